@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Fairground.Platform;
+
+/// <summary>A plane n·p + d = 0 whose normal points into the view volume.</summary>
+public readonly record struct ViewPlane(Vector3 normal, float distance)
+{
+    public float GetDistanceToPoint(Vector3 p) => Vector3.Dot(normal, p) + distance;
+}
+
+/// <summary>
+/// Orthographic camera on its node. Screen coordinates are pixels with the origin at the
+/// bottom-left corner and y up; viewport coordinates are 0..1 the same way.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const float DefaultZ = -20.47f;
+
+    /// <summary>Half the visible height in world units.</summary>
+    public float orthographicSize = 20f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+    public int pixelWidth = 1280;
+    public int pixelHeight = 800;
+    public Color backgroundColor = new(0.33f, 0.62f, 0.36f, 1f);
+
+    private static Camera? main;
+
+    /// <summary>The camera the game draws with; set by whoever builds the scene.</summary>
+    public static Camera? Main { get => main != null && main.node.Exists ? main : null; set => main = value; }
+
+    public float aspect => pixelHeight == 0 ? 1f : (float)pixelWidth / pixelHeight;
+    public float HalfWidth => orthographicSize * aspect;
+
+    private float UnitsPerPixel => pixelHeight == 0 ? 0 : orthographicSize * 2f / pixelHeight;
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var c = node.position;
+        float upp = UnitsPerPixel;
+        return new Vector3(c.X + (screen.X - pixelWidth / 2f) * upp, c.Y + (screen.Y - pixelHeight / 2f) * upp, c.Z + screen.Z);
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var c = node.position;
+        float upp = UnitsPerPixel;
+        if (upp == 0) return default;
+        return new Vector3((world.X - c.X) / upp + pixelWidth / 2f, (world.Y - c.Y) / upp + pixelHeight / 2f, world.Z - c.Z);
+    }
+
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var s = WorldToScreenPoint(world);
+        return new Vector3(pixelWidth == 0 ? 0 : s.X / pixelWidth, pixelHeight == 0 ? 0 : s.Y / pixelHeight, s.Z);
+    }
+
+    /// <summary>The six planes of the view volume: left, right, bottom, top, near, far.</summary>
+    public void CalculateFrustumPlanes(Span<ViewPlane> planes)
+    {
+        if (planes.Length < 6) throw new ArgumentException("Six planes are needed.", nameof(planes));
+        var c = node.position;
+        float hw = HalfWidth, hh = orthographicSize;
+        planes[0] = new ViewPlane(new Vector3(1, 0, 0), -(c.X - hw));
+        planes[1] = new ViewPlane(new Vector3(-1, 0, 0), c.X + hw);
+        planes[2] = new ViewPlane(new Vector3(0, 1, 0), -(c.Y - hh));
+        planes[3] = new ViewPlane(new Vector3(0, -1, 0), c.Y + hh);
+        planes[4] = new ViewPlane(new Vector3(0, 0, 1), -(c.Z + nearClipPlane));
+        planes[5] = new ViewPlane(new Vector3(0, 0, -1), c.Z + farClipPlane);
+    }
+
+    /// <summary>True when the point lies inside all six planes.</summary>
+    public bool Contains(Vector3 world)
+    {
+        Span<ViewPlane> planes = stackalloc ViewPlane[6];
+        CalculateFrustumPlanes(planes);
+        foreach (var p in planes) if (p.GetDistanceToPoint(world) < 0) return false;
+        return true;
+    }
+
+    protected internal override Component CloneFor(SceneNode target) => new Camera
+    {
+        orthographicSize = orthographicSize, nearClipPlane = nearClipPlane, farClipPlane = farClipPlane,
+        pixelWidth = pixelWidth, pixelHeight = pixelHeight, backgroundColor = backgroundColor,
+    };
+
+    internal override void OnDetached()
+    {
+        if (main == this) main = null;
+    }
+}

@@ -1,0 +1,55 @@
+namespace Fairground.Platform;
+
+/// <summary>A part attached to a scene node (picture, text, collider, behaviour...).</summary>
+public abstract class Component
+{
+    public SceneNode node { get; internal set; } = null!;
+
+    /// <summary>Shorthand for the node, so game code can write <c>x.gameObject</c>-style chains.</summary>
+    public SceneNode gameObject => node;
+
+    public bool enabled = true;
+
+    /// <summary>Makes a copy of this component's settings for a cloned node.</summary>
+    protected internal abstract Component CloneFor(SceneNode target);
+
+    internal virtual void OnAttached() { }
+    internal virtual void OnDetached() { }
+}
+
+/// <summary>
+/// A component with frame hooks. The world calls Awake when the node enters a live scene,
+/// Start before its first Update, then Update and LateUpdate every frame while it is enabled
+/// and its node is active in the hierarchy.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool awoken;
+    internal bool started;
+
+    public virtual void Awake() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnDestroy() { }
+
+    /// <summary>Runs a timed routine hosted by this behaviour's node.</summary>
+    public Routine StartCoroutine(System.Collections.IEnumerator routine) => node.World.Routines.Start(node, routine);
+
+    public void StopAllCoroutines() => node.World.Routines.StopAll(node);
+
+    public void StopCoroutine(Routine? routine)
+    {
+        if (routine != null) node.World.Routines.Stop(routine);
+    }
+
+    /// <summary>Behaviours are not copied by default: a cloned node gets a fresh instance via its factory.</summary>
+    protected internal override Component CloneFor(SceneNode target)
+    {
+        var copy = (Behaviour)MemberwiseClone();
+        copy.node = target;
+        copy.awoken = false;
+        copy.started = false;
+        return copy;
+    }
+}

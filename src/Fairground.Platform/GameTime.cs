@@ -1,0 +1,44 @@
+namespace Fairground.Platform;
+
+/// <summary>The clock of one world. Only <see cref="Advance"/> moves it, so a test or a headless
+/// run controls time exactly.</summary>
+public sealed class GameTime
+{
+    public const float FixedDeltaTime = 0.02f;
+
+    public float deltaTime { get; private set; }
+    public float unscaledDeltaTime { get; private set; }
+    public float smoothDeltaTime { get; private set; }
+    public float fixedDeltaTime => FixedDeltaTime;
+    /// <summary>Scaled seconds since the world started.</summary>
+    public float time { get; private set; }
+    public float unscaledTime { get; private set; }
+    public float timeScale = 1f;
+    public int frameCount { get; private set; }
+
+    /// <summary>Starts a new frame that lasted <paramref name="unscaledSeconds"/> of real time.</summary>
+    public void Advance(float unscaledSeconds)
+    {
+        if (unscaledSeconds < 0) unscaledSeconds = 0;
+        unscaledDeltaTime = unscaledSeconds;
+        deltaTime = unscaledSeconds * timeScale;
+        smoothDeltaTime = frameCount == 0 ? deltaTime : smoothDeltaTime + (deltaTime - smoothDeltaTime) * 0.2f;
+        time += deltaTime;
+        unscaledTime += unscaledSeconds;
+        frameCount++;
+    }
+}
+
+/// <summary>Static access to the current world's clock, for game code.</summary>
+public static class Time
+{
+    private static GameTime Clock => World.Current.Clock;
+    public static float deltaTime => Clock.deltaTime;
+    public static float unscaledDeltaTime => Clock.unscaledDeltaTime;
+    public static float smoothDeltaTime => Clock.smoothDeltaTime;
+    public static float fixedDeltaTime => GameTime.FixedDeltaTime;
+    public static float time => Clock.time;
+    public static float unscaledTime => Clock.unscaledTime;
+    public static int frameCount => Clock.frameCount;
+    public static float timeScale { get => Clock.timeScale; set => Clock.timeScale = value; }
+}

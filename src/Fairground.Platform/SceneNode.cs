@@ -1,0 +1,319 @@
+using System.Numerics;
+
+namespace Fairground.Platform;
+
+/// <summary>
+/// One object of the scene: a name, a tag, a layer, an active flag, a place in the hierarchy
+/// (parent and ordered children) and a local transform, with optional components.
+/// A node made by <see cref="CreateTemplate"/> belongs to no world and is only ever copied.
+/// </summary>
+public sealed class SceneNode
+{
+    private readonly List<SceneNode> children = new();
+    private readonly List<Component> components = new();
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotation;
+    private bool _activeSelf = true;
+
+    public string name;
+    public string tag = "Untagged";
+    public string layer = "Default";
+
+    /// <summary>The world this node lives in; null for templates.</summary>
+    public World World { get; internal set; } = null!;
+    public bool IsTemplate => World == null;
+
+    /// <summary>False once the node was destroyed (or its world torn down).</summary>
+    public bool Exists { get; private set; } = true;
+
+    public SceneNode? parent { get; private set; }
+
+    /// <summary>Node id, unique within a process; stable for the life of the node.</summary>
+    public int Id { get; }
+    private static int nextId;
+
+    private SceneNode(string name, World? world)
+    {
+        this.name = name;
+        World = world!;
+        Id = Interlocked.Increment(ref nextId);
+    }
+
+    /// <summary>A template: a node outside every world, to be copied with Instantiate.</summary>
+    public static SceneNode CreateTemplate(string name) => new(name, null);
+
+    /// <summary>A new live node at the root of <paramref name="world"/> (or under a parent).</summary>
+    public static SceneNode Create(World world, string name, SceneNode? parent = null)
+    {
+        var n = new SceneNode(name, world);
+        world.Register(n);
+        if (parent != null) n.SetParent(parent, false);
+        return n;
+    }
+
+    /// <summary>A child of a template (for building templates) or of a live node.</summary>
+    public SceneNode AddChild(string childName)
+    {
+        var c = new SceneNode(childName, World);
+        if (World != null) World.Register(c);
+        c.SetParent(this, false);
+        return c;
+    }
+
+    // ---------------- hierarchy ----------------
+
+    public int childCount => children.Count;
+    public SceneNode GetChild(int index) => children[index];
+    public IReadOnlyList<SceneNode> Children => children;
+
+    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? World?.RootIndexOf(this) ?? 0;
+
+    public void SetAsLastSibling()
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Add(this);
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Insert(0, this);
+    }
+
+    /// <summary>Moves the node under <paramref name="newParent"/> (null: the scene root).
+    /// With <paramref name="worldPositionStays"/> the node keeps its world position.</summary>
+    public void SetParent(SceneNode? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p != null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"'{name}' cannot be parented under its own child '{newParent!.name}'.");
+        Vector3 world = worldPositionStays ? position : default;
+        Vector3 worldScale = worldPositionStays ? lossyScale : default;
+        bool wasRoot = parent == null;
+        parent?.children.Remove(this);
+        if (wasRoot && World != null && !IsTemplate) World.RemoveRoot(this);
+        parent = newParent;
+        if (newParent != null) newParent.children.Add(this);
+        else World?.AddRoot(this);
+        if (worldPositionStays)
+        {
+            position = world;
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+    }
+
+    private static float Div(float a, float b) => b == 0 ? 0 : a / b;
+
+    public SceneNode? Find(string childName)
+    {
+        foreach (var c in children) if (c.name == childName) return c;
+        return null;
+    }
+
+    /// <summary>Depth-first search of the subtree (this node excluded) for a name.</summary>
+    public SceneNode? FindDeep(string childName)
+    {
+        foreach (var c in children)
+        {
+            if (c.name == childName) return c;
+            var d = c.FindDeep(childName);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(SceneNode ancestor)
+    {
+        for (var p = parent; p != null; p = p.parent) if (p == ancestor) return true;
+        return false;
+    }
+
+    // ---------------- activity ----------------
+
+    public bool activeSelf => _activeSelf;
+    public bool activeInHierarchy => _activeSelf && Exists && (parent == null || parent.activeInHierarchy);
+    public void SetActive(bool value) => _activeSelf = value;
+
+    // ---------------- transform ----------------
+
+    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+
+    /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
+    public float localRotation { get => _localRotation; set => _localRotation = value; }
+
+    public float rotation
+    {
+        get => localRotation + (parent?.rotation ?? 0f);
+        set => localRotation = value - (parent?.rotation ?? 0f);
+    }
+
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (parent == null) return localScale;
+            var p = parent.lossyScale;
+            return new Vector3(localScale.X * p.X, localScale.Y * p.Y, localScale.Z * p.Z);
+        }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 position
+    {
+        get => parent == null ? localPosition : parent.TransformPoint(localPosition);
+        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var s = lossyScale;
+        var v = new Vector3(local.X * s.X, local.Y * s.Y, local.Z * s.Z);
+        float rot = rotation;
+        if (rot != 0)
+        {
+            float rad = rot * MathF.PI / 180f, c = MathF.Cos(rad), sn = MathF.Sin(rad);
+            v = new Vector3(v.X * c - v.Y * sn, v.X * sn + v.Y * c, v.Z);
+        }
+        return position + v;
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var v = world - position;
+        float rot = rotation;
+        if (rot != 0)
+        {
+            float rad = -rot * MathF.PI / 180f, c = MathF.Cos(rad), sn = MathF.Sin(rad);
+            v = new Vector3(v.X * c - v.Y * sn, v.X * sn + v.Y * c, v.Z);
+        }
+        var s = lossyScale;
+        return new Vector3(Div(v.X, s.X), Div(v.Y, s.Y), Div(v.Z, s.Z));
+    }
+
+    // ---------------- components ----------------
+
+    public IReadOnlyList<Component> Components => components;
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.node != null && component.node != this)
+            throw new InvalidOperationException($"Component {typeof(T).Name} already belongs to '{component.node.name}'.");
+        component.node = this;
+        components.Add(component);
+        component.OnAttached();
+        if (component is Behaviour b && World != null) World.RegisterBehaviour(b);
+        return component;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var c in children)
+        {
+            var t = c.GetComponentInChildren<T>();
+            if (t != null) return t;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into) where T : class
+    {
+        foreach (var c in components) if (c is T t) into.Add(t);
+        foreach (var c in children) c.GetComponentsInChildren(into);
+    }
+
+    public void RemoveComponent(Component component)
+    {
+        if (components.Remove(component))
+        {
+            component.OnDetached();
+            if (component is Behaviour b) World?.UnregisterBehaviour(b);
+        }
+    }
+
+    // Shorthands for the components every piece has.
+    public SpriteRenderer? spriteRenderer => GetComponent<SpriteRenderer>();
+    public Collider2D? collider => GetComponent<Collider2D>();
+
+    // ---------------- copy and destroy ----------------
+
+    /// <summary>Deep copy of this node into <paramref name="world"/>; the copy of the top node is
+    /// named name + "(Clone)", its children keep their names. Awake runs on the copy's behaviours.</summary>
+    internal SceneNode CloneInto(World world, SceneNode? newParent, bool top)
+    {
+        var copy = new SceneNode(top ? name + "(Clone)" : name, world)
+        {
+            tag = tag,
+            layer = layer,
+            _activeSelf = _activeSelf,
+            _localPosition = _localPosition,
+            _localScale = _localScale,
+            _localRotation = _localRotation,
+        };
+        world.Register(copy);
+        if (newParent != null) copy.SetParent(newParent, false);
+        foreach (var c in components)
+        {
+            var cc = c.CloneFor(copy);
+            cc.node = copy;
+            copy.components.Add(cc);
+            cc.OnAttached();
+        }
+        foreach (var child in children) child.CloneInto(world, copy, false);
+        return copy;
+    }
+
+    internal void RegisterBehavioursDeep(World world)
+    {
+        foreach (var c in components) if (c is Behaviour b) world.RegisterBehaviour(b);
+        foreach (var child in children) child.RegisterBehavioursDeep(world);
+    }
+
+    internal void MarkDestroyed()
+    {
+        if (!Exists) return;
+        Exists = false;
+        foreach (var c in components)
+        {
+            if (c is Behaviour b)
+            {
+                World?.UnregisterBehaviour(b);
+                if (b.awoken) b.OnDestroy();
+            }
+            c.OnDetached();
+        }
+        for (int i = children.Count - 1; i >= 0; i--) children[i].MarkDestroyed();
+        World?.Unregister(this);
+    }
+
+    internal void DetachFromParent()
+    {
+        if (parent != null) { parent.children.Remove(this); parent = null; }
+        else World?.RemoveRoot(this);
+    }
+
+    /// <summary>True when <paramref name="node"/> is not null and was not destroyed.</summary>
+    public static bool IsAlive(SceneNode? node) => node != null && node.Exists;
+
+    public override string ToString() => Exists ? name : name + " (destroyed)";
+}

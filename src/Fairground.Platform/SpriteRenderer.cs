@@ -1,0 +1,33 @@
+namespace Fairground.Platform;
+
+/// <summary>Draws a picture at its node: sorting order (higher draws later, on top), a tint and
+/// the one material float the game drives, "_GrayscaleAmount" (0 colour, 1 grey, negative whitens).</summary>
+public sealed class SpriteRenderer : Component
+{
+    public const string GrayscaleProperty = "_GrayscaleAmount";
+
+    public Sprite? sprite;
+    public int sortingOrder;
+    public Color color = Color.white;
+    public bool flipX;
+    private float grayscaleAmount;
+
+    public float GetFloat(string property) => property == GrayscaleProperty ? grayscaleAmount : 0f;
+
+    public void SetFloat(string property, float value)
+    {
+        if (property == GrayscaleProperty) grayscaleAmount = value;
+    }
+
+    public float GrayscaleAmount { get => grayscaleAmount; set => grayscaleAmount = value; }
+
+    protected internal override Component CloneFor(SceneNode target) => new SpriteRenderer
+    {
+        sprite = sprite,
+        sortingOrder = sortingOrder,
+        color = color,
+        flipX = flipX,
+        grayscaleAmount = grayscaleAmount,
+        enabled = enabled,
+    };
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+
+namespace Fairground.Platform;
+
+/// <summary>
+/// One running scene and its frame loop. Order of one <see cref="Step"/>:
+/// 1. the clock advances; 2. Start of every behaviour not yet started, in the order they were added;
+/// 3. Update of every enabled behaviour on an active node, in the order they were added;
+/// 4. due routines; 5. LateUpdate in the same order; 6. end-of-frame routines;
+/// 7. delayed destroys that fell due; 8. <see cref="AfterFrame"/> hooks; 9. the input state closes its frame.
+/// Awake runs when a behaviour is added to a live world (or its node is instantiated).
+/// Building a world runs every hook in <see cref="StaticResets"/>, so static slots of the
+/// game start empty in each world.
+/// </summary>
+public sealed class World
+{
+    private static World? current;
+
+    /// <summary>The world being run. Game code reaches time, input and the scene through it.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world has been built.");
+    public static bool HasCurrent => current != null;
+
+    /// <summary>Hooks that clear static state; every new world runs them.</summary>
+    public static readonly List<Action> StaticResets = new();
+
+    private readonly List<SceneNode> roots = new();
+    private readonly List<SceneNode> nodes = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<(SceneNode node, float at)> delayedDestroys = new();
+    private bool behavioursDirty;
+
+    public GameTime Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public RoutineRunner Routines { get; }
+    public List<Collider2D> Colliders { get; } = new();
+
+    /// <summary>Services the platform offers; the host (desktop or test) may replace them before the game starts.</summary>
+    public Dictionary<Type, object> Services { get; } = new();
+
+    public World()
+    {
+        Routines = new RoutineRunner(this);
+        current = this;
+        Camera.Main = null;
+        foreach (var reset in StaticResets) reset();
+    }
+
+    public T GetService<T>() where T : class =>
+        Services.TryGetValue(typeof(T), out var s) ? (T)s : throw new InvalidOperationException($"Service {typeof(T).Name} is not set.");
+
+    public T? TryGetService<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
+
+    /// <summary>Makes this world the current one (tests that hold two worlds switch between them).</summary>
+    public void MakeCurrent() => current = this;
+
+    // ---------------- nodes ----------------
+
+    public IReadOnlyList<SceneNode> Roots => roots;
+    public IReadOnlyList<SceneNode> AllNodes => nodes;
+
+    internal void Register(SceneNode n)
+    {
+        nodes.Add(n);
+        roots.Add(n);
+    }
+
+    internal void Unregister(SceneNode n)
+    {
+        nodes.Remove(n);
+        roots.Remove(n);
+    }
+
+    internal void AddRoot(SceneNode n)
+    {
+        if (!roots.Contains(n)) roots.Add(n);
+    }
+
+    internal void RemoveRoot(SceneNode n) => roots.Remove(n);
+
+    internal int RootIndexOf(SceneNode n) => roots.IndexOf(n);
+
+    public SceneNode CreateNode(string name, SceneNode? parent = null) => SceneNode.Create(this, name, parent);
+
+    /// <summary>Copies a template (or a live node) into this world, named template name + "(Clone)".</summary>
+    public SceneNode Instantiate(SceneNode template, SceneNode? parent = null)
+    {
+        var copy = template.CloneInto(this, parent, true);
+        copy.RegisterBehavioursDeep(this);
+        return copy;
+    }
+
+    public SceneNode Instantiate(SceneNode template, Vector3 position, SceneNode? parent = null)
+    {
+        var copy = template.CloneInto(this, parent, true);
+        copy.position = position;
+        copy.RegisterBehavioursDeep(this);
+        return copy;
+    }
+
+    /// <summary>Destroys a node and its subtree now.</summary>
+    public void Destroy(SceneNode? node)
+    {
+        if (node == null || !node.Exists || node.World != this) return;
+        node.DetachFromParent();
+        node.MarkDestroyed();
+    }
+
+    /// <summary>Destroys a node after <paramref name="seconds"/> of scaled time.</summary>
+    public void Destroy(SceneNode? node, float seconds)
+    {
+        if (node == null || !node.Exists) return;
+        if (seconds <= 0) { Destroy(node); return; }
+        delayedDestroys.Add((node, Clock.time + seconds));
+    }
+
+    public SceneNode? FindWithTag(string tag)
+    {
+        foreach (var n in nodes) if (n.tag == tag && n.activeInHierarchy) return n;
+        return null;
+    }
+
+    public void FindGameObjectsWithTag(string tag, List<SceneNode> into)
+    {
+        foreach (var n in nodes) if (n.tag == tag && n.activeInHierarchy) into.Add(n);
+    }
+
+    public SceneNode[] FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<SceneNode>();
+        FindGameObjectsWithTag(tag, list);
+        return list.ToArray();
+    }
+
+    /// <summary>First active node with this name, searching every node of the scene.</summary>
+    public SceneNode? Find(string name)
+    {
+        foreach (var n in nodes) if (n.name == name && n.activeInHierarchy) return n;
+        return null;
+    }
+
+    // ---------------- behaviours ----------------
+
+    internal void RegisterBehaviour(Behaviour b)
+    {
+        if (behaviours.Contains(b)) return;
+        behaviours.Add(b);
+        if (!b.awoken && b.node.activeInHierarchy)
+        {
+            b.awoken = true;
+            b.Awake();
+        }
+    }
+
+    internal void UnregisterBehaviour(Behaviour b)
+    {
+        int i = behaviours.IndexOf(b);
+        if (i >= 0) { behaviours[i] = null!; behavioursDirty = true; }
+    }
+
+    private static bool Runs(Behaviour? b) => b != null && b.enabled && b.node.Exists && b.node.activeInHierarchy;
+
+    /// <summary>Runs one frame of <paramref name="unscaledSeconds"/>.</summary>
+    public void Step(float unscaledSeconds)
+    {
+        current = this;
+        Clock.Advance(unscaledSeconds);
+
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (!Runs(b)) continue;
+            if (!b.awoken) { b.awoken = true; b.Awake(); }
+            if (!b.started) { b.started = true; b.Start(); }
+        }
+        count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (Runs(b) && b.started) b.Update();
+        }
+        Routines.Step(false);
+        count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (Runs(b) && b.started) b.LateUpdate();
+        }
+        Routines.Step(true);
+
+        if (delayedDestroys.Count > 0)
+        {
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (n, at) = delayedDestroys[i];
+                if (Clock.time + 1e-6f >= at)
+                {
+                    delayedDestroys.RemoveAt(i);
+                    Destroy(n);
+                }
+            }
+        }
+        if (behavioursDirty)
+        {
+            behaviours.RemoveAll(static b => b == null);
+            behavioursDirty = false;
+        }
+        AfterFrame?.Invoke();
+        Input.EndFrame();
+    }
+
+    /// <summary>Called at the end of each step, before the input edges are cleared.</summary>
+    public event Action? AfterFrame;
+
+    /// <summary>Ends the world: every node is destroyed, OnDestroy hooks run.</summary>
+    public void Teardown()
+    {
+        for (int i = roots.Count - 1; i >= 0; i--) Destroy(roots[i]);
+        if (current == this) current = null;
+    }
+}

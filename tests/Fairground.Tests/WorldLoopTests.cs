@@ -1,0 +1,74 @@
+using System.Collections;
+using Fairground.Platform;
+
+namespace Fairground.Tests;
+
+[Collection("World")]
+public class WorldLoopTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<string> log;
+        public readonly string id;
+        public Recorder(List<string> log, string id) { this.log = log; this.id = id; }
+        public override void Awake() => log.Add(id + ".Awake");
+        public override void Start() => log.Add(id + ".Start");
+        public override void Update() => log.Add(id + ".Update");
+        public override void LateUpdate() => log.Add(id + ".LateUpdate");
+    }
+
+    [Fact]
+    public void FrameOrderIsAwakeThenStartThenUpdateThenLateUpdate()
+    {
+        var world = new World();
+        var log = new List<string>();
+        world.CreateNode("a").AddComponent(new Recorder(log, "a"));
+        world.CreateNode("b").AddComponent(new Recorder(log, "b"));
+        world.Step(1 / 60f);
+        Assert.Equal(new[] { "a.Awake", "b.Awake", "a.Start", "b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void InstantiateNamesTheCopyAndDestroyEndsIt()
+    {
+        var world = new World();
+        var template = SceneNode.CreateTemplate("Carousel_0");
+        template.AddChild("Body");
+        var copy = world.Instantiate(template);
+        Assert.Equal("Carousel_0(Clone)", copy.name);
+        Assert.Equal("Body", copy.GetChild(0).name);
+        var child = copy.GetChild(0);
+        world.Destroy(copy, 0.5f);
+        for (int i = 0; i < 29; i++) world.Step(1 / 60f);
+        Assert.True(copy.Exists);
+        for (int i = 0; i < 2; i++) world.Step(1 / 60f);
+        Assert.False(copy.Exists);
+        Assert.False(child.Exists);
+        Assert.False(SceneNode.IsAlive(copy));
+    }
+
+    private static IEnumerator Waits(List<int> frames, World w)
+    {
+        yield return new WaitForSeconds(0.1f);
+        frames.Add(w.Clock.frameCount);
+        yield return null;
+        frames.Add(w.Clock.frameCount);
+        while (true) { yield return null; frames.Add(w.Clock.frameCount); }
+    }
+
+    [Fact]
+    public void RoutinesResumeOnTimeAndStopWithTheirHost()
+    {
+        var world = new World();
+        var host = world.CreateNode("host");
+        var frames = new List<int>();
+        var r = world.Routines.Start(host, Waits(frames, world));
+        for (int i = 0; i < 7; i++) world.Step(1 / 60f);
+        // 0.1 s at 1/60 s a frame falls due on frame 6, the next frame is 7.
+        Assert.Equal(new[] { 6, 7 }, frames);
+        world.Destroy(host);
+        world.Step(1 / 60f);
+        Assert.True(r.IsDone);
+        Assert.Equal(2, frames.Count);
+    }
+}
