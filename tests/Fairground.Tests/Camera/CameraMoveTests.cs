@@ -1,0 +1,161 @@
+using System.Numerics;
+using Fairground.Platform;
+
+namespace Fairground.Tests.Camera;
+
+[Collection("World")]
+public class CameraMoveTests
+{
+    private const float Frame = 1 / 60f;
+
+    /// <summary>A camera over a 400 × 200 map centred on (100, 50), at 1280 × 800.</summary>
+    private static (World world, CameraMove move) Fixture()
+    {
+        var world = new World();
+        var map = world.CreateNode("BackgroundMap");
+        map.position = new Vector3(100, 50, 0);
+        var mapRenderer = map.AddComponent(new SpriteRenderer { sprite = new Sprite("BackgroundMap", 400, 200) });
+        var camNode = world.CreateNode("Main Camera");
+        camNode.tag = "MainCamera";
+        camNode.position = new Vector3(100, 50, CameraMove.CameraZ);
+        var cam = camNode.AddComponent(new Platform.Camera { pixelWidth = 1280, pixelHeight = 800 });
+        Platform.Camera.Main = cam;
+        var pp = camNode.AddComponent(new PixelPerfectCamera());
+        var move = camNode.AddComponent(new CameraMove { cam = cam, ppCamera = pp, mapRenderer = mapRenderer, zoomOutMax = 60f });
+        world.Step(Frame);
+        return (world, move);
+    }
+
+    public static TheoryData<float, float, float, float, float> ClampCases => new()
+    {
+        // zoom, target x, target y, expected x, expected y
+        { 15f, -1000f, -1000f, -100f + 24f, -50f + 15f },
+        { 15f, 1000f, 1000f, 300f - 24f, 150f - 15f },
+        { 60f, -1000f, -1000f, -100f + 96f, -50f + 60f },
+        { 60f, 1000f, 1000f, 300f - 96f, 150f - 60f },
+        { 60f, 100f, 50f, 100f, 50f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClampCases))]
+    public void ClampKeepsTheViewInsideTheMapAtEveryZoom(float zoom, float x, float y, float ex, float ey)
+    {
+        var (_, move) = Fixture();
+        move.zoomCurrent = zoom;
+        var c = move.ClampCamera(new Vector3(x, y, CameraMove.CameraZ));
+        Assert.Equal(ex, c.X, 3);
+        Assert.Equal(ey, c.Y, 3);
+        Assert.Equal(CameraMove.CameraZ, c.Z);
+    }
+
+    [Fact]
+    public void WhenTheMapIsSmallerThanTheViewTheLowerBoundWins()
+    {
+        var (_, move) = Fixture();
+        move.zoomCurrent = 150f; // the view is taller than the map
+        var c = move.ClampCamera(new Vector3(100, 50, 0));
+        Assert.Equal(-50f + 150f, c.Y, 3);
+    }
+
+    [Fact]
+    public void CreationSetsItsDefaultsAndZoomStaysInItsRange()
+    {
+        var (world, move) = Fixture();
+        Assert.Equal(60, Application.targetFrameRate);
+        Assert.Equal(45, move.ppCamera!.assetsPPU);
+        Assert.Equal(45f, move.cam.orthographicSize);
+        Assert.Equal(-100f, move.mapMinX);
+        Assert.Equal(150f, move.mapMaxY);
+        move.CameraZoom(1000f);
+        Assert.Equal(15f, move.zoomCurrent);
+        move.CameraZoom(-1000f);
+        Assert.Equal(60f, move.zoomCurrent);
+        world.Input.AddScroll(new Vector2(0, 5f));
+        world.Step(Frame);
+        Assert.Equal(55f, move.cam.orthographicSize);
+        Assert.Equal(move.cam.node.position.X, move.camPosHolder.X, 3);
+    }
+
+    [Fact]
+    public void WithThePointerUpTheCameraGlidesToTheHeldTarget()
+    {
+        var (world, move) = Fixture();
+        move.zoomCurrent = 20f;
+        move.camPosHolder = new Vector3(150, 70, CameraMove.CameraZ);
+        for (int i = 0; i < 240; i++) world.Step(Frame);
+        var p = move.cam.node.position;
+        Assert.Equal(150f, p.X, 1);
+        Assert.Equal(70f, p.Y, 1);
+        Assert.Equal(CameraMove.CameraZ, p.Z);
+    }
+
+    private static void Drag(World world, Vector2 from, Vector2 to, int frames)
+    {
+        world.Input.SetPointer(from);
+        world.Input.SetButton(0, true);
+        world.Step(Frame);
+        for (int i = 1; i <= frames; i++)
+        {
+            world.Input.SetPointer(Vector2.Lerp(from, to, (float)i / frames));
+            world.Step(Frame);
+        }
+    }
+
+    [Fact]
+    public void DraggingTheBoardKeepsTheTouchedPointUnderThePointer()
+    {
+        var (world, move) = Fixture();
+        move.zoomCurrent = 20f;
+        world.Step(Frame);
+        var cam = move.cam;
+        var grabbed = cam.ScreenToWorldPoint(new Vector3(640, 400, 0));
+        Drag(world, new Vector2(640, 400), new Vector2(540, 350), 10);
+        for (int i = 0; i < 240; i++) world.Step(Frame); // still held: the camera settles
+        var under = cam.ScreenToWorldPoint(new Vector3(540, 350, 0));
+        Assert.Equal(grabbed.X, under.X, 1);
+        Assert.Equal(grabbed.Y, under.Y, 1);
+    }
+
+    [Fact]
+    public void ADragWhileAPieceIsHeldOrAfterATwoFingerZoomNeverPans()
+    {
+        var (world, move) = Fixture();
+        move.zoomCurrent = 20f;
+        world.Step(Frame);
+        var start = move.cam.node.position;
+        move.bObjectToCarry = true;
+        Drag(world, new Vector2(640, 400), new Vector2(400, 300), 20);
+        Assert.Equal(start, move.cam.node.position);
+
+        move.bObjectToCarry = false;
+        world.Input.SetButton(0, false);
+        world.Step(Frame);
+        Span<Touch> two = stackalloc Touch[2];
+        two[0] = new Touch { fingerId = 0, position = new Vector2(600, 400) };
+        two[1] = new Touch { fingerId = 1, position = new Vector2(700, 400) };
+        world.Input.SetTouches(two);
+        Drag(world, new Vector2(640, 400), new Vector2(400, 300), 20);
+        Assert.True(move.bChangePos);
+        Assert.Equal(start.X, move.cam.node.position.X, 3);
+        Assert.Equal(start.Y, move.cam.node.position.Y, 3);
+    }
+
+    [Fact]
+    public void EdgeTestFindsTargetsNearTheViewBorder()
+    {
+        var (world, move) = Fixture();
+        move.zoomCurrent = 20f;
+        world.Step(Frame);
+        var cam = move.cam;
+        var c = cam.node.position;
+        var piece = world.CreateNode("Carousel_0");
+        piece.position = new Vector3(c.X, c.Y, 0);
+        move.camPosHolder = Vector3.Zero;
+        Assert.True(move.IsInCamera(cam, piece));
+        Assert.Equal(c, move.camPosHolder);
+        piece.position = new Vector3(c.X + cam.HalfWidth - 2f, c.Y, 0);
+        Assert.False(move.IsInCamera(cam, piece));
+        piece.position = new Vector3(c.X, c.Y - 20f + 1f, 0);
+        Assert.False(move.IsInCamera(cam, piece));
+    }
+}
