@@ -13,6 +13,29 @@ public abstract class Component
     /// <summary>Makes a copy of this component's settings for a cloned node.</summary>
     protected internal abstract Component CloneFor(SceneNode target);
 
+    /// <summary>After a subtree was copied: points references into the original subtree at the copies.</summary>
+    internal virtual void RemapAfterClone(Dictionary<SceneNode, SceneNode> map) { }
+
+    /// <summary>The copy of a component referenced inside a copied subtree (the same component when it lies outside).</summary>
+    internal static T? Remap<T>(T? c, Dictionary<SceneNode, SceneNode> map) where T : Component
+    {
+        if (c == null || c.node == null || !map.TryGetValue(c.node, out var copy)) return c;
+        // Same type and the same rank among components of that type (copies may be attached in another order).
+        var type = c.GetType();
+        int rank = 0;
+        foreach (var x in c.node.Components)
+        {
+            if (x == c) break;
+            if (x.GetType() == type) rank++;
+        }
+        foreach (var x in copy.Components)
+        {
+            if (x.GetType() != type) continue;
+            if (rank-- == 0) return (T)x;
+        }
+        return c;
+    }
+
     internal virtual void OnAttached() { }
     internal virtual void OnDetached() { }
 }

@@ -140,7 +140,21 @@ public sealed class SceneNode
 
     // ---------------- transform ----------------
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
+    /// <summary>Position relative to the parent's position (for UI nodes: the parent's pivot).
+    /// A node with a <see cref="RectTransform"/> keeps its place as an anchored position, so it
+    /// follows its anchors when the parent rectangle changes size.</summary>
+    public Vector3 localPosition
+    {
+        get => rectTransformSlot != null ? rectTransformSlot.ComputeLocalPosition() : _localPosition;
+        set
+        {
+            if (rectTransformSlot != null) rectTransformSlot.SetFromLocalPosition(value);
+            else _localPosition = value;
+        }
+    }
+
+    internal RectTransform? rectTransformSlot;
+    internal Vector3 RawLocalPosition { get => _localPosition; set => _localPosition = value; }
     public Vector3 localScale { get => _localScale; set => _localScale = value; }
 
     /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
@@ -254,12 +268,22 @@ public sealed class SceneNode
     // Shorthands for the components every piece has.
     public SpriteRenderer? spriteRenderer => GetComponent<SpriteRenderer>();
     public Collider2D? collider => GetComponent<Collider2D>();
+    public RectTransform? rectTransform => rectTransformSlot;
 
     // ---------------- copy and destroy ----------------
 
     /// <summary>Deep copy of this node into <paramref name="world"/>; the copy of the top node is
     /// named name + "(Clone)", its children keep their names. Awake runs on the copy's behaviours.</summary>
     internal SceneNode CloneInto(World world, SceneNode? newParent, bool top)
+    {
+        var map = new Dictionary<SceneNode, SceneNode>();
+        var copy = CloneInto(world, newParent, top, map);
+        foreach (var kv in map)
+            foreach (var c in kv.Value.components) c.RemapAfterClone(map);
+        return copy;
+    }
+
+    private SceneNode CloneInto(World world, SceneNode? newParent, bool top, Dictionary<SceneNode, SceneNode> map)
     {
         var copy = new SceneNode(top ? name + "(Clone)" : name, world)
         {
@@ -272,15 +296,20 @@ public sealed class SceneNode
         };
         world.Register(copy);
         if (newParent != null) copy.SetParent(newParent, false);
-        foreach (var c in components)
-        {
-            var cc = c.CloneFor(copy);
-            cc.node = copy;
-            copy.components.Add(cc);
-            cc.OnAttached();
-        }
-        foreach (var child in children) child.CloneInto(world, copy, false);
+        // Rectangles first, so every other component finds its node's rectangle when attached.
+        foreach (var c in components) if (c is RectTransform) copy.AttachClone(c);
+        foreach (var c in components) if (c is not RectTransform) copy.AttachClone(c);
+        map[this] = copy;
+        foreach (var child in children) child.CloneInto(world, copy, false, map);
         return copy;
+    }
+
+    private void AttachClone(Component original)
+    {
+        var cc = original.CloneFor(this);
+        cc.node = this;
+        components.Add(cc);
+        cc.OnAttached();
     }
 
     internal void RegisterBehavioursDeep(World world)

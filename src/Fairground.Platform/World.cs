@@ -4,10 +4,12 @@ namespace Fairground.Platform;
 
 /// <summary>
 /// One running scene and its frame loop. Order of one <see cref="Step"/>:
-/// 1. the clock advances; 2. Start of every behaviour not yet started, in the order they were added;
+/// 1. the clock advances, then the platform's early pass: finished picture loads and analytics checks
+/// call back, and the UI event system turns pointer edges into press, release and click;
+/// 2. Start of every behaviour not yet started, in the order they were added;
 /// 3. Update of every enabled behaviour on an active node, in the order they were added;
 /// 4. due routines; 5. LateUpdate in the same order; 6. end-of-frame routines;
-/// 7. delayed destroys that fell due; 8. <see cref="AfterFrame"/> hooks; 9. the input state closes its frame.
+/// 7. delayed destroys that fell due; 8. store changes are written, then <see cref="AfterFrame"/> hooks; 9. the input state closes its frame.
 /// Awake runs when a behaviour is added to a live world (or its node is instantiated).
 /// Building a world runs every hook in <see cref="StaticResets"/>, so static slots of the
 /// game start empty in each world.
@@ -37,12 +39,37 @@ public sealed class World
     /// <summary>Services the platform offers; the host (desktop or test) may replace them before the game starts.</summary>
     public Dictionary<Type, object> Services { get; } = new();
 
-    public World()
+    /// <summary>The platform facilities of this world (log, store, analytics, assets, sound, random, UI events).</summary>
+    public PlatformServices Platform { get; }
+
+    internal List<Canvas> Canvases { get; } = new();
+
+    /// <summary>Screen size in pixels, set by the host (1280×800 until then).</summary>
+    public int ScreenWidth { get; private set; } = 1280;
+    public int ScreenHeight { get; private set; } = 800;
+
+    /// <summary>Builds a world. <paramref name="dataFolder"/>: where the store, log.txt and analytics.jsonl
+    /// live (null keeps them in memory). <paramref name="seed"/>: the random source's seed (null: a fresh one).</summary>
+    public World(string? dataFolder = null, int? seed = null)
     {
         Routines = new RoutineRunner(this);
         current = this;
         Camera.Main = null;
+        WallClock.Reset();
+        Platform = new PlatformServices(this, dataFolder, seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue));
+        Services[typeof(PlatformServices)] = Platform;
         foreach (var reset in StaticResets) reset();
+    }
+
+    /// <summary>Sets the screen size: canvases re-lay out and the main camera takes the new pixel size.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Screen size {width}x{height} must be positive.");
+        ScreenWidth = width;
+        ScreenHeight = height;
+        var cam = Camera.Main;
+        if (cam != null) { cam.pixelWidth = width; cam.pixelHeight = height; }
+        foreach (var c in Canvases) c.Refresh();
     }
 
     public T GetService<T>() where T : class =>
@@ -166,6 +193,7 @@ public sealed class World
     {
         current = this;
         Clock.Advance(unscaledSeconds);
+        Platform.EarlyUpdate();
 
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)
@@ -207,6 +235,7 @@ public sealed class World
             behaviours.RemoveAll(static b => b == null);
             behavioursDirty = false;
         }
+        Platform.EndOfFrame();
         AfterFrame?.Invoke();
         Input.EndFrame();
     }
@@ -218,6 +247,7 @@ public sealed class World
     public void Teardown()
     {
         for (int i = roots.Count - 1; i >= 0; i--) Destroy(roots[i]);
+        Platform.Dispose();
         if (current == this) current = null;
     }
 }

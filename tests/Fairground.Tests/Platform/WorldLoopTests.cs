@@ -1,7 +1,7 @@
 using System.Collections;
 using Fairground.Platform;
 
-namespace Fairground.Tests;
+namespace Fairground.Tests.Platform;
 
 [Collection("World")]
 public class WorldLoopTests

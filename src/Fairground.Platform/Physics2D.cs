@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Fairground.Platform;
+
+/// <summary>One collider containing the queried point.</summary>
+public readonly record struct RaycastHit2D(Collider2D collider, Vector2 point)
+{
+    public SceneNode node => collider.node;
+    public SceneNode transform => collider.node;
+    public SceneNode gameObject => collider.node;
+    public string tag => collider.node.tag;
+}
+
+/// <summary>
+/// Point queries against the current world's colliders. A hit is every enabled collider on a node
+/// active in the hierarchy that contains the world point, ordered back to front by drawing order:
+/// the sorting order of the node's picture renderer, else of the nearest parent's, else of the first
+/// picture below it; equal orders keep the order the colliders were added (later added is in front).
+/// </summary>
+public static class Physics2D
+{
+    /// <summary>Every hit at <paramref name="worldPoint"/>, back to front (a new array).</summary>
+    public static RaycastHit2D[] RaycastAll(Vector2 worldPoint)
+    {
+        var list = new List<RaycastHit2D>();
+        RaycastAll(worldPoint, list);
+        return list.ToArray();
+    }
+
+    /// <summary>Allocation-free form: clears <paramref name="results"/>, fills it back to front and returns the count.</summary>
+    public static int RaycastAll(Vector2 worldPoint, List<RaycastHit2D> results) => RaycastAll(World.Current, worldPoint, results);
+
+    public static int RaycastAll(World world, Vector2 worldPoint, List<RaycastHit2D> results)
+    {
+        results.Clear();
+        var cols = world.Colliders;
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            if (!c.enabled || !c.node.activeInHierarchy || !c.OverlapPoint(worldPoint)) continue;
+            var hit = new RaycastHit2D(c, worldPoint);
+            int order = DrawOrderOf(c.node);
+            // Insertion keeps equal orders in registration order; hits are few.
+            int j = results.Count;
+            while (j > 0 && DrawOrderOf(results[j - 1].collider.node) > order) j--;
+            results.Insert(j, hit);
+        }
+        return results.Count;
+    }
+
+    /// <summary>The topmost hit (drawn last), or null.</summary>
+    public static Collider2D? OverlapPoint(Vector2 worldPoint)
+    {
+        var cols = World.Current.Colliders;
+        Collider2D? best = null;
+        int bestOrder = int.MinValue;
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            if (!c.enabled || !c.node.activeInHierarchy || !c.OverlapPoint(worldPoint)) continue;
+            int o = DrawOrderOf(c.node);
+            if (best == null || o >= bestOrder) { best = c; bestOrder = o; }
+        }
+        return best;
+    }
+
+    /// <summary>The sorting order a node draws at for hit ordering.</summary>
+    public static int DrawOrderOf(SceneNode node)
+    {
+        for (var p = node; p != null; p = p.parent)
+        {
+            var sr = p.GetComponent<SpriteRenderer>();
+            if (sr != null) return sr.sortingOrder;
+        }
+        var below = node.GetComponentInChildren<SpriteRenderer>();
+        return below?.sortingOrder ?? 0;
+    }
+}

@@ -1,0 +1,74 @@
+namespace Fairground.Platform;
+
+/// <summary>
+/// The platform facilities of one world, made with sensible defaults when the world is built:
+/// debug log, key-value store, analytics (JSON lines in the data folder), asset loader (no picture
+/// source until the game sets one), silent sound, the seedable random source and the UI event
+/// system. Without a data folder everything lives in memory (tests that need no files).
+/// The host replaces what it has better: <see cref="UseSoundOutput"/>, <see cref="AssetLoader.Source"/>,
+/// <see cref="AnalyticsClient.Sink"/>.
+/// </summary>
+public sealed class PlatformServices : IDisposable
+{
+    public string? DataFolder { get; }
+    public DebugLog Log { get; }
+    public KeyValueStore Store { get; }
+    public AnalyticsClient Analytics { get; }
+    public AssetLoader Assets { get; }
+    public SoundVoicePool Sound { get; private set; }
+    public RandomSource Random { get; }
+    public EventSystem Events { get; }
+
+    /// <summary>Write store changes at the end of the frame they were made in (default on).</summary>
+    public bool AutoSaveStore = true;
+
+    internal PlatformServices(World world, string? dataFolder, int seed)
+    {
+        DataFolder = dataFolder;
+        if (dataFolder != null) Directory.CreateDirectory(dataFolder);
+        Log = new DebugLog(dataFolder);
+        Store = new KeyValueStore(dataFolder, Log);
+        Analytics = new AnalyticsClient(world, dataFolder != null ? new JsonLinesAnalyticsSink(dataFolder, Log) : new MemoryAnalyticsSink());
+        Assets = new AssetLoader(world, Log);
+        var clock = world.Clock;
+        Sound = new SoundVoicePool(new SilentSoundOutput(() => clock.unscaledTime));
+        Random = new RandomSource(seed);
+        Events = new EventSystem(world);
+    }
+
+    /// <summary>The current world's services.</summary>
+    public static PlatformServices Current => World.Current.Platform;
+
+    /// <summary>Switches to a real audio output (the desktop backend) with a pool of this many voices.</summary>
+    public void UseSoundOutput(ISoundOutput output, int voiceCount = SoundVoicePool.DefaultVoiceCount)
+    {
+        Sound.StopAll();
+        Sound = new SoundVoicePool(output, voiceCount);
+    }
+
+    internal void EarlyUpdate()
+    {
+        Assets.Update();
+        Analytics.Update();
+        Events.Process();
+    }
+
+    internal void EndOfFrame()
+    {
+        Sound.Update();
+        if (AutoSaveStore && Store.IsDirty) Store.Save();
+    }
+
+    public void Dispose()
+    {
+        Store.Save();
+        Log.Dispose();
+    }
+}
+
+/// <summary>The screen of the current world in pixels.</summary>
+public static class Screen
+{
+    public static int width => World.Current.ScreenWidth;
+    public static int height => World.Current.ScreenHeight;
+}

@@ -1,0 +1,272 @@
+using System.Numerics;
+
+namespace Fairground.Platform;
+
+/// <summary>One UI element under a screen point.</summary>
+public readonly record struct UIHit(SceneNode node, Graphic graphic)
+{
+    public string tag => node.tag;
+    public string layer => node.layer;
+    public SceneNode gameObject => node;
+}
+
+/// <summary>Fades a UI subtree and decides whether it takes pointer hits.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float alpha = 1f;
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+
+    protected internal override Component CloneFor(SceneNode target) =>
+        new CanvasGroup { alpha = alpha, interactable = interactable, blocksRaycasts = blocksRaycasts, enabled = enabled };
+}
+
+/// <summary>
+/// The UI side of the pointer, one per world. Each frame, before the behaviours update, it hit-tests
+/// the pointer, turns the pointer edges of the input state into press, release and click on buttons,
+/// drags scroll views and applies the mouse wheel to the scroll view under the pointer.
+/// Draw order of UI: world-space canvases (drawn with the world), then screen-space canvases by
+/// sorting order and creation; inside a canvas, hierarchy order with later siblings on top.
+/// Hit lists are topmost first.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly World world;
+    private readonly List<Canvas> sortedCanvases = new();
+    private readonly List<Graphic> graphics = new();
+    private readonly List<UIHit> pointerHits = new();
+    private int hitsFrame = -1;
+    private Vector2 hitsPosition;
+
+    private Button? pressed;
+    private ScrollRect? dragCandidate;
+    private bool dragging;
+    private bool eligibleForClick;
+    private Vector2 pressPosition;
+    private Vector2 lastPosition;
+
+    /// <summary>Pointer travel in pixels after which a press on a scroll view becomes a drag (and no click).</summary>
+    public float dragThreshold = 10f;
+
+    internal EventSystem(World world) => this.world = world;
+
+    /// <summary>The current world's event system.</summary>
+    public static EventSystem current => World.Current.Platform.Events;
+
+    /// <summary>The button held down by the pointer, if any.</summary>
+    public Button? PressedButton => pressed;
+    public bool IsDraggingScrollView => dragging;
+
+    // ---------------- drawing order ----------------
+
+    /// <summary>Fills <paramref name="into"/> with the shown graphics in draw order (first drawn first):
+    /// the screen-space canvases when <paramref name="screenSpace"/>, else the world-space ones.</summary>
+    public void CollectGraphics(List<Graphic> into, bool screenSpace = true)
+    {
+        SortCanvases();
+        foreach (var c in sortedCanvases)
+        {
+            bool isScreen = c.renderMode == CanvasRenderMode.ScreenSpaceOverlay;
+            if (isScreen != screenSpace || !c.enabled || !c.node.activeInHierarchy) continue;
+            Walk(c.node, into);
+        }
+    }
+
+    private static void Walk(SceneNode n, List<Graphic> into)
+    {
+        if (!n.activeSelf || !n.Exists) return;
+        var comps = n.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.enabled) into.Add(g);
+        var kids = n.Children;
+        for (int i = 0; i < kids.Count; i++) Walk(kids[i], into);
+    }
+
+    private void SortCanvases()
+    {
+        sortedCanvases.Clear();
+        foreach (var c in world.Canvases)
+            if (c.node.Exists && Canvas.RootOf(c.node) == c) sortedCanvases.Add(c);
+        // Stable insertion sort by (sorting order, creation order); the list is short.
+        for (int i = 1; i < sortedCanvases.Count; i++)
+        {
+            var x = sortedCanvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(x, sortedCanvases[j])) { sortedCanvases[j + 1] = sortedCanvases[j]; j--; }
+            sortedCanvases[j + 1] = x;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder < b.sortingOrder : a.order < b.order;
+
+    // ---------------- hit testing ----------------
+
+    /// <summary>Every raycast-target graphic under the screen point, topmost first. Clipping masks and
+    /// canvas groups that block no raycasts are honoured. Returns the number of hits added.</summary>
+    public int RaycastAll(Vector2 screen, List<UIHit> results)
+    {
+        int before = results.Count;
+        graphics.Clear();
+        CollectGraphics(graphics, false);
+        CollectGraphics(graphics, true);
+        for (int i = graphics.Count - 1; i >= 0; i--)
+        {
+            var g = graphics[i];
+            if (!g.raycastTarget || !BlocksRaycasts(g.node)) continue;
+            if (g.node.rectTransformSlot == null) continue;
+            if (!g.GetScreenRect().Contains(screen)) continue;
+            if (g.TryGetClipRect(out var clip) && !clip.Contains(screen)) continue;
+            results.Add(new UIHit(g.node, g));
+        }
+        graphics.Clear();
+        return results.Count - before;
+    }
+
+    private static bool BlocksRaycasts(SceneNode n)
+    {
+        for (var p = n; p != null; p = p.parent)
+        {
+            var cg = p.GetComponent<CanvasGroup>();
+            if (cg != null && cg.enabled && !cg.blocksRaycasts) return false;
+        }
+        return true;
+    }
+
+    private static bool Interactable(SceneNode n)
+    {
+        for (var p = n; p != null; p = p.parent)
+        {
+            var cg = p.GetComponent<CanvasGroup>();
+            if (cg != null && cg.enabled && !cg.interactable) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The UI hits under the pointer this frame, topmost first (computed once per frame and position).</summary>
+    public IReadOnlyList<UIHit> PointerHits
+    {
+        get
+        {
+            var pos = PointerPosition;
+            if (hitsFrame != world.Clock.frameCount || hitsPosition != pos)
+            {
+                pointerHits.Clear();
+                RaycastAll(pos, pointerHits);
+                hitsFrame = world.Clock.frameCount;
+                hitsPosition = pos;
+            }
+            return pointerHits;
+        }
+    }
+
+    private Vector2 PointerPosition => new(world.Input.mousePosition.X, world.Input.mousePosition.Y);
+
+    /// <summary>True when a UI element on layer "UI" is under the pointer; elements tagged
+    /// <paramref name="ignoredTag"/> do not count.</summary>
+    public bool IsPointerOverUI(string? ignoredTag = null)
+    {
+        var hits = PointerHits;
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            if (h.node.layer == UILayers.UI && (ignoredTag == null || h.node.tag != ignoredTag)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when any UI element is under the pointer.</summary>
+    public bool IsPointerOverGameObject() => PointerHits.Count > 0;
+
+    /// <summary>The centre of a UI node's rectangle on screen, where a scripted click presses it.</summary>
+    public static Vector2 ScreenPointOf(SceneNode node) => node.rectTransformSlot?.GetScreenRect().center ?? Vector2.Zero;
+
+    // ---------------- dispatch ----------------
+
+    private static Button? ButtonAbove(SceneNode? n)
+    {
+        for (var p = n; p != null; p = p.parent)
+        {
+            var b = p.GetComponent<Button>();
+            if (b != null) return b.IsUsable && Interactable(p) ? b : null;
+        }
+        return null;
+    }
+
+    private static ScrollRect? ScrollAbove(SceneNode? n)
+    {
+        for (var p = n; p != null; p = p.parent)
+        {
+            var s = p.GetComponent<ScrollRect>();
+            if (s != null && s.enabled) return s;
+        }
+        return null;
+    }
+
+    /// <summary>One frame of pointer dispatch; the world runs it after the clock advances.</summary>
+    internal void Process()
+    {
+        var input = world.Input;
+        var pos = PointerPosition;
+        var hits = PointerHits;
+        var top = hits.Count > 0 ? hits[0].node : null;
+
+        if (input.GetMouseButtonDown(0))
+        {
+            ReleasePressed(false);
+            pressed = ButtonAbove(top);
+            dragCandidate = ScrollAbove(top);
+            dragging = false;
+            eligibleForClick = true;
+            pressPosition = pos;
+            lastPosition = pos;
+            if (pressed != null)
+            {
+                pressed.IsPressed = true;
+                pressed.onPress.Invoke();
+            }
+        }
+        else if (input.GetMouseButton(0) && dragCandidate != null)
+        {
+            if (!dragging && Vector2.Distance(pos, pressPosition) > dragThreshold)
+            {
+                dragging = true;
+                eligibleForClick = false;
+                lastPosition = pressPosition;
+            }
+            if (dragging && SceneNode.IsAlive(dragCandidate.node))
+            {
+                dragCandidate.ScrollBy(pos - lastPosition);
+                lastPosition = pos;
+            }
+        }
+
+        if (input.GetMouseButtonUp(0))
+        {
+            ReleasePressed(eligibleForClick && pressed != null && ButtonAbove(top) == pressed);
+            dragCandidate = null;
+            dragging = false;
+        }
+
+        var wheel = input.mouseScrollDelta;
+        if (wheel != Vector2.Zero)
+        {
+            var s = ScrollAbove(top);
+            if (s != null)
+            {
+                var d = s.vertical ? new Vector2(wheel.X, -wheel.Y) : new Vector2(-wheel.Y, 0);
+                s.ScrollBy(d * s.scrollSensitivity);
+            }
+        }
+    }
+
+    private void ReleasePressed(bool click)
+    {
+        var b = pressed;
+        pressed = null;
+        if (b == null) return;
+        b.IsPressed = false;
+        if (!SceneNode.IsAlive(b.node)) return;
+        b.onRelease.Invoke();
+        if (click && b.IsUsable) b.onClick.Invoke();
+    }
+}

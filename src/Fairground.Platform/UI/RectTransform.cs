@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace Fairground.Platform;
+
+/// <summary>
+/// The rectangle of a UI node inside its parent's rectangle. Anchors (0..1 of the parent) fix where
+/// the rectangle hangs; the pivot (0..1 of the rectangle itself) is the point that sits at the
+/// anchored position and the node's position. Size = parent size × (anchorMax − anchorMin) + sizeDelta.
+/// The node's local position is the pivot relative to the parent's pivot, so under a screen-space
+/// canvas a node's world position is its pivot in screen pixels (bottom-left origin, y up).
+/// </summary>
+public sealed class RectTransform : Component
+{
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _sizeDelta = new(100f, 100f);
+    private Vector2 _anchoredPosition;
+    private float _z;
+    private bool initialized;
+
+    /// <summary>Changing an anchor keeps the anchored position, as the editor does.</summary>
+    public Vector2 anchorMin { get => _anchorMin; set => _anchorMin = value; }
+    public Vector2 anchorMax { get => _anchorMax; set => _anchorMax = value; }
+    public Vector2 pivot { get => _pivot; set => _pivot = value; }
+    public Vector2 sizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+
+    /// <summary>The pivot's offset from the anchor reference point (the point between the anchors
+    /// picked by the pivot), in the parent's units.</summary>
+    public Vector2 anchoredPosition { get => _anchoredPosition; set => _anchoredPosition = value; }
+
+    /// <summary>The rectangle's size in its own units.</summary>
+    public Vector2 size => ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
+
+    /// <summary>The rectangle in local units, relative to the pivot.</summary>
+    public Rect rect
+    {
+        get
+        {
+            var s = size;
+            return new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    /// <summary>Sets the size along one axis while the anchors stay (0 = horizontal, 1 = vertical).</summary>
+    public void SetSizeWithCurrentAnchors(int axis, float value)
+    {
+        var parent = ParentSize();
+        if (axis == 0) _sizeDelta.X = value - parent.X * (_anchorMax.X - _anchorMin.X);
+        else _sizeDelta.Y = value - parent.Y * (_anchorMax.Y - _anchorMin.Y);
+    }
+
+    /// <summary>Anchors and pivot at one point with the given size and position.</summary>
+    public void Set(Vector2 anchor, Vector2 pivotPoint, Vector2 sizePx, Vector2 position)
+    {
+        _anchorMin = anchor;
+        _anchorMax = anchor;
+        _pivot = pivotPoint;
+        _sizeDelta = sizePx;
+        _anchoredPosition = position;
+    }
+
+    /// <summary>Fills the parent rectangle exactly.</summary>
+    public void Stretch()
+    {
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        _sizeDelta = Vector2.Zero;
+        _anchoredPosition = Vector2.Zero;
+    }
+
+    // ---------------- geometry ----------------
+
+    internal RectTransform? ParentRect => node?.parent?.rectTransformSlot;
+
+    private Vector2 ParentSize()
+    {
+        var p = ParentRect;
+        if (p != null) return p.size;
+        // A rectangle without a rectangle parent measures against the screen.
+        var w = node?.World;
+        return w != null ? new Vector2(w.ScreenWidth, w.ScreenHeight) : Vector2.Zero;
+    }
+
+    /// <summary>The anchor reference point in the parent's local units (relative to the parent's pivot).</summary>
+    private Vector2 AnchorReference()
+    {
+        var p = ParentRect;
+        if (p == null) return Vector2.Zero;
+        var pr = p.rect;
+        var a = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
+        return new Vector2(pr.x + a.X * pr.width, pr.y + a.Y * pr.height);
+    }
+
+    internal Vector3 ComputeLocalPosition()
+    {
+        var a = AnchorReference() + _anchoredPosition;
+        return new Vector3(a.X, a.Y, _z);
+    }
+
+    internal void SetFromLocalPosition(Vector3 local)
+    {
+        _anchoredPosition = new Vector2(local.X, local.Y) - AnchorReference();
+        _z = local.Z;
+    }
+
+    /// <summary>The four corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
+        var r = rect;
+        corners[0] = node.TransformPoint(new Vector3(r.xMin, r.yMin, 0));
+        corners[1] = node.TransformPoint(new Vector3(r.xMin, r.yMax, 0));
+        corners[2] = node.TransformPoint(new Vector3(r.xMax, r.yMax, 0));
+        corners[3] = node.TransformPoint(new Vector3(r.xMax, r.yMin, 0));
+    }
+
+    /// <summary>The pixel rectangle on screen (bottom-left origin, y up) for the world's current screen
+    /// size. Under a screen-space canvas world units are pixels; under a world-space canvas, or with no
+    /// canvas at all, the corners go through the main camera.</summary>
+    public Rect GetScreenRect()
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        GetWorldCorners(c);
+        var canvas = Canvas.RootOf(node);
+        bool screenSpace = canvas != null && canvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay;
+        if (!screenSpace)
+        {
+            var cam = Camera.Main;
+            if (cam == null) return default;
+            for (int i = 0; i < 4; i++) c[i] = cam.WorldToScreenPoint(c[i]);
+        }
+        float x0 = c[0].X, y0 = c[0].Y, x1 = c[0].X, y1 = c[0].Y;
+        for (int i = 1; i < 4; i++)
+        {
+            x0 = MathF.Min(x0, c[i].X); y0 = MathF.Min(y0, c[i].Y);
+            x1 = MathF.Max(x1, c[i].X); y1 = MathF.Max(y1, c[i].Y);
+        }
+        return Rect.MinMax(x0, y0, x1, y1);
+    }
+
+    /// <summary>True when the screen point lies inside this rectangle.</summary>
+    public bool ContainsScreenPoint(Vector2 screen) => GetScreenRect().Contains(screen);
+
+    // ---------------- lifecycle ----------------
+
+    internal override void OnAttached()
+    {
+        if (!initialized)
+        {
+            // Keep the node where it was: its current local position becomes the anchored position.
+            var raw = node.RawLocalPosition;
+            node.rectTransformSlot = this;
+            SetFromLocalPosition(raw);
+            initialized = true;
+        }
+        node.rectTransformSlot = this;
+    }
+
+    internal override void OnDetached()
+    {
+        if (node.rectTransformSlot != this) return;
+        var local = ComputeLocalPosition();
+        node.rectTransformSlot = null;
+        node.RawLocalPosition = local;
+    }
+
+    protected internal override Component CloneFor(SceneNode target) => new RectTransform
+    {
+        _anchorMin = _anchorMin,
+        _anchorMax = _anchorMax,
+        _pivot = _pivot,
+        _sizeDelta = _sizeDelta,
+        _anchoredPosition = _anchoredPosition,
+        _z = _z,
+        initialized = true,
+        enabled = enabled,
+    };
+
+    /// <summary>Adds a UI child (layer "UI") with a rectangle of the given size, centred on its parent.</summary>
+    public static RectTransform CreateChild(SceneNode parent, string name, float width = 100f, float height = 100f)
+    {
+        var n = parent.AddChild(name);
+        n.layer = UILayers.UI;
+        var rt = n.AddComponent(new RectTransform { _sizeDelta = new Vector2(width, height), initialized = true });
+        return rt;
+    }
+}
+
+/// <summary>Layer and tag names the UI uses.</summary>
+public static class UILayers
+{
+    public const string UI = "UI";
+}
