@@ -1,0 +1,17 @@
+using Fairground.Platform;
+
+/// <summary>Character orders. For now: the load step the board hands its load time to; the order
+/// work restores current and finished orders and their timers from the save record here.</summary>
+public sealed class CharacterManager : Behaviour
+{
+    public static CharacterManager I = null!;
+
+    /// <summary>The time of the last board load handed to the orders.</summary>
+    public DateTime loadTime;
+
+    static CharacterManager() => World.StaticResets.Add(() => I = null!);
+
+    public override void Awake() => I = this;
+
+    public void LoadCharacterManager(DateTime now) => loadTime = now;
+}

@@ -1,0 +1,402 @@
+using System.Numerics;
+using Fairground.Platform;
+using ToolSet;
+
+namespace TileDatas
+{
+    /// <summary>Every kind of board object. The numbers are written into the save record and must never change.</summary>
+    public enum ObjectType
+    {
+        empty = 0,
+        FerrisWheel = 1,
+        Carousel = 2,
+        RollerCoaster = 3,
+        HorrorTunnel = 4,
+        Gondola = 5,
+        Ballerina = 6,
+        BumperCar = 7,
+        Swing = 8,
+        AquaPark = 9,
+        CarouselBag = 10,
+        FerrisWheelBag = 11,
+        CarouselBox = 12,
+        FerrisWheelBox = 13,
+        Coin = 14,
+        FerrisWheelTent = 15,
+        CarouselTent = 16,
+        CornField = 17,
+        Sugar = 18,
+        GiftBox = 19,
+        SeedBag = 20,
+        DefaultCarouselBox = 21,
+        IngredientSugar = 22,
+        IngredientCorn = 23,
+        Cake = 24,
+        Popcorn = 25,
+        CottonCandy = 26,
+        Ticket = 27,
+        Character = 28,
+        CarouselGiftBox = 29,
+        FerrisWheelGiftBox = 30,
+        SuperWorker = 31,
+        SuitCase = 32,
+        Glasses = 33,
+        Hammer = 34,
+        Hats = 35,
+        Cloud = 36,
+        CloudParent = 37,
+        CharacterTent = 38,
+        Helmet = 39,
+        SweetCorn = 40,
+        UnknownCharacter = 41,
+        UnknownFarm = 42,
+        UnknownFarmIngredients = 43,
+        CarouselFinal = 44,
+        CloverWave = 45,
+        DefaultFerrisWheelBox = 46,
+        SeedBagtut = 47,
+        OreoCake = 48,
+        Salad = 49,
+        Souffle = 50,
+        AppleField = 51,
+        AppleJuice = 52,
+        IngredientApple = 53,
+        DefaultCarouselFerrisWheelBox = 54,
+        FerrisWheelFinal = 55,
+        ApplePie = 56,
+        TutorialDefaultBox = 57,
+    }
+
+    /// <summary>
+    /// The board registry and the object catalogue, shared by every manager: which kind and which
+    /// piece stand on each cell, where each piece is heading, each piece's level, and the catalogue
+    /// record of each kind with the per-kind and per-level questions the game asks of it.
+    /// A lookup of something that is not registered is the caller's error: callers test first.
+    /// </summary>
+    public static class Data
+    {
+        // Fields in this order: the three layers, the held piece, then the registry maps.
+        public static Tilemap tileMap = null!;
+        public static Tilemap environmentMap = null!;
+        public static Tilemap offRoadMap = null!;
+        public static SceneNode? objectToCarry;
+        public static Cell objectToCarryInitialPos;
+        public static Dictionary<Cell, ObjectType> TileStatus = new();
+        public static Dictionary<Cell, SceneNode?> TileTransform = new();
+        /// <summary>Every registered piece with the position it glides to, in insertion order;
+        /// the searches below walk it in that order.</summary>
+        public static OrderedDictionary<SceneNode, Vector3> TransformTargetPos = new();
+        public static Dictionary<SceneNode, int> MergableLevel = new();
+        public static Dictionary<ObjectType, MainObjects> MergableInstantiate = new();
+
+        public static readonly Cell up = new(0, 1, 0);
+        public static readonly Cell right = new(1, 0, 0);
+
+        static Data() => World.StaticResets.Add(Reset);
+
+        /// <summary>Empties the registry, the catalogue and the layers (each new world starts clean).</summary>
+        public static void Reset()
+        {
+            tileMap = null!;
+            environmentMap = null!;
+            offRoadMap = null!;
+            objectToCarry = null;
+            objectToCarryInitialPos = default;
+            TileStatus = new();
+            TileTransform = new();
+            TransformTargetPos = new();
+            MergableLevel = new();
+            MergableInstantiate = new();
+        }
+
+        /// <summary>Clears the five registry maps (the developer reload key does this).</summary>
+        public static void ClearRegistry()
+        {
+            TileStatus.Clear();
+            TileTransform.Clear();
+            TransformTargetPos.Clear();
+            MergableLevel.Clear();
+            MergableInstantiate.Clear();
+        }
+
+        // ---------------- layers ----------------
+
+        public static void SetMap() => tileMap = FindLayer("FloorTiles");
+        public static void SetEnvironmentAsset() => environmentMap = FindLayer("Environment");
+        public static void SetOffRoadAsset() => offRoadMap = FindLayer("OffRoad");
+
+        private static Tilemap FindLayer(string tag)
+        {
+            var node = World.Current.FindWithTag(tag)
+                ?? throw new InvalidOperationException($"The board scene has no tile layer tagged \"{tag}\".");
+            return node.GetComponent<Tilemap>()
+                ?? throw new InvalidOperationException($"The object tagged \"{tag}\" ('{node.name}') has no tile layer.");
+        }
+
+        // ---------------- catalogue ----------------
+
+        /// <summary>Adds every record under its kind, in array order. A kind listed twice is refused.</summary>
+        public static void SetAllObjects(MainObjects[] objects)
+        {
+            foreach (var record in objects)
+            {
+                if (!MergableInstantiate.TryAdd(record.Type, record))
+                    throw new ArgumentException($"The catalogue lists the kind {record.Type} twice.", nameof(objects));
+            }
+        }
+
+        /// <summary>The catalogue record of a kind; a kind without one is the caller's error.</summary>
+        public static MainObjects Record(ObjectType type) =>
+            MergableInstantiate.TryGetValue(type, out var r) ? r
+                : throw new KeyNotFoundException($"The catalogue has no record for the kind {type}.");
+
+        private static int Top(MainObjects r) => r.Objects.Length - 1;
+        public static int TopLevel(ObjectType type) => Top(Record(type));
+
+        public static SceneNode GetPrefab(ObjectType type, int level) => Record(type).Objects[level];
+        public static bool isFourTile(ObjectType type, int level) => Record(type).fourTileObject[level];
+        public static bool bCollider(ObjectType type, int level) => Record(type).bCollider[level];
+        public static bool bSocketable(ObjectType type, int level) => Record(type).bSocketAble[level];
+        public static bool bMergable(ObjectType type) => Record(type).bMergable;
+
+        public static bool bOnlyMergable(ObjectType type)
+        {
+            var r = Record(type);
+            return r.bMergable && !(r.bCharacter || r.bCollectible || r.bFarm || r.bGift || r.bTicket || r.bAlsoSpawner
+                                    || r.bNormalWorker || r.bSuperWorker || r.isNotMoving || r.isHaveBarSystem);
+        }
+
+        /// <summary>True at the top level and above it.</summary>
+        public static bool bMaxLevel(SceneNode piece, ObjectType type) => GetLevel(piece) >= TopLevel(type);
+
+        public static bool bCharacter(ObjectType type, int level) { var r = Record(type); return r.bCharacter && level == Top(r); }
+        public static bool bNormalWorker(ObjectType type, int level) { var r = Record(type); return r.bNormalWorker && level == Top(r); }
+        public static bool bSuperWorker(ObjectType type, int level) { var r = Record(type); return r.bSuperWorker && level == Top(r); }
+        public static bool bFullFarm(ObjectType type, int level) { var r = Record(type); return r.bFarm && level == Top(r); }
+        public static bool bisNotMoving(ObjectType type) => Record(type).isNotMoving;
+        public static bool bisCollectible(ObjectType type) => Record(type).bCollectible;
+        public static bool bisHaveBarSystem(ObjectType type) => Record(type).isHaveBarSystem;
+        public static bool bBoxSpawner(ObjectType type) { var r = Record(type); return r.bAlsoSpawner && r.isHaveBarSystem; }
+        public static bool bDefaultBoxSpawner(ObjectType type) { var r = Record(type); return r.bAlsoSpawner && r.isHaveBarSystem && r.isNotMoving; }
+        public static bool bSpawnerWithoutBar(ObjectType type) { var r = Record(type); return r.bAlsoSpawner && !r.isHaveBarSystem; }
+        public static bool bTicket(ObjectType type) => Record(type).bTicket;
+        public static bool bGift(ObjectType type) => Record(type).bGift;
+
+        /// <summary>Tapping such a piece pays coins: a kind with a record, above level 0.</summary>
+        public static bool bCollectMoney(ObjectType type, int level) => MergableInstantiate.ContainsKey(type) && level > 0;
+
+        /// <summary>A tent under construction: levels 0, 2 and 4 of a tent kind.</summary>
+        public static bool isNotAssignableTent(ObjectType type, int level) =>
+            Record(type).bTent && (level == 0 || level == 2 || level == 4);
+
+        /// <summary>Level is not the kind's top level; answers for any kind, tent or not.</summary>
+        public static bool isNotLastLevelTent(ObjectType type, int level) => level != TopLevel(type);
+
+        /// <summary>The kind named by the level-0 template of a kind.</summary>
+        public static ObjectType spawnFarmLVL0(ObjectType type) => Tools.StringToType(Record(type).Objects[0].name);
+
+        /// <summary>The ingredient a farm yields: the kind of its first harvest table.</summary>
+        public static ObjectType spawnIngredient(ObjectType type) => Record(type).farmObjects.spawnable[0]._type;
+
+        public static int MaxBarCount(SceneNode piece) => Record(Tools.StringToType(piece)).BarLevels[GetLevel(piece)].Bars.Length;
+
+        /// <summary>Gives every collectible, non-mergeable kind its level-0 stock entry and earned flag.</summary>
+        public static void SetAllCollectible(MainObjects[] objects)
+        {
+            foreach (var r in objects)
+            {
+                if (!r.bCollectible || r.bMergable) continue;
+                UserInfo.I.collectibleCount(r.Type, 0, 0);
+                UserInfo.I.determineCollectibleCollect(r.Type, 0);
+            }
+        }
+
+        // ---------------- conversions and cells ----------------
+
+        public static Cell WorldToTile(Vector3 position) => tileMap.WorldToCell(position);
+
+        /// <summary>The centre of a cell in the floor layer's own frame (the layer stands at the origin).</summary>
+        public static Vector3 TileToWorld(Cell cell) => IsoGrid.CellToWorld(cell);
+
+        public static ObjectType GetStatus(Cell cell) => TileStatus[cell];
+        public static bool bEmpty(Cell cell) => GetStatus(cell) == ObjectType.empty;
+        public static SceneNode? GetTransform(Cell cell) => TileTransform[cell];
+        public static int GetLevel(SceneNode piece) => MergableLevel[piece];
+        public static int GetLevel(Cell cell) => MergableLevel[TileTransform[cell]!];
+        public static void SetLevel(SceneNode piece, int level) => MergableLevel[piece] = level;
+
+        /// <summary>Gives a piece its level from its name when it has none yet.</summary>
+        public static void AddLevel(SceneNode piece)
+        {
+            if (!MergableLevel.ContainsKey(piece)) MergableLevel[piece] = Tools.TransformToLevel(piece);
+        }
+
+        public static bool isInLevelDic(SceneNode piece) => MergableLevel.ContainsKey(piece);
+        public static int CurrentObjectLevel() => GetLevel(objectToCarry!);
+        public static void setPos(SceneNode piece, Vector3 position) => TransformTargetPos[piece] = position;
+
+        /// <summary>The one way to write the cell maps. A 2×2 kind at the piece's level also writes
+        /// c+up, c+up+right and c+right; writing empty clears only the one cell.</summary>
+        public static void SetStatus(Cell cell, ObjectType type, SceneNode? piece, bool debug = false)
+        {
+            _ = debug;
+            TileTransform[cell] = piece;
+            TileStatus[cell] = type;
+            if (piece != null) AddLevel(piece);
+            if (type != ObjectType.empty && isFourTile(type, GetLevel(piece!)))
+            {
+                Cell a = cell + up, b = cell + up + right, c = cell + right;
+                TileTransform[a] = piece; TileStatus[a] = type;
+                TileTransform[b] = piece; TileStatus[b] = type;
+                TileTransform[c] = piece; TileStatus[c] = type;
+            }
+        }
+
+        public static bool bEmptyFourTile(Cell c) =>
+            bEmpty(c) && bEmpty(c + up) && bEmpty(c + up + right) && bEmpty(c + right);
+
+        public static bool AllFourTileOurTile(Cell c) =>
+            tileMap.HasTile(c) && tileMap.HasTile(c + up) && tileMap.HasTile(c + up + right) && tileMap.HasTile(c + right);
+
+        public static bool notHaveEnvironmentTile(Cell c) =>
+            !environmentMap.HasTile(c) && !environmentMap.HasTile(c + up) && !environmentMap.HasTile(c + up + right) && !environmentMap.HasTile(c + right);
+
+        public static void SetAllFourTileEmpty(Cell c)
+        {
+            SetStatus(c, ObjectType.empty, null);
+            SetStatus(c + up, ObjectType.empty, null);
+            SetStatus(c + up + right, ObjectType.empty, null);
+            SetStatus(c + right, ObjectType.empty, null);
+        }
+
+        /// <summary>A free cell for one piece: registered as empty, on the floor, not blocked by decoration.</summary>
+        public static bool bFreeForPiece(Cell c) =>
+            TileStatus.TryGetValue(c, out var k) && k == ObjectType.empty && tileMap.HasTile(c) && !environmentMap.HasTile(c);
+
+        /// <summary>A place for a 2×2 piece anchored at c (every cell registered, free, on the floor, undecorated).</summary>
+        public static bool bFreeForFourTile(Cell c) =>
+            TileStatus.ContainsKey(c) && TileStatus.ContainsKey(c + up) && TileStatus.ContainsKey(c + up + right) && TileStatus.ContainsKey(c + right)
+            && bEmptyFourTile(c) && AllFourTileOurTile(c) && notHaveEnvironmentTile(c);
+
+        // ---------------- searches ----------------
+
+        /// <summary>The nearest existing registered piece with the same name (itself included); ties: the earlier one.</summary>
+        public static SceneNode? FindClosestTwin(SceneNode piece)
+        {
+            SceneNode? best = null;
+            float bestDistance = float.MaxValue;
+            var from = piece.position;
+            foreach (var kv in TransformTargetPos)
+            {
+                var p = kv.Key;
+                if (!p.Exists || p.name != piece.name) continue;
+                float d = Vector3.Distance(from, p.position);
+                if (d < bestDistance) { bestDistance = d; best = p; }
+            }
+            return best;
+        }
+
+        /// <summary>Every existing registered piece with this name; null (not an empty list) when there is none.</summary>
+        public static List<SceneNode>? FindClosestTwin(string name)
+        {
+            List<SceneNode>? found = null;
+            foreach (var kv in TransformTargetPos)
+            {
+                if (kv.Key.Exists && kv.Key.name == name) (found ??= new()).Add(kv.Key);
+            }
+            return found;
+        }
+
+        /// <summary>Pieces whose lower-cased name contains the lower-cased kind name (so Carousel also
+        /// finds carousel boxes, bags, tents and the final ride).</summary>
+        public static List<SceneNode> FindAllTypes(ObjectType type)
+        {
+            var needle = type.ToString().ToLowerInvariant();
+            var list = new List<SceneNode>();
+            foreach (var kv in TransformTargetPos)
+                if (kv.Key.name.ToLowerInvariant().Contains(needle, StringComparison.Ordinal)) list.Add(kv.Key);
+            return list;
+        }
+
+        private static bool LevelOf(SceneNode p, out int level) => MergableLevel.TryGetValue(p, out level);
+
+        public static SceneNode? findSameObj(ObjectType type, int level)
+        {
+            foreach (var kv in TransformTargetPos)
+                if (Tools.StringToType(kv.Key) == type && LevelOf(kv.Key, out var l) && l == level) return kv.Key;
+            return null;
+        }
+
+        /// <summary>The first piece of the kind at any level from 0 to the top; the level argument does not narrow it.</summary>
+        public static SceneNode? findCreateItemObj(ObjectType type, int level)
+        {
+            _ = level;
+            foreach (var kv in TransformTargetPos)
+            {
+                if (Tools.StringToType(kv.Key) != type || !LevelOf(kv.Key, out var l)) continue;
+                if (l >= 0 && l <= TopLevel(type)) return kv.Key;
+            }
+            return null;
+        }
+
+        /// <summary>The last mergeable gift piece that is not a seed bag.</summary>
+        public static SceneNode? findAllGiftBoxes()
+        {
+            SceneNode? last = null;
+            foreach (var kv in TransformTargetPos)
+            {
+                var t = Tools.StringToType(kv.Key);
+                if (t == ObjectType.SeedBag || !MergableInstantiate.TryGetValue(t, out var r)) continue;
+                if (r.bGift && r.bMergable) last = kv.Key;
+            }
+            return last;
+        }
+
+        /// <summary>Existing pieces of the kind at the piece's level that could merge: the kind merges,
+        /// they are below the top and not waiting for a worker. Empty when the piece itself waits or is at the top.</summary>
+        public static List<SceneNode> FindAllSameLvlTypes(ObjectType type, SceneNode piece)
+        {
+            var list = new List<SceneNode>();
+            var waiting = TileManager.I?.assignableObj;
+            if (waiting != null && waiting.Contains(piece)) return list;
+            if (!MergableInstantiate.TryGetValue(type, out var r) || !r.bMergable) return list;
+            int top = Top(r);
+            if (!LevelOf(piece, out int level) || level >= top) return list;
+            foreach (var kv in TransformTargetPos)
+            {
+                var p = kv.Key;
+                if (!p.Exists || Tools.StringToType(p) != type) continue;
+                if (!LevelOf(p, out var l) || l != level || l >= top) continue;
+                if (waiting != null && waiting.Contains(p)) continue;
+                list.Add(p);
+            }
+            return list;
+        }
+
+        private static SceneNode? FindFinal(ObjectType type, bool atTop)
+        {
+            var finalName = type + "Final";
+            SceneNode? last = null;
+            foreach (var kv in TransformTargetPos)
+            {
+                var t = Tools.StringToType(kv.Key);
+                if (t.ToString() != finalName || !LevelOf(kv.Key, out var l)) continue;
+                if ((l >= TopLevel(t)) == atTop) last = kv.Key;
+            }
+            return last;
+        }
+
+        /// <summary>The last socket of the kind's ride (kind name + "Final") that is not finished yet.</summary>
+        public static SceneNode? FindSocket(ObjectType type) => FindFinal(type, false);
+
+        /// <summary>The last finished ride of the kind.</summary>
+        public static SceneNode? FindFinalObj(ObjectType type) => FindFinal(type, true);
+
+        /// <summary>A finished piece of a kind that stacks into a socket's star.</summary>
+        public static bool bStackable(SceneNode piece)
+        {
+            var r = Record(Tools.StringToType(piece));
+            return r.bSocketAble.Length > 0 && r.bSocketAble[0] && r.socketStack && GetLevel(piece) >= Top(r);
+        }
+    }
+}

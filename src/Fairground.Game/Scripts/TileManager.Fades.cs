@@ -1,0 +1,64 @@
+using System.Collections;
+using Fairground.Platform;
+using ToolSet;
+
+/// <summary>
+/// Colour fades of a piece, driven by one grey value on its body's (first child's) picture:
+/// −2 is the white flash, 0 the normal look, 1 the dark look of a structure waiting for a worker.
+/// Each fade applies its value, waits for the end of the frame and goes on with the next value;
+/// it ends early when the piece is gone.
+/// </summary>
+public sealed partial class TileManager
+{
+    private static SpriteRenderer? BodyPicture(SceneNode piece) =>
+        piece.childCount > 0 ? piece.GetChild(0).GetComponent<SpriteRenderer>() : piece.GetComponent<SpriteRenderer>();
+
+    /// <summary>From the white flash to the dark look (started at −2).</summary>
+    public IEnumerator FromWhite_ToBlack(SceneNode piece, float value)
+    {
+        while (value <= 0f)
+        {
+            if (!piece.Exists) yield break;
+            var sr = BodyPicture(piece);
+            if (sr != null) Tools.GrayScaler(sr, value);
+            yield return WaitForEndOfFrame.Instance;
+            value += 3f * Time.deltaTime;
+        }
+        if (!piece.Exists) yield break;
+        var last = BodyPicture(piece);
+        if (last != null) Tools.GrayScaler(last, 1f);
+    }
+
+    /// <summary>From the white flash to the normal look (merge results at levels 0 and 1, finished builds, revealed pieces).</summary>
+    public IEnumerator FromWhite_Normal(SceneNode piece, float value)
+    {
+        while (value <= 0f)
+        {
+            if (!piece.Exists) yield break;
+            var sr = BodyPicture(piece);
+            if (sr != null) Tools.GrayScaler(sr, value);
+            yield return WaitForEndOfFrame.Instance;
+            value += 3f * Time.deltaTime;
+        }
+        if (!piece.Exists) yield break;
+        var last = BodyPicture(piece);
+        if (last != null) Tools.GrayScaler(last, 0f);
+    }
+
+    /// <summary>From the normal look to the white flash; <paramref name="speed"/> for the first step, 3 after it.</summary>
+    public IEnumerator FromNormal_White(SceneNode piece, float value, float speed)
+    {
+        while (value >= -2f)
+        {
+            if (!piece.Exists) yield break;
+            var sr = BodyPicture(piece);
+            if (sr != null) Tools.GrayScaler(sr, value);
+            yield return WaitForEndOfFrame.Instance;
+            value -= Time.deltaTime * speed;
+            speed = 3f;
+        }
+        if (!piece.Exists) yield break;
+        var last = BodyPicture(piece);
+        if (last != null) Tools.GrayScaler(last, -2f);
+    }
+}

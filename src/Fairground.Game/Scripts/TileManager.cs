@@ -1,0 +1,501 @@
+using System.Numerics;
+using Fairground.Platform;
+using TileDatas;
+using ToolSet;
+
+/// <summary>
+/// The board manager. It starts the board (catalogue, tile layers, every cell registered free,
+/// the saved game or the laid-out pieces), registers and unregisters pieces, keeps the bookkeeping
+/// lists other managers read, offers the board's event lists and runs the board's per-frame duties.
+/// Drag and drop, sockets and fogged areas live in partial files of this class.
+/// The laid-out pieces of a new game are children of this manager's node in the scene.
+/// </summary>
+public sealed partial class TileManager : Behaviour
+{
+    public static TileManager I = null!;
+
+    public bool bUseSave = true;
+    public MainObjects[] objects = Array.Empty<MainObjects>();
+    public bool bDebugInitialize;
+    public List<SceneNode> mergeObjects = new();
+    public List<SceneNode> allCollectible = new();
+    public List<SceneNode> TotalFarm = new();
+    public List<ObjectType> totalFarmType = new();
+    public List<ObjectType> IngredientsTypes = new();
+    public List<SceneNode> TotalBox = new();
+    public List<SceneNode> characters = new();
+    public SceneNode? lastTouchedObject;
+    public List<SceneNode> superWorkers = new();
+    public Dictionary<SceneNode, float> superWorkerTime = new();
+    public Dictionary<SceneNode, bool> isWorking = new();
+    public SceneNode? superWorkerPre;
+    public float superWorkerTotalTime = 3600f;
+    public List<SceneNode> assignableObj = new();
+    public int totalTile;
+    public SceneNode? mergeBonus;
+    public List<Action> newPlaceAction = new();
+    public List<Action<string>> newCharacterAction = new();
+    public List<Action> gainAllIngredientsAction = new();
+    public List<Action<string>> openNewArea_QuestEvent = new();
+    public List<Action<ObjectType>> completeObject = new();
+    public DateTime timeforFreeEnergy;
+
+    /// <summary>The drag markers' pieces (drag and drop); the glide leaves them where the markers put them.</summary>
+    public List<SceneNode> feedbackLinks = new();
+
+    /// <summary>Developer shortcuts answer only when the game runs with --dev.</summary>
+    public bool devKeys;
+
+    /// <summary>What the developer key R calls after clearing the registry: the host reloads the first scene.</summary>
+    public Action? reloadScene;
+
+    static TileManager() => World.StaticResets.Add(() => I = null!);
+
+    // ---------------- subscribe operations ----------------
+
+    public void AddTo_newPlaceEvent(Action action) => newPlaceAction.Add(action);
+    public void AddTo_NewCharacterEvent(Action<string> action) => newCharacterAction.Add(action);
+    public void AddTo_gainAllIngredientsEvent(Action func) => gainAllIngredientsAction.Add(func);
+    public void AddTo_completeObjectEvent(Action<ObjectType> func) => completeObject.Add(func);
+
+    // ---------------- start ----------------
+
+    public override void Start()
+    {
+        // 1. Areas the player already opened are gone for good.
+        var earned = DataManager.GameData.earnedClouds;
+        for (int i = clouds.Count - 1; i >= 0; i--)
+        {
+            var parent = clouds[i].cloudParent;
+            if (parent != null && parent.childCount > 1 && earned.Contains(parent.GetChild(1).name))
+            {
+                node.World.Destroy(parent);
+                clouds.RemoveAt(i);
+            }
+        }
+
+        // 2. Water draws under everything on the board.
+        var water = node.World.FindWithTag("WaterShader");
+        if (water != null)
+        {
+            var map = water.GetComponent<Tilemap>();
+            if (map != null) map.sortingOrder = -5;
+            var sr = water.GetComponent<SpriteRenderer>();
+            if (sr != null) sr.sortingOrder = -5;
+        }
+
+        // 3.
+        timeforFreeEnergy = DataManager.GameData.timeforFreeEnergy;
+        if (!bUseSave) DataManager.I.DeleteKey("save");
+
+        // 4.
+        I = this;
+        Data.SetMap();
+        Data.SetEnvironmentAsset();
+        Data.SetOffRoadAsset();
+        Data.SetAllObjects(objects);
+        Data.tileMap.CompressBounds();
+        Data.offRoadMap.CompressBounds();
+        Data.environmentMap.CompressBounds();
+
+        // 5. Every cell of the off-road box is registered, free and without a piece.
+        var box = Data.offRoadMap.cellBounds;
+        for (int y = box.yMin; y < box.yMax; y++)
+            for (int x = box.xMin; x < box.xMax; x++)
+                Data.SetStatus(new Cell(x, y, 0), ObjectType.empty, null, bDebugInitialize);
+
+        // 6.
+        foreach (var (a, b) in Sockets)
+        {
+            SocketableLink[a] = b;
+            SocketableLink[b] = a;
+        }
+
+        // 7.
+        LoadGame(DateTime.Now);
+
+        // 8. The pieces laid out under the board manager.
+        int count = node.childCount;
+        for (int i = 0; i < count; i++)
+        {
+            var piece = node.GetChild(0);
+            piece.SetParent(null, true);
+            CreateObject(piece);
+        }
+
+        // 9.–11.
+        StartCoroutine(Tools.SetTime(SpawnManager.I.LoadObjects));
+        UserInfo.I.GetTwoMinuteEnergy_AfterLoad(DataManager.GameData.SaveTime);
+        if (QuestManager.I != null) openNewArea_QuestEvent.Add(QuestManager.I.CheckQuest_Requirements_OpenNewArea);
+    }
+
+    /// <summary>A new game sets energy to 91; a saved game replaces the laid-out pieces by the saved board.</summary>
+    public void LoadGame(DateTime time)
+    {
+        if (!DataManager.I.HasKey(DataManager.GameDataKey))
+        {
+            UserInfo.I.SetEnergy(91);
+            return;
+        }
+        var g = DataManager.GameData;
+
+        // 1.–2.
+        TutorialManager.I?.HideFinger();
+        for (int i = node.childCount - 1; i >= 0; i--)
+        {
+            var child = node.GetChild(i);
+            if (child.name.ToLowerInvariant().Contains("cloud", StringComparison.Ordinal)) continue;
+            child.SetParent(null, true);
+            node.World.Destroy(child);
+        }
+
+        // 3.–5.
+        DataManager.I.LoadData();
+        StartCoroutine(Tools.SetTime(CharacterManager.I.LoadCharacterManager));
+        characters = new List<SceneNode>();
+        foreach (var c in g.currentCharacters)
+        {
+            var p = PieceAt(c.Get());
+            if (p != null) characters.Add(p);
+        }
+
+        // 6. Super workers.
+        if (g.superWorkerSavingData.Count > 0 && superWorkerPre != null)
+        {
+            superWorkerTime = new();
+            isWorking = new();
+            superWorkers = new();
+            UserInfo.I.superWorker = new();
+            UserInfo.I.superWorkerToObject = new();
+            double sinceSave = (time - g.SaveTime).TotalSeconds;
+            for (int i = 0; i < g.superWorkerSavingData.Count; i++)
+            {
+                var rec = g.superWorkerSavingData[i];
+                var cell = rec.key.Get();
+                var worker = node.World.Instantiate(superWorkerPre);
+                worker.name = PictureName(worker);
+                superWorkerTime[worker] = rec.value.timer;
+                isWorking[worker] = rec.value.bWorking;
+                superWorkers.Add(worker);
+                worker.position = Data.TileToWorld(cell);
+                Data.SetLevel(worker, 4);
+                Data.setPos(worker, worker.position);
+                bool working = i < g.isWorking.Count && g.isWorking[i].value;
+                if (working)
+                {
+                    float left = (float)(rec.value.timer - 80.0 * sinceSave);
+                    superWorkerTime[worker] = left > 0 ? left : 360f;
+                    var piece = PieceAt(rec.value.workingObj.Get());
+                    if (piece != null)
+                    {
+                        UserInfo.I.superWorker[piece] = worker;
+                        UserInfo.I.superWorkerToObject[worker] = piece;
+                        UserInfo.I.SetSuperWorker_Load(piece, worker);
+                    }
+                }
+                else
+                {
+                    Data.SetStatus(cell, ObjectType.Hammer, worker);
+                }
+                mergeObjects.Add(worker);
+            }
+        }
+
+        // 7. Structures waiting for a worker darken again.
+        assignableObj = new List<SceneNode>();
+        foreach (var c in g.assignableObj)
+        {
+            var p = PieceAt(c.Get());
+            if (p != null) AddAssignableObjects(p);
+        }
+
+        // 8. Build timers resume (with the worker-assignment work, which owns the timer map);
+        // 9. sockets come back (with the socket work).
+        LoadSockets(g);
+
+        // 10.–11.
+        totalFarmType = new List<ObjectType>(g.totalFarmType);
+        IngredientsTypes = new List<ObjectType>(g.IngredientTypes);
+        SpawnManager.I.LoadOnEnd();
+    }
+
+    /// <summary>The piece registered on a cell, or none (also for a cell outside the registry).</summary>
+    private static SceneNode? PieceAt(Cell c) => Data.TileTransform.TryGetValue(c, out var p) ? p : null;
+
+    /// <summary>The name of the picture a piece shows: its body's (first child's) picture, else its own.</summary>
+    public static string PictureName(SceneNode piece)
+    {
+        var sr = piece.childCount > 0 ? piece.GetChild(0).GetComponent<SpriteRenderer>() : null;
+        sr ??= piece.GetComponent<SpriteRenderer>();
+        if (sr?.sprite != null) return sr.sprite.name;
+        var name = piece.name;
+        return name.EndsWith("(Clone)", StringComparison.Ordinal) ? name[..^7] : name;
+    }
+
+    // ---------------- registration ----------------
+
+    /// <summary>Registers a piece that already stands in the scene (laid out, or restored by a load).</summary>
+    public void CreateObject(SceneNode piece)
+    {
+        var cell = Data.tileMap.WorldToCell(piece.position);
+        mergeObjects.Add(piece);
+        piece.position = Data.tileMap.GetCellCenterWorld(cell);
+        Data.setPos(piece, piece.position);
+
+        if (piece.childCount > 0 && piece.GetChild(0).name.ToLowerInvariant().Contains('_'))
+        {
+            var sr = piece.GetChild(0).GetComponent<SpriteRenderer>();
+            if (sr != null) sr.sortingOrder = 5;
+        }
+
+        piece.name = PictureName(piece);
+        var kind = Tools.StringToType(piece);
+        int level = Tools.TransformToLevel(piece);
+        Data.SetLevel(piece, level);
+        Data.SetStatus(cell, kind, piece, bDebugInitialize);
+
+        bool box = Data.bBoxSpawner(kind) && !Data.isNotAssignableTent(kind, level);
+        if (box) SpawnManager.I.SetBars(piece);
+        if (kind == ObjectType.CloudParent) RegisterCloudParent(piece);
+        if (Data.isNotAssignableTent(kind, level)) AddAssignableObjects(piece);
+        if (Data.bisCollectible(kind) && !Data.bMergable(kind) && !allCollectible.Contains(piece)) allCollectible.Add(piece);
+        if (Data.bFullFarm(kind, level) && !TotalFarm.Contains(piece))
+        {
+            TotalFarm.Add(piece);
+            IngredientsTypes.Add(Data.spawnIngredient(kind));
+        }
+        if (box && !TotalBox.Contains(piece)) TotalBox.Add(piece);
+        if (Data.bCharacter(kind, level) && !characters.Contains(piece)) characters.Add(piece);
+        if (Data.bSuperWorker(kind, level))
+        {
+            if (!superWorkers.Contains(piece)) superWorkers.Add(piece);
+            SetSuperWorkerTimer(piece);
+        }
+    }
+
+    /// <summary>Registers a piece created during play (a producer, a merge, a finished build, an opened area).</summary>
+    public void addObject(SceneNode piece, ObjectType kind, int level, bool bOpeningCloud)
+    {
+        // 1.
+        piece.name = PictureName(piece);
+        Data.setPos(piece, piece.position);
+        var cell = Data.WorldToTile(piece.position);
+        Data.TileTransform[cell] = piece;
+        Data.SetStatus(cell, kind, piece, bDebugInitialize);
+        Data.SetLevel(piece, level);
+        mergeObjects.Add(piece);
+        int pieceLevel = Data.GetLevel(piece);
+
+        // 2.–8.
+        if (Data.bBoxSpawner(kind) && !Data.isNotAssignableTent(kind, pieceLevel))
+        {
+            SpawnManager.I.SetBars(piece);
+            TotalBox.Add(piece);
+        }
+        var record = Data.Record(kind);
+        if (record.bTent) SpawnManager.I.SetFinishingCountForTents(kind);
+        if (Data.bFullFarm(kind, level) && !TotalFarm.Contains(piece))
+        {
+            TotalFarm.Add(piece);
+            AddIfAbsent(IngredientsTypes, Data.spawnIngredient(kind));
+        }
+        if (record.bFarm)
+        {
+            AddIfAbsent(totalFarmType, kind);
+            var ingredient = kind switch
+            {
+                ObjectType.AppleField => ObjectType.IngredientApple,
+                ObjectType.Sugar => ObjectType.IngredientSugar,
+                ObjectType.CornField => ObjectType.IngredientCorn,
+                _ => ObjectType.empty,
+            };
+            if (ingredient != ObjectType.empty) AddIfAbsent(IngredientsTypes, ingredient);
+        }
+        if (record.bCollectible && !record.bMergable)
+        {
+            if (!allCollectible.Contains(piece)) allCollectible.Add(piece);
+            AddIfAbsent(IngredientsTypes, kind);
+            var farm = kind switch
+            {
+                ObjectType.IngredientSugar => ObjectType.Sugar,
+                ObjectType.IngredientApple => ObjectType.AppleField,
+                ObjectType.IngredientCorn => ObjectType.CornField,
+                _ => ObjectType.empty,
+            };
+            if (farm != ObjectType.empty) AddIfAbsent(totalFarmType, farm);
+        }
+        if (Data.isNotAssignableTent(kind, pieceLevel)) AddAssignableObjects(piece);
+        if (Data.bSuperWorker(kind, level))
+        {
+            isWorking.TryAdd(piece, false);
+            if (!superWorkers.Contains(piece)) superWorkers.Add(piece);
+            SetSuperWorkerTimer(piece);
+            // The figure (first child of the body) plays its main animation on top of the board.
+            if (piece.childCount > 0 && piece.GetChild(0).childCount > 0)
+            {
+                var figure = piece.GetChild(0).GetChild(0);
+                var sr = figure.GetComponent<SpriteRenderer>();
+                if (sr != null) sr.sortingOrder = 5;
+            }
+        }
+
+        // 9. A merged structure above level 1 waits for a worker; a returned leftover does not.
+        var merge = MergeManager.I;
+        if (level > 1 && Data.bOnlyMergable(kind))
+        {
+            if (SceneNode.IsAlive(lastTouchedObject) && merge != null && merge.bMerged && level != LevelOf(lastTouchedObject!))
+            {
+                AddAssignableObjects(piece);
+                var ui = UIManager.I;
+                if (ui != null && !ui.isAssignUIShowing)
+                {
+                    ui.activeAssignUI(piece);
+                    ui.SetAssignButton(piece);
+                }
+            }
+            if (bOpeningCloud) AddAssignableObjects(piece);
+        }
+
+        // 10. The bonus label, once per 5-way merge, with its last result.
+        if (merge != null && merge.bMerged && merge.bBonus && merge.nextLevelObjCount < 1 && mergeBonus != null)
+        {
+            var p = piece.position;
+            var label = node.World.Instantiate(mergeBonus, new Vector3(p.X, p.Y + level + 7, 0));
+            node.World.Destroy(label, 1f);
+        }
+
+        // 11.–12.
+        if (Data.bSocketable(kind, level) && !allSocketable.Contains(piece))
+        {
+            allSocketable.Add(piece);
+            ObjInSocketDic[piece] = new List<SceneNode>();
+        }
+        if (merge != null) merge.bMerged = false;
+        bCompleteObject = false;
+
+        // 13. Earned objects.
+        var user = UserInfo.I;
+        if (level == 1 && piece.name.Contains("Final", StringComparison.Ordinal))
+        {
+            var kindName = kind.ToString();
+            if (kindName.Contains("Carousel", StringComparison.Ordinal)) user.AddEarned(ObjectType.Carousel, "Carousel_6");
+            else if (kindName.Contains("FerrisWheel", StringComparison.Ordinal)) user.AddEarned(ObjectType.FerrisWheel, "FerrisWheel_7");
+        }
+        else if (!assignableObj.Contains(piece))
+        {
+            user.AddEarned(kind, piece.name);
+        }
+
+        // 14.
+        SpawnManager.I.RaiseObjectEarned(piece.name);
+    }
+
+    private static int LevelOf(SceneNode piece) =>
+        Data.MergableLevel.TryGetValue(piece, out var l) ? l : Tools.TransformToLevel(piece);
+
+    private static void AddIfAbsent(List<ObjectType> list, ObjectType t)
+    {
+        if (!list.Contains(t)) list.Add(t);
+    }
+
+    /// <summary>Unregisters a piece. Its cell is cleared only when it names this piece; the cell's kind is left to the caller.</summary>
+    public void removeObject(SceneNode piece)
+    {
+        mergeObjects.Remove(piece);
+        Data.TransformTargetPos.Remove(piece);
+        var cell = Data.WorldToTile(piece.position);
+        if (Data.TileTransform.TryGetValue(cell, out var there) && there == piece) Data.TileTransform[cell] = null;
+    }
+
+    /// <summary>Puts a piece on the list of structures waiting for a worker; it darkens.</summary>
+    public void AddAssignableObjects(SceneNode piece)
+    {
+        if (assignableObj.Contains(piece)) return;
+        StartCoroutine(FromWhite_ToBlack(piece, -2f));
+        assignableObj.Add(piece);
+    }
+
+    // ---------------- per frame ----------------
+
+    public override void Update()
+    {
+        rayController();
+        positionSetter();
+        CloudUIs();
+        AllCollectiblesAnim();
+        DoFeedback();
+
+        if (Data.objectToCarry != null) lastTouchedObject = Data.objectToCarry;
+
+        if (devKeys && Input.GetKeyDown("R"))
+        {
+            Data.ClearRegistry();
+            if (reloadScene != null) reloadScene();
+            else Console.Error.WriteLine("dev: no scene reload is connected");
+            return;
+        }
+
+        SocketDuties();
+
+        try
+        {
+            foreach (var socket in allSocketable)
+            {
+                if (socket.childCount > 1 && ObjInSocketDic.TryGetValue(socket, out var parts) && parts.Count > 0)
+                    socket.GetChild(1).SetActive(false);
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException)
+        {
+            // A socket changed under the loop; it is tried again next frame.
+        }
+    }
+
+    public override void LateUpdate()
+    {
+        PointerBookkeeping();
+        SocketDrawingOrder();
+    }
+
+    /// <summary>Pieces glide toward their target cells and grow back to full size.</summary>
+    public void positionSetter()
+    {
+        float dt = Time.deltaTime;
+        float scaleStep = Math.Clamp(dt * 5f, 0f, 1f);
+        float moveStep = Math.Clamp(dt * 20f, 0f, 1f);
+        var merge = MergeManager.I;
+        var held = Data.objectToCarry;
+        for (int i = 0; i < mergeObjects.Count; i++)
+        {
+            var piece = mergeObjects[i];
+            if (piece == null || !piece.Exists) continue;
+            if (merge == null || !merge.isBouncing(piece))
+                piece.localScale = Vector3.Lerp(piece.localScale, Vector3.One, scaleStep);
+            if (piece == held || feedbackLinks.Contains(piece)) continue;
+            if (Data.TransformTargetPos.TryGetValue(piece, out var target))
+                piece.position = Vector3.Lerp(piece.position, target, moveStep);
+        }
+    }
+
+    /// <summary>Collectibles on the board breathe together.</summary>
+    public void AllCollectiblesAnim()
+    {
+        if (allCollectible.Count == 0) return;
+        float s = 1.172f * MathF.Pow(1.066f, MathF.Sin(7f * Time.time));
+        var scale = new Vector3(s, s, s);
+        for (int i = 0; i < allCollectible.Count; i++)
+        {
+            var p = allCollectible[i];
+            if (p != null && p.Exists) p.localScale = scale;
+        }
+    }
+
+    // Duties of the drag and drop, socket and fogged-area files; each is empty until its file adds it.
+    partial void rayController();
+    partial void DoFeedback();
+    partial void CloudUIs();
+    partial void SocketDuties();
+    partial void PointerBookkeeping();
+    partial void SocketDrawingOrder();
+    partial void RegisterCloudParent(SceneNode piece);
+}

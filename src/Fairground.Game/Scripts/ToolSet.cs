@@ -1,0 +1,104 @@
+using System.Collections;
+using Fairground.Game.Scene;
+using Fairground.Platform;
+using TileDatas;
+
+namespace ToolSet
+{
+    /// <summary>
+    /// Small shared operations: kind and level from a piece's name ("Carousel_5" is kind Carousel,
+    /// level 5; parts after the second "_" are ignored), greying a picture, the unscaled frame time,
+    /// the current time for a callback, and loading a picture by address.
+    /// </summary>
+    public static class Tools
+    {
+        private static readonly Dictionary<string, ObjectType> typeNames = BuildTypeNames();
+        private static readonly Dictionary<string, ObjectType>.AlternateLookup<ReadOnlySpan<char>> typeLookup =
+            typeNames.GetAlternateLookup<ReadOnlySpan<char>>();
+
+        private static Dictionary<string, ObjectType> BuildTypeNames()
+        {
+            var d = new Dictionary<string, ObjectType>(StringComparer.Ordinal);
+            foreach (var t in Enum.GetValues<ObjectType>()) d[t.ToString()] = t;
+            return d;
+        }
+
+        private static ReadOnlySpan<char> Part(ReadOnlySpan<char> name, int index)
+        {
+            for (int i = 0; i < index; i++)
+            {
+                int cut = name.IndexOf('_');
+                if (cut < 0) return ReadOnlySpan<char>.Empty;
+                name = name[(cut + 1)..];
+            }
+            int end = name.IndexOf('_');
+            return end < 0 ? name : name[..end];
+        }
+
+        /// <summary>The kind named by the text before the first "_" (letter for letter); empty when it names none.</summary>
+        public static ObjectType StringToType(string typeName) =>
+            typeLookup.TryGetValue(Part(typeName, 0), out var t) ? t : ObjectType.empty;
+
+        public static ObjectType StringToType(SceneNode typeName) => StringToType(typeName.name);
+
+        /// <summary>The decimal level after the first "_". A name without one is a content error.</summary>
+        public static int StringToLevel(string name)
+        {
+            bool hasLevel = name.Contains('_');
+            var part = Part(name, 1);
+            if (hasLevel && int.TryParse(part, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int level))
+                return level;
+            throw new FormatException($"The piece name \"{name}\" has no level: names are kind, \"_\", level (for example \"Carousel_5\").");
+        }
+
+        public static int TransformToLevel(SceneNode transform) => StringToLevel(transform.name);
+
+        /// <summary>Sets the grey amount; 1 also darkens the tint, 0 restores it, other values keep it.</summary>
+        public static void GrayScaler(SpriteRenderer material, float amount)
+        {
+            material.SetFloat(SpriteRenderer.GrayscaleProperty, amount);
+            if (amount == 1f) material.color = new Color(0.75f, 0.75f, 0.75f, 1f);
+            else if (amount == 0f) material.color = new Color(1f, 1f, 1f, 1f);
+        }
+
+        /// <summary>Sets the grey amount only (used for the white flash); <paramref name="bOn"/> has no effect.</summary>
+        public static void GrayScaler_White(SpriteRenderer material, bool bOn, float value)
+        {
+            _ = bOn;
+            material.SetFloat(SpriteRenderer.GrayscaleProperty, value);
+        }
+
+        /// <summary>The last frame's duration, not affected by the time scale.</summary>
+        public static float GetDeltaTime() => Time.unscaledDeltaTime;
+
+        /// <summary>A routine that hands the local date and time to <paramref name="timeFunc"/> at once, then waits a frame.</summary>
+        public static IEnumerator SetTime(Action<DateTime> timeFunc)
+        {
+            timeFunc(DateTime.Now);
+            yield return null;
+        }
+
+        /// <summary>Asks for the picture at an address (a picture name); <paramref name="whenDone"/> is
+        /// called once on a later frame with it. A missing picture is logged and never calls back.</summary>
+        public static void DecodeToSprite(string arr, Action<Sprite> whenDone)
+        {
+            var world = World.Current;
+            var catalog = world.TryGetService<ArtCatalog>();
+            SceneNode host = TileManager.I != null && TileManager.I.node.Exists ? TileManager.I.node : world.CreateNode("PictureRequest");
+            world.Routines.Start(host, Load(arr, catalog, whenDone, host));
+        }
+
+        private static IEnumerator Load(string address, ArtCatalog? catalog, Action<Sprite> whenDone, SceneNode host)
+        {
+            yield return null;
+            var sprite = catalog?.Find(address);
+            if (host.name == "PictureRequest") World.Current.Destroy(host);
+            if (sprite == null)
+            {
+                Console.Error.WriteLine($"picture not found: {address}");
+                yield break;
+            }
+            whenDone(sprite);
+        }
+    }
+}

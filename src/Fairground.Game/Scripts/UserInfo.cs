@@ -1,0 +1,90 @@
+using Fairground.Platform;
+using TileDatas;
+
+/// <summary>
+/// The player's economy: energy, level, the ingredient stock and the list of everything ever had
+/// on the board. This is the part the board's start and load reach; gold, experience, tickets,
+/// workers and the counters grow here with the economy work.
+/// </summary>
+public sealed class UserInfo : Behaviour
+{
+    public static UserInfo I = null!;
+
+    public int Energy;
+    /// <summary>Player level, 1 at the start of a game.</summary>
+    public int Level = 1;
+    /// <summary>Designer: the energy cap of each level (index = level).</summary>
+    public List<int> reqEnergy = new();
+
+    public Dictionary<string, int> collectibles = new();
+    public Dictionary<string, bool> isCollectibleEarned = new();
+    public List<string> earnedObjects_name = new();
+    public List<ObjectType> earnedObjects_type = new();
+    public List<string> earnedObjects_clicked = new();
+
+    /// <summary>Super worker links, both ways: the worker on each piece and the piece of each worker.</summary>
+    public Dictionary<SceneNode, SceneNode> superWorker = new();
+    public Dictionary<SceneNode, SceneNode> superWorkerToObject = new();
+
+    /// <summary>Catalogue records the stock entries are made from at start.</summary>
+    public MainObjects[] objects = Array.Empty<MainObjects>();
+
+    static UserInfo() => World.StaticResets.Add(() => I = null!);
+
+    public override void Awake() => I = this;
+
+    public override void Start() => Data.SetAllCollectible(objects);
+
+    public int GetEnergy() => Energy;
+    public void SetEnergy(int energy) => Energy = energy;
+    public int GetLevel() => Level;
+
+    /// <summary>The energy cap of the current level (0 when the table does not reach it).</summary>
+    public int GetTotalEnergy() => Level >= 0 && Level < reqEnergy.Count ? reqEnergy[Level] : 0;
+
+    public static string CollectibleKey(ObjectType type, int level) => type + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Adds to a collectible's stock, creating the entry.</summary>
+    public void collectibleCount(ObjectType type, int level, int count)
+    {
+        var key = CollectibleKey(type, level);
+        collectibles[key] = collectibles.TryGetValue(key, out var n) ? n + count : count;
+    }
+
+    /// <summary>Creates a collectible's earned flag as false when it is missing.</summary>
+    public void determineCollectibleCollect(ObjectType type, int level) =>
+        isCollectibleEarned.TryAdd(CollectibleKey(type, level), false);
+
+    public int GetCollectibleCount(ObjectType type, int level) =>
+        collectibles.TryGetValue(CollectibleKey(type, level), out var n) ? n : 0;
+
+    /// <summary>Records a piece the player has had on the board: its name and its kind, each once.</summary>
+    public void AddEarned(ObjectType type, string name)
+    {
+        if (!earnedObjects_name.Contains(name)) earnedObjects_name.Add(name);
+        if (!earnedObjects_type.Contains(type)) earnedObjects_type.Add(type);
+    }
+
+    public bool bEarned(ObjectType type) => earnedObjects_type.Contains(type);
+    public bool bEarned(string name) => earnedObjects_name.Contains(name);
+
+    /// <summary>
+    /// Energy regenerated while the game was closed: 2 for every full 120 s since the save, up to the cap.
+    /// A record that was never saved (zero save time) earns nothing, so a new game keeps its 91.
+    /// </summary>
+    public void GetTwoMinuteEnergy_AfterLoad(DateTime saveTime)
+    {
+        if (saveTime == default) return;
+        double elapsed = (DateTime.Now - saveTime).TotalSeconds;
+        int cap = GetTotalEnergy();
+        if (elapsed < 120 || Energy >= cap) return;
+        long gained = 2L * (long)Math.Floor(elapsed / 120.0);
+        Energy = (int)Math.Clamp(Energy + gained, 0, cap);
+    }
+
+    /// <summary>Puts a restored super worker to work on its piece: it stands on the piece's cell.</summary>
+    public void SetSuperWorker_Load(SceneNode piece, SceneNode worker)
+    {
+        if (Data.TransformTargetPos.TryGetValue(piece, out var target)) Data.setPos(worker, target);
+    }
+}
