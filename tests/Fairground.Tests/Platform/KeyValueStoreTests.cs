@@ -1,0 +1,133 @@
+using System.Text.Json;
+using Fairground.Platform;
+
+namespace Fairground.Tests.Platform;
+
+[Collection("World")]
+public class KeyValueStoreTests
+{
+    private static readonly DateTimeOffset Stamp = new(2026, 3, 4, 5, 6, 7, TimeSpan.FromHours(1));
+
+    [Fact]
+    public void ValuesSurviveAReloadAndTheWriteLeavesNoTemporaryFile()
+    {
+        using var dir = new TempFolder();
+        var store = new KeyValueStore(dir.Path);
+        store.SetString("game_data", "{\"gold\":100.0,\"name\":\"é \\\" \\n\"}");
+        store.SetInt("level", -7);
+        store.SetFloat("volume", 0.35f);
+        store.SetString("gone", "x");
+        store.DeleteKey("gone");
+        Assert.True(store.Save());
+
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        using (var doc = JsonDocument.Parse(File.ReadAllText(dir.File("prefs.json"))))
+        {
+            Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
+            Assert.All(doc.RootElement.EnumerateObject(), p => Assert.Equal(JsonValueKind.String, p.Value.ValueKind));
+        }
+
+        var again = new KeyValueStore(dir.Path);
+        Assert.Equal("{\"gold\":100.0,\"name\":\"é \\\" \\n\"}", again.GetString("game_data"));
+        Assert.Equal(-7, again.GetInt("level"));
+        Assert.Equal(0.35f, again.GetFloat("volume"));
+        Assert.False(again.HasKey("gone"));
+        Assert.Equal(3, again.GetInt("game_data", 3)); // not a number: the default
+    }
+
+    [Fact]
+    public void AWriteReplacesTheFileWholeAndAFailedWriteKeepsTheOldOne()
+    {
+        using var dir = new TempFolder();
+        var store = new KeyValueStore(dir.Path);
+        store.SetString("a", "1");
+        store.Save();
+        // A stale temporary file from a crash in the middle of a write does not matter.
+        File.WriteAllText(dir.File("prefs.json.tmp"), "{\"half");
+        store.SetString("a", "2");
+        Assert.True(store.Save());
+        Assert.Equal("2", new KeyValueStore(dir.Path).GetString("a"));
+
+        // The temporary name is taken by a folder: the write fails, the old file stays whole.
+        File.Delete(dir.File("prefs.json.tmp"));
+        Directory.CreateDirectory(dir.File("prefs.json.tmp"));
+        var log = new DebugLog(null);
+        var failing = new KeyValueStore(dir.Path, log);
+        failing.SetString("a", "3");
+        Assert.False(failing.Save());
+        Assert.True(failing.IsDirty);
+        Assert.True(log.Contains("writing"));
+        Assert.Equal("2", new KeyValueStore(dir.Path).GetString("a"));
+    }
+
+    [Theory]
+    [InlineData("{\"game_data\": \"{\\\"gold\\\": 1")] // cut off mid-write
+    [InlineData("")]
+    [InlineData("[\"a\"]")]
+    [InlineData("{\"level\": 3}")]
+    [InlineData("\u0000\u0001garbage")]
+    public void AnUnreadableFileIsKeptAsideNeverOverwrittenAndTheStoreStartsEmpty(string content)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), content);
+        // An earlier copy made in the same second must survive.
+        var earlier = dir.File("prefs.json.unreadable-20260304-050607");
+        File.WriteAllText(earlier, "earlier");
+        WallClock.Set(() => Stamp);
+        try
+        {
+            var log = new DebugLog(null);
+            var store = new KeyValueStore(dir.Path, log);
+            Assert.Empty(store.Keys);
+            Assert.Equal("earlier", File.ReadAllText(earlier));
+            Assert.NotNull(store.SetAsidePath);
+            Assert.StartsWith(dir.File("prefs.json.unreadable-20260304-050607"), store.SetAsidePath);
+            Assert.NotEqual(earlier, store.SetAsidePath);
+            Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+            Assert.Single(log.Recent, l => l.Contains("could not be read") && l.Contains(store.SetAsidePath!));
+
+            // The game goes on and saves; the copy aside stays as it was.
+            store.SetString("game_data", "{}");
+            Assert.True(store.Save());
+            Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+            Assert.Equal("{}", new KeyValueStore(dir.Path).GetString("game_data"));
+        }
+        finally { WallClock.Reset(); }
+    }
+
+    [Fact]
+    public void TheWorldWritesChangesAtTheEndOfTheFrameAndLogsTheUnreadableFile()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), "not json");
+        var w = new World(dir.Path);
+        Assert.False(PlayerPrefs.HasKey("k"));
+        Assert.True(w.Platform.Log.Contains("could not be read"));
+        Assert.Contains("could not be read", File.ReadAllText(dir.File("log.txt")));
+
+        PlayerPrefs.SetString("k", "v");
+        Assert.True(w.Platform.Store.IsDirty);
+        w.Step(PlatformTestKit.Frame);
+        Assert.False(w.Platform.Store.IsDirty);
+        Assert.Equal("v", new KeyValueStore(dir.Path).GetString("k"));
+        w.Teardown();
+    }
+
+    [Fact]
+    public void DeviceIdIsMadeOnceAndKept()
+    {
+        using var dir = new TempFolder();
+        var w1 = new World(dir.Path, seed: 1);
+        var id = DeviceId.deviceUniqueIdentifier;
+        Assert.Equal(32, id.Length);
+        Assert.Equal(id, DeviceId.deviceUniqueIdentifier);
+        w1.Teardown();
+        var w2 = new World(dir.Path, seed: 1);
+        Assert.Equal(id, DeviceId.deviceUniqueIdentifier);
+        w2.Teardown();
+        using var other = new TempFolder();
+        var w3 = new World(other.Path, seed: 1);
+        Assert.NotEqual(id, DeviceId.deviceUniqueIdentifier);
+        w3.Teardown();
+    }
+}

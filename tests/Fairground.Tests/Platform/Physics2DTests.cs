@@ -1,0 +1,75 @@
+using System.Numerics;
+using Fairground.Platform;
+
+namespace Fairground.Tests.Platform;
+
+[Collection("World")]
+public class Physics2DTests
+{
+    /// <summary>A piece-like node: collider on the node, its picture on the node or on its first child.</summary>
+    private static SceneNode Piece(World w, string name, string tag, int order, bool pictureOnChild = false, float size = 4f)
+    {
+        var n = w.CreateNode(name);
+        n.tag = tag;
+        var holder = pictureOnChild ? n.AddChild("Body") : n;
+        holder.AddComponent(new SpriteRenderer { sortingOrder = order });
+        n.AddComponent(new BoxCollider2D { size = new Vector2(size, size) });
+        return n;
+    }
+
+    [Fact]
+    public void HitsAreOrderedBackToFrontByDrawingOrderThenRegistration()
+    {
+        var w = new World();
+        var front = Piece(w, "front", "Object", 10);
+        var floorA = Piece(w, "floorA", "Floor", 0);
+        var floorB = Piece(w, "floorB", "Floor", 0);
+        var body = Piece(w, "body", "Object", 5, pictureOnChild: true);
+        var bubble = w.CreateNode("bubble", front); // no picture of its own: draws at its parent's order
+        bubble.tag = "Bubble";
+        bubble.AddComponent(new CircleCollider2D { radius = 1f });
+
+        var hits = Physics2D.RaycastAll(new Vector2(0.5f, 0.5f));
+        Assert.Equal(new[] { "floorA", "floorB", "body", "front", "bubble" }, hits.Select(h => h.node.name));
+        Assert.Equal(new[] { "Floor", "Floor", "Object", "Object", "Bubble" }, hits.Select(h => h.tag));
+        Assert.Same(bubble.GetComponent<Collider2D>(), Physics2D.OverlapPoint(new Vector2(0.5f, 0.5f)));
+        _ = floorB; _ = body; _ = floorA;
+    }
+
+    [Fact]
+    public void DisabledCollidersInactiveNodesAndMissesAreLeftOut()
+    {
+        var w = new World();
+        var a = Piece(w, "a", "Object", 1);
+        var b = Piece(w, "b", "Object", 2);
+        var c = Piece(w, "c", "Object", 3);
+        var far = Piece(w, "far", "Object", 4, size: 1f);
+        far.position = new Vector3(10, 10, 0);
+        b.collider!.enabled = false;
+        var parent = w.CreateNode("hidden");
+        c.SetParent(parent);
+        parent.SetActive(false);
+
+        var results = new List<RaycastHit2D> { default };
+        Assert.Equal(1, Physics2D.RaycastAll(Vector2.Zero, results));
+        Assert.Same(a, results[0].node);
+
+        w.Destroy(a);
+        Assert.Equal(0, Physics2D.RaycastAll(Vector2.Zero, results));
+        Assert.Equal(1, Physics2D.RaycastAll(new Vector2(10.4f, 9.6f), results));
+    }
+
+    [Fact]
+    public void ChangingTheDrawingOrderChangesTheHitOrder()
+    {
+        var w = new World();
+        var a = Piece(w, "a", "Object", 5);
+        Piece(w, "b", "Object", 5);
+        var results = new List<RaycastHit2D>();
+        Physics2D.RaycastAll(Vector2.Zero, results);
+        Assert.Equal("b", results[^1].node.name);
+        a.spriteRenderer!.sortingOrder = 997; // a held piece is drawn on top
+        Physics2D.RaycastAll(Vector2.Zero, results);
+        Assert.Equal("a", results[^1].node.name);
+    }
+}

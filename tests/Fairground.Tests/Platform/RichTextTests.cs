@@ -1,0 +1,50 @@
+using Fairground.Platform;
+
+namespace Fairground.Tests.Platform;
+
+public class RichTextTests
+{
+    private static string Show(List<TextRun> runs) =>
+        string.Join("|", runs.Select(r => $"{r.text}:{(r.color is { } c ? Hex(c) : "-")}:{r.sizePercent}"));
+
+    private static string Hex(Color c) => $"{(int)MathF.Round(c.r * 255):x2}{(int)MathF.Round(c.g * 255):x2}{(int)MathF.Round(c.b * 255):x2}";
+
+    [Theory]
+    [InlineData("plain", "plain:-:100")]
+    [InlineData("", "")]
+    [InlineData("<color=#16a1c5>Scout</color> says", "Scout:16a1c5:100| says:-:100")]
+    [InlineData("<size=%60>small</size>", "small:-:60")]
+    // The story bubble form: colour and size nested, then a line.
+    [InlineData("<color=#16a1c5><size=%60>Scout</size> </color> \nHello", "Scout:16a1c5:60| :16a1c5:100| \nHello:-:100")]
+    [InlineData("<color=#ff0000>a<color=#00ff00>b</color>c</color>d", "a:ff0000:100|b:00ff00:100|c:ff0000:100|d:-:100")]
+    [InlineData("<size=%50>a<size=%200>b</size>c</size>", "a:-:50|b:-:200|c:-:50")]
+    // Tags left open run to the end.
+    [InlineData("<color=#000000>dark", "dark:000000:100")]
+    // Unknown and broken tags stay as written.
+    [InlineData("<b>bold</b>", "<b>bold</b>:-:100")]
+    [InlineData("<color=red>x</color>", "<color=red>x</color>:-:100")]
+    [InlineData("<color=#12345>x", "<color=#12345>x:-:100")]
+    [InlineData("<size=%abc>x", "<size=%abc>x:-:100")]
+    [InlineData("<size=60>x", "<size=60>x:-:100")]
+    [InlineData("a </color> b", "a </color> b:-:100")]
+    [InlineData("1 < 2 and 3 > 2", "1 < 2 and 3 > 2:-:100")]
+    [InlineData("<color=#ffffff", "<color=#ffffff:-:100")]
+    [InlineData("x</size><size=%10>y", "x</size>:-:100|y:-:10")]
+    public void ParsesIntoRuns(string text, string expected)
+    {
+        Assert.Equal(expected, Show(RichText.Parse(text)));
+    }
+
+    [Fact]
+    public void UITextCachesItsRunsUntilTheTextChanges()
+    {
+        var t = new UIText { text = "<size=%65>  Head</size>" };
+        var first = t.Runs;
+        Assert.Same(first, t.Runs);
+        Assert.Equal("  Head", first[0].text);
+        t.text = "<color=#16a1c5>x</color>";
+        Assert.Equal("x", t.Runs[0].text);
+        t.richText = false;
+        Assert.Equal("<color=#16a1c5>x</color>", Assert.Single(t.Runs).text);
+    }
+}
