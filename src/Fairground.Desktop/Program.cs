@@ -1,6 +1,103 @@
+using Fairground.Desktop.Art;
+using Fairground.Desktop.Scripting;
+using Fairground.Game;
+using Fairground.Game.Scene;
+
 namespace Fairground.Desktop;
+
+public static class ExitCodes
+{
+    public const int Ok = 0;
+    public const int Failure = 1;
+    /// <summary>A bad argument, a bad script line, a script that could not be played.</summary>
+    public const int BadInput = 2;
+}
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"Fairground: {error}");
+            return ExitCodes.BadInput;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitCodes.Ok;
+        }
+        if (options.VerifyPngPath != null)
+            return PngCheck.Verify(options.VerifyPngPath, out var report) ? Report(ExitCodes.Ok, report) : Report(ExitCodes.Failure, report);
+
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Fairground: --data-dir: cannot use '{options.DataDir}': {e.Message}");
+            return ExitCodes.BadInput;
+        }
+
+        if (options.ContactSheetPath != null)
+        {
+            var cache = new ArtCache(ArtCatalog.DefaultFolder, ArtCacheFolder(options));
+            int count = ContactSheet.Write(options.ContactSheetPath, cache);
+            Console.WriteLine($"contact sheet: {count} pictures in {options.ContactSheetPath}");
+            return ExitCodes.Ok;
+        }
+
+        List<ScriptCommand>? script = null;
+        if (options.ScriptPath != null)
+        {
+            if (!ScriptParser.TryLoad(options.ScriptPath, out var commands, out error))
+            {
+                Console.Error.WriteLine($"Fairground: {error}");
+                return ExitCodes.BadInput;
+            }
+            script = commands;
+        }
+
+        if (options.Bench)
+        {
+            foreach (var m in Bench.Run(options, script)) Console.WriteLine(m.ToString());
+            return ExitCodes.Ok;
+        }
+        return options.Headless ? HeadlessHost.Run(options, script) : Window.WindowHost.Run(options, script);
+    }
+
+    public static string ArtCacheFolder(GameOptions options) => Path.Combine(options.DataDir, "art-cache");
+
+    private static int Report(int code, string text)
+    {
+        (code == ExitCodes.Ok ? Console.Out : Console.Error).WriteLine(text);
+        return code;
+    }
+
+    /// <summary>--dump-save needs a scene that keeps a save record; said before the run, not after it.</summary>
+    internal static bool CheckDumpSave(GameOptions options, GameScene scene)
+    {
+        if (options.DumpSavePath == null || scene.SaveJson != null) return true;
+        Console.Error.WriteLine($"Fairground: --dump-save: the scene \"{scene.Name}\" keeps no save record yet; nothing was written to {options.DumpSavePath}");
+        return false;
+    }
+
+    /// <summary>Writes the JSON text of a fresh save build at exit (temporary file, then rename).</summary>
+    internal static int WriteDumpSave(GameOptions options, GameScene scene)
+    {
+        if (options.DumpSavePath == null || scene.SaveJson == null) return ExitCodes.Ok;
+        var tmp = options.DumpSavePath + ".tmp";
+        try
+        {
+            File.WriteAllText(tmp, scene.SaveJson());
+            File.Move(tmp, options.DumpSavePath, overwrite: true);
+            return ExitCodes.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Fairground: --dump-save: cannot write {options.DumpSavePath}: {e.Message}");
+            return ExitCodes.Failure;
+        }
+    }
 }

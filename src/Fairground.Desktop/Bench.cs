@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Globalization;
+using Fairground.Desktop.Art;
+using Fairground.Desktop.Scripting;
+using Fairground.Game;
+using Fairground.Game.Scene;
+
+namespace Fairground.Desktop;
+
+/// <summary>One figure of the benchmark, printed as "name: value unit".</summary>
+public readonly record struct Measurement(string Name, double Value, string Unit)
+{
+    public override string ToString() =>
+        $"{Name}: {Value.ToString(Value >= 100 || Value == Math.Floor(Value) ? "0.#" : "0.###", CultureInfo.InvariantCulture)} {Unit}";
+}
+
+/// <summary>
+/// The headless benchmark: start-up of the current scene (build plus first frame), update time per
+/// frame over at least <see cref="MinFrames"/> frames (median and 99th percentile), bytes allocated
+/// per frame, the save build when the scene has one, the art pipeline's cold and warm starts, and
+/// the process's peak memory. Figures are a list, so new ones are one more line.
+/// </summary>
+public static class Bench
+{
+    public const int MinFrames = 600;
+
+    public static List<Measurement> Run(GameOptions options, IReadOnlyList<ScriptCommand>? script)
+    {
+        var results = new List<Measurement>();
+        long t0 = Stopwatch.GetTimestamp();
+        var run = GameRun.Create(options, script);
+        run.Frame(GameRun.HeadlessFrame);
+        results.Add(new Measurement("startup", Stopwatch.GetElapsedTime(t0).TotalMilliseconds, "ms"));
+
+        int frames = Math.Max(MinFrames, options.Frames ?? 0);
+        var times = new double[frames];
+        // Warm the JIT on the frame path before measuring.
+        for (int i = 0; i < 30; i++) run.Frame(GameRun.HeadlessFrame);
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long s = Stopwatch.GetTimestamp();
+            run.Frame(GameRun.HeadlessFrame);
+            times[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        Array.Sort(times);
+        results.Add(new Measurement("update_median", Percentile(times, 0.5), "ms"));
+        results.Add(new Measurement("update_p99", Percentile(times, 0.99), "ms"));
+        results.Add(new Measurement("update_alloc", Math.Round((double)allocated / frames, 1), "bytes/frame"));
+        results.Add(new Measurement("frames", frames, "frames"));
+
+        if (run.Scene.SaveJson != null)
+        {
+            run.Scene.SaveJson(); // warm
+            long s = Stopwatch.GetTimestamp();
+            var json = run.Scene.SaveJson();
+            results.Add(new Measurement("save_build", Stopwatch.GetElapsedTime(s).TotalMilliseconds, "ms"));
+            results.Add(new Measurement("save_size", System.Text.Encoding.UTF8.GetByteCount(json), "bytes"));
+        }
+        run.World.Teardown();
+
+        var art = ArtCache.Bench(ArtCatalog.DefaultFolder, options.DataDir, 0.5f);
+        results.Add(new Measurement("art_pictures", art.Pictures, "pictures"));
+        results.Add(new Measurement("art_cold_rasterize", art.ColdMilliseconds, "ms"));
+        results.Add(new Measurement("art_warm_start", art.WarmMilliseconds, "ms"));
+
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        results.Add(new Measurement("peak_memory", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1), "MB"));
+        return results;
+    }
+
+    /// <summary>Nearest-rank percentile of sorted values.</summary>
+    public static double Percentile(double[] sorted, double p)
+    {
+        if (sorted.Length == 0) return 0;
+        int rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+}

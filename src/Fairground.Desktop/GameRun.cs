@@ -1,0 +1,103 @@
+using System.Numerics;
+using Fairground.Desktop.Scripting;
+using Fairground.Game;
+using Fairground.Platform;
+
+namespace Fairground.Desktop;
+
+/// <summary>
+/// One run of the game, shared by the window, the headless loop, the benchmark and the tests:
+/// a fresh world, the scene built by <see cref="GameSetup"/>, and an optional input script that
+/// feeds the world's input state before each step.
+/// </summary>
+public sealed class GameRun
+{
+    public const float HeadlessFrame = 1f / 60f;
+
+    private GameRun(World world, GameScene scene, ScriptRunner? script)
+    {
+        World = world;
+        Scene = scene;
+        Script = script;
+    }
+
+    public World World { get; }
+    public GameScene Scene { get; }
+    public ScriptRunner? Script { get; }
+
+    /// <summary>Builds the world and the scene for <paramref name="options"/>.</summary>
+    /// <param name="beforeBuild">Host set-up of the world's services (for example the audio output)
+    /// before the game builds its scene and loads its clips.</param>
+    public static GameRun Create(GameOptions options, IReadOnlyList<ScriptCommand>? script, IScriptHost? host = null, Action<World>? beforeBuild = null)
+    {
+        var world = new World(options.DataDir, options.Seed);
+        world.SetScreenSize(options.WindowWidth, options.WindowHeight);
+        beforeBuild?.Invoke(world);
+        var scene = GameSetup.Build(world, options);
+        var runner = script == null ? null : new ScriptRunner(script, host ?? new HeadlessScriptHost());
+        var run = new GameRun(world, scene, runner);
+        run.SetScreenSize(options.WindowWidth, options.WindowHeight);
+        return run;
+    }
+
+    /// <summary>Keeps the world's screen (canvases, main camera) at the window's pixel size.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        var cam = Camera.Main;
+        if (width <= 0 || height <= 0) return; // a minimised window
+        if (World.ScreenWidth != width || World.ScreenHeight != height
+            || (cam != null && (cam.pixelWidth != width || cam.pixelHeight != height)))
+            World.SetScreenSize(width, height);
+    }
+
+    /// <summary>True while a script still has commands to play.</summary>
+    public bool ScriptRunning => Script != null && !Script.Finished;
+
+    /// <summary>One frame: the script (if any) feeds input, then the world steps.</summary>
+    public void Frame(float dt)
+    {
+        Script?.BeforeStep(World, dt);
+        World.Step(dt);
+    }
+}
+
+/// <summary>Finds UI elements by name for "click NAME": the first active node of that name with a
+/// rectangle, pressed at the centre of its screen rectangle.</summary>
+public static class UiLookup
+{
+    public static bool TryFind(World world, string name, out Vector2 screenPoint, out string why)
+    {
+        screenPoint = default;
+        var node = world.Find(name);
+        if (node == null)
+        {
+            why = "no active element of that name";
+            return false;
+        }
+        var rt = node.GetComponent<RectTransform>();
+        if (rt == null)
+        {
+            why = $"'{name}' is not a UI element (it has no rectangle)";
+            return false;
+        }
+        var r = rt.GetScreenRect();
+        if (r.width <= 0 || r.height <= 0)
+        {
+            why = $"'{name}' has an empty rectangle on screen";
+            return false;
+        }
+        screenPoint = r.center;
+        why = "";
+        return true;
+    }
+}
+
+/// <summary>Script host of runs without a window: screenshots are skipped with a log line.</summary>
+public sealed class HeadlessScriptHost : IScriptHost
+{
+    public bool TryFindUiElement(World world, string name, out Vector2 screenPoint, out string why) =>
+        UiLookup.TryFind(world, name, out screenPoint, out why);
+
+    public void RequestScreenshot(string path, int line) =>
+        Console.WriteLine($"script line {line}: screenshot {path} skipped (no window in a headless run)");
+}

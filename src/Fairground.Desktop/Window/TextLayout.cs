@@ -1,0 +1,124 @@
+using System.Numerics;
+using Fairground.Platform;
+
+namespace Fairground.Desktop.Window;
+
+/// <summary>
+/// Lays rich-text runs out in lines: breaks at line feeds and, with a width limit, between words;
+/// aligns each line in a box. Pieces and lines live in lists kept between frames, so laying out
+/// and drawing a text allocates nothing.
+/// </summary>
+public sealed class TextLayout
+{
+    private struct Piece
+    {
+        public int run, start, length, line;
+        public float x, width, size;
+    }
+
+    private struct Line
+    {
+        public float width, height;
+    }
+
+    private readonly List<Piece> pieces = new(64);
+    private readonly List<Line> lines = new(8);
+    private readonly TextDrawer drawer;
+
+    public TextLayout(TextDrawer drawer) => this.drawer = drawer;
+
+    /// <summary>Draws <paramref name="runs"/> in the box (Raylib pixels, y down) with the base font size
+    /// in pixels. <paramref name="maxWidth"/> ≤ 0 means no wrapping.</summary>
+    public void Draw(IReadOnlyList<TextRun> runs, float baseSize, Fairground.Platform.Color baseColor, float alpha,
+        float boxX, float boxY, float boxW, float boxH, TextAnchor anchor, float maxWidth)
+    {
+        if (runs.Count == 0 || baseSize < 1f) return;
+        Layout(runs, baseSize, maxWidth);
+        float total = 0;
+        for (int i = 0; i < lines.Count; i++) total += lines[i].height;
+        int row = (int)anchor / 3, col = (int)anchor % 3;
+        float y = row == 0 ? boxY : row == 1 ? boxY + (boxH - total) / 2f : boxY + boxH - total;
+        int p = 0;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            float x0 = col == 0 ? boxX : col == 1 ? boxX + (boxW - line.width) / 2f : boxX + boxW - line.width;
+            for (; p < pieces.Count && pieces[p].line == l; p++)
+            {
+                var piece = pieces[p];
+                var run = runs[piece.run];
+                var c = run.color ?? baseColor;
+                c.a *= alpha;
+                if (c.a <= 0) continue;
+                // Smaller runs sit on the line's baseline, roughly: lower them by the size difference.
+                float drop = (line.height / 1.2f - piece.size) * 0.8f;
+                drawer.Draw(run.text.AsSpan(piece.start, piece.length), new Vector2(x0 + piece.x, y + drop), piece.size, WorldRenderer.ToRaylib(c));
+            }
+            y += line.height;
+        }
+    }
+
+    private void Layout(IReadOnlyList<TextRun> runs, float baseSize, float maxWidth)
+    {
+        pieces.Clear();
+        lines.Clear();
+        int line = 0;
+        float x = 0, lineHeight = 0;
+        bool lineEmpty = true;
+        bool pendingSpace = false;
+        float pendingSpaceWidth = 0;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var text = runs[r].text;
+            float size = baseSize * runs[r].sizePercent / 100f;
+            if (size < 1f) size = 1f;
+            float spaceW = drawer.Measure(" ", size);
+            int i = 0;
+            while (i < text.Length)
+            {
+                char ch = text[i];
+                if (ch == '\n')
+                {
+                    lines.Add(new Line { width = x, height = lineHeight > 0 ? lineHeight : TextDrawer.LineHeight(size) });
+                    line++;
+                    x = 0;
+                    lineHeight = 0;
+                    lineEmpty = true;
+                    pendingSpace = false;
+                    i++;
+                    continue;
+                }
+                if (ch == ' ' || ch == '\t' || ch == '\r')
+                {
+                    if (ch != '\r')
+                    {
+                        pendingSpace = true;
+                        pendingSpaceWidth = spaceW;
+                    }
+                    i++;
+                    continue;
+                }
+                int start = i;
+                while (i < text.Length && text[i] != ' ' && text[i] != '\t' && text[i] != '\n' && text[i] != '\r') i++;
+                float w = drawer.Measure(text.AsSpan(start, i - start), size);
+                float gap = pendingSpace && !lineEmpty ? pendingSpaceWidth : 0;
+                if (maxWidth > 0 && !lineEmpty && x + gap + w > maxWidth + 0.5f)
+                {
+                    lines.Add(new Line { width = x, height = lineHeight });
+                    line++;
+                    x = 0;
+                    lineHeight = 0;
+                    gap = 0;
+                }
+                x += gap;
+                pieces.Add(new Piece { run = r, start = start, length = i - start, line = line, x = x, width = w, size = size });
+                x += w;
+                lineHeight = MathF.Max(lineHeight, TextDrawer.LineHeight(size));
+                lineEmpty = false;
+                pendingSpace = false;
+            }
+        }
+        if (!lineEmpty || lines.Count == 0 || lineHeight > 0)
+            lines.Add(new Line { width = x, height = lineHeight > 0 ? lineHeight : TextDrawer.LineHeight(baseSize) });
+    }
+}

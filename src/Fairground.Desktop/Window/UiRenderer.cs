@@ -1,0 +1,216 @@
+using System.Numerics;
+using Fairground.Platform;
+using Raylib_cs;
+using Image = Fairground.Platform.Image;
+using PColor = Fairground.Platform.Color;
+
+namespace Fairground.Desktop.Window;
+
+/// <summary>
+/// Draws UI graphics in the event system's order (first drawn first): images with tint, grey and
+/// fill (horizontal, vertical, radial), plain rectangles for images without a picture, and texts
+/// with rich-text runs. Canvas-group alpha and clipping masks apply; a pressed button's graphic is
+/// darkened, a button that cannot be used is dimmed.
+/// </summary>
+public sealed class UiRenderer
+{
+    private readonly List<Graphic> graphics = new(256);
+    private readonly TextureStore textures;
+    private readonly GreyShader shader;
+    private readonly TextLayout layout;
+    private bool clipping;
+    private Rect clip;
+
+    public UiRenderer(TextureStore textures, GreyShader shader, TextLayout layout)
+    {
+        this.textures = textures;
+        this.shader = shader;
+        this.layout = layout;
+    }
+
+    /// <summary>Draws the world-space canvases (<paramref name="screenSpace"/> false) or the screen overlay.</summary>
+    public void Draw(World world, bool screenSpace)
+    {
+        graphics.Clear();
+        world.Platform.Events.CollectGraphics(graphics, screenSpace);
+        if (graphics.Count == 0) return;
+        int screenH = world.ScreenHeight;
+        shader.Begin();
+        clipping = false;
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            if (!g.IsShown) continue;
+            var rt = g.rectTransform;
+            if (rt == null) continue;
+            var r = g.GetScreenRect();
+            if (r.width <= 0 || r.height <= 0) continue;
+            float alpha = GroupAlpha(g.node);
+            if (alpha <= 0) continue;
+            if (g.TryGetClipRect(out var c))
+            {
+                if (c.width <= 0 || c.height <= 0) continue;
+                SetClip(c, screenH);
+            }
+            else EndClip();
+
+            var tint = g.color;
+            var button = FindButton(g);
+            if (button != null)
+            {
+                if (!button.IsUsable) tint = new PColor(tint.r * 0.78f, tint.g * 0.78f, tint.b * 0.78f, tint.a * 0.6f);
+                else if (button.IsPressed) tint = new PColor(tint.r * 0.8f, tint.g * 0.8f, tint.b * 0.8f, tint.a);
+            }
+            tint.a *= alpha;
+
+            // Raylib rectangle: y down from the top of the window.
+            float x = r.x, y = screenH - r.yMax, w = r.width, h = r.height;
+            if (g is Image img) DrawImage(img, tint, x, y, w, h);
+            else if (g is UIText text)
+            {
+                var local = rt.rect;
+                float pixelScale = local.height > 0 ? h / local.height : 1f;
+                layout.Draw(text.Runs, text.fontSize * pixelScale, tint, 1f, x, y, w, h, text.alignment, text.wordWrap ? w : 0f);
+            }
+        }
+        EndClip();
+        shader.End();
+    }
+
+    private static float GroupAlpha(SceneNode node)
+    {
+        float a = 1f;
+        for (var p = node; p != null; p = p.parent)
+        {
+            var group = p.GetComponent<CanvasGroup>();
+            if (group != null && group.enabled) a *= group.alpha;
+        }
+        return a;
+    }
+
+    /// <summary>The button whose target graphic this is (or, without a target, the button on the same node).</summary>
+    private static Button? FindButton(Graphic g)
+    {
+        for (var p = g.node; p != null; p = p.parent)
+        {
+            var b = p.GetComponent<Button>();
+            if (b == null) continue;
+            if (b.targetGraphic == g || (b.targetGraphic == null && p == g.node)) return b;
+            return null;
+        }
+        return null;
+    }
+
+    private void SetClip(Rect c, int screenH)
+    {
+        if (clipping && c == clip) return;
+        if (clipping) Raylib.EndScissorMode();
+        Raylib.BeginScissorMode((int)MathF.Floor(c.x), (int)MathF.Floor(screenH - c.yMax), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
+        clipping = true;
+        clip = c;
+    }
+
+    private void EndClip()
+    {
+        if (!clipping) return;
+        Raylib.EndScissorMode();
+        clipping = false;
+    }
+
+    private void DrawImage(Image img, PColor tint, float x, float y, float w, float h)
+    {
+        if (tint.a <= 0) return;
+        var col = WorldRenderer.ToRaylib(tint);
+        shader.Set(img.GrayscaleAmount);
+        Texture2D tex;
+        float tw, th;
+        if (img.sprite == null)
+        {
+            tex = TextureStore.White;
+            tw = th = 1;
+        }
+        else
+        {
+            tex = textures.Get(img.sprite.name);
+            tw = tex.Width;
+            th = tex.Height;
+            if (img.preserveAspect && img.sprite.Width > 0 && img.sprite.Height > 0)
+            {
+                float aspect = img.sprite.Width / img.sprite.Height;
+                if (w / h > aspect) { float nw = h * aspect; x += (w - nw) / 2f; w = nw; }
+                else { float nh = w / aspect; y += (h - nh) / 2f; h = nh; }
+            }
+        }
+
+        if (img.type != ImageType.Filled || img.fillAmount >= 1f)
+        {
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tw, th), new Rectangle(x, y, w, h), Vector2.Zero, 0, col);
+            return;
+        }
+        float f = img.fillAmount;
+        if (f <= 0) return;
+        switch (img.fillMethod)
+        {
+            case FillMethod.Horizontal:
+                if (img.fillOrigin == 1)
+                    Raylib.DrawTexturePro(tex, new Rectangle(tw * (1 - f), 0, tw * f, th), new Rectangle(x + w * (1 - f), y, w * f, h), Vector2.Zero, 0, col);
+                else
+                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tw * f, th), new Rectangle(x, y, w * f, h), Vector2.Zero, 0, col);
+                break;
+            case FillMethod.Vertical:
+                // Origin 0 fills from the bottom, 1 from the top (Raylib y grows down).
+                if (img.fillOrigin == 1)
+                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tw, th * f), new Rectangle(x, y, w, h * f), Vector2.Zero, 0, col);
+                else
+                    Raylib.DrawTexturePro(tex, new Rectangle(0, th * (1 - f), tw, th * f), new Rectangle(x, y + h * (1 - f), w, h * f), Vector2.Zero, 0, col);
+                break;
+            default:
+                DrawRadial(tex, img, f, x, y, w, h, col);
+                break;
+        }
+    }
+
+    /// <summary>A pie of the picture: from the origin side (0 bottom, 1 right, 2 top, 3 left), sweeping
+    /// clockwise or not over <paramref name="f"/> of a full turn, as a fan of textured triangles.</summary>
+    private static void DrawRadial(Texture2D tex, Image img, float f, float x, float y, float w, float h, Raylib_cs.Color col)
+    {
+        // Angles in screen space (y down): 90° points down.
+        float start = (img.fillOrigin & 3) switch { 0 => 90f, 1 => 0f, 2 => 270f, _ => 180f };
+        float sweep = 360f * f * (img.fillClockwise ? 1f : -1f);
+        int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) / 3f));
+        float cx = x + w / 2f, cy = y + h / 2f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        var prev = EdgePoint(start, w, h);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = EdgePoint(start + sweep * i / steps, w, h);
+            Vertex(cx, cy, w, h, Vector2.Zero);
+            // Counter-clockwise winding on screen for either direction of the sweep.
+            if (sweep >= 0) { Vertex(cx, cy, w, h, next); Vertex(cx, cy, w, h, prev); }
+            else { Vertex(cx, cy, w, h, prev); Vertex(cx, cy, w, h, next); }
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(float cx, float cy, float w, float h, Vector2 offset)
+    {
+        Rlgl.TexCoord2f(0.5f + offset.X / w, 0.5f + offset.Y / h);
+        Rlgl.Vertex2f(cx + offset.X, cy + offset.Y);
+    }
+
+    /// <summary>Where a ray from the centre at <paramref name="degrees"/> leaves the w×h rectangle.</summary>
+    private static Vector2 EdgePoint(float degrees, float w, float h)
+    {
+        float rad = degrees * MathF.PI / 180f;
+        float dx = MathF.Cos(rad), dy = MathF.Sin(rad);
+        float sx = MathF.Abs(dx) > 1e-6f ? (w / 2f) / MathF.Abs(dx) : float.MaxValue;
+        float sy = MathF.Abs(dy) > 1e-6f ? (h / 2f) / MathF.Abs(dy) : float.MaxValue;
+        float s = MathF.Min(sx, sy);
+        return new Vector2(dx * s, dy * s);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Fairground.Desktop.Art;
+using Fairground.Desktop.Scripting;
+using Fairground.Game;
+using Fairground.Game.Scene;
+using Fairground.Platform;
+using Raylib_cs;
+
+namespace Fairground.Desktop.Window;
+
+/// <summary>
+/// The window run: a resizable Raylib window ("Fairground", 60 frames per second target), the
+/// world drawn through its main camera with the UI on top, mouse and keys fed into the input
+/// state, audio through Raylib when a device opens. An input script, while it plays, owns the
+/// pointer. The run ends when the window closes or after --frames; --screenshot saves the last
+/// frame at exit.
+/// </summary>
+public static class WindowHost
+{
+    private sealed class ScriptHost : IScriptHost
+    {
+        public readonly List<(string path, int line)> Pending = new();
+
+        public bool TryFindUiElement(World world, string name, out Vector2 screenPoint, out string why) =>
+            UiLookup.TryFind(world, name, out screenPoint, out why);
+
+        public void RequestScreenshot(string path, int line) => Pending.Add((path, line));
+    }
+
+    public static int Run(GameOptions options, IReadOnlyList<ScriptCommand>? script)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Fairground");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Fairground: the window could not be opened (no display?); try --headless");
+            return ExitCodes.Failure;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(1, Application.targetFrameRate));
+
+        bool audio = false;
+        if (AudioProbe.AnyOutputLikely())
+        {
+            Raylib.InitAudioDevice();
+            audio = Raylib.IsAudioDeviceReady();
+        }
+        if (!audio) Console.WriteLine("audio: no audio device could be opened; the game runs silent");
+
+        var host = new ScriptHost();
+        GameRun? run = null;
+        TextureStore? textures = null;
+        GreyShader? shader = null;
+        TextDrawer? text = null;
+        RaylibSoundOutput? sound = audio ? new RaylibSoundOutput() : null;
+        try
+        {
+            run = GameRun.Create(options, script, host, w =>
+            {
+                if (sound != null) w.Platform.UseSoundOutput(sound);
+            });
+            if (!Program.CheckDumpSave(options, run.Scene)) return ExitCodes.BadInput;
+            shader = new GreyShader();
+            text = new TextDrawer(FontLocator.Find());
+            var art = new ArtCache(ArtCatalog.DefaultFolder, Program.ArtCacheFolder(options));
+            textures = new TextureStore(art, PictureScale(Camera.Main, options.WindowHeight));
+            var layout = new TextLayout(text);
+            var world = new WorldRenderer(textures, shader, layout);
+            var ui = new UiRenderer(textures, shader, layout);
+            var input = new InputMapper();
+            int limit = options.Frames ?? int.MaxValue;
+            int frames = 0;
+            int appliedFps = Application.targetFrameRate;
+
+            while (frames < limit && !Raylib.WindowShouldClose())
+            {
+                if (appliedFps != Application.targetFrameRate)
+                {
+                    appliedFps = Application.targetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(1, appliedFps));
+                }
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                run.SetScreenSize(w, h);
+                float dt = Raylib.GetFrameTime();
+                if (!(dt > 0)) dt = GameRun.HeadlessFrame;
+                dt = MathF.Min(dt, 0.1f);
+                if (!run.ScriptRunning) input.FeedPointer(run.World.Input, h);
+                input.FeedKeys(run.World.Input);
+                run.Frame(dt);
+                if (run.Script?.Error != null)
+                {
+                    Console.Error.WriteLine($"Fairground: {run.Script.Error}");
+                    return ExitCodes.BadInput;
+                }
+
+                Raylib.BeginDrawing();
+                DrawFrame(run.World, world, ui);
+                foreach (var (path, line) in host.Pending)
+                {
+                    if (Capture(path)) Console.WriteLine($"script line {line}: screenshot {path}");
+                }
+                host.Pending.Clear();
+                Raylib.EndDrawing();
+                frames++;
+            }
+            Application.isQuitting = true;
+
+            if (options.ScreenshotPath != null)
+            {
+                // Draw the last state once more and keep it: this is the frame the player saw last.
+                Raylib.BeginDrawing();
+                DrawFrame(run.World, world, ui);
+                bool ok = Capture(options.ScreenshotPath);
+                Raylib.EndDrawing();
+                if (!ok) return ExitCodes.Failure;
+                Console.WriteLine($"screenshot: {options.ScreenshotPath}");
+            }
+            return Program.WriteDumpSave(options, run.Scene);
+        }
+        finally
+        {
+            run?.World.Teardown();
+            textures?.Dispose();
+            text?.Dispose();
+            shader?.Dispose();
+            sound?.Dispose();
+            if (audio) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void DrawFrame(World world, WorldRenderer renderer, UiRenderer ui)
+    {
+        var cam = Camera.Main;
+        if (cam == null) Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 36, 255));
+        else
+        {
+            Raylib.ClearBackground(WorldRenderer.ToRaylib(cam.backgroundColor));
+            renderer.Draw(world, cam);
+            ui.Draw(world, screenSpace: false);
+        }
+        ui.Draw(world, screenSpace: true);
+    }
+
+    /// <summary>Pixels per SVG unit that fit the camera's zoom: the screen pixels one art pixel covers,
+    /// rounded up to a quarter, between 0.25 and 1.</summary>
+    public static float PictureScale(Camera? cam, int screenHeight)
+    {
+        float ortho = cam?.orthographicSize ?? 20f;
+        float screenPerUnit = screenHeight / (2f * ortho);
+        float perSvgUnit = screenPerUnit / Sprite.PixelsPerUnit;
+        return Math.Clamp(MathF.Ceiling(perSvgUnit * 4f) / 4f, 0.25f, 1f);
+    }
+
+    /// <summary>Saves what has been drawn so far this frame as a PNG at a full path (written aside, then renamed).</summary>
+    private static bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var tmp = path + ".tmp.png";
+        bool ok = Raylib.ExportImage(image, tmp);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            try
+            {
+                File.Move(tmp, path, overwrite: true);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"screenshot: cannot write {path}: {e.Message}");
+                return false;
+            }
+        }
+        Console.Error.WriteLine($"screenshot: cannot write {path}");
+        return false;
+    }
+}

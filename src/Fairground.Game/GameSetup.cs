@@ -1,0 +1,55 @@
+using Fairground.Game.Scene;
+using Fairground.Platform;
+
+namespace Fairground.Game;
+
+/// <summary>What the host gets back from building the game into a world.</summary>
+public sealed class GameScene
+{
+    public GameScene(string name, Func<string>? saveJson = null)
+    {
+        Name = name;
+        SaveJson = saveJson;
+    }
+
+    /// <summary>Short name of the scene, for logs and the benchmark.</summary>
+    public string Name { get; }
+
+    /// <summary>Builds the JSON text of a fresh save record; null while the scene keeps no save.</summary>
+    public Func<string>? SaveJson { get; }
+}
+
+/// <summary>
+/// The one place the host asks for the game: it builds the scene into a fresh world.
+/// Switching to another scene is a change of the single call in <see cref="Build"/>.
+/// </summary>
+public static class GameSetup
+{
+    public static GameScene Build(World world, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        world.Platform.Assets.Source ??= new ArtPictureSource(new ArtCatalog());
+        return DemoScene.Build(world, options);
+    }
+}
+
+/// <summary>Pictures by address for the asset loader: the address's file name without folders
+/// or extension names a picture of the art folder ("Icons/Coin_2.png" is "Coin_2").</summary>
+public sealed class ArtPictureSource : IPictureSource
+{
+    private readonly ArtCatalog art;
+
+    public ArtPictureSource(ArtCatalog art) => this.art = art;
+
+    public Sprite? Find(string address)
+    {
+        if (string.IsNullOrWhiteSpace(address)) return null;
+        var name = address.Replace('\\', '/');
+        int slash = name.LastIndexOf('/');
+        if (slash >= 0) name = name[(slash + 1)..];
+        int dot = name.LastIndexOf('.');
+        if (dot > 0) name = name[..dot];
+        return art.Find(name);
+    }
+}
