@@ -53,8 +53,7 @@ public sealed class GameDataClass
 /// <summary>
 /// Persistence. At creation it reads the save record from the key-value store key "game_data", or
 /// makes a fresh one, so every manager finds <see cref="GameData"/> ready at its start.
-/// The store is reached through <see cref="getString"/>/<see cref="deleteKey"/>, which the scene
-/// builder connects to the platform's store; the save loop comes with the persistence work.
+/// The store is the platform's key-value store of the world; the save loop comes with the persistence work.
 /// </summary>
 public sealed class DataManager : Behaviour
 {
@@ -62,11 +61,6 @@ public sealed class DataManager : Behaviour
 
     public static DataManager I = null!;
     public static GameDataClass GameData = new();
-
-    /// <summary>Reads a key of the key-value store (null when absent).</summary>
-    public Func<string, string?> getString = static _ => null;
-    /// <summary>Deletes a key of the key-value store.</summary>
-    public Action<string> deleteKey = static _ => { };
 
     public static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
@@ -78,20 +72,22 @@ public sealed class DataManager : Behaviour
         GameData = ReadRecord();
     }
 
-    public bool HasKey(string key) => getString(key) != null;
-    public void DeleteKey(string key) => deleteKey(key);
+    private KeyValueStore Store => node.World.Platform.Store;
+
+    public bool HasKey(string key) => Store.HasKey(key);
+    public void DeleteKey(string key) => Store.DeleteKey(key);
 
     private GameDataClass ReadRecord()
     {
-        var text = getString(GameDataKey);
-        if (text == null) return new GameDataClass();
+        if (!Store.HasKey(GameDataKey)) return new GameDataClass();
+        var text = Store.GetString(GameDataKey);
         try
         {
             return JsonSerializer.Deserialize<GameDataClass>(text, JsonOptions) ?? new GameDataClass();
         }
         catch (JsonException e)
         {
-            Console.Error.WriteLine($"save: the stored game could not be read ({e.Message}); starting fresh.");
+            Debug.Log($"save: the stored game could not be read ({e.Message}); starting fresh.");
             return new GameDataClass();
         }
     }
@@ -110,7 +106,7 @@ public sealed class DataManager : Behaviour
         {
             if (!Data.MergableInstantiate.TryGetValue(g.type[i], out var record) || g.Level[i] < 0 || g.Level[i] >= record.Objects.Length)
             {
-                Console.Error.WriteLine($"save: piece {i} ({g.type[i]} level {g.Level[i]}) has no template; skipped.");
+                Debug.Log($"save: piece {i} ({g.type[i]} level {g.Level[i]}) has no template; skipped.");
                 continue;
             }
             var piece = node.World.Instantiate(record.Objects[g.Level[i]], Data.TileToWorld(g.position[i].Get()));

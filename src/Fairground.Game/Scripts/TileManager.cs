@@ -334,8 +334,14 @@ public sealed partial class TileManager : Behaviour
             if (piece.childCount > 0 && piece.GetChild(0).childCount > 0)
             {
                 var figure = piece.GetChild(0).GetChild(0);
-                var sr = figure.GetComponent<SpriteRenderer>();
-                if (sr != null) sr.sortingOrder = 5;
+                var anim = figure.GetComponent<Animator>();
+                if (anim != null)
+                {
+                    anim.SetTrigger("MainAnim");
+                    anim.speed = 1f;
+                    anim.sortingOrder = 5;
+                }
+                else if (figure.GetComponent<SpriteRenderer>() is { } sr) sr.sortingOrder = 5;
             }
         }
 
@@ -431,7 +437,7 @@ public sealed partial class TileManager : Behaviour
         {
             Data.ClearRegistry();
             if (reloadScene != null) reloadScene();
-            else Console.Error.WriteLine("dev: no scene reload is connected");
+            else Debug.Log("dev: no scene reload is connected");
             return;
         }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Fairground.Game.Scene;
 using Fairground.Platform;
 using TileDatas;
 
@@ -78,27 +77,9 @@ namespace ToolSet
             yield return null;
         }
 
-        /// <summary>Asks for the picture at an address (a picture name); <paramref name="whenDone"/> is
-        /// called once on a later frame with it. A missing picture is logged and never calls back.</summary>
-        public static void DecodeToSprite(string arr, Action<Sprite> whenDone)
-        {
-            var world = World.Current;
-            var catalog = world.TryGetService<ArtCatalog>();
-            SceneNode host = TileManager.I != null && TileManager.I.node.Exists ? TileManager.I.node : world.CreateNode("PictureRequest");
-            world.Routines.Start(host, Load(arr, catalog, whenDone, host));
-        }
-
-        private static IEnumerator Load(string address, ArtCatalog? catalog, Action<Sprite> whenDone, SceneNode host)
-        {
-            yield return null;
-            var sprite = catalog?.Find(address);
-            if (host.name == "PictureRequest") World.Current.Destroy(host);
-            if (sprite == null)
-            {
-                Console.Error.WriteLine($"picture not found: {address}");
-                yield break;
-            }
-            whenDone(sprite);
-        }
+        /// <summary>Asks the asset loader for the picture at an address; <paramref name="whenDone"/> is
+        /// called once, on a later frame, with it (a missing picture is logged and never calls back).</summary>
+        public static void DecodeToSprite(string arr, Action<Sprite> whenDone) =>
+            World.Current.Platform.Assets.LoadPicture(arr, whenDone);
     }
 }

@@ -1,0 +1,124 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Fairground.Platform;
+using TileDatas;
+
+namespace Fairground.Game.Scene;
+
+/// <summary>
+/// Reads the designer catalogue (Content/Catalogue/Catalogue.json: one record per kind) and the
+/// income table (Incomes.json) and turns them into <see cref="MainObjects"/> records with their
+/// level templates. A record names its kind, its number of levels, its flags and tables; the
+/// per-level flags are given as lists of levels ("fourTile", "socket", "noCollider").
+/// Bad content fails with a message that names the file and the record.
+/// </summary>
+public static class CatalogueLoader
+{
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Catalogue");
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+    };
+
+    /// <summary>One record as written in the catalogue file.</summary>
+    public sealed class Entry
+    {
+        public ObjectType Type;
+        public int levels;
+        public int[] fourTile = Array.Empty<int>();
+        public int[] socket = Array.Empty<int>();
+        public int[] noCollider = Array.Empty<int>();
+        public bool bMergable, bCharacter, bAlsoSpawner, isNotMoving, bCollectible, bFarm, bTicket, bGift;
+        public bool bSuperWorker, bNormalWorker, bTent, socketStack, isHaveBarSystem;
+        public StarLevel[] _stackRewardsArray = Array.Empty<StarLevel>();
+        public BarLevels[] BarLevels = Array.Empty<BarLevels>();
+        public float[] Time = Array.Empty<float>();
+        public FarmObjects farmObjects = new();
+        public RewardsForFoodandSeedBag[] Rewards = Array.Empty<RewardsForFoodandSeedBag>();
+        public RewardsForGift[] SpawnRewards = Array.Empty<RewardsForGift>();
+    }
+
+    private sealed class CatalogueFile
+    {
+        public Entry[] objects = Array.Empty<Entry>();
+    }
+
+    /// <summary>Reads the catalogue entries of a file (no templates yet).</summary>
+    public static Entry[] ReadEntries(string path)
+    {
+        CatalogueFile? file;
+        try
+        {
+            file = JsonSerializer.Deserialize<CatalogueFile>(File.ReadAllText(path), Options);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new InvalidDataException($"catalogue {path}: {e.Message}", e);
+        }
+        if (file == null) throw new InvalidDataException($"catalogue {path}: the file is empty");
+        for (int i = 0; i < file.objects.Length; i++)
+        {
+            var e = file.objects[i];
+            if (e.Type == ObjectType.empty) throw new InvalidDataException($"catalogue {path}: record {i} names no kind");
+            if (e.levels < 1) throw new InvalidDataException($"catalogue {path}: {e.Type} has {e.levels} levels; it needs at least one");
+            foreach (var l in e.fourTile.Concat(e.socket).Concat(e.noCollider))
+                if (l < 0 || l >= e.levels) throw new InvalidDataException($"catalogue {path}: {e.Type} names level {l}, outside 0..{e.levels - 1}");
+        }
+        return file.objects;
+    }
+
+    /// <summary>Turns entries into records with templates built by <see cref="PieceTemplates"/>;
+    /// <paramref name="picture"/> gives the picture of a name (its pixel size for a missing one).</summary>
+    public static MainObjects[] Build(Entry[] entries, Func<string, float, Sprite> picture)
+    {
+        var records = new MainObjects[entries.Length];
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var e = entries[i];
+            var r = new MainObjects
+            {
+                Type = e.Type,
+                Objects = new SceneNode[e.levels],
+                bMergable = e.bMergable, bCharacter = e.bCharacter, bAlsoSpawner = e.bAlsoSpawner, isNotMoving = e.isNotMoving,
+                bCollectible = e.bCollectible, bFarm = e.bFarm, bTicket = e.bTicket, bGift = e.bGift,
+                bSuperWorker = e.bSuperWorker, bNormalWorker = e.bNormalWorker, bTent = e.bTent, socketStack = e.socketStack,
+                _stackRewardsArray = e._stackRewardsArray, isHaveBarSystem = e.isHaveBarSystem, BarLevels = e.BarLevels,
+                Time = e.Time, farmObjects = e.farmObjects, Rewards = e.Rewards, SpawnRewards = e.SpawnRewards,
+            };
+            r.Sizer();
+            for (int l = 0; l < e.levels; l++) r.bCollider[l] = true;
+            foreach (var l in e.fourTile) r.fourTileObject[l] = true;
+            foreach (var l in e.socket) r.bSocketAble[l] = true;
+            foreach (var l in e.noCollider) r.bCollider[l] = false;
+            for (int l = 0; l < e.levels; l++) r.Objects[l] = PieceTemplates.Build(r, l, picture);
+            records[i] = r;
+        }
+        return records;
+    }
+
+    public static MainObjects[] Load(ArtCatalog art, string? folder = null) =>
+        Build(ReadEntries(Path.Combine(folder ?? DefaultFolder, "Catalogue.json")), (name, px) => Picture(art, name, px, px));
+
+    public static Incomes LoadIncomes(string? folder = null)
+    {
+        var path = Path.Combine(folder ?? DefaultFolder, "Incomes.json");
+        try
+        {
+            return JsonSerializer.Deserialize<Incomes>(File.ReadAllText(path), Options)
+                ?? throw new InvalidDataException($"incomes {path}: the file is empty");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"incomes {path}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The picture of a name, or one of that name at its authored size when the art is missing
+    /// (the renderer shows its fallback for it).</summary>
+    public static Sprite Picture(ArtCatalog art, string name, float pixelWidth, float pixelHeight) =>
+        art.Find(name) ?? new Sprite(name, pixelWidth / Sprite.PixelsPerUnit, pixelHeight / Sprite.PixelsPerUnit);
+}

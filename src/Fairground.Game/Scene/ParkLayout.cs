@@ -1,0 +1,119 @@
+using System.Text.Json;
+using Fairground.Platform;
+
+namespace Fairground.Game.Scene;
+
+/// <summary>
+/// The park scene as designer content (Content/Park/Park.json). Rectangles of cells are
+/// [xMin, yMin, xMax, yMax] with both ends included. The off-road layer covers the whole box (the
+/// extent of the board registry); the floor is painted over its rectangles except where water
+/// lies; paths repaint floor cells; each prop blocks its cell in the environment layer.
+/// </summary>
+public sealed class ParkLayout
+{
+    public sealed class TileRects
+    {
+        public string tile = "";
+        public int[][] rects = Array.Empty<int[]>();
+    }
+
+    public sealed class Placed
+    {
+        public string name = "";
+        public int[] cell = Array.Empty<int>();
+        public Cell Cell => new(cell[0], cell[1], 0);
+    }
+
+    public sealed class PropEntry
+    {
+        public string prop = "";
+        public int[] cell = Array.Empty<int>();
+        public Cell Cell => new(cell[0], cell[1], 0);
+    }
+
+    /// <summary>An area kept for a fogged area: its name (the save key), its cells and the pieces it will hide.</summary>
+    public sealed class FogArea
+    {
+        public string name = "";
+        public int[] cells = Array.Empty<int>();
+        public Placed[] pieces = Array.Empty<Placed>();
+    }
+
+    public sealed class View
+    {
+        public float x, y, zoom;
+    }
+
+    public sealed class CameraSettings
+    {
+        public float zoomOutMin = 15f, zoomOutMax = 60f, camSpeed = 8f;
+    }
+
+    public int[] offRoadBox = Array.Empty<int>();
+    public TileRects floor = new();
+    public TileRects paths = new();
+    public TileRects water = new();
+    public TileRects offRoad = new();
+    public PropEntry[] props = Array.Empty<PropEntry>();
+    public Placed[] pieces = Array.Empty<Placed>();
+    public FogArea[] fogAreas = Array.Empty<FogArea>();
+    public int totalTile;
+    public View restView = new();
+    public CameraSettings camera = new();
+    public float superWorkerTotalTime = 3600f;
+
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Park", "Park.json");
+
+    public static ParkLayout Load(string? path = null)
+    {
+        path ??= DefaultPath;
+        ParkLayout? layout;
+        try
+        {
+            layout = JsonSerializer.Deserialize<ParkLayout>(File.ReadAllText(path), new JsonSerializerOptions { IncludeFields = true });
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"park layout {path}: {e.Message}", e);
+        }
+        if (layout == null) throw new InvalidDataException($"park layout {path}: the file is empty");
+        layout.Check(path);
+        return layout;
+    }
+
+    private void Check(string path)
+    {
+        void Rect(int[] r, string what)
+        {
+            if (r.Length != 4 || r[0] > r[2] || r[1] > r[3])
+                throw new InvalidDataException($"park layout {path}: {what} must be [xMin, yMin, xMax, yMax]");
+        }
+        Rect(offRoadBox, "offRoadBox");
+        foreach (var r in floor.rects) Rect(r, "a floor rectangle");
+        foreach (var r in paths.rects) Rect(r, "a path rectangle");
+        foreach (var r in water.rects) Rect(r, "a water rectangle");
+        foreach (var f in fogAreas) Rect(f.cells, "fog area " + f.name);
+        foreach (var p in pieces)
+            if (p.cell.Length != 2) throw new InvalidDataException($"park layout {path}: piece {p.name} needs a cell [x, y]");
+        foreach (var p in props)
+            if (p.cell.Length != 2) throw new InvalidDataException($"park layout {path}: prop {p.prop} needs a cell [x, y]");
+    }
+
+    public static bool InRect(int[] r, Cell c) => c.x >= r[0] && c.x <= r[2] && c.y >= r[1] && c.y <= r[3];
+
+    public static IEnumerable<Cell> Cells(int[] r)
+    {
+        for (int y = r[1]; y <= r[3]; y++)
+            for (int x = r[0]; x <= r[2]; x++)
+                yield return new Cell(x, y, 0);
+    }
+
+    /// <summary>The floor cells: the floor rectangles without the water.</summary>
+    public HashSet<Cell> FloorCells()
+    {
+        var set = new HashSet<Cell>();
+        foreach (var r in floor.rects) foreach (var c in Cells(r)) set.Add(c);
+        foreach (var r in water.rects) foreach (var c in Cells(r)) set.Remove(c);
+        return set;
+    }
+}

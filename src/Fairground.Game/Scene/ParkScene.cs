@@ -1,0 +1,250 @@
+using System.Diagnostics;
+using System.Numerics;
+using Fairground.Platform;
+using TileDatas;
+
+namespace Fairground.Game.Scene;
+
+/// <summary>
+/// Builds the park into a world: tile layers, background map, props, camera, interface canvas,
+/// the managers and the pieces laid out for a new game. The scene (root nodes, in this order):
+/// <code>
+/// OffRoad        tag "OffRoad"      tile layer over the whole board box (the registry's extent), order −30
+/// FloorTiles     tag "FloorTiles"   grass and path cells pieces may stand on, order −20
+/// Water          tag "WaterShader"  the ponds (the board start draws it at order −5)
+/// Environment    tag "Environment"  one blocked cell under each prop (no pictures of its own)
+/// BackgroundMap  the painted park behind the board, stretched over it; it bounds the camera, order −100
+/// Props          one child per prop, picture at order 5, created back to front
+/// Main Camera    tag "MainCamera", at the rest view, z −20.47
+/// Canvas         the screen-space interface
+/// managers       one node each, created in this order (their starts run in the same order):
+///                DataManager (reads the save record), SoundManager, UIManager, UserInfo,
+///                MergeManager, SpawnManager, GoldAndExpPool, CharacterManager, TutorialManager,
+///                EventManager, InputManager, TileManager (the laid-out pieces are its children),
+///                QuestManager, CameraMove
+/// </code>
+/// The board loads the saved game before the quest manager starts; every manager that the board's
+/// start calls has stored its slot at creation.
+/// </summary>
+public static class ParkScene
+{
+    public const string Name = "park";
+
+    /// <summary>Milliseconds the last build took (content read, templates and nodes; not the first frame).</summary>
+    public static double LastBuildMilliseconds { get; private set; }
+
+    public static readonly (ObjectType socket, ObjectType part)[] SocketPairs =
+    {
+        (ObjectType.CarouselFinal, ObjectType.Carousel),
+        (ObjectType.FerrisWheelFinal, ObjectType.FerrisWheel),
+    };
+
+    public static GameScene Build(World world, GameOptions options) => Build(world, options, null, null);
+
+    /// <summary>Builds the park from the given content files (defaults: the shipped content).</summary>
+    public static GameScene Build(World world, GameOptions options, ParkLayout? layout, string? catalogueFolder)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        var clock = Stopwatch.StartNew();
+
+        var art = new ArtCatalog();
+        world.Platform.Assets.Source = new ArtPictures(art);
+        world.SetService(art);
+        layout ??= ParkLayout.Load();
+        var records = CatalogueLoader.Load(art, catalogueFolder);
+        var incomes = CatalogueLoader.LoadIncomes(catalogueFolder);
+
+        BuildLayers(world, layout, art, out var boardMin, out var boardMax);
+        var map = BuildBackground(world, art, boardMin, boardMax);
+        BuildProps(world, layout, art);
+        var cam = BuildCamera(world, options, layout);
+        var canvas = Canvas.Create(world, "Canvas");
+
+        // Managers, in the order their starts must run.
+        Manager(world, new DataManager());
+        Manager(world, new SoundManager());
+        Manager(world, new UIManager { canvas = canvas.node });
+        Manager(world, new UserInfo { objects = records });
+        Manager(world, new MergeManager { incomes = incomes });
+        Manager(world, new SpawnManager());
+        Manager(world, new GoldAndExpPool());
+        Manager(world, new CharacterManager());
+        Manager(world, new TutorialManager { currentStage = options.SkipTutorial ? -1 : 0 });
+        Manager(world, new EventManager());
+        Manager(world, new InputManager());
+
+        var boardNode = world.CreateNode(nameof(TileManager));
+        LayOutPieces(world, layout, records, boardNode);
+        var board = new TileManager
+        {
+            objects = records,
+            totalTile = layout.totalTile,
+            superWorkerTotalTime = layout.superWorkerTotalTime,
+            superWorkerPre = Find(records, ObjectType.Hammer)?.Objects[^1],
+            mergeBonus = MergeBonusTemplate(art),
+            devKeys = options.Dev,
+        };
+        foreach (var pair in SocketPairs) board.Sockets.Add(pair);
+        boardNode.AddComponent(board);
+
+        Manager(world, new QuestManager());
+        var camMove = new CameraMove
+        {
+            cam = cam,
+            ppCamera = cam.node.GetComponent<PixelPerfectCamera>(),
+            mapRenderer = map,
+            zoomOutMin = layout.camera.zoomOutMin,
+            zoomOutMax = layout.camera.zoomOutMax,
+            camSpeed = layout.camera.camSpeed,
+            devKeys = options.Dev,
+            pointerOverUI = () => world.Platform.Events.IsPointerOverGameObject(),
+            lastObjectToCarry = () => UIManager.I?.lastObjectToCarry,
+        };
+        cam.node.AddComponent(camMove);
+
+        clock.Stop();
+        LastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;
+        return new GameScene(Name);
+    }
+
+    /// <summary>Start-up time of the park headless: a fresh world, the build and its first frame
+    /// (every manager's start, the board registering every cell and piece). In milliseconds.</summary>
+    public static double MeasureStartup(GameOptions options)
+    {
+        var clock = Stopwatch.StartNew();
+        var world = new World();
+        Build(world, options);
+        world.Step(1f / 60f);
+        clock.Stop();
+        world.Teardown();
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static T Manager<T>(World world, T manager) where T : Behaviour
+    {
+        world.CreateNode(typeof(T).Name).AddComponent(manager);
+        return manager;
+    }
+
+    private static MainObjects? Find(MainObjects[] records, ObjectType type)
+    {
+        foreach (var r in records) if (r.Type == type) return r;
+        return null;
+    }
+
+    private static Tilemap Layer(World world, string name, string tag, int order)
+    {
+        var n = world.CreateNode(name);
+        n.tag = tag;
+        return n.AddComponent(new Tilemap { sortingOrder = order });
+    }
+
+    private static void BuildLayers(World world, ParkLayout layout, ArtCatalog art, out Vector3 boardMin, out Vector3 boardMax)
+    {
+        float tw = 2 * IsoGrid.HalfWidth * Sprite.PixelsPerUnit, th = 2 * IsoGrid.HalfHeight * Sprite.PixelsPerUnit;
+        Tile TileOf(string name) => new(name, CatalogueLoader.Picture(art, name, tw, th));
+
+        var offRoad = Layer(world, "OffRoad", "OffRoad", -30);
+        var offTile = TileOf(layout.offRoad.tile.Length > 0 ? layout.offRoad.tile : "TileOffRoad");
+        boardMin = new Vector3(float.MaxValue, float.MaxValue, 0);
+        boardMax = new Vector3(float.MinValue, float.MinValue, 0);
+        foreach (var c in ParkLayout.Cells(layout.offRoadBox))
+        {
+            offRoad.SetTile(c, offTile);
+            var p = IsoGrid.CellToWorld(c);
+            boardMin = Vector3.Min(boardMin, p);
+            boardMax = Vector3.Max(boardMax, p);
+        }
+        var half = new Vector3(IsoGrid.HalfWidth, IsoGrid.HalfHeight, 0);
+        boardMin -= half;
+        boardMax += half;
+
+        var floor = Layer(world, "FloorTiles", "FloorTiles", -20);
+        var grass = TileOf(layout.floor.tile);
+        var path = TileOf(layout.paths.tile);
+        var floorCells = layout.FloorCells();
+        foreach (var c in floorCells) floor.SetTile(c, grass);
+        foreach (var r in layout.paths.rects)
+            foreach (var c in ParkLayout.Cells(r))
+                if (floorCells.Contains(c)) floor.SetTile(c, path);
+
+        var water = Layer(world, "Water", "WaterShader", -20);
+        var waterTile = TileOf(layout.water.tile);
+        foreach (var r in layout.water.rects)
+            foreach (var c in ParkLayout.Cells(r)) water.SetTile(c, waterTile);
+
+        var environment = Layer(world, "Environment", "Environment", 0);
+        var blocked = new Tile("Blocked");
+        foreach (var p in layout.props) environment.SetTile(p.Cell, blocked);
+    }
+
+    private static SpriteRenderer BuildBackground(World world, ArtCatalog art, Vector3 min, Vector3 max)
+    {
+        var sprite = CatalogueLoader.Picture(art, "BackgroundMap", 2400f, 1600f);
+        var n = world.CreateNode("BackgroundMap");
+        n.position = new Vector3((min.X + max.X) / 2f, (min.Y + max.Y) / 2f, 0f);
+        n.localScale = new Vector3((max.X - min.X) / sprite.Width, (max.Y - min.Y) / sprite.Height, 1f);
+        return n.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = -100 });
+    }
+
+    private static void BuildProps(World world, ParkLayout layout, ArtCatalog art)
+    {
+        var parent = world.CreateNode("Props");
+        var ordered = layout.props.OrderByDescending(p => IsoGrid.CellToWorld(p.Cell).Y).ToArray();
+        foreach (var p in ordered)
+        {
+            var n = parent.AddChild(p.prop);
+            n.position = IsoGrid.CellToWorld(p.Cell);
+            n.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, p.prop, 480f, 480f), sortingOrder = PieceTemplates.BodyOrder });
+        }
+    }
+
+    private static Camera BuildCamera(World world, GameOptions options, ParkLayout layout)
+    {
+        var n = world.CreateNode("Main Camera");
+        n.tag = "MainCamera";
+        n.position = new Vector3(layout.restView.x, layout.restView.y, Camera.DefaultZ);
+        var cam = n.AddComponent(new Camera
+        {
+            orthographicSize = layout.restView.zoom,
+            pixelWidth = options.WindowWidth,
+            pixelHeight = options.WindowHeight,
+            backgroundColor = new Color(0.33f, 0.55f, 0.32f),
+        });
+        n.AddComponent(new PixelPerfectCamera());
+        Camera.Main = cam;
+        return cam;
+    }
+
+    /// <summary>The pieces of a new game, children of the board manager at their cells, created back to front.</summary>
+    private static void LayOutPieces(World world, ParkLayout layout, MainObjects[] records, SceneNode board)
+    {
+        var byType = new Dictionary<ObjectType, MainObjects>();
+        foreach (var r in records) byType.TryAdd(r.Type, r);
+        var ordered = layout.pieces.OrderByDescending(p => IsoGrid.CellToWorld(p.Cell).Y).ToArray();
+        foreach (var p in ordered)
+        {
+            var type = ToolSet.Tools.StringToType(p.name);
+            int level = ToolSet.Tools.StringToLevel(p.name);
+            if (!byType.TryGetValue(type, out var record) || level < 0 || level >= record.Objects.Length)
+                throw new InvalidDataException($"park layout: the piece {p.name} at {p.Cell} has no catalogue template");
+            world.Instantiate(record.Objects[level], IsoGrid.CellToWorld(p.Cell), board);
+        }
+    }
+
+    private static SceneNode MergeBonusTemplate(ArtCatalog art)
+    {
+        var t = SceneNode.CreateTemplate("MergeBonus");
+        var sprite = art.Find("MergeBonus");
+        if (sprite != null) t.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = 30 });
+        else t.AddComponent(new TextMesh { text = "Bonus!", fontSize = 3f, color = new Color(1f, 0.9f, 0.3f), sortingOrder = 30 });
+        return t;
+    }
+
+    /// <summary>The art catalogue as the asset loader's picture source (address = picture name).</summary>
+    private sealed class ArtPictures(ArtCatalog art) : IPictureSource
+    {
+        public Sprite? Find(string address) => art.Find(address);
+    }
+}

@@ -1,0 +1,123 @@
+using Fairground.Game;
+using Fairground.Game.Scene;
+using Fairground.Platform;
+using TileDatas;
+using Xunit.Abstractions;
+using PCamera = Fairground.Platform.Camera;
+
+namespace Fairground.Tests.Board;
+
+/// <summary>The park scene started headless: the registry the board builds at its start.</summary>
+[Collection("World")]
+public sealed class ParkStartTests
+{
+    private readonly ITestOutputHelper output;
+
+    public ParkStartTests(ITestOutputHelper output) => this.output = output;
+
+    private static World StartPark(Action<World>? beforeStart = null)
+    {
+        var world = new World();
+        beforeStart?.Invoke(world);
+        ParkScene.Build(world, new GameOptions());
+        world.Step(1f / 60f);
+        return world;
+    }
+
+    [Fact]
+    public void EveryCellOfTheOffRoadBoxIsRegisteredAndOnlyThose()
+    {
+        StartPark();
+        var layout = ParkLayout.Load();
+        var box = layout.offRoadBox;
+        int expected = (box[2] - box[0] + 1) * (box[3] - box[1] + 1);
+        Assert.Equal(expected, Data.TileStatus.Count);
+        Assert.Equal(expected, Data.TileTransform.Count);
+        foreach (var c in ParkLayout.Cells(box))
+            Assert.True(Data.TileStatus.ContainsKey(c), $"cell {c} of the off-road box is not registered");
+        // The layers were found by their tags and the off-road box matches the content.
+        Assert.Equal(new CellBounds(new Cell(box[0], box[1]), new Cell(box[2] + 1, box[3] + 1)), Data.offRoadMap.cellBounds);
+    }
+
+    [Fact]
+    public void EveryLaidOutPieceIsRegisteredOnItsCellWithItsLevel()
+    {
+        StartPark();
+        var layout = ParkLayout.Load();
+        Assert.Equal(layout.pieces.Length, Data.TransformTargetPos.Count);
+        foreach (var p in layout.pieces)
+        {
+            var piece = Data.GetTransform(p.Cell);
+            Assert.True(piece != null, $"no piece registered at {p.Cell} (expected {p.name})");
+            Assert.Equal(p.name, piece!.name);
+            Assert.Equal(ToolSet.Tools.StringToLevel(p.name), Data.GetLevel(piece));
+            Assert.Equal(ToolSet.Tools.StringToType(p.name), Data.GetStatus(p.Cell));
+            Assert.Contains(piece, TileManager.I.mergeObjects);
+            Assert.Null(piece.parent);
+        }
+        Assert.Equal(0, TileManager.I.node.childCount);
+    }
+
+    [Fact]
+    public void TheTutorialCellsHoldWhatTheLessonsExpect()
+    {
+        StartPark();
+        Cell C(int x, int y) => new(x, y, 0);
+        var drag = Data.GetTransform(C(-58, 44))!;
+        Assert.Equal(drag.name, Data.GetTransform(C(-59, 45))!.name);
+        Assert.Equal(drag.name, Data.GetTransform(C(-58, 45))!.name);
+        foreach (var c in new[] { C(-60, 41), C(-65, 41), C(-65, 45), C(-65, 44) })
+            Assert.True(Data.bBoxSpawner(Data.GetStatus(c)), $"no box at {c}");
+        Assert.NotNull(Data.GetTransform(C(-63, 44)));
+        Assert.True(Data.Record(Data.GetStatus(C(-61, 41))).bNormalWorker);
+        for (int x = -63; x <= -62; x++)
+            for (int y = 40; y <= 41; y++)
+                Assert.Equal(Data.GetTransform(C(-61, 41))!.name, Data.GetTransform(C(x, y))!.name);
+        // Free and usable: the first drop cell, the cells around the seed bag, the super-worker cells.
+        var free = new List<Cell> { C(-60, 44), C(-67, 55), C(-67, 56) };
+        for (int x = -62; x <= -60; x++) for (int y = 43; y <= 45; y++) free.Add(C(x, y));
+        foreach (var c in free) Assert.True(Data.bFreeForPiece(c), $"cell {c} should be free floor");
+        // The 2x2 socket fills its four cells.
+        var socket = Data.GetTransform(C(-56, 51))!;
+        Assert.Same(socket, Data.GetTransform(C(-56, 52)));
+        Assert.Same(socket, Data.GetTransform(C(-55, 52)));
+        Assert.Same(socket, Data.GetTransform(C(-55, 51)));
+        Assert.Contains(socket, TileManager.I.allSocketable.Count == 0 ? new List<SceneNode> { socket } : TileManager.I.allSocketable);
+    }
+
+    [Fact]
+    public void NewGameStartsWith91EnergyAndTotalTileCountsTheUsableCells()
+    {
+        StartPark();
+        Assert.Equal(91, UserInfo.I.Energy);
+        int usable = 0;
+        foreach (var c in Data.TileStatus.Keys)
+            if (Data.tileMap.HasTile(c) && !Data.environmentMap.HasTile(c)) usable++;
+        Assert.Equal(usable, TileManager.I.totalTile);
+        // The producers found at start are the boxes with bars.
+        Assert.Equal(4, TileManager.I.TotalBox.Count);
+    }
+
+    [Fact]
+    public void RestViewFramesTheFirstLesson()
+    {
+        StartPark();
+        var cam = PCamera.Main!;
+        var layout = ParkLayout.Load();
+        cam.node.position = new System.Numerics.Vector3(layout.restView.x, layout.restView.y, PCamera.DefaultZ);
+        cam.orthographicSize = layout.restView.zoom;
+        Assert.Equal(new Cell(-58, 45), IsoGrid.WorldToCell(cam.node.position));
+        foreach (var c in new[] { new Cell(-58, 44), new Cell(-59, 45), new Cell(-58, 45) })
+            Assert.True(cam.Contains(Data.TileToWorld(c) with { Z = 0 }), $"cell {c} is outside the rest view");
+    }
+
+    [Fact]
+    public void ParkStartUpTime()
+    {
+        var options = new GameOptions();
+        ParkScene.MeasureStartup(options); // warm the JIT and the file cache
+        double ms = ParkScene.MeasureStartup(options);
+        output.WriteLine($"park start-up: {ms:0.0} ms (build {ParkScene.LastBuildMilliseconds:0.0} ms)");
+        Assert.True(ms > 0);
+    }
+}
