@@ -1,0 +1,93 @@
+using Fairground.Platform;
+using TileDatas;
+
+/// <summary>The nearest-free-cell searches that drops, merges and producers share.</summary>
+public sealed partial class TileManager
+{
+    /// <summary>
+    /// The cells around a centre in the order the nearest-free-cell searches test them, ring
+    /// a = 1, 2, 3, ... and in each ring: (x+i, y+a) for i = 0..a−1; (x+a, y+a−j) for j = 0..2a−1;
+    /// (x+a−j, y−a) for j = 0..2a−1; (x−a, y−a+j) for j = 0..2a; (x−a+j, y+a+1) for j = 0..a−1.
+    /// The centre itself is never visited. Endless: the caller decides when to stop. A struct, so a
+    /// search allocates nothing.
+    /// </summary>
+    public struct SpiralWalk
+    {
+        private readonly int x, y, z;
+        private int ring, leg, step;
+
+        public SpiralWalk(Cell centre)
+        {
+            x = centre.x;
+            y = centre.y;
+            z = centre.z;
+            ring = 1;
+            leg = 0;
+            step = -1;
+            Current = centre;
+        }
+
+        public Cell Current { get; private set; }
+
+        /// <summary>Moves to the next cell of the spiral; always true.</summary>
+        public bool MoveNext()
+        {
+            step++;
+            while (step >= LegLength(leg, ring))
+            {
+                step = 0;
+                if (++leg == 5) { leg = 0; ring++; }
+            }
+            int a = ring, j = step;
+            Current = leg switch
+            {
+                0 => new Cell(x + j, y + a, z),
+                1 => new Cell(x + a, y + a - j, z),
+                2 => new Cell(x + a - j, y - a, z),
+                3 => new Cell(x - a, y - a + j, z),
+                _ => new Cell(x - a + j, y + a + 1, z),
+            };
+            return true;
+        }
+
+        private static int LegLength(int leg, int a) => leg switch
+        {
+            0 => a,
+            1 => 2 * a,
+            2 => 2 * a,
+            3 => 2 * a + 1,
+            _ => a,
+        };
+    }
+
+    /// <summary>The nearest free cell around <paramref name="cell"/> (registered as empty, with a floor
+    /// tile and no decoration), walking the spiral of <see cref="SpiralWalk"/>. The search has no
+    /// bound of its own (callers make sure the board is not full); the first cell outside the
+    /// registry ends it, and then there is no result (null).</summary>
+    public Cell? checkSurroundings(Cell cell)
+    {
+        var walk = new SpiralWalk(cell);
+        while (walk.MoveNext())
+        {
+            var c = walk.Current;
+            if (!Data.TileStatus.ContainsKey(c)) return null;
+            if (Data.bFreeForPiece(c)) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The nearest anchor around <paramref name="cell"/> where a 2×2 piece fits (all four
+    /// cells free, on the floor, undecorated), by the same spiral; null once the spiral reaches an
+    /// anchor outside the registry.</summary>
+    public Cell? checkSurroundingsForFourTile(Cell cell)
+    {
+        var walk = new SpiralWalk(cell);
+        while (walk.MoveNext())
+        {
+            var c = walk.Current;
+            if (!Data.TileStatus.ContainsKey(c)) return null;
+            if (Data.bFreeForFourTile(c)) return c;
+        }
+        return null;
+    }
+}
