@@ -101,8 +101,6 @@ public sealed class UIText : Graphic
     /// <summary>Wrap lines at the rectangle's width.</summary>
     public bool wordWrap = true;
 
-    public UIText() => raycastTarget = false;
-
     public string text
     {
         get => _text;
