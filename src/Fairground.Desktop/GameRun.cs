@@ -59,6 +59,14 @@ public sealed class GameRun
         Script?.BeforeStep(World, dt);
         World.Step(dt);
     }
+
+    /// <summary>One frame of the script; false, without a step, once the script has nothing left to play.</summary>
+    public bool ScriptFrame(float dt)
+    {
+        if (Script == null || !Script.BeforeStep(World, dt)) return false;
+        World.Step(dt);
+        return true;
+    }
 }
 
 /// <summary>Finds UI elements by name for "click NAME": the first active node of that name with a

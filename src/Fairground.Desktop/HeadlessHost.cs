@@ -15,13 +15,15 @@ public static class HeadlessHost
         try
         {
             if (!Program.CheckDumpSave(options, run.Scene)) return ExitCodes.BadInput;
-            int limit = options.Frames ?? (script != null ? int.MaxValue : DefaultFrames);
             int frames = 0;
-            while (frames < limit)
+            if (options.Frames == null && run.Script != null)
             {
-                if (options.Frames == null && run.Script != null && run.Script.Finished) break;
-                run.Frame(GameRun.HeadlessFrame);
-                frames++;
+                while (run.ScriptFrame(GameRun.HeadlessFrame)) frames++;
+            }
+            else
+            {
+                int limit = options.Frames ?? DefaultFrames;
+                for (; frames < limit; frames++) run.Frame(GameRun.HeadlessFrame);
             }
             if (run.Script?.Error != null)
             {

@@ -55,16 +55,18 @@ public sealed class ScriptRunner
     /// <summary>Line of the command being played, 0 when done.</summary>
     public int CurrentLine => index < commands.Count ? commands[index].Line : 0;
 
-    /// <summary>Feeds the world's input state for the coming frame of <paramref name="dt"/> seconds.</summary>
-    public void BeforeStep(World world, float dt)
+    /// <summary>Feeds the world's input state for the coming frame of <paramref name="dt"/> seconds.
+    /// False when no command was left to use this frame (the script is over).</summary>
+    public bool BeforeStep(World world, float dt)
     {
         var input = world.Input;
         while (!Finished)
         {
             var c = commands[index];
-            if (RunFrame(world, input, c, dt)) return; // this command uses the frame
+            if (RunFrame(world, input, c, dt)) return true; // this command uses the frame
             Next();
         }
+        return false;
     }
 
     private void Next()

@@ -51,6 +51,7 @@ public static class WindowHost
         var host = new ScriptHost();
         GameRun? run = null;
         TextureStore? textures = null;
+        TextureStore? uiTextures = null;
         GreyShader? shader = null;
         TextDrawer? text = null;
         RaylibSoundOutput? sound = audio ? new RaylibSoundOutput() : null;
@@ -67,7 +68,8 @@ public static class WindowHost
             textures = new TextureStore(art, PictureScale(Camera.Main, options.WindowHeight));
             var layout = new TextLayout(text);
             var world = new WorldRenderer(textures, shader, layout);
-            var ui = new UiRenderer(textures, shader, layout);
+            uiTextures = new TextureStore(art, UiPictureScale);
+            var ui = new UiRenderer(uiTextures, shader, layout);
             var input = new InputMapper();
             int limit = options.Frames ?? int.MaxValue;
             int frames = 0;
@@ -122,6 +124,7 @@ public static class WindowHost
         {
             run?.World.Teardown();
             textures?.Dispose();
+            uiTextures?.Dispose();
             text?.Dispose();
             shader?.Dispose();
             sound?.Dispose();
@@ -142,6 +145,9 @@ public static class WindowHost
         }
         ui.Draw(world, screenSpace: true);
     }
+
+    /// <summary>UI pictures are drawn near their authored size, so they are rasterized at one pixel per SVG unit.</summary>
+    public const float UiPictureScale = 1f;
 
     /// <summary>Pixels per SVG unit that fit the camera's zoom: the screen pixels one art pixel covers,
     /// rounded up to a quarter, between 0.25 and 1.</summary>

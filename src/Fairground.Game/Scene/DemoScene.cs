@@ -71,17 +71,17 @@ public static class DemoScene
         }
 
         var caption = world.CreateNode("Caption");
-        caption.position = IsoGrid.CellToWorld(new Cell(-1, FieldSize - 1)) + new Vector3(0, 8f, 0);
+        caption.position = new Vector3(centre.X - 24f, centre.Y + 16.5f, 0);
         caption.AddComponent(new TextMesh { text = "Fairground", fontSize = 3.2f, color = new Color(1f, 0.96f, 0.85f), sortingOrder = 50 });
 
         var demo = world.CreateNode("Demo");
         demo.AddComponent(new DemoDrag());
 
-        BuildUi(world);
+        BuildUi(world, art);
         return new GameScene(Name);
     }
 
-    private static void BuildUi(World world)
+    private static void BuildUi(World world, ArtCatalog art)
     {
         var canvas = Canvas.Create(world, "Canvas");
         var root = canvas.node;
@@ -94,13 +94,16 @@ public static class DemoScene
         text.Stretch();
         var label = text.node.AddComponent(new UIText { text = StartText, fontSize = 30, color = Color.white });
 
-        var button = RectTransform.CreateChild(root, ButtonName, 320, 72);
-        button.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(320, 72), new Vector2(0, 24));
-        var face = button.node.AddComponent(new Image { color = new Color(0.95f, 0.55f, 0.15f) });
+        var button = RectTransform.CreateChild(root, ButtonName, 320, 96);
+        button.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(320, 96), new Vector2(0, 16));
+        var wide = art.Find("ButtonWide");
+        var face = button.node.AddComponent(wide != null ? new Image { sprite = wide } : new Image { color = new Color(0.95f, 0.55f, 0.15f) });
         var b = button.node.AddComponent(new Button { targetGraphic = face });
 
         var caption = RectTransform.CreateChild(button.node, "Label", 300, 60);
         caption.Stretch();
+        caption.sizeDelta = new Vector2(0, -12);
+        caption.anchoredPosition = new Vector2(0, 4);
         caption.node.AddComponent(new UIText { text = "Change the text", fontSize = 30, color = Color.white });
 
         int presses = 0;

@@ -1,0 +1,84 @@
+using Fairground.Desktop;
+using Fairground.Tests.Platform;
+using SkiaSharp;
+
+namespace Fairground.Tests.Desktop;
+
+/// <summary>The program's exit codes for headless runs and bad input.</summary>
+[Collection("World")]
+public sealed class ProgramTests : IDisposable
+{
+    private readonly TempFolder data = new();
+
+    public void Dispose() => data.Dispose();
+
+    private string Script(string text)
+    {
+        var path = data.File("play-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void A_headless_script_run_ends_with_zero()
+    {
+        var script = Script("drag 1 1 2 1\nclick DemoButton\n");
+        Assert.Equal(0, Program.Main(new[] { "--headless", "--data-dir", data.Path, "--script", script }));
+        Assert.True(File.Exists(data.File("log.txt")));
+    }
+
+    [Theory]
+    [InlineData("tap 1 1\nhop 2 2\n")]
+    [InlineData("wait\n")]
+    public void A_script_with_a_bad_line_ends_with_two_before_running(string text)
+    {
+        Assert.Equal(2, Program.Main(new[] { "--headless", "--data-dir", data.Path, "--script", Script(text) }));
+    }
+
+    [Fact]
+    public void A_script_that_clicks_a_missing_element_ends_with_two()
+    {
+        Assert.Equal(2, Program.Main(new[] { "--headless", "--data-dir", data.Path, "--script", Script("click NoSuchButton\n") }));
+    }
+
+    [Fact]
+    public void Missing_script_and_bad_arguments_end_with_two()
+    {
+        Assert.Equal(2, Program.Main(new[] { "--headless", "--data-dir", data.Path, "--script", data.File("absent.txt") }));
+        Assert.Equal(2, Program.Main(new[] { "--headless", "--frames" }));
+        Assert.Equal(2, Program.Main(new[] { "--window", "big" }));
+    }
+
+    [Fact]
+    public void Dump_save_on_a_scene_without_a_save_writes_nothing_and_ends_with_two()
+    {
+        var dump = data.File("save.json");
+        Assert.Equal(2, Program.Main(new[] { "--headless", "--frames", "5", "--data-dir", data.Path, "--dump-save", dump }));
+        Assert.False(File.Exists(dump));
+    }
+
+    [Fact]
+    public void The_screenshot_check_refuses_missing_and_single_colour_images()
+    {
+        var flat = data.File("flat.png");
+        var busy = data.File("busy.png");
+        WritePng(flat, (x, y) => new SKColor(40, 90, 60));
+        WritePng(busy, (x, y) => x < 8 ? new SKColor(40, 90, 60) : new SKColor(250, 200, 10));
+        Assert.False(PngCheck.Verify(data.File("absent.png"), out _));
+        Assert.False(PngCheck.Verify(flat, out var why));
+        Assert.Contains("single colour", why);
+        Assert.True(PngCheck.Verify(busy, out _));
+        File.WriteAllText(data.File("text.png"), "not an image");
+        Assert.False(PngCheck.Verify(data.File("text.png"), out _));
+    }
+
+    private static void WritePng(string path, Func<int, int, SKColor> pixel)
+    {
+        using var bmp = new SKBitmap(16, 16);
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+                bmp.SetPixel(x, y, pixel(x, y));
+        using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, data.ToArray());
+    }
+}
