@@ -47,7 +47,7 @@ public static class ContactSheet
             {
                 var span = Math.Min(slot.Group.Names.Count - slot.Index, Columns - slot.Column);
                 canvas.DrawRect(cx + 4, rowTop + 4, span * CellW - 8, HeaderH - 6, barPaint);
-                canvas.DrawText(slot.Index == 0 ? slot.Group.Title : slot.Group.Title + " (cont.)", cx + 10, rowTop + 22, SKTextAlign.Left, headerFont, headerPaint);
+                DrawFitted(canvas, slot.Index == 0 ? slot.Group.Title : slot.Group.Title + " (cont.)", cx + 10, rowTop + 22, SKTextAlign.Left, headerFont, headerPaint, span * CellW - 20);
             }
             var cy = rowTop + HeaderH;
             var name = slot.Group.Names[slot.Index];
@@ -67,7 +67,7 @@ public static class ContactSheet
                     canvas.DrawImage(image, dest, sampling, imagePaint);
                 }
             }
-            canvas.DrawText(name, cx + CellW / 2f, cy + CellH - 14, SKTextAlign.Center, labelFont, textPaint);
+            DrawFitted(canvas, name, cx + CellW / 2f, cy + CellH - 14, SKTextAlign.Center, labelFont, textPaint, CellW - 12);
             count++;
         }
         canvas.Flush();
@@ -80,6 +80,17 @@ public static class ContactSheet
         using (var file = File.Create(outputPng))
             data.SaveTo(file);
         return count;
+    }
+
+    /// <summary>Draws a text, shrinking the font for this one text when it is wider than <paramref name="maxWidth"/>.</summary>
+    private static void DrawFitted(SKCanvas canvas, string text, float x, float y, SKTextAlign align, SKFont font, SKPaint paint, float maxWidth)
+    {
+        var size = font.Size;
+        var w = font.MeasureText(text);
+        if (w > maxWidth)
+            font.Size = size * maxWidth / w;
+        canvas.DrawText(text, x, y, align, font, paint);
+        font.Size = size;
     }
 
     private readonly record struct Slot(SheetGroup Group, int Index, int Row, int Column);

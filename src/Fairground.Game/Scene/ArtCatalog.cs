@@ -9,7 +9,7 @@ namespace Fairground.Game.Scene;
 /// root element of each SVG (width/height, else viewBox), so it is cheap and needs no renderer:
 /// the game can size its sprites headless, and the desktop rasterizes the same files for drawing.
 /// </summary>
-public sealed class ArtCatalog
+public sealed class ArtCatalog : IPictureSource
 {
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly List<string> names = new();
@@ -51,8 +51,8 @@ public sealed class ArtCatalog
 
     public int Count => names.Count;
 
-    /// <summary>The sprite for a picture name, or null when there is no such picture.</summary>
-    public Sprite? Find(string name) => sprites.TryGetValue(name, out var s) ? s : null;
+    /// <summary>The sprite for a picture name (its address), or null when there is no such picture.</summary>
+    public Sprite? Find(string address) => sprites.TryGetValue(address, out var s) ? s : null;
 
     /// <summary>
     /// Reads the pixel size of an SVG from its root element: width and height when both are
