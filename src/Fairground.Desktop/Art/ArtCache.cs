@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
+using Fairground.Game.Scene;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -147,6 +148,11 @@ public sealed class ArtCache
             return new RasterizedPicture(name, pngPath, w, h);
 
         Interlocked.Increment(ref renderCount);
+        if (!ArtCatalog.TryReadSize(svgPath, out _, out _, out var headError))
+        {
+            Console.Error.WriteLine($"art: picture \"{name}\" is not a usable SVG ({svgPath}): {headError}; using the fallback picture");
+            return Fallback(name, scale);
+        }
         if (!TryRender(bytes, scale, pngPath, out w, out h, out var error))
         {
             Console.Error.WriteLine($"art: picture \"{name}\" could not be drawn ({svgPath}): {error}; using the fallback picture");
