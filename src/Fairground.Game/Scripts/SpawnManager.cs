@@ -2,11 +2,11 @@ using Fairground.Platform;
 using TileDatas;
 
 /// <summary>
-/// Placement and the producers. For now it holds what the board registers into: the bar count of
-/// each producer, the finishing count of each tent kind, the object-earned event and the load hooks.
-/// The drag-and-drop and placement work grows it (doSpawn, spawn tables, boxes, farms).
+/// The single place where new pieces come onto the board: placement (<see cref="doSpawn"/>, the
+/// bag-to-box substitution, the scale pulse) and the spawn tables live in partial files of this
+/// class; the producers grow here (boxes, bags, gifts, farms, clovers).
 /// </summary>
-public sealed class SpawnManager : Behaviour
+public sealed partial class SpawnManager : Behaviour
 {
     public static SpawnManager I = null!;
 
@@ -25,6 +25,9 @@ public sealed class SpawnManager : Behaviour
 
     public override void Start()
     {
+        I = this;
+        BuildBagToBox();
+        if (determineSprites.objectTypes.Length == 0) determineSprites = DetermineSprites.FromCatalogue(Data.MergableInstantiate.Values);
         if (QuestManager.I != null) ObjectEarned_QuestEvent.Add(QuestManager.I.CheckQuest_Requirements_ObjectEarned);
     }
 

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Fairground.Platform;
+using TileDatas;
+using ToolSet;
+
+/// <summary>The merge a drop starts: the group, the possibility test, the result count, the
+/// rewards and the planned results.</summary>
+public sealed partial class MergeManager
+{
+    /// <summary>
+    /// Tries to merge <paramref name="held"/> dropped on <paramref name="cell"/>. Without a merge an
+    /// occupied cell pushes its piece aside (or sends the held piece back). True when the group merged.
+    /// </summary>
+    public bool doMerge(ObjectType type, Cell cell, SceneNode held, Tilemap layer)
+    {
+        _ = layer;
+        var board = TileManager.I;
+
+        // 1. The group.
+        CreateLink(type, cell, held);
+        int n = MainLink_Transform.Count;
+        int level = Data.GetLevel(held);
+
+        // 2. Possible?
+        bool onCell = Data.TileStatus.TryGetValue(cell, out var cellKind) && cellKind == type
+                      && Data.TileTransform.TryGetValue(cell, out var cellPiece) && cellPiece != null
+                      && Data.MergableLevel.TryGetValue(cellPiece, out int cellLevel) && cellLevel == level;
+        var under = Data.TileTransform.TryGetValue(Data.WorldToTile(held.position), out var u) ? u : null;
+        bool possible = n >= 3 && onCell && !Data.bMaxLevel(held, type) && Data.bMergable(type)
+                        && !bWaitsForWorker(held) && !bWaitsForWorker(under);
+
+        // 3. The tutorial may refuse the cell (its drop gate, TutorialManager.ReleasePos, comes with
+        // the tutorial stages; until then no stage runs and every cell is allowed).
+        if (!TutorialAllows(cell))
+        {
+            clearLinks();
+            board.GoBack(held);
+            return false;
+        }
+
+        // 4. Normal workers merge five at a time or more.
+        if (Data.Record(type).bNormalWorker && n <= 4) possible = false;
+
+        // 5. No merge: push aside whatever stands on the cell.
+        if (!possible)
+        {
+            clearLinks();
+            bool occupied = Data.isFourTile(type, level) ? !Data.bEmptyFourTile(cell) : !Data.bEmpty(cell);
+            if (occupied) board.icingObject(cell, held, type);
+            return false;
+        }
+
+        // 6. The finished character takes exactly three pieces; the rest of the group is destroyed.
+        if (Data.Record(type).bCharacter && level + 2 == Data.Record(type).Objects.Length)
+        {
+            while (MainLink_Transform.Count > 3)
+            {
+                var extra = MainLink_Transform[^1];
+                ClearOwnCell(extra);
+                board.removeObject(extra);
+                node.World.Destroy(extra);
+                MainLink_Transform.RemoveAt(MainLink_Transform.Count - 1);
+                for (int i = MainLink.Count - 1; i >= 0; i--)
+                    if (MainLink[i].myTransform == extra) { MainLink.RemoveAt(i); break; }
+            }
+            n = MainLink_Transform.Count;
+        }
+
+        // 7. How many results.
+        var (results, leftovers, bonus) = ResultCount(n);
+        if (bonus)
+        {
+            nextLevelObjCount = results;
+            bBonus = true;
+        }
+
+        // 8. A new group entry.
+        var pieces = new List<SceneNode>(n);
+        var positions = new List<Vector3>(results + leftovers);
+        var templates = new List<SceneNode>(results + leftovers);
+        var levels = new List<int>(n + results + leftovers);
+        var kinds = new List<ObjectType>(results + leftovers);
+        MergedObjects.Add(pieces);
+        MergedObjects_position.Add(positions);
+        MergedObjects_NextLevel.Add(templates);
+        MergedObjects_Level.Add(levels);
+        MergedObjects_Type.Add(kinds);
+
+        // 9. The group leaves the board registry and flies to the drop cell.
+        var target = Data.TileToWorld(cell);
+        foreach (var p in MainLink_Transform)
+        {
+            pieces.Add(p);
+            ClearOwnCell(p);
+            Data.setPos(p, target);
+            board.removeObject(p);
+            if (leftovers > 0) levels.Add(level);
+        }
+
+        // 10. The results.
+        var heldPos = held.position;
+        for (int i = 0; i < results; i++)
+        {
+            var template = Data.GetPrefab(type, level + 1);
+            templates.Add(template);
+            levels.Add(level + 1);
+            if (i == 0) PayRewards(type, level, results, held, heldPos, leftovers == 0);
+            kinds.Add(Tools.StringToType(template));
+            positions.Add(i == 0 ? target : NearestFreeCentre(cell));
+        }
+
+        // 11. The piece left over.
+        if (leftovers > 0)
+        {
+            var template = Data.GetPrefab(type, level);
+            templates.Add(template);
+            levels.Add(level);
+            kinds.Add(Tools.StringToType(templates[0]));
+            positions.Add(NearestFreeCentre(cell));
+        }
+
+        // 12.–13.
+        MergeAction?.Invoke(type, level, n);
+        clearLinks();
+        return true;
+    }
+
+    /// <summary>The rewards of the group's kind for all its results (each amount times the number
+    /// of results), from the held piece's position.</summary>
+    public void PayRewards(ObjectType type, int level, int results, SceneNode held, Vector3 from, bool helmets)
+    {
+        var record = Data.Record(type);
+        float xp = 0f, gold = 0f;
+        if (Data.bOnlyMergable(type))
+        {
+            // Above level 0 the worker who builds the result pays instead.
+            if (level == 0) xp = Pay(incomes.mergeXP, level);
+        }
+        else if (record.bFarm)
+        {
+            xp = Pay(incomes.farmXP, level);
+            gold = Pay(incomes.farmGold, level);
+        }
+        else if (record.bSuperWorker)
+        {
+            xp = Pay(incomes.hammerXP, level);
+        }
+        else if (record.bCharacter)
+        {
+            xp = Pay(incomes.characterObjXP, level);
+            gold = Pay(incomes.characterObjGold, level);
+        }
+        lastRewardXP = xp * results;
+        lastRewardGold = gold * results;
+        lastRewardHelmets = record.bNormalWorker && helmets ? 2 : 0;
+        // The economy's counters and their flights (UserInfo.ExpPoolToGo, CoinPoolToGo and, for
+        // workers, HelmetPoolToGo(2, held)) come with the currencies and reward-flight work; until
+        // then the amounts are only noted here.
+        _ = from;
+        _ = held;
+    }
+
+    private static float Pay(List<float> table, int level) => level >= 0 && level < table.Count ? table[level] : 0f;
+
+    /// <summary>Empties the cell (or the 2×2 block) a piece is registered on, when it names that piece.</summary>
+    private static void ClearOwnCell(SceneNode p)
+    {
+        if (!Data.TransformTargetPos.TryGetValue(p, out var at)) return;
+        var c = Data.WorldToTile(at);
+        if (!Data.TileTransform.TryGetValue(c, out var on) || on != p) return;
+        if (Data.MergableLevel.TryGetValue(p, out int l) && Data.isFourTile(Tools.StringToType(p), l)) Data.SetAllFourTileEmpty(c);
+        else Data.SetStatus(c, ObjectType.empty, null);
+    }
+
+    /// <summary>Experience, gold and helmets the last merge paid (for all its results).</summary>
+    public float lastRewardXP, lastRewardGold;
+    public int lastRewardHelmets;
+
+    private static bool TutorialAllows(Cell cell)
+    {
+        _ = cell;
+        return true;
+    }
+
+    private static Vector3 NearestFreeCentre(Cell around)
+    {
+        var free = TileManager.I.checkSurroundings(around);
+        return Data.TileToWorld(free ?? around);
+    }
+}

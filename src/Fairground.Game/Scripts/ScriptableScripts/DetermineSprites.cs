@@ -1,0 +1,51 @@
+using Fairground.Platform;
+
+namespace TileDatas
+{
+    /// <summary>The pictures a producer's indicator shows for its rarest pending piece: for the kind at
+    /// index i of <see cref="objectTypes"/>, <c>typeOfSprites[i].sprites[level]</c>.</summary>
+    public sealed class DetermineSprites
+    {
+        public ObjectType[] objectTypes = Array.Empty<ObjectType>();
+        public List<Level> typeOfSprites = new();
+
+        /// <summary>The picture of (kind, level); null when the kind or the level has none.</summary>
+        public Sprite? GetSprite(ObjectType type, int level)
+        {
+            int i = Array.IndexOf(objectTypes, type);
+            if (i < 0 || i >= typeOfSprites.Count) return null;
+            var sprites = typeOfSprites[i].sprites;
+            return level >= 0 && level < sprites.Length ? sprites[level] : null;
+        }
+
+        /// <summary>The indicator pictures of every catalogue kind: each level shows the picture of its
+        /// template's body (first child), or of the template itself.</summary>
+        public static DetermineSprites FromCatalogue(IEnumerable<MainObjects> records)
+        {
+            var types = new List<ObjectType>();
+            var result = new DetermineSprites();
+            foreach (var r in records)
+            {
+                var level = new Level { sprites = new Sprite?[r.Objects.Length] };
+                for (int l = 0; l < r.Objects.Length; l++)
+                {
+                    var t = r.Objects[l];
+                    if (t == null) continue;
+                    var sr = t.childCount > 0 ? t.GetChild(0).GetComponent<SpriteRenderer>() : null;
+                    sr ??= t.GetComponent<SpriteRenderer>();
+                    level.sprites[l] = sr?.sprite;
+                }
+                types.Add(r.Type);
+                result.typeOfSprites.Add(level);
+            }
+            result.objectTypes = types.ToArray();
+            return result;
+        }
+    }
+
+    /// <summary>The pictures of one kind, indexed by piece level.</summary>
+    public sealed class Level
+    {
+        public Sprite?[] sprites = Array.Empty<Sprite?>();
+    }
+}

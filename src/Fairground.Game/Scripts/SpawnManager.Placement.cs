@@ -1,0 +1,254 @@
+using System.Collections;
+using System.Numerics;
+using Fairground.Platform;
+using TileDatas;
+using ToolSet;
+
+/// <summary>An editor pair: merging bags of <see cref="Bag"/> gives a box of <see cref="Box"/>.</summary>
+public struct BagToBox
+{
+    public ObjectType Bag;
+    public ObjectType Box;
+
+    public BagToBox(ObjectType bag, ObjectType box)
+    {
+        Bag = bag;
+        Box = box;
+    }
+}
+
+/// <summary>
+/// Placement: the one operation that brings a new piece onto the board during play
+/// (<see cref="doSpawn"/>), the bag-to-box substitution merges rely on, the scale pulse
+/// <see cref="PlayFeedBack"/>, and the new-item event list.
+/// </summary>
+public sealed partial class SpawnManager
+{
+    /// <summary>The look of the scale pulse (its size); each pulsed object gets its own effect with
+    /// these settings and the asked duration.</summary>
+    public ScaleFeedback feedback = new() { amplitude = 0.2f };
+
+    /// <summary>Editor pairs of bag kinds and the box kinds their merges turn into.</summary>
+    public BagToBox[] bagToBox =
+    {
+        new(ObjectType.CarouselBag, ObjectType.CarouselBox),
+        new(ObjectType.FerrisWheelBag, ObjectType.FerrisWheelBox),
+    };
+
+    /// <summary>Bag kind → box kind, built from <see cref="bagToBox"/> at start.</summary>
+    public Dictionary<ObjectType, ObjectType> BagToBox_dic = new();
+
+    /// <summary>Raised with (kind, level) when a placed piece does not wait for a worker, and when a construction finishes.</summary>
+    public List<Action<ObjectType, int>> newCreateItemAction = new();
+
+    private readonly List<SceneNode> footprintPieces = new();
+    private readonly List<SceneNode> doomedPieces = new();
+
+    public void AddTo_newCreateItemEvent(Action<ObjectType, int> action) => newCreateItemAction.Add(action);
+
+    public void RaiseNewCreateItem(ObjectType type, int level)
+    {
+        foreach (var a in newCreateItemAction) a(type, level);
+    }
+
+    /// <summary>Builds the bag-to-box map from the editor pairs (a bag listed twice keeps its first box).</summary>
+    public void BuildBagToBox()
+    {
+        BagToBox_dic.Clear();
+        foreach (var pair in bagToBox) BagToBox_dic.TryAdd(pair.Bag, pair.Box);
+    }
+
+    /// <summary>Pulses an object's scale for <paramref name="timer"/> seconds (counters 0.2 s, placed
+    /// pieces 0.3 s); nothing when the object is gone.</summary>
+    public void PlayFeedBack(SceneNode? _transform, float timer)
+    {
+        if (!SceneNode.IsAlive(_transform)) return;
+        var effect = _transform!.GetComponent<ScaleFeedback>() ?? _transform.AddComponent(new ScaleFeedback());
+        effect.enabled = true;
+        effect.amplitude = feedback.amplitude;
+        effect.duration = timer;
+        effect.PlayFeedbacks();
+    }
+
+    /// <summary>
+    /// Whether no board cell is left: the cells on the floor without scenery that hold a piece,
+    /// against the board's number of usable cells. (The economy keeps this as its board-full flag,
+    /// recounted after every placement and removal.)
+    /// </summary>
+    public static bool BoardIsFull()
+    {
+        var board = TileManager.I;
+        if (board == null || Data.tileMap == null) return false;
+        int used = 0;
+        foreach (var kv in Data.TileStatus)
+        {
+            if (kv.Value == ObjectType.empty) continue;
+            if (Data.tileMap.HasTile(kv.Key) && !Data.environmentMap.HasTile(kv.Key)) used++;
+        }
+        return board.totalTile - used <= 0;
+    }
+
+    private static Vector3 Centre(Cell c) => Data.TileToWorld(c);
+
+    private static void ShowBoardFull()
+    {
+        // The interface's not-enough-space notice comes with the HUD work; until then the log says it.
+        Debug.Log("not enough space on the board");
+    }
+
+    /// <summary>
+    /// Places one piece of (<paramref name="type"/>, <paramref name="level"/>) next to
+    /// <paramref name="cellPosition"/> and returns it, or null when the board is full.
+    /// <paramref name="bFindTwin"/> puts a one-cell piece beside the nearest equal piece;
+    /// <paramref name="doLink"/> (merge results) turns merged bags into their box.
+    /// The piece is registered at its anchor and shown on the requested cell, so it glides out of
+    /// its producer or merge point.
+    /// </summary>
+    public SceneNode? doSpawn(ObjectType type, Cell cellPosition, int level, bool bFindTwin, bool doLink)
+    {
+        var board = TileManager.I;
+        bool fourTile = Data.isFourTile(type, level);
+
+        // 1. A one-cell piece asked onto an occupied cell takes the nearest free one.
+        Cell anchor = cellPosition;
+        if (!fourTile && !IsFreeCell(cellPosition))
+        {
+            var free = board.checkSurroundings(cellPosition);
+            if (free == null) { ShowBoardFull(); return null; }
+            anchor = free.Value;
+        }
+
+        // 2. A full board places nothing.
+        if (BoardIsFull()) { ShowBoardFull(); return null; }
+
+        // 3. A 2×2 piece keeps its cell when its whole block is floor without scenery.
+        if (fourTile && !(RegisteredBlock(cellPosition) && Data.AllFourTileOurTile(cellPosition) && Data.notHaveEnvironmentTile(cellPosition)))
+        {
+            var place = board.checkSurroundingsForFourTile(cellPosition);
+            if (place == null) { ShowBoardFull(); return null; }
+            anchor = place.Value;
+        }
+
+        // 4. Merged bags become their box, one level lower.
+        var merge = MergeManager.I;
+        if (doLink && BagToBox_dic.TryGetValue(type, out var box) && merge != null && level != merge.lastObjectLevel)
+        {
+            type = box;
+            level -= 1;
+        }
+
+        // 5. Create it from its template. The tutorial's second-level check and the first-time
+        // analytics event (with the copy's own name) come with the tutorial and analytics work.
+        var piece = node.World.Instantiate(Data.GetPrefab(type, level), Centre(anchor));
+        piece.name = type + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (piece.childCount > 0 && piece.GetChild(0).GetComponent<SpriteRenderer>() is { } body) body.sortingOrder = 5;
+
+        // 6. Beside the nearest twin that stands on the board.
+        if (bFindTwin && !fourTile)
+        {
+            var twin = Data.FindClosestTwin(piece);
+            if (twin != null && Data.TransformTargetPos.TryGetValue(twin, out var twinTarget))
+            {
+                var near = board.checkSurroundings(Data.WorldToTile(twinTarget));
+                if (near != null)
+                {
+                    anchor = near.Value;
+                    piece.position = Centre(anchor);
+                }
+            }
+        }
+
+        // 7. The pieces standing on the block of a 2×2 piece, once each.
+        footprintPieces.Clear();
+        if (fourTile) CollectFootprint(anchor);
+
+        // 8. A top-level normal worker is no board piece: the worker it stands for arrives with the
+        // reward flight. Any other piece is registered at its anchor and starts on the asked cell.
+        if (Data.bNormalWorker(type, level))
+        {
+            if (Data.TileTransform.TryGetValue(anchor, out var onAnchor) && (onAnchor == null || onAnchor == piece))
+                Data.SetStatus(anchor, ObjectType.empty, null);
+            board.removeObject(piece);
+            node.World.Destroy(piece);
+        }
+        else
+        {
+            if ((merge == null || !merge.bMerged) && !board.bCompleteObject) PlayFeedBack(piece, 0.3f);
+            board.addObject(piece, type, level, false);
+            piece.position = Centre(cellPosition);
+        }
+
+        // 9. Pushed off the block: each to the free cell nearest to it.
+        for (int i = 0; i < footprintPieces.Count; i++) PushAside(footprintPieces[i]);
+        footprintPieces.Clear();
+
+        // 10. A finished character: it orders (with the order work), and 0.1 s later its kind's
+        // lower pieces leave the board. Its analytics event comes with the analytics work.
+        if (piece.Exists && Data.bCharacter(type, level))
+        {
+            if (!board.characters.Contains(piece)) board.characters.Add(piece);
+            foreach (var a in board.newCharacterAction) a(piece.name);
+            StartCoroutine(RemoveLowerCharacterPieces(type, level));
+        }
+
+        // 11. A piece that does not wait for a worker counts as a created item.
+        if (!board.assignableObj.Contains(piece)) RaiseNewCreateItem(type, level);
+
+        // 12. The economy recounts the free cells here once it keeps the board-full flag.
+        return piece;
+    }
+
+    /// <summary>Registered and empty (a cell outside the registry counts as taken, so the search runs).</summary>
+    private static bool IsFreeCell(Cell c) => Data.TileStatus.TryGetValue(c, out var k) && k == ObjectType.empty;
+
+    private static bool RegisteredBlock(Cell c) =>
+        Data.TileStatus.ContainsKey(c) && Data.TileStatus.ContainsKey(c + Data.up)
+        && Data.TileStatus.ContainsKey(c + Data.up + Data.right) && Data.TileStatus.ContainsKey(c + Data.right);
+
+    private void CollectFootprint(Cell anchor)
+    {
+        AddFootprintPiece(anchor);
+        AddFootprintPiece(anchor + Data.up);
+        AddFootprintPiece(anchor + Data.up + Data.right);
+        AddFootprintPiece(anchor + Data.right);
+    }
+
+    private void AddFootprintPiece(Cell c)
+    {
+        if (!Data.TileTransform.TryGetValue(c, out var p) || p == null || !p.Exists) return;
+        if (!footprintPieces.Contains(p)) footprintPieces.Add(p);
+    }
+
+    /// <summary>Moves a piece pushed off a block to the free cell nearest its own cell.</summary>
+    private static void PushAside(SceneNode p)
+    {
+        if (!p.Exists || !Data.TransformTargetPos.TryGetValue(p, out var target)) return;
+        var near = TileManager.I.checkSurroundings(Data.WorldToTile(target));
+        if (near == null) return;
+        var centre = Centre(near.Value);
+        Data.setPos(p, centre);
+        Data.SetStatus(near.Value, Tools.StringToType(p), p);
+        // Its super worker follows it once the super workers ride on pieces (UserInfo.SetSuperWorkerPos).
+    }
+
+    /// <summary>0.1 s after a character is finished, every piece of its kind at another level leaves the board.</summary>
+    private IEnumerator RemoveLowerCharacterPieces(ObjectType type, int level)
+    {
+        yield return new WaitForSeconds(0.1f);
+        doomedPieces.Clear();
+        foreach (var kv in Data.TransformTargetPos)
+        {
+            var p = kv.Key;
+            if (Tools.StringToType(p) == type && Data.MergableLevel.TryGetValue(p, out int l) && l != level) doomedPieces.Add(p);
+        }
+        foreach (var p in doomedPieces)
+        {
+            var cell = Data.WorldToTile(Data.TransformTargetPos[p]);
+            // Only a cell that names the piece is emptied: a held piece's target may lie over a neighbour.
+            if (Data.TileTransform.TryGetValue(cell, out var on) && on == p) Data.SetStatus(cell, ObjectType.empty, null);
+            TileManager.I.removeObject(p);
+            node.World.Destroy(p);
+        }
+        doomedPieces.Clear();
+    }
+}

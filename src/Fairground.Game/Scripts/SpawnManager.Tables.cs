@@ -1,0 +1,177 @@
+using Fairground.Platform;
+using TileDatas;
+using Random = Fairground.Platform.Random;
+
+namespace TileDatas
+{
+    /// <summary>One piece chosen by a spawn table: its kind and level.</summary>
+    public struct toShow : IEquatable<toShow>
+    {
+        public ObjectType objectType;
+        public int Level;
+
+        public toShow(ObjectType objectType, int level)
+        {
+            this.objectType = objectType;
+            Level = level;
+        }
+
+        public readonly bool Equals(toShow other) => objectType == other.objectType && Level == other.Level;
+        public override readonly bool Equals(object? obj) => obj is toShow t && Equals(t);
+        public override readonly int GetHashCode() => HashCode.Combine(objectType, Level);
+        public static bool operator ==(toShow a, toShow b) => a.Equals(b);
+        public static bool operator !=(toShow a, toShow b) => !a.Equals(b);
+        public override readonly string ToString() => objectType + "_" + Level;
+    }
+}
+
+/// <summary>
+/// Spawn tables: what a producer gives when it opens. A roll fills either the immediate list
+/// <see cref="RandToSpawn"/> (bags, gifts, farms) or the producer's pending list in
+/// <see cref="spawnableObjects"/> (boxes, tents, socket stacks), which also remembers the rarest
+/// piece found so far for the producer's indicator.
+/// </summary>
+public sealed partial class SpawnManager
+{
+    /// <summary>Pieces of every table rolled for one opening; emptied by the release.</summary>
+    public List<toShow> RandToSpawn = new();
+
+    /// <summary>Pending pieces per producer since its last release.</summary>
+    public Dictionary<SceneNode, List<toShow>> spawnableObjects = new();
+
+    /// <summary>Kind of the rarest pending piece per producer.</summary>
+    public Dictionary<SceneNode, ObjectType> lowestChanceObjType = new();
+
+    /// <summary>Level of the rarest pending piece per producer.</summary>
+    public Dictionary<SceneNode, int> lowestChangeObjLvl = new();
+
+    /// <summary>Width (max − min) of the narrowest roll range matched so far per producer; starts at 100.</summary>
+    public Dictionary<SceneNode, int> refCount = new();
+
+    /// <summary>The indicator pictures by kind and level (built from the catalogue at start when empty).</summary>
+    public DetermineSprites determineSprites = new();
+
+    /// <summary>The character pieces in story order; a table of unknown characters gives the next one
+    /// not yet on the board. (It moves to the economy together with the kind substitutions.)</summary>
+    public List<ObjectType> allCharacters = new() { ObjectType.Character, ObjectType.Hats, ObjectType.Glasses };
+
+    /// <summary>Rolls one table for one producer. <paramref name="isBox"/> writes the producer's
+    /// pending list, otherwise the immediate list.</summary>
+    public void DetechForRandom(SpawnObjects spawnObject, SceneNode producer, bool isBox)
+    {
+        // 1. A producer's first pending roll opens its list and its rarest-piece record.
+        if (isBox)
+        {
+            spawnableObjects.TryAdd(producer, new List<toShow>());
+            lowestChanceObjType.TryAdd(producer, ObjectType.empty);
+            lowestChangeObjLvl.TryAdd(producer, 0);
+            refCount.TryAdd(producer, 100);
+        }
+
+        // 2. The rolls: every row whose range holds the roll gives one piece.
+        var rows = spawnObject.spawnProperties;
+        for (int roll = 0; roll < spawnObject.totalDiceRolled; roll++)
+        {
+            int dice = Random.Range(0, 100);
+            for (int r = 0; r < rows.Length; r++)
+            {
+                var row = rows[r];
+                if (dice < row.MinSpawnChance || dice > row.MaxSpawnChance) continue;
+                var piece = new toShow(ResolveKind(spawnObject._type), row.Level);
+                if (!isBox) RandToSpawn.Add(piece);
+                else
+                {
+                    int width = row.MaxSpawnChance - row.MinSpawnChance;
+                    if (width <= refCount[producer])
+                    {
+                        refCount[producer] = width;
+                        lowestChanceObjType[producer] = piece.objectType;
+                        lowestChangeObjLvl[producer] = piece.Level;
+                    }
+                }
+                if (spawnableObjects.TryGetValue(producer, out var pending)) pending.Add(piece);
+            }
+        }
+
+        // 3. Fill up to minPiece with rows drawn by index; the whole list counts, so a later table
+        // only fills what the earlier ones of the same opening left short of its own minimum.
+        int n = spawnObject.minPiece;
+        if (rows.Length == 0) return;
+        if (!spawnableObjects.TryGetValue(producer, out var list))
+        {
+            if (isBox || RandToSpawn.Count >= n) return;
+            for (int i = RandToSpawn.Count; i < n; i++)
+                RandToSpawn.Add(new toShow(ResolveKind(spawnObject._type), rows[Random.Range(0, rows.Length)].Level));
+        }
+        else if (isBox && list.Count < n)
+        {
+            for (int i = list.Count; i < n; i++)
+            {
+                var piece = new toShow(ResolveKind(spawnObject._type), rows[Random.Range(0, rows.Length)].Level);
+                list.Add(piece);
+                lowestChanceObjType[producer] = piece.objectType;
+                lowestChangeObjLvl[producer] = piece.Level;
+            }
+        }
+    }
+
+    /// <summary>The kinds whose names begin with Unknown stand for a kind chosen at roll time.</summary>
+    public ObjectType ResolveKind(ObjectType type) => type switch
+    {
+        ObjectType.UnknownCharacter => GetNextCharacter(),
+        ObjectType.UnknownFarm => GetRandomlyFarmObject(),
+        ObjectType.UnknownFarmIngredients => GetRandomlyIngredientsFarm(),
+        _ => type,
+    };
+
+    /// <summary>The character at the index of the number of characters now on the board; a hammer
+    /// once every character has come.</summary>
+    public ObjectType GetNextCharacter()
+    {
+        int index = TileManager.I != null ? TileManager.I.characters.Count : 0;
+        return index < allCharacters.Count ? allCharacters[index] : ObjectType.Hammer;
+    }
+
+    /// <summary>One of the farm kinds the player has had, drawn uniformly; a corn field when none.</summary>
+    public ObjectType GetRandomlyFarmObject()
+    {
+        var kinds = TileManager.I?.totalFarmType;
+        return kinds == null || kinds.Count == 0 ? ObjectType.CornField : kinds[Random.Range(0, kinds.Count)];
+    }
+
+    /// <summary>One of the ingredient kinds the player has had, drawn uniformly; corn when none.</summary>
+    public ObjectType GetRandomlyIngredientsFarm()
+    {
+        var kinds = TileManager.I?.IngredientsTypes;
+        return kinds == null || kinds.Count == 0 ? ObjectType.IngredientCorn : kinds[Random.Range(0, kinds.Count)];
+    }
+
+    /// <summary>True while the producer has a pending list.</summary>
+    public bool isHaveSpawnableObj(SceneNode producer) => spawnableObjects.ContainsKey(producer);
+
+    public Dictionary<SceneNode, List<toShow>> GetSpawnableObjects() => spawnableObjects;
+    public Dictionary<SceneNode, ObjectType> GetLowestChanceObjType() => lowestChanceObjType;
+    public Dictionary<SceneNode, int> GetLowestChangeObjLvl() => lowestChangeObjLvl;
+    public Dictionary<SceneNode, int> GetRefCount() => refCount;
+
+    /// <summary>The indicator picture of a producer with a non-empty pending list, or null.</summary>
+    public Sprite? IndicatorSprite(SceneNode producer)
+    {
+        if (!spawnableObjects.TryGetValue(producer, out var list) || list.Count == 0) return null;
+        return determineSprites.GetSprite(lowestChanceObjType[producer], lowestChangeObjLvl[producer]);
+    }
+
+    private static readonly Color FullBoardTint = new(1f, 0f, 0f, 1f);
+
+    /// <summary>Shows a finished ride's ready badge (child 3) with the picture of its rarest pending
+    /// reward, red while the board is full and white otherwise.</summary>
+    public void SocketStackingUIControl(SceneNode producer)
+    {
+        if (!SceneNode.IsAlive(producer) || producer.childCount < 4) return;
+        var badge = producer.GetChild(3);
+        if (!badge.activeSelf) badge.SetActive(true);
+        var sr = badge.GetComponent<SpriteRenderer>() ?? badge.AddComponent(new SpriteRenderer { sortingOrder = 20 });
+        sr.sprite = IndicatorSprite(producer);
+        sr.color = BoardIsFull() ? FullBoardTint : Color.white;
+    }
+}
