@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fairground.Platform;
 
-namespace Fairground.Tests.Camera;
+namespace Fairground.Tests.CameraTests;
 
 [Collection("World")]
 public class CameraMoveTests
@@ -18,8 +18,8 @@ public class CameraMoveTests
         var camNode = world.CreateNode("Main Camera");
         camNode.tag = "MainCamera";
         camNode.position = new Vector3(100, 50, CameraMove.CameraZ);
-        var cam = camNode.AddComponent(new Platform.Camera { pixelWidth = 1280, pixelHeight = 800 });
-        Platform.Camera.Main = cam;
+        var cam = camNode.AddComponent(new Camera { pixelWidth = 1280, pixelHeight = 800 });
+        Camera.Main = cam;
         var pp = camNode.AddComponent(new PixelPerfectCamera());
         var move = camNode.AddComponent(new CameraMove { cam = cam, ppCamera = pp, mapRenderer = mapRenderer, zoomOutMax = 60f });
         world.Step(Frame);
