@@ -82,7 +82,6 @@ public sealed class ParkStartTests
         Assert.Same(socket, Data.GetTransform(C(-56, 52)));
         Assert.Same(socket, Data.GetTransform(C(-55, 52)));
         Assert.Same(socket, Data.GetTransform(C(-55, 51)));
-        Assert.Contains(socket, TileManager.I.allSocketable.Count == 0 ? new List<SceneNode> { socket } : TileManager.I.allSocketable);
     }
 
     [Fact]

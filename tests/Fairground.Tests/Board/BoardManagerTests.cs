@@ -1,0 +1,267 @@
+using System.Numerics;
+using System.Text.Json;
+using Fairground.Platform;
+using TileDatas;
+
+namespace Fairground.Tests.Board;
+
+/// <summary>Registration, bookkeeping, fades, glide and load of the board manager on the fixture board.</summary>
+[Collection("World")]
+public sealed class BoardManagerTests
+{
+    private static Cell C(int x, int y) => new(x, y, 0);
+
+    [Theory]
+    [InlineData("Carousel_3", "Carousel_2", true, true)]    // a merge result above level 1 waits for a worker
+    [InlineData("Carousel_2", "Carousel_2", true, false)]   // the leftover of a 4-way merge keeps the held level
+    [InlineData("Carousel_1", "Carousel_0", true, false)]   // levels 0 and 1 never wait
+    [InlineData("Carousel_3", "Carousel_2", false, false)]  // not a merge
+    [InlineData("Coin_3", "Coin_2", true, false)]           // coins are no plain mergeable kind
+    public void MergeResultsWaitForAWorker(string result, string held, bool merged, bool waits)
+    {
+        var f = new BoardFixture().Start();
+        f.board.lastTouchedObject = f.Add(held, C(0, 0));
+        MergeManager.I.bMerged = merged;
+        var piece = f.Add(result, C(2, 2));
+        Assert.Equal(waits, f.board.assignableObj.Contains(piece));
+        Assert.False(MergeManager.I.bMerged);   // cleared after each registration
+        Assert.Equal(waits, UIManager.I.assignTarget == piece);
+        // Something waiting for a worker is not an earned object yet.
+        Assert.Equal(!waits, UserInfo.I.bEarned(result));
+    }
+
+    [Fact]
+    public void TheBonusLabelShowsOnceWithTheLastResultOfAFiveWayMerge()
+    {
+        var f = new BoardFixture().Start();
+        f.board.mergeBonus = SceneNode.CreateTemplate("MergeBonus");
+        int Labels() => f.world.AllNodes.Count(n => n.name == "MergeBonus(Clone)");
+        var merge = MergeManager.I;
+        merge.bBonus = true;
+        merge.bMerged = true; merge.nextLevelObjCount = 1;
+        f.Add("Carousel_1", C(0, 0));
+        Assert.Equal(0, Labels());
+        merge.bMerged = true; merge.nextLevelObjCount = 0;
+        var last = f.Add("Carousel_1", C(1, 0));
+        Assert.Equal(1, Labels());
+        var label = f.world.AllNodes.First(n => n.name == "MergeBonus(Clone)");
+        Assert.Equal(new Vector3(last.position.X, last.position.Y + 1 + 7, 0), label.position);
+        f.Frames(70);
+        Assert.Equal(0, Labels());
+    }
+
+    [Fact]
+    public void RemoveObjectUnregistersButLeavesTheCellsKindAndOtherPiecesCells()
+    {
+        var f = new BoardFixture().Start();
+        var a = f.Add("Carousel_0", C(0, 0));
+        var b = f.Add("Carousel_1", C(1, 0));
+        f.board.removeObject(a);
+        Assert.False(Data.TransformTargetPos.ContainsKey(a));
+        Assert.DoesNotContain(a, f.board.mergeObjects);
+        Assert.Null(Data.GetTransform(C(0, 0)));
+        Assert.Equal(ObjectType.Carousel, Data.GetStatus(C(0, 0)));
+        // A held piece hovering over a neighbour's cell leaves that cell alone.
+        b.position = BoardFixture.At(C(0, 0));
+        Data.SetStatus(C(0, 0), ObjectType.Gondola, f.Add("Gondola_0", C(0, 0)));
+        var gondola = Data.GetTransform(C(0, 0));
+        f.board.removeObject(b);
+        Assert.Same(gondola, Data.GetTransform(C(0, 0)));
+    }
+
+    [Fact]
+    public void RegistrationFillsTheBookkeepingLists()
+    {
+        var f = new BoardFixture().Start();
+        var farm = f.Add("AppleField_3", C(0, 0));
+        var ing = f.Add("IngredientSugar_0", C(1, 0));
+        var box = f.Add("CarouselBox_1", C(2, 0));
+        var building = f.Add("CarouselTent_2", C(3, 0));
+        var working = f.Add("CarouselTent_1", C(4, 0));
+        var character = f.Add("Character_3", C(0, 2));
+        var worker = f.Add("Hammer_4", C(1, 2));
+        var socket = f.Add("FerrisWheelFinal_0", C(2, 2));
+        var tm = f.board;
+        Assert.Equal(new[] { farm }, tm.TotalFarm);
+        Assert.Equal(new[] { ObjectType.AppleField, ObjectType.Sugar }, tm.totalFarmType);
+        Assert.Equal(new[] { ObjectType.IngredientApple, ObjectType.IngredientSugar }, tm.IngredientsTypes);
+        Assert.Equal(new[] { ing }, tm.allCollectible);
+        Assert.Equal(new[] { box, working }, tm.TotalBox);   // the tent under construction is no producer
+        Assert.Equal(new[] { building }, tm.assignableObj);
+        Assert.True(SpawnManager.I.finishingTentCount.ContainsKey(ObjectType.CarouselTent));
+        Assert.Equal(0, SpawnManager.I.barCount(box));
+        Assert.Empty(tm.characters);                          // characters come on through placement
+        Assert.Equal(new[] { worker }, tm.superWorkers);
+        Assert.False(tm.isWorking[worker]);
+        Assert.Equal(tm.superWorkerTotalTime, tm.getSuperWorkerTime(worker));
+        Assert.Equal(new[] { socket }, tm.allSocketable);
+        Assert.Empty(tm.ObjInSocketDic[socket]);
+        _ = character;
+        // A finished ride earns the book picture of the ride.
+        f.Add("FerrisWheelFinal_1", C(0, 4));
+        Assert.True(UserInfo.I.bEarned("FerrisWheel_7"));
+        Assert.False(UserInfo.I.bEarned("FerrisWheelFinal_1"));
+    }
+
+    [Fact]
+    public void CreateObjectSnapsAPieceToItsCellAndRegistersItsRoles()
+    {
+        var f = new BoardFixture().Start();
+        var p = f.Template("CornField_3", C(2, 3));
+        p.position += new Vector3(1.5f, -1f, 0);
+        f.board.CreateObject(p);
+        Assert.Equal("CornField_3", p.name);
+        Assert.Equal(BoardFixture.At(C(2, 3)), p.position);
+        Assert.Equal(BoardFixture.At(C(2, 3)), Data.TransformTargetPos[p]);
+        Assert.Equal(3, Data.GetLevel(p));
+        Assert.Equal(new[] { p }, f.board.TotalFarm);
+        Assert.Equal(new[] { ObjectType.IngredientCorn }, f.board.IngredientsTypes);
+        var ch = f.Place("Glasses_3", C(0, 0));
+        Assert.Equal(new[] { ch }, f.board.characters);
+        var tent = f.Place("FerrisWheelTent_4", C(4, 0));
+        Assert.Equal(new[] { tent }, f.board.assignableObj);
+        Assert.DoesNotContain(tent, f.board.TotalBox);
+    }
+
+    [Fact]
+    public void WaitingPiecesFadeFromWhiteToTheDarkLook()
+    {
+        var f = new BoardFixture().Start();
+        var tent = f.Place("CarouselTent_0", C(0, 0));
+        var body = tent.GetChild(0).spriteRenderer!;
+        f.Frames(1);
+        Assert.InRange(body.GrayscaleAmount, -2f, 0f);
+        f.Frames(60);
+        Assert.Equal(1f, body.GrayscaleAmount);
+        Assert.Equal(new Color(0.75f, 0.75f, 0.75f, 1f), body.color);
+        // Normal again through the other fade, which also ends at its value.
+        f.board.StartCoroutine(f.board.FromWhite_Normal(tent, -2f));
+        f.Frames(60);
+        Assert.Equal(0f, body.GrayscaleAmount);
+        f.board.StartCoroutine(f.board.FromNormal_White(tent, 0f, 3f));
+        f.Frames(60);
+        Assert.Equal(-2f, body.GrayscaleAmount);
+        // A fade whose piece is destroyed just ends.
+        f.board.StartCoroutine(f.board.FromWhite_ToBlack(tent, -2f));
+        f.world.Destroy(tent);
+        f.Frames(5);
+    }
+
+    [Fact]
+    public void PiecesGlideToTheirCellsExceptTheHeldOneAndGrowBack()
+    {
+        var f = new BoardFixture().Start();
+        var a = f.Add("Carousel_0", C(0, 0));
+        var held = f.Add("Carousel_0", C(1, 0));
+        Data.setPos(a, BoardFixture.At(C(3, 3)));
+        Data.setPos(held, BoardFixture.At(C(3, 0)));
+        a.localScale = new Vector3(0.2f, 0.2f, 0.2f);
+        Data.objectToCarry = held;
+        f.Frames(90);
+        Assert.True(Vector3.Distance(a.position, BoardFixture.At(C(3, 3))) < 0.01f);
+        Assert.True(Vector3.Distance(a.localScale, Vector3.One) < 0.01f);
+        Assert.Equal(BoardFixture.At(C(1, 0)), held.position);
+        Assert.Same(held, f.board.lastTouchedObject);
+    }
+
+    [Fact]
+    public void CollectiblesPulseTogether()
+    {
+        var f = new BoardFixture().Start();
+        var a = f.Add("IngredientCorn_0", C(0, 0));
+        var b = f.Add("Cake_0", C(1, 0));
+        f.Frames(7);
+        float s = 1.172f * MathF.Pow(1.066f, MathF.Sin(7f * Time.time));
+        Assert.Equal(s, a.localScale.X, 3);
+        Assert.Equal(a.localScale, b.localScale);
+    }
+
+    [Fact]
+    public void SuperWorkerTime()
+    {
+        var f = new BoardFixture().Start();
+        var tm = f.board;
+        var w = f.Template("Hammer_4", C(0, 0));
+        Assert.False(tm.isSuperWorkerHaveTime(w));
+        tm.SetSuperWorkerTimer(w);
+        Assert.Equal(tm.superWorkerTotalTime, tm.getSuperWorkerTime(w));
+        tm.superWorkerTime[w] = 100f;
+        tm.SetSuperWorkerTimer(w);        // an existing entry is kept
+        Assert.Equal(100f, tm.getSuperWorkerTime(w));
+        f.Frames(1);
+        tm.UsedSuperWorker(w, 12345f);
+        Assert.Equal(100f - 80f / 60f, tm.getSuperWorkerTime(w), 3);
+        Assert.True(tm.canSuperWorkerWork(w, 0f));
+        tm.removeSuperWorkerTimeDic(w);
+        tm.removeSuperWorkerTimeDic(w);
+        Assert.False(tm.isSuperWorkerHaveTime(w));
+    }
+
+    [Fact]
+    public void ANewGameStartsWith91EnergyAndRegistersTheLaidOutPieces()
+    {
+        var f = new BoardFixture(laidOut: new[] { ("Carousel_0", C(1, 1)), ("CloudParent_0", C(3, 3)) }).Start();
+        Assert.Equal(91, UserInfo.I.Energy);
+        Assert.Equal("Carousel_0", Data.GetTransform(C(1, 1))!.name);
+        Assert.Equal(0, f.boardNode.childCount);
+        // The board subscribed the quest manager's open-area check.
+        Assert.Single(f.board.openNewArea_QuestEvent);
+    }
+
+    [Fact]
+    public void ASavedGameReplacesTheLayoutAndResumesSuperWorkers()
+    {
+        var save = new GameDataClass
+        {
+            type = new[] { ObjectType.Gondola, ObjectType.CarouselTent },
+            Level = new[] { 2, 0 },
+            position = new[] { new Position(C(4, 4)), new Position(C(2, 0)) },
+            SaveTime = DateTime.Now.AddHours(-2),
+            energy = 37,
+            assignableObj = new List<Position> { new(C(2, 0)) },
+            superWorkerSavingData = new List<PositionAndValue<superWorkerSave>>
+            {
+                new(C(0, 0), new superWorkerSave { workingObj = new Position(C(2, 0)), timer = 500f, bWorking = true }),
+                new(C(0, 1), new superWorkerSave { timer = 800f, bWorking = false }),
+            },
+            isWorking = new List<PositionAndValue<bool>> { new(C(0, 0), true), new(C(0, 1), false) },
+            totalFarmType = new List<ObjectType> { ObjectType.CornField },
+        };
+        var json = JsonSerializer.Serialize(save, DataManager.JsonOptions);
+        var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json),
+                                 laidOut: new[] { ("Carousel_0", C(1, 1)), ("Cloud_0", C(3, 3)) }).Start();
+        Assert.Equal(37, UserInfo.I.Energy);
+        Assert.True(Data.bEmpty(C(1, 1)));                        // the new-game layout is gone
+        Assert.Equal("Cloud_0", Data.GetTransform(C(3, 3))!.name); // cloud children stay
+        Assert.Equal("Gondola_2", Data.GetTransform(C(4, 4))!.name);
+        var tent = Data.GetTransform(C(2, 0))!;
+        Assert.Contains(tent, f.board.assignableObj);
+        Assert.Equal(2, f.board.superWorkers.Count);
+        var busy = f.board.superWorkers[0];
+        var idle = f.board.superWorkers[1];
+        Assert.Equal(360f, f.board.getSuperWorkerTime(busy));      // its time ran out while away
+        Assert.Same(busy, UserInfo.I.superWorker[tent]);
+        Assert.Equal(800f, f.board.getSuperWorkerTime(idle));
+        Assert.Same(idle, Data.GetTransform(C(0, 1)));
+        Assert.Equal(ObjectType.Hammer, Data.GetStatus(C(0, 1)));
+        Assert.Equal(4, Data.GetLevel(idle));
+        Assert.Equal(new[] { ObjectType.CornField }, f.board.totalFarmType);
+        Assert.True(SpawnManager.I.loadEnded);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void TheReloadKeyAnswersOnlyWithDeveloperKeys(bool dev, int expectedPieces)
+    {
+        var f = new BoardFixture().Start();
+        f.board.devKeys = dev;
+        int reloads = 0;
+        f.board.reloadScene = () => reloads++;
+        f.Add("Carousel_0", C(0, 0));
+        f.world.Input.SetKey("R", true);
+        f.Frames(1);
+        Assert.Equal(dev ? 1 : 0, reloads);
+        Assert.Equal(expectedPieces, Data.TransformTargetPos.Count);
+    }
+}

@@ -1,0 +1,148 @@
+using Fairground.Platform;
+using TileDatas;
+
+namespace Fairground.Tests.Board;
+
+/// <summary>The cell registry and its searches on the small fixture board.</summary>
+[Collection("World")]
+public sealed class RegistryTests
+{
+    private static Cell C(int x, int y) => new(x, y, 0);
+
+    [Fact]
+    public void StartRegistersTheWholeOffRoadBoxFreeIncludingCellsWithoutFloor()
+    {
+        var f = new BoardFixture();
+        // An off-road cell outside the floor.
+        f.world.FindWithTag("OffRoad")!.GetComponent<Tilemap>()!.SetTile(C(7, 2), new Tile("TileOffRoad"));
+        f.Start();
+        Assert.Equal(8 * 6, Data.TileStatus.Count);
+        Assert.True(Data.bEmpty(C(7, 2)));
+        Assert.Null(Data.GetTransform(C(6, 0)));
+        Assert.False(Data.bFreeForPiece(C(7, 2)));   // no floor
+        Assert.False(Data.bFreeForPiece(BoardFixture.Blocked));
+        Assert.True(Data.bFreeForPiece(C(0, 0)));
+    }
+
+    [Fact]
+    public void TwoByTwoFillsFourCellsAndWritingEmptyClearsOnlyOne()
+    {
+        var f = new BoardFixture().Start();
+        var socket = f.Template("CarouselFinal_0", C(1, 1));
+        socket.name = "CarouselFinal_0";
+        Data.SetStatus(C(1, 1), ObjectType.CarouselFinal, socket);
+        foreach (var c in new[] { C(1, 1), C(1, 2), C(2, 2), C(2, 1) })
+        {
+            Assert.Equal(ObjectType.CarouselFinal, Data.GetStatus(c));
+            Assert.Same(socket, Data.GetTransform(c));
+        }
+        Assert.Equal(0, Data.GetLevel(socket));   // the level came from the name
+        Assert.False(Data.bEmptyFourTile(C(1, 1)));
+        Data.SetStatus(C(1, 1), ObjectType.empty, null);
+        Assert.True(Data.bEmpty(C(1, 1)));
+        Assert.Equal(ObjectType.CarouselFinal, Data.GetStatus(C(2, 2)));
+        Data.SetAllFourTileEmpty(C(1, 1));
+        Assert.True(Data.bEmptyFourTile(C(1, 1)));
+        // A single-cell kind writes one cell.
+        var part = f.Template("Carousel_1", C(3, 3));
+        part.name = "Carousel_1";
+        Data.SetStatus(C(3, 3), ObjectType.Carousel, part);
+        Assert.True(Data.bEmpty(C(3, 4)));
+    }
+
+    [Theory]
+    [InlineData(0, 0, true, true, true)]
+    [InlineData(4, 4, true, true, false)]   // (5, 5) is decorated
+    [InlineData(5, 0, true, false, true)]   // (6, 0) and (6, 1) have no floor
+    public void FourCellRules(int x, int y, bool empty, bool floor, bool undecorated)
+    {
+        new BoardFixture().Start();
+        var c = C(x, y);
+        if (Data.TileStatus.ContainsKey(c + Data.right)) Assert.Equal(empty, Data.bEmptyFourTile(c));
+        Assert.Equal(floor, Data.AllFourTileOurTile(c));
+        Assert.Equal(undecorated, Data.notHaveEnvironmentTile(c));
+    }
+
+    [Fact]
+    public void ClosestTwinIsNearestWithTiesToTheEarlierAndItselfWhenRegistered()
+    {
+        var f = new BoardFixture().Start();
+        var a = f.Add("Carousel_1", C(0, 0));
+        var far = f.Add("Carousel_1", C(5, 0));
+        var left = f.Add("Carousel_1", C(2, 3));   // (2,3) and (3,2) are equally far from (2,2)
+        var right = f.Add("Carousel_1", C(3, 2));
+        f.Add("Carousel_2", C(2, 1));              // other level, nearer
+        var probe = f.Template("Carousel_1", C(2, 2));
+        probe.name = "Carousel_1";
+        Assert.Same(left, Data.FindClosestTwin(probe));
+        Assert.Same(a, Data.FindClosestTwin(a));
+        f.world.Destroy(left);
+        Assert.Same(right, Data.FindClosestTwin(probe));
+        Assert.Equal(new[] { a, far, right }, Data.FindClosestTwin("Carousel_1"));
+        Assert.Null(Data.FindClosestTwin("Gondola_0"));
+    }
+
+    [Fact]
+    public void SearchesWalkInsertionOrderEvenAfterARemoval()
+    {
+        var f = new BoardFixture().Start();
+        var first = f.Add("GiftBox_0", C(0, 0));
+        var second = f.Add("GiftBox_1", C(1, 0));
+        var seed = f.Add("SeedBag_0", C(2, 0));
+        f.board.removeObject(first);
+        var again = f.Add("GiftBox_0", C(0, 1));   // re-added after a removal: it is now the last
+        Assert.Same(again, Data.findAllGiftBoxes());
+        Assert.Same(second, Data.findSameObj(ObjectType.GiftBox, 1));
+        Assert.Same(again, Data.findSameObj(ObjectType.GiftBox, 0));
+        Assert.Same(second, Data.findCreateItemObj(ObjectType.GiftBox, 0));   // the level does not narrow
+        Assert.NotSame(seed, Data.findAllGiftBoxes());
+        Assert.Null(Data.findSameObj(ObjectType.GiftBox, 2));
+    }
+
+    [Fact]
+    public void FindAllTypesMatchesNameSubstrings()
+    {
+        var f = new BoardFixture().Start();
+        var part = f.Add("Carousel_0", C(0, 0));
+        var box = f.Add("CarouselBox_0", C(1, 0));
+        var bag = f.Add("CarouselBag_0", C(2, 0));
+        var tent = f.Add("CarouselTent_1", C(3, 0));
+        var socket = f.Add("CarouselFinal_0", C(0, 2));
+        f.Add("FerrisWheel_0", C(4, 4));
+        Assert.Equal(new[] { part, box, bag, tent, socket }, Data.FindAllTypes(ObjectType.Carousel));
+        Assert.Empty(Data.FindAllTypes(ObjectType.Gondola));
+    }
+
+    [Fact]
+    public void SameLevelSearchLeavesOutWaitingAndTopPieces()
+    {
+        var f = new BoardFixture().Start();
+        var a = f.Add("Carousel_2", C(0, 0));
+        var b = f.Add("Carousel_2", C(1, 0));
+        var waiting = f.Add("Carousel_2", C(2, 0), openingCloud: true);   // a revealed level-2 part waits
+        f.Add("Carousel_1", C(3, 0));
+        var top = f.Add("Carousel_5", C(4, 0));
+        f.Add("Carousel_5", C(5, 0));
+        Assert.Contains(waiting, f.board.assignableObj);
+        Assert.Equal(new[] { a, b }, Data.FindAllSameLvlTypes(ObjectType.Carousel, a));
+        Assert.Empty(Data.FindAllSameLvlTypes(ObjectType.Carousel, waiting));
+        Assert.Empty(Data.FindAllSameLvlTypes(ObjectType.Carousel, top));
+        // Kinds that do not merge give nothing.
+        var ing = f.Add("IngredientCorn_0", C(0, 4));
+        Assert.Empty(Data.FindAllSameLvlTypes(ObjectType.IngredientCorn, ing));
+    }
+
+    [Fact]
+    public void SocketSearchesAndStacking()
+    {
+        var f = new BoardFixture().Start();
+        var socketA = f.Add("CarouselFinal_0", C(0, 0));
+        var socketB = f.Add("CarouselFinal_0", C(0, 3));
+        var ride = f.Add("CarouselFinal_1", C(3, 0));
+        Assert.Same(socketB, Data.FindSocket(ObjectType.Carousel));
+        Assert.Same(ride, Data.FindFinalObj(ObjectType.Carousel));
+        Assert.Null(Data.FindSocket(ObjectType.FerrisWheel));
+        Assert.True(Data.bStackable(ride));
+        Assert.False(Data.bStackable(socketA));
+    }
+}

@@ -1,0 +1,95 @@
+using System.Collections;
+using Fairground.Platform;
+using TileDatas;
+using ToolSet;
+
+namespace Fairground.Tests.Board;
+
+public sealed class ToolsTests
+{
+    [Theory]
+    [InlineData("CarouselFinal_0", ObjectType.CarouselFinal, 0)]
+    [InlineData("Carousel_5_copy", ObjectType.Carousel, 5)]
+    [InlineData("Nothing_3", ObjectType.empty, 3)]
+    [InlineData("carousel_1", ObjectType.empty, 1)]   // the kind matches letter for letter
+    [InlineData("2_4", ObjectType.empty, 4)]          // a number is not a kind name
+    [InlineData("Coin_7", ObjectType.Coin, 7)]
+    [InlineData("TutorialDefaultBox_0", ObjectType.TutorialDefaultBox, 0)]
+    public void NamesParseIntoKindAndLevel(string name, ObjectType kind, int level)
+    {
+        Assert.Equal(kind, Tools.StringToType(name));
+        Assert.Equal(level, Tools.StringToLevel(name));
+        var node = SceneNode.CreateTemplate(name);
+        Assert.Equal(kind, Tools.StringToType(node));
+        Assert.Equal(level, Tools.TransformToLevel(node));
+    }
+
+    [Theory]
+    [InlineData("Carousel")]
+    [InlineData("Carousel_x")]
+    [InlineData("Carousel_")]
+    public void ANameWithoutALevelIsAContentErrorNamingTheName(string name)
+    {
+        Assert.Equal(ObjectType.Carousel, Tools.StringToType(name));
+        var e = Assert.Throws<FormatException>(() => Tools.StringToLevel(name));
+        Assert.Contains(name, e.Message);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.75f, 1f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0.5f, 0.3f, 0.5f)]   // any other amount keeps the tint
+    [InlineData(-2f, 0.3f, -2f)]
+    public void GrayScalerSetsTheAmountAndTheTintOnlyAtZeroAndOne(float amount, float expectedTint, float expectedAmount)
+    {
+        var sr = new SpriteRenderer { color = new Color(0.3f, 0.3f, 0.3f, 1f) };
+        Tools.GrayScaler(sr, amount);
+        Assert.Equal(expectedAmount, sr.GetFloat(SpriteRenderer.GrayscaleProperty));
+        Assert.Equal(new Color(expectedTint, expectedTint, expectedTint, 1f), sr.color);
+    }
+
+    [Fact]
+    public void GrayScalerWhiteNeverTouchesTheTint()
+    {
+        var sr = new SpriteRenderer { color = new Color(0.3f, 0.4f, 0.5f, 1f) };
+        Tools.GrayScaler_White(sr, false, 1f);
+        Assert.Equal(1f, sr.GrayscaleAmount);
+        Assert.Equal(new Color(0.3f, 0.4f, 0.5f, 1f), sr.color);
+    }
+
+    [Fact]
+    public void SetTimeCallsAtOnceWithTheLocalClockThenWaitsAFrame()
+    {
+        var got = new List<DateTime>();
+        IEnumerator r = Tools.SetTime(got.Add);
+        var before = DateTime.Now;
+        Assert.True(r.MoveNext());
+        Assert.Single(got);
+        Assert.InRange(got[0], before.AddSeconds(-1), DateTime.Now.AddSeconds(1));
+        Assert.Null(r.Current);
+        Assert.False(r.MoveNext());
+    }
+}
+
+[Collection("World")]
+public sealed class ToolsWorldTests
+{
+    [Fact]
+    public void DecodeToSpriteCallsBackOnceOnALaterFrameAndNeverForAMissingPicture()
+    {
+        var world = new World();
+        var pic = new Sprite("Carousel_0", 1, 1);
+        world.Platform.Assets.Source = new Source(pic);
+        var got = new List<Sprite>();
+        Tools.DecodeToSprite("Carousel_0", got.Add);
+        Tools.DecodeToSprite("Missing_0", got.Add);
+        Assert.Empty(got);
+        for (int i = 0; i < 3; i++) world.Step(1f / 60f);
+        Assert.Equal(new[] { pic }, got);
+    }
+
+    private sealed class Source(Sprite s) : IPictureSource
+    {
+        public Sprite? Find(string address) => address == s.name ? s : null;
+    }
+}
