@@ -74,6 +74,7 @@ public static class WindowHost
             int limit = options.Frames ?? int.MaxValue;
             int frames = 0;
             int appliedFps = Application.targetFrameRate;
+            var drawTimes = new double[4096];
 
             while (frames < limit && !Raylib.WindowShouldClose())
             {
@@ -97,7 +98,10 @@ public static class WindowHost
                 }
 
                 Raylib.BeginDrawing();
+                long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 DrawFrame(run.World, world, ui);
+                Rlgl.DrawRenderBatchActive();
+                drawTimes[frames % drawTimes.Length] = System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
                 foreach (var (path, line) in host.Pending)
                 {
                     if (Capture(path)) Console.WriteLine($"script line {line}: screenshot {path}");
@@ -107,6 +111,12 @@ public static class WindowHost
                 frames++;
             }
             Application.isQuitting = true;
+            if (frames > 0)
+            {
+                var sorted = drawTimes.AsSpan(0, Math.Min(frames, drawTimes.Length)).ToArray();
+                Array.Sort(sorted);
+                Console.WriteLine($"window: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, draw median {Bench.Percentile(sorted, 0.5):0.00} ms, p99 {Bench.Percentile(sorted, 0.99):0.00} ms");
+            }
 
             if (options.ScreenshotPath != null)
             {

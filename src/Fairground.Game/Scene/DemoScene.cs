@@ -36,6 +36,9 @@ public static class DemoScene
         ("Hammer_1", new Cell(4, 4)),
     };
 
+    /// <summary>The piece drawn grey, to show the grey shader.</summary>
+    public const string GreyPiece = "FerrisWheel_1";
+
     public static GameScene Build(World world, GameOptions options)
     {
         var art = new ArtCatalog();
@@ -66,7 +69,8 @@ public static class DemoScene
             piece.tag = PieceTag;
             piece.position = IsoGrid.CellToWorld(cell);
             var sprite = SpriteOr(art, picture, 8f, 8f);
-            piece.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = OrderFor(cell) });
+            // One piece is drawn grey, as the board shows pieces that wait for a worker.
+            piece.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = OrderFor(cell), GrayscaleAmount = picture == GreyPiece ? 1f : 0f });
             piece.AddComponent(new BoxCollider2D { size = new Vector2(MathF.Min(sprite.Width, 2 * IsoGrid.HalfWidth) * 0.8f, MathF.Min(sprite.Height, 2 * IsoGrid.HalfHeight * 1.6f) * 0.8f) });
         }
 
