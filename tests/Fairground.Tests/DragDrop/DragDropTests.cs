@@ -1,0 +1,267 @@
+using System.Numerics;
+using Fairground.Platform;
+using TileDatas;
+using static Fairground.Tests.DragDrop.DragBoard;
+
+namespace Fairground.Tests.DragDrop;
+
+/// <summary>Picking, carrying and dropping pieces on a small park, driven like play.</summary>
+[Collection("World")]
+public sealed class DragDropTests
+{
+    private static Cell C(int x, int y) => new(x, y, 0);
+
+    [Fact]
+    public void ADraggedPieceLandsOnAFreeCellAndItsOldCellIsFree()
+    {
+        var board = DragBoard.Start(("Carousel_0", 3, 5));
+        board.Drag(C(3, 5), C(5, 3));
+        AssertPiece(5, 3, "Carousel_0");
+        AssertFree(3, 5);
+        Assert.Null(Data.objectToCarry);
+        Assert.True(CameraMove.I.dMove, "panning is allowed again after the release");
+        Assert.True(Vector3.Distance(Data.TileToWorld(C(5, 3)), Piece(5, 3).position) < 1e-3f, "the piece glided onto its cell");
+    }
+
+    [Fact]
+    public void APickNeedsMoreThanSeventyMillisecondsOfFixedTimeAndAMovement()
+    {
+        var board = DragBoard.Start(("Carousel_0", 5, 5));
+        var piece = Piece(5, 5);
+        var at = Data.TileToWorld(C(5, 5));
+        board.Press(C(5, 5)); // 0.02 s
+        board.PointAt(at + new Vector3(0.1f, 0, 0));
+        board.Step(2); // 0.06 s: not yet
+        Assert.Null(Data.objectToCarry);
+        board.Step(); // 0.08 s, the pointer has moved
+        Assert.Same(piece, Data.objectToCarry);
+        Assert.True(Data.bEmpty(C(5, 5)), "the picked piece's cell is emptied");
+
+        board.Release();
+        AssertPiece(5, 5, "Carousel_0");
+    }
+
+    [Fact]
+    public void APressThatNeverMovesNeverPicks()
+    {
+        var board = DragBoard.Start(("Carousel_0", 5, 5));
+        board.Press(C(5, 5));
+        board.Step(30);
+        Assert.Null(Data.objectToCarry);
+        Assert.True(TileManager.I.bListenMove);
+        board.Release();
+        Assert.False(TileManager.I.bListenMove);
+        AssertPiece(5, 5, "Carousel_0");
+    }
+
+    [Fact]
+    public void TwoTouchesDoNothing()
+    {
+        var board = DragBoard.Start(("Carousel_0", 5, 5));
+        var two = new[]
+        {
+            new Touch { fingerId = 0, position = new Vector2(100, 100), phase = TouchPhase.Moved },
+            new Touch { fingerId = 1, position = new Vector2(300, 300), phase = TouchPhase.Moved },
+        };
+        board.world.Input.SetTouches(two);
+        board.Carry(C(5, 5), C(3, 3));
+        Assert.Null(Data.objectToCarry);
+        Assert.False(TileManager.I.bListenMove);
+        board.Release();
+        board.Step(10);
+        AssertPiece(5, 5, "Carousel_0");
+        AssertFree(3, 3);
+    }
+
+    [Fact]
+    public void ADropOnAnotherPieceTakesItsCellAndPushesItToTheFirstFreeCellOfTheSpiral()
+    {
+        // Around (5, 5) the spiral tests (5, 6) first, then (6, 6): (5, 6) is taken.
+        var board = DragBoard.Start(("Carousel_0", 3, 5), ("FerrisWheel_0", 5, 5), ("Gondola_0", 5, 6));
+        board.Drag(C(3, 5), C(5, 5));
+        AssertPiece(5, 5, "Carousel_0");
+        AssertPiece(6, 6, "FerrisWheel_0");
+        AssertPiece(5, 6, "Gondola_0");
+        AssertFree(3, 5);
+    }
+
+    [Fact]
+    public void ATwoByTwoPieceTakesItsBlockAndPushesEveryPieceUnderItAside()
+    {
+        var board = DragBoard.Start(("CarouselFinal_0", 2, 2), ("FerrisWheel_0", 6, 2), ("Gondola_0", 7, 3));
+        var socket = Piece(2, 2);
+        board.Drag(C(2, 2), C(6, 2));
+
+        foreach (var c in new[] { C(6, 2), C(6, 3), C(7, 3), C(7, 2) })
+        {
+            Assert.Same(socket, Data.GetTransform(c));
+            Assert.Equal(ObjectType.CarouselFinal, Data.GetStatus(c));
+        }
+        foreach (var c in new[] { C(2, 2), C(2, 3), C(3, 3), C(3, 2) }) Assert.True(Data.bEmpty(c));
+        // In block order: the piece on the anchor first, around its own cell (6, 2): (6, 3), (7, 3)
+        // and (7, 2) are the block, so (7, 1); then the piece on (7, 3), around it: (7, 4).
+        AssertPiece(7, 1, "FerrisWheel_0");
+        AssertPiece(7, 4, "Gondola_0");
+    }
+
+    [Fact]
+    public void ATwoByTwoPieceDoesNotPushAPieceThatCannotMove()
+    {
+        var board = DragBoard.Start(("CarouselFinal_0", 2, 2), ("DefaultCarouselBox_0", 7, 3));
+        var socket = Piece(2, 2);
+        board.Drag(C(2, 2), C(6, 2));
+        Assert.Same(socket, Data.GetTransform(C(2, 2)));
+        Assert.Same(socket, Data.GetTransform(C(3, 3)));
+        AssertPiece(7, 3, "DefaultCarouselBox_0");
+        Assert.True(Data.bEmpty(C(6, 2)));
+    }
+
+    public static TheoryData<string, int, int, string?> GoingBackCases => new()
+    {
+        // target cell, what stands there
+        { "a cell without floor", 0, 5, null },
+        { "a cell blocked by a tree", Tree.x, Tree.y, null },
+        { "a piece that cannot move", 5, 8, "DefaultCarouselBox_0" },
+        { "a two-by-two piece", 6, 3, "CarouselFinal_0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoingBackCases))]
+    public void ABadDropSendsThePieceBack(string why, int x, int y, string? occupant)
+    {
+        var pieces = new List<(string, int, int)> { ("Carousel_0", 3, 5) };
+        if (occupant != null) pieces.Add((occupant, x, y));
+        var board = DragBoard.Start(pieces.ToArray());
+        var target = occupant == null ? null : PieceAt(x, y);
+        board.Drag(C(3, 5), C(x, y));
+        Assert.True(PieceAt(3, 5)?.name == "Carousel_0", $"the piece should be back after a drop on {why}");
+        AssertPiece(3, 5, "Carousel_0");
+        if (target != null) Assert.Same(target, PieceAt(x, y));
+        else Assert.Equal(ObjectType.empty, Data.GetStatus(C(x, y)));
+    }
+
+    [Fact]
+    public void APieceThatCannotMoveIsPickedButStaysInItsCell()
+    {
+        var board = DragBoard.Start(("DefaultCarouselBox_0", 5, 5));
+        var box = Piece(5, 5);
+        board.Carry(C(5, 5), C(4, 5));
+        Assert.Same(box, Data.objectToCarry);
+        Assert.Same(box, Data.GetTransform(C(5, 5)));
+        Assert.Equal(Data.TileToWorld(C(5, 5)), box.position);
+        // Back over the box (the ray finds it) and release: the drop on its own cell keeps it there.
+        board.PointAt(C(5, 5));
+        board.Step();
+        board.Release();
+        board.Step(5);
+        Assert.Null(Data.objectToCarry);
+        AssertPiece(5, 5, "DefaultCarouselBox_0");
+        AssertFree(4, 5);
+    }
+
+    [Fact]
+    public void AReleaseWhereTheRayHitsNothingStillEndsTheHold()
+    {
+        var board = DragBoard.Start(("DefaultCarouselBox_0", 5, 5));
+        board.Carry(C(5, 5), C(3, 3)); // the box stays behind
+        Assert.NotNull(Data.objectToCarry);
+        board.PointAt(new Vector3(0f, 5000f, 0f)); // beyond the map: the ray finds nothing
+        board.Step();
+        Assert.Empty(InputManager.I.hits);
+        board.Release();
+        Assert.Null(Data.objectToCarry);
+        Assert.False(TileManager.I.bListenMove);
+        Assert.True(CameraMove.I.dMove);
+        AssertPiece(5, 5, "DefaultCarouselBox_0");
+    }
+
+    [Fact]
+    public void ATopLevelPartDroppedOnItsSocketGoesIntoTheSlotHolder()
+    {
+        var board = DragBoard.Start(("CarouselFinal_0", 5, 5), ("Carousel_5", 2, 2));
+        var socket = Piece(5, 5);
+        var part = Piece(2, 2);
+        TileManager.I.ObjInSocketDic[socket] = new List<SceneNode>();
+        board.Drag(C(2, 2), C(5, 5));
+        var holder = socket.GetChild(0);
+        Assert.Same(holder, part.parent);
+        Assert.Contains(part, TileManager.I.ObjInSocketDic[socket]);
+        Assert.False(Data.TransformTargetPos.ContainsKey(part));
+        Assert.DoesNotContain(part, TileManager.I.mergeObjects);
+        Assert.Null(part.GetComponent<BoxCollider2D>());
+        Assert.Contains(part.localPosition, TileManager.I.childPoses);
+        Assert.Null(Data.objectToCarry);
+        AssertFree(2, 2);
+    }
+
+    // ---------------- the highlight ----------------
+
+    public static TheoryData<string, int, int, string?, bool> HighlightCases => new()
+    {
+        // over, cell, occupant, yellow?
+        { "a free cell", 4, 4, null, true },
+        { "a cell blocked by a tree", Tree.x, Tree.y, null, false },
+        { "a cell without floor", 11, 4, null, false },
+        { "a piece that moves", 4, 4, "FerrisWheel_0", true },
+        { "a piece that cannot move", 4, 4, "DefaultCarouselBox_0", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HighlightCases))]
+    public void TheHighlightIsYellowOrRedForTheCellUnderTheCarriedPiece(string over, int x, int y, string? occupant, bool yellow)
+    {
+        var pieces = new List<(string, int, int)> { ("Carousel_0", 6, 5) };
+        if (occupant != null) pieces.Add((occupant, x, y));
+        var board = DragBoard.Start(pieces.ToArray());
+        board.Carry(C(6, 5), C(x, y));
+        var plane = TileManager.I.movementPlane!;
+        Assert.True(plane.activeSelf, $"the highlight shows over {over}");
+        Assert.Equal(Data.TileToWorld(C(x, y)), plane.position);
+        var colour = plane.GetComponent<SpriteRenderer>()!.color;
+        Assert.Equal(yellow ? new Color(0.98f, 1f, 0.486f, 0.627f) : new Color(1f, 0f, 0.05f, 0.627f), colour);
+        board.Release();
+        Assert.False(plane.activeSelf);
+        Assert.Equal(7, plane.GetComponent<SpriteRenderer>()!.sortingOrder);
+    }
+
+    // ---------------- taps and long presses ----------------
+
+    [Fact]
+    public void AReleaseOnThePressCellIsATapButNotAfterALongPress()
+    {
+        var board = DragBoard.Start(("Carousel_0", 5, 5));
+        var body = Piece(5, 5).GetChild(0).GetComponent<SpriteRenderer>()!;
+
+        body.sortingOrder = 3;
+        board.Press(C(5, 5));
+        board.Release();
+        Assert.Equal(5, body.sortingOrder); // the tap reached the piece
+
+        body.sortingOrder = 3;
+        board.Press(C(5, 5));
+        board.Step(61); // a second on the press cell
+        Assert.True(TileManager.I.bPressing);
+        board.Release();
+        Assert.Equal(3, body.sortingOrder); // no tap after a long press
+        Assert.False(TileManager.I.bPressing);
+    }
+
+    // ---------------- drag markers ----------------
+
+    [Fact]
+    public void OverAFreeCellEveryEqualPieceOfTheBoardIsMarked()
+    {
+        var board = DragBoard.Start(("Carousel_0", 3, 3), ("Carousel_0", 7, 2), ("Carousel_0", 2, 7), ("Carousel_1", 6, 6));
+        board.Carry(C(3, 3), C(5, 4));
+        var tm = TileManager.I;
+        Assert.Equal(2, tm.feedbackLinks.Count);
+        var markers = tm.sameObjectPlaneParent!;
+        var shown = new List<Vector3>();
+        for (int i = 0; i < markers.childCount; i++)
+            if (markers.GetChild(i).activeSelf) shown.Add(markers.GetChild(i).position);
+        Assert.Equal(new[] { Data.TileToWorld(C(7, 2)), Data.TileToWorld(C(2, 7)) }.OrderBy(v => v.X), shown.OrderBy(v => v.X));
+        board.Release();
+        Assert.Empty(tm.feedbackLinks);
+        for (int i = 0; i < markers.childCount; i++) Assert.False(markers.GetChild(i).activeSelf);
+    }
+}
