@@ -93,14 +93,19 @@ public sealed partial class MergeManager
         var kinds = MergedObjects_Type[g];
         var target = positions[0];
 
-        foreach (var p in pieces)
+        // The held piece (the first) is destroyed only once its results are registered: the board
+        // tells a merge result (which waits for a worker) from the returned leftover by comparing
+        // with the level of the piece last held, and asks for that piece to exist.
+        for (int i = 0; i < pieces.Count; i++)
         {
+            var p = pieces[i];
             whiteTransforms.Remove(p);
             if (!p.Exists) continue;
             var c = Data.WorldToTile(p.position);
             if (Data.TileTransform.TryGetValue(c, out var on) && on == p) Data.SetStatus(c, ObjectType.empty, null);
             if (Data.MergableLevel.TryGetValue(p, out int l)) lastObjectLevel = l;
-            node.World.Destroy(p);
+            if (i > 0) node.World.Destroy(p);
+            else p.SetActive(false);
         }
         // The economy recounts its free cells here once it keeps the board-full flag.
 
@@ -127,6 +132,7 @@ public sealed partial class MergeManager
             scaler.Add(piece);
         }
 
+        if (pieces.Count > 0) node.World.Destroy(pieces[0]);
         lastObjectLevel = 0;
         bBonus = false;
         // The sound work plays "Merge" at 0.8 here (SoundManager.PlaySound).

@@ -1,0 +1,231 @@
+using Fairground.Platform;
+using TileDatas;
+
+namespace Fairground.Tests.Merge;
+
+[Collection("World")]
+public class MergeTests
+{
+    private static (string, int, int)[] Row(string name, int count, int y, int x0 = 1)
+    {
+        var list = new (string, int, int)[count];
+        for (int i = 0; i < count; i++) list[i] = (name, x0 + i, y);
+        return list;
+    }
+
+    private static (string, int, int)[] With((string, int, int)[] a, params (string, int, int)[] more) => a.Concat(more).ToArray();
+
+
+    // A group of n: the held piece at (10, 10) dropped on the first of n − 1 equal pieces in a row.
+    [Theory]
+    [InlineData(3, 1, 0, false)]
+    [InlineData(4, 1, 1, false)]
+    [InlineData(5, 2, 0, true)]
+    [InlineData(6, 2, 0, false)]
+    [InlineData(7, 2, 1, false)]
+    [InlineData(8, 3, 0, true)]
+    [InlineData(9, 3, 0, false)]
+    [InlineData(10, 3, 1, false)]
+    public void GroupSizeGivesResultsLeftoversAndOneBonusLabel(int n, int results, int leftovers, bool bonus)
+    {
+        var b = MergeBoard.Start(With(Row("Carousel_0", n - 1, 5), ("Carousel_0", 10, 10)));
+        var merges = new List<(ObjectType, int, int)>();
+        MergeManager.I.AddTo_MergedEvent((k, l, size) => merges.Add((k, l, size)));
+
+        Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
+        Assert.Equal(new[] { (ObjectType.Carousel, 0, n) }, merges);
+        Assert.Equal(MergeManager.I.incomes.mergeXP[0] * results, MergeManager.I.lastRewardXP);
+        b.FinishFlights();
+
+        Assert.Equal(results, MergeBoard.Count("Carousel_1"));
+        Assert.Equal(leftovers, MergeBoard.Count("Carousel_0"));
+        MergeBoard.AssertPiece(1, 5, "Carousel_1");
+        Assert.Equal(bonus ? 1 : 0, b.LiveNodesNamed("MergeBonus(Clone)"));
+        Assert.False(MergeManager.I.bBonus);
+        Assert.False(MergeManager.I.bMerged);
+        Assert.Equal(0, MergeManager.I.lastObjectLevel);
+        // Every piece of the group is gone from the scene, and no registered cell names a dead piece.
+        foreach (var kv in Data.TileTransform) Assert.True(kv.Value == null || kv.Value.Exists, $"{kv.Key} names a destroyed piece");
+        b.Step(60);
+        Assert.Equal(0, b.LiveNodesNamed("MergeBonus(Clone)"));
+    }
+
+    [Fact]
+    public void LeftoverOfAFourWayMergeLandsNearTheDropCellAndDoesNotWaitForAWorker()
+    {
+        // Level 2 results of a plain kind wait for a worker; the returned level-2 piece must not.
+        var b = MergeBoard.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 6, 5), ("Carousel_2", 10, 10));
+        Assert.True(b.Drop(new Cell(10, 10), new Cell(5, 5)));
+        Assert.Equal(0f, MergeManager.I.lastRewardXP); // plain kinds pay merge experience only at level 0
+        b.FinishFlights();
+
+        MergeBoard.AssertPiece(5, 5, "Carousel_3");
+        var result = MergeBoard.PieceAt(5, 5)!;
+        Assert.Contains(result, TileManager.I.assignableObj);
+        var leftovers = Data.FindClosestTwin("Carousel_2");
+        Assert.NotNull(leftovers);
+        var left = Assert.Single(leftovers!);
+        Assert.DoesNotContain(left, TileManager.I.assignableObj);
+        // The nearest free cell around the drop cell in the spiral's order: (5, 6) was emptied by the merge.
+        Assert.Equal(new Cell(5, 6), Data.WorldToTile(Data.TransformTargetPos[left]));
+    }
+
+    [Fact]
+    public void DiagonalPiecesDoNotJoin()
+    {
+        // (6, 6) touches (5, 5) only at a corner: the group is two pieces, so the drop pushes aside.
+        var b = MergeBoard.Start(("Carousel_0", 5, 5), ("Carousel_0", 6, 6), ("Carousel_0", 10, 10));
+        Assert.False(b.Drop(new Cell(10, 10), new Cell(5, 5)));
+        b.Step(30);
+        Assert.Equal(3, MergeBoard.Count("Carousel_0"));
+        Assert.Empty(MergeManager.I.MergedObjects);
+        MergeBoard.AssertPiece(5, 5, "Carousel_0");
+        MergeBoard.AssertPiece(6, 6, "Carousel_0");
+    }
+
+    [Fact]
+    public void GroupSearchIsFourConnectedDepthFirstFromTheDropCell()
+    {
+        // An L of equal pieces plus a diagonal one; the held piece first, then the cell's own piece
+        // is found from the root after up, down, right and left.
+        var b = MergeBoard.Start(("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 5, 7), ("Carousel_0", 6, 7),
+                                 ("Carousel_0", 6, 5), ("Carousel_0", 7, 6), ("Carousel_0", 10, 10));
+        var held = MergeBoard.PieceAt(10, 10)!;
+        var group = MergeManager.I.CreateLink(ObjectType.Carousel, new Cell(5, 5), held);
+        var cells = group.Skip(1).Select(p => Data.WorldToTile(Data.TransformTargetPos[p])).ToArray();
+        // Root: up (5,6), right (6,5), itself (5,5); then depth first from (5,6): up (5,7); from (5,7): right (6,7).
+        Assert.Equal(new[] { new Cell(5, 6), new Cell(6, 5), new Cell(5, 5), new Cell(5, 7), new Cell(6, 7) }, cells);
+        Assert.Same(held, group[0]);
+        Assert.DoesNotContain(MergeBoard.PieceAt(7, 6), group);
+        MergeManager.I.clearLinks();
+        Assert.Empty(MergeManager.I.GetMainLink());
+        _ = b;
+    }
+
+    [Fact]
+    public void PiecesWaitingForAWorkerNeitherJoinNorLetAGroupFormUnderTheDrop()
+    {
+        var b = MergeBoard.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 5, 7), ("Carousel_2", 10, 10));
+        var waiting = MergeBoard.PieceAt(5, 6)!;
+        TileManager.I.AddAssignableObjects(waiting);
+
+        // The waiting piece cuts the column: the group is the held piece and (5, 5) only.
+        Assert.False(b.Drop(new Cell(10, 10), new Cell(5, 5)));
+        b.Step(30);
+        Assert.Equal(4, MergeBoard.Count("Carousel_2"));
+
+        // Three free pieces around a waiting piece under the drop: still no merge.
+        var c = MergeBoard.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 6, 5), ("Carousel_2", 10, 10));
+        TileManager.I.AddAssignableObjects(MergeBoard.PieceAt(5, 5)!);
+        Assert.False(c.Drop(new Cell(10, 10), new Cell(5, 5)));
+        Assert.Empty(MergeManager.I.MergedObjects);
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void NormalWorkersMergeOnlyFiveAtATime(int n, bool merges)
+    {
+        var b = MergeBoard.Start(With(Row("Helmet_0", n - 1, 5), ("Helmet_0", 10, 10)));
+        Assert.Equal(merges, b.Drop(new Cell(10, 10), new Cell(1, 5)));
+        if (merges) Assert.Equal(2, MergeManager.I.lastRewardHelmets);
+        b.FinishFlights();
+        Assert.Equal(merges ? 2 : 0, MergeBoard.Count("Helmet_1"));
+        Assert.Equal(merges ? 0 : n, MergeBoard.Count("Helmet_0"));
+    }
+
+    [Fact]
+    public void TopLevelNormalWorkerNeverStaysOnTheBoard()
+    {
+        var b = MergeBoard.Start(With(Row("Helmet_2", 4, 5), ("Helmet_2", 10, 10)));
+        Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
+        b.FinishFlights();
+        Assert.Equal(0, MergeBoard.Count("Helmet_3"));
+        Assert.Equal(0, b.LiveNodesNamed("Helmet_3"));
+        Assert.Equal(0, MergeBoard.Count("Helmet_2"));
+        Assert.False(MergeManager.I.bMerged);
+    }
+
+    [Fact]
+    public void FinishingACharacterUsesExactlyThreePiecesAndClearsItsLowerPieces()
+    {
+        var b = MergeBoard.Start(With(Row("Character_2", 4, 5), ("Character_2", 10, 10), ("Character_0", 9, 1), ("Hats_0", 8, 1)));
+        var names = new List<string>();
+        TileManager.I.AddTo_NewCharacterEvent(names.Add);
+
+        Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
+        // The two extra pieces of the group are destroyed at once; three fly.
+        Assert.Equal(3, MergeManager.I.MergedObjects[0].Count);
+        Assert.Equal(0, MergeBoard.Count("Character_2"));
+        b.FinishFlights();
+
+        MergeBoard.AssertPiece(1, 5, "Character_3");
+        Assert.Equal(1, MergeBoard.Count("Character_3"));
+        Assert.Contains(MergeBoard.PieceAt(1, 5)!, TileManager.I.characters);
+        Assert.Equal(new[] { "Character_3" }, names);
+        // 0.1 s after the character came, the lower Character pieces are gone; other kinds stay.
+        Assert.Equal(0, MergeBoard.Count("Character_0"));
+        Assert.Null(MergeBoard.PieceAt(9, 1));
+        Assert.True(Data.bEmpty(new Cell(9, 1)));
+        Assert.Equal(1, MergeBoard.Count("Hats_0"));
+    }
+
+    [Fact]
+    public void MergedBagsBecomeABoxOfTheBagsLevel()
+    {
+        var b = MergeBoard.Start(("CarouselBag_1", 5, 5), ("CarouselBag_1", 5, 6), ("CarouselBag_1", 10, 10));
+        Assert.True(b.Drop(new Cell(10, 10), new Cell(5, 5)));
+        b.FinishFlights();
+        MergeBoard.AssertPiece(5, 5, "CarouselBox_1");
+        Assert.Equal(0, MergeBoard.Count("CarouselBag_2"));
+        Assert.Equal(0, MergeBoard.Count("CarouselBag_1"));
+        Assert.Contains(MergeBoard.PieceAt(5, 5)!, TileManager.I.TotalBox);
+    }
+
+    [Fact]
+    public void FlightWhitensTheGroupThenResultsShrinkAndBounce()
+    {
+        var b = MergeBoard.Start(("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 5, 7), ("Carousel_0", 10, 10));
+        Assert.True(b.Drop(new Cell(10, 10), new Cell(5, 5)));
+        var far = MergeBoard.PieceAt(5, 7) ?? MergeManager.I.MergedObjects[0][3];
+        var body = far.GetChild(0).GetComponent<SpriteRenderer>()!;
+        float whitest = 0f;
+        SceneNode? result = null;
+        bool sawBounce = false;
+        for (int f = 0; f < 600 && (result == null || !sawBounce); f++)
+        {
+            b.Step();
+            if (far.Exists) whitest = MathF.Min(whitest, body.GrayscaleAmount);
+            if (result == null && MergeManager.I.MergedObjects.Count == 0)
+            {
+                result = MergeBoard.PieceAt(5, 5);
+                Assert.NotNull(result);
+                Assert.Contains(result!, MergeManager.I.scaler);
+                Assert.True(result!.localScale.X > 1.4f);
+            }
+            if (result != null && MergeManager.I.isBouncing(result)) sawBounce = true;
+        }
+        Assert.True(whitest < -1f, $"the flying piece should flash white, got {whitest}");
+        Assert.False(far.Exists);
+        Assert.True(sawBounce);
+        b.Step(30);
+        Assert.False(MergeManager.I.isBouncing(result!));
+        Assert.Empty(MergeManager.I.scaler);
+        Assert.InRange(result!.localScale.X, 0.98f, 1.03f);
+    }
+
+    [Fact]
+    public void TopLevelPiecesAndUnequalCellsDoNotMerge()
+    {
+        var b = MergeBoard.Start(("Carousel_5", 5, 5), ("Carousel_5", 5, 6), ("Carousel_5", 10, 10));
+        Assert.False(b.Drop(new Cell(10, 10), new Cell(5, 5)));
+        Assert.Equal(3, MergeBoard.Count("Carousel_5"));
+
+        // Two equal neighbours but a different piece under the drop: no group, the piece is pushed aside.
+        var c = MergeBoard.Start(("FerrisWheel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 6, 5), ("Carousel_0", 10, 10));
+        Assert.False(c.Drop(new Cell(10, 10), new Cell(5, 5)));
+        c.Step(30);
+        MergeBoard.AssertPiece(5, 5, "Carousel_0");
+        Assert.Equal(1, MergeBoard.Count("FerrisWheel_0"));
+    }
+}
