@@ -49,7 +49,7 @@ public static class ParkScene
         var clock = Stopwatch.StartNew();
 
         var art = new ArtCatalog();
-        world.Platform.Assets.Source = new ArtPictures(art);
+        world.Platform.Assets.Source ??= new ArtPictures(art);
         world.SetService(art);
         layout ??= ParkLayout.Load();
         var records = CatalogueLoader.Load(art, catalogueFolder);
