@@ -179,9 +179,10 @@ public sealed class UiRenderer
         float sweep = 360f * f * (img.fillClockwise ? 1f : -1f);
         int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) / 3f));
         float cx = x + w / 2f, cy = y + h / 2f;
-        Rlgl.DrawRenderBatchActive();
+        // Quads (a triangle with its last corner doubled) keep the batch in the mode the texture was
+        // bound for; a change to triangle mode would fall back to the default texture.
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         var prev = EdgePoint(start, w, h);
         for (int i = 1; i <= steps; i++)
@@ -189,8 +190,8 @@ public sealed class UiRenderer
             var next = EdgePoint(start + sweep * i / steps, w, h);
             Vertex(cx, cy, w, h, Vector2.Zero);
             // Counter-clockwise winding on screen for either direction of the sweep.
-            if (sweep >= 0) { Vertex(cx, cy, w, h, next); Vertex(cx, cy, w, h, prev); }
-            else { Vertex(cx, cy, w, h, prev); Vertex(cx, cy, w, h, next); }
+            if (sweep >= 0) { Vertex(cx, cy, w, h, next); Vertex(cx, cy, w, h, prev); Vertex(cx, cy, w, h, prev); }
+            else { Vertex(cx, cy, w, h, prev); Vertex(cx, cy, w, h, next); Vertex(cx, cy, w, h, next); }
             prev = next;
         }
         Rlgl.End();

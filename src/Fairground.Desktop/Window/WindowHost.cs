@@ -69,6 +69,11 @@ public static class WindowHost
             var layout = new TextLayout(text);
             var world = new WorldRenderer(textures, shader, layout);
             uiTextures = new TextureStore(art, UiPictureScale);
+            // Rasterize every picture up front (in parallel, from the disk cache after the first start),
+            // so a picture seen for the first time in play does not stall a frame.
+            var warmWorld = art.WarmAll(textures.Scale);
+            var warmUi = art.WarmAll(UiPictureScale);
+            Console.WriteLine($"art: {warmWorld.Pictures} pictures ready in {warmWorld.Milliseconds + warmUi.Milliseconds:0} ms ({warmWorld.Rendered + warmUi.Rendered} drawn, {warmWorld.Failed + warmUi.Failed} failed)");
             var ui = new UiRenderer(uiTextures, shader, layout);
             var input = new InputMapper();
             int limit = options.Frames ?? int.MaxValue;
