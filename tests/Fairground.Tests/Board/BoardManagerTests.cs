@@ -152,7 +152,7 @@ public sealed class BoardManagerTests
     {
         var f = new BoardFixture().Start();
         var a = f.Add("Carousel_0", C(0, 0));
-        var held = f.Add("Carousel_0", C(1, 0));
+        var held = f.Add("Gondola_0", C(1, 0));   // another kind: equal pieces of the held one get drag markers
         Data.setPos(a, BoardFixture.At(C(3, 3)));
         Data.setPos(held, BoardFixture.At(C(3, 0)));
         a.localScale = new Vector3(0.2f, 0.2f, 0.2f);
