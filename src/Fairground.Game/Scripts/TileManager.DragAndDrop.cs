@@ -504,10 +504,7 @@ public sealed partial class TileManager
         if (k != ObjectType.Cloud && k != ObjectType.CloudParent && !Data.bisNotMoving(k)) PlaySound("Drop", 0.8f);
     }
 
-    private static void ClearMergeLinks()
-    {
-        // The merge work adds MergeManager.clearLinks; until then no merge links are kept.
-    }
+    private static void ClearMergeLinks() => MergeManager.I?.clearLinks();
 
     private static bool FourCellsRegistered(Cell c) =>
         IsRegistered(c) && IsRegistered(c + Data.up) && IsRegistered(c + Data.up + Data.right) && IsRegistered(c + Data.right);
@@ -516,9 +513,9 @@ public sealed partial class TileManager
     /// merge pushes the other piece aside or sends the held piece back.</summary>
     private void Merge(ObjectType k, Cell p, SceneNode held)
     {
-        // The merge work adds MergeManager.doMerge; until then no group forms, so a drop on a
-        // piece always pushes it aside or goes back.
-        icingObject(p, held, k);
+        var merge = MergeManager.I;
+        if (merge != null) merge.doMerge(k, p, held, Data.tileMap);
+        else icingObject(p, held, k);
     }
 
     /// <summary>Drop step 2: the held part goes into the socket under it. True when the release ends here.</summary>
@@ -812,7 +809,9 @@ public sealed partial class TileManager
                 var merge = MergeManager.I;
                 if (merge != null)
                 {
-                    // The merge work adds MergeManager.CreateLink; until then no group is marked.
+                    var group = merge.CreateLink(k, H, held);
+                    for (int i = 0; i < group.Count; i++)
+                        if (group[i] != held) feedbackLinks.Add(group[i]);
                 }
                 HideChildren(sameObjectPlaneParent);
                 ShowMarkers(movementPlanesParent, node);

@@ -264,4 +264,24 @@ public sealed class DragDropTests
         Assert.Empty(tm.feedbackLinks);
         for (int i = 0; i < markers.childCount; i++) Assert.False(markers.GetChild(i).activeSelf);
     }
+
+    [Fact]
+    public void OverAnEqualPieceTheGroupADropWouldMergeIsMarkedAndPulses()
+    {
+        var board = DragBoard.Start(("Carousel_0", 3, 3), ("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 8, 2));
+        board.Carry(C(3, 3), C(5, 5));
+        var tm = TileManager.I;
+        // In the group search's order: the cell above the drop cell is tested before the drop cell.
+        Assert.Equal(new[] { Piece(5, 6), Piece(5, 5) }, tm.feedbackLinks);
+        var markers = tm.movementPlanesParent!;
+        Assert.True(markers.GetChild(0).activeSelf && markers.GetChild(1).activeSelf);
+        // The marker of the piece under the held one sits on the drop cell; the other leans toward it.
+        Assert.Equal(Data.TileToWorld(C(5, 5)), markers.GetChild(1).position);
+        Assert.NotEqual(Data.TileToWorld(C(5, 6)), markers.GetChild(0).position);
+        float alpha = markers.GetChild(0).GetComponent<SpriteRenderer>()!.color.a;
+        Assert.InRange(alpha, 0.4f, 0.8f);
+        Assert.Empty(MergeManager.I.MainLink_Transform); // the links were cleared after use
+        board.Release();
+        Assert.False(markers.GetChild(0).activeSelf);
+    }
 }
