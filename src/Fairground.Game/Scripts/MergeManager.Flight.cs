@@ -153,7 +153,7 @@ public sealed partial class MergeManager
             if (Vector3.Distance(p.localScale, Vector3.One) <= 0.1f)
             {
                 objectBounce.Add(p);
-                objectBounceTimer.Add(0f);
+                objectBounceTimer[p] = 0f;
                 SpawnManager.I.PlayFeedBack(p, BounceSeconds);
                 scaler.RemoveAt(i);
                 i--;
@@ -162,17 +162,19 @@ public sealed partial class MergeManager
         float dt = Time.deltaTime;
         for (int i = 0; i < objectBounce.Count; i++)
         {
-            if (!objectBounce[i].Exists)
+            var p = objectBounce[i];
+            if (!p.Exists)
             {
                 objectBounce.RemoveAt(i);
-                objectBounceTimer.RemoveAt(i);
+                objectBounceTimer.Remove(p);
                 break;
             }
-            objectBounceTimer[i] += dt;
-            if (objectBounceTimer[i] >= BounceSeconds)
+            float t = (objectBounceTimer.TryGetValue(p, out var so) ? so : 0f) + dt;
+            objectBounceTimer[p] = t;
+            if (t >= BounceSeconds)
             {
                 objectBounce.RemoveAt(i);
-                objectBounceTimer.RemoveAt(i);
+                objectBounceTimer.Remove(p);
                 i--;
             }
         }

@@ -133,7 +133,7 @@ public sealed partial class MergeManager : Behaviour
 
     /// <summary>Results bouncing, with how long each has bounced.</summary>
     public List<SceneNode> objectBounce = new();
-    public List<float> objectBounceTimer = new();
+    public Dictionary<SceneNode, float> objectBounceTimer = new();
 
     /// <summary>Level of the pieces just destroyed by a finishing merge; 0 otherwise.</summary>
     public int lastObjectLevel;

@@ -158,6 +158,9 @@ public sealed partial class SpawnManager
     public Sprite? IndicatorSprite(SceneNode producer)
     {
         if (!spawnableObjects.TryGetValue(producer, out var list) || list.Count == 0) return null;
+        // The indicator pictures come from the catalogue once the board has read it.
+        if (determineSprites.objectTypes.Length == 0 && Data.MergableInstantiate.Count > 0)
+            determineSprites = DetermineSprites.FromCatalogue(Data.MergableInstantiate.Values);
         return determineSprites.GetSprite(lowestChanceObjType[producer], lowestChangeObjLvl[producer]);
     }
 

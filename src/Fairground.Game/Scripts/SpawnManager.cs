@@ -27,7 +27,6 @@ public sealed partial class SpawnManager : Behaviour
     {
         I = this;
         BuildBagToBox();
-        if (determineSprites.objectTypes.Length == 0) determineSprites = DetermineSprites.FromCatalogue(Data.MergableInstantiate.Values);
         if (QuestManager.I != null) ObjectEarned_QuestEvent.Add(QuestManager.I.CheckQuest_Requirements_ObjectEarned);
     }
 
