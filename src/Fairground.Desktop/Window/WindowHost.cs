@@ -80,9 +80,12 @@ public static class WindowHost
             int frames = 0;
             int appliedFps = Application.targetFrameRate;
             var drawTimes = new double[4096];
+            long allocStart = 0;
 
             while (frames < limit && !Raylib.WindowShouldClose())
             {
+                // Frames after the first second count toward the allocation figure (pictures are loaded by then).
+                if (frames == MeasureFrom) allocStart = GC.GetAllocatedBytesForCurrentThread();
                 if (appliedFps != Application.targetFrameRate)
                 {
                     appliedFps = Application.targetFrameRate;
@@ -116,11 +119,13 @@ public static class WindowHost
                 frames++;
             }
             Application.isQuitting = true;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             if (frames > 0)
             {
                 var sorted = drawTimes.AsSpan(0, Math.Min(frames, drawTimes.Length)).ToArray();
                 Array.Sort(sorted);
-                Console.WriteLine($"window: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, draw median {Bench.Percentile(sorted, 0.5):0.00} ms, p99 {Bench.Percentile(sorted, 0.99):0.00} ms");
+                Console.WriteLine($"window: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, draw median {Bench.Percentile(sorted, 0.5):0.00} ms, p99 {Bench.Percentile(sorted, 0.99):0.00} ms"
+                    + (frames > MeasureFrom ? $", {allocated / (double)(frames - MeasureFrom):0} bytes allocated per frame after the first {MeasureFrom}" : ""));
             }
 
             if (options.ScreenshotPath != null)
@@ -160,6 +165,8 @@ public static class WindowHost
         }
         ui.Draw(world, screenSpace: true);
     }
+
+    private const int MeasureFrom = 60;
 
     /// <summary>UI pictures are drawn near their authored size, so they are rasterized at one pixel per SVG unit.</summary>
     public const float UiPictureScale = 1f;

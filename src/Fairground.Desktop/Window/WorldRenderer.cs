@@ -28,17 +28,15 @@ public sealed class WorldRenderer
         public float grey;
     }
 
-    private sealed class ItemComparer : IComparer<Item>
+    private static int Compare(Item a, Item b)
     {
-        public int Compare(Item a, Item b)
-        {
-            if (a.order != b.order) return a.order < b.order ? -1 : 1;
-            if (a.seq != b.seq) return a.seq < b.seq ? -1 : 1;
-            return b.depth.CompareTo(a.depth); // higher on screen (farther) first
-        }
+        if (a.order != b.order) return a.order < b.order ? -1 : 1;
+        if (a.seq != b.seq) return a.seq < b.seq ? -1 : 1;
+        return b.depth.CompareTo(a.depth); // higher on screen (farther) first
     }
 
-    private static readonly ItemComparer Comparer = new();
+    // A cached delegate: sorting with an IComparer would wrap it in a new delegate every frame.
+    private static readonly Comparison<Item> Comparer = Compare;
     private readonly List<Item> items = new(1024);
     private readonly TextureStore textures;
     private readonly GreyShader shader;
