@@ -400,7 +400,7 @@ public sealed partial class TileManager
                     foreach (var part in parts)
                         if (SceneNode.IsAlive(part)) SetFirstChildOrder(part, 998);
             }
-            // A character's figure goes on top with the characters work.
+            if (Data.bCharacter(kind, level)) SetFigureOrder(CharacterFigure(piece), 997);
         }
 
         // 6. A full farm's pieces on top as well.
@@ -418,7 +418,9 @@ public sealed partial class TileManager
         clickedPos = cell;
         SetCameraPanning(false);
 
-        // 8. Characters ("Pick_up", order bubble) and super workers' figures come with their work.
+        // 8. A character is lifted (its grounding and order bubble come with the character orders).
+        if (Data.bCharacter(kind, level)) CharacterFigure(piece)?.Play("Pick_up");
+        if (Data.bSuperWorker(kind, level)) SetFigureOrder(SuperWorkerFigure(piece), 997);
 
         // 9.
         if (kind != ObjectType.Cloud && kind != ObjectType.CloudParent && !Data.bisNotMoving(kind)) PlaySound("Pick_Up", 0.8f);
@@ -604,7 +606,27 @@ public sealed partial class TileManager
         if (ObjInSocketDic.TryGetValue(held, out var parts))
             foreach (var part in parts)
                 if (SceneNode.IsAlive(part)) SetFirstChildOrder(part, 5);
-        // A super worker's and a character's figures come back with their work.
+        if (Data.bSuperWorker(k, level)) SetFigureOrder(SuperWorkerFigure(held), 5);
+        if (Data.bCharacter(k, level))
+        {
+            // The order bubble and the grounding come back with the character orders.
+            var figure = CharacterFigure(held);
+            SetFigureOrder(figure, 5);
+            figure?.Play("Drop");
+        }
+    }
+
+    /// <summary>A character's animation player: on its body (first child).</summary>
+    private static Animator? CharacterFigure(SceneNode piece) =>
+        piece.childCount > 0 ? piece.GetChild(0).GetComponent<Animator>() : null;
+
+    /// <summary>A super worker's animation player: the first child of its body.</summary>
+    private static Animator? SuperWorkerFigure(SceneNode piece) =>
+        piece.childCount > 0 && piece.GetChild(0).childCount > 0 ? piece.GetChild(0).GetChild(0).GetComponent<Animator>() : null;
+
+    private static void SetFigureOrder(Animator? figure, int order)
+    {
+        if (figure != null) figure.sortingOrder = order;
     }
 
     /// <summary>The held piece goes back to the cell it was taken from.</summary>
@@ -895,14 +917,10 @@ public sealed partial class TileManager
     {
         var piece = currentClick ?? LivePieceAt(PointerCell());
         if (piece == null) return;
-        lastTappedPiece = piece;
         // The tap actions (producers, gifts, rides, collectibles, coins, tickets, characters, workers)
         // come with the producers work; what stands so far is the drawing order of the tapped piece.
         if (KindOf(piece) != ObjectType.Cloud) SetFirstChildOrder(piece, 5);
     }
-
-    /// <summary>The last piece a tap reached (for the tap actions and for tests).</summary>
-    public SceneNode? lastTappedPiece;
 
     // ---------------- pointer bookkeeping ----------------
 

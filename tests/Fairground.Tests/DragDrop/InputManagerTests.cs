@@ -1,0 +1,74 @@
+using System.Numerics;
+using Fairground.Platform;
+using TileDatas;
+
+namespace Fairground.Tests.DragDrop;
+
+/// <summary>The pointer state: ray hits through the pointer, the piece search over them, developer keys.</summary>
+[Collection("World")]
+public sealed class InputManagerTests
+{
+    [Fact]
+    public void HitCollFindsTheFrontmostRegisteredPieceThatCanBeHit()
+    {
+        var board = DragBoard.Start(("Carousel_0", 5, 5));
+        var piece = DragBoard.Piece(5, 5);
+        piece.tag = "Clover";
+        board.PointAt(new Cell(5, 5));
+        board.Step();
+        var im = InputManager.I;
+        Assert.Equal(2, im.hits.Count); // the ground behind, the piece in front
+        Assert.Same(piece, im.hitColl());
+        Assert.Same(piece, im.RayContainsTag("Clover"));
+        Assert.Null(im.RayContainsTag("FreeButtonUI"));
+
+        // A level without a hit area in the catalogue is not found, even under the pointer.
+        Data.Record(ObjectType.Carousel).bCollider[0] = false;
+        Assert.Null(im.hitColl());
+        Data.Record(ObjectType.Carousel).bCollider[0] = true;
+
+        // An unregistered object under the pointer is not a piece.
+        TileManager.I.removeObject(piece);
+        Assert.Null(im.hitColl());
+    }
+
+    [Fact]
+    public void TheNoPositionMarkAndThePointerPosition()
+    {
+        var board = DragBoard.Start();
+        var im = InputManager.I;
+        Assert.Equal(new Vector3(-999.9f, 0f, 0f), im.middleofCanvas());
+        var at = Data.TileToWorld(new Cell(4, 6));
+        board.PointAt(at);
+        board.Step();
+        Assert.True(Vector3.Distance(at, im.clickPos() with { Z = 0f }) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DeveloperKeysAnswerOnlyWithDev(bool dev)
+    {
+        var board = DragBoard.Start();
+        var im = InputManager.I;
+        im.devKeys = dev;
+        var shots = new List<string>();
+        im.captureScreen = shots.Add;
+
+        void Key(string k)
+        {
+            board.world.Input.SetKey(k, true);
+            board.Step();
+            board.world.Input.SetKey(k, false);
+        }
+
+        Key("H");
+        Assert.Equal(dev ? 0f : 1f, Time.timeScale);
+        Key("J");
+        Key("L");
+        Assert.Equal(dev ? 3f : 1f, Time.timeScale);
+        Key("S");
+        Key("S");
+        Assert.Equal(dev ? new[] { "ss_0.png", "ss_1.png" } : Array.Empty<string>(), shots);
+    }
+}
