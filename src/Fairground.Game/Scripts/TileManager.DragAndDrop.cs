@@ -175,7 +175,7 @@ public sealed partial class TileManager
         // 1. Two fingers belong to the camera.
         if (Input.touchCount > 1) return;
 
-        // 2.
+        // 2. The camera pans with the pointer only while no piece is held.
         CameraMove.I?.DetechObj(Data.objectToCarry);
 
         if (im.hits.Count == 0)
@@ -283,11 +283,12 @@ public sealed partial class TileManager
         feedbackLinks.Clear();
         startTime = 0f;
 
-        // b.
+        // b. The held piece is dropped. After a drop into a socket or onto a stack the rest of the
+        // release runs as well, so the press state and camera panning never stay behind.
         var held = Data.objectToCarry;
         if (SceneNode.IsAlive(held)) Drop(held!);
 
-        // c.
+        // c. The press is over; nothing is held.
         bListenMove = false;
         pressTime = 0f;
         pressingTimer = 0f;
@@ -302,7 +303,7 @@ public sealed partial class TileManager
             else if (LivePieceAt(PointerCell()) != null) clickEvent(null);
         }
 
-        // e.
+        // e. Ready for the next press; the camera may pan again.
         bisMove = false;
         bActiveCollider = false;
         SetCameraPanning(true);
