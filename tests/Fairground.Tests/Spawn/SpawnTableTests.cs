@@ -116,6 +116,26 @@ public class SpawnTableTests
     }
 
     [Fact]
+    public void ReadyRideShowsItsRarestRewardRedWhileTheBoardIsFull()
+    {
+        var b = MergeBoard.Start(("CarouselFinal_1", 4, 4));
+        var sm = SpawnManager.I;
+        var ride = MergeBoard.PieceAt(4, 4)!;
+        sm.DetechForRandom(Table(ObjectType.Coin, 0, 1, Row(4, 0, 99)), ride, true);
+        sm.SocketStackingUIControl(ride);
+        var badge = ride.GetChild(3);
+        Assert.True(badge.activeSelf);
+        var sr = badge.GetComponent<SpriteRenderer>()!;
+        Assert.Equal("Coin_4", sr.sprite!.name);
+        Assert.Equal(Color.white, sr.color);
+
+        TileManager.I.totalTile = 4; // the ride's four cells fill the board
+        sm.SocketStackingUIControl(ride);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), sr.color);
+        _ = b;
+    }
+
+    [Fact]
     public void UnknownKindsAreResolvedWhenRolled()
     {
         var b = MergeBoard.Start(("CarouselBox_0", 5, 5));
