@@ -526,7 +526,8 @@ public sealed partial class TileManager
     {
         var under = Data.WorldToTile(held.position);
         var P = LivePieceAt(under);
-        if (P == null || !SocketTakes(P, held, k, out var holder) || holder.childCount > 4) return false;
+        // A full socket (four parts, completing) takes no fifth part: it would vanish with the socket.
+        if (P == null || !SocketTakes(P, held, k, out var holder) || holder.childCount >= 4) return false;
         if (assignableObj.Contains(held) || SlotTaken(holder, under, 0.1f)) return false;
 
         if (ObjInSocketDic.TryGetValue(P, out var parts)) parts.Add(held);
@@ -768,7 +769,7 @@ public sealed partial class TileManager
             }
             if (SocketTakes(P, held, k, out var holder) && !assignableObj.Contains(held))
             {
-                if (holder.childCount >= 5) return Shade.Red;
+                if (holder.childCount >= 4) return Shade.Red;
                 if (holder.childCount == 0) return Shade.Yellow;
                 return SlotTaken(holder, Data.WorldToTile(held.position), 0.2f) ? Shade.Red : Shade.Yellow;
             }

@@ -194,6 +194,20 @@ public sealed class DragDropTests
         AssertFree(2, 2);
     }
 
+    [Fact]
+    public void AFullSocketTakesNoFifthPart()
+    {
+        var board = DragBoard.Start(("CarouselFinal_0", 5, 5), ("Carousel_5", 2, 2));
+        var socket = Piece(5, 5);
+        var holder = socket.GetChild(0);
+        for (int i = 0; i < 4; i++) holder.AddChild("Part_" + i).localPosition = TileManager.I.childPoses[i] * 30f;
+        var part = Piece(2, 2);
+        board.Drag(C(2, 2), C(6, 6));
+        Assert.Equal(4, holder.childCount);
+        Assert.Null(part.parent);
+        Assert.True(Data.TransformTargetPos.ContainsKey(part), "the part stays a board piece");
+    }
+
     // ---------------- the highlight ----------------
 
     public static TheoryData<string, int, int, string?, bool> HighlightCases => new()
