@@ -28,12 +28,15 @@ public sealed class GameRun
     /// <summary>Builds the world and the scene for <paramref name="options"/>.</summary>
     /// <param name="beforeBuild">Host set-up of the world's services (for example the audio output)
     /// before the game builds its scene and loads its clips.</param>
-    public static GameRun Create(GameOptions options, IReadOnlyList<ScriptCommand>? script, IScriptHost? host = null, Action<World>? beforeBuild = null)
+    /// <param name="build">The scene to build; the game's own (<see cref="GameSetup.Build"/>) when null.
+    /// Harness tests pass a small fixture scene here.</param>
+    public static GameRun Create(GameOptions options, IReadOnlyList<ScriptCommand>? script, IScriptHost? host = null,
+        Action<World>? beforeBuild = null, Func<World, GameOptions, GameScene>? build = null)
     {
         var world = new World(options.DataDir, options.Seed);
         world.SetScreenSize(options.WindowWidth, options.WindowHeight);
         beforeBuild?.Invoke(world);
-        var scene = GameSetup.Build(world, options);
+        var scene = (build ?? GameSetup.Build)(world, options);
         var runner = script == null ? null : new ScriptRunner(script, host ?? new HeadlessScriptHost());
         var run = new GameRun(world, scene, runner);
         run.SetScreenSize(options.WindowWidth, options.WindowHeight);

@@ -30,7 +30,7 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         world.Platform.Assets.Source ??= new ArtPictureSource(new ArtCatalog());
-        return DemoScene.Build(world, options);
+        return ParkScene.Build(world, options);
     }
 }
 

@@ -18,8 +18,10 @@ public sealed class DemoSceneTests : IDisposable
     private GameRun Start(string script)
     {
         Assert.True(ScriptParser.TryParse(script, out var commands, out var error), error);
-        return GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 1 }, commands);
+        return GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 1 }, commands, build: DemoBuild);
     }
+
+    private static GameScene DemoBuild(World world, GameOptions options) => DemoScene.Build(world, options);
 
     private static void PlayToEnd(GameRun run)
     {

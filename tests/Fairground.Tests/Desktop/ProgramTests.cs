@@ -22,7 +22,8 @@ public sealed class ProgramTests : IDisposable
     [Fact]
     public void A_headless_script_run_ends_with_zero()
     {
-        var script = Script("drag 1 1 2 1\nclick DemoButton\n");
+        // The first lesson's piece dragged to a free cell of the park.
+        var script = Script("drag -58 44 -60 44\nwait 0.5\n");
         Assert.Equal(0, Program.Main(new[] { "--headless", "--data-dir", data.Path, "--script", script }));
         Assert.True(File.Exists(data.File("log.txt")));
     }
