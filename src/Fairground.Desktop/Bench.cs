@@ -60,6 +60,11 @@ public static class Bench
         }
         run.World.Teardown();
 
+        // The park on its own: catalogue, layers, registry and laid-out pieces, headless.
+        results.Add(new Measurement("park_startup", ParkScene.MeasureStartup(options), "ms"));
+        // One drop that joins a group of 40 equal pieces, median over fresh boards.
+        results.Add(new Measurement("merge_group40", MergeBench.Run(), "ms"));
+
         var art = ArtCache.Bench(ArtCatalog.DefaultFolder, options.DataDir, 0.5f);
         results.Add(new Measurement("art_pictures", art.Pictures, "pictures"));
         results.Add(new Measurement("art_cold_rasterize", art.ColdMilliseconds, "ms"));
