@@ -62,6 +62,9 @@ public static class WindowHost
                 if (sound != null) w.Platform.UseSoundOutput(sound);
             });
             if (!Program.CheckDumpSave(options, run.Scene)) return ExitCodes.BadInput;
+            // Developer key S: a screenshot into the data folder, taken at the end of the frame.
+            if (InputManager.I != null)
+                InputManager.I.captureScreen = file => host.RequestScreenshot(Path.Combine(options.DataDir, file), 0);
             shader = new GreyShader();
             text = new TextDrawer(FontLocator.Find());
             var art = new ArtCache(ArtCatalog.DefaultFolder, Program.ArtCacheFolder(options));
@@ -112,7 +115,7 @@ public static class WindowHost
                 drawTimes[frames % drawTimes.Length] = System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
                 foreach (var (path, line) in host.Pending)
                 {
-                    if (Capture(path)) Console.WriteLine($"script line {line}: screenshot {path}");
+                    if (Capture(path)) Console.WriteLine(line > 0 ? $"script line {line}: screenshot {path}" : $"screenshot: {path}");
                 }
                 host.Pending.Clear();
                 Raylib.EndDrawing();

@@ -72,7 +72,7 @@ public static class ParkScene
         Manager(world, new CharacterManager());
         Manager(world, new TutorialManager { currentStage = options.SkipTutorial ? -1 : 0 });
         Manager(world, new EventManager());
-        Manager(world, new InputManager());
+        Manager(world, new InputManager { devKeys = options.Dev });
 
         var boardNode = world.CreateNode(nameof(TileManager));
         LayOutPieces(world, layout, records, boardNode);
@@ -86,6 +86,7 @@ public static class ParkScene
             devKeys = options.Dev,
         };
         foreach (var pair in SocketPairs) board.Sockets.Add(pair);
+        BuildDragMarkers(world, art, board);
         boardNode.AddComponent(board);
 
         Manager(world, new QuestManager());
@@ -185,7 +186,34 @@ public static class ParkScene
         var n = world.CreateNode("BackgroundMap");
         n.position = new Vector3((min.X + max.X) / 2f, (min.Y + max.Y) / 2f, 0f);
         n.localScale = new Vector3((max.X - min.X) / sprite.Width, (max.Y - min.Y) / sprite.Height, 1f);
-        return n.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = -100 });
+        var renderer = n.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = -100 });
+        // The ground behind every piece: the pointer's ray always has a hit point over the map, so a
+        // carried piece keeps following the pointer between pieces.
+        n.AddComponent(new BoxCollider2D { size = new Vector2(sprite.Width, sprite.Height) });
+        return renderer;
+    }
+
+    /// <summary>The cell highlight under a carried piece and the two marker parents (equal pieces,
+    /// the group a drop would merge); each parent keeps its marker template as first child.</summary>
+    private static void BuildDragMarkers(World world, ArtCatalog art, TileManager board)
+    {
+        float tw = 2 * IsoGrid.HalfWidth * Sprite.PixelsPerUnit, th = 2 * IsoGrid.HalfHeight * Sprite.PixelsPerUnit;
+        var plane = world.CreateNode("MovementPlane");
+        plane.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, "CellHighlight", tw, th), sortingOrder = 7 });
+        plane.SetActive(false);
+        board.movementPlane = plane;
+        board.movementPlanesParent = MarkerParent(world, art, "MergeMarkers");
+        board.sameObjectPlaneParent = MarkerParent(world, art, "SameMarkers");
+    }
+
+    private static SceneNode MarkerParent(World world, ArtCatalog art, string name)
+    {
+        float tw = 2 * IsoGrid.HalfWidth * Sprite.PixelsPerUnit, th = 2 * IsoGrid.HalfHeight * Sprite.PixelsPerUnit;
+        var parent = world.CreateNode(name);
+        var template = parent.AddChild("Marker");
+        template.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, "MergeMarker", tw, th), sortingOrder = 6 });
+        template.SetActive(false);
+        return parent;
     }
 
     private static void BuildProps(World world, ParkLayout layout, ArtCatalog art)

@@ -153,11 +153,11 @@ public sealed partial class MergeManager
         lastRewardXP = xp * results;
         lastRewardGold = gold * results;
         lastRewardHelmets = record.bNormalWorker && helmets ? 2 : 0;
-        // The economy's counters and their flights (UserInfo.ExpPoolToGo, CoinPoolToGo and, for
-        // workers, HelmetPoolToGo(2, held)) come with the currencies and reward-flight work; until
-        // then the amounts are only noted here.
-        _ = from;
-        _ = held;
+        var economy = UserInfo.I;
+        if (economy == null) return;
+        if (lastRewardXP > 0) economy.ExpPoolToGo(lastRewardXP, from);
+        if (lastRewardGold > 0) economy.CoinPoolToGo(lastRewardGold, from);
+        if (lastRewardHelmets > 0) economy.HelmetPoolToGo(lastRewardHelmets, held);
     }
 
     private static float Pay(List<float> table, int level) => level >= 0 && level < table.Count ? table[level] : 0f;

@@ -2,15 +2,25 @@ using Fairground.Platform;
 using TileDatas;
 
 /// <summary>
-/// The player's economy: energy, level, the ingredient stock and the list of everything ever had
-/// on the board. This is the part the board's start and load reach; gold, experience, tickets,
-/// workers and the counters grow here with the economy work.
+/// The player's economy: gold, experience, level, energy, tickets, normal workers, the ingredient
+/// stock and the list of everything ever had on the board. The counters on screen, level-ups,
+/// regeneration and the reward flights grow here with the economy work; until the flights exist,
+/// a reward sent "to go" is added at once.
 /// </summary>
 public sealed class UserInfo : Behaviour
 {
     public static UserInfo I = null!;
 
+    public float Gold;
+    /// <summary>Experience gathered toward the next level.</summary>
+    public float Exp;
     public int Energy;
+    public int Ticket;
+    /// <summary>A displayed counter; nothing in the game changes it.</summary>
+    public float Dollar;
+    /// <summary>Normal workers: the total shown after "/ " and the number free now.</summary>
+    public int totalNormalWorker;
+    public int activeNormalWorker;
     /// <summary>Player level, 1 at the start of a game.</summary>
     public int Level = 1;
     /// <summary>Designer: the energy cap of each level (index = level).</summary>
@@ -34,6 +44,47 @@ public sealed class UserInfo : Behaviour
     public override void Awake() => I = this;
 
     public override void Start() => Data.SetAllCollectible(objects);
+
+    public void EarnGold(float quantity) => Gold += quantity;
+    public void EarnXP(float quantity) => Exp += quantity;
+    public void EarnTicket(int quantity) => Ticket += quantity;
+    public void EarnEnergy(int quantity) => Energy += quantity;
+    public void EarnDollar(float quantity) => Dollar += quantity;
+
+    // Callers check that enough is there first.
+    public void LostGold(float quantity) => Gold -= quantity;
+    public void LostEnergy(int quantity) => Energy -= quantity;
+    public void LostTicket(int quantity) => Ticket -= quantity;
+    public void LostDollar(float quantity) => Dollar -= quantity;
+
+    public float GetGold() => Gold;
+    public float GetXP() => Exp;
+    public int GetTicket() => Ticket;
+
+    // Rewards sent from the board to their counters: the integer part of the quantity. The flying
+    // icons come with the reward-flight work; until then the amount lands at once.
+    public void CoinPoolToGo(float quantity, System.Numerics.Vector3 currentPos) { _ = currentPos; EarnGold((int)quantity); }
+    public void ExpPoolToGo(float quantity, System.Numerics.Vector3 currentPos) { _ = currentPos; EarnXP((int)quantity); }
+    public void TicketPoolToGo(float quantity, System.Numerics.Vector3 currentPos) { _ = currentPos; EarnTicket((int)quantity); }
+    public void EnergyPoolToGo(float quantity, System.Numerics.Vector3 currentPos) { _ = currentPos; EarnEnergy((int)quantity); }
+
+    /// <summary>Helmets from a board piece to the worker counter; each arriving helmet may free a worker.</summary>
+    public void HelmetPoolToGo(int quantity, SceneNode from)
+    {
+        _ = from;
+        for (int i = 0; i < quantity; i++) SetAllWorker();
+    }
+
+    /// <summary>A helmet reached the worker counter: one more free worker while at most one is free.
+    /// The total does not change. (The worker figures come with the workers' work.)</summary>
+    public void SetAllWorker()
+    {
+        if (activeNormalWorker <= 1) activeNormalWorker += 1;
+    }
+
+    public int GetTotalWorker() => totalNormalWorker;
+    public int GetActiveWorker() => activeNormalWorker;
+    public bool bCheckActiveWorker() => activeNormalWorker > 0;
 
     public int GetEnergy() => Energy;
     public void SetEnergy(int energy) => Energy = energy;

@@ -38,40 +38,7 @@ internal sealed class DragBoard
         var world = new World();
         ParkScene.Build(world, new GameOptions { SkipTutorial = true }, layout, null);
         world.Step(Frame);
-        var board = new DragBoard(world);
-        board.AddGround();
-        board.AddMarkers();
-        return board;
-    }
-
-    /// <summary>A hit area over the whole map behind every piece, so the pointer's ray always finds
-    /// the ground and the controller always has a hit point.</summary>
-    private void AddGround()
-    {
-        var map = world.Find("BackgroundMap")!;
-        var sprite = map.GetComponent<SpriteRenderer>()!.sprite!;
-        map.AddComponent(new BoxCollider2D { size = new Vector2(sprite.Width, sprite.Height) });
-    }
-
-    /// <summary>The highlight and the two marker parents (each with its template as first child).</summary>
-    private void AddMarkers()
-    {
-        var tm = TileManager.I;
-        var plane = world.CreateNode("MovementPlane");
-        plane.AddComponent(new SpriteRenderer { sprite = new Sprite("CellHighlight", 11.86f, 6.93f), sortingOrder = 7 });
-        plane.SetActive(false);
-        tm.movementPlane = plane;
-        tm.movementPlanesParent = MarkerParent("MergeMarkers");
-        tm.sameObjectPlaneParent = MarkerParent("SameMarkers");
-    }
-
-    private SceneNode MarkerParent(string name)
-    {
-        var parent = world.CreateNode(name);
-        var template = parent.AddChild("Marker");
-        template.AddComponent(new SpriteRenderer { sprite = new Sprite("MergeMarker", 4f, 4f), sortingOrder = 6 });
-        template.SetActive(false);
-        return parent;
+        return new DragBoard(world);
     }
 
     // ---------------- reading the board ----------------

@@ -35,6 +35,7 @@ public class MergeTests
         Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
         Assert.Equal(new[] { (ObjectType.Carousel, 0, n) }, merges);
         Assert.Equal(MergeManager.I.incomes.mergeXP[0] * results, MergeManager.I.lastRewardXP);
+        Assert.Equal((int)(MergeManager.I.incomes.mergeXP[0] * results), UserInfo.I.GetXP());
         b.FinishFlights();
 
         Assert.Equal(results, MergeBoard.Count("Carousel_1"));
@@ -129,6 +130,8 @@ public class MergeTests
         var b = MergeBoard.Start(With(Row("Helmet_0", n - 1, 5), ("Helmet_0", 10, 10)));
         Assert.Equal(merges, b.Drop(new Cell(10, 10), new Cell(1, 5)));
         if (merges) Assert.Equal(2, MergeManager.I.lastRewardHelmets);
+        // Each helmet frees a worker while at most one is free: two helmets, two free workers.
+        Assert.Equal(merges ? 2 : 0, UserInfo.I.GetActiveWorker());
         b.FinishFlights();
         Assert.Equal(merges ? 2 : 0, MergeBoard.Count("Helmet_1"));
         Assert.Equal(merges ? 0 : n, MergeBoard.Count("Helmet_0"));
