@@ -15,7 +15,8 @@ public readonly record struct RaycastHit2D(Collider2D collider, Vector2 point)
 /// Point queries against the current world's colliders. A hit is every enabled collider on a node
 /// active in the hierarchy that contains the world point, ordered back to front by drawing order:
 /// the sorting order of the node's picture renderer, else of the nearest parent's, else of the first
-/// picture below it; equal orders keep the order the colliders were added (later added is in front).
+/// picture below it; equal orders go back to front by isometric depth (<see cref="DepthOf"/>: lower on
+/// screen is in front), and what is still equal keeps the order the colliders were added (later is in front).
 /// </summary>
 public static class Physics2D
 {
@@ -40,12 +41,32 @@ public static class Physics2D
             if (!c.enabled || !c.node.activeInHierarchy || !c.OverlapPoint(worldPoint)) continue;
             var hit = new RaycastHit2D(c, worldPoint);
             int order = DrawOrderOf(c.node);
-            // Insertion keeps equal orders in registration order; hits are few.
+            float depth = DepthOf(c.node);
+            // Insertion keeps equal orders and depths in registration order; hits are few.
             int j = results.Count;
-            while (j > 0 && DrawOrderOf(results[j - 1].collider.node) > order) j--;
+            while (j > 0 && InFront(results[j - 1].collider.node, order, depth)) j--;
             results.Insert(j, hit);
         }
         return results.Count;
+    }
+
+    private static bool InFront(SceneNode other, int order, float depth)
+    {
+        int o = DrawOrderOf(other);
+        if (o != order) return o > order;
+        return DepthOf(other) < depth;
+    }
+
+    /// <summary>
+    /// Isometric depth of a node for drawing and hits: the height on screen of the piece it belongs
+    /// to (the nearest node, itself included, that carries a hit area), else its own. Among equal
+    /// sorting orders, a greater depth is farther back.
+    /// </summary>
+    public static float DepthOf(SceneNode node)
+    {
+        for (var p = node; p != null; p = p.parent)
+            if (p.GetComponent<Collider2D>() != null) return p.position.Y;
+        return node.position.Y;
     }
 
     /// <summary>The topmost hit (drawn last), or null.</summary>
@@ -59,7 +80,7 @@ public static class Physics2D
             var c = cols[i];
             if (!c.enabled || !c.node.activeInHierarchy || !c.OverlapPoint(worldPoint)) continue;
             int o = DrawOrderOf(c.node);
-            if (best == null || o >= bestOrder) { best = c; bestOrder = o; }
+            if (best == null || o > bestOrder || (o == bestOrder && DepthOf(c.node) <= DepthOf(best.node))) { best = c; bestOrder = o; }
         }
         return best;
     }

@@ -7,8 +7,8 @@ namespace Fairground.Desktop.Window;
 
 /// <summary>
 /// Draws the world through the main camera: every painted tile of every tile layer at its cell
-/// centre and every picture renderer, sorted by sorting order, then by registration order of the
-/// node (a tile layer's cells back to front among themselves). Items outside the view are skipped.
+/// centre and every picture renderer, sorted by sorting order, then back to front by isometric depth
+/// (<see cref="Physics2D.DepthOf"/>), then by registration order of the node. Items outside the view are skipped.
 /// The list of draw items is kept between frames, so a frame allocates nothing.
 /// </summary>
 public sealed class WorldRenderer
@@ -31,8 +31,9 @@ public sealed class WorldRenderer
     private static int Compare(Item a, Item b)
     {
         if (a.order != b.order) return a.order < b.order ? -1 : 1;
-        if (a.seq != b.seq) return a.seq < b.seq ? -1 : 1;
-        return b.depth.CompareTo(a.depth); // higher on screen (farther) first
+        // Isometric depth: among equal orders, what stands higher on screen is farther and drawn first.
+        if (a.depth != b.depth) return a.depth > b.depth ? -1 : 1;
+        return a.seq.CompareTo(b.seq);
     }
 
     // A cached delegate: sorting with an IComparer would wrap it in a new delegate every frame.
@@ -113,7 +114,7 @@ public sealed class WorldRenderer
                     if (pos.X + r < left || pos.X - r > right || pos.Y + r < bottom || pos.Y - r > top) continue;
                     items.Add(new Item
                     {
-                        order = sr.sortingOrder, seq = n, depth = 0, sprite = sr.sprite, position = pos,
+                        order = sr.sortingOrder, seq = n, depth = Physics2D.DepthOf(node), sprite = sr.sprite, position = pos,
                         scale = new Vector2(s.X, s.Y), rotation = node.rotation, flipX = sr.flipX,
                         tint = sr.color, grey = sr.GrayscaleAmount,
                     });

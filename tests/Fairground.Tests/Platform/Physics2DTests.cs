@@ -72,4 +72,20 @@ public class Physics2DTests
         Physics2D.RaycastAll(Vector2.Zero, results);
         Assert.Equal("a", results[^1].node.name);
     }
+
+    [Fact]
+    public void AmongEqualOrdersThePieceLowerOnScreenIsInFront()
+    {
+        var w = new World();
+        var near = Piece(w, "near", "Object", 5, pictureOnChild: true);
+        var far = Piece(w, "far", "Object", 5, pictureOnChild: true);
+        near.position = new Vector3(0, -1, 0);
+        far.position = new Vector3(0, 1, 0); // registered later, but farther back
+        var results = new List<RaycastHit2D>();
+        Physics2D.RaycastAll(Vector2.Zero, results);
+        Assert.Equal(new[] { "far", "near" }, results.Select(h => h.node.name));
+        Assert.Same(near, Physics2D.OverlapPoint(Vector2.Zero)!.node);
+        // The body (no hit area of its own) takes the depth of its piece.
+        Assert.Equal(-1f, Physics2D.DepthOf(near.GetChild(0)));
+    }
 }
