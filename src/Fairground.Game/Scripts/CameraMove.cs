@@ -167,7 +167,7 @@ public sealed class CameraMove : Behaviour
     /// piece or at a point 5 units below the element.</summary>
     public void UIIsInCamera(Camera c, SceneNode target)
     {
-        var p = target.position;
+        var p = BoardPositionOf(c, target);
         float o = c.orthographicSize;
         c.CalculateFrustumPlanes(planes);
         for (int i = 0; i < planes.Length; i++)
@@ -181,6 +181,17 @@ public sealed class CameraMove : Behaviour
                 return;
             }
         }
+    }
+
+    /// <summary>Where an interface element stands on the board: an element of a screen-space canvas
+    /// has its position in screen pixels, so it is taken through the camera; others are world nodes.</summary>
+    private static Vector3 BoardPositionOf(Camera c, SceneNode target)
+    {
+        var canvas = Canvas.RootOf(target);
+        if (canvas == null || canvas.renderMode != CanvasRenderMode.ScreenSpaceOverlay) return target.position;
+        var screen = target.position;
+        var world = c.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        return new Vector3(world.X, world.Y, 0f);
     }
 
     public void DetechObj(SceneNode? objectToCarry) => bObjectToCarry = SceneNode.IsAlive(objectToCarry);

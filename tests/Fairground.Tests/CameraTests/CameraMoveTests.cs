@@ -158,4 +158,60 @@ public class CameraMoveTests
         piece.position = new Vector3(c.X, c.Y - 20f + 1f, 0);
         Assert.False(move.IsInCamera(cam, piece));
     }
+
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(60f)]
+    public void InTheParkTheViewNeverLeavesTheMapAtTheZoomLimits(float zoom)
+    {
+        var world = new World();
+        Fairground.Game.Scene.ParkScene.Build(world, new Fairground.Game.GameOptions { SkipTutorial = true });
+        world.Step(Frame);
+        var move = CameraMove.I;
+        Assert.Equal(zoom, zoom == 15f ? move.zoomOutMin : move.zoomOutMax);
+        move.CameraZoom(zoom == 15f ? 1000f : -1000f);
+        Assert.Equal(zoom, move.zoomCurrent);
+        foreach (var corner in new[] { new Vector3(-1e4f, -1e4f, 0), new Vector3(1e4f, 1e4f, 0), new Vector3(-1e4f, 1e4f, 0), new Vector3(1e4f, -1e4f, 0) })
+        {
+            move.camPosHolder = move.ClampCamera(corner);
+            for (int i = 0; i < 300; i++) world.Step(Frame);
+            var cam = move.cam;
+            var p = cam.node.position;
+            Assert.Equal(zoom, cam.orthographicSize);
+            Assert.InRange(p.X - zoom * cam.aspect, move.mapMinX - 0.01f, move.mapMaxX);
+            Assert.InRange(p.X + zoom * cam.aspect, move.mapMinX, move.mapMaxX + 0.01f);
+            Assert.InRange(p.Y - zoom, move.mapMinY - 0.01f, move.mapMaxY);
+            Assert.InRange(p.Y + zoom, move.mapMinY, move.mapMaxY + 0.01f);
+        }
+    }
+
+    [Fact]
+    public void AnInterfaceElementOutsideTheViewAimsTheCameraAtItOrAtTheLastHeldPiece()
+    {
+        var (world, move) = Fixture();
+        move.zoomCurrent = 20f;
+        world.Step(Frame);
+        var cam = move.cam;
+        var canvas = Canvas.Create(world, "Canvas", CanvasRenderMode.ScreenSpaceOverlay);
+        var inside = RectTransform.CreateChild(canvas.node, "Inside", 50, 50);
+        inside.anchoredPosition = Vector2.Zero; // the middle of the screen
+        var before = move.camPosHolder;
+        move.UIIsInCamera(cam, inside.node);
+        Assert.Equal(before, move.camPosHolder);
+
+        // A world-space marker far to the right of the view: the camera aims 5 units below it, clamped.
+        var marker = world.CreateNode("Marker");
+        marker.position = new Vector3(cam.node.position.X + 100f, 60f, 0);
+        move.UIIsInCamera(cam, marker);
+        var expected = move.ClampCamera(new Vector3(marker.position.X, 55f, 0));
+        Assert.Equal(expected.X, move.camPosHolder.X, 3);
+        Assert.Equal(expected.Y, move.camPosHolder.Y, 3);
+        Assert.Equal(CameraMove.CameraZ, move.camPosHolder.Z);
+
+        var piece = world.CreateNode("Carousel_2");
+        piece.position = new Vector3(90f, 40f, 0);
+        move.lastObjectToCarry = () => piece;
+        move.UIIsInCamera(cam, marker);
+        Assert.Equal(move.ClampCamera(piece.position).X, move.camPosHolder.X, 3);
+    }
 }
