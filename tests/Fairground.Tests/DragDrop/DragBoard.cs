@@ -41,6 +41,15 @@ internal sealed class DragBoard
         return new DragBoard(world);
     }
 
+    /// <summary>The shipped park as a new game with the tutorial over, its store in <paramref name="dataDir"/>.</summary>
+    public static DragBoard Park(string dataDir)
+    {
+        var world = new World(dataDir);
+        ParkScene.Build(world, new GameOptions { SkipTutorial = true, DataDir = dataDir });
+        world.Step(Frame);
+        return new DragBoard(world);
+    }
+
     // ---------------- reading the board ----------------
 
     public static SceneNode? PieceAt(int x, int y) => Data.TileTransform.TryGetValue(new Cell(x, y), out var p) ? p : null;

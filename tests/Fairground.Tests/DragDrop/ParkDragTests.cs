@@ -1,0 +1,73 @@
+using Fairground.Platform;
+using TileDatas;
+using static Fairground.Tests.DragDrop.DragBoard;
+
+namespace Fairground.Tests.DragDrop;
+
+/// <summary>Drags played on the shipped park: its ground hit area, highlight and markers, and the
+/// three carousel parts laid out for a new game at (−58, 44), (−59, 45) and (−58, 45).</summary>
+[Collection("World")]
+public sealed class ParkDragTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "fairground-park-drag-" + Guid.NewGuid().ToString("N"));
+
+    public ParkDragTests() => Directory.CreateDirectory(dataDir);
+
+    public void Dispose()
+    {
+        World.Current?.Teardown();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static Cell C(int x, int y) => new(x, y, 0);
+
+    private static int Count(string name)
+    {
+        int n = 0;
+        foreach (var p in Data.TransformTargetPos.Keys) if (p.Exists && p.name == name) n++;
+        return n;
+    }
+
+    [Fact]
+    public void APartDraggedToAFreeCellOfTheParkLandsThere()
+    {
+        var board = Park(dataDir);
+        AssertPiece(-58, 44, "Carousel_0");
+        AssertFree(-60, 44);
+        var piece = Piece(-58, 44);
+
+        board.Carry(C(-58, 44), C(-60, 44));
+        Assert.Same(piece, Data.objectToCarry);
+        var plane = TileManager.I.movementPlane!;
+        Assert.True(plane.activeSelf, "the park's highlight follows the carried part");
+        Assert.Equal(Data.TileToWorld(C(-60, 44)), plane.position);
+        Assert.Equal(TileManager.HighlightYellow, plane.GetComponent<SpriteRenderer>()!.color);
+        Assert.Equal(2, TileManager.I.feedbackLinks.Count); // its two twins are marked
+
+        board.Release();
+        board.Step(30);
+        Assert.Null(Data.objectToCarry);
+        Assert.Same(piece, PieceAt(-60, 44));
+        AssertPiece(-60, 44, "Carousel_0");
+        AssertFree(-58, 44);
+        Assert.False(plane.activeSelf);
+    }
+
+    [Fact]
+    public void APartDroppedOnItsTwoTwinsInTheParkMergesIntoOneOfTheNextLevel()
+    {
+        var board = Park(dataDir);
+        int zeros = Count("Carousel_0"), ones = Count("Carousel_1");
+
+        board.Drag(C(-58, 44), C(-58, 45));
+        for (int i = 0; i < 1200 && MergeManager.I.MergedObjects.Count > 0; i++) board.Step();
+        Assert.Empty(MergeManager.I.MergedObjects);
+        board.Step(40);
+
+        AssertPiece(-58, 45, "Carousel_1");
+        AssertFree(-58, 44);
+        AssertFree(-59, 45);
+        Assert.Equal(zeros - 3, Count("Carousel_0"));
+        Assert.Equal(ones + 1, Count("Carousel_1"));
+    }
+}
