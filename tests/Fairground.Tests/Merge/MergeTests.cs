@@ -122,19 +122,48 @@ public class MergeTests
         Assert.Empty(MergeManager.I.MergedObjects);
     }
 
+    // Workers merge five at a time or more; two helmets go to the counter only when no piece is left over.
     [Theory]
-    [InlineData(4, false)]
-    [InlineData(5, true)]
-    public void NormalWorkersMergeOnlyFiveAtATime(int n, bool merges)
+    [InlineData(4, false, 0, 4, 0)]
+    [InlineData(5, true, 2, 0, 2)]
+    [InlineData(6, true, 2, 0, 2)]
+    [InlineData(7, true, 2, 1, 0)]
+    public void NormalWorkersMergeOnlyFiveAtATime(int n, bool merges, int results, int leftovers, int helmets)
     {
         var b = MergeBoard.Start(With(Row("Helmet_0", n - 1, 5), ("Helmet_0", 10, 10)));
         Assert.Equal(merges, b.Drop(new Cell(10, 10), new Cell(1, 5)));
-        if (merges) Assert.Equal(2, MergeManager.I.lastRewardHelmets);
+        if (merges) Assert.Equal(helmets, MergeManager.I.lastRewardHelmets);
         // Each helmet frees a worker while at most one is free: two helmets, two free workers.
-        Assert.Equal(merges ? 2 : 0, UserInfo.I.GetActiveWorker());
+        Assert.Equal(helmets, UserInfo.I.GetActiveWorker());
         b.FinishFlights();
-        Assert.Equal(merges ? 2 : 0, MergeBoard.Count("Helmet_1"));
-        Assert.Equal(merges ? 0 : n, MergeBoard.Count("Helmet_0"));
+        Assert.Equal(results, MergeBoard.Count("Helmet_1"));
+        Assert.Equal(leftovers, MergeBoard.Count("Helmet_0"));
+    }
+
+    // The group's kind pays from its own tables, once per merge, each amount times the number of results.
+    [Theory]
+    [InlineData("CornField_1", 5, "farmXP", "farmGold")]
+    [InlineData("Hammer_1", 3, "hammerXP", null)]
+    [InlineData("Character_0", 4, "characterObjXP", "characterObjGold")]
+    [InlineData("Carousel_0", 6, "mergeXP", null)]
+    [InlineData("Carousel_1", 5, null, null)]
+    public void MergeRewardsComeFromTheKindsTablesTimesTheResults(string name, int n, string? xpTable, string? goldTable)
+    {
+        var b = MergeBoard.Start(With(Row(name, n - 1, 5), (name, 10, 10)));
+        float xp0 = UserInfo.I.GetXP(), gold0 = UserInfo.I.GetGold();
+        Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
+
+        var incomes = MergeManager.I.incomes;
+        float Paid(string? table)
+        {
+            if (table == null) return 0f;
+            var list = (List<float>)typeof(Incomes).GetField(table)!.GetValue(incomes)!;
+            return list[ToolSet.Tools.StringToLevel(name)] * MergeManager.ResultCount(n).results;
+        }
+        Assert.Equal(Paid(xpTable), MergeManager.I.lastRewardXP);
+        Assert.Equal(Paid(goldTable), MergeManager.I.lastRewardGold);
+        Assert.Equal(xp0 + (int)Paid(xpTable), UserInfo.I.GetXP());
+        Assert.Equal(gold0 + (int)Paid(goldTable), UserInfo.I.GetGold());
     }
 
     [Fact]
@@ -230,5 +259,33 @@ public class MergeTests
         c.Step(30);
         MergeBoard.AssertPiece(5, 5, "Carousel_0");
         Assert.Equal(1, MergeBoard.Count("FerrisWheel_0"));
+    }
+    [Fact]
+    public void FlyingGroupsAllocateNothingPerFrame()
+    {
+        // Two groups in flight at once; the merge's own frame work is measured, frame by frame, after
+        // a first merge has grown the manager's lists and maps to their working size.
+        var b = MergeBoard.Start(("Carousel_0", 2, 2), ("Carousel_0", 2, 3), ("Carousel_0", 10, 10),
+                                 ("Coin_0", 6, 6), ("Coin_0", 6, 7), ("Coin_0", 6, 8), ("Coin_0", 1, 10),
+                                 ("Ticket_0", 9, 2), ("Ticket_0", 9, 3), ("Ticket_0", 9, 4), ("Ticket_0", 9, 5));
+        Assert.True(b.Drop(new Cell(9, 5), new Cell(9, 2)));
+        b.FinishFlights();
+        Assert.True(b.Drop(new Cell(10, 10), new Cell(2, 2)));
+        Assert.True(b.Drop(new Cell(1, 10), new Cell(6, 6)));
+        var merge = MergeManager.I;
+        merge.enabled = false;
+        int frames = 0;
+        bool whitened = false;
+        while (merge.MergedObjects.Count == 2)
+        {
+            b.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            merge.Update();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (merge.MergedObjects.Count == 2) Assert.True(bytes == 0, $"frame {frames} of the flight allocated {bytes} bytes");
+            whitened |= merge.whiteTransforms.Count > 0;
+            Assert.True(++frames < 1200, "the flight never ended");
+        }
+        Assert.True(whitened, "the measured frames should include the white flash");
     }
 }

@@ -40,7 +40,12 @@ public class PlacementTests
     [Fact]
     public void ABigPiecePushesThePiecesOnItsBlockToTheirNearestFreeCells()
     {
-        var b = MergeBoard.Start(("Coin_0", 5, 5), ("Ticket_0", 6, 6), ("Coin_1", 6, 5));
+        var b = MergeBoard.Start(("Coin_0", 5, 5), ("Ticket_0", 6, 6), ("Coin_1", 6, 5), ("Hammer_4", 1, 1));
+        // A super worker at work on the ticket.
+        var worker = MergeBoard.PieceAt(1, 1)!;
+        var ticket = MergeBoard.PieceAt(6, 6)!;
+        UserInfo.I.superWorker[ticket] = worker;
+        UserInfo.I.superWorkerToObject[worker] = ticket;
         var ride = SpawnManager.I.doSpawn(ObjectType.CarouselFinal, C(5, 5), 0, true, false)!;
         b.Step(60);
         foreach (var c in new[] { C(5, 5), C(5, 6), C(6, 6), C(6, 5) })
@@ -55,6 +60,9 @@ public class PlacementTests
             Assert.False(cell.x is 5 or 6 && cell.y is 5 or 6, $"{name} still stands on the block at {cell}");
             Assert.Same(moved, MergeBoard.PieceAt(cell.x, cell.y));
         }
+        // The super worker follows the ticket to (5, 1) beside its new place.
+        var ticketAt = Data.TransformTargetPos[ticket];
+        Assert.Equal(new System.Numerics.Vector3(ticketAt.X + 5f, ticketAt.Y + 1f, ticketAt.Z), Data.TransformTargetPos[worker]);
     }
 
     [Fact]
