@@ -18,6 +18,21 @@ public struct PositionAndValue<T>
     public PositionAndValue(Cell c, T v) { key = new Position(c); value = v; }
 }
 
+/// <summary>A position relative to a socket piece (where a part sits on it).</summary>
+public struct PositionFloat
+{
+    public float x, y, z;
+    public PositionFloat(System.Numerics.Vector3 v) { x = v.X; y = v.Y; z = v.Z; }
+    public readonly System.Numerics.Vector3 Get() => new(x, y, z);
+}
+
+/// <summary>One socket and the local positions of the parts placed on it.</summary>
+public struct ObjSocket
+{
+    public Position position;
+    public List<PositionFloat> localPositionList;
+}
+
 /// <summary>The saved state of one super worker.</summary>
 public struct superWorkerSave
 {
@@ -46,8 +61,13 @@ public sealed class GameDataClass
     public List<ObjectType> IngredientTypes = new();
     public List<PositionAndValue<float>> superWorkerTime = new();
     public List<PositionAndValue<bool>> isWorking = new();
+    public List<PositionAndValue<float>> socketStacks = new();
+    public List<ObjSocket> objInSocketDic = new();
+    public List<PositionAndValue<DateTime>>? socketSpawnTimer;
+    public List<PositionAndValue<bool>>? bSocketReadyForSpawn;
     public int currentStage;
     public DateTime timeforFreeEnergy;
+    public List<Position> allSocketable = new();
 }
 
 /// <summary>
@@ -93,24 +113,51 @@ public sealed class DataManager : Behaviour
     }
 
     /// <summary>
-    /// Restores the saved game into the managers: the energy and the saved pieces, each created
-    /// from its catalogue template on its cell and registered with <see cref="TileManager.CreateObject"/>.
-    /// The quests, the tutorial position and the rest of the economy join with the persistence work.
+    /// Restores the saved game into the managers: the energy, the tutorial position, the opened
+    /// areas and the saved pieces, each created from its catalogue template on its cell under this
+    /// manager's node and registered with <see cref="TileManager.CreateObject"/>. Fogged areas come
+    /// from the scene and super workers from their own records, so those pieces are not made here.
+    /// The quests and the rest of the economy join with the persistence work.
     /// </summary>
     public void LoadData()
     {
         var g = GameData;
         UserInfo.I.SetEnergy(g.energy);
-        int n = Math.Min(g.type.Length, Math.Min(g.Level.Length, g.position.Length));
+        TutorialManager.I?.LoadTutorialData();
+        if (g.earnedClouds != null) TileManager.I.earnedClouds = g.earnedClouds;
+
+        var types = g.type ?? Array.Empty<ObjectType>();
+        var levels = g.Level ?? Array.Empty<int>();
+        var cells = g.position ?? Array.Empty<Position>();
+        if (types.Length != levels.Length || types.Length != cells.Length)
+            Debug.Log($"save: the piece arrays differ in length ({types.Length} kinds, {levels.Length} levels, {cells.Length} cells); the extra entries are skipped.");
+        int n = Math.Min(types.Length, Math.Min(levels.Length, cells.Length));
         for (int i = 0; i < n; i++)
         {
-            if (!Data.MergableInstantiate.TryGetValue(g.type[i], out var record) || g.Level[i] < 0 || g.Level[i] >= record.Objects.Length)
+            var kind = types[i];
+            int level = levels[i];
+            if (kind == ObjectType.Cloud || kind == ObjectType.CloudParent || (kind == ObjectType.Hammer && level == 4)) continue;
+            if (!Data.MergableInstantiate.TryGetValue(kind, out var record) || level < 0 || level >= record.Objects.Length)
             {
-                Debug.Log($"save: piece {i} ({g.type[i]} level {g.Level[i]}) has no template; skipped.");
+                Debug.Log($"save: piece {i} ({kind} level {level}) has no template; skipped.");
                 continue;
             }
-            var piece = node.World.Instantiate(record.Objects[g.Level[i]], Data.TileToWorld(g.position[i].Get()));
+            var piece = node.World.Instantiate(Data.GetPrefab(kind, level), Data.TileToWorld(cells[i].Get()), node);
             TileManager.I.CreateObject(piece);
         }
+    }
+
+    /// <summary>A saved list of (cell, value) pairs back into a map keyed by the piece on each cell.
+    /// A cell without a piece, or a piece named twice, is skipped (the second entry).</summary>
+    public static Dictionary<SceneNode, T> PosToDic<T>(List<PositionAndValue<T>>? list)
+    {
+        var map = new Dictionary<SceneNode, T>();
+        if (list == null) return map;
+        foreach (var e in list)
+        {
+            if (!Data.TileTransform.TryGetValue(e.key.Get(), out var piece) || piece == null) continue;
+            map.TryAdd(piece, e.value);
+        }
+        return map;
     }
 }

@@ -311,10 +311,10 @@ namespace TileDatas
         /// finds carousel boxes, bags, tents and the final ride).</summary>
         public static List<SceneNode> FindAllTypes(ObjectType type)
         {
-            var needle = type.ToString().ToLowerInvariant();
+            var needle = type.ToString();
             var list = new List<SceneNode>();
             foreach (var kv in TransformTargetPos)
-                if (kv.Key.name.ToLowerInvariant().Contains(needle, StringComparison.Ordinal)) list.Add(kv.Key);
+                if (kv.Key.name.Contains(needle, StringComparison.OrdinalIgnoreCase)) list.Add(kv.Key);
             return list;
         }
 
@@ -357,20 +357,28 @@ namespace TileDatas
         public static List<SceneNode> FindAllSameLvlTypes(ObjectType type, SceneNode piece)
         {
             var list = new List<SceneNode>();
+            FindAllSameLvlTypes(type, piece, list);
+            return list;
+        }
+
+        /// <summary>The same search into a caller's list (cleared first), for callers that ask every frame.</summary>
+        public static void FindAllSameLvlTypes(ObjectType type, SceneNode piece, List<SceneNode> into)
+        {
+            into.Clear();
+            var r = Record(type);
             var waiting = TileManager.I?.assignableObj;
-            if (waiting != null && waiting.Contains(piece)) return list;
-            if (!MergableInstantiate.TryGetValue(type, out var r) || !r.bMergable) return list;
+            if (!r.bMergable || (waiting != null && waiting.Contains(piece))) return;
             int top = Top(r);
-            if (!LevelOf(piece, out int level) || level >= top) return list;
+            int level = GetLevel(piece);
+            if (level >= top) return;
             foreach (var kv in TransformTargetPos)
             {
                 var p = kv.Key;
                 if (!p.Exists || Tools.StringToType(p) != type) continue;
-                if (!LevelOf(p, out var l) || l != level || l >= top) continue;
+                if (!LevelOf(p, out var l) || l != level) continue;
                 if (waiting != null && waiting.Contains(p)) continue;
-                list.Add(p);
+                into.Add(p);
             }
-            return list;
         }
 
         private static SceneNode? FindFinal(ObjectType type, bool atTop)

@@ -13,36 +13,29 @@ public sealed partial class TileManager
     private static SpriteRenderer? BodyPicture(SceneNode piece) =>
         piece.childCount > 0 ? piece.GetChild(0).GetComponent<SpriteRenderer>() : piece.GetComponent<SpriteRenderer>();
 
-    /// <summary>From the white flash to the dark look (started at −2).</summary>
-    public IEnumerator FromWhite_ToBlack(SceneNode piece, float value)
+    private static void Grey(SceneNode piece, float value)
     {
-        while (value <= 0f)
-        {
-            if (!piece.Exists) yield break;
-            var sr = BodyPicture(piece);
-            if (sr != null) Tools.GrayScaler(sr, value);
-            yield return WaitForEndOfFrame.Instance;
-            value += 3f * Time.deltaTime;
-        }
-        if (!piece.Exists) yield break;
-        var last = BodyPicture(piece);
-        if (last != null) Tools.GrayScaler(last, 1f);
+        var sr = BodyPicture(piece);
+        if (sr != null) Tools.GrayScaler(sr, value);
     }
 
+    /// <summary>From the white flash to the dark look (started at −2).</summary>
+    public IEnumerator FromWhite_ToBlack(SceneNode piece, float value) => FromWhite(piece, value, 1f);
+
     /// <summary>From the white flash to the normal look (merge results at levels 0 and 1, finished builds, revealed pieces).</summary>
-    public IEnumerator FromWhite_Normal(SceneNode piece, float value)
+    public IEnumerator FromWhite_Normal(SceneNode piece, float value) => FromWhite(piece, value, 0f);
+
+    /// <summary>The ramp out of the white flash, 3 per second up to 0, then the final look.</summary>
+    private static IEnumerator FromWhite(SceneNode piece, float value, float end)
     {
         while (value <= 0f)
         {
             if (!piece.Exists) yield break;
-            var sr = BodyPicture(piece);
-            if (sr != null) Tools.GrayScaler(sr, value);
+            Grey(piece, value);
             yield return WaitForEndOfFrame.Instance;
             value += 3f * Time.deltaTime;
         }
-        if (!piece.Exists) yield break;
-        var last = BodyPicture(piece);
-        if (last != null) Tools.GrayScaler(last, 0f);
+        if (piece.Exists) Grey(piece, end);
     }
 
     /// <summary>From the normal look to the white flash; <paramref name="speed"/> for the first step, 3 after it.</summary>
@@ -51,14 +44,11 @@ public sealed partial class TileManager
         while (value >= -2f)
         {
             if (!piece.Exists) yield break;
-            var sr = BodyPicture(piece);
-            if (sr != null) Tools.GrayScaler(sr, value);
+            Grey(piece, value);
             yield return WaitForEndOfFrame.Instance;
             value -= Time.deltaTime * speed;
             speed = 3f;
         }
-        if (!piece.Exists) yield break;
-        var last = BodyPicture(piece);
-        if (last != null) Tools.GrayScaler(last, -2f);
+        if (piece.Exists) Grey(piece, -2f);
     }
 }

@@ -119,8 +119,8 @@ public sealed partial class TileManager : Behaviour
         for (int i = 0; i < count; i++)
         {
             var piece = node.GetChild(0);
-            piece.SetParent(null, true);
             CreateObject(piece);
+            piece.SetParent(null, true);
         }
 
         // 9.–11.
@@ -153,14 +153,18 @@ public sealed partial class TileManager : Behaviour
         DataManager.I.LoadData();
         StartCoroutine(Tools.SetTime(CharacterManager.I.LoadCharacterManager));
         characters = new List<SceneNode>();
-        foreach (var c in g.currentCharacters)
+        foreach (var c in g.currentCharacters ?? new List<Position>())
         {
             var p = PieceAt(c.Get());
             if (p != null) characters.Add(p);
         }
 
         // 6. Super workers.
-        if (g.superWorkerSavingData.Count > 0 && superWorkerPre != null)
+        var savedWorkers = g.superWorkerSavingData ?? new List<PositionAndValue<superWorkerSave>>();
+        var savedWorking = g.isWorking ?? new List<PositionAndValue<bool>>();
+        if (savedWorkers.Count > 0 && superWorkerPre == null)
+            Debug.Log($"save: {savedWorkers.Count} super workers cannot come back: the board has no super worker template.");
+        if (savedWorkers.Count > 0 && superWorkerPre != null)
         {
             superWorkerTime = new();
             isWorking = new();
@@ -168,9 +172,9 @@ public sealed partial class TileManager : Behaviour
             UserInfo.I.superWorker = new();
             UserInfo.I.superWorkerToObject = new();
             double sinceSave = (time - g.SaveTime).TotalSeconds;
-            for (int i = 0; i < g.superWorkerSavingData.Count; i++)
+            for (int i = 0; i < savedWorkers.Count; i++)
             {
-                var rec = g.superWorkerSavingData[i];
+                var rec = savedWorkers[i];
                 var cell = rec.key.Get();
                 var worker = node.World.Instantiate(superWorkerPre);
                 worker.name = PictureName(worker);
@@ -180,18 +184,24 @@ public sealed partial class TileManager : Behaviour
                 worker.position = Data.TileToWorld(cell);
                 Data.SetLevel(worker, 4);
                 Data.setPos(worker, worker.position);
-                bool working = i < g.isWorking.Count && g.isWorking[i].value;
+                bool working = i < savedWorking.Count && savedWorking[i].value;
+                var piece = working ? PieceAt(rec.value.workingObj.Get()) : null;
+                if (working && piece == null)
+                {
+                    // A worker whose piece is gone is not lost: it stands idle on the board instead.
+                    Debug.Log($"save: the super worker at {cell} worked on {rec.value.workingObj.Get()}, where no piece stands; it waits on the board.");
+                    isWorking[worker] = false;
+                    working = false;
+                    if (!Data.bFreeForPiece(cell) && checkSurroundings(cell) is { } free) cell = free;
+                    worker.position = Data.TileToWorld(cell);
+                    Data.setPos(worker, worker.position);
+                }
                 if (working)
                 {
-                    float left = (float)(rec.value.timer - 80.0 * sinceSave);
-                    superWorkerTime[worker] = left > 0 ? left : 360f;
-                    var piece = PieceAt(rec.value.workingObj.Get());
-                    if (piece != null)
-                    {
-                        UserInfo.I.superWorker[piece] = worker;
-                        UserInfo.I.superWorkerToObject[worker] = piece;
-                        UserInfo.I.SetSuperWorker_Load(piece, worker);
-                    }
+                    superWorkerTime[worker] = TimeLeftAfterAway(rec.value.timer, sinceSave, 80f, 360f);
+                    UserInfo.I.superWorker[piece!] = worker;
+                    UserInfo.I.superWorkerToObject[worker] = piece!;
+                    UserInfo.I.SetSuperWorker_Load(piece!, worker);
                 }
                 else
                 {
@@ -203,20 +213,34 @@ public sealed partial class TileManager : Behaviour
 
         // 7. Structures waiting for a worker darken again.
         assignableObj = new List<SceneNode>();
-        foreach (var c in g.assignableObj)
+        foreach (var c in g.assignableObj ?? new List<Position>())
         {
             var p = PieceAt(c.Get());
             if (p != null) AddAssignableObjects(p);
         }
 
-        // 8. Build timers resume (with the worker-assignment work, which owns the timer map);
-        // 9. sockets come back (with the socket work).
+        // 8. Build timers (creationDate) resume with the worker-assignment work, which owns the
+        // build timer map and AddAssign(piece, true): each entry's seconds left become
+        // TimeLeftAfterAway(left, sinceSave, 80, 360) when a super worker works on the piece
+        // (UserInfo.superWorker holds it), else TimeLeftAfterAway(left, sinceSave, 1, 6).
+
+        // 9. Sockets.
         LoadSockets(g);
 
         // 10.–11.
-        totalFarmType = new List<ObjectType>(g.totalFarmType);
-        IngredientsTypes = new List<ObjectType>(g.IngredientTypes);
+        totalFarmType = g.totalFarmType != null ? new List<ObjectType>(g.totalFarmType) : new List<ObjectType>();
+        IngredientsTypes = g.IngredientTypes != null ? new List<ObjectType>(g.IngredientTypes) : new List<ObjectType>();
+        lastObj = new List<SceneNode>(socketSpawnTimer.Keys);
         SpawnManager.I.LoadOnEnd();
+    }
+
+    /// <summary>Seconds left of a timer after the game was closed for <paramref name="away"/> seconds,
+    /// running at <paramref name="rate"/> times real time; a timer that would have run out resumes
+    /// at <paramref name="floor"/>.</summary>
+    public static float TimeLeftAfterAway(float left, double away, float rate, float floor)
+    {
+        float t = (float)(left - rate * away);
+        return t > 0f ? t : floor;
     }
 
     /// <summary>The piece registered on a cell, or none (also for a cell outside the registry).</summary>
@@ -345,11 +369,13 @@ public sealed partial class TileManager : Behaviour
             }
         }
 
-        // 9. A merged structure above level 1 waits for a worker; a returned leftover does not.
+        // 9. A merged structure above level 1 waits for a worker; a returned leftover (the held
+        // piece's own level) does not. Only the held piece's level is compared: the merge may have
+        // destroyed that piece already, and a destroyed piece keeps its level entry and its name.
         var merge = MergeManager.I;
         if (level > 1 && Data.bOnlyMergable(kind))
         {
-            if (SceneNode.IsAlive(lastTouchedObject) && merge != null && merge.bMerged && level != LevelOf(lastTouchedObject!))
+            if (lastTouchedObject != null && merge != null && merge.bMerged && level != LevelOf(lastTouchedObject))
             {
                 AddAssignableObjects(piece);
                 var ui = UIManager.I;

@@ -34,9 +34,10 @@ namespace ToolSet
             return end < 0 ? name : name[..end];
         }
 
-        /// <summary>The kind named by the text before the first "_" (letter for letter); empty when it names none.</summary>
+        /// <summary>The kind named by the text before the first "_" (letter for letter); empty when it
+        /// names none, and for a name without "_", which is no piece name.</summary>
         public static ObjectType StringToType(string typeName) =>
-            typeLookup.TryGetValue(Part(typeName, 0), out var t) ? t : ObjectType.empty;
+            typeName.Contains('_') && typeLookup.TryGetValue(Part(typeName, 0), out var t) ? t : ObjectType.empty;
 
         public static ObjectType StringToType(SceneNode typeName) => StringToType(typeName.name);
 

@@ -15,4 +15,7 @@ public sealed class TutorialManager : Behaviour
     public override void Awake() => I = this;
 
     public void HideFinger() => finger?.SetActive(false);
+
+    /// <summary>Takes the tutorial position from the save record (the one-off hints' flags join with the tutorial work).</summary>
+    public void LoadTutorialData() => currentStage = DataManager.GameData.currentStage;
 }

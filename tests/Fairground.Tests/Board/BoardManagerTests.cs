@@ -12,15 +12,18 @@ public sealed class BoardManagerTests
     private static Cell C(int x, int y) => new(x, y, 0);
 
     [Theory]
-    [InlineData("Carousel_3", "Carousel_2", true, true)]    // a merge result above level 1 waits for a worker
-    [InlineData("Carousel_2", "Carousel_2", true, false)]   // the leftover of a 4-way merge keeps the held level
-    [InlineData("Carousel_1", "Carousel_0", true, false)]   // levels 0 and 1 never wait
-    [InlineData("Carousel_3", "Carousel_2", false, false)]  // not a merge
-    [InlineData("Coin_3", "Coin_2", true, false)]           // coins are no plain mergeable kind
-    public void MergeResultsWaitForAWorker(string result, string held, bool merged, bool waits)
+    [InlineData("Carousel_3", "Carousel_2", true, false, true)]    // a merge result above level 1 waits for a worker
+    [InlineData("Carousel_3", "Carousel_2", true, true, true)]     // also when the held piece is already destroyed
+    [InlineData("Carousel_2", "Carousel_2", true, false, false)]   // the leftover of a 4-way merge keeps the held level
+    [InlineData("Carousel_2", "Carousel_2", true, true, false)]
+    [InlineData("Carousel_1", "Carousel_0", true, false, false)]   // levels 0 and 1 never wait
+    [InlineData("Carousel_3", "Carousel_2", false, false, false)]  // not a merge
+    [InlineData("Coin_3", "Coin_2", true, false, false)]           // coins are no plain mergeable kind
+    public void MergeResultsWaitForAWorker(string result, string held, bool merged, bool heldDestroyed, bool waits)
     {
         var f = new BoardFixture().Start();
         f.board.lastTouchedObject = f.Add(held, C(0, 0));
+        if (heldDestroyed) f.world.Destroy(f.board.lastTouchedObject);
         MergeManager.I.bMerged = merged;
         var piece = f.Add(result, C(2, 2));
         Assert.Equal(waits, f.board.assignableObj.Contains(piece));
@@ -213,9 +216,10 @@ public sealed class BoardManagerTests
     {
         var save = new GameDataClass
         {
-            type = new[] { ObjectType.Gondola, ObjectType.CarouselTent },
-            Level = new[] { 2, 0 },
-            position = new[] { new Position(C(4, 4)), new Position(C(2, 0)) },
+            // The saved super worker and fog pieces come back from their own records, not from these arrays.
+            type = new[] { ObjectType.Gondola, ObjectType.CarouselTent, ObjectType.Hammer, ObjectType.Hammer, ObjectType.CloudParent },
+            Level = new[] { 2, 0, 4, 3, 0 },
+            position = new[] { new Position(C(4, 4)), new Position(C(2, 0)), new Position(C(0, 1)), new Position(C(5, 0)), new Position(C(3, 4)) },
             SaveTime = DateTime.Now.AddHours(-2),
             energy = 37,
             assignableObj = new List<Position> { new(C(2, 0)) },
@@ -247,7 +251,82 @@ public sealed class BoardManagerTests
         Assert.Equal(4, Data.GetLevel(idle));
         Assert.Equal(new[] { ObjectType.CornField }, f.board.totalFarmType);
         Assert.True(SpawnManager.I.loadEnded);
+        Assert.Equal("Hammer_3", Data.GetTransform(C(5, 0))!.name);
+        Assert.True(Data.bEmpty(C(3, 4)));
+        Assert.Equal(2, f.world.AllNodes.Count(n => n.name.StartsWith("Hammer_4", StringComparison.Ordinal)));
+        Assert.Same(DataManager.I.node, Data.GetTransform(C(4, 4))!.parent);   // saved pieces are made under the persistence manager
     }
+
+    [Fact]
+    public void ASavedSocketGetsItsPartsTimersAndFlagsBack()
+    {
+        var saved = DateTime.Now.AddMinutes(-5);
+        var save = new GameDataClass
+        {
+            type = new[] { ObjectType.CarouselFinal, ObjectType.FerrisWheelFinal },
+            Level = new[] { 0, 1 },
+            position = new[] { new Position(C(0, 0)), new Position(C(3, 3)) },
+            SaveTime = saved,
+            socketStacks = new List<PositionAndValue<float>> { new(C(3, 3), 2.5f) },
+            objInSocketDic = new List<ObjSocket>
+            {
+                new() { position = new Position(C(0, 0)), localPositionList = new List<PositionFloat> { new(new Vector3(-1, 0, 0)), new(new Vector3(1, 0.5f, 0)) } },
+                new() { position = new Position(C(2, 0)), localPositionList = new List<PositionFloat> { new(Vector3.Zero) } },   // no piece there
+            },
+            socketSpawnTimer = new List<PositionAndValue<DateTime>> { new(C(3, 3), saved) },
+            bSocketReadyForSpawn = new List<PositionAndValue<bool>> { new(C(3, 3), true) },
+            allSocketable = new List<Position> { new(C(1, 1)) },   // any cell of the 2x2 socket names it
+        };
+        var json = JsonSerializer.Serialize(save, DataManager.JsonOptions);
+        var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json)).Start();
+        var socket = Data.GetTransform(C(0, 0))!;
+        var ride = Data.GetTransform(C(3, 3))!;
+        var tm = f.board;
+        Assert.Equal(new[] { socket }, tm.allSocketable);
+        var parts = Assert.Single(tm.ObjInSocketDic).Value;
+        Assert.Equal(2, parts.Count);
+        foreach (var part in parts)
+        {
+            Assert.Same(socket.GetChild(0), part.parent);
+            Assert.StartsWith("Carousel_5", part.name, StringComparison.Ordinal);   // the top level of the partner kind
+            Assert.Equal(new Vector3(0.8f, 0.8f, 0.8f), part.localScale);
+            Assert.Equal(5, part.GetChild(0).spriteRenderer!.sortingOrder);
+        }
+        Assert.Equal(new Vector3(1, 0.5f, 0), parts[1].localPosition);
+        Assert.Equal(2.5f, tm.SocketStacks[ride]);
+        Assert.Equal(saved, tm.socketSpawnTimer[ride]);
+        Assert.True(tm.bSocketReadyForSpawn[ride]);
+        Assert.Equal(new[] { ride }, tm.lastObj);
+    }
+
+    [Fact]
+    public void ASavedSuperWorkerWhosePieceIsGoneWaitsOnTheBoard()
+    {
+        var save = new GameDataClass
+        {
+            SaveTime = DateTime.Now.AddMinutes(-1),
+            superWorkerSavingData = new List<PositionAndValue<superWorkerSave>>
+            {
+                new(C(2, 2), new superWorkerSave { workingObj = new Position(C(4, 4)), timer = 900f, bWorking = true }),
+            },
+            isWorking = new List<PositionAndValue<bool>> { new(C(2, 2), true) },
+        };
+        var json = JsonSerializer.Serialize(save, DataManager.JsonOptions);
+        var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json)).Start();
+        var worker = Assert.Single(f.board.superWorkers);
+        Assert.Same(worker, Data.GetTransform(C(2, 2)));
+        Assert.False(f.board.isWorking[worker]);
+        Assert.Equal(900f, f.board.getSuperWorkerTime(worker));
+        Assert.Empty(UserInfo.I.superWorker);
+    }
+
+    [Theory]
+    [InlineData(100f, 50.0, 1f, 6f, 50f)]        // a build timer loses the time away
+    [InlineData(100f, 100.0, 1f, 6f, 6f)]        // one that would have finished resumes with 6 s
+    [InlineData(1000f, 10.0, 80f, 360f, 200f)]   // a super worker speeds it up 80 times
+    [InlineData(1000f, 7200.0, 80f, 360f, 360f)] // and one that ran out resumes at 360 s
+    public void TimersResumeAfterTheTimeAway(float left, double away, float rate, float floor, float expected) =>
+        Assert.Equal(expected, TileManager.TimeLeftAfterAway(left, away, rate, floor), 3);
 
     [Theory]
     [InlineData(false, 1)]

@@ -125,6 +125,10 @@ public sealed class RegistryTests
         f.Add("Carousel_5", C(5, 0));
         Assert.Contains(waiting, f.board.assignableObj);
         Assert.Equal(new[] { a, b }, Data.FindAllSameLvlTypes(ObjectType.Carousel, a));
+        // The same search into a caller's list, which it clears first.
+        var into = new List<SceneNode> { top };
+        Data.FindAllSameLvlTypes(ObjectType.Carousel, b, into);
+        Assert.Equal(new[] { a, b }, into);
         Assert.Empty(Data.FindAllSameLvlTypes(ObjectType.Carousel, waiting));
         Assert.Empty(Data.FindAllSameLvlTypes(ObjectType.Carousel, top));
         // Kinds that do not merge give nothing.

@@ -25,12 +25,12 @@ public sealed class ToolsTests
     }
 
     [Theory]
-    [InlineData("Carousel")]
-    [InlineData("Carousel_x")]
-    [InlineData("Carousel_")]
-    public void ANameWithoutALevelIsAContentErrorNamingTheName(string name)
+    [InlineData("Carousel", ObjectType.empty)]   // without "_" it is no piece name at all
+    [InlineData("Carousel_x", ObjectType.Carousel)]
+    [InlineData("Carousel_", ObjectType.Carousel)]
+    public void ANameWithoutALevelIsAContentErrorNamingTheName(string name, ObjectType kind)
     {
-        Assert.Equal(ObjectType.Carousel, Tools.StringToType(name));
+        Assert.Equal(kind, Tools.StringToType(name));
         var e = Assert.Throws<FormatException>(() => Tools.StringToLevel(name));
         Assert.Contains(name, e.Message);
     }
