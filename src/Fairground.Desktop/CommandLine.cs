@@ -74,10 +74,6 @@ public static class CommandLine
                     if (!TakeOutputPath(args, ref i, out var sheet, out error)) return false;
                     options.ContactSheetPath = sheet;
                     break;
-                case "--verify-png":
-                    if (!TakeValue(args, ref i, out var verify, out error)) return false;
-                    options.VerifyPngPath = Path.GetFullPath(verify);
-                    break;
                 case "--frames":
                     {
                         if (!TakeValue(args, ref i, out var text, out error)) return false;

@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Fairground.Desktop;
 
-/// <summary>Checks a screenshot for CI: the file must decode as an image with more than one colour.</summary>
+/// <summary>Checks a screenshot for CI (.ci/check-screenshot.cs): the file must decode as an image with more than one colour.</summary>
 public static class PngCheck
 {
     public static bool Verify(string path, out string report)

@@ -27,8 +27,6 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitCodes.Ok;
         }
-        if (options.VerifyPngPath != null)
-            return PngCheck.Verify(options.VerifyPngPath, out var report) ? Report(ExitCodes.Ok, report) : Report(ExitCodes.Failure, report);
 
         try
         {
@@ -68,12 +66,6 @@ public static class Program
     }
 
     public static string ArtCacheFolder(GameOptions options) => Path.Combine(options.DataDir, "art-cache");
-
-    private static int Report(int code, string text)
-    {
-        (code == ExitCodes.Ok ? Console.Out : Console.Error).WriteLine(text);
-        return code;
-    }
 
     /// <summary>--dump-save needs a scene that keeps a save record; said before the run, not after it.</summary>
     internal static bool CheckDumpSave(GameOptions options, GameScene scene)

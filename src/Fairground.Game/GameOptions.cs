@@ -32,9 +32,6 @@ public sealed class GameOptions
     public string? ContactSheetPath;
     public bool ShowHelp;
 
-    /// <summary>Hidden option used by CI: checks that a PNG exists and is not of one colour, then exits.</summary>
-    public string? VerifyPngPath;
-
     /// <summary>$XDG_DATA_HOME/fairground, else ~/.local/share/fairground.</summary>
     public static string DefaultDataDir()
     {

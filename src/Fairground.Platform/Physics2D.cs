@@ -50,11 +50,20 @@ public static class Physics2D
         return results.Count;
     }
 
-    private static bool InFront(SceneNode other, int order, float depth)
+    private static bool InFront(SceneNode other, int order, float depth) =>
+        CompareDrawOrder(DrawOrderOf(other), DepthOf(other), order, depth) > 0;
+
+    /// <summary>
+    /// The drawing order the renderer and the hit query share: negative when (order A, depth A) is
+    /// drawn before, that is behind, (order B, depth B); positive when in front; 0 when neither (the
+    /// caller then keeps its registration order). A higher sorting order is in front; among equal
+    /// orders the lower depth (lower on screen) is in front.
+    /// </summary>
+    public static int CompareDrawOrder(int orderA, float depthA, int orderB, float depthB)
     {
-        int o = DrawOrderOf(other);
-        if (o != order) return o > order;
-        return DepthOf(other) < depth;
+        if (orderA != orderB) return orderA < orderB ? -1 : 1;
+        if (depthA != depthB) return depthA > depthB ? -1 : 1;
+        return 0;
     }
 
     /// <summary>
@@ -80,7 +89,7 @@ public static class Physics2D
             var c = cols[i];
             if (!c.enabled || !c.node.activeInHierarchy || !c.OverlapPoint(worldPoint)) continue;
             int o = DrawOrderOf(c.node);
-            if (best == null || o > bestOrder || (o == bestOrder && DepthOf(c.node) <= DepthOf(best.node))) { best = c; bestOrder = o; }
+            if (best == null || CompareDrawOrder(o, DepthOf(c.node), bestOrder, DepthOf(best.node)) >= 0) { best = c; bestOrder = o; }
         }
         return best;
     }

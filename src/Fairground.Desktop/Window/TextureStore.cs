@@ -25,7 +25,21 @@ public sealed class TextureStore : IDisposable
     }
 
     /// <summary>Pixels per SVG unit the pictures are rasterized at.</summary>
-    public float Scale { get; }
+    public float Scale { get; private set; }
+
+    /// <summary>Unloads every texture; pictures load again at <paramref name="scale"/> when next asked for.</summary>
+    public void Rescale(float scale)
+    {
+        UnloadPictures();
+        Scale = scale;
+    }
+
+    private void UnloadPictures()
+    {
+        foreach (var t in textures.Values)
+            if (t.Id != fallback.Id) Raylib.UnloadTexture(t);
+        textures.Clear();
+    }
 
     public int Count => textures.Count;
 
@@ -70,9 +84,7 @@ public sealed class TextureStore : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in textures.Values)
-            if (t.Id != fallback.Id) Raylib.UnloadTexture(t);
-        textures.Clear();
+        UnloadPictures();
         if (fallback.Id != 0) Raylib.UnloadTexture(fallback);
         fallback = default;
     }

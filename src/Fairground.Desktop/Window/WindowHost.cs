@@ -27,7 +27,8 @@ public static class WindowHost
         public void RequestScreenshot(string path, int line) => Pending.Add((path, line));
     }
 
-    public static int Run(GameOptions options, IReadOnlyList<ScriptCommand>? script)
+    /// <param name="build">The scene to show; the game's own when null (a harness may show a fixture scene).</param>
+    public static int Run(GameOptions options, IReadOnlyList<ScriptCommand>? script, Func<World, GameOptions, GameScene>? build = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -46,7 +47,6 @@ public static class WindowHost
             Raylib.InitAudioDevice();
             audio = Raylib.IsAudioDeviceReady();
         }
-        if (!audio) Console.WriteLine("audio: no audio device could be opened; the game runs silent");
 
         var host = new ScriptHost();
         GameRun? run = null;
@@ -60,7 +60,8 @@ public static class WindowHost
             run = GameRun.Create(options, script, host, w =>
             {
                 if (sound != null) w.Platform.UseSoundOutput(sound);
-            });
+                else w.Platform.Log.Write("audio: no audio device could be opened; the game runs silent");
+            }, build);
             if (!Program.CheckDumpSave(options, run.Scene)) return ExitCodes.BadInput;
             // Developer key S: a screenshot into the data folder, taken at the end of the frame.
             if (InputManager.I != null)
@@ -68,7 +69,8 @@ public static class WindowHost
             shader = new GreyShader();
             text = new TextDrawer(FontLocator.Find());
             var art = new ArtCache(ArtCatalog.DefaultFolder, Program.ArtCacheFolder(options));
-            textures = new TextureStore(art, PictureScale(Camera.Main, options.WindowHeight));
+            float closestZoom = ClosestZoom(Camera.Main);
+            textures = new TextureStore(art, PictureScale(closestZoom, options.WindowHeight));
             var layout = new TextLayout(text);
             var world = new WorldRenderer(textures, shader, layout);
             uiTextures = new TextureStore(art, UiPictureScale);
@@ -96,6 +98,14 @@ public static class WindowHost
                 }
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 run.SetScreenSize(w, h);
+                // A window made taller shows every picture larger: draw the art again at the finer scale.
+                float needed = PictureScale(closestZoom, h);
+                if (needed > textures.Scale)
+                {
+                    var warm = art.WarmAll(needed);
+                    textures.Rescale(needed);
+                    Console.WriteLine($"art: {warm.Pictures} pictures drawn again at {needed:0.##} pixels per unit for a {w}x{h} window in {warm.Milliseconds:0} ms");
+                }
                 float dt = Raylib.GetFrameTime();
                 if (!(dt > 0)) dt = GameRun.HeadlessFrame;
                 dt = MathF.Min(dt, 0.1f);
@@ -127,7 +137,7 @@ public static class WindowHost
             {
                 var sorted = drawTimes.AsSpan(0, Math.Min(frames, drawTimes.Length)).ToArray();
                 Array.Sort(sorted);
-                Console.WriteLine($"window: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, draw median {Bench.Percentile(sorted, 0.5):0.00} ms, p99 {Bench.Percentile(sorted, 0.99):0.00} ms"
+                Console.WriteLine($"window: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {world.LastItemCount} world items, draw median {Bench.Percentile(sorted, 0.5):0.00} ms, p99 {Bench.Percentile(sorted, 0.99):0.00} ms"
                     + (frames > MeasureFrom ? $", {allocated / (double)(frames - MeasureFrom):0} bytes allocated per frame after the first {MeasureFrom}" : ""));
             }
 
@@ -174,11 +184,21 @@ public static class WindowHost
     /// <summary>UI pictures are drawn near their authored size, so they are rasterized at one pixel per SVG unit.</summary>
     public const float UiPictureScale = 1f;
 
-    /// <summary>Pixels per SVG unit that fit the camera's zoom: the screen pixels one art pixel covers,
-    /// rounded up to a quarter, between 0.25 and 1.</summary>
-    public static float PictureScale(Camera? cam, int screenHeight)
+    /// <summary>The smallest orthographic size the camera can reach: the player's closest zoom when the
+    /// camera can be zoomed, else its size now. Pictures are rasterized for it, so zooming in stays sharp
+    /// (zooming out draws them smaller through their mipmaps).</summary>
+    public static float ClosestZoom(Camera? cam)
     {
-        float ortho = cam?.orthographicSize ?? 20f;
+        if (cam == null) return 20f;
+        var move = cam.node.GetComponent<CameraMove>();
+        return move != null && move.zoomOutMin > 0 ? MathF.Min(cam.orthographicSize, move.zoomOutMin) : cam.orthographicSize;
+    }
+
+    /// <summary>Pixels per SVG unit for a zoom (orthographic size) and window height: the screen pixels
+    /// one art pixel covers, rounded up to a quarter, between 0.25 and 1 (the art's own size).</summary>
+    public static float PictureScale(float orthographicSize, int screenHeight)
+    {
+        float ortho = orthographicSize > 0 ? orthographicSize : 20f;
         float screenPerUnit = screenHeight / (2f * ortho);
         float perSvgUnit = screenPerUnit / Sprite.PixelsPerUnit;
         return Math.Clamp(MathF.Ceiling(perSvgUnit * 4f) / 4f, 0.25f, 1f);

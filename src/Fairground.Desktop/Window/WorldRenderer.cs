@@ -28,12 +28,11 @@ public sealed class WorldRenderer
         public float grey;
     }
 
+    // The same order as the pointer's hits, so what is drawn on top is what the pointer picks.
     private static int Compare(Item a, Item b)
     {
-        if (a.order != b.order) return a.order < b.order ? -1 : 1;
-        // Isometric depth: among equal orders, what stands higher on screen is farther and drawn first.
-        if (a.depth != b.depth) return a.depth > b.depth ? -1 : 1;
-        return a.seq.CompareTo(b.seq);
+        int c = Physics2D.CompareDrawOrder(a.order, a.depth, b.order, b.depth);
+        return c != 0 ? c : a.seq.CompareTo(b.seq);
     }
 
     // A cached delegate: sorting with an IComparer would wrap it in a new delegate every frame.

@@ -49,6 +49,7 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--frobnicate", "--frobnicate")]
+    [InlineData("--verify-png shot.png", "--verify-png")]
     [InlineData("stray", "stray")]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames --headless", "--frames needs a value")]

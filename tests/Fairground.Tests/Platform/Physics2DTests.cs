@@ -73,6 +73,38 @@ public class Physics2DTests
         Assert.Equal("a", results[^1].node.name);
     }
 
+    /// <summary>Pieces (name, sorting order, height on screen) in the order they are made, and the
+    /// back-to-front order of their hits at one point.</summary>
+    public static TheoryData<(string name, int order, float y)[], string[]> Stacks => new()
+    {
+        { new[] { ("a", 5, 0f), ("b", 1, 0f) }, new[] { "b", "a" } },
+        { new[] { ("high", 5, 1f), ("low", 5, -1f) }, new[] { "high", "low" } },
+        { new[] { ("low", 5, -1f), ("high", 5, 1f) }, new[] { "high", "low" } },
+        { new[] { ("first", 5, 0f), ("second", 5, 0f) }, new[] { "first", "second" } },
+        { new[] { ("lowerButBehind", 1, -1f), ("higherButOnTop", 9, 1f) }, new[] { "lowerButBehind", "higherButOnTop" } },
+        { new[] { ("c", 3, 0f), ("a", 3, 1f), ("d", 7, 1.5f), ("b", 3, 0.5f), ("c2", 3, 0f) }, new[] { "a", "b", "c", "c2", "d" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stacks))]
+    public void HitsGoBackToFrontByOrderThenDepthThenRegistration((string name, int order, float y)[] pieces, string[] backToFront)
+    {
+        var w = new World();
+        foreach (var (name, order, y) in pieces)
+            Piece(w, name, "Object", order, pictureOnChild: true).position = new Vector3(0, y, 0);
+        var results = new List<RaycastHit2D>();
+        Physics2D.RaycastAll(new Vector2(0, 0.2f), results);
+        Assert.Equal(backToFront, results.Select(h => h.node.name));
+        Assert.Equal(backToFront[^1], Physics2D.OverlapPoint(new Vector2(0, 0.2f))!.node.name);
+        // The renderer sorts with the same comparison: each hit is drawn no later than the next.
+        for (int i = 1; i < results.Count; i++)
+        {
+            var (back, front) = (results[i - 1].node, results[i].node);
+            Assert.True(Physics2D.CompareDrawOrder(Physics2D.DrawOrderOf(back), Physics2D.DepthOf(back),
+                Physics2D.DrawOrderOf(front), Physics2D.DepthOf(front)) <= 0);
+        }
+    }
+
     [Fact]
     public void AmongEqualOrdersThePieceLowerOnScreenIsInFront()
     {

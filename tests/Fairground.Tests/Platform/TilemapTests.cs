@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Fairground.Platform;
 
@@ -90,5 +91,28 @@ public class TilemapTests
         map.CompressBounds();
         Assert.Equal(0, map.cellBounds.sizeX);
         Assert.Equal(0, map.cellBounds.sizeY);
+    }
+    /// <summary>Painted cells ("x,y;x,y") on a layer whose box was left larger by hand, and the box
+    /// shrunk to them (min inclusive, max one past the last cell).</summary>
+    [Theory]
+    [InlineData("0,0", 0, 0, 1, 1)]
+    [InlineData("-58,45", -58, 45, -57, 46)]
+    [InlineData("-3,7;2,-1", -3, -1, 3, 8)]
+    [InlineData("-76,30;-44,66;-60,50", -76, 30, -43, 67)]
+    [InlineData("5,5;5,6;6,5", 5, 5, 7, 7)]
+    public void CompressingShrinksAHandSetBoxToThePaintedCells(string painted, int minX, int minY, int maxX, int maxY)
+    {
+        var world = new World();
+        var map = world.CreateNode("Floor").AddComponent<Tilemap>();
+        map.SetBounds(new CellBounds(new Cell(-100, -100), new Cell(100, 100)));
+        var tile = new Tile("grass");
+        foreach (var pair in painted.Split(';'))
+        {
+            var xy = pair.Split(',');
+            map.SetTile(new Cell(int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture)), tile);
+        }
+        Assert.Equal(new CellBounds(new Cell(-100, -100), new Cell(100, 100)), map.cellBounds);
+        map.CompressBounds();
+        Assert.Equal(new CellBounds(new Cell(minX, minY), new Cell(maxX, maxY)), map.cellBounds);
     }
 }

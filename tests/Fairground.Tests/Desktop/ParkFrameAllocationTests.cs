@@ -1,0 +1,34 @@
+using Fairground.Desktop;
+using Fairground.Desktop.Scripting;
+using Fairground.Game;
+using Fairground.Tests.Platform;
+
+namespace Fairground.Tests.Desktop;
+
+/// <summary>The park's headless frame, as the window and the benchmark run it, allocates nothing once warm.</summary>
+[Collection("World")]
+public sealed class ParkFrameAllocationTests : IDisposable
+{
+    private readonly TempFolder data = new();
+
+    public void Dispose() => data.Dispose();
+
+    [Fact]
+    public void A_warm_park_frame_allocates_nothing_idle_or_while_the_script_waits()
+    {
+        Assert.True(ScriptParser.TryParse("frames 60\nwait 4\n", out var commands, out var error), error);
+        var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 3 }, commands);
+        try
+        {
+            for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(run.ScriptRunning);
+        }
+        finally
+        {
+            run.World.Teardown();
+        }
+    }
+}
