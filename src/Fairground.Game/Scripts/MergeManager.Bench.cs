@@ -33,17 +33,7 @@ public static class MergeBench
         pieces.Add(Placed("FerrisWheel_0", 2, 8));
         pieces.Add(Placed("FerrisWheel_0", 3, 8));
         pieces.Add(Placed("FerrisWheel_0", 10, 8));
-        var layout = new ParkLayout
-        {
-            offRoadBox = new[] { 0, 0, 11, 11 },
-            floor = new ParkLayout.TileRects { tile = "TileGrass", rects = new[] { new[] { 1, 1, 10, 10 } } },
-            paths = new ParkLayout.TileRects { tile = "TilePath" },
-            water = new ParkLayout.TileRects { tile = "TileWater" },
-            offRoad = new ParkLayout.TileRects { tile = "TileOffRoad" },
-            pieces = pieces.ToArray(),
-            totalTile = 100,
-            restView = new ParkLayout.View { x = 0f, y = 38f, zoom = 45f },
-        };
+        var layout = SquarePark(pieces.ToArray(), Array.Empty<ParkLayout.PropEntry>());
         var world = new World();
         try
         {
@@ -62,6 +52,21 @@ public static class MergeBench
             world.Teardown();
         }
     }
+
+    /// <summary>A small park: grass on cells 1..10 inside a 12 × 12 off-road box, with the given
+    /// pieces and props; every floor cell without a prop counts toward the board's size.</summary>
+    public static ParkLayout SquarePark(ParkLayout.Placed[] pieces, ParkLayout.PropEntry[] props) => new()
+    {
+        offRoadBox = new[] { 0, 0, 11, 11 },
+        floor = new ParkLayout.TileRects { tile = "TileGrass", rects = new[] { new[] { 1, 1, 10, 10 } } },
+        paths = new ParkLayout.TileRects { tile = "TilePath" },
+        water = new ParkLayout.TileRects { tile = "TileWater" },
+        offRoad = new ParkLayout.TileRects { tile = "TileOffRoad" },
+        props = props,
+        pieces = pieces,
+        totalTile = 100 - props.Length,
+        restView = new ParkLayout.View { x = 0f, y = 38f, zoom = 45f },
+    };
 
     private static ParkLayout.Placed Placed(string name, int x, int y) => new() { name = name, cell = new[] { x, y } };
 

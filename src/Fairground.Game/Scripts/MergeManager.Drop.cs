@@ -120,7 +120,7 @@ public sealed partial class MergeManager
         }
 
         // 12.–13.
-        MergeAction?.Invoke(type, level, n);
+        foreach (var a in MergeAction) a(type, level, n);
         clearLinks();
         return true;
     }

@@ -101,7 +101,7 @@ public sealed partial class MergeManager : Behaviour
     public List<List<ObjectType>> MergedObjects_Type = new();
 
     /// <summary>Raised with (kind, level, group size) on each merge.</summary>
-    public Action<ObjectType, int, int>? MergeAction;
+    public List<Action<ObjectType, int, int>> MergeAction = new();
 
     public Incomes incomes = new();
 
@@ -151,7 +151,7 @@ public sealed partial class MergeManager : Behaviour
         ShrinkAndBounce();
     }
 
-    public void AddTo_MergedEvent(Action<ObjectType, int, int> action) => MergeAction += action;
+    public void AddTo_MergedEvent(Action<ObjectType, int, int> action) => MergeAction.Add(action);
 
     public List<MergeLink> GetMainLink() => MainLink;
     public List<SceneNode> GetMainLink_Transform() => MainLink_Transform;

@@ -158,7 +158,8 @@ public sealed partial class SpawnManager
             }
         }
 
-        // 7. The pieces standing on the block of a 2×2 piece, once each.
+        // 7. The pieces standing on the block a 2×2 piece takes, once each. That is the anchor's block:
+        // when the asked block had no room the piece went elsewhere, and what stands there stays put.
         footprintPieces.Clear();
         if (fourTile) CollectFootprint(anchor);
 

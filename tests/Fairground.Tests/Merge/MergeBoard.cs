@@ -24,18 +24,8 @@ internal sealed class MergeBoard
     public static MergeBoard Start(Cell? tree, params (string name, int x, int y)[] pieces)
     {
         var props = tree is { } t ? new[] { new ParkLayout.PropEntry { prop = "PropTree", cell = new[] { t.x, t.y } } } : Array.Empty<ParkLayout.PropEntry>();
-        var layout = new ParkLayout
-        {
-            offRoadBox = new[] { 0, 0, 11, 11 },
-            floor = new ParkLayout.TileRects { tile = "TileGrass", rects = new[] { new[] { 1, 1, 10, 10 } } },
-            paths = new ParkLayout.TileRects { tile = "TilePath" },
-            water = new ParkLayout.TileRects { tile = "TileWater" },
-            offRoad = new ParkLayout.TileRects { tile = "TileOffRoad" },
-            props = props,
-            pieces = Array.ConvertAll(pieces, p => new ParkLayout.Placed { name = p.name, cell = new[] { p.x, p.y } }),
-            totalTile = 100 - props.Length,
-            restView = new ParkLayout.View { x = 0f, y = 38f, zoom = 45f },
-        };
+        var layout = MergeBench.SquarePark(
+            Array.ConvertAll(pieces, p => new ParkLayout.Placed { name = p.name, cell = new[] { p.x, p.y } }), props);
         var world = new World();
         ParkScene.Build(world, new GameOptions { SkipTutorial = true }, layout, null);
         world.Step(Frame);

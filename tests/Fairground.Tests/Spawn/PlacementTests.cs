@@ -75,6 +75,14 @@ public class PlacementTests
         var anchor = Data.WorldToTile(Data.TransformTargetPos[ride]);
         Assert.True(Data.AllFourTileOurTile(anchor));
         Assert.Same(ride, MergeBoard.PieceAt(anchor.x + 1, anchor.y + 1));
+
+        // A tree on the block above (5, 5): the ride goes to the first free block of the spiral,
+        // (6, 6), and the coin on (5, 5) stays: only pieces on the block really taken move aside.
+        var c = MergeBoard.Start(C(5, 6), ("Coin_0", 5, 5));
+        ride = SpawnManager.I.doSpawn(ObjectType.CarouselFinal, C(5, 5), 0, false, false)!;
+        c.Step(60);
+        Assert.Equal(C(6, 6), Data.WorldToTile(Data.TransformTargetPos[ride]));
+        MergeBoard.AssertPiece(5, 5, "Coin_0");
     }
 
     [Fact]
