@@ -6,8 +6,7 @@ namespace Fairground.Platform;
 public sealed class TextMesh : Component
 {
     private string _text = "";
-    private readonly List<TextRun> runs = new();
-    private bool runsDirty = true;
+    private readonly CachedRuns runs = new();
 
     /// <summary>Height of a line in world units.</summary>
     public float fontSize = 1f;
@@ -24,24 +23,12 @@ public sealed class TextMesh : Component
             value ??= "";
             if (value == _text) return;
             _text = value;
-            runsDirty = true;
+            runs.Invalidate();
         }
     }
 
-    public IReadOnlyList<TextRun> Runs
-    {
-        get
-        {
-            if (runsDirty)
-            {
-                runs.Clear();
-                if (richText) RichText.Parse(_text, runs);
-                else if (_text.Length > 0) runs.Add(new TextRun(_text, null, 100f));
-                runsDirty = false;
-            }
-            return runs;
-        }
-    }
+    /// <summary>The text as runs of one colour and size; the same list until the text or <see cref="richText"/> changes.</summary>
+    public IReadOnlyList<TextRun> Runs => runs.Get(_text, richText);
 
     protected internal override Component CloneFor(SceneNode target) => new TextMesh
     {

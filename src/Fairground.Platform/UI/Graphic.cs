@@ -93,8 +93,7 @@ public sealed class UIText : Graphic
 {
     private string _text = "";
     private bool _richText = true;
-    private readonly List<TextRun> runs = new();
-    private bool runsDirty = true;
+    private readonly CachedRuns runs = new();
 
     public float fontSize = 36f;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
@@ -109,31 +108,14 @@ public sealed class UIText : Graphic
             value ??= "";
             if (value == _text) return;
             _text = value;
-            runsDirty = true;
+            runs.Invalidate();
         }
     }
 
-    public bool richText
-    {
-        get => _richText;
-        set { if (value != _richText) { _richText = value; runsDirty = true; } }
-    }
+    public bool richText { get => _richText; set => _richText = value; }
 
     /// <summary>The text as runs of one colour and size; the same list until the text changes.</summary>
-    public IReadOnlyList<TextRun> Runs
-    {
-        get
-        {
-            if (runsDirty)
-            {
-                runs.Clear();
-                if (_richText) RichText.Parse(_text, runs);
-                else if (_text.Length > 0) runs.Add(new TextRun(_text, null, 100f));
-                runsDirty = false;
-            }
-            return runs;
-        }
-    }
+    public IReadOnlyList<TextRun> Runs => runs.Get(_text, _richText);
 
     protected internal override Component CloneFor(SceneNode target) => new UIText
     {

@@ -120,3 +120,28 @@ public static class RichText
         return string.Concat(runs.Select(r => r.text));
     }
 }
+
+/// <summary>The runs of one text, parsed again only when the text or its rich-text switch changed,
+/// so drawing a text every frame allocates nothing.</summary>
+internal sealed class CachedRuns
+{
+    private readonly List<TextRun> runs = new();
+    private bool dirty = true;
+    private bool parsedRich;
+
+    /// <summary>The text changed: parse it again when next asked.</summary>
+    public void Invalidate() => dirty = true;
+
+    public IReadOnlyList<TextRun> Get(string text, bool richText)
+    {
+        if (dirty || parsedRich != richText)
+        {
+            runs.Clear();
+            if (richText) RichText.Parse(text, runs);
+            else if (text.Length > 0) runs.Add(new TextRun(text, null, 100f));
+            dirty = false;
+            parsedRich = richText;
+        }
+        return runs;
+    }
+}

@@ -35,16 +35,27 @@ public class RichTextTests
         Assert.Equal(expected, Show(RichText.Parse(text)));
     }
 
-    [Fact]
-    public void UITextCachesItsRunsUntilTheTextChanges()
+    /// <summary>UI texts and world texts keep their runs until the text or the rich-text switch changes.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TextsCacheTheirRunsUntilTheTextOrTheSwitchChanges(bool worldText)
     {
-        var t = new UIText { text = "<size=%65>  Head</size>" };
-        var first = t.Runs;
-        Assert.Same(first, t.Runs);
+        var ui = new UIText();
+        var world = new TextMesh();
+        void SetText(string v) { if (worldText) world.text = v; else ui.text = v; }
+        void SetRich(bool v) { if (worldText) world.richText = v; else ui.richText = v; }
+        IReadOnlyList<TextRun> Runs() => worldText ? world.Runs : ui.Runs;
+
+        SetText("<size=%65>  Head</size>");
+        var first = Runs();
+        Assert.Same(first, Runs());
         Assert.Equal("  Head", first[0].text);
-        t.text = "<color=#16a1c5>x</color>";
-        Assert.Equal("x", t.Runs[0].text);
-        t.richText = false;
-        Assert.Equal("<color=#16a1c5>x</color>", Assert.Single(t.Runs).text);
+        SetText("<color=#16a1c5>x</color>");
+        Assert.Equal("x", Runs()[0].text);
+        SetRich(false);
+        Assert.Equal("<color=#16a1c5>x</color>", Assert.Single(Runs()).text);
+        SetRich(true);
+        Assert.Equal("x", Assert.Single(Runs()).text);
     }
 }
