@@ -29,18 +29,22 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
-        world.Platform.Assets.Source ??= new ArtPictureSource(new ArtCatalog());
+        world.Platform.Assets.Source ??= new ArtPictureSource(world);
         return ParkScene.Build(world, options);
     }
 }
 
 /// <summary>Pictures by address for the asset loader: the address's file name without folders
-/// or extension names a picture of the art folder ("Icons/Coin_2.png" is "Coin_2").</summary>
+/// or extension names a picture of the art folder ("Icons/Coin_2.png" is "Coin_2"). It reads the
+/// catalogue the scene registered with the world, so the art folder is read once.</summary>
 public sealed class ArtPictureSource : IPictureSource
 {
-    private readonly ArtCatalog art;
+    private readonly World world;
+    private ArtCatalog? own;
 
-    public ArtPictureSource(ArtCatalog art) => this.art = art;
+    public ArtPictureSource(World world) => this.world = world;
+
+    private ArtCatalog Art => world.TryGetService<ArtCatalog>() ?? (own ??= new ArtCatalog());
 
     public Sprite? Find(string address)
     {
@@ -50,6 +54,6 @@ public sealed class ArtPictureSource : IPictureSource
         if (slash >= 0) name = name[(slash + 1)..];
         int dot = name.LastIndexOf('.');
         if (dot > 0) name = name[..dot];
-        return art.Find(name);
+        return Art.Find(name);
     }
 }
