@@ -93,9 +93,7 @@ public sealed partial class MergeManager
         var kinds = MergedObjects_Type[g];
         var target = positions[0];
 
-        // The held piece (the first) is destroyed only once its results are registered: the board
-        // tells a merge result (which waits for a worker) from the returned leftover by comparing
-        // with the level of the piece last held, and asks for that piece to exist.
+        // The held piece sits on the drop cell since its drop: that cell is freed for the first result.
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
@@ -104,8 +102,7 @@ public sealed partial class MergeManager
             var c = Data.WorldToTile(p.position);
             if (Data.TileTransform.TryGetValue(c, out var on) && on == p) Data.SetStatus(c, ObjectType.empty, null);
             if (Data.MergableLevel.TryGetValue(p, out int l)) lastObjectLevel = l;
-            if (i > 0) node.World.Destroy(p);
-            else p.SetActive(false);
+            node.World.Destroy(p);
         }
         // The economy recounts its free cells here once it keeps the board-full flag.
 
@@ -132,7 +129,6 @@ public sealed partial class MergeManager
             scaler.Add(piece);
         }
 
-        if (pieces.Count > 0) node.World.Destroy(pieces[0]);
         lastObjectLevel = 0;
         bBonus = false;
         // The sound work plays "Merge" at 0.8 here (SoundManager.PlaySound).
