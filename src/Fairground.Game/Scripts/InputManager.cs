@@ -61,7 +61,12 @@ public sealed class InputManager : Behaviour
     public bool buttonDown(int n) => Input.GetMouseButtonDown(n);
     public bool buttonUp(int n) => Input.GetMouseButtonUp(n);
     public bool buttonPressing(int n) => Input.GetMouseButton(n);
-    public bool PressingButton(int n) => n == 0 && Input.GetMouseButton(0);
+    /// <summary>Button 0 is held, whatever <paramref name="n"/> asks.</summary>
+    public bool PressingButton(int n)
+    {
+        _ = n;
+        return Input.GetMouseButton(0);
+    }
 
     /// <summary>Walking the hits front to back, the first that is a registered piece whose kind and
     /// level can be hit; none when there is none.</summary>

@@ -135,12 +135,13 @@ public sealed partial class TileManager
         _ = volume;
     }
 
-    /// <summary>Moves a piece's super worker along with the piece (the workers work adds the link).</summary>
+    /// <summary>A super worker riding on the piece glides along to <paramref name="position"/>.</summary>
     private static void MoveSuperWorker(SceneNode piece, Vector3 position)
     {
-        // The super workers work adds UserInfo.SetSuperWorkerPos; until then no worker rides on a piece.
-        _ = piece;
-        _ = position;
+        // The workers' own UserInfo.SetSuperWorkerPos takes this over once it exists.
+        var user = UserInfo.I;
+        if (user != null && user.superWorker.TryGetValue(piece, out var worker) && SceneNode.IsAlive(worker))
+            Data.setPos(worker, position);
     }
 
     // ---------------- tutorial gates ----------------
@@ -375,8 +376,8 @@ public sealed partial class TileManager
     {
         var c = Data.WorldToTile(position);
 
-        // 1.
-        if (!TutorialAllowsPick(LivePieceAt(c), c)) return;
+        // 1. The gates that ask for a piece get the one registered on the pointer's cell.
+        if (!TutorialAllowsPick(LivePieceAt(PointerCell()), c)) return;
 
         // 2.–3.
         Data.objectToCarryInitialPos = c;
@@ -397,9 +398,7 @@ public sealed partial class TileManager
             if (Data.bSocketable(kind, level))
             {
                 if (piece.childCount > 1) SetOrder(piece.GetChild(1), 998);
-                if (ObjInSocketDic.TryGetValue(piece, out var parts))
-                    foreach (var part in parts)
-                        if (SceneNode.IsAlive(part)) SetFirstChildOrder(part, 998);
+                SetPartsOrder(piece, 998);
             }
             if (Data.bCharacter(kind, level)) SetFigureOrder(CharacterFigure(piece), 997);
         }
@@ -451,7 +450,17 @@ public sealed partial class TileManager
         // 2. Into a socket.
         if (SocketDrop(held, k)) return;
 
-        // 3. Onto a finished ride's stack (the socket work adds Sockect_Stacking).
+        // 3. Onto a finished ride's stack: the part is used up.
+        var onCell = LivePieceAt(p);
+        if (onCell != null && Sockect_Stacking(held, onCell))
+        {
+            mergeObjects.Remove(held);
+            Data.TransformTargetPos.Remove(held);
+            ColorChangingOfAssetPlane(movementPlane, true, false);
+            node.World.Destroy(held);
+            Data.objectToCarry = null;
+            return;
+        }
 
         // 4. Occupied cell, single-cell piece.
         if (!four && IsRegistered(p) && !Data.bEmpty(p))
@@ -605,9 +614,7 @@ public sealed partial class TileManager
             if (held.childCount > 1) SetOrder(held.GetChild(1), 5);
             if (held.childCount > 2) SetOrder(held.GetChild(2), 5);
         }
-        if (ObjInSocketDic.TryGetValue(held, out var parts))
-            foreach (var part in parts)
-                if (SceneNode.IsAlive(part)) SetFirstChildOrder(part, 5);
+        SetPartsOrder(held, 5);
         if (Data.bSuperWorker(k, level)) SetFigureOrder(SuperWorkerFigure(held), 5);
         if (Data.bCharacter(k, level))
         {
@@ -616,6 +623,14 @@ public sealed partial class TileManager
             SetFigureOrder(figure, 5);
             figure?.Play("Drop");
         }
+    }
+
+    /// <summary>The bodies of the parts inside a socket at a drawing order.</summary>
+    private void SetPartsOrder(SceneNode socket, int order)
+    {
+        if (!ObjInSocketDic.TryGetValue(socket, out var parts)) return;
+        foreach (var part in parts)
+            if (SceneNode.IsAlive(part)) SetFirstChildOrder(part, order);
     }
 
     /// <summary>A character's animation player: on its body (first child).</summary>
@@ -675,32 +690,53 @@ public sealed partial class TileManager
             return;
         }
 
-        // 2×2: every distinct piece under the block, in block order.
+        // 2×2: every distinct piece under the block, in block order, each with its own cell.
         pushed.Clear();
+        pushedFrom.Clear();
+        pushedTo.Clear();
         Span<Cell> block = stackalloc Cell[] { cell, cell + Data.up, cell + Data.up + Data.right, cell + Data.right };
         foreach (var b in block)
         {
             var o = LivePieceAt(b);
-            if (o != null && o != piece && !pushed.Contains(o)) pushed.Add(o);
-        }
-        foreach (var o in pushed)
-        {
+            if (o == null || o == piece || pushed.Contains(o)) continue;
             if (DoesNotMove(KindOf(o)) || IsFourTilePiece(o)) { pushed.Clear(); GoBack(piece); return; }
+            pushed.Add(o);
+            pushedFrom.Add(Data.TransformTargetPos.TryGetValue(o, out var target) ? Data.WorldToTile(target) : b);
         }
         var anchor = Data.TileToWorld(cell);
         Data.setPos(piece, anchor);
         Data.SetStatus(cell, kind, piece, bDebugInitialize);
         MoveSuperWorker(piece, anchor);
-        foreach (var o in pushed)
+        for (int i = 0; i < pushed.Count; i++)
         {
-            var from = Data.TransformTargetPos.TryGetValue(o, out var target) ? Data.WorldToTile(target) : Data.WorldToTile(o.position);
-            var free = checkSurroundings(from);
-            if (free != null) MoveAside(o, KindOf(o), free.Value);
+            var free = checkSurroundings(pushedFrom[i]);
+            if (free == null)
+            {
+                // No free cell before the registry's edge: every piece goes back where it stood.
+                UndoBlockPush(cell, piece);
+                return;
+            }
+            MoveAside(pushed[i], KindOf(pushed[i]), free.Value);
+            pushedTo.Add(free.Value);
         }
         pushed.Clear();
     }
 
+    // The pieces a 2×2 drop pushes, their own cells, and the cells those moved so far went to.
     private readonly List<SceneNode> pushed = new();
+    private readonly List<Cell> pushedFrom = new();
+    private readonly List<Cell> pushedTo = new();
+
+    /// <summary>Takes back a 2×2 push that found no free cell for one piece: the pieces moved so
+    /// far leave their new cells, every pushed piece returns to its own cell, the dropped piece goes back.</summary>
+    private void UndoBlockPush(Cell anchor, SceneNode piece)
+    {
+        foreach (var to in pushedTo) Data.SetStatus(to, ObjectType.empty, null, bDebugInitialize);
+        Data.SetAllFourTileEmpty(anchor);
+        for (int i = 0; i < pushed.Count; i++) MoveAside(pushed[i], KindOf(pushed[i]), pushedFrom[i]);
+        pushed.Clear();
+        GoBack(piece);
+    }
 
     private void MoveAside(SceneNode piece, ObjectType kind, Cell to)
     {
@@ -780,6 +816,26 @@ public sealed partial class TileManager
         return Shade.Yellow;
     }
 
+    /// <summary>Stack points a part brings to a finished ride, by the part's level.</summary>
+    public static readonly float[] StackPoints = { 1f, 3f, 10f, 35f, 100f, 275f, 500f, 800f, 2200f };
+
+    /// <summary>Stacks a part on a finished ride: the ride gains the points of the part's level and
+    /// flashes white. Refused on the same terms as <see cref="ObjectCanGoFinalObj"/>; the caller
+    /// removes the part.</summary>
+    public bool Sockect_Stacking(SceneNode? holdObj, SceneNode? releaseObj)
+    {
+        if (!ObjectCanGoFinalObj(holdObj, releaseObj)) return false;
+        int level = Tools.TransformToLevel(holdObj!);
+        // Part levels stay within the table; a name outside it brings no points and is not used up.
+        if (level < 0 || level >= StackPoints.Length) return false;
+        var ride = releaseObj!;
+        SocketStacks[ride] = (SocketStacks.TryGetValue(ride, out var points) ? points : 0f) + StackPoints[level];
+        PlaySound("Assign", 0.8f);
+        // The socket work adds the shimmer over the ride (shimmerFeedBack, 7 up, scale 4, 1.33 s).
+        StartCoroutine(FromWhite_Normal(ride, -2f));
+        return true;
+    }
+
     /// <summary>The held part may be stacked on the release piece: its partner kind is the release
     /// piece's kind, the release piece is a finished, stackable ride and its rewards are not waiting.</summary>
     public bool ObjectCanGoFinalObj(SceneNode? holdObj, SceneNode? releaseObj)
@@ -808,9 +864,8 @@ public sealed partial class TileManager
         if (onH == null)
         {
             HideChildren(movementPlanesParent);
-            feedbackLinks.Clear();
-            foreach (var p in Data.FindAllSameLvlTypes(k, held))
-                if (p != held) feedbackLinks.Add(p);
+            Data.FindAllSameLvlTypes(k, held, feedbackLinks);
+            feedbackLinks.Remove(held);
             ShowMarkers(sameObjectPlaneParent, null);
             oldPos = H;
             return;

@@ -64,29 +64,21 @@ public sealed partial class TileManager
     /// tile and no decoration), walking the spiral of <see cref="SpiralWalk"/>. The search has no
     /// bound of its own (callers make sure the board is not full); the first cell outside the
     /// registry ends it, and then there is no result (null).</summary>
-    public Cell? checkSurroundings(Cell cell)
-    {
-        var walk = new SpiralWalk(cell);
-        while (walk.MoveNext())
-        {
-            var c = walk.Current;
-            if (!Data.TileStatus.ContainsKey(c)) return null;
-            if (Data.bFreeForPiece(c)) return c;
-        }
-        return null;
-    }
+    public Cell? checkSurroundings(Cell cell) => NearestAround(cell, false);
 
     /// <summary>The nearest anchor around <paramref name="cell"/> where a 2×2 piece fits (all four
     /// cells free, on the floor, undecorated), by the same spiral; null once the spiral reaches an
     /// anchor outside the registry.</summary>
-    public Cell? checkSurroundingsForFourTile(Cell cell)
+    public Cell? checkSurroundingsForFourTile(Cell cell) => NearestAround(cell, true);
+
+    private static Cell? NearestAround(Cell cell, bool fourTile)
     {
         var walk = new SpiralWalk(cell);
         while (walk.MoveNext())
         {
             var c = walk.Current;
             if (!Data.TileStatus.ContainsKey(c)) return null;
-            if (Data.bFreeForFourTile(c)) return c;
+            if (fourTile ? Data.bFreeForFourTile(c) : Data.bFreeForPiece(c)) return c;
         }
         return null;
     }

@@ -116,6 +116,38 @@ public sealed class DragDropTests
         Assert.True(Data.bEmpty(C(6, 2)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APushThatFindsNoFreeCellBeforeTheRegistryEdgeMovesNobody(bool twoByTwo)
+    {
+        // Around (5, 10) the spiral meets only taken cells and cells without floor before (4, 12),
+        // which lies outside the registry. A one-cell drop lands on (5, 10); a 2×2 one on the block
+        // anchored at (5, 9), which covers (5, 10), (6, 10) and (6, 9) as well.
+        var pieces = new List<(string, int, int)> { ("FerrisWheel_0", 5, 10), ("Gondola_0", 4, 9), ("Swing_0", 4, 10) };
+        if (twoByTwo) pieces.Add(("CarouselFinal_0", 2, 2));
+        else pieces.AddRange(new[] { ("Carousel_0", 3, 5), ("Ballerina_0", 6, 10), ("BumperCar_0", 6, 9), ("AquaPark_0", 5, 9) });
+        var board = DragBoard.Start(pieces.ToArray());
+        var from = twoByTwo ? C(2, 2) : C(3, 5);
+        var dropped = Piece(from.x, from.y);
+
+        board.Drag(from, twoByTwo ? C(5, 9) : C(5, 10));
+
+        Assert.Null(Data.objectToCarry);
+        AssertPiece(5, 10, "FerrisWheel_0");
+        AssertPiece(4, 9, "Gondola_0");
+        AssertPiece(4, 10, "Swing_0");
+        Assert.Same(dropped, PieceAt(from.x, from.y));
+        Assert.Equal(Data.TileToWorld(from), Data.TransformTargetPos[dropped]);
+        if (twoByTwo)
+        {
+            Assert.Same(dropped, PieceAt(3, 3));
+            AssertFree(5, 9);
+            AssertFree(6, 10);
+            AssertFree(6, 9);
+        }
+    }
+
     public static TheoryData<string, int, int, string?> GoingBackCases => new()
     {
         // target cell, what stands there
@@ -206,6 +238,38 @@ public sealed class DragDropTests
         Assert.Equal(4, holder.childCount);
         Assert.Null(part.parent);
         Assert.True(Data.TransformTargetPos.ContainsKey(part), "the part stays a board piece");
+    }
+
+    [Fact]
+    public void APartDroppedOnAFinishedRideIsStackedUnlessTheRideWaitsToBeCollected()
+    {
+        var board = DragBoard.Start(("CarouselFinal_1", 5, 5), ("Carousel_5", 2, 2), ("Carousel_4", 2, 4));
+        var tm = TileManager.I;
+        var ride = Piece(5, 5);
+        var first = Piece(2, 2);
+        var second = Piece(2, 4);
+        var plane = tm.movementPlane!.GetComponent<SpriteRenderer>()!;
+        tm.bSocketReadyForSpawn[ride] = false;
+
+        board.Carry(C(2, 2), C(5, 5));
+        Assert.Equal(TileManager.HighlightYellow, plane.color);
+        board.Release();
+        Assert.False(first.Exists, "a stacked part is used up");
+        Assert.False(Data.TransformTargetPos.ContainsKey(first));
+        Assert.DoesNotContain(first, tm.mergeObjects);
+        Assert.Equal(275f, tm.SocketStacks[ride]);
+        AssertFree(2, 2);
+        Assert.Same(ride, PieceAt(5, 5));
+
+        tm.bSocketReadyForSpawn[ride] = true; // rewards wait: no stacking
+        board.Carry(C(2, 4), C(5, 5));
+        Assert.Equal(TileManager.HighlightRed, plane.color);
+        board.Release();
+        board.Step(30);
+        Assert.True(second.Exists);
+        AssertPiece(2, 4, "Carousel_4");
+        Assert.Equal(275f, tm.SocketStacks[ride]);
+        Assert.Same(ride, PieceAt(5, 5));
     }
 
     // ---------------- the highlight ----------------

@@ -70,4 +70,39 @@ public sealed class ParkDragTests : IDisposable
         Assert.Equal(zeros - 3, Count("Carousel_0"));
         Assert.Equal(ones + 1, Count("Carousel_1"));
     }
+
+    [Fact]
+    public void CarryingAPartOverTheParkAllocatesNothingPerFrame()
+    {
+        var board = Park(dataDir);
+        board.Carry(C(-58, 44), C(-60, 44));
+        var a = Data.TileToWorld(C(-60, 44));
+        var b = Data.TileToWorld(C(-61, 42));
+        var twin = Data.TileToWorld(C(-59, 45));
+
+        long Frames(Func<int, System.Numerics.Vector3> at)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++)
+            {
+                board.PointAt(at(i));
+                board.Step();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        long overFree = 0, acrossCells = 0, overTwin = 0;
+        for (int round = 0; round < 2; round++) // the first round warms up
+        {
+            overFree = Frames(_ => a);
+            acrossCells = Frames(i => System.Numerics.Vector3.Lerp(a, b, i % 30 / 30f));
+            board.PointAt(twin);
+            board.Step(5); // reaching the twin builds its group once
+            overTwin = Frames(_ => twin);
+        }
+        Assert.Same(Piece(-59, 45), PieceAt(-59, 45));
+        Assert.NotNull(Data.objectToCarry);
+        Assert.Equal(2, TileManager.I.feedbackLinks.Count); // the group over the twin: both twins
+        Assert.Equal((0L, 0L, 0L), (overFree, acrossCells, overTwin));
+    }
 }
