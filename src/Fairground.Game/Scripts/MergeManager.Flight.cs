@@ -93,7 +93,8 @@ public sealed partial class MergeManager
         var kinds = MergedObjects_Type[g];
         var target = positions[0];
 
-        // The held piece sits on the drop cell since its drop: that cell is freed for the first result.
+        // Every piece leaves, its cell emptied: the held piece was written into the drop cell by its
+        // drop, and that cell takes the first result.
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
