@@ -58,6 +58,8 @@ public static class Bench
             results.Add(new Measurement("save_build", Stopwatch.GetElapsedTime(s).TotalMilliseconds, "ms"));
             results.Add(new Measurement("save_size", System.Text.Encoding.UTF8.GetByteCount(json), "bytes"));
         }
+        // The art figures are taken at the scale a window of this size rasterizes the board's pictures at.
+        float artScale = Window.WindowHost.PictureScale(Window.WindowHost.ClosestZoom(Fairground.Platform.Camera.Main), options.WindowHeight);
         run.World.Teardown();
 
         // The park on its own: catalogue, layers, registry and laid-out pieces, headless.
@@ -65,7 +67,8 @@ public static class Bench
         // One drop that joins a group of 40 equal pieces, median over fresh boards.
         results.Add(new Measurement("merge_group40", MergeBench.Run(), "ms"));
 
-        var art = ArtCache.Bench(ArtCatalog.DefaultFolder, options.DataDir, 0.5f);
+        var art = ArtCache.Bench(ArtCatalog.DefaultFolder, options.DataDir, artScale);
+        results.Add(new Measurement("art_scale", artScale, "x"));
         results.Add(new Measurement("art_pictures", art.Pictures, "pictures"));
         results.Add(new Measurement("art_cold_rasterize", art.ColdMilliseconds, "ms"));
         results.Add(new Measurement("art_warm_start", art.WarmMilliseconds, "ms"));
