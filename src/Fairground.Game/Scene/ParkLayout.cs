@@ -7,7 +7,8 @@ namespace Fairground.Game.Scene;
 /// The park scene as designer content (Content/Park/Park.json). Rectangles of cells are
 /// [xMin, yMin, xMax, yMax] with both ends included. The off-road layer covers the whole box (the
 /// extent of the board registry); the floor is painted over its rectangles except where water
-/// lies; paths repaint floor cells; each prop blocks its cell in the environment layer.
+/// lies; plazas (sand) and then paths repaint floor cells; each prop blocks its cell in the
+/// environment layer.
 /// </summary>
 public sealed class ParkLayout
 {
@@ -51,6 +52,7 @@ public sealed class ParkLayout
 
     public int[] offRoadBox = Array.Empty<int>();
     public TileRects floor = new();
+    public TileRects plazas = new();
     public TileRects paths = new();
     public TileRects water = new();
     public TileRects offRoad = new();
@@ -90,6 +92,7 @@ public sealed class ParkLayout
         }
         Rect(offRoadBox, "offRoadBox");
         foreach (var r in floor.rects) Rect(r, "a floor rectangle");
+        foreach (var r in plazas.rects) Rect(r, "a plaza rectangle");
         foreach (var r in paths.rects) Rect(r, "a path rectangle");
         foreach (var r in water.rects) Rect(r, "a water rectangle");
         foreach (var f in fogAreas) Rect(f.cells, "fog area " + f.name);

@@ -10,7 +10,7 @@ namespace Fairground.Game.Scene;
 /// the managers and the pieces laid out for a new game. The scene (root nodes, in this order):
 /// <code>
 /// OffRoad        tag "OffRoad"      tile layer over the whole board box (the registry's extent), order −30
-/// FloorTiles     tag "FloorTiles"   grass and path cells pieces may stand on, order −20
+/// FloorTiles     tag "FloorTiles"   grass, plaza and path cells pieces may stand on, order −20
 /// Water          tag "WaterShader"  the ponds (the board start draws it at order −5)
 /// Environment    tag "Environment"  one blocked cell under each prop (no pictures of its own)
 /// BackgroundMap  the painted park behind the board, stretched over it; it bounds the camera, order −100
@@ -163,12 +163,10 @@ public static class ParkScene
 
         var floor = Layer(world, "FloorTiles", "FloorTiles", -20);
         var grass = TileOf(layout.floor.tile);
-        var path = TileOf(layout.paths.tile);
         var floorCells = layout.FloorCells();
         foreach (var c in floorCells) floor.SetTile(c, grass);
-        foreach (var r in layout.paths.rects)
-            foreach (var c in ParkLayout.Cells(r))
-                if (floorCells.Contains(c)) floor.SetTile(c, path);
+        Repaint(floor, floorCells, layout.plazas, TileOf);
+        Repaint(floor, floorCells, layout.paths, TileOf);
 
         var water = Layer(world, "Water", "WaterShader", -20);
         var waterTile = TileOf(layout.water.tile);
@@ -178,6 +176,16 @@ public static class ParkScene
         var environment = Layer(world, "Environment", "Environment", 0);
         var blocked = new Tile("Blocked");
         foreach (var p in layout.props) environment.SetTile(p.Cell, blocked);
+    }
+
+    /// <summary>Paints a tile over the floor cells of some rectangles (plazas, paths); water stays water.</summary>
+    private static void Repaint(Tilemap floor, HashSet<Cell> floorCells, ParkLayout.TileRects paint, Func<string, Tile> tileOf)
+    {
+        if (paint.rects.Length == 0) return;
+        var tile = tileOf(paint.tile);
+        foreach (var r in paint.rects)
+            foreach (var c in ParkLayout.Cells(r))
+                if (floorCells.Contains(c)) floor.SetTile(c, tile);
     }
 
     private static SpriteRenderer BuildBackground(World world, ArtCatalog art, Vector3 min, Vector3 max)

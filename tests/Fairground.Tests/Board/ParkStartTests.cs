@@ -85,6 +85,22 @@ public sealed class ParkStartTests
     }
 
     [Fact]
+    public void TheParkHasWaterUnderThePiecesAndRoomForFourFoggedAreas()
+    {
+        var world = StartPark();
+        var water = world.FindWithTag("WaterShader")!.GetComponent<Tilemap>()!;
+        Assert.Equal(-5, water.sortingOrder);
+        Assert.True(water.TileCount > 0);
+        foreach (var c in water.Tiles.Keys) Assert.False(Data.tileMap.HasTile(c), $"water cell {c} is also floor");
+        var layout = ParkLayout.Load();
+        Assert.True(layout.fogAreas.Length >= 4);
+        // Each area is kept free: floor cells without props or pieces, ready for its fog and its hidden pieces.
+        foreach (var area in layout.fogAreas)
+            foreach (var c in ParkLayout.Cells(area.cells))
+                Assert.True(Data.bFreeForPiece(c), $"cell {c} of the fogged area {area.name} is not free floor");
+    }
+
+    [Fact]
     public void NewGameStartsWith91EnergyAndTotalTileCountsTheUsableCells()
     {
         StartPark();
