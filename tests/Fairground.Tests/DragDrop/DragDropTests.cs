@@ -272,6 +272,54 @@ public sealed class DragDropTests
         Assert.Same(ride, PieceAt(5, 5));
     }
 
+    // ---------------- drawing order ----------------
+
+    public static TheoryData<string, string[], int[], int[]> DrawingOrderCases => new()
+    {
+        // piece, child paths, order while held (−1: left as it was), order after the drop
+        { "Carousel_0", new[] { "0" }, new[] { 997 }, new[] { 5 } },
+        // a socket: holder on top, its slots and its parts' bodies above it; back to 4 and 5
+        { "CarouselFinal_0", new[] { "0", "1", "0/0/0" }, new[] { 997, 998, 998 }, new[] { 4, 5, 5 } },
+        // a full farm: the shown body on top, the hidden growing and broken looks stay
+        { "CornField_3", new[] { "0", "1", "2" }, new[] { 997, -1, -1 }, new[] { 5, 5, 5 } },
+        // a character's figure and a super worker's figure
+        { "Character_3", new[] { "0" }, new[] { 997 }, new[] { 5 } },
+        { "Hammer_4", new[] { "0", "0/0" }, new[] { 997, 997 }, new[] { 5, 5 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(DrawingOrderCases))]
+    public void AHeldPieceIsDrawnOnTopAndItsDrawingOrderComesBackAtTheDrop(string name, string[] paths, int[] held, int[] dropped)
+    {
+        var board = DragBoard.Start((name, 2, 2));
+        var piece = Piece(2, 2);
+        if (name.StartsWith("CarouselFinal", StringComparison.Ordinal))
+        {
+            var part = piece.GetChild(0).AddChild("Part");
+            part.AddChild("Body").AddComponent(new SpriteRenderer { sortingOrder = 5 });
+            TileManager.I.ObjInSocketDic[piece] = new List<SceneNode> { part };
+        }
+        // The templates leave the socket's slots and the super worker's figure without a picture of
+        // their own; a plain one stands in, so their drawing order can be read.
+        SpriteRenderer At(string path)
+        {
+            var n = piece;
+            foreach (var i in path.Split('/')) n = n.GetChild(int.Parse(i, System.Globalization.CultureInfo.InvariantCulture));
+            return n.GetComponent<SpriteRenderer>() ?? n.AddComponent(new SpriteRenderer { sortingOrder = 5 });
+        }
+        var before = Array.ConvertAll(paths, p => At(p).sortingOrder);
+
+        board.Carry(C(2, 2), C(6, 6));
+        Assert.Same(piece, Data.objectToCarry);
+        for (int i = 0; i < paths.Length; i++)
+            Assert.True((held[i] < 0 ? before[i] : held[i]) == At(paths[i]).sortingOrder, $"{name} {paths[i]} while held: {At(paths[i]).sortingOrder}");
+
+        board.Release();
+        Assert.Null(Data.objectToCarry);
+        for (int i = 0; i < paths.Length; i++)
+            Assert.True(dropped[i] == At(paths[i]).sortingOrder, $"{name} {paths[i]} after the drop: {At(paths[i]).sortingOrder}");
+    }
+
     // ---------------- the highlight ----------------
 
     public static TheoryData<string, int, int, string?, bool> HighlightCases => new()
