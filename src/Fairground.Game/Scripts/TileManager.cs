@@ -326,27 +326,13 @@ public sealed partial class TileManager : Behaviour
         if (record.bFarm)
         {
             AddIfAbsent(totalFarmType, kind);
-            var ingredient = kind switch
-            {
-                ObjectType.AppleField => ObjectType.IngredientApple,
-                ObjectType.Sugar => ObjectType.IngredientSugar,
-                ObjectType.CornField => ObjectType.IngredientCorn,
-                _ => ObjectType.empty,
-            };
-            if (ingredient != ObjectType.empty) AddIfAbsent(IngredientsTypes, ingredient);
+            if (Paired(kind, farmSide: true) is { } ingredient) AddIfAbsent(IngredientsTypes, ingredient);
         }
         if (record.bCollectible && !record.bMergable)
         {
             if (!allCollectible.Contains(piece)) allCollectible.Add(piece);
             AddIfAbsent(IngredientsTypes, kind);
-            var farm = kind switch
-            {
-                ObjectType.IngredientSugar => ObjectType.Sugar,
-                ObjectType.IngredientApple => ObjectType.AppleField,
-                ObjectType.IngredientCorn => ObjectType.CornField,
-                _ => ObjectType.empty,
-            };
-            if (farm != ObjectType.empty) AddIfAbsent(totalFarmType, farm);
+            if (Paired(kind, farmSide: false) is { } farm) AddIfAbsent(totalFarmType, farm);
         }
         if (Data.isNotAssignableTent(kind, pieceLevel)) AddAssignableObjects(piece);
         if (Data.bSuperWorker(kind, level))
@@ -420,6 +406,25 @@ public sealed partial class TileManager : Behaviour
 
         // 14.
         SpawnManager.I.RaiseObjectEarned(piece.name);
+    }
+
+    /// <summary>The farms and the ingredient each yields, as the board's kind lists pair them.</summary>
+    private static readonly (ObjectType farm, ObjectType ingredient)[] FarmIngredients =
+    {
+        (ObjectType.AppleField, ObjectType.IngredientApple),
+        (ObjectType.Sugar, ObjectType.IngredientSugar),
+        (ObjectType.CornField, ObjectType.IngredientCorn),
+    };
+
+    /// <summary>The ingredient of a farm kind (<paramref name="farmSide"/>) or the farm of an ingredient kind; none for other kinds.</summary>
+    private static ObjectType? Paired(ObjectType kind, bool farmSide)
+    {
+        foreach (var (farm, ingredient) in FarmIngredients)
+        {
+            if (farmSide && kind == farm) return ingredient;
+            if (!farmSide && kind == ingredient) return farm;
+        }
+        return null;
     }
 
     private static int LevelOf(SceneNode piece) =>
