@@ -51,10 +51,6 @@ public sealed partial class SpawnManager
     /// <summary>The indicator pictures by kind and level (built from the catalogue at start when empty).</summary>
     public DetermineSprites determineSprites = new();
 
-    /// <summary>The character pieces in story order; a table of unknown characters gives the next one
-    /// not yet on the board. (It moves to the economy together with the kind substitutions.)</summary>
-    public List<ObjectType> allCharacters = new() { ObjectType.Character, ObjectType.Hats, ObjectType.Glasses };
-
     /// <summary>Rolls one table for one producer. <paramref name="isBox"/> writes the producer's
     /// pending list, otherwise the immediate list.</summary>
     public void DetechForRandom(SpawnObjects spawnObject, SceneNode producer, bool isBox)
@@ -118,33 +114,11 @@ public sealed partial class SpawnManager
     /// <summary>The kinds whose names begin with Unknown stand for a kind chosen at roll time.</summary>
     public ObjectType ResolveKind(ObjectType type) => type switch
     {
-        ObjectType.UnknownCharacter => GetNextCharacter(),
-        ObjectType.UnknownFarm => GetRandomlyFarmObject(),
-        ObjectType.UnknownFarmIngredients => GetRandomlyIngredientsFarm(),
+        ObjectType.UnknownCharacter => UserInfo.I.GetNextCharacter(),
+        ObjectType.UnknownFarm => UserInfo.I.GetRandomlyFarmObject(),
+        ObjectType.UnknownFarmIngredients => UserInfo.I.GetRandomlyIngredientsFarm(),
         _ => type,
     };
-
-    /// <summary>The character at the index of the number of characters now on the board; a hammer
-    /// once every character has come.</summary>
-    public ObjectType GetNextCharacter()
-    {
-        int index = TileManager.I != null ? TileManager.I.characters.Count : 0;
-        return index < allCharacters.Count ? allCharacters[index] : ObjectType.Hammer;
-    }
-
-    /// <summary>One of the farm kinds the player has had, drawn uniformly; a corn field when none.</summary>
-    public ObjectType GetRandomlyFarmObject()
-    {
-        var kinds = TileManager.I?.totalFarmType;
-        return kinds == null || kinds.Count == 0 ? ObjectType.CornField : kinds[Random.Range(0, kinds.Count)];
-    }
-
-    /// <summary>One of the ingredient kinds the player has had, drawn uniformly; corn when none.</summary>
-    public ObjectType GetRandomlyIngredientsFarm()
-    {
-        var kinds = TileManager.I?.IngredientsTypes;
-        return kinds == null || kinds.Count == 0 ? ObjectType.IngredientCorn : kinds[Random.Range(0, kinds.Count)];
-    }
 
     /// <summary>True while the producer has a pending list.</summary>
     public bool isHaveSpawnableObj(SceneNode producer) => spawnableObjects.ContainsKey(producer);

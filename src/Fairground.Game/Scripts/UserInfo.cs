@@ -1,5 +1,6 @@
 using Fairground.Platform;
 using TileDatas;
+using Random = Fairground.Platform.Random;
 
 /// <summary>
 /// The player's economy: gold, experience, level, energy, tickets, normal workers, the ingredient
@@ -35,6 +36,10 @@ public sealed class UserInfo : Behaviour
     /// <summary>Super worker links, both ways: the worker on each piece and the piece of each worker.</summary>
     public Dictionary<SceneNode, SceneNode> superWorker = new();
     public Dictionary<SceneNode, SceneNode> superWorkerToObject = new();
+
+    /// <summary>Designer: the character pieces in story order; a table of unknown characters gives
+    /// the next one not yet on the board.</summary>
+    public List<ObjectType> allCharacters = new() { ObjectType.Character, ObjectType.Hats, ObjectType.Glasses };
 
     /// <summary>Catalogue records the stock entries are made from at start.</summary>
     public MainObjects[] objects = Array.Empty<MainObjects>();
@@ -137,5 +142,29 @@ public sealed class UserInfo : Behaviour
     public void SetSuperWorker_Load(SceneNode piece, SceneNode worker)
     {
         if (Data.TransformTargetPos.TryGetValue(piece, out var target)) Data.setPos(worker, target);
+    }
+
+    // Kinds chosen at roll time for the spawn tables' Unknown entries.
+
+    /// <summary>The character at the index of the number of characters now on the board; a hammer
+    /// once every character has come.</summary>
+    public ObjectType GetNextCharacter()
+    {
+        int index = TileManager.I != null ? TileManager.I.characters.Count : 0;
+        return index < allCharacters.Count ? allCharacters[index] : ObjectType.Hammer;
+    }
+
+    /// <summary>One of the farm kinds the player has had, drawn uniformly; a corn field when none.</summary>
+    public ObjectType GetRandomlyFarmObject()
+    {
+        var kinds = TileManager.I?.totalFarmType;
+        return kinds == null || kinds.Count == 0 ? ObjectType.CornField : kinds[Random.Range(0, kinds.Count)];
+    }
+
+    /// <summary>One of the ingredient kinds the player has had, drawn uniformly; corn when none.</summary>
+    public ObjectType GetRandomlyIngredientsFarm()
+    {
+        var kinds = TileManager.I?.IngredientsTypes;
+        return kinds == null || kinds.Count == 0 ? ObjectType.IngredientCorn : kinds[Random.Range(0, kinds.Count)];
     }
 }

@@ -149,7 +149,7 @@ public class SpawnTableTests
         Assert.Equal(new[] { ObjectType.Character, ObjectType.CornField, ObjectType.IngredientCorn }, sm.RandToSpawn.Select(p => p.objectType).ToArray());
 
         // With every character already on the board a table of unknown characters gives hammers.
-        for (int i = 0; i < sm.allCharacters.Count; i++) TileManager.I.characters.Add(producer);
+        for (int i = 0; i < UserInfo.I.allCharacters.Count; i++) TileManager.I.characters.Add(producer);
         sm.RandToSpawn.Clear();
         sm.DetechForRandom(Table(ObjectType.UnknownCharacter, 2, 0, Row(1, 0, 99)), producer, false);
         Assert.Equal(new[] { new toShow(ObjectType.Hammer, 1), new toShow(ObjectType.Hammer, 1) }, sm.RandToSpawn);
