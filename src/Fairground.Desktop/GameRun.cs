@@ -14,16 +14,28 @@ public sealed class GameRun
 {
     public const float HeadlessFrame = 1f / 60f;
 
-    private GameRun(World world, GameScene scene, ScriptRunner? script)
+    private GameRun(World world, GameScene scene, ScriptRunner? script, GameOptions options,
+        Action<World>? beforeBuild, Func<World, GameOptions, GameScene> build)
     {
         World = world;
         Scene = scene;
         Script = script;
+        this.options = options;
+        this.beforeBuild = beforeBuild;
+        this.build = build;
     }
 
-    public World World { get; }
-    public GameScene Scene { get; }
+    private readonly GameOptions options;
+    private readonly Action<World>? beforeBuild;
+    private readonly Func<World, GameOptions, GameScene> build;
+    private bool reloadRequested;
+
+    public World World { get; private set; }
+    public GameScene Scene { get; private set; }
     public ScriptRunner? Script { get; }
+
+    /// <summary>Times the scene was built again (the developer reload key).</summary>
+    public int Reloads { get; private set; }
 
     /// <summary>Builds the world and the scene for <paramref name="options"/>.</summary>
     /// <param name="beforeBuild">Host set-up of the world's services (for example the audio output)
@@ -33,14 +45,41 @@ public sealed class GameRun
     public static GameRun Create(GameOptions options, IReadOnlyList<ScriptCommand>? script, IScriptHost? host = null,
         Action<World>? beforeBuild = null, Func<World, GameOptions, GameScene>? build = null)
     {
-        var world = new World(options.DataDir, options.Seed);
-        world.SetScreenSize(options.WindowWidth, options.WindowHeight);
-        beforeBuild?.Invoke(world);
-        var scene = (build ?? GameSetup.Build)(world, options);
+        build ??= GameSetup.Build;
+        var (world, scene) = BuildWorld(options, beforeBuild, build, options.WindowWidth, options.WindowHeight);
         var runner = script == null ? null : new ScriptRunner(script, host ?? new HeadlessScriptHost());
-        var run = new GameRun(world, scene, runner);
+        var run = new GameRun(world, scene, runner, options, beforeBuild, build);
+        run.ConnectReload();
         run.SetScreenSize(options.WindowWidth, options.WindowHeight);
         return run;
+    }
+
+    private static (World, GameScene) BuildWorld(GameOptions options, Action<World>? beforeBuild,
+        Func<World, GameOptions, GameScene> build, int width, int height)
+    {
+        var world = new World(options.DataDir, options.Seed);
+        world.SetScreenSize(width, height);
+        beforeBuild?.Invoke(world);
+        return (world, build(world, options));
+    }
+
+    /// <summary>The board's developer reload key asks for a fresh scene; it is built before the next frame.</summary>
+    private void ConnectReload()
+    {
+        var board = World.Find(nameof(TileManager))?.GetComponent<TileManager>();
+        if (board != null) board.reloadScene = () => reloadRequested = true;
+    }
+
+    private void ReloadIfAsked()
+    {
+        if (!reloadRequested) return;
+        reloadRequested = false;
+        int w = World.ScreenWidth, h = World.ScreenHeight;
+        World.Teardown();
+        (World, Scene) = BuildWorld(options, beforeBuild, build, w, h);
+        ConnectReload();
+        Reloads++;
+        Debug.Log("dev: the scene was loaded again");
     }
 
     /// <summary>Keeps the world's screen (canvases, main camera) at the window's pixel size.</summary>
@@ -59,6 +98,7 @@ public sealed class GameRun
     /// <summary>One frame: the script (if any) feeds input, then the world steps.</summary>
     public void Frame(float dt)
     {
+        ReloadIfAsked();
         Script?.BeforeStep(World, dt);
         World.Step(dt);
     }
@@ -66,6 +106,7 @@ public sealed class GameRun
     /// <summary>One frame of the script; false, without a step, once the script has nothing left to play.</summary>
     public bool ScriptFrame(float dt)
     {
+        ReloadIfAsked();
         if (Script == null || !Script.BeforeStep(World, dt)) return false;
         World.Step(dt);
         return true;

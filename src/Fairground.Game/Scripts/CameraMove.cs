@@ -45,6 +45,9 @@ public sealed class CameraMove : Behaviour
         Application.targetFrameRate = 60;
         if (ppCamera != null) ppCamera.assetsPPU = 45;
         zoomCurrent = 45f;
+        // The orthographic size is the zoom value from the first frame on; applying it now keeps
+        // screen-to-board conversions made before that frame (a script's first press) right.
+        cam.orthographicSize = zoomCurrent;
         camPosHolder = cam.node.position;
         TakeMapBounds();
     }

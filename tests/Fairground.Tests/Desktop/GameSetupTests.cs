@@ -45,4 +45,26 @@ public sealed class GameSetupTests : IDisposable
             run.World.Teardown();
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_reload_key_builds_the_park_again_only_with_developer_keys(bool dev)
+    {
+        Assert.True(Fairground.Desktop.Scripting.ScriptParser.TryParse("drag -58 44 -60 44\nwait 0.5\nkey R\nframes 3\n", out var commands, out var error), error);
+        var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 1, Dev = dev }, commands);
+        var first = run.World;
+        int guard = 0;
+        while (run.ScriptFrame(GameRun.HeadlessFrame)) Assert.True(++guard < 10_000);
+        Assert.Null(run.Script!.Error);
+
+        Assert.Equal(dev ? 1 : 0, run.Reloads);
+        Assert.Equal(dev, !ReferenceEquals(first, run.World));
+        // A fresh park has its first lesson's piece back on its cell; without the key it stays moved.
+        var at = TileDatas.Data.GetTransform(new Fairground.Platform.Cell(-58, 44));
+        var moved = TileDatas.Data.GetTransform(new Fairground.Platform.Cell(-60, 44));
+        Assert.True(dev == (at != null && at.name == "Carousel_0"), $"at: {at?.name ?? "none"} moved: {moved?.name ?? "none"} reloads {run.Reloads}");
+        Assert.Equal(!dev, moved != null && moved.name == "Carousel_0");
+        run.World.Teardown();
+    }
 }
