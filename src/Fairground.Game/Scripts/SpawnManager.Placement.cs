@@ -229,17 +229,7 @@ public sealed partial class SpawnManager
         var centre = Centre(near.Value);
         Data.setPos(p, centre);
         Data.SetStatus(near.Value, Tools.StringToType(p), p);
-        MoveSuperWorker(p, centre);
-    }
-
-    /// <summary>A super worker at work on a moved piece goes with it: it stands (5, 1) beside the
-    /// piece's new place, through the board's position setter. (This is the economy's
-    /// SetSuperWorkerPos in its offset form; the call moves there once the economy has it.)</summary>
-    private static void MoveSuperWorker(SceneNode piece, Vector3 pos)
-    {
-        var economy = UserInfo.I;
-        if (economy == null || !economy.superWorker.TryGetValue(piece, out var worker) || !SceneNode.IsAlive(worker)) return;
-        Data.setPos(worker, new Vector3(pos.X + 5f, pos.Y + 1f, pos.Z));
+        UserInfo.I?.SetSuperWorkerPos(p, centre, true);
     }
 
     /// <summary>0.1 s after a character is finished, every piece of its kind at another level leaves the board.</summary>

@@ -135,15 +135,6 @@ public sealed partial class TileManager
         _ = volume;
     }
 
-    /// <summary>A super worker riding on the piece glides along to <paramref name="position"/>.</summary>
-    private static void MoveSuperWorker(SceneNode piece, Vector3 position)
-    {
-        // The workers' own UserInfo.SetSuperWorkerPos takes this over once it exists.
-        var user = UserInfo.I;
-        if (user != null && user.superWorker.TryGetValue(piece, out var worker) && SceneNode.IsAlive(worker))
-            Data.setPos(worker, position);
-    }
-
     // ---------------- tutorial gates ----------------
 
     /// <summary>The tutorial's pick gates, asked in their fixed order; any refusal cancels the pick.
@@ -268,7 +259,7 @@ public sealed partial class TileManager
             else
                 held.position = Vector3.Lerp(p, new Vector3(hitPoint.X, hitPoint.Y, 0f), Math.Clamp(Time.deltaTime * 80f, 0f, 1f));
             Data.TransformTargetPos[held] = C;
-            MoveSuperWorker(held, C);
+            UserInfo.I?.SetSuperWorkerPos(held, C, false);
             if (Data.WorldToTile(held.position) != clickedPos) bisMove = true;
             if (!IsFourTilePiece(held)) Highlight(held, kind, c);
         }
@@ -653,7 +644,7 @@ public sealed partial class TileManager
         var centre = Data.TileToWorld(home);
         Data.setPos(held, centre);
         Data.SetStatus(home, KindOf(held), held, bDebugInitialize);
-        MoveSuperWorker(held, centre);
+        UserInfo.I?.SetSuperWorkerPos(held, centre, false);
     }
 
     // ---------------- push aside ----------------
@@ -676,7 +667,7 @@ public sealed partial class TileManager
             var centre = Data.TileToWorld(cell);
             Data.setPos(piece, centre);
             Data.SetStatus(cell, kind, piece, bDebugInitialize);
-            MoveSuperWorker(piece, centre);
+            UserInfo.I?.SetSuperWorkerPos(piece, centre, false);
 
             var free = checkSurroundings(cell);
             if (free == null)
@@ -706,7 +697,7 @@ public sealed partial class TileManager
         var anchor = Data.TileToWorld(cell);
         Data.setPos(piece, anchor);
         Data.SetStatus(cell, kind, piece, bDebugInitialize);
-        MoveSuperWorker(piece, anchor);
+        UserInfo.I?.SetSuperWorkerPos(piece, anchor, false);
         for (int i = 0; i < pushed.Count; i++)
         {
             var free = checkSurroundings(pushedFrom[i]);
@@ -743,7 +734,7 @@ public sealed partial class TileManager
         var centre = Data.TileToWorld(to);
         Data.setPos(piece, centre);
         Data.SetStatus(to, kind, piece, bDebugInitialize);
-        MoveSuperWorker(piece, centre);
+        UserInfo.I?.SetSuperWorkerPos(piece, centre, false);
     }
 
     // ---------------- highlight ----------------

@@ -144,6 +144,14 @@ public sealed class UserInfo : Behaviour
         if (Data.TransformTargetPos.TryGetValue(piece, out var target)) Data.setPos(worker, target);
     }
 
+    /// <summary>A super worker at work on a moved piece goes with it, through the board's position
+    /// setter: to <paramref name="pos"/>, or (5, 1) beside it with <paramref name="bOffset"/>.</summary>
+    public void SetSuperWorkerPos(SceneNode piece, System.Numerics.Vector3 pos, bool bOffset)
+    {
+        if (!superWorker.TryGetValue(piece, out var worker) || !SceneNode.IsAlive(worker)) return;
+        Data.setPos(worker, bOffset ? new System.Numerics.Vector3(pos.X + 5f, pos.Y + 1f, pos.Z) : pos);
+    }
+
     // Kinds chosen at roll time for the spawn tables' Unknown entries.
 
     /// <summary>The character at the index of the number of characters now on the board; a hammer
