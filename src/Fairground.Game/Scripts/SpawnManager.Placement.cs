@@ -122,7 +122,7 @@ public sealed partial class SpawnManager
         if (BoardIsFull()) { ShowBoardFull(); return null; }
 
         // 3. A 2×2 piece keeps its cell when its whole block is floor without scenery.
-        if (fourTile && !(RegisteredBlock(cellPosition) && Data.AllFourTileOurTile(cellPosition) && Data.notHaveEnvironmentTile(cellPosition)))
+        if (fourTile && !(Data.FourTileRegistered(cellPosition) && Data.AllFourTileOurTile(cellPosition) && Data.notHaveEnvironmentTile(cellPosition)))
         {
             var place = board.checkSurroundingsForFourTile(cellPosition);
             if (place == null) { ShowBoardFull(); return null; }
@@ -201,10 +201,6 @@ public sealed partial class SpawnManager
 
     /// <summary>Registered and empty (a cell outside the registry counts as taken, so the search runs).</summary>
     private static bool IsFreeCell(Cell c) => Data.TileStatus.TryGetValue(c, out var k) && k == ObjectType.empty;
-
-    private static bool RegisteredBlock(Cell c) =>
-        Data.TileStatus.ContainsKey(c) && Data.TileStatus.ContainsKey(c + Data.up)
-        && Data.TileStatus.ContainsKey(c + Data.up + Data.right) && Data.TileStatus.ContainsKey(c + Data.right);
 
     private void CollectFootprint(Cell anchor)
     {

@@ -273,10 +273,13 @@ namespace TileDatas
         public static bool bFreeForPiece(Cell c) =>
             TileStatus.TryGetValue(c, out var k) && k == ObjectType.empty && tileMap.HasTile(c) && !environmentMap.HasTile(c);
 
+        /// <summary>Every cell of the 2×2 block anchored at c is in the registry.</summary>
+        public static bool FourTileRegistered(Cell c) =>
+            TileStatus.ContainsKey(c) && TileStatus.ContainsKey(c + up) && TileStatus.ContainsKey(c + up + right) && TileStatus.ContainsKey(c + right);
+
         /// <summary>A place for a 2×2 piece anchored at c (every cell registered, free, on the floor, undecorated).</summary>
         public static bool bFreeForFourTile(Cell c) =>
-            TileStatus.ContainsKey(c) && TileStatus.ContainsKey(c + up) && TileStatus.ContainsKey(c + up + right) && TileStatus.ContainsKey(c + right)
-            && bEmptyFourTile(c) && AllFourTileOurTile(c) && notHaveEnvironmentTile(c);
+            FourTileRegistered(c) && bEmptyFourTile(c) && AllFourTileOurTile(c) && notHaveEnvironmentTile(c);
 
         // ---------------- searches ----------------
 

@@ -475,7 +475,7 @@ public sealed partial class TileManager
         // 5. 2×2 piece.
         if (four)
         {
-            if (FourCellsRegistered(p) && Data.AllFourTileOurTile(p) && Data.notHaveEnvironmentTile(p))
+            if (Data.FourTileRegistered(p) && Data.AllFourTileOurTile(p) && Data.notHaveEnvironmentTile(p))
             {
                 if (Data.bEmptyFourTile(p)) Data.SetStatus(p, k, held, bDebugInitialize);
                 else Merge(k, p, held);
@@ -508,9 +508,6 @@ public sealed partial class TileManager
     }
 
     private static void ClearMergeLinks() => MergeManager.I?.clearLinks();
-
-    private static bool FourCellsRegistered(Cell c) =>
-        IsRegistered(c) && IsRegistered(c + Data.up) && IsRegistered(c + Data.up + Data.right) && IsRegistered(c + Data.right);
 
     /// <summary>The merge of the held piece on cell <paramref name="p"/>; when it makes no group the
     /// merge pushes the other piece aside or sends the held piece back.</summary>
