@@ -34,7 +34,7 @@ public sealed partial class MergeManager
 
                 if (whiteTimer >= 1f) Whiten(pieces, i, target);
 
-                p.position = MoveTowards(p.position, target, mergeSpeed);
+                p.position = Tools.MoveTowards(p.position, target, mergeSpeed);
                 if (i == 0)
                 {
                     float f = Math.Clamp(dt * 1.2f, 0f, 1f);
@@ -71,14 +71,6 @@ public sealed partial class MergeManager
         }
         if (p.childCount > 0 && p.GetChild(0).spriteRenderer is { } body)
             Tools.GrayScaler_White(body, true, (1f - distance / start) * -2f);
-    }
-
-    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var d = to - from;
-        float len = d.Length();
-        if (len <= maxStep || len == 0f) return to;
-        return from + d / len * maxStep;
     }
 
     /// <summary>Every piece of group <paramref name="g"/> has arrived: destroy them and place the results.</summary>

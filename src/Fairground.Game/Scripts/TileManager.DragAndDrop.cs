@@ -248,7 +248,7 @@ public sealed partial class TileManager
         if (camMove != null && cam != null && !camMove.IsInCamera(cam, held))
         {
             var goal = camMove.ClampCamera(new Vector3(hitPoint.X, hitPoint.Y, CameraMove.CameraZ));
-            cam.node.position = MoveTowards(cam.node.position, goal, cam.orthographicSize * Time.deltaTime);
+            cam.node.position = Tools.MoveTowards(cam.node.position, goal, cam.orthographicSize * Time.deltaTime);
         }
 
         if (!DoesNotMove(kind))
@@ -322,14 +322,6 @@ public sealed partial class TileManager
         bisMove = false;
         bActiveCollider = false;
         SetCameraPanning(true);
-    }
-
-    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var d = to - from;
-        float len = d.Length();
-        if (len <= maxStep || len == 0f) return to;
-        return from + d / len * maxStep;
     }
 
     // ---------------- clover release ----------------

@@ -68,6 +68,15 @@ namespace ToolSet
             material.SetFloat(SpriteRenderer.GrayscaleProperty, value);
         }
 
+        /// <summary>A step of at most <paramref name="maxStep"/> from <paramref name="from"/> straight toward <paramref name="to"/>; <paramref name="to"/> itself once within reach.</summary>
+        public static System.Numerics.Vector3 MoveTowards(System.Numerics.Vector3 from, System.Numerics.Vector3 to, float maxStep)
+        {
+            var d = to - from;
+            float len = d.Length();
+            if (len <= maxStep || len == 0f) return to;
+            return from + d / len * maxStep;
+        }
+
         /// <summary>The last frame's duration, not affected by the time scale.</summary>
         public static float GetDeltaTime() => Time.unscaledDeltaTime;
 
