@@ -49,7 +49,7 @@ public static class ParkScene
         var clock = Stopwatch.StartNew();
 
         var art = new ArtCatalog();
-        world.Platform.Assets.Source ??= new ArtPictures(art);
+        world.Platform.Assets.Source ??= new ArtPictureSource(world);
         world.SetService(art);
         layout ??= ParkLayout.Load();
         var records = CatalogueLoader.Load(art, catalogueFolder);
@@ -276,11 +276,5 @@ public static class ParkScene
         if (sprite != null) t.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = 30 });
         else t.AddComponent(new TextMesh { text = "Bonus!", fontSize = 3f, color = new Color(1f, 0.9f, 0.3f), sortingOrder = 30 });
         return t;
-    }
-
-    /// <summary>The art catalogue as the asset loader's picture source (address = picture name).</summary>
-    private sealed class ArtPictures(ArtCatalog art) : IPictureSource
-    {
-        public Sprite? Find(string address) => art.Find(address);
     }
 }
