@@ -39,6 +39,10 @@ public static class ParkScene
         (ObjectType.FerrisWheelFinal, ObjectType.FerrisWheel),
     };
 
+    /// <summary>One board cell's picture size in art pixels (about 534 x 312): tiles, the highlight and the markers.</summary>
+    private const float CellPixelWidth = 2 * IsoGrid.HalfWidth * Sprite.PixelsPerUnit;
+    private const float CellPixelHeight = 2 * IsoGrid.HalfHeight * Sprite.PixelsPerUnit;
+
     public static GameScene Build(World world, GameOptions options) => Build(world, options, null, null);
 
     /// <summary>Builds the park from the given content files (defaults: the shipped content).</summary>
@@ -143,8 +147,7 @@ public static class ParkScene
 
     private static void BuildLayers(World world, ParkLayout layout, ArtCatalog art, out Vector3 boardMin, out Vector3 boardMax)
     {
-        float tw = 2 * IsoGrid.HalfWidth * Sprite.PixelsPerUnit, th = 2 * IsoGrid.HalfHeight * Sprite.PixelsPerUnit;
-        Tile TileOf(string name) => new(name, CatalogueLoader.Picture(art, name, tw, th));
+        Tile TileOf(string name) => new(name, CatalogueLoader.Picture(art, name, CellPixelWidth, CellPixelHeight));
 
         var offRoad = Layer(world, "OffRoad", "OffRoad", -30);
         var offTile = TileOf(layout.offRoad.tile.Length > 0 ? layout.offRoad.tile : "TileOffRoad");
@@ -205,9 +208,8 @@ public static class ParkScene
     /// the group a drop would merge); each parent keeps its marker template as first child.</summary>
     private static void BuildDragMarkers(World world, ArtCatalog art, TileManager board)
     {
-        float tw = 2 * IsoGrid.HalfWidth * Sprite.PixelsPerUnit, th = 2 * IsoGrid.HalfHeight * Sprite.PixelsPerUnit;
         var plane = world.CreateNode("MovementPlane");
-        plane.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, "CellHighlight", tw, th), sortingOrder = 7 });
+        plane.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, "CellHighlight", CellPixelWidth, CellPixelHeight), sortingOrder = 7 });
         plane.SetActive(false);
         board.movementPlane = plane;
         board.movementPlanesParent = MarkerParent(world, art, "MergeMarkers");
@@ -216,10 +218,9 @@ public static class ParkScene
 
     private static SceneNode MarkerParent(World world, ArtCatalog art, string name)
     {
-        float tw = 2 * IsoGrid.HalfWidth * Sprite.PixelsPerUnit, th = 2 * IsoGrid.HalfHeight * Sprite.PixelsPerUnit;
         var parent = world.CreateNode(name);
         var template = parent.AddChild("Marker");
-        template.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, "MergeMarker", tw, th), sortingOrder = 6 });
+        template.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, "MergeMarker", CellPixelWidth, CellPixelHeight), sortingOrder = 6 });
         template.SetActive(false);
         return parent;
     }
