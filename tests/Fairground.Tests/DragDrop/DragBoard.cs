@@ -23,18 +23,10 @@ internal sealed class DragBoard
 
     public static DragBoard Start(params (string name, int x, int y)[] pieces)
     {
-        var layout = new ParkLayout
-        {
-            offRoadBox = new[] { 0, 0, 11, 11 },
-            floor = new ParkLayout.TileRects { tile = "TileGrass", rects = new[] { new[] { 1, 1, 10, 10 } } },
-            paths = new ParkLayout.TileRects { tile = "TilePath" },
-            water = new ParkLayout.TileRects { tile = "TileWater" },
-            offRoad = new ParkLayout.TileRects { tile = "TileOffRoad" },
-            props = new[] { new ParkLayout.PropEntry { prop = "PropTree", cell = new[] { Tree.x, Tree.y } } },
-            pieces = Array.ConvertAll(pieces, p => new ParkLayout.Placed { name = p.name, cell = new[] { p.x, p.y } }),
-            totalTile = 99,
-            restView = new ParkLayout.View { x = 0f, y = 5.5f * 2f * IsoGrid.HalfHeight, zoom = 45f },
-        };
+        var layout = MergeBench.SquarePark(
+            Array.ConvertAll(pieces, p => new ParkLayout.Placed { name = p.name, cell = new[] { p.x, p.y } }),
+            new[] { new ParkLayout.PropEntry { prop = "PropTree", cell = new[] { Tree.x, Tree.y } } });
+        layout.restView = new ParkLayout.View { x = 0f, y = 5.5f * 2f * IsoGrid.HalfHeight, zoom = 45f };
         var world = new World();
         ParkScene.Build(world, new GameOptions { SkipTutorial = true }, layout, null);
         world.Step(Frame);
