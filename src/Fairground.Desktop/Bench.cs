@@ -4,6 +4,8 @@ using Fairground.Desktop.Art;
 using Fairground.Desktop.Scripting;
 using Fairground.Game;
 using Fairground.Game.Scene;
+using Fairground.Platform;
+using TileDatas;
 
 namespace Fairground.Desktop;
 
@@ -62,6 +64,8 @@ public static class Bench
         float artScale = Window.WindowHost.PictureScale(Window.WindowHost.ClosestZoom(Fairground.Platform.Camera.Main), options.WindowHeight);
         run.World.Teardown();
 
+        MeasureFullBoard(options, results);
+
         // The park on its own: catalogue, layers, registry and laid-out pieces, headless.
         results.Add(new Measurement("park_startup", ParkScene.MeasureStartup(options), "ms"));
         // One drop that joins a group of 40 equal pieces, median over fresh boards.
@@ -77,6 +81,37 @@ public static class Bench
         self.Refresh();
         results.Add(new Measurement("peak_memory", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1), "MB"));
         return results;
+    }
+
+    /// <summary>The park with every free cell filled with pieces (a mix of kinds and levels, so no
+    /// group forms by accident), measured over <see cref="MinFrames"/> frames once they have landed.</summary>
+    private static void MeasureFullBoard(GameOptions options, List<Measurement> results)
+    {
+        var run = GameRun.Create(options, null);
+        run.Frame(GameRun.HeadlessFrame);
+        var kinds = new[] { ObjectType.Carousel, ObjectType.FerrisWheel, ObjectType.Coin, ObjectType.RollerCoaster, ObjectType.Gondola };
+        var free = new List<Cell>();
+        foreach (var cell in Data.TileStatus.Keys) if (Data.bFreeForPiece(cell)) free.Add(cell);
+        for (int i = 0; i < free.Count; i++)
+        {
+            // Neighbours along a row differ in kind, and rows differ in level.
+            var cell = free[i];
+            var kind = kinds[(((cell.x % 5) + 5) % 5 + (((cell.y % 2) + 2) % 2) * 2) % kinds.Length];
+            SpawnManager.I.doSpawn(kind, cell, ((cell.y % 2) + 2) % 2, false, false);
+        }
+        for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
+        results.Add(new Measurement("full_board_pieces", Data.TransformTargetPos.Count, "pieces"));
+        var times = new double[MinFrames];
+        for (int i = 0; i < times.Length; i++)
+        {
+            long s = Stopwatch.GetTimestamp();
+            run.Frame(GameRun.HeadlessFrame);
+            times[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        results.Add(new Measurement("full_board_update_median", Percentile(times, 0.5), "ms"));
+        results.Add(new Measurement("full_board_update_p99", Percentile(times, 0.99), "ms"));
+        run.World.Teardown();
     }
 
     /// <summary>Nearest-rank percentile of sorted values.</summary>
