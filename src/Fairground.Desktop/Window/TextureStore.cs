@@ -71,7 +71,7 @@ public sealed class TextureStore : IDisposable
         var tex = Raylib.LoadTexture(pic.PngPath);
         if (!Raylib.IsTextureValid(tex)) return Missing(name, "the PNG did not load: " + pic.PngPath);
         Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
