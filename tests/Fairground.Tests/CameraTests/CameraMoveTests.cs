@@ -48,13 +48,24 @@ public class CameraMoveTests
         Assert.Equal(CameraMove.CameraZ, c.Z);
     }
 
-    [Fact]
-    public void WhenTheMapIsSmallerThanTheViewTheLowerBoundWins()
+    public static TheoryData<float, float, float, float, float> NarrowMapCases => new()
+    {
+        // zoom, target x, target y, expected x, expected y (the view is 1.6 times as wide as tall)
+        { 110f, 100f, 50f, 100f, -50f + 110f },           // taller than the map only: y takes the lower bound
+        { 110f, -1000f, 1000f, -100f + 176f, -50f + 110f }, // x still clamps normally
+        { 150f, 100f, 50f, -100f + 240f, -50f + 150f },     // wider and taller: both take their lower bound
+        { 150f, 1000f, -1000f, -100f + 240f, -50f + 150f },
+    };
+
+    [Theory]
+    [MemberData(nameof(NarrowMapCases))]
+    public void WhenTheMapIsSmallerThanTheViewTheLowerBoundWins(float zoom, float x, float y, float ex, float ey)
     {
         var (_, move) = Fixture();
-        move.zoomCurrent = 150f; // the view is taller than the map
-        var c = move.ClampCamera(new Vector3(100, 50, 0));
-        Assert.Equal(-50f + 150f, c.Y, 3);
+        move.zoomCurrent = zoom;
+        var c = move.ClampCamera(new Vector3(x, y, 0));
+        Assert.Equal(ex, c.X, 3);
+        Assert.Equal(ey, c.Y, 3);
     }
 
     [Fact]

@@ -350,6 +350,35 @@ public sealed class DragDropTests
         Assert.Equal(7, plane.GetComponent<SpriteRenderer>()!.sortingOrder);
     }
 
+    public static TheoryData<string, string, bool, bool> SuperWorkerHighlightCases => new()
+    {
+        // over, occupant, waiting for a worker, yellow?
+        { "a piece that moves", "FerrisWheel_0", false, true },
+        { "a tent being built (waits by itself, and moves)", "CarouselTent_0", false, true },
+        { "a box that is not waiting", "DefaultCarouselBox_0", false, false },
+        { "a box waiting for a worker", "DefaultCarouselBox_0", true, true },
+        { "a two-by-two piece that is not waiting", "CarouselFinal_0", false, false },
+        { "a two-by-two piece waiting for a worker", "CarouselFinal_0", true, true },
+    };
+
+    /// <summary>A carried super worker: a piece that moves lights yellow before the worker's own
+    /// rule is asked; a piece that stays lights yellow only while it waits for a worker.</summary>
+    [Theory]
+    [MemberData(nameof(SuperWorkerHighlightCases))]
+    public void ACarriedSuperWorkerLightsYellowOverWhatItCanWorkOn(string over, string occupant, bool waiting, bool yellow)
+    {
+        var board = DragBoard.Start(("Hammer_4", 7, 5), (occupant, 3, 3));
+        var worker = Piece(7, 5);
+        if (waiting) TileManager.I.AddAssignableObjects(Piece(3, 3));
+        board.Carry(C(7, 5), C(3, 3));
+        Assert.Same(worker, Data.objectToCarry);
+        var plane = TileManager.I.movementPlane!;
+        Assert.True(plane.activeSelf, $"the highlight shows over {over}");
+        Assert.Equal(Data.TileToWorld(C(3, 3)), plane.position);
+        Assert.Equal(yellow ? TileManager.HighlightYellow : TileManager.HighlightRed, plane.GetComponent<SpriteRenderer>()!.color);
+        board.Release();
+    }
+
     // ---------------- taps and long presses ----------------
 
     [Fact]
