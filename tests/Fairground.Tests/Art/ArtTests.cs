@@ -185,6 +185,22 @@ public class ArtSetTests : IClassFixture<ArtScratch>
         AssertSize(catalog, "IconGold", 128, 128);
     }
 
+    [Fact]
+    public void NoPictureCarriesTextOfItsOwn()
+    {
+        // Words belong to the interface's texts, where they can change; a picture shows none.
+        var withText = new List<string>();
+        foreach (var file in Directory.GetFiles(ArtDir, "*.svg"))
+        {
+            var svg = File.ReadAllText(file);
+            if (svg.Contains("<text", StringComparison.Ordinal) || svg.Contains("<tspan", StringComparison.Ordinal)
+                || svg.Contains("<textPath", StringComparison.Ordinal))
+                withText.Add(Path.GetFileName(file));
+        }
+        Assert.True(Directory.GetFiles(ArtDir, "*.svg").Length > 200);
+        Assert.Empty(withText);
+    }
+
     private static void AssertSize(ArtCatalog catalog, string name, float w, float h)
     {
         var s = catalog.Find(name)!;

@@ -133,6 +133,10 @@ public sealed class ParkStartTests
         ParkScene.MeasureStartup(options); // warm the JIT and the file cache
         double ms = ParkScene.MeasureStartup(options);
         output.WriteLine($"park start-up: {ms:0.0} ms (build {ParkScene.LastBuildMilliseconds:0.0} ms)");
-        Assert.True(ms > 0);
+        // The figure times a real start: the scene's build lies inside it, and the board's first
+        // frame registered the whole off-road box before the clock stopped.
+        Assert.InRange(ParkScene.LastBuildMilliseconds, double.Epsilon, ms);
+        var box = ParkLayout.Load().offRoadBox;
+        Assert.Equal((box[2] - box[0] + 1) * (box[3] - box[1] + 1), Data.TileStatus.Count);
     }
 }

@@ -142,12 +142,13 @@ public class MergeTests
 
     // The group's kind pays from its own tables, once per merge, each amount times the number of results.
     [Theory]
-    [InlineData("CornField_1", 5, "farmXP", "farmGold")]
-    [InlineData("Hammer_1", 3, "hammerXP", null)]
-    [InlineData("Character_0", 4, "characterObjXP", "characterObjGold")]
-    [InlineData("Carousel_0", 6, "mergeXP", null)]
-    [InlineData("Carousel_1", 5, null, null)]
-    public void MergeRewardsComeFromTheKindsTablesTimesTheResults(string name, int n, string? xpTable, string? goldTable)
+    // name, group size, results, experience table, gold table
+    [InlineData("CornField_1", 5, 2, "farmXP", "farmGold")]
+    [InlineData("Hammer_1", 3, 1, "hammerXP", null)]
+    [InlineData("Character_0", 4, 1, "characterObjXP", "characterObjGold")]
+    [InlineData("Carousel_0", 6, 2, "mergeXP", null)]
+    [InlineData("Carousel_1", 5, 2, null, null)]
+    public void MergeRewardsComeFromTheKindsTablesTimesTheResults(string name, int n, int results, string? xpTable, string? goldTable)
     {
         var b = MergeBoard.Start(With(Row(name, n - 1, 5), (name, 10, 10)));
         float xp0 = UserInfo.I.GetXP(), gold0 = UserInfo.I.GetGold();
@@ -158,7 +159,7 @@ public class MergeTests
         {
             if (table == null) return 0f;
             var list = (List<float>)typeof(Incomes).GetField(table)!.GetValue(incomes)!;
-            return list[ToolSet.Tools.StringToLevel(name)] * MergeManager.ResultCount(n).results;
+            return list[ToolSet.Tools.StringToLevel(name)] * results;
         }
         Assert.Equal(Paid(xpTable), MergeManager.I.lastRewardXP);
         Assert.Equal(Paid(goldTable), MergeManager.I.lastRewardGold);
