@@ -350,6 +350,24 @@ public sealed class DragDropTests
         Assert.Equal(7, plane.GetComponent<SpriteRenderer>()!.sortingOrder);
     }
 
+    [Fact]
+    public void TheHighlightTurnsRedOffTheBoardEvenStraightFromAYellowCell()
+    {
+        // Floor and registry come before the rule that keeps the colour over unknown cells: a jump
+        // from a free cell to a cell outside the registry (and without floor) still lights red.
+        var board = DragBoard.Start(("Carousel_0", 6, 5));
+        board.Carry(C(6, 5), C(9, 4));
+        var sr = TileManager.I.movementPlane!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(TileManager.HighlightYellow, sr.color);
+        board.PointAt(C(13, 4));
+        board.Step();
+        Assert.False(Data.TileStatus.ContainsKey(C(13, 4)));
+        Assert.Equal(TileManager.HighlightRed, sr.color);
+        board.Release();
+        board.Step(30);
+        AssertPiece(6, 5, "Carousel_0");
+    }
+
     public static TheoryData<string, string, bool, bool> SuperWorkerHighlightCases => new()
     {
         // over, occupant, waiting for a worker, yellow?

@@ -96,6 +96,32 @@ public class KeyValueStoreTests
     }
 
     [Fact]
+    public void AnUnreadableFileThatCannotBeCopiedAsideIsNeverWrittenOver()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), "{\"game_data\": \"{\\\"gold\\\": 1");
+        // The copy's name is taken by a folder: the copy fails.
+        Directory.CreateDirectory(dir.File("prefs.json.unreadable-20260304-050607"));
+        WallClock.Set(() => Stamp);
+        try
+        {
+            var log = new DebugLog(null);
+            var store = new KeyValueStore(dir.Path, log);
+            Assert.Null(store.SetAsidePath);
+            Assert.Empty(store.Keys);
+            Assert.Single(log.Recent, l => l.Contains("nor copied aside"));
+
+            // The game goes on in memory; its saves never reach the only copy of the old file.
+            store.SetString("game_data", "{}");
+            Assert.Equal("{}", store.GetString("game_data"));
+            Assert.False(store.Save());
+            Assert.Equal("{\"game_data\": \"{\\\"gold\\\": 1", File.ReadAllText(dir.File("prefs.json")));
+            Assert.False(File.Exists(dir.File("prefs.json.tmp")));
+        }
+        finally { WallClock.Reset(); }
+    }
+
+    [Fact]
     public void TheWorldWritesChangesAtTheEndOfTheFrameAndLogsTheUnreadableFile()
     {
         using var dir = new TempFolder();
