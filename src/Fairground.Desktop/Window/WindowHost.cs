@@ -50,7 +50,7 @@ public static class WindowHost
 
         var host = new ScriptHost();
         GameRun? run = null;
-        TextureStore? textures = null;
+        PictureAtlas? textures = null;
         TextureStore? uiTextures = null;
         GreyShader? shader = null;
         TextDrawer? text = null;
@@ -70,15 +70,18 @@ public static class WindowHost
             text = new TextDrawer(FontLocator.Find());
             var art = new ArtCache(ArtCatalog.DefaultFolder, Program.ArtCacheFolder(options));
             float closestZoom = ClosestZoom(Camera.Main);
-            textures = new TextureStore(art, PictureScale(closestZoom, options.WindowHeight));
+            float worldScale = PictureScale(closestZoom, options.WindowHeight);
+            // Rasterize every picture up front (in parallel, from the disk cache after the first start),
+            // so a picture seen for the first time in play does not stall a frame.
+            var warmWorld = art.WarmAll(worldScale);
+            var warmUi = art.WarmAll(UiPictureScale);
+            Console.WriteLine($"art: {warmWorld.Pictures} pictures ready in {warmWorld.Milliseconds + warmUi.Milliseconds:0} ms ({warmWorld.Rendered + warmUi.Rendered} drawn, {warmWorld.Failed + warmUi.Failed} failed)");
+            // The world's pictures share a few atlas pages, so a board of mixed pieces draws in few batches.
+            textures = new PictureAtlas(art, worldScale, PictureAtlas.PageSizeForGpu());
+            Console.WriteLine("atlas: " + textures.LastBuild);
             var layout = new TextLayout(text);
             var world = new WorldRenderer(textures, shader, layout);
             uiTextures = new TextureStore(art, UiPictureScale);
-            // Rasterize every picture up front (in parallel, from the disk cache after the first start),
-            // so a picture seen for the first time in play does not stall a frame.
-            var warmWorld = art.WarmAll(textures.Scale);
-            var warmUi = art.WarmAll(UiPictureScale);
-            Console.WriteLine($"art: {warmWorld.Pictures} pictures ready in {warmWorld.Milliseconds + warmUi.Milliseconds:0} ms ({warmWorld.Rendered + warmUi.Rendered} drawn, {warmWorld.Failed + warmUi.Failed} failed)");
             var ui = new UiRenderer(uiTextures, shader, layout);
             var input = new InputMapper();
             int limit = options.Frames ?? int.MaxValue;
@@ -105,6 +108,7 @@ public static class WindowHost
                     var warm = art.WarmAll(needed);
                     textures.Rescale(needed);
                     Console.WriteLine($"art: {warm.Pictures} pictures drawn again at {needed:0.##} pixels per unit for a {w}x{h} window in {warm.Milliseconds:0} ms");
+                    Console.WriteLine("atlas: " + textures.LastBuild);
                 }
                 float dt = Raylib.GetFrameTime();
                 if (!(dt > 0)) dt = GameRun.HeadlessFrame;

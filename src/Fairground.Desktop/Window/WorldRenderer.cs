@@ -38,11 +38,11 @@ public sealed class WorldRenderer
     // A cached delegate: sorting with an IComparer would wrap it in a new delegate every frame.
     private static readonly Comparison<Item> Comparer = Compare;
     private readonly List<Item> items = new(1024);
-    private readonly TextureStore textures;
+    private readonly PictureAtlas textures;
     private readonly GreyShader shader;
     private readonly TextLayout layout;
 
-    public WorldRenderer(TextureStore textures, GreyShader shader, TextLayout layout)
+    public WorldRenderer(PictureAtlas textures, GreyShader shader, TextLayout layout)
     {
         this.textures = textures;
         this.shader = shader;
@@ -71,19 +71,22 @@ public sealed class WorldRenderer
                 continue;
             }
             if (it.sprite == null) continue;
-            var tex = textures.Get(it.sprite.name);
+            var region = textures.Get(it.sprite.name);
             float w = it.sprite.Width * MathF.Abs(it.scale.X) * ppu;
             float h = it.sprite.Height * MathF.Abs(it.scale.Y) * ppu;
             if (w < 0.5f || h < 0.5f) continue;
             var p = cam.WorldToScreenPoint(it.position);
             bool flip = it.flipX ^ (it.scale.X < 0);
-            var src = new Rectangle(0, 0, flip ? -tex.Width : tex.Width, it.scale.Y < 0 ? -tex.Height : tex.Height);
+            // A negative source size mirrors the picture within its rectangle on the page.
+            var src = region.Source;
+            if (flip) src.Width = -src.Width;
+            if (it.scale.Y < 0) src.Height = -src.Height;
             var dst = new Rectangle(p.X, screenH - p.Y, w, h);
             float px = flip ? 1f - it.sprite.PivotX : it.sprite.PivotX;
             float py = it.scale.Y < 0 ? 1f - it.sprite.PivotY : it.sprite.PivotY;
             var origin = new Vector2(px * w, (1f - py) * h);
             shader.Set(it.grey);
-            Raylib.DrawTexturePro(tex, src, dst, origin, -it.rotation, ToRaylib(it.tint));
+            Raylib.DrawTexturePro(region.Texture, src, dst, origin, -it.rotation, ToRaylib(it.tint));
         }
         shader.End();
         LastItemCount = items.Count;
