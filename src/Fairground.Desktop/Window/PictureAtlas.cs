@@ -171,12 +171,18 @@ public sealed unsafe class PictureAtlas : IDisposable
         // (software GL takes longer to take a page in than the cores take to read the next one). The
         // last pages are the smallest and quickest to read, so they go first and uploading starts early.
         units.Reverse();
+        // At most two textures wait in memory for upload at a time, so the start does not hold every page twice.
+        using var room = new SemaphoreSlim(2);
         var ready = new Task[units.Count];
         Task previous = Task.CompletedTask;
         for (int u = 0; u < units.Count; u++)
         {
             var unit = units[u];
-            previous = ready[u] = previous.ContinueWith(_ => Prepare(unit, layout, index, pics, why), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            previous = ready[u] = previous.ContinueWith(_ =>
+            {
+                room.Wait();
+                Prepare(unit, layout, index, pics, why);
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
         int ownCount = 0;
         long texels = 0;
@@ -189,6 +195,7 @@ public sealed unsafe class PictureAtlas : IDisposable
                 var tex = Upload(unit.data, unit.width, unit.height);
                 NativeMemory.Free((void*)unit.data);
                 unit.data = 0;
+                room.Release();
                 if (unit.page >= 0) texels += (long)unit.width * unit.height;
                 else if (tex.Id != 0) ownCount++;
                 foreach (int k in unit.pictures)
@@ -207,7 +214,9 @@ public sealed unsafe class PictureAtlas : IDisposable
         }
         finally
         {
-            // Wait for the workers before freeing what they may still be writing.
+            // Wait for the workers before freeing what they may still be writing (after an error here,
+            // let the ones still queued through, or they would wait for room forever).
+            room.Release(units.Count + 1);
             try
             {
                 Task.WaitAll(ready);
