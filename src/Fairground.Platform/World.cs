@@ -32,6 +32,10 @@ public sealed class World
     private bool behavioursDirty;
 
     public GameTime Clock { get; } = new();
+
+    /// <summary>The date-time source of this world: every reading of "now" goes through it. Tests put
+    /// a fake one in before they build the game, so time away is a step of that clock.</summary>
+    public TimeProvider TimeProvider { get; set; }
     public InputState Input { get; } = new();
     public RoutineRunner Routines { get; }
     public List<Collider2D> Colliders { get; } = new();
@@ -50,12 +54,12 @@ public sealed class World
 
     /// <summary>Builds a world. <paramref name="dataFolder"/>: where the store, log.txt and analytics.jsonl
     /// live (null keeps them in memory). <paramref name="seed"/>: the random source's seed (null: a fresh one).</summary>
-    public World(string? dataFolder = null, int? seed = null)
+    public World(string? dataFolder = null, int? seed = null, TimeProvider? timeProvider = null)
     {
         Routines = new RoutineRunner(this);
+        TimeProvider = timeProvider ?? TimeProvider.System;
         current = this;
         Camera.Main = null;
-        WallClock.Reset();
         Platform = new PlatformServices(this, dataFolder, seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue));
         Services[typeof(PlatformServices)] = Platform;
         foreach (var reset in StaticResets) reset();

@@ -112,7 +112,7 @@ public sealed partial class TileManager : Behaviour
         }
 
         // 7.
-        LoadGame(DateTime.Now);
+        LoadGame(WallClock.LocalNow);
 
         // 8. The pieces laid out under the board manager.
         int count = node.childCount;

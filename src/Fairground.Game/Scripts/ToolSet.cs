@@ -83,7 +83,7 @@ namespace ToolSet
         /// <summary>A routine that hands the local date and time to <paramref name="timeFunc"/> at once, then waits a frame.</summary>
         public static IEnumerator SetTime(Action<DateTime> timeFunc)
         {
-            timeFunc(DateTime.Now);
+            timeFunc(WallClock.LocalNow);
             yield return null;
         }
 

@@ -131,7 +131,7 @@ public sealed class UserInfo : Behaviour
     public void GetTwoMinuteEnergy_AfterLoad(DateTime saveTime)
     {
         if (saveTime == default) return;
-        double elapsed = (DateTime.Now - saveTime).TotalSeconds;
+        double elapsed = (WallClock.LocalNow - saveTime).TotalSeconds;
         int cap = GetTotalEnergy();
         if (elapsed < 120 || Energy >= cap) return;
         long gained = 2L * (long)Math.Floor(elapsed / 120.0);

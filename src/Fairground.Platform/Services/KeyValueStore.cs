@@ -18,6 +18,7 @@ public sealed class KeyValueStore
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly DebugLog? log;
+    private readonly Func<TimeProvider> clock;
     private bool dirty;
     /// <summary>Set when an unreadable file could not be kept aside: saving would destroy it.</summary>
     private bool persistenceDisabled;
@@ -28,9 +29,10 @@ public sealed class KeyValueStore
     /// <summary>The copy made of an unreadable store file at load, if any.</summary>
     public string? SetAsidePath { get; private set; }
 
-    public KeyValueStore(string? dataFolder, DebugLog? log = null, string fileName = DefaultFileName)
+    public KeyValueStore(string? dataFolder, DebugLog? log = null, string fileName = DefaultFileName, Func<TimeProvider>? clock = null)
     {
         this.log = log;
+        this.clock = clock ?? (() => TimeProvider.System);
         if (dataFolder == null) return;
         FilePath = Path.Combine(dataFolder, fileName);
         Load();
@@ -105,7 +107,7 @@ public sealed class KeyValueStore
 
     private void SetAside(string path, string problem)
     {
-        var stamp = WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = clock().GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = path + ".unreadable-" + stamp;
         for (int n = 1; File.Exists(target); n++) target = path + ".unreadable-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try

@@ -27,7 +27,7 @@ public sealed class PlatformServices : IDisposable
         DataFolder = dataFolder;
         if (dataFolder != null) Directory.CreateDirectory(dataFolder);
         Log = new DebugLog(dataFolder);
-        Store = new KeyValueStore(dataFolder, Log);
+        Store = new KeyValueStore(dataFolder, Log, clock: () => world.TimeProvider);
         Analytics = new AnalyticsClient(world, dataFolder != null ? new JsonLinesAnalyticsSink(dataFolder, Log) : new MemoryAnalyticsSink());
         Assets = new AssetLoader(world, Log);
         var clock = world.Clock;

@@ -1,16 +1,12 @@
 namespace Fairground.Platform;
 
-/// <summary>The local date and time, for time stamps and the game's real-time rules. Tests replace
-/// the source; every new world puts the system clock back.</summary>
+/// <summary>The local date and time of the current world, read from its one
+/// <see cref="World.TimeProvider"/>: the system clock in a game, a fake one that a test moves.</summary>
 public static class WallClock
 {
-    private static Func<DateTimeOffset> source = SystemNow;
+    public static DateTimeOffset Now => World.Current.TimeProvider.GetLocalNow();
 
-    private static DateTimeOffset SystemNow() => DateTimeOffset.Now;
-
-    public static DateTimeOffset Now => source();
-
-    public static void Set(Func<DateTimeOffset> now) => source = now ?? SystemNow;
-
-    public static void Reset() => source = SystemNow;
+    /// <summary>The same instant as a local <see cref="DateTime"/> (kind Local), the form the game's
+    /// timers and the save record use.</summary>
+    public static DateTime LocalNow => World.Current.TimeProvider.GetUtcNow().LocalDateTime;
 }

@@ -19,12 +19,14 @@ internal sealed class BoardFixture
     public static MainObjects[] Catalogue => catalogue ??= CatalogueLoader.Load(new ArtCatalog());
 
     public readonly World world;
+    /// <summary>The world's date-time source; a test moves it to play time away.</summary>
+    public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider clock = TestClock.Make();
     public readonly TileManager board;
     public readonly SceneNode boardNode;
 
     public BoardFixture(Action<World>? beforeManagers = null, IEnumerable<(string name, Cell cell)>? laidOut = null)
     {
-        world = new World();
+        world = new World(timeProvider: clock);
         beforeManagers?.Invoke(world);
         var floor = Layer("FloorTiles");
         var off = Layer("OffRoad");

@@ -220,7 +220,7 @@ public sealed class BoardManagerTests
             type = new[] { ObjectType.Gondola, ObjectType.CarouselTent, ObjectType.Hammer, ObjectType.Hammer, ObjectType.CloudParent },
             Level = new[] { 2, 0, 4, 3, 0 },
             position = new[] { new Position(C(4, 4)), new Position(C(2, 0)), new Position(C(0, 1)), new Position(C(5, 0)), new Position(C(3, 4)) },
-            SaveTime = DateTime.Now.AddHours(-2),
+            SaveTime = TestClock.StartLocal.AddHours(-2),
             energy = 37,
             assignableObj = new List<Position> { new(C(2, 0)) },
             superWorkerSavingData = new List<PositionAndValue<superWorkerSave>>
@@ -260,7 +260,7 @@ public sealed class BoardManagerTests
     [Fact]
     public void ASavedSocketGetsItsPartsTimersAndFlagsBack()
     {
-        var saved = DateTime.Now.AddMinutes(-5);
+        var saved = TestClock.StartLocal.AddMinutes(-5);
         var save = new GameDataClass
         {
             type = new[] { ObjectType.CarouselFinal, ObjectType.FerrisWheelFinal },
@@ -304,7 +304,7 @@ public sealed class BoardManagerTests
     {
         var save = new GameDataClass
         {
-            SaveTime = DateTime.Now.AddMinutes(-1),
+            SaveTime = TestClock.StartLocal.AddMinutes(-1),
             superWorkerSavingData = new List<PositionAndValue<superWorkerSave>>
             {
                 new(C(2, 2), new superWorkerSave { workingObj = new Position(C(4, 4)), timer = 900f, bWorking = true }),

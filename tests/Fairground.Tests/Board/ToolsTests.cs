@@ -58,14 +58,16 @@ public sealed class ToolsTests
     }
 
     [Fact]
-    public void SetTimeCallsAtOnceWithTheLocalClockThenWaitsAFrame()
+    public void SetTimeCallsAtOnceWithTheWorldsClockThenWaitsAFrame()
     {
+        var clock = TestClock.Make();
+        new World(timeProvider: clock);
+        clock.Advance(TimeSpan.FromMinutes(90));
         var got = new List<DateTime>();
         IEnumerator r = Tools.SetTime(got.Add);
-        var before = DateTime.Now;
         Assert.True(r.MoveNext());
-        Assert.Single(got);
-        Assert.InRange(got[0], before.AddSeconds(-1), DateTime.Now.AddSeconds(1));
+        Assert.Equal(new[] { TestClock.StartLocal.AddMinutes(90) }, got);
+        Assert.Equal(DateTimeKind.Local, got[0].Kind);
         Assert.Null(r.Current);
         Assert.False(r.MoveNext());
     }

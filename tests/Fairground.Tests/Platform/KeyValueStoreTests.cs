@@ -8,6 +8,14 @@ public class KeyValueStoreTests
 {
     private static readonly DateTimeOffset Stamp = new(2026, 3, 4, 5, 6, 7, TimeSpan.FromHours(1));
 
+    /// <summary>A clock standing at <see cref="Stamp"/> in a zone one hour ahead of UTC.</summary>
+    private static TimeProvider StampClock()
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(Stamp.ToUniversalTime());
+        clock.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("UTC+1", TimeSpan.FromHours(1), "UTC+1", "UTC+1"));
+        return clock;
+    }
+
     [Fact]
     public void ValuesSurviveAReloadAndTheWriteLeavesNoTemporaryFile()
     {
@@ -52,7 +60,7 @@ public class KeyValueStoreTests
         File.Delete(dir.File("prefs.json.tmp"));
         Directory.CreateDirectory(dir.File("prefs.json.tmp"));
         var log = new DebugLog(null);
-        var failing = new KeyValueStore(dir.Path, log);
+        var failing = new KeyValueStore(dir.Path, log, clock: StampClock);
         failing.SetString("a", "3");
         Assert.False(failing.Save());
         Assert.True(failing.IsDirty);
@@ -73,11 +81,9 @@ public class KeyValueStoreTests
         // An earlier copy made in the same second must survive.
         var earlier = dir.File("prefs.json.unreadable-20260304-050607");
         File.WriteAllText(earlier, "earlier");
-        WallClock.Set(() => Stamp);
-        try
         {
             var log = new DebugLog(null);
-            var store = new KeyValueStore(dir.Path, log);
+            var store = new KeyValueStore(dir.Path, log, clock: StampClock);
             Assert.Empty(store.Keys);
             Assert.Equal("earlier", File.ReadAllText(earlier));
             Assert.NotNull(store.SetAsidePath);
@@ -92,7 +98,6 @@ public class KeyValueStoreTests
             Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
             Assert.Equal("{}", new KeyValueStore(dir.Path).GetString("game_data"));
         }
-        finally { WallClock.Reset(); }
     }
 
     [Fact]
@@ -102,11 +107,9 @@ public class KeyValueStoreTests
         File.WriteAllText(dir.File("prefs.json"), "{\"game_data\": \"{\\\"gold\\\": 1");
         // The copy's name is taken by a folder: the copy fails.
         Directory.CreateDirectory(dir.File("prefs.json.unreadable-20260304-050607"));
-        WallClock.Set(() => Stamp);
-        try
         {
             var log = new DebugLog(null);
-            var store = new KeyValueStore(dir.Path, log);
+            var store = new KeyValueStore(dir.Path, log, clock: StampClock);
             Assert.Null(store.SetAsidePath);
             Assert.Empty(store.Keys);
             Assert.Single(log.Recent, l => l.Contains("nor copied aside"));
@@ -118,7 +121,6 @@ public class KeyValueStoreTests
             Assert.Equal("{\"game_data\": \"{\\\"gold\\\": 1", File.ReadAllText(dir.File("prefs.json")));
             Assert.False(File.Exists(dir.File("prefs.json.tmp")));
         }
-        finally { WallClock.Reset(); }
     }
 
     [Fact]

@@ -80,9 +80,10 @@ public class ServicesTests
     public void AnalyticsReportsItsCheckOnALaterFrameAndSendsOnlyWhenEnabled()
     {
         using var dir = new TempFolder();
-        var w = new World(dir.Path);
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 1, 2, 1, 4, 5, TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("UTC+2", TimeSpan.FromHours(2), "UTC+2", "UTC+2"));
+        var w = new World(dir.Path, timeProvider: clock);
         var client = w.Platform.Analytics;
-        WallClock.Set(() => new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.FromHours(2)));
         try
         {
             var statuses = new List<DependencyStatus>();
@@ -105,7 +106,7 @@ public class ServicesTests
             Assert.Equal("Merge \"3\" carousels", root.GetProperty("parameters").GetProperty("name").GetString());
             Assert.Empty(JsonDocument.Parse(lines[1]).RootElement.GetProperty("parameters").EnumerateObject());
         }
-        finally { WallClock.Reset(); w.Teardown(); }
+        finally { w.Teardown(); }
     }
 
     [Fact]
