@@ -2,7 +2,7 @@ using Fairground.Platform;
 
 /// <summary>Reward flights from the board to the counters. For now only its slot (<see cref="pool"/>);
 /// the icon stores and flights come with the reward-flight work.</summary>
-public sealed class GoldAndExpPool : Behaviour
+public sealed partial class GoldAndExpPool : Behaviour
 {
     public static GoldAndExpPool pool = null!;
 

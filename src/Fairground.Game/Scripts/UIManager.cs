@@ -2,7 +2,7 @@ using Fairground.Platform;
 
 /// <summary>The interface. For now: the canvas root, the three sound switches and the assign panel
 /// the board opens for a merge result that waits for a worker; the panels grow here.</summary>
-public sealed class UIManager : Behaviour
+public sealed partial class UIManager : Behaviour
 {
     public static UIManager I = null!;
 

@@ -8,7 +8,7 @@ using Random = Fairground.Platform.Random;
 /// regeneration and the reward flights grow here with the economy work; until the flights exist,
 /// a reward sent "to go" is added at once.
 /// </summary>
-public sealed class UserInfo : Behaviour
+public sealed partial class UserInfo : Behaviour
 {
     public static UserInfo I = null!;
 
