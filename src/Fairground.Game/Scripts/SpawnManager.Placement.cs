@@ -137,9 +137,10 @@ public sealed partial class SpawnManager
             level -= 1;
         }
 
-        // 5. Create it from its template. The tutorial's second-level check and the first-time
-        // analytics event (with the copy's own name) come with the tutorial and analytics work.
+        // 5. Create it from its template; the first-time event takes the copy's own name, before
+        // it is renamed. LATER(tutorial): the tutorial's second-level check.
         var piece = node.World.Instantiate(Data.GetPrefab(type, level), Centre(anchor));
+        EventManager.I?.ObjectGet_FirstTime(piece.name);
         piece.name = type + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (piece.childCount > 0 && piece.GetChild(0).GetComponent<SpriteRenderer>() is { } body) body.sortingOrder = 5;
 
@@ -183,10 +184,11 @@ public sealed partial class SpawnManager
         for (int i = 0; i < footprintPieces.Count; i++) PushAside(footprintPieces[i]);
         footprintPieces.Clear();
 
-        // 10. A finished character: it orders (with the order work), and 0.1 s later its kind's
-        // lower pieces leave the board. Its analytics event comes with the analytics work.
+        // 10. A finished character: it orders (LATER(orders)), and 0.1 s later its kind's lower
+        // pieces leave the board.
         if (piece.Exists && Data.bCharacter(type, level))
         {
+            EventManager.I?.CharacterEvent(piece.name);
             if (!board.characters.Contains(piece)) board.characters.Add(piece);
             foreach (var a in board.newCharacterAction) a(piece.name);
             StartCoroutine(RemoveLowerCharacterPieces(type, level));
