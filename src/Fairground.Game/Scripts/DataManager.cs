@@ -2,87 +2,17 @@ using System.Text.Json;
 using Fairground.Platform;
 using TileDatas;
 
-/// <summary>A board cell as saved.</summary>
-public struct Position
-{
-    public int x, y, z;
-    public Position(Cell c) { x = c.x; y = c.y; z = c.z; }
-    public readonly Cell Get() => new(x, y, z);
-}
-
-/// <summary>One entry of a map keyed by board piece: the piece's cell and its value.</summary>
-public struct PositionAndValue<T>
-{
-    public Position key;
-    public T value;
-    public PositionAndValue(Cell c, T v) { key = new Position(c); value = v; }
-}
-
-/// <summary>A position relative to a socket piece (where a part sits on it).</summary>
-public struct PositionFloat
-{
-    public float x, y, z;
-    public PositionFloat(System.Numerics.Vector3 v) { x = v.X; y = v.Y; z = v.Z; }
-    public readonly System.Numerics.Vector3 Get() => new(x, y, z);
-}
-
-/// <summary>One socket and the local positions of the parts placed on it.</summary>
-public struct ObjSocket
-{
-    public Position position;
-    public List<PositionFloat> localPositionList;
-}
-
-/// <summary>The saved state of one super worker.</summary>
-public struct superWorkerSave
-{
-    public Position workingObj;
-    public float timer;
-    public bool bWorking;
-}
-
-/// <summary>
-/// The save record: the fields the board's start and load read so far. The persistence work
-/// completes the record (every manager's share, key order, JSON form).
-/// </summary>
-public sealed class GameDataClass
-{
-    public ObjectType[] type = Array.Empty<ObjectType>();
-    public int[] Level = Array.Empty<int>();
-    public Position[] position = Array.Empty<Position>();
-    public DateTime SaveTime;
-    public int energy;
-    public List<Position> assignableObj = new();
-    public List<PositionAndValue<float>> creationDate = new();
-    public List<PositionAndValue<superWorkerSave>> superWorkerSavingData = new();
-    public List<Position> currentCharacters = new();
-    public List<string> earnedClouds = new();
-    public List<ObjectType> totalFarmType = new();
-    public List<ObjectType> IngredientTypes = new();
-    public List<PositionAndValue<float>> superWorkerTime = new();
-    public List<PositionAndValue<bool>> isWorking = new();
-    public List<PositionAndValue<float>> socketStacks = new();
-    public List<ObjSocket> objInSocketDic = new();
-    public List<PositionAndValue<DateTime>>? socketSpawnTimer;
-    public List<PositionAndValue<bool>>? bSocketReadyForSpawn;
-    public int currentStage;
-    public DateTime timeforFreeEnergy;
-    public List<Position> allSocketable = new();
-}
-
 /// <summary>
 /// Persistence. At creation it reads the save record from the key-value store key "game_data", or
 /// makes a fresh one, so every manager finds <see cref="GameData"/> ready at its start.
 /// The store is the platform's key-value store of the world; the save loop comes with the persistence work.
 /// </summary>
-public sealed class DataManager : Behaviour
+public sealed partial class DataManager : Behaviour
 {
     public const string GameDataKey = "game_data";
 
     public static DataManager I = null!;
     public static GameDataClass GameData = new();
-
-    public static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     static DataManager() => World.StaticResets.Add(() => { I = null!; GameData = new(); });
 
