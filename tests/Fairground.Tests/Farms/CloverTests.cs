@@ -75,6 +75,17 @@ public class CloverTests
         Assert.False(S.cloverSound, "no pick sound for quietly removed clovers");
     }
 
+    [Fact]
+    public void AWaveStartsOffScreenAndDriftsIntoView()
+    {
+        var f = new FarmBoard();
+        S.SpawnClovers();
+        var cam = Camera.Main!;
+        Assert.All(S.activeClovers, c => Assert.False(cam.Contains(c.position with { Z = cam.node.position.Z + 1f })));
+        f.Play(20f);
+        Assert.Contains(S.activeClovers, c => cam.Contains(c.position with { Z = cam.node.position.Z + 1f }));
+    }
+
     /// <summary>Brings the first clover over a board cell and taps it through the pointer.</summary>
     private static SceneNode TapClover(FarmBoard f, Cell over)
     {
