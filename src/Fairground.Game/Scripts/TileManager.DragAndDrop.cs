@@ -330,11 +330,7 @@ public sealed partial class TileManager
     /// True when the controller ends for this frame.</summary>
     private bool CloverRelease(SceneNode clover, Vector3 hitPoint)
     {
-        // The clover waves add SpawnManager.DestroyClover and the farm placed for it; until then no
-        // clover drifts over the board and a node tagged "Clover" is left alone.
-        _ = clover;
-        _ = hitPoint;
-        return false;
+        return SpawnManager.I != null && SpawnManager.I.CloverTapReward(clover, hitPoint);
     }
 
     // ---------------- interface hooks ----------------

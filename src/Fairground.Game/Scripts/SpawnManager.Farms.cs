@@ -1,0 +1,468 @@
+using System.Globalization;
+using System.Text.Json;
+using Fairground.Platform;
+using TileDatas;
+using ToolSet;
+
+/// <summary>The farm rules the farm records do not carry: the price and length of clearing a broken
+/// farm, and from how many seconds left a tap on a growing farm opens its panel.</summary>
+public sealed class FarmSettings
+{
+    public int clearEnergy = 5;
+    public float clearSeconds = 15f;
+    public float panelAboveSeconds = 30f;
+    public float freeButtonSeconds = 30f;
+
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Producers", "Farms.json");
+
+    public static FarmSettings Load(string? path = null) => ProducerContent.Read<FarmSettings>(path ?? DefaultPath);
+}
+
+/// <summary>Reads the small producer content files; a missing file keeps the defaults, a broken one
+/// names itself.</summary>
+public static class ProducerContent
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public static T Read<T>(string path) where T : new()
+    {
+        if (!File.Exists(path))
+        {
+            Debug.Log($"content: {path} is missing; the built-in values are used.");
+            return new T();
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options) ?? new T();
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"content {path}: {e.Message}", e);
+        }
+    }
+}
+
+/// <summary>
+/// Farms: a full-grown farm is harvested by a tap, regrows on its record's timer and breaks after
+/// its record's number of harvests; a broken farm is cleared for energy and, after a short wait,
+/// gives first-level farm pieces and leaves the board. The board keeps the list of full farms
+/// (<see cref="TileManager.TotalFarm"/>); the farm's parts are those of its template (ripe, growing,
+/// broken, ripe marker, timer display last).
+/// </summary>
+public sealed partial class SpawnManager
+{
+    /// <summary>Seconds until each farm is ripe again; no entry: never tapped, or broken.</summary>
+    public Dictionary<SceneNode, float> farmTimers = new();
+    /// <summary>Harvests left per farm.</summary>
+    public Dictionary<SceneNode, int> farmerMaxCount = new();
+    /// <summary>Seconds until a broken farm being cleared is gone.</summary>
+    public Dictionary<SceneNode, float> brokenFarmTimer = new();
+
+    public FarmSettings farmSettings = new();
+
+    private const int RipePart = 0, GrowingPart = 1, BrokenPart = 2, MarkerPart = 3;
+
+    /// <summary>The whole second each farm's timer display shows, so its text is set only when it changes.</summary>
+    private readonly Dictionary<SceneNode, int> shownSeconds = new();
+    /// <summary>Farms whose clearing waits for room on the board (the notice was shown once).</summary>
+    private readonly HashSet<SceneNode> clearingWaits = new();
+    private bool boardFullThisFrame;
+
+    private static readonly Color RipeTint = Color.white;
+    private static readonly Color FullBoardMarkerTint = new(1f, 0f, 0f, 1f);
+
+    // ---------------- queries ----------------
+
+    public bool isHaveFarmTimer(SceneNode _transform) => farmTimers.ContainsKey(_transform);
+    public float GetFarmTimer(SceneNode transform) => farmTimers.TryGetValue(transform, out var t) ? t : -10f;
+    public int GetCurrentFarmCount(SceneNode _transform) => farmerMaxCount.TryGetValue(_transform, out var n) ? n : 0;
+    public int totalFarmCount(SceneNode _transform) => FarmRecord(_transform).maxUsage;
+    public bool isHaveBrokenTimer(SceneNode _transform) => brokenFarmTimer.ContainsKey(_transform);
+    public Dictionary<SceneNode, float> GetFarmTimers() => farmTimers;
+    public Dictionary<SceneNode, int> GetFarmMaxCounts() => farmerMaxCount;
+    public Dictionary<SceneNode, float> GetBrokenFarmTimers() => brokenFarmTimer;
+
+    private static FarmObjects FarmRecord(SceneNode farm) => Data.Record(Tools.StringToType(farm)).farmObjects;
+
+    // ---------------- the tap ----------------
+
+    /// <summary>A tap on a full-grown farm: harvests it when ripe, shows its panel while it grows,
+    /// and the repair panel once it is broken.</summary>
+    public void FarmSpawner(SceneNode _transform)
+    {
+        var ui = UIManager.I;
+        var record = FarmRecord(_transform);
+
+        // 1.–2. A fresh farm has all its harvests and is ripe.
+        ui?.farmUI?.SetActive(false);
+        if (!farmerMaxCount.ContainsKey(_transform)) farmerMaxCount[_transform] = record.maxUsage;
+        int count = farmerMaxCount[_transform];
+        if (!farmTimers.ContainsKey(_transform) && count == record.maxUsage) farmTimers[_transform] = 0f;
+
+        // 3. Growing with a long wait left: the panel tells how many harvests are left.
+        if (farmTimers.TryGetValue(_transform, out var left) && left > farmSettings.panelAboveSeconds) ui?.ActiveFarmUI(_transform);
+
+        // 4. Broken: the repair panel, unless it is being cleared already.
+        if (count == 0)
+        {
+            farmTimers.Remove(_transform);
+            if (!brokenFarmTimer.ContainsKey(_transform) && ui != null)
+            {
+                ui.BrokenFarmUI(_transform);
+                ui.SetBrokenFarmButton(_transform);
+            }
+        }
+
+        // Finds of an earlier harvest that met a crowded board come out first; nothing else happens.
+        if (ReleaseKeptFinds(_transform)) return;
+
+        // 5. Only a ripe farm with harvests left gives anything, and only with room on the board.
+        if (!farmTimers.TryGetValue(_transform, out left) || left > 0f || count <= 0) return;
+        if (BoardIsFull())
+        {
+            NotEnoughSpace();
+            return;
+        }
+
+        // 6. The harvest; the farm regrows unless that was its last.
+        farmTimers.Remove(_transform);
+        count -= 1;
+        farmerMaxCount[_transform] = count;
+        if (count > 0)
+        {
+            farmTimers[_transform] = record.timer;
+            ui?.activeFreeButton(_transform);
+            ui?.PressingFreeButton(_transform, farmTimers);
+        }
+
+        // 7. A harvest costs nothing and needs no worker.
+        RandToSpawn.Clear();
+        foreach (var table in record.spawnable) DetechForRandom(table, _transform, false);
+        ReleaseFinds(_transform, Data.WorldToTile(TargetOf(_transform)));
+    }
+
+    /// <summary>The repair button of the broken-farm panel: pays the clearing price and starts the
+    /// clearing timer (once per farm).</summary>
+    public void SetBrokenTimerDic(SceneNode _transform)
+    {
+        if (BoardIsFull())
+        {
+            NotEnoughSpace();
+            return;
+        }
+        var user = UserInfo.I;
+        if (user.Energy < farmSettings.clearEnergy || brokenFarmTimer.ContainsKey(_transform)) return;
+        brokenFarmTimer[_transform] = farmSettings.clearSeconds;
+        user.LostEnergy(farmSettings.clearEnergy);
+        UIManager.I?.activeFreeButton(_transform);
+        UIManager.I?.PressingFreeButton(_transform, brokenFarmTimer);
+    }
+
+    // ---------------- each frame ----------------
+
+    /// <summary>Farm and clearing timers run on unscaled frame time: super workers do not speed farms up.</summary>
+    public void ConfigureFarmTime()
+    {
+        float dt = Time.unscaledDeltaTime;
+        var farms = TileManager.I.TotalFarm;
+        for (int i = 0; i < farms.Count; i++)
+        {
+            var f = farms[i];
+            if (farmTimers.TryGetValue(f, out var t) && t >= 0f) farmTimers[f] = t - dt;
+            if (brokenFarmTimer.TryGetValue(f, out var b) && b >= 0f) brokenFarmTimer[f] = b - dt;
+        }
+    }
+
+    /// <summary>The looks of every full farm: ripe or growing, broken, and the ripe marker.</summary>
+    public void ChangingFarmAsset()
+    {
+        boardFullThisFrame = BoardIsFull();
+        var farms = TileManager.I.TotalFarm;
+        for (int i = 0; i < farms.Count; i++)
+        {
+            var f = farms[i];
+            if (!SceneNode.IsAlive(f) || f.childCount <= MarkerPart) continue;
+            SetEmptyFarm(f);
+            SetBrokenFarm(f);
+            bool ripe = f.GetChild(RipePart).activeSelf;
+            var marker = f.GetChild(MarkerPart);
+            if (ripe)
+            {
+                if (!marker.activeSelf) marker.SetActive(true);
+                var sr = marker.GetComponentInChildren<SpriteRenderer>();
+                if (sr != null) sr.color = boardFullThisFrame ? FullBoardMarkerTint : RipeTint;
+                var display = TimerDisplay(f);
+                if (display.activeSelf) display.SetActive(false);
+            }
+            else if (marker.activeSelf) marker.SetActive(false);
+        }
+    }
+
+    /// <summary>Ripe or growing look, for a farm with a timer.</summary>
+    public void SetEmptyFarm(SceneNode _transform)
+    {
+        if (!farmTimers.TryGetValue(_transform, out var t)) return;
+        var ripe = _transform.GetChild(RipePart);
+        var growing = _transform.GetChild(GrowingPart);
+        if (t <= 0f)
+        {
+            if (ripe.activeSelf && !growing.activeSelf) return;
+            growing.SetActive(false);
+            ripe.SetActive(true);
+            SetRoundTapArea(_transform, true);
+            PlayFeedBack(_transform, 0.3f);
+        }
+        else if (!growing.activeSelf)
+        {
+            ripe.SetActive(false);
+            growing.SetActive(true);
+            SetRoundTapArea(_transform, false);
+            PlayFeedBack(_transform, 0.3f);
+        }
+    }
+
+    /// <summary>The broken look, once, for a farm without harvests left.</summary>
+    public void SetBrokenFarm(SceneNode _transform)
+    {
+        if (!farmerMaxCount.TryGetValue(_transform, out var n) || n != 0) return;
+        var broken = _transform.GetChild(BrokenPart);
+        if (broken.activeSelf) return;
+        PlayFeedBack(_transform, 0.3f);
+        var box = _transform.GetComponent<BoxCollider2D>();
+        if (box != null)
+        {
+            // The broken sugar patch stands taller than its field; the other kinds lose the box area.
+            if (Tools.StringToType(_transform) == ObjectType.Sugar)
+            {
+                box.size = new System.Numerics.Vector2(box.size.X, 6.45f);
+                box.offset = new System.Numerics.Vector2(box.offset.X, 2.12f);
+            }
+            else box.enabled = false;
+        }
+        _transform.GetChild(RipePart).SetActive(false);
+        _transform.GetChild(GrowingPart).SetActive(false);
+        _transform.GetChild(MarkerPart).SetActive(false);
+        broken.SetActive(true);
+        SetRoundTapArea(_transform, false);
+    }
+
+    /// <summary>Timer displays and free buttons of the farms, then their clearing.</summary>
+    public void FarmTimerAvailable()
+    {
+        var farms = TileManager.I.TotalFarm;
+        for (int i = farms.Count - 1; i >= 0; i--)
+        {
+            var f = farms[i];
+            if (!SceneNode.IsAlive(f)) continue;
+            if (farmTimers.TryGetValue(f, out var t)) ControlOfFarmTimer(f, t);
+            if (brokenFarmTimer.ContainsKey(f)) ControlBrokenTimer(f);
+        }
+    }
+
+    // LATER(producers): the box timers' ControlOfTimer does this same job; the two can become one.
+    private void ControlOfFarmTimer(SceneNode farm, float timer)
+    {
+        var ui = UIManager.I;
+        var display = TimerDisplay(farm);
+        if (timer > 0f)
+        {
+            ShowTime(farm, display, timer);
+            if (timer < farmSettings.freeButtonSeconds)
+            {
+                ui?.getFreeButtonActive(farm);
+                ui?.icingFreeButton(farm);
+            }
+            return;
+        }
+        if (display.activeSelf) display.SetActive(false);
+        shownSeconds.Remove(farm);
+        DestroyFreeButton(farm);
+    }
+
+    /// <summary>A broken farm being cleared: its countdown, then its first-level pieces and its removal.</summary>
+    public void ControlBrokenTimer(SceneNode _transform)
+    {
+        var ui = UIManager.I;
+        float left = brokenFarmTimer[_transform];
+        if (left > 0f)
+        {
+            ShowTime(_transform, TimerDisplay(_transform), left);
+            if (left <= farmSettings.freeButtonSeconds)
+            {
+                ui?.getFreeButtonActive(_transform);
+                ui?.icingFreeButton(_transform);
+            }
+            return;
+        }
+
+        var cell = Data.WorldToTile(TargetOf(_transform));
+        RandToSpawn.Clear();
+        foreach (var table in FarmRecord(_transform).spawnFirstLevelFarm) DetechForRandom(table, _transform, false);
+
+        // The farm's own cell is freed for its pieces; when even so they do not all fit, the farm
+        // stays (cleared, timer at 0) until there is room, so no piece is lost.
+        if (FreeCellCount() + 1 < RandToSpawn.Count)
+        {
+            RandToSpawn.Clear();
+            if (clearingWaits.Add(_transform)) NotEnoughSpace();
+            return;
+        }
+        clearingWaits.Remove(_transform);
+
+        var board = TileManager.I;
+        if (Data.TileTransform.TryGetValue(cell, out var on) && on == _transform) Data.SetStatus(cell, ObjectType.empty, null);
+        DestroyFreeButton(_transform);
+        farmerMaxCount.Remove(_transform);
+        board.TotalFarm.Remove(_transform);
+        board.removeObject(_transform);
+        brokenFarmTimer.Remove(_transform);
+        shownSeconds.Remove(_transform);
+        ReleaseFinds(_transform, cell);
+        // The analytics event FarmDestroyed(name) is sent here once analytics exist.
+        node.World.Destroy(_transform);
+    }
+
+    // ---------------- load ----------------
+
+    /// <summary>Farm timers and harvest counts from a save: a timer loses the time the game was
+    /// closed (no lower bound, so a farm that ripened meanwhile is ripe at once) and gets its
+    /// display and free button back.</summary>
+    public void LoadFarms(List<PositionAndValue<float>>? savedTimers, List<PositionAndValue<int>>? savedCounts, double elapsedSeconds)
+    {
+        if (savedTimers != null && savedTimers.Count > 0)
+        {
+            farmTimers = new Dictionary<SceneNode, float>();
+            foreach (var (f, saved) in DataManager.PosToDic(savedTimers))
+            {
+                farmTimers[f] = (float)(saved - elapsedSeconds);
+                UIManager.I?.activeFreeButton(f);
+                UIManager.I?.PressingFreeButton(f, farmTimers);
+            }
+        }
+        if (savedCounts != null && savedCounts.Count > 0) farmerMaxCount = DataManager.PosToDic(savedCounts);
+    }
+
+    /// <summary>Clearing timers from a save, as they were: the clearing resumes where it stopped.</summary>
+    public void LoadBrokenFarmTimers(List<PositionAndValue<float>>? saved)
+    {
+        if (saved == null || saved.Count == 0) return;
+        brokenFarmTimer = DataManager.PosToDic(saved);
+        foreach (var f in brokenFarmTimer.Keys)
+        {
+            UIManager.I?.activeFreeButton(f);
+            UIManager.I?.PressingFreeButton(f, brokenFarmTimer);
+        }
+    }
+
+    // ---------------- helpers ----------------
+
+    private static System.Numerics.Vector3 TargetOf(SceneNode piece) =>
+        Data.TransformTargetPos.TryGetValue(piece, out var t) ? t : piece.position;
+
+    /// <summary>The farm's timer display: its last part, with a text made on first use.</summary>
+    private static SceneNode TimerDisplay(SceneNode farm) => farm.GetChild(farm.childCount - 1);
+
+    private void ShowTime(SceneNode farm, SceneNode display, float seconds)
+    {
+        if (!display.activeSelf) display.SetActive(true);
+        int whole = (int)MathF.Ceiling(seconds);
+        if (shownSeconds.TryGetValue(farm, out var shown) && shown == whole) return;
+        shownSeconds[farm] = whole;
+        var text = display.GetComponent<TextMesh>() ?? display.AddComponent(new TextMesh { fontSize = 1.6f, sortingOrder = 20 });
+        text.text = TimeText(whole);
+    }
+
+    /// <summary>Minutes and seconds ("04:05"); with an hour or more the hours lead ("1:30:00").</summary>
+    public static string TimeText(int seconds)
+    {
+        if (seconds < 0) seconds = 0;
+        var ci = CultureInfo.InvariantCulture;
+        int h = seconds / 3600, m = seconds / 60 % 60, s = seconds % 60;
+        return h > 0
+            ? h.ToString(ci) + ":" + m.ToString("00", ci) + ":" + s.ToString("00", ci)
+            : m.ToString("00", ci) + ":" + s.ToString("00", ci);
+    }
+
+    private static void DestroyFreeButton(SceneNode piece)
+    {
+        var ui = UIManager.I;
+        if (ui == null || !ui.allFreeButton.TryGetValue(piece, out var b)) return;
+        ui.allFreeButton.Remove(piece);
+        ui.node.World.Destroy(b.node);
+    }
+
+    /// <summary>The round tap area of a farm (made on first use) follows its ripe look.</summary>
+    private static void SetRoundTapArea(SceneNode farm, bool on)
+    {
+        var circle = farm.GetComponent<CircleCollider2D>();
+        if (circle == null)
+        {
+            if (!on) return;
+            circle = farm.AddComponent(new CircleCollider2D { radius = IsoGrid.HalfWidth * 0.8f, offset = new System.Numerics.Vector2(0f, 1f) });
+        }
+        circle.enabled = on;
+    }
+
+    private static void NotEnoughSpace()
+    {
+        var notice = UIManager.I?.notEnoughSpaceUI;
+        if (notice != null) notice.SetActive(true);
+        else ShowBoardFull();
+    }
+
+    /// <summary>Board cells on the floor without scenery that no piece holds.</summary>
+    private static int FreeCellCount()
+    {
+        var board = TileManager.I;
+        if (board == null || Data.tileMap == null) return 0;
+        int used = 0;
+        foreach (var kv in Data.TileStatus)
+        {
+            if (kv.Value == ObjectType.empty) continue;
+            if (Data.tileMap.HasTile(kv.Key) && !Data.environmentMap.HasTile(kv.Key)) used++;
+        }
+        return board.totalTile - used;
+    }
+
+    // LATER(producers): RandomForSpawn with the trails and the staggered reveal takes this over.
+    /// <summary>Places the rolled pieces of <see cref="RandToSpawn"/> around a cell. A piece that finds
+    /// no room is kept with its producer and comes out at its next tap.</summary>
+    private void ReleaseFinds(SceneNode producer, Cell cell)
+    {
+        for (int i = 0; i < RandToSpawn.Count; i++)
+        {
+            var find = RandToSpawn[i];
+            var placed = doSpawn(find.objectType, cell, find.Level, true, false);
+            if (placed != null) continue;
+            if (!SceneNode.IsAlive(producer) || !TileManager.I.TotalFarm.Contains(producer))
+            {
+                Debug.Log("error here " + find + " found no room on the board");
+                continue;
+            }
+            if (!spawnableObjects.TryGetValue(producer, out var kept)) spawnableObjects[producer] = kept = new List<toShow>();
+            kept.Add(find);
+        }
+        RandToSpawn.Clear();
+    }
+
+    /// <summary>Puts out the finds a farm kept from a crowded harvest; true when it had any.</summary>
+    private bool ReleaseKeptFinds(SceneNode farm)
+    {
+        if (!spawnableObjects.TryGetValue(farm, out var kept) || kept.Count == 0) return false;
+        if (BoardIsFull())
+        {
+            NotEnoughSpace();
+            return true;
+        }
+        spawnableObjects.Remove(farm);
+        RandToSpawn.Clear();
+        RandToSpawn.AddRange(kept);
+        ReleaseFinds(farm, Data.WorldToTile(TargetOf(farm)));
+        return true;
+    }
+}

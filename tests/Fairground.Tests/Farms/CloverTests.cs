@@ -1,0 +1,156 @@
+using System.Numerics;
+using Fairground.Game.Scene;
+using Fairground.Platform;
+using Fairground.Tests.DragDrop;
+using TileDatas;
+
+namespace Fairground.Tests.Farms;
+
+[Collection("World")]
+public class CloverTests
+{
+    private static SpawnManager S => SpawnManager.I;
+
+    /// <summary>Seconds of play (from now) at which each new wave started.</summary>
+    private static List<float> WaveTimes(FarmBoard f, float seconds)
+    {
+        var times = new List<float>();
+        float t = 0f, last = S.SpawnTime;
+        while (t < seconds)
+        {
+            f.b.world.Step(0.25f);
+            t += 0.25f;
+            if (S.SpawnTime < last) times.Add(t);
+            last = S.SpawnTime;
+        }
+        return times;
+    }
+
+    [Fact]
+    public void WavesComeOnTheirIntervalsTheLastOneRepeating()
+    {
+        var f = new FarmBoard();
+        Assert.Equal(new[] { 90f, 120f, 150f, 220f }, S.spawnIntervals);
+        Assert.Empty(S.activeClovers);
+        var times = WaveTimes(f, 90f + 120f + 150f + 220f * 3 + 1f);
+        // Each wave starts in the frame its interval is reached.
+        Assert.Equal(new[] { 90f, 210f, 360f, 580f, 800f, 1020f }, times.Select(t => MathF.Round(t)).ToArray());
+        Assert.InRange(S.activeClovers.Count, 4, 6);
+        Assert.Equal(3, S.spawnCount);
+    }
+
+    [Fact]
+    public void TheTutorialHoldsWavesBackUntilItPassesStageFour()
+    {
+        var f = new FarmBoard();
+        TutorialManager.I.currentStage = 4;
+        Assert.Empty(WaveTimes(f, 400f));
+        Assert.Empty(S.activeClovers);
+        TutorialManager.I.currentStage = 5;
+        f.b.Step();
+        Assert.InRange(S.activeClovers.Count, 4, 6);
+    }
+
+    [Fact]
+    public void ANewWaveQuietlyRemovesTheCloversStillInFlight()
+    {
+        var f = new FarmBoard();
+        S.SpawnClovers();
+        var first = S.activeClovers.ToList();
+        f.b.Step(30);
+        // They drift toward the opposite lower corner and wobble.
+        var leaf = first[0].GetChild(0);
+        Assert.NotEqual(Vector3.Zero, leaf.localPosition);
+        Assert.InRange(leaf.localScale.X, 1.3f, 1.3f + 2f / 21f + 1e-4f);
+        bool fromLeft = first[0].position.X < Camera.Main!.node.position.X;
+        Assert.Equal(fromLeft, S.activeClovers_pos[0].X > Camera.Main!.node.position.X);
+        Assert.True(S.activeClovers_pos[0].Y < first[0].position.Y);
+
+        S.SpawnClovers();
+        f.b.Step();
+        Assert.All(first, c => Assert.False(c.Exists));
+        Assert.InRange(S.activeClovers.Count, 4, 6);
+        Assert.Equal(S.activeClovers.Count, S.cloverSpeeds.Count);
+        Assert.Equal(S.activeClovers.Count, S.activeClovers_time.Count);
+        Assert.False(S.cloverSound, "no pick sound for quietly removed clovers");
+    }
+
+    [Fact]
+    public void AWaveStartsOffScreenAndDriftsIntoView()
+    {
+        var f = new FarmBoard();
+        S.SpawnClovers();
+        var cam = Camera.Main!;
+        Assert.All(S.activeClovers, c => Assert.False(cam.Contains(c.position with { Z = cam.node.position.Z + 1f })));
+        f.Play(20f);
+        Assert.Contains(S.activeClovers, c => cam.Contains(c.position with { Z = cam.node.position.Z + 1f }));
+    }
+
+    /// <summary>Brings the first clover over a board cell and taps it through the pointer.</summary>
+    private static SceneNode TapClover(FarmBoard f, Cell over)
+    {
+        S.SpawnClovers();
+        var clover = S.activeClovers[0];
+        clover.position = Data.TileToWorld(over);
+        S.activeClovers_pos[0] = clover.position;   // it hovers there
+        f.b.Step();
+        var leaf = clover.GetChild(0);
+        f.b.PointAt(leaf.position);
+        f.b.world.Input.SetButton(0, true);
+        f.b.Step();
+        f.b.PointAt(leaf.position);
+        f.b.world.Input.SetButton(0, false);
+        f.b.Step();
+        return clover;
+    }
+
+    [Fact]
+    public void APickedCloverLeavesAFirstLevelFieldOfAKnownFarmKindWhereItWasTapped()
+    {
+        var f = new FarmBoard(("Coin_0", 5, 5));
+        TileManager.I.totalFarmType.Add(ObjectType.Sugar);
+        var clover = TapClover(f, new Cell(5, 5));
+        Assert.False(clover.Exists);
+        Assert.DoesNotContain(clover, S.activeClovers);
+        Assert.True(S.cloverSound, "the first pick plays \"clover\", the next one \"Clover\"");
+        f.b.Step(40);
+        // The tapped cell is taken: the field glides to the nearest free cell.
+        var field = Assert.Single(Data.FindClosestTwin("Sugar_0")!);
+        Assert.Equal(new Cell(5, 6), Data.WorldToTile(Data.TransformTargetPos[field]));
+        DragBoard.AssertPiece(5, 5, "Coin_0");
+    }
+
+    [Fact]
+    public void WithNoFarmKindSeenAPickedCloverLeavesACornFieldNearTheFirstFarmCell()
+    {
+        var f = new FarmBoard();
+        Assert.Empty(TileManager.I.totalFarmType);
+        S.cloverSettings.firstFarmCell = new[] { 2, 2 };
+        TapClover(f, new Cell(7, 7));
+        f.b.Step(40);
+        DragBoard.AssertPiece(2, 2, "CornField_0");
+    }
+
+    [Fact]
+    public void OnAFullBoardATappedCloverStaysAndTheNoticeShows()
+    {
+        var f = new FarmBoard();
+        FarmBoard.FillBoard();
+        var clover = TapClover(f, new Cell(4, 4));
+        Assert.True(clover.Exists);
+        Assert.Contains(clover, S.activeClovers);
+        Assert.True(f.notice.activeSelf);
+        Assert.Equal(0, FarmBoard.Count("CornField_0"));
+    }
+
+    [Fact]
+    public void TheCloverTemplateCarriesItsTagAndTapAreaOnItsFirstChild()
+    {
+        var clover = CloverTemplates.Clover(null);
+        Assert.Equal("Clover", clover.tag);
+        var leaf = clover.GetChild(0);
+        Assert.Equal("Clover", leaf.tag);
+        Assert.NotNull(leaf.GetComponent<CircleCollider2D>());
+        Assert.Equal("CloverWave_0", leaf.GetChild(0).spriteRenderer!.sprite!.name);
+    }
+}

@@ -1,0 +1,69 @@
+using Fairground.Platform;
+using Fairground.Tests.DragDrop;
+using TileDatas;
+
+namespace Fairground.Tests.Farms;
+
+/// <summary>
+/// The drag board with the farm panels in place: the farm panel, the repair panel with its button
+/// and the not-enough-space notice are plain nodes whose active flag the tests read. Time is played
+/// away in quarter-second frames (farm timers run on unscaled frame time).
+/// </summary>
+internal sealed class FarmBoard
+{
+    public readonly DragBoard b;
+    public readonly SceneNode farmPanel, repairPanel, notice;
+    public readonly Button repairButton;
+
+    public FarmBoard(params (string name, int x, int y)[] pieces)
+    {
+        b = DragBoard.Start(pieces);
+        var ui = UIManager.I;
+        farmPanel = Hidden("FarmPanel");
+        repairPanel = Hidden("RepairPanel");
+        notice = Hidden("NotEnoughSpace");
+        repairButton = b.world.CreateNode("RepairButton", repairPanel).AddComponent(new Button());
+        ui.farmUI = farmPanel;
+        ui.brokenFarmUI = repairPanel;
+        ui.brokenFarmButton = repairButton;
+        ui.notEnoughSpaceUI = notice;
+    }
+
+    private SceneNode Hidden(string name)
+    {
+        var n = b.world.CreateNode(name, UIManager.I.canvas);
+        n.SetActive(false);
+        return n;
+    }
+
+    public static SpawnManager S => SpawnManager.I;
+
+    /// <summary>Plays <paramref name="seconds"/> of game time.</summary>
+    public void Play(float seconds)
+    {
+        const float step = 0.25f;
+        for (float t = 0f; t < seconds - 1e-4f; t += step) b.world.Step(MathF.Min(step, seconds - t));
+    }
+
+    public static int Count(string name)
+    {
+        int n = 0;
+        foreach (var kv in Data.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) n++;
+        return n;
+    }
+
+    /// <summary>Fills every free floor cell with a coin of the given level, leaving the first
+    /// <paramref name="keepFree"/> free cells of the bottom row(s) free.</summary>
+    public static void FillBoard(int keepFree = 0, int coinLevel = 7)
+    {
+        var free = new List<Cell>();
+        for (int y = 1; y <= 10; y++)
+            for (int x = 1; x <= 10; x++)
+            {
+                var c = new Cell(x, y);
+                if (Data.bFreeForPiece(c)) free.Add(c);
+            }
+        for (int i = keepFree; i < free.Count; i++)
+            SpawnManager.I.doSpawn(ObjectType.Coin, free[i], coinLevel, false, false);
+    }
+}

@@ -1,0 +1,246 @@
+using Fairground.Platform;
+using Fairground.Tests.DragDrop;
+using TileDatas;
+
+namespace Fairground.Tests.Farms;
+
+[Collection("World")]
+public class FarmTests
+{
+    private static readonly Cell FarmCell = new(3, 3);
+
+    private static (FarmBoard f, SceneNode farm) Farm(string name)
+    {
+        var f = new FarmBoard((name, FarmCell.x, FarmCell.y));
+        return (f, DragBoard.Piece(FarmCell.x, FarmCell.y));
+    }
+
+    private static string Ingredient(string farm) => Data.spawnIngredient(ToolSet.Tools.StringToType(farm)) + "_0";
+
+    [Theory]
+    [InlineData("CornField_3")]
+    [InlineData("Sugar_3")]
+    [InlineData("AppleField_3")]
+    public void AFarmGivesItsHarvestsRegrowingBetweenThemThenBreaks(string name)
+    {
+        var (f, farm) = Farm(name);
+        var record = Data.Record(ToolSet.Tools.StringToType(name)).farmObjects;
+        var s = FarmBoard.S;
+        Assert.True(record.maxUsage >= 2);
+
+        // A fresh farm is ripe: marker on, no timer.
+        Assert.True(farm.GetChild(3).activeSelf);
+        int ingredients = 0;
+        for (int harvest = 1; harvest <= record.maxUsage; harvest++)
+        {
+            s.FarmSpawner(farm);
+            f.Play(1f);
+            int now = FarmBoard.Count(Ingredient(name));
+            Assert.InRange(now - ingredients, 2, 3);
+            ingredients = now;
+            Assert.Equal(record.maxUsage - harvest, s.GetCurrentFarmCount(farm));
+            if (harvest == record.maxUsage) break;
+
+            // Growing: the growing look, no marker, its timer shown; a tap gives nothing.
+            Assert.Equal(record.timer - 1f, s.GetFarmTimer(farm), 2);
+            Assert.True(farm.GetChild(1).activeSelf);
+            Assert.False(farm.GetChild(0).activeSelf);
+            Assert.False(farm.GetChild(3).activeSelf);
+            Assert.True(farm.GetChild(farm.childCount - 1).activeSelf);
+            s.FarmSpawner(farm);
+            f.Play(record.timer - 1.5f);
+            Assert.Equal(ingredients, FarmBoard.Count(Ingredient(name)));
+            f.Play(0.5f);
+            // Ripe again.
+            Assert.True(farm.GetChild(0).activeSelf);
+            Assert.False(farm.GetChild(1).activeSelf);
+            Assert.True(farm.GetChild(3).activeSelf);
+            Assert.False(farm.GetChild(farm.childCount - 1).activeSelf);
+        }
+
+        // The last harvest leaves no timer: broken, and the next tap opens the repair panel.
+        Assert.False(s.isHaveFarmTimer(farm));
+        Assert.True(farm.GetChild(2).activeSelf);
+        Assert.False(farm.GetChild(0).activeSelf || farm.GetChild(3).activeSelf);
+        Assert.False(f.repairPanel.activeSelf);
+        s.FarmSpawner(farm);
+        f.Play(0.5f);
+        Assert.True(f.repairPanel.activeSelf);
+        Assert.Equal(ingredients, FarmBoard.Count(Ingredient(name)));
+    }
+
+    [Fact]
+    public void ATapOnAGrowingFarmShowsItsPanelOnlyWithMoreThanThirtySecondsLeft()
+    {
+        var (f, farm) = Farm("CornField_3");
+        var s = FarmBoard.S;
+        s.FarmSpawner(farm);
+        f.Play(1f);
+        int ingredients = FarmBoard.Count("IngredientCorn_0");
+        float timer = s.GetFarmTimer(farm);
+        Assert.True(timer > 31f);
+
+        s.FarmSpawner(farm);
+        Assert.True(f.farmPanel.activeSelf);
+        f.Play(timer - 30f);
+        s.FarmSpawner(farm);
+        Assert.False(f.farmPanel.activeSelf);
+        f.Play(0.5f);
+        Assert.Equal(ingredients, FarmBoard.Count("IngredientCorn_0"));
+        Assert.Equal(s.totalFarmCount(farm) - 1, s.GetCurrentFarmCount(farm));
+    }
+
+    [Fact]
+    public void TheFreeButtonOfARegrowingFarmShowsInItsLastThirtySecondsAndRipensIt()
+    {
+        var (f, farm) = Farm("CornField_3");
+        var s = FarmBoard.S;
+        s.FarmSpawner(farm);
+        f.Play(0.5f);
+        var button = UIManager.I.getFreeButton(farm)!;
+        Assert.False(button.node.activeSelf);
+        f.Play(s.GetFarmTimer(farm) - 29f);
+        Assert.True(button.node.activeSelf);
+
+        button.Click();
+        f.Play(0.5f);
+        Assert.False(button.node.Exists);
+        Assert.True(farm.GetChild(0).activeSelf);
+        int before = FarmBoard.Count("IngredientCorn_0");
+        s.FarmSpawner(farm);
+        f.Play(0.5f);
+        Assert.True(FarmBoard.Count("IngredientCorn_0") > before);
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(4, false)]
+    public void ClearingABrokenFarmTakesFiveEnergyAndFifteenSeconds(int energy, bool clears)
+    {
+        var (f, farm) = Farm("Sugar_3");
+        var s = FarmBoard.S;
+        s.farmerMaxCount[farm] = 0;
+        f.Play(0.5f);
+        s.FarmSpawner(farm);
+        Assert.True(f.repairPanel.activeSelf);
+        UserInfo.I.Energy = energy;
+
+        f.repairButton.Click();
+        Assert.False(f.repairPanel.activeSelf);
+        Assert.Equal(clears ? 0 : 4, UserInfo.I.Energy);
+        Assert.Equal(clears, s.isHaveBrokenTimer(farm));
+        if (clears)
+        {
+            // A second press while it is cleared costs nothing more.
+            UserInfo.I.Energy = 10;
+            s.SetBrokenTimerDic(farm);
+            Assert.Equal(10, UserInfo.I.Energy);
+        }
+
+        f.Play(14.5f);
+        Assert.True(farm.Exists);
+        Assert.Equal(clears ? "00:01" : null, farm.GetChild(farm.childCount - 1).GetComponent<TextMesh>()?.text);
+        f.Play(1f);
+        Assert.Equal(!clears, farm.Exists);
+        if (!clears) return;
+        Assert.DoesNotContain(farm, TileManager.I.TotalFarm);
+        Assert.False(s.farmerMaxCount.ContainsKey(farm) || s.isHaveBrokenTimer(farm));
+        Assert.Null(UIManager.I.getFreeButton(farm));
+        // Two first-level fields and a coin, the first on the farm's own cell.
+        Assert.Equal(2, FarmBoard.Count("Sugar_0"));
+        Assert.Equal(1, FarmBoard.Count("Coin_0") + FarmBoard.Count("Coin_1"));
+        Assert.Equal(ObjectType.Sugar, Data.GetStatus(FarmCell));
+    }
+
+    [Fact]
+    public void AFullBoardStopsHarvestAndClearingWithTheNotice()
+    {
+        var (f, farm) = Farm("CornField_3");
+        var s = FarmBoard.S;
+        FarmBoard.FillBoard();
+        f.Play(0.5f);
+        Assert.True(farm.GetChild(3).GetComponentInChildren<SpriteRenderer>()!.color.g < 0.01f, "the ripe marker turns red");
+
+        s.FarmSpawner(farm);
+        Assert.True(f.notice.activeSelf);
+        Assert.Equal(s.totalFarmCount(farm), s.GetCurrentFarmCount(farm));
+        Assert.Equal(0f, s.GetFarmTimer(farm));
+
+        f.notice.SetActive(false);
+        s.farmerMaxCount[farm] = 0;
+        UserInfo.I.Energy = 50;
+        s.SetBrokenTimerDic(farm);
+        Assert.True(f.notice.activeSelf);
+        Assert.Equal(50, UserInfo.I.Energy);
+        Assert.False(s.isHaveBrokenTimer(farm));
+    }
+
+    [Fact]
+    public void FindsThatFindNoRoomStayWithTheFarmAndComeOutAtItsNextTap()
+    {
+        var (f, farm) = Farm("CornField_3");
+        var s = FarmBoard.S;
+        FarmBoard.FillBoard(keepFree: 1);
+        f.Play(0.5f);
+        s.FarmSpawner(farm);
+        f.Play(0.5f);
+        Assert.Equal(1, FarmBoard.Count("IngredientCorn_0"));
+        int kept = s.spawnableObjects[farm].Count;
+        Assert.InRange(kept, 1, 2);
+
+        // Room again: the next tap puts the kept finds out and harvests nothing new.
+        foreach (var x in new[] { 2, 3, 4 })
+        {
+            var coin = DragBoard.Piece(x, 1);
+            Data.SetStatus(Data.WorldToTile(Data.TransformTargetPos[coin]), ObjectType.empty, null);
+            TileManager.I.removeObject(coin);
+            coin.World.Destroy(coin);
+        }
+        s.FarmSpawner(farm);
+        f.Play(0.5f);
+        Assert.Equal(1 + kept, FarmBoard.Count("IngredientCorn_0"));
+        Assert.False(s.isHaveSpawnableObj(farm));
+        Assert.Equal(s.totalFarmCount(farm) - 1, s.GetCurrentFarmCount(farm));
+    }
+
+    [Fact]
+    public void ALoadedFarmLosesTheTimeAwayAndAClearingResumesAsSaved()
+    {
+        var f = new FarmBoard(("CornField_3", 2, 2), ("AppleField_3", 4, 4), ("Sugar_3", 6, 6));
+        var s = FarmBoard.S;
+        var corn = DragBoard.Piece(2, 2);
+        var apple = DragBoard.Piece(4, 4);
+        var sugar = DragBoard.Piece(6, 6);
+        s.LoadFarms(
+            new List<PositionAndValue<float>> { new(new Cell(2, 2), 100f), new(new Cell(4, 4), 25f) },
+            new List<PositionAndValue<int>> { new(new Cell(2, 2), 3), new(new Cell(4, 4), 1), new(new Cell(6, 6), 0) },
+            elapsedSeconds: 40);
+        s.LoadBrokenFarmTimers(new List<PositionAndValue<float>> { new(new Cell(6, 6), 9f) });
+
+        Assert.Equal(60f, s.GetFarmTimer(corn), 3);
+        Assert.Equal(-15f, s.GetFarmTimer(apple), 3);   // ripened while away: ripe at once
+        Assert.Equal(3, s.GetCurrentFarmCount(corn));
+        Assert.Equal(9f, s.brokenFarmTimer[sugar]);
+        Assert.True(UIManager.I.isHaveFreeButton(corn) && UIManager.I.isHaveFreeButton(sugar));
+
+        f.Play(0.5f);
+        Assert.True(corn.GetChild(1).activeSelf);
+        Assert.True(apple.GetChild(0).activeSelf && apple.GetChild(3).activeSelf);
+        Assert.True(sugar.GetChild(2).activeSelf);
+        s.FarmSpawner(apple);
+        f.Play(0.5f);
+        Assert.Equal(0, s.GetCurrentFarmCount(apple));
+        Assert.InRange(FarmBoard.Count("IngredientApple_0"), 2, 3);
+        f.Play(9f);
+        Assert.False(sugar.Exists);
+    }
+
+    [Theory]
+    [InlineData(0, "00:00")]
+    [InlineData(65, "01:05")]
+    [InlineData(3599, "59:59")]
+    [InlineData(5400, "1:30:00")]
+    [InlineData(36000, "10:00:00")]
+    public void TimerTextsShowHoursWhenThereAreAny(int seconds, string text) =>
+        Assert.Equal(text, SpawnManager.TimeText(seconds));
+}
