@@ -21,10 +21,10 @@ public static class ProducerTemplates
     public const int ReadyMarker = 3;
     public const int Stars = 4;
 
-    private static Sprite Picture(World world, string name, float pixels) =>
-        world.TryGetService<ArtCatalog>()?.Find(name) ?? new Sprite(name, pixels / Sprite.PixelsPerUnit, pixels / Sprite.PixelsPerUnit);
+    private static Sprite Picture(World? world, string name, float pixels) =>
+        world?.TryGetService<ArtCatalog>()?.Find(name) ?? new Sprite(name, pixels / Sprite.PixelsPerUnit, pixels / Sprite.PixelsPerUnit);
 
-    public static SceneNode TimerCount(World world)
+    public static SceneNode TimerCount(World? world)
     {
         var root = SceneNode.CreateTemplate("TimerCount");
         root.AddComponent(new SpriteRenderer { sprite = Picture(world, "TimerFrame", 160f), sortingOrder = 19 });
@@ -32,21 +32,21 @@ public static class ProducerTemplates
         return root;
     }
 
-    public static SceneNode HourGlass(World world)
+    public static SceneNode HourGlass(World? world)
     {
         var root = SceneNode.CreateTemplate("HourGlass");
         root.AddComponent(new SpriteRenderer { sprite = Picture(world, "Hourglass", 64f), sortingOrder = 20 });
         return root;
     }
 
-    public static SceneNode Trail(World world)
+    public static SceneNode Trail(World? world)
     {
         var root = SceneNode.CreateTemplate("Trail");
         root.AddComponent(new SpriteRenderer { sprite = Picture(world, "Trail", 120f), sortingOrder = 4 });
         return root;
     }
 
-    public static SceneNode SpawnCircle(World world)
+    public static SceneNode SpawnCircle(World? world)
     {
         var root = SceneNode.CreateTemplate("SpawnCircle");
         root.AddComponent(new SpriteRenderer { sprite = Picture(world, "SpawnCircle", 200f), sortingOrder = 1 });
