@@ -173,7 +173,9 @@ public sealed partial class TileManager
         SetFirstChildOrder(part, 5);
         var box = part.GetComponent<BoxCollider2D>();
         if (box != null) part.RemoveComponent(box);
-        if (ObjInSocketDic.TryGetValue(socket, out var parts)) parts.Add(part);
+        // A socket laid out in the park has no parts list yet; the part is not left out of it.
+        if (!ObjInSocketDic.TryGetValue(socket, out var parts)) ObjInSocketDic[socket] = parts = new List<SceneNode>();
+        parts.Add(part);
         if (holder.childCount == 4) bSpawnLastObj = true;
         goingToSocket.Remove(part);
     }
