@@ -10,8 +10,9 @@ namespace Fairground.Game.Scene;
 /// <code>
 /// role            root (name Kind_Level, hit box when the level has one)
 /// plain piece     0 Body (picture Kind_Level)
-/// producer        0 Body, 1 Indicator (the rarest pending piece, hidden), 2 TimerBadge (hidden)
-///   (boxes, fixed boxes, bags, tents, character tent)
+/// producer        0 Body, 1 Indicator (the rarest pending piece, hidden), 2 TimerBadge (hidden),
+///   (boxes, fixed   3 ReadyMarker (hidden), 4 Stars (tents only; see ProducerTemplates)
+///   boxes, bags, tents, character tent)
 /// full farm       0 Body (Kind_3, ripe), 1 Growing (Kind_3_growing, hidden), 2 Broken (Kind_3_broken,
 ///                 hidden), 3 RipeMarker (shown while ripe), 4 TimerBadge (hidden, the last child)
 /// character       0 Body (the figure; it takes the animation player), 1 OrderBubble (hidden, the last child)
@@ -109,6 +110,7 @@ public static class PieceTemplates
                 Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
                 Hidden(root, "Indicator", false).localPosition = new Vector3(0f, 5f, 0f);
                 Hidden(root, "TimerBadge", false).localPosition = new Vector3(0f, 6f, 0f);
+                ProducerTemplates.AddProducerParts(root, r.bTent, picture);
                 break;
             default:
                 Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);

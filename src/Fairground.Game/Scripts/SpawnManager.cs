@@ -1,3 +1,4 @@
+using Fairground.Game.Scene;
 using Fairground.Platform;
 using TileDatas;
 
@@ -28,7 +29,32 @@ public sealed partial class SpawnManager : Behaviour
         I = this;
         BuildBagToBox();
         if (QuestManager.I != null) ObjectEarned_QuestEvent.Add(QuestManager.I.CheckQuest_Requirements_ObjectEarned);
+        FreeButton_order_object?.onClick.AddListener(FreeButton_order);
+        trails ??= ProducerTemplates.Trail(node.World);
+        tileSpawnedFeedback ??= ProducerTemplates.SpawnCircle(node.World);
+        if (AssingTime.Length == 0 && TentAssignTime.Length == 0) ProducerSettings.Load().ApplyTo(this);
     }
+
+    /// <summary>The producers' frame, in this order: box timers, the farms' timers and looks, the
+    /// timers' displays and endings, assignments, clovers, the order free button, the boxes' looks.</summary>
+    public override void Update()
+    {
+        BoxTimersTick();
+        FarmTimers();
+        FarmLooks();
+        BoxTimersAvailable();
+        FarmTimersAvailable();
+        CheckAssigns();
+        CloverDuties();
+        FreeButtonSetter_order();
+        SetBoxesUI();
+    }
+
+    // The farm and clover files add their shares of the frame.
+    partial void FarmTimers();
+    partial void FarmLooks();
+    partial void FarmTimersAvailable();
+    partial void CloverDuties();
 
     /// <summary>A new producer starts with no bar dug.</summary>
     public void SetBars(SceneNode spawner) => bars[spawner] = 0;
@@ -46,13 +72,6 @@ public sealed partial class SpawnManager : Behaviour
     {
         foreach (var a in ObjectEarned_QuestEvent) a(name);
     }
-
-    /// <summary>The producers' share of a load, handed the load time by the board. The saved producer
-    /// state (box timers, bars, farm timers) is restored here once the save record carries it.</summary>
-    public void LoadObjects(DateTime time) => lastLoadTime = time;
-
-    /// <summary>End of the producers' load (pending lists, tent counts, broken-farm timers once saved).</summary>
-    public void LoadOnEnd() => loadEnded = true;
 
     public DateTime lastLoadTime;
     public bool loadEnded;

@@ -950,8 +950,8 @@ public sealed partial class TileManager
     {
         var piece = currentClick ?? LivePieceAt(PointerCell());
         if (piece == null) return;
-        // The tap actions (producers, gifts, rides, collectibles, coins, tickets, characters, workers)
-        // come with the producers work; what stands so far is the drawing order of the tapped piece.
+        // The tap actions of collectibles, coins, tickets and super workers join these.
+        if (!ProducerTap(piece)) return;
         if (KindOf(piece) != ObjectType.Cloud) SetFirstChildOrder(piece, 5);
     }
 

@@ -219,10 +219,8 @@ public sealed partial class TileManager : Behaviour
             if (p != null) AddAssignableObjects(p);
         }
 
-        // 8. Build timers (creationDate) resume with the worker-assignment work, which owns the
-        // build timer map and AddAssign(piece, true): each entry's seconds left become
-        // TimeLeftAfterAway(left, sinceSave, 80, 360) when a super worker works on the piece
-        // (UserInfo.superWorker holds it), else TimeLeftAfterAway(left, sinceSave, 1, 6).
+        // 8. Running builds lose the time away and resume, each with its worker.
+        SpawnManager.I.LoadCreationDate(g.creationDate, (time - g.SaveTime).TotalSeconds);
 
         // 9. Sockets.
         LoadSockets(g);

@@ -34,7 +34,15 @@ public sealed class TemplateLayoutTests
     public void ChildLayouts()
     {
         var box = T("FerrisWheelBox_2");
-        Assert.Equal(new[] { "Body", "Indicator", "TimerBadge" }, box.Children.Select(c => c.name));
+        Assert.Equal(new[] { "Body", "Indicator", "TimerBadge", "ReadyMarker" }, box.Children.Select(c => c.name));
+        Assert.Equal(ProducerTemplates.Indicator, box.Children.ToList().FindIndex(c => c.name == "Indicator"));
+        Assert.Equal(ProducerTemplates.ReadyMarker, box.Children.ToList().FindIndex(c => c.name == "ReadyMarker"));
+        var tent = T("CarouselTent_1");
+        Assert.Equal("Stars", tent.GetChild(ProducerTemplates.Stars).name);
+        Assert.Equal(3, tent.GetChild(ProducerTemplates.Stars).childCount);
+        for (int i = 0; i < 3; i++) Assert.Equal("Fill", tent.GetChild(ProducerTemplates.Stars).GetChild(i).GetChild(0).name);
+        var timer = ProducerTemplates.TimerCount(null);
+        Assert.NotNull(timer.GetChild(0).GetComponent<TextMesh>());
         var farm = T("Sugar_3");
         Assert.Equal(new[] { "Body", "Growing", "Broken", "RipeMarker", "TimerBadge" }, farm.Children.Select(c => c.name));
         Assert.Equal("Sugar_3_growing", farm.GetChild(1).spriteRenderer!.sprite!.name);

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Fairground.Platform;
+
+namespace Fairground.Game.Scene;
+
+/// <summary>
+/// The producers' effect templates and the child indices of a producer piece the producers rely on
+/// (the producer piece itself is built by <see cref="PieceTemplates"/>):
+/// <code>
+/// producer piece   0 Body, 1 Indicator (hidden), 2 TimerBadge (hidden), 3 ReadyMarker (hidden),
+///                  4 Stars (tents only: three stars, star i = child i, its Fill = child 0, width = fill)
+/// TimerCount       0 Text (the time left), appended to a piece as its last child while a timer runs
+/// HourGlass        a picture; it becomes a child of the timer display
+/// Trail            a picture carried by a find while it comes out of its producer
+/// SpawnCircle      a picture under a newly placed find
+/// </code>
+/// </summary>
+public static class ProducerTemplates
+{
+    public const int Indicator = 1;
+    public const int ReadyMarker = 3;
+    public const int Stars = 4;
+
+    private static Sprite Picture(World? world, string name, float pixels) =>
+        world?.TryGetService<ArtCatalog>()?.Find(name) ?? new Sprite(name, pixels / Sprite.PixelsPerUnit, pixels / Sprite.PixelsPerUnit);
+
+    public static SceneNode TimerCount(World? world)
+    {
+        var root = SceneNode.CreateTemplate("TimerCount");
+        root.AddComponent(new SpriteRenderer { sprite = Picture(world, "TimerFrame", 160f), sortingOrder = 19 });
+        root.AddChild("Text").AddComponent(new TextMesh { text = "", fontSize = 1.2f, sortingOrder = 20 });
+        return root;
+    }
+
+    public static SceneNode HourGlass(World? world)
+    {
+        var root = SceneNode.CreateTemplate("HourGlass");
+        root.AddComponent(new SpriteRenderer { sprite = Picture(world, "Hourglass", 64f), sortingOrder = 20 });
+        return root;
+    }
+
+    public static SceneNode Trail(World? world)
+    {
+        var root = SceneNode.CreateTemplate("Trail");
+        root.AddComponent(new SpriteRenderer { sprite = Picture(world, "Trail", 120f), sortingOrder = 4 });
+        return root;
+    }
+
+    public static SceneNode SpawnCircle(World? world)
+    {
+        var root = SceneNode.CreateTemplate("SpawnCircle");
+        root.AddComponent(new SpriteRenderer { sprite = Picture(world, "SpawnCircle", 200f), sortingOrder = 1 });
+        return root;
+    }
+
+    /// <summary>The ready marker and, for a tent, the three stars of a producer piece.</summary>
+    internal static void AddProducerParts(SceneNode root, bool tent, Func<string, float, Sprite> picture)
+    {
+        var marker = root.AddChild("ReadyMarker");
+        marker.SetActive(false);
+        marker.localPosition = new Vector3(0f, 4f, 0f);
+        marker.AddComponent(new SpriteRenderer { sprite = picture("ReadyMarker", 128f), sortingOrder = 6 });
+        if (!tent) return;
+        var stars = root.AddChild("Stars");
+        stars.localPosition = new Vector3(0f, -1.8f, 0f);
+        for (int i = 0; i < 3; i++)
+        {
+            var star = stars.AddChild("Star_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            star.localPosition = new Vector3((i - 1) * 1.1f, 0f, 0f);
+            star.AddComponent(new SpriteRenderer { sprite = picture("Star", 64f), sortingOrder = 6, color = new Color(0.3f, 0.3f, 0.3f, 1f) });
+            var fill = star.AddChild("Fill");
+            fill.localScale = new Vector3(0f, 1f, 1f);
+            fill.AddComponent(new SpriteRenderer { sprite = picture("Star", 64f), sortingOrder = 7 });
+        }
+    }
+}

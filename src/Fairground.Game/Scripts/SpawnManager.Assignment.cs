@@ -1,0 +1,199 @@
+using System.Numerics;
+using Fairground.Game.Scene;
+using Fairground.Platform;
+using TileDatas;
+using ToolSet;
+
+/// <summary>
+/// Worker assignment: pieces that stand grey until a worker has built them (tents under
+/// construction, ride parts merged above level 1). A worker stands on the piece for a fixed time
+/// (80 times as fast under a super worker); then a tent becomes a working tent one level up and any
+/// other piece turns back to colour and pays its merge reward.
+/// </summary>
+public sealed partial class SpawnManager
+{
+    /// <summary>Seconds left of each running assignment.</summary>
+    public Dictionary<SceneNode, float> creationDate = new();
+
+    /// <summary>Designer: assignment length of a non-tent piece, by its level.</summary>
+    public float[] AssingTime = Array.Empty<float>();
+
+    /// <summary>Designer: construction length of a tent, by its kind's finishing count (the last entry
+    /// serves every count past the end).</summary>
+    public float[] TentAssignTime = Array.Empty<float>();
+
+    /// <summary>The hourglass shown beside an assignment's timer.</summary>
+    public SceneNode? hourGlass;
+
+    private readonly List<SceneNode> assignKeys = new();
+
+    public bool bAssignTime(SceneNode _transform) => !creationDate.ContainsKey(_transform);
+    public bool isHaveCreationDate(SceneNode _transform) => creationDate.ContainsKey(_transform);
+    public float GetCreationDate(SceneNode _transform) => creationDate.TryGetValue(_transform, out var t) ? t : -10f;
+
+    private static float Entry(float[] table, int index) =>
+        table.Length == 0 ? 0f : table[Math.Clamp(index, 0, table.Length - 1)];
+
+    /// <summary>How long an assignment of the piece takes: a tent by its kind's finishing count,
+    /// any other piece by its level.</summary>
+    public float AssignLength(SceneNode piece)
+    {
+        var kind = Tools.StringToType(piece);
+        return Data.Record(kind).bTent
+            ? Entry(TentAssignTime, (int)FinishingTentCount(kind))
+            : Entry(AssingTime, LevelOf(piece));
+    }
+
+    /// <summary>Starts an assignment (the assign panel's button, a super worker's drop, or a load
+    /// with <paramref name="startLoading"/>, which keeps the restored time and needs no free worker).</summary>
+    public void AddAssign(SceneNode _transform, bool startLoading)
+    {
+        var user = UserInfo.I;
+        var ui = UIManager.I;
+        // 1.
+        if (!user.bCheckActiveWorker() && !startLoading)
+        {
+            Show(ui?.allWorkerBusy);
+            return;
+        }
+        // A second press on a running assignment would take a second worker.
+        if (!startLoading && creationDate.ContainsKey(_transform)) return;
+
+        // 2.–4.
+        var display = AttachTimerDisplay(_transform);
+        ui?.activeFreeButton(_transform);
+        if (!TileManager.I.setWorkForAssign && !user.isHaveSuperWorker(_transform)) user.GetOneWorker(_transform);
+        hourGlass ??= ProducerTemplates.HourGlass(node.World);
+        var glass = node.World.Instantiate(hourGlass, display);
+
+        // 5.–6.
+        var kind = Tools.StringToType(_transform);
+        if (Data.Record(kind).bTent)
+        {
+            glass.localPosition = new Vector3(10f, 2f, 0f);
+            glass.localScale = new Vector3(2.2f, 2.2f, 2.2f);
+        }
+        else
+        {
+            var bodyScale = _transform.childCount > 0 ? _transform.GetChild(0).localScale : Vector3.One;
+            if (bodyScale.X < 2f)
+            {
+                glass.localPosition = new Vector3(5f, 0f, 0f);
+                glass.localScale = bodyScale;
+            }
+            else if (bodyScale.X < 3f)
+            {
+                glass.localPosition = new Vector3(7f, 0f, 0f);
+                glass.localScale = new Vector3(2f, 2f, 2f);
+            }
+            else
+            {
+                glass.localPosition = new Vector3(10f, 0f, 0f);
+                glass.localScale = new Vector3(2.5f, 2.5f, 2.5f);
+            }
+        }
+
+        // 7. A restored assignment keeps its restored time.
+        creationDate.TryAdd(_transform, AssignLength(_transform));
+    }
+
+    /// <summary>Each frame: every assignment runs down; the last 30 s show the free button; at 0 the piece is finished.</summary>
+    public void CheckAssigns()
+    {
+        if (creationDate.Count == 0) return;
+        float dt = Tools.GetDeltaTime();
+        var user = UserInfo.I;
+        var ui = UIManager.I;
+        assignKeys.Clear();
+        foreach (var k in creationDate.Keys) assignKeys.Add(k);
+        for (int i = 0; i < assignKeys.Count; i++)
+        {
+            var piece = assignKeys[i];
+            if (!piece.Exists)
+            {
+                RemoveTimer(piece, creationDate);
+                ui?.DestroyFreeButton(piece);
+                continue;
+            }
+            bool super = user.isHaveSuperWorker(piece);
+            float left = creationDate[piece] - dt * (super ? SuperWorkerRate : 1f);
+            creationDate[piece] = left;
+            ShowTime(piece, left);
+            if (ui != null && left <= FreeButtonSeconds)
+            {
+                if (!super)
+                {
+                    ui.icingFreeButton(piece);
+                    ui.getFreeButtonActive(piece);
+                    ui.PressingFreeButton(piece, creationDate);
+                }
+                else ui.getFreeButtonDeactive(piece);
+            }
+            if (creationDate.TryGetValue(piece, out var now) && now <= 0f) FinishAssign(piece);
+        }
+    }
+
+    private void FinishAssign(SceneNode piece)
+    {
+        var board = TileManager.I;
+        var user = UserInfo.I;
+        var kind = Tools.StringToType(piece);
+        int level = LevelOf(piece);
+        string name = piece.name;
+
+        // 1. Colour back; the timer, its free button and the waiting mark go.
+        StartCoroutine(board.FromWhite_Normal(piece, -2f));
+        RemoveTimer(piece, creationDate);
+        UIManager.I?.DestroyFreeButton(piece);
+        board.assignableObj.Remove(piece);
+
+        // 4. The workers go free (before a tent is replaced, so a super worker finds its cell).
+        user.DeActiveOfWorker(piece);
+        if (user.isHaveSuperWorker(piece))
+        {
+            user.icingSuperWorker(piece);
+            board.setWorkForAssign = false;
+        }
+
+        if (Data.Record(kind).bTent)
+        {
+            // 2. The tent becomes the working tent one level up on its cell.
+            var cell = CellOf(piece);
+            EmptyCells(piece);
+            board.removeObject(piece);
+            node.World.Destroy(piece);
+            doSpawn(kind, cell, level + 1, false, true);
+        }
+        else if (MergeManager.I?.incomes is { } incomes && level >= 1)
+        {
+            // 3. The merge reward of the piece's level.
+            var at = piece.position;
+            if (level - 1 < incomes.mergeGold.Count) user.CoinPoolToGo(incomes.mergeGold[level - 1], at);
+            if (level - 1 < incomes.mergeXP.Count) user.ExpPoolToGo(incomes.mergeXP[level - 1], at);
+        }
+
+        // 5.
+        user.AddEarned(kind, name);
+        PlaySound("Assign", 0.8f);
+        RaiseNewCreateItem(kind, level);
+    }
+
+    /// <summary>Restores the running assignments of a save: each loses the time away (80 times as much
+    /// under a super worker); one that would have run out resumes with 6 s, or 360 s under a super
+    /// worker. Each then shows its timer and hourglass and takes its worker again.</summary>
+    public void LoadCreationDate(List<PositionAndValue<float>>? saved, double elapsed)
+    {
+        if (saved == null || saved.Count == 0) return;
+        creationDate = new Dictionary<SceneNode, float>();
+        var user = UserInfo.I;
+        foreach (var kv in DataManager.PosToDic(saved))
+        {
+            bool super = user.isHaveSuperWorker(kv.Key);
+            creationDate[kv.Key] = TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? SuperWorkerRate : 1f, super ? 360f : 6f);
+        }
+        assignKeys.Clear();
+        foreach (var k in creationDate.Keys) assignKeys.Add(k);
+        foreach (var k in assignKeys) AddAssign(k, true);
+        assignKeys.Clear();
+    }
+}

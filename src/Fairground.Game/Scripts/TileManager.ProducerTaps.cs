@@ -1,0 +1,193 @@
+using System.Numerics;
+using Fairground.Platform;
+using TileDatas;
+using ToolSet;
+
+/// <summary>
+/// The producer side of a tap on a board piece: top-level ride parts head for their socket or their
+/// finished ride, waiting pieces open the assign panel, characters, gifts, finished rides with
+/// rewards, box producers and producers without bars do their job.
+/// </summary>
+public sealed partial class TileManager
+{
+    /// <summary>Parts heading for their socket, and the slot the flying part heads for.</summary>
+    public List<SceneNode> goingToSocket = new();
+    public Vector3 emptySlotPos;
+    /// <summary>The part heading for a finished ride, and the ride's position.</summary>
+    public SceneNode? goingToFinalObj;
+    public Vector3 finalObjPos;
+
+    /// <summary>
+    /// The producer steps of a tap on <paramref name="piece"/>, in the order the tap runs them.
+    /// Returns false when the tap ends here (a fixed level-0 box that produced at once).
+    /// </summary>
+    public bool ProducerTap(SceneNode piece)
+    {
+        var kind = Tools.StringToType(piece);
+        if (!Data.MergableInstantiate.ContainsKey(kind)) return true;
+        bool hasLevel = Data.isInLevelDic(piece);
+        int level = hasLevel ? Data.GetLevel(piece) : Tools.TransformToLevel(piece);
+        int top = Data.TopLevel(kind);
+        bool waiting = assignableObj.Contains(piece);
+        var spawn = SpawnManager.I;
+        var user = UserInfo.I;
+        var ui = UIManager.I;
+
+        // To its socket: a top-level part, not waiting, whose ride still stands as a socket.
+        if (level <= top && !Data.bSocketable(kind, level) && level == top && SocketableLink.ContainsKey(kind) && !waiting
+            && FindSocketOf(kind) is { } socket && !goingToSocket.Contains(piece) && goingToSocket.Count == 0)
+        {
+            goingToSocket.Add(piece);
+            emptySlotPos = EmptySlotOn(socket);
+            EmptyPieceCell(piece);
+            removeObject(piece);
+            LandInSocket(piece, socket);
+            return true;
+        }
+
+        // To its finished ride, unless the ride's rewards wait.
+        if (level == top && !waiting && FindFinishedRideOf(kind) is { } ride && goingToFinalObj == null)
+        {
+            if (!(bSocketReadyForSpawn.TryGetValue(ride, out var ready) && ready))
+            {
+                finalObjPos = ride.position;
+                goingToFinalObj = piece;
+                EmptyPieceCell(piece);
+                removeObject(piece);
+                LandOnRide(piece, ride);
+            }
+            return true;
+        }
+
+        // A waiting piece without a super worker: the assign panel.
+        if (waiting && !user.isHaveSuperWorker(piece) && spawn.bAssignTime(piece) && ui != null)
+        {
+            ui.activeAssignUI(piece);
+            ui.SetAssignButton(piece);
+        }
+
+        // A character at its top level.
+        if (hasLevel && Data.bCharacter(kind, level))
+        {
+            // LATER(orders): SpawnTimerControl, OrderTimerControl, handlerOrder and the order button.
+            if (ui != null) ui.lastObjectToCarry = piece;
+        }
+
+        // A gift: its preview, with a short pulse.
+        if (Data.bGift(kind))
+        {
+            ui?.GiftUIHandler(piece);
+            spawn.PlayFeedBack(piece, 0.1f);
+        }
+
+        // A finished ride whose rewards are ready hands them out.
+        if (Data.bStackable(piece) && spawn.isHaveSpawnableObj(piece))
+        {
+            spawn.RandomSpawnForBox(piece);
+            bSocketReadyForSpawn[piece] = false;
+            if (socketSpawnTimer.ContainsKey(piece)) socketSpawnTimer[piece] = WallClock.LocalNow;
+        }
+
+        // A box producer (not a tent under construction).
+        if (hasLevel && Data.bBoxSpawner(kind) && !Data.isNotAssignableTent(kind, level))
+        {
+            spawn.PlayFeedBack(piece, 0.3f);
+            bool notMoving = Data.bisNotMoving(kind);
+            bool tent = Data.Record(kind).bTent;
+            if (notMoving && level == 0 && spawn.barCount(piece) == 1)
+            {
+                spawn.Spawner(piece, false);
+                return false;
+            }
+            if (spawn.isHaveSpawnableObj(piece))
+            {
+                spawn.RandomSpawnForBox(piece);
+                if (notMoving || tent) spawn.lastBarDigging(piece);
+            }
+            else if (!spawn.isHaveBoxTimer(piece))
+            {
+                ui?.activeSpawnerCanvas(piece);
+            }
+            if (!notMoving && !tent && piece.Exists) spawn.BoxControl(piece, false);
+        }
+
+        // A producer without bars opens at any tap.
+        if (Data.bSpawnerWithoutBar(kind)) spawn.Spawner(piece, false);
+        // A gift kept on the board for finds that did not fit hands them out at its next tap.
+        else if (Data.bGift(kind) && spawn.isHaveSpawnableObj(piece)) spawn.RandomSpawnForBox(piece);
+        return true;
+    }
+
+    private static void EmptyPieceCell(SceneNode piece)
+    {
+        var cell = Data.WorldToTile(Data.TransformTargetPos.TryGetValue(piece, out var t) ? t : piece.position);
+        if (Data.TileTransform.TryGetValue(cell, out var on) && on == piece) Data.SetStatus(cell, ObjectType.empty, null);
+    }
+
+    /// <summary>The last piece whose kind is the part's kind followed by "Final", below its top level (a socket).</summary>
+    private static SceneNode? FindSocketOf(ObjectType part) => FindRideOf(part, top: false);
+
+    /// <summary>The same, at its top level (a finished ride).</summary>
+    private static SceneNode? FindFinishedRideOf(ObjectType part) => FindRideOf(part, top: true);
+
+    private static SceneNode? FindRideOf(ObjectType part, bool top)
+    {
+        var rideKind = Tools.StringToType(part + "Final_0");
+        if (rideKind == ObjectType.empty || !Data.MergableInstantiate.ContainsKey(rideKind)) return null;
+        int rideTop = Data.TopLevel(rideKind);
+        SceneNode? found = null;
+        foreach (var kv in Data.TransformTargetPos)
+        {
+            var p = kv.Key;
+            if (!p.Exists || Tools.StringToType(p) != rideKind || !Data.MergableLevel.TryGetValue(p, out var l)) continue;
+            if ((l >= rideTop) == top) found = p;
+        }
+        return found;
+    }
+
+    /// <summary>The first slot of the socket's holder that no part stands within 0.1 of; (0, 0, 0) when all are taken.</summary>
+    private Vector3 EmptySlotOn(SceneNode socket)
+    {
+        if (socket.childCount == 0) return Vector3.Zero;
+        var holder = socket.GetChild(0);
+        if (holder.childCount == 0) return childPoses[0];
+        foreach (var slot in childPoses)
+        {
+            bool taken = false;
+            for (int i = 0; i < holder.childCount && !taken; i++)
+                taken = Vector3.Distance(holder.GetChild(i).localPosition, slot) < 0.1f;
+            if (!taken) return slot;
+        }
+        return Vector3.Zero;
+    }
+
+    /// <summary>The part arrives in its socket's free slot.</summary>
+    private void LandInSocket(SceneNode part, SceneNode socket)
+    {
+        // LATER(rides): the flight to the slot (trail at order 5, the socket curves); until it flies,
+        // the part lands in its slot at once, as the flight's end does.
+        var holder = socket.GetChild(0);
+        part.SetParent(holder, true);
+        part.localPosition = emptySlotPos;
+        part.localScale *= 0.8f;
+        SetFirstChildOrder(part, 5);
+        var box = part.GetComponent<BoxCollider2D>();
+        if (box != null) part.RemoveComponent(box);
+        // A socket laid out in the park has no parts list yet; the part is not left out of it.
+        if (!ObjInSocketDic.TryGetValue(socket, out var parts)) ObjInSocketDic[socket] = parts = new List<SceneNode>();
+        parts.Add(part);
+        if (holder.childCount == 4) bSpawnLastObj = true;
+        goingToSocket.Remove(part);
+    }
+
+    /// <summary>The part arrives on its finished ride and is stacked there.</summary>
+    private void LandOnRide(SceneNode part, SceneNode ride)
+    {
+        // LATER(rides): the flight to the ride (trail at order 4, the socket curves); until it flies,
+        // the part is stacked at once, as the flight's end does.
+        Sockect_Stacking(part, ride);
+        node.World.Destroy(part);
+        goingToFinalObj = null;
+        finalObjPos = Vector3.Zero;
+    }
+}

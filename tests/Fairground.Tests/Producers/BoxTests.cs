@@ -1,0 +1,286 @@
+using Fairground.Game.Scene;
+using Fairground.Platform;
+using TileDatas;
+
+namespace Fairground.Tests.Producers;
+
+[Collection("World")]
+public class BoxTests
+{
+    [Fact]
+    public void ABoxIsDugBarByBarForEnergyAndItsFindsComeOutOneByOneAtTheNextTap()
+    {
+        var park = ProducerPark.Start(("CarouselBox_1", 5, 5));
+        var box = ProducerPark.At(5, 5);
+        var dug = new List<ObjectType>();
+        int bars = 0;
+        park.Spawn.AddTo_DiggingSpawner(() => bars++);
+        park.Spawn.AddTo_SearchTentEvent(dug.Add);
+        park.User.Energy = 50;
+
+        // A tap on a box with nothing waiting opens its panel; the button digs.
+        park.Tap(box);
+        Assert.Same(box, park.UI.spawnerTarget);
+        park.Spawn.DigRequest(box);
+        park.Spawn.DigRequest(box);
+        Assert.Equal(50 - 3 - 5, park.User.Energy);
+        Assert.Equal(2, park.Spawn.barCount(box));
+        Assert.Equal(2, bars);
+        Assert.Equal(new[] { ObjectType.CarouselBox, ObjectType.CarouselBox }, dug);
+        int waiting = park.Spawn.spawnableObjects[box].Count;
+        Assert.True(waiting > 0);
+        park.Step();
+        Assert.True(box.GetChild(ProducerTemplates.Indicator).activeSelf, "the indicator shows the rarest find");
+
+        // The next tap releases them: 5 experience per bar dug, one piece every 0.1 s, no collecting meanwhile.
+        int before = ProducerPark.PiecesOnBoard();
+        float xp = park.User.Exp;
+        park.Tap(box);
+        Assert.Equal(xp + 10, park.User.Exp);
+        Assert.False(park.Spawn.isHaveSpawnableObj(box));
+        Assert.Equal(before + waiting, ProducerPark.PiecesOnBoard());
+        Assert.False(park.Spawn.canCollect);
+        int hidden = Data.TransformTargetPos.Keys.Count(p => p.Exists && !p.activeSelf);
+        Assert.Equal(waiting, hidden);
+        park.Step((int)MathF.Ceiling((0.1f * waiting + 0.05f) * 60f));
+        Assert.Equal(0, Data.TransformTargetPos.Keys.Count(p => p.Exists && !p.activeSelf));
+        Assert.True(park.Spawn.canCollect);
+        park.Step();
+        Assert.False(box.GetChild(ProducerTemplates.Indicator).activeSelf);
+    }
+
+    [Theory]
+    [InlineData("CarouselBox_1", 2, 0, false, 2)]    // first dig costs 3
+    [InlineData("CarouselBox_1", 3, 0, true, 0)]
+    [InlineData("CarouselBox_1", 10, 2, true, 0)]   // third dig costs 5 x 2
+    [InlineData("CarouselBox_1", 9, 2, false, 9)]
+    public void TheDigCostsThreeThenFiveTimesTheBarsDug(string box, int energy, int barsDug, bool digs, int energyAfter)
+    {
+        var park = ProducerPark.Start((box, 5, 5));
+        var b = ProducerPark.At(5, 5);
+        park.Spawn.bars[b] = barsDug;
+        park.User.Energy = energy;
+        park.Spawn.DigRequest(b);
+        Assert.Equal(digs ? barsDug + 1 : barsDug, park.Spawn.barCount(b));
+        Assert.Equal(energyAfter, park.User.Energy);
+        Assert.Equal(!digs, park.Shown(park.UI.Store));
+    }
+
+    [Theory]
+    [InlineData("CarouselTent_1", 5, true)]
+    [InlineData("CarouselTent_1", 4, false)]
+    [InlineData("CarouselTent_3", 10, true)]
+    [InlineData("CarouselTent_3", 9, false)]
+    public void AWorkingTentCostsFiveAtLevelOneAndTenAbove(string tent, int energy, bool digs)
+    {
+        var park = ProducerPark.Start((tent, 5, 5));
+        var t = ProducerPark.At(5, 5);
+        park.User.Energy = energy;
+        park.Spawn.DigRequest(t);
+        Assert.Equal(digs ? 1 : 0, park.Spawn.barCount(t));
+    }
+
+    [Fact]
+    public void TheLastBarTakesAWorkerForItsTimeAndTheNextTapFinishesTheBox()
+    {
+        var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
+        var box = ProducerPark.At(5, 5);
+        int destroyed = 0;
+        park.Spawn.AddTo_DestroySpawner(() => destroyed++);
+        park.User.Energy = 100;
+        park.Spawn.DigRequest(box);
+        park.Spawn.DigRequest(box);
+        park.Tap(box);                       // the first two bars' finds come out
+        float xp = park.User.Exp;
+
+        park.Spawn.DigRequest(box);          // the last of three bars: the timer
+        float time = Data.Record(ObjectType.CarouselBox).Time[0];
+        Assert.Equal(time, park.Spawn.GetBoxTimer(box));
+        Assert.Equal(100 - 3 - 5 - 10, park.User.Energy);
+        Assert.Equal(1, park.User.activeNormalWorker);
+        Assert.Equal(2, park.Spawn.barCount(box));
+        var button = park.UI.getFreeButton(box)!;
+        Assert.False(button.node.activeSelf);
+
+        park.Play(time - 29f);
+        Assert.True(button.node.activeSelf, "the free button shows in the last 30 s");
+        park.Play(30f);
+        Assert.True(box.GetChild(ProducerTemplates.ReadyMarker).activeSelf);
+        Assert.Equal(2, park.User.activeNormalWorker);
+        Assert.False(park.UI.isHaveFreeButton(box));
+
+        // The tap after the timer digs the last bar and finishes the box, without experience.
+        park.Tap(box);
+        Assert.False(box.Exists);
+        Assert.Equal(1, destroyed);
+        Assert.Equal(xp, park.User.Exp);
+        Assert.DoesNotContain(box, TileManager.I.TotalBox);
+        Assert.NotEqual(ObjectType.CarouselBox, Data.GetStatus(new Cell(5, 5)));
+    }
+
+    [Fact]
+    public void TheFreeButtonEndsTheTimerAndFreesTheWorkerOnce()
+    {
+        var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
+        var box = ProducerPark.At(5, 5);
+        park.User.Energy = 100;
+        park.Spawn.bars[box] = 2;
+        park.Spawn.DigRequest(box);
+        park.Play(Data.Record(ObjectType.CarouselBox).Time[0] - 10f);
+        park.UI.getFreeButton(box)!.Click();
+        Assert.Equal(0f, park.Spawn.GetBoxTimer(box));
+        park.Play(1f);
+        Assert.Equal(2, park.User.activeNormalWorker);
+        Assert.True(box.GetChild(ProducerTemplates.ReadyMarker).activeSelf);
+    }
+
+    [Fact]
+    public void NoFreeWorkerOrAFullBoardStartsNoTimerAndSpendsNothing()
+    {
+        var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
+        var box = ProducerPark.At(5, 5);
+        park.User.Energy = 100;
+        park.Spawn.bars[box] = 2;
+        park.User.activeNormalWorker = 0;
+        park.Spawn.DigRequest(box);
+        Assert.True(park.Shown(park.UI.allWorkerBusy));
+        Assert.False(park.Spawn.isHaveBoxTimer(box));
+        park.User.activeNormalWorker = 2;
+        ProducerPark.FillBoard(0);
+        park.Spawn.DigRequest(box);
+        Assert.True(park.Shown(park.UI.notEnoughSpaceUI));
+        Assert.False(park.Spawn.isHaveBoxTimer(box));
+        Assert.Equal(100, park.User.Energy);
+    }
+
+    [Fact]
+    public void ASuperWorkerRunsTheBoxTimerEightyTimesAsFast()
+    {
+        var park = ProducerPark.Start(("CarouselBox_3", 5, 5), ("Hammer_4", 1, 1));
+        var box = ProducerPark.At(5, 5);
+        park.User.Energy = 100;
+        park.Spawn.bars[box] = Data.MaxBarCount(box) - 1;
+        park.Spawn.DigRequest(box);
+        float time = park.Spawn.GetBoxTimer(box);
+        var worker = ProducerPark.At(1, 1);
+        park.User.superWorker[box] = worker;
+        park.User.superWorkerToObject[worker] = box;
+        park.Play(time / 80f - 0.5f);
+        Assert.True(park.Spawn.GetBoxTimer(box) > 0f);
+        park.Play(1f);
+        Assert.True(box.GetChild(ProducerTemplates.ReadyMarker).activeSelf);
+        Assert.False(park.User.isHaveSuperWorker(box));
+    }
+
+    [Fact]
+    public void AReleaseOnANearlyFullBoardKeepsWhatDoesNotFitWithItsBox()
+    {
+        var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
+        var box = ProducerPark.At(5, 5);
+        park.Spawn.DetechForRandom(new SpawnObjects { _type = ObjectType.Coin, spawnProperties = new[] { new SpawnProperties { Level = 0, MaxSpawnChance = 99 } }, minPiece = 6 }, box, true);
+        park.Spawn.bars[box] = 1;
+        ProducerPark.FillBoard(3);
+        float xp = park.User.Exp;
+
+        park.Tap(box);
+        Assert.Equal(3, park.Spawn.spawnableObjects[box].Count);
+        Assert.True(park.Shown(park.UI.notEnoughSpaceUI));
+        Assert.Equal(xp, park.User.Exp);
+        var hidden = Data.TransformTargetPos.Keys.Where(p => p.Exists && !p.activeSelf).ToList();
+        Assert.Equal(3, hidden.Count);
+        park.Play(0.11f);
+        Assert.Equal(2, hidden.Count(p => !p.activeSelf));
+        park.Play(0.1f);
+        Assert.Equal(1, hidden.Count(p => !p.activeSelf));
+        park.Play(0.1f);
+        Assert.Equal(0, hidden.Count(p => !p.activeSelf));
+        park.Step();
+        Assert.True(box.GetChild(ProducerTemplates.Indicator).activeSelf, "the box still shows what waits");
+
+        // Room again: the rest comes out, and the bar's experience with it.
+        foreach (var p in hidden) { Data.SetStatus(Data.WorldToTile(Data.TransformTargetPos[p]), ObjectType.empty, null); TileManager.I.removeObject(p); park.world.Destroy(p); }
+        park.Tap(box);
+        Assert.False(park.Spawn.isHaveSpawnableObj(box));
+        Assert.Equal(xp + 5, park.User.Exp);
+    }
+
+    [Fact]
+    public void ABoxFinishedOnAFullBoardStaysUntilItsLastFindIsOut()
+    {
+        var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
+        var box = ProducerPark.At(5, 5);
+        var lastBar = Data.Record(ObjectType.CarouselBox).BarLevels[0].Bars[2];
+        var shipped = lastBar.spawnObjects;
+        lastBar.spawnObjects = new[] { new SpawnObjects { _type = ObjectType.Coin, spawnProperties = new[] { new SpawnProperties { Level = 0, MaxSpawnChance = 99 } }, minPiece = 4 } };
+        try
+        {
+            park.User.Energy = 100;
+            park.Spawn.bars[box] = 2;
+            park.Spawn.DigRequest(box);
+            park.Play(Data.Record(ObjectType.CarouselBox).Time[0] + 1f);
+            ProducerPark.FillBoard(2);
+            park.Tap(box);
+        }
+        finally { lastBar.spawnObjects = shipped; }
+        Assert.True(box.Exists);
+        Assert.True(park.Spawn.spawnableObjects[box].Count > 0);
+        Assert.Contains(box, park.Spawn.finishWhenEmpty);
+
+        foreach (var p in Data.TransformTargetPos.Keys.Where(p => p.Exists && p.name == "Ticket_0").ToList())
+        {
+            Data.SetStatus(Data.WorldToTile(Data.TransformTargetPos[p]), ObjectType.empty, null);
+            TileManager.I.removeObject(p);
+            park.world.Destroy(p);
+        }
+        park.Tap(box);
+        Assert.False(box.Exists);
+    }
+
+    [Fact]
+    public void AFixedBoxDigsItsLastBarByItselfAndTheNextTapReleasesAndFinishesIt()
+    {
+        var park = ProducerPark.Start(("CarouselBox_1", 2, 2));
+        // A fixed box above level 0 (the shipped fixed boxes have one level): the carousel box made fixed.
+        Data.Record(ObjectType.CarouselBox).isNotMoving = true;
+        try
+        {
+            var box = ProducerPark.At(2, 2);
+            int n = Data.MaxBarCount(box);
+            park.Spawn.bars[box] = n - 1;
+            park.User.Energy = 100;
+            park.Spawn.DigRequest(box);
+            park.Play(Data.Record(ObjectType.CarouselBox).Time[1] + 0.5f);
+            Assert.Equal(n, park.Spawn.barCount(box));
+            Assert.True(park.Spawn.isHaveSpawnableObj(box));
+            Assert.False(park.Spawn.isHaveBoxTimer(box));
+            Assert.Equal(2, park.User.activeNormalWorker);
+            park.Tap(box);
+            Assert.False(box.Exists);
+        }
+        finally { Data.Record(ObjectType.CarouselBox).isNotMoving = false; }
+    }
+
+    [Fact]
+    public void AFixedBoxAtLevelZeroIsDugWithoutTheBarLimitAndItsTapWithOneBarDigsAgain()
+    {
+        var park = ProducerPark.Start(("DefaultCarouselBox_0", 5, 5));
+        var box = ProducerPark.At(5, 5);
+        park.User.Energy = 1;
+        park.Spawn.DigRequest(box);                 // dug on short energy
+        Assert.Equal(1, park.Spawn.barCount(box));
+        Assert.Equal(-2, park.User.Energy);
+        park.Tap(box);                              // one bar dug: the tap digs again and ends
+        Assert.Equal(2, park.Spawn.barCount(box));
+        Assert.True(park.Spawn.isHaveSpawnableObj(box));
+        park.Tap(box);                              // the finds come out; the box stays
+        Assert.False(park.Spawn.isHaveSpawnableObj(box));
+        Assert.True(box.Exists);
+    }
+
+    [Theory]
+    [InlineData(5400f, "1:30:00")]
+    [InlineData(3599f, "59:59")]
+    [InlineData(65.7f, "01:05")]
+    [InlineData(0f, "00:00")]
+    public void TimerTexts(float seconds, string text) => Assert.Equal(text, SpawnManager.TimeText(seconds));
+}

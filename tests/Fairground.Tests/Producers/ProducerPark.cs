@@ -1,0 +1,99 @@
+using System.Text.Json;
+using Fairground.Game;
+using Fairground.Game.Scene;
+using Fairground.Platform;
+using TileDatas;
+
+namespace Fairground.Tests.Producers;
+
+/// <summary>
+/// The merge bench's square park (floor on cells 1..10, 100 usable cells) on a fake clock, with the
+/// given pieces laid out, a save record in the store when one is given, and the notices and the
+/// store panel as plain hidden nodes so a test can see which one showed.
+/// </summary>
+internal sealed class ProducerPark
+{
+    public const float Frame = 1f / 60f;
+    public readonly World world;
+    public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider clock;
+
+    public SpawnManager Spawn => SpawnManager.I;
+    public UserInfo User => UserInfo.I;
+    public UIManager UI => UIManager.I;
+
+    private ProducerPark(World world, Microsoft.Extensions.Time.Testing.FakeTimeProvider clock)
+    {
+        this.world = world;
+        this.clock = clock;
+    }
+
+    public static ProducerPark Start(params (string name, int x, int y)[] pieces) => Start(null, pieces);
+
+    public static ProducerPark Start(GameDataClass? save, params (string name, int x, int y)[] pieces)
+    {
+        var clock = TestClock.Make();
+        var world = new World(timeProvider: clock);
+        if (save != null) world.Platform.Store.SetString(DataManager.GameDataKey, JsonSerializer.Serialize(save, DataManager.JsonOptions));
+        var layout = MergeBench.SquarePark(
+            Array.ConvertAll(pieces, p => new ParkLayout.Placed { name = p.name, cell = new[] { p.x, p.y } }),
+            Array.Empty<ParkLayout.PropEntry>());
+        ParkScene.Build(world, new GameOptions { SkipTutorial = true }, layout, null);
+        var ui = UIManager.I;
+        ui.notEnoughSpaceUI = Hidden(world, "NotEnoughSpace");
+        ui.allWorkerBusy = Hidden(world, "AllWorkerBusy");
+        ui.Store = Hidden(world, "Store");
+        world.Step(Frame);
+        UserInfo.I.totalNormalWorker = UserInfo.I.activeNormalWorker = 2;
+        return new ProducerPark(world, clock);
+    }
+
+    private static SceneNode Hidden(World w, string name)
+    {
+        var n = w.CreateNode(name);
+        n.SetActive(false);
+        return n;
+    }
+
+    public static SceneNode At(int x, int y) =>
+        Data.TileTransform.TryGetValue(new Cell(x, y), out var p) && p != null ? p : throw new InvalidOperationException($"nothing at ({x}, {y})");
+
+    public static SceneNode? PieceAt(int x, int y) => Data.TileTransform.TryGetValue(new Cell(x, y), out var p) ? p : null;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) world.Step(Frame);
+    }
+
+    /// <summary>Plays <paramref name="seconds"/> of game time in frames of at most 0.25 s.</summary>
+    public void Play(float seconds)
+    {
+        while (seconds > 0f)
+        {
+            float dt = Math.Min(0.25f, seconds);
+            world.Step(dt);
+            seconds -= dt;
+        }
+    }
+
+    public void Tap(SceneNode piece) => TileManager.I.clickEvent(piece);
+
+    /// <summary>Live registered pieces, not counting the given producers.</summary>
+    public static int PiecesOnBoard()
+    {
+        int n = 0;
+        foreach (var kv in Data.TransformTargetPos) if (kv.Key.Exists) n++;
+        return n;
+    }
+
+    /// <summary>Fills every free cell with a level-0 ticket except <paramref name="leave"/> of them.</summary>
+    public static void FillBoard(int leave)
+    {
+        var free = new List<Cell>();
+        for (int y = 1; y <= 10; y++)
+            for (int x = 1; x <= 10; x++)
+                if (Data.bFreeForPiece(new Cell(x, y))) free.Add(new Cell(x, y));
+        for (int i = 0; i < free.Count - leave; i++) SpawnManager.I.doSpawn(ObjectType.Ticket, free[i], 0, false, false);
+    }
+
+    public bool Shown(SceneNode? panel) => panel != null && panel.activeSelf;
+}

@@ -1,0 +1,44 @@
+using Fairground.Platform;
+using TileDatas;
+
+namespace Fairground.Tests.Producers;
+
+[Collection("World")]
+public class RideTapTests
+{
+    [Fact]
+    public void ATappedTopLevelPartGoesIntoItsSocketButNotWhileItWaitsForAWorker()
+    {
+        var park = ProducerPark.Start(("CarouselFinal_0", 3, 3), ("Carousel_5", 8, 8), ("Carousel_5", 8, 2));
+        var socket = ProducerPark.At(3, 3);
+        var waiting = ProducerPark.At(8, 2);
+        TileManager.I.AddAssignableObjects(waiting);
+        var part = ProducerPark.At(8, 8);
+
+        park.Tap(part);
+        Assert.Contains(part, TileManager.I.ObjInSocketDic[socket]);
+        Assert.Same(socket.GetChild(0), part.parent);
+        Assert.True(Data.bEmpty(new Cell(8, 8)));
+        Assert.False(Data.TransformTargetPos.ContainsKey(part));
+        Assert.Empty(TileManager.I.goingToSocket);
+
+        park.Tap(waiting);
+        Assert.Same(waiting, ProducerPark.PieceAt(8, 2));
+        Assert.Same(waiting, park.UI.assignTarget);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ATappedTopLevelPartIsStackedOnItsFinishedRideUnlessTheRidesRewardsWait(bool rewardsWait, bool stacked)
+    {
+        var park = ProducerPark.Start(("CarouselFinal_1", 3, 3), ("Carousel_5", 8, 8));
+        var ride = ProducerPark.At(3, 3);
+        var part = ProducerPark.At(8, 8);
+        TileManager.I.bSocketReadyForSpawn[ride] = rewardsWait;
+        park.Tap(part);
+        Assert.Equal(stacked, !part.Exists);
+        Assert.Equal(stacked, TileManager.I.SocketStacks.ContainsKey(ride));
+        Assert.Null(TileManager.I.goingToFinalObj);
+    }
+}
