@@ -82,18 +82,25 @@ public sealed partial class SpawnManager
         CloverEffect ??= CloverTemplates.Burst(art);
     }
 
-    // Each frame, in this order: farm timers, farm looks, timer displays, then the clovers.
-    // LATER(producers): the box timers and the assignment timers join this loop where they belong
-    // (box timers first; assignments just before the clovers).
-    public override void Update()
+    // The farms' and clovers' shares of the producers' frame.
+    partial void FarmTimers()
     {
         EnsureProducerContent();
-        if (TileManager.I != null)
-        {
-            ConfigureFarmTime();
-            ChangingFarmAsset();
-            FarmTimerAvailable();
-        }
+        if (TileManager.I != null) ConfigureFarmTime();
+    }
+
+    partial void FarmLooks()
+    {
+        if (TileManager.I != null) ChangingFarmAsset();
+    }
+
+    partial void FarmTimersAvailable()
+    {
+        if (TileManager.I != null) FarmTimerAvailable();
+    }
+
+    partial void CloverDuties()
+    {
         DoCloverMove();
         CloverWaveTimer();
     }

@@ -68,7 +68,7 @@ public sealed partial class SpawnManager
     private const int RipePart = 0, GrowingPart = 1, BrokenPart = 2, MarkerPart = 3;
 
     /// <summary>The whole second each farm's timer display shows, so its text is set only when it changes.</summary>
-    private readonly Dictionary<SceneNode, int> shownSeconds = new();
+    private readonly Dictionary<SceneNode, int> farmShownSeconds = new();
     /// <summary>Farms whose clearing waits for room on the board (the notice was shown once).</summary>
     private readonly HashSet<SceneNode> clearingWaits = new();
     private bool boardFullThisFrame;
@@ -280,7 +280,7 @@ public sealed partial class SpawnManager
             return;
         }
         if (display.activeSelf) display.SetActive(false);
-        shownSeconds.Remove(farm);
+        farmShownSeconds.Remove(farm);
         DestroyFreeButton(farm);
     }
 
@@ -321,7 +321,7 @@ public sealed partial class SpawnManager
         board.TotalFarm.Remove(_transform);
         board.removeObject(_transform);
         brokenFarmTimer.Remove(_transform);
-        shownSeconds.Remove(_transform);
+        farmShownSeconds.Remove(_transform);
         ReleaseFinds(_transform, cell);
         // The analytics event FarmDestroyed(name) is sent here once analytics exist.
         node.World.Destroy(_transform);
@@ -371,8 +371,8 @@ public sealed partial class SpawnManager
     {
         if (!display.activeSelf) display.SetActive(true);
         int whole = (int)MathF.Ceiling(seconds);
-        if (shownSeconds.TryGetValue(farm, out var shown) && shown == whole) return;
-        shownSeconds[farm] = whole;
+        if (farmShownSeconds.TryGetValue(farm, out var shown) && shown == whole) return;
+        farmShownSeconds[farm] = whole;
         var text = display.GetComponent<TextMesh>() ?? display.AddComponent(new TextMesh { fontSize = 1.6f, sortingOrder = 20 });
         text.text = TimeText(whole);
     }

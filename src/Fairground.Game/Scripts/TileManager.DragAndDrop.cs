@@ -405,12 +405,7 @@ public sealed partial class TileManager
         if (kind != ObjectType.Cloud && kind != ObjectType.CloudParent && !Data.bisNotMoving(kind)) PlaySound("Pick_Up", 0.8f);
     }
 
-    private static bool FarmTimerRuns(SceneNode piece)
-    {
-        // The farms work adds SpawnManager.isHaveFarmTimer; until then no farm timer runs.
-        _ = piece;
-        return false;
-    }
+    private static bool FarmTimerRuns(SceneNode piece) => SpawnManager.I != null && SpawnManager.I.isHaveFarmTimer(piece);
 
     // ---------------- drop ----------------
 

@@ -111,6 +111,9 @@ public sealed partial class TileManager
             if (!notMoving && !tent && piece.Exists) spawn.BoxControl(piece, false);
         }
 
+        // A full farm harvests.
+        if (hasLevel && Data.bFullFarm(kind, level)) spawn.FarmSpawner(piece);
+
         // A producer without bars opens at any tap.
         if (Data.bSpawnerWithoutBar(kind)) spawn.Spawner(piece, false);
         // A gift kept on the board for finds that did not fit hands them out at its next tap.

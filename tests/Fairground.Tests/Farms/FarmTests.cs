@@ -17,6 +17,17 @@ public class FarmTests
 
     private static string Ingredient(string farm) => Data.spawnIngredient(ToolSet.Tools.StringToType(farm)) + "_0";
 
+    [Fact]
+    public void APointerTapOnARipeFarmHarvestsIt()
+    {
+        var (f, farm) = Farm("CornField_3");
+        f.b.Press(FarmCell);
+        f.b.Release();
+        f.Play(1f);
+        Assert.InRange(FarmBoard.Count(Ingredient("CornField_3")), 2, 3);
+        Assert.True(FarmBoard.S.isHaveFarmTimer(farm));
+    }
+
     [Theory]
     [InlineData("CornField_3")]
     [InlineData("Sugar_3")]
