@@ -24,6 +24,8 @@ public static class CommandLine
           --window WxH           window size in pixels (default 1280x800)
           --screenshot FILE      window runs: save the last frame as PNG at exit
           --bench                headless benchmark; prints one "name: value unit" line per figure
+          --list-ui              at exit print every shown, clickable UI element:
+                                 "NAME x y w h" (pixels, origin bottom-left), one a line
           --contact-sheet FILE   one PNG of every picture with its name, without a window
           --help                 this text
         """;
@@ -50,6 +52,9 @@ public static class CommandLine
                     break;
                 case "--dev":
                     options.Dev = true;
+                    break;
+                case "--list-ui":
+                    options.ListUi = true;
                     break;
                 case "--bench":
                     options.Bench = true;
@@ -123,6 +128,21 @@ public static class CommandLine
             return false;
         }
         return true;
+    }
+
+    /// <summary>The name and screen rectangle of every shown, clickable element (a usable button), one a line.</summary>
+    public static void ListUi(Fairground.Platform.World world, TextWriter output)
+    {
+        var graphics = new List<Fairground.Platform.Graphic>();
+        world.Platform.Events.CollectGraphics(graphics, true);
+        var inv = CultureInfo.InvariantCulture;
+        foreach (var g in graphics)
+        {
+            var b = g.node.GetComponent<Fairground.Platform.Button>();
+            if (b == null || !b.IsUsable || !g.IsShown || !g.raycastTarget) continue;
+            var r = g.GetScreenRect();
+            output.WriteLine(string.Create(inv, $"{g.node.name} {r.x:0} {r.y:0} {r.width:0} {r.height:0}"));
+        }
     }
 
     /// <summary>Reads "WxH" with both sides between 64 and 16384.</summary>

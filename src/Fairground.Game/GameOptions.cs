@@ -32,6 +32,9 @@ public sealed class GameOptions
     public string? ContactSheetPath;
     public bool ShowHelp;
 
+    /// <summary>At exit, print the name and screen rectangle of every shown, clickable UI element.</summary>
+    public bool ListUi;
+
     /// <summary>$XDG_DATA_HOME/fairground, else ~/.local/share/fairground.</summary>
     public static string DefaultDataDir()
     {

@@ -35,6 +35,7 @@ public sealed class UiRenderer
         world.Platform.Events.CollectGraphics(graphics, screenSpace);
         if (graphics.Count == 0) return;
         int screenH = world.ScreenHeight;
+        var hovered = HoveredButton(world);
         shader.Begin();
         clipping = false;
         for (int i = 0; i < graphics.Count; i++)
@@ -60,21 +61,38 @@ public sealed class UiRenderer
             {
                 if (!button.IsUsable) tint = new PColor(tint.r * 0.78f, tint.g * 0.78f, tint.b * 0.78f, tint.a * 0.6f);
                 else if (button.IsPressed) tint = new PColor(tint.r * 0.8f, tint.g * 0.8f, tint.b * 0.8f, tint.a);
+                else if (button == hovered) tint = new PColor(Lighten(tint.r), Lighten(tint.g), Lighten(tint.b), tint.a);
             }
             tint.a *= alpha;
 
             // Raylib rectangle: y down from the top of the window.
             float x = r.x, y = screenH - r.yMax, w = r.width, h = r.height;
-            if (g is Image img) DrawImage(img, tint, x, y, w, h);
+            var local = rt.rect;
+            float pixelScale = local.height > 0 ? h / local.height : 1f;
+            if (g is Image img) DrawImage(img, tint, x, y, w, h, pixelScale);
             else if (g is UIText text)
             {
-                var local = rt.rect;
-                float pixelScale = local.height > 0 ? h / local.height : 1f;
                 layout.Draw(text.Runs, text.fontSize * pixelScale, tint, 1f, x, y, w, h, text.alignment, text.wordWrap ? w : 0f);
             }
         }
         EndClip();
         shader.End();
+    }
+
+    private static float Lighten(float c) => MathF.Min(1f, c * 0.85f + 0.15f);
+
+    /// <summary>The usable button under the pointer (the first button above the topmost hit), or null.
+    /// Hovered buttons draw lighter and the window shows the hand pointer over them.</summary>
+    public static Button? HoveredButton(World world)
+    {
+        var hits = world.Platform.Events.PointerHits;
+        if (hits.Count == 0) return null;
+        for (var p = hits[0].node; p != null; p = p.parent)
+        {
+            var b = p.GetComponent<Button>();
+            if (b != null) return b.IsUsable ? b : null;
+        }
+        return null;
     }
 
     private static float GroupAlpha(SceneNode node)
@@ -117,7 +135,7 @@ public sealed class UiRenderer
         clipping = false;
     }
 
-    private void DrawImage(Image img, PColor tint, float x, float y, float w, float h)
+    private void DrawImage(Image img, PColor tint, float x, float y, float w, float h, float pixelScale)
     {
         if (tint.a <= 0) return;
         var col = WorldRenderer.ToRaylib(tint);
@@ -142,6 +160,11 @@ public sealed class UiRenderer
             }
         }
 
+        if (img.type == ImageType.Sliced && img.sliceBorder > 0 && img.sprite != null)
+        {
+            DrawSliced(tex, img, tw, th, x, y, w, h, pixelScale, col);
+            return;
+        }
         if (img.type != ImageType.Filled || img.fillAmount >= 1f)
         {
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tw, th), new Rectangle(x, y, w, h), Vector2.Zero, 0, col);
@@ -168,6 +191,25 @@ public sealed class UiRenderer
                 DrawRadial(tex, img, f, x, y, w, h, col);
                 break;
         }
+    }
+
+    /// <summary>Nine pieces: the corners at a fixed size, edges stretched along one axis, the middle along both.</summary>
+    private static void DrawSliced(Texture2D tex, Image img, float tw, float th, float x, float y, float w, float h, float pixelScale, Raylib_cs.Color col)
+    {
+        float artPx = img.sprite!.Width * Sprite.PixelsPerUnit;
+        float src = MathF.Min(img.sliceBorder * (artPx > 0 ? tw / artPx : 1f), MathF.Min(tw, th) / 2f);
+        float dst = MathF.Min(img.sliceBorder * 0.5f * pixelScale, MathF.Min(w, h) / 2f);
+        Span<float> sx = stackalloc float[] { 0, src, tw - src, tw };
+        Span<float> sy = stackalloc float[] { 0, src, th - src, th };
+        Span<float> dx = stackalloc float[] { x, x + dst, x + w - dst, x + w };
+        Span<float> dy = stackalloc float[] { y, y + dst, y + h - dst, y + h };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (dx[i + 1] - dx[i] <= 0 || dy[j + 1] - dy[j] <= 0) continue;
+                Raylib.DrawTexturePro(tex, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]),
+                    new Rectangle(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]), Vector2.Zero, 0, col);
+            }
     }
 
     /// <summary>A pie of the picture: from the origin side (0 bottom, 1 right, 2 top, 3 left), sweeping

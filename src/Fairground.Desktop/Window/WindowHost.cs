@@ -116,6 +116,15 @@ public static class WindowHost
                 if (!run.ScriptRunning) input.FeedPointer(run.World.Input, h);
                 input.FeedKeys(run.World.Input);
                 run.Frame(dt);
+                // The pointer becomes a hand over a usable button; the settings ask for fullscreen and quit.
+                Raylib.SetMouseCursor(UiRenderer.HoveredButton(run.World) != null ? MouseCursor.PointingHand : MouseCursor.Default);
+                var uiManager = UIManager.I;
+                if (uiManager != null && uiManager.bFullscreenAsked)
+                {
+                    uiManager.bFullscreenAsked = false;
+                    Raylib.ToggleFullscreen();
+                }
+                if (uiManager != null && uiManager.bQuitAsked) break;
                 if (run.Script?.Error != null)
                 {
                     Console.Error.WriteLine($"Fairground: {run.Script.Error}");
@@ -155,6 +164,7 @@ public static class WindowHost
                 if (!ok) return ExitCodes.Failure;
                 Console.WriteLine($"screenshot: {options.ScreenshotPath}");
             }
+            if (options.ListUi) CommandLine.ListUi(run.World, Console.Out);
             return Program.WriteDumpSave(options, run.Scene);
         }
         finally

@@ -68,7 +68,7 @@ public static class ParkScene
         // Managers, in the order their starts must run.
         Manager(world, new DataManager());
         Manager(world, new SoundManager());
-        Manager(world, new UIManager { canvas = canvas.node });
+        Fairground.Game.Scene.UI.UiBuilder.Build(Manager(world, new UIManager { canvas = canvas.node, devKeys = options.Dev }), canvas.node);
         Manager(world, new UserInfo { objects = records });
         Manager(world, new MergeManager { incomes = incomes });
         Manager(world, new SpawnManager());

@@ -1,7 +1,13 @@
+using System.Numerics;
+using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 
-/// <summary>The interface. For now: the canvas root, the three sound switches and the assign panel
-/// the board opens for a merge result that waits for a worker; the panels grow here.</summary>
+/// <summary>
+/// The screen-space interface: the main screen's counters and side buttons, the warning notices,
+/// the store and its free-energy cards, the announcement queue, the small world panels, the modal
+/// panels with their dim, and the assign panel the board opens for a structure that waits for a
+/// worker. Every element is built by the factories of Scene/UI and reached through the fields below.
+/// </summary>
 public sealed partial class UIManager : Behaviour
 {
     public static UIManager I = null!;
@@ -19,9 +25,128 @@ public sealed partial class UIManager : Behaviour
     public bool bMusicActive = true;
     public bool bFXActive = true;
 
+    /// <summary>The pointer is over an interface element this frame.</summary>
+    public bool bOverUI;
+    /// <summary>The layout's aspect ratio: clamp(w ÷ h × 0.5, 0, 1) × 0.3 + 0.1.</summary>
+    public float aspectRatio;
+    /// <summary>The frame-rate display's switch.</summary>
+    public bool bShowFps;
+    /// <summary>Set whenever a panel button that acts on the selection was pressed.</summary>
+    public bool bPressingFreeButton;
+    /// <summary>Asked for by the settings panel; the window reads and clears them.</summary>
+    public bool bQuitAsked, bFullscreenAsked;
+
+    public Hud? hud;
+    public StorePanel? store;
+    public SceneNode? freeEnergyPanel, settingsPanel, announcements, freeButtonCollider;
+    public SceneNode? ticketAndGoldUI, coinHintUI, superWorkerUI, GetSeriesSprites_parent;
+    public Button? modalDim;
+
+    /// <summary>Where the reward flights land: the counters' icons (null until the interface is built).</summary>
+    public SceneNode? ToTheGoldUI => hud?.goldIcon;
+    public SceneNode? ToTheExpUI => hud?.levelIcon;
+    public SceneNode? ToTheEnergyUI => hud?.energyIcon;
+    public SceneNode? ToTheTicketUI => hud?.ticketIcon;
+    public SceneNode? ToTheNormalWorkerUI => hud?.workerIcon;
+    public SceneNode? ToTheCollectiblesUI => hud?.collectibles.node;
+
+    private int scaledWidth = -1, scaledHeight = -1;
+
     static UIManager() => World.StaticResets.Add(() => I = null!);
 
     public override void Awake() => I = this;
+
+    public override void Start()
+    {
+        I = this;
+        // Identity text: "ID: " and the device's identifier; a stored user ID shows in its field.
+        if (settingsPanel != null)
+        {
+            var id = settingsPanel.GetChild(SettingsFactory.IdentityIndex).GetComponent<UIText>();
+            if (id != null) id.text = "ID: " + DeviceId.deviceUniqueIdentifier;
+        }
+        if (World.Current.Platform.Store.HasKey("userID")) userID = World.Current.Platform.Store.GetString("userID");
+        if (UserInfo.I != null && hud != null) UserInfo.I.freeEnergyNotification = hud.giftBadge;
+        UpdateScale();
+    }
+
+    public override void Update()
+    {
+        UpdateScale();
+        bOverUI = SafePointerTest();
+        FollowSelection();
+        if (hud != null && hud.fpsText.node.activeSelf != bShowFps) hud.fpsText.node.SetActive(bShowFps);
+        if (bShowFps) UpdateFps();
+        WarningNotices();
+        StoreDuty();
+        FreeEnergyCards();
+        AnnouncementReveals();
+        SetAllAnim();
+        aspectRatio = AspectRatio(World.Current.ScreenWidth, World.Current.ScreenHeight);
+        RefreshCounters();
+        ModalKeys();
+        if (devKeys && Input.GetKeyDown("L")) DevLevelUp();
+    }
+
+    /// <summary>Developer keys on (the L key plays a level-up).</summary>
+    public bool devKeys;
+
+    /// <summary>The interface scale follows the window: min(w / 1280, h / 800) within 0.75 and 2.</summary>
+    private void UpdateScale()
+    {
+        var w = World.Current;
+        if (w.ScreenWidth == scaledWidth && w.ScreenHeight == scaledHeight) return;
+        scaledWidth = w.ScreenWidth;
+        scaledHeight = w.ScreenHeight;
+        var c = canvas?.GetComponent<Canvas>();
+        if (c != null) c.scaleFactor = UiKit.UiScale(scaledWidth, scaledHeight);
+    }
+
+    public static float AspectRatio(int width, int height) =>
+        height <= 0 ? 0.1f : Math.Clamp(width / (float)height * 0.5f, 0f, 1f) * 0.3f + 0.1f;
+
+    public bool bUI() => bOverUI;
+
+    /// <summary>The pointer is over the interface when an element on layer "UI" not tagged "FeedbackPool" is under it.</summary>
+    public bool IsPointerOverUIElement() => World.Current.Platform.Events.IsPointerOverUI("FeedbackPool");
+
+    private bool SafePointerTest()
+    {
+        try { return IsPointerOverUIElement(); }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    public static Color GetTextColor() => new(0.25f, 0.32f, 0.011f, 1f);
+
+    public void activatePanel(SceneNode panel)
+    {
+        panel.SetActive(true);
+        if (IsModal(panel)) PushModal(panel);
+    }
+
+    public void deActivatePanel(SceneNode panel)
+    {
+        panel.SetActive(false);
+        if (IsModal(panel)) PopModal(panel);
+    }
+
+    /// <summary>Waits <paramref name="seconds"/>, then hides <paramref name="panel"/>.</summary>
+    public Routine CansvasDisabler(float seconds, SceneNode panel) => StartCoroutine(HideAfter(seconds, panel));
+
+    private static System.Collections.IEnumerator HideAfter(float seconds, SceneNode panel)
+    {
+        yield return new WaitForSeconds(seconds);
+        if (SceneNode.IsAlive(panel)) panel.SetActive(false);
+    }
+
+    /// <summary>The user ID typed in the settings (stored under "userID").</summary>
+    public string userID = "";
+
+    public void SetUserID(string field)
+    {
+        userID = field ?? "";
+        World.Current.Platform.Store.SetString("userID", userID);
+    }
 
     public bool isAssignUIShowing => assignUI != null && assignUI.activeSelf;
 
@@ -35,8 +160,33 @@ public sealed partial class UIManager : Behaviour
     /// <summary>Points the assign panel's button at a piece.</summary>
     public void SetAssignButton(SceneNode piece) => assignTarget = piece;
 
+    /// <summary>Selects a board piece (the panels that act on the selection use it).</summary>
+    public void SetLast(SceneNode? piece) => lastObjectToCarry = piece;
+
     /// <summary>Reads the sound switches from the save record (with the persistence work).</summary>
     public void LoadData()
     {
+    }
+
+    private float fpsTimer;
+    private int shownFps = -1;
+
+    private void UpdateFps()
+    {
+        fpsTimer += Time.unscaledDeltaTime;
+        if (fpsTimer < 0.5f || hud == null) return;
+        fpsTimer = 0;
+        int fps = Time.unscaledDeltaTime > 0 ? (int)MathF.Round(1f / Time.unscaledDeltaTime) : 0;
+        if (fps == shownFps) return;
+        shownFps = fps;
+        hud.fpsText.text = fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " fps";
+    }
+
+    /// <summary>The middle of the screen in world units, where level-up and store energy fly from.</summary>
+    public static Vector3 MiddleOfScreen()
+    {
+        var cam = Camera.Main;
+        var w = World.Current;
+        return cam == null ? Vector3.Zero : cam.ScreenToWorldPoint(new Vector3(w.ScreenWidth / 2f, w.ScreenHeight / 2f, 0));
     }
 }

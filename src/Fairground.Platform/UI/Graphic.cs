@@ -56,6 +56,11 @@ public sealed class Image : Graphic
     private float _fillAmount = 1f;
     private float grayscaleAmount;
 
+    /// <summary>For <see cref="ImageType.Sliced"/>: the width of the picture's fixed border in picture
+    /// pixels. The corners keep their shape (drawn at half the picture's pixel size in the rectangle's
+    /// units) while the edges and the middle stretch.</summary>
+    public float sliceBorder;
+
     /// <summary>0..1 share of the picture drawn when <see cref="type"/> is Filled.</summary>
     public float fillAmount { get => _fillAmount; set => _fillAmount = Math.Clamp(value, 0f, 1f); }
 
@@ -74,7 +79,7 @@ public sealed class Image : Graphic
     protected internal override Component CloneFor(SceneNode target) => new Image
     {
         sprite = sprite, type = type, fillMethod = fillMethod, fillOrigin = fillOrigin, fillClockwise = fillClockwise,
-        preserveAspect = preserveAspect, _fillAmount = _fillAmount, grayscaleAmount = grayscaleAmount,
+        preserveAspect = preserveAspect, _fillAmount = _fillAmount, grayscaleAmount = grayscaleAmount, sliceBorder = sliceBorder,
         color = color, raycastTarget = raycastTarget, enabled = enabled,
     };
 }

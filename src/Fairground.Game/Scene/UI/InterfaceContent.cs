@@ -1,0 +1,27 @@
+using System.Text.Json;
+
+namespace Fairground.Game.Scene.UI;
+
+/// <summary>Designer values of the interface (Content/Interface/Interface.json): how long warning
+/// notices stay up and their texts.</summary>
+public sealed class InterfaceContent
+{
+    public float screenTimeLimit = 2.5f;
+    public List<string> notices = new();
+
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Interface", "Interface.json");
+
+    public static InterfaceContent Load(string? path = null)
+    {
+        path ??= DefaultPath;
+        try
+        {
+            return JsonSerializer.Deserialize<InterfaceContent>(File.ReadAllText(path), new JsonSerializerOptions { IncludeFields = true }) ?? new InterfaceContent();
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"interface: cannot read {path}: {e.Message}; using defaults");
+            return new InterfaceContent();
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Fairground.Platform;
+using static Fairground.Game.Scene.UI.UiKit;
+
+namespace Fairground.Game.Scene.UI;
+
+/// <summary>The store as the factory built it.</summary>
+public sealed class StorePanel
+{
+    public SceneNode root = null!;
+    public Button close = null!, freeEnergyButton = null!, exchangeButton = null!;
+    public Image freeEnergyOffer = null!;
+    public UIText freeEnergyTimer = null!, priceText = null!;
+}
+
+/// <summary>
+/// The store, a modal card in the centre:
+/// <code>
+/// StorePanel                  card 520 x 360
+///  0 Back
+///  1 StoreClose               close button, top-right corner
+///  2 Title                    "Store"
+///  3 FreeEnergyOffer          store card picture: 0 Caption, 1 FreeEnergyTimer, 2 StoreFreeEnergy (button)
+///  4 ExchangeOffer            store card picture: 0 Caption, 1 ExchangeAmount, 2 StoreGoldForEnergy (button, label = price)
+/// </code>
+/// </summary>
+public static class StoreFactory
+{
+    public const int FreeEnergyOfferIndex = 3, ExchangeOfferIndex = 4;
+
+    public static StorePanel Build(SceneNode parent)
+    {
+        var p = new StorePanel();
+        var card = Card(parent, "StorePanel", Centre, Centre, new Vector2(520, 360), Vector2.Zero);
+        p.root = card.node;
+        p.close = CloseButton(card.node, "StoreClose");
+        Label(card.node, "Title", "Store", 30, Top, Top, new Vector2(300, 44), new Vector2(0, -18));
+
+        p.freeEnergyOffer = Picture(card.node, "FreeEnergyOffer", "StoreCard", Centre, Centre, new Vector2(200, 260), new Vector2(-115, -30));
+        Label(p.freeEnergyOffer.node, "Caption", "Free energy", 20, Top, Top, new Vector2(180, 30), new Vector2(0, -26));
+        p.freeEnergyTimer = Label(p.freeEnergyOffer.node, "FreeEnergyTimer", "00:00", 24, Centre, Centre, new Vector2(180, 40), new Vector2(0, 10));
+        p.freeEnergyButton = Button(p.freeEnergyOffer.node, "StoreFreeEnergy", "Open", ButtonStyle.Primary, Bottom, Bottom, new Vector2(150, 46), new Vector2(0, 18));
+
+        var exchange = Picture(card.node, "ExchangeOffer", "StoreCard", Centre, Centre, new Vector2(200, 260), new Vector2(115, -30));
+        Label(exchange.node, "Caption", "Energy", 20, Top, Top, new Vector2(180, 30), new Vector2(0, -26));
+        Label(exchange.node, "ExchangeAmount", "+35", 30, Centre, Centre, new Vector2(180, 40), new Vector2(0, 10));
+        p.exchangeButton = Button(exchange.node, "StoreGoldForEnergy", "350", ButtonStyle.Primary, Bottom, Bottom, new Vector2(150, 46), new Vector2(0, 18), icon: "IconGold");
+        p.priceText = LabelOf(p.exchangeButton)!;
+        p.root.SetActive(false);
+        return p;
+    }
+
+    /// <summary>The red round close button in a modal card's top-right corner.</summary>
+    public static Button CloseButton(SceneNode card, string name) =>
+        RoundButton(card, name, ButtonStyle.Danger, TopRight, Centre, 40, new Vector2(-14, -14), text: "\u2715");
+}

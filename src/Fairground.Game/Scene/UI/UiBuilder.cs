@@ -1,0 +1,58 @@
+using Fairground.Platform;
+
+namespace Fairground.Game.Scene.UI;
+
+/// <summary>
+/// Builds the whole interface under the canvas and hands every element to <see cref="UIManager"/>.
+/// Canvas children, in drawing order:
+/// <code>
+/// 0 Hud            counters, side buttons, task list slot, frame rate
+/// 1 WorldPanels    cash-in, coin hint, super worker (they follow their piece)
+/// 2 SeriesStrip    the level series of a long-pressed piece
+/// 3 Notices        the four warning toasts
+/// 4 Modals         0 ModalDim, then StorePanel, FreeEnergyPanel, SettingsPanel
+/// 5 Announcements  dim and the queued announcement cards
+/// 6 FreeButtonCollider  input blocker shown while a panel button is held
+/// </code>
+/// </summary>
+public static class UiBuilder
+{
+    public static void Build(UIManager ui, SceneNode canvas, InterfaceContent? content = null)
+    {
+        content ??= InterfaceContent.Load();
+        ui.canvas = canvas;
+        ui.screenTimeLimit = content.screenTimeLimit;
+        ui.hud = HudFactory.Build(canvas);
+
+        var world = UiKit.Fill(canvas, "WorldPanels").node;
+        ui.ticketAndGoldUI = CashInFactory.Build(world);
+        ui.coinHintUI = CoinHintFactory.Build(world);
+        ui.superWorkerUI = SuperWorkerFactory.Build(world);
+        ui.GetSeriesSprites_parent = SeriesStripFactory.Build(canvas);
+
+        var notices = NoticeFactory.Build(canvas, content.notices);
+        ui.allWorkerBusy = notices.GetChild(NoticeFactory.AllWorkersBusy);
+        ui.Coin_0_UI = notices.GetChild(NoticeFactory.NotEnoughCoins);
+        ui.notEnoughSpaceUI = notices.GetChild(NoticeFactory.NotEnoughSpace);
+        ui.couldNotFound = notices.GetChild(NoticeFactory.CouldNotFind);
+
+        var modals = UiKit.Fill(canvas, "Modals").node;
+        var dim = UiKit.Picture(modals, "ModalDim", null, UiKit.Centre, UiKit.Centre, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, UiKit.Dim);
+        dim.rectTransform!.Stretch();
+        dim.raycastTarget = true;
+        ui.modalDim = dim.node.AddComponent(new Button());
+        dim.node.SetActive(false);
+        ui.store = StoreFactory.Build(modals);
+        ui.freeEnergyPanel = FreeEnergyFactory.Build(modals);
+        ui.settingsPanel = SettingsFactory.Build(modals);
+
+        ui.announcements = AnnouncementFactory.Build(canvas, out var holder);
+        ui.lvlUPUIBG = holder;
+
+        var blocker = UiKit.Fill(canvas, "FreeButtonCollider");
+        blocker.node.AddComponent(new Image { color = new Color(0, 0, 0, 0) });
+        blocker.node.SetActive(false);
+        ui.freeButtonCollider = blocker.node;
+        ui.BindControls();
+    }
+}

@@ -1,0 +1,164 @@
+using System.Globalization;
+using Fairground.Game.Scene.UI;
+using Fairground.Platform;
+using Random = Fairground.Platform.Random;
+
+/// <summary>Warning notices, the store and the free-energy cards.</summary>
+public sealed partial class UIManager
+{
+    public SceneNode? allWorkerBusy, Coin_0_UI, notEnoughSpaceUI, couldNotFound;
+    /// <summary>How long the notices have been up; they share one timer.</summary>
+    public float screenTime;
+    public float screenTimeLimit = 2.5f;
+    public bool isWarningUIActive;
+
+    /// <summary>Shows one notice on top of any other shown.</summary>
+    public void ShowNotice(SceneNode? notice)
+    {
+        if (notice == null) return;
+        notice.SetActive(true);
+        notice.SetAsLastSibling();
+    }
+
+    /// <summary>Shows the could-not-find notice with <paramref name="text"/>.</summary>
+    public void ActiveCouldNotFoundUI(string text)
+    {
+        var label = couldNotFound?.GetChild(NoticeFactory.TextIndex).GetComponent<UIText>();
+        if (label != null) label.text = text;
+        ShowNotice(couldNotFound);
+    }
+
+    private bool Shown(SceneNode? n) => n != null && n.activeSelf;
+
+    /// <summary>While any notice is up the shared timer runs; at the limit all four go and it restarts.</summary>
+    private void WarningNotices()
+    {
+        isWarningUIActive = Shown(allWorkerBusy) || Shown(Coin_0_UI) || Shown(notEnoughSpaceUI) || Shown(couldNotFound);
+        if (!isWarningUIActive) return;
+        screenTime += Time.deltaTime;
+        if (screenTime < screenTimeLimit) return;
+        allWorkerBusy?.SetActive(false);
+        Coin_0_UI?.SetActive(false);
+        notEnoughSpaceUI?.SetActive(false);
+        couldNotFound?.SetActive(false);
+        screenTime = 0;
+        isWarningUIActive = false;
+    }
+
+    // ---------------- store ----------------
+
+    private int shownCountdown = int.MinValue, shownPrice = int.MinValue;
+    private bool shownPriceRed;
+
+    /// <summary>The store's free-energy offer is in colour with 00:00 while the gift is ready, else grey
+    /// with the time left; the exchange button shows the current price, red when the gold is short.</summary>
+    private void StoreDuty()
+    {
+        var u = UserInfo.I;
+        if (store == null || u == null || !store.root.activeSelf) return;
+        bool ready = u.freeEnergyNotification != null && u.freeEnergyNotification.activeSelf;
+        int left = 0;
+        if (!ready && TileManager.I != null)
+            left = Math.Max(0, (int)Math.Ceiling(u.freeEnergyTimer - (WallClock.LocalNow - TileManager.I.timeforFreeEnergy).TotalSeconds));
+        store.freeEnergyOffer.grey = !ready;
+        store.freeEnergyButton.interactable = ready;
+        if (left != shownCountdown)
+        {
+            shownCountdown = left;
+            store.freeEnergyTimer.text = MinutesAndSeconds(left);
+        }
+        int price = u.GetGoldCountForEnergy();
+        bool red = u.GetGold() < price;
+        if (price != shownPrice)
+        {
+            shownPrice = price;
+            store.priceText.text = price.ToString(CultureInfo.InvariantCulture);
+        }
+        if (red != shownPriceRed || store.priceText.color.Equals(default(Color)))
+        {
+            shownPriceRed = red;
+            store.priceText.color = red ? UiKit.Red : Color.white;
+        }
+    }
+
+    /// <summary>"mm:ss" (minutes may pass 99).</summary>
+    public static string MinutesAndSeconds(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        return (seconds / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>"hh:mm:ss".</summary>
+    public static string HoursMinutesSeconds(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        var inv = CultureInfo.InvariantCulture;
+        return (seconds / 3600).ToString("00", inv) + ":" + (seconds / 60 % 60).ToString("00", inv) + ":" + (seconds % 60).ToString("00", inv);
+    }
+
+    // ---------------- free-energy cards ----------------
+
+    /// <summary>The energy on the card: drawn anew each frame until a card is picked.</summary>
+    public int value;
+    /// <summary>A card has been picked and waits to be collected.</summary>
+    public bool bCollect;
+
+    public static readonly int[] FreeEnergyValues = { 100, 200, 50, 250, 100, 25, 125, 150, 50, 75 };
+
+    /// <summary>Opens the free-energy panel with every card face down (the gift button's action).</summary>
+    public void OpenFreeEnergyCards()
+    {
+        if (freeEnergyPanel == null) return;
+        if (store != null && store.root.activeSelf) deActivatePanel(store.root);
+        for (int i = FreeEnergyFactory.FirstCard; i < FreeEnergyFactory.FirstCard + FreeEnergyFactory.CardCount; i++)
+        {
+            var card = freeEnergyPanel.GetChild(i);
+            card.GetChild(FreeEnergyFactory.PickIndex).SetActive(true);
+            card.GetChild(FreeEnergyFactory.FaceIndex).SetActive(false);
+        }
+        bCollect = false;
+        activatePanel(freeEnergyPanel);
+        // LATER(sound): "Button" at 0.8.
+    }
+
+    private void BindFreeEnergyPanel()
+    {
+        var p = freeEnergyPanel!;
+        p.GetChild(1).GetComponent<Button>()!.onClick.AddListener(() => deActivatePanel(p));
+        p.GetChild(FreeEnergyFactory.CollectIndex).GetComponent<Button>()!.onClick.AddListener(CollectFreeEnergy);
+        for (int i = 0; i < FreeEnergyFactory.CardCount; i++)
+        {
+            var card = p.GetChild(FreeEnergyFactory.FirstCard + i);
+            card.GetChild(FreeEnergyFactory.PickIndex).GetComponent<Button>()!.onClick.AddListener(() => PickFreeEnergyCard(card));
+        }
+    }
+
+    private void FreeEnergyCards()
+    {
+        if (freeEnergyPanel == null || !freeEnergyPanel.activeSelf) return;
+        if (!bCollect) value = FreeEnergyValues[Random.Range(0, FreeEnergyValues.Length)];
+        var collect = freeEnergyPanel.GetChild(FreeEnergyFactory.CollectIndex).GetComponent<Button>()!;
+        collect.interactable = bCollect;
+    }
+
+    private void PickFreeEnergyCard(SceneNode card)
+    {
+        if (bCollect) return;
+        card.GetChild(FreeEnergyFactory.PickIndex).SetActive(false);
+        var face = card.GetChild(FreeEnergyFactory.FaceIndex);
+        face.SetActive(true);
+        face.GetChild(0).GetComponent<UIText>()!.text = value.ToString(CultureInfo.InvariantCulture);
+        bCollect = true;
+        // LATER(economy): EventManager.EnergyClaimed(); LATER(sound): "Button" at 0.8.
+    }
+
+    private void CollectFreeEnergy()
+    {
+        if (!bCollect || freeEnergyPanel == null) return;
+        if (TileManager.I != null) TileManager.I.timeforFreeEnergy = WallClock.LocalNow;
+        UserInfo.I?.EnergyPoolToGo(value, MiddleOfScreen());
+        UserInfo.I?.freeEnergyNotification?.SetActive(false);
+        deActivatePanel(freeEnergyPanel);
+        bCollect = false;
+    }
+}

@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Numerics;
+using Fairground.Game.Scene.UI;
+using Fairground.Platform;
+using TileDatas;
+using ToolSet;
+
+/// <summary>The small world panels (cash-in, coin hint, super worker) and the level-series strip.</summary>
+public sealed partial class UIManager
+{
+    /// <summary>Gold paid by a coin of each level; level 0 cannot be cashed.</summary>
+    public static readonly int[] CoinValues = { 0, 1, 3, 9, 27, 85, 265, 815 };
+
+    /// <summary>Tickets paid by a ticket piece: 5 × 3^level.</summary>
+    public static int TicketValue(int level)
+    {
+        int v = 5;
+        for (int i = 0; i < level; i++) v *= 3;
+        return v;
+    }
+
+    private SceneNode? panelPiece;
+    private SceneNode? openWorldPanel;
+    private Vector3 panelOffset;
+    private int shownSuperSeconds = int.MinValue;
+
+    /// <summary>Opens the cash-in card over a coin or a ticket, showing <paramref name="amount"/>.</summary>
+    public void HandlerTicketAndGoldUI(SceneNode piece, int amount)
+    {
+        if (ticketAndGoldUI == null) return;
+        var kind = Tools.StringToType(piece);
+        int level = Tools.TransformToLevel(piece);
+        var img = ticketAndGoldUI.GetChild(CashInFactory.ImageIndex).GetComponent<Image>()!;
+        img.sprite = UiKit.Art(ticketAndGoldUI, kind == ObjectType.Ticket ? "IconTicket" : "IconGold");
+        ticketAndGoldUI.GetChild(CashInFactory.AmountIndex).GetComponent<UIText>()!.text = amount.ToString(CultureInfo.InvariantCulture);
+        lastObjectToCarry = piece;
+        OpenWorldPanel(ticketAndGoldUI, piece, new Vector3(0, kind == ObjectType.Ticket ? level / 2 : 1, 0));
+    }
+
+    /// <summary>Binds the collect button to the selected piece and clears the selection.</summary>
+    public void SetCollectButton()
+    {
+        if (ticketAndGoldUI == null) return;
+        var b = ticketAndGoldUI.GetChild(CashInFactory.CollectIndex).GetComponent<Button>()!;
+        b.onClick.RemoveAllListeners();
+        b.onClick.AddListener(() =>
+        {
+            if (lastObjectToCarry != null) CollectButtonFunc(lastObjectToCarry);
+            ticketAndGoldUI.SetActive(false);
+            freeButtonCollider?.SetActive(false);
+            SetCollectButton();
+            bPressingFreeButton = true;
+        });
+        lastObjectToCarry = null;
+    }
+
+    /// <summary>Cashes a coin (gold by level) or a ticket (5 × 3^level tickets); other kinds are ignored.
+    /// The piece then leaves its cell, the registry and the scene.</summary>
+    public void CollectButtonFunc(SceneNode piece)
+    {
+        if (!SceneNode.IsAlive(piece)) return;
+        var kind = Tools.StringToType(piece);
+        int level = Tools.TransformToLevel(piece);
+        var u = UserInfo.I;
+        if (kind == ObjectType.Coin && level > 0 && level < CoinValues.Length) u?.CoinPoolToGo(CoinValues[level], piece.position);
+        else if (kind == ObjectType.Ticket) u?.TicketPoolToGo(TicketValue(level), piece.position);
+        else return;
+        // LATER(quests): the collect event with (kind, level). LATER(economy): the analytics coin and ticket events.
+        var cell = Data.WorldToTile(Data.TransformTargetPos.TryGetValue(piece, out var target) ? target : piece.position);
+        if (Data.TileStatus.ContainsKey(cell)) Data.TileStatus[cell] = ObjectType.empty;
+        TileManager.I?.removeObject(piece);
+        World.Current.Destroy(piece);
+        // LATER(economy): controlEmptyTile() recounts the board.
+    }
+
+    /// <summary>The coin hint over a level-0 coin.</summary>
+    public void ActiveCoinHintUI(SceneNode piece)
+    {
+        if (coinHintUI != null) OpenWorldPanel(coinHintUI, piece, new Vector3(0, 1, 0));
+    }
+
+    /// <summary>The super-worker card over an idle super worker: its time left and bar.</summary>
+    public void SuperWorkerUI(SceneNode piece)
+    {
+        if (superWorkerUI == null) return;
+        if (piece.childCount > 1) piece.GetChild(1).SetActive(false);
+        shownSuperSeconds = int.MinValue;
+        OpenWorldPanel(superWorkerUI, piece, new Vector3(0, 5, 0));
+        SuperWorkerTexts();
+    }
+
+    private void SuperWorkerTexts()
+    {
+        var board = TileManager.I;
+        if (superWorkerUI == null || panelPiece == null || board == null) return;
+        float left = board.isSuperWorkerHaveTime(panelPiece) ? board.getSuperWorkerTime(panelPiece) : board.superWorkerTotalTime;
+        int seconds = (int)MathF.Ceiling(MathF.Max(0, left));
+        if (seconds != shownSuperSeconds)
+        {
+            shownSuperSeconds = seconds;
+            superWorkerUI.GetChild(SuperWorkerFactory.TimerIndex).GetComponent<UIText>()!.text = HoursMinutesSeconds(seconds);
+        }
+        var bar = superWorkerUI.GetChild(SuperWorkerFactory.BarIndex).GetChild(0).GetComponent<Image>()!;
+        bar.fillAmount = board.superWorkerTotalTime > 0 ? left / board.superWorkerTotalTime : 0;
+    }
+
+    private void OpenWorldPanel(SceneNode panel, SceneNode piece, Vector3 offset)
+    {
+        if (openWorldPanel != null && openWorldPanel != panel) openWorldPanel.SetActive(false);
+        openWorldPanel = panel;
+        panelPiece = piece;
+        panelOffset = offset;
+        panel.SetActive(true);
+        PlaceWorldPanel();
+    }
+
+    /// <summary>Closes the open world panel (a tap elsewhere on the board).</summary>
+    public void CloseWorldPanel()
+    {
+        openWorldPanel?.SetActive(false);
+        openWorldPanel = null;
+        panelPiece = null;
+    }
+
+    /// <summary>Keeps the open world panel's tail on its piece; it stays the same size on screen.</summary>
+    private void FollowSelection()
+    {
+        if (GetSeriesSprites_parent != null && GetSeriesSprites_parent.activeSelf && Input.GetMouseButtonDown(0) && !bOverUI)
+            GetSeriesSprites_parent.SetActive(false);
+        if (openWorldPanel == null) return;
+        if (!openWorldPanel.activeSelf || !SceneNode.IsAlive(panelPiece))
+        {
+            CloseWorldPanel();
+            return;
+        }
+        PlaceWorldPanel();
+        if (openWorldPanel == superWorkerUI) SuperWorkerTexts();
+    }
+
+    private void PlaceWorldPanel()
+    {
+        var cam = Camera.Main;
+        if (openWorldPanel == null || panelPiece == null || cam == null) return;
+        var screen = cam.WorldToScreenPoint(panelPiece.position + panelOffset);
+        float scale = canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
+        openWorldPanel.rectTransform!.anchoredPosition = new Vector2(screen.X / scale, screen.Y / scale);
+    }
+
+    /// <summary>Shows the level series of a piece's kind: one row up to 8 pictures, two rows above.</summary>
+    public void GetSeriesSprites(SceneNode piece)
+    {
+        var strip = GetSeriesSprites_parent;
+        if (strip == null) return;
+        var kind = Tools.StringToType(piece);
+        if (!Data.MergableInstantiate.TryGetValue(kind, out var record)) return;
+        int level = Tools.TransformToLevel(piece);
+        int top = record.Objects.Length - 1;
+        bool bagOrBox = kind is ObjectType.CarouselBag or ObjectType.FerrisWheelBag or ObjectType.CarouselBox or ObjectType.FerrisWheelBox;
+        if ((record.bCollectible && !record.bMergable) || (record.bCharacter && level == top) || record.isNotMoving || record.bTent
+            || record.socketStack || (record.bNormalWorker && level == top)
+            || (record.bAlsoSpawner && !record.isHaveBarSystem && kind != ObjectType.SeedBagtut && !bagOrBox))
+            return;
+        int count = record.Objects.Length;
+        bool two = count > SeriesStripFactory.RowSlots;
+        var row = strip.GetChild(SeriesStripFactory.RowIndex);
+        var grid = strip.GetChild(SeriesStripFactory.GridIndex);
+        row.SetActive(!two);
+        grid.SetActive(two);
+        var layout = two ? grid : row;
+        for (int i = 0; i < layout.childCount; i++)
+        {
+            var slot = layout.GetChild(i);
+            bool used = i < count;
+            slot.SetActive(used);
+            if (used) slot.GetComponent<Image>()!.sprite = UiKit.Art(strip, kind + "_" + i.ToString(CultureInfo.InvariantCulture));
+        }
+        strip.SetActive(true);
+    }
+}
