@@ -65,8 +65,6 @@ public sealed partial class UserInfo
 public sealed partial class UIManager
 {
     /// <summary>The notices and the store panel the producers show (hidden until shown).</summary>
-    public SceneNode? notEnoughSpaceUI;
-    public SceneNode? allWorkerBusy;
     public SceneNode? Store;
 
     /// <summary>The producer whose spawner panel is open, and the gift whose preview is open.</summary>
