@@ -15,7 +15,8 @@ namespace Fairground.Game.Scene;
 ///   boxes, bags, tents, character tent)
 /// full farm       0 Body (Kind_3, ripe), 1 Growing (Kind_3_growing, hidden), 2 Broken (Kind_3_broken,
 ///                 hidden), 3 RipeMarker (shown while ripe), 4 TimerBadge (hidden, the last child)
-/// character       0 Body (the figure; it takes the animation player), 1 OrderBubble (hidden, the last child)
+/// character       0 Body (the figure; it takes the animation player), 1 TapArea, 2 OrderBubble (hidden,
+///                 the last child); the bubble's own parts are listed in CharacterVisual
 /// socket          0 SlotHolder (picture Kind_0; parts become its children), 1 Slots (the four empty
 ///   (Kind_0 of a 2×2 ride)   slots, hidden once a part stands in the socket)
 /// finished ride   0 Body, 1 Stars (five stars, star i = child i, each with its Fill as child 0),
@@ -103,8 +104,7 @@ public static class PieceTemplates
                 break;
             }
             case Role.Character:
-                Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
-                Hidden(root, "OrderBubble", false).localPosition = new Vector3(0f, 6f, 0f);
+                CharacterVisual.Build(root, picture(name, px), picture);
                 break;
             case Role.Producer:
                 Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);

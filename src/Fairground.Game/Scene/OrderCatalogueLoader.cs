@@ -1,0 +1,135 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Fairground.Platform;
+using TileDatas;
+
+namespace Fairground.Game.Scene;
+
+/// <summary>
+/// Reads the order catalogue (Content/Orders/Orders.json) into a <see cref="CharacterOrders"/>.
+/// A food's picture is its kind's level-0 picture ("SweetCorn_0"), an ingredient's and a reward's
+/// likewise; avatars are named by their character piece. Bad content fails with a message that
+/// names the file and the record.
+/// </summary>
+public static class OrderCatalogueLoader
+{
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Orders", "Orders.json");
+
+    /// <summary>Pixel size a picture gets when the art folder does not have it.</summary>
+    private const float IconPixels = 128f;
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+    };
+
+    public sealed class Ingredient
+    {
+        public ObjectType type;
+        public int count;
+    }
+
+    /// <summary>One order as written in the file.</summary>
+    public sealed class Entry
+    {
+        public string orderName = "";
+        public int level;
+        public int index;
+        public float spawnerTimer;
+        public float orderTimer;
+        public ObjectType food;
+        public Ingredient[] ingredients = Array.Empty<Ingredient>();
+        public ObjectType[] rewards = Array.Empty<ObjectType>();
+    }
+
+    public sealed class OrdersFile
+    {
+        public string[] avatars = Array.Empty<string>();
+        public Entry[] foods = Array.Empty<Entry>();
+    }
+
+    /// <summary>The picture name of a kind's level-0 piece.</summary>
+    public static string PictureOf(ObjectType kind) => kind + "_0";
+
+    public static OrdersFile Read(string? path = null)
+    {
+        path ??= DefaultPath;
+        OrdersFile? file;
+        try
+        {
+            file = JsonSerializer.Deserialize<OrdersFile>(File.ReadAllText(path), Options);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new InvalidDataException($"orders {path}: {e.Message}", e);
+        }
+        if (file == null) throw new InvalidDataException($"orders {path}: the file is empty");
+        for (int i = 0; i < file.foods.Length; i++)
+        {
+            var f = file.foods[i];
+            string where = $"orders {path}: record {i} (\"{f.orderName}\")";
+            if (f.food == ObjectType.empty) throw new InvalidDataException(where + " names no food");
+            if (f.level < 0) throw new InvalidDataException(where + $" has tier {f.level}");
+            if (f.spawnerTimer < 0 || f.orderTimer < 0) throw new InvalidDataException(where + " has a negative timer");
+            if (f.ingredients.Length == 0) throw new InvalidDataException(where + " asks for no ingredient");
+            foreach (var ing in f.ingredients)
+            {
+                if (ing.type == ObjectType.empty) throw new InvalidDataException(where + " names an empty ingredient");
+                if (ing.count < 1) throw new InvalidDataException(where + $" asks for {ing.count} of {ing.type}");
+            }
+        }
+        return file;
+    }
+
+    /// <summary>Reads the catalogue and gives it its pictures from <paramref name="pictures"/>
+    /// (a picture the source lacks is a named placeholder, so the content test can name it).</summary>
+    public static CharacterOrders Load(IPictureSource pictures, string? path = null) => Build(Read(path), pictures);
+
+    public static CharacterOrders Build(OrdersFile file, IPictureSource pictures)
+    {
+        Sprite Pic(string name) => pictures.Find(name) ?? new Sprite(name, IconPixels / Sprite.PixelsPerUnit, IconPixels / Sprite.PixelsPerUnit);
+
+        var orders = new CharacterOrders
+        {
+            foods = new CharacterOrders.Foods[file.foods.Length],
+            avatars = new Sprite[file.avatars.Length],
+        };
+        for (int i = 0; i < file.avatars.Length; i++) orders.avatars[i] = Pic(file.avatars[i]);
+        for (int i = 0; i < file.foods.Length; i++)
+        {
+            var e = file.foods[i];
+            int n = e.ingredients.Length;
+            var req = new CharacterOrders.Requirements
+            {
+                rewards = (ObjectType[])e.rewards.Clone(),
+                rewardsSprites = new Sprite?[e.rewards.Length],
+                requiredCount = new int[n],
+                ingredientsLevel = new int[n],
+                ingredientsType = new ObjectType[n],
+                ingredientsSprites = new Sprite?[n],
+            };
+            for (int r = 0; r < e.rewards.Length; r++) req.rewardsSprites[r] = Pic(PictureOf(e.rewards[r]));
+            for (int k = 0; k < n; k++)
+            {
+                req.requiredCount[k] = e.ingredients[k].count;
+                req.ingredientsType[k] = e.ingredients[k].type;
+                req.ingredientsSprites[k] = Pic(PictureOf(e.ingredients[k].type));
+            }
+            orders.foods[i] = new CharacterOrders.Foods
+            {
+                orderName = e.orderName,
+                level = e.level,
+                index = e.index,
+                spawnerTimer = e.spawnerTimer,
+                orderTimer = e.orderTimer,
+                food = e.food,
+                foodSprite = Pic(PictureOf(e.food)),
+                requirements = req,
+            };
+        }
+        return orders;
+    }
+}

@@ -1,0 +1,121 @@
+using Fairground.Game.Scene;
+using Fairground.Platform;
+using TileDatas;
+using Foods = CharacterOrders.Foods;
+
+/// <summary>
+/// The orders' share of the save record: each map keyed by character becomes a list of (the
+/// character's cell, value); an order is saved as its position in the catalogue. A restore takes
+/// the time the game was away off every preparation and rest timer.
+/// </summary>
+public sealed partial class CharacterManager
+{
+    /// <summary>Writes the current and finished orders and both timer maps into the record.</summary>
+    public void FillRecord(GameDataClass g)
+    {
+        g.currentOrders = OrderList(currentOrder);
+        g.doneOrders = OrderList(doneOrder);
+        g.spawnerTimers = TimerList(spawnerTimers);
+        g.orderTimers = TimerList(orderTimers);
+    }
+
+    /// <summary>The position of an order in the catalogue; -1 when it is not there.</summary>
+    public int IndexOfOrder(Foods order) => orderObject == null ? -1 : Array.IndexOf(orderObject.foods, order);
+
+    private List<PositionAndValue<int>> OrderList(Dictionary<SceneNode, Foods> map)
+    {
+        var list = new List<PositionAndValue<int>>(map.Count);
+        foreach (var kv in map)
+            if (SceneNode.IsAlive(kv.Key)) list.Add(new PositionAndValue<int>(Data.WorldToTile(kv.Key.position), IndexOfOrder(kv.Value)));
+        return list;
+    }
+
+    private static List<PositionAndValue<float>> TimerList(Dictionary<SceneNode, float> map)
+    {
+        var list = new List<PositionAndValue<float>>(map.Count);
+        foreach (var kv in map)
+            if (SceneNode.IsAlive(kv.Key)) list.Add(new PositionAndValue<float>(Data.WorldToTile(kv.Key.position), kv.Value));
+        return list;
+    }
+
+    /// <summary>
+    /// Restores the orders from the save record; <paramref name="now"/> is when the board load runs.
+    /// Preparation and rest timers lose the time since the save (a preparation may go below 0 and is
+    /// then ready at once). An order position outside the catalogue, or a cell without a character,
+    /// is skipped for current orders and preparations; for rests and finished orders it ends the
+    /// restore, keeping what was restored.
+    /// </summary>
+    public void LoadCharacterManager(DateTime now)
+    {
+        var g = DataManager.GameData;
+        var foods = orderObject?.foods ?? Array.Empty<Foods>();
+        // A record never saved has no save time; a clock set back gives no time away.
+        double away = g.SaveTime == default ? 0.0 : Math.Max(0.0, (now - g.SaveTime).TotalSeconds);
+
+        // 1. Current orders.
+        foreach (var e in g.currentOrders ?? new List<PositionAndValue<int>>())
+        {
+            var c = CharacterAt(e.key);
+            if (c == null || e.value < 0 || e.value >= foods.Length)
+            {
+                Debug.Log($"save: the order {e.value} at {e.key.Get()} cannot come back; skipped.");
+                continue;
+            }
+            currentOrder[c] = foods[e.value];
+            var parts = new CharacterVisual.Parts(c);
+            Show(parts.bubble, true);
+            if (parts.tapArea != null) parts.tapArea.enabled = true;
+            Show(parts.readyMark, false);
+            Show(parts.collectMark, false);
+        }
+
+        // 2. Preparations, each with its hidden free button back.
+        var prep = g.spawnerTimers;
+        if (prep != null && prep.Count > 0)
+        {
+            spawnerTimers = new Dictionary<SceneNode, float>();
+            foreach (var e in prep)
+            {
+                var c = CharacterAt(e.key);
+                if (c == null || !currentOrder.ContainsKey(c))
+                {
+                    Debug.Log($"save: the preparation at {e.key.Get()} has no character with an order; skipped.");
+                    continue;
+                }
+                float left = (float)(e.value - away);
+                spawnerTimers[c] = left;
+                var parts = new CharacterVisual.Parts(c);
+                Show(parts.preparing, true);
+                Show(parts.foodHolder, false);
+                if (left > 0f) UIManager.I?.activeFreeButton(c);
+            }
+        }
+
+        // 3. Rests.
+        var rest = g.orderTimers;
+        if (rest != null && rest.Count > 0)
+        {
+            orderTimers = new Dictionary<SceneNode, float>();
+            foreach (var e in rest)
+            {
+                var c = CharacterAt(e.key);
+                if (c == null) return;
+                orderTimers[c] = (float)(e.value - away);
+                var parts = new CharacterVisual.Parts(c);
+                Show(parts.bubble, false);
+                if (parts.tapArea != null) parts.tapArea.enabled = false;
+            }
+        }
+
+        // 4. Finished orders.
+        foreach (var e in g.doneOrders ?? new List<PositionAndValue<int>>())
+        {
+            var c = CharacterAt(e.key);
+            if (c == null || e.value < 0 || e.value >= foods.Length) return;
+            doneOrder[c] = foods[e.value];
+        }
+    }
+
+    private static SceneNode? CharacterAt(Position p) =>
+        Data.TileTransform.TryGetValue(p.Get(), out var piece) && SceneNode.IsAlive(piece) ? piece : null;
+}

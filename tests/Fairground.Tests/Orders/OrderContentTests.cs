@@ -1,0 +1,78 @@
+using Fairground.Game.Scene;
+using Fairground.Tests.Board;
+using TileDatas;
+
+namespace Fairground.Tests.Orders;
+
+/// <summary>The shipped order catalogue and the character visual, record by record.</summary>
+public class OrderContentTests
+{
+    private static readonly ArtCatalog Art = new();
+    private static readonly OrderCatalogueLoader.OrdersFile File = OrderCatalogueLoader.Read();
+
+    private static MainObjects Record(ObjectType t) => BoardFixture.Catalogue.First(r => r.Type == t);
+
+    [Fact]
+    public void EveryTierHasOrdersAndEveryTierCanBeFilledFromCornAlone()
+    {
+        for (int tier = 0; tier <= CharacterManager.TopTier; tier++)
+        {
+            var orders = File.foods.Where(f => f.level == tier).ToList();
+            Assert.True(orders.Count > 0, $"tier {tier} has no orders");
+            // Sugar and apple farms come late and rarely; a character must never be left with no order it can fill.
+            Assert.True(orders.Any(f => f.ingredients.All(i => i.type == ObjectType.IngredientCorn)), $"tier {tier} has no corn-only order");
+        }
+        Assert.All(File.foods.Take(3), f => Assert.True(f.level <= 1, $"{f.orderName}: the first three are the tutorial's"));
+        Assert.All(File.foods.Where(f => f.level <= 1), f => Assert.Equal(ObjectType.SweetCorn, f.food));   // the tutorial waits for sweet corn
+    }
+
+    [Fact]
+    public void EveryFoodIngredientAndRewardIsAKindWithArtAndEveryIngredientComesFromAFarm()
+    {
+        var farmIngredients = BoardFixture.Catalogue.Where(r => r.bFarm).SelectMany(r => r.farmObjects.spawnable).Select(s => s._type).ToHashSet();
+        foreach (var f in File.foods)
+        {
+            var food = Record(f.food);
+            Assert.True(food.bCollectible && !food.bMergable, $"{f.orderName}: {f.food} is no food");
+            Assert.True(Art.Find(OrderCatalogueLoader.PictureOf(f.food)) != null, $"{f.orderName}: no picture for {f.food}");
+            foreach (var i in f.ingredients)
+            {
+                Assert.True(farmIngredients.Contains(i.type), $"{f.orderName}: no farm gives {i.type}");
+                Assert.True(Art.Find(OrderCatalogueLoader.PictureOf(i.type)) != null, $"{f.orderName}: no picture for {i.type}");
+            }
+            foreach (var r in f.rewards) Assert.True(Art.Find(OrderCatalogueLoader.PictureOf(r)) != null, $"{f.orderName}: no picture for reward {r}");
+            Assert.True(f.spawnerTimer > 0 && f.orderTimer > 0, $"{f.orderName}: a timer is not set");
+        }
+    }
+
+    [Fact]
+    public void EveryCharacterKindHasAnAvatarNamedLikeItsPiece()
+    {
+        var orders = OrderCatalogueLoader.Load(Art);
+        foreach (var r in BoardFixture.Catalogue.Where(r => r.bCharacter))
+        {
+            string piece = r.Type + "_" + (r.Objects.Length - 1);
+            Assert.Contains(orders.avatars, a => a.name == piece);
+            Assert.NotNull(Art.Find(piece));
+        }
+        Assert.All(orders.foods, f => Assert.Equal(f.food + "_0", f.foodSprite!.name));
+    }
+
+    [Fact]
+    public void TheCharacterVisualHasThePartsTheOrdersReachByIndex()
+    {
+        var t = BoardFixture.Template("Glasses_3");
+        Assert.Equal(new[] { "Body", "TapArea", "OrderBubble" }, t.Children.Select(c => c.name));
+        var bubble = t.GetChild(CharacterVisual.OrderBubble);
+        Assert.Equal("IndicatorBubble", bubble.spriteRenderer!.sprite!.name);
+        Assert.False(bubble.activeSelf);
+        Assert.Equal("FoodHolder", bubble.GetChild(CharacterVisual.FoodHolder).name);
+        Assert.Equal("Preparing", bubble.GetChild(CharacterVisual.Preparing).name);
+        var holder = bubble.GetChild(CharacterVisual.FoodHolder);
+        Assert.Equal("ReadyMarker", holder.GetChild(CharacterVisual.ReadyMark).spriteRenderer!.sprite!.name);
+        Assert.Equal("OrderIcon", holder.GetChild(CharacterVisual.CollectMark).spriteRenderer!.sprite!.name);
+        Assert.NotNull(t.GetChild(CharacterVisual.TapArea).collider);
+        Assert.True(new CharacterVisual.Parts(t).IsComplete);
+        Assert.False(new CharacterVisual.Parts(BoardFixture.Template("Coin_1")).IsComplete);
+    }
+}
