@@ -2,7 +2,7 @@ using Fairground.Platform;
 
 /// <summary>Character orders. For now: the load step the board hands its load time to; the order
 /// work restores current and finished orders and their timers from the save record here.</summary>
-public sealed class CharacterManager : Behaviour
+public sealed partial class CharacterManager : Behaviour
 {
     public static CharacterManager I = null!;
 
