@@ -80,14 +80,20 @@ public sealed partial class QuestManager : Behaviour
             if (!currentQuest.ContainsKey(kind)) currentQuest[kind] = new List<QuestStruct>();
 
         // The restored quests come back into the task list once their icons are there.
+        bool anyQuest = doneQuests.Count > 0 || questTotalCount.Count > 0;
         foreach (var list in currentQuest.Values)
         {
             foreach (var quest in list)
             {
                 var q = quest;
+                anyQuest = true;
                 RequestIcon(q.questIcon_path, icon => UIManager.I?.spawnQuest(icon, q));
             }
         }
+
+        // Level-ups unlock from level 2 on; a game that never had a quest opens the first level's,
+        // so the task list says what to do from the first frame.
+        if (!anyQuest) CheckQuest_Requirements_LevelComplete(1);
     }
 
     public Dictionary<ActionType, List<QuestStruct>> GetCurrentQuest() => currentQuest;

@@ -65,6 +65,8 @@ public class QuestSaveAndMergeTests
             ("Coin_1", 3, 3), ("Coin_1", 3, 4), ("Coin_1", 6, 6),
             ("Coin_1", 8, 3), ("Coin_1", 8, 4), ("Coin_1", 9, 3), ("Coin_1", 7, 3), ("Coin_1", 6, 9));
         var quests = QuestManager.I;
+        b.Step(3);
+        foreach (var list in quests.currentQuest.Values) list.Clear();   // only this test's quests
         var five = new QuestStruct { name = "Five coins", ActionType = ActionType.CompleteMerge, mergeType = ObjectType.Coin, mergeLevel = 1, mergeTotal = 5 };
         var any = new QuestStruct { name = "Any five (0/1)", ActionType = ActionType.MergeAnyAtOnce, Any_MergeCurrent = 5, Any_MergeTotal = 1 };
         quests.currentQuest[ActionType.CompleteMerge].Add(five);
@@ -80,7 +82,7 @@ public class QuestSaveAndMergeTests
         Settle(b);
         Assert.Empty(Open(ActionType.CompleteMerge));
         Assert.Empty(Open(ActionType.MergeAnyAtOnce));
-        Assert.Equal(new[] { "Five coins", "Any five (0/1)" }, quests.doneQuests.Where(n => n is "Five coins" or "Any five (0/1)"));
+        Assert.Equal(new[] { "Five coins", "Any five (0/1)" }, quests.doneQuests);
     }
 
     private static void Settle(DragBoard b)
