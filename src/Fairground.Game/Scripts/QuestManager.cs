@@ -1,35 +1,230 @@
 using Fairground.Platform;
+using QuestData;
 
 /// <summary>
-/// Quests. For now: the unlock checks the board and the producers subscribe at their start.
-/// A check stops when no quest waits on its key; the quest catalogue work fills the waiting lists.
+/// Quests (tasks on screen): the catalogue, the quests in progress by action kind, their progress
+/// counters, the completed quests and the objects and areas that already unlocked theirs. This file
+/// holds the state, the start, the unlock checks and the save share; the progress checks and the
+/// completion are in QuestManager.Progress.cs.
 /// </summary>
-public sealed class QuestManager : Behaviour
+public sealed partial class QuestManager : Behaviour
 {
     public static QuestManager I = null!;
 
-    /// <summary>Quests waiting for an area to open, by area name (filled from the quest catalogue).</summary>
-    public Dictionary<string, List<string>> openNewAreaQuests = new();
-    /// <summary>Quests waiting for an object to be earned, by object name.</summary>
-    public Dictionary<string, List<string>> objectEarnedQuests = new();
-    public List<string> openedNewArea = new();
+    /// <summary>The catalogue; the shipped Content/Quests texts unless a scene sets its own.</summary>
+    public QuestObjects? questObjects;
+    /// <summary>Quests in progress, by kind, in unlock order.</summary>
+    public Dictionary<ActionType, List<QuestStruct>> currentQuest = new();
+    /// <summary>Progress counter per quest name, shown in the task list.</summary>
+    public Dictionary<string, int> questTotalCount = new();
+    /// <summary>Names of completed quests, in completion order (shared with the save record).</summary>
+    public List<string> doneQuests = new();
+    /// <summary>Object names that already unlocked their quests (shared with the save record).</summary>
     public List<string> earnedObjects = new();
+    /// <summary>Area names that already unlocked their quests (not saved: an opened area never opens again).</summary>
+    public List<string> openedNewArea = new();
+    /// <summary>Raised with the name of each completed quest.</summary>
+    public List<Action<string>> QuestCompleted_Event = new();
 
     static QuestManager() => World.StaticResets.Add(() => I = null!);
 
-    public override void Awake() => I = this;
+    /// <summary>
+    /// The catalogue is read and the saved quests restored at creation, not at start: the board's
+    /// start registers the pieces of the board, and each registration may unlock quests, so both
+    /// must be ready before any manager starts. Restoring from a fresh record leaves every
+    /// collection empty, so this is right for a new game too, and a second restore by the save
+    /// cycle's load gives the same state.
+    /// </summary>
+    public override void Awake()
+    {
+        I = this;
+        questObjects ??= QuestObjects.Load();
+        questObjects.InitInsp(RequestIcon);
+        LoadQuest();
+    }
 
-    /// <summary>An area opened: unlocks the quests waiting for it, once per area.</summary>
+    public override void Start()
+    {
+        I = this;
+
+        // Subscriptions, in this order; the three merge checks run in the order added.
+        QuestCompleted_Event.Add(CheckQuest_Requirements_QuestComplete);
+        UserInfo.I?.LevelUp_Event(CheckQuest_Requirements_LevelComplete);
+        if (MergeManager.I is { } merge)
+        {
+            merge.AddTo_MergedEvent(CheckQuest_ActionType_CompleteMerge);
+            merge.AddTo_MergedEvent(CheckQuest_ActionType_MergeAnyAtOnce);
+            merge.AddTo_MergedEvent(CheckQuest_ActionType_MergeTypeAtOnce);
+        }
+        CharacterManager.I?.AddTo_OrderEvent(CheckQuest_ActionType_CompleteOrder);
+        UserInfo.I?.AddTo_CollectEvent(CheckQuest_ActionType_Collect);
+        if (TileManager.I is { } board)
+        {
+            board.AddTo_newPlaceEvent(CheckQuest_ActionType_GetNewPlace);
+            board.AddTo_NewCharacterEvent(CheckQuest_ActionType_GetCharacter);
+            board.AddTo_gainAllIngredientsEvent(CheckQuest_ActionType_GainAllIngredients);
+            board.AddTo_completeObjectEvent(CheckQuest_ActionType_FinishObject);
+        }
+        if (SpawnManager.I is { } spawn)
+        {
+            spawn.AddTo_OpenGiftBoxEvent(CheckQuest_ActionType_OpenGiftBox);
+            spawn.AddTo_OpenSuitCaseEvent(CheckQuest_ActionType_OpenSuitCase);
+            spawn.AddTo_newCreateItemEvent(CheckQuest_ActionType_CreateItem);
+            spawn.AddTo_DestroySpawner(CheckQuest_ActionType_GetAllSpawner);
+            spawn.AddTo_DiggingSpawner(CheckQuest_ActionType_GetSpawnerBar);
+            spawn.AddTo_SearchTentEvent(CheckQuest_ActionType_SearchTent);
+        }
+
+        // Every kind has a list, so the checks never meet a missing one.
+        foreach (var kind in Enum.GetValues<ActionType>())
+            if (!currentQuest.ContainsKey(kind)) currentQuest[kind] = new List<QuestStruct>();
+
+        // The restored quests come back into the task list once their icons are there.
+        bool anyQuest = doneQuests.Count > 0 || questTotalCount.Count > 0;
+        foreach (var list in currentQuest.Values)
+        {
+            foreach (var quest in list)
+            {
+                var q = quest;
+                anyQuest = true;
+                RequestIcon(q.questIcon_path, icon => UIManager.I?.spawnQuest(icon, q));
+            }
+        }
+
+        // Level-ups unlock from level 2 on; a game that never had a quest opens the first level's,
+        // so the task list says what to do from the first frame.
+        if (!anyQuest) CheckQuest_Requirements_LevelComplete(1);
+    }
+
+    public Dictionary<ActionType, List<QuestStruct>> GetCurrentQuest() => currentQuest;
+    public Dictionary<string, int> GetQuestTotalCount() => questTotalCount;
+    public List<string> GetDoneQuests() => doneQuests;
+    public List<string> GetEarnedObjects() => earnedObjects;
+
+    /// <summary>The progress counter of a quest (0 when it has none).</summary>
+    public int GetProgress(string name) => questTotalCount.TryGetValue(name, out var n) ? n : 0;
+
+    /// <summary>Asks the asset loader for a quest icon; <paramref name="done"/> is called once on a
+    /// later frame, with no picture when the address names none (the quest goes on without an icon).</summary>
+    public void RequestIcon(string address, Action<Sprite?> done)
+    {
+        if (!World.HasCurrent)
+        {
+            done(null);
+            return;
+        }
+        World.Current.Platform.Assets.LoadPicture(address, s => done(s), _ => done(null));
+    }
+
+    // ---------------- unlocking ----------------
+
+    /// <summary>A level reached: unlocks the quests filed under it, each time the level comes.</summary>
+    public void CheckQuest_Requirements_LevelComplete(int level)
+    {
+        if (questObjects != null && questObjects.levelComplete.TryGetValue(level, out var defs)) Unlock(defs);
+    }
+
+    /// <summary>A quest completed: unlocks its follow-ups.</summary>
+    public void CheckQuest_Requirements_QuestComplete(string name)
+    {
+        if (questObjects != null && questObjects.questComplete.TryGetValue(name, out var defs)) Unlock(defs);
+    }
+
+    /// <summary>An object earned on the board: unlocks its quests the first time in a saved game.</summary>
+    public void CheckQuest_Requirements_ObjectEarned(string name)
+    {
+        if (questObjects == null || !questObjects.objectEarned.TryGetValue(name, out var defs) || earnedObjects.Contains(name)) return;
+        Unlock(defs);
+        earnedObjects.Add(name);
+    }
+
+    /// <summary>A fogged area opened: unlocks its quests once per area.</summary>
     public void CheckQuest_Requirements_OpenNewArea(string name)
     {
-        if (!openNewAreaQuests.ContainsKey(name) || openedNewArea.Contains(name)) return;
+        if (questObjects == null || !questObjects.openNewArea.TryGetValue(name, out var defs) || openedNewArea.Contains(name)) return;
+        Unlock(defs);
         openedNewArea.Add(name);
     }
 
-    /// <summary>An object was earned: unlocks the quests waiting for it, once per object.</summary>
-    public void CheckQuest_Requirements_ObjectEarned(string name)
+    /// <summary>
+    /// Each definition becomes a quest in progress when its icon load has ended: a copy with the
+    /// catalogue's counters joins its kind's list and the task list. Its progress counter exists at
+    /// once; past level 1 the new-task announcement is queued.
+    /// </summary>
+    private void Unlock(QuestStruct[] defs)
     {
-        if (!objectEarnedQuests.ContainsKey(name) || earnedObjects.Contains(name)) return;
-        earnedObjects.Add(name);
+        for (int i = 0; i < defs.Length; i++)
+        {
+            int index = i;
+            RequestIcon(defs[i].questIcon_path, icon =>
+            {
+                defs[index].questIcon = icon;
+                var quest = defs[index];
+                if (!currentQuest.TryGetValue(quest.ActionType, out var list)) currentQuest[quest.ActionType] = list = new List<QuestStruct>();
+                list.Add(quest);
+                UIManager.I?.spawnQuest(icon, quest);
+            });
+            if (UserInfo.I != null && UserInfo.I.GetLevel() > 1) UIManager.I?.newTaskUIHandler(defs[i]);
+            questTotalCount.TryAdd(defs[i].name, 0);
+        }
+    }
+
+    // ---------------- save share ----------------
+
+    /// <summary>Restores the quest state from the loaded save record: the quests in progress by
+    /// kind (saved order kept), the progress counters, and the completed and earned lists, which the
+    /// record and this manager then share.</summary>
+    public void LoadQuest()
+    {
+        var g = DataManager.GameData;
+        currentQuest = new Dictionary<ActionType, List<QuestStruct>>();
+        foreach (var saved in g.currentQuest ?? new List<Quest>())
+            currentQuest[saved.actionType] = saved.questStructs ?? new List<QuestStruct>();
+        questTotalCount = new Dictionary<string, int>();
+        foreach (var pair in g.questTotalCount ?? new List<StringInt>())
+            if (pair.key != null) questTotalCount[pair.key] = pair.value;
+        doneQuests = g.doneQuests ??= new List<string>();
+        earnedObjects = g.earnedObjects ??= new List<string>();
+    }
+
+    /// <summary>Writes the quest state into a save record being built: one entry per kind holding
+    /// the kind's own list, the counters as name and count pairs, and the two shared name lists.</summary>
+    public void SaveQuest(GameDataClass g)
+    {
+        var quests = new List<Quest>(currentQuest.Count);
+        foreach (var kv in currentQuest) quests.Add(new Quest(kv.Key, kv.Value));
+        g.currentQuest = quests;
+        var counts = new List<StringInt>(questTotalCount.Count);
+        foreach (var kv in questTotalCount) counts.Add(new StringInt(kv.Key, kv.Value));
+        g.questTotalCount = counts;
+        g.doneQuests = doneQuests;
+        g.earnedObjects = earnedObjects;
+    }
+
+    // ---------------- naming rules ----------------
+
+    /// <summary>The title a quest shows before its progress: "CreateItem" for a name with "Create",
+    /// else "CompleteOrder" for one with "Order", else the text before the first "(". A name without
+    /// "(" has no title: it is shown unchanged.</summary>
+    public static string? QuestTitle(string name)
+    {
+        int open = name.IndexOf('(', StringComparison.Ordinal);
+        if (open < 0) return null;
+        if (name.Contains("Create", StringComparison.Ordinal)) return "CreateItem";
+        if (name.Contains("Order", StringComparison.Ordinal)) return "CompleteOrder";
+        return name[..open];
+    }
+
+    /// <summary>The total a name shows after its progress: the text after the first "/" that
+    /// follows the first "(", up to the next ")" (to the end when there is none); empty when the
+    /// name has no such "/".</summary>
+    public static string QuestNameTotal(string name)
+    {
+        int open = name.IndexOf('(', StringComparison.Ordinal);
+        if (open < 0) return "";
+        int slash = name.IndexOf('/', open + 1);
+        if (slash < 0) return "";
+        int close = name.IndexOf(')', slash + 1);
+        return close < 0 ? name[(slash + 1)..] : name[(slash + 1)..close];
     }
 }

@@ -34,7 +34,13 @@ public sealed partial class UIManager
     /// <summary>Queues a quest-completed announcement that pays <paramref name="gold"/> and <paramref name="exp"/>.</summary>
     public void AddQuestCompleted(int gold, int exp)
     {
-        if (lvlUPUIBG == null) return;
+        if (lvlUPUIBG == null)
+        {
+            // No announcement card in this scene: the reward is still the player's, paid at once.
+            if (gold > 0) UserInfo.I?.CoinPoolToGo(gold, MiddleOfScreen());
+            if (exp > 0) UserInfo.I?.ExpPoolToGo(exp, MiddleOfScreen());
+            return;
+        }
         // LATER(quests): the quest's own picture on the card.
         var card = AnnouncementFactory.QuestCompleted(lvlUPUIBG, gold, exp);
         questRewards[card] = (gold, exp);

@@ -1,0 +1,236 @@
+using QuestData;
+using TileDatas;
+
+/// <summary>
+/// Quest progress: one check per action kind, each walking the quests in progress of its kind,
+/// and the completion that records, announces and pays a quest and unlocks its follow-ups.
+/// Two rules cover most kinds. Countdown (events without a filter): progress +1, then the quest
+/// completes when its counter is 1, else the counter drops by 1. Matching (events with a filter):
+/// a matching event gives progress +1 and drops the counter by 1; then, matching or not, a counter
+/// at 0 completes the quest.
+/// </summary>
+public sealed partial class QuestManager
+{
+    /// <summary>Reads or writes the counter field a countdown or matching rule works on.</summary>
+    private delegate ref int Counter(ref QuestStruct quest);
+
+    private static ref int PlaceCount(ref QuestStruct q) => ref q.placeCount;
+    private static ref int TotalOrder(ref QuestStruct q) => ref q.totalOrder;
+    private static ref int CollectCount(ref QuestStruct q) => ref q.collectCount;
+    private static ref int GiftBoxCount(ref QuestStruct q) => ref q.GiftBox_Count;
+    private static ref int AnyMergeTotal(ref QuestStruct q) => ref q.Any_MergeTotal;
+    private static ref int TypeMergeTotal(ref QuestStruct q) => ref q.Type_MergeTotal;
+    private static ref int DiggingCount(ref QuestStruct q) => ref q.DiggingCount;
+    private static ref int TotalSpawner(ref QuestStruct q) => ref q.totalSpawner;
+    private static ref int TotalBar(ref QuestStruct q) => ref q.totalBar;
+    private static ref int TotalSuitCase(ref QuestStruct q) => ref q.totalSuitCase;
+    private static ref int CreateTotal(ref QuestStruct q) => ref q.createTotal;
+    private static ref int TotalIngredients(ref QuestStruct q) => ref q.totalIngredients;
+
+    // Cached once, so an event allocates nothing.
+    private static readonly Counter placeCount = PlaceCount, totalOrder = TotalOrder, collectCount = CollectCount,
+        giftBoxCount = GiftBoxCount, anyMergeTotal = AnyMergeTotal, typeMergeTotal = TypeMergeTotal,
+        diggingCount = DiggingCount, totalSpawner = TotalSpawner, totalBar = TotalBar, totalSuitCase = TotalSuitCase,
+        createTotal = CreateTotal, totalIngredients = TotalIngredients;
+
+    private void AddProgress(string name) => questTotalCount[name] = GetProgress(name) + 1;
+
+    /// <summary>The countdown rule over every quest of a kind.</summary>
+    private void Countdown(ActionType kind, Counter counter)
+    {
+        if (!currentQuest.TryGetValue(kind, out var list)) return;
+        for (int i = 0; i < list.Count;)
+        {
+            var q = list[i];
+            AddProgress(q.name);
+            ref int c = ref counter(ref q);
+            if (c == 1)
+            {
+                if (CompleteAt(list, i, q)) continue;
+            }
+            else
+            {
+                c -= 1;
+                list[i] = q;
+            }
+            i++;
+        }
+    }
+
+    /// <summary>The matching rule for one quest; true when the quest completed and left the list.</summary>
+    private bool Match(List<QuestStruct> list, int i, bool matches, Counter counter)
+    {
+        var q = list[i];
+        ref int c = ref counter(ref q);
+        if (matches)
+        {
+            AddProgress(q.name);
+            c -= 1;
+            list[i] = q;
+        }
+        return c == 0 && CompleteAt(list, i, q);
+    }
+
+    /// <summary>Completes the quest at <paramref name="i"/>; true when the list lost an entry, so
+    /// the walk looks at the same index again and no quest is skipped or treated twice.</summary>
+    private bool CompleteAt(List<QuestStruct> list, int i, QuestStruct q)
+    {
+        int before = list.Count;
+        QuestCompleted(q);
+        return list.Count < before;
+    }
+
+    // ---------------- the checks ----------------
+
+    /// <summary>A character piece was made: quests for that character complete.</summary>
+    public void CheckQuest_ActionType_GetCharacter(string name)
+    {
+        if (!currentQuest.TryGetValue(ActionType.GetCharacter, out var list)) return;
+        for (int i = 0; i < list.Count;)
+        {
+            var q = list[i];
+            if (q.characterName == name && CompleteAt(list, i, q)) continue;
+            i++;
+        }
+    }
+
+    public void CheckQuest_ActionType_GetNewPlace() => Countdown(ActionType.GetNewPlace, placeCount);
+    public void CheckQuest_ActionType_CompleteOrder() => Countdown(ActionType.CompleteOrder, totalOrder);
+    public void CheckQuest_ActionType_OpenGiftBox() => Countdown(ActionType.OpenGiftBox, giftBoxCount);
+    public void CheckQuest_ActionType_GetAllSpawner() => Countdown(ActionType.GetAllSpawner, totalSpawner);
+    public void CheckQuest_ActionType_OpenSuitCase() => Countdown(ActionType.OpenSuitCase, totalSuitCase);
+    public void CheckQuest_ActionType_GainAllIngredients() => Countdown(ActionType.GainAllIngredients, totalIngredients);
+
+    /// <summary>
+    /// A merge of a kind and level completes a quest when it joins exactly the quest's number of
+    /// pieces; every matching merge counts as progress, and the quest's number never changes.
+    /// </summary>
+    public void CheckQuest_ActionType_CompleteMerge(ObjectType type, int level, int count)
+    {
+        if (!currentQuest.TryGetValue(ActionType.CompleteMerge, out var list)) return;
+        for (int i = 0; i < list.Count;)
+        {
+            var q = list[i];
+            bool matches = q.mergeType == type && q.mergeLevel == level;
+            if (matches) AddProgress(q.name);
+            bool done = (matches && q.mergeTotal - count == 0) || q.mergeTotal == 0;
+            if (done && CompleteAt(list, i, q)) continue;
+            i++;
+        }
+    }
+
+    /// <summary>Merges that join the quest's number of pieces, of any kind.</summary>
+    public void CheckQuest_ActionType_MergeAnyAtOnce(ObjectType type, int level, int count)
+    {
+        if (!currentQuest.TryGetValue(ActionType.MergeAnyAtOnce, out var list)) return;
+        for (int i = 0; i < list.Count;)
+        {
+            if (Match(list, i, count == list[i].Any_MergeCurrent, anyMergeTotal)) continue;
+            i++;
+        }
+    }
+
+    /// <summary>Merges of one kind and level that join the quest's number of pieces.</summary>
+    public void CheckQuest_ActionType_MergeTypeAtOnce(ObjectType type, int level, int count)
+    {
+        if (!currentQuest.TryGetValue(ActionType.MergeTypeAtOnce, out var list)) return;
+        for (int i = 0; i < list.Count;)
+        {
+            var q = list[i];
+            bool matches = q.Type_MergeType == type && q.Type_MergeCurrent == count && q.Type_MergeLevel == level;
+            if (Match(list, i, matches, typeMergeTotal)) continue;
+            i++;
+        }
+    }
+
+    /// <summary>A piece gathered from the board (ingredients report level 0).</summary>
+    public void CheckQuest_ActionType_Collect(ObjectType type, int level)
+    {
+        if (!currentQuest.TryGetValue(ActionType.Collect, out var list)) return;
+        for (int i = 0; i < list.Count;)
+        {
+            var q = list[i];
+            if (Match(list, i, q.collectType == type && q.collectLevel == level, collectCount)) continue;
+            i++;
+        }
+    }
+
+    /// <summary>A producer or a finished construction made a piece of a kind and level.</summary>
+    public void CheckQuest_ActionType_CreateItem(ObjectType type, int level)
+    {
+        if (!currentQuest.TryGetValue(ActionType.CreateItem, out var list)) return;
+        for (int i = 0; i < list.Count;)
+        {
+            var q = list[i];
+            if (Match(list, i, q.createType == type && q.createLevel == level, createTotal)) continue;
+            i++;
+        }
+    }
+
+    /// <summary>One bar of a producer was dug; every dig counts.</summary>
+    public void CheckQuest_ActionType_GetSpawnerBar()
+    {
+        if (!currentQuest.TryGetValue(ActionType.GetSpawnerBar, out var list)) return;
+        for (int i = 0; i < list.Count;)
+        {
+            if (Match(list, i, true, diggingCount)) continue;
+            i++;
+        }
+    }
+
+    /// <summary>The same dig, with the producer's kind: it counts for quests on that tent kind.</summary>
+    public void CheckQuest_ActionType_SearchTent(ObjectType type)
+    {
+        if (!currentQuest.TryGetValue(ActionType.SearchTent, out var list)) return;
+        for (int i = 0; i < list.Count;)
+        {
+            if (Match(list, i, list[i].tentType == type, totalBar)) continue;
+            i++;
+        }
+    }
+
+    /// <summary>A ride was finished: quests on that ride kind complete.</summary>
+    public void CheckQuest_ActionType_FinishObject(ObjectType type)
+    {
+        if (!currentQuest.TryGetValue(ActionType.CompleteObject, out var list)) return;
+        for (int i = 0; i < list.Count;)
+        {
+            var q = list[i];
+            if (q.completeObjectType == type && CompleteAt(list, i, q)) continue;
+            i++;
+        }
+    }
+
+    // ---------------- completion ----------------
+
+    /// <summary>
+    /// Completes a quest: its announcement is queued (it pays the gold and experience while it
+    /// shows) and gets the icon; the name joins the completed list and goes to analytics; the
+    /// follow-ups unlock; the quest leaves its kind's list, the task list's title maps and the
+    /// counters; its task entry goes once the icon request ends.
+    /// </summary>
+    public void QuestCompleted(QuestStruct doneQuest)
+    {
+        var name = doneQuest.name;
+        var image = UIManager.I?.questCompletedUIHandler(doneQuest);
+        RequestIcon(doneQuest.questIcon_path, icon =>
+        {
+            if (image != null) image.sprite = icon;
+        });
+        doneQuests.Add(name);
+        EventManager.I?.quest(name);
+        foreach (var a in QuestCompleted_Event) a(name);
+        if (currentQuest.TryGetValue(doneQuest.ActionType, out var list))
+        {
+            int at = list.IndexOf(doneQuest);
+            if (at >= 0) list.RemoveAt(at);
+        }
+        if (UIManager.I is { } ui)
+        {
+            ui.questName.Remove(name);
+            ui.initQuestTotalCount.Remove(name);
+        }
+        questTotalCount.Remove(name);
+        RequestIcon(doneQuest.questIcon_path, icon => UIManager.I?.destroyQuest(icon, name));
+    }
+}
