@@ -945,7 +945,7 @@ public sealed partial class TileManager
         var piece = pressingObj ?? InputManager.I?.hitColl() ?? LivePieceAt(PointerCell());
         if (piece == null) { pressingTimer = 0f; return; }
         bPressing = true;
-        // The producer panels add UIManager.GetSeriesSprites(piece), the strip of the kind's levels.
+        LongPressed(piece);
         pressingTimer = 0f;
     }
 
@@ -954,9 +954,7 @@ public sealed partial class TileManager
     {
         var piece = currentClick ?? LivePieceAt(PointerCell());
         if (piece == null) return;
-        // The tap actions (producers, gifts, rides, collectibles, coins, tickets, characters, workers)
-        // come with the producers work; what stands so far is the drawing order of the tapped piece.
-        if (KindOf(piece) != ObjectType.Cloud) SetFirstChildOrder(piece, 5);
+        TapActions(piece);
     }
 
     // ---------------- pointer bookkeeping ----------------
