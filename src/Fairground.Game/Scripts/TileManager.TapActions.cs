@@ -23,7 +23,7 @@ public sealed partial class TileManager
         // LATER(tutorial): a tap on "CarouselTent_0" starts the tents tutorial (inv_4_TentsVideo).
         ui?.SetLast(piece);
 
-        // LATER(rides): a top-level ride part flies to its socket or to its finished ride here.
+        // LATER(producers): a top-level ride part flies to its socket or to its finished ride here.
 
         if (known && Data.bTicket(kind))
             ui?.HandlerTicketAndGoldUI(piece, user.TicketValue(hasLevel ? level : Tools.TransformToLevel(piece)));
