@@ -92,6 +92,7 @@ public static class ParkScene
         foreach (var pair in SocketPairs) board.Sockets.Add(pair);
         BuildDragMarkers(world, art, board);
         boardNode.AddComponent(board);
+        EconomySetup.Build(world, options, art, records, board);
 
         Manager(world, new QuestManager());
         var camMove = new CameraMove

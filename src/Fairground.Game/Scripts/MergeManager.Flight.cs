@@ -97,7 +97,7 @@ public sealed partial class MergeManager
             if (Data.MergableLevel.TryGetValue(p, out int l)) lastObjectLevel = l;
             node.World.Destroy(p);
         }
-        // The economy recounts its free cells here once it keeps the board-full flag.
+        UserInfo.I?.controlEmptyTile();
 
         for (int i = 0; i < templates.Count; i++)
         {

@@ -1,18 +1,9 @@
 using Fairground.Platform;
-using TileDatas;
 
 // Members the character orders call on the economy and the interface, declared here with their
 // own names and shapes until those managers grow them; each keeps the least body that lets the
 // orders run and be tested.
 
-public sealed partial class UserInfo
-{
-    /// <summary>Takes from a collectible's stock.</summary>
-    public void ReduceCollectibleCount(ObjectType type, int level, int collected) => collectibleCount(type, level, -collected);
-
-    /// <summary>Whether the stock has an entry under a name ("IngredientCorn_0").</summary>
-    public bool bInCollectiblesList(string name) => collectibles.ContainsKey(name);
-}
 
 public sealed partial class UIManager
 {

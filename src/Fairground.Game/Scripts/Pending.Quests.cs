@@ -6,17 +6,6 @@ using TileDatas;
 // areas that own them bring their own (economy, producers, orders, rides, ui). Each keeps its name
 // and signature; the owner's version replaces the one here.
 
-public sealed partial class UserInfo
-{
-    // LATER(economy): the level-up raises levelUp(Level); the gathering of pieces raises CollectAction.
-    /// <summary>Raised with the new level on each level-up.</summary>
-    public List<Action<int>> levelUp = new();
-    /// <summary>Raised with (kind, level) for every piece gathered or cashed from the board.</summary>
-    public List<Action<ObjectType, int>> CollectAction = new();
-
-    public void LevelUp_Event(Action<int> toAdd) => levelUp.Add(toAdd);
-    public void AddTo_CollectEvent(Action<ObjectType, int> action) => CollectAction.Add(action);
-}
 
 public sealed partial class TileManager
 {

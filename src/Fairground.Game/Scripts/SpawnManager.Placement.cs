@@ -70,23 +70,9 @@ public sealed partial class SpawnManager
         effect.PlayFeedbacks();
     }
 
-    /// <summary>
-    /// Whether no board cell is left: the cells on the floor without scenery that hold a piece,
-    /// against the board's number of usable cells. (The economy keeps this as its board-full flag,
-    /// recounted after every placement and removal.)
-    /// </summary>
-    public static bool BoardIsFull()
-    {
-        var board = TileManager.I;
-        if (board == null || Data.tileMap == null) return false;
-        int used = 0;
-        foreach (var kv in Data.TileStatus)
-        {
-            if (kv.Value == ObjectType.empty) continue;
-            if (Data.tileMap.HasTile(kv.Key) && !Data.environmentMap.HasTile(kv.Key)) used++;
-        }
-        return board.totalTile - used <= 0;
-    }
+    /// <summary>Whether no board cell is left: the economy's board-full flag, recounted after every
+    /// placement and removal.</summary>
+    public static bool BoardIsFull() => UserInfo.BoardFull;
 
     private static Vector3 Centre(Cell c) => Data.TileToWorld(c);
 
@@ -197,7 +183,8 @@ public sealed partial class SpawnManager
         // 11. A piece that does not wait for a worker counts as a created item.
         if (!board.assignableObj.Contains(piece)) RaiseNewCreateItem(type, level);
 
-        // 12. The economy recounts the free cells here once it keeps the board-full flag.
+        // 12. The free cells are recounted.
+        UserInfo.I?.controlEmptyTile();
         return piece;
     }
 

@@ -936,7 +936,7 @@ public sealed partial class TileManager
         var piece = pressingObj ?? InputManager.I?.hitColl() ?? LivePieceAt(PointerCell());
         if (piece == null) { pressingTimer = 0f; return; }
         bPressing = true;
-        // The producer panels add UIManager.GetSeriesSprites(piece), the strip of the kind's levels.
+        LongPressed(piece);
         pressingTimer = 0f;
     }
 
@@ -945,9 +945,7 @@ public sealed partial class TileManager
     {
         var piece = currentClick ?? LivePieceAt(PointerCell());
         if (piece == null) return;
-        // The tap actions of collectibles, coins, tickets and super workers join these.
-        if (!ProducerTap(piece)) return;
-        if (KindOf(piece) != ObjectType.Cloud) SetFirstChildOrder(piece, 5);
+        TapActions(piece);
     }
 
     // ---------------- pointer bookkeeping ----------------

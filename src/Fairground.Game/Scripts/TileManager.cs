@@ -127,6 +127,7 @@ public sealed partial class TileManager : Behaviour
         StartCoroutine(Tools.SetTime(SpawnManager.I.LoadObjects));
         UserInfo.I.GetTwoMinuteEnergy_AfterLoad(DataManager.GameData.SaveTime);
         if (QuestManager.I != null) openNewArea_QuestEvent.Add(QuestManager.I.CheckQuest_Requirements_OpenNewArea);
+        UserInfo.I.controlEmptyTile();
     }
 
     /// <summary>A new game sets energy to 91; a saved game replaces the laid-out pieces by the saved board.</summary>
@@ -404,6 +405,7 @@ public sealed partial class TileManager : Behaviour
 
         // 14.
         SpawnManager.I.RaiseObjectEarned(piece.name);
+        user.controlEmptyTile();
     }
 
     /// <summary>The farms and the ingredient each yields, as the board's kind lists pair them.</summary>

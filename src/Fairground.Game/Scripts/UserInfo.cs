@@ -1,12 +1,16 @@
+using System.Globalization;
+using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
 using Random = Fairground.Platform.Random;
 
 /// <summary>
-/// The player's economy: gold, experience, level, energy, tickets, normal workers, the ingredient
-/// stock and the list of everything ever had on the board. The counters on screen, level-ups,
-/// regeneration and the reward flights grow here with the economy work; until the flights exist,
-/// a reward sent "to go" is added at once.
+/// The player's economy: gold, experience and level, energy, tickets and a dollar counter, with
+/// the workers (UserInfo.Workers.cs) and the ingredient stock and earned objects
+/// (UserInfo.Collectibles.cs). Each frame it keeps the counter texts and bars the HUD reads, levels
+/// the player up, checks the free energy gift, runs the worker duties and regenerates energy.
+/// Rewards mostly arrive as flying icons (<see cref="GoldAndExpPool"/>); the starters here send them.
+/// Designer values come from Content/Economy (see <c>EconomyContent</c>); the tables start empty.
 /// </summary>
 public sealed partial class UserInfo : Behaviour
 {
@@ -15,27 +19,62 @@ public sealed partial class UserInfo : Behaviour
     public float Gold;
     /// <summary>Experience gathered toward the next level.</summary>
     public float Exp;
+    /// <summary>Energy. It can exceed the cap (gifts, the exchange) and fall below 0 (fixed boxes).</summary>
     public int Energy;
     public int Ticket;
     /// <summary>A displayed counter; nothing in the game changes it.</summary>
     public float Dollar;
-    /// <summary>Normal workers: the total shown after "/ " and the number free now.</summary>
-    public int totalNormalWorker;
-    public int activeNormalWorker;
     /// <summary>Player level, 1 at the start of a game.</summary>
     public int Level = 1;
+    /// <summary>Designer: the experience needed to leave each level (index = level).</summary>
+    public List<int> reqExps = new();
     /// <summary>Designer: the energy cap of each level (index = level).</summary>
     public List<int> reqEnergy = new();
 
-    public Dictionary<string, int> collectibles = new();
-    public Dictionary<string, bool> isCollectibleEarned = new();
-    public List<string> earnedObjects_name = new();
-    public List<ObjectType> earnedObjects_type = new();
-    public List<string> earnedObjects_clicked = new();
+    /// <summary>Raised with the new level on each level-up.</summary>
+    public List<Action<int>> levelUp = new();
 
-    /// <summary>Super worker links, both ways: the worker on each piece and the piece of each worker.</summary>
-    public Dictionary<SceneNode, SceneNode> superWorker = new();
-    public Dictionary<SceneNode, SceneNode> superWorkerToObject = new();
+    /// <summary>Bars and counter texts the HUD shows; the interface hangs its elements on them.</summary>
+    public readonly FillBar Exp_image = new();
+    public readonly FillBar Energy_image = new();
+    public readonly CounterText Exp_ui = new();
+    public readonly CounterText Level_ui = new();
+    public readonly CounterText goldText = new();
+    public readonly CounterText dollarText = new();
+    public readonly CounterText energyText = new();
+    public readonly CounterText ticketText = new();
+
+    /// <summary>Seconds gathered toward the next regeneration step (not saved: a load starts it at 0).</summary>
+    public float TwoMin_EnergyTimer;
+    /// <summary>Designer: seconds between two free energy gifts.</summary>
+    public float freeEnergyTimer;
+    /// <summary>The interface's free energy badge; <see cref="bFreeEnergyReady"/> mirrors it.</summary>
+    public SceneNode? freeEnergyNotification;
+    /// <summary>The free energy gift can be taken (the badge is shown). It stays until the gift is taken.</summary>
+    public bool bFreeEnergyReady;
+    /// <summary>The interface's free energy card panel and store panel (opened and closed from here).</summary>
+    public SceneNode? freeEnergyPanel;
+    public SceneNode? storePanel;
+
+    /// <summary>Gold-for-energy exchanges made so far (saved; never reset).</summary>
+    public int GoldToEnergyButtonCount;
+    /// <summary>The exchange price last worked out, in gold.</summary>
+    public int losingGold;
+    /// <summary>When the last exchange was made.</summary>
+    // LATER(saving): the save record carries LastEnergyPrize; until then it lives only for this run.
+    public DateTime LastEnergyPrize;
+
+    /// <summary>No free board cell is left; recounted after every placement and removal.</summary>
+    public bool allTileIsFull;
+
+    /// <summary>Developer keys (key A: 10 tickets and 200 gold) answer only when the game runs with --dev.</summary>
+    public bool devKeys;
+
+    /// <summary>Designer rules of the economy (regeneration, exchange, gifts, cash-in values).</summary>
+    public EconomyRules rules = new();
+
+    /// <summary>The middle-of-screen marker: a flight from here starts at the screen centre.</summary>
+    public static readonly Vector3 MiddleOfScreen = new(-999.9f, 0f, 0f);
 
     /// <summary>Designer: the character pieces in story order; a table of unknown characters gives
     /// the next one not yet on the board.</summary>
@@ -48,13 +87,43 @@ public sealed partial class UserInfo : Behaviour
 
     public override void Awake() => I = this;
 
-    public override void Start() => Data.SetAllCollectible(objects);
+    public override void Start()
+    {
+        I = this;
+        Data.SetAllCollectible(objects);
+        MakeMissingFigures();
+        controlEmptyTile();
+    }
 
-    public void EarnGold(float quantity) => Gold += quantity;
-    public void EarnXP(float quantity) => Exp += quantity;
-    public void EarnTicket(int quantity) => Ticket += quantity;
-    public void EarnEnergy(int quantity) => Energy += quantity;
+    // ---------------- adding, taking, reading, setting ----------------
+
+    public void EarnGold(float quantity)
+    {
+        Gold += quantity;
+        Pulse(ToTheGoldUI);
+    }
+
+    public void EarnXP(float quantity)
+    {
+        Exp += quantity;
+        Pulse(ToTheExpUI);
+    }
+
+    public void EarnTicket(int quantity)
+    {
+        Ticket += quantity;
+        Pulse(ToTheTicketUI);
+    }
+
+    public void EarnEnergy(int quantity)
+    {
+        Energy += quantity;
+        Pulse(ToTheEnergyUI);
+    }
+
     public void EarnDollar(float quantity) => Dollar += quantity;
+
+    private static void Pulse(SceneNode? icon) => SpawnManager.I?.PlayFeedBack(icon, 0.2f);
 
     // Callers check that enough is there first.
     public void LostGold(float quantity) => Gold -= quantity;
@@ -65,94 +134,299 @@ public sealed partial class UserInfo : Behaviour
     public float GetGold() => Gold;
     public float GetXP() => Exp;
     public int GetTicket() => Ticket;
-
-    // Rewards sent from the board to their counters: the integer part of the quantity. The flying
-    // icons come with the reward-flight work; until then the amount lands at once.
-    public void CoinPoolToGo(float quantity, System.Numerics.Vector3 currentPos) { _ = currentPos; EarnGold((int)quantity); }
-    public void ExpPoolToGo(float quantity, System.Numerics.Vector3 currentPos) { _ = currentPos; EarnXP((int)quantity); }
-    public void TicketPoolToGo(float quantity, System.Numerics.Vector3 currentPos) { _ = currentPos; EarnTicket((int)quantity); }
-    public void EnergyPoolToGo(float quantity, System.Numerics.Vector3 currentPos) { _ = currentPos; EarnEnergy((int)quantity); }
-
-    /// <summary>Helmets from a board piece to the worker counter; each arriving helmet may free a worker.</summary>
-    public void HelmetPoolToGo(int quantity, SceneNode from)
-    {
-        _ = from;
-        for (int i = 0; i < quantity; i++) SetAllWorker();
-    }
-
-    /// <summary>A helmet reached the worker counter: one more free worker while at most one is free.
-    /// The total does not change. (The worker figures come with the workers' work.)</summary>
-    public void SetAllWorker()
-    {
-        if (activeNormalWorker <= 1) activeNormalWorker += 1;
-    }
-
-    public int GetTotalWorker() => totalNormalWorker;
-    public int GetActiveWorker() => activeNormalWorker;
-    public bool bCheckActiveWorker() => activeNormalWorker > 0;
-
     public int GetEnergy() => Energy;
     public void SetEnergy(int energy) => Energy = energy;
     public int GetLevel() => Level;
+    public int GetGoldToEnergyButtonCount() => GoldToEnergyButtonCount;
 
-    /// <summary>The energy cap of the current level (0 when the table does not reach it).</summary>
-    public int GetTotalEnergy() => Level >= 0 && Level < reqEnergy.Count ? reqEnergy[Level] : 0;
+    /// <summary>The energy cap of the current level. Past the end of the table the last entry holds;
+    /// an empty table gives 0.</summary>
+    public int GetTotalEnergy() => At(reqEnergy, Level);
 
-    public static string CollectibleKey(ObjectType type, int level) => type + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>Experience needed to leave a level; past the end of the table the last entry holds.</summary>
+    public int GetReqExp(int level) => At(reqExps, level);
 
-    /// <summary>Adds to a collectible's stock, creating the entry.</summary>
-    public void collectibleCount(ObjectType type, int level, int count)
+    private static int At(List<int> table, int index) =>
+        table.Count == 0 ? 0 : table[Math.Clamp(index, 0, table.Count - 1)];
+
+    public void LevelUp_Event(Action<int> toAdd) => levelUp.Add(toAdd);
+
+    // ---------------- flights ----------------
+
+    // The integer part of each quantity flies from a world position (or the middle-of-screen
+    // marker) to its counter; the currency is added as the icons land.
+    public void CoinPoolToGo(float quantity, Vector3 currentPos) => Fly((int)quantity, PoolType.Gold, currentPos);
+    public void ExpPoolToGo(float quantity, Vector3 currentPos) => Fly((int)quantity, PoolType.XP, currentPos);
+    public void TicketPoolToGo(float quantity, Vector3 currentPos) => Fly((int)quantity, PoolType.Ticket, currentPos);
+    public void EnergyPoolToGo(float quantity, Vector3 currentPos) => Fly((int)quantity, PoolType.Energy, currentPos);
+
+    /// <summary>Helmets from a board piece to the worker counter; each landing helmet may free a worker.</summary>
+    public void HelmetPoolToGo(int quantity, SceneNode _transform) => Fly(quantity, PoolType.Helmet, _transform.position);
+
+    private void Fly(int count, PoolType type, Vector3 from)
     {
-        var key = CollectibleKey(type, level);
-        collectibles[key] = collectibles.TryGetValue(key, out var n) ? n + count : count;
+        if (count <= 0) return;
+        var pool = GoldAndExpPool.pool;
+        if (pool != null)
+        {
+            pool.ObjectAllocation(count, type, pool.TargetOf(type), Vector3.Zero, from);
+            return;
+        }
+        // A world without flights (a bare test board) still pays in full.
+        for (int i = 0; i < count; i++) GoldAndExpPool.AddUnit(this, type, 1);
     }
 
-    /// <summary>Creates a collectible's earned flag as false when it is missing.</summary>
-    public void determineCollectibleCollect(ObjectType type, int level) =>
-        isCollectibleEarned.TryAdd(CollectibleKey(type, level), false);
+    /// <summary>The level-up reward the announcement pays when it starts: energy up to the new
+    /// level's cap, flying from the middle of the screen; nothing when energy is at or above the cap.</summary>
+    public void LevelUpEnergyRefill() => EnergyPoolToGo(GetTotalEnergy() - Energy, MiddleOfScreen);
 
-    public int GetCollectibleCount(ObjectType type, int level) =>
-        collectibles.TryGetValue(CollectibleKey(type, level), out var n) ? n : 0;
+    // The counter icons are the flights' targets; the interface sets them.
+    public SceneNode? ToTheGoldUI { get => Target(PoolType.Gold); set => SetTarget(PoolType.Gold, value); }
+    public SceneNode? ToTheExpUI { get => Target(PoolType.XP); set => SetTarget(PoolType.XP, value); }
+    public SceneNode? ToTheTicketUI { get => Target(PoolType.Ticket); set => SetTarget(PoolType.Ticket, value); }
+    public SceneNode? ToTheEnergyUI { get => Target(PoolType.Energy); set => SetTarget(PoolType.Energy, value); }
+    public SceneNode? ToTheNormalWorkerUI { get => Target(PoolType.Helmet); set => SetTarget(PoolType.Helmet, value); }
 
-    /// <summary>Records a piece the player has had on the board: its name and its kind, each once.</summary>
-    public void AddEarned(ObjectType type, string name)
+    private static SceneNode? Target(PoolType type) => GoldAndExpPool.pool?.TargetOf(type).node;
+
+    private static void SetTarget(PoolType type, SceneNode? icon)
     {
-        if (!earnedObjects_name.Contains(name)) earnedObjects_name.Add(name);
-        if (!earnedObjects_type.Contains(type)) earnedObjects_type.Add(type);
+        var pool = GoldAndExpPool.pool;
+        if (pool != null) pool.TargetOf(type).node = icon;
     }
 
-    public bool bEarned(ObjectType type) => earnedObjects_type.Contains(type);
-    public bool bEarned(string name) => earnedObjects_name.Contains(name);
+    // ---------------- each frame ----------------
+
+    public override void Update()
+    {
+        if (devKeys && Input.GetKeyDown("A"))
+        {
+            EarnTicket(10);
+            EarnGold(200);
+        }
+        SetTextsAndProgressBars();
+        ControlFreeEnergy();
+        SetNormalWorkerScale();
+        ControlOfWorkerPlatform();
+        SetSuperWorkerTimer();
+        TwoMinuteEnergy();
+    }
+
+    /// <summary>The counters: worker texts, the level check, the bars easing toward their values,
+    /// the currency texts and the super worker bars. A text is formatted only when its value changes.</summary>
+    public void SetTextsAndProgressBars()
+    {
+        normalWorkerCount.Set("/ ", totalNormalWorker);
+        activeNormalWorkerCount.Set(null, activeNormalWorker);
+
+        CheckXP();
+
+        float step = Math.Clamp(Time.deltaTime * 5f, 0f, 1f);
+        int req = GetReqExp(Level);
+        Exp_image.EaseToward(req > 0 ? Exp / req : 0f, step);
+        Exp_ui.Set(Exp, req);
+        Level_ui.Set(null, Level);
+
+        int cap = GetTotalEnergy();
+        Energy_image.EaseToward(cap > 0 ? (float)Energy / cap : 0f, step);
+        energyText.Set(Energy, cap);
+
+        goldText.Set(null, Gold);
+        dollarText.Set(null, Dollar);
+        ticketText.Set(null, Ticket);
+
+        SuperWorkerBars(step);
+    }
+
+    /// <summary>At most one level a frame: the surplus carries over, the level-up is raised and,
+    /// from level 2 on, announced unless an announcement of a level is already waiting.</summary>
+    public void CheckXP()
+    {
+        int req = GetReqExp(Level);
+        if (req <= 0 || Exp < req) return;
+        Exp -= req;
+        Exp_image.SetNow(0f);
+        Level += 1;
+        for (int i = 0; i < levelUp.Count; i++) levelUp[i](Level);
+        // The analytics work sends the level reached here (EventManager.LVL_up).
+        var ui = UIManager.I;
+        if (Level >= 2 && ui != null && ui.allAnims[0].Count == 0) ui.lvlUPUIHandler(Level);
+        // LATER(story): on reaching level 2 the interface's story queue gets Grandpa's line (UIManager.AddToStory).
+    }
+
+    /// <summary>2 energy for every 120 s of unscaled time, up to the cap; energy at or above the cap
+    /// is left as it is. The step counter restarts in every case.</summary>
+    public void TwoMinuteEnergy()
+    {
+        TwoMin_EnergyTimer += Time.unscaledDeltaTime;
+        float stepSeconds = rules.regenStepSeconds;
+        if (stepSeconds <= 0f || TwoMin_EnergyTimer < stepSeconds) return;
+        int cap = GetTotalEnergy();
+        if (Energy < cap)
+        {
+            long gained = (long)rules.regenStepEnergy * (long)MathF.Floor(TwoMin_EnergyTimer / stepSeconds);
+            Energy = (int)Math.Clamp(Energy + gained, 0, cap);
+        }
+        TwoMin_EnergyTimer = 0f;
+    }
 
     /// <summary>
-    /// Energy regenerated while the game was closed: 2 for every full 120 s since the save, up to the cap.
-    /// A record that was never saved (zero save time) earns nothing, so a new game keeps its 91.
+    /// Energy regenerated while the game was closed: 2 for every full 120 s since the save, up to the
+    /// cap, measured by the world's clock. A record that was never saved (zero save time) earns
+    /// nothing, so a new game keeps its 91.
     /// </summary>
     public void GetTwoMinuteEnergy_AfterLoad(DateTime saveTime)
     {
-        if (saveTime == default) return;
+        if (saveTime == default || rules.regenStepSeconds <= 0f) return;
         double elapsed = (WallClock.LocalNow - saveTime).TotalSeconds;
         int cap = GetTotalEnergy();
-        if (elapsed < 120 || Energy >= cap) return;
-        long gained = 2L * (long)Math.Floor(elapsed / 120.0);
+        if (elapsed < rules.regenStepSeconds || Energy >= cap) return;
+        long gained = rules.regenStepEnergy * (long)Math.Floor(elapsed / rules.regenStepSeconds);
         Energy = (int)Math.Clamp(Energy + gained, 0, cap);
     }
 
-    /// <summary>Puts a restored super worker to work on its piece: it stands on the piece's cell.</summary>
-    public void SetSuperWorker_Load(SceneNode piece, SceneNode worker)
+    // ---------------- free energy ----------------
+
+    /// <summary>Shows the free energy badge once <see cref="freeEnergyTimer"/> seconds have passed
+    /// since the last gift. A game that never had one counts from its first frame.</summary>
+    public void ControlFreeEnergy()
     {
-        if (Data.TransformTargetPos.TryGetValue(piece, out var target)) Data.setPos(worker, target);
+        var board = TileManager.I;
+        if (board == null) return;
+        var now = WallClock.LocalNow;
+        if (board.timeforFreeEnergy == default) board.timeforFreeEnergy = now;
+        if (bFreeEnergyReady) return;
+        if ((now - board.timeforFreeEnergy).TotalSeconds < freeEnergyTimer) return;
+        bFreeEnergyReady = true;
+        freeEnergyNotification?.SetActive(true);
     }
 
-    /// <summary>A super worker at work on a moved piece goes with it, through the board's position
-    /// setter: to <paramref name="pos"/>, or (5, 1) beside it with <paramref name="bOffset"/>.</summary>
-    public void SetSuperWorkerPos(SceneNode piece, System.Numerics.Vector3 pos, bool bOffset)
+    /// <summary>Seconds until the next free energy gift (0 while it is ready), for the store's countdown.</summary>
+    public double FreeEnergySecondsLeft()
     {
-        if (!superWorker.TryGetValue(piece, out var worker) || !SceneNode.IsAlive(worker)) return;
-        Data.setPos(worker, bOffset ? new System.Numerics.Vector3(pos.X + 5f, pos.Y + 1f, pos.Z) : pos);
+        var board = TileManager.I;
+        if (bFreeEnergyReady || board == null) return 0;
+        return Math.Max(0, freeEnergyTimer - (WallClock.LocalNow - board.timeforFreeEnergy).TotalSeconds);
     }
 
-    // Kinds chosen at roll time for the spawn tables' Unknown entries.
+    /// <summary>The badge's button: opens the card panel over a closed store, cards face down.</summary>
+    public void GetFreeEnergy()
+    {
+        if (!bFreeEnergyReady) return;
+        var ui = UIManager.I;
+        if (freeEnergyPanel != null)
+        {
+            ui?.activatePanel(freeEnergyPanel);
+            for (int i = 3; i < freeEnergyPanel.childCount; i++) FaceDown(freeEnergyPanel.GetChild(i));
+        }
+        if (storePanel != null) ui?.deActivatePanel(storePanel);
+        SoundManager.I?.PlaySound("Button", 0.8f);
+    }
+
+    private static void FaceDown(SceneNode card)
+    {
+        // A card's button (child 0) is its back; its value face (child 1) is hidden until picked.
+        if (card.childCount > 0) card.GetChild(0).SetActive(true);
+        if (card.childCount > 1) card.GetChild(1).SetActive(false);
+    }
+
+    /// <summary>One of the free energy values, drawn uniformly (a value listed twice is twice as likely).</summary>
+    public int DrawFreeEnergyValue()
+    {
+        var values = rules.freeEnergyValues;
+        return values.Length == 0 ? 0 : values[Random.Range(0, values.Length)];
+    }
+
+    /// <summary>The picked card is collected: the gift time restarts now, its energy flies from the
+    /// middle of the screen, the badge and the panel close.</summary>
+    public void CollectFreeEnergy(int value)
+    {
+        if (TileManager.I != null) TileManager.I.timeforFreeEnergy = WallClock.LocalNow;
+        EnergyPoolToGo(value, MiddleOfScreen);
+        bFreeEnergyReady = false;
+        freeEnergyNotification?.SetActive(false);
+        if (freeEnergyPanel != null) UIManager.I?.deActivatePanel(freeEnergyPanel);
+    }
+
+    // ---------------- gold for energy ----------------
+
+    /// <summary>The exchange price: the base price for the first two exchanges; afterwards the base
+    /// price when the last exchange is at least an hour old, else the repeat price.</summary>
+    public int GetGoldCountForEnergy()
+    {
+        int price = rules.exchangePrice;
+        if (GoldToEnergyButtonCount >= 2 && (WallClock.LocalNow - LastEnergyPrize).TotalSeconds < rules.exchangeRepeatWindowSeconds)
+            price = rules.exchangeRepeatPrice;
+        losingGold = price;
+        return price;
+    }
+
+    /// <summary>The store's exchange: energy flies in from the middle of the screen for gold. With
+    /// too little gold for the price asked now it does nothing and shows nothing.</summary>
+    public void GetGoldToEnergy()
+    {
+        int price = GetGoldCountForEnergy();
+        if (Gold < price) return;
+        EnergyPoolToGo(rules.exchangeEnergy, MiddleOfScreen);
+        Gold -= price;
+        GoldToEnergyButtonCount += 1;
+        SoundManager.I?.PlaySound("Button", 0.8f);
+        if (storePanel != null) UIManager.I?.deActivatePanel(storePanel);
+        LastEnergyPrize = WallClock.LocalNow;
+    }
+
+    // ---------------- board fullness ----------------
+
+    /// <summary>Counts the used cells that lie on the floor without scenery; the board is full when
+    /// none of its <see cref="TileManager.totalTile"/> cells is left.</summary>
+    public void controlEmptyTile()
+    {
+        var board = TileManager.I;
+        if (board == null || Data.tileMap == null)
+        {
+            allTileIsFull = false;
+            return;
+        }
+        int used = 0;
+        foreach (var kv in Data.TileStatus)
+        {
+            if (kv.Value == ObjectType.empty) continue;
+            if (Data.tileMap.HasTile(kv.Key) && (Data.environmentMap == null || !Data.environmentMap.HasTile(kv.Key))) used++;
+        }
+        allTileIsFull = board.totalTile - used <= 0;
+    }
+
+    /// <summary>The board-full flag of the current world's economy (false without one).</summary>
+    public static bool BoardFull => I != null && I.allTileIsFull;
+
+    // ---------------- start-up from the save ----------------
+
+    /// <summary>Sets the economy from the save record. <paramref name="activeWorker"/> is not used:
+    /// every worker starts free (boxes and assignments that were running take theirs back).</summary>
+    public void SetAll(int workerCount, int activeWorker, int ticketCount, int levelCount, float expCount, float goldCount,
+        int goldToEnergyButtonCount, List<string> earnedObjectsName, List<ObjectType> earnedObjectsType,
+        List<KeyValuePair<string, int>> collectibleList, List<string> earnedObjectsClicked,
+        List<KeyValuePair<string, bool>> isCollectibleEarnedList)
+    {
+        _ = activeWorker;
+        Ticket = ticketCount;
+        Level = levelCount;
+        Exp = expCount;
+        Gold = goldCount;
+        GoldToEnergyButtonCount = goldToEnergyButtonCount;
+        earnedObjects_name = new List<string>(earnedObjectsName);
+        earnedObjects_type = new List<ObjectType>(earnedObjectsType);
+        earnedObjects_clicked = new List<string>(earnedObjectsClicked);
+        collectibles = new Dictionary<string, int>();
+        foreach (var kv in collectibleList) collectibles[kv.Key] = kv.Value;
+        isCollectibleEarned = new Dictionary<string, bool>();
+        foreach (var kv in isCollectibleEarnedList) isCollectibleEarned[kv.Key] = kv.Value;
+        totalNormalWorker = workerCount;
+        activeNormalWorker = workerCount;
+        for (int i = 0; i < workerCount; i++) MakeFigure();
+    }
+
+    // ---------------- kinds chosen at roll time for the spawn tables' Unknown entries ----------------
 
     /// <summary>The character at the index of the number of characters now on the board; a hammer
     /// once every character has come.</summary>
@@ -175,4 +449,99 @@ public sealed partial class UserInfo : Behaviour
         var kinds = TileManager.I?.IngredientsTypes;
         return kinds == null || kinds.Count == 0 ? ObjectType.IngredientCorn : kinds[Random.Range(0, kinds.Count)];
     }
+}
+
+/// <summary>The designer rules of the economy, read from Content/Economy.</summary>
+public sealed class EconomyRules
+{
+    public float regenStepSeconds;
+    public int regenStepEnergy;
+    public int exchangeEnergy;
+    public int exchangePrice;
+    public int exchangeRepeatPrice;
+    public float exchangeRepeatWindowSeconds;
+    public int[] freeEnergyValues = Array.Empty<int>();
+    /// <summary>Gold for a coin piece of each level.</summary>
+    public int[] coinValues = Array.Empty<int>();
+    /// <summary>Tickets for a ticket piece of level L: the whole part of ticketBase × ticketFactor^L.</summary>
+    public int ticketBase;
+    public int ticketFactor;
+}
+
+/// <summary>A bar the HUD draws: its fill eases toward the value it shows; the interface may hang
+/// its fill image on it.</summary>
+public sealed class FillBar
+{
+    public Image? image;
+    public float fill;
+
+    public void EaseToward(float target, float step)
+    {
+        fill += (target - fill) * step;
+        if (image != null) image.fillAmount = fill;
+    }
+
+    public void SetNow(float value)
+    {
+        fill = value;
+        if (image != null) image.fillAmount = fill;
+    }
+}
+
+/// <summary>A counter text: "prefix value" or "value/of", formatted only when a value changes;
+/// the interface may hang its text element on it. Texts already made are kept (a small cache per
+/// counter), so a counter going back and forth between values it has shown makes no new text.</summary>
+public sealed class CounterText
+{
+    private const int CacheLimit = 64;
+
+    public UIText? text;
+    public string value = "";
+    /// <summary>How many times the text changed (the benchmark reads it).</summary>
+    public int formatCount;
+    private float a = float.NaN, b = float.NaN;
+    private bool pair;
+    private readonly Dictionary<(float, float), string> made = new();
+
+    public void Set(string? prefix, float v)
+    {
+        if (!pair && v.Equals(a) && formatCount > 0) return;
+        a = v;
+        pair = false;
+        if (!made.TryGetValue((v, float.NaN), out var s))
+        {
+            s = prefix == null ? Format(v) : prefix + Format(v);
+            Remember((v, float.NaN), s);
+        }
+        Publish(s);
+    }
+
+    public void Set(float v, float of)
+    {
+        if (pair && v.Equals(a) && of.Equals(b)) return;
+        a = v;
+        b = of;
+        pair = true;
+        if (!made.TryGetValue((v, of), out var s))
+        {
+            s = Format(v) + "/" + Format(of);
+            Remember((v, of), s);
+        }
+        Publish(s);
+    }
+
+    private void Remember((float, float) key, string s)
+    {
+        if (made.Count >= CacheLimit) made.Clear();
+        made[key] = s;
+    }
+
+    private void Publish(string s)
+    {
+        value = s;
+        formatCount++;
+        if (text != null) text.text = s;
+    }
+
+    private static string Format(float v) => v.ToString("G", CultureInfo.InvariantCulture);
 }

@@ -243,7 +243,8 @@ public sealed class BoardManagerTests
         Assert.Equal(2, f.board.superWorkers.Count);
         var busy = f.board.superWorkers[0];
         var idle = f.board.superWorkers[1];
-        Assert.Equal(360f, f.board.getSuperWorkerTime(busy));      // its time ran out while away
+        // Its time ran out while away: it resumes at 360 and has worked for the first frame since.
+        Assert.Equal(360f - 80f / 60f, f.board.getSuperWorkerTime(busy), 3);
         Assert.Same(busy, UserInfo.I.superWorker[tent]);
         Assert.Equal(800f, f.board.getSuperWorkerTime(idle));
         Assert.Same(idle, Data.GetTransform(C(0, 1)));

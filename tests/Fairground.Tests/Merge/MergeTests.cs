@@ -35,8 +35,10 @@ public class MergeTests
         Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
         Assert.Equal(new[] { (ObjectType.Carousel, 0, n) }, merges);
         Assert.Equal(MergeManager.I.incomes.mergeXP[0] * results, MergeManager.I.lastRewardXP);
-        Assert.Equal((int)(MergeManager.I.incomes.mergeXP[0] * results), UserInfo.I.GetXP());
+        float xp0 = UserInfo.I.GetXP();
         b.FinishFlights();
+        Economy.Flights.Land(b.world);
+        Assert.Equal(xp0 + (int)(MergeManager.I.incomes.mergeXP[0] * results), UserInfo.I.GetXP());
 
         Assert.Equal(results, MergeBoard.Count("Carousel_1"));
         Assert.Equal(leftovers, MergeBoard.Count("Carousel_0"));
@@ -131,11 +133,13 @@ public class MergeTests
     public void NormalWorkersMergeOnlyFiveAtATime(int n, bool merges, int results, int leftovers, int helmets)
     {
         var b = MergeBoard.Start(With(Row("Helmet_0", n - 1, 5), ("Helmet_0", 10, 10)));
+        UserInfo.I.activeNormalWorker = 0;
         Assert.Equal(merges, b.Drop(new Cell(10, 10), new Cell(1, 5)));
         if (merges) Assert.Equal(helmets, MergeManager.I.lastRewardHelmets);
+        b.FinishFlights();
+        Economy.Flights.Land(b.world);
         // Each helmet frees a worker while at most one is free: two helmets, two free workers.
         Assert.Equal(helmets, UserInfo.I.GetActiveWorker());
-        b.FinishFlights();
         Assert.Equal(results, MergeBoard.Count("Helmet_1"));
         Assert.Equal(leftovers, MergeBoard.Count("Helmet_0"));
     }
@@ -163,6 +167,7 @@ public class MergeTests
         }
         Assert.Equal(Paid(xpTable), MergeManager.I.lastRewardXP);
         Assert.Equal(Paid(goldTable), MergeManager.I.lastRewardGold);
+        Economy.Flights.Land(b.world);
         Assert.Equal(xp0 + (int)Paid(xpTable), UserInfo.I.GetXP());
         Assert.Equal(gold0 + (int)Paid(goldTable), UserInfo.I.GetGold());
     }

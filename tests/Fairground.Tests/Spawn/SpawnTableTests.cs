@@ -130,6 +130,7 @@ public class SpawnTableTests
         Assert.Equal(Color.white, sr.color);
 
         TileManager.I.totalTile = 4; // the ride's four cells fill the board
+        UserInfo.I.controlEmptyTile();
         sm.SocketStackingUIControl(ride);
         Assert.Equal(new Color(1f, 0f, 0f, 1f), sr.color);
         _ = b;

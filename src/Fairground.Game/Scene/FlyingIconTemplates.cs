@@ -1,0 +1,125 @@
+using System.Numerics;
+using Fairground.Platform;
+using TileDatas;
+
+namespace Fairground.Game.Scene;
+
+/// <summary>
+/// The reward flights' icon stores, icons and amount label. The flights reach their parts by child
+/// index, so the layouts are fixed here (a test checks every index):
+/// <code>
+/// FlightCanvas          screen-space canvas over the interface (pixels, order 50)
+///   i  Store_Type       one per PoolType, in the order Gold, XP, Ticket, Helmet, Energy
+///        0 Idle         hidden; the idle icons
+///        1 Flying       the icons in flight
+///   5  Collectibles     CollectiblesParent: one holder per collectible piece name
+///        j Kind_Level   0 Idle (gathered icons waiting), 1 Flying (child 0: the hidden template icon)
+/// icon                  UI node "Kind" or "Kind_Level": a rectangle of iconPixels with an Image, tag
+///                       "FeedbackPool" (the pointer test ignores it), no hit target
+/// GainLabel (template)  world space: 0 Picture (the counter's icon, order 40), 1 Amount (number, order 41)
+/// </code>
+/// </summary>
+public static class FlyingIconTemplates
+{
+    public const int IdleChild = 0;
+    public const int FlyingChild = 1;
+    public const int CollectiblesChild = 5;
+    public const int LabelPicture = 0;
+    public const int LabelAmount = 1;
+    public const string IconTag = "FeedbackPool";
+
+    /// <summary>The stores in child order and the picture of each type's icon.</summary>
+    public static readonly (PoolType type, string picture)[] Stores =
+    {
+        (PoolType.Gold, "IconGold"),
+        (PoolType.XP, "IconExp"),
+        (PoolType.Ticket, "IconTicket"),
+        (PoolType.Helmet, "IconWorker"),
+        (PoolType.Energy, "IconEnergy"),
+    };
+
+    /// <summary>Builds the stores under a canvas of their own and wires them into the pool: every
+    /// currency store holds <paramref name="iconsPerStore"/> idle icons, every collectible kind of the
+    /// catalogue (collectible, not mergeable) has a holder per level.</summary>
+    public static SceneNode Build(World world, GoldAndExpPool pool, ArtCatalog art, MainObjects[] records, int iconsPerStore, float iconPixels)
+    {
+        var canvas = Canvas.Create(world, "FlightCanvas");
+        canvas.sortingOrder = 50;
+        var root = canvas.node;
+
+        pool._pool = new Pool();
+        foreach (var (type, picture) in Stores)
+        {
+            var sprite = CatalogueLoader.Picture(art, picture, 128f, 128f);
+            var holder = Group(root, "Store_" + type);
+            var idle = Group(holder, "Idle");
+            Group(holder, "Flying");
+            for (int i = 0; i < iconsPerStore; i++) Icon(idle, type.ToString(), sprite, iconPixels);
+            pool._pool.parent.Add(holder);
+            pool._pool.poolType.Add(type);
+            pool.TargetOf(type).picture = sprite;
+        }
+        pool.makeIcon = (type, idle) => Icon(idle, type.ToString(), CatalogueLoader.Picture(art, PictureOf(type), 128f, 128f), iconPixels);
+
+        var collectibles = Group(root, "Collectibles");
+        pool.CollectiblesParent = collectibles;
+        foreach (var r in records)
+        {
+            if (!r.bCollectible || r.bMergable) continue;
+            for (int level = 0; level < r.Objects.Length; level++)
+            {
+                var name = r.Type + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                CollectibleHolder(collectibles, name, CatalogueLoader.Picture(art, name, 128f, 128f), iconPixels);
+            }
+        }
+        pool.makeCollectibleHolder = (name, sprite) => CollectibleHolder(collectibles, name, sprite, iconPixels);
+        pool.gainCurrenyUI = Label();
+        return root;
+    }
+
+    private static string PictureOf(PoolType type)
+    {
+        foreach (var (t, picture) in Stores) if (t == type) return picture;
+        return "IconGold";
+    }
+
+    /// <summary>A holder for one collectible name: idle part and flying part with its template icon.</summary>
+    public static SceneNode CollectibleHolder(SceneNode parent, string name, Sprite? picture, float iconPixels)
+    {
+        var holder = Group(parent, name);
+        Group(holder, "Idle").SetActive(false);
+        var flying = Group(holder, "Flying");
+        Icon(flying, name, picture, iconPixels).SetActive(false);
+        return holder;
+    }
+
+    /// <summary>One flying icon: hidden, a picture in a rectangle, no hit target.</summary>
+    public static SceneNode Icon(SceneNode parent, string name, Sprite? picture, float iconPixels)
+    {
+        var rt = RectTransform.CreateChild(parent, name, iconPixels, iconPixels);
+        var icon = rt.node;
+        icon.tag = IconTag;
+        icon.AddComponent(new Image { sprite = picture, raycastTarget = false, preserveAspect = true });
+        return icon;
+    }
+
+    /// <summary>The amount label template: a picture and a number over the place a reward came from.</summary>
+    public static SceneNode Label()
+    {
+        var t = SceneNode.CreateTemplate("GainLabel");
+        var picture = t.AddChild("Picture");
+        picture.localPosition = new Vector3(-1.2f, 0f, 0f);
+        picture.localScale = new Vector3(0.9f, 0.9f, 1f);
+        picture.AddComponent(new SpriteRenderer { sortingOrder = 40 });
+        var amount = t.AddChild("Amount");
+        amount.localPosition = new Vector3(0.8f, 0f, 0f);
+        amount.AddComponent(new TextMesh { fontSize = 2.2f, color = Color.white, sortingOrder = 41 });
+        return t;
+    }
+
+    private static SceneNode Group(SceneNode parent, string name)
+    {
+        var rt = RectTransform.CreateChild(parent, name, 0f, 0f);
+        return rt.node;
+    }
+}

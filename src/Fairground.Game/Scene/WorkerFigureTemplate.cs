@@ -1,0 +1,40 @@
+using System.Numerics;
+using Fairground.Platform;
+
+namespace Fairground.Game.Scene;
+
+/// <summary>
+/// The normal worker's figure, the one that stands on a piece while it works on it. The workers
+/// reach its parts by child index (a test checks them):
+/// <code>
+/// Worker        root; made hidden and parked far off the board until a job takes it
+///   0 Figure    the animated part at local height 0.87: picture "WorkerFigure", an animation
+///               player with the loops "MainAnim" (idle sway) and "Hammer" (working swing)
+///   1 Platform  a small ground disc, shown only where the figure's feet are off the board floor
+///   2 Feet      an empty point at the figure's feet (the cell under it decides the platform)
+/// </code>
+/// </summary>
+public static class WorkerFigureTemplate
+{
+    public const int FigureChild = 0;
+    public const int PlatformChild = 1;
+    public const int FeetChild = 2;
+
+    public static SceneNode Build(ArtCatalog art)
+    {
+        var t = SceneNode.CreateTemplate("Worker");
+        var figure = t.AddChild("Figure");
+        figure.localPosition = new Vector3(0f, 0.87f, 0f);
+        figure.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, "WorkerFigure", 160f, 200f), sortingOrder = 5 });
+        var anim = figure.AddComponent(new Animator());
+        anim.AddClip("MainAnim", 1.6f, true, (n, time) => n.localRotation = 3f * MathF.Sin(time / 1.6f * 2f * MathF.PI));
+        anim.AddClip("Hammer", 0.5f, true, (n, time) => n.localRotation = -18f * MathF.Sin(time / 0.5f * MathF.PI));
+        anim.AddTransition("MainAnim", "MainAnim");
+        anim.AddTransition("Hammer", "Hammer");
+        var platform = t.AddChild("Platform");
+        platform.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, "SpawnCircle", 160f, 90f), sortingOrder = 4 });
+        platform.SetActive(false);
+        t.AddChild("Feet");
+        return t;
+    }
+}

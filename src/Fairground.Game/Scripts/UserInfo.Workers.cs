@@ -1,0 +1,380 @@
+using System.Numerics;
+using Fairground.Platform;
+using TileDatas;
+using ToolSet;
+
+/// <summary>
+/// The work that super workers speed up: box last-bar timers and build assignments, owned by the
+/// producers. An owner counts its timers down by the frame time times <see cref="UserInfo.TimerSpeed"/>
+/// (80 while a super worker stands on the piece) and calls <see cref="UserInfo.icingSuperWorker"/>
+/// when a timer a super worker sped up ends.
+/// </summary>
+public interface IWorkTimers
+{
+    /// <summary>Seconds left on the piece's box timer; −10 when it has none.</summary>
+    float GetBoxTimer(SceneNode piece);
+
+    /// <summary>Seconds left on the piece's assignment; −10 when it has none.</summary>
+    float GetAssignTimer(SceneNode piece);
+
+    /// <summary>Starts the piece's assignment; with <see cref="TileManager.setWorkForAssign"/> set it
+    /// takes no normal worker (it still refuses while none is free). False when it did not start.</summary>
+    bool AddAssign(SceneNode piece, bool load);
+}
+
+/// <summary>Normal workers (a count, with figures standing on the pieces they work on) and super
+/// workers (board pieces that make the timer they stand on run 80 times as fast).</summary>
+public sealed partial class UserInfo
+{
+    /// <summary>Normal workers: the total shown after "/ " and the number free now.</summary>
+    public int totalNormalWorker;
+    public int activeNormalWorker;
+    public readonly CounterText normalWorkerCount = new();
+    public readonly CounterText activeNormalWorkerCount = new();
+
+    /// <summary>The worker figure template (see WorkerFigureTemplate); none: workers stay a count.</summary>
+    public SceneNode? blackWorker;
+    /// <summary>Every worker figure made so far.</summary>
+    public List<SceneNode> allNormalWorker = new();
+
+    /// <summary>Super worker links, both ways: the worker on each piece and the piece of each worker.</summary>
+    public Dictionary<SceneNode, SceneNode> superWorker = new();
+    public Dictionary<SceneNode, SceneNode> superWorkerToObject = new();
+
+    /// <summary>The timer owner super workers are put to work on (the producers).</summary>
+    // LATER(producers): the box timers and assignments implement IWorkTimers and are set here.
+    public IWorkTimers? workTimers;
+
+    /// <summary>The interface's super worker panel; an idle worker's bar shows only while it is closed.</summary>
+    public SceneNode? superWorkerPanel;
+
+    /// <summary>Each super worker's capacity bar (0..1) and whether it is shown, for the HUD.</summary>
+    public Dictionary<SceneNode, float> superWorkerBarFill = new();
+    public Dictionary<SceneNode, bool> superWorkerBarShown = new();
+
+    /// <summary>How much faster a piece's timer runs: 80 while a super worker works on it.</summary>
+    public const float SuperWorkerSpeed = 80f;
+
+    private const float SpentCapacity = 0.5f;
+    private static readonly Vector3 FigureParking = new(0f, 999f, 0f);
+    private static readonly Vector3 OnTent = new(2.1f, 1.18f, 0f);
+    private static readonly Vector3 OnPiece = new(2.75f, 0.03f, 0f);
+    private static readonly Vector2 SuperWorkerOffset = new(5f, 1f);
+    private readonly HashSet<Animator> hammerLoopsHooked = new();
+
+    public float TimerSpeed(SceneNode piece) => superWorker.ContainsKey(piece) ? SuperWorkerSpeed : 1f;
+
+    // ---------------- normal workers ----------------
+
+    public bool bCheckActiveWorker() => activeNormalWorker > 0;
+    public int GetTotalWorker() => totalNormalWorker;
+    public int GetActiveWorker() => activeNormalWorker;
+
+    /// <summary>A box or an assignment takes a worker: the first hidden figure stands on the piece's
+    /// body, keeping its own size, and hammers. The free count drops even without a figure.</summary>
+    public void GetOneWorker(SceneNode _transform)
+    {
+        var figure = FirstHiddenFigure();
+        if (figure != null && _transform.childCount > 0) StandOn(figure, _transform);
+        activeNormalWorker -= 1;
+    }
+
+    /// <summary>A job ends (or a super worker takes over): the figure on the piece goes back to the
+    /// figures in waiting and the worker is free again. Nothing when a super worker stands on the
+    /// piece or no worker figure stands on it.</summary>
+    public void DeActiveOfWorker(SceneNode _transform)
+    {
+        if (superWorker.ContainsKey(_transform) || _transform.childCount == 0) return;
+        var figure = FigureOn(_transform);
+        if (figure == null) return;
+        figure.SetActive(false);
+        Animate(figure, "MainAnim");
+        figure.SetParent(null, true);
+        figure.position = FigureParking;
+        SoundManager.I?.StopSound("hammer_1");
+        activeNormalWorker += 1;
+    }
+
+    /// <summary>A helmet reached the worker counter: one more free worker while at most one is free.
+    /// The total does not change, so the free count may pass it.</summary>
+    public void SetAllWorker()
+    {
+        if (activeNormalWorker > 1) return;
+        activeNormalWorker += 1;
+        MakeFigure();
+    }
+
+    /// <summary>A box whose last-bar timer came back with a load gets its worker back.</summary>
+    public void SetAllWorker_toLoad(SceneNode _transform)
+    {
+        if (superWorker.ContainsKey(_transform)) return;
+        var figure = MakeFigure();
+        if (figure != null && _transform.childCount > 0) StandOn(figure, _transform);
+        activeNormalWorker -= 1;
+    }
+
+    /// <summary>The worker figure standing on a piece's body, or none.</summary>
+    public SceneNode? FigureOn(SceneNode piece)
+    {
+        if (piece.childCount == 0) return null;
+        var body = piece.GetChild(0);
+        for (int i = 0; i < body.childCount; i++)
+            if (allNormalWorker.Contains(body.GetChild(i))) return body.GetChild(i);
+        return null;
+    }
+
+    private SceneNode? FirstHiddenFigure()
+    {
+        for (int i = 0; i < allNormalWorker.Count; i++)
+        {
+            var f = allNormalWorker[i];
+            if (SceneNode.IsAlive(f) && !f.activeSelf) return f;
+        }
+        return null;
+    }
+
+    private void StandOn(SceneNode figure, SceneNode piece)
+    {
+        var body = piece.GetChild(0);
+        figure.SetActive(true);
+        figure.SetParent(body, false);
+        var kind = Tools.StringToType(piece);
+        figure.localPosition = Data.MergableInstantiate.ContainsKey(kind) && Data.Record(kind).bTent ? OnTent : OnPiece;
+        var s = body.localScale;
+        figure.localScale = new Vector3(Inverse(s.X), Inverse(s.Y), Inverse(s.Z));
+        Animate(figure, "Hammer");
+        SoundManager.I?.PlaySound("hammer", 0.1f);
+    }
+
+    private static float Inverse(float v) => v == 0f ? 1f : 1f / v;
+
+    /// <summary>A new hidden figure, parked out of sight; none without a template.</summary>
+    private SceneNode? MakeFigure()
+    {
+        if (blackWorker == null) return null;
+        var figure = node.World.Instantiate(blackWorker, FigureParking);
+        figure.SetActive(false);
+        if (figure.childCount > 0 && figure.GetChild(0).GetComponent<Animator>() is { } anim)
+        {
+            anim.Play("MainAnim");
+            anim.loopCompleted += _ => SoundManager.I?.PlaySound("hammer", 0.1f);
+        }
+        allNormalWorker.Add(figure);
+        return figure;
+    }
+
+    /// <summary>A new game's workers get their figures at start.</summary>
+    private void MakeMissingFigures()
+    {
+        while (blackWorker != null && allNormalWorker.Count < totalNormalWorker) MakeFigure();
+    }
+
+    private static void Animate(SceneNode figure, string clip)
+    {
+        var anim = figure.childCount > 0 ? figure.GetChild(0).GetComponent<Animator>() : null;
+        anim ??= figure.GetComponent<Animator>();
+        if (anim != null && !anim.SetTrigger(clip)) anim.Play(clip);
+    }
+
+    /// <summary>Figures in waiting keep scale 1.</summary>
+    public void SetNormalWorkerScale()
+    {
+        for (int i = 0; i < allNormalWorker.Count; i++)
+        {
+            var f = allNormalWorker[i];
+            if (SceneNode.IsAlive(f) && !f.activeSelf) f.localScale = Vector3.One;
+        }
+    }
+
+    /// <summary>A figure on a piece draws at the piece's picture order; its platform shows only below
+    /// order 900 and where its feet are off the board's floor.</summary>
+    public void ControlOfWorkerPlatform()
+    {
+        for (int i = 0; i < allNormalWorker.Count; i++)
+        {
+            var f = allNormalWorker[i];
+            if (!SceneNode.IsAlive(f) || f.parent == null || f.childCount < 3) continue;
+            var body = f.parent;
+            int order = body.GetComponent<SpriteRenderer>()?.sortingOrder ?? 0;
+            if (f.GetChild(0).GetComponent<SpriteRenderer>() is { } sr && sr.sortingOrder != order) sr.sortingOrder = order;
+            bool offFloor = Data.tileMap == null || !Data.tileMap.HasTile(Data.WorldToTile(f.GetChild(2).position));
+            f.GetChild(1).SetActive(order < 900 && offFloor);
+        }
+    }
+
+    // ---------------- super workers ----------------
+
+    public SceneNode? GetSuperWorker(SceneNode _transform) => superWorker.TryGetValue(_transform, out var w) ? w : null;
+    public bool isHaveSuperWorker(SceneNode _transform) => superWorker.ContainsKey(_transform);
+
+    /// <summary>
+    /// A super worker dropped on an occupied cell: a piece waiting for a worker (not a tent) starts
+    /// its assignment without a normal worker; then a piece with a running box timer, or with an
+    /// assignment and not a tent, gets the super worker. False: the drop is an ordinary merge attempt.
+    /// </summary>
+    public bool SuperWorkerDrop(SceneNode piece, SceneNode worker)
+    {
+        var board = TileManager.I;
+        var timers = workTimers;
+        if (board == null || timers == null) return false;
+        var kind = Tools.StringToType(piece);
+        bool tent = Data.MergableInstantiate.ContainsKey(kind) && Data.Record(kind).bTent;
+        float box = timers.GetBoxTimer(piece), assign = timers.GetAssignTimer(piece);
+        if (box == -10f && assign == -10f && board.assignableObj.Contains(piece) && !tent)
+        {
+            board.setWorkForAssign = true;
+            timers.AddAssign(piece, false);
+            board.setWorkForAssign = false;
+            box = timers.GetBoxTimer(piece);
+            assign = timers.GetAssignTimer(piece);
+        }
+        bool hasBox = box != -10f, hasAssign = assign != -10f;
+        if (!(hasBox || (hasAssign && !tent))) return false;
+        float timer = hasBox ? box : assign;
+        if (superWorker.ContainsKey(piece) || timer <= 0f) return false;
+        SetSuperWorker(piece, worker, timer);
+        return true;
+    }
+
+    /// <summary>Puts a super worker to work on a piece: a normal worker there is freed, both links are
+    /// made, the worker stands beside the piece and hammers.</summary>
+    public void SetSuperWorker(SceneNode ObjectToCarry, SceneNode SuperWorker, float timer)
+    {
+        _ = timer;
+        if (FigureOn(ObjectToCarry) != null) DeActiveOfWorker(ObjectToCarry);
+        if (superWorker.ContainsKey(ObjectToCarry)) return;
+        superWorker[ObjectToCarry] = SuperWorker;
+        superWorkerToObject[SuperWorker] = ObjectToCarry;
+        if (TileManager.I != null) TileManager.I.isWorking[SuperWorker] = true;
+        SetSuperWorker_Load(ObjectToCarry, SuperWorker);
+    }
+
+    /// <summary>A restored link: the worker stands beside its piece and hammers.</summary>
+    public void SetSuperWorker_Load(SceneNode ObjectToCarry, SceneNode SuperWorker)
+    {
+        var at = Data.TransformTargetPos.TryGetValue(ObjectToCarry, out var target) ? target : ObjectToCarry.position;
+        SetSuperWorkerPos(ObjectToCarry, at, true);
+        var anim = SuperWorkerAnimator(SuperWorker);
+        if (anim != null)
+        {
+            if (!anim.SetTrigger("Hammer")) anim.Play("Hammer");
+            if (hammerLoopsHooked.Add(anim))
+                anim.loopCompleted += clip =>
+                {
+                    if (clip == "Yellow_Hammer") SoundManager.I?.PlaySound("superhammer", 0.1f);
+                };
+        }
+        SoundManager.I?.PlaySound("superhammer", 0.1f);
+    }
+
+    /// <summary>A super worker at work on a moved piece goes with it, through the board's position
+    /// setter: to <paramref name="pos"/>, or (5, 1) beside it with <paramref name="bOffset"/>.</summary>
+    public void SetSuperWorkerPos(SceneNode _transform, Vector3 pos, bool bOffset)
+    {
+        if (!superWorker.TryGetValue(_transform, out var worker) || !SceneNode.IsAlive(worker)) return;
+        Data.setPos(worker, bOffset ? new Vector3(pos.X + SuperWorkerOffset.X, pos.Y + SuperWorkerOffset.Y, pos.Z) : pos);
+    }
+
+    /// <summary>The job a super worker sped up ended: with capacity left it takes the free cell
+    /// nearest to the piece and waits there; in every case it is unlinked.</summary>
+    public void icingSuperWorker(SceneNode _transform)
+    {
+        var board = TileManager.I;
+        if (!superWorker.TryGetValue(_transform, out var worker)) return;
+        if (board != null && board.isSuperWorkerHaveTime(worker) && board.getSuperWorkerTime(worker) > SpentCapacity)
+        {
+            var from = Data.TransformTargetPos.TryGetValue(_transform, out var p) ? p : _transform.position;
+            var free = board.checkSurroundings(Data.WorldToTile(from));
+            if (free is { } cell)
+            {
+                Data.SetStatus(cell, ObjectType.Hammer, worker);
+                Data.setPos(worker, Data.TileToWorld(cell));
+            }
+        }
+        removeSuperWorkerFromDic(_transform);
+        controlEmptyTile();
+    }
+
+    /// <summary>Unlinks the super worker of a piece: it stops hammering and is no longer working.</summary>
+    public void removeSuperWorkerFromDic(SceneNode _transform)
+    {
+        if (!superWorker.TryGetValue(_transform, out var worker)) return;
+        var anim = SuperWorkerAnimator(worker);
+        if (anim != null && !anim.SetTrigger("MainAnim")) anim.Play("MainAnim");
+        if (TileManager.I != null) TileManager.I.isWorking[worker] = false;
+        superWorker.Remove(_transform);
+        superWorkerToObject.Remove(worker);
+        SoundManager.I?.StopSound("superhammer_1");
+    }
+
+    /// <summary>Each frame: working super workers use their capacity at 80 per second; a spent one
+    /// is replaced by a level-0 hammer.</summary>
+    public void SetSuperWorkerTimer()
+    {
+        var board = TileManager.I;
+        if (board == null) return;
+        var workers = board.superWorkers;
+        for (int i = workers.Count - 1; i >= 0; i--)
+        {
+            if (i >= workers.Count) continue;
+            var w = workers[i];
+            if (!SceneNode.IsAlive(w) || !board.isSuperWorkerHaveTime(w)) continue;
+            if (board.isWorking.TryGetValue(w, out bool working) && working) board.UsedSuperWorker(w, 0f);
+            DestroySuperWorker(w);
+        }
+    }
+
+    /// <summary>A super worker whose capacity is 0.5 or less leaves the board; a level-0 hammer takes
+    /// the free cell nearest to it.</summary>
+    public void DestroySuperWorker(SceneNode toMove)
+    {
+        var board = TileManager.I;
+        if (board == null || !board.isSuperWorkerHaveTime(toMove) || board.getSuperWorkerTime(toMove) > SpentCapacity) return;
+        if (superWorkerToObject.TryGetValue(toMove, out var piece)) removeSuperWorkerFromDic(piece);
+        var at = Data.TransformTargetPos.TryGetValue(toMove, out var target) ? target : toMove.position;
+        var cell = Data.WorldToTile(at);
+        board.mergeObjects.Remove(toMove);
+        Data.TransformTargetPos.Remove(toMove);
+        // The analytics work sends the spent super worker here (EventManager.CompletedSuperWorker).
+        board.removeSuperWorkerTimeDic(toMove);
+        board.superWorkers.Remove(toMove);
+        board.isWorking.Remove(toMove);
+        superWorkerBarFill.Remove(toMove);
+        superWorkerBarShown.Remove(toMove);
+        if (Data.TileTransform.TryGetValue(cell, out var on) && on == toMove) Data.SetStatus(cell, ObjectType.empty, null);
+        node.World.Destroy(toMove);
+        controlEmptyTile();
+        SpawnManager.I?.doSpawn(ObjectType.Hammer, cell, 0, false, true);
+        controlEmptyTile();
+    }
+
+    /// <summary>Each super worker's bar eases toward its capacity left; it shows only when below
+    /// full, idle and with the super worker panel closed.</summary>
+    private void SuperWorkerBars(float step)
+    {
+        var board = TileManager.I;
+        if (board == null) return;
+        float total = board.superWorkerTotalTime;
+        bool panelOpen = superWorkerPanel != null && superWorkerPanel.activeSelf;
+        var workers = board.superWorkers;
+        for (int i = 0; i < workers.Count; i++)
+        {
+            var w = workers[i];
+            if (!board.isSuperWorkerHaveTime(w)) continue;
+            float target = total > 0f ? board.getSuperWorkerTime(w) / total : 0f;
+            float fill = superWorkerBarFill.TryGetValue(w, out var f) ? f : target;
+            fill += (target - fill) * step;
+            superWorkerBarFill[w] = fill;
+            bool working = board.isWorking.TryGetValue(w, out var b) && b;
+            superWorkerBarShown[w] = fill < 0.999f && !working && !panelOpen;
+        }
+    }
+
+    private static Animator? SuperWorkerAnimator(SceneNode worker)
+    {
+        if (worker.childCount == 0) return worker.GetComponent<Animator>();
+        var body = worker.GetChild(0);
+        if (body.childCount > 0 && body.GetChild(0).GetComponent<Animator>() is { } a) return a;
+        return body.GetComponent<Animator>();
+    }
+}

@@ -1,0 +1,63 @@
+using Fairground.Game;
+using Fairground.Game.Scene;
+using Fairground.Platform;
+using Microsoft.Extensions.Time.Testing;
+using TileDatas;
+
+namespace Fairground.Tests.Economy;
+
+/// <summary>
+/// A small park with the shipped economy content and a fake clock: a 12 × 12 off-road box with
+/// floor on cells 1..10 and the given pieces laid out for a new game (a saved record can be put in
+/// the store first). The world has run its first frame.
+/// </summary>
+internal sealed class EconomyPark
+{
+    public const float Frame = 1f / 60f;
+
+    public readonly World world;
+    public readonly FakeTimeProvider clock;
+
+    private EconomyPark(World world, FakeTimeProvider clock)
+    {
+        this.world = world;
+        this.clock = clock;
+    }
+
+    public static EconomyPark Start(params (string name, int x, int y)[] pieces) => Start(false, null, pieces);
+
+    public static EconomyPark Start(bool dev, string? savedJson, params (string name, int x, int y)[] pieces)
+    {
+        var layout = MergeBench.SquarePark(
+            Array.ConvertAll(pieces, p => new ParkLayout.Placed { name = p.name, cell = new[] { p.x, p.y } }),
+            Array.Empty<ParkLayout.PropEntry>());
+        var clock = TestClock.Make();
+        var world = new World(timeProvider: clock);
+        if (savedJson != null) world.Platform.Store.SetString(DataManager.GameDataKey, savedJson);
+        ParkScene.Build(world, new GameOptions { SkipTutorial = true, Dev = dev }, layout, null);
+        world.Step(Frame);
+        return new EconomyPark(world, clock);
+    }
+
+    public static UserInfo User => UserInfo.I;
+    public static GoldAndExpPool Pool => GoldAndExpPool.pool;
+    public static TileManager Board => TileManager.I;
+    public static UIManager UI => UIManager.I;
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) world.Step(Frame);
+    }
+
+    /// <summary>Plays whole seconds of frames.</summary>
+    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds * 60f));
+
+    public int Land() => Flights.Land(world);
+
+    public static SceneNode? At(int x, int y) => Data.TileTransform.TryGetValue(new Cell(x, y), out var p) ? p : null;
+
+    /// <summary>A piece placed during play through the one placement operation.</summary>
+    public static SceneNode Spawn(string name, int x, int y) =>
+        SpawnManager.I.doSpawn(ToolSet.Tools.StringToType(name), new Cell(x, y), ToolSet.Tools.StringToLevel(name), false, false)
+        ?? throw new InvalidOperationException($"{name} could not be placed at ({x}, {y})");
+}

@@ -1,0 +1,92 @@
+using Fairground.Game.Scene;
+using Fairground.Platform;
+
+namespace Fairground.Tests.Economy;
+
+/// <summary>The child indices the flights and the workers rely on, and the shipped economy content.</summary>
+[Collection("World")]
+public sealed class EconomyTemplateTests
+{
+    [Fact]
+    public void FlightStoresHolderPartsAndLabelSitAtTheirIndices()
+    {
+        _ = EconomyPark.Start();
+        var pool = EconomyPark.Pool;
+        var root = pool._pool.parent[0].parent!;
+        Assert.Equal(50, root.GetComponent<Canvas>()!.sortingOrder);
+        for (int i = 0; i < FlyingIconTemplates.Stores.Length; i++)
+        {
+            var (type, _) = FlyingIconTemplates.Stores[i];
+            var holder = root.GetChild(i);
+            Assert.Equal("Store_" + type, holder.name);
+            Assert.Same(holder.GetChild(FlyingIconTemplates.IdleChild), pool.GetDeactive_pool(type));
+            Assert.Same(holder.GetChild(FlyingIconTemplates.FlyingChild), pool.GetActive_pool(type));
+            Assert.False(pool.GetDeactive_pool(type).activeSelf);
+            var icon = pool.GetDeactive_pool(type).GetChild(0);
+            Assert.Equal(FlyingIconTemplates.IconTag, icon.tag);
+            Assert.Equal(UILayers.UI, icon.layer);
+            Assert.False(icon.GetComponent<Image>()!.raycastTarget);
+        }
+        var collectibles = root.GetChild(FlyingIconTemplates.CollectiblesChild);
+        Assert.Same(collectibles, pool.CollectiblesParent);
+        var corn = pool.AllocatedWorld["IngredientCorn_0"];
+        Assert.Same(collectibles, corn.parent);
+        Assert.Equal(0, corn.GetChild(FlyingIconTemplates.IdleChild).childCount);
+        var template = corn.GetChild(FlyingIconTemplates.FlyingChild).GetChild(0);
+        Assert.False(template.activeSelf);
+        Assert.Equal("IngredientCorn_0", template.GetComponent<Image>()!.sprite!.name);
+
+        var label = pool.gainCurrenyUI!;
+        Assert.NotNull(label.GetChild(FlyingIconTemplates.LabelPicture).GetComponent<SpriteRenderer>());
+        Assert.NotNull(label.GetChild(FlyingIconTemplates.LabelAmount).GetComponent<TextMesh>());
+    }
+
+    [Fact]
+    public void TheWorkerFigureHasItsAnimatedFigurePlatformAndFeet()
+    {
+        var t = WorkerFigureTemplate.Build(new ArtCatalog());
+        var anim = t.GetChild(WorkerFigureTemplate.FigureChild).GetComponent<Animator>()!;
+        Assert.True(anim.HasClip("MainAnim"));
+        Assert.True(anim.HasClip("Hammer"));
+        Assert.Equal(0.87f, t.GetChild(WorkerFigureTemplate.FigureChild).localPosition.Y, 3);
+        Assert.NotNull(t.GetChild(WorkerFigureTemplate.PlatformChild).GetComponent<SpriteRenderer>());
+        Assert.False(t.GetChild(WorkerFigureTemplate.PlatformChild).activeSelf);
+        Assert.Equal("Feet", t.GetChild(WorkerFigureTemplate.FeetChild).name);
+    }
+
+    [Fact]
+    public void TheShippedEconomyCoversFiftyLevelsThatGrowSlower()
+    {
+        var c = EconomyContent.Load();
+        Assert.Null(c.Problem());
+        Assert.True(c.reqExps.Length > 50);
+        Assert.InRange(c.reqEnergy[1], 92, 110);
+        for (int l = 2; l < c.reqExps.Length; l++)
+        {
+            Assert.True(c.reqExps[l] >= c.reqExps[l - 1], $"reqExps[{l}] falls");
+            Assert.True(c.reqEnergy[l] >= c.reqEnergy[l - 1], $"reqEnergy[{l}] falls");
+        }
+        Assert.Equal(3600f, c.superWorkerTotalTime);
+        Assert.Equal(new[] { 0, 1, 3, 9, 27, 85, 265, 815 }, c.coinValues);
+    }
+
+    [Theory]
+    [InlineData("reqExps", "reqExps")]
+    [InlineData("reqEnergy", "reqEnergy")]
+    [InlineData("freeEnergyTimer", "freeEnergyTimer")]
+    [InlineData("compliationTime", "compliationTime")]
+    [InlineData("curve", "flights.curve")]
+    public void BrokenEconomyContentNamesTheValue(string broken, string named)
+    {
+        var c = EconomyContent.Load();
+        switch (broken)
+        {
+            case "reqExps": c.reqExps[3] = 0; break;
+            case "reqEnergy": c.reqEnergy = c.reqEnergy[..10]; break;
+            case "freeEnergyTimer": c.freeEnergyTimer = 0; break;
+            case "compliationTime": c.flights.compliationTime = 0.1f; break;
+            default: c.flights.curve = new[] { new[] { 0f, 0f } }; break;
+        }
+        Assert.Contains(named, c.Problem());
+    }
+}

@@ -1,0 +1,199 @@
+using Fairground.Platform;
+using TileDatas;
+
+namespace Fairground.Tests.Economy;
+
+/// <summary>
+/// A small owner of box timers and assignments, as the producers keep them: each frame every timer
+/// runs down by the frame time times the economy's speed for its piece, and a timer that ends
+/// releases the super worker on it. An assignment takes a normal worker unless a super worker starts it.
+/// </summary>
+internal sealed class TestTimers : Behaviour, IWorkTimers
+{
+    public readonly Dictionary<SceneNode, float> box = new();
+    public readonly Dictionary<SceneNode, float> assign = new();
+    public float assignSeconds = 600f;
+    private readonly List<SceneNode> keys = new();
+
+    public float GetBoxTimer(SceneNode piece) => box.TryGetValue(piece, out var t) ? t : -10f;
+    public float GetAssignTimer(SceneNode piece) => assign.TryGetValue(piece, out var t) ? t : -10f;
+
+    public bool AddAssign(SceneNode piece, bool load)
+    {
+        _ = load;
+        var user = UserInfo.I;
+        if (!user.bCheckActiveWorker()) return false;
+        if (!TileManager.I.setWorkForAssign) user.GetOneWorker(piece);
+        assign[piece] = assignSeconds;
+        return true;
+    }
+
+    public override void Update()
+    {
+        Run(box);
+        Run(assign);
+    }
+
+    private void Run(Dictionary<SceneNode, float> timers)
+    {
+        keys.Clear();
+        keys.AddRange(timers.Keys);
+        foreach (var piece in keys)
+        {
+            float left = timers[piece] - Time.deltaTime * UserInfo.I.TimerSpeed(piece);
+            if (left > 0f)
+            {
+                timers[piece] = left;
+                continue;
+            }
+            timers.Remove(piece);
+            if (UserInfo.I.isHaveSuperWorker(piece)) UserInfo.I.icingSuperWorker(piece);
+            else UserInfo.I.DeActiveOfWorker(piece);
+        }
+    }
+}
+
+[Collection("World")]
+public sealed class WorkerTests
+{
+    private static (EconomyPark park, TestTimers timers) Start(params (string name, int x, int y)[] pieces)
+    {
+        var p = EconomyPark.Start(pieces);
+        var timers = p.world.CreateNode("Timers").AddComponent(new TestTimers());
+        UserInfo.I.workTimers = timers;
+        p.Frames(1);
+        return (p, timers);
+    }
+
+    [Fact]
+    public void ATakenWorkerStandsOnItsPieceAndComesBackWhenFreed()
+    {
+        var (p, _) = Start(("Carousel_2", 4, 4));
+        var user = EconomyPark.User;
+        var piece = EconomyPark.At(4, 4)!;
+        int free = user.activeNormalWorker;
+        user.GetOneWorker(piece);
+        var figure = user.FigureOn(piece);
+        Assert.NotNull(figure);
+        Assert.True(figure!.activeSelf);
+        Assert.Same(piece.GetChild(0), figure.parent);
+        Assert.Equal(new System.Numerics.Vector3(2.75f, 0.03f, 0f), figure.localPosition);
+        Assert.Equal(free - 1, user.activeNormalWorker);
+        p.Frames(1);
+        // It draws at the piece's picture order, and stands on the floor: no platform.
+        Assert.Equal(piece.GetChild(0).GetComponent<SpriteRenderer>()!.sortingOrder,
+            figure.GetChild(Fairground.Game.Scene.WorkerFigureTemplate.FigureChild).GetComponent<SpriteRenderer>()!.sortingOrder);
+        Assert.False(figure.GetChild(Fairground.Game.Scene.WorkerFigureTemplate.PlatformChild).activeSelf);
+
+        user.DeActiveOfWorker(piece);
+        Assert.Null(user.FigureOn(piece));
+        Assert.False(figure.activeSelf);
+        Assert.Equal(free, user.activeNormalWorker);
+        user.DeActiveOfWorker(piece); // nothing stands there any more
+        Assert.Equal(free, user.activeNormalWorker);
+    }
+
+    [Fact]
+    public void ASuperWorkerFinishesTwentyMinutesOfBoxInFifteenSecondsAndKeepsFortyMinutes()
+    {
+        var (p, timers) = Start(("Carousel_2", 4, 4), ("Hammer_4", 8, 8));
+        var user = EconomyPark.User;
+        var board = EconomyPark.Board;
+        var box = EconomyPark.At(4, 4)!;
+        var worker = EconomyPark.At(8, 8)!;
+        Assert.Equal(3600f, board.getSuperWorkerTime(worker));
+        user.GetOneWorker(box);           // the box's last bar took a normal worker
+        int free = user.activeNormalWorker;
+        timers.box[box] = 20 * 60;
+
+        Assert.True(user.SuperWorkerDrop(box, worker));
+        Assert.Same(worker, user.GetSuperWorker(box));
+        Assert.Null(user.FigureOn(box));  // the normal worker went home
+        Assert.Equal(free + 1, user.activeNormalWorker);
+        var at = Data.TransformTargetPos[box];
+        Assert.Equal(new System.Numerics.Vector3(at.X + 5, at.Y + 1, at.Z), Data.TransformTargetPos[worker]);
+
+        p.Seconds(14.9f);
+        Assert.True(timers.box.ContainsKey(box));
+        p.Seconds(0.2f);
+        Assert.False(timers.box.ContainsKey(box));
+        Assert.False(user.isHaveSuperWorker(box));
+        Assert.False(board.isWorking[worker]);
+        Assert.InRange(board.getSuperWorkerTime(worker), 2400f - 1.5f, 2400f + 0.01f); // within one frame's 80/60 s
+        // Idle with capacity left: it waits on the free cell nearest to the box.
+        var cell = Data.WorldToTile(Data.TransformTargetPos[worker]);
+        Assert.Same(worker, Data.TileTransform[cell]);
+        Assert.Equal(ObjectType.Hammer, Data.GetStatus(cell));
+        // Its bar shows the capacity left while it stands idle.
+        p.Seconds(2);
+        Assert.Equal(2400f / 3600f, user.superWorkerBarFill[worker], 2);
+        Assert.True(user.superWorkerBarShown[worker]);
+    }
+
+    [Fact]
+    public void ASpentSuperWorkerBecomesALevelZeroHammerAndTheAssignmentGoesOnAtNormalSpeed()
+    {
+        var (p, timers) = Start(("Carousel_2", 4, 4), ("Hammer_4", 8, 8));
+        var user = EconomyPark.User;
+        var board = EconomyPark.Board;
+        var piece = EconomyPark.At(4, 4)!;
+        var worker = EconomyPark.At(8, 8)!;
+        board.AddAssignableObjects(piece);
+        board.superWorkerTime[worker] = 100f;
+        int free = user.activeNormalWorker;
+
+        Assert.True(user.SuperWorkerDrop(piece, worker));
+        Assert.Equal(600f, timers.assign[piece]);
+        Assert.Equal(free, user.activeNormalWorker); // the super worker started it: no normal worker
+        Assert.False(board.setWorkForAssign);
+
+        p.Seconds(1.25f);
+        p.Frames(1);
+        Assert.False(worker.Exists);
+        Assert.DoesNotContain(worker, board.superWorkers);
+        Assert.False(user.isHaveSuperWorker(piece));
+        Assert.Equal(1, CountOnBoard("Hammer_0"));
+        Assert.InRange(timers.assign[piece], 500f - 1.5f, 500f + 1.5f); // within one frame at 80 times
+        float left = timers.assign[piece];
+        p.Seconds(1);
+        Assert.Equal(left - 1f, timers.assign[piece], 2);
+        Assert.Equal(free, user.activeNormalWorker);
+    }
+
+    [Fact]
+    public void ASuperWorkerDroppedOnATentUnderConstructionDoesNotWorkThere()
+    {
+        var (_, timers) = Start(("CarouselTent_0", 4, 4), ("Hammer_4", 8, 8));
+        var user = EconomyPark.User;
+        var tent = EconomyPark.At(4, 4)!;
+        var worker = EconomyPark.At(8, 8)!;
+        Assert.Contains(tent, EconomyPark.Board.assignableObj);
+        Assert.False(user.SuperWorkerDrop(tent, worker));
+        Assert.Empty(timers.assign);
+        timers.assign[tent] = 300f; // even with a running assignment
+        Assert.False(user.SuperWorkerDrop(tent, worker));
+        Assert.False(user.isHaveSuperWorker(tent));
+    }
+
+    [Fact]
+    public void AWorkingSuperWorkerFollowsItsPiece()
+    {
+        var (_, timers) = Start(("Carousel_2", 4, 4), ("Hammer_4", 8, 8));
+        var user = EconomyPark.User;
+        var box = EconomyPark.At(4, 4)!;
+        var worker = EconomyPark.At(8, 8)!;
+        timers.box[box] = 100f;
+        Assert.True(user.SuperWorkerDrop(box, worker));
+        Assert.False(user.SuperWorkerDrop(box, worker)); // one super worker a piece
+        var to = Data.TileToWorld(new Cell(6, 2));
+        user.SetSuperWorkerPos(box, to, true);
+        Assert.Equal(new System.Numerics.Vector3(to.X + 5, to.Y + 1, to.Z), Data.TransformTargetPos[worker]);
+    }
+
+    private static int CountOnBoard(string name)
+    {
+        int n = 0;
+        foreach (var kv in Data.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) n++;
+        return n;
+    }
+}
