@@ -112,6 +112,7 @@ namespace TileDatas
         /// <summary>Clears the five registry maps (the developer reload key does this).</summary>
         public static void ClearRegistry()
         {
+            StatusVersion++;
             TileStatus.Clear();
             TileTransform.Clear();
             TransformTargetPos.Clear();
@@ -231,6 +232,9 @@ namespace TileDatas
             if (!MergableLevel.ContainsKey(piece)) MergableLevel[piece] = Tools.TransformToLevel(piece);
         }
 
+        /// <summary>Moves on each write of the cell maps, so a count made from them knows when it is stale.</summary>
+        public static int StatusVersion;
+
         public static bool isInLevelDic(SceneNode piece) => MergableLevel.ContainsKey(piece);
         public static int CurrentObjectLevel() => GetLevel(objectToCarry!);
         public static void setPos(SceneNode piece, Vector3 position) => TransformTargetPos[piece] = position;
@@ -240,6 +244,7 @@ namespace TileDatas
         public static void SetStatus(Cell cell, ObjectType type, SceneNode? piece, bool debug = false)
         {
             _ = debug;
+            StatusVersion++;
             TileTransform[cell] = piece;
             TileStatus[cell] = type;
             if (piece != null) AddLevel(piece);

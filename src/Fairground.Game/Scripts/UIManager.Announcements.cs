@@ -77,12 +77,7 @@ public sealed partial class UIManager
             {
                 bSound = false;
                 // LATER(sound): "Merge" at 0.8.
-                var u = UserInfo.I;
-                if (u != null)
-                {
-                    int refill = u.GetTotalEnergy() - u.GetEnergy();
-                    if (refill > 0) u.EnergyPoolToGo(refill, MiddleOfScreen());
-                }
+                UserInfo.I?.LevelUpEnergyRefill();
             }
             if (animsTimer >= 0.75f && bSkipButton) MakeSkip(head);
             if (animsTimer >= LevelDuration)

@@ -5,74 +5,52 @@ using Fairground.Platform;
 /// <summary>The counters of the main screen, the modal panels and the buttons' bindings.</summary>
 public sealed partial class UIManager
 {
-    // Last values written to the counter texts: a text is formatted only when its value changes.
-    private int shownLevel = int.MinValue, shownExp = int.MinValue, shownReqExp = int.MinValue;
-    private int shownEnergy = int.MinValue, shownCap = int.MinValue, shownTicket = int.MinValue;
+    // The currency and level counters and the two bars are the economy's (it formats a text only
+    // when its value changes); the interface hangs its elements on them. The workers' "free / total"
+    // is the one counter kept here.
     private int shownFree = int.MinValue, shownTotal = int.MinValue;
-    private float shownGold = float.NaN;
+    private int workerFormats;
 
     /// <summary>Counter texts formatted so far (a figure for the benchmark and the tests).</summary>
-    public int counterFormats;
+    public int counterFormats
+    {
+        get
+        {
+            var u = UserInfo.I;
+            if (u == null) return workerFormats;
+            return workerFormats + u.Level_ui.formatCount + u.Exp_ui.formatCount + u.energyText.formatCount
+                + u.goldText.formatCount + u.ticketText.formatCount;
+        }
+    }
 
     private readonly List<SceneNode> modals = new();
 
-    /// <summary>The counters and bars from the economy; bars ease by clamp(frame time × 5, 0, 1) of the gap.</summary>
+    /// <summary>Hangs the HUD's texts and bars on the economy's counters.</summary>
+    private void AttachCounters(UserInfo u)
+    {
+        if (hud == null) return;
+        u.Level_ui.text = hud.levelText;
+        u.Exp_ui.text = hud.expText;
+        u.energyText.text = hud.energyText;
+        u.goldText.text = hud.goldText;
+        u.ticketText.text = hud.ticketText;
+        u.Exp_image.image = hud.expBar;
+        u.Energy_image.image = hud.energyBar;
+    }
+
     private void RefreshCounters()
     {
         var u = UserInfo.I;
         if (hud == null || u == null) return;
-        var inv = CultureInfo.InvariantCulture;
-        int level = u.GetLevel();
-        int exp = (int)u.GetXP();
-        int req = level >= 0 && level < u.reqExps.Count ? u.reqExps[level] : 0;
-        if (level != shownLevel)
-        {
-            shownLevel = level;
-            hud.levelText.text = level.ToString(inv);
-            counterFormats++;
-        }
-        if (exp != shownExp || req != shownReqExp)
-        {
-            shownExp = exp;
-            shownReqExp = req;
-            hud.expText.text = exp.ToString(inv) + "/" + req.ToString(inv);
-            counterFormats++;
-        }
-        int energy = u.GetEnergy(), cap = u.GetTotalEnergy();
-        if (energy != shownEnergy || cap != shownCap)
-        {
-            shownEnergy = energy;
-            shownCap = cap;
-            hud.energyText.text = energy.ToString(inv) + "/" + cap.ToString(inv);
-            counterFormats++;
-        }
-        float gold = u.GetGold();
-        if (!gold.Equals(shownGold))
-        {
-            shownGold = gold;
-            hud.goldText.text = gold.ToString(inv);
-            counterFormats++;
-        }
-        int ticket = u.GetTicket();
-        if (ticket != shownTicket)
-        {
-            shownTicket = ticket;
-            hud.ticketText.text = ticket.ToString(inv);
-            counterFormats++;
-        }
         int free = u.GetActiveWorker(), total = u.GetTotalWorker();
         if (free != shownFree || total != shownTotal)
         {
             shownFree = free;
             shownTotal = total;
+            var inv = CultureInfo.InvariantCulture;
             hud.workerText.text = free.ToString(inv) + " / " + total.ToString(inv);
-            counterFormats++;
+            workerFormats++;
         }
-        float k = Math.Clamp(Time.deltaTime * 5f, 0f, 1f);
-        float expTarget = req > 0 ? u.GetXP() / req : 0f;
-        float energyTarget = cap > 0 ? energy / (float)cap : 0f;
-        hud.expBar.fillAmount += (expTarget - hud.expBar.fillAmount) * k;
-        hud.energyBar.fillAmount += (Math.Clamp(energyTarget, 0f, 1f) - hud.energyBar.fillAmount) * k;
     }
 
     private bool IsModal(SceneNode panel) => panel == store?.root || panel == freeEnergyPanel || panel == settingsPanel;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Fairground.Game.Scene.UI;
 using Fairground.Platform;
-using Random = Fairground.Platform.Random;
 
 /// <summary>Warning notices, the store and the free-energy cards.</summary>
 public sealed partial class UIManager
@@ -56,10 +55,8 @@ public sealed partial class UIManager
     {
         var u = UserInfo.I;
         if (store == null || u == null || !store.root.activeSelf) return;
-        bool ready = u.freeEnergyNotification != null && u.freeEnergyNotification.activeSelf;
-        int left = 0;
-        if (!ready && TileManager.I != null)
-            left = Math.Max(0, (int)Math.Ceiling(u.freeEnergyTimer - (WallClock.LocalNow - TileManager.I.timeforFreeEnergy).TotalSeconds));
+        bool ready = u.bFreeEnergyReady;
+        int left = ready ? 0 : (int)Math.Ceiling(u.FreeEnergySecondsLeft());
         store.freeEnergyOffer.grey = !ready;
         store.freeEnergyButton.interactable = ready;
         if (left != shownCountdown)
@@ -103,8 +100,6 @@ public sealed partial class UIManager
     /// <summary>A card has been picked and waits to be collected.</summary>
     public bool bCollect;
 
-    public static readonly int[] FreeEnergyValues = { 100, 200, 50, 250, 100, 25, 125, 150, 50, 75 };
-
     /// <summary>Opens the free-energy panel with every card face down (the gift button's action).</summary>
     public void OpenFreeEnergyCards()
     {
@@ -118,7 +113,6 @@ public sealed partial class UIManager
         }
         bCollect = false;
         activatePanel(freeEnergyPanel);
-        // LATER(sound): "Button" at 0.8.
     }
 
     private void BindFreeEnergyPanel()
@@ -136,7 +130,7 @@ public sealed partial class UIManager
     private void FreeEnergyCards()
     {
         if (freeEnergyPanel == null || !freeEnergyPanel.activeSelf) return;
-        if (!bCollect) value = FreeEnergyValues[Random.Range(0, FreeEnergyValues.Length)];
+        if (!bCollect && UserInfo.I != null) value = UserInfo.I.DrawFreeEnergyValue();
         var collect = freeEnergyPanel.GetChild(FreeEnergyFactory.CollectIndex).GetComponent<Button>()!;
         collect.interactable = bCollect;
     }
@@ -149,15 +143,14 @@ public sealed partial class UIManager
         face.SetActive(true);
         face.GetChild(0).GetComponent<UIText>()!.text = value.ToString(CultureInfo.InvariantCulture);
         bCollect = true;
-        // LATER(economy): EventManager.EnergyClaimed(); LATER(sound): "Button" at 0.8.
+        EventManager.I?.EnergyClaimed();
+        SoundManager.I?.PlaySound("Button", 0.8f);
     }
 
     private void CollectFreeEnergy()
     {
         if (!bCollect || freeEnergyPanel == null) return;
-        if (TileManager.I != null) TileManager.I.timeforFreeEnergy = WallClock.LocalNow;
-        UserInfo.I?.EnergyPoolToGo(value, MiddleOfScreen());
-        UserInfo.I?.freeEnergyNotification?.SetActive(false);
+        if (UserInfo.I != null) UserInfo.I.CollectFreeEnergy(value);
         deActivatePanel(freeEnergyPanel);
         bCollect = false;
     }

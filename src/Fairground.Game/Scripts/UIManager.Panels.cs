@@ -56,22 +56,7 @@ public sealed partial class UIManager
 
     /// <summary>Cashes a coin (gold by level) or a ticket (5 × 3^level tickets); other kinds are ignored.
     /// The piece then leaves its cell, the registry and the scene.</summary>
-    public void CollectButtonFunc(SceneNode piece)
-    {
-        if (!SceneNode.IsAlive(piece)) return;
-        var kind = Tools.StringToType(piece);
-        int level = Tools.TransformToLevel(piece);
-        var u = UserInfo.I;
-        if (kind == ObjectType.Coin && level > 0 && level < CoinValues.Length) u?.CoinPoolToGo(CoinValues[level], piece.position);
-        else if (kind == ObjectType.Ticket) u?.TicketPoolToGo(TicketValue(level), piece.position);
-        else return;
-        // LATER(quests): the collect event with (kind, level). LATER(economy): the analytics coin and ticket events.
-        var cell = Data.WorldToTile(Data.TransformTargetPos.TryGetValue(piece, out var target) ? target : piece.position);
-        if (Data.TileStatus.ContainsKey(cell)) Data.TileStatus[cell] = ObjectType.empty;
-        TileManager.I?.removeObject(piece);
-        World.Current.Destroy(piece);
-        // LATER(economy): controlEmptyTile() recounts the board.
-    }
+    public void CollectButtonFunc(SceneNode piece) => UserInfo.I?.CashPiece(piece);
 
     /// <summary>The coin hint over a level-0 coin.</summary>
     public void ActiveCoinHintUI(SceneNode piece)

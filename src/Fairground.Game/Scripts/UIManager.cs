@@ -66,7 +66,15 @@ public sealed partial class UIManager : Behaviour
             if (id != null) id.text = "ID: " + DeviceId.deviceUniqueIdentifier;
         }
         if (World.Current.Platform.Store.HasKey("userID")) userID = World.Current.Platform.Store.GetString("userID");
-        if (UserInfo.I != null && hud != null) UserInfo.I.freeEnergyNotification = hud.giftBadge;
+        if (UserInfo.I is { } user)
+        {
+            // The economy shows the gift badge and closes the panels its actions finish.
+            if (hud != null) user.freeEnergyNotification = hud.giftBadge;
+            user.freeEnergyPanel = freeEnergyPanel;
+            user.storePanel = store?.root;
+            user.superWorkerPanel = superWorkerUI;
+            AttachCounters(user);
+        }
         UpdateScale();
     }
 

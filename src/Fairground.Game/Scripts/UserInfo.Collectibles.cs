@@ -88,13 +88,13 @@ public sealed partial class UserInfo
         {
             TicketPoolToGo(TicketValue(level), from);
             RaiseCollect(ObjectType.Ticket, level);
-            // The analytics work sends the cashed ticket here (EventManager.CollectedTicket).
+            EventManager.I?.CollectedTicket(piece.name);
         }
         else if (kind == ObjectType.Coin && Data.bCollectMoney(kind, level))
         {
             CoinPoolToGo(CoinValue(level), from);
             RaiseCollect(ObjectType.Coin, level);
-            // The analytics work sends the cashed coin here (EventManager.CollectedCoin).
+            EventManager.I?.CollectedCoin(piece.name);
         }
         else
         {

@@ -64,8 +64,19 @@ public sealed partial class UserInfo : Behaviour
     // LATER(saving): the save record carries LastEnergyPrize; until then it lives only for this run.
     public DateTime LastEnergyPrize;
 
-    /// <summary>No free board cell is left; recounted after every placement and removal.</summary>
-    public bool allTileIsFull;
+    /// <summary>No free board cell is left. Placements and removals recount it; a read after any
+    /// other write of the cell maps recounts it too, so it is never stale.</summary>
+    public bool allTileIsFull
+    {
+        get
+        {
+            if (countedVersion != Data.StatusVersion) controlEmptyTile();
+            return boardFull;
+        }
+        set => boardFull = value;
+    }
+    private bool boardFull;
+    private int countedVersion = -1;
 
     /// <summary>Developer keys (key A: 10 tickets and 200 gold) answer only when the game runs with --dev.</summary>
     public bool devKeys;
@@ -309,25 +320,12 @@ public sealed partial class UserInfo : Behaviour
         return Math.Max(0, freeEnergyTimer - (WallClock.LocalNow - board.timeforFreeEnergy).TotalSeconds);
     }
 
-    /// <summary>The badge's button: opens the card panel over a closed store, cards face down.</summary>
+    /// <summary>The badge's button: the interface opens the card panel (over a closed store), cards face down.</summary>
     public void GetFreeEnergy()
     {
         if (!bFreeEnergyReady) return;
-        var ui = UIManager.I;
-        if (freeEnergyPanel != null)
-        {
-            ui?.activatePanel(freeEnergyPanel);
-            for (int i = 3; i < freeEnergyPanel.childCount; i++) FaceDown(freeEnergyPanel.GetChild(i));
-        }
-        if (storePanel != null) ui?.deActivatePanel(storePanel);
+        UIManager.I?.OpenFreeEnergyCards();
         SoundManager.I?.PlaySound("Button", 0.8f);
-    }
-
-    private static void FaceDown(SceneNode card)
-    {
-        // A card's button (child 0) is its back; its value face (child 1) is hidden until picked.
-        if (card.childCount > 0) card.GetChild(0).SetActive(true);
-        if (card.childCount > 1) card.GetChild(1).SetActive(false);
     }
 
     /// <summary>One of the free energy values, drawn uniformly (a value listed twice is twice as likely).</summary>
@@ -394,6 +392,7 @@ public sealed partial class UserInfo : Behaviour
             if (Data.tileMap.HasTile(kv.Key) && (Data.environmentMap == null || !Data.environmentMap.HasTile(kv.Key))) used++;
         }
         allTileIsFull = board.totalTile - used <= 0;
+        countedVersion = Data.StatusVersion;
     }
 
     /// <summary>The board-full flag of the current world's economy (false without one).</summary>

@@ -74,7 +74,8 @@ public sealed class CurrencyTests
         p.Frames(1);
         Assert.Equal(2, user.Level);
         // The announcement starts: its first frame pays the refill.
-        user.LevelUpEnergyRefill();
+        p.Frames(1);
+        Assert.True(EconomyPark.UI.IsAnnouncing);
         var u = EconomyPark.Pool.uu[EconomyPark.Pool.inUsage[0][0]];
         Assert.Equal(p.world.ScreenWidth / 2f, u.start.X);
         p.Land();

@@ -91,7 +91,7 @@ public class BoxTests
         park.Spawn.DigRequest(box);
         park.Spawn.DigRequest(box);
         park.Tap(box);                       // the first two bars' finds come out
-        float xp = park.User.Exp;
+        float xp = TotalExperience(park.User);
 
         park.Spawn.DigRequest(box);          // the last of three bars: the timer
         float time = Data.Record(ObjectType.CarouselBox).Time[0];
@@ -113,7 +113,7 @@ public class BoxTests
         park.Tap(box);
         Assert.False(box.Exists);
         Assert.Equal(1, destroyed);
-        Assert.Equal(xp, park.User.Exp);
+        Assert.Equal(xp, TotalExperience(park.User));
         Assert.DoesNotContain(box, TileManager.I.TotalBox);
         Assert.NotEqual(ObjectType.CarouselBox, Data.GetStatus(new Cell(5, 5)));
     }
@@ -283,4 +283,12 @@ public class BoxTests
     [InlineData(65.7f, "01:05")]
     [InlineData(0f, "00:00")]
     public void TimerTexts(float seconds, string text) => Assert.Equal(text, SpawnManager.TimeText(seconds));
+
+    /// <summary>Experience earned in all, across level-ups.</summary>
+    private static float TotalExperience(UserInfo user)
+    {
+        float total = user.Exp;
+        for (int level = 1; level < user.Level; level++) total += user.GetReqExp(level);
+        return total;
+    }
 }

@@ -21,7 +21,12 @@ internal sealed class UiFixture
         canvas = Canvas.Create(world, "Canvas");
         ui = world.CreateNode("UIManager").AddComponent(new UIManager());
         UiBuilder.Build(ui, canvas.node, new InterfaceContent { screenTimeLimit = 2.5f, notices = new() { "a", "b", "c", "d" } });
-        user = world.CreateNode("UserInfo").AddComponent(new UserInfo { reqExps = new() { 0, 10, 20, 40 }, reqEnergy = new() { 0, 100, 110, 120 } });
+        user = world.CreateNode("UserInfo").AddComponent(new UserInfo());
+        EconomyContent.Load().ApplyTo(user);
+        user.reqExps = new() { 0, 10, 20, 40 };
+        user.reqEnergy = new() { 0, 100, 110, 120 };
+        user.Gold = 0;
+        user.Ticket = 0;
         world.Step(1f / 60f);
     }
 
@@ -226,7 +231,10 @@ public class MainScreenTests
         f.user.freeEnergyTimer = 60;
         f.user.Energy = 10;
         f.Frames(1);
-        Assert.True(f.ui.hud!.giftBadge.activeSelf);
+        Assert.False(f.ui.hud!.giftBadge.activeSelf);   // a new game's gift counts from its first frame
+        f.clock.Advance(TimeSpan.FromSeconds(60));
+        f.Frames(1);
+        Assert.True(f.ui.hud.giftBadge.activeSelf);
         f.ui.hud.gift.Click();
         var panel = f.ui.freeEnergyPanel!;
         Assert.True(panel.activeSelf);
@@ -237,7 +245,7 @@ public class MainScreenTests
         var card = panel.GetChild(FreeEnergyFactory.FirstCard + 1);
         card.GetChild(FreeEnergyFactory.PickIndex).GetComponent<Button>()!.Click();
         int value = f.ui.value;
-        Assert.Contains(value, UIManager.FreeEnergyValues);
+        Assert.Contains(value, f.user.rules.freeEnergyValues);
         f.Frames(5);
         Assert.Equal(value, f.ui.value); // fixed once picked
         Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), card.GetChild(FreeEnergyFactory.FaceIndex).GetChild(0).GetComponent<UIText>()!.text);
@@ -245,7 +253,7 @@ public class MainScreenTests
         Assert.False(panel.activeSelf);
         Assert.False(f.ui.hud.giftBadge.activeSelf);
         Assert.Equal(10 + value, f.user.Energy);
-        Assert.Equal(f.clock.GetLocalNow().DateTime, board.timeforFreeEnergy);
+        Assert.Equal(WallClock.LocalNow, board.timeforFreeEnergy);
     }
 
     [Fact]
