@@ -430,6 +430,16 @@ public sealed partial class TileManager
         var p = Data.WorldToTile(Data.TransformTargetPos.TryGetValue(held, out var t) ? t : held.position);
         Data.TransformTargetPos[held] = Data.TileToWorld(p);
 
+        // A cell kept for a merge group still flying into it takes nothing: pushing the flying
+        // piece aside would leave its new cell naming a piece the flight's end destroys.
+        if (TouchesFlight(p, four))
+        {
+            GoBack(held);
+            RestoreDrawingOrder(held, k);
+            ColorChangingOfAssetPlane(movementPlane, true, false);
+            return;
+        }
+
         // 2. Into a socket.
         if (SocketDrop(held, k)) return;
 
@@ -500,6 +510,14 @@ public sealed partial class TileManager
     }
 
     private static void ClearMergeLinks() => MergeManager.I?.clearLinks();
+
+    /// <summary>The drop cell (or the 2×2 block anchored there) holds a piece of a merge group in flight.</summary>
+    private static bool TouchesFlight(Cell p, bool four)
+    {
+        if (MergeManager.IsFlying(LivePieceAt(p))) return true;
+        return four && (MergeManager.IsFlying(LivePieceAt(p + Data.up)) || MergeManager.IsFlying(LivePieceAt(p + Data.up + Data.right))
+                        || MergeManager.IsFlying(LivePieceAt(p + Data.right)));
+    }
 
     /// <summary>The merge of the held piece on cell <paramref name="p"/>; when it makes no group the
     /// merge pushes the other piece aside or sends the held piece back.</summary>

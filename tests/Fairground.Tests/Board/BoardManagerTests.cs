@@ -6,7 +6,6 @@ using TileDatas;
 namespace Fairground.Tests.Board;
 
 /// <summary>Registration, bookkeeping, fades, glide and load of the board manager on the fixture board.</summary>
-[Collection("World")]
 public sealed class BoardManagerTests
 {
     private static Cell C(int x, int y) => new(x, y, 0);

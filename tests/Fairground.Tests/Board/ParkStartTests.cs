@@ -8,7 +8,6 @@ using PCamera = Fairground.Platform.Camera;
 namespace Fairground.Tests.Board;
 
 /// <summary>The park scene started headless: the registry the board builds at its start.</summary>
-[Collection("World")]
 public sealed class ParkStartTests
 {
     private readonly ITestOutputHelper output;

@@ -8,7 +8,6 @@ using Fairground.Tests.Platform;
 namespace Fairground.Tests.Desktop;
 
 /// <summary>The demonstration scene played by scripts in a headless world, as a player would.</summary>
-[Collection("World")]
 public sealed class DemoSceneTests : IDisposable
 {
     private readonly TempFolder data = new();

@@ -5,7 +5,6 @@ using Fairground.Tests.Platform;
 namespace Fairground.Tests.Desktop;
 
 /// <summary>The game as the host builds it: pictures by address through the asset loader.</summary>
-[Collection("World")]
 public sealed class GameSetupTests : IDisposable
 {
     private readonly TempFolder data = new();

@@ -5,7 +5,6 @@ using SkiaSharp;
 namespace Fairground.Tests.Desktop;
 
 /// <summary>The program's exit codes for headless runs and bad input.</summary>
-[Collection("World")]
 public sealed class ProgramTests : IDisposable
 {
     private readonly TempFolder data = new();

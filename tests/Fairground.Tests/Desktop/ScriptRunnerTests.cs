@@ -5,7 +5,6 @@ using Fairground.Platform;
 
 namespace Fairground.Tests.Desktop;
 
-[Collection("World")]
 public class ScriptRunnerTests
 {
     private const float Dt = 1f / 60f;

@@ -6,7 +6,6 @@ using static Fairground.Tests.DragDrop.DragBoard;
 namespace Fairground.Tests.DragDrop;
 
 /// <summary>Picking, carrying and dropping pieces on a small park, driven like play.</summary>
-[Collection("World")]
 public sealed class DragDropTests
 {
     private static Cell C(int x, int y) => new(x, y, 0);

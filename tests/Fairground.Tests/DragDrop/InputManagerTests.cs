@@ -5,7 +5,6 @@ using TileDatas;
 namespace Fairground.Tests.DragDrop;
 
 /// <summary>The pointer state: ray hits through the pointer, the piece search over them, developer keys.</summary>
-[Collection("World")]
 public sealed class InputManagerTests
 {
     [Fact]

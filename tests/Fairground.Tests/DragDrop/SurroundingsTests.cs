@@ -4,7 +4,6 @@ using TileDatas;
 namespace Fairground.Tests.DragDrop;
 
 /// <summary>The spiral of the nearest-free-cell searches: its exact test order and where it stops.</summary>
-[Collection("World")]
 public sealed class SurroundingsTests
 {
     /// <summary>The first two rings around (0, 0), in test order (offsets).</summary>

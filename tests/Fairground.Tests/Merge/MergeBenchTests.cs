@@ -1,6 +1,5 @@
 namespace Fairground.Tests.Merge;
 
-[Collection("World")]
 public class MergeBenchTests
 {
     [Fact]

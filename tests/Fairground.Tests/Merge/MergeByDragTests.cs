@@ -4,7 +4,6 @@ using Fairground.Tests.DragDrop;
 namespace Fairground.Tests.Merge;
 
 /// <summary>Merges played with the pointer: press, carry, release, and watch the board.</summary>
-[Collection("World")]
 public class MergeByDragTests
 {
     private static void WaitForFlights(DragBoard b)

@@ -3,7 +3,6 @@ using TileDatas;
 
 namespace Fairground.Tests.Merge;
 
-[Collection("World")]
 public class MergeTests
 {
     private static (string, int, int)[] Row(string name, int count, int y, int x0 = 1)

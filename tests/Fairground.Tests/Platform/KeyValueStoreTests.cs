@@ -3,7 +3,6 @@ using Fairground.Platform;
 
 namespace Fairground.Tests.Platform;
 
-[Collection("World")]
 public class KeyValueStoreTests
 {
     private static readonly DateTimeOffset Stamp = new(2026, 3, 4, 5, 6, 7, TimeSpan.FromHours(1));

@@ -3,7 +3,6 @@ using Fairground.Platform;
 
 namespace Fairground.Tests.Platform;
 
-[Collection("World")]
 public class RoutineTimingTests
 {
     private sealed class Marker : Behaviour

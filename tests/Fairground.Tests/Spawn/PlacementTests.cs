@@ -4,7 +4,6 @@ using TileDatas;
 
 namespace Fairground.Tests.Spawn;
 
-[Collection("World")]
 public class PlacementTests
 {
     private static Cell C(int x, int y) => new(x, y);

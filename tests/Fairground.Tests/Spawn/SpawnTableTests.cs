@@ -5,7 +5,6 @@ using Random = Fairground.Platform.Random;
 
 namespace Fairground.Tests.Spawn;
 
-[Collection("World")]
 public class SpawnTableTests
 {
     private static SpawnProperties Row(int level, int min, int max) => new() { Level = level, MinSpawnChance = min, MaxSpawnChance = max };
