@@ -97,19 +97,31 @@ public sealed class DataManager : Behaviour
     public bool HasKey(string key) => Store.HasKey(key);
     public void DeleteKey(string key) => Store.DeleteKey(key);
 
+    /// <summary>A saved game was read at creation; false for a new game, also when the stored
+    /// text could not be read (it is then kept aside and the key removed).</summary>
+    public bool HasRecord { get; private set; }
+
     private GameDataClass ReadRecord()
     {
+        HasRecord = false;
         if (!Store.HasKey(GameDataKey)) return new GameDataClass();
         var text = Store.GetString(GameDataKey);
+        string problem;
         try
         {
-            return JsonSerializer.Deserialize<GameDataClass>(text, JsonOptions) ?? new GameDataClass();
+            var record = JsonSerializer.Deserialize<GameDataClass>(text, JsonOptions);
+            if (record != null)
+            {
+                HasRecord = true;
+                return record;
+            }
+            problem = "no record in the text";
         }
-        catch (JsonException e)
-        {
-            Debug.Log($"save: the stored game could not be read ({e.Message}); starting fresh.");
-            return new GameDataClass();
-        }
+        catch (JsonException e) { problem = e.Message; }
+        catch (NotSupportedException e) { problem = e.Message; }
+        var aside = Store.SetAsideValue(GameDataKey, problem);
+        Debug.Log($"save: the stored game could not be read ({problem}); {(aside != null ? "kept as " + aside + ", " : "")}starting a new game.");
+        return new GameDataClass();
     }
 
     /// <summary>

@@ -132,7 +132,7 @@ public sealed partial class TileManager : Behaviour
     /// <summary>A new game sets energy to 91; a saved game replaces the laid-out pieces by the saved board.</summary>
     public void LoadGame(DateTime time)
     {
-        if (!DataManager.I.HasKey(DataManager.GameDataKey))
+        if (!DataManager.I.HasRecord)
         {
             UserInfo.I.SetEnergy(91);
             return;
