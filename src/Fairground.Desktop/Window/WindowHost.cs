@@ -30,6 +30,12 @@ public static class WindowHost
     /// <param name="build">The scene to show; the game's own when null (a harness may show a fixture scene).</param>
     public static int Run(GameOptions options, IReadOnlyList<ScriptCommand>? script, Func<World, GameOptions, GameScene>? build = null)
     {
+        // Asked before any native window call: without a display that call ends the process.
+        if (DisplayCheck.DisplayMissing())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitCodes.Failure;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Fairground");

@@ -35,6 +35,37 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(2, Program.Main(new[] { "--headless", "--data-dir", data.Path, "--script", Script(text) }));
     }
 
+    /// <summary>Runs the program with the standard error captured.</summary>
+    private static (int code, string error) Run(params string[] args)
+    {
+        var before = Console.Error;
+        var error = new StringWriter();
+        Console.SetError(error);
+        try { return (Program.Main(args), error.ToString()); }
+        finally { Console.SetError(before); }
+    }
+
+    [Fact]
+    public void A_window_run_without_a_display_ends_with_one_and_says_how_to_get_one()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            var (code, error) = Run("--frames", "5", "--data-dir", data.Path);
+            Assert.Equal(1, code);
+            Assert.Contains("xvfb-run", error);
+            Assert.Contains("graphical desktop", error);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
     [Fact]
     public void A_script_that_clicks_a_missing_element_ends_with_two()
     {
