@@ -40,10 +40,23 @@ public static class Program
 
         if (options.ContactSheetPath != null)
         {
-            var cache = new ArtCache(ArtCatalog.DefaultFolder, ArtCacheFolder(options));
-            int count = ContactSheet.Write(options.ContactSheetPath, cache);
-            Console.WriteLine($"contact sheet: {count} pictures in {options.ContactSheetPath}");
-            return ExitCodes.Ok;
+            try
+            {
+                var cache = new ArtCache(ArtCatalog.DefaultFolder, ArtCacheFolder(options));
+                int count = ContactSheet.Write(options.ContactSheetPath, cache);
+                Console.WriteLine($"contact sheet: {count} pictures in {options.ContactSheetPath}");
+                return ExitCodes.Ok;
+            }
+            catch (ArtCacheException e)
+            {
+                Console.Error.WriteLine($"Fairground: {e.Message}");
+                return ExitCodes.Failure;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Fairground: --contact-sheet: cannot write {options.ContactSheetPath}: {e.Message}");
+                return ExitCodes.Failure;
+            }
         }
 
         List<ScriptCommand>? script = null;

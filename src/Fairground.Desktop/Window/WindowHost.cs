@@ -133,11 +133,14 @@ public static class WindowHost
                 DrawFrame(run.World, world, ui);
                 Rlgl.DrawRenderBatchActive();
                 drawTimes[frames % drawTimes.Length] = System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
-                foreach (var (path, line) in host.Pending)
-                {
-                    if (Capture(path)) Console.WriteLine(line > 0 ? $"script line {line}: screenshot {path}" : $"screenshot: {path}");
-                }
+                var failedLine = TakeScreenshots(host.Pending, Capture);
                 host.Pending.Clear();
+                if (failedLine != null)
+                {
+                    Console.Error.WriteLine($"Fairground: script line {failedLine}: the screenshot could not be written");
+                    Raylib.EndDrawing();
+                    return ExitCodes.Failure;
+                }
                 Raylib.EndDrawing();
                 frames++;
             }
@@ -163,6 +166,11 @@ public static class WindowHost
             }
             return Program.WriteDumpSave(options, run.Scene);
         }
+        catch (ArtCacheException e)
+        {
+            Console.Error.WriteLine($"Fairground: {e.Message}");
+            return ExitCodes.Failure;
+        }
         finally
         {
             run?.World.Teardown();
@@ -174,6 +182,20 @@ public static class WindowHost
             if (audio) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Takes the screenshots asked for this frame. Returns the script line of the first
+    /// one that could not be written (a script's screenshot fails the run, as --screenshot does; the
+    /// developer key's, line 0, only says so), or null.</summary>
+    internal static int? TakeScreenshots(List<(string path, int line)> pending, Func<string, bool> capture)
+    {
+        int? failed = null;
+        foreach (var (path, line) in pending)
+        {
+            if (capture(path)) Console.WriteLine(line > 0 ? $"script line {line}: screenshot {path}" : $"screenshot: {path}");
+            else if (line > 0) failed ??= line;
+        }
+        return failed;
     }
 
     private static void DrawFrame(World world, WorldRenderer renderer, UiRenderer ui)
