@@ -518,7 +518,7 @@ public sealed partial class TileManager : Behaviour
     public void AllCollectiblesAnim()
     {
         if (allCollectible.Count == 0) return;
-        float s = 1.172f * MathF.Pow(1.066f, MathF.Sin(7f * Time.time));
+        float s = 1.172f * MathF.Pow(1.066f, (float)Math.Sin(7.0 * Time.time));
         var scale = new Vector3(s, s, s);
         for (int i = 0; i < allCollectible.Count; i++)
         {

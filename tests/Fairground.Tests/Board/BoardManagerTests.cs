@@ -173,7 +173,7 @@ public sealed class BoardManagerTests
         var a = f.Add("IngredientCorn_0", C(0, 0));
         var b = f.Add("Cake_0", C(1, 0));
         f.Frames(7);
-        float s = 1.172f * MathF.Pow(1.066f, MathF.Sin(7f * Time.time));
+        float s = 1.172f * MathF.Pow(1.066f, (float)Math.Sin(7.0 * Time.time));
         Assert.Equal(s, a.localScale.X, 3);
         Assert.Equal(a.localScale, b.localScale);
     }
