@@ -109,7 +109,7 @@ public sealed partial class SpawnManager
         var board = TileManager.I;
         bool fourTile = Data.isFourTile(type, level);
 
-        // 1. A one-cell piece asked onto an occupied cell takes the nearest free one.
+        // A one-cell piece asked onto an occupied cell takes the nearest free one.
         Cell anchor = cellPosition;
         if (!fourTile && !IsFreeCell(cellPosition))
         {
@@ -118,10 +118,10 @@ public sealed partial class SpawnManager
             anchor = free.Value;
         }
 
-        // 2. A full board places nothing.
+        // A full board places nothing.
         if (BoardIsFull()) { ShowBoardFull(); return null; }
 
-        // 3. A 2×2 piece keeps its cell when its whole block is floor without scenery.
+        // A 2×2 piece keeps its cell when its whole block is floor without scenery.
         if (fourTile && !(Data.FourTileRegistered(cellPosition) && Data.AllFourTileOurTile(cellPosition) && Data.notHaveEnvironmentTile(cellPosition)))
         {
             var place = board.checkSurroundingsForFourTile(cellPosition);
@@ -129,7 +129,7 @@ public sealed partial class SpawnManager
             anchor = place.Value;
         }
 
-        // 4. Merged bags become their box, one level lower.
+        // Merged bags become their box, one level lower.
         var merge = MergeManager.I;
         if (doLink && BagToBox_dic.TryGetValue(type, out var box) && merge != null && level != merge.lastObjectLevel)
         {
@@ -137,13 +137,13 @@ public sealed partial class SpawnManager
             level -= 1;
         }
 
-        // 5. Create it from its template. The tutorial's second-level check and the first-time
+        // Create it from its template. The tutorial's second-level check and the first-time
         // analytics event (with the copy's own name) come with the tutorial and analytics work.
         var piece = node.World.Instantiate(Data.GetPrefab(type, level), Centre(anchor));
         piece.name = type + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (piece.childCount > 0 && piece.GetChild(0).GetComponent<SpriteRenderer>() is { } body) body.sortingOrder = 5;
 
-        // 6. Beside the nearest twin that stands on the board.
+        // Beside the nearest twin that stands on the board.
         if (bFindTwin && !fourTile)
         {
             var twin = Data.FindClosestTwin(piece);
@@ -158,12 +158,12 @@ public sealed partial class SpawnManager
             }
         }
 
-        // 7. The pieces standing on the block a 2×2 piece takes, once each. That is the anchor's block:
+        // The pieces standing on the block a 2×2 piece takes, once each. That is the anchor's block:
         // when the asked block had no room the piece went elsewhere, and what stands there stays put.
         footprintPieces.Clear();
         if (fourTile) CollectFootprint(anchor);
 
-        // 8. A top-level normal worker is no board piece: the worker it stands for arrives with the
+        // A top-level normal worker is no board piece: the worker it stands for arrives with the
         // reward flight. Any other piece is registered at its anchor and starts on the asked cell.
         if (Data.bNormalWorker(type, level))
         {
@@ -179,11 +179,11 @@ public sealed partial class SpawnManager
             piece.position = Centre(cellPosition);
         }
 
-        // 9. Pushed off the block: each to the free cell nearest to it.
+        // Pushed off the block: each to the free cell nearest to it.
         for (int i = 0; i < footprintPieces.Count; i++) PushAside(footprintPieces[i]);
         footprintPieces.Clear();
 
-        // 10. A finished character: it orders (with the order work), and 0.1 s later its kind's
+        // A finished character: it orders (with the order work), and 0.1 s later its kind's
         // lower pieces leave the board. Its analytics event comes with the analytics work.
         if (piece.Exists && Data.bCharacter(type, level))
         {
@@ -192,10 +192,10 @@ public sealed partial class SpawnManager
             StartCoroutine(RemoveLowerCharacterPieces(type, level));
         }
 
-        // 11. A piece that does not wait for a worker counts as a created item.
+        // A piece that does not wait for a worker counts as a created item.
         if (!board.assignableObj.Contains(piece)) RaiseNewCreateItem(type, level);
 
-        // 12. The economy recounts the free cells here once it keeps the board-full flag.
+        // The economy recounts the free cells here once it keeps the board-full flag.
         return piece;
     }
 
