@@ -81,6 +81,7 @@ public static class Program
     public static string ArtCacheFolder(GameOptions options) => Path.Combine(options.DataDir, "art-cache");
 
     /// <summary>--dump-save needs a scene that keeps a save record; said before the run, not after it.</summary>
+    // LATER(saving): the park scene hands its save build to GameScene.SaveJson.
     internal static bool CheckDumpSave(GameOptions options, GameScene scene)
     {
         if (options.DumpSavePath == null || scene.SaveJson != null) return true;

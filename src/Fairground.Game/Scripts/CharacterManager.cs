@@ -1,7 +1,7 @@
 using Fairground.Platform;
 
-/// <summary>Character orders. For now: the load step the board hands its load time to; the order
-/// work restores current and finished orders and their timers from the save record here.</summary>
+/// <summary>Character orders. For now: the load step the board hands its load time to.</summary>
+// LATER(orders): current and finished orders and their timers come back from the save record here.
 public sealed class CharacterManager : Behaviour
 {
     public static CharacterManager I = null!;

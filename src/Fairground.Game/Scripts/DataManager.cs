@@ -42,9 +42,9 @@ public struct superWorkerSave
 }
 
 /// <summary>
-/// The save record: the fields the board's start and load read so far. The persistence work
-/// completes the record (every manager's share, key order, JSON form).
+/// The save record: the fields the board's start and load read so far.
 /// </summary>
+// LATER(saving): the whole record (every manager's share, key order, JSON form).
 public sealed class GameDataClass
 {
     public ObjectType[] type = Array.Empty<ObjectType>();
@@ -73,8 +73,9 @@ public sealed class GameDataClass
 /// <summary>
 /// Persistence. At creation it reads the save record from the key-value store key "game_data", or
 /// makes a fresh one, so every manager finds <see cref="GameData"/> ready at its start.
-/// The store is the platform's key-value store of the world; the save loop comes with the persistence work.
+/// The store is the platform's key-value store of the world.
 /// </summary>
+// LATER(saving): the save loop.
 public sealed class DataManager : Behaviour
 {
     public const string GameDataKey = "game_data";
@@ -129,8 +130,8 @@ public sealed class DataManager : Behaviour
     /// areas and the saved pieces, each created from its catalogue template on its cell under this
     /// manager's node and registered with <see cref="TileManager.CreateObject"/>. Fogged areas come
     /// from the scene and super workers from their own records, so those pieces are not made here.
-    /// The quests and the rest of the economy join with the persistence work.
     /// </summary>
+    // LATER(saving): the quests and the rest of the economy come back here too.
     public void LoadData()
     {
         var g = GameData;

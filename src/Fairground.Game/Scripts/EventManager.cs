@@ -1,6 +1,7 @@
 using Fairground.Platform;
 
-/// <summary>Analytics events. For now only its slot; the named events come with the analytics work.</summary>
+/// <summary>Analytics events. For now only its slot.</summary>
+// LATER(economy): the named analytics events of play and progress.
 public sealed class EventManager : Behaviour
 {
     public static EventManager I = null!;

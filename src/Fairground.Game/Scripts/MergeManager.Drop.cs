@@ -29,8 +29,8 @@ public sealed partial class MergeManager
         bool possible = n >= 3 && onCell && !Data.bMaxLevel(held, type) && Data.bMergable(type)
                         && !bWaitsForWorker(held) && !bWaitsForWorker(under);
 
-        // The tutorial may refuse the cell (its drop gate, TutorialManager.ReleasePos, comes with
-        // the tutorial stages; until then no stage runs and every cell is allowed).
+        // The tutorial may refuse the cell.
+        // LATER(tutorial): its drop gate, TutorialManager.ReleasePos; with no stage running every cell is allowed.
         if (!TutorialAllows(cell))
         {
             clearLinks();

@@ -98,7 +98,7 @@ public sealed partial class MergeManager
             if (Data.MergableLevel.TryGetValue(p, out int l)) lastObjectLevel = l;
             node.World.Destroy(p);
         }
-        // The economy recounts its free cells here once it keeps the board-full flag.
+        // LATER(economy): the economy recounts its free cells here for its board-full flag.
 
         for (int i = 0; i < templates.Count; i++)
         {
@@ -125,7 +125,7 @@ public sealed partial class MergeManager
 
         lastObjectLevel = 0;
         bBonus = false;
-        // The sound work plays "Merge" at 0.8 here (SoundManager.PlaySound).
+        // LATER(sound): play "Merge" at 0.8 here (SoundManager.PlaySound).
         MergedObjects.RemoveAt(g);
         MergedObjects_position.RemoveAt(g);
         MergedObjects_NextLevel.RemoveAt(g);

@@ -2,8 +2,9 @@ using Fairground.Platform;
 
 /// <summary>
 /// Quests. For now: the unlock checks the board and the producers subscribe at their start.
-/// A check stops when no quest waits on its key; the quest catalogue work fills the waiting lists.
+/// A check stops when no quest waits on its key.
 /// </summary>
+// LATER(quests): the quest catalogue fills the waiting lists.
 public sealed class QuestManager : Behaviour
 {
     public static QuestManager I = null!;

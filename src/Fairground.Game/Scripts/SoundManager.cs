@@ -1,6 +1,7 @@
 using Fairground.Platform;
 
-/// <summary>Sound effects and music. For now only its slot; the voices and clips come with the sound work.</summary>
+/// <summary>Sound effects and music. For now only its slot.</summary>
+// LATER(sound): the voices and clips.
 public sealed class SoundManager : Behaviour
 {
     public static SoundManager I = null!;

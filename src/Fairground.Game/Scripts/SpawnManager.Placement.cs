@@ -92,7 +92,7 @@ public sealed partial class SpawnManager
 
     private static void ShowBoardFull()
     {
-        // The interface's not-enough-space notice comes with the HUD work; until then the log says it.
+        // LATER(ui): the interface's not-enough-space notice; for now the log says it.
         Debug.Log("not enough space on the board");
     }
 
@@ -137,8 +137,8 @@ public sealed partial class SpawnManager
             level -= 1;
         }
 
-        // Create it from its template. The tutorial's second-level check and the first-time
-        // analytics event (with the copy's own name) come with the tutorial and analytics work.
+        // Create it from its template.
+        // LATER(tutorial): the second-level check and the first-time analytics event (with the copy's own name).
         var piece = node.World.Instantiate(Data.GetPrefab(type, level), Centre(anchor));
         piece.name = type + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (piece.childCount > 0 && piece.GetChild(0).GetComponent<SpriteRenderer>() is { } body) body.sortingOrder = 5;
@@ -183,8 +183,8 @@ public sealed partial class SpawnManager
         for (int i = 0; i < footprintPieces.Count; i++) PushAside(footprintPieces[i]);
         footprintPieces.Clear();
 
-        // A finished character: it orders (with the order work), and 0.1 s later its kind's
-        // lower pieces leave the board. Its analytics event comes with the analytics work.
+        // A finished character: 0.1 s later its kind's lower pieces leave the board.
+        // LATER(orders): the finished character orders, and its analytics event is sent.
         if (piece.Exists && Data.bCharacter(type, level))
         {
             if (!board.characters.Contains(piece)) board.characters.Add(piece);
@@ -195,7 +195,7 @@ public sealed partial class SpawnManager
         // A piece that does not wait for a worker counts as a created item.
         if (!board.assignableObj.Contains(piece)) RaiseNewCreateItem(type, level);
 
-        // The economy recounts the free cells here once it keeps the board-full flag.
+        // LATER(economy): the economy recounts the free cells here for its board-full flag.
         return piece;
     }
 

@@ -47,8 +47,8 @@ public sealed partial class SpawnManager : Behaviour
         foreach (var a in ObjectEarned_QuestEvent) a(name);
     }
 
-    /// <summary>The producers' share of a load, handed the load time by the board. The saved producer
-    /// state (box timers, bars, farm timers) is restored here once the save record carries it.</summary>
+    /// <summary>The producers' share of a load, handed the load time by the board.</summary>
+    // LATER(saving): the saved producer state (box timers, bars, farm timers) is restored here.
     public void LoadObjects(DateTime time) => lastLoadTime = time;
 
     /// <summary>End of the producers' load (pending lists, tent counts, broken-farm timers once saved).</summary>

@@ -93,7 +93,7 @@ public sealed partial class TileManager
 
     private static void PlaySound(string clip, float volume)
     {
-        // The sound work adds SoundManager.PlaySound; until then the board plays nothing.
+        // LATER(sound): SoundManager.PlaySound; for now the board plays nothing.
         _ = clip;
         _ = volume;
     }
@@ -101,10 +101,10 @@ public sealed partial class TileManager
     // ---------------- tutorial gates ----------------
 
     /// <summary>The tutorial's pick gates, asked in their fixed order; any refusal cancels the pick.
-    /// Until the tutorial stages exist no stage runs, and every gate lets the pick go on.</summary>
+    /// With no stage running every gate lets the pick go on.</summary>
     private static bool TutorialAllowsPick(SceneNode? piece, Cell cell)
     {
-        // The tutorial stages add Tut_0_Choose, Tut_1_Choose, Tut_2_Choose, Tut_3_Choose, Tut_4_Choose,
+        // LATER(tutorial): Tut_0_Choose, Tut_1_Choose, Tut_2_Choose, Tut_3_Choose, Tut_4_Choose,
         // Tut_7_Choose, Tut_12_0_Choose and Tut_inv_2; with no stage running each answers true.
         _ = piece;
         _ = cell;
@@ -114,7 +114,7 @@ public sealed partial class TileManager
     /// <summary>The tutorial's drop gate for a free cell; with no stage running it answers true.</summary>
     private static bool TutorialAllowsDrop(Cell cell)
     {
-        // The tutorial stages add TutorialManager.ReleasePos.
+        // LATER(tutorial): TutorialManager.ReleasePos.
         _ = cell;
         return true;
     }
@@ -227,7 +227,7 @@ public sealed partial class TileManager
             if (!IsFourTilePiece(held)) Highlight(held, kind, c);
         }
 
-        // The interface's free button follows the held piece (the producer panels add icingFreeButton).
+        // LATER(producers): the interface's free button follows the held piece (icingFreeButton).
     }
 
     /// <summary>The release of the button over the board or the interface: the held piece is
@@ -294,7 +294,7 @@ public sealed partial class TileManager
     /// True when the controller ends for this frame.</summary>
     private bool CloverRelease(SceneNode clover, Vector3 hitPoint)
     {
-        // The clover waves add SpawnManager.DestroyClover and the farm placed for it; until then no
+        // LATER(producers): SpawnManager.DestroyClover and the farm placed for it; for now no
         // clover drifts over the board and a node tagged "Clover" is left alone.
         _ = clover;
         _ = hitPoint;
@@ -305,13 +305,13 @@ public sealed partial class TileManager
 
     private static bool FreeButtonCatcherActive()
     {
-        // The producer panels add the free-button catcher (UIManager.freeButtonCollider).
+        // LATER(producers): the free-button catcher (UIManager.freeButtonCollider).
         return false;
     }
 
     private static bool PressingFreeButtonFlag()
     {
-        // The producer panels add UIManager.bPressingFreeButton.
+        // LATER(producers): UIManager.bPressingFreeButton.
         return false;
     }
 
@@ -365,7 +365,8 @@ public sealed partial class TileManager
         clickedPos = cell;
         SetCameraPanning(false);
 
-        // A character is lifted (its grounding and order bubble come with the character orders).
+        // A character is lifted.
+        // LATER(orders): its grounding and order bubble are hidden while it is held.
         if (Data.bCharacter(kind, level)) CharacterFigure(piece)?.Play("Pick_up");
         if (Data.bSuperWorker(kind, level)) SetFigureOrder(SuperWorkerFigure(piece), 997);
 
@@ -374,7 +375,7 @@ public sealed partial class TileManager
 
     private static bool FarmTimerRuns(SceneNode piece)
     {
-        // The farms work adds SpawnManager.isHaveFarmTimer; until then no farm timer runs.
+        // LATER(producers): SpawnManager.isHaveFarmTimer; for now no farm timer runs.
         _ = piece;
         return false;
     }
@@ -383,7 +384,7 @@ public sealed partial class TileManager
 
     partial void PointerBookkeeping()
     {
-        // The producer panels add the pressing-free-button flag and the free-button catcher, cleared here.
+        // LATER(producers): the pressing-free-button flag and the free-button catcher are cleared here.
         if (PointerOverUI())
         {
             bPressing = true;
@@ -403,7 +404,7 @@ public sealed partial class TileManager
         {
             bPressing = false;
             bListenMove = false;
-            // The series panel and the task click catcher are hidden here once the panels exist.
+            // LATER(ui): the series panel and the task click catcher are hidden here.
         }
     }
 }

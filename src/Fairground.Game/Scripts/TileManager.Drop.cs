@@ -52,8 +52,8 @@ public sealed partial class TileManager
             {
                 var T = LivePieceAt(p);
                 setWorkForAssign = false;
-                // The super workers and worker assignment add the build and box timers and
-                // SetSuperWorker; until then the drop is an ordinary merge attempt.
+                // LATER(producers): the build and box timers and SetSuperWorker of the worker
+                // assignment; for now the drop is an ordinary merge attempt.
                 _ = T;
                 Merge(k, p, held);
                 if (k != ObjectType.Cloud) SetFirstChildOrder(held, 5);
@@ -141,7 +141,7 @@ public sealed partial class TileManager
         if (Data.bSuperWorker(k, level)) SetFigureOrder(SuperWorkerFigure(held), 5);
         if (Data.bCharacter(k, level))
         {
-            // The order bubble and the grounding come back with the character orders.
+            // LATER(orders): the order bubble and the grounding come back.
             var figure = CharacterFigure(held);
             SetFigureOrder(figure, 5);
             figure?.Play("Drop");

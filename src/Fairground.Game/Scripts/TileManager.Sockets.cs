@@ -32,7 +32,8 @@ public sealed partial class TileManager
         new(-0.01f, 0.62f, 0f),
     };
 
-    /// <summary>A socket received its fourth part; its completion runs (the socket work reads it).</summary>
+    /// <summary>A socket received its fourth part; its completion runs.</summary>
+    // LATER(rides): the socket completion reads and clears this flag.
     public bool bSpawnLastObj;
 
     // ---------------- socket and stack drops ----------------
@@ -117,7 +118,7 @@ public sealed partial class TileManager
         var ride = releaseObj!;
         SocketStacks[ride] = (SocketStacks.TryGetValue(ride, out var points) ? points : 0f) + StackPoints[level];
         PlaySound("Assign", 0.8f);
-        // The socket work adds the shimmer over the ride (shimmerFeedBack, 7 up, scale 4, 1.33 s).
+        // LATER(rides): the shimmer over the ride (shimmerFeedBack, 7 up, scale 4, 1.33 s).
         StartCoroutine(FromWhite_Normal(ride, -2f));
         return true;
     }

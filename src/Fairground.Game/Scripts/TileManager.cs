@@ -219,7 +219,7 @@ public sealed partial class TileManager : Behaviour
             if (p != null) AddAssignableObjects(p);
         }
 
-        // Build timers (creationDate) resume with the worker-assignment work, which owns the
+        // LATER(producers): build timers (creationDate) resume with the worker assignment, which owns the
         // build timer map and AddAssign(piece, true): each entry's seconds left become
         // TimeLeftAfterAway(left, sinceSave, 80, 360) when a super worker works on the piece
         // (UserInfo.superWorker holds it), else TimeLeftAfterAway(left, sinceSave, 1, 6).
