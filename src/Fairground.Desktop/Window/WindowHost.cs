@@ -70,8 +70,7 @@ public static class WindowHost
             }, build);
             if (!Program.CheckDumpSave(options, run.Scene)) return ExitCodes.BadInput;
             // Developer key S: a screenshot into the data folder, taken at the end of the frame.
-            if (InputManager.I != null)
-                InputManager.I.captureScreen = file => host.RequestScreenshot(Path.Combine(options.DataDir, file), 0);
+            run.Scene.ScreenshotKey = file => host.RequestScreenshot(Path.Combine(options.DataDir, file), 0);
             shader = new GreyShader();
             text = new TextDrawer(FontLocator.Find());
             var art = new ArtCache(ArtCatalog.DefaultFolder, Program.ArtCacheFolder(options));

@@ -64,6 +64,7 @@ public static class ParkScene
         BuildProps(world, layout, art);
         var cam = BuildCamera(world, options, layout);
         var canvas = Canvas.Create(world, "Canvas");
+        var scene = new GameScene(Name);
 
         // Managers, in the order their starts must run.
         Manager(world, new DataManager());
@@ -76,7 +77,7 @@ public static class ParkScene
         Manager(world, new CharacterManager());
         Manager(world, new TutorialManager { currentStage = options.SkipTutorial ? -1 : 0 });
         Manager(world, new EventManager());
-        Manager(world, new InputManager { devKeys = options.Dev });
+        Manager(world, new InputManager { devKeys = options.Dev, captureScreen = scene.RequestScreenshot });
 
         var boardNode = world.CreateNode(nameof(TileManager));
         LayOutPieces(world, layout, records, boardNode);
@@ -88,6 +89,7 @@ public static class ParkScene
             superWorkerPre = Find(records, ObjectType.Hammer)?.Objects[^1],
             mergeBonus = MergeBonusTemplate(art),
             devKeys = options.Dev,
+            reloadScene = scene.RequestReload,
         };
         foreach (var pair in SocketPairs) board.Sockets.Add(pair);
         BuildDragMarkers(world, art, board);
@@ -110,7 +112,7 @@ public static class ParkScene
 
         clock.Stop();
         LastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;
-        return new GameScene(Name);
+        return scene;
     }
 
     /// <summary>Start-up time of the park headless: a fresh world, the build and its first frame

@@ -66,4 +66,19 @@ public sealed class GameSetupTests : IDisposable
         Assert.Equal(!dev, moved != null && moved.name == "Carousel_0");
         run.World.Teardown();
     }
+
+    [Fact]
+    public void The_screenshot_key_reaches_the_host_through_the_scene_also_after_a_reload()
+    {
+        Assert.True(Fairground.Desktop.Scripting.ScriptParser.TryParse("key S\nframes 2\nkey R\nframes 3\nkey S\nframes 2\n", out var commands, out var error), error);
+        var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 1, Dev = true }, commands);
+        var shots = new List<string>();
+        run.Scene.ScreenshotKey = shots.Add;
+        int guard = 0;
+        while (run.ScriptFrame(GameRun.HeadlessFrame)) Assert.True(++guard < 10_000);
+        Assert.Equal(1, run.Reloads);
+        Assert.Equal(2, shots.Count);
+        Assert.All(shots, f => Assert.EndsWith(".png", f));
+        run.World.Teardown();
+    }
 }
