@@ -115,19 +115,6 @@ public static class ParkScene
         return scene;
     }
 
-    /// <summary>Start-up time of the park headless: a fresh world, the build and its first frame
-    /// (every manager's start, the board registering every cell and piece). In milliseconds.</summary>
-    public static double MeasureStartup(GameOptions options)
-    {
-        var clock = Stopwatch.StartNew();
-        var world = new World();
-        Build(world, options);
-        world.Step(1f / 60f);
-        clock.Stop();
-        world.Teardown();
-        return clock.Elapsed.TotalMilliseconds;
-    }
-
     private static T Manager<T>(World world, T manager) where T : Behaviour
     {
         world.CreateNode(typeof(T).Name).AddComponent(manager);

@@ -129,8 +129,8 @@ public sealed class ParkStartTests
     public void ParkStartUpTime()
     {
         var options = new GameOptions();
-        ParkScene.MeasureStartup(options); // warm the JIT and the file cache
-        double ms = ParkScene.MeasureStartup(options);
+        Fairground.Desktop.Bench.MeasureParkStartup(options); // warm the JIT and the file cache
+        double ms = Fairground.Desktop.Bench.MeasureParkStartup(options);
         output.WriteLine($"park start-up: {ms:0.0} ms (build {ParkScene.LastBuildMilliseconds:0.0} ms)");
         // The figure times a real start: the scene's build lies inside it, and the board's first
         // frame registered the whole off-road box before the clock stopped.

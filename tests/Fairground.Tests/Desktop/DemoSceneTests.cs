@@ -1,7 +1,6 @@
 using Fairground.Desktop;
 using Fairground.Desktop.Scripting;
 using Fairground.Game;
-using Fairground.Game.Scene;
 using Fairground.Platform;
 using Fairground.Tests.Platform;
 

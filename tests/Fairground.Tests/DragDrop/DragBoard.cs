@@ -1,3 +1,4 @@
+using Fairground.Desktop;
 using System.Numerics;
 using Fairground.Game;
 using Fairground.Game.Scene;

@@ -1,3 +1,4 @@
+using Fairground.Desktop;
 namespace Fairground.Tests.Merge;
 
 public class MergeBenchTests
