@@ -126,6 +126,21 @@ public sealed class ParkStartTests
     }
 
     [Fact]
+    public void TheSquareParkOfTheTestsHasEveryManagerOfTheParkListEachInItsSlot()
+    {
+        var park = SquarePark.Start(("Carousel_0", 3, 3));
+        var managers = park.Managers();
+        Assert.Equal(ParkScene.Managers.Count, managers.Count);
+        foreach (var m in managers)
+        {
+            // A manager with a static slot has stored itself there at creation.
+            var slot = m.GetType().GetField("I", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
+            if (slot != null) Assert.Same(m, slot.GetValue(null));
+        }
+        park.world.Teardown();
+    }
+
+    [Fact]
     public void ParkStartUpTime()
     {
         var options = new GameOptions();

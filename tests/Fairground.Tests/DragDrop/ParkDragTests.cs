@@ -1,6 +1,6 @@
 using Fairground.Platform;
 using TileDatas;
-using static Fairground.Tests.DragDrop.DragBoard;
+using static Fairground.Tests.SquarePark;
 
 namespace Fairground.Tests.DragDrop;
 

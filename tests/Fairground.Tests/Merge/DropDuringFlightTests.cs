@@ -1,5 +1,4 @@
 using Fairground.Platform;
-using Fairground.Tests.DragDrop;
 using TileDatas;
 
 namespace Fairground.Tests.Merge;
@@ -15,7 +14,7 @@ public sealed class DropDuringFlightTests
     [InlineData("CarouselFinal_0", 2, 2)] // a 2×2 piece whose block covers the drop cell
     public void NoCellEverNamesADestroyedPieceWhateverIsDroppedDuringAFlight(string second, int toX, int toY)
     {
-        var b = DragBoard.Start(("Carousel_0", 3, 3), ("Carousel_0", 3, 4), ("Carousel_0", 6, 6),
+        var b = SquarePark.StartWithTree(("Carousel_0", 3, 3), ("Carousel_0", 3, 4), ("Carousel_0", 6, 6),
             (second, 7, 7));
         b.Carry(new Cell(6, 6), new Cell(3, 3));
         b.Release();
@@ -33,8 +32,8 @@ public sealed class DropDuringFlightTests
             Assert.True(piece.Exists, $"cell {cell} names the destroyed piece {piece.name}");
             Assert.NotEqual(ObjectType.empty, Data.GetStatus(cell));
         }
-        DragBoard.AssertPiece(3, 3, "Carousel_1");
-        Assert.Equal(1, MergeBoard.Count("Carousel_1"));
-        Assert.Equal(1, MergeBoard.Count(second));
+        SquarePark.AssertPiece(3, 3, "Carousel_1");
+        Assert.Equal(1, SquarePark.Count("Carousel_1"));
+        Assert.Equal(1, SquarePark.Count(second));
     }
 }
