@@ -4,10 +4,10 @@ using TileDatas;
 using ToolSet;
 
 /// <summary>
-/// The player's hand on the board: pressing, picking a piece up after a short hold and a movement,
-/// carrying it with the cell highlight and edge panning, dropping it (socket, stack, super worker,
-/// merge or push aside, free cell, or back where it came from), the drag markers of equal pieces
-/// and merge groups, and telling taps and long presses apart from drags.
+/// The player's hand on the board: the controller that reads the pointer each frame, pressing,
+/// picking a piece up after a short hold and a movement, carrying it with edge panning, and the
+/// release that ends every press. The drop, the push aside, the highlight, the drag markers, socket
+/// and stack drops, and taps and long presses live in their own partial files.
 /// </summary>
 public sealed partial class TileManager
 {
