@@ -49,7 +49,7 @@ public sealed class GameRun
         var (world, scene) = BuildWorld(options, beforeBuild, build, options.WindowWidth, options.WindowHeight);
         var runner = script == null ? null : new ScriptRunner(script, host ?? new HeadlessScriptHost());
         var run = new GameRun(world, scene, runner, options, beforeBuild, build);
-        run.ConnectReload();
+        run.ConnectHooks(null);
         run.SetScreenSize(options.WindowWidth, options.WindowHeight);
         return run;
     }
@@ -63,11 +63,12 @@ public sealed class GameRun
         return (world, build(world, options));
     }
 
-    /// <summary>The board's developer reload key asks for a fresh scene; it is built before the next frame.</summary>
-    private void ConnectReload()
+    /// <summary>The scene's developer reload key asks for a fresh scene, built before the next
+    /// frame; a scene built again keeps the host's screenshot hook of the one it replaces.</summary>
+    private void ConnectHooks(GameScene? previous)
     {
-        var board = World.Find(nameof(TileManager))?.GetComponent<TileManager>();
-        if (board != null) board.reloadScene = () => reloadRequested = true;
+        Scene.ReloadKey = () => reloadRequested = true;
+        if (previous != null) Scene.ScreenshotKey = previous.ScreenshotKey;
     }
 
     private void ReloadIfAsked()
@@ -76,8 +77,9 @@ public sealed class GameRun
         reloadRequested = false;
         int w = World.ScreenWidth, h = World.ScreenHeight;
         World.Teardown();
+        var previous = Scene;
         (World, Scene) = BuildWorld(options, beforeBuild, build, w, h);
-        ConnectReload();
+        ConnectHooks(previous);
         Reloads++;
         Debug.Log("dev: the scene was loaded again");
     }

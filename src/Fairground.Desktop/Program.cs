@@ -40,10 +40,23 @@ public static class Program
 
         if (options.ContactSheetPath != null)
         {
-            var cache = new ArtCache(ArtCatalog.DefaultFolder, ArtCacheFolder(options));
-            int count = ContactSheet.Write(options.ContactSheetPath, cache);
-            Console.WriteLine($"contact sheet: {count} pictures in {options.ContactSheetPath}");
-            return ExitCodes.Ok;
+            try
+            {
+                var cache = new ArtCache(ArtCatalog.DefaultFolder, ArtCacheFolder(options));
+                int count = ContactSheet.Write(options.ContactSheetPath, cache);
+                Console.WriteLine($"contact sheet: {count} pictures in {options.ContactSheetPath}");
+                return ExitCodes.Ok;
+            }
+            catch (ArtCacheException e)
+            {
+                Console.Error.WriteLine($"Fairground: {e.Message}");
+                return ExitCodes.Failure;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Fairground: --contact-sheet: cannot write {options.ContactSheetPath}: {e.Message}");
+                return ExitCodes.Failure;
+            }
         }
 
         List<ScriptCommand>? script = null;
@@ -68,6 +81,7 @@ public static class Program
     public static string ArtCacheFolder(GameOptions options) => Path.Combine(options.DataDir, "art-cache");
 
     /// <summary>--dump-save needs a scene that keeps a save record; said before the run, not after it.</summary>
+    // LATER(saving): the park scene hands its save build to GameScene.SaveJson.
     internal static bool CheckDumpSave(GameOptions options, GameScene scene)
     {
         if (options.DumpSavePath == null || scene.SaveJson != null) return true;

@@ -17,6 +17,18 @@ public sealed class GameScene
 
     /// <summary>Builds the JSON text of a fresh save record; null while the scene keeps no save.</summary>
     public Func<string>? SaveJson { get; }
+
+    /// <summary>Set by the host: the developer screenshot key asks for a picture of this frame, by
+    /// file name (the host chooses the folder). Without a host hook the key does nothing.</summary>
+    public Action<string>? ScreenshotKey { get; set; }
+
+    /// <summary>Set by the host: the developer reload key asks for the scene to be built again.</summary>
+    public Action? ReloadKey { get; set; }
+
+    /// <summary>What the scene's developer keys call: the host's hooks as they stand when the key is pressed.</summary>
+    public void RequestScreenshot(string file) => ScreenshotKey?.Invoke(file);
+
+    public void RequestReload() => ReloadKey?.Invoke();
 }
 
 /// <summary>

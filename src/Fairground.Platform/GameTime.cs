@@ -10,9 +10,11 @@ public sealed class GameTime
     public float unscaledDeltaTime { get; private set; }
     public float smoothDeltaTime { get; private set; }
     public float fixedDeltaTime => FixedDeltaTime;
-    /// <summary>Scaled seconds since the world started.</summary>
-    public float time { get; private set; }
-    public float unscaledTime { get; private set; }
+    /// <summary>Scaled seconds since the world started, summed in double precision so a long run
+    /// does not drift (a single-precision sum of a day of frames runs 3 % slow).</summary>
+    public double time { get; private set; }
+    /// <summary>Real seconds since the world started, in double precision.</summary>
+    public double unscaledTime { get; private set; }
     public float timeScale = 1f;
     public int frameCount { get; private set; }
 
@@ -37,8 +39,8 @@ public static class Time
     public static float unscaledDeltaTime => Clock.unscaledDeltaTime;
     public static float smoothDeltaTime => Clock.smoothDeltaTime;
     public static float fixedDeltaTime => GameTime.FixedDeltaTime;
-    public static float time => Clock.time;
-    public static float unscaledTime => Clock.unscaledTime;
+    public static double time => Clock.time;
+    public static double unscaledTime => Clock.unscaledTime;
     public static int frameCount => Clock.frameCount;
     public static float timeScale { get => Clock.timeScale; set => Clock.timeScale = value; }
 }

@@ -27,7 +27,7 @@ public sealed class Routine
 {
     internal readonly SceneNode host;
     internal readonly Stack<IEnumerator> stack = new();
-    internal float wakeTime;
+    internal double wakeTime;
     internal int wakeFrame;
     internal bool realtime;
     internal bool endOfFrame;
@@ -83,7 +83,7 @@ public sealed class RoutineRunner
             if (!r.host.Exists) { r.IsDone = true; continue; }
             if (r.endOfFrame != endOfFramePass) continue;
             if (!r.host.activeInHierarchy) continue;
-            float now = r.realtime ? world.Clock.unscaledTime : world.Clock.time;
+            double now = r.realtime ? world.Clock.unscaledTime : world.Clock.time;
             if (world.Clock.frameCount < r.wakeFrame || now + 1e-6f < r.wakeTime) continue;
             Advance(r);
         }

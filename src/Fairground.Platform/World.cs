@@ -28,7 +28,7 @@ public sealed class World
     private readonly List<SceneNode> roots = new();
     private readonly List<SceneNode> nodes = new();
     private readonly List<Behaviour> behaviours = new();
-    private readonly List<(SceneNode node, float at)> delayedDestroys = new();
+    private readonly List<(SceneNode node, double at)> delayedDestroys = new();
     private bool behavioursDirty;
 
     public GameTime Clock { get; } = new();

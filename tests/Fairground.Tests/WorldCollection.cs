@@ -1,8 +1,3 @@
-namespace Fairground.Tests;
-
-/// <summary>Tests that build a World share static state (the current world, the game's static
-/// slots), so they run one at a time in this collection.</summary>
-[CollectionDefinition("World", DisableParallelization = true)]
-public sealed class WorldCollection
-{
-}
+// Tests that build a World share static state (the current world, the game's static slots), so
+// the whole assembly runs one test class at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

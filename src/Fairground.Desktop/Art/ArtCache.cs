@@ -8,6 +8,14 @@ using Svg.Skia;
 
 namespace Fairground.Desktop.Art;
 
+/// <summary>The art cache folder cannot be made, read or written: the run ends with this message.</summary>
+public sealed class ArtCacheException : IOException
+{
+    public ArtCacheException(string message, Exception? inner = null) : base(message, inner)
+    {
+    }
+}
+
 /// <summary>One rasterized picture: a PNG file on disk and its pixel size.</summary>
 public readonly record struct RasterizedPicture(string Name, string PngPath, int Width, int Height);
 
@@ -20,8 +28,11 @@ public readonly record struct ArtBenchResult(int Pictures, double ColdMillisecon
 /// <summary>
 /// Turns the SVG pictures of the art folder into PNG files at a given scale (pixels per SVG unit)
 /// and keeps them in a cache folder keyed by the SHA-256 of the SVG text and the scale, so a
-/// second start only checks the files. A picture that cannot be read or drawn is logged and
-/// replaced by a magenta checker, never an exception. Safe to call from several threads.
+/// second start only checks the files. A cached file counts only when it decodes whole at the size
+/// the SVG gives at that scale; anything else is drawn again and the file replaced. Temporary files
+/// left by a run that was killed mid-write are removed at start. A picture that cannot be read or
+/// drawn is logged and replaced by a magenta checker; a cache folder that cannot be made or written
+/// throws <see cref="ArtCacheException"/> with a message for the player. Safe to call from several threads.
 /// </summary>
 public sealed class ArtCache
 {
@@ -48,7 +59,41 @@ public sealed class ArtCache
             Console.Error.WriteLine($"art: picture folder not found: {artDir}");
             names = Array.Empty<string>();
         }
-        Directory.CreateDirectory(cacheDir);
+        try
+        {
+            Directory.CreateDirectory(cacheDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArtCacheException($"art: cannot use the art cache folder {cacheDir}: {e.Message}", e);
+        }
+        RemoveLeftoverTemporaries();
+    }
+
+    /// <summary>A run killed while writing a picture leaves its temporary file behind; nothing else
+    /// ever reads one, so they go at start.</summary>
+    private void RemoveLeftoverTemporaries()
+    {
+        string[] leftovers;
+        try
+        {
+            leftovers = Directory.GetFiles(cacheDir, "*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArtCacheException($"art: cannot read the art cache folder {cacheDir}: {e.Message}", e);
+        }
+        foreach (var file in leftovers)
+        {
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"art: cannot remove the leftover {file}: {e.Message}");
+            }
+        }
     }
 
     public string ArtDirectory => artDir;
@@ -144,27 +189,35 @@ public sealed class ArtCache
         var hash = Convert.ToHexString(SHA256.HashData(bytes)).ToLowerInvariant();
         var scaleText = scale.ToString("0.####", CultureInfo.InvariantCulture);
         var pngPath = Path.Combine(cacheDir, $"{name}-{hash[..16]}-x{scaleText}.png");
-        if (TryReadPngSize(pngPath, out var w, out var h))
-            return new RasterizedPicture(name, pngPath, w, h);
-
-        Interlocked.Increment(ref renderCount);
-        if (!ArtCatalog.TryReadSize(svgPath, out _, out _, out var headError))
+        if (!ArtCatalog.TryReadSize(svgPath, out var svgWidth, out var svgHeight, out var headError))
         {
+            Interlocked.Increment(ref renderCount);
             Console.Error.WriteLine($"art: picture \"{name}\" is not a usable SVG ({svgPath}): {headError}; using the fallback picture");
             return Fallback(name, scale);
         }
-        if (!TryRender(bytes, scale, pngPath, out w, out h, out var error))
+        int expectedWidth = PixelSize(svgWidth, scale), expectedHeight = PixelSize(svgHeight, scale);
+        if (IsWholePng(pngPath, expectedWidth, expectedHeight))
+            return new RasterizedPicture(name, pngPath, expectedWidth, expectedHeight);
+
+        Interlocked.Increment(ref renderCount);
+        if (!TryRender(bytes, scale, expectedWidth, expectedHeight, pngPath, out var error))
         {
             Console.Error.WriteLine($"art: picture \"{name}\" could not be drawn ({svgPath}): {error}; using the fallback picture");
             return Fallback(name, scale);
         }
-        return new RasterizedPicture(name, pngPath, w, h);
+        return new RasterizedPicture(name, pngPath, expectedWidth, expectedHeight);
     }
 
-    private static bool TryRender(byte[] svgBytes, float scale, string pngPath, out int width, out int height, out string error)
+    /// <summary>Pixels a picture side of <paramref name="units"/> SVG units takes at a scale.</summary>
+    private static int PixelSize(float units, float scale) => Math.Max(1, (int)MathF.Ceiling(units * scale));
+
+    /// <summary>Draws the SVG into a picture of the size its root element gives at the scale (the
+    /// size a cached file is checked against) and stores it as a PNG. False with a reason when the
+    /// SVG cannot be drawn; a cache that cannot be written throws <see cref="ArtCacheException"/>.</summary>
+    private static bool TryRender(byte[] svgBytes, float scale, int width, int height, string pngPath, out string error)
     {
-        width = height = 0;
         error = "";
+        SKBitmap? drawn = null;
         try
         {
             using var svg = new SKSvg();
@@ -183,15 +236,13 @@ public sealed class ArtCache
                 error = "the picture has no size";
                 return false;
             }
-            width = Math.Max(1, (int)MathF.Ceiling(bounds.Width * scale));
-            height = Math.Max(1, (int)MathF.Ceiling(bounds.Height * scale));
             if ((long)width * height > 64L * 1024 * 1024)
             {
                 error = $"the picture would be {width}x{height} pixels";
                 return false;
             }
-            using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-            using (var canvas = new SKCanvas(bitmap))
+            drawn = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using (var canvas = new SKCanvas(drawn))
             {
                 canvas.Clear(SKColors.Transparent);
                 canvas.Scale(scale);
@@ -199,22 +250,24 @@ public sealed class ArtCache
                 canvas.DrawPicture(picture);
                 canvas.Flush();
             }
-            WritePng(bitmap, pngPath);
-            return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            drawn?.Dispose();
             error = e.GetType().Name + ": " + e.Message;
             return false;
         }
+        using (drawn)
+            WritePng(drawn, pngPath);
+        return true;
     }
 
     private RasterizedPicture Fallback(string name, float scale)
     {
         var size = Math.Clamp((int)MathF.Round(128 * scale), 16, 256);
         var path = Path.Combine(cacheDir, $"_fallback-{size}.png");
-        if (TryReadPngSize(path, out var w, out var h))
-            return new RasterizedPicture("_fallback", path, w, h);
+        if (IsWholePng(path, size, size))
+            return new RasterizedPicture("_fallback", path, size, size);
         using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
@@ -231,18 +284,58 @@ public sealed class ArtCache
         return new RasterizedPicture("_fallback", path, size, size);
     }
 
-    /// <summary>Writes a PNG through a temporary file and a rename, so a reader never sees half a file.</summary>
+    /// <summary>Writes a PNG through a temporary file and a rename, so a reader never sees half a
+    /// file; an old file of that name is replaced.</summary>
     private static void WritePng(SKBitmap bitmap, string path)
     {
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         var temp = path + "." + Environment.CurrentManagedThreadId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
-        using (var file = File.Create(temp))
+        try
         {
-            data.SaveTo(file);
-            file.Flush(true);
+            using (var file = File.Create(temp))
+            {
+                data.SaveTo(file);
+                file.Flush(true);
+            }
+            File.Move(temp, path, true);
         }
-        File.Move(temp, path, true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                if (File.Exists(temp)) File.Delete(temp);
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                // Removed at the next start.
+            }
+            throw new ArtCacheException($"art: cannot write the picture {path} into the art cache: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// The file is a PNG of exactly this size that decodes to the end. The size is read from the
+    /// header first, so a header claiming a huge picture is turned down before any pixels are
+    /// allocated; a file that cannot be opened counts as not whole.
+    /// </summary>
+    internal static bool IsWholePng(string path, int width, int height)
+    {
+        if (!TryReadPngSize(path, out var w, out var h) || w != width || h != height)
+            return false;
+        try
+        {
+            using var codec = SKCodec.Create(path);
+            if (codec == null || codec.Info.Width != width || codec.Info.Height != height)
+                return false;
+            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var bitmap = new SKBitmap(info);
+            return codec.GetPixels(info, bitmap.GetPixels()) == SKCodecResult.Success;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Reads width and height from the IHDR chunk of a PNG file, without decoding it.</summary>
@@ -263,7 +356,7 @@ public sealed class ArtCache
             height = (head[20] << 24) | (head[21] << 16) | (head[22] << 8) | head[23];
             return width > 0 && height > 0;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
         }

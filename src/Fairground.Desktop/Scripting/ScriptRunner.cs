@@ -36,7 +36,8 @@ public sealed class ScriptRunner
     private readonly IScriptHost host;
     private int index;
     private int frame;
-    private float elapsed;
+    /// <summary>Frame time the current wait has used, in double precision so long waits stay exact.</summary>
+    private double elapsed;
     private Vector2 from;
     private Vector2 to;
 

@@ -30,6 +30,12 @@ public static class WindowHost
     /// <param name="build">The scene to show; the game's own when null (a harness may show a fixture scene).</param>
     public static int Run(GameOptions options, IReadOnlyList<ScriptCommand>? script, Func<World, GameOptions, GameScene>? build = null)
     {
+        // Asked before any native window call: without a display that call ends the process.
+        if (DisplayCheck.DisplayMissing())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitCodes.Failure;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Fairground");
@@ -64,8 +70,7 @@ public static class WindowHost
             }, build);
             if (!Program.CheckDumpSave(options, run.Scene)) return ExitCodes.BadInput;
             // Developer key S: a screenshot into the data folder, taken at the end of the frame.
-            if (InputManager.I != null)
-                InputManager.I.captureScreen = file => host.RequestScreenshot(Path.Combine(options.DataDir, file), 0);
+            run.Scene.ScreenshotKey = file => host.RequestScreenshot(Path.Combine(options.DataDir, file), 0);
             shader = new GreyShader();
             text = new TextDrawer(FontLocator.Find());
             var art = new ArtCache(ArtCatalog.DefaultFolder, Program.ArtCacheFolder(options));
@@ -136,11 +141,14 @@ public static class WindowHost
                 DrawFrame(run.World, world, ui);
                 Rlgl.DrawRenderBatchActive();
                 drawTimes[frames % drawTimes.Length] = System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
-                foreach (var (path, line) in host.Pending)
-                {
-                    if (Capture(path)) Console.WriteLine(line > 0 ? $"script line {line}: screenshot {path}" : $"screenshot: {path}");
-                }
+                var failedLine = TakeScreenshots(host.Pending, Capture);
                 host.Pending.Clear();
+                if (failedLine != null)
+                {
+                    Console.Error.WriteLine($"Fairground: script line {failedLine}: the screenshot could not be written");
+                    Raylib.EndDrawing();
+                    return ExitCodes.Failure;
+                }
                 Raylib.EndDrawing();
                 frames++;
             }
@@ -167,6 +175,11 @@ public static class WindowHost
             if (options.ListUi) CommandLine.ListUi(run.World, Console.Out);
             return Program.WriteDumpSave(options, run.Scene);
         }
+        catch (ArtCacheException e)
+        {
+            Console.Error.WriteLine($"Fairground: {e.Message}");
+            return ExitCodes.Failure;
+        }
         finally
         {
             run?.World.Teardown();
@@ -178,6 +191,20 @@ public static class WindowHost
             if (audio) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Takes the screenshots asked for this frame. Returns the script line of the first
+    /// one that could not be written (a script's screenshot fails the run, as --screenshot does; the
+    /// developer key's, line 0, only says so), or null.</summary>
+    internal static int? TakeScreenshots(List<(string path, int line)> pending, Func<string, bool> capture)
+    {
+        int? failed = null;
+        foreach (var (path, line) in pending)
+        {
+            if (capture(path)) Console.WriteLine(line > 0 ? $"script line {line}: screenshot {path}" : $"screenshot: {path}");
+            else if (line > 0) failed ??= line;
+        }
+        return failed;
     }
 
     private static void DrawFrame(World world, WorldRenderer renderer, UiRenderer ui)

@@ -64,21 +64,75 @@ public static class ParkScene
         BuildProps(world, layout, art);
         var cam = BuildCamera(world, options, layout);
         var canvas = Canvas.Create(world, "Canvas");
+        var scene = new GameScene(Name);
 
         // Managers, in the order their starts must run.
-        Manager(world, new DataManager());
-        Manager(world, new SoundManager());
-        Fairground.Game.Scene.UI.UiBuilder.Build(Manager(world, new UIManager { canvas = canvas.node, devKeys = options.Dev }), canvas.node);
-        Manager(world, new UserInfo { objects = records });
-        Manager(world, new MergeManager { incomes = incomes });
-        Manager(world, new SpawnManager());
-        Manager(world, new GoldAndExpPool());
-        Manager(world, new CharacterManager());
-        Manager(world, new TutorialManager { currentStage = options.SkipTutorial ? -1 : 0 });
-        Manager(world, new EventManager());
-        Manager(world, new InputManager { devKeys = options.Dev });
+        SceneNode? boardNode = null;
+        foreach (var type in Managers)
+        {
+            Behaviour manager = type.Name switch
+            {
+                nameof(DataManager) => new DataManager(),
+                nameof(SoundManager) => new SoundManager(),
+                nameof(UIManager) => new UIManager { canvas = canvas.node, devKeys = options.Dev },
+                nameof(UserInfo) => new UserInfo { objects = records },
+                nameof(MergeManager) => new MergeManager { incomes = incomes },
+                nameof(SpawnManager) => new SpawnManager(),
+                nameof(GoldAndExpPool) => new GoldAndExpPool(),
+                nameof(CharacterManager) => new CharacterManager(),
+                nameof(TutorialManager) => new TutorialManager { currentStage = options.SkipTutorial ? -1 : 0 },
+                nameof(EventManager) => new EventManager(),
+                nameof(InputManager) => new InputManager { devKeys = options.Dev, captureScreen = scene.RequestScreenshot },
+                nameof(TileManager) => BuildBoard(world, options, layout, art, records, scene, out boardNode),
+                nameof(QuestManager) => new QuestManager(),
+                nameof(CameraMove) => new CameraMove
+                {
+                    cam = cam,
+                    ppCamera = cam.node.GetComponent<PixelPerfectCamera>(),
+                    mapRenderer = map,
+                    zoomOutMin = layout.camera.zoomOutMin,
+                    zoomOutMax = layout.camera.zoomOutMax,
+                    camSpeed = layout.camera.camSpeed,
+                    devKeys = options.Dev,
+                    pointerOverUI = () => world.Platform.Events.IsPointerOverGameObject(),
+                    lastObjectToCarry = () => UIManager.I?.lastObjectToCarry,
+                },
+                _ => throw new InvalidOperationException($"the park scene has no set-up for the manager {type.Name}"),
+            };
+            // The board manager's node holds the laid-out pieces; the camera mover lives on the camera.
+            if (manager is TileManager) boardNode!.AddComponent(manager);
+            else if (manager is CameraMove) cam.node.AddComponent(manager);
+            else world.CreateNode(type.Name).AddComponent(manager);
 
-        var boardNode = world.CreateNode(nameof(TileManager));
+            // The interface's panels hang under the canvas; the economy's content, flight stores and
+            // worker figure need the board manager.
+            if (manager is UIManager ui) UI.UiBuilder.Build(ui, canvas.node);
+            if (manager is TileManager board) EconomySetup.Build(world, options, art, records, board);
+        }
+
+        clock.Stop();
+        LastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;
+        return scene;
+    }
+
+    /// <summary>
+    /// The park's managers, in the order their nodes are created and their starts run. The build
+    /// makes each from this list, and so do the test fixtures that build the park, so a manager
+    /// added here is never missing from either.
+    /// </summary>
+    public static readonly IReadOnlyList<Type> Managers = new[]
+    {
+        typeof(DataManager), typeof(SoundManager), typeof(UIManager), typeof(UserInfo), typeof(MergeManager),
+        typeof(SpawnManager), typeof(GoldAndExpPool), typeof(CharacterManager), typeof(TutorialManager),
+        typeof(EventManager), typeof(InputManager), typeof(TileManager), typeof(QuestManager), typeof(CameraMove),
+    };
+
+    /// <summary>The board manager, not yet added: its node with the laid-out pieces as children and
+    /// the drag markers are made first.</summary>
+    private static TileManager BuildBoard(World world, GameOptions options, ParkLayout layout, ArtCatalog art, MainObjects[] records,
+        GameScene scene, out SceneNode boardNode)
+    {
+        boardNode = world.CreateNode(nameof(TileManager));
         LayOutPieces(world, layout, records, boardNode);
         var board = new TileManager
         {
@@ -88,49 +142,11 @@ public static class ParkScene
             superWorkerPre = Find(records, ObjectType.Hammer)?.Objects[^1],
             mergeBonus = MergeBonusTemplate(art),
             devKeys = options.Dev,
+            reloadScene = scene.RequestReload,
         };
         foreach (var pair in SocketPairs) board.Sockets.Add(pair);
         BuildDragMarkers(world, art, board);
-        boardNode.AddComponent(board);
-        EconomySetup.Build(world, options, art, records, board);
-
-        Manager(world, new QuestManager());
-        var camMove = new CameraMove
-        {
-            cam = cam,
-            ppCamera = cam.node.GetComponent<PixelPerfectCamera>(),
-            mapRenderer = map,
-            zoomOutMin = layout.camera.zoomOutMin,
-            zoomOutMax = layout.camera.zoomOutMax,
-            camSpeed = layout.camera.camSpeed,
-            devKeys = options.Dev,
-            pointerOverUI = () => world.Platform.Events.IsPointerOverGameObject(),
-            lastObjectToCarry = () => UIManager.I?.lastObjectToCarry,
-        };
-        cam.node.AddComponent(camMove);
-
-        clock.Stop();
-        LastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;
-        return new GameScene(Name);
-    }
-
-    /// <summary>Start-up time of the park headless: a fresh world, the build and its first frame
-    /// (every manager's start, the board registering every cell and piece). In milliseconds.</summary>
-    public static double MeasureStartup(GameOptions options)
-    {
-        var clock = Stopwatch.StartNew();
-        var world = new World();
-        Build(world, options);
-        world.Step(1f / 60f);
-        clock.Stop();
-        world.Teardown();
-        return clock.Elapsed.TotalMilliseconds;
-    }
-
-    private static T Manager<T>(World world, T manager) where T : Behaviour
-    {
-        world.CreateNode(typeof(T).Name).AddComponent(manager);
-        return manager;
+        return board;
     }
 
     private static MainObjects? Find(MainObjects[] records, ObjectType type)

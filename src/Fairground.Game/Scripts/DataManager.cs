@@ -5,8 +5,9 @@ using TileDatas;
 /// <summary>
 /// Persistence. At creation it reads the save record from the key-value store key "game_data", or
 /// makes a fresh one, so every manager finds <see cref="GameData"/> ready at its start.
-/// The store is the platform's key-value store of the world; the save loop comes with the persistence work.
+/// The store is the platform's key-value store of the world.
 /// </summary>
+// LATER(saving): the save loop.
 public sealed partial class DataManager : Behaviour
 {
     public const string GameDataKey = "game_data";
@@ -27,19 +28,31 @@ public sealed partial class DataManager : Behaviour
     public bool HasKey(string key) => Store.HasKey(key);
     public void DeleteKey(string key) => Store.DeleteKey(key);
 
+    /// <summary>A saved game was read at creation; false for a new game, also when the stored
+    /// text could not be read (it is then kept aside and the key removed).</summary>
+    public bool HasRecord { get; private set; }
+
     private GameDataClass ReadRecord()
     {
+        HasRecord = false;
         if (!Store.HasKey(GameDataKey)) return new GameDataClass();
         var text = Store.GetString(GameDataKey);
+        string problem;
         try
         {
-            return JsonSerializer.Deserialize<GameDataClass>(text, JsonOptions) ?? new GameDataClass();
+            var record = JsonSerializer.Deserialize<GameDataClass>(text, JsonOptions);
+            if (record != null)
+            {
+                HasRecord = true;
+                return record;
+            }
+            problem = "no record in the text";
         }
-        catch (JsonException e)
-        {
-            Debug.Log($"save: the stored game could not be read ({e.Message}); starting fresh.");
-            return new GameDataClass();
-        }
+        catch (JsonException e) { problem = e.Message; }
+        catch (NotSupportedException e) { problem = e.Message; }
+        var aside = Store.SetAsideValue(GameDataKey, problem);
+        Debug.Log($"save: the stored game could not be read ({problem}); {(aside != null ? "kept as " + aside + ", " : "")}starting a new game.");
+        return new GameDataClass();
     }
 
     /// <summary>
@@ -47,8 +60,8 @@ public sealed partial class DataManager : Behaviour
     /// areas and the saved pieces, each created from its catalogue template on its cell under this
     /// manager's node and registered with <see cref="TileManager.CreateObject"/>. Fogged areas come
     /// from the scene and super workers from their own records, so those pieces are not made here.
-    /// The quests and the rest of the economy join with the persistence work.
     /// </summary>
+    // LATER(saving): the quests and the rest of the economy come back here too.
     public void LoadData()
     {
         var g = GameData;

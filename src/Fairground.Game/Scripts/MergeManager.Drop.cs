@@ -16,12 +16,12 @@ public sealed partial class MergeManager
         _ = layer;
         var board = TileManager.I;
 
-        // 1. The group.
+        // The group.
         CreateLink(type, cell, held);
         int n = MainLink_Transform.Count;
         int level = Data.GetLevel(held);
 
-        // 2. Possible?
+        // Possible?
         bool onCell = Data.TileStatus.TryGetValue(cell, out var cellKind) && cellKind == type
                       && Data.TileTransform.TryGetValue(cell, out var cellPiece) && cellPiece != null
                       && Data.MergableLevel.TryGetValue(cellPiece, out int cellLevel) && cellLevel == level;
@@ -29,8 +29,8 @@ public sealed partial class MergeManager
         bool possible = n >= 3 && onCell && !Data.bMaxLevel(held, type) && Data.bMergable(type)
                         && !bWaitsForWorker(held) && !bWaitsForWorker(under);
 
-        // 3. The tutorial may refuse the cell (its drop gate, TutorialManager.ReleasePos, comes with
-        // the tutorial stages; until then no stage runs and every cell is allowed).
+        // The tutorial may refuse the cell.
+        // LATER(tutorial): its drop gate, TutorialManager.ReleasePos; with no stage running every cell is allowed.
         if (!TutorialAllows(cell))
         {
             clearLinks();
@@ -38,10 +38,10 @@ public sealed partial class MergeManager
             return false;
         }
 
-        // 4. Normal workers merge five at a time or more.
+        // Normal workers merge five at a time or more.
         if (Data.Record(type).bNormalWorker && n <= 4) possible = false;
 
-        // 5. No merge: push aside whatever stands on the cell.
+        // No merge: push aside whatever stands on the cell.
         if (!possible)
         {
             clearLinks();
@@ -50,7 +50,7 @@ public sealed partial class MergeManager
             return false;
         }
 
-        // 6. The finished character takes exactly three pieces; the rest of the group is destroyed.
+        // The finished character takes exactly three pieces; the rest of the group is destroyed.
         if (Data.Record(type).bCharacter && level + 2 == Data.Record(type).Objects.Length)
         {
             while (MainLink_Transform.Count > 3)
@@ -66,7 +66,7 @@ public sealed partial class MergeManager
             n = MainLink_Transform.Count;
         }
 
-        // 7. How many results.
+        // How many results.
         var (results, leftovers, bonus) = ResultCount(n);
         if (bonus)
         {
@@ -74,7 +74,7 @@ public sealed partial class MergeManager
             bBonus = true;
         }
 
-        // 8. A new group entry.
+        // A new group entry.
         var pieces = new List<SceneNode>(n);
         var positions = new List<Vector3>(results + leftovers);
         var templates = new List<SceneNode>(results + leftovers);
@@ -86,7 +86,7 @@ public sealed partial class MergeManager
         MergedObjects_Level.Add(levels);
         MergedObjects_Type.Add(kinds);
 
-        // 9. The group leaves the board registry and flies to the drop cell.
+        // The group leaves the board registry and flies to the drop cell.
         var target = Data.TileToWorld(cell);
         foreach (var p in MainLink_Transform)
         {
@@ -97,7 +97,7 @@ public sealed partial class MergeManager
             if (leftovers > 0) levels.Add(level);
         }
 
-        // 10. The results.
+        // The results.
         var heldPos = held.position;
         for (int i = 0; i < results; i++)
         {
@@ -109,7 +109,7 @@ public sealed partial class MergeManager
             positions.Add(i == 0 ? target : NearestFreeCentre(cell));
         }
 
-        // 11. The piece left over.
+        // The piece left over.
         if (leftovers > 0)
         {
             var template = Data.GetPrefab(type, level);
@@ -119,7 +119,7 @@ public sealed partial class MergeManager
             positions.Add(NearestFreeCentre(cell));
         }
 
-        // 12.–13.
+        // Every listener hears of the merge; the group search is over.
         foreach (var a in MergeAction) a(type, level, n);
         clearLinks();
         return true;

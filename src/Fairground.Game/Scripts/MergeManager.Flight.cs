@@ -92,8 +92,9 @@ public sealed partial class MergeManager
             var p = pieces[i];
             whiteTransforms.Remove(p);
             if (!p.Exists) continue;
-            var c = Data.WorldToTile(p.position);
-            if (Data.TileTransform.TryGetValue(c, out var on) && on == p) Data.SetStatus(c, ObjectType.empty, null);
+            // The cell the piece is registered on (its glide target) and the one it stands over.
+            if (Data.TransformTargetPos.TryGetValue(p, out var registeredAt)) ClearIfNamed(Data.WorldToTile(registeredAt), p);
+            ClearIfNamed(Data.WorldToTile(p.position), p);
             if (Data.MergableLevel.TryGetValue(p, out int l)) lastObjectLevel = l;
             node.World.Destroy(p);
         }
@@ -124,12 +125,17 @@ public sealed partial class MergeManager
 
         lastObjectLevel = 0;
         bBonus = false;
-        // The sound work plays "Merge" at 0.8 here (SoundManager.PlaySound).
+        // LATER(sound): play "Merge" at 0.8 here (SoundManager.PlaySound).
         MergedObjects.RemoveAt(g);
         MergedObjects_position.RemoveAt(g);
         MergedObjects_NextLevel.RemoveAt(g);
         MergedObjects_Level.RemoveAt(g);
         MergedObjects_Type.RemoveAt(g);
+    }
+
+    private static void ClearIfNamed(Cell c, SceneNode p)
+    {
+        if (Data.TileTransform.TryGetValue(c, out var on) && on == p) Data.SetStatus(c, ObjectType.empty, null);
     }
 
     /// <summary>New results shrink (the board's glide does that) until near their size, then bounce for 0.3 s.</summary>

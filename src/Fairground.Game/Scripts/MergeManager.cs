@@ -49,7 +49,7 @@ public sealed class MergeLink
         if (_parent != null && cell == _parent.myPos) return;
         if (!Data.TileTransform.TryGetValue(cell, out var piece) || piece == null) return;
         if (!Data.MergableLevel.TryGetValue(piece, out int level) || level != myLvl) return;
-        if (manager.MainLink_Transform.Contains(piece) || MergeManager.bWaitsForWorker(piece)) return;
+        if (manager.MainLink_Transform.Contains(piece) || MergeManager.bWaitsForWorker(piece) || MergeManager.IsFlying(piece)) return;
         _children.Add(new MergeLink(this, _type, cell, myLvl));
         manager.MainLink_Transform.Add(piece);
     }
@@ -160,6 +160,16 @@ public sealed partial class MergeManager : Behaviour
     {
         MainLink.Clear();
         MainLink_Transform.Clear();
+    }
+
+    /// <summary>The piece belongs to a merge group still flying into its drop cell.</summary>
+    public static bool IsFlying(SceneNode? piece)
+    {
+        if (piece == null || I == null) return false;
+        var groups = I.MergedObjects;
+        for (int g = 0; g < groups.Count; g++)
+            if (groups[g].Contains(piece)) return true;
+        return false;
     }
 
     internal static bool bWaitsForWorker(SceneNode? piece) =>

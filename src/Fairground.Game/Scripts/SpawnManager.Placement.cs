@@ -78,7 +78,7 @@ public sealed partial class SpawnManager
 
     private static void ShowBoardFull()
     {
-        // The interface's not-enough-space notice comes with the HUD work; until then the log says it.
+        // LATER(ui): the interface's not-enough-space notice; for now the log says it.
         Debug.Log("not enough space on the board");
     }
 
@@ -95,7 +95,7 @@ public sealed partial class SpawnManager
         var board = TileManager.I;
         bool fourTile = Data.isFourTile(type, level);
 
-        // 1. A one-cell piece asked onto an occupied cell takes the nearest free one.
+        // A one-cell piece asked onto an occupied cell takes the nearest free one.
         Cell anchor = cellPosition;
         if (!fourTile && !IsFreeCell(cellPosition))
         {
@@ -104,10 +104,10 @@ public sealed partial class SpawnManager
             anchor = free.Value;
         }
 
-        // 2. A full board places nothing.
+        // A full board places nothing.
         if (BoardIsFull()) { ShowBoardFull(); return null; }
 
-        // 3. A 2×2 piece keeps its cell when its whole block is floor without scenery.
+        // A 2×2 piece keeps its cell when its whole block is floor without scenery.
         if (fourTile && !(Data.FourTileRegistered(cellPosition) && Data.AllFourTileOurTile(cellPosition) && Data.notHaveEnvironmentTile(cellPosition)))
         {
             var place = board.checkSurroundingsForFourTile(cellPosition);
@@ -115,7 +115,7 @@ public sealed partial class SpawnManager
             anchor = place.Value;
         }
 
-        // 4. Merged bags become their box, one level lower.
+        // Merged bags become their box, one level lower.
         var merge = MergeManager.I;
         if (doLink && BagToBox_dic.TryGetValue(type, out var box) && merge != null && level != merge.lastObjectLevel)
         {
@@ -123,14 +123,14 @@ public sealed partial class SpawnManager
             level -= 1;
         }
 
-        // 5. Create it from its template; the first-time event takes the copy's own name, before
-        // it is renamed. LATER(tutorial): the tutorial's second-level check.
+        // Create it from its template; the first-time event takes the copy's own name, before it
+        // is renamed. LATER(tutorial): the tutorial's second-level check.
         var piece = node.World.Instantiate(Data.GetPrefab(type, level), Centre(anchor));
         EventManager.I?.ObjectGet_FirstTime(piece.name);
         piece.name = type + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (piece.childCount > 0 && piece.GetChild(0).GetComponent<SpriteRenderer>() is { } body) body.sortingOrder = 5;
 
-        // 6. Beside the nearest twin that stands on the board.
+        // Beside the nearest twin that stands on the board.
         if (bFindTwin && !fourTile)
         {
             var twin = Data.FindClosestTwin(piece);
@@ -145,12 +145,12 @@ public sealed partial class SpawnManager
             }
         }
 
-        // 7. The pieces standing on the block a 2×2 piece takes, once each. That is the anchor's block:
+        // The pieces standing on the block a 2×2 piece takes, once each. That is the anchor's block:
         // when the asked block had no room the piece went elsewhere, and what stands there stays put.
         footprintPieces.Clear();
         if (fourTile) CollectFootprint(anchor);
 
-        // 8. A top-level normal worker is no board piece: the worker it stands for arrives with the
+        // A top-level normal worker is no board piece: the worker it stands for arrives with the
         // reward flight. Any other piece is registered at its anchor and starts on the asked cell.
         if (Data.bNormalWorker(type, level))
         {
@@ -166,12 +166,12 @@ public sealed partial class SpawnManager
             piece.position = Centre(cellPosition);
         }
 
-        // 9. Pushed off the block: each to the free cell nearest to it.
+        // Pushed off the block: each to the free cell nearest to it.
         for (int i = 0; i < footprintPieces.Count; i++) PushAside(footprintPieces[i]);
         footprintPieces.Clear();
 
-        // 10. A finished character: it orders (LATER(orders)), and 0.1 s later its kind's lower
-        // pieces leave the board.
+        // A finished character: it orders (LATER(orders)), and 0.1 s later its kind's lower pieces
+        // leave the board.
         if (piece.Exists && Data.bCharacter(type, level))
         {
             EventManager.I?.CharacterEvent(piece.name);
@@ -180,10 +180,10 @@ public sealed partial class SpawnManager
             StartCoroutine(RemoveLowerCharacterPieces(type, level));
         }
 
-        // 11. A piece that does not wait for a worker counts as a created item.
+        // A piece that does not wait for a worker counts as a created item.
         if (!board.assignableObj.Contains(piece)) RaiseNewCreateItem(type, level);
 
-        // 12. The free cells are recounted.
+        // The free cells are recounted.
         UserInfo.I?.controlEmptyTile();
         return piece;
     }

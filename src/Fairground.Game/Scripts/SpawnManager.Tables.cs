@@ -55,7 +55,7 @@ public sealed partial class SpawnManager
     /// pending list, otherwise the immediate list.</summary>
     public void DetechForRandom(SpawnObjects spawnObject, SceneNode producer, bool isBox)
     {
-        // 1. A producer's first pending roll opens its list and its rarest-piece record.
+        // A producer's first pending roll opens its list and its rarest-piece record.
         if (isBox)
         {
             spawnableObjects.TryAdd(producer, new List<toShow>());
@@ -64,7 +64,7 @@ public sealed partial class SpawnManager
             refCount.TryAdd(producer, 100);
         }
 
-        // 2. The rolls: every row whose range holds the roll gives one piece.
+        // The rolls: every row whose range holds the roll gives one piece.
         var rows = spawnObject.spawnProperties;
         for (int roll = 0; roll < spawnObject.totalDiceRolled; roll++)
         {
@@ -89,7 +89,7 @@ public sealed partial class SpawnManager
             }
         }
 
-        // 3. Fill up to minPiece with rows drawn by index; the whole list counts, so a later table
+        // Fill up to minPiece with rows drawn by index; the whole list counts, so a later table
         // only fills what the earlier ones of the same opening left short of its own minimum.
         int n = spawnObject.minPiece;
         if (rows.Length == 0) return;

@@ -1,7 +1,7 @@
 using Fairground.Platform;
 
-/// <summary>Fogged areas: the records of the areas on the board and the names of those opened.
-/// Registering, pricing and opening an area are added with the fogged-area work.</summary>
+/// <summary>Fogged areas: the records of the areas on the board and the names of those opened.</summary>
+// LATER(fog): registering, pricing and opening an area.
 public sealed partial class TileManager
 {
     /// <summary>One fogged area: its parent object in the scene (child 1 is the cloud picture named after the area).</summary>

@@ -5,9 +5,8 @@ using ToolSet;
 
 /// <summary>
 /// Ride sockets: the socket kinds and their parts, the sockets on the board and the parts inside
-/// each. The flights to sockets, completion, production and drawing order are added with the
-/// socket work; the board's start links the pairs, registration keeps the lists and a load
-/// brings the sockets of a saved game back.
+/// each, a part dropped into a socket or stacked on a finished ride, and the sockets of a saved game.
+/// The board's start links the pairs and registration keeps the lists.
 /// </summary>
 public sealed partial class TileManager
 {
@@ -23,6 +22,119 @@ public sealed partial class TileManager
     public List<SceneNode> lastObj = new();
     /// <summary>Set while a finished ride is being completed.</summary>
     public bool bCompleteObject;
+
+    /// <summary>The four slot positions of parts inside a socket, local to its slot holder.</summary>
+    public Vector3[] childPoses =
+    {
+        new(-0.05f, 1.49f, 0f),
+        new(-0.93f, 1.04f, 0f),
+        new(0.86f, 1.04f, 0f),
+        new(-0.01f, 0.62f, 0f),
+    };
+
+    /// <summary>A socket received its fourth part; its completion runs.</summary>
+    // LATER(rides): the socket completion reads and clears this flag.
+    public bool bSpawnLastObj;
+
+    // ---------------- socket and stack drops ----------------
+
+    /// <summary>Drop step 2: the held part goes into the socket under it. True when the release ends here.</summary>
+    private bool SocketDrop(SceneNode held, ObjectType k)
+    {
+        var under = Data.WorldToTile(held.position);
+        var P = LivePieceAt(under);
+        // A full socket (four parts, completing) takes no fifth part: it would vanish with the socket.
+        if (P == null || !SocketTakes(P, held, k, out var holder) || holder.childCount >= 4) return false;
+        if (assignableObj.Contains(held) || SlotTaken(holder, under, 0.1f)) return false;
+
+        if (ObjInSocketDic.TryGetValue(P, out var parts)) parts.Add(held);
+        held.SetParent(holder, true);
+        held.position = Data.TileToWorld(under);
+        held.localPosition = NearestSlot(held.localPosition);
+        held.localScale *= 0.8f;
+        SetFirstChildOrder(held, 5);
+        var box = held.GetComponent<BoxCollider2D>();
+        if (box != null) held.RemoveComponent(box);
+        mergeObjects.Remove(held);
+        Data.TransformTargetPos.Remove(held);
+        if (holder.childCount == 4) bSpawnLastObj = true;
+        Data.objectToCarry = null;
+        ColorChangingOfAssetPlane(movementPlane, true, false);
+        return true;
+    }
+
+    /// <summary>P is a 2×2 socket at its level for the held kind, and the held piece is a top-level
+    /// part that does not wait for a worker; the parts count and the cell test are the caller's.</summary>
+    private bool SocketTakes(SceneNode P, SceneNode held, ObjectType k, out SceneNode holder)
+    {
+        holder = null!;
+        var pk = KindOf(P);
+        if (!HasRecord(pk) || !Data.isInLevelDic(P) || !Data.isInLevelDic(held)) return false;
+        int pl = Data.GetLevel(P);
+        if (!Data.bSocketable(pk, pl) || !SocketableLink.TryGetValue(pk, out var partKind)) return false;
+        if (!Data.bMaxLevel(held, k) || !Data.isFourTile(pk, pl) || P.childCount == 0) return false;
+        if (partKind != k) return false;
+        holder = P.GetChild(0);
+        return true;
+    }
+
+    /// <summary>Some part in the slot holder stands in <paramref name="cell"/> (cell distance below <paramref name="below"/>).</summary>
+    private static bool SlotTaken(SceneNode holder, Cell cell, float below)
+    {
+        var c = new Vector3(cell.x, cell.y, cell.z);
+        for (int i = 0; i < holder.childCount; i++)
+        {
+            var pc = Data.WorldToTile(holder.GetChild(i).position);
+            if (Vector3.Distance(new Vector3(pc.x, pc.y, pc.z), c) < below) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The slot position nearest to a local position; ties go to the earlier slot.</summary>
+    public Vector3 NearestSlot(Vector3 local)
+    {
+        int best = 0;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < childPoses.Length; i++)
+        {
+            float d = Vector3.Distance(childPoses[i], local);
+            if (d < bestDistance) { bestDistance = d; best = i; }
+        }
+        return childPoses.Length == 0 ? local : childPoses[best];
+    }
+
+    /// <summary>Stack points a part brings to a finished ride, by the part's level.</summary>
+    public static readonly float[] StackPoints = { 1f, 3f, 10f, 35f, 100f, 275f, 500f, 800f, 2200f };
+
+    /// <summary>Stacks a part on a finished ride: the ride gains the points of the part's level and
+    /// flashes white. Refused on the same terms as <see cref="ObjectCanGoFinalObj"/>; the caller
+    /// removes the part.</summary>
+    public bool Sockect_Stacking(SceneNode? holdObj, SceneNode? releaseObj)
+    {
+        if (!ObjectCanGoFinalObj(holdObj, releaseObj)) return false;
+        int level = Tools.TransformToLevel(holdObj!);
+        // Part levels stay within the table; a name outside it brings no points and is not used up.
+        if (level < 0 || level >= StackPoints.Length) return false;
+        var ride = releaseObj!;
+        SocketStacks[ride] = (SocketStacks.TryGetValue(ride, out var points) ? points : 0f) + StackPoints[level];
+        PlaySound("Assign", 0.8f);
+        // LATER(rides): the shimmer over the ride (shimmerFeedBack, 7 up, scale 4, 1.33 s).
+        StartCoroutine(FromWhite_Normal(ride, -2f));
+        return true;
+    }
+
+    /// <summary>The held part may be stacked on the release piece: its partner kind is the release
+    /// piece's kind, the release piece is a finished, stackable ride and its rewards are not waiting.</summary>
+    public bool ObjectCanGoFinalObj(SceneNode? holdObj, SceneNode? releaseObj)
+    {
+        if (holdObj == null || releaseObj == null || holdObj == releaseObj) return false;
+        if (assignableObj.Contains(holdObj) || assignableObj.Contains(releaseObj)) return false;
+        if (!SocketableLink.TryGetValue(KindOf(holdObj), out var partner) || partner != KindOf(releaseObj)) return false;
+        if (!HasRecord(partner) || !Data.isInLevelDic(releaseObj) || !Data.bStackable(releaseObj)) return false;
+        return !(bSocketReadyForSpawn.TryGetValue(releaseObj, out var ready) && ready);
+    }
+
+    // ---------------- a saved game's sockets ----------------
 
     /// <summary>
     /// The sockets of a saved game, by cell: stack points, production times and ready flags; the

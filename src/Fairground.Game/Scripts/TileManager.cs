@@ -62,7 +62,7 @@ public sealed partial class TileManager : Behaviour
 
     public override void Start()
     {
-        // 1. Areas the player already opened are gone for good.
+        // Areas the player already opened are gone for good.
         var earned = DataManager.GameData.earnedClouds;
         for (int i = clouds.Count - 1; i >= 0; i--)
         {
@@ -74,7 +74,7 @@ public sealed partial class TileManager : Behaviour
             }
         }
 
-        // 2. Water draws under everything on the board.
+        // Water draws under everything on the board.
         var water = node.World.FindWithTag("WaterShader");
         if (water != null)
         {
@@ -84,11 +84,11 @@ public sealed partial class TileManager : Behaviour
             if (sr != null) sr.sortingOrder = -5;
         }
 
-        // 3.
+        // The free-energy time from the record; a board that plays without saves drops the old record.
         timeforFreeEnergy = DataManager.GameData.timeforFreeEnergy;
         if (!bUseSave) DataManager.I.DeleteKey("save");
 
-        // 4.
+        // The board registry reads the catalogue and the tile layers.
         I = this;
         Data.SetMap();
         Data.SetEnvironmentAsset();
@@ -98,23 +98,23 @@ public sealed partial class TileManager : Behaviour
         Data.offRoadMap.CompressBounds();
         Data.environmentMap.CompressBounds();
 
-        // 5. Every cell of the off-road box is registered, free and without a piece.
+        // Every cell of the off-road box is registered, free and without a piece.
         var box = Data.offRoadMap.cellBounds;
         for (int y = box.yMin; y < box.yMax; y++)
             for (int x = box.xMin; x < box.xMax; x++)
                 Data.SetStatus(new Cell(x, y, 0), ObjectType.empty, null, bDebugInitialize);
 
-        // 6.
+        // Each socket kind and its part kind, in both directions.
         foreach (var (a, b) in Sockets)
         {
             SocketableLink[a] = b;
             SocketableLink[b] = a;
         }
 
-        // 7.
+        // A saved game or a new one.
         LoadGame(WallClock.LocalNow);
 
-        // 8. The pieces laid out under the board manager.
+        // The pieces laid out under the board manager.
         int count = node.childCount;
         for (int i = 0; i < count; i++)
         {
@@ -123,7 +123,7 @@ public sealed partial class TileManager : Behaviour
             piece.SetParent(null, true);
         }
 
-        // 9.–11.
+        // The producers load their boxes next frame, the energy earned while away comes in, and the quests hear of opened areas.
         StartCoroutine(Tools.SetTime(SpawnManager.I.LoadObjects));
         UserInfo.I.GetTwoMinuteEnergy_AfterLoad(DataManager.GameData.SaveTime);
         if (QuestManager.I != null) openNewArea_QuestEvent.Add(QuestManager.I.CheckQuest_Requirements_OpenNewArea);
@@ -133,14 +133,14 @@ public sealed partial class TileManager : Behaviour
     /// <summary>A new game sets energy to 91; a saved game replaces the laid-out pieces by the saved board.</summary>
     public void LoadGame(DateTime time)
     {
-        if (!DataManager.I.HasKey(DataManager.GameDataKey))
+        if (!DataManager.I.HasRecord)
         {
             UserInfo.I.SetEnergy(91);
             return;
         }
         var g = DataManager.GameData;
 
-        // 1.–2.
+        // The laid-out pieces go (fogged areas stay: they come from the scene).
         TutorialManager.I?.HideFinger();
         for (int i = node.childCount - 1; i >= 0; i--)
         {
@@ -150,7 +150,7 @@ public sealed partial class TileManager : Behaviour
             node.World.Destroy(child);
         }
 
-        // 3.–5.
+        // The saved pieces come back, then the characters among them.
         DataManager.I.LoadData();
         StartCoroutine(Tools.SetTime(CharacterManager.I.LoadCharacterManager));
         characters = new List<SceneNode>();
@@ -160,7 +160,7 @@ public sealed partial class TileManager : Behaviour
             if (p != null) characters.Add(p);
         }
 
-        // 6. Super workers.
+        // Super workers.
         var savedWorkers = g.superWorkerSavingData ?? new List<PositionAndValue<superWorkerSave>>();
         var savedWorking = g.isWorking ?? new List<PositionAndValue<bool>>();
         if (savedWorkers.Count > 0 && superWorkerPre == null)
@@ -212,7 +212,7 @@ public sealed partial class TileManager : Behaviour
             }
         }
 
-        // 7. Structures waiting for a worker darken again.
+        // Structures waiting for a worker darken again.
         assignableObj = new List<SceneNode>();
         foreach (var c in g.assignableObj ?? new List<Position>())
         {
@@ -220,13 +220,13 @@ public sealed partial class TileManager : Behaviour
             if (p != null) AddAssignableObjects(p);
         }
 
-        // 8. Running builds lose the time away and resume, each with its worker.
+        // Running builds lose the time away and resume, each with its worker.
         SpawnManager.I.LoadCreationDate(g.creationDate, (time - g.SaveTime).TotalSeconds);
 
-        // 9. Sockets.
+        // Sockets.
         LoadSockets(g);
 
-        // 10.–11.
+        // The farm and ingredient lists, the sockets still producing, and the producers' own load.
         totalFarmType = g.totalFarmType != null ? new List<ObjectType>(g.totalFarmType) : new List<ObjectType>();
         IngredientsTypes = g.IngredientTypes != null ? new List<ObjectType>(g.IngredientTypes) : new List<ObjectType>();
         lastObj = new List<SceneNode>(socketSpawnTimer.Keys);
@@ -299,7 +299,7 @@ public sealed partial class TileManager : Behaviour
     /// <summary>Registers a piece created during play (a producer, a merge, a finished build, an opened area).</summary>
     public void addObject(SceneNode piece, ObjectType kind, int level, bool bOpeningCloud)
     {
-        // 1.
+        // The piece is registered on its cell under its picture name.
         piece.name = PictureName(piece);
         Data.setPos(piece, piece.position);
         var cell = Data.WorldToTile(piece.position);
@@ -309,7 +309,7 @@ public sealed partial class TileManager : Behaviour
         mergeObjects.Add(piece);
         int pieceLevel = Data.GetLevel(piece);
 
-        // 2.–8.
+        // The kind lists the piece belongs to.
         if (Data.bBoxSpawner(kind) && !Data.isNotAssignableTent(kind, pieceLevel))
         {
             SpawnManager.I.SetBars(piece);
@@ -354,7 +354,7 @@ public sealed partial class TileManager : Behaviour
             }
         }
 
-        // 9. A merged structure above level 1 waits for a worker; a returned leftover (the held
+        // A merged structure above level 1 waits for a worker; a returned leftover (the held
         // piece's own level) does not. Only the held piece's level is compared: the merge may have
         // destroyed that piece already, and a destroyed piece keeps its level entry and its name.
         var merge = MergeManager.I;
@@ -373,7 +373,7 @@ public sealed partial class TileManager : Behaviour
             if (bOpeningCloud) AddAssignableObjects(piece);
         }
 
-        // 10. The bonus label, once per 5-way merge, with its last result.
+        // The bonus label, once per 5-way merge, with its last result.
         if (merge != null && merge.bMerged && merge.bBonus && merge.nextLevelObjCount < 1 && mergeBonus != null)
         {
             var p = piece.position;
@@ -381,7 +381,7 @@ public sealed partial class TileManager : Behaviour
             node.World.Destroy(label, 1f);
         }
 
-        // 11.–12.
+        // A socket keeps the list of its parts.
         if (Data.bSocketable(kind, level) && !allSocketable.Contains(piece))
         {
             allSocketable.Add(piece);
@@ -390,7 +390,7 @@ public sealed partial class TileManager : Behaviour
         if (merge != null) merge.bMerged = false;
         bCompleteObject = false;
 
-        // 13. Earned objects.
+        // Earned objects.
         var user = UserInfo.I;
         if (level == 1 && piece.name.Contains("Final", StringComparison.Ordinal))
         {
@@ -403,7 +403,7 @@ public sealed partial class TileManager : Behaviour
             user.AddEarned(kind, piece.name);
         }
 
-        // 14.
+        // The producers hear that this piece was earned.
         SpawnManager.I.RaiseObjectEarned(piece.name);
         user.controlEmptyTile();
     }
@@ -518,7 +518,7 @@ public sealed partial class TileManager : Behaviour
     public void AllCollectiblesAnim()
     {
         if (allCollectible.Count == 0) return;
-        float s = 1.172f * MathF.Pow(1.066f, MathF.Sin(7f * Time.time));
+        float s = 1.172f * MathF.Pow(1.066f, (float)Math.Sin(7.0 * Time.time));
         var scale = new Vector3(s, s, s);
         for (int i = 0; i < allCollectible.Count; i++)
         {

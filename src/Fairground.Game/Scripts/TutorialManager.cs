@@ -1,7 +1,8 @@
 using Fairground.Platform;
 
 /// <summary>The scripted first play. For now: the stage counter (−1 = tutorial over) and the first
-/// tutorial's pointer finger, which a loaded game hides; the stages come with the tutorial work.</summary>
+/// tutorial's pointer finger, which a loaded game hides.</summary>
+// LATER(tutorial): the stages.
 public sealed class TutorialManager : Behaviour
 {
     public static TutorialManager I = null!;
@@ -16,6 +17,7 @@ public sealed class TutorialManager : Behaviour
 
     public void HideFinger() => finger?.SetActive(false);
 
-    /// <summary>Takes the tutorial position from the save record (the one-off hints' flags join with the tutorial work).</summary>
+    /// <summary>Takes the tutorial position from the save record.</summary>
+    // LATER(tutorial): the one-off hints' flags come back with it.
     public void LoadTutorialData() => currentStage = DataManager.GameData.currentStage;
 }

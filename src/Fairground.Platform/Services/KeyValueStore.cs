@@ -8,8 +8,11 @@ namespace Fairground.Platform;
 /// Changes are written at the end of the frame they were made in, or at once by <see cref="Save"/>.
 /// A write goes to a temporary file in the same folder, is flushed to disk and renamed over the
 /// store file, so the file on disk is always either the old or the new store.
-/// A store file that cannot be read is copied aside as file name + ".unreadable-" + yyyyMMdd-HHmmss
-/// (never over an existing file), one line goes to the debug log and the store starts empty.
+/// A store file that cannot be read (not JSON, not an object of strings, invalid UTF-8, an unpaired
+/// surrogate) is moved aside as file name + ".unreadable-" + yyyyMMdd-HHmmss (never over an existing
+/// file), one line goes to the debug log and the store starts empty; a file that begins with a UTF-8
+/// byte-order mark is read as usual. A single value the game cannot read is kept aside the same way
+/// by <see cref="SetAsideValue"/>.
 /// Without a data folder the store lives in memory only.
 /// </summary>
 public sealed class KeyValueStore
@@ -86,7 +89,9 @@ public sealed class KeyValueStore
         try
         {
             var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
+            var json = new ReadOnlyMemory<byte>(bytes);
+            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) problem = "not a JSON object";
             else
             {
@@ -98,6 +103,8 @@ public sealed class KeyValueStore
             }
         }
         catch (JsonException e) { problem = e.Message; }
+        // Invalid UTF-8 or a lone surrogate escape inside a string value fails when the text is read.
+        catch (InvalidOperationException e) { problem = e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
 
         if (problem == null) return;
@@ -105,23 +112,71 @@ public sealed class KeyValueStore
         SetAside(path, problem);
     }
 
-    private void SetAside(string path, string problem)
+    private static ReadOnlySpan<byte> Utf8Bom => new byte[] { 0xEF, 0xBB, 0xBF };
+
+    /// <summary>A free name beside the store file for text kept aside.</summary>
+    private string AsidePath(string path)
     {
         var stamp = clock().GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = path + ".unreadable-" + stamp;
         for (int n = 1; File.Exists(target); n++) target = path + ".unreadable-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return target;
+    }
+
+    /// <summary>Moves the unreadable file aside, so the next start neither reads it again nor
+    /// makes another copy of it.</summary>
+    private void SetAside(string path, string problem)
+    {
+        var target = AsidePath(path);
         try
         {
-            File.Copy(path, target, overwrite: false);
+            File.Move(path, target, overwrite: false);
             SetAsidePath = target;
             log?.Write($"Store: {path} could not be read ({problem}); kept as {target}, starting with an empty store.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Without a copy the original is the only one left: never write over it in this run.
+            // The original is still the only copy: never write over it in this run.
             persistenceDisabled = true;
-            log?.Write($"Store: {path} could not be read ({problem}) nor copied aside ({e.Message}); the store is kept in memory only this run.");
+            log?.Write($"Store: {path} could not be read ({problem}) nor moved aside ({e.Message}); the store is kept in memory only this run.");
         }
+    }
+
+    /// <summary>
+    /// A value the game cannot read: its text is written beside the store file (file name +
+    /// ".unreadable-" + time) and the key is removed, so the game goes on as if it had never been
+    /// stored. When the text cannot be written the key stays and the store is kept in memory only this
+    /// run, so the text is never lost. Returns the file the text went to, or null.
+    /// </summary>
+    public string? SetAsideValue(string key, string problem)
+    {
+        if (!values.TryGetValue(key, out var text)) return null;
+        if (FilePath == null)
+        {
+            log?.Write($"Store: the value of \"{key}\" could not be read ({problem}); dropped (the store lives in memory only).");
+            DeleteKey(key);
+            return null;
+        }
+        var target = AsidePath(FilePath);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var fs = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            persistenceDisabled = true;
+            log?.Write($"Store: the value of \"{key}\" could not be read ({problem}) nor kept aside ({e.Message}); the store is kept in memory only this run.");
+            return null;
+        }
+        DeleteKey(key);
+        log?.Write($"Store: the value of \"{key}\" could not be read ({problem}); kept as {target}.");
+        return target;
     }
 
     /// <summary>Writes the store now when it changed. False (with a log line) when the write failed;

@@ -22,11 +22,11 @@ public interface ISoundOutput
 /// the given clock (forever when looping), so headless runs see voices finish as they would.</summary>
 public sealed class SilentSoundOutput : ISoundOutput
 {
-    private readonly Func<float> now;
+    private readonly Func<double> now;
     private readonly Dictionary<string, float> clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, float> endTimes = new();
+    private readonly Dictionary<int, double> endTimes = new();
 
-    public SilentSoundOutput(Func<float> unscaledNow) => now = unscaledNow;
+    public SilentSoundOutput(Func<double> unscaledNow) => now = unscaledNow;
 
     public void LoadClip(string name, ReadOnlySpan<float> samples, int sampleRate) =>
         clips[name] = sampleRate > 0 ? samples.Length / (float)sampleRate : 0f;
@@ -35,7 +35,7 @@ public sealed class SilentSoundOutput : ISoundOutput
     public float ClipLength(string name) => clips.TryGetValue(name, out var l) ? l : 0f;
 
     public void Play(int voice, string clip, float volume, bool loop) =>
-        endTimes[voice] = loop ? float.PositiveInfinity : now() + ClipLength(clip);
+        endTimes[voice] = loop ? double.PositiveInfinity : now() + ClipLength(clip);
 
     public bool IsPlaying(int voice) => endTimes.TryGetValue(voice, out var end) && now() < end;
     public void Stop(int voice) => endTimes.Remove(voice);

@@ -3,7 +3,6 @@ using Fairground.Tests.Platform;
 
 namespace Fairground.Tests.Analytics;
 
-[Collection("World")]
 public class EventManagerTests
 {
     private sealed class Run

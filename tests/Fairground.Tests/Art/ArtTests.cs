@@ -87,6 +87,8 @@ public class ArtSetTests : IClassFixture<ArtScratch>
                 bad.Add(name + ": a single colour");
         }
         Assert.Empty(bad);
+        // Each file drawn matches the size its SVG gives, so a second start reads every one back.
+        Assert.Equal(0, new ArtCache(ArtDir, scratch.Dir("all")).WarmAll(scale).Rendered);
     }
 
     // The fixed list of kinds and level counts: every board piece is drawn as Kind_Level.
@@ -247,6 +249,82 @@ public class ArtCacheTests : IClassFixture<ArtScratch>
         File.WriteAllText(Path.Combine(art, "Box.svg"), GoodSvg.Replace("#e8403a", "#3a9ad9", StringComparison.Ordinal));
         var edited = new ArtCache(art, cacheDir).Get("Box", 2f);
         Assert.NotEqual(first.PngPath, edited.PngPath);
+    }
+
+    /// <summary>Ways a cached picture goes bad: each is drawn again from the SVG and the file replaced.</summary>
+    public static TheoryData<string> DamagedCaches() => new() { "truncated", "damaged body", "huge header", "other size", "not a PNG", "empty" };
+
+    private static void Damage(string path, string how)
+    {
+        var bytes = File.ReadAllBytes(path);
+        switch (how)
+        {
+            case "truncated":
+                File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+                break;
+            case "damaged body":
+                // Past the header chunk: the compressed pixels.
+                for (int i = 40; i < bytes.Length - 16; i++) bytes[i] ^= 0x5A;
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "huge header":
+                foreach (int at in new[] { 16, 20 })
+                {
+                    bytes[at] = 0; bytes[at + 1] = 0; bytes[at + 2] = 0x2E; bytes[at + 3] = 0xE0; // 12000
+                }
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "other size":
+                using (var small = new SKBitmap(10, 10))
+                using (var image = SKImage.FromBitmap(small))
+                using (var data = image.Encode(SKEncodedImageFormat.Png, 100))
+                    File.WriteAllBytes(path, data.ToArray());
+                break;
+            case "not a PNG":
+                File.WriteAllText(path, "GIF89a and then some more bytes to pass a length check of any kind");
+                break;
+            case "empty":
+                File.WriteAllBytes(path, Array.Empty<byte>());
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedCaches))]
+    public void ADamagedCachedPictureIsDrawnAgainAndReplaced(string how)
+    {
+        var art = scratch.Dir("damaged-art-" + how.Replace(' ', '-'));
+        var cacheDir = Path.Combine(scratch.Root, "damaged-cache-" + how.Replace(' ', '-'));
+        File.WriteAllText(Path.Combine(art, "Box.svg"), GoodSvg);
+        var first = new ArtCache(art, cacheDir).Get("Box", 2f);
+        Damage(first.PngPath, how);
+
+        var restarted = new ArtCache(art, cacheDir);
+        var again = restarted.Get("Box", 2f);
+        Assert.Equal(first, again);
+        Assert.Equal(1, restarted.RenderCount);
+        Assert.True(ArtCache.IsWholePng(again.PngPath, 128, 64), "the bad file was replaced by a whole picture");
+        using var bitmap = SKBitmap.Decode(again.PngPath);
+        Assert.Equal(new SKColor(0xe8, 0x40, 0x3a), bitmap.GetPixel(64, 32));
+        Assert.Equal(0, new ArtCache(art, cacheDir).WarmAll(2f).Rendered);
+    }
+
+    [Fact]
+    public void TemporaryFilesLeftByAKilledRunAreRemovedAtStart()
+    {
+        var art = scratch.Dir("leftover-art");
+        var cacheDir = scratch.Dir("leftover-cache");
+        File.WriteAllText(Path.Combine(art, "Box.svg"), GoodSvg);
+        var leftover = Path.Combine(cacheDir, "Box-0123456789abcdef-x2.png.7.1a2b3c4d.tmp");
+        File.WriteAllText(leftover, "half a picture");
+        var keep = Path.Combine(cacheDir, "notes.txt");
+        File.WriteAllText(keep, "not ours to remove");
+
+        var cache = new ArtCache(art, cacheDir);
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(keep));
+        Assert.Equal("Box", cache.Get("Box", 2f).Name);
+        Assert.Empty(Directory.GetFiles(cacheDir, "*.tmp"));
     }
 
     [Theory]

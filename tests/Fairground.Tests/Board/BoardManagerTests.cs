@@ -6,7 +6,6 @@ using TileDatas;
 namespace Fairground.Tests.Board;
 
 /// <summary>Registration, bookkeeping, fades, glide and load of the board manager on the fixture board.</summary>
-[Collection("World")]
 public sealed class BoardManagerTests
 {
     private static Cell C(int x, int y) => new(x, y, 0);
@@ -174,7 +173,7 @@ public sealed class BoardManagerTests
         var a = f.Add("IngredientCorn_0", C(0, 0));
         var b = f.Add("Cake_0", C(1, 0));
         f.Frames(7);
-        float s = 1.172f * MathF.Pow(1.066f, MathF.Sin(7f * Time.time));
+        float s = 1.172f * MathF.Pow(1.066f, (float)Math.Sin(7.0 * Time.time));
         Assert.Equal(s, a.localScale.X, 3);
         Assert.Equal(a.localScale, b.localScale);
     }

@@ -4,7 +4,6 @@ using TileDatas;
 namespace Fairground.Tests.Board;
 
 /// <summary>The catalogue queries' rules on a hand-made catalogue.</summary>
-[Collection("World")]
 public sealed class CatalogueRuleTests
 {
     private static MainObjects Record(ObjectType t, int levels, Action<MainObjects>? set = null)

@@ -8,7 +8,6 @@ using PCamera = Fairground.Platform.Camera;
 namespace Fairground.Tests.Board;
 
 /// <summary>The park scene started headless: the registry the board builds at its start.</summary>
-[Collection("World")]
 public sealed class ParkStartTests
 {
     private readonly ITestOutputHelper output;
@@ -127,11 +126,26 @@ public sealed class ParkStartTests
     }
 
     [Fact]
+    public void TheSquareParkOfTheTestsHasEveryManagerOfTheParkListEachInItsSlot()
+    {
+        var park = SquarePark.Start(("Carousel_0", 3, 3));
+        var managers = park.Managers();
+        Assert.Equal(ParkScene.Managers.Count, managers.Count);
+        foreach (var m in managers)
+        {
+            // A manager with a static slot has stored itself there at creation.
+            var slot = m.GetType().GetField("I", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
+            if (slot != null) Assert.Same(m, slot.GetValue(null));
+        }
+        park.world.Teardown();
+    }
+
+    [Fact]
     public void ParkStartUpTime()
     {
         var options = new GameOptions();
-        ParkScene.MeasureStartup(options); // warm the JIT and the file cache
-        double ms = ParkScene.MeasureStartup(options);
+        Fairground.Desktop.Bench.MeasureParkStartup(options); // warm the JIT and the file cache
+        double ms = Fairground.Desktop.Bench.MeasureParkStartup(options);
         output.WriteLine($"park start-up: {ms:0.0} ms (build {ParkScene.LastBuildMilliseconds:0.0} ms)");
         // The figure times a real start: the scene's build lies inside it, and the board's first
         // frame registered the whole off-road box before the clock stopped.

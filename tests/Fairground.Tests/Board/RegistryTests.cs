@@ -4,7 +4,6 @@ using TileDatas;
 namespace Fairground.Tests.Board;
 
 /// <summary>The cell registry and its searches on the small fixture board.</summary>
-[Collection("World")]
 public sealed class RegistryTests
 {
     private static Cell C(int x, int y) => new(x, y, 0);

@@ -73,7 +73,6 @@ public sealed class ToolsTests
     }
 }
 
-[Collection("World")]
 public sealed class ToolsWorldTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Fairground.Platform;
 
 namespace Fairground.Tests.CameraTests;
 
-[Collection("World")]
 public class CameraMoveTests
 {
     private const float Frame = 1 / 60f;

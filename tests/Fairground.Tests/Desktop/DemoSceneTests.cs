@@ -1,14 +1,12 @@
 using Fairground.Desktop;
 using Fairground.Desktop.Scripting;
 using Fairground.Game;
-using Fairground.Game.Scene;
 using Fairground.Platform;
 using Fairground.Tests.Platform;
 
 namespace Fairground.Tests.Desktop;
 
 /// <summary>The demonstration scene played by scripts in a headless world, as a player would.</summary>
-[Collection("World")]
 public sealed class DemoSceneTests : IDisposable
 {
     private readonly TempFolder data = new();

@@ -5,7 +5,6 @@ using Fairground.Tests.Platform;
 namespace Fairground.Tests.Desktop;
 
 /// <summary>The game as the host builds it: pictures by address through the asset loader.</summary>
-[Collection("World")]
 public sealed class GameSetupTests : IDisposable
 {
     private readonly TempFolder data = new();
@@ -65,6 +64,21 @@ public sealed class GameSetupTests : IDisposable
         var moved = TileDatas.Data.GetTransform(new Fairground.Platform.Cell(-60, 44));
         Assert.True(dev == (at != null && at.name == "Carousel_0"), $"at: {at?.name ?? "none"} moved: {moved?.name ?? "none"} reloads {run.Reloads}");
         Assert.Equal(!dev, moved != null && moved.name == "Carousel_0");
+        run.World.Teardown();
+    }
+
+    [Fact]
+    public void The_screenshot_key_reaches_the_host_through_the_scene_also_after_a_reload()
+    {
+        Assert.True(Fairground.Desktop.Scripting.ScriptParser.TryParse("key S\nframes 2\nkey R\nframes 3\nkey S\nframes 2\n", out var commands, out var error), error);
+        var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 1, Dev = true }, commands);
+        var shots = new List<string>();
+        run.Scene.ScreenshotKey = shots.Add;
+        int guard = 0;
+        while (run.ScriptFrame(GameRun.HeadlessFrame)) Assert.True(++guard < 10_000);
+        Assert.Equal(1, run.Reloads);
+        Assert.Equal(2, shots.Count);
+        Assert.All(shots, f => Assert.EndsWith(".png", f));
         run.World.Teardown();
     }
 }

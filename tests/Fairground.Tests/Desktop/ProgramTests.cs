@@ -5,7 +5,6 @@ using SkiaSharp;
 namespace Fairground.Tests.Desktop;
 
 /// <summary>The program's exit codes for headless runs and bad input.</summary>
-[Collection("World")]
 public sealed class ProgramTests : IDisposable
 {
     private readonly TempFolder data = new();
@@ -34,6 +33,97 @@ public sealed class ProgramTests : IDisposable
     public void A_script_with_a_bad_line_ends_with_two_before_running(string text)
     {
         Assert.Equal(2, Program.Main(new[] { "--headless", "--data-dir", data.Path, "--script", Script(text) }));
+    }
+
+    /// <summary>Runs the program with the standard error captured.</summary>
+    private static (int code, string error) Run(params string[] args)
+    {
+        var before = Console.Error;
+        var error = new StringWriter();
+        Console.SetError(error);
+        try { return (Program.Main(args), error.ToString()); }
+        finally { Console.SetError(before); }
+    }
+
+    [Fact]
+    public void A_window_run_without_a_display_ends_with_one_and_says_how_to_get_one()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            var (code, error) = Run("--frames", "5", "--data-dir", data.Path);
+            Assert.Equal(1, code);
+            Assert.Contains("xvfb-run", error);
+            Assert.Contains("graphical desktop", error);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    /// <summary>File errors end the run with a message and exit 1, never a stack trace.</summary>
+    [Theory]
+    [InlineData("a contact sheet into a read-only folder")]
+    [InlineData("an art cache that is a file")]
+    [InlineData("a read-only empty art cache")]
+    [InlineData("an unreadable cached picture")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_file_that_cannot_be_written_or_read_ends_with_one_and_a_message(string what)
+    {
+        var sheetFolder = Directory.CreateDirectory(data.File("sheet")).FullName;
+        var cache = data.File("art-cache");
+        ReadOnlyFolder? locked = null;
+        switch (what)
+        {
+            case "a contact sheet into a read-only folder":
+                locked = new ReadOnlyFolder(sheetFolder);
+                break;
+            case "an art cache that is a file":
+                File.WriteAllText(cache, "not a folder");
+                break;
+            case "a read-only empty art cache":
+                Directory.CreateDirectory(cache);
+                locked = new ReadOnlyFolder(cache);
+                break;
+            case "an unreadable cached picture":
+                Assert.Equal(0, Run("--data-dir", data.Path, "--contact-sheet", data.File("first.png")).code);
+                // A cached picture that cannot be opened, and cannot be replaced either.
+                var picture = Directory.GetFiles(cache, "Carousel_0-*.png")[0];
+                File.Delete(picture);
+                Directory.CreateDirectory(picture);
+                break;
+        }
+        try
+        {
+            var (code, error) = Run("--data-dir", data.Path, "--contact-sheet", Path.Combine(sheetFolder, "sheet.png"));
+            Assert.Equal(1, code);
+            Assert.StartsWith("Fairground: ", error);
+            Assert.DoesNotContain("   at ", error);
+        }
+        finally
+        {
+            locked?.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_script_screenshot_that_cannot_be_written_fails_the_window_run_and_a_developer_one_does_not()
+    {
+        var pending = new List<(string path, int line)> { ("/a.png", 0), ("/b.png", 4) };
+        var tried = new List<string>();
+        bool Capture(string path)
+        {
+            tried.Add(path);
+            return false;
+        }
+        Assert.Equal(4, Fairground.Desktop.Window.WindowHost.TakeScreenshots(pending, Capture));
+        Assert.Equal(new[] { "/a.png", "/b.png" }, tried);
+        Assert.Null(Fairground.Desktop.Window.WindowHost.TakeScreenshots(new List<(string, int)> { ("/c.png", 2) }, _ => true));
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Fairground.Platform;
 
 namespace Fairground.Tests.Desktop;
 
-[Collection("World")]
 public class ScriptRunnerTests
 {
     private const float Dt = 1f / 60f;
@@ -13,7 +12,7 @@ public class ScriptRunnerTests
     /// <summary>Writes down what the game sees of the pointer and the Space key each frame.</summary>
     private sealed class Recorder : Behaviour
     {
-        public readonly List<(float time, Vector2 pointer, bool held, bool down, bool up, bool keyDown, bool keyHeld)> Frames = new();
+        public readonly List<(double time, Vector2 pointer, bool held, bool down, bool up, bool keyDown, bool keyHeld)> Frames = new();
 
         public override void Update()
         {
@@ -60,6 +59,30 @@ public class ScriptRunnerTests
     {
         var p = cam.WorldToScreenPoint(IsoGrid.CellToWorld(new Cell(x, y)));
         return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Long waits take the frames they should: game time and a script's wait are summed in
+    /// double precision (a day summed in single precision took 3 % more frames).</summary>
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(3600.0)]
+    [InlineData(86400.0)]
+    public void A_long_wait_takes_its_exact_number_of_frames_and_game_time_keeps_up(double seconds)
+    {
+        Assert.True(ScriptParser.TryParse($"wait {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}", out var commands, out var error), error);
+        var world = new World();
+        var runner = new ScriptRunner(commands, new Host());
+        var clock = new GameTime();
+        long frames = 0;
+        while (runner.BeforeStep(world, Dt))
+        {
+            clock.Advance(Dt);
+            frames++;
+        }
+        long expected = (long)Math.Round(seconds * 60.0);
+        Assert.InRange(frames, expected, expected + 1);
+        Assert.Equal(frames * (double)Dt, clock.time, 6);
+        Assert.Equal(frames * (double)Dt, clock.unscaledTime, 6);
     }
 
     [Fact]

@@ -5,14 +5,13 @@ using TileDatas;
 namespace Fairground.Tests.DragDrop;
 
 /// <summary>The pointer state: ray hits through the pointer, the piece search over them, developer keys.</summary>
-[Collection("World")]
 public sealed class InputManagerTests
 {
     [Fact]
     public void HitCollFindsTheFrontmostRegisteredPieceThatCanBeHit()
     {
-        var board = DragBoard.Start(("Carousel_0", 5, 5));
-        var piece = DragBoard.Piece(5, 5);
+        var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
+        var piece = SquarePark.Piece(5, 5);
         piece.tag = "Clover";
         board.PointAt(new Cell(5, 5));
         board.Step();
@@ -35,7 +34,7 @@ public sealed class InputManagerTests
     [Fact]
     public void TheNoPositionMarkAndThePointerPosition()
     {
-        var board = DragBoard.Start();
+        var board = SquarePark.StartWithTree();
         var im = InputManager.I;
         Assert.Equal(new Vector3(-999.9f, 0f, 0f), im.middleofCanvas());
         var at = Data.TileToWorld(new Cell(4, 6));
@@ -49,7 +48,7 @@ public sealed class InputManagerTests
     [InlineData(true)]
     public void DeveloperKeysAnswerOnlyWithDev(bool dev)
     {
-        var board = DragBoard.Start();
+        var board = SquarePark.StartWithTree();
         var im = InputManager.I;
         im.devKeys = dev;
         var shots = new List<string>();

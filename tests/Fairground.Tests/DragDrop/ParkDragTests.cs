@@ -1,12 +1,11 @@
 using Fairground.Platform;
 using TileDatas;
-using static Fairground.Tests.DragDrop.DragBoard;
+using static Fairground.Tests.SquarePark;
 
 namespace Fairground.Tests.DragDrop;
 
 /// <summary>Drags played on the shipped park: its ground hit area, highlight and markers, and the
 /// three carousel parts laid out for a new game at (−58, 44), (−59, 45) and (−58, 45).</summary>
-[Collection("World")]
 public sealed class ParkDragTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "fairground-park-drag-" + Guid.NewGuid().ToString("N"));
@@ -104,5 +103,38 @@ public sealed class ParkDragTests : IDisposable
         Assert.NotNull(Data.objectToCarry);
         Assert.Equal(2, TileManager.I.feedbackLinks.Count); // the group over the twin: both twins
         Assert.Equal((0L, 0L, 0L), (overFree, acrossCells, overTwin));
+    }
+
+    /// <summary>A stored game that cannot be read is no saved game: the park starts as a new game
+    /// (laid-out parts, energy 91, they drag as usual), the text is kept beside the store and the key
+    /// is gone, so the next start is a plain new game with no second copy.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("null")]
+    [InlineData("{\"energy\": 5")]
+    [InlineData("[1, 2]")]
+    public void AnUnreadableStoredGameStartsANewGameAndIsKeptAside(string text)
+    {
+        var store = new KeyValueStore(dataDir);
+        store.SetString(DataManager.GameDataKey, text);
+        Assert.True(store.Save());
+
+        var board = Park(dataDir);
+        Assert.Equal(91, UserInfo.I.Energy);
+        AssertPiece(-58, 44, "Carousel_0");
+        AssertPiece(-59, 45, "Carousel_0");
+        board.Drag(C(-58, 44), C(-60, 44));
+        AssertPiece(-60, 44, "Carousel_0");
+        Assert.False(board.world.Platform.Store.HasKey(DataManager.GameDataKey));
+
+        var aside = Directory.GetFiles(dataDir, "prefs.json.unreadable-*");
+        Assert.Single(aside);
+        Assert.Equal(text, File.ReadAllText(aside[0]));
+        board.world.Teardown();
+
+        Park(dataDir);
+        Assert.Equal(91, UserInfo.I.Energy);
+        Assert.Single(Directory.GetFiles(dataDir, "prefs.json.unreadable-*"));
     }
 }

@@ -4,7 +4,6 @@ using TileDatas;
 namespace Fairground.Tests.DragDrop;
 
 /// <summary>The spiral of the nearest-free-cell searches: its exact test order and where it stops.</summary>
-[Collection("World")]
 public sealed class SurroundingsTests
 {
     /// <summary>The first two rings around (0, 0), in test order (offsets).</summary>
@@ -47,7 +46,7 @@ public sealed class SurroundingsTests
     public void TheNearestFreeCellIsTheFirstFreeOneInSpiralOrder(int taken)
     {
         // Every cell before index `taken` of the spiral around (5, 5) is occupied or blocked.
-        DragBoard.Start();
+        SquarePark.StartWithTree();
         var centre = new Cell(5, 5);
         for (int i = 0; i < taken; i++)
         {
@@ -61,7 +60,7 @@ public sealed class SurroundingsTests
     [Fact]
     public void CellsWithoutFloorOrWithDecorationAreSkipped()
     {
-        DragBoard.Start();
+        SquarePark.StartWithTree();
         // Around (8, 7) the first cell, (8, 8), holds the tree. Around (10, 4): (10, 5) is taken and
         // (11, 5), (11, 4), (11, 3) have no floor, so (10, 3).
         Assert.Equal(new Cell(9, 8), TileManager.I.checkSurroundings(new Cell(8, 7)));
@@ -72,7 +71,7 @@ public sealed class SurroundingsTests
     [Fact]
     public void ACellOutsideTheRegistryEndsTheSearchWithoutAResult()
     {
-        DragBoard.Start();
+        SquarePark.StartWithTree();
         // Around (10, 11): the first cell tested, (10, 12), lies outside the 12 × 12 registry.
         Assert.Null(TileManager.I.checkSurroundings(new Cell(10, 11)));
         Assert.Null(TileManager.I.checkSurroundingsForFourTile(new Cell(10, 11)));
@@ -81,7 +80,7 @@ public sealed class SurroundingsTests
     [Fact]
     public void TheFourTileSearchFindsTheFirstAnchorWhereAllFourCellsFit()
     {
-        DragBoard.Start();
+        SquarePark.StartWithTree();
         // Around (5, 5) the first anchor is (5, 6); take (5, 7) (its upper cell): then (6, 6) has
         // (6, 7) and (7, 7) free, so it is next.
         Assert.Equal(new Cell(5, 6), TileManager.I.checkSurroundingsForFourTile(new Cell(5, 5)));

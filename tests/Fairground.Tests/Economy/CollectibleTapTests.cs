@@ -4,7 +4,6 @@ using TileDatas;
 namespace Fairground.Tests.Economy;
 
 /// <summary>Taps on ingredients, coins, tickets and super workers, and the long press.</summary>
-[Collection("World")]
 public sealed class CollectibleTapTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Fairground.Platform;
 namespace Fairground.Tests.Economy;
 
 /// <summary>Level, energy, the free gift, the exchange and the counters, played through the park.</summary>
-[Collection("World")]
 public sealed class CurrencyTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using TileDatas;
 namespace Fairground.Tests.Economy;
 
 /// <summary>The economy's frame with many flights and busy counters allocates nothing once warm.</summary>
-[Collection("World")]
 public sealed class EconomyFrameAllocationTests
 {
     [Fact]

@@ -1,3 +1,4 @@
+using Fairground.Desktop;
 using Fairground.Game;
 using Fairground.Game.Scene;
 using Fairground.Platform;

@@ -4,7 +4,6 @@ using Fairground.Platform;
 namespace Fairground.Tests.Economy;
 
 /// <summary>The child indices the flights and the workers rely on, and the shipped economy content.</summary>
-[Collection("World")]
 public sealed class EconomyTemplateTests
 {
     [Fact]

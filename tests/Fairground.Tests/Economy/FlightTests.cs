@@ -5,7 +5,6 @@ using TileDatas;
 namespace Fairground.Tests.Economy;
 
 /// <summary>Rewards fly to their counters and are added as they land.</summary>
-[Collection("World")]
 public sealed class FlightTests
 {
     private static readonly Vector3 FromBoard = Data.TileToWorld(new Cell(5, 5));

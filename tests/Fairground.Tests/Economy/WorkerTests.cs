@@ -53,7 +53,6 @@ internal sealed class TestTimers : Behaviour, IWorkTimers
     }
 }
 
-[Collection("World")]
 public sealed class WorkerTests
 {
     private static (EconomyPark park, TestTimers timers) Start(params (string name, int x, int y)[] pieces)

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Fairground.Game.Scene;
 using Fairground.Platform;
-using Fairground.Tests.DragDrop;
 using TileDatas;
 
 namespace Fairground.Tests.Farms;
 
-[Collection("World")]
 public class CloverTests
 {
     private static SpawnManager S => SpawnManager.I;
@@ -117,7 +115,7 @@ public class CloverTests
         // The tapped cell is taken: the field glides to the nearest free cell.
         var field = Assert.Single(Data.FindClosestTwin("Sugar_0")!);
         Assert.Equal(new Cell(5, 6), Data.WorldToTile(Data.TransformTargetPos[field]));
-        DragBoard.AssertPiece(5, 5, "Coin_0");
+        SquarePark.AssertPiece(5, 5, "Coin_0");
     }
 
     [Fact]
@@ -128,7 +126,7 @@ public class CloverTests
         S.cloverSettings.firstFarmCell = new[] { 2, 2 };
         TapClover(f, new Cell(7, 7));
         f.b.Step(40);
-        DragBoard.AssertPiece(2, 2, "CornField_0");
+        SquarePark.AssertPiece(2, 2, "CornField_0");
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Fairground.Platform;
-using Fairground.Tests.DragDrop;
 using TileDatas;
 
 namespace Fairground.Tests.Farms;
@@ -11,13 +10,13 @@ namespace Fairground.Tests.Farms;
 /// </summary>
 internal sealed class FarmBoard
 {
-    public readonly DragBoard b;
+    public readonly SquarePark b;
     public readonly SceneNode farmPanel, repairPanel, notice;
     public readonly Button repairButton;
 
     public FarmBoard(params (string name, int x, int y)[] pieces)
     {
-        b = DragBoard.Start(pieces);
+        b = SquarePark.StartWithTree(pieces);
         var ui = UIManager.I;
         farmPanel = Hidden("FarmPanel");
         repairPanel = Hidden("RepairPanel");

@@ -1,10 +1,8 @@
 using Fairground.Platform;
-using Fairground.Tests.DragDrop;
 using TileDatas;
 
 namespace Fairground.Tests.Farms;
 
-[Collection("World")]
 public class FarmTests
 {
     private static readonly Cell FarmCell = new(3, 3);
@@ -12,7 +10,7 @@ public class FarmTests
     private static (FarmBoard f, SceneNode farm) Farm(string name)
     {
         var f = new FarmBoard((name, FarmCell.x, FarmCell.y));
-        return (f, DragBoard.Piece(FarmCell.x, FarmCell.y));
+        return (f, SquarePark.Piece(FarmCell.x, FarmCell.y));
     }
 
     private static string Ingredient(string farm) => Data.spawnIngredient(ToolSet.Tools.StringToType(farm)) + "_0";
@@ -202,7 +200,7 @@ public class FarmTests
         // Room again: the next tap puts the kept finds out and harvests nothing new.
         foreach (var x in new[] { 2, 3, 4 })
         {
-            var coin = DragBoard.Piece(x, 1);
+            var coin = SquarePark.Piece(x, 1);
             Data.SetStatus(Data.WorldToTile(Data.TransformTargetPos[coin]), ObjectType.empty, null);
             TileManager.I.removeObject(coin);
             coin.World.Destroy(coin);
@@ -219,9 +217,9 @@ public class FarmTests
     {
         var f = new FarmBoard(("CornField_3", 2, 2), ("AppleField_3", 4, 4), ("Sugar_3", 6, 6));
         var s = FarmBoard.S;
-        var corn = DragBoard.Piece(2, 2);
-        var apple = DragBoard.Piece(4, 4);
-        var sugar = DragBoard.Piece(6, 6);
+        var corn = SquarePark.Piece(2, 2);
+        var apple = SquarePark.Piece(4, 4);
+        var sugar = SquarePark.Piece(6, 6);
         s.LoadFarms(
             new List<PositionAndValue<float>> { new(new Cell(2, 2), 100f), new(new Cell(4, 4), 25f) },
             new List<PositionAndValue<int>> { new(new Cell(2, 2), 3), new(new Cell(4, 4), 1), new(new Cell(6, 6), 0) },

@@ -1,6 +1,6 @@
+using Fairground.Desktop;
 namespace Fairground.Tests.Merge;
 
-[Collection("World")]
 public class MergeBenchTests
 {
     [Fact]

@@ -1,13 +1,11 @@
 using Fairground.Platform;
-using Fairground.Tests.DragDrop;
 
 namespace Fairground.Tests.Merge;
 
 /// <summary>Merges played with the pointer: press, carry, release, and watch the board.</summary>
-[Collection("World")]
 public class MergeByDragTests
 {
-    private static void WaitForFlights(DragBoard b)
+    private static void WaitForFlights(SquarePark b)
     {
         for (int i = 0; i < 1200 && MergeManager.I.MergedObjects.Count > 0; i++) b.Step();
         Assert.Empty(MergeManager.I.MergedObjects);
@@ -17,20 +15,20 @@ public class MergeByDragTests
     [Fact]
     public void DraggingOntoTwoEqualPiecesMakesOneOfTheNextLevel()
     {
-        var b = DragBoard.Start(("Carousel_0", 3, 3), ("Carousel_0", 3, 4), ("Carousel_0", 6, 6));
+        var b = SquarePark.StartWithTree(("Carousel_0", 3, 3), ("Carousel_0", 3, 4), ("Carousel_0", 6, 6));
         b.Drag(new Cell(6, 6), new Cell(3, 3));
         WaitForFlights(b);
-        DragBoard.AssertPiece(3, 3, "Carousel_1");
-        Assert.Equal(0, MergeBoard.Count("Carousel_0"));
-        Assert.Equal(1, MergeBoard.Count("Carousel_1"));
-        DragBoard.AssertFree(3, 4);
-        DragBoard.AssertFree(6, 6);
+        SquarePark.AssertPiece(3, 3, "Carousel_1");
+        Assert.Equal(0, SquarePark.Count("Carousel_0"));
+        Assert.Equal(1, SquarePark.Count("Carousel_1"));
+        SquarePark.AssertFree(3, 4);
+        SquarePark.AssertFree(6, 6);
     }
 
     [Fact]
     public void DraggingOntoFourEqualPiecesMakesTwoAndShowsTheBonusOnce()
     {
-        var b = DragBoard.Start(("Coin_1", 3, 3), ("Coin_1", 3, 4), ("Coin_1", 4, 3), ("Coin_1", 2, 3), ("Coin_1", 6, 6));
+        var b = SquarePark.StartWithTree(("Coin_1", 3, 3), ("Coin_1", 3, 4), ("Coin_1", 4, 3), ("Coin_1", 2, 3), ("Coin_1", 6, 6));
         b.Carry(new Cell(6, 6), new Cell(3, 3));
         b.Release();
         int labels = 0;
@@ -42,9 +40,9 @@ public class MergeByDragTests
         b.Step(10);
         labels = Math.Max(labels, CountLabels(b.world));
         Assert.Equal(1, labels);
-        DragBoard.AssertPiece(3, 3, "Coin_2");
-        Assert.Equal(2, MergeBoard.Count("Coin_2"));
-        Assert.Equal(0, MergeBoard.Count("Coin_1"));
+        SquarePark.AssertPiece(3, 3, "Coin_2");
+        Assert.Equal(2, SquarePark.Count("Coin_2"));
+        Assert.Equal(0, SquarePark.Count("Coin_1"));
     }
 
     private static int CountLabels(World w)

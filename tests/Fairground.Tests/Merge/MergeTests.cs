@@ -3,7 +3,6 @@ using TileDatas;
 
 namespace Fairground.Tests.Merge;
 
-[Collection("World")]
 public class MergeTests
 {
     private static (string, int, int)[] Row(string name, int count, int y, int x0 = 1)
@@ -28,7 +27,7 @@ public class MergeTests
     [InlineData(10, 3, 1, false)]
     public void GroupSizeGivesResultsLeftoversAndOneBonusLabel(int n, int results, int leftovers, bool bonus)
     {
-        var b = MergeBoard.Start(With(Row("Carousel_0", n - 1, 5), ("Carousel_0", 10, 10)));
+        var b = SquarePark.Start(With(Row("Carousel_0", n - 1, 5), ("Carousel_0", 10, 10)));
         var merges = new List<(ObjectType, int, int)>();
         MergeManager.I.AddTo_MergedEvent((k, l, size) => merges.Add((k, l, size)));
 
@@ -40,9 +39,9 @@ public class MergeTests
         Economy.Flights.Land(b.world);
         Assert.Equal(xp0 + (int)(MergeManager.I.incomes.mergeXP[0] * results), UserInfo.I.GetXP());
 
-        Assert.Equal(results, MergeBoard.Count("Carousel_1"));
-        Assert.Equal(leftovers, MergeBoard.Count("Carousel_0"));
-        MergeBoard.AssertPiece(1, 5, "Carousel_1");
+        Assert.Equal(results, SquarePark.Count("Carousel_1"));
+        Assert.Equal(leftovers, SquarePark.Count("Carousel_0"));
+        SquarePark.AssertPiece(1, 5, "Carousel_1");
         Assert.Equal(bonus ? 1 : 0, b.LiveNodesNamed("MergeBonus(Clone)"));
         Assert.False(MergeManager.I.bBonus);
         Assert.False(MergeManager.I.bMerged);
@@ -57,13 +56,13 @@ public class MergeTests
     public void LeftoverOfAFourWayMergeLandsNearTheDropCellAndDoesNotWaitForAWorker()
     {
         // Level 2 results of a plain kind wait for a worker; the returned level-2 piece must not.
-        var b = MergeBoard.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 6, 5), ("Carousel_2", 10, 10));
+        var b = SquarePark.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 6, 5), ("Carousel_2", 10, 10));
         Assert.True(b.Drop(new Cell(10, 10), new Cell(5, 5)));
         Assert.Equal(0f, MergeManager.I.lastRewardXP); // plain kinds pay merge experience only at level 0
         b.FinishFlights();
 
-        MergeBoard.AssertPiece(5, 5, "Carousel_3");
-        var result = MergeBoard.PieceAt(5, 5)!;
+        SquarePark.AssertPiece(5, 5, "Carousel_3");
+        var result = SquarePark.PieceAt(5, 5)!;
         Assert.Contains(result, TileManager.I.assignableObj);
         var leftovers = Data.FindClosestTwin("Carousel_2");
         Assert.NotNull(leftovers);
@@ -77,13 +76,13 @@ public class MergeTests
     public void DiagonalPiecesDoNotJoin()
     {
         // (6, 6) touches (5, 5) only at a corner: the group is two pieces, so the drop pushes aside.
-        var b = MergeBoard.Start(("Carousel_0", 5, 5), ("Carousel_0", 6, 6), ("Carousel_0", 10, 10));
+        var b = SquarePark.Start(("Carousel_0", 5, 5), ("Carousel_0", 6, 6), ("Carousel_0", 10, 10));
         Assert.False(b.Drop(new Cell(10, 10), new Cell(5, 5)));
         b.Step(30);
-        Assert.Equal(3, MergeBoard.Count("Carousel_0"));
+        Assert.Equal(3, SquarePark.Count("Carousel_0"));
         Assert.Empty(MergeManager.I.MergedObjects);
-        MergeBoard.AssertPiece(5, 5, "Carousel_0");
-        MergeBoard.AssertPiece(6, 6, "Carousel_0");
+        SquarePark.AssertPiece(5, 5, "Carousel_0");
+        SquarePark.AssertPiece(6, 6, "Carousel_0");
     }
 
     [Fact]
@@ -91,15 +90,15 @@ public class MergeTests
     {
         // An L of equal pieces plus a diagonal one; the held piece first, then the cell's own piece
         // is found from the root after up, down, right and left.
-        var b = MergeBoard.Start(("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 5, 7), ("Carousel_0", 6, 7),
+        var b = SquarePark.Start(("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 5, 7), ("Carousel_0", 6, 7),
                                  ("Carousel_0", 6, 5), ("Carousel_0", 7, 6), ("Carousel_0", 10, 10));
-        var held = MergeBoard.PieceAt(10, 10)!;
+        var held = SquarePark.PieceAt(10, 10)!;
         var group = MergeManager.I.CreateLink(ObjectType.Carousel, new Cell(5, 5), held);
         var cells = group.Skip(1).Select(p => Data.WorldToTile(Data.TransformTargetPos[p])).ToArray();
         // Root: up (5,6), right (6,5), itself (5,5); then depth first from (5,6): up (5,7); from (5,7): right (6,7).
         Assert.Equal(new[] { new Cell(5, 6), new Cell(6, 5), new Cell(5, 5), new Cell(5, 7), new Cell(6, 7) }, cells);
         Assert.Same(held, group[0]);
-        Assert.DoesNotContain(MergeBoard.PieceAt(7, 6), group);
+        Assert.DoesNotContain(SquarePark.PieceAt(7, 6), group);
         MergeManager.I.clearLinks();
         Assert.Empty(MergeManager.I.GetMainLink());
         _ = b;
@@ -108,18 +107,18 @@ public class MergeTests
     [Fact]
     public void PiecesWaitingForAWorkerNeitherJoinNorLetAGroupFormUnderTheDrop()
     {
-        var b = MergeBoard.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 5, 7), ("Carousel_2", 10, 10));
-        var waiting = MergeBoard.PieceAt(5, 6)!;
+        var b = SquarePark.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 5, 7), ("Carousel_2", 10, 10));
+        var waiting = SquarePark.PieceAt(5, 6)!;
         TileManager.I.AddAssignableObjects(waiting);
 
         // The waiting piece cuts the column: the group is the held piece and (5, 5) only.
         Assert.False(b.Drop(new Cell(10, 10), new Cell(5, 5)));
         b.Step(30);
-        Assert.Equal(4, MergeBoard.Count("Carousel_2"));
+        Assert.Equal(4, SquarePark.Count("Carousel_2"));
 
         // Three free pieces around a waiting piece under the drop: still no merge.
-        var c = MergeBoard.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 6, 5), ("Carousel_2", 10, 10));
-        TileManager.I.AddAssignableObjects(MergeBoard.PieceAt(5, 5)!);
+        var c = SquarePark.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 6, 5), ("Carousel_2", 10, 10));
+        TileManager.I.AddAssignableObjects(SquarePark.PieceAt(5, 5)!);
         Assert.False(c.Drop(new Cell(10, 10), new Cell(5, 5)));
         Assert.Empty(MergeManager.I.MergedObjects);
     }
@@ -132,7 +131,7 @@ public class MergeTests
     [InlineData(7, true, 2, 1, 0)]
     public void NormalWorkersMergeOnlyFiveAtATime(int n, bool merges, int results, int leftovers, int helmets)
     {
-        var b = MergeBoard.Start(With(Row("Helmet_0", n - 1, 5), ("Helmet_0", 10, 10)));
+        var b = SquarePark.Start(With(Row("Helmet_0", n - 1, 5), ("Helmet_0", 10, 10)));
         UserInfo.I.activeNormalWorker = 0;
         Assert.Equal(merges, b.Drop(new Cell(10, 10), new Cell(1, 5)));
         if (merges) Assert.Equal(helmets, MergeManager.I.lastRewardHelmets);
@@ -140,8 +139,9 @@ public class MergeTests
         Economy.Flights.Land(b.world);
         // Each helmet frees a worker while at most one is free: two helmets, two free workers.
         Assert.Equal(helmets, UserInfo.I.GetActiveWorker());
-        Assert.Equal(results, MergeBoard.Count("Helmet_1"));
-        Assert.Equal(leftovers, MergeBoard.Count("Helmet_0"));
+        b.FinishFlights();
+        Assert.Equal(results, SquarePark.Count("Helmet_1"));
+        Assert.Equal(leftovers, SquarePark.Count("Helmet_0"));
     }
 
     // The group's kind pays from its own tables, once per merge, each amount times the number of results.
@@ -154,7 +154,7 @@ public class MergeTests
     [InlineData("Carousel_1", 5, 2, null, null)]
     public void MergeRewardsComeFromTheKindsTablesTimesTheResults(string name, int n, int results, string? xpTable, string? goldTable)
     {
-        var b = MergeBoard.Start(With(Row(name, n - 1, 5), (name, 10, 10)));
+        var b = SquarePark.Start(With(Row(name, n - 1, 5), (name, 10, 10)));
         float xp0 = UserInfo.I.GetXP(), gold0 = UserInfo.I.GetGold();
         Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
 
@@ -175,57 +175,57 @@ public class MergeTests
     [Fact]
     public void TopLevelNormalWorkerNeverStaysOnTheBoard()
     {
-        var b = MergeBoard.Start(With(Row("Helmet_2", 4, 5), ("Helmet_2", 10, 10)));
+        var b = SquarePark.Start(With(Row("Helmet_2", 4, 5), ("Helmet_2", 10, 10)));
         Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
         b.FinishFlights();
-        Assert.Equal(0, MergeBoard.Count("Helmet_3"));
+        Assert.Equal(0, SquarePark.Count("Helmet_3"));
         Assert.Equal(0, b.LiveNodesNamed("Helmet_3"));
-        Assert.Equal(0, MergeBoard.Count("Helmet_2"));
+        Assert.Equal(0, SquarePark.Count("Helmet_2"));
         Assert.False(MergeManager.I.bMerged);
     }
 
     [Fact]
     public void FinishingACharacterUsesExactlyThreePiecesAndClearsItsLowerPieces()
     {
-        var b = MergeBoard.Start(With(Row("Character_2", 4, 5), ("Character_2", 10, 10), ("Character_0", 9, 1), ("Hats_0", 8, 1)));
+        var b = SquarePark.Start(With(Row("Character_2", 4, 5), ("Character_2", 10, 10), ("Character_0", 9, 1), ("Hats_0", 8, 1)));
         var names = new List<string>();
         TileManager.I.AddTo_NewCharacterEvent(names.Add);
 
         Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
         // The two extra pieces of the group are destroyed at once; three fly.
         Assert.Equal(3, MergeManager.I.MergedObjects[0].Count);
-        Assert.Equal(0, MergeBoard.Count("Character_2"));
+        Assert.Equal(0, SquarePark.Count("Character_2"));
         b.FinishFlights();
 
-        MergeBoard.AssertPiece(1, 5, "Character_3");
-        Assert.Equal(1, MergeBoard.Count("Character_3"));
-        Assert.Contains(MergeBoard.PieceAt(1, 5)!, TileManager.I.characters);
+        SquarePark.AssertPiece(1, 5, "Character_3");
+        Assert.Equal(1, SquarePark.Count("Character_3"));
+        Assert.Contains(SquarePark.PieceAt(1, 5)!, TileManager.I.characters);
         Assert.Equal(new[] { "Character_3" }, names);
         // 0.1 s after the character came, the lower Character pieces are gone; other kinds stay.
-        Assert.Equal(0, MergeBoard.Count("Character_0"));
-        Assert.Null(MergeBoard.PieceAt(9, 1));
+        Assert.Equal(0, SquarePark.Count("Character_0"));
+        Assert.Null(SquarePark.PieceAt(9, 1));
         Assert.True(Data.bEmpty(new Cell(9, 1)));
-        Assert.Equal(1, MergeBoard.Count("Hats_0"));
+        Assert.Equal(1, SquarePark.Count("Hats_0"));
     }
 
     [Fact]
     public void MergedBagsBecomeABoxOfTheBagsLevel()
     {
-        var b = MergeBoard.Start(("CarouselBag_1", 5, 5), ("CarouselBag_1", 5, 6), ("CarouselBag_1", 10, 10));
+        var b = SquarePark.Start(("CarouselBag_1", 5, 5), ("CarouselBag_1", 5, 6), ("CarouselBag_1", 10, 10));
         Assert.True(b.Drop(new Cell(10, 10), new Cell(5, 5)));
         b.FinishFlights();
-        MergeBoard.AssertPiece(5, 5, "CarouselBox_1");
-        Assert.Equal(0, MergeBoard.Count("CarouselBag_2"));
-        Assert.Equal(0, MergeBoard.Count("CarouselBag_1"));
-        Assert.Contains(MergeBoard.PieceAt(5, 5)!, TileManager.I.TotalBox);
+        SquarePark.AssertPiece(5, 5, "CarouselBox_1");
+        Assert.Equal(0, SquarePark.Count("CarouselBag_2"));
+        Assert.Equal(0, SquarePark.Count("CarouselBag_1"));
+        Assert.Contains(SquarePark.PieceAt(5, 5)!, TileManager.I.TotalBox);
     }
 
     [Fact]
     public void FlightWhitensTheGroupThenResultsShrinkAndBounce()
     {
-        var b = MergeBoard.Start(("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 5, 7), ("Carousel_0", 10, 10));
+        var b = SquarePark.Start(("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 5, 7), ("Carousel_0", 10, 10));
         Assert.True(b.Drop(new Cell(10, 10), new Cell(5, 5)));
-        var far = MergeBoard.PieceAt(5, 7) ?? MergeManager.I.MergedObjects[0][3];
+        var far = SquarePark.PieceAt(5, 7) ?? MergeManager.I.MergedObjects[0][3];
         var body = far.GetChild(0).GetComponent<SpriteRenderer>()!;
         float whitest = 0f;
         SceneNode? result = null;
@@ -236,7 +236,7 @@ public class MergeTests
             if (far.Exists) whitest = MathF.Min(whitest, body.GrayscaleAmount);
             if (result == null && MergeManager.I.MergedObjects.Count == 0)
             {
-                result = MergeBoard.PieceAt(5, 5);
+                result = SquarePark.PieceAt(5, 5);
                 Assert.NotNull(result);
                 Assert.Contains(result!, MergeManager.I.scaler);
                 Assert.True(result!.localScale.X > 1.4f);
@@ -255,23 +255,23 @@ public class MergeTests
     [Fact]
     public void TopLevelPiecesAndUnequalCellsDoNotMerge()
     {
-        var b = MergeBoard.Start(("Carousel_5", 5, 5), ("Carousel_5", 5, 6), ("Carousel_5", 10, 10));
+        var b = SquarePark.Start(("Carousel_5", 5, 5), ("Carousel_5", 5, 6), ("Carousel_5", 10, 10));
         Assert.False(b.Drop(new Cell(10, 10), new Cell(5, 5)));
-        Assert.Equal(3, MergeBoard.Count("Carousel_5"));
+        Assert.Equal(3, SquarePark.Count("Carousel_5"));
 
         // Two equal neighbours but a different piece under the drop: no group, the piece is pushed aside.
-        var c = MergeBoard.Start(("FerrisWheel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 6, 5), ("Carousel_0", 10, 10));
+        var c = SquarePark.Start(("FerrisWheel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 6, 5), ("Carousel_0", 10, 10));
         Assert.False(c.Drop(new Cell(10, 10), new Cell(5, 5)));
         c.Step(30);
-        MergeBoard.AssertPiece(5, 5, "Carousel_0");
-        Assert.Equal(1, MergeBoard.Count("FerrisWheel_0"));
+        SquarePark.AssertPiece(5, 5, "Carousel_0");
+        Assert.Equal(1, SquarePark.Count("FerrisWheel_0"));
     }
     [Fact]
     public void FlyingGroupsAllocateNothingPerFrame()
     {
         // Two groups in flight at once; the merge's own frame work is measured, frame by frame, after
         // a first merge has grown the manager's lists and maps to their working size.
-        var b = MergeBoard.Start(("Carousel_0", 2, 2), ("Carousel_0", 2, 3), ("Carousel_0", 10, 10),
+        var b = SquarePark.Start(("Carousel_0", 2, 2), ("Carousel_0", 2, 3), ("Carousel_0", 10, 10),
                                  ("Coin_0", 6, 6), ("Coin_0", 6, 7), ("Coin_0", 6, 8), ("Coin_0", 1, 10),
                                  ("Ticket_0", 9, 2), ("Ticket_0", 9, 3), ("Ticket_0", 9, 4), ("Ticket_0", 9, 5));
         Assert.True(b.Drop(new Cell(9, 5), new Cell(9, 2)));

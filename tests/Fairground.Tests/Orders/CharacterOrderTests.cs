@@ -5,7 +5,6 @@ using TileDatas;
 
 namespace Fairground.Tests.Orders;
 
-[Collection("World")]
 public class CharacterOrderTests
 {
     private const float OneFrame = 1f / 60f;

@@ -4,7 +4,6 @@ using Fairground.Platform;
 
 namespace Fairground.Tests.Platform;
 
-[Collection("World")]
 public class FrameAllocationTests
 {
     private static IEnumerator Ticker()

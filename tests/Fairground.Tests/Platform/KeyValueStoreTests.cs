@@ -1,9 +1,9 @@
+using System.Text;
 using System.Text.Json;
 using Fairground.Platform;
 
 namespace Fairground.Tests.Platform;
 
-[Collection("World")]
 public class KeyValueStoreTests
 {
     private static readonly DateTimeOffset Stamp = new(2026, 3, 4, 5, 6, 7, TimeSpan.FromHours(1));
@@ -68,16 +68,24 @@ public class KeyValueStoreTests
         Assert.Equal("2", new KeyValueStore(dir.Path).GetString("a"));
     }
 
-    [Theory]
-    [InlineData("{\"game_data\": \"{\\\"gold\\\": 1")] // cut off mid-write
-    [InlineData("")]
-    [InlineData("[\"a\"]")]
-    [InlineData("{\"level\": 3}")]
-    [InlineData("\u0000\u0001garbage")]
-    public void AnUnreadableFileIsKeptAsideNeverOverwrittenAndTheStoreStartsEmpty(string content)
+    public static TheoryData<string, byte[]> UnreadableFiles() => new()
     {
+        { "cut off mid-write", Encoding.UTF8.GetBytes("{\"game_data\": \"{\\\"gold\\\": 1") },
+        { "empty", Array.Empty<byte>() },
+        { "an array", Encoding.UTF8.GetBytes("[\"a\"]") },
+        { "a number value", Encoding.UTF8.GetBytes("{\"level\": 3}") },
+        { "control bytes", Encoding.UTF8.GetBytes("\u0000\u0001garbage") },
+        { "invalid UTF-8 in a value", new byte[] { (byte)'{', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)'}' } },
+        { "an unpaired surrogate escape", Encoding.UTF8.GetBytes("{\"a\":\"\\ud800\"}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void AnUnreadableFileIsMovedAsideNeverOverwrittenAndTheStoreStartsEmpty(string what, byte[] content)
+    {
+        _ = what;
         using var dir = new TempFolder();
-        File.WriteAllText(dir.File("prefs.json"), content);
+        File.WriteAllBytes(dir.File("prefs.json"), content);
         // An earlier copy made in the same second must survive.
         var earlier = dir.File("prefs.json.unreadable-20260304-050607");
         File.WriteAllText(earlier, "earlier");
@@ -89,30 +97,42 @@ public class KeyValueStoreTests
             Assert.NotNull(store.SetAsidePath);
             Assert.StartsWith(dir.File("prefs.json.unreadable-20260304-050607"), store.SetAsidePath);
             Assert.NotEqual(earlier, store.SetAsidePath);
-            Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+            Assert.Equal(content, File.ReadAllBytes(store.SetAsidePath!));
+            Assert.False(File.Exists(dir.File("prefs.json")), "the bad file is moved, not copied: the next start reads nothing");
             Assert.Single(log.Recent, l => l.Contains("could not be read") && l.Contains(store.SetAsidePath!));
 
-            // The game goes on and saves; the copy aside stays as it was.
+            // The game goes on and saves; the file aside stays as it was.
             store.SetString("game_data", "{}");
             Assert.True(store.Save());
-            Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+            Assert.Equal(content, File.ReadAllBytes(store.SetAsidePath!));
+            Assert.Equal(2, Directory.GetFiles(dir.Path, "prefs.json.unreadable-*").Length);
             Assert.Equal("{}", new KeyValueStore(dir.Path).GetString("game_data"));
         }
     }
 
     [Fact]
-    public void AnUnreadableFileThatCannotBeCopiedAsideIsNeverWrittenOver()
+    public void AFileThatBeginsWithAByteOrderMarkIsRead()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File("prefs.json"), Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes("{\"a\": \"é\"}")).ToArray());
+        var store = new KeyValueStore(dir.Path);
+        Assert.Equal("é", store.GetString("a"));
+        Assert.Null(store.SetAsidePath);
+    }
+
+    [Fact]
+    public void AnUnreadableFileThatCannotBeMovedAsideIsNeverWrittenOver()
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("prefs.json"), "{\"game_data\": \"{\\\"gold\\\": 1");
-        // The copy's name is taken by a folder: the copy fails.
+        // The name aside is taken by a folder: the move fails.
         Directory.CreateDirectory(dir.File("prefs.json.unreadable-20260304-050607"));
         {
             var log = new DebugLog(null);
             var store = new KeyValueStore(dir.Path, log, clock: StampClock);
             Assert.Null(store.SetAsidePath);
             Assert.Empty(store.Keys);
-            Assert.Single(log.Recent, l => l.Contains("nor copied aside"));
+            Assert.Single(log.Recent, l => l.Contains("nor moved aside"));
 
             // The game goes on in memory; its saves never reach the only copy of the old file.
             store.SetString("game_data", "{}");

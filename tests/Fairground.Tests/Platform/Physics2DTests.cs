@@ -3,7 +3,6 @@ using Fairground.Platform;
 
 namespace Fairground.Tests.Platform;
 
-[Collection("World")]
 public class Physics2DTests
 {
     /// <summary>A piece-like node: collider on the node, its picture on the node or on its first child.</summary>

@@ -47,3 +47,69 @@ internal static class PlatformTestKit
         world.Pointer(x, y, false);
     }
 }
+
+/// <summary>
+/// Makes a folder refuse new files for the test's length: its mode is set to read-only, and where
+/// that does not stop this user (root), the folder is marked immutable with chattr. Undone at dispose.
+/// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class ReadOnlyFolder : IDisposable
+{
+    private readonly string path;
+    private readonly UnixFileMode mode;
+    private readonly bool immutable;
+
+    public ReadOnlyFolder(string path)
+    {
+        this.path = path;
+        mode = File.GetUnixFileMode(path);
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead
+            | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        if (CanWrite())
+        {
+            immutable = Chattr("+i");
+            if (!immutable || CanWrite())
+                throw new InvalidOperationException($"cannot make {path} read-only for this test");
+        }
+    }
+
+    private bool CanWrite()
+    {
+        var probe = System.IO.Path.Combine(path, ".probe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private bool Chattr(string flag)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", new[] { flag, path })
+            {
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            });
+            if (p == null) return false;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (immutable) Chattr("-i");
+        File.SetUnixFileMode(path, mode);
+    }
+}

@@ -3,7 +3,6 @@ using Fairground.Platform;
 
 namespace Fairground.Tests.Platform;
 
-[Collection("World")]
 public class RoutineTimingTests
 {
     private sealed class Marker : Behaviour
@@ -34,7 +33,7 @@ public class RoutineTimingTests
         Assert.Equal(new[] { "Update1", "Late1", "End1", "Update2", "Late2", "End2", "Update3", "Late3" }, log);
     }
 
-    private static IEnumerator Timed(List<float> at, float seconds, bool realtime)
+    private static IEnumerator Timed(List<double> at, float seconds, bool realtime)
     {
         if (realtime) yield return new WaitForSecondsRealtime(seconds);
         else yield return new WaitForSeconds(seconds);
@@ -51,13 +50,13 @@ public class RoutineTimingTests
     {
         var w = new World();
         w.Clock.timeScale = scale;
-        var at = new List<float>();
+        var at = new List<double>();
         w.Routines.Start(w.CreateNode("host"), Timed(at, seconds, realtime));
         w.Steps(frame - 1);
         Assert.Empty(at);
         w.Steps(1);
         Assert.Single(at);
-        Assert.Equal(frame / 60f, at[0], 0.0001f);
+        Assert.Equal(frame / 60.0, at[0], 0.0001);
     }
 
     private static IEnumerator Forever(List<int> ticks)

@@ -4,7 +4,6 @@ using Fairground.Platform;
 
 namespace Fairground.Tests.Platform;
 
-[Collection("World")]
 public class ServicesTests
 {
     private sealed class Pictures : IPictureSource
@@ -177,7 +176,6 @@ public class ServicesTests
     }
 }
 
-[Collection("World")]
 public class AnimationTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Fairground.Platform;
 
 namespace Fairground.Tests.Platform;
 
-[Collection("World")]
 public class TilemapTests
 {
     public static TheoryData<int, int> Cells => new() { { 0, 0 }, { -58, 45 }, { 3, -7 }, { 120, 100 }, { -1, -1 } };

@@ -3,7 +3,6 @@ using Fairground.Platform;
 
 namespace Fairground.Tests.Platform;
 
-[Collection("World")]
 public class WorldLoopTests
 {
     private sealed class Recorder : Behaviour

@@ -3,7 +3,6 @@ using TileDatas;
 
 namespace Fairground.Tests.Producers;
 
-[Collection("World")]
 public class AssignmentAndTentTests
 {
     [Fact]

@@ -1,7 +1,6 @@
 
 namespace Fairground.Tests.Producers;
 
-[Collection("World")]
 public class BagAndGiftTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using TileDatas;
 
 namespace Fairground.Tests.Producers;
 
-[Collection("World")]
 public class BoxTests
 {
     [Fact]

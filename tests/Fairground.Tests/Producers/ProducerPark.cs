@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Fairground.Desktop;
 using Fairground.Game;
 using Fairground.Game.Scene;
 using Fairground.Platform;

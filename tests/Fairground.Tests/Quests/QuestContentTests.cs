@@ -13,7 +13,6 @@ namespace Fairground.Tests.Quests;
 /// quests, pieces and areas, goals ask only for what the board can make once the quest is open,
 /// and the quest line keeps a quest open from the first piece on.
 /// </summary>
-[Collection("World")]
 public class QuestContentTests
 {
     private static readonly QuestObjects Catalogue = Parsed();

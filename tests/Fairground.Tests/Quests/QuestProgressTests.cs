@@ -5,7 +5,6 @@ using static Fairground.Tests.Quests.QuestFixture;
 namespace Fairground.Tests.Quests;
 
 /// <summary>Unlocking, advancing and completing quests through the events the other managers raise.</summary>
-[Collection("World")]
 public class QuestProgressTests
 {
     [Fact]

@@ -1,13 +1,11 @@
 using System.Text.Json;
 using Fairground.Platform;
-using Fairground.Tests.DragDrop;
 using QuestData;
 using TileDatas;
 using static Fairground.Tests.Quests.QuestFixture;
 
 namespace Fairground.Tests.Quests;
 
-[Collection("World")]
 public class QuestSaveAndMergeTests
 {
     [Theory]
@@ -61,7 +59,7 @@ public class QuestSaveAndMergeTests
     [Fact]
     public void MergeQuestsByPlayCompleteMergeOnlyOnAFivePieceMerge()
     {
-        var b = DragBoard.Start(
+        var b = SquarePark.StartWithTree(
             ("Coin_1", 3, 3), ("Coin_1", 3, 4), ("Coin_1", 6, 6),
             ("Coin_1", 8, 3), ("Coin_1", 8, 4), ("Coin_1", 9, 3), ("Coin_1", 7, 3), ("Coin_1", 6, 9));
         var quests = QuestManager.I;
@@ -85,7 +83,7 @@ public class QuestSaveAndMergeTests
         Assert.Equal(new[] { "Five coins", "Any five (0/1)" }, quests.doneQuests);
     }
 
-    private static void Settle(DragBoard b)
+    private static void Settle(SquarePark b)
     {
         for (int i = 0; i < 1200 && MergeManager.I.MergedObjects.Count > 0; i++) b.Step();
         b.Step(10);

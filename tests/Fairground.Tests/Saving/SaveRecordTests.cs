@@ -12,7 +12,6 @@ namespace Fairground.Tests.Saving;
 
 /// <summary>The save record's fresh values and its JSON text: key order, number and date-time forms,
 /// reading texts with keys missing, extra or unreadable, and a full round trip.</summary>
-[Collection("World")]
 public sealed class SaveRecordTests
 {
     private static readonly string[] KeysInOrder =

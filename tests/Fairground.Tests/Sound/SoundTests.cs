@@ -4,7 +4,6 @@ using Fairground.Tests.Platform;
 
 namespace Fairground.Tests.Sound;
 
-[Collection("World")]
 public class SoundTests
 {
     /// <summary>Every effect name the game plays.</summary>

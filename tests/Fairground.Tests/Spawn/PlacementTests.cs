@@ -1,10 +1,8 @@
 using Fairground.Platform;
-using Fairground.Tests.Merge;
 using TileDatas;
 
 namespace Fairground.Tests.Spawn;
 
-[Collection("World")]
 public class PlacementTests
 {
     private static Cell C(int x, int y) => new(x, y);
@@ -12,7 +10,7 @@ public class PlacementTests
     [Fact]
     public void OneCellPieceOnAnOccupiedCellTakesTheNearestFreeCellAndStartsOnTheAskedCell()
     {
-        var b = MergeBoard.Start(("Coin_0", 5, 5));
+        var b = SquarePark.Start(("Coin_0", 5, 5));
         var created = new List<(ObjectType, int)>();
         SpawnManager.I.AddTo_newCreateItemEvent((k, l) => created.Add((k, l)));
 
@@ -20,8 +18,8 @@ public class PlacementTests
         // The spiral's first cell is the one above.
         Assert.Equal(Data.TileToWorld(C(5, 5)), piece.position);
         b.Step(60);
-        MergeBoard.AssertPiece(5, 6, "Ticket_1");
-        MergeBoard.AssertPiece(5, 5, "Coin_0");
+        SquarePark.AssertPiece(5, 6, "Ticket_1");
+        SquarePark.AssertPiece(5, 5, "Coin_0");
         Assert.Equal(new[] { (ObjectType.Ticket, 1) }, created);
         Assert.Equal(5, piece.GetChild(0).GetComponent<SpriteRenderer>()!.sortingOrder);
     }
@@ -29,28 +27,28 @@ public class PlacementTests
     [Fact]
     public void FindingATwinPutsThePieceBesideTheNearestEqualPiece()
     {
-        var b = MergeBoard.Start(("Coin_2", 8, 8), ("Coin_2", 2, 2), ("Coin_0", 3, 3));
+        var b = SquarePark.Start(("Coin_2", 8, 8), ("Coin_2", 2, 2), ("Coin_0", 3, 3));
         SpawnManager.I.doSpawn(ObjectType.Coin, C(3, 3), 2, true, false);
         b.Step(60);
         // The twin nearest to (3, 3) is (2, 2); the free cell nearest to it is the one above.
-        MergeBoard.AssertPiece(2, 3, "Coin_2");
-        Assert.Equal(3, MergeBoard.Count("Coin_2"));
+        SquarePark.AssertPiece(2, 3, "Coin_2");
+        Assert.Equal(3, SquarePark.Count("Coin_2"));
     }
 
     [Fact]
     public void ABigPiecePushesThePiecesOnItsBlockToTheirNearestFreeCells()
     {
-        var b = MergeBoard.Start(("Coin_0", 5, 5), ("Ticket_0", 6, 6), ("Coin_1", 6, 5), ("Hammer_4", 1, 1));
+        var b = SquarePark.Start(("Coin_0", 5, 5), ("Ticket_0", 6, 6), ("Coin_1", 6, 5), ("Hammer_4", 1, 1));
         // A super worker at work on the ticket.
-        var worker = MergeBoard.PieceAt(1, 1)!;
-        var ticket = MergeBoard.PieceAt(6, 6)!;
+        var worker = SquarePark.PieceAt(1, 1)!;
+        var ticket = SquarePark.PieceAt(6, 6)!;
         UserInfo.I.superWorker[ticket] = worker;
         UserInfo.I.superWorkerToObject[worker] = ticket;
         var ride = SpawnManager.I.doSpawn(ObjectType.CarouselFinal, C(5, 5), 0, true, false)!;
         b.Step(60);
         foreach (var c in new[] { C(5, 5), C(5, 6), C(6, 6), C(6, 5) })
         {
-            Assert.Same(ride, MergeBoard.PieceAt(c.x, c.y));
+            Assert.Same(ride, SquarePark.PieceAt(c.x, c.y));
             Assert.Equal(ObjectType.CarouselFinal, Data.GetStatus(c));
         }
         foreach (var name in new[] { "Coin_0", "Ticket_0", "Coin_1" })
@@ -58,7 +56,7 @@ public class PlacementTests
             var moved = Assert.Single(Data.FindClosestTwin(name)!);
             var cell = Data.WorldToTile(Data.TransformTargetPos[moved]);
             Assert.False(cell.x is 5 or 6 && cell.y is 5 or 6, $"{name} still stands on the block at {cell}");
-            Assert.Same(moved, MergeBoard.PieceAt(cell.x, cell.y));
+            Assert.Same(moved, SquarePark.PieceAt(cell.x, cell.y));
         }
         // The super worker follows the ticket to (5, 1) beside its new place.
         var ticketAt = Data.TransformTargetPos[ticket];
@@ -69,38 +67,38 @@ public class PlacementTests
     public void BigPieceAskedOnABlockWithoutFloorGoesToTheNearestFreeBlock()
     {
         // (10, 10) is the floor's corner: its block reaches cells without floor.
-        var b = MergeBoard.Start();
+        var b = SquarePark.Start();
         var ride = SpawnManager.I.doSpawn(ObjectType.CarouselFinal, C(10, 10), 0, false, false)!;
         b.Step(60);
         var anchor = Data.WorldToTile(Data.TransformTargetPos[ride]);
         Assert.True(Data.AllFourTileOurTile(anchor));
-        Assert.Same(ride, MergeBoard.PieceAt(anchor.x + 1, anchor.y + 1));
+        Assert.Same(ride, SquarePark.PieceAt(anchor.x + 1, anchor.y + 1));
 
         // A tree on the block above (5, 5): the ride goes to the first free block of the spiral,
         // (6, 6), and the coin on (5, 5) stays: only pieces on the block really taken move aside.
-        var c = MergeBoard.Start(C(5, 6), ("Coin_0", 5, 5));
+        var c = SquarePark.Start(C(5, 6), ("Coin_0", 5, 5));
         ride = SpawnManager.I.doSpawn(ObjectType.CarouselFinal, C(5, 5), 0, false, false)!;
         c.Step(60);
         Assert.Equal(C(6, 6), Data.WorldToTile(Data.TransformTargetPos[ride]));
-        MergeBoard.AssertPiece(5, 5, "Coin_0");
+        SquarePark.AssertPiece(5, 5, "Coin_0");
     }
 
     [Fact]
     public void BagsBecomeBoxesOnlyForMergeResults()
     {
-        var b = MergeBoard.Start();
+        var b = SquarePark.Start();
         Assert.Equal(ObjectType.CarouselBox, SpawnManager.I.BagToBox_dic[ObjectType.CarouselBag]);
         SpawnManager.I.doSpawn(ObjectType.CarouselBag, C(3, 3), 2, false, false);
         SpawnManager.I.doSpawn(ObjectType.FerrisWheelBag, C(6, 6), 2, false, true);
         b.Step(5);
-        MergeBoard.AssertPiece(3, 3, "CarouselBag_2");
-        MergeBoard.AssertPiece(6, 6, "FerrisWheelBox_1");
+        SquarePark.AssertPiece(3, 3, "CarouselBag_2");
+        SquarePark.AssertPiece(6, 6, "FerrisWheelBox_1");
     }
 
     [Fact]
     public void TopLevelNormalWorkerIsRemovedAtOnce()
     {
-        var b = MergeBoard.Start();
+        var b = SquarePark.Start();
         var created = new List<(ObjectType, int)>();
         SpawnManager.I.AddTo_newCreateItemEvent((k, l) => created.Add((k, l)));
         var worker = SpawnManager.I.doSpawn(ObjectType.Helmet, C(4, 4), 3, false, false);
@@ -115,17 +113,17 @@ public class PlacementTests
     [Fact]
     public void ACharacterRemovesTheLowerPiecesOfItsKindATenthOfASecondLater()
     {
-        var b = MergeBoard.Start(("Glasses_0", 2, 2), ("Glasses_2", 3, 3), ("Hats_1", 4, 4));
+        var b = SquarePark.Start(("Glasses_0", 2, 2), ("Glasses_2", 3, 3), ("Hats_1", 4, 4));
         var ch = SpawnManager.I.doSpawn(ObjectType.Glasses, C(7, 7), 3, false, false)!;
         Assert.Contains(ch, TileManager.I.characters);
         b.Step(3);
-        Assert.Equal(1, MergeBoard.Count("Glasses_0"));
+        Assert.Equal(1, SquarePark.Count("Glasses_0"));
         b.Step(5);
-        Assert.Equal(0, MergeBoard.Count("Glasses_0"));
-        Assert.Equal(0, MergeBoard.Count("Glasses_2"));
+        Assert.Equal(0, SquarePark.Count("Glasses_0"));
+        Assert.Equal(0, SquarePark.Count("Glasses_2"));
         Assert.True(Data.bEmpty(C(2, 2)) && Data.bEmpty(C(3, 3)));
-        Assert.Equal(1, MergeBoard.Count("Hats_1"));
-        MergeBoard.AssertPiece(7, 7, "Glasses_3");
+        Assert.Equal(1, SquarePark.Count("Hats_1"));
+        SquarePark.AssertPiece(7, 7, "Glasses_3");
     }
 
     [Fact]
@@ -134,17 +132,17 @@ public class PlacementTests
         var pieces = new List<(string, int, int)>();
         for (int y = 1; y <= 10; y++)
             for (int x = 1; x <= 10; x++) pieces.Add(("Coin_0", x, y));
-        var b = MergeBoard.Start(pieces.ToArray());
+        var b = SquarePark.Start(pieces.ToArray());
         Assert.Null(SpawnManager.I.doSpawn(ObjectType.Ticket, C(5, 5), 0, false, false));
-        Assert.Equal(0, MergeBoard.Count("Ticket_0"));
+        Assert.Equal(0, SquarePark.Count("Ticket_0"));
         Assert.Equal(0, b.LiveNodesNamed("Ticket_0"));
     }
 
     [Fact]
     public void PlayFeedBackPulsesAndRestoresTheScale()
     {
-        var b = MergeBoard.Start(("Coin_0", 5, 5));
-        var coin = MergeBoard.PieceAt(5, 5)!;
+        var b = SquarePark.Start(("Coin_0", 5, 5));
+        var coin = SquarePark.PieceAt(5, 5)!;
         MergeManager.I.objectBounce.Add(coin); // keep the board's glide off its scale
         SpawnManager.I.PlayFeedBack(coin, 0.2f);
         float biggest = 0f;

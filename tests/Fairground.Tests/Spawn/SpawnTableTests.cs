@@ -1,11 +1,9 @@
 using Fairground.Platform;
-using Fairground.Tests.Merge;
 using TileDatas;
 using Random = Fairground.Platform.Random;
 
 namespace Fairground.Tests.Spawn;
 
-[Collection("World")]
 public class SpawnTableTests
 {
     private static SpawnProperties Row(int level, int min, int max) => new() { Level = level, MinSpawnChance = min, MaxSpawnChance = max };
@@ -27,8 +25,8 @@ public class SpawnTableTests
 
     private static (SpawnManager sm, SceneNode producer) Fresh()
     {
-        MergeBoard.Start(("CarouselBox_0", 5, 5));
-        return (SpawnManager.I, MergeBoard.PieceAt(5, 5)!);
+        SquarePark.Start(("CarouselBox_0", 5, 5));
+        return (SpawnManager.I, SquarePark.PieceAt(5, 5)!);
     }
 
     [Theory]
@@ -118,9 +116,9 @@ public class SpawnTableTests
     [Fact]
     public void ReadyRideShowsItsRarestRewardRedWhileTheBoardIsFull()
     {
-        var b = MergeBoard.Start(("CarouselFinal_1", 4, 4));
+        var b = SquarePark.Start(("CarouselFinal_1", 4, 4));
         var sm = SpawnManager.I;
-        var ride = MergeBoard.PieceAt(4, 4)!;
+        var ride = SquarePark.PieceAt(4, 4)!;
         sm.DetechForRandom(Table(ObjectType.Coin, 0, 1, Row(4, 0, 99)), ride, true);
         sm.SocketStackingUIControl(ride);
         var badge = ride.GetChild(3);
@@ -139,9 +137,9 @@ public class SpawnTableTests
     [Fact]
     public void UnknownKindsAreResolvedWhenRolled()
     {
-        var b = MergeBoard.Start(("CarouselBox_0", 5, 5));
+        var b = SquarePark.Start(("CarouselBox_0", 5, 5));
         var sm = SpawnManager.I;
-        var producer = MergeBoard.PieceAt(5, 5)!;
+        var producer = SquarePark.PieceAt(5, 5)!;
 
         // No character on the board: the first of the story; no farms or ingredients seen: corn.
         sm.DetechForRandom(Table(ObjectType.UnknownCharacter, 0, 1, Row(0, 0, 99)), producer, false);
@@ -168,7 +166,7 @@ public class SpawnTableTests
     [Fact]
     public void ShippedTablesNameKindsAndLevelsThatExist()
     {
-        MergeBoard.Start();
+        SquarePark.Start();
         var problems = new List<string>();
         void Check(string where, SpawnObjects[] tables)
         {

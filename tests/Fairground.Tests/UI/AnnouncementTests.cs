@@ -2,7 +2,6 @@ using Fairground.Platform;
 
 namespace Fairground.Tests.UI;
 
-[Collection("World")]
 public class AnnouncementTests
 {
     [Fact]

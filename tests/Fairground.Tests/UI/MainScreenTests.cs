@@ -39,7 +39,6 @@ internal sealed class UiFixture
     public void Seconds(float s) => Frames((int)MathF.Round(s / 0.05f), 0.05f);
 }
 
-[Collection("World")]
 public class MainScreenTests
 {
     public static TheoryData<int, int> Sizes => new() { { 800, 600 }, { 1024, 768 }, { 1280, 800 }, { 1366, 768 }, { 1920, 1080 }, { 2560, 1440 }, { 1080, 1920 } };

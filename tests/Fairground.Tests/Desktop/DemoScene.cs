@@ -1,10 +1,12 @@
 using System.Numerics;
+using Fairground.Game;
+using Fairground.Game.Scene;
 using Fairground.Platform;
 
-namespace Fairground.Game.Scene;
+namespace Fairground.Tests.Desktop;
 
 /// <summary>
-/// The demonstration scene shown until the board exists: a diamond field of grass and path tiles,
+/// A small fixture scene for the harness tests (scripts, clicks, drags, the grey shader): a diamond field of grass and path tiles,
 /// a few pieces that the pointer drags from cell to cell (the held piece draws on top of the
 /// others), a world text over the field and one UI button that changes a text.
 /// <code>
@@ -194,5 +196,5 @@ public sealed class DemoDrag : Behaviour
         return false;
     }
 
-    protected override Component CloneFor(SceneNode target) => new DemoDrag();
+    protected internal override Component CloneFor(SceneNode target) => new DemoDrag();
 }

@@ -1,0 +1,181 @@
+using Fairground.Platform;
+using TileDatas;
+
+/// <summary>
+/// The drop of the held piece where it is carried: into a socket or onto a ride's stack, a merge
+/// or push aside on an occupied cell, a 2×2 block, a free cell, or back where it came from; then
+/// the piece's drawing order comes back to normal.
+/// </summary>
+public sealed partial class TileManager
+{
+    /// <summary>Drops the held piece where it is carried.</summary>
+    private void Drop(SceneNode held)
+    {
+        var k = KindOf(held);
+        int level = LevelOrZero(held);
+        bool four = Data.isFourTile(k, level);
+
+        // No group search is left over from the markers; the held piece glides to the centre of the drop cell.
+        ClearMergeLinks();
+        var p = Data.WorldToTile(Data.TransformTargetPos.TryGetValue(held, out var t) ? t : held.position);
+        Data.TransformTargetPos[held] = Data.TileToWorld(p);
+
+        // A cell kept for a merge group still flying into it takes nothing: pushing the flying
+        // piece aside would leave its new cell naming a piece the flight's end destroys.
+        if (TouchesFlight(p, four))
+        {
+            GoBack(held);
+            RestoreDrawingOrder(held, k);
+            ColorChangingOfAssetPlane(movementPlane, true, false);
+            return;
+        }
+
+        // Into a socket.
+        if (SocketDrop(held, k)) return;
+
+        // Onto a finished ride's stack: the part is used up.
+        var onCell = LivePieceAt(p);
+        if (onCell != null && Sockect_Stacking(held, onCell))
+        {
+            mergeObjects.Remove(held);
+            Data.TransformTargetPos.Remove(held);
+            ColorChangingOfAssetPlane(movementPlane, true, false);
+            node.World.Destroy(held);
+            Data.objectToCarry = null;
+            return;
+        }
+
+        // Occupied cell, single-cell piece.
+        if (!four && IsRegistered(p) && !Data.bEmpty(p))
+        {
+            if (Data.bSuperWorker(k, level))
+            {
+                var T = LivePieceAt(p);
+                setWorkForAssign = false;
+                // LATER(producers): the build and box timers and SetSuperWorker of the worker
+                // assignment; for now the drop is an ordinary merge attempt.
+                _ = T;
+                Merge(k, p, held);
+                if (k != ObjectType.Cloud) SetFirstChildOrder(held, 5);
+            }
+            else
+            {
+                Merge(k, p, held);
+            }
+        }
+
+        // 2×2 piece.
+        if (four)
+        {
+            if (Data.FourTileRegistered(p) && Data.AllFourTileOurTile(p) && Data.notHaveEnvironmentTile(p))
+            {
+                if (Data.bEmptyFourTile(p)) Data.SetStatus(p, k, held, bDebugInitialize);
+                else Merge(k, p, held);
+            }
+            else
+            {
+                GoBack(held);
+            }
+        }
+
+        // Free cell, single-cell piece (tested on the registry as the steps above left it).
+        if (!four && (!IsRegistered(p) || Data.bEmpty(p)))
+        {
+            if (IsRegistered(p) && Data.tileMap.HasTile(p) && TutorialAllowsDrop(p))
+            {
+                if (!Data.environmentMap.HasTile(p)) Data.SetStatus(p, k, held, bDebugInitialize);
+                else GoBack(held);
+            }
+            else
+            {
+                GoBack(held);
+                Debug.Log("This pos dont have any tiles so object returns first pos");
+            }
+        }
+
+        // The drawing order comes back and the highlight goes.
+        RestoreDrawingOrder(held, k);
+        ColorChangingOfAssetPlane(movementPlane, true, false);
+        if (k != ObjectType.Cloud && k != ObjectType.CloudParent && !Data.bisNotMoving(k)) PlaySound("Drop", 0.8f);
+    }
+
+    private static void ClearMergeLinks() => MergeManager.I?.clearLinks();
+
+    /// <summary>The drop cell (or the 2×2 block anchored there) holds a piece of a merge group in flight.</summary>
+    private static bool TouchesFlight(Cell p, bool four)
+    {
+        if (MergeManager.IsFlying(LivePieceAt(p))) return true;
+        return four && (MergeManager.IsFlying(LivePieceAt(p + Data.up)) || MergeManager.IsFlying(LivePieceAt(p + Data.up + Data.right))
+                        || MergeManager.IsFlying(LivePieceAt(p + Data.right)));
+    }
+
+    /// <summary>The merge of the held piece on cell <paramref name="p"/>; when it makes no group the
+    /// merge pushes the other piece aside or sends the held piece back.</summary>
+    private void Merge(ObjectType k, Cell p, SceneNode held)
+    {
+        var merge = MergeManager.I;
+        if (merge != null) merge.doMerge(k, p, held, Data.tileMap);
+        else icingObject(p, held, k);
+    }
+
+    /// <summary>Drop step 7: the held piece's drawing order back to normal.</summary>
+    private void RestoreDrawingOrder(SceneNode held, ObjectType k)
+    {
+        if (!HasRecord(k)) return;
+        int level = LevelOrZero(held);
+        if (Data.bSocketable(k, level) && held.childCount > 1)
+        {
+            SetOrder(held.GetChild(0), 4);
+            SetOrder(held.GetChild(1), 5);
+        }
+        else
+        {
+            SetFirstChildOrder(held, 5);
+        }
+        if (Data.bFullFarm(k, level))
+        {
+            if (held.childCount > 1) SetOrder(held.GetChild(1), 5);
+            if (held.childCount > 2) SetOrder(held.GetChild(2), 5);
+        }
+        SetPartsOrder(held, 5);
+        if (Data.bSuperWorker(k, level)) SetFigureOrder(SuperWorkerFigure(held), 5);
+        if (Data.bCharacter(k, level))
+        {
+            // LATER(orders): the order bubble and the grounding come back.
+            var figure = CharacterFigure(held);
+            SetFigureOrder(figure, 5);
+            figure?.Play("Drop");
+        }
+    }
+
+    /// <summary>The bodies of the parts inside a socket at a drawing order.</summary>
+    private void SetPartsOrder(SceneNode socket, int order)
+    {
+        if (!ObjInSocketDic.TryGetValue(socket, out var parts)) return;
+        foreach (var part in parts)
+            if (SceneNode.IsAlive(part)) SetFirstChildOrder(part, order);
+    }
+
+    /// <summary>A character's animation player: on its body (first child).</summary>
+    private static Animator? CharacterFigure(SceneNode piece) =>
+        piece.childCount > 0 ? piece.GetChild(0).GetComponent<Animator>() : null;
+
+    /// <summary>A super worker's animation player: the first child of its body.</summary>
+    private static Animator? SuperWorkerFigure(SceneNode piece) =>
+        piece.childCount > 0 && piece.GetChild(0).childCount > 0 ? piece.GetChild(0).GetChild(0).GetComponent<Animator>() : null;
+
+    private static void SetFigureOrder(Animator? figure, int order)
+    {
+        if (figure != null) figure.sortingOrder = order;
+    }
+
+    /// <summary>The held piece goes back to the cell it was taken from.</summary>
+    public void GoBack(SceneNode held)
+    {
+        var home = Data.objectToCarryInitialPos;
+        var centre = Data.TileToWorld(home);
+        Data.setPos(held, centre);
+        Data.SetStatus(home, KindOf(held), held, bDebugInitialize);
+        UserInfo.I?.SetSuperWorkerPos(held, centre, false);
+    }
+}

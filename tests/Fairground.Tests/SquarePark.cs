@@ -1,0 +1,212 @@
+using System.Numerics;
+using Fairground.Desktop;
+using Fairground.Game;
+using Fairground.Game.Scene;
+using Fairground.Platform;
+using TileDatas;
+using ToolSet;
+using PCamera = Fairground.Platform.Camera;
+
+namespace Fairground.Tests;
+
+/// <summary>
+/// The small square park of the merge, drag and placement tests: the benchmark's 12 × 12 off-road
+/// box with floor on cells 1..10 (row and column 0 and 11 have none), optionally a tree blocking a
+/// cell, the given pieces laid out for a new game, and the camera over the middle. It is built by the
+/// park scene itself, so it has every manager of the park's list. The pointer is driven through the
+/// world's input state and the helpers read like play; <see cref="Drop"/> plays the pick and the
+/// merge half of a drop without the pointer.
+/// </summary>
+internal sealed class SquarePark
+{
+    public const float Frame = 1f / 60f;
+    /// <summary>The tree of <see cref="StartWithTree"/>.</summary>
+    public static readonly Cell Tree = new(8, 8);
+
+    public readonly World world;
+
+    private SquarePark(World world) => this.world = world;
+
+    /// <summary>The square park without a tree.</summary>
+    public static SquarePark Start(params (string name, int x, int y)[] pieces) => Start(null, pieces);
+
+    /// <summary>The square park with a tree blocking <see cref="Tree"/>.</summary>
+    public static SquarePark StartWithTree(params (string name, int x, int y)[] pieces) => Start(Tree, pieces);
+
+    public static SquarePark Start(Cell? tree, params (string name, int x, int y)[] pieces)
+    {
+        var props = tree is { } t ? new[] { new ParkLayout.PropEntry { prop = "PropTree", cell = new[] { t.x, t.y } } } : Array.Empty<ParkLayout.PropEntry>();
+        var layout = MergeBench.SquarePark(
+            Array.ConvertAll(pieces, p => new ParkLayout.Placed { name = p.name, cell = new[] { p.x, p.y } }), props);
+        layout.restView = new ParkLayout.View { x = 0f, y = 5.5f * 2f * IsoGrid.HalfHeight, zoom = 45f };
+        var world = new World(timeProvider: TestClock.Make());
+        ParkScene.Build(world, new GameOptions { SkipTutorial = true }, layout, null);
+        world.Step(Frame);
+        return new SquarePark(world);
+    }
+
+    /// <summary>The shipped park as a new game with the tutorial over, its store in <paramref name="dataDir"/>.</summary>
+    public static SquarePark Park(string dataDir)
+    {
+        var world = new World(dataDir);
+        ParkScene.Build(world, new GameOptions { SkipTutorial = true, DataDir = dataDir });
+        world.Step(Frame);
+        return new SquarePark(world);
+    }
+
+    // ---------------- reading the board ----------------
+
+    public static SceneNode? PieceAt(int x, int y) => Data.TileTransform.TryGetValue(new Cell(x, y), out var p) ? p : null;
+
+    public static SceneNode Piece(int x, int y) => PieceAt(x, y) ?? throw new InvalidOperationException($"no piece at ({x}, {y})");
+
+    /// <summary>The piece registered on the cell has this name, its cell kind matches and it glides to the cell.</summary>
+    public static void AssertPiece(int x, int y, string name)
+    {
+        var p = PieceAt(x, y);
+        Assert.True(p != null, $"expected {name} at ({x}, {y}), found nothing");
+        Assert.Equal(name, p!.name);
+        Assert.Equal(ToolSet.Tools.StringToType(name), Data.GetStatus(new Cell(x, y)));
+        Assert.Equal(Data.TileToWorld(new Cell(x, y)), Data.TransformTargetPos[p]);
+    }
+
+    public static void AssertFree(int x, int y)
+    {
+        var c = new Cell(x, y);
+        Assert.True(Data.bEmpty(c), $"cell ({x}, {y}) should be free, holds {Data.GetStatus(c)}");
+    }
+
+    // ---------------- playing ----------------
+
+    private static PCamera Cam => PCamera.Main!;
+
+    /// <summary>Points at a world position (converted through the camera as it stands now).</summary>
+    public void PointAt(Vector3 worldPoint)
+    {
+        var s = Cam.WorldToScreenPoint(worldPoint);
+        world.Input.SetPointer(new Vector2(s.X, s.Y));
+    }
+
+    public void PointAt(Cell c) => PointAt(Data.TileToWorld(c));
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) world.Step(Frame);
+    }
+
+    public void Press(Cell c)
+    {
+        PointAt(c);
+        world.Input.SetButton(0, true);
+        Step();
+    }
+
+    public void Release()
+    {
+        world.Input.SetButton(0, false);
+        Step();
+    }
+
+    /// <summary>Presses on one cell, nudges the pointer for the pick, carries over to the other cell
+    /// and waits there; the button stays down.</summary>
+    public void Carry(Cell from, Cell to, int moveFrames = 12)
+    {
+        var a = Data.TileToWorld(from);
+        var b = Data.TileToWorld(to);
+        Press(from);
+        for (int i = 1; i <= 4; i++)
+        {
+            PointAt(a + new Vector3(0.05f * i, 0f, 0f));
+            Step();
+        }
+        for (int i = 1; i <= moveFrames; i++)
+        {
+            PointAt(Vector3.Lerp(a, b, i / (float)moveFrames));
+            Step();
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            PointAt(b);
+            Step();
+        }
+    }
+
+    /// <summary>A whole drag: carry, release, and let the pieces glide.</summary>
+    public void Drag(Cell from, Cell to)
+    {
+        Carry(from, to);
+        Release();
+        Step(30);
+    }
+
+    /// <summary>Live registered pieces with this name.</summary>
+    public static int Count(string name)
+    {
+        int n = 0;
+        foreach (var kv in Data.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) n++;
+        return n;
+    }
+
+    public int LiveNodesNamed(string name)
+    {
+        int n = 0;
+        foreach (var node in world.AllNodes) if (node.Exists && node.name == name) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// Picks the piece on <paramref name="from"/> and drops it on <paramref name="to"/> the way the
+    /// drop does: the held piece's target is the drop cell, an occupied cell runs the merge, and a
+    /// cell that is free afterwards takes the held piece. True when a group merged.
+    /// </summary>
+    public bool Drop(Cell from, Cell to)
+    {
+        var tm = TileManager.I;
+        tm.chooseObject(Data.TileToWorld(from), true);
+        var held = Data.objectToCarry ?? throw new InvalidOperationException($"nothing to pick at {from}");
+        tm.lastTouchedObject = held;
+        var kind = Tools.StringToType(held);
+        held.position = Data.TileToWorld(to);
+        Data.setPos(held, Data.TileToWorld(to));
+        bool merged = false;
+        if (!Data.bEmpty(to)) merged = MergeManager.I.doMerge(kind, to, held, Data.tileMap);
+        if (Data.bEmpty(to) && Data.bFreeForPiece(to)) Data.SetStatus(to, kind, held);
+        Data.objectToCarry = null;
+        return merged;
+    }
+
+    /// <summary>Runs frames until every merge group has finished flying, then lets the pieces settle.</summary>
+    public int FinishFlights(int settleFrames = 40)
+    {
+        int frames = 0;
+        while (MergeManager.I.MergedObjects.Count > 0)
+        {
+            Step();
+            if (++frames > 1200) throw new InvalidOperationException("a merge flight never ended");
+        }
+        Step(settleFrames);
+        return frames;
+    }
+
+    /// <summary>The live manager of each type in the park's list, in that order (one each).</summary>
+    public List<Behaviour> Managers()
+    {
+        var found = new List<Behaviour>();
+        foreach (var type in ParkScene.Managers)
+        {
+            Behaviour? only = null;
+            foreach (var n in world.AllNodes)
+            {
+                if (!n.Exists) continue;
+                foreach (var c in n.Components)
+                {
+                    if (c.GetType() != type || c is not Behaviour b) continue;
+                    if (only != null) throw new InvalidOperationException($"two {type.Name} in the square park");
+                    only = b;
+                }
+            }
+            found.Add(only ?? throw new InvalidOperationException($"no {type.Name} in the square park"));
+        }
+        return found;
+    }
+}
