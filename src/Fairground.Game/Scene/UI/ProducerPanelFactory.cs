@@ -80,9 +80,9 @@ public static class ProducerPanelFactory
         var b = Button(card, name, action, ButtonStyle.Primary, Bottom, Bottom, size, new Vector2(0, 12));
         var label = LabelOf(b)!;
         label.rectTransform!.Set(Right, Right, new Vector2(size.X - 96, size.Y), new Vector2(-8, 1));
-        var tag = Picture(b.node, "Price", "ButtonWide", Left, Left, new Vector2(84, size.Y - 12), new Vector2(6, 0), Cream);
+        var tag = Picture(b.node, "Price", "PanelFrame", Left, Left, new Vector2(84, size.Y - 12), new Vector2(6, 0));
         tag.type = ImageType.Sliced;
-        tag.sliceBorder = 30;
+        tag.sliceBorder = 16;
         tag.preserveAspect = false;
         Picture(tag.node, "PriceIcon", icon, Left, Left, new Vector2(26, 26), new Vector2(6, 0));
         price = Label(tag.node, "PriceText", "0", 20, Left, Left, new Vector2(48, size.Y - 12), new Vector2(34, 0), PriceOk, TextAnchor.MiddleLeft);
