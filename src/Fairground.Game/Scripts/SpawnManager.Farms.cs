@@ -388,13 +388,7 @@ public sealed partial class SpawnManager
             : m.ToString("00", ci) + ":" + s.ToString("00", ci);
     }
 
-    private static void DestroyFreeButton(SceneNode piece)
-    {
-        var ui = UIManager.I;
-        if (ui == null || !ui.allFreeButton.TryGetValue(piece, out var b)) return;
-        ui.allFreeButton.Remove(piece);
-        ui.node.World.Destroy(b.node);
-    }
+    private static void DestroyFreeButton(SceneNode piece) => UIManager.I?.DestroyFreeButton(piece);
 
     /// <summary>The round tap area of a farm (made on first use) follows its ripe look.</summary>
     private static void SetRoundTapArea(SceneNode farm, bool on)

@@ -144,7 +144,7 @@ public sealed partial class SpawnManager
         int b = barCount(box);
         bool enough = isHaveEnoughEnergy(box);
         bool fixed0 = IsFixedLevel0(box);
-        if (!enough) Show(ui?.Store);
+        if (!enough) ui?.OpenStore();
         if ((enough && b + 1 < n) || fixed0)
         {
             if (UserInfo.I.activeNormalWorker <= 0) Show(ui?.allWorkerBusy);

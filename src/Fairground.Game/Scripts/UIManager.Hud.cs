@@ -120,7 +120,7 @@ public sealed partial class UIManager
 
     public void OpenStore()
     {
-        if (store != null) activatePanel(store.root);
+        if (Store is { } s) activatePanel(s);
     }
 
     private void BindSettings()

@@ -128,7 +128,9 @@ public sealed partial class UIManager
         if (openWorldPanel == null || panelPiece == null || cam == null) return;
         var screen = cam.WorldToScreenPoint(panelPiece.position + panelOffset);
         float scale = canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
-        openWorldPanel.rectTransform!.anchoredPosition = new Vector2(screen.X / scale, screen.Y / scale);
+        var rt = openWorldPanel.rectTransform!;
+        var inWindow = new Vector2(World.Current.ScreenWidth / scale, World.Current.ScreenHeight / scale);
+        rt.anchoredPosition = PanelPlacement.KeepInside(new Vector2(screen.X / scale, screen.Y / scale), rt.sizeDelta, rt.pivot, inWindow);
     }
 
     /// <summary>Shows the level series of a piece's kind: one row up to 8 pictures, two rows above.</summary>

@@ -14,10 +14,6 @@ public sealed partial class UIManager : Behaviour
 
     /// <summary>The screen-space canvas all panels hang under.</summary>
     public SceneNode canvas = null!;
-    /// <summary>The assign panel (hidden until a structure waits for a worker).</summary>
-    public SceneNode? assignUI;
-    /// <summary>The piece the assign panel's button assigns a worker to.</summary>
-    public SceneNode? assignTarget;
     /// <summary>The last board piece the interface followed (the camera aims at it).</summary>
     public SceneNode? lastObjectToCarry;
 
@@ -83,6 +79,7 @@ public sealed partial class UIManager : Behaviour
         UpdateScale();
         bOverUI = SafePointerTest();
         FollowSelection();
+        ProducerPanelsFrame();
         if (hud != null && hud.fpsText.node.activeSelf != bShowFps) hud.fpsText.node.SetActive(bShowFps);
         if (bShowFps) UpdateFps();
         WarningNotices();
@@ -156,20 +153,13 @@ public sealed partial class UIManager : Behaviour
         World.Current.Platform.Store.SetString("userID", userID);
     }
 
-    public bool isAssignUIShowing => assignUI != null && assignUI.activeSelf;
-
-    /// <summary>Shows the assign panel for a piece.</summary>
-    public void activeAssignUI(SceneNode piece)
+    /// <summary>Selects a board piece and points the spawn and gift buttons at it.</summary>
+    public void SetLast(SceneNode? piece)
     {
-        assignUI?.SetActive(true);
         lastObjectToCarry = piece;
+        SetSpawnButton();
+        SetGiftButton();
     }
-
-    /// <summary>Points the assign panel's button at a piece.</summary>
-    public void SetAssignButton(SceneNode piece) => assignTarget = piece;
-
-    /// <summary>Selects a board piece (the panels that act on the selection use it).</summary>
-    public void SetLast(SceneNode? piece) => lastObjectToCarry = piece;
 
     /// <summary>Reads the sound switches from the save record (with the persistence work).</summary>
     public void LoadData()

@@ -6,13 +6,15 @@ namespace Fairground.Game.Scene.UI;
 /// Builds the whole interface under the canvas and hands every element to <see cref="UIManager"/>.
 /// Canvas children, in drawing order:
 /// <code>
-/// 0 Hud            counters, side buttons, task list slot, frame rate
-/// 1 WorldPanels    cash-in, coin hint, super worker (they follow their piece)
-/// 2 SeriesStrip    the level series of a long-pressed piece
-/// 3 Notices        the four warning toasts
-/// 4 Modals         0 ModalDim, then StorePanel, FreeEnergyPanel, SettingsPanel
-/// 5 Announcements  dim and the queued announcement cards
-/// 6 FreeButtonCollider  input blocker shown while a panel button is held
+/// 0 FreeButtonUI   the free buttons under their pieces (child 0 their template)
+/// 1 Hud            counters, side buttons, task list slot, frame rate
+/// 2 WorldPanels    cash-in, coin hint, super worker, the producer, farm, repair, assign and gift
+///                  panels (they follow their piece)
+/// 3 SeriesStrip    the level series of a long-pressed piece
+/// 4 Notices        the four warning toasts
+/// 5 Modals         0 ModalDim, then StorePanel, FreeEnergyPanel, SettingsPanel
+/// 6 Announcements  dim and the queued announcement cards
+/// 7 FreeButtonCollider  input blocker shown while a panel button is held
 /// </code>
 /// </summary>
 public static class UiBuilder
@@ -28,6 +30,7 @@ public static class UiBuilder
         ui.ticketAndGoldUI = CashInFactory.Build(world);
         ui.coinHintUI = CoinHintFactory.Build(world);
         ui.superWorkerUI = SuperWorkerFactory.Build(world);
+        ProducerPanelsBuilder.Build(ui, world, canvas);
         ui.GetSeriesSprites_parent = SeriesStripFactory.Build(canvas);
 
         var notices = NoticeFactory.Build(canvas, content.notices);
