@@ -58,7 +58,7 @@ public sealed partial class UIManager
         head.SetActive(true);
         announcements?.SetActive(true);
         animsTimer += Time.deltaTime;
-        // LATER(story): the story and help panels stay hidden while an announcement plays.
+        HideStoryForAnnouncement();
     }
 
     private void SetAllAnim()
@@ -140,7 +140,7 @@ public sealed partial class UIManager
         }
         else
         {
-            // LATER(story): show the story panel when a story waits, else a waiting help card.
+            ShowWaitingStory();
         }
     }
 

@@ -75,7 +75,7 @@ public sealed partial class UIManager
         hud.energyBar.fillAmount += (Math.Clamp(energyTarget, 0f, 1f) - hud.energyBar.fillAmount) * k;
     }
 
-    private bool IsModal(SceneNode panel) => panel == store?.root || panel == freeEnergyPanel || panel == settingsPanel;
+    private bool IsModal(SceneNode panel) => panel == store?.root || panel == freeEnergyPanel || panel == settingsPanel || panel == bookPage;
 
     /// <summary>The top modal panel, or null.</summary>
     public SceneNode? TopModal => modals.Count > 0 ? modals[^1] : null;
@@ -125,7 +125,6 @@ public sealed partial class UIManager
             hud.store.onClick.AddListener(OpenStore);
             hud.settings.onClick.AddListener(() => activatePanel(settingsPanel!));
             hud.gift.onClick.AddListener(() => UserInfo.I?.GetFreeEnergy());
-            // LATER(book): the book button opens the collection book.
             // LATER(economy): the collectibles button's stock view.
         }
         modalDim?.onClick.AddListener(CloseTopModal);
@@ -137,6 +136,7 @@ public sealed partial class UIManager
         }
         if (freeEnergyPanel != null) BindFreeEnergyPanel();
         if (settingsPanel != null) BindSettings();
+        BindBook();
         if (ticketAndGoldUI != null) SetCollectButton();
     }
 

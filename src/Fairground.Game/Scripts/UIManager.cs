@@ -67,11 +67,13 @@ public sealed partial class UIManager : Behaviour
         }
         if (World.Current.Platform.Store.HasKey("userID")) userID = World.Current.Platform.Store.GetString("userID");
         if (UserInfo.I != null && hud != null) UserInfo.I.freeEnergyNotification = hud.giftBadge;
+        if (hud != null) mainScreenBookNotification = hud.bookBadge;
         UpdateScale();
     }
 
     public override void Update()
     {
+        StoryCharacters_Move();
         UpdateScale();
         bOverUI = SafePointerTest();
         FollowSelection();
@@ -82,6 +84,8 @@ public sealed partial class UIManager : Behaviour
         FreeEnergyCards();
         AnnouncementReveals();
         SetAllAnim();
+        BookMarkers();
+        BookScroll();
         aspectRatio = AspectRatio(World.Current.ScreenWidth, World.Current.ScreenHeight);
         RefreshCounters();
         ModalKeys();
@@ -128,6 +132,7 @@ public sealed partial class UIManager : Behaviour
     {
         panel.SetActive(false);
         if (IsModal(panel)) PopModal(panel);
+        if (panel == bookPage) BookCloseTap();
     }
 
     /// <summary>Waits <paramref name="seconds"/>, then hides <paramref name="panel"/>.</summary>

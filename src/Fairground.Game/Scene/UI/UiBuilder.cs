@@ -10,9 +10,10 @@ namespace Fairground.Game.Scene.UI;
 /// 1 WorldPanels    cash-in, coin hint, super worker (they follow their piece)
 /// 2 SeriesStrip    the level series of a long-pressed piece
 /// 3 Notices        the four warning toasts
-/// 4 Modals         0 ModalDim, then StorePanel, FreeEnergyPanel, SettingsPanel
-/// 5 Announcements  dim and the queued announcement cards
-/// 6 FreeButtonCollider  input blocker shown while a panel button is held
+/// 4 Modals         0 ModalDim, then StorePanel, FreeEnergyPanel, SettingsPanel, BookPanel
+/// 5 Story          0 StoryPanel (figures and speech box), 1 HelpCard
+/// 6 Announcements  dim and the queued announcement cards
+/// 7 FreeButtonCollider  input blocker shown while a panel button is held
 /// </code>
 /// </summary>
 public static class UiBuilder
@@ -45,6 +46,10 @@ public static class UiBuilder
         ui.store = StoreFactory.Build(modals);
         ui.freeEnergyPanel = FreeEnergyFactory.Build(modals);
         ui.settingsPanel = SettingsFactory.Build(modals);
+        ui.UseBook(BookFactory.Build(modals, BookContent.Load(), BookContent.CatalogueLevels()));
+
+        var story = UiKit.Fill(canvas, "Story").node;
+        ui.UseStoryPanels(StoryFactory.BuildStory(story), StoryFactory.BuildHelp(story), StoryContent.Load());
 
         ui.announcements = AnnouncementFactory.Build(canvas, out var holder);
         ui.lvlUPUIBG = holder;
