@@ -88,9 +88,9 @@ public static class BookFactory
         v.root = card.node;
         v.close = StoreFactory.CloseButton(card.node, "BookClose");
 
-        var header = Box(card.node, "Header", Top, Top, new Vector2(ListWidth, 90), new Vector2(0, -14));
+        var header = Box(card.node, "Header", Top, Top, new Vector2(ListWidth - 60, 90), new Vector2(-30, -14));
         Label(header.node, "Title", "Collection book", 30, Left, Left, new Vector2(400, 50), new Vector2(10, 0), Brown, TextAnchor.MiddleLeft);
-        var gallery = Box(header.node, "Gallery", Right, Right, new Vector2(230, 90), new Vector2(-40, 0));
+        var gallery = Box(header.node, "Gallery", Right, Right, new Vector2(230, 90), new Vector2(-10, 0));
         v.galleryHolder = Picture(gallery.node, "GalleryPicture", null, Centre, Centre, new Vector2(86, 86), Vector2.Zero);
         v.galleryHolder.preserveAspect = true;
         v.prevImage = RoundButton(gallery.node, "BookPrevImage", ButtonStyle.Secondary, Left, Left, 40, new Vector2(6, 0), icon: "ArrowLeft");
