@@ -90,9 +90,10 @@ public sealed partial class UIManager : Behaviour
         RefreshCounters();
         ModalKeys();
         if (devKeys && Input.GetKeyDown("L")) DevLevelUp();
+        if (devKeys && Input.GetKeyDown("T")) StartStory(LevelTwoStory);
     }
 
-    /// <summary>Developer keys on (the L key plays a level-up).</summary>
+    /// <summary>Developer keys on (the L key plays a level-up, T the level-2 story).</summary>
     public bool devKeys;
 
     /// <summary>The interface scale follows the window: min(w / 1280, h / 800) within 0.75 and 2.</summary>
