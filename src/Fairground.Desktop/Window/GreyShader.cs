@@ -3,8 +3,10 @@ using Raylib_cs;
 namespace Fairground.Desktop.Window;
 
 /// <summary>
-/// The picture shader: texture × tint, then "_GrayscaleAmount" a mixes the colour toward its
-/// luminance (a = 1 is fully grey) or, for negative a, toward white by −a. Amounts are clamped to −1..1.
+/// The picture shader: "_GrayscaleAmount" a mixes the texture's colour toward its luminance (a = 1
+/// is fully grey) or, for negative a, toward white by −a; then the tint multiplies it, so a grey
+/// picture can be tinted (the interface's buttons are one grey art in three colours). Amounts are
+/// clamped to −1..1.
 /// Changing the amount flushes Raylib's batch so each picture gets its own value.
 /// </summary>
 public sealed class GreyShader : IDisposable
@@ -37,11 +39,12 @@ public sealed class GreyShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 t = texture(texture0, fragTexCoord);
+            vec4 tint = colDiffuse * fragColor;
             float a = clamp(_GrayscaleAmount, -1.0, 1.0);
-            float lum = dot(c.rgb, vec3(0.299, 0.587, 0.114));
-            vec3 rgb = a >= 0.0 ? mix(c.rgb, vec3(lum), a) : mix(c.rgb, vec3(1.0), -a);
-            finalColor = vec4(rgb, c.a);
+            float lum = dot(t.rgb, vec3(0.299, 0.587, 0.114));
+            vec3 rgb = a >= 0.0 ? mix(t.rgb, vec3(lum), a) : mix(t.rgb, vec3(1.0), -a);
+            finalColor = vec4(rgb * tint.rgb, t.a * tint.a);
         }
         """;
 

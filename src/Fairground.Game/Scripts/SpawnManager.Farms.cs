@@ -323,7 +323,7 @@ public sealed partial class SpawnManager
         brokenFarmTimer.Remove(_transform);
         farmShownSeconds.Remove(_transform);
         ReleaseFinds(_transform, cell);
-        // The analytics event FarmDestroyed(name) is sent here once analytics exist.
+        EventManager.I?.FarmDestroyed(_transform.name);
         node.World.Destroy(_transform);
     }
 

@@ -198,7 +198,7 @@ public sealed partial class SpawnManager
         RandomForSpawn(_transform);
 
         if (gift && kind != ObjectType.SeedBag) Raise(kind == ObjectType.SuitCase ? openSuitCase : openGiftBox);
-        // The analytics gift event (GiftBox_Claimed) comes with the analytics work.
+        if (gift) EventManager.I?.GiftBox_Claimed(_transform.name);
 
         if (isHaveSpawnableObj(_transform)) finishWhenEmpty.Add(_transform);
         else RemoveOpened(_transform);
@@ -307,7 +307,7 @@ public sealed partial class SpawnManager
         RemoveTimer(p, boxTimers);
         UIManager.I?.DestroyFreeButton(p);
         finishWhenEmpty.Remove(p);
-        // The analytics box event (BoxClaim_Event) comes with the analytics work.
+        EventManager.I?.BoxClaim_Event(p.name);
     }
 
     private void RemoveProducer(SceneNode box)

@@ -64,7 +64,7 @@ public sealed partial class UIManager
         head.SetActive(true);
         announcements?.SetActive(true);
         animsTimer += Time.deltaTime;
-        // LATER(story): the story and help panels stay hidden while an announcement plays.
+        HideStoryForAnnouncement();
     }
 
     private void SetAllAnim()
@@ -141,7 +141,7 @@ public sealed partial class UIManager
         }
         else
         {
-            // LATER(story): show the story panel when a story waits, else a waiting help card.
+            ShowWaitingStory();
         }
     }
 

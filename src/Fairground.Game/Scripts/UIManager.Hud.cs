@@ -53,7 +53,7 @@ public sealed partial class UIManager
         }
     }
 
-    private bool IsModal(SceneNode panel) => panel == store?.root || panel == freeEnergyPanel || panel == settingsPanel;
+    private bool IsModal(SceneNode panel) => panel == store?.root || panel == freeEnergyPanel || panel == settingsPanel || panel == bookPage;
 
     /// <summary>The top modal panel, or null.</summary>
     public SceneNode? TopModal => modals.Count > 0 ? modals[^1] : null;
@@ -103,7 +103,6 @@ public sealed partial class UIManager
             hud.store.onClick.AddListener(OpenStore);
             hud.settings.onClick.AddListener(() => activatePanel(settingsPanel!));
             hud.gift.onClick.AddListener(() => UserInfo.I?.GetFreeEnergy());
-            // LATER(book): the book button opens the collection book.
             // LATER(economy): the collectibles button's stock view.
         }
         modalDim?.onClick.AddListener(CloseTopModal);
@@ -115,6 +114,7 @@ public sealed partial class UIManager
         }
         if (freeEnergyPanel != null) BindFreeEnergyPanel();
         if (settingsPanel != null) BindSettings();
+        BindBook();
         if (ticketAndGoldUI != null) SetCollectButton();
     }
 

@@ -71,11 +71,13 @@ public sealed partial class UIManager : Behaviour
             user.superWorkerPanel = superWorkerUI;
             AttachCounters(user);
         }
+        if (hud != null) mainScreenBookNotification = hud.bookBadge;
         UpdateScale();
     }
 
     public override void Update()
     {
+        StoryCharacters_Move();
         UpdateScale();
         bOverUI = SafePointerTest();
         FollowSelection();
@@ -87,13 +89,16 @@ public sealed partial class UIManager : Behaviour
         FreeEnergyCards();
         AnnouncementReveals();
         SetAllAnim();
+        BookMarkers();
+        BookScroll();
         aspectRatio = AspectRatio(World.Current.ScreenWidth, World.Current.ScreenHeight);
         RefreshCounters();
         ModalKeys();
         if (devKeys && Input.GetKeyDown("L")) DevLevelUp();
+        if (devKeys && Input.GetKeyDown("T")) StartStory(LevelTwoStory);
     }
 
-    /// <summary>Developer keys on (the L key plays a level-up).</summary>
+    /// <summary>Developer keys on (the L key plays a level-up, T the level-2 story).</summary>
     public bool devKeys;
 
     /// <summary>The interface scale follows the window: min(w / 1280, h / 800) within 0.75 and 2.</summary>
@@ -133,6 +138,7 @@ public sealed partial class UIManager : Behaviour
     {
         panel.SetActive(false);
         if (IsModal(panel)) PopModal(panel);
+        if (panel == bookPage) BookCloseTap();
     }
 
     /// <summary>Waits <paramref name="seconds"/>, then hides <paramref name="panel"/>.</summary>

@@ -335,7 +335,7 @@ public sealed partial class UserInfo
         var cell = Data.WorldToTile(at);
         board.mergeObjects.Remove(toMove);
         Data.TransformTargetPos.Remove(toMove);
-        // The analytics work sends the spent super worker here (EventManager.CompletedSuperWorker).
+        EventManager.I?.CompletedSuperWorker(toMove.name);
         board.removeSuperWorkerTimeDic(toMove);
         board.superWorkers.Remove(toMove);
         board.isWorking.Remove(toMove);

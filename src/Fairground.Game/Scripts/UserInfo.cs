@@ -259,10 +259,11 @@ public sealed partial class UserInfo : Behaviour
         Exp_image.SetNow(0f);
         Level += 1;
         for (int i = 0; i < levelUp.Count; i++) levelUp[i](Level);
-        // The analytics work sends the level reached here (EventManager.LVL_up).
+        EventManager.I?.LVL_up(Level);
         var ui = UIManager.I;
         if (Level >= 2 && ui != null && ui.allAnims[0].Count == 0) ui.lvlUPUIHandler(Level);
-        // LATER(story): on reaching level 2 the interface's story queue gets Grandpa's line (UIManager.AddToStory).
+        // Reaching level 2 tells the park's first story (it waits while the level card plays).
+        if (Level == 2) ui?.StartStory(UIManager.LevelTwoStory);
     }
 
     /// <summary>2 energy for every 120 s of unscaled time, up to the cap; energy at or above the cap

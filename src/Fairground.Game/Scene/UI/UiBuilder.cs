@@ -12,9 +12,10 @@ namespace Fairground.Game.Scene.UI;
 ///                  panels (they follow their piece)
 /// 3 SeriesStrip    the level series of a long-pressed piece
 /// 4 Notices        the four warning toasts
-/// 5 Modals         0 ModalDim, then StorePanel, FreeEnergyPanel, SettingsPanel
-/// 6 Announcements  dim and the queued announcement cards
-/// 7 FreeButtonCollider  input blocker shown while a panel button is held
+/// 5 Modals         0 ModalDim, then StorePanel, FreeEnergyPanel, SettingsPanel, BookPanel
+/// 6 Story          0 StoryPanel (figures and speech box), 1 HelpCard
+/// 7 Announcements  dim and the queued announcement cards
+/// 8 FreeButtonCollider  input blocker shown while a panel button is held
 /// </code>
 /// </summary>
 public static class UiBuilder
@@ -48,6 +49,10 @@ public static class UiBuilder
         ui.store = StoreFactory.Build(modals);
         ui.freeEnergyPanel = FreeEnergyFactory.Build(modals);
         ui.settingsPanel = SettingsFactory.Build(modals);
+        ui.UseBook(BookFactory.Build(modals, BookContent.Load(), BookContent.CatalogueLevels()));
+
+        var story = UiKit.Fill(canvas, "Story").node;
+        ui.UseStoryPanels(StoryFactory.BuildStory(story), StoryFactory.BuildHelp(story), StoryContent.Load());
 
         ui.announcements = AnnouncementFactory.Build(canvas, out var holder);
         ui.lvlUPUIBG = holder;

@@ -1,0 +1,94 @@
+using System.Text;
+using System.Text.Json;
+using TileDatas;
+
+namespace Fairground.Game.Scene.UI;
+
+/// <summary>
+/// What the collection book shows (Content/Book/Book.json): its tab pages in order, each with the
+/// kinds it lists, the extra levels the book shows beyond the catalogue (the finished carousel and
+/// Ferris wheel), shown titles of kinds whose name reads badly, and the pictures of the header's
+/// picture carousel. The number of levels of each kind comes from the catalogue.
+/// </summary>
+public sealed class BookContent
+{
+    public sealed class Tab
+    {
+        /// <summary>The tab page's name ("CharacterPanel" is the page whose entries scroll sideways).</summary>
+        public string page = "";
+        public string title = "";
+        public string icon = "";
+        public List<string> kinds = new();
+    }
+
+    public List<Tab> tabs = new();
+    public Dictionary<string, int> extraLevels = new();
+    public Dictionary<string, string> titles = new();
+    public List<string> gallery = new();
+
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Book", "Book.json");
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Reads the book; a kind that is not an object kind fails with a message naming it.
+    /// A missing file gives an empty book and a log line.</summary>
+    public static BookContent Load(string? path = null)
+    {
+        path ??= DefaultPath;
+        BookContent? book;
+        try
+        {
+            book = JsonSerializer.Deserialize<BookContent>(File.ReadAllText(path), Options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"book: cannot read {path}: {e.Message}; the book is empty");
+            return new BookContent();
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"book {path}: {e.Message}", e);
+        }
+        book ??= new BookContent();
+        foreach (var tab in book.tabs)
+            foreach (var kind in tab.kinds)
+                if (!Enum.TryParse<ObjectType>(kind, false, out _))
+                    throw new InvalidDataException($"book {path}: tab {tab.page} lists {kind}, which is no object kind");
+        return book;
+    }
+
+    /// <summary>The levels of each catalogue kind, read from the catalogue file.</summary>
+    public static Dictionary<ObjectType, int> CatalogueLevels(string? catalogueFile = null)
+    {
+        catalogueFile ??= Path.Combine(CatalogueLoader.DefaultFolder, "Catalogue.json");
+        var levels = new Dictionary<ObjectType, int>();
+        foreach (var e in CatalogueLoader.ReadEntries(catalogueFile)) levels[e.Type] = e.levels;
+        return levels;
+    }
+
+    /// <summary>How many levels the book shows for a kind: the catalogue's plus the extra ones.</summary>
+    public int LevelsOf(ObjectType kind, IReadOnlyDictionary<ObjectType, int> catalogue)
+    {
+        int n = catalogue.TryGetValue(kind, out var l) ? l : 1;
+        return n + (extraLevels.TryGetValue(kind.ToString(), out var extra) ? extra : 0);
+    }
+
+    /// <summary>The shown title: the designer's, else the kind's name split into words.</summary>
+    public string TitleOf(ObjectType kind)
+    {
+        var name = kind.ToString();
+        if (titles.TryGetValue(name, out var t)) return t;
+        var sb = new StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i])) sb.Append(' ');
+            sb.Append(name[i]);
+        }
+        return sb.ToString();
+    }
+}
