@@ -38,13 +38,14 @@ public static class StoreFactory
 
         p.freeEnergyOffer = Picture(card.node, "FreeEnergyOffer", "StoreCard", Centre, Centre, new Vector2(200, 260), new Vector2(-115, -30));
         Label(p.freeEnergyOffer.node, "Caption", "Free energy", 20, Top, Top, new Vector2(180, 30), new Vector2(0, -26));
-        p.freeEnergyTimer = Label(p.freeEnergyOffer.node, "FreeEnergyTimer", "00:00", 24, Centre, Centre, new Vector2(180, 40), new Vector2(0, 10));
-        p.freeEnergyButton = Button(p.freeEnergyOffer.node, "StoreFreeEnergy", "Open", ButtonStyle.Primary, Bottom, Bottom, new Vector2(150, 46), new Vector2(0, 18));
+        p.freeEnergyTimer = Label(p.freeEnergyOffer.node, "FreeEnergyTimer", "00:00", 22, Top, Top, new Vector2(180, 26), new Vector2(0, -170));
+        p.freeEnergyButton = Button(p.freeEnergyOffer.node, "StoreFreeEnergy", "Open", ButtonStyle.Primary, Bottom, Bottom, new Vector2(150, 44), new Vector2(0, 12));
 
         var exchange = Picture(card.node, "ExchangeOffer", "StoreCard", Centre, Centre, new Vector2(200, 260), new Vector2(115, -30));
         Label(exchange.node, "Caption", "Energy", 20, Top, Top, new Vector2(180, 30), new Vector2(0, -26));
-        Label(exchange.node, "ExchangeAmount", "+35", 30, Centre, Centre, new Vector2(180, 40), new Vector2(0, 10));
-        p.exchangeButton = Button(exchange.node, "StoreGoldForEnergy", "350", ButtonStyle.Primary, Bottom, Bottom, new Vector2(150, 46), new Vector2(0, 18), icon: "IconGold");
+        Label(exchange.node, "ExchangeAmount", "+35", 22, Top, Top, new Vector2(90, 26), new Vector2(12, -170));
+        Picture(exchange.node, "ExchangeIcon", "IconEnergy", Top, Top, new Vector2(24, 24), new Vector2(-30, -171));
+        p.exchangeButton = Button(exchange.node, "StoreGoldForEnergy", "350", ButtonStyle.Primary, Bottom, Bottom, new Vector2(150, 44), new Vector2(0, 12), icon: "IconGold");
         p.priceText = LabelOf(p.exchangeButton)!;
         p.root.SetActive(false);
         return p;
