@@ -71,6 +71,8 @@ public sealed partial class UIManager : Behaviour
             user.superWorkerPanel = superWorkerUI;
             AttachCounters(user);
         }
+        LoadWindowSettings();
+        LoadData();
         UpdateScale();
     }
 
@@ -90,6 +92,7 @@ public sealed partial class UIManager : Behaviour
         aspectRatio = AspectRatio(World.Current.ScreenWidth, World.Current.ScreenHeight);
         RefreshCounters();
         ModalKeys();
+        Tooltips();
         if (devKeys && Input.GetKeyDown("L")) DevLevelUp();
     }
 
@@ -104,7 +107,7 @@ public sealed partial class UIManager : Behaviour
         scaledWidth = w.ScreenWidth;
         scaledHeight = w.ScreenHeight;
         var c = canvas?.GetComponent<Canvas>();
-        if (c != null) c.scaleFactor = UiKit.UiScale(scaledWidth, scaledHeight);
+        if (c != null) c.scaleFactor = UiKit.UiScale(scaledWidth, scaledHeight, UiScaleChoices[uiScaleStep]);
     }
 
     public static float AspectRatio(int width, int height) =>
@@ -159,11 +162,6 @@ public sealed partial class UIManager : Behaviour
         lastObjectToCarry = piece;
         SetSpawnButton();
         SetGiftButton();
-    }
-
-    /// <summary>Reads the sound switches from the save record (with the persistence work).</summary>
-    public void LoadData()
-    {
     }
 
     private float fpsTimer;

@@ -114,7 +114,18 @@ public class MainScreenTests
         Assert.Equal("SuperWorkerBar", f.ui.superWorkerUI!.GetChild(SuperWorkerFactory.BarIndex).name);
         var s = f.ui.settingsPanel!;
         Assert.Equal("SettingsClose", s.GetChild(SettingsFactory.CloseIndex).name);
-        Assert.Equal("SettingsSound", s.GetChild(SettingsFactory.SoundIndex).name);
+        Assert.Equal("SoundButton", s.GetChild(SettingsFactory.SoundIndex).name);
+        Assert.Equal("MusicButton", s.GetChild(SettingsFactory.MusicIndex).name);
+        Assert.Equal("FXButton", s.GetChild(SettingsFactory.EffectsIndex).name);
+        foreach (var sw in new[] { SettingsFactory.SoundIndex, SettingsFactory.MusicIndex, SettingsFactory.EffectsIndex })
+        {
+            Assert.Equal("On", s.GetChild(sw).GetChild(SettingsFactory.OnLook).name);
+            Assert.Equal("Off", s.GetChild(sw).GetChild(SettingsFactory.OffLook).name);
+        }
+        Assert.Equal("SettingsFullscreen", s.GetChild(SettingsFactory.FullscreenIndex).name);
+        Assert.Equal("SettingsScale", s.GetChild(SettingsFactory.ScaleIndex).name);
+        Assert.Equal("TooltipTitle", f.ui.tooltip!.GetChild(TooltipFactory.TitleIndex).name);
+        Assert.Equal("TooltipBody", f.ui.tooltip!.GetChild(TooltipFactory.BodyIndex).name);
         Assert.Equal("SettingsFps", s.GetChild(SettingsFactory.FpsIndex).name);
         Assert.Equal("SettingsQuit", s.GetChild(SettingsFactory.QuitIndex).name);
         Assert.Equal("IdentityText", s.GetChild(SettingsFactory.IdentityIndex).name);

@@ -15,6 +15,7 @@ namespace Fairground.Game.Scene.UI;
 /// 5 Modals         0 ModalDim, then StorePanel, FreeEnergyPanel, SettingsPanel
 /// 6 Announcements  dim and the queued announcement cards
 /// 7 FreeButtonCollider  input blocker shown while a panel button is held
+/// 8 Tooltip        the hover card
 /// </code>
 /// </summary>
 public static class UiBuilder
@@ -56,6 +57,7 @@ public static class UiBuilder
         blocker.node.AddComponent(new Image { color = new Color(0, 0, 0, 0) });
         blocker.node.SetActive(false);
         ui.freeButtonCollider = blocker.node;
+        ui.tooltip = TooltipFactory.Build(canvas);
         ui.BindControls();
     }
 }
