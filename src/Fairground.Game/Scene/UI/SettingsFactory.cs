@@ -7,7 +7,7 @@ namespace Fairground.Game.Scene.UI;
 /// <summary>
 /// The settings, a modal card:
 /// <code>
-/// SettingsPanel            card 420 x 560
+/// SettingsPanel            card 420 x 520
 ///  0 Back
 ///  1 SettingsClose         close button
 ///  2 Title                 "Settings"
@@ -32,7 +32,7 @@ public static class SettingsFactory
     /// <summary>The two looks of a switch button.</summary>
     public const int OnLook = 0, OffLook = 1;
 
-    public static readonly Vector2 CardSize = new(420, 560);
+    public static readonly Vector2 CardSize = new(420, 520);
 
     public static int CloseIndexOf(SceneNode panel) => panel.childCount > CloseIndex ? CloseIndex : 0;
 
