@@ -27,6 +27,7 @@ public static class CommandLine
           --list-ui              at exit print every shown, clickable UI element:
                                  "NAME x y w h" (pixels, origin bottom-left), one a line
           --contact-sheet FILE   one PNG of every picture with its name, without a window
+          --export-sounds DIR    write every sound clip as a WAV file into DIR, without a window
           --help                 this text
         """;
 
@@ -79,6 +80,15 @@ public static class CommandLine
                     if (!TakeOutputPath(args, ref i, out var sheet, out error)) return false;
                     options.ContactSheetPath = sheet;
                     break;
+                case "--export-sounds":
+                    if (!TakeValue(args, ref i, out var sounds, out error)) return false;
+                    options.ExportSoundsDir = Path.GetFullPath(sounds);
+                    if (File.Exists(options.ExportSoundsDir))
+                    {
+                        error = $"--export-sounds: '{sounds}' is a file, not a folder";
+                        return false;
+                    }
+                    break;
                 case "--frames":
                     {
                         if (!TakeValue(args, ref i, out var text, out error)) return false;
@@ -111,6 +121,7 @@ public static class CommandLine
                         }
                         options.WindowWidth = w;
                         options.WindowHeight = h;
+                        options.WindowSizeGiven = true;
                         break;
                     }
                 default:

@@ -59,6 +59,8 @@ public static class Program
             }
         }
 
+        if (options.ExportSoundsDir != null) return ExportSounds(options.ExportSoundsDir);
+
         List<ScriptCommand>? script = null;
         if (options.ScriptPath != null)
         {
@@ -76,6 +78,36 @@ public static class Program
             return ExitCodes.Ok;
         }
         return options.Headless ? HeadlessHost.Run(options, script) : Window.WindowHost.Run(options, script);
+    }
+
+    /// <summary>Writes every synthesized clip (the effects, the music and the ambient loop) as
+    /// NAME.wav, so they can be listened to outside the game.</summary>
+    internal static int ExportSounds(string folder)
+    {
+        List<SynthClip> clips;
+        try { clips = SoundManager.Bank; }
+        catch (InvalidDataException e)
+        {
+            Console.Error.WriteLine($"Fairground: --export-sounds: {e.Message}");
+            return ExitCodes.Failure;
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            foreach (var clip in clips)
+            {
+                var path = Path.Combine(folder, clip.Name + ".wav");
+                SoundSynth.WriteWav(path, clip);
+                Console.WriteLine($"sound: {path} ({clip.Samples.Length / (double)clip.SampleRate:0.00} s)");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Fairground: --export-sounds: cannot write into {folder}: {e.Message}");
+            return ExitCodes.Failure;
+        }
+        Console.WriteLine($"sounds: {clips.Count} clips in {folder}");
+        return ExitCodes.Ok;
     }
 
     public static string ArtCacheFolder(GameOptions options) => Path.Combine(options.DataDir, "art-cache");

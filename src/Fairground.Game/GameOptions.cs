@@ -30,6 +30,10 @@ public sealed class GameOptions
     public string? ScreenshotPath;
     public bool Bench;
     public string? ContactSheetPath;
+    /// <summary>Folder to write every sound clip into as a WAV file, without a window.</summary>
+    public string? ExportSoundsDir;
+    /// <summary>The window size was given on the command line (it then wins over the remembered one).</summary>
+    public bool WindowSizeGiven;
     public bool ShowHelp;
 
     /// <summary>At exit, print the name and screen rectangle of every shown, clickable UI element.</summary>

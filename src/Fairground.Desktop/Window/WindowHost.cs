@@ -55,6 +55,7 @@ public static class WindowHost
         }
 
         var host = new ScriptHost();
+        var windowed = new WindowState(0, 0, options.WindowWidth, options.WindowHeight, false);
         GameRun? run = null;
         PictureAtlas? textures = null;
         TextureStore? uiTextures = null;
@@ -69,11 +70,13 @@ public static class WindowHost
                 else w.Platform.Log.Write("audio: no audio device could be opened; the game runs silent");
             }, build);
             if (!Program.CheckDumpSave(options, run.Scene)) return ExitCodes.BadInput;
+            windowed = Restore(run.World.Platform.Store, options);
             // Developer key S: a screenshot into the data folder, taken at the end of the frame.
             run.Scene.ScreenshotKey = file => host.RequestScreenshot(Path.Combine(options.DataDir, file), 0);
             shader = new GreyShader();
             text = new TextDrawer(FontLocator.Find());
             var art = new ArtCache(ArtCatalog.DefaultFolder, Program.ArtCacheFolder(options));
+            SetIcon(art);
             float closestZoom = ClosestZoom(Camera.Main);
             float worldScale = PictureScale(closestZoom, options.WindowHeight);
             // Rasterize every picture up front (in parallel, from the disk cache after the first start),
@@ -129,6 +132,8 @@ public static class WindowHost
                     uiManager.bFullscreenAsked = false;
                     Raylib.ToggleFullscreen();
                 }
+                windowed = Track(windowed);
+                uiManager?.SetFullscreenShown(Raylib.IsWindowFullscreen());
                 if (uiManager != null && uiManager.bQuitAsked) break;
                 if (run.Script?.Error != null)
                 {
@@ -182,6 +187,9 @@ public static class WindowHost
         }
         finally
         {
+            // LATER(saving): store a fresh save build here (quit from the settings and closing the
+            // window both end the loop) whenever the continuous save cycle runs.
+            if (run != null) windowed.Write(run.World.Platform.Store);
             run?.World.Teardown();
             textures?.Dispose();
             uiTextures?.Dispose();
@@ -192,6 +200,47 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>Brings back the remembered window (a size given with --window wins over the
+    /// remembered size) and returns the windowed state to keep up to date.</summary>
+    private static WindowState Restore(KeyValueStore store, GameOptions options)
+    {
+        var pos = Raylib.GetWindowPosition();
+        var now = new WindowState((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        if (WindowState.Read(store) is not { } saved) return now;
+        int monitor = Raylib.GetCurrentMonitor();
+        var s = saved.KeptOnScreen(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (!options.WindowSizeGiven) Raylib.SetWindowSize(s.Width, s.Height);
+        Raylib.SetWindowPosition(s.X, s.Y);
+        if (s.Fullscreen && !options.WindowSizeGiven && options.ScreenshotPath == null) Raylib.ToggleFullscreen();
+        return options.WindowSizeGiven ? now with { X = s.X, Y = s.Y, Fullscreen = s.Fullscreen } : s;
+    }
+
+    /// <summary>The state to remember: the windowed size and position while windowed, and whether
+    /// the window is fullscreen now.</summary>
+    private static WindowState Track(WindowState last)
+    {
+        if (Raylib.IsWindowFullscreen()) return last with { Fullscreen = true };
+        var pos = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w <= 0 || h <= 0) return last;   // minimised
+        return new WindowState((int)pos.X, (int)pos.Y, w, h, false);
+    }
+
+    /// <summary>The window's icon: the finished carousel, drawn from its picture.</summary>
+    private static unsafe void SetIcon(ArtCache? art)
+    {
+        if (art == null) return;
+        var png = art.Get(IconPicture, 0.2f);
+        if (!File.Exists(png.PngPath)) return;
+        var image = Raylib.LoadImage(png.PngPath);
+        if (image.Data == null) return;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
+    public const string IconPicture = "Carousel_6";
 
     /// <summary>Takes the screenshots asked for this frame. Returns the script line of the first
     /// one that could not be written (a script's screenshot fails the run, as --screenshot does; the

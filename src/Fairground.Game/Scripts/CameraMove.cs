@@ -74,7 +74,7 @@ public sealed class CameraMove : Behaviour
         {
             DragPanning();
             float wheel = Input.mouseScrollDelta.Y;
-            if (wheel != 0) CameraZoom(wheel);
+            if (wheel != 0 && !(pointerOverUI?.Invoke() ?? false)) ZoomAt(Input.mousePosition, wheel);
         }
         if (devKeys && Input.GetKeyDown("J")) dMove = !dMove;
         if (!Input.GetMouseButton(0))
@@ -138,6 +138,21 @@ public sealed class CameraMove : Behaviour
     {
         zoomCurrent = Math.Clamp(zoomCurrent - increment, zoomOutMin, zoomOutMax);
         var clamped = ClampCamera(cam.node.position);
+        cam.node.position = clamped;
+        camPosHolder = clamped;
+    }
+
+    /// <summary>Zooms as <see cref="CameraZoom"/> does, but about a screen point: the board point
+    /// under it stays under it (as far as the map clamp allows), so the wheel zooms toward the pointer.</summary>
+    public void ZoomAt(Vector3 screenPoint, float increment)
+    {
+        var before = cam.ScreenToWorldPoint(screenPoint);
+        zoomCurrent = Math.Clamp(zoomCurrent - increment, zoomOutMin, zoomOutMax);
+        // The conversion reads the orthographic size, so the new zoom is applied now, not after the frame.
+        cam.orthographicSize = zoomCurrent;
+        var after = cam.ScreenToWorldPoint(screenPoint);
+        var p = cam.node.position;
+        var clamped = ClampCamera(new Vector3(p.X + before.X - after.X, p.Y + before.Y - after.Y, p.Z));
         cam.node.position = clamped;
         camPosHolder = clamped;
     }

@@ -125,7 +125,7 @@ public sealed partial class MergeManager
 
         lastObjectLevel = 0;
         bBonus = false;
-        // LATER(sound): play "Merge" at 0.8 here (SoundManager.PlaySound).
+        SoundManager.I?.PlaySound("Merge", 0.8f);
         MergedObjects.RemoveAt(g);
         MergedObjects_position.RemoveAt(g);
         MergedObjects_NextLevel.RemoveAt(g);

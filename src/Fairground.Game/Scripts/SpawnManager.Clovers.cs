@@ -228,7 +228,7 @@ public sealed partial class SpawnManager
         node.World.Destroy(clover);
         if (playSound)
         {
-            // LATER(sound): SoundManager.PlaySound(cloverSound ? "Clover" : "clover", cloverSettings.pickVolume).
+            SoundManager.I?.PlaySound(cloverSound ? "Clover" : "clover", cloverSettings.pickVolume);
             cloverSound = !cloverSound;
         }
     }

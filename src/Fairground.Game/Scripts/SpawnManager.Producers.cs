@@ -106,12 +106,7 @@ public sealed partial class SpawnManager
         Debug.Log("not enough space on the board");
     }
 
-    private static void PlaySound(string clip, float volume)
-    {
-        // LATER(sound): SoundManager.PlaySound(clip, volume).
-        _ = clip;
-        _ = volume;
-    }
+    private static void PlaySound(string clip, float volume) => SoundManager.I?.PlaySound(clip, volume);
 
     private static void RecountFreeCells() => UserInfo.I?.controlEmptyTile();
 

@@ -91,12 +91,7 @@ public sealed partial class TileManager
 
     private void SetCameraPanning(bool allowed) => CameraMove.I?.DoMove(allowed);
 
-    private static void PlaySound(string clip, float volume)
-    {
-        // LATER(sound): SoundManager.PlaySound; for now the board plays nothing.
-        _ = clip;
-        _ = volume;
-    }
+    private static void PlaySound(string clip, float volume) => SoundManager.I?.PlaySound(clip, volume);
 
     // ---------------- tutorial gates ----------------
 

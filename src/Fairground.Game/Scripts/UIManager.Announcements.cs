@@ -76,7 +76,7 @@ public sealed partial class UIManager
             if (bSound)
             {
                 bSound = false;
-                // LATER(sound): "Merge" at 0.8.
+                SoundManager.I?.PlaySound("Merge", 0.8f);
                 UserInfo.I?.LevelUpEnergyRefill();
             }
             if (animsTimer >= 0.75f && bSkipButton) MakeSkip(head);
@@ -108,7 +108,7 @@ public sealed partial class UIManager
                     int req = level >= 0 && level < u.reqExps.Count ? u.reqExps[level] : int.MaxValue;
                     if (u.GetXP() + expCount >= req) lvlUPUIHandler(level + 1);
                 }
-                // LATER(sound): "Assign" at 0.8.
+                SoundManager.I?.PlaySound("Assign", 0.8f);
             }
             if (animsTimer >= 0.75f && bSkipButton) MakeSkip(head);
             if (!gainCurrencyOnQuestComp && animsTimer >= 1.4f && animsTimer <= 2.5f)
@@ -135,7 +135,11 @@ public sealed partial class UIManager
         {
             var head = allAnims[2][0];
             StartHead(head, NewTaskDuration);
-            if (bSound) bSound = false; // LATER(sound): "Assign" at 0.8.
+            if (bSound)
+            {
+                bSound = false;
+                SoundManager.I?.PlaySound("Assign", 0.8f);
+            }
             if (animsTimer >= 0.5f && bSkipButton) MakeSkip(head);
             if (animsTimer >= NewTaskDuration) EndHead(2, head);
         }

@@ -82,10 +82,17 @@ public sealed partial class UIManager
         top.SetAsLastSibling();
     }
 
-    /// <summary>Esc closes the top modal panel (a click on the dim does the same).</summary>
+    /// <summary>Esc closes the top modal panel (a click on the dim does the same), else the
+    /// open world panel, or opens the settings when no panel is open; F11 asks the window for fullscreen on or off.</summary>
     private void ModalKeys()
     {
-        if (Input.GetKeyDown("Escape") && TopModal != null) CloseTopModal();
+        if (Input.GetKeyDown("Escape"))
+        {
+            if (TopModal != null) CloseTopModal();
+            else if (openWorldPanel != null) CloseWorldPanel();
+            else if (settingsPanel != null) activatePanel(settingsPanel);
+        }
+        if (Input.GetKeyDown("F11")) bFullscreenAsked = true;
     }
 
     public void CloseTopModal()
@@ -101,7 +108,11 @@ public sealed partial class UIManager
         {
             hud.energyPlus.onClick.AddListener(OpenStore);
             hud.store.onClick.AddListener(OpenStore);
-            hud.settings.onClick.AddListener(() => activatePanel(settingsPanel!));
+            hud.settings.onClick.AddListener(() =>
+            {
+                PlayButtonClick();
+                activatePanel(settingsPanel!);
+            });
             hud.gift.onClick.AddListener(() => UserInfo.I?.GetFreeEnergy());
             // LATER(economy): the collectibles button's stock view.
         }
@@ -126,13 +137,20 @@ public sealed partial class UIManager
     private void BindSettings()
     {
         var p = settingsPanel!;
-        Bind(p.GetChild(SettingsFactory.SoundIndex), () => bSoundActive = !bSoundActive);
-        Bind(p.GetChild(SettingsFactory.MusicIndex), () => bMusicActive = !bMusicActive);
-        Bind(p.GetChild(SettingsFactory.EffectsIndex), () => bFXActive = !bFXActive);
+        soundButtonTransform = p.GetChild(SettingsFactory.SoundIndex);
+        musicButtonTransform = p.GetChild(SettingsFactory.MusicIndex);
+        fxButtonTransform = p.GetChild(SettingsFactory.EffectsIndex);
+        foreach (var sw in new[] { soundButtonTransform, musicButtonTransform, fxButtonTransform })
+            Bind(sw, () => SoundControl(sw));
         Bind(p.GetChild(SettingsFactory.FpsIndex), () => bShowFps = !bShowFps);
         Bind(p.GetChild(SettingsFactory.FullscreenIndex), () => bFullscreenAsked = true);
+        Bind(p.GetChild(SettingsFactory.ScaleIndex), NextUiScale);
         Bind(p.GetChild(SettingsFactory.QuitIndex), () => bQuitAsked = true);
-        p.GetChild(SettingsFactory.CloseIndexOf(p)).GetComponent<Button>()!.onClick.AddListener(() => deActivatePanel(p));
+        p.GetChild(SettingsFactory.CloseIndexOf(p)).GetComponent<Button>()!.onClick.AddListener(() =>
+        {
+            PlayButtonClick();
+            deActivatePanel(p);
+        });
         SwitchTexts();
     }
 
@@ -142,19 +160,20 @@ public sealed partial class UIManager
         {
             action();
             SwitchTexts();
-            // LATER(sound): the switches mute the voices and music, and play "Button" at 0.8.
+            // After the action: a sound switch just turned off plays nothing.
+            PlayButtonClick();
         });
     }
 
-    /// <summary>The switch labels; they change only when a switch is pressed.</summary>
+    /// <summary>The labels of the other switches; they change only when one is pressed (the sound
+    /// switches show their state by their looks).</summary>
     private void SwitchTexts()
     {
         var p = settingsPanel;
         if (p == null) return;
-        SetLabel(p.GetChild(SettingsFactory.SoundIndex), bSoundActive ? "Sound: on" : "Sound: off");
-        SetLabel(p.GetChild(SettingsFactory.MusicIndex), bMusicActive ? "Music: on" : "Music: off");
-        SetLabel(p.GetChild(SettingsFactory.EffectsIndex), bFXActive ? "Effects: on" : "Effects: off");
         SetLabel(p.GetChild(SettingsFactory.FpsIndex), bShowFps ? "Frame rate: on" : "Frame rate: off");
+        SetLabel(p.GetChild(SettingsFactory.FullscreenIndex), bFullscreen ? "Fullscreen: on" : "Fullscreen: off");
+        SetLabel(p.GetChild(SettingsFactory.ScaleIndex), "Interface size: " + UiScaleNames[uiScaleStep]);
     }
 
     private static void SetLabel(SceneNode button, string text)

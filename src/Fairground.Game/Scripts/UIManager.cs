@@ -72,6 +72,8 @@ public sealed partial class UIManager : Behaviour
             AttachCounters(user);
         }
         if (hud != null) mainScreenBookNotification = hud.bookBadge;
+        LoadWindowSettings();
+        LoadData();
         UpdateScale();
     }
 
@@ -94,6 +96,7 @@ public sealed partial class UIManager : Behaviour
         aspectRatio = AspectRatio(World.Current.ScreenWidth, World.Current.ScreenHeight);
         RefreshCounters();
         ModalKeys();
+        Tooltips();
         if (devKeys && Input.GetKeyDown("L")) DevLevelUp();
         if (devKeys && Input.GetKeyDown("T")) StartStory(LevelTwoStory);
     }
@@ -109,7 +112,7 @@ public sealed partial class UIManager : Behaviour
         scaledWidth = w.ScreenWidth;
         scaledHeight = w.ScreenHeight;
         var c = canvas?.GetComponent<Canvas>();
-        if (c != null) c.scaleFactor = UiKit.UiScale(scaledWidth, scaledHeight);
+        if (c != null) c.scaleFactor = UiKit.UiScale(scaledWidth, scaledHeight, UiScaleChoices[uiScaleStep]);
     }
 
     public static float AspectRatio(int width, int height) =>
@@ -165,11 +168,6 @@ public sealed partial class UIManager : Behaviour
         lastObjectToCarry = piece;
         SetSpawnButton();
         SetGiftButton();
-    }
-
-    /// <summary>Reads the sound switches from the save record (with the persistence work).</summary>
-    public void LoadData()
-    {
     }
 
     private float fpsTimer;

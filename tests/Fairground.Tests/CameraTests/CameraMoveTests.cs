@@ -86,6 +86,41 @@ public class CameraMoveTests
         Assert.Equal(move.cam.node.position.X, move.camPosHolder.X, 3);
     }
 
+    /// <summary>The wheel zooms about the pointer: the board point under it stays there, in and out,
+    /// until the map clamp or the zoom limit stops it; over the interface the wheel leaves the board alone.</summary>
+    [Fact]
+    public void TheWheelZoomsAboutThePointer()
+    {
+        var (world, move) = Fixture();
+        var pointer = new Vector2(1000, 600);
+        world.Input.SetPointer(pointer);
+        var screen = new Vector3(pointer.X, pointer.Y, 0);
+        foreach (float step in new[] { 10f, 10f, -15f })
+        {
+            var before = move.cam.ScreenToWorldPoint(screen);
+            float zoom = move.zoomCurrent;
+            world.Input.AddScroll(new Vector2(0, step));
+            world.Step(Frame);
+            Assert.Equal(zoom - step, move.cam.orthographicSize, 3);
+            var after = move.cam.ScreenToWorldPoint(screen);
+            Assert.Equal(before.X, after.X, 2);
+            Assert.Equal(before.Y, after.Y, 2);
+            Assert.Equal(move.cam.node.position, move.camPosHolder);
+        }
+
+        // Out to the limit: the zoom stops at its maximum and the view stays inside the map.
+        world.Input.AddScroll(new Vector2(0, -100f));
+        world.Step(Frame);
+        Assert.Equal(60f, move.zoomCurrent);
+        Assert.Equal(move.ClampCamera(move.cam.node.position), move.cam.node.position);
+
+        bool overUi = true;
+        move.pointerOverUI = () => overUi;
+        world.Input.AddScroll(new Vector2(0, 10f));
+        world.Step(Frame);
+        Assert.Equal(60f, move.zoomCurrent);
+    }
+
     [Fact]
     public void WithThePointerUpTheCameraGlidesToTheHeldTarget()
     {

@@ -43,7 +43,8 @@ public class MainScreenTests
 {
     public static TheoryData<int, int> Sizes => new() { { 800, 600 }, { 1024, 768 }, { 1280, 800 }, { 1366, 768 }, { 1920, 1080 }, { 2560, 1440 }, { 1080, 1920 } };
 
-    /// <summary>Every main-screen element stays inside the window and no two of them overlap.</summary>
+    /// <summary>Every main-screen element stays inside the window and no two of them overlap, at
+    /// every interface size the settings offer.</summary>
     [Theory]
     [MemberData(nameof(Sizes))]
     public void MainScreenElementsFitAndDoNotOverlap(int w, int h)
@@ -51,31 +52,37 @@ public class MainScreenTests
         var f = new UiFixture(w, h);
         f.world.SetScreenSize(w, h);
         f.Frames(1);
-        var hud = f.ui.hud!;
-        var elements = new (string name, SceneNode node)[]
-        {
-            ("level", hud.levelBlock), ("energy", hud.energyBlock), ("gold", hud.goldBlock), ("ticket", hud.ticketBlock),
-            ("worker", hud.workerBlock), ("settings", hud.settings.node), ("book", hud.book.node), ("store", hud.store.node),
-            ("gift", hud.gift.node), ("collectibles", hud.collectibles.node), ("tasks", hud.taskListSlot),
-            ("notice", f.ui.allWorkerBusy!),
-        };
-        var rects = elements.Select(e => (e.name, r: e.node.rectTransform!.GetScreenRect())).ToList();
-        foreach (var (name, r) in rects)
-            Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= w && r.yMax <= h, $"{name} {r} leaves {w}x{h}");
-        for (int i = 0; i < rects.Count; i++)
-            for (int j = i + 1; j < rects.Count; j++)
-            {
-                var a = rects[i].r; var b = rects[j].r;
-                bool overlap = a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
-                Assert.False(overlap, $"{rects[i].name} {a} overlaps {rects[j].name} {b} at {w}x{h}");
-            }
-        // The modal cards fit too.
-        foreach (var modal in new[] { f.ui.store!.root, f.ui.freeEnergyPanel!, f.ui.settingsPanel! })
-        {
-            var r = modal.rectTransform!.GetScreenRect();
-            Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= w && r.yMax <= h, $"{modal.name} {r} leaves {w}x{h}");
-        }
         Assert.Equal(UiKit.UiScale(w, h), f.canvas.scaleFactor, 4);
+        for (int step = 0; step < UIManager.UiScaleChoices.Length; step++)
+        {
+            f.ui.uiScaleStep = (step + UIManager.UiScaleChoices.Length - 1) % UIManager.UiScaleChoices.Length;
+            f.ui.NextUiScale();
+            f.Frames(1);
+            var hud = f.ui.hud!;
+            var elements = new (string name, SceneNode node)[]
+            {
+                ("level", hud.levelBlock), ("energy", hud.energyBlock), ("gold", hud.goldBlock), ("ticket", hud.ticketBlock),
+                ("worker", hud.workerBlock), ("settings", hud.settings.node), ("book", hud.book.node), ("store", hud.store.node),
+                ("gift", hud.gift.node), ("collectibles", hud.collectibles.node), ("tasks", hud.taskListSlot),
+                ("notice", f.ui.allWorkerBusy!),
+            };
+            var rects = elements.Select(e => (e.name, r: e.node.rectTransform!.GetScreenRect())).ToList();
+            foreach (var (name, r) in rects)
+                Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= w && r.yMax <= h, $"{name} {r} leaves {w}x{h} at step {step}");
+            for (int i = 0; i < rects.Count; i++)
+                for (int j = i + 1; j < rects.Count; j++)
+                {
+                    var a = rects[i].r; var b = rects[j].r;
+                    bool overlap = a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+                    Assert.False(overlap, $"{rects[i].name} {a} overlaps {rects[j].name} {b} at {w}x{h} step {step}");
+                }
+            // The modal cards fit too.
+            foreach (var modal in new[] { f.ui.store!.root, f.ui.freeEnergyPanel!, f.ui.settingsPanel! })
+            {
+                var r = modal.rectTransform!.GetScreenRect();
+                Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= w && r.yMax <= h, $"{modal.name} {r} leaves {w}x{h} at step {step}");
+            }
+        }
     }
 
     [Theory]
@@ -114,7 +121,18 @@ public class MainScreenTests
         Assert.Equal("SuperWorkerBar", f.ui.superWorkerUI!.GetChild(SuperWorkerFactory.BarIndex).name);
         var s = f.ui.settingsPanel!;
         Assert.Equal("SettingsClose", s.GetChild(SettingsFactory.CloseIndex).name);
-        Assert.Equal("SettingsSound", s.GetChild(SettingsFactory.SoundIndex).name);
+        Assert.Equal("SoundButton", s.GetChild(SettingsFactory.SoundIndex).name);
+        Assert.Equal("MusicButton", s.GetChild(SettingsFactory.MusicIndex).name);
+        Assert.Equal("FXButton", s.GetChild(SettingsFactory.EffectsIndex).name);
+        foreach (var sw in new[] { SettingsFactory.SoundIndex, SettingsFactory.MusicIndex, SettingsFactory.EffectsIndex })
+        {
+            Assert.Equal("On", s.GetChild(sw).GetChild(SettingsFactory.OnLook).name);
+            Assert.Equal("Off", s.GetChild(sw).GetChild(SettingsFactory.OffLook).name);
+        }
+        Assert.Equal("SettingsFullscreen", s.GetChild(SettingsFactory.FullscreenIndex).name);
+        Assert.Equal("SettingsScale", s.GetChild(SettingsFactory.ScaleIndex).name);
+        Assert.Equal("TooltipTitle", f.ui.tooltip!.GetChild(TooltipFactory.TitleIndex).name);
+        Assert.Equal("TooltipBody", f.ui.tooltip!.GetChild(TooltipFactory.BodyIndex).name);
         Assert.Equal("SettingsFps", s.GetChild(SettingsFactory.FpsIndex).name);
         Assert.Equal("SettingsQuit", s.GetChild(SettingsFactory.QuitIndex).name);
         Assert.Equal("IdentityText", s.GetChild(SettingsFactory.IdentityIndex).name);

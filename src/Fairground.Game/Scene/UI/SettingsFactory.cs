@@ -7,39 +7,73 @@ namespace Fairground.Game.Scene.UI;
 /// <summary>
 /// The settings, a modal card:
 /// <code>
-/// SettingsPanel            card 420 x 420
+/// SettingsPanel            card 420 x 520
 ///  0 Back
 ///  1 SettingsClose         close button
 ///  2 Title                 "Settings"
-///  3 SettingsSound         switch button (label "Sound: on" / "Sound: off")
-///  4 SettingsMusic         switch button
-///  5 SettingsEffects       switch button
+///  3 SoundButton           sound switch: child 0 its on look, child 1 its off look
+///  4 MusicButton           music switch, the same two looks
+///  5 FXButton              ambient-sound switch, the same two looks
 ///  6 SettingsFps           frame-rate display switch
-///  7 SettingsFullscreen    secondary button
-///  8 SettingsQuit          danger button
-///  9 IdentityText          "ID: " and the device identifier
+///  7 SettingsFullscreen    secondary button ("Fullscreen: on" / "Fullscreen: off")
+///  8 SettingsScale         secondary button, steps through the interface sizes
+///  9 SettingsQuit          danger button
+/// 10 IdentityText          "ID: " and the device identifier
 /// </code>
+/// A switch's looks: child 0 "On" (its label, child 0, says "… on"), child 1 "Off" (a dark veil
+/// over the face with its label, child 0, saying "… off"). Exactly one look is shown.
 /// </summary>
 public static class SettingsFactory
 {
-    public const int SoundIndex = 3, MusicIndex = 4, EffectsIndex = 5, FpsIndex = 6, FullscreenIndex = 7, QuitIndex = 8, IdentityIndex = 9;
+    public const int SoundIndex = 3, MusicIndex = 4, EffectsIndex = 5, FpsIndex = 6, FullscreenIndex = 7, ScaleIndex = 8, QuitIndex = 9, IdentityIndex = 10;
 
     public const int CloseIndex = 1;
+
+    /// <summary>The two looks of a switch button.</summary>
+    public const int OnLook = 0, OffLook = 1;
+
+    public static readonly Vector2 CardSize = new(420, 520);
 
     public static int CloseIndexOf(SceneNode panel) => panel.childCount > CloseIndex ? CloseIndex : 0;
 
     public static SceneNode Build(SceneNode parent)
     {
-        var card = Card(parent, "SettingsPanel", Centre, Centre, new Vector2(420, 440), Vector2.Zero);
+        var card = Card(parent, "SettingsPanel", Centre, Centre, CardSize, Vector2.Zero);
         StoreFactory.CloseButton(card.node, "SettingsClose");
         Label(card.node, "Title", "Settings", 28, Top, Top, new Vector2(300, 40), new Vector2(0, -16));
-        string[] names = { "SettingsSound", "SettingsMusic", "SettingsEffects", "SettingsFps" };
-        for (int i = 0; i < names.Length; i++)
-            Button(card.node, names[i], "", ButtonStyle.Primary, Top, Top, new Vector2(260, 44), new Vector2(0, -70 - i * 52), 18);
-        Button(card.node, "SettingsFullscreen", "Fullscreen", ButtonStyle.Secondary, Top, Top, new Vector2(260, 44), new Vector2(0, -278), 18);
-        Button(card.node, "SettingsQuit", "Quit", ButtonStyle.Danger, Top, Top, new Vector2(260, 44), new Vector2(0, -330), 18);
+        var size = new Vector2(260, 44);
+        float y = -70;
+        Switch(card.node, "SoundButton", "Sound", size, new Vector2(0, y));
+        Switch(card.node, "MusicButton", "Music", size, new Vector2(0, y -= 52));
+        Switch(card.node, "FXButton", "Ambient sound", size, new Vector2(0, y -= 52));
+        Button(card.node, "SettingsFps", "", ButtonStyle.Primary, Top, Top, size, new Vector2(0, y -= 52), 18);
+        Button(card.node, "SettingsFullscreen", "Fullscreen: off", ButtonStyle.Secondary, Top, Top, size, new Vector2(0, y -= 60), 18);
+        Button(card.node, "SettingsScale", "Interface size: normal", ButtonStyle.Secondary, Top, Top, size, new Vector2(0, y -= 52), 18);
+        Button(card.node, "SettingsQuit", "Quit", ButtonStyle.Danger, Top, Top, size, new Vector2(0, y -= 60), 18);
         Label(card.node, "IdentityText", "ID: ", 13, Bottom, Bottom, new Vector2(390, 22), new Vector2(0, 14));
         card.node.SetActive(false);
         return card.node;
+    }
+
+    /// <summary>A switch button: a green face with an on look and an off look (a dark veil).</summary>
+    private static void Switch(SceneNode parent, string name, string what, Vector2 size, Vector2 pos)
+    {
+        var face = Picture(parent, name, "ButtonWide", Top, Top, size, pos, StyleColour(ButtonStyle.Primary));
+        face.raycastTarget = true;
+        face.grey = face.sprite != null;
+        face.type = ImageType.Sliced;
+        face.sliceBorder = 40;
+        face.preserveAspect = false;
+        face.node.AddComponent(new Button { targetGraphic = face });
+        var on = Fill(face.node, "On");
+        Label(on.node, "Label", what + ": on", 18, Centre, Centre, new Vector2(size.X - 12, size.Y), new Vector2(0, 1), White);
+        var off = Picture(face.node, "Off", "ButtonWide", Centre, Centre, Vector2.Zero, Vector2.Zero, new Color(0.18f, 0.14f, 0.12f, 0.55f));
+        off.rectTransform!.Stretch();
+        off.grey = off.sprite != null;
+        off.type = ImageType.Sliced;
+        off.sliceBorder = 40;
+        off.preserveAspect = false;
+        Label(off.node, "Label", what + ": off", 18, Centre, Centre, new Vector2(size.X - 12, size.Y), new Vector2(0, 1), new Color(0.9f, 0.88f, 0.84f, 1f));
+        off.node.SetActive(false);
     }
 }

@@ -16,6 +16,7 @@ namespace Fairground.Game.Scene.UI;
 /// 6 Story          0 StoryPanel (figures and speech box), 1 HelpCard
 /// 7 Announcements  dim and the queued announcement cards
 /// 8 FreeButtonCollider  input blocker shown while a panel button is held
+/// 9 Tooltip        the hover card
 /// </code>
 /// </summary>
 public static class UiBuilder
@@ -61,6 +62,7 @@ public static class UiBuilder
         blocker.node.AddComponent(new Image { color = new Color(0, 0, 0, 0) });
         blocker.node.SetActive(false);
         ui.freeButtonCollider = blocker.node;
+        ui.tooltip = TooltipFactory.Build(canvas);
         ui.BindControls();
     }
 }

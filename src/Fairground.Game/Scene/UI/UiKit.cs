@@ -38,6 +38,17 @@ public static class UiKit
     public static float UiScale(int width, int height) =>
         Math.Clamp(MathF.Min(width / ReferenceWidth, height / ReferenceHeight), 0.75f, 2f);
 
+    /// <summary>The interface scale with the player's size choice (1 is the automatic scale). A larger
+    /// choice never grows the interface beyond what the window holds: the top bar needs 1066 units
+    /// across and the columns and cards 680 up; a smaller one stays at 0.75 at least.</summary>
+    public static float UiScale(int width, int height, float choice)
+    {
+        float auto = UiScale(width, height);
+        if (choice == 1f) return auto;
+        float room = MathF.Max(auto, MathF.Min(width / 1066.67f, height / 680f));
+        return Math.Clamp(auto * choice, 0.75f, MathF.Min(2f, room));
+    }
+
     public static Sprite? Art(SceneNode anyNode, string name) => anyNode.World?.TryGetService<ArtCatalog>()?.Find(name);
 
     /// <summary>An empty rectangle: anchored at <paramref name="anchor"/> of its parent, its

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Fairground.Platform;
+using static Fairground.Game.Scene.UI.UiKit;
+
+namespace Fairground.Game.Scene.UI;
+
+/// <summary>
+/// The small hover card, placed beside the pointer (anchored bottom-left, its top-left corner the pivot):
+/// <code>
+/// Tooltip          card 260 x 64, takes no pointer hits
+///  0 Back
+///  1 TooltipTitle  the name
+///  2 TooltipBody   what it is for (a counter) or its level (a piece)
+/// </code>
+/// </summary>
+public static class TooltipFactory
+{
+    public const int TitleIndex = 1, BodyIndex = 2;
+    public static readonly Vector2 Size = new(260, 64);
+
+    public static SceneNode Build(SceneNode canvas)
+    {
+        var card = Card(canvas, "Tooltip", BottomLeft, TopLeft, Size, Vector2.Zero);
+        // A hover card never catches the pointer, or it would hide what it describes.
+        var frame = card.node.GetChild(0).GetChild(1).GetComponent<Image>();
+        if (frame != null) frame.raycastTarget = false;
+        Label(card.node, "TooltipTitle", "", 17, TopLeft, TopLeft, new Vector2(Size.X - 36, 24), new Vector2(18, -8), align: TextAnchor.MiddleLeft);
+        var body = Label(card.node, "TooltipBody", "", 13, TopLeft, TopLeft, new Vector2(Size.X - 36, 24), new Vector2(18, -30), align: TextAnchor.MiddleLeft);
+        body.wordWrap = true;
+        card.node.SetActive(false);
+        return card.node;
+    }
+}

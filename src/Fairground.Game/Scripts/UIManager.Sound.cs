@@ -1,0 +1,102 @@
+using Fairground.Game.Scene.UI;
+using Fairground.Platform;
+
+/// <summary>
+/// The three sound switches of the settings panel, the background music and the ambient sound.
+/// A switch button shows one of two looks, child 0 (on) or child 1 (off); pressing it swaps them
+/// and sets its flag. The sound switch silences effects, music and ambient sound together; the
+/// music and ambient switches act only while it is on.
+/// </summary>
+public sealed partial class UIManager
+{
+    public SceneNode? soundButtonTransform, musicButtonTransform, fxButtonTransform;
+    /// <summary>The background music voice and the ambient voice (the voice pool's two looping voices).</summary>
+    public SoundVoice? baseSound, natureSound;
+    public int activeIndex;
+    public int deactiveIndex = 1;
+
+    /// <summary>The action of the three switch buttons.</summary>
+    public void SoundControl(SceneNode button)
+    {
+        if (button.childCount < 2) return;
+        if (button.GetChild(SettingsFactory.OnLook).activeSelf)
+        {
+            activeIndex = 1;
+            deactiveIndex = 0;
+        }
+        else if (button.GetChild(SettingsFactory.OffLook).activeSelf)
+        {
+            activeIndex = 0;
+            deactiveIndex = 1;
+        }
+        button.GetChild(deactiveIndex).SetActive(false);
+        button.GetChild(activeIndex).SetActive(true);
+        bool on = activeIndex == 0;
+        var sound = SoundManager.I;
+        switch (button.name)
+        {
+            case "SoundButton":
+                bSoundActive = on;
+                if (on)
+                {
+                    if (bMusicActive) sound?.StartMusic();
+                    if (bFXActive) sound?.StartAmbient();
+                }
+                else
+                {
+                    sound?.StopMusic();
+                    sound?.StopAmbient();
+                }
+                break;
+            case "MusicButton":
+                bMusicActive = on;
+                if (!on) sound?.StopMusic();
+                else if (bSoundActive) sound?.StartMusic();
+                break;
+            case "FXButton":
+                bFXActive = on;
+                if (!on) sound?.StopAmbient();
+                else if (bSoundActive) sound?.StartAmbient();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Restores the switches from the save record, then presses every switch whose look does not
+    /// match its flag, so that looks and voices follow the saved state. Pressing only on a mismatch
+    /// keeps a second call (the sound manager's start and the interface's own) from turning a
+    /// switch back on.
+    /// </summary>
+    public void LoadData()
+    {
+        var g = DataManager.GameData;
+        bSoundActive = g.bSoundActive;
+        bMusicActive = g.bMusicActive;
+        bFXActive = g.bFXActive;
+        var pool = World.Current?.Platform.Sound;
+        baseSound = pool?.music;
+        natureSound = pool?.ambient;
+        Follow(soundButtonTransform, bSoundActive);
+        Follow(musicButtonTransform, bMusicActive);
+        Follow(fxButtonTransform, bFXActive);
+    }
+
+    private void Follow(SceneNode? button, bool on)
+    {
+        if (button == null || button.childCount < 2) return;
+        bool shownOn = button.GetChild(SettingsFactory.OnLook).activeSelf;
+        if (shownOn == on) return;
+        SoundControl(button);
+    }
+
+    /// <summary>Writes the three switches into the save record (the save build calls this).</summary>
+    public void FillSoundRecord(GameDataClass g)
+    {
+        g.bSoundActive = bSoundActive;
+        g.bMusicActive = bMusicActive;
+        g.bFXActive = bFXActive;
+    }
+
+    /// <summary>The click of an interface button.</summary>
+    public static void PlayButtonClick() => SoundManager.I?.PlaySound("Button", 0.8f);
+}

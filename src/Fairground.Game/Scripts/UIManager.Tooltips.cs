@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Fairground.Game.Scene.UI;
+using Fairground.Platform;
+using TileDatas;
+using ToolSet;
+
+/// <summary>
+/// Hover cards: a counter of the top bar shows its name and what it is for at once; a board piece
+/// under the pointer for <see cref="PieceHoverSeconds"/> shows its name and level. The
+/// card's texts are written only when what it describes changes.
+/// </summary>
+public sealed partial class UIManager
+{
+    public const float PieceHoverSeconds = 0.5f;
+    /// <summary>Canvas units between the pointer and the card's corner.</summary>
+    private static readonly Vector2 TooltipOffset = new(16, -18);
+
+    public SceneNode? tooltip;
+
+    private static readonly (string title, string body)[] CounterTips =
+    {
+        ("Level", "Experience from merges, orders and quests; a new level refills your energy."),
+        ("Energy", "Digging and harvesting use energy; it refills over time."),
+        ("Gold", "From merges, orders and cashed coins; buys energy in the store."),
+        ("Tickets", "Open the fogged areas of the park."),
+        ("Workers", "Free and total workers; they build merged structures."),
+    };
+
+    /// <summary>What the card shows now: a counter's index, or −1 for a piece, or nothing.</summary>
+    private int tipCounter = -2;
+    private SceneNode? tipPiece, hoverPiece;
+    private float hoverTime;
+    private readonly SceneNode?[] counterBlocks = new SceneNode?[5];
+
+    /// <summary>The piece whose card is shown (null when none).</summary>
+    public SceneNode? TooltipPiece => tipCounter == -1 ? tipPiece : null;
+
+    private void Tooltips()
+    {
+        if (tooltip == null) return;
+        var pointer = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
+        bool free = TopModal == null && !Input.GetMouseButton(0) && !Input.GetMouseButton(1) && Data.objectToCarry == null;
+        int counter = free ? CounterUnder(pointer) : -1;
+        if (counter >= 0)
+        {
+            hoverPiece = null;
+            ShowCounterTip(counter, pointer);
+            return;
+        }
+        var piece = free && !bOverUI ? PieceUnder() : null;
+        if (piece != hoverPiece)
+        {
+            hoverPiece = piece;
+            hoverTime = 0f;
+        }
+        else if (piece != null) hoverTime += Time.unscaledDeltaTime;
+        if (piece != null && hoverTime >= PieceHoverSeconds) ShowPieceTip(piece, pointer);
+        else HideTooltip();
+    }
+
+    private int CounterUnder(Vector2 pointer)
+    {
+        if (hud == null) return -1;
+        counterBlocks[0] = hud.levelBlock;
+        counterBlocks[1] = hud.energyBlock;
+        counterBlocks[2] = hud.goldBlock;
+        counterBlocks[3] = hud.ticketBlock;
+        counterBlocks[4] = hud.workerBlock;
+        for (int i = 0; i < counterBlocks.Length; i++)
+        {
+            var b = counterBlocks[i];
+            if (b != null && b.activeInHierarchy && b.rectTransform!.GetScreenRect().Contains(pointer)) return i;
+        }
+        return -1;
+    }
+
+    private static SceneNode? PieceUnder()
+    {
+        var cam = InputManager.I?._camera ?? Camera.Main;
+        if (cam == null || Data.tileMap == null) return null;
+        var cell = Data.WorldToTile(cam.ScreenToWorldPoint(Input.mousePosition));
+        return Data.TileTransform.TryGetValue(cell, out var piece) && SceneNode.IsAlive(piece) && piece!.name.Contains('_') ? piece : null;
+    }
+
+    private void ShowCounterTip(int counter, Vector2 pointer)
+    {
+        if (tipCounter != counter)
+        {
+            tipCounter = counter;
+            tipPiece = null;
+            SetTipTexts(CounterTips[counter].title, CounterTips[counter].body);
+        }
+        PlaceTooltip(pointer);
+    }
+
+    private void ShowPieceTip(SceneNode piece, Vector2 pointer)
+    {
+        if (tipCounter != -1 || tipPiece != piece)
+        {
+            tipCounter = -1;
+            tipPiece = piece;
+            SetTipTexts(PieceTitle(piece.name), "Level " + (Tools.TransformToLevel(piece) + 1).ToString(CultureInfo.InvariantCulture));
+        }
+        PlaceTooltip(pointer);
+    }
+
+    private void SetTipTexts(string title, string body)
+    {
+        tooltip!.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.text = title;
+        tooltip.GetChild(TooltipFactory.BodyIndex).GetComponent<UIText>()!.text = body;
+    }
+
+    private void PlaceTooltip(Vector2 pointer)
+    {
+        float scale = canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
+        var rt = tooltip!.rectTransform!;
+        var inWindow = new Vector2(World.Current.ScreenWidth / scale, World.Current.ScreenHeight / scale);
+        rt.anchoredPosition = PanelPlacement.KeepInside(pointer / scale + TooltipOffset, rt.sizeDelta, rt.pivot, inWindow);
+        if (!tooltip.activeSelf)
+        {
+            tooltip.SetActive(true);
+            tooltip.SetAsLastSibling();
+        }
+    }
+
+    private void HideTooltip()
+    {
+        if (tipCounter == -2) return;
+        tipCounter = -2;
+        tipPiece = null;
+        tooltip!.SetActive(false);
+    }
+
+    /// <summary>A piece's kind as a player reads it: "FerrisWheelTent_3" is "Ferris wheel tent".</summary>
+    public static string PieceTitle(string pieceName)
+    {
+        int cut = pieceName.LastIndexOf('_');
+        var kind = cut > 0 ? pieceName.AsSpan(0, cut) : pieceName.AsSpan();
+        var sb = new StringBuilder(kind.Length + 4);
+        for (int i = 0; i < kind.Length; i++)
+        {
+            char c = kind[i];
+            if (i > 0 && char.IsUpper(c) && !char.IsUpper(kind[i - 1])) sb.Append(' ').Append(char.ToLowerInvariant(c));
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+}
