@@ -33,11 +33,8 @@ public static class ParkScene
     /// <summary>Milliseconds the last build took (content read, templates and nodes; not the first frame).</summary>
     public static double LastBuildMilliseconds { get; private set; }
 
-    public static readonly (ObjectType socket, ObjectType part)[] SocketPairs =
-    {
-        (ObjectType.CarouselFinal, ObjectType.Carousel),
-        (ObjectType.FerrisWheelFinal, ObjectType.FerrisWheel),
-    };
+    /// <summary>The socket and part kind pairs of the shipped rides content.</summary>
+    public static readonly (ObjectType socket, ObjectType part)[] SocketPairs = RideContent.Load().Pairs().ToArray();
 
     /// <summary>One board cell's picture size in art pixels (about 534 x 312): tiles, the highlight and the markers.</summary>
     private const float CellPixelWidth = 2 * IsoGrid.HalfWidth * Sprite.PixelsPerUnit;
@@ -144,7 +141,9 @@ public static class ParkScene
             devKeys = options.Dev,
             reloadScene = scene.RequestReload,
         };
-        foreach (var pair in SocketPairs) board.Sockets.Add(pair);
+        RideContent.Load().ApplyTo(board);
+        board.shimmerFeedBack = EffectTemplate(art, "Shimmer", 240f, 30);
+        board.trailPre = EffectTemplate(art, "Trail", 200f, 5);
         BuildDragMarkers(world, art, board);
         return board;
     }
@@ -285,6 +284,14 @@ public static class ParkScene
                 throw new InvalidDataException($"park layout: the piece {p.name} at {p.Cell} has no catalogue template");
             world.Instantiate(record.Objects[level], IsoGrid.CellToWorld(p.Cell), board);
         }
+    }
+
+    /// <summary>A one-picture effect template (the shimmer, a flying part's trail).</summary>
+    private static SceneNode EffectTemplate(ArtCatalog art, string picture, float pixels, int order)
+    {
+        var t = SceneNode.CreateTemplate(picture);
+        t.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, picture, pixels, pixels), sortingOrder = order });
+        return t;
     }
 
     private static SceneNode MergeBonusTemplate(ArtCatalog art)
