@@ -142,6 +142,7 @@ public static class ParkScene
             reloadScene = scene.RequestReload,
         };
         RideContent.Load().ApplyTo(board);
+        BuildFogAreas(world, layout, art, records, boardNode, board);
         board.shimmerFeedBack = EffectTemplate(art, "Shimmer", 240f, 30);
         board.trailPre = EffectTemplate(art, "Trail", 200f, 5);
         BuildDragMarkers(world, art, board);
@@ -283,6 +284,25 @@ public static class ParkScene
             if (!byType.TryGetValue(type, out var record) || level < 0 || level >= record.Objects.Length)
                 throw new InvalidDataException($"park layout: the piece {p.name} at {p.Cell} has no catalogue template");
             world.Instantiate(record.Objects[level], IsoGrid.CellToWorld(p.Cell), board);
+        }
+    }
+
+    /// <summary>The fogged areas, children of the board manager like the laid-out pieces, each with its record.</summary>
+    private static void BuildFogAreas(World world, ParkLayout layout, ArtCatalog art, MainObjects[] records, SceneNode boardNode, TileManager board)
+    {
+        SceneNode Template(string name)
+        {
+            var type = ToolSet.Tools.StringToType(name);
+            int level = ToolSet.Tools.StringToLevel(name);
+            var record = Find(records, type);
+            if (record == null || level < 0 || level >= record.Objects.Length)
+                throw new InvalidDataException($"park layout: the hidden piece {name} has no catalogue template");
+            return record.Objects[level];
+        }
+        foreach (var area in layout.fogAreas)
+        {
+            var parent = FogAreaTemplates.Build(world, art, area, Template, boardNode);
+            board.clouds.Add(new TileManager.Clouds { cloudParent = parent, level = area.level, ticketSize = area.ticketSize, gainExp = area.gainExp });
         }
     }
 
