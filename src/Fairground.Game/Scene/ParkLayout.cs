@@ -38,6 +38,10 @@ public sealed class ParkLayout
         public string name = "";
         public int[] cells = Array.Empty<int>();
         public Placed[] pieces = Array.Empty<Placed>();
+        /// <summary>Player level that unlocks it, tickets that open it, experience paid when it opens.</summary>
+        public int level = 1;
+        public int ticketSize;
+        public float gainExp;
     }
 
     public sealed class View
@@ -95,7 +99,13 @@ public sealed class ParkLayout
         foreach (var r in plazas.rects) Rect(r, "a plaza rectangle");
         foreach (var r in paths.rects) Rect(r, "a path rectangle");
         foreach (var r in water.rects) Rect(r, "a water rectangle");
-        foreach (var f in fogAreas) Rect(f.cells, "fog area " + f.name);
+        foreach (var f in fogAreas)
+        {
+            Rect(f.cells, "fog area " + f.name);
+            if (f.name.Length == 0 || f.ticketSize < 0 || f.level < 1) throw new InvalidDataException($"park layout {path}: fog area {f.name} needs a name, a level from 1 and a ticket price");
+            foreach (var h in f.pieces)
+                if (h.cell.Length != 2 || !InRect(f.cells, h.Cell)) throw new InvalidDataException($"park layout {path}: fog area {f.name} hides {h.name} outside its cells");
+        }
         foreach (var p in pieces)
             if (p.cell.Length != 2) throw new InvalidDataException($"park layout {path}: piece {p.name} needs a cell [x, y]");
         foreach (var p in props)

@@ -33,11 +33,8 @@ public static class ParkScene
     /// <summary>Milliseconds the last build took (content read, templates and nodes; not the first frame).</summary>
     public static double LastBuildMilliseconds { get; private set; }
 
-    public static readonly (ObjectType socket, ObjectType part)[] SocketPairs =
-    {
-        (ObjectType.CarouselFinal, ObjectType.Carousel),
-        (ObjectType.FerrisWheelFinal, ObjectType.FerrisWheel),
-    };
+    /// <summary>The socket and part kind pairs of the shipped rides content.</summary>
+    public static readonly (ObjectType socket, ObjectType part)[] SocketPairs = RideContent.Load().Pairs().ToArray();
 
     /// <summary>One board cell's picture size in art pixels (about 534 x 312): tiles, the highlight and the markers.</summary>
     private const float CellPixelWidth = 2 * IsoGrid.HalfWidth * Sprite.PixelsPerUnit;
@@ -144,7 +141,10 @@ public static class ParkScene
             devKeys = options.Dev,
             reloadScene = scene.RequestReload,
         };
-        foreach (var pair in SocketPairs) board.Sockets.Add(pair);
+        RideContent.Load().ApplyTo(board);
+        BuildFogAreas(world, layout, art, records, boardNode, board);
+        board.shimmerFeedBack = EffectTemplate(art, "Shimmer", 240f, 30);
+        board.trailPre = EffectTemplate(art, "Trail", 200f, 5);
         BuildDragMarkers(world, art, board);
         return board;
     }
@@ -285,6 +285,33 @@ public static class ParkScene
                 throw new InvalidDataException($"park layout: the piece {p.name} at {p.Cell} has no catalogue template");
             world.Instantiate(record.Objects[level], IsoGrid.CellToWorld(p.Cell), board);
         }
+    }
+
+    /// <summary>The fogged areas, children of the board manager like the laid-out pieces, each with its record.</summary>
+    private static void BuildFogAreas(World world, ParkLayout layout, ArtCatalog art, MainObjects[] records, SceneNode boardNode, TileManager board)
+    {
+        SceneNode Template(string name)
+        {
+            var type = ToolSet.Tools.StringToType(name);
+            int level = ToolSet.Tools.StringToLevel(name);
+            var record = Find(records, type);
+            if (record == null || level < 0 || level >= record.Objects.Length)
+                throw new InvalidDataException($"park layout: the hidden piece {name} has no catalogue template");
+            return record.Objects[level];
+        }
+        foreach (var area in layout.fogAreas)
+        {
+            var parent = FogAreaTemplates.Build(world, art, area, Template, boardNode);
+            board.clouds.Add(new TileManager.Clouds { cloudParent = parent, level = area.level, ticketSize = area.ticketSize, gainExp = area.gainExp });
+        }
+    }
+
+    /// <summary>A one-picture effect template (the shimmer, a flying part's trail).</summary>
+    private static SceneNode EffectTemplate(ArtCatalog art, string picture, float pixels, int order)
+    {
+        var t = SceneNode.CreateTemplate(picture);
+        t.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, picture, pixels, pixels), sortingOrder = order });
+        return t;
     }
 
     private static SceneNode MergeBonusTemplate(ArtCatalog art)

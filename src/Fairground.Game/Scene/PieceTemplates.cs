@@ -20,7 +20,8 @@ namespace Fairground.Game.Scene;
 /// socket          0 SlotHolder (picture Kind_0; parts become its children), 1 Slots (the four empty
 ///   (Kind_0 of a 2×2 ride)   slots, hidden once a part stands in the socket)
 /// finished ride   0 Body, 1 Stars (five stars, star i = child i, each with its Fill as child 0),
-///                 2 Countdown (child 0 is the text), 3 ReadyBadge (hidden)
+///                 2 Countdown (child 0 is the text), 3 ReadyBadge (hidden; its picture is the
+///                 rarest pending reward, child 0 the bubble behind it)
 /// super worker    0 Body (picture Hammer_4), whose child 0 is the Figure (animation player);
 ///                 1 WorkBadge (hidden while the worker stands idle)
 /// </code>
@@ -35,6 +36,8 @@ public static class PieceTemplates
     /// <summary>Pixel size of a single-cell piece picture and of a 2×2 piece picture.</summary>
     public const float PiecePixels = 480f;
     public const float BigPiecePixels = 1000f;
+    /// <summary>Pixel size of a finished ride's star.</summary>
+    public const float StarPixels = 96f;
 
     /// <summary>The role a kind's level is built as.</summary>
     public enum Role { Plain, Producer, FullFarm, Character, Socket, FinishedRide, SuperWorker }
@@ -76,12 +79,23 @@ public static class PieceTemplates
                 {
                     var star = stars.AddChild("Star_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
                     star.localPosition = new Vector3((i - 2) * 2.2f, 0f, 0f);
-                    star.AddChild("Fill").SetActive(false);
+                    // An empty star is the picture darkened; its fill is the golden picture grown to the fill.
+                    star.AddComponent(new SpriteRenderer { sprite = picture("Star", StarPixels), sortingOrder = 20, color = new Color(0.3f, 0.25f, 0.2f, 0.85f) });
+                    var fill = star.AddChild("Fill");
+                    fill.AddComponent(new SpriteRenderer { sprite = picture("Star", StarPixels), sortingOrder = 21 });
+                    fill.localScale = new Vector3(0f, 0f, 1f);
+                    fill.SetActive(false);
                 }
                 var countdown = root.AddChild("Countdown");
                 countdown.localPosition = bodyOffset + new Vector3(0f, 11.5f, 0f);
                 countdown.AddChild("Text").AddComponent(new TextMesh { text = "", fontSize = 2f, sortingOrder = 20 });
-                Hidden(root, "ReadyBadge", false).localPosition = bodyOffset + new Vector3(0f, 8f, 0f);
+                // The ready badge shows the rarest pending reward over a bubble.
+                var badge = Hidden(root, "ReadyBadge", false);
+                badge.localPosition = bodyOffset + new Vector3(0f, 13f, 0f);
+                badge.AddComponent(new SpriteRenderer { sortingOrder = 21 });
+                var bubble = badge.AddChild("Bubble");
+                bubble.localPosition = new Vector3(0f, 0.3f, 0f);
+                bubble.AddComponent(new SpriteRenderer { sprite = picture("IndicatorBubble", 200f), sortingOrder = 20 });
                 break;
             }
             case Role.SuperWorker:

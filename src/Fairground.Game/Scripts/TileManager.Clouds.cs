@@ -1,16 +1,318 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Fairground.Platform;
+using TileDatas;
+using ToolSet;
 
-/// <summary>Fogged areas: the records of the areas on the board and the names of those opened.</summary>
-// LATER(fog): registering, pricing and opening an area.
+/// <summary>
+/// Fogged areas: each area's cloud tiles keep its cells, the pieces hidden under it wait off the
+/// board; its panel shows the level lock, the ticket progress or the open button; opening pays the
+/// tickets, dissolves the clouds, reveals the pieces and pays experience. Opened areas are
+/// remembered by name and gone at every later start.
+/// </summary>
 public sealed partial class TileManager
 {
-    /// <summary>One fogged area: its parent object in the scene (child 1 is the cloud picture named after the area).</summary>
-    public sealed class CloudArea
+    /// <summary>One fogged area. Its parent's children: 0 the panel (sub-panels 0 open, 1 ticket
+    /// progress, 2 level lock, 3 unlock notice), 1 the cloud picture named after the area, 2.. the
+    /// cloud tiles and the hidden pieces.</summary>
+    public sealed class Clouds
     {
         public SceneNode? cloudParent;
+        public int ticketSize;
+        public int level;
+        public float gainExp;
+        public List<Cell> posses = new();
+        public List<ObjectType> types = new();
+        public List<SceneNode> Transforms = new();
+        /// <summary>The lock and notice texts, made once.</summary>
+        public string? levelText, unlockText;
+
+        /// <summary>The area's name (its save key): the cloud picture's name.</summary>
+        public string Name => cloudParent != null && cloudParent.childCount > 1 ? cloudParent.GetChild(1).name : "";
     }
 
-    public List<CloudArea> clouds = new();
-    /// <summary>Names of the areas already opened (saved).</summary>
+    public List<Clouds> clouds = new();
+    public Dictionary<SceneNode, Clouds> structTuple = new();
+    public Dictionary<SceneNode, bool> bCheck = new();
+    /// <summary>Names of the areas already opened (the save record's list).</summary>
     public List<string> earnedClouds = new();
+
+    /// <summary>How long an opened area's dissolve plays before its parent goes.</summary>
+    public const float ParentLife = 1.6f;
+    public const float RevealDelay = 0.66f;
+
+    private static readonly Color SeeThrough = new(1f, 1f, 1f, 0.725f);
+
+    public void SetEarnedClouds(List<string> list) => earnedClouds = list;
+    public List<string> GetEarnedClouds() => earnedClouds;
+
+    // ---------------- registration ----------------
+
+    partial void RegisterCloudParent(SceneNode piece)
+    {
+        Clouds? record = null;
+        foreach (var r in clouds) if (r.cloudParent == piece) record = r;
+        if (record == null) return;
+        if (piece.childCount > 0) piece.GetChild(0).name = piece.name;
+        structTuple[piece] = record;
+
+        var hidden = new List<SceneNode>();
+        for (int i = 2; i < piece.childCount; i++)
+        {
+            var child = piece.GetChild(i);
+            if (child.name.StartsWith("Cloud_", StringComparison.Ordinal))
+            {
+                var cell = Data.WorldToTile(child.position);
+                Data.SetStatus(cell, ObjectType.Cloud, child);
+                Data.setPos(child, child.position);
+                Data.SetLevel(child, 0);
+                continue;
+            }
+            string name;
+            try
+            {
+                name = PictureName(child);
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException)
+            {
+                Debug.Log(" aaaaaaaaaaaa   " + e.Message + " " + piece.name + " " + child.name);
+                return;
+            }
+            child.name = name;
+            record.Transforms.Add(child);
+            SetFirstChildOrder(child, name.Contains("Final", StringComparison.Ordinal) ? 2 : 3);
+            var kind = Tools.StringToType(child);
+            if (HasRecord(kind) && Data.Record(kind).bFarm && child.childCount > 1) child.GetChild(child.childCount - 1).SetActive(false);
+            record.types.Add(kind);
+            hidden.Add(child);
+        }
+        foreach (var h in hidden)
+        {
+            record.posses.Add(Data.WorldToTile(h.position));
+            h.SetParent(null, true);
+        }
+        structTuple[piece] = record;
+    }
+
+    // ---------------- the panel ----------------
+
+    partial void CloudUIs() => ControlOfCloudUI();
+
+    /// <summary>Each area's panel: the level lock while the player's level is short, the one-frame
+    /// unlock notice, the ticket progress, the open button once the tickets suffice; an unlocked
+    /// area shows dark silhouettes under a see-through cloud.</summary>
+    public void ControlOfCloudUI()
+    {
+        var user = UserInfo.I;
+        if (user == null) return;
+        int P = user.GetLevel();
+        int T = user.GetTicket();
+        float step = Math.Clamp(Time.deltaTime * 5f, 0f, 1f);
+        bool released = Input.GetMouseButtonUp(0);
+        for (int i = 0; i < clouds.Count; i++)
+        {
+            var r = clouds[i];
+            var parent = r.cloudParent;
+            if (!SceneNode.IsAlive(parent) || parent!.childCount < 2 || parent.GetChild(0).childCount < 4) continue;
+            var panel = parent.GetChild(0);
+            var open = panel.GetChild(0);
+            var progress = panel.GetChild(1);
+            var lockPanel = panel.GetChild(2);
+            var unlock = panel.GetChild(3);
+            int L = r.level;
+            int S = r.ticketSize;
+
+            // 1-2. The moment of unlocking shows the notice.
+            bCheck.TryAdd(parent, false);
+            if (P >= L && !bCheck[parent])
+            {
+                Show(unlock, true);
+                SetText(unlock, r.unlockText ??= "Unlocked at " + FogLevelText(L));
+                Show(lockPanel, false); Show(progress, false); Show(open, false);
+                bCheck[parent] = true;
+            }
+            // 3. Locked: the level lock, the hidden pieces out of sight.
+            if (P < L)
+            {
+                Show(progress, false); Show(open, false); Show(unlock, false);
+                Show(lockPanel, true);
+                SetText(lockPanel, r.levelText ??= FogLevelText(L));
+                foreach (var h in r.Transforms) if (h.Exists && h.activeSelf) h.SetActive(false);
+            }
+            else
+            {
+                foreach (var h in r.Transforms) if (h.Exists && !h.activeSelf) h.SetActive(true);
+            }
+            // 4-5. Collecting tickets.
+            if (P >= L && T < S && bCheck[parent])
+            {
+                Show(progress, true);
+                Show(unlock, false); Show(open, false); Show(lockPanel, false);
+            }
+            if (progress.activeSelf) ProgressBar(progress, S > 0 ? Math.Min(1f, (float)T / S) : 1f, step, S);
+            // 6. Affordable.
+            if (T >= S && P >= L)
+            {
+                Show(open, true);
+                Show(progress, false); Show(lockPanel, false); Show(unlock, false);
+            }
+
+            var picture = parent.GetChild(1).GetComponent<SpriteRenderer>();
+            bool unlocked = open.activeSelf || progress.activeSelf;
+            if (picture != null) picture.color = unlocked ? SeeThrough : Color.white;
+            if (unlocked)
+                foreach (var h in r.Transforms)
+                    if (h.Exists && BodyPicture(h) is { } body && body.GetFloat(SpriteRenderer.GrayscaleProperty) != 1f) Tools.GrayScaler(body, 1f);
+
+            // The open button answers a release over it.
+            if (released && open.activeSelf && open.childCount > 0 && PointerOver(open.GetChild(0)))
+            {
+                OpeningCloud(parent);
+                i--;
+            }
+        }
+    }
+
+    private static string FogLevelText(int level) => "Level " + level.ToString(CultureInfo.InvariantCulture);
+
+    private static void Show(SceneNode n, bool on)
+    {
+        if (n.activeSelf != on) n.SetActive(on);
+    }
+
+    /// <summary>The text of a sub-panel: the first text under its first child.</summary>
+    private static void SetText(SceneNode sub, string text)
+    {
+        var t = TextOf(sub);
+        if (t != null && t.text != text) t.text = text;
+    }
+
+    private static TextMesh? TextOf(SceneNode sub)
+    {
+        if (sub.childCount == 0) return null;
+        var first = sub.GetChild(0);
+        return first.GetComponent<TextMesh>() ?? (first.childCount > 0 ? first.GetChild(0).GetComponent<TextMesh>() : null);
+    }
+
+    /// <summary>The ticket progress: the fill (child 0 of the bar) eases toward the share of tickets
+    /// held; the price text (child 1) is the ticket price.</summary>
+    private static void ProgressBar(SceneNode progress, float goal, float step, int price)
+    {
+        if (progress.childCount < 2 || progress.GetChild(0).childCount == 0) return;
+        var fill = progress.GetChild(0).GetChild(0);
+        float now = fill.localScale.X;
+        float next = now + (goal - now) * step;
+        fill.localScale = new Vector3(next, 1f, 1f);
+        // The fill grows from the bar's left end.
+        float width = Fairground.Game.Scene.FogAreaTemplates.BarWidth;
+        fill.localPosition = new Vector3(-width / 2f * (1f - next), 0f, 0f);
+        var priceText = progress.GetChild(1);
+        var t = priceText.GetComponent<TextMesh>() ?? (priceText.childCount > 0 ? priceText.GetChild(0).GetComponent<TextMesh>() : null);
+        if (t != null && !PriceShown(t.text, price)) t.text = price.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The text already shows the price (read without formatting it).</summary>
+    private static bool PriceShown(string text, int price) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var shown) && shown == price;
+
+    /// <summary>The pointer is over a node's hit box.</summary>
+    private static bool PointerOver(SceneNode button)
+    {
+        var box = button.GetComponent<BoxCollider2D>();
+        var cam = Camera.Main;
+        if (box == null || cam == null) return false;
+        var p = cam.ScreenToWorldPoint(Input.mousePosition);
+        var c = button.position + new Vector3(box.offset, 0f);
+        return Math.Abs(p.X - c.X) <= box.size.X / 2f && Math.Abs(p.Y - c.Y) <= box.size.Y / 2f;
+    }
+
+    // ---------------- opening ----------------
+
+    /// <summary>Opens an area for its tickets: the clouds dissolve, the pieces are revealed after
+    /// 0.66 s, experience is paid, the quests and the analytics hear its name.</summary>
+    public void OpeningCloud(SceneNode? cloudParent)
+    {
+        if (cloudParent == null || !structTuple.TryGetValue(cloudParent, out var R)) return;
+        var user = UserInfo.I;
+        if (user.GetTicket() < R.ticketSize) return;
+        if (UIManager.I?.freeButtonCollider is { } catcher) catcher.SetActive(false);
+        user.LostTicket(R.ticketSize);
+
+        for (int i = 2; i < cloudParent.childCount; i++)
+        {
+            var tile = cloudParent.GetChild(i);
+            var cell = Data.WorldToTile(tile.position);
+            if (Data.TileTransform.TryGetValue(cell, out var on) && on == tile) Data.SetStatus(cell, ObjectType.empty, null);
+            removeObject(tile);
+            if (tile.childCount > 0) StartCoroutine(Dissolve(tile.GetChild(0), 0.5f));
+        }
+        foreach (var a in newPlaceAction) a();
+
+        int req = user.GetReqExp(user.GetLevel());
+        if (req > 0 && R.gainExp + user.GetXP() >= req) UIManager.I?.lvlUPUIHandler(user.GetLevel() + 1);
+
+        StartCoroutine(WaitAndTurningWhite(RevealDelay, R));
+        if (cloudParent.childCount > 0) cloudParent.GetChild(0).SetActive(false);
+        if (cloudParent.childCount > 1) StartCoroutine(Dissolve(cloudParent.GetChild(1), 0.5f));
+        PlaySound("Button", 0.8f);
+
+        var name = R.Name;
+        EventManager.I?.AreaOpened(name);
+        if (!earnedClouds.Contains(name)) earnedClouds.Add(name);
+        foreach (var a in openNewArea_QuestEvent) a(name);
+
+        clouds.Remove(R);
+        structTuple.Remove(cloudParent);
+        removeObject(cloudParent);
+        var at = Data.WorldToTile(cloudParent.position);
+        if (Data.TileTransform.TryGetValue(at, out var onParent) && onParent == cloudParent) Data.SetStatus(at, ObjectType.empty, null);
+        bCheck.Remove(cloudParent);
+        node.World.Destroy(cloudParent, ParentLife);
+        user.controlEmptyTile();
+    }
+
+    /// <summary>The fog of a tile lifts: it swells and fades out (speed 1 takes 0.8 s).</summary>
+    private static IEnumerator Dissolve(SceneNode fog, float speed)
+    {
+        if (!fog.activeSelf) fog.SetActive(true);
+        float t = 0f;
+        var start = fog.localScale;
+        while (t < 1f && fog.Exists)
+        {
+            t += Time.deltaTime * speed * 1.25f;
+            fog.localScale = start * (1f + 0.4f * t);
+            float a = Math.Clamp(1f - t, 0f, 1f);
+            SetAlpha(fog, a);
+            yield return null;
+        }
+        if (fog.Exists) fog.SetActive(false);
+    }
+
+    private static void SetAlpha(SceneNode n, float a)
+    {
+        if (n.GetComponent<SpriteRenderer>() is { } sr) sr.color = new Color(sr.color.r, sr.color.g, sr.color.b, a);
+        for (int i = 0; i < n.childCount; i++) SetAlpha(n.GetChild(i), a);
+    }
+
+    /// <summary>After <paramref name="time"/> seconds the area's pieces join the board in their own
+    /// colours (a plain piece above level 1 waits for a worker), and the area's experience flies.</summary>
+    public IEnumerator WaitAndTurningWhite(float time, Clouds R)
+    {
+        yield return new WaitForSeconds(time);
+        for (int i = 0; i < R.Transforms.Count; i++)
+        {
+            var piece = R.Transforms[i];
+            if (!piece.Exists) continue;
+            if (!piece.activeSelf) piece.SetActive(true);
+            Grey(piece, 0f);
+            var kind = i < R.types.Count ? R.types[i] : Tools.StringToType(piece);
+            if (HasRecord(kind) && Data.Record(kind).bFarm && piece.childCount > 1) piece.GetChild(piece.childCount - 2).SetActive(true);
+            int level = Tools.TransformToLevel(piece);
+            addObject(piece, kind, level, true);
+            SetFirstChildOrder(piece, HasRecord(kind) && Data.bSocketable(kind, level) ? 4 : 5);
+        }
+        var at = R.cloudParent != null && R.cloudParent.Exists && R.cloudParent.childCount > 1 ? R.cloudParent.GetChild(1).position : Vector3.Zero;
+        UserInfo.I.ExpPoolToGo(R.gainExp, at);
+    }
 }

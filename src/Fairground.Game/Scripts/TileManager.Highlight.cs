@@ -73,7 +73,7 @@ public sealed partial class TileManager
             {
                 if (holder.childCount >= 4) return Shade.Red;
                 if (holder.childCount == 0) return Shade.Yellow;
-                return SlotTaken(holder, Data.WorldToTile(held.position), 0.2f) ? Shade.Red : Shade.Yellow;
+                return SlotTaken(holder, SlotOfCell(holder, c)) ? Shade.Red : Shade.Yellow;
             }
             if (!ObjectCanGoFinalObj(held, P)) return Shade.Red;
             if (bSocketReadyForSpawn.TryGetValue(P, out var ready)) return ready ? Shade.Red : Shade.Yellow;

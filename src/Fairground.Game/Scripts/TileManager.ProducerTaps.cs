@@ -37,11 +37,11 @@ public sealed partial class TileManager
         if (level <= top && !Data.bSocketable(kind, level) && level == top && SocketableLink.ContainsKey(kind) && !waiting
             && FindSocketOf(kind) is { } socket && !goingToSocket.Contains(piece) && goingToSocket.Count == 0)
         {
+            GiveTrail(piece, 5);
             goingToSocket.Add(piece);
             emptySlotPos = EmptySlotOn(socket);
             EmptyPieceCell(piece);
             removeObject(piece);
-            LandInSocket(piece, socket);
             return true;
         }
 
@@ -50,11 +50,11 @@ public sealed partial class TileManager
         {
             if (!(bSocketReadyForSpawn.TryGetValue(ride, out var ready) && ready))
             {
+                GiveTrail(piece, 4);
                 finalObjPos = ride.position;
                 goingToFinalObj = piece;
                 EmptyPieceCell(piece);
                 removeObject(piece);
-                LandOnRide(piece, ride);
             }
             return true;
         }
@@ -146,51 +146,5 @@ public sealed partial class TileManager
             if ((l >= rideTop) == top) found = p;
         }
         return found;
-    }
-
-    /// <summary>The first slot of the socket's holder that no part stands within 0.1 of; (0, 0, 0) when all are taken.</summary>
-    private Vector3 EmptySlotOn(SceneNode socket)
-    {
-        if (socket.childCount == 0) return Vector3.Zero;
-        var holder = socket.GetChild(0);
-        if (holder.childCount == 0) return childPoses[0];
-        foreach (var slot in childPoses)
-        {
-            bool taken = false;
-            for (int i = 0; i < holder.childCount && !taken; i++)
-                taken = Vector3.Distance(holder.GetChild(i).localPosition, slot) < 0.1f;
-            if (!taken) return slot;
-        }
-        return Vector3.Zero;
-    }
-
-    /// <summary>The part arrives in its socket's free slot.</summary>
-    private void LandInSocket(SceneNode part, SceneNode socket)
-    {
-        // LATER(rides): the flight to the slot (trail at order 5, the socket curves); until it flies,
-        // the part lands in its slot at once, as the flight's end does.
-        var holder = socket.GetChild(0);
-        part.SetParent(holder, true);
-        part.localPosition = emptySlotPos;
-        part.localScale *= 0.8f;
-        SetFirstChildOrder(part, 5);
-        var box = part.GetComponent<BoxCollider2D>();
-        if (box != null) part.RemoveComponent(box);
-        // A socket laid out in the park has no parts list yet; the part is not left out of it.
-        if (!ObjInSocketDic.TryGetValue(socket, out var parts)) ObjInSocketDic[socket] = parts = new List<SceneNode>();
-        parts.Add(part);
-        if (holder.childCount == 4) bSpawnLastObj = true;
-        goingToSocket.Remove(part);
-    }
-
-    /// <summary>The part arrives on its finished ride and is stacked there.</summary>
-    private void LandOnRide(SceneNode part, SceneNode ride)
-    {
-        // LATER(rides): the flight to the ride (trail at order 4, the socket curves); until it flies,
-        // the part is stacked at once, as the flight's end does.
-        Sockect_Stacking(part, ride);
-        node.World.Destroy(part);
-        goingToFinalObj = null;
-        finalObjPos = Vector3.Zero;
     }
 }

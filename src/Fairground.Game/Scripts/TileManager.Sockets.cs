@@ -5,8 +5,9 @@ using ToolSet;
 
 /// <summary>
 /// Ride sockets: the socket kinds and their parts, the sockets on the board and the parts inside
-/// each, a part dropped into a socket or stacked on a finished ride, and the sockets of a saved game.
-/// The board's start links the pairs and registration keeps the lists.
+/// each, a part dropped into a socket or flying there after a tap, the completion of a full socket
+/// into its finished ride, parts stacked on a finished ride (stack points and five stars), the
+/// ride's production interval with its countdown and ready badge, and this share of the save record.
 /// </summary>
 public sealed partial class TileManager
 {
@@ -23,48 +24,112 @@ public sealed partial class TileManager
     /// <summary>Set while a finished ride is being completed.</summary>
     public bool bCompleteObject;
 
-    /// <summary>The four slot positions of parts inside a socket, local to its slot holder.</summary>
+    /// <summary>The four slot positions of parts inside a socket, local to its slot holder: one over
+    /// each cell of the 2×2 block (top, left, right, bottom), so a slot and a cell stand for each other.</summary>
     public Vector3[] childPoses =
     {
-        new(-0.05f, 1.49f, 0f),
-        new(-0.93f, 1.04f, 0f),
-        new(0.86f, 1.04f, 0f),
-        new(-0.01f, 0.62f, 0f),
+        new(0f, IsoGrid.HalfHeight, 0f),
+        new(-IsoGrid.HalfWidth, 0f, 0f),
+        new(IsoGrid.HalfWidth, 0f, 0f),
+        new(0f, -IsoGrid.HalfHeight, 0f),
     };
 
+    /// <summary>A part's size inside a socket (the holder is drawn at full size).</summary>
+    public const float PartScaleInSocket = 0.8f;
+
+    /// <summary>Where the parts of a full socket gather before it turns into the ride (local to the holder).</summary>
+    public static readonly Vector3 AssemblePoint = new(0f, 1.1f, 0f);
+
     /// <summary>A socket received its fourth part; its completion runs.</summary>
-    // LATER(rides): the socket completion reads and clears this flag.
     public bool bSpawnLastObj;
 
-    // ---------------- socket and stack drops ----------------
+    // Designer values (Content/Rides/Rides.json).
+    /// <summary>The upper stack points bound of each of the five stars.</summary>
+    public float[] StarTopPoint = { 1500f, 4000f, 8000f, 14000f, 24000f };
+    /// <summary>Seconds between two harvests of a finished ride.</summary>
+    public float freeSocketRewardsTimer = 900f;
+    /// <summary>Flight progress and flight scale over the flight clock (both part flights).</summary>
+    public MergeCurve _goToSocketCurve = new(new Vector2(0f, 0f), new Vector2(1f, 1f));
+    public MergeCurve _goToSocketScaleCurve = new(new Vector2(0f, 0f), new Vector2(0.5f, 0.3f), new Vector2(1f, 0f));
+    /// <summary>The shimmer shown on completion and on stacking, and the trail behind a flying part.</summary>
+    public SceneNode? shimmerFeedBack;
+    public SceneNode? trailPre;
 
-    /// <summary>Drop step 2: the held part goes into the socket under it. True when the release ends here.</summary>
+    // The flight to a socket.
+    public float timerToSocket;
+    public bool bControl;
+    public Vector3 startPos;
+
+    // The flight to a finished ride.
+    public float timerToFinalObj;
+    public bool bCheckInitPos;
+    public Vector3 lastLevelInitPos;
+
+    // The completion.
+    public SceneNode? shimmer;
+    public bool bShimmerSpawn;
+    public float activeShimmerTime = 1.33f;
+    public float shimmerTimer;
+    public SceneNode? lastLevelObject;
+    public float socketAnimTimer;
+
+    /// <summary>Stack points a part brings to a finished ride, by the part's level.</summary>
+    public static readonly float[] StackPoints = { 1f, 3f, 10f, 35f, 100f, 275f, 500f, 800f, 2200f };
+
+    /// <summary>The first star fills over these points, whatever its bound.</summary>
+    public const float FirstStarDivisor = 1500f;
+
+    public Dictionary<SceneNode, float> GetSocketStacks() => SocketStacks;
+    public Dictionary<SceneNode, List<SceneNode>> GetObjInSocketDic() => ObjInSocketDic;
+    public Dictionary<SceneNode, DateTime> GetSocketSpawnTimer() => socketSpawnTimer;
+    public Dictionary<SceneNode, bool> GetBSocketReadyForSpawn() => bSocketReadyForSpawn;
+
+    /// <summary>A ride is finished: the board tells the quests which ride, by the kind of its parts
+    /// (a finished carousel socket reports <see cref="ObjectType.Carousel"/>).</summary>
+    public void RaiseCompleteObject(ObjectType rideKind)
+    {
+        foreach (var a in completeObject) a(rideKind);
+    }
+
+    /// <summary>Every socket, laid out, placed or restored, is on the list with a parts list.</summary>
+    private void RegisterSocket(SceneNode piece)
+    {
+        if (!allSocketable.Contains(piece)) allSocketable.Add(piece);
+        if (!ObjInSocketDic.ContainsKey(piece)) ObjInSocketDic[piece] = new List<SceneNode>();
+    }
+
+    // ---------------- putting a part into a socket ----------------
+
+    /// <summary>Drop step 2: the held part goes into the slot over the cell it is dropped on. True
+    /// when the release ends here.</summary>
     private bool SocketDrop(SceneNode held, ObjectType k)
     {
         var under = Data.WorldToTile(held.position);
         var P = LivePieceAt(under);
         // A full socket (four parts, completing) takes no fifth part: it would vanish with the socket.
         if (P == null || !SocketTakes(P, held, k, out var holder) || holder.childCount >= 4) return false;
-        if (assignableObj.Contains(held) || SlotTaken(holder, under, 0.1f)) return false;
+        var slot = SlotOfCell(holder, under);
+        if (assignableObj.Contains(held) || SlotTaken(holder, slot)) return false;
 
-        if (ObjInSocketDic.TryGetValue(P, out var parts)) parts.Add(held);
+        RegisterSocket(P);
+        ObjInSocketDic[P].Add(held);
         held.SetParent(holder, true);
-        held.position = Data.TileToWorld(under);
-        held.localPosition = NearestSlot(held.localPosition);
-        held.localScale *= 0.8f;
+        held.localPosition = slot;
+        held.localScale = new Vector3(PartScaleInSocket, PartScaleInSocket, PartScaleInSocket);
         SetFirstChildOrder(held, 5);
         var box = held.GetComponent<BoxCollider2D>();
         if (box != null) held.RemoveComponent(box);
         mergeObjects.Remove(held);
         Data.TransformTargetPos.Remove(held);
         if (holder.childCount == 4) bSpawnLastObj = true;
+        PlaySound("Drop", 0.8f);
         Data.objectToCarry = null;
         ColorChangingOfAssetPlane(movementPlane, true, false);
         return true;
     }
 
     /// <summary>P is a 2×2 socket at its level for the held kind, and the held piece is a top-level
-    /// part that does not wait for a worker; the parts count and the cell test are the caller's.</summary>
+    /// part that does not wait for a worker; the parts count and the slot test are the caller's.</summary>
     private bool SocketTakes(SceneNode P, SceneNode held, ObjectType k, out SceneNode holder)
     {
         holder = null!;
@@ -78,14 +143,28 @@ public sealed partial class TileManager
         return true;
     }
 
-    /// <summary>Some part in the slot holder stands in <paramref name="cell"/> (cell distance below <paramref name="below"/>).</summary>
-    private static bool SlotTaken(SceneNode holder, Cell cell, float below)
+    /// <summary>The slot over a cell of the socket's block: the slot nearest to the cell's centre,
+    /// taken in the holder's own space.</summary>
+    private Vector3 SlotOfCell(SceneNode holder, Cell cell)
     {
-        var c = new Vector3(cell.x, cell.y, cell.z);
+        var local = Data.TileToWorld(cell) - holder.position;
+        var s = holder.localScale;
+        if (s.X != 0f && s.Y != 0f) local = new Vector3(local.X / s.X, local.Y / s.Y, 0f);
+        return NearestSlot(local);
+    }
+
+    /// <summary>A part stands in the slot (local positions within 0.1), or a part already flies there.</summary>
+    private bool SlotTaken(SceneNode holder, Vector3 slot)
+    {
         for (int i = 0; i < holder.childCount; i++)
         {
-            var pc = Data.WorldToTile(holder.GetChild(i).position);
-            if (Vector3.Distance(new Vector3(pc.x, pc.y, pc.z), c) < below) return true;
+            var part = holder.GetChild(i);
+            if (goingToSocket.Contains(part))
+            {
+                if (Vector3.Distance(emptySlotPos, slot) < 0.1f) return true;
+                continue;
+            }
+            if (Vector3.Distance(part.localPosition, slot) < 0.1f) return true;
         }
         return false;
     }
@@ -103,12 +182,194 @@ public sealed partial class TileManager
         return childPoses.Length == 0 ? local : childPoses[best];
     }
 
-    /// <summary>Stack points a part brings to a finished ride, by the part's level.</summary>
-    public static readonly float[] StackPoints = { 1f, 3f, 10f, 35f, 100f, 275f, 500f, 800f, 2200f };
+    /// <summary>The first free slot of the socket of the part's ride: the first slot when the holder
+    /// is empty, the first no part stands within 0.1 of, (0, 0, 0) when all four are taken.</summary>
+    public Vector3 DetermineEmptySlotOnSocket(SceneNode part)
+    {
+        var socket = Data.FindSocket(KindOf(part));
+        return socket == null ? Vector3.Zero : EmptySlotOn(socket);
+    }
+
+    private Vector3 EmptySlotOn(SceneNode socket)
+    {
+        if (socket.childCount == 0) return Vector3.Zero;
+        var holder = socket.GetChild(0);
+        if (holder.childCount == 0) return childPoses[0];
+        foreach (var slot in childPoses)
+        {
+            bool taken = false;
+            for (int i = 0; i < holder.childCount && !taken; i++)
+                taken = Vector3.Distance(holder.GetChild(i).localPosition, slot) < 0.1f;
+            if (!taken) return slot;
+        }
+        return Vector3.Zero;
+    }
+
+    /// <summary>A flying part's trail: a picture behind it, drawn at the given order (its second child).</summary>
+    private void GiveTrail(SceneNode part, int order)
+    {
+        SceneNode trail;
+        if (trailPre != null) trail = node.World.Instantiate(trailPre, part);
+        else trail = part.AddChild("Trail");
+        trail.localPosition = Vector3.Zero;
+        if (trail.GetComponent<SpriteRenderer>() is { } sr) sr.sortingOrder = order;
+    }
+
+    /// <summary>Parts fly to their socket's free slot along the socket curves and settle there.</summary>
+    public void GoingToSocketFunc()
+    {
+        if (goingToSocket.Count == 0) return;
+        timerToSocket += Time.deltaTime * 1.5f;
+        for (int i = 0; i < goingToSocket.Count; i++)
+        {
+            var part = goingToSocket[i];
+            if (!SceneNode.IsAlive(part)) { goingToSocket.RemoveAt(i); break; }
+            var socket = Data.FindSocket(KindOf(part));
+            if (socket == null || socket.childCount == 0)
+            {
+                // The socket went away under the flight: the part comes back to the board.
+                goingToSocket.RemoveAt(i);
+                ReturnToBoard(part);
+                break;
+            }
+            var holder = socket.GetChild(0);
+            if (part.parent != holder) part.SetParent(holder, true);
+            if (!bControl)
+            {
+                startPos = part.localPosition;
+                bControl = true;
+            }
+            SetFirstChildOrder(part, 5);
+            float t = timerToSocket;
+            part.localPosition = startPos + (emptySlotPos - startPos) * _goToSocketCurve.Evaluate(t);
+            float s = _goToSocketScaleCurve.Evaluate(t) + PartScaleInSocket;
+            part.localScale = new Vector3(s, s, s);
+
+            bool arrived = Vector3.Distance(part.localPosition, emptySlotPos) < 0.1f;
+            if (!arrived) continue;
+            PlaySound("Drop", 0.8f);
+            timerToSocket = 0f;
+            part.localPosition = emptySlotPos;
+            part.localScale = new Vector3(PartScaleInSocket, PartScaleInSocket, PartScaleInSocket);
+            if (part.childCount > 1) node.World.Destroy(part.GetChild(1));
+            var box = part.GetComponent<BoxCollider2D>();
+            if (box != null) part.RemoveComponent(box);
+            RegisterSocket(socket);
+            if (!ObjInSocketDic[socket].Contains(part)) ObjInSocketDic[socket].Add(part);
+            if (holder.childCount == 4) bSpawnLastObj = true;
+            bControl = false;
+            goingToSocket.RemoveAt(i);
+            break;
+        }
+    }
+
+    /// <summary>A part whose flight lost its target stands on the nearest free cell again.</summary>
+    private void ReturnToBoard(SceneNode part)
+    {
+        bControl = false;
+        timerToSocket = 0f;
+        part.SetParent(null, true);
+        part.localScale = Vector3.One;
+        if (part.childCount > 1) node.World.Destroy(part.GetChild(1));
+        var cell = Data.WorldToTile(part.position);
+        if (!(IsRegistered(cell) && Data.bFreeForPiece(cell)) && checkSurroundings(cell) is { } free) cell = free;
+        part.position = Data.TileToWorld(cell);
+        addObject(part, KindOf(part), Tools.TransformToLevel(part), false);
+    }
+
+    // ---------------- completion ----------------
+
+    /// <summary>A full socket's parts gather in its middle, whitening; then the socket turns into
+    /// its finished ride with a shimmer.</summary>
+    public void SocketAnim()
+    {
+        ShimmerLife();
+        if (!bSpawnLastObj) return;
+        float dt = Time.deltaTime;
+        for (int s = 0; s < allSocketable.Count; s++)
+        {
+            var socket = allSocketable[s];
+            if (!SceneNode.IsAlive(socket) || !ObjInSocketDic.TryGetValue(socket, out var parts) || parts.Count <= 3) continue;
+            var k = KindOf(socket);
+            int L = LevelOrZero(socket);
+
+            if (!bShimmerSpawn && shimmerFeedBack != null)
+            {
+                shimmer = node.World.Instantiate(shimmerFeedBack, socket.position + new Vector3(0f, 5f, 0f));
+                shimmerTimer = 0f;
+                bShimmerSpawn = true;
+            }
+
+            var firstScale = parts[0].Exists ? parts[0].localScale : Vector3.One;
+            var goalScale = firstScale * 1.5f;
+            int gathered = 0;
+            foreach (var part in parts)
+            {
+                if (!part.Exists) { gathered++; continue; }
+                socketAnimTimer -= 2f * dt;
+                part.localPosition = Vector3.Lerp(part.localPosition, AssemblePoint, Math.Clamp(dt * 5f, 0f, 1f));
+                part.localScale = Vector3.Lerp(part.localScale, goalScale, Math.Clamp(dt * 3f, 0f, 1f));
+                var body = BodyPicture(part);
+                if (body != null) Tools.GrayScaler_White(body, true, socketAnimTimer);
+                if (Vector3.Distance(part.localPosition, AssemblePoint) < 0.1f) gathered++;
+            }
+            if (gathered < 4) continue;
+            CompleteSocket(socket, k, L);
+            return;
+        }
+    }
+
+    private void CompleteSocket(SceneNode socket, ObjectType k, int L)
+    {
+        var cell = Data.WorldToTile(Data.TransformTargetPos.TryGetValue(socket, out var at) ? at : socket.position);
+        foreach (var c in new[] { cell, cell + Data.up, cell + Data.up + Data.right, cell + Data.right })
+            if (Data.TileTransform.TryGetValue(c, out var on) && on == socket) Data.SetStatus(c, ObjectType.empty, null);
+        removeObject(socket);
+        ObjInSocketDic.Remove(socket);
+        allSocketable.Remove(socket);
+        node.World.Destroy(socket);
+        bCompleteObject = true;
+
+        var ride = SpawnManager.I.doSpawn(k, cell, L + 1, false, true);
+        if (ride != null)
+        {
+            lastLevelObject = ride;
+            PlaySound("Merge", 0.8f);
+            StartCoroutine(FromWhite_Normal(ride, -2f));
+            if (!lastObj.Contains(ride)) lastObj.Add(ride);
+            socketSpawnTimer.TryAdd(ride, WallClock.LocalNow);
+            bSocketReadyForSpawn.TryAdd(ride, false);
+            var merge = MergeManager.I;
+            if (merge != null && !merge.scaler.Contains(ride)) merge.scaler.Add(ride);
+        }
+        else
+        {
+            Debug.Log($"rides: the finished {k} could not be placed at {cell}");
+        }
+        SpawnManager.I.RaiseNewCreateItem(k, L);
+        if (SocketableLink.TryGetValue(k, out var partKind)) RaiseCompleteObject(partKind);
+        socketAnimTimer = 0f;
+        bSpawnLastObj = false;
+        bShimmerSpawn = false;
+    }
+
+    /// <summary>The completion shimmer lives 1.33 s.</summary>
+    private void ShimmerLife()
+    {
+        if (shimmer == null) return;
+        shimmerTimer += Time.deltaTime;
+        if (shimmerTimer < activeShimmerTime) return;
+        node.World.Destroy(shimmer);
+        shimmer = null;
+        lastLevelObject = null;
+        shimmerTimer = 0f;
+    }
+
+    // ---------------- stacking ----------------
 
     /// <summary>Stacks a part on a finished ride: the ride gains the points of the part's level and
-    /// flashes white. Refused on the same terms as <see cref="ObjectCanGoFinalObj"/>; the caller
-    /// removes the part.</summary>
+    /// flashes white under a shimmer. Refused on the same terms as <see cref="ObjectCanGoFinalObj"/>;
+    /// the caller removes the part.</summary>
     public bool Sockect_Stacking(SceneNode? holdObj, SceneNode? releaseObj)
     {
         if (!ObjectCanGoFinalObj(holdObj, releaseObj)) return false;
@@ -118,7 +379,12 @@ public sealed partial class TileManager
         var ride = releaseObj!;
         SocketStacks[ride] = (SocketStacks.TryGetValue(ride, out var points) ? points : 0f) + StackPoints[level];
         PlaySound("Assign", 0.8f);
-        // LATER(rides): the shimmer over the ride (shimmerFeedBack, 7 up, scale 4, 1.33 s).
+        if (shimmerFeedBack != null)
+        {
+            var flash = node.World.Instantiate(shimmerFeedBack, ride.position + new Vector3(0f, 7f, 0f));
+            flash.localScale = new Vector3(4f, 4f, 4f);
+            node.World.Destroy(flash, 1.33f);
+        }
         StartCoroutine(FromWhite_Normal(ride, -2f));
         return true;
     }
@@ -134,35 +400,285 @@ public sealed partial class TileManager
         return !(bSocketReadyForSpawn.TryGetValue(releaseObj, out var ready) && ready);
     }
 
-    // ---------------- a saved game's sockets ----------------
+    /// <summary>A tapped part flies to its finished ride and is stacked there on arrival.</summary>
+    public void GoingToFinalObjFunc()
+    {
+        var part = goingToFinalObj;
+        if (part == null) return;
+        if (!part.Exists) { EndFinalFlight(); return; }
+        timerToFinalObj += Time.deltaTime * 1.5f;
+        if (!bCheckInitPos)
+        {
+            lastLevelInitPos = part.position;
+            bCheckInitPos = true;
+        }
+        var target = finalObjPos + new Vector3(0f, 2f, 0f);
+        part.position = lastLevelInitPos + (target - lastLevelInitPos) * _goToSocketCurve.Evaluate(timerToFinalObj);
+        float s = 1f + _goToSocketScaleCurve.Evaluate(timerToFinalObj);
+        part.localScale = new Vector3(s, s, s);
+        if (Vector3.Distance(part.position, target) >= 0.1f) return;
+
+        var ride = LivePieceAt(Data.WorldToTile(finalObjPos));
+        if (!Sockect_Stacking(part, ride))
+        {
+            // The ride became ready or went away during the flight: the part stays a piece.
+            part.localScale = Vector3.One;
+            if (part.childCount > 1) node.World.Destroy(part.GetChild(1));
+            var cell = Data.WorldToTile(lastLevelInitPos);
+            if (!(IsRegistered(cell) && Data.bFreeForPiece(cell)) && checkSurroundings(cell) is { } free) cell = free;
+            part.position = Data.TileToWorld(cell);
+            addObject(part, KindOf(part), Tools.TransformToLevel(part), false);
+        }
+        else
+        {
+            node.World.Destroy(part);
+        }
+        EndFinalFlight();
+    }
+
+    private void EndFinalFlight()
+    {
+        timerToFinalObj = 0f;
+        bCheckInitPos = false;
+        goingToFinalObj = null;
+        finalObjPos = Vector3.Zero;
+    }
+
+    // ---------------- stars and the production interval ----------------
+
+    /// <summary>The ride's star count: the first star whose bound its points do not exceed; 4 above
+    /// every bound; 0 without points.</summary>
+    public int CalculateStarCount(SceneNode ride)
+    {
+        if (!SocketStacks.TryGetValue(ride, out var s)) return 0;
+        for (int i = 0; i < StarTopPoint.Length; i++)
+            if (s <= StarTopPoint[i]) return i;
+        return 4;
+    }
+
+    /// <summary>The ride's stack points, or −1 without an entry.</summary>
+    public float GetStackLVL(SceneNode ride) => SocketStacks.TryGetValue(ride, out var s) ? s : -1f;
+
+    /// <summary>The ride's five stars ease toward the fill of its stack points.</summary>
+    public void FillingStar(SceneNode ride)
+    {
+        if (!SocketStacks.TryGetValue(ride, out var s) || ride.childCount < 2 || StarTopPoint.Length < 5) return;
+        var stars = ride.GetChild(1);
+        float step = Math.Clamp(Time.deltaTime * 10f, 0f, 1f);
+        var T = StarTopPoint;
+        int easing = 5;
+        float goal = 1f;
+        if (s <= T[0]) { easing = 0; goal = s / FirstStarDivisor; }
+        else
+        {
+            for (int i = 1; i < 5; i++)
+            {
+                if (s > T[i]) continue;
+                easing = i;
+                goal = (s - T[i - 1]) / (T[i] - T[i - 1]);
+                break;
+            }
+        }
+        for (int i = 0; i < 5 && i < stars.childCount; i++)
+        {
+            var star = stars.GetChild(i);
+            if (star.childCount == 0) continue;
+            var fill = star.GetChild(0);
+            float now = fill.localScale.X;
+            float next = i < easing ? 1f : i == easing ? now + (Math.Clamp(goal, 0f, 1f) - now) * step : now;
+            SetStarFill(fill, next);
+        }
+    }
+
+    /// <summary>A star's fill, shown as its golden picture grown to the fill.</summary>
+    private static void SetStarFill(SceneNode fill, float value)
+    {
+        fill.localScale = new Vector3(value, value, 1f);
+        bool show = value > 0.001f;
+        if (fill.activeSelf != show) fill.SetActive(show);
+    }
+
+    /// <summary>A star's fill as drawn (0 to 1).</summary>
+    public static float StarFill(SceneNode ride, int star) =>
+        ride.childCount > 1 && ride.GetChild(1).childCount > star && ride.GetChild(1).GetChild(star).childCount > 0
+            ? ride.GetChild(1).GetChild(star).GetChild(0).localScale.X : 0f;
+
+    private readonly Dictionary<SceneNode, int> shownCountdown = new();
+
+    /// <summary>Each finished ride: its stars, then its ready badge or its countdown, and its rewards
+    /// made ready once the interval has run.</summary>
+    public void ControlOfSocketSpawnerTimer()
+    {
+        for (int i = 0; i < lastObj.Count; i++)
+        {
+            var ride = lastObj[i];
+            if (!SceneNode.IsAlive(ride)) { lastObj.RemoveAt(i--); continue; }
+            FillingStar(ride);
+            if (bSocketReadyForSpawn.TryGetValue(ride, out var ready) && ready)
+            {
+                SpawnManager.I.SocketStackingUIControl(ride);
+                continue;
+            }
+            if (ride.childCount > 3 && ride.GetChild(3).activeSelf) ride.GetChild(3).SetActive(false);
+            if (!socketSpawnTimer.TryGetValue(ride, out var started))
+            {
+                started = WallClock.LocalNow;
+                socketSpawnTimer[ride] = started;
+            }
+            double elapsed = (WallClock.LocalNow - started).TotalSeconds;
+            ShowCountdown(ride, freeSocketRewardsTimer - elapsed);
+            if (elapsed >= freeSocketRewardsTimer) DetechSocketSpawnerObj(ride);
+        }
+    }
+
+    /// <summary>The countdown label (child 2) with the time left as hh:mm:ss; its text is written
+    /// only when the shown second changes.</summary>
+    private void ShowCountdown(SceneNode ride, double left)
+    {
+        if (ride.childCount < 3) return;
+        var label = ride.GetChild(2);
+        if (!label.activeSelf) label.SetActive(true);
+        int seconds = (int)Math.Ceiling(Math.Max(0, left));
+        if (shownCountdown.TryGetValue(ride, out var shown) && shown == seconds) return;
+        shownCountdown[ride] = seconds;
+        var text = label.childCount > 0 ? label.GetChild(0).GetComponent<TextMesh>() : null;
+        if (text != null) text.text = CountdownText(seconds);
+    }
+
+    public static string CountdownText(int seconds)
+    {
+        var t = TimeSpan.FromSeconds(Math.Max(0, seconds));
+        return ((int)t.TotalHours).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":" +
+            t.Minutes.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":" +
+            t.Seconds.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The interval has run: the countdown hides, the rewards of the ride's star count are
+    /// rolled into its pending list, and the ride is ready to be tapped.</summary>
+    public void DetechSocketSpawnerObj(SceneNode ride)
+    {
+        if (ride.childCount > 2) ride.GetChild(2).SetActive(false);
+        shownCountdown.Remove(ride);
+        var record = Data.Record(KindOf(ride));
+        int level = LevelOrZero(ride);
+        int stars = CalculateStarCount(ride);
+        if (level < record._stackRewardsArray.Length && stars < record._stackRewardsArray[level].starLevel.Length)
+        {
+            foreach (var table in record._stackRewardsArray[level].starLevel[stars].rewards)
+                SpawnManager.I.DetechForRandom(table, ride, true);
+        }
+        else
+        {
+            Debug.Log($"rides: {ride.name} has no rewards for {stars} stars");
+        }
+        bSocketReadyForSpawn[ride] = true;
+    }
+
+    // ---------------- per frame ----------------
+
+    partial void SocketDuties()
+    {
+        GoingToSocketFunc();
+        SocketAnim();
+        ControlOfSocketSpawnerTimer();
+        GoingToFinalObjFunc();
+    }
+
+    /// <summary>Sockets draw their holder at 4; the held socket stays on top of everything.</summary>
+    partial void SocketDrawingOrder()
+    {
+        var held = Data.objectToCarry;
+        try
+        {
+            foreach (var kv in ObjInSocketDic)
+            {
+                var socket = kv.Key;
+                if (!SceneNode.IsAlive(socket) || socket.childCount == 0) continue;
+                if (held == null)
+                {
+                    SetFirstChildOrder(socket, 4);
+                    continue;
+                }
+                if (socket != held) continue;
+                var name = held.name.ToLowerInvariant();
+                if (!name.Contains("carouselfinal", StringComparison.Ordinal) && !name.Contains("ferriswheelfinal", StringComparison.Ordinal)) continue;
+                SetFirstChildOrder(socket, 997);
+                if (kv.Value.Count > 0) SetPartsOrder(socket, 998);
+                else if (socket.childCount > 1) SetOrder(socket.GetChild(1), 998);
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Socket order error in lateupdate in tilemanager  {0}", e.Message));
+        }
+    }
+
+    // ---------------- this share of the save record ----------------
+
+    /// <summary>Writes the sockets into the record: stack points, production times and ready flags
+    /// by the ride's cell, each socket's cell with its parts' local positions, and the socket cells.</summary>
+    public void FillSocketRecord(GameDataClass g)
+    {
+        g.socketStacks = new List<PositionAndValue<float>>(SocketStacks.Count);
+        foreach (var kv in SocketStacks) if (CellOfPiece(kv.Key) is { } c) g.socketStacks.Add(new(c, kv.Value));
+        g.objInSocketDic = new List<ObjSocket>(ObjInSocketDic.Count);
+        foreach (var kv in ObjInSocketDic)
+        {
+            if (CellOfPiece(kv.Key) is not { } c) continue;
+            var places = new List<PositionFloat>(kv.Value.Count);
+            foreach (var part in kv.Value) if (part.Exists) places.Add(new PositionFloat(part.localPosition));
+            g.objInSocketDic.Add(new ObjSocket(new Position(c), places));
+        }
+        g.socketSpawnTimer = new List<PositionAndValue<DateTime>>(socketSpawnTimer.Count);
+        foreach (var kv in socketSpawnTimer) if (CellOfPiece(kv.Key) is { } c) g.socketSpawnTimer.Add(new(c, kv.Value));
+        g.bSocketReadyForSpawn = new List<PositionAndValue<bool>>(bSocketReadyForSpawn.Count);
+        foreach (var kv in bSocketReadyForSpawn) if (CellOfPiece(kv.Key) is { } c) g.bSocketReadyForSpawn.Add(new(c, kv.Value));
+        g.allSocketable = new List<Position>(allSocketable.Count);
+        foreach (var s in allSocketable) if (CellOfPiece(s) is { } c) g.allSocketable.Add(new Position(c));
+    }
+
+    /// <summary>The registered cell of a live board piece, or none.</summary>
+    private static Cell? CellOfPiece(SceneNode piece)
+    {
+        if (!SceneNode.IsAlive(piece) || !Data.TransformTargetPos.TryGetValue(piece, out var at)) return null;
+        return Data.WorldToTile(at);
+    }
 
     /// <summary>
     /// The sockets of a saved game, by cell: stack points, production times and ready flags; the
     /// parts of each socket made again from the top-level template of its partner kind, at 0.8 size,
     /// under the socket's slot holder (its first child) at their saved places; the list of sockets.
+    /// A socket on the board that the record does not name keeps an empty parts list.
     /// </summary>
-    private void LoadSockets(GameDataClass g)
+    public void RestoreSockets(GameDataClass g)
     {
         SocketStacks = DataManager.PosToDic(g.socketStacks);
-        ObjInSocketDic = new Dictionary<SceneNode, List<SceneNode>>();
+        var restored = new Dictionary<SceneNode, List<SceneNode>>();
         if (g.objInSocketDic != null)
         {
             foreach (var saved in g.objInSocketDic)
             {
                 var socket = PieceAt(saved.position.Get());
-                if (socket == null || ObjInSocketDic.ContainsKey(socket)) continue;
-                ObjInSocketDic[socket] = RestoreParts(socket, saved.localPositionList);
+                if (socket == null || restored.ContainsKey(socket) || !Data.bSocketable(KindOf(socket), LevelOrZero(socket))) continue;
+                restored[socket] = RestoreParts(socket, saved.localPositionList);
             }
         }
+        // Sockets registered by the load itself come without parts unless the record gave them some.
+        foreach (var kv in ObjInSocketDic)
+            if (SceneNode.IsAlive(kv.Key) && !restored.ContainsKey(kv.Key)) restored[kv.Key] = kv.Value;
+        ObjInSocketDic = restored;
         socketSpawnTimer = DataManager.PosToDic(g.socketSpawnTimer);
         bSocketReadyForSpawn = DataManager.PosToDic(g.bSocketReadyForSpawn);
-        allSocketable = new List<SceneNode>();
-        if (g.allSocketable == null) return;
-        foreach (var c in g.allSocketable)
+        var list = new List<SceneNode>();
+        foreach (var c in g.allSocketable ?? new List<Position>())
         {
             var socket = PieceAt(c.Get());
-            if (socket != null && !allSocketable.Contains(socket)) allSocketable.Add(socket);
+            if (socket != null && !list.Contains(socket)) list.Add(socket);
         }
+        foreach (var s in ObjInSocketDic.Keys) if (!list.Contains(s)) list.Add(s);
+        allSocketable = list;
+        foreach (var kv in ObjInSocketDic)
+            if (kv.Key.childCount > 0 && kv.Key.GetChild(0).childCount >= 4) bSpawnLastObj = true;
     }
 
     private List<SceneNode> RestoreParts(SceneNode socket, List<PositionFloat>? places)
@@ -179,9 +695,12 @@ public sealed partial class TileManager
         var template = Data.GetPrefab(partner, Data.TopLevel(partner));
         foreach (var place in places)
         {
+            if (holder.childCount >= 4) break;
             var part = node.World.Instantiate(template, holder);
+            part.name = PictureName(part);
             part.localPosition = place.Get();
-            part.localScale = new Vector3(0.8f, 0.8f, 0.8f);
+            part.localScale = new Vector3(PartScaleInSocket, PartScaleInSocket, PartScaleInSocket);
+            if (part.GetComponent<BoxCollider2D>() is { } box) part.RemoveComponent(box);
             if (part.childCount > 0 && part.GetChild(0).GetComponent<SpriteRenderer>() is { } body) body.sortingOrder = 5;
             parts.Add(part);
         }

@@ -224,12 +224,14 @@ public sealed partial class TileManager : Behaviour
         SpawnManager.I.LoadCreationDate(g.creationDate, (time - g.SaveTime).TotalSeconds);
 
         // Sockets.
-        LoadSockets(g);
+        RestoreSockets(g);
 
         // The farm and ingredient lists, the sockets still producing, and the producers' own load.
         totalFarmType = g.totalFarmType != null ? new List<ObjectType>(g.totalFarmType) : new List<ObjectType>();
         IngredientsTypes = g.IngredientTypes != null ? new List<ObjectType>(g.IngredientTypes) : new List<ObjectType>();
         lastObj = new List<SceneNode>(socketSpawnTimer.Keys);
+        foreach (var p in Data.TransformTargetPos.Keys)
+            if (p.Exists && HasRecord(KindOf(p)) && Data.isInLevelDic(p) && Data.bStackable(p) && !lastObj.Contains(p)) lastObj.Add(p);
         SpawnManager.I.LoadOnEnd();
     }
 
@@ -280,6 +282,8 @@ public sealed partial class TileManager : Behaviour
         bool box = Data.bBoxSpawner(kind) && !Data.isNotAssignableTent(kind, level);
         if (box) SpawnManager.I.SetBars(piece);
         if (kind == ObjectType.CloudParent) RegisterCloudParent(piece);
+        if (HasRecord(kind) && Data.bSocketable(kind, level)) RegisterSocket(piece);
+        if (HasRecord(kind) && Data.bStackable(piece) && !lastObj.Contains(piece)) lastObj.Add(piece);
         if (Data.isNotAssignableTent(kind, level)) AddAssignableObjects(piece);
         if (Data.bisCollectible(kind) && !Data.bMergable(kind) && !allCollectible.Contains(piece)) allCollectible.Add(piece);
         if (Data.bFullFarm(kind, level) && !TotalFarm.Contains(piece))
@@ -382,11 +386,7 @@ public sealed partial class TileManager : Behaviour
         }
 
         // A socket keeps the list of its parts.
-        if (Data.bSocketable(kind, level) && !allSocketable.Contains(piece))
-        {
-            allSocketable.Add(piece);
-            ObjInSocketDic[piece] = new List<SceneNode>();
-        }
+        if (Data.bSocketable(kind, level)) RegisterSocket(piece);
         if (merge != null) merge.bMerged = false;
         bCompleteObject = false;
 

@@ -43,7 +43,10 @@ public sealed class ParkStartTests
     {
         StartPark();
         var layout = ParkLayout.Load();
-        Assert.Equal(layout.pieces.Length, Data.TransformTargetPos.Count);
+        // The laid-out pieces, each fogged area's parent and its cloud tiles (hidden pieces wait off the board).
+        int fog = 0;
+        foreach (var area in layout.fogAreas) fog += 1 + ParkLayout.Cells(area.cells).Count();
+        Assert.Equal(layout.pieces.Length + fog, Data.TransformTargetPos.Count);
         foreach (var p in layout.pieces)
         {
             var piece = Data.GetTransform(p.Cell);
@@ -72,8 +75,10 @@ public sealed class ParkStartTests
         for (int x = -63; x <= -62; x++)
             for (int y = 40; y <= 41; y++)
                 Assert.Equal(Data.GetTransform(C(-61, 41))!.name, Data.GetTransform(C(x, y))!.name);
-        // Free and usable: the first drop cell, the cells around the seed bag, the super-worker cells.
-        var free = new List<Cell> { C(-60, 44), C(-67, 55), C(-67, 56) };
+        // Free and usable: the first drop cell and the cells around the seed bag; the super worker
+        // waits under the level-4 area's clouds until it opens.
+        var free = new List<Cell> { C(-60, 44) };
+        Assert.Equal(ObjectType.Cloud, Data.GetStatus(C(-67, 55)));
         for (int x = -62; x <= -60; x++) for (int y = 43; y <= 45; y++) free.Add(C(x, y));
         foreach (var c in free) Assert.True(Data.bFreeForPiece(c), $"cell {c} should be free floor");
         // The 2x2 socket fills its four cells.
@@ -84,7 +89,7 @@ public sealed class ParkStartTests
     }
 
     [Fact]
-    public void TheParkHasWaterUnderThePiecesAndRoomForFourFoggedAreas()
+    public void TheParkHasWaterUnderThePiecesAndSixFoggedAreasOnFloor()
     {
         var world = StartPark();
         var water = world.FindWithTag("WaterShader")!.GetComponent<Tilemap>()!;
@@ -92,11 +97,20 @@ public sealed class ParkStartTests
         Assert.True(water.TileCount > 0);
         foreach (var c in water.Tiles.Keys) Assert.False(Data.tileMap.HasTile(c), $"water cell {c} is also floor");
         var layout = ParkLayout.Load();
-        Assert.True(layout.fogAreas.Length >= 4);
-        // Each area is kept free: floor cells without props or pieces, ready for its fog and its hidden pieces.
+        Assert.True(layout.fogAreas.Length >= 6);
+        // Each area lies on floor without props, every cell under a cloud tile, its levels rising.
+        int lastLevel = 0;
         foreach (var area in layout.fogAreas)
+        {
+            Assert.True(area.level >= lastLevel, $"{area.name} opens before the area laid out ahead of it");
+            lastLevel = area.level;
             foreach (var c in ParkLayout.Cells(area.cells))
-                Assert.True(Data.bFreeForPiece(c), $"cell {c} of the fogged area {area.name} is not free floor");
+            {
+                Assert.True(Data.tileMap.HasTile(c) && !Data.environmentMap.HasTile(c), $"cell {c} of the fogged area {area.name} is not open floor");
+                Assert.Equal(ObjectType.Cloud, Data.GetStatus(c));
+            }
+            Assert.NotEmpty(area.pieces);
+        }
     }
 
     [Fact]

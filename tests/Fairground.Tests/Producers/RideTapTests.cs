@@ -15,10 +15,18 @@ public class RideTapTests
         var part = ProducerPark.At(8, 8);
 
         park.Tap(part);
-        Assert.Contains(part, TileManager.I.ObjInSocketDic[socket]);
-        Assert.Same(socket.GetChild(0), part.parent);
+        // It flies with a trail, off the board at once, and settles in the first slot.
+        Assert.Contains(part, TileManager.I.goingToSocket);
+        Assert.Equal(2, part.childCount);
         Assert.True(Data.bEmpty(new Cell(8, 8)));
         Assert.False(Data.TransformTargetPos.ContainsKey(part));
+        park.Step(5);
+        Assert.DoesNotContain(part, TileManager.I.ObjInSocketDic[socket]);
+        park.Step(60);
+        Assert.Contains(part, TileManager.I.ObjInSocketDic[socket]);
+        Assert.Same(socket.GetChild(0), part.parent);
+        Assert.Equal(TileManager.I.childPoses[0], part.localPosition);
+        Assert.Equal(1, part.childCount);
         Assert.Empty(TileManager.I.goingToSocket);
 
         park.Tap(waiting);
@@ -36,6 +44,7 @@ public class RideTapTests
         var part = ProducerPark.At(8, 8);
         TileManager.I.bSocketReadyForSpawn[ride] = rewardsWait;
         park.Tap(part);
+        park.Step(60);
         Assert.Equal(stacked, !part.Exists);
         Assert.Equal(stacked, TileManager.I.SocketStacks.ContainsKey(ride));
         Assert.Null(TileManager.I.goingToFinalObj);

@@ -1,0 +1,80 @@
+using System.Numerics;
+using System.Text.Json;
+using TileDatas;
+
+namespace Fairground.Game.Scene;
+
+/// <summary>The rides' designer values (Content/Rides/Rides.json): socket pairs, star bounds, the
+/// harvest interval and the part flight curves.</summary>
+public sealed class RideContent
+{
+    public string[][] sockets = Array.Empty<string[]>();
+    public float[] starTopPoint = Array.Empty<float>();
+    public float freeSocketRewardsTimer;
+    public float[][] goToSocketCurve = Array.Empty<float[]>();
+    public float[][] goToSocketScaleCurve = Array.Empty<float[]>();
+
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Rides", "Rides.json");
+
+    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip };
+
+    public static RideContent Load(string? path = null)
+    {
+        path ??= DefaultPath;
+        RideContent? c;
+        try
+        {
+            c = JsonSerializer.Deserialize<RideContent>(File.ReadAllText(path), Options);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"rides {path}: {e.Message}", e);
+        }
+        if (c == null) throw new InvalidDataException($"rides {path}: the file is empty");
+        var problem = c.Problem();
+        if (problem != null) throw new InvalidDataException($"rides {path}: {problem}");
+        return c;
+    }
+
+    /// <summary>The socket and part kind pairs.</summary>
+    public IEnumerable<(ObjectType socket, ObjectType part)> Pairs()
+    {
+        foreach (var p in sockets) yield return (Enum.Parse<ObjectType>(p[0]), Enum.Parse<ObjectType>(p[1]));
+    }
+
+    /// <summary>The first value that cannot make working rides, or null.</summary>
+    public string? Problem()
+    {
+        foreach (var p in sockets)
+            if (p.Length != 2 || !Enum.TryParse<ObjectType>(p[0], out _) || !Enum.TryParse<ObjectType>(p[1], out _))
+                return "each socket pair names a socket kind and a part kind";
+        if (starTopPoint.Length != 5) return "starTopPoint needs five bounds";
+        for (int i = 1; i < 5; i++) if (starTopPoint[i] <= starTopPoint[i - 1]) return "starTopPoint must rise";
+        if (freeSocketRewardsTimer <= 0f) return "freeSocketRewardsTimer must be above 0";
+        if (Curve(goToSocketCurve) is not { } progress || progress.Evaluate(1f) != 1f) return "goToSocketCurve must reach 1 at time 1";
+        if (Curve(goToSocketScaleCurve) == null) return "goToSocketScaleCurve needs [time, value] points";
+        return null;
+    }
+
+    public static MergeCurve? Curve(float[][] points)
+    {
+        if (points.Length == 0) return null;
+        var keys = new Vector2[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            if (points[i].Length != 2) return null;
+            keys[i] = new Vector2(points[i][0], points[i][1]);
+        }
+        return new MergeCurve(keys);
+    }
+
+    /// <summary>Hands the values to the board.</summary>
+    public void ApplyTo(TileManager board)
+    {
+        foreach (var pair in Pairs()) board.Sockets.Add(pair);
+        board.StarTopPoint = (float[])starTopPoint.Clone();
+        board.freeSocketRewardsTimer = freeSocketRewardsTimer;
+        board._goToSocketCurve = Curve(goToSocketCurve)!;
+        board._goToSocketScaleCurve = Curve(goToSocketScaleCurve)!;
+    }
+}

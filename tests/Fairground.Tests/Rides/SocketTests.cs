@@ -1,0 +1,102 @@
+using Fairground.Platform;
+using TileDatas;
+using static Fairground.Tests.SquarePark;
+
+namespace Fairground.Tests.Rides;
+
+public class SocketTests
+{
+    private static Cell C(int x, int y) => new(x, y, 0);
+
+    [Fact]
+    public void ALaidOutSocketIsRegisteredWithAPartsList()
+    {
+        _ = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5));
+        var socket = Piece(5, 5);
+        Assert.Contains(socket, TileManager.I.allSocketable);
+        Assert.Empty(TileManager.I.ObjInSocketDic[socket]);
+    }
+
+    [Fact]
+    public void APartJoinsOnlyOnAFreeSlotCellAndFourDropsAssembleTheRide()
+    {
+        var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5),
+            ("Carousel_5", 1, 1), ("Carousel_5", 1, 3), ("Carousel_5", 1, 5), ("Carousel_5", 1, 7), ("Carousel_5", 1, 9));
+        var tm = TileManager.I;
+        var socket = Piece(5, 5);
+        var holder = socket.GetChild(0);
+        ObjectType? finished = null;
+        tm.AddTo_completeObjectEvent(k => finished = k);
+
+        board.Drag(C(1, 1), C(5, 5));
+        Assert.Single(tm.ObjInSocketDic[socket]);
+        // A second part on the same cell is refused and the highlight says so.
+        board.Carry(C(1, 3), C(5, 5));
+        Assert.Equal(TileManager.HighlightRed, tm.movementPlane!.GetComponent<SpriteRenderer>()!.color);
+        board.Release();
+        board.Step(30);
+        Assert.Single(tm.ObjInSocketDic[socket]);
+        AssertPiece(1, 3, "Carousel_5");
+
+        // The other three cells each take one part, in their own slot.
+        board.Drag(C(1, 3), C(6, 5));
+        board.Drag(C(1, 5), C(5, 6));
+        board.Carry(C(1, 7), C(6, 6));
+        Assert.Equal(TileManager.HighlightYellow, tm.movementPlane!.GetComponent<SpriteRenderer>()!.color);
+        board.Release();
+        Assert.Equal(4, holder.childCount);
+        var places = new HashSet<System.Numerics.Vector3>();
+        for (int i = 0; i < 4; i++) places.Add(holder.GetChild(i).localPosition);
+        Assert.Equal(4, places.Count);
+
+        // The parts gather and the socket turns into the finished ride on its cell.
+        board.Step(240);
+        Assert.False(socket.Exists);
+        AssertPiece(5, 5, "CarouselFinal_1");
+        var ride = Piece(5, 5);
+        Assert.Contains(ride, tm.lastObj);
+        Assert.False(tm.bSocketReadyForSpawn[ride]);
+        Assert.Equal(ObjectType.Carousel, finished);
+        Assert.DoesNotContain(socket, tm.allSocketable);
+
+        // The fifth part stacks on the ride.
+        board.Drag(C(1, 9), C(5, 5));
+        Assert.Equal(275f, tm.SocketStacks[ride]);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1500f, 0)]
+    [InlineData(1501f, 1)]
+    [InlineData(24000f, 4)]
+    [InlineData(99999f, 4)]
+    public void TheStarCountTakesTheLowerStarAtABound(float points, int stars)
+    {
+        _ = SquarePark.StartWithTree(("CarouselFinal_1", 5, 5));
+        var ride = Piece(5, 5);
+        TileManager.I.SocketStacks[ride] = points;
+        Assert.Equal(stars, TileManager.I.CalculateStarCount(ride));
+    }
+
+    [Fact]
+    public void TheIntervalRunsOutIntoReadyRewardsThatATapHandsOut()
+    {
+        var board = SquarePark.StartWithTree(("CarouselFinal_1", 5, 5));
+        var tm = TileManager.I;
+        var ride = Piece(5, 5);
+        tm.SocketStacks[ride] = 750f;
+        board.Step(30);
+        // The first star eases toward its share of the fixed divisor.
+        Assert.InRange(TileManager.StarFill(ride, 0), 0.45f, 0.5f);
+        Assert.True(ride.GetChild(2).activeSelf);
+        ((Microsoft.Extensions.Time.Testing.FakeTimeProvider)board.world.TimeProvider).Advance(TimeSpan.FromSeconds(tm.freeSocketRewardsTimer + 1));
+        board.Step(2);
+        Assert.True(tm.bSocketReadyForSpawn[ride]);
+        Assert.True(ride.GetChild(3).activeSelf);
+        Assert.False(ride.GetChild(2).activeSelf);
+        tm.clickEvent(ride);
+        Assert.False(tm.bSocketReadyForSpawn[ride]);
+        board.Step(60);
+        Assert.True(Count("Coin_1") + Count("Coin_2") + Count("Coin_3") > 0, "the rewards were placed");
+    }
+}
