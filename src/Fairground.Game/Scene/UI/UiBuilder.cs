@@ -7,12 +7,12 @@ namespace Fairground.Game.Scene.UI;
 /// Canvas children, in drawing order:
 /// <code>
 /// 0 FreeButtonUI   the free buttons under their pieces (child 0 their template)
-/// 1 Hud            counters, side buttons, task list slot, frame rate
+/// 1 Hud            counters, side buttons (with the order button), the task list, frame rate
 /// 2 WorldPanels    cash-in, coin hint, super worker, the producer, farm, repair, assign and gift
 ///                  panels (they follow their piece)
 /// 3 SeriesStrip    the level series of a long-pressed piece
 /// 4 Notices        the four warning toasts
-/// 5 Modals         0 ModalDim, then StorePanel, FreeEnergyPanel, SettingsPanel
+/// 5 Modals         0 ModalDim, then StorePanel, FreeEnergyPanel, SettingsPanel, OrderPanel, TaskDetail
 /// 6 Announcements  dim and the queued announcement cards
 /// 7 FreeButtonCollider  input blocker shown while a panel button is held
 /// </code>
@@ -48,6 +48,9 @@ public static class UiBuilder
         ui.store = StoreFactory.Build(modals);
         ui.freeEnergyPanel = FreeEnergyFactory.Build(modals);
         ui.settingsPanel = SettingsFactory.Build(modals);
+        var orders = OrderPanelFactory.Build(modals);
+        orders.mainButton = OrderPanelFactory.MainButton(ui.hud.rightColumn, out orders.mainBadge);
+        var tasks = TaskPanelFactory.Build(ui.hud.taskListSlot, modals);
 
         ui.announcements = AnnouncementFactory.Build(canvas, out var holder);
         ui.lvlUPUIBG = holder;
@@ -57,5 +60,6 @@ public static class UiBuilder
         blocker.node.SetActive(false);
         ui.freeButtonCollider = blocker.node;
         ui.BindControls();
+        ui.AttachOrderAndTaskPanels(orders, tasks);
     }
 }
