@@ -428,6 +428,7 @@ public sealed partial class UIManager
     {
         var cm = CharacterManager.I;
         if (orderPanel == null || cm == null) return;
+        if (devKeys && Input.GetKeyDown("O")) DevCharacter();
         SetButtonsPos();
         bool anyReady = false;
         foreach (var left in cm.spawnerTimers.Values)
@@ -442,6 +443,19 @@ public sealed partial class UIManager
         else if (lastObjectToCarry is { } r && cm.bCheckSpawnTimer(r))
         {
             SetShown(orderSpawnButton?.node, false);
+        }
+    }
+
+    /// <summary>Developer key O: a character at the free cell nearest the middle of the screen, and
+    /// five of every ingredient in stock, so an order can be tried at once.</summary>
+    private static void DevCharacter()
+    {
+        if (SpawnManager.I is not { } spawn || UserInfo.I is not { } user) return;
+        spawn.doSpawn(TileDatas.ObjectType.Character, TileDatas.Data.WorldToTile(MiddleOfScreen()), 3, false, true);
+        foreach (var key in user.collectibles.Keys.ToList())
+        {
+            user.collectibles[key] += 5;
+            user.isCollectibleEarned[key] = true;
         }
     }
 }
