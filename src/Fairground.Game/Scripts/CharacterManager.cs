@@ -93,6 +93,9 @@ public sealed partial class CharacterManager : Behaviour
         {
             var c = characters[p];
             if (!SceneNode.IsAlive(c)) continue;
+            // A character that neither orders nor rests (laid out in a new game, or one whose saved
+            // order could not be restored) draws an order, so no character stands without one.
+            if (!currentOrder.ContainsKey(c) && !isInOrderTimer(c)) SetOrder(c);
             ui?.AddCharacterOrderButtonDic(c, p);
             if (!charactersAvatarDic.ContainsKey(c))
             {

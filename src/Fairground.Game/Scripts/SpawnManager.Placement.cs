@@ -170,12 +170,15 @@ public sealed partial class SpawnManager
         for (int i = 0; i < footprintPieces.Count; i++) PushAside(footprintPieces[i]);
         footprintPieces.Clear();
 
-        // A finished character: it orders (LATER(orders)), and 0.1 s later its kind's lower pieces
-        // leave the board.
+        // A finished character: it orders, and 0.1 s later its kind's lower pieces leave the board.
         if (piece.Exists && Data.bCharacter(type, level))
         {
             EventManager.I?.CharacterEvent(piece.name);
-            if (!board.characters.Contains(piece)) board.characters.Add(piece);
+            if (!board.characters.Contains(piece))
+            {
+                board.characters.Add(piece);
+                CharacterManager.I?.SetOrder(piece);
+            }
             foreach (var a in board.newCharacterAction) a(piece.name);
             StartCoroutine(RemoveLowerCharacterPieces(type, level));
         }

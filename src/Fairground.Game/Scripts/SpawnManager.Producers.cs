@@ -723,15 +723,14 @@ public sealed partial class SpawnManager
     /// <summary>The order free button's press: the character's order is ready now.</summary>
     public void FreeButton_order()
     {
-        // LATER(orders): CharacterManager.SetTimer(UIManager.I.lastObjectToCarry).
+        // Honoured only while a preparation runs (its time left above -1).
+        if (UIManager.I?.lastObjectToCarry is { } c && CharacterManager.I is { } orders && orders.GetTimer(c) > -1f) orders.SetTimer(c);
         FreeButton_order_object?.node.SetActive(false);
     }
 
     private static float OrderTimer(SceneNode character)
     {
-        // LATER(orders): CharacterManager.GetTimer(character); no order runs a timer yet.
-        _ = character;
-        return -10f;
+        return CharacterManager.I != null ? CharacterManager.I.GetTimer(character) : -10f;
     }
 
     // ---------------- load ----------------

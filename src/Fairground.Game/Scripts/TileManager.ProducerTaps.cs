@@ -69,8 +69,22 @@ public sealed partial class TileManager
         // A character at its top level.
         if (hasLevel && Data.bCharacter(kind, level))
         {
-            // LATER(orders): SpawnTimerControl, OrderTimerControl, handlerOrder and the order button.
             if (ui != null) ui.lastObjectToCarry = piece;
+            if (CharacterManager.I is { } orders)
+            {
+                // A ready order is collected, a rest that has run out ends; otherwise the order panel
+                // opens on this character with its start button following the stock.
+                orders.SpawnTimerControl(piece, true);
+                orders.OrderTimerControl(piece);
+                if (!orders.doneOrder.ContainsKey(piece))
+                {
+                    if (orders.GetTimer(piece) > 0f || !orders.bCheckSpawnTimer(piece)) ui?.PressingOrderButtonInMainScreen(true);
+                    orders.handlerOrder(piece);
+                    var start = ui?.orderSpawnButton?.node;
+                    if (start != null && start.activeSelf != orders.isHaveEnoughIngredients) start.SetActive(orders.isHaveEnoughIngredients);
+                    if (orders.currentOrder.ContainsKey(piece)) ui?.SetOrderAssetImage(piece);
+                }
+            }
         }
 
         // A gift: its preview, with a short pulse.

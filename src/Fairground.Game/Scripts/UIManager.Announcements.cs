@@ -31,28 +31,21 @@ public sealed partial class UIManager
         if (!allAnims[0].Contains(card)) allAnims[0].Add(card);
     }
 
-    /// <summary>Queues a quest-completed announcement that pays <paramref name="gold"/> and <paramref name="exp"/>.</summary>
-    public void AddQuestCompleted(int gold, int exp)
+    /// <summary>Queues a quest-completed announcement that pays <paramref name="gold"/> and
+    /// <paramref name="exp"/>; its card, or null when the scene has no announcements.</summary>
+    public SceneNode? AddQuestCompleted(int gold, int exp)
     {
         if (lvlUPUIBG == null)
         {
             // No announcement card in this scene: the reward is still the player's, paid at once.
             if (gold > 0) UserInfo.I?.CoinPoolToGo(gold, MiddleOfScreen());
             if (exp > 0) UserInfo.I?.ExpPoolToGo(exp, MiddleOfScreen());
-            return;
+            return null;
         }
-        // LATER(quests): the quest's own picture on the card.
         var card = AnnouncementFactory.QuestCompleted(lvlUPUIBG, gold, exp);
         questRewards[card] = (gold, exp);
-        allAnims[1].Add(card);
-    }
-
-    /// <summary>Queues a new-task announcement.</summary>
-    public void AddNewTask()
-    {
-        if (lvlUPUIBG == null) return;
-        // LATER(quests): the new task's picture on the card.
-        allAnims[2].Add(AnnouncementFactory.NewTask(lvlUPUIBG));
+        if (!allAnims[1].Contains(card)) allAnims[1].Add(card);
+        return card;
     }
 
     /// <summary>True while an announcement plays.</summary>

@@ -53,7 +53,8 @@ public sealed partial class UIManager
         }
     }
 
-    private bool IsModal(SceneNode panel) => panel == store?.root || panel == freeEnergyPanel || panel == settingsPanel || panel == bookPage;
+    private bool IsModal(SceneNode panel) => panel == store?.root || panel == freeEnergyPanel || panel == settingsPanel
+        || panel == bookPage || panel == orderUI || panel == TaskUI;
 
     /// <summary>The top modal panel, or null.</summary>
     public SceneNode? TopModal => modals.Count > 0 ? modals[^1] : null;

@@ -74,6 +74,8 @@ public sealed partial class UIManager : Behaviour
         if (hud != null) mainScreenBookNotification = hud.bookBadge;
         LoadWindowSettings();
         LoadData();
+        // The order panel's finish button is the producers' order free button.
+        if (SpawnManager.I is { } spawn && spawn.FreeButton_order_object == null) spawn.FreeButton_order_object = orderPanel?.finish;
         UpdateScale();
     }
 
@@ -83,10 +85,12 @@ public sealed partial class UIManager : Behaviour
         UpdateScale();
         bOverUI = SafePointerTest();
         FollowSelection();
+        OrdersFrame();
         ProducerPanelsFrame();
         if (hud != null && hud.fpsText.node.activeSelf != bShowFps) hud.fpsText.node.SetActive(bShowFps);
         if (bShowFps) UpdateFps();
         WarningNotices();
+        taskUIArrangement();
         StoreDuty();
         FreeEnergyCards();
         AnnouncementReveals();

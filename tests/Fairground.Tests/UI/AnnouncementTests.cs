@@ -76,7 +76,7 @@ public class AnnouncementTests
     public void NewTaskPlaysAfterTheOthersAndShowsItsPictureAtHalfASecond()
     {
         var f = new UiFixture();
-        f.ui.AddNewTask();
+        f.ui.newTaskUIHandler(new QuestData.QuestStruct { name = "Open a Gift (0/1)" });
         f.ui.lvlUPUIHandler(2);
         f.Frames(1, 0.05f);
         Assert.True(f.ui.allAnims[0][0].activeSelf);

@@ -11,14 +11,16 @@ namespace Fairground.Game.Scene.UI;
 ///  0 AnnouncementDim         dim picture over the board (takes the pointer)
 ///  1 AnnouncementHolder      the queued cards hang here, hidden until their turn
 /// Level card "LevelUp":           0 Back, 1 Banner, 2 Star (0 LevelCaption, shown at 1 s), 3 Title
-/// Quest card "QuestCompleted":    0 Back, 1 Banner, 2 QuestPicture, 3 GoldPicture (0 Amount), 4 ExpPicture (0 Amount)
-/// New-task card "NewTask":        0 Back, 1 Banner, 2 NewTaskPicture
+/// Quest card "QuestCompleted":    0 Back, 1 Banner, 2 QuestPicture, 3 GoldPicture (0 Amount), 4 ExpPicture (0 Amount),
+///                                 5 QuestTitle (the quest's name)
+/// New-task card "NewTask":        0 Back, 1 Banner, 2 NewTaskPicture (the quest's icon), 3 NewTaskTitle
 /// Skip button "AnnouncementSkip": made on the playing card at its lower right
 /// </code>
 /// </summary>
 public static class AnnouncementFactory
 {
-    public const int StarIndex = 2, QuestPictureIndex = 2, GoldPictureIndex = 3, ExpPictureIndex = 4, NewTaskPictureIndex = 2;
+    public const int StarIndex = 2, QuestPictureIndex = 2, GoldPictureIndex = 3, ExpPictureIndex = 4, NewTaskPictureIndex = 2,
+        QuestTitleIndex = 5, NewTaskTitleIndex = 3;
     public static readonly Vector2 CardSize = new(480, 320);
 
     public static SceneNode Build(SceneNode canvas, out SceneNode holder)
@@ -66,6 +68,8 @@ public static class AnnouncementFactory
         var e = Picture(card.node, "ExpPicture", "IconExp", Centre, Centre, new Vector2(56, 56), new Vector2(40, -100));
         Label(e.node, "Amount", exp.ToString(inv), 22, Right, Left, new Vector2(70, 30), new Vector2(6, 0));
         e.node.SetActive(false);
+        var title = Label(card.node, "QuestTitle", "", 16, Bottom, Bottom, new Vector2(300, 26), new Vector2(-60, 4));
+        title.wordWrap = true;
         return card.node;
     }
 
@@ -75,6 +79,8 @@ public static class AnnouncementFactory
         var card = CardWithBanner(holder, "NewTask", "NewTask", "New task");
         var pic = Picture(card.node, "NewTaskPicture", "TaskIcon", Centre, Centre, new Vector2(100, 100), new Vector2(0, -40));
         pic.node.SetActive(false);
+        var title = Label(card.node, "NewTaskTitle", "", 16, Bottom, Bottom, new Vector2(300, 26), new Vector2(-60, 4));
+        title.wordWrap = true;
         return card.node;
     }
 

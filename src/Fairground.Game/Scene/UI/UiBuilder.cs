@@ -7,12 +7,13 @@ namespace Fairground.Game.Scene.UI;
 /// Canvas children, in drawing order:
 /// <code>
 /// 0 FreeButtonUI   the free buttons under their pieces (child 0 their template)
-/// 1 Hud            counters, side buttons, task list slot, frame rate
+/// 1 Hud            counters, side buttons (with the order button), the task list, frame rate
 /// 2 WorldPanels    cash-in, coin hint, super worker, the producer, farm, repair, assign and gift
 ///                  panels (they follow their piece)
 /// 3 SeriesStrip    the level series of a long-pressed piece
 /// 4 Notices        the four warning toasts
-/// 5 Modals         0 ModalDim, then StorePanel, FreeEnergyPanel, SettingsPanel, BookPanel
+/// 5 Modals         0 ModalDim, then StorePanel, FreeEnergyPanel, SettingsPanel, BookPanel,
+///                  OrderPanel, TaskDetail
 /// 6 Story          0 StoryPanel (figures and speech box), 1 HelpCard
 /// 7 Announcements  dim and the queued announcement cards
 /// 8 FreeButtonCollider  input blocker shown while a panel button is held
@@ -51,6 +52,9 @@ public static class UiBuilder
         ui.freeEnergyPanel = FreeEnergyFactory.Build(modals);
         ui.settingsPanel = SettingsFactory.Build(modals);
         ui.UseBook(BookFactory.Build(modals, BookContent.Load(), BookContent.CatalogueLevels()));
+        var orders = OrderPanelFactory.Build(modals);
+        orders.mainButton = OrderPanelFactory.MainButton(ui.hud.rightColumn, out orders.mainBadge);
+        var tasks = TaskPanelFactory.Build(ui.hud.taskListSlot, modals);
 
         var story = UiKit.Fill(canvas, "Story").node;
         ui.UseStoryPanels(StoryFactory.BuildStory(story), StoryFactory.BuildHelp(story), StoryContent.Load());
@@ -64,5 +68,6 @@ public static class UiBuilder
         ui.freeButtonCollider = blocker.node;
         ui.tooltip = TooltipFactory.Build(canvas);
         ui.BindControls();
+        ui.AttachOrderAndTaskPanels(orders, tasks);
     }
 }
