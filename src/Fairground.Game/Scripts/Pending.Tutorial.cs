@@ -1,0 +1,99 @@
+using System.Collections;
+using System.Text.Json;
+using Fairground.Platform;
+using TileDatas;
+
+// Members the tutorial calls on the story panel and the save cycle, declared here with their own
+// names and shapes until those managers grow them; each keeps the least body that lets the
+// tutorial run and be tested.
+
+public sealed partial class UIManager
+{
+    /// <summary>The figures a story line can show on either side.</summary>
+    public enum StoryCharacter { None = 0, Scout = 1, Worker = 2, Grandpa = 3, Glasses = 4, SuperWorker = 5 }
+
+    /// <summary>A conversation: index-aligned lists, one element per line.</summary>
+    public sealed class StoryBoard
+    {
+        public List<string> names = new();
+        public List<string> text = new();
+        public List<bool> bLookRight = new();
+        public List<bool> bSiluette_right = new();
+        public List<bool> bSiluette_left = new();
+        public List<StoryCharacter> right = new();
+        public List<StoryCharacter> left = new();
+    }
+
+    /// <summary>The conversation in progress and whether one waits or runs.</summary>
+    public StoryBoard? storyBoard;
+    /// <summary>The help card's heading, text and animation (the flags are with the announcements).</summary>
+    public string learnHead = "", learnText = "", learnAnimation = "";
+
+    /// <summary>Starts a conversation. LATER(story): the story panel shows it line by line.</summary>
+    public void AddToStory(StoryBoard board)
+    {
+        storyBoard = board;
+        bShowStory = true;
+    }
+
+    /// <summary>Prepares the help card. LATER(story): the help card panel shows it.</summary>
+    public void Set_LearnVideo(string Head, string text, string animationName)
+    {
+        learnHead = Head;
+        learnText = text;
+        learnAnimation = animationName;
+        bLearnObject = true;
+    }
+}
+
+public sealed partial class DataManager
+{
+    /// <summary>Times a save was stored through <see cref="SaveData"/> (by this run).</summary>
+    public int saveCount;
+    public bool bContinuousSaving;
+
+    /// <summary>One save now. LATER(saving): the full build of every manager's share, stored 2.5 s later;
+    /// until then the energy, the tutorial share, the opened areas and the board pieces are stored.</summary>
+    public void SaveData()
+    {
+        var g = GameData;
+        g.energy = UserInfo.I.Energy;
+        TutorialManager.I?.FillTutorialRecord(g);
+        g.earnedClouds = TileManager.I.earnedClouds;
+        int n = Data.TransformTargetPos.Count;
+        var types = new List<ObjectType>(n);
+        var levels = new List<int>(n);
+        var cells = new List<Position>(n);
+        foreach (var kv in Data.TransformTargetPos)
+        {
+            if (!kv.Key.Exists || !Data.MergableLevel.TryGetValue(kv.Key, out int level)) continue;
+            types.Add(ToolSet.Tools.StringToType(kv.Key));
+            levels.Add(level);
+            cells.Add(new Position(Data.WorldToTile(kv.Value)));
+        }
+        g.type = types.ToArray();
+        g.Level = levels.ToArray();
+        g.position = cells.ToArray();
+        Store.SetString(GameDataKey, JsonSerializer.Serialize(g, JsonOptions));
+        saveCount++;
+    }
+
+    /// <summary>The continuous save routine: waits, then saves unless a finger is down (then tries
+    /// again in 0.5 s), and goes on every 2.5 s. LATER(saving): the save cycle's own routine.</summary>
+    public IEnumerator DataSaveRoutineContinuous(float time)
+    {
+        bContinuousSaving = true;
+        float wait = time;
+        while (true)
+        {
+            yield return new WaitForSeconds(wait);
+            if (Input.GetMouseButton(0))
+            {
+                wait = 0.5f;
+                continue;
+            }
+            SaveData();
+            wait = 2.5f;
+        }
+    }
+}
