@@ -18,11 +18,12 @@ namespace Fairground.Game.Scene.UI;
 ///  7 SettingsFullscreen    secondary button
 ///  8 SettingsQuit          danger button
 ///  9 IdentityText          "ID: " and the device identifier
+/// 10 SettingsSkipTutorial  secondary button "Skip tutorial"
 /// </code>
 /// </summary>
 public static class SettingsFactory
 {
-    public const int SoundIndex = 3, MusicIndex = 4, EffectsIndex = 5, FpsIndex = 6, FullscreenIndex = 7, QuitIndex = 8, IdentityIndex = 9;
+    public const int SoundIndex = 3, MusicIndex = 4, EffectsIndex = 5, FpsIndex = 6, FullscreenIndex = 7, QuitIndex = 8, IdentityIndex = 9, SkipTutorialIndex = 10;
 
     public const int CloseIndex = 1;
 
@@ -30,7 +31,7 @@ public static class SettingsFactory
 
     public static SceneNode Build(SceneNode parent)
     {
-        var card = Card(parent, "SettingsPanel", Centre, Centre, new Vector2(420, 440), Vector2.Zero);
+        var card = Card(parent, "SettingsPanel", Centre, Centre, new Vector2(420, 492), Vector2.Zero);
         StoreFactory.CloseButton(card.node, "SettingsClose");
         Label(card.node, "Title", "Settings", 28, Top, Top, new Vector2(300, 40), new Vector2(0, -16));
         string[] names = { "SettingsSound", "SettingsMusic", "SettingsEffects", "SettingsFps" };
@@ -39,6 +40,7 @@ public static class SettingsFactory
         Button(card.node, "SettingsFullscreen", "Fullscreen", ButtonStyle.Secondary, Top, Top, new Vector2(260, 44), new Vector2(0, -278), 18);
         Button(card.node, "SettingsQuit", "Quit", ButtonStyle.Danger, Top, Top, new Vector2(260, 44), new Vector2(0, -330), 18);
         Label(card.node, "IdentityText", "ID: ", 13, Bottom, Bottom, new Vector2(390, 22), new Vector2(0, 14));
+        Button(card.node, "SettingsSkipTutorial", "Skip tutorial", ButtonStyle.Secondary, Top, Top, new Vector2(260, 44), new Vector2(0, -382), 18);
         card.node.SetActive(false);
         return card.node;
     }
