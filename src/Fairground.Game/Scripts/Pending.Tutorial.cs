@@ -50,6 +50,7 @@ public sealed partial class DataManager
 {
     /// <summary>Times a save was stored through <see cref="SaveData"/> (by this run).</summary>
     public int saveCount;
+    private static readonly WaitForSeconds HalfSecond = new(0.5f), SaveInterval = new(2.5f);
     public bool bContinuousSaving;
 
     /// <summary>One save now. LATER(saving): the full build of every manager's share, stored 2.5 s later;
@@ -83,17 +84,16 @@ public sealed partial class DataManager
     public IEnumerator DataSaveRoutineContinuous(float time)
     {
         bContinuousSaving = true;
-        float wait = time;
+        yield return new WaitForSeconds(time);
         while (true)
         {
-            yield return new WaitForSeconds(wait);
             if (Input.GetMouseButton(0))
             {
-                wait = 0.5f;
+                yield return HalfSecond;
                 continue;
             }
             SaveData();
-            wait = 2.5f;
+            yield return SaveInterval;
         }
     }
 }

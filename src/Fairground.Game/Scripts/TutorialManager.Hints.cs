@@ -10,6 +10,9 @@ using TileDatas;
 /// </summary>
 public sealed partial class TutorialManager
 {
+    /// <summary>The hints that stand behind a fogged area wait until the areas are set on their records.</summary>
+    public bool areasWired;
+
     /// <summary>Called by the producers for every piece they place: a new carousel or ferris-wheel
     /// structure of level 2 or more becomes the worker hint's structure.</summary>
     public void CheckTwoLVL(SceneNode _spawned, int lvl)
@@ -110,7 +113,7 @@ public sealed partial class TutorialManager
     public void inv_tut_2()
     {
         var h = inv_2;
-        if (h.bDone) return;
+        if (h.bDone || !areasWired) return;
         h.carrousel ??= PieceAt(SuperWorkerTo.x, SuperWorkerTo.y);
         h.worker ??= PieceAt(SuperWorkerFrom.x, SuperWorkerFrom.y);
         var board = TileManager.I;
@@ -180,7 +183,8 @@ public sealed partial class TutorialManager
     public void inv_tut_3()
     {
         var h = inv_3;
-        if (h.bDone) return;
+        // LATER(fog): the fog areas set inv_3.area; until the area in front of the platform exists the hint waits.
+        if (h.bDone || !areasWired) return;
         if (h.platformChild == null)
         {
             if (!Gone(h.area)) return;
@@ -231,7 +235,8 @@ public sealed partial class TutorialManager
     public void inv_tut_4()
     {
         var h = inv_4;
-        if (h.bDone) return;
+        // LATER(fog): the fog areas set inv_4.area; until the area in front of the tent exists the hint waits.
+        if (h.bDone || !areasWired) return;
         if (Gone(h.tent))
         {
             h.tent = FirstNamed("CarouselTent_1");

@@ -88,6 +88,7 @@ public sealed partial class TutorialManager : Behaviour
         content ??= TutorialContent.Load();
         bRelease = false;
         BuildScene();
+        PrepareStories();
         if (tutorial_14.bookButton_button != null) tutorial_14.bookButton_button.interactable = false;
         if (tutorial_16.energyButton_button != null) tutorial_16.energyButton_button.interactable = true;
         releasePos.Add(new Cell(-59, 45, 0));
@@ -99,9 +100,6 @@ public sealed partial class TutorialManager : Behaviour
         tutorial_13.totalCount = content.giftBoxCount;
         tutorial_12.distance = content.boxArrowDistance;
         SpawnManager.I?.AddTo_OpenGiftBoxEvent(() => giftBoxesOpened++);
-        // A game that begins with the tutorial already over saves continuously from the start.
-        bool fresh = DataManager.I != null && !DataManager.I.HasRecord;
-        if (fresh && currentStage == -1 && DataManager.I != null) StartCoroutine(DataManager.I.DataSaveRoutineContinuous(2.5f));
     }
 
     /// <summary>Gift boxes opened in this run (a stage that waits for gift boxes counts them as found).</summary>
@@ -124,11 +122,8 @@ public sealed partial class TutorialManager : Behaviour
         }
         if (allArrow != null && !arrowTemplateHidden) allArrow.SetActive(true);
 
-        RunHint(inv_tut_0);
-        RunHint(inv_tut_1);
-        RunHint(inv_tut_2);
-        RunHint(inv_tut_3);
-        RunHint(inv_tut_4);
+        hints ??= new Action[] { inv_tut_0, inv_tut_1, inv_tut_2, inv_tut_3, inv_tut_4 };
+        for (int i = 0; i < hints.Length; i++) RunHint(hints[i]);
 
         if (currentStage != 0) Show(tutorial_0.blocker, false);
         if (currentStage == 2)
@@ -147,6 +142,9 @@ public sealed partial class TutorialManager : Behaviour
         if (tutorial_14.bookButton_button != null) tutorial_14.bookButton_button.interactable = true;
         if (tutorial_16.energyButton_button != null) tutorial_16.energyButton_button.interactable = true;
     }
+
+    /// <summary>The one-off hints in their running order, made once so the frame allocates nothing.</summary>
+    private Action[]? hints;
 
     private static void RunHint(Action hint)
     {
@@ -396,7 +394,23 @@ public sealed partial class TutorialManager : Behaviour
     private void Story(string key, UIManager.StoryCharacter left, UIManager.StoryCharacter right)
     {
         var ui = UIManager.I;
-        if (ui == null || !content.stories.TryGetValue(key, out var lines)) return;
+        if (ui == null) return;
+        if (!boards.TryGetValue(key, out var board)) boards[key] = board = MakeBoard(key, left, right);
+        if (board != null) ui.AddToStory(board);
+    }
+
+    /// <summary>Story boards made at start, so showing one in a frame allocates nothing.</summary>
+    private readonly Dictionary<string, UIManager.StoryBoard?> boards = new();
+
+    private void PrepareStories()
+    {
+        boards["opening"] = MakeBoard("opening", UIManager.StoryCharacter.Scout, UIManager.StoryCharacter.Grandpa);
+        boards["afterFirstMerge"] = MakeBoard("afterFirstMerge", UIManager.StoryCharacter.Scout, UIManager.StoryCharacter.Grandpa);
+    }
+
+    private UIManager.StoryBoard? MakeBoard(string key, UIManager.StoryCharacter left, UIManager.StoryCharacter right)
+    {
+        if (!content.stories.TryGetValue(key, out var lines)) return null;
         var board = new UIManager.StoryBoard();
         foreach (var line in lines)
         {
@@ -409,7 +423,7 @@ public sealed partial class TutorialManager : Behaviour
             board.right.Add(right);
             board.left.Add(left);
         }
-        ui.AddToStory(board);
+        return board;
     }
 
     /// <summary>A board arrow: a copy of the template at a position, optionally a child of what it points at.</summary>
