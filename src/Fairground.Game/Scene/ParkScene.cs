@@ -77,7 +77,7 @@ public static class ParkScene
                 nameof(SpawnManager) => new SpawnManager(),
                 nameof(GoldAndExpPool) => new GoldAndExpPool(),
                 nameof(CharacterManager) => new CharacterManager(),
-                nameof(TutorialManager) => new TutorialManager { currentStage = options.SkipTutorial ? -1 : 0 },
+                nameof(TutorialManager) => new TutorialManager { currentStage = options.SkipTutorial ? -1 : 0, devKeys = options.Dev },
                 nameof(EventManager) => new EventManager(),
                 nameof(InputManager) => new InputManager { devKeys = options.Dev, captureScreen = scene.RequestScreenshot },
                 nameof(TileManager) => BuildBoard(world, options, layout, art, records, scene, out boardNode),

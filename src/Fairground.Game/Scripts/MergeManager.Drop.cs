@@ -30,7 +30,6 @@ public sealed partial class MergeManager
                         && !bWaitsForWorker(held) && !bWaitsForWorker(under);
 
         // The tutorial may refuse the cell.
-        // LATER(tutorial): its drop gate, TutorialManager.ReleasePos; with no stage running every cell is allowed.
         if (!TutorialAllows(cell))
         {
             clearLinks();
@@ -178,8 +177,8 @@ public sealed partial class MergeManager
 
     private static bool TutorialAllows(Cell cell)
     {
-        _ = cell;
-        return true;
+        var tut = TutorialManager.I;
+        return tut == null || tut.ReleasePos(cell);
     }
 
     private static Vector3 NearestFreeCentre(Cell around)

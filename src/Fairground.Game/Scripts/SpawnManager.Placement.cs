@@ -124,10 +124,11 @@ public sealed partial class SpawnManager
         }
 
         // Create it from its template; the first-time event takes the copy's own name, before it
-        // is renamed. LATER(tutorial): the tutorial's second-level check.
+        // is renamed; the tutorial's worker hint looks at every new structure.
         var piece = node.World.Instantiate(Data.GetPrefab(type, level), Centre(anchor));
         EventManager.I?.ObjectGet_FirstTime(piece.name);
         piece.name = type + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        TutorialManager.I?.CheckTwoLVL(piece, level);
         if (piece.childCount > 0 && piece.GetChild(0).GetComponent<SpriteRenderer>() is { } body) body.sortingOrder = 5;
 
         // Beside the nearest twin that stands on the board.

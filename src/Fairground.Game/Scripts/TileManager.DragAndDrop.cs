@@ -99,19 +99,15 @@ public sealed partial class TileManager
     /// With no stage running every gate lets the pick go on.</summary>
     private static bool TutorialAllowsPick(SceneNode? piece, Cell cell)
     {
-        // LATER(tutorial): Tut_0_Choose, Tut_1_Choose, Tut_2_Choose, Tut_3_Choose, Tut_4_Choose,
-        // Tut_7_Choose, Tut_12_0_Choose and Tut_inv_2; with no stage running each answers true.
-        _ = piece;
-        _ = cell;
-        return true;
+        var tut = TutorialManager.I;
+        return tut == null || tut.AllowsPick(piece, cell);
     }
 
     /// <summary>The tutorial's drop gate for a free cell; with no stage running it answers true.</summary>
     private static bool TutorialAllowsDrop(Cell cell)
     {
-        // LATER(tutorial): TutorialManager.ReleasePos.
-        _ = cell;
-        return true;
+        var tut = TutorialManager.I;
+        return tut == null || tut.ReleasePos(cell);
     }
 
     // ---------------- the controller ----------------

@@ -20,7 +20,8 @@ public sealed partial class TileManager
         var ui = UIManager.I;
         var user = UserInfo.I;
 
-        // LATER(tutorial): a tap on "CarouselTent_0" starts the tents tutorial (inv_4_TentsVideo).
+        // A tap on "CarouselTent_0" shows the tents' help card once.
+        TutorialManager.I?.inv_4_TentsVideo();
         ui?.SetLast(piece);
 
         if (known && Data.bTicket(kind))

@@ -147,6 +147,8 @@ public sealed partial class UIManager
         Bind(p.GetChild(SettingsFactory.FullscreenIndex), () => bFullscreenAsked = true);
         Bind(p.GetChild(SettingsFactory.ScaleIndex), NextUiScale);
         Bind(p.GetChild(SettingsFactory.QuitIndex), () => bQuitAsked = true);
+        if (p.childCount > SettingsFactory.SkipTutorialIndex)
+            Bind(p.GetChild(SettingsFactory.SkipTutorialIndex), () => TutorialManager.I?.DoDisableTutorial());
         p.GetChild(SettingsFactory.CloseIndexOf(p)).GetComponent<Button>()!.onClick.AddListener(() =>
         {
             PlayButtonClick();

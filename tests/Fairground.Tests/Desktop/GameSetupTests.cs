@@ -51,7 +51,7 @@ public sealed class GameSetupTests : IDisposable
     public void The_reload_key_builds_the_park_again_only_with_developer_keys(bool dev)
     {
         Assert.True(Fairground.Desktop.Scripting.ScriptParser.TryParse("drag -58 44 -60 44\nwait 0.5\nkey R\nframes 3\n", out var commands, out var error), error);
-        var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 1, Dev = dev }, commands);
+        var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 1, Dev = dev, SkipTutorial = true }, commands);
         var first = run.World;
         int guard = 0;
         while (run.ScriptFrame(GameRun.HeadlessFrame)) Assert.True(++guard < 10_000);

@@ -19,20 +19,21 @@ namespace Fairground.Game.Scene.UI;
 ///  8 SettingsScale         secondary button, steps through the interface sizes
 ///  9 SettingsQuit          danger button
 /// 10 IdentityText          "ID: " and the device identifier
+/// 11 SettingsSkipTutorial  secondary button "Skip tutorial" (for returning players)
 /// </code>
 /// A switch's looks: child 0 "On" (its label, child 0, says "… on"), child 1 "Off" (a dark veil
 /// over the face with its label, child 0, saying "… off"). Exactly one look is shown.
 /// </summary>
 public static class SettingsFactory
 {
-    public const int SoundIndex = 3, MusicIndex = 4, EffectsIndex = 5, FpsIndex = 6, FullscreenIndex = 7, ScaleIndex = 8, QuitIndex = 9, IdentityIndex = 10;
+    public const int SoundIndex = 3, MusicIndex = 4, EffectsIndex = 5, FpsIndex = 6, FullscreenIndex = 7, ScaleIndex = 8, QuitIndex = 9, IdentityIndex = 10, SkipTutorialIndex = 11;
 
     public const int CloseIndex = 1;
 
     /// <summary>The two looks of a switch button.</summary>
     public const int OnLook = 0, OffLook = 1;
 
-    public static readonly Vector2 CardSize = new(420, 520);
+    public static readonly Vector2 CardSize = new(420, 572);
 
     public static int CloseIndexOf(SceneNode panel) => panel.childCount > CloseIndex ? CloseIndex : 0;
 
@@ -49,8 +50,10 @@ public static class SettingsFactory
         Button(card.node, "SettingsFps", "", ButtonStyle.Primary, Top, Top, size, new Vector2(0, y -= 52), 18);
         Button(card.node, "SettingsFullscreen", "Fullscreen: off", ButtonStyle.Secondary, Top, Top, size, new Vector2(0, y -= 60), 18);
         Button(card.node, "SettingsScale", "Interface size: normal", ButtonStyle.Secondary, Top, Top, size, new Vector2(0, y -= 52), 18);
-        Button(card.node, "SettingsQuit", "Quit", ButtonStyle.Danger, Top, Top, size, new Vector2(0, y -= 60), 18);
+        float skipY = y - 52;
+        Button(card.node, "SettingsQuit", "Quit", ButtonStyle.Danger, Top, Top, size, new Vector2(0, skipY - 60), 18);
         Label(card.node, "IdentityText", "ID: ", 13, Bottom, Bottom, new Vector2(390, 22), new Vector2(0, 14));
+        Button(card.node, "SettingsSkipTutorial", "Skip tutorial", ButtonStyle.Secondary, Top, Top, size, new Vector2(0, skipY), 18);
         card.node.SetActive(false);
         return card.node;
     }

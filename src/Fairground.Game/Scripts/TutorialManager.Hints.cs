@@ -1,0 +1,277 @@
+using System.Numerics;
+using Fairground.Platform;
+using TileDatas;
+
+/// <summary>
+/// The one-off hints beside the stages (and after them): the worker hint at a new structure, the
+/// energy hint when energy runs low, the super-worker hint, the platform hint and the tent hint,
+/// plus the tent help card on a tap. Each stops for good once its done flag is set; the flags are
+/// saved with the tutorial's share of the record.
+/// </summary>
+public sealed partial class TutorialManager
+{
+    /// <summary>The hints that stand behind a fogged area wait until the areas are set on their records.</summary>
+    public bool areasWired;
+
+    /// <summary>Called by the producers for every piece they place: a new carousel or ferris-wheel
+    /// structure of level 2 or more becomes the worker hint's structure.</summary>
+    public void CheckTwoLVL(SceneNode _spawned, int lvl)
+    {
+        if (lvl <= 1) return;
+        var n = _spawned.name.ToLowerInvariant();
+        if ((n.Contains("carousel", StringComparison.Ordinal) || n.Contains("ferris", StringComparison.Ordinal))
+            && !n.Contains("bag", StringComparison.Ordinal) && !n.Contains("box", StringComparison.Ordinal))
+            inv_0.spawned = _spawned;
+    }
+
+    // The worker hint: an arrow at the new structure until a worker has joined it and left again.
+    public void inv_tut_0()
+    {
+        var h = inv_0;
+        if (h.bDone || Gone(h.spawned)) return;
+        var s = h.spawned!;
+        switch (h.count)
+        {
+            case 0:
+                h.arrow_0 = Arrow(allArrow, s.position);
+                h.count = 1;
+                break;
+            case 1:
+                if (h.arrow_0 != null) h.arrow_0.position = s.position + new Vector3(0, Shown(h.asignUI) ? 10 : 3, 0);
+                if (s.childCount > 1)
+                {
+                    h.count = 2;
+                    if (h.arrow_0 != null) h.arrow_0.localRotation = MathF.PI;
+                }
+                break;
+            case 2:
+                if (s.childCount < 2)
+                {
+                    h.count = 3;
+                    return;
+                }
+                if (h.arrow_0 != null) h.arrow_0.position = s.position - new Vector3(0, 4, 0);
+                break;
+            case 3:
+                h.bDone = true;
+                h.count = 4;
+                Remove(ref h.arrow_0);
+                break;
+        }
+    }
+
+    // The energy hint: at 20 energy or less, arrows at the energy counter's plus and the store's energy button.
+    public void inv_tut_1()
+    {
+        var h = tutorial_16;
+        if (h.bDone || UserInfo.I == null) return;
+        if (UserInfo.I.Energy > 20)
+        {
+            Show(h.energyButton_ui, false);
+            Show(h.arrow, false);
+            if (h.bActivatedOnce) h.bDone = true;
+            return;
+        }
+        bool pageShown = Shown(h.energyPage);
+        if (h.arrow == null)
+        {
+            if (allArrow_ui != null && h.plusButton != null)
+            {
+                h.arrow = node.World.Instantiate(allArrow_ui, h.plusButton);
+                h.arrow.localPosition = new Vector3(40, -40, 0);
+                h.arrow.localRotation = -2.3561945f;
+                h.arrow.SetActive(!pageShown);
+            }
+            // The free energy is ready at once, so the hint points at something that helps.
+            if (TileManager.I != null) TileManager.I.timeforFreeEnergy = WallClock.LocalNow - TimeSpan.FromMinutes(61);
+        }
+        else
+        {
+            h.arrow.localScale = new Vector3(2, 2, 2);
+            Show(h.arrow, !pageShown);
+        }
+        if (h.energyButton_ui == null)
+        {
+            if (allArrow_ui != null && h.energyButton != null)
+            {
+                h.energyButton_ui = node.World.Instantiate(allArrow_ui, h.energyButton);
+                h.energyButton_ui.localPosition = new Vector3(0, 80, 0);
+                h.energyButton_ui.SetActive(pageShown);
+            }
+        }
+        else
+        {
+            h.energyButton_ui.localScale = new Vector3(2, 2, 2);
+            Show(h.energyButton_ui, pageShown);
+        }
+        h.bActivatedOnce = true;
+    }
+
+    private static readonly Cell SuperWorkerFrom = new(-67, 55, 0), SuperWorkerTo = new(-67, 56, 0);
+
+    // The super-worker hint: once its area is open, the hand shows the super worker onto the structure.
+    public void inv_tut_2()
+    {
+        var h = inv_2;
+        if (h.bDone || !areasWired) return;
+        h.carrousel ??= PieceAt(SuperWorkerTo.x, SuperWorkerTo.y);
+        h.worker ??= PieceAt(SuperWorkerFrom.x, SuperWorkerFrom.y);
+        var board = TileManager.I;
+        bool trigger = board != null && !Gone(h.carrousel) && board.assignableObj.Contains(h.carrousel!) && !Gone(h.blocker)
+                       && Gone(h.area) && !Gone(h.worker) && !(board.isWorking.TryGetValue(h.worker!, out bool w) && w);
+        if (trigger)
+        {
+            releasePos.Clear();
+            releasePos.Add(SuperWorkerTo);
+            if (UserInfo.I.activeNormalWorker == 0)
+            {
+                UserInfo.I.activeNormalWorker = 1;
+                inv_2_gotWorker = true;
+            }
+            Mime(SuperWorkerFrom, SuperWorkerTo);
+            SetOrderOf(h.worker, 3005, true);
+            SetOrderOf(h.carrousel, 3005, false);
+            Show(tutorial_0.finger, true);
+            Show(FingerPicture, false);
+            if (!h.bGifShowed)
+            {
+                UIManager.I?.Set_LearnVideo("Super Worker",
+                    "Super workers let you to construct a structure more quicker. Every Super worker has 60-minutes work capacity.", "Worker");
+                h.bGifShowed = true;
+            }
+            Show(h.blocker, true);
+            bRelease = true;
+            bInv_tut_2 = true;
+            if (Cam != null)
+            {
+                Cam.camPosHolder = Data.TileToWorld(SuperWorkerTo);
+                Cam.zoomCurrent = 20f;
+            }
+            h.count += 1;
+            return;
+        }
+        if (h.count > 1)
+        {
+            releasePos.Clear();
+            SetOrderOf(h.worker, 5, true);
+            SetOrderOf(h.carrousel, 5, false);
+            Show(h.blocker, false);
+            HideFinger();
+            Show(FingerPicture, true);
+            if (inv_2_gotWorker)
+            {
+                UserInfo.I.activeNormalWorker -= 1;
+                inv_2_gotWorker = false;
+            }
+            h.count = 0;
+            h.bDone = true;
+            bRelease = false;
+        }
+        bInv_tut_2 = false;
+    }
+
+    private static void SetOrderOf(SceneNode? piece, int order, bool grandchild)
+    {
+        if (Gone(piece) || piece!.childCount == 0) return;
+        var n = piece.GetChild(0);
+        if (grandchild && n.childCount > 0) n = n.GetChild(0);
+        if (n.spriteRenderer is { } sr) sr.sortingOrder = order;
+    }
+
+    // The platform hint: an arrow at the carousel's platform, its help card on the first tap, and an
+    // arrow at the first top-level part until it is set onto the platform.
+    public void inv_tut_3()
+    {
+        var h = inv_3;
+        // LATER(fog): the fog areas set inv_3.area; until the area in front of the platform exists the hint waits.
+        if (h.bDone || !areasWired) return;
+        if (h.platformChild == null)
+        {
+            if (!Gone(h.area)) return;
+            h.platform = FirstNamed("CarouselFinal_0");
+            if (h.platform != null && h.platform.childCount > 1) h.platformChild = h.platform.GetChild(1);
+            return;
+        }
+        if (!Gone(h.platform) && !Gone(h.platfromArrow)) h.platfromArrow!.position = h.platform!.position + new Vector3(0, 10, 0);
+        if (Gone(h.platfromArrow) && !h.bDone_tutVid && Gone(h.area) && !Gone(h.platform))
+        {
+            h.platfromArrow = Arrow(allArrow, h.platform!.position + new Vector3(0, 10, 0));
+            if (h.platfromArrow != null) h.platfromArrow.localScale *= 1.5f;
+        }
+        var im = InputManager.I;
+        if (!h.bDone_tutVid && im != null && im.hits.Count > 0 && im.buttonUp(0)
+            && Data.TileTransform.TryGetValue(Data.WorldToTile(im.hitPoint), out var tapped) && tapped?.name == "CarouselFinal_0")
+        {
+            UIManager.I?.Set_LearnVideo("Platform", " - Merge Pieces\n - Place the 4 items on the platform.\n - Gain Rewards!!", "FinalMerge");
+            h.bDone_tutVid = true;
+            Remove(ref h.platfromArrow);
+        }
+        if (h.count == 0 && Gone(h.area) && !Gone(h.firstMaxLvl) && h.arrow == null
+            && !TileManager.I.assignableObj.Contains(h.firstMaxLvl!))
+        {
+            h.arrow = Arrow(allArrow, h.firstMaxLvl!.position + new Vector3(0, 4, 0));
+            h.count = 1;
+        }
+        if (!Gone(h.platformChild) && h.platformChild!.spriteRenderer is { } grey) ToolSet.Tools.GrayScaler(grey, 1f);
+        if (UserInfo.I.bEarned("Carousel_5"))
+        {
+            if (FirstNamed("Carousel_5") is { } top)
+            {
+                h.firstMaxLvl = top;
+                h.bFound = true;
+            }
+            if (h.count == 1 && !Gone(h.firstMaxLvl) && h.firstMaxLvl!.parent != null && h.firstMaxLvl.parent != TileManager.I.node)
+            {
+                Remove(ref h.arrow);
+                Remove(ref h.platformChild);
+                h.count = 2;
+                return;
+            }
+            if (!Gone(h.arrow) && !Gone(h.firstMaxLvl)) h.arrow!.position = h.firstMaxLvl!.position + new Vector3(0, 4, 0);
+        }
+    }
+
+    // The tent hint: an arrow at the working tent until it has been dug once.
+    public void inv_tut_4()
+    {
+        var h = inv_4;
+        // LATER(fog): the fog areas set inv_4.area; until the area in front of the tent exists the hint waits.
+        if (h.bDone || !areasWired) return;
+        if (Gone(h.tent))
+        {
+            h.tent = FirstNamed("CarouselTent_1");
+            Show(h.arrow, false);
+            return;
+        }
+        Show(h.arrow, true);
+        if (SpawnManager.I.barCount(h.tent!) > 0)
+        {
+            h.bDone = true;
+            Remove(ref h.arrow);
+            return;
+        }
+        var at = h.tent!.position + new Vector3(-1, 10, 0);
+        if (h.count == 0 && Gone(h.area))
+        {
+            h.arrow = Arrow(allArrow, at);
+            h.count = 1;
+        }
+        if (!Gone(h.arrow))
+        {
+            bool panel = Shown(h.spawnUI) && MathF.Abs(h.spawnUI!.position.X - h.tent.position.X) < 2f;
+            h.arrow!.position = panel ? h.tent.position + new Vector3(-1, 19, 0) : at;
+        }
+    }
+
+    /// <summary>The tap hook on "CarouselTent_0": its help card, once per save record.</summary>
+    public void inv_4_TentsVideo()
+    {
+        var g = DataManager.GameData;
+        var im = InputManager.I;
+        if (g.bTent_TutorialVideo || im == null || im.hits.Count == 0 || !im.buttonUp(0)) return;
+        if (!Data.TileTransform.TryGetValue(Data.WorldToTile(im.hitPoint), out var p) || p?.name != "CarouselTent_0") return;
+        UIManager.I?.Set_LearnVideo("TENT",
+            "Tents get you to produce resources and they can also contain surprises. However, sometimes you may need to rebuild the tent.", "TentTutorial");
+        g.bTent_TutorialVideo = true;
+    }
+}

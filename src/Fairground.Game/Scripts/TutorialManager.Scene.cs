@@ -1,0 +1,73 @@
+using System.Numerics;
+using Fairground.Game.Scene;
+using Fairground.Platform;
+
+/// <summary>
+/// The tutorial's own scene objects, made at start:
+/// <code>
+/// TutorialFinger          the hand pointer (tutorial_0.finger), hidden
+///  0 Hand                 its hand
+///    0 Picture            the pointer picture (Hand_0..Hand_5), drawn above everything
+/// TutorialArrow           the board arrow template (ArrowDown), hidden
+/// TutorialArrowUI         the interface arrow template, hidden, under the canvas
+/// </code>
+/// </summary>
+public sealed partial class TutorialManager
+{
+    public const int PointerOrder = 30000;
+
+    private void BuildScene()
+    {
+        var world = node.World;
+        var art = world.TryGetService<ArtCatalog>();
+        sprites = new Sprite?[6];
+        for (int i = 0; i < 6; i++) sprites[i] = art?.Find("Hand_" + i);
+
+        if (tutorial_0.finger == null)
+        {
+            var f = world.CreateNode("TutorialFinger");
+            var hand = f.AddChild("Hand");
+            var pic = hand.AddChild("Picture");
+            pic.AddComponent(new SpriteRenderer { sprite = sprites[0], sortingOrder = PointerOrder });
+            f.SetActive(false);
+            tutorial_0.finger = f;
+        }
+        if (allArrow == null)
+        {
+            var a = world.CreateNode("TutorialArrow");
+            a.AddComponent(new SpriteRenderer { sprite = art?.Find("ArrowDown"), sortingOrder = PointerOrder - 1 });
+            a.SetActive(false);
+            allArrow = a;
+            arrowTemplateHidden = true;
+        }
+        var ui = UIManager.I;
+        if (allArrow_ui == null && ui?.canvas != null)
+        {
+            var img = Fairground.Game.Scene.UI.UiKit.Picture(ui.canvas, "TutorialArrowUI", "ArrowDown",
+                Fairground.Game.Scene.UI.UiKit.Centre, Fairground.Game.Scene.UI.UiKit.Centre, new Vector2(48, 48), Vector2.Zero);
+            img.raycastTarget = false;
+            img.node.SetActive(false);
+            allArrow_ui = img.node;
+        }
+        if (ui?.hud is { } hud)
+        {
+            tutorial_14.bookButton ??= hud.book.node;
+            tutorial_14.bookButton_button ??= hud.book;
+            tutorial_16.plusButton ??= hud.energyPlus.node;
+            tutorial_16.energyButton ??= hud.energyBlock;
+            tutorial_16.energyButton_button ??= hud.energyPlus;
+            tutorial_6.TicketCanvas ??= hud.ticketBlock;
+        }
+        tutorial_16.energyPage ??= ui?.Store;
+        tutorial_4.TargetButton ??= ui?.orderSpawnButton?.node;
+        tutorial_4.CollectButton ??= ui?.orderCollectButton;
+        tutorial_9.TargetButton ??= ui?.orderSpawnButton?.node;
+        tutorial_9.CollectButton ??= ui?.orderCollectButton;
+        inv_0.asignUI ??= ui?.assignUI;
+        inv_4.spawnUI ??= ui?.spawnerCanvas;
+        tutorial_12.spawnButton ??= ui?.spawnerCanvas;
+    }
+
+    /// <summary>The board arrow template is a hidden scene node (never shown itself).</summary>
+    private bool arrowTemplateHidden;
+}

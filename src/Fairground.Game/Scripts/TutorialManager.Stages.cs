@@ -1,0 +1,529 @@
+using System.Numerics;
+using Fairground.Platform;
+using TileDatas;
+using tut;
+using SC = UIManager.StoryCharacter;
+
+/// <summary>The script of each stage, run once per frame while its stage is current.</summary>
+public sealed partial class TutorialManager
+{
+    private static readonly Cell NoCell = new(0, 0, 0);
+
+    // Stage 0: after the opening story, drag the given piece onto its twins.
+    private void Stage0()
+    {
+        var t = tutorial_0;
+        bRelease = true;
+        if (Shown(loadingScreen))
+        {
+            if (Cam != null) Cam.zoomCurrent = 80f;
+            Show(t.blocker, true);
+            HideFinger();
+            return;
+        }
+        Show(cloudTut, true);
+        t.toHold ??= PieceAt(-58, 44);
+        if (Gone(t.toHold))
+        {
+            HideFinger();
+            Show(t.blackOut, false);
+            SetFinger_Sprite(0);
+            IncreaseTutorial();
+            releasePos.Add(NoCell);
+            Story("afterFirstMerge", SC.Scout, SC.Grandpa);
+            return;
+        }
+        if (releasePos.Count > 1) Mime(new Cell(-58, 44, 0), releasePos[1]);
+        if (Cam != null)
+        {
+            Cam.zoomCurrent += (20f - Cam.zoomCurrent) * Math.Clamp(Time.deltaTime, 0f, 1f);
+            if (Cam.zoomCurrent < 21f && !bCharacterSpeech)
+            {
+                Story("opening", SC.Scout, SC.Grandpa);
+                Show(tutorial_0.finger, true);
+                Show(t.blocker, false);
+                Show(t.blackOut, true);
+                if (cloudTut != null) node.World.Destroy(cloudTut, 3f);
+                bCharacterSpeech = true;
+            }
+            Cam.camPosHolder = OpeningView;
+        }
+    }
+
+    // Stage 1: open the tutorial seed bag placed for the lesson.
+    private void Stage1()
+    {
+        var t = tutorial_1;
+        if (!t.init)
+        {
+            bRelease = true;
+            t.seedbag = SpawnManager.I.doSpawn(ObjectType.SeedBagtut, new Cell(-61, 44, 0), 2, false, true);
+            if (t.seedbag != null)
+            {
+                t.seedbag.localScale = Vector3.Zero;
+                t.arrowToSpawn = Arrow(allArrow, World(-61, 44) + new Vector3(0, 3, 0), t.seedbag);
+                if (t.arrowToSpawn != null)
+                {
+                    t.arrowToSpawn.localScale = new Vector3(3, 3, 3);
+                    t.arrowToSpawn.localPosition += new Vector3(0, 3, 0);
+                }
+            }
+            t.init = true;
+        }
+        if (!Gone(t.seedbag))
+        {
+            var s = t.seedbag!.localScale;
+            float k = Math.Clamp(3f * Time.deltaTime, 0f, 1f);
+            t.seedbag.localScale = s + (Vector3.One - s) * k;
+            RestViewNow();
+            return;
+        }
+        var user = UserInfo.I;
+        if (!user.earnedObjects_type.Contains(ObjectType.SeedBag)) user.earnedObjects_type.Add(ObjectType.SeedBag);
+        if (!user.earnedObjects_name.Contains("SeedBag_2")) user.earnedObjects_name.Add("SeedBag_2");
+        if (tutorial_0.finger != null) tutorial_0.finger.position = World(-62, 45);
+        SetFinger_Sprite(1);
+        Show(tutorial_2.farmBlocker_0, true);
+        IncreaseTutorial();
+        releasePos.Add(new Cell(-60, 44, 0));
+        releasePos.Add(new Cell(-60, 45, 0));
+        Remove(ref t.arrowToSpawn);
+    }
+
+    private static readonly (int x, int y, int level)[] CornChain =
+    {
+        (-62, 45, 0), (-60, 45, 0), (-60, 44, 0), (-61, 43, 0), (-59, 43, 0), (-58, 43, 0), (-60, 43, 1), (-59, 44, 2), (-58, 44, 2),
+    };
+
+    private void SetDrops(params Cell[] cells)
+    {
+        releasePos.Clear();
+        releasePos.AddRange(cells);
+    }
+
+    // Stage 2: a chain of corn-field merges, cell by cell, up to a grown corn field.
+    private void Stage2()
+    {
+        var t = tutorial_2;
+        if (!t.init)
+        {
+            foreach (var (x, y, level) in CornChain)
+            {
+                var p = SpawnManager.I.doSpawn(ObjectType.CornField, new Cell(x, y, 0), level, false, true);
+                if (p != null) t.merges.Add(p);
+            }
+            t.init = true;
+        }
+        if (Gone(t.first) && !Stage2Step(t)) return;
+
+        // Overlays follow the step.
+        ShowOverlay(t.farmBlocker_0, t.count == 0);
+        ShowOverlay(t.farmBlocker_1, t.count == 1);
+        ShowOverlay(t.farmBlocker_2, t.count is 2 or 5);
+        ShowOverlay(t.farmBlocker_3, t.count == 6 && !t.bSideBySide);
+        ShowOverlay(t.farmBlocker_3_1, t.count == 6 && t.bSideBySide);
+        ShowOverlay(t.farmBlocker_4, t.count == 7);
+
+        if (releasePos.Count > 0) Mime(t.pos, releasePos[0]);
+        Show(tutorial_0.finger, releasePos.Count > 0);
+        RestViewNow();
+    }
+
+    private void ShowOverlay(SceneNode? overlay, bool on)
+    {
+        if (overlay == null) return;
+        Show(overlay, on);
+        tutorial_2.tileDic[overlay] = on ? 1f : 0f;
+    }
+
+    /// <summary>One frame of the corn-field step logic; false when the frame ends here.</summary>
+    private bool Stage2Step(Tutorial_2 t)
+    {
+        bRelease = true;
+        Cell C(int x, int y) => new(x, y, 0);
+        switch (t.count)
+        {
+            case 0:
+                t.pos = C(-62, 45);
+                if (PieceAt(-60, 45) == null || PieceAt(-60, 44) == null)
+                {
+                    SetDrops(C(-58, 43), C(-59, 43));
+                    t.count = 1;
+                    t.finger_t = 0;
+                }
+                break;
+            case 1:
+                t.pos = C(-61, 43);
+                if (PieceAt(-59, 43) == null || PieceAt(-58, 43) == null)
+                {
+                    SetFinger_Sprite(1);
+                    releasePos.Clear();
+                    t.count = 2;
+                    t.finger_t = 0;
+                }
+                break;
+            case 2:
+                t.pos = C(-59, 44);
+                if (LevelAt(-59, 44) == 2)
+                {
+                    if (tutorial_0.finger != null) tutorial_0.finger.position = World(-59, 44);
+                    SetFinger_Sprite(1);
+                    t.count = 3;
+                    t.finger_t = 0;
+                }
+                break;
+            case 3:
+                SetFinger_Sprite(2);
+                releasePos.Clear();
+                if (PieceAt(-58, 43) != null) t.pos = C(-58, 43);
+                if (PieceAt(-59, 43) != null) t.pos = C(-59, 43);
+                t.count = 4;
+                t.finger_t = 0;
+                return false;
+            case 4:
+                if (PieceAt(-59, 43) == null || PieceAt(-60, 43) == null) t.count = 5;
+                else if (LevelAt(-59, 43) == 1 && LevelAt(-60, 43) == 1)
+                {
+                    t.bSideBySide = true;
+                    t.count = 5;
+                }
+                break;
+            case 5:
+                if (LevelAt(-59, 43) == 1 && LevelAt(-60, 43) == 1 && PieceAt(-60, 45) != null)
+                {
+                    t.first = PieceAt(-60, 45);
+                    t.pos = C(-60, 45);
+                    SetDrops(C(-59, 43), C(-60, 43));
+                    t.count = 6;
+                    t.finger_t = 0;
+                    return false;
+                }
+                if (PieceAt(-59, 43) != null) break;
+                if (PieceAt(-60, 44) == null || PieceAt(-60, 45) == null)
+                {
+                    if (PieceAt(-60, 43) == null || LevelAt(-60, 43) == 2)
+                    {
+                        t.count = 6;
+                        t.finger_t = 0;
+                    }
+                    break;
+                }
+                t.first = PieceAt(-60, 45);
+                t.pos = C(-60, 45);
+                SetDrops(C(-60, 44), C(-60, 43));
+                t.count = 6;
+                t.finger_t = 0;
+                return false;
+            case 6:
+            {
+                SetFinger_Sprite(3);
+                releasePos.Clear();
+                bool found = false;
+                foreach (var (x, y) in new[] { (-60, 43), (-59, 43), (-60, 44) })
+                {
+                    if (LevelAt(x, y) != 2) continue;
+                    t.first = PieceAt(x, y);
+                    t.pos = C(x, y);
+                    SetDrops(C(-58, 44), C(-59, 44));
+                    found = true;
+                    break;
+                }
+                if (found)
+                {
+                    t.count = 7;
+                    t.finger_t = 0;
+                }
+                // With no level-2 field left to point at, the grown field is already there: go on.
+                else if (FirstNamed("CornField_3") != null) t.count = 7;
+                return false;
+            }
+            case 7:
+                if (!Gone(t.first)) return true;
+                HideFinger();
+                ShowOverlay(t.farmBlocker_4, false);
+                IncreaseTutorial();
+                return false;
+        }
+        return true;
+    }
+
+    // Stage 3: harvest the grown corn field and pick up the corn.
+    private void Stage3()
+    {
+        var t = tutorial_3;
+        tutorial_2.finger_t = 0;
+        HideFarmBlockers();
+        if (!t.init)
+        {
+            if (FirstNamed("CornField_3") is { } field)
+            {
+                t.arrow = Arrow(allArrow, Data.TransformTargetPos[field] + new Vector3(0, 7, 0));
+                if (t.arrow != null) t.arrow.localRotation = -0.57595867f;
+            }
+            t.init = true;
+        }
+        if (t.count == 0 && !(UIManager.I?.bOverUI ?? false) && CountOf(ObjectType.IngredientCorn) > 3)
+        {
+            Show(t.arrow, false);
+            StartCoroutine(CornWaiter());
+            t.count = 1;
+        }
+        bool done = t.count == 2 && (t.allCorns.Count == 0 || Gone(t.allCorns[0]));
+        if (!done)
+        {
+            Zoom();
+            if (FirstNamed("CornField_3") is { } f && Cam != null)
+                Cam.camPosHolder = new Vector3(f.position.X, f.position.Y, Cam.cam.node.position.Z);
+            return;
+        }
+        foreach (var a in t.allArrows) if (a.Exists) node.World.Destroy(a);
+        t.allArrows.Clear();
+        t.allCorns.Clear();
+        Remove(ref t.arrow);
+        IncreaseTutorial();
+    }
+
+    private System.Collections.IEnumerator CornWaiter()
+    {
+        yield return new WaitForSeconds(0.5f);
+        var t = tutorial_3;
+        t.allCorns.Clear();
+        foreach (var kv in Data.TransformTargetPos)
+        {
+            if (!kv.Key.Exists || ToolSet.Tools.StringToType(kv.Key) != ObjectType.IngredientCorn) continue;
+            t.allCorns.Add(kv.Key);
+            var a = Arrow(allArrow, kv.Value + new Vector3(0, 2, 0));
+            if (a == null) continue;
+            a.localScale /= 1.5f;
+            t.allArrows.Add(a);
+        }
+        t.count += 1;
+    }
+
+    private void HideFarmBlockers()
+    {
+        var t = tutorial_2;
+        Show(t.farmBlocker_0, false);
+        Show(t.farmBlocker_1, false);
+        Show(t.farmBlocker_2, false);
+        Show(t.farmBlocker_3, false);
+        Show(t.farmBlocker_3_1, false);
+        Show(t.farmBlocker_4, false);
+    }
+
+    // Stage 4: tap the character and cook its order.
+    private void Stage4()
+    {
+        var t = tutorial_4;
+        if (!t.init)
+        {
+            t.char_0 = FirstCharacter();
+            if (t.char_0 != null) t.arrow = Arrow(allArrow, t.char_0.position + new Vector3(0, 16, 0));
+            Save();
+            bRelease = false;
+            t.clickPreventer ??= node.World.CreateNode("TutorialClickPreventer");
+            t.init = true;
+        }
+        CookStage(ref t.count, t.char_0, ref t.arrow, ref t.arrowUI, t.TargetButton, t.CollectButton, ref t.clickPreventer, false);
+    }
+
+    // Stage 9: from level 3, cook a second order.
+    private void Stage9()
+    {
+        if (UserInfo.I.Level < 3) return;
+        var t = tutorial_9;
+        if (!t.init)
+        {
+            t.char_0 ??= FirstCharacter();
+            if (t.char_0 != null) t.arrow = Arrow(allArrow, t.char_0.position + new Vector3(0, 16, 0));
+            UserInfo.I.GetCollectible(ObjectType.IngredientCorn, 0, 2);
+            t.clickPreventer ??= node.World.CreateNode("TutorialClickPreventer");
+            t.init = true;
+        }
+        CookStage(ref t.count, t.char_0, ref t.arrow, ref t.arrowUI, t.TargetButton, t.CollectButton, ref t.clickPreventer, true);
+    }
+
+    private void CookStage(ref int count, SceneNode? character, ref SceneNode? arrow, ref SceneNode? arrowUI, SceneNode? target,
+        Button? collect, ref SceneNode? clickPreventer, bool secondOrder)
+    {
+        if (count == 0 && !(UIManager.I?.bOverUI ?? false) && Input.GetMouseButtonUp(0) && CharacterUnderPointer() != null)
+        {
+            if (allArrow_ui != null && target != null)
+            {
+                arrowUI = node.World.Instantiate(allArrow_ui, target.parent);
+                arrowUI.SetActive(true);
+                arrowUI.localRotation = MathF.PI;
+                arrowUI.SetAsLastSibling();
+                if (arrowUI.rectTransform is { } rt && target.rectTransform is { } tr)
+                    rt.anchoredPosition = tr.anchoredPosition - new Vector2(0, 50);
+            }
+            count = 1;
+            if (collect != null)
+            {
+                collectPressed = false;
+                collect.onClick.AddListener(() => collectPressed = true);
+            }
+        }
+        if (collectPressed && clickPreventer != null)
+        {
+            collectPressed = false;
+            Remove(ref arrowUI);
+            if (secondOrder) Remove(ref arrow);
+            Remove(ref clickPreventer);
+            IncreaseTutorial();
+            return;
+        }
+        if (count == 1 && arrow != null && character != null && character.Exists)
+        {
+            arrow.position = character.position + new Vector3(0, 16, 0);
+            bool panelOpen = Shown(tutorial_4.cookPanel);
+            Show(arrowUI, panelOpen);
+            Show(arrow, !panelOpen);
+        }
+        if (First(ObjectType.SweetCorn) != null)
+        {
+            Show(arrow, false);
+            Remove(ref arrow);
+            Remove(ref arrowUI);
+            Remove(ref clickPreventer);
+            IncreaseTutorial();
+            return;
+        }
+        Zoom();
+        LookAt(World(-58, 45));
+    }
+
+    private bool collectPressed;
+
+    /// <summary>The character under the pointer: the hit object, or the piece on the cell under it.</summary>
+    private static SceneNode? CharacterUnderPointer()
+    {
+        var im = InputManager.I;
+        if (im == null) return null;
+        if (im.hitColl() is { } hit && IsCharacter(hit)) return hit;
+        if (im.hits.Count == 0) return null;
+        var cell = Data.WorldToTile(im.hitPoint);
+        return Data.TileTransform.TryGetValue(cell, out var p) && p != null && IsCharacter(p) ? p : null;
+    }
+
+    private static bool IsCharacter(SceneNode p) =>
+        p.Exists && Data.MergableLevel.TryGetValue(p, out int l) && Data.bCharacter(ToolSet.Tools.StringToType(p), l);
+
+    // Stages 5 and 10: deliver the sweet corn.
+    private void Stage5(SceneNode? _, Tutorial_5 t, bool follow)
+    {
+        DeliverStage(ref t.count, ref t.cake, ref t.arrow, follow);
+    }
+
+    private void Stage10()
+    {
+        var t = tutorial_10;
+        DeliverStage(ref t.count, ref t.cake, ref t.arrow, true);
+    }
+
+    private void DeliverStage(ref int count, ref SceneNode? cake, ref SceneNode? arrow, bool follow)
+    {
+        if (count == 0)
+        {
+            cake = First(ObjectType.SweetCorn);
+            if (cake != null)
+            {
+                arrow = Arrow(allArrow, cake.position, cake);
+                if (arrow != null) arrow.localPosition = new Vector3(0, 3, 0);
+                count = 1;
+            }
+        }
+        else if (count == 1 && Gone(cake))
+        {
+            count = 2;
+            arrow = null;
+            IncreaseTutorial();
+            return;
+        }
+        if (follow && !Gone(cake))
+        {
+            Zoom();
+            LookAt(cake!.position);
+        }
+    }
+
+    // Stage 6: collect a ticket, then open the first fogged area.
+    private void Stage6()
+    {
+        var t = tutorial_6;
+        if (t.count == 0)
+        {
+            t.ticket = First(ObjectType.Ticket);
+            if (t.ticket != null)
+            {
+                t.arrow = Arrow(allArrow, t.ticket.position, t.ticket);
+                if (t.arrow != null) t.arrow.localPosition = new Vector3(0, 2, 0);
+                Zoom();
+                LookAt(t.ticket.position);
+                Story("ticket", SC.Grandpa, SC.None);
+                t.count = 1;
+            }
+        }
+        if (t.count == 1 && Gone(t.ticket))
+        {
+            t.FirstArea = Area(content.firstArea);
+            if (t.FirstArea != null)
+            {
+                t.arrow1 = Arrow(allArrow, t.FirstArea.position, t.FirstArea);
+                if (t.arrow1 != null) t.arrow1.localPosition = new Vector3(0.1f, 0.37f, 0);
+                Zoom();
+                LookAt(t.arrow1?.position ?? t.FirstArea.position);
+            }
+            t.count = 2;
+        }
+        if (!Gone(t.ticket) && t.arrow != null && t.arrow.Exists)
+        {
+            bool near = Shown(t.TicketCanvas) && Vector3.Distance(t.ticket!.position, t.TicketCanvas!.position) < 3f;
+            t.arrow.localPosition = new Vector3(0, near ? 5 : 2, 0);
+        }
+        // The park without this area (or with it already open) has nothing left to open.
+        if (t.count == 2 && Gone(t.FirstArea)) IncreaseTutorial();
+    }
+
+    // Stage 11: collect a ticket, then, from level 3, open the next fogged area.
+    private void Stage11()
+    {
+        var t = tutorial_11;
+        if (t.count == 0)
+        {
+            t.ticket = First(ObjectType.Ticket);
+            if (t.ticket != null)
+            {
+                t.arrow = Arrow(allArrow, t.ticket.position, t.ticket);
+                if (t.arrow != null) t.arrow.localPosition = new Vector3(0, 4, 0);
+                Zoom();
+                LookAt(t.ticket.position);
+                t.count = 1;
+            }
+        }
+        if (t.count == 1 && Gone(t.ticket) && UserInfo.I.Level > 2)
+        {
+            t.FirstArea = Area(content.secondArea);
+            if (t.FirstArea != null)
+            {
+                t.arrow1 = Arrow(allArrow, t.FirstArea.position, t.FirstArea);
+                if (t.arrow1 != null) t.arrow1.localPosition = new Vector3(-2.2f, 0.2f, 0);
+                Zoom();
+                LookAt(t.arrow1?.position ?? t.FirstArea.position);
+            }
+            t.count = 2;
+        }
+        if (Gone(t.GiftBox) && !t.bGiftBoxFound && First(ObjectType.CarouselGiftBox) is { } gift)
+        {
+            t.GiftBox = gift;
+            t.arrow2 = Arrow(allArrow, Data.TransformTargetPos[gift] + new Vector3(0, 3, 0), gift);
+            t.bGiftBoxFound = true;
+        }
+        if (t.count == 2 && Gone(t.FirstArea))
+        {
+            bRelease = false;
+            t.init = true;
+            IncreaseTutorial();
+        }
+    }
+}

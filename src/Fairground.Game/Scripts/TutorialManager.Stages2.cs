@@ -1,0 +1,359 @@
+using System.Numerics;
+using Fairground.Platform;
+using TileDatas;
+using SC = UIManager.StoryCharacter;
+
+/// <summary>The later stage scripts: the worker hat, the boxes, the five-piece merge, the gift
+/// boxes, the guide book and the close.</summary>
+public sealed partial class TutorialManager
+{
+    // Stage 7: bring the worker hat to its structure.
+    private void Stage7()
+    {
+        var t = tutorial_7;
+        Show(tutorial_0.finger, true);
+        if (t.count == 0 && t.workerHat == null)
+        {
+            bRelease = true;
+            if (PieceAt(-61, 41) is { } hat)
+            {
+                Show(t.blackOutObject, true);
+                Show(canvasForSpawn, false);
+                t.workerHat = hat;
+                if (tutorial_0.finger != null) tutorial_0.finger.position = hat.position;
+                SetDrops(new Cell(-62, 40, 0), new Cell(-63, 40, 0), new Cell(-62, 41, 0), new Cell(-63, 41, 0));
+                Story("workerHat", SC.Grandpa, SC.None);
+                t.count = 1;
+            }
+            // Without a hat on its cell there is nothing to carry: the lesson is over.
+            else
+            {
+                HideFinger();
+                IncreaseTutorial();
+                return;
+            }
+        }
+        if (t.count == 1 && Gone(t.workerHat))
+        {
+            HideFinger();
+            Show(t.blackOutObject, false);
+            IncreaseTutorial();
+            bRelease = false;
+            Story("workerJoined", SC.Scout, SC.Worker);
+            return;
+        }
+        SetFinger_Sprite(4);
+        if (releasePos.Count > 3) Mime(new Cell(-61, 41, 0), releasePos[3]);
+        Zoom();
+        if (t.workerHat != null && t.workerHat.Exists) LookAt(t.workerHat.position);
+    }
+
+    // Stage 8: open two boxes.
+    private void Stage8()
+    {
+        var t = tutorial_8;
+        HideFinger();
+        if (!t.init)
+        {
+            if (Cam != null) Cam.camPosHolder = World(-62, 41);
+            t.spawner = PieceAt(-60, 41);
+            t.spawner_1 = PieceAt(-65, 41);
+            Save();
+            bRelease = false;
+            t.init = true;
+        }
+        if (t.count == 0)
+        {
+            if (t.spawner != null) t.arrow = Arrow(allArrow, t.spawner.position + new Vector3(0, 4, 0));
+            if (t.spawner_1 != null) t.arrow_1 = Arrow(allArrow, t.spawner_1.position + new Vector3(0, 4, 0));
+            t.count = 1;
+        }
+        if (t.count == 1)
+        {
+            if (Gone(t.spawner) && !t.bFirstBox_destroyed)
+            {
+                t.bFirstBox_destroyed = true;
+                Story("firstBox", SC.Scout, SC.None);
+            }
+            if (Gone(t.spawner) && Gone(t.spawner_1))
+            {
+                t.count = 2;
+                return;
+            }
+            FollowBox(t.spawner, ref t.arrow, 3, 8f, 4f);
+            FollowBox(t.spawner_1, ref t.arrow_1, 3, 8f, 4f);
+        }
+        if (t.count != 2)
+        {
+            Zoom();
+            return;
+        }
+        t.count = 3;
+        Remove(ref t.arrow);
+        Remove(ref t.arrow_1);
+        IncreaseTutorial();
+    }
+
+    /// <summary>An arrow stands over its box, higher while the box's given child shows; it goes with the box.</summary>
+    private void FollowBox(SceneNode? box, ref SceneNode? arrow, int child, float high, float low)
+    {
+        if (Gone(box))
+        {
+            Remove(ref arrow);
+            return;
+        }
+        if (arrow == null || !arrow.Exists) return;
+        bool raised = box!.childCount > child && box.GetChild(child).activeSelf;
+        arrow.position = box.position + new Vector3(0, raised ? high : low, 0);
+    }
+
+    // Stage 12: the five-piece merge.
+    private void Stage12_0()
+    {
+        var t = tutorial_12_0;
+        if (!t.init)
+        {
+            bRelease = true;
+            if (t.toHold == null)
+            {
+                t.toHold = PieceAt(t.pos.x, t.pos.y);
+                if (t.toHold != null) return;
+            }
+            t.init = true;
+        }
+        Show(t.blocker, true);
+        Show(canvasForSpawn, false);
+        Show(tutorial_0.finger, true);
+        SetFinger_Sprite(5);
+        if (t.count == 0)
+        {
+            bRelease = true;
+            SetDrops(t.release.ToArray());
+            tutorial_2.finger_t = 0;
+            Story("fiveMerge", SC.Scout, SC.None);
+            var c = content.fiveMerge;
+            UIManager.I?.Set_LearnVideo(c.head, c.text, c.animation);
+            t.count = 1;
+        }
+        if (t.count == 1 && Gone(t.toHold)) t.count = 2;
+        if (t.count == 2)
+        {
+            Show(t.blocker, false);
+            HideFinger();
+            bRelease = false;
+            IncreaseTutorial();
+            return;
+        }
+        if (releasePos.Count > 3) Mime(t.pos, releasePos[3]);
+        Zoom();
+        LookAt(Data.TileToWorld(t.pos));
+    }
+
+    // Stage 13: open two more boxes.
+    private void Stage12()
+    {
+        var t = tutorial_12;
+        if (!t.init)
+        {
+            bRelease = false;
+            Save();
+            t.init = true;
+        }
+        if (t.count == 0)
+        {
+            if (!t.bBox_0_destroyed && (t.box_0 == null || t.box_1 == null))
+            {
+                t.box_0 ??= PieceAt(-65, 45);
+                t.box_1 ??= PieceAt(-65, 44);
+                // Boxes opened before this lesson leave nothing to point at.
+                if (t.box_0 == null && t.box_1 == null) t.count = 2;
+                else t.bBox_0_destroyed = t.box_0 == null;
+                return;
+            }
+            if (t.box_0 != null) t.arrow = Arrow(allArrow, t.box_0.position);
+            if (t.box_1 != null) t.arrow1 = Arrow(allArrow, t.box_1.position);
+            t.count = 1;
+        }
+        if (t.count == 1)
+        {
+            var panelChild = t.spawnButton != null && t.spawnButton.childCount > 1 ? t.spawnButton.GetChild(1) : null;
+            bool panelOpen = Shown(panelChild);
+            StandOver(t.box_0, ref t.arrow, panelOpen, panelChild, t.distance);
+            StandOver(t.box_1, ref t.arrow1, panelOpen, panelChild, t.distance);
+            if (Gone(t.box_0) && !t.bBox_0_destroyed)
+            {
+                t.bBox_0_destroyed = true;
+                Story("moreBoxes", SC.Scout, SC.None);
+            }
+            if (Gone(t.arrow) && Gone(t.arrow1)) t.count = 2;
+        }
+        if (t.count == 2) IncreaseTutorial();
+    }
+
+    private void StandOver(SceneNode? box, ref SceneNode? arrow, bool panelOpen, SceneNode? panelChild, float distance)
+    {
+        if (Gone(box))
+        {
+            Remove(ref arrow);
+            return;
+        }
+        if (arrow == null || !arrow.Exists || box == null) return;
+        bool near = panelOpen && panelChild != null && Vector3.Distance(box.position, panelChild.position) < distance;
+        bool raised = near || (box.childCount > 1 && box.GetChild(1).activeSelf) || (box.childCount > 2 && box.GetChild(2).activeSelf);
+        arrow.position = box.position + new Vector3(0, raised ? 7 : 2, 0);
+    }
+
+    // Stage 14: open every gift box.
+    private void Stage13()
+    {
+        var t = tutorial_13;
+        bRelease = false;
+        if (t.count == 0) t.count = 1;
+        if (t.count == 1)
+        {
+            t.giftBoxes.Clear();
+            AddAll(t.giftBoxes, ObjectType.CarouselGiftBox);
+            AddAll(t.giftBoxes, ObjectType.FerrisWheelGiftBox);
+            // Boxes the player opened before this lesson count as found, so the lesson never waits for them.
+            if (t.giftBoxes.Count + giftBoxesOpened < t.totalCount) return;
+            foreach (var b in t.giftBoxes)
+                if (Arrow(allArrow, Data.TransformTargetPos[b] + new Vector3(0, 3, 0)) is { } a) t.arrows.Add(a);
+                else t.arrows.Add(node.World.CreateNode("TutorialArrowStandIn"));
+            t.count = 2;
+        }
+        if (t.count != 2) return;
+        for (int i = 0; i < t.giftBoxes.Count; i++)
+        {
+            var box = t.giftBoxes[i];
+            if (Gone(box))
+            {
+                var a = t.arrows[i];
+                Remove(ref a);
+                t.arrows.RemoveAt(i);
+                t.giftBoxes.RemoveAt(i);
+                return;
+            }
+            t.arrows[i].position = Data.TransformTargetPos.TryGetValue(box, out var at) ? at + new Vector3(0, 3, 0) : box.position;
+        }
+        if (t.giftBoxes.Count > 0) return;
+        UserInfo.I.EarnXP(40);
+        IncreaseTutorial();
+        if (!t.init)
+        {
+            Save();
+            bRelease = false;
+            t.init = true;
+        }
+    }
+
+    private static void AddAll(List<SceneNode> into, ObjectType kind)
+    {
+        foreach (var kv in Data.TransformTargetPos)
+            if (kv.Key.Exists && ToolSet.Tools.StringToType(kv.Key) == kind) into.Add(kv.Key);
+    }
+
+    // Stage 15: the guide book and its character tent.
+    private void Stage14()
+    {
+        var t = tutorial_14;
+        if (t.count == 0)
+        {
+            if (!t.init)
+            {
+                if (DataManager.I != null && !DataManager.I.bContinuousSaving) StartCoroutine(DataManager.I.DataSaveRoutineContinuous(2.5f));
+                t.init = true;
+            }
+            Story("book", SC.Scout, SC.None);
+            t.arrow_0 = BookArrow();
+            if (t.bookButton_button != null) t.bookButton_button.interactable = true;
+            t.count = 1;
+        }
+        if (t.count == 1)
+        {
+            if (Gone(t.arrow_0)) t.arrow_0 = BookArrow();
+            if (Gone(t.arrow_1) && t.ribbonFirst != null && allArrow_ui != null)
+            {
+                t.arrow_1 = node.World.Instantiate(allArrow_ui, t.ribbonFirst.parent);
+                t.arrow_1.SetAsLastSibling();
+                t.arrow_1.localPosition = t.ribbonFirst.localPosition + new Vector3(0, 150, 0);
+            }
+            if (t.bookButton_button != null) t.bookButton_button.interactable = true;
+            bool open = Shown(t.bookPage);
+            Show(t.arrow_0, !open);
+            Show(t.arrow_1, open);
+            // LATER(book): the book page and its first ribbon; until the book exists, opening the
+            // book button is the look at the character tent.
+            if (UserInfo.I.earnedObjects_clicked.Contains("CharacterTent_0")) t.count = 2;
+        }
+        if (t.count == 2)
+        {
+            Remove(ref t.arrow_0);
+            Remove(ref t.arrow_1);
+            IncreaseTutorial();
+        }
+    }
+
+    private SceneNode? BookArrow()
+    {
+        var t = tutorial_14;
+        if (allArrow_ui == null || t.bookButton == null) return null;
+        var a = node.World.Instantiate(allArrow_ui, t.bookButton);
+        a.SetActive(true);
+        a.localPosition = new Vector3(0, 275, 0);
+        a.localScale *= 3f;
+        if (!bookListening && t.bookButton_button != null)
+        {
+            bookListening = true;
+            t.bookButton_button.onClick.AddListener(OnBookButton);
+        }
+        return a;
+    }
+
+    private bool bookListening;
+
+    /// <summary>While the guide book waits to be built, its button stands for the look at the
+    /// character tent in the book (the book marks it clicked itself once it exists).</summary>
+    private void OnBookButton()
+    {
+        if (StageName == "Tutorial_14" && tutorial_14.bookPage == null) UserInfo.I?.AddClicked("CharacterTent_0");
+    }
+
+    // Stage 17: the close.
+    private void Stage16()
+    {
+        IncreaseTutorial();
+        if (!tutorial_16.init)
+        {
+            currentStage = -1;
+            tutorial_16.init = true;
+        }
+    }
+
+    /// <summary>Removes the arrows the stages put up (used when the tutorial is skipped).</summary>
+    private void RemoveStageArrows()
+    {
+        Remove(ref tutorial_1.arrowToSpawn);
+        Remove(ref tutorial_3.arrow);
+        foreach (var a in tutorial_3.allArrows) if (a.Exists) node.World.Destroy(a);
+        tutorial_3.allArrows.Clear();
+        Remove(ref tutorial_4.arrow);
+        Remove(ref tutorial_4.arrowUI);
+        Remove(ref tutorial_5.arrow);
+        Remove(ref tutorial_6.arrow);
+        Remove(ref tutorial_6.arrow1);
+        Remove(ref tutorial_8.arrow);
+        Remove(ref tutorial_8.arrow_1);
+        Remove(ref tutorial_9.arrow);
+        Remove(ref tutorial_9.arrowUI);
+        Remove(ref tutorial_10.arrow);
+        Remove(ref tutorial_11.arrow);
+        Remove(ref tutorial_11.arrow1);
+        Remove(ref tutorial_11.arrow2);
+        Remove(ref tutorial_12.arrow);
+        Remove(ref tutorial_12.arrow1);
+        foreach (var a in tutorial_13.arrows) if (a.Exists) node.World.Destroy(a);
+        tutorial_13.arrows.Clear();
+        Remove(ref tutorial_14.arrow_0);
+        Remove(ref tutorial_14.arrow_1);
+    }
+}

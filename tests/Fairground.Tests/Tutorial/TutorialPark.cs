@@ -1,0 +1,152 @@
+using System.Numerics;
+using Fairground.Game;
+using Fairground.Game.Scene;
+using Fairground.Platform;
+using TileDatas;
+using PCamera = Fairground.Platform.Camera;
+
+namespace Fairground.Tests.Tutorial;
+
+/// <summary>
+/// The shipped park as a new player meets it: the tutorial on, a fake clock and its own data folder,
+/// so a second park on the same folder is the game started again. The helpers play like a player:
+/// drag, tap, click a button, let time pass.
+/// </summary>
+internal sealed class TutorialPark
+{
+    public const float Frame = 1f / 60f;
+    public readonly World world;
+    public readonly string dataDir;
+    public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider clock;
+    /// <summary>Seconds of play so far (frames stepped).</summary>
+    public float played;
+
+    private TutorialPark(World world, string dataDir, Microsoft.Extensions.Time.Testing.FakeTimeProvider clock)
+    {
+        this.world = world;
+        this.dataDir = dataDir;
+        this.clock = clock;
+    }
+
+    public static TutorialPark Start(string? dataDir = null, bool dev = false)
+    {
+        dataDir ??= Directory.CreateTempSubdirectory("fairground-tut-").FullName;
+        var clock = TestClock.Make();
+        var world = new World(dataDir, seed: 7, timeProvider: clock);
+        ParkScene.Build(world, new GameOptions { DataDir = dataDir, Headless = true, Dev = dev });
+        var park = new TutorialPark(world, dataDir, clock);
+        park.Step();
+        return park;
+    }
+
+    public static TutorialManager Tut => TutorialManager.I;
+    public static string Stage => Tut.currentStage < 0 ? "over" : Tut.tutNames[Tut.currentStage];
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            world.Step(Frame);
+            played += Frame;
+        }
+    }
+
+    /// <summary>Plays on for some seconds of game time (the fake clock moves with the frames).</summary>
+    public void Wait(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(Frame));
+            Step();
+        }
+    }
+
+    private static PCamera Cam => PCamera.Main!;
+
+    public void PointAt(Vector3 worldPoint)
+    {
+        var s = Cam.WorldToScreenPoint(worldPoint);
+        world.Input.SetPointer(new Vector2(s.X, s.Y));
+    }
+
+    public void PointAt(Cell c) => PointAt(Data.TileToWorld(c));
+
+    /// <summary>Waits for the camera to come to rest, so screen points hit the cells meant.</summary>
+    public void Settle() => Step(90);
+
+    public void Drag(Cell from, Cell to)
+    {
+        Settle();
+        var a = Data.TileToWorld(from);
+        var b = Data.TileToWorld(to);
+        PointAt(a);
+        world.Input.SetButton(0, true);
+        Step();
+        for (int i = 1; i <= 4; i++)
+        {
+            PointAt(a + new Vector3(0.05f * i, 0f, 0f));
+            Step();
+        }
+        for (int i = 1; i <= 12; i++)
+        {
+            PointAt(Vector3.Lerp(a, b, i / 12f));
+            Step();
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            PointAt(b);
+            Step();
+        }
+        world.Input.SetButton(0, false);
+        Step(60);
+    }
+
+    public void Tap(Cell c) => Tap(Data.TileToWorld(c));
+
+    public void Tap(SceneNode piece) => Tap(Data.TransformTargetPos.TryGetValue(piece, out var p) ? p : piece.position);
+
+    public void Tap(Vector3 at)
+    {
+        Settle();
+        PointAt(at);
+        Step();
+        world.Input.SetButton(0, true);
+        Step(2);
+        world.Input.SetButton(0, false);
+        Step(20);
+    }
+
+    /// <summary>Presses and releases an interface button the way the pointer would.</summary>
+    public void Click(Button? b)
+    {
+        Assert.True(b != null && b.IsUsable, $"the button {b?.node.name ?? "(none)"} is not there to press in stage {Stage}");
+        b!.Click();
+        Step(20);
+    }
+
+    public static SceneNode? PieceAt(int x, int y) => Data.TileTransform.TryGetValue(new Cell(x, y), out var p) && p != null && p.Exists ? p : null;
+
+    public static List<SceneNode> All(ObjectType kind)
+    {
+        var list = new List<SceneNode>();
+        foreach (var kv in Data.TransformTargetPos)
+            if (kv.Key.Exists && ToolSet.Tools.StringToType(kv.Key) == kind) list.Add(kv.Key);
+        return list;
+    }
+
+    public static SceneNode? Named(string name)
+    {
+        foreach (var kv in Data.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) return kv.Key;
+        return null;
+    }
+
+    /// <summary>Plays frames until the stage moves past <paramref name="stage"/>; a stage that never
+    /// ends fails with its name.</summary>
+    public void UntilPast(string stage, float seconds = 30f)
+    {
+        int frames = (int)(seconds / Frame);
+        for (int i = 0; i < frames && Stage == stage; i++) Wait(Frame);
+        Assert.True(Stage != stage, $"the tutorial is stuck in {stage}");
+    }
+}

@@ -1,0 +1,298 @@
+using Fairground.Platform;
+using TileDatas;
+
+namespace Fairground.Tests.Tutorial;
+
+[Collection("World")]
+public sealed class TutorialPlayTests
+{
+    private static readonly Cell C0 = new(0, 0);
+
+    [Fact]
+    public void A_new_player_is_led_from_the_first_drag_into_the_corn_lesson()
+    {
+        var park = TutorialPark.Start();
+        Assert.Equal("Tutorial_0", TutorialPark.Stage);
+        park.Wait(5);
+        Assert.True(UIManager.I.bShowStory, "the opening story shows once the camera has come in");
+        Assert.True(TutorialPark.Tut.tutorial_0.finger!.activeSelf, "the hand mimes the first drag");
+
+        // Only the given piece can be dragged, and only onto its twins.
+        park.Drag(new Cell(-59, 45), new Cell(-58, 44));
+        Assert.Equal("Tutorial_0", TutorialPark.Stage);
+        park.Drag(new Cell(-58, 44), new Cell(-58, 45));
+        Assert.Equal("Tutorial_1", TutorialPark.Stage);
+
+        // The seed bag: tap it, open it.
+        park.Step(30);
+        var bag = TutorialPark.Named("SeedBagtut_2");
+        Assert.NotNull(bag);
+        park.Tap(bag!);
+        park.Click(UIManager.I.giftButton);
+        park.UntilPast("Tutorial_1");
+        Assert.Contains("SeedBag_2", UserInfo.I.earnedObjects_name);
+
+        // The corn-field chain, step by step as the hand shows it.
+        park.Step(30);
+        Assert.Equal(9, TutorialPark.All(ObjectType.CornField).Count);
+        var tut = TutorialPark.Tut;
+        Assert.Equal(new Cell(-62, 45), tut.tutorial_2.pos);
+        park.Drag(new Cell(-62, 45), new Cell(-60, 45));
+        park.Step(10);
+        Assert.Equal(new Cell(-61, 43), tut.tutorial_2.pos);
+        park.Drag(new Cell(-61, 43), new Cell(-59, 43));
+        park.Step(10);
+        Assert.Equal(6, tut.tutorial_2.count);
+        park.Drag(tut.tutorial_2.pos, tut.releasePos[0]);
+        park.Step(10);
+        // The hand now points at the last level-2 field and its two twins.
+        Assert.Equal(7, tut.tutorial_2.count);
+        Assert.Equal(2, tut.releasePos.Count);
+    }
+
+    [Fact]
+    public void The_tutorial_ends_at_minus_one_and_saves_continuously_from_stage_15()
+    {
+        var park = TutorialPark.Start();
+        var tut = TutorialPark.Tut;
+        tut.currentStage = Array.IndexOf(tut.tutNames, "Tutorial_14");
+        UserInfo.I.AddClicked("CharacterTent_0");
+        park.Step(5);
+        Assert.Equal(-1, tut.currentStage);
+        Assert.True(DataManager.I.bContinuousSaving);
+        park.Wait(6);
+        Assert.True(DataManager.I.saveCount > 0);
+    }
+
+    [Fact]
+    public void A_stage_past_the_last_becomes_minus_one_and_runs_nothing()
+    {
+        var park = TutorialPark.Start();
+        TutorialPark.Tut.currentStage = 18;
+        park.Step();
+        Assert.Equal(-1, TutorialPark.Tut.currentStage);
+    }
+
+    [Fact]
+    public void Skip_tutorial_in_the_settings_ends_it()
+    {
+        var park = TutorialPark.Start();
+        UIManager.I.settingsPanel!.SetActive(true);
+        var skip = UIManager.I.settingsPanel!.GetChild(Fairground.Game.Scene.UI.SettingsFactory.SkipTutorialIndex).GetComponent<Button>();
+        skip!.Click();
+        park.Step(2);
+        Assert.Equal(-1, TutorialPark.Tut.currentStage);
+        Assert.True(TutorialPark.Tut.AllowsPick(null, new Cell(-60, 41)));
+    }
+
+    [Theory]
+    [InlineData(4, 1)]
+    [InlineData(8, 1)]
+    [InlineData(13, 1)]
+    public void Stages_that_begin_with_a_save_store_one(int stage, int saves)
+    {
+        var park = TutorialPark.Start();
+        TutorialPark.Tut.currentStage = stage;
+        park.Step(3);
+        Assert.Equal(saves, DataManager.I.saveCount);
+    }
+
+    [Fact]
+    public void The_first_stages_store_nothing()
+    {
+        var park = TutorialPark.Start();
+        park.Wait(10);
+        park.Drag(new Cell(-58, 44), new Cell(-58, 45));
+        park.Wait(3);
+        Assert.Equal(0, DataManager.I.saveCount);
+        Assert.False(new KeyValueStoreProbe(park.dataDir).HasGame);
+    }
+
+    [Fact]
+    public void Closing_mid_tutorial_resumes_that_stage_from_its_beginning()
+    {
+        var park = TutorialPark.Start();
+        var tut = TutorialPark.Tut;
+        tut.currentStage = 8;
+        tut.inv_0.bDone = true;
+        DataManager.GameData.bTent_TutorialVideo = true;
+        park.Step(3);
+        Assert.Equal(1, DataManager.I.saveCount);
+        int pieces = Data.TransformTargetPos.Count;
+
+        var again = TutorialPark.Start(park.dataDir);
+        Assert.Equal("Tutorial_8", TutorialPark.Stage);
+        Assert.True(TutorialPark.Tut.inv_0.bDone);
+        again.Step(3);
+        Assert.Equal(1, TutorialPark.Tut.tutorial_8.count);
+        Assert.Equal(pieces, Data.TransformTargetPos.Count);
+        Assert.NotNull(TutorialPark.PieceAt(-60, 41));
+    }
+
+    /// <summary>Reads the data folder's store the way the next start would.</summary>
+    private sealed class KeyValueStoreProbe(string dir)
+    {
+        public bool HasGame => new World(dir).Platform.Store.HasKey(DataManager.GameDataKey);
+    }
+
+    [Fact]
+    public void The_developer_keys_work_only_with_dev()
+    {
+        var park = TutorialPark.Start();
+        int e = UserInfo.I.Energy;
+        park.world.Input.SetKey("G", true);
+        park.Step();
+        park.world.Input.SetKey("G", false);
+        park.Step();
+        Assert.Equal(e, UserInfo.I.Energy);
+
+        var dev = TutorialPark.Start(dev: true);
+        e = UserInfo.I.Energy;
+        dev.world.Input.SetKey("G", true);
+        dev.Step();
+        dev.world.Input.SetKey("G", false);
+        dev.Step();
+        Assert.Equal(e - 15, UserInfo.I.Energy);
+    }
+
+    [Fact]
+    public void Hints_show_once_and_are_remembered_in_the_record()
+    {
+        var park = TutorialPark.Start();
+        var tut = TutorialPark.Tut;
+        // The tent card: the first tap on the tent shows it, the second does not.
+        var g = DataManager.GameData;
+        Assert.False(g.bTent_TutorialVideo);
+        g.bTent_TutorialVideo = true;
+        UIManager.I.bLearnObject = false;
+        tut.inv_4_TentsVideo();
+        Assert.False(UIManager.I.bLearnObject);
+
+        // The energy hint: shows at 20, done once energy is back above 20, never again.
+        UserInfo.I.SetEnergy(20);
+        park.Step();
+        Assert.True(tut.tutorial_16.bActivatedOnce);
+        UserInfo.I.SetEnergy(21);
+        park.Step();
+        Assert.True(tut.tutorial_16.bDone);
+
+        var record = new GameDataClass();
+        tut.FillTutorialRecord(record);
+        Assert.True(record.tutorial_16_bDone);
+        Assert.Equal(tut.currentStage, record.currentStage);
+    }
+}
+
+[Collection("World")]
+public sealed class TutorialGateTests
+{
+    private static TutorialManager Fresh(int stage)
+    {
+        TutorialPark.Start();
+        var tut = TutorialPark.Tut;
+        tut.currentStage = stage;
+        return tut;
+    }
+
+    [Theory]
+    [InlineData(-60, 41)]
+    [InlineData(-58, 44)]
+    [InlineData(-63, 44)]
+    public void Stage_3_blocks_every_pick(int x, int y)
+    {
+        var tut = Fresh(3);
+        var piece = TutorialPark.PieceAt(x, y);
+        Assert.NotNull(piece);
+        Assert.False(tut.AllowsPick(piece, new Cell(x, y)));
+        tut.currentStage = -1;
+        Assert.True(tut.AllowsPick(piece, new Cell(x, y)));
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void Stage_9_refuses_picks_only_from_level_3(int level, bool allowed)
+    {
+        var tut = Fresh(9);
+        UserInfo.I.Level = level;
+        Assert.Equal(allowed, tut.Tut_4_Choose(null));
+    }
+
+    [Fact]
+    public void Stage_9_at_level_2_does_nothing()
+    {
+        var park = TutorialPark.Start();
+        TutorialPark.Tut.currentStage = 9;
+        UserInfo.I.Level = 2;
+        int corn = UserInfo.I.GetCollectibleCount(ObjectType.IngredientCorn, 0);
+        park.Step(30);
+        Assert.Equal("Tutorial_9", TutorialPark.Stage);
+        Assert.Equal(corn, UserInfo.I.GetCollectibleCount(ObjectType.IngredientCorn, 0));
+        UserInfo.I.Level = 3;
+        park.Step();
+        Assert.Equal(corn + 2, UserInfo.I.GetCollectibleCount(ObjectType.IngredientCorn, 0));
+    }
+
+    [Theory]
+    [InlineData(-1, false, -60, 44, true)]
+    [InlineData(-1, false, 5, 5, true)]
+    [InlineData(5, false, 5, 5, true)]
+    [InlineData(5, true, 5, 5, false)]
+    [InlineData(5, true, -60, 44, true)]
+    public void The_drop_gate(int stage, bool bRelease, int x, int y, bool expected)
+    {
+        var tut = Fresh(stage);
+        tut.releasePos.Clear();
+        tut.releasePos.Add(new Cell(-60, 44));
+        tut.bRelease = bRelease;
+        Assert.Equal(expected, tut.ReleasePos(new Cell(x, y)));
+    }
+
+    [Fact]
+    public void The_super_worker_hint_lets_only_its_cells_through()
+    {
+        var tut = Fresh(-1);
+        tut.bInv_tut_2 = true;
+        tut.releasePos.Clear();
+        tut.releasePos.Add(new Cell(-67, 56));
+        Assert.True(tut.Tut_inv_2(new Cell(-67, 55)));
+        Assert.False(tut.Tut_inv_2(new Cell(-60, 41)));
+        Assert.True(tut.ReleasePos(new Cell(-67, 56)));
+        Assert.False(tut.ReleasePos(new Cell(-60, 41)));
+    }
+
+    [Theory]
+    [InlineData("Carousel_1", 1, false)]
+    [InlineData("CarouselBag_3", 3, false)]
+    [InlineData("FerrisWheel_2", 2, true)]
+    public void The_worker_hint_picks_new_structures_of_level_2_or_more(string name, int level, bool picked)
+    {
+        var tut = Fresh(-1);
+        tut.inv_0.spawned = null;
+        var n = tut.node.World.CreateNode(name);
+        tut.CheckTwoLVL(n, level);
+        Assert.Equal(picked, tut.inv_0.spawned == n);
+    }
+
+    [Fact]
+    public void Stage_14_waits_for_its_gift_boxes_and_removes_one_arrow_a_frame()
+    {
+        var park = TutorialPark.Start();
+        var tut = TutorialPark.Tut;
+        tut.currentStage = 14;
+        tut.tutorial_13.totalCount = 3;
+        park.Step(5);
+        Assert.Equal(1, tut.tutorial_13.count);
+        tut.tutorial_13.totalCount = 2;
+        park.Step();
+        Assert.Equal(2, tut.tutorial_13.arrows.Count);
+        foreach (var b in TutorialPark.All(ObjectType.CarouselGiftBox)) park.world.Destroy(b);
+        foreach (var b in TutorialPark.All(ObjectType.FerrisWheelGiftBox)) park.world.Destroy(b);
+        park.Step();
+        Assert.Single(tut.tutorial_13.arrows);
+        park.Step();
+        Assert.Empty(tut.tutorial_13.arrows);
+        park.Step();
+        Assert.Equal("Tutorial_14", TutorialPark.Stage);
+    }
+}
