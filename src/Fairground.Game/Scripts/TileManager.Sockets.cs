@@ -141,6 +141,30 @@ public sealed partial class TileManager
     /// parts of each socket made again from the top-level template of its partner kind, at 0.8 size,
     /// under the socket's slot holder (its first child) at their saved places; the list of sockets.
     /// </summary>
+    /// <summary>The sockets' share of a save build: stack values, the parts in each socket (their
+    /// local positions), the socket spawners' timers and readiness, and every socket-able piece.
+    /// Each piece is saved as the cell it rests on; a piece gone from the board is left out.</summary>
+    private void FillSockets(GameDataClass g)
+    {
+        g.socketStacks = CellList(SocketStacks);
+        var sockets = new List<ObjSocket>(ObjInSocketDic.Count);
+        foreach (var kv in ObjInSocketDic)
+        {
+            if (!SceneNode.IsAlive(kv.Key)) continue;
+            var places = new List<PositionFloat>(kv.Value.Count);
+            foreach (var part in kv.Value)
+                if (SceneNode.IsAlive(part)) places.Add(new PositionFloat(part.localPosition));
+            sockets.Add(new ObjSocket(new Position(SavedCell(kv.Key)), places));
+        }
+        g.objInSocketDic = sockets;
+        g.socketSpawnTimer = CellList(socketSpawnTimer);
+        g.bSocketReadyForSpawn = CellList(bSocketReadyForSpawn);
+        var all = new List<Position>(allSocketable.Count);
+        foreach (var s in allSocketable)
+            if (SceneNode.IsAlive(s)) all.Add(new Position(SavedCell(s)));
+        g.allSocketable = all;
+    }
+
     private void LoadSockets(GameDataClass g)
     {
         SocketStacks = DataManager.PosToDic(g.socketStacks);

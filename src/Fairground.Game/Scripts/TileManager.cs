@@ -139,6 +139,8 @@ public sealed partial class TileManager : Behaviour
             return;
         }
         var g = DataManager.GameData;
+        // Time away from the game; a clock set back counts as none, so no timer grows.
+        double sinceSave = DataManager.SecondsAway(time);
 
         // The laid-out pieces go (fogged areas stay: they come from the scene).
         TutorialManager.I?.HideFinger();
@@ -172,7 +174,6 @@ public sealed partial class TileManager : Behaviour
             superWorkers = new();
             UserInfo.I.superWorker = new();
             UserInfo.I.superWorkerToObject = new();
-            double sinceSave = (time - g.SaveTime).TotalSeconds;
             for (int i = 0; i < savedWorkers.Count; i++)
             {
                 var rec = savedWorkers[i];
@@ -221,7 +222,7 @@ public sealed partial class TileManager : Behaviour
         }
 
         // Running builds lose the time away and resume, each with its worker.
-        SpawnManager.I.LoadCreationDate(g.creationDate, (time - g.SaveTime).TotalSeconds);
+        SpawnManager.I.LoadCreationDate(g.creationDate, sinceSave);
 
         // Sockets.
         LoadSockets(g);

@@ -20,4 +20,9 @@ public sealed class TutorialManager : Behaviour
     /// <summary>Takes the tutorial position from the save record.</summary>
     // LATER(tutorial): the one-off hints' flags come back with it.
     public void LoadTutorialData() => currentStage = DataManager.GameData.currentStage;
+
+    /// <summary>Writes the tutorial position into the record being built. The one-off hints' flags
+    /// are not owned here yet: the record keeps the values it was read with.</summary>
+    // LATER(tutorial): the six one-off flags are written here with the hints that own them.
+    public void FillRecord(GameDataClass g) => g.currentStage = currentStage;
 }

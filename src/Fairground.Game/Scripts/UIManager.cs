@@ -161,9 +161,21 @@ public sealed partial class UIManager : Behaviour
         SetGiftButton();
     }
 
-    /// <summary>Reads the sound switches from the save record (with the persistence work).</summary>
+    /// <summary>Reads the sound switches from the save record (a new game's record has them on).</summary>
     public void LoadData()
     {
+        var g = DataManager.GameData;
+        bSoundActive = g.bSoundActive;
+        bMusicActive = g.bMusicActive;
+        bFXActive = g.bFXActive;
+    }
+
+    /// <summary>Writes the sound switches into the record being built; <see cref="LoadData"/> reads them back.</summary>
+    public void FillRecord(GameDataClass g)
+    {
+        g.bSoundActive = bSoundActive;
+        g.bMusicActive = bMusicActive;
+        g.bFXActive = bFXActive;
     }
 
     private float fpsTimer;
