@@ -97,19 +97,26 @@ public sealed partial class DataManager : Behaviour
     /// <summary>
     /// The continuous save routine: after <paramref name="time"/> seconds it builds the record, unless
     /// the pointer is held (a piece may be in the hand), when it looks again every 0.5 s; 2.5 s after a
-    /// build it stores the newest text built, and 2.5 s later it builds again.
+    /// build it stores the newest text built, and 2.5 s later it builds again, until the game closes.
+    /// One routine loops (rather than starting a new one each round) and its waits are shared, so the
+    /// cycle allocates nothing between builds.
     /// </summary>
     public IEnumerator DataSaveRoutineContinuous(float time)
     {
         ContinuousSaving = true;
-        yield return new WaitForSecondsRealtime(time);
-        while (PointerHeld())
-            yield return new WaitForSecondsRealtime(HeldRetry);
-        SetDataAsync();
-        yield return new WaitForSecondsRealtime(StoreDelay);
-        StoreText();
-        StartCoroutine(DataSaveRoutineContinuous(StoreDelay));
+        yield return time == StoreDelay ? StoreWait : new WaitForSecondsRealtime(time);
+        while (true)
+        {
+            while (PointerHeld()) yield return HeldWait;
+            SetDataAsync();
+            yield return StoreWait;
+            StoreText();
+            yield return StoreWait;
+        }
     }
+
+    private static readonly WaitForSecondsRealtime StoreWait = new(StoreDelay);
+    private static readonly WaitForSecondsRealtime HeldWait = new(HeldRetry);
 
     /// <summary>One save now: the record is built at once and its text stored 2.5 s later.</summary>
     public void SaveData() => StartCoroutine(SaveOnce());
@@ -117,7 +124,7 @@ public sealed partial class DataManager : Behaviour
     private IEnumerator SaveOnce()
     {
         SetDataAsync();
-        yield return new WaitForSecondsRealtime(StoreDelay);
+        yield return StoreWait;
         StoreText();
     }
 
