@@ -14,7 +14,12 @@ public sealed partial class TileManager
         g.earnedClouds = earnedClouds;
         g.currentCharacters = CellsOf(characters);
         g.superWorkerTime = CellList(superWorkerTime);
-        g.isWorking = CellList(isWorking);
+        // One entry per super worker, in the order of the workers' own records, so the two lists
+        // line up by index (a laid-out worker that never worked counts as idle).
+        var atWork = new List<PositionAndValue<bool>>(superWorkers.Count);
+        foreach (var w in superWorkers)
+            if (SceneNode.IsAlive(w)) atWork.Add(new PositionAndValue<bool>(SavedCell(w), isWorking.TryGetValue(w, out var on) && on));
+        g.isWorking = atWork;
         var workers = new List<PositionAndValue<superWorkerSave>>(superWorkers.Count);
         var toObject = UserInfo.I?.superWorkerToObject;
         foreach (var w in superWorkers)

@@ -186,7 +186,9 @@ public sealed partial class TileManager : Behaviour
                 worker.position = Data.TileToWorld(cell);
                 Data.SetLevel(worker, 4);
                 Data.setPos(worker, worker.position);
-                bool working = i < savedWorking.Count && savedWorking[i].value;
+                // A worker's own record says whether it was at work; an older text's list alongside is
+                // the fallback only when the record says nothing.
+                bool working = rec.value.bWorking || (i < savedWorking.Count && savedWorking[i].value && savedWorking[i].key.Equals(rec.key));
                 var piece = working ? PieceAt(rec.value.workingObj.Get()) : null;
                 if (working && piece == null)
                 {
