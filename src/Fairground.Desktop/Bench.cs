@@ -52,14 +52,6 @@ public static class Bench
         results.Add(new Measurement("update_alloc", Math.Round((double)allocated / frames, 1), "bytes/frame"));
         results.Add(new Measurement("frames", frames, "frames"));
 
-        if (run.Scene.SaveJson != null)
-        {
-            run.Scene.SaveJson(); // warm
-            long s = Stopwatch.GetTimestamp();
-            var json = run.Scene.SaveJson();
-            results.Add(new Measurement("save_build", Stopwatch.GetElapsedTime(s).TotalMilliseconds, "ms"));
-            results.Add(new Measurement("save_size", System.Text.Encoding.UTF8.GetByteCount(json), "bytes"));
-        }
         // The art figures are taken at the scale a window of this size rasterizes the board's pictures at.
         float artScale = Window.WindowHost.PictureScale(Window.WindowHost.ClosestZoom(Fairground.Platform.Camera.Main), options.WindowHeight);
         run.World.Teardown();
@@ -111,7 +103,26 @@ public static class Bench
         Array.Sort(times);
         results.Add(new Measurement("full_board_update_median", Percentile(times, 0.5), "ms"));
         results.Add(new Measurement("full_board_update_p99", Percentile(times, 0.99), "ms"));
+        MeasureSaveBuild(run.Scene, results);
         run.World.Teardown();
+    }
+
+    /// <summary>The save build of the full board (every manager's share and the JSON text), median of
+    /// 21 builds after a warm-up one, and the size of its text.</summary>
+    private static void MeasureSaveBuild(GameScene scene, List<Measurement> results)
+    {
+        if (scene.SaveJson == null) return;
+        var json = scene.SaveJson();
+        var builds = new double[21];
+        for (int i = 0; i < builds.Length; i++)
+        {
+            long s = Stopwatch.GetTimestamp();
+            json = scene.SaveJson();
+            builds[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+        }
+        Array.Sort(builds);
+        results.Add(new Measurement("save_build", Percentile(builds, 0.5), "ms"));
+        results.Add(new Measurement("save_size", System.Text.Encoding.UTF8.GetByteCount(json), "bytes"));
     }
 
     /// <summary>Start-up time of the park headless: a fresh world, the build and its first frame

@@ -31,6 +31,7 @@ public static class HeadlessHost
                 return ExitCodes.BadInput;
             }
             Console.WriteLine($"headless: {frames} frames, {run.World.Clock.time:0.00} s of game time");
+            run.Scene.Close();
             if (options.ListUi) CommandLine.ListUi(run.World, Console.Out);
             return Program.WriteDumpSave(options, run.Scene);
         }

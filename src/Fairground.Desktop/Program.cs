@@ -112,8 +112,8 @@ public static class Program
 
     public static string ArtCacheFolder(GameOptions options) => Path.Combine(options.DataDir, "art-cache");
 
-    /// <summary>--dump-save needs a scene that keeps a save record; said before the run, not after it.</summary>
-    // LATER(saving): the park scene hands its save build to GameScene.SaveJson.
+    /// <summary>--dump-save needs a scene that keeps a save record (a fixture scene may not); said
+    /// before the run, not after it.</summary>
     internal static bool CheckDumpSave(GameOptions options, GameScene scene)
     {
         if (options.DumpSavePath == null || scene.SaveJson != null) return true;
@@ -125,10 +125,16 @@ public static class Program
     internal static int WriteDumpSave(GameOptions options, GameScene scene)
     {
         if (options.DumpSavePath == null || scene.SaveJson == null) return ExitCodes.Ok;
+        var text = scene.SaveJson();
+        if (string.IsNullOrEmpty(text))
+        {
+            Console.Error.WriteLine($"Fairground: --dump-save: the save build failed (see the log); nothing was written to {options.DumpSavePath}");
+            return ExitCodes.Failure;
+        }
         var tmp = options.DumpSavePath + ".tmp";
         try
         {
-            File.WriteAllText(tmp, scene.SaveJson());
+            File.WriteAllText(tmp, text);
             File.Move(tmp, options.DumpSavePath, overwrite: true);
             return ExitCodes.Ok;
         }

@@ -6,11 +6,18 @@ namespace Fairground.Game;
 /// <summary>What the host gets back from building the game into a world.</summary>
 public sealed class GameScene
 {
-    public GameScene(string name, Func<string>? saveJson = null)
+    public GameScene(string name, Func<string>? saveJson = null, Action? close = null)
     {
         Name = name;
         SaveJson = saveJson;
+        this.close = close;
     }
+
+    private readonly Action? close;
+
+    /// <summary>The host is closing the game (window close box, the settings' quit, the end of a run):
+    /// the scene stores what must survive. Called once, before the world is torn down.</summary>
+    public void Close() => close?.Invoke();
 
     /// <summary>Short name of the scene, for logs and the benchmark.</summary>
     public string Name { get; }

@@ -77,6 +77,7 @@ public static class WindowHost
             text = new TextDrawer(FontLocator.Find());
             var art = new ArtCache(ArtCatalog.DefaultFolder, Program.ArtCacheFolder(options));
             SetIcon(art);
+            DrawLoadingCard(text, 0.1f);
             float closestZoom = ClosestZoom(Camera.Main);
             float worldScale = PictureScale(closestZoom, options.WindowHeight);
             // Rasterize every picture up front (in parallel, from the disk cache after the first start),
@@ -158,6 +159,8 @@ public static class WindowHost
                 frames++;
             }
             Application.isQuitting = true;
+            // The close box, the settings' quit and the end of --frames all close the game the same way.
+            run.Scene.Close();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             if (frames > 0)
             {
@@ -267,6 +270,25 @@ public static class WindowHost
             ui.Draw(world, screenSpace: false);
         }
         ui.Draw(world, screenSpace: true);
+    }
+
+    /// <summary>The loading card, drawn straight to the window while the pictures are prepared
+    /// (before the game's first frame, whose own loading card then carries on): the game's name and
+    /// a bar at <paramref name="part"/>, in the interface's cream and brown.</summary>
+    private static void DrawLoadingCard(TextDrawer text, float part)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var brown = new Raylib_cs.Color(59, 36, 23, 255);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(252, 245, 227, 255));
+        float size = 64f * Fairground.Game.Scene.UI.UiKit.UiScale(w, h);
+        const string title = "Fairground";
+        text.Draw(title, new Vector2((w - text.Measure(title, size)) / 2f, h / 2f - size * 1.4f), size, brown);
+        int barW = (int)(420 * size / 64f), barH = (int)(22 * size / 64f);
+        int x = (w - barW) / 2, y = h / 2 + barH * 2;
+        Raylib.DrawRectangle(x, y, barW, barH, new Raylib_cs.Color(219, 204, 173, 255));
+        Raylib.DrawRectangle(x, y, (int)(barW * Math.Clamp(part, 0f, 1f)), barH, new Raylib_cs.Color(97, 191, 102, 255));
+        Raylib.EndDrawing();
     }
 
     private const int MeasureFrom = 60;

@@ -61,7 +61,8 @@ public static class ParkScene
         BuildProps(world, layout, art);
         var cam = BuildCamera(world, options, layout);
         var canvas = Canvas.Create(world, "Canvas");
-        var scene = new GameScene(Name);
+        // --dump-save writes a fresh build at exit; a close stores one while the save cycle runs.
+        var scene = new GameScene(Name, () => DataManager.I?.ConvertDataToJsonAsync() ?? "", () => DataManager.I?.SaveOnClose());
 
         // Managers, in the order their starts must run.
         SceneNode? boardNode = null;
@@ -106,6 +107,9 @@ public static class ParkScene
             if (manager is UIManager ui) UI.UiBuilder.Build(ui, canvas.node);
             if (manager is TileManager board) EconomySetup.Build(world, options, art, records, board);
         }
+
+        // The loading card covers the board until the first moments have run.
+        UI.LoadingScreenFactory.Build(canvas.node);
 
         clock.Stop();
         LastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;

@@ -1,19 +1,39 @@
+using System.Collections;
 using System.Text.Json;
 using Fairground.Platform;
 using TileDatas;
 
 /// <summary>
 /// Persistence. At creation it reads the save record from the key-value store key "game_data", or
-/// makes a fresh one, so every manager finds <see cref="GameData"/> ready at its start.
-/// The store is the platform's key-value store of the world.
+/// makes a fresh one, so every manager finds <see cref="GameData"/> ready at its start. It builds the
+/// record from the managers' live state (each manager fills its own share) and stores its JSON text:
+/// every 5 s once the tutorial is far enough, once at a few tutorial steps, and when the game closes
+/// while the continuous cycle runs. The store writes its file atomically at the end of the frame that
+/// stores, so a killed process leaves the previous or the new record, never a broken one.
 /// </summary>
-// LATER(saving): the save loop.
 public sealed partial class DataManager : Behaviour
 {
     public const string GameDataKey = "game_data";
+    /// <summary>The storage key under its described name.</summary>
+    public const string GameDataString = GameDataKey;
+
+    /// <summary>Seconds between a build and the store of its text, and from a store to the next build.</summary>
+    public const float StoreDelay = 2.5f;
+    /// <summary>Seconds between two checks while the pointer is held (nothing is built meanwhile).</summary>
+    public const float HeldRetry = 0.5f;
 
     public static DataManager I = null!;
     public static GameDataClass GameData = new();
+
+    /// <summary>The JSON text most recently built; null until the first build.</summary>
+    public string? _dataAsJson;
+
+    /// <summary>True once the continuous save routine runs (it then runs until the game closes).</summary>
+    public bool ContinuousSaving { get; private set; }
+
+    /// <summary>Builds made and texts stored this run (for logs, tests and the benchmark).</summary>
+    public int Builds { get; private set; }
+    public int Stores { get; private set; }
 
     static DataManager() => World.StaticResets.Add(() => { I = null!; GameData = new(); });
 
@@ -21,6 +41,15 @@ public sealed partial class DataManager : Behaviour
     {
         I = this;
         GameData = ReadRecord();
+    }
+
+    /// <summary>A game whose tutorial is over saves continuously from the start; otherwise the tutorial
+    /// starts the cycle at its stage.</summary>
+    public override void Start()
+    {
+        bool tutorialOver = GameData.currentStage == -1
+            || (!HasRecord && TutorialManager.I != null && TutorialManager.I.currentStage == -1);
+        if (tutorialOver) StartContinuousSaving(StoreDelay);
     }
 
     private KeyValueStore Store => node.World.Platform.Store;
@@ -55,18 +84,151 @@ public sealed partial class DataManager : Behaviour
         return new GameDataClass();
     }
 
+    // ---------------- saving ----------------
+
+    /// <summary>Starts the continuous save routine once; a second call does nothing.</summary>
+    public void StartContinuousSaving(float firstWait)
+    {
+        if (ContinuousSaving) return;
+        ContinuousSaving = true;
+        StartCoroutine(DataSaveRoutineContinuous(firstWait));
+    }
+
     /// <summary>
-    /// Restores the saved game into the managers: the energy, the tutorial position, the opened
-    /// areas and the saved pieces, each created from its catalogue template on its cell under this
-    /// manager's node and registered with <see cref="TileManager.CreateObject"/>. Fogged areas come
-    /// from the scene and super workers from their own records, so those pieces are not made here.
+    /// The continuous save routine: after <paramref name="time"/> seconds it builds the record, unless
+    /// the pointer is held (a piece may be in the hand), when it looks again every 0.5 s; 2.5 s after a
+    /// build it stores the newest text built, and 2.5 s later it builds again, until the game closes.
+    /// One routine loops (rather than starting a new one each round) and its waits are shared, so the
+    /// cycle allocates nothing between builds.
     /// </summary>
-    // LATER(saving): the quests and the rest of the economy come back here too.
+    public IEnumerator DataSaveRoutineContinuous(float time)
+    {
+        ContinuousSaving = true;
+        yield return time == StoreDelay ? StoreWait : new WaitForSecondsRealtime(time);
+        while (true)
+        {
+            while (PointerHeld()) yield return HeldWait;
+            SetDataAsync();
+            yield return StoreWait;
+            StoreText();
+            yield return StoreWait;
+        }
+    }
+
+    private static readonly WaitForSecondsRealtime StoreWait = new(StoreDelay);
+    private static readonly WaitForSecondsRealtime HeldWait = new(HeldRetry);
+
+    /// <summary>One save now: the record is built at once and its text stored 2.5 s later.</summary>
+    public void SaveData() => StartCoroutine(SaveOnce());
+
+    private IEnumerator SaveOnce()
+    {
+        SetDataAsync();
+        yield return StoreWait;
+        StoreText();
+    }
+
+    /// <summary>
+    /// The game closes (the window's close box, the settings' quit, the end of a run): while the
+    /// continuous cycle runs, a fresh build is stored and written at once, so no play since the last
+    /// store is lost. During the first tutorial stages nothing is stored: those stages start again.
+    /// </summary>
+    public void SaveOnClose()
+    {
+        if (!ContinuousSaving) return;
+        SetDataAsync();
+        StoreText();
+        Store.Save();
+    }
+
+    private static bool PointerHeld() => Input.GetMouseButton(0) || Input.touchCount > 0;
+
+    /// <summary>Builds the record and its text now; a failed build keeps the previous text.</summary>
+    public void SetDataAsync()
+    {
+        var text = ConvertDataToJsonAsync();
+        if (text != null) _dataAsJson = text;
+    }
+
+    /// <summary>Stores the newest text built, when there is one. The store writes it to disk at the
+    /// end of this frame (temporary file, flush, rename).</summary>
+    private void StoreText()
+    {
+        if (string.IsNullOrEmpty(_dataAsJson)) return;
+        Store.SetString(GameDataKey, _dataAsJson);
+        Stores++;
+    }
+
+    /// <summary>
+    /// Fills <see cref="GameData"/> from the managers, each writing its own share, and returns its JSON
+    /// text; null when the build failed part-way (the fields filled so far stay in the record).
+    /// </summary>
+    public string? ConvertDataToJsonAsync()
+    {
+        var g = GameData;
+        try
+        {
+            UserInfo.I?.FillRecord(g);
+            FillPieces(g);
+            g.SaveTime = WallClock.LocalNow;
+            TileManager.I?.FillRecord(g);
+            SpawnManager.I?.FillRecord(g);
+            QuestManager.I?.SaveQuest(g);
+            CharacterManager.I?.FillRecord(g);
+            TutorialManager.I?.FillTutorialRecord(g);
+            UIManager.I?.FillSoundRecord(g);
+            var text = JsonSerializer.Serialize(g, JsonOptions);
+            Builds++;
+            return text;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or JsonException
+            or NullReferenceException or ArgumentException or KeyNotFoundException or IndexOutOfRangeException)
+        {
+            Debug.Log($"save: the build failed ({e.GetType().Name}: {e.Message}); the previous text is kept.");
+            return null;
+        }
+    }
+
+    /// <summary>The board pieces: kind, level and the cell each rests on (its target), one pass in
+    /// the registry's order so the three arrays describe the same piece at each index.</summary>
+    private static void FillPieces(GameDataClass g)
+    {
+        var targets = Data.TransformTargetPos;
+        int n = 0;
+        foreach (var kv in targets)
+            if (SceneNode.IsAlive(kv.Key)) n++;
+        var kinds = new ObjectType[n];
+        var levels = new int[n];
+        var cells = new Position[n];
+        int i = 0;
+        foreach (var kv in targets)
+        {
+            var piece = kv.Key;
+            if (!SceneNode.IsAlive(piece)) continue;
+            kinds[i] = ToolSet.Tools.StringToType(piece);
+            levels[i] = ToolSet.Tools.TransformToLevel(piece);
+            cells[i] = new Position(Data.WorldToTile(kv.Value));
+            i++;
+        }
+        g.Level = levels;
+        g.position = cells;
+        g.type = kinds;
+    }
+
+    // ---------------- loading ----------------
+
+    /// <summary>
+    /// Restores the saved game into the managers: the economy, the quests, the tutorial position, the
+    /// opened areas and the saved pieces, each created from its catalogue template on its cell under
+    /// this manager's node and registered with <see cref="TileManager.CreateObject"/>. Fogged areas
+    /// come from the scene and super workers from their own records, so those pieces are not made here.
+    /// </summary>
     public void LoadData()
     {
         var g = GameData;
-        UserInfo.I.SetEnergy(g.energy);
+        QuestManager.I?.LoadQuest();
         TutorialManager.I?.LoadTutorialData();
+        UserInfo.I.RestoreFrom(g);
         if (g.earnedClouds != null) TileManager.I.earnedClouds = g.earnedClouds;
 
         var types = g.type ?? Array.Empty<ObjectType>();
@@ -85,9 +247,23 @@ public sealed partial class DataManager : Behaviour
                 Debug.Log($"save: piece {i} ({kind} level {level}) has no template; skipped.");
                 continue;
             }
-            var piece = node.World.Instantiate(Data.GetPrefab(kind, level), Data.TileToWorld(cells[i].Get()), node);
+            var cell = cells[i].Get();
+            if (Data.TileTransform.TryGetValue(cell, out var there) && SceneNode.IsAlive(there))
+            {
+                Debug.Log($"save: piece {i} ({kind} level {level}) names the cell {cell}, which already holds {there!.name}; skipped.");
+                continue;
+            }
+            var piece = node.World.Instantiate(Data.GetPrefab(kind, level), Data.TileToWorld(cell), node);
             TileManager.I.CreateObject(piece);
         }
+    }
+
+    /// <summary>Seconds from the record's save time to <paramref name="now"/>; 0 for a record never
+    /// saved and for a clock set back, so no timer grows.</summary>
+    public static double SecondsAway(DateTime now)
+    {
+        var saved = GameData.SaveTime;
+        return saved == default ? 0.0 : Math.Max(0.0, (now - saved).TotalSeconds);
     }
 
     /// <summary>A saved list of (cell, value) pairs back into a map keyed by the piece on each cell.
@@ -98,8 +274,8 @@ public sealed partial class DataManager : Behaviour
         if (list == null) return map;
         foreach (var e in list)
         {
-            if (!Data.TileTransform.TryGetValue(e.key.Get(), out var piece) || piece == null) continue;
-            map.TryAdd(piece, e.value);
+            if (!Data.TileTransform.TryGetValue(e.key.Get(), out var piece) || !SceneNode.IsAlive(piece)) continue;
+            map.TryAdd(piece!, e.value);
         }
         return map;
     }

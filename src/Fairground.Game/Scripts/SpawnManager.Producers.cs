@@ -778,22 +778,31 @@ public sealed partial class SpawnManager
         if (tentCounts != null) foreach (var kv in tentCounts) finishingTentCount[kv.Key] = kv.Value;
     }
 
-    /// <summary>The producers' share of a load, handed the load time by the board.</summary>
+    /// <summary>The producers' share of a load, handed the load time by the board: box timers (less
+    /// the time away), bars with their workers and displays, farm timers and harvest counts.</summary>
     public void LoadObjects(DateTime time)
     {
         lastLoadTime = time;
         double elapsed = SinceSave(time);
-        _ = elapsed;
-        // LATER(saving): LoadBoxTimers(GameData.boxTimers, elapsed) and LoadBars(GameData.bars) once the
-        // save record carries them; then the farm timers and use counts.
+        var g = DataManager.GameData;
+        LoadBoxTimers(g.boxTimers, elapsed);
+        LoadBars(g.bars);
+        LoadFarms(g.farmTimers, g.farmerMaxCount, elapsed);
     }
 
-    /// <summary>End of the producers' load.</summary>
+    /// <summary>End of the producers' load: the pending finds, the tents' finishing counts and the
+    /// broken farms' clearing timers.</summary>
     public void LoadOnEnd()
     {
         loadEnded = true;
-        // LATER(saving): LoadPending(GameData.spawnableObjects, GameData.lowestChanceObjType,
-        // GameData.lowestChangeObjLvl, GameData.refCount, GameData.finishingTentCount) once the save
-        // record carries them; then the broken-farm timers.
+        var g = DataManager.GameData;
+        Dictionary<ObjectType, float>? tents = null;
+        if (g.finishingTentCount is { Count: > 0 })
+        {
+            tents = new Dictionary<ObjectType, float>();
+            foreach (var t in g.finishingTentCount) tents[t.type] = t.count;
+        }
+        LoadPending(g.spawnableObjects, g.lowestChanceObjType, g.lowestChangeObjLvl, g.refCount, tents);
+        LoadBrokenFarmTimers(g.brokenFarmTimer);
     }
 }

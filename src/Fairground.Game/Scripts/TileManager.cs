@@ -139,6 +139,8 @@ public sealed partial class TileManager : Behaviour
             return;
         }
         var g = DataManager.GameData;
+        // Time away from the game; a clock set back counts as none, so no timer grows.
+        double sinceSave = DataManager.SecondsAway(time);
 
         // The laid-out pieces go (fogged areas stay: they come from the scene).
         TutorialManager.I?.HideFinger();
@@ -172,7 +174,6 @@ public sealed partial class TileManager : Behaviour
             superWorkers = new();
             UserInfo.I.superWorker = new();
             UserInfo.I.superWorkerToObject = new();
-            double sinceSave = (time - g.SaveTime).TotalSeconds;
             for (int i = 0; i < savedWorkers.Count; i++)
             {
                 var rec = savedWorkers[i];
@@ -185,7 +186,9 @@ public sealed partial class TileManager : Behaviour
                 worker.position = Data.TileToWorld(cell);
                 Data.SetLevel(worker, 4);
                 Data.setPos(worker, worker.position);
-                bool working = i < savedWorking.Count && savedWorking[i].value;
+                // A worker's own record says whether it was at work; an older text's list alongside is
+                // the fallback only when the record says nothing.
+                bool working = rec.value.bWorking || (i < savedWorking.Count && savedWorking[i].value && savedWorking[i].key.Equals(rec.key));
                 var piece = working ? PieceAt(rec.value.workingObj.Get()) : null;
                 if (working && piece == null)
                 {
@@ -221,7 +224,7 @@ public sealed partial class TileManager : Behaviour
         }
 
         // Running builds lose the time away and resume, each with its worker.
-        SpawnManager.I.LoadCreationDate(g.creationDate, (time - g.SaveTime).TotalSeconds);
+        SpawnManager.I.LoadCreationDate(g.creationDate, sinceSave);
 
         // Sockets.
         RestoreSockets(g);

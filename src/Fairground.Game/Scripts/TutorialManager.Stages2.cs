@@ -260,7 +260,7 @@ public sealed partial class TutorialManager
         {
             if (!t.init)
             {
-                if (DataManager.I != null && !DataManager.I.bContinuousSaving) StartCoroutine(DataManager.I.DataSaveRoutineContinuous(2.5f));
+                DataManager.I?.StartContinuousSaving(2.5f);
                 t.init = true;
             }
             Story("book", SC.Scout, SC.None);

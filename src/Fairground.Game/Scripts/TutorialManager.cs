@@ -226,7 +226,7 @@ public sealed partial class TutorialManager : Behaviour
         Show(tutorial_0.blocker, false);
         Show(canvasForSpawn, true);
         RemoveStageArrows();
-        if (DataManager.I != null && !DataManager.I.bContinuousSaving) StartCoroutine(DataManager.I.DataSaveRoutineContinuous(2.5f));
+        DataManager.I?.StartContinuousSaving(2.5f);
     }
 
     // ---------------- gates ----------------

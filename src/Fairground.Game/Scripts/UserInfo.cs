@@ -60,8 +60,7 @@ public sealed partial class UserInfo : Behaviour
     public int GoldToEnergyButtonCount;
     /// <summary>The exchange price last worked out, in gold.</summary>
     public int losingGold;
-    /// <summary>When the last exchange was made.</summary>
-    // LATER(saving): the save record carries LastEnergyPrize; until then it lives only for this run.
+    /// <summary>When the last exchange was made (saved).</summary>
     public DateTime LastEnergyPrize;
 
     /// <summary>No free board cell is left. Placements and removals recount it; a read after any

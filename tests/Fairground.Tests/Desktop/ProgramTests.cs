@@ -141,11 +141,17 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void Dump_save_on_a_scene_without_a_save_writes_nothing_and_ends_with_two()
+    public void Dump_save_writes_the_record_of_a_fresh_build_at_exit()
     {
         var dump = data.File("save.json");
-        Assert.Equal(2, Program.Main(new[] { "--headless", "--frames", "5", "--data-dir", data.Path, "--dump-save", dump }));
-        Assert.False(File.Exists(dump));
+        Assert.Equal(0, Program.Main(new[] { "--headless", "--frames", "5", "--data-dir", data.Path, "--dump-save", dump }));
+        var text = File.ReadAllText(dump);
+        Assert.StartsWith("{\"type\":[", text);
+        var record = System.Text.Json.JsonSerializer.Deserialize<GameDataClass>(text, DataManager.JsonOptions)!;
+        // The tutorial has not begun, so nothing is stored, yet the dump holds the board.
+        Assert.Equal(0, record.currentStage);
+        Assert.NotEmpty(record.type!);
+        Assert.NotEqual(default, record.SaveTime);
     }
 
     [Fact]

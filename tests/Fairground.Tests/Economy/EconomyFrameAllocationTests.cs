@@ -26,7 +26,9 @@ public sealed class EconomyFrameAllocationTests
             else { user.LostGold(1); user.LostEnergy(1); user.Exp -= 0.5f; }
             p.world.Step(EconomyPark.Frame);
         }
-        for (int i = 0; i < 120; i++) Frame(i);
+        // The warm-up runs past the first save build (2.5 s after the start); the measured 2 s lie
+        // between two builds, which make a text every 5 s and are no per-frame work.
+        for (int i = 0; i < 166; i++) Frame(i);
         int formats = user.goldText.formatCount;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++) Frame(i);

@@ -59,9 +59,9 @@ public sealed class TutorialPlayTests
         UserInfo.I.AddClicked("CharacterTent_0");
         park.Step(5);
         Assert.Equal(-1, tut.currentStage);
-        Assert.True(DataManager.I.bContinuousSaving);
+        Assert.True(DataManager.I.ContinuousSaving);
         park.Wait(6);
-        Assert.True(DataManager.I.saveCount > 0);
+        Assert.True(DataManager.I.Builds > 0);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public sealed class TutorialPlayTests
         var park = TutorialPark.Start();
         TutorialPark.Tut.currentStage = stage;
         park.Step(3);
-        Assert.Equal(saves, DataManager.I.saveCount);
+        Assert.Equal(saves, DataManager.I.Builds);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class TutorialPlayTests
         park.Wait(10);
         park.Drag(new Cell(-58, 44), new Cell(-58, 45));
         park.Wait(3);
-        Assert.Equal(0, DataManager.I.saveCount);
+        Assert.Equal(0, DataManager.I.Builds);
         Assert.False(new KeyValueStoreProbe(park.dataDir).HasGame);
     }
 
@@ -117,7 +117,7 @@ public sealed class TutorialPlayTests
         tut.inv_0.bDone = true;
         DataManager.GameData.bTent_TutorialVideo = true;
         park.Step(3);
-        Assert.Equal(1, DataManager.I.saveCount);
+        Assert.Equal(1, DataManager.I.Builds);
         int pieces = Data.TransformTargetPos.Count;
 
         var again = TutorialPark.Start(park.dataDir);
