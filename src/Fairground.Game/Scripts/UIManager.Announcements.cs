@@ -209,9 +209,9 @@ public sealed partial class UIManager
     /// <summary>Developer key L: one level more, announced.</summary>
     private void DevLevelUp()
     {
+        // Fills the experience of the level: the economy's level check does the rest, as in play.
         var u = UserInfo.I;
         if (u == null) return;
-        u.Level += 1;
-        lvlUPUIHandler(u.Level);
+        u.Exp = Math.Max(u.Exp, u.GetReqExp(u.Level));
     }
 }

@@ -101,11 +101,11 @@ public sealed partial class UIManager : Behaviour
         RefreshCounters();
         ModalKeys();
         Tooltips();
-        if (devKeys && Input.GetKeyDown("L")) DevLevelUp();
-        if (devKeys && Input.GetKeyDown("T")) StartStory(LevelTwoStory);
+        if (devKeys && Input.GetKeyDown("U")) DevLevelUp();
+        if (devKeys && Input.GetKeyDown("Y")) StartStory(LevelTwoStory);
     }
 
-    /// <summary>Developer keys on (the L key plays a level-up, T the level-2 story).</summary>
+    /// <summary>Developer keys on (the U key plays a level-up, Y the level-2 story; the time keys are the input manager's).</summary>
     public bool devKeys;
 
     /// <summary>The interface scale follows the window: min(w / 1280, h / 800) within 0.75 and 2.</summary>
