@@ -158,7 +158,10 @@ public sealed class GreedyBot
 
     private void Step(float dt)
     {
+        int before = UserInfo.I?.Energy ?? 0;
         world.Step(dt);
+        int gained = (UserInfo.I?.Energy ?? 0) - before;
+        if (gained > 0) report.AddGained(time, gained);
         clock.Advance(dt);
         time += dt;
         report.frames++;
@@ -589,6 +592,17 @@ public sealed class BotReport
     public int questsFirstHour, questsTotal;
     public int fewestOpenQuestsFirstHour = int.MaxValue;
     public readonly SortedDictionary<string, int> actionCounts = new();
+
+    /// <summary>Energy gained by hour, and the single gains of 10 or more (level-ups, gifts, exchanges).</summary>
+    public readonly double[] energyGainedByHour = new double[3];
+    public readonly List<(double time, int energy)> bigGains = new();
+
+    public void AddGained(double time, int energy)
+    {
+        int hour = (int)(time / 3600);
+        if (hour < energyGainedByHour.Length) energyGainedByHour[hour] += energy;
+        if (energy >= 10 && time < 3 * 3600) bigGains.Add((time, energy));
+    }
 
     public void AddSpent(double time, int energy)
     {

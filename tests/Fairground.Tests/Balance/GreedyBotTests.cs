@@ -3,6 +3,13 @@ using Xunit.Abstractions;
 
 namespace Fairground.Tests.Balance;
 
+/// <summary>
+/// The greedy bot's first simulated hour of a new park against the balance bands the game can
+/// reach today. Orders, fogged areas and finished rides are reported by the bench only:
+/// LATER(orders): characters take their orders once the order panel lands; assert at least 5 filled.
+/// LATER(fog): the first fogged area affordable within 15 minutes, once areas open.
+/// LATER(rides): the first carousel finished within the hour, once sockets complete.
+/// </summary>
 public class GreedyBotTests
 {
     private readonly ITestOutputHelper output;
@@ -10,14 +17,31 @@ public class GreedyBotTests
     public GreedyBotTests(ITestOutputHelper output) => this.output = output;
 
     [Fact]
-    public void FirstHourProbe()
+    public void TheFirstHourOfGreedyPlayStaysInsideTheBalanceBands()
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        var r = GreedyBot.Play(new BotOptions { Seconds = double.Parse(Environment.GetEnvironmentVariable("BOT_SECONDS") ?? "3600", System.Globalization.CultureInfo.InvariantCulture) });
-        output.WriteLine($"wall {sw.Elapsed.TotalSeconds:0.0} s, frames {r.frames}");
+        var r = GreedyBot.Play(new BotOptions { Seconds = 3600 });
         foreach (var m in r.Figures()) output.WriteLine(m.ToString());
         foreach (var kv in r.actionCounts) output.WriteLine($"{kv.Key}: {kv.Value}");
-        output.WriteLine($"idle ends {r.longestIdleEnds:0} s, no quest {r.secondsWithoutQuestFirstHour:0} s");
-        foreach (var kv in r.levelReached) output.WriteLine($"level {kv.Key} at {kv.Value / 60:0.0} min");
+
+        Assert.InRange(r.MinutesTo(5), 20, 40);
+        Assert.InRange(r.longestIdleFirstHour, 0, 120);
+        Assert.InRange(r.boardPeakThreeHours, 0, 0.8);
+        Assert.True(r.questsFirstHour >= 8, $"{r.questsFirstHour} quests completed in the first hour");
+        Assert.True(r.fewestOpenQuestsFirstHour >= 1, "a moment of the first hour had no quest open");
+        // The bot really played: it dug, merged and harvested through the game's own operations.
+        Assert.True(r.actionCounts.GetValueOrDefault("dig") >= 10, "too few digs");
+        Assert.True(r.actionCounts.GetValueOrDefault("merge") >= 20, "too few merges");
+        Assert.True(r.actionCounts.GetValueOrDefault("harvest") >= 1, "no harvest");
+        Assert.True(r.energySpentByHour[0] >= 150, $"{r.energySpentByHour[0]} energy spent in the first hour");
+    }
+
+    [Fact]
+    public void TheSameSeedPlaysTheSameGame()
+    {
+        var a = GreedyBot.Play(new BotOptions { Seconds = 600 });
+        var b = GreedyBot.Play(new BotOptions { Seconds = 600 });
+        Assert.Equal(a.actions, b.actions);
+        Assert.Equal(a.levelReached, b.levelReached);
+        Assert.Equal(a.energySpentByHour, b.energySpentByHour);
     }
 }
