@@ -119,11 +119,11 @@ public static class Bench
 
     /// <summary>
     /// The park with every free cell taken while everything that runs runs at once: a box timer
-    /// on every box, a farm regrowing on every farm, a worker on every waiting ride part, and a
+    /// on every box, a farm regrowing on every farm, a worker on every tent under construction, and a
     /// clover wave in flight. Update time per frame (median, 99th percentile) and bytes allocated
     /// per frame once warm.
     /// </summary>
-    private static void MeasureBusyBoard(GameOptions options, List<Measurement> results)
+    internal static void MeasureBusyBoard(GameOptions options, List<Measurement> results)
     {
         var run = GameRun.Create(options, null);
         run.Frame(GameRun.HeadlessFrame);
@@ -133,7 +133,7 @@ public static class Bench
         user.Energy = 100000;
         var free = new List<Cell>();
         foreach (var cell in Data.TileStatus.Keys) if (Data.bFreeForPiece(cell)) free.Add(cell);
-        // Every fourth cell a runner: a box, a farm or a ride part that waits for a worker.
+        // Every fourth cell a runner: a box, a farm or a tent that waits for a worker to build it.
         var boxes = new List<SceneNode>();
         var farms = new List<SceneNode>();
         var waiting = new List<SceneNode>();
@@ -144,7 +144,7 @@ public static class Bench
             {
                 case 0: if (spawn.doSpawn(ObjectType.CarouselBox, cell, 0, false, false) is { } b) boxes.Add(b); break;
                 case 1: if (spawn.doSpawn(ObjectType.CornField, cell, 3, false, false) is { } f) farms.Add(f); break;
-                default: if (spawn.doSpawn(ObjectType.FerrisWheel, cell, 3, false, false) is { } w) waiting.Add(w); break;
+                default: if (spawn.doSpawn(ObjectType.CarouselTent, cell, 0, false, false) is { } w) waiting.Add(w); break;
             }
         }
         for (int i = 0; i < 5; i++) run.Frame(GameRun.HeadlessFrame);
@@ -192,7 +192,7 @@ public static class Bench
     /// change every frame. Bytes allocated per frame once warm, how often the changing gold counter
     /// was formatted, and how often the unchanged ticket counter was (it should be never).
     /// </summary>
-    private static void MeasureHudAndFlights(GameOptions options, List<Measurement> results)
+    internal static void MeasureHudAndFlights(GameOptions options, List<Measurement> results)
     {
         var run = GameRun.Create(options, null);
         run.Frame(GameRun.HeadlessFrame);
@@ -219,11 +219,12 @@ public static class Bench
         run.World.Teardown();
     }
 
-    /// <summary>The greedy bot's balance figures over three simulated hours, and the wall time it took.</summary>
+    /// <summary>The greedy bot's balance figures over four simulated hours (the first three for the
+    /// per-hour figures, the fourth for the time to level 10), and the wall time it took.</summary>
     private static void MeasureGreedyBot(GameOptions options, List<Measurement> results)
     {
         long t0 = Stopwatch.GetTimestamp();
-        var report = Bot.GreedyBot.Play(new Bot.BotOptions { Seed = options.Seed ?? 7 });
+        var report = Bot.GreedyBot.Play(new Bot.BotOptions { Seed = options.Seed ?? 7, Seconds = 4 * 3600 });
         results.AddRange(report.Figures());
         results.Add(new Measurement("bot_wall", Math.Round(Stopwatch.GetElapsedTime(t0).TotalSeconds, 1), "s"));
     }

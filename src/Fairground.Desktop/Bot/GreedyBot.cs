@@ -34,6 +34,9 @@ public sealed class BotOptions
     public float ActionGap = 1f;
     /// <summary>Game time the bot looks away when it finds nothing to do.</summary>
     public float IdleLook = 2f;
+    /// <summary>Frame length while it looks away: nothing of its own is moving then, so longer
+    /// frames only run the timers and the drifting clovers.</summary>
+    public float IdleFrame = 0.25f;
 }
 
 /// <summary>
@@ -53,6 +56,7 @@ public sealed class GreedyBot
     private readonly BotOptions options;
     private double time;
     private double lastAction;
+    private float lastFrame;
     private int energyBefore;
     private readonly Dictionary<(ObjectType, int), double> blocked = new();
     private readonly List<SceneNode> pieces = new();
@@ -133,11 +137,11 @@ public sealed class GreedyBot
                     report.longestIdleEnds = time;
                 }
                 lastAction = time;
-                Play(options.ActionGap);
+                Play(options.ActionGap, options.Frame);
             }
             else
             {
-                Play(options.IdleLook);
+                Play(options.IdleLook, options.IdleFrame);
             }
         }
         double tail = Math.Min(time, 3600) - lastAction;
@@ -145,12 +149,12 @@ public sealed class GreedyBot
         report.seconds = time;
     }
 
-    private void Play(float seconds)
+    private void Play(float seconds, float frame)
     {
         float left = seconds;
         while (left > 1e-4f)
         {
-            float dt = Math.Min(options.Frame, left);
+            float dt = Math.Min(frame, left);
             Step(dt);
             left -= dt;
         }
@@ -160,6 +164,7 @@ public sealed class GreedyBot
     {
         int before = UserInfo.I?.Energy ?? 0;
         world.Step(dt);
+        lastFrame = dt;
         int gained = (UserInfo.I?.Energy ?? 0) - before;
         if (gained > 0) report.AddGained(time, gained);
         clock.Advance(dt);
@@ -179,7 +184,7 @@ public sealed class GreedyBot
         {
             int open = OpenQuests();
             if (open < report.fewestOpenQuestsFirstHour) report.fewestOpenQuestsFirstHour = open;
-            if (open == 0) report.secondsWithoutQuestFirstHour += options.Frame;
+            if (open == 0) report.secondsWithoutQuestFirstHour += lastFrame;
         }
         if (report.firstRide < 0 && FinishedRide()) report.firstRide = time;
     }
