@@ -57,6 +57,9 @@ public static class Bench
         run.World.Teardown();
 
         MeasureFullBoard(options, results);
+        MeasureBusyBoard(options, results);
+        MeasureHudAndFlights(options, results);
+        MeasureGreedyBot(options, results);
 
         // The park on its own: catalogue, layers, registry and laid-out pieces, headless.
         results.Add(new Measurement("park_startup", MeasureParkStartup(options), "ms"));
@@ -123,6 +126,118 @@ public static class Bench
         Array.Sort(builds);
         results.Add(new Measurement("save_build", Percentile(builds, 0.5), "ms"));
         results.Add(new Measurement("save_size", System.Text.Encoding.UTF8.GetByteCount(json), "bytes"));
+    }
+
+    /// <summary>
+    /// The park with every free cell taken while everything that runs runs at once: a box timer
+    /// on every box, a farm regrowing on every farm, a worker on every tent under construction, and a
+    /// clover wave in flight. Update time per frame (median, 99th percentile) and bytes allocated
+    /// per frame once warm.
+    /// </summary>
+    internal static void MeasureBusyBoard(GameOptions options, List<Measurement> results)
+    {
+        var run = GameRun.Create(options, null);
+        run.Frame(GameRun.HeadlessFrame);
+        var spawn = SpawnManager.I;
+        var user = UserInfo.I;
+        user.totalNormalWorker = user.activeNormalWorker = 1000;
+        user.Energy = 100000;
+        var free = new List<Cell>();
+        foreach (var cell in Data.TileStatus.Keys) if (Data.bFreeForPiece(cell)) free.Add(cell);
+        // Every fourth cell a runner: a box, a farm or a tent that waits for a worker to build it.
+        var boxes = new List<SceneNode>();
+        var farms = new List<SceneNode>();
+        var waiting = new List<SceneNode>();
+        for (int i = 0; i < free.Count; i += 4)
+        {
+            var cell = free[i];
+            switch (i / 4 % 3)
+            {
+                case 0: if (spawn.doSpawn(ObjectType.CarouselBox, cell, 0, false, false) is { } b) boxes.Add(b); break;
+                case 1: if (spawn.doSpawn(ObjectType.CornField, cell, 3, false, false) is { } f) farms.Add(f); break;
+                default: if (spawn.doSpawn(ObjectType.CarouselTent, cell, 0, false, false) is { } w) waiting.Add(w); break;
+            }
+        }
+        for (int i = 0; i < 5; i++) run.Frame(GameRun.HeadlessFrame);
+        foreach (var b in boxes)
+        {
+            spawn.bars[b] = Data.MaxBarCount(b) - 1;
+            spawn.setBoxTimer(b);
+        }
+        foreach (var f in farms) spawn.FarmSpawner(f);
+        foreach (var w in waiting) if (TileManager.I.assignableObj.Contains(w)) spawn.AddAssign(w, false);
+        for (int i = 0; i < 60; i++) run.Frame(GameRun.HeadlessFrame);
+        // The rest of the board fills up, then a clover wave starts.
+        var kinds = new[] { ObjectType.Carousel, ObjectType.Coin, ObjectType.RollerCoaster, ObjectType.Gondola };
+        for (int i = 0; i < free.Count; i++)
+        {
+            var cell = free[i];
+            if (!Data.bEmpty(cell) || !Data.bFreeForPiece(cell)) continue;
+            var kind = kinds[(((cell.x % 4) + 4) % 4 + (((cell.y % 2) + 2) % 2) * 2) % kinds.Length];
+            spawn.doSpawn(kind, cell, ((cell.y % 2) + 2) % 2, false, false);
+        }
+        spawn.SpawnClovers();
+        for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
+        results.Add(new Measurement("busy_board_box_timers", spawn.boxTimers.Count, "timers"));
+        results.Add(new Measurement("busy_board_farm_timers", spawn.farmTimers.Count, "timers"));
+        results.Add(new Measurement("busy_board_assignments", spawn.creationDate.Count, "timers"));
+        results.Add(new Measurement("busy_board_clovers", spawn.activeClovers.Count, "clovers"));
+        var times = new double[MinFrames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < times.Length; i++)
+        {
+            long s = Stopwatch.GetTimestamp();
+            run.Frame(GameRun.HeadlessFrame);
+            times[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        results.Add(new Measurement("busy_board_update_median", Percentile(times, 0.5), "ms"));
+        results.Add(new Measurement("busy_board_update_p99", Percentile(times, 0.99), "ms"));
+        results.Add(new Measurement("busy_board_alloc", Math.Round((double)allocated / times.Length, 1), "bytes/frame"));
+        run.World.Teardown();
+    }
+
+    /// <summary>
+    /// The counters and the reward flights: 20 batches in the air while gold, energy and experience
+    /// change every frame. Bytes allocated per frame once warm, how often the changing gold counter
+    /// was formatted, and how often the unchanged ticket counter was (it should be never).
+    /// </summary>
+    internal static void MeasureHudAndFlights(GameOptions options, List<Measurement> results)
+    {
+        var run = GameRun.Create(options, null);
+        run.Frame(GameRun.HeadlessFrame);
+        var user = UserInfo.I;
+        var pool = GoldAndExpPool.pool;
+        pool.compliationTime = 1000f; // the batches stay in the air while the frames are measured
+        var from = Data.TileToWorld(new Cell(-60, 45));
+        for (int i = 0; i < 20; i++) user.CoinPoolToGo(7, from);
+        void Frame(int i)
+        {
+            if (i % 2 == 0) { user.EarnGold(1); user.EarnEnergy(1); user.EarnXP(0.01f); }
+            else { user.LostGold(1); user.LostEnergy(1); user.Exp -= 0.01f; }
+            run.Frame(GameRun.HeadlessFrame);
+        }
+        for (int i = 0; i < 120; i++) Frame(i);
+        int gold = user.goldText.formatCount, tickets = user.ticketText.formatCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < MinFrames; i++) Frame(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        results.Add(new Measurement("hud_flights_in_air", pool.inUsage.Count, "batches"));
+        results.Add(new Measurement("hud_flights_alloc", Math.Round((double)allocated / MinFrames, 1), "bytes/frame"));
+        results.Add(new Measurement("hud_gold_formats", user.goldText.formatCount - gold, "formats"));
+        results.Add(new Measurement("hud_unchanged_ticket_formats", user.ticketText.formatCount - tickets, "formats"));
+        run.World.Teardown();
+    }
+
+    /// <summary>The greedy bot's balance figures over four simulated hours (the first three for the
+    /// per-hour figures, the fourth for the time to level 10), and the wall time it took.</summary>
+    private static void MeasureGreedyBot(GameOptions options, List<Measurement> results)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var report = Bot.GreedyBot.Play(new Bot.BotOptions { Seed = options.Seed ?? 7, Seconds = 4 * 3600 });
+        results.AddRange(report.Figures());
+        results.Add(new Measurement("bot_wall", Math.Round(Stopwatch.GetElapsedTime(t0).TotalSeconds, 1), "s"));
     }
 
     /// <summary>Start-up time of the park headless: a fresh world, the build and its first frame

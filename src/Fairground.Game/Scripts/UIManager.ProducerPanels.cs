@@ -464,6 +464,13 @@ public sealed partial class UIManager
     {
         if (!allFreeButton.TryGetValue(piece, out var b)) return;
         if (freeButtonTimers.TryGetValue(b, out var bound) && ReferenceEquals(bound, timers)) return;
+        BindFreeButton(b, piece, timers);
+    }
+
+    // Kept apart from the per-frame check above: a lambda's captured state is made when the
+    // method that holds it starts, so binding there would allocate on every frame of the window.
+    private void BindFreeButton(Button b, SceneNode piece, Dictionary<SceneNode, float> timers)
+    {
         freeButtonTimers[b] = timers;
         b.onClick.RemoveAllListeners();
         b.onClick.AddListener(() =>

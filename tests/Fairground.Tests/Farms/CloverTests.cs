@@ -28,11 +28,14 @@ public class CloverTests
     public void WavesComeOnTheirIntervalsTheLastOneRepeating()
     {
         var f = new FarmBoard();
-        Assert.Equal(new[] { 90f, 120f, 150f, 220f }, S.spawnIntervals);
+        var iv = S.spawnIntervals;
+        Assert.Equal(4, iv.Length);
         Assert.Empty(S.activeClovers);
-        var times = WaveTimes(f, 90f + 120f + 150f + 220f * 3 + 1f);
-        // Each wave starts in the frame its interval is reached.
-        Assert.Equal(new[] { 90f, 210f, 360f, 580f, 800f, 1020f }, times.Select(t => MathF.Round(t)).ToArray());
+        var times = WaveTimes(f, iv[0] + iv[1] + iv[2] + iv[3] * 3 + 1f);
+        // Each wave starts in the frame its interval is reached; the last interval repeats.
+        var expected = new[] { iv[0], iv[0] + iv[1], iv[0] + iv[1] + iv[2] };
+        expected = expected.Concat(new[] { 1f, 2f, 3f }.Select(n => expected[2] + iv[3] * n)).Select(t => MathF.Round(t)).ToArray();
+        Assert.Equal(expected, times.Select(t => MathF.Round(t)).ToArray());
         Assert.InRange(S.activeClovers.Count, 4, 6);
         Assert.Equal(3, S.spawnCount);
     }

@@ -1,0 +1,648 @@
+using System.Numerics;
+using Fairground.Game;
+using Fairground.Game.Scene;
+using Fairground.Game.Scene.UI;
+using Fairground.Platform;
+using TileDatas;
+using ToolSet;
+
+namespace Fairground.Desktop.Bot;
+
+/// <summary>A date-time source that moves only when the bot plays time away, so timers that read
+/// the wall clock (free energy, exchanges) run at the simulation's pace.</summary>
+public sealed class SimClock : TimeProvider
+{
+    private DateTimeOffset now;
+
+    public SimClock(DateTimeOffset start) => now = start;
+
+    public override DateTimeOffset GetUtcNow() => now;
+
+    public void Advance(double seconds) => now = now.AddSeconds(seconds);
+}
+
+/// <summary>How the bot plays: the seed, the simulated length, and its pace.</summary>
+public sealed class BotOptions
+{
+    public int Seed = 7;
+    /// <summary>Simulated seconds to play.</summary>
+    public double Seconds = 3 * 3600;
+    /// <summary>Frame length of the simulation. Merge flights, reveals and timers all run on frame
+    /// time, so a tenth of a second keeps every animation's steps while playing fast.</summary>
+    public float Frame = 0.1f;
+    /// <summary>Game time between two of the bot's actions (a quick but human pace).</summary>
+    public float ActionGap = 1f;
+    /// <summary>Game time the bot looks away when it finds nothing to do.</summary>
+    public float IdleLook = 2f;
+    /// <summary>Frame length while it looks away: nothing of its own is moving then, so longer
+    /// frames only run the timers and the drifting clovers.</summary>
+    public float IdleFrame = 0.25f;
+}
+
+/// <summary>
+/// A greedy new player, headless: from a new game with the tutorial over it merges whatever can
+/// merge, releases what producers hold, harvests ripe farms, sends finished ride parts home, puts
+/// free workers on waiting pieces, opens gifts and bags, gathers ingredients, cashes coins and
+/// tickets, claims the free energy when offered, taps clovers, trades gold for energy when out, and
+/// digs the cheapest box it can pay for. Every action goes through the game's own operations, as a
+/// player's tap, drag or button press does: <see cref="TileManager.clickEvent"/>, the pick and the
+/// drop's merge, and the panels' buttons. It only reads the game's state to choose.
+/// </summary>
+public sealed class GreedyBot
+{
+    public readonly World world;
+    public readonly SimClock clock;
+    public readonly BotReport report = new();
+    private readonly BotOptions options;
+    private double time;
+    private double lastAction;
+    private float lastFrame;
+    private int energyBefore;
+    private readonly Dictionary<(ObjectType, int), double> blocked = new();
+    private readonly List<SceneNode> pieces = new();
+
+    public static readonly DateTimeOffset Start = new(2026, 6, 1, 9, 0, 0, TimeSpan.Zero);
+
+    private GreedyBot(World world, SimClock clock, BotOptions options)
+    {
+        this.world = world;
+        this.clock = clock;
+        this.options = options;
+    }
+
+    /// <summary>Plays a new park for <see cref="BotOptions.Seconds"/> and returns the figures.</summary>
+    public static BotReport Play(BotOptions options)
+    {
+        var bot = Begin(options);
+        try
+        {
+            bot.Run();
+            return bot.report;
+        }
+        finally
+        {
+            bot.world.Teardown();
+        }
+    }
+
+    /// <summary>A new game of the shipped park with the tutorial over, on the simulation's clock.</summary>
+    public static GreedyBot Begin(BotOptions options)
+    {
+        var clock = new SimClock(Start);
+        var world = new World(null, options.Seed, clock);
+        world.SetScreenSize(1280, 800);
+        ParkScene.Build(world, new GameOptions { SkipTutorial = true, Headless = true, Seed = options.Seed });
+        var bot = new GreedyBot(world, clock, options);
+        bot.Step(options.Frame);
+        bot.Listen();
+        bot.report.fewestOpenQuestsFirstHour = int.MaxValue;
+        return bot;
+    }
+
+    private void Listen()
+    {
+        UserInfo.I.LevelUp_Event(level =>
+        {
+            if (!report.levelReached.ContainsKey(level)) report.levelReached[level] = time;
+        });
+        QuestManager.I.QuestCompleted_Event.Add(_ =>
+        {
+            if (time <= 3600) report.questsFirstHour++;
+            report.questsTotal++;
+        });
+        CharacterManager.I.AddTo_OrderEvent(() =>
+        {
+            if (time <= 3600) report.ordersFirstHour++;
+            report.ordersTotal++;
+        });
+    }
+
+    /// <summary>Plays until the simulated length is reached.</summary>
+    public void Run()
+    {
+        while (time < options.Seconds)
+        {
+            energyBefore = UserInfo.I.Energy;
+            string? act = Act();
+            int spent = energyBefore - UserInfo.I.Energy;
+            if (spent > 0) report.AddSpent(time, spent);
+            if (act != null)
+            {
+                report.actions++;
+                report.Count(act);
+                double gap = time - lastAction;
+                if (time <= 3600 && gap > report.longestIdleFirstHour)
+                {
+                    report.longestIdleFirstHour = gap;
+                    report.longestIdleEnds = time;
+                }
+                lastAction = time;
+                Play(options.ActionGap, options.Frame);
+            }
+            else
+            {
+                Play(options.IdleLook, options.IdleFrame);
+            }
+        }
+        double tail = Math.Min(time, 3600) - lastAction;
+        if (lastAction < 3600 && tail > report.longestIdleFirstHour) report.longestIdleFirstHour = tail;
+        report.seconds = time;
+    }
+
+    private void Play(float seconds, float frame)
+    {
+        float left = seconds;
+        while (left > 1e-4f)
+        {
+            float dt = Math.Min(frame, left);
+            Step(dt);
+            left -= dt;
+        }
+    }
+
+    private void Step(float dt)
+    {
+        int before = UserInfo.I?.Energy ?? 0;
+        world.Step(dt);
+        lastFrame = dt;
+        int gained = (UserInfo.I?.Energy ?? 0) - before;
+        if (gained > 0) report.AddGained(time, gained);
+        clock.Advance(dt);
+        time += dt;
+        report.frames++;
+        Observe();
+    }
+
+    private void Observe()
+    {
+        if (time <= 3 * 3600)
+        {
+            double full = BoardFullness();
+            if (full > report.boardPeakThreeHours) report.boardPeakThreeHours = full;
+        }
+        if (time <= 3600)
+        {
+            int open = OpenQuests();
+            if (open < report.fewestOpenQuestsFirstHour) report.fewestOpenQuestsFirstHour = open;
+            if (open == 0) report.secondsWithoutQuestFirstHour += lastFrame;
+        }
+        if (report.firstRide < 0 && FinishedRide()) report.firstRide = time;
+    }
+
+    // ---------------- what the bot sees ----------------
+
+    /// <summary>Used free cells over the board's free cells, as the economy counts them.</summary>
+    public static double BoardFullness()
+    {
+        var board = TileManager.I;
+        if (board == null || Data.tileMap == null || board.totalTile <= 0) return 0;
+        int used = 0;
+        foreach (var kv in Data.TileStatus)
+        {
+            if (kv.Value == ObjectType.empty) continue;
+            if (Data.tileMap.HasTile(kv.Key) && (Data.environmentMap == null || !Data.environmentMap.HasTile(kv.Key))) used++;
+        }
+        return used / (double)board.totalTile;
+    }
+
+    public static int OpenQuests()
+    {
+        int n = 0;
+        foreach (var list in QuestManager.I.currentQuest.Values) n += list.Count;
+        return n;
+    }
+
+    private static bool FinishedRide()
+    {
+        foreach (var p in Data.TransformTargetPos.Keys)
+        {
+            if (!p.Exists || !Data.isInLevelDic(p)) continue;
+            var k = Tools.StringToType(p);
+            if ((k == ObjectType.CarouselFinal || k == ObjectType.FerrisWheelFinal) && Data.GetLevel(p) >= Data.TopLevel(k)) return true;
+        }
+        return false;
+    }
+
+    private void Snapshot()
+    {
+        pieces.Clear();
+        foreach (var kv in Data.TransformTargetPos)
+        {
+            var p = kv.Key;
+            if (!p.Exists || !p.activeSelf) continue;
+            if (!Data.MergableInstantiate.ContainsKey(Tools.StringToType(p))) continue;
+            pieces.Add(p);
+        }
+    }
+
+    private static Cell CellOf(SceneNode p) => Data.WorldToTile(Data.TransformTargetPos.TryGetValue(p, out var t) ? t : p.position);
+
+    /// <summary>The piece is settled on its own cell (not flying, not held, not being revealed).</summary>
+    private static bool Settled(SceneNode p)
+    {
+        var c = CellOf(p);
+        return Data.TileTransform.TryGetValue(c, out var on) && on == p && !MergeManager.IsFlying(p)
+               && Vector3.DistanceSquared(p.position, Data.TileToWorld(c)) < 0.01f;
+    }
+
+    /// <summary>A full farm with harvests left and no growing time left (a fresh one is ripe).</summary>
+    private static bool Ripe(SpawnManager spawn, SceneNode p)
+    {
+        if (spawn.isHaveBrokenTimer(p)) return false;
+        if (!spawn.farmerMaxCount.TryGetValue(p, out int left)) return true;
+        return left > 0 && (!spawn.isHaveFarmTimer(p) || spawn.GetFarmTimer(p) <= 0f);
+    }
+
+    private static int LevelOf(SceneNode p) => Data.isInLevelDic(p) ? Data.GetLevel(p) : Tools.TransformToLevel(p);
+
+    private static bool Waits(SceneNode p) => TileManager.I.assignableObj.Contains(p);
+
+    private static bool Busy(SceneNode p)
+    {
+        var s = SpawnManager.I;
+        return s.barCount(p) > 0 || s.isHaveBoxTimer(p) || s.isHaveSpawnableObj(p) || s.isHaveFarmTimer(p)
+               || s.isHaveBrokenTimer(p) || s.GetCurrentFarmCount(p) > 0 || s.isHaveCreationDate(p)
+               || UserInfo.I.isHaveSuperWorker(p);
+    }
+
+    private static bool FreeCells(int atLeast)
+    {
+        var board = TileManager.I;
+        return board.totalTile - (int)Math.Round(BoardFullness() * board.totalTile) >= atLeast;
+    }
+
+    // ---------------- what the bot does ----------------
+
+    /// <summary>One action, the first that applies in a greedy player's order; its name, or null.</summary>
+    private string? Act()
+    {
+        var ui = UIManager.I;
+        var spawn = SpawnManager.I;
+        var user = UserInfo.I;
+        if (MergeManager.I.MergedObjects.Count > 0 || !spawn.canCollect) return null;
+        Snapshot();
+
+        // A clover drifting by.
+        for (int i = 0; i < spawn.activeClovers.Count; i++)
+        {
+            var clover = spawn.activeClovers[i];
+            if (clover.Exists && FreeCells(1) && spawn.CloverTapReward(clover, clover.position)) return "clover";
+        }
+
+        // The free energy on offer.
+        if (user.bFreeEnergyReady && ui.freeEnergyPanel != null)
+        {
+            user.GetFreeEnergy();
+            var p = ui.freeEnergyPanel;
+            ClickChild(p.GetChild(FreeEnergyFactory.FirstCard), FreeEnergyFactory.PickIndex);
+            ClickChild(p, FreeEnergyFactory.CollectIndex);
+            return "freeEnergy";
+        }
+
+        bool room = FreeCells(1);
+        foreach (var p in pieces)
+        {
+            if (!Settled(p)) continue;
+            var k = Tools.StringToType(p);
+            int level = LevelOf(p);
+            // Finds waiting in a producer, and boxes whose last bar's timer has run out.
+            if (room && spawn.isHaveSpawnableObj(p)) return Tap(p, "release");
+            if (room && Data.bBoxSpawner(k) && spawn.isHaveBoxTimer(p) && spawn.GetBoxTimer(p) <= 0f && !Data.bisNotMoving(k)) return Tap(p, "openBox");
+            // A ripe farm.
+            if (room && Data.bFullFarm(k, level) && Ripe(spawn, p)) return Tap(p, "harvest");
+        }
+
+        // Free buttons: every running timer of a box, farm or assignment ends at once in its last seconds.
+        foreach (var kv in ui.allFreeButton)
+        {
+            if (kv.Value.IsUsable && kv.Key.Exists)
+            {
+                kv.Value.Click();
+                return "freeButton";
+            }
+        }
+
+        foreach (var p in pieces)
+        {
+            if (!Settled(p)) continue;
+            var k = Tools.StringToType(p);
+            int level = LevelOf(p);
+            // A broken farm is cleared.
+            if (room && Data.bFullFarm(k, level) && spawn.farmerMaxCount.TryGetValue(p, out int left) && left == 0
+                && !spawn.isHaveBrokenTimer(p) && user.Energy >= spawn.farmSettings.clearEnergy)
+            {
+                TileManager.I.clickEvent(p);
+                if (ui.brokenFarmButton != null && ui.brokenFarmUI != null && ui.brokenFarmUI.activeSelf)
+                {
+                    ui.brokenFarmButton.Click();
+                    return "clearFarm";
+                }
+            }
+            // A finished ride part goes to its socket.
+            if (level == Data.TopLevel(k) && !Waits(p) && Data.MergableInstantiate.ContainsKey(Tools.StringToType(k + "Final_0"))
+                && TileManager.I.goingToSocket.Count == 0 && TileManager.I.goingToFinalObj == null)
+            {
+                int before = Data.TransformTargetPos.Count;
+                TileManager.I.clickEvent(p);
+                if (Data.TransformTargetPos.Count != before || !Data.TransformTargetPos.ContainsKey(p)) return "toSocket";
+            }
+            // A waiting piece gets a free worker.
+            if (Waits(p) && user.activeNormalWorker > 0 && spawn.bAssignTime(p) && !user.isHaveSuperWorker(p))
+            {
+                TileManager.I.clickEvent(p);
+                if (ui.assignButton != null && ui.isAssignUIShowing)
+                {
+                    ui.assignButton.Click();
+                    return "assign";
+                }
+            }
+        }
+
+        if (TryMerge()) return "merge";
+
+        foreach (var p in pieces)
+        {
+            if (!Settled(p)) continue;
+            var k = Tools.StringToType(p);
+            int level = LevelOf(p);
+            // Gifts and bags open.
+            if (room && Data.bGift(k) && !Busy(p))
+            {
+                TileManager.I.clickEvent(p);
+                if (ui.giftButton != null && ui.giftUI != null && ui.giftUI.activeSelf)
+                {
+                    ui.giftButton.Click();
+                    return "gift";
+                }
+            }
+            if (room && Data.bSpawnerWithoutBar(k)) return Tap(p, "bag");
+            // Ingredients are gathered with one tap.
+            if (Data.bisCollectible(k) && !Data.bMergable(k) && !Data.bTicket(k)) return Tap(p, "gather");
+        }
+
+        // Coins and tickets that cannot merge any more are cashed.
+        foreach (var p in pieces)
+        {
+            if (!Settled(p)) continue;
+            var k = Tools.StringToType(p);
+            int level = LevelOf(p);
+            bool coin = k == ObjectType.Coin && level > 0;
+            bool ticket = Data.bTicket(k);
+            if (!coin && !ticket) continue;
+            if (!Data.bMaxLevel(p, k) && CountOf(k, level) >= 3) continue;
+            TileManager.I.clickEvent(p);
+            var panel = ui.ticketAndGoldUI;
+            if (panel != null && panel.activeSelf)
+            {
+                ClickChild(panel, CashInFactory.CollectIndex);
+                return coin ? "cashCoin" : "cashTicket";
+            }
+        }
+
+        // The cheapest box it can pay for.
+        if (FreeCells(2) && user.activeNormalWorker > 0) { if (Dig()) return "dig"; }
+
+        // Out of energy with gold to spare: the store's exchange.
+        if (user.Energy < 3 && user.Gold >= user.GetGoldCountForEnergy())
+        {
+            ui.OpenStore();
+            user.GetGoldToEnergy();
+            return "exchange";
+        }
+        return null;
+    }
+
+    private static string Tap(SceneNode p, string name)
+    {
+        TileManager.I.clickEvent(p);
+        return name;
+    }
+
+    private static void ClickChild(SceneNode parent, int index)
+    {
+        if (index >= parent.childCount) return;
+        var b = parent.GetChild(index).GetComponent<Button>();
+        b?.Click();
+    }
+
+    private int CountOf(ObjectType k, int level)
+    {
+        int n = 0;
+        foreach (var p in pieces)
+            if (Tools.StringToType(p) == k && LevelOf(p) == level) n++;
+        return n;
+    }
+
+    private bool Dig()
+    {
+        var spawn = SpawnManager.I;
+        var user = UserInfo.I;
+        SceneNode? best = null;
+        int bestPrice = int.MaxValue;
+        foreach (var p in pieces)
+        {
+            if (!Settled(p) || !Data.isInLevelDic(p)) continue;
+            var k = Tools.StringToType(p);
+            int level = Data.GetLevel(p);
+            if (!Data.bBoxSpawner(k) || Data.isNotAssignableTent(k, level) || Waits(p)) continue;
+            if (spawn.isHaveBoxTimer(p) || spawn.isHaveSpawnableObj(p)) continue;
+            int price = spawn.NeedEnergy(p);
+            if (price > user.Energy) continue;
+            if (price < bestPrice)
+            {
+                bestPrice = price;
+                best = p;
+            }
+        }
+        if (best == null) return false;
+        var ui = UIManager.I;
+        TileManager.I.clickEvent(best);
+        // A fixed box with its bar dug produced at the tap itself.
+        if (!best.Exists || spawn.isHaveSpawnableObj(best) || ui.spawnerTarget != best) return true;
+        var panel = Data.bisNotMoving(Tools.StringToType(best)) || Data.Record(Tools.StringToType(best)).bTent ? ui.defaultSpawnerPanel : ui.spawnerPanel;
+        if (panel == null || !panel.root.activeSelf) return false;
+        panel.spawnButton.Click();
+        return true;
+    }
+
+    // ---------------- merging ----------------
+
+    /// <summary>
+    /// The merge a greedy player sees: a kind and level with enough equal pieces on the board. When a
+    /// group of two (four for workers) already stands together, another equal piece is dropped on
+    /// it; otherwise one piece is carried next to another to start a group.
+    /// </summary>
+    private bool TryMerge()
+    {
+        var groups = new Dictionary<(ObjectType, int), List<SceneNode>>();
+        foreach (var p in pieces)
+        {
+            if (!Settled(p) || !Data.isInLevelDic(p)) continue;
+            var k = Tools.StringToType(p);
+            int level = Data.GetLevel(p);
+            if (!Data.bMergable(k) || Data.bMaxLevel(p, k) || Data.bisNotMoving(k) || Data.isFourTile(k, level)) continue;
+            if (Waits(p) || Busy(p)) continue;
+            if (blocked.TryGetValue((k, level), out var until) && until > time) continue;
+            if (!groups.TryGetValue((k, level), out var list)) groups[(k, level)] = list = new List<SceneNode>();
+            list.Add(p);
+        }
+        foreach (var (key, list) in groups)
+        {
+            int need = Data.Record(key.Item1).bNormalWorker ? 5 : 3;
+            if (list.Count < need) continue;
+            var components = Components(list);
+            components.Sort((a, b) => b.Count.CompareTo(a.Count));
+            var biggest = components[0];
+            if (biggest.Count >= need - 1 && components.Count > 1)
+            {
+                // Drop a piece of the smallest group onto the biggest group.
+                var held = components[^1][0];
+                bool merged = DropOn(held, CellOf(biggest[0]));
+                if (!merged) blocked[key] = time + 60;
+                return true;
+            }
+            if (biggest.Count >= need && components.Count == 1)
+            {
+                // The group stands whole already (it formed without a drop): drop one of its own on it.
+                var held = biggest[^1];
+                var target = biggest[0];
+                bool merged = DropOn(held, CellOf(target));
+                if (!merged) blocked[key] = time + 60;
+                return true;
+            }
+            // Carry a piece of another group next to the biggest group.
+            foreach (var member in biggest)
+            {
+                var c = CellOf(member);
+                foreach (var d in Neighbours)
+                {
+                    var n = new Cell(c.x + d.x, c.y + d.y);
+                    if (!Data.TileStatus.TryGetValue(n, out var status) || status != ObjectType.empty || !Data.bFreeForPiece(n) || !Data.tileMap!.HasTile(n)) continue;
+                    var held = components[^1][0];
+                    if (held == member) continue;
+                    MoveTo(held, n);
+                    return true;
+                }
+            }
+            blocked[key] = time + 60;
+        }
+        return false;
+    }
+
+    private static readonly Cell[] Neighbours = { new(1, 0), new(-1, 0), new(0, 1), new(0, -1) };
+
+    private static List<List<SceneNode>> Components(List<SceneNode> list)
+    {
+        var byCell = new Dictionary<Cell, SceneNode>();
+        foreach (var p in list) byCell[CellOf(p)] = p;
+        var seen = new HashSet<Cell>();
+        var result = new List<List<SceneNode>>();
+        foreach (var p in list)
+        {
+            var start = CellOf(p);
+            if (!seen.Add(start)) continue;
+            var comp = new List<SceneNode>();
+            var stack = new Stack<Cell>();
+            stack.Push(start);
+            while (stack.Count > 0)
+            {
+                var c = stack.Pop();
+                comp.Add(byCell[c]);
+                foreach (var d in Neighbours)
+                {
+                    var n = new Cell(c.x + d.x, c.y + d.y);
+                    if (byCell.ContainsKey(n) && seen.Add(n)) stack.Push(n);
+                }
+            }
+            result.Add(comp);
+        }
+        return result;
+    }
+
+    /// <summary>The pick and the merge half of a drop on an occupied cell, as the drop runs them.</summary>
+    private static bool DropOn(SceneNode piece, Cell to)
+    {
+        var tm = TileManager.I;
+        tm.chooseObject(Data.TileToWorld(CellOf(piece)), true);
+        var held = Data.objectToCarry;
+        if (held == null) return false;
+        tm.lastTouchedObject = held;
+        var kind = Tools.StringToType(held);
+        held.position = Data.TileToWorld(to);
+        Data.setPos(held, Data.TileToWorld(to));
+        bool merged = !Data.bEmpty(to) && MergeManager.I.doMerge(kind, to, held, Data.tileMap!);
+        if (Data.bEmpty(to) && Data.bFreeForPiece(to)) Data.SetStatus(to, kind, held);
+        Data.objectToCarry = null;
+        return merged;
+    }
+
+    /// <summary>Carries a piece to a free cell and puts it down there.</summary>
+    private static void MoveTo(SceneNode piece, Cell to) => DropOn(piece, to);
+}
+
+/// <summary>The figures of one bot session, in simulated seconds.</summary>
+public sealed class BotReport
+{
+    public double seconds;
+    public long frames;
+    public int actions;
+    public readonly Dictionary<int, double> levelReached = new();
+    public double longestIdleFirstHour, longestIdleEnds;
+    /// <summary>Game time in the first hour with no quest open.</summary>
+    public double secondsWithoutQuestFirstHour;
+    public double boardPeakThreeHours;
+    public readonly double[] energySpentByHour = new double[3];
+    public double firstRide = -1;
+    public int ordersFirstHour, ordersTotal;
+    public int questsFirstHour, questsTotal;
+    public int fewestOpenQuestsFirstHour = int.MaxValue;
+    public readonly SortedDictionary<string, int> actionCounts = new();
+
+    /// <summary>Energy gained by hour, and the single gains of 10 or more (level-ups, gifts, exchanges).</summary>
+    public readonly double[] energyGainedByHour = new double[3];
+    public readonly List<(double time, int energy)> bigGains = new();
+
+    public void AddGained(double time, int energy)
+    {
+        int hour = (int)(time / 3600);
+        if (hour < energyGainedByHour.Length) energyGainedByHour[hour] += energy;
+        if (energy >= 10 && time < 3 * 3600) bigGains.Add((time, energy));
+    }
+
+    public void AddSpent(double time, int energy)
+    {
+        int hour = (int)(time / 3600);
+        if (hour < energySpentByHour.Length) energySpentByHour[hour] += energy;
+    }
+
+    public void Count(string action) => actionCounts[action] = actionCounts.TryGetValue(action, out var n) ? n + 1 : 1;
+
+    /// <summary>Simulated minutes until the level was reached, or -1 when it never was.</summary>
+    public double MinutesTo(int level) => levelReached.TryGetValue(level, out var t) ? Math.Round(t / 60.0, 1) : -1;
+
+    public double HoursPlayed => seconds / 3600.0;
+
+    /// <summary>The figures as benchmark lines.</summary>
+    public List<Measurement> Figures()
+    {
+        var list = new List<Measurement>
+        {
+            new("bot_level5", MinutesTo(5), "min"),
+            new("bot_level10", MinutesTo(10), "min"),
+            new("bot_longest_idle_first_hour", Math.Round(longestIdleFirstHour, 1), "s"),
+            new("bot_board_peak_three_hours", Math.Round(boardPeakThreeHours * 100, 1), "%"),
+        };
+        for (int h = 0; h < energySpentByHour.Length; h++)
+            if (seconds >= (h + 1) * 3600) list.Add(new($"bot_energy_spent_hour{h + 1}", energySpentByHour[h], "energy"));
+        // LATER(fog): the fogged areas open with the rides and fog work; the bot then opens each
+        // area when it can pay and reports when the first and each next one became affordable.
+        list.Add(new("bot_first_ride", firstRide < 0 ? -1 : Math.Round(firstRide / 60.0, 1), "min"));
+        list.Add(new("bot_orders_first_hour", ordersFirstHour, "orders"));
+        list.Add(new("bot_quests_first_hour", questsFirstHour, "quests"));
+        list.Add(new("bot_fewest_open_quests_first_hour", fewestOpenQuestsFirstHour == int.MaxValue ? 0 : fewestOpenQuestsFirstHour, "quests"));
+        list.Add(new("bot_level_reached", levelReached.Count == 0 ? 1 : levelReached.Keys.Max(), "level"));
+        list.Add(new("bot_actions", actions, "actions"));
+        list.Add(new("bot_simulated", Math.Round(HoursPlayed, 2), "h"));
+        return list;
+    }
+}
