@@ -65,13 +65,14 @@ public static class ParkScene
 
         // Managers, in the order their starts must run.
         SceneNode? boardNode = null;
+        UIManager? uiManager = null;
         foreach (var type in Managers)
         {
             Behaviour manager = type.Name switch
             {
                 nameof(DataManager) => new DataManager(),
                 nameof(SoundManager) => new SoundManager(),
-                nameof(UIManager) => new UIManager { canvas = canvas.node, devKeys = options.Dev },
+                nameof(UIManager) => uiManager = new UIManager { canvas = canvas.node, devKeys = options.Dev },
                 nameof(UserInfo) => new UserInfo { objects = records },
                 nameof(MergeManager) => new MergeManager { incomes = incomes },
                 nameof(SpawnManager) => new SpawnManager(),
@@ -80,7 +81,7 @@ public static class ParkScene
                 nameof(TutorialManager) => new TutorialManager { currentStage = options.SkipTutorial ? -1 : 0 },
                 nameof(EventManager) => new EventManager(),
                 nameof(InputManager) => new InputManager { devKeys = options.Dev, captureScreen = scene.RequestScreenshot },
-                nameof(TileManager) => BuildBoard(world, options, layout, art, records, scene, out boardNode),
+                nameof(TileManager) => BuildBoard(world, options, layout, art, records, scene, uiManager?.fogPanels, out boardNode),
                 nameof(QuestManager) => new QuestManager(),
                 nameof(CameraMove) => new CameraMove
                 {
@@ -127,7 +128,7 @@ public static class ParkScene
     /// <summary>The board manager, not yet added: its node with the laid-out pieces as children and
     /// the drag markers are made first.</summary>
     private static TileManager BuildBoard(World world, GameOptions options, ParkLayout layout, ArtCatalog art, MainObjects[] records,
-        GameScene scene, out SceneNode boardNode)
+        GameScene scene, SceneNode? fogPanels, out SceneNode boardNode)
     {
         boardNode = world.CreateNode(nameof(TileManager));
         LayOutPieces(world, layout, records, boardNode);
@@ -142,7 +143,7 @@ public static class ParkScene
             reloadScene = scene.RequestReload,
         };
         RideContent.Load().ApplyTo(board);
-        BuildFogAreas(world, layout, art, records, boardNode, board);
+        BuildFogAreas(world, layout, art, records, boardNode, board, fogPanels);
         board.shimmerFeedBack = EffectTemplate(art, "Shimmer", 240f, 30);
         board.trailPre = EffectTemplate(art, "Trail", 200f, 5);
         BuildDragMarkers(world, art, board);
@@ -287,8 +288,10 @@ public static class ParkScene
         }
     }
 
-    /// <summary>The fogged areas, children of the board manager like the laid-out pieces, each with its record.</summary>
-    private static void BuildFogAreas(World world, ParkLayout layout, ArtCatalog art, MainObjects[] records, SceneNode boardNode, TileManager board)
+    /// <summary>The fogged areas, children of the board manager like the laid-out pieces, each with its
+    /// record and its card in the interface.</summary>
+    private static void BuildFogAreas(World world, ParkLayout layout, ArtCatalog art, MainObjects[] records, SceneNode boardNode, TileManager board,
+        SceneNode? fogPanels)
     {
         SceneNode Template(string name)
         {
@@ -302,7 +305,11 @@ public static class ParkScene
         foreach (var area in layout.fogAreas)
         {
             var parent = FogAreaTemplates.Build(world, art, area, Template, boardNode);
-            board.clouds.Add(new TileManager.Clouds { cloudParent = parent, level = area.level, ticketSize = area.ticketSize, gainExp = area.gainExp });
+            board.clouds.Add(new TileManager.Clouds
+            {
+                cloudParent = parent, level = area.level, ticketSize = area.ticketSize, gainExp = area.gainExp,
+                panel = fogPanels != null ? UI.FogPanelFactory.Build(fogPanels, area.name).node : null,
+            });
         }
     }
 
