@@ -45,6 +45,8 @@ public sealed partial class TileManager
     public const float ParentLife = 1.6f;
     public const float RevealDelay = 0.66f;
 
+    private bool followingFog;
+
     private static readonly Color SeeThrough = new(1f, 1f, 1f, 0.725f);
 
     public void SetEarnedClouds(List<string> list) => earnedClouds = list;
@@ -54,6 +56,11 @@ public sealed partial class TileManager
 
     partial void RegisterCloudParent(SceneNode piece)
     {
+        if (!followingFog)
+        {
+            followingFog = true;
+            StartCoroutine(FollowFogAreas());
+        }
         Clouds? record = null;
         foreach (var r in clouds) if (r.cloudParent == piece) record = r;
         if (record == null) return;
@@ -134,6 +141,10 @@ public sealed partial class TileManager
                 SetText(unlock, FogPanelFactory.UnlockTextIndex, r.unlockText ??= "Unlocked at " + FogLevelText(L));
                 Show(lockPanel, false); Show(progress, false); Show(open, false);
                 bCheck[parent] = true;
+                // The notice has this frame to itself: the progress or the open button follow on the next.
+                foreach (var h in r.Transforms) if (h.Exists && !h.activeSelf) h.SetActive(true);
+                if (parent.GetChild(1).GetComponent<SpriteRenderer>() is { } cloud) cloud.color = Color.white;
+                continue;
             }
             // 3. Locked: the level lock, the hidden pieces out of sight.
             if (P < L)
@@ -168,8 +179,21 @@ public sealed partial class TileManager
             if (unlocked)
                 foreach (var h in r.Transforms)
                     if (h.Exists && BodyPicture(h) is { } body && body.GetFloat(SpriteRenderer.GrayscaleProperty) != 1f) Tools.GrayScaler(body, 1f);
+        }
+    }
 
-            PlaceFogPanel(parent, panel);
+    /// <summary>At the end of every frame, once the camera has moved and zoomed, each area's card
+    /// goes to the point over its area.</summary>
+    private IEnumerator FollowFogAreas()
+    {
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            for (int i = 0; i < clouds.Count; i++)
+            {
+                var r = clouds[i];
+                if (SceneNode.IsAlive(r.cloudParent) && SceneNode.IsAlive(r.panel)) PlaceFogPanel(r.cloudParent!, r.panel!);
+            }
         }
     }
 
