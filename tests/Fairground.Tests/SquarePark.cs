@@ -27,6 +27,9 @@ internal sealed class SquarePark
 
     private SquarePark(World world) => this.world = world;
 
+    /// <summary>The pointer helpers over a park built elsewhere (its own layout or store).</summary>
+    public static SquarePark Over(World world) => new(world);
+
     /// <summary>The square park without a tree.</summary>
     public static SquarePark Start(params (string name, int x, int y)[] pieces) => Start(null, pieces);
 

@@ -13,7 +13,8 @@ namespace Fairground.Game.Scene;
 /// FloorTiles     tag "FloorTiles"   grass, plaza and path cells pieces may stand on, order −20
 /// Water          tag "WaterShader"  the ponds (the board start draws it at order −5)
 /// Environment    tag "Environment"  one blocked cell under each prop (no pictures of its own)
-/// BackgroundMap  the painted park behind the board, stretched over it; it bounds the camera, order −100
+/// BackgroundMap  the painted park behind the board, over the floor and fogged areas with a small
+///                margin (its trees about a board tree's size); it bounds the camera, order −100
 /// Props          one child per prop, picture at order 5, created back to front
 /// Main Camera    tag "MainCamera", at the rest view, z −20.47
 /// Canvas         the screen-space interface
@@ -57,7 +58,8 @@ public static class ParkScene
         var incomes = CatalogueLoader.LoadIncomes(catalogueFolder);
 
         BuildLayers(world, layout, art, out var boardMin, out var boardMax);
-        var map = BuildBackground(world, art, boardMin, boardMax);
+        PlayedBounds(layout, out var mapMin, out var mapMax);
+        var map = BuildBackground(world, art, Vector3.Max(mapMin, boardMin), Vector3.Min(mapMax, boardMax));
         BuildProps(world, layout, art);
         var cam = BuildCamera(world, options, layout);
         var canvas = Canvas.Create(world, "Canvas");
@@ -66,13 +68,14 @@ public static class ParkScene
 
         // Managers, in the order their starts must run.
         SceneNode? boardNode = null;
+        UIManager? uiManager = null;
         foreach (var type in Managers)
         {
             Behaviour manager = type.Name switch
             {
                 nameof(DataManager) => new DataManager(),
                 nameof(SoundManager) => new SoundManager(),
-                nameof(UIManager) => new UIManager { canvas = canvas.node, devKeys = options.Dev },
+                nameof(UIManager) => uiManager = new UIManager { canvas = canvas.node, devKeys = options.Dev },
                 nameof(UserInfo) => new UserInfo { objects = records },
                 nameof(MergeManager) => new MergeManager { incomes = incomes },
                 nameof(SpawnManager) => new SpawnManager(),
@@ -81,7 +84,7 @@ public static class ParkScene
                 nameof(TutorialManager) => new TutorialManager { currentStage = options.SkipTutorial ? -1 : 0, devKeys = options.Dev },
                 nameof(EventManager) => new EventManager(),
                 nameof(InputManager) => new InputManager { devKeys = options.Dev, captureScreen = scene.RequestScreenshot },
-                nameof(TileManager) => BuildBoard(world, options, layout, art, records, scene, out boardNode),
+                nameof(TileManager) => BuildBoard(world, options, layout, art, records, scene, uiManager?.fogPanels, out boardNode),
                 nameof(QuestManager) => new QuestManager(),
                 nameof(CameraMove) => new CameraMove
                 {
@@ -131,7 +134,7 @@ public static class ParkScene
     /// <summary>The board manager, not yet added: its node with the laid-out pieces as children and
     /// the drag markers are made first.</summary>
     private static TileManager BuildBoard(World world, GameOptions options, ParkLayout layout, ArtCatalog art, MainObjects[] records,
-        GameScene scene, out SceneNode boardNode)
+        GameScene scene, SceneNode? fogPanels, out SceneNode boardNode)
     {
         boardNode = world.CreateNode(nameof(TileManager));
         LayOutPieces(world, layout, records, boardNode);
@@ -146,7 +149,7 @@ public static class ParkScene
             reloadScene = scene.RequestReload,
         };
         RideContent.Load().ApplyTo(board);
-        BuildFogAreas(world, layout, art, records, boardNode, board);
+        BuildFogAreas(world, layout, art, records, boardNode, board, fogPanels);
         board.shimmerFeedBack = EffectTemplate(art, "Shimmer", 240f, 30);
         board.trailPre = EffectTemplate(art, "Trail", 200f, 5);
         BuildDragMarkers(world, art, board);
@@ -210,6 +213,32 @@ public static class ParkScene
         foreach (var r in paint.rects)
             foreach (var c in ParkLayout.Cells(r))
                 if (floorCells.Contains(c)) floor.SetTile(c, tile);
+    }
+
+    /// <summary>Cells of margin the background map keeps around the floor and the fogged areas.</summary>
+    public const int MapMargin = 2;
+
+    /// <summary>The world box of the floor and the fogged areas, <see cref="MapMargin"/> cells wider:
+    /// the map ends there, so the camera's limit never shows a view that is mostly backdrop.</summary>
+    private static void PlayedBounds(ParkLayout layout, out Vector3 min, out Vector3 max)
+    {
+        var lo = new Vector3(float.MaxValue, float.MaxValue, 0);
+        var hi = new Vector3(float.MinValue, float.MinValue, 0);
+        void Take(int[] r)
+        {
+            for (int x = r[0] - MapMargin; x <= r[2] + MapMargin; x += r[2] - r[0] + 2 * MapMargin)
+                for (int y = r[1] - MapMargin; y <= r[3] + MapMargin; y += r[3] - r[1] + 2 * MapMargin)
+                {
+                    var p = IsoGrid.CellToWorld(new Cell(x, y, 0));
+                    lo = Vector3.Min(lo, p);
+                    hi = Vector3.Max(hi, p);
+                }
+        }
+        foreach (var r in layout.floor.rects) Take(r);
+        foreach (var a in layout.fogAreas) Take(a.cells);
+        var half = new Vector3(IsoGrid.HalfWidth, IsoGrid.HalfHeight, 0);
+        min = lo - half;
+        max = hi + half;
     }
 
     private static SpriteRenderer BuildBackground(World world, ArtCatalog art, Vector3 min, Vector3 max)
@@ -291,8 +320,10 @@ public static class ParkScene
         }
     }
 
-    /// <summary>The fogged areas, children of the board manager like the laid-out pieces, each with its record.</summary>
-    private static void BuildFogAreas(World world, ParkLayout layout, ArtCatalog art, MainObjects[] records, SceneNode boardNode, TileManager board)
+    /// <summary>The fogged areas, children of the board manager like the laid-out pieces, each with its
+    /// record and its card in the interface.</summary>
+    private static void BuildFogAreas(World world, ParkLayout layout, ArtCatalog art, MainObjects[] records, SceneNode boardNode, TileManager board,
+        SceneNode? fogPanels)
     {
         SceneNode Template(string name)
         {
@@ -306,7 +337,11 @@ public static class ParkScene
         foreach (var area in layout.fogAreas)
         {
             var parent = FogAreaTemplates.Build(world, art, area, Template, boardNode);
-            board.clouds.Add(new TileManager.Clouds { cloudParent = parent, level = area.level, ticketSize = area.ticketSize, gainExp = area.gainExp });
+            board.clouds.Add(new TileManager.Clouds
+            {
+                cloudParent = parent, level = area.level, ticketSize = area.ticketSize, gainExp = area.gainExp,
+                panel = fogPanels != null ? UI.FogPanelFactory.Build(fogPanels, area.name).node : null,
+            });
         }
     }
 

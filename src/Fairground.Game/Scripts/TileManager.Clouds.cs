@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 using TileDatas;
 using ToolSet;
@@ -25,8 +26,10 @@ public sealed partial class TileManager
         public List<Cell> posses = new();
         public List<ObjectType> types = new();
         public List<SceneNode> Transforms = new();
-        /// <summary>The lock and notice texts, made once.</summary>
-        public string? levelText, unlockText;
+        /// <summary>The area's card in the interface (its four states, <see cref="FogPanelFactory"/>).</summary>
+        public SceneNode? panel;
+        /// <summary>The lock, notice and price texts, made once.</summary>
+        public string? levelText, unlockText, priceText;
 
         /// <summary>The area's name (its save key): the cloud picture's name.</summary>
         public string Name => cloudParent != null && cloudParent.childCount > 1 ? cloudParent.GetChild(1).name : "";
@@ -42,6 +45,8 @@ public sealed partial class TileManager
     public const float ParentLife = 1.6f;
     public const float RevealDelay = 0.66f;
 
+    private bool followingFog;
+
     private static readonly Color SeeThrough = new(1f, 1f, 1f, 0.725f);
 
     public void SetEarnedClouds(List<string> list) => earnedClouds = list;
@@ -51,11 +56,17 @@ public sealed partial class TileManager
 
     partial void RegisterCloudParent(SceneNode piece)
     {
+        if (!followingFog)
+        {
+            followingFog = true;
+            StartCoroutine(FollowFogAreas());
+        }
         Clouds? record = null;
         foreach (var r in clouds) if (r.cloudParent == piece) record = r;
         if (record == null) return;
         if (piece.childCount > 0) piece.GetChild(0).name = piece.name;
         structTuple[piece] = record;
+        BindOpenButton(piece, record.panel);
 
         var hidden = new List<SceneNode>();
         for (int i = 2; i < piece.childCount; i++)
@@ -101,7 +112,7 @@ public sealed partial class TileManager
 
     /// <summary>Each area's panel: the level lock while the player's level is short, the one-frame
     /// unlock notice, the ticket progress, the open button once the tickets suffice; an unlocked
-    /// area shows dark silhouettes under a see-through cloud.</summary>
+    /// area shows dark silhouettes under a see-through cloud. The card follows its area on screen.</summary>
     public void ControlOfCloudUI()
     {
         var user = UserInfo.I;
@@ -109,17 +120,16 @@ public sealed partial class TileManager
         int P = user.GetLevel();
         int T = user.GetTicket();
         float step = Math.Clamp(Time.deltaTime * 5f, 0f, 1f);
-        bool released = Input.GetMouseButtonUp(0);
         for (int i = 0; i < clouds.Count; i++)
         {
             var r = clouds[i];
             var parent = r.cloudParent;
-            if (!SceneNode.IsAlive(parent) || parent!.childCount < 2 || parent.GetChild(0).childCount < 4) continue;
-            var panel = parent.GetChild(0);
-            var open = panel.GetChild(0);
-            var progress = panel.GetChild(1);
-            var lockPanel = panel.GetChild(2);
-            var unlock = panel.GetChild(3);
+            var panel = r.panel;
+            if (!SceneNode.IsAlive(parent) || parent!.childCount < 2 || !SceneNode.IsAlive(panel) || panel!.childCount < 4) continue;
+            var open = panel.GetChild(FogPanelFactory.OpenIndex);
+            var progress = panel.GetChild(FogPanelFactory.ProgressIndex);
+            var lockPanel = panel.GetChild(FogPanelFactory.LockIndex);
+            var unlock = panel.GetChild(FogPanelFactory.UnlockIndex);
             int L = r.level;
             int S = r.ticketSize;
 
@@ -128,16 +138,20 @@ public sealed partial class TileManager
             if (P >= L && !bCheck[parent])
             {
                 Show(unlock, true);
-                SetText(unlock, r.unlockText ??= "Unlocked at " + FogLevelText(L));
+                SetText(unlock, FogPanelFactory.UnlockTextIndex, r.unlockText ??= "Unlocked at " + FogLevelText(L));
                 Show(lockPanel, false); Show(progress, false); Show(open, false);
                 bCheck[parent] = true;
+                // The notice has this frame to itself: the progress or the open button follow on the next.
+                foreach (var h in r.Transforms) if (h.Exists && !h.activeSelf) h.SetActive(true);
+                if (parent.GetChild(1).GetComponent<SpriteRenderer>() is { } cloud) cloud.color = Color.white;
+                continue;
             }
             // 3. Locked: the level lock, the hidden pieces out of sight.
             if (P < L)
             {
                 Show(progress, false); Show(open, false); Show(unlock, false);
                 Show(lockPanel, true);
-                SetText(lockPanel, r.levelText ??= FogLevelText(L));
+                SetText(lockPanel, FogPanelFactory.LockTextIndex, r.levelText ??= FogLevelText(L));
                 foreach (var h in r.Transforms) if (h.Exists && h.activeSelf) h.SetActive(false);
             }
             else
@@ -150,13 +164,14 @@ public sealed partial class TileManager
                 Show(progress, true);
                 Show(unlock, false); Show(open, false); Show(lockPanel, false);
             }
-            if (progress.activeSelf) ProgressBar(progress, S > 0 ? Math.Min(1f, (float)T / S) : 1f, step, S);
+            if (progress.activeSelf) ProgressBar(r, progress, S > 0 ? Math.Min(1f, (float)T / S) : 1f, step);
             // 6. Affordable.
             if (T >= S && P >= L)
             {
                 Show(open, true);
                 Show(progress, false); Show(lockPanel, false); Show(unlock, false);
             }
+            if (open.activeSelf) OpenButtonPrice(r, open, T < S);
 
             var picture = parent.GetChild(1).GetComponent<SpriteRenderer>();
             bool unlocked = open.activeSelf || progress.activeSelf;
@@ -164,12 +179,20 @@ public sealed partial class TileManager
             if (unlocked)
                 foreach (var h in r.Transforms)
                     if (h.Exists && BodyPicture(h) is { } body && body.GetFloat(SpriteRenderer.GrayscaleProperty) != 1f) Tools.GrayScaler(body, 1f);
+        }
+    }
 
-            // The open button answers a release over it.
-            if (released && open.activeSelf && open.childCount > 0 && PointerOver(open.GetChild(0)))
+    /// <summary>At the end of every frame, once the camera has moved and zoomed, each area's card
+    /// goes to the point over its area.</summary>
+    private IEnumerator FollowFogAreas()
+    {
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            for (int i = 0; i < clouds.Count; i++)
             {
-                OpeningCloud(parent);
-                i--;
+                var r = clouds[i];
+                if (SceneNode.IsAlive(r.cloudParent) && SceneNode.IsAlive(r.panel)) PlaceFogPanel(r.cloudParent!, r.panel!);
             }
         }
     }
@@ -181,50 +204,53 @@ public sealed partial class TileManager
         if (n.activeSelf != on) n.SetActive(on);
     }
 
-    /// <summary>The text of a sub-panel: the first text under its first child.</summary>
-    private static void SetText(SceneNode sub, string text)
+    /// <summary>The text of a card's label at <paramref name="index"/>.</summary>
+    private static void SetText(SceneNode card, int index, string text)
     {
-        var t = TextOf(sub);
-        if (t != null && t.text != text) t.text = text;
+        if (card.childCount <= index || card.GetChild(index).GetComponent<UIText>() is not { } t) return;
+        if (t.text != text) t.text = text;
     }
 
-    private static TextMesh? TextOf(SceneNode sub)
+    /// <summary>The ticket progress: the bar's fill eases toward the share of tickets held; the
+    /// price text is the ticket price.</summary>
+    private static void ProgressBar(Clouds r, SceneNode progress, float goal, float step)
     {
-        if (sub.childCount == 0) return null;
-        var first = sub.GetChild(0);
-        return first.GetComponent<TextMesh>() ?? (first.childCount > 0 ? first.GetChild(0).GetComponent<TextMesh>() : null);
+        if (progress.childCount <= FogPanelFactory.PriceIndex) return;
+        var bar = progress.GetChild(FogPanelFactory.BarIndex);
+        if (bar.childCount > 0 && bar.GetChild(0).GetComponent<Image>() is { } fill)
+            fill.fillAmount += (goal - fill.fillAmount) * step;
+        SetText(progress, FogPanelFactory.PriceIndex, r.priceText ??= r.ticketSize.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The ticket progress: the fill (child 0 of the bar) eases toward the share of tickets
-    /// held; the price text (child 1) is the ticket price.</summary>
-    private static void ProgressBar(SceneNode progress, float goal, float step, int price)
+    /// <summary>The open button shows the ticket price, in red while the tickets fall short.</summary>
+    private static void OpenButtonPrice(Clouds r, SceneNode open, bool short_)
     {
-        if (progress.childCount < 2 || progress.GetChild(0).childCount == 0) return;
-        var fill = progress.GetChild(0).GetChild(0);
-        float now = fill.localScale.X;
-        float next = now + (goal - now) * step;
-        fill.localScale = new Vector3(next, 1f, 1f);
-        // The fill grows from the bar's left end.
-        float width = Fairground.Game.Scene.FogAreaTemplates.BarWidth;
-        fill.localPosition = new Vector3(-width / 2f * (1f - next), 0f, 0f);
-        var priceText = progress.GetChild(1);
-        var t = priceText.GetComponent<TextMesh>() ?? (priceText.childCount > 0 ? priceText.GetChild(0).GetComponent<TextMesh>() : null);
-        if (t != null && !PriceShown(t.text, price)) t.text = price.ToString(CultureInfo.InvariantCulture);
+        if (open.childCount <= FogPanelFactory.OpenButtonIndex) return;
+        var button = open.GetChild(FogPanelFactory.OpenButtonIndex).GetComponent<Button>();
+        if (button == null || UiKit.LabelOf(button) is not { } label) return;
+        var text = r.priceText ??= r.ticketSize.ToString(CultureInfo.InvariantCulture);
+        if (label.text != text) label.text = text;
+        var colour = short_ ? ShortColour : Color.white;
+        if (label.color != colour) label.color = colour;
     }
 
-    /// <summary>The text already shows the price (read without formatting it).</summary>
-    private static bool PriceShown(string text, int price) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var shown) && shown == price;
+    private static readonly Color ShortColour = new(0.8f, 0.08f, 0.06f, 1f);
 
-    /// <summary>The pointer is over a node's hit box.</summary>
-    private static bool PointerOver(SceneNode button)
+    /// <summary>Keeps an area's card on the point over the area's middle; it keeps its size on screen.</summary>
+    private static void PlaceFogPanel(SceneNode parent, SceneNode panel)
     {
-        var box = button.GetComponent<BoxCollider2D>();
-        var cam = Camera.Main;
-        if (box == null || cam == null) return false;
-        var p = cam.ScreenToWorldPoint(Input.mousePosition);
-        var c = button.position + new Vector3(box.offset, 0f);
-        return Math.Abs(p.X - c.X) <= box.size.X / 2f && Math.Abs(p.Y - c.Y) <= box.size.Y / 2f;
+        if (parent.childCount == 0 || panel.rectTransform is not { } rt || UIManager.I is not { } ui) return;
+        if (ui.CanvasPointOf(parent.GetChild(0).position) is { } at && rt.anchoredPosition != at) rt.anchoredPosition = at;
+    }
+
+    /// <summary>The open button of an area's card opens that area.</summary>
+    private void BindOpenButton(SceneNode parent, SceneNode? panel)
+    {
+        if (!SceneNode.IsAlive(panel) || panel!.childCount <= FogPanelFactory.OpenIndex) return;
+        var open = panel.GetChild(FogPanelFactory.OpenIndex);
+        if (open.childCount <= FogPanelFactory.OpenButtonIndex || open.GetChild(FogPanelFactory.OpenButtonIndex).GetComponent<Button>() is not { } b) return;
+        b.onClick.RemoveAllListeners();
+        b.onClick.AddListener(() => OpeningCloud(parent));
     }
 
     // ---------------- opening ----------------
@@ -254,6 +280,7 @@ public sealed partial class TileManager
 
         StartCoroutine(WaitAndTurningWhite(RevealDelay, R));
         if (cloudParent.childCount > 0) cloudParent.GetChild(0).SetActive(false);
+        if (SceneNode.IsAlive(R.panel)) R.panel!.SetActive(false);
         if (cloudParent.childCount > 1) StartCoroutine(Dissolve(cloudParent.GetChild(1), 0.5f));
         PlaySound("Button", 0.8f);
 
@@ -269,6 +296,7 @@ public sealed partial class TileManager
         if (Data.TileTransform.TryGetValue(at, out var onParent) && onParent == cloudParent) Data.SetStatus(at, ObjectType.empty, null);
         bCheck.Remove(cloudParent);
         node.World.Destroy(cloudParent, ParentLife);
+        if (SceneNode.IsAlive(R.panel)) node.World.Destroy(R.panel!, ParentLife);
         user.controlEmptyTile();
     }
 

@@ -70,6 +70,7 @@ public sealed partial class TileManager : Behaviour
             if (parent != null && parent.childCount > 1 && earned.Contains(parent.GetChild(1).name))
             {
                 node.World.Destroy(parent);
+                if (SceneNode.IsAlive(clouds[i].panel)) node.World.Destroy(clouds[i].panel!);
                 clouds.RemoveAt(i);
             }
         }

@@ -122,6 +122,17 @@ public sealed partial class UIManager
         if (openWorldPanel == superWorkerUI) SuperWorkerTexts();
     }
 
+    /// <summary>The canvas point (canvas units from the bottom-left) where a world point shows, or
+    /// none without a camera.</summary>
+    public Vector2? CanvasPointOf(Vector3 world)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return null;
+        var screen = cam.WorldToScreenPoint(world);
+        float scale = canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
+        return new Vector2(screen.X / scale, screen.Y / scale);
+    }
+
     private void PlaceWorldPanel()
     {
         var cam = Camera.Main;

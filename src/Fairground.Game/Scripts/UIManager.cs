@@ -36,6 +36,8 @@ public sealed partial class UIManager : Behaviour
     public StorePanel? store;
     public SceneNode? freeEnergyPanel, settingsPanel, announcements, freeButtonCollider;
     public SceneNode? ticketAndGoldUI, coinHintUI, superWorkerUI, GetSeriesSprites_parent;
+    /// <summary>The holder of the fogged areas' cards, under the other world panels.</summary>
+    public SceneNode? fogPanels;
     public Button? modalDim;
 
     /// <summary>Where the reward flights land: the counters' icons (null until the interface is built).</summary>

@@ -117,6 +117,7 @@ public class QuestContentTests
             Assert.True(Catalogue.levelComplete.ContainsKey(level), $"level {level} brings no quest");
         foreach (var key in Catalogue.questComplete.Keys) Assert.True(names.Contains(key), $"questComplete key \"{key}\" names no quest");
         foreach (var key in Catalogue.openNewArea.Keys) Assert.True(areas.Contains(key), $"openNewArea key \"{key}\" names no fogged area");
+        foreach (var area in areas) Assert.True(Catalogue.openNewArea.ContainsKey(area), $"opening {area} unlocks no quest");
         foreach (var key in Catalogue.objectEarned.Keys)
         {
             var (t, l) = Piece(key);

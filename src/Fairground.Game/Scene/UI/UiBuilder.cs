@@ -8,8 +8,8 @@ namespace Fairground.Game.Scene.UI;
 /// <code>
 /// 0 FreeButtonUI   the free buttons under their pieces (child 0 their template)
 /// 1 Hud            counters, side buttons (with the order button), the task list, frame rate
-/// 2 WorldPanels    cash-in, coin hint, super worker, the producer, farm, repair, assign and gift
-///                  panels (they follow their piece)
+/// 2 WorldPanels    0 FogPanels (the fogged areas' cards), then cash-in, coin hint, super worker,
+///                  the producer, farm, repair, assign and gift panels (they follow their piece)
 /// 3 SeriesStrip    the level series of a long-pressed piece
 /// 4 Notices        the four warning toasts
 /// 5 Modals         0 ModalDim, then StorePanel, FreeEnergyPanel, SettingsPanel, BookPanel,
@@ -30,6 +30,7 @@ public static class UiBuilder
         ui.hud = HudFactory.Build(canvas);
 
         var world = UiKit.Fill(canvas, "WorldPanels").node;
+        ui.fogPanels = UiKit.Fill(world, "FogPanels").node;
         ui.ticketAndGoldUI = CashInFactory.Build(world);
         ui.coinHintUI = CoinHintFactory.Build(world);
         ui.superWorkerUI = SuperWorkerFactory.Build(world);

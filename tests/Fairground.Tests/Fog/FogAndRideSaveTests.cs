@@ -1,0 +1,114 @@
+using System.Text.Json;
+using Fairground.Platform;
+using TileDatas;
+using static Fairground.Tests.Fog.FogPark;
+using static Fairground.Tests.SquarePark;
+
+namespace Fairground.Tests.Fog;
+
+/// <summary>A park with a half-filled socket, a stacked ride whose interval runs and an opened area is
+/// stored and a second park over the same store comes back with all three.</summary>
+public class FogAndRideSaveTests
+{
+    private static Cell C(int x, int y) => new(x, y, 0);
+
+    /// <summary>The board's share of the record as the save build writes it: the pieces on their
+    /// cells, the sockets and the opened areas.</summary>
+    private static GameDataClass BoardRecord(DateTime saveTime)
+    {
+        var g = new GameDataClass { SaveTime = saveTime };
+        var seen = new HashSet<SceneNode>();
+        var types = new List<ObjectType>();
+        var levels = new List<int>();
+        var cells = new List<Position>();
+        foreach (var kv in Data.TransformTargetPos)
+        {
+            var p = kv.Key;
+            var kind = ToolSet.Tools.StringToType(p);
+            if (!p.Exists || !seen.Add(p) || kind is ObjectType.Cloud or ObjectType.CloudParent || !Data.isInLevelDic(p)) continue;
+            types.Add(kind);
+            levels.Add(ToolSet.Tools.TransformToLevel(p));
+            cells.Add(new Position(Data.WorldToTile(kv.Value)));
+        }
+        g.type = types.ToArray();
+        g.Level = levels.ToArray();
+        g.position = cells.ToArray();
+        TileManager.I.FillSocketRecord(g);
+        g.earnedClouds = new List<string>(TileManager.I.GetEarnedClouds());
+        return g;
+    }
+
+    [Fact]
+    public void AHalfFilledSocketAStackedRideWithItsIntervalAndAnOpenedAreaComeBack()
+    {
+        var dir = Directory.CreateTempSubdirectory("fog-save").FullName;
+        try
+        {
+            var clock = TestClock.Make();
+            var park = FogPark.Start(clock, dir,
+                ("CarouselFinal_0", 2, 5), ("CarouselFinal_1", 2, 8),
+                ("Carousel_5", 1, 1), ("Carousel_5", 2, 1), ("Carousel_5", 3, 1));
+            var tm = TileManager.I;
+            var socket = Piece(2, 5);
+            var ride = Piece(2, 8);
+            var play = SquarePark.Over(park.world);
+
+            // Two parts in the socket, one stacked on the ride, and the ride's interval part run.
+            play.Drag(C(1, 1), C(2, 5));
+            play.Drag(C(2, 1), C(3, 5));
+            play.Drag(C(3, 1), C(2, 8));
+            Assert.Equal(2, tm.ObjInSocketDic[socket].Count);
+            Assert.Equal(275f, tm.SocketStacks[ride]);
+            var slots = tm.ObjInSocketDic[socket].Select(p => p.localPosition).ToList();
+            clock.Advance(TimeSpan.FromSeconds(100));
+            park.Step(2);
+            Assert.False(tm.bSocketReadyForSpawn.GetValueOrDefault(ride));
+            var started = tm.socketSpawnTimer[ride];
+
+            // The near area opened and its pieces revealed.
+            UserInfo.I.Ticket = NearTickets;
+            park.Step();
+            park.ClickOpen(Near);
+            park.Step(150);
+            AssertPiece(NearLevel1.x, NearLevel1.y, "Carousel_1");
+
+            var store = park.world.Platform.Store;
+            store.SetString(DataManager.GameDataKey, JsonSerializer.Serialize(BoardRecord(clock.GetLocalNow().DateTime), DataManager.JsonOptions));
+            Assert.True(store.Save());
+            park.world.Teardown();
+
+            // A second park over the same store.
+            var again = FogPark.Start(clock, dir);
+            tm = TileManager.I;
+            socket = Piece(2, 5);
+            ride = Piece(2, 8);
+            Assert.Equal("CarouselFinal_0", socket.name);
+            Assert.Equal(slots, tm.ObjInSocketDic[socket].Select(p => p.localPosition).ToList());
+            Assert.Contains(socket, tm.allSocketable);
+            Assert.Equal(2, socket.GetChild(0).childCount);
+            Assert.Equal(275f, tm.SocketStacks[ride]);
+            Assert.Contains(ride, tm.lastObj);
+            Assert.Equal(started, tm.socketSpawnTimer[ride]);
+            Assert.False(tm.bSocketReadyForSpawn.GetValueOrDefault(ride));
+
+            // The opened area is gone for good with its card; its pieces stand where they were revealed.
+            Assert.Null(Record(Near));
+            Assert.Null(again.Card(Near));
+            Assert.NotNull(Record(Far));
+            Assert.Equal(ObjectType.empty, Data.GetStatus(C(7, 1)));
+            AssertPiece(NearLevel1.x, NearLevel1.y, "Carousel_1");
+            Assert.Equal(new[] { Near }, tm.GetEarnedClouds());
+
+            // The interval goes on from where it was, not from the start.
+            clock.Advance(TimeSpan.FromSeconds(tm.freeSocketRewardsTimer - 100 + 1));
+            again.Step(2);
+            Assert.True(tm.bSocketReadyForSpawn[ride]);
+
+            again.world.Teardown();
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using Fairground.Desktop;
+using Fairground.Game;
+using Fairground.Game.Scene;
+using Fairground.Game.Scene.UI;
+using Fairground.Platform;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Fairground.Tests.Fog;
+
+/// <summary>
+/// The square park with two fogged areas: "NearArea_1" (level 1, 20 tickets, 5 experience) over cells
+/// (7..10, 1..3) hiding a level-2 and a level-1 carousel part and a level-1 coin, and "FarArea_1"
+/// (level 3, 10 tickets) over (7..10, 7..9) hiding a ticket. Built by the park scene with an
+/// analytics sink; a data folder makes a store that a second park over the same folder reads.
+/// </summary>
+internal sealed class FogPark
+{
+    public const string Near = "NearArea_1", Far = "FarArea_1";
+    public const int NearTickets = 20;
+    public const float NearExp = 5f;
+    public static readonly Cell NearLevel2 = new(8, 2), NearLevel1 = new(9, 2), NearCoin = new(10, 2);
+
+    public readonly World world;
+    public readonly MemoryAnalyticsSink sink = new();
+
+    private FogPark(World world) => this.world = world;
+
+    public static FogPark Start(FakeTimeProvider? clock = null, string? dataDir = null, params (string name, int x, int y)[] pieces)
+    {
+        var layout = MergeBench.SquarePark(
+            Array.ConvertAll(pieces, p => new ParkLayout.Placed { name = p.name, cell = new[] { p.x, p.y } }),
+            Array.Empty<ParkLayout.PropEntry>());
+        layout.restView = new ParkLayout.View { x = 0f, y = 5.5f * 2f * IsoGrid.HalfHeight, zoom = 45f };
+        layout.fogAreas = new[]
+        {
+            Area(Near, new[] { 7, 1, 10, 3 }, 1, NearTickets, NearExp, ("Carousel_2", NearLevel2), ("Carousel_1", NearLevel1), ("Coin_1", NearCoin)),
+            Area(Far, new[] { 7, 7, 10, 9 }, 3, 10, 10f, ("Ticket_1", new Cell(8, 8))),
+        };
+        var world = new World(dataDir, timeProvider: clock ?? TestClock.Make());
+        var park = new FogPark(world);
+        world.Platform.Analytics.Sink = park.sink;
+        ParkScene.Build(world, new GameOptions { SkipTutorial = true, DataDir = dataDir ?? GameOptions.DefaultDataDir() }, layout, null);
+        world.Step(SquarePark.Frame);
+        return park;
+    }
+
+    private static ParkLayout.FogArea Area(string name, int[] cells, int level, int tickets, float exp, params (string piece, Cell at)[] hidden) => new()
+    {
+        name = name, cells = cells, level = level, ticketSize = tickets, gainExp = exp,
+        pieces = Array.ConvertAll(hidden, h => new ParkLayout.Placed { name = h.piece, cell = new[] { h.at.x, h.at.y } }),
+    };
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) world.Step(SquarePark.Frame);
+    }
+
+    public static TileManager.Clouds? Record(string area)
+    {
+        foreach (var r in TileManager.I.clouds) if (r.Name == area) return r;
+        return null;
+    }
+
+    /// <summary>The area's card in the interface, found by name.</summary>
+    public SceneNode? Card(string area)
+    {
+        foreach (var n in world.AllNodes) if (n.Exists && n.name == "FogPanel_" + area) return n;
+        return null;
+    }
+
+    /// <summary>Which of the card's four states shows: "open", "progress", "lock", "unlock" or "" for none.</summary>
+    public string State(string area)
+    {
+        var card = Card(area);
+        if (card == null || !card.activeInHierarchy) return "";
+        string shown = "";
+        string[] names = { "open", "progress", "lock", "unlock" };
+        for (int i = 0; i < 4; i++)
+            if (card.GetChild(i).activeSelf) shown += (shown.Length > 0 ? "+" : "") + names[i];
+        return shown;
+    }
+
+    public string Text(string area, int state, int index) => Card(area)!.GetChild(state).GetChild(index).GetComponent<UIText>()!.text;
+
+    public Button OpenButton(string area) => Card(area)!.GetChild(FogPanelFactory.OpenIndex).GetChild(FogPanelFactory.OpenButtonIndex).GetComponent<Button>()!;
+
+    /// <summary>Presses and releases the pointer on the middle of the area's open button.</summary>
+    public void ClickOpen(string area)
+    {
+        var centre = OpenButton(area).node.rectTransform!.GetScreenRect().center;
+        world.Input.SetPointer(centre);
+        world.Input.SetButton(0, true);
+        Step();
+        world.Input.SetButton(0, false);
+        Step();
+    }
+}

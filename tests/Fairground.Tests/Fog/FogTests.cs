@@ -1,0 +1,153 @@
+using Fairground.Platform;
+using TileDatas;
+using static Fairground.Tests.Fog.FogPark;
+
+namespace Fairground.Tests.Fog;
+
+/// <summary>Fogged areas played through the world: the card's states as level and tickets change,
+/// opening for the exact price, the reveal, the experience with the level-up first, the quest event,
+/// the analytics and the remembered name.</summary>
+public class FogTests
+{
+    private static Cell C(int x, int y) => new(x, y, 0);
+
+    [Fact]
+    public void TheCardShowsTheLockTheProgressTheOneFrameNoticeAndTheOpenButton()
+    {
+        var park = FogPark.Start();
+        var user = UserInfo.I;
+        user.Ticket = 10;
+        park.Step(60);
+
+        // A locked area: an opaque cloud, the level lock, the hidden piece out of sight.
+        var far = Record(Far)!;
+        Assert.Equal("lock", park.State(Far));
+        Assert.Equal("Level 3", park.Text(Far, 2, 2));
+        Assert.False(far.Transforms[0].activeSelf);
+        Assert.Equal(1f, far.cloudParent!.GetChild(1).GetComponent<SpriteRenderer>()!.color.a);
+
+        // An unlocked one collecting tickets: the price, the bar near half, silhouettes under a thin cloud.
+        var near = Record(Near)!;
+        Assert.Equal("progress", park.State(Near));
+        Assert.Equal("20", park.Text(Near, 1, 3));
+        var fill = park.Card(Near)!.GetChild(1).GetChild(2).GetChild(0).GetComponent<Image>()!;
+        Assert.InRange(fill.fillAmount, 0.48f, 0.5f);
+        Assert.All(near.Transforms, h => Assert.True(h.activeSelf));
+        Assert.All(near.Transforms, h => Assert.Equal(1f, h.GetChild(0).GetComponent<SpriteRenderer>()!.GetFloat(SpriteRenderer.GrayscaleProperty)));
+        Assert.Equal(0.725f, near.cloudParent!.GetChild(1).GetComponent<SpriteRenderer>()!.color.a, 3);
+
+        // Enough tickets: the open button with the price, not short.
+        user.Ticket = NearTickets;
+        park.Step();
+        Assert.Equal("open", park.State(Near));
+        var label = Fairground.Game.Scene.UI.UiKit.LabelOf(park.OpenButton(Near))!;
+        Assert.Equal("20", label.text);
+        Assert.Equal(Color.white, label.color);
+        Assert.Equal("FogOpen_" + Near, park.OpenButton(Near).node.name);
+
+        // Reaching the far area's level shows its notice for exactly one frame, then the open button.
+        user.Level = 3;
+        park.Step();
+        Assert.Equal("unlock", park.State(Far));
+        Assert.Equal("Unlocked at Level 3", park.Text(Far, 3, 2));
+        Assert.True(far.Transforms[0].activeSelf);
+        park.Step();
+        Assert.Equal("open", park.State(Far));
+    }
+
+    [Fact]
+    public void TheCardKeepsItsScreenSizeAndFollowsItsArea()
+    {
+        var park = FogPark.Start();
+        park.Step(2);
+        var card = park.Card(Near)!.rectTransform!;
+        var cam = Camera.Main!;
+        var before = card.anchoredPosition;
+        var shown = card.node.GetChild(1).rectTransform!.GetScreenRect();
+        park.world.AllNodes.First(n => n.GetComponent<CameraMove>() != null).GetComponent<CameraMove>()!.zoomCurrent *= 1.5f;
+        cam.node.position += new System.Numerics.Vector3(3f, 0f, 0f);
+        park.Step();
+        Assert.NotEqual(before, card.anchoredPosition);
+        var after = card.node.GetChild(1).rectTransform!.GetScreenRect();
+        Assert.Equal(shown.width, after.width, 3);
+        Assert.Equal(shown.height, after.height, 3);
+        // The tail's tip stays on the point over the area's middle.
+        var anchor = cam.WorldToScreenPoint(Record(Near)!.cloudParent!.GetChild(0).position);
+        Assert.Equal(anchor.X, after.center.X, 1);
+    }
+
+    [Fact]
+    public void AnAreaOpensForItsExactPriceAndRevealsItsPiecesAfterTheDissolve()
+    {
+        var park = FogPark.Start();
+        var tm = TileManager.I;
+        var user = UserInfo.I;
+        var heard = new List<string>();
+        tm.openNewArea_QuestEvent.Add(heard.Add);
+        var parent = Record(Near)!.cloudParent!;
+        Assert.Equal(ObjectType.Cloud, Data.GetStatus(C(7, 1)));
+
+        // One ticket short: nothing happens.
+        user.Ticket = NearTickets - 1;
+        park.Step();
+        tm.OpeningCloud(parent);
+        Assert.Equal(NearTickets - 1, user.GetTicket());
+        Assert.NotNull(Record(Near));
+
+        // Exactly the price, through the card's button.
+        user.Ticket = NearTickets;
+        park.Step();
+        park.ClickOpen(Near);
+        Assert.Equal(0, user.GetTicket());
+        Assert.Null(Record(Near));
+        Assert.True(Data.bEmpty(C(7, 1)) && Data.bEmpty(C(10, 3)));
+        Assert.Equal(new[] { Near }, heard);
+        Assert.Equal(new[] { Near }, tm.GetEarnedClouds());
+        Assert.Contains(park.sink.Events, e => e.eventName == "AreaOpened_" + Near);
+        // The pieces wait for the dissolve.
+        Assert.Null(SquarePark.PieceAt(NearLevel2.x, NearLevel2.y));
+
+        park.Step(45);   // 0.75 s
+        SquarePark.AssertPiece(NearLevel2.x, NearLevel2.y, "Carousel_2");
+        SquarePark.AssertPiece(NearLevel1.x, NearLevel1.y, "Carousel_1");
+        SquarePark.AssertPiece(NearCoin.x, NearCoin.y, "Coin_1");
+        // A plain piece above level 1 waits for a worker; level 1 and the coin do not.
+        Assert.Contains(SquarePark.Piece(NearLevel2.x, NearLevel2.y), tm.assignableObj);
+        Assert.DoesNotContain(SquarePark.Piece(NearLevel1.x, NearLevel1.y), tm.assignableObj);
+        Assert.DoesNotContain(SquarePark.Piece(NearCoin.x, NearCoin.y), tm.assignableObj);
+        Assert.Equal(0f, SquarePark.Piece(NearLevel1.x, NearLevel1.y).GetChild(0).GetComponent<SpriteRenderer>()!.GetFloat(SpriteRenderer.GrayscaleProperty));
+
+        // The parent and its card are gone after 1.6 s; a second opening changes nothing.
+        park.Step(60);
+        Assert.False(parent.Exists);
+        Assert.Null(park.Card(Near));
+        user.Ticket = 100;
+        tm.OpeningCloud(parent);
+        Assert.Equal(100, user.GetTicket());
+        Assert.Equal(new[] { Near }, tm.GetEarnedClouds());
+        Assert.Single(heard);
+
+        // The area's experience has flown in.
+        park.Step(180);
+        Assert.Equal(NearExp, user.GetXP());
+    }
+
+    [Fact]
+    public void OpeningWithExperienceThatCompletesTheLevelOpensTheLevelUpFirst()
+    {
+        var park = FogPark.Start();
+        var user = UserInfo.I;
+        int req = user.GetReqExp(1);
+        user.Exp = req - NearExp + 1;
+        user.Ticket = NearTickets;
+        park.Step();
+        int queued = UIManager.I.allAnims[0].Count;
+        park.ClickOpen(Near);
+        // The level-up is queued while the experience is still on its way.
+        Assert.Equal(queued + 1, UIManager.I.allAnims[0].Count);
+        Assert.Equal(1, user.GetLevel());
+        Assert.Equal(req - NearExp + 1, user.GetXP());
+        park.Step(240);
+        Assert.Equal(2, user.GetLevel());
+    }
+}
