@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Fairground.Platform;
 using TileDatas;
@@ -378,15 +377,7 @@ public sealed partial class SpawnManager
     }
 
     /// <summary>Minutes and seconds ("04:05"); with an hour or more the hours lead ("1:30:00").</summary>
-    public static string TimeText(int seconds)
-    {
-        if (seconds < 0) seconds = 0;
-        var ci = CultureInfo.InvariantCulture;
-        int h = seconds / 3600, m = seconds / 60 % 60, s = seconds % 60;
-        return h > 0
-            ? h.ToString(ci) + ":" + m.ToString("00", ci) + ":" + s.ToString("00", ci)
-            : m.ToString("00", ci) + ":" + s.ToString("00", ci);
-    }
+    public static string TimeText(int seconds) => Tools.TimeText(seconds);
 
     private static void DestroyFreeButton(SceneNode piece) => UIManager.I?.DestroyFreeButton(piece);
 

@@ -504,15 +504,7 @@ public sealed partial class SpawnManager
     }
 
     /// <summary>Minutes and seconds ("05:07"); with hours in front when there are any ("1:30:00").</summary>
-    public static string TimeText(float seconds)
-    {
-        int s = Math.Max(0, (int)seconds);
-        int h = s / 3600, m = s / 60 % 60, sec = s % 60;
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        return h > 0
-            ? h.ToString(inv) + ":" + m.ToString("00", inv) + ":" + sec.ToString("00", inv)
-            : m.ToString("00", inv) + ":" + sec.ToString("00", inv);
-    }
+    public static string TimeText(float seconds) => Tools.TimeText(Math.Max(0, (int)seconds));
 
     /// <summary>One frame of a running producer timer in <paramref name="timer"/>: its display and free
     /// button while it runs; when it has run out, a fixed box or working tent opens its last bar by

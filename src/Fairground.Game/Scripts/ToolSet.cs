@@ -77,6 +77,37 @@ namespace ToolSet
             return from + d / len * maxStep;
         }
 
+        /// <summary>Timer texts below this many seconds are made once and shared.</summary>
+        public const int CachedTimeTexts = 2 * 3600;
+        private static string[]? timeTexts;
+
+        /// <summary>Minutes and seconds ("05:07"); with hours in front when there are any ("1:30:00").
+        /// The texts of the first two hours are made once, so timers counting down allocate nothing.</summary>
+        public static string TimeText(int seconds)
+        {
+            if (seconds < 0) seconds = 0;
+            if (seconds < CachedTimeTexts)
+            {
+                if (timeTexts == null)
+                {
+                    var all = new string[CachedTimeTexts];
+                    for (int i = 0; i < all.Length; i++) all[i] = FormatTime(i);
+                    timeTexts = all;
+                }
+                return timeTexts[seconds];
+            }
+            return FormatTime(seconds);
+        }
+
+        private static string FormatTime(int seconds)
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            int h = seconds / 3600, m = seconds / 60 % 60, s = seconds % 60;
+            return h > 0
+                ? h.ToString(inv) + ":" + m.ToString("00", inv) + ":" + s.ToString("00", inv)
+                : m.ToString("00", inv) + ":" + s.ToString("00", inv);
+        }
+
         /// <summary>The last frame's duration, not affected by the time scale.</summary>
         public static float GetDeltaTime() => Time.unscaledDeltaTime;
 
