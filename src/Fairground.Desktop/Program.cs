@@ -74,6 +74,8 @@ public static class Program
 
         if (options.Bench)
         {
+            // The benchmark's output is its figures, one a line; the game's log lines stay in log files.
+            Fairground.Platform.DebugLog.ConsoleByDefault = false;
             foreach (var m in Bench.Run(options, script)) Console.WriteLine(m.ToString());
             return ExitCodes.Ok;
         }
