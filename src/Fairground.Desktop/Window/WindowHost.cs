@@ -190,8 +190,6 @@ public static class WindowHost
         }
         finally
         {
-            // LATER(saving): store a fresh save build here (quit from the settings and closing the
-            // window both end the loop) whenever the continuous save cycle runs.
             if (run != null) windowed.Write(run.World.Platform.Store);
             run?.World.Teardown();
             textures?.Dispose();

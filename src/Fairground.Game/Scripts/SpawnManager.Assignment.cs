@@ -10,8 +10,17 @@ using ToolSet;
 /// (80 times as fast under a super worker); then a tent becomes a working tent one level up and any
 /// other piece turns back to colour and pays its merge reward.
 /// </summary>
-public sealed partial class SpawnManager
+public sealed partial class SpawnManager : IWorkTimers
 {
+    // Super workers are put to work on the box timers and the assignments kept here.
+    float IWorkTimers.GetAssignTimer(SceneNode piece) => GetCreationDate(piece);
+
+    bool IWorkTimers.AddAssign(SceneNode piece, bool load)
+    {
+        AddAssign(piece, load);
+        return creationDate.ContainsKey(piece);
+    }
+
     /// <summary>Seconds left of each running assignment.</summary>
     public Dictionary<SceneNode, float> creationDate = new();
 

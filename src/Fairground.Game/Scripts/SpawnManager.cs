@@ -28,6 +28,7 @@ public sealed partial class SpawnManager : Behaviour
     {
         I = this;
         BuildBagToBox();
+        if (UserInfo.I != null) UserInfo.I.workTimers = this;
         if (QuestManager.I != null) ObjectEarned_QuestEvent.Add(QuestManager.I.CheckQuest_Requirements_ObjectEarned);
         FreeButton_order_object?.onClick.AddListener(FreeButton_order);
         trails ??= ProducerTemplates.Trail(node.World);

@@ -50,12 +50,11 @@ public sealed partial class TileManager
         {
             if (Data.bSuperWorker(k, level))
             {
+                // On a running box timer or a structure waiting for a worker, the super worker goes to
+                // work there; anywhere else it is an ordinary merge attempt.
                 var T = LivePieceAt(p);
                 setWorkForAssign = false;
-                // LATER(producers): the build and box timers and SetSuperWorker of the worker
-                // assignment; for now the drop is an ordinary merge attempt.
-                _ = T;
-                Merge(k, p, held);
+                if (T == null || UserInfo.I == null || !UserInfo.I.SuperWorkerDrop(T, held)) Merge(k, p, held);
                 if (k != ObjectType.Cloud) SetFirstChildOrder(held, 5);
             }
             else

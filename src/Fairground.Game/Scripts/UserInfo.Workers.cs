@@ -41,8 +41,7 @@ public sealed partial class UserInfo
     public Dictionary<SceneNode, SceneNode> superWorker = new();
     public Dictionary<SceneNode, SceneNode> superWorkerToObject = new();
 
-    /// <summary>The timer owner super workers are put to work on (the producers).</summary>
-    // LATER(producers): the box timers and assignments implement IWorkTimers and are set here.
+    /// <summary>The timer owner super workers are put to work on: the producers set themselves here.</summary>
     public IWorkTimers? workTimers;
 
     /// <summary>The interface's super worker panel; an idle worker's bar shows only while it is closed.</summary>
