@@ -112,10 +112,11 @@ public sealed class EventSystem
         for (int i = graphics.Count - 1; i >= 0; i--)
         {
             var g = graphics[i];
-            if (!g.raycastTarget || !BlocksRaycasts(g.node)) continue;
-            if (g.node.rectTransformSlot == null) continue;
+            // Cheapest tests first: most graphics are not under the point at all.
+            if (!g.raycastTarget || g.node.rectTransformSlot == null) continue;
             if (!g.GetScreenRect().Contains(screen)) continue;
             if (g.TryGetClipRect(out var clip) && !clip.Contains(screen)) continue;
+            if (!BlocksRaycasts(g.node)) continue;
             results.Add(new UIHit(g.node, g));
         }
         graphics.Clear();
