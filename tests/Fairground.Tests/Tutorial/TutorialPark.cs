@@ -125,6 +125,25 @@ internal sealed class TutorialPark
         Step(20);
     }
 
+    /// <summary>Clicks the shown interface button of this name, as the script runner's click does.</summary>
+    public void Click(string name) => Click(world.Find(name)?.GetComponent<Button>());
+
+    /// <summary>Reads the story to its end the way a player does: "Next" once per line, waiting
+    /// while an announcement hides the story.</summary>
+    public void ReadStory()
+    {
+        for (int i = 0; i < 60 && UIManager.I.bShowStory; i++)
+        {
+            if (world.Find("StoryNext")?.GetComponent<Button>() is { IsUsable: true } next)
+            {
+                next.Click();
+                Step(20);
+            }
+            else Wait(0.5f);
+        }
+        Assert.False(UIManager.I.bShowStory, $"the story does not close in stage {Stage}");
+    }
+
     public static SceneNode? PieceAt(int x, int y) => Data.TileTransform.TryGetValue(new Cell(x, y), out var p) && p != null && p.Exists ? p : null;
 
     public static List<SceneNode> All(ObjectType kind)

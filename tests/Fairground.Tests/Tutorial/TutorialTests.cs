@@ -16,6 +16,8 @@ public sealed class TutorialPlayTests
         park.Wait(5);
         Assert.True(UIManager.I.bShowStory, "the opening story shows once the camera has come in");
         Assert.True(TutorialPark.Tut.tutorial_0.finger!.activeSelf, "the hand mimes the first drag");
+        // The story takes the pointer until it has been read.
+        park.ReadStory();
 
         // Only the given piece can be dragged, and only onto its twins.
         park.Drag(new Cell(-59, 45), new Cell(-58, 44));
@@ -23,7 +25,8 @@ public sealed class TutorialPlayTests
         park.Drag(new Cell(-58, 44), new Cell(-58, 45));
         Assert.Equal("Tutorial_1", TutorialPark.Stage);
 
-        // The seed bag: tap it, open it.
+        // The seed bag: read the story, tap the bag, open it.
+        park.ReadStory();
         park.Step(30);
         var bag = TutorialPark.Named("SeedBagtut_2");
         Assert.NotNull(bag);
@@ -118,6 +121,8 @@ public sealed class TutorialPlayTests
         DataManager.GameData.bTent_TutorialVideo = true;
         park.Step(3);
         Assert.Equal(1, DataManager.I.Builds);
+        park.Wait(2.6f); // the build is stored 2.5 s later
+        Assert.Equal(1, DataManager.I.Stores);
         int pieces = Data.TransformTargetPos.Count;
 
         var again = TutorialPark.Start(park.dataDir);
