@@ -98,6 +98,9 @@ public sealed partial class TutorialManager
         (-62, 45, 0), (-60, 45, 0), (-60, 44, 0), (-61, 43, 0), (-59, 43, 0), (-58, 43, 0), (-60, 43, 1), (-59, 44, 2), (-58, 44, 2),
     };
 
+    /// <summary>The cells where the last level-2 corn field of the lesson may stand, in the order looked at.</summary>
+    private static readonly (int x, int y)[] LastFields = { (-60, 43), (-59, 43), (-60, 44) };
+
     private void SetDrops(params Cell[] cells)
     {
         releasePos.Clear();
@@ -222,7 +225,7 @@ public sealed partial class TutorialManager
                 SetFinger_Sprite(3);
                 releasePos.Clear();
                 bool found = false;
-                foreach (var (x, y) in new[] { (-60, 43), (-59, 43), (-60, 44) })
+                foreach (var (x, y) in LastFields)
                 {
                     if (LevelAt(x, y) != 2) continue;
                     t.first = PieceAt(x, y);

@@ -499,7 +499,7 @@ public sealed partial class TutorialManager : Behaviour
         var board = TileManager.I;
         if (board == null || board.earnedClouds.Contains(name)) return null;
         foreach (var c in board.clouds)
-            if (c.cloudParent != null && c.cloudParent.Exists && c.cloudParent.name == name) return c.cloudParent;
+            if (c.cloudParent != null && c.cloudParent.Exists && c.Name == name) return c.cloudParent;
         return null;
     }
 }

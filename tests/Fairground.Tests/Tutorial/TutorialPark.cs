@@ -72,8 +72,14 @@ internal sealed class TutorialPark
 
     public void PointAt(Cell c) => PointAt(Data.TileToWorld(c));
 
-    /// <summary>Waits for the camera to come to rest, so screen points hit the cells meant.</summary>
-    public void Settle() => Step(90);
+    /// <summary>Waits for the camera to come to rest, so screen points hit the cells meant, lets an
+    /// announcement end, and reads any story that came up meanwhile (it takes the pointer until it is read).</summary>
+    public void Settle()
+    {
+        Step(90);
+        for (int i = 0; i < 40 && UIManager.I.IsAnnouncing; i++) Wait(0.25f);
+        if (UIManager.I.bShowStory) ReadStory();
+    }
 
     public void Drag(Cell from, Cell to)
     {
