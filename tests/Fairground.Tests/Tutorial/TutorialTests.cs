@@ -101,7 +101,14 @@ public sealed class TutorialPlayTests
         park.Tap(open.GetChild(0).position);
         park.UntilPast("Tutorial_6", 5f);
         Assert.Contains("Level1Area_1", TileManager.I.earnedClouds);
-        // LATER(tutorial): the play-through goes on from the worker hat (stage 7) to the end.
+
+        // The worker hat goes onto its structure.
+        park.Step(5);
+        Assert.NotNull(tut.tutorial_7.workerHat);
+        Assert.Equal(4, tut.releasePos.Count);
+        park.Drag(new Cell(-61, 41), tut.releasePos[3]);
+        park.UntilPast("Tutorial_7", 2f);
+        // LATER(tutorial): the play-through goes on from the two boxes (stage 8) to the end.
     }
 
     [Fact]
