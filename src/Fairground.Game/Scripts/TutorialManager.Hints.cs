@@ -13,6 +13,42 @@ public sealed partial class TutorialManager
     /// <summary>The hints that stand behind a fogged area wait until the areas are set on their records.</summary>
     public bool areasWired;
 
+    /// <summary>Sets, once the board has its fogged areas, the area in front of each hint's piece: the
+    /// area over the super worker's cell, and the areas hiding the platform and the tent. A piece
+    /// that no area hides (or whose area is open already) leaves the record's area empty, which the
+    /// hints read as opened.</summary>
+    private void WireAreas()
+    {
+        var board = TileManager.I;
+        if (board == null || board.clouds.Count == 0) return;
+        inv_2.area = AreaOver(board, SuperWorkerFrom);
+        inv_3.area = AreaHiding(board, "CarouselFinal_0");
+        inv_4.area = AreaHiding(board, "CarouselTent_1");
+        areasWired = true;
+    }
+
+    private static SceneNode? AreaOver(TileManager board, Cell cell)
+    {
+        foreach (var c in board.clouds)
+        {
+            if (!SceneNode.IsAlive(c.cloudParent)) continue;
+            foreach (var p in c.posses)
+                if (Same(p, cell)) return c.cloudParent;
+        }
+        return null;
+    }
+
+    private static SceneNode? AreaHiding(TileManager board, string pieceName)
+    {
+        foreach (var c in board.clouds)
+        {
+            if (!SceneNode.IsAlive(c.cloudParent)) continue;
+            foreach (var t in c.Transforms)
+                if (t.Exists && t.name == pieceName) return c.cloudParent;
+        }
+        return null;
+    }
+
     /// <summary>Called by the producers for every piece they place: a new carousel or ferris-wheel
     /// structure of level 2 or more becomes the worker hint's structure.</summary>
     public void CheckTwoLVL(SceneNode _spawned, int lvl)
@@ -183,7 +219,6 @@ public sealed partial class TutorialManager
     public void inv_tut_3()
     {
         var h = inv_3;
-        // LATER(fog): the fog areas set inv_3.area; until the area in front of the platform exists the hint waits.
         if (h.bDone || !areasWired) return;
         if (h.platformChild == null)
         {
@@ -235,7 +270,6 @@ public sealed partial class TutorialManager
     public void inv_tut_4()
     {
         var h = inv_4;
-        // LATER(fog): the fog areas set inv_4.area; until the area in front of the tent exists the hint waits.
         if (h.bDone || !areasWired) return;
         if (Gone(h.tent))
         {

@@ -22,7 +22,10 @@ public sealed partial class TutorialManager
             return;
         }
         Show(cloudTut, true);
+        // The lesson's piece must have been on the board: a park without it waits here rather
+        // than counting the missing piece as merged.
         t.toHold ??= PieceAt(-58, 44);
+        if (t.toHold == null) return;
         if (Gone(t.toHold))
         {
             HideFinger();
@@ -58,15 +61,15 @@ public sealed partial class TutorialManager
         {
             bRelease = true;
             t.seedbag = SpawnManager.I.doSpawn(ObjectType.SeedBagtut, new Cell(-61, 44, 0), 2, false, true);
-            if (t.seedbag != null)
+            // No bag placed (the cell is not free yet): try again next frame instead of taking the
+            // missing bag for an opened one.
+            if (t.seedbag == null) return;
+            t.seedbag.localScale = Vector3.Zero;
+            t.arrowToSpawn = Arrow(allArrow, World(-61, 44) + new Vector3(0, 3, 0), t.seedbag);
+            if (t.arrowToSpawn != null)
             {
-                t.seedbag.localScale = Vector3.Zero;
-                t.arrowToSpawn = Arrow(allArrow, World(-61, 44) + new Vector3(0, 3, 0), t.seedbag);
-                if (t.arrowToSpawn != null)
-                {
-                    t.arrowToSpawn.localScale = new Vector3(3, 3, 3);
-                    t.arrowToSpawn.localPosition += new Vector3(0, 3, 0);
-                }
+                t.arrowToSpawn.localScale = new Vector3(3, 3, 3);
+                t.arrowToSpawn.localPosition += new Vector3(0, 3, 0);
             }
             t.init = true;
         }
@@ -94,6 +97,9 @@ public sealed partial class TutorialManager
     {
         (-62, 45, 0), (-60, 45, 0), (-60, 44, 0), (-61, 43, 0), (-59, 43, 0), (-58, 43, 0), (-60, 43, 1), (-59, 44, 2), (-58, 44, 2),
     };
+
+    /// <summary>The cells where the last level-2 corn field of the lesson may stand, in the order looked at.</summary>
+    private static readonly (int x, int y)[] LastFields = { (-60, 43), (-59, 43), (-60, 44) };
 
     private void SetDrops(params Cell[] cells)
     {
@@ -219,7 +225,7 @@ public sealed partial class TutorialManager
                 SetFinger_Sprite(3);
                 releasePos.Clear();
                 bool found = false;
-                foreach (var (x, y) in new[] { (-60, 43), (-59, 43), (-60, 44) })
+                foreach (var (x, y) in LastFields)
                 {
                     if (LevelAt(x, y) != 2) continue;
                     t.first = PieceAt(x, y);

@@ -122,6 +122,7 @@ public sealed partial class TutorialManager : Behaviour
         }
         if (allArrow != null && !arrowTemplateHidden) allArrow.SetActive(true);
 
+        if (!areasWired) WireAreas();
         hints ??= new Action[] { inv_tut_0, inv_tut_1, inv_tut_2, inv_tut_3, inv_tut_4 };
         for (int i = 0; i < hints.Length; i++) RunHint(hints[i]);
 
@@ -412,15 +413,18 @@ public sealed partial class TutorialManager : Behaviour
     {
         if (!content.stories.TryGetValue(key, out var lines)) return null;
         var board = new UIManager.StoryBoard();
+        // The right-hand figure steps in with its first line: until then the left one stands alone.
+        bool rightIn = false;
         foreach (var line in lines)
         {
             var who = Enum.TryParse<UIManager.StoryCharacter>(line.speaker, out var c) ? c : UIManager.StoryCharacter.None;
+            rightIn |= who == right;
             board.names.Add(content.speakers.TryGetValue(line.speaker, out var shown) ? shown : line.speaker);
             board.text.Add(line.text);
             board.bLookRight.Add(right != UIManager.StoryCharacter.None && who == right);
             board.bSiluette_right.Add(false);
             board.bSiluette_left.Add(false);
-            board.right.Add(right);
+            board.right.Add(rightIn ? right : UIManager.StoryCharacter.None);
             board.left.Add(left);
         }
         return board;
@@ -499,7 +503,7 @@ public sealed partial class TutorialManager : Behaviour
         var board = TileManager.I;
         if (board == null || board.earnedClouds.Contains(name)) return null;
         foreach (var c in board.clouds)
-            if (c.cloudParent != null && c.cloudParent.Exists && c.cloudParent.name == name) return c.cloudParent;
+            if (c.cloudParent != null && c.cloudParent.Exists && c.Name == name) return c.cloudParent;
         return null;
     }
 }

@@ -15,11 +15,16 @@ public sealed class ParkFrameAllocationTests : IDisposable
     [Fact]
     public void A_warm_park_frame_allocates_nothing_idle_or_while_the_script_waits()
     {
-        Assert.True(ScriptParser.TryParse("frames 60\nwait 4\n", out var commands, out var error), error);
+        Assert.True(ScriptParser.TryParse("frames 60\nwait 12\n", out var commands, out var error), error);
         var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 3 }, commands);
         try
         {
             for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
+            // A new game opens with the tutorial's story once the camera has come in: a one-off
+            // that formats its first line. Warm past it; the frames after it are measured.
+            for (int i = 0; i < 600 && !TutorialManager.I.bCharacterSpeech; i++) run.Frame(GameRun.HeadlessFrame);
+            Assert.True(TutorialManager.I.bCharacterSpeech, "the opening story shows");
+            for (int i = 0; i < 10; i++) run.Frame(GameRun.HeadlessFrame);
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -72,8 +72,14 @@ internal sealed class TutorialPark
 
     public void PointAt(Cell c) => PointAt(Data.TileToWorld(c));
 
-    /// <summary>Waits for the camera to come to rest, so screen points hit the cells meant.</summary>
-    public void Settle() => Step(90);
+    /// <summary>Waits for the camera to come to rest, so screen points hit the cells meant, lets an
+    /// announcement end, and reads any story that came up meanwhile (it takes the pointer until it is read).</summary>
+    public void Settle()
+    {
+        Step(90);
+        for (int i = 0; i < 40 && UIManager.I.IsAnnouncing; i++) Wait(0.25f);
+        if (UIManager.I.bShowStory) ReadStory();
+    }
 
     public void Drag(Cell from, Cell to)
     {
@@ -123,6 +129,25 @@ internal sealed class TutorialPark
         Assert.True(b != null && b.IsUsable, $"the button {b?.node.name ?? "(none)"} is not there to press in stage {Stage}");
         b!.Click();
         Step(20);
+    }
+
+    /// <summary>Clicks the shown interface button of this name, as the script runner's click does.</summary>
+    public void Click(string name) => Click(world.Find(name)?.GetComponent<Button>());
+
+    /// <summary>Reads the story to its end the way a player does: "Next" once per line, waiting
+    /// while an announcement hides the story.</summary>
+    public void ReadStory()
+    {
+        for (int i = 0; i < 60 && UIManager.I.bShowStory; i++)
+        {
+            if (world.Find("StoryNext")?.GetComponent<Button>() is { IsUsable: true } next)
+            {
+                next.Click();
+                Step(20);
+            }
+            else Wait(0.5f);
+        }
+        Assert.False(UIManager.I.bShowStory, $"the story does not close in stage {Stage}");
     }
 
     public static SceneNode? PieceAt(int x, int y) => Data.TileTransform.TryGetValue(new Cell(x, y), out var p) && p != null && p.Exists ? p : null;

@@ -9,13 +9,15 @@ public sealed class TutorialPlayTests
     private static readonly Cell C0 = new(0, 0);
 
     [Fact]
-    public void A_new_player_is_led_from_the_first_drag_into_the_corn_lesson()
+    public void A_new_player_is_led_from_the_first_drag_through_the_corn_lesson_and_the_first_order_to_the_first_area()
     {
         var park = TutorialPark.Start();
         Assert.Equal("Tutorial_0", TutorialPark.Stage);
         park.Wait(5);
         Assert.True(UIManager.I.bShowStory, "the opening story shows once the camera has come in");
         Assert.True(TutorialPark.Tut.tutorial_0.finger!.activeSelf, "the hand mimes the first drag");
+        // The story takes the pointer until it has been read.
+        park.ReadStory();
 
         // Only the given piece can be dragged, and only onto its twins.
         park.Drag(new Cell(-59, 45), new Cell(-58, 44));
@@ -23,7 +25,8 @@ public sealed class TutorialPlayTests
         park.Drag(new Cell(-58, 44), new Cell(-58, 45));
         Assert.Equal("Tutorial_1", TutorialPark.Stage);
 
-        // The seed bag: tap it, open it.
+        // The seed bag: read the story, tap the bag, open it.
+        park.ReadStory();
         park.Step(30);
         var bag = TutorialPark.Named("SeedBagtut_2");
         Assert.NotNull(bag);
@@ -48,6 +51,64 @@ public sealed class TutorialPlayTests
         // The hand now points at the last level-2 field and its two twins.
         Assert.Equal(7, tut.tutorial_2.count);
         Assert.Equal(2, tut.releasePos.Count);
+        park.Drag(tut.tutorial_2.pos, tut.releasePos[0]);
+        park.UntilPast("Tutorial_2");
+
+        // Harvest the grown field, then gather the corn it gives.
+        var field = TutorialPark.Named("CornField_3");
+        Assert.NotNull(field);
+        // One harvest gives two or three corn and the field regrows in 90 s: a player taps again when it is ripe.
+        for (int i = 0; i < 40 && TutorialPark.All(ObjectType.IngredientCorn).Count <= 3; i++)
+        {
+            park.Tap(field!);
+            if (TutorialPark.All(ObjectType.IngredientCorn).Count <= 3) park.Wait(5f);
+        }
+        park.Wait(1f);
+        Assert.True(TutorialPark.All(ObjectType.IngredientCorn).Count > 3, "the harvests give more than three corn");
+        Assert.NotEmpty(tut.tutorial_3.allCorns);
+        park.Tap(tut.tutorial_3.allCorns[0]);
+        park.UntilPast("Tutorial_3");
+
+        // The character's order: tap the character, then cook in its panel.
+        var character = TutorialPark.Tut.tutorial_4.char_0;
+        Assert.NotNull(character);
+        park.Tap(character!);
+        Assert.Equal(1, tut.tutorial_4.count);
+        park.Click(UIManager.I.orderSpawnButton);
+        for (int i = 0; i < 120 && !(tut.tutorial_4.CollectButton?.IsUsable ?? false) && TutorialPark.Stage == "Tutorial_4"; i++) park.Wait(0.5f);
+        if (TutorialPark.Stage == "Tutorial_4") park.Click(tut.tutorial_4.CollectButton);
+        park.UntilPast("Tutorial_4");
+
+        // Take the sweet corn: a tap collects it.
+        park.Step(5);
+        var cake = tut.tutorial_5.cake;
+        Assert.NotNull(cake);
+        park.Tap(cake!);
+        park.UntilPast("Tutorial_5", 2f);
+
+        // A ticket comes with the reward: pick it up, then open the first fogged area with it.
+        park.Step(5);
+        var ticket = tut.tutorial_6.ticket;
+        Assert.NotNull(ticket);
+        park.Tap(ticket!);
+        park.Click(UIManager.I.ticketAndGoldUI!.GetChild(Fairground.Game.Scene.UI.CashInFactory.CollectIndex).GetComponent<Button>());
+        park.Step(30);
+        var area = tut.tutorial_6.FirstArea;
+        Assert.True(area != null, "the ticket is collected and the first area is pointed at");
+        park.Step(30);
+        var open = area!.GetChild(0).GetChild(0);
+        Assert.True(open.activeInHierarchy, "the area's open button shows once the tickets suffice");
+        park.Tap(open.GetChild(0).position);
+        park.UntilPast("Tutorial_6", 5f);
+        Assert.Contains("Level1Area_1", TileManager.I.earnedClouds);
+
+        // The worker hat goes onto its structure.
+        park.Step(5);
+        Assert.NotNull(tut.tutorial_7.workerHat);
+        Assert.Equal(4, tut.releasePos.Count);
+        park.Drag(new Cell(-61, 41), tut.releasePos[3]);
+        park.UntilPast("Tutorial_7", 2f);
+        // LATER(tutorial): the play-through goes on from the two boxes (stage 8) to the end.
     }
 
     [Fact]
@@ -118,6 +179,8 @@ public sealed class TutorialPlayTests
         DataManager.GameData.bTent_TutorialVideo = true;
         park.Step(3);
         Assert.Equal(1, DataManager.I.Builds);
+        park.Wait(2.6f); // the build is stored 2.5 s later
+        Assert.Equal(1, DataManager.I.Stores);
         int pieces = Data.TransformTargetPos.Count;
 
         var again = TutorialPark.Start(park.dataDir);
