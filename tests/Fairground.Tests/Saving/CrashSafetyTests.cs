@@ -47,9 +47,15 @@ public sealed class CrashSafetyTests : IDisposable
             p.ErrorDataReceived += (_, _) => { };
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
+            // Every third run first waits until it has stored a record of its own (however slow the
+            // machine is today), then dies a spread moment later; the others die at spread moments
+            // of the start-up, the load and the first stores.
+            if (kill % 3 == 0)
+            {
+                var before = File.Exists(store) ? File.GetLastWriteTimeUtc(store) : DateTime.MinValue;
+                for (int i = 0; i < 200 && (!File.Exists(store) || File.GetLastWriteTimeUtc(store) == before); i++) Thread.Sleep(100);
+            }
             Thread.Sleep(waitMs);
-            // The first run stores before it dies, however slow the machine is today.
-            for (int i = 0; kill == 0 && !File.Exists(store) && i < 100; i++) Thread.Sleep(100);
             Assert.False(p.HasExited, $"run {kill} ended before it was killed (exit {(p.HasExited ? p.ExitCode : 0)})");
             p.Kill(entireProcessTree: true);
             p.WaitForExit();

@@ -96,9 +96,9 @@ public sealed class TutorialPlayTests
         var area = tut.tutorial_6.FirstArea;
         Assert.True(area != null, "the ticket is collected and the first area is pointed at");
         park.Step(30);
-        var open = area!.GetChild(0).GetChild(0);
-        Assert.True(open.activeInHierarchy, "the area's open button shows once the tickets suffice");
-        park.Tap(open.GetChild(0).position);
+        var open = park.world.Find("FogOpen_" + TutorialPark.Tut.content.firstArea)?.GetComponent<Button>();
+        Assert.True(open != null && open.node.activeInHierarchy, "the area's open button shows once the tickets suffice");
+        park.Click(open);
         park.UntilPast("Tutorial_6", 5f);
         Assert.Contains("Level1Area_1", TileManager.I.earnedClouds);
 
