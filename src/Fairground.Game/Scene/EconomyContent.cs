@@ -55,16 +55,7 @@ public sealed class EconomyContent
     public static EconomyContent Load(string? path = null)
     {
         path ??= DefaultPath;
-        EconomyContent? c;
-        try
-        {
-            c = JsonSerializer.Deserialize<EconomyContent>(File.ReadAllText(path), Options);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            throw new InvalidDataException($"economy {path}: {e.Message}", e);
-        }
-        if (c == null) throw new InvalidDataException($"economy {path}: the file is empty");
+        var c = ContentFile.Read<EconomyContent>(path, Options, "economy");
         var problem = c.Problem();
         if (problem != null) throw new InvalidDataException($"economy {path}: {problem}");
         return c;

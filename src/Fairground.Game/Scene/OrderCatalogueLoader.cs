@@ -57,16 +57,7 @@ public static class OrderCatalogueLoader
     public static OrdersFile Read(string? path = null)
     {
         path ??= DefaultPath;
-        OrdersFile? file;
-        try
-        {
-            file = JsonSerializer.Deserialize<OrdersFile>(File.ReadAllText(path), Options);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            throw new InvalidDataException($"orders {path}: {e.Message}", e);
-        }
-        if (file == null) throw new InvalidDataException($"orders {path}: the file is empty");
+        var file = ContentFile.Read<OrdersFile>(path, Options, "orders");
         for (int i = 0; i < file.foods.Length; i++)
         {
             var f = file.foods[i];

@@ -23,15 +23,7 @@ public sealed class ProducerSettings
     public static ProducerSettings Load(string? path = null)
     {
         path ??= DefaultPath;
-        try
-        {
-            return JsonSerializer.Deserialize<ProducerSettings>(File.ReadAllText(path), Options)
-                ?? throw new InvalidDataException($"producers {path}: the file is empty");
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"producers {path}: {e.Message}", e);
-        }
+        return ContentFile.Read<ProducerSettings>(path, Options, "producers");
     }
 
     public void ApplyTo(SpawnManager spawn)

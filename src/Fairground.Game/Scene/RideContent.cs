@@ -21,16 +21,7 @@ public sealed class RideContent
     public static RideContent Load(string? path = null)
     {
         path ??= DefaultPath;
-        RideContent? c;
-        try
-        {
-            c = JsonSerializer.Deserialize<RideContent>(File.ReadAllText(path), Options);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"rides {path}: {e.Message}", e);
-        }
-        if (c == null) throw new InvalidDataException($"rides {path}: the file is empty");
+        var c = ContentFile.Read<RideContent>(path, Options, "rides");
         var problem = c.Problem();
         if (problem != null) throw new InvalidDataException($"rides {path}: {problem}");
         return c;
