@@ -20,4 +20,19 @@ public static class ContentFile
         }
         return value ?? throw new InvalidDataException($"{what} {path}: the file is empty");
     }
+
+    /// <summary>The same, for a file the game can run without: on any fault one line names the file and
+    /// what is missing without it (<paramref name="without"/>), and the record's defaults are used.</summary>
+    public static T ReadOrDefault<T>(string path, JsonSerializerOptions options, string what, string without) where T : class, new()
+    {
+        try
+        {
+            return Read<T>(path, options, what);
+        }
+        catch (InvalidDataException e)
+        {
+            Console.Error.WriteLine($"{e.Message}; {without}");
+            return new T();
+        }
+    }
 }

@@ -59,7 +59,7 @@ public sealed partial class SpawnManager : IWorkTimers
     {
         var user = UserInfo.I;
         var ui = UIManager.I;
-        // 1.
+        // No free worker: the notice says so and nothing starts.
         if (!user.bCheckActiveWorker() && !startLoading)
         {
             Show(ui?.allWorkerBusy);
@@ -68,14 +68,14 @@ public sealed partial class SpawnManager : IWorkTimers
         // A second press on a running assignment would take a second worker.
         if (!startLoading && creationDate.ContainsKey(_transform)) return;
 
-        // 2.–4.
+        // The timer display and its free button; a normal worker goes to stand on the piece.
         var display = AttachTimerDisplay(_transform);
         ui?.activeFreeButton(_transform);
         if (!TileManager.I.setWorkForAssign && !user.isHaveSuperWorker(_transform)) user.GetOneWorker(_transform);
         hourGlass ??= ProducerTemplates.HourGlass(node.World);
         var glass = node.World.Instantiate(hourGlass, display);
 
-        // 5.–6.
+        // The hourglass, placed and sized for a tent or for the piece's body.
         var kind = Tools.StringToType(_transform);
         if (Data.Record(kind).bTent)
         {
@@ -181,7 +181,7 @@ public sealed partial class SpawnManager : IWorkTimers
             if (level - 1 < incomes.mergeXP.Count) user.ExpPoolToGo(incomes.mergeXP[level - 1], at);
         }
 
-        // 5.
+        // The built piece counts as earned and as a created item.
         user.AddEarned(kind, name);
         PlaySound("Assign", 0.8f);
         RaiseNewCreateItem(kind, level);

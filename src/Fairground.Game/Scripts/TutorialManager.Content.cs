@@ -37,8 +37,7 @@ public sealed class TutorialContent
     public static TutorialContent Load(string? path = null)
     {
         path ??= DefaultPath;
-        var c = JsonSerializer.Deserialize<TutorialContent>(File.ReadAllText(path), new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip })
-                ?? throw new InvalidDataException("tutorial content: " + path + " holds no record");
+        var c = Fairground.Game.Scene.ContentFile.Read<TutorialContent>(path, new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip }, "tutorial content");
         if (c.fiveMerge.Release.Count < 4) throw new InvalidDataException("tutorial content: the five-piece lesson needs at least four drop cells");
         return c;
     }

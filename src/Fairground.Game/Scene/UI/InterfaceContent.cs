@@ -13,15 +13,6 @@ public sealed class InterfaceContent
 
     public static InterfaceContent Load(string? path = null)
     {
-        path ??= DefaultPath;
-        try
-        {
-            return JsonSerializer.Deserialize<InterfaceContent>(File.ReadAllText(path), new JsonSerializerOptions { IncludeFields = true }) ?? new InterfaceContent();
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"interface: cannot read {path}: {e.Message}; using defaults");
-            return new InterfaceContent();
-        }
+        return ContentFile.ReadOrDefault<InterfaceContent>(path ?? DefaultPath, new JsonSerializerOptions { IncludeFields = true }, "interface", "using defaults");
     }
 }

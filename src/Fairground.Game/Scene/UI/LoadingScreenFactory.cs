@@ -16,16 +16,7 @@ public sealed class LoadingContent
 
     public static LoadingContent Load(string? path = null)
     {
-        path ??= DefaultPath;
-        try
-        {
-            return JsonSerializer.Deserialize<LoadingContent>(File.ReadAllText(path), new JsonSerializerOptions { IncludeFields = true }) ?? new LoadingContent();
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"loading screen: cannot read {path}: {e.Message}; using defaults");
-            return new LoadingContent();
-        }
+        return ContentFile.ReadOrDefault<LoadingContent>(path ?? DefaultPath, new JsonSerializerOptions { IncludeFields = true }, "loading screen", "using defaults");
     }
 }
 

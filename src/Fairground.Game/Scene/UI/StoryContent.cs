@@ -87,16 +87,7 @@ public sealed class StoryContent
     /// so the game runs on without conversations.</summary>
     public static StoryContent Load(string? path = null)
     {
-        path ??= DefaultPath;
-        try
-        {
-            return JsonSerializer.Deserialize<StoryContent>(File.ReadAllText(path), Options) ?? new StoryContent();
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"story: cannot read {path}: {e.Message}; no conversations");
-            return new StoryContent();
-        }
+        return ContentFile.ReadOrDefault<StoryContent>(path ?? DefaultPath, Options, "story", "no conversations");
     }
 
     /// <summary>The shown name of a speaker.</summary>
