@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fairground.Game.Scene;
 using Fairground.Platform;
+using TileDatas;
 
 /// <summary>
 /// The tutorial's own scene objects, made at start:
@@ -70,6 +71,9 @@ public sealed partial class TutorialManager
         inv_0.asignUI ??= ui?.assignUI;
         inv_4.spawnUI ??= ui?.spawnerCanvas;
         tutorial_12.spawnButton ??= ui?.spawnerCanvas;
+        // The book lesson points at the book button, then at the character tent's ribbon in the book.
+        tutorial_14.bookPage ??= ui?.bookPage;
+        if (ui?.EntryOf(ObjectType.CharacterTent) is { levels.Count: > 0 } tent) tutorial_14.ribbonFirst ??= tent.levels[0].ribbon.node;
     }
 
     /// <summary>The board arrow template is a hidden scene node (never shown itself).</summary>

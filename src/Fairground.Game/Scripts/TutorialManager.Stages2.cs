@@ -271,19 +271,26 @@ public sealed partial class TutorialManager
         if (t.count == 1)
         {
             if (Gone(t.arrow_0)) t.arrow_0 = BookArrow();
+            // The second arrow hangs in the book itself, so no list mask clips it.
             if (Gone(t.arrow_1) && t.ribbonFirst != null && allArrow_ui != null)
             {
-                t.arrow_1 = node.World.Instantiate(allArrow_ui, t.ribbonFirst.parent);
+                t.arrow_1 = node.World.Instantiate(allArrow_ui, t.bookPage ?? t.ribbonFirst.parent);
                 t.arrow_1.SetAsLastSibling();
-                t.arrow_1.localPosition = t.ribbonFirst.localPosition + new Vector3(0, 150, 0);
             }
             if (t.bookButton_button != null) t.bookButton_button.interactable = true;
             bool open = Shown(t.bookPage);
+            if (open) bookOpenedInLesson = true;
             Show(t.arrow_0, !open);
             Show(t.arrow_1, open);
-            // LATER(book): the book page and its first ribbon; until the book exists, opening the
-            // book button is the look at the character tent.
-            if (UserInfo.I.earnedObjects_clicked.Contains("CharacterTent_0")) t.count = 2;
+            if (open && t.arrow_1 != null && t.ribbonFirst != null)
+            {
+                // On another page the arrow shows the tab that holds the tent's ribbon.
+                var target = t.ribbonFirst.activeInHierarchy ? t.ribbonFirst : TabOf(t.ribbonFirst) ?? t.ribbonFirst;
+                t.arrow_1.position = target.position + new Vector3(0, target == t.ribbonFirst ? 150 : 90, 0) * ArrowScale(t.arrow_1);
+            }
+            var u = UserInfo.I;
+            // A park without the tent in it (an old save) ends the lesson once the book was opened and closed.
+            if (u.earnedObjects_clicked.Contains("CharacterTent_0") || (!u.bEarned("CharacterTent_0") && bookOpenedInLesson && !open)) t.count = 2;
         }
         if (t.count == 2)
         {
@@ -293,6 +300,22 @@ public sealed partial class TutorialManager
         }
     }
 
+    private bool bookOpenedInLesson;
+
+    /// <summary>The book's tab button whose page holds this node.</summary>
+    private static SceneNode? TabOf(SceneNode inPage)
+    {
+        var book = UIManager.I?.book;
+        if (book == null) return null;
+        for (int i = 0; i < book.pages.Count && i < book.tabButtons.Count; i++)
+            for (var p = inPage; p != null; p = p.parent)
+                if (p == book.pages[i]) return book.tabButtons[i].node;
+        return null;
+    }
+
+    /// <summary>Screen pixels per interface unit where the arrow hangs.</summary>
+    private static float ArrowScale(SceneNode arrow) => arrow.parent != null ? arrow.parent.lossyScale.Y : 1f;
+
     private SceneNode? BookArrow()
     {
         var t = tutorial_14;
@@ -301,21 +324,7 @@ public sealed partial class TutorialManager
         a.SetActive(true);
         a.localPosition = new Vector3(0, 275, 0);
         a.localScale *= 3f;
-        if (!bookListening && t.bookButton_button != null)
-        {
-            bookListening = true;
-            t.bookButton_button.onClick.AddListener(OnBookButton);
-        }
         return a;
-    }
-
-    private bool bookListening;
-
-    /// <summary>While the guide book waits to be built, its button stands for the look at the
-    /// character tent in the book (the book marks it clicked itself once it exists).</summary>
-    private void OnBookButton()
-    {
-        if (StageName == "Tutorial_14" && tutorial_14.bookPage == null) UserInfo.I?.AddClicked("CharacterTent_0");
     }
 
     // Stage 17: the close.

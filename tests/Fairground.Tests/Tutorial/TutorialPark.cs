@@ -79,6 +79,13 @@ internal sealed class TutorialPark
         Step(90);
         for (int i = 0; i < 40 && UIManager.I.IsAnnouncing; i++) Wait(0.25f);
         if (UIManager.I.bShowStory) ReadStory();
+        // A help card waits for its close button.
+        for (int i = 0; i < 20 && UIManager.I.bLearnObject; i++)
+        {
+            if (UIManager.I.LearnObject is { activeInHierarchy: true } card)
+                Click(card.GetChild(Fairground.Game.Scene.UI.StoryFactory.HelpCloseIndex).GetComponent<Button>());
+            else Wait(0.25f);
+        }
     }
 
     public void Drag(Cell from, Cell to)
@@ -116,7 +123,8 @@ internal sealed class TutorialPark
     {
         Settle();
         PointAt(at);
-        Step();
+        // A pointer that comes off the interface rests a few frames before it presses, as a hand does.
+        Step(3);
         world.Input.SetButton(0, true);
         Step(2);
         world.Input.SetButton(0, false);
@@ -164,6 +172,27 @@ internal sealed class TutorialPark
     {
         foreach (var kv in Data.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) return kv.Key;
         return null;
+    }
+
+    private static bool Usable(Button? b) => b != null && b.IsUsable && b.node.activeInHierarchy;
+
+    /// <summary>Digs a box to its end as a player does: tap it, press its panel's dig button, put a
+    /// worker on its last bar, wait for the worker, and tap again until the box is gone.</summary>
+    public void OpenBox(SceneNode? box, string what)
+    {
+        var ui = UIManager.I;
+        for (int i = 0; i < 80 && box is { Exists: true }; i++)
+        {
+            Settle();
+            Button? dig = ui.spawnerTarget == box ? (Usable(ui.spawnerPanel?.spawnButton) ? ui.spawnerPanel!.spawnButton : Usable(ui.defaultSpawnerPanel?.spawnButton) ? ui.defaultSpawnerPanel!.spawnButton : null) : null;
+            if (dig != null) { Click(dig); continue; }
+            if (ui.isAssignUIShowing && Usable(ui.assignButton)) { Click(ui.assignButton); continue; }
+            if (ui.getFreeButton(box!) is { } free && Usable(free)) { Click(free); continue; }
+            int before = Data.TransformTargetPos.Count;
+            Tap(box!);
+            if (ui.spawnerTarget != box && !ui.isAssignUIShowing && Data.TransformTargetPos.Count == before) Wait(5f);
+        }
+        Assert.True(box is not { Exists: true }, $"{what} is still on the board in stage {Stage}");
     }
 
     /// <summary>Plays frames until the stage moves past <paramref name="stage"/>; a stage that never

@@ -108,7 +108,93 @@ public sealed class TutorialPlayTests
         Assert.Equal(4, tut.releasePos.Count);
         park.Drag(new Cell(-61, 41), tut.releasePos[3]);
         park.UntilPast("Tutorial_7", 2f);
-        // LATER(tutorial): the play-through goes on from the two boxes (stage 8) to the end.
+
+        // Two boxes to dig to their end.
+        park.Step(5);
+        Assert.Equal("Tutorial_8", TutorialPark.Stage);
+        park.OpenBox(tut.tutorial_8.spawner, "the first box");
+        park.OpenBox(tut.tutorial_8.spawner_1, "the second box");
+        park.UntilPast("Tutorial_8");
+        Console.WriteLine($"stage 9 at {park.played:0.0}s level {UserInfo.I.Level} energy {UserInfo.I.Energy}");
+
+        // A second order, cooked from the corn the stage gives.
+        park.Settle();
+        Assert.Equal("Tutorial_9", TutorialPark.Stage);
+        park.Tap(tut.tutorial_9.char_0!);
+        park.Click(UIManager.I.orderSpawnButton);
+        for (int i = 0; i < 120 && !(tut.tutorial_9.CollectButton?.IsUsable ?? false) && TutorialPark.Stage == "Tutorial_9"; i++) park.Wait(0.5f);
+        if (TutorialPark.Stage == "Tutorial_9") park.Click(tut.tutorial_9.CollectButton);
+        park.UntilPast("Tutorial_9");
+        Console.WriteLine($"stage 10 at {park.played:0.0}s");
+
+        park.Step(5);
+        Assert.NotNull(tut.tutorial_10.cake);
+        park.Tap(tut.tutorial_10.cake!);
+        park.UntilPast("Tutorial_10", 2f);
+        Console.WriteLine($"stage 11 at {park.played:0.0}s");
+
+        // The second ticket opens the next area.
+        park.Step(5);
+        Assert.NotNull(tut.tutorial_11.ticket);
+        park.Tap(tut.tutorial_11.ticket!);
+        park.Click(UIManager.I.ticketAndGoldUI!.GetChild(Fairground.Game.Scene.UI.CashInFactory.CollectIndex).GetComponent<Button>());
+        park.Step(60);
+        Console.WriteLine($"tickets {UserInfo.I.Ticket} area {tut.tutorial_11.FirstArea?.name}");
+        park.Click(park.world.Find("FogOpen_" + tut.content.secondArea)?.GetComponent<Button>());
+        park.UntilPast("Tutorial_11", 5f);
+        Console.WriteLine($"stage 12 at {park.played:0.0}s");
+
+        // The five-piece merge.
+        park.Step(5);
+        var t12 = tut.tutorial_12_0;
+        Assert.True(t12.release.Count > 3);
+        foreach (var c in new[] { t12.pos }.Concat(t12.release)) Console.WriteLine($"{c}: {TutorialPark.PieceAt(c.x, c.y)?.name} toHold={t12.toHold?.name}");
+        park.Drag(t12.pos, t12.release[3]);
+        foreach (var c in new[] { t12.pos }.Concat(t12.release)) Console.WriteLine($"after {c}: {TutorialPark.PieceAt(c.x, c.y)?.name} toHold={t12.toHold?.name} {t12.toHold?.Exists} count={t12.count} story={UIManager.I.bShowStory} learn={UIManager.I.bLearnObject}");
+        park.UntilPast("Tutorial_12_0", 2f);
+        Console.WriteLine($"stage 13 at {park.played:0.0}s");
+
+        park.Step(5);
+        park.OpenBox(tut.tutorial_12.box_0, "the third box");
+        park.OpenBox(tut.tutorial_12.box_1, "the fourth box");
+        park.UntilPast("Tutorial_12");
+        Console.WriteLine($"stage 14 at {park.played:0.0}s");
+
+        park.Step(5);
+        // Every gift box the boxes gave: tap it, open it.
+        Assert.Equal(tut.tutorial_13.totalCount, tut.tutorial_13.giftBoxes.Count);
+        foreach (var gift in tut.tutorial_13.giftBoxes.ToArray())
+        {
+            park.Tap(gift);
+            park.Click(UIManager.I.giftButton);
+        }
+        park.UntilPast("Tutorial_13", 5f);
+        Console.WriteLine($"stage 15 at {park.played:0.0}s");
+
+        // The guide book: open it and claim the character tent's ribbon.
+        park.Settle();
+        Assert.Equal("Tutorial_14", TutorialPark.Stage);
+        park.Click(UIManager.I.hud!.book);
+        Assert.True(tut.tutorial_14.bookPage!.activeInHierarchy, "the book opens");
+        // The tent's ribbon is on the characters' page: the arrow shows its tab first.
+        var ribbon = tut.tutorial_14.ribbonFirst!;
+        var arrow = tut.tutorial_14.arrow_1;
+        Assert.True(arrow is { activeInHierarchy: true }, "an arrow shows in the open book");
+        if (!ribbon.activeInHierarchy)
+        {
+            var tab = UIManager.I.book!.tabButtons.Find(b => b.node.name == "BookTabVisitors");
+            Assert.NotNull(tab);
+            Assert.True(MathF.Abs(arrow!.position.X - tab!.node.position.X) < 1f, "the arrow stands over the characters' tab");
+            park.Click(tab);
+        }
+        Assert.True(ribbon.activeInHierarchy, "the tent's ribbon shows");
+        Assert.True(MathF.Abs(arrow!.position.X - ribbon.position.X) < 1f && arrow.position.Y > ribbon.position.Y, "the arrow stands over the ribbon");
+        park.Click(tut.tutorial_14.ribbonFirst!.GetComponent<Button>());
+        park.UntilPast("Tutorial_14", 2f);
+        park.Step(5);
+        Assert.Equal("over", TutorialPark.Stage);
+        Console.WriteLine($"over at {park.played:0.0}s level {UserInfo.I.Level}");
+        Assert.True(DataManager.I.ContinuousSaving);
     }
 
     [Fact]
