@@ -176,24 +176,71 @@ internal sealed class TutorialPark
 
     private static bool Usable(Button? b) => b != null && b.IsUsable && b.node.activeInHierarchy;
 
-    /// <summary>Digs a box to its end as a player does: tap it, press its panel's dig button, put a
-    /// worker on its last bar, wait for the worker, and tap again until the box is gone.</summary>
-    public void OpenBox(SceneNode? box, string what)
+    /// <summary>Digs boxes to their end as a player does: tap one, press its panel's dig button until
+    /// its last bar waits for a worker, put a worker on it, go on with the next box while the workers
+    /// work, press a free button as soon as one shows, and tap again until every box is gone.</summary>
+    public void OpenBoxes(string what, params SceneNode?[] boxes)
     {
         var ui = UIManager.I;
-        for (int i = 0; i < 80 && box is { Exists: true }; i++)
+        float until = played + 600f;
+        while (played < until && Array.Exists(boxes, b => b is { Exists: true }))
         {
-            Settle();
-            Button? dig = ui.spawnerTarget == box ? (Usable(ui.spawnerPanel?.spawnButton) ? ui.spawnerPanel!.spawnButton : Usable(ui.defaultSpawnerPanel?.spawnButton) ? ui.defaultSpawnerPanel!.spawnButton : null) : null;
-            if (dig != null) { Click(dig); continue; }
-            if (ui.isAssignUIShowing && Usable(ui.assignButton)) { Click(ui.assignButton); continue; }
-            if (ui.getFreeButton(box!) is { } free && Usable(free)) { Click(free); continue; }
-            int before = Data.TransformTargetPos.Count;
-            Tap(box!);
-            if (ui.spawnerTarget != box && !ui.isAssignUIShowing && Data.TransformTargetPos.Count == before) Wait(5f);
+            bool acted = false;
+            foreach (var box in boxes)
+            {
+                if (box is not { Exists: true }) continue;
+                acted |= ActOn(ui, box);
+            }
+            if (!acted) Wait(1f);
         }
-        Assert.True(box is not { Exists: true }, $"{what} is still on the board in stage {Stage}");
+        Assert.True(!Array.Exists(boxes, b => b is { Exists: true }), $"{what} are still on the board in stage {Stage}: {string.Join("; ", actions)}");
     }
+
+    /// <summary>One player action on a box, when one helps: true when something was done.</summary>
+    private bool ActOn(UIManager ui, SceneNode box)
+    {
+        if (ui.getFreeButton(box) is { } free && Usable(free))
+        {
+            Click(free);
+            Log($"free {box.name}");
+            return true;
+        }
+        var spawn = SpawnManager.I;
+        // A worker at work: nothing to do here until its free button shows.
+        if (spawn.isHaveBoxTimer(box) && spawn.GetBoxTimer(box) > 0f) return false;
+        // The panel stays open after a dig, so the next dig needs no tap.
+        var dig = DigButton(ui, box);
+        if (dig == null && !(ui.isAssignUIShowing && ui.assignTarget == box))
+        {
+            Tap(box);
+            dig = DigButton(ui, box);
+        }
+        if (dig != null)
+        {
+            Click(dig);
+            Log($"dig {box.name}");
+        }
+        else if (ui.isAssignUIShowing && Usable(ui.assignButton))
+        {
+            Click(ui.assignButton);
+            Log($"assign {box.name}");
+        }
+        else Log($"tap {box.name}");
+        return true;
+    }
+
+    private static Button? DigButton(UIManager ui, SceneNode box)
+    {
+        if (ui.spawnerTarget != box) return null;
+        if (ui.spawnerCanvas is { activeInHierarchy: true } && Usable(ui.spawnerPanel?.spawnButton)) return ui.spawnerPanel!.spawnButton;
+        if (ui.defaultSpawnerCanvas is { activeInHierarchy: true } && Usable(ui.defaultSpawnerPanel?.spawnButton)) return ui.defaultSpawnerPanel!.spawnButton;
+        return null;
+    }
+
+    /// <summary>What the player did, for the message of a stage that does not end.</summary>
+    public readonly List<string> actions = new();
+
+    private void Log(string action) => actions.Add($"{played:0.0}s {action}");
 
     /// <summary>Plays frames until the stage moves past <paramref name="stage"/>; a stage that never
     /// ends fails with its name.</summary>
@@ -202,5 +249,6 @@ internal sealed class TutorialPark
         int frames = (int)(seconds / Frame);
         for (int i = 0; i < frames && Stage == stage; i++) Wait(Frame);
         Assert.True(Stage != stage, $"the tutorial is stuck in {stage}");
+        Console.WriteLine($"TIMING {stage} done at {played:0.0}s level {UserInfo.I.Level} exp {UserInfo.I.Exp} energy {UserInfo.I.Energy}");
     }
 }

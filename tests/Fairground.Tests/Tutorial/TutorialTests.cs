@@ -112,8 +112,7 @@ public sealed class TutorialPlayTests
         // Two boxes to dig to their end.
         park.Step(5);
         Assert.Equal("Tutorial_8", TutorialPark.Stage);
-        park.OpenBox(tut.tutorial_8.spawner, "the first box");
-        park.OpenBox(tut.tutorial_8.spawner_1, "the second box");
+        park.OpenBoxes("the first two boxes", tut.tutorial_8.spawner, tut.tutorial_8.spawner_1);
         park.UntilPast("Tutorial_8");
         Console.WriteLine($"stage 9 at {park.played:0.0}s level {UserInfo.I.Level} energy {UserInfo.I.Energy}");
 
@@ -155,8 +154,8 @@ public sealed class TutorialPlayTests
         Console.WriteLine($"stage 13 at {park.played:0.0}s");
 
         park.Step(5);
-        park.OpenBox(tut.tutorial_12.box_0, "the third box");
-        park.OpenBox(tut.tutorial_12.box_1, "the fourth box");
+        park.OpenBoxes("the next two boxes", tut.tutorial_12.box_0, tut.tutorial_12.box_1);
+        foreach (var a in park.actions) Console.WriteLine(a);
         park.UntilPast("Tutorial_12");
         Console.WriteLine($"stage 14 at {park.played:0.0}s");
 
