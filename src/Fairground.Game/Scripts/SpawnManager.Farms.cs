@@ -393,12 +393,7 @@ public sealed partial class SpawnManager
         circle.enabled = on;
     }
 
-    private static void NotEnoughSpace()
-    {
-        var notice = UIManager.I?.notEnoughSpaceUI;
-        if (notice != null) notice.SetActive(true);
-        else ShowBoardFull();
-    }
+    private static void NotEnoughSpace() => ShowBoardFull();
 
     /// <summary>Board cells on the floor without scenery that no piece holds.</summary>
     private static int FreeCellCount()
