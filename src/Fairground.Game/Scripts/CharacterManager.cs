@@ -46,6 +46,10 @@ public sealed partial class CharacterManager : Behaviour
     private static readonly Color White = new(1f, 1f, 1f, 1f);
 
     // Reused each frame so the upkeep allocates nothing.
+    /// <summary>Characters in the player's hand: off the ground, so the upkeep leaves their order
+    /// bubble hidden until they are put down.</summary>
+    private readonly HashSet<SceneNode> lifted = new();
+
     private readonly List<SceneNode> keyBuffer = new();
     private readonly Dictionary<ObjectType, string> levelZeroKeys = new();
     private int[] shownCount = Array.Empty<int>();
@@ -128,7 +132,7 @@ public sealed partial class CharacterManager : Behaviour
         }
         currentOrder[character] = list[Random.Range(0, list.Count)];
         var parts = new CharacterVisual.Parts(character);
-        Show(parts.bubble, true);
+        Show(parts.bubble, isGrounded(character));
         if (parts.tapArea != null) parts.tapArea.enabled = true;
         Show(parts.readyMark, false);
         Show(parts.collectMark, false);
@@ -337,7 +341,7 @@ public sealed partial class CharacterManager : Behaviour
             {
                 if (ui != null && ui.isHaveFreeButton(c)) ui.DestroyFreeButton(c);
                 var parts = new CharacterVisual.Parts(c);
-                Show(parts.bubble, true);
+                if (isGrounded(c)) Show(parts.bubble, true);
                 Show(parts.foodHolder, true);
                 Show(parts.collectMark, true);
                 Show(parts.readyMark, false);
@@ -418,6 +422,25 @@ public sealed partial class CharacterManager : Behaviour
         orderTimers.Remove(character);
         doneOrder.Remove(character);
         SetOrder(character);
+    }
+
+    /// <summary>The character stands on the board (not held by the player).</summary>
+    public bool isGrounded(SceneNode character) => !lifted.Contains(character);
+
+    /// <summary>A character is picked up (false) or put down (true). While it is off the ground
+    /// its order bubble is hidden; put down, the bubble shows again when it has an order and is
+    /// not resting.</summary>
+    public void SetGrounded(SceneNode character, bool grounded)
+    {
+        var bubble = new CharacterVisual.Parts(character).bubble;
+        if (!grounded)
+        {
+            lifted.Add(character);
+            if (!isInOrderTimer(character)) Show(bubble, false);
+            return;
+        }
+        lifted.Remove(character);
+        if (!isInOrderTimer(character) && currentOrder.ContainsKey(character)) Show(bubble, true);
     }
 
     /// <summary>Sends the character to rest for its order's rest time: bubble hidden, taps off.</summary>

@@ -65,6 +65,11 @@ public sealed partial class SpawnManager
     public CloverSettings cloverSettings = new();
     private bool producerContentRead;
 
+    /// <summary>The trail of a clover's field is drawn over the board's pieces (order 5) and goes
+    /// after the same 0.9 s a box's find keeps its trail once shown.</summary>
+    private const int CloverTrailOrder = 5;
+    private const float CloverTrailSeconds = 0.9f;
+
     /// <summary>The farm and clover content, read once; the clover looks come from the scene's art
     /// when the scene gave none.</summary>
     private void EnsureProducerContent()
@@ -264,7 +269,13 @@ public sealed partial class SpawnManager
             // Each kind with the same chance.
             int index = Random.Range(0, 100 * kinds.Count) / 100;
             piece = doSpawn(kinds[index], Data.WorldToTile(hitPoint), level, false, true);
-            // LATER(producers): the circle effect under the new piece and its trail.
+            // It comes out of the clover like a box's find: the circle under its cell, and a trail
+            // over the board's pieces that goes once it has glided most of the way.
+            if (piece != null)
+            {
+                MarkNewPiece(piece, CloverTrailOrder);
+                if (trailsOnObj.Remove(piece, out var trail)) node.World.Destroy(trail, CloverTrailSeconds);
+            }
         }
         if (piece != null) piece.position = new Vector3(hitPoint.X, hitPoint.Y, 0f);
         return true;

@@ -142,7 +142,7 @@ public sealed partial class SpawnManager
         // 7. A harvest costs nothing and needs no worker.
         RandToSpawn.Clear();
         foreach (var table in record.spawnable) DetechForRandom(table, _transform, false);
-        ReleaseFinds(_transform, Data.WorldToTile(TargetOf(_transform)));
+        RandomForSpawn(_transform);
     }
 
     /// <summary>The repair button of the broken-farm panel: pays the clearing price and starts the
@@ -263,7 +263,11 @@ public sealed partial class SpawnManager
         }
     }
 
-    // LATER(producers): the box timers' ControlOfTimer does this same job; the two can become one.
+    /// <summary>One frame of a running farm timer: the farm's own display and, near the end, its
+    /// free button; at the end both go. It stays apart from the box timers' ControlOfTimer: a farm
+    /// shows its time in its own last part, takes no worker and has no last bar, so the box's
+    /// end-of-timer work (digging, the ready marker, releasing the worker) would be one test per
+    /// step for a farm, not a shared path.</summary>
     private void ControlOfFarmTimer(SceneNode farm, float timer)
     {
         var ui = UIManager.I;
@@ -321,7 +325,8 @@ public sealed partial class SpawnManager
         board.removeObject(_transform);
         brokenFarmTimer.Remove(_transform);
         farmShownSeconds.Remove(_transform);
-        ReleaseFinds(_transform, cell);
+        RandomForSpawn(_transform);
+        ForgetPending(_transform);
         EventManager.I?.FarmDestroyed(_transform.name);
         node.World.Destroy(_transform);
     }
@@ -393,12 +398,7 @@ public sealed partial class SpawnManager
         circle.enabled = on;
     }
 
-    private static void NotEnoughSpace()
-    {
-        var notice = UIManager.I?.notEnoughSpaceUI;
-        if (notice != null) notice.SetActive(true);
-        else ShowBoardFull();
-    }
+    private static void NotEnoughSpace() => ShowBoardFull();
 
     /// <summary>Board cells on the floor without scenery that no piece holds.</summary>
     private static int FreeCellCount()
@@ -414,40 +414,23 @@ public sealed partial class SpawnManager
         return board.totalTile - used;
     }
 
-    // LATER(producers): RandomForSpawn with the trails and the staggered reveal takes this over.
-    /// <summary>Places the rolled pieces of <see cref="RandToSpawn"/> around a cell. A piece that finds
-    /// no room is kept with its producer and comes out at its next tap.</summary>
-    private void ReleaseFinds(SceneNode producer, Cell cell)
-    {
-        for (int i = 0; i < RandToSpawn.Count; i++)
-        {
-            var find = RandToSpawn[i];
-            var placed = doSpawn(find.objectType, cell, find.Level, true, false);
-            if (placed != null) continue;
-            if (!SceneNode.IsAlive(producer) || !TileManager.I.TotalFarm.Contains(producer))
-            {
-                Debug.Log("error here " + find + " found no room on the board");
-                continue;
-            }
-            if (!spawnableObjects.TryGetValue(producer, out var kept)) spawnableObjects[producer] = kept = new List<toShow>();
-            kept.Add(find);
-        }
-        RandToSpawn.Clear();
-    }
-
-    /// <summary>Puts out the finds a farm kept from a crowded harvest; true when it had any.</summary>
+    /// <summary>Puts out the finds a farm kept from a crowded harvest, like a box's pending finds
+    /// (what still does not fit stays with the farm); true when it had any.</summary>
     private bool ReleaseKeptFinds(SceneNode farm)
     {
         if (!spawnableObjects.TryGetValue(farm, out var kept) || kept.Count == 0) return false;
-        if (BoardIsFull())
-        {
-            NotEnoughSpace();
-            return true;
-        }
-        spawnableObjects.Remove(farm);
-        RandToSpawn.Clear();
-        RandToSpawn.AddRange(kept);
-        ReleaseFinds(farm, Data.WorldToTile(TargetOf(farm)));
+        RandomSpawnForBox(farm);
         return true;
+    }
+
+    /// <summary>A farm leaving the board takes no pending record with it; a find that could not come
+    /// out is lost, and the log says so.</summary>
+    private void ForgetPending(SceneNode farm)
+    {
+        if (spawnableObjects.Remove(farm, out var left))
+            foreach (var find in left) Debug.Log("error here " + find + " found no room on the board");
+        lowestChanceObjType.Remove(farm);
+        lowestChangeObjLvl.Remove(farm);
+        refCount.Remove(farm);
     }
 }

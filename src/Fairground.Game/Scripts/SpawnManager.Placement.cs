@@ -76,9 +76,11 @@ public sealed partial class SpawnManager
 
     private static Vector3 Centre(Cell c) => Data.TileToWorld(c);
 
+    /// <summary>The not-enough-space toast of the interface (the log says it too, for runs without one).</summary>
     private static void ShowBoardFull()
     {
-        // LATER(ui): the interface's not-enough-space notice; for now the log says it.
+        var ui = UIManager.I;
+        if (ui != null) ui.ShowNotice(ui.notEnoughSpaceUI);
         Debug.Log("not enough space on the board");
     }
 

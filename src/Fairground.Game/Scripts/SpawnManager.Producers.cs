@@ -393,18 +393,28 @@ public sealed partial class SpawnManager
         {
             var piece = doSpawn(list[i].objectType, cell, list[i].Level, true, false);
             if (piece == null) return i;
-            if (trails != null)
-            {
-                var trail = node.World.Instantiate(trails, piece);
-                trail.localPosition = Vector3.Zero;
-                if (piece.childCount > 0) trail.localScale = piece.GetChild(0).localScale;
-                trailsOnObj[piece] = trail;
-            }
-            StartCoroutine(CircleUnder(piece));
+            MarkNewPiece(piece, null);
             piece.SetActive(false);
             placedBuffer.Add(piece);
         }
         return list.Count;
+    }
+
+    /// <summary>A piece that comes out of somewhere carries a trail (the template as its child at its
+    /// origin, scaled like its body, drawn at <paramref name="trailOrder"/> when given) and gets the
+    /// circle under its cell 0.2 s later. The trail is kept in <see cref="trailsOnObj"/> for whoever
+    /// shows the piece to take off.</summary>
+    public void MarkNewPiece(SceneNode piece, int? trailOrder)
+    {
+        if (trails != null)
+        {
+            var trail = node.World.Instantiate(trails, piece);
+            trail.localPosition = Vector3.Zero;
+            if (piece.childCount > 0) trail.localScale = piece.GetChild(0).localScale;
+            if (trailOrder is { } order && trail.GetComponent<SpriteRenderer>() is { } sr) sr.sortingOrder = order;
+            trailsOnObj[piece] = trail;
+        }
+        StartCoroutine(CircleUnder(piece));
     }
 
     private IEnumerator CircleUnder(SceneNode piece)

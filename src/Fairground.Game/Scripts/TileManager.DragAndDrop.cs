@@ -218,7 +218,8 @@ public sealed partial class TileManager
             if (!IsFourTilePiece(held)) Highlight(held, kind, c);
         }
 
-        // LATER(producers): the interface's free button follows the held piece (icingFreeButton).
+        // Its free button, if it has one, goes along under it.
+        UIManager.I?.icingFreeButton(held);
     }
 
     /// <summary>The release of the button over the board or the interface: the held piece is
@@ -290,17 +291,11 @@ public sealed partial class TileManager
 
     // ---------------- interface hooks ----------------
 
-    private static bool FreeButtonCatcherActive()
-    {
-        // LATER(producers): the free-button catcher (UIManager.freeButtonCollider).
-        return false;
-    }
+    /// <summary>The interface's free-button catcher is up: a panel button is being held.</summary>
+    private static bool FreeButtonCatcherActive() => UIManager.I?.freeButtonCollider is { } catcher && catcher.activeSelf;
 
-    private static bool PressingFreeButtonFlag()
-    {
-        // LATER(producers): UIManager.bPressingFreeButton.
-        return false;
-    }
+    /// <summary>A panel button that acts on the selection was pressed this frame; the release is its, not the board's.</summary>
+    private static bool PressingFreeButtonFlag() => UIManager.I is { } ui && ui.bPressingFreeButton;
 
     // ---------------- pick ----------------
 
@@ -352,9 +347,12 @@ public sealed partial class TileManager
         clickedPos = cell;
         SetCameraPanning(false);
 
-        // A character is lifted.
-        // LATER(orders): its grounding and order bubble are hidden while it is held.
-        if (Data.bCharacter(kind, level)) CharacterFigure(piece)?.Play("Pick_up");
+        // A character is lifted: off the ground, its order bubble hidden while it is held.
+        if (Data.bCharacter(kind, level))
+        {
+            CharacterFigure(piece)?.Play("Pick_up");
+            CharacterManager.I?.SetGrounded(piece, false);
+        }
         if (Data.bSuperWorker(kind, level)) SetFigureOrder(SuperWorkerFigure(piece), 997);
 
         if (kind != ObjectType.Cloud && kind != ObjectType.CloudParent && !Data.bisNotMoving(kind)) PlaySound("Pick_Up", 0.8f);
@@ -366,7 +364,13 @@ public sealed partial class TileManager
 
     partial void PointerBookkeeping()
     {
-        // LATER(producers): the pressing-free-button flag and the free-button catcher are cleared here.
+        // A panel button's press counts for the frame it happened in only.
+        var ui = UIManager.I;
+        if (ui != null)
+        {
+            ui.bPressingFreeButton = false;
+            if (ui.freeButtonCollider is { } catcher && catcher.activeSelf) catcher.SetActive(false);
+        }
         if (PointerOverUI())
         {
             bPressing = true;
@@ -386,7 +390,8 @@ public sealed partial class TileManager
         {
             bPressing = false;
             bListenMove = false;
-            // LATER(ui): the series panel and the task click catcher are hidden here.
+            // A long press shows a series only while it is held.
+            if (ui?.GetSeriesSprites_parent is { } series && series.activeSelf) series.SetActive(false);
         }
     }
 }

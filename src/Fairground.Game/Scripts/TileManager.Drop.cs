@@ -140,9 +140,9 @@ public sealed partial class TileManager
         if (Data.bSuperWorker(k, level)) SetFigureOrder(SuperWorkerFigure(held), 5);
         if (Data.bCharacter(k, level))
         {
-            // LATER(orders): the order bubble and the grounding come back.
             var figure = CharacterFigure(held);
             SetFigureOrder(figure, 5);
+            CharacterManager.I?.SetGrounded(held, true);
             figure?.Play("Drop");
         }
     }

@@ -133,8 +133,8 @@ public sealed partial class UIManager
     /// <summary>A level not earned yet: its picture is a dark shape under the lock.</summary>
     public static readonly Color LockedTint = new(0.18f, 0.15f, 0.13f, 0.55f);
 
-    // LATER(economy): UserInfo.bClicked and AddClicked once the economy has them; the list is the record.
-    private static bool IsClicked(UserInfo u, string name) => u.earnedObjects_clicked.Contains(name);
+    /// <summary>The economy's looked-at list (the one the save record keeps) knows the name.</summary>
+    private static bool IsClicked(UserInfo u, string name) => u.bClicked(name);
 
     /// <summary>
     /// Claims a ribbon: the name counts as looked at, <c>ribbonGold[level]</c> gold flies from the
@@ -146,7 +146,7 @@ public sealed partial class UIManager
         var u = UserInfo.I;
         string name = lv.pieceName;
         if (u == null || !lv.ribbon.node.activeInHierarchy || IsClicked(u, name)) return;
-        u.earnedObjects_clicked.Add(name);
+        u.AddClicked(name);
         var gold = MergeManager.I?.incomes.ribbonGold;
         if (gold != null && lv.level < gold.Count && gold[lv.level] > 0) u.CoinPoolToGo(gold[lv.level], ScreenToWorld(lv.ribbon.node));
         lv.overlay.SetActive(false);

@@ -42,6 +42,7 @@ public sealed partial class UIManager
     {
         var u = UserInfo.I;
         if (hud == null || u == null) return;
+        if (collectiblesPanel != null && collectiblesPanel.root.activeSelf) RefreshCollectibles(u);
         int free = u.GetActiveWorker(), total = u.GetTotalWorker();
         if (free != shownFree || total != shownTotal)
         {
@@ -54,7 +55,7 @@ public sealed partial class UIManager
     }
 
     private bool IsModal(SceneNode panel) => panel == store?.root || panel == freeEnergyPanel || panel == settingsPanel
-        || panel == bookPage || panel == orderUI || panel == TaskUI;
+        || panel == bookPage || panel == orderUI || panel == TaskUI || panel == collectiblesPanel?.root;
 
     /// <summary>The top modal panel, or null.</summary>
     public SceneNode? TopModal => modals.Count > 0 ? modals[^1] : null;
@@ -115,7 +116,7 @@ public sealed partial class UIManager
                 activatePanel(settingsPanel!);
             });
             hud.gift.onClick.AddListener(() => UserInfo.I?.GetFreeEnergy());
-            // LATER(economy): the collectibles button's stock view.
+            hud.collectibles.onClick.AddListener(OpenCollectibles);
         }
         modalDim?.onClick.AddListener(CloseTopModal);
         if (store != null)
@@ -124,10 +125,44 @@ public sealed partial class UIManager
             store.freeEnergyButton.onClick.AddListener(() => UserInfo.I?.GetFreeEnergy());
             store.exchangeButton.onClick.AddListener(() => UserInfo.I?.GetGoldToEnergy());
         }
+        if (collectiblesPanel != null) collectiblesPanel.close.onClick.AddListener(() => deActivatePanel(collectiblesPanel.root));
         if (freeEnergyPanel != null) BindFreeEnergyPanel();
         if (settingsPanel != null) BindSettings();
         BindBook();
         if (ticketAndGoldUI != null) SetCollectButton();
+    }
+
+    // ---------------- the collectibles stock ----------------
+
+    /// <summary>The stock view of the collectibles button.</summary>
+    public CollectiblesPanel? collectiblesPanel;
+    private readonly Dictionary<string, CollectibleRow> collectibleRows = new();
+
+    /// <summary>Opens the stock view: one row per stock key with its count.</summary>
+    public void OpenCollectibles()
+    {
+        var p = collectiblesPanel;
+        if (p == null) return;
+        PlayButtonClick();
+        activatePanel(p.root);
+        if (UserInfo.I is { } u) RefreshCollectibles(u);
+    }
+
+    /// <summary>While the view is open it follows the economy's stock: a new key gets its row, and a
+    /// count is formatted only when it changed.</summary>
+    private void RefreshCollectibles(UserInfo u)
+    {
+        var p = collectiblesPanel!;
+        foreach (var kv in u.GetCollectibles())
+        {
+            if (!collectibleRows.TryGetValue(kv.Key, out var row))
+                collectibleRows[kv.Key] = row = CollectiblesFactory.AddRow(p, kv.Key);
+            if (row.shown == kv.Value) continue;
+            row.shown = kv.Value;
+            row.count.text = CollectiblesFactory.CountText(kv.Value);
+        }
+        bool none = p.rowList.Count == 0;
+        if (p.empty.node.activeSelf != none) p.empty.node.SetActive(none);
     }
 
     public void OpenStore()

@@ -103,6 +103,39 @@ public class BookTests
     }
 
     [Fact]
+    public void ClaimsLiveInTheSavedLooked_atListAndComeBackWithIt()
+    {
+        var b = new BookFixture();
+        b.user.AddEarned(ObjectType.Carousel, "Carousel_2");
+        b.user.AddEarned(ObjectType.Carousel, "Carousel_3");
+        b.ui.hud!.book.Click();
+        b.Tab("Rides").Click();
+        b.Level(ObjectType.Carousel, 3).ribbon.Click();
+        b.Level(ObjectType.Carousel, 3).ribbon.Click();
+        var saved = new GameDataClass();
+        b.user.FillRecord(saved);
+        Assert.Equal(new[] { "Carousel_3" }, saved.earnedObjects_clicked);
+
+        // A new session from that record: the claimed level keeps its colour without a ribbon, the
+        // other earned level still waits to be claimed, and claiming it adds to the restored list.
+        var next = new BookFixture();
+        next.user.RestoreFrom(saved);
+        next.ui.hud!.book.Click();
+        next.Tab("Rides").Click();
+        next.ui.CheckAllTabs();
+        var claimed = next.Level(ObjectType.Carousel, 3);
+        Assert.False(claimed.ribbon.node.activeSelf);
+        Assert.False(claimed.overlay.activeSelf);
+        var waiting = next.Level(ObjectType.Carousel, 2);
+        Assert.True(waiting.ribbon.node.activeSelf);
+        float gold = next.user.Gold;
+        waiting.ribbon.Click();
+        Assert.Equal(gold + next.ribbonGold[2], next.user.Gold);
+        Assert.True(next.user.bClicked("Carousel_2") && next.user.bClicked("Carousel_3"));
+        Assert.Equal(2, next.user.GetEarnedObjects_clicked().Count);
+    }
+
+    [Fact]
     public void MarkersAndTheBadgeFollowWhatWaitsToBeLookedAt()
     {
         var b = new BookFixture();

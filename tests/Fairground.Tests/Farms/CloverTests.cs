@@ -122,6 +122,31 @@ public class CloverTests
     }
 
     [Fact]
+    public void TheFieldFromACloverComesWithATrailOverThePiecesAndACircleUnderItsCell()
+    {
+        var f = new FarmBoard(("Coin_0", 5, 5));
+        TileManager.I.totalFarmType.Add(ObjectType.Sugar);
+        TapClover(f, new Cell(5, 5));
+        var field = Assert.Single(Data.FindClosestTwin("Sugar_0")!);
+        var trail = Enumerable.Range(0, field.childCount).Select(field.GetChild).Single(c => c.name == "Trail(Clone)");
+        Assert.Equal(5, trail.spriteRenderer!.sortingOrder);
+        Assert.Equal(field.GetChild(0).localScale, trail.localScale);
+        Assert.Equal(0, f.b.LiveNodesNamed("SpawnCircle(Clone)"));
+
+        f.b.Step(15); // a quarter of a second: the circle is down, under the field's cell
+        var circle = f.b.world.AllNodes.Single(n => n.Exists && n.name == "SpawnCircle(Clone)");
+        Assert.Equal(Data.TransformTargetPos[field], circle.position);
+        Assert.True(trail.Exists);
+
+        f.b.Step(60); // past 0.9 s the trail is gone; the circle stays its 3.5 s
+        Assert.False(trail.Exists);
+        Assert.True(circle.Exists);
+        f.b.Step(60 * 4);
+        Assert.False(circle.Exists);
+        Assert.DoesNotContain(field, S.trailsOnObj.Keys);
+    }
+
+    [Fact]
     public void WithNoFarmKindSeenAPickedCloverLeavesACornFieldNearTheFirstFarmCell()
     {
         var f = new FarmBoard();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
 
@@ -182,6 +183,56 @@ public class FarmTests
         Assert.True(f.notice.activeSelf);
         Assert.Equal(50, UserInfo.I.Energy);
         Assert.False(s.isHaveBrokenTimer(farm));
+    }
+
+    /// <summary>A harvest and the end of a clearing put their pieces out the way a box does: placed
+    /// hidden with a trail, then shown one every 0.1 s at the farm, each gliding to its cell, the
+    /// trail going 0.9 s after its piece shows; nothing is gathered until the last is out.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FarmPiecesComeOutOneByOneWithTheirTrails(bool clearing)
+    {
+        var (f, farm) = Farm("CornField_3");
+        var s = FarmBoard.S;
+        var before = Data.TransformTargetPos.Keys.ToHashSet();
+        var from = farm.position;
+        if (clearing)
+        {
+            s.farmerMaxCount[farm] = 0;
+            s.brokenFarmTimer[farm] = 0f;
+        }
+        else s.FarmSpawner(farm);
+        f.b.Step();
+        var finds = Data.TransformTargetPos.Keys.Where(k => k.Exists && !before.Contains(k)).ToList();
+        Assert.InRange(finds.Count, 2, 4);
+        Assert.Equal(clearing, !farm.Exists);
+        Assert.All(finds, p => Assert.False(p.activeSelf));
+        var trails = finds.Select(p => s.trailsOnObj[p]).ToList();
+        Assert.All(finds, p => Assert.Contains(Enumerable.Range(0, p.childCount), i => p.GetChild(i) == s.trailsOnObj[p]));
+        Assert.False(s.canCollect);
+
+        // Frame by frame: each piece shows at the farm in its own frame, 0.1 s after the one before.
+        var shownAt = new List<int>();
+        for (int frame = 1; frame <= 6 * finds.Count + 3; frame++)
+        {
+            var wasHidden = finds.Where(p => !p.activeSelf).ToList();
+            f.b.Step();
+            var appeared = wasHidden.Where(p => p.activeSelf).ToList();
+            Assert.True(appeared.Count <= 1, "one piece at a time");
+            if (appeared.Count == 0) continue;
+            shownAt.Add(frame);
+            Assert.True(Vector3.Distance(appeared[0].position, from) < 1f, "it comes out of the farm");
+            Assert.DoesNotContain(appeared[0], s.trailsOnObj.Keys);
+        }
+        Assert.Equal(finds.Count, shownAt.Count);
+        Assert.InRange(shownAt[0], 5, 7);
+        for (int i = 1; i < shownAt.Count; i++) Assert.InRange(shownAt[i] - shownAt[i - 1], 5, 7);
+        f.b.Step(2);
+        Assert.True(s.canCollect);
+        f.b.Step(60);
+        Assert.All(trails, t => Assert.False(t.Exists));
+        Assert.All(finds, p => Assert.True(Vector3.Distance(p.position, Data.TransformTargetPos[p]) < 0.05f));
     }
 
     [Fact]

@@ -133,9 +133,22 @@ public class PlacementTests
         for (int y = 1; y <= 10; y++)
             for (int x = 1; x <= 10; x++) pieces.Add(("Coin_0", x, y));
         var b = SquarePark.Start(pieces.ToArray());
+        var notice = UIManager.I.notEnoughSpaceUI!;
+        var coinsNotice = UIManager.I.Coin_0_UI!;
+        coinsNotice.SetActive(true);
+        Assert.False(notice.activeSelf);
         Assert.Null(SpawnManager.I.doSpawn(ObjectType.Ticket, C(5, 5), 0, false, false));
         Assert.Equal(0, SquarePark.Count("Ticket_0"));
         Assert.Equal(0, b.LiveNodesNamed("Ticket_0"));
+
+        // The interface's toast says so, over any other notice, and goes with the notices' time.
+        Assert.True(notice.activeSelf);
+        Assert.Equal("Not enough space on the board",
+            notice.GetChild(Fairground.Game.Scene.UI.NoticeFactory.TextIndex).GetComponent<UIText>()!.text);
+        var parent = notice.parent!;
+        Assert.Same(notice, parent.GetChild(parent.childCount - 1));
+        b.Step((int)(UIManager.I.screenTimeLimit / SquarePark.Frame) + 2);
+        Assert.False(notice.activeSelf);
     }
 
     [Fact]

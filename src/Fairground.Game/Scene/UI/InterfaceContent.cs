@@ -3,11 +3,13 @@ using System.Text.Json;
 namespace Fairground.Game.Scene.UI;
 
 /// <summary>Designer values of the interface (Content/Interface/Interface.json): how long warning
-/// notices stay up and their texts.</summary>
+/// notices stay up and their texts, and the texts of the collectibles stock view.</summary>
 public sealed class InterfaceContent
 {
     public float screenTimeLimit = 2.5f;
     public List<string> notices = new();
+    public string collectiblesTitle = "Collectibles";
+    public string collectiblesEmpty = "Nothing gathered yet";
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Interface", "Interface.json");
 

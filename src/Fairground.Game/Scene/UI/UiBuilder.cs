@@ -50,6 +50,7 @@ public static class UiBuilder
         ui.modalDim = dim.node.AddComponent(new Button());
         dim.node.SetActive(false);
         ui.store = StoreFactory.Build(modals);
+        ui.collectiblesPanel = CollectiblesFactory.Build(modals, content.collectiblesTitle, content.collectiblesEmpty);
         ui.freeEnergyPanel = FreeEnergyFactory.Build(modals);
         ui.settingsPanel = SettingsFactory.Build(modals);
         ui.UseBook(BookFactory.Build(modals, BookContent.Load(), BookContent.CatalogueLevels()));

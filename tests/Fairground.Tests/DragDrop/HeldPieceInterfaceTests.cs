@@ -1,0 +1,157 @@
+using System.Numerics;
+using Fairground.Game.Scene;
+using Fairground.Platform;
+using Fairground.Tests.Producers;
+using TileDatas;
+
+namespace Fairground.Tests.DragDrop;
+
+/// <summary>What the interface does while the player's hand is busy: a held piece's free button and
+/// a held character's order bubble, the free-button press flag and catcher, and the series strip
+/// of a long press.</summary>
+[Collection("World")]
+public class HeldPieceInterfaceTests
+{
+    private static Cell C(int x, int y) => new(x, y);
+
+    /// <summary>A box on its last bar with <paramref name="left"/> seconds to go, its free button up.</summary>
+    private static (ProducerPark park, SceneNode box, Button free) BoxNearlyDone(float left)
+    {
+        var park = ProducerPark.Start(("CarouselBox_0", 5, 5), ("Carousel_0", 2, 2));
+        var box = ProducerPark.At(5, 5);
+        park.User.Energy = 100;
+        park.Spawn.bars[box] = 2;
+        park.Spawn.DigRequest(box);
+        park.Play(Data.Record(ObjectType.CarouselBox).Time[0] - left);
+        var free = park.UI.getFreeButton(box)!;
+        Assert.True(free.node.activeSelf);
+        return (park, box, free);
+    }
+
+    private static void AssertUnder(UIManager ui, SceneNode piece, Button free)
+    {
+        var expected = ui.CanvasPointOf(piece.position + UIManager.FreeButtonOffset)!.Value;
+        var at = free.node.rectTransform!.anchoredPosition;
+        Assert.True(Vector2.Distance(expected, at) < 1e-3f, $"free button at {at}, its piece's point is {expected}");
+    }
+
+    [Fact]
+    public void AHeldPiecesFreeButtonStaysUnderItEveryFrameOfTheCarry()
+    {
+        var (park, box, free) = BoxNearlyDone(10f);
+        var hand = SquarePark.Over(park.world);
+        var from = Data.TileToWorld(C(5, 5));
+        var to = Data.TileToWorld(C(8, 7));
+        hand.Press(C(5, 5));
+        int moved = 0;
+        var last = box.position;
+        for (int i = 1; i <= 20; i++)
+        {
+            hand.PointAt(i <= 4 ? from + new Vector3(0.05f * i, 0f, 0f) : Vector3.Lerp(from, to, (i - 4) / 16f));
+            hand.Step();
+            if (i <= 4) continue;
+            Assert.Same(box, Data.objectToCarry);
+            if (box.position != last) moved++;
+            last = box.position;
+            AssertUnder(park.UI, box, free);
+        }
+        Assert.True(moved > 8, "the box followed the pointer");
+        hand.Release();
+        park.Step(30);
+        Assert.Same(box, ProducerPark.At(8, 7));
+        AssertUnder(park.UI, box, free);
+    }
+
+    [Fact]
+    public void AFreeButtonClickEndsItsTimerAndItsFlagAndCatcherDoNotOutliveTheFrame()
+    {
+        var (park, box, free) = BoxNearlyDone(10f);
+        var hand = SquarePark.Over(park.world);
+        var ui = park.UI;
+        var r = free.node.rectTransform!.GetScreenRect();
+        park.world.Input.SetPointer(r.center);
+        park.world.Input.SetButton(0, true);
+        park.Step();
+        park.world.Input.SetButton(0, false);
+        park.Step();
+        Assert.False(ui.isHaveFreeButton(box));
+        Assert.Equal(0f, park.Spawn.GetBoxTimer(box), 0.1f);
+        Assert.False(ui.bPressingFreeButton);
+        Assert.False(ui.freeButtonCollider!.activeSelf);
+
+        // A catcher left up by a button that went away while held is taken down at the frame's end.
+        ui.freeButtonCollider.SetActive(true);
+        park.Step();
+        Assert.False(ui.freeButtonCollider.activeSelf);
+
+        // The next tap on the board is a tap again.
+        var ride = ProducerPark.At(2, 2);
+        park.Step(5);
+        hand.Press(C(2, 2));
+        hand.Release();
+        Assert.Same(ride, ui.lastObjectToCarry);
+    }
+
+    /// <summary>The character's order state before the pick, and whether its bubble shows once it is put down.</summary>
+    public static TheoryData<string, bool> CharacterStates => new()
+    {
+        { "ordered", true },
+        { "ready", true },
+        { "resting", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CharacterStates))]
+    public void AHeldCharacterIsOffTheGroundWithItsBubbleHiddenUntilItIsPutDown(string state, bool bubbleAfter)
+    {
+        var b = SquarePark.StartWithTree(("Character_3", 5, 5));
+        var c = SquarePark.Piece(5, 5);
+        var orders = CharacterManager.I;
+        var bubble = new CharacterVisual.Parts(c).bubble!;
+        Assert.True(bubble.activeSelf, "a placed character shows its order");
+        if (state == "ready") orders.spawnerTimers[c] = -1f;
+        if (state == "resting") orders.SetOrderTimer(c);
+        b.Step();
+
+        b.Carry(C(5, 5), C(3, 7));
+        Assert.Same(c, Data.objectToCarry);
+        Assert.False(orders.isGrounded(c));
+        Assert.False(bubble.activeSelf);
+        b.Step(20); // the order upkeep does not bring it back while held
+        Assert.False(bubble.activeSelf);
+
+        b.Release();
+        b.Step(30);
+        SquarePark.AssertPiece(3, 7, "Character_3");
+        Assert.True(orders.isGrounded(c));
+        Assert.Equal(bubbleAfter, bubble.activeSelf);
+        if (state == "ready") Assert.True(new CharacterVisual.Parts(c).collectMark!.activeSelf);
+    }
+
+    [Fact]
+    public void ACharacterSentBackFromAnUnusableCellIsGroundedWithItsBubble()
+    {
+        var b = SquarePark.StartWithTree(("Character_3", 5, 5));
+        var c = SquarePark.Piece(5, 5);
+        b.Carry(C(5, 5), SquarePark.Tree);
+        b.Release();
+        b.Step(30);
+        SquarePark.AssertPiece(5, 5, "Character_3");
+        Assert.True(CharacterManager.I.isGrounded(c));
+        Assert.True(new CharacterVisual.Parts(c).bubble!.activeSelf);
+    }
+
+    [Fact]
+    public void ALongPressShowsTheSeriesOnlyUntilTheRelease()
+    {
+        var b = SquarePark.StartWithTree(("Carousel_1", 5, 5));
+        var strip = UIManager.I.GetSeriesSprites_parent!;
+        b.Press(C(5, 5));
+        b.Step(61);
+        Assert.True(strip.activeSelf);
+        b.Step(30);
+        Assert.True(strip.activeSelf, "it stays while the press is held");
+        b.Release();
+        Assert.False(strip.activeSelf);
+    }
+}
