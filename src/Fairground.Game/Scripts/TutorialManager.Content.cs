@@ -31,6 +31,8 @@ public sealed class TutorialContent
     public float boxArrowDistance { get; set; }
     public string firstArea { get; set; } = "";
     public string secondArea { get; set; } = "";
+    /// <summary>The holes of each darkening overlay: cell rectangles [xMin, yMin, xMax, yMax] left bright.</summary>
+    public Dictionary<string, int[][]> shades { get; set; } = new();
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Tutorial", "Tutorial.json");
 

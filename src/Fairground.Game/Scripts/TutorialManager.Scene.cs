@@ -17,14 +17,11 @@ public sealed partial class TutorialManager
 {
     public const int PointerOrder = 30000;
 
-    // LATER(tutorial): the darkening overlays (tutorial_0.blackOut, tutorial_2's farm blockers,
-    // tutorial_7.blackOutObject, tutorial_12_0.blocker, inv_2.blocker) are not built yet, so the
-    // board is not darkened; the scripts show and ease them once they exist, and the lesson's pieces
-    // must then be drawn above them.
     private void BuildScene()
     {
         var world = node.World;
         var art = world.TryGetService<ArtCatalog>();
+        BuildShades(world, art);
         sprites = new Sprite?[6];
         for (int i = 0; i < 6; i++) sprites[i] = art?.Find("Hand_" + i);
 

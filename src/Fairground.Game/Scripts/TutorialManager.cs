@@ -173,15 +173,7 @@ public sealed partial class TutorialManager : Behaviour
             currentStage = -1;
             return;
         }
-        float k = Math.Clamp(2f * Time.deltaTime, 0f, 1f);
-        foreach (var t in tutorial_2.Tiles)
-        {
-            var sr = t.spriteRenderer;
-            if (sr == null || !tutorial_2.tileDic.TryGetValue(t, out float target)) continue;
-            var c = sr.color;
-            c.a += (target - c.a) * k;
-            sr.color = c;
-        }
+        EaseShades();
         switch (tutNames[currentStage])
         {
             case "Tutorial_0": Stage0(); break;
@@ -225,6 +217,9 @@ public sealed partial class TutorialManager : Behaviour
         HideFinger();
         Show(tutorial_0.blackOut, false);
         Show(tutorial_0.blocker, false);
+        foreach (var shade in tutorial_2.Tiles) Show(shade, false);
+        Show(tutorial_7.blackOutObject, false);
+        Show(tutorial_12_0.blocker, false);
         Show(canvasForSpawn, true);
         RemoveStageArrows();
         DataManager.I?.StartContinuousSaving(2.5f);
