@@ -165,10 +165,13 @@ public sealed class GreedyBot
     private void Step(float dt)
     {
         int before = UserInfo.I?.Energy ?? 0;
+        int ticketsBefore = UserInfo.I?.Ticket ?? 0;
         world.Step(dt);
         lastFrame = dt;
         int gained = (UserInfo.I?.Energy ?? 0) - before;
         if (gained > 0) report.AddGained(time, gained);
+        int tickets = (UserInfo.I?.Ticket ?? 0) - ticketsBefore;
+        if (tickets > 0) report.ticketGains.Add((time, tickets));
         clock.Advance(dt);
         time += dt;
         report.frames++;
@@ -701,6 +704,8 @@ public sealed class BotReport
     /// <summary>Energy gained by hour, and the single gains of 10 or more (level-ups, gifts, exchanges).</summary>
     public readonly double[] energyGainedByHour = new double[3];
     public readonly List<(double time, int energy)> bigGains = new();
+    /// <summary>Every ticket gain, with its moment.</summary>
+    public readonly List<(double time, int tickets)> ticketGains = new();
 
     public void AddGained(double time, int energy)
     {
