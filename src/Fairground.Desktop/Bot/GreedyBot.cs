@@ -43,8 +43,10 @@ public sealed class BotOptions
 /// A greedy new player, headless: from a new game with the tutorial over it merges whatever can
 /// merge, releases what producers hold, harvests ripe farms, sends finished ride parts home, puts
 /// free workers on waiting pieces, opens gifts and bags, gathers ingredients, cashes coins and
-/// tickets, claims the free energy when offered, taps clovers, trades gold for energy when out, and
-/// digs the cheapest box it can pay for. Every action goes through the game's own operations, as a
+/// tickets, fills the characters' orders (starts an order once the stock holds its ingredients,
+/// collects it when ready), opens a fogged area through its card's button when it can pay, claims
+/// the free energy when offered, taps clovers, trades gold for energy when out, and digs the
+/// cheapest box it can pay for. Every action goes through the game's own operations, as a
 /// player's tap, drag or button press does: <see cref="TileManager.clickEvent"/>, the pick and the
 /// drop's merge, and the panels' buttons. It only reads the game's state to choose.
 /// </summary>
@@ -163,10 +165,13 @@ public sealed class GreedyBot
     private void Step(float dt)
     {
         int before = UserInfo.I?.Energy ?? 0;
+        int ticketsBefore = UserInfo.I?.Ticket ?? 0;
         world.Step(dt);
         lastFrame = dt;
         int gained = (UserInfo.I?.Energy ?? 0) - before;
         if (gained > 0) report.AddGained(time, gained);
+        int tickets = (UserInfo.I?.Ticket ?? 0) - ticketsBefore;
+        if (tickets > 0) report.ticketGains.Add((time, tickets));
         clock.Advance(dt);
         time += dt;
         report.frames++;
@@ -187,6 +192,27 @@ public sealed class GreedyBot
             if (open == 0) report.secondsWithoutQuestFirstHour += lastFrame;
         }
         if (report.firstRide < 0 && FinishedRide()) report.firstRide = time;
+        WatchAreas();
+    }
+
+    private readonly HashSet<SceneNode> affordable = new();
+
+    /// <summary>Notes the moment each fogged area first becomes affordable: the player's level has
+    /// reached the area's and the tickets cover its price.</summary>
+    private void WatchAreas()
+    {
+        var board = TileManager.I;
+        var user = UserInfo.I;
+        if (board == null || user == null) return;
+        foreach (var r in board.clouds)
+        {
+            if (r.cloudParent == null || affordable.Contains(r.cloudParent)) continue;
+            if (user.GetLevel() >= r.level && user.GetTicket() >= r.ticketSize)
+            {
+                affordable.Add(r.cloudParent);
+                report.areasAffordable.Add(time);
+            }
+        }
     }
 
     // ---------------- what the bot sees ----------------
@@ -286,7 +312,10 @@ public sealed class GreedyBot
         for (int i = 0; i < spawn.activeClovers.Count; i++)
         {
             var clover = spawn.activeClovers[i];
-            if (clover.Exists && FreeCells(1) && spawn.CloverTapReward(clover, clover.position)) return "clover";
+            // Only over the board: a clover tapped over the scenery around it drops its farm off the
+            // board, where nothing can reach it (reported as a fault of the tap reward).
+            if (clover.Exists && FreeCells(1) && Data.tileMap!.HasTile(Data.WorldToTile(clover.position))
+                && spawn.CloverTapReward(clover, clover.position)) return "clover";
         }
 
         // The free energy on offer.
@@ -299,7 +328,11 @@ public sealed class GreedyBot
             return "freeEnergy";
         }
 
+        if (OpenArea()) return "openArea";
+
         bool room = FreeCells(1);
+        if (room && Order() is { } order) return order;
+
         foreach (var p in pieces)
         {
             if (!Settled(p)) continue;
@@ -410,6 +443,74 @@ public sealed class GreedyBot
             return "exchange";
         }
         return null;
+    }
+
+    /// <summary>A character's order: a ready order is collected with a tap on the character; an
+    /// order whose ingredients are in stock is started with the order panel's start button, opened
+    /// by a tap on the character, as a player does.</summary>
+    private static string? Order()
+    {
+        var cm = CharacterManager.I;
+        var ui = UIManager.I;
+        var board = TileManager.I;
+        if (cm == null || board == null) return null;
+        foreach (var c in board.characters)
+        {
+            if (!SceneNode.IsAlive(c) || !Settled(c) || cm.isInOrderTimer(c) || !cm.currentOrder.ContainsKey(c)) continue;
+            if (cm.bCheckSpawnTimer(c))
+            {
+                if (cm.GetTimer(c) > 0f) continue;
+                TileManager.I.clickEvent(c);
+                ClosePanel(ui.orderUI);
+                return cm.isInOrderTimer(c) ? "collectOrder" : null;
+            }
+            if (!InStock(cm.currentOrder[c])) continue;
+            TileManager.I.clickEvent(c);
+            var start = ui.orderSpawnButton;
+            bool started = false;
+            if (start != null && start.node.activeInHierarchy)
+            {
+                start.Click();
+                started = cm.bCheckSpawnTimer(c);
+            }
+            ClosePanel(ui.orderUI);
+            if (started) return "startOrder";
+        }
+        return null;
+    }
+
+    private static bool InStock(CharacterOrders.Foods order)
+    {
+        var req = order.requirements;
+        var user = UserInfo.I;
+        for (int i = 0; i < req.ingredientsType.Length; i++)
+            if (user.GetCollectibleCount(req.ingredientsType[i], 0) < req.requiredCount[i]) return false;
+        return true;
+    }
+
+    private static void ClosePanel(SceneNode? panel)
+    {
+        if (panel != null && panel.activeSelf) UIManager.I.deActivatePanel(panel);
+    }
+
+    /// <summary>The first fogged area whose card shows its open button is opened with that button.</summary>
+    private static bool OpenArea()
+    {
+        var board = TileManager.I;
+        if (board == null) return false;
+        foreach (var r in board.clouds)
+        {
+            var panel = r.panel;
+            if (!SceneNode.IsAlive(panel) || panel!.childCount <= FogPanelFactory.OpenIndex) continue;
+            var open = panel.GetChild(FogPanelFactory.OpenIndex);
+            if (!open.activeSelf || open.childCount <= FogPanelFactory.OpenButtonIndex) continue;
+            var button = open.GetChild(FogPanelFactory.OpenButtonIndex).GetComponent<Button>();
+            if (button == null) continue;
+            int before = board.clouds.Count;
+            button.Click();
+            if (board.clouds.Count < before) return true;
+        }
+        return false;
     }
 
     private static string Tap(SceneNode p, string name)
@@ -593,6 +694,8 @@ public sealed class BotReport
     public double boardPeakThreeHours;
     public readonly double[] energySpentByHour = new double[3];
     public double firstRide = -1;
+    /// <summary>Moments at which each fogged area became affordable, in order.</summary>
+    public readonly List<double> areasAffordable = new();
     public int ordersFirstHour, ordersTotal;
     public int questsFirstHour, questsTotal;
     public int fewestOpenQuestsFirstHour = int.MaxValue;
@@ -601,6 +704,8 @@ public sealed class BotReport
     /// <summary>Energy gained by hour, and the single gains of 10 or more (level-ups, gifts, exchanges).</summary>
     public readonly double[] energyGainedByHour = new double[3];
     public readonly List<(double time, int energy)> bigGains = new();
+    /// <summary>Every ticket gain, with its moment.</summary>
+    public readonly List<(double time, int tickets)> ticketGains = new();
 
     public void AddGained(double time, int energy)
     {
@@ -634,8 +739,9 @@ public sealed class BotReport
         };
         for (int h = 0; h < energySpentByHour.Length; h++)
             if (seconds >= (h + 1) * 3600) list.Add(new($"bot_energy_spent_hour{h + 1}", energySpentByHour[h], "energy"));
-        // LATER(fog): the fogged areas open with the rides and fog work; the bot then opens each
-        // area when it can pay and reports when the first and each next one became affordable.
+        list.Add(new("bot_first_area_affordable", areasAffordable.Count == 0 ? -1 : Math.Round(areasAffordable[0] / 60.0, 1), "min"));
+        for (int i = 1; i < areasAffordable.Count; i++)
+            list.Add(new($"bot_area{i + 1}_after_previous", Math.Round((areasAffordable[i] - areasAffordable[i - 1]) / 60.0, 1), "min"));
         list.Add(new("bot_first_ride", firstRide < 0 ? -1 : Math.Round(firstRide / 60.0, 1), "min"));
         list.Add(new("bot_orders_first_hour", ordersFirstHour, "orders"));
         list.Add(new("bot_quests_first_hour", questsFirstHour, "quests"));

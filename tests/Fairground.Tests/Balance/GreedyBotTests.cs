@@ -4,11 +4,9 @@ using Xunit.Abstractions;
 namespace Fairground.Tests.Balance;
 
 /// <summary>
-/// The greedy bot's first simulated hour of a new park against the balance bands the game can
-/// reach today. Orders, fogged areas and finished rides are reported by the bench only:
-/// LATER(orders): characters take their orders once the order panel lands; assert at least 5 filled.
-/// LATER(fog): the first fogged area affordable within 15 minutes, once areas open.
-/// LATER(rides): the first carousel finished within the hour, once sockets complete.
+/// The greedy bot's first simulated hour of a new park against the balance bands the game reaches.
+/// The bench plays four hours and prints the rest (level 10, later hours' energy, the intervals
+/// between fogged areas, the first finished ride); those bands are not met yet and are not asserted.
 /// </summary>
 public class GreedyBotTests
 {
@@ -32,7 +30,12 @@ public class GreedyBotTests
         Assert.True(r.actionCounts.GetValueOrDefault("dig") >= 10, "too few digs");
         Assert.True(r.actionCounts.GetValueOrDefault("merge") >= 20, "too few merges");
         Assert.True(r.actionCounts.GetValueOrDefault("harvest") >= 1, "no harvest");
-        Assert.True(r.energySpentByHour[0] >= 150, $"{r.energySpentByHour[0]} energy spent in the first hour");
+        Assert.InRange(r.energySpentByHour[0], 150, 300);
+        Assert.True(r.ordersFirstHour >= 5, $"{r.ordersFirstHour} orders filled in the first hour");
+        Assert.True(r.actionCounts.GetValueOrDefault("startOrder") >= r.ordersFirstHour, "an order was collected that was never started");
+        Assert.NotEmpty(r.areasAffordable);
+        Assert.InRange(r.areasAffordable[0], 0, 15 * 60);
+        Assert.True(r.actionCounts.GetValueOrDefault("openArea") >= 1, "no fogged area opened through its card");
     }
 
     [Fact]
