@@ -249,6 +249,5 @@ internal sealed class TutorialPark
         int frames = (int)(seconds / Frame);
         for (int i = 0; i < frames && Stage == stage; i++) Wait(Frame);
         Assert.True(Stage != stage, $"the tutorial is stuck in {stage}");
-        Console.WriteLine($"TIMING {stage} done at {played:0.0}s level {UserInfo.I.Level} exp {UserInfo.I.Exp} energy {UserInfo.I.Energy}");
     }
 }

@@ -9,7 +9,7 @@ public sealed class TutorialPlayTests
     private static readonly Cell C0 = new(0, 0);
 
     [Fact]
-    public void A_new_player_is_led_from_the_first_drag_through_the_corn_lesson_and_the_first_order_to_the_first_area()
+    public void A_new_player_is_led_through_every_stage_from_the_first_drag_to_the_book_and_then_saves_continuously()
     {
         var park = TutorialPark.Start();
         Assert.Equal("Tutorial_0", TutorialPark.Stage);
@@ -114,7 +114,6 @@ public sealed class TutorialPlayTests
         Assert.Equal("Tutorial_8", TutorialPark.Stage);
         park.OpenBoxes("the first two boxes", tut.tutorial_8.spawner, tut.tutorial_8.spawner_1);
         park.UntilPast("Tutorial_8");
-        Console.WriteLine($"stage 9 at {park.played:0.0}s level {UserInfo.I.Level} energy {UserInfo.I.Energy}");
 
         // A second order, cooked from the corn the stage gives.
         park.Settle();
@@ -124,13 +123,11 @@ public sealed class TutorialPlayTests
         for (int i = 0; i < 120 && !(tut.tutorial_9.CollectButton?.IsUsable ?? false) && TutorialPark.Stage == "Tutorial_9"; i++) park.Wait(0.5f);
         if (TutorialPark.Stage == "Tutorial_9") park.Click(tut.tutorial_9.CollectButton);
         park.UntilPast("Tutorial_9");
-        Console.WriteLine($"stage 10 at {park.played:0.0}s");
 
         park.Step(5);
         Assert.NotNull(tut.tutorial_10.cake);
         park.Tap(tut.tutorial_10.cake!);
         park.UntilPast("Tutorial_10", 2f);
-        Console.WriteLine($"stage 11 at {park.played:0.0}s");
 
         // The second ticket opens the next area.
         park.Step(5);
@@ -138,26 +135,19 @@ public sealed class TutorialPlayTests
         park.Tap(tut.tutorial_11.ticket!);
         park.Click(UIManager.I.ticketAndGoldUI!.GetChild(Fairground.Game.Scene.UI.CashInFactory.CollectIndex).GetComponent<Button>());
         park.Step(60);
-        Console.WriteLine($"tickets {UserInfo.I.Ticket} area {tut.tutorial_11.FirstArea?.name}");
         park.Click(park.world.Find("FogOpen_" + tut.content.secondArea)?.GetComponent<Button>());
         park.UntilPast("Tutorial_11", 5f);
-        Console.WriteLine($"stage 12 at {park.played:0.0}s");
 
         // The five-piece merge.
         park.Step(5);
         var t12 = tut.tutorial_12_0;
         Assert.True(t12.release.Count > 3);
-        foreach (var c in new[] { t12.pos }.Concat(t12.release)) Console.WriteLine($"{c}: {TutorialPark.PieceAt(c.x, c.y)?.name} toHold={t12.toHold?.name}");
         park.Drag(t12.pos, t12.release[3]);
-        foreach (var c in new[] { t12.pos }.Concat(t12.release)) Console.WriteLine($"after {c}: {TutorialPark.PieceAt(c.x, c.y)?.name} toHold={t12.toHold?.name} {t12.toHold?.Exists} count={t12.count} story={UIManager.I.bShowStory} learn={UIManager.I.bLearnObject}");
         park.UntilPast("Tutorial_12_0", 2f);
-        Console.WriteLine($"stage 13 at {park.played:0.0}s");
 
         park.Step(5);
         park.OpenBoxes("the next two boxes", tut.tutorial_12.box_0, tut.tutorial_12.box_1);
-        foreach (var a in park.actions) Console.WriteLine(a);
         park.UntilPast("Tutorial_12");
-        Console.WriteLine($"stage 14 at {park.played:0.0}s");
 
         park.Step(5);
         // Every gift box the boxes gave: tap it, open it.
@@ -168,7 +158,6 @@ public sealed class TutorialPlayTests
             park.Click(UIManager.I.giftButton);
         }
         park.UntilPast("Tutorial_13", 5f);
-        Console.WriteLine($"stage 15 at {park.played:0.0}s");
 
         // The guide book: open it and claim the character tent's ribbon.
         park.Settle();
@@ -192,8 +181,29 @@ public sealed class TutorialPlayTests
         park.UntilPast("Tutorial_14", 2f);
         park.Step(5);
         Assert.Equal("over", TutorialPark.Stage);
-        Console.WriteLine($"over at {park.played:0.0}s level {UserInfo.I.Level}");
+        // The end of the tutorial: level 3 within six minutes of play.
+        Assert.True(park.played < 360f, $"the tutorial took {park.played:0} s");
+        Assert.Equal(3, UserInfo.I.Level);
         Assert.True(DataManager.I.ContinuousSaving);
+        int stores = DataManager.I.Stores;
+        park.Wait(6);
+        Assert.True(DataManager.I.Stores > stores, "the open game saves continuously");
+    }
+
+    [Fact]
+    public void The_first_lesson_darkens_the_board_but_its_piece_and_twins()
+    {
+        var park = TutorialPark.Start();
+        park.Wait(5);
+        var shade = TutorialPark.Tut.tutorial_0.blackOut!;
+        Assert.True(shade.activeInHierarchy);
+        var layer = shade.GetComponent<Tilemap>()!;
+        foreach (var bright in new[] { new Cell(-58, 44), new Cell(-59, 45), new Cell(-58, 45) }) Assert.False(layer.HasTile(bright), $"{bright} is darkened");
+        Assert.True(layer.HasTile(new Cell(-60, 41)));
+        Assert.True(layer.color.a > 0.5f, "the overlay has faded in");
+        park.ReadStory();
+        park.Drag(new Cell(-58, 44), new Cell(-58, 45));
+        Assert.False(shade.activeInHierarchy);
     }
 
     [Fact]
