@@ -16,6 +16,19 @@ public class FarmTests
 
     private static string Ingredient(string farm) => Data.spawnIngredient(ToolSet.Tools.StringToType(farm)) + "_0";
 
+    /// <summary>How many pieces one harvest of the farm's kind can give, read from its tables: at least
+    /// the largest minimum of a table, at most every roll of every table.</summary>
+    private static (int min, int max) Harvest(string farm)
+    {
+        int min = 0, max = 0;
+        foreach (var t in Data.Record(ToolSet.Tools.StringToType(farm)).farmObjects.spawnable)
+        {
+            min = Math.Max(min, t.minPiece);
+            max += Math.Max(t.totalDiceRolled, t.minPiece);
+        }
+        return (min, max);
+    }
+
     [Fact]
     public void APointerTapOnARipeFarmHarvestsIt()
     {
@@ -23,7 +36,8 @@ public class FarmTests
         f.b.Press(FarmCell);
         f.b.Release();
         f.Play(1f);
-        Assert.InRange(FarmBoard.Count(Ingredient("CornField_3")), 2, 3);
+        var (min, max) = Harvest("CornField_3");
+        Assert.InRange(FarmBoard.Count(Ingredient("CornField_3")), min, max);
         Assert.True(FarmBoard.S.isHaveFarmTimer(farm));
     }
 
@@ -46,7 +60,7 @@ public class FarmTests
             s.FarmSpawner(farm);
             f.Play(1f);
             int now = FarmBoard.Count(Ingredient(name));
-            Assert.InRange(now - ingredients, 2, 3);
+            Assert.InRange(now - ingredients, Harvest(name).min, Harvest(name).max);
             ingredients = now;
             Assert.Equal(record.maxUsage - harvest, s.GetCurrentFarmCount(farm));
             if (harvest == record.maxUsage) break;
@@ -205,7 +219,7 @@ public class FarmTests
         else s.FarmSpawner(farm);
         f.b.Step();
         var finds = Data.TransformTargetPos.Keys.Where(k => k.Exists && !before.Contains(k)).ToList();
-        Assert.InRange(finds.Count, 2, 4);
+        Assert.InRange(finds.Count, 2, clearing ? 4 : Harvest("CornField_3").max);
         Assert.Equal(clearing, !farm.Exists);
         Assert.All(finds, p => Assert.False(p.activeSelf));
         var trails = finds.Select(p => s.trailsOnObj[p]).ToList();
@@ -246,10 +260,10 @@ public class FarmTests
         f.Play(0.5f);
         Assert.Equal(1, FarmBoard.Count("IngredientCorn_0"));
         int kept = s.spawnableObjects[farm].Count;
-        Assert.InRange(kept, 1, 2);
+        Assert.InRange(kept, Harvest("CornField_3").min - 1, Harvest("CornField_3").max - 1);
 
         // Room again: the next tap puts the kept finds out and harvests nothing new.
-        foreach (var x in new[] { 2, 3, 4 })
+        foreach (var x in Enumerable.Range(2, kept))
         {
             var coin = SquarePark.Piece(x, 1);
             Data.SetStatus(Data.WorldToTile(Data.TransformTargetPos[coin]), ObjectType.empty, null);
@@ -290,7 +304,7 @@ public class FarmTests
         s.FarmSpawner(apple);
         f.Play(0.5f);
         Assert.Equal(0, s.GetCurrentFarmCount(apple));
-        Assert.InRange(FarmBoard.Count("IngredientApple_0"), 2, 3);
+        Assert.InRange(FarmBoard.Count("IngredientApple_0"), Harvest("AppleField_3").min, Harvest("AppleField_3").max);
         f.Play(9f);
         Assert.False(sugar.Exists);
     }

@@ -9,7 +9,8 @@ namespace Fairground.Game.Scene.UI;
 /// 0 FreeButtonUI   the free buttons under their pieces (child 0 their template)
 /// 1 Hud            counters, side buttons (with the order button), the task list, frame rate
 /// 2 WorldPanels    0 FogPanels (the fogged areas' cards), then cash-in, coin hint, super worker,
-///                  the producer, farm, repair, assign and gift panels (they follow their piece)
+///                  then ProducerPanels (tagged "CanvasForSpawn"): the producer, farm, repair,
+///                  assign and gift panels (they follow their piece)
 /// 3 SeriesStrip    the level series of a long-pressed piece
 /// 4 Notices        the four warning toasts
 /// 5 Modals         0 ModalDim, then StorePanel, FreeEnergyPanel, SettingsPanel, BookPanel,
@@ -34,7 +35,10 @@ public static class UiBuilder
         ui.ticketAndGoldUI = CashInFactory.Build(world);
         ui.coinHintUI = CoinHintFactory.Build(world);
         ui.superWorkerUI = SuperWorkerFactory.Build(world);
-        ProducerPanelsBuilder.Build(ui, world, canvas);
+        // The producers' panels have their own layer, so a lesson can hide them all at once.
+        var producerPanels = UiKit.Fill(world, "ProducerPanels").node;
+        producerPanels.tag = "CanvasForSpawn";
+        ProducerPanelsBuilder.Build(ui, producerPanels, canvas);
         ui.GetSeriesSprites_parent = SeriesStripFactory.Build(canvas);
 
         var notices = NoticeFactory.Build(canvas, content.notices);
