@@ -287,6 +287,24 @@ public sealed class TutorialPlayTests
         Assert.NotNull(TutorialPark.PieceAt(-60, 41));
     }
 
+    [Theory]
+    [InlineData(4, "Tutorial_4")]
+    [InlineData(13, "Tutorial_12")]
+    public void A_restart_after_a_stage_that_saved_resumes_it_with_the_same_board(int stage, string name)
+    {
+        var park = TutorialPark.Start();
+        TutorialPark.Tut.currentStage = stage;
+        park.Step(3);
+        park.Wait(2.6f);
+        Assert.Equal(1, DataManager.I.Stores);
+        var cells = Data.TileTransform.Where(kv => kv.Value != null && kv.Value.Exists).Select(kv => (kv.Key, kv.Value!.name)).OrderBy(c => c.Key.x).ThenBy(c => c.Key.y).ToList();
+
+        TutorialPark.Start(park.dataDir);
+        Assert.Equal(name, TutorialPark.Stage);
+        var again = Data.TileTransform.Where(kv => kv.Value != null && kv.Value.Exists).Select(kv => (kv.Key, kv.Value!.name)).OrderBy(c => c.Key.x).ThenBy(c => c.Key.y).ToList();
+        Assert.Equal(cells, again);
+    }
+
     /// <summary>Reads the data folder's store the way the next start would.</summary>
     private sealed class KeyValueStoreProbe(string dir)
     {
