@@ -23,15 +23,15 @@ public class FarmTests
         f.b.Press(FarmCell);
         f.b.Release();
         f.Play(1f);
-        Assert.InRange(FarmBoard.Count(Ingredient("CornField_3")), 2, 3);
+        Assert.InRange(FarmBoard.Count(Ingredient("CornField_3")), 4, 5);
         Assert.True(FarmBoard.S.isHaveFarmTimer(farm));
     }
 
     [Theory]
-    [InlineData("CornField_3")]
-    [InlineData("Sugar_3")]
-    [InlineData("AppleField_3")]
-    public void AFarmGivesItsHarvestsRegrowingBetweenThemThenBreaks(string name)
+    [InlineData("CornField_3", 4, 5)]
+    [InlineData("Sugar_3", 2, 3)]
+    [InlineData("AppleField_3", 2, 3)]
+    public void AFarmGivesItsHarvestsRegrowingBetweenThemThenBreaks(string name, int least, int most)
     {
         var (f, farm) = Farm(name);
         var record = Data.Record(ToolSet.Tools.StringToType(name)).farmObjects;
@@ -46,7 +46,7 @@ public class FarmTests
             s.FarmSpawner(farm);
             f.Play(1f);
             int now = FarmBoard.Count(Ingredient(name));
-            Assert.InRange(now - ingredients, 2, 3);
+            Assert.InRange(now - ingredients, least, most);
             ingredients = now;
             Assert.Equal(record.maxUsage - harvest, s.GetCurrentFarmCount(farm));
             if (harvest == record.maxUsage) break;
@@ -205,7 +205,9 @@ public class FarmTests
         else s.FarmSpawner(farm);
         f.b.Step();
         var finds = Data.TransformTargetPos.Keys.Where(k => k.Exists && !before.Contains(k)).ToList();
-        Assert.InRange(finds.Count, 2, 4);
+        // A corn harvest gives four or five corn; a clearing two to four pieces.
+        if (clearing) Assert.InRange(finds.Count, 2, 4);
+        else Assert.InRange(finds.Count, 4, 5);
         Assert.Equal(clearing, !farm.Exists);
         Assert.All(finds, p => Assert.False(p.activeSelf));
         var trails = finds.Select(p => s.trailsOnObj[p]).ToList();
@@ -246,10 +248,10 @@ public class FarmTests
         f.Play(0.5f);
         Assert.Equal(1, FarmBoard.Count("IngredientCorn_0"));
         int kept = s.spawnableObjects[farm].Count;
-        Assert.InRange(kept, 1, 2);
+        Assert.InRange(kept, 3, 4);
 
         // Room again: the next tap puts the kept finds out and harvests nothing new.
-        foreach (var x in new[] { 2, 3, 4 })
+        foreach (var x in new[] { 2, 3, 4, 5 })
         {
             var coin = SquarePark.Piece(x, 1);
             Data.SetStatus(Data.WorldToTile(Data.TransformTargetPos[coin]), ObjectType.empty, null);
