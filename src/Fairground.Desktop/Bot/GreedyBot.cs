@@ -312,10 +312,7 @@ public sealed class GreedyBot
         for (int i = 0; i < spawn.activeClovers.Count; i++)
         {
             var clover = spawn.activeClovers[i];
-            // Only over the board: a clover tapped over the scenery around it drops its farm off the
-            // board, where nothing can reach it (reported as a fault of the tap reward).
-            if (clover.Exists && FreeCells(1) && Data.tileMap!.HasTile(Data.WorldToTile(clover.position))
-                && spawn.CloverTapReward(clover, clover.position)) return "clover";
+            if (clover.Exists && FreeCells(1) && spawn.CloverTapReward(clover, clover.position)) return "clover";
         }
 
         // The free energy on offer.

@@ -247,7 +247,11 @@ public sealed partial class SpawnManager
     /// </summary>
     public bool CloverTapReward(SceneNode hit, Vector3 hitPoint)
     {
-        if (!DestroyClover(hit, true))
+        // The field goes on a board cell: the tapped one when it is free floor, else the nearest
+        // free floor cell (a clover over the scenery around the board puts its field on the board's
+        // edge). With no such cell the clover stays.
+        var onBoard = NearestBoardCell(Data.WorldToTile(hitPoint));
+        if (onBoard == null || !DestroyClover(hit, true))
         {
             NotEnoughSpace();
             return false;
@@ -258,17 +262,18 @@ public sealed partial class SpawnManager
         if (kinds.Count == 0)
         {
             var c = cloverSettings.firstFarmCell;
-            // A park without that cell (a test board, a new layout) uses the tapped cell instead, so
-            // the picked clover never goes for nothing.
-            var cell = c.Length >= 2 ? new Cell(c[0], c[1]) : Data.WorldToTile(hitPoint);
-            if (!Data.TileStatus.ContainsKey(cell)) cell = Data.WorldToTile(hitPoint);
+            // A park without that cell on its floor (a test board, a new layout) uses the tapped
+            // board cell instead, so the picked clover never goes for nothing.
+            var cell = c.Length >= 2 ? new Cell(c[0], c[1]) : onBoard.Value;
+            if (!Data.TileStatus.ContainsKey(cell) || !Data.tileMap.HasTile(cell)) cell = onBoard.Value;
+            else if (!Data.bFreeForPiece(cell)) cell = NearestBoardCell(cell) ?? onBoard.Value;
             piece = doSpawn(ObjectType.CornField, cell, level, false, true);
         }
         else
         {
             // Each kind with the same chance.
             int index = Random.Range(0, 100 * kinds.Count) / 100;
-            piece = doSpawn(kinds[index], Data.WorldToTile(hitPoint), level, false, true);
+            piece = doSpawn(kinds[index], onBoard.Value, level, false, true);
             // It comes out of the clover like a box's find: the circle under its cell, and a trail
             // over the board's pieces that goes once it has glided most of the way.
             if (piece != null)
@@ -279,5 +284,30 @@ public sealed partial class SpawnManager
         }
         if (piece != null) piece.position = new Vector3(hitPoint.X, hitPoint.Y, 0f);
         return true;
+    }
+
+    /// <summary>The free floor cell nearest to <paramref name="from"/> (itself when it is one): a
+    /// registered empty cell with a board tile and no scenery. The board's spiral search is asked
+    /// first; when it ends on a cell without floor (the registered strip around the board), the
+    /// nearest free floor cell by distance is taken, ties to the first in the registry's order.
+    /// Null when the board has no free floor cell.</summary>
+    private static Cell? NearestBoardCell(Cell from)
+    {
+        if (Data.bFreeForPiece(from)) return from;
+        if (TileManager.I?.checkSurroundings(from) is { } near && Data.bFreeForPiece(near)) return near;
+        Cell? best = null;
+        long bestDistance = long.MaxValue;
+        foreach (var c in Data.TileStatus.Keys)
+        {
+            if (!Data.bFreeForPiece(c)) continue;
+            long dx = c.x - from.x, dy = c.y - from.y;
+            long d = dx * dx + dy * dy;
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = c;
+            }
+        }
+        return best;
     }
 }

@@ -157,12 +157,60 @@ public class CloverTests
         SquarePark.AssertPiece(2, 2, "CornField_0");
     }
 
+    /// <summary>The field's cell: on the board's floor, on the floor's edge line next to the
+    /// strip that was tapped (x = <paramref name="edgeX"/> or y = <paramref name="edgeY"/>, -1 for
+    /// free), at most one cell along the edge from the tap.</summary>
+    private static void AssertOnTheEdgeNextTo(string name, Cell tap, int edgeX, int edgeY)
+    {
+        var field = Assert.Single(Data.FindClosestTwin(name)!);
+        var cell = Data.WorldToTile(Data.TransformTargetPos[field]);
+        Assert.True(Data.tileMap.HasTile(cell), $"{name} is on {cell}, a cell without floor");
+        if (edgeX >= 0)
+        {
+            Assert.Equal(edgeX, cell.x);
+            Assert.InRange(cell.y, tap.y - 1, tap.y + 1);
+        }
+        if (edgeY >= 0)
+        {
+            Assert.Equal(edgeY, cell.y);
+            Assert.InRange(cell.x, tap.x - 1, tap.x + 1);
+        }
+        SquarePark.AssertPiece(cell.x, cell.y, name);
+    }
+
+    [Theory]
+    [InlineData(0, 5, 1, -1)]   // over the strip left of the floor: the left edge beside it
+    [InlineData(6, 11, -1, 10)] // over the strip above the floor: the top edge
+    [InlineData(11, 5, 10, -1)] // over the strip right of the floor: the right edge
+    [InlineData(-3, 5, 1, -1)]  // over scenery outside the board's registry
+    public void ACloverTappedOffTheBoardLeavesItsFieldOnTheNearestBoardCell(int x, int y, int edgeX, int edgeY)
+    {
+        var f = new FarmBoard();
+        TileManager.I.totalFarmType.Add(ObjectType.Sugar);
+        var clover = TapClover(f, new Cell(x, y));
+        Assert.False(clover.Exists);
+        f.b.Step(40);
+        AssertOnTheEdgeNextTo("Sugar_0", new Cell(x, y), edgeX, edgeY);
+    }
+
     [Fact]
-    public void OnAFullBoardATappedCloverStaysAndTheNoticeShows()
+    public void WithNoFarmKindSeenACloverTappedOffTheBoardStillLeavesItsCornFieldOnTheBoard()
+    {
+        var f = new FarmBoard();
+        S.cloverSettings.firstFarmCell = new[] { 0, 3 }; // a registered cell without floor
+        TapClover(f, new Cell(0, 7));
+        f.b.Step(40);
+        AssertOnTheEdgeNextTo("CornField_0", new Cell(0, 7), 1, -1);
+    }
+
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(0, 4)]   // off the board, beside cells without floor that are registered empty
+    public void OnAFullBoardATappedCloverStaysAndTheNoticeShows(int x, int y)
     {
         var f = new FarmBoard();
         FarmBoard.FillBoard();
-        var clover = TapClover(f, new Cell(4, 4));
+        var clover = TapClover(f, new Cell(x, y));
         Assert.True(clover.Exists);
         Assert.Contains(clover, S.activeClovers);
         Assert.True(f.notice.activeSelf);
