@@ -211,6 +211,39 @@ public sealed partial class DataManager
         IncludeFields = true,
         Converters = { new SaveFloatConverter(), new SaveEnumConverter() },
     };
+
+    /// <summary>The options the save build writes with: <see cref="JsonOptions"/> plus direct writers
+    /// for the small values a full board repeats hundreds of times (cells), which write the very
+    /// bytes the general path writes, only without its per-value bookkeeping. Reading keeps to
+    /// <see cref="JsonOptions"/>.</summary>
+    public static readonly JsonSerializerOptions WriteOptions = new(JsonOptions)
+    {
+        Converters = { new SavePositionWriter() },
+    };
+}
+
+/// <summary>
+/// Writes a <see cref="Position"/> as the general path writes a struct with fields:
+/// {"x":1,"y":2,"z":0}, the fields in their order. Write-only: the record is read with
+/// <see cref="DataManager.JsonOptions"/>, which keeps the tolerant reading of missing and extra keys.
+/// </summary>
+public sealed class SavePositionWriter : JsonConverter<Position>
+{
+    private static readonly JsonEncodedText X = JsonEncodedText.Encode("x");
+    private static readonly JsonEncodedText Y = JsonEncodedText.Encode("y");
+    private static readonly JsonEncodedText Z = JsonEncodedText.Encode("z");
+
+    public override Position Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        throw new NotSupportedException("Positions are read through DataManager.JsonOptions.");
+
+    public override void Write(Utf8JsonWriter writer, Position value, JsonSerializerOptions options)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(X, value.x);
+        writer.WriteNumber(Y, value.y);
+        writer.WriteNumber(Z, value.z);
+        writer.WriteEndObject();
+    }
 }
 
 /// <summary>

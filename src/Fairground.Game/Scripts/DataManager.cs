@@ -177,7 +177,7 @@ public sealed partial class DataManager : Behaviour
             CharacterManager.I?.FillRecord(g);
             TutorialManager.I?.FillTutorialRecord(g);
             UIManager.I?.FillSoundRecord(g);
-            var text = JsonSerializer.Serialize(g, JsonOptions);
+            var text = JsonSerializer.Serialize(g, WriteOptions);
             Builds++;
             return text;
         }

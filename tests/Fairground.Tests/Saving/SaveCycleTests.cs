@@ -62,6 +62,23 @@ public sealed class SaveCycleTests
         public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider provider = TestClock.Make();
     }
 
+    /// <summary>The build writes with its fast cell writer; the text is the one the general writer
+    /// gives for the same record, byte for byte, on a board with every share busy and on cells far
+    /// out in every direction.</summary>
+    [Fact]
+    public void TheBuildWritesTheSameBytesAsTheGeneralWriter()
+    {
+        var f = Busy();
+        var built = DataManager.I.ConvertDataToJsonAsync()!;
+        Assert.Equal(JsonSerializer.Serialize(DataManager.GameData, DataManager.JsonOptions), built);
+        Assert.Contains("\"position\":[{\"x\":", built);
+        f.world.Teardown();
+
+        var cells = new[] { new Position(new Cell(0, 0)), new Position(new Cell(-7, 12, 3)), new Position(new Cell(int.MinValue, int.MaxValue, -1)) };
+        var record = new GameDataClass { position = cells, assignableObj = new List<Position>(cells) };
+        Assert.Equal(JsonSerializer.Serialize(record, DataManager.JsonOptions), JsonSerializer.Serialize(record, DataManager.WriteOptions));
+    }
+
     [Fact]
     public void ABusyBoardComesBackWholeInASecondWorldFieldByField()
     {
