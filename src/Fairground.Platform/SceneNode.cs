@@ -178,11 +178,37 @@ public sealed class SceneNode
     /// <summary>World position.</summary>
     public Vector3 position
     {
-        get => parent == null ? localPosition : parent.TransformPoint(localPosition);
+        get
+        {
+            if (parent == null) return localPosition;
+            parent.Placement(out var p, out var s, out float r);
+            return TransformPoint(p, s, r, localPosition);
+        }
         set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
-    public Vector3 TransformPoint(Vector3 local) => TransformPoint(position, lossyScale, rotation, local);
+    /// <summary>World position, world scale and rotation in one climb to the root (each read on its
+    /// own climbs again at every level); the numbers are those of the three getters.</summary>
+    private void Placement(out Vector3 worldPosition, out Vector3 worldScale, out float worldRotation)
+    {
+        if (parent == null)
+        {
+            worldPosition = localPosition;
+            worldScale = localScale;
+            worldRotation = localRotation + 0f;
+            return;
+        }
+        parent.Placement(out var p, out var s, out float r);
+        worldPosition = TransformPoint(p, s, r, localPosition);
+        worldScale = ChildLossyScale(localScale, s);
+        worldRotation = localRotation + r;
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Placement(out var p, out var s, out float r);
+        return TransformPoint(p, s, r, local);
+    }
 
     /// <summary>A local point taken to world space by a node at <paramref name="position"/> with this
     /// world scale and rotation. The one formula behind <see cref="TransformPoint(Vector3)"/>, so a
@@ -206,8 +232,8 @@ public sealed class SceneNode
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
+        Placement(out var position, out var lossyScale, out float rot);
         var v = world - position;
-        float rot = rotation;
         if (rot != 0)
         {
             float rad = -rot * MathF.PI / 180f, c = MathF.Cos(rad), sn = MathF.Sin(rad);

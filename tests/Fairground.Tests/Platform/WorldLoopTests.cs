@@ -27,6 +27,44 @@ public class WorldLoopTests
         Assert.Equal(new[] { "a.Awake", "b.Awake", "a.Start", "b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate" }, log);
     }
 
+    private class UpdateOnly : Behaviour
+    {
+        public readonly List<string> log = new();
+        public override void Start() => log.Add("Start");
+        public override void Update() => log.Add("Update");
+    }
+
+    /// <summary>Inherits its parent's Update and adds a LateUpdate.</summary>
+    private sealed class UpdateInheritedLateAdded : UpdateOnly
+    {
+        public override void LateUpdate() => log.Add("LateUpdate");
+    }
+
+    private sealed class LateOnly : Behaviour
+    {
+        public readonly List<string> log = new();
+        public override void LateUpdate() => log.Add("LateUpdate");
+    }
+
+    /// <summary>The loop skips the hooks a type leaves empty; whatever a type or its parents fill in
+    /// still runs, every frame, and stops while the node is inactive.</summary>
+    [Fact]
+    public void EveryFilledInHookRunsWhereverTheTypeInheritsIt()
+    {
+        var world = new World();
+        var update = world.CreateNode("u").AddComponent(new UpdateOnly());
+        var both = world.CreateNode("b").AddComponent(new UpdateInheritedLateAdded());
+        var late = world.CreateNode("l").AddComponent(new LateOnly());
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        Assert.Equal(new[] { "Start", "Update", "Update" }, update.log);
+        Assert.Equal(new[] { "Start", "Update", "LateUpdate", "Update", "LateUpdate" }, both.log);
+        Assert.Equal(new[] { "LateUpdate", "LateUpdate" }, late.log);
+        late.node.SetActive(false);
+        world.Step(1 / 60f);
+        Assert.Equal(2, late.log.Count);
+    }
+
     [Fact]
     public void InstantiateNamesTheCopyAndDestroyEndsIt()
     {
