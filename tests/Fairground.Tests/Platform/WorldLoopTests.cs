@@ -65,6 +65,35 @@ public class WorldLoopTests
         Assert.Equal(2, late.log.Count);
     }
 
+    /// <summary>World placement through a rotated, scaled chain, worked out by hand: the root at (10, 0)
+    /// turned a quarter and doubled, a child one unit out on its x axis, a grandchild turned another
+    /// quarter one unit out again; and back from world to local.</summary>
+    [Fact]
+    public void WorldPlacementComposesThroughARotatedScaledChain()
+    {
+        var world = new World();
+        var root = world.CreateNode("root");
+        root.localPosition = new System.Numerics.Vector3(10, 0, 0);
+        root.localRotation = 90f;
+        root.localScale = new System.Numerics.Vector3(2, 2, 1);
+        var child = root.AddChild("child");
+        child.localPosition = new System.Numerics.Vector3(1, 0, 0);
+        child.localRotation = 90f;
+        var grand = child.AddChild("grand");
+        grand.localPosition = new System.Numerics.Vector3(1, 0, 0);
+
+        static void Near(float x, float y, System.Numerics.Vector3 v) =>
+            Assert.True(MathF.Abs(v.X - x) < 1e-4f && MathF.Abs(v.Y - y) < 1e-4f, $"expected ({x}, {y}), got {v}");
+        Near(10, 2, child.position);
+        Near(8, 2, grand.position);
+        Assert.Equal(180f, grand.rotation);
+        Assert.Equal(new System.Numerics.Vector3(2, 2, 1), grand.lossyScale);
+        Near(6, 2, grand.TransformPoint(new System.Numerics.Vector3(1, 0, 0)));
+        Near(1, 0, child.InverseTransformPoint(new System.Numerics.Vector3(8, 2, 0)));
+        grand.position = new System.Numerics.Vector3(10, 6, 0);
+        Near(0, -2, grand.localPosition);
+    }
+
     [Fact]
     public void InstantiateNamesTheCopyAndDestroyEndsIt()
     {
