@@ -204,6 +204,10 @@ public sealed class SceneNode
         worldRotation = localRotation + r;
     }
 
+    /// <summary>World position and world scale in one climb (a hit area needs both).</summary>
+    internal void WorldPositionAndScale(out Vector3 worldPosition, out Vector3 worldScale) =>
+        Placement(out worldPosition, out worldScale, out _);
+
     public Vector3 TransformPoint(Vector3 local)
     {
         Placement(out var p, out var s, out float r);
