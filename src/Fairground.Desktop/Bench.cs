@@ -36,8 +36,7 @@ public static class Bench
 
         int frames = Math.Max(MinFrames, options.Frames ?? 0);
         var times = new double[frames];
-        // Warm the JIT on the frame path before measuring.
-        for (int i = 0; i < 30; i++) run.Frame(GameRun.HeadlessFrame);
+        WarmUp(run);
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -95,6 +94,7 @@ public static class Bench
             SpawnManager.I.doSpawn(kind, cell, ((cell.y % 2) + 2) % 2, false, false);
         }
         for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
+        WarmUp(run);
         results.Add(new Measurement("full_board_pieces", Data.TransformTargetPos.Count, "pieces"));
         var times = new double[MinFrames];
         for (int i = 0; i < times.Length; i++)
@@ -111,11 +111,18 @@ public static class Bench
     }
 
     /// <summary>The save build of the full board (every manager's share and the JSON text), median of
-    /// 21 builds after a warm-up one, and the size of its text.</summary>
+    /// 21 builds once warm, and the size of its text.</summary>
     private static void MeasureSaveBuild(GameScene scene, List<Measurement> results)
     {
         if (scene.SaveJson == null) return;
         var json = scene.SaveJson();
+        // The game builds every few seconds, so a long session runs the build's compiled-for-speed
+        // code: warm it the way the frames are warmed (rounds of builds with pauses between).
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 15; i++) json = scene.SaveJson();
+            Thread.Sleep(150);
+        }
         var builds = new double[21];
         for (int i = 0; i < builds.Length; i++)
         {
@@ -178,6 +185,7 @@ public static class Bench
         }
         spawn.SpawnClovers();
         for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
+        WarmUp(run);
         results.Add(new Measurement("busy_board_box_timers", spawn.boxTimers.Count, "timers"));
         results.Add(new Measurement("busy_board_farm_timers", spawn.farmTimers.Count, "timers"));
         results.Add(new Measurement("busy_board_assignments", spawn.creationDate.Count, "timers"));
@@ -251,6 +259,22 @@ public static class Bench
         clock.Stop();
         world.Teardown();
         return clock.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Brings the frame path to the code a long session runs: a few rounds of frames with short
+    /// pauses between them, in which the runtime's background compiler replaces the first, quick
+    /// translation of every method the frames call (it waits for a calm moment after the last new
+    /// method, and a scene built a moment ago has just compiled hundreds). Each round is 40 frames,
+    /// so the scene plays two seconds on: the timers of the busy board keep running.
+    /// </summary>
+    private static void WarmUp(GameRun run)
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 40; i++) run.Frame(GameRun.HeadlessFrame);
+            Thread.Sleep(150);
+        }
     }
 
     /// <summary>Nearest-rank percentile of sorted values.</summary>

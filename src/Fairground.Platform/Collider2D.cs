@@ -19,8 +19,7 @@ public sealed class BoxCollider2D : Collider2D
 
     public override bool OverlapPoint(Vector2 worldPoint)
     {
-        var s = node.lossyScale;
-        var c = node.position;
+        node.WorldPositionAndScale(out var c, out var s);
         float hw = MathF.Abs(size.X * s.X) / 2f, hh = MathF.Abs(size.Y * s.Y) / 2f;
         float cx = c.X + offset.X * s.X, cy = c.Y + offset.Y * s.Y;
         return worldPoint.X >= cx - hw && worldPoint.X <= cx + hw && worldPoint.Y >= cy - hh && worldPoint.Y <= cy + hh;
@@ -35,8 +34,7 @@ public sealed class CircleCollider2D : Collider2D
 
     public override bool OverlapPoint(Vector2 worldPoint)
     {
-        var s = node.lossyScale;
-        var c = node.position;
+        node.WorldPositionAndScale(out var c, out var s);
         float r = radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
         float dx = worldPoint.X - (c.X + offset.X * s.X), dy = worldPoint.Y - (c.Y + offset.Y * s.Y);
         return dx * dx + dy * dy <= r * r;

@@ -50,6 +50,11 @@ public abstract class Behaviour : Component
     internal bool awoken;
     internal bool started;
 
+    /// <summary>Which frame hooks this behaviour's type fills in; the frame loop calls no empty one.</summary>
+    internal readonly FrameHooks hooks;
+
+    protected Behaviour() => hooks = FrameHooks.Of(GetType());
+
     public virtual void Awake() { }
     public virtual void Start() { }
     public virtual void Update() { }
@@ -74,5 +79,24 @@ public abstract class Behaviour : Component
         copy.awoken = false;
         copy.started = false;
         return copy;
+    }
+}
+
+/// <summary>Whether a behaviour type overrides <see cref="Behaviour.Update"/> and
+/// <see cref="Behaviour.LateUpdate"/>, found once per type.</summary>
+internal readonly record struct FrameHooks(bool update, bool lateUpdate)
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameHooks> known = new();
+
+    public static FrameHooks Of(Type type) => known.GetOrAdd(type, static t => new FrameHooks(Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate))));
+
+    private static bool Overrides(Type type, string hook)
+    {
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var m = t.GetMethod(hook, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+        }
+        return false;
     }
 }

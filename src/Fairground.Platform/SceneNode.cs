@@ -171,19 +171,53 @@ public sealed class SceneNode
         get
         {
             if (parent == null) return localScale;
-            var p = parent.lossyScale;
-            return new Vector3(localScale.X * p.X, localScale.Y * p.Y, localScale.Z * p.Z);
+            return ChildLossyScale(localScale, parent.lossyScale);
         }
     }
 
     /// <summary>World position.</summary>
     public Vector3 position
     {
-        get => parent == null ? localPosition : parent.TransformPoint(localPosition);
+        get
+        {
+            if (parent == null) return localPosition;
+            parent.Placement(out var p, out var s, out float r);
+            return TransformPoint(p, s, r, localPosition);
+        }
         set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
+    /// <summary>World position, world scale and rotation in one climb to the root (each read on its
+    /// own climbs again at every level); the numbers are those of the three getters.</summary>
+    private void Placement(out Vector3 worldPosition, out Vector3 worldScale, out float worldRotation)
+    {
+        if (parent == null)
+        {
+            worldPosition = localPosition;
+            worldScale = localScale;
+            worldRotation = localRotation + 0f;
+            return;
+        }
+        parent.Placement(out var p, out var s, out float r);
+        worldPosition = TransformPoint(p, s, r, localPosition);
+        worldScale = ChildLossyScale(localScale, s);
+        worldRotation = localRotation + r;
+    }
+
+    /// <summary>World position and world scale in one climb (a hit area needs both).</summary>
+    internal void WorldPositionAndScale(out Vector3 worldPosition, out Vector3 worldScale) =>
+        Placement(out worldPosition, out worldScale, out _);
+
     public Vector3 TransformPoint(Vector3 local)
+    {
+        Placement(out var p, out var s, out float r);
+        return TransformPoint(p, s, r, local);
+    }
+
+    /// <summary>A local point taken to world space by a node at <paramref name="position"/> with this
+    /// world scale and rotation. The one formula behind <see cref="TransformPoint(Vector3)"/>, so a
+    /// walk that carries the parent's placement down the tree gets the very same numbers.</summary>
+    internal static Vector3 TransformPoint(Vector3 position, Vector3 lossyScale, float rotation, Vector3 local)
     {
         var s = lossyScale;
         var v = new Vector3(local.X * s.X, local.Y * s.Y, local.Z * s.Z);
@@ -196,10 +230,14 @@ public sealed class SceneNode
         return position + v;
     }
 
+    /// <summary>World scale of a node with this local scale under a parent of world scale <paramref name="parentLossy"/>.</summary>
+    internal static Vector3 ChildLossyScale(Vector3 localScale, Vector3 parentLossy) =>
+        new(localScale.X * parentLossy.X, localScale.Y * parentLossy.Y, localScale.Z * parentLossy.Z);
+
     public Vector3 InverseTransformPoint(Vector3 world)
     {
+        Placement(out var position, out var lossyScale, out float rot);
         var v = world - position;
-        float rot = rotation;
         if (rot != 0)
         {
             float rad = -rot * MathF.PI / 180f, c = MathF.Cos(rad), sn = MathF.Sin(rad);

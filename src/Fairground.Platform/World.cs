@@ -199,11 +199,13 @@ public sealed class World
         Clock.Advance(unscaledSeconds);
         Platform.EarlyUpdate();
 
+        // A started behaviour has nothing left to wake or start, and a behaviour whose type keeps the
+        // empty Update or LateUpdate has nothing to run there: both skip the activity climb.
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (!Runs(b)) continue;
+            if (b == null || b.started || !Runs(b)) continue;
             if (!b.awoken) { b.awoken = true; b.Awake(); }
             if (!b.started) { b.started = true; b.Start(); }
         }
@@ -211,6 +213,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
+            if (b == null || !b.hooks.update) continue;
             if (Runs(b) && b.started) b.Update();
         }
         Routines.Step(false);
@@ -218,6 +221,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
+            if (b == null || !b.hooks.lateUpdate) continue;
             if (Runs(b) && b.started) b.LateUpdate();
         }
         Routines.Step(true);

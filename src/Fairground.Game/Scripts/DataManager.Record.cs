@@ -211,6 +211,116 @@ public sealed partial class DataManager
         IncludeFields = true,
         Converters = { new SaveFloatConverter(), new SaveEnumConverter() },
     };
+
+    /// <summary>The options the save build writes with: <see cref="JsonOptions"/> plus direct writers
+    /// for the small values a full board repeats hundreds of times (cells), which write the very
+    /// bytes the general path writes, only without its per-value bookkeeping. Reading keeps to
+    /// <see cref="JsonOptions"/>.</summary>
+    public static readonly JsonSerializerOptions WriteOptions = new(JsonOptions)
+    {
+        Converters = { new SavePositionWriter(), new SaveRecordWriter() },
+    };
+}
+
+/// <summary>
+/// Writes the whole <see cref="GameDataClass"/> as the general path writes it: every field in
+/// declaration order under its own name, compact. The board's piece arrays and cell lists and the
+/// plain numbers and flags are written here directly; every other field goes through the general
+/// writer with the same options, so its form is the general one by construction. The field list is
+/// read from the type once, so a field added to the record is written without a change here.
+/// Write-only, like <see cref="SavePositionWriter"/>.
+/// </summary>
+public sealed class SaveRecordWriter : JsonConverter<GameDataClass>
+{
+    private enum Form { Int, Bool, Float, Kinds, Ints, Cells, CellList, General }
+
+    private readonly record struct Field(System.Reflection.FieldInfo info, JsonEncodedText name, Form form);
+
+    private static readonly Field[] fields = ReadFields();
+    private static readonly SaveFloatConverter floats = new();
+    private static readonly SavePositionWriter cells = new();
+
+    private static Field[] ReadFields()
+    {
+        var list = new List<Field>();
+        foreach (var f in typeof(GameDataClass).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            var t = f.FieldType;
+            var form = t == typeof(int) ? Form.Int : t == typeof(bool) ? Form.Bool : t == typeof(float) ? Form.Float
+                : t == typeof(ObjectType[]) ? Form.Kinds : t == typeof(int[]) ? Form.Ints : t == typeof(Position[]) ? Form.Cells
+                : t == typeof(List<Position>) ? Form.CellList : Form.General;
+            list.Add(new Field(f, JsonEncodedText.Encode(f.Name), form));
+        }
+        return list.ToArray();
+    }
+
+    public override GameDataClass Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        throw new NotSupportedException("The record is read through DataManager.JsonOptions.");
+
+    public override void Write(Utf8JsonWriter writer, GameDataClass value, JsonSerializerOptions options)
+    {
+        writer.WriteStartObject();
+        foreach (var f in fields)
+        {
+            writer.WritePropertyName(f.name);
+            var v = f.info.GetValue(value);
+            switch (f.form)
+            {
+                case Form.Int: writer.WriteNumberValue((int)v!); break;
+                case Form.Bool: writer.WriteBooleanValue((bool)v!); break;
+                case Form.Float: floats.Write(writer, (float)v!, options); break;
+                case Form.Kinds when v is ObjectType[] kinds:
+                    writer.WriteStartArray();
+                    foreach (var k in kinds) writer.WriteNumberValue((int)k);
+                    writer.WriteEndArray();
+                    break;
+                case Form.Ints when v is int[] ints:
+                    writer.WriteStartArray();
+                    foreach (var n in ints) writer.WriteNumberValue(n);
+                    writer.WriteEndArray();
+                    break;
+                case Form.Cells when v is Position[] array:
+                    writer.WriteStartArray();
+                    foreach (var c in array) cells.Write(writer, c, options);
+                    writer.WriteEndArray();
+                    break;
+                case Form.CellList when v is List<Position> list:
+                    writer.WriteStartArray();
+                    foreach (var c in list) cells.Write(writer, c, options);
+                    writer.WriteEndArray();
+                    break;
+                default:
+                    // Null arrays and lists land here too and are written as null, as the general path does.
+                    JsonSerializer.Serialize(writer, v, f.info.FieldType, options);
+                    break;
+            }
+        }
+        writer.WriteEndObject();
+    }
+}
+
+/// <summary>
+/// Writes a <see cref="Position"/> as the general path writes a struct with fields:
+/// {"x":1,"y":2,"z":0}, the fields in their order. Write-only: the record is read with
+/// <see cref="DataManager.JsonOptions"/>, which keeps the tolerant reading of missing and extra keys.
+/// </summary>
+public sealed class SavePositionWriter : JsonConverter<Position>
+{
+    private static readonly JsonEncodedText X = JsonEncodedText.Encode("x");
+    private static readonly JsonEncodedText Y = JsonEncodedText.Encode("y");
+    private static readonly JsonEncodedText Z = JsonEncodedText.Encode("z");
+
+    public override Position Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        throw new NotSupportedException("Positions are read through DataManager.JsonOptions.");
+
+    public override void Write(Utf8JsonWriter writer, Position value, JsonSerializerOptions options)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(X, value.x);
+        writer.WriteNumber(Y, value.y);
+        writer.WriteNumber(Z, value.z);
+        writer.WriteEndObject();
+    }
 }
 
 /// <summary>

@@ -177,7 +177,7 @@ public sealed partial class DataManager : Behaviour
             CharacterManager.I?.FillRecord(g);
             TutorialManager.I?.FillTutorialRecord(g);
             UIManager.I?.FillSoundRecord(g);
-            var text = JsonSerializer.Serialize(g, JsonOptions);
+            var text = JsonSerializer.Serialize(g, WriteOptions);
             Builds++;
             return text;
         }
@@ -205,14 +205,28 @@ public sealed partial class DataManager : Behaviour
         {
             var piece = kv.Key;
             if (!SceneNode.IsAlive(piece)) continue;
-            kinds[i] = ToolSet.Tools.StringToType(piece);
-            levels[i] = ToolSet.Tools.TransformToLevel(piece);
+            (kinds[i], levels[i]) = KindAndLevel(piece.name);
             cells[i] = new Position(Data.WorldToTile(kv.Value));
             i++;
         }
         g.Level = levels;
         g.position = cells;
         g.type = kinds;
+    }
+
+    /// <summary>Kind and level read from piece names, kept per name: a full board repeats a few
+    /// dozen names hundreds of times. A name without a level is not kept, so it fails every build
+    /// the way it did the first time.</summary>
+    private static readonly Dictionary<string, (ObjectType kind, int level)> pieceNames = new(StringComparer.Ordinal);
+
+    private static (ObjectType kind, int level) KindAndLevel(string name)
+    {
+        if (pieceNames.TryGetValue(name, out var known)) return known;
+        var read = (ToolSet.Tools.StringToType(name), ToolSet.Tools.StringToLevel(name));
+        // Names come from the catalogue, so the map stays small; a flood of odd names only starts it over.
+        if (pieceNames.Count >= 4096) pieceNames.Clear();
+        pieceNames[name] = read;
+        return read;
     }
 
     // ---------------- loading ----------------

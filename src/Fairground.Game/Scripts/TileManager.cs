@@ -498,7 +498,8 @@ public sealed partial class TileManager : Behaviour
         SocketDrawingOrder();
     }
 
-    /// <summary>Pieces glide toward their target cells and grow back to full size.</summary>
+    /// <summary>Pieces glide toward their target cells and grow back to full size. A piece already
+    /// at full size on its cell (most of a full board) is left as it is.</summary>
     public void positionSetter()
     {
         float dt = Time.deltaTime;
@@ -510,11 +511,15 @@ public sealed partial class TileManager : Behaviour
         {
             var piece = mergeObjects[i];
             if (piece == null || !piece.Exists) continue;
-            if (merge == null || !merge.isBouncing(piece))
-                piece.localScale = Vector3.Lerp(piece.localScale, Vector3.One, scaleStep);
+            var scale = piece.localScale;
+            if (scale != Vector3.One && (merge == null || !merge.isBouncing(piece)))
+                piece.localScale = Vector3.Lerp(scale, Vector3.One, scaleStep);
             if (piece == held || feedbackLinks.Contains(piece)) continue;
             if (Data.TransformTargetPos.TryGetValue(piece, out var target))
-                piece.position = Vector3.Lerp(piece.position, target, moveStep);
+            {
+                var at = piece.position;
+                if (at != target) piece.position = Vector3.Lerp(at, target, moveStep);
+            }
         }
     }
 

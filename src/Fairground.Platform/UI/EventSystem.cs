@@ -33,7 +33,6 @@ public sealed class EventSystem
 {
     private readonly World world;
     private readonly List<Canvas> sortedCanvases = new();
-    private readonly List<Graphic> graphics = new();
     private readonly List<UIHit> pointerHits = new();
     private int hitsFrame = -1;
     private Vector2 hitsPosition;
@@ -103,24 +102,109 @@ public sealed class EventSystem
 
     /// <summary>Every raycast-target graphic under the screen point, topmost first. Clipping masks and
     /// canvas groups that block no raycasts are honoured. Returns the number of hits added.</summary>
+    /// <remarks>One walk down each canvas in draw order carries every node's placement (world position,
+    /// scale, rotation and rectangle size), its clip and its raycast blocking down to its children, so
+    /// each node costs the same whatever its depth; the numbers come from the same formulas as
+    /// <see cref="RectTransform.GetScreenRect"/>, so the hits are the ones a graphic-by-graphic test finds.</remarks>
     public int RaycastAll(Vector2 screen, List<UIHit> results)
     {
         int before = results.Count;
-        graphics.Clear();
-        CollectGraphics(graphics, false);
-        CollectGraphics(graphics, true);
-        for (int i = graphics.Count - 1; i >= 0; i--)
-        {
-            var g = graphics[i];
-            // Cheapest tests first: most graphics are not under the point at all.
-            if (!g.raycastTarget || g.node.rectTransformSlot == null) continue;
-            if (!g.GetScreenRect().Contains(screen)) continue;
-            if (g.TryGetClipRect(out var clip) && !clip.Contains(screen)) continue;
-            if (!BlocksRaycasts(g.node)) continue;
-            results.Add(new UIHit(g.node, g));
-        }
-        graphics.Clear();
+        SortCanvases();
+        WalkCanvases(screen, results, false);
+        WalkCanvases(screen, results, true);
+        // Walked first drawn first; hits are topmost first.
+        results.Reverse(before, results.Count - before);
         return results.Count - before;
+    }
+
+    /// <summary>What the masks and canvas groups above a node make of its hits.</summary>
+    private readonly record struct HitScope(bool clipped, Rect clip, bool blocked);
+
+    private void WalkCanvases(Vector2 screen, List<UIHit> results, bool screenSpace)
+    {
+        foreach (var c in sortedCanvases)
+        {
+            bool isScreen = c.renderMode == CanvasRenderMode.ScreenSpaceOverlay;
+            if (isScreen != screenSpace || !c.enabled || !c.node.activeInHierarchy) continue;
+            var n = c.node;
+            // Above the canvas the walk does not go: what lies there (a piece carrying a world-space
+            // canvas, say) is read once through the ordinary getters.
+            bool clipped = false, blocked = false;
+            Rect clip = default;
+            for (var p = n.parent; p != null; p = p.parent)
+            {
+                var m = p.GetComponent<RectMask2D>();
+                if (m != null && m.enabled && p.rectTransformSlot != null)
+                {
+                    var r = p.rectTransformSlot.GetScreenRect();
+                    clip = clipped ? clip.Intersect(r) : r;
+                    clipped = true;
+                }
+                var cg = p.GetComponent<CanvasGroup>();
+                if (cg != null && cg.enabled && !cg.blocksRaycasts) blocked = true;
+            }
+            var above = new HitScope(clipped, clip, blocked);
+            Visit(n, in above, n.rectTransformSlot?.size ?? default, n.position, n.lossyScale, n.rotation, isScreen, screen, results);
+        }
+    }
+
+    /// <summary>One node of the hit walk: its graphics are tested, then its children in order.</summary>
+    private void Visit(SceneNode n, in HitScope above, Vector2 size, Vector3 position, Vector3 lossyScale, float rotation,
+        bool screenSpace, Vector2 screen, List<UIHit> results)
+    {
+        if (!n.activeSelf || !n.Exists) return;
+        var rt = n.rectTransformSlot;
+        bool blocked = above.blocked;
+        var cg = n.GetComponent<CanvasGroup>();
+        if (cg != null && cg.enabled && !cg.blocksRaycasts) blocked = true;
+
+        var comps = n.Components;
+        bool haveRect = false;
+        Rect screenRect = default;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            // Cheapest tests first: most graphics are not under the point at all.
+            if (comps[i] is not Graphic g || !g.enabled || !g.raycastTarget || rt == null || blocked) continue;
+            if (!haveRect)
+            {
+                screenRect = RectTransform.ScreenRectOf(rt.RectOfSize(size), position, lossyScale, rotation, screenSpace);
+                haveRect = true;
+            }
+            if (!screenRect.Contains(screen)) continue;
+            if (above.clipped && !above.clip.Contains(screen)) continue;
+            results.Add(new UIHit(n, g));
+        }
+
+        var kids = n.Children;
+        if (kids.Count == 0) return;
+        bool clipped = above.clipped;
+        var clip = above.clip;
+        var mask = n.GetComponent<RectMask2D>();
+        if (mask != null && mask.enabled && rt != null)
+        {
+            if (!haveRect) screenRect = RectTransform.ScreenRectOf(rt.RectOfSize(size), position, lossyScale, rotation, screenSpace);
+            clip = clipped ? clip.Intersect(screenRect) : screenRect;
+            clipped = true;
+        }
+        var here = new HitScope(clipped, clip, blocked);
+        var screenSize = new Vector2(world.ScreenWidth, world.ScreenHeight);
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var k = kids[i];
+            if (!k.activeSelf || !k.Exists) continue;
+            var krt = k.rectTransformSlot;
+            Vector3 local;
+            Vector2 ksize = default;
+            if (krt != null)
+            {
+                local = krt.ComputeLocalPosition(rt != null ? rt.RectOfSize(size) : null);
+                ksize = krt.SizeIn(rt != null ? size : screenSize);
+            }
+            else local = k.RawLocalPosition;
+            var kpos = SceneNode.TransformPoint(position, lossyScale, rotation, local);
+            Visit(k, in here, ksize, kpos, SceneNode.ChildLossyScale(k.localScale, lossyScale), k.localRotation + rotation,
+                screenSpace, screen, results);
+        }
     }
 
     private static bool BlocksRaycasts(SceneNode n)

@@ -30,17 +30,16 @@ public sealed class RectTransform : Component
     public Vector2 anchoredPosition { get => _anchoredPosition; set => _anchoredPosition = value; }
 
     /// <summary>The rectangle's size in its own units.</summary>
-    public Vector2 size => ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
+    public Vector2 size => SizeIn(ParentSize());
+
+    /// <summary>The size inside a parent of size <paramref name="parentSize"/> (the screen for a rectangle without a rectangle parent).</summary>
+    internal Vector2 SizeIn(Vector2 parentSize) => parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
 
     /// <summary>The rectangle in local units, relative to the pivot.</summary>
-    public Rect rect
-    {
-        get
-        {
-            var s = size;
-            return new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
-        }
-    }
+    public Rect rect => RectOfSize(size);
+
+    /// <summary>The rectangle around the pivot for a given size.</summary>
+    internal Rect RectOfSize(Vector2 s) => new(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
 
     /// <summary>Sets the size along one axis while the anchors stay (0 = horizontal, 1 = vertical).</summary>
     public void SetSizeWithCurrentAnchors(int axis, float value)
@@ -86,15 +85,24 @@ public sealed class RectTransform : Component
     private Vector2 AnchorReference()
     {
         var p = ParentRect;
-        if (p == null) return Vector2.Zero;
-        var pr = p.rect;
+        return p == null ? Vector2.Zero : AnchorReferenceIn(p.rect);
+    }
+
+    private Vector2 AnchorReferenceIn(Rect pr)
+    {
         var a = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
         return new Vector2(pr.x + a.X * pr.width, pr.y + a.Y * pr.height);
     }
 
-    internal Vector3 ComputeLocalPosition()
+    internal Vector3 ComputeLocalPosition() => LocalPositionFrom(AnchorReference());
+
+    /// <summary>The local position under a parent rectangle <paramref name="parentRect"/> (null: no rectangle parent).</summary>
+    internal Vector3 ComputeLocalPosition(Rect? parentRect) =>
+        LocalPositionFrom(parentRect is { } pr ? AnchorReferenceIn(pr) : Vector2.Zero);
+
+    private Vector3 LocalPositionFrom(Vector2 anchorReference)
     {
-        var a = AnchorReference() + _anchoredPosition;
+        var a = anchorReference + _anchoredPosition;
         return new Vector3(a.X, a.Y, _z);
     }
 
@@ -120,10 +128,21 @@ public sealed class RectTransform : Component
     /// canvas at all, the corners go through the main camera.</summary>
     public Rect GetScreenRect()
     {
-        Span<Vector3> c = stackalloc Vector3[4];
-        GetWorldCorners(c);
         var canvas = Canvas.RootOf(node);
         bool screenSpace = canvas != null && canvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay;
+        return ScreenRectOf(rect, node.position, node.lossyScale, node.rotation, screenSpace);
+    }
+
+    /// <summary>The screen rectangle of <paramref name="r"/> (local units) on a node placed at
+    /// <paramref name="position"/> with this world scale and rotation; the one formula behind
+    /// <see cref="GetScreenRect"/> and the event system's hit walk.</summary>
+    internal static Rect ScreenRectOf(Rect r, Vector3 position, Vector3 lossyScale, float rotation, bool screenSpace)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        c[0] = SceneNode.TransformPoint(position, lossyScale, rotation, new Vector3(r.xMin, r.yMin, 0));
+        c[1] = SceneNode.TransformPoint(position, lossyScale, rotation, new Vector3(r.xMin, r.yMax, 0));
+        c[2] = SceneNode.TransformPoint(position, lossyScale, rotation, new Vector3(r.xMax, r.yMax, 0));
+        c[3] = SceneNode.TransformPoint(position, lossyScale, rotation, new Vector3(r.xMax, r.yMin, 0));
         if (!screenSpace)
         {
             var cam = Camera.Main;

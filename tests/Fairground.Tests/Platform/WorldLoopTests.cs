@@ -27,6 +27,73 @@ public class WorldLoopTests
         Assert.Equal(new[] { "a.Awake", "b.Awake", "a.Start", "b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate" }, log);
     }
 
+    private class UpdateOnly : Behaviour
+    {
+        public readonly List<string> log = new();
+        public override void Start() => log.Add("Start");
+        public override void Update() => log.Add("Update");
+    }
+
+    /// <summary>Inherits its parent's Update and adds a LateUpdate.</summary>
+    private sealed class UpdateInheritedLateAdded : UpdateOnly
+    {
+        public override void LateUpdate() => log.Add("LateUpdate");
+    }
+
+    private sealed class LateOnly : Behaviour
+    {
+        public readonly List<string> log = new();
+        public override void LateUpdate() => log.Add("LateUpdate");
+    }
+
+    /// <summary>The loop skips the hooks a type leaves empty; whatever a type or its parents fill in
+    /// still runs, every frame, and stops while the node is inactive.</summary>
+    [Fact]
+    public void EveryFilledInHookRunsWhereverTheTypeInheritsIt()
+    {
+        var world = new World();
+        var update = world.CreateNode("u").AddComponent(new UpdateOnly());
+        var both = world.CreateNode("b").AddComponent(new UpdateInheritedLateAdded());
+        var late = world.CreateNode("l").AddComponent(new LateOnly());
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        Assert.Equal(new[] { "Start", "Update", "Update" }, update.log);
+        Assert.Equal(new[] { "Start", "Update", "LateUpdate", "Update", "LateUpdate" }, both.log);
+        Assert.Equal(new[] { "LateUpdate", "LateUpdate" }, late.log);
+        late.node.SetActive(false);
+        world.Step(1 / 60f);
+        Assert.Equal(2, late.log.Count);
+    }
+
+    /// <summary>World placement through a rotated, scaled chain, worked out by hand: the root at (10, 0)
+    /// turned a quarter and doubled, a child one unit out on its x axis, a grandchild turned another
+    /// quarter one unit out again; and back from world to local.</summary>
+    [Fact]
+    public void WorldPlacementComposesThroughARotatedScaledChain()
+    {
+        var world = new World();
+        var root = world.CreateNode("root");
+        root.localPosition = new System.Numerics.Vector3(10, 0, 0);
+        root.localRotation = 90f;
+        root.localScale = new System.Numerics.Vector3(2, 2, 1);
+        var child = root.AddChild("child");
+        child.localPosition = new System.Numerics.Vector3(1, 0, 0);
+        child.localRotation = 90f;
+        var grand = child.AddChild("grand");
+        grand.localPosition = new System.Numerics.Vector3(1, 0, 0);
+
+        static void Near(float x, float y, System.Numerics.Vector3 v) =>
+            Assert.True(MathF.Abs(v.X - x) < 1e-4f && MathF.Abs(v.Y - y) < 1e-4f, $"expected ({x}, {y}), got {v}");
+        Near(10, 2, child.position);
+        Near(8, 2, grand.position);
+        Assert.Equal(180f, grand.rotation);
+        Assert.Equal(new System.Numerics.Vector3(2, 2, 1), grand.lossyScale);
+        Near(6, 2, grand.TransformPoint(new System.Numerics.Vector3(1, 0, 0)));
+        Near(1, 0, child.InverseTransformPoint(new System.Numerics.Vector3(8, 2, 0)));
+        grand.position = new System.Numerics.Vector3(10, 6, 0);
+        Near(0, -2, grand.localPosition);
+    }
+
     [Fact]
     public void InstantiateNamesTheCopyAndDestroyEndsIt()
     {

@@ -62,6 +62,42 @@ public sealed class SaveCycleTests
         public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider provider = TestClock.Make();
     }
 
+    /// <summary>The build writes with its fast cell writer; the text is the one the general writer
+    /// gives for the same record, byte for byte, on a board with every share busy and on cells far
+    /// out in every direction.</summary>
+    [Fact]
+    public void TheBuildWritesTheSameBytesAsTheGeneralWriter()
+    {
+        var f = Busy();
+        var built = DataManager.I.ConvertDataToJsonAsync()!;
+        Assert.Equal(JsonSerializer.Serialize(DataManager.GameData, DataManager.JsonOptions), built);
+        Assert.Contains("\"position\":[{\"x\":", built);
+        f.world.Teardown();
+
+        // A hand-made record: a fresh one (the absent lists null), then every kind of field set, odd
+        // cells and floats included.
+        var fresh = new GameDataClass();
+        Assert.Equal(JsonSerializer.Serialize(fresh, DataManager.JsonOptions), JsonSerializer.Serialize(fresh, DataManager.WriteOptions));
+        var cells = new[] { new Position(new Cell(0, 0)), new Position(new Cell(-7, 12, 3)), new Position(new Cell(int.MinValue, int.MaxValue, -1)) };
+        var record = new GameDataClass
+        {
+            type = new[] { ObjectType.Carousel, ObjectType.empty, (ObjectType)999 },
+            Level = new[] { 0, -1, int.MaxValue },
+            position = cells,
+            assignableObj = new List<Position>(cells),
+            gold = 100f,
+            xp = float.NaN,
+            energy = -3,
+            bSoundActive = false,
+            SaveTime = new DateTime(2026, 6, 1, 12, 30, 15, DateTimeKind.Local),
+            socketSpawnTimer = new() { new PositionAndValue<DateTime>(new Cell(1, 2), new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local)) },
+            finishingTentCount = new() { new TentCount(ObjectType.CarouselTent, 2.5f) },
+            boxTimers = new() { new PositionAndValue<float>(new Cell(-1, 4), 1e20f) },
+            earnedObjects = new() { "Carousel_0", "quote \" and ünïcode" },
+        };
+        Assert.Equal(JsonSerializer.Serialize(record, DataManager.JsonOptions), JsonSerializer.Serialize(record, DataManager.WriteOptions));
+    }
+
     [Fact]
     public void ABusyBoardComesBackWholeInASecondWorldFieldByField()
     {
