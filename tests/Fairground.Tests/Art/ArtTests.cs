@@ -268,10 +268,9 @@ public class ArtCacheTests : IClassFixture<ArtScratch>
                 File.WriteAllBytes(path, bytes);
                 break;
             case "huge header":
+                // The header's width and height (big-endian at bytes 16 and 20) claim 12000 x 12000 pixels.
                 foreach (int at in new[] { 16, 20 })
-                {
-                    bytes[at] = 0; bytes[at + 1] = 0; bytes[at + 2] = 0x2E; bytes[at + 3] = 0xE0; // 12000
-                }
+                    System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(at), 12000);
                 File.WriteAllBytes(path, bytes);
                 break;
             case "other size":

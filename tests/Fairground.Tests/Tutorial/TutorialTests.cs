@@ -297,12 +297,13 @@ public sealed class TutorialPlayTests
         park.Step(3);
         park.Wait(2.6f);
         Assert.Equal(1, DataManager.I.Stores);
-        var cells = Data.TileTransform.Where(kv => kv.Value != null && kv.Value.Exists).Select(kv => (kv.Key, kv.Value!.name)).OrderBy(c => c.Key.x).ThenBy(c => c.Key.y).ToList();
+        static List<(Cell, string)> Board() => Data.TileTransform.Where(kv => kv.Value != null && kv.Value.Exists)
+            .Select(kv => (kv.Key, kv.Value!.name)).OrderBy(c => c.Item1.x).ThenBy(c => c.Item1.y).ToList();
+        var cells = Board();
 
         TutorialPark.Start(park.dataDir);
         Assert.Equal(name, TutorialPark.Stage);
-        var again = Data.TileTransform.Where(kv => kv.Value != null && kv.Value.Exists).Select(kv => (kv.Key, kv.Value!.name)).OrderBy(c => c.Key.x).ThenBy(c => c.Key.y).ToList();
-        Assert.Equal(cells, again);
+        Assert.Equal(cells, Board());
     }
 
     /// <summary>Reads the data folder's store the way the next start would.</summary>
