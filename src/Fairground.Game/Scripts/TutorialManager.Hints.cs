@@ -118,8 +118,10 @@ public sealed partial class TutorialManager
                 h.arrow.localRotation = -2.3561945f;
                 h.arrow.SetActive(!pageShown);
             }
-            // The free energy is ready at once, so the hint points at something that helps.
-            if (TileManager.I != null) TileManager.I.timeforFreeEnergy = WallClock.LocalNow - TimeSpan.FromMinutes(61);
+            // The free energy is ready at once, so the hint points at something that helps: its
+            // clock goes back a minute more than the gift's interval, whatever that interval is.
+            if (TileManager.I != null && UserInfo.I != null)
+                TileManager.I.timeforFreeEnergy = WallClock.LocalNow - TimeSpan.FromSeconds(UserInfo.I.freeEnergyTimer + 60);
         }
         else
         {

@@ -345,10 +345,14 @@ public sealed class TutorialPlayTests
         tut.inv_4_TentsVideo();
         Assert.False(UIManager.I.bLearnObject);
 
-        // The energy hint: shows at 20, done once energy is back above 20, never again.
+        // The energy hint: shows at 20 with the free energy ready at once (the shipped interval is
+        // two hours), done once energy is back above 20, never again.
+        Assert.False(UserInfo.I.bFreeEnergyReady);
         UserInfo.I.SetEnergy(20);
         park.Step();
         Assert.True(tut.tutorial_16.bActivatedOnce);
+        park.Step();
+        Assert.True(UserInfo.I.bFreeEnergyReady);
         UserInfo.I.SetEnergy(21);
         park.Step();
         Assert.True(tut.tutorial_16.bDone);
