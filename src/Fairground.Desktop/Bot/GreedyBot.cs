@@ -95,7 +95,9 @@ public sealed class GreedyBot
         world.SetScreenSize(1280, 800);
         ParkScene.Build(world, new GameOptions { SkipTutorial = true, Headless = true, Seed = options.Seed });
         var bot = new GreedyBot(world, clock, options);
+        bot.areasAtStart = -1;
         bot.Step(options.Frame);
+        bot.areasAtStart = TileManager.I.clouds.Count;
         bot.Listen();
         bot.report.fewestOpenQuestsFirstHour = int.MaxValue;
         return bot;
@@ -195,25 +197,29 @@ public sealed class GreedyBot
         WatchAreas();
     }
 
-    private readonly HashSet<SceneNode> affordable = new();
-
-    /// <summary>Notes the moment each fogged area first becomes affordable: the player's level has
-    /// reached the area's and the tickets cover its price.</summary>
+    /// <summary>Notes the moment each fogged area becomes affordable, one after another: the next
+    /// area counts once every earlier affordable one has been paid for, the player's level has
+    /// reached the area's and the tickets left cover its price. Tickets pay one area at a time, so
+    /// two areas that the same tickets could open count as one.</summary>
     private void WatchAreas()
     {
         var board = TileManager.I;
         var user = UserInfo.I;
-        if (board == null || user == null) return;
+        if (board == null || user == null || areasAtStart < 0) return;
+        int stillClosed = report.areasAffordable.Count - (areasAtStart - board.clouds.Count);
+        if (stillClosed > 0) return;
         foreach (var r in board.clouds)
         {
-            if (r.cloudParent == null || affordable.Contains(r.cloudParent)) continue;
+            if (r.cloudParent == null) continue;
             if (user.GetLevel() >= r.level && user.GetTicket() >= r.ticketSize)
             {
-                affordable.Add(r.cloudParent);
                 report.areasAffordable.Add(time);
+                return;
             }
         }
     }
+
+    private int areasAtStart;
 
     // ---------------- what the bot sees ----------------
 
@@ -315,14 +321,23 @@ public sealed class GreedyBot
             if (clover.Exists && FreeCells(1) && spawn.CloverTapReward(clover, clover.position)) return "clover";
         }
 
-        // The free energy on offer.
-        if (user.bFreeEnergyReady && ui.freeEnergyPanel != null)
+        // The free energy on offer, in a player's three steps: the gift button opens the cards, a
+        // card is turned, and its energy collected once the collect button has come alive.
+        var cards = ui.freeEnergyPanel;
+        if (cards != null && cards.activeSelf)
+        {
+            if (ui.bCollect)
+            {
+                ClickChild(cards, FreeEnergyFactory.CollectIndex);
+                return "freeEnergy";
+            }
+            ClickChild(cards.GetChild(FreeEnergyFactory.FirstCard), FreeEnergyFactory.PickIndex);
+            return "turnCard";
+        }
+        if (user.bFreeEnergyReady && cards != null)
         {
             user.GetFreeEnergy();
-            var p = ui.freeEnergyPanel;
-            ClickChild(p.GetChild(FreeEnergyFactory.FirstCard), FreeEnergyFactory.PickIndex);
-            ClickChild(p, FreeEnergyFactory.CollectIndex);
-            return "freeEnergy";
+            return "openCards";
         }
 
         if (OpenArea()) return "openArea";
@@ -691,7 +706,7 @@ public sealed class BotReport
     public double boardPeakThreeHours;
     public readonly double[] energySpentByHour = new double[3];
     public double firstRide = -1;
-    /// <summary>Moments at which each fogged area became affordable, in order.</summary>
+    /// <summary>Moments at which the next fogged area became affordable, in order.</summary>
     public readonly List<double> areasAffordable = new();
     public int ordersFirstHour, ordersTotal;
     public int questsFirstHour, questsTotal;
