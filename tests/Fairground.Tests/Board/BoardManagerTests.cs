@@ -288,7 +288,7 @@ public sealed class BoardManagerTests
         foreach (var part in parts)
         {
             Assert.Same(socket.GetChild(0), part.parent);
-            Assert.StartsWith("Carousel_5", part.name, StringComparison.Ordinal);   // the top level of the partner kind
+            Assert.StartsWith("Carousel_3", part.name, StringComparison.Ordinal);   // the top level of the partner kind
             Assert.Equal(new Vector3(0.8f, 0.8f, 0.8f), part.localScale);
             Assert.Equal(5, part.GetChild(0).spriteRenderer!.sortingOrder);
         }

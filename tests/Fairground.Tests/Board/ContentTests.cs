@@ -14,7 +14,7 @@ public sealed class ContentTests
     /// <summary>Level counts fixed for the catalogue and the art alike.</summary>
     public static readonly Dictionary<ObjectType, int> Levels = new()
     {
-        [ObjectType.Carousel] = 6, [ObjectType.FerrisWheel] = 7, [ObjectType.RollerCoaster] = 6, [ObjectType.HorrorTunnel] = 6,
+        [ObjectType.Carousel] = 4, [ObjectType.FerrisWheel] = 5, [ObjectType.RollerCoaster] = 6, [ObjectType.HorrorTunnel] = 6,
         [ObjectType.Gondola] = 6, [ObjectType.Ballerina] = 6, [ObjectType.BumperCar] = 6, [ObjectType.Swing] = 6, [ObjectType.AquaPark] = 6,
         [ObjectType.CarouselFinal] = 2, [ObjectType.FerrisWheelFinal] = 2,
         [ObjectType.CarouselBag] = 4, [ObjectType.FerrisWheelBag] = 4, [ObjectType.CarouselBox] = 4, [ObjectType.FerrisWheelBox] = 4,

@@ -120,8 +120,8 @@ public sealed class RegistryTests
         var b = f.Add("Carousel_2", C(1, 0));
         var waiting = f.Add("Carousel_2", C(2, 0), openingCloud: true);   // a revealed level-2 part waits
         f.Add("Carousel_1", C(3, 0));
-        var top = f.Add("Carousel_5", C(4, 0));
-        f.Add("Carousel_5", C(5, 0));
+        var top = f.Add("Carousel_3", C(4, 0));
+        f.Add("Carousel_3", C(5, 0));
         Assert.Contains(waiting, f.board.assignableObj);
         Assert.Equal(new[] { a, b }, Data.FindAllSameLvlTypes(ObjectType.Carousel, a));
         // The same search into a caller's list, which it clears first.

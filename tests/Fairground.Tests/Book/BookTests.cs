@@ -63,11 +63,18 @@ public class BookTests
             int shown = book.LevelsOf(kind, catalogue);
             Assert.True(shown >= levels, $"{kind} shows {shown} of its {levels} levels");
             for (int l = 0; l < shown; l++)
-                Assert.True(art.Find(kind + "_" + l) != null, $"{kind}_{l} has no picture for the book");
+            {
+                var name = book.PieceNameOf(kind, l, catalogue);
+                Assert.True(art.Find(name) != null, $"{name} has no picture for the book");
+            }
         }
-        // The finished rides earned through their platforms have their own level.
-        Assert.Equal(7, book.LevelsOf(ObjectType.Carousel, catalogue));
-        Assert.Equal(8, book.LevelsOf(ObjectType.FerrisWheel, catalogue));
+        // The finished rides earned through their platforms have their own entry after the parts,
+        // under the names the board earns them by.
+        Assert.Equal(5, book.LevelsOf(ObjectType.Carousel, catalogue));
+        Assert.Equal("Carousel_6", book.PieceNameOf(ObjectType.Carousel, 4, catalogue));
+        Assert.Equal(6, book.LevelsOf(ObjectType.FerrisWheel, catalogue));
+        Assert.Equal("FerrisWheel_7", book.PieceNameOf(ObjectType.FerrisWheel, 5, catalogue));
+        Assert.Equal("FerrisWheel_4", book.PieceNameOf(ObjectType.FerrisWheel, 4, catalogue));
         // Every tab page has its tab art.
         foreach (var tab in book.tabs) Assert.NotNull(art.Find(tab.icon));
     }

@@ -209,7 +209,7 @@ public sealed class DragDropTests
     [Fact]
     public void ATopLevelPartDroppedOnItsSocketGoesIntoTheSlotHolder()
     {
-        var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5), ("Carousel_5", 2, 2));
+        var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5), ("Carousel_3", 2, 2));
         var socket = Piece(5, 5);
         var part = Piece(2, 2);
         TileManager.I.ObjInSocketDic[socket] = new List<SceneNode>();
@@ -228,7 +228,7 @@ public sealed class DragDropTests
     [Fact]
     public void AFullSocketTakesNoFifthPart()
     {
-        var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5), ("Carousel_5", 2, 2));
+        var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5), ("Carousel_3", 2, 2));
         var socket = Piece(5, 5);
         var holder = socket.GetChild(0);
         for (int i = 0; i < 4; i++) holder.AddChild("Part_" + i).localPosition = TileManager.I.childPoses[i] * 30f;
@@ -242,7 +242,7 @@ public sealed class DragDropTests
     [Fact]
     public void APartDroppedOnAFinishedRideIsStackedUnlessTheRideWaitsToBeCollected()
     {
-        var board = SquarePark.StartWithTree(("CarouselFinal_1", 5, 5), ("Carousel_5", 2, 2), ("Carousel_4", 2, 4));
+        var board = SquarePark.StartWithTree(("CarouselFinal_1", 5, 5), ("Carousel_3", 2, 2), ("Carousel_2", 2, 4));
         var tm = TileManager.I;
         var ride = Piece(5, 5);
         var first = Piece(2, 2);
@@ -256,7 +256,7 @@ public sealed class DragDropTests
         Assert.False(first.Exists, "a stacked part is used up");
         Assert.False(Data.TransformTargetPos.ContainsKey(first));
         Assert.DoesNotContain(first, tm.mergeObjects);
-        Assert.Equal(275f, tm.SocketStacks[ride]);
+        Assert.Equal(35f, tm.SocketStacks[ride]);
         AssertFree(2, 2);
         Assert.Same(ride, PieceAt(5, 5));
 
@@ -266,8 +266,8 @@ public sealed class DragDropTests
         board.Release();
         board.Step(30);
         Assert.True(second.Exists);
-        AssertPiece(2, 4, "Carousel_4");
-        Assert.Equal(275f, tm.SocketStacks[ride]);
+        AssertPiece(2, 4, "Carousel_2");
+        Assert.Equal(35f, tm.SocketStacks[ride]);
         Assert.Same(ride, PieceAt(5, 5));
     }
 

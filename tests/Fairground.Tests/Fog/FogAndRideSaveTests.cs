@@ -47,7 +47,7 @@ public class FogAndRideSaveTests
             var clock = TestClock.Make();
             var park = FogPark.Start(clock, dir,
                 ("CarouselFinal_0", 2, 5), ("CarouselFinal_1", 2, 8),
-                ("Carousel_5", 1, 1), ("Carousel_5", 2, 1), ("Carousel_5", 3, 1));
+                ("Carousel_3", 1, 1), ("Carousel_3", 2, 1), ("Carousel_3", 3, 1));
             var tm = TileManager.I;
             var socket = Piece(2, 5);
             var ride = Piece(2, 8);
@@ -58,7 +58,7 @@ public class FogAndRideSaveTests
             play.Drag(C(2, 1), C(3, 5));
             play.Drag(C(3, 1), C(2, 8));
             Assert.Equal(2, tm.ObjInSocketDic[socket].Count);
-            Assert.Equal(275f, tm.SocketStacks[ride]);
+            Assert.Equal(35f, tm.SocketStacks[ride]);
             var slots = tm.ObjInSocketDic[socket].Select(p => p.localPosition).ToList();
             clock.Advance(TimeSpan.FromSeconds(100));
             park.Step(2);
@@ -86,7 +86,7 @@ public class FogAndRideSaveTests
             Assert.Equal(slots, tm.ObjInSocketDic[socket].Select(p => p.localPosition).ToList());
             Assert.Contains(socket, tm.allSocketable);
             Assert.Equal(2, socket.GetChild(0).childCount);
-            Assert.Equal(275f, tm.SocketStacks[ride]);
+            Assert.Equal(35f, tm.SocketStacks[ride]);
             Assert.Contains(ride, tm.lastObj);
             Assert.Equal(started, tm.socketSpawnTimer[ride]);
             Assert.False(tm.bSocketReadyForSpawn.GetValueOrDefault(ride));

@@ -255,9 +255,9 @@ public class MergeTests
     [Fact]
     public void TopLevelPiecesAndUnequalCellsDoNotMerge()
     {
-        var b = SquarePark.Start(("Carousel_5", 5, 5), ("Carousel_5", 5, 6), ("Carousel_5", 10, 10));
+        var b = SquarePark.Start(("Carousel_3", 5, 5), ("Carousel_3", 5, 6), ("Carousel_3", 10, 10));
         Assert.False(b.Drop(new Cell(10, 10), new Cell(5, 5)));
-        Assert.Equal(3, SquarePark.Count("Carousel_5"));
+        Assert.Equal(3, SquarePark.Count("Carousel_3"));
 
         // Two equal neighbours but a different piece under the drop: no group, the piece is pushed aside.
         var c = SquarePark.Start(("FerrisWheel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 6, 5), ("Carousel_0", 10, 10));

@@ -8,7 +8,7 @@ public class RideTapTests
     [Fact]
     public void ATappedTopLevelPartGoesIntoItsSocketButNotWhileItWaitsForAWorker()
     {
-        var park = ProducerPark.Start(("CarouselFinal_0", 3, 3), ("Carousel_5", 8, 8), ("Carousel_5", 8, 2));
+        var park = ProducerPark.Start(("CarouselFinal_0", 3, 3), ("Carousel_3", 8, 8), ("Carousel_3", 8, 2));
         var socket = ProducerPark.At(3, 3);
         var waiting = ProducerPark.At(8, 2);
         TileManager.I.AddAssignableObjects(waiting);
@@ -39,7 +39,7 @@ public class RideTapTests
     [InlineData(true, false)]
     public void ATappedTopLevelPartIsStackedOnItsFinishedRideUnlessTheRidesRewardsWait(bool rewardsWait, bool stacked)
     {
-        var park = ProducerPark.Start(("CarouselFinal_1", 3, 3), ("Carousel_5", 8, 8));
+        var park = ProducerPark.Start(("CarouselFinal_1", 3, 3), ("Carousel_3", 8, 8));
         var ride = ProducerPark.At(3, 3);
         var part = ProducerPark.At(8, 8);
         TileManager.I.bSocketReadyForSpawn[ride] = rewardsWait;

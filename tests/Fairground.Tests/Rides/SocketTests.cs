@@ -21,7 +21,7 @@ public class SocketTests
     public void APartJoinsOnlyOnAFreeSlotCellAndFourDropsAssembleTheRide()
     {
         var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5),
-            ("Carousel_5", 1, 1), ("Carousel_5", 1, 3), ("Carousel_5", 1, 5), ("Carousel_5", 1, 7), ("Carousel_5", 1, 9));
+            ("Carousel_3", 1, 1), ("Carousel_3", 1, 3), ("Carousel_3", 1, 5), ("Carousel_3", 1, 7), ("Carousel_3", 1, 9));
         var tm = TileManager.I;
         var socket = Piece(5, 5);
         var holder = socket.GetChild(0);
@@ -36,7 +36,7 @@ public class SocketTests
         board.Release();
         board.Step(30);
         Assert.Single(tm.ObjInSocketDic[socket]);
-        AssertPiece(1, 3, "Carousel_5");
+        AssertPiece(1, 3, "Carousel_3");
 
         // The other three cells each take one part, in their own slot.
         board.Drag(C(1, 3), C(6, 5));
@@ -61,7 +61,7 @@ public class SocketTests
 
         // The fifth part stacks on the ride.
         board.Drag(C(1, 9), C(5, 5));
-        Assert.Equal(275f, tm.SocketStacks[ride]);
+        Assert.Equal(35f, tm.SocketStacks[ride]);
     }
 
     [Theory]

@@ -6,8 +6,8 @@ namespace Fairground.Game.Scene.UI;
 
 /// <summary>
 /// What the collection book shows (Content/Book/Book.json): its tab pages in order, each with the
-/// kinds it lists, the extra levels the book shows beyond the catalogue (the finished carousel and
-/// Ferris wheel), shown titles of kinds whose name reads badly, and the pictures of the header's
+/// kinds it lists, the finished ride each ride kind shows after its own levels (the piece name a
+/// finished carousel or Ferris wheel is earned under), shown titles of kinds whose name reads badly, and the pictures of the header's
 /// picture carousel. The number of levels of each kind comes from the catalogue.
 /// </summary>
 public sealed class BookContent
@@ -22,7 +22,8 @@ public sealed class BookContent
     }
 
     public List<Tab> tabs = new();
-    public Dictionary<string, int> extraLevels = new();
+    /// <summary>Ride kind → the piece name of its finished ride's entry, shown after the kind's levels.</summary>
+    public Dictionary<string, string> finishedRides = new();
     public Dictionary<string, string> titles = new();
     public List<string> gallery = new();
 
@@ -71,11 +72,21 @@ public sealed class BookContent
         return levels;
     }
 
-    /// <summary>How many levels the book shows for a kind: the catalogue's plus the extra ones.</summary>
+    /// <summary>How many levels the book shows for a kind: the catalogue's, and one more for a
+    /// ride kind's finished ride.</summary>
     public int LevelsOf(ObjectType kind, IReadOnlyDictionary<ObjectType, int> catalogue)
     {
         int n = catalogue.TryGetValue(kind, out var l) ? l : 1;
-        return n + (extraLevels.TryGetValue(kind.ToString(), out var extra) ? extra : 0);
+        return n + (finishedRides.ContainsKey(kind.ToString()) ? 1 : 0);
+    }
+
+    /// <summary>The piece name of a shown level: the kind's own "kind_level", or past the kind's
+    /// levels the finished ride's name.</summary>
+    public string PieceNameOf(ObjectType kind, int level, IReadOnlyDictionary<ObjectType, int> catalogue)
+    {
+        int n = catalogue.TryGetValue(kind, out var l) ? l : 1;
+        if (level >= n && finishedRides.TryGetValue(kind.ToString(), out var ride)) return ride;
+        return kind + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The shown title: the designer's, else the kind's name split into words.</summary>

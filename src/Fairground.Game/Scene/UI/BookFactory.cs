@@ -123,7 +123,9 @@ public static class BookFactory
             for (int k = 0; k < tab.kinds.Count; k++)
             {
                 var kind = Enum.Parse<ObjectType>(tab.kinds[k]);
-                v.entries.Add(Entry(listContent.node, page.node, kind, content.TitleOf(kind), content.LevelsOf(kind, catalogueLevels), k, sideways));
+                var names = new string[content.LevelsOf(kind, catalogueLevels)];
+                for (int l = 0; l < names.Length; l++) names[l] = content.PieceNameOf(kind, l, catalogueLevels);
+                v.entries.Add(Entry(listContent.node, page.node, kind, content.TitleOf(kind), names, k, sideways));
             }
             page.node.SetActive(false);
         }
@@ -132,9 +134,12 @@ public static class BookFactory
     }
 
     /// <summary>The name of a level child of the book: "Book_" and the piece name.</summary>
-    public static string GetTabChildName(ObjectType kind, int level) => "Book_" + kind + "_" + level.ToString(CultureInfo.InvariantCulture);
+    public static string GetTabChildName(ObjectType kind, int level) => GetTabChildName(kind + "_" + level.ToString(CultureInfo.InvariantCulture));
 
-    private static BookEntry Entry(SceneNode listContent, SceneNode page, ObjectType kind, string title, int levels, int index, bool sideways)
+    public static string GetTabChildName(string pieceName) => "Book_" + pieceName;
+
+    /// <summary>One kind's row: its title and a cell for each shown piece name, in level order.</summary>
+    private static BookEntry Entry(SceneNode listContent, SceneNode page, ObjectType kind, string title, string[] names, int index, bool sideways)
     {
         var e = new BookEntry { kind = kind, page = page };
         var row = Box(listContent, kind.ToString(), Top, Top, new Vector2(ListWidth, EntryHeight - 6), new Vector2(0, -index * EntryHeight));
@@ -147,15 +152,15 @@ public static class BookFactory
             var view = Box(row.node, "Row", Left, Left, new Vector2(ListWidth - TitleWidth - 10, EntryHeight - 6), new Vector2(TitleWidth, 0));
             view.node.AddComponent(new Image { color = new Color(1, 1, 1, 0.01f), raycastTarget = true });
             view.node.AddComponent(new RectMask2D());
-            var rowContent = Box(view.node, "Content", Left, Left, new Vector2(Math.Max(levels * CellStep, 10), EntryHeight - 6), Vector2.Zero);
+            var rowContent = Box(view.node, "Content", Left, Left, new Vector2(Math.Max(names.Length * CellStep, 10), EntryHeight - 6), Vector2.Zero);
             e.row = view.node.AddComponent(new ScrollRect { content = rowContent, horizontal = true, vertical = false });
             cells = rowContent.node;
         }
         float x0 = sideways ? 4 : TitleWidth + 4;
-        for (int l = 0; l < levels; l++)
+        for (int l = 0; l < names.Length; l++)
         {
-            string name = kind + "_" + l.ToString(CultureInfo.InvariantCulture);
-            var cell = Picture(cells, BookFactory.GetTabChildName(kind, l), null, Left, Left, new Vector2(CellSize, CellSize), new Vector2(x0 + l * CellStep, 0), CellBack);
+            string name = names[l];
+            var cell = Picture(cells, GetTabChildName(name), null, Left, Left, new Vector2(CellSize, CellSize), new Vector2(x0 + l * CellStep, 0), CellBack);
             var lv = new BookLevel { node = cell.node, pieceName = name, level = l };
             lv.picture = Picture(cell.node, "Picture", name, Centre, Centre, new Vector2(CellSize - 8, CellSize - 8), Vector2.Zero);
             lv.overlay = Fill(cell.node, "Overlay").node;
