@@ -112,7 +112,8 @@ public static class ParkScene
         }
 
         // The loading card covers the board until the first moments have run.
-        UI.LoadingScreenFactory.Build(canvas.node);
+        var loading = UI.LoadingScreenFactory.Build(canvas.node);
+        if (uiManager != null) uiManager.loading = loading;
 
         clock.Stop();
         LastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;

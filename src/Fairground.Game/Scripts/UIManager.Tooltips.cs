@@ -18,6 +18,8 @@ public sealed partial class UIManager
     private static readonly Vector2 TooltipOffset = new(16, -18);
 
     public SceneNode? tooltip;
+    /// <summary>The loading card: no card shows over it while it is up.</summary>
+    public loadingscreen? loading;
 
     private static readonly (string title, string body)[] CounterTips =
     {
@@ -40,6 +42,12 @@ public sealed partial class UIManager
     private void Tooltips()
     {
         if (tooltip == null) return;
+        if (loading != null && !loading.b)
+        {
+            hoverPiece = null;
+            HideTooltip();
+            return;
+        }
         var pointer = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
         bool free = TopModal == null && !Input.GetMouseButton(0) && !Input.GetMouseButton(1) && Data.objectToCarry == null;
         int counter = free ? CounterUnder(pointer) : -1;

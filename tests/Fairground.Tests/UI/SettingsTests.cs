@@ -144,7 +144,14 @@ public class SettingsTests
         var park = SquarePark.Start(("FerrisWheel_2", 4, 4), ("Coin_0", 6, 6));
         var ui = UIManager.I;
         var tip = ui.tooltip!;
+        // Nothing shows over the loading card, however long the pointer rests.
         park.PointAt(new Cell(4, 4));
+        Assert.False(ui.loading!.b);
+        while (!ui.loading.b)
+        {
+            park.Step();
+            Assert.False(tip.activeSelf);
+        }
         for (int i = 0; i < 27; i++) park.Step();   // 0.45 s
         Assert.False(tip.activeSelf);
         park.Step(4);
