@@ -37,6 +37,9 @@ public sealed class BotOptions
     /// <summary>Frame length while it looks away: nothing of its own is moving then, so longer
     /// frames only run the timers and the drifting clovers.</summary>
     public float IdleFrame = 0.25f;
+    /// <summary>Folder the bot's park is saved in (as the game saves, every few seconds), to open
+    /// it in the window afterwards with --data-dir; null keeps it in memory.</summary>
+    public string? DataDir;
 }
 
 /// <summary>
@@ -91,7 +94,7 @@ public sealed class GreedyBot
     public static GreedyBot Begin(BotOptions options)
     {
         var clock = new SimClock(Start);
-        var world = new World(null, options.Seed, clock);
+        var world = new World(options.DataDir, options.Seed, clock);
         world.SetScreenSize(1280, 800);
         ParkScene.Build(world, new GameOptions { SkipTutorial = true, Headless = true, Seed = options.Seed });
         var bot = new GreedyBot(world, clock, options);
