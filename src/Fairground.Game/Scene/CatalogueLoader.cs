@@ -95,10 +95,30 @@ public static class CatalogueLoader
             foreach (var l in e.socket) r.bSocketAble[l] = true;
             foreach (var l in e.noCollider) r.bCollider[l] = false;
             for (int l = 0; l < e.levels; l++) r.Objects[l] = PieceTemplates.Build(r, l, picture);
+            foreach (var gift in r.SpawnRewards)
+                if (gift.rewardsSprites.Length == 0) gift.rewardsSprites = GiftPictures(gift, picture);
             records[i] = r;
         }
         return records;
     }
+
+    /// <summary>The pictures a gift level's preview shows for its tables: each table's kind at the
+    /// lowest level it can give, in table order. Tables of a stand-in kind (the next character, a farm
+    /// or an ingredient of the board) get none: the preview shows those kinds by its own rules.</summary>
+    private static Sprite[] GiftPictures(RewardsForGift gift, Func<string, float, Sprite> picture)
+    {
+        var list = new List<Sprite>();
+        foreach (var table in gift.giftRewards)
+        {
+            if (table._type is ObjectType.UnknownCharacter or ObjectType.UnknownFarm or ObjectType.UnknownFarmIngredients) continue;
+            if (table.spawnProperties.Length == 0) continue;
+            int lowest = table.spawnProperties.Min(p => p.Level);
+            list.Add(picture(table._type + "_" + lowest.ToString(System.Globalization.CultureInfo.InvariantCulture), GiftPicturePixels));
+        }
+        return list.ToArray();
+    }
+
+    private const float GiftPicturePixels = 128f;
 
     public static MainObjects[] Load(ArtCatalog art, string? folder = null) =>
         Build(ReadEntries(Path.Combine(folder ?? DefaultFolder, "Catalogue.json")), (name, px) => Picture(art, name, px, px));

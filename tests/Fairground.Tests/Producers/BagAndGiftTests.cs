@@ -1,3 +1,5 @@
+using Fairground.Platform;
+using TileDatas;
 
 namespace Fairground.Tests.Producers;
 
@@ -34,6 +36,33 @@ public class BagAndGiftTests
         Assert.False(gift.Exists);
         Assert.Equal((gifts, suitcases), (g, s));
     }
+
+    /// <summary>A gift's preview tells the truth: every piece the opened gift leaves on the board is
+    /// of a kind whose picture the preview showed (its own finds, the next visitor, the board's
+    /// fields and, above level 0, their ingredients).</summary>
+    [Theory]
+    [InlineData("GiftBox_1")]
+    [InlineData("CarouselGiftBox_0")]
+    [InlineData("FerrisWheelGiftBox_1")]
+    [InlineData("SuitCase_0")]
+    [InlineData("SeedBag_1")]
+    public void AGiftsPreviewShowsEveryKindItGives(string name)
+    {
+        var park = ProducerPark.Start((name, 5, 5), ("Character_3", 9, 9));
+        park.Spawn.doSpawn(ObjectType.CornField, new Cell(1, 1), 0, false, false);   // a field the player has had
+        var gift = ProducerPark.At(5, 5);
+        var before = Data.TileTransform.Values.Where(SceneNode.IsAlive).ToHashSet();
+        park.Tap(gift);
+        var previewed = park.UI.giftRewardsAssets.Where(s => s.node.activeSelf && s.sprite != null)
+            .Select(s => KindOf(s.sprite!.name)).ToHashSet();
+        park.UI.giftButton!.Click();
+        park.Play(5f);
+        var given = Data.TileTransform.Values.Where(p => SceneNode.IsAlive(p) && !before.Contains(p!)).Select(p => KindOf(p!.name)).ToList();
+        Assert.NotEmpty(given);
+        foreach (var kind in given) Assert.True(previewed.Contains(kind), $"{name} gave a {kind}, which its preview ({string.Join(", ", previewed)}) did not show");
+    }
+
+    private static string KindOf(string pieceName) => pieceName[..pieceName.LastIndexOf('_')];
 
     [Fact]
     public void ABagOnAFullBoardStaysShut()
