@@ -272,7 +272,8 @@ public class FarmTests
         }
         s.FarmSpawner(farm);
         f.Play(0.5f);
-        Assert.Equal(1 + kept, FarmBoard.Count("IngredientCorn_0"));
+        // The kept finds are the harvest's corn and, now and then, a ticket.
+        Assert.Equal(1 + kept, FarmBoard.Count("IngredientCorn_0") + FarmBoard.Count("Ticket_0"));
         Assert.False(s.isHaveSpawnableObj(farm));
         Assert.Equal(s.totalFarmCount(farm) - 1, s.GetCurrentFarmCount(farm));
     }
