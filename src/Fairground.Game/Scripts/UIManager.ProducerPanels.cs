@@ -36,6 +36,8 @@ public sealed partial class UIManager
     public SceneNode? giftUI;
     public Button? giftButton;
     public Image? giftAsset, giftAssetTextColor;
+    /// <summary>The gift's name, shown where its kind has no label picture.</summary>
+    public UIText? giftTitle;
     public ScrollRect? giftRewards;
     public readonly List<Image> giftRewardsAssets = new();
     private readonly List<SceneNode> giftRows = new();
@@ -312,6 +314,10 @@ public sealed partial class UIManager
         {
             giftAssetTextColor.sprite = record.TextColor;
             giftAssetTextColor.node.SetActive(record.TextColor != null);
+        }
+        if (giftTitle != null)
+        {
+            giftTitle.text = record.TextColor == null ? PieceTitle(giftBox.name) : "";
         }
 
         int shown = 0;

@@ -190,6 +190,7 @@ public class ProducerPanelTests
         park.Tap(gift);
         var ui = park.UI;
         Assert.True(ui.giftUI!.activeSelf);
+        Assert.Equal("Carousel gift box", ui.giftTitle!.text);   // no label picture: the name shows
         int shown = ui.GiftSlotsShown;
         Assert.True(shown >= 3, "the next character's first three levels at least");
         var rows = ui.giftRewards!.content!.node;

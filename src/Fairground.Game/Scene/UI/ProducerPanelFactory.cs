@@ -169,11 +169,12 @@ public static class FarmPanelFactory
 ///  3 GiftLabel     the kind's label picture
 ///  4 GiftRewards   scroll view (two rows in view): child 0 Rows, holding Row0..Row4, each 0 Slot0, 1 Slot1, 2 Slot2
 ///  5 GiftOpen      button "Open"
+///  6 GiftTitle     the gift's name, beside the box where a kind without a label picture shows it
 /// </code>
 /// </summary>
 public static class GiftPanelFactory
 {
-    public const int BoxIndex = 2, LabelIndex = 3, RewardsIndex = 4, OpenIndex = 5, RowCount = 5, PerRow = 3;
+    public const int BoxIndex = 2, LabelIndex = 3, RewardsIndex = 4, OpenIndex = 5, TitleIndex = 6, RowCount = 5, PerRow = 3;
     public const float Slot = 58f, Gap = 8f;
 
     public static SceneNode Build(SceneNode parent)
@@ -196,6 +197,7 @@ public static class GiftPanelFactory
         }
         view.node.AddComponent(new ScrollRect { content = rows, horizontal = false, vertical = true });
         Button(card.node, "GiftOpen", "Open", ButtonStyle.Primary, Bottom, Bottom, new Vector2(170, 46), new Vector2(0, 12));
+        Label(card.node, "GiftTitle", "", 21, TopLeft, Left, new Vector2(190, 40), new Vector2(90, -44), null, TextAnchor.MiddleLeft);
         return card.node;
     }
 }
@@ -254,6 +256,7 @@ public static class ProducerPanelsBuilder
         ui.giftAssetTextColor = gift.GetChild(GiftPanelFactory.LabelIndex).GetComponent<Image>();
         ui.giftRewards = gift.GetChild(GiftPanelFactory.RewardsIndex).GetComponent<ScrollRect>();
         ui.giftButton = gift.GetChild(GiftPanelFactory.OpenIndex).GetComponent<Button>();
+        ui.giftTitle = gift.GetChild(GiftPanelFactory.TitleIndex).GetComponent<UIText>();
         ui.giftRewardsAssets.Clear();
         var rows = gift.GetChild(GiftPanelFactory.RewardsIndex).GetChild(0);
         ui.SetGiftRows(rows);
