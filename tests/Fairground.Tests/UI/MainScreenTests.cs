@@ -147,7 +147,13 @@ public class MainScreenTests
         Assert.Equal("QuestPicture", quest.GetChild(AnnouncementFactory.QuestPictureIndex).name);
         Assert.Equal("GoldPicture", quest.GetChild(AnnouncementFactory.GoldPictureIndex).name);
         Assert.Equal("ExpPicture", quest.GetChild(AnnouncementFactory.ExpPictureIndex).name);
+        // Each card's ribbon says what it announces.
+        Assert.Equal("Level reached", BannerText(level));
+        Assert.Equal("Quest completed", BannerText(quest));
     }
+
+    private static string BannerText(SceneNode card) =>
+        card.GetChild(AnnouncementFactory.BannerIndex).GetChild(AnnouncementFactory.BannerTextIndex).GetComponent<UIText>()!.text;
 
     [Fact]
     public void CountersShowTheEconomyAndAreFormattedOnlyWhenTheyChange()

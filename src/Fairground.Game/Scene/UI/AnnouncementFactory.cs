@@ -10,6 +10,7 @@ namespace Fairground.Game.Scene.UI;
 /// Announcements              fills the canvas, hidden while no announcement plays
 ///  0 AnnouncementDim         dim picture over the board (takes the pointer)
 ///  1 AnnouncementHolder      the queued cards hang here, hidden until their turn
+/// Every card's Banner holds its ribbon's words as child 0 (BannerText).
 /// Level card "LevelUp":           0 Back, 1 Banner, 2 Star (0 LevelCaption, shown at 1 s), 3 Title
 /// Quest card "QuestCompleted":    0 Back, 1 Banner, 2 QuestPicture, 3 GoldPicture (0 Amount), 4 ExpPicture (0 Amount),
 ///                                 5 QuestTitle (the quest's name)
@@ -19,9 +20,11 @@ namespace Fairground.Game.Scene.UI;
 /// </summary>
 public static class AnnouncementFactory
 {
-    public const int StarIndex = 2, QuestPictureIndex = 2, GoldPictureIndex = 3, ExpPictureIndex = 4, NewTaskPictureIndex = 2,
+    public const int BannerIndex = 1, BannerTextIndex = 0, StarIndex = 2, QuestPictureIndex = 2, GoldPictureIndex = 3, ExpPictureIndex = 4, NewTaskPictureIndex = 2,
         QuestTitleIndex = 5, NewTaskTitleIndex = 3;
-    public static readonly Vector2 CardSize = new(480, 320);
+    public static readonly Vector2 CardSize = new(480, 340);
+    /// <summary>The banner pictures' ribbon runs across their middle, a little below the centre.</summary>
+    private static readonly Vector2 RibbonText = new(0, -22);
 
     public static SceneNode Build(SceneNode canvas, out SceneNode holder)
     {
@@ -37,9 +40,9 @@ public static class AnnouncementFactory
     private static RectTransform CardWithBanner(SceneNode holder, string name, string banner, string title)
     {
         var card = Card(holder, name, Centre, Centre, CardSize, Vector2.Zero);
-        Picture(card.node, "Banner", banner, Top, Top, new Vector2(440, 220), new Vector2(0, -10));
+        var ribbon = Picture(card.node, "Banner", banner, Top, Top, new Vector2(440, 220), new Vector2(0, -10));
+        Label(ribbon.node, "BannerText", title, 26, Centre, Centre, new Vector2(300, 40), RibbonText, Cream);
         card.node.SetActive(false);
-        _ = title;
         return card;
     }
 
@@ -47,7 +50,7 @@ public static class AnnouncementFactory
     public static SceneNode LevelUp(SceneNode holder, int level, out SceneNode caption)
     {
         var card = CardWithBanner(holder, "LevelUp", "LevelUp", "Level reached");
-        var star = Picture(card.node, "Star", "Star", Centre, Centre, new Vector2(120, 120), new Vector2(0, -40));
+        var star = Picture(card.node, "Star", "Star", Centre, Centre, new Vector2(120, 120), new Vector2(0, -50));
         var text = Label(star.node, "LevelCaption", level.ToString(System.Globalization.CultureInfo.InvariantCulture), 48, Centre, Centre, new Vector2(120, 120), new Vector2(0, -2));
         caption = text.node;
         caption.SetActive(false);
@@ -59,16 +62,16 @@ public static class AnnouncementFactory
     public static SceneNode QuestCompleted(SceneNode holder, int gold, int exp)
     {
         var card = CardWithBanner(holder, "QuestCompleted", "QuestCompleted", "Quest completed");
-        var quest = Picture(card.node, "QuestPicture", "TaskIcon", Centre, Centre, new Vector2(90, 90), new Vector2(0, -20));
+        var quest = Picture(card.node, "QuestPicture", "TaskIcon", Centre, Centre, new Vector2(64, 64), new Vector2(0, -28));
         quest.node.SetActive(false);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        var g = Picture(card.node, "GoldPicture", "IconGold", Centre, Centre, new Vector2(56, 56), new Vector2(-80, -100));
+        var g = Picture(card.node, "GoldPicture", "IconGold", Centre, Centre, new Vector2(48, 48), new Vector2(-80, -95));
         Label(g.node, "Amount", gold.ToString(inv), 22, Right, Left, new Vector2(70, 30), new Vector2(6, 0));
         g.node.SetActive(false);
-        var e = Picture(card.node, "ExpPicture", "IconExp", Centre, Centre, new Vector2(56, 56), new Vector2(40, -100));
+        var e = Picture(card.node, "ExpPicture", "IconExp", Centre, Centre, new Vector2(48, 48), new Vector2(40, -95));
         Label(e.node, "Amount", exp.ToString(inv), 22, Right, Left, new Vector2(70, 30), new Vector2(6, 0));
         e.node.SetActive(false);
-        var title = Label(card.node, "QuestTitle", "", 16, Bottom, Bottom, new Vector2(300, 26), new Vector2(-60, 4));
+        var title = Label(card.node, "QuestTitle", "", 15, Bottom, Bottom, new Vector2(300, 40), new Vector2(-60, 12));
         title.wordWrap = true;
         return card.node;
     }
@@ -77,9 +80,9 @@ public static class AnnouncementFactory
     public static SceneNode NewTask(SceneNode holder)
     {
         var card = CardWithBanner(holder, "NewTask", "NewTask", "New task");
-        var pic = Picture(card.node, "NewTaskPicture", "TaskIcon", Centre, Centre, new Vector2(100, 100), new Vector2(0, -40));
+        var pic = Picture(card.node, "NewTaskPicture", "TaskIcon", Centre, Centre, new Vector2(90, 90), new Vector2(0, -50));
         pic.node.SetActive(false);
-        var title = Label(card.node, "NewTaskTitle", "", 16, Bottom, Bottom, new Vector2(300, 26), new Vector2(-60, 4));
+        var title = Label(card.node, "NewTaskTitle", "", 15, Bottom, Bottom, new Vector2(300, 40), new Vector2(-60, 12));
         title.wordWrap = true;
         return card.node;
     }
