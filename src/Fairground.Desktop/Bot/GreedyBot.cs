@@ -65,6 +65,8 @@ public sealed class GreedyBot
     private int energyBefore;
     private readonly Dictionary<(ObjectType, int), double> blocked = new();
     private readonly List<SceneNode> pieces = new();
+    /// <summary>Fogged areas the park had at the start; −1 before its first frame.</summary>
+    private int areasAtStart;
 
     public static readonly DateTimeOffset Start = new(2026, 6, 1, 9, 0, 0, TimeSpan.Zero);
 
@@ -221,8 +223,6 @@ public sealed class GreedyBot
             }
         }
     }
-
-    private int areasAtStart;
 
     // ---------------- what the bot sees ----------------
 
