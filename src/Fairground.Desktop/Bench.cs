@@ -239,12 +239,15 @@ public static class Bench
     }
 
     /// <summary>The greedy bot's balance figures over four simulated hours (the first three for the
-    /// per-hour figures, the fourth for the time to level 10), and the wall time it took.</summary>
+    /// per-hour figures, the fourth for the time to level 10): the median of the band seeds' games,
+    /// or the one game of a given --seed, and the wall time it took.</summary>
     private static void MeasureGreedyBot(GameOptions options, List<Measurement> results)
     {
         long t0 = Stopwatch.GetTimestamp();
-        var report = Bot.GreedyBot.Play(new Bot.BotOptions { Seed = options.Seed ?? 7, Seconds = 4 * 3600 });
-        results.AddRange(report.Figures());
+        var seeds = options.Seed is int seed ? new[] { seed } : Bot.BotReport.BandSeeds;
+        var games = seeds.Select(s => Bot.GreedyBot.Play(new Bot.BotOptions { Seed = s, Seconds = 4 * 3600 })).ToList();
+        results.AddRange(Bot.BotReport.MedianFigures(games));
+        results.Add(new Measurement("bot_games", games.Count, "games"));
         results.Add(new Measurement("bot_wall", Math.Round(Stopwatch.GetElapsedTime(t0).TotalSeconds, 1), "s"));
     }
 

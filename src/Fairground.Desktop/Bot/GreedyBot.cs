@@ -737,6 +737,35 @@ public sealed class BotReport
 
     public void Count(string action) => actionCounts[action] = actionCounts.TryGetValue(action, out var n) ? n + 1 : 1;
 
+    /// <summary>The seeds whose median game the balance bands are held to, by the test and the bench:
+    /// one game is chaotic (a lucky roll early moves every later moment).</summary>
+    public static readonly int[] BandSeeds = { 7, 11, 23 };
+
+    /// <summary>The middle value of a figure over the games; a figure never reached (−1) counts as
+    /// later than any reached one, and is −1 again when the middle game never reached it.</summary>
+    public static double Median(IReadOnlyList<BotReport> games, Func<BotReport, double> figure) => MedianOf(games.Select(figure));
+
+    /// <summary>Each figure of <see cref="Figures"/> as its median over the games (a figure a game
+    /// does not list counts as never reached), in the first game's order.</summary>
+    public static List<Measurement> MedianFigures(IReadOnlyList<BotReport> games)
+    {
+        var all = games.Select(g => g.Figures()).ToList();
+        var list = new List<Measurement>();
+        foreach (var m in all[0])
+        {
+            var values = all.Select(figures => figures.FindIndex(f => f.Name == m.Name) is int at and >= 0 ? figures[at].Value : -1);
+            list.Add(m with { Value = MedianOf(values) });
+        }
+        return list;
+    }
+
+    private static double MedianOf(IEnumerable<double> figures)
+    {
+        var values = figures.Select(v => v < 0 ? double.MaxValue : v).OrderBy(v => v).ToList();
+        double middle = values[values.Count / 2];
+        return middle == double.MaxValue ? -1 : middle;
+    }
+
     /// <summary>Simulated minutes until the level was reached, or -1 when it never was.</summary>
     public double MinutesTo(int level) => levelReached.TryGetValue(level, out var t) ? Math.Round(t / 60.0, 1) : -1;
 

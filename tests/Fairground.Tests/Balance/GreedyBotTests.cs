@@ -7,13 +7,11 @@ namespace Fairground.Tests.Balance;
 /// Four simulated hours of a greedy new player in the shipped park, against the balance bands:
 /// the pace of levels, energy spent per hour, orders, quests, the fogged areas and the first
 /// finished ride. One game is chaotic (a lucky roll early moves every later moment), so the bands
-/// are held by the median of three seeds; each game must still have really played. The bench
-/// prints the same figures for one seed (<c>bot_*</c>).
+/// are held by the median of the band seeds' games; each game must still have really played. The
+/// bench prints the same medians (<c>bot_*</c>).
 /// </summary>
 public class GreedyBotTests
 {
-    private static readonly int[] Seeds = { 7, 11, 23 };
-
     private readonly ITestOutputHelper output;
 
     public GreedyBotTests(ITestOutputHelper output) => this.output = output;
@@ -22,7 +20,7 @@ public class GreedyBotTests
     public void FourHoursOfGreedyPlayStayInsideTheBalanceBands()
     {
         var games = new List<BotReport>();
-        foreach (int seed in Seeds)
+        foreach (int seed in BotReport.BandSeeds)
         {
             var r = GreedyBot.Play(new BotOptions { Seed = seed, Seconds = 4 * 3600 });
             output.WriteLine($"seed {seed}: " + string.Join(", ", r.Figures()));
@@ -39,31 +37,33 @@ public class GreedyBotTests
             Assert.Equal(6, r.areasAffordable.Count);
         }
 
-        Assert.InRange(Median(games, r => r.MinutesTo(5)), 20, 40);
-        Assert.InRange(Median(games, r => r.MinutesTo(10)), 120, 240);
+        Assert.InRange(BotReport.Median(games, r => r.MinutesTo(5)), 20, 40);
+        Assert.InRange(BotReport.Median(games, r => r.MinutesTo(10)), 120, 240);
         // The first hour spends more than the band's 300: a new game's 91 energy, the refills of the
         // first level-ups and the free energy that the energy hint makes ready at once come on top
         // of regeneration, whatever the content. The later hours stay inside the band.
-        Assert.InRange(Median(games, r => r.energySpentByHour[0]), 150, 450);
+        Assert.InRange(BotReport.Median(games, r => r.energySpentByHour[0]), 150, 450);
         for (int h = 1; h < 3; h++)
-            Assert.InRange(Median(games, r => r.energySpentByHour[h]), 150, 300);
-        Assert.True(Median(games, r => r.ordersFirstHour) >= 5, "too few orders filled in the first hour");
-        Assert.True(Median(games, r => r.questsFirstHour) >= 8, "too few quests completed in the first hour");
-        Assert.InRange(Median(games, r => r.firstRide), 0, 3600);
+            Assert.InRange(BotReport.Median(games, r => r.energySpentByHour[h]), 150, 300);
+        Assert.True(BotReport.Median(games, r => r.ordersFirstHour) >= 5, "too few orders filled in the first hour");
+        Assert.True(BotReport.Median(games, r => r.questsFirstHour) >= 8, "too few quests completed in the first hour");
+        Assert.InRange(BotReport.Median(games, r => r.firstRide), 0, 3600);
 
         // The first fogged area within 15 minutes. The first two are the tutorial's and open
         // together; each later one comes 15 to 40 minutes after the one before.
-        Assert.InRange(Median(games, r => r.areasAffordable[0]), 0, 15 * 60);
+        Assert.InRange(BotReport.Median(games, r => r.areasAffordable[0]), 0, 15 * 60);
         for (int i = 2; i < 6; i++)
-            Assert.InRange(Median(games, r => r.areasAffordable[i] - r.areasAffordable[i - 1]), 15 * 60, 40 * 60);
+            Assert.InRange(BotReport.Median(games, r => r.areasAffordable[i] - r.areasAffordable[i - 1]), 15 * 60, 40 * 60);
     }
 
-    /// <summary>The middle value of a figure over the games; a figure never reached (−1) counts as
-    /// later than any reached one.</summary>
-    private static double Median(List<BotReport> games, Func<BotReport, double> figure)
+    [Theory]
+    [InlineData(new[] { 30.0, 10, 20 }, 20)]
+    [InlineData(new[] { 10.0, -1, 20 }, 20)]    // a game that never got there is the latest
+    [InlineData(new[] { -1.0, 5, -1 }, -1)]     // the middle game never got there
+    public void TheMedianGameCountsAFigureNeverReachedAsTheLatest(double[] values, double median)
     {
-        var values = games.Select(figure).Select(v => v < 0 ? double.MaxValue : v).OrderBy(v => v).ToList();
-        return values[values.Count / 2];
+        var games = values.Select(_ => new BotReport()).ToList();
+        Assert.Equal(median, BotReport.Median(games, g => values[games.IndexOf(g)]));
     }
 
     [Fact]
