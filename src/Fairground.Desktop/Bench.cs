@@ -37,17 +37,7 @@ public static class Bench
         int frames = Math.Max(MinFrames, options.Frames ?? 0);
         var times = new double[frames];
         WarmUp(run);
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long s = Stopwatch.GetTimestamp();
-            run.Frame(GameRun.HeadlessFrame);
-            times[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        Array.Sort(times);
-        results.Add(new Measurement("update_median", Percentile(times, 0.5), "ms"));
-        results.Add(new Measurement("update_p99", Percentile(times, 0.99), "ms"));
+        long allocated = TimeFrames(run, times, "update", results);
         results.Add(new Measurement("update_alloc", Math.Round((double)allocated / frames, 1), "bytes/frame"));
         results.Add(new Measurement("frames", frames, "frames"));
 
@@ -96,18 +86,27 @@ public static class Bench
         for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
         WarmUp(run);
         results.Add(new Measurement("full_board_pieces", Data.TransformTargetPos.Count, "pieces"));
-        var times = new double[MinFrames];
+        TimeFrames(run, new double[MinFrames], "full_board_update", results);
+        MeasureSaveBuild(run.Scene, results);
+        run.World.Teardown();
+    }
+
+    /// <summary>Runs one frame per entry of <paramref name="times"/>, each timed, adds the median and
+    /// 99th percentile as <paramref name="name"/>_median and _p99, and returns the bytes allocated.</summary>
+    private static long TimeFrames(GameRun run, double[] times, string name, List<Measurement> results)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < times.Length; i++)
         {
             long s = Stopwatch.GetTimestamp();
             run.Frame(GameRun.HeadlessFrame);
             times[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
         }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
-        results.Add(new Measurement("full_board_update_median", Percentile(times, 0.5), "ms"));
-        results.Add(new Measurement("full_board_update_p99", Percentile(times, 0.99), "ms"));
-        MeasureSaveBuild(run.Scene, results);
-        run.World.Teardown();
+        results.Add(new Measurement(name + "_median", Percentile(times, 0.5), "ms"));
+        results.Add(new Measurement(name + "_p99", Percentile(times, 0.99), "ms"));
+        return allocated;
     }
 
     /// <summary>The save build of the full board (every manager's share and the JSON text), median of
@@ -191,17 +190,7 @@ public static class Bench
         results.Add(new Measurement("busy_board_assignments", spawn.creationDate.Count, "timers"));
         results.Add(new Measurement("busy_board_clovers", spawn.activeClovers.Count, "clovers"));
         var times = new double[MinFrames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < times.Length; i++)
-        {
-            long s = Stopwatch.GetTimestamp();
-            run.Frame(GameRun.HeadlessFrame);
-            times[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        results.Add(new Measurement("busy_board_update_median", Percentile(times, 0.5), "ms"));
-        results.Add(new Measurement("busy_board_update_p99", Percentile(times, 0.99), "ms"));
+        long allocated = TimeFrames(run, times, "busy_board_update", results);
         results.Add(new Measurement("busy_board_alloc", Math.Round((double)allocated / times.Length, 1), "bytes/frame"));
         run.World.Teardown();
     }
