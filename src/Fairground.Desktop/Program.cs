@@ -2,6 +2,7 @@ using Fairground.Desktop.Art;
 using Fairground.Desktop.Scripting;
 using Fairground.Game;
 using Fairground.Game.Scene;
+using Fairground.Platform;
 
 namespace Fairground.Desktop;
 
@@ -38,6 +39,30 @@ public static class Program
             return ExitCodes.BadInput;
         }
 
+        // The sound export writes only into its own folder; everything else reads or writes the
+        // data folder (the store, the logs, the art cache), so one program at a time uses it.
+        if (options.ExportSoundsDir != null && options.ContactSheetPath == null) return ExportSounds(options.ExportSoundsDir);
+        var folderLock = DataFolderLock.TryTake(options.DataDir, out var lockError);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"Fairground: {lockError}");
+            return ExitCodes.Failure;
+        }
+        if (!folderLock.Held) Console.Error.WriteLine($"Fairground: note: {lockError}; going on without it");
+        try
+        {
+            return RunInDataFolder(options);
+        }
+        finally
+        {
+            folderLock.Dispose();
+        }
+    }
+
+    /// <summary>Everything but the sound export, with the data folder's lock held.</summary>
+    private static int RunInDataFolder(GameOptions options)
+    {
+        string error;
         if (options.ContactSheetPath != null)
         {
             try

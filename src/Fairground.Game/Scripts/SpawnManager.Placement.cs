@@ -81,7 +81,7 @@ public sealed partial class SpawnManager
     {
         var ui = UIManager.I;
         if (ui != null) ui.ShowNotice(ui.notEnoughSpaceUI);
-        Debug.Log("not enough space on the board");
+        Debug.LogOncePerOccurrence("not enough space on the board");
     }
 
     /// <summary>

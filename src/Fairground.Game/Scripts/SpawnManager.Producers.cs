@@ -103,7 +103,7 @@ public sealed partial class SpawnManager
     private static void ShowNotEnoughSpace()
     {
         Show(UIManager.I?.notEnoughSpaceUI);
-        Debug.Log("not enough space on the board");
+        Debug.LogOncePerOccurrence("not enough space on the board");
     }
 
     private static void PlaySound(string clip, float volume) => SoundManager.I?.PlaySound(clip, volume);
@@ -361,7 +361,7 @@ public sealed partial class SpawnManager
         StartReveal(_transform);
         if (list.Count > 0)
         {
-            Debug.Log($"not enough space: {list.Count} finds wait in {_transform.name}");
+            Debug.LogOncePerOccurrence($"not enough space: {list.Count} finds wait in {_transform.name}");
             ShowNotEnoughSpace();
             return;
         }

@@ -88,7 +88,7 @@ public sealed partial class TileManager
             else
             {
                 GoBack(held);
-                Debug.Log("This pos dont have any tiles so object returns first pos");
+                Debug.LogOncePerOccurrence("This pos dont have any tiles so object returns first pos");
             }
         }
 

@@ -32,6 +32,7 @@ public sealed partial class UIManager
     /// <summary>While any notice is up the shared timer runs; at the limit all four go and it restarts.</summary>
     private void WarningNotices()
     {
+        StoreStatusLine();
         isWarningUIActive = Shown(allWorkerBusy) || Shown(Coin_0_UI) || Shown(notEnoughSpaceUI) || Shown(couldNotFound);
         if (!isWarningUIActive) return;
         screenTime += Time.deltaTime;
@@ -42,6 +43,41 @@ public sealed partial class UIManager
         couldNotFound?.SetActive(false);
         screenTime = 0;
         isWarningUIActive = false;
+    }
+
+    // ---------------- the save store's status ----------------
+
+    /// <summary>The line that tells the player about the save store (saving off, a failing write, a
+    /// park kept aside); made the first time there is something to say. A click on it dismisses the
+    /// notices of things kept aside; saving off and a failing write stay while they last.</summary>
+    public SceneNode? storeStatusLine;
+    public UIText? storeStatusText;
+    private int shownStoreStatus;
+
+    /// <summary>The text changes only when the store's status does (one number compared per frame).</summary>
+    private void StoreStatusLine()
+    {
+        var status = node.World.Platform.StoreStatus;
+        if (status.Version == shownStoreStatus) return;
+        shownStoreStatus = status.Version;
+        if (!status.HasText)
+        {
+            storeStatusLine?.SetActive(false);
+            return;
+        }
+        if (storeStatusLine == null) BuildStoreStatusLine(status);
+        storeStatusText!.text = status.Text;
+        storeStatusLine!.SetActive(true);
+    }
+
+    private void BuildStoreStatusLine(StoreStatus status)
+    {
+        var parent = notEnoughSpaceUI?.parent ?? canvas;
+        var card = UiKit.Card(parent, "StoreStatusLine", UiKit.Top, UiKit.Top, new System.Numerics.Vector2(880, 64), new System.Numerics.Vector2(0, -96));
+        storeStatusText = UiKit.Label(card.node, "Text", "", 16, UiKit.Centre, UiKit.Centre, new System.Numerics.Vector2(850, 56), System.Numerics.Vector2.Zero, UiKit.Red);
+        storeStatusText.wordWrap = true;
+        card.node.AddComponent(new Button()).onClick.AddListener(status.Dismiss);
+        storeStatusLine = card.node;
     }
 
     // ---------------- store ----------------

@@ -38,12 +38,20 @@ public sealed class MemoryAnalyticsSink : IAnalyticsSink
 }
 
 /// <summary>Appends one JSON line per event to analytics.jsonl in the data folder:
-/// {"time":"2025-05-01T10:00:00.000+02:00","event":"name","parameters":{"name":"value"}}.</summary>
+/// {"time":"2025-05-01T10:00:00.000+02:00","event":"name","parameters":{"name":"value"}}.
+/// The file stays bounded: once it has reached <see cref="MaxFileBytes"/> it becomes
+/// analytics.jsonl.1 (replacing the one before) and a new file starts. A failing write is logged
+/// once until a write succeeds again.</summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
-    public const string FileName = "analytics.jsonl";
+    public const string FileName = "analytics.jsonl", OldSuffix = ".1";
+    public const long DefaultMaxFileBytes = 1024 * 1024;
     private readonly DebugLog? log;
+    private bool failing;
     public string FilePath { get; }
+
+    /// <summary>Size at which the file is turned into analytics.jsonl.1.</summary>
+    public long MaxFileBytes { get; init; } = DefaultMaxFileBytes;
 
     public JsonLinesAnalyticsSink(string dataFolder, DebugLog? log = null)
     {
@@ -79,12 +87,17 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         ms.WriteByte((byte)'\n');
         try
         {
-            using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            fs.Write(ms.GetBuffer(), 0, (int)ms.Length);
+            var size = new FileInfo(FilePath);
+            if (size.Exists && size.Length >= MaxFileBytes) File.Move(FilePath, FilePath + OldSuffix, overwrite: true);
+            using (var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+                fs.Write(ms.GetBuffer(), 0, (int)ms.Length);
+            if (failing) log?.Write("Analytics: writing " + FilePath + " works again.");
+            failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Write("Analytics: writing " + FilePath + " failed: " + e.Message);
+            if (!failing) log?.Write("Analytics: writing " + FilePath + " failed: " + e.Message);
+            failing = true;
         }
     }
 }

@@ -13,6 +13,8 @@ public sealed class PlatformServices : IDisposable
     public string? DataFolder { get; }
     public DebugLog Log { get; }
     public KeyValueStore Store { get; }
+    /// <summary>What the player must be told about the store (shown by the game's interface).</summary>
+    public StoreStatus StoreStatus => Store.Status;
     public AnalyticsClient Analytics { get; }
     public AssetLoader Assets { get; }
     public SoundVoicePool Sound { get; private set; }
@@ -22,11 +24,15 @@ public sealed class PlatformServices : IDisposable
     /// <summary>Write store changes at the end of the frame they were made in (default on).</summary>
     public bool AutoSaveStore = true;
 
+    private readonly World world;
+
     internal PlatformServices(World world, string? dataFolder, int seed)
     {
+        this.world = world;
         DataFolder = dataFolder;
         if (dataFolder != null) Directory.CreateDirectory(dataFolder);
-        Log = new DebugLog(dataFolder);
+        var frames = world.Clock;
+        Log = new DebugLog(dataFolder) { Frame = () => frames.frameCount };
         Store = new KeyValueStore(dataFolder, Log, clock: () => world.TimeProvider);
         Analytics = new AnalyticsClient(world, dataFolder != null ? new JsonLinesAnalyticsSink(dataFolder, Log) : new MemoryAnalyticsSink());
         Assets = new AssetLoader(world, Log);
@@ -56,7 +62,8 @@ public sealed class PlatformServices : IDisposable
     internal void EndOfFrame()
     {
         Sound.Update();
-        if (AutoSaveStore && Store.IsDirty) Store.Save();
+        // A failed write is tried again on a later frame, not on every one.
+        if (AutoSaveStore && Store.IsDirty) Store.SaveIfDue(world.Clock.unscaledTime);
     }
 
     public void Dispose()
