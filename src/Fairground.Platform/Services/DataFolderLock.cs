@@ -71,9 +71,13 @@ public sealed class DataFolderLock : IDisposable
     private static FileStream Open(string path, FileAccess access) =>
         new(path, access == FileAccess.Read ? FileMode.Open : FileMode.OpenOrCreate, access, FileShare.None, 1, FileOptions.None);
 
-    /// <summary>The error .NET gives when another handle holds the file (the same code on every system).</summary>
-    private static bool IsSharingViolation(IOException e) =>
-        (e.HResult & 0xFFFF) == 32 || (e.HResult & 0xFFFF) == 33; // ERROR_SHARING_VIOLATION, ERROR_LOCK_VIOLATION
+    /// <summary>The error .NET gives when another handle holds the file: on Windows a sharing or
+    /// lock violation, elsewhere the flock's EWOULDBLOCK (11 on Linux, 35 on macOS and the BSDs).</summary>
+    private static bool IsSharingViolation(IOException e)
+    {
+        if (OperatingSystem.IsWindows()) return (e.HResult & 0xFFFF) is 32 or 33;
+        return e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
+    }
 
     public void Dispose()
     {

@@ -45,6 +45,40 @@ public sealed class ProgramTests : IDisposable
         finally { Console.SetError(before); }
     }
 
+    /// <summary>A second game on a data folder in use is refused before it reads or writes anything
+    /// there, window and headless alike, and so are the benchmark and the contact sheet (they write
+    /// into the folder too); the sound export, which writes only into its own folder, is not.</summary>
+    [Theory]
+    [InlineData("--headless", "--frames", "5")]
+    [InlineData("--frames", "5")]
+    [InlineData("--bench")]
+    [InlineData("--contact-sheet", "SHEET")]
+    public void A_second_game_on_a_data_folder_in_use_ends_with_one_and_names_the_folder(params string[] mode)
+    {
+        File.WriteAllText(data.File("prefs.json"), "{\"game_data\":\"kept\"}");
+        var before = Directory.GetFiles(data.Path).Select(Path.GetFileName).OrderBy(n => n).ToArray();
+        var args = mode.Select(a => a == "SHEET" ? data.File("sheet.png") : a).Concat(new[] { "--data-dir", data.Path }).ToArray();
+        using (var holder = Fairground.Platform.DataFolderLock.TryTake(data.Path, out _))
+        {
+            var (code, error) = Run(args);
+            Assert.Equal(1, code);
+            Assert.Contains(data.Path, error);
+            Assert.Contains("in use by another game", error);
+            Assert.DoesNotContain("   at ", error);
+        }
+        Assert.Equal("{\"game_data\":\"kept\"}", File.ReadAllText(data.File("prefs.json")));
+        Assert.Equal(before.Append(Fairground.Platform.DataFolderLock.FileName).Distinct().OrderBy(n => n), Directory.GetFiles(data.Path).Select(Path.GetFileName).OrderBy(n => n));
+    }
+
+    [Fact]
+    public void The_sound_export_runs_beside_a_game_on_the_same_folder()
+    {
+        using var holder = Fairground.Platform.DataFolderLock.TryTake(data.Path, out _);
+        var (code, error) = Run("--data-dir", data.Path, "--export-sounds", data.File("sounds"));
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+    }
+
     [Fact]
     public void A_window_run_without_a_display_ends_with_one_and_says_how_to_get_one()
     {
