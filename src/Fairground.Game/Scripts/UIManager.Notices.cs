@@ -67,14 +67,36 @@ public sealed partial class UIManager
         }
         if (storeStatusLine == null) BuildStoreStatusLine(status);
         storeStatusText!.text = status.Text;
-        storeStatusLine!.SetActive(true);
+        int lines = StatusLines(status.Text);
+        var size = new System.Numerics.Vector2(StatusLineWidth, StatusLinePadding + lines * StatusLineHeight);
+        storeStatusLine!.GetComponent<RectTransform>()!.sizeDelta = size;
+        storeStatusText.rectTransform!.sizeDelta = size - new System.Numerics.Vector2(60, StatusLinePadding / 2f);
+        storeStatusLine.SetActive(true);
+    }
+
+    private const float StatusLineWidth = 760, StatusLineHeight = 21, StatusLinePadding = 26;
+    private const int StatusLineChars = 75, StatusMaxLines = 6;
+
+    /// <summary>The lines the status takes, so the card grows with it: each of its parts (one a
+    /// line) wraps at about <see cref="StatusLineChars"/> characters.</summary>
+    private static int StatusLines(string text)
+    {
+        int lines = 0, start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            lines += Math.Max(1, (i - start + StatusLineChars - 1) / StatusLineChars);
+            start = i + 1;
+        }
+        return Math.Clamp(lines, 1, StatusMaxLines);
     }
 
     private void BuildStoreStatusLine(StoreStatus status)
     {
         var parent = notEnoughSpaceUI?.parent ?? canvas;
-        var card = UiKit.Card(parent, "StoreStatusLine", UiKit.Top, UiKit.Top, new System.Numerics.Vector2(880, 64), new System.Numerics.Vector2(0, -96));
-        storeStatusText = UiKit.Label(card.node, "Text", "", 16, UiKit.Centre, UiKit.Centre, new System.Numerics.Vector2(850, 56), System.Numerics.Vector2.Zero, UiKit.Red);
+        var size = new System.Numerics.Vector2(StatusLineWidth, StatusLinePadding + StatusLineHeight);
+        var card = UiKit.Card(parent, "StoreStatusLine", UiKit.Top, UiKit.Top, size, new System.Numerics.Vector2(0, -96));
+        storeStatusText = UiKit.Label(card.node, "Text", "", 16, UiKit.Centre, UiKit.Centre, size, System.Numerics.Vector2.Zero, UiKit.Red);
         storeStatusText.wordWrap = true;
         card.node.AddComponent(new Button()).onClick.AddListener(status.Dismiss);
         storeStatusLine = card.node;

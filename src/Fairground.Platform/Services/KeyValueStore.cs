@@ -363,7 +363,7 @@ public sealed class KeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!Status.WriteFailing) log?.Write($"Store: writing {FilePath} failed ({e.Message}); trying again every {RetrySeconds:0} s.");
-            Status.SetWriteFailing(Reason(e));
+            Status.SetWriteFailing(Directory.Exists(temp) ? $"a folder is in the way of {Path.GetFileName(temp)}" : Reason(e));
             // A half-written temporary file goes; a whole one may be the newest copy on disk.
             if (!tempWritten)
             {

@@ -28,7 +28,8 @@ public sealed class StoreStatus
     /// <summary>Counts every change of <see cref="Text"/>.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The line to show the player: the problems that last, then the notices; "" when none.</summary>
+    /// <summary>The text to show the player, one part a line: the problem that lasts, then the
+    /// notices; "" when all is well.</summary>
     public string Text { get; private set; } = "";
 
     public bool HasText => Text.Length > 0;
@@ -81,7 +82,7 @@ public sealed class StoreStatus
         if (SavingOff) parts.Add($"Saving is off for this run: {SavingOffReason}.");
         else if (WriteFailing) parts.Add($"The game could not be saved ({WriteError}); it tries again every few seconds.");
         parts.AddRange(notices);
-        Text = string.Join("  ", parts);
+        Text = string.Join("\n", parts);
         Version++;
     }
 }

@@ -25,6 +25,7 @@ public sealed class StoreStatusLineTests : IDisposable
             Assert.True(ui.storeStatusLine!.activeInHierarchy);
             Assert.Contains("could not be saved", ui.storeStatusText!.text);
             Assert.True(UiLookup.TryFind(run.World, "StoreStatusLine", out _, out var why), why);
+            Assert.Equal(2 * 21 + 26, ui.storeStatusLine.GetComponent<Fairground.Platform.RectTransform>()!.sizeDelta.Y); // two lines of text
 
             // The game's own notice joins the line; the text is set only when the status changes.
             var status = run.World.Platform.StoreStatus;
@@ -41,8 +42,11 @@ public sealed class StoreStatusLineTests : IDisposable
             Assert.False(status.WriteFailing);
             Assert.DoesNotContain("could not be saved", ui.storeStatusText.text);
             Assert.True(ui.storeStatusLine.activeSelf);
-            status.Dismiss();
+            // A click on the line dismisses the notice.
+            Assert.True(UiLookup.TryFind(run.World, "StoreStatusLine", out var point, out why), why);
+            run.World.Tap(point.X, point.Y);
             run.Frame(GameRun.HeadlessFrame);
+            Assert.Empty(status.Notices);
             Assert.False(ui.storeStatusLine.activeSelf);
             Assert.True(File.Exists(data.File("prefs.json")));
         }
