@@ -348,9 +348,8 @@ public sealed class KeyValueStore
                 fs.Flush(flushToDisk: true);
             }
             tempWritten = true;
-            // The store of the last write is whole (it was read or written whole): it becomes the backup.
-            if (File.Exists(FilePath)) File.Move(FilePath, BackupPath!, overwrite: true);
-            File.Move(temp, FilePath, overwrite: false);
+            KeepBackup();
+            File.Move(temp, FilePath, overwrite: true);
             FolderSync.Flush(dir);
             dirty = false;
             if (Status.WriteFailing)
@@ -373,6 +372,26 @@ public sealed class KeyValueStore
             return false;
         }
     }
+
+    /// <summary>The store of the last write is whole (it was read or written whole): it becomes the
+    /// backup. When it cannot (say a folder is in the way of the backup's name) the write goes on
+    /// without one, said once: the rename over the store is whole either way.</summary>
+    private void KeepBackup()
+    {
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            File.Move(FilePath!, BackupPath!, overwrite: true);
+            backupFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!backupFailing) log?.Write($"Store: the backup {BackupPath} could not be kept ({e.Message}); writing without it.");
+            backupFailing = true;
+        }
+    }
+
+    private bool backupFailing;
 
     /// <summary>A short reason for the player: the exception's message without the path.</summary>
     private static string Reason(Exception e)

@@ -100,6 +100,24 @@ public class StoreRecoveryTests
     }
 
     [Fact]
+    public void AFolderInTheWayOfTheBackupLeavesTheWritesWholeWithoutOne()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), Store(("a", "1")));
+        Directory.CreateDirectory(dir.File("prefs.json.bak"));
+        var log = new DebugLog(null);
+        var store = Open(dir, log);
+        for (int i = 2; i <= 4; i++)
+        {
+            store.SetInt("a", i);
+            Assert.True(store.Save());
+        }
+        Assert.False(store.Status.HasText);
+        Assert.Single(log.Recent, l => l.Contains("backup") && l.Contains("could not be kept"));
+        Assert.Equal(4, Open(dir).GetInt("a"));
+    }
+
+    [Fact]
     public void AStoreHeldByAnotherHandleIsLeftInPlaceAndTheRunGoesOnWithSavingOff()
     {
         using var dir = new TempFolder();
