@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Fairground.Platform;
 
 namespace Fairground.Tests.Saving;
 
@@ -61,6 +62,11 @@ public sealed class CrashSafetyTests : IDisposable
             p.WaitForExit();
 
             Assert.Empty(Directory.GetFiles(dir, "prefs.json.unreadable-*"));
+            // The store as the next start reads it (the store file, a whole temporary copy of a
+            // write cut off before its rename, which it makes the store, or the backup): never a
+            // reason to set anything aside or to turn saving off.
+            var next = new KeyValueStore(dir);
+            Assert.False(next.Status.HasText, $"run {kill}: {next.Status.Text}");
             if (!File.Exists(store)) continue;
             using var doc = JsonDocument.Parse(File.ReadAllBytes(store));
             if (!doc.RootElement.TryGetProperty(DataManager.GameDataKey, out var text)) continue;
