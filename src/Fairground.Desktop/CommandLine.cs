@@ -12,7 +12,8 @@ public static class CommandLine
         Usage: Fairground [options]
 
           --data-dir DIR         store, logs, analytics and caches
-                                 (default $XDG_DATA_HOME/fairground, else ~/.local/share/fairground)
+                                 (default $XDG_DATA_HOME/fairground, else ~/.local/share/fairground);
+                                 one game at a time: a second one on a folder in use ends with exit 1
           --headless             no window and no audio; fixed 1/60 s frames; ends after the
                                  script, after --frames, or after 600 frames
           --frames N             run N frames, then end

@@ -14,9 +14,9 @@ namespace Fairground.Platform;
 /// cut off before its rename, and it becomes the store. Only content that cannot be parsed (not
 /// JSON, not an object of strings, invalid UTF-8, an unpaired surrogate) is "unreadable": such a
 /// store file is moved aside as file name + ".unreadable-" + yyyyMMdd-HHmmss (never over an existing
-/// file) and the backup is read in its place. A file that cannot be read for any other reason (no
-/// permission, a lock, an I/O error) is left where it is and the store keeps its values in memory
-/// only for this run ("saving off"). A write that fails is logged once and tried again after
+/// file) and the backup is read in its place; a missing store is a new one. A file that cannot be
+/// read for any other reason (no permission, a lock, an I/O error) is left where it is and the store
+/// keeps its values in memory only for this run ("saving off"). A write that fails is logged once and tried again after
 /// <see cref="RetrySeconds"/>; <see cref="Status"/> tells the player about all of it. A file that
 /// begins with a UTF-8 byte-order mark is read as usual. A single value the game cannot read is
 /// kept aside the same way by <see cref="SetAsideValue"/>.</para>
@@ -180,21 +180,18 @@ public sealed class KeyValueStore
             return;
         }
 
-        if (mainResult == ReadResult.Whole)
-        {
-            LoadedFrom = path;
-            return;
-        }
+        if (mainResult == ReadResult.Whole) LoadedFrom = path;
+        // A missing store is a new game (the player may have deleted it to start afresh).
+        if (mainResult != ReadResult.Unparseable) return;
 
-        // No whole store: the backup, the store of one write before.
+        // An unreadable store: the backup, the store of one write before, stands in for it.
         var backupResult = TryRead(backup, values, out var backupProblem);
-        if (mainResult == ReadResult.Unparseable)
-            SetAside(path, mainProblem, backupResult == ReadResult.Whole ? "the backup of the save before was loaded" : null);
+        SetAside(path, mainProblem, backupResult == ReadResult.Whole ? "the backup of the save before was loaded" : null);
         switch (backupResult)
         {
             case ReadResult.Whole:
                 LoadedFrom = backup;
-                log?.Write($"Store: read the backup {backup}" + (mainResult == ReadResult.Missing ? $" ({name} is missing)." : "."));
+                log?.Write($"Store: read the backup {backup}.");
                 break;
             case ReadResult.Failed:
                 TurnSavingOff($"the backup {name}{BackupSuffix} could not be read ({backupProblem}); it was left as it is",

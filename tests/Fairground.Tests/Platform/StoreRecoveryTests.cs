@@ -92,6 +92,12 @@ public class StoreRecoveryTests
         Assert.Contains(again.SetAsidePath!, again.Status.Text);
         Assert.Contains("backup", again.Status.Text);
 
+        // A store deleted on purpose is a new game, backup or not.
+        File.Delete(dir.File("prefs.json"));
+        Assert.Empty(Open(dir).Keys);
+        File.WriteAllText(dir.File("prefs.json"), Cut);
+        again = Open(dir, log);
+
         // The backup stays until a store of this run exists to take its place.
         again.SetString("a", "3");
         Assert.True(again.Save());
