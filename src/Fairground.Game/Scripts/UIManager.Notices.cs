@@ -65,7 +65,7 @@ public sealed partial class UIManager
             storeStatusLine?.SetActive(false);
             return;
         }
-        if (storeStatusLine == null) BuildStoreStatusLine(status);
+        if (storeStatusLine == null && !BuildStoreStatusLine(status)) return;
         storeStatusText!.text = status.Text;
         int lines = StatusLines(status.Text);
         var size = new System.Numerics.Vector2(StatusLineWidth, StatusLinePadding + lines * StatusLineHeight);
@@ -91,15 +91,18 @@ public sealed partial class UIManager
         return Math.Clamp(lines, 1, StatusMaxLines);
     }
 
-    private void BuildStoreStatusLine(StoreStatus status)
+    /// <summary>False in a scene without an interface to hang the line on.</summary>
+    private bool BuildStoreStatusLine(StoreStatus status)
     {
         var parent = notEnoughSpaceUI?.parent ?? canvas;
+        if (parent == null) return false;
         var size = new System.Numerics.Vector2(StatusLineWidth, StatusLinePadding + StatusLineHeight);
         var card = UiKit.Card(parent, "StoreStatusLine", UiKit.Top, UiKit.Top, size, new System.Numerics.Vector2(0, -96));
         storeStatusText = UiKit.Label(card.node, "Text", "", 16, UiKit.Centre, UiKit.Centre, size, System.Numerics.Vector2.Zero, UiKit.Red);
         storeStatusText.wordWrap = true;
         card.node.AddComponent(new Button()).onClick.AddListener(status.Dismiss);
         storeStatusLine = card.node;
+        return true;
     }
 
     // ---------------- store ----------------
