@@ -790,6 +790,8 @@ public sealed partial class SpawnManager
         LoadBoxTimers(g.boxTimers, elapsed);
         LoadBars(g.bars);
         LoadFarms(g.farmTimers, g.farmerMaxCount, elapsed);
+        // Every restored box and build has its worker now; the free ones the record counted come back.
+        UserInfo.I?.SettleLoadedWorkers();
     }
 
     /// <summary>End of the producers' load: the pending finds, the tents' finishing counts and the
