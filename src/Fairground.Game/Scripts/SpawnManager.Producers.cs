@@ -752,7 +752,8 @@ public sealed partial class SpawnManager
         foreach (var kv in DataManager.PosToDic(saved))
         {
             bool super = UserInfo.I.isHaveSuperWorker(kv.Key);
-            boxTimers[kv.Key] = TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? SuperWorkerRate : 1f, super ? 360f : 6f);
+            boxTimers[kv.Key] = TileManager.I.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
+                : TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? SuperWorkerRate : 1f, super ? 360f : 6f);
         }
     }
 

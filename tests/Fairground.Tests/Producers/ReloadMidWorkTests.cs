@@ -92,4 +92,45 @@ public sealed class ReloadMidWorkTests
         }
         UserInfo.I.controlEmptyTile();
     }
+
+    /// <summary>A super worker with 60 minutes on a box with 20 minutes left, closed for an hour:
+    /// the box ends soon after the start and the worker keeps its 40 minutes.</summary>
+    [Fact]
+    public void ASuperWorkerPaysOnlyForTheWorkItDidWhileTheGameWasClosed()
+    {
+        var f = SaveFixture.Start(null, null, true, ("CarouselBox_0", 5, 5), ("Hammer_4", 9, 9));
+        var user = UserInfo.I;
+        var spawn = SpawnManager.I;
+        user.totalNormalWorker = user.activeNormalWorker = 2;
+        user.Energy = 80;
+        var box = SaveFixture.At(5, 5);
+        for (int i = 0; i < 3; i++) spawn.DigRequest(box);
+        spawn.boxTimers[box] = 1200f;
+        user.SetSuperWorker(box, SaveFixture.At(9, 9), 1200f);
+        f.Step();
+        var stored = f.Close();
+
+        f.clock.Advance(TimeSpan.FromHours(1));
+        var again = SaveFixture.Start(stored, f.clock);
+        var board = TileManager.I;
+        var worker = Assert.Single(board.superWorkers);
+        again.Play(6f);
+        Assert.False(UserInfo.I.isHaveSuperWorker(box = SaveFixture.At(5, 5)) && SpawnManager.I.GetBoxTimer(box) > 0f, "the box's last bar is done");
+        Assert.True(worker.Exists, "the worker still has work in it");
+        Assert.False(board.isWorking[worker]);
+        Assert.Equal(2400f, board.getSuperWorkerTime(worker), 2f);
+        again.world.Teardown();
+    }
+
+    [Theory]
+    [InlineData(1200f, 3600f, 5.0, 800f, 3200f)]      // still at work: both lose 80 per second away
+    [InlineData(1200f, 3600f, 3600.0, 360f, 2760f)]   // the job ended: its last seconds come back, paid back
+    [InlineData(600f, 100f, 100.0, 401.25f, 0f)]      // the worker was spent after 1.25 s; the job went on alone
+    [InlineData(600f, 100f, 9000.0, 360f, 360f)]      // both ran out while away
+    public void ASuperWorkersJobAfterTheTimeAway(float job, float capacity, double away, float jobLeft, float capacityLeft)
+    {
+        var (j, c) = TileManager.SuperWorkAfterAway(job, capacity, away);
+        Assert.Equal(jobLeft, j, 2f);
+        Assert.Equal(capacityLeft, c, 2f);
+    }
 }
