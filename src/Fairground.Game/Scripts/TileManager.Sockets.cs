@@ -520,12 +520,15 @@ public sealed partial class TileManager
                 continue;
             }
             if (ride.childCount > 3 && ride.GetChild(3).activeSelf) ride.GetChild(3).SetActive(false);
-            if (!socketSpawnTimer.TryGetValue(ride, out var started))
+            var now = WallClock.LocalNow;
+            // A start in the future (a record from a clock set back, or a clock that jumped) would
+            // hold the interval until that date: the interval starts now instead.
+            if (!socketSpawnTimer.TryGetValue(ride, out var started) || started > now)
             {
-                started = WallClock.LocalNow;
+                started = now;
                 socketSpawnTimer[ride] = started;
             }
-            double elapsed = (WallClock.LocalNow - started).TotalSeconds;
+            double elapsed = (now - started).TotalSeconds;
             ShowCountdown(ride, freeSocketRewardsTimer - elapsed);
             if (elapsed >= freeSocketRewardsTimer) DetechSocketSpawnerObj(ride);
         }
