@@ -233,7 +233,19 @@ public sealed partial class TileManager
                 break;
             }
             var holder = socket.GetChild(0);
-            if (part.parent != holder) part.SetParent(holder, true);
+            if (part.parent != holder)
+            {
+                // A socket that is full (its completion is under way) takes no fifth part: it would
+                // go with the socket. The part goes to the finished ride instead, or stays a piece.
+                if (!HasRoomFor(holder, emptySlotPos))
+                {
+                    goingToSocket.RemoveAt(i);
+                    SendToRideOrBack(part);
+                    break;
+                }
+                if (!bControl) socketFlightFrom = Data.WorldToTile(part.position);
+                part.SetParent(holder, true);
+            }
             if (!bControl)
             {
                 startPos = part.localPosition;
@@ -261,6 +273,36 @@ public sealed partial class TileManager
             goingToSocket.RemoveAt(i);
             break;
         }
+    }
+
+    /// <summary>The cell the part flying to a socket set off from.</summary>
+    private Cell socketFlightFrom;
+
+    /// <summary>The holder has fewer than four parts and <paramref name="slot"/> is one of its free slots.</summary>
+    private bool HasRoomFor(SceneNode holder, System.Numerics.Vector3 slot)
+    {
+        if (holder.childCount >= 4) return false;
+        bool isSlot = false;
+        foreach (var p in childPoses) isSlot |= Vector3.Distance(p, slot) < 0.1f;
+        if (!isSlot) return false;
+        for (int i = 0; i < holder.childCount; i++)
+            if (Vector3.Distance(holder.GetChild(i).localPosition, slot) < 0.1f) return false;
+        return true;
+    }
+
+    /// <summary>A part that cannot go into its socket flies on to its finished ride when one stands
+    /// and takes it; otherwise it stays on the board.</summary>
+    private void SendToRideOrBack(SceneNode part)
+    {
+        bControl = false;
+        timerToSocket = 0f;
+        if (goingToFinalObj == null && FindFinishedRideOf(KindOf(part)) is { } ride && ObjectCanGoFinalObj(part, ride))
+        {
+            finalObjPos = ride.position;
+            goingToFinalObj = part;
+            return;
+        }
+        ReturnToBoard(part);
     }
 
     /// <summary>A part whose flight lost its target stands on the nearest free cell again.</summary>
@@ -632,12 +674,87 @@ public sealed partial class TileManager
             foreach (var part in kv.Value) if (part.Exists) places.Add(new PositionFloat(part.localPosition));
             g.objInSocketDic.Add(new ObjSocket(new Position(c), places));
         }
+        FillFlyingParts(g);
         g.socketSpawnTimer = new List<PositionAndValue<DateTime>>(socketSpawnTimer.Count);
         foreach (var kv in socketSpawnTimer) if (CellOfPiece(kv.Key) is { } c) g.socketSpawnTimer.Add(new(c, kv.Value));
         g.bSocketReadyForSpawn = new List<PositionAndValue<bool>>(bSocketReadyForSpawn.Count);
         foreach (var kv in bSocketReadyForSpawn) if (CellOfPiece(kv.Key) is { } c) g.bSocketReadyForSpawn.Add(new(c, kv.Value));
         g.allSocketable = new List<Position>(allSocketable.Count);
         foreach (var s in allSocketable) if (CellOfPiece(s) is { } c) g.allSocketable.Add(new Position(c));
+    }
+
+    /// <summary>
+    /// Parts on their way are where they are going: a part flying to a socket is in that socket at
+    /// the slot it heads for, a part flying to a finished ride has brought the ride its points; a
+    /// part that can go neither way stands on the board, on the cell it set off from or the free
+    /// cell nearest to it.
+    /// </summary>
+    private void FillFlyingParts(GameDataClass g)
+    {
+        List<Cell>? taken = null;
+        foreach (var part in goingToSocket)
+        {
+            if (!SceneNode.IsAlive(part)) continue;
+            var socket = Data.FindSocket(KindOf(part));
+            int entry = socket != null && CellOfPiece(socket) is { } at ? g.objInSocketDic.FindIndex(e => e.position.Get() == at) : -1;
+            if (entry >= 0 && socket!.childCount > 0 && SlotFree(g.objInSocketDic[entry].localPositionList, emptySlotPos))
+            {
+                g.objInSocketDic[entry].localPositionList.Add(new PositionFloat(emptySlotPos));
+                continue;
+            }
+            AddBoardPiece(g, part, bControl ? socketFlightFrom : Data.WorldToTile(part.position), ref taken);
+        }
+
+        var flying = goingToFinalObj;
+        if (!SceneNode.IsAlive(flying)) return;
+        var ride = LivePieceAt(Data.WorldToTile(finalObjPos));
+        int level = Tools.TransformToLevel(flying!);
+        if (ride != null && ObjectCanGoFinalObj(flying, ride) && level >= 0 && level < StackPoints.Length && CellOfPiece(ride) is { } rideCell)
+        {
+            int i = g.socketStacks.FindIndex(e => e.key.Get() == rideCell);
+            if (i >= 0) g.socketStacks[i] = new PositionAndValue<float>(rideCell, g.socketStacks[i].value + StackPoints[level]);
+            else g.socketStacks.Add(new PositionAndValue<float>(rideCell, StackPoints[level]));
+            return;
+        }
+        AddBoardPiece(g, flying!, Data.WorldToTile(bCheckInitPos ? lastLevelInitPos : flying!.position), ref taken);
+    }
+
+    /// <summary>A slot the saved parts of a socket leave free (four parts at most).</summary>
+    private bool SlotFree(List<PositionFloat> places, Vector3 slot)
+    {
+        if (places.Count >= 4) return false;
+        bool isSlot = false;
+        foreach (var p in childPoses) isSlot |= Vector3.Distance(p, slot) < 0.1f;
+        if (!isSlot) return false;
+        foreach (var p in places)
+            if (Vector3.Distance(p.Get(), slot) < 0.1f) return false;
+        return true;
+    }
+
+    /// <summary>Adds a piece that is off the registry to the record's board pieces, on
+    /// <paramref name="from"/> when it is free or the free cell nearest to it (never one another
+    /// such piece took). With no free cell at all it is logged and left out.</summary>
+    private static void AddBoardPiece(GameDataClass g, SceneNode piece, Cell from, ref List<Cell>? taken)
+    {
+        taken ??= new List<Cell>(2);
+        Cell? cell = null;
+        var walk = new SpiralWalk(from);
+        if (Data.TileStatus.ContainsKey(from) && Data.bFreeForPiece(from) && !taken.Contains(from)) cell = from;
+        while (cell == null && walk.MoveNext())
+        {
+            var c = walk.Current;
+            if (!Data.TileStatus.ContainsKey(c)) break;
+            if (Data.bFreeForPiece(c) && !taken.Contains(c)) cell = c;
+        }
+        if (cell is not { } free)
+        {
+            Debug.Log($"save: {piece.name} is on its way and no cell is free for it in the record.");
+            return;
+        }
+        taken.Add(free);
+        g.type = [.. g.type ?? Array.Empty<ObjectType>(), KindOf(piece)];
+        g.Level = [.. g.Level ?? Array.Empty<int>(), Tools.TransformToLevel(piece)];
+        g.position = [.. g.position ?? Array.Empty<Position>(), new Position(free)];
     }
 
     /// <summary>The registered cell of a live board piece, or none.</summary>
