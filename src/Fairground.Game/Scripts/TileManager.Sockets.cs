@@ -760,8 +760,8 @@ public sealed partial class TileManager
     /// <summary>The registered cell of a live board piece, or none.</summary>
     private static Cell? CellOfPiece(SceneNode piece)
     {
-        if (!SceneNode.IsAlive(piece) || !Data.TransformTargetPos.TryGetValue(piece, out var at)) return null;
-        return Data.WorldToTile(at);
+        if (!SceneNode.IsAlive(piece) || !Data.TransformTargetPos.ContainsKey(piece)) return null;
+        return SavedCell(piece);
     }
 
     /// <summary>
