@@ -302,7 +302,14 @@ public sealed partial class TileManager
             goingToFinalObj = part;
             return;
         }
-        ReturnToBoard(part);
+        // It has not left its cell yet: it is simply a board piece there again (no new piece is earned).
+        if (part.childCount > 1) node.World.Destroy(part.GetChild(1));
+        var cell = Data.WorldToTile(part.position);
+        if (!(IsRegistered(cell) && Data.bFreeForPiece(cell)) && checkSurroundings(cell) is { } free) cell = free;
+        var centre = Data.TileToWorld(cell);
+        Data.setPos(part, centre);
+        Data.SetStatus(cell, KindOf(part), part, bDebugInitialize);
+        if (!mergeObjects.Contains(part)) mergeObjects.Add(part);
     }
 
     /// <summary>A part whose flight lost its target stands on the nearest free cell again.</summary>

@@ -87,6 +87,8 @@ public sealed class RideReloadTests
         Assert.True(socket.Exists, "the socket is still completing");
 
         var part = SaveFixture.At(1, 9);
+        var earned = new List<string>();
+        SpawnManager.I.AddTo_ObjectEarnedEvent(earned.Add);
         tm.clickEvent(part);
         // A record built before the flight's first frame has the part on its cell.
         var g = SaveFixture.Read(DataManager.I.ConvertDataToJsonAsync()!);
@@ -104,6 +106,7 @@ public sealed class RideReloadTests
         {
             Assert.True(part.Exists);
             Assert.Same(part, SaveFixture.At(1, 9));
+            Assert.DoesNotContain("Carousel_3", earned);   // it was not earned a second time
         }
         f.world.Teardown();
     }
