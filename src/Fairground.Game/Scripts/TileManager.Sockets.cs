@@ -302,14 +302,7 @@ public sealed partial class TileManager
             goingToFinalObj = part;
             return;
         }
-        // It has not left its cell yet: it is simply a board piece there again (no new piece is earned).
-        if (part.childCount > 1) node.World.Destroy(part.GetChild(1));
-        var cell = Data.WorldToTile(part.position);
-        if (!(IsRegistered(cell) && Data.bFreeForPiece(cell)) && checkSurroundings(cell) is { } free) cell = free;
-        var centre = Data.TileToWorld(cell);
-        Data.setPos(part, centre);
-        Data.SetStatus(cell, KindOf(part), part, bDebugInitialize);
-        if (!mergeObjects.Contains(part)) mergeObjects.Add(part);
+        ReturnToBoard(part);
     }
 
     /// <summary>A part whose flight lost its target stands on the nearest free cell again.</summary>
@@ -318,12 +311,22 @@ public sealed partial class TileManager
         bControl = false;
         timerToSocket = 0f;
         part.SetParent(null, true);
+        StandOnBoardAgain(part, Data.WorldToTile(part.position));
+    }
+
+    /// <summary>A part taken off the board for a flight that cannot end where it was going is a
+    /// board piece again, on <paramref name="cell"/> or the free cell nearest to it. It is the same
+    /// piece, so it is not earned a second time (the registration alone comes back).</summary>
+    private void StandOnBoardAgain(SceneNode part, Cell cell)
+    {
         part.localScale = Vector3.One;
         if (part.childCount > 1) node.World.Destroy(part.GetChild(1));
-        var cell = Data.WorldToTile(part.position);
         if (!(IsRegistered(cell) && Data.bFreeForPiece(cell)) && checkSurroundings(cell) is { } free) cell = free;
-        part.position = Data.TileToWorld(cell);
-        addObject(part, KindOf(part), Tools.TransformToLevel(part), false);
+        var centre = Data.TileToWorld(cell);
+        part.position = centre;
+        Data.setPos(part, centre);
+        Data.SetStatus(cell, KindOf(part), part, bDebugInitialize);
+        if (!mergeObjects.Contains(part)) mergeObjects.Add(part);
     }
 
     // ---------------- completion ----------------
@@ -471,12 +474,7 @@ public sealed partial class TileManager
         if (!Sockect_Stacking(part, ride))
         {
             // The ride became ready or went away during the flight: the part stays a piece.
-            part.localScale = Vector3.One;
-            if (part.childCount > 1) node.World.Destroy(part.GetChild(1));
-            var cell = Data.WorldToTile(lastLevelInitPos);
-            if (!(IsRegistered(cell) && Data.bFreeForPiece(cell)) && checkSurroundings(cell) is { } free) cell = free;
-            part.position = Data.TileToWorld(cell);
-            addObject(part, KindOf(part), Tools.TransformToLevel(part), false);
+            StandOnBoardAgain(part, Data.WorldToTile(lastLevelInitPos));
         }
         else
         {

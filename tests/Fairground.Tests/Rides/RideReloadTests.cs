@@ -110,4 +110,27 @@ public sealed class RideReloadTests
         }
         f.world.Teardown();
     }
+
+    /// <summary>A part flying to a finished ride whose rewards became ready meanwhile is refused: it
+    /// stands on its cell again, the same piece, not earned a second time.</summary>
+    [Fact]
+    public void APartRefusedAtTheEndOfItsFlightStandsOnItsCellAgain()
+    {
+        var f = SaveFixture.Start(null, null, true, ("CarouselFinal_1", 5, 5), ("Carousel_3", 1, 1));
+        var tm = TileManager.I;
+        var ride = SaveFixture.At(5, 5);
+        var part = SaveFixture.At(1, 1);
+        var earned = new List<string>();
+        SpawnManager.I.AddTo_ObjectEarnedEvent(earned.Add);
+        tm.clickEvent(part);
+        Assert.Same(part, tm.goingToFinalObj);
+        f.Step(4);
+        tm.bSocketReadyForSpawn[ride] = true;
+        f.Play(3f);
+        Assert.Null(tm.goingToFinalObj);
+        Assert.Same(part, SaveFixture.At(1, 1));
+        Assert.False(tm.SocketStacks.ContainsKey(ride));
+        Assert.Empty(earned);
+        f.world.Teardown();
+    }
 }
