@@ -279,15 +279,20 @@ public sealed partial class TileManager
     private Cell socketFlightFrom;
 
     /// <summary>The holder has fewer than four parts and <paramref name="slot"/> is one of its free slots.</summary>
-    private bool HasRoomFor(SceneNode holder, System.Numerics.Vector3 slot)
+    private bool HasRoomFor(SceneNode holder, Vector3 slot)
     {
-        if (holder.childCount >= 4) return false;
-        bool isSlot = false;
-        foreach (var p in childPoses) isSlot |= Vector3.Distance(p, slot) < 0.1f;
-        if (!isSlot) return false;
+        if (holder.childCount >= 4 || !IsSlot(slot)) return false;
         for (int i = 0; i < holder.childCount; i++)
             if (Vector3.Distance(holder.GetChild(i).localPosition, slot) < 0.1f) return false;
         return true;
+    }
+
+    /// <summary>One of the four slot positions (within 0.1); the (0, 0, 0) of a full socket is none.</summary>
+    private bool IsSlot(Vector3 slot)
+    {
+        foreach (var p in childPoses)
+            if (Vector3.Distance(p, slot) < 0.1f) return true;
+        return false;
     }
 
     /// <summary>A part that cannot go into its socket flies on to its finished ride when one stands
@@ -727,10 +732,7 @@ public sealed partial class TileManager
     /// <summary>A slot the saved parts of a socket leave free (four parts at most).</summary>
     private bool SlotFree(List<PositionFloat> places, Vector3 slot)
     {
-        if (places.Count >= 4) return false;
-        bool isSlot = false;
-        foreach (var p in childPoses) isSlot |= Vector3.Distance(p, slot) < 0.1f;
-        if (!isSlot) return false;
+        if (places.Count >= 4 || !IsSlot(slot)) return false;
         foreach (var p in places)
             if (Vector3.Distance(p.Get(), slot) < 0.1f) return false;
         return true;
