@@ -121,7 +121,44 @@ public sealed partial class MergeManager
         // Every listener hears of the merge; the group search is over.
         foreach (var a in MergeAction) a(type, level, n);
         clearLinks();
+
+        // The results are on the board from now on, hidden until the group has flown in.
+        MergedBonus.Add(bBonus);
+        MergedResults.Add(PlaceResults(level, positions, templates, kinds));
         return true;
+    }
+
+    /// <summary>Places a group's results on their cells (the first on the drop cell, each other on
+    /// its planned cell or the free cell nearest to it) and hides them until the group arrives.</summary>
+    private List<SceneNode> PlaceResults(int groupLevel, List<Vector3> positions, List<SceneNode> templates, List<ObjectType> kinds)
+    {
+        var placed = new List<SceneNode>(templates.Count);
+        // The bonus label waits for the results to come out.
+        bBonus = false;
+        // The merged pieces' level: a bag result above it becomes its box, a leftover stays a bag.
+        lastObjectLevel = groupLevel;
+        for (int i = 0; i < templates.Count; i++)
+        {
+            var cell = Data.WorldToTile(positions[i]);
+            if (i > 0 && !Data.bFreeForPiece(cell))
+            {
+                var free = TileManager.I.checkSurroundings(cell);
+                if (free != null) cell = free.Value;
+            }
+            bMerged = true;
+            if (nextLevelObjCount > 0) nextLevelObjCount -= 1;
+            var kind = kinds[i];
+            int level = Array.IndexOf(Data.Record(kind).Objects, templates[i]);
+            var piece = SpawnManager.I.doSpawn(kind, cell, level, false, true);
+            // A result that was not registered (a worker, a full board) must not leave the flag on.
+            bMerged = false;
+            if (piece == null || !piece.Exists) continue;
+            piece.SetActive(false);
+            placed.Add(piece);
+        }
+        lastObjectLevel = 0;
+        bBonus = false;
+        return placed;
     }
 
     /// <summary>The rewards of the group's kind for all its results (each amount times the number

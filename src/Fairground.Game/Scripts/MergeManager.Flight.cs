@@ -73,20 +73,17 @@ public sealed partial class MergeManager
             Tools.GrayScaler_White(body, true, (1f - distance / start) * -2f);
     }
 
-    /// <summary>Every piece of group <paramref name="g"/> has arrived: destroy them and place the results.</summary>
+    /// <summary>Every piece of group <paramref name="g"/> has arrived: they go, and the group's
+    /// results (on the board since the drop) come out of the drop cell.</summary>
     private void FinishGroup(int g)
     {
         whiteTimer = 0f;
         currentTime = 0f;
         mergeSpeed = 0f;
         var pieces = MergedObjects[g];
-        var positions = MergedObjects_position[g];
-        var templates = MergedObjects_NextLevel[g];
-        var kinds = MergedObjects_Type[g];
-        var target = positions[0];
+        var target = MergedObjects_position[g][0];
 
-        // Every piece leaves, its cell emptied: the held piece was written into the drop cell by its
-        // drop, and that cell takes the first result.
+        // Every piece leaves, its cell emptied where it still names it.
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
@@ -95,42 +92,46 @@ public sealed partial class MergeManager
             // The cell the piece is registered on (its glide target) and the one it stands over.
             if (Data.TransformTargetPos.TryGetValue(p, out var registeredAt)) ClearIfNamed(Data.WorldToTile(registeredAt), p);
             ClearIfNamed(Data.WorldToTile(p.position), p);
-            if (Data.MergableLevel.TryGetValue(p, out int l)) lastObjectLevel = l;
             node.World.Destroy(p);
         }
         UserInfo.I?.controlEmptyTile();
 
-        for (int i = 0; i < templates.Count; i++)
+        var results = MergedResults[g];
+        for (int i = 0; i < results.Count; i++)
         {
-            var cell = Data.WorldToTile(positions[i]);
-            if (i > 0 && !Data.bFreeForPiece(cell))
-            {
-                var free = TileManager.I.checkSurroundings(cell);
-                if (free != null) cell = free.Value;
-            }
-            bMerged = true;
-            if (nextLevelObjCount > 0) nextLevelObjCount -= 1;
-            var kind = kinds[i];
-            int level = Array.IndexOf(Data.Record(kind).Objects, templates[i]);
-            var piece = SpawnManager.I.doSpawn(kind, cell, level, false, true);
-            // A result that was not registered (a worker, a full board) must not leave the flag on.
-            bMerged = false;
-            if (piece == null || !piece.Exists) continue;
+            var piece = results[i];
+            if (!piece.Exists) continue;
+            piece.SetActive(true);
             piece.position = target;
-            if (kind != ObjectType.Helmet && level <= 1)
-                TileManager.I.StartCoroutine(TileManager.I.FromWhite_Normal(piece, -2f));
+            int level = Data.MergableLevel.TryGetValue(piece, out var l) ? l : Tools.TransformToLevel(piece);
+            var board = TileManager.I;
+            if (Tools.StringToType(piece) != ObjectType.Helmet && level <= 1)
+                board.StartCoroutine(board.FromWhite_Normal(piece, -2f));
+            // A structure waiting for a worker flashes white into its dark look as it comes out.
+            else if (board.assignableObj.Contains(piece))
+                board.StartCoroutine(board.FromWhite_ToBlack(piece, -2f));
             piece.localScale = new Vector3(1.5f, 1.5f, 1.5f);
             scaler.Add(piece);
         }
 
-        lastObjectLevel = 0;
-        bBonus = false;
+        // A bonus merge's label over its last result, for a second.
+        if (MergedBonus[g] && results.Count > 0 && results[^1].Exists && TileManager.I.mergeBonus is { } bonusLabel)
+        {
+            var last = results[^1];
+            var at = Data.TransformTargetPos.TryGetValue(last, out var t) ? t : last.position;
+            int lastLevel = Data.MergableLevel.TryGetValue(last, out var ll) ? ll : 0;
+            var label = node.World.Instantiate(bonusLabel, new Vector3(at.X, at.Y + lastLevel + 7, 0));
+            node.World.Destroy(label, 1f);
+        }
+
         SoundManager.I?.PlaySound("Merge", 0.8f);
         MergedObjects.RemoveAt(g);
         MergedObjects_position.RemoveAt(g);
         MergedObjects_NextLevel.RemoveAt(g);
         MergedObjects_Level.RemoveAt(g);
         MergedObjects_Type.RemoveAt(g);
+        MergedResults.RemoveAt(g);
+        MergedBonus.RemoveAt(g);
     }
 
     private static void ClearIfNamed(Cell c, SceneNode p)

@@ -100,6 +100,13 @@ public sealed partial class MergeManager : Behaviour
     /// <summary>Per group: the kind of each result.</summary>
     public List<List<ObjectType>> MergedObjects_Type = new();
 
+    /// <summary>Per group: its results, registered on their cells at the drop and hidden until the
+    /// group has flown in, so a save built during the flight holds them.</summary>
+    public List<List<SceneNode>> MergedResults = new();
+
+    /// <summary>Per group: a bonus merge, whose label shows over its last result as it comes out.</summary>
+    public List<bool> MergedBonus = new();
+
     /// <summary>Raised with (kind, level, group size) on each merge.</summary>
     public List<Action<ObjectType, int, int>> MergeAction = new();
 
@@ -162,13 +169,17 @@ public sealed partial class MergeManager : Behaviour
         MainLink_Transform.Clear();
     }
 
-    /// <summary>The piece belongs to a merge group still flying into its drop cell.</summary>
+    /// <summary>The piece belongs to a merge group still flying into its drop cell, or is a result
+    /// waiting for that group (on the board, not shown yet).</summary>
     public static bool IsFlying(SceneNode? piece)
     {
         if (piece == null || I == null) return false;
         var groups = I.MergedObjects;
         for (int g = 0; g < groups.Count; g++)
             if (groups[g].Contains(piece)) return true;
+        var results = I.MergedResults;
+        for (int g = 0; g < results.Count; g++)
+            if (results[g].Contains(piece)) return true;
         return false;
     }
 

@@ -198,7 +198,8 @@ public sealed partial class SpawnManager : IWorkTimers
         foreach (var kv in DataManager.PosToDic(saved))
         {
             bool super = user.isHaveSuperWorker(kv.Key);
-            creationDate[kv.Key] = TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? SuperWorkerRate : 1f, super ? 360f : 6f);
+            creationDate[kv.Key] = TileManager.I.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
+                : TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? SuperWorkerRate : 1f, super ? 360f : 6f);
         }
         assignKeys.Clear();
         foreach (var k in creationDate.Keys) assignKeys.Add(k);

@@ -752,7 +752,8 @@ public sealed partial class SpawnManager
         foreach (var kv in DataManager.PosToDic(saved))
         {
             bool super = UserInfo.I.isHaveSuperWorker(kv.Key);
-            boxTimers[kv.Key] = TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? SuperWorkerRate : 1f, super ? 360f : 6f);
+            boxTimers[kv.Key] = TileManager.I.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
+                : TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? SuperWorkerRate : 1f, super ? 360f : 6f);
         }
     }
 
@@ -790,6 +791,29 @@ public sealed partial class SpawnManager
         LoadBoxTimers(g.boxTimers, elapsed);
         LoadBars(g.bars);
         LoadFarms(g.farmTimers, g.farmerMaxCount, elapsed);
+        MarkKeptProducers();
+        // Every restored box and build has its worker now; the free ones the record counted come back.
+        UserInfo.I?.SettleLoadedWorkers();
+    }
+
+    /// <summary>
+    /// After a load, the producers that were kept only for finds that did not fit leave again once
+    /// those are out. The record tells them by their pending finds: a bag or gift has pending finds
+    /// only once it has been opened, and a movable box only once its last bar is dug (a fixed box
+    /// or a working tent with every bar dug waits for its tap, which finishes it by itself).
+    /// </summary>
+    public void MarkKeptProducers()
+    {
+        foreach (var (p, list) in spawnableObjects)
+        {
+            if (!SceneNode.IsAlive(p) || list.Count == 0) continue;
+            var kind = KindOf(p);
+            if (!Data.MergableInstantiate.ContainsKey(kind)) continue;
+            bool opened = Data.bBoxSpawner(kind)
+                ? !IsFixed(p) && !IsWorkingTent(p) && Data.isInLevelDic(p) && barCount(p) >= Data.MaxBarCount(p)
+                : Data.bSpawnerWithoutBar(kind) || Data.bGift(kind);
+            if (opened) finishWhenEmpty.Add(p);
+        }
     }
 
     /// <summary>End of the producers' load: the pending finds, the tents' finishing counts and the

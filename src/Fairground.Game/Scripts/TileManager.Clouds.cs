@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 using TileDatas;
@@ -278,6 +277,11 @@ public sealed partial class TileManager
         int req = user.GetReqExp(user.GetLevel());
         if (req > 0 && R.gainExp + user.GetXP() >= req) UIManager.I?.lvlUPUIHandler(user.GetLevel() + 1);
 
+        // The area's pieces join the board now, still dark, and its experience sets off now, so a
+        // save built during the dissolve holds them; the reveal only brings their colours back.
+        JoinHiddenPieces(R);
+        var from = cloudParent.childCount > 1 ? cloudParent.GetChild(1).position : cloudParent.position;
+        user.ExpPoolToGo(R.gainExp, from);
         StartCoroutine(WaitAndTurningWhite(RevealDelay, R));
         if (cloudParent.childCount > 0) cloudParent.GetChild(0).SetActive(false);
         if (SceneNode.IsAlive(R.panel)) R.panel!.SetActive(false);
@@ -323,8 +327,24 @@ public sealed partial class TileManager
         for (int i = 0; i < n.childCount; i++) SetAlpha(n.GetChild(i), a);
     }
 
-    /// <summary>After <paramref name="time"/> seconds the area's pieces join the board in their own
-    /// colours (a plain piece above level 1 waits for a worker), and the area's experience flies.</summary>
+    /// <summary>The pieces hidden under an opened area are registered on their cells at once (a
+    /// plain piece above level 1 waits for a worker); they keep their dark look until the reveal.</summary>
+    private void JoinHiddenPieces(Clouds R)
+    {
+        for (int i = 0; i < R.Transforms.Count; i++)
+        {
+            var piece = R.Transforms[i];
+            if (!piece.Exists) continue;
+            if (!piece.activeSelf) piece.SetActive(true);
+            var kind = i < R.types.Count ? R.types[i] : Tools.StringToType(piece);
+            int level = Tools.TransformToLevel(piece);
+            addObject(piece, kind, level, true);
+            SetFirstChildOrder(piece, HasRecord(kind) && Data.bSocketable(kind, level) ? 4 : 5);
+        }
+    }
+
+    /// <summary>After <paramref name="time"/> seconds the area's pieces, already on the board, show
+    /// their own colours; one waiting for a worker keeps the dark look it fades into.</summary>
     public IEnumerator WaitAndTurningWhite(float time, Clouds R)
     {
         yield return new WaitForSeconds(time);
@@ -332,15 +352,9 @@ public sealed partial class TileManager
         {
             var piece = R.Transforms[i];
             if (!piece.Exists) continue;
-            if (!piece.activeSelf) piece.SetActive(true);
-            Grey(piece, 0f);
             var kind = i < R.types.Count ? R.types[i] : Tools.StringToType(piece);
             if (HasRecord(kind) && Data.Record(kind).bFarm && piece.childCount > 1) piece.GetChild(piece.childCount - 2).SetActive(true);
-            int level = Tools.TransformToLevel(piece);
-            addObject(piece, kind, level, true);
-            SetFirstChildOrder(piece, HasRecord(kind) && Data.bSocketable(kind, level) ? 4 : 5);
+            if (!assignableObj.Contains(piece)) Grey(piece, 0f);
         }
-        var at = R.cloudParent != null && R.cloudParent.Exists && R.cloudParent.childCount > 1 ? R.cloudParent.GetChild(1).position : Vector3.Zero;
-        UserInfo.I.ExpPoolToGo(R.gainExp, at);
     }
 }

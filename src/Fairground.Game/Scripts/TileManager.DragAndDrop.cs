@@ -311,7 +311,8 @@ public sealed partial class TileManager
         // Only a live piece that is no cloud and has a catalogue record is picked.
         Data.objectToCarryInitialPos = c;
         var piece = LivePieceAt(c);
-        if (piece == null || !bSingle || Data.GetStatus(c) == ObjectType.Cloud) return;
+        // A merge result waiting for its group to fly in is not shown yet and cannot be picked.
+        if (piece == null || !bSingle || Data.GetStatus(c) == ObjectType.Cloud || MergeManager.IsFlying(piece)) return;
         var kind = KindOf(piece);
         if (!HasRecord(kind)) return;
 

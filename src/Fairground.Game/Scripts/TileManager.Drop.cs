@@ -168,13 +168,44 @@ public sealed partial class TileManager
         if (figure != null) figure.sortingOrder = order;
     }
 
-    /// <summary>The held piece goes back to the cell it was taken from.</summary>
+    /// <summary>The held piece goes back to the cell it was taken from; when another piece came
+    /// onto that cell meanwhile (a find, a result), to the free cell nearest to it.</summary>
     public void GoBack(SceneNode held)
     {
-        var home = Data.objectToCarryInitialPos;
+        var home = HomeOf(held);
         var centre = Data.TileToWorld(home);
         Data.setPos(held, centre);
         Data.SetStatus(home, KindOf(held), held, bDebugInitialize);
         UserInfo.I?.SetSuperWorkerPos(held, centre, false);
+    }
+
+    /// <summary>Where the held piece goes back to: the cell it was taken from, or the free cell
+    /// nearest to it when another piece stands there now.</summary>
+    private Cell HomeOf(SceneNode held)
+    {
+        var home = Data.objectToCarryInitialPos;
+        if (LivePieceAt(home) is not { } other || other == held) return home;
+        return checkSurroundings(home) ?? home;
+    }
+
+    /// <summary>
+    /// A piece in the hand is saved where a release without a drop puts it: back home (see
+    /// <see cref="HomeOf"/>), not on the cell it is carried over, whose piece would keep that cell
+    /// at the load and leave the held one out. The record's piece lists were written just before,
+    /// in the registry's order, so the held piece's entry is found by walking that order again.
+    /// </summary>
+    private void SaveHeldPieceAtHome(GameDataClass g)
+    {
+        var held = Data.objectToCarry;
+        if (!SceneNode.IsAlive(held) || g.position == null || !Data.TransformTargetPos.ContainsKey(held!)) return;
+        int index = 0;
+        foreach (var kv in Data.TransformTargetPos)
+        {
+            if (!SceneNode.IsAlive(kv.Key)) continue;
+            if (kv.Key == held) break;
+            index++;
+        }
+        if (index >= g.position.Length || g.position[index].Get() != Data.WorldToTile(Data.TransformTargetPos[held!])) return;
+        g.position[index] = new Position(SavedCell(held!));
     }
 }

@@ -11,6 +11,7 @@ public sealed partial class TileManager
     /// <summary>Writes the board's share into the record being built.</summary>
     public void FillRecord(GameDataClass g)
     {
+        SaveHeldPieceAtHome(g);
         g.earnedClouds = earnedClouds;
         g.currentCharacters = CellsOf(characters);
         g.superWorkerTime = CellList(superWorkerTime);
@@ -41,9 +42,13 @@ public sealed partial class TileManager
     }
 
     /// <summary>The cell a piece is saved on: where it rests (its target, even while it still glides
-    /// there), so the entry names the cell the load recreates it on; else where it stands.</summary>
-    public static Cell SavedCell(SceneNode piece) =>
-        Data.WorldToTile(Data.TransformTargetPos.TryGetValue(piece, out var target) ? target : piece.position);
+    /// there), so the entry names the cell the load recreates it on; else where it stands. A piece in
+    /// the hand is saved back home, where a release without a drop puts it.</summary>
+    public static Cell SavedCell(SceneNode piece)
+    {
+        if (piece == Data.objectToCarry && I != null && Data.TransformTargetPos.ContainsKey(piece)) return I.HomeOf(piece);
+        return Data.WorldToTile(Data.TransformTargetPos.TryGetValue(piece, out var target) ? target : piece.position);
+    }
 
     private static List<Position> CellsOf(List<SceneNode> pieces)
     {

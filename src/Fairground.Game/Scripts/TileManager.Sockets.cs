@@ -233,7 +233,19 @@ public sealed partial class TileManager
                 break;
             }
             var holder = socket.GetChild(0);
-            if (part.parent != holder) part.SetParent(holder, true);
+            if (part.parent != holder)
+            {
+                // A socket that is full (its completion is under way) takes no fifth part: it would
+                // go with the socket. The part goes to the finished ride instead, or stays a piece.
+                if (!HasRoomFor(holder, emptySlotPos))
+                {
+                    goingToSocket.RemoveAt(i);
+                    SendToRideOrBack(part);
+                    break;
+                }
+                if (!bControl) socketFlightFrom = Data.WorldToTile(part.position);
+                part.SetParent(holder, true);
+            }
             if (!bControl)
             {
                 startPos = part.localPosition;
@@ -263,18 +275,63 @@ public sealed partial class TileManager
         }
     }
 
+    /// <summary>The cell the part flying to a socket set off from.</summary>
+    private Cell socketFlightFrom;
+
+    /// <summary>The holder has fewer than four parts and <paramref name="slot"/> is one of its free slots.</summary>
+    private bool HasRoomFor(SceneNode holder, Vector3 slot)
+    {
+        if (holder.childCount >= 4 || !IsSlot(slot)) return false;
+        for (int i = 0; i < holder.childCount; i++)
+            if (Vector3.Distance(holder.GetChild(i).localPosition, slot) < 0.1f) return false;
+        return true;
+    }
+
+    /// <summary>One of the four slot positions (within 0.1); the (0, 0, 0) of a full socket is none.</summary>
+    private bool IsSlot(Vector3 slot)
+    {
+        foreach (var p in childPoses)
+            if (Vector3.Distance(p, slot) < 0.1f) return true;
+        return false;
+    }
+
+    /// <summary>A part that cannot go into its socket flies on to its finished ride when one stands
+    /// and takes it; otherwise it stays on the board.</summary>
+    private void SendToRideOrBack(SceneNode part)
+    {
+        bControl = false;
+        timerToSocket = 0f;
+        if (goingToFinalObj == null && FindFinishedRideOf(KindOf(part)) is { } ride && ObjectCanGoFinalObj(part, ride))
+        {
+            finalObjPos = ride.position;
+            goingToFinalObj = part;
+            return;
+        }
+        ReturnToBoard(part);
+    }
+
     /// <summary>A part whose flight lost its target stands on the nearest free cell again.</summary>
     private void ReturnToBoard(SceneNode part)
     {
         bControl = false;
         timerToSocket = 0f;
         part.SetParent(null, true);
+        StandOnBoardAgain(part, Data.WorldToTile(part.position));
+    }
+
+    /// <summary>A part taken off the board for a flight that cannot end where it was going is a
+    /// board piece again, on <paramref name="cell"/> or the free cell nearest to it. It is the same
+    /// piece, so it is not earned a second time (the registration alone comes back).</summary>
+    private void StandOnBoardAgain(SceneNode part, Cell cell)
+    {
         part.localScale = Vector3.One;
         if (part.childCount > 1) node.World.Destroy(part.GetChild(1));
-        var cell = Data.WorldToTile(part.position);
         if (!(IsRegistered(cell) && Data.bFreeForPiece(cell)) && checkSurroundings(cell) is { } free) cell = free;
-        part.position = Data.TileToWorld(cell);
-        addObject(part, KindOf(part), Tools.TransformToLevel(part), false);
+        var centre = Data.TileToWorld(cell);
+        part.position = centre;
+        Data.setPos(part, centre);
+        Data.SetStatus(cell, KindOf(part), part, bDebugInitialize);
+        if (!mergeObjects.Contains(part)) mergeObjects.Add(part);
     }
 
     // ---------------- completion ----------------
@@ -422,12 +479,7 @@ public sealed partial class TileManager
         if (!Sockect_Stacking(part, ride))
         {
             // The ride became ready or went away during the flight: the part stays a piece.
-            part.localScale = Vector3.One;
-            if (part.childCount > 1) node.World.Destroy(part.GetChild(1));
-            var cell = Data.WorldToTile(lastLevelInitPos);
-            if (!(IsRegistered(cell) && Data.bFreeForPiece(cell)) && checkSurroundings(cell) is { } free) cell = free;
-            part.position = Data.TileToWorld(cell);
-            addObject(part, KindOf(part), Tools.TransformToLevel(part), false);
+            StandOnBoardAgain(part, Data.WorldToTile(lastLevelInitPos));
         }
         else
         {
@@ -520,12 +572,15 @@ public sealed partial class TileManager
                 continue;
             }
             if (ride.childCount > 3 && ride.GetChild(3).activeSelf) ride.GetChild(3).SetActive(false);
-            if (!socketSpawnTimer.TryGetValue(ride, out var started))
+            var now = WallClock.LocalNow;
+            // A start in the future (a record from a clock set back, or a clock that jumped) would
+            // hold the interval until that date: the interval starts now instead.
+            if (!socketSpawnTimer.TryGetValue(ride, out var started) || started > now)
             {
-                started = WallClock.LocalNow;
+                started = now;
                 socketSpawnTimer[ride] = started;
             }
-            double elapsed = (WallClock.LocalNow - started).TotalSeconds;
+            double elapsed = (now - started).TotalSeconds;
             ShowCountdown(ride, freeSocketRewardsTimer - elapsed);
             if (elapsed >= freeSocketRewardsTimer) DetechSocketSpawnerObj(ride);
         }
@@ -629,6 +684,7 @@ public sealed partial class TileManager
             foreach (var part in kv.Value) if (part.Exists) places.Add(new PositionFloat(part.localPosition));
             g.objInSocketDic.Add(new ObjSocket(new Position(c), places));
         }
+        FillFlyingParts(g);
         g.socketSpawnTimer = new List<PositionAndValue<DateTime>>(socketSpawnTimer.Count);
         foreach (var kv in socketSpawnTimer) if (CellOfPiece(kv.Key) is { } c) g.socketSpawnTimer.Add(new(c, kv.Value));
         g.bSocketReadyForSpawn = new List<PositionAndValue<bool>>(bSocketReadyForSpawn.Count);
@@ -637,11 +693,82 @@ public sealed partial class TileManager
         foreach (var s in allSocketable) if (CellOfPiece(s) is { } c) g.allSocketable.Add(new Position(c));
     }
 
+    /// <summary>
+    /// Parts on their way are where they are going: a part flying to a socket is in that socket at
+    /// the slot it heads for, a part flying to a finished ride has brought the ride its points; a
+    /// part that can go neither way stands on the board, on the cell it set off from or the free
+    /// cell nearest to it.
+    /// </summary>
+    private void FillFlyingParts(GameDataClass g)
+    {
+        List<Cell>? taken = null;
+        foreach (var part in goingToSocket)
+        {
+            if (!SceneNode.IsAlive(part)) continue;
+            var socket = Data.FindSocket(KindOf(part));
+            int entry = socket != null && CellOfPiece(socket) is { } at ? g.objInSocketDic.FindIndex(e => e.position.Get() == at) : -1;
+            if (entry >= 0 && socket!.childCount > 0 && SlotFree(g.objInSocketDic[entry].localPositionList, emptySlotPos))
+            {
+                g.objInSocketDic[entry].localPositionList.Add(new PositionFloat(emptySlotPos));
+                continue;
+            }
+            AddBoardPiece(g, part, bControl ? socketFlightFrom : Data.WorldToTile(part.position), ref taken);
+        }
+
+        var flying = goingToFinalObj;
+        if (!SceneNode.IsAlive(flying)) return;
+        var ride = LivePieceAt(Data.WorldToTile(finalObjPos));
+        int level = Tools.TransformToLevel(flying!);
+        if (ride != null && ObjectCanGoFinalObj(flying, ride) && level >= 0 && level < StackPoints.Length && CellOfPiece(ride) is { } rideCell)
+        {
+            int i = g.socketStacks.FindIndex(e => e.key.Get() == rideCell);
+            if (i >= 0) g.socketStacks[i] = new PositionAndValue<float>(rideCell, g.socketStacks[i].value + StackPoints[level]);
+            else g.socketStacks.Add(new PositionAndValue<float>(rideCell, StackPoints[level]));
+            return;
+        }
+        AddBoardPiece(g, flying!, Data.WorldToTile(bCheckInitPos ? lastLevelInitPos : flying!.position), ref taken);
+    }
+
+    /// <summary>A slot the saved parts of a socket leave free (four parts at most).</summary>
+    private bool SlotFree(List<PositionFloat> places, Vector3 slot)
+    {
+        if (places.Count >= 4 || !IsSlot(slot)) return false;
+        foreach (var p in places)
+            if (Vector3.Distance(p.Get(), slot) < 0.1f) return false;
+        return true;
+    }
+
+    /// <summary>Adds a piece that is off the registry to the record's board pieces, on
+    /// <paramref name="from"/> when it is free or the free cell nearest to it (never one another
+    /// such piece took). With no free cell at all it is logged and left out.</summary>
+    private static void AddBoardPiece(GameDataClass g, SceneNode piece, Cell from, ref List<Cell>? taken)
+    {
+        taken ??= new List<Cell>(2);
+        Cell? cell = null;
+        var walk = new SpiralWalk(from);
+        if (Data.TileStatus.ContainsKey(from) && Data.bFreeForPiece(from) && !taken.Contains(from)) cell = from;
+        while (cell == null && walk.MoveNext())
+        {
+            var c = walk.Current;
+            if (!Data.TileStatus.ContainsKey(c)) break;
+            if (Data.bFreeForPiece(c) && !taken.Contains(c)) cell = c;
+        }
+        if (cell is not { } free)
+        {
+            Debug.Log($"save: {piece.name} is on its way and no cell is free for it in the record.");
+            return;
+        }
+        taken.Add(free);
+        g.type = [.. g.type ?? Array.Empty<ObjectType>(), KindOf(piece)];
+        g.Level = [.. g.Level ?? Array.Empty<int>(), Tools.TransformToLevel(piece)];
+        g.position = [.. g.position ?? Array.Empty<Position>(), new Position(free)];
+    }
+
     /// <summary>The registered cell of a live board piece, or none.</summary>
     private static Cell? CellOfPiece(SceneNode piece)
     {
-        if (!SceneNode.IsAlive(piece) || !Data.TransformTargetPos.TryGetValue(piece, out var at)) return null;
-        return Data.WorldToTile(at);
+        if (!SceneNode.IsAlive(piece) || !Data.TransformTargetPos.ContainsKey(piece)) return null;
+        return SavedCell(piece);
     }
 
     /// <summary>

@@ -22,7 +22,7 @@ public sealed partial class TileManager
     public void clickEvent(SceneNode? currentClick)
     {
         var piece = currentClick ?? LivePieceAt(PointerCell());
-        if (piece == null) return;
+        if (piece == null || MergeManager.IsFlying(piece)) return;
         TapActions(piece);
     }
 }

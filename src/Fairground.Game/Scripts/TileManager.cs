@@ -203,7 +203,7 @@ public sealed partial class TileManager : Behaviour
                 }
                 if (working)
                 {
-                    superWorkerTime[worker] = TimeLeftAfterAway(rec.value.timer, sinceSave, 80f, 360f);
+                    superWorkerTime[worker] = LoadedCapacity(g, rec.value, piece!, sinceSave);
                     UserInfo.I.superWorker[piece!] = worker;
                     UserInfo.I.superWorkerToObject[worker] = piece!;
                     UserInfo.I.SetSuperWorker_Load(piece!, worker);

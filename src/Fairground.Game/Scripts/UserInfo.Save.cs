@@ -44,5 +44,6 @@ public sealed partial class UserInfo
             g.goldToEnergyButtonCount, g.earnedObjects_name ?? new List<string>(), g.earnedObjects_type ?? new List<ObjectType>(),
             counts, g.earnedObjects_clicked ?? new List<string>(), earned);
         LastEnergyPrize = g.LastEnergyPrize;
+        loadedFreeWorkers = Math.Max(0, g.activeWorker);
     }
 }

@@ -112,6 +112,23 @@ public sealed partial class UserInfo
         activeNormalWorker -= 1;
     }
 
+    /// <summary>Free workers the loaded record held. The load gives every restored job its worker
+    /// from the total (<see cref="SetAll"/>), which knows nothing of the workers the helmets added;
+    /// <see cref="SettleLoadedWorkers"/> then gives back the free ones the record counted.</summary>
+    public int loadedFreeWorkers;
+
+    /// <summary>End of a load, once every restored job has its worker: the free count is the one
+    /// saved (never fewer than the total less the busy ones), each free worker with a figure.</summary>
+    public void SettleLoadedWorkers()
+    {
+        if (activeNormalWorker < loadedFreeWorkers) activeNormalWorker = loadedFreeWorkers;
+        loadedFreeWorkers = 0;
+        int hidden = 0;
+        for (int i = 0; i < allNormalWorker.Count; i++)
+            if (SceneNode.IsAlive(allNormalWorker[i]) && !allNormalWorker[i].activeSelf) hidden++;
+        for (; hidden < activeNormalWorker && blackWorker != null; hidden++) MakeFigure();
+    }
+
     /// <summary>The worker figure standing on a piece's body, or none.</summary>
     public SceneNode? FigureOn(SceneNode piece)
     {

@@ -104,8 +104,9 @@ public class FogTests
         Assert.Equal(new[] { Near }, heard);
         Assert.Equal(new[] { Near }, tm.GetEarnedClouds());
         Assert.Contains(park.sink.Events, e => e.eventName == "AreaOpened_" + Near);
-        // The pieces wait for the dissolve.
-        Assert.Null(SquarePark.PieceAt(NearLevel2.x, NearLevel2.y));
+        // The pieces stand on the board at once, dark until the dissolve has gone far enough.
+        SquarePark.AssertPiece(NearLevel1.x, NearLevel1.y, "Carousel_1");
+        Assert.Equal(1f, SquarePark.Piece(NearLevel1.x, NearLevel1.y).GetChild(0).GetComponent<SpriteRenderer>()!.GetFloat(SpriteRenderer.GrayscaleProperty));
 
         park.Step(45);   // 0.75 s
         SquarePark.AssertPiece(NearLevel2.x, NearLevel2.y, "Carousel_2");
