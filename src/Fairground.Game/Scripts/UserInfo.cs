@@ -361,8 +361,15 @@ public sealed partial class UserInfo : Behaviour
         if (board == null) return;
         var now = WallClock.LocalNow;
         if (board.timeforFreeEnergy == default) board.timeforFreeEnergy = now;
+        // A gift time in the future (a clock set back, a hand-edited record) would hold the gift
+        // until that date: the period counts from now instead.
+        if (board.timeforFreeEnergy > now)
+        {
+            Debug.Log("economy: the last free energy time lies in the future; the gift period starts now");
+            board.timeforFreeEnergy = now;
+        }
         if (bFreeEnergyReady) return;
-        if ((now - board.timeforFreeEnergy).TotalSeconds < freeEnergyTimer) return;
+        if (Math.Max(0, (now - board.timeforFreeEnergy).TotalSeconds) < freeEnergyTimer) return;
         bFreeEnergyReady = true;
         freeEnergyNotification?.SetActive(true);
     }
@@ -372,7 +379,8 @@ public sealed partial class UserInfo : Behaviour
     {
         var board = TileManager.I;
         if (bFreeEnergyReady || board == null) return 0;
-        return Math.Max(0, freeEnergyTimer - (WallClock.LocalNow - board.timeforFreeEnergy).TotalSeconds);
+        double elapsed = Math.Max(0, (WallClock.LocalNow - board.timeforFreeEnergy).TotalSeconds);
+        return Math.Max(0, freeEnergyTimer - elapsed);
     }
 
     /// <summary>The badge's button: the interface opens the card panel (over a closed store), cards face down.</summary>
@@ -407,6 +415,9 @@ public sealed partial class UserInfo : Behaviour
     /// price when the last exchange is at least an hour old, else the repeat price.</summary>
     public int GetGoldCountForEnergy()
     {
+        // A last exchange in the future counts as made now, so the repeat price ends within the hour.
+        var now = WallClock.LocalNow;
+        if (LastEnergyPrize > now) LastEnergyPrize = now;
         int price = rules.exchangePrice;
         if (GoldToEnergyButtonCount >= 2 && (WallClock.LocalNow - LastEnergyPrize).TotalSeconds < rules.exchangeRepeatWindowSeconds)
             price = rules.exchangeRepeatPrice;
