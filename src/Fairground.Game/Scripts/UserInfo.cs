@@ -398,15 +398,25 @@ public sealed partial class UserInfo : Behaviour
         return values.Length == 0 ? 0 : values[Random.Range(0, values.Length)];
     }
 
-    /// <summary>The picked card is collected: the gift time restarts now, its energy flies from the
-    /// middle of the screen, the badge and the panel close.</summary>
+    /// <summary>The gift taken in one step: the gift time restarts now, its energy is paid and flies
+    /// from the middle of the screen, the badge and the panel close.</summary>
     public void CollectFreeEnergy(int value)
     {
+        TakeFreeEnergy(value, held: false);
+        if (freeEnergyPanel != null) UIManager.I?.deActivatePanel(freeEnergyPanel);
+    }
+
+    /// <summary>A card of the gift was picked: its energy is the player's now (held from the counter
+    /// until the panel shows it flying in), the gift time restarts and the badge goes.</summary>
+    public void TakeFreeEnergy(int value) => TakeFreeEnergy(value, held: true);
+
+    private void TakeFreeEnergy(int value, bool held)
+    {
         if (TileManager.I != null) TileManager.I.timeforFreeEnergy = WallClock.LocalNow;
-        EnergyPoolToGo(value, MiddleOfScreen);
+        if (held) PayHeld(PoolType.Energy, value);
+        else EnergyPoolToGo(value, MiddleOfScreen);
         bFreeEnergyReady = false;
         freeEnergyNotification?.SetActive(false);
-        if (freeEnergyPanel != null) UIManager.I?.deActivatePanel(freeEnergyPanel);
     }
 
     // ---------------- gold for energy ----------------

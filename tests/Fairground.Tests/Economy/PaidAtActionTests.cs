@@ -11,11 +11,12 @@ namespace Fairground.Tests.Economy;
 /// </summary>
 public sealed class PaidAtActionTests
 {
-    public enum Action { Exchange, FreeEnergy, MergeGold, QuestReward, LevelRefill, Tickets }
+    public enum Action { Exchange, FreeEnergy, FreeEnergyCardPicked, MergeGold, QuestReward, LevelRefill, Tickets }
 
     [Theory]
     [InlineData(Action.Exchange)]
     [InlineData(Action.FreeEnergy)]
+    [InlineData(Action.FreeEnergyCardPicked)]
     [InlineData(Action.MergeGold)]
     [InlineData(Action.QuestReward)]
     [InlineData(Action.LevelRefill)]
@@ -48,6 +49,15 @@ public sealed class PaidAtActionTests
                 user.CollectFreeEnergy(125);
                 energy += 125;
                 break;
+            case Action.FreeEnergyCardPicked:
+                clock.Advance(TimeSpan.FromSeconds(user.freeEnergyTimer + 1));
+                a.Step(1);
+                UIManager.I.hud!.gift.Click();
+                a.Step(1);
+                var panel = UIManager.I.freeEnergyPanel!;
+                panel.GetChild(Fairground.Game.Scene.UI.FreeEnergyFactory.FirstCard).GetChild(Fairground.Game.Scene.UI.FreeEnergyFactory.PickIndex).GetComponent<Button>()!.Click();
+                energy += UIManager.I.value; // the card shows it; the game closes before Collect
+                break;
             case Action.MergeGold:
                 user.CoinPoolToGo(12, Data.TileToWorld(new Cell(5, 5)));
                 gold += 12;
@@ -66,7 +76,7 @@ public sealed class PaidAtActionTests
                 break;
         }
         a.Step(3);
-        Assert.True(GoldAndExpPool.pool.IconsInFlight() > 0 || UIManager.I.IsAnnouncing, "the reward still shows when the game closes");
+        Assert.True(GoldAndExpPool.pool.IconsInFlight() > 0 || UIManager.I.IsAnnouncing || UIManager.I.bCollect, "the reward still shows when the game closes");
         var stored = a.Close();
 
         var b = SaveFixture.Start(stored, clock);
@@ -76,11 +86,34 @@ public sealed class PaidAtActionTests
         Assert.Equal(gold, back.Gold);
         Assert.Equal(energy, back.Energy);
         Assert.Equal(tickets, back.Ticket);
-        if (action == Action.FreeEnergy) Assert.False(back.bFreeEnergyReady); // the gift is taken: its clock restarted with it
+        if (action is Action.FreeEnergy or Action.FreeEnergyCardPicked) Assert.False(back.bFreeEnergyReady); // the gift is taken: its clock restarted with it
         // A reloaded game shows what it has.
         b.Step(1);
         Assert.Equal(back.Gold, back.ShownGold);
         Assert.Equal(back.Energy, back.ShownEnergy);
+    }
+
+    [Fact]
+    public void APickedGiftCardClosedWithoutCollectShowsItsEnergyFlyingIn()
+    {
+        var p = EconomyPark.Start();
+        var user = EconomyPark.User;
+        var ui = EconomyPark.UI;
+        p.clock.Advance(TimeSpan.FromSeconds(user.freeEnergyTimer + 1));
+        p.Frames(1);
+        ui.hud!.gift.Click();
+        p.Frames(1);
+        int energy = user.Energy;
+        var panel = ui.freeEnergyPanel!;
+        panel.GetChild(Fairground.Game.Scene.UI.FreeEnergyFactory.FirstCard).GetChild(Fairground.Game.Scene.UI.FreeEnergyFactory.PickIndex).GetComponent<Button>()!.Click();
+        Assert.Equal(energy + ui.value, user.Energy);
+        Assert.Equal(energy, user.ShownEnergy);
+        ui.CloseTopModal();
+        p.Frames(1);
+        Assert.False(ui.bCollect);
+        p.Land();
+        p.Frames(1);
+        Assert.Equal(user.Energy, user.ShownEnergy);
     }
 
     [Fact]
