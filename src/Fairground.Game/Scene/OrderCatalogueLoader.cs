@@ -40,6 +40,8 @@ public static class OrderCatalogueLoader
         public int index;
         public float spawnerTimer;
         public float orderTimer;
+        public int gold;
+        public int exp;
         public ObjectType food;
         public Ingredient[] ingredients = Array.Empty<Ingredient>();
         public ObjectType[] rewards = Array.Empty<ObjectType>();
@@ -65,6 +67,7 @@ public static class OrderCatalogueLoader
             if (f.food == ObjectType.empty) throw new InvalidDataException(where + " names no food");
             if (f.level < 0) throw new InvalidDataException(where + $" has tier {f.level}");
             if (f.spawnerTimer < 0 || f.orderTimer < 0) throw new InvalidDataException(where + " has a negative timer");
+            if (f.gold < 0 || f.exp < 0) throw new InvalidDataException(where + " pays a negative reward");
             if (f.ingredients.Length == 0) throw new InvalidDataException(where + " asks for no ingredient");
             foreach (var ing in f.ingredients)
             {
@@ -93,16 +96,21 @@ public static class OrderCatalogueLoader
         {
             var e = file.foods[i];
             int n = e.ingredients.Length;
+            var sprites = new List<Sprite?>();
+            var amounts = new List<int>();
+            foreach (var kind in e.rewards) { sprites.Add(Pic(PictureOf(kind))); amounts.Add(0); }
+            if (e.gold > 0) { sprites.Add(Pic("IconGold")); amounts.Add(e.gold); }
+            if (e.exp > 0) { sprites.Add(Pic("IconExp")); amounts.Add(e.exp); }
             var req = new CharacterOrders.Requirements
             {
                 rewards = (ObjectType[])e.rewards.Clone(),
-                rewardsSprites = new Sprite?[e.rewards.Length],
+                rewardsSprites = sprites.ToArray(),
+                rewardAmounts = amounts.ToArray(),
                 requiredCount = new int[n],
                 ingredientsLevel = new int[n],
                 ingredientsType = new ObjectType[n],
                 ingredientsSprites = new Sprite?[n],
             };
-            for (int r = 0; r < e.rewards.Length; r++) req.rewardsSprites[r] = Pic(PictureOf(e.rewards[r]));
             for (int k = 0; k < n; k++)
             {
                 req.requiredCount[k] = e.ingredients[k].count;
@@ -116,6 +124,8 @@ public static class OrderCatalogueLoader
                 index = e.index,
                 spawnerTimer = e.spawnerTimer,
                 orderTimer = e.orderTimer,
+                gold = e.gold,
+                exp = e.exp,
                 food = e.food,
                 foodSprite = Pic(PictureOf(e.food)),
                 requirements = req,

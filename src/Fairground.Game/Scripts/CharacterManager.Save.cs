@@ -4,9 +4,10 @@ using TileDatas;
 using Foods = CharacterOrders.Foods;
 
 /// <summary>
-/// The orders' share of the save record: each map keyed by character becomes a list of (the
-/// character's cell, value); an order is saved as its position in the catalogue. A restore takes
-/// the time the game was away off every preparation and rest timer.
+/// The orders' share of the save record: each map keyed by character becomes a list of (the cell
+/// the character rests on, value); an order is saved as its position in the catalogue. A character
+/// still gliding is saved on the cell it glides to, where the load puts it back, not on the cell it
+/// passes over. A restore takes the time the game was away off every preparation and rest timer.
 /// </summary>
 public sealed partial class CharacterManager
 {
@@ -26,7 +27,7 @@ public sealed partial class CharacterManager
     {
         var list = new List<PositionAndValue<int>>(map.Count);
         foreach (var kv in map)
-            if (SceneNode.IsAlive(kv.Key)) list.Add(new PositionAndValue<int>(Data.WorldToTile(kv.Key.position), IndexOfOrder(kv.Value)));
+            if (SceneNode.IsAlive(kv.Key)) list.Add(new PositionAndValue<int>(TileManager.SavedCell(kv.Key), IndexOfOrder(kv.Value)));
         return list;
     }
 
@@ -34,7 +35,7 @@ public sealed partial class CharacterManager
     {
         var list = new List<PositionAndValue<float>>(map.Count);
         foreach (var kv in map)
-            if (SceneNode.IsAlive(kv.Key)) list.Add(new PositionAndValue<float>(Data.WorldToTile(kv.Key.position), kv.Value));
+            if (SceneNode.IsAlive(kv.Key)) list.Add(new PositionAndValue<float>(TileManager.SavedCell(kv.Key), kv.Value));
         return list;
     }
 

@@ -258,9 +258,10 @@ public sealed partial class CharacterManager : Behaviour
 
     /// <summary>
     /// Collects a ready order when <paramref name="bTouched"/> (a tap on the character or the panel's
-    /// collect button): the food is placed beside the character, <see cref="OrderAction"/> is raised
-    /// and the character rests. Untouched it only sets the panel's start, collect and timer elements.
-    /// A full board shows the not-enough-space notice and the order stays ready.
+    /// collect button): the food is placed beside the character, the order's gold and experience
+    /// are paid (flying from the character), <see cref="OrderAction"/> is raised and the character
+    /// rests. Untouched it only sets the panel's start, collect and timer elements. A full board
+    /// shows the not-enough-space notice and the order stays ready (and unpaid).
     /// </summary>
     public void SpawnTimerControl(SceneNode character, bool bTouched)
     {
@@ -292,6 +293,11 @@ public sealed partial class CharacterManager : Behaviour
         var food = SpawnManager.I.doSpawn(order.food, Data.WorldToTile(character.position), 0, false, true);
         if (food == null) return;   // nothing was placed: the order stays ready for a later tap
 
+        if (UserInfo.I is { } user)
+        {
+            user.CoinPoolToGo(order.gold, character.position);
+            user.ExpPoolToGo(order.exp, character.position);
+        }
         for (int i = 0; i < OrderAction.Count; i++) OrderAction[i]();
         spawnerTimers.Remove(character);
         SetOrderTimer(character);

@@ -66,11 +66,14 @@ public sealed class FlightTarget
 
 /// <summary>
 /// Reward flights. Gold, experience, tickets, energy and helmets fly as icons from where they were
-/// earned to their counter, in batches of at most five; each landing adds one unit and the rest
-/// of a batch is added on its last landing. An amount label hangs over the origin meanwhile.
-/// Collectible pieces fly to the collectibles button without adding anything. A store that has no
-/// idle icon left grows, so no reward is ever lost. The stores and targets are built by
-/// <c>FlyingIconTemplates</c>.
+/// earned to their counter, in batches of at most five; each landing shows one unit on the counter
+/// and the rest of a batch shows on its last landing. An amount label hangs over the origin
+/// meanwhile. The flights only show a reward: the economy has it from the moment it was earned
+/// (<see cref="UserInfo"/> pays before it starts a flight), so a save built, or a game closed, while
+/// icons fly loses nothing. What the counters do not show yet is kept here per currency
+/// (<see cref="Unshown"/>); the HUD shows the economy's values less that. Collectible pieces fly to
+/// the collectibles button without adding anything. A store that has no idle icon left grows. The
+/// stores and targets are built by <c>FlyingIconTemplates</c>.
 /// </summary>
 public sealed partial class GoldAndExpPool : Behaviour
 {
@@ -114,6 +117,8 @@ public sealed partial class GoldAndExpPool : Behaviour
     public Func<PoolType, SceneNode, SceneNode>? makeIcon;
 
     private readonly Stack<List<SceneNode>> spareBatches = new();
+    /// <summary>Units paid to the economy that its counters do not show yet, by <see cref="PoolType"/>.</summary>
+    private readonly int[] unshown = new int[5];
     private readonly List<SceneNode> collectibleHolders = new();
 
     static GoldAndExpPool() => World.StaticResets.Add(() => pool = null!);
@@ -153,29 +158,38 @@ public sealed partial class GoldAndExpPool : Behaviour
     public SceneNode GetDeactive_pool(PoolType type) => _pool.deactive[Pools[type]];
     public SceneNode GetActive_pool(PoolType type) => _pool.active[Pools[type]];
 
-    /// <summary>Units added to the economy for one landing (or a batch's rest): a helmet adds a worker.</summary>
-    public static void AddUnit(UserInfo user, PoolType type, int amount)
+    /// <summary>Units of a currency the economy holds but its counter does not show yet (paid
+    /// rewards whose icons are still flying, or whose announcement has not shown them). Helmets are
+    /// not counted: the worker counter shows a worker as soon as it is there.</summary>
+    public int Unshown(PoolType type) => unshown[(int)type];
+
+    /// <summary>Units just paid that a later flight will show (<see cref="ObjectAllocation"/> with
+    /// <c>held</c>): the counter leaves them out until then.</summary>
+    public void Hold(PoolType type, int count)
     {
-        switch (type)
-        {
-            case PoolType.Gold: user.EarnGold(amount); break;
-            case PoolType.XP: user.EarnXP(amount); break;
-            case PoolType.Ticket: user.EarnTicket(amount); break;
-            case PoolType.Energy: user.EarnEnergy(amount); break;
-            default:
-                for (int i = 0; i < amount; i++) user.SetAllWorker();
-                break;
-        }
+        if (count > 0 && type != PoolType.Helmet) unshown[(int)type] += count;
+    }
+
+    /// <summary>Held units that will not fly after all: the counter shows them at once.</summary>
+    public void Release(PoolType type, int count) => Shown(type, count);
+
+    private void Shown(PoolType type, int count)
+    {
+        ref int u = ref unshown[(int)type];
+        u = Math.Max(0, u - count);
     }
 
     // ---------------- currency batches ----------------
 
-    /// <summary>Starts a batch of <paramref name="count"/> units of a type from a world position (or
-    /// the middle-of-screen marker) to a target. <paramref name="startPos"/> is not used.</summary>
-    public void ObjectAllocation(int count, PoolType type, FlightTarget targetParent, Vector3 startPos, Vector3 currentPos)
+    /// <summary>Starts a batch showing <paramref name="count"/> units of a type, already paid to the
+    /// economy, flying from a world position (or the middle-of-screen marker) to a target. The
+    /// counter leaves them out until they land, unless they were <paramref name="held"/> already
+    /// (<see cref="Hold"/>). <paramref name="startPos"/> is not used.</summary>
+    public void ObjectAllocation(int count, PoolType type, FlightTarget targetParent, Vector3 startPos, Vector3 currentPos, bool held = false)
     {
         _ = startPos;
         if (count <= 0) return;
+        if (!held) Hold(type, count);
         var world = node.World;
         var batch = spareBatches.Count > 0 ? spareBatches.Pop() : new List<SceneNode>(MaxIconsPerBatch);
         inUsage.Add(batch);
@@ -299,16 +313,17 @@ public sealed partial class GoldAndExpPool : Behaviour
                 batch.RemoveAt(j);
                 icon.localScale = u.startScale;
                 u.t = 0f;
-                if (UserInfo.I != null) AddUnit(UserInfo.I, type, 1);
+                Shown(type, 1);
+                SpawnManager.I?.PlayFeedBack(to.node, 0.2f);
                 SoundManager.I?.PlaySound("CurrencySound", 0.5f);
             }
             if (batch.Count > 0) continue;
 
-            // The batch is over: the rest for its target lands with it.
+            // The batch is over: the rest for its target shows with it.
             var endType = UIType[to];
             if (remainCurreny.TryGetValue(to, out int rest))
             {
-                if (rest > 0 && endType != PoolType.Helmet && UserInfo.I != null) AddUnit(UserInfo.I, endType, rest);
+                if (rest > 0 && endType != PoolType.Helmet) Shown(endType, rest);
                 remainCurreny.Remove(to);
             }
             spareBatches.Push(batch);

@@ -204,14 +204,16 @@ public sealed partial class QuestManager
     // ---------------- completion ----------------
 
     /// <summary>
-    /// Completes a quest: its announcement is queued (it pays the gold and experience while it
-    /// shows) and gets the icon; the name joins the completed list and goes to analytics; the
-    /// follow-ups unlock; the quest leaves its kind's list, the task list's title maps and the
-    /// counters; its task entry goes once the icon request ends.
+    /// Completes a quest: its gold and experience are the player's at once, and its announcement is
+    /// queued to show them flying in (the counters show them then) and gets the icon; the name
+    /// joins the completed list and goes to analytics; the follow-ups unlock; the quest leaves its
+    /// kind's list, the task list's title maps and the counters; its task entry goes once the icon
+    /// request ends.
     /// </summary>
     public void QuestCompleted(QuestStruct doneQuest)
     {
         var name = doneQuest.name;
+        PayReward(doneQuest);
         var image = UIManager.I?.questCompletedUIHandler(doneQuest);
         RequestIcon(doneQuest.questIcon_path, icon =>
         {
@@ -232,5 +234,23 @@ public sealed partial class QuestManager
         }
         questTotalCount.Remove(name);
         RequestIcon(doneQuest.questIcon_path, icon => UIManager.I?.destroyQuest(icon, name));
+    }
+
+    /// <summary>A completed quest's gold and experience (its dollars and energy are not paid): held
+    /// from the counters for its announcement to show, or flying in at once when the scene has no
+    /// announcements.</summary>
+    private static void PayReward(QuestStruct quest)
+    {
+        var user = UserInfo.I;
+        if (user == null) return;
+        int gold = Math.Max(0, quest.Gold), exp = Math.Max(0, quest.Exp);
+        if (UIManager.I is { CanAnnounce: true })
+        {
+            user.PayHeld(PoolType.Gold, gold);
+            user.PayHeld(PoolType.XP, exp);
+            return;
+        }
+        user.CoinPoolToGo(gold, UserInfo.MiddleOfScreen);
+        user.ExpPoolToGo(exp, UserInfo.MiddleOfScreen);
     }
 }

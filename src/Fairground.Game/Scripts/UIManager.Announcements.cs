@@ -2,59 +2,138 @@ using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 
 /// <summary>
-/// The announcement queues: 0 level reached, 1 quest completed, 2 new task. One head plays at a
-/// time; a level reached while a quest announcement plays waits for it to end.
+/// The announcement queues: 0 level reached, 1 quest completed, 2 new task. One card plays at a
+/// time; when none plays, the head of the first queue that has one starts (levels first), and it
+/// plays to its end (or its skip) before any other starts, so a level reached while a quest card
+/// plays waits for it. Announcements only show: a quest's gold and experience and a level's energy
+/// refill were paid when the quest completed or the level came, and held back from the counters
+/// until the card shows them flying in.
 /// </summary>
 public sealed partial class UIManager
 {
     public const float LevelDuration = 3f, QuestDuration = 2.667f, NewTaskDuration = 2.2f;
+    public const int LevelQueue = 0, QuestQueue = 1, NewTaskQueue = 2;
 
     public readonly List<List<SceneNode>> allAnims = new() { new(), new(), new() };
     public readonly List<SceneNode> lvlUPUItextBGClone = new();
     public SceneNode? lvlUPUIBG;
     public float animsTimer, lvlTextTimer, newTaskSpriteTimer, questCompletedTimer;
+    /// <summary>A quest card plays; its reward has been shown flying in.</summary>
     public bool isQuestComp, gainCurrencyOnQuestComp;
+    /// <summary>Gold and experience of the quest card playing.</summary>
     public int goldCount, expCount;
+    /// <summary>The playing card's first-frame actions are still due; its skip button is still to make.</summary>
     public bool bSound = true, bSkipButton = true;
     public bool bShowStory, bLearnObject;
 
-    private readonly Dictionary<SceneNode, (int gold, int exp)> questRewards = new();
+    /// <summary>What a queued card shows: its level and caption, or the reward it shows flying in.</summary>
+    private sealed class CardInfo
+    {
+        public int level;
+        public SceneNode? caption;
+        public int gold, exp, energy;
+    }
+
+    private readonly Dictionary<SceneNode, CardInfo> cardInfo = new();
+    /// <summary>Levels that have had their card this run: each level is announced once.</summary>
+    private readonly HashSet<int> levelsAnnounced = new();
+    private SceneNode? playing;
+    private int playingQueue;
     private Button? skipButton;
     private float playingDuration;
 
-    /// <summary>Queues a level-reached announcement for <paramref name="level"/>.</summary>
-    public void lvlUPUIHandler(int level)
+    /// <summary>The scene has announcement cards (a bare test world may not).</summary>
+    public bool CanAnnounce => lvlUPUIBG != null;
+
+    /// <summary>The card playing now, if any.</summary>
+    public SceneNode? PlayingAnnouncement => playing;
+
+    /// <summary>Queues the level-reached card for <paramref name="level"/>, once per level; the new
+    /// card, or null when that level already had one (or the scene has no cards).</summary>
+    public SceneNode? lvlUPUIHandler(int level)
     {
-        if (lvlUPUIBG == null) return;
+        if (lvlUPUIBG == null || !levelsAnnounced.Add(level)) return null;
         var card = AnnouncementFactory.LevelUp(lvlUPUIBG, level, out var caption);
         lvlUPUItextBGClone.Add(caption);
-        if (!allAnims[0].Contains(card)) allAnims[0].Add(card);
+        cardInfo[card] = new CardInfo { level = level, caption = caption };
+        allAnims[LevelQueue].Add(card);
+        return card;
     }
 
-    /// <summary>Queues a quest-completed announcement that pays <paramref name="gold"/> and
-    /// <paramref name="exp"/>; its card, or null when the scene has no announcements.</summary>
+    /// <summary>A level was reached and its energy refill paid (held from the counter): the level's
+    /// card shows the refill flying in when it starts. When that card has already played (queued
+    /// ahead of time), the refill flies now.</summary>
+    public void LevelReached(int level, int refill)
+    {
+        lvlUPUIHandler(level);
+        var queue = allAnims[LevelQueue];
+        for (int i = 0; i < queue.Count; i++)
+        {
+            var card = queue[i];
+            if (card == playing || !cardInfo.TryGetValue(card, out var info) || info.level != level) continue;
+            info.energy += refill;
+            return;
+        }
+        UserInfo.I?.ShowHeld(PoolType.Energy, refill, MiddleOfScreen());
+    }
+
+    /// <summary>Queues a quest-completed card showing <paramref name="gold"/> and
+    /// <paramref name="exp"/>, which the quest has already paid (held from the counters until the
+    /// card shows them); the card, or null when the scene has no announcements.</summary>
     public SceneNode? AddQuestCompleted(int gold, int exp)
     {
-        if (lvlUPUIBG == null)
-        {
-            // No announcement card in this scene: the reward is still the player's, paid at once.
-            if (gold > 0) UserInfo.I?.CoinPoolToGo(gold, MiddleOfScreen());
-            if (exp > 0) UserInfo.I?.ExpPoolToGo(exp, MiddleOfScreen());
-            return null;
-        }
+        if (lvlUPUIBG == null) return null;
         var card = AnnouncementFactory.QuestCompleted(lvlUPUIBG, gold, exp);
-        questRewards[card] = (gold, exp);
-        if (!allAnims[1].Contains(card)) allAnims[1].Add(card);
+        cardInfo[card] = new CardInfo { gold = gold, exp = exp };
+        allAnims[QuestQueue].Add(card);
         return card;
     }
 
     /// <summary>True while an announcement plays.</summary>
     public bool IsAnnouncing => announcements != null && announcements.activeSelf;
 
+    /// <summary>Starts the next card when none plays: the first queue with a card, levels first.
+    /// A card whose node is gone leaves its queue, its held reward shown at once.</summary>
+    private bool NextHead()
+    {
+        if (playing != null && SceneNode.IsAlive(playing)) return true;
+        if (playing != null) Drop(playingQueue, playing);
+        for (int q = 0; q < allAnims.Count; q++)
+        {
+            var list = allAnims[q];
+            while (list.Count > 0 && !SceneNode.IsAlive(list[0])) Drop(q, list[0]);
+            if (list.Count == 0) continue;
+            playing = list[0];
+            playingQueue = q;
+            animsTimer = 0;
+            lvlTextTimer = newTaskSpriteTimer = questCompletedTimer = 0;
+            bSound = true;
+            bSkipButton = true;
+            gainCurrencyOnQuestComp = false;
+            return true;
+        }
+        return false;
+    }
+
+    private void Drop(int queue, SceneNode card)
+    {
+        allAnims[queue].Remove(card);
+        if (cardInfo.Remove(card, out var info))
+        {
+            var u = UserInfo.I;
+            var mid = MiddleOfScreen();
+            u?.ShowHeld(PoolType.Energy, info.energy, mid);
+            u?.ShowHeld(PoolType.Gold, info.gold, mid);
+            u?.ShowHeld(PoolType.XP, info.exp, mid);
+            if (info.caption != null) lvlUPUItextBGClone.Remove(info.caption);
+        }
+        if (card == playing) EndPlaying();
+    }
+
     private void StartHead(SceneNode head, float duration)
     {
         playingDuration = duration;
-        head.SetActive(true);
+        if (!head.activeSelf) head.SetActive(true);
         announcements?.SetActive(true);
         animsTimer += Time.deltaTime;
         HideStoryForAnnouncement();
@@ -62,52 +141,52 @@ public sealed partial class UIManager
 
     private void SetAllAnim()
     {
-        if (allAnims[0].Count > 0 && !isQuestComp)
+        if (!NextHead())
         {
-            var head = allAnims[0][0];
+            ShowWaitingStory();
+            return;
+        }
+        var head = playing!;
+        cardInfo.TryGetValue(head, out var info);
+        if (playingQueue == LevelQueue)
+        {
             StartHead(head, LevelDuration);
             if (bSound)
             {
                 bSound = false;
                 SoundManager.I?.PlaySound("Merge", 0.8f);
-                UserInfo.I?.LevelUpEnergyRefill();
+                if (info != null)
+                {
+                    UserInfo.I?.ShowHeld(PoolType.Energy, info.energy, MiddleOfScreen());
+                    info.energy = 0;
+                }
             }
             if (animsTimer >= 0.75f && bSkipButton) MakeSkip(head);
             if (animsTimer >= LevelDuration)
             {
-                if (lvlUPUItextBGClone.Count > 0)
+                if (info?.caption != null)
                 {
-                    World.Current.Destroy(lvlUPUItextBGClone[0]);
-                    lvlUPUItextBGClone.RemoveAt(0);
+                    lvlUPUItextBGClone.Remove(info.caption);
+                    World.Current.Destroy(info.caption);
                 }
-                EndHead(0, head);
+                EndHead(LevelQueue, head);
             }
         }
-        else if (allAnims[1].Count > 0)
+        else if (playingQueue == QuestQueue)
         {
             isQuestComp = true;
-            var head = allAnims[1][0];
             StartHead(head, QuestDuration);
             if (bSound)
             {
                 bSound = false;
-                var reward = questRewards.TryGetValue(head, out var r) ? r : (0, 0);
-                goldCount = reward.Item1;
-                expCount = reward.Item2;
-                var u = UserInfo.I;
-                if (u != null)
-                {
-                    int level = u.GetLevel();
-                    int req = level >= 0 && level < u.reqExps.Count ? u.reqExps[level] : int.MaxValue;
-                    if (u.GetXP() + expCount >= req) lvlUPUIHandler(level + 1);
-                }
+                goldCount = info?.gold ?? 0;
+                expCount = info?.exp ?? 0;
                 SoundManager.I?.PlaySound("Assign", 0.8f);
             }
             if (animsTimer >= 0.75f && bSkipButton) MakeSkip(head);
             if (!gainCurrencyOnQuestComp && animsTimer >= 1.4f && animsTimer <= 2.5f)
             {
-                gainCurrencyOnQuestComp = true;
-                PayQuest(ScreenToWorld(head.GetChild(AnnouncementFactory.GoldPictureIndex)), ScreenToWorld(head.GetChild(AnnouncementFactory.ExpPictureIndex)));
+                ShowQuestReward(info, ScreenToWorld(head.GetChild(AnnouncementFactory.GoldPictureIndex)), ScreenToWorld(head.GetChild(AnnouncementFactory.ExpPictureIndex)));
                 SpawnManager.I?.PlayFeedBack(head.GetChild(AnnouncementFactory.GoldPictureIndex), 0.3f);
                 SpawnManager.I?.PlayFeedBack(head.GetChild(AnnouncementFactory.ExpPictureIndex), 0.3f);
             }
@@ -116,17 +195,13 @@ public sealed partial class UIManager
                 if (!gainCurrencyOnQuestComp)
                 {
                     var mid = MiddleOfScreen();
-                    PayQuest(mid, mid);
+                    ShowQuestReward(info, mid, mid);
                 }
-                questRewards.Remove(head);
-                EndHead(1, head);
-                isQuestComp = false;
-                gainCurrencyOnQuestComp = false;
+                EndHead(QuestQueue, head);
             }
         }
-        else if (allAnims[2].Count > 0 && !isQuestComp)
+        else
         {
-            var head = allAnims[2][0];
             StartHead(head, NewTaskDuration);
             if (bSound)
             {
@@ -134,18 +209,18 @@ public sealed partial class UIManager
                 SoundManager.I?.PlaySound("Assign", 0.8f);
             }
             if (animsTimer >= 0.5f && bSkipButton) MakeSkip(head);
-            if (animsTimer >= NewTaskDuration) EndHead(2, head);
-        }
-        else
-        {
-            ShowWaitingStory();
+            if (animsTimer >= NewTaskDuration) EndHead(NewTaskQueue, head);
         }
     }
 
-    private void PayQuest(System.Numerics.Vector3 goldFrom, System.Numerics.Vector3 expFrom)
+    /// <summary>The quest card's gold and experience fly to their counters (paid at completion).</summary>
+    private void ShowQuestReward(CardInfo? info, System.Numerics.Vector3 goldFrom, System.Numerics.Vector3 expFrom)
     {
-        UserInfo.I?.CoinPoolToGo(goldCount, goldFrom);
-        UserInfo.I?.ExpPoolToGo(expCount, expFrom);
+        gainCurrencyOnQuestComp = true;
+        if (info == null) return;
+        UserInfo.I?.ShowHeld(PoolType.Gold, info.gold, goldFrom);
+        UserInfo.I?.ShowHeld(PoolType.XP, info.exp, expFrom);
+        info.gold = info.exp = 0;
     }
 
     private static System.Numerics.Vector3 ScreenToWorld(SceneNode uiNode)
@@ -155,43 +230,55 @@ public sealed partial class UIManager
         return cam == null ? System.Numerics.Vector3.Zero : cam.ScreenToWorldPoint(new System.Numerics.Vector3(c.X, c.Y, 0));
     }
 
+    /// <summary>The skip button of the playing card: a click ends that card (in this frame or the
+    /// next). The card's dim already takes the pointer, so the press raises no input blocker (one
+    /// over the button would take the release, and the click with it).</summary>
     private void MakeSkip(SceneNode head)
     {
         bSkipButton = false;
         skipButton = AnnouncementFactory.Skip(head);
         skipButton.onClick.AddListener(() =>
         {
-            animsTimer = playingDuration;
-            freeButtonCollider?.SetActive(false);
+            if (playing == head) animsTimer = Math.Max(animsTimer, playingDuration);
         });
-        skipButton.onPress.AddListener(() => freeButtonCollider?.SetActive(true));
-        skipButton.onRelease.AddListener(() => freeButtonCollider?.SetActive(false));
     }
 
     private void EndHead(int queue, SceneNode head)
     {
-        allAnims[queue].RemoveAt(0);
+        allAnims[queue].Remove(head);
+        cardInfo.Remove(head);
         World.Current.Destroy(head);
+        EndPlaying();
+    }
+
+    private void EndPlaying()
+    {
+        playing = null;
         skipButton = null;
         animsTimer = 0;
         lvlTextTimer = newTaskSpriteTimer = questCompletedTimer = 0;
         bSound = true;
         bSkipButton = true;
+        isQuestComp = false;
+        gainCurrencyOnQuestComp = false;
         if (allAnims[0].Count == 0 && allAnims[1].Count == 0 && allAnims[2].Count == 0) announcements?.SetActive(false);
     }
 
     /// <summary>The parts of the playing announcement appear on their own timers.</summary>
     private void AnnouncementReveals()
     {
-        if (allAnims[0].Count > 0 && !isQuestComp && announcements != null && announcements.activeSelf)
+        var head = playing;
+        if (head == null || !SceneNode.IsAlive(head)) return;
+        float dt = Time.deltaTime;
+        if (playingQueue == LevelQueue)
         {
-            lvlTextTimer += Time.deltaTime;
-            if (lvlTextTimer >= 1f && lvlUPUItextBGClone.Count > 0) lvlUPUItextBGClone[0].SetActive(true);
+            lvlTextTimer += dt;
+            if (lvlTextTimer >= 1f && cardInfo.TryGetValue(head, out var info) && info.caption != null && SceneNode.IsAlive(info.caption))
+                info.caption.SetActive(true);
         }
-        else if (isQuestComp && allAnims[1].Count > 0)
+        else if (playingQueue == QuestQueue)
         {
-            questCompletedTimer += Time.deltaTime;
-            var head = allAnims[1][0];
+            questCompletedTimer += dt;
             if (questCompletedTimer >= 0.7f) head.GetChild(AnnouncementFactory.QuestPictureIndex).SetActive(true);
             if (questCompletedTimer >= 1.2f)
             {
@@ -199,10 +286,10 @@ public sealed partial class UIManager
                 head.GetChild(AnnouncementFactory.ExpPictureIndex).SetActive(true);
             }
         }
-        else if (allAnims[2].Count > 0 && announcements != null && announcements.activeSelf)
+        else
         {
-            newTaskSpriteTimer += Time.deltaTime;
-            if (newTaskSpriteTimer >= 0.5f) allAnims[2][0].GetChild(AnnouncementFactory.NewTaskPictureIndex).SetActive(true);
+            newTaskSpriteTimer += dt;
+            if (newTaskSpriteTimer >= 0.5f) head.GetChild(AnnouncementFactory.NewTaskPictureIndex).SetActive(true);
         }
     }
 

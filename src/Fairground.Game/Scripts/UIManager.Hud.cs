@@ -178,7 +178,7 @@ public sealed partial class UIManager
         fxButtonTransform = p.GetChild(SettingsFactory.EffectsIndex);
         foreach (var sw in new[] { soundButtonTransform, musicButtonTransform, fxButtonTransform })
             Bind(sw, () => SoundControl(sw));
-        Bind(p.GetChild(SettingsFactory.FpsIndex), () => bShowFps = !bShowFps);
+        Bind(p.GetChild(SettingsFactory.FpsIndex), ToggleFps);
         Bind(p.GetChild(SettingsFactory.FullscreenIndex), () => bFullscreenAsked = true);
         Bind(p.GetChild(SettingsFactory.ScaleIndex), NextUiScale);
         Bind(p.GetChild(SettingsFactory.QuitIndex), () => bQuitAsked = true);

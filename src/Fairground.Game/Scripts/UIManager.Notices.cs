@@ -158,13 +158,15 @@ public sealed partial class UIManager
 
     /// <summary>The energy on the card: drawn anew each frame until a card is picked.</summary>
     public int value;
-    /// <summary>A card has been picked and waits to be collected.</summary>
+    /// <summary>A card has been picked (its energy is the player's) and waits for the collect
+    /// button, which shows it flying in; a panel closed another way shows it then.</summary>
     public bool bCollect;
 
     /// <summary>Opens the free-energy panel with every card face down (the gift button's action).</summary>
     public void OpenFreeEnergyCards()
     {
         if (freeEnergyPanel == null) return;
+        if (bCollect) ShowPickedEnergy();
         if (store != null && store.root.activeSelf) deActivatePanel(store.root);
         for (int i = FreeEnergyFactory.FirstCard; i < FreeEnergyFactory.FirstCard + FreeEnergyFactory.CardCount; i++)
         {
@@ -190,7 +192,13 @@ public sealed partial class UIManager
 
     private void FreeEnergyCards()
     {
-        if (freeEnergyPanel == null || !freeEnergyPanel.activeSelf) return;
+        if (freeEnergyPanel == null) return;
+        if (!freeEnergyPanel.activeSelf)
+        {
+            // Closed with a picked card (its close box, Esc): the energy flies in now.
+            if (bCollect) ShowPickedEnergy();
+            return;
+        }
         if (!bCollect && UserInfo.I != null) value = UserInfo.I.DrawFreeEnergyValue();
         var collect = freeEnergyPanel.GetChild(FreeEnergyFactory.CollectIndex).GetComponent<Button>()!;
         collect.interactable = bCollect;
@@ -204,6 +212,8 @@ public sealed partial class UIManager
         face.SetActive(true);
         face.GetChild(0).GetComponent<UIText>()!.text = value.ToString(CultureInfo.InvariantCulture);
         bCollect = true;
+        // The picked card's energy is the player's now, and the gift is taken.
+        UserInfo.I?.TakeFreeEnergy(value);
         EventManager.I?.EnergyClaimed();
         SoundManager.I?.PlaySound("Button", 0.8f);
     }
@@ -211,8 +221,14 @@ public sealed partial class UIManager
     private void CollectFreeEnergy()
     {
         if (!bCollect || freeEnergyPanel == null) return;
-        if (UserInfo.I != null) UserInfo.I.CollectFreeEnergy(value);
+        ShowPickedEnergy();
+        SoundManager.I?.PlaySound("Button", 0.8f);
         deActivatePanel(freeEnergyPanel);
+    }
+
+    private void ShowPickedEnergy()
+    {
         bCollect = false;
+        UserInfo.I?.ShowHeld(PoolType.Energy, value, UserInfo.MiddleOfScreen);
     }
 }

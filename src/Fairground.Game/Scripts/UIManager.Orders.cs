@@ -150,7 +150,7 @@ public sealed partial class UIManager
         var food = b.GetChild(OrderPanelFactory.SwitchFoodIndex);
         var foodImage = food.GetComponent<Image>()!;
         if (foodImage.sprite != order.foodSprite) foodImage.sprite = order.foodSprite;
-        int n = order.requirements.rewards.Length;
+        int n = order.requirements.rewardsSprites.Length;
         for (int i = OrderPanelFactory.FirstSwitchReward; i < b.childCount; i++)
         {
             int r = i - OrderPanelFactory.FirstSwitchReward;
@@ -304,13 +304,17 @@ public sealed partial class UIManager
             orderIngredientAsset[i].sprite = i < req.ingredientsSprites.Length ? req.ingredientsSprites[i] : null;
             SetShown(orderIngredientAsset[i].node, true);
         }
-        for (int i = 0; i < req.rewards.Length; i++)
+        // The food, then the gold and experience the order pays, each with its amount.
+        for (int i = 0; i < req.rewardsSprites.Length; i++)
         {
-            var s = i < req.rewardsSprites.Length ? req.rewardsSprites[i] : null;
+            var s = req.rewardsSprites[i];
             if (i < orderRewards.Length)
             {
                 orderRewards[i].sprite = s;
                 SetShown(orderRewards[i].node, true);
+                int amount = i < req.rewardAmounts.Length ? req.rewardAmounts[i] : 0;
+                if (orderRewards[i].node.childCount > 0 && orderRewards[i].node.GetChild(0).GetComponent<UIText>() is { } label)
+                    label.text = amount > 0 ? amount.ToString(CultureInfo.InvariantCulture) : "";
             }
             if (i < orderCurrentRewardAsset.Length)
             {

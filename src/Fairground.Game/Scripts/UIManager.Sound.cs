@@ -5,10 +5,14 @@ using Fairground.Platform;
 /// The three sound switches of the settings panel, the background music and the ambient sound.
 /// A switch button shows one of two looks, child 0 (on) or child 1 (off); pressing it swaps them
 /// and sets its flag. The sound switch silences effects, music and ambient sound together; the
-/// music and ambient switches act only while it is on.
+/// music and ambient switches act only while it is on. The switches, like the frame-rate display,
+/// belong to the player rather than the park: each is kept in the store under its own key the
+/// moment it changes (the store writes at the end of the frame), whatever the tutorial's stage.
 /// </summary>
 public sealed partial class UIManager
 {
+    public const string SoundKey = "sound_on", MusicKey = "music_on", FxKey = "fx_on", FpsKey = "show_fps";
+
     public SceneNode? soundButtonTransform, musicButtonTransform, fxButtonTransform;
     /// <summary>The background music voice and the ambient voice (the voice pool's two looping voices).</summary>
     public SoundVoice? baseSound, natureSound;
@@ -37,6 +41,7 @@ public sealed partial class UIManager
         {
             case "SoundButton":
                 bSoundActive = on;
+                KeepSetting(SoundKey, on);
                 if (on)
                 {
                     if (bMusicActive) sound?.StartMusic();
@@ -50,11 +55,13 @@ public sealed partial class UIManager
                 break;
             case "MusicButton":
                 bMusicActive = on;
+                KeepSetting(MusicKey, on);
                 if (!on) sound?.StopMusic();
                 else if (bSoundActive) sound?.StartMusic();
                 break;
             case "FXButton":
                 bFXActive = on;
+                KeepSetting(FxKey, on);
                 if (!on) sound?.StopAmbient();
                 else if (bSoundActive) sound?.StartAmbient();
                 break;
@@ -62,23 +69,26 @@ public sealed partial class UIManager
     }
 
     /// <summary>
-    /// Restores the switches from the save record, then presses every switch whose look does not
-    /// match its flag, so that looks and voices follow the saved state. Pressing only on a mismatch
-    /// keeps a second call (the sound manager's start and the interface's own) from turning a
-    /// switch back on.
+    /// Restores the switches from their keys in the store (a game saved before they had keys keeps
+    /// them in its save record, which is read then), and the frame-rate display; then presses every
+    /// switch whose look does not match its flag, so that looks and voices follow the kept state.
+    /// Pressing only on a mismatch keeps a second call (the sound manager's start and the
+    /// interface's own) from turning a switch back on.
     /// </summary>
     public void LoadData()
     {
         var g = DataManager.GameData;
-        bSoundActive = g.bSoundActive;
-        bMusicActive = g.bMusicActive;
-        bFXActive = g.bFXActive;
+        bSoundActive = ReadSetting(SoundKey, g.bSoundActive);
+        bMusicActive = ReadSetting(MusicKey, g.bMusicActive);
+        bFXActive = ReadSetting(FxKey, g.bFXActive);
+        bShowFps = ReadSetting(FpsKey, bShowFps);
         var pool = World.Current?.Platform.Sound;
         baseSound = pool?.music;
         natureSound = pool?.ambient;
         Follow(soundButtonTransform, bSoundActive);
         Follow(musicButtonTransform, bMusicActive);
         Follow(fxButtonTransform, bFXActive);
+        SwitchTexts();
     }
 
     private void Follow(SceneNode? button, bool on)
@@ -89,7 +99,30 @@ public sealed partial class UIManager
         SoundControl(button);
     }
 
-    /// <summary>Writes the three switches into the save record (the save build calls this).</summary>
+    /// <summary>Shows or hides the frame-rate display and keeps the choice.</summary>
+    public void ToggleFps()
+    {
+        bShowFps = !bShowFps;
+        KeepSetting(FpsKey, bShowFps);
+    }
+
+    private static void KeepSetting(string key, bool on)
+    {
+        if (World.HasCurrent) World.Current.Platform.Store.SetInt(key, on ? 1 : 0);
+    }
+
+    /// <summary>A kept switch: 1 on, 0 off; anything else (or no key) gives <paramref name="otherwise"/>.</summary>
+    private static bool ReadSetting(string key, bool otherwise)
+    {
+        if (!World.HasCurrent) return otherwise;
+        var store = World.Current.Platform.Store;
+        if (!store.HasKey(key)) return otherwise;
+        int v = store.GetInt(key, -1);
+        return v is 0 or 1 ? v == 1 : otherwise;
+    }
+
+    /// <summary>Writes the three switches into the save record too, for a game that reads them
+    /// there (the save build calls this).</summary>
     public void FillSoundRecord(GameDataClass g)
     {
         g.bSoundActive = bSoundActive;

@@ -383,8 +383,8 @@ public sealed partial class UIManager
             });
     }
 
-    /// <summary>Queues the quest-completed announcement, which pays the quest's gold and experience,
-    /// and gives back the image that receives the quest's icon.</summary>
+    /// <summary>Queues the quest-completed announcement, which shows the quest's gold and experience
+    /// (paid at completion) flying in, and gives back the image that receives the quest's icon.</summary>
     public Image questCompletedUIHandler(QuestStruct quest)
     {
         var card = AddQuestCompleted(quest.Gold, quest.Exp);

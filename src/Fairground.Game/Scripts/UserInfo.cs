@@ -163,32 +163,77 @@ public sealed partial class UserInfo : Behaviour
 
     // ---------------- flights ----------------
 
-    // The integer part of each quantity flies from a world position (or the middle-of-screen
-    // marker) to its counter; the currency is added as the icons land.
+    // The integer part of each quantity is the player's at once, and flies from a world position
+    // (or the middle-of-screen marker) to its counter, which shows it as the icons land.
     public void CoinPoolToGo(float quantity, Vector3 currentPos) => Fly((int)quantity, PoolType.Gold, currentPos);
     public void ExpPoolToGo(float quantity, Vector3 currentPos) => Fly((int)quantity, PoolType.XP, currentPos);
     public void TicketPoolToGo(float quantity, Vector3 currentPos) => Fly((int)quantity, PoolType.Ticket, currentPos);
     public void EnergyPoolToGo(float quantity, Vector3 currentPos) => Fly((int)quantity, PoolType.Energy, currentPos);
 
-    /// <summary>Helmets from a board piece to the worker counter; each landing helmet may free a worker.</summary>
+    /// <summary>Helmets from a board piece to the worker counter; each helmet may free a worker at once.</summary>
     public void HelmetPoolToGo(int quantity, SceneNode _transform) => Fly(quantity, PoolType.Helmet, _transform.position);
 
     private void Fly(int count, PoolType type, Vector3 from)
     {
         if (count <= 0) return;
+        Credit(type, count);
         var pool = GoldAndExpPool.pool;
-        if (pool != null)
-        {
-            pool.ObjectAllocation(count, type, pool.TargetOf(type), Vector3.Zero, from);
-            return;
-        }
-        // A world without flights (a bare test board) still pays in full.
-        for (int i = 0; i < count; i++) GoldAndExpPool.AddUnit(this, type, 1);
+        pool?.ObjectAllocation(count, type, pool.TargetOf(type), Vector3.Zero, from);
     }
 
-    /// <summary>The level-up reward the announcement pays when it starts: energy up to the new
-    /// level's cap, flying from the middle of the screen; nothing when energy is at or above the cap.</summary>
+    /// <summary>Adds units of a currency now, without the counter pulse (a flight shows them): a
+    /// helmet frees a worker while at most one is free.</summary>
+    public void Credit(PoolType type, int amount)
+    {
+        if (amount <= 0) return;
+        switch (type)
+        {
+            case PoolType.Gold: Gold += amount; break;
+            case PoolType.XP: Exp += amount; break;
+            case PoolType.Ticket: Ticket = (int)Math.Min(int.MaxValue, (long)Ticket + amount); break;
+            case PoolType.Energy: Energy = (int)Math.Min(int.MaxValue, (long)Energy + amount); break;
+            default:
+                for (int i = 0; i < amount; i++) SetAllWorker();
+                break;
+        }
+    }
+
+    /// <summary>Pays units now that an announcement will show flying later (<see cref="ShowHeld"/>);
+    /// the counter leaves them out until then. Without flights they are simply paid.</summary>
+    public void PayHeld(PoolType type, int amount)
+    {
+        if (amount <= 0) return;
+        Credit(type, amount);
+        GoldAndExpPool.pool?.Hold(type, amount);
+    }
+
+    /// <summary>The flight of units paid earlier with <see cref="PayHeld"/>: nothing is added.</summary>
+    public void ShowHeld(PoolType type, int amount, Vector3 from)
+    {
+        if (amount <= 0) return;
+        var pool = GoldAndExpPool.pool;
+        pool?.ObjectAllocation(amount, type, pool.TargetOf(type), Vector3.Zero, from, held: true);
+    }
+
+    /// <summary>The level-up reward: energy up to the level's cap, paid now and flying from the
+    /// middle of the screen; nothing when energy is at or above the cap.</summary>
     public void LevelUpEnergyRefill() => EnergyPoolToGo(GetTotalEnergy() - Energy, MiddleOfScreen);
+
+    // ---------------- what the counters show ----------------
+
+    // The HUD shows what the player has less what is still on its way to the counter, never less
+    // than zero on account of it (gold spent while its coins fly shows 0 until they land).
+    public float ShownGold => Gold - Unshown(PoolType.Gold, Gold);
+    public float ShownExp => Exp - Unshown(PoolType.XP, Exp);
+    public int ShownEnergy => Energy - (int)Unshown(PoolType.Energy, Energy);
+    public int ShownTicket => Ticket - (int)Unshown(PoolType.Ticket, Ticket);
+
+    private static float Unshown(PoolType type, float owned)
+    {
+        var pool = GoldAndExpPool.pool;
+        if (pool == null || owned <= 0f) return 0f;
+        return MathF.Min(pool.Unshown(type), owned);
+    }
 
     // The counter icons are the flights' targets; the interface sets them.
     public SceneNode? ToTheGoldUI { get => Target(PoolType.Gold); set => SetTarget(PoolType.Gold, value); }
@@ -233,34 +278,44 @@ public sealed partial class UserInfo : Behaviour
 
         float step = Math.Clamp(Time.deltaTime * 5f, 0f, 1f);
         int req = GetReqExp(Level);
-        Exp_image.EaseToward(req > 0 ? Exp / req : 0f, step);
-        Exp_ui.Set(Exp, req);
+        float exp = ShownExp;
+        Exp_image.EaseToward(req > 0 ? exp / req : 0f, step);
+        Exp_ui.Set(exp, req);
         Level_ui.Set(null, Level);
 
         int cap = GetTotalEnergy();
-        Energy_image.EaseToward(cap > 0 ? (float)Energy / cap : 0f, step);
-        energyText.Set(Energy, cap);
+        int energy = ShownEnergy;
+        Energy_image.EaseToward(cap > 0 ? (float)energy / cap : 0f, step);
+        energyText.Set(energy, cap);
 
-        goldText.Set(null, Gold);
+        goldText.Set(null, ShownGold);
         dollarText.Set(null, Dollar);
-        ticketText.Set(null, Ticket);
+        ticketText.Set(null, ShownTicket);
 
         SuperWorkerBars(step);
     }
 
-    /// <summary>At most one level a frame: the surplus carries over, the level-up is raised and,
-    /// from level 2 on, announced unless an announcement of a level is already waiting.</summary>
+    /// <summary>At most one level a frame: the surplus carries over, the level-up is raised, the
+    /// energy is refilled to the new level's cap at once, and every level from 2 on gets its card,
+    /// which shows the refill flying in. The level follows the experience the player has, not the
+    /// icons still flying, so a save holds the level that goes with its experience.</summary>
     public void CheckXP()
     {
         int req = GetReqExp(Level);
-        if (req <= 0 || Exp < req) return;
+        if (req <= 0 || !(Exp >= req)) return;
         Exp -= req;
         Exp_image.SetNow(0f);
         Level += 1;
         for (int i = 0; i < levelUp.Count; i++) levelUp[i](Level);
         EventManager.I?.LVL_up(Level);
         var ui = UIManager.I;
-        if (Level >= 2 && ui != null && ui.allAnims[0].Count == 0) ui.lvlUPUIHandler(Level);
+        int refill = Math.Max(0, GetTotalEnergy() - Energy);
+        if (ui != null && ui.CanAnnounce && Level >= 2)
+        {
+            PayHeld(PoolType.Energy, refill);
+            ui.LevelReached(Level, refill);
+        }
+        else EnergyPoolToGo(refill, MiddleOfScreen);
         // Reaching level 2 tells the park's first story (it waits while the level card plays).
         if (Level == 2) ui?.StartStory(UIManager.LevelTwoStory);
     }
@@ -306,8 +361,15 @@ public sealed partial class UserInfo : Behaviour
         if (board == null) return;
         var now = WallClock.LocalNow;
         if (board.timeforFreeEnergy == default) board.timeforFreeEnergy = now;
+        // A gift time in the future (a clock set back, a hand-edited record) would hold the gift
+        // until that date: the period counts from now instead.
+        if (board.timeforFreeEnergy > now)
+        {
+            Debug.Log("economy: the last free energy time lies in the future; the gift period starts now");
+            board.timeforFreeEnergy = now;
+        }
         if (bFreeEnergyReady) return;
-        if ((now - board.timeforFreeEnergy).TotalSeconds < freeEnergyTimer) return;
+        if (Math.Max(0, (now - board.timeforFreeEnergy).TotalSeconds) < freeEnergyTimer) return;
         bFreeEnergyReady = true;
         freeEnergyNotification?.SetActive(true);
     }
@@ -317,7 +379,8 @@ public sealed partial class UserInfo : Behaviour
     {
         var board = TileManager.I;
         if (bFreeEnergyReady || board == null) return 0;
-        return Math.Max(0, freeEnergyTimer - (WallClock.LocalNow - board.timeforFreeEnergy).TotalSeconds);
+        double elapsed = Math.Max(0, (WallClock.LocalNow - board.timeforFreeEnergy).TotalSeconds);
+        return Math.Max(0, freeEnergyTimer - elapsed);
     }
 
     /// <summary>The badge's button: the interface opens the card panel (over a closed store), cards face down.</summary>
@@ -335,15 +398,25 @@ public sealed partial class UserInfo : Behaviour
         return values.Length == 0 ? 0 : values[Random.Range(0, values.Length)];
     }
 
-    /// <summary>The picked card is collected: the gift time restarts now, its energy flies from the
-    /// middle of the screen, the badge and the panel close.</summary>
+    /// <summary>The gift taken in one step: the gift time restarts now, its energy is paid and flies
+    /// from the middle of the screen, the badge and the panel close.</summary>
     public void CollectFreeEnergy(int value)
     {
+        TakeFreeEnergy(value, held: false);
+        if (freeEnergyPanel != null) UIManager.I?.deActivatePanel(freeEnergyPanel);
+    }
+
+    /// <summary>A card of the gift was picked: its energy is the player's now (held from the counter
+    /// until the panel shows it flying in), the gift time restarts and the badge goes.</summary>
+    public void TakeFreeEnergy(int value) => TakeFreeEnergy(value, held: true);
+
+    private void TakeFreeEnergy(int value, bool held)
+    {
         if (TileManager.I != null) TileManager.I.timeforFreeEnergy = WallClock.LocalNow;
-        EnergyPoolToGo(value, MiddleOfScreen);
+        if (held) PayHeld(PoolType.Energy, value);
+        else EnergyPoolToGo(value, MiddleOfScreen);
         bFreeEnergyReady = false;
         freeEnergyNotification?.SetActive(false);
-        if (freeEnergyPanel != null) UIManager.I?.deActivatePanel(freeEnergyPanel);
     }
 
     // ---------------- gold for energy ----------------
@@ -352,6 +425,9 @@ public sealed partial class UserInfo : Behaviour
     /// price when the last exchange is at least an hour old, else the repeat price.</summary>
     public int GetGoldCountForEnergy()
     {
+        // A last exchange in the future counts as made now, so the repeat price ends within the hour.
+        var now = WallClock.LocalNow;
+        if (LastEnergyPrize > now) LastEnergyPrize = now;
         int price = rules.exchangePrice;
         if (GoldToEnergyButtonCount >= 2 && (WallClock.LocalNow - LastEnergyPrize).TotalSeconds < rules.exchangeRepeatWindowSeconds)
             price = rules.exchangeRepeatPrice;

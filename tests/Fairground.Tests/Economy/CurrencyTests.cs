@@ -34,7 +34,7 @@ public sealed class CurrencyTests
     }
 
     [Fact]
-    public void OneLevelAFrameWithTheSurplusCarriedAndTheAnnouncementQueuedOnce()
+    public void OneLevelAFrameWithTheSurplusCarriedAndEveryLevelAnnouncedOnce()
     {
         var p = EconomyPark.Start();
         var user = EconomyPark.User;
@@ -52,15 +52,28 @@ public sealed class CurrencyTests
         Assert.Equal(new[] { 2 }, raised);
         Assert.Single(EconomyPark.UI.allAnims[0]);
 
-        // A second level reached while the first announcement still waits is not queued again.
+        // Levels reached while the first card still plays get their own cards, each once, in order.
         user.Exp = 120 + 500;
         p.Frames(1);
         Assert.Equal(3, user.Level);
         p.Frames(1);
         Assert.Equal(4, user.Level);
         Assert.Equal(new[] { 2, 3, 4 }, raised);
-        Assert.Single(EconomyPark.UI.allAnims[0]);
-        Assert.Single(EconomyPark.UI.lvlUPUItextBGClone);
+        var ui = EconomyPark.UI;
+        Assert.Equal(3, ui.allAnims[0].Count);
+        Assert.Equal(new[] { "2", "3", "4" }, ui.lvlUPUItextBGClone.Select(c => c.GetComponent<UIText>()!.text));
+        Assert.Null(ui.lvlUPUIHandler(3)); // a level has one card
+        var played = new List<string>();
+        SceneNode? last = null;
+        for (int i = 0; i < 60 * 12 && ui.allAnims[0].Count > 0; i++)
+        {
+            p.Frames(1);
+            var card = ui.PlayingAnnouncement;
+            if (card == null || card == last) continue;
+            last = card;
+            played.Add(card.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.StarIndex).GetChild(0).GetComponent<UIText>()!.text);
+        }
+        Assert.Equal(new[] { "2", "3", "4" }, played);
     }
 
     [Fact]
@@ -72,13 +85,16 @@ public sealed class CurrencyTests
         user.SetEnergy(12);
         p.Frames(1);
         Assert.Equal(2, user.Level);
-        // The announcement starts: its first frame pays the refill.
+        // The refill is the player's with the level; the counter shows it when the card flies it in.
+        Assert.Equal(user.GetTotalEnergy(), user.Energy);
+        Assert.Equal(12, user.ShownEnergy);
         p.Frames(1);
         Assert.True(EconomyPark.UI.IsAnnouncing);
         var u = EconomyPark.Pool.uu[EconomyPark.Pool.inUsage[0][0]];
         Assert.Equal(p.world.ScreenWidth / 2f, u.start.X);
         p.Land();
         Assert.Equal(user.GetTotalEnergy(), user.Energy);
+        Assert.Equal(user.GetTotalEnergy(), user.ShownEnergy);
     }
 
     [Theory]

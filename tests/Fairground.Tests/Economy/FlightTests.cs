@@ -4,13 +4,13 @@ using TileDatas;
 
 namespace Fairground.Tests.Economy;
 
-/// <summary>Rewards fly to their counters and are added as they land.</summary>
+/// <summary>Rewards are the player's at once and fly to their counters, which show them as they land.</summary>
 public sealed class FlightTests
 {
     private static readonly Vector3 FromBoard = Data.TileToWorld(new Cell(5, 5));
 
     [Fact]
-    public void TwelveGoldFlyAsFiveIconsAndTheLastLandingAddsTheRest()
+    public void TwelveGoldFlyAsFiveIconsAndTheLastLandingShowsTheRest()
     {
         var p = EconomyPark.Start();
         var user = EconomyPark.User;
@@ -21,20 +21,26 @@ public sealed class FlightTests
         Assert.Single(pool.inUsage);
         Assert.Equal(5, pool.inUsage[0].Count);
         Assert.Equal(7, pool.remainCurreny[pool.goldTarget]);
-        Assert.Equal(gold0, user.Gold); // nothing is added before a landing
+        // The gold is the player's now (a save built this frame holds it); the counter shows it as it lands.
+        Assert.Equal(gold0 + 12, user.Gold);
+        Assert.Equal(gold0, user.ShownGold);
 
         var seen = new SortedSet<float>();
         while (pool.inUsage.Count > 0)
         {
             p.Frames(1);
-            seen.Add(user.Gold - gold0);
+            seen.Add(float.Parse(user.goldText.value, System.Globalization.CultureInfo.InvariantCulture) - gold0);
+            Assert.Equal(gold0 + 12, user.Gold);
         }
+        p.Frames(1); // the counter text follows on the frame after the last landing at the latest
+        seen.Add(float.Parse(user.goldText.value, System.Globalization.CultureInfo.InvariantCulture) - gold0);
         // One unit per landing, the rest of 7 with the fifth.
         Assert.Subset(new SortedSet<float> { 0, 1, 2, 3, 4, 12 }, seen);
         Assert.Equal(12f, seen.Max);
         Assert.Empty(pool.remainCurreny);
         Assert.Empty(pool.totalUI);
-        Assert.Equal(gold0 + 12, user.Gold);
+        Assert.Equal(0, pool.Unshown(PoolType.Gold));
+        Assert.Equal(gold0 + 12, user.ShownGold);
     }
 
     [Theory]
@@ -191,9 +197,11 @@ public sealed class FlightTests
         Data.setPos(held, held.position);
         Assert.True(MergeManager.I.doMerge(ObjectType.Carousel, new Cell(3, 2), held, Data.tileMap));
         Data.objectToCarry = null;
-        Assert.Equal(xp0, user.Exp);
+        Assert.Equal(xp0 + MergeManager.I.incomes.mergeXP[0], user.Exp);
+        Assert.Equal(xp0, user.ShownExp);
         Assert.NotEmpty(EconomyPark.Pool.inUsage);
         p.Land();
         Assert.Equal(xp0 + MergeManager.I.incomes.mergeXP[0], user.Exp);
+        Assert.Equal(user.Exp, user.ShownExp);
     }
 }

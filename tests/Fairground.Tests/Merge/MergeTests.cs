@@ -31,10 +31,12 @@ public class MergeTests
         var merges = new List<(ObjectType, int, int)>();
         MergeManager.I.AddTo_MergedEvent((k, l, size) => merges.Add((k, l, size)));
 
+        float xp0 = UserInfo.I.GetXP();
         Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
         Assert.Equal(new[] { (ObjectType.Carousel, 0, n) }, merges);
         Assert.Equal(MergeManager.I.incomes.mergeXP[0] * results, MergeManager.I.lastRewardXP);
-        float xp0 = UserInfo.I.GetXP();
+        // The experience is the player's at the merge; its icons only show it.
+        Assert.Equal(xp0 + (int)(MergeManager.I.incomes.mergeXP[0] * results), UserInfo.I.GetXP());
         b.FinishFlights();
         Economy.Flights.Land(b.world);
         Assert.Equal(xp0 + (int)(MergeManager.I.incomes.mergeXP[0] * results), UserInfo.I.GetXP());

@@ -5,15 +5,16 @@ namespace Fairground.Tests.UI;
 public class AnnouncementTests
 {
     [Fact]
-    public void LevelAnnouncementRefillsEnergyShowsTheCaptionAtOneSecondAndEndsAtThree()
+    public void ALevelRefillsEnergyAtOnceItsCardShowsTheCaptionAtOneSecondAndEndsAtThree()
     {
         var f = new UiFixture();
-        f.user.Level = 2;
         f.user.Energy = 30;
-        f.ui.lvlUPUIHandler(2);
+        f.user.Exp = 10; // level 1 needs 10
+        f.Frames(1, 0.05f);
+        Assert.Equal(2, f.user.Level);
+        Assert.Equal(110, f.user.Energy); // refilled to the cap of level 2 with the level
         f.Frames(1, 0.05f);
         Assert.True(f.ui.IsAnnouncing);
-        Assert.Equal(110, f.user.Energy); // refilled to the cap of level 2
         var caption = f.ui.lvlUPUItextBGClone[0];
         Assert.False(caption.activeSelf);
         f.Seconds(1f);
@@ -43,33 +44,44 @@ public class AnnouncementTests
     }
 
     [Fact]
-    public void AQuestWhoseExperienceCompletesTheLevelQueuesTheNextLevel()
+    public void AQuestWhoseExperienceCompletesTheLevelBringsTheLevelAndItsCardAtOnce()
     {
-        var f = new UiFixture();
-        f.user.Exp = 8; // level 1 needs 10
-        f.ui.AddQuestCompleted(0, 2);
-        f.Frames(1, 0.05f);
-        Assert.Single(f.ui.allAnims[0]);
-        Assert.Equal("2", f.ui.lvlUPUItextBGClone[0].GetComponent<UIText>()!.text);
+        var p = Economy.EconomyPark.Start();
+        var user = Economy.EconomyPark.User;
+        var ui = Economy.EconomyPark.UI;
+        user.Exp = user.GetReqExp(1) - 2;
+        QuestManager.I.QuestCompleted(new QuestData.QuestStruct { name = "Almost", Gold = 0, Exp = 2 });
+        p.Frames(1);
+        Assert.Equal(2, user.Level);
+        Assert.Equal(0f, user.Exp);
+        Assert.Single(ui.allAnims[UIManager.LevelQueue]);
+        Assert.Equal("2", ui.lvlUPUItextBGClone[0].GetComponent<UIText>()!.text);
+        Assert.Single(ui.allAnims[UIManager.QuestQueue]);
     }
 
     [Theory]
     [InlineData(1.0f)]
     [InlineData(2.0f)]
-    public void SkippingAQuestAnnouncementPaysItsRewardOnce(float skipAt)
+    public void AQuestPaysAtCompletionAndItsSkippedCardShowsTheRewardOnce(float skipAt)
     {
-        var f = new UiFixture();
-        f.ui.AddQuestCompleted(40, 6);
-        f.Seconds(skipAt);
-        float goldBefore = f.user.Gold;
-        Assert.Equal(skipAt >= 1.4f ? 40f : 0f, goldBefore);
-        var skip = f.world.Find("AnnouncementSkip")!.GetComponent<Button>()!;
-        skip.Click();
-        f.Frames(2, 0.05f);
-        Assert.Empty(f.ui.allAnims[1]);
-        Assert.False(f.ui.isQuestComp);
-        Assert.Equal(40f, f.user.Gold);
-        Assert.Equal(6f, f.user.Exp);
+        var p = Economy.EconomyPark.Start();
+        var user = Economy.EconomyPark.User;
+        var ui = Economy.EconomyPark.UI;
+        float gold0 = user.Gold, exp0 = user.Exp;
+        QuestManager.I.QuestCompleted(new QuestData.QuestStruct { name = "Paid", Gold = 40, Exp = 6 });
+        Assert.Equal(gold0 + 40, user.Gold);
+        Assert.Equal(exp0 + 6, user.Exp);
+        Assert.Equal(gold0, user.ShownGold); // the card shows it flying in
+        p.Seconds(skipAt);
+        Assert.Equal(skipAt >= 1.4f, Economy.EconomyPark.Pool.inUsage.Count > 0);
+        p.world.Find("AnnouncementSkip")!.GetComponent<Button>()!.Click();
+        p.Frames(2);
+        Assert.Empty(ui.allAnims[1]);
+        Assert.False(ui.isQuestComp);
+        p.Land();
+        Assert.Equal(gold0 + 40, user.Gold);
+        Assert.Equal(gold0 + 40, user.ShownGold);
+        Assert.Equal(exp0 + 6, user.ShownExp);
     }
 
     [Fact]

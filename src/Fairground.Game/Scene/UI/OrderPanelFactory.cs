@@ -40,7 +40,7 @@ public sealed class OrderPanel
 ///     3 OrderTitle                the order's name
 ///     4 OrderFood                 the ordered food
 ///     5 OrderIngredients          OrderIngredient0..3 (0 Count "have/need")
-///     6 OrderRewards              OrderReward0..2
+///     6 OrderRewards              OrderReward0..2 (each: 0 Amount, the gold or experience it pays)
 ///     7 OrderStart                start button (shown when every ingredient is in stock)
 ///     8 OrderCollect              collect button (shown when the food is ready)
 ///     9 OrderTimerGroup           0 OrderTimer "mm:ss", 1 OrderCurrentFood, 2..4 OrderCurrentReward0..2
@@ -127,6 +127,7 @@ public static class OrderPanelFactory
         for (int i = 0; i < RewardSlots; i++)
         {
             p.rewards[i] = Picture(rew, "OrderReward" + i, null, Left, Left, new Vector2(34, 34), new Vector2(i * 40, 0));
+            Label(p.rewards[i].node, "Amount", "", 14, Bottom, Top, new Vector2(44, 18), new Vector2(0, -1));
             p.rewards[i].node.SetActive(false);
         }
 

@@ -28,6 +28,8 @@ public sealed class CharacterOrders
         public float spawnerTimer;
         /// <summary>Seconds the character rests after the food has been collected.</summary>
         public float orderTimer;
+        /// <summary>Gold and experience the order pays when its food is collected (its card shows them).</summary>
+        public int gold, exp;
         /// <summary>Kind of the level-0 piece placed on the board at collection.</summary>
         public ObjectType food;
         public Sprite? foodSprite;
@@ -37,9 +39,14 @@ public sealed class CharacterOrders
     /// <summary>What an order asks for and shows. Ingredients are always counted at level 0.</summary>
     public sealed class Requirements
     {
-        /// <summary>Its length is the number of reward icons the order panel shows; the kinds are not granted.</summary>
+        /// <summary>The kinds the card shows besides the order's gold and experience (its food).</summary>
         public ObjectType[] rewards = Array.Empty<ObjectType>();
+        /// <summary>Every reward icon the card shows: the kinds of <see cref="rewards"/>, then the gold
+        /// and experience icons of an order that pays them.</summary>
         public Sprite?[] rewardsSprites = Array.Empty<Sprite?>();
+        /// <summary>The amount beside each reward icon, index-aligned with <see cref="rewardsSprites"/>
+        /// (0: no amount shown).</summary>
+        public int[] rewardAmounts = Array.Empty<int>();
         /// <summary>How many of each ingredient, index-aligned with <see cref="ingredientsType"/>.</summary>
         public int[] requiredCount = Array.Empty<int>();
         /// <summary>A designer field; ingredients are always counted at level 0.</summary>
