@@ -134,7 +134,7 @@ public class FogTests
     }
 
     [Fact]
-    public void OpeningWithExperienceThatCompletesTheLevelOpensTheLevelUpFirst()
+    public void OpeningWithExperienceThatCompletesTheLevelReachesItAtTheClick()
     {
         var park = FogPark.Start();
         var user = UserInfo.I;
@@ -144,10 +144,10 @@ public class FogTests
         park.Step();
         int queued = UIManager.I.allAnims[0].Count;
         park.ClickOpen(Near);
-        // The level-up is queued while the experience is still on its way.
+        // The experience is the player's at the click, so the level is reached there and its card
+        // is queued; the flight only shows it.
         Assert.Equal(queued + 1, UIManager.I.allAnims[0].Count);
-        Assert.Equal(1, user.GetLevel());
-        Assert.Equal(req - NearExp + 1, user.GetXP());
+        Assert.Equal(2, user.GetLevel());
         park.Step(240);
         Assert.Equal(2, user.GetLevel());
     }
