@@ -59,11 +59,18 @@ public sealed partial class DataManager
         var element = ElementType(type);
         if (element != null && json.ValueKind == JsonValueKind.Array)
         {
-            var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element), json.GetArrayLength())!;
+            int most = RecordLimits.Shipped.maxListEntries;
+            var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element), Math.Min(json.GetArrayLength(), most))!;
             int skipped = 0, index = 0;
             string? first = null;
             foreach (var item in json.EnumerateArray())
             {
+                // No list of the game comes near the bound; what lies beyond it is not even read.
+                if (index == most)
+                {
+                    log($"save: \"{field.Name}\" holds {json.GetArrayLength()} entries; only the first {most} are read.");
+                    break;
+                }
                 if (TryRead(item, element, out var entry, out var problem)) list.Add(entry);
                 else
                 {

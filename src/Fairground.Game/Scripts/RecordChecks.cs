@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Fairground.Game.Scene;
+using Fairground.Platform;
 using TileDatas;
 
 /// <summary>The widest values a stored park may hold (Content/Saving/RecordLimits.json).</summary>
@@ -85,7 +86,8 @@ public static class RecordChecks
         g.ticket = w.Range(g.ticket, 0, L.maxTickets, "ticket");
         g.energy = w.Range(g.energy, 0, L.maxEnergy, "energy");
         g.totalWorker = w.Range(g.totalWorker, 0, L.maxWorkers, "totalWorker");
-        g.activeWorker = w.Range(g.activeWorker, 0, g.totalWorker, "activeWorker");
+        // Helmets may free more workers than the total, so the free count has only the wide bound.
+        g.activeWorker = w.Range(g.activeWorker, 0, L.maxWorkers, "activeWorker");
         if (g.currentStage != -1 && (g.currentStage < 0 || g.currentStage >= TutorialManager.StageNames.Length))
         {
             w.Note("currentStage", $"{g.currentStage} is no tutorial stage; the tutorial counts as over");
@@ -103,7 +105,77 @@ public static class RecordChecks
             e.value.timer = w.Range(e.value.timer, 0f, L.maxSeconds, "superWorkerSavingData");
             g.superWorkerSavingData[i] = e;
         }
+        WorkersForJobs(g, w);
         w.Flush(log);
+    }
+
+    /// <summary>Every running build and every box timer on a box with bars takes a normal worker
+    /// back at load (unless a super worker works there): the total is at least that many, so the
+    /// free count never goes below zero.</summary>
+    private static void WorkersForJobs(GameDataClass g, Walk w)
+    {
+        var super = new HashSet<Cell>();
+        foreach (var e in g.superWorkerSavingData)
+            if (e.value.bWorking) super.Add(e.value.workingObj.Get());
+        var jobs = new HashSet<Cell>();
+        foreach (var e in g.creationDate)
+            if (!super.Contains(e.key.Get())) jobs.Add(e.key.Get());
+        var bars = new HashSet<Cell>();
+        foreach (var e in g.bars) bars.Add(e.key.Get());
+        foreach (var e in g.boxTimers)
+            if (bars.Contains(e.key.Get()) && !super.Contains(e.key.Get())) jobs.Add(e.key.Get());
+        if (g.totalWorker >= jobs.Count) return;
+        w.Note("totalWorker", $"{g.totalWorker} is fewer than the {jobs.Count} jobs running; raised to {jobs.Count}");
+        g.totalWorker = jobs.Count;
+    }
+
+    /// <summary>A producer with pending finds has its rarest find (a kind and level the catalogue has)
+    /// and roll width too: a missing or unknown one is made as a producer makes it when finds are
+    /// left over (its first find, width 100).</summary>
+    private static void PendingFindsComplete(GameDataClass g, Walk w)
+    {
+        if (g.spawnableObjects == null) return;
+        var kinds = new Dictionary<Cell, int>();
+        var levels = new Dictionary<Cell, int>();
+        var widths = CellsOf(g.refCount ??= new());
+        for (int i = 0; i < (g.lowestChanceObjType ??= new()).Count; i++) kinds.TryAdd(g.lowestChanceObjType[i].key.Get(), i);
+        for (int i = 0; i < (g.lowestChangeObjLvl ??= new()).Count; i++) levels.TryAdd(g.lowestChangeObjLvl[i].key.Get(), i);
+        foreach (var e in g.spawnableObjects)
+        {
+            var c = e.key.Get();
+            if (e.value.Count == 0) continue;
+            var first = e.value[0];
+            bool known = kinds.TryGetValue(c, out int k) && levels.TryGetValue(c, out int l)
+                && HasLevel(g.lowestChanceObjType[k].value, g.lowestChangeObjLvl[l].value);
+            if (!known)
+            {
+                w.Note("lowestChanceObjType", "lacked a producer with pending finds, or named a piece the catalogue does not have; its first find is taken");
+                SetAt(g.lowestChanceObjType, kinds, c, first.objectType);
+                SetAt(g.lowestChangeObjLvl, levels, c, first.Level);
+            }
+            if (widths.Add(c))
+            {
+                g.refCount.Add(new(c, 100));
+                w.Note("refCount", "lacked a producer with pending finds; set to 100");
+            }
+        }
+    }
+
+    private static void SetAt<T>(List<PositionAndValue<T>> list, Dictionary<Cell, int> index, Cell c, T value)
+    {
+        if (index.TryGetValue(c, out int i)) list[i] = new PositionAndValue<T>(c, value);
+        else
+        {
+            index[c] = list.Count;
+            list.Add(new PositionAndValue<T>(c, value));
+        }
+    }
+
+    private static HashSet<Cell> CellsOf<T>(List<PositionAndValue<T>> list)
+    {
+        var cells = new HashSet<Cell>();
+        foreach (var e in list) cells.Add(e.key.Get());
+        return cells;
     }
 
     /// <summary>
@@ -147,6 +219,8 @@ public static class RecordChecks
             KeepPieces(g, keep);
         }
 
+        foreach (var f in Fields) KeepBoardCells(g, f, w);
+
         if (g.spawnableObjects != null)
             foreach (var e in g.spawnableObjects)
             {
@@ -154,6 +228,7 @@ public static class RecordChecks
                 e.value.RemoveAll(s => !HasLevel(s.objectType, s.Level));
                 if (e.value.Count != before) w.Note("spawnableObjects", "pending finds of a level their kind does not have are left out");
             }
+        PendingFindsComplete(g, w);
 
         var user = UserInfo.I;
         if (user != null && user.reqExps.Count >= 2)
@@ -174,6 +249,38 @@ public static class RecordChecks
                 g.superWorkerSavingData[i] = e;
             }
         w.Flush(log);
+    }
+
+    /// <summary>
+    /// A list keyed by cell (the cells of pieces, or (cell, value) pairs, or sockets) names each
+    /// board cell at most once: an entry for a cell that is not a board cell, or for a cell named
+    /// before, goes (a map keyed by piece cannot hold it, and a list of workers would make one per
+    /// entry). So no such list is longer than the board has cells.
+    /// </summary>
+    private static void KeepBoardCells(GameDataClass g, FieldInfo f, Walk w)
+    {
+        var t = f.FieldType;
+        if (!t.IsGenericType || t.GetGenericTypeDefinition() != typeof(List<>)) return;
+        var entry = t.GetGenericArguments()[0];
+        var keyField = entry == typeof(Position) ? null : Array.Find(SavedFields(entry), k => k.FieldType == typeof(Position) && k.Name is "key" or "position");
+        if (entry != typeof(Position) && keyField == null) return;
+        if (f.GetValue(g) is not IList list) return;
+        var seen = new HashSet<Cell>();
+        var kept = new List<object>(list.Count);
+        int off = 0, twice = 0;
+        foreach (var item in list)
+        {
+            var cell = ((Position)(keyField == null ? item! : keyField.GetValue(item)!)).Get();
+            bool onBoard = Data.TileStatus.ContainsKey(cell);
+            if (onBoard && seen.Add(cell)) kept.Add(item!);
+            else if (onBoard) twice++;
+            else off++;
+        }
+        if (kept.Count == list.Count) return;
+        list.Clear();
+        foreach (var item in kept) list.Add(item);
+        if (off > 0) w.Note(f.Name, $"{off} entries for cells that are not board cells are left out");
+        if (twice > 0) w.Note(f.Name, $"{twice} entries for a cell named before are left out");
     }
 
     /// <summary>A kind the catalogue has, at a level it has a template for.</summary>
