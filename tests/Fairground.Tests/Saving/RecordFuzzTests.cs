@@ -150,6 +150,20 @@ public sealed class RecordFuzzTests
         }
     }
 
+    /// <summary>A record text with the properties at the given paths (as the walk names them) set to
+    /// the given JSON values, or removed where the value is null.</summary>
+    internal static string Patch(string text, params (string path, string? json)[] edits)
+    {
+        var root = JsonNode.Parse(text)!.AsObject();
+        foreach (var (path, json) in edits)
+        {
+            var (p, k) = Find(root, path);
+            if (json == null) p.Remove(k);
+            else p[k] = JsonNode.Parse(json);
+        }
+        return root.ToJsonString();
+    }
+
     /// <summary>The object holding the property at <paramref name="path"/> and the property's key.</summary>
     private static (JsonObject parent, string key) Find(JsonObject root, string path)
     {
