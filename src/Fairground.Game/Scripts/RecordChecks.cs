@@ -220,6 +220,7 @@ public static class RecordChecks
         }
 
         foreach (var f in Fields) KeepBoardCells(g, f, w);
+        WithinTheirPieces(g, w);
 
         if (g.spawnableObjects != null)
             foreach (var e in g.spawnableObjects)
@@ -281,6 +282,30 @@ public static class RecordChecks
         foreach (var item in kept) list.Add(item);
         if (off > 0) w.Note(f.Name, $"{off} entries for cells that are not board cells are left out");
         if (twice > 0) w.Note(f.Name, $"{twice} entries for a cell named before are left out");
+    }
+
+    /// <summary>A box has dug at most the bars its level has, and a farm has at most the harvests its
+    /// kind gives; the piece on the cell is the one the arrays put there.</summary>
+    private static void WithinTheirPieces(GameDataClass g, Walk w)
+    {
+        var pieces = new Dictionary<Cell, (ObjectType kind, int level)>();
+        for (int i = 0; i < g.type!.Length; i++) pieces.TryAdd(g.position![i].Get(), (g.type[i], g.Level![i]));
+        for (int i = 0; i < g.bars.Count; i++)
+        {
+            var e = g.bars[i];
+            if (!pieces.TryGetValue(e.key.Get(), out var p)) continue;
+            var levels = Data.MergableInstantiate[p.kind].BarLevels;
+            if (p.level >= levels.Length) continue;
+            e.value = w.Range(e.value, 0, levels[p.level].Bars.Length, "bars");
+            g.bars[i] = e;
+        }
+        for (int i = 0; i < g.farmerMaxCount.Count; i++)
+        {
+            var e = g.farmerMaxCount[i];
+            if (!pieces.TryGetValue(e.key.Get(), out var p) || !Data.MergableInstantiate[p.kind].bFarm) continue;
+            e.value = w.Range(e.value, 0, Data.MergableInstantiate[p.kind].farmObjects.maxUsage, "farmerMaxCount");
+            g.farmerMaxCount[i] = e;
+        }
     }
 
     /// <summary>A kind the catalogue has, at a level it has a template for.</summary>

@@ -161,6 +161,10 @@ public sealed class RecordLoadTests : IDisposable
         }),
         ["last exchange in the future"] = One("LastEnergyPrize", "\"2030-01-01T00:00:00Z\"", f =>
             UserInfo.I.LastEnergyPrize <= WallClock.LocalNow ? null : $"the last exchange is at {UserInfo.I.LastEnergyPrize:o}"),
+        ["more bars dug than the box has"] = One("bars[0].value", "2147483647", f =>
+            SpawnManager.I.bars.All(kv => kv.Value <= Data.MaxBarCount(kv.Key)) ? null : "a box has dug more bars than it has"),
+        ["more harvests left than the farm gives"] = One("farmerMaxCount[0].value", "1000", f =>
+            SpawnManager.I.farmerMaxCount.All(kv => kv.Value <= SpawnManager.I.totalFarmCount(kv.Key)) ? null : "a farm has more harvests than it gives"),
         ["super worker time beyond its full time"] = One("superWorkerSavingData[0].value.timer", "1e30", f =>
             TileManager.I.superWorkerTime.Values.All(t => t <= TileManager.I.superWorkerTotalTime) ? null : "a super worker has more than its full time"),
         ["null entries in a list of names"] = One("earnedClouds", "[null,\"Cloud_1\",null]", f =>
