@@ -284,8 +284,8 @@ public static class RecordChecks
         if (twice > 0) w.Note(f.Name, $"{twice} entries for a cell named before are left out");
     }
 
-    /// <summary>A box has dug at most the bars its level has, and a farm has at most the harvests its
-    /// kind gives; the piece on the cell is the one the arrays put there.</summary>
+    /// <summary>A box has dug at most the bars its level has, a farm has at most the harvests its kind
+    /// gives, and orders belong to characters; the piece on a cell is the one the arrays put there.</summary>
     private static void WithinTheirPieces(GameDataClass g, Walk w)
     {
         var pieces = new Dictionary<Cell, (ObjectType kind, int level)>();
@@ -299,6 +299,20 @@ public static class RecordChecks
             e.value = w.Range(e.value, 0, levels[p.level].Bars.Length, "bars");
             g.bars[i] = e;
         }
+        // Orders and their timers belong to characters, and an order is a place in the catalogue:
+        // an entry that is neither would end the restore of the entries after it.
+        var characters = new HashSet<Cell>();
+        foreach (var (cell, p) in pieces)
+            if (Data.bCharacter(p.kind, p.level)) characters.Add(cell);
+        int foods = CharacterManager.I?.orderObject?.foods.Length ?? int.MaxValue;
+        int orders = 0, timers = 0;
+        orders += g.currentOrders?.RemoveAll(e => !characters.Contains(e.key.Get()) || e.value < 0 || e.value >= foods) ?? 0;
+        orders += g.doneOrders?.RemoveAll(e => !characters.Contains(e.key.Get()) || e.value < 0 || e.value >= foods) ?? 0;
+        timers += g.spawnerTimers?.RemoveAll(e => !characters.Contains(e.key.Get())) ?? 0;
+        timers += g.orderTimers?.RemoveAll(e => !characters.Contains(e.key.Get())) ?? 0;
+        if (orders > 0) w.Note("currentOrders", $"{orders} orders of no character, or of no order of the catalogue, are left out");
+        if (timers > 0) w.Note("orderTimers", $"{timers} order timers of no character are left out");
+
         for (int i = 0; i < g.farmerMaxCount.Count; i++)
         {
             var e = g.farmerMaxCount[i];

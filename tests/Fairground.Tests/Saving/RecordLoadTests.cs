@@ -165,6 +165,12 @@ public sealed class RecordLoadTests : IDisposable
             SpawnManager.I.bars.All(kv => kv.Value <= Data.MaxBarCount(kv.Key)) ? null : "a box has dug more bars than it has"),
         ["more harvests left than the farm gives"] = One("farmerMaxCount[0].value", "1000", f =>
             SpawnManager.I.farmerMaxCount.All(kv => kv.Value <= SpawnManager.I.totalFarmCount(kv.Key)) ? null : "a farm has more harvests than it gives"),
+        ["a rest timer of no character before a real one"] = One("orderTimers",
+            "[{\"key\":{\"x\":1,\"y\":1,\"z\":0},\"value\":50.0},{\"key\":{\"x\":10,\"y\":3,\"z\":0},\"value\":100.0}]", f =>
+            CharacterManager.I.orderTimers.ContainsKey(SaveFixture.At(10, 3)) ? null : "the resting character lost its rest"),
+        ["a finished order outside the catalogue before a real one"] = One("doneOrders",
+            "[{\"key\":{\"x\":10,\"y\":5,\"z\":0},\"value\":99999},{\"key\":{\"x\":10,\"y\":3,\"z\":0},\"value\":0}]", f =>
+            CharacterManager.I.doneOrder.ContainsKey(SaveFixture.At(10, 3)) ? null : "the resting character lost its finished order"),
         ["super worker time beyond its full time"] = One("superWorkerSavingData[0].value.timer", "1e30", f =>
             TileManager.I.superWorkerTime.Values.All(t => t <= TileManager.I.superWorkerTotalTime) ? null : "a super worker has more than its full time"),
         ["null entries in a list of names"] = One("earnedClouds", "[null,\"Cloud_1\",null]", f =>
