@@ -289,7 +289,8 @@ public static class RecordChecks
     private static void WithinTheirPieces(GameDataClass g, Walk w)
     {
         var pieces = new Dictionary<Cell, (ObjectType kind, int level)>();
-        for (int i = 0; i < g.type!.Length; i++) pieces.TryAdd(g.position![i].Get(), (g.type[i], g.Level![i]));
+        if (g.type != null && g.Level != null && g.position != null)
+            for (int i = 0; i < g.type.Length; i++) pieces.TryAdd(g.position[i].Get(), (g.type[i], g.Level[i]));
         for (int i = 0; i < g.bars.Count; i++)
         {
             var e = g.bars[i];
