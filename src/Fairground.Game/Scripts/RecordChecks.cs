@@ -105,25 +105,26 @@ public static class RecordChecks
             e.value.timer = w.Range(e.value.timer, 0f, L.maxSeconds, "superWorkerSavingData");
             g.superWorkerSavingData[i] = e;
         }
-        WorkersForJobs(g, w);
         w.Flush(log);
     }
 
-    /// <summary>Every running build and every box timer on a box with bars takes a normal worker
-    /// back at load (unless a super worker works there): the total is at least that many, so the
+    /// <summary>Every running build and every box timer on a box with bars (on a cell the arrays put a
+    /// piece on) takes a normal worker back at load (unless a super worker works there): the total is at least that many, so the
     /// free count never goes below zero.</summary>
     private static void WorkersForJobs(GameDataClass g, Walk w)
     {
+        var pieces = new HashSet<Cell>();
+        if (g.position != null) foreach (var p in g.position) pieces.Add(p.Get());
         var super = new HashSet<Cell>();
         foreach (var e in g.superWorkerSavingData)
             if (e.value.bWorking) super.Add(e.value.workingObj.Get());
         var jobs = new HashSet<Cell>();
         foreach (var e in g.creationDate)
-            if (!super.Contains(e.key.Get())) jobs.Add(e.key.Get());
+            if (pieces.Contains(e.key.Get()) && !super.Contains(e.key.Get())) jobs.Add(e.key.Get());
         var bars = new HashSet<Cell>();
         foreach (var e in g.bars) bars.Add(e.key.Get());
         foreach (var e in g.boxTimers)
-            if (bars.Contains(e.key.Get()) && !super.Contains(e.key.Get())) jobs.Add(e.key.Get());
+            if (pieces.Contains(e.key.Get()) && bars.Contains(e.key.Get()) && !super.Contains(e.key.Get())) jobs.Add(e.key.Get());
         if (g.totalWorker >= jobs.Count) return;
         w.Note("totalWorker", $"{g.totalWorker} is fewer than the {jobs.Count} jobs running; raised to {jobs.Count}");
         g.totalWorker = jobs.Count;
@@ -183,7 +184,8 @@ public static class RecordChecks
     /// piece arrays are cut to one length and to the board's cell count, a piece off the board's
     /// cells or of a level its kind does not have goes, pending finds of levels their kind does not
     /// have go, the player level lies within the level table and the experience is at most what
-    /// the levels left to the table's end need, and a super worker's time at most its full time.
+    /// the levels left to the table's end need, a super worker's time is at most its full time, and
+    /// the workers are at least the jobs running.
     /// </summary>
     public static void CheckAgainstBoard(GameDataClass g, Action<string> log)
     {
@@ -221,6 +223,7 @@ public static class RecordChecks
 
         foreach (var f in Fields) KeepBoardCells(g, f, w);
         WithinTheirPieces(g, w);
+        WorkersForJobs(g, w);
 
         if (g.spawnableObjects != null)
             foreach (var e in g.spawnableObjects)
