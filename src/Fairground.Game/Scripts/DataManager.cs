@@ -98,7 +98,7 @@ public sealed partial class DataManager : Behaviour
         SetAsidePark = aside;
         // The card has room for two short lines; the log line above has the whole path.
         SetAsideNotice = aside != null
-            ? $"Old park unreadable, kept aside as {Path.GetFileName(aside)} in the data folder"
+            ? $"Old park unreadable, kept aside as\n{Path.GetFileName(aside)}"
             : "Old park unreadable; a new park starts";
         // The interface exists from the next frame on.
         StartCoroutine(TellSetAside(SetAsideNotice));
