@@ -23,9 +23,10 @@ public sealed class RecordFuzzTests
 
     private static string? played;
 
-    /// <summary>The stored text of a played park: producers digging, a farm regrowing, a build
-    /// running, super workers busy and idle, a socket with a part, a finished ride, a character with
-    /// an order, quests, collectibles and the tutorial over. Built once and shared.</summary>
+    /// <summary>The stored text of a played park: producers digging with finds pending, a farm
+    /// regrowing and one broken, a build running, super workers busy and idle, a socket with a part,
+    /// a finished ride with a stack, a character preparing an order and one resting after one, a
+    /// tent's count, quests, collectibles and the tutorial over. Built once and shared.</summary>
     internal static string Played()
     {
         if (played != null) return played;
