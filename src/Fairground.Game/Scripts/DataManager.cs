@@ -58,9 +58,22 @@ public sealed partial class DataManager : Behaviour
     public void DeleteKey(string key) => Store.DeleteKey(key);
 
     /// <summary>A saved game was read at creation; false for a new game, also when the stored
-    /// text could not be read (it is then kept aside and the key removed).</summary>
+    /// text could not be read at all (it is then kept aside and the key removed).</summary>
     public bool HasRecord { get; private set; }
 
+    /// <summary>Where an unreadable stored park was kept, when this run started a new game for that
+    /// reason; the player is told on screen. Null otherwise.</summary>
+    public string? SetAsidePark { get; private set; }
+
+    /// <summary>The words the player sees when the stored park could not be read; null otherwise.</summary>
+    public string? SetAsideNotice { get; private set; }
+
+    /// <summary>
+    /// The stored record, read field by field: a field that cannot be read keeps its new-game value
+    /// and every value is range-checked (<see cref="RecordChecks"/>), each with a log line. Only a
+    /// text that is not a JSON object starts a new game; the text is then kept aside beside the store
+    /// and the player is told where.
+    /// </summary>
     private GameDataClass ReadRecord()
     {
         HasRecord = false;
@@ -69,19 +82,33 @@ public sealed partial class DataManager : Behaviour
         string problem;
         try
         {
-            var record = JsonSerializer.Deserialize<GameDataClass>(text, JsonOptions);
-            if (record != null)
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
             {
+                var record = ReadFields(doc.RootElement, Debug.Log);
+                RecordChecks.CheckValues(record, WallClock.LocalNow, Debug.Log);
                 HasRecord = true;
                 return record;
             }
-            problem = "no record in the text";
+            problem = $"the text is a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not a record";
         }
         catch (JsonException e) { problem = e.Message; }
-        catch (NotSupportedException e) { problem = e.Message; }
         var aside = Store.SetAsideValue(GameDataKey, problem);
         Debug.Log($"save: the stored game could not be read ({problem}); {(aside != null ? "kept as " + aside + ", " : "")}starting a new game.");
+        SetAsidePark = aside;
+        // The card has room for two short lines; the log line above has the whole path.
+        SetAsideNotice = aside != null
+            ? $"Old park unreadable, kept aside as\n{Path.GetFileName(aside)}"
+            : "Old park unreadable; a new park starts";
+        // The interface exists from the next frame on.
+        StartCoroutine(TellSetAside(SetAsideNotice));
         return new GameDataClass();
+    }
+
+    private static IEnumerator TellSetAside(string words)
+    {
+        yield return null;
+        UIManager.I?.ShowSaveNotice(words);
     }
 
     // ---------------- saving ----------------
@@ -240,6 +267,7 @@ public sealed partial class DataManager : Behaviour
     public void LoadData()
     {
         var g = GameData;
+        RecordChecks.CheckAgainstBoard(g, Debug.Log);
         QuestManager.I?.LoadQuest();
         TutorialManager.I?.LoadTutorialData();
         UserInfo.I.RestoreFrom(g);

@@ -222,8 +222,9 @@ public sealed class SaveRecordTests
         Assert.Equal("[5,34]", Write(new[] { ObjectType.Gondola, ObjectType.Hammer }));   // and are written as numbers
     }
 
-    /// <summary>Texts that are JSON but no record: the reader fails with a JSON error (the store's
-    /// reader catches that one and starts fresh), never with another exception.</summary>
+    /// <summary>Texts that are JSON but no record: the serializer fails with a JSON error, never with
+    /// another exception (the game's own load reads field by field, so there such a value costs
+    /// only its field).</summary>
     [Theory]
     [InlineData("{\"type\":[\"NoSuchKind\"]}")]
     [InlineData("{\"type\":[\"Gondola, Carousel\"]}")]

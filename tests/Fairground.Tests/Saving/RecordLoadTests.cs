@@ -1,0 +1,248 @@
+using System.Globalization;
+using Fairground.Desktop;
+using Fairground.Game;
+using Fairground.Game.Scene;
+using Fairground.Platform;
+using TileDatas;
+
+namespace Fairground.Tests.Saving;
+
+/// <summary>
+/// Loading a stored park that is damaged: a field that cannot be read costs only that field, a
+/// text that is no record is kept aside and the player told where, and every value out of its
+/// range comes back into it (each case on the played park of the fuzz test).
+/// </summary>
+public sealed class RecordLoadTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "fairground-record-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
+        catch (IOException) { /* a leftover temp folder is harmless */ }
+    }
+
+    private static string Played => RecordFuzzTests.Played();
+
+    private static bool Logged(SaveFixture f, string fragment) => f.world.Platform.Log.Recent.Any(l => l.Contains(fragment, StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData("energy", "1.5")]
+    [InlineData("energy", "\"lots\"")]
+    [InlineData("gold", "true")]
+    [InlineData("SaveTime", "\"yesterday\"")]
+    [InlineData("currentQuest", "{\"a\":1}")]
+    public void AFieldThatCannotBeReadStartsAsInANewGameAndTheRestOfTheParkLoads(string field, string value)
+    {
+        var played = SaveFixture.Read(Played);
+        var f = SaveFixture.Start(RecordFuzzTests.Patch(Played, (field, value)));
+        Assert.True(DataManager.I.HasRecord);
+        Assert.True(Logged(f, $"the field \"{field}\" could not be read"), string.Join("\n", f.world.Platform.Log.Recent));
+        Assert.Equal(field == "energy" ? new GameDataClass().energy : played.energy, UserInfo.I.Energy);
+        Assert.Equal(field == "gold" ? 0f : played.gold, UserInfo.I.Gold);
+        Assert.Equal(played.characterLevel, UserInfo.I.Level);
+        Assert.Equal(played.earnedObjects_name, UserInfo.I.earnedObjects_name);
+        Assert.Equal(Pieces(played), Pieces(SaveFixture.Read(DataManager.I.ConvertDataToJsonAsync()!)));
+        f.world.Teardown();
+    }
+
+    [Fact]
+    public void KeysTheGameDoesNotKnowAreIgnoredWithOneLogLine()
+    {
+        var text = Played.Insert(1, "\"coins\":12,\"future\":{\"a\":[1]},");
+        var f = SaveFixture.Start(text);
+        Assert.True(DataManager.I.HasRecord);
+        Assert.Single(f.world.Platform.Log.Recent, l => l.Contains("the game does not know", StringComparison.Ordinal) && l.Contains("coins, future", StringComparison.Ordinal));
+        Assert.Equal(SaveFixture.Read(Played).gold, UserInfo.I.Gold);
+        f.world.Teardown();
+    }
+
+    /// <summary>The square park on a store in a data folder that holds <paramref name="stored"/>.</summary>
+    private World StartInFolder(string stored)
+    {
+        var world = new World(dir, timeProvider: TestClock.Make());
+        world.Platform.Store.SetString(DataManager.GameDataKey, stored);
+        var layout = MergeBench.SquarePark(Array.Empty<ParkLayout.Placed>(), Array.Empty<ParkLayout.PropEntry>());
+        ParkScene.Build(world, new GameOptions { SkipTutorial = true }, layout, null);
+        world.Step(SaveFixture.Frame);
+        return world;
+    }
+
+    [Theory]
+    [InlineData("not a record")]
+    [InlineData("{\"gold\":12.0,\"energy\":")]
+    [InlineData("[1,2]")]
+    [InlineData("\"game\"")]
+    [InlineData("null")]
+    public void ATextThatIsNoRecordStartsANewParkKeepsTheOldOneAsideAndSaysWhere(string stored)
+    {
+        var world = StartInFolder(stored);
+        Assert.False(DataManager.I.HasRecord);
+        Assert.Equal(91, UserInfo.I.Energy);
+        var aside = Assert.Single(Directory.GetFiles(dir, KeyValueStore.DefaultFileName + ".unreadable-*"));
+        Assert.Equal(stored, File.ReadAllText(aside));
+        Assert.Equal(aside, DataManager.I.SetAsidePark);
+        Assert.False(world.Platform.Store.HasKey(DataManager.GameDataKey));
+
+        // The notice names the file, and stays up over the other notices' few seconds.
+        var ui = UIManager.I;
+        var label = ui.couldNotFound!.GetChild(Fairground.Game.Scene.UI.NoticeFactory.TextIndex).GetComponent<Fairground.Platform.UIText>()!;
+        Assert.Contains(Path.GetFileName(aside), ui.saveNotice, StringComparison.Ordinal);
+        for (int i = 0; i < 300; i++) world.Step(SaveFixture.Frame);
+        Assert.True(ui.couldNotFound.activeSelf);
+        Assert.Equal(ui.saveNotice, label.text);
+        for (int i = 0; i < 360; i++) world.Step(SaveFixture.Frame);
+        Assert.False(ui.couldNotFound.activeSelf);
+        world.Teardown();
+    }
+
+    [Fact]
+    public void AReadableRecordShowsNoNotice()
+    {
+        var world = StartInFolder(Played);
+        Assert.True(DataManager.I.HasRecord);
+        Assert.Null(UIManager.I.saveNotice);
+        Assert.Empty(Directory.GetFiles(dir, "*.unreadable-*"));
+        world.Teardown();
+    }
+
+    private static RecordLimits Limits => RecordLimits.Shipped;
+
+    private static int TopLevel => UserInfo.I.reqExps.Count - 1;
+
+    /// <summary>A spoiled value and what the loaded park must show: null when it does, else the fault.</summary>
+    private sealed record Case((string path, string? json)[] edits, Func<SaveFixture, string?> check);
+
+    private static Case One(string path, string json, Func<SaveFixture, string?> check) => new(new (string, string?)[] { (path, json) }, check);
+
+    private static string? Expect<T>(T actual, T expected, string what) =>
+        EqualityComparer<T>.Default.Equals(actual, expected) ? null : $"{what} {actual}, expected {expected}";
+
+    private static readonly Dictionary<string, Case> Cases = new()
+    {
+        ["energy at int.MaxValue does not wrap when energy is added"] = One("energy", "2147483647", f =>
+        {
+            UserInfo.I.EarnEnergy(100);
+            return Expect(UserInfo.I.Energy, Limits.maxEnergy + 100, "energy");
+        }),
+        ["gold at 1e30"] = One("gold", "1e30", f => Expect(UserInfo.I.Gold, Limits.maxGold, "gold")),
+        ["negative gold"] = One("gold", "-5.0", f => Expect(UserInfo.I.Gold, 0f, "gold")),
+        ["tickets at int.MaxValue do not wrap"] = One("ticket", "2147483647", f =>
+        {
+            UserInfo.I.EarnTicket(10);
+            return Expect(UserInfo.I.Ticket, Limits.maxTickets + 10, "tickets");
+        }),
+        ["negative tickets"] = One("ticket", "-3", f => Expect(UserInfo.I.Ticket, 0, "tickets")),
+        ["workers at int.MaxValue"] = One("totalWorker", "2147483647", f => Expect(UserInfo.I.totalNormalWorker, Limits.maxWorkers, "workers")),
+        ["workers fewer than the jobs running"] = One("totalWorker", "0", f =>
+            UserInfo.I.activeNormalWorker >= 0 && UserInfo.I.totalNormalWorker >= 2 ? null : $"{UserInfo.I.activeNormalWorker} free of {UserInfo.I.totalNormalWorker}"),
+        ["experience not a number"] = One("xp", "\"NaN\"", f =>
+        {
+            f.Play(1f);
+            return Expect(UserInfo.I.Exp, 0f, "experience") ?? Expect(UserInfo.I.Level, 3, "level");
+        }),
+        ["huge experience climbs only to the last level of the table"] = One("xp", "1e30", f =>
+        {
+            f.Play(2f);
+            int reached = UserInfo.I.Level;
+            f.Play(1f);
+            return Expect(reached, TopLevel, "level") ?? Expect(UserInfo.I.Level, TopLevel, "level a second later");
+        }),
+        ["level at int.MaxValue"] = One("characterLevel", "2147483647", f => Expect(UserInfo.I.Level, TopLevel, "level")),
+        ["tutorial stage below -1"] = One("currentStage", "-7", f => Expect(TutorialManager.I.currentStage, -1, "stage")),
+        ["negative exchange count"] = One("goldToEnergyButtonCount", "-3", f => Expect(UserInfo.I.GoldToEnergyButtonCount, 0, "exchanges")),
+        ["negative collectible count"] = One("collectibles[0].value", "-4", f => Expect(UserInfo.I.collectibles.Values.Min(), 0, "lowest count")),
+        ["free-energy time in the future"] = One("timeforFreeEnergy", "\"9999-12-31T23:59:59\"", f =>
+            UserInfo.I.FreeEnergySecondsLeft() <= UserInfo.I.freeEnergyTimer ? null : $"the gift waits {UserInfo.I.FreeEnergySecondsLeft()} s"),
+        ["ride payout time in the future"] = One("socketSpawnTimer[0].value", "\"2030-01-01T00:00:00+00:00\"", f =>
+        {
+            var started = TileManager.I.socketSpawnTimer[SaveFixture.At(5, 5)];
+            return started <= WallClock.LocalNow ? null : $"the payout counts from {started:o}";
+        }),
+        ["last exchange in the future"] = One("LastEnergyPrize", "\"2030-01-01T00:00:00Z\"", f =>
+            UserInfo.I.LastEnergyPrize <= WallClock.LocalNow ? null : $"the last exchange is at {UserInfo.I.LastEnergyPrize:o}"),
+        ["more bars dug than the box has"] = One("bars[0].value", "2147483647", f =>
+            SpawnManager.I.bars.All(kv => kv.Value <= Data.MaxBarCount(kv.Key)) ? null : "a box has dug more bars than it has"),
+        ["more harvests left than the farm gives"] = One("farmerMaxCount[0].value", "1000", f =>
+            SpawnManager.I.farmerMaxCount.All(kv => kv.Value <= SpawnManager.I.totalFarmCount(kv.Key)) ? null : "a farm has more harvests than it gives"),
+        ["a rest timer of no character before a real one"] = One("orderTimers",
+            "[{\"key\":{\"x\":1,\"y\":1,\"z\":0},\"value\":50.0},{\"key\":{\"x\":10,\"y\":3,\"z\":0},\"value\":100.0}]", f =>
+            CharacterManager.I.orderTimers.ContainsKey(SaveFixture.At(10, 3)) ? null : "the resting character lost its rest"),
+        ["a finished order outside the catalogue before a real one"] = One("doneOrders",
+            "[{\"key\":{\"x\":10,\"y\":5,\"z\":0},\"value\":99999},{\"key\":{\"x\":10,\"y\":3,\"z\":0},\"value\":0}]", f =>
+            CharacterManager.I.doneOrder.ContainsKey(SaveFixture.At(10, 3)) ? null : "the resting character lost its finished order"),
+        ["super worker time beyond its full time"] = One("superWorkerSavingData[0].value.timer", "1e30", f =>
+            TileManager.I.superWorkerTime.Values.All(t => t <= TileManager.I.superWorkerTotalTime) ? null : "a super worker has more than its full time"),
+        ["null entries in a list of names"] = One("earnedClouds", "[null,\"Cloud_1\",null]", f =>
+            TileManager.I.earnedClouds.SequenceEqual(new[] { "Cloud_1" }) ? null : string.Join(",", TileManager.I.earnedClouds)),
+        ["a kind that is not defined"] = One("totalFarmType", "[999,17]", f =>
+            TileManager.I.totalFarmType.SequenceEqual(new[] { ObjectType.CornField }) ? null : string.Join(",", TileManager.I.totalFarmType)),
+        ["a pending find of a level its kind does not have"] = One("spawnableObjects[0].value[0].Level", "99", f =>
+            SpawnManager.I.spawnableObjects.Values.SelectMany(l => l).All(s => s.Level < 10) ? null : "the find came back"),
+    };
+
+    public static TheoryData<string> RangeCases => new(Cases.Keys);
+
+    [Theory]
+    [MemberData(nameof(RangeCases))]
+    public void AValueOutOfItsRangeComesBackIntoIt(string name)
+    {
+        var c = Cases[name];
+        var f = SaveFixture.Start(RecordFuzzTests.Patch(Played, c.edits));
+        Assert.True(DataManager.I.HasRecord);
+        f.Step(10);
+        Assert.Null(c.check(f));
+        f.world.Teardown();
+    }
+
+    /// <summary>Index of a piece the board recreates from the arrays (not a super worker, which comes
+    /// back from its own record).</summary>
+    private static int BoardPiece(GameDataClass g) => Array.FindIndex(g.type!, k => k != ObjectType.Hammer);
+
+    [Fact]
+    public void APieceOfAnUnknownKindOrOffTheBoardGoesAndTheOthersKeepTheirPlaces()
+    {
+        var played = SaveFixture.Read(Played);
+        int i = BoardPiece(played);
+        int j = Array.FindIndex(played.type!, i + 1, k => k != ObjectType.Hammer);
+        var types = played.type!.Select(k => (int)k).ToArray();
+        types[i] = 999;
+        var cells = played.position!.Select(p => $"{{\"x\":{p.x},\"y\":{p.y},\"z\":{p.z}}}").ToArray();
+        cells[j] = "{\"x\":500,\"y\":500,\"z\":0}";
+        var f = SaveFixture.Start(RecordFuzzTests.Patch(Played,
+            ("type", "[" + string.Join(",", types) + "]"), ("position", "[" + string.Join(",", cells) + "]")));
+        var expected = Pieces(played);
+        expected.Remove($"{played.type![i]}_{played.Level![i]}@{played.position![i].Get()}");
+        expected.Remove($"{played.type[j]}_{played.Level[j]}@{played.position[j].Get()}");
+        Assert.Equal(expected, Pieces(SaveFixture.Read(DataManager.I.ConvertDataToJsonAsync()!)));
+        Assert.True(Logged(f, "of a kind the game does not have") && Logged(f, "not board cells"));
+        f.world.Teardown();
+    }
+
+    [Fact]
+    public void HundredsOfThousandsOfPiecesStartAParkOfAtMostTheBoardsCells()
+    {
+        const int n = 300_000;
+        var kinds = string.Join(",", Enumerable.Repeat(((int)ObjectType.Coin).ToString(CultureInfo.InvariantCulture), n));
+        var levels = string.Join(",", Enumerable.Repeat("0", n));
+        var cells = string.Join(",", Enumerable.Range(0, n).Select(k => $"{{\"x\":{k % 600},\"y\":{k / 600},\"z\":0}}"));
+        var text = RecordFuzzTests.Patch(Played, ("type", "[" + kinds + "]"), ("Level", "[" + levels + "]"), ("position", "[" + cells + "]"));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Null(RecordFuzzTests.LoadAndPlay(text));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the start took {clock.Elapsed.TotalSeconds:0.0} s");
+        var f = SaveFixture.Start(text);
+        // The arrays are cut to the board's cells; the super workers come back from their own record.
+        Assert.Equal(Data.TileStatus.Count, DataManager.GameData.type!.Length);
+        Assert.InRange(Data.TransformTargetPos.Count, 1, Data.TileStatus.Count + TileManager.I.superWorkers.Count);
+        f.world.Teardown();
+    }
+
+    /// <summary>The pieces of a record as kind, level and cell, in one order.</summary>
+    private static List<string> Pieces(GameDataClass g)
+    {
+        var list = new List<string>();
+        for (int i = 0; i < g.type!.Length; i++) list.Add($"{g.type[i]}_{g.Level![i]}@{g.position![i].Get()}");
+        list.Sort(StringComparer.Ordinal);
+        return list;
+    }
+}
