@@ -65,9 +65,6 @@ public sealed partial class DataManager : Behaviour
     /// reason; the player is told on screen. Null otherwise.</summary>
     public string? SetAsidePark { get; private set; }
 
-    /// <summary>The words the player sees when the stored park could not be read; null otherwise.</summary>
-    public string? SetAsideNotice { get; private set; }
-
     /// <summary>
     /// The stored record, read field by field: a field that cannot be read keeps its new-game value
     /// and every value is range-checked (<see cref="RecordChecks"/>), each with a log line. Only a
@@ -95,20 +92,10 @@ public sealed partial class DataManager : Behaviour
         catch (JsonException e) { problem = e.Message; }
         var aside = Store.SetAsideValue(GameDataKey, problem);
         Debug.Log($"save: the stored game could not be read ({problem}); {(aside != null ? "kept as " + aside + ", " : "")}starting a new game.");
+        // The store's status line tells the player: where the old park was kept, or that saving is
+        // off this run when it could not be kept aside (the old text then stays in the file).
         SetAsidePark = aside;
-        // The card has room for two short lines; the log line above has the whole path.
-        SetAsideNotice = aside != null
-            ? $"Old park unreadable, kept aside as\n{Path.GetFileName(aside)}"
-            : "Old park unreadable; a new park starts";
-        // The interface exists from the next frame on.
-        StartCoroutine(TellSetAside(SetAsideNotice));
         return new GameDataClass();
-    }
-
-    private static IEnumerator TellSetAside(string words)
-    {
-        yield return null;
-        UIManager.I?.ShowSaveNotice(words);
     }
 
     // ---------------- saving ----------------

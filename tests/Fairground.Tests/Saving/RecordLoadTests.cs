@@ -84,15 +84,11 @@ public sealed class RecordLoadTests : IDisposable
         Assert.Equal(aside, DataManager.I.SetAsidePark);
         Assert.False(world.Platform.Store.HasKey(DataManager.GameDataKey));
 
-        // The notice names the file, and stays up over the other notices' few seconds.
-        var ui = UIManager.I;
-        var label = ui.couldNotFound!.GetChild(Fairground.Game.Scene.UI.NoticeFactory.TextIndex).GetComponent<Fairground.Platform.UIText>()!;
-        Assert.Contains(Path.GetFileName(aside), ui.saveNotice, StringComparison.Ordinal);
-        for (int i = 0; i < 300; i++) world.Step(SaveFixture.Frame);
-        Assert.True(ui.couldNotFound.activeSelf);
-        Assert.Equal(ui.saveNotice, label.text);
-        for (int i = 0; i < 360; i++) world.Step(SaveFixture.Frame);
-        Assert.False(ui.couldNotFound.activeSelf);
+        // The status line names the file and stays up until the player dismisses it.
+        Assert.Contains(aside, world.Platform.StoreStatus.Text, StringComparison.Ordinal);
+        for (int i = 0; i < 660; i++) world.Step(SaveFixture.Frame);
+        Assert.True(UiLookup.TryFind(world, "StoreStatusLine", out _, out var why), why);
+        Assert.Contains(aside, world.Platform.StoreStatus.Text, StringComparison.Ordinal);
         world.Teardown();
     }
 
@@ -101,7 +97,7 @@ public sealed class RecordLoadTests : IDisposable
     {
         var world = StartInFolder(Played);
         Assert.True(DataManager.I.HasRecord);
-        Assert.Null(UIManager.I.saveNotice);
+        Assert.False(world.Platform.StoreStatus.HasText);
         Assert.Empty(Directory.GetFiles(dir, "*.unreadable-*"));
         world.Teardown();
     }
