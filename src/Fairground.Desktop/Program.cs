@@ -17,6 +17,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartPhases.Mark("main");
+        int code = Run(args);
+        StartPhases.ReportIfAsked();
+        return code;
+    }
+
+    private static int Run(string[] args)
+    {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"Fairground: {error}");
@@ -72,6 +80,7 @@ public static class Program
             script = commands;
         }
 
+        if (WindowBench.ChildMode is { } child) return WindowBench.RunChild(child, options);
         if (options.Bench)
         {
             // The benchmark's output is its figures, one a line; the game's log lines stay in log files.

@@ -119,6 +119,7 @@ public sealed unsafe class PictureAtlas : IDisposable
     private void Build()
     {
         var watch = Stopwatch.StartNew();
+        long started = Stopwatch.GetTimestamp();
         if (art == null)
         {
             LastBuild = "no art folder; every picture shows the fallback";
@@ -233,6 +234,7 @@ public sealed unsafe class PictureAtlas : IDisposable
         PageCount = layout.PageCount;
         OwnTextureCount = ownCount;
         LastBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
+        StartPhases.AddSpan("pictures", started);
         LastBuild = $"{placed} pictures on {PageCount} pages ({texels / 1e6:0.0} Mtexels) and {OwnTextureCount} own textures at {Scale:0.##} pixels per unit in {LastBuildMilliseconds:0} ms";
     }
 
@@ -300,7 +302,9 @@ public sealed unsafe class PictureAtlas : IDisposable
     {
         MipChainBytes(width, height, out int levels);
         var image = new Image { Data = (void*)pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        long started = Stopwatch.GetTimestamp();
         var tex = Raylib.LoadTextureFromImage(image);
+        StartPhases.AddSpan("upload", started);
         if (!Raylib.IsTextureValid(tex)) return default;
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);

@@ -47,7 +47,9 @@ public sealed class TextureStore : IDisposable
     public Texture2D Get(string name)
     {
         if (textures.TryGetValue(name, out var t)) return t;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         t = Load(name);
+        StartPhases.AddSpan("pictures", started);
         textures[name] = t;
         return t;
     }
@@ -68,9 +70,13 @@ public sealed class TextureStore : IDisposable
             return Missing(name, e.Message);
         }
         if (pic.Name != name) return Missing(name, "no picture of that name");
-        var tex = Raylib.LoadTexture(pic.PngPath);
+        var image = Raylib.LoadImage(pic.PngPath);
+        long uploading = System.Diagnostics.Stopwatch.GetTimestamp();
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(tex)) return Missing(name, "the PNG did not load: " + pic.PngPath);
         Raylib.GenTextureMipmaps(ref tex);
+        StartPhases.AddSpan("upload", uploading);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;

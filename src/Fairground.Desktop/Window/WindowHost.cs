@@ -15,6 +15,17 @@ namespace Fairground.Desktop.Window;
 /// pointer. The run ends when the window closes or after --frames; --screenshot saves the last
 /// frame at exit.
 /// </summary>
+/// <summary>Looks at the window run from outside: called once after every frame.</summary>
+public interface IWindowProbe
+{
+    /// <param name="frames">Frames shown so far.</param>
+    /// <param name="drawMilliseconds">Time the last frame's drawing took, up to the flush of Raylib's batch.</param>
+    void AfterFrame(GameRun run, int frames, double drawMilliseconds);
+
+    /// <summary>True once the probe has what it came for: the run then closes as at the end of --frames.</summary>
+    bool Done { get; }
+}
+
 public static class WindowHost
 {
     private sealed class ScriptHost : IScriptHost
@@ -28,7 +39,9 @@ public static class WindowHost
     }
 
     /// <param name="build">The scene to show; the game's own when null (a harness may show a fixture scene).</param>
-    public static int Run(GameOptions options, IReadOnlyList<ScriptCommand>? script, Func<World, GameOptions, GameScene>? build = null)
+    /// <param name="probe">Called after every frame (the benchmark and the window tests measure through it).</param>
+    public static int Run(GameOptions options, IReadOnlyList<ScriptCommand>? script, Func<World, GameOptions, GameScene>? build = null,
+        IWindowProbe? probe = null)
     {
         // Asked before any native window call: without a display that call ends the process.
         if (DisplayCheck.DisplayMissing())
@@ -44,6 +57,7 @@ public static class WindowHost
             Console.Error.WriteLine("Fairground: the window could not be opened (no display?); try --headless");
             return ExitCodes.Failure;
         }
+        StartPhases.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(1, Application.targetFrameRate));
 
@@ -70,6 +84,7 @@ public static class WindowHost
                 else w.Platform.Log.Write("audio: no audio device could be opened; the game runs silent");
             }, build);
             if (!Program.CheckDumpSave(options, run.Scene)) return ExitCodes.BadInput;
+            StartPhases.Mark("content");
             windowed = Restore(run.World.Platform.Store, options);
             // Developer key S: a screenshot into the data folder, taken at the end of the frame.
             run.Scene.ScreenshotKey = file => host.RequestScreenshot(Path.Combine(options.DataDir, file), 0);
@@ -84,9 +99,11 @@ public static class WindowHost
             // so a picture seen for the first time in play does not stall a frame.
             var warmWorld = art.WarmAll(worldScale);
             var warmUi = art.WarmAll(UiPictureScale);
+            StartPhases.Mark("art");
             Console.WriteLine($"art: {warmWorld.Pictures} pictures ready in {warmWorld.Milliseconds + warmUi.Milliseconds:0} ms ({warmWorld.Rendered + warmUi.Rendered} drawn, {warmWorld.Failed + warmUi.Failed} failed)");
             // The world's pictures share a few atlas pages, so a board of mixed pieces draws in few batches.
             textures = new PictureAtlas(art, worldScale, PictureAtlas.PageSizeForGpu());
+            StartPhases.Mark("atlas");
             Console.WriteLine("atlas: " + textures.LastBuild);
             var layout = new TextLayout(text);
             var world = new WorldRenderer(textures, shader, layout);
@@ -156,7 +173,13 @@ public static class WindowHost
                     return ExitCodes.Failure;
                 }
                 Raylib.EndDrawing();
+                StartPhases.Mark("first_frame");
                 frames++;
+                if (probe != null)
+                {
+                    probe.AfterFrame(run, frames, drawTimes[(frames - 1) % drawTimes.Length]);
+                    if (probe.Done) break;
+                }
             }
             Application.isQuitting = true;
             // The close box, the settings' quit and the end of --frames all close the game the same way.
