@@ -18,6 +18,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartPhases.Mark("main");
+        NativeHeap.ReturnLargeBlocks();
         int code = Run(args);
         StartPhases.ReportIfAsked();
         return code;

@@ -39,9 +39,13 @@ public sealed class TextureStore : IDisposable
         foreach (var t in textures.Values)
             if (t.Id != fallback.Id) Raylib.UnloadTexture(t);
         textures.Clear();
+        Texels = 0;
     }
 
     public int Count => textures.Count;
+
+    /// <summary>Texels of every texture loaded so far (level 0).</summary>
+    public long Texels { get; private set; }
 
     /// <summary>The texture of a picture; the fallback checker when it has no usable art.</summary>
     public Texture2D Get(string name)
@@ -77,6 +81,7 @@ public sealed class TextureStore : IDisposable
         if (!Raylib.IsTextureValid(tex)) return Missing(name, "the PNG did not load: " + pic.PngPath);
         Raylib.GenTextureMipmaps(ref tex);
         StartPhases.AddSpan("upload", uploading);
+        Texels += (long)tex.Width * tex.Height;
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;

@@ -95,16 +95,11 @@ public static class WindowHost
             DrawLoadingCard(text, 0.1f);
             float closestZoom = ClosestZoom(Camera.Main);
             float worldScale = PictureScale(closestZoom, options.WindowHeight);
-            // Rasterize every picture up front (in parallel, from the disk cache after the first start),
-            // so a picture seen for the first time in play does not stall a frame.
-            var warmWorld = art.WarmAll(worldScale);
-            var warmUi = art.WarmAll(UiPictureScale);
             StartPhases.Mark("art");
-            Console.WriteLine($"art: {warmWorld.Pictures} pictures ready in {warmWorld.Milliseconds + warmUi.Milliseconds:0} ms ({warmWorld.Rendered + warmUi.Rendered} drawn, {warmWorld.Failed + warmUi.Failed} failed)");
             // The world's pictures share a few atlas pages, so a board of mixed pieces draws in few batches.
-            textures = new PictureAtlas(art, worldScale, PictureAtlas.PageSizeForGpu());
+            // The pages are kept on disk; the first start (or one after the art changed) makes them.
+            textures = new PictureAtlas(art, worldScale, PictureAtlas.PageSizeForGpu(), PictureAtlas.MipLevelsFor(ZoomRange(Camera.Main)));
             StartPhases.Mark("atlas");
-            Console.WriteLine("atlas: " + textures.LastBuild);
             var layout = new TextLayout(text);
             var world = new WorldRenderer(textures, shader, layout);
             uiTextures = new TextureStore(art, UiPictureScale);
@@ -131,10 +126,8 @@ public static class WindowHost
                 float needed = PictureScale(closestZoom, h);
                 if (needed > textures.Scale)
                 {
-                    var warm = art.WarmAll(needed);
-                    textures.Rescale(needed);
-                    Console.WriteLine($"art: {warm.Pictures} pictures drawn again at {needed:0.##} pixels per unit for a {w}x{h} window in {warm.Milliseconds:0} ms");
-                    Console.WriteLine("atlas: " + textures.LastBuild);
+                    textures.Rescale(needed, world.FirstPictures(run.World));
+                    Console.WriteLine($"atlas: for a {w}x{h} window, {textures.LastBuild}");
                 }
                 float dt = Raylib.GetFrameTime();
                 if (!(dt > 0)) dt = GameRun.HeadlessFrame;
@@ -173,7 +166,18 @@ public static class WindowHost
                     return ExitCodes.Failure;
                 }
                 Raylib.EndDrawing();
-                StartPhases.Mark("first_frame");
+                if (frames == 0)
+                {
+                    StartPhases.Mark("first_frame");
+                    Console.WriteLine("atlas: " + textures.LastBuild);
+                    if (!textures.FromCache)
+                    {
+                        // A start that had to draw the world's pictures draws the interface's too, so a
+                        // picture seen for the first time in play does not stall a frame.
+                        var warmUi = art.WarmAll(UiPictureScale);
+                        Console.WriteLine($"art: {warmUi.Pictures} interface pictures ready in {warmUi.Milliseconds:0} ms ({warmUi.Rendered} drawn, {warmUi.Failed} failed)");
+                    }
+                }
                 frames++;
                 if (probe != null)
                 {
@@ -189,7 +193,7 @@ public static class WindowHost
             {
                 var sorted = drawTimes.AsSpan(0, Math.Min(frames, drawTimes.Length)).ToArray();
                 Array.Sort(sorted);
-                Console.WriteLine($"window: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {world.LastItemCount} world items, draw median {Bench.Percentile(sorted, 0.5):0.00} ms, p99 {Bench.Percentile(sorted, 0.99):0.00} ms"
+                Console.WriteLine($"window: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {world.LastItemCount} world items, {textures.LoadedPages} of {textures.PageCount} atlas pages read ({textures.LoadedTexels / 1e6:0.0} Mtexels), {uiTextures.Count} interface pictures ({uiTextures.Texels / 1e6:0.0} Mtexels), draw median {Bench.Percentile(sorted, 0.5):0.00} ms, p99 {Bench.Percentile(sorted, 0.99):0.00} ms"
                     + (frames > MeasureFrom ? $", {allocated / (double)(frames - MeasureFrom):0} bytes allocated per frame after the first {MeasureFrom}" : ""));
             }
 
@@ -327,14 +331,24 @@ public static class WindowHost
         return move != null && move.zoomOutMin > 0 ? MathF.Min(cam.orthographicSize, move.zoomOutMin) : cam.orthographicSize;
     }
 
+    /// <summary>How many times smaller the world can be drawn than at the closest zoom (the farthest
+    /// zoom over the closest); 1 when the camera cannot zoom. The atlas keeps mip levels for that much.</summary>
+    public static float ZoomRange(Camera? cam)
+    {
+        var move = cam?.node.GetComponent<CameraMove>();
+        if (move == null || !(move.zoomOutMin > 0) || !(move.zoomOutMax > move.zoomOutMin)) return 1f;
+        return move.zoomOutMax / move.zoomOutMin;
+    }
+
     /// <summary>Pixels per SVG unit for a zoom (orthographic size) and window height: the screen pixels
-    /// one art pixel covers, rounded up to a quarter, between 0.25 and 1 (the art's own size).</summary>
+    /// one art pixel covers at that zoom, rounded up to a twentieth, between 0.25 and 1 (the art's own
+    /// size). Closer to the need than a coarser step: the atlas's texels grow with its square.</summary>
     public static float PictureScale(float orthographicSize, int screenHeight)
     {
         float ortho = orthographicSize > 0 ? orthographicSize : 20f;
         float screenPerUnit = screenHeight / (2f * ortho);
         float perSvgUnit = screenPerUnit / Sprite.PixelsPerUnit;
-        return Math.Clamp(MathF.Ceiling(perSvgUnit * 4f) / 4f, 0.25f, 1f);
+        return Math.Clamp(MathF.Ceiling(perSvgUnit * 20f - 0.001f) / 20f, 0.25f, 1f);
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG at a full path (written aside, then renamed).</summary>
