@@ -23,7 +23,6 @@ public static class StartPhases
 
     public static void Mark(string name)
     {
-        if (Environment.GetEnvironmentVariable("FG_RSS") == "1") Console.WriteLine($"rss {name}: " + string.Join(" ", File.ReadAllLines("/proc/self/status").Where(l => l.StartsWith("VmRSS") || l.StartsWith("VmHWM"))));
         int i = Array.IndexOf(MarkNames, name);
         if (i >= 0 && marks[i] == 0) marks[i] = Stopwatch.GetTimestamp();
     }
