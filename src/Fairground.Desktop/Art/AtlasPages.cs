@@ -20,7 +20,7 @@ public readonly record struct AtlasPlacement(int Page, int X, int Y, int Width, 
 /// names a page of another length is not trusted: everything is built again. A page that does not
 /// decode whole when it is read is built again from its pictures and written anew. Temporary files
 /// of a killed run are removed with the art cache's at start; deleting the folder is always safe.
-/// Page pixels are read on demand (<see cref="ReadPage"/>), so pages never drawn are never read.
+/// Page pixels are read on demand (<see cref="ReadPage(int, uint*, out string?)"/>), so pages never drawn are never read.
 /// </summary>
 public sealed unsafe class AtlasPages
 {
@@ -298,6 +298,14 @@ public sealed unsafe class AtlasPages
             error = e.Message;
             return false;
         }
+    }
+
+    /// <summary><see cref="ReadPage(int, uint*, out string?)"/> into an array of the page's size.</summary>
+    public bool ReadPage(int page, uint[] dst, out string? error)
+    {
+        var (w, h, _) = pages[page];
+        if (dst.Length < (long)w * h) throw new ArgumentException($"page {page} needs {w * h} pixels", nameof(dst));
+        fixed (uint* p = dst) return ReadPage(page, p, out error);
     }
 
     /// <summary>Encodes a page as a PNG beside the art cache (temporary file, flush, rename); returns its length.</summary>
