@@ -13,6 +13,7 @@ public static class HeadlessHost
     {
         var run = GameRun.Create(options, script);
         StartPhases.Mark("content");
+        Prewarm.Wait();
         try
         {
             if (!Program.CheckDumpSave(options, run.Scene)) return ExitCodes.BadInput;

@@ -19,6 +19,7 @@ public static class Program
     {
         StartPhases.Mark("main");
         NativeHeap.ReturnLargeBlocks();
+        Prewarm.Start();
         int code = Run(args);
         StartPhases.ReportIfAsked();
         return code;

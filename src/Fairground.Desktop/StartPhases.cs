@@ -44,6 +44,9 @@ public static class StartPhases
         for (int i = 0; i < marks.Length; i++) sb.Append(' ').Append(MarkNames[i]).Append('=').Append(marks[i].ToString(CultureInfo.InvariantCulture));
         for (int i = 0; i < spans.Length; i++) sb.Append(" span_").Append(SpanNames[i]).Append('=').Append(spans[i].ToString(CultureInfo.InvariantCulture));
         sb.Append(" frequency=").Append(Stopwatch.Frequency.ToString(CultureInfo.InvariantCulture));
+        // Time the JIT compiler took (all threads) and the methods it compiled: what ReadyToRun saves.
+        sb.Append(" jit_us=").Append(((long)System.Runtime.JitInfo.GetCompilationTime().TotalMicroseconds).ToString(CultureInfo.InvariantCulture));
+        sb.Append(" jit_methods=").Append(System.Runtime.JitInfo.GetCompiledMethodCount().ToString(CultureInfo.InvariantCulture));
         sb.Append(" peak_kb=").Append(PeakKilobytes().ToString(CultureInfo.InvariantCulture));
         return sb.ToString();
     }

@@ -99,6 +99,8 @@ public static class WindowBench
             results.Add(new Measurement("headless_start_runtime", Math.Round(Median(runs.Select(c => c.Between("launch", "main"))), 1), "ms"));
             results.Add(new Measurement("headless_start_content", Math.Round(Median(runs.Select(c => c.Between("main", "content"))), 1), "ms"));
             results.Add(new Measurement("headless_start_first_frame", Math.Round(Median(runs.Select(c => c.Between("content", "first_frame"))), 1), "ms"));
+            results.Add(new Measurement("headless_start_jit", Math.Round(Median(runs.Select(c => c.Report?.GetValueOrDefault("jit_us") / 1000.0 ?? 0)), 1), "ms"));
+            results.Add(new Measurement("headless_start_jit_methods", Median(runs.Select(c => (double)(c.Report?.GetValueOrDefault("jit_methods") ?? 0))), "methods"));
             results.Add(new Measurement("headless_peak_memory", Math.Round(Median(runs.Select(c => c.PeakMegabytes)), 1), "MB"));
         }
         finally
@@ -129,6 +131,8 @@ public static class WindowBench
         ("first_frame", c => c.Between("art", "first_frame") - c.Span("span_pictures")),
         ("to_first_frame", c => c.Between("launch", "first_frame")),
         ("close", c => c.Seconds * 1000 - c.Between("launch", "first_frame")),
+        ("jit", c => c.Report?.GetValueOrDefault("jit_us") / 1000.0 ?? 0),
+        ("jit_methods", c => c.Report?.GetValueOrDefault("jit_methods") ?? 0),
     };
 
     private sealed class Child

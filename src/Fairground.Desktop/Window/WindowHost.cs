@@ -105,6 +105,7 @@ public static class WindowHost
             uiTextures = new TextureStore(art, UiPictureScale);
             var ui = new UiRenderer(uiTextures, shader, layout);
             var input = new InputMapper();
+            Prewarm.Wait();
             int limit = options.Frames ?? int.MaxValue;
             int frames = 0;
             int appliedFps = Application.targetFrameRate;
