@@ -249,7 +249,7 @@ public static class WindowBench
     /// The draw figures: three seconds to settle, then four seconds of the park at rest, then the
     /// busy board filled, three seconds to settle and four seconds of it. Draw time per frame (median,
     /// 99th percentile) and the bytes allocated per window frame (everything the window's loop does
-    /// between two frames, on the loop's thread), for each.
+    /// between two frames, on the loop's thread), split into the window's own and the game step's, for each.
     /// </summary>
     private sealed class DrawProbe : IWindowProbe
     {
@@ -263,8 +263,11 @@ public static class WindowBench
 
         public bool Done => stage >= 4;
 
-        public void AfterFrame(GameRun run, int frames, double drawMilliseconds)
+        private long gameBytes;
+
+        public void AfterFrame(GameRun run, int frames, double drawMilliseconds, long gameFrameBytes)
         {
+            if (stage is 1 or 3) gameBytes += gameFrameBytes;
             int f = frames - stageStart;
             switch (stage)
             {
@@ -272,6 +275,7 @@ public static class WindowBench
                     stage++;
                     stageStart = frames;
                     allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                    gameBytes = 0;
                     break;
                 case 1 or 3:
                     times[f - 1] = drawMilliseconds;
@@ -282,6 +286,9 @@ public static class WindowBench
                     Results.Add(new Measurement(name + "_draw_median", Math.Round(Bench.Percentile(times, 0.5), 3), "ms"));
                     Results.Add(new Measurement(name + "_draw_p99", Math.Round(Bench.Percentile(times, 0.99), 3), "ms"));
                     Results.Add(new Measurement(name + "_alloc", Math.Round((double)allocated / Measured, 1), "bytes/frame"));
+                    // What the window's own work allocated (input, drawing, text), and the game's step.
+                    Results.Add(new Measurement(name + "_window_alloc", Math.Round((double)(allocated - gameBytes) / Measured, 1), "bytes/frame"));
+                    Results.Add(new Measurement(name + "_game_alloc", Math.Round((double)gameBytes / Measured, 1), "bytes/frame"));
                     if (stage == 1)
                     {
                         BusyBoard.Fill(run);

@@ -128,9 +128,15 @@ public sealed unsafe class PictureAtlas : IDisposable
             if (wanted[p] && textures[p].Id == 0 && !failed[p]) list.Add(p);
             wanted[p] = false;
         }
-        if (list.Count == 0) return;
+        if (list.Count > 0) LoadPages(list);
+    }
+
+    // Apart from LoadWanted: the workers' closure is made where its captured locals live, on entry
+    // to their method, and LoadWanted runs every frame.
+    private void LoadPages(List<int> list)
+    {
         long started = Stopwatch.GetTimestamp();
-        var source = pages;
+        var source = pages!;
         var data = new nint[list.Count];
         var errors = new string?[list.Count];
         var ready = new Task?[list.Count];

@@ -20,7 +20,9 @@ public interface IWindowProbe
 {
     /// <param name="frames">Frames shown so far.</param>
     /// <param name="drawMilliseconds">Time the last frame's drawing took, up to the flush of Raylib's batch.</param>
-    void AfterFrame(GameRun run, int frames, double drawMilliseconds);
+    /// <param name="gameBytes">Bytes the game's own step allocated in the last frame (the rest of the
+    /// frame's allocations are the window's: input, drawing, text).</param>
+    void AfterFrame(GameRun run, int frames, double drawMilliseconds, long gameBytes);
 
     /// <summary>True once the probe has what it came for: the run then closes as at the end of --frames.</summary>
     bool Done { get; }
@@ -135,7 +137,9 @@ public static class WindowHost
                 dt = MathF.Min(dt, 0.1f);
                 if (!run.ScriptRunning) input.FeedPointer(run.World.Input, h);
                 input.FeedKeys(run.World.Input);
+                long gameStart = GC.GetAllocatedBytesForCurrentThread();
                 run.Frame(dt);
+                long gameBytes = GC.GetAllocatedBytesForCurrentThread() - gameStart;
                 // The pointer becomes a hand over a usable button; the settings ask for fullscreen and quit.
                 Raylib.SetMouseCursor(UiRenderer.HoveredButton(run.World) != null ? MouseCursor.PointingHand : MouseCursor.Default);
                 var uiManager = UIManager.I;
@@ -182,7 +186,7 @@ public static class WindowHost
                 frames++;
                 if (probe != null)
                 {
-                    probe.AfterFrame(run, frames, drawTimes[(frames - 1) % drawTimes.Length]);
+                    probe.AfterFrame(run, frames, drawTimes[(frames - 1) % drawTimes.Length], gameBytes);
                     if (probe.Done) break;
                 }
             }
