@@ -61,6 +61,7 @@ public static class WindowBench
             results.Add(new Measurement("window_start_ratio", Math.Round(warmStart / bareStart, 2), "x bare"));
             foreach (var (name, phase) in PhaseNames)
                 results.Add(new Measurement("window_start_" + name, Math.Round(Median(warm.Select(phase)), 1), "ms"));
+            results.Add(new Measurement("window_start_jit_methods", Median(warm.Select(c => (double)(c.Report?.GetValueOrDefault("jit_methods") ?? 0))), "methods"));
             results.Add(new Measurement("window_bare_peak_memory", Math.Round(Median(bare.Select(c => c.PeakMegabytes)), 1), "MB"));
             results.Add(new Measurement("window_peak_memory", Math.Round(Median(warm.Select(c => c.PeakMegabytes)), 1), "MB"));
             results.Add(new Measurement("window_cold_peak_memory", Math.Round(cold.PeakMegabytes, 1), "MB"));
@@ -132,7 +133,7 @@ public static class WindowBench
         ("to_first_frame", c => c.Between("launch", "first_frame")),
         ("close", c => c.Seconds * 1000 - c.Between("launch", "first_frame")),
         ("jit", c => c.Report?.GetValueOrDefault("jit_us") / 1000.0 ?? 0),
-        ("jit_methods", c => c.Report?.GetValueOrDefault("jit_methods") ?? 0),
+
     };
 
     private sealed class Child

@@ -73,6 +73,7 @@ public static class WindowHost
         var host = new ScriptHost();
         var windowed = new WindowState(0, 0, options.WindowWidth, options.WindowHeight, false);
         GameRun? run = null;
+        Task<GameRun>? building = null;
         PictureAtlas? textures = null;
         TextureStore? uiTextures = null;
         GreyShader? shader = null;
@@ -80,21 +81,25 @@ public static class WindowHost
         RaylibSoundOutput? sound = audio ? new RaylibSoundOutput() : null;
         try
         {
-            run = GameRun.Create(options, script, host, w =>
+            // The scene is built on a worker thread (it touches no GL) while this thread readies the
+            // shader, the font, the icon and the loading card; the run waits for it before going on.
+            building = Task.Run(() => GameRun.Create(options, script, host, w =>
             {
                 if (sound != null) w.Platform.UseSoundOutput(sound);
                 else w.Platform.Log.Write("audio: no audio device could be opened; the game runs silent");
-            }, build);
-            if (!Program.CheckDumpSave(options, run.Scene)) return ExitCodes.BadInput;
-            StartPhases.Mark("content");
-            windowed = Restore(run.World.Platform.Store, options);
-            // Developer key S: a screenshot into the data folder, taken at the end of the frame.
-            run.Scene.ScreenshotKey = file => host.RequestScreenshot(Path.Combine(options.DataDir, file), 0);
+            }, build));
             shader = new GreyShader();
             text = new TextDrawer(FontLocator.Find());
             var art = new ArtCache(ArtCatalog.DefaultFolder, Program.ArtCacheFolder(options));
             SetIcon(art);
             DrawLoadingCard(text, 0.1f);
+            run = building.GetAwaiter().GetResult();
+            building = null;
+            if (!Program.CheckDumpSave(options, run.Scene)) return ExitCodes.BadInput;
+            StartPhases.Mark("content");
+            windowed = Restore(run.World.Platform.Store, options);
+            // Developer key S: a screenshot into the data folder, taken at the end of the frame.
+            run.Scene.ScreenshotKey = file => host.RequestScreenshot(Path.Combine(options.DataDir, file), 0);
             float closestZoom = ClosestZoom(Camera.Main);
             float worldScale = PictureScale(closestZoom, options.WindowHeight);
             StartPhases.Mark("art");
@@ -222,6 +227,18 @@ public static class WindowHost
         }
         finally
         {
+            if (building != null)
+            {
+                // The start ended before the scene was taken: wait for its build, so it is torn down too.
+                try
+                {
+                    run = building.GetAwaiter().GetResult();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+                {
+                    run = null;
+                }
+            }
             if (run != null) windowed.Write(run.World.Platform.Store);
             run?.World.Teardown();
             textures?.Dispose();
