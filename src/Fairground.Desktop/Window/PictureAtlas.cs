@@ -274,7 +274,7 @@ public sealed unsafe class PictureAtlas : IDisposable
     }
 
     /// <summary>Uploads RGBA pixels with their mip chain (level 0 first, each smaller level after it).</summary>
-    private static Texture2D Upload(nint pixels, int width, int height, int levels)
+    internal static Texture2D Upload(nint pixels, int width, int height, int levels)
     {
         var image = new Image { Data = (void*)pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         long started = Stopwatch.GetTimestamp();

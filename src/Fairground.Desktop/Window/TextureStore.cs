@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Fairground.Desktop.Art;
 using Raylib_cs;
 
@@ -8,7 +9,7 @@ namespace Fairground.Desktop.Window;
 /// unit) and uploaded on first use. A picture that cannot be had draws as a magenta checker, so a
 /// missing picture is visible, never a crash. Everything loaded is unloaded in <see cref="Dispose"/>.
 /// </summary>
-public sealed class TextureStore : IDisposable
+public sealed unsafe class TextureStore : IDisposable
 {
     private readonly ArtCache? art;
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
@@ -74,17 +75,24 @@ public sealed class TextureStore : IDisposable
             return Missing(name, e.Message);
         }
         if (pic.Name != name) return Missing(name, "no picture of that name");
-        var image = Raylib.LoadImage(pic.PngPath);
-        long uploading = System.Diagnostics.Stopwatch.GetTimestamp();
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (!Raylib.IsTextureValid(tex)) return Missing(name, "the PNG did not load: " + pic.PngPath);
-        Raylib.GenTextureMipmaps(ref tex);
-        StartPhases.AddSpan("upload", uploading);
-        Texels += (long)tex.Width * tex.Height;
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
+        // Decoded and given its mip levels here, on the cores, and uploaded whole: software GL makes a
+        // mip chain on one core, several times slower.
+        int w = pic.Width, h = pic.Height, levels = PictureAtlas.MipLevels(w, h);
+        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)PictureAtlas.MipChainBytes(w, h, levels));
+        try
+        {
+            var error = AtlasPages.Decode(pic.PngPath, w, h, (uint*)pixels, w, acceptIncomplete: true);
+            if (error != null) return Missing(name, error);
+            PictureAtlas.BuildMips(pixels, w, h, levels);
+            var tex = PictureAtlas.Upload((nint)pixels, w, h, levels);
+            if (tex.Id == 0) return Missing(name, "the texture did not load: " + pic.PngPath);
+            Texels += (long)w * h;
+            return tex;
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
     }
 
     private Texture2D Missing(string name, string why)
