@@ -61,10 +61,67 @@ public static class Bench
         results.Add(new Measurement("art_cold_rasterize", art.ColdMilliseconds, "ms"));
         results.Add(new Measurement("art_warm_start", art.WarmMilliseconds, "ms"));
 
+        MeasureGrowth(results);
+
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         results.Add(new Measurement("peak_memory", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1), "MB"));
+
+        // The window's figures, each in a process of its own (after the headless peak is read).
+        WindowBench.Run(options, results);
         return results;
+    }
+
+    /// <summary>
+    /// How the frame's cost grows with the board: square parks holding 1, 4 and 16 times the
+    /// pieces the park opens with (a mix of kinds and levels), update time per frame (median) once warm.
+    /// </summary>
+    private static void MeasureGrowth(List<Measurement> results)
+    {
+        var world = new World();
+        ParkScene.Build(world, new GameOptions { SkipTutorial = true, Headless = true });
+        world.Step(GameRun.HeadlessFrame);
+        int parkPieces = Data.TransformTargetPos.Count;
+        world.Teardown();
+        results.Add(new Measurement("growth_park_pieces", parkPieces, "pieces"));
+        var names = new[] { "Carousel_0", "FerrisWheel_1", "Coin_2", "RollerCoaster_0", "Gondola_1", "Carousel_2", "Coin_0" };
+        double first = 0;
+        foreach (int factor in new[] { 1, 4, 16 })
+        {
+            int count = parkPieces * factor;
+            int side = (int)Math.Ceiling(Math.Sqrt(count));
+            var pieces = new ParkLayout.Placed[count];
+            for (int i = 0; i < count; i++)
+                pieces[i] = new ParkLayout.Placed { name = names[(i % side + i / side * 3) % names.Length], cell = new[] { 1 + i % side, 1 + i / side } };
+            var layout = MergeBench.SquarePark(pieces, Array.Empty<ParkLayout.PropEntry>(), side);
+            world = new World();
+            try
+            {
+                ParkScene.Build(world, new GameOptions { SkipTutorial = true, Headless = true }, layout, null);
+                for (int round = 0; round < 3; round++)
+                {
+                    for (int i = 0; i < 60; i++) world.Step(GameRun.HeadlessFrame);
+                    Thread.Sleep(150);
+                }
+                var times = new double[300];
+                for (int i = 0; i < times.Length; i++)
+                {
+                    long t = Stopwatch.GetTimestamp();
+                    world.Step(GameRun.HeadlessFrame);
+                    times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                }
+                Array.Sort(times);
+                double median = Percentile(times, 0.5);
+                if (factor == 1) first = median;
+                results.Add(new Measurement($"growth_{factor}x_pieces", Data.TransformTargetPos.Count, "pieces"));
+                results.Add(new Measurement($"growth_{factor}x_update_median", Math.Round(median, 4), "ms"));
+                if (factor > 1 && first > 0) results.Add(new Measurement($"growth_{factor}x_per_1x", Math.Round(median / first, 2), "x"));
+            }
+            finally
+            {
+                world.Teardown();
+            }
+        }
     }
 
     /// <summary>The park with every free cell filled with pieces (a mix of kinds and levels, so no
@@ -144,47 +201,9 @@ public static class Bench
     {
         var run = GameRun.Create(options, null);
         run.Frame(GameRun.HeadlessFrame);
-        var spawn = SpawnManager.I;
-        var user = UserInfo.I;
-        user.totalNormalWorker = user.activeNormalWorker = 1000;
-        user.Energy = 100000;
-        var free = new List<Cell>();
-        foreach (var cell in Data.TileStatus.Keys) if (Data.bFreeForPiece(cell)) free.Add(cell);
-        // Every fourth cell a runner: a box, a farm or a tent that waits for a worker to build it.
-        var boxes = new List<SceneNode>();
-        var farms = new List<SceneNode>();
-        var waiting = new List<SceneNode>();
-        for (int i = 0; i < free.Count; i += 4)
-        {
-            var cell = free[i];
-            switch (i / 4 % 3)
-            {
-                case 0: if (spawn.doSpawn(ObjectType.CarouselBox, cell, 0, false, false) is { } b) boxes.Add(b); break;
-                case 1: if (spawn.doSpawn(ObjectType.CornField, cell, 3, false, false) is { } f) farms.Add(f); break;
-                default: if (spawn.doSpawn(ObjectType.CarouselTent, cell, 0, false, false) is { } w) waiting.Add(w); break;
-            }
-        }
-        for (int i = 0; i < 5; i++) run.Frame(GameRun.HeadlessFrame);
-        foreach (var b in boxes)
-        {
-            spawn.bars[b] = Data.MaxBarCount(b) - 1;
-            spawn.setBoxTimer(b);
-        }
-        foreach (var f in farms) spawn.FarmSpawner(f);
-        foreach (var w in waiting) if (TileManager.I.assignableObj.Contains(w)) spawn.AddAssign(w, false);
-        for (int i = 0; i < 60; i++) run.Frame(GameRun.HeadlessFrame);
-        // The rest of the board fills up, then a clover wave starts.
-        var kinds = new[] { ObjectType.Carousel, ObjectType.Coin, ObjectType.RollerCoaster, ObjectType.Gondola };
-        for (int i = 0; i < free.Count; i++)
-        {
-            var cell = free[i];
-            if (!Data.bEmpty(cell) || !Data.bFreeForPiece(cell)) continue;
-            var kind = kinds[(((cell.x % 4) + 4) % 4 + (((cell.y % 2) + 2) % 2) * 2) % kinds.Length];
-            spawn.doSpawn(kind, cell, ((cell.y % 2) + 2) % 2, false, false);
-        }
-        spawn.SpawnClovers();
-        for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
+        BusyBoard.Fill(run);
         WarmUp(run);
+        var spawn = SpawnManager.I;
         results.Add(new Measurement("busy_board_box_timers", spawn.boxTimers.Count, "timers"));
         results.Add(new Measurement("busy_board_farm_timers", spawn.farmTimers.Count, "timers"));
         results.Add(new Measurement("busy_board_assignments", spawn.creationDate.Count, "timers"));
@@ -279,6 +298,60 @@ public static class Bench
 }
 
 /// <summary>
+/// The busy board of the benchmark: the park with every free cell taken while everything that runs
+/// runs at once (a box timer on every box, a farm regrowing on every farm, a worker on every tent
+/// under construction, a clover wave in flight). Used by the headless figures and the window's.
+/// </summary>
+public static class BusyBoard
+{
+    /// <summary>Fills the board of a run whose first frame has been played; plays the frames the
+    /// pieces need to land and the timers to start.</summary>
+    public static void Fill(GameRun run)
+    {
+        var spawn = SpawnManager.I;
+        var user = UserInfo.I;
+        user.totalNormalWorker = user.activeNormalWorker = 1000;
+        user.Energy = 100000;
+        var free = new List<Cell>();
+        foreach (var cell in Data.TileStatus.Keys) if (Data.bFreeForPiece(cell)) free.Add(cell);
+        // Every fourth cell a runner: a box, a farm or a tent that waits for a worker to build it.
+        var boxes = new List<SceneNode>();
+        var farms = new List<SceneNode>();
+        var waiting = new List<SceneNode>();
+        for (int i = 0; i < free.Count; i += 4)
+        {
+            var cell = free[i];
+            switch (i / 4 % 3)
+            {
+                case 0: if (spawn.doSpawn(ObjectType.CarouselBox, cell, 0, false, false) is { } b) boxes.Add(b); break;
+                case 1: if (spawn.doSpawn(ObjectType.CornField, cell, 3, false, false) is { } f) farms.Add(f); break;
+                default: if (spawn.doSpawn(ObjectType.CarouselTent, cell, 0, false, false) is { } w) waiting.Add(w); break;
+            }
+        }
+        for (int i = 0; i < 5; i++) run.Frame(GameRun.HeadlessFrame);
+        foreach (var b in boxes)
+        {
+            spawn.bars[b] = Data.MaxBarCount(b) - 1;
+            spawn.setBoxTimer(b);
+        }
+        foreach (var f in farms) spawn.FarmSpawner(f);
+        foreach (var w in waiting) if (TileManager.I.assignableObj.Contains(w)) spawn.AddAssign(w, false);
+        for (int i = 0; i < 60; i++) run.Frame(GameRun.HeadlessFrame);
+        // The rest of the board fills up, then a clover wave starts.
+        var kinds = new[] { ObjectType.Carousel, ObjectType.Coin, ObjectType.RollerCoaster, ObjectType.Gondola };
+        for (int i = 0; i < free.Count; i++)
+        {
+            var cell = free[i];
+            if (!Data.bEmpty(cell) || !Data.bFreeForPiece(cell)) continue;
+            var kind = kinds[(((cell.x % 4) + 4) % 4 + (((cell.y % 2) + 2) % 2) * 2) % kinds.Length];
+            spawn.doSpawn(kind, cell, ((cell.y % 2) + 2) % 2, false, false);
+        }
+        spawn.SpawnClovers();
+        for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
+    }
+}
+
+/// <summary>
 /// Benchmark figure for the merge: the drop of a piece that joins a group of 40 equal pieces,
 /// from the group search to the planned results (the work done inside the release frame).
 /// </summary>
@@ -329,16 +402,16 @@ public static class MergeBench
 
     /// <summary>A small park: grass on cells 1..10 inside a 12 × 12 off-road box, with the given
     /// pieces and props; every floor cell without a prop counts toward the board's size.</summary>
-    public static ParkLayout SquarePark(ParkLayout.Placed[] pieces, ParkLayout.PropEntry[] props) => new()
+    public static ParkLayout SquarePark(ParkLayout.Placed[] pieces, ParkLayout.PropEntry[] props, int side = 10) => new()
     {
-        offRoadBox = new[] { 0, 0, 11, 11 },
-        floor = new ParkLayout.TileRects { tile = "TileGrass", rects = new[] { new[] { 1, 1, 10, 10 } } },
+        offRoadBox = new[] { 0, 0, side + 1, side + 1 },
+        floor = new ParkLayout.TileRects { tile = "TileGrass", rects = new[] { new[] { 1, 1, side, side } } },
         paths = new ParkLayout.TileRects { tile = "TilePath" },
         water = new ParkLayout.TileRects { tile = "TileWater" },
         offRoad = new ParkLayout.TileRects { tile = "TileOffRoad" },
         props = props,
         pieces = pieces,
-        totalTile = 100 - props.Length,
+        totalTile = side * side - props.Length,
         restView = new ParkLayout.View { x = 0f, y = 38f, zoom = 45f },
     };
 

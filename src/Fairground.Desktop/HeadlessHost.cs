@@ -12,6 +12,8 @@ public static class HeadlessHost
     public static int Run(GameOptions options, IReadOnlyList<ScriptCommand>? script)
     {
         var run = GameRun.Create(options, script);
+        StartPhases.Mark("content");
+        Prewarm.Wait();
         try
         {
             if (!Program.CheckDumpSave(options, run.Scene)) return ExitCodes.BadInput;
@@ -23,7 +25,11 @@ public static class HeadlessHost
             else
             {
                 int limit = options.Frames ?? DefaultFrames;
-                for (; frames < limit; frames++) run.Frame(GameRun.HeadlessFrame);
+                for (; frames < limit; frames++)
+                {
+                    run.Frame(GameRun.HeadlessFrame);
+                    StartPhases.Mark("first_frame");
+                }
             }
             if (run.Script?.Error != null)
             {

@@ -18,6 +18,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartPhases.Mark("main");
+        NativeHeap.ReturnLargeBlocks();
+        Prewarm.Start();
+        int code = Run(args);
+        StartPhases.ReportIfAsked();
+        return code;
+    }
+
+    private static int Run(string[] args)
+    {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"Fairground: {error}");
@@ -97,6 +107,7 @@ public static class Program
             script = commands;
         }
 
+        if (WindowBench.ChildMode is { } child) return WindowBench.RunChild(child, options);
         if (options.Bench)
         {
             // The benchmark's output is its figures, one a line; the game's log lines stay in log files.

@@ -40,6 +40,7 @@ public sealed class ArtCache
     private readonly string cacheDir;
     private readonly string[] names;
     private readonly ConcurrentDictionary<string, RasterizedPicture> done = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, string> hashes = new(StringComparer.Ordinal);
     private int renderCount;
 
     public ArtCache(string artDir, string cacheDir)
@@ -105,6 +106,24 @@ public sealed class ArtCache
 
     /// <summary>How many pictures this cache has drawn with the SVG renderer (not read from disk).</summary>
     public int RenderCount => Volatile.Read(ref renderCount);
+
+    /// <summary>The SHA-256 (hex) of a picture's SVG text, the part of its cache key that changes with
+    /// the art; "unreadable" when the file cannot be read. Read once per picture.</summary>
+    public string SvgHash(string name)
+    {
+        if (hashes.TryGetValue(name, out var known)) return known;
+        string hash;
+        try
+        {
+            hash = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(SvgPath(name)))).ToLowerInvariant();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unreadable";
+        }
+        hashes[name] = hash;
+        return hash;
+    }
 
     /// <summary>The file of a picture name in the art folder.</summary>
     public string SvgPath(string name) => Path.Combine(artDir, name + ".svg");
@@ -187,6 +206,7 @@ public sealed class ArtCache
             return Fallback(name, scale);
         }
         var hash = Convert.ToHexString(SHA256.HashData(bytes)).ToLowerInvariant();
+        hashes[name] = hash;
         var scaleText = scale.ToString("0.####", CultureInfo.InvariantCulture);
         var pngPath = Path.Combine(cacheDir, $"{name}-{hash[..16]}-x{scaleText}.png");
         if (!ArtCatalog.TryReadSize(svgPath, out var svgWidth, out var svgHeight, out var headError))

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Fairground.Desktop.Art;
 using Raylib_cs;
-using SkiaSharp;
 
 namespace Fairground.Desktop.Window;
 
@@ -11,72 +10,193 @@ public readonly record struct PictureRegion(Texture2D Texture, Rectangle Source)
 
 /// <summary>
 /// The world's pictures packed onto a few large textures (pages), so that pictures drawn one after
-/// the other mostly share a texture and Raylib's batch is not flushed between them. Every picture of
-/// the art folder is rasterized through the art cache at one scale, decoded in parallel straight into
-/// the page memory and uploaded with mipmaps. Each picture keeps a border of its own edge pixels
-/// around it, out to the edge of its cell (see <see cref="AtlasPacker"/>), so bilinear filtering and
-/// the first mip levels never pick up a neighbour. A picture too large for a page gets a texture of
-/// its own. A picture that cannot be had draws as a magenta checker. <see cref="Rescale"/> packs the
-/// pages again at a new scale; everything loaded is unloaded in <see cref="Dispose"/>.
+/// the other mostly share a texture and Raylib's batch is not flushed between them. The pages come
+/// from <see cref="AtlasPages"/> (built once and kept beside the art cache); a page is read, given
+/// its mip levels and uploaded the first time one of its pictures is drawn, and its memory freed
+/// once GL has it. <see cref="Want"/> and <see cref="LoadWanted"/> let a frame read all the pages it
+/// needs at once, on several cores. A picture that cannot be had draws as a magenta checker.
+/// <see cref="Rescale"/> changes to the pages of another scale; everything loaded is unloaded in
+/// <see cref="Dispose"/>.
 /// </summary>
 public sealed unsafe class PictureAtlas : IDisposable
 {
     /// <summary>The page side used when the GPU allows it. Software GL samples 2048² pages faster than
-    /// 4096² ones, and a smaller page is sooner read, uploaded and freed at start.</summary>
+    /// 4096² ones, and a smaller page is sooner read, uploaded and freed.</summary>
     public const int PreferredPageSize = 2048;
-
-    /// <summary>Pixels of extruded edge kept around each picture.</summary>
-    public const int Padding = 4;
-
-    /// <summary>Cells start and end on multiples of this, so mip levels 0–3 of a page stay within each cell.</summary>
-    public const int Align = 8;
 
     private readonly ArtCache? art;
     private readonly int pageSize;
-    private readonly Dictionary<string, PictureRegion> regions = new(StringComparer.Ordinal);
+    private readonly int mipLevels;
+    private IReadOnlyList<IReadOnlySet<string>>? first;
+    private readonly Dictionary<string, (int Page, Rectangle Source)> regions = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private readonly List<Texture2D> loaded = new();
+    private AtlasPages? pages;
+    private Texture2D[] textures = Array.Empty<Texture2D>();
+    private bool[] failed = Array.Empty<bool>();
+    private bool[] wanted = Array.Empty<bool>();
+    private bool anyWanted;
     private Texture2D fallback;
 
-    public PictureAtlas(ArtCache? art, float scale, int pageSize)
+    /// <param name="mipLevels">Mip levels each page gets (1: none), enough for the smallest the pictures are drawn at.</param>
+    /// <summary>The pages are found or built by <see cref="Open"/>, called before the first frame is drawn.</summary>
+    public PictureAtlas(ArtCache? art, float scale, int pageSize, int mipLevels = 16)
     {
         this.art = art;
-        this.pageSize = Math.Max(Align, pageSize);
+        this.pageSize = Math.Max(AtlasPages.Align, pageSize);
+        this.mipLevels = Math.Max(1, mipLevels);
         Scale = scale;
         var image = Raylib.GenImageChecked(64, 64, 16, 16, new Raylib_cs.Color(255, 0, 255, 255), new Raylib_cs.Color(24, 24, 24, 255));
         fallback = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
+    }
+
+    /// <summary>True once <see cref="Open"/> has found or built the pages.</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Finds the pages of this scale on disk, or builds them with each group of <paramref name="firstPictures"/>
+    /// (what the first screen shows, then the rest of the world as it opens) packed first, onto pages of their own.</summary>
+    public void Open(IReadOnlyList<IReadOnlySet<string>>? firstPictures)
+    {
+        first = firstPictures;
         Build();
+        IsOpen = true;
     }
 
     /// <summary>Pixels per SVG unit the pictures are rasterized at.</summary>
     public float Scale { get; private set; }
 
-    /// <summary>Atlas pages in use.</summary>
-    public int PageCount { get; private set; }
+    /// <summary>Atlas pages (a picture too large for a page has one of its own).</summary>
+    public int PageCount => textures.Length;
 
-    /// <summary>Pictures on a texture of their own (too large for a page).</summary>
-    public int OwnTextureCount { get; private set; }
+    /// <summary>Pages read and uploaded so far.</summary>
+    public int LoadedPages { get; private set; }
 
-    /// <summary>A line on the last packing: pictures, pages, own textures, time.</summary>
+    /// <summary>Texels uploaded so far (level 0 of each loaded page).</summary>
+    public long LoadedTexels { get; private set; }
+
+    /// <summary>True when the pages were read from the disk cache, false when they were built this start.</summary>
+    public bool FromCache => pages?.FromCache ?? false;
+
+    /// <summary>A line on the last build: pictures, pages, where they came from, time.</summary>
     public string LastBuild { get; private set; } = "";
 
-    /// <summary>Milliseconds the last packing took, from reading the PNGs to the mipmaps.</summary>
+    /// <summary>Milliseconds the last build (or cache read) took, up to the pages being ready to read.</summary>
     public double LastBuildMilliseconds { get; private set; }
 
-    /// <summary>Packs every picture again at <paramref name="scale"/> pixels per SVG unit.</summary>
-    public void Rescale(float scale)
+    /// <summary>Changes to the pages of <paramref name="scale"/> pixels per SVG unit.</summary>
+    public void Rescale(float scale, IReadOnlyList<IReadOnlySet<string>>? firstPictures = null)
     {
         UnloadPictures();
         Scale = scale;
-        Build();
+        if (IsOpen) Open(firstPictures ?? first);
     }
 
-    /// <summary>The page and rectangle of a picture; the fallback checker when it has no usable art.</summary>
+    /// <summary>The page and rectangle of a picture, its page read now if it was not yet; the fallback checker when it has no usable art.</summary>
     public PictureRegion Get(string name)
     {
-        if (regions.TryGetValue(name, out var r)) return r;
-        return Missing(name, art == null ? "no art folder" : "no picture of that name");
+        if (!regions.TryGetValue(name, out var r)) return Missing(name, art == null ? "no art folder" : "no picture of that name");
+        var tex = textures[r.Page];
+        if (tex.Id == 0)
+        {
+            if (!failed[r.Page])
+            {
+                wanted[r.Page] = anyWanted = true;
+                LoadWanted();
+                tex = textures[r.Page];
+            }
+            if (tex.Id == 0) return Missing(name, "its atlas page did not load");
+        }
+        return new PictureRegion(tex, r.Source);
+    }
+
+    /// <summary>Notes that a picture will be drawn this frame, so <see cref="LoadWanted"/> reads its page with the others.</summary>
+    public void Want(string name)
+    {
+        if (regions.TryGetValue(name, out var r) && textures[r.Page].Id == 0 && !failed[r.Page])
+            wanted[r.Page] = anyWanted = true;
+    }
+
+    /// <summary>Reads, mips and uploads every wanted page not yet loaded: worker threads read the pages
+    /// (at most two wait in memory at a time) while this thread uploads the ones read.</summary>
+    public void LoadWanted()
+    {
+        if (!anyWanted || pages == null) return;
+        anyWanted = false;
+        var list = new List<int>();
+        for (int p = 0; p < wanted.Length; p++)
+        {
+            if (wanted[p] && textures[p].Id == 0 && !failed[p]) list.Add(p);
+            wanted[p] = false;
+        }
+        if (list.Count > 0) LoadPages(list);
+    }
+
+    // Apart from LoadWanted: the workers' closure is made where its captured locals live, on entry
+    // to their method, and LoadWanted runs every frame.
+    private void LoadPages(List<int> list)
+    {
+        long started = Stopwatch.GetTimestamp();
+        var source = pages!;
+        var data = new nint[list.Count];
+        var errors = new string?[list.Count];
+        var ready = new Task?[list.Count];
+        // At most two pages wait in memory at a time: a page is started once the one two before it is uploaded.
+        Task Start(int n) => Task.Run(() =>
+        {
+            int page = list[n];
+            var (w, h) = source.PageSize(page);
+            int levels = Math.Min(mipLevels, MipLevels(w, h));
+            var buffer = (byte*)NativeMemory.AllocZeroed((nuint)MipChainBytes(w, h, levels));
+            data[n] = (nint)buffer;
+            if (source.ReadPage(page, (uint*)buffer, out errors[n])) BuildMips(buffer, w, h, levels);
+        });
+        for (int u = 0; u < Math.Min(2, list.Count); u++) ready[u] = Start(u);
+        try
+        {
+            for (int u = 0; u < list.Count; u++)
+            {
+                int page = list[u];
+                try
+                {
+                    ready[u]!.Wait();
+                }
+                catch (AggregateException e)
+                {
+                    errors[u] ??= e.InnerException?.Message ?? e.Message;
+                }
+                var (w, h) = source.PageSize(page);
+                var tex = errors[u] == null && data[u] != 0 ? Upload(data[u], w, h, Math.Min(mipLevels, MipLevels(w, h))) : default;
+                if (data[u] != 0) NativeMemory.Free((void*)data[u]);
+                data[u] = 0;
+                if (u + 2 < list.Count) ready[u + 2] = Start(u + 2);
+                if (tex.Id == 0)
+                {
+                    failed[page] = true;
+                    Console.Error.WriteLine($"atlas: page {page} did not load: {errors[u] ?? "the texture was refused"}");
+                    continue;
+                }
+                textures[page] = tex;
+                LoadedPages++;
+                LoadedTexels += (long)w * h;
+            }
+        }
+        finally
+        {
+            // Wait for the workers before freeing what they may still be writing.
+            foreach (var t in ready)
+            {
+                try
+                {
+                    t?.Wait();
+                }
+                catch (AggregateException)
+                {
+                }
+            }
+            foreach (var d in data)
+                if (d != 0) NativeMemory.Free((void*)d);
+        }
+        StartPhases.AddSpan("pictures", started);
     }
 
     /// <summary>The side of the pages: <see cref="PreferredPageSize"/>, or the GPU's largest texture when that is smaller.</summary>
@@ -86,12 +206,18 @@ public sealed unsafe class PictureAtlas : IDisposable
         return max > 0 ? Math.Min(PreferredPageSize, max) : PreferredPageSize;
     }
 
-    private static int QueryMaxTextureSize()
+    private static nint OpenGl(out nint handle)
     {
         string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
             : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(lib, out var handle)) return 0;
+        handle = 0;
+        return NativeLibrary.TryLoad(lib, out handle) ? handle : 0;
+    }
+
+    private static int QueryMaxTextureSize()
+    {
+        if (OpenGl(out var handle) == 0) return 0;
         try
         {
             if (!NativeLibrary.TryGetExport(handle, "glGetIntegerv", out var fn)) return 0;
@@ -106,230 +232,98 @@ public sealed unsafe class PictureAtlas : IDisposable
         }
     }
 
-    /// <summary>One texture to make: an atlas page or a picture of its own, with the pictures (indices into the packed list) on it.</summary>
-    private sealed class Unit
+    /// <summary>Tells GL the highest mip level a texture has, so a chain cut short still samples (GL
+    /// otherwise expects levels down to 1×1 and treats the texture as incomplete).</summary>
+    private static void SetMaxLevel(uint id, int levels)
     {
-        public int page = -1;
-        public int width;
-        public int height;
-        public readonly List<int> pictures = new();
-        public nint data;
+        if (OpenGl(out var handle) == 0) return;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(handle, "glTexParameteri", out var fn)) return;
+            const int Texture2D = 0x0DE1, TextureMaxLevel = 0x813D;
+            Rlgl.EnableTexture(id);
+            ((delegate* unmanaged<int, int, int, void>)fn)(Texture2D, TextureMaxLevel, levels - 1);
+            Rlgl.DisableTexture();
+        }
+        finally
+        {
+            NativeLibrary.Free(handle);
+        }
     }
 
     private void Build()
     {
         var watch = Stopwatch.StartNew();
+        long started = Stopwatch.GetTimestamp();
         if (art == null)
         {
             LastBuild = "no art folder; every picture shows the fallback";
             return;
         }
-        var names = art.Names;
-        var pics = new RasterizedPicture[names.Count];
-        var why = new string?[names.Count];
-        float scale = Scale;
-        Parallel.For(0, names.Count, i =>
-        {
-            try
-            {
-                var pic = art.Get(names[i], scale);
-                if (pic.Name != names[i]) why[i] = "no usable picture of that name";
-                else pics[i] = pic;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-            {
-                why[i] = e.Message;
-            }
-        });
-
-        // Pack the pictures that can be had; the rest show the fallback.
-        var index = new List<int>(names.Count);
-        var sizes = new List<(int, int)>(names.Count);
-        for (int i = 0; i < names.Count; i++)
-        {
-            if (why[i] != null) continue;
-            index.Add(i);
-            sizes.Add((pics[i].Width, pics[i].Height));
-        }
-        var layout = AtlasPacker.Pack(sizes, pageSize, Padding, Align);
-        var units = new List<Unit>();
-        for (int p = 0; p < layout.PageCount; p++)
-            units.Add(new Unit { page = p, width = layout.PageWidths[p], height = layout.PageHeights[p] });
-        for (int k = 0; k < index.Count; k++)
-        {
-            var slot = layout.Slots[k];
-            if (slot.OwnTexture)
-            {
-                var own = new Unit { width = pics[index[k]].Width, height = pics[index[k]].Height };
-                own.pictures.Add(k);
-                units.Add(own);
-            }
-            else units[slot.Page].pictures.Add(k);
-        }
-
-        // Worker threads read and mip one texture after another while this thread uploads the ones done
-        // (software GL takes longer to take a page in than the cores take to read the next one). The
-        // last pages are the smallest and quickest to read, so they go first and uploading starts early.
-        units.Reverse();
-        // At most two textures wait in memory for upload at a time, so the start does not hold every page twice.
-        using var room = new SemaphoreSlim(2);
-        var ready = new Task[units.Count];
-        Task previous = Task.CompletedTask;
-        for (int u = 0; u < units.Count; u++)
-        {
-            var unit = units[u];
-            previous = ready[u] = previous.ContinueWith(_ =>
-            {
-                room.Wait();
-                Prepare(unit, layout, index, pics, why);
-            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        }
-        int ownCount = 0;
-        long texels = 0;
-        try
-        {
-            for (int u = 0; u < units.Count; u++)
-            {
-                var unit = units[u];
-                ready[u].Wait();
-                var tex = Upload(unit.data, unit.width, unit.height);
-                NativeMemory.Free((void*)unit.data);
-                unit.data = 0;
-                room.Release();
-                if (unit.page >= 0) texels += (long)unit.width * unit.height;
-                else if (tex.Id != 0) ownCount++;
-                foreach (int k in unit.pictures)
-                {
-                    int i = index[k];
-                    if (why[i] != null) continue;
-                    if (tex.Id == 0)
-                    {
-                        why[i] = unit.page >= 0 ? "its atlas page did not load" : "the texture did not load";
-                        continue;
-                    }
-                    var slot = layout.Slots[k];
-                    regions[names[i]] = new PictureRegion(tex, new Rectangle(slot.X, slot.Y, pics[i].Width, pics[i].Height));
-                }
-            }
-        }
-        finally
-        {
-            // Wait for the workers before freeing what they may still be writing (after an error here,
-            // let the ones still queued through, or they would wait for room forever).
-            room.Release(units.Count + 1);
-            try
-            {
-                Task.WaitAll(ready);
-            }
-            catch (AggregateException)
-            {
-            }
-            foreach (var unit in units)
-                if (unit.data != 0) NativeMemory.Free((void*)unit.data);
-        }
-        int placed = regions.Count;
-        for (int i = 0; i < names.Count; i++)
-            if (why[i] != null) Missing(names[i], why[i]!);
-        PageCount = layout.PageCount;
-        OwnTextureCount = ownCount;
+        pages = new AtlasPages(art, Scale, pageSize, first);
+        textures = new Texture2D[pages.PageCount];
+        failed = new bool[pages.PageCount];
+        wanted = new bool[pages.PageCount];
+        foreach (var kv in pages.Placements)
+            regions[kv.Key] = (kv.Value.Page, new Rectangle(kv.Value.X, kv.Value.Y, kv.Value.Width, kv.Value.Height));
+        foreach (var kv in pages.Failures) Missing(kv.Key, kv.Value);
         LastBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
-        LastBuild = $"{placed} pictures on {PageCount} pages ({texels / 1e6:0.0} Mtexels) and {OwnTextureCount} own textures at {Scale:0.##} pixels per unit in {LastBuildMilliseconds:0} ms";
-    }
-
-    /// <summary>Reads the pictures of a unit into fresh memory (each framed by its extruded edges on a page) and builds its mip chain.</summary>
-    private static void Prepare(Unit unit, AtlasLayout layout, List<int> index, RasterizedPicture[] pics, string?[] why)
-    {
-        unit.data = (nint)NativeMemory.AllocZeroed((nuint)MipChainBytes(unit.width, unit.height, out _));
-        nint data = unit.data;
-        int stride = unit.width;
-        Parallel.For(0, unit.pictures.Count, n =>
-        {
-            int k = unit.pictures[n];
-            int i = index[k];
-            var slot = layout.Slots[k];
-            int w = pics[i].Width, h = pics[i].Height;
-            var page = (uint*)data;
-            why[i] = Decode(pics[i].PngPath, w, h, page + (long)slot.Y * stride + slot.X, stride);
-            if (why[i] == null && !slot.OwnTexture)
-                Extrude(page, stride, slot.X, slot.Y, w, h, AtlasPacker.Cell(w, Padding, Align), AtlasPacker.Cell(h, Padding, Align));
-        });
-        BuildMips((byte*)data, unit.width, unit.height);
-    }
-
-    /// <summary>Decodes a PNG as straight-alpha RGBA into <paramref name="dst"/> (rows <paramref name="stride"/> pixels apart); null when it worked, else why not.</summary>
-    private static string? Decode(string path, int width, int height, uint* dst, int stride)
-    {
-        try
-        {
-            using var codec = SKCodec.Create(path);
-            if (codec == null) return "the PNG could not be read: " + path;
-            if (codec.Info.Width != width || codec.Info.Height != height)
-                return $"the PNG is {codec.Info.Width}x{codec.Info.Height}, not {width}x{height}: {path}";
-            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var result = codec.GetPixels(info, (nint)dst, stride * 4, new SKCodecOptions());
-            return result is SKCodecResult.Success or SKCodecResult.IncompleteInput ? null : $"the PNG did not decode ({result}): {path}";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            return e.Message;
-        }
-    }
-
-    /// <summary>Fills the cell around a picture at (x, y) with copies of its nearest edge pixels.</summary>
-    internal static void Extrude(uint* page, int stride, int x, int y, int w, int h, int cellW, int cellH)
-    {
-        int left = Padding, right = cellW - w - Padding, top = Padding, bottom = cellH - h - Padding;
-        for (int r = y; r < y + h; r++)
-        {
-            uint* row = page + (long)r * stride;
-            uint first = row[x], last = row[x + w - 1];
-            for (int c = x - left; c < x; c++) row[c] = first;
-            for (int c = x + w; c < x + w + right; c++) row[c] = last;
-        }
-        int span = left + w + right;
-        uint* top0 = page + (long)y * stride + x - left;
-        uint* bottom0 = page + (long)(y + h - 1) * stride + x - left;
-        for (int r = 1; r <= top; r++)
-            Buffer.MemoryCopy(top0, top0 - (long)r * stride, span * 4L, span * 4L);
-        for (int r = 1; r <= bottom; r++)
-            Buffer.MemoryCopy(bottom0, bottom0 + (long)r * stride, span * 4L, span * 4L);
+        StartPhases.AddSpan("pictures", started);
+        LastBuild = $"{pages.Placements.Count} pictures on {pages.PageCount} pages ({pages.Texels / 1e6:0.0} Mtexels) at {Scale:0.##} pixels per unit, "
+            + (pages.FromCache ? "read from the cache" : "built") + $" in {LastBuildMilliseconds:0} ms; each page is read when first drawn";
     }
 
     /// <summary>Uploads RGBA pixels with their mip chain (level 0 first, each smaller level after it).</summary>
-    private Texture2D Upload(nint pixels, int width, int height)
+    internal static Texture2D Upload(nint pixels, int width, int height, int levels)
     {
-        MipChainBytes(width, height, out int levels);
         var image = new Image { Data = (void*)pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        long started = Stopwatch.GetTimestamp();
         var tex = Raylib.LoadTextureFromImage(image);
+        StartPhases.AddSpan("upload", started);
         if (!Raylib.IsTextureValid(tex)) return default;
+        if (levels > 1) SetMaxLevel(tex.Id, levels);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        loaded.Add(tex);
         return tex;
     }
 
-    /// <summary>Bytes of an RGBA picture with every mip level down to 1×1 (each level half the one before, rounded down).</summary>
-    internal static long MipChainBytes(int width, int height, out int levels)
+    /// <summary>Mip levels of a full chain down to 1×1.</summary>
+    internal static int MipLevels(int width, int height)
+    {
+        int levels = 1;
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            levels++;
+        }
+        return levels;
+    }
+
+    /// <summary>Mip levels a picture needs when drawn from its full size down to 1/<paramref name="shrink"/> of it:
+    /// one more for each halving, and one for the step below the last.</summary>
+    public static int MipLevelsFor(float shrink) => shrink <= 1f ? 1 : 1 + (int)MathF.Ceiling(MathF.Log2(shrink)) + 1;
+
+    /// <summary>Bytes of an RGBA picture with its first <paramref name="levels"/> mip levels (each half the one before, rounded down).</summary>
+    internal static long MipChainBytes(int width, int height, int levels)
     {
         long total = 0;
-        levels = 0;
-        while (true)
+        for (int l = 0; l < levels; l++)
         {
             total += (long)width * height * 4;
-            levels++;
-            if (width == 1 && height == 1) return total;
             width = Math.Max(1, width / 2);
             height = Math.Max(1, height / 2);
         }
+        return total;
     }
 
     /// <summary>Fills each mip level after level 0 with the 2×2 box average of the level before, as GL's own
     /// generator does, spread over the cores (software GL builds the chain on one core, several times slower).</summary>
-    internal static void BuildMips(byte* data, int width, int height)
+    internal static void BuildMips(byte* data, int width, int height, int levels)
     {
         nint src = (nint)data;
         int w = width, h = height;
-        while (w > 1 || h > 1)
+        for (int level = 1; level < levels && (w > 1 || h > 1); level++)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
             nint dst = src + (nint)((long)w * h * 4);
@@ -361,18 +355,20 @@ public sealed unsafe class PictureAtlas : IDisposable
     private PictureRegion Missing(string name, string why)
     {
         if (reported.Add(name)) Console.Error.WriteLine($"render: picture \"{name}\" shows the fallback: {why}");
-        var r = new PictureRegion(fallback, new Rectangle(0, 0, fallback.Width, fallback.Height));
-        regions[name] = r;
-        return r;
+        return new PictureRegion(fallback, new Rectangle(0, 0, fallback.Width, fallback.Height));
     }
 
     private void UnloadPictures()
     {
-        foreach (var t in loaded) Raylib.UnloadTexture(t);
-        loaded.Clear();
+        foreach (var t in textures)
+            if (t.Id != 0) Raylib.UnloadTexture(t);
+        textures = Array.Empty<Texture2D>();
+        failed = wanted = Array.Empty<bool>();
+        anyWanted = false;
         regions.Clear();
-        PageCount = 0;
-        OwnTextureCount = 0;
+        pages = null;
+        LoadedPages = 0;
+        LoadedTexels = 0;
     }
 
     public void Dispose()

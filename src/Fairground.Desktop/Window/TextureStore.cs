@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Fairground.Desktop.Art;
 using Raylib_cs;
 
@@ -8,7 +9,7 @@ namespace Fairground.Desktop.Window;
 /// unit) and uploaded on first use. A picture that cannot be had draws as a magenta checker, so a
 /// missing picture is visible, never a crash. Everything loaded is unloaded in <see cref="Dispose"/>.
 /// </summary>
-public sealed class TextureStore : IDisposable
+public sealed unsafe class TextureStore : IDisposable
 {
     private readonly ArtCache? art;
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
@@ -39,15 +40,21 @@ public sealed class TextureStore : IDisposable
         foreach (var t in textures.Values)
             if (t.Id != fallback.Id) Raylib.UnloadTexture(t);
         textures.Clear();
+        Texels = 0;
     }
 
     public int Count => textures.Count;
+
+    /// <summary>Texels of every texture loaded so far (level 0).</summary>
+    public long Texels { get; private set; }
 
     /// <summary>The texture of a picture; the fallback checker when it has no usable art.</summary>
     public Texture2D Get(string name)
     {
         if (textures.TryGetValue(name, out var t)) return t;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         t = Load(name);
+        StartPhases.AddSpan("pictures", started);
         textures[name] = t;
         return t;
     }
@@ -68,12 +75,24 @@ public sealed class TextureStore : IDisposable
             return Missing(name, e.Message);
         }
         if (pic.Name != name) return Missing(name, "no picture of that name");
-        var tex = Raylib.LoadTexture(pic.PngPath);
-        if (!Raylib.IsTextureValid(tex)) return Missing(name, "the PNG did not load: " + pic.PngPath);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
+        // Decoded and given its mip levels here, on the cores, and uploaded whole: software GL makes a
+        // mip chain on one core, several times slower.
+        int w = pic.Width, h = pic.Height, levels = PictureAtlas.MipLevels(w, h);
+        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)PictureAtlas.MipChainBytes(w, h, levels));
+        try
+        {
+            var error = AtlasPages.Decode(pic.PngPath, w, h, (uint*)pixels, w, acceptIncomplete: true);
+            if (error != null) return Missing(name, error);
+            PictureAtlas.BuildMips(pixels, w, h, levels);
+            var tex = PictureAtlas.Upload((nint)pixels, w, h, levels);
+            if (tex.Id == 0) return Missing(name, "the texture did not load: " + pic.PngPath);
+            Texels += (long)w * h;
+            return tex;
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
     }
 
     private Texture2D Missing(string name, string why)

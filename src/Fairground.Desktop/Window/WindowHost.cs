@@ -15,6 +15,19 @@ namespace Fairground.Desktop.Window;
 /// pointer. The run ends when the window closes or after --frames; --screenshot saves the last
 /// frame at exit.
 /// </summary>
+/// <summary>Looks at the window run from outside: called once after every frame.</summary>
+public interface IWindowProbe
+{
+    /// <param name="frames">Frames shown so far.</param>
+    /// <param name="drawMilliseconds">Time the last frame's drawing took, up to the flush of Raylib's batch.</param>
+    /// <param name="gameBytes">Bytes the game's own step allocated in the last frame (the rest of the
+    /// frame's allocations are the window's: input, drawing, text).</param>
+    void AfterFrame(GameRun run, int frames, double drawMilliseconds, long gameBytes);
+
+    /// <summary>True once the probe has what it came for: the run then closes as at the end of --frames.</summary>
+    bool Done { get; }
+}
+
 public static class WindowHost
 {
     private sealed class ScriptHost : IScriptHost
@@ -28,7 +41,9 @@ public static class WindowHost
     }
 
     /// <param name="build">The scene to show; the game's own when null (a harness may show a fixture scene).</param>
-    public static int Run(GameOptions options, IReadOnlyList<ScriptCommand>? script, Func<World, GameOptions, GameScene>? build = null)
+    /// <param name="probe">Called after every frame (the benchmark and the window tests measure through it).</param>
+    public static int Run(GameOptions options, IReadOnlyList<ScriptCommand>? script, Func<World, GameOptions, GameScene>? build = null,
+        IWindowProbe? probe = null)
     {
         // Asked before any native window call: without a display that call ends the process.
         if (DisplayCheck.DisplayMissing())
@@ -44,6 +59,7 @@ public static class WindowHost
             Console.Error.WriteLine("Fairground: the window could not be opened (no display?); try --headless");
             return ExitCodes.Failure;
         }
+        StartPhases.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(1, Application.targetFrameRate));
 
@@ -57,6 +73,7 @@ public static class WindowHost
         var host = new ScriptHost();
         var windowed = new WindowState(0, 0, options.WindowWidth, options.WindowHeight, false);
         GameRun? run = null;
+        Task<GameRun>? building = null;
         PictureAtlas? textures = null;
         TextureStore? uiTextures = null;
         GreyShader? shader = null;
@@ -64,35 +81,38 @@ public static class WindowHost
         RaylibSoundOutput? sound = audio ? new RaylibSoundOutput() : null;
         try
         {
-            run = GameRun.Create(options, script, host, w =>
+            // The scene is built on a worker thread (it touches no GL) while this thread readies the
+            // shader, the font, the icon and the loading card; the run waits for it before going on.
+            building = Task.Run(() => GameRun.Create(options, script, host, w =>
             {
                 if (sound != null) w.Platform.UseSoundOutput(sound);
                 else w.Platform.Log.Write("audio: no audio device could be opened; the game runs silent");
-            }, build);
-            if (!Program.CheckDumpSave(options, run.Scene)) return ExitCodes.BadInput;
-            windowed = Restore(run.World.Platform.Store, options);
-            // Developer key S: a screenshot into the data folder, taken at the end of the frame.
-            run.Scene.ScreenshotKey = file => host.RequestScreenshot(Path.Combine(options.DataDir, file), 0);
+            }, build));
             shader = new GreyShader();
             text = new TextDrawer(FontLocator.Find());
             var art = new ArtCache(ArtCatalog.DefaultFolder, Program.ArtCacheFolder(options));
             SetIcon(art);
             DrawLoadingCard(text, 0.1f);
+            run = building.GetAwaiter().GetResult();
+            building = null;
+            if (!Program.CheckDumpSave(options, run.Scene)) return ExitCodes.BadInput;
+            StartPhases.Mark("content");
+            windowed = Restore(run.World.Platform.Store, options);
+            // Developer key S: a screenshot into the data folder, taken at the end of the frame.
+            run.Scene.ScreenshotKey = file => host.RequestScreenshot(Path.Combine(options.DataDir, file), 0);
             float closestZoom = ClosestZoom(Camera.Main);
             float worldScale = PictureScale(closestZoom, options.WindowHeight);
-            // Rasterize every picture up front (in parallel, from the disk cache after the first start),
-            // so a picture seen for the first time in play does not stall a frame.
-            var warmWorld = art.WarmAll(worldScale);
-            var warmUi = art.WarmAll(UiPictureScale);
-            Console.WriteLine($"art: {warmWorld.Pictures} pictures ready in {warmWorld.Milliseconds + warmUi.Milliseconds:0} ms ({warmWorld.Rendered + warmUi.Rendered} drawn, {warmWorld.Failed + warmUi.Failed} failed)");
+            StartPhases.Mark("art");
             // The world's pictures share a few atlas pages, so a board of mixed pieces draws in few batches.
-            textures = new PictureAtlas(art, worldScale, PictureAtlas.PageSizeForGpu());
-            Console.WriteLine("atlas: " + textures.LastBuild);
+            // The pages are kept on disk; the first start (or one after the art changed) makes them.
+            textures = new PictureAtlas(art, worldScale, PictureAtlas.PageSizeForGpu(), PictureAtlas.MipLevelsFor(ZoomRange(Camera.Main)));
+            StartPhases.Mark("atlas");
             var layout = new TextLayout(text);
             var world = new WorldRenderer(textures, shader, layout);
             uiTextures = new TextureStore(art, UiPictureScale);
             var ui = new UiRenderer(uiTextures, shader, layout);
             var input = new InputMapper();
+            Prewarm.Wait();
             int limit = options.Frames ?? int.MaxValue;
             int frames = 0;
             int appliedFps = Application.targetFrameRate;
@@ -114,17 +134,17 @@ public static class WindowHost
                 float needed = PictureScale(closestZoom, h);
                 if (needed > textures.Scale)
                 {
-                    var warm = art.WarmAll(needed);
-                    textures.Rescale(needed);
-                    Console.WriteLine($"art: {warm.Pictures} pictures drawn again at {needed:0.##} pixels per unit for a {w}x{h} window in {warm.Milliseconds:0} ms");
-                    Console.WriteLine("atlas: " + textures.LastBuild);
+                    textures.Rescale(needed, world.FirstPictures(run.World));
+                    Console.WriteLine($"atlas: for a {w}x{h} window, {textures.LastBuild}");
                 }
                 float dt = Raylib.GetFrameTime();
                 if (!(dt > 0)) dt = GameRun.HeadlessFrame;
                 dt = MathF.Min(dt, 0.1f);
                 if (!run.ScriptRunning) input.FeedPointer(run.World.Input, h);
                 input.FeedKeys(run.World.Input);
+                long gameStart = GC.GetAllocatedBytesForCurrentThread();
                 run.Frame(dt);
+                long gameBytes = GC.GetAllocatedBytesForCurrentThread() - gameStart;
                 // The pointer becomes a hand over a usable button; the settings ask for fullscreen and quit.
                 Raylib.SetMouseCursor(UiRenderer.HoveredButton(run.World) != null ? MouseCursor.PointingHand : MouseCursor.Default);
                 var uiManager = UIManager.I;
@@ -156,7 +176,24 @@ public static class WindowHost
                     return ExitCodes.Failure;
                 }
                 Raylib.EndDrawing();
+                if (frames == 0)
+                {
+                    StartPhases.Mark("first_frame");
+                    Console.WriteLine("atlas: " + textures.LastBuild);
+                    if (!textures.FromCache)
+                    {
+                        // A start that had to draw the world's pictures draws the interface's too, so a
+                        // picture seen for the first time in play does not stall a frame.
+                        var warmUi = art.WarmAll(UiPictureScale);
+                        Console.WriteLine($"art: {warmUi.Pictures} interface pictures ready in {warmUi.Milliseconds:0} ms ({warmUi.Rendered} drawn, {warmUi.Failed} failed)");
+                    }
+                }
                 frames++;
+                if (probe != null)
+                {
+                    probe.AfterFrame(run, frames, drawTimes[(frames - 1) % drawTimes.Length], gameBytes);
+                    if (probe.Done) break;
+                }
             }
             Application.isQuitting = true;
             // The close box, the settings' quit and the end of --frames all close the game the same way.
@@ -166,7 +203,7 @@ public static class WindowHost
             {
                 var sorted = drawTimes.AsSpan(0, Math.Min(frames, drawTimes.Length)).ToArray();
                 Array.Sort(sorted);
-                Console.WriteLine($"window: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {world.LastItemCount} world items, draw median {Bench.Percentile(sorted, 0.5):0.00} ms, p99 {Bench.Percentile(sorted, 0.99):0.00} ms"
+                Console.WriteLine($"window: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {world.LastItemCount} world items, {textures.LoadedPages} of {textures.PageCount} atlas pages read ({textures.LoadedTexels / 1e6:0.0} Mtexels), {uiTextures.Count} interface pictures ({uiTextures.Texels / 1e6:0.0} Mtexels), draw median {Bench.Percentile(sorted, 0.5):0.00} ms, p99 {Bench.Percentile(sorted, 0.99):0.00} ms"
                     + (frames > MeasureFrom ? $", {allocated / (double)(frames - MeasureFrom):0} bytes allocated per frame after the first {MeasureFrom}" : ""));
             }
 
@@ -190,6 +227,18 @@ public static class WindowHost
         }
         finally
         {
+            if (building != null)
+            {
+                // The start ended before the scene was taken: wait for its build, so it is torn down too.
+                try
+                {
+                    run = building.GetAwaiter().GetResult();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+                {
+                    run = null;
+                }
+            }
             if (run != null) windowed.Write(run.World.Platform.Store);
             run?.World.Teardown();
             textures?.Dispose();
@@ -304,14 +353,24 @@ public static class WindowHost
         return move != null && move.zoomOutMin > 0 ? MathF.Min(cam.orthographicSize, move.zoomOutMin) : cam.orthographicSize;
     }
 
+    /// <summary>How many times smaller the world can be drawn than at the closest zoom (the farthest
+    /// zoom over the closest); 1 when the camera cannot zoom. The atlas keeps mip levels for that much.</summary>
+    public static float ZoomRange(Camera? cam)
+    {
+        var move = cam?.node.GetComponent<CameraMove>();
+        if (move == null || !(move.zoomOutMin > 0) || !(move.zoomOutMax > move.zoomOutMin)) return 1f;
+        return move.zoomOutMax / move.zoomOutMin;
+    }
+
     /// <summary>Pixels per SVG unit for a zoom (orthographic size) and window height: the screen pixels
-    /// one art pixel covers, rounded up to a quarter, between 0.25 and 1 (the art's own size).</summary>
+    /// one art pixel covers at that zoom, rounded up to a twentieth, between 0.25 and 1 (the art's own
+    /// size). Closer to the need than a coarser step: the atlas's texels grow with its square.</summary>
     public static float PictureScale(float orthographicSize, int screenHeight)
     {
         float ortho = orthographicSize > 0 ? orthographicSize : 20f;
         float screenPerUnit = screenHeight / (2f * ortho);
         float perSvgUnit = screenPerUnit / Sprite.PixelsPerUnit;
-        return Math.Clamp(MathF.Ceiling(perSvgUnit * 4f) / 4f, 0.25f, 1f);
+        return Math.Clamp(MathF.Ceiling(perSvgUnit * 20f - 0.001f) / 20f, 0.25f, 1f);
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG at a full path (written aside, then renamed).</summary>

@@ -55,7 +55,13 @@ public sealed class WorldRenderer
     public void Draw(World world, Camera cam)
     {
         Collect(world, cam);
+        // The atlas opens on the first frame, once the world has laid out what it shows.
+        if (!textures.IsOpen) textures.Open(FirstPictures(world));
         items.Sort(Comparer);
+        // Pages not read yet are read together, on several cores, before the first of them is drawn.
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].sprite is { } sprite) textures.Want(sprite.name);
+        textures.LoadWanted();
         float ppu = cam.pixelHeight / (2f * cam.orthographicSize);
         int screenH = cam.pixelHeight;
         shader.Begin();
@@ -90,6 +96,32 @@ public sealed class WorldRenderer
         }
         shader.End();
         LastItemCount = items.Count;
+    }
+
+    /// <summary>The names of every picture the world shows now (the picture renderers of active nodes
+    /// and painted tiles, on screen or not): what the atlas packs first.</summary>
+    public static HashSet<string> PicturesIn(World world)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var node in world.AllNodes)
+            foreach (var comp in node.Components)
+            {
+                if (!comp.enabled || !node.activeInHierarchy) continue;
+                if (comp is SpriteRenderer { sprite: { } sprite }) names.Add(sprite.name);
+                else if (comp is Tilemap { Tiles: Dictionary<Cell, Tile> cells })
+                    foreach (var tile in cells.Values)
+                        if (tile.sprite != null) names.Add(tile.sprite.name);
+            }
+        return names;
+    }
+
+    /// <summary>What the atlas packs first: the pictures on screen now, then the rest of the world's.</summary>
+    public IReadOnlyList<IReadOnlySet<string>> FirstPictures(World world)
+    {
+        var screen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var it in items)
+            if (it.sprite != null) screen.Add(it.sprite.name);
+        return new IReadOnlySet<string>[] { screen, PicturesIn(world) };
     }
 
     private void Collect(World world, Camera cam)

@@ -12,6 +12,11 @@ public readonly record struct TextRun(string text, Color? color, float sizePerce
 /// </summary>
 public static class RichText
 {
+    // Reused by each parse on this thread: a tagged text changed often costs only its runs' strings.
+    [ThreadStatic] private static List<Color>? scratchColors;
+    [ThreadStatic] private static List<float>? scratchSizes;
+    [ThreadStatic] private static System.Text.StringBuilder? scratchText;
+
     public static List<TextRun> Parse(string text)
     {
         var runs = new List<TextRun>();
@@ -24,9 +29,18 @@ public static class RichText
     public static void Parse(string text, List<TextRun> runs)
     {
         if (string.IsNullOrEmpty(text)) return;
-        var colors = new List<Color>();
-        var sizes = new List<float>();
-        var sb = new System.Text.StringBuilder();
+        // Without a tag the text is one run of itself: nothing to build (a timer's text changes every second).
+        if (!text.Contains('<'))
+        {
+            runs.Add(new TextRun(text, null, 100f));
+            return;
+        }
+        var colors = scratchColors ??= new List<Color>();
+        var sizes = scratchSizes ??= new List<float>();
+        var sb = scratchText ??= new System.Text.StringBuilder();
+        colors.Clear();
+        sizes.Clear();
+        sb.Clear();
         Color? curColor = null;
         float curSize = 100f;
 
