@@ -65,12 +65,7 @@ public sealed partial class TutorialManager
             // missing bag for an opened one.
             if (t.seedbag == null) return;
             t.seedbag.localScale = Vector3.Zero;
-            t.arrowToSpawn = Arrow(allArrow, World(-61, 44) + new Vector3(0, 3, 0), t.seedbag);
-            if (t.arrowToSpawn != null)
-            {
-                t.arrowToSpawn.localScale = new Vector3(3, 3, 3);
-                t.arrowToSpawn.localPosition += new Vector3(0, 3, 0);
-            }
+            t.arrowToSpawn = SeedBagArrow(t.seedbag);
             t.init = true;
         }
         if (!Gone(t.seedbag))
@@ -91,6 +86,17 @@ public sealed partial class TutorialManager
         releasePos.Add(new Cell(-60, 44, 0));
         releasePos.Add(new Cell(-60, 45, 0));
         Remove(ref t.arrowToSpawn);
+    }
+
+    private SceneNode? SeedBagArrow(SceneNode bag)
+    {
+        var a = Arrow(allArrow, World(-61, 44) + new Vector3(0, 3, 0), bag);
+        if (a != null)
+        {
+            a.localScale = new Vector3(3, 3, 3);
+            a.localPosition += new Vector3(0, 3, 0);
+        }
+        return a;
     }
 
     private static readonly (int x, int y, int level)[] CornChain =
@@ -268,6 +274,20 @@ public sealed partial class TutorialManager
             }
             t.init = true;
         }
+        if (t.count == 0 && t.resumeMarked)
+        {
+            // The corn was marked before a restart: mark what is left, or, all of it gathered, go on.
+            t.resumeMarked = false;
+            if (CountOf(ObjectType.IngredientCorn) == 0)
+            {
+                Remove(ref t.arrow);
+                IncreaseTutorial();
+                return;
+            }
+            Show(t.arrow, false);
+            StartCoroutine(CornWaiter());
+            t.count = 1;
+        }
         if (t.count == 0 && !(UIManager.I?.bOverUI ?? false) && CountOf(ObjectType.IngredientCorn) > 3)
         {
             Show(t.arrow, false);
@@ -342,7 +362,8 @@ public sealed partial class TutorialManager
         {
             t.char_0 ??= FirstCharacter();
             if (t.char_0 != null) t.arrow = Arrow(allArrow, t.char_0.position + new Vector3(0, 16, 0));
-            UserInfo.I.GetCollectible(ObjectType.IngredientCorn, 0, 2);
+            if (!t.cornGiven) UserInfo.I.GetCollectible(ObjectType.IngredientCorn, 0, 2);
+            t.cornGiven = true;
             t.clickPreventer ??= node.World.CreateNode("TutorialClickPreventer");
             t.init = true;
         }

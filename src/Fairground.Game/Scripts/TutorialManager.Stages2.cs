@@ -161,13 +161,15 @@ public sealed partial class TutorialManager
         }
         if (t.count == 0)
         {
-            if (!t.bBox_0_destroyed && (t.box_0 == null || t.box_1 == null))
+            if (!t.boxesFound)
             {
-                t.box_0 ??= PieceAt(-65, 45);
-                t.box_1 ??= PieceAt(-65, 44);
-                // Boxes opened before this lesson leave nothing to point at.
+                // The lesson's boxes stand on their cells; a box opened before the lesson is not
+                // there, and the lesson points at what is left.
+                t.box_0 = BoxAt(-65, 45);
+                t.box_1 = BoxAt(-65, 44);
+                t.boxesFound = true;
+                t.bBox_0_destroyed |= t.box_0 == null;
                 if (t.box_0 == null && t.box_1 == null) t.count = 2;
-                else t.bBox_0_destroyed = t.box_0 == null;
                 return;
             }
             if (t.box_0 != null) t.arrow = Arrow(allArrow, t.box_0.position);
@@ -189,6 +191,10 @@ public sealed partial class TutorialManager
         }
         if (t.count == 2) IncreaseTutorial();
     }
+
+    /// <summary>The box (a producer) on a cell, or none when the cell holds something else.</summary>
+    private static SceneNode? BoxAt(int x, int y) =>
+        PieceAt(x, y) is { } p && p.name.Contains("Box", StringComparison.Ordinal) && !p.name.Contains("Gift", StringComparison.Ordinal) ? p : null;
 
     private void StandOver(SceneNode? box, ref SceneNode? arrow, bool panelOpen, SceneNode? panelChild, float distance)
     {
@@ -214,8 +220,8 @@ public sealed partial class TutorialManager
             t.giftBoxes.Clear();
             AddAll(t.giftBoxes, ObjectType.CarouselGiftBox);
             AddAll(t.giftBoxes, ObjectType.FerrisWheelGiftBox);
-            // Boxes the player opened before this lesson count as found, so the lesson never waits for them.
-            if (t.giftBoxes.Count + giftBoxesOpened < t.totalCount) return;
+            // The lesson's gift boxes are the ones on the board: a box opened before it (in this run
+            // or an earlier one) is not there any more and counts as opened, so nothing is waited for.
             foreach (var b in t.giftBoxes)
                 if (Arrow(allArrow, Data.TransformTargetPos[b] + new Vector3(0, 3, 0)) is { } a) t.arrows.Add(a);
                 else t.arrows.Add(node.World.CreateNode("TutorialArrowStandIn"));

@@ -99,11 +99,7 @@ public sealed partial class TutorialManager : Behaviour
         tutorial_12_0.release = content.fiveMerge.Release;
         tutorial_13.totalCount = content.giftBoxCount;
         tutorial_12.distance = content.boxArrowDistance;
-        SpawnManager.I?.AddTo_OpenGiftBoxEvent(() => giftBoxesOpened++);
     }
-
-    /// <summary>Gift boxes opened in this run (a stage that waits for gift boxes counts them as found).</summary>
-    public int giftBoxesOpened;
 
     private SceneNode? FindTagged(string tag)
     {
@@ -174,6 +170,11 @@ public sealed partial class TutorialManager : Behaviour
             return;
         }
         EaseShades();
+        if (pendingStep != null)
+        {
+            if (pendingStep.stage == currentStage) ApplyStep(pendingStep);
+            pendingStep = null;
+        }
         switch (tutNames[currentStage])
         {
             case "Tutorial_0": Stage0(); break;
@@ -286,9 +287,11 @@ public sealed partial class TutorialManager : Behaviour
         inv_3.bDone_tutVid = g.tutorial_Invidual_3_bDone_tutVideo;
         inv_4.bDone = g.tutorial_Invidual_4_bDone;
         tutorial_16.bDone = g.tutorial_16_bDone;
+        pendingStep = g.tutorialStep;
     }
 
-    /// <summary>Writes this manager's share of the save record: the stage and the six flags.</summary>
+    /// <summary>Writes this manager's share of the save record: the stage, the six flags and the
+    /// running stage's step.</summary>
     public void FillTutorialRecord(GameDataClass g)
     {
         g.currentStage = currentStage >= tutNames.Length ? -1 : currentStage;
@@ -298,6 +301,7 @@ public sealed partial class TutorialManager : Behaviour
         g.tutorial_Invidual_3_bDone_tutVideo = inv_3.bDone_tutVid;
         g.tutorial_Invidual_4_bDone = inv_4.bDone;
         g.tutorial_16_bDone = tutorial_16.bDone;
+        g.tutorialStep = CaptureStep();
     }
 
     private void Save() => DataManager.I?.SaveData();
