@@ -107,6 +107,14 @@ public sealed partial class TutorialManager
     /// <summary>The cells where the last level-2 corn field of the lesson may stand, in the order looked at.</summary>
     private static readonly (int x, int y)[] LastFields = { (-60, 43), (-59, 43), (-60, 44) };
 
+    /// <summary>Where the second merge of the corn lesson may have left its level-1 field, in the order looked at.</summary>
+    private static readonly Cell[] SecondMergeCells = { new(-58, 43, 0), new(-59, 43, 0) };
+
+    private void AddDrop(Cell c)
+    {
+        if (!Contains(releasePos, c)) releasePos.Add(c);
+    }
+
     private void SetDrops(params Cell[] cells)
     {
         releasePos.Clear();
@@ -128,13 +136,14 @@ public sealed partial class TutorialManager
         }
         if (Gone(t.first) && !Stage2Step(t)) return;
 
-        // Overlays follow the step.
+        // Overlays follow the step; the step's pieces are drawn above them.
         ShowOverlay(t.farmBlocker_0, t.count == 0);
         ShowOverlay(t.farmBlocker_1, t.count == 1);
-        ShowOverlay(t.farmBlocker_2, t.count is 2 or 5);
+        ShowOverlay(t.farmBlocker_2, t.count is 2 or 3 or 4 or 5);
         ShowOverlay(t.farmBlocker_3, t.count == 6 && !t.bSideBySide);
         ShowOverlay(t.farmBlocker_3_1, t.count == 6 && t.bSideBySide);
         ShowOverlay(t.farmBlocker_4, t.count == 7);
+        RaiseCornLesson(t);
 
         if (releasePos.Count > 0) Mime(t.pos, releasePos[0]);
         Show(tutorial_0.finger, releasePos.Count > 0);
@@ -187,8 +196,15 @@ public sealed partial class TutorialManager
             case 3:
                 SetFinger_Sprite(2);
                 releasePos.Clear();
-                if (PieceAt(-58, 43) != null) t.pos = C(-58, 43);
-                if (PieceAt(-59, 43) != null) t.pos = C(-59, 43);
+                // The level-1 field left of the second merge goes onto the first one's result at
+                // (-60, 44), which joins the level-1 field at (-60, 43) when it is there.
+                foreach (var from in SecondMergeCells)
+                {
+                    if (PieceAt(from.x, from.y) == null) continue;
+                    t.pos = from;
+                    AddDrop(C(-60, 44));
+                    if (PieceAt(-60, 44) != null) AddDrop(C(-60, 43));
+                }
                 t.count = 4;
                 t.finger_t = 0;
                 return false;
@@ -253,6 +269,7 @@ public sealed partial class TutorialManager
                 if (!Gone(t.first)) return true;
                 HideFinger();
                 ShowOverlay(t.farmBlocker_4, false);
+                LowerLessonPieces();
                 IncreaseTutorial();
                 return false;
         }
@@ -343,14 +360,12 @@ public sealed partial class TutorialManager
         var t = tutorial_4;
         if (!t.init)
         {
-            t.char_0 = FirstCharacter();
-            if (t.char_0 != null) t.arrow = Arrow(allArrow, t.char_0.position + new Vector3(0, 16, 0));
             Save();
             bRelease = false;
             t.clickPreventer ??= node.World.CreateNode("TutorialClickPreventer");
             t.init = true;
         }
-        CookStage(ref t.count, t.char_0, ref t.arrow, ref t.arrowUI, t.TargetButton, t.CollectButton, ref t.clickPreventer, false);
+        CookStage(ref t.count, ref t.char_0, ref t.arrow, ref t.arrowUI, t.TargetButton, t.CollectButton, ref t.clickPreventer, false);
     }
 
     // Stage 9: from level 3, cook a second order.
@@ -360,19 +375,21 @@ public sealed partial class TutorialManager
         var t = tutorial_9;
         if (!t.init)
         {
-            t.char_0 ??= FirstCharacter();
-            if (t.char_0 != null) t.arrow = Arrow(allArrow, t.char_0.position + new Vector3(0, 16, 0));
             if (!t.cornGiven) UserInfo.I.GetCollectible(ObjectType.IngredientCorn, 0, 2);
             t.cornGiven = true;
             t.clickPreventer ??= node.World.CreateNode("TutorialClickPreventer");
             t.init = true;
         }
-        CookStage(ref t.count, t.char_0, ref t.arrow, ref t.arrowUI, t.TargetButton, t.CollectButton, ref t.clickPreventer, true);
+        CookStage(ref t.count, ref t.char_0, ref t.arrow, ref t.arrowUI, t.TargetButton, t.CollectButton, ref t.clickPreventer, true);
     }
 
-    private void CookStage(ref int count, SceneNode? character, ref SceneNode? arrow, ref SceneNode? arrowUI, SceneNode? target,
+    private void CookStage(ref int count, ref SceneNode? character, ref SceneNode? arrow, ref SceneNode? arrowUI, SceneNode? target,
         Button? collect, ref SceneNode? clickPreventer, bool secondOrder)
     {
+        // The character may be away (resting after an order) when the stage begins: the lesson
+        // looks for it until it is back, and its arrow comes with it.
+        if (Gone(character)) character = FirstCharacter();
+        if (character != null && Gone(arrow)) arrow = Arrow(allArrow, character.position + new Vector3(0, 16, 0));
         if (count == 0 && !(UIManager.I?.bOverUI ?? false) && Input.GetMouseButtonUp(0) && CharacterUnderPointer() != null)
         {
             if (allArrow_ui != null && target != null)
@@ -385,19 +402,14 @@ public sealed partial class TutorialManager
                     rt.anchoredPosition = tr.anchoredPosition - new Vector2(0, 50);
             }
             count = 1;
-            if (collect != null)
-            {
-                collectPressed = false;
-                collect.onClick.AddListener(() => collectPressed = true);
-            }
+            ListenToCollect(collect);
         }
         if (collectPressed && clickPreventer != null)
         {
-            collectPressed = false;
             Remove(ref arrowUI);
             if (secondOrder) Remove(ref arrow);
             Remove(ref clickPreventer);
-            IncreaseTutorial();
+            EndCookStage();
             return;
         }
         if (count == 1 && arrow != null && character != null && character.Exists)
@@ -413,14 +425,41 @@ public sealed partial class TutorialManager
             Remove(ref arrow);
             Remove(ref arrowUI);
             Remove(ref clickPreventer);
-            IncreaseTutorial();
+            EndCookStage();
             return;
         }
         Zoom();
         LookAt(World(-58, 45));
     }
 
+    /// <summary>A press of the order's collect button ends the cooking lesson that listens; the
+    /// listener belongs to that lesson alone and goes with it.</summary>
+    private void ListenToCollect(Button? collect)
+    {
+        StopListeningToCollect();
+        collectPressed = false;
+        if (collect == null) return;
+        collectListener ??= () => collectPressed = true;
+        collect.onClick.AddListener(collectListener);
+        listenedCollect = collect;
+    }
+
+    private void StopListeningToCollect()
+    {
+        if (listenedCollect != null && collectListener != null) listenedCollect.onClick.RemoveListener(collectListener);
+        listenedCollect = null;
+        collectPressed = false;
+    }
+
+    private void EndCookStage()
+    {
+        StopListeningToCollect();
+        IncreaseTutorial();
+    }
+
     private bool collectPressed;
+    private Action? collectListener;
+    private Button? listenedCollect;
 
     /// <summary>The character under the pointer: the hit object, or the piece on the cell under it.</summary>
     private static SceneNode? CharacterUnderPointer()

@@ -292,7 +292,7 @@ public sealed partial class TutorialManager
             {
                 // On another page the arrow shows the tab that holds the tent's ribbon.
                 var target = t.ribbonFirst.activeInHierarchy ? t.ribbonFirst : TabOf(t.ribbonFirst) ?? t.ribbonFirst;
-                t.arrow_1.position = target.position + new Vector3(0, target == t.ribbonFirst ? 150 : 90, 0) * ArrowScale(t.arrow_1);
+                StandAbove(t.arrow_1, target);
             }
             var u = UserInfo.I;
             // A park without the tent in it (an old save) ends the lesson once the book was opened and closed.
@@ -319,8 +319,17 @@ public sealed partial class TutorialManager
         return null;
     }
 
-    /// <summary>Screen pixels per interface unit where the arrow hangs.</summary>
-    private static float ArrowScale(SceneNode arrow) => arrow.parent != null ? arrow.parent.lossyScale.Y : 1f;
+    /// <summary>An interface arrow stands centred just over an element, its tip at the element's top
+    /// edge, so nothing lies between the arrow and what it shows.</summary>
+    private static void StandAbove(SceneNode arrow, SceneNode target)
+    {
+        if (arrow.rectTransform is not { } a || target.rectTransform is not { } b) return;
+        var ar = a.GetScreenRect();
+        var br = b.GetScreenRect();
+        var want = new Vector2(br.center.X, br.yMax + ar.height / 2f + 2f);
+        var d = want - ar.center;
+        if (d.LengthSquared() > 0.01f) arrow.position += new Vector3(d.X, d.Y, 0f);
+    }
 
     private SceneNode? BookArrow()
     {

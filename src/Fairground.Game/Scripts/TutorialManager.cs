@@ -223,6 +223,7 @@ public sealed partial class TutorialManager : Behaviour
         Show(tutorial_12_0.blocker, false);
         Show(canvasForSpawn, true);
         RemoveStageArrows();
+        StopListeningToCollect();
         DataManager.I?.StartContinuousSaving(2.5f);
     }
 

@@ -172,11 +172,11 @@ public sealed class TutorialPlayTests
         {
             var tab = UIManager.I.book!.tabButtons.Find(b => b.node.name == "BookTabVisitors");
             Assert.NotNull(tab);
-            Assert.True(MathF.Abs(arrow!.position.X - tab!.node.position.X) < 1f, "the arrow stands over the characters' tab");
+            Assert.True(StandsOver(arrow!, tab!.node), "the arrow stands over the characters' tab");
             park.Click(tab);
         }
         Assert.True(ribbon.activeInHierarchy, "the tent's ribbon shows");
-        Assert.True(MathF.Abs(arrow!.position.X - ribbon.position.X) < 1f && arrow.position.Y > ribbon.position.Y, "the arrow stands over the ribbon");
+        Assert.True(StandsOver(arrow!, ribbon), "the arrow stands over the ribbon");
         park.Click(tut.tutorial_14.ribbonFirst!.GetComponent<Button>());
         park.UntilPast("Tutorial_14", 2f);
         park.Step(5);
@@ -188,6 +188,14 @@ public sealed class TutorialPlayTests
         int stores = DataManager.I.Stores;
         park.Wait(6);
         Assert.True(DataManager.I.Stores > stores, "the open game saves continuously");
+    }
+
+    /// <summary>An interface arrow stands centred over an element, just above it, with nothing between.</summary>
+    private static bool StandsOver(SceneNode arrow, SceneNode target)
+    {
+        var a = arrow.rectTransform!.GetScreenRect();
+        var b = target.rectTransform!.GetScreenRect();
+        return MathF.Abs(a.center.X - b.center.X) < 1f && a.yMin >= b.yMax - 1f && a.yMin <= b.yMax + 8f;
     }
 
     [Fact]
