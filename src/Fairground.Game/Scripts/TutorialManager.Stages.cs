@@ -412,9 +412,9 @@ public sealed partial class TutorialManager
             EndCookStage();
             return;
         }
+        if (arrow != null && arrow.Exists && character != null && character.Exists) arrow.position = character.position + new Vector3(0, 16, 0);
         if (count == 1 && arrow != null && character != null && character.Exists)
         {
-            arrow.position = character.position + new Vector3(0, 16, 0);
             bool panelOpen = Shown(tutorial_4.cookPanel);
             Show(arrowUI, panelOpen);
             Show(arrow, !panelOpen);

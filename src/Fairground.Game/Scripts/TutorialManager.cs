@@ -118,6 +118,8 @@ public sealed partial class TutorialManager : Behaviour
         }
         if (allArrow != null && !arrowTemplateHidden) allArrow.SetActive(true);
 
+        // The overlays fade in every frame, also for a hint shown after the tutorial.
+        EaseShades();
         if (!areasWired) WireAreas();
         hints ??= new Action[] { inv_tut_0, inv_tut_1, inv_tut_2, inv_tut_3, inv_tut_4 };
         for (int i = 0; i < hints.Length; i++) RunHint(hints[i]);
@@ -169,7 +171,6 @@ public sealed partial class TutorialManager : Behaviour
             currentStage = -1;
             return;
         }
-        EaseShades();
         if (pendingStep != null)
         {
             if (pendingStep.stage == currentStage) ApplyStep(pendingStep);
