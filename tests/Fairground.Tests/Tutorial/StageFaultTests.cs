@@ -139,3 +139,30 @@ public sealed class StageFaultTests
         Assert.True(UIManager.I.store.freeEnergyButton.IsUsable, "the free energy is ready at once");
     }
 }
+
+[Collection("World")]
+public sealed class QuickHandTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void A_tap_on_the_board_right_after_the_pointer_leaves_the_interface_is_a_tap(int framesOffTheInterface)
+    {
+        var park = TutorialPark.Start();
+        TutorialPark.Tut.DoDisableTutorial();
+        park.Wait(1f);
+        var gift = TutorialPark.All(ObjectType.CarouselGiftBox)[0];
+        var input = park.world.Input;
+        // The pointer rests on a button of the interface, then a quick hand goes to the gift and taps it.
+        input.SetPointer(UIManager.I.hud!.book.node.rectTransform!.GetScreenRect().center);
+        park.Step(3);
+        park.PointAt(Data.TransformTargetPos[gift]);
+        park.Step(framesOffTheInterface - 1);
+        input.SetButton(0, true);
+        park.Step();
+        input.SetButton(0, false);
+        park.Step(3);
+        Assert.True(UIManager.I.giftButton!.IsUsable, "the gift's preview opens");
+    }
+}
