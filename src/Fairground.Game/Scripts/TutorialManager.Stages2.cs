@@ -351,6 +351,7 @@ public sealed partial class TutorialManager
             currentStage = -1;
             tutorial_16.init = true;
         }
+        DataManager.I?.StartContinuousSaving(2.5f);
     }
 
     /// <summary>Removes the arrows the stages put up (used when the tutorial is skipped).</summary>

@@ -156,7 +156,11 @@ public sealed partial class TutorialManager : Behaviour
 
     private void RunStage()
     {
-        try { EveryFrame(); }
+        try
+        {
+            EveryFrame();
+            GuardAgainstStrands();
+        }
         catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or ArgumentException or NullReferenceException)
         {
             Debug.Log("tutorial: stage " + currentStage + " stopped for this frame: " + e.Message);
@@ -168,7 +172,9 @@ public sealed partial class TutorialManager : Behaviour
     {
         if (currentStage == -1 || currentStage >= tutNames.Length)
         {
+            // Past the last stage the tutorial is over, and the game saves on its cycle.
             currentStage = -1;
+            DataManager.I?.StartContinuousSaving(2.5f);
             return;
         }
         if (pendingStep != null)

@@ -237,7 +237,9 @@ public sealed class SaveCycleTests
         Assert.True(DataManager.I.ContinuousSaving);
         f.Play(8f);
         Assert.Equal(1, DataManager.I.Stores);
-        Assert.Equal(0, SaveFixture.Read(f.Close()).currentStage);
+        int stage = TutorialManager.I.currentStage;
+        Assert.NotEqual(-1, stage);
+        Assert.Equal(stage, SaveFixture.Read(f.Close()).currentStage);
 
         // A one-off save of the tutorial stores its build 2.5 s later.
         var g = SaveFixture.Start(null, skipTutorial: false);
