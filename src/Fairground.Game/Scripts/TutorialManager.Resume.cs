@@ -133,8 +133,9 @@ public sealed partial class TutorialManager
                 tutorial_4.init = false;
                 break;
             case "Tutorial_6":
-                // Past its first step the ticket was taken: the lesson goes on to the area.
-                tutorial_6.count = Math.Min(s.count, 1);
+                // Past its first step the ticket was taken (unless a ticket lies on the board again):
+                // the lesson goes on to the area.
+                tutorial_6.count = First(ObjectType.Ticket) != null ? 0 : Math.Min(s.count, 1);
                 break;
             case "Tutorial_7":
                 if (s.count >= 1)
@@ -159,7 +160,7 @@ public sealed partial class TutorialManager
                 tutorial_9.cornGiven = s.init;
                 break;
             case "Tutorial_11":
-                tutorial_11.count = Math.Min(s.count, 1);
+                tutorial_11.count = First(ObjectType.Ticket) != null ? 0 : Math.Min(s.count, 1);
                 break;
             case "Tutorial_12_0":
                 var t12 = tutorial_12_0;

@@ -390,6 +390,7 @@ public sealed partial class TutorialManager
         // looks for it until it is back, and its arrow comes with it.
         if (Gone(character)) character = FirstCharacter();
         if (character != null && Gone(arrow)) arrow = Arrow(allArrow, character.position + new Vector3(0, 16, 0));
+        TopUpTheOrder(character);
         if (count == 0 && !(UIManager.I?.bOverUI ?? false) && Input.GetMouseButtonUp(0) && CharacterUnderPointer() != null)
         {
             if (allArrow_ui != null && target != null)
@@ -430,6 +431,22 @@ public sealed partial class TutorialManager
         }
         Zoom();
         LookAt(World(-58, 45));
+    }
+
+    /// <summary>The lesson teaches cooking, so the stock holds what the character's order asks for
+    /// (corn lost on the way, by a restart during a flight or used elsewhere, is made up) while
+    /// nothing cooks and nothing waits for collection.</summary>
+    private static void TopUpTheOrder(SceneNode? character)
+    {
+        var cm = CharacterManager.I;
+        if (character == null || cm == null || UserInfo.I is not { } user || cm.spawnerTimers.ContainsKey(character)
+            || !cm.currentOrder.TryGetValue(character, out var order)) return;
+        var req = order.requirements;
+        for (int i = 0; i < req.ingredientsType.Length && i < req.requiredCount.Length; i++)
+        {
+            int have = user.GetCollectibleCount(req.ingredientsType[i], 0);
+            if (have < req.requiredCount[i]) user.GetCollectible(req.ingredientsType[i], 0, req.requiredCount[i] - have);
+        }
     }
 
     /// <summary>A press of the order's collect button ends the cooking lesson that listens; the
@@ -517,6 +534,8 @@ public sealed partial class TutorialManager
     private void Stage6()
     {
         var t = tutorial_6;
+        // No ticket left to pick up, but the area's price in hand: the lesson goes on to the area.
+        if (t.count == 0 && First(ObjectType.Ticket) == null && !Gone(Area(content.firstArea)) && AreaPrice(content.firstArea) <= UserInfo.I.Ticket) t.count = 1;
         if (t.count == 0)
         {
             t.ticket = First(ObjectType.Ticket);
@@ -547,14 +566,25 @@ public sealed partial class TutorialManager
             bool near = Shown(t.TicketCanvas) && Vector3.Distance(t.ticket!.position, t.TicketCanvas!.position) < 3f;
             t.arrow.localPosition = new Vector3(0, near ? 5 : 2, 0);
         }
+        // The area's price is not in hand while a ticket lies on the board: the lesson points at it again.
+        if (t.count == 2 && BackToTheTicket(t.FirstArea, content.firstArea))
+        {
+            Remove(ref t.arrow1);
+            t.count = 0;
+        }
         // The park without this area (or with it already open) has nothing left to open.
         if (t.count == 2 && Gone(t.FirstArea)) IncreaseTutorial();
     }
+
+    private static bool BackToTheTicket(SceneNode? area, string areaName) =>
+        !Gone(area) && AreaPrice(areaName) > UserInfo.I.Ticket && First(ObjectType.Ticket) != null;
 
     // Stage 11: collect a ticket, then, from level 3, open the next fogged area.
     private void Stage11()
     {
         var t = tutorial_11;
+        // No ticket left to pick up, but the area's price in hand: the lesson goes on to the area.
+        if (t.count == 0 && First(ObjectType.Ticket) == null && !Gone(Area(content.secondArea)) && AreaPrice(content.secondArea) <= UserInfo.I.Ticket) t.count = 1;
         if (t.count == 0)
         {
             t.ticket = First(ObjectType.Ticket);
@@ -584,6 +614,11 @@ public sealed partial class TutorialManager
             t.GiftBox = gift;
             t.arrow2 = Arrow(allArrow, Data.TransformTargetPos[gift] + new Vector3(0, 3, 0), gift);
             t.bGiftBoxFound = true;
+        }
+        if (t.count == 2 && BackToTheTicket(t.FirstArea, content.secondArea))
+        {
+            Remove(ref t.arrow1);
+            t.count = 0;
         }
         if (t.count == 2 && Gone(t.FirstArea))
         {

@@ -31,6 +31,16 @@ public sealed partial class TutorialManager
         }
         strandedFor += Time.deltaTime;
         if (strandedFor < StrandedAfter) return;
+        if (StageName is "Tutorial_9" or "Tutorial_11" && UserInfo.I.Level < 3)
+        {
+            // These lessons begin at level 3; experience lost on the way (a restart while it flew)
+            // is made up rather than leaving the player before a lesson that never begins.
+            var user = UserInfo.I;
+            Debug.Log("tutorial: the lesson begins at level 3; the experience for it is made up");
+            user.EarnXP(Math.Max(1f, user.GetReqExp(user.GetLevel()) - user.GetXP()));
+            strandedFor = 0f;
+            return;
+        }
         Debug.Log("tutorial: stage " + tutNames[currentStage] + " can no longer be done on this board; it completes");
         CompleteStranded();
     }
@@ -58,8 +68,18 @@ public sealed partial class TutorialManager
                 if (CornValue() < 27) return false;
                 // The field to drag must be there, and a step past the first merges must show where it goes.
                 if (Gone(t.first) && PieceAt(t.pos.x, t.pos.y) == null && t.count != 2 && t.count != 3) return false;
+                // Where the hand takes a field of a merge step, its twins must stand (a piece that
+                // landed there from elsewhere leaves the merge nothing to join).
+                var moved = t.count is 0 or 1 ? PieceAt(t.pos.x, t.pos.y) : t.count == 7 ? t.first : null;
+                if (moved != null && !Gone(moved))
+                    foreach (var c in releasePos)
+                        if (PieceAt(c.x, c.y) is not { } twin || twin.name != moved.name) return false;
                 return releasePos.Count > 0 || t.count is 2 or 3;
             }
+            case "Tutorial_9":
+            case "Tutorial_11":
+                if (UserInfo.I.Level < 3) return false;
+                return StageName == "Tutorial_9" || AreaCanOpen(tutorial_11.count, tutorial_11.ticket, tutorial_11.FirstArea, content.secondArea);
             case "Tutorial_3":
                 // A grown field to harvest, or the corn it gave.
                 return FirstNamed("CornField_3") != null || CountOf(ObjectType.IngredientCorn) > 0;
@@ -69,8 +89,6 @@ public sealed partial class TutorialManager
                 return tutorial_10.count != 0 || FoodCanCome();
             case "Tutorial_6":
                 return AreaCanOpen(tutorial_6.count, tutorial_6.ticket, tutorial_6.FirstArea, content.firstArea);
-            case "Tutorial_11":
-                return UserInfo.I.Level <= 2 || AreaCanOpen(tutorial_11.count, tutorial_11.ticket, tutorial_11.FirstArea, content.secondArea);
             case "Tutorial_12_0":
             {
                 var t = tutorial_12_0;

@@ -70,6 +70,14 @@ internal sealed class HandPlayer
     /// <summary>Drags from one cell to another with the pointer (press, glide, release).</summary>
     public void DragCells(Cell from, Cell to, string why)
     {
+        // A card over the piece (a producer's panel left open) is put away first, with a tap on
+        // free ground nearby.
+        if (OverInterface(Data.TileToWorld(from)) && FreeGroundNear(from) is { } ground)
+        {
+            Log($"tap {ground} (a card covers the piece)");
+            PressAt(Screen(Data.TileToWorld(ground)));
+            park.Wait(0.3f);
+        }
         Log($"drag {from} -> {to} ({why})");
         var a = Data.TileToWorld(from);
         var b = Data.TileToWorld(to);
@@ -90,6 +98,24 @@ internal sealed class HandPlayer
         for (int i = 0; i < 4; i++) park.Wait(TutorialPark.Frame);
         Release();
         park.Wait(40 * TutorialPark.Frame);
+    }
+
+    private bool OverInterface(Vector3 world)
+    {
+        var hits = new List<UIHit>();
+        return World.Platform.Events.RaycastAll(Screen(world), hits) > 0;
+    }
+
+    private Cell? FreeGroundNear(Cell c)
+    {
+        for (int r = 1; r <= 8; r++)
+            for (int dx = -r; dx <= r; dx++)
+                for (int dy = -r; dy <= r; dy++)
+                {
+                    var n = new Cell(c.x + dx, c.y + dy, 0);
+                    if (Data.TileStatus.TryGetValue(n, out var k) && k == ObjectType.empty && !OverInterface(Data.TileToWorld(n))) return n;
+                }
+        return null;
     }
 
     private static Vector2 Screen(Vector3 world)
@@ -119,7 +145,27 @@ internal sealed class HandPlayer
         return list;
     }
 
-    private Button? Shown(string name) => ShownButtons().Find(b => b.node.name == name && Topmost(b));
+    public Button? Shown(string name) => ShownButtons().Find(b => b.node.name == name && Topmost(b));
+
+    /// <summary>A merge the lesson did not ask for: a piece carried next to two equal pieces, when the board has such.</summary>
+    public bool MergeSomewhere()
+    {
+        var pieces = Data.TransformTargetPos.Keys.Where(p => p.Exists && Data.MergableLevel.ContainsKey(p)).ToList();
+        foreach (var q in pieces)
+        {
+            var qc = Data.WorldToTile(Data.TransformTargetPos[q]);
+            var r = pieces.Find(o => o != q && o.name == q.name && Near(Data.WorldToTile(Data.TransformTargetPos[o]), qc));
+            if (r == null) continue;
+            var rc = Data.WorldToTile(Data.TransformTargetPos[r]);
+            var p = pieces.Find(o => o != q && o != r && o.name == q.name && !Near(Data.WorldToTile(Data.TransformTargetPos[o]), qc));
+            if (p == null) continue;
+            DragCells(Data.WorldToTile(Data.TransformTargetPos[p]), qc, $"a merge of my own with {q.name} at {qc} and {rc}");
+            return true;
+        }
+        return false;
+    }
+
+    private static bool Near(Cell a, Cell b) => Math.Abs(a.x - b.x) + Math.Abs(a.y - b.y) == 1;
 
     /// <summary>The button is what the pointer hits at its centre (no card lies over it).</summary>
     private bool Topmost(Button b)
