@@ -86,6 +86,7 @@ public sealed partial class TutorialManager
             float a = n.activeSelf ? c.a + (1f - c.a) * k : 0f;
             if (a != c.a) layer.color = new Color(1f, 1f, 1f, a);
         }
+        DarkenFog();
         float k2 = Math.Clamp(2f * dt, 0f, 1f);
         foreach (var n in tutorial_2.Tiles)
         {
@@ -187,5 +188,45 @@ public sealed partial class TutorialManager
         for (int i = 0; i < a.Count; i++)
             if (!Same(a[i], b[i])) return false;
         return true;
+    }
+
+    /// <summary>How dark the fog is drawn now (1 untouched).</summary>
+    private float fogTint = 1f;
+
+    /// <summary>The fog's clouds reach over the cells around them, also over the bright cells of a
+    /// lesson: while an overlay shows, the fog is darkened as the overlay darkens the board, so no
+    /// cloud stands out above the lesson's shade.</summary>
+    private void DarkenFog()
+    {
+        float shade = 0f;
+        foreach (var n in fadingShades) shade = MathF.Max(shade, ShadeOf(n));
+        foreach (var n in tutorial_2.Tiles) shade = MathF.Max(shade, ShadeOf(n));
+        shade = MathF.Max(shade, ShadeOf(tutorial_0.blocker));
+        float tint = 1f - ShadeColour.a * shade;
+        if (MathF.Abs(tint - fogTint) < 0.01f && !(tint == 1f && fogTint != 1f)) return;
+        fogTint = tint;
+        var board = TileManager.I;
+        if (board == null) return;
+        foreach (var c in board.clouds)
+        {
+            var area = c.cloudParent;
+            if (area == null || !area.Exists) continue;
+            // Each cloud tile's fog and puff (the area's own picture keeps the colour the board
+            // gives it, the pieces hidden under the fog keep theirs).
+            for (int i = Fairground.Game.Scene.FogAreaTemplates.FirstTileIndex; i < area.childCount; i++)
+            {
+                var child = area.GetChild(i);
+                if (child.name == "Cloud_0") Tint(child, tint);
+            }
+        }
+    }
+
+    private static float ShadeOf(SceneNode? n) =>
+        n != null && n.Exists && n.activeInHierarchy && n.GetComponent<Tilemap>() is { } layer ? layer.color.a : 0f;
+
+    private static void Tint(SceneNode n, float tint)
+    {
+        if (n.spriteRenderer is { } sr) sr.color = new Color(tint, tint, tint, sr.color.a);
+        for (int i = 0; i < n.childCount; i++) Tint(n.GetChild(i), tint);
     }
 }

@@ -166,3 +166,33 @@ public sealed class QuickHandTests
         Assert.True(UIManager.I.giftButton!.IsUsable, "the gift's preview opens");
     }
 }
+
+[Collection("World")]
+public sealed class FogUnderTheShadeTests
+{
+    private static IEnumerable<SpriteRenderer> FogPictures()
+    {
+        foreach (var c in TileManager.I.clouds)
+            for (int i = 2; i < c.cloudParent!.childCount; i++)
+            {
+                var child = c.cloudParent.GetChild(i);
+                if (child.name != "Cloud_0") continue;
+                var all = new List<SpriteRenderer>();
+                child.GetComponentsInChildren(all);
+                foreach (var sr in all) yield return sr;
+            }
+    }
+
+    [Fact]
+    public void The_fog_is_darkened_with_the_board_while_a_lesson_overlay_shows_and_comes_back_after()
+    {
+        var park = TutorialPark.Start();
+        park.Wait(6f);
+        Assert.True(TutorialPark.Tut.tutorial_0.blackOut!.activeInHierarchy);
+        // The clouds reach over the lesson's bright cells: they are darkened themselves.
+        Assert.All(FogPictures(), sr => Assert.True(sr.color.r < 0.6f, $"{sr.node.name} is drawn bright over the shade"));
+        TutorialPark.Tut.DoDisableTutorial();
+        park.Step(2);
+        Assert.All(FogPictures(), sr => Assert.Equal(1f, sr.color.r));
+    }
+}
