@@ -204,9 +204,9 @@ public sealed partial class TutorialManager
         shade = MathF.Max(shade, ShadeOf(tutorial_0.blocker));
         float tint = 1f - ShadeColour.a * shade;
         if (MathF.Abs(tint - fogTint) < 0.01f && !(tint == 1f && fogTint != 1f)) return;
-        fogTint = tint;
         var board = TileManager.I;
-        if (board == null) return;
+        if (board == null || board.clouds.Count == 0) return;
+        fogTint = tint;
         foreach (var c in board.clouds)
         {
             var area = c.cloudParent;

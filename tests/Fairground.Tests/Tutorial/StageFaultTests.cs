@@ -190,7 +190,8 @@ public sealed class FogUnderTheShadeTests
         park.Wait(6f);
         Assert.True(TutorialPark.Tut.tutorial_0.blackOut!.activeInHierarchy);
         // The clouds reach over the lesson's bright cells: they are darkened themselves.
-        Assert.All(FogPictures(), sr => Assert.True(sr.color.r < 0.6f, $"{sr.node.name} is drawn bright over the shade"));
+        var layer = TutorialPark.Tut.tutorial_0.blackOut!.GetComponent<Tilemap>()!;
+        Assert.All(FogPictures(), sr => Assert.True(sr.color.r < 0.6f, $"{sr.node.name} is drawn bright over the shade (overlay alpha {layer.color.a}, clouds {TileManager.I.clouds.Count})"));
         TutorialPark.Tut.DoDisableTutorial();
         park.Step(2);
         Assert.All(FogPictures(), sr => Assert.Equal(1f, sr.color.r));
