@@ -195,6 +195,8 @@ public sealed class GameDataClass
     public List<PositionAndValue<float>> brokenFarmTimer = new();
     public List<Position> allSocketable = new();
     public List<CollectibleState> isCollectibleEarned = new();
+    /// <summary>The running tutorial stage's own step, so a restart resumes the lesson where it was.</summary>
+    public tut.TutorialStep tutorialStep = new();
 }
 
 public sealed partial class DataManager

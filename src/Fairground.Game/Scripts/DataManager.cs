@@ -7,9 +7,9 @@ using TileDatas;
 /// Persistence. At creation it reads the save record from the key-value store key "game_data", or
 /// makes a fresh one, so every manager finds <see cref="GameData"/> ready at its start. It builds the
 /// record from the managers' live state (each manager fills its own share) and stores its JSON text:
-/// every 5 s once the tutorial is far enough, once at a few tutorial steps, and when the game closes
-/// while the continuous cycle runs. The store writes its file atomically at the end of the frame that
-/// stores, so a killed process leaves the previous or the new record, never a broken one.
+/// every 5 s from the start, once more at a few tutorial steps, and when the game closes. The store
+/// writes its file atomically at the end of the frame that stores, so a killed process leaves the
+/// previous or the new record, never a broken one.
 /// </summary>
 public sealed partial class DataManager : Behaviour
 {
@@ -43,14 +43,9 @@ public sealed partial class DataManager : Behaviour
         GameData = ReadRecord();
     }
 
-    /// <summary>A game whose tutorial is over saves continuously from the start; otherwise the tutorial
-    /// starts the cycle at its stage.</summary>
-    public override void Start()
-    {
-        bool tutorialOver = GameData.currentStage == -1
-            || (!HasRecord && TutorialManager.I != null && TutorialManager.I.currentStage == -1);
-        if (tutorialOver) StartContinuousSaving(StoreDelay);
-    }
+    /// <summary>Every game saves continuously from the start, through the tutorial as after it, so a
+    /// player who quits mid-lesson loses nothing (the tutorial keeps its own step in the record).</summary>
+    public override void Start() => StartContinuousSaving(StoreDelay);
 
     private KeyValueStore Store => node.World.Platform.Store;
 
@@ -144,8 +139,8 @@ public sealed partial class DataManager : Behaviour
 
     /// <summary>
     /// The game closes (the window's close box, the settings' quit, the end of a run): while the
-    /// continuous cycle runs, a fresh build is stored and written at once, so no play since the last
-    /// store is lost. During the first tutorial stages nothing is stored: those stages start again.
+    /// continuous cycle runs (from the start of every game), a fresh build is stored and written at
+    /// once, so no play since the last store is lost.
     /// </summary>
     public void SaveOnClose()
     {

@@ -148,6 +148,10 @@ public sealed partial class TileManager
 
             if (im.buttonDown(0))
             {
+                // A press that begins on the board is a board press, however soon after the
+                // pointer left the interface: its release may be a tap.
+                bPressing = false;
+                pointerOffUIFrames = 0;
                 if (!bListenMove && Data.objectToCarry == null)
                 {
                     bActiveCollider = FreeButtonCatcherActive();

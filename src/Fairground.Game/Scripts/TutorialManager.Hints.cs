@@ -152,8 +152,10 @@ public sealed partial class TutorialManager
     {
         var h = inv_2;
         if (h.bDone || !areasWired) return;
-        h.carrousel ??= PieceAt(SuperWorkerTo.x, SuperWorkerTo.y);
-        h.worker ??= PieceAt(SuperWorkerFrom.x, SuperWorkerFrom.y);
+        // The cells hold fog tiles until the area opens: the hint takes the pieces that stand
+        // there once they are revealed, and looks again whenever the ones it had are gone.
+        if (Gone(h.carrousel)) h.carrousel = BoardPieceAt(SuperWorkerTo);
+        if (Gone(h.worker)) h.worker = BoardPieceAt(SuperWorkerFrom);
         var board = TileManager.I;
         bool trigger = board != null && !Gone(h.carrousel) && board.assignableObj.Contains(h.carrousel!) && !Gone(h.blocker)
                        && Gone(h.area) && !Gone(h.worker) && !(board.isWorking.TryGetValue(h.worker!, out bool w) && w);
@@ -169,8 +171,9 @@ public sealed partial class TutorialManager
             Mime(SuperWorkerFrom, SuperWorkerTo);
             SetOrderOf(h.worker, 3005, true);
             SetOrderOf(h.carrousel, 3005, false);
+            // The hand shows with its picture, so the player sees the drag to make.
             Show(tutorial_0.finger, true);
-            Show(FingerPicture, false);
+            Show(FingerPicture, true);
             if (!h.bGifShowed)
             {
                 UIManager.I?.Set_LearnVideo("Super Worker",
@@ -207,6 +210,10 @@ public sealed partial class TutorialManager
         }
         bInv_tut_2 = false;
     }
+
+    /// <summary>The piece on a cell, unless it is a fog tile (or the area itself) still standing there.</summary>
+    private static SceneNode? BoardPieceAt(Cell c) =>
+        PieceAt(c.x, c.y) is { } p && ToolSet.Tools.StringToType(p) is not (ObjectType.Cloud or ObjectType.CloudParent) ? p : null;
 
     private static void SetOrderOf(SceneNode? piece, int order, bool grandchild)
     {

@@ -43,6 +43,8 @@ public sealed class Tutorial_3
     public readonly List<SceneNode> allArrows = new();
     public int count;
     public bool init;
+    /// <summary>The corn was marked before a restart: it is marked again at once.</summary>
+    public bool resumeMarked;
 }
 
 public sealed class Tutorial_4
@@ -102,6 +104,8 @@ public sealed class Tutorial_9
     public Button? CollectButton;
     public SceneNode? arrowUI;
     public int count;
+    /// <summary>The two corn of the second order have been given (also before a restart).</summary>
+    public bool cornGiven;
 }
 
 public sealed class Tutorial_10
@@ -143,6 +147,8 @@ public sealed class Tutorial_12
     public float distance;
     public int count;
     public bool init;
+    /// <summary>The lesson has looked for its two boxes (a box not found then was opened before).</summary>
+    public bool boxesFound;
 }
 
 public sealed class Tutorial_13
@@ -221,4 +227,37 @@ public sealed class Tutorial_Invidual_4
     public SceneNode? spawnUI;
     public bool bDone;
     public int count;
+}
+
+/// <summary>A piece a stage follows, saved by the cell it rests on and its name; an empty name
+/// means the piece was gone (or never found) when the record was built.</summary>
+public struct TutorialPiece
+{
+    public Position cell;
+    public string name;
+
+    public TutorialPiece(Position cell, string name)
+    {
+        this.cell = cell;
+        this.name = name;
+    }
+}
+
+/// <summary>
+/// The running stage's own step, saved with the game so a restart resumes the lesson on the stored
+/// board: the stage it belongs to, its step and first-frame flag, one stage flag (the corn lesson's
+/// side-by-side fields, a box lesson's first box gone), the hand's source cell, the allowed drops
+/// and the drop gate, and the pieces the stage follows.
+/// </summary>
+public sealed class TutorialStep
+{
+    /// <summary>The stage this step belongs to; −1 when none was saved.</summary>
+    public int stage = -1;
+    public int count;
+    public bool init;
+    public bool flag;
+    public Position pos;
+    public bool bRelease;
+    public List<Position> drops = new();
+    public List<TutorialPiece> pieces = new();
 }

@@ -56,11 +56,15 @@ public sealed partial class TutorialManager
             tutorial_14.bookButton ??= hud.book.node;
             tutorial_14.bookButton_button ??= hud.book;
             tutorial_16.plusButton ??= hud.energyPlus.node;
-            tutorial_16.energyButton ??= hud.energyBlock;
+            // The store's free-energy button is what the energy hint's second arrow shows.
+            tutorial_16.energyButton ??= ui.store?.freeEnergyButton.node ?? hud.energyBlock;
             tutorial_16.energyButton_button ??= hud.energyPlus;
             tutorial_6.TicketCanvas ??= hud.ticketBlock;
         }
         tutorial_16.energyPage ??= ui?.Store;
+        // The cooking panel is the order panel's page of current orders.
+        if (ui?.orderUI is { } orders && orders.childCount > Fairground.Game.Scene.UI.OrderPanelFactory.CurrentIndex)
+            tutorial_4.cookPanel ??= orders.GetChild(Fairground.Game.Scene.UI.OrderPanelFactory.CurrentIndex);
         tutorial_4.TargetButton ??= ui?.orderSpawnButton?.node;
         tutorial_4.CollectButton ??= ui?.orderCollectButton;
         tutorial_9.TargetButton ??= ui?.orderSpawnButton?.node;

@@ -65,12 +65,7 @@ public sealed partial class TutorialManager
             // missing bag for an opened one.
             if (t.seedbag == null) return;
             t.seedbag.localScale = Vector3.Zero;
-            t.arrowToSpawn = Arrow(allArrow, World(-61, 44) + new Vector3(0, 3, 0), t.seedbag);
-            if (t.arrowToSpawn != null)
-            {
-                t.arrowToSpawn.localScale = new Vector3(3, 3, 3);
-                t.arrowToSpawn.localPosition += new Vector3(0, 3, 0);
-            }
+            t.arrowToSpawn = SeedBagArrow(t.seedbag);
             t.init = true;
         }
         if (!Gone(t.seedbag))
@@ -93,6 +88,17 @@ public sealed partial class TutorialManager
         Remove(ref t.arrowToSpawn);
     }
 
+    private SceneNode? SeedBagArrow(SceneNode bag)
+    {
+        var a = Arrow(allArrow, World(-61, 44) + new Vector3(0, 3, 0), bag);
+        if (a != null)
+        {
+            a.localScale = new Vector3(3, 3, 3);
+            a.localPosition += new Vector3(0, 3, 0);
+        }
+        return a;
+    }
+
     private static readonly (int x, int y, int level)[] CornChain =
     {
         (-62, 45, 0), (-60, 45, 0), (-60, 44, 0), (-61, 43, 0), (-59, 43, 0), (-58, 43, 0), (-60, 43, 1), (-59, 44, 2), (-58, 44, 2),
@@ -100,6 +106,14 @@ public sealed partial class TutorialManager
 
     /// <summary>The cells where the last level-2 corn field of the lesson may stand, in the order looked at.</summary>
     private static readonly (int x, int y)[] LastFields = { (-60, 43), (-59, 43), (-60, 44) };
+
+    /// <summary>Where the second merge of the corn lesson may have left its level-1 field, in the order looked at.</summary>
+    private static readonly Cell[] SecondMergeCells = { new(-58, 43, 0), new(-59, 43, 0) };
+
+    private void AddDrop(Cell c)
+    {
+        if (!Contains(releasePos, c)) releasePos.Add(c);
+    }
 
     private void SetDrops(params Cell[] cells)
     {
@@ -122,13 +136,14 @@ public sealed partial class TutorialManager
         }
         if (Gone(t.first) && !Stage2Step(t)) return;
 
-        // Overlays follow the step.
+        // Overlays follow the step; the step's pieces are drawn above them.
         ShowOverlay(t.farmBlocker_0, t.count == 0);
         ShowOverlay(t.farmBlocker_1, t.count == 1);
-        ShowOverlay(t.farmBlocker_2, t.count is 2 or 5);
+        ShowOverlay(t.farmBlocker_2, t.count is 2 or 3 or 4 or 5);
         ShowOverlay(t.farmBlocker_3, t.count == 6 && !t.bSideBySide);
         ShowOverlay(t.farmBlocker_3_1, t.count == 6 && t.bSideBySide);
         ShowOverlay(t.farmBlocker_4, t.count == 7);
+        RaiseCornLesson(t);
 
         if (releasePos.Count > 0) Mime(t.pos, releasePos[0]);
         Show(tutorial_0.finger, releasePos.Count > 0);
@@ -181,8 +196,15 @@ public sealed partial class TutorialManager
             case 3:
                 SetFinger_Sprite(2);
                 releasePos.Clear();
-                if (PieceAt(-58, 43) != null) t.pos = C(-58, 43);
-                if (PieceAt(-59, 43) != null) t.pos = C(-59, 43);
+                // The level-1 field left of the second merge goes onto the first one's result at
+                // (-60, 44), which joins the level-1 field at (-60, 43) when it is there.
+                foreach (var from in SecondMergeCells)
+                {
+                    if (PieceAt(from.x, from.y) == null) continue;
+                    t.pos = from;
+                    AddDrop(C(-60, 44));
+                    if (PieceAt(-60, 44) != null) AddDrop(C(-60, 43));
+                }
                 t.count = 4;
                 t.finger_t = 0;
                 return false;
@@ -247,6 +269,7 @@ public sealed partial class TutorialManager
                 if (!Gone(t.first)) return true;
                 HideFinger();
                 ShowOverlay(t.farmBlocker_4, false);
+                LowerLessonPieces();
                 IncreaseTutorial();
                 return false;
         }
@@ -267,6 +290,20 @@ public sealed partial class TutorialManager
                 if (t.arrow != null) t.arrow.localRotation = -0.57595867f;
             }
             t.init = true;
+        }
+        if (t.count == 0 && t.resumeMarked)
+        {
+            // The corn was marked before a restart: mark what is left, or, all of it gathered, go on.
+            t.resumeMarked = false;
+            if (CountOf(ObjectType.IngredientCorn) == 0)
+            {
+                Remove(ref t.arrow);
+                IncreaseTutorial();
+                return;
+            }
+            Show(t.arrow, false);
+            StartCoroutine(CornWaiter());
+            t.count = 1;
         }
         if (t.count == 0 && !(UIManager.I?.bOverUI ?? false) && CountOf(ObjectType.IngredientCorn) > 3)
         {
@@ -323,14 +360,12 @@ public sealed partial class TutorialManager
         var t = tutorial_4;
         if (!t.init)
         {
-            t.char_0 = FirstCharacter();
-            if (t.char_0 != null) t.arrow = Arrow(allArrow, t.char_0.position + new Vector3(0, 16, 0));
             Save();
             bRelease = false;
             t.clickPreventer ??= node.World.CreateNode("TutorialClickPreventer");
             t.init = true;
         }
-        CookStage(ref t.count, t.char_0, ref t.arrow, ref t.arrowUI, t.TargetButton, t.CollectButton, ref t.clickPreventer, false);
+        CookStage(ref t.count, ref t.char_0, ref t.arrow, ref t.arrowUI, t.TargetButton, t.CollectButton, ref t.clickPreventer, false);
     }
 
     // Stage 9: from level 3, cook a second order.
@@ -340,18 +375,22 @@ public sealed partial class TutorialManager
         var t = tutorial_9;
         if (!t.init)
         {
-            t.char_0 ??= FirstCharacter();
-            if (t.char_0 != null) t.arrow = Arrow(allArrow, t.char_0.position + new Vector3(0, 16, 0));
-            UserInfo.I.GetCollectible(ObjectType.IngredientCorn, 0, 2);
+            if (!t.cornGiven) UserInfo.I.GetCollectible(ObjectType.IngredientCorn, 0, 2);
+            t.cornGiven = true;
             t.clickPreventer ??= node.World.CreateNode("TutorialClickPreventer");
             t.init = true;
         }
-        CookStage(ref t.count, t.char_0, ref t.arrow, ref t.arrowUI, t.TargetButton, t.CollectButton, ref t.clickPreventer, true);
+        CookStage(ref t.count, ref t.char_0, ref t.arrow, ref t.arrowUI, t.TargetButton, t.CollectButton, ref t.clickPreventer, true);
     }
 
-    private void CookStage(ref int count, SceneNode? character, ref SceneNode? arrow, ref SceneNode? arrowUI, SceneNode? target,
+    private void CookStage(ref int count, ref SceneNode? character, ref SceneNode? arrow, ref SceneNode? arrowUI, SceneNode? target,
         Button? collect, ref SceneNode? clickPreventer, bool secondOrder)
     {
+        // The character may be away (resting after an order) when the stage begins: the lesson
+        // looks for it until it is back, and its arrow comes with it.
+        if (Gone(character)) character = FirstCharacter();
+        if (character != null && Gone(arrow)) arrow = Arrow(allArrow, character.position + new Vector3(0, 16, 0));
+        TopUpTheOrder(character);
         if (count == 0 && !(UIManager.I?.bOverUI ?? false) && Input.GetMouseButtonUp(0) && CharacterUnderPointer() != null)
         {
             if (allArrow_ui != null && target != null)
@@ -364,24 +403,19 @@ public sealed partial class TutorialManager
                     rt.anchoredPosition = tr.anchoredPosition - new Vector2(0, 50);
             }
             count = 1;
-            if (collect != null)
-            {
-                collectPressed = false;
-                collect.onClick.AddListener(() => collectPressed = true);
-            }
+            ListenToCollect(collect);
         }
         if (collectPressed && clickPreventer != null)
         {
-            collectPressed = false;
             Remove(ref arrowUI);
             if (secondOrder) Remove(ref arrow);
             Remove(ref clickPreventer);
-            IncreaseTutorial();
+            EndCookStage();
             return;
         }
+        if (arrow != null && arrow.Exists && character != null && character.Exists) arrow.position = character.position + new Vector3(0, 16, 0);
         if (count == 1 && arrow != null && character != null && character.Exists)
         {
-            arrow.position = character.position + new Vector3(0, 16, 0);
             bool panelOpen = Shown(tutorial_4.cookPanel);
             Show(arrowUI, panelOpen);
             Show(arrow, !panelOpen);
@@ -392,14 +426,57 @@ public sealed partial class TutorialManager
             Remove(ref arrow);
             Remove(ref arrowUI);
             Remove(ref clickPreventer);
-            IncreaseTutorial();
+            EndCookStage();
             return;
         }
         Zoom();
         LookAt(World(-58, 45));
     }
 
+    /// <summary>The lesson teaches cooking, so the stock holds what the character's order asks for
+    /// (corn lost on the way, by a restart during a flight or used elsewhere, is made up) while
+    /// nothing cooks and nothing waits for collection.</summary>
+    private static void TopUpTheOrder(SceneNode? character)
+    {
+        var cm = CharacterManager.I;
+        if (character == null || cm == null || UserInfo.I is not { } user || cm.spawnerTimers.ContainsKey(character)
+            || !cm.currentOrder.TryGetValue(character, out var order)) return;
+        var req = order.requirements;
+        for (int i = 0; i < req.ingredientsType.Length && i < req.requiredCount.Length; i++)
+        {
+            int have = user.GetCollectibleCount(req.ingredientsType[i], 0);
+            if (have < req.requiredCount[i]) user.GetCollectible(req.ingredientsType[i], 0, req.requiredCount[i] - have);
+        }
+    }
+
+    /// <summary>A press of the order's collect button ends the cooking lesson that listens; the
+    /// listener belongs to that lesson alone and goes with it.</summary>
+    private void ListenToCollect(Button? collect)
+    {
+        StopListeningToCollect();
+        collectPressed = false;
+        if (collect == null) return;
+        collectListener ??= () => collectPressed = true;
+        collect.onClick.AddListener(collectListener);
+        listenedCollect = collect;
+    }
+
+    private void StopListeningToCollect()
+    {
+        if (listenedCollect != null && collectListener != null) listenedCollect.onClick.RemoveListener(collectListener);
+        listenedCollect = null;
+        collectPressed = false;
+    }
+
+    private void EndCookStage()
+    {
+        StopListeningToCollect();
+        IncreaseTutorial();
+    }
+
     private bool collectPressed;
+    private Action? collectListener;
+    private Button? listenedCollect;
 
     /// <summary>The character under the pointer: the hit object, or the piece on the cell under it.</summary>
     private static SceneNode? CharacterUnderPointer()
@@ -457,6 +534,8 @@ public sealed partial class TutorialManager
     private void Stage6()
     {
         var t = tutorial_6;
+        // No ticket left to pick up, but the area's price in hand: the lesson goes on to the area.
+        if (t.count == 0 && First(ObjectType.Ticket) == null && !Gone(Area(content.firstArea)) && AreaPrice(content.firstArea) <= UserInfo.I.Ticket) t.count = 1;
         if (t.count == 0)
         {
             t.ticket = First(ObjectType.Ticket);
@@ -487,14 +566,25 @@ public sealed partial class TutorialManager
             bool near = Shown(t.TicketCanvas) && Vector3.Distance(t.ticket!.position, t.TicketCanvas!.position) < 3f;
             t.arrow.localPosition = new Vector3(0, near ? 5 : 2, 0);
         }
+        // The area's price is not in hand while a ticket lies on the board: the lesson points at it again.
+        if (t.count == 2 && BackToTheTicket(t.FirstArea, content.firstArea))
+        {
+            Remove(ref t.arrow1);
+            t.count = 0;
+        }
         // The park without this area (or with it already open) has nothing left to open.
         if (t.count == 2 && Gone(t.FirstArea)) IncreaseTutorial();
     }
+
+    private static bool BackToTheTicket(SceneNode? area, string areaName) =>
+        !Gone(area) && AreaPrice(areaName) > UserInfo.I.Ticket && First(ObjectType.Ticket) != null;
 
     // Stage 11: collect a ticket, then, from level 3, open the next fogged area.
     private void Stage11()
     {
         var t = tutorial_11;
+        // No ticket left to pick up, but the area's price in hand: the lesson goes on to the area.
+        if (t.count == 0 && First(ObjectType.Ticket) == null && !Gone(Area(content.secondArea)) && AreaPrice(content.secondArea) <= UserInfo.I.Ticket) t.count = 1;
         if (t.count == 0)
         {
             t.ticket = First(ObjectType.Ticket);
@@ -524,6 +614,11 @@ public sealed partial class TutorialManager
             t.GiftBox = gift;
             t.arrow2 = Arrow(allArrow, Data.TransformTargetPos[gift] + new Vector3(0, 3, 0), gift);
             t.bGiftBoxFound = true;
+        }
+        if (t.count == 2 && BackToTheTicket(t.FirstArea, content.secondArea))
+        {
+            Remove(ref t.arrow1);
+            t.count = 0;
         }
         if (t.count == 2 && Gone(t.FirstArea))
         {

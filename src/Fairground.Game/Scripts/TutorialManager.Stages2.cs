@@ -161,13 +161,15 @@ public sealed partial class TutorialManager
         }
         if (t.count == 0)
         {
-            if (!t.bBox_0_destroyed && (t.box_0 == null || t.box_1 == null))
+            if (!t.boxesFound)
             {
-                t.box_0 ??= PieceAt(-65, 45);
-                t.box_1 ??= PieceAt(-65, 44);
-                // Boxes opened before this lesson leave nothing to point at.
+                // The lesson's boxes stand on their cells; a box opened before the lesson is not
+                // there, and the lesson points at what is left.
+                t.box_0 = BoxAt(-65, 45);
+                t.box_1 = BoxAt(-65, 44);
+                t.boxesFound = true;
+                t.bBox_0_destroyed |= t.box_0 == null;
                 if (t.box_0 == null && t.box_1 == null) t.count = 2;
-                else t.bBox_0_destroyed = t.box_0 == null;
                 return;
             }
             if (t.box_0 != null) t.arrow = Arrow(allArrow, t.box_0.position);
@@ -189,6 +191,10 @@ public sealed partial class TutorialManager
         }
         if (t.count == 2) IncreaseTutorial();
     }
+
+    /// <summary>The box (a producer) on a cell, or none when the cell holds something else.</summary>
+    private static SceneNode? BoxAt(int x, int y) =>
+        PieceAt(x, y) is { } p && p.name.Contains("Box", StringComparison.Ordinal) && !p.name.Contains("Gift", StringComparison.Ordinal) ? p : null;
 
     private void StandOver(SceneNode? box, ref SceneNode? arrow, bool panelOpen, SceneNode? panelChild, float distance)
     {
@@ -214,8 +220,8 @@ public sealed partial class TutorialManager
             t.giftBoxes.Clear();
             AddAll(t.giftBoxes, ObjectType.CarouselGiftBox);
             AddAll(t.giftBoxes, ObjectType.FerrisWheelGiftBox);
-            // Boxes the player opened before this lesson count as found, so the lesson never waits for them.
-            if (t.giftBoxes.Count + giftBoxesOpened < t.totalCount) return;
+            // The lesson's gift boxes are the ones on the board: a box opened before it (in this run
+            // or an earlier one) is not there any more and counts as opened, so nothing is waited for.
             foreach (var b in t.giftBoxes)
                 if (Arrow(allArrow, Data.TransformTargetPos[b] + new Vector3(0, 3, 0)) is { } a) t.arrows.Add(a);
                 else t.arrows.Add(node.World.CreateNode("TutorialArrowStandIn"));
@@ -286,7 +292,7 @@ public sealed partial class TutorialManager
             {
                 // On another page the arrow shows the tab that holds the tent's ribbon.
                 var target = t.ribbonFirst.activeInHierarchy ? t.ribbonFirst : TabOf(t.ribbonFirst) ?? t.ribbonFirst;
-                t.arrow_1.position = target.position + new Vector3(0, target == t.ribbonFirst ? 150 : 90, 0) * ArrowScale(t.arrow_1);
+                StandAbove(t.arrow_1, target);
             }
             var u = UserInfo.I;
             // A park without the tent in it (an old save) ends the lesson once the book was opened and closed.
@@ -313,8 +319,17 @@ public sealed partial class TutorialManager
         return null;
     }
 
-    /// <summary>Screen pixels per interface unit where the arrow hangs.</summary>
-    private static float ArrowScale(SceneNode arrow) => arrow.parent != null ? arrow.parent.lossyScale.Y : 1f;
+    /// <summary>An interface arrow stands centred just over an element, its tip at the element's top
+    /// edge, so nothing lies between the arrow and what it shows.</summary>
+    private static void StandAbove(SceneNode arrow, SceneNode target)
+    {
+        if (arrow.rectTransform is not { } a || target.rectTransform is not { } b) return;
+        var ar = a.GetScreenRect();
+        var br = b.GetScreenRect();
+        var want = new Vector2(br.center.X, br.yMax + ar.height / 2f + 2f);
+        var d = want - ar.center;
+        if (d.LengthSquared() > 0.01f) arrow.position += new Vector3(d.X, d.Y, 0f);
+    }
 
     private SceneNode? BookArrow()
     {
@@ -336,6 +351,7 @@ public sealed partial class TutorialManager
             currentStage = -1;
             tutorial_16.init = true;
         }
+        DataManager.I?.StartContinuousSaving(2.5f);
     }
 
     /// <summary>Removes the arrows the stages put up (used when the tutorial is skipped).</summary>

@@ -99,11 +99,7 @@ public sealed partial class TutorialManager : Behaviour
         tutorial_12_0.release = content.fiveMerge.Release;
         tutorial_13.totalCount = content.giftBoxCount;
         tutorial_12.distance = content.boxArrowDistance;
-        SpawnManager.I?.AddTo_OpenGiftBoxEvent(() => giftBoxesOpened++);
     }
-
-    /// <summary>Gift boxes opened in this run (a stage that waits for gift boxes counts them as found).</summary>
-    public int giftBoxesOpened;
 
     private SceneNode? FindTagged(string tag)
     {
@@ -122,6 +118,8 @@ public sealed partial class TutorialManager : Behaviour
         }
         if (allArrow != null && !arrowTemplateHidden) allArrow.SetActive(true);
 
+        // The overlays fade in every frame, also for a hint shown after the tutorial.
+        EaseShades();
         if (!areasWired) WireAreas();
         hints ??= new Action[] { inv_tut_0, inv_tut_1, inv_tut_2, inv_tut_3, inv_tut_4 };
         for (int i = 0; i < hints.Length; i++) RunHint(hints[i]);
@@ -158,7 +156,11 @@ public sealed partial class TutorialManager : Behaviour
 
     private void RunStage()
     {
-        try { EveryFrame(); }
+        try
+        {
+            EveryFrame();
+            GuardAgainstStrands();
+        }
         catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or ArgumentException or NullReferenceException)
         {
             Debug.Log("tutorial: stage " + currentStage + " stopped for this frame: " + e.Message);
@@ -170,10 +172,16 @@ public sealed partial class TutorialManager : Behaviour
     {
         if (currentStage == -1 || currentStage >= tutNames.Length)
         {
+            // Past the last stage the tutorial is over, and the game saves on its cycle.
             currentStage = -1;
+            DataManager.I?.StartContinuousSaving(2.5f);
             return;
         }
-        EaseShades();
+        if (pendingStep != null)
+        {
+            if (pendingStep.stage == currentStage) ApplyStep(pendingStep);
+            pendingStep = null;
+        }
         switch (tutNames[currentStage])
         {
             case "Tutorial_0": Stage0(); break;
@@ -222,6 +230,7 @@ public sealed partial class TutorialManager : Behaviour
         Show(tutorial_12_0.blocker, false);
         Show(canvasForSpawn, true);
         RemoveStageArrows();
+        StopListeningToCollect();
         DataManager.I?.StartContinuousSaving(2.5f);
     }
 
@@ -286,9 +295,11 @@ public sealed partial class TutorialManager : Behaviour
         inv_3.bDone_tutVid = g.tutorial_Invidual_3_bDone_tutVideo;
         inv_4.bDone = g.tutorial_Invidual_4_bDone;
         tutorial_16.bDone = g.tutorial_16_bDone;
+        pendingStep = g.tutorialStep;
     }
 
-    /// <summary>Writes this manager's share of the save record: the stage and the six flags.</summary>
+    /// <summary>Writes this manager's share of the save record: the stage, the six flags and the
+    /// running stage's step.</summary>
     public void FillTutorialRecord(GameDataClass g)
     {
         g.currentStage = currentStage >= tutNames.Length ? -1 : currentStage;
@@ -298,6 +309,7 @@ public sealed partial class TutorialManager : Behaviour
         g.tutorial_Invidual_3_bDone_tutVideo = inv_3.bDone_tutVid;
         g.tutorial_Invidual_4_bDone = inv_4.bDone;
         g.tutorial_16_bDone = tutorial_16.bDone;
+        g.tutorialStep = CaptureStep();
     }
 
     private void Save() => DataManager.I?.SaveData();

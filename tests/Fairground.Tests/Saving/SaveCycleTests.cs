@@ -231,12 +231,15 @@ public sealed class SaveCycleTests
     }
 
     [Fact]
-    public void AGameInTheFirstTutorialStagesStoresNothingNotEvenOnClose()
+    public void AGameInTheFirstTutorialStagesSavesOnTheCycleAndOnClose()
     {
         var f = SaveFixture.Start(null, skipTutorial: false);
-        Assert.False(DataManager.I.ContinuousSaving);
+        Assert.True(DataManager.I.ContinuousSaving);
         f.Play(8f);
-        Assert.Equal("", f.Close());
+        Assert.Equal(1, DataManager.I.Stores);
+        int stage = TutorialManager.I.currentStage;
+        Assert.NotEqual(-1, stage);
+        Assert.Equal(stage, SaveFixture.Read(f.Close()).currentStage);
 
         // A one-off save of the tutorial stores its build 2.5 s later.
         var g = SaveFixture.Start(null, skipTutorial: false);

@@ -27,7 +27,7 @@ public sealed class SaveRecordTests
         "tutorial_Invidual_0_bDone", "tutorial_Invidual_2_bDone", "tutorial_Invidual_3_bDone",
         "tutorial_Invidual_3_bDone_tutVideo", "tutorial_Invidual_4_bDone", "tutorial_16_bDone", "bSoundActive",
         "bMusicActive", "bFXActive", "timeforFreeEnergy", "earnedObjects_name", "earnedObjects_type",
-        "earnedObjects_clicked", "brokenFarmTimer", "allSocketable", "isCollectibleEarned",
+        "earnedObjects_clicked", "brokenFarmTimer", "allSocketable", "isCollectibleEarned", "tutorialStep",
     };
 
     /// <summary>The three piece arrays and the eleven socket-timer to order-timer lists.</summary>
@@ -61,7 +61,7 @@ public sealed class SaveRecordTests
         for (int i = 0; i < members.Count; i++)
         {
             var (name, value) = (members[i].Name, members[i].Value);
-            bool freshList = (i >= 14 && i <= 35) || i >= 58;   // the fields from assignableObj to objInSocketDic, and the last six
+            bool freshList = (i >= 14 && i <= 35) || (i >= 58 && i <= 63);   // the fields from assignableObj to objInSocketDic, and the six after timeforFreeEnergy
             if (AbsentWhenFresh.Contains(name)) Assert.True(value.ValueKind == JsonValueKind.Null, name);
             else if (freshList) Assert.True(value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 0, name);
             else Assert.True(value.ValueKind is not (JsonValueKind.Array or JsonValueKind.Null), name);
@@ -73,6 +73,9 @@ public sealed class SaveRecordTests
         Assert.Equal("0.0", root.GetProperty("gold").GetRawText());
         foreach (var sound in new[] { "bSoundActive", "bMusicActive", "bFXActive" }) Assert.True(root.GetProperty(sound).GetBoolean());
         Assert.False(root.GetProperty("tutorial_16_bDone").GetBoolean());
+        // No tutorial step saved: the stage starts from its beginning.
+        Assert.Equal("{\"stage\":-1,\"count\":0,\"init\":false,\"flag\":false,\"pos\":{\"x\":0,\"y\":0,\"z\":0},\"bRelease\":false,\"drops\":[],\"pieces\":[]}",
+            root.GetProperty("tutorialStep").GetRawText());
         Assert.Equal("0001-01-01T00:00:00", root.GetProperty("SaveTime").GetString());
         Assert.Equal("0001-01-01T00:00:00", root.GetProperty("LastEnergyPrize").GetString());
         // The free-energy time base is the world's local clock at the record's making.
@@ -114,6 +117,12 @@ public sealed class SaveRecordTests
             finishingTentCount = new() { new TentCount(ObjectType.CarouselTent, 3f) },
             timeforFreeEnergy = freeEnergy,
             isCollectibleEarned = { new CollectibleState("Hats_0", true) },
+            tutorialStep = new tut.TutorialStep
+            {
+                stage = 2, count = 5, init = true, flag = true, pos = new Position(C(-60, 45)), bRelease = true,
+                drops = { new Position(C(-60, 44)) },
+                pieces = { new tut.TutorialPiece(new Position(C(-60, 45)), "CornField_1") },
+            },
         };
 
         var quest = "{\"name\":\"Create (0/2)\",\"Dollar\":0,\"Gold\":20,\"Exp\":0,\"Energy\":0,\"questIcon_path\":\"icons/popcorn\","
@@ -142,7 +151,10 @@ public sealed class SaveRecordTests
             + "\"tutorial_Invidual_4_bDone\":false,\"tutorial_16_bDone\":false,\"bSoundActive\":true,\"bMusicActive\":true,"
             + "\"bFXActive\":true,\"timeforFreeEnergy\":\"2026-06-01T09:00:00" + Zone(freeEnergy) + "\",\"earnedObjects_name\":[],"
             + "\"earnedObjects_type\":[],\"earnedObjects_clicked\":[],\"brokenFarmTimer\":[],\"allSocketable\":[],"
-            + "\"isCollectibleEarned\":[{\"name\":\"Hats_0\",\"isEarned\":true}]}";
+            + "\"isCollectibleEarned\":[{\"name\":\"Hats_0\",\"isEarned\":true}],"
+            + "\"tutorialStep\":{\"stage\":2,\"count\":5,\"init\":true,\"flag\":true,\"pos\":{\"x\":-60,\"y\":45,\"z\":0},"
+            + "\"bRelease\":true,\"drops\":[{\"x\":-60,\"y\":44,\"z\":0}],\"pieces\":[{\"cell\":{\"x\":-60,\"y\":45,\"z\":0},"
+            + "\"name\":\"CornField_1\"}]}}";
         Assert.Equal(expected, Write(g));
     }
 
@@ -343,6 +355,12 @@ public sealed class SaveRecordTests
             brokenFarmTimer = { At(6, 2, 45f) },
             allSocketable = { new Position(C(7, 7)) },
             isCollectibleEarned = { new CollectibleState("Hats_0", true), new CollectibleState("Glasses_0", false) },
+            tutorialStep = new tut.TutorialStep
+            {
+                stage = 13, count = 1, init = true, flag = true, pos = new Position(C(-63, 44)), bRelease = true,
+                drops = { new Position(C(-63, 45)), new Position(C(-64, 45)) },
+                pieces = { new tut.TutorialPiece(new Position(C(-65, 44)), "FerrisWheelBox_0"), new tut.TutorialPiece(default, "") },
+            },
         };
     }
 

@@ -21,22 +21,32 @@ internal sealed class TutorialPark
     /// <summary>Seconds of play so far (frames stepped).</summary>
     public float played;
 
-    private TutorialPark(World world, string dataDir, Microsoft.Extensions.Time.Testing.FakeTimeProvider clock)
+    private readonly GameScene scene;
+
+    private TutorialPark(World world, string dataDir, Microsoft.Extensions.Time.Testing.FakeTimeProvider clock, GameScene scene)
     {
         this.world = world;
         this.dataDir = dataDir;
         this.clock = clock;
+        this.scene = scene;
     }
 
-    public static TutorialPark Start(string? dataDir = null, bool dev = false)
+    public static TutorialPark Start(string? dataDir = null, bool dev = false, int seed = 7)
     {
         dataDir ??= Directory.CreateTempSubdirectory("fairground-tut-").FullName;
         var clock = TestClock.Make();
-        var world = new World(dataDir, seed: 7, timeProvider: clock);
-        ParkScene.Build(world, new GameOptions { DataDir = dataDir, Headless = true, Dev = dev });
-        var park = new TutorialPark(world, dataDir, clock);
+        var world = new World(dataDir, seed: seed, timeProvider: clock);
+        var scene = ParkScene.Build(world, new GameOptions { DataDir = dataDir, Headless = true, Dev = dev });
+        var park = new TutorialPark(world, dataDir, clock, scene);
         park.Step();
         return park;
+    }
+
+    /// <summary>The player quits (the settings' quit or the window's close box): the game stores on close.</summary>
+    public void Quit()
+    {
+        scene.Close();
+        world.Teardown();
     }
 
     public static TutorialManager Tut => TutorialManager.I;

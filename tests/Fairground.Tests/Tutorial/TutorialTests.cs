@@ -172,11 +172,11 @@ public sealed class TutorialPlayTests
         {
             var tab = UIManager.I.book!.tabButtons.Find(b => b.node.name == "BookTabVisitors");
             Assert.NotNull(tab);
-            Assert.True(MathF.Abs(arrow!.position.X - tab!.node.position.X) < 1f, "the arrow stands over the characters' tab");
+            Assert.True(StandsOver(arrow!, tab!.node), "the arrow stands over the characters' tab");
             park.Click(tab);
         }
         Assert.True(ribbon.activeInHierarchy, "the tent's ribbon shows");
-        Assert.True(MathF.Abs(arrow!.position.X - ribbon.position.X) < 1f && arrow.position.Y > ribbon.position.Y, "the arrow stands over the ribbon");
+        Assert.True(StandsOver(arrow!, ribbon), "the arrow stands over the ribbon");
         park.Click(tut.tutorial_14.ribbonFirst!.GetComponent<Button>());
         park.UntilPast("Tutorial_14", 2f);
         park.Step(5);
@@ -188,6 +188,14 @@ public sealed class TutorialPlayTests
         int stores = DataManager.I.Stores;
         park.Wait(6);
         Assert.True(DataManager.I.Stores > stores, "the open game saves continuously");
+    }
+
+    /// <summary>An interface arrow stands centred over an element, just above it, with nothing between.</summary>
+    private static bool StandsOver(SceneNode arrow, SceneNode target)
+    {
+        var a = arrow.rectTransform!.GetScreenRect();
+        var b = target.rectTransform!.GetScreenRect();
+        return MathF.Abs(a.center.X - b.center.X) < 1f && a.yMin >= b.yMax - 1f && a.yMin <= b.yMax + 8f;
     }
 
     [Fact]
@@ -253,15 +261,79 @@ public sealed class TutorialPlayTests
         Assert.Equal(saves, DataManager.I.Builds);
     }
 
-    [Fact]
-    public void The_first_stages_store_nothing()
+    /// <summary>The board as (cell, name), in cell order.</summary>
+    internal static List<(Cell, string)> Board() => Data.TileTransform.Where(kv => kv.Value != null && kv.Value.Exists)
+        .Select(kv => (kv.Key, kv.Value!.name)).OrderBy(c => c.Item1.x).ThenBy(c => c.Item1.y).ToList();
+
+    /// <summary>Plays from the first drag into the corn lesson's first merge.</summary>
+    private static void PlayIntoTheCornLesson(TutorialPark park)
+    {
+        park.Wait(5);
+        park.ReadStory();
+        park.Drag(new Cell(-58, 44), new Cell(-58, 45));
+        park.ReadStory();
+        park.Step(30);
+        park.Tap(TutorialPark.Named("SeedBagtut_2")!);
+        park.Click(UIManager.I.giftButton);
+        park.UntilPast("Tutorial_1");
+        park.Step(30);
+        park.Drag(new Cell(-62, 45), new Cell(-60, 45));
+        park.Step(10);
+        Assert.Equal("Tutorial_2", TutorialPark.Stage);
+        Assert.Equal(1, TutorialPark.Tut.tutorial_2.count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_quit_or_a_kill_mid_lesson_resumes_the_lesson_on_the_stored_board_and_loses_nothing(bool quit)
     {
         var park = TutorialPark.Start();
-        park.Wait(10);
+        PlayIntoTheCornLesson(park);
+        // The cycle stores within five seconds; a quit stores at once.
+        if (!quit) park.Wait(5.5f);
+        var board = Board();
+        var (gold, xp, level) = (UserInfo.I.Gold, UserInfo.I.Exp, UserInfo.I.Level);
+        var earned = UserInfo.I.earnedObjects_name.ToList();
+        if (quit) park.Quit();
+
+        var again = TutorialPark.Start(park.dataDir);
+        again.Step(3);
+        Assert.Equal("Tutorial_2", TutorialPark.Stage);
+        var tut = TutorialPark.Tut;
+        Assert.Equal(1, tut.tutorial_2.count);
+        Assert.Equal(board, Board());   // no corn field placed twice, none lost
+        Assert.Equal((gold, xp, level), (UserInfo.I.Gold, UserInfo.I.Exp, UserInfo.I.Level));
+        Assert.Equal(earned, UserInfo.I.earnedObjects_name);
+        // The lesson goes on where it was: the hand shows the next drag, and doing it moves on.
+        Assert.Equal(new Cell(-61, 43), tut.tutorial_2.pos);
+        Assert.Equal(new[] { new Cell(-58, 43), new Cell(-59, 43) }, tut.releasePos);
+        again.Drag(tut.tutorial_2.pos, tut.releasePos[0]);
+        again.Step(10);
+        Assert.True(tut.tutorial_2.count >= 2, $"the lesson is at step {tut.tutorial_2.count}");
+    }
+
+    [Fact]
+    public void A_restart_before_the_seed_bag_is_opened_finds_the_placed_bag_and_places_no_second()
+    {
+        var park = TutorialPark.Start();
+        park.Wait(5);
+        park.ReadStory();
         park.Drag(new Cell(-58, 44), new Cell(-58, 45));
-        park.Wait(3);
-        Assert.Equal(0, DataManager.I.Builds);
-        Assert.False(new KeyValueStoreProbe(park.dataDir).HasGame);
+        park.ReadStory();
+        park.Step(30);
+        Assert.Single(TutorialPark.All(ObjectType.SeedBagtut));
+        park.Quit();
+
+        var again = TutorialPark.Start(park.dataDir);
+        again.Step(5);
+        Assert.Equal("Tutorial_1", TutorialPark.Stage);
+        var bags = TutorialPark.All(ObjectType.SeedBagtut);
+        Assert.Single(bags);
+        Assert.Same(bags[0], TutorialPark.Tut.tutorial_1.seedbag);
+        again.Tap(bags[0]);
+        again.Click(UIManager.I.giftButton);
+        again.UntilPast("Tutorial_1");
     }
 
     [Fact]
@@ -456,16 +528,12 @@ public sealed class TutorialGateTests
     }
 
     [Fact]
-    public void Stage_14_waits_for_its_gift_boxes_and_removes_one_arrow_a_frame()
+    public void Stage_14_points_at_every_gift_box_and_removes_one_arrow_a_frame()
     {
         var park = TutorialPark.Start();
         var tut = TutorialPark.Tut;
         tut.currentStage = 14;
-        tut.tutorial_13.totalCount = 3;
-        park.Step(5);
-        Assert.Equal(1, tut.tutorial_13.count);
-        tut.tutorial_13.totalCount = 2;
-        park.Step();
+        park.Step(2);
         Assert.Equal(2, tut.tutorial_13.arrows.Count);
         foreach (var b in TutorialPark.All(ObjectType.CarouselGiftBox)) park.world.Destroy(b);
         foreach (var b in TutorialPark.All(ObjectType.FerrisWheelGiftBox)) park.world.Destroy(b);
@@ -475,5 +543,32 @@ public sealed class TutorialGateTests
         Assert.Empty(tut.tutorial_13.arrows);
         park.Step();
         Assert.Equal("Tutorial_14", TutorialPark.Stage);
+    }
+
+    [Fact]
+    public void Stage_14_after_a_restart_counts_a_gift_box_opened_in_an_earlier_run()
+    {
+        var park = TutorialPark.Start();
+        var tut = TutorialPark.Tut;
+        // A new player opens a gift box early (taps are not gated), then plays on to the gift lesson.
+        tut.currentStage = 13;
+        park.Step(3);
+        park.Tap(TutorialPark.All(ObjectType.CarouselGiftBox)[0]);
+        park.Click(UIManager.I.giftButton);
+        park.Wait(2);
+        Assert.Empty(TutorialPark.All(ObjectType.CarouselGiftBox));
+        tut.currentStage = 14;
+        park.Step(2);
+        park.Quit();
+
+        var again = TutorialPark.Start(park.dataDir);
+        again.Step(3);
+        Assert.Equal("Tutorial_13", TutorialPark.Stage);
+        var left = TutorialPark.All(ObjectType.FerrisWheelGiftBox);
+        Assert.Single(left);
+        Assert.Single(TutorialPark.Tut.tutorial_13.arrows);
+        again.Tap(left[0]);
+        again.Click(UIManager.I.giftButton);
+        again.UntilPast("Tutorial_13", 5f);
     }
 }

@@ -1,0 +1,168 @@
+using TileDatas;
+
+namespace Fairground.Tests.Tutorial;
+
+[Collection("World")]
+public sealed class HandTests
+{
+    [Fact]
+    public void A_player_who_only_follows_the_hand_and_the_arrows_reaches_the_end_at_level_3_and_the_game_stores_after_it()
+    {
+        var park = TutorialPark.Start();
+        var player = new HandPlayer(park);
+        player.PlayUntilOver(600f);
+        Assert.True(TutorialPark.Tut.currentStage == -1, $"the tutorial is stuck in {TutorialPark.Stage} after {park.played:0} s at level {UserInfo.I.Level} with {UserInfo.I.Exp} xp:\n{player.Trail}");
+        Assert.True(park.played < 360f, $"the tutorial took {park.played:0} s");
+        // Level 3 at least: a player who also follows the worker hint builds the two structures of
+        // the five-piece merge during the lesson, and their experience may bring level 4.
+        Assert.True(UserInfo.I.Level >= 3, string.Join("\n", player.stages));
+        int stores = DataManager.I.Stores;
+        park.Wait(6);
+        Assert.True(DataManager.I.Stores > stores, "the game stores within 6 s after the tutorial");
+    }
+}
+
+[Collection("World")]
+public sealed class HandRestartTests
+{
+    /// <summary>A small seeded source for the moments of the restarts (the game's own is not the test's).</summary>
+    private sealed class Dice(uint seed)
+    {
+        private uint state = seed * 2654435761u + 1u;
+
+        public float Next(float max)
+        {
+            state = state * 1664525u + 1013904223u;
+            return (state >> 8) / (float)(1 << 24) * max;
+        }
+    }
+
+    internal static string State()
+    {
+        var t = TutorialPark.Tut;
+        var arrows = string.Join("; ", t.node.World.AllNodes.Where(n => n.Exists && n.activeInHierarchy && n.name.StartsWith("TutorialArrow")).Select(n => $"{n.name} {n.position}"));
+        return $"level {UserInfo.I.Level} tickets {UserInfo.I.Ticket} clouds {string.Join(",", TileManager.I.earnedClouds)} t6 {t.tutorial_6.count} {t.tutorial_6.ticket?.name} {t.tutorial_6.FirstArea?.name} "
+            + $"t9 {t.tutorial_9.count} {t.tutorial_9.init} {t.tutorial_9.char_0?.name} sweet {TutorialPark.All(ObjectType.SweetCorn).Count} tickets on board {TutorialPark.All(ObjectType.Ticket).Count} "
+            + $"corn {UserInfo.I.GetCollectibleCount(ObjectType.IngredientCorn, 0)} orders {CharacterManager.I.spawnerTimers.Count} story {UIManager.I.bShowStory}\narrows {arrows}";
+    }
+
+    internal static string Cells()
+    {
+        var t = TutorialPark.Tut;
+        var cells = new List<string>();
+        for (int x = -63; x <= -57; x++)
+            for (int y = 42; y <= 46; y++)
+                if (TutorialPark.PieceAt(x, y) is { } p) cells.Add($"({x},{y}) {p.name}");
+        return $"count {t.tutorial_2.count} pos {t.tutorial_2.pos} first {t.tutorial_2.first?.name} drops {string.Join(" ", t.releasePos)} bRelease {t.bRelease}\n" + string.Join("; ", cells);
+    }
+
+    private sealed record Earned(int stage, int level, float xp, float gold, int ticket, int earnedNames);
+
+    private static Earned Now() => new(TutorialPark.Tut.currentStage, UserInfo.I.Level, UserInfo.I.Exp, UserInfo.I.Gold, UserInfo.I.Ticket,
+        UserInfo.I.earnedObjects_name.Count);
+
+    [Theory]
+    [InlineData(1u)]
+    [InlineData(2u)]
+    [InlineData(3u)]
+    [InlineData(4u)]
+    [InlineData(5u)]
+    public void The_hand_follower_restarts_or_quits_at_a_random_moment_of_every_stage_and_still_reaches_the_end_losing_nothing(uint seed)
+    {
+        var dice = new Dice(seed);
+        var park = TutorialPark.Start(seed: (int)seed);
+        var player = new HandPlayer(park);
+        int stage = -2;
+        float restartAt = 0f;
+        int restarts = 0;
+        var trail = new List<string>();
+        player.PlayUntilOver(600f, () =>
+        {
+            var tut = TutorialPark.Tut;
+            if (tut.currentStage != stage)
+            {
+                stage = tut.currentStage;
+                restartAt = player.park.played + dice.Next(6f);
+                return false;
+            }
+            if (player.park.played < restartAt || restartAt < 0f) return false;
+            restartAt = -1f;
+            bool quit = dice.Next(1f) < 0.5f;
+            var dir = player.park.dataDir;
+            string stored;
+            if (quit)
+            {
+                var before = Now();
+                player.park.Quit();
+                player.park = TutorialPark.Start(dir, seed: (int)seed);
+                Assert.Equal(before, Now());
+                stored = "quit";
+            }
+            else
+            {
+                // A kill: what the cycle stored last comes back, and nothing older.
+                var text = player.park.world.Platform.Store.GetString(DataManager.GameDataKey, "");
+                // Killed before the first store (2.5 s into a new game): a new game again.
+                player.park = TutorialPark.Start(dir, seed: (int)seed);
+                if (text.Length == 0) Assert.Equal(0, TutorialPark.Tut.currentStage);
+                else
+                {
+                    var record = System.Text.Json.JsonSerializer.Deserialize<GameDataClass>(text, DataManager.JsonOptions)!;
+                    Assert.Equal((record.currentStage, record.characterLevel, record.xp, record.gold, record.ticket),
+                        (TutorialPark.Tut.currentStage, UserInfo.I.Level, UserInfo.I.Exp, UserInfo.I.Gold, UserInfo.I.Ticket));
+                }
+                stored = "kill";
+            }
+            restarts++;
+            trail.Add($"{stored} in {TutorialPark.Stage}");
+            return false;
+        });
+        Assert.True(TutorialPark.Tut.currentStage == -1,
+            $"the tutorial is stuck in {TutorialPark.Stage} after {restarts} restarts ({string.Join(", ", trail)}):\n{player.Trail}\n{State()}");
+        Assert.True(restarts >= 10, $"only {restarts} restarts");
+        int stores = DataManager.I.Stores;
+        player.park.Wait(6);
+        Assert.True(DataManager.I.Stores > stores, "the game stores within 6 s after the tutorial");
+    }
+
+    [Fact]
+    public void The_hand_follower_who_also_wanders_reaches_the_end()
+    {
+        var park = TutorialPark.Start();
+        var player = new HandPlayer(park);
+        var done = new HashSet<string>();
+        bool Once(string what) => done.Add(what);
+        player.PlayUntilOver(600f, () =>
+        {
+            var stage = TutorialPark.Stage;
+            if (UIManager.I.bShowStory) return false;
+            // The gift boxes opened early, while the first lessons run.
+            if (stage is "Tutorial_1" or "Tutorial_2" && TutorialPark.All(ObjectType.CarouselGiftBox).Concat(TutorialPark.All(ObjectType.FerrisWheelGiftBox)).FirstOrDefault() is { } gift)
+            {
+                player.TapWorld(Data.TransformTargetPos[gift], "a gift box nobody asked for");
+                if (player.Shown("GiftOpen") is { } open) player.Press(open, "open it");
+                return false;
+            }
+            // A box tapped in the middle of the corn lesson.
+            if (stage == "Tutorial_2" && Once("box") && TutorialPark.PieceAt(-65, 45) is { } box)
+            {
+                player.TapWorld(Data.TransformTargetPos[box], "a box nobody asked for");
+                return false;
+            }
+            // Merges of the player's own between the lessons that leave the board free.
+            if (stage is "Tutorial_6" or "Tutorial_8" or "Tutorial_11" && Once("merge " + stage)) player.MergeSomewhere();
+            // The collect button pressed twice.
+            if (stage is "Tutorial_4" or "Tutorial_9" && player.Shown("OrderCollect") is { } collect && Once("collect " + stage))
+            {
+                player.Press(collect, "collect");
+                player.Press(collect, "collect again");
+            }
+            return false;
+        });
+        Assert.True(TutorialPark.Tut.currentStage == -1, $"the tutorial is stuck in {TutorialPark.Stage}:\n{player.Trail}\n{Cells()}");
+        Assert.Empty(TutorialPark.All(ObjectType.CarouselGiftBox));
+        int stores = DataManager.I.Stores;
+        park.Wait(6);
+        Assert.True(DataManager.I.Stores > stores, "the game stores within 6 s after the tutorial");
+    }
+}
