@@ -534,6 +534,9 @@ public sealed partial class TutorialManager
     private void Stage6()
     {
         var t = tutorial_6;
+        // The area is open already (before a restart, or by a tap the lesson did not ask for): the
+        // lesson's goal is met.
+        if (t.count < 2 && Gone(Area(content.firstArea))) AreaAlreadyOpen(ref t.arrow, ref t.FirstArea, ref t.count);
         // No ticket left to pick up, but the area's price in hand: the lesson goes on to the area.
         if (t.count == 0 && First(ObjectType.Ticket) == null && !Gone(Area(content.firstArea)) && AreaPrice(content.firstArea) <= UserInfo.I.Ticket) t.count = 1;
         if (t.count == 0)
@@ -576,6 +579,13 @@ public sealed partial class TutorialManager
         if (t.count == 2 && Gone(t.FirstArea)) IncreaseTutorial();
     }
 
+    private void AreaAlreadyOpen(ref SceneNode? ticketArrow, ref SceneNode? area, ref int count)
+    {
+        Remove(ref ticketArrow);
+        area = null;
+        count = 2;
+    }
+
     private static bool BackToTheTicket(SceneNode? area, string areaName) =>
         !Gone(area) && AreaPrice(areaName) > UserInfo.I.Ticket && First(ObjectType.Ticket) != null;
 
@@ -583,6 +593,7 @@ public sealed partial class TutorialManager
     private void Stage11()
     {
         var t = tutorial_11;
+        if (t.count < 2 && Gone(Area(content.secondArea)) && UserInfo.I.Level > 2) AreaAlreadyOpen(ref t.arrow, ref t.FirstArea, ref t.count);
         // No ticket left to pick up, but the area's price in hand: the lesson goes on to the area.
         if (t.count == 0 && First(ObjectType.Ticket) == null && !Gone(Area(content.secondArea)) && AreaPrice(content.secondArea) <= UserInfo.I.Ticket) t.count = 1;
         if (t.count == 0)
