@@ -88,8 +88,12 @@ public sealed class SoundManager : Behaviour
     public void PlaySound(string name, float volume)
     {
         if (UIManager.I != null && !UIManager.I.bSoundActive) return;
-        if (!TryStart(name, volume, setVolume: true)) Debug.Log("Sound Error:    =====");
+        if (!TryStart(name, volume, setVolume: true) && unplayable.Add(name)) Debug.Log("Sound Error:    =====");
     }
+
+    /// <summary>Effects that failed to play this run: the error is logged at an effect's first
+    /// failure, not at every call (without an audio device a ticking timer fails every frame).</summary>
+    private readonly HashSet<string> unplayable = new(StringComparer.Ordinal);
 
     /// <summary>The button sound: the same at the voice's current volume.</summary>
     public void PlayButtonSound(string name)

@@ -63,6 +63,9 @@ public class SoundTests
         {
             Assert.Equal(0, sound.playingParent.childCount);
             Assert.Contains(world.Platform.Log.Recent, l => l == "Sound Error:    =====");
+            // Asked again on every frame (a ticking timer without an audio device): said once.
+            for (int i = 0; i < 30; i++) { sound.PlaySound(asked, 0.8f); world.Step(1f / 60f); }
+            Assert.Single(world.Platform.Log.Recent, l => l == "Sound Error:    =====");
         }
     }
 
