@@ -71,11 +71,6 @@ public sealed unsafe class PictureAtlas : IDisposable
     /// <summary>Pages read and uploaded so far.</summary>
     public int LoadedPages { get; private set; }
 
-    private int failedPages;
-
-    /// <summary>True while some page is neither loaded nor failed: only then is <see cref="Want"/> worth asking.</summary>
-    public bool AnyUnloaded => LoadedPages + failedPages < textures.Length;
-
     /// <summary>Texels uploaded so far (level 0 of each loaded page).</summary>
     public long LoadedTexels { get; private set; }
 
@@ -177,7 +172,6 @@ public sealed unsafe class PictureAtlas : IDisposable
                 if (tex.Id == 0)
                 {
                     failed[page] = true;
-                    failedPages++;
                     Console.Error.WriteLine($"atlas: page {page} did not load: {errors[u] ?? "the texture was refused"}");
                     continue;
                 }
@@ -374,7 +368,6 @@ public sealed unsafe class PictureAtlas : IDisposable
         regions.Clear();
         pages = null;
         LoadedPages = 0;
-        failedPages = 0;
         LoadedTexels = 0;
     }
 

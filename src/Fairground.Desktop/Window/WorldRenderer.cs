@@ -28,28 +28,15 @@ public sealed class WorldRenderer
         public float grey;
     }
 
-    // The same order as the pointer's hits, so what is drawn on top is what the pointer picks:
-    // sorting order, then depth (farther back first), then the node's registration order; last the
-    // order of collection, so equal items keep one order from frame to frame. All four are packed
-    // into one unsigned 128-bit key per item, so the sort moves and compares plain numbers, not the
-    // items (and allocates nothing); the low 32 bits are the item's index.
-    internal static UInt128 KeyOf(int order, float depth, int seq, int index)
+    // The same order as the pointer's hits, so what is drawn on top is what the pointer picks.
+    private static int Compare(Item a, Item b)
     {
-        ulong high = ((ulong)(uint)(order ^ int.MinValue) << 32) | DepthBits(depth);
-        ulong low = ((ulong)(uint)(seq ^ int.MinValue) << 32) | (uint)index;
-        return new UInt128(high, low);
+        int c = Physics2D.CompareDrawOrder(a.order, a.depth, b.order, b.depth);
+        return c != 0 ? c : a.seq.CompareTo(b.seq);
     }
 
-    // A depth as 32 bits that compare as unsigned numbers in the opposite order to the depths
-    // (-0 and +0 alike): a greater depth sorts first.
-    private static uint DepthBits(float depth)
-    {
-        int bits = BitConverter.SingleToInt32Bits(depth + 0f);
-        uint ascending = bits < 0 ? ~(uint)bits : (uint)bits ^ 0x8000_0000u;
-        return ~ascending;
-    }
-
-    private UInt128[] keys = new UInt128[1024];
+    // A cached delegate: sorting with an IComparer would wrap it in a new delegate every frame.
+    private static readonly Comparison<Item> Comparer = Compare;
     private readonly List<Item> items = new(1024);
     private readonly PictureAtlas textures;
     private readonly GreyShader shader;
@@ -70,26 +57,17 @@ public sealed class WorldRenderer
         Collect(world, cam);
         // The atlas opens on the first frame, once the world has laid out what it shows.
         if (!textures.IsOpen) textures.Open(FirstPictures(world));
-        int count = items.Count;
-        if (keys.Length < count) keys = new UInt128[Math.Max(count, keys.Length * 2)];
-        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
-        for (int i = 0; i < count; i++)
-        {
-            ref readonly var item = ref all[i];
-            keys[i] = KeyOf(item.order, item.depth, item.seq, i);
-        }
-        keys.AsSpan(0, count).Sort();
+        items.Sort(Comparer);
         // Pages not read yet are read together, on several cores, before the first of them is drawn.
-        if (textures.AnyUnloaded)
-            for (int i = 0; i < count; i++)
-                if (items[i].sprite is { } sprite) textures.Want(sprite.name);
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].sprite is { } sprite) textures.Want(sprite.name);
         textures.LoadWanted();
         float ppu = cam.pixelHeight / (2f * cam.orthographicSize);
         int screenH = cam.pixelHeight;
         shader.Begin();
-        for (int k = 0; k < count; k++)
+        for (int i = 0; i < items.Count; i++)
         {
-            ref readonly var it = ref all[(int)(uint)keys[k]];
+            var it = items[i];
             if (it.text != null)
             {
                 var tp = cam.WorldToScreenPoint(it.position);
