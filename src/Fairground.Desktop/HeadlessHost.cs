@@ -13,6 +13,7 @@ public static class HeadlessHost
     {
         var run = GameRun.Create(options, script);
         StartPhases.Mark("content");
+        Prewarm.StartSaveWriter();
         Prewarm.Wait();
         try
         {

@@ -26,4 +26,27 @@ public static class Prewarm
     }
 
     public static void Wait() => task?.Wait();
+
+    private static Task? saveWriter;
+
+    /// <summary>
+    /// Once the world is built: writes an empty save record on a worker thread and throws the text
+    /// away, so the save writer's code is compiled and its type information gathered while the first
+    /// frame is made, not in the whole save written at close (which then takes its warm time). It reads
+    /// nothing of the game's state.
+    /// </summary>
+    public static void StartSaveWriter()
+    {
+        saveWriter ??= Task.Run(() =>
+        {
+            try
+            {
+                _ = System.Text.Json.JsonSerializer.Serialize(new GameDataClass(), DataManager.WriteOptions);
+            }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.Text.Json.JsonException)
+            {
+                // Only a head start: the save at close writes (or reports) on its own.
+            }
+        });
+    }
 }

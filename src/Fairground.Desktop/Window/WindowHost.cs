@@ -95,6 +95,7 @@ public static class WindowHost
             DrawLoadingCard(text, 0.1f);
             run = building.GetAwaiter().GetResult();
             building = null;
+            Prewarm.StartSaveWriter();
             if (!Program.CheckDumpSave(options, run.Scene)) return ExitCodes.BadInput;
             StartPhases.Mark("content");
             windowed = Restore(run.World.Platform.Store, options);
