@@ -124,6 +124,12 @@ public sealed partial class TileManager
         // The camera pans with the pointer only while no piece is held.
         CameraMove.I?.DetechObj(Data.objectToCarry);
 
+        // Edge panning: with a piece held, the pointer kept at the window's border (over the board or
+        // over the interface there) pans slowly after a pause. Never on the release frame, so the
+        // cell under a release is the one the piece drops on.
+        if (SceneNode.IsAlive(Data.objectToCarry) && !im.buttonUp(0) && CameraMove.I is { } camMove && MainCamera is { } cam)
+            camMove.EdgePan(cam, Input.mousePosition, Time.deltaTime);
+
         if (im.hits.Count == 0)
         {
             // Without a hit there is no hit point to read. A release must still end the hold, or the
@@ -200,14 +206,6 @@ public sealed partial class TileManager
         var C = Data.TileToWorld(c);
         pressingTimer = 0f;
 
-        // Edge panning toward the pointer when the piece nears the edge of the view.
-        var camMove = CameraMove.I;
-        var cam = MainCamera;
-        if (camMove != null && cam != null && !camMove.IsInCamera(cam, held))
-        {
-            var goal = camMove.ClampCamera(new Vector3(hitPoint.X, hitPoint.Y, CameraMove.CameraZ));
-            cam.node.position = Tools.MoveTowards(cam.node.position, goal, cam.orthographicSize * Time.deltaTime);
-        }
 
         if (!DoesNotMove(kind))
         {
@@ -351,6 +349,12 @@ public sealed partial class TileManager
         else if (!Data.bisNotMoving(kind)) Data.SetStatus(cell, ObjectType.empty, null, bDebugInitialize);
         clickedPos = cell;
         SetCameraPanning(false);
+        // The view holds still under a lifted piece: a glide still under way stops where it is.
+        if (CameraMove.I is { } camMove && MainCamera is { } cam)
+        {
+            camMove.camPosHolder = cam.node.position;
+            camMove.ResetEdgePan();
+        }
 
         // A character is lifted: off the ground, its order bubble hidden while it is held.
         if (Data.bCharacter(kind, level))
