@@ -164,8 +164,11 @@ public sealed partial class TileManager
                     bListenMove = true;
                     lastPos = hitPoint2;
                 }
-                var pressed = LivePieceAt(hitCell);
-                if (pressed != null && Data.GetStatus(hitCell) != ObjectType.Cloud) SetCameraPanning(false);
+                // A press on a piece's picture presses that piece, even where the picture rises
+                // above its cell; elsewhere the piece on the cell is pressed.
+                pressedPicture = Data.objectToCarry == null ? PieceUnderPicture(hitPoint) : null;
+                var pressed = pressedPicture ?? LivePieceAt(hitCell);
+                if (pressed != null && (pressedPicture != null || Data.GetStatus(hitCell) != ObjectType.Cloud)) SetCameraPanning(false);
             }
 
             if (im.buttonPressing(0))
@@ -181,8 +184,8 @@ public sealed partial class TileManager
             pressTime += Time.fixedDeltaTime;
             if (pressTime > PickDelay && Vector2.DistanceSquared(hitPoint2, lastPos) >= 1e-10f)
             {
-                SceneNode? target = null;
-                bool found = im.hits.Count < 2 || (target = im.hitColl()) != null;
+                SceneNode? target = SceneNode.IsAlive(pressedPicture) ? pressedPicture : null;
+                bool found = target != null || im.hits.Count < 2 || (target = im.hitColl()) != null;
                 if (found)
                 {
                     chooseObject(target == null ? hitPoint : target.position, true);
@@ -272,13 +275,14 @@ public sealed partial class TileManager
 
         if (tapFrom != null && !bisMove && !bActiveCollider && !PressingFreeButtonFlag() && touchPos == releasePos && !bPressing)
         {
-            var hit = tapFrom.hitColl();
+            var hit = SceneNode.IsAlive(pressedPicture) ? pressedPicture : tapFrom.hitColl();
             if (hit != null) clickEvent(hit);
             else if (LivePieceAt(PointerCell()) != null) clickEvent(null);
         }
 
         bisMove = false;
         bActiveCollider = false;
+        pressedPicture = null;
         SetCameraPanning(true);
     }
 
@@ -308,7 +312,7 @@ public sealed partial class TileManager
         var c = Data.WorldToTile(position);
 
         // The gates that ask for a piece get the one registered on the pointer's cell.
-        if (!TutorialAllowsPick(LivePieceAt(PointerCell()), c)) return;
+        if (!TutorialAllowsPick(PressedPiece(), c)) return;
 
         // Only a live piece that is no cloud and has a catalogue record is picked.
         Data.objectToCarryInitialPos = c;
