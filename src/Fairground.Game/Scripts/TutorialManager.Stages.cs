@@ -66,9 +66,10 @@ public sealed partial class TutorialManager
         float k = 1f;
         if (Data.objectToCarry != piece)
         {
-            // The hand presses at the start of each beat of its mime; the part swells with it.
+            // The hand covers the part while it presses; the part swells in the second half of each
+            // beat, while the hand is on its way to the drop and waits there, to call the eye back.
             float p = tutorial_2.finger_t - MathF.Floor(tutorial_2.finger_t);
-            k = 1f + 0.12f * MathF.Max(0f, MathF.Sin(p * MathF.PI * 2f));
+            k = 1f + 0.12f * MathF.Max(0f, MathF.Sin((p - 0.5f) * MathF.PI * 2f));
         }
         picture.localScale = t.pictureScale.Value * k;
     }
