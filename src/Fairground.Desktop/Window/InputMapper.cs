@@ -24,19 +24,49 @@ public sealed class InputMapper
 
     public void FeedPointer(InputState input, int screenHeight)
     {
+        QuickPresses.Install();
         var m = Raylib.GetMousePosition();
         input.SetPointer(new Vector2(m.X, screenHeight - m.Y));
-        input.SetButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        FeedButton(input, 0, Raylib.IsMouseButtonDown(MouseButton.Left), QuickPresses.TakePress(0));
+        FeedButton(input, 1, Raylib.IsMouseButtonDown(MouseButton.Right), QuickPresses.TakePress(1));
+        FeedButton(input, 2, Raylib.IsMouseButtonDown(MouseButton.Middle), QuickPresses.TakePress(2));
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel.X != 0 || wheel.Y != 0) input.AddScroll(wheel);
     }
 
+    /// <summary>Sets one button from what the window reports: held now, and pressed since the last
+    /// frame. A press already released again (a quick click, a touchpad tap) still gives this frame
+    /// both its down and its up edge, so it is a click.</summary>
+    public static void FeedButton(InputState input, int button, bool held, bool pressedSince)
+    {
+        if (pressedSince && !held && !input.GetMouseButton(button)) input.SetButton(button, true);
+        input.SetButton(button, held);
+    }
+
     public void FeedKeys(InputState input)
     {
+        // Keys pressed since the last frame come queued, so one already released again is still a key.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var name = NameOf((KeyboardKey)k);
+            if (name != null) FeedKey(input, name, Raylib.IsKeyDown((KeyboardKey)k), pressedSince: true);
+        }
         for (int i = 0; i < keys.Length; i++)
-            input.SetKey(keys[i].name, Raylib.IsKeyDown(keys[i].key));
+            FeedKey(input, keys[i].name, Raylib.IsKeyDown(keys[i].key), pressedSince: false);
+    }
+
+    /// <summary>Sets one key like <see cref="FeedButton"/>: a press released within the frame is still a key down.</summary>
+    public static void FeedKey(InputState input, string name, bool held, bool pressedSince)
+    {
+        if (pressedSince && !held && !input.GetKey(name)) input.SetKey(name, true);
+        input.SetKey(name, held);
+    }
+
+    private string? NameOf(KeyboardKey key)
+    {
+        for (int i = 0; i < keys.Length; i++)
+            if (keys[i].key == key) return keys[i].name;
+        return null;
     }
 
     private static KeyboardKey ToRaylib(string name)

@@ -38,6 +38,16 @@ public sealed class CameraMove : Behaviour
 
     private readonly ViewPlane[] planes = new ViewPlane[6];
 
+    // Edge panning while a piece is held, in its desktop form: a mouse rests anywhere, so only a
+    // pointer kept in a narrow band at the window's border for a short pause pans, and slowly.
+    /// <summary>Width of the edge band: this share of the window's smaller side.</summary>
+    public const float EdgePanBand = 0.04f;
+    /// <summary>Seconds the pointer stays in the band before the view starts to move.</summary>
+    public const float EdgePanPause = 0.4f;
+    /// <summary>Pan speed, in orthographic sizes per second.</summary>
+    public const float EdgePanSpeed = 0.3f;
+    private float edgeTime;
+
     static CameraMove() => World.StaticResets.Add(() => I = null!);
 
     public override void Awake()
@@ -156,6 +166,32 @@ public sealed class CameraMove : Behaviour
         cam.node.position = clamped;
         camPosHolder = clamped;
     }
+
+    /// <summary>One frame of a carry's edge panning: with the pointer held in the band at the window's
+    /// border past the pause, the view moves slowly toward it (inside the map) and true is returned;
+    /// otherwise the view stays. Leaving the band restarts the pause.</summary>
+    public bool EdgePan(Camera c, Vector3 pointer, float dt)
+    {
+        float band = EdgePanBand * MathF.Min(c.pixelWidth, c.pixelHeight);
+        float dx = pointer.X < band ? -1f : pointer.X > c.pixelWidth - band ? 1f : 0f;
+        float dy = pointer.Y < band ? -1f : pointer.Y > c.pixelHeight - band ? 1f : 0f;
+        if (dx == 0f && dy == 0f)
+        {
+            edgeTime = 0f;
+            return false;
+        }
+        edgeTime += dt;
+        if (edgeTime < EdgePanPause) return false;
+        var p = c.node.position;
+        float step = EdgePanSpeed * c.orthographicSize * dt;
+        var moved = ClampCamera(new Vector3(p.X + dx * step, p.Y + dy * step, CameraZ));
+        c.node.position = moved;
+        camPosHolder = moved;
+        return true;
+    }
+
+    /// <summary>A carry ended or began: the next edge pan waits its pause again.</summary>
+    public void ResetEdgePan() => edgeTime = 0f;
 
     /// <summary>False when the target is near an edge of the view (where the drag should pan);
     /// true otherwise, and then the camera holds where it is.</summary>

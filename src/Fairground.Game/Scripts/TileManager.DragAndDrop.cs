@@ -124,6 +124,12 @@ public sealed partial class TileManager
         // The camera pans with the pointer only while no piece is held.
         CameraMove.I?.DetechObj(Data.objectToCarry);
 
+        // Edge panning: with a piece held, the pointer kept at the window's border (over the board or
+        // over the interface there) pans slowly after a pause. Never on the release frame, so the
+        // cell under a release is the one the piece drops on.
+        if (SceneNode.IsAlive(Data.objectToCarry) && !im.buttonUp(0) && CameraMove.I is { } camMove && MainCamera is { } cam)
+            camMove.EdgePan(cam, Input.mousePosition, Time.deltaTime);
+
         if (im.hits.Count == 0)
         {
             // Without a hit there is no hit point to read. A release must still end the hold, or the
@@ -158,8 +164,11 @@ public sealed partial class TileManager
                     bListenMove = true;
                     lastPos = hitPoint2;
                 }
-                var pressed = LivePieceAt(hitCell);
-                if (pressed != null && Data.GetStatus(hitCell) != ObjectType.Cloud) SetCameraPanning(false);
+                // A press on a piece's picture presses that piece, even where the picture rises
+                // above its cell; elsewhere the piece on the cell is pressed.
+                pressedPicture = Data.objectToCarry == null ? PieceUnderPicture(hitPoint) : null;
+                var pressed = pressedPicture ?? LivePieceAt(hitCell);
+                if (pressed != null && (pressedPicture != null || Data.GetStatus(hitCell) != ObjectType.Cloud)) SetCameraPanning(false);
             }
 
             if (im.buttonPressing(0))
@@ -175,8 +184,8 @@ public sealed partial class TileManager
             pressTime += Time.fixedDeltaTime;
             if (pressTime > PickDelay && Vector2.DistanceSquared(hitPoint2, lastPos) >= 1e-10f)
             {
-                SceneNode? target = null;
-                bool found = im.hits.Count < 2 || (target = im.hitColl()) != null;
+                SceneNode? target = SceneNode.IsAlive(pressedPicture) ? pressedPicture : null;
+                bool found = target != null || im.hits.Count < 2 || (target = im.hitColl()) != null;
                 if (found)
                 {
                     chooseObject(target == null ? hitPoint : target.position, true);
@@ -200,14 +209,6 @@ public sealed partial class TileManager
         var C = Data.TileToWorld(c);
         pressingTimer = 0f;
 
-        // Edge panning toward the pointer when the piece nears the edge of the view.
-        var camMove = CameraMove.I;
-        var cam = MainCamera;
-        if (camMove != null && cam != null && !camMove.IsInCamera(cam, held))
-        {
-            var goal = camMove.ClampCamera(new Vector3(hitPoint.X, hitPoint.Y, CameraMove.CameraZ));
-            cam.node.position = Tools.MoveTowards(cam.node.position, goal, cam.orthographicSize * Time.deltaTime);
-        }
 
         if (!DoesNotMove(kind))
         {
@@ -274,13 +275,14 @@ public sealed partial class TileManager
 
         if (tapFrom != null && !bisMove && !bActiveCollider && !PressingFreeButtonFlag() && touchPos == releasePos && !bPressing)
         {
-            var hit = tapFrom.hitColl();
+            var hit = SceneNode.IsAlive(pressedPicture) ? pressedPicture : tapFrom.hitColl();
             if (hit != null) clickEvent(hit);
             else if (LivePieceAt(PointerCell()) != null) clickEvent(null);
         }
 
         bisMove = false;
         bActiveCollider = false;
+        pressedPicture = null;
         SetCameraPanning(true);
     }
 
@@ -310,7 +312,7 @@ public sealed partial class TileManager
         var c = Data.WorldToTile(position);
 
         // The gates that ask for a piece get the one registered on the pointer's cell.
-        if (!TutorialAllowsPick(LivePieceAt(PointerCell()), c)) return;
+        if (!TutorialAllowsPick(PressedPiece(), c)) return;
 
         // Only a live piece that is no cloud and has a catalogue record is picked.
         Data.objectToCarryInitialPos = c;
@@ -351,6 +353,12 @@ public sealed partial class TileManager
         else if (!Data.bisNotMoving(kind)) Data.SetStatus(cell, ObjectType.empty, null, bDebugInitialize);
         clickedPos = cell;
         SetCameraPanning(false);
+        // The view holds still under a lifted piece: a glide still under way stops where it is.
+        if (CameraMove.I is { } camMove && MainCamera is { } cam)
+        {
+            camMove.camPosHolder = cam.node.position;
+            camMove.ResetEdgePan();
+        }
 
         // A character is lifted: off the ground, its order bubble hidden while it is held.
         if (Data.bCharacter(kind, level))

@@ -12,6 +12,8 @@ public sealed class Tutorial_0
     public SceneNode? blackOut;
     public SceneNode? toHold;
     public SceneNode? blocker;
+    /// <summary>The lesson part's picture scale before it began to beat (none until then).</summary>
+    public System.Numerics.Vector3? pictureScale;
 }
 
 public sealed class Tutorial_1

@@ -37,6 +37,7 @@ public sealed partial class TutorialManager
             return;
         }
         if (releasePos.Count > 1) Mime(new Cell(-58, 44, 0), releasePos[1]);
+        BeatLessonPart(t);
         if (Cam != null)
         {
             Cam.zoomCurrent += (20f - Cam.zoomCurrent) * Math.Clamp(Time.deltaTime, 0f, 1f);
@@ -51,6 +52,26 @@ public sealed partial class TutorialManager
             }
             Cam.camPosHolder = OpeningView;
         }
+    }
+
+    /// <summary>Of the three parts only one may be lifted in the first lesson: its picture beats in
+    /// time with the hand's press while it waits, so it is plain which one the hand means; held, it
+    /// is at its own size.</summary>
+    private void BeatLessonPart(Tutorial_0 t)
+    {
+        var piece = t.toHold;
+        if (piece == null || piece.childCount == 0) return;
+        var picture = piece.GetChild(0);
+        t.pictureScale ??= picture.localScale;
+        float k = 1f;
+        if (Data.objectToCarry != piece)
+        {
+            // The hand covers the part while it presses; the part swells in the second half of each
+            // beat, while the hand is on its way to the drop and waits there, to call the eye back.
+            float p = tutorial_2.finger_t - MathF.Floor(tutorial_2.finger_t);
+            k = 1f + 0.12f * MathF.Max(0f, MathF.Sin((p - 0.5f) * MathF.PI * 2f));
+        }
+        picture.localScale = t.pictureScale.Value * k;
     }
 
     // Stage 1: open the tutorial seed bag placed for the lesson.

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Fairground.Platform;
+using TileDatas;
+using static Fairground.Tests.SquarePark;
+
+namespace Fairground.Tests.DragDrop;
+
+/// <summary>A press on the part of a tall piece's picture that rises above its cell lifts the piece
+/// (the board does not pan), and nothing is pressed on bare ground.</summary>
+public sealed class PictureHitTests : IDisposable
+{
+    public void Dispose() => World.Current?.Teardown();
+
+    /// <summary>A world point inside the top of the piece's drawn picture, off the piece's own cell.</summary>
+    private static Vector3 TopOfPicture(SceneNode piece)
+    {
+        SpriteRenderer? tallest = null;
+        foreach (var sr in new[] { piece.GetComponent<SpriteRenderer>() }.Concat(Enumerable.Range(0, piece.childCount).Select(i => piece.GetChild(i).GetComponent<SpriteRenderer>())))
+            if (sr?.sprite != null && (tallest == null || sr.sprite.Height * sr.node.lossyScale.Y > tallest.sprite!.Height * tallest.node.lossyScale.Y)) tallest = sr;
+        var s = tallest!.sprite!;
+        var at = tallest.node.position;
+        float top = at.Y + (1f - s.PivotY) * s.Height * MathF.Abs(tallest.node.lossyScale.Y);
+        return new Vector3(at.X, top - 0.5f, 0f);
+    }
+
+    [Fact]
+    public void APressOnTheTopOfATallPictureLiftsThePieceAndTheViewStays()
+    {
+        var board = Start(("Carousel_0", 5, 5));
+        var piece = Piece(5, 5);
+        var top = TopOfPicture(piece);
+        Assert.NotEqual(new Cell(5, 5), Data.WorldToTile(top)); // the press is off the piece's cell
+        Assert.Same(piece, TileManager.PieceUnderPicture(top));
+        var view = Fairground.Platform.Camera.Main!.node.position;
+
+        board.PointAt(top);
+        board.world.Input.SetButton(0, true);
+        board.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            board.PointAt(top + new Vector3(0.3f * i, -0.2f * i, 0f));
+            board.Step();
+        }
+        Assert.Same(piece, Data.objectToCarry);
+        Assert.Equal(view, Fairground.Platform.Camera.Main!.node.position);
+        board.Release();
+        Assert.Null(Data.objectToCarry);
+    }
+
+    [Fact]
+    public void APieceIsPressedOnItsOwnCellAndBareGroundIsNoPicture()
+    {
+        Start(("Carousel_0", 5, 5));
+        Assert.Same(Piece(5, 5), TileManager.PieceUnderPicture(Data.TileToWorld(new Cell(5, 5))));
+        Assert.Null(TileManager.PieceUnderPicture(Data.TileToWorld(new Cell(9, 1))));
+    }
+}
