@@ -184,4 +184,23 @@ public class SettingsTests
     [InlineData("Cloud_0", "Fog")]
     [InlineData("Character_3", "Visitor")]
     public void PieceTitlesReadAsWords(string name, string title) => Assert.Equal(title, UIManager.PieceTitle(name));
+
+    [Fact]
+    public void SkipTutorialShowsOnlyWhileTheTutorialRuns()
+    {
+        var park = Fairground.Tests.Tutorial.TutorialPark.Start();
+        var ui = UIManager.I;
+        var skip = ui.settingsPanel!.GetChild(SettingsFactory.SkipTutorialIndex);
+        park.Click(ui.hud!.settings);
+        Assert.True(ui.settingsPanel.activeSelf);
+        Assert.True(skip.activeSelf, "the tutorial runs: it can be skipped");
+
+        park.Click(skip.GetComponent<Button>());
+        Assert.Equal(-1, TutorialManager.I.currentStage);
+        Assert.False(skip.activeSelf, "skipped: the button goes at once");
+
+        ui.deActivatePanel(ui.settingsPanel);
+        park.Click(ui.hud.settings);
+        Assert.False(skip.activeSelf, "over: the settings offer no skip");
+    }
 }
