@@ -147,12 +147,12 @@ public sealed partial class UIManager
         return PieceNames.Of(cut > 0 ? pieceName[..cut] : pieceName);
     }
 
-    /// <summary>The tooltip's second line: the level as the player counts it, for kinds that merge
-    /// through levels; nothing for the fog, coins' stacks and other one-level kinds.</summary>
+    /// <summary>The tooltip's second line: the level as the player counts it, for kinds with levels;
+    /// nothing for the fog and other one-level kinds.</summary>
     public static string PieceLevelLine(SceneNode piece)
     {
         var kind = Tools.StringToType(piece);
-        if (!Data.MergableInstantiate.TryGetValue(kind, out var r) || !r.bMergable || r.Objects.Length <= 1) return "";
+        if (!Data.MergableInstantiate.TryGetValue(kind, out var r) || r.Objects.Length <= 1) return "";
         return "Level " + (Tools.TransformToLevel(piece) + 1).ToString(CultureInfo.InvariantCulture);
     }
 }
