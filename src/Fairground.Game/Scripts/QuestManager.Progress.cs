@@ -33,6 +33,17 @@ public sealed partial class QuestManager
         diggingCount = DiggingCount, totalSpawner = TotalSpawner, totalBar = TotalBar, totalSuitCase = TotalSuitCase,
         createTotal = CreateTotal, totalIngredients = TotalIngredients;
 
+    /// <summary>A goal level meaning "any level": the quest's text names no level.</summary>
+    public const int AnyLevel = -1;
+
+    /// <summary>Goal levels are board levels (the player sees them one higher); a goal without a
+    /// level takes every level.</summary>
+    public static bool LevelMatches(int goal, int level) => goal < 0 || goal == level;
+
+    /// <summary>"Merge N at once" is done by a merge joining N pieces or more: a group of four joins
+    /// three and keeps one back, and five or six pieces that merge into two joined more than three.</summary>
+    public static bool JoinsAtLeast(int needed, int count) => count >= needed;
+
     private void AddProgress(string name) => questTotalCount[name] = GetProgress(name) + 1;
 
     /// <summary>The countdown rule over every quest of a kind.</summary>
@@ -102,7 +113,7 @@ public sealed partial class QuestManager
     public void CheckQuest_ActionType_GainAllIngredients() => Countdown(ActionType.GainAllIngredients, totalIngredients);
 
     /// <summary>
-    /// A merge of a kind and level completes a quest when it joins exactly the quest's number of
+    /// A merge of a kind and level completes a quest when it joins at least the quest's number of
     /// pieces; every matching merge counts as progress, and the quest's number never changes.
     /// </summary>
     public void CheckQuest_ActionType_CompleteMerge(ObjectType type, int level, int count)
@@ -111,33 +122,33 @@ public sealed partial class QuestManager
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
-            bool matches = q.mergeType == type && q.mergeLevel == level;
+            bool matches = q.mergeType == type && LevelMatches(q.mergeLevel, level);
             if (matches) AddProgress(q.name);
-            bool done = (matches && q.mergeTotal - count == 0) || q.mergeTotal == 0;
+            bool done = (matches && JoinsAtLeast(q.mergeTotal, count)) || q.mergeTotal == 0;
             if (done && CompleteAt(list, i, q)) continue;
             i++;
         }
     }
 
-    /// <summary>Merges that join the quest's number of pieces, of any kind.</summary>
+    /// <summary>Merges that join at least the quest's number of pieces, of any kind.</summary>
     public void CheckQuest_ActionType_MergeAnyAtOnce(ObjectType type, int level, int count)
     {
         if (!currentQuest.TryGetValue(ActionType.MergeAnyAtOnce, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
-            if (Match(list, i, count == list[i].Any_MergeCurrent, anyMergeTotal)) continue;
+            if (Match(list, i, JoinsAtLeast(list[i].Any_MergeCurrent, count), anyMergeTotal)) continue;
             i++;
         }
     }
 
-    /// <summary>Merges of one kind and level that join the quest's number of pieces.</summary>
+    /// <summary>Merges of one kind (and level, when the quest names one) that join at least the quest's number of pieces.</summary>
     public void CheckQuest_ActionType_MergeTypeAtOnce(ObjectType type, int level, int count)
     {
         if (!currentQuest.TryGetValue(ActionType.MergeTypeAtOnce, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
-            bool matches = q.Type_MergeType == type && q.Type_MergeCurrent == count && q.Type_MergeLevel == level;
+            bool matches = q.Type_MergeType == type && JoinsAtLeast(q.Type_MergeCurrent, count) && LevelMatches(q.Type_MergeLevel, level);
             if (Match(list, i, matches, typeMergeTotal)) continue;
             i++;
         }
@@ -150,7 +161,7 @@ public sealed partial class QuestManager
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
-            if (Match(list, i, q.collectType == type && q.collectLevel == level, collectCount)) continue;
+            if (Match(list, i, q.collectType == type && LevelMatches(q.collectLevel, level), collectCount)) continue;
             i++;
         }
     }
@@ -162,7 +173,7 @@ public sealed partial class QuestManager
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
-            if (Match(list, i, q.createType == type && q.createLevel == level, createTotal)) continue;
+            if (Match(list, i, q.createType == type && LevelMatches(q.createLevel, level), createTotal)) continue;
             i++;
         }
     }

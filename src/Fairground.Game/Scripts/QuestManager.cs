@@ -185,6 +185,42 @@ public sealed partial class QuestManager : Behaviour
             if (pair.key != null) questTotalCount[pair.key] = pair.value;
         doneQuests = g.doneQuests ??= new List<string>();
         earnedObjects = g.earnedObjects ??= new List<string>();
+        RefreshGoals();
+    }
+
+    /// <summary>
+    /// A restored quest takes its goal (kind, level, pieces per merge) from the catalogue's
+    /// definition of the same name and kind, and keeps its own counters: a save made before a goal
+    /// was mended counts by the mended goal, as its text says.
+    /// </summary>
+    private void RefreshGoals()
+    {
+        if (questObjects == null) return;
+        var defs = new Dictionary<string, QuestStruct>();
+        foreach (var (_, _, def) in questObjects.All()) defs.TryAdd(def.name, def);
+        foreach (var list in currentQuest.Values)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var q = list[i];
+                if (!defs.TryGetValue(q.name, out var d) || d.ActionType != q.ActionType) continue;
+                q.characterName = d.characterName;
+                q.mergeType = d.mergeType;
+                q.mergeLevel = d.mergeLevel;
+                q.mergeTotal = d.mergeTotal;
+                q.collectType = d.collectType;
+                q.collectLevel = d.collectLevel;
+                q.Any_MergeCurrent = d.Any_MergeCurrent;
+                q.Type_MergeType = d.Type_MergeType;
+                q.Type_MergeCurrent = d.Type_MergeCurrent;
+                q.Type_MergeLevel = d.Type_MergeLevel;
+                q.tentType = d.tentType;
+                q.createType = d.createType;
+                q.createLevel = d.createLevel;
+                q.completeObjectType = d.completeObjectType;
+                list[i] = q;
+            }
+        }
     }
 
     /// <summary>Writes the quest state into a save record being built: one entry per kind holding

@@ -92,7 +92,7 @@ public sealed partial class UIManager
         {
             if (TopModal != null) CloseTopModal();
             else if (openWorldPanel != null) CloseWorldPanel();
-            else if (settingsPanel != null) activatePanel(settingsPanel);
+            else if (settingsPanel != null) OpenSettings();
         }
         if (Input.GetKeyDown("F11")) bFullscreenAsked = true;
     }
@@ -113,7 +113,7 @@ public sealed partial class UIManager
             hud.settings.onClick.AddListener(() =>
             {
                 PlayButtonClick();
-                activatePanel(settingsPanel!);
+                OpenSettings();
             });
             hud.gift.onClick.AddListener(() => UserInfo.I?.GetFreeEnergy());
             hud.collectibles.onClick.AddListener(OpenCollectibles);
@@ -205,10 +205,21 @@ public sealed partial class UIManager
 
     /// <summary>The labels of the other switches; they change only when one is pressed (the sound
     /// switches show their state by their looks).</summary>
+    /// <summary>Opens the settings with their switches and buttons as they stand now.</summary>
+    private void OpenSettings()
+    {
+        SwitchTexts();
+        activatePanel(settingsPanel!);
+    }
+
+    /// <summary>True while the tutorial runs; "Skip tutorial" shows only then.</summary>
+    public static bool TutorialRunning => TutorialManager.I is { } t && t.currentStage >= 0 && t.currentStage < t.tutNames.Length;
+
     private void SwitchTexts()
     {
         var p = settingsPanel;
         if (p == null) return;
+        if (p.childCount > SettingsFactory.SkipTutorialIndex) p.GetChild(SettingsFactory.SkipTutorialIndex).SetActive(TutorialRunning);
         SetLabel(p.GetChild(SettingsFactory.FpsIndex), bShowFps ? "Frame rate: on" : "Frame rate: off");
         SetLabel(p.GetChild(SettingsFactory.FullscreenIndex), bFullscreen ? "Fullscreen: on" : "Fullscreen: off");
         SetLabel(p.GetChild(SettingsFactory.ScaleIndex), "Interface size: " + UiScaleNames[uiScaleStep]);

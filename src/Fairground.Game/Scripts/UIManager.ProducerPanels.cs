@@ -111,6 +111,8 @@ public sealed partial class UIManager
         section.SetActive(true);
         var spawnGroup = section.GetChild(ProducerPanelFactory.SpawnGroup);
         var timerGroup = section.GetChild(ProducerPanelFactory.TimerGroup);
+        // The caption names the producer's level as its tooltip does, whichever section shows it.
+        SetCaption(spawnGroup, TentLevelCaption(level));
         spawnGroup.SetActive(false);
         timerGroup.SetActive(false);
         PlaySound("Box-UIbox", 0.8f);
@@ -568,5 +570,18 @@ public sealed partial class UIManager
     {
         b.onPress.AddListener(() => freeButtonCollider?.SetActive(true));
         b.onRelease.AddListener(() => freeButtonCollider?.SetActive(false));
+    }
+
+    /// <summary>The dig caption of a producer panel: the level as the player counts it.</summary>
+    public static string TentLevelCaption(int level) =>
+        "Level " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ": dig a bar";
+
+    private static void SetCaption(SceneNode group, string text)
+    {
+        for (int i = 0; i < group.childCount; i++)
+        {
+            var c = group.GetChild(i);
+            if (c.name == "Caption" && c.GetComponent<UIText>() is { } t) { t.text = text; return; }
+        }
     }
 }

@@ -40,10 +40,6 @@ public sealed partial class UIManager
     private readonly List<TaskEntry> taskEntries = new();
     private readonly List<SceneNode> taskNodes = new();
     private QuestStruct? detailQuest;
-    private string findTitle = "";
-    private ObjectType findKind;
-    private int findLevel;
-    private bool findCloud, findIngredient;
 
     private void AttachTaskPanels(TaskPanels t)
     {
@@ -172,14 +168,9 @@ public sealed partial class UIManager
         taskPanels.gold.text = quest.Gold.ToString(inv);
         taskPanels.exp.text = quest.Exp.ToString(inv);
 
-        // What the find button will look for.
-        findTitle = taskPanels.detailTitle.text;
+        // The find button looks by the quest's kind (detailQuest); the help page shows the icon's kind.
         string picture = quest.questIcon?.name ?? quest.questIcon_path ?? "";
-        findCloud = picture.Contains("cloud", StringComparison.OrdinalIgnoreCase);
-        if (findCloud) picture = "Cloud_0";
-        findIngredient = picture.Contains("Ingredient", StringComparison.Ordinal);
-        findKind = Tools.StringToType(picture);
-        findLevel = Tools.StringToLevel(picture);
+        if (picture.Contains("cloud", StringComparison.OrdinalIgnoreCase)) picture = "Cloud_0";
         ShowHelpSeries(pages.GetChild(0), picture);
     }
 
@@ -221,11 +212,12 @@ public sealed partial class UIManager
         series.SetActive(true);
     }
 
-    /// <summary>The find button: the camera goes to something that helps with the task, chosen by the
-    /// words of the title (later rules win), or a notice says nothing was found; the detail closes.</summary>
+    /// <summary>The find button: the camera goes to something that helps with the open task, chosen
+    /// by the task's kind, or a notice says why nothing was found; the detail closes.</summary>
     private void FindPressed()
     {
-        var target = FindTarget(findTitle, findKind, findLevel, findIngredient, out var notice);
+        string? notice = null;
+        var target = detailQuest is { } quest ? FindTarget(quest, out notice) : null;
         if (notice != null) ActiveCouldNotFoundUI(notice);
         if (target != null && CameraMove.I is { } cam)
         {
@@ -237,69 +229,144 @@ public sealed partial class UIManager
         PlaySound(ButtonSound, 0.8f);
     }
 
-    /// <summary>What the find button points at for a title and the icon's kind and level; a notice
-    /// text when a rule found nothing.</summary>
-    public static SceneNode? FindTarget(string title, ObjectType kind, int level, bool ingredient, out string? notice)
+    /// <summary>
+    /// What the find button points at for a quest, by its kind: the pieces its goal names (at its
+    /// level, or the level below that merges into it), the boxes to dig or clear (never a fixed box
+    /// for clearing, it is never used up), the visitors for orders, the fog for new areas. When the
+    /// board has nothing that helps, the target is none and the notice says what is missing.
+    /// </summary>
+    public static SceneNode? FindTarget(QuestStruct quest, out string? notice)
     {
-        notice = null;
-        SceneNode? target = null;
         var board = TileManager.I;
-        string kindNotice = kind + " type could not found";
-        if (Has(title, "Create") || Has(title, "Search"))
+        SceneNode? target;
+        string missing;
+        switch (quest.ActionType)
         {
-            target = Data.findCreateItemObj(kind, level);
-            if (target == null)
-            {
-                notice = kindNotice;
-                if (kind == ObjectType.Carousel) target = FirstBox(board, ObjectType.CarouselBox, ObjectType.DefaultCarouselBox);
-                else if (kind == ObjectType.FerrisWheel) target = FirstBox(board, ObjectType.FerrisWheelBox, ObjectType.DefaultFerrisWheelBox);
-            }
+            case ActionType.GetCharacter:
+                target = AnyOf(Tools.StringToType(quest.characterName), QuestManager.AnyLevel);
+                missing = "No visitor pieces are on the board yet";
+                break;
+            case ActionType.GetNewPlace:
+                target = null;
+                if (board != null)
+                    for (int i = 0; i < board.clouds.Count && target == null; i++)
+                        if (SceneNode.IsAlive(board.clouds[i].cloudParent)) target = board.clouds[i].cloudParent;
+                missing = "All the fog is cleared";
+                break;
+            case ActionType.CompleteOrder:
+                target = Pick(board?.characters);
+                missing = "No visitor is waiting for an order";
+                break;
+            case ActionType.CompleteMerge:
+                target = AnyOf(quest.mergeType, quest.mergeLevel) ?? BoxFor(board, quest.mergeType);
+                missing = "No pieces for this task are on the board";
+                break;
+            case ActionType.MergeTypeAtOnce:
+                target = AnyOf(quest.Type_MergeType, quest.Type_MergeLevel) ?? BoxFor(board, quest.Type_MergeType);
+                missing = "No pieces for this task are on the board";
+                break;
+            case ActionType.MergeAnyAtOnce:
+                target = AnyMergeable();
+                missing = "No pieces to merge are on the board";
+                break;
+            case ActionType.Collect:
+                // The pieces to collect, else those that merge into them, else any of the kind.
+                target = AnyOf(quest.collectType, quest.collectLevel)
+                         ?? (quest.collectLevel > 0 ? AnyOf(quest.collectType, quest.collectLevel - 1) : null)
+                         ?? AnyOf(quest.collectType, QuestManager.AnyLevel);
+                missing = "Nothing to collect is on the board";
+                break;
+            case ActionType.CreateItem:
+                // The pieces that merge into the goal, else any of its kind, else a box that gives it.
+                target = (quest.createLevel > 0 ? AnyOf(quest.createType, quest.createLevel - 1) : null)
+                         ?? AnyOf(quest.createType, QuestManager.AnyLevel) ?? BoxFor(board, quest.createType);
+                missing = "No pieces for this task are on the board";
+                break;
+            case ActionType.CompleteObject:
+                target = AnyOf(quest.completeObjectType, QuestManager.AnyLevel) ?? BoxFor(board, quest.completeObjectType);
+                missing = "No parts of this ride are on the board";
+                break;
+            case ActionType.OpenGiftBox:
+                target = Data.findAllGiftBoxes();
+                missing = "No gift is on the board";
+                break;
+            case ActionType.OpenSuitCase:
+                target = AnyOf(ObjectType.SuitCase, QuestManager.AnyLevel);
+                missing = "No suitcase is on the board";
+                break;
+            case ActionType.GetSpawnerBar:
+                target = Pick(board?.TotalBox);
+                missing = "No box to dig is on the board";
+                break;
+            case ActionType.GetAllSpawner:
+                target = ClearableBox(board);
+                missing = "No box that can be cleared is on the board";
+                break;
+            case ActionType.SearchTent:
+                target = AnyOf(quest.tentType, QuestManager.AnyLevel);
+                missing = "No such tent is on the board";
+                break;
+            case ActionType.GainAllIngredients:
+                target = Pick(board?.allCollectible) ?? FirstFarm();
+                missing = "No field or harvest is on the board";
+                break;
+            default:
+                target = null;
+                missing = "This task has nothing to find";
+                break;
         }
-        if (Has(title, "Collect") || Has(title, "merge"))
-        {
-            target = Data.findSameObj(kind, level);
-            if (target == null) notice = ingredient ? "Collectible could not found" : kindNotice;
-        }
-        if (Has(title, "Open") && Has(title, "Gift"))
-        {
-            target = Data.findAllGiftBoxes();
-            if (target == null) notice = "GiftBox could not found";
-        }
-        if (Has(title, "Open") && Has(title, "Suit"))
-        {
-            target = Data.findSameObj(kind, level);
-            if (target == null) notice = "Suitcase could not found";
-        }
-        if (Has(title, "Order"))
-        {
-            var list = board?.characters;
-            target = list != null && list.Count > 0 ? list[Random.Range(0, list.Count)] : null;
-        }
-        if (Has(title, "Digging") || Has(title, "Clear"))
-        {
-            var boxes = board?.TotalBox;
-            target = boxes != null && boxes.Count > 0 ? boxes[Random.Range(0, boxes.Count)] : null;
-            if (target == null) notice = "No box could be found";
-        }
-        if (Has(title, "Gain"))
-        {
-            var all = board?.allCollectible;
-            target = all != null && all.Count > 0 ? all[Random.Range(0, all.Count)] : null;
-            if (target == null) notice = "No collectible object could be found";
-        }
-        if (Has(title, "Remove") && board != null)
-        {
-            for (int i = 0; i < board.clouds.Count; i++)
-            {
-                var cloud = board.clouds[i].cloudParent;
-                if (SceneNode.IsAlive(cloud)) { target = cloud; break; }
-            }
-        }
-        if (target != null) notice = null;
-        return SceneNode.IsAlive(target) ? target : null;
+        target = SceneNode.IsAlive(target) ? target : null;
+        notice = target == null ? missing : null;
+        return target;
     }
 
-    private static bool Has(string title, string word) => title.Contains(word, StringComparison.Ordinal);
+    /// <summary>A piece of a kind at a level (any level for <see cref="QuestManager.AnyLevel"/>).</summary>
+    private static SceneNode? AnyOf(ObjectType kind, int level) =>
+        level < 0 ? Data.findCreateItemObj(kind, 0) : Data.findSameObj(kind, level);
+
+    private static SceneNode? Pick(List<SceneNode>? list)
+    {
+        if (list == null) return null;
+        var alive = list.FindAll(SceneNode.IsAlive);
+        return alive.Count > 0 ? alive[Random.Range(0, alive.Count)] : null;
+    }
+
+    private static SceneNode? AnyMergeable()
+    {
+        foreach (var kv in Data.TransformTargetPos)
+        {
+            var k = Tools.StringToType(kv.Key);
+            if (Data.bMergable(k) && !Data.bMaxLevel(kv.Key, k)) return kv.Key;
+        }
+        return null;
+    }
+
+    private static SceneNode? FirstFarm()
+    {
+        foreach (var kv in Data.TransformTargetPos)
+            if (Data.MergableInstantiate.TryGetValue(Tools.StringToType(kv.Key), out var r) && r.bFarm) return kv.Key;
+        return null;
+    }
+
+    /// <summary>A box that is used up when dug out: not one of the fixed boxes, which refill.</summary>
+    private static SceneNode? ClearableBox(TileManager? board)
+    {
+        if (board == null) return null;
+        for (int i = 0; i < board.TotalBox.Count; i++)
+        {
+            var box = board.TotalBox[i];
+            if (SceneNode.IsAlive(box) && !Data.bDefaultBoxSpawner(Tools.StringToType(box))) return box;
+        }
+        return null;
+    }
+
+    /// <summary>The first box that gives parts of a ride kind.</summary>
+    private static SceneNode? BoxFor(TileManager? board, ObjectType kind) => kind switch
+    {
+        ObjectType.Carousel => FirstBox(board, ObjectType.CarouselBox, ObjectType.DefaultCarouselBox),
+        ObjectType.FerrisWheel => FirstBox(board, ObjectType.FerrisWheelBox, ObjectType.DefaultFerrisWheelBox),
+        _ => null,
+    };
 
     private static SceneNode? FirstBox(TileManager? board, ObjectType a, ObjectType b)
     {

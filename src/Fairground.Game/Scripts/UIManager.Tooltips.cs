@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 using TileDatas;
@@ -109,7 +108,7 @@ public sealed partial class UIManager
         {
             tipCounter = -1;
             tipPiece = piece;
-            SetTipTexts(PieceTitle(piece.name), "Level " + (Tools.TransformToLevel(piece) + 1).ToString(CultureInfo.InvariantCulture));
+            SetTipTexts(PieceTitle(piece.name), PieceLevelLine(piece));
         }
         PlaceTooltip(pointer);
     }
@@ -141,18 +140,19 @@ public sealed partial class UIManager
         tooltip!.SetActive(false);
     }
 
-    /// <summary>A piece's kind as a player reads it: "FerrisWheelTent_3" is "Ferris wheel tent".</summary>
+    /// <summary>A piece's kind as a player reads it, from the name table: "FerrisWheelTent_3" is "Ferris wheel tent".</summary>
     public static string PieceTitle(string pieceName)
     {
         int cut = pieceName.LastIndexOf('_');
-        var kind = cut > 0 ? pieceName.AsSpan(0, cut) : pieceName.AsSpan();
-        var sb = new StringBuilder(kind.Length + 4);
-        for (int i = 0; i < kind.Length; i++)
-        {
-            char c = kind[i];
-            if (i > 0 && char.IsUpper(c) && !char.IsUpper(kind[i - 1])) sb.Append(' ').Append(char.ToLowerInvariant(c));
-            else sb.Append(c);
-        }
-        return sb.ToString();
+        return PieceNames.Of(cut > 0 ? pieceName[..cut] : pieceName);
+    }
+
+    /// <summary>The tooltip's second line: the level as the player counts it, for kinds with levels;
+    /// nothing for the fog and other one-level kinds.</summary>
+    public static string PieceLevelLine(SceneNode piece)
+    {
+        var kind = Tools.StringToType(piece);
+        if (!Data.MergableInstantiate.TryGetValue(kind, out var r) || r.Objects.Length <= 1) return "";
+        return "Level " + (Tools.TransformToLevel(piece) + 1).ToString(CultureInfo.InvariantCulture);
     }
 }

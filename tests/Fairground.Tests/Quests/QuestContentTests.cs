@@ -154,14 +154,16 @@ public class QuestContentTests
     private static void Check(QuestStruct q, HashSet<(ObjectType, int)> can)
     {
         bool Any(Func<ObjectType, bool> kind) => can.Any(p => kind(p.Item1));
+        // A goal without a level asks for the kind at some level.
+        bool Has(ObjectType kind, int level) => level == QuestManager.AnyLevel ? can.Any(p => p.Item1 == kind) : can.Contains((kind, level));
         string why = $"\"{q.name}\" asks for what the board cannot make";
         switch (q.ActionType)
         {
-            case ActionType.CompleteMerge: Assert.True(can.Contains((q.mergeType, q.mergeLevel)) && Flag(q.mergeType, "bMergable") && q.mergeTotal >= 3, why); break;
-            case ActionType.MergeTypeAtOnce: Assert.True(can.Contains((q.Type_MergeType, q.Type_MergeLevel)) && q.Type_MergeCurrent >= 3 && q.Type_MergeTotal > 0, why); break;
+            case ActionType.CompleteMerge: Assert.True(Has(q.mergeType, q.mergeLevel) && Flag(q.mergeType, "bMergable") && q.mergeTotal >= 3, why); break;
+            case ActionType.MergeTypeAtOnce: Assert.True(Has(q.Type_MergeType, q.Type_MergeLevel) && q.Type_MergeCurrent >= 3 && q.Type_MergeTotal > 0, why); break;
             case ActionType.MergeAnyAtOnce: Assert.True(q.Any_MergeCurrent >= 3 && q.Any_MergeTotal > 0, why); break;
-            case ActionType.CreateItem: Assert.True(can.Contains((q.createType, q.createLevel)) && q.createTotal > 0, why); break;
-            case ActionType.Collect: Assert.True(can.Contains((q.collectType, q.collectLevel)) && (Flag(q.collectType, "bCollectible") || Flag(q.collectType, "bTicket")) && q.collectCount > 0, why); break;
+            case ActionType.CreateItem: Assert.True(Has(q.createType, q.createLevel) && q.createTotal > 0, why); break;
+            case ActionType.Collect: Assert.True(Has(q.collectType, q.collectLevel) && (Flag(q.collectType, "bCollectible") || Flag(q.collectType, "bTicket")) && q.collectCount > 0, why); break;
             case ActionType.GetCharacter:
                 var (t, l) = Piece(q.characterName);
                 Assert.True(can.Contains((t, l)) && Flag(t, "bCharacter") && l == Levels(t) - 1, why);

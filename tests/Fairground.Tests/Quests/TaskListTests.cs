@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fairground.Platform;
 using QuestData;
+using TileDatas;
 
 namespace Fairground.Tests.Quests;
 
@@ -73,18 +74,75 @@ public class TaskListTests
         Assert.False(ui.TaskUI.activeSelf, "the detail closes");
     }
 
-    [Theory]
-    [InlineData("Fill an Order (0/1)", "Character_3", null)]
-    [InlineData("Digging boxes (0/4)", "CarouselBox_1", "No box could be found")]
-    [InlineData("Open a Gift (0/1)", "GiftBox_0", "GiftBox could not found")]
-    [InlineData("Collect corn (0/2)", "IngredientCorn_0", "Collectible could not found")]
-    [InlineData("Create a Carousel (0/1)", "Carousel_2", "Carousel type could not found")]
-    public void FindWithNothingOnTheBoardRecentresNothingAndSaysWhy(string title, string icon, string? notice)
+    public static TheoryData<string> ShippedQuests()
     {
+        var q = QuestObjects.Load();
+        q.Parse();
+        var data = new TheoryData<string>();
+        foreach (var (_, _, d) in q.All()) data.Add(d.name);
+        return data;
+    }
+
+    private static QuestStruct Shipped(string name)
+    {
+        var q = QuestObjects.Load();
+        q.Parse();
+        return q.All().First(d => d.quest.name == name).quest;
+    }
+
+    /// <summary>Every shipped quest's find is keyed on its kind: on a board holding one piece of each
+    /// kind the quests ask for, it points at a piece of the goal's kind (or a box that gives it), and
+    /// on an empty board it says what is missing in words a player reads.</summary>
+    [Theory]
+    [MemberData(nameof(ShippedQuests))]
+    public void EveryShippedQuestsFindPointsAtWhatHelpsOrSaysWhatIsMissing(string name)
+    {
+        var quest = Shipped(name);
         SquarePark.Start();
-        var found = UIManager.FindTarget(title, ToolSet.Tools.StringToType(icon), ToolSet.Tools.StringToLevel(icon), icon.Contains("Ingredient"), out var text);
-        Assert.Null(found);
-        Assert.Equal(notice, text);
+        var none = UIManager.FindTarget(quest, out var why);
+        Assert.Null(none);
+        Assert.False(string.IsNullOrWhiteSpace(why));
+        Assert.DoesNotContain("type", why);
+
+        var park = SquarePark.Start(("Carousel_0", 1, 1), ("Carousel_1", 2, 1), ("Carousel_2", 3, 1), ("FerrisWheel_0", 4, 1),
+            ("FerrisWheel_1", 5, 1), ("FerrisWheel_2", 6, 1), ("FerrisWheel_3", 7, 1), ("CarouselBox_1", 1, 3), ("Character_0", 3, 3),
+            ("Hats_0", 4, 3), ("Glasses_0", 5, 3), ("CornField_1", 6, 3), ("Sugar_1", 7, 3), ("AppleField_1", 1, 5), ("GiftBox_0", 2, 5),
+            ("SuitCase_0", 3, 5), ("CarouselTent_1", 4, 5), ("FerrisWheelTent_1", 6, 5), ("Coin_0", 1, 7), ("Coin_1", 2, 7), ("Ticket_0", 3, 7),
+            ("IngredientCorn_0", 4, 7), ("IngredientSugar_0", 5, 7), ("IngredientApple_0", 6, 7));
+        _ = park;
+        var found = UIManager.FindTarget(quest, out var notice);
+        if (quest.ActionType is ActionType.GetNewPlace or ActionType.CompleteOrder or ActionType.MergeXforY)
+        {
+            Assert.True(found != null || !string.IsNullOrWhiteSpace(notice), $"\"{name}\" finds nothing and says nothing");
+            return;
+        }
+        Assert.True(found != null, $"\"{name}\" finds nothing: {notice}");
+        Assert.Null(notice);
+        var kind = ToolSet.Tools.StringToType(found!);
+        ObjectType? goal = quest.ActionType switch
+        {
+            ActionType.CreateItem => quest.createType,
+            ActionType.Collect => quest.collectType,
+            ActionType.MergeTypeAtOnce => quest.Type_MergeType,
+            ActionType.CompleteMerge => quest.mergeType,
+            ActionType.SearchTent => quest.tentType,
+            ActionType.CompleteObject => quest.completeObjectType,
+            ActionType.GetCharacter => ToolSet.Tools.StringToType(quest.characterName),
+            _ => null,
+        };
+        if (goal != null) Assert.Equal(goal.Value, kind);
+    }
+
+    [Fact]
+    public void ClearABoxNeverPointsAtAFixedBox()
+    {
+        var quest = Shipped("Clear a box (0/1)");
+        SquarePark.Start(("DefaultCarouselBox_0", 2, 2));
+        Assert.Null(UIManager.FindTarget(quest, out var notice));
+        Assert.Equal("No box that can be cleared is on the board", notice);
+
+        SquarePark.Start(("DefaultCarouselBox_0", 2, 2), ("CarouselBox_1", 6, 6));
+        Assert.Equal(ObjectType.CarouselBox, ToolSet.Tools.StringToType(UIManager.FindTarget(quest, out _)!));
     }
 
     [Fact]

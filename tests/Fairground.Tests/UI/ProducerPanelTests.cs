@@ -112,6 +112,10 @@ public class ProducerPanelTests
         var p = park.UI.defaultSpawnerPanel!;
         Assert.True(p.root.activeSelf);
         Assert.True(p.Section(6).activeSelf, "a level-1 tent shows section 6");
+        // The panel names the tent's level as its tooltip does ("Level 2"), not its section's.
+        var caption = p.Section(6).GetChild(Fairground.Game.Scene.UI.ProducerPanelFactory.SpawnGroup).GetChild(0).GetComponent<UIText>()!;
+        Assert.Equal("Level 2: dig a bar", caption.text);
+        Assert.Equal("Level 2", UIManager.PieceLevelLine(ProducerPark.At(5, 5)));
         Assert.Equal(new System.Numerics.Vector3(-1, 12, 0), UIManager.ProducerPanelOffset(ObjectType.CarouselTent, 1));
         Assert.Equal(new System.Numerics.Vector3(0, 3.5f, 0), UIManager.ProducerPanelOffset(ObjectType.DefaultCarouselBox, 4));
         Assert.Equal(new System.Numerics.Vector3(0, 4, 0), UIManager.ProducerPanelOffset(ObjectType.CarouselBox, 2));

@@ -157,7 +157,7 @@ public class SettingsTests
         park.Step(4);
         Assert.True(tip.activeSelf);
         Assert.Same(SquarePark.Piece(4, 4), ui.TooltipPiece);
-        Assert.Equal("Ferris wheel", tip.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.text);
+        Assert.Equal("Ferris wheel part", tip.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.text);
         Assert.Equal("Level 3", tip.GetChild(TooltipFactory.BodyIndex).GetComponent<UIText>()!.text);
 
         // Another piece starts its own half second; a press hides the card.
@@ -165,7 +165,7 @@ public class SettingsTests
         park.Step(6);
         Assert.False(tip.activeSelf);
         park.Step(30);
-        Assert.Equal("Coin", tip.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.text);
+        Assert.Equal("Coins", tip.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.text);
         park.Press(new Cell(6, 6));
         Assert.False(tip.activeSelf);
         park.Release();
@@ -176,7 +176,31 @@ public class SettingsTests
 
     [Theory]
     [InlineData("FerrisWheelTent_3", "Ferris wheel tent")]
-    [InlineData("Carousel_6", "Carousel")]
-    [InlineData("IngredientCorn_0", "Ingredient corn")]
+    [InlineData("Carousel_6", "Carousel part")]
+    [InlineData("IngredientCorn_0", "Corn")]
+    [InlineData("SeedBagtut_0", "Seed bag")]
+    [InlineData("TutorialDefaultBox_0", "Starter crate")]
+    [InlineData("DefaultCarouselBox_0", "Carousel crate")]
+    [InlineData("Cloud_0", "Fog")]
+    [InlineData("Character_3", "Visitor")]
     public void PieceTitlesReadAsWords(string name, string title) => Assert.Equal(title, UIManager.PieceTitle(name));
+
+    [Fact]
+    public void SkipTutorialShowsOnlyWhileTheTutorialRuns()
+    {
+        var park = Fairground.Tests.Tutorial.TutorialPark.Start();
+        var ui = UIManager.I;
+        var skip = ui.settingsPanel!.GetChild(SettingsFactory.SkipTutorialIndex);
+        park.Click(ui.hud!.settings);
+        Assert.True(ui.settingsPanel.activeSelf);
+        Assert.True(skip.activeSelf, "the tutorial runs: it can be skipped");
+
+        park.Click(skip.GetComponent<Button>());
+        Assert.Equal(-1, TutorialManager.I.currentStage);
+        Assert.False(skip.activeSelf, "skipped: the button goes at once");
+
+        ui.deActivatePanel(ui.settingsPanel);
+        park.Click(ui.hud.settings);
+        Assert.False(skip.activeSelf, "over: the settings offer no skip");
+    }
 }

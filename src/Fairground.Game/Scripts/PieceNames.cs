@@ -1,0 +1,53 @@
+using System.Text.Json;
+using TileDatas;
+
+/// <summary>
+/// The names a player reads for the kinds of pieces, from Content/Catalogue/Names.json. Every shown
+/// piece name comes from here; a kind missing from the table (a content fault the content test
+/// catches) shows its kind spelled out in words rather than nothing.
+/// </summary>
+public static class PieceNames
+{
+    public const string File = "Names.json";
+
+    private static Dictionary<string, string>? table;
+
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Catalogue", File);
+
+    /// <summary>The table, read once; a missing or bad file fails with its path.</summary>
+    public static IReadOnlyDictionary<string, string> Table => table ??= Read(DefaultPath);
+
+    public static Dictionary<string, string> Read(string path)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(path));
+            var map = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.GetProperty("names").EnumerateObject())
+                map[p.Name] = p.Value.GetString() ?? "";
+            return map;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            throw new InvalidDataException($"piece names {path}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The player's name for a kind ("FerrisWheelTent" is "Ferris wheel tent").</summary>
+    public static string Of(string kind) => Table.TryGetValue(kind, out var n) && n.Length > 0 ? n : Spelled(kind);
+
+    public static string Of(ObjectType kind) => Of(kind.ToString());
+
+    /// <summary>A kind's key spelled as words, for a kind the table lacks.</summary>
+    public static string Spelled(ReadOnlySpan<char> kind)
+    {
+        var sb = new System.Text.StringBuilder(kind.Length + 4);
+        for (int i = 0; i < kind.Length; i++)
+        {
+            char c = kind[i];
+            if (i > 0 && char.IsUpper(c) && !char.IsUpper(kind[i - 1])) sb.Append(' ').Append(char.ToLowerInvariant(c));
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,47 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Fairground.Tests.Content;
+
+/// <summary>
+/// Every name a player reads for a piece comes from the name table, and none of them is an
+/// internal key: no joined-up words, no underscores or digits, no "tut", "default", "tutorial", "Final" or
+/// "Level" left over from the content's own naming.
+/// </summary>
+public partial class ShownNamesTests
+{
+    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "Content", "Catalogue");
+
+    private static List<string> Kinds()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Folder, "Catalogue.json")));
+        return doc.RootElement.GetProperty("objects").EnumerateArray().Select(r => r.GetProperty("Type").GetString()!).ToList();
+    }
+
+    [GeneratedRegex(@"[a-z][A-Z]|_|\d|tut\b|[Dd]efault|[Tt]utorial|Final|\bLevel\b")] private static partial Regex InternalLook();
+
+    /// <summary>What a shown name must not look like.</summary>
+    public static bool LooksInternal(string shown) => InternalLook().IsMatch(shown);
+
+    [Fact]
+    public void EveryKindHasAPlayerNameAndNoneIsAnInternalKey()
+    {
+        var table = PieceNames.Read(Path.Combine(Folder, PieceNames.File));
+        foreach (var kind in Kinds())
+        {
+            Assert.True(table.TryGetValue(kind, out var name) && name.Length > 0, $"{kind} has no player name");
+            Assert.False(LooksInternal(name!), $"{kind} shows as \"{name}\"");
+            Assert.Equal(name, UIManager.PieceTitle(kind + "_0"));
+        }
+        Assert.Empty(table.Keys.Except(Kinds()));
+    }
+
+    [Theory]
+    [InlineData("Seed bagtut", true)]
+    [InlineData("Tutorial default box", true)]
+    [InlineData("Cloud Level 1", true)]
+    [InlineData("CarouselFinal", true)]
+    [InlineData("Carousel crate", false)]
+    [InlineData("Ferris wheel part", false)]
+    public void TheCheckKnowsAnInternalKeyWhenItSeesOne(string shown, bool internalKey) => Assert.Equal(internalKey, LooksInternal(shown));
+}
