@@ -310,12 +310,20 @@ public sealed class ArtCache
     {
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        var temp = path + "." + Environment.CurrentManagedThreadId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+        WriteAtomically(path, "art: cannot write the picture", s => data.SaveTo(s));
+    }
+
+    /// <summary>Writes a cache file through a uniquely named temporary file (flushed to disk) and a
+    /// rename over <paramref name="path"/>; a failed write leaves no temporary file where it can help
+    /// it (what is left is removed at the next start) and throws with <paramref name="what"/>.</summary>
+    internal static void WriteAtomically(string path, string what, Action<Stream> write)
+    {
+        var temp = path + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
         try
         {
             using (var file = File.Create(temp))
             {
-                data.SaveTo(file);
+                write(file);
                 file.Flush(true);
             }
             File.Move(temp, path, true);
@@ -330,7 +338,7 @@ public sealed class ArtCache
             {
                 // Removed at the next start.
             }
-            throw new ArtCacheException($"art: cannot write the picture {path} into the art cache: {e.Message}", e);
+            throw new ArtCacheException($"{what} {path} into the art cache: {e.Message}", e);
         }
     }
 

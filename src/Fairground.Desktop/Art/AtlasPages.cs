@@ -336,31 +336,8 @@ public sealed unsafe class AtlasPages
         WriteAtomically(ManifestPath, s => s.Write(bytes));
     }
 
-    private static void WriteAtomically(string path, Action<Stream> write)
-    {
-        var temp = path + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
-        try
-        {
-            using (var file = File.Create(temp))
-            {
-                write(file);
-                file.Flush(true);
-            }
-            File.Move(temp, path, true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                if (File.Exists(temp)) File.Delete(temp);
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-                // Removed at the next start.
-            }
-            throw new ArtCacheException($"atlas: cannot write {path} into the art cache: {e.Message}", e);
-        }
-    }
+    private static void WriteAtomically(string path, Action<Stream> write) =>
+        ArtCache.WriteAtomically(path, "atlas: cannot write", write);
 
     /// <summary>Decodes a PNG as straight-alpha RGBA into <paramref name="dst"/> (rows <paramref name="stride"/>
     /// pixels apart); null when it worked, else why not. A page must decode to its last row; a picture
