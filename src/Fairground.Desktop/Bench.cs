@@ -31,6 +31,7 @@ public static class Bench
         var results = new List<Measurement>();
         long t0 = Stopwatch.GetTimestamp();
         var run = GameRun.Create(options, script);
+        var park = Park.Of(run.World);
         run.Frame(GameRun.HeadlessFrame);
         results.Add(new Measurement("startup", Stopwatch.GetElapsedTime(t0).TotalMilliseconds, "ms"));
 
@@ -80,8 +81,9 @@ public static class Bench
     {
         var world = new World();
         ParkScene.Build(world, new GameOptions { SkipTutorial = true, Headless = true });
+        var park = Park.Of(world);
         world.Step(GameRun.HeadlessFrame);
-        int parkPieces = Data.TransformTargetPos.Count;
+        int parkPieces = park.Board.TransformTargetPos.Count;
         world.Teardown();
         results.Add(new Measurement("growth_park_pieces", parkPieces, "pieces"));
         var names = new[] { "Carousel_0", "FerrisWheel_1", "Coin_2", "RollerCoaster_0", "Gondola_1", "Carousel_2", "Coin_0" };
@@ -98,6 +100,7 @@ public static class Bench
             try
             {
                 ParkScene.Build(world, new GameOptions { SkipTutorial = true, Headless = true }, layout, null);
+                park = Park.Of(world);
                 for (int round = 0; round < 3; round++)
                 {
                     for (int i = 0; i < 60; i++) world.Step(GameRun.HeadlessFrame);
@@ -113,7 +116,7 @@ public static class Bench
                 Array.Sort(times);
                 double median = Percentile(times, 0.5);
                 if (factor == 1) first = median;
-                results.Add(new Measurement($"growth_{factor}x_pieces", Data.TransformTargetPos.Count, "pieces"));
+                results.Add(new Measurement($"growth_{factor}x_pieces", park.Board.TransformTargetPos.Count, "pieces"));
                 results.Add(new Measurement($"growth_{factor}x_update_median", Math.Round(median, 4), "ms"));
                 if (factor > 1 && first > 0) results.Add(new Measurement($"growth_{factor}x_per_1x", Math.Round(median / first, 2), "x"));
             }
@@ -129,20 +132,21 @@ public static class Bench
     private static void MeasureFullBoard(GameOptions options, List<Measurement> results)
     {
         var run = GameRun.Create(options, null);
+        var park = Park.Of(run.World);
         run.Frame(GameRun.HeadlessFrame);
         var kinds = new[] { ObjectType.Carousel, ObjectType.FerrisWheel, ObjectType.Coin, ObjectType.RollerCoaster, ObjectType.Gondola };
         var free = new List<Cell>();
-        foreach (var cell in Data.TileStatus.Keys) if (Data.bFreeForPiece(cell)) free.Add(cell);
+        foreach (var cell in park.Board.TileStatus.Keys) if (park.Board.bFreeForPiece(cell)) free.Add(cell);
         for (int i = 0; i < free.Count; i++)
         {
             // Neighbours along a row differ in kind, and rows differ in level.
             var cell = free[i];
             var kind = kinds[(((cell.x % 5) + 5) % 5 + (((cell.y % 2) + 2) % 2) * 2) % kinds.Length];
-            SpawnManager.I.doSpawn(kind, cell, ((cell.y % 2) + 2) % 2, false, false);
+            park.Spawner.doSpawn(kind, cell, ((cell.y % 2) + 2) % 2, false, false);
         }
         for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
         WarmUp(run);
-        results.Add(new Measurement("full_board_pieces", Data.TransformTargetPos.Count, "pieces"));
+        results.Add(new Measurement("full_board_pieces", park.Board.TransformTargetPos.Count, "pieces"));
         TimeFrames(run, new double[MinFrames], "full_board_update", results);
         MeasureSaveBuild(run.Scene, results);
         run.World.Teardown();
@@ -200,10 +204,11 @@ public static class Bench
     internal static void MeasureBusyBoard(GameOptions options, List<Measurement> results)
     {
         var run = GameRun.Create(options, null);
+        var park = Park.Of(run.World);
         run.Frame(GameRun.HeadlessFrame);
         BusyBoard.Fill(run);
         WarmUp(run);
-        var spawn = SpawnManager.I;
+        var spawn = park.Spawner;
         results.Add(new Measurement("busy_board_box_timers", spawn.boxTimers.Count, "timers"));
         results.Add(new Measurement("busy_board_farm_timers", spawn.farmTimers.Count, "timers"));
         results.Add(new Measurement("busy_board_assignments", spawn.creationDate.Count, "timers"));
@@ -222,11 +227,12 @@ public static class Bench
     internal static void MeasureHudAndFlights(GameOptions options, List<Measurement> results)
     {
         var run = GameRun.Create(options, null);
+        var park = Park.Of(run.World);
         run.Frame(GameRun.HeadlessFrame);
-        var user = UserInfo.I;
-        var pool = GoldAndExpPool.pool;
+        var user = park.Economy;
+        var pool = park.Flights;
         pool.compliationTime = 1000f; // the batches stay in the air while the frames are measured
-        var from = Data.TileToWorld(new Cell(-60, 45));
+        var from = park.Board.TileToWorld(new Cell(-60, 45));
         for (int i = 0; i < 20; i++) user.CoinPoolToGo(7, from);
         void Frame(int i)
         {
@@ -266,6 +272,7 @@ public static class Bench
         var clock = Stopwatch.StartNew();
         var world = new World();
         ParkScene.Build(world, options);
+        var park = Park.Of(world);
         world.Step(1f / 60f);
         clock.Stop();
         world.Teardown();
@@ -308,12 +315,13 @@ public static class BusyBoard
     /// pieces need to land and the timers to start.</summary>
     public static void Fill(GameRun run)
     {
-        var spawn = SpawnManager.I;
-        var user = UserInfo.I;
+        var park = Park.Of(run.World);
+        var spawn = park.Spawner;
+        var user = park.Economy;
         user.totalNormalWorker = user.activeNormalWorker = 1000;
         user.Energy = 100000;
         var free = new List<Cell>();
-        foreach (var cell in Data.TileStatus.Keys) if (Data.bFreeForPiece(cell)) free.Add(cell);
+        foreach (var cell in park.Board.TileStatus.Keys) if (park.Board.bFreeForPiece(cell)) free.Add(cell);
         // Every fourth cell a runner: a box, a farm or a tent that waits for a worker to build it.
         var boxes = new List<SceneNode>();
         var farms = new List<SceneNode>();
@@ -331,18 +339,18 @@ public static class BusyBoard
         for (int i = 0; i < 5; i++) run.Frame(GameRun.HeadlessFrame);
         foreach (var b in boxes)
         {
-            spawn.bars[b] = Data.MaxBarCount(b) - 1;
+            spawn.bars[b] = park.Board.MaxBarCount(b) - 1;
             spawn.setBoxTimer(b);
         }
         foreach (var f in farms) spawn.FarmSpawner(f);
-        foreach (var w in waiting) if (TileManager.I.assignableObj.Contains(w)) spawn.AddAssign(w, false);
+        foreach (var w in waiting) if (park.Tiles.assignableObj.Contains(w)) spawn.AddAssign(w, false);
         for (int i = 0; i < 60; i++) run.Frame(GameRun.HeadlessFrame);
         // The rest of the board fills up, then a clover wave starts.
         var kinds = new[] { ObjectType.Carousel, ObjectType.Coin, ObjectType.RollerCoaster, ObjectType.Gondola };
         for (int i = 0; i < free.Count; i++)
         {
             var cell = free[i];
-            if (!Data.bEmpty(cell) || !Data.bFreeForPiece(cell)) continue;
+            if (!park.Board.bEmpty(cell) || !park.Board.bFreeForPiece(cell)) continue;
             var kind = kinds[(((cell.x % 4) + 4) % 4 + (((cell.y % 2) + 2) % 2) * 2) % kinds.Length];
             spawn.doSpawn(kind, cell, ((cell.y % 2) + 2) % 2, false, false);
         }
@@ -385,12 +393,13 @@ public static class MergeBench
         try
         {
             ParkScene.Build(world, new GameOptions { SkipTutorial = true, Headless = true }, layout, null);
+            var park = Park.Of(world);
             world.Step(1f / 60f);
-            Drop(new Cell(10, 8), new Cell(2, 8));
+            Drop(park, new Cell(10, 8), new Cell(2, 8));
             var clock = Stopwatch.StartNew();
-            bool merged = Drop(new Cell(10, 10), new Cell(1, 1));
+            bool merged = Drop(park, new Cell(10, 10), new Cell(1, 1));
             clock.Stop();
-            if (!merged || MergeManager.I.MergedObjects.Count != 2 || MergeManager.I.MergedObjects[1].Count != GroupSize)
+            if (!merged || park.Merges.MergedObjects.Count != 2 || park.Merges.MergedObjects[1].Count != GroupSize)
                 throw new InvalidOperationException("the benchmark drop did not merge its group of " + GroupSize);
             return clock.Elapsed.TotalMilliseconds;
         }
@@ -418,15 +427,15 @@ public static class MergeBench
     private static ParkLayout.Placed Placed(string name, int x, int y) => new() { name = name, cell = new[] { x, y } };
 
     /// <summary>The pick and the merge half of a drop on an occupied cell.</summary>
-    private static bool Drop(Cell from, Cell to)
+    private static bool Drop(Park park, Cell from, Cell to)
     {
-        TileManager.I.chooseObject(Data.TileToWorld(from), true);
-        var held = Data.objectToCarry ?? throw new InvalidOperationException("the benchmark found nothing to pick at " + from);
+        park.Tiles.chooseObject(park.Board.TileToWorld(from), true);
+        var held = park.Board.objectToCarry ?? throw new InvalidOperationException("the benchmark found nothing to pick at " + from);
         var kind = ToolSet.Tools.StringToType(held);
-        held.position = Data.TileToWorld(to);
-        Data.setPos(held, held.position);
-        bool merged = MergeManager.I.doMerge(kind, to, held, Data.tileMap);
-        Data.objectToCarry = null;
+        held.position = park.Board.TileToWorld(to);
+        park.Board.setPos(held, held.position);
+        bool merged = park.Merges.doMerge(kind, to, held, park.Board.tileMap);
+        park.Board.objectToCarry = null;
         return merged;
     }
 }

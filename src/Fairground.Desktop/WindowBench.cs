@@ -293,7 +293,7 @@ public static class WindowBench
                     if (stage == 1)
                     {
                         BusyBoard.Fill(run);
-                        Results.Add(new Measurement("window_busy_pieces", TileDatas.Data.TransformTargetPos.Count, "pieces"));
+                        Results.Add(new Measurement("window_busy_pieces", Park.Of(run.World).Board.TransformTargetPos.Count, "pieces"));
                     }
                     stage++;
                     stageStart = frames;

@@ -24,10 +24,12 @@ public sealed class Camera : Component
     public int pixelHeight = 800;
     public Color backgroundColor = new(0.33f, 0.62f, 0.36f, 1f);
 
-    private static Camera? main;
-
-    /// <summary>The camera the game draws with; set by whoever builds the scene.</summary>
-    public static Camera? Main { get => main != null && main.node.Exists ? main : null; set => main = value; }
+    /// <summary>The camera the current world draws with; set by whoever builds the scene.</summary>
+    public static Camera? Main
+    {
+        get => World.HasCurrent && World.Current.MainCamera is { } main && main.node.Exists ? main : null;
+        set => World.Current.MainCamera = value;
+    }
 
     public float aspect => pixelHeight == 0 ? 1f : (float)pixelWidth / pixelHeight;
     public float HalfWidth => orthographicSize * aspect;
@@ -86,6 +88,6 @@ public sealed class Camera : Component
 
     internal override void OnDetached()
     {
-        if (main == this) main = null;
+        if (node?.World is { } w && w.MainCamera == this) w.MainCamera = null;
     }
 }

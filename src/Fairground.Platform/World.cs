@@ -11,19 +11,18 @@ namespace Fairground.Platform;
 /// 4. due routines; 5. LateUpdate in the same order; 6. end-of-frame routines;
 /// 7. delayed destroys that fell due; 8. store changes are written, then <see cref="AfterFrame"/> hooks; 9. the input state closes its frame.
 /// Awake runs when a behaviour is added to a live world (or its node is instantiated).
-/// Building a world runs every hook in <see cref="StaticResets"/>, so static slots of the
-/// game start empty in each world.
+/// The current world is kept per flow of execution (a thread, or an async flow that began on it),
+/// so worlds built and run side by side on different threads never see each other; a world makes
+/// itself current when it is built and at the start of each step.
 /// </summary>
 public sealed class World
 {
-    private static World? current;
+    private static readonly AsyncLocal<World?> current = new();
 
-    /// <summary>The world being run. Game code reaches time, input and the scene through it.</summary>
-    public static World Current => current ?? throw new InvalidOperationException("No world has been built.");
-    public static bool HasCurrent => current != null;
-
-    /// <summary>Hooks that clear static state; every new world runs them.</summary>
-    public static readonly List<Action> StaticResets = new();
+    /// <summary>The world being run on this flow of execution. The platform's static shorthands
+    /// (time, input, random, the wall clock) reach it through this.</summary>
+    public static World Current => current.Value ?? throw new InvalidOperationException("No world has been built.");
+    public static bool HasCurrent => current.Value != null;
 
     private readonly List<SceneNode> roots = new();
     private readonly List<SceneNode> nodes = new();
@@ -32,6 +31,9 @@ public sealed class World
     private bool behavioursDirty;
 
     public GameTime Clock { get; } = new();
+
+    /// <summary>The camera this world draws with (see <see cref="Camera.Main"/>).</summary>
+    internal Camera? MainCamera { get; set; }
 
     /// <summary>The date-time source of this world: every reading of "now" goes through it. Tests put
     /// a fake one in before they build the game, so time away is a step of that clock.</summary>
@@ -58,11 +60,9 @@ public sealed class World
     {
         Routines = new RoutineRunner(this);
         TimeProvider = timeProvider ?? TimeProvider.System;
-        current = this;
-        Camera.Main = null;
+        current.Value = this;
         Platform = new PlatformServices(this, dataFolder, seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue));
         Services[typeof(PlatformServices)] = Platform;
-        foreach (var reset in StaticResets) reset();
     }
 
     /// <summary>Sets the screen size: canvases re-lay out and the main camera takes the new pixel size.</summary>
@@ -84,7 +84,7 @@ public sealed class World
     public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
 
     /// <summary>Makes this world the current one (tests that hold two worlds switch between them).</summary>
-    public void MakeCurrent() => current = this;
+    public void MakeCurrent() => current.Value = this;
 
     // ---------------- nodes ----------------
 
@@ -195,7 +195,8 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="unscaledSeconds"/>.</summary>
     public void Step(float unscaledSeconds)
     {
-        current = this;
+        // Set only when it changes: a write allocates, a read does not.
+        if (!ReferenceEquals(current.Value, this)) current.Value = this;
         Clock.Advance(unscaledSeconds);
         Platform.EarlyUpdate();
 
@@ -256,6 +257,6 @@ public sealed class World
     {
         for (int i = roots.Count - 1; i >= 0; i--) Destroy(roots[i]);
         Platform.Dispose();
-        if (current == this) current = null;
+        if (ReferenceEquals(current.Value, this)) current.Value = null;
     }
 }

@@ -56,6 +56,7 @@ public sealed class BotOptions
 public sealed class GreedyBot
 {
     public readonly World world;
+    private readonly Park park;
     public readonly SimClock clock;
     public readonly BotReport report = new();
     private readonly BotOptions options;
@@ -73,6 +74,7 @@ public sealed class GreedyBot
     private GreedyBot(World world, SimClock clock, BotOptions options)
     {
         this.world = world;
+        park = Park.Of(world);
         this.clock = clock;
         this.options = options;
     }
@@ -102,7 +104,7 @@ public sealed class GreedyBot
         var bot = new GreedyBot(world, clock, options);
         bot.areasAtStart = -1;
         bot.Step(options.Frame);
-        bot.areasAtStart = TileManager.I.clouds.Count;
+        bot.areasAtStart = bot.park.Tiles.clouds.Count;
         bot.Listen();
         bot.report.fewestOpenQuestsFirstHour = int.MaxValue;
         return bot;
@@ -110,16 +112,16 @@ public sealed class GreedyBot
 
     private void Listen()
     {
-        UserInfo.I.LevelUp_Event(level =>
+        park.Economy.LevelUp_Event(level =>
         {
             if (!report.levelReached.ContainsKey(level)) report.levelReached[level] = time;
         });
-        QuestManager.I.QuestCompleted_Event.Add(_ =>
+        park.Quests.QuestCompleted_Event.Add(_ =>
         {
             if (time <= 3600) report.questsFirstHour++;
             report.questsTotal++;
         });
-        CharacterManager.I.AddTo_OrderEvent(() =>
+        park.Characters.AddTo_OrderEvent(() =>
         {
             if (time <= 3600) report.ordersFirstHour++;
             report.ordersTotal++;
@@ -131,9 +133,9 @@ public sealed class GreedyBot
     {
         while (time < options.Seconds)
         {
-            energyBefore = UserInfo.I.Energy;
+            energyBefore = park.Economy.Energy;
             string? act = Act();
-            int spent = energyBefore - UserInfo.I.Energy;
+            int spent = energyBefore - park.Economy.Energy;
             if (spent > 0) report.AddSpent(time, spent);
             if (act != null)
             {
@@ -171,13 +173,13 @@ public sealed class GreedyBot
 
     private void Step(float dt)
     {
-        int before = UserInfo.I?.Energy ?? 0;
-        int ticketsBefore = UserInfo.I?.Ticket ?? 0;
+        int before = park.Economy?.Energy ?? 0;
+        int ticketsBefore = park.Economy?.Ticket ?? 0;
         world.Step(dt);
         lastFrame = dt;
-        int gained = (UserInfo.I?.Energy ?? 0) - before;
+        int gained = (park.Economy?.Energy ?? 0) - before;
         if (gained > 0) report.AddGained(time, gained);
-        int tickets = (UserInfo.I?.Ticket ?? 0) - ticketsBefore;
+        int tickets = (park.Economy?.Ticket ?? 0) - ticketsBefore;
         if (tickets > 0) report.ticketGains.Add((time, tickets));
         clock.Advance(dt);
         time += dt;
@@ -208,8 +210,8 @@ public sealed class GreedyBot
     /// two areas that the same tickets could open count as one.</summary>
     private void WatchAreas()
     {
-        var board = TileManager.I;
-        var user = UserInfo.I;
+        var board = park.Tiles;
+        var user = park.Economy;
         if (board == null || user == null || areasAtStart < 0) return;
         int stillClosed = report.areasAffordable.Count - (areasAtStart - board.clouds.Count);
         if (stillClosed > 0) return;
@@ -227,33 +229,33 @@ public sealed class GreedyBot
     // ---------------- what the bot sees ----------------
 
     /// <summary>Used free cells over the board's free cells, as the economy counts them.</summary>
-    public static double BoardFullness()
+    public double BoardFullness()
     {
-        var board = TileManager.I;
-        if (board == null || Data.tileMap == null || board.totalTile <= 0) return 0;
+        var board = park.Tiles;
+        if (board == null || park.Board.tileMap == null || board.totalTile <= 0) return 0;
         int used = 0;
-        foreach (var kv in Data.TileStatus)
+        foreach (var kv in park.Board.TileStatus)
         {
             if (kv.Value == ObjectType.empty) continue;
-            if (Data.tileMap.HasTile(kv.Key) && (Data.environmentMap == null || !Data.environmentMap.HasTile(kv.Key))) used++;
+            if (park.Board.tileMap.HasTile(kv.Key) && (park.Board.environmentMap == null || !park.Board.environmentMap.HasTile(kv.Key))) used++;
         }
         return used / (double)board.totalTile;
     }
 
-    public static int OpenQuests()
+    public int OpenQuests()
     {
         int n = 0;
-        foreach (var list in QuestManager.I.currentQuest.Values) n += list.Count;
+        foreach (var list in park.Quests.currentQuest.Values) n += list.Count;
         return n;
     }
 
-    private static bool FinishedRide()
+    private bool FinishedRide()
     {
-        foreach (var p in Data.TransformTargetPos.Keys)
+        foreach (var p in park.Board.TransformTargetPos.Keys)
         {
-            if (!p.Exists || !Data.isInLevelDic(p)) continue;
+            if (!p.Exists || !park.Board.isInLevelDic(p)) continue;
             var k = Tools.StringToType(p);
-            if ((k == ObjectType.CarouselFinal || k == ObjectType.FerrisWheelFinal) && Data.GetLevel(p) >= Data.TopLevel(k)) return true;
+            if ((k == ObjectType.CarouselFinal || k == ObjectType.FerrisWheelFinal) && park.Board.GetLevel(p) >= park.Board.TopLevel(k)) return true;
         }
         return false;
     }
@@ -261,48 +263,48 @@ public sealed class GreedyBot
     private void Snapshot()
     {
         pieces.Clear();
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in park.Board.TransformTargetPos)
         {
             var p = kv.Key;
             if (!p.Exists || !p.activeSelf) continue;
-            if (!Data.MergableInstantiate.ContainsKey(Tools.StringToType(p))) continue;
+            if (!park.Board.MergableInstantiate.ContainsKey(Tools.StringToType(p))) continue;
             pieces.Add(p);
         }
     }
 
-    private static Cell CellOf(SceneNode p) => Data.WorldToTile(Data.TransformTargetPos.TryGetValue(p, out var t) ? t : p.position);
+    private Cell CellOf(SceneNode p) => park.Board.WorldToTile(park.Board.TransformTargetPos.TryGetValue(p, out var t) ? t : p.position);
 
     /// <summary>The piece is settled on its own cell (not flying, not held, not being revealed).</summary>
-    private static bool Settled(SceneNode p)
+    private bool Settled(SceneNode p)
     {
         var c = CellOf(p);
-        return Data.TileTransform.TryGetValue(c, out var on) && on == p && !MergeManager.IsFlying(p)
-               && Vector3.DistanceSquared(p.position, Data.TileToWorld(c)) < 0.01f;
+        return park.Board.TileTransform.TryGetValue(c, out var on) && on == p && !park.Merges.IsFlying(p)
+               && Vector3.DistanceSquared(p.position, park.Board.TileToWorld(c)) < 0.01f;
     }
 
     /// <summary>A full farm with harvests left and no growing time left (a fresh one is ripe).</summary>
-    private static bool Ripe(SpawnManager spawn, SceneNode p)
+    private bool Ripe(SpawnManager spawn, SceneNode p)
     {
         if (spawn.isHaveBrokenTimer(p)) return false;
         if (!spawn.farmerMaxCount.TryGetValue(p, out int left)) return true;
         return left > 0 && (!spawn.isHaveFarmTimer(p) || spawn.GetFarmTimer(p) <= 0f);
     }
 
-    private static int LevelOf(SceneNode p) => Data.isInLevelDic(p) ? Data.GetLevel(p) : Tools.TransformToLevel(p);
+    private int LevelOf(SceneNode p) => park.Board.isInLevelDic(p) ? park.Board.GetLevel(p) : Tools.TransformToLevel(p);
 
-    private static bool Waits(SceneNode p) => TileManager.I.assignableObj.Contains(p);
+    private bool Waits(SceneNode p) => park.Tiles.assignableObj.Contains(p);
 
-    private static bool Busy(SceneNode p)
+    private bool Busy(SceneNode p)
     {
-        var s = SpawnManager.I;
+        var s = park.Spawner;
         return s.barCount(p) > 0 || s.isHaveBoxTimer(p) || s.isHaveSpawnableObj(p) || s.isHaveFarmTimer(p)
                || s.isHaveBrokenTimer(p) || s.GetCurrentFarmCount(p) > 0 || s.isHaveCreationDate(p)
-               || UserInfo.I.isHaveSuperWorker(p);
+               || park.Economy.isHaveSuperWorker(p);
     }
 
-    private static bool FreeCells(int atLeast)
+    private bool FreeCells(int atLeast)
     {
-        var board = TileManager.I;
+        var board = park.Tiles;
         return board.totalTile - (int)Math.Round(BoardFullness() * board.totalTile) >= atLeast;
     }
 
@@ -311,10 +313,10 @@ public sealed class GreedyBot
     /// <summary>One action, the first that applies in a greedy player's order; its name, or null.</summary>
     private string? Act()
     {
-        var ui = UIManager.I;
-        var spawn = SpawnManager.I;
-        var user = UserInfo.I;
-        if (MergeManager.I.MergedObjects.Count > 0 || !spawn.canCollect) return null;
+        var ui = park.Ui;
+        var spawn = park.Spawner;
+        var user = park.Economy;
+        if (park.Merges.MergedObjects.Count > 0 || !spawn.canCollect) return null;
         Snapshot();
 
         // A clover drifting by.
@@ -355,9 +357,9 @@ public sealed class GreedyBot
             int level = LevelOf(p);
             // Finds waiting in a producer, and boxes whose last bar's timer has run out.
             if (room && spawn.isHaveSpawnableObj(p)) return Tap(p, "release");
-            if (room && Data.bBoxSpawner(k) && spawn.isHaveBoxTimer(p) && spawn.GetBoxTimer(p) <= 0f && !Data.bisNotMoving(k)) return Tap(p, "openBox");
+            if (room && park.Board.bBoxSpawner(k) && spawn.isHaveBoxTimer(p) && spawn.GetBoxTimer(p) <= 0f && !park.Board.bisNotMoving(k)) return Tap(p, "openBox");
             // A ripe farm.
-            if (room && Data.bFullFarm(k, level) && Ripe(spawn, p)) return Tap(p, "harvest");
+            if (room && park.Board.bFullFarm(k, level) && Ripe(spawn, p)) return Tap(p, "harvest");
         }
 
         // Free buttons: every running timer of a box, farm or assignment ends at once in its last seconds.
@@ -376,10 +378,10 @@ public sealed class GreedyBot
             var k = Tools.StringToType(p);
             int level = LevelOf(p);
             // A broken farm is cleared.
-            if (room && Data.bFullFarm(k, level) && spawn.farmerMaxCount.TryGetValue(p, out int left) && left == 0
+            if (room && park.Board.bFullFarm(k, level) && spawn.farmerMaxCount.TryGetValue(p, out int left) && left == 0
                 && !spawn.isHaveBrokenTimer(p) && user.Energy >= spawn.farmSettings.clearEnergy)
             {
-                TileManager.I.clickEvent(p);
+                park.Tiles.clickEvent(p);
                 if (ui.brokenFarmButton != null && ui.brokenFarmUI != null && ui.brokenFarmUI.activeSelf)
                 {
                     ui.brokenFarmButton.Click();
@@ -387,17 +389,17 @@ public sealed class GreedyBot
                 }
             }
             // A finished ride part goes to its socket.
-            if (level == Data.TopLevel(k) && !Waits(p) && Data.MergableInstantiate.ContainsKey(Tools.StringToType(k + "Final_0"))
-                && TileManager.I.goingToSocket.Count == 0 && TileManager.I.goingToFinalObj == null)
+            if (level == park.Board.TopLevel(k) && !Waits(p) && park.Board.MergableInstantiate.ContainsKey(Tools.StringToType(k + "Final_0"))
+                && park.Tiles.goingToSocket.Count == 0 && park.Tiles.goingToFinalObj == null)
             {
-                int before = Data.TransformTargetPos.Count;
-                TileManager.I.clickEvent(p);
-                if (Data.TransformTargetPos.Count != before || !Data.TransformTargetPos.ContainsKey(p)) return "toSocket";
+                int before = park.Board.TransformTargetPos.Count;
+                park.Tiles.clickEvent(p);
+                if (park.Board.TransformTargetPos.Count != before || !park.Board.TransformTargetPos.ContainsKey(p)) return "toSocket";
             }
             // A waiting piece gets a free worker.
             if (Waits(p) && user.activeNormalWorker > 0 && spawn.bAssignTime(p) && !user.isHaveSuperWorker(p))
             {
-                TileManager.I.clickEvent(p);
+                park.Tiles.clickEvent(p);
                 if (ui.assignButton != null && ui.isAssignUIShowing)
                 {
                     ui.assignButton.Click();
@@ -414,18 +416,18 @@ public sealed class GreedyBot
             var k = Tools.StringToType(p);
             int level = LevelOf(p);
             // Gifts and bags open.
-            if (room && Data.bGift(k) && !Busy(p))
+            if (room && park.Board.bGift(k) && !Busy(p))
             {
-                TileManager.I.clickEvent(p);
+                park.Tiles.clickEvent(p);
                 if (ui.giftButton != null && ui.giftUI != null && ui.giftUI.activeSelf)
                 {
                     ui.giftButton.Click();
                     return "gift";
                 }
             }
-            if (room && Data.bSpawnerWithoutBar(k)) return Tap(p, "bag");
+            if (room && park.Board.bSpawnerWithoutBar(k)) return Tap(p, "bag");
             // Ingredients are gathered with one tap.
-            if (Data.bisCollectible(k) && !Data.bMergable(k) && !Data.bTicket(k)) return Tap(p, "gather");
+            if (park.Board.bisCollectible(k) && !park.Board.bMergable(k) && !park.Board.bTicket(k)) return Tap(p, "gather");
         }
 
         // Coins and tickets that cannot merge any more are cashed.
@@ -435,10 +437,10 @@ public sealed class GreedyBot
             var k = Tools.StringToType(p);
             int level = LevelOf(p);
             bool coin = k == ObjectType.Coin && level > 0;
-            bool ticket = Data.bTicket(k);
+            bool ticket = park.Board.bTicket(k);
             if (!coin && !ticket) continue;
-            if (!Data.bMaxLevel(p, k) && CountOf(k, level) >= 3) continue;
-            TileManager.I.clickEvent(p);
+            if (!park.Board.bMaxLevel(p, k) && CountOf(k, level) >= 3) continue;
+            park.Tiles.clickEvent(p);
             var panel = ui.ticketAndGoldUI;
             if (panel != null && panel.activeSelf)
             {
@@ -463,11 +465,11 @@ public sealed class GreedyBot
     /// <summary>A character's order: a ready order is collected with a tap on the character; an
     /// order whose ingredients are in stock is started with the order panel's start button, opened
     /// by a tap on the character, as a player does.</summary>
-    private static string? Order()
+    private string? Order()
     {
-        var cm = CharacterManager.I;
-        var ui = UIManager.I;
-        var board = TileManager.I;
+        var cm = park.Characters;
+        var ui = park.Ui;
+        var board = park.Tiles;
         if (cm == null || board == null) return null;
         foreach (var c in board.characters)
         {
@@ -475,12 +477,12 @@ public sealed class GreedyBot
             if (cm.bCheckSpawnTimer(c))
             {
                 if (cm.GetTimer(c) > 0f) continue;
-                TileManager.I.clickEvent(c);
+                park.Tiles.clickEvent(c);
                 ClosePanel(ui.orderUI);
                 return cm.isInOrderTimer(c) ? "collectOrder" : null;
             }
             if (!InStock(cm.currentOrder[c])) continue;
-            TileManager.I.clickEvent(c);
+            park.Tiles.clickEvent(c);
             var start = ui.orderSpawnButton;
             bool started = false;
             if (start != null && start.node.activeInHierarchy)
@@ -494,24 +496,24 @@ public sealed class GreedyBot
         return null;
     }
 
-    private static bool InStock(CharacterOrders.Foods order)
+    private bool InStock(CharacterOrders.Foods order)
     {
         var req = order.requirements;
-        var user = UserInfo.I;
+        var user = park.Economy;
         for (int i = 0; i < req.ingredientsType.Length; i++)
             if (user.GetCollectibleCount(req.ingredientsType[i], 0) < req.requiredCount[i]) return false;
         return true;
     }
 
-    private static void ClosePanel(SceneNode? panel)
+    private void ClosePanel(SceneNode? panel)
     {
-        if (panel != null && panel.activeSelf) UIManager.I.deActivatePanel(panel);
+        if (panel != null && panel.activeSelf) park.Ui.deActivatePanel(panel);
     }
 
     /// <summary>The first fogged area whose card shows its open button is opened with that button.</summary>
-    private static bool OpenArea()
+    private bool OpenArea()
     {
-        var board = TileManager.I;
+        var board = park.Tiles;
         if (board == null) return false;
         foreach (var r in board.clouds)
         {
@@ -528,13 +530,13 @@ public sealed class GreedyBot
         return false;
     }
 
-    private static string Tap(SceneNode p, string name)
+    private string Tap(SceneNode p, string name)
     {
-        TileManager.I.clickEvent(p);
+        park.Tiles.clickEvent(p);
         return name;
     }
 
-    private static void ClickChild(SceneNode parent, int index)
+    private void ClickChild(SceneNode parent, int index)
     {
         if (index >= parent.childCount) return;
         var b = parent.GetChild(index).GetComponent<Button>();
@@ -551,16 +553,16 @@ public sealed class GreedyBot
 
     private bool Dig()
     {
-        var spawn = SpawnManager.I;
-        var user = UserInfo.I;
+        var spawn = park.Spawner;
+        var user = park.Economy;
         SceneNode? best = null;
         int bestPrice = int.MaxValue;
         foreach (var p in pieces)
         {
-            if (!Settled(p) || !Data.isInLevelDic(p)) continue;
+            if (!Settled(p) || !park.Board.isInLevelDic(p)) continue;
             var k = Tools.StringToType(p);
-            int level = Data.GetLevel(p);
-            if (!Data.bBoxSpawner(k) || Data.isNotAssignableTent(k, level) || Waits(p)) continue;
+            int level = park.Board.GetLevel(p);
+            if (!park.Board.bBoxSpawner(k) || park.Board.isNotAssignableTent(k, level) || Waits(p)) continue;
             if (spawn.isHaveBoxTimer(p) || spawn.isHaveSpawnableObj(p)) continue;
             int price = spawn.NeedEnergy(p);
             if (price > user.Energy) continue;
@@ -571,11 +573,11 @@ public sealed class GreedyBot
             }
         }
         if (best == null) return false;
-        var ui = UIManager.I;
-        TileManager.I.clickEvent(best);
+        var ui = park.Ui;
+        park.Tiles.clickEvent(best);
         // A fixed box with its bar dug produced at the tap itself.
         if (!best.Exists || spawn.isHaveSpawnableObj(best) || ui.spawnerTarget != best) return true;
-        var panel = Data.bisNotMoving(Tools.StringToType(best)) || Data.Record(Tools.StringToType(best)).bTent ? ui.defaultSpawnerPanel : ui.spawnerPanel;
+        var panel = park.Board.bisNotMoving(Tools.StringToType(best)) || park.Board.Record(Tools.StringToType(best)).bTent ? ui.defaultSpawnerPanel : ui.spawnerPanel;
         if (panel == null || !panel.root.activeSelf) return false;
         panel.spawnButton.Click();
         return true;
@@ -593,10 +595,10 @@ public sealed class GreedyBot
         var groups = new Dictionary<(ObjectType, int), List<SceneNode>>();
         foreach (var p in pieces)
         {
-            if (!Settled(p) || !Data.isInLevelDic(p)) continue;
+            if (!Settled(p) || !park.Board.isInLevelDic(p)) continue;
             var k = Tools.StringToType(p);
-            int level = Data.GetLevel(p);
-            if (!Data.bMergable(k) || Data.bMaxLevel(p, k) || Data.bisNotMoving(k) || Data.isFourTile(k, level)) continue;
+            int level = park.Board.GetLevel(p);
+            if (!park.Board.bMergable(k) || park.Board.bMaxLevel(p, k) || park.Board.bisNotMoving(k) || park.Board.isFourTile(k, level)) continue;
             if (Waits(p) || Busy(p)) continue;
             if (blocked.TryGetValue((k, level), out var until) && until > time) continue;
             if (!groups.TryGetValue((k, level), out var list)) groups[(k, level)] = list = new List<SceneNode>();
@@ -604,7 +606,7 @@ public sealed class GreedyBot
         }
         foreach (var (key, list) in groups)
         {
-            int need = Data.Record(key.Item1).bNormalWorker ? 5 : 3;
+            int need = park.Board.Record(key.Item1).bNormalWorker ? 5 : 3;
             if (list.Count < need) continue;
             var components = Components(list);
             components.Sort((a, b) => b.Count.CompareTo(a.Count));
@@ -633,7 +635,7 @@ public sealed class GreedyBot
                 foreach (var d in Neighbours)
                 {
                     var n = new Cell(c.x + d.x, c.y + d.y);
-                    if (!Data.TileStatus.TryGetValue(n, out var status) || status != ObjectType.empty || !Data.bFreeForPiece(n) || !Data.tileMap!.HasTile(n)) continue;
+                    if (!park.Board.TileStatus.TryGetValue(n, out var status) || status != ObjectType.empty || !park.Board.bFreeForPiece(n) || !park.Board.tileMap!.HasTile(n)) continue;
                     var held = components[^1][0];
                     if (held == member) continue;
                     MoveTo(held, n);
@@ -647,7 +649,7 @@ public sealed class GreedyBot
 
     private static readonly Cell[] Neighbours = { new(1, 0), new(-1, 0), new(0, 1), new(0, -1) };
 
-    private static List<List<SceneNode>> Components(List<SceneNode> list)
+    private List<List<SceneNode>> Components(List<SceneNode> list)
     {
         var byCell = new Dictionary<Cell, SceneNode>();
         foreach (var p in list) byCell[CellOf(p)] = p;
@@ -676,24 +678,24 @@ public sealed class GreedyBot
     }
 
     /// <summary>The pick and the merge half of a drop on an occupied cell, as the drop runs them.</summary>
-    private static bool DropOn(SceneNode piece, Cell to)
+    private bool DropOn(SceneNode piece, Cell to)
     {
-        var tm = TileManager.I;
-        tm.chooseObject(Data.TileToWorld(CellOf(piece)), true);
-        var held = Data.objectToCarry;
+        var tm = park.Tiles;
+        tm.chooseObject(park.Board.TileToWorld(CellOf(piece)), true);
+        var held = park.Board.objectToCarry;
         if (held == null) return false;
         tm.lastTouchedObject = held;
         var kind = Tools.StringToType(held);
-        held.position = Data.TileToWorld(to);
-        Data.setPos(held, Data.TileToWorld(to));
-        bool merged = !Data.bEmpty(to) && MergeManager.I.doMerge(kind, to, held, Data.tileMap!);
-        if (Data.bEmpty(to) && Data.bFreeForPiece(to)) Data.SetStatus(to, kind, held);
-        Data.objectToCarry = null;
+        held.position = park.Board.TileToWorld(to);
+        park.Board.setPos(held, park.Board.TileToWorld(to));
+        bool merged = !park.Board.bEmpty(to) && park.Merges.doMerge(kind, to, held, park.Board.tileMap!);
+        if (park.Board.bEmpty(to) && park.Board.bFreeForPiece(to)) park.Board.SetStatus(to, kind, held);
+        park.Board.objectToCarry = null;
         return merged;
     }
 
     /// <summary>Carries a piece to a free cell and puts it down there.</summary>
-    private static void MoveTo(SceneNode piece, Cell to) => DropOn(piece, to);
+    private void MoveTo(SceneNode piece, Cell to) => DropOn(piece, to);
 }
 
 /// <summary>The figures of one bot session, in simulated seconds.</summary>

@@ -148,7 +148,7 @@ public static class WindowHost
                 long gameBytes = GC.GetAllocatedBytesForCurrentThread() - gameStart;
                 // The pointer becomes a hand over a usable button; the settings ask for fullscreen and quit.
                 Raylib.SetMouseCursor(UiRenderer.HoveredButton(run.World) != null ? MouseCursor.PointingHand : MouseCursor.Default);
-                var uiManager = UIManager.I;
+                var uiManager = run.World.TryGetService<Park>()?.Ui;
                 if (uiManager != null && uiManager.bFullscreenAsked)
                 {
                     uiManager.bFullscreenAsked = false;

@@ -132,12 +132,13 @@ public static class EconomySetup
     public static void Build(World world, GameOptions options, ArtCatalog art, MainObjects[] records, TileManager board, EconomyContent? content = null)
     {
         content ??= EconomyContent.Load();
-        var user = UserInfo.I;
+        var park = board.Park;
+        var user = park.Economy;
         content.ApplyTo(user);
         user.devKeys = options.Dev;
         user.blackWorker = WorkerFigureTemplate.Build(art);
         board.superWorkerTotalTime = content.superWorkerTotalTime;
-        var pool = GoldAndExpPool.pool;
+        var pool = park.Flights;
         if (pool != null)
         {
             content.ApplyTo(pool);

@@ -63,8 +63,9 @@ public static class ParkScene
         BuildProps(world, layout, art);
         var cam = BuildCamera(world, options, layout);
         var canvas = Canvas.Create(world, "Canvas");
+        var park = new Park(world);
         // --dump-save writes a fresh build at exit; a close stores one while the save cycle runs.
-        var scene = new GameScene(Name, () => DataManager.I?.ConvertDataToJsonAsync() ?? "", () => DataManager.I?.SaveOnClose());
+        var scene = new GameScene(Name, () => park.Saving?.ConvertDataToJsonAsync() ?? "", () => park.Saving?.SaveOnClose());
 
         // Managers, in the order their starts must run.
         SceneNode? boardNode = null;
@@ -73,20 +74,20 @@ public static class ParkScene
         {
             Behaviour manager = type.Name switch
             {
-                nameof(DataManager) => new DataManager(),
-                nameof(SoundManager) => new SoundManager(),
-                nameof(UIManager) => uiManager = new UIManager { canvas = canvas.node, devKeys = options.Dev },
-                nameof(UserInfo) => new UserInfo { objects = records },
-                nameof(MergeManager) => new MergeManager { incomes = incomes },
-                nameof(SpawnManager) => new SpawnManager(),
-                nameof(GoldAndExpPool) => new GoldAndExpPool(),
-                nameof(CharacterManager) => new CharacterManager(),
-                nameof(TutorialManager) => new TutorialManager { currentStage = options.SkipTutorial ? -1 : 0, devKeys = options.Dev },
-                nameof(EventManager) => new EventManager(),
-                nameof(InputManager) => new InputManager { devKeys = options.Dev, captureScreen = scene.RequestScreenshot },
-                nameof(TileManager) => BuildBoard(world, options, layout, art, records, scene, uiManager?.fogPanels, out boardNode),
-                nameof(QuestManager) => new QuestManager(),
-                nameof(CameraMove) => new CameraMove
+                nameof(DataManager) => new DataManager(park),
+                nameof(SoundManager) => new SoundManager(park),
+                nameof(UIManager) => uiManager = new UIManager(park) { canvas = canvas.node, devKeys = options.Dev },
+                nameof(UserInfo) => new UserInfo(park) { objects = records },
+                nameof(MergeManager) => new MergeManager(park) { incomes = incomes },
+                nameof(SpawnManager) => new SpawnManager(park),
+                nameof(GoldAndExpPool) => new GoldAndExpPool(park),
+                nameof(CharacterManager) => new CharacterManager(park),
+                nameof(TutorialManager) => new TutorialManager(park) { currentStage = options.SkipTutorial ? -1 : 0, devKeys = options.Dev },
+                nameof(EventManager) => new EventManager(park),
+                nameof(InputManager) => new InputManager(park) { devKeys = options.Dev, captureScreen = scene.RequestScreenshot },
+                nameof(TileManager) => BuildBoard(park, options, layout, art, records, scene, uiManager?.fogPanels, out boardNode),
+                nameof(QuestManager) => new QuestManager(park),
+                nameof(CameraMove) => new CameraMove(park)
                 {
                     cam = cam,
                     ppCamera = cam.node.GetComponent<PixelPerfectCamera>(),
@@ -96,7 +97,7 @@ public static class ParkScene
                     camSpeed = layout.camera.camSpeed,
                     devKeys = options.Dev,
                     pointerOverUI = () => world.Platform.Events.IsPointerOverGameObject(),
-                    lastObjectToCarry = () => UIManager.I?.lastObjectToCarry,
+                    lastObjectToCarry = () => park.Ui?.lastObjectToCarry,
                 },
                 _ => throw new InvalidOperationException($"the park scene has no set-up for the manager {type.Name}"),
             };
@@ -113,6 +114,7 @@ public static class ParkScene
 
         // The loading card covers the board until the first moments have run.
         var loading = UI.LoadingScreenFactory.Build(canvas.node);
+        loading.ended = () => park.Analytics?.LoadingScreen();
         if (uiManager != null) uiManager.loading = loading;
 
         clock.Stop();
@@ -134,12 +136,13 @@ public static class ParkScene
 
     /// <summary>The board manager, not yet added: its node with the laid-out pieces as children and
     /// the drag markers are made first.</summary>
-    private static TileManager BuildBoard(World world, GameOptions options, ParkLayout layout, ArtCatalog art, MainObjects[] records,
+    private static TileManager BuildBoard(Park park, GameOptions options, ParkLayout layout, ArtCatalog art, MainObjects[] records,
         GameScene scene, SceneNode? fogPanels, out SceneNode boardNode)
     {
+        var world = park.World;
         boardNode = world.CreateNode(nameof(TileManager));
         LayOutPieces(world, layout, records, boardNode);
-        var board = new TileManager
+        var board = new TileManager(park)
         {
             objects = records,
             totalTile = layout.totalTile,

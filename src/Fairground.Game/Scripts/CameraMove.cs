@@ -7,11 +7,12 @@ using Fairground.Platform;
 /// <see cref="camPosHolder"/>, which the tutorial and the panels also set to bring things into view.
 /// The orthographic size is the zoom value.
 /// </summary>
-public sealed class CameraMove : Behaviour
+public sealed class CameraMove : ParkSystem
 {
+    public CameraMove(Park park) : base(park) { }
+
     public const float CameraZ = -20.47f;
 
-    public static CameraMove I = null!;
 
     public Vector3 touchStart;
     public Camera cam = null!;
@@ -48,7 +49,6 @@ public sealed class CameraMove : Behaviour
     public const float EdgePanSpeed = 0.3f;
     private float edgeTime;
 
-    static CameraMove() => World.StaticResets.Add(() => I = null!);
 
     public override void Awake()
     {
@@ -75,7 +75,6 @@ public sealed class CameraMove : Behaviour
         mapMaxY = p.Y + hh;
     }
 
-    public override void Start() => I = this;
 
     public override void Update()
     {

@@ -27,15 +27,15 @@ public sealed partial class CharacterManager
     {
         var list = new List<PositionAndValue<int>>(map.Count);
         foreach (var kv in map)
-            if (SceneNode.IsAlive(kv.Key)) list.Add(new PositionAndValue<int>(TileManager.SavedCell(kv.Key), IndexOfOrder(kv.Value)));
+            if (SceneNode.IsAlive(kv.Key)) list.Add(new PositionAndValue<int>(Park.Tiles.SavedCell(kv.Key), IndexOfOrder(kv.Value)));
         return list;
     }
 
-    private static List<PositionAndValue<float>> TimerList(Dictionary<SceneNode, float> map)
+    private List<PositionAndValue<float>> TimerList(Dictionary<SceneNode, float> map)
     {
         var list = new List<PositionAndValue<float>>(map.Count);
         foreach (var kv in map)
-            if (SceneNode.IsAlive(kv.Key)) list.Add(new PositionAndValue<float>(TileManager.SavedCell(kv.Key), kv.Value));
+            if (SceneNode.IsAlive(kv.Key)) list.Add(new PositionAndValue<float>(Park.Tiles.SavedCell(kv.Key), kv.Value));
         return list;
     }
 
@@ -48,7 +48,7 @@ public sealed partial class CharacterManager
     /// </summary>
     public void LoadCharacterManager(DateTime now)
     {
-        var g = DataManager.GameData;
+        var g = Park.Saving.GameData;
         var foods = orderObject?.foods ?? Array.Empty<Foods>();
         // A record never saved has no save time; a clock set back gives no time away.
         double away = g.SaveTime == default ? 0.0 : Math.Max(0.0, (now - g.SaveTime).TotalSeconds);
@@ -88,7 +88,7 @@ public sealed partial class CharacterManager
                 var parts = new CharacterVisual.Parts(c);
                 Show(parts.preparing, true);
                 Show(parts.foodHolder, false);
-                if (left > 0f) UIManager.I?.activeFreeButton(c);
+                if (left > 0f) Park.Ui?.activeFreeButton(c);
             }
         }
 
@@ -117,6 +117,6 @@ public sealed partial class CharacterManager
         }
     }
 
-    private static SceneNode? CharacterAt(Position p) =>
-        Data.TileTransform.TryGetValue(p.Get(), out var piece) && SceneNode.IsAlive(piece) ? piece : null;
+    private SceneNode? CharacterAt(Position p) =>
+        Board.TileTransform.TryGetValue(p.Get(), out var piece) && SceneNode.IsAlive(piece) ? piece : null;
 }

@@ -15,9 +15,10 @@ using Foods = CharacterOrders.Foods;
 /// resting (in <see cref="orderTimers"/> and <see cref="doneOrder"/>, no current order).
 /// The save record share is in CharacterManager.Save.cs.
 /// </summary>
-public sealed partial class CharacterManager : Behaviour
+public sealed partial class CharacterManager : ParkSystem
 {
-    public static CharacterManager I = null!;
+    public CharacterManager(Park park) : base(park) { }
+
 
     /// <summary>The catalogue grouped by tier, each list in catalogue order.</summary>
     public Dictionary<int, List<Foods>> orders = new();
@@ -56,13 +57,10 @@ public sealed partial class CharacterManager : Behaviour
     private int[] shownRequired = Array.Empty<int>();
     private int shownSeconds = int.MinValue;
 
-    static CharacterManager() => World.StaticResets.Add(() => I = null!);
 
-    public override void Awake() => I = this;
 
     public override void Start()
     {
-        I = this;
         if (orderObject == null)
         {
             var source = node.World.Platform.Assets.Source ?? new ArtPictureSource(node.World);
@@ -89,9 +87,9 @@ public sealed partial class CharacterManager : Behaviour
         ConfigureSpawnTimer();
         ShowIngredientCounts();
 
-        var board = TileManager.I;
+        var board = Park.Tiles;
         if (board == null) return;
-        var ui = UIManager.I;
+        var ui = Park.Ui;
         var characters = board.characters;
         for (int p = 0; p < characters.Count; p++)
         {
@@ -143,14 +141,14 @@ public sealed partial class CharacterManager : Behaviour
     {
         int key;
         // The tutorial's stages run from 0; -1 means it is over and the tiers widen.
-        int stage = TutorialManager.I != null ? TutorialManager.I.currentStage : -1;
+        int stage = Park.Tutorial != null ? Park.Tutorial.currentStage : -1;
         if (stage >= 0 && stage <= 9)
         {
             key = Random.Range(0, 2);
         }
         else
         {
-            int level = UserInfo.I != null ? UserInfo.I.GetLevel() : 1;
+            int level = Park.Economy != null ? Park.Economy.GetLevel() : 1;
             int lower = level <= 3 ? 2 : 3;
             int upper = level + 1;
             key = upper > lower ? Random.Range(lower, upper) : lower;
@@ -196,7 +194,7 @@ public sealed partial class CharacterManager : Behaviour
         count = 0;
         if (!currentOrder.TryGetValue(character, out var order)) return;
         var req = order.requirements;
-        var stock = UserInfo.I?.collectibles;
+        var stock = Park.Economy?.collectibles;
         int n = req.ingredientsType.Length;
         for (int i = 0; i < n; i++)
         {
@@ -225,7 +223,7 @@ public sealed partial class CharacterManager : Behaviour
     /// </summary>
     public void SetSpawnTimer(SceneNode character)
     {
-        var ui = UIManager.I;
+        var ui = Park.Ui;
         if (!bCheckSpawnTimer(character))
         {
             if (!currentOrder.ContainsKey(character)) SetOrder(character);
@@ -243,7 +241,7 @@ public sealed partial class CharacterManager : Behaviour
             Show(parts.preparing, true);
             ui?.activeFreeButton(character);
 
-            var user = UserInfo.I;
+            var user = Park.Economy;
             for (int i = 0; i < req.ingredientsType.Length; i++)
             {
                 var type = req.ingredientsType[i];
@@ -265,7 +263,7 @@ public sealed partial class CharacterManager : Behaviour
     /// </summary>
     public void SpawnTimerControl(SceneNode character, bool bTouched)
     {
-        var ui = UIManager.I;
+        var ui = Park.Ui;
         if (!spawnerTimers.TryGetValue(character, out float left))
         {
             if (ui != null)
@@ -282,7 +280,7 @@ public sealed partial class CharacterManager : Behaviour
             Show(ui.orderSpawnButton?.node, false);
         }
         if (left > 0f || !bTouched) return;
-        if (UserInfo.I.allTileIsFull)
+        if (Park.Economy.allTileIsFull)
         {
             Show(ui?.notEnoughSpaceUI, true);
             return;
@@ -290,10 +288,10 @@ public sealed partial class CharacterManager : Behaviour
         if (!currentOrder.TryGetValue(character, out var order)) return;
 
         // The food comes out at the character's cell; placement moves it to the nearest free one.
-        var food = SpawnManager.I.doSpawn(order.food, Data.WorldToTile(character.position), 0, false, true);
+        var food = Park.Spawner.doSpawn(order.food, Board.WorldToTile(character.position), 0, false, true);
         if (food == null) return;   // nothing was placed: the order stays ready for a later tap
 
-        if (UserInfo.I is { } user)
+        if (Park.Economy is { } user)
         {
             user.CoinPoolToGo(order.gold, character.position);
             user.ExpPoolToGo(order.exp, character.position);
@@ -301,7 +299,7 @@ public sealed partial class CharacterManager : Behaviour
         for (int i = 0; i < OrderAction.Count; i++) OrderAction[i]();
         spawnerTimers.Remove(character);
         SetOrderTimer(character);
-        EventManager.I?.CompletedOrder();
+        Park.Analytics?.CompletedOrder();
         doneOrder[character] = order;
         currentOrder.Remove(character);
     }
@@ -326,7 +324,7 @@ public sealed partial class CharacterManager : Behaviour
     public void ConfigureSpawnTimer()
     {
         float dt = Time.deltaTime;
-        var ui = UIManager.I;
+        var ui = Park.Ui;
         bool full = false, fullKnown = false;
 
         keyBuffer.Clear();
@@ -352,7 +350,7 @@ public sealed partial class CharacterManager : Behaviour
                 Show(parts.collectMark, true);
                 Show(parts.readyMark, false);
                 Show(parts.preparing, false);
-                if (!fullKnown) { full = UserInfo.I != null && UserInfo.I.allTileIsFull; fullKnown = true; }
+                if (!fullKnown) { full = Park.Economy != null && Park.Economy.allTileIsFull; fullKnown = true; }
                 var bubble = parts.bubble?.spriteRenderer;
                 if (bubble != null) bubble.color = full ? Red : White;
             }
@@ -394,7 +392,7 @@ public sealed partial class CharacterManager : Behaviour
     /// only when its numbers change.</summary>
     private void ShowIngredientCounts()
     {
-        var ui = UIManager.I;
+        var ui = Park.Ui;
         var selected = ui?.lastObjectToCarry;
         if (ui == null || selected == null || isInOrderTimer(selected) || !currentOrder.TryGetValue(selected, out var order)) return;
         var texts = ui.orderIngredientAssetText;
@@ -405,7 +403,7 @@ public sealed partial class CharacterManager : Behaviour
             Array.Fill(shownCount, int.MinValue);
         }
         var req = order.requirements;
-        var user = UserInfo.I;
+        var user = Park.Economy;
         int n = Math.Min(req.ingredientsType.Length, texts.Length);
         for (int i = 0; i < n; i++)
         {

@@ -11,8 +11,10 @@ using TileDatas;
 /// writes its file atomically at the end of the frame that stores, so a killed process leaves the
 /// previous or the new record, never a broken one.
 /// </summary>
-public sealed partial class DataManager : Behaviour
+public sealed partial class DataManager : ParkSystem
 {
+    public DataManager(Park park) : base(park) { }
+
     public const string GameDataKey = "game_data";
     /// <summary>The storage key under its described name.</summary>
     public const string GameDataString = GameDataKey;
@@ -22,8 +24,7 @@ public sealed partial class DataManager : Behaviour
     /// <summary>Seconds between two checks while the pointer is held (nothing is built meanwhile).</summary>
     public const float HeldRetry = 0.5f;
 
-    public static DataManager I = null!;
-    public static GameDataClass GameData = new();
+    public GameDataClass GameData = new();
 
     /// <summary>The JSON text most recently built; null until the first build.</summary>
     public string? _dataAsJson;
@@ -35,11 +36,9 @@ public sealed partial class DataManager : Behaviour
     public int Builds { get; private set; }
     public int Stores { get; private set; }
 
-    static DataManager() => World.StaticResets.Add(() => { I = null!; GameData = new(); });
 
     public override void Awake()
     {
-        I = this;
         GameData = ReadRecord();
     }
 
@@ -150,7 +149,7 @@ public sealed partial class DataManager : Behaviour
         Store.Save();
     }
 
-    private static bool PointerHeld() => Input.GetMouseButton(0) || Input.touchCount > 0;
+    private bool PointerHeld() => Input.GetMouseButton(0) || Input.touchCount > 0;
 
     /// <summary>Builds the record and its text now; a failed build keeps the previous text.</summary>
     public void SetDataAsync()
@@ -177,15 +176,15 @@ public sealed partial class DataManager : Behaviour
         var g = GameData;
         try
         {
-            UserInfo.I?.FillRecord(g);
+            Park.Economy?.FillRecord(g);
             FillPieces(g);
             g.SaveTime = WallClock.LocalNow;
-            TileManager.I?.FillRecord(g);
-            SpawnManager.I?.FillRecord(g);
-            QuestManager.I?.SaveQuest(g);
-            CharacterManager.I?.FillRecord(g);
-            TutorialManager.I?.FillTutorialRecord(g);
-            UIManager.I?.FillSoundRecord(g);
+            Park.Tiles?.FillRecord(g);
+            Park.Spawner?.FillRecord(g);
+            Park.Quests?.SaveQuest(g);
+            Park.Characters?.FillRecord(g);
+            Park.Tutorial?.FillTutorialRecord(g);
+            Park.Ui?.FillSoundRecord(g);
             var text = JsonSerializer.Serialize(g, WriteOptions);
             Builds++;
             return text;
@@ -200,9 +199,9 @@ public sealed partial class DataManager : Behaviour
 
     /// <summary>The board pieces: kind, level and the cell each rests on (its target), one pass in
     /// the registry's order so the three arrays describe the same piece at each index.</summary>
-    private static void FillPieces(GameDataClass g)
+    private void FillPieces(GameDataClass g)
     {
-        var targets = Data.TransformTargetPos;
+        var targets = Board.TransformTargetPos;
         int n = 0;
         foreach (var kv in targets)
             if (SceneNode.IsAlive(kv.Key)) n++;
@@ -215,7 +214,7 @@ public sealed partial class DataManager : Behaviour
             var piece = kv.Key;
             if (!SceneNode.IsAlive(piece)) continue;
             (kinds[i], levels[i]) = KindAndLevel(piece.name);
-            cells[i] = new Position(Data.WorldToTile(kv.Value));
+            cells[i] = new Position(Board.WorldToTile(kv.Value));
             i++;
         }
         g.Level = levels;
@@ -249,11 +248,11 @@ public sealed partial class DataManager : Behaviour
     public void LoadData()
     {
         var g = GameData;
-        RecordChecks.CheckAgainstBoard(g, Debug.Log);
-        QuestManager.I?.LoadQuest();
-        TutorialManager.I?.LoadTutorialData();
-        UserInfo.I.RestoreFrom(g);
-        if (g.earnedClouds != null) TileManager.I.earnedClouds = g.earnedClouds;
+        RecordChecks.CheckAgainstBoard(Park, g, Debug.Log);
+        Park.Quests?.LoadQuest();
+        Park.Tutorial?.LoadTutorialData();
+        Park.Economy.RestoreFrom(g);
+        if (g.earnedClouds != null) Park.Tiles.earnedClouds = g.earnedClouds;
 
         var types = g.type ?? Array.Empty<ObjectType>();
         var levels = g.Level ?? Array.Empty<int>();
@@ -266,25 +265,25 @@ public sealed partial class DataManager : Behaviour
             var kind = types[i];
             int level = levels[i];
             if (kind == ObjectType.Cloud || kind == ObjectType.CloudParent || (kind == ObjectType.Hammer && level == 4)) continue;
-            if (!Data.MergableInstantiate.TryGetValue(kind, out var record) || level < 0 || level >= record.Objects.Length)
+            if (!Board.MergableInstantiate.TryGetValue(kind, out var record) || level < 0 || level >= record.Objects.Length)
             {
                 Debug.Log($"save: piece {i} ({kind} level {level}) has no template; skipped.");
                 continue;
             }
             var cell = cells[i].Get();
-            if (Data.TileTransform.TryGetValue(cell, out var there) && SceneNode.IsAlive(there))
+            if (Board.TileTransform.TryGetValue(cell, out var there) && SceneNode.IsAlive(there))
             {
                 Debug.Log($"save: piece {i} ({kind} level {level}) names the cell {cell}, which already holds {there!.name}; skipped.");
                 continue;
             }
-            var piece = node.World.Instantiate(Data.GetPrefab(kind, level), Data.TileToWorld(cell), node);
-            TileManager.I.CreateObject(piece);
+            var piece = node.World.Instantiate(Board.GetPrefab(kind, level), Board.TileToWorld(cell), node);
+            Park.Tiles.CreateObject(piece);
         }
     }
 
     /// <summary>Seconds from the record's save time to <paramref name="now"/>; 0 for a record never
     /// saved and for a clock set back, so no timer grows.</summary>
-    public static double SecondsAway(DateTime now)
+    public double SecondsAway(DateTime now)
     {
         var saved = GameData.SaveTime;
         return saved == default ? 0.0 : Math.Max(0.0, (now - saved).TotalSeconds);
@@ -292,13 +291,13 @@ public sealed partial class DataManager : Behaviour
 
     /// <summary>A saved list of (cell, value) pairs back into a map keyed by the piece on each cell.
     /// A cell without a piece, or a piece named twice, is skipped (the second entry).</summary>
-    public static Dictionary<SceneNode, T> PosToDic<T>(List<PositionAndValue<T>>? list)
+    public Dictionary<SceneNode, T> PosToDic<T>(List<PositionAndValue<T>>? list)
     {
         var map = new Dictionary<SceneNode, T>();
         if (list == null) return map;
         foreach (var e in list)
         {
-            if (!Data.TileTransform.TryGetValue(e.key.Get(), out var piece) || !SceneNode.IsAlive(piece)) continue;
+            if (!Board.TileTransform.TryGetValue(e.key.Get(), out var piece) || !SceneNode.IsAlive(piece)) continue;
             map.TryAdd(piece!, e.value);
         }
         return map;

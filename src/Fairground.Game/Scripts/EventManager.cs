@@ -7,9 +7,10 @@ using Fairground.Platform;
 /// the lists of names already sent are not saved, so every start begins with them empty.
 /// Events raised before the client reports ready go to the debug log only.
 /// </summary>
-public sealed class EventManager : Behaviour
+public sealed class EventManager : ParkSystem
 {
-    public static EventManager I = null!;
+    public EventManager(Park park) : base(park) { }
+
 
     /// <summary>The client reported ready; only then are events handed to it.</summary>
     public bool analInit;
@@ -37,13 +38,10 @@ public sealed class EventManager : Behaviour
     public bool toggle;
     public string text = "";
 
-    static EventManager() => World.StaticResets.Add(() => I = null!);
 
-    public override void Awake() => I = this;
 
     public override void Start()
     {
-        I = this;
         var analytics = node.World.Platform.Analytics;
         try
         {

@@ -75,9 +75,10 @@ public sealed class FlightTarget
 /// the collectibles button without adding anything. A store that has no idle icon left grows. The
 /// stores and targets are built by <c>FlyingIconTemplates</c>.
 /// </summary>
-public sealed partial class GoldAndExpPool : Behaviour
+public sealed partial class GoldAndExpPool : ParkSystem
 {
-    public static GoldAndExpPool pool = null!;
+    public GoldAndExpPool(Park park) : base(park) { }
+
 
     public const int MaxIconsPerBatch = 5;
 
@@ -121,13 +122,10 @@ public sealed partial class GoldAndExpPool : Behaviour
     private readonly int[] unshown = new int[5];
     private readonly List<SceneNode> collectibleHolders = new();
 
-    static GoldAndExpPool() => World.StaticResets.Add(() => pool = null!);
 
-    public override void Awake() => pool = this;
 
     public override void Start()
     {
-        pool = this;
         _pool.deactive.Clear();
         _pool.active.Clear();
         Pools.Clear();
@@ -223,7 +221,7 @@ public sealed partial class GoldAndExpPool : Behaviour
             icon.position = start;
             icon.SetActive(true);
         }
-        SoundManager.I?.PlaySound("Whoosh", 0.8f);
+        Park.Sound?.PlaySound("Whoosh", 0.8f);
     }
 
     public static bool IsMiddleMarker(Vector3 p) => p == UserInfo.MiddleOfScreen;
@@ -314,8 +312,8 @@ public sealed partial class GoldAndExpPool : Behaviour
                 icon.localScale = u.startScale;
                 u.t = 0f;
                 Shown(type, 1);
-                SpawnManager.I?.PlayFeedBack(to.node, 0.2f);
-                SoundManager.I?.PlaySound("CurrencySound", 0.5f);
+                Park.Spawner?.PlayFeedBack(to.node, 0.2f);
+                Park.Sound?.PlaySound("CurrencySound", 0.5f);
             }
             if (batch.Count > 0) continue;
 
@@ -406,8 +404,8 @@ public sealed partial class GoldAndExpPool : Behaviour
                 icon.SetParent(idle, false);
                 icon.SetActive(false);
                 u.t = 0f;
-                SoundManager.I?.PlaySound("CurrencySound", 0.5f);
-                SpawnManager.I?.PlayFeedBack(CollectiblesTarget.node, 0.1f);
+                Park.Sound?.PlaySound("CurrencySound", 0.5f);
+                Park.Spawner?.PlayFeedBack(CollectiblesTarget.node, 0.1f);
             }
         }
     }

@@ -7,9 +7,10 @@ using ToolSet;
 /// The pointer state the board reads: the button edges, every hit of the ray through the pointer
 /// (recomputed each frame, back to front), the searches over those hits, and the developer keys.
 /// </summary>
-public sealed class InputManager : Behaviour
+public sealed class InputManager : ParkSystem
 {
-    public static InputManager I = null!;
+    public InputManager(Park park) : base(park) { }
+
 
     /// <summary>The main camera, taken at start.</summary>
     public Camera? _camera;
@@ -26,13 +27,10 @@ public sealed class InputManager : Behaviour
     /// <summary>Saves the current frame to a file; the window host connects it (none in a headless run).</summary>
     public Action<string>? captureScreen;
 
-    static InputManager() => World.StaticResets.Add(() => I = null!);
 
-    public override void Awake() => I = this;
 
     public override void Start()
     {
-        I = this;
         _camera = Camera.Main;
     }
 
@@ -75,10 +73,10 @@ public sealed class InputManager : Behaviour
         for (int i = hits.Count - 1; i >= 0; i--)
         {
             var n = hits[i].node;
-            if (!n.Exists || !Data.TransformTargetPos.ContainsKey(n)) continue;
+            if (!n.Exists || !Board.TransformTargetPos.ContainsKey(n)) continue;
             var kind = Tools.StringToType(n);
-            if (!Data.MergableInstantiate.TryGetValue(kind, out var record)) continue;
-            if (!Data.MergableLevel.TryGetValue(n, out var level) || level < 0 || level >= record.bCollider.Length) continue;
+            if (!Board.MergableInstantiate.TryGetValue(kind, out var record)) continue;
+            if (!Board.MergableLevel.TryGetValue(n, out var level) || level < 0 || level >= record.bCollider.Length) continue;
             if (record.bCollider[level]) return n;
         }
         return null;

@@ -19,6 +19,8 @@ public sealed class loadingscreen : Behaviour
 
     public Image? bar;
     public float seconds = 1f;
+    /// <summary>Heard once when loading ends (the analytics log it).</summary>
+    public Action? ended;
     private float shown;
 
     public override void Update()
@@ -38,6 +40,6 @@ public sealed class loadingscreen : Behaviour
         music?.SetActive(true);
         env?.SetActive(true);
         b = true;
-        EventManager.I?.LoadingScreen();
+        ended?.Invoke();
     }
 }

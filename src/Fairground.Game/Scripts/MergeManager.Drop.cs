@@ -14,19 +14,19 @@ public sealed partial class MergeManager
     public bool doMerge(ObjectType type, Cell cell, SceneNode held, Tilemap layer)
     {
         _ = layer;
-        var board = TileManager.I;
+        var board = Park.Tiles;
 
         // The group.
         CreateLink(type, cell, held);
         int n = MainLink_Transform.Count;
-        int level = Data.GetLevel(held);
+        int level = Board.GetLevel(held);
 
         // Possible?
-        bool onCell = Data.TileStatus.TryGetValue(cell, out var cellKind) && cellKind == type
-                      && Data.TileTransform.TryGetValue(cell, out var cellPiece) && cellPiece != null
-                      && Data.MergableLevel.TryGetValue(cellPiece, out int cellLevel) && cellLevel == level;
-        var under = Data.TileTransform.TryGetValue(Data.WorldToTile(held.position), out var u) ? u : null;
-        bool possible = n >= 3 && onCell && !Data.bMaxLevel(held, type) && Data.bMergable(type)
+        bool onCell = Board.TileStatus.TryGetValue(cell, out var cellKind) && cellKind == type
+                      && Board.TileTransform.TryGetValue(cell, out var cellPiece) && cellPiece != null
+                      && Board.MergableLevel.TryGetValue(cellPiece, out int cellLevel) && cellLevel == level;
+        var under = Board.TileTransform.TryGetValue(Board.WorldToTile(held.position), out var u) ? u : null;
+        bool possible = n >= 3 && onCell && !Board.bMaxLevel(held, type) && Board.bMergable(type)
                         && !bWaitsForWorker(held) && !bWaitsForWorker(under);
 
         // The tutorial may refuse the cell.
@@ -38,19 +38,19 @@ public sealed partial class MergeManager
         }
 
         // Normal workers merge five at a time or more.
-        if (Data.Record(type).bNormalWorker && n <= 4) possible = false;
+        if (Board.Record(type).bNormalWorker && n <= 4) possible = false;
 
         // No merge: push aside whatever stands on the cell.
         if (!possible)
         {
             clearLinks();
-            bool occupied = Data.isFourTile(type, level) ? !Data.bEmptyFourTile(cell) : !Data.bEmpty(cell);
+            bool occupied = Board.isFourTile(type, level) ? !Board.bEmptyFourTile(cell) : !Board.bEmpty(cell);
             if (occupied) board.icingObject(cell, held, type);
             return false;
         }
 
         // The finished character takes exactly three pieces; the rest of the group is destroyed.
-        if (Data.Record(type).bCharacter && level + 2 == Data.Record(type).Objects.Length)
+        if (Board.Record(type).bCharacter && level + 2 == Board.Record(type).Objects.Length)
         {
             while (MainLink_Transform.Count > 3)
             {
@@ -86,12 +86,12 @@ public sealed partial class MergeManager
         MergedObjects_Type.Add(kinds);
 
         // The group leaves the board registry and flies to the drop cell.
-        var target = Data.TileToWorld(cell);
+        var target = Board.TileToWorld(cell);
         foreach (var p in MainLink_Transform)
         {
             pieces.Add(p);
             ClearOwnCell(p);
-            Data.setPos(p, target);
+            Board.setPos(p, target);
             board.removeObject(p);
             if (leftovers > 0) levels.Add(level);
         }
@@ -100,7 +100,7 @@ public sealed partial class MergeManager
         var heldPos = held.position;
         for (int i = 0; i < results; i++)
         {
-            var template = Data.GetPrefab(type, level + 1);
+            var template = Board.GetPrefab(type, level + 1);
             templates.Add(template);
             levels.Add(level + 1);
             if (i == 0) PayRewards(type, level, results, held, heldPos, leftovers == 0);
@@ -111,7 +111,7 @@ public sealed partial class MergeManager
         // The piece left over.
         if (leftovers > 0)
         {
-            var template = Data.GetPrefab(type, level);
+            var template = Board.GetPrefab(type, level);
             templates.Add(template);
             levels.Add(level);
             kinds.Add(Tools.StringToType(templates[0]));
@@ -139,17 +139,17 @@ public sealed partial class MergeManager
         lastObjectLevel = groupLevel;
         for (int i = 0; i < templates.Count; i++)
         {
-            var cell = Data.WorldToTile(positions[i]);
-            if (i > 0 && !Data.bFreeForPiece(cell))
+            var cell = Board.WorldToTile(positions[i]);
+            if (i > 0 && !Board.bFreeForPiece(cell))
             {
-                var free = TileManager.I.checkSurroundings(cell);
+                var free = Park.Tiles.checkSurroundings(cell);
                 if (free != null) cell = free.Value;
             }
             bMerged = true;
             if (nextLevelObjCount > 0) nextLevelObjCount -= 1;
             var kind = kinds[i];
-            int level = Array.IndexOf(Data.Record(kind).Objects, templates[i]);
-            var piece = SpawnManager.I.doSpawn(kind, cell, level, false, true);
+            int level = Array.IndexOf(Board.Record(kind).Objects, templates[i]);
+            var piece = Park.Spawner.doSpawn(kind, cell, level, false, true);
             // A result that was not registered (a worker, a full board) must not leave the flag on.
             bMerged = false;
             if (piece == null || !piece.Exists) continue;
@@ -165,9 +165,9 @@ public sealed partial class MergeManager
     /// of results), from the held piece's position.</summary>
     public void PayRewards(ObjectType type, int level, int results, SceneNode held, Vector3 from, bool helmets)
     {
-        var record = Data.Record(type);
+        var record = Board.Record(type);
         float xp = 0f, gold = 0f;
-        if (Data.bOnlyMergable(type))
+        if (Board.bOnlyMergable(type))
         {
             // Above level 0 the worker who builds the result pays instead.
             if (level == 0) xp = Pay(incomes.mergeXP, level);
@@ -189,38 +189,38 @@ public sealed partial class MergeManager
         lastRewardXP = xp * results;
         lastRewardGold = gold * results;
         lastRewardHelmets = record.bNormalWorker && helmets ? 2 : 0;
-        var economy = UserInfo.I;
+        var economy = Park.Economy;
         if (economy == null) return;
         if (lastRewardXP > 0) economy.ExpPoolToGo(lastRewardXP, from);
         if (lastRewardGold > 0) economy.CoinPoolToGo(lastRewardGold, from);
         if (lastRewardHelmets > 0) economy.HelmetPoolToGo(lastRewardHelmets, held);
     }
 
-    private static float Pay(List<float> table, int level) => level >= 0 && level < table.Count ? table[level] : 0f;
+    private float Pay(List<float> table, int level) => level >= 0 && level < table.Count ? table[level] : 0f;
 
     /// <summary>Empties the cell (or the 2×2 block) a piece is registered on, when it names that piece.</summary>
-    private static void ClearOwnCell(SceneNode p)
+    private void ClearOwnCell(SceneNode p)
     {
-        if (!Data.TransformTargetPos.TryGetValue(p, out var at)) return;
-        var c = Data.WorldToTile(at);
-        if (!Data.TileTransform.TryGetValue(c, out var on) || on != p) return;
-        if (Data.MergableLevel.TryGetValue(p, out int l) && Data.isFourTile(Tools.StringToType(p), l)) Data.SetAllFourTileEmpty(c);
-        else Data.SetStatus(c, ObjectType.empty, null);
+        if (!Board.TransformTargetPos.TryGetValue(p, out var at)) return;
+        var c = Board.WorldToTile(at);
+        if (!Board.TileTransform.TryGetValue(c, out var on) || on != p) return;
+        if (Board.MergableLevel.TryGetValue(p, out int l) && Board.isFourTile(Tools.StringToType(p), l)) Board.SetAllFourTileEmpty(c);
+        else Board.SetStatus(c, ObjectType.empty, null);
     }
 
     /// <summary>Experience, gold and helmets the last merge paid (for all its results).</summary>
     public float lastRewardXP, lastRewardGold;
     public int lastRewardHelmets;
 
-    private static bool TutorialAllows(Cell cell)
+    private bool TutorialAllows(Cell cell)
     {
-        var tut = TutorialManager.I;
+        var tut = Park.Tutorial;
         return tut == null || tut.ReleasePos(cell);
     }
 
-    private static Vector3 NearestFreeCentre(Cell around)
+    private Vector3 NearestFreeCentre(Cell around)
     {
-        var free = TileManager.I.checkSurroundings(around);
-        return Data.TileToWorld(free ?? around);
+        var free = Park.Tiles.checkSurroundings(around);
+        return Board.TileToWorld(free ?? around);
     }
 }

@@ -90,11 +90,11 @@ public sealed partial class MergeManager
             whiteTransforms.Remove(p);
             if (!p.Exists) continue;
             // The cell the piece is registered on (its glide target) and the one it stands over.
-            if (Data.TransformTargetPos.TryGetValue(p, out var registeredAt)) ClearIfNamed(Data.WorldToTile(registeredAt), p);
-            ClearIfNamed(Data.WorldToTile(p.position), p);
+            if (Board.TransformTargetPos.TryGetValue(p, out var registeredAt)) ClearIfNamed(Board.WorldToTile(registeredAt), p);
+            ClearIfNamed(Board.WorldToTile(p.position), p);
             node.World.Destroy(p);
         }
-        UserInfo.I?.controlEmptyTile();
+        Park.Economy?.controlEmptyTile();
 
         var results = MergedResults[g];
         for (int i = 0; i < results.Count; i++)
@@ -103,8 +103,8 @@ public sealed partial class MergeManager
             if (!piece.Exists) continue;
             piece.SetActive(true);
             piece.position = target;
-            int level = Data.MergableLevel.TryGetValue(piece, out var l) ? l : Tools.TransformToLevel(piece);
-            var board = TileManager.I;
+            int level = Board.MergableLevel.TryGetValue(piece, out var l) ? l : Tools.TransformToLevel(piece);
+            var board = Park.Tiles;
             if (Tools.StringToType(piece) != ObjectType.Helmet && level <= 1)
                 board.StartCoroutine(board.FromWhite_Normal(piece, -2f));
             // A structure waiting for a worker flashes white into its dark look as it comes out.
@@ -115,16 +115,16 @@ public sealed partial class MergeManager
         }
 
         // A bonus merge's label over its last result, for a second.
-        if (MergedBonus[g] && results.Count > 0 && results[^1].Exists && TileManager.I.mergeBonus is { } bonusLabel)
+        if (MergedBonus[g] && results.Count > 0 && results[^1].Exists && Park.Tiles.mergeBonus is { } bonusLabel)
         {
             var last = results[^1];
-            var at = Data.TransformTargetPos.TryGetValue(last, out var t) ? t : last.position;
-            int lastLevel = Data.MergableLevel.TryGetValue(last, out var ll) ? ll : 0;
+            var at = Board.TransformTargetPos.TryGetValue(last, out var t) ? t : last.position;
+            int lastLevel = Board.MergableLevel.TryGetValue(last, out var ll) ? ll : 0;
             var label = node.World.Instantiate(bonusLabel, new Vector3(at.X, at.Y + lastLevel + 7, 0));
             node.World.Destroy(label, 1f);
         }
 
-        SoundManager.I?.PlaySound("Merge", 0.8f);
+        Park.Sound?.PlaySound("Merge", 0.8f);
         MergedObjects.RemoveAt(g);
         MergedObjects_position.RemoveAt(g);
         MergedObjects_NextLevel.RemoveAt(g);
@@ -134,9 +134,9 @@ public sealed partial class MergeManager
         MergedBonus.RemoveAt(g);
     }
 
-    private static void ClearIfNamed(Cell c, SceneNode p)
+    private void ClearIfNamed(Cell c, SceneNode p)
     {
-        if (Data.TileTransform.TryGetValue(c, out var on) && on == p) Data.SetStatus(c, ObjectType.empty, null);
+        if (Board.TileTransform.TryGetValue(c, out var on) && on == p) Board.SetStatus(c, ObjectType.empty, null);
     }
 
     /// <summary>New results shrink (the board's glide does that) until near their size, then bounce for 0.3 s.</summary>
@@ -150,7 +150,7 @@ public sealed partial class MergeManager
             {
                 objectBounce.Add(p);
                 objectBounceTimer[p] = 0f;
-                SpawnManager.I.PlayFeedBack(p, BounceSeconds);
+                Park.Spawner.PlayFeedBack(p, BounceSeconds);
                 scaler.RemoveAt(i);
                 i--;
             }

@@ -12,18 +12,20 @@ public sealed class MergeLink
     public Cell myPos;
     public SceneNode? myTransform;
     public int myLvl;
+    private readonly Board board;
 
     /// <summary>A root node.</summary>
-    public MergeLink(ObjectType type, Cell pos, int lvl)
+    public MergeLink(Board board, ObjectType type, Cell pos, int lvl)
     {
+        this.board = board;
         _type = type;
         myPos = pos;
         myLvl = lvl;
-        myTransform = Data.TileTransform.TryGetValue(pos, out var t) ? t : null;
+        myTransform = board.TileTransform.TryGetValue(pos, out var t) ? t : null;
     }
 
     /// <summary>A node found from <paramref name="parent"/>.</summary>
-    public MergeLink(MergeLink parent, ObjectType type, Cell pos, int lvl) : this(type, pos, lvl) => _parent = parent;
+    public MergeLink(MergeLink parent, ObjectType type, Cell pos, int lvl) : this(parent.board, type, pos, lvl) => _parent = parent;
 
     /// <summary>
     /// Finds the equal pieces around this node's cell (up, down, right, left, then the cell itself),
@@ -33,10 +35,10 @@ public sealed class MergeLink
     public void SetChildren(MergeManager manager)
     {
         int first = _children.Count;
-        TryJoin(manager, myPos + Data.up);
-        TryJoin(manager, myPos - Data.up);
-        TryJoin(manager, myPos + Data.right);
-        TryJoin(manager, myPos - Data.right);
+        TryJoin(manager, myPos + Board.up);
+        TryJoin(manager, myPos - Board.up);
+        TryJoin(manager, myPos + Board.right);
+        TryJoin(manager, myPos - Board.right);
         TryJoin(manager, myPos);
         int last = _children.Count;
         for (int i = first; i < last; i++) manager.MainLink.Add(_children[i]);
@@ -45,11 +47,11 @@ public sealed class MergeLink
 
     private void TryJoin(MergeManager manager, Cell cell)
     {
-        if (!Data.TileStatus.TryGetValue(cell, out var kind) || kind != _type || kind == ObjectType.empty) return;
+        if (!board.TileStatus.TryGetValue(cell, out var kind) || kind != _type || kind == ObjectType.empty) return;
         if (_parent != null && cell == _parent.myPos) return;
-        if (!Data.TileTransform.TryGetValue(cell, out var piece) || piece == null) return;
-        if (!Data.MergableLevel.TryGetValue(piece, out int level) || level != myLvl) return;
-        if (manager.MainLink_Transform.Contains(piece) || MergeManager.bWaitsForWorker(piece) || MergeManager.IsFlying(piece)) return;
+        if (!board.TileTransform.TryGetValue(cell, out var piece) || piece == null) return;
+        if (!board.MergableLevel.TryGetValue(piece, out int level) || level != myLvl) return;
+        if (manager.MainLink_Transform.Contains(piece) || manager.bWaitsForWorker(piece) || manager.IsFlying(piece)) return;
         _children.Add(new MergeLink(this, _type, cell, myLvl));
         manager.MainLink_Transform.Add(piece);
     }
@@ -73,11 +75,11 @@ public struct WhiteBalance
 /// level it yields, pays the group's rewards, flies the group into the drop cell with a white
 /// flash, and places the results through the producers' placement.
 /// </summary>
-public sealed partial class MergeManager : Behaviour
+public sealed partial class MergeManager : ParkSystem
 {
-    public static MergeManager I = null!;
+    public MergeManager(Park park) : base(park) { }
 
-    static MergeManager() => World.StaticResets.Add(() => I = null!);
+
 
     /// <summary>Every node of the current group tree, root first.</summary>
     public List<MergeLink> MainLink = new();
@@ -145,9 +147,7 @@ public sealed partial class MergeManager : Behaviour
     /// <summary>Level of the pieces just destroyed by a finishing merge; 0 otherwise.</summary>
     public int lastObjectLevel;
 
-    public override void Awake() => I = this;
 
-    public override void Start() => I = this;
 
     /// <summary>True while the result is bouncing; the board's glide then leaves its scale alone.</summary>
     public bool isBouncing(SceneNode piece) => objectBounce.Contains(piece);
@@ -171,27 +171,27 @@ public sealed partial class MergeManager : Behaviour
 
     /// <summary>The piece belongs to a merge group still flying into its drop cell, or is a result
     /// waiting for that group (on the board, not shown yet).</summary>
-    public static bool IsFlying(SceneNode? piece)
+    public bool IsFlying(SceneNode? piece)
     {
-        if (piece == null || I == null) return false;
-        var groups = I.MergedObjects;
+        if (piece == null) return false;
+        var groups = MergedObjects;
         for (int g = 0; g < groups.Count; g++)
             if (groups[g].Contains(piece)) return true;
-        var results = I.MergedResults;
+        var results = MergedResults;
         for (int g = 0; g < results.Count; g++)
             if (results[g].Contains(piece)) return true;
         return false;
     }
 
-    internal static bool bWaitsForWorker(SceneNode? piece) =>
-        piece != null && TileManager.I != null && TileManager.I.assignableObj.Contains(piece);
+    internal bool bWaitsForWorker(SceneNode? piece) =>
+        piece != null && Park.Tiles != null && Park.Tiles.assignableObj.Contains(piece);
 
     /// <summary>The group a drop of <paramref name="held"/> on <paramref name="cell"/> would make
     /// (the drag markers use it, then call <see cref="clearLinks"/>).</summary>
     public List<SceneNode> CreateLink(ObjectType type, Cell cell, SceneNode held)
     {
         clearLinks();
-        var root = new MergeLink(type, cell, Data.GetLevel(held));
+        var root = new MergeLink(Board, type, cell, Board.GetLevel(held));
         MainLink.Add(root);
         MainLink_Transform.Add(held);
         root.SetChildren(this);

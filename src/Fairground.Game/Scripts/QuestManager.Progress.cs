@@ -42,7 +42,7 @@ public sealed partial class QuestManager
 
     /// <summary>"Merge N at once" is done by a merge joining N pieces or more: a group of four joins
     /// three and keeps one back, and five or six pieces that merge into two joined more than three.</summary>
-    public static bool JoinsAtLeast(int needed, int count) => count >= needed;
+    public bool JoinsAtLeast(int needed, int count) => count >= needed;
 
     private void AddProgress(string name) => questTotalCount[name] = GetProgress(name) + 1;
 
@@ -225,37 +225,37 @@ public sealed partial class QuestManager
     {
         var name = doneQuest.name;
         PayReward(doneQuest);
-        var image = UIManager.I?.questCompletedUIHandler(doneQuest);
+        var image = Park.Ui?.questCompletedUIHandler(doneQuest);
         RequestIcon(doneQuest.questIcon_path, icon =>
         {
             if (image != null) image.sprite = icon;
         });
         doneQuests.Add(name);
-        EventManager.I?.quest(name);
+        Park.Analytics?.quest(name);
         foreach (var a in QuestCompleted_Event) a(name);
         if (currentQuest.TryGetValue(doneQuest.ActionType, out var list))
         {
             int at = list.IndexOf(doneQuest);
             if (at >= 0) list.RemoveAt(at);
         }
-        if (UIManager.I is { } ui)
+        if (Park.Ui is { } ui)
         {
             ui.questName.Remove(name);
             ui.initQuestTotalCount.Remove(name);
         }
         questTotalCount.Remove(name);
-        RequestIcon(doneQuest.questIcon_path, icon => UIManager.I?.destroyQuest(icon, name));
+        RequestIcon(doneQuest.questIcon_path, icon => Park.Ui?.destroyQuest(icon, name));
     }
 
     /// <summary>A completed quest's gold and experience (its dollars and energy are not paid): held
     /// from the counters for its announcement to show, or flying in at once when the scene has no
     /// announcements.</summary>
-    private static void PayReward(QuestStruct quest)
+    private void PayReward(QuestStruct quest)
     {
-        var user = UserInfo.I;
+        var user = Park.Economy;
         if (user == null) return;
         int gold = Math.Max(0, quest.Gold), exp = Math.Max(0, quest.Exp);
-        if (UIManager.I is { CanAnnounce: true })
+        if (Park.Ui is { CanAnnounce: true })
         {
             user.PayHeld(PoolType.Gold, gold);
             user.PayHeld(PoolType.XP, exp);

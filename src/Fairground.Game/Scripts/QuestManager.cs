@@ -7,9 +7,10 @@ using QuestData;
 /// holds the state, the start, the unlock checks and the save share; the progress checks and the
 /// completion are in QuestManager.Progress.cs.
 /// </summary>
-public sealed partial class QuestManager : Behaviour
+public sealed partial class QuestManager : ParkSystem
 {
-    public static QuestManager I = null!;
+    public QuestManager(Park park) : base(park) { }
+
 
     /// <summary>The catalogue; the shipped Content/Quests texts unless a scene sets its own.</summary>
     public QuestObjects? questObjects;
@@ -26,7 +27,6 @@ public sealed partial class QuestManager : Behaviour
     /// <summary>Raised with the name of each completed quest.</summary>
     public List<Action<string>> QuestCompleted_Event = new();
 
-    static QuestManager() => World.StaticResets.Add(() => I = null!);
 
     /// <summary>
     /// The catalogue is read and the saved quests restored at creation, not at start: the board's
@@ -37,7 +37,6 @@ public sealed partial class QuestManager : Behaviour
     /// </summary>
     public override void Awake()
     {
-        I = this;
         questObjects ??= QuestObjects.Load();
         questObjects.InitInsp(RequestIcon);
         LoadQuest();
@@ -45,27 +44,26 @@ public sealed partial class QuestManager : Behaviour
 
     public override void Start()
     {
-        I = this;
 
         // Subscriptions, in this order; the three merge checks run in the order added.
         QuestCompleted_Event.Add(CheckQuest_Requirements_QuestComplete);
-        UserInfo.I?.LevelUp_Event(CheckQuest_Requirements_LevelComplete);
-        if (MergeManager.I is { } merge)
+        Park.Economy?.LevelUp_Event(CheckQuest_Requirements_LevelComplete);
+        if (Park.Merges is { } merge)
         {
             merge.AddTo_MergedEvent(CheckQuest_ActionType_CompleteMerge);
             merge.AddTo_MergedEvent(CheckQuest_ActionType_MergeAnyAtOnce);
             merge.AddTo_MergedEvent(CheckQuest_ActionType_MergeTypeAtOnce);
         }
-        CharacterManager.I?.AddTo_OrderEvent(CheckQuest_ActionType_CompleteOrder);
-        UserInfo.I?.AddTo_CollectEvent(CheckQuest_ActionType_Collect);
-        if (TileManager.I is { } board)
+        Park.Characters?.AddTo_OrderEvent(CheckQuest_ActionType_CompleteOrder);
+        Park.Economy?.AddTo_CollectEvent(CheckQuest_ActionType_Collect);
+        if (Park.Tiles is { } board)
         {
             board.AddTo_newPlaceEvent(CheckQuest_ActionType_GetNewPlace);
             board.AddTo_NewCharacterEvent(CheckQuest_ActionType_GetCharacter);
             board.AddTo_gainAllIngredientsEvent(CheckQuest_ActionType_GainAllIngredients);
             board.AddTo_completeObjectEvent(CheckQuest_ActionType_FinishObject);
         }
-        if (SpawnManager.I is { } spawn)
+        if (Park.Spawner is { } spawn)
         {
             spawn.AddTo_OpenGiftBoxEvent(CheckQuest_ActionType_OpenGiftBox);
             spawn.AddTo_OpenSuitCaseEvent(CheckQuest_ActionType_OpenSuitCase);
@@ -87,7 +85,7 @@ public sealed partial class QuestManager : Behaviour
             {
                 var q = quest;
                 anyQuest = true;
-                RequestIcon(q.questIcon_path, icon => UIManager.I?.spawnQuest(icon, q));
+                RequestIcon(q.questIcon_path, icon => Park.Ui?.spawnQuest(icon, q));
             }
         }
 
@@ -108,12 +106,7 @@ public sealed partial class QuestManager : Behaviour
     /// later frame, with no picture when the address names none (the quest goes on without an icon).</summary>
     public void RequestIcon(string address, Action<Sprite?> done)
     {
-        if (!World.HasCurrent)
-        {
-            done(null);
-            return;
-        }
-        World.Current.Platform.Assets.LoadPicture(address, s => done(s), _ => done(null));
+        World.Platform.Assets.LoadPicture(address, s => done(s), _ => done(null));
     }
 
     // ---------------- unlocking ----------------
@@ -162,9 +155,9 @@ public sealed partial class QuestManager : Behaviour
                 var quest = defs[index];
                 if (!currentQuest.TryGetValue(quest.ActionType, out var list)) currentQuest[quest.ActionType] = list = new List<QuestStruct>();
                 list.Add(quest);
-                UIManager.I?.spawnQuest(icon, quest);
+                Park.Ui?.spawnQuest(icon, quest);
             });
-            if (UserInfo.I != null && UserInfo.I.GetLevel() > 1) UIManager.I?.newTaskUIHandler(defs[i]);
+            if (Park.Economy != null && Park.Economy.GetLevel() > 1) Park.Ui?.newTaskUIHandler(defs[i]);
             questTotalCount.TryAdd(defs[i].name, 0);
         }
     }
@@ -176,7 +169,7 @@ public sealed partial class QuestManager : Behaviour
     /// record and this manager then share.</summary>
     public void LoadQuest()
     {
-        var g = DataManager.GameData;
+        var g = Park.Saving.GameData;
         currentQuest = new Dictionary<ActionType, List<QuestStruct>>();
         foreach (var saved in g.currentQuest ?? new List<Quest>())
             currentQuest[saved.actionType] = saved.questStructs ?? new List<QuestStruct>();

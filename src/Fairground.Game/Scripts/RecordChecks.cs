@@ -133,7 +133,7 @@ public static class RecordChecks
     /// <summary>A producer with pending finds has its rarest find (a kind and level the catalogue has)
     /// and roll width too: a missing or unknown one is made as a producer makes it when finds are
     /// left over (its first find, width 100).</summary>
-    private static void PendingFindsComplete(GameDataClass g, Walk w)
+    private static void PendingFindsComplete(Park park, GameDataClass g, Walk w)
     {
         if (g.spawnableObjects == null) return;
         var kinds = new Dictionary<Cell, int>();
@@ -147,7 +147,7 @@ public static class RecordChecks
             if (e.value.Count == 0) continue;
             var first = e.value[0];
             bool known = kinds.TryGetValue(c, out int k) && levels.TryGetValue(c, out int l)
-                && HasLevel(g.lowestChanceObjType[k].value, g.lowestChangeObjLvl[l].value);
+                && HasLevel(park, g.lowestChanceObjType[k].value, g.lowestChangeObjLvl[l].value);
             if (!known)
             {
                 w.Note("lowestChanceObjType", "lacked a producer with pending finds, or named a piece the catalogue does not have; its first find is taken");
@@ -187,7 +187,7 @@ public static class RecordChecks
     /// the levels left to the table's end need, a super worker's time is at most its full time, and
     /// the workers are at least the jobs running.
     /// </summary>
-    public static void CheckAgainstBoard(GameDataClass g, Action<string> log)
+    public static void CheckAgainstBoard(Park park, GameDataClass g, Action<string> log)
     {
         var w = new Walk(default, RecordLimits.Shipped);
 
@@ -201,13 +201,13 @@ public static class RecordChecks
         int offBoard = 0, noLevel = 0;
         for (int i = 0; i < n; i++)
         {
-            if (!Data.TileStatus.ContainsKey(cells[i].Get())) { offBoard++; continue; }
-            if (!HasLevel(types[i], levels[i])) { noLevel++; continue; }
+            if (!park.Board.TileStatus.ContainsKey(cells[i].Get())) { offBoard++; continue; }
+            if (!HasLevel(park, types[i], levels[i])) { noLevel++; continue; }
             keep.Add(i);
         }
         if (offBoard > 0) w.Note("position", $"{offBoard} piece(s) on cells that are not board cells are left out");
         if (noLevel > 0) w.Note("Level", $"{noLevel} piece(s) of a level their kind does not have are left out");
-        int cap = Data.TileStatus.Count;
+        int cap = park.Board.TileStatus.Count;
         if (keep.Count > cap)
         {
             w.Note("type", $"{keep.Count} pieces are more than the board's {cap} cells; the first {cap} are kept");
@@ -221,20 +221,20 @@ public static class RecordChecks
             KeepPieces(g, keep);
         }
 
-        foreach (var f in Fields) KeepBoardCells(g, f, w);
-        WithinTheirPieces(g, w);
+        foreach (var f in Fields) KeepBoardCells(park, g, f, w);
+        WithinTheirPieces(park, g, w);
         WorkersForJobs(g, w);
 
         if (g.spawnableObjects != null)
             foreach (var e in g.spawnableObjects)
             {
                 int before = e.value.Count;
-                e.value.RemoveAll(s => !HasLevel(s.objectType, s.Level));
+                e.value.RemoveAll(s => !HasLevel(park, s.objectType, s.Level));
                 if (e.value.Count != before) w.Note("spawnableObjects", "pending finds of a level their kind does not have are left out");
             }
-        PendingFindsComplete(g, w);
+        PendingFindsComplete(park, g, w);
 
-        var user = UserInfo.I;
+        var user = park.Economy;
         if (user != null && user.reqExps.Count >= 2)
         {
             int top = user.reqExps.Count - 1;
@@ -244,7 +244,7 @@ public static class RecordChecks
             g.xp = w.Range(g.xp, 0f, (float)Math.Max(0, need - 1), "xp");
         }
 
-        var board = TileManager.I;
+        var board = park.Tiles;
         if (board != null && board.superWorkerTotalTime > 0f)
             for (int i = 0; i < g.superWorkerSavingData.Count; i++)
             {
@@ -261,7 +261,7 @@ public static class RecordChecks
     /// before, goes (a map keyed by piece cannot hold it, and a list of workers would make one per
     /// entry). So no such list is longer than the board has cells.
     /// </summary>
-    private static void KeepBoardCells(GameDataClass g, FieldInfo f, Walk w)
+    private static void KeepBoardCells(Park park, GameDataClass g, FieldInfo f, Walk w)
     {
         var t = f.FieldType;
         if (!t.IsGenericType || t.GetGenericTypeDefinition() != typeof(List<>)) return;
@@ -275,7 +275,7 @@ public static class RecordChecks
         foreach (var item in list)
         {
             var cell = ((Position)(keyField == null ? item! : keyField.GetValue(item)!)).Get();
-            bool onBoard = Data.TileStatus.ContainsKey(cell);
+            bool onBoard = park.Board.TileStatus.ContainsKey(cell);
             if (onBoard && seen.Add(cell)) kept.Add(item!);
             else if (onBoard) twice++;
             else off++;
@@ -289,7 +289,7 @@ public static class RecordChecks
 
     /// <summary>A box has dug at most the bars its level has, a farm has at most the harvests its kind
     /// gives, and orders belong to characters; the piece on a cell is the one the arrays put there.</summary>
-    private static void WithinTheirPieces(GameDataClass g, Walk w)
+    private static void WithinTheirPieces(Park park, GameDataClass g, Walk w)
     {
         var pieces = new Dictionary<Cell, (ObjectType kind, int level)>();
         if (g.type != null && g.Level != null && g.position != null)
@@ -298,7 +298,7 @@ public static class RecordChecks
         {
             var e = g.bars[i];
             if (!pieces.TryGetValue(e.key.Get(), out var p)) continue;
-            var levels = Data.MergableInstantiate[p.kind].BarLevels;
+            var levels = park.Board.MergableInstantiate[p.kind].BarLevels;
             if (p.level >= levels.Length) continue;
             e.value = w.Range(e.value, 0, levels[p.level].Bars.Length, "bars");
             g.bars[i] = e;
@@ -307,8 +307,8 @@ public static class RecordChecks
         // an entry that is neither would end the restore of the entries after it.
         var characters = new HashSet<Cell>();
         foreach (var (cell, p) in pieces)
-            if (Data.bCharacter(p.kind, p.level)) characters.Add(cell);
-        int foods = CharacterManager.I?.orderObject?.foods.Length ?? int.MaxValue;
+            if (park.Board.bCharacter(p.kind, p.level)) characters.Add(cell);
+        int foods = park.Characters?.orderObject?.foods.Length ?? int.MaxValue;
         int orders = 0, timers = 0;
         orders += g.currentOrders?.RemoveAll(e => !characters.Contains(e.key.Get()) || e.value < 0 || e.value >= foods) ?? 0;
         orders += g.doneOrders?.RemoveAll(e => !characters.Contains(e.key.Get()) || e.value < 0 || e.value >= foods) ?? 0;
@@ -320,15 +320,15 @@ public static class RecordChecks
         for (int i = 0; i < g.farmerMaxCount.Count; i++)
         {
             var e = g.farmerMaxCount[i];
-            if (!pieces.TryGetValue(e.key.Get(), out var p) || !Data.MergableInstantiate[p.kind].bFarm) continue;
-            e.value = w.Range(e.value, 0, Data.MergableInstantiate[p.kind].farmObjects.maxUsage, "farmerMaxCount");
+            if (!pieces.TryGetValue(e.key.Get(), out var p) || !park.Board.MergableInstantiate[p.kind].bFarm) continue;
+            e.value = w.Range(e.value, 0, park.Board.MergableInstantiate[p.kind].farmObjects.maxUsage, "farmerMaxCount");
             g.farmerMaxCount[i] = e;
         }
     }
 
     /// <summary>A kind the catalogue has, at a level it has a template for.</summary>
-    private static bool HasLevel(ObjectType kind, int level) =>
-        Data.MergableInstantiate.TryGetValue(kind, out var record) && level >= 0 && level < record.Objects.Length;
+    private static bool HasLevel(Park park, ObjectType kind, int level) =>
+        park.Board.MergableInstantiate.TryGetValue(kind, out var record) && level >= 0 && level < record.Objects.Length;
 
     /// <summary>Keeps the pieces at <paramref name="keep"/> (indexes within all three arrays).</summary>
     private static void KeepPieces(GameDataClass g, List<int> keep)

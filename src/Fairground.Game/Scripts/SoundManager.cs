@@ -7,8 +7,10 @@ using Fairground.Platform;
 /// it ends or the sound switch goes off. The clips are synthesized from the sound recipes at start;
 /// the background music and the ambient loop play on the pool's two looping voices.
 /// </summary>
-public sealed class SoundManager : Behaviour
+public sealed class SoundManager : ParkSystem
 {
+    public SoundManager(Park park) : base(park) { }
+
     /// <summary>One entry of the effect table.</summary>
     public sealed class Sounds
     {
@@ -17,7 +19,6 @@ public sealed class SoundManager : Behaviour
         public string Clip = "";
     }
 
-    public static SoundManager I = null!;
 
     public List<Sounds> sounds = new();
     public Dictionary<SceneNode, SoundVoice> AudioSources = new();
@@ -30,7 +31,6 @@ public sealed class SoundManager : Behaviour
     private readonly Dictionary<SoundVoice, SceneNode> voiceNodes = new();
     private readonly List<SceneNode> scratch = new();
 
-    static SoundManager() => World.StaticResets.Add(() => I = null!);
 
     private static List<SynthClip>? bank;
 
@@ -41,13 +41,11 @@ public sealed class SoundManager : Behaviour
 
     public override void Awake()
     {
-        I = this;
         while (node.childCount < 2) node.World.CreateNode(node.childCount == 0 ? "Playing" : "Stopped", node);
     }
 
     public override void Start()
     {
-        I = this;
         playingParent = node.GetChild(0);
         stoppedParent = node.GetChild(1);
         // One node per effect voice of the pool, all in the busy group until the first upkeep.
@@ -77,7 +75,7 @@ public sealed class SoundManager : Behaviour
         }
         foreach (var s in sounds) AudioClips[s.SoundName] = s.Clip;
 
-        var ui = UIManager.I;
+        var ui = Park.Ui;
         if (ui == null || (ui.bSoundActive && ui.bMusicActive)) StartMusic();
         if (ui == null || (ui.bSoundActive && ui.bFXActive)) StartAmbient();
         ui?.LoadData();
@@ -87,7 +85,7 @@ public sealed class SoundManager : Behaviour
     /// "hammer" in any case play their "_1" clip. No idle voice or an unknown name plays nothing.</summary>
     public void PlaySound(string name, float volume)
     {
-        if (UIManager.I != null && !UIManager.I.bSoundActive) return;
+        if (Park.Ui != null && !Park.Ui.bSoundActive) return;
         if (!TryStart(name, volume, setVolume: true) && unplayable.Add(name)) Debug.Log("Sound Error:    =====");
     }
 
@@ -98,7 +96,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>The button sound: the same at the voice's current volume.</summary>
     public void PlayButtonSound(string name)
     {
-        if (UIManager.I != null && !UIManager.I.bSoundActive) return;
+        if (Park.Ui != null && !Park.Ui.bSoundActive) return;
         TryStart(name, 0f, setVolume: false);
     }
 
@@ -137,7 +135,7 @@ public sealed class SoundManager : Behaviour
     /// every voice still playing is stopped and goes back too.</summary>
     public override void Update()
     {
-        bool soundOff = UIManager.I != null && !UIManager.I.bSoundActive;
+        bool soundOff = Park.Ui != null && !Park.Ui.bSoundActive;
         for (int i = playingParent.childCount - 1; i >= 0; i--)
         {
             var vn = playingParent.GetChild(i);

@@ -40,7 +40,7 @@ public sealed partial class SpawnManager : IWorkTimers
     public bool isHaveCreationDate(SceneNode _transform) => creationDate.ContainsKey(_transform);
     public float GetCreationDate(SceneNode _transform) => creationDate.TryGetValue(_transform, out var t) ? t : -10f;
 
-    private static float Entry(float[] table, int index) =>
+    private float Entry(float[] table, int index) =>
         table.Length == 0 ? 0f : table[Math.Clamp(index, 0, table.Length - 1)];
 
     /// <summary>How long an assignment of the piece takes: a tent by its kind's finishing count,
@@ -48,7 +48,7 @@ public sealed partial class SpawnManager : IWorkTimers
     public float AssignLength(SceneNode piece)
     {
         var kind = Tools.StringToType(piece);
-        return Data.Record(kind).bTent
+        return Board.Record(kind).bTent
             ? Entry(TentAssignTime, (int)FinishingTentCount(kind))
             : Entry(AssingTime, LevelOf(piece));
     }
@@ -57,8 +57,8 @@ public sealed partial class SpawnManager : IWorkTimers
     /// with <paramref name="startLoading"/>, which keeps the restored time and needs no free worker).</summary>
     public void AddAssign(SceneNode _transform, bool startLoading)
     {
-        var user = UserInfo.I;
-        var ui = UIManager.I;
+        var user = Park.Economy;
+        var ui = Park.Ui;
         // No free worker: the notice says so and nothing starts.
         if (!user.bCheckActiveWorker() && !startLoading)
         {
@@ -71,13 +71,13 @@ public sealed partial class SpawnManager : IWorkTimers
         // The timer display and its free button; a normal worker goes to stand on the piece.
         var display = AttachTimerDisplay(_transform);
         ui?.activeFreeButton(_transform);
-        if (!TileManager.I.setWorkForAssign && !user.isHaveSuperWorker(_transform)) user.GetOneWorker(_transform);
+        if (!Park.Tiles.setWorkForAssign && !user.isHaveSuperWorker(_transform)) user.GetOneWorker(_transform);
         hourGlass ??= ProducerTemplates.HourGlass(node.World);
         var glass = node.World.Instantiate(hourGlass, display);
 
         // The hourglass, placed and sized for a tent or for the piece's body.
         var kind = Tools.StringToType(_transform);
-        if (Data.Record(kind).bTent)
+        if (Board.Record(kind).bTent)
         {
             glass.localPosition = new Vector3(10f, 2f, 0f);
             glass.localScale = new Vector3(2.2f, 2.2f, 2.2f);
@@ -111,8 +111,8 @@ public sealed partial class SpawnManager : IWorkTimers
     {
         if (creationDate.Count == 0) return;
         float dt = Tools.GetDeltaTime();
-        var user = UserInfo.I;
-        var ui = UIManager.I;
+        var user = Park.Economy;
+        var ui = Park.Ui;
         assignKeys.Clear();
         foreach (var k in creationDate.Keys) assignKeys.Add(k);
         for (int i = 0; i < assignKeys.Count; i++)
@@ -144,8 +144,8 @@ public sealed partial class SpawnManager : IWorkTimers
 
     private void FinishAssign(SceneNode piece)
     {
-        var board = TileManager.I;
-        var user = UserInfo.I;
+        var board = Park.Tiles;
+        var user = Park.Economy;
         var kind = Tools.StringToType(piece);
         int level = LevelOf(piece);
         string name = piece.name;
@@ -153,7 +153,7 @@ public sealed partial class SpawnManager : IWorkTimers
         // 1. Colour back; the timer, its free button and the waiting mark go.
         StartCoroutine(board.FromWhite_Normal(piece, -2f));
         RemoveTimer(piece, creationDate);
-        UIManager.I?.DestroyFreeButton(piece);
+        Park.Ui?.DestroyFreeButton(piece);
         board.assignableObj.Remove(piece);
 
         // 4. The workers go free (before a tent is replaced, so a super worker finds its cell).
@@ -164,7 +164,7 @@ public sealed partial class SpawnManager : IWorkTimers
             board.setWorkForAssign = false;
         }
 
-        if (Data.Record(kind).bTent)
+        if (Board.Record(kind).bTent)
         {
             // 2. The tent becomes the working tent one level up on its cell.
             var cell = CellOf(piece);
@@ -173,7 +173,7 @@ public sealed partial class SpawnManager : IWorkTimers
             node.World.Destroy(piece);
             doSpawn(kind, cell, level + 1, false, true);
         }
-        else if (MergeManager.I?.incomes is { } incomes && level >= 1)
+        else if (Park.Merges?.incomes is { } incomes && level >= 1)
         {
             // 3. The merge reward of the piece's level.
             var at = piece.position;
@@ -194,11 +194,11 @@ public sealed partial class SpawnManager : IWorkTimers
     {
         if (saved == null || saved.Count == 0) return;
         creationDate = new Dictionary<SceneNode, float>();
-        var user = UserInfo.I;
-        foreach (var kv in DataManager.PosToDic(saved))
+        var user = Park.Economy;
+        foreach (var kv in Park.Saving.PosToDic(saved))
         {
             bool super = user.isHaveSuperWorker(kv.Key);
-            creationDate[kv.Key] = TileManager.I.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
+            creationDate[kv.Key] = Park.Tiles.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
                 : TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? SuperWorkerRate : 1f, super ? 360f : 6f);
         }
         assignKeys.Clear();

@@ -91,17 +91,17 @@ public sealed partial class SpawnManager
     partial void FarmTimers()
     {
         EnsureProducerContent();
-        if (TileManager.I != null) ConfigureFarmTime();
+        if (Park.Tiles != null) ConfigureFarmTime();
     }
 
     partial void FarmLooks()
     {
-        if (TileManager.I != null) ChangingFarmAsset();
+        if (Park.Tiles != null) ChangingFarmAsset();
     }
 
     partial void FarmTimersAvailable()
     {
-        if (TileManager.I != null) FarmTimerAvailable();
+        if (Park.Tiles != null) FarmTimerAvailable();
     }
 
     partial void CloverDuties()
@@ -125,7 +125,7 @@ public sealed partial class SpawnManager
 
     private bool TutorialAllowsWaves()
     {
-        int stage = TutorialManager.I != null ? TutorialManager.I.currentStage : -1;
+        int stage = Park.Tutorial != null ? Park.Tutorial.currentStage : -1;
         return stage == -1 || stage > cloverSettings.lastStageWithoutWaves;
     }
 
@@ -233,7 +233,7 @@ public sealed partial class SpawnManager
         node.World.Destroy(clover);
         if (playSound)
         {
-            SoundManager.I?.PlaySound(cloverSound ? "Clover" : "clover", cloverSettings.pickVolume);
+            Park.Sound?.PlaySound(cloverSound ? "Clover" : "clover", cloverSettings.pickVolume);
             cloverSound = !cloverSound;
         }
     }
@@ -250,13 +250,13 @@ public sealed partial class SpawnManager
         // The field goes on a board cell: the tapped one when it is free floor, else the nearest
         // free floor cell (a clover over the scenery around the board puts its field on the board's
         // edge). With no such cell the clover stays.
-        var onBoard = NearestBoardCell(Data.WorldToTile(hitPoint));
+        var onBoard = NearestBoardCell(Board.WorldToTile(hitPoint));
         if (onBoard == null || !DestroyClover(hit, true))
         {
             NotEnoughSpace();
             return false;
         }
-        var kinds = TileManager.I.totalFarmType;
+        var kinds = Park.Tiles.totalFarmType;
         int level = cloverSettings.rewardLevel;
         SceneNode? piece;
         if (kinds.Count == 0)
@@ -265,8 +265,8 @@ public sealed partial class SpawnManager
             // A park without that cell on its floor (a test board, a new layout) uses the tapped
             // board cell instead, so the picked clover never goes for nothing.
             var cell = c.Length >= 2 ? new Cell(c[0], c[1]) : onBoard.Value;
-            if (!Data.TileStatus.ContainsKey(cell) || !Data.tileMap.HasTile(cell)) cell = onBoard.Value;
-            else if (!Data.bFreeForPiece(cell)) cell = NearestBoardCell(cell) ?? onBoard.Value;
+            if (!Board.TileStatus.ContainsKey(cell) || !Board.tileMap.HasTile(cell)) cell = onBoard.Value;
+            else if (!Board.bFreeForPiece(cell)) cell = NearestBoardCell(cell) ?? onBoard.Value;
             piece = doSpawn(ObjectType.CornField, cell, level, false, true);
         }
         else
@@ -291,15 +291,15 @@ public sealed partial class SpawnManager
     /// first; when it ends on a cell without floor (the registered strip around the board), the
     /// nearest free floor cell by distance is taken, ties to the first in the registry's order.
     /// Null when the board has no free floor cell.</summary>
-    private static Cell? NearestBoardCell(Cell from)
+    private Cell? NearestBoardCell(Cell from)
     {
-        if (Data.bFreeForPiece(from)) return from;
-        if (TileManager.I?.checkSurroundings(from) is { } near && Data.bFreeForPiece(near)) return near;
+        if (Board.bFreeForPiece(from)) return from;
+        if (Park.Tiles?.checkSurroundings(from) is { } near && Board.bFreeForPiece(near)) return near;
         Cell? best = null;
         long bestDistance = long.MaxValue;
-        foreach (var c in Data.TileStatus.Keys)
+        foreach (var c in Board.TileStatus.Keys)
         {
-            if (!Data.bFreeForPiece(c)) continue;
+            if (!Board.bFreeForPiece(c)) continue;
             long dx = c.x - from.x, dy = c.y - from.y;
             long d = dx * dx + dy * dy;
             if (d < bestDistance)

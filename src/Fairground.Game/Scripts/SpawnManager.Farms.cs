@@ -86,7 +86,7 @@ public sealed partial class SpawnManager
     public Dictionary<SceneNode, int> GetFarmMaxCounts() => farmerMaxCount;
     public Dictionary<SceneNode, float> GetBrokenFarmTimers() => brokenFarmTimer;
 
-    private static FarmObjects FarmRecord(SceneNode farm) => Data.Record(Tools.StringToType(farm)).farmObjects;
+    private FarmObjects FarmRecord(SceneNode farm) => Board.Record(Tools.StringToType(farm)).farmObjects;
 
     // ---------------- the tap ----------------
 
@@ -94,7 +94,7 @@ public sealed partial class SpawnManager
     /// and the repair panel once it is broken.</summary>
     public void FarmSpawner(SceneNode _transform)
     {
-        var ui = UIManager.I;
+        var ui = Park.Ui;
         var record = FarmRecord(_transform);
 
         // 1.–2. A fresh farm has all its harvests and is ripe.
@@ -154,12 +154,12 @@ public sealed partial class SpawnManager
             NotEnoughSpace();
             return;
         }
-        var user = UserInfo.I;
+        var user = Park.Economy;
         if (user.Energy < farmSettings.clearEnergy || brokenFarmTimer.ContainsKey(_transform)) return;
         brokenFarmTimer[_transform] = farmSettings.clearSeconds;
         user.LostEnergy(farmSettings.clearEnergy);
-        UIManager.I?.activeFreeButton(_transform);
-        UIManager.I?.PressingFreeButton(_transform, brokenFarmTimer);
+        Park.Ui?.activeFreeButton(_transform);
+        Park.Ui?.PressingFreeButton(_transform, brokenFarmTimer);
     }
 
     // ---------------- each frame ----------------
@@ -168,7 +168,7 @@ public sealed partial class SpawnManager
     public void ConfigureFarmTime()
     {
         float dt = Time.unscaledDeltaTime;
-        var farms = TileManager.I.TotalFarm;
+        var farms = Park.Tiles.TotalFarm;
         for (int i = 0; i < farms.Count; i++)
         {
             var f = farms[i];
@@ -181,7 +181,7 @@ public sealed partial class SpawnManager
     public void ChangingFarmAsset()
     {
         boardFullThisFrame = BoardIsFull();
-        var farms = TileManager.I.TotalFarm;
+        var farms = Park.Tiles.TotalFarm;
         for (int i = 0; i < farms.Count; i++)
         {
             var f = farms[i];
@@ -253,7 +253,7 @@ public sealed partial class SpawnManager
     /// <summary>Timer displays and free buttons of the farms, then their clearing.</summary>
     public void FarmTimerAvailable()
     {
-        var farms = TileManager.I.TotalFarm;
+        var farms = Park.Tiles.TotalFarm;
         for (int i = farms.Count - 1; i >= 0; i--)
         {
             var f = farms[i];
@@ -270,7 +270,7 @@ public sealed partial class SpawnManager
     /// step for a farm, not a shared path.</summary>
     private void ControlOfFarmTimer(SceneNode farm, float timer)
     {
-        var ui = UIManager.I;
+        var ui = Park.Ui;
         var display = TimerDisplay(farm);
         if (timer > 0f)
         {
@@ -290,7 +290,7 @@ public sealed partial class SpawnManager
     /// <summary>A broken farm being cleared: its countdown, then its first-level pieces and its removal.</summary>
     public void ControlBrokenTimer(SceneNode _transform)
     {
-        var ui = UIManager.I;
+        var ui = Park.Ui;
         float left = brokenFarmTimer[_transform];
         if (left > 0f)
         {
@@ -303,7 +303,7 @@ public sealed partial class SpawnManager
             return;
         }
 
-        var cell = Data.WorldToTile(TargetOf(_transform));
+        var cell = Board.WorldToTile(TargetOf(_transform));
         RandToSpawn.Clear();
         foreach (var table in FarmRecord(_transform).spawnFirstLevelFarm) DetechForRandom(table, _transform, false);
 
@@ -317,8 +317,8 @@ public sealed partial class SpawnManager
         }
         clearingWaits.Remove(_transform);
 
-        var board = TileManager.I;
-        if (Data.TileTransform.TryGetValue(cell, out var on) && on == _transform) Data.SetStatus(cell, ObjectType.empty, null);
+        var board = Park.Tiles;
+        if (Board.TileTransform.TryGetValue(cell, out var on) && on == _transform) Board.SetStatus(cell, ObjectType.empty, null);
         DestroyFreeButton(_transform);
         farmerMaxCount.Remove(_transform);
         board.TotalFarm.Remove(_transform);
@@ -327,7 +327,7 @@ public sealed partial class SpawnManager
         farmShownSeconds.Remove(_transform);
         RandomForSpawn(_transform);
         ForgetPending(_transform);
-        EventManager.I?.FarmDestroyed(_transform.name);
+        Park.Analytics?.FarmDestroyed(_transform.name);
         node.World.Destroy(_transform);
     }
 
@@ -341,32 +341,32 @@ public sealed partial class SpawnManager
         if (savedTimers != null && savedTimers.Count > 0)
         {
             farmTimers = new Dictionary<SceneNode, float>();
-            foreach (var (f, saved) in DataManager.PosToDic(savedTimers))
+            foreach (var (f, saved) in Park.Saving.PosToDic(savedTimers))
             {
                 farmTimers[f] = (float)(saved - elapsedSeconds);
-                UIManager.I?.activeFreeButton(f);
-                UIManager.I?.PressingFreeButton(f, farmTimers);
+                Park.Ui?.activeFreeButton(f);
+                Park.Ui?.PressingFreeButton(f, farmTimers);
             }
         }
-        if (savedCounts != null && savedCounts.Count > 0) farmerMaxCount = DataManager.PosToDic(savedCounts);
+        if (savedCounts != null && savedCounts.Count > 0) farmerMaxCount = Park.Saving.PosToDic(savedCounts);
     }
 
     /// <summary>Clearing timers from a save, as they were: the clearing resumes where it stopped.</summary>
     public void LoadBrokenFarmTimers(List<PositionAndValue<float>>? saved)
     {
         if (saved == null || saved.Count == 0) return;
-        brokenFarmTimer = DataManager.PosToDic(saved);
+        brokenFarmTimer = Park.Saving.PosToDic(saved);
         foreach (var f in brokenFarmTimer.Keys)
         {
-            UIManager.I?.activeFreeButton(f);
-            UIManager.I?.PressingFreeButton(f, brokenFarmTimer);
+            Park.Ui?.activeFreeButton(f);
+            Park.Ui?.PressingFreeButton(f, brokenFarmTimer);
         }
     }
 
     // ---------------- helpers ----------------
 
-    private static System.Numerics.Vector3 TargetOf(SceneNode piece) =>
-        Data.TransformTargetPos.TryGetValue(piece, out var t) ? t : piece.position;
+    private System.Numerics.Vector3 TargetOf(SceneNode piece) =>
+        Board.TransformTargetPos.TryGetValue(piece, out var t) ? t : piece.position;
 
     /// <summary>The farm's timer display: its last part, with a text made on first use.</summary>
     private static SceneNode TimerDisplay(SceneNode farm) => farm.GetChild(farm.childCount - 1);
@@ -382,12 +382,12 @@ public sealed partial class SpawnManager
     }
 
     /// <summary>Minutes and seconds ("04:05"); with an hour or more the hours lead ("1:30:00").</summary>
-    public static string TimeText(int seconds) => Tools.TimeText(seconds);
+    public string TimeText(int seconds) => Tools.TimeText(seconds);
 
-    private static void DestroyFreeButton(SceneNode piece) => UIManager.I?.DestroyFreeButton(piece);
+    private void DestroyFreeButton(SceneNode piece) => Park.Ui?.DestroyFreeButton(piece);
 
     /// <summary>The round tap area of a farm (made on first use) follows its ripe look.</summary>
-    private static void SetRoundTapArea(SceneNode farm, bool on)
+    private void SetRoundTapArea(SceneNode farm, bool on)
     {
         var circle = farm.GetComponent<CircleCollider2D>();
         if (circle == null)
@@ -398,18 +398,18 @@ public sealed partial class SpawnManager
         circle.enabled = on;
     }
 
-    private static void NotEnoughSpace() => ShowBoardFull();
+    private void NotEnoughSpace() => ShowBoardFull();
 
     /// <summary>Board cells on the floor without scenery that no piece holds.</summary>
-    private static int FreeCellCount()
+    private int FreeCellCount()
     {
-        var board = TileManager.I;
-        if (board == null || Data.tileMap == null) return 0;
+        var board = Park.Tiles;
+        if (board == null || Board.tileMap == null) return 0;
         int used = 0;
-        foreach (var kv in Data.TileStatus)
+        foreach (var kv in Board.TileStatus)
         {
             if (kv.Value == ObjectType.empty) continue;
-            if (Data.tileMap.HasTile(kv.Key) && !Data.environmentMap.HasTile(kv.Key)) used++;
+            if (Board.tileMap.HasTile(kv.Key) && !Board.environmentMap.HasTile(kv.Key)) used++;
         }
         return board.totalTile - used;
     }

@@ -72,14 +72,14 @@ public sealed partial class SpawnManager
 
     /// <summary>Whether no board cell is left: the economy's board-full flag, recounted after every
     /// placement and removal.</summary>
-    public static bool BoardIsFull() => UserInfo.BoardFull;
+    public bool BoardIsFull() => Park.Economy?.BoardFull == true;
 
-    private static Vector3 Centre(Cell c) => Data.TileToWorld(c);
+    private Vector3 Centre(Cell c) => Board.TileToWorld(c);
 
     /// <summary>The not-enough-space toast of the interface (the log says it too, for runs without one).</summary>
-    private static void ShowBoardFull()
+    private void ShowBoardFull()
     {
-        var ui = UIManager.I;
+        var ui = Park.Ui;
         if (ui != null) ui.ShowNotice(ui.notEnoughSpaceUI);
         Debug.LogOncePerOccurrence("not enough space on the board");
     }
@@ -94,8 +94,8 @@ public sealed partial class SpawnManager
     /// </summary>
     public SceneNode? doSpawn(ObjectType type, Cell cellPosition, int level, bool bFindTwin, bool doLink)
     {
-        var board = TileManager.I;
-        bool fourTile = Data.isFourTile(type, level);
+        var board = Park.Tiles;
+        bool fourTile = Board.isFourTile(type, level);
 
         // A one-cell piece asked onto an occupied cell takes the nearest free one.
         Cell anchor = cellPosition;
@@ -110,7 +110,7 @@ public sealed partial class SpawnManager
         if (BoardIsFull()) { ShowBoardFull(); return null; }
 
         // A 2×2 piece keeps its cell when its whole block is floor without scenery.
-        if (fourTile && !(Data.FourTileRegistered(cellPosition) && Data.AllFourTileOurTile(cellPosition) && Data.notHaveEnvironmentTile(cellPosition)))
+        if (fourTile && !(Board.FourTileRegistered(cellPosition) && Board.AllFourTileOurTile(cellPosition) && Board.notHaveEnvironmentTile(cellPosition)))
         {
             var place = board.checkSurroundingsForFourTile(cellPosition);
             if (place == null) { ShowBoardFull(); return null; }
@@ -118,7 +118,7 @@ public sealed partial class SpawnManager
         }
 
         // Merged bags become their box, one level lower.
-        var merge = MergeManager.I;
+        var merge = Park.Merges;
         if (doLink && BagToBox_dic.TryGetValue(type, out var box) && merge != null && level != merge.lastObjectLevel)
         {
             type = box;
@@ -127,19 +127,19 @@ public sealed partial class SpawnManager
 
         // Create it from its template; the first-time event takes the copy's own name, before it
         // is renamed; the tutorial's worker hint looks at every new structure.
-        var piece = node.World.Instantiate(Data.GetPrefab(type, level), Centre(anchor));
-        EventManager.I?.ObjectGet_FirstTime(piece.name);
+        var piece = node.World.Instantiate(Board.GetPrefab(type, level), Centre(anchor));
+        Park.Analytics?.ObjectGet_FirstTime(piece.name);
         piece.name = type + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        TutorialManager.I?.CheckTwoLVL(piece, level);
+        Park.Tutorial?.CheckTwoLVL(piece, level);
         if (piece.childCount > 0 && piece.GetChild(0).GetComponent<SpriteRenderer>() is { } body) body.sortingOrder = 5;
 
         // Beside the nearest twin that stands on the board.
         if (bFindTwin && !fourTile)
         {
-            var twin = Data.FindClosestTwin(piece);
-            if (twin != null && Data.TransformTargetPos.TryGetValue(twin, out var twinTarget))
+            var twin = Board.FindClosestTwin(piece);
+            if (twin != null && Board.TransformTargetPos.TryGetValue(twin, out var twinTarget))
             {
-                var near = board.checkSurroundings(Data.WorldToTile(twinTarget));
+                var near = board.checkSurroundings(Board.WorldToTile(twinTarget));
                 if (near != null)
                 {
                     anchor = near.Value;
@@ -155,10 +155,10 @@ public sealed partial class SpawnManager
 
         // A top-level normal worker is no board piece: the worker it stands for arrives with the
         // reward flight. Any other piece is registered at its anchor and starts on the asked cell.
-        if (Data.bNormalWorker(type, level))
+        if (Board.bNormalWorker(type, level))
         {
-            if (Data.TileTransform.TryGetValue(anchor, out var onAnchor) && (onAnchor == null || onAnchor == piece))
-                Data.SetStatus(anchor, ObjectType.empty, null);
+            if (Board.TileTransform.TryGetValue(anchor, out var onAnchor) && (onAnchor == null || onAnchor == piece))
+                Board.SetStatus(anchor, ObjectType.empty, null);
             board.removeObject(piece);
             node.World.Destroy(piece);
         }
@@ -174,13 +174,13 @@ public sealed partial class SpawnManager
         footprintPieces.Clear();
 
         // A finished character: it orders, and 0.1 s later its kind's lower pieces leave the board.
-        if (piece.Exists && Data.bCharacter(type, level))
+        if (piece.Exists && Board.bCharacter(type, level))
         {
-            EventManager.I?.CharacterEvent(piece.name);
+            Park.Analytics?.CharacterEvent(piece.name);
             if (!board.characters.Contains(piece))
             {
                 board.characters.Add(piece);
-                CharacterManager.I?.SetOrder(piece);
+                Park.Characters?.SetOrder(piece);
             }
             foreach (var a in board.newCharacterAction) a(piece.name);
             StartCoroutine(RemoveLowerCharacterPieces(type, level));
@@ -190,37 +190,37 @@ public sealed partial class SpawnManager
         if (!board.assignableObj.Contains(piece)) RaiseNewCreateItem(type, level);
 
         // The free cells are recounted.
-        UserInfo.I?.controlEmptyTile();
+        Park.Economy?.controlEmptyTile();
         return piece;
     }
 
     /// <summary>Registered and empty (a cell outside the registry counts as taken, so the search runs).</summary>
-    private static bool IsFreeCell(Cell c) => Data.TileStatus.TryGetValue(c, out var k) && k == ObjectType.empty;
+    private bool IsFreeCell(Cell c) => Board.TileStatus.TryGetValue(c, out var k) && k == ObjectType.empty;
 
     private void CollectFootprint(Cell anchor)
     {
         AddFootprintPiece(anchor);
-        AddFootprintPiece(anchor + Data.up);
-        AddFootprintPiece(anchor + Data.up + Data.right);
-        AddFootprintPiece(anchor + Data.right);
+        AddFootprintPiece(anchor + Board.up);
+        AddFootprintPiece(anchor + Board.up + Board.right);
+        AddFootprintPiece(anchor + Board.right);
     }
 
     private void AddFootprintPiece(Cell c)
     {
-        if (!Data.TileTransform.TryGetValue(c, out var p) || p == null || !p.Exists) return;
+        if (!Board.TileTransform.TryGetValue(c, out var p) || p == null || !p.Exists) return;
         if (!footprintPieces.Contains(p)) footprintPieces.Add(p);
     }
 
     /// <summary>Moves a piece pushed off a block to the free cell nearest its own cell.</summary>
-    private static void PushAside(SceneNode p)
+    private void PushAside(SceneNode p)
     {
-        if (!p.Exists || !Data.TransformTargetPos.TryGetValue(p, out var target)) return;
-        var near = TileManager.I.checkSurroundings(Data.WorldToTile(target));
+        if (!p.Exists || !Board.TransformTargetPos.TryGetValue(p, out var target)) return;
+        var near = Park.Tiles.checkSurroundings(Board.WorldToTile(target));
         if (near == null) return;
         var centre = Centre(near.Value);
-        Data.setPos(p, centre);
-        Data.SetStatus(near.Value, Tools.StringToType(p), p);
-        UserInfo.I?.SetSuperWorkerPos(p, centre, true);
+        Board.setPos(p, centre);
+        Board.SetStatus(near.Value, Tools.StringToType(p), p);
+        Park.Economy?.SetSuperWorkerPos(p, centre, true);
     }
 
     /// <summary>0.1 s after a character is finished, every piece of its kind at another level leaves the board.</summary>
@@ -228,17 +228,17 @@ public sealed partial class SpawnManager
     {
         yield return new WaitForSeconds(0.1f);
         doomedPieces.Clear();
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in Board.TransformTargetPos)
         {
             var p = kv.Key;
-            if (Tools.StringToType(p) == type && Data.MergableLevel.TryGetValue(p, out int l) && l != level) doomedPieces.Add(p);
+            if (Tools.StringToType(p) == type && Board.MergableLevel.TryGetValue(p, out int l) && l != level) doomedPieces.Add(p);
         }
         foreach (var p in doomedPieces)
         {
-            var cell = Data.WorldToTile(Data.TransformTargetPos[p]);
+            var cell = Board.WorldToTile(Board.TransformTargetPos[p]);
             // Only a cell that names the piece is emptied: a held piece's target may lie over a neighbour.
-            if (Data.TileTransform.TryGetValue(cell, out var on) && on == p) Data.SetStatus(cell, ObjectType.empty, null);
-            TileManager.I.removeObject(p);
+            if (Board.TileTransform.TryGetValue(cell, out var on) && on == p) Board.SetStatus(cell, ObjectType.empty, null);
+            Park.Tiles.removeObject(p);
             node.World.Destroy(p);
         }
         doomedPieces.Clear();

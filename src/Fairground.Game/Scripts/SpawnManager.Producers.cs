@@ -74,41 +74,41 @@ public sealed partial class SpawnManager
     public bool isHaveStar(ObjectType _type) => finishingTentCount.ContainsKey(_type);
 
     /// <summary>Whether the piece waits for a worker (merges leave such pieces out).</summary>
-    public bool bisnotAssigned(SceneNode _transform) => TileManager.I.assignableObj.Contains(_transform);
+    public bool bisnotAssigned(SceneNode _transform) => Park.Tiles.assignableObj.Contains(_transform);
 
     private static ObjectType KindOf(SceneNode p) => Tools.StringToType(p);
-    private static int LevelOf(SceneNode p) => Data.MergableLevel.TryGetValue(p, out var l) ? l : 0;
+    private int LevelOf(SceneNode p) => Board.MergableLevel.TryGetValue(p, out var l) ? l : 0;
 
     /// <summary>A working tent: a tent kind at a level that is not under construction.</summary>
-    public static bool IsWorkingTent(ObjectType kind, int level) => Data.Record(kind).bTent && !Data.isNotAssignableTent(kind, level);
+    public bool IsWorkingTent(ObjectType kind, int level) => Board.Record(kind).bTent && !Board.isNotAssignableTent(kind, level);
 
-    private static bool IsWorkingTent(SceneNode p) => IsWorkingTent(KindOf(p), LevelOf(p));
+    private bool IsWorkingTent(SceneNode p) => IsWorkingTent(KindOf(p), LevelOf(p));
 
     /// <summary>A box that does not move (it stays where the park put it).</summary>
-    private static bool IsFixed(SceneNode p) => Data.bisNotMoving(KindOf(p));
+    private bool IsFixed(SceneNode p) => Board.bisNotMoving(KindOf(p));
 
     /// <summary>A fixed box at level 0: dug without the bar limit, and without a timer.</summary>
-    private static bool IsFixedLevel0(SceneNode p) => Data.bDefaultBoxSpawner(KindOf(p)) && LevelOf(p) == 0;
+    private bool IsFixedLevel0(SceneNode p) => Board.bDefaultBoxSpawner(KindOf(p)) && LevelOf(p) == 0;
 
-    private static Cell CellOf(SceneNode p) =>
-        Data.WorldToTile(Data.TransformTargetPos.TryGetValue(p, out var t) ? t : p.position);
+    private Cell CellOf(SceneNode p) =>
+        Board.WorldToTile(Board.TransformTargetPos.TryGetValue(p, out var t) ? t : p.position);
 
-    private static bool BoardFull() => UserInfo.I != null ? UserInfo.I.allTileIsFull : BoardIsFull();
+    private bool BoardFull() => Park.Economy != null ? Park.Economy.allTileIsFull : BoardIsFull();
 
-    private static void Show(SceneNode? panel)
+    private void Show(SceneNode? panel)
     {
         if (panel != null) panel.SetActive(true);
     }
 
-    private static void ShowNotEnoughSpace()
+    private void ShowNotEnoughSpace()
     {
-        Show(UIManager.I?.notEnoughSpaceUI);
+        Show(Park.Ui?.notEnoughSpaceUI);
         Debug.LogOncePerOccurrence("not enough space on the board");
     }
 
-    private static void PlaySound(string clip, float volume) => SoundManager.I?.PlaySound(clip, volume);
+    private void PlaySound(string clip, float volume) => Park.Sound?.PlaySound(clip, volume);
 
-    private static void RecountFreeCells() => UserInfo.I?.controlEmptyTile();
+    private void RecountFreeCells() => Park.Economy?.controlEmptyTile();
 
     // ---------------- energy ----------------
 
@@ -121,9 +121,9 @@ public sealed partial class SpawnManager
         return b == 0 ? 3 : 5 * b;
     }
 
-    public bool isHaveEnoughEnergy(SceneNode currentBox) => UserInfo.I.Energy >= NeedEnergy(currentBox);
+    public bool isHaveEnoughEnergy(SceneNode currentBox) => Park.Economy.Energy >= NeedEnergy(currentBox);
 
-    public void ConsumeEnergy(SceneNode currentBox) => UserInfo.I.LostEnergy(NeedEnergy(currentBox));
+    public void ConsumeEnergy(SceneNode currentBox) => Park.Economy.LostEnergy(NeedEnergy(currentBox));
 
     // ---------------- the dig request (the spawner panel's spawn button) ----------------
 
@@ -134,15 +134,15 @@ public sealed partial class SpawnManager
     /// </summary>
     public void DigRequest(SceneNode box)
     {
-        var ui = UIManager.I;
-        int n = Data.MaxBarCount(box);
+        var ui = Park.Ui;
+        int n = Board.MaxBarCount(box);
         int b = barCount(box);
         bool enough = isHaveEnoughEnergy(box);
         bool fixed0 = IsFixedLevel0(box);
         if (!enough) ui?.OpenStore();
         if ((enough && b + 1 < n) || fixed0)
         {
-            if (UserInfo.I.activeNormalWorker <= 0) Show(ui?.allWorkerBusy);
+            if (Park.Economy.activeNormalWorker <= 0) Show(ui?.allWorkerBusy);
             else if (BoardFull()) ShowNotEnoughSpace();
             else
             {
@@ -163,13 +163,13 @@ public sealed partial class SpawnManager
     public void Spawner(SceneNode _transform, bool isDefault)
     {
         var kind = KindOf(_transform);
-        if (Data.bBoxSpawner(kind))
+        if (Board.bBoxSpawner(kind))
         {
             DigBar(_transform, isDefault);
             return;
         }
-        bool bag = Data.bSpawnerWithoutBar(kind);
-        bool gift = Data.bGift(kind);
+        bool bag = Board.bSpawnerWithoutBar(kind);
+        bool gift = Board.bGift(kind);
         if (!bag && !gift) return;
 
         // Finds that did not fit last time come out first; nothing new is rolled meanwhile.
@@ -185,7 +185,7 @@ public sealed partial class SpawnManager
         }
 
         int level = LevelOf(_transform);
-        var record = Data.Record(kind);
+        var record = Board.Record(kind);
         if (bag && level < record.Rewards.Length)
             foreach (var table in record.Rewards[level].spawnObjects) DetechForRandom(table, _transform, false);
         if (gift && level < record.SpawnRewards.Length)
@@ -193,7 +193,7 @@ public sealed partial class SpawnManager
         RandomForSpawn(_transform);
 
         if (gift && kind != ObjectType.SeedBag) Raise(kind == ObjectType.SuitCase ? openSuitCase : openGiftBox);
-        if (gift) EventManager.I?.GiftBox_Claimed(_transform.name);
+        if (gift) Park.Analytics?.GiftBox_Claimed(_transform.name);
 
         if (isHaveSpawnableObj(_transform)) finishWhenEmpty.Add(_transform);
         else RemoveOpened(_transform);
@@ -202,7 +202,7 @@ public sealed partial class SpawnManager
     private void DigBar(SceneNode box, bool isDefault)
     {
         int b = barCount(box);
-        int n = Data.MaxBarCount(box);
+        int n = Board.MaxBarCount(box);
         bool fixed0 = IsFixedLevel0(box);
 
         // 1. A fixed box at level 0 with every bar dug finishes at this dig.
@@ -216,7 +216,7 @@ public sealed partial class SpawnManager
         if (b >= n) return;
 
         // 2.–3. This bar's finds wait in the pending list.
-        var record = Data.Record(KindOf(box));
+        var record = Board.Record(KindOf(box));
         foreach (var table in record.BarLevels[LevelOf(box)].Bars[b].spawnObjects) DetechForRandom(table, box, true);
         bars[box] = b + 1;
         Raise(diggingSpawner);
@@ -248,7 +248,7 @@ public sealed partial class SpawnManager
     /// are all dug: a working tent moves to its next stage, a fixed box leaves the board.</summary>
     public void lastBarDigging(SceneNode _transform)
     {
-        if (!Data.isInLevelDic(_transform) || barCount(_transform) < Data.MaxBarCount(_transform) || IsFixedLevel0(_transform)) return;
+        if (!Board.isInLevelDic(_transform) || barCount(_transform) < Board.MaxBarCount(_transform) || IsFixedLevel0(_transform)) return;
         // Finds still waiting for room keep the producer on the board.
         if (isHaveSpawnableObj(_transform)) return;
 
@@ -262,7 +262,7 @@ public sealed partial class SpawnManager
             finishingTentCount[kind] = count;
             int next = count == 4f || count == 12f ? level + 1 : level - 1;
             // A stage past the tent's last level does not exist; the tent goes back instead.
-            if (next > Data.TopLevel(kind)) next = level - 1;
+            if (next > Board.TopLevel(kind)) next = level - 1;
             UnregisterProducer(_transform);
             doSpawn(kind, cell, next, false, true);
         }
@@ -277,32 +277,32 @@ public sealed partial class SpawnManager
     }
 
     /// <summary>Empties the cell or cells a piece stands on, where they still name it.</summary>
-    private static void EmptyCells(SceneNode p)
+    private void EmptyCells(SceneNode p)
     {
         var c = CellOf(p);
-        bool four = Data.isFourTile(KindOf(p), LevelOf(p));
+        bool four = Board.isFourTile(KindOf(p), LevelOf(p));
         EmptyIfNamed(c, p);
         if (!four) return;
-        EmptyIfNamed(c + Data.up, p);
-        EmptyIfNamed(c + Data.up + Data.right, p);
-        EmptyIfNamed(c + Data.right, p);
+        EmptyIfNamed(c + Board.up, p);
+        EmptyIfNamed(c + Board.up + Board.right, p);
+        EmptyIfNamed(c + Board.right, p);
     }
 
-    private static void EmptyIfNamed(Cell c, SceneNode p)
+    private void EmptyIfNamed(Cell c, SceneNode p)
     {
-        if (Data.TileTransform.TryGetValue(c, out var on) && (on == p || on == null)) Data.SetStatus(c, ObjectType.empty, null);
+        if (Board.TileTransform.TryGetValue(c, out var on) && (on == p || on == null)) Board.SetStatus(c, ObjectType.empty, null);
     }
 
     /// <summary>Takes a finished producer off the board's lists and this manager's maps (not destroyed yet).</summary>
     private void UnregisterProducer(SceneNode p)
     {
-        TileManager.I.removeObject(p);
+        Park.Tiles.removeObject(p);
         bars.Remove(p);
-        TileManager.I.TotalBox.Remove(p);
+        Park.Tiles.TotalBox.Remove(p);
         RemoveTimer(p, boxTimers);
-        UIManager.I?.DestroyFreeButton(p);
+        Park.Ui?.DestroyFreeButton(p);
         finishWhenEmpty.Remove(p);
-        EventManager.I?.BoxClaim_Event(p.name);
+        Park.Analytics?.BoxClaim_Event(p.name);
     }
 
     private void RemoveProducer(SceneNode box)
@@ -317,7 +317,7 @@ public sealed partial class SpawnManager
     private void RemoveOpened(SceneNode p)
     {
         EmptyCells(p);
-        TileManager.I.removeObject(p);
+        Park.Tiles.removeObject(p);
         finishWhenEmpty.Remove(p);
         node.World.Destroy(p);
         RecountFreeCells();
@@ -367,11 +367,11 @@ public sealed partial class SpawnManager
         }
 
         var kind = KindOf(_transform);
-        var record = Data.Record(kind);
-        if (!record.socketStack && Data.bBoxSpawner(kind))
+        var record = Board.Record(kind);
+        if (!record.socketStack && Board.bBoxSpawner(kind))
         {
             int b = barCount(_transform);
-            if (b < Data.MaxBarCount(_transform)) UserInfo.I.EarnXP(5 * b);
+            if (b < Board.MaxBarCount(_transform)) Park.Economy.EarnXP(5 * b);
         }
         spawnableObjects.Remove(_transform);
         lowestChanceObjType.Remove(_transform);
@@ -380,7 +380,7 @@ public sealed partial class SpawnManager
 
         if (finishWhenEmpty.Remove(_transform))
         {
-            if (Data.bBoxSpawner(kind)) RemoveProducer(_transform);
+            if (Board.bBoxSpawner(kind)) RemoveProducer(_transform);
             else RemoveOpened(_transform);
         }
     }
@@ -420,7 +420,7 @@ public sealed partial class SpawnManager
     private IEnumerator CircleUnder(SceneNode piece)
     {
         yield return new WaitForSeconds(0.2f);
-        if (tileSpawnedFeedback == null || !piece.Exists || !Data.TransformTargetPos.TryGetValue(piece, out var at)) yield break;
+        if (tileSpawnedFeedback == null || !piece.Exists || !Board.TransformTargetPos.TryGetValue(piece, out var at)) yield break;
         var circle = node.World.Instantiate(tileSpawnedFeedback, at);
         node.World.Destroy(circle, 3.5f);
     }
@@ -461,16 +461,16 @@ public sealed partial class SpawnManager
     /// <summary>Starts the last bar: pays its energy, puts a worker on the box for <c>Time[level]</c> seconds.</summary>
     public void setBoxTimer(SceneNode _transform)
     {
-        var user = UserInfo.I;
+        var user = Park.Economy;
         if (!user.bCheckActiveWorker() || BoardFull())
         {
             if (user.bCheckActiveWorker()) ShowNotEnoughSpace();
-            else Show(UIManager.I?.allWorkerBusy);
+            else Show(Park.Ui?.allWorkerBusy);
             return;
         }
         if (isHaveBoxTimer(_transform) || !isHaveEnoughEnergy(_transform)) return;
         ConsumeEnergy(_transform);
-        boxTimers[_transform] = Data.Record(KindOf(_transform)).Time[LevelOf(_transform)];
+        boxTimers[_transform] = Board.Record(KindOf(_transform)).Time[LevelOf(_transform)];
         user.GetOneWorker(_transform);
         setBoxTimer_start(_transform);
     }
@@ -479,7 +479,7 @@ public sealed partial class SpawnManager
     public void setBoxTimer_start(SceneNode transform)
     {
         AttachTimerDisplay(transform);
-        UIManager.I?.activeFreeButton(transform);
+        Park.Ui?.activeFreeButton(transform);
     }
 
     /// <summary>Appends a timer display as the piece's last child, one unit below its centre.</summary>
@@ -514,7 +514,7 @@ public sealed partial class SpawnManager
     }
 
     /// <summary>Minutes and seconds ("05:07"); with hours in front when there are any ("1:30:00").</summary>
-    public static string TimeText(float seconds) => Tools.TimeText(Math.Max(0, (int)seconds));
+    public string TimeText(float seconds) => Tools.TimeText(Math.Max(0, (int)seconds));
 
     /// <summary>One frame of a running producer timer in <paramref name="timer"/>: its display and free
     /// button while it runs; when it has run out, a fixed box or working tent opens its last bar by
@@ -522,8 +522,8 @@ public sealed partial class SpawnManager
     public void ControlOfTimer(SceneNode _transform, Dictionary<SceneNode, float> timer)
     {
         if (!timer.TryGetValue(_transform, out var left)) return;
-        var ui = UIManager.I;
-        var user = UserInfo.I;
+        var ui = Park.Ui;
+        var user = Park.Economy;
         bool super = user.isHaveSuperWorker(_transform);
         if (left > 0f)
         {
@@ -554,7 +554,7 @@ public sealed partial class SpawnManager
         if (user.isHaveSuperWorker(_transform)) user.icingSuperWorker(_transform);
     }
 
-    private static void ShowReadyMarker(SceneNode box)
+    private void ShowReadyMarker(SceneNode box)
     {
         if (box.childCount <= ProducerTemplates.ReadyMarker) return;
         var marker = box.GetChild(ProducerTemplates.ReadyMarker);
@@ -562,14 +562,14 @@ public sealed partial class SpawnManager
         if (marker.GetComponent<SpriteRenderer>() is { } sr) sr.color = BoardFull() ? Red : Color.white;
     }
 
-    private static bool ReadyMarkerShown(SceneNode box) =>
+    private bool ReadyMarkerShown(SceneNode box) =>
         box.childCount > ProducerTemplates.ReadyMarker && box.GetChild(ProducerTemplates.ReadyMarker).activeSelf;
 
     /// <summary>Digs the last bar of a box whose timer has run out (the board must have room).</summary>
     public void BoxControl(SceneNode _transform, bool isDefault)
     {
         if (!boxTimers.TryGetValue(_transform, out var left) || left > 0f) return;
-        if (barCount(_transform) + 1 < Data.MaxBarCount(_transform)) return;
+        if (barCount(_transform) + 1 < Board.MaxBarCount(_transform)) return;
         if (BoardFull())
         {
             ShowNotEnoughSpace();
@@ -577,7 +577,7 @@ public sealed partial class SpawnManager
         }
         RemoveTimer(_transform, boxTimers);
         if (_transform.childCount > ProducerTemplates.ReadyMarker) _transform.GetChild(ProducerTemplates.ReadyMarker).SetActive(false);
-        if (isDefault && UIManager.I != null && UIManager.I.isHaveFreeButton(_transform)) UserInfo.I.DeActiveOfWorker(_transform);
+        if (isDefault && Park.Ui != null && Park.Ui.isHaveFreeButton(_transform)) Park.Economy.DeActiveOfWorker(_transform);
         Spawner(_transform, isDefault);
     }
 
@@ -585,7 +585,7 @@ public sealed partial class SpawnManager
     public void SetTimerToZero(SceneNode _transform, Dictionary<SceneNode, float> timer)
     {
         if (timer.ContainsKey(_transform)) timer[_transform] = 0f;
-        if (boxTimers.ContainsKey(_transform)) UserInfo.I.DeActiveOfWorker(_transform);
+        if (boxTimers.ContainsKey(_transform)) Park.Economy.DeActiveOfWorker(_transform);
     }
 
     // ---------------- tents ----------------
@@ -621,15 +621,15 @@ public sealed partial class SpawnManager
     }
 
     /// <summary>How full a star is (its fill's width).</summary>
-    public static float StarFill(SceneNode star) => star.childCount > 0 ? star.GetChild(0).localScale.X : 0f;
+    public float StarFill(SceneNode star) => star.childCount > 0 ? star.GetChild(0).localScale.X : 0f;
 
-    private static void SetStar(SceneNode star, float v)
+    private void SetStar(SceneNode star, float v)
     {
         if (star.childCount == 0) return;
         star.GetChild(0).localScale = new Vector3(v, 1f, 1f);
     }
 
-    private static void EaseStar(SceneNode star, float target, float step)
+    private void EaseStar(SceneNode star, float target, float step)
     {
         float v = StarFill(star);
         SetStar(star, v + (target - v) * step);
@@ -641,7 +641,7 @@ public sealed partial class SpawnManager
     private void BoxTimersTick()
     {
         float dt = Tools.GetDeltaTime();
-        var user = UserInfo.I;
+        var user = Park.Economy;
         timerKeys.Clear();
         foreach (var k in boxTimers.Keys) timerKeys.Add(k);
         for (int i = 0; i < timerKeys.Count; i++)
@@ -659,7 +659,7 @@ public sealed partial class SpawnManager
 
     private void BoxTimersAvailable()
     {
-        var boxes = TileManager.I.TotalBox;
+        var boxes = Park.Tiles.TotalBox;
         for (int i = 0; i < boxes.Count; i++)
         {
             var box = boxes[i];
@@ -670,11 +670,11 @@ public sealed partial class SpawnManager
     /// <summary>The boxes' indicators, tap areas and tent stars.</summary>
     public void SetBoxesUI()
     {
-        var boxes = TileManager.I.TotalBox;
+        var boxes = Park.Tiles.TotalBox;
         bool full = BoardFull();
         for (int i = 0; i < boxes.Count; i++) BoxUI(boxes[i], full);
         foreach (var p in finishWhenEmpty)
-            if (!Data.bBoxSpawner(KindOf(p))) BoxUI(p, full);
+            if (!Board.bBoxSpawner(KindOf(p))) BoxUI(p, full);
     }
 
     private void BoxUI(SceneNode box, bool full)
@@ -697,10 +697,10 @@ public sealed partial class SpawnManager
         else
         {
             if (indicator != null && indicator.activeSelf) indicator.SetActive(false);
-            if (hit != null && Data.bBoxSpawner(kind))
+            if (hit != null && Board.bBoxSpawner(kind))
                 hit.enabled = !IsFixed(box) && !IsWorkingTent(box) && ReadyMarkerShown(box);
         }
-        if (Data.Record(kind).bTent && isHaveStar(kind)) FillingStar(box);
+        if (Board.Record(kind).bTent && isHaveStar(kind)) FillingStar(box);
     }
 
     /// <summary>The order free button shows only for a selected character whose order has at most 30 s left.</summary>
@@ -708,12 +708,12 @@ public sealed partial class SpawnManager
     {
         if (FreeButton_order_object == null) return;
         var b = FreeButton_order_object.node;
-        var selected = UIManager.I?.lastObjectToCarry;
+        var selected = Park.Ui?.lastObjectToCarry;
         bool show = false;
-        if (SceneNode.IsAlive(selected) && Data.isInLevelDic(selected!))
+        if (SceneNode.IsAlive(selected) && Board.isInLevelDic(selected!))
         {
             var kind = KindOf(selected!);
-            if (Data.MergableInstantiate.ContainsKey(kind) && Data.bCharacter(kind, LevelOf(selected!)))
+            if (Board.MergableInstantiate.ContainsKey(kind) && Board.bCharacter(kind, LevelOf(selected!)))
             {
                 float t = OrderTimer(selected!);
                 show = t > -1f && t <= FreeButtonSeconds;
@@ -726,21 +726,21 @@ public sealed partial class SpawnManager
     public void FreeButton_order()
     {
         // Honoured only while a preparation runs (its time left above -1).
-        if (UIManager.I?.lastObjectToCarry is { } c && CharacterManager.I is { } orders && orders.GetTimer(c) > -1f) orders.SetTimer(c);
+        if (Park.Ui?.lastObjectToCarry is { } c && Park.Characters is { } orders && orders.GetTimer(c) > -1f) orders.SetTimer(c);
         FreeButton_order_object?.node.SetActive(false);
     }
 
-    private static float OrderTimer(SceneNode character)
+    private float OrderTimer(SceneNode character)
     {
-        return CharacterManager.I != null ? CharacterManager.I.GetTimer(character) : -10f;
+        return Park.Characters != null ? Park.Characters.GetTimer(character) : -10f;
     }
 
     // ---------------- load ----------------
 
     /// <summary>Seconds since the save record was written, at <paramref name="now"/>.</summary>
-    private static double SinceSave(DateTime now)
+    private double SinceSave(DateTime now)
     {
-        var saved = DataManager.GameData.SaveTime;
+        var saved = Park.Saving.GameData.SaveTime;
         return saved == default ? 0 : Math.Max(0, (now - saved).TotalSeconds);
     }
 
@@ -749,10 +749,10 @@ public sealed partial class SpawnManager
     public void LoadBoxTimers(List<PositionAndValue<float>>? saved, double elapsed)
     {
         if (saved == null || saved.Count == 0) return;
-        foreach (var kv in DataManager.PosToDic(saved))
+        foreach (var kv in Park.Saving.PosToDic(saved))
         {
-            bool super = UserInfo.I.isHaveSuperWorker(kv.Key);
-            boxTimers[kv.Key] = TileManager.I.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
+            bool super = Park.Economy.isHaveSuperWorker(kv.Key);
+            boxTimers[kv.Key] = Park.Tiles.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
                 : TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? SuperWorkerRate : 1f, super ? 360f : 6f);
         }
     }
@@ -761,11 +761,11 @@ public sealed partial class SpawnManager
     public void LoadBars(List<PositionAndValue<int>>? saved)
     {
         if (saved == null || saved.Count == 0) return;
-        bars = DataManager.PosToDic(saved);
+        bars = Park.Saving.PosToDic(saved);
         foreach (var box in bars.Keys)
         {
             if (!boxTimers.ContainsKey(box)) continue;
-            UserInfo.I.SetAllWorker_toLoad(box);
+            Park.Economy.SetAllWorker_toLoad(box);
             setBoxTimer_start(box);
         }
     }
@@ -774,10 +774,10 @@ public sealed partial class SpawnManager
     public void LoadPending(List<PositionAndValue<List<toShow>>>? pending, List<PositionAndValue<ObjectType>>? lowestType,
         List<PositionAndValue<int>>? lowestLevel, List<PositionAndValue<int>>? refs, Dictionary<ObjectType, float>? tentCounts)
     {
-        if (pending is { Count: > 0 }) spawnableObjects = DataManager.PosToDic(pending);
-        if (lowestType is { Count: > 0 }) lowestChanceObjType = DataManager.PosToDic(lowestType);
-        if (lowestLevel is { Count: > 0 }) lowestChangeObjLvl = DataManager.PosToDic(lowestLevel);
-        if (refs is { Count: > 0 }) refCount = DataManager.PosToDic(refs);
+        if (pending is { Count: > 0 }) spawnableObjects = Park.Saving.PosToDic(pending);
+        if (lowestType is { Count: > 0 }) lowestChanceObjType = Park.Saving.PosToDic(lowestType);
+        if (lowestLevel is { Count: > 0 }) lowestChangeObjLvl = Park.Saving.PosToDic(lowestLevel);
+        if (refs is { Count: > 0 }) refCount = Park.Saving.PosToDic(refs);
         if (tentCounts != null) foreach (var kv in tentCounts) finishingTentCount[kv.Key] = kv.Value;
     }
 
@@ -787,13 +787,13 @@ public sealed partial class SpawnManager
     {
         lastLoadTime = time;
         double elapsed = SinceSave(time);
-        var g = DataManager.GameData;
+        var g = Park.Saving.GameData;
         LoadBoxTimers(g.boxTimers, elapsed);
         LoadBars(g.bars);
         LoadFarms(g.farmTimers, g.farmerMaxCount, elapsed);
         MarkKeptProducers();
         // Every restored box and build has its worker now; the free ones the record counted come back.
-        UserInfo.I?.SettleLoadedWorkers();
+        Park.Economy?.SettleLoadedWorkers();
     }
 
     /// <summary>
@@ -808,10 +808,10 @@ public sealed partial class SpawnManager
         {
             if (!SceneNode.IsAlive(p) || list.Count == 0) continue;
             var kind = KindOf(p);
-            if (!Data.MergableInstantiate.ContainsKey(kind)) continue;
-            bool opened = Data.bBoxSpawner(kind)
-                ? !IsFixed(p) && !IsWorkingTent(p) && Data.isInLevelDic(p) && barCount(p) >= Data.MaxBarCount(p)
-                : Data.bSpawnerWithoutBar(kind) || Data.bGift(kind);
+            if (!Board.MergableInstantiate.ContainsKey(kind)) continue;
+            bool opened = Board.bBoxSpawner(kind)
+                ? !IsFixed(p) && !IsWorkingTent(p) && Board.isInLevelDic(p) && barCount(p) >= Board.MaxBarCount(p)
+                : Board.bSpawnerWithoutBar(kind) || Board.bGift(kind);
             if (opened) finishWhenEmpty.Add(p);
         }
     }
@@ -821,7 +821,7 @@ public sealed partial class SpawnManager
     public void LoadOnEnd()
     {
         loadEnded = true;
-        var g = DataManager.GameData;
+        var g = Park.Saving.GameData;
         Dictionary<ObjectType, float>? tents = null;
         if (g.finishingTentCount is { Count: > 0 })
         {

@@ -8,18 +8,18 @@ public sealed partial class SpawnManager
     /// <summary>Writes the producers' share into the record being built.</summary>
     public void FillRecord(GameDataClass g)
     {
-        g.bars = TileManager.CellList(bars);
-        g.boxTimers = TileManager.CellList(boxTimers);
-        g.farmTimers = TileManager.CellList(farmTimers);
-        g.farmerMaxCount = TileManager.CellList(farmerMaxCount);
-        g.creationDate = TileManager.CellList(creationDate);
-        g.spawnableObjects = TileManager.CellList(spawnableObjects);
-        g.lowestChanceObjType = TileManager.CellList(lowestChanceObjType);
-        g.lowestChangeObjLvl = TileManager.CellList(lowestChangeObjLvl);
-        g.refCount = TileManager.CellList(refCount);
+        g.bars = Park.Tiles.CellList(bars);
+        g.boxTimers = Park.Tiles.CellList(boxTimers);
+        g.farmTimers = Park.Tiles.CellList(farmTimers);
+        g.farmerMaxCount = Park.Tiles.CellList(farmerMaxCount);
+        g.creationDate = Park.Tiles.CellList(creationDate);
+        g.spawnableObjects = Park.Tiles.CellList(spawnableObjects);
+        g.lowestChanceObjType = Park.Tiles.CellList(lowestChanceObjType);
+        g.lowestChangeObjLvl = Park.Tiles.CellList(lowestChangeObjLvl);
+        g.refCount = Park.Tiles.CellList(refCount);
         var tents = new List<TentCount>(finishingTentCount.Count);
         foreach (var kv in finishingTentCount) tents.Add(new TentCount(kv.Key, kv.Value));
         g.finishingTentCount = tents;
-        g.brokenFarmTimer = TileManager.CellList(brokenFarmTimer);
+        g.brokenFarmTimer = Park.Tiles.CellList(brokenFarmTimer);
     }
 }

@@ -114,9 +114,9 @@ public sealed partial class SpawnManager
     /// <summary>The kinds whose names begin with Unknown stand for a kind chosen at roll time.</summary>
     public ObjectType ResolveKind(ObjectType type) => type switch
     {
-        ObjectType.UnknownCharacter => UserInfo.I.GetNextCharacter(),
-        ObjectType.UnknownFarm => UserInfo.I.GetRandomlyFarmObject(),
-        ObjectType.UnknownFarmIngredients => UserInfo.I.GetRandomlyIngredientsFarm(),
+        ObjectType.UnknownCharacter => Park.Economy.GetNextCharacter(),
+        ObjectType.UnknownFarm => Park.Economy.GetRandomlyFarmObject(),
+        ObjectType.UnknownFarmIngredients => Park.Economy.GetRandomlyIngredientsFarm(),
         _ => type,
     };
 
@@ -133,8 +133,8 @@ public sealed partial class SpawnManager
     {
         if (!spawnableObjects.TryGetValue(producer, out var list) || list.Count == 0) return null;
         // The indicator pictures come from the catalogue once the board has read it.
-        if (determineSprites.objectTypes.Length == 0 && Data.MergableInstantiate.Count > 0)
-            determineSprites = DetermineSprites.FromCatalogue(Data.MergableInstantiate.Values);
+        if (determineSprites.objectTypes.Length == 0 && Board.MergableInstantiate.Count > 0)
+            determineSprites = DetermineSprites.FromCatalogue(Board.MergableInstantiate.Values);
         return determineSprites.GetSprite(lowestChanceObjType[producer], lowestChangeObjLvl[producer]);
     }
 

@@ -7,9 +7,10 @@ using TileDatas;
 /// bag-to-box substitution, the scale pulse) and the spawn tables live in partial files of this
 /// class; the producers grow here (boxes, bags, gifts, farms, clovers).
 /// </summary>
-public sealed partial class SpawnManager : Behaviour
+public sealed partial class SpawnManager : ParkSystem
 {
-    public static SpawnManager I = null!;
+    public SpawnManager(Park park) : base(park) { }
+
 
     /// <summary>Bars dug so far, by producer.</summary>
     public Dictionary<SceneNode, int> bars = new();
@@ -20,16 +21,13 @@ public sealed partial class SpawnManager : Behaviour
     /// <summary>Raised with a piece's name each time the board registers a piece.</summary>
     public List<Action<string>> ObjectEarned_QuestEvent = new();
 
-    static SpawnManager() => World.StaticResets.Add(() => I = null!);
 
-    public override void Awake() => I = this;
 
     public override void Start()
     {
-        I = this;
         BuildBagToBox();
-        if (UserInfo.I != null) UserInfo.I.workTimers = this;
-        if (QuestManager.I != null) ObjectEarned_QuestEvent.Add(QuestManager.I.CheckQuest_Requirements_ObjectEarned);
+        if (Park.Economy != null) Park.Economy.workTimers = this;
+        if (Park.Quests != null) ObjectEarned_QuestEvent.Add(Park.Quests.CheckQuest_Requirements_ObjectEarned);
         FreeButton_order_object?.onClick.AddListener(FreeButton_order);
         trails ??= ProducerTemplates.Trail(node.World);
         tileSpawnedFeedback ??= ProducerTemplates.SpawnCircle(node.World);

@@ -73,44 +73,32 @@ namespace TileDatas
     /// record of each kind with the per-kind and per-level questions the game asks of it.
     /// A lookup of something that is not registered is the caller's error: callers test first.
     /// </summary>
-    public static class Data
+    public sealed class Board
     {
+        private readonly Park park;
+
+        public Board(Park park) => this.park = park;
+
         // Fields in this order: the three layers, the held piece, then the registry maps.
-        public static Tilemap tileMap = null!;
-        public static Tilemap environmentMap = null!;
-        public static Tilemap offRoadMap = null!;
-        public static SceneNode? objectToCarry;
-        public static Cell objectToCarryInitialPos;
-        public static Dictionary<Cell, ObjectType> TileStatus = new();
-        public static Dictionary<Cell, SceneNode?> TileTransform = new();
+        public Tilemap tileMap = null!;
+        public Tilemap environmentMap = null!;
+        public Tilemap offRoadMap = null!;
+        public SceneNode? objectToCarry;
+        public Cell objectToCarryInitialPos;
+        public Dictionary<Cell, ObjectType> TileStatus = new();
+        public Dictionary<Cell, SceneNode?> TileTransform = new();
         /// <summary>Every registered piece with the position it glides to, in insertion order;
         /// the searches below walk it in that order.</summary>
-        public static OrderedDictionary<SceneNode, Vector3> TransformTargetPos = new();
-        public static Dictionary<SceneNode, int> MergableLevel = new();
-        public static Dictionary<ObjectType, MainObjects> MergableInstantiate = new();
+        public OrderedDictionary<SceneNode, Vector3> TransformTargetPos = new();
+        public Dictionary<SceneNode, int> MergableLevel = new();
+        public Dictionary<ObjectType, MainObjects> MergableInstantiate = new();
 
         public static readonly Cell up = new(0, 1, 0);
         public static readonly Cell right = new(1, 0, 0);
 
-        static Data() => World.StaticResets.Add(Reset);
-
-        /// <summary>Empties the registry, the catalogue and the layers (each new world starts clean).</summary>
-        public static void Reset()
-        {
-            tileMap = null!;
-            environmentMap = null!;
-            offRoadMap = null!;
-            objectToCarry = null;
-            objectToCarryInitialPos = default;
-            TileStatus = new();
-            TileTransform = new();
-            TransformTargetPos = new();
-            MergableLevel = new();
-            MergableInstantiate = new();
-        }
 
         /// <summary>Clears the five registry maps (the developer reload key does this).</summary>
-        public static void ClearRegistry()
+        public void ClearRegistry()
         {
             StatusVersion++;
             TileStatus.Clear();
@@ -122,13 +110,13 @@ namespace TileDatas
 
         // ---------------- layers ----------------
 
-        public static void SetMap() => tileMap = FindLayer("FloorTiles");
-        public static void SetEnvironmentAsset() => environmentMap = FindLayer("Environment");
-        public static void SetOffRoadAsset() => offRoadMap = FindLayer("OffRoad");
+        public void SetMap() => tileMap = FindLayer("FloorTiles");
+        public void SetEnvironmentAsset() => environmentMap = FindLayer("Environment");
+        public void SetOffRoadAsset() => offRoadMap = FindLayer("OffRoad");
 
-        private static Tilemap FindLayer(string tag)
+        private Tilemap FindLayer(string tag)
         {
-            var node = World.Current.FindWithTag(tag)
+            var node = park.World.FindWithTag(tag)
                 ?? throw new InvalidOperationException($"The board scene has no tile layer tagged \"{tag}\".");
             return node.GetComponent<Tilemap>()
                 ?? throw new InvalidOperationException($"The object tagged \"{tag}\" ('{node.name}') has no tile layer.");
@@ -137,7 +125,7 @@ namespace TileDatas
         // ---------------- catalogue ----------------
 
         /// <summary>Adds every record under its kind, in array order. A kind listed twice is refused.</summary>
-        public static void SetAllObjects(MainObjects[] objects)
+        public void SetAllObjects(MainObjects[] objects)
         {
             foreach (var record in objects)
             {
@@ -147,20 +135,20 @@ namespace TileDatas
         }
 
         /// <summary>The catalogue record of a kind; a kind without one is the caller's error.</summary>
-        public static MainObjects Record(ObjectType type) =>
+        public MainObjects Record(ObjectType type) =>
             MergableInstantiate.TryGetValue(type, out var r) ? r
                 : throw new KeyNotFoundException($"The catalogue has no record for the kind {type}.");
 
-        private static int Top(MainObjects r) => r.Objects.Length - 1;
-        public static int TopLevel(ObjectType type) => Top(Record(type));
+        private int Top(MainObjects r) => r.Objects.Length - 1;
+        public int TopLevel(ObjectType type) => Top(Record(type));
 
-        public static SceneNode GetPrefab(ObjectType type, int level) => Record(type).Objects[level];
-        public static bool isFourTile(ObjectType type, int level) => Record(type).fourTileObject[level];
-        public static bool bCollider(ObjectType type, int level) => Record(type).bCollider[level];
-        public static bool bSocketable(ObjectType type, int level) => Record(type).bSocketAble[level];
-        public static bool bMergable(ObjectType type) => Record(type).bMergable;
+        public SceneNode GetPrefab(ObjectType type, int level) => Record(type).Objects[level];
+        public bool isFourTile(ObjectType type, int level) => Record(type).fourTileObject[level];
+        public bool bCollider(ObjectType type, int level) => Record(type).bCollider[level];
+        public bool bSocketable(ObjectType type, int level) => Record(type).bSocketAble[level];
+        public bool bMergable(ObjectType type) => Record(type).bMergable;
 
-        public static bool bOnlyMergable(ObjectType type)
+        public bool bOnlyMergable(ObjectType type)
         {
             var r = Record(type);
             return r.bMergable && !(r.bCharacter || r.bCollectible || r.bFarm || r.bGift || r.bTicket || r.bAlsoSpawner
@@ -168,80 +156,80 @@ namespace TileDatas
         }
 
         /// <summary>True at the top level and above it.</summary>
-        public static bool bMaxLevel(SceneNode piece, ObjectType type) => GetLevel(piece) >= TopLevel(type);
+        public bool bMaxLevel(SceneNode piece, ObjectType type) => GetLevel(piece) >= TopLevel(type);
 
-        public static bool bCharacter(ObjectType type, int level) { var r = Record(type); return r.bCharacter && level == Top(r); }
-        public static bool bNormalWorker(ObjectType type, int level) { var r = Record(type); return r.bNormalWorker && level == Top(r); }
-        public static bool bSuperWorker(ObjectType type, int level) { var r = Record(type); return r.bSuperWorker && level == Top(r); }
-        public static bool bFullFarm(ObjectType type, int level) { var r = Record(type); return r.bFarm && level == Top(r); }
-        public static bool bisNotMoving(ObjectType type) => Record(type).isNotMoving;
-        public static bool bisCollectible(ObjectType type) => Record(type).bCollectible;
-        public static bool bisHaveBarSystem(ObjectType type) => Record(type).isHaveBarSystem;
-        public static bool bBoxSpawner(ObjectType type) { var r = Record(type); return r.bAlsoSpawner && r.isHaveBarSystem; }
-        public static bool bDefaultBoxSpawner(ObjectType type) { var r = Record(type); return r.bAlsoSpawner && r.isHaveBarSystem && r.isNotMoving; }
-        public static bool bSpawnerWithoutBar(ObjectType type) { var r = Record(type); return r.bAlsoSpawner && !r.isHaveBarSystem; }
-        public static bool bTicket(ObjectType type) => Record(type).bTicket;
-        public static bool bGift(ObjectType type) => Record(type).bGift;
+        public bool bCharacter(ObjectType type, int level) { var r = Record(type); return r.bCharacter && level == Top(r); }
+        public bool bNormalWorker(ObjectType type, int level) { var r = Record(type); return r.bNormalWorker && level == Top(r); }
+        public bool bSuperWorker(ObjectType type, int level) { var r = Record(type); return r.bSuperWorker && level == Top(r); }
+        public bool bFullFarm(ObjectType type, int level) { var r = Record(type); return r.bFarm && level == Top(r); }
+        public bool bisNotMoving(ObjectType type) => Record(type).isNotMoving;
+        public bool bisCollectible(ObjectType type) => Record(type).bCollectible;
+        public bool bisHaveBarSystem(ObjectType type) => Record(type).isHaveBarSystem;
+        public bool bBoxSpawner(ObjectType type) { var r = Record(type); return r.bAlsoSpawner && r.isHaveBarSystem; }
+        public bool bDefaultBoxSpawner(ObjectType type) { var r = Record(type); return r.bAlsoSpawner && r.isHaveBarSystem && r.isNotMoving; }
+        public bool bSpawnerWithoutBar(ObjectType type) { var r = Record(type); return r.bAlsoSpawner && !r.isHaveBarSystem; }
+        public bool bTicket(ObjectType type) => Record(type).bTicket;
+        public bool bGift(ObjectType type) => Record(type).bGift;
 
         /// <summary>Tapping such a piece pays coins: a kind with a record, above level 0.</summary>
-        public static bool bCollectMoney(ObjectType type, int level) => MergableInstantiate.ContainsKey(type) && level > 0;
+        public bool bCollectMoney(ObjectType type, int level) => MergableInstantiate.ContainsKey(type) && level > 0;
 
         /// <summary>A tent under construction: levels 0, 2 and 4 of a tent kind.</summary>
-        public static bool isNotAssignableTent(ObjectType type, int level) =>
+        public bool isNotAssignableTent(ObjectType type, int level) =>
             Record(type).bTent && (level == 0 || level == 2 || level == 4);
 
         /// <summary>Level is not the kind's top level; answers for any kind, tent or not.</summary>
-        public static bool isNotLastLevelTent(ObjectType type, int level) => level != TopLevel(type);
+        public bool isNotLastLevelTent(ObjectType type, int level) => level != TopLevel(type);
 
         /// <summary>The kind named by the level-0 template of a kind.</summary>
-        public static ObjectType spawnFarmLVL0(ObjectType type) => Tools.StringToType(Record(type).Objects[0].name);
+        public ObjectType spawnFarmLVL0(ObjectType type) => Tools.StringToType(Record(type).Objects[0].name);
 
         /// <summary>The ingredient a farm yields: the kind of its first harvest table.</summary>
-        public static ObjectType spawnIngredient(ObjectType type) => Record(type).farmObjects.spawnable[0]._type;
+        public ObjectType spawnIngredient(ObjectType type) => Record(type).farmObjects.spawnable[0]._type;
 
-        public static int MaxBarCount(SceneNode piece) => Record(Tools.StringToType(piece)).BarLevels[GetLevel(piece)].Bars.Length;
+        public int MaxBarCount(SceneNode piece) => Record(Tools.StringToType(piece)).BarLevels[GetLevel(piece)].Bars.Length;
 
         /// <summary>Gives every collectible, non-mergeable kind its level-0 stock entry and earned flag.</summary>
-        public static void SetAllCollectible(MainObjects[] objects)
+        public void SetAllCollectible(MainObjects[] objects)
         {
             foreach (var r in objects)
             {
                 if (!r.bCollectible || r.bMergable) continue;
-                UserInfo.I.collectibleCount(r.Type, 0, 0);
-                UserInfo.I.determineCollectibleCollect(r.Type, 0);
+                park.Economy.collectibleCount(r.Type, 0, 0);
+                park.Economy.determineCollectibleCollect(r.Type, 0);
             }
         }
 
         // ---------------- conversions and cells ----------------
 
-        public static Cell WorldToTile(Vector3 position) => tileMap.WorldToCell(position);
+        public Cell WorldToTile(Vector3 position) => tileMap.WorldToCell(position);
 
         /// <summary>The centre of a cell in the floor layer's own frame (the layer stands at the origin).</summary>
-        public static Vector3 TileToWorld(Cell cell) => IsoGrid.CellToWorld(cell);
+        public Vector3 TileToWorld(Cell cell) => IsoGrid.CellToWorld(cell);
 
-        public static ObjectType GetStatus(Cell cell) => TileStatus[cell];
-        public static bool bEmpty(Cell cell) => GetStatus(cell) == ObjectType.empty;
-        public static SceneNode? GetTransform(Cell cell) => TileTransform[cell];
-        public static int GetLevel(SceneNode piece) => MergableLevel[piece];
-        public static int GetLevel(Cell cell) => MergableLevel[TileTransform[cell]!];
-        public static void SetLevel(SceneNode piece, int level) => MergableLevel[piece] = level;
+        public ObjectType GetStatus(Cell cell) => TileStatus[cell];
+        public bool bEmpty(Cell cell) => GetStatus(cell) == ObjectType.empty;
+        public SceneNode? GetTransform(Cell cell) => TileTransform[cell];
+        public int GetLevel(SceneNode piece) => MergableLevel[piece];
+        public int GetLevel(Cell cell) => MergableLevel[TileTransform[cell]!];
+        public void SetLevel(SceneNode piece, int level) => MergableLevel[piece] = level;
 
         /// <summary>Gives a piece its level from its name when it has none yet.</summary>
-        public static void AddLevel(SceneNode piece)
+        public void AddLevel(SceneNode piece)
         {
             if (!MergableLevel.ContainsKey(piece)) MergableLevel[piece] = Tools.TransformToLevel(piece);
         }
 
         /// <summary>Moves on each write of the cell maps, so a count made from them knows when it is stale.</summary>
-        public static int StatusVersion;
+        public int StatusVersion;
 
-        public static bool isInLevelDic(SceneNode piece) => MergableLevel.ContainsKey(piece);
-        public static int CurrentObjectLevel() => GetLevel(objectToCarry!);
-        public static void setPos(SceneNode piece, Vector3 position) => TransformTargetPos[piece] = position;
+        public bool isInLevelDic(SceneNode piece) => MergableLevel.ContainsKey(piece);
+        public int CurrentObjectLevel() => GetLevel(objectToCarry!);
+        public void setPos(SceneNode piece, Vector3 position) => TransformTargetPos[piece] = position;
 
         /// <summary>The one way to write the cell maps. A 2×2 kind at the piece's level also writes
         /// c+up, c+up+right and c+right; writing empty clears only the one cell.</summary>
-        public static void SetStatus(Cell cell, ObjectType type, SceneNode? piece, bool debug = false)
+        public void SetStatus(Cell cell, ObjectType type, SceneNode? piece, bool debug = false)
         {
             _ = debug;
             StatusVersion++;
@@ -257,16 +245,16 @@ namespace TileDatas
             }
         }
 
-        public static bool bEmptyFourTile(Cell c) =>
+        public bool bEmptyFourTile(Cell c) =>
             bEmpty(c) && bEmpty(c + up) && bEmpty(c + up + right) && bEmpty(c + right);
 
-        public static bool AllFourTileOurTile(Cell c) =>
+        public bool AllFourTileOurTile(Cell c) =>
             tileMap.HasTile(c) && tileMap.HasTile(c + up) && tileMap.HasTile(c + up + right) && tileMap.HasTile(c + right);
 
-        public static bool notHaveEnvironmentTile(Cell c) =>
+        public bool notHaveEnvironmentTile(Cell c) =>
             !environmentMap.HasTile(c) && !environmentMap.HasTile(c + up) && !environmentMap.HasTile(c + up + right) && !environmentMap.HasTile(c + right);
 
-        public static void SetAllFourTileEmpty(Cell c)
+        public void SetAllFourTileEmpty(Cell c)
         {
             SetStatus(c, ObjectType.empty, null);
             SetStatus(c + up, ObjectType.empty, null);
@@ -275,21 +263,21 @@ namespace TileDatas
         }
 
         /// <summary>A free cell for one piece: registered as empty, on the floor, not blocked by decoration.</summary>
-        public static bool bFreeForPiece(Cell c) =>
+        public bool bFreeForPiece(Cell c) =>
             TileStatus.TryGetValue(c, out var k) && k == ObjectType.empty && tileMap.HasTile(c) && !environmentMap.HasTile(c);
 
         /// <summary>Every cell of the 2×2 block anchored at c is in the registry.</summary>
-        public static bool FourTileRegistered(Cell c) =>
+        public bool FourTileRegistered(Cell c) =>
             TileStatus.ContainsKey(c) && TileStatus.ContainsKey(c + up) && TileStatus.ContainsKey(c + up + right) && TileStatus.ContainsKey(c + right);
 
         /// <summary>A place for a 2×2 piece anchored at c (every cell registered, free, on the floor, undecorated).</summary>
-        public static bool bFreeForFourTile(Cell c) =>
+        public bool bFreeForFourTile(Cell c) =>
             FourTileRegistered(c) && bEmptyFourTile(c) && AllFourTileOurTile(c) && notHaveEnvironmentTile(c);
 
         // ---------------- searches ----------------
 
         /// <summary>The nearest existing registered piece with the same name (itself included); ties: the earlier one.</summary>
-        public static SceneNode? FindClosestTwin(SceneNode piece)
+        public SceneNode? FindClosestTwin(SceneNode piece)
         {
             SceneNode? best = null;
             float bestDistance = float.MaxValue;
@@ -305,7 +293,7 @@ namespace TileDatas
         }
 
         /// <summary>Every existing registered piece with this name; null (not an empty list) when there is none.</summary>
-        public static List<SceneNode>? FindClosestTwin(string name)
+        public List<SceneNode>? FindClosestTwin(string name)
         {
             List<SceneNode>? found = null;
             foreach (var kv in TransformTargetPos)
@@ -317,7 +305,7 @@ namespace TileDatas
 
         /// <summary>Pieces whose lower-cased name contains the lower-cased kind name (so Carousel also
         /// finds carousel boxes, bags, tents and the final ride).</summary>
-        public static List<SceneNode> FindAllTypes(ObjectType type)
+        public List<SceneNode> FindAllTypes(ObjectType type)
         {
             var needle = type.ToString();
             var list = new List<SceneNode>();
@@ -326,9 +314,9 @@ namespace TileDatas
             return list;
         }
 
-        private static bool LevelOf(SceneNode p, out int level) => MergableLevel.TryGetValue(p, out level);
+        private bool LevelOf(SceneNode p, out int level) => MergableLevel.TryGetValue(p, out level);
 
-        public static SceneNode? findSameObj(ObjectType type, int level)
+        public SceneNode? findSameObj(ObjectType type, int level)
         {
             foreach (var kv in TransformTargetPos)
                 if (Tools.StringToType(kv.Key) == type && LevelOf(kv.Key, out var l) && l == level) return kv.Key;
@@ -336,7 +324,7 @@ namespace TileDatas
         }
 
         /// <summary>The first piece of the kind at any level from 0 to the top; the level argument does not narrow it.</summary>
-        public static SceneNode? findCreateItemObj(ObjectType type, int level)
+        public SceneNode? findCreateItemObj(ObjectType type, int level)
         {
             _ = level;
             foreach (var kv in TransformTargetPos)
@@ -348,7 +336,7 @@ namespace TileDatas
         }
 
         /// <summary>The last mergeable gift piece that is not a seed bag.</summary>
-        public static SceneNode? findAllGiftBoxes()
+        public SceneNode? findAllGiftBoxes()
         {
             SceneNode? last = null;
             foreach (var kv in TransformTargetPos)
@@ -362,7 +350,7 @@ namespace TileDatas
 
         /// <summary>Existing pieces of the kind at the piece's level that could merge: the kind merges,
         /// they are below the top and not waiting for a worker. Empty when the piece itself waits or is at the top.</summary>
-        public static List<SceneNode> FindAllSameLvlTypes(ObjectType type, SceneNode piece)
+        public List<SceneNode> FindAllSameLvlTypes(ObjectType type, SceneNode piece)
         {
             var list = new List<SceneNode>();
             FindAllSameLvlTypes(type, piece, list);
@@ -370,11 +358,11 @@ namespace TileDatas
         }
 
         /// <summary>The same search into a caller's list (cleared first), for callers that ask every frame.</summary>
-        public static void FindAllSameLvlTypes(ObjectType type, SceneNode piece, List<SceneNode> into)
+        public void FindAllSameLvlTypes(ObjectType type, SceneNode piece, List<SceneNode> into)
         {
             into.Clear();
             var r = Record(type);
-            var waiting = TileManager.I?.assignableObj;
+            var waiting = park.Tiles?.assignableObj;
             if (!r.bMergable || (waiting != null && waiting.Contains(piece))) return;
             int top = Top(r);
             int level = GetLevel(piece);
@@ -389,7 +377,7 @@ namespace TileDatas
             }
         }
 
-        private static SceneNode? FindFinal(ObjectType type, bool atTop)
+        private SceneNode? FindFinal(ObjectType type, bool atTop)
         {
             var finalName = type + "Final";
             SceneNode? last = null;
@@ -403,13 +391,13 @@ namespace TileDatas
         }
 
         /// <summary>The last socket of the kind's ride (kind name + "Final") that is not finished yet.</summary>
-        public static SceneNode? FindSocket(ObjectType type) => FindFinal(type, false);
+        public SceneNode? FindSocket(ObjectType type) => FindFinal(type, false);
 
         /// <summary>The last finished ride of the kind.</summary>
-        public static SceneNode? FindFinalObj(ObjectType type) => FindFinal(type, true);
+        public SceneNode? FindFinalObj(ObjectType type) => FindFinal(type, true);
 
         /// <summary>A finished piece of a kind that stacks into a socket's star.</summary>
-        public static bool bStackable(SceneNode piece)
+        public bool bStackable(SceneNode piece)
         {
             var r = Record(Tools.StringToType(piece));
             return r.bSocketAble.Length > 0 && r.bSocketAble[0] && r.socketStack && GetLevel(piece) >= Top(r);

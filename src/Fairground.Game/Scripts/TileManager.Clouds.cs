@@ -73,10 +73,10 @@ public sealed partial class TileManager
             var child = piece.GetChild(i);
             if (child.name.StartsWith("Cloud_", StringComparison.Ordinal))
             {
-                var cell = Data.WorldToTile(child.position);
-                Data.SetStatus(cell, ObjectType.Cloud, child);
-                Data.setPos(child, child.position);
-                Data.SetLevel(child, 0);
+                var cell = Board.WorldToTile(child.position);
+                Board.SetStatus(cell, ObjectType.Cloud, child);
+                Board.setPos(child, child.position);
+                Board.SetLevel(child, 0);
                 continue;
             }
             string name;
@@ -93,13 +93,13 @@ public sealed partial class TileManager
             record.Transforms.Add(child);
             SetFirstChildOrder(child, name.Contains("Final", StringComparison.Ordinal) ? 2 : 3);
             var kind = Tools.StringToType(child);
-            if (HasRecord(kind) && Data.Record(kind).bFarm && child.childCount > 1) child.GetChild(child.childCount - 1).SetActive(false);
+            if (HasRecord(kind) && Board.Record(kind).bFarm && child.childCount > 1) child.GetChild(child.childCount - 1).SetActive(false);
             record.types.Add(kind);
             hidden.Add(child);
         }
         foreach (var h in hidden)
         {
-            record.posses.Add(Data.WorldToTile(h.position));
+            record.posses.Add(Board.WorldToTile(h.position));
             h.SetParent(null, true);
         }
         structTuple[piece] = record;
@@ -114,7 +114,7 @@ public sealed partial class TileManager
     /// area shows dark silhouettes under a see-through cloud. The card follows its area on screen.</summary>
     public void ControlOfCloudUI()
     {
-        var user = UserInfo.I;
+        var user = Park.Economy;
         if (user == null) return;
         int P = user.GetLevel();
         int T = user.GetTicket();
@@ -236,9 +236,9 @@ public sealed partial class TileManager
     private static readonly Color ShortColour = new(0.8f, 0.08f, 0.06f, 1f);
 
     /// <summary>Keeps an area's card on the point over the area's middle; it keeps its size on screen.</summary>
-    private static void PlaceFogPanel(SceneNode parent, SceneNode panel)
+    private void PlaceFogPanel(SceneNode parent, SceneNode panel)
     {
-        if (parent.childCount == 0 || panel.rectTransform is not { } rt || UIManager.I is not { } ui) return;
+        if (parent.childCount == 0 || panel.rectTransform is not { } rt || Park.Ui is not { } ui) return;
         if (ui.CanvasPointOf(parent.GetChild(0).position) is { } at && rt.anchoredPosition != at) rt.anchoredPosition = at;
     }
 
@@ -259,23 +259,23 @@ public sealed partial class TileManager
     public void OpeningCloud(SceneNode? cloudParent)
     {
         if (cloudParent == null || !structTuple.TryGetValue(cloudParent, out var R)) return;
-        var user = UserInfo.I;
+        var user = Park.Economy;
         if (user.GetTicket() < R.ticketSize) return;
-        if (UIManager.I?.freeButtonCollider is { } catcher) catcher.SetActive(false);
+        if (Park.Ui?.freeButtonCollider is { } catcher) catcher.SetActive(false);
         user.LostTicket(R.ticketSize);
 
         for (int i = 2; i < cloudParent.childCount; i++)
         {
             var tile = cloudParent.GetChild(i);
-            var cell = Data.WorldToTile(tile.position);
-            if (Data.TileTransform.TryGetValue(cell, out var on) && on == tile) Data.SetStatus(cell, ObjectType.empty, null);
+            var cell = Board.WorldToTile(tile.position);
+            if (Board.TileTransform.TryGetValue(cell, out var on) && on == tile) Board.SetStatus(cell, ObjectType.empty, null);
             removeObject(tile);
             if (tile.childCount > 0) StartCoroutine(Dissolve(tile.GetChild(0), 0.5f));
         }
         foreach (var a in newPlaceAction) a();
 
         int req = user.GetReqExp(user.GetLevel());
-        if (req > 0 && R.gainExp + user.GetXP() >= req) UIManager.I?.lvlUPUIHandler(user.GetLevel() + 1);
+        if (req > 0 && R.gainExp + user.GetXP() >= req) Park.Ui?.lvlUPUIHandler(user.GetLevel() + 1);
 
         // The area's pieces join the board now, still dark, and its experience sets off now, so a
         // save built during the dissolve holds them; the reveal only brings their colours back.
@@ -289,15 +289,15 @@ public sealed partial class TileManager
         PlaySound("Button", 0.8f);
 
         var name = R.Name;
-        EventManager.I?.AreaOpened(name);
+        Park.Analytics?.AreaOpened(name);
         if (!earnedClouds.Contains(name)) earnedClouds.Add(name);
         foreach (var a in openNewArea_QuestEvent) a(name);
 
         clouds.Remove(R);
         structTuple.Remove(cloudParent);
         removeObject(cloudParent);
-        var at = Data.WorldToTile(cloudParent.position);
-        if (Data.TileTransform.TryGetValue(at, out var onParent) && onParent == cloudParent) Data.SetStatus(at, ObjectType.empty, null);
+        var at = Board.WorldToTile(cloudParent.position);
+        if (Board.TileTransform.TryGetValue(at, out var onParent) && onParent == cloudParent) Board.SetStatus(at, ObjectType.empty, null);
         bCheck.Remove(cloudParent);
         node.World.Destroy(cloudParent, ParentLife);
         if (SceneNode.IsAlive(R.panel)) node.World.Destroy(R.panel!, ParentLife);
@@ -339,7 +339,7 @@ public sealed partial class TileManager
             var kind = i < R.types.Count ? R.types[i] : Tools.StringToType(piece);
             int level = Tools.TransformToLevel(piece);
             addObject(piece, kind, level, true);
-            SetFirstChildOrder(piece, HasRecord(kind) && Data.bSocketable(kind, level) ? 4 : 5);
+            SetFirstChildOrder(piece, HasRecord(kind) && Board.bSocketable(kind, level) ? 4 : 5);
         }
     }
 
@@ -353,7 +353,7 @@ public sealed partial class TileManager
             var piece = R.Transforms[i];
             if (!piece.Exists) continue;
             var kind = i < R.types.Count ? R.types[i] : Tools.StringToType(piece);
-            if (HasRecord(kind) && Data.Record(kind).bFarm && piece.childCount > 1) piece.GetChild(piece.childCount - 2).SetActive(true);
+            if (HasRecord(kind) && Board.Record(kind).bFarm && piece.childCount > 1) piece.GetChild(piece.childCount - 2).SetActive(true);
             if (!assignableObj.Contains(piece)) Grey(piece, 0f);
         }
     }

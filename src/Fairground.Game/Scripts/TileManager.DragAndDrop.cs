@@ -49,23 +49,23 @@ public sealed partial class TileManager
 
     private static ObjectType KindOf(SceneNode piece) => Tools.StringToType(piece);
 
-    private static bool IsRegistered(Cell c) => Data.TileStatus.ContainsKey(c);
+    private bool IsRegistered(Cell c) => Board.TileStatus.ContainsKey(c);
 
     /// <summary>The live piece registered on a cell, or none (also for a cell outside the registry).</summary>
-    private static SceneNode? LivePieceAt(Cell c) =>
-        Data.TileTransform.TryGetValue(c, out var p) && SceneNode.IsAlive(p) ? p : null;
+    private SceneNode? LivePieceAt(Cell c) =>
+        Board.TileTransform.TryGetValue(c, out var p) && SceneNode.IsAlive(p) ? p : null;
 
-    private static bool HasRecord(ObjectType kind) => Data.MergableInstantiate.ContainsKey(kind);
+    private bool HasRecord(ObjectType kind) => Board.MergableInstantiate.ContainsKey(kind);
 
-    private static int LevelOrZero(SceneNode piece) => Data.MergableLevel.TryGetValue(piece, out var l) ? l : 0;
+    private int LevelOrZero(SceneNode piece) => Board.MergableLevel.TryGetValue(piece, out var l) ? l : 0;
 
-    private static bool IsFourTilePiece(SceneNode piece)
+    private bool IsFourTilePiece(SceneNode piece)
     {
         var kind = KindOf(piece);
-        return HasRecord(kind) && Data.isFourTile(kind, LevelOrZero(piece));
+        return HasRecord(kind) && Board.isFourTile(kind, LevelOrZero(piece));
     }
 
-    private static bool DoesNotMove(ObjectType kind) => HasRecord(kind) && Data.bisNotMoving(kind);
+    private bool DoesNotMove(ObjectType kind) => HasRecord(kind) && Board.bisNotMoving(kind);
 
     private static void SetOrder(SceneNode? n, int order)
     {
@@ -78,35 +78,35 @@ public sealed partial class TileManager
         if (piece.childCount > 0) SetOrder(piece.GetChild(0), order);
     }
 
-    private static Camera? MainCamera => InputManager.I?._camera ?? Camera.Main;
+    private Camera? MainCamera => Park.Keys?._camera ?? Camera.Main;
 
-    private static bool PointerOverUI() => World.Current.Platform.Events.IsPointerOverGameObject();
+    private bool PointerOverUI() => World.Platform.Events.IsPointerOverGameObject();
 
     /// <summary>The cell under the pointer's world position.</summary>
-    private static Cell PointerCell()
+    private Cell PointerCell()
     {
         var cam = MainCamera;
-        return cam == null ? default : Data.WorldToTile(cam.ScreenToWorldPoint(Input.mousePosition));
+        return cam == null ? default : Board.WorldToTile(cam.ScreenToWorldPoint(Input.mousePosition));
     }
 
-    private void SetCameraPanning(bool allowed) => CameraMove.I?.DoMove(allowed);
+    private void SetCameraPanning(bool allowed) => Park.CameraMover?.DoMove(allowed);
 
-    private static void PlaySound(string clip, float volume) => SoundManager.I?.PlaySound(clip, volume);
+    private void PlaySound(string clip, float volume) => Park.Sound?.PlaySound(clip, volume);
 
     // ---------------- tutorial gates ----------------
 
     /// <summary>The tutorial's pick gates, asked in their fixed order; any refusal cancels the pick.
     /// With no stage running every gate lets the pick go on.</summary>
-    private static bool TutorialAllowsPick(SceneNode? piece, Cell cell)
+    private bool TutorialAllowsPick(SceneNode? piece, Cell cell)
     {
-        var tut = TutorialManager.I;
+        var tut = Park.Tutorial;
         return tut == null || tut.AllowsPick(piece, cell);
     }
 
     /// <summary>The tutorial's drop gate for a free cell; with no stage running it answers true.</summary>
-    private static bool TutorialAllowsDrop(Cell cell)
+    private bool TutorialAllowsDrop(Cell cell)
     {
-        var tut = TutorialManager.I;
+        var tut = Park.Tutorial;
         return tut == null || tut.ReleasePos(cell);
     }
 
@@ -115,19 +115,19 @@ public sealed partial class TileManager
     /// <summary>Runs first among the board's duties each frame.</summary>
     partial void rayController()
     {
-        var im = InputManager.I;
+        var im = Park.Keys;
         if (im == null) return;
 
         // Two fingers belong to the camera.
         if (Input.touchCount > 1) return;
 
         // The camera pans with the pointer only while no piece is held.
-        CameraMove.I?.DetechObj(Data.objectToCarry);
+        Park.CameraMover?.DetechObj(Board.objectToCarry);
 
         // Edge panning: with a piece held, the pointer kept at the window's border (over the board or
         // over the interface there) pans slowly after a pause. Never on the release frame, so the
         // cell under a release is the one the piece drops on.
-        if (SceneNode.IsAlive(Data.objectToCarry) && !im.buttonUp(0) && CameraMove.I is { } camMove && MainCamera is { } cam)
+        if (SceneNode.IsAlive(Board.objectToCarry) && !im.buttonUp(0) && Park.CameraMover is { } camMove && MainCamera is { } cam)
             camMove.EdgePan(cam, Input.mousePosition, Time.deltaTime);
 
         if (im.hits.Count == 0)
@@ -139,7 +139,7 @@ public sealed partial class TileManager
         }
 
         var hitPoint = im.hitPoint;
-        var hitCell = Data.WorldToTile(hitPoint);
+        var hitCell = Board.WorldToTile(hitPoint);
         var hitPoint2 = new Vector2(hitPoint.X, hitPoint.Y);
 
         // Pointer on the board.
@@ -158,7 +158,7 @@ public sealed partial class TileManager
                 // pointer left the interface: its release may be a tap.
                 bPressing = false;
                 pointerOffUIFrames = 0;
-                if (!bListenMove && Data.objectToCarry == null)
+                if (!bListenMove && Board.objectToCarry == null)
                 {
                     bActiveCollider = FreeButtonCatcherActive();
                     bListenMove = true;
@@ -166,14 +166,14 @@ public sealed partial class TileManager
                 }
                 // A press on a piece's picture presses that piece, even where the picture rises
                 // above its cell; elsewhere the piece on the cell is pressed.
-                pressedPicture = Data.objectToCarry == null ? PieceUnderPicture(hitPoint) : null;
+                pressedPicture = Board.objectToCarry == null ? PieceUnderPicture(hitPoint) : null;
                 var pressed = pressedPicture ?? LivePieceAt(hitCell);
-                if (pressed != null && (pressedPicture != null || Data.GetStatus(hitCell) != ObjectType.Cloud)) SetCameraPanning(false);
+                if (pressed != null && (pressedPicture != null || Board.GetStatus(hitCell) != ObjectType.Cloud)) SetCameraPanning(false);
             }
 
             if (im.buttonPressing(0))
             {
-                if (PointerCell() == Data.WorldToTile(new Vector3(lastPos, 0f))) PressingEvent(Data.objectToCarry);
+                if (PointerCell() == Board.WorldToTile(new Vector3(lastPos, 0f))) PressingEvent(Board.objectToCarry);
                 else pressingTimer = 0f;
             }
         }
@@ -196,7 +196,7 @@ public sealed partial class TileManager
         }
 
         // Carry.
-        var held = Data.objectToCarry;
+        var held = Board.objectToCarry;
         if (SceneNode.IsAlive(held)) Carry(held!, hitPoint, hitCell);
 
         // Release (also over the interface).
@@ -206,7 +206,7 @@ public sealed partial class TileManager
     private void Carry(SceneNode held, Vector3 hitPoint, Cell c)
     {
         var kind = KindOf(held);
-        var C = Data.TileToWorld(c);
+        var C = Board.TileToWorld(c);
         pressingTimer = 0f;
 
 
@@ -217,14 +217,14 @@ public sealed partial class TileManager
                 held.position = Vector3.Lerp(p, C, Math.Clamp(Time.deltaTime * 20f, 0f, 1f));
             else
                 held.position = Vector3.Lerp(p, new Vector3(hitPoint.X, hitPoint.Y, 0f), Math.Clamp(Time.deltaTime * 80f, 0f, 1f));
-            Data.TransformTargetPos[held] = C;
-            UserInfo.I?.SetSuperWorkerPos(held, C, false);
-            if (Data.WorldToTile(held.position) != clickedPos) bisMove = true;
+            Board.TransformTargetPos[held] = C;
+            Park.Economy?.SetSuperWorkerPos(held, C, false);
+            if (Board.WorldToTile(held.position) != clickedPos) bisMove = true;
             if (!IsFourTilePiece(held)) Highlight(held, kind, c);
         }
 
         // Its free button, if it has one, goes along under it.
-        UIManager.I?.icingFreeButton(held);
+        Park.Ui?.icingFreeButton(held);
     }
 
     /// <summary>The release of the button over the board or the interface: the held piece is
@@ -234,7 +234,7 @@ public sealed partial class TileManager
         HideMarkers();
         // After a drop into a socket or onto a stack the rest of the release runs as well, so the
         // press state and camera panning never stay behind.
-        var held = Data.objectToCarry;
+        var held = Board.objectToCarry;
         if (SceneNode.IsAlive(held)) Drop(held!);
         releasePos = hitCell;
         EndPress(im);
@@ -245,7 +245,7 @@ public sealed partial class TileManager
     private void ReleaseWithoutHit()
     {
         HideMarkers();
-        var held = Data.objectToCarry;
+        var held = Board.objectToCarry;
         if (SceneNode.IsAlive(held))
         {
             GoBack(held!);
@@ -271,7 +271,7 @@ public sealed partial class TileManager
         bListenMove = false;
         pressTime = 0f;
         pressingTimer = 0f;
-        Data.objectToCarry = null;
+        Board.objectToCarry = null;
 
         if (tapFrom != null && !bisMove && !bActiveCollider && !PressingFreeButtonFlag() && touchPos == releasePos && !bPressing)
         {
@@ -292,16 +292,16 @@ public sealed partial class TileManager
     /// True when the controller ends for this frame.</summary>
     private bool CloverRelease(SceneNode clover, Vector3 hitPoint)
     {
-        return SpawnManager.I != null && SpawnManager.I.CloverTapReward(clover, hitPoint);
+        return Park.Spawner != null && Park.Spawner.CloverTapReward(clover, hitPoint);
     }
 
     // ---------------- interface hooks ----------------
 
     /// <summary>The interface's free-button catcher is up: a panel button is being held.</summary>
-    private static bool FreeButtonCatcherActive() => UIManager.I?.freeButtonCollider is { } catcher && catcher.activeSelf;
+    private bool FreeButtonCatcherActive() => Park.Ui?.freeButtonCollider is { } catcher && catcher.activeSelf;
 
     /// <summary>A panel button that acts on the selection was pressed this frame; the release is its, not the board's.</summary>
-    private static bool PressingFreeButtonFlag() => UIManager.I is { } ui && ui.bPressingFreeButton;
+    private bool PressingFreeButtonFlag() => Park.Ui is { } ui && ui.bPressingFreeButton;
 
     // ---------------- pick ----------------
 
@@ -309,38 +309,38 @@ public sealed partial class TileManager
     /// emptied (a piece that does not move keeps its cell).</summary>
     public void chooseObject(Vector3 position, bool bSingle)
     {
-        var c = Data.WorldToTile(position);
+        var c = Board.WorldToTile(position);
 
         // The gates that ask for a piece get the one registered on the pointer's cell.
         if (!TutorialAllowsPick(PressedPiece(), c)) return;
 
         // Only a live piece that is no cloud and has a catalogue record is picked.
-        Data.objectToCarryInitialPos = c;
+        Board.objectToCarryInitialPos = c;
         var piece = LivePieceAt(c);
         // A merge result waiting for its group to fly in is not shown yet and cannot be picked.
-        if (piece == null || !bSingle || Data.GetStatus(c) == ObjectType.Cloud || MergeManager.IsFlying(piece)) return;
+        if (piece == null || !bSingle || Board.GetStatus(c) == ObjectType.Cloud || Park.Merges.IsFlying(piece)) return;
         var kind = KindOf(piece);
         if (!HasRecord(kind)) return;
 
         // It is in the hand, taken from the cell it stands on.
-        Data.objectToCarry = piece;
-        Data.objectToCarryInitialPos = Data.WorldToTile(piece.position);
+        Board.objectToCarry = piece;
+        Board.objectToCarryInitialPos = Board.WorldToTile(piece.position);
         int level = LevelOrZero(piece);
 
         // Drawn on top while held.
         if (kind != ObjectType.Cloud && !FarmTimerRuns(piece))
         {
             SetFirstChildOrder(piece, 997);
-            if (Data.bSocketable(kind, level))
+            if (Board.bSocketable(kind, level))
             {
                 if (piece.childCount > 1) SetOrder(piece.GetChild(1), 998);
                 SetPartsOrder(piece, 998);
             }
-            if (Data.bCharacter(kind, level)) SetFigureOrder(CharacterFigure(piece), 997);
+            if (Board.bCharacter(kind, level)) SetFigureOrder(CharacterFigure(piece), 997);
         }
 
         // A full farm's pieces on top as well.
-        if (Data.bFullFarm(kind, level))
+        if (Board.bFullFarm(kind, level))
         {
             for (int i = 0; i < piece.childCount - 2; i++)
                 if (piece.GetChild(i).activeSelf) SetOrder(piece.GetChild(i), 997);
@@ -348,37 +348,37 @@ public sealed partial class TileManager
         }
 
         // Its cell is emptied.
-        var cell = Data.TransformTargetPos.TryGetValue(piece, out var target) ? Data.WorldToTile(target) : c;
-        if (Data.isFourTile(kind, level)) Data.SetAllFourTileEmpty(cell);
-        else if (!Data.bisNotMoving(kind)) Data.SetStatus(cell, ObjectType.empty, null, bDebugInitialize);
+        var cell = Board.TransformTargetPos.TryGetValue(piece, out var target) ? Board.WorldToTile(target) : c;
+        if (Board.isFourTile(kind, level)) Board.SetAllFourTileEmpty(cell);
+        else if (!Board.bisNotMoving(kind)) Board.SetStatus(cell, ObjectType.empty, null, bDebugInitialize);
         clickedPos = cell;
         SetCameraPanning(false);
         // The view holds still under a lifted piece: a glide still under way stops where it is.
-        if (CameraMove.I is { } camMove && MainCamera is { } cam)
+        if (Park.CameraMover is { } camMove && MainCamera is { } cam)
         {
             camMove.camPosHolder = cam.node.position;
             camMove.ResetEdgePan();
         }
 
         // A character is lifted: off the ground, its order bubble hidden while it is held.
-        if (Data.bCharacter(kind, level))
+        if (Board.bCharacter(kind, level))
         {
             CharacterFigure(piece)?.Play("Pick_up");
-            CharacterManager.I?.SetGrounded(piece, false);
+            Park.Characters?.SetGrounded(piece, false);
         }
-        if (Data.bSuperWorker(kind, level)) SetFigureOrder(SuperWorkerFigure(piece), 997);
+        if (Board.bSuperWorker(kind, level)) SetFigureOrder(SuperWorkerFigure(piece), 997);
 
-        if (kind != ObjectType.Cloud && kind != ObjectType.CloudParent && !Data.bisNotMoving(kind)) PlaySound("Pick_Up", 0.8f);
+        if (kind != ObjectType.Cloud && kind != ObjectType.CloudParent && !Board.bisNotMoving(kind)) PlaySound("Pick_Up", 0.8f);
     }
 
-    private static bool FarmTimerRuns(SceneNode piece) => SpawnManager.I != null && SpawnManager.I.isHaveFarmTimer(piece);
+    private bool FarmTimerRuns(SceneNode piece) => Park.Spawner != null && Park.Spawner.isHaveFarmTimer(piece);
 
     // ---------------- pointer bookkeeping ----------------
 
     partial void PointerBookkeeping()
     {
         // A panel button's press counts for the frame it happened in only.
-        var ui = UIManager.I;
+        var ui = Park.Ui;
         if (ui != null)
         {
             ui.bPressingFreeButton = false;

@@ -13,12 +13,12 @@ public sealed partial class TileManager
     {
         var k = KindOf(held);
         int level = LevelOrZero(held);
-        bool four = Data.isFourTile(k, level);
+        bool four = Board.isFourTile(k, level);
 
         // No group search is left over from the markers; the held piece glides to the centre of the drop cell.
         ClearMergeLinks();
-        var p = Data.WorldToTile(Data.TransformTargetPos.TryGetValue(held, out var t) ? t : held.position);
-        Data.TransformTargetPos[held] = Data.TileToWorld(p);
+        var p = Board.WorldToTile(Board.TransformTargetPos.TryGetValue(held, out var t) ? t : held.position);
+        Board.TransformTargetPos[held] = Board.TileToWorld(p);
 
         // A cell kept for a merge group still flying into it takes nothing: pushing the flying
         // piece aside would leave its new cell naming a piece the flight's end destroys.
@@ -38,23 +38,23 @@ public sealed partial class TileManager
         if (onCell != null && Sockect_Stacking(held, onCell))
         {
             mergeObjects.Remove(held);
-            Data.TransformTargetPos.Remove(held);
+            Board.TransformTargetPos.Remove(held);
             ColorChangingOfAssetPlane(movementPlane, true, false);
             node.World.Destroy(held);
-            Data.objectToCarry = null;
+            Board.objectToCarry = null;
             return;
         }
 
         // Occupied cell, single-cell piece.
-        if (!four && IsRegistered(p) && !Data.bEmpty(p))
+        if (!four && IsRegistered(p) && !Board.bEmpty(p))
         {
-            if (Data.bSuperWorker(k, level))
+            if (Board.bSuperWorker(k, level))
             {
                 // On a running box timer or a structure waiting for a worker, the super worker goes to
                 // work there; anywhere else it is an ordinary merge attempt.
                 var T = LivePieceAt(p);
                 setWorkForAssign = false;
-                if (T == null || UserInfo.I == null || !UserInfo.I.SuperWorkerDrop(T, held)) Merge(k, p, held);
+                if (T == null || Park.Economy == null || !Park.Economy.SuperWorkerDrop(T, held)) Merge(k, p, held);
                 if (k != ObjectType.Cloud) SetFirstChildOrder(held, 5);
             }
             else
@@ -66,9 +66,9 @@ public sealed partial class TileManager
         // 2×2 piece.
         if (four)
         {
-            if (Data.FourTileRegistered(p) && Data.AllFourTileOurTile(p) && Data.notHaveEnvironmentTile(p))
+            if (Board.FourTileRegistered(p) && Board.AllFourTileOurTile(p) && Board.notHaveEnvironmentTile(p))
             {
-                if (Data.bEmptyFourTile(p)) Data.SetStatus(p, k, held, bDebugInitialize);
+                if (Board.bEmptyFourTile(p)) Board.SetStatus(p, k, held, bDebugInitialize);
                 else Merge(k, p, held);
             }
             else
@@ -78,11 +78,11 @@ public sealed partial class TileManager
         }
 
         // Free cell, single-cell piece (tested on the registry as the steps above left it).
-        if (!four && (!IsRegistered(p) || Data.bEmpty(p)))
+        if (!four && (!IsRegistered(p) || Board.bEmpty(p)))
         {
-            if (IsRegistered(p) && Data.tileMap.HasTile(p) && TutorialAllowsDrop(p))
+            if (IsRegistered(p) && Board.tileMap.HasTile(p) && TutorialAllowsDrop(p))
             {
-                if (!Data.environmentMap.HasTile(p)) Data.SetStatus(p, k, held, bDebugInitialize);
+                if (!Board.environmentMap.HasTile(p)) Board.SetStatus(p, k, held, bDebugInitialize);
                 else GoBack(held);
             }
             else
@@ -95,25 +95,25 @@ public sealed partial class TileManager
         // The drawing order comes back and the highlight goes.
         RestoreDrawingOrder(held, k);
         ColorChangingOfAssetPlane(movementPlane, true, false);
-        if (k != ObjectType.Cloud && k != ObjectType.CloudParent && !Data.bisNotMoving(k)) PlaySound("Drop", 0.8f);
+        if (k != ObjectType.Cloud && k != ObjectType.CloudParent && !Board.bisNotMoving(k)) PlaySound("Drop", 0.8f);
     }
 
-    private static void ClearMergeLinks() => MergeManager.I?.clearLinks();
+    private void ClearMergeLinks() => Park.Merges?.clearLinks();
 
     /// <summary>The drop cell (or the 2×2 block anchored there) holds a piece of a merge group in flight.</summary>
-    private static bool TouchesFlight(Cell p, bool four)
+    private bool TouchesFlight(Cell p, bool four)
     {
-        if (MergeManager.IsFlying(LivePieceAt(p))) return true;
-        return four && (MergeManager.IsFlying(LivePieceAt(p + Data.up)) || MergeManager.IsFlying(LivePieceAt(p + Data.up + Data.right))
-                        || MergeManager.IsFlying(LivePieceAt(p + Data.right)));
+        if (Park.Merges.IsFlying(LivePieceAt(p))) return true;
+        return four && (Park.Merges.IsFlying(LivePieceAt(p + Board.up)) || Park.Merges.IsFlying(LivePieceAt(p + Board.up + Board.right))
+                        || Park.Merges.IsFlying(LivePieceAt(p + Board.right)));
     }
 
     /// <summary>The merge of the held piece on cell <paramref name="p"/>; when it makes no group the
     /// merge pushes the other piece aside or sends the held piece back.</summary>
     private void Merge(ObjectType k, Cell p, SceneNode held)
     {
-        var merge = MergeManager.I;
-        if (merge != null) merge.doMerge(k, p, held, Data.tileMap);
+        var merge = Park.Merges;
+        if (merge != null) merge.doMerge(k, p, held, Board.tileMap);
         else icingObject(p, held, k);
     }
 
@@ -122,7 +122,7 @@ public sealed partial class TileManager
     {
         if (!HasRecord(k)) return;
         int level = LevelOrZero(held);
-        if (Data.bSocketable(k, level) && held.childCount > 1)
+        if (Board.bSocketable(k, level) && held.childCount > 1)
         {
             SetOrder(held.GetChild(0), 4);
             SetOrder(held.GetChild(1), 5);
@@ -131,18 +131,18 @@ public sealed partial class TileManager
         {
             SetFirstChildOrder(held, 5);
         }
-        if (Data.bFullFarm(k, level))
+        if (Board.bFullFarm(k, level))
         {
             if (held.childCount > 1) SetOrder(held.GetChild(1), 5);
             if (held.childCount > 2) SetOrder(held.GetChild(2), 5);
         }
         SetPartsOrder(held, 5);
-        if (Data.bSuperWorker(k, level)) SetFigureOrder(SuperWorkerFigure(held), 5);
-        if (Data.bCharacter(k, level))
+        if (Board.bSuperWorker(k, level)) SetFigureOrder(SuperWorkerFigure(held), 5);
+        if (Board.bCharacter(k, level))
         {
             var figure = CharacterFigure(held);
             SetFigureOrder(figure, 5);
-            CharacterManager.I?.SetGrounded(held, true);
+            Park.Characters?.SetGrounded(held, true);
             figure?.Play("Drop");
         }
     }
@@ -173,17 +173,17 @@ public sealed partial class TileManager
     public void GoBack(SceneNode held)
     {
         var home = HomeOf(held);
-        var centre = Data.TileToWorld(home);
-        Data.setPos(held, centre);
-        Data.SetStatus(home, KindOf(held), held, bDebugInitialize);
-        UserInfo.I?.SetSuperWorkerPos(held, centre, false);
+        var centre = Board.TileToWorld(home);
+        Board.setPos(held, centre);
+        Board.SetStatus(home, KindOf(held), held, bDebugInitialize);
+        Park.Economy?.SetSuperWorkerPos(held, centre, false);
     }
 
     /// <summary>Where the held piece goes back to: the cell it was taken from, or the free cell
     /// nearest to it when another piece stands there now.</summary>
     private Cell HomeOf(SceneNode held)
     {
-        var home = Data.objectToCarryInitialPos;
+        var home = Board.objectToCarryInitialPos;
         if (LivePieceAt(home) is not { } other || other == held) return home;
         return checkSurroundings(home) ?? home;
     }
@@ -196,16 +196,16 @@ public sealed partial class TileManager
     /// </summary>
     private void SaveHeldPieceAtHome(GameDataClass g)
     {
-        var held = Data.objectToCarry;
-        if (!SceneNode.IsAlive(held) || g.position == null || !Data.TransformTargetPos.ContainsKey(held!)) return;
+        var held = Board.objectToCarry;
+        if (!SceneNode.IsAlive(held) || g.position == null || !Board.TransformTargetPos.ContainsKey(held!)) return;
         int index = 0;
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in Board.TransformTargetPos)
         {
             if (!SceneNode.IsAlive(kv.Key)) continue;
             if (kv.Key == held) break;
             index++;
         }
-        if (index >= g.position.Length || g.position[index].Get() != Data.WorldToTile(Data.TransformTargetPos[held!])) return;
+        if (index >= g.position.Length || g.position[index].Get() != Board.WorldToTile(Board.TransformTargetPos[held!])) return;
         g.position[index] = new Position(SavedCell(held!));
     }
 }

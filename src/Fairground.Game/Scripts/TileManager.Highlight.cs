@@ -23,8 +23,8 @@ public sealed partial class TileManager
         if (active)
         {
             plane.SetActive(true);
-            var im = InputManager.I;
-            if (im != null && im.hits.Count > 0) plane.position = Data.TileToWorld(Data.WorldToTile(im.hitPoint));
+            var im = Park.Keys;
+            if (im != null && im.hits.Count > 0) plane.position = Board.TileToWorld(Board.WorldToTile(im.hitPoint));
         }
         else
         {
@@ -53,20 +53,20 @@ public sealed partial class TileManager
     /// <summary>The highlight colour for cell c under the carried piece; first rule that applies.</summary>
     private Shade HighlightShade(SceneNode held, ObjectType k, Cell c)
     {
-        if (Data.environmentMap.HasTile(c)) return Shade.Red;
-        if (!Data.tileMap.HasTile(c)) return Shade.Red;
+        if (Board.environmentMap.HasTile(c)) return Shade.Red;
+        if (!Board.tileMap.HasTile(c)) return Shade.Red;
         if (!IsRegistered(c)) return Shade.Keep;
-        if (!Data.bEmpty(c))
+        if (!Board.bEmpty(c))
         {
             var P = LivePieceAt(c);
             if (P == null) return Shade.Keep;
             var pk = KindOf(P);
             if (!DoesNotMove(pk) && !IsFourTilePiece(P)) return Shade.Yellow;
 
-            if (Data.bSuperWorker(k, LevelOrZero(held)))
+            if (Board.bSuperWorker(k, LevelOrZero(held)))
             {
                 // The producers add box timers (yellow); a piece waiting for a worker takes a super worker unless it is a tent.
-                if (assignableObj.Contains(P)) return HasRecord(pk) && Data.Record(pk).bTent ? Shade.Red : Shade.Yellow;
+                if (assignableObj.Contains(P)) return HasRecord(pk) && Board.Record(pk).bTent ? Shade.Red : Shade.Yellow;
                 return Shade.Red;
             }
             if (SocketTakes(P, held, k, out var holder) && !assignableObj.Contains(held))

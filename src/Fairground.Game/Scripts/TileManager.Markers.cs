@@ -26,18 +26,18 @@ public sealed partial class TileManager
     /// drop here would merge, which pulse and lean toward the drop cell.</summary>
     partial void DoFeedback()
     {
-        var held = Data.objectToCarry;
+        var held = Board.objectToCarry;
         if (!SceneNode.IsAlive(held)) return;
         var k = KindOf(held!);
         if (!HasRecord(k)) return;
-        var H = Data.WorldToTile(held!.position);
+        var H = Board.WorldToTile(held!.position);
         var onH = LivePieceAt(H);
 
         // Over an empty cell: every equal piece on the board is marked.
         if (onH == null)
         {
             HideChildren(movementPlanesParent);
-            Data.FindAllSameLvlTypes(k, held, feedbackLinks);
+            Board.FindAllSameLvlTypes(k, held, feedbackLinks);
             feedbackLinks.Remove(held);
             ShowMarkers(sameObjectPlaneParent, null);
             oldPos = H;
@@ -48,8 +48,8 @@ public sealed partial class TileManager
         if (H != oldPos)
         {
             var ok = KindOf(onH);
-            if (onH.name != held.name || !HasRecord(ok) || !Data.bMergable(ok) || assignableObj.Contains(onH) || assignableObj.Contains(held)
-                || !Data.isInLevelDic(onH) || Data.bMaxLevel(onH, ok) || Data.bMaxLevel(held, k))
+            if (onH.name != held.name || !HasRecord(ok) || !Board.bMergable(ok) || assignableObj.Contains(onH) || assignableObj.Contains(held)
+                || !Board.isInLevelDic(onH) || Board.bMaxLevel(onH, ok) || Board.bMaxLevel(held, k))
             {
                 HideChildren(movementPlanesParent);
                 feedbackLinks.Clear();
@@ -58,7 +58,7 @@ public sealed partial class TileManager
             else
             {
                 feedbackLinks.Clear();
-                var merge = MergeManager.I;
+                var merge = Park.Merges;
                 if (merge != null)
                 {
                     var group = merge.CreateLink(k, H, held);
@@ -77,7 +77,7 @@ public sealed partial class TileManager
         {
             startTime += Time.deltaTime * 10f;
             startTime_move += 2f * Time.fixedDeltaTime;
-            var centre = Data.TileToWorld(H);
+            var centre = Board.TileToWorld(H);
             float alpha = 0.6f + MathF.Sin(startTime) / 5f;
             float step = Time.smoothDeltaTime * feedbackCurve(startTime_move) * 50f;
             for (int i = 0; i < feedbackLinks.Count && i < movementPlanesParent.childCount; i++)
@@ -86,8 +86,8 @@ public sealed partial class TileManager
                 var sr = marker.GetComponent<SpriteRenderer>();
                 if (sr != null) sr.color = new Color(sr.color.r, sr.color.g, sr.color.b, alpha);
                 var piece = feedbackLinks[i];
-                var from = Data.TransformTargetPos.TryGetValue(piece, out var tp) ? tp : piece.position;
-                if (Data.WorldToTile(from) == H) { marker.position = centre; continue; }
+                var from = Board.TransformTargetPos.TryGetValue(piece, out var tp) ? tp : piece.position;
+                if (Board.WorldToTile(from) == H) { marker.position = centre; continue; }
                 var dir = centre - from;
                 float len = MathF.Max(dir.Length(), 1e-6f);
                 marker.position += dir / len * step;
@@ -113,7 +113,7 @@ public sealed partial class TileManager
             {
                 var piece = feedbackLinks[i];
                 marker.SetActive(true);
-                marker.position = Data.TransformTargetPos.TryGetValue(piece, out var tp) ? tp : piece.position;
+                marker.position = Board.TransformTargetPos.TryGetValue(piece, out var tp) ? tp : piece.position;
             }
             else
             {

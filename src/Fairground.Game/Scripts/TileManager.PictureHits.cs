@@ -19,15 +19,15 @@ public sealed partial class TileManager
 
     /// <summary>The front-most registered piece whose drawn picture covers the world point; none when
     /// no picture does. Clouds are not pieces to lift and are skipped.</summary>
-    public static SceneNode? PieceUnderPicture(Vector3 worldPoint)
+    public SceneNode? PieceUnderPicture(Vector3 worldPoint)
     {
         SceneNode? best = null;
         int bestOrder = 0;
         float bestDepth = 0f;
-        foreach (var (piece, target) in Data.TransformTargetPos)
+        foreach (var (piece, target) in Board.TransformTargetPos)
         {
             if (!SceneNode.IsAlive(piece) || !piece.activeInHierarchy) continue;
-            if (Data.GetStatus(Data.WorldToTile(target)) == ObjectType.Cloud) continue;
+            if (Board.GetStatus(Board.WorldToTile(target)) == ObjectType.Cloud) continue;
             if (!HasRecord(KindOf(piece))) continue;
             if (!CoveredBy(piece, worldPoint, 2, out int order, out float depth)) continue;
             if (best == null || Physics2D.CompareDrawOrder(order, depth, bestOrder, bestDepth) > 0)

@@ -24,17 +24,17 @@ public sealed partial class TileManager
     public bool ProducerTap(SceneNode piece)
     {
         var kind = Tools.StringToType(piece);
-        if (!Data.MergableInstantiate.ContainsKey(kind)) return true;
-        bool hasLevel = Data.isInLevelDic(piece);
-        int level = hasLevel ? Data.GetLevel(piece) : Tools.TransformToLevel(piece);
-        int top = Data.TopLevel(kind);
+        if (!Board.MergableInstantiate.ContainsKey(kind)) return true;
+        bool hasLevel = Board.isInLevelDic(piece);
+        int level = hasLevel ? Board.GetLevel(piece) : Tools.TransformToLevel(piece);
+        int top = Board.TopLevel(kind);
         bool waiting = assignableObj.Contains(piece);
-        var spawn = SpawnManager.I;
-        var user = UserInfo.I;
-        var ui = UIManager.I;
+        var spawn = Park.Spawner;
+        var user = Park.Economy;
+        var ui = Park.Ui;
 
         // To its socket: a top-level part, not waiting, whose ride still stands as a socket.
-        if (level <= top && !Data.bSocketable(kind, level) && level == top && SocketableLink.ContainsKey(kind) && !waiting
+        if (level <= top && !Board.bSocketable(kind, level) && level == top && SocketableLink.ContainsKey(kind) && !waiting
             && FindSocketOf(kind) is { } socket && !goingToSocket.Contains(piece) && goingToSocket.Count == 0)
         {
             GiveTrail(piece, 5);
@@ -67,10 +67,10 @@ public sealed partial class TileManager
         }
 
         // A character at its top level.
-        if (hasLevel && Data.bCharacter(kind, level))
+        if (hasLevel && Board.bCharacter(kind, level))
         {
             if (ui != null) ui.lastObjectToCarry = piece;
-            if (CharacterManager.I is { } orders)
+            if (Park.Characters is { } orders)
             {
                 // A ready order is collected, a rest that has run out ends; otherwise the order panel
                 // opens on this character with its start button following the stock.
@@ -88,14 +88,14 @@ public sealed partial class TileManager
         }
 
         // A gift: its preview, with a short pulse.
-        if (Data.bGift(kind))
+        if (Board.bGift(kind))
         {
             ui?.GiftUIHandler(piece);
             spawn.PlayFeedBack(piece, 0.1f);
         }
 
         // A finished ride whose rewards are ready hands them out.
-        if (Data.bStackable(piece) && spawn.isHaveSpawnableObj(piece))
+        if (Board.bStackable(piece) && spawn.isHaveSpawnableObj(piece))
         {
             spawn.RandomSpawnForBox(piece);
             bSocketReadyForSpawn[piece] = false;
@@ -103,11 +103,11 @@ public sealed partial class TileManager
         }
 
         // A box producer (not a tent under construction).
-        if (hasLevel && Data.bBoxSpawner(kind) && !Data.isNotAssignableTent(kind, level))
+        if (hasLevel && Board.bBoxSpawner(kind) && !Board.isNotAssignableTent(kind, level))
         {
             spawn.PlayFeedBack(piece, 0.3f);
-            bool notMoving = Data.bisNotMoving(kind);
-            bool tent = Data.Record(kind).bTent;
+            bool notMoving = Board.bisNotMoving(kind);
+            bool tent = Board.Record(kind).bTent;
             if (notMoving && level == 0 && spawn.barCount(piece) == 1)
             {
                 spawn.Spawner(piece, false);
@@ -126,37 +126,37 @@ public sealed partial class TileManager
         }
 
         // A full farm harvests.
-        if (hasLevel && Data.bFullFarm(kind, level)) spawn.FarmSpawner(piece);
+        if (hasLevel && Board.bFullFarm(kind, level)) spawn.FarmSpawner(piece);
 
         // A producer without bars opens at any tap.
-        if (Data.bSpawnerWithoutBar(kind)) spawn.Spawner(piece, false);
+        if (Board.bSpawnerWithoutBar(kind)) spawn.Spawner(piece, false);
         // A gift kept on the board for finds that did not fit hands them out at its next tap.
-        else if (Data.bGift(kind) && spawn.isHaveSpawnableObj(piece)) spawn.RandomSpawnForBox(piece);
+        else if (Board.bGift(kind) && spawn.isHaveSpawnableObj(piece)) spawn.RandomSpawnForBox(piece);
         return true;
     }
 
-    private static void EmptyPieceCell(SceneNode piece)
+    private void EmptyPieceCell(SceneNode piece)
     {
-        var cell = Data.WorldToTile(Data.TransformTargetPos.TryGetValue(piece, out var t) ? t : piece.position);
-        if (Data.TileTransform.TryGetValue(cell, out var on) && on == piece) Data.SetStatus(cell, ObjectType.empty, null);
+        var cell = Board.WorldToTile(Board.TransformTargetPos.TryGetValue(piece, out var t) ? t : piece.position);
+        if (Board.TileTransform.TryGetValue(cell, out var on) && on == piece) Board.SetStatus(cell, ObjectType.empty, null);
     }
 
     /// <summary>The last piece whose kind is the part's kind followed by "Final", below its top level (a socket).</summary>
-    private static SceneNode? FindSocketOf(ObjectType part) => FindRideOf(part, top: false);
+    private SceneNode? FindSocketOf(ObjectType part) => FindRideOf(part, top: false);
 
     /// <summary>The same, at its top level (a finished ride).</summary>
-    private static SceneNode? FindFinishedRideOf(ObjectType part) => FindRideOf(part, top: true);
+    private SceneNode? FindFinishedRideOf(ObjectType part) => FindRideOf(part, top: true);
 
-    private static SceneNode? FindRideOf(ObjectType part, bool top)
+    private SceneNode? FindRideOf(ObjectType part, bool top)
     {
         var rideKind = Tools.StringToType(part + "Final_0");
-        if (rideKind == ObjectType.empty || !Data.MergableInstantiate.ContainsKey(rideKind)) return null;
-        int rideTop = Data.TopLevel(rideKind);
+        if (rideKind == ObjectType.empty || !Board.MergableInstantiate.ContainsKey(rideKind)) return null;
+        int rideTop = Board.TopLevel(rideKind);
         SceneNode? found = null;
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in Board.TransformTargetPos)
         {
             var p = kv.Key;
-            if (!p.Exists || Tools.StringToType(p) != rideKind || !Data.MergableLevel.TryGetValue(p, out var l)) continue;
+            if (!p.Exists || Tools.StringToType(p) != rideKind || !Board.MergableLevel.TryGetValue(p, out var l)) continue;
             if ((l >= rideTop) == top) found = p;
         }
         return found;

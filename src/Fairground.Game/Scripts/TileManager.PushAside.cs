@@ -13,23 +13,23 @@ public sealed partial class TileManager
     public void icingObject(Cell cell, SceneNode piece, ObjectType kind)
     {
         if (!IsRegistered(cell)) { GoBack(piece); return; }
-        if (!Data.isFourTile(kind, LevelOrZero(piece)))
+        if (!Board.isFourTile(kind, LevelOrZero(piece)))
         {
             var occupant = LivePieceAt(cell);
             if (occupant == null) { GoBack(piece); return; }
-            var occKind = Data.GetStatus(cell);
+            var occKind = Board.GetStatus(cell);
             if (DoesNotMove(occKind) || IsFourTilePiece(occupant)) { GoBack(piece); return; }
 
-            var centre = Data.TileToWorld(cell);
-            Data.setPos(piece, centre);
-            Data.SetStatus(cell, kind, piece, bDebugInitialize);
-            UserInfo.I?.SetSuperWorkerPos(piece, centre, false);
+            var centre = Board.TileToWorld(cell);
+            Board.setPos(piece, centre);
+            Board.SetStatus(cell, kind, piece, bDebugInitialize);
+            Park.Economy?.SetSuperWorkerPos(piece, centre, false);
 
             var free = checkSurroundings(cell);
             if (free == null)
             {
                 // No free cell around the drop cell: undo, the dropped piece goes back.
-                Data.SetStatus(cell, occKind, occupant, bDebugInitialize);
+                Board.SetStatus(cell, occKind, occupant, bDebugInitialize);
                 GoBack(piece);
                 return;
             }
@@ -41,19 +41,19 @@ public sealed partial class TileManager
         pushed.Clear();
         pushedFrom.Clear();
         pushedTo.Clear();
-        Span<Cell> block = stackalloc Cell[] { cell, cell + Data.up, cell + Data.up + Data.right, cell + Data.right };
+        Span<Cell> block = stackalloc Cell[] { cell, cell + Board.up, cell + Board.up + Board.right, cell + Board.right };
         foreach (var b in block)
         {
             var o = LivePieceAt(b);
             if (o == null || o == piece || pushed.Contains(o)) continue;
             if (DoesNotMove(KindOf(o)) || IsFourTilePiece(o)) { pushed.Clear(); GoBack(piece); return; }
             pushed.Add(o);
-            pushedFrom.Add(Data.TransformTargetPos.TryGetValue(o, out var target) ? Data.WorldToTile(target) : b);
+            pushedFrom.Add(Board.TransformTargetPos.TryGetValue(o, out var target) ? Board.WorldToTile(target) : b);
         }
-        var anchor = Data.TileToWorld(cell);
-        Data.setPos(piece, anchor);
-        Data.SetStatus(cell, kind, piece, bDebugInitialize);
-        UserInfo.I?.SetSuperWorkerPos(piece, anchor, false);
+        var anchor = Board.TileToWorld(cell);
+        Board.setPos(piece, anchor);
+        Board.SetStatus(cell, kind, piece, bDebugInitialize);
+        Park.Economy?.SetSuperWorkerPos(piece, anchor, false);
         for (int i = 0; i < pushed.Count; i++)
         {
             var free = checkSurroundings(pushedFrom[i]);
@@ -78,8 +78,8 @@ public sealed partial class TileManager
     /// far leave their new cells, every pushed piece returns to its own cell, the dropped piece goes back.</summary>
     private void UndoBlockPush(Cell anchor, SceneNode piece)
     {
-        foreach (var to in pushedTo) Data.SetStatus(to, ObjectType.empty, null, bDebugInitialize);
-        Data.SetAllFourTileEmpty(anchor);
+        foreach (var to in pushedTo) Board.SetStatus(to, ObjectType.empty, null, bDebugInitialize);
+        Board.SetAllFourTileEmpty(anchor);
         for (int i = 0; i < pushed.Count; i++) MoveAside(pushed[i], KindOf(pushed[i]), pushedFrom[i]);
         pushed.Clear();
         GoBack(piece);
@@ -87,9 +87,9 @@ public sealed partial class TileManager
 
     private void MoveAside(SceneNode piece, ObjectType kind, Cell to)
     {
-        var centre = Data.TileToWorld(to);
-        Data.setPos(piece, centre);
-        Data.SetStatus(to, kind, piece, bDebugInitialize);
-        UserInfo.I?.SetSuperWorkerPos(piece, centre, false);
+        var centre = Board.TileToWorld(to);
+        Board.setPos(piece, centre);
+        Board.SetStatus(to, kind, piece, bDebugInitialize);
+        Park.Economy?.SetSuperWorkerPos(piece, centre, false);
     }
 }

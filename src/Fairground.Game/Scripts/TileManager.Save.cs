@@ -22,7 +22,7 @@ public sealed partial class TileManager
             if (SceneNode.IsAlive(w)) atWork.Add(new PositionAndValue<bool>(SavedCell(w), isWorking.TryGetValue(w, out var on) && on));
         g.isWorking = atWork;
         var workers = new List<PositionAndValue<superWorkerSave>>(superWorkers.Count);
-        var toObject = UserInfo.I?.superWorkerToObject;
+        var toObject = Park.Economy?.superWorkerToObject;
         foreach (var w in superWorkers)
         {
             if (!SceneNode.IsAlive(w)) continue;
@@ -44,13 +44,13 @@ public sealed partial class TileManager
     /// <summary>The cell a piece is saved on: where it rests (its target, even while it still glides
     /// there), so the entry names the cell the load recreates it on; else where it stands. A piece in
     /// the hand is saved back home, where a release without a drop puts it.</summary>
-    public static Cell SavedCell(SceneNode piece)
+    public Cell SavedCell(SceneNode piece)
     {
-        if (piece == Data.objectToCarry && I != null && Data.TransformTargetPos.ContainsKey(piece)) return I.HomeOf(piece);
-        return Data.WorldToTile(Data.TransformTargetPos.TryGetValue(piece, out var target) ? target : piece.position);
+        if (piece == Board.objectToCarry && Board.TransformTargetPos.ContainsKey(piece)) return HomeOf(piece);
+        return Board.WorldToTile(Board.TransformTargetPos.TryGetValue(piece, out var target) ? target : piece.position);
     }
 
-    private static List<Position> CellsOf(List<SceneNode> pieces)
+    private List<Position> CellsOf(List<SceneNode> pieces)
     {
         var list = new List<Position>(pieces.Count);
         foreach (var p in pieces)
@@ -59,7 +59,7 @@ public sealed partial class TileManager
     }
 
     /// <summary>A map keyed by piece as the save's list of (cell the piece stands on, value).</summary>
-    internal static List<PositionAndValue<T>> CellList<T>(Dictionary<SceneNode, T> map)
+    internal List<PositionAndValue<T>> CellList<T>(Dictionary<SceneNode, T> map)
     {
         var list = new List<PositionAndValue<T>>(map.Count);
         foreach (var kv in map)

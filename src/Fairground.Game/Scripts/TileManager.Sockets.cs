@@ -104,7 +104,7 @@ public sealed partial class TileManager
     /// when the release ends here.</summary>
     private bool SocketDrop(SceneNode held, ObjectType k)
     {
-        var under = Data.WorldToTile(held.position);
+        var under = Board.WorldToTile(held.position);
         var P = LivePieceAt(under);
         // A full socket (four parts, completing) takes no fifth part: it would vanish with the socket.
         if (P == null || !SocketTakes(P, held, k, out var holder) || holder.childCount >= 4) return false;
@@ -120,10 +120,10 @@ public sealed partial class TileManager
         var box = held.GetComponent<BoxCollider2D>();
         if (box != null) held.RemoveComponent(box);
         mergeObjects.Remove(held);
-        Data.TransformTargetPos.Remove(held);
+        Board.TransformTargetPos.Remove(held);
         if (holder.childCount == 4) bSpawnLastObj = true;
         PlaySound("Drop", 0.8f);
-        Data.objectToCarry = null;
+        Board.objectToCarry = null;
         ColorChangingOfAssetPlane(movementPlane, true, false);
         return true;
     }
@@ -134,10 +134,10 @@ public sealed partial class TileManager
     {
         holder = null!;
         var pk = KindOf(P);
-        if (!HasRecord(pk) || !Data.isInLevelDic(P) || !Data.isInLevelDic(held)) return false;
-        int pl = Data.GetLevel(P);
-        if (!Data.bSocketable(pk, pl) || !SocketableLink.TryGetValue(pk, out var partKind)) return false;
-        if (!Data.bMaxLevel(held, k) || !Data.isFourTile(pk, pl) || P.childCount == 0) return false;
+        if (!HasRecord(pk) || !Board.isInLevelDic(P) || !Board.isInLevelDic(held)) return false;
+        int pl = Board.GetLevel(P);
+        if (!Board.bSocketable(pk, pl) || !SocketableLink.TryGetValue(pk, out var partKind)) return false;
+        if (!Board.bMaxLevel(held, k) || !Board.isFourTile(pk, pl) || P.childCount == 0) return false;
         if (partKind != k) return false;
         holder = P.GetChild(0);
         return true;
@@ -147,7 +147,7 @@ public sealed partial class TileManager
     /// taken in the holder's own space.</summary>
     private Vector3 SlotOfCell(SceneNode holder, Cell cell)
     {
-        var local = Data.TileToWorld(cell) - holder.position;
+        var local = Board.TileToWorld(cell) - holder.position;
         var s = holder.localScale;
         if (s.X != 0f && s.Y != 0f) local = new Vector3(local.X / s.X, local.Y / s.Y, 0f);
         return NearestSlot(local);
@@ -186,7 +186,7 @@ public sealed partial class TileManager
     /// is empty, the first no part stands within 0.1 of, (0, 0, 0) when all four are taken.</summary>
     public Vector3 DetermineEmptySlotOnSocket(SceneNode part)
     {
-        var socket = Data.FindSocket(KindOf(part));
+        var socket = Board.FindSocket(KindOf(part));
         return socket == null ? Vector3.Zero : EmptySlotOn(socket);
     }
 
@@ -224,7 +224,7 @@ public sealed partial class TileManager
         {
             var part = goingToSocket[i];
             if (!SceneNode.IsAlive(part)) { goingToSocket.RemoveAt(i); break; }
-            var socket = Data.FindSocket(KindOf(part));
+            var socket = Board.FindSocket(KindOf(part));
             if (socket == null || socket.childCount == 0)
             {
                 // The socket went away under the flight: the part comes back to the board.
@@ -243,7 +243,7 @@ public sealed partial class TileManager
                     SendToRideOrBack(part);
                     break;
                 }
-                if (!bControl) socketFlightFrom = Data.WorldToTile(part.position);
+                if (!bControl) socketFlightFrom = Board.WorldToTile(part.position);
                 part.SetParent(holder, true);
             }
             if (!bControl)
@@ -316,7 +316,7 @@ public sealed partial class TileManager
         bControl = false;
         timerToSocket = 0f;
         part.SetParent(null, true);
-        StandOnBoardAgain(part, Data.WorldToTile(part.position));
+        StandOnBoardAgain(part, Board.WorldToTile(part.position));
     }
 
     /// <summary>A part taken off the board for a flight that cannot end where it was going is a
@@ -326,11 +326,11 @@ public sealed partial class TileManager
     {
         part.localScale = Vector3.One;
         if (part.childCount > 1) node.World.Destroy(part.GetChild(1));
-        if (!(IsRegistered(cell) && Data.bFreeForPiece(cell)) && checkSurroundings(cell) is { } free) cell = free;
-        var centre = Data.TileToWorld(cell);
+        if (!(IsRegistered(cell) && Board.bFreeForPiece(cell)) && checkSurroundings(cell) is { } free) cell = free;
+        var centre = Board.TileToWorld(cell);
         part.position = centre;
-        Data.setPos(part, centre);
-        Data.SetStatus(cell, KindOf(part), part, bDebugInitialize);
+        Board.setPos(part, centre);
+        Board.SetStatus(cell, KindOf(part), part, bDebugInitialize);
         if (!mergeObjects.Contains(part)) mergeObjects.Add(part);
     }
 
@@ -378,16 +378,16 @@ public sealed partial class TileManager
 
     private void CompleteSocket(SceneNode socket, ObjectType k, int L)
     {
-        var cell = Data.WorldToTile(Data.TransformTargetPos.TryGetValue(socket, out var at) ? at : socket.position);
-        foreach (var c in new[] { cell, cell + Data.up, cell + Data.up + Data.right, cell + Data.right })
-            if (Data.TileTransform.TryGetValue(c, out var on) && on == socket) Data.SetStatus(c, ObjectType.empty, null);
+        var cell = Board.WorldToTile(Board.TransformTargetPos.TryGetValue(socket, out var at) ? at : socket.position);
+        foreach (var c in new[] { cell, cell + Board.up, cell + Board.up + Board.right, cell + Board.right })
+            if (Board.TileTransform.TryGetValue(c, out var on) && on == socket) Board.SetStatus(c, ObjectType.empty, null);
         removeObject(socket);
         ObjInSocketDic.Remove(socket);
         allSocketable.Remove(socket);
         node.World.Destroy(socket);
         bCompleteObject = true;
 
-        var ride = SpawnManager.I.doSpawn(k, cell, L + 1, false, true);
+        var ride = Park.Spawner.doSpawn(k, cell, L + 1, false, true);
         if (ride != null)
         {
             lastLevelObject = ride;
@@ -396,14 +396,14 @@ public sealed partial class TileManager
             if (!lastObj.Contains(ride)) lastObj.Add(ride);
             socketSpawnTimer.TryAdd(ride, WallClock.LocalNow);
             bSocketReadyForSpawn.TryAdd(ride, false);
-            var merge = MergeManager.I;
+            var merge = Park.Merges;
             if (merge != null && !merge.scaler.Contains(ride)) merge.scaler.Add(ride);
         }
         else
         {
             Debug.Log($"rides: the finished {k} could not be placed at {cell}");
         }
-        SpawnManager.I.RaiseNewCreateItem(k, L);
+        Park.Spawner.RaiseNewCreateItem(k, L);
         if (SocketableLink.TryGetValue(k, out var partKind)) RaiseCompleteObject(partKind);
         socketAnimTimer = 0f;
         bSpawnLastObj = false;
@@ -453,7 +453,7 @@ public sealed partial class TileManager
         if (holdObj == null || releaseObj == null || holdObj == releaseObj) return false;
         if (assignableObj.Contains(holdObj) || assignableObj.Contains(releaseObj)) return false;
         if (!SocketableLink.TryGetValue(KindOf(holdObj), out var partner) || partner != KindOf(releaseObj)) return false;
-        if (!HasRecord(partner) || !Data.isInLevelDic(releaseObj) || !Data.bStackable(releaseObj)) return false;
+        if (!HasRecord(partner) || !Board.isInLevelDic(releaseObj) || !Board.bStackable(releaseObj)) return false;
         return !(bSocketReadyForSpawn.TryGetValue(releaseObj, out var ready) && ready);
     }
 
@@ -475,11 +475,11 @@ public sealed partial class TileManager
         part.localScale = new Vector3(s, s, s);
         if (Vector3.Distance(part.position, target) >= 0.1f) return;
 
-        var ride = LivePieceAt(Data.WorldToTile(finalObjPos));
+        var ride = LivePieceAt(Board.WorldToTile(finalObjPos));
         if (!Sockect_Stacking(part, ride))
         {
             // The ride became ready or went away during the flight: the part stays a piece.
-            StandOnBoardAgain(part, Data.WorldToTile(lastLevelInitPos));
+            StandOnBoardAgain(part, Board.WorldToTile(lastLevelInitPos));
         }
         else
         {
@@ -543,7 +543,7 @@ public sealed partial class TileManager
     }
 
     /// <summary>A star's fill, shown as its golden picture grown to the fill.</summary>
-    private static void SetStarFill(SceneNode fill, float value)
+    private void SetStarFill(SceneNode fill, float value)
     {
         fill.localScale = new Vector3(value, value, 1f);
         bool show = value > 0.001f;
@@ -551,7 +551,7 @@ public sealed partial class TileManager
     }
 
     /// <summary>A star's fill as drawn (0 to 1).</summary>
-    public static float StarFill(SceneNode ride, int star) =>
+    public float StarFill(SceneNode ride, int star) =>
         ride.childCount > 1 && ride.GetChild(1).childCount > star && ride.GetChild(1).GetChild(star).childCount > 0
             ? ride.GetChild(1).GetChild(star).GetChild(0).localScale.X : 0f;
 
@@ -568,7 +568,7 @@ public sealed partial class TileManager
             FillingStar(ride);
             if (bSocketReadyForSpawn.TryGetValue(ride, out var ready) && ready)
             {
-                SpawnManager.I.SocketStackingUIControl(ride);
+                Park.Spawner.SocketStackingUIControl(ride);
                 continue;
             }
             if (ride.childCount > 3 && ride.GetChild(3).activeSelf) ride.GetChild(3).SetActive(false);
@@ -600,7 +600,7 @@ public sealed partial class TileManager
         if (text != null) text.text = CountdownText(seconds);
     }
 
-    public static string CountdownText(int seconds)
+    public string CountdownText(int seconds)
     {
         var t = TimeSpan.FromSeconds(Math.Max(0, seconds));
         return ((int)t.TotalHours).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":" +
@@ -614,13 +614,13 @@ public sealed partial class TileManager
     {
         if (ride.childCount > 2) ride.GetChild(2).SetActive(false);
         shownCountdown.Remove(ride);
-        var record = Data.Record(KindOf(ride));
+        var record = Board.Record(KindOf(ride));
         int level = LevelOrZero(ride);
         int stars = CalculateStarCount(ride);
         if (level < record._stackRewardsArray.Length && stars < record._stackRewardsArray[level].starLevel.Length)
         {
             foreach (var table in record._stackRewardsArray[level].starLevel[stars].rewards)
-                SpawnManager.I.DetechForRandom(table, ride, true);
+                Park.Spawner.DetechForRandom(table, ride, true);
         }
         else
         {
@@ -642,7 +642,7 @@ public sealed partial class TileManager
     /// <summary>Sockets draw their holder at 4; the held socket stays on top of everything.</summary>
     partial void SocketDrawingOrder()
     {
-        var held = Data.objectToCarry;
+        var held = Board.objectToCarry;
         try
         {
             foreach (var kv in ObjInSocketDic)
@@ -705,19 +705,19 @@ public sealed partial class TileManager
         foreach (var part in goingToSocket)
         {
             if (!SceneNode.IsAlive(part)) continue;
-            var socket = Data.FindSocket(KindOf(part));
+            var socket = Board.FindSocket(KindOf(part));
             int entry = socket != null && CellOfPiece(socket) is { } at ? g.objInSocketDic.FindIndex(e => e.position.Get() == at) : -1;
             if (entry >= 0 && socket!.childCount > 0 && SlotFree(g.objInSocketDic[entry].localPositionList, emptySlotPos))
             {
                 g.objInSocketDic[entry].localPositionList.Add(new PositionFloat(emptySlotPos));
                 continue;
             }
-            AddBoardPiece(g, part, bControl ? socketFlightFrom : Data.WorldToTile(part.position), ref taken);
+            AddBoardPiece(g, part, bControl ? socketFlightFrom : Board.WorldToTile(part.position), ref taken);
         }
 
         var flying = goingToFinalObj;
         if (!SceneNode.IsAlive(flying)) return;
-        var ride = LivePieceAt(Data.WorldToTile(finalObjPos));
+        var ride = LivePieceAt(Board.WorldToTile(finalObjPos));
         int level = Tools.TransformToLevel(flying!);
         if (ride != null && ObjectCanGoFinalObj(flying, ride) && level >= 0 && level < StackPoints.Length && CellOfPiece(ride) is { } rideCell)
         {
@@ -726,7 +726,7 @@ public sealed partial class TileManager
             else g.socketStacks.Add(new PositionAndValue<float>(rideCell, StackPoints[level]));
             return;
         }
-        AddBoardPiece(g, flying!, Data.WorldToTile(bCheckInitPos ? lastLevelInitPos : flying!.position), ref taken);
+        AddBoardPiece(g, flying!, Board.WorldToTile(bCheckInitPos ? lastLevelInitPos : flying!.position), ref taken);
     }
 
     /// <summary>A slot the saved parts of a socket leave free (four parts at most).</summary>
@@ -741,17 +741,17 @@ public sealed partial class TileManager
     /// <summary>Adds a piece that is off the registry to the record's board pieces, on
     /// <paramref name="from"/> when it is free or the free cell nearest to it (never one another
     /// such piece took). With no free cell at all it is logged and left out.</summary>
-    private static void AddBoardPiece(GameDataClass g, SceneNode piece, Cell from, ref List<Cell>? taken)
+    private void AddBoardPiece(GameDataClass g, SceneNode piece, Cell from, ref List<Cell>? taken)
     {
         taken ??= new List<Cell>(2);
         Cell? cell = null;
         var walk = new SpiralWalk(from);
-        if (Data.TileStatus.ContainsKey(from) && Data.bFreeForPiece(from) && !taken.Contains(from)) cell = from;
+        if (Board.TileStatus.ContainsKey(from) && Board.bFreeForPiece(from) && !taken.Contains(from)) cell = from;
         while (cell == null && walk.MoveNext())
         {
             var c = walk.Current;
-            if (!Data.TileStatus.ContainsKey(c)) break;
-            if (Data.bFreeForPiece(c) && !taken.Contains(c)) cell = c;
+            if (!Board.TileStatus.ContainsKey(c)) break;
+            if (Board.bFreeForPiece(c) && !taken.Contains(c)) cell = c;
         }
         if (cell is not { } free)
         {
@@ -765,9 +765,9 @@ public sealed partial class TileManager
     }
 
     /// <summary>The registered cell of a live board piece, or none.</summary>
-    private static Cell? CellOfPiece(SceneNode piece)
+    private Cell? CellOfPiece(SceneNode piece)
     {
-        if (!SceneNode.IsAlive(piece) || !Data.TransformTargetPos.ContainsKey(piece)) return null;
+        if (!SceneNode.IsAlive(piece) || !Board.TransformTargetPos.ContainsKey(piece)) return null;
         return SavedCell(piece);
     }
 
@@ -779,14 +779,14 @@ public sealed partial class TileManager
     /// </summary>
     public void RestoreSockets(GameDataClass g)
     {
-        SocketStacks = DataManager.PosToDic(g.socketStacks);
+        SocketStacks = Park.Saving.PosToDic(g.socketStacks);
         var restored = new Dictionary<SceneNode, List<SceneNode>>();
         if (g.objInSocketDic != null)
         {
             foreach (var saved in g.objInSocketDic)
             {
                 var socket = PieceAt(saved.position.Get());
-                if (socket == null || restored.ContainsKey(socket) || !Data.bSocketable(KindOf(socket), LevelOrZero(socket))) continue;
+                if (socket == null || restored.ContainsKey(socket) || !Board.bSocketable(KindOf(socket), LevelOrZero(socket))) continue;
                 restored[socket] = RestoreParts(socket, saved.localPositionList);
             }
         }
@@ -794,8 +794,8 @@ public sealed partial class TileManager
         foreach (var kv in ObjInSocketDic)
             if (SceneNode.IsAlive(kv.Key) && !restored.ContainsKey(kv.Key)) restored[kv.Key] = kv.Value;
         ObjInSocketDic = restored;
-        socketSpawnTimer = DataManager.PosToDic(g.socketSpawnTimer);
-        bSocketReadyForSpawn = DataManager.PosToDic(g.bSocketReadyForSpawn);
+        socketSpawnTimer = Park.Saving.PosToDic(g.socketSpawnTimer);
+        bSocketReadyForSpawn = Park.Saving.PosToDic(g.bSocketReadyForSpawn);
         var list = new List<SceneNode>();
         foreach (var c in g.allSocketable ?? new List<Position>())
         {
@@ -813,13 +813,13 @@ public sealed partial class TileManager
         var parts = new List<SceneNode>();
         if (places == null || places.Count == 0) return parts;
         if (socket.childCount == 0 || !SocketableLink.TryGetValue(Tools.StringToType(socket), out var partner)
-            || !Data.MergableInstantiate.ContainsKey(partner))
+            || !Board.MergableInstantiate.ContainsKey(partner))
         {
             Debug.Log($"save: the socket {socket.name} cannot take its {places.Count} saved parts; they are left out.");
             return parts;
         }
         var holder = socket.GetChild(0);
-        var template = Data.GetPrefab(partner, Data.TopLevel(partner));
+        var template = Board.GetPrefab(partner, Board.TopLevel(partner));
         foreach (var place in places)
         {
             if (holder.childCount >= 4) break;

@@ -50,7 +50,7 @@ public sealed partial class TileManager
             return true;
         }
 
-        private static int LegLength(int leg, int a) => leg switch
+        private int LegLength(int leg, int a) => leg switch
         {
             0 => a,
             1 => 2 * a,
@@ -71,14 +71,14 @@ public sealed partial class TileManager
     /// anchor outside the registry.</summary>
     public Cell? checkSurroundingsForFourTile(Cell cell) => NearestAround(cell, true);
 
-    private static Cell? NearestAround(Cell cell, bool fourTile)
+    private Cell? NearestAround(Cell cell, bool fourTile)
     {
         var walk = new SpiralWalk(cell);
         while (walk.MoveNext())
         {
             var c = walk.Current;
-            if (!Data.TileStatus.ContainsKey(c)) return null;
-            if (fourTile ? Data.bFreeForFourTile(c) : Data.bFreeForPiece(c)) return c;
+            if (!Board.TileStatus.ContainsKey(c)) return null;
+            if (fourTile ? Board.bFreeForFourTile(c) : Board.bFreeForPiece(c)) return c;
         }
         return null;
     }

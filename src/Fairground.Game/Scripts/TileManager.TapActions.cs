@@ -14,20 +14,20 @@ public sealed partial class TileManager
     public void TapActions(SceneNode piece)
     {
         var kind = Tools.StringToType(piece);
-        bool known = Data.MergableInstantiate.ContainsKey(kind);
-        bool hasLevel = Data.isInLevelDic(piece);
-        int level = hasLevel ? Data.GetLevel(piece) : -1;
-        var ui = UIManager.I;
-        var user = UserInfo.I;
+        bool known = Board.MergableInstantiate.ContainsKey(kind);
+        bool hasLevel = Board.isInLevelDic(piece);
+        int level = hasLevel ? Board.GetLevel(piece) : -1;
+        var ui = Park.Ui;
+        var user = Park.Economy;
 
         // A tap on "CarouselTent_0" shows the tents' help card once.
-        TutorialManager.I?.inv_4_TentsVideo();
+        Park.Tutorial?.inv_4_TentsVideo();
         ui?.SetLast(piece);
 
-        if (known && Data.bTicket(kind))
+        if (known && Board.bTicket(kind))
             ui?.HandlerTicketAndGoldUI(piece, user.TicketValue(hasLevel ? level : Tools.TransformToLevel(piece)));
 
-        if (known && hasLevel && Data.bSuperWorker(kind, level) && !(isWorking.TryGetValue(piece, out bool working) && working))
+        if (known && hasLevel && Board.bSuperWorker(kind, level) && !(isWorking.TryGetValue(piece, out bool working) && working))
             ui?.SuperWorkerUI(piece);
 
         // Ride parts to their socket or ride, assign panels, characters, gifts, finished rides'
@@ -35,10 +35,10 @@ public sealed partial class TileManager
         // once ends the tap.
         if (!ProducerTap(piece)) return;
 
-        if (known && Data.bisCollectible(kind) && !Data.bTicket(kind) && CanCollect())
+        if (known && Board.bisCollectible(kind) && !Board.bTicket(kind) && CanCollect())
         {
-            if (!Data.bMergable(kind)) GatherAllCollectibles(user);
-            else if (hasLevel && Data.bCollectMoney(kind, level)) ui?.HandlerTicketAndGoldUI(piece, user.CoinValue(level));
+            if (!Board.bMergable(kind)) GatherAllCollectibles(user);
+            else if (hasLevel && Board.bCollectMoney(kind, level)) ui?.HandlerTicketAndGoldUI(piece, user.CoinValue(level));
             else if (hasLevel && kind == ObjectType.Coin) ui?.ActiveCoinHintUI(piece);
         }
 
@@ -47,10 +47,10 @@ public sealed partial class TileManager
     }
 
     /// <summary>The series of the long-pressed piece is shown.</summary>
-    public static void LongPressed(SceneNode piece) => UIManager.I?.GetSeriesSprites(piece);
+    public void LongPressed(SceneNode piece) => Park.Ui?.GetSeriesSprites(piece);
 
     /// <summary>Collecting waits while a producer's finds are being revealed.</summary>
-    private static bool CanCollect() => SpawnManager.I == null || SpawnManager.I.canCollect;
+    private bool CanCollect() => Park.Spawner == null || Park.Spawner.canCollect;
 
     /// <summary>
     /// One tap gathers every collectible, non-mergeable piece on the board, whichever was tapped:
@@ -59,7 +59,7 @@ public sealed partial class TileManager
     /// </summary>
     public void GatherAllCollectibles(UserInfo user)
     {
-        SoundManager.I?.PlaySound("Whoosh", 0.9f);
+        Park.Sound?.PlaySound("Whoosh", 0.9f);
         int count = allCollectible.Count;
         for (int i = 0; i < count && allCollectible.Count > 0; i++)
         {
@@ -70,7 +70,7 @@ public sealed partial class TileManager
                 continue;
             }
             var k = Tools.StringToType(p);
-            int l = Data.isInLevelDic(p) ? Data.GetLevel(p) : Tools.TransformToLevel(p);
+            int l = Board.isInLevelDic(p) ? Board.GetLevel(p) : Tools.TransformToLevel(p);
             user.collectibleCount(k, l, 1);
             if (!user.isCollectibleCollect(k, l)) user.CollectibleCollect(k, l);
             for (int a = 0; a < gainAllIngredientsAction.Count; a++)
@@ -85,13 +85,13 @@ public sealed partial class TileManager
                 }
             }
             ClearOwnCell(p);
-            GoldAndExpPool.pool?.FromWorld_Allocate(p);
+            Park.Flights?.FromWorld_Allocate(p);
             removeObject(p);
             node.World.Destroy(p);
             allCollectible.Remove(p);
             user.RaiseCollect(k, 0);
         }
-        SoundManager.I?.PlaySound("Box-Item", 0.8f);
+        Park.Sound?.PlaySound("Box-Item", 0.8f);
         user.controlEmptyTile();
     }
 
@@ -105,10 +105,10 @@ public sealed partial class TileManager
     }
 
     /// <summary>Empties the cell a piece is registered on, when that cell names the piece.</summary>
-    private static void ClearOwnCell(SceneNode piece)
+    private void ClearOwnCell(SceneNode piece)
     {
-        var at = Data.TransformTargetPos.TryGetValue(piece, out var target) ? target : piece.position;
-        var cell = Data.WorldToTile(at);
-        if (Data.TileTransform.TryGetValue(cell, out var on) && on == piece) Data.SetStatus(cell, ObjectType.empty, null);
+        var at = Board.TransformTargetPos.TryGetValue(piece, out var target) ? target : piece.position;
+        var cell = Board.WorldToTile(at);
+        if (Board.TileTransform.TryGetValue(cell, out var on) && on == piece) Board.SetStatus(cell, ObjectType.empty, null);
     }
 }

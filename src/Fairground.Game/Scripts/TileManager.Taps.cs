@@ -11,7 +11,7 @@ public sealed partial class TileManager
     {
         pressingTimer += Time.deltaTime;
         if (pressingTimer < LongPressTime) return;
-        var piece = pressingObj ?? InputManager.I?.hitColl() ?? LivePieceAt(PointerCell());
+        var piece = pressingObj ?? Park.Keys?.hitColl() ?? LivePieceAt(PointerCell());
         if (piece == null) { pressingTimer = 0f; return; }
         bPressing = true;
         LongPressed(piece);
@@ -22,7 +22,7 @@ public sealed partial class TileManager
     public void clickEvent(SceneNode? currentClick)
     {
         var piece = currentClick ?? LivePieceAt(PointerCell());
-        if (piece == null || MergeManager.IsFlying(piece)) return;
+        if (piece == null || Park.Merges.IsFlying(piece)) return;
         TapActions(piece);
     }
 }

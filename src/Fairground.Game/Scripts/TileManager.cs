@@ -10,9 +10,10 @@ using ToolSet;
 /// Drag and drop, sockets and fogged areas live in partial files of this class.
 /// The laid-out pieces of a new game are children of this manager's node in the scene.
 /// </summary>
-public sealed partial class TileManager : Behaviour
+public sealed partial class TileManager : ParkSystem
 {
-    public static TileManager I = null!;
+    public TileManager(Park park) : base(park) { }
+
 
     public bool bUseSave = true;
     public MainObjects[] objects = Array.Empty<MainObjects>();
@@ -49,7 +50,6 @@ public sealed partial class TileManager : Behaviour
     /// <summary>What the developer key R calls after clearing the registry: the host reloads the first scene.</summary>
     public Action? reloadScene;
 
-    static TileManager() => World.StaticResets.Add(() => I = null!);
 
     // ---------------- subscribe operations ----------------
 
@@ -63,7 +63,7 @@ public sealed partial class TileManager : Behaviour
     public override void Start()
     {
         // Areas the player already opened are gone for good.
-        var earned = DataManager.GameData.earnedClouds;
+        var earned = Park.Saving.GameData.earnedClouds;
         for (int i = clouds.Count - 1; i >= 0; i--)
         {
             var parent = clouds[i].cloudParent;
@@ -86,24 +86,23 @@ public sealed partial class TileManager : Behaviour
         }
 
         // The free-energy time from the record; a board that plays without saves drops the old record.
-        timeforFreeEnergy = DataManager.GameData.timeforFreeEnergy;
-        if (!bUseSave) DataManager.I.DeleteKey("save");
+        timeforFreeEnergy = Park.Saving.GameData.timeforFreeEnergy;
+        if (!bUseSave) Park.Saving.DeleteKey("save");
 
         // The board registry reads the catalogue and the tile layers.
-        I = this;
-        Data.SetMap();
-        Data.SetEnvironmentAsset();
-        Data.SetOffRoadAsset();
-        Data.SetAllObjects(objects);
-        Data.tileMap.CompressBounds();
-        Data.offRoadMap.CompressBounds();
-        Data.environmentMap.CompressBounds();
+        Board.SetMap();
+        Board.SetEnvironmentAsset();
+        Board.SetOffRoadAsset();
+        Board.SetAllObjects(objects);
+        Board.tileMap.CompressBounds();
+        Board.offRoadMap.CompressBounds();
+        Board.environmentMap.CompressBounds();
 
         // Every cell of the off-road box is registered, free and without a piece.
-        var box = Data.offRoadMap.cellBounds;
+        var box = Board.offRoadMap.cellBounds;
         for (int y = box.yMin; y < box.yMax; y++)
             for (int x = box.xMin; x < box.xMax; x++)
-                Data.SetStatus(new Cell(x, y, 0), ObjectType.empty, null, bDebugInitialize);
+                Board.SetStatus(new Cell(x, y, 0), ObjectType.empty, null, bDebugInitialize);
 
         // Each socket kind and its part kind, in both directions.
         foreach (var (a, b) in Sockets)
@@ -125,26 +124,26 @@ public sealed partial class TileManager : Behaviour
         }
 
         // The producers load their boxes next frame, the energy earned while away comes in, and the quests hear of opened areas.
-        StartCoroutine(Tools.SetTime(SpawnManager.I.LoadObjects));
-        UserInfo.I.GetTwoMinuteEnergy_AfterLoad(DataManager.GameData.SaveTime);
-        if (QuestManager.I != null) openNewArea_QuestEvent.Add(QuestManager.I.CheckQuest_Requirements_OpenNewArea);
-        UserInfo.I.controlEmptyTile();
+        StartCoroutine(Tools.SetTime(Park.Spawner.LoadObjects));
+        Park.Economy.GetTwoMinuteEnergy_AfterLoad(Park.Saving.GameData.SaveTime);
+        if (Park.Quests != null) openNewArea_QuestEvent.Add(Park.Quests.CheckQuest_Requirements_OpenNewArea);
+        Park.Economy.controlEmptyTile();
     }
 
     /// <summary>A new game sets energy to 91; a saved game replaces the laid-out pieces by the saved board.</summary>
     public void LoadGame(DateTime time)
     {
-        if (!DataManager.I.HasRecord)
+        if (!Park.Saving.HasRecord)
         {
-            UserInfo.I.SetEnergy(91);
+            Park.Economy.SetEnergy(91);
             return;
         }
-        var g = DataManager.GameData;
+        var g = Park.Saving.GameData;
         // Time away from the game; a clock set back counts as none, so no timer grows.
-        double sinceSave = DataManager.SecondsAway(time);
+        double sinceSave = Park.Saving.SecondsAway(time);
 
         // The laid-out pieces go (fogged areas stay: they come from the scene).
-        TutorialManager.I?.HideFinger();
+        Park.Tutorial?.HideFinger();
         for (int i = node.childCount - 1; i >= 0; i--)
         {
             var child = node.GetChild(i);
@@ -154,8 +153,8 @@ public sealed partial class TileManager : Behaviour
         }
 
         // The saved pieces come back, then the characters among them.
-        DataManager.I.LoadData();
-        StartCoroutine(Tools.SetTime(CharacterManager.I.LoadCharacterManager));
+        Park.Saving.LoadData();
+        StartCoroutine(Tools.SetTime(Park.Characters.LoadCharacterManager));
         characters = new List<SceneNode>();
         foreach (var c in g.currentCharacters ?? new List<Position>())
         {
@@ -173,8 +172,8 @@ public sealed partial class TileManager : Behaviour
             superWorkerTime = new();
             isWorking = new();
             superWorkers = new();
-            UserInfo.I.superWorker = new();
-            UserInfo.I.superWorkerToObject = new();
+            Park.Economy.superWorker = new();
+            Park.Economy.superWorkerToObject = new();
             for (int i = 0; i < savedWorkers.Count; i++)
             {
                 var rec = savedWorkers[i];
@@ -184,9 +183,9 @@ public sealed partial class TileManager : Behaviour
                 superWorkerTime[worker] = rec.value.timer;
                 isWorking[worker] = rec.value.bWorking;
                 superWorkers.Add(worker);
-                worker.position = Data.TileToWorld(cell);
-                Data.SetLevel(worker, 4);
-                Data.setPos(worker, worker.position);
+                worker.position = Board.TileToWorld(cell);
+                Board.SetLevel(worker, 4);
+                Board.setPos(worker, worker.position);
                 // A worker's own record says whether it was at work; an older text's list alongside is
                 // the fallback only when the record says nothing.
                 bool working = rec.value.bWorking || (i < savedWorking.Count && savedWorking[i].value && savedWorking[i].key.Equals(rec.key));
@@ -197,20 +196,20 @@ public sealed partial class TileManager : Behaviour
                     Debug.Log($"save: the super worker at {cell} worked on {rec.value.workingObj.Get()}, where no piece stands; it waits on the board.");
                     isWorking[worker] = false;
                     working = false;
-                    if (!Data.bFreeForPiece(cell) && checkSurroundings(cell) is { } free) cell = free;
-                    worker.position = Data.TileToWorld(cell);
-                    Data.setPos(worker, worker.position);
+                    if (!Board.bFreeForPiece(cell) && checkSurroundings(cell) is { } free) cell = free;
+                    worker.position = Board.TileToWorld(cell);
+                    Board.setPos(worker, worker.position);
                 }
                 if (working)
                 {
                     superWorkerTime[worker] = LoadedCapacity(g, rec.value, piece!, sinceSave);
-                    UserInfo.I.superWorker[piece!] = worker;
-                    UserInfo.I.superWorkerToObject[worker] = piece!;
-                    UserInfo.I.SetSuperWorker_Load(piece!, worker);
+                    Park.Economy.superWorker[piece!] = worker;
+                    Park.Economy.superWorkerToObject[worker] = piece!;
+                    Park.Economy.SetSuperWorker_Load(piece!, worker);
                 }
                 else
                 {
-                    Data.SetStatus(cell, ObjectType.Hammer, worker);
+                    Board.SetStatus(cell, ObjectType.Hammer, worker);
                 }
                 mergeObjects.Add(worker);
             }
@@ -225,7 +224,7 @@ public sealed partial class TileManager : Behaviour
         }
 
         // Running builds lose the time away and resume, each with its worker.
-        SpawnManager.I.LoadCreationDate(g.creationDate, sinceSave);
+        Park.Spawner.LoadCreationDate(g.creationDate, sinceSave);
 
         // Sockets.
         RestoreSockets(g);
@@ -234,9 +233,9 @@ public sealed partial class TileManager : Behaviour
         totalFarmType = g.totalFarmType != null ? new List<ObjectType>(g.totalFarmType) : new List<ObjectType>();
         IngredientsTypes = g.IngredientTypes != null ? new List<ObjectType>(g.IngredientTypes) : new List<ObjectType>();
         lastObj = new List<SceneNode>(socketSpawnTimer.Keys);
-        foreach (var p in Data.TransformTargetPos.Keys)
-            if (p.Exists && HasRecord(KindOf(p)) && Data.isInLevelDic(p) && Data.bStackable(p) && !lastObj.Contains(p)) lastObj.Add(p);
-        SpawnManager.I.LoadOnEnd();
+        foreach (var p in Board.TransformTargetPos.Keys)
+            if (p.Exists && HasRecord(KindOf(p)) && Board.isInLevelDic(p) && Board.bStackable(p) && !lastObj.Contains(p)) lastObj.Add(p);
+        Park.Spawner.LoadOnEnd();
     }
 
     /// <summary>Seconds left of a timer after the game was closed for <paramref name="away"/> seconds,
@@ -249,7 +248,7 @@ public sealed partial class TileManager : Behaviour
     }
 
     /// <summary>The piece registered on a cell, or none (also for a cell outside the registry).</summary>
-    private static SceneNode? PieceAt(Cell c) => Data.TileTransform.TryGetValue(c, out var p) ? p : null;
+    private SceneNode? PieceAt(Cell c) => Board.TileTransform.TryGetValue(c, out var p) ? p : null;
 
     /// <summary>The name of the picture a piece shows: its body's (first child's) picture, else its own.</summary>
     public static string PictureName(SceneNode piece)
@@ -266,10 +265,10 @@ public sealed partial class TileManager : Behaviour
     /// <summary>Registers a piece that already stands in the scene (laid out, or restored by a load).</summary>
     public void CreateObject(SceneNode piece)
     {
-        var cell = Data.tileMap.WorldToCell(piece.position);
+        var cell = Board.tileMap.WorldToCell(piece.position);
         mergeObjects.Add(piece);
-        piece.position = Data.tileMap.GetCellCenterWorld(cell);
-        Data.setPos(piece, piece.position);
+        piece.position = Board.tileMap.GetCellCenterWorld(cell);
+        Board.setPos(piece, piece.position);
 
         if (piece.childCount > 0 && piece.GetChild(0).name.ToLowerInvariant().Contains('_'))
         {
@@ -280,24 +279,24 @@ public sealed partial class TileManager : Behaviour
         piece.name = PictureName(piece);
         var kind = Tools.StringToType(piece);
         int level = Tools.TransformToLevel(piece);
-        Data.SetLevel(piece, level);
-        Data.SetStatus(cell, kind, piece, bDebugInitialize);
+        Board.SetLevel(piece, level);
+        Board.SetStatus(cell, kind, piece, bDebugInitialize);
 
-        bool box = Data.bBoxSpawner(kind) && !Data.isNotAssignableTent(kind, level);
-        if (box) SpawnManager.I.SetBars(piece);
+        bool box = Board.bBoxSpawner(kind) && !Board.isNotAssignableTent(kind, level);
+        if (box) Park.Spawner.SetBars(piece);
         if (kind == ObjectType.CloudParent) RegisterCloudParent(piece);
-        if (HasRecord(kind) && Data.bSocketable(kind, level)) RegisterSocket(piece);
-        if (HasRecord(kind) && Data.bStackable(piece) && !lastObj.Contains(piece)) lastObj.Add(piece);
-        if (Data.isNotAssignableTent(kind, level)) AddAssignableObjects(piece);
-        if (Data.bisCollectible(kind) && !Data.bMergable(kind) && !allCollectible.Contains(piece)) allCollectible.Add(piece);
-        if (Data.bFullFarm(kind, level) && !TotalFarm.Contains(piece))
+        if (HasRecord(kind) && Board.bSocketable(kind, level)) RegisterSocket(piece);
+        if (HasRecord(kind) && Board.bStackable(piece) && !lastObj.Contains(piece)) lastObj.Add(piece);
+        if (Board.isNotAssignableTent(kind, level)) AddAssignableObjects(piece);
+        if (Board.bisCollectible(kind) && !Board.bMergable(kind) && !allCollectible.Contains(piece)) allCollectible.Add(piece);
+        if (Board.bFullFarm(kind, level) && !TotalFarm.Contains(piece))
         {
             TotalFarm.Add(piece);
-            IngredientsTypes.Add(Data.spawnIngredient(kind));
+            IngredientsTypes.Add(Board.spawnIngredient(kind));
         }
         if (box && !TotalBox.Contains(piece)) TotalBox.Add(piece);
-        if (Data.bCharacter(kind, level) && !characters.Contains(piece)) characters.Add(piece);
-        if (Data.bSuperWorker(kind, level))
+        if (Board.bCharacter(kind, level) && !characters.Contains(piece)) characters.Add(piece);
+        if (Board.bSuperWorker(kind, level))
         {
             if (!superWorkers.Contains(piece)) superWorkers.Add(piece);
             SetSuperWorkerTimer(piece);
@@ -309,26 +308,26 @@ public sealed partial class TileManager : Behaviour
     {
         // The piece is registered on its cell under its picture name.
         piece.name = PictureName(piece);
-        Data.setPos(piece, piece.position);
-        var cell = Data.WorldToTile(piece.position);
-        Data.TileTransform[cell] = piece;
-        Data.SetStatus(cell, kind, piece, bDebugInitialize);
-        Data.SetLevel(piece, level);
+        Board.setPos(piece, piece.position);
+        var cell = Board.WorldToTile(piece.position);
+        Board.TileTransform[cell] = piece;
+        Board.SetStatus(cell, kind, piece, bDebugInitialize);
+        Board.SetLevel(piece, level);
         mergeObjects.Add(piece);
-        int pieceLevel = Data.GetLevel(piece);
+        int pieceLevel = Board.GetLevel(piece);
 
         // The kind lists the piece belongs to.
-        if (Data.bBoxSpawner(kind) && !Data.isNotAssignableTent(kind, pieceLevel))
+        if (Board.bBoxSpawner(kind) && !Board.isNotAssignableTent(kind, pieceLevel))
         {
-            SpawnManager.I.SetBars(piece);
+            Park.Spawner.SetBars(piece);
             TotalBox.Add(piece);
         }
-        var record = Data.Record(kind);
-        if (record.bTent) SpawnManager.I.SetFinishingCountForTents(kind);
-        if (Data.bFullFarm(kind, level) && !TotalFarm.Contains(piece))
+        var record = Board.Record(kind);
+        if (record.bTent) Park.Spawner.SetFinishingCountForTents(kind);
+        if (Board.bFullFarm(kind, level) && !TotalFarm.Contains(piece))
         {
             TotalFarm.Add(piece);
-            AddIfAbsent(IngredientsTypes, Data.spawnIngredient(kind));
+            AddIfAbsent(IngredientsTypes, Board.spawnIngredient(kind));
         }
         if (record.bFarm)
         {
@@ -341,8 +340,8 @@ public sealed partial class TileManager : Behaviour
             AddIfAbsent(IngredientsTypes, kind);
             if (Paired(kind, farmSide: false) is { } farm) AddIfAbsent(totalFarmType, farm);
         }
-        if (Data.isNotAssignableTent(kind, pieceLevel)) AddAssignableObjects(piece);
-        if (Data.bSuperWorker(kind, level))
+        if (Board.isNotAssignableTent(kind, pieceLevel)) AddAssignableObjects(piece);
+        if (Board.bSuperWorker(kind, level))
         {
             isWorking.TryAdd(piece, false);
             if (!superWorkers.Contains(piece)) superWorkers.Add(piece);
@@ -365,13 +364,13 @@ public sealed partial class TileManager : Behaviour
         // A merged structure above level 1 waits for a worker; a returned leftover (the held
         // piece's own level) does not. Only the held piece's level is compared: the merge may have
         // destroyed that piece already, and a destroyed piece keeps its level entry and its name.
-        var merge = MergeManager.I;
-        if (level > 1 && Data.bOnlyMergable(kind))
+        var merge = Park.Merges;
+        if (level > 1 && Board.bOnlyMergable(kind))
         {
             if (lastTouchedObject != null && merge != null && merge.bMerged && level != LevelOf(lastTouchedObject))
             {
                 AddAssignableObjects(piece);
-                var ui = UIManager.I;
+                var ui = Park.Ui;
                 if (ui != null && !ui.isAssignUIShowing)
                 {
                     ui.activeAssignUI(piece);
@@ -390,12 +389,12 @@ public sealed partial class TileManager : Behaviour
         }
 
         // A socket keeps the list of its parts.
-        if (Data.bSocketable(kind, level)) RegisterSocket(piece);
+        if (Board.bSocketable(kind, level)) RegisterSocket(piece);
         if (merge != null) merge.bMerged = false;
         bCompleteObject = false;
 
         // Earned objects.
-        var user = UserInfo.I;
+        var user = Park.Economy;
         if (level == 1 && piece.name.Contains("Final", StringComparison.Ordinal))
         {
             var kindName = kind.ToString();
@@ -408,7 +407,7 @@ public sealed partial class TileManager : Behaviour
         }
 
         // The producers hear that this piece was earned.
-        SpawnManager.I.RaiseObjectEarned(piece.name);
+        Park.Spawner.RaiseObjectEarned(piece.name);
         user.controlEmptyTile();
     }
 
@@ -431,8 +430,8 @@ public sealed partial class TileManager : Behaviour
         return null;
     }
 
-    private static int LevelOf(SceneNode piece) =>
-        Data.MergableLevel.TryGetValue(piece, out var l) ? l : Tools.TransformToLevel(piece);
+    private int LevelOf(SceneNode piece) =>
+        Board.MergableLevel.TryGetValue(piece, out var l) ? l : Tools.TransformToLevel(piece);
 
     private static void AddIfAbsent(List<ObjectType> list, ObjectType t)
     {
@@ -443,9 +442,9 @@ public sealed partial class TileManager : Behaviour
     public void removeObject(SceneNode piece)
     {
         mergeObjects.Remove(piece);
-        Data.TransformTargetPos.Remove(piece);
-        var cell = Data.WorldToTile(piece.position);
-        if (Data.TileTransform.TryGetValue(cell, out var there) && there == piece) Data.TileTransform[cell] = null;
+        Board.TransformTargetPos.Remove(piece);
+        var cell = Board.WorldToTile(piece.position);
+        if (Board.TileTransform.TryGetValue(cell, out var there) && there == piece) Board.TileTransform[cell] = null;
     }
 
     /// <summary>Puts a piece on the list of structures waiting for a worker; it darkens.</summary>
@@ -466,11 +465,11 @@ public sealed partial class TileManager : Behaviour
         AllCollectiblesAnim();
         DoFeedback();
 
-        if (Data.objectToCarry != null) lastTouchedObject = Data.objectToCarry;
+        if (Board.objectToCarry != null) lastTouchedObject = Board.objectToCarry;
 
         if (devKeys && Input.GetKeyDown("R"))
         {
-            Data.ClearRegistry();
+            Board.ClearRegistry();
             if (reloadScene != null) reloadScene();
             else Debug.Log("dev: no scene reload is connected");
             return;
@@ -505,8 +504,8 @@ public sealed partial class TileManager : Behaviour
         float dt = Time.deltaTime;
         float scaleStep = Math.Clamp(dt * 5f, 0f, 1f);
         float moveStep = Math.Clamp(dt * 20f, 0f, 1f);
-        var merge = MergeManager.I;
-        var held = Data.objectToCarry;
+        var merge = Park.Merges;
+        var held = Board.objectToCarry;
         for (int i = 0; i < mergeObjects.Count; i++)
         {
             var piece = mergeObjects[i];
@@ -515,7 +514,7 @@ public sealed partial class TileManager : Behaviour
             if (scale != Vector3.One && (merge == null || !merge.isBouncing(piece)))
                 piece.localScale = Vector3.Lerp(scale, Vector3.One, scaleStep);
             if (piece == held || feedbackLinks.Contains(piece)) continue;
-            if (Data.TransformTargetPos.TryGetValue(piece, out var target))
+            if (Board.TransformTargetPos.TryGetValue(piece, out var target))
             {
                 var at = piece.position;
                 if (at != target) piece.position = Vector3.Lerp(at, target, moveStep);

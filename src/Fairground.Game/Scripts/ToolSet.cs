@@ -117,10 +117,5 @@ namespace ToolSet
             timeFunc(WallClock.LocalNow);
             yield return null;
         }
-
-        /// <summary>Asks the asset loader for the picture at an address; <paramref name="whenDone"/> is
-        /// called once, on a later frame, with it (a missing picture is logged and never calls back).</summary>
-        public static void DecodeToSprite(string arr, Action<Sprite> whenDone) =>
-            World.Current.Platform.Assets.LoadPicture(arr, whenDone);
     }
 }

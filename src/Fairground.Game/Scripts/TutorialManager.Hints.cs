@@ -19,7 +19,7 @@ public sealed partial class TutorialManager
     /// hints read as opened.</summary>
     private void WireAreas()
     {
-        var board = TileManager.I;
+        var board = Park.Tiles;
         if (board == null || board.clouds.Count == 0) return;
         inv_2.area = AreaOver(board, SuperWorkerFrom);
         inv_3.area = AreaHiding(board, "CarouselFinal_0");
@@ -100,8 +100,8 @@ public sealed partial class TutorialManager
     public void inv_tut_1()
     {
         var h = tutorial_16;
-        if (h.bDone || UserInfo.I == null) return;
-        if (UserInfo.I.Energy > 20)
+        if (h.bDone || Park.Economy == null) return;
+        if (Park.Economy.Energy > 20)
         {
             Show(h.energyButton_ui, false);
             Show(h.arrow, false);
@@ -120,8 +120,8 @@ public sealed partial class TutorialManager
             }
             // The free energy is ready at once, so the hint points at something that helps: its
             // clock goes back a minute more than the gift's interval, whatever that interval is.
-            if (TileManager.I != null && UserInfo.I != null)
-                TileManager.I.timeforFreeEnergy = WallClock.LocalNow - TimeSpan.FromSeconds(UserInfo.I.freeEnergyTimer + 60);
+            if (Park.Tiles != null && Park.Economy != null)
+                Park.Tiles.timeforFreeEnergy = WallClock.LocalNow - TimeSpan.FromSeconds(Park.Economy.freeEnergyTimer + 60);
         }
         else
         {
@@ -156,16 +156,16 @@ public sealed partial class TutorialManager
         // there once they are revealed, and looks again whenever the ones it had are gone.
         if (Gone(h.carrousel)) h.carrousel = BoardPieceAt(SuperWorkerTo);
         if (Gone(h.worker)) h.worker = BoardPieceAt(SuperWorkerFrom);
-        var board = TileManager.I;
+        var board = Park.Tiles;
         bool trigger = board != null && !Gone(h.carrousel) && board.assignableObj.Contains(h.carrousel!) && !Gone(h.blocker)
                        && Gone(h.area) && !Gone(h.worker) && !(board.isWorking.TryGetValue(h.worker!, out bool w) && w);
         if (trigger)
         {
             releasePos.Clear();
             releasePos.Add(SuperWorkerTo);
-            if (UserInfo.I.activeNormalWorker == 0)
+            if (Park.Economy.activeNormalWorker == 0)
             {
-                UserInfo.I.activeNormalWorker = 1;
+                Park.Economy.activeNormalWorker = 1;
                 inv_2_gotWorker = true;
             }
             Mime(SuperWorkerFrom, SuperWorkerTo);
@@ -176,7 +176,7 @@ public sealed partial class TutorialManager
             Show(FingerPicture, true);
             if (!h.bGifShowed)
             {
-                UIManager.I?.Set_LearnVideo("Super Worker",
+                Park.Ui?.Set_LearnVideo("Super Worker",
                     "Super workers let you to construct a structure more quicker. Every Super worker has 60-minutes work capacity.", "Worker");
                 h.bGifShowed = true;
             }
@@ -185,7 +185,7 @@ public sealed partial class TutorialManager
             bInv_tut_2 = true;
             if (Cam != null)
             {
-                Cam.camPosHolder = Data.TileToWorld(SuperWorkerTo);
+                Cam.camPosHolder = Board.TileToWorld(SuperWorkerTo);
                 Cam.zoomCurrent = 20f;
             }
             h.count += 1;
@@ -201,7 +201,7 @@ public sealed partial class TutorialManager
             Show(FingerPicture, true);
             if (inv_2_gotWorker)
             {
-                UserInfo.I.activeNormalWorker -= 1;
+                Park.Economy.activeNormalWorker -= 1;
                 inv_2_gotWorker = false;
             }
             h.count = 0;
@@ -212,7 +212,7 @@ public sealed partial class TutorialManager
     }
 
     /// <summary>The piece on a cell, unless it is a fog tile (or the area itself) still standing there.</summary>
-    private static SceneNode? BoardPieceAt(Cell c) =>
+    private SceneNode? BoardPieceAt(Cell c) =>
         PieceAt(c.x, c.y) is { } p && ToolSet.Tools.StringToType(p) is not (ObjectType.Cloud or ObjectType.CloudParent) ? p : null;
 
     private static void SetOrderOf(SceneNode? piece, int order, bool grandchild)
@@ -242,29 +242,29 @@ public sealed partial class TutorialManager
             h.platfromArrow = Arrow(allArrow, h.platform!.position + new Vector3(0, 10, 0));
             if (h.platfromArrow != null) h.platfromArrow.localScale *= 1.5f;
         }
-        var im = InputManager.I;
+        var im = Park.Keys;
         if (!h.bDone_tutVid && im != null && im.hits.Count > 0 && im.buttonUp(0)
-            && Data.TileTransform.TryGetValue(Data.WorldToTile(im.hitPoint), out var tapped) && tapped?.name == "CarouselFinal_0")
+            && Board.TileTransform.TryGetValue(Board.WorldToTile(im.hitPoint), out var tapped) && tapped?.name == "CarouselFinal_0")
         {
-            UIManager.I?.Set_LearnVideo("Platform", " - Merge Pieces\n - Place the 4 items on the platform.\n - Gain Rewards!!", "FinalMerge");
+            Park.Ui?.Set_LearnVideo("Platform", " - Merge Pieces\n - Place the 4 items on the platform.\n - Gain Rewards!!", "FinalMerge");
             h.bDone_tutVid = true;
             Remove(ref h.platfromArrow);
         }
         if (h.count == 0 && Gone(h.area) && !Gone(h.firstMaxLvl) && h.arrow == null
-            && !TileManager.I.assignableObj.Contains(h.firstMaxLvl!))
+            && !Park.Tiles.assignableObj.Contains(h.firstMaxLvl!))
         {
             h.arrow = Arrow(allArrow, h.firstMaxLvl!.position + new Vector3(0, 4, 0));
             h.count = 1;
         }
         if (!Gone(h.platformChild) && h.platformChild!.spriteRenderer is { } grey) ToolSet.Tools.GrayScaler(grey, 1f);
-        if (UserInfo.I.bEarned("Carousel_5"))
+        if (Park.Economy.bEarned("Carousel_5"))
         {
             if (FirstNamed("Carousel_5") is { } top)
             {
                 h.firstMaxLvl = top;
                 h.bFound = true;
             }
-            if (h.count == 1 && !Gone(h.firstMaxLvl) && h.firstMaxLvl!.parent != null && h.firstMaxLvl.parent != TileManager.I.node)
+            if (h.count == 1 && !Gone(h.firstMaxLvl) && h.firstMaxLvl!.parent != null && h.firstMaxLvl.parent != Park.Tiles.node)
             {
                 Remove(ref h.arrow);
                 Remove(ref h.platformChild);
@@ -287,7 +287,7 @@ public sealed partial class TutorialManager
             return;
         }
         Show(h.arrow, true);
-        if (SpawnManager.I.barCount(h.tent!) > 0)
+        if (Park.Spawner.barCount(h.tent!) > 0)
         {
             h.bDone = true;
             Remove(ref h.arrow);
@@ -309,11 +309,11 @@ public sealed partial class TutorialManager
     /// <summary>The tap hook on "CarouselTent_0": its help card, once per save record.</summary>
     public void inv_4_TentsVideo()
     {
-        var g = DataManager.GameData;
-        var im = InputManager.I;
+        var g = Park.Saving.GameData;
+        var im = Park.Keys;
         if (g.bTent_TutorialVideo || im == null || im.hits.Count == 0 || !im.buttonUp(0)) return;
-        if (!Data.TileTransform.TryGetValue(Data.WorldToTile(im.hitPoint), out var p) || p?.name != "CarouselTent_0") return;
-        UIManager.I?.Set_LearnVideo("TENT",
+        if (!Board.TileTransform.TryGetValue(Board.WorldToTile(im.hitPoint), out var p) || p?.name != "CarouselTent_0") return;
+        Park.Ui?.Set_LearnVideo("TENT",
             "Tents get you to produce resources and they can also contain surprises. However, sometimes you may need to rebuild the tent.", "TentTutorial");
         g.bTent_TutorialVideo = true;
     }

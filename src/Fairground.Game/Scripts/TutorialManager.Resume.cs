@@ -80,16 +80,16 @@ public sealed partial class TutorialManager
         return s;
     }
 
-    private static void Follow(TutorialStep s, SceneNode? piece)
+    private void Follow(TutorialStep s, SceneNode? piece)
     {
-        if (!Gone(piece) && Data.TransformTargetPos.TryGetValue(piece!, out var at))
-            s.pieces.Add(new TutorialPiece(new Position(Data.WorldToTile(at)), piece!.name));
+        if (!Gone(piece) && Board.TransformTargetPos.TryGetValue(piece!, out var at))
+            s.pieces.Add(new TutorialPiece(new Position(Board.WorldToTile(at)), piece!.name));
         else s.pieces.Add(new TutorialPiece(default, ""));
     }
 
     /// <summary>The i-th followed piece of a restored step: the piece on its cell when it still has
     /// the saved name, else none (it was gone when the game was saved).</summary>
-    private static SceneNode? Followed(TutorialStep s, int i)
+    private SceneNode? Followed(TutorialStep s, int i)
     {
         if (i >= s.pieces.Count || string.IsNullOrEmpty(s.pieces[i].name)) return null;
         var c = s.pieces[i].cell.Get();
@@ -121,7 +121,7 @@ public sealed partial class TutorialManager
                 t2.pos = s.pos.Get();
                 t2.first = Followed(s, 0);
                 t2.merges.Clear();
-                foreach (var kv in Data.TransformTargetPos)
+                foreach (var kv in Board.TransformTargetPos)
                     if (kv.Key.Exists && ToolSet.Tools.StringToType(kv.Key) == ObjectType.CornField) t2.merges.Add(kv.Key);
                 SetFinger_Sprite(t2.count switch { 0 or 1 => 1, 2 => 1, 3 or 4 or 5 => 2, _ => 3 });
                 break;

@@ -42,7 +42,7 @@ public sealed partial class TutorialManager
             allArrow = a;
             arrowTemplateHidden = true;
         }
-        var ui = UIManager.I;
+        var ui = Park.Ui;
         if (allArrow_ui == null && ui?.canvas != null)
         {
             var img = Fairground.Game.Scene.UI.UiKit.Picture(ui.canvas, "TutorialArrowUI", "ArrowDown",

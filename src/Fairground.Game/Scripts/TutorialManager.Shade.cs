@@ -112,7 +112,7 @@ public sealed partial class TutorialManager
         if (Gone(piece) || piece!.childCount == 0 || piece.GetChild(0).spriteRenderer is not { } sr) return;
         if (!raisedPictures.Contains(sr)) raisedPictures.Add(sr);
         sr.sortingOrder = LessonPieceOrder;
-        if (Data.TransformTargetPos.TryGetValue(piece, out var at)) brightCells.Add(Data.WorldToTile(at));
+        if (Board.TransformTargetPos.TryGetValue(piece, out var at)) brightCells.Add(Board.WorldToTile(at));
     }
 
     /// <summary>Every raised picture goes back to the board's drawing order.</summary>
@@ -164,7 +164,7 @@ public sealed partial class TutorialManager
 
     private void RaiseNamed(string name)
     {
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in Board.TransformTargetPos)
             if (kv.Key.Exists && kv.Key.name == name) RaisePiece(kv.Key);
     }
 
@@ -204,7 +204,7 @@ public sealed partial class TutorialManager
         shade = MathF.Max(shade, ShadeOf(tutorial_0.blocker));
         float tint = 1f - ShadeColour.a * shade;
         if (MathF.Abs(tint - fogTint) < 0.01f && !(tint == 1f && fogTint != 1f)) return;
-        var board = TileManager.I;
+        var board = Park.Tiles;
         if (board == null || board.clouds.Count == 0) return;
         fogTint = tint;
         foreach (var c in board.clouds)

@@ -64,7 +64,7 @@ public sealed partial class TutorialManager
         var picture = piece.GetChild(0);
         t.pictureScale ??= picture.localScale;
         float k = 1f;
-        if (Data.objectToCarry != piece)
+        if (Board.objectToCarry != piece)
         {
             // The hand covers the part while it presses; the part swells in the second half of each
             // beat, while the hand is on its way to the drop and waits there, to call the eye back.
@@ -81,7 +81,7 @@ public sealed partial class TutorialManager
         if (!t.init)
         {
             bRelease = true;
-            t.seedbag = SpawnManager.I.doSpawn(ObjectType.SeedBagtut, new Cell(-61, 44, 0), 2, false, true);
+            t.seedbag = Park.Spawner.doSpawn(ObjectType.SeedBagtut, new Cell(-61, 44, 0), 2, false, true);
             // No bag placed (the cell is not free yet): try again next frame instead of taking the
             // missing bag for an opened one.
             if (t.seedbag == null) return;
@@ -97,10 +97,10 @@ public sealed partial class TutorialManager
             RestViewNow();
             return;
         }
-        var user = UserInfo.I;
+        var user = Park.Economy;
         if (!user.earnedObjects_type.Contains(ObjectType.SeedBag)) user.earnedObjects_type.Add(ObjectType.SeedBag);
         if (!user.earnedObjects_name.Contains("SeedBag_2")) user.earnedObjects_name.Add("SeedBag_2");
-        if (tutorial_0.finger != null) tutorial_0.finger.position = World(-62, 45);
+        if (tutorial_0.finger != null) tutorial_0.finger.position = CellCentre(-62, 45);
         SetFinger_Sprite(1);
         Show(tutorial_2.farmBlocker_0, true);
         IncreaseTutorial();
@@ -111,7 +111,7 @@ public sealed partial class TutorialManager
 
     private SceneNode? SeedBagArrow(SceneNode bag)
     {
-        var a = Arrow(allArrow, World(-61, 44) + new Vector3(0, 3, 0), bag);
+        var a = Arrow(allArrow, CellCentre(-61, 44) + new Vector3(0, 3, 0), bag);
         if (a != null)
         {
             a.localScale = new Vector3(3, 3, 3);
@@ -150,7 +150,7 @@ public sealed partial class TutorialManager
         {
             foreach (var (x, y, level) in CornChain)
             {
-                var p = SpawnManager.I.doSpawn(ObjectType.CornField, new Cell(x, y, 0), level, false, true);
+                var p = Park.Spawner.doSpawn(ObjectType.CornField, new Cell(x, y, 0), level, false, true);
                 if (p != null) t.merges.Add(p);
             }
             t.init = true;
@@ -208,7 +208,7 @@ public sealed partial class TutorialManager
                 t.pos = C(-59, 44);
                 if (LevelAt(-59, 44) == 2)
                 {
-                    if (tutorial_0.finger != null) tutorial_0.finger.position = World(-59, 44);
+                    if (tutorial_0.finger != null) tutorial_0.finger.position = CellCentre(-59, 44);
                     SetFinger_Sprite(1);
                     t.count = 3;
                     t.finger_t = 0;
@@ -307,7 +307,7 @@ public sealed partial class TutorialManager
         {
             if (FirstNamed("CornField_3") is { } field)
             {
-                t.arrow = Arrow(allArrow, Data.TransformTargetPos[field] + new Vector3(0, 7, 0));
+                t.arrow = Arrow(allArrow, Board.TransformTargetPos[field] + new Vector3(0, 7, 0));
                 if (t.arrow != null) t.arrow.localRotation = -0.57595867f;
             }
             t.init = true;
@@ -326,7 +326,7 @@ public sealed partial class TutorialManager
             StartCoroutine(CornWaiter());
             t.count = 1;
         }
-        if (t.count == 0 && !(UIManager.I?.bOverUI ?? false) && CountOf(ObjectType.IngredientCorn) > 3)
+        if (t.count == 0 && !(Park.Ui?.bOverUI ?? false) && CountOf(ObjectType.IngredientCorn) > 3)
         {
             Show(t.arrow, false);
             StartCoroutine(CornWaiter());
@@ -352,7 +352,7 @@ public sealed partial class TutorialManager
         yield return new WaitForSeconds(0.5f);
         var t = tutorial_3;
         t.allCorns.Clear();
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in Board.TransformTargetPos)
         {
             if (!kv.Key.Exists || ToolSet.Tools.StringToType(kv.Key) != ObjectType.IngredientCorn) continue;
             t.allCorns.Add(kv.Key);
@@ -392,11 +392,11 @@ public sealed partial class TutorialManager
     // Stage 9: from level 3, cook a second order.
     private void Stage9()
     {
-        if (UserInfo.I.Level < 3) return;
+        if (Park.Economy.Level < 3) return;
         var t = tutorial_9;
         if (!t.init)
         {
-            if (!t.cornGiven) UserInfo.I.GetCollectible(ObjectType.IngredientCorn, 0, 2);
+            if (!t.cornGiven) Park.Economy.GetCollectible(ObjectType.IngredientCorn, 0, 2);
             t.cornGiven = true;
             t.clickPreventer ??= node.World.CreateNode("TutorialClickPreventer");
             t.init = true;
@@ -412,7 +412,7 @@ public sealed partial class TutorialManager
         if (Gone(character)) character = FirstCharacter();
         if (character != null && Gone(arrow)) arrow = Arrow(allArrow, character.position + new Vector3(0, 16, 0));
         TopUpTheOrder(character);
-        if (count == 0 && !(UIManager.I?.bOverUI ?? false) && Input.GetMouseButtonUp(0) && CharacterUnderPointer() != null)
+        if (count == 0 && !(Park.Ui?.bOverUI ?? false) && Input.GetMouseButtonUp(0) && CharacterUnderPointer() != null)
         {
             if (allArrow_ui != null && target != null)
             {
@@ -451,16 +451,16 @@ public sealed partial class TutorialManager
             return;
         }
         Zoom();
-        LookAt(World(-58, 45));
+        LookAt(CellCentre(-58, 45));
     }
 
     /// <summary>The lesson teaches cooking, so the stock holds what the character's order asks for
     /// (corn lost on the way, by a restart during a flight or used elsewhere, is made up) while
     /// nothing cooks and nothing waits for collection.</summary>
-    private static void TopUpTheOrder(SceneNode? character)
+    private void TopUpTheOrder(SceneNode? character)
     {
-        var cm = CharacterManager.I;
-        if (character == null || cm == null || UserInfo.I is not { } user || cm.spawnerTimers.ContainsKey(character)
+        var cm = Park.Characters;
+        if (character == null || cm == null || Park.Economy is not { } user || cm.spawnerTimers.ContainsKey(character)
             || !cm.currentOrder.TryGetValue(character, out var order)) return;
         var req = order.requirements;
         for (int i = 0; i < req.ingredientsType.Length && i < req.requiredCount.Length; i++)
@@ -500,18 +500,18 @@ public sealed partial class TutorialManager
     private Button? listenedCollect;
 
     /// <summary>The character under the pointer: the hit object, or the piece on the cell under it.</summary>
-    private static SceneNode? CharacterUnderPointer()
+    private SceneNode? CharacterUnderPointer()
     {
-        var im = InputManager.I;
+        var im = Park.Keys;
         if (im == null) return null;
         if (im.hitColl() is { } hit && IsCharacter(hit)) return hit;
         if (im.hits.Count == 0) return null;
-        var cell = Data.WorldToTile(im.hitPoint);
-        return Data.TileTransform.TryGetValue(cell, out var p) && p != null && IsCharacter(p) ? p : null;
+        var cell = Board.WorldToTile(im.hitPoint);
+        return Board.TileTransform.TryGetValue(cell, out var p) && p != null && IsCharacter(p) ? p : null;
     }
 
-    private static bool IsCharacter(SceneNode p) =>
-        p.Exists && Data.MergableLevel.TryGetValue(p, out int l) && Data.bCharacter(ToolSet.Tools.StringToType(p), l);
+    private bool IsCharacter(SceneNode p) =>
+        p.Exists && Board.MergableLevel.TryGetValue(p, out int l) && Board.bCharacter(ToolSet.Tools.StringToType(p), l);
 
     // Stages 5 and 10: deliver the sweet corn.
     private void Stage5(SceneNode? _, Tutorial_5 t, bool follow)
@@ -559,7 +559,7 @@ public sealed partial class TutorialManager
         // lesson's goal is met.
         if (t.count < 2 && Gone(Area(content.firstArea))) AreaAlreadyOpen(ref t.arrow, ref t.FirstArea, ref t.count);
         // No ticket left to pick up, but the area's price in hand: the lesson goes on to the area.
-        if (t.count == 0 && First(ObjectType.Ticket) == null && !Gone(Area(content.firstArea)) && AreaPrice(content.firstArea) <= UserInfo.I.Ticket) t.count = 1;
+        if (t.count == 0 && First(ObjectType.Ticket) == null && !Gone(Area(content.firstArea)) && AreaPrice(content.firstArea) <= Park.Economy.Ticket) t.count = 1;
         if (t.count == 0)
         {
             t.ticket = First(ObjectType.Ticket);
@@ -607,16 +607,16 @@ public sealed partial class TutorialManager
         count = 2;
     }
 
-    private static bool BackToTheTicket(SceneNode? area, string areaName) =>
-        !Gone(area) && AreaPrice(areaName) > UserInfo.I.Ticket && First(ObjectType.Ticket) != null;
+    private bool BackToTheTicket(SceneNode? area, string areaName) =>
+        !Gone(area) && AreaPrice(areaName) > Park.Economy.Ticket && First(ObjectType.Ticket) != null;
 
     // Stage 11: collect a ticket, then, from level 3, open the next fogged area.
     private void Stage11()
     {
         var t = tutorial_11;
-        if (t.count < 2 && Gone(Area(content.secondArea)) && UserInfo.I.Level > 2) AreaAlreadyOpen(ref t.arrow, ref t.FirstArea, ref t.count);
+        if (t.count < 2 && Gone(Area(content.secondArea)) && Park.Economy.Level > 2) AreaAlreadyOpen(ref t.arrow, ref t.FirstArea, ref t.count);
         // No ticket left to pick up, but the area's price in hand: the lesson goes on to the area.
-        if (t.count == 0 && First(ObjectType.Ticket) == null && !Gone(Area(content.secondArea)) && AreaPrice(content.secondArea) <= UserInfo.I.Ticket) t.count = 1;
+        if (t.count == 0 && First(ObjectType.Ticket) == null && !Gone(Area(content.secondArea)) && AreaPrice(content.secondArea) <= Park.Economy.Ticket) t.count = 1;
         if (t.count == 0)
         {
             t.ticket = First(ObjectType.Ticket);
@@ -629,7 +629,7 @@ public sealed partial class TutorialManager
                 t.count = 1;
             }
         }
-        if (t.count == 1 && Gone(t.ticket) && UserInfo.I.Level > 2)
+        if (t.count == 1 && Gone(t.ticket) && Park.Economy.Level > 2)
         {
             t.FirstArea = Area(content.secondArea);
             if (t.FirstArea != null)
@@ -644,7 +644,7 @@ public sealed partial class TutorialManager
         if (Gone(t.GiftBox) && !t.bGiftBoxFound && First(ObjectType.CarouselGiftBox) is { } gift)
         {
             t.GiftBox = gift;
-            t.arrow2 = Arrow(allArrow, Data.TransformTargetPos[gift] + new Vector3(0, 3, 0), gift);
+            t.arrow2 = Arrow(allArrow, Board.TransformTargetPos[gift] + new Vector3(0, 3, 0), gift);
             t.bGiftBoxFound = true;
         }
         if (t.count == 2 && BackToTheTicket(t.FirstArea, content.secondArea))

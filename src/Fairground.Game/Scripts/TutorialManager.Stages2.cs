@@ -55,7 +55,7 @@ public sealed partial class TutorialManager
         HideFinger();
         if (!t.init)
         {
-            if (Cam != null) Cam.camPosHolder = World(-62, 41);
+            if (Cam != null) Cam.camPosHolder = CellCentre(-62, 41);
             t.spawner = PieceAt(-60, 41);
             t.spawner_1 = PieceAt(-65, 41);
             Save();
@@ -132,7 +132,7 @@ public sealed partial class TutorialManager
             tutorial_2.finger_t = 0;
             Story("fiveMerge", SC.Scout, SC.None);
             var c = content.fiveMerge;
-            UIManager.I?.Set_LearnVideo(c.head, c.text, c.animation);
+            Park.Ui?.Set_LearnVideo(c.head, c.text, c.animation);
             t.count = 1;
         }
         if (t.count == 1 && Gone(t.toHold)) t.count = 2;
@@ -146,7 +146,7 @@ public sealed partial class TutorialManager
         }
         if (releasePos.Count > 3) Mime(t.pos, releasePos[3]);
         Zoom();
-        LookAt(Data.TileToWorld(t.pos));
+        LookAt(Board.TileToWorld(t.pos));
     }
 
     // Stage 13: open two more boxes.
@@ -193,7 +193,7 @@ public sealed partial class TutorialManager
     }
 
     /// <summary>The box (a producer) on a cell, or none when the cell holds something else.</summary>
-    private static SceneNode? BoxAt(int x, int y) =>
+    private SceneNode? BoxAt(int x, int y) =>
         PieceAt(x, y) is { } p && p.name.Contains("Box", StringComparison.Ordinal) && !p.name.Contains("Gift", StringComparison.Ordinal) ? p : null;
 
     private void StandOver(SceneNode? box, ref SceneNode? arrow, bool panelOpen, SceneNode? panelChild, float distance)
@@ -223,7 +223,7 @@ public sealed partial class TutorialManager
             // The lesson's gift boxes are the ones on the board: a box opened before it (in this run
             // or an earlier one) is not there any more and counts as opened, so nothing is waited for.
             foreach (var b in t.giftBoxes)
-                if (Arrow(allArrow, Data.TransformTargetPos[b] + new Vector3(0, 3, 0)) is { } a) t.arrows.Add(a);
+                if (Arrow(allArrow, Board.TransformTargetPos[b] + new Vector3(0, 3, 0)) is { } a) t.arrows.Add(a);
                 else t.arrows.Add(node.World.CreateNode("TutorialArrowStandIn"));
             t.count = 2;
         }
@@ -239,10 +239,10 @@ public sealed partial class TutorialManager
                 t.giftBoxes.RemoveAt(i);
                 return;
             }
-            t.arrows[i].position = Data.TransformTargetPos.TryGetValue(box, out var at) ? at + new Vector3(0, 3, 0) : box.position;
+            t.arrows[i].position = Board.TransformTargetPos.TryGetValue(box, out var at) ? at + new Vector3(0, 3, 0) : box.position;
         }
         if (t.giftBoxes.Count > 0) return;
-        UserInfo.I.EarnXP(40);
+        Park.Economy.EarnXP(40);
         IncreaseTutorial();
         if (!t.init)
         {
@@ -252,9 +252,9 @@ public sealed partial class TutorialManager
         }
     }
 
-    private static void AddAll(List<SceneNode> into, ObjectType kind)
+    private void AddAll(List<SceneNode> into, ObjectType kind)
     {
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in Board.TransformTargetPos)
             if (kv.Key.Exists && ToolSet.Tools.StringToType(kv.Key) == kind) into.Add(kv.Key);
     }
 
@@ -266,7 +266,7 @@ public sealed partial class TutorialManager
         {
             if (!t.init)
             {
-                DataManager.I?.StartContinuousSaving(2.5f);
+                Park.Saving?.StartContinuousSaving(2.5f);
                 t.init = true;
             }
             Story("book", SC.Scout, SC.None);
@@ -294,7 +294,7 @@ public sealed partial class TutorialManager
                 var target = t.ribbonFirst.activeInHierarchy ? t.ribbonFirst : TabOf(t.ribbonFirst) ?? t.ribbonFirst;
                 StandAbove(t.arrow_1, target);
             }
-            var u = UserInfo.I;
+            var u = Park.Economy;
             // A park without the tent in it (an old save) ends the lesson once the book was opened and closed.
             if (u.earnedObjects_clicked.Contains("CharacterTent_0") || (!u.bEarned("CharacterTent_0") && bookOpenedInLesson && !open)) t.count = 2;
         }
@@ -309,9 +309,9 @@ public sealed partial class TutorialManager
     private bool bookOpenedInLesson;
 
     /// <summary>The book's tab button whose page holds this node.</summary>
-    private static SceneNode? TabOf(SceneNode inPage)
+    private SceneNode? TabOf(SceneNode inPage)
     {
-        var book = UIManager.I?.book;
+        var book = Park.Ui?.book;
         if (book == null) return null;
         for (int i = 0; i < book.pages.Count && i < book.tabButtons.Count; i++)
             for (var p = inPage; p != null; p = p.parent)
@@ -351,7 +351,7 @@ public sealed partial class TutorialManager
             currentStage = -1;
             tutorial_16.init = true;
         }
-        DataManager.I?.StartContinuousSaving(2.5f);
+        Park.Saving?.StartContinuousSaving(2.5f);
     }
 
     /// <summary>Removes the arrows the stages put up (used when the tutorial is skipped).</summary>

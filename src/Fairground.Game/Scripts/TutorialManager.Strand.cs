@@ -31,11 +31,11 @@ public sealed partial class TutorialManager
         }
         strandedFor += Time.deltaTime;
         if (strandedFor < StrandedAfter) return;
-        if (StageName is "Tutorial_9" or "Tutorial_11" && UserInfo.I.Level < 3)
+        if (StageName is "Tutorial_9" or "Tutorial_11" && Park.Economy.Level < 3)
         {
             // These lessons begin at level 3; experience lost on the way (a restart while it flew)
             // is made up rather than leaving the player before a lesson that never begins.
-            var user = UserInfo.I;
+            var user = Park.Economy;
             Debug.Log("tutorial: the lesson begins at level 3; the experience for it is made up");
             user.EarnXP(Math.Max(1f, user.GetReqExp(user.GetLevel()) - user.GetXP()));
             strandedFor = 0f;
@@ -78,7 +78,7 @@ public sealed partial class TutorialManager
             }
             case "Tutorial_9":
             case "Tutorial_11":
-                if (UserInfo.I.Level < 3) return false;
+                if (Park.Economy.Level < 3) return false;
                 return StageName == "Tutorial_9" || AreaCanOpen(tutorial_11.count, tutorial_11.ticket, tutorial_11.FirstArea, content.secondArea);
             case "Tutorial_3":
                 // A grown field to harvest, or the corn it gave.
@@ -103,39 +103,39 @@ public sealed partial class TutorialManager
     }
 
     /// <summary>The corn fields on the board in level-0 fields (a level-n field is worth 3^n).</summary>
-    private static int CornValue()
+    private int CornValue()
     {
         int v = 0;
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in Board.TransformTargetPos)
         {
             if (!kv.Key.Exists || ToolSet.Tools.StringToType(kv.Key) != ObjectType.CornField) continue;
-            int level = Data.MergableLevel.TryGetValue(kv.Key, out int l) ? l : 0;
+            int level = Board.MergableLevel.TryGetValue(kv.Key, out int l) ? l : 0;
             v += level >= 3 ? 27 : level == 2 ? 9 : level == 1 ? 3 : 1;
         }
         return v;
     }
 
     /// <summary>A sweet corn stands on the board, or an order is cooking or waits to be collected.</summary>
-    private static bool FoodCanCome()
+    private bool FoodCanCome()
     {
         if (First(ObjectType.SweetCorn) != null) return true;
-        var cm = CharacterManager.I;
+        var cm = Park.Characters;
         return cm != null && cm.spawnerTimers.Count > 0;
     }
 
     /// <summary>The lesson's ticket is still there, or the area can be paid (its ticket taken, or
     /// enough tickets in hand), or the area is open already.</summary>
-    private static bool AreaCanOpen(int count, SceneNode? ticket, SceneNode? area, string areaName)
+    private bool AreaCanOpen(int count, SceneNode? ticket, SceneNode? area, string areaName)
     {
-        if (count == 0) return First(ObjectType.Ticket) != null || AreaPrice(areaName) <= UserInfo.I.Ticket;
+        if (count == 0) return First(ObjectType.Ticket) != null || AreaPrice(areaName) <= Park.Economy.Ticket;
         if (count == 1 && !Gone(ticket)) return true;
         if (count == 2 && Gone(area)) return true;
-        return First(ObjectType.Ticket) != null || AreaPrice(areaName) <= UserInfo.I.Ticket;
+        return First(ObjectType.Ticket) != null || AreaPrice(areaName) <= Park.Economy.Ticket;
     }
 
-    private static int AreaPrice(string name)
+    private int AreaPrice(string name)
     {
-        var board = TileManager.I;
+        var board = Park.Tiles;
         if (board == null) return 0;
         foreach (var c in board.clouds)
             if (c.Name == name && SceneNode.IsAlive(c.cloudParent)) return c.ticketSize;
@@ -160,12 +160,12 @@ public sealed partial class TutorialManager
             case "Tutorial_2":
             case "Tutorial_3":
                 // The cooking lesson that follows needs the corn of a harvest.
-                var user = UserInfo.I;
+                var user = Park.Economy;
                 int have = user.GetCollectibleCount(ObjectType.IngredientCorn, 0);
                 if (have < 2) user.GetCollectible(ObjectType.IngredientCorn, 0, 2 - have);
                 break;
             case "Tutorial_13":
-                UserInfo.I.EarnXP(40);
+                Park.Economy.EarnXP(40);
                 break;
         }
         strandedFor = 0f;

@@ -11,9 +11,10 @@ using tut;
 /// the stages and after them are in TutorialManager.Hints.cs; the pointer, arrows and overlays the
 /// scripts use are built at start (TutorialManager.Scene.cs).
 /// </summary>
-public sealed partial class TutorialManager : Behaviour
+public sealed partial class TutorialManager : ParkSystem
 {
-    public static TutorialManager I = null!;
+    public TutorialManager(Park park) : base(park) { }
+
 
     /// <summary>Index of the running stage in <see cref="tutNames"/>; −1 once the tutorial is over.</summary>
     public int currentStage;
@@ -74,11 +75,9 @@ public sealed partial class TutorialManager : Behaviour
     public static readonly Vector3 RestView = new(-610.7904f, -45.05888f, -20.47f);
     public static readonly Vector3 OpeningView = new(-608.7904f, -38.05888f, -20.47f);
 
-    static TutorialManager() => Fairground.Platform.World.StaticResets.Add(() => I = null!);
 
     public override void Awake()
     {
-        I = this;
         tutNames = StageNames;
         releasePos = new List<Cell>();
     }
@@ -94,7 +93,7 @@ public sealed partial class TutorialManager : Behaviour
         releasePos.Add(new Cell(-59, 45, 0));
         releasePos.Add(new Cell(-58, 45, 0));
         foreach (var t in tutorial_2.Tiles) tutorial_2.tileDic[t] = 0f;
-        canvasForSpawn = FindTagged("CanvasForSpawn") ?? UIManager.I?.spawnerCanvas;
+        canvasForSpawn = FindTagged("CanvasForSpawn") ?? Park.Ui?.spawnerCanvas;
         tutorial_12_0.pos = content.fiveMerge.Pos;
         tutorial_12_0.release = content.fiveMerge.Release;
         tutorial_13.totalCount = content.giftBoxCount;
@@ -111,10 +110,10 @@ public sealed partial class TutorialManager : Behaviour
 
     public override void Update()
     {
-        if (devKeys && UserInfo.I != null)
+        if (devKeys && Park.Economy != null)
         {
-            if (Input.GetKeyDown("G")) UserInfo.I.LostEnergy(15);
-            if (Input.GetKeyDown("T")) UserInfo.I.EarnEnergy(15);
+            if (Input.GetKeyDown("G")) Park.Economy.LostEnergy(15);
+            if (Input.GetKeyDown("T")) Park.Economy.EarnEnergy(15);
         }
         if (allArrow != null && !arrowTemplateHidden) allArrow.SetActive(true);
 
@@ -174,7 +173,7 @@ public sealed partial class TutorialManager : Behaviour
         {
             // Past the last stage the tutorial is over, and the game saves on its cycle.
             currentStage = -1;
-            DataManager.I?.StartContinuousSaving(2.5f);
+            Park.Saving?.StartContinuousSaving(2.5f);
             return;
         }
         if (pendingStep != null)
@@ -213,7 +212,7 @@ public sealed partial class TutorialManager : Behaviour
         Show(canvasForSpawn, true);
         bRelease = false;
         currentStage += 1;
-        EventManager.I?.TutorialEvent_End(currentStage);
+        Park.Analytics?.TutorialEvent_End(currentStage);
     }
 
     /// <summary>Ends the tutorial at once (the settings' "Skip tutorial" for returning players).</summary>
@@ -231,7 +230,7 @@ public sealed partial class TutorialManager : Behaviour
         Show(canvasForSpawn, true);
         RemoveStageArrows();
         StopListeningToCollect();
-        DataManager.I?.StartContinuousSaving(2.5f);
+        Park.Saving?.StartContinuousSaving(2.5f);
     }
 
     // ---------------- gates ----------------
@@ -249,7 +248,7 @@ public sealed partial class TutorialManager : Behaviour
     {
         _ = toHold;
         if (InStage("Tutorial_4")) return false;
-        if (InStage("Tutorial_9") && UserInfo.I != null && UserInfo.I.Level >= 3) return false;
+        if (InStage("Tutorial_9") && Park.Economy != null && Park.Economy.Level >= 3) return false;
         return true;
     }
 
@@ -287,7 +286,7 @@ public sealed partial class TutorialManager : Behaviour
     /// <summary>Takes the stage and the hints' done flags from the save record.</summary>
     public void LoadTutorialData()
     {
-        var g = DataManager.GameData;
+        var g = Park.Saving.GameData;
         currentStage = g.currentStage;
         inv_0.bDone = g.tutorial_Invidual_0_bDone;
         inv_2.bDone = g.tutorial_Invidual_2_bDone;
@@ -312,7 +311,7 @@ public sealed partial class TutorialManager : Behaviour
         g.tutorialStep = CaptureStep();
     }
 
-    private void Save() => DataManager.I?.SaveData();
+    private void Save() => Park.Saving?.SaveData();
 
     // ---------------- shared forms ----------------
 
@@ -351,8 +350,8 @@ public sealed partial class TutorialManager : Behaviour
         var f = tutorial_0.finger;
         if (f == null) return;
         tutorial_2.finger_t += 0.5f * Time.deltaTime;
-        var a = Data.TileToWorld(s);
-        var b = Data.TileToWorld(t);
+        var a = Board.TileToWorld(s);
+        var b = Board.TileToWorld(t);
         f.position = a + (b - a) * fingerSpeed(tutorial_2.finger_t);
         float size = 3f + fingerScale(tutorial_2.finger_t);
         f.localScale = new Vector3(size, size, size);
@@ -377,20 +376,20 @@ public sealed partial class TutorialManager : Behaviour
         return -0.4f;
     }
 
-    private static CameraMove? Cam => CameraMove.I;
+    private CameraMove? Cam => Park.CameraMover;
 
-    private static void Zoom()
+    private void Zoom()
     {
         if (Cam != null) Cam.zoomCurrent = 20f;
     }
 
-    private static void LookAt(Vector3 p)
+    private void LookAt(Vector3 p)
     {
         if (Cam == null) return;
         Cam.camPosHolder = new Vector3(p.X, p.Y + 4f, Cam.cam.node.position.Z);
     }
 
-    private static void RestViewNow()
+    private void RestViewNow()
     {
         if (Cam == null) return;
         Cam.zoomCurrent = 20f;
@@ -401,7 +400,7 @@ public sealed partial class TutorialManager : Behaviour
     /// left and right, and a line is spoken on the right when its speaker is the right-hand figure.</summary>
     private void Story(string key, UIManager.StoryCharacter left, UIManager.StoryCharacter right)
     {
-        var ui = UIManager.I;
+        var ui = Park.Ui;
         if (ui == null) return;
         if (!boards.TryGetValue(key, out var board)) boards[key] = board = MakeBoard(key, left, right);
         if (board != null) ui.AddToStory(board);
@@ -454,60 +453,60 @@ public sealed partial class TutorialManager : Behaviour
     }
 
     /// <summary>The first live board piece of a kind, or none.</summary>
-    private static SceneNode? First(ObjectType kind)
+    private SceneNode? First(ObjectType kind)
     {
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in Board.TransformTargetPos)
         {
             var p = kv.Key;
-            if (p.Exists && Data.TileStatus.TryGetValue(Data.WorldToTile(kv.Value), out var k) && k == kind && Data.TileTransform.TryGetValue(Data.WorldToTile(kv.Value), out var on) && on == p)
+            if (p.Exists && Board.TileStatus.TryGetValue(Board.WorldToTile(kv.Value), out var k) && k == kind && Board.TileTransform.TryGetValue(Board.WorldToTile(kv.Value), out var on) && on == p)
                 return p;
         }
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in Board.TransformTargetPos)
             if (kv.Key.Exists && ToolSet.Tools.StringToType(kv.Key) == kind) return kv.Key;
         return null;
     }
 
     /// <summary>The first live board piece with this name, or none.</summary>
-    private static SceneNode? FirstNamed(string name)
+    private SceneNode? FirstNamed(string name)
     {
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in Board.TransformTargetPos)
             if (kv.Key.Exists && kv.Key.name == name) return kv.Key;
         return null;
     }
 
-    private static int CountOf(ObjectType kind)
+    private int CountOf(ObjectType kind)
     {
         int n = 0;
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in Board.TransformTargetPos)
             if (kv.Key.Exists && ToolSet.Tools.StringToType(kv.Key) == kind) n++;
         return n;
     }
 
-    private static SceneNode? PieceAt(int x, int y) =>
-        Data.TileTransform.TryGetValue(new Cell(x, y, 0), out var p) && p != null && p.Exists ? p : null;
+    private SceneNode? PieceAt(int x, int y) =>
+        Board.TileTransform.TryGetValue(new Cell(x, y, 0), out var p) && p != null && p.Exists ? p : null;
 
-    private static int LevelAt(int x, int y) =>
-        PieceAt(x, y) is { } p && Data.MergableLevel.TryGetValue(p, out int l) ? l : -1;
+    private int LevelAt(int x, int y) =>
+        PieceAt(x, y) is { } p && Board.MergableLevel.TryGetValue(p, out int l) ? l : -1;
 
-    private static Vector3 World(int x, int y) => Data.TileToWorld(new Cell(x, y, 0));
+    private Vector3 CellCentre(int x, int y) => Board.TileToWorld(new Cell(x, y, 0));
 
     /// <summary>The first character standing on the board.</summary>
-    private static SceneNode? FirstCharacter()
+    private SceneNode? FirstCharacter()
     {
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in Board.TransformTargetPos)
         {
             var p = kv.Key;
-            if (!p.Exists || !Data.MergableLevel.TryGetValue(p, out int l)) continue;
+            if (!p.Exists || !Board.MergableLevel.TryGetValue(p, out int l)) continue;
             var kind = ToolSet.Tools.StringToType(p);
-            if (Data.MergableInstantiate.ContainsKey(kind) && Data.bCharacter(kind, l)) return p;
+            if (Board.MergableInstantiate.ContainsKey(kind) && Board.bCharacter(kind, l)) return p;
         }
         return null;
     }
 
     /// <summary>The fogged area of this name in the scene, or none when the park has no such area.</summary>
-    private static SceneNode? Area(string name)
+    private SceneNode? Area(string name)
     {
-        var board = TileManager.I;
+        var board = Park.Tiles;
         if (board == null || board.earnedClouds.Contains(name)) return null;
         foreach (var c in board.clouds)
             if (c.cloudParent != null && c.cloudParent.Exists && c.Name == name) return c.cloudParent;

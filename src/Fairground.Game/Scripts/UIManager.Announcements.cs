@@ -74,7 +74,7 @@ public sealed partial class UIManager
             info.energy += refill;
             return;
         }
-        UserInfo.I?.ShowHeld(PoolType.Energy, refill, MiddleOfScreen());
+        Park.Economy?.ShowHeld(PoolType.Energy, refill, MiddleOfScreen());
     }
 
     /// <summary>Queues a quest-completed card showing <paramref name="gold"/> and
@@ -120,7 +120,7 @@ public sealed partial class UIManager
         allAnims[queue].Remove(card);
         if (cardInfo.Remove(card, out var info))
         {
-            var u = UserInfo.I;
+            var u = Park.Economy;
             var mid = MiddleOfScreen();
             u?.ShowHeld(PoolType.Energy, info.energy, mid);
             u?.ShowHeld(PoolType.Gold, info.gold, mid);
@@ -154,10 +154,10 @@ public sealed partial class UIManager
             if (bSound)
             {
                 bSound = false;
-                SoundManager.I?.PlaySound("Merge", 0.8f);
+                Park.Sound?.PlaySound("Merge", 0.8f);
                 if (info != null)
                 {
-                    UserInfo.I?.ShowHeld(PoolType.Energy, info.energy, MiddleOfScreen());
+                    Park.Economy?.ShowHeld(PoolType.Energy, info.energy, MiddleOfScreen());
                     info.energy = 0;
                 }
             }
@@ -167,7 +167,7 @@ public sealed partial class UIManager
                 if (info?.caption != null)
                 {
                     lvlUPUItextBGClone.Remove(info.caption);
-                    World.Current.Destroy(info.caption);
+                    World.Destroy(info.caption);
                 }
                 EndHead(LevelQueue, head);
             }
@@ -181,14 +181,14 @@ public sealed partial class UIManager
                 bSound = false;
                 goldCount = info?.gold ?? 0;
                 expCount = info?.exp ?? 0;
-                SoundManager.I?.PlaySound("Assign", 0.8f);
+                Park.Sound?.PlaySound("Assign", 0.8f);
             }
             if (animsTimer >= 0.75f && bSkipButton) MakeSkip(head);
             if (!gainCurrencyOnQuestComp && animsTimer >= 1.4f && animsTimer <= 2.5f)
             {
                 ShowQuestReward(info, ScreenToWorld(head.GetChild(AnnouncementFactory.GoldPictureIndex)), ScreenToWorld(head.GetChild(AnnouncementFactory.ExpPictureIndex)));
-                SpawnManager.I?.PlayFeedBack(head.GetChild(AnnouncementFactory.GoldPictureIndex), 0.3f);
-                SpawnManager.I?.PlayFeedBack(head.GetChild(AnnouncementFactory.ExpPictureIndex), 0.3f);
+                Park.Spawner?.PlayFeedBack(head.GetChild(AnnouncementFactory.GoldPictureIndex), 0.3f);
+                Park.Spawner?.PlayFeedBack(head.GetChild(AnnouncementFactory.ExpPictureIndex), 0.3f);
             }
             if (animsTimer >= QuestDuration)
             {
@@ -206,7 +206,7 @@ public sealed partial class UIManager
             if (bSound)
             {
                 bSound = false;
-                SoundManager.I?.PlaySound("Assign", 0.8f);
+                Park.Sound?.PlaySound("Assign", 0.8f);
             }
             if (animsTimer >= 0.5f && bSkipButton) MakeSkip(head);
             if (animsTimer >= NewTaskDuration) EndHead(NewTaskQueue, head);
@@ -218,8 +218,8 @@ public sealed partial class UIManager
     {
         gainCurrencyOnQuestComp = true;
         if (info == null) return;
-        UserInfo.I?.ShowHeld(PoolType.Gold, info.gold, goldFrom);
-        UserInfo.I?.ShowHeld(PoolType.XP, info.exp, expFrom);
+        Park.Economy?.ShowHeld(PoolType.Gold, info.gold, goldFrom);
+        Park.Economy?.ShowHeld(PoolType.XP, info.exp, expFrom);
         info.gold = info.exp = 0;
     }
 
@@ -247,7 +247,7 @@ public sealed partial class UIManager
     {
         allAnims[queue].Remove(head);
         cardInfo.Remove(head);
-        World.Current.Destroy(head);
+        World.Destroy(head);
         EndPlaying();
     }
 
@@ -297,7 +297,7 @@ public sealed partial class UIManager
     private void DevLevelUp()
     {
         // Fills the experience of the level: the economy's level check does the rest, as in play.
-        var u = UserInfo.I;
+        var u = Park.Economy;
         if (u == null) return;
         u.Exp = Math.Max(u.Exp, u.GetReqExp(u.Level));
     }

@@ -90,7 +90,7 @@ public sealed partial class UIManager
     /// </summary>
     public void CheckAllTabs()
     {
-        var u = UserInfo.I;
+        var u = Park.Economy;
         if (book == null || u == null) return;
         foreach (var e in book.entries)
             foreach (var lv in e.levels)
@@ -143,11 +143,11 @@ public sealed partial class UIManager
     /// </summary>
     public void ClaimRibbon(BookEntry entry, BookLevel lv)
     {
-        var u = UserInfo.I;
+        var u = Park.Economy;
         string name = lv.pieceName;
         if (u == null || !lv.ribbon.node.activeInHierarchy || IsClicked(u, name)) return;
         u.AddClicked(name);
-        var gold = MergeManager.I?.incomes.ribbonGold;
+        var gold = Park.Merges?.incomes.ribbonGold;
         if (gold != null && lv.level < gold.Count && gold[lv.level] > 0) u.CoinPoolToGo(gold[lv.level], ScreenToWorld(lv.ribbon.node));
         lv.overlay.SetActive(false);
         lv.ribbon.node.SetActive(false);
@@ -165,7 +165,7 @@ public sealed partial class UIManager
         foreach (var n in objectHaveRibbon)
             if (entryOf.TryGetValue(n, out var other) && other.page == entry.page) pageHasRibbon = true;
         if (!pageHasRibbon && !pressingRibbon.Contains(entry.page)) pressingRibbon.Add(entry.page);
-        SoundManager.I?.PlaySound("Button", 0.8f);
+        Park.Sound?.PlaySound("Button", 0.8f);
     }
 
     private static bool HasRibbon(BookEntry e)
@@ -268,7 +268,7 @@ public sealed partial class UIManager
     /// looked at, 2 when every earned level has, 0 when nothing of the book is earned.</summary>
     private int WalkEarned()
     {
-        var u = UserInfo.I;
+        var u = Park.Economy;
         if (u == null || book == null) return 0;
         if (ReferenceEquals(walkedEarned, u.earnedObjects_name) && walkedEarnedCount == u.earnedObjects_name.Count
             && ReferenceEquals(walkedClicked, u.earnedObjects_clicked) && walkedClickedCount == u.earnedObjects_clicked.Count)
@@ -305,7 +305,7 @@ public sealed partial class UIManager
     private void BookScroll()
     {
         if (!bPressingTab || book == null || bookPage == null || !bookPage.activeInHierarchy) return;
-        if (TutorialManager.I != null && TutorialManager.I.currentStage != -1) return;
+        if (Park.Tutorial != null && Park.Tutorial.currentStage != -1) return;
         var list = ShownList();
         if (list == null || shownPage == null) return;
         float dt = Time.deltaTime;

@@ -16,7 +16,7 @@ public sealed partial class UIManager
     {
         get
         {
-            var u = UserInfo.I;
+            var u = Park.Economy;
             if (u == null) return workerFormats;
             return workerFormats + u.Level_ui.formatCount + u.Exp_ui.formatCount + u.energyText.formatCount
                 + u.goldText.formatCount + u.ticketText.formatCount;
@@ -40,7 +40,7 @@ public sealed partial class UIManager
 
     private void RefreshCounters()
     {
-        var u = UserInfo.I;
+        var u = Park.Economy;
         if (hud == null || u == null) return;
         if (collectiblesPanel != null && collectiblesPanel.root.activeSelf) RefreshCollectibles(u);
         int free = u.GetActiveWorker(), total = u.GetTotalWorker();
@@ -115,15 +115,15 @@ public sealed partial class UIManager
                 PlayButtonClick();
                 OpenSettings();
             });
-            hud.gift.onClick.AddListener(() => UserInfo.I?.GetFreeEnergy());
+            hud.gift.onClick.AddListener(() => Park.Economy?.GetFreeEnergy());
             hud.collectibles.onClick.AddListener(OpenCollectibles);
         }
         modalDim?.onClick.AddListener(CloseTopModal);
         if (store != null)
         {
             store.close.onClick.AddListener(() => deActivatePanel(store.root));
-            store.freeEnergyButton.onClick.AddListener(() => UserInfo.I?.GetFreeEnergy());
-            store.exchangeButton.onClick.AddListener(() => UserInfo.I?.GetGoldToEnergy());
+            store.freeEnergyButton.onClick.AddListener(() => Park.Economy?.GetFreeEnergy());
+            store.exchangeButton.onClick.AddListener(() => Park.Economy?.GetGoldToEnergy());
         }
         if (collectiblesPanel != null) collectiblesPanel.close.onClick.AddListener(() => deActivatePanel(collectiblesPanel.root));
         if (freeEnergyPanel != null) BindFreeEnergyPanel();
@@ -145,7 +145,7 @@ public sealed partial class UIManager
         if (p == null) return;
         PlayButtonClick();
         activatePanel(p.root);
-        if (UserInfo.I is { } u) RefreshCollectibles(u);
+        if (Park.Economy is { } u) RefreshCollectibles(u);
     }
 
     /// <summary>While the view is open it follows the economy's stock: a new key gets its row, and a
@@ -183,7 +183,7 @@ public sealed partial class UIManager
         Bind(p.GetChild(SettingsFactory.ScaleIndex), NextUiScale);
         Bind(p.GetChild(SettingsFactory.QuitIndex), () => bQuitAsked = true);
         if (p.childCount > SettingsFactory.SkipTutorialIndex)
-            Bind(p.GetChild(SettingsFactory.SkipTutorialIndex), () => TutorialManager.I?.DoDisableTutorial());
+            Bind(p.GetChild(SettingsFactory.SkipTutorialIndex), () => Park.Tutorial?.DoDisableTutorial());
         p.GetChild(SettingsFactory.CloseIndexOf(p)).GetComponent<Button>()!.onClick.AddListener(() =>
         {
             PlayButtonClick();
@@ -213,7 +213,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>True while the tutorial runs; "Skip tutorial" shows only then.</summary>
-    public static bool TutorialRunning => TutorialManager.I is { } t && t.currentStage >= 0 && t.currentStage < t.tutNames.Length;
+    public bool TutorialRunning => Park.Tutorial is { } t && t.currentStage >= 0 && t.currentStage < t.tutNames.Length;
 
     private void SwitchTexts()
     {

@@ -114,7 +114,7 @@ public sealed partial class UIManager
     /// with the time left; the exchange button shows the current price, red when the gold is short.</summary>
     private void StoreDuty()
     {
-        var u = UserInfo.I;
+        var u = Park.Economy;
         if (store == null || u == null || !store.root.activeSelf) return;
         bool ready = u.bFreeEnergyReady;
         int left = ready ? 0 : (int)Math.Ceiling(u.FreeEnergySecondsLeft());
@@ -199,7 +199,7 @@ public sealed partial class UIManager
             if (bCollect) ShowPickedEnergy();
             return;
         }
-        if (!bCollect && UserInfo.I != null) value = UserInfo.I.DrawFreeEnergyValue();
+        if (!bCollect && Park.Economy != null) value = Park.Economy.DrawFreeEnergyValue();
         var collect = freeEnergyPanel.GetChild(FreeEnergyFactory.CollectIndex).GetComponent<Button>()!;
         collect.interactable = bCollect;
     }
@@ -213,22 +213,22 @@ public sealed partial class UIManager
         face.GetChild(0).GetComponent<UIText>()!.text = value.ToString(CultureInfo.InvariantCulture);
         bCollect = true;
         // The picked card's energy is the player's now, and the gift is taken.
-        UserInfo.I?.TakeFreeEnergy(value);
-        EventManager.I?.EnergyClaimed();
-        SoundManager.I?.PlaySound("Button", 0.8f);
+        Park.Economy?.TakeFreeEnergy(value);
+        Park.Analytics?.EnergyClaimed();
+        Park.Sound?.PlaySound("Button", 0.8f);
     }
 
     private void CollectFreeEnergy()
     {
         if (!bCollect || freeEnergyPanel == null) return;
         ShowPickedEnergy();
-        SoundManager.I?.PlaySound("Button", 0.8f);
+        Park.Sound?.PlaySound("Button", 0.8f);
         deActivatePanel(freeEnergyPanel);
     }
 
     private void ShowPickedEnergy()
     {
         bCollect = false;
-        UserInfo.I?.ShowHeld(PoolType.Energy, value, UserInfo.MiddleOfScreen);
+        Park.Economy?.ShowHeld(PoolType.Energy, value, UserInfo.MiddleOfScreen);
     }
 }

@@ -72,12 +72,12 @@ public sealed partial class UIManager
         p.start.onClick.AddListener(() =>
         {
             bPressingFreeButton = true;
-            if (lastObjectToCarry is { } c && CharacterManager.I is { } cm && cm.currentOrder.ContainsKey(c)) cm.SetSpawnTimer(c);
+            if (lastObjectToCarry is { } c && Park.Characters is { } cm && cm.currentOrder.ContainsKey(c)) cm.SetSpawnTimer(c);
         });
         p.collect.onClick.AddListener(() =>
         {
             bPressingFreeButton = true;
-            if (lastObjectToCarry is not { } c || CharacterManager.I is not { } cm) return;
+            if (lastObjectToCarry is not { } c || Park.Characters is not { } cm) return;
             cm.SpawnTimerControl(c, true);
             // The collected character rests: the panel moves on to the next open order, if any.
             if (cm.isInOrderTimer(c))
@@ -109,7 +109,7 @@ public sealed partial class UIManager
         if (!characterOrderButton.ContainsKey(character) && position >= 0 && position < switchingOrderButton.Length)
             characterOrderButton[character] = switchingOrderButton[position];
         if (!characterOrderButton.TryGetValue(character, out var button)) return;
-        bool show = CharacterManager.I == null || !CharacterManager.I.isInOrderTimer(character);
+        bool show = Park.Characters == null || !Park.Characters.isInOrderTimer(character);
         if (button.node.activeSelf != show) button.node.SetActive(show);
         for (int i = 0; i < switchingOrderButton.Length; i++)
         {
@@ -144,7 +144,7 @@ public sealed partial class UIManager
     /// ingredients complete, preparing or ready to collect.</summary>
     public void SetAssetOrderUI(SceneNode character)
     {
-        var cm = CharacterManager.I;
+        var cm = Park.Characters;
         if (cm == null || !characterOrderButton.TryGetValue(character, out var button) || !cm.currentOrder.TryGetValue(character, out var order)) return;
         var b = button.node;
         var food = b.GetChild(OrderPanelFactory.SwitchFoodIndex);
@@ -182,15 +182,15 @@ public sealed partial class UIManager
         }
     }
 
-    private static void SetShown(SceneNode? n, bool on)
+    private void SetShown(SceneNode? n, bool on)
     {
         if (n != null && n.activeSelf != on) n.SetActive(on);
     }
 
-    private static bool AllCharactersResting()
+    private bool AllCharactersResting()
     {
-        var board = TileManager.I;
-        var cm = CharacterManager.I;
+        var board = Park.Tiles;
+        var cm = Park.Characters;
         if (board == null || cm == null) return true;
         for (int i = 0; i < board.characters.Count; i++)
         {
@@ -234,8 +234,8 @@ public sealed partial class UIManager
     /// </summary>
     public void OrderUIFirstPanelFunc(bool isClickedOnCharacter)
     {
-        var cm = CharacterManager.I;
-        var board = TileManager.I;
+        var cm = Park.Characters;
+        var board = Park.Tiles;
         if (cm == null || board == null || AllCharactersResting()) return;
         PlaySound(ButtonSound, 1f);
         ShowOrderSubPanel(OrderPanelFactory.CurrentIndex);
@@ -251,7 +251,7 @@ public sealed partial class UIManager
         SetOrderAssetImage(chosen);
     }
 
-    private static bool HasOpenOrder(CharacterManager cm, SceneNode c) =>
+    private bool HasOpenOrder(CharacterManager cm, SceneNode c) =>
         SceneNode.IsAlive(c) && !cm.isInOrderTimer(c) && cm.currentOrder.ContainsKey(c);
 
     /// <summary>Shows the character's order: avatar, food, ingredient slots (their counts follow each
@@ -260,7 +260,7 @@ public sealed partial class UIManager
     {
         PositionOfArrow(character);
         ClearOrderSlots();
-        var cm = CharacterManager.I;
+        var cm = Park.Characters;
         if (characterAvatar != null) characterAvatar.sprite = cm?.GetAvatarIcon(character);
         if (cm == null || !cm.currentOrder.TryGetValue(character, out var order)) return;
         ShowOrder(order);
@@ -270,7 +270,7 @@ public sealed partial class UIManager
     /// (a character without one draws one first). A resting character's button does nothing.</summary>
     public void SetOrderAssetImage_2(Button button)
     {
-        var cm = CharacterManager.I;
+        var cm = Park.Characters;
         if (cm == null || !ButtonToCharacterDic.TryGetValue(button, out var c) || !SceneNode.IsAlive(c) || cm.isInOrderTimer(c)) return;
         PlaySound(ButtonSound, 0.8f);
         lastObjectToCarry = c;
@@ -359,9 +359,9 @@ public sealed partial class UIManager
         if (orderPanel != null) SetShown(orderPanel.noOrders, index == OrderPanelFactory.CurrentIndex && AllCharactersResting());
     }
 
-    private static bool TutorialHoldsPanels()
+    private bool TutorialHoldsPanels()
     {
-        int stage = TutorialManager.I != null ? TutorialManager.I.currentStage : -1;
+        int stage = Park.Tutorial != null ? Park.Tutorial.currentStage : -1;
         return stage == 4 || stage == 9;
     }
 
@@ -374,8 +374,8 @@ public sealed partial class UIManager
         if (TutorialHoldsPanels() || foodContent == null) return;
         PlaySound(ButtonSound, 1f);
         ShowOrderSubPanel(OrderPanelFactory.CatalogueIndex);
-        var foods = CharacterManager.I?.orderObject?.foods ?? Array.Empty<Foods>();
-        int level = UserInfo.I != null ? UserInfo.I.GetLevel() : 1;
+        var foods = Park.Characters?.orderObject?.foods ?? Array.Empty<Foods>();
+        int level = Park.Economy != null ? Park.Economy.GetLevel() : 1;
         for (int i = 3; i < foods.Length; i++)
         {
             int e = i - 3;
@@ -402,7 +402,7 @@ public sealed partial class UIManager
         if (TutorialHoldsPanels() || ingredientContent == null) return;
         ShowOrderSubPanel(OrderPanelFactory.InventoryIndex);
         PlaySound(ButtonSound, 1f);
-        var u = UserInfo.I;
+        var u = Park.Economy;
         if (u == null) return;
         foreach (var kv in u.collectibles)
         {
@@ -430,7 +430,7 @@ public sealed partial class UIManager
     /// stock while an unstarted order is shown, and the main button's badge while food is ready.</summary>
     private void OrdersFrame()
     {
-        var cm = CharacterManager.I;
+        var cm = Park.Characters;
         if (orderPanel == null || cm == null) return;
         if (devKeys && Input.GetKeyDown("O")) DevCharacter();
         SetButtonsPos();
@@ -452,10 +452,10 @@ public sealed partial class UIManager
 
     /// <summary>Developer key O: a character at the free cell nearest the middle of the screen, and
     /// five of every ingredient in stock, so an order can be tried at once.</summary>
-    private static void DevCharacter()
+    private void DevCharacter()
     {
-        if (SpawnManager.I is not { } spawn || UserInfo.I is not { } user) return;
-        spawn.doSpawn(TileDatas.ObjectType.Character, TileDatas.Data.WorldToTile(MiddleOfScreen()), 3, false, true);
+        if (Park.Spawner is not { } spawn || Park.Economy is not { } user) return;
+        spawn.doSpawn(TileDatas.ObjectType.Character, Board.WorldToTile(MiddleOfScreen()), 3, false, true);
         foreach (var key in user.collectibles.Keys.ToList())
         {
             user.collectibles[key] += 5;

@@ -56,7 +56,7 @@ public sealed partial class UIManager
 
     /// <summary>Cashes a coin (gold by level) or a ticket (5 × 3^level tickets); other kinds are ignored.
     /// The piece then leaves its cell, the registry and the scene.</summary>
-    public void CollectButtonFunc(SceneNode piece) => UserInfo.I?.CashPiece(piece);
+    public void CollectButtonFunc(SceneNode piece) => Park.Economy?.CashPiece(piece);
 
     /// <summary>The coin hint over a level-0 coin.</summary>
     public void ActiveCoinHintUI(SceneNode piece)
@@ -76,7 +76,7 @@ public sealed partial class UIManager
 
     private void SuperWorkerTexts()
     {
-        var board = TileManager.I;
+        var board = Park.Tiles;
         if (superWorkerUI == null || panelPiece == null || board == null) return;
         float left = board.isSuperWorkerHaveTime(panelPiece) ? board.getSuperWorkerTime(panelPiece) : board.superWorkerTotalTime;
         int seconds = (int)MathF.Ceiling(MathF.Max(0, left));
@@ -140,7 +140,7 @@ public sealed partial class UIManager
         var screen = cam.WorldToScreenPoint(panelPiece.position + panelOffset);
         float scale = canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
         var rt = openWorldPanel.rectTransform!;
-        var inWindow = new Vector2(World.Current.ScreenWidth / scale, World.Current.ScreenHeight / scale);
+        var inWindow = new Vector2(World.ScreenWidth / scale, World.ScreenHeight / scale);
         rt.anchoredPosition = PanelPlacement.KeepInside(new Vector2(screen.X / scale, screen.Y / scale), rt.sizeDelta, rt.pivot, inWindow);
     }
 
@@ -150,7 +150,7 @@ public sealed partial class UIManager
         var strip = GetSeriesSprites_parent;
         if (strip == null) return;
         var kind = Tools.StringToType(piece);
-        if (!Data.MergableInstantiate.TryGetValue(kind, out var record)) return;
+        if (!Board.MergableInstantiate.TryGetValue(kind, out var record)) return;
         int level = Tools.TransformToLevel(piece);
         int top = record.Objects.Length - 1;
         bool bagOrBox = kind is ObjectType.CarouselBag or ObjectType.FerrisWheelBag or ObjectType.CarouselBox or ObjectType.FerrisWheelBox;

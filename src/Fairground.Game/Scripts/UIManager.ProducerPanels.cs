@@ -75,9 +75,9 @@ public sealed partial class UIManager
 
     /// <summary>Where a producer panel's tail points, relative to its piece: a moving box above its
     /// level's height, a fixed box lower, a tent left and high above its wide picture.</summary>
-    public static Vector3 ProducerPanelOffset(ObjectType kind, int level)
+    public Vector3 ProducerPanelOffset(ObjectType kind, int level)
     {
-        var record = Data.Record(kind);
+        var record = Board.Record(kind);
         if (record.bTent) return new Vector3(-1f, 12f, 0f);
         if (record.isNotMoving) return new Vector3(0f, level / 3 + 2.5f, 0f);
         return new Vector3(0f, level + 2f, 0f);
@@ -90,14 +90,14 @@ public sealed partial class UIManager
         spawnerTarget = producer;
         lastObjectToCarry = producer;
         var kind = Tools.StringToType(producer);
-        int level = Data.isInLevelDic(producer) ? Data.GetLevel(producer) : Tools.TransformToLevel(producer);
-        var record = Data.Record(kind);
+        int level = Board.isInLevelDic(producer) ? Board.GetLevel(producer) : Tools.TransformToLevel(producer);
+        var record = Board.Record(kind);
         bool fixedOrTent = record.isNotMoving || record.bTent;
         var p = fixedOrTent ? defaultSpawnerPanel : spawnerPanel;
         var other = fixedOrTent ? spawnerPanel : defaultSpawnerPanel;
         other?.root.SetActive(false);
         if (p == null) return;
-        var spawn = SpawnManager.I;
+        var spawn = Park.Spawner;
 
         RefreshDigPrice(p, producer);
 
@@ -117,7 +117,7 @@ public sealed partial class UIManager
         timerGroup.SetActive(false);
         PlaySound("Box-UIbox", 0.8f);
 
-        int bars = Data.MaxBarCount(producer);
+        int bars = Board.MaxBarCount(producer);
         int dug = spawn.barCount(producer);
         bool fixed0 = record.isNotMoving && level == 0;
         if (dug + 1 < bars || fixed0) spawnGroup.SetActive(true);
@@ -137,7 +137,7 @@ public sealed partial class UIManager
         {
             p.timerSection.SetActive(true);
             float seconds = level < record.Time.Length ? record.Time[level] : 0f;
-            p.timer.text = SpawnManager.TimeText(seconds);
+            p.timer.text = Park.Spawner.TimeText(seconds);
             spawnGroup.SetActive(false);
             timerGroup.SetActive(true);
         }
@@ -146,18 +146,18 @@ public sealed partial class UIManager
         if (dug == 0) spawn_Bar.fillAmount = 1f;
     }
 
-    private static Image BarOf(SceneNode group) => group.GetChild(ProducerPanelFactory.GroupBar).GetChild(0).GetComponent<Image>()!;
+    private Image BarOf(SceneNode group) => group.GetChild(ProducerPanelFactory.GroupBar).GetChild(0).GetComponent<Image>()!;
 
-    private static void RefreshDigPrice(ProducerPanel p, SceneNode producer)
+    private void RefreshDigPrice(ProducerPanel p, SceneNode producer)
     {
-        int price = SpawnManager.I.NeedEnergy(producer);
+        int price = Park.Spawner.NeedEnergy(producer);
         var text = p.requireEnergy;
         if (text.text.Length == 0 || !PriceShows(text, price)) text.text = price.ToString(CultureInfo.InvariantCulture);
-        text.color = UserInfo.I != null && UserInfo.I.Energy >= price ? ProducerPanelFactory.PriceOk : ProducerPanelFactory.PriceShort;
+        text.color = Park.Economy != null && Park.Economy.Energy >= price ? ProducerPanelFactory.PriceOk : ProducerPanelFactory.PriceShort;
     }
 
     /// <summary>True when a price text already reads <paramref name="price"/> (no string is made to compare).</summary>
-    private static bool PriceShows(UIText text, int price)
+    private bool PriceShows(UIText text, int price)
     {
         var s = text.text;
         int v = 0;
@@ -169,7 +169,7 @@ public sealed partial class UIManager
         return s.Length > 0 && v == price;
     }
 
-    private static void SetPrice(UIText? text, int price, bool canPay)
+    private void SetPrice(UIText? text, int price, bool canPay)
     {
         if (text == null) return;
         if (!PriceShows(text, price)) text.text = price.ToString(CultureInfo.InvariantCulture);
@@ -178,7 +178,7 @@ public sealed partial class UIManager
 
     private ProducerPanel? PanelFor(SceneNode piece)
     {
-        var record = Data.Record(Tools.StringToType(piece));
+        var record = Board.Record(Tools.StringToType(piece));
         return record.isNotMoving || record.bTent ? defaultSpawnerPanel : spawnerPanel;
     }
 
@@ -187,15 +187,15 @@ public sealed partial class UIManager
     public void SetSpawnButton()
     {
         var piece = lastObjectToCarry;
-        if (piece == null || !SceneNode.IsAlive(piece) || !Data.MergableInstantiate.ContainsKey(Tools.StringToType(piece))) return;
-        if (!Data.bBoxSpawner(Tools.StringToType(piece))) return;
+        if (piece == null || !SceneNode.IsAlive(piece) || !Board.MergableInstantiate.ContainsKey(Tools.StringToType(piece))) return;
+        if (!Board.bBoxSpawner(Tools.StringToType(piece))) return;
         var p = PanelFor(piece);
         if (p == null) return;
         p.spawnButton.onClick.RemoveAllListeners();
         p.spawnButton.onClick.AddListener(() =>
         {
             CansvasDisabler(0f, p.root);
-            if (SceneNode.IsAlive(piece)) SpawnManager.I.DigRequest(piece);
+            if (SceneNode.IsAlive(piece)) Park.Spawner.DigRequest(piece);
             PlaySound(ButtonSound, 0.8f);
             SetSpawnButton();
             bPressingFreeButton = true;
@@ -209,7 +209,7 @@ public sealed partial class UIManager
     {
         lastObjectToCarry = farm;
         if (farmUI == null) return;
-        int level = Data.isInLevelDic(farm) ? Data.GetLevel(farm) : Tools.TransformToLevel(farm);
+        int level = Board.isInLevelDic(farm) ? Board.GetLevel(farm) : Tools.TransformToLevel(farm);
         shownFarmSeconds = shownHarvests = int.MinValue;
         OpenPanel(farmUI, farm, new Vector3(0f, level + 1f, 0f));
         FarmTexts(farm);
@@ -218,7 +218,7 @@ public sealed partial class UIManager
 
     private void FarmTexts(SceneNode farm)
     {
-        var spawn = SpawnManager.I;
+        var spawn = Park.Spawner;
         int left = spawn.GetCurrentFarmCount(farm), total = spawn.totalFarmCount(farm);
         farmBarTarget = total <= 0 || left >= total ? 1f : left / (float)total;
         if (farmCaption != null && (left != shownHarvests || total != shownHarvestTotal))
@@ -232,7 +232,7 @@ public sealed partial class UIManager
         if (farmTimer != null && whole != shownFarmSeconds)
         {
             shownFarmSeconds = whole;
-            farmTimer.text = SpawnManager.TimeText(whole);
+            farmTimer.text = Park.Spawner.TimeText(whole);
         }
     }
 
@@ -241,8 +241,8 @@ public sealed partial class UIManager
     {
         lastObjectToCarry = farm;
         if (brokenFarmUI == null) return;
-        var settings = SpawnManager.I.farmSettings;
-        if (brokenFarmTimer != null) brokenFarmTimer.text = SpawnManager.TimeText(settings.clearSeconds);
+        var settings = Park.Spawner.farmSettings;
+        if (brokenFarmTimer != null) brokenFarmTimer.text = Park.Spawner.TimeText(settings.clearSeconds);
         SetPrice(brokenFarmPrice, settings.clearEnergy, CanPayEnergy(settings.clearEnergy));
         OpenPanel(brokenFarmUI, farm, new Vector3(0f, 3f, 0f));
     }
@@ -254,14 +254,14 @@ public sealed partial class UIManager
         brokenFarmButton.onClick.RemoveAllListeners();
         brokenFarmButton.onClick.AddListener(() =>
         {
-            if (SceneNode.IsAlive(farm)) SpawnManager.I.SetBrokenTimerDic(farm);
+            if (SceneNode.IsAlive(farm)) Park.Spawner.SetBrokenTimerDic(farm);
             PlaySound(ButtonSound, 0.8f);
             brokenFarmUI?.SetActive(false);
             bPressingFreeButton = true;
         });
     }
 
-    private static bool CanPayEnergy(int price) => UserInfo.I != null && UserInfo.I.Energy >= price;
+    private bool CanPayEnergy(int price) => Park.Economy != null && Park.Economy.Energy >= price;
 
     // ---------------- worker assignment ----------------
 
@@ -269,15 +269,15 @@ public sealed partial class UIManager
     public void activeAssignUI(SceneNode piece)
     {
         lastObjectToCarry = piece;
-        var spawn = SpawnManager.I;
-        var board = TileManager.I;
+        var spawn = Park.Spawner;
+        var board = Park.Tiles;
         if (assignUI == null || spawn == null || board == null) return;
         if (!board.assignableObj.Contains(piece) || !spawn.bAssignTime(piece)) return;
         var kind = Tools.StringToType(piece);
-        int level = Data.isInLevelDic(piece) ? Data.GetLevel(piece) : Tools.TransformToLevel(piece);
-        bool tent = Data.Record(kind).bTent;
-        if (assignTimer != null) assignTimer.text = SpawnManager.TimeText(spawn.AssignLength(piece));
-        SetPrice(assignPrice, 1, UserInfo.I != null && UserInfo.I.activeNormalWorker > 0);
+        int level = Board.isInLevelDic(piece) ? Board.GetLevel(piece) : Tools.TransformToLevel(piece);
+        bool tent = Board.Record(kind).bTent;
+        if (assignTimer != null) assignTimer.text = Park.Spawner.TimeText(spawn.AssignLength(piece));
+        SetPrice(assignPrice, 1, Park.Economy != null && Park.Economy.activeNormalWorker > 0);
         OpenPanel(assignUI, piece, tent ? new Vector3(-1f, level + 4f, 0f) : new Vector3(0f, level + 2f, 0f));
         assignButton?.node.SetActive(true);
     }
@@ -290,7 +290,7 @@ public sealed partial class UIManager
         assignButton.onClick.RemoveAllListeners();
         assignButton.onClick.AddListener(() =>
         {
-            if (SceneNode.IsAlive(piece)) SpawnManager.I.AddAssign(piece, false);
+            if (SceneNode.IsAlive(piece)) Park.Spawner.AddAssign(piece, false);
             assignUI?.SetActive(false);
             PlaySound(ButtonSound, 0.8f);
             bPressingFreeButton = true;
@@ -306,8 +306,8 @@ public sealed partial class UIManager
         lastObjectToCarry = giftBox;
         if (giftUI == null) return;
         var kind = Tools.StringToType(giftBox);
-        int level = Data.isInLevelDic(giftBox) ? Data.GetLevel(giftBox) : Tools.TransformToLevel(giftBox);
-        var record = Data.Record(kind);
+        int level = Board.isInLevelDic(giftBox) ? Board.GetLevel(giftBox) : Tools.TransformToLevel(giftBox);
+        var record = Board.Record(kind);
         foreach (var slot in giftRewardsAssets) slot.node.SetActive(false);
 
         var rewards = level >= 0 && level < record.SpawnRewards.Length ? record.SpawnRewards[level] : null;
@@ -323,7 +323,7 @@ public sealed partial class UIManager
         }
 
         int shown = 0;
-        var farms = TileManager.I?.totalFarmType;
+        var farms = Park.Tiles?.totalFarmType;
         if (rewards != null && rewards.rewardsSprites.Length > 0)
         {
             foreach (var s in rewards.rewardsSprites) shown = ShowSlot(shown, s);
@@ -338,15 +338,15 @@ public sealed partial class UIManager
         }
         if (kind is ObjectType.CarouselGiftBox or ObjectType.FerrisWheelGiftBox)
         {
-            var character = UserInfo.I != null ? UserInfo.I.GetNextCharacter() : ObjectType.Hammer;
+            var character = Park.Economy != null ? Park.Economy.GetNextCharacter() : ObjectType.Hammer;
             for (int i = 0; i < 3; i++) shown = ShowSlot(shown, PieceArt(character, i));
             if (farms != null) foreach (var farm in farms) shown = ShowSlot(shown, PieceArt(farm, 0));
-            var ingredients = TileManager.I?.IngredientsTypes;
+            var ingredients = Park.Tiles?.IngredientsTypes;
             if (level > 0 && ingredients != null) foreach (var ing in ingredients) shown = ShowSlot(shown, PieceArt(ing, 0));
         }
         else if (kind == ObjectType.SuitCase)
         {
-            var character = UserInfo.I != null ? UserInfo.I.GetNextCharacter() : ObjectType.Hammer;
+            var character = Park.Economy != null ? Park.Economy.GetNextCharacter() : ObjectType.Hammer;
             for (int i = 0; i < 2; i++) shown = ShowSlot(shown, PieceArt(character, i));
         }
 
@@ -406,12 +406,12 @@ public sealed partial class UIManager
                 return;
             }
             var gift = giftTarget;
-            if (gift != null && SceneNode.IsAlive(gift)) SpawnManager.I.Spawner(gift, false);
+            if (gift != null && SceneNode.IsAlive(gift)) Park.Spawner.Spawner(gift, false);
             PlaySound("GiftPopUp-Open", 0.8f);
         });
     }
 
-    private static bool BoardIsFullNow() => UserInfo.I != null ? UserInfo.I.allTileIsFull : SpawnManager.BoardIsFull();
+    private bool BoardIsFullNow() => Park.Economy != null ? Park.Economy.allTileIsFull : Park.Spawner.BoardIsFull();
 
     // ---------------- free buttons ----------------
 
@@ -423,7 +423,7 @@ public sealed partial class UIManager
         if (freeButton != null && freeButtonParent != null)
         {
             n = piece.World.Instantiate(freeButton, freeButtonParent);
-            var cell = Data.WorldToTile(Data.TransformTargetPos.TryGetValue(piece, out var at) ? at : piece.position);
+            var cell = Board.WorldToTile(Board.TransformTargetPos.TryGetValue(piece, out var at) ? at : piece.position);
             n.name = "FreeButton_" + cell.x.ToString(CultureInfo.InvariantCulture) + "_" + cell.y.ToString(CultureInfo.InvariantCulture);
         }
         else n = piece.World.CreateNode("FreeButton");
@@ -483,7 +483,7 @@ public sealed partial class UIManager
         b.onClick.RemoveAllListeners();
         b.onClick.AddListener(() =>
         {
-            SpawnManager.I.SetTimerToZero(piece, timers);
+            Park.Spawner.SetTimerToZero(piece, timers);
             DestroyFreeButton(piece);
             PlaySound(ButtonSound, 0.8f);
             freeButtonCollider?.SetActive(false);
@@ -527,9 +527,9 @@ public sealed partial class UIManager
         }
 
         var selected = lastObjectToCarry;
-        if (farmUI != null && farmUI.activeSelf && selected != null && SceneNode.IsAlive(selected) && SpawnManager.I != null)
+        if (farmUI != null && farmUI.activeSelf && selected != null && SceneNode.IsAlive(selected) && Park.Spawner != null)
         {
-            var spawn = SpawnManager.I;
+            var spawn = Park.Spawner;
             float left = spawn.GetFarmTimer(selected);
             if (spawn.isHaveFarmTimer(selected) && left < spawn.farmSettings.panelAboveSeconds) farmUI.SetActive(false);
             else
@@ -539,15 +539,15 @@ public sealed partial class UIManager
             }
         }
 
-        if (brokenFarmUI != null && brokenFarmUI.activeSelf && SpawnManager.I != null)
+        if (brokenFarmUI != null && brokenFarmUI.activeSelf && Park.Spawner != null)
         {
-            int price = SpawnManager.I.farmSettings.clearEnergy;
+            int price = Park.Spawner.farmSettings.clearEnergy;
             SetPrice(brokenFarmPrice, price, CanPayEnergy(price));
         }
-        if (assignUI != null && assignUI.activeSelf) SetPrice(assignPrice, 1, UserInfo.I != null && UserInfo.I.activeNormalWorker > 0);
+        if (assignUI != null && assignUI.activeSelf) SetPrice(assignPrice, 1, Park.Economy != null && Park.Economy.activeNormalWorker > 0);
     }
 
-    private static void PlaySound(string clip, float volume) => SoundManager.I?.PlaySound(clip, volume);
+    private void PlaySound(string clip, float volume) => Park.Sound?.PlaySound(clip, volume);
 }
 
 public sealed partial class UIManager

@@ -36,7 +36,7 @@ public sealed partial class UIManager
         button.GetChild(deactiveIndex).SetActive(false);
         button.GetChild(activeIndex).SetActive(true);
         bool on = activeIndex == 0;
-        var sound = SoundManager.I;
+        var sound = Park.Sound;
         switch (button.name)
         {
             case "SoundButton":
@@ -77,12 +77,12 @@ public sealed partial class UIManager
     /// </summary>
     public void LoadData()
     {
-        var g = DataManager.GameData;
+        var g = Park.Saving.GameData;
         bSoundActive = ReadSetting(SoundKey, g.bSoundActive);
         bMusicActive = ReadSetting(MusicKey, g.bMusicActive);
         bFXActive = ReadSetting(FxKey, g.bFXActive);
         bShowFps = ReadSetting(FpsKey, bShowFps);
-        var pool = World.Current?.Platform.Sound;
+        var pool = World.Platform.Sound;
         baseSound = pool?.music;
         natureSound = pool?.ambient;
         Follow(soundButtonTransform, bSoundActive);
@@ -106,16 +106,12 @@ public sealed partial class UIManager
         KeepSetting(FpsKey, bShowFps);
     }
 
-    private static void KeepSetting(string key, bool on)
-    {
-        if (World.HasCurrent) World.Current.Platform.Store.SetInt(key, on ? 1 : 0);
-    }
+    private void KeepSetting(string key, bool on) => World.Platform.Store.SetInt(key, on ? 1 : 0);
 
     /// <summary>A kept switch: 1 on, 0 off; anything else (or no key) gives <paramref name="otherwise"/>.</summary>
-    private static bool ReadSetting(string key, bool otherwise)
+    private bool ReadSetting(string key, bool otherwise)
     {
-        if (!World.HasCurrent) return otherwise;
-        var store = World.Current.Platform.Store;
+        var store = World.Platform.Store;
         if (!store.HasKey(key)) return otherwise;
         int v = store.GetInt(key, -1);
         return v is 0 or 1 ? v == 1 : otherwise;
@@ -131,5 +127,5 @@ public sealed partial class UIManager
     }
 
     /// <summary>The click of an interface button.</summary>
-    public static void PlayButtonClick() => SoundManager.I?.PlaySound("Button", 0.8f);
+    public void PlayButtonClick() => Park.Sound?.PlaySound("Button", 0.8f);
 }

@@ -86,7 +86,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>The list's title of a quest: its name up to the progress in brackets.</summary>
-    public static string ListTitle(string name)
+    public string ListTitle(string name)
     {
         int open = name.IndexOf('(', StringComparison.Ordinal);
         return open < 0 ? name : name[..open].TrimEnd();
@@ -102,7 +102,7 @@ public sealed partial class UIManager
             var e = taskEntries[i];
             if (e.name != name) continue;
             questButtonDics.Remove(e.button);
-            if (SceneNode.IsAlive(e.node)) World.Current.Destroy(e.node);
+            if (SceneNode.IsAlive(e.node)) World.Destroy(e.node);
             taskEntries.RemoveAt(i);
             taskNodes.RemoveAt(i);
             any = true;
@@ -116,14 +116,14 @@ public sealed partial class UIManager
         for (int i = 0; i < taskEntries.Count; i++) RefreshTaskProgress(taskEntries[i]);
     }
 
-    private static void RefreshTaskProgress(TaskEntry e)
+    private void RefreshTaskProgress(TaskEntry e)
     {
         if (e.total.Length == 0)
         {
             if (e.progress.text.Length > 0) e.progress.text = "";
             return;
         }
-        int n = QuestManager.I != null ? QuestManager.I.GetProgress(e.name) : 0;
+        int n = Park.Quests != null ? Park.Quests.GetProgress(e.name) : 0;
         if (n == e.shown) return;
         e.shown = n;
         e.progress.text = n.ToString(CultureInfo.InvariantCulture) + " / " + e.total;
@@ -179,7 +179,7 @@ public sealed partial class UIManager
     {
         if (name.Contains('(', StringComparison.Ordinal) && questName.TryGetValue(name, out var title))
         {
-            int n = QuestManager.I != null ? QuestManager.I.GetProgress(name) : 0;
+            int n = Park.Quests != null ? Park.Quests.GetProgress(name) : 0;
             var total = initQuestTotalCount.TryGetValue(name, out var t) ? t : "";
             return title + "(" + n.ToString(CultureInfo.InvariantCulture) + "/" + total + ")";
         }
@@ -187,15 +187,15 @@ public sealed partial class UIManager
     }
 
     /// <summary>The help page of a kind: its levels in a row, in colour when earned, else grey and faded.</summary>
-    private static void ShowHelpSeries(SceneNode series, string picture)
+    private void ShowHelpSeries(SceneNode series, string picture)
     {
         int cut = picture.IndexOf('_', StringComparison.Ordinal);
         string kindName = cut < 0 ? picture : picture[..cut];
         series.name = kindName;
-        if (!Enum.TryParse<ObjectType>(kindName, out var kind) || !Data.MergableInstantiate.TryGetValue(kind, out var record)) return;
+        if (!Enum.TryParse<ObjectType>(kindName, out var kind) || !Board.MergableInstantiate.TryGetValue(kind, out var record)) return;
         int levels = record.Objects.Length;
         if (levels <= 1) return;
-        var user = UserInfo.I;
+        var user = Park.Economy;
         for (int i = 0; i < series.childCount; i++)
         {
             var slot = series.GetChild(i);
@@ -219,7 +219,7 @@ public sealed partial class UIManager
         string? notice = null;
         var target = detailQuest is { } quest ? FindTarget(quest, out notice) : null;
         if (notice != null) ActiveCouldNotFoundUI(notice);
-        if (target != null && CameraMove.I is { } cam)
+        if (target != null && Park.CameraMover is { } cam)
         {
             var p = target.position;
             var c = cam.ClampCamera(new Vector3(p.X, p.Y, cam.cam.node.position.Z));
@@ -235,9 +235,9 @@ public sealed partial class UIManager
     /// for clearing, it is never used up), the visitors for orders, the fog for new areas. When the
     /// board has nothing that helps, the target is none and the notice says what is missing.
     /// </summary>
-    public static SceneNode? FindTarget(QuestStruct quest, out string? notice)
+    public SceneNode? FindTarget(QuestStruct quest, out string? notice)
     {
-        var board = TileManager.I;
+        var board = Park.Tiles;
         SceneNode? target;
         string missing;
         switch (quest.ActionType)
@@ -287,7 +287,7 @@ public sealed partial class UIManager
                 missing = "No parts of this ride are on the board";
                 break;
             case ActionType.OpenGiftBox:
-                target = Data.findAllGiftBoxes();
+                target = Board.findAllGiftBoxes();
                 missing = "No gift is on the board";
                 break;
             case ActionType.OpenSuitCase:
@@ -321,41 +321,41 @@ public sealed partial class UIManager
     }
 
     /// <summary>A piece of a kind at a level (any level for <see cref="QuestManager.AnyLevel"/>).</summary>
-    private static SceneNode? AnyOf(ObjectType kind, int level) =>
-        level < 0 ? Data.findCreateItemObj(kind, 0) : Data.findSameObj(kind, level);
+    private SceneNode? AnyOf(ObjectType kind, int level) =>
+        level < 0 ? Board.findCreateItemObj(kind, 0) : Board.findSameObj(kind, level);
 
-    private static SceneNode? Pick(List<SceneNode>? list)
+    private SceneNode? Pick(List<SceneNode>? list)
     {
         if (list == null) return null;
         var alive = list.FindAll(SceneNode.IsAlive);
         return alive.Count > 0 ? alive[Random.Range(0, alive.Count)] : null;
     }
 
-    private static SceneNode? AnyMergeable()
+    private SceneNode? AnyMergeable()
     {
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in Board.TransformTargetPos)
         {
             var k = Tools.StringToType(kv.Key);
-            if (Data.bMergable(k) && !Data.bMaxLevel(kv.Key, k)) return kv.Key;
+            if (Board.bMergable(k) && !Board.bMaxLevel(kv.Key, k)) return kv.Key;
         }
         return null;
     }
 
-    private static SceneNode? FirstFarm()
+    private SceneNode? FirstFarm()
     {
-        foreach (var kv in Data.TransformTargetPos)
-            if (Data.MergableInstantiate.TryGetValue(Tools.StringToType(kv.Key), out var r) && r.bFarm) return kv.Key;
+        foreach (var kv in Board.TransformTargetPos)
+            if (Board.MergableInstantiate.TryGetValue(Tools.StringToType(kv.Key), out var r) && r.bFarm) return kv.Key;
         return null;
     }
 
     /// <summary>A box that is used up when dug out: not one of the fixed boxes, which refill.</summary>
-    private static SceneNode? ClearableBox(TileManager? board)
+    private SceneNode? ClearableBox(TileManager? board)
     {
         if (board == null) return null;
         for (int i = 0; i < board.TotalBox.Count; i++)
         {
             var box = board.TotalBox[i];
-            if (SceneNode.IsAlive(box) && !Data.bDefaultBoxSpawner(Tools.StringToType(box))) return box;
+            if (SceneNode.IsAlive(box) && !Board.bDefaultBoxSpawner(Tools.StringToType(box))) return box;
         }
         return null;
     }
@@ -443,7 +443,7 @@ public sealed partial class UIManager
         card.GetChild(AnnouncementFactory.NewTaskTitleIndex).GetComponent<UIText>()!.text = ListTitle(quest.name);
         if (!allAnims[2].Contains(card)) allAnims[2].Add(card);
         // The icon of a quest unlocked on this frame arrives with its load; the card takes it then.
-        if (quest.questIcon == null && QuestManager.I is { } qm)
+        if (quest.questIcon == null && Park.Quests is { } qm)
             qm.RequestIcon(quest.questIcon_path, icon =>
             {
                 if (SceneNode.IsAlive(card)) card.GetChild(AnnouncementFactory.NewTaskPictureIndex).GetComponent<Image>()!.sprite = icon;

@@ -48,7 +48,7 @@ public sealed partial class UIManager
             return;
         }
         var pointer = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
-        bool free = TopModal == null && !Input.GetMouseButton(0) && !Input.GetMouseButton(1) && Data.objectToCarry == null;
+        bool free = TopModal == null && !Input.GetMouseButton(0) && !Input.GetMouseButton(1) && Board.objectToCarry == null;
         int counter = free ? CounterUnder(pointer) : -1;
         if (counter >= 0)
         {
@@ -83,12 +83,12 @@ public sealed partial class UIManager
         return -1;
     }
 
-    private static SceneNode? PieceUnder()
+    private SceneNode? PieceUnder()
     {
-        var cam = InputManager.I?._camera ?? Camera.Main;
-        if (cam == null || Data.tileMap == null) return null;
-        var cell = Data.WorldToTile(cam.ScreenToWorldPoint(Input.mousePosition));
-        return Data.TileTransform.TryGetValue(cell, out var piece) && SceneNode.IsAlive(piece) && piece!.name.Contains('_') ? piece : null;
+        var cam = Park.Keys?._camera ?? Camera.Main;
+        if (cam == null || Board.tileMap == null) return null;
+        var cell = Board.WorldToTile(cam.ScreenToWorldPoint(Input.mousePosition));
+        return Board.TileTransform.TryGetValue(cell, out var piece) && SceneNode.IsAlive(piece) && piece!.name.Contains('_') ? piece : null;
     }
 
     private void ShowCounterTip(int counter, Vector2 pointer)
@@ -123,7 +123,7 @@ public sealed partial class UIManager
     {
         float scale = canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
         var rt = tooltip!.rectTransform!;
-        var inWindow = new Vector2(World.Current.ScreenWidth / scale, World.Current.ScreenHeight / scale);
+        var inWindow = new Vector2(World.ScreenWidth / scale, World.ScreenHeight / scale);
         rt.anchoredPosition = PanelPlacement.KeepInside(pointer / scale + TooltipOffset, rt.sizeDelta, rt.pivot, inWindow);
         if (!tooltip.activeSelf)
         {
@@ -149,10 +149,10 @@ public sealed partial class UIManager
 
     /// <summary>The tooltip's second line: the level as the player counts it, for kinds with levels;
     /// nothing for the fog and other one-level kinds.</summary>
-    public static string PieceLevelLine(SceneNode piece)
+    public string PieceLevelLine(SceneNode piece)
     {
         var kind = Tools.StringToType(piece);
-        if (!Data.MergableInstantiate.TryGetValue(kind, out var r) || r.Objects.Length <= 1) return "";
+        if (!Board.MergableInstantiate.TryGetValue(kind, out var r) || r.Objects.Length <= 1) return "";
         return "Level " + (Tools.TransformToLevel(piece) + 1).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -21,7 +21,7 @@ public sealed partial class UIManager
 
     private void LoadWindowSettings()
     {
-        var store = World.Current.Platform.Store;
+        var store = World.Platform.Store;
         int step = store.GetInt(UiScaleKey, 1);
         uiScaleStep = step >= 0 && step < UiScaleChoices.Length ? step : 1;
         scaledWidth = -1;
@@ -32,7 +32,7 @@ public sealed partial class UIManager
     public void NextUiScale()
     {
         uiScaleStep = (uiScaleStep + 1) % UiScaleChoices.Length;
-        World.Current.Platform.Store.SetInt(UiScaleKey, uiScaleStep);
+        World.Platform.Store.SetInt(UiScaleKey, uiScaleStep);
         scaledWidth = -1;
         UpdateScale();
     }

@@ -8,9 +8,10 @@ using Fairground.Platform;
 /// panels with their dim, and the assign panel the board opens for a structure that waits for a
 /// worker. Every element is built by the factories of Scene/UI and reached through the fields below.
 /// </summary>
-public sealed partial class UIManager : Behaviour
+public sealed partial class UIManager : ParkSystem
 {
-    public static UIManager I = null!;
+    public UIManager(Park park) : base(park) { }
+
 
     /// <summary>The screen-space canvas all panels hang under.</summary>
     public SceneNode canvas = null!;
@@ -50,21 +51,18 @@ public sealed partial class UIManager : Behaviour
 
     private int scaledWidth = -1, scaledHeight = -1;
 
-    static UIManager() => World.StaticResets.Add(() => I = null!);
 
-    public override void Awake() => I = this;
 
     public override void Start()
     {
-        I = this;
         // Identity text: "ID: " and the device's identifier; a stored user ID shows in its field.
         if (settingsPanel != null)
         {
             var id = settingsPanel.GetChild(SettingsFactory.IdentityIndex).GetComponent<UIText>();
             if (id != null) id.text = "ID: " + DeviceId.deviceUniqueIdentifier;
         }
-        if (World.Current.Platform.Store.HasKey("userID")) userID = World.Current.Platform.Store.GetString("userID");
-        if (UserInfo.I is { } user)
+        if (World.Platform.Store.HasKey("userID")) userID = World.Platform.Store.GetString("userID");
+        if (Park.Economy is { } user)
         {
             // The economy shows the gift badge and closes the panels its actions finish.
             if (hud != null) user.freeEnergyNotification = hud.giftBadge;
@@ -77,7 +75,7 @@ public sealed partial class UIManager : Behaviour
         LoadWindowSettings();
         LoadData();
         // The order panel's finish button is the producers' order free button.
-        if (SpawnManager.I is { } spawn && spawn.FreeButton_order_object == null) spawn.FreeButton_order_object = orderPanel?.finish;
+        if (Park.Spawner is { } spawn && spawn.FreeButton_order_object == null) spawn.FreeButton_order_object = orderPanel?.finish;
         UpdateScale();
     }
 
@@ -99,7 +97,7 @@ public sealed partial class UIManager : Behaviour
         SetAllAnim();
         BookMarkers();
         BookScroll();
-        aspectRatio = AspectRatio(World.Current.ScreenWidth, World.Current.ScreenHeight);
+        aspectRatio = AspectRatio(World.ScreenWidth, World.ScreenHeight);
         RefreshCounters();
         ModalKeys();
         Tooltips();
@@ -113,7 +111,7 @@ public sealed partial class UIManager : Behaviour
     /// <summary>The interface scale follows the window: min(w / 1280, h / 800) within 0.75 and 2.</summary>
     private void UpdateScale()
     {
-        var w = World.Current;
+        var w = World;
         if (w.ScreenWidth == scaledWidth && w.ScreenHeight == scaledHeight) return;
         scaledWidth = w.ScreenWidth;
         scaledHeight = w.ScreenHeight;
@@ -127,7 +125,7 @@ public sealed partial class UIManager : Behaviour
     public bool bUI() => bOverUI;
 
     /// <summary>The pointer is over the interface when an element on layer "UI" not tagged "FeedbackPool" is under it.</summary>
-    public bool IsPointerOverUIElement() => World.Current.Platform.Events.IsPointerOverUI("FeedbackPool");
+    public bool IsPointerOverUIElement() => World.Platform.Events.IsPointerOverUI("FeedbackPool");
 
     private bool SafePointerTest()
     {
@@ -165,7 +163,7 @@ public sealed partial class UIManager : Behaviour
     public void SetUserID(string field)
     {
         userID = field ?? "";
-        World.Current.Platform.Store.SetString("userID", userID);
+        World.Platform.Store.SetString("userID", userID);
     }
 
     /// <summary>Selects a board piece and points the spawn and gift buttons at it.</summary>
@@ -191,10 +189,10 @@ public sealed partial class UIManager : Behaviour
     }
 
     /// <summary>The middle of the screen in world units, where level-up and store energy fly from.</summary>
-    public static Vector3 MiddleOfScreen()
+    public Vector3 MiddleOfScreen()
     {
         var cam = Camera.Main;
-        var w = World.Current;
+        var w = World;
         return cam == null ? Vector3.Zero : cam.ScreenToWorldPoint(new Vector3(w.ScreenWidth / 2f, w.ScreenHeight / 2f, 0));
     }
 }

@@ -82,25 +82,25 @@ public sealed partial class UserInfo
     {
         if (!SceneNode.IsAlive(piece)) return false;
         var kind = Tools.StringToType(piece);
-        int level = Data.isInLevelDic(piece) ? Data.GetLevel(piece) : Tools.TransformToLevel(piece);
+        int level = Board.isInLevelDic(piece) ? Board.GetLevel(piece) : Tools.TransformToLevel(piece);
         var from = piece.position;
-        if (Data.MergableInstantiate.ContainsKey(kind) && Data.bTicket(kind))
+        if (Board.MergableInstantiate.ContainsKey(kind) && Board.bTicket(kind))
         {
             TicketPoolToGo(TicketValue(level), from);
             RaiseCollect(ObjectType.Ticket, level);
-            EventManager.I?.CollectedTicket(piece.name);
+            Park.Analytics?.CollectedTicket(piece.name);
         }
-        else if (kind == ObjectType.Coin && Data.bCollectMoney(kind, level))
+        else if (kind == ObjectType.Coin && Board.bCollectMoney(kind, level))
         {
             CoinPoolToGo(CoinValue(level), from);
             RaiseCollect(ObjectType.Coin, level);
-            EventManager.I?.CollectedCoin(piece.name);
+            Park.Analytics?.CollectedCoin(piece.name);
         }
         else
         {
             return false;
         }
-        TileManager.I?.RemoveFromBoard(piece);
+        Park.Tiles?.RemoveFromBoard(piece);
         controlEmptyTile();
         return true;
     }

@@ -90,7 +90,7 @@ public sealed partial class UserInfo
         Animate(figure, "MainAnim");
         figure.SetParent(null, true);
         figure.position = FigureParking;
-        SoundManager.I?.StopSound("hammer_1");
+        Park.Sound?.StopSound("hammer_1");
         activeNormalWorker += 1;
     }
 
@@ -155,11 +155,11 @@ public sealed partial class UserInfo
         figure.SetActive(true);
         figure.SetParent(body, false);
         var kind = Tools.StringToType(piece);
-        figure.localPosition = Data.MergableInstantiate.ContainsKey(kind) && Data.Record(kind).bTent ? OnTent : OnPiece;
+        figure.localPosition = Board.MergableInstantiate.ContainsKey(kind) && Board.Record(kind).bTent ? OnTent : OnPiece;
         var s = body.localScale;
         figure.localScale = new Vector3(Inverse(s.X), Inverse(s.Y), Inverse(s.Z));
         Animate(figure, "Hammer");
-        SoundManager.I?.PlaySound("hammer", 0.1f);
+        Park.Sound?.PlaySound("hammer", 0.1f);
     }
 
     private static float Inverse(float v) => v == 0f ? 1f : 1f / v;
@@ -173,7 +173,7 @@ public sealed partial class UserInfo
         if (figure.childCount > 0 && figure.GetChild(0).GetComponent<Animator>() is { } anim)
         {
             anim.Play("MainAnim");
-            anim.loopCompleted += _ => SoundManager.I?.PlaySound("hammer", 0.1f);
+            anim.loopCompleted += _ => Park.Sound?.PlaySound("hammer", 0.1f);
         }
         allNormalWorker.Add(figure);
         return figure;
@@ -213,7 +213,7 @@ public sealed partial class UserInfo
             var body = f.parent;
             int order = body.GetComponent<SpriteRenderer>()?.sortingOrder ?? 0;
             if (f.GetChild(0).GetComponent<SpriteRenderer>() is { } sr && sr.sortingOrder != order) sr.sortingOrder = order;
-            bool offFloor = Data.tileMap == null || !Data.tileMap.HasTile(Data.WorldToTile(f.GetChild(2).position));
+            bool offFloor = Board.tileMap == null || !Board.tileMap.HasTile(Board.WorldToTile(f.GetChild(2).position));
             f.GetChild(1).SetActive(order < 900 && offFloor);
         }
     }
@@ -230,11 +230,11 @@ public sealed partial class UserInfo
     /// </summary>
     public bool SuperWorkerDrop(SceneNode piece, SceneNode worker)
     {
-        var board = TileManager.I;
+        var board = Park.Tiles;
         var timers = workTimers;
         if (board == null || timers == null) return false;
         var kind = Tools.StringToType(piece);
-        bool tent = Data.MergableInstantiate.ContainsKey(kind) && Data.Record(kind).bTent;
+        bool tent = Board.MergableInstantiate.ContainsKey(kind) && Board.Record(kind).bTent;
         float box = timers.GetBoxTimer(piece), assign = timers.GetAssignTimer(piece);
         if (box == -10f && assign == -10f && board.assignableObj.Contains(piece) && !tent)
         {
@@ -261,14 +261,14 @@ public sealed partial class UserInfo
         if (superWorker.ContainsKey(ObjectToCarry)) return;
         superWorker[ObjectToCarry] = SuperWorker;
         superWorkerToObject[SuperWorker] = ObjectToCarry;
-        if (TileManager.I != null) TileManager.I.isWorking[SuperWorker] = true;
+        if (Park.Tiles != null) Park.Tiles.isWorking[SuperWorker] = true;
         SetSuperWorker_Load(ObjectToCarry, SuperWorker);
     }
 
     /// <summary>A restored link: the worker stands beside its piece and hammers.</summary>
     public void SetSuperWorker_Load(SceneNode ObjectToCarry, SceneNode SuperWorker)
     {
-        var at = Data.TransformTargetPos.TryGetValue(ObjectToCarry, out var target) ? target : ObjectToCarry.position;
+        var at = Board.TransformTargetPos.TryGetValue(ObjectToCarry, out var target) ? target : ObjectToCarry.position;
         SetSuperWorkerPos(ObjectToCarry, at, true);
         var anim = SuperWorkerAnimator(SuperWorker);
         if (anim != null)
@@ -277,10 +277,10 @@ public sealed partial class UserInfo
             if (hammerLoopsHooked.Add(anim))
                 anim.loopCompleted += clip =>
                 {
-                    if (clip == "Yellow_Hammer") SoundManager.I?.PlaySound("superhammer", 0.1f);
+                    if (clip == "Yellow_Hammer") Park.Sound?.PlaySound("superhammer", 0.1f);
                 };
         }
-        SoundManager.I?.PlaySound("superhammer", 0.1f);
+        Park.Sound?.PlaySound("superhammer", 0.1f);
     }
 
     /// <summary>A super worker at work on a moved piece goes with it, through the board's position
@@ -288,23 +288,23 @@ public sealed partial class UserInfo
     public void SetSuperWorkerPos(SceneNode _transform, Vector3 pos, bool bOffset)
     {
         if (!superWorker.TryGetValue(_transform, out var worker) || !SceneNode.IsAlive(worker)) return;
-        Data.setPos(worker, bOffset ? new Vector3(pos.X + SuperWorkerOffset.X, pos.Y + SuperWorkerOffset.Y, pos.Z) : pos);
+        Board.setPos(worker, bOffset ? new Vector3(pos.X + SuperWorkerOffset.X, pos.Y + SuperWorkerOffset.Y, pos.Z) : pos);
     }
 
     /// <summary>The job a super worker sped up ended: with capacity left it takes the free cell
     /// nearest to the piece and waits there; in every case it is unlinked.</summary>
     public void icingSuperWorker(SceneNode _transform)
     {
-        var board = TileManager.I;
+        var board = Park.Tiles;
         if (!superWorker.TryGetValue(_transform, out var worker)) return;
         if (board != null && board.isSuperWorkerHaveTime(worker) && board.getSuperWorkerTime(worker) > SpentCapacity)
         {
-            var from = Data.TransformTargetPos.TryGetValue(_transform, out var p) ? p : _transform.position;
-            var free = board.checkSurroundings(Data.WorldToTile(from));
+            var from = Board.TransformTargetPos.TryGetValue(_transform, out var p) ? p : _transform.position;
+            var free = board.checkSurroundings(Board.WorldToTile(from));
             if (free is { } cell)
             {
-                Data.SetStatus(cell, ObjectType.Hammer, worker);
-                Data.setPos(worker, Data.TileToWorld(cell));
+                Board.SetStatus(cell, ObjectType.Hammer, worker);
+                Board.setPos(worker, Board.TileToWorld(cell));
             }
         }
         removeSuperWorkerFromDic(_transform);
@@ -317,17 +317,17 @@ public sealed partial class UserInfo
         if (!superWorker.TryGetValue(_transform, out var worker)) return;
         var anim = SuperWorkerAnimator(worker);
         if (anim != null && !anim.SetTrigger("MainAnim")) anim.Play("MainAnim");
-        if (TileManager.I != null) TileManager.I.isWorking[worker] = false;
+        if (Park.Tiles != null) Park.Tiles.isWorking[worker] = false;
         superWorker.Remove(_transform);
         superWorkerToObject.Remove(worker);
-        SoundManager.I?.StopSound("superhammer_1");
+        Park.Sound?.StopSound("superhammer_1");
     }
 
     /// <summary>Each frame: working super workers use their capacity at 80 per second; a spent one
     /// is replaced by a level-0 hammer.</summary>
     public void SetSuperWorkerTimer()
     {
-        var board = TileManager.I;
+        var board = Park.Tiles;
         if (board == null) return;
         var workers = board.superWorkers;
         for (int i = workers.Count - 1; i >= 0; i--)
@@ -344,23 +344,23 @@ public sealed partial class UserInfo
     /// the free cell nearest to it.</summary>
     public void DestroySuperWorker(SceneNode toMove)
     {
-        var board = TileManager.I;
+        var board = Park.Tiles;
         if (board == null || !board.isSuperWorkerHaveTime(toMove) || board.getSuperWorkerTime(toMove) > SpentCapacity) return;
         if (superWorkerToObject.TryGetValue(toMove, out var piece)) removeSuperWorkerFromDic(piece);
-        var at = Data.TransformTargetPos.TryGetValue(toMove, out var target) ? target : toMove.position;
-        var cell = Data.WorldToTile(at);
+        var at = Board.TransformTargetPos.TryGetValue(toMove, out var target) ? target : toMove.position;
+        var cell = Board.WorldToTile(at);
         board.mergeObjects.Remove(toMove);
-        Data.TransformTargetPos.Remove(toMove);
-        EventManager.I?.CompletedSuperWorker(toMove.name);
+        Board.TransformTargetPos.Remove(toMove);
+        Park.Analytics?.CompletedSuperWorker(toMove.name);
         board.removeSuperWorkerTimeDic(toMove);
         board.superWorkers.Remove(toMove);
         board.isWorking.Remove(toMove);
         superWorkerBarFill.Remove(toMove);
         superWorkerBarShown.Remove(toMove);
-        if (Data.TileTransform.TryGetValue(cell, out var on) && on == toMove) Data.SetStatus(cell, ObjectType.empty, null);
+        if (Board.TileTransform.TryGetValue(cell, out var on) && on == toMove) Board.SetStatus(cell, ObjectType.empty, null);
         node.World.Destroy(toMove);
         controlEmptyTile();
-        SpawnManager.I?.doSpawn(ObjectType.Hammer, cell, 0, false, true);
+        Park.Spawner?.doSpawn(ObjectType.Hammer, cell, 0, false, true);
         controlEmptyTile();
     }
 
@@ -368,7 +368,7 @@ public sealed partial class UserInfo
     /// full, idle and with the super worker panel closed.</summary>
     private void SuperWorkerBars(float step)
     {
-        var board = TileManager.I;
+        var board = Park.Tiles;
         if (board == null) return;
         float total = board.superWorkerTotalTime;
         bool panelOpen = superWorkerPanel != null && superWorkerPanel.activeSelf;

@@ -12,9 +12,10 @@ using Random = Fairground.Platform.Random;
 /// Rewards mostly arrive as flying icons (<see cref="GoldAndExpPool"/>); the starters here send them.
 /// Designer values come from Content/Economy (see <c>EconomyContent</c>); the tables start empty.
 /// </summary>
-public sealed partial class UserInfo : Behaviour
+public sealed partial class UserInfo : ParkSystem
 {
-    public static UserInfo I = null!;
+    public UserInfo(Park park) : base(park) { }
+
 
     public float Gold;
     /// <summary>Experience gathered toward the next level.</summary>
@@ -69,7 +70,7 @@ public sealed partial class UserInfo : Behaviour
     {
         get
         {
-            if (countedVersion != Data.StatusVersion) controlEmptyTile();
+            if (countedVersion != Board.StatusVersion) controlEmptyTile();
             return boardFull;
         }
         set => boardFull = value;
@@ -93,14 +94,11 @@ public sealed partial class UserInfo : Behaviour
     /// <summary>Catalogue records the stock entries are made from at start.</summary>
     public MainObjects[] objects = Array.Empty<MainObjects>();
 
-    static UserInfo() => World.StaticResets.Add(() => I = null!);
 
-    public override void Awake() => I = this;
 
     public override void Start()
     {
-        I = this;
-        Data.SetAllCollectible(objects);
+        Board.SetAllCollectible(objects);
         MakeMissingFigures();
         controlEmptyTile();
     }
@@ -133,7 +131,7 @@ public sealed partial class UserInfo : Behaviour
 
     public void EarnDollar(float quantity) => Dollar += quantity;
 
-    private static void Pulse(SceneNode? icon) => SpawnManager.I?.PlayFeedBack(icon, 0.2f);
+    private void Pulse(SceneNode? icon) => Park.Spawner?.PlayFeedBack(icon, 0.2f);
 
     // Callers check that enough is there first.
     public void LostGold(float quantity) => Gold -= quantity;
@@ -177,7 +175,7 @@ public sealed partial class UserInfo : Behaviour
     {
         if (count <= 0) return;
         Credit(type, count);
-        var pool = GoldAndExpPool.pool;
+        var pool = Park.Flights;
         pool?.ObjectAllocation(count, type, pool.TargetOf(type), Vector3.Zero, from);
     }
 
@@ -204,14 +202,14 @@ public sealed partial class UserInfo : Behaviour
     {
         if (amount <= 0) return;
         Credit(type, amount);
-        GoldAndExpPool.pool?.Hold(type, amount);
+        Park.Flights?.Hold(type, amount);
     }
 
     /// <summary>The flight of units paid earlier with <see cref="PayHeld"/>: nothing is added.</summary>
     public void ShowHeld(PoolType type, int amount, Vector3 from)
     {
         if (amount <= 0) return;
-        var pool = GoldAndExpPool.pool;
+        var pool = Park.Flights;
         pool?.ObjectAllocation(amount, type, pool.TargetOf(type), Vector3.Zero, from, held: true);
     }
 
@@ -228,9 +226,9 @@ public sealed partial class UserInfo : Behaviour
     public int ShownEnergy => Energy - (int)Unshown(PoolType.Energy, Energy);
     public int ShownTicket => Ticket - (int)Unshown(PoolType.Ticket, Ticket);
 
-    private static float Unshown(PoolType type, float owned)
+    private float Unshown(PoolType type, float owned)
     {
-        var pool = GoldAndExpPool.pool;
+        var pool = Park.Flights;
         if (pool == null || owned <= 0f) return 0f;
         return MathF.Min(pool.Unshown(type), owned);
     }
@@ -242,11 +240,11 @@ public sealed partial class UserInfo : Behaviour
     public SceneNode? ToTheEnergyUI { get => Target(PoolType.Energy); set => SetTarget(PoolType.Energy, value); }
     public SceneNode? ToTheNormalWorkerUI { get => Target(PoolType.Helmet); set => SetTarget(PoolType.Helmet, value); }
 
-    private static SceneNode? Target(PoolType type) => GoldAndExpPool.pool?.TargetOf(type).node;
+    private SceneNode? Target(PoolType type) => Park.Flights?.TargetOf(type).node;
 
-    private static void SetTarget(PoolType type, SceneNode? icon)
+    private void SetTarget(PoolType type, SceneNode? icon)
     {
-        var pool = GoldAndExpPool.pool;
+        var pool = Park.Flights;
         if (pool != null) pool.TargetOf(type).node = icon;
     }
 
@@ -307,8 +305,8 @@ public sealed partial class UserInfo : Behaviour
         Exp_image.SetNow(0f);
         Level += 1;
         for (int i = 0; i < levelUp.Count; i++) levelUp[i](Level);
-        EventManager.I?.LVL_up(Level);
-        var ui = UIManager.I;
+        Park.Analytics?.LVL_up(Level);
+        var ui = Park.Ui;
         int refill = Math.Max(0, GetTotalEnergy() - Energy);
         if (ui != null && ui.CanAnnounce && Level >= 2)
         {
@@ -357,7 +355,7 @@ public sealed partial class UserInfo : Behaviour
     /// since the last gift. A game that never had one counts from its first frame.</summary>
     public void ControlFreeEnergy()
     {
-        var board = TileManager.I;
+        var board = Park.Tiles;
         if (board == null) return;
         var now = WallClock.LocalNow;
         if (board.timeforFreeEnergy == default) board.timeforFreeEnergy = now;
@@ -377,7 +375,7 @@ public sealed partial class UserInfo : Behaviour
     /// <summary>Seconds until the next free energy gift (0 while it is ready), for the store's countdown.</summary>
     public double FreeEnergySecondsLeft()
     {
-        var board = TileManager.I;
+        var board = Park.Tiles;
         if (bFreeEnergyReady || board == null) return 0;
         double elapsed = Math.Max(0, (WallClock.LocalNow - board.timeforFreeEnergy).TotalSeconds);
         return Math.Max(0, freeEnergyTimer - elapsed);
@@ -387,8 +385,8 @@ public sealed partial class UserInfo : Behaviour
     public void GetFreeEnergy()
     {
         if (!bFreeEnergyReady) return;
-        UIManager.I?.OpenFreeEnergyCards();
-        SoundManager.I?.PlaySound("Button", 0.8f);
+        Park.Ui?.OpenFreeEnergyCards();
+        Park.Sound?.PlaySound("Button", 0.8f);
     }
 
     /// <summary>One of the free energy values, drawn uniformly (a value listed twice is twice as likely).</summary>
@@ -403,7 +401,7 @@ public sealed partial class UserInfo : Behaviour
     public void CollectFreeEnergy(int value)
     {
         TakeFreeEnergy(value, held: false);
-        if (freeEnergyPanel != null) UIManager.I?.deActivatePanel(freeEnergyPanel);
+        if (freeEnergyPanel != null) Park.Ui?.deActivatePanel(freeEnergyPanel);
     }
 
     /// <summary>A card of the gift was picked: its energy is the player's now (held from the counter
@@ -412,7 +410,7 @@ public sealed partial class UserInfo : Behaviour
 
     private void TakeFreeEnergy(int value, bool held)
     {
-        if (TileManager.I != null) TileManager.I.timeforFreeEnergy = WallClock.LocalNow;
+        if (Park.Tiles != null) Park.Tiles.timeforFreeEnergy = WallClock.LocalNow;
         if (held) PayHeld(PoolType.Energy, value);
         else EnergyPoolToGo(value, MiddleOfScreen);
         bFreeEnergyReady = false;
@@ -444,8 +442,8 @@ public sealed partial class UserInfo : Behaviour
         EnergyPoolToGo(rules.exchangeEnergy, MiddleOfScreen);
         Gold -= price;
         GoldToEnergyButtonCount += 1;
-        SoundManager.I?.PlaySound("Button", 0.8f);
-        if (storePanel != null) UIManager.I?.deActivatePanel(storePanel);
+        Park.Sound?.PlaySound("Button", 0.8f);
+        if (storePanel != null) Park.Ui?.deActivatePanel(storePanel);
         LastEnergyPrize = WallClock.LocalNow;
     }
 
@@ -455,24 +453,24 @@ public sealed partial class UserInfo : Behaviour
     /// none of its <see cref="TileManager.totalTile"/> cells is left.</summary>
     public void controlEmptyTile()
     {
-        var board = TileManager.I;
-        if (board == null || Data.tileMap == null)
+        var board = Park.Tiles;
+        if (board == null || Board.tileMap == null)
         {
             allTileIsFull = false;
             return;
         }
         int used = 0;
-        foreach (var kv in Data.TileStatus)
+        foreach (var kv in Board.TileStatus)
         {
             if (kv.Value == ObjectType.empty) continue;
-            if (Data.tileMap.HasTile(kv.Key) && (Data.environmentMap == null || !Data.environmentMap.HasTile(kv.Key))) used++;
+            if (Board.tileMap.HasTile(kv.Key) && (Board.environmentMap == null || !Board.environmentMap.HasTile(kv.Key))) used++;
         }
         allTileIsFull = board.totalTile - used <= 0;
-        countedVersion = Data.StatusVersion;
+        countedVersion = Board.StatusVersion;
     }
 
     /// <summary>The board-full flag of the current world's economy (false without one).</summary>
-    public static bool BoardFull => I != null && I.allTileIsFull;
+    public bool BoardFull => allTileIsFull;
 
     // ---------------- start-up from the save ----------------
 
@@ -507,21 +505,21 @@ public sealed partial class UserInfo : Behaviour
     /// once every character has come.</summary>
     public ObjectType GetNextCharacter()
     {
-        int index = TileManager.I != null ? TileManager.I.characters.Count : 0;
+        int index = Park.Tiles != null ? Park.Tiles.characters.Count : 0;
         return index < allCharacters.Count ? allCharacters[index] : ObjectType.Hammer;
     }
 
     /// <summary>One of the farm kinds the player has had, drawn uniformly; a corn field when none.</summary>
     public ObjectType GetRandomlyFarmObject()
     {
-        var kinds = TileManager.I?.totalFarmType;
+        var kinds = Park.Tiles?.totalFarmType;
         return kinds == null || kinds.Count == 0 ? ObjectType.CornField : kinds[Random.Range(0, kinds.Count)];
     }
 
     /// <summary>One of the ingredient kinds the player has had, drawn uniformly; corn when none.</summary>
     public ObjectType GetRandomlyIngredientsFarm()
     {
-        var kinds = TileManager.I?.IngredientsTypes;
+        var kinds = Park.Tiles?.IngredientsTypes;
         return kinds == null || kinds.Count == 0 ? ObjectType.IngredientCorn : kinds[Random.Range(0, kinds.Count)];
     }
 }
