@@ -52,7 +52,7 @@ public static class Bench
         MeasureGreedyBot(options, results);
 
         // The park on its own: catalogue, layers, registry and laid-out pieces, headless.
-        results.Add(new Measurement("park_startup", MeasureParkStartup(options), "ms"));
+        results.Add(new Measurement("park_startup", MeasureParkStartup(options).Milliseconds, "ms"));
         // One drop that joins a group of 40 equal pieces, median over fresh boards.
         results.Add(new Measurement("merge_group40", MergeBench.Run(), "ms"));
 
@@ -266,17 +266,18 @@ public static class Bench
     }
 
     /// <summary>Start-up time of the park headless: a fresh world, the build and its first frame
-    /// (every manager's start, the board registering every cell and piece). In milliseconds.</summary>
-    public static double MeasureParkStartup(GameOptions options)
+    /// (every manager's start, the board registering every cell and piece): the whole start and the
+    /// scene's build in milliseconds, and the cells the board registered.</summary>
+    public static (double Milliseconds, double BuildMilliseconds, int Cells) MeasureParkStartup(GameOptions options)
     {
         var clock = Stopwatch.StartNew();
         var world = new World();
-        ParkScene.Build(world, options);
-        var park = Park.Of(world);
+        var scene = ParkScene.Build(world, options);
         world.Step(1f / 60f);
         clock.Stop();
+        int cells = Park.Of(world).Board.TileStatus.Count;
         world.Teardown();
-        return clock.Elapsed.TotalMilliseconds;
+        return (clock.Elapsed.TotalMilliseconds, scene.BuildMilliseconds, cells);
     }
 
     /// <summary>

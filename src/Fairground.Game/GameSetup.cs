@@ -19,6 +19,9 @@ public sealed class GameScene
     /// the scene stores what must survive. Called once, before the world is torn down.</summary>
     public void Close() => close?.Invoke();
 
+    /// <summary>Milliseconds the build took (content read, templates and nodes; not the first frame).</summary>
+    public double BuildMilliseconds { get; internal set; }
+
     /// <summary>Short name of the scene, for logs and the benchmark.</summary>
     public string Name { get; }
 

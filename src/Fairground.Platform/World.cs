@@ -11,18 +11,18 @@ namespace Fairground.Platform;
 /// 4. due routines; 5. LateUpdate in the same order; 6. end-of-frame routines;
 /// 7. delayed destroys that fell due; 8. store changes are written, then <see cref="AfterFrame"/> hooks; 9. the input state closes its frame.
 /// Awake runs when a behaviour is added to a live world (or its node is instantiated).
-/// The current world is kept per flow of execution (a thread, or an async flow that began on it),
-/// so worlds built and run side by side on different threads never see each other; a world makes
-/// itself current when it is built and at the start of each step.
+/// The current world is kept per thread, so worlds built and run side by side on different threads
+/// never see each other; a world makes itself current on its thread when it is built and at the start
+/// of each step (a world built on a worker thread becomes current on the thread that steps it).
 /// </summary>
 public sealed class World
 {
-    private static readonly AsyncLocal<World?> current = new();
+    [ThreadStatic] private static World? current;
 
-    /// <summary>The world being run on this flow of execution. The platform's static shorthands
+    /// <summary>The world being run on this thread. The platform's static shorthands
     /// (time, input, random, the wall clock) reach it through this.</summary>
-    public static World Current => current.Value ?? throw new InvalidOperationException("No world has been built.");
-    public static bool HasCurrent => current.Value != null;
+    public static World Current => current ?? throw new InvalidOperationException("No world has been built.");
+    public static bool HasCurrent => current != null;
 
     private readonly List<SceneNode> roots = new();
     private readonly List<SceneNode> nodes = new();
@@ -60,7 +60,7 @@ public sealed class World
     {
         Routines = new RoutineRunner(this);
         TimeProvider = timeProvider ?? TimeProvider.System;
-        current.Value = this;
+        current = this;
         Platform = new PlatformServices(this, dataFolder, seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue));
         Services[typeof(PlatformServices)] = Platform;
     }
@@ -84,7 +84,7 @@ public sealed class World
     public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
 
     /// <summary>Makes this world the current one (tests that hold two worlds switch between them).</summary>
-    public void MakeCurrent() => current.Value = this;
+    public void MakeCurrent() => current = this;
 
     // ---------------- nodes ----------------
 
@@ -195,8 +195,7 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="unscaledSeconds"/>.</summary>
     public void Step(float unscaledSeconds)
     {
-        // Set only when it changes: a write allocates, a read does not.
-        if (!ReferenceEquals(current.Value, this)) current.Value = this;
+        current = this;
         Clock.Advance(unscaledSeconds);
         Platform.EarlyUpdate();
 
@@ -257,6 +256,6 @@ public sealed class World
     {
         for (int i = roots.Count - 1; i >= 0; i--) Destroy(roots[i]);
         Platform.Dispose();
-        if (ReferenceEquals(current.Value, this)) current.Value = null;
+        if (ReferenceEquals(current, this)) current = null;
     }
 }

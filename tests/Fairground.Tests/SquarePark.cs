@@ -3,7 +3,6 @@ using Fairground.Desktop;
 using Fairground.Game;
 using Fairground.Game.Scene;
 using Fairground.Platform;
-using TileDatas;
 using ToolSet;
 using PCamera = Fairground.Platform.Camera;
 
@@ -59,7 +58,7 @@ internal sealed class SquarePark
 
     // ---------------- reading the board ----------------
 
-    public static SceneNode? PieceAt(int x, int y) => Data.TileTransform.TryGetValue(new Cell(x, y), out var p) ? p : null;
+    public static SceneNode? PieceAt(int x, int y) => ThePark.Board.TileTransform.TryGetValue(new Cell(x, y), out var p) ? p : null;
 
     public static SceneNode Piece(int x, int y) => PieceAt(x, y) ?? throw new InvalidOperationException($"no piece at ({x}, {y})");
 
@@ -69,14 +68,14 @@ internal sealed class SquarePark
         var p = PieceAt(x, y);
         Assert.True(p != null, $"expected {name} at ({x}, {y}), found nothing");
         Assert.Equal(name, p!.name);
-        Assert.Equal(ToolSet.Tools.StringToType(name), Data.GetStatus(new Cell(x, y)));
-        Assert.Equal(Data.TileToWorld(new Cell(x, y)), Data.TransformTargetPos[p]);
+        Assert.Equal(ToolSet.Tools.StringToType(name), ThePark.Board.GetStatus(new Cell(x, y)));
+        Assert.Equal(ThePark.Board.TileToWorld(new Cell(x, y)), ThePark.Board.TransformTargetPos[p]);
     }
 
     public static void AssertFree(int x, int y)
     {
         var c = new Cell(x, y);
-        Assert.True(Data.bEmpty(c), $"cell ({x}, {y}) should be free, holds {Data.GetStatus(c)}");
+        Assert.True(ThePark.Board.bEmpty(c), $"cell ({x}, {y}) should be free, holds {ThePark.Board.GetStatus(c)}");
     }
 
     // ---------------- playing ----------------
@@ -90,7 +89,7 @@ internal sealed class SquarePark
         world.Input.SetPointer(new Vector2(s.X, s.Y));
     }
 
-    public void PointAt(Cell c) => PointAt(Data.TileToWorld(c));
+    public void PointAt(Cell c) => PointAt(ThePark.Board.TileToWorld(c));
 
     public void Step(int frames = 1)
     {
@@ -114,8 +113,8 @@ internal sealed class SquarePark
     /// and waits there; the button stays down.</summary>
     public void Carry(Cell from, Cell to, int moveFrames = 12)
     {
-        var a = Data.TileToWorld(from);
-        var b = Data.TileToWorld(to);
+        var a = ThePark.Board.TileToWorld(from);
+        var b = ThePark.Board.TileToWorld(to);
         Press(from);
         for (int i = 1; i <= 4; i++)
         {
@@ -146,7 +145,7 @@ internal sealed class SquarePark
     public static int Count(string name)
     {
         int n = 0;
-        foreach (var kv in Data.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) n++;
+        foreach (var kv in ThePark.Board.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) n++;
         return n;
     }
 
@@ -164,17 +163,17 @@ internal sealed class SquarePark
     /// </summary>
     public bool Drop(Cell from, Cell to)
     {
-        var tm = TileManager.I;
-        tm.chooseObject(Data.TileToWorld(from), true);
-        var held = Data.objectToCarry ?? throw new InvalidOperationException($"nothing to pick at {from}");
+        var tm = ThePark.Tiles;
+        tm.chooseObject(ThePark.Board.TileToWorld(from), true);
+        var held = ThePark.Board.objectToCarry ?? throw new InvalidOperationException($"nothing to pick at {from}");
         tm.lastTouchedObject = held;
         var kind = Tools.StringToType(held);
-        held.position = Data.TileToWorld(to);
-        Data.setPos(held, Data.TileToWorld(to));
+        held.position = ThePark.Board.TileToWorld(to);
+        ThePark.Board.setPos(held, ThePark.Board.TileToWorld(to));
         bool merged = false;
-        if (!Data.bEmpty(to)) merged = MergeManager.I.doMerge(kind, to, held, Data.tileMap);
-        if (Data.bEmpty(to) && Data.bFreeForPiece(to)) Data.SetStatus(to, kind, held);
-        Data.objectToCarry = null;
+        if (!ThePark.Board.bEmpty(to)) merged = ThePark.Merges.doMerge(kind, to, held, ThePark.Board.tileMap);
+        if (ThePark.Board.bEmpty(to) && ThePark.Board.bFreeForPiece(to)) ThePark.Board.SetStatus(to, kind, held);
+        ThePark.Board.objectToCarry = null;
         return merged;
     }
 
@@ -182,7 +181,7 @@ internal sealed class SquarePark
     public int FinishFlights(int settleFrames = 40)
     {
         int frames = 0;
-        while (MergeManager.I.MergedObjects.Count > 0)
+        while (ThePark.Merges.MergedObjects.Count > 0)
         {
             Step();
             if (++frames > 1200) throw new InvalidOperationException("a merge flight never ended");

@@ -31,9 +31,6 @@ public static class ParkScene
 {
     public const string Name = "park";
 
-    /// <summary>Milliseconds the last build took (content read, templates and nodes; not the first frame).</summary>
-    public static double LastBuildMilliseconds { get; private set; }
-
     /// <summary>The socket and part kind pairs of the shipped rides content.</summary>
     public static readonly (ObjectType socket, ObjectType part)[] SocketPairs = RideContent.Load().Pairs().ToArray();
 
@@ -118,7 +115,7 @@ public static class ParkScene
         if (uiManager != null) uiManager.loading = loading;
 
         clock.Stop();
-        LastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;
+        scene.BuildMilliseconds = clock.Elapsed.TotalMilliseconds;
         return scene;
     }
 

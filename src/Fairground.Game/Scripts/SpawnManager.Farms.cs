@@ -382,7 +382,7 @@ public sealed partial class SpawnManager
     }
 
     /// <summary>Minutes and seconds ("04:05"); with an hour or more the hours lead ("1:30:00").</summary>
-    public string TimeText(int seconds) => Tools.TimeText(seconds);
+    public static string TimeText(int seconds) => Tools.TimeText(seconds);
 
     private void DestroyFreeButton(SceneNode piece) => Park.Ui?.DestroyFreeButton(piece);
 

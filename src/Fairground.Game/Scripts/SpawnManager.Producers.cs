@@ -514,7 +514,7 @@ public sealed partial class SpawnManager
     }
 
     /// <summary>Minutes and seconds ("05:07"); with hours in front when there are any ("1:30:00").</summary>
-    public string TimeText(float seconds) => Tools.TimeText(Math.Max(0, (int)seconds));
+    public static string TimeText(float seconds) => Tools.TimeText(Math.Max(0, (int)seconds));
 
     /// <summary>One frame of a running producer timer in <paramref name="timer"/>: its display and free
     /// button while it runs; when it has run out, a fixed box or working tent opens its last bar by

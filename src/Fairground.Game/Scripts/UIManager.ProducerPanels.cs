@@ -137,7 +137,7 @@ public sealed partial class UIManager
         {
             p.timerSection.SetActive(true);
             float seconds = level < record.Time.Length ? record.Time[level] : 0f;
-            p.timer.text = Park.Spawner.TimeText(seconds);
+            p.timer.text = SpawnManager.TimeText(seconds);
             spawnGroup.SetActive(false);
             timerGroup.SetActive(true);
         }
@@ -232,7 +232,7 @@ public sealed partial class UIManager
         if (farmTimer != null && whole != shownFarmSeconds)
         {
             shownFarmSeconds = whole;
-            farmTimer.text = Park.Spawner.TimeText(whole);
+            farmTimer.text = SpawnManager.TimeText(whole);
         }
     }
 
@@ -242,7 +242,7 @@ public sealed partial class UIManager
         lastObjectToCarry = farm;
         if (brokenFarmUI == null) return;
         var settings = Park.Spawner.farmSettings;
-        if (brokenFarmTimer != null) brokenFarmTimer.text = Park.Spawner.TimeText(settings.clearSeconds);
+        if (brokenFarmTimer != null) brokenFarmTimer.text = SpawnManager.TimeText(settings.clearSeconds);
         SetPrice(brokenFarmPrice, settings.clearEnergy, CanPayEnergy(settings.clearEnergy));
         OpenPanel(brokenFarmUI, farm, new Vector3(0f, 3f, 0f));
     }
@@ -276,7 +276,7 @@ public sealed partial class UIManager
         var kind = Tools.StringToType(piece);
         int level = Board.isInLevelDic(piece) ? Board.GetLevel(piece) : Tools.TransformToLevel(piece);
         bool tent = Board.Record(kind).bTent;
-        if (assignTimer != null) assignTimer.text = Park.Spawner.TimeText(spawn.AssignLength(piece));
+        if (assignTimer != null) assignTimer.text = SpawnManager.TimeText(spawn.AssignLength(piece));
         SetPrice(assignPrice, 1, Park.Economy != null && Park.Economy.activeNormalWorker > 0);
         OpenPanel(assignUI, piece, tent ? new Vector3(-1f, level + 4f, 0f) : new Vector3(0f, level + 2f, 0f));
         assignButton?.node.SetActive(true);

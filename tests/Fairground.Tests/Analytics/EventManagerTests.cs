@@ -9,10 +9,11 @@ public class EventManagerTests
     {
         public readonly World world = new(timeProvider: TestClock.Make());
         public readonly MemoryAnalyticsSink sink = new();
-        public readonly EventManager events = new();
+        public readonly EventManager events;
 
         public Run(DependencyStatus status = DependencyStatus.Available)
         {
+            events = new EventManager(new Park(world));
             sink.Status = status;
             world.Platform.Analytics.Sink = sink;
             world.CreateNode("EventManager").AddComponent(events);
@@ -95,7 +96,7 @@ public class EventManagerTests
         var early = new World(timeProvider: TestClock.Make());
         var sink = new MemoryAnalyticsSink();
         early.Platform.Analytics.Sink = sink;
-        var events = new EventManager();
+        var events = new EventManager(new Park(early));
         early.CreateNode("EventManager").AddComponent(events);
         early.Steps(1);
         events.CollectedCoin("Coin_1");

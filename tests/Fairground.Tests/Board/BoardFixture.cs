@@ -27,6 +27,7 @@ internal sealed class BoardFixture
     public BoardFixture(Action<World>? beforeManagers = null, IEnumerable<(string name, Cell cell)>? laidOut = null)
     {
         world = new World(timeProvider: clock);
+        var park = new Park(world);
         beforeManagers?.Invoke(world);
         var floor = Layer("FloorTiles");
         var off = Layer("OffRoad");
@@ -40,20 +41,20 @@ internal sealed class BoardFixture
             }
         env.SetTile(Blocked, new Tile("Blocked"));
 
-        Add(new DataManager());
-        Add(new UIManager());
-        Add(new UserInfo { objects = Catalogue });
-        Add(new MergeManager());
-        Add(new SpawnManager());
-        Add(new CharacterManager());
-        Add(new TutorialManager());
+        Add(new DataManager(park));
+        Add(new UIManager(park));
+        Add(new UserInfo(park) { objects = Catalogue });
+        Add(new MergeManager(park));
+        Add(new SpawnManager(park));
+        Add(new CharacterManager(park));
+        Add(new TutorialManager(park));
         boardNode = world.CreateNode("TileManager");
         if (laidOut != null)
             foreach (var (name, cell) in laidOut) Template(name, cell, boardNode);
-        board = new TileManager { objects = Catalogue, superWorkerPre = Template("Hammer_4") };
+        board = new TileManager(park) { objects = Catalogue, superWorkerPre = Template("Hammer_4") };
         foreach (var pair in ParkScene.SocketPairs) board.Sockets.Add(pair);
         boardNode.AddComponent(board);
-        Add(new QuestManager());
+        Add(new QuestManager(park));
     }
 
     private Tilemap Layer(string tag)

@@ -23,13 +23,13 @@ public sealed class BoardManagerTests
         var f = new BoardFixture().Start();
         f.board.lastTouchedObject = f.Add(held, C(0, 0));
         if (heldDestroyed) f.world.Destroy(f.board.lastTouchedObject);
-        MergeManager.I.bMerged = merged;
+        ThePark.Merges.bMerged = merged;
         var piece = f.Add(result, C(2, 2));
         Assert.Equal(waits, f.board.assignableObj.Contains(piece));
-        Assert.False(MergeManager.I.bMerged);   // cleared after each registration
-        Assert.Equal(waits, UIManager.I.assignTarget == piece);
+        Assert.False(ThePark.Merges.bMerged);   // cleared after each registration
+        Assert.Equal(waits, ThePark.Ui.assignTarget == piece);
         // Something waiting for a worker is not an earned object yet.
-        Assert.Equal(!waits, UserInfo.I.bEarned(result));
+        Assert.Equal(!waits, ThePark.Economy.bEarned(result));
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public sealed class BoardManagerTests
         var f = new BoardFixture().Start();
         f.board.mergeBonus = SceneNode.CreateTemplate("MergeBonus");
         int Labels() => f.world.AllNodes.Count(n => n.name == "MergeBonus(Clone)");
-        var merge = MergeManager.I;
+        var merge = ThePark.Merges;
         merge.bBonus = true;
         merge.bMerged = true; merge.nextLevelObjCount = 1;
         f.Add("Carousel_1", C(0, 0));
@@ -59,16 +59,16 @@ public sealed class BoardManagerTests
         var a = f.Add("Carousel_0", C(0, 0));
         var b = f.Add("Carousel_1", C(1, 0));
         f.board.removeObject(a);
-        Assert.False(Data.TransformTargetPos.ContainsKey(a));
+        Assert.False(ThePark.Board.TransformTargetPos.ContainsKey(a));
         Assert.DoesNotContain(a, f.board.mergeObjects);
-        Assert.Null(Data.GetTransform(C(0, 0)));
-        Assert.Equal(ObjectType.Carousel, Data.GetStatus(C(0, 0)));
+        Assert.Null(ThePark.Board.GetTransform(C(0, 0)));
+        Assert.Equal(ObjectType.Carousel, ThePark.Board.GetStatus(C(0, 0)));
         // A held piece hovering over a neighbour's cell leaves that cell alone.
         b.position = BoardFixture.At(C(0, 0));
-        Data.SetStatus(C(0, 0), ObjectType.Gondola, f.Add("Gondola_0", C(0, 0)));
-        var gondola = Data.GetTransform(C(0, 0));
+        ThePark.Board.SetStatus(C(0, 0), ObjectType.Gondola, f.Add("Gondola_0", C(0, 0)));
+        var gondola = ThePark.Board.GetTransform(C(0, 0));
         f.board.removeObject(b);
-        Assert.Same(gondola, Data.GetTransform(C(0, 0)));
+        Assert.Same(gondola, ThePark.Board.GetTransform(C(0, 0)));
     }
 
     [Fact]
@@ -90,8 +90,8 @@ public sealed class BoardManagerTests
         Assert.Equal(new[] { ing }, tm.allCollectible);
         Assert.Equal(new[] { box, working }, tm.TotalBox);   // the tent under construction is no producer
         Assert.Equal(new[] { building }, tm.assignableObj);
-        Assert.True(SpawnManager.I.finishingTentCount.ContainsKey(ObjectType.CarouselTent));
-        Assert.Equal(0, SpawnManager.I.barCount(box));
+        Assert.True(ThePark.Spawner.finishingTentCount.ContainsKey(ObjectType.CarouselTent));
+        Assert.Equal(0, ThePark.Spawner.barCount(box));
         Assert.Empty(tm.characters);                          // characters come on through placement
         Assert.Equal(new[] { worker }, tm.superWorkers);
         Assert.False(tm.isWorking[worker]);
@@ -101,8 +101,8 @@ public sealed class BoardManagerTests
         _ = character;
         // A finished ride earns the book picture of the ride.
         f.Add("FerrisWheelFinal_1", C(0, 4));
-        Assert.True(UserInfo.I.bEarned("FerrisWheel_7"));
-        Assert.False(UserInfo.I.bEarned("FerrisWheelFinal_1"));
+        Assert.True(ThePark.Economy.bEarned("FerrisWheel_7"));
+        Assert.False(ThePark.Economy.bEarned("FerrisWheelFinal_1"));
     }
 
     [Fact]
@@ -114,8 +114,8 @@ public sealed class BoardManagerTests
         f.board.CreateObject(p);
         Assert.Equal("CornField_3", p.name);
         Assert.Equal(BoardFixture.At(C(2, 3)), p.position);
-        Assert.Equal(BoardFixture.At(C(2, 3)), Data.TransformTargetPos[p]);
-        Assert.Equal(3, Data.GetLevel(p));
+        Assert.Equal(BoardFixture.At(C(2, 3)), ThePark.Board.TransformTargetPos[p]);
+        Assert.Equal(3, ThePark.Board.GetLevel(p));
         Assert.Equal(new[] { p }, f.board.TotalFarm);
         Assert.Equal(new[] { ObjectType.IngredientCorn }, f.board.IngredientsTypes);
         var ch = f.Place("Glasses_3", C(0, 0));
@@ -155,10 +155,10 @@ public sealed class BoardManagerTests
         var f = new BoardFixture().Start();
         var a = f.Add("Carousel_0", C(0, 0));
         var held = f.Add("Gondola_0", C(1, 0));   // another kind: equal pieces of the held one get drag markers
-        Data.setPos(a, BoardFixture.At(C(3, 3)));
-        Data.setPos(held, BoardFixture.At(C(3, 0)));
+        ThePark.Board.setPos(a, BoardFixture.At(C(3, 3)));
+        ThePark.Board.setPos(held, BoardFixture.At(C(3, 0)));
         a.localScale = new Vector3(0.2f, 0.2f, 0.2f);
-        Data.objectToCarry = held;
+        ThePark.Board.objectToCarry = held;
         f.Frames(90);
         Assert.True(Vector3.Distance(a.position, BoardFixture.At(C(3, 3))) < 0.01f);
         Assert.True(Vector3.Distance(a.localScale, Vector3.One) < 0.01f);
@@ -203,8 +203,8 @@ public sealed class BoardManagerTests
     public void ANewGameStartsWith91EnergyAndRegistersTheLaidOutPieces()
     {
         var f = new BoardFixture(laidOut: new[] { ("Carousel_0", C(1, 1)), ("CloudParent_0", C(3, 3)) }).Start();
-        Assert.Equal(91, UserInfo.I.Energy);
-        Assert.Equal("Carousel_0", Data.GetTransform(C(1, 1))!.name);
+        Assert.Equal(91, ThePark.Economy.Energy);
+        Assert.Equal("Carousel_0", ThePark.Board.GetTransform(C(1, 1))!.name);
         Assert.Equal(0, f.boardNode.childCount);
         // The board subscribed the quest manager's open-area check.
         Assert.Single(f.board.openNewArea_QuestEvent);
@@ -233,28 +233,28 @@ public sealed class BoardManagerTests
         var json = JsonSerializer.Serialize(save, DataManager.JsonOptions);
         var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json),
                                  laidOut: new[] { ("Carousel_0", C(1, 1)), ("Cloud_0", C(3, 3)) }).Start();
-        Assert.Equal(37, UserInfo.I.Energy);
-        Assert.True(Data.bEmpty(C(1, 1)));                        // the new-game layout is gone
-        Assert.Equal("Cloud_0", Data.GetTransform(C(3, 3))!.name); // cloud children stay
-        Assert.Equal("Gondola_2", Data.GetTransform(C(4, 4))!.name);
-        var tent = Data.GetTransform(C(2, 0))!;
+        Assert.Equal(37, ThePark.Economy.Energy);
+        Assert.True(ThePark.Board.bEmpty(C(1, 1)));                        // the new-game layout is gone
+        Assert.Equal("Cloud_0", ThePark.Board.GetTransform(C(3, 3))!.name); // cloud children stay
+        Assert.Equal("Gondola_2", ThePark.Board.GetTransform(C(4, 4))!.name);
+        var tent = ThePark.Board.GetTransform(C(2, 0))!;
         Assert.Contains(tent, f.board.assignableObj);
         Assert.Equal(2, f.board.superWorkers.Count);
         var busy = f.board.superWorkers[0];
         var idle = f.board.superWorkers[1];
         // Its time ran out while away: it resumes at 360 and has worked for the first frame since.
         Assert.Equal(360f - 80f / 60f, f.board.getSuperWorkerTime(busy), 3);
-        Assert.Same(busy, UserInfo.I.superWorker[tent]);
+        Assert.Same(busy, ThePark.Economy.superWorker[tent]);
         Assert.Equal(800f, f.board.getSuperWorkerTime(idle));
-        Assert.Same(idle, Data.GetTransform(C(0, 1)));
-        Assert.Equal(ObjectType.Hammer, Data.GetStatus(C(0, 1)));
-        Assert.Equal(4, Data.GetLevel(idle));
+        Assert.Same(idle, ThePark.Board.GetTransform(C(0, 1)));
+        Assert.Equal(ObjectType.Hammer, ThePark.Board.GetStatus(C(0, 1)));
+        Assert.Equal(4, ThePark.Board.GetLevel(idle));
         Assert.Equal(new[] { ObjectType.CornField }, f.board.totalFarmType);
-        Assert.True(SpawnManager.I.loadEnded);
-        Assert.Equal("Hammer_3", Data.GetTransform(C(5, 0))!.name);
-        Assert.True(Data.bEmpty(C(3, 4)));
+        Assert.True(ThePark.Spawner.loadEnded);
+        Assert.Equal("Hammer_3", ThePark.Board.GetTransform(C(5, 0))!.name);
+        Assert.True(ThePark.Board.bEmpty(C(3, 4)));
         Assert.Equal(2, f.world.AllNodes.Count(n => n.name.StartsWith("Hammer_4", StringComparison.Ordinal)));
-        Assert.Same(DataManager.I.node, Data.GetTransform(C(4, 4))!.parent);   // saved pieces are made under the persistence manager
+        Assert.Same(ThePark.Saving.node, ThePark.Board.GetTransform(C(4, 4))!.parent);   // saved pieces are made under the persistence manager
     }
 
     [Fact]
@@ -279,8 +279,8 @@ public sealed class BoardManagerTests
         };
         var json = JsonSerializer.Serialize(save, DataManager.JsonOptions);
         var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json)).Start();
-        var socket = Data.GetTransform(C(0, 0))!;
-        var ride = Data.GetTransform(C(3, 3))!;
+        var socket = ThePark.Board.GetTransform(C(0, 0))!;
+        var ride = ThePark.Board.GetTransform(C(3, 3))!;
         var tm = f.board;
         Assert.Equal(new[] { socket }, tm.allSocketable);
         var parts = Assert.Single(tm.ObjInSocketDic).Value;
@@ -314,10 +314,10 @@ public sealed class BoardManagerTests
         var json = JsonSerializer.Serialize(save, DataManager.JsonOptions);
         var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json)).Start();
         var worker = Assert.Single(f.board.superWorkers);
-        Assert.Same(worker, Data.GetTransform(C(2, 2)));
+        Assert.Same(worker, ThePark.Board.GetTransform(C(2, 2)));
         Assert.False(f.board.isWorking[worker]);
         Assert.Equal(900f, f.board.getSuperWorkerTime(worker));
-        Assert.Empty(UserInfo.I.superWorker);
+        Assert.Empty(ThePark.Economy.superWorker);
     }
 
     [Theory]
@@ -341,6 +341,6 @@ public sealed class BoardManagerTests
         f.world.Input.SetKey("R", true);
         f.Frames(1);
         Assert.Equal(dev ? 1 : 0, reloads);
-        Assert.Equal(expectedPieces, Data.TransformTargetPos.Count);
+        Assert.Equal(expectedPieces, ThePark.Board.TransformTargetPos.Count);
     }
 }

@@ -17,8 +17,8 @@ public sealed class CatalogueRuleTests
 
     private static void Catalogue()
     {
-        _ = new World();
-        Data.SetAllObjects(new[]
+        _ = new Park(new World());
+        ThePark.Board.SetAllObjects(new[]
         {
             Record(ObjectType.Carousel, 6, r => r.bMergable = true),
             Record(ObjectType.CarouselTent, 6, r => r.bTent = true),
@@ -51,8 +51,8 @@ public sealed class CatalogueRuleTests
     {
         Catalogue();
         var piece = SceneNode.CreateTemplate("Carousel_" + level);
-        Data.SetLevel(piece, level);
-        Assert.Equal(expected, Data.bMaxLevel(piece, ObjectType.Carousel));
+        ThePark.Board.SetLevel(piece, level);
+        Assert.Equal(expected, ThePark.Board.bMaxLevel(piece, ObjectType.Carousel));
     }
 
     [Theory]
@@ -63,13 +63,13 @@ public sealed class CatalogueRuleTests
     public void TopLevelFlagsHoldOnlyAtTheTop(ObjectType kind, int top)
     {
         Catalogue();
-        bool Flag(int l) => Data.bCharacter(kind, l) || Data.bNormalWorker(kind, l) || Data.bSuperWorker(kind, l) || Data.bFullFarm(kind, l);
+        bool Flag(int l) => ThePark.Board.bCharacter(kind, l) || ThePark.Board.bNormalWorker(kind, l) || ThePark.Board.bSuperWorker(kind, l) || ThePark.Board.bFullFarm(kind, l);
         for (int l = 0; l < top; l++) Assert.False(Flag(l), $"{kind} level {l}");
         Assert.True(Flag(top));
         Assert.False(Flag(top + 1));
         // Only its own flag: a character is no worker.
-        Assert.Equal(kind == ObjectType.Character, Data.bCharacter(kind, top));
-        Assert.Equal(kind == ObjectType.Hammer, Data.bSuperWorker(kind, top));
+        Assert.Equal(kind == ObjectType.Character, ThePark.Board.bCharacter(kind, top));
+        Assert.Equal(kind == ObjectType.Hammer, ThePark.Board.bSuperWorker(kind, top));
     }
 
     [Theory]
@@ -84,7 +84,7 @@ public sealed class CatalogueRuleTests
     [InlineData(ObjectType.Carousel, 0, false)]
     [InlineData(ObjectType.Carousel, 2, false)]
     public void TentsUnderConstructionAreLevelsZeroTwoAndFour(ObjectType kind, int level, bool expected) =>
-        Assert.Equal(expected, WithCatalogue(() => Data.isNotAssignableTent(kind, level)));
+        Assert.Equal(expected, WithCatalogue(() => ThePark.Board.isNotAssignableTent(kind, level)));
 
     [Theory]
     [InlineData(ObjectType.Carousel, 5, false)]
@@ -93,7 +93,7 @@ public sealed class CatalogueRuleTests
     [InlineData(ObjectType.IngredientCorn, 0, false)]
     [InlineData(ObjectType.Helmet, 9, true)]
     public void NotLastLevelAnswersForAnyKind(ObjectType kind, int level, bool expected) =>
-        Assert.Equal(expected, WithCatalogue(() => Data.isNotLastLevelTent(kind, level)));
+        Assert.Equal(expected, WithCatalogue(() => ThePark.Board.isNotLastLevelTent(kind, level)));
 
     [Theory]
     [InlineData(ObjectType.Carousel, 0, false)]
@@ -101,7 +101,7 @@ public sealed class CatalogueRuleTests
     [InlineData(ObjectType.Carousel, 1, true)]
     [InlineData(ObjectType.Coin, 3, false)]   // no record
     public void CollectMoneyNeedsARecordAndALevelAboveZero(ObjectType kind, int level, bool expected) =>
-        Assert.Equal(expected, WithCatalogue(() => Data.bCollectMoney(kind, level)));
+        Assert.Equal(expected, WithCatalogue(() => ThePark.Board.bCollectMoney(kind, level)));
 
     [Theory]
     [InlineData(ObjectType.Carousel, true, false, false, false)]
@@ -112,30 +112,30 @@ public sealed class CatalogueRuleTests
     public void ProducerAndMergeRules(ObjectType kind, bool onlyMergable, bool boxSpawner, bool defaultBox, bool withoutBar)
     {
         Catalogue();
-        Assert.Equal(onlyMergable, Data.bOnlyMergable(kind));
-        Assert.Equal(boxSpawner, Data.bBoxSpawner(kind));
-        Assert.Equal(defaultBox, Data.bDefaultBoxSpawner(kind));
-        Assert.Equal(withoutBar, Data.bSpawnerWithoutBar(kind));
+        Assert.Equal(onlyMergable, ThePark.Board.bOnlyMergable(kind));
+        Assert.Equal(boxSpawner, ThePark.Board.bBoxSpawner(kind));
+        Assert.Equal(defaultBox, ThePark.Board.bDefaultBoxSpawner(kind));
+        Assert.Equal(withoutBar, ThePark.Board.bSpawnerWithoutBar(kind));
     }
 
     [Fact]
     public void FarmAndBarQueries()
     {
         Catalogue();
-        Assert.Equal(ObjectType.CornField, Data.spawnFarmLVL0(ObjectType.CornField));
-        Assert.Equal(ObjectType.IngredientCorn, Data.spawnIngredient(ObjectType.CornField));
+        Assert.Equal(ObjectType.CornField, ThePark.Board.spawnFarmLVL0(ObjectType.CornField));
+        Assert.Equal(ObjectType.IngredientCorn, ThePark.Board.spawnIngredient(ObjectType.CornField));
         var box = SceneNode.CreateTemplate("CarouselBox_1");
-        Data.SetLevel(box, 1);
-        Assert.Equal(5, Data.MaxBarCount(box));
+        ThePark.Board.SetLevel(box, 1);
+        Assert.Equal(5, ThePark.Board.MaxBarCount(box));
     }
 
     [Fact]
     public void AKindListedTwiceOrWithoutARecordFailsNamingTheKind()
     {
         Catalogue();
-        var twice = Assert.Throws<ArgumentException>(() => Data.SetAllObjects(new[] { Record(ObjectType.Carousel, 1) }));
+        var twice = Assert.Throws<ArgumentException>(() => ThePark.Board.SetAllObjects(new[] { Record(ObjectType.Carousel, 1) }));
         Assert.Contains("Carousel", twice.Message);
-        var missing = Assert.Throws<KeyNotFoundException>(() => Data.bMergable(ObjectType.Gondola));
+        var missing = Assert.Throws<KeyNotFoundException>(() => ThePark.Board.bMergable(ObjectType.Gondola));
         Assert.Contains("Gondola", missing.Message);
     }
 

@@ -30,12 +30,12 @@ public sealed class ParkStartTests
         var layout = ParkLayout.Load();
         var box = layout.offRoadBox;
         int expected = (box[2] - box[0] + 1) * (box[3] - box[1] + 1);
-        Assert.Equal(expected, Data.TileStatus.Count);
-        Assert.Equal(expected, Data.TileTransform.Count);
+        Assert.Equal(expected, ThePark.Board.TileStatus.Count);
+        Assert.Equal(expected, ThePark.Board.TileTransform.Count);
         foreach (var c in ParkLayout.Cells(box))
-            Assert.True(Data.TileStatus.ContainsKey(c), $"cell {c} of the off-road box is not registered");
+            Assert.True(ThePark.Board.TileStatus.ContainsKey(c), $"cell {c} of the off-road box is not registered");
         // The layers were found by their tags and the off-road box matches the content.
-        Assert.Equal(new CellBounds(new Cell(box[0], box[1]), new Cell(box[2] + 1, box[3] + 1)), Data.offRoadMap.cellBounds);
+        Assert.Equal(new CellBounds(new Cell(box[0], box[1]), new Cell(box[2] + 1, box[3] + 1)), ThePark.Board.offRoadMap.cellBounds);
     }
 
     [Fact]
@@ -46,18 +46,18 @@ public sealed class ParkStartTests
         // The laid-out pieces, each fogged area's parent and its cloud tiles (hidden pieces wait off the board).
         int fog = 0;
         foreach (var area in layout.fogAreas) fog += 1 + ParkLayout.Cells(area.cells).Count();
-        Assert.Equal(layout.pieces.Length + fog, Data.TransformTargetPos.Count);
+        Assert.Equal(layout.pieces.Length + fog, ThePark.Board.TransformTargetPos.Count);
         foreach (var p in layout.pieces)
         {
-            var piece = Data.GetTransform(p.Cell);
+            var piece = ThePark.Board.GetTransform(p.Cell);
             Assert.True(piece != null, $"no piece registered at {p.Cell} (expected {p.name})");
             Assert.Equal(p.name, piece!.name);
-            Assert.Equal(ToolSet.Tools.StringToLevel(p.name), Data.GetLevel(piece));
-            Assert.Equal(ToolSet.Tools.StringToType(p.name), Data.GetStatus(p.Cell));
-            Assert.Contains(piece, TileManager.I.mergeObjects);
+            Assert.Equal(ToolSet.Tools.StringToLevel(p.name), ThePark.Board.GetLevel(piece));
+            Assert.Equal(ToolSet.Tools.StringToType(p.name), ThePark.Board.GetStatus(p.Cell));
+            Assert.Contains(piece, ThePark.Tiles.mergeObjects);
             Assert.Null(piece.parent);
         }
-        Assert.Equal(0, TileManager.I.node.childCount);
+        Assert.Equal(0, ThePark.Tiles.node.childCount);
     }
 
     [Fact]
@@ -65,27 +65,27 @@ public sealed class ParkStartTests
     {
         StartPark();
         Cell C(int x, int y) => new(x, y, 0);
-        var drag = Data.GetTransform(C(-58, 44))!;
-        Assert.Equal(drag.name, Data.GetTransform(C(-59, 45))!.name);
-        Assert.Equal(drag.name, Data.GetTransform(C(-58, 45))!.name);
+        var drag = ThePark.Board.GetTransform(C(-58, 44))!;
+        Assert.Equal(drag.name, ThePark.Board.GetTransform(C(-59, 45))!.name);
+        Assert.Equal(drag.name, ThePark.Board.GetTransform(C(-58, 45))!.name);
         foreach (var c in new[] { C(-60, 41), C(-65, 41), C(-65, 45), C(-65, 44) })
-            Assert.True(Data.bBoxSpawner(Data.GetStatus(c)), $"no box at {c}");
-        Assert.NotNull(Data.GetTransform(C(-63, 44)));
-        Assert.True(Data.Record(Data.GetStatus(C(-61, 41))).bNormalWorker);
+            Assert.True(ThePark.Board.bBoxSpawner(ThePark.Board.GetStatus(c)), $"no box at {c}");
+        Assert.NotNull(ThePark.Board.GetTransform(C(-63, 44)));
+        Assert.True(ThePark.Board.Record(ThePark.Board.GetStatus(C(-61, 41))).bNormalWorker);
         for (int x = -63; x <= -62; x++)
             for (int y = 40; y <= 41; y++)
-                Assert.Equal(Data.GetTransform(C(-61, 41))!.name, Data.GetTransform(C(x, y))!.name);
+                Assert.Equal(ThePark.Board.GetTransform(C(-61, 41))!.name, ThePark.Board.GetTransform(C(x, y))!.name);
         // Free and usable: the first drop cell and the cells around the seed bag; the super worker
         // waits under the level-4 area's clouds until it opens.
         var free = new List<Cell> { C(-60, 44) };
-        Assert.Equal(ObjectType.Cloud, Data.GetStatus(C(-67, 55)));
+        Assert.Equal(ObjectType.Cloud, ThePark.Board.GetStatus(C(-67, 55)));
         for (int x = -62; x <= -60; x++) for (int y = 43; y <= 45; y++) free.Add(C(x, y));
-        foreach (var c in free) Assert.True(Data.bFreeForPiece(c), $"cell {c} should be free floor");
+        foreach (var c in free) Assert.True(ThePark.Board.bFreeForPiece(c), $"cell {c} should be free floor");
         // The 2x2 socket fills its four cells.
-        var socket = Data.GetTransform(C(-56, 51))!;
-        Assert.Same(socket, Data.GetTransform(C(-56, 52)));
-        Assert.Same(socket, Data.GetTransform(C(-55, 52)));
-        Assert.Same(socket, Data.GetTransform(C(-55, 51)));
+        var socket = ThePark.Board.GetTransform(C(-56, 51))!;
+        Assert.Same(socket, ThePark.Board.GetTransform(C(-56, 52)));
+        Assert.Same(socket, ThePark.Board.GetTransform(C(-55, 52)));
+        Assert.Same(socket, ThePark.Board.GetTransform(C(-55, 51)));
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class ParkStartTests
         var water = world.FindWithTag("WaterShader")!.GetComponent<Tilemap>()!;
         Assert.Equal(-5, water.sortingOrder);
         Assert.True(water.TileCount > 0);
-        foreach (var c in water.Tiles.Keys) Assert.False(Data.tileMap.HasTile(c), $"water cell {c} is also floor");
+        foreach (var c in water.Tiles.Keys) Assert.False(ThePark.Board.tileMap.HasTile(c), $"water cell {c} is also floor");
         var layout = ParkLayout.Load();
         Assert.True(layout.fogAreas.Length >= 6);
         // Each area lies on floor without props, every cell under a cloud tile, its levels rising.
@@ -106,8 +106,8 @@ public sealed class ParkStartTests
             lastLevel = area.level;
             foreach (var c in ParkLayout.Cells(area.cells))
             {
-                Assert.True(Data.tileMap.HasTile(c) && !Data.environmentMap.HasTile(c), $"cell {c} of the fogged area {area.name} is not open floor");
-                Assert.Equal(ObjectType.Cloud, Data.GetStatus(c));
+                Assert.True(ThePark.Board.tileMap.HasTile(c) && !ThePark.Board.environmentMap.HasTile(c), $"cell {c} of the fogged area {area.name} is not open floor");
+                Assert.Equal(ObjectType.Cloud, ThePark.Board.GetStatus(c));
             }
             Assert.NotEmpty(area.pieces);
         }
@@ -117,13 +117,13 @@ public sealed class ParkStartTests
     public void NewGameStartsWith91EnergyAndTotalTileCountsTheUsableCells()
     {
         StartPark();
-        Assert.Equal(91, UserInfo.I.Energy);
+        Assert.Equal(91, ThePark.Economy.Energy);
         int usable = 0;
-        foreach (var c in Data.TileStatus.Keys)
-            if (Data.tileMap.HasTile(c) && !Data.environmentMap.HasTile(c)) usable++;
-        Assert.Equal(usable, TileManager.I.totalTile);
+        foreach (var c in ThePark.Board.TileStatus.Keys)
+            if (ThePark.Board.tileMap.HasTile(c) && !ThePark.Board.environmentMap.HasTile(c)) usable++;
+        Assert.Equal(usable, ThePark.Tiles.totalTile);
         // The producers found at start are the boxes with bars.
-        Assert.Equal(4, TileManager.I.TotalBox.Count);
+        Assert.Equal(4, ThePark.Tiles.TotalBox.Count);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class ParkStartTests
         cam.orthographicSize = layout.restView.zoom;
         Assert.Equal(new Cell(-58, 45), IsoGrid.WorldToCell(cam.node.position));
         foreach (var c in new[] { new Cell(-58, 44), new Cell(-59, 45), new Cell(-58, 45) })
-            Assert.True(cam.Contains(Data.TileToWorld(c) with { Z = 0 }), $"cell {c} is outside the rest view");
+            Assert.True(cam.Contains(ThePark.Board.TileToWorld(c) with { Z = 0 }), $"cell {c} is outside the rest view");
     }
 
     [Fact]
@@ -159,12 +159,12 @@ public sealed class ParkStartTests
     {
         var options = new GameOptions();
         Fairground.Desktop.Bench.MeasureParkStartup(options); // warm the JIT and the file cache
-        double ms = Fairground.Desktop.Bench.MeasureParkStartup(options);
-        output.WriteLine($"park start-up: {ms:0.0} ms (build {ParkScene.LastBuildMilliseconds:0.0} ms)");
+        var (ms, buildMs, cells) = Fairground.Desktop.Bench.MeasureParkStartup(options);
+        output.WriteLine($"park start-up: {ms:0.0} ms (build {buildMs:0.0} ms)");
         // The figure times a real start: the scene's build lies inside it, and the board's first
         // frame registered the whole off-road box before the clock stopped.
-        Assert.InRange(ParkScene.LastBuildMilliseconds, double.Epsilon, ms);
+        Assert.InRange(buildMs, double.Epsilon, ms);
         var box = ParkLayout.Load().offRoadBox;
-        Assert.Equal((box[2] - box[0] + 1) * (box[3] - box[1] + 1), Data.TileStatus.Count);
+        Assert.Equal((box[2] - box[0] + 1) * (box[3] - box[1] + 1), cells);
     }
 }

@@ -15,12 +15,12 @@ public sealed class RegistryTests
         // An off-road cell outside the floor.
         f.world.FindWithTag("OffRoad")!.GetComponent<Tilemap>()!.SetTile(C(7, 2), new Tile("TileOffRoad"));
         f.Start();
-        Assert.Equal(8 * 6, Data.TileStatus.Count);
-        Assert.True(Data.bEmpty(C(7, 2)));
-        Assert.Null(Data.GetTransform(C(6, 0)));
-        Assert.False(Data.bFreeForPiece(C(7, 2)));   // no floor
-        Assert.False(Data.bFreeForPiece(BoardFixture.Blocked));
-        Assert.True(Data.bFreeForPiece(C(0, 0)));
+        Assert.Equal(8 * 6, ThePark.Board.TileStatus.Count);
+        Assert.True(ThePark.Board.bEmpty(C(7, 2)));
+        Assert.Null(ThePark.Board.GetTransform(C(6, 0)));
+        Assert.False(ThePark.Board.bFreeForPiece(C(7, 2)));   // no floor
+        Assert.False(ThePark.Board.bFreeForPiece(BoardFixture.Blocked));
+        Assert.True(ThePark.Board.bFreeForPiece(C(0, 0)));
     }
 
     [Fact]
@@ -29,24 +29,24 @@ public sealed class RegistryTests
         var f = new BoardFixture().Start();
         var socket = f.Template("CarouselFinal_0", C(1, 1));
         socket.name = "CarouselFinal_0";
-        Data.SetStatus(C(1, 1), ObjectType.CarouselFinal, socket);
+        ThePark.Board.SetStatus(C(1, 1), ObjectType.CarouselFinal, socket);
         foreach (var c in new[] { C(1, 1), C(1, 2), C(2, 2), C(2, 1) })
         {
-            Assert.Equal(ObjectType.CarouselFinal, Data.GetStatus(c));
-            Assert.Same(socket, Data.GetTransform(c));
+            Assert.Equal(ObjectType.CarouselFinal, ThePark.Board.GetStatus(c));
+            Assert.Same(socket, ThePark.Board.GetTransform(c));
         }
-        Assert.Equal(0, Data.GetLevel(socket));   // the level came from the name
-        Assert.False(Data.bEmptyFourTile(C(1, 1)));
-        Data.SetStatus(C(1, 1), ObjectType.empty, null);
-        Assert.True(Data.bEmpty(C(1, 1)));
-        Assert.Equal(ObjectType.CarouselFinal, Data.GetStatus(C(2, 2)));
-        Data.SetAllFourTileEmpty(C(1, 1));
-        Assert.True(Data.bEmptyFourTile(C(1, 1)));
+        Assert.Equal(0, ThePark.Board.GetLevel(socket));   // the level came from the name
+        Assert.False(ThePark.Board.bEmptyFourTile(C(1, 1)));
+        ThePark.Board.SetStatus(C(1, 1), ObjectType.empty, null);
+        Assert.True(ThePark.Board.bEmpty(C(1, 1)));
+        Assert.Equal(ObjectType.CarouselFinal, ThePark.Board.GetStatus(C(2, 2)));
+        ThePark.Board.SetAllFourTileEmpty(C(1, 1));
+        Assert.True(ThePark.Board.bEmptyFourTile(C(1, 1)));
         // A single-cell kind writes one cell.
         var part = f.Template("Carousel_1", C(3, 3));
         part.name = "Carousel_1";
-        Data.SetStatus(C(3, 3), ObjectType.Carousel, part);
-        Assert.True(Data.bEmpty(C(3, 4)));
+        ThePark.Board.SetStatus(C(3, 3), ObjectType.Carousel, part);
+        Assert.True(ThePark.Board.bEmpty(C(3, 4)));
     }
 
     [Theory]
@@ -57,9 +57,9 @@ public sealed class RegistryTests
     {
         new BoardFixture().Start();
         var c = C(x, y);
-        if (Data.TileStatus.ContainsKey(c + Data.right)) Assert.Equal(empty, Data.bEmptyFourTile(c));
-        Assert.Equal(floor, Data.AllFourTileOurTile(c));
-        Assert.Equal(undecorated, Data.notHaveEnvironmentTile(c));
+        if (ThePark.Board.TileStatus.ContainsKey(c + TileDatas.Board.right)) Assert.Equal(empty, ThePark.Board.bEmptyFourTile(c));
+        Assert.Equal(floor, ThePark.Board.AllFourTileOurTile(c));
+        Assert.Equal(undecorated, ThePark.Board.notHaveEnvironmentTile(c));
     }
 
     [Fact]
@@ -73,12 +73,12 @@ public sealed class RegistryTests
         f.Add("Carousel_2", C(2, 1));              // other level, nearer
         var probe = f.Template("Carousel_1", C(2, 2));
         probe.name = "Carousel_1";
-        Assert.Same(left, Data.FindClosestTwin(probe));
-        Assert.Same(a, Data.FindClosestTwin(a));
+        Assert.Same(left, ThePark.Board.FindClosestTwin(probe));
+        Assert.Same(a, ThePark.Board.FindClosestTwin(a));
         f.world.Destroy(left);
-        Assert.Same(right, Data.FindClosestTwin(probe));
-        Assert.Equal(new[] { a, far, right }, Data.FindClosestTwin("Carousel_1"));
-        Assert.Null(Data.FindClosestTwin("Gondola_0"));
+        Assert.Same(right, ThePark.Board.FindClosestTwin(probe));
+        Assert.Equal(new[] { a, far, right }, ThePark.Board.FindClosestTwin("Carousel_1"));
+        Assert.Null(ThePark.Board.FindClosestTwin("Gondola_0"));
     }
 
     [Fact]
@@ -90,12 +90,12 @@ public sealed class RegistryTests
         var seed = f.Add("SeedBag_0", C(2, 0));
         f.board.removeObject(first);
         var again = f.Add("GiftBox_0", C(0, 1));   // re-added after a removal: it is now the last
-        Assert.Same(again, Data.findAllGiftBoxes());
-        Assert.Same(second, Data.findSameObj(ObjectType.GiftBox, 1));
-        Assert.Same(again, Data.findSameObj(ObjectType.GiftBox, 0));
-        Assert.Same(second, Data.findCreateItemObj(ObjectType.GiftBox, 0));   // the level does not narrow
-        Assert.NotSame(seed, Data.findAllGiftBoxes());
-        Assert.Null(Data.findSameObj(ObjectType.GiftBox, 2));
+        Assert.Same(again, ThePark.Board.findAllGiftBoxes());
+        Assert.Same(second, ThePark.Board.findSameObj(ObjectType.GiftBox, 1));
+        Assert.Same(again, ThePark.Board.findSameObj(ObjectType.GiftBox, 0));
+        Assert.Same(second, ThePark.Board.findCreateItemObj(ObjectType.GiftBox, 0));   // the level does not narrow
+        Assert.NotSame(seed, ThePark.Board.findAllGiftBoxes());
+        Assert.Null(ThePark.Board.findSameObj(ObjectType.GiftBox, 2));
     }
 
     [Fact]
@@ -108,8 +108,8 @@ public sealed class RegistryTests
         var tent = f.Add("CarouselTent_1", C(3, 0));
         var socket = f.Add("CarouselFinal_0", C(0, 2));
         f.Add("FerrisWheel_0", C(4, 4));
-        Assert.Equal(new[] { part, box, bag, tent, socket }, Data.FindAllTypes(ObjectType.Carousel));
-        Assert.Empty(Data.FindAllTypes(ObjectType.Gondola));
+        Assert.Equal(new[] { part, box, bag, tent, socket }, ThePark.Board.FindAllTypes(ObjectType.Carousel));
+        Assert.Empty(ThePark.Board.FindAllTypes(ObjectType.Gondola));
     }
 
     [Fact]
@@ -123,16 +123,16 @@ public sealed class RegistryTests
         var top = f.Add("Carousel_3", C(4, 0));
         f.Add("Carousel_3", C(5, 0));
         Assert.Contains(waiting, f.board.assignableObj);
-        Assert.Equal(new[] { a, b }, Data.FindAllSameLvlTypes(ObjectType.Carousel, a));
+        Assert.Equal(new[] { a, b }, ThePark.Board.FindAllSameLvlTypes(ObjectType.Carousel, a));
         // The same search into a caller's list, which it clears first.
         var into = new List<SceneNode> { top };
-        Data.FindAllSameLvlTypes(ObjectType.Carousel, b, into);
+        ThePark.Board.FindAllSameLvlTypes(ObjectType.Carousel, b, into);
         Assert.Equal(new[] { a, b }, into);
-        Assert.Empty(Data.FindAllSameLvlTypes(ObjectType.Carousel, waiting));
-        Assert.Empty(Data.FindAllSameLvlTypes(ObjectType.Carousel, top));
+        Assert.Empty(ThePark.Board.FindAllSameLvlTypes(ObjectType.Carousel, waiting));
+        Assert.Empty(ThePark.Board.FindAllSameLvlTypes(ObjectType.Carousel, top));
         // Kinds that do not merge give nothing.
         var ing = f.Add("IngredientCorn_0", C(0, 4));
-        Assert.Empty(Data.FindAllSameLvlTypes(ObjectType.IngredientCorn, ing));
+        Assert.Empty(ThePark.Board.FindAllSameLvlTypes(ObjectType.IngredientCorn, ing));
     }
 
     [Fact]
@@ -142,10 +142,10 @@ public sealed class RegistryTests
         var socketA = f.Add("CarouselFinal_0", C(0, 0));
         var socketB = f.Add("CarouselFinal_0", C(0, 3));
         var ride = f.Add("CarouselFinal_1", C(3, 0));
-        Assert.Same(socketB, Data.FindSocket(ObjectType.Carousel));
-        Assert.Same(ride, Data.FindFinalObj(ObjectType.Carousel));
-        Assert.Null(Data.FindSocket(ObjectType.FerrisWheel));
-        Assert.True(Data.bStackable(ride));
-        Assert.False(Data.bStackable(socketA));
+        Assert.Same(socketB, ThePark.Board.FindSocket(ObjectType.Carousel));
+        Assert.Same(ride, ThePark.Board.FindFinalObj(ObjectType.Carousel));
+        Assert.Null(ThePark.Board.FindSocket(ObjectType.FerrisWheel));
+        Assert.True(ThePark.Board.bStackable(ride));
+        Assert.False(ThePark.Board.bStackable(socketA));
     }
 }

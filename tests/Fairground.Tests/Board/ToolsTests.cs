@@ -76,14 +76,14 @@ public sealed class ToolsTests
 public sealed class ToolsWorldTests
 {
     [Fact]
-    public void DecodeToSpriteCallsBackOnceOnALaterFrameAndNeverForAMissingPicture()
+    public void APictureLoadCallsBackOnceOnALaterFrameAndNeverForAMissingPicture()
     {
         var world = new World();
         var pic = new Sprite("Carousel_0", 1, 1);
         world.Platform.Assets.Source = new Source(pic);
         var got = new List<Sprite>();
-        Tools.DecodeToSprite("Carousel_0", got.Add);
-        Tools.DecodeToSprite("Missing_0", got.Add);
+        world.Platform.Assets.LoadPicture("Carousel_0", got.Add);
+        world.Platform.Assets.LoadPicture("Missing_0", got.Add);
         Assert.Empty(got);
         for (int i = 0; i < 3; i++) world.Step(1f / 60f);
         Assert.Equal(new[] { pic }, got);

@@ -15,9 +15,8 @@ internal sealed class BookFixture
     public BookFixture()
     {
         f = new UiFixture();
-        var merge = f.world.CreateNode("MergeManager").AddComponent(new MergeManager { enabled = false });
+        var merge = f.world.CreateNode("MergeManager").AddComponent(new MergeManager(ThePark) { enabled = false });
         merge.incomes = new Incomes { ribbonGold = ribbonGold };
-        MergeManager.I = merge;
     }
 
     public UIManager ui => f.ui;

@@ -20,7 +20,7 @@ public class CameraMoveTests
         var cam = camNode.AddComponent(new Camera { pixelWidth = 1280, pixelHeight = 800 });
         Camera.Main = cam;
         var pp = camNode.AddComponent(new PixelPerfectCamera());
-        var move = camNode.AddComponent(new CameraMove { cam = cam, ppCamera = pp, mapRenderer = mapRenderer, zoomOutMax = 60f });
+        var move = camNode.AddComponent(new CameraMove(new Park(world)) { cam = cam, ppCamera = pp, mapRenderer = mapRenderer, zoomOutMax = 60f });
         world.Step(Frame);
         return (world, move);
     }
@@ -212,7 +212,7 @@ public class CameraMoveTests
         var world = new World();
         Fairground.Game.Scene.ParkScene.Build(world, new Fairground.Game.GameOptions { SkipTutorial = true });
         world.Step(Frame);
-        var move = CameraMove.I;
+        var move = ThePark.CameraMover;
         Assert.Equal(zoom, zoom == 15f ? move.zoomOutMin : move.zoomOutMax);
         move.CameraZoom(zoom == 15f ? 1000f : -1000f);
         Assert.Equal(zoom, move.zoomCurrent);

@@ -60,8 +60,8 @@ public sealed class GameSetupTests : IDisposable
         Assert.Equal(dev ? 1 : 0, run.Reloads);
         Assert.Equal(dev, !ReferenceEquals(first, run.World));
         // A fresh park has its first lesson's piece back on its cell; without the key it stays moved.
-        var at = TileDatas.Data.GetTransform(new Fairground.Platform.Cell(-58, 44));
-        var moved = TileDatas.Data.GetTransform(new Fairground.Platform.Cell(-60, 44));
+        var at = ThePark.Board.GetTransform(new Fairground.Platform.Cell(-58, 44));
+        var moved = ThePark.Board.GetTransform(new Fairground.Platform.Cell(-60, 44));
         Assert.True(dev == (at != null && at.name == "Carousel_0"), $"at: {at?.name ?? "none"} moved: {moved?.name ?? "none"} reloads {run.Reloads}");
         Assert.Equal(!dev, moved != null && moved.name == "Carousel_0");
         run.World.Teardown();

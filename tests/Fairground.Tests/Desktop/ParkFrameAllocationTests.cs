@@ -22,19 +22,19 @@ public sealed class ParkFrameAllocationTests : IDisposable
             for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
             // A new game opens with the tutorial's story once the camera has come in: a one-off
             // that formats its first line. Warm past it; the frames after it are measured.
-            for (int i = 0; i < 600 && !TutorialManager.I.bCharacterSpeech; i++) run.Frame(GameRun.HeadlessFrame);
-            Assert.True(TutorialManager.I.bCharacterSpeech, "the opening story shows");
+            for (int i = 0; i < 600 && !ThePark.Tutorial.bCharacterSpeech; i++) run.Frame(GameRun.HeadlessFrame);
+            Assert.True(ThePark.Tutorial.bCharacterSpeech, "the opening story shows");
             for (int i = 0; i < 10; i++) run.Frame(GameRun.HeadlessFrame);
             // The game saves every five seconds from its start (a save build is no frame's work):
             // the frames measured are two seconds between two builds.
             long allocated = -1;
             for (int attempt = 0; attempt < 4 && allocated != 0; attempt++)
             {
-                int builds = DataManager.I.Builds;
+                int builds = ThePark.Saving.Builds;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (DataManager.I.Builds == builds) allocated = bytes;
+                if (ThePark.Saving.Builds == builds) allocated = bytes;
             }
             Assert.Equal(0, allocated);
             Assert.True(run.ScriptRunning);

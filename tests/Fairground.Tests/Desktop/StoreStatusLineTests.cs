@@ -20,7 +20,7 @@ public sealed class StoreStatusLineTests : IDisposable
         try
         {
             for (int i = 0; i < 600; i++) run.Frame(GameRun.HeadlessFrame);
-            var ui = UIManager.I;
+            var ui = ThePark.Ui;
             Assert.NotNull(ui.storeStatusLine);
             Assert.True(ui.storeStatusLine!.activeInHierarchy);
             Assert.Contains("could not be saved", ui.storeStatusText!.text);
@@ -64,7 +64,7 @@ public sealed class StoreStatusLineTests : IDisposable
         {
             for (int i = 0; i < 300; i++) run.Frame(GameRun.HeadlessFrame);
             Assert.True(File.Exists(data.File("prefs.json")));
-            Assert.Null(UIManager.I.storeStatusLine);
+            Assert.Null(ThePark.Ui.storeStatusLine);
         }
         finally
         {

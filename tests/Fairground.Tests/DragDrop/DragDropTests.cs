@@ -17,9 +17,9 @@ public sealed class DragDropTests
         board.Drag(C(3, 5), C(5, 3));
         AssertPiece(5, 3, "Carousel_0");
         AssertFree(3, 5);
-        Assert.Null(Data.objectToCarry);
-        Assert.True(CameraMove.I.dMove, "panning is allowed again after the release");
-        Assert.True(Vector3.Distance(Data.TileToWorld(C(5, 3)), Piece(5, 3).position) < 1e-3f, "the piece glided onto its cell");
+        Assert.Null(ThePark.Board.objectToCarry);
+        Assert.True(ThePark.CameraMover.dMove, "panning is allowed again after the release");
+        Assert.True(Vector3.Distance(ThePark.Board.TileToWorld(C(5, 3)), Piece(5, 3).position) < 1e-3f, "the piece glided onto its cell");
     }
 
     [Fact]
@@ -27,14 +27,14 @@ public sealed class DragDropTests
     {
         var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
         var piece = Piece(5, 5);
-        var at = Data.TileToWorld(C(5, 5));
+        var at = ThePark.Board.TileToWorld(C(5, 5));
         board.Press(C(5, 5)); // 0.02 s
         board.PointAt(at + new Vector3(0.1f, 0, 0));
         board.Step(2); // 0.06 s: not yet
-        Assert.Null(Data.objectToCarry);
+        Assert.Null(ThePark.Board.objectToCarry);
         board.Step(); // 0.08 s, the pointer has moved
-        Assert.Same(piece, Data.objectToCarry);
-        Assert.True(Data.bEmpty(C(5, 5)), "the picked piece's cell is emptied");
+        Assert.Same(piece, ThePark.Board.objectToCarry);
+        Assert.True(ThePark.Board.bEmpty(C(5, 5)), "the picked piece's cell is emptied");
 
         board.Release();
         AssertPiece(5, 5, "Carousel_0");
@@ -46,10 +46,10 @@ public sealed class DragDropTests
         var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
         board.Press(C(5, 5));
         board.Step(30);
-        Assert.Null(Data.objectToCarry);
-        Assert.True(TileManager.I.bListenMove);
+        Assert.Null(ThePark.Board.objectToCarry);
+        Assert.True(ThePark.Tiles.bListenMove);
         board.Release();
-        Assert.False(TileManager.I.bListenMove);
+        Assert.False(ThePark.Tiles.bListenMove);
         AssertPiece(5, 5, "Carousel_0");
     }
 
@@ -64,8 +64,8 @@ public sealed class DragDropTests
         };
         board.world.Input.SetTouches(two);
         board.Carry(C(5, 5), C(3, 3));
-        Assert.Null(Data.objectToCarry);
-        Assert.False(TileManager.I.bListenMove);
+        Assert.Null(ThePark.Board.objectToCarry);
+        Assert.False(ThePark.Tiles.bListenMove);
         board.Release();
         board.Step(10);
         AssertPiece(5, 5, "Carousel_0");
@@ -93,10 +93,10 @@ public sealed class DragDropTests
 
         foreach (var c in new[] { C(6, 2), C(6, 3), C(7, 3), C(7, 2) })
         {
-            Assert.Same(socket, Data.GetTransform(c));
-            Assert.Equal(ObjectType.CarouselFinal, Data.GetStatus(c));
+            Assert.Same(socket, ThePark.Board.GetTransform(c));
+            Assert.Equal(ObjectType.CarouselFinal, ThePark.Board.GetStatus(c));
         }
-        foreach (var c in new[] { C(2, 2), C(2, 3), C(3, 3), C(3, 2) }) Assert.True(Data.bEmpty(c));
+        foreach (var c in new[] { C(2, 2), C(2, 3), C(3, 3), C(3, 2) }) Assert.True(ThePark.Board.bEmpty(c));
         // In block order: the piece on the anchor first, around its own cell (6, 2): (6, 3), (7, 3)
         // and (7, 2) are the block, so (7, 1); then the piece on (7, 3), around it: (7, 4).
         AssertPiece(7, 1, "FerrisWheel_0");
@@ -109,10 +109,10 @@ public sealed class DragDropTests
         var board = SquarePark.StartWithTree(("CarouselFinal_0", 2, 2), ("DefaultCarouselBox_0", 7, 3));
         var socket = Piece(2, 2);
         board.Drag(C(2, 2), C(6, 2));
-        Assert.Same(socket, Data.GetTransform(C(2, 2)));
-        Assert.Same(socket, Data.GetTransform(C(3, 3)));
+        Assert.Same(socket, ThePark.Board.GetTransform(C(2, 2)));
+        Assert.Same(socket, ThePark.Board.GetTransform(C(3, 3)));
         AssertPiece(7, 3, "DefaultCarouselBox_0");
-        Assert.True(Data.bEmpty(C(6, 2)));
+        Assert.True(ThePark.Board.bEmpty(C(6, 2)));
     }
 
     [Theory]
@@ -132,12 +132,12 @@ public sealed class DragDropTests
 
         board.Drag(from, twoByTwo ? C(5, 9) : C(5, 10));
 
-        Assert.Null(Data.objectToCarry);
+        Assert.Null(ThePark.Board.objectToCarry);
         AssertPiece(5, 10, "FerrisWheel_0");
         AssertPiece(4, 9, "Gondola_0");
         AssertPiece(4, 10, "Swing_0");
         Assert.Same(dropped, PieceAt(from.x, from.y));
-        Assert.Equal(Data.TileToWorld(from), Data.TransformTargetPos[dropped]);
+        Assert.Equal(ThePark.Board.TileToWorld(from), ThePark.Board.TransformTargetPos[dropped]);
         if (twoByTwo)
         {
             Assert.Same(dropped, PieceAt(3, 3));
@@ -168,7 +168,7 @@ public sealed class DragDropTests
         Assert.True(PieceAt(3, 5)?.name == "Carousel_0", $"the piece should be back after a drop on {why}");
         AssertPiece(3, 5, "Carousel_0");
         if (target != null) Assert.Same(target, PieceAt(x, y));
-        else Assert.Equal(ObjectType.empty, Data.GetStatus(C(x, y)));
+        else Assert.Equal(ObjectType.empty, ThePark.Board.GetStatus(C(x, y)));
     }
 
     [Fact]
@@ -177,15 +177,15 @@ public sealed class DragDropTests
         var board = SquarePark.StartWithTree(("DefaultCarouselBox_0", 5, 5));
         var box = Piece(5, 5);
         board.Carry(C(5, 5), C(4, 5));
-        Assert.Same(box, Data.objectToCarry);
-        Assert.Same(box, Data.GetTransform(C(5, 5)));
-        Assert.Equal(Data.TileToWorld(C(5, 5)), box.position);
+        Assert.Same(box, ThePark.Board.objectToCarry);
+        Assert.Same(box, ThePark.Board.GetTransform(C(5, 5)));
+        Assert.Equal(ThePark.Board.TileToWorld(C(5, 5)), box.position);
         // Back over the box (the ray finds it) and release: the drop on its own cell keeps it there.
         board.PointAt(C(5, 5));
         board.Step();
         board.Release();
         board.Step(5);
-        Assert.Null(Data.objectToCarry);
+        Assert.Null(ThePark.Board.objectToCarry);
         AssertPiece(5, 5, "DefaultCarouselBox_0");
         AssertFree(4, 5);
     }
@@ -195,14 +195,14 @@ public sealed class DragDropTests
     {
         var board = SquarePark.StartWithTree(("DefaultCarouselBox_0", 5, 5));
         board.Carry(C(5, 5), C(3, 3)); // the box stays behind
-        Assert.NotNull(Data.objectToCarry);
+        Assert.NotNull(ThePark.Board.objectToCarry);
         board.PointAt(new Vector3(0f, 5000f, 0f)); // beyond the map: the ray finds nothing
         board.Step();
-        Assert.Empty(InputManager.I.hits);
+        Assert.Empty(ThePark.Keys.hits);
         board.Release();
-        Assert.Null(Data.objectToCarry);
-        Assert.False(TileManager.I.bListenMove);
-        Assert.True(CameraMove.I.dMove);
+        Assert.Null(ThePark.Board.objectToCarry);
+        Assert.False(ThePark.Tiles.bListenMove);
+        Assert.True(ThePark.CameraMover.dMove);
         AssertPiece(5, 5, "DefaultCarouselBox_0");
     }
 
@@ -212,16 +212,16 @@ public sealed class DragDropTests
         var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5), ("Carousel_3", 2, 2));
         var socket = Piece(5, 5);
         var part = Piece(2, 2);
-        TileManager.I.ObjInSocketDic[socket] = new List<SceneNode>();
+        ThePark.Tiles.ObjInSocketDic[socket] = new List<SceneNode>();
         board.Drag(C(2, 2), C(5, 5));
         var holder = socket.GetChild(0);
         Assert.Same(holder, part.parent);
-        Assert.Contains(part, TileManager.I.ObjInSocketDic[socket]);
-        Assert.False(Data.TransformTargetPos.ContainsKey(part));
-        Assert.DoesNotContain(part, TileManager.I.mergeObjects);
+        Assert.Contains(part, ThePark.Tiles.ObjInSocketDic[socket]);
+        Assert.False(ThePark.Board.TransformTargetPos.ContainsKey(part));
+        Assert.DoesNotContain(part, ThePark.Tiles.mergeObjects);
         Assert.Null(part.GetComponent<BoxCollider2D>());
-        Assert.Contains(part.localPosition, TileManager.I.childPoses);
-        Assert.Null(Data.objectToCarry);
+        Assert.Contains(part.localPosition, ThePark.Tiles.childPoses);
+        Assert.Null(ThePark.Board.objectToCarry);
         AssertFree(2, 2);
     }
 
@@ -231,19 +231,19 @@ public sealed class DragDropTests
         var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5), ("Carousel_3", 2, 2));
         var socket = Piece(5, 5);
         var holder = socket.GetChild(0);
-        for (int i = 0; i < 4; i++) holder.AddChild("Part_" + i).localPosition = TileManager.I.childPoses[i] * 30f;
+        for (int i = 0; i < 4; i++) holder.AddChild("Part_" + i).localPosition = ThePark.Tiles.childPoses[i] * 30f;
         var part = Piece(2, 2);
         board.Drag(C(2, 2), C(6, 6));
         Assert.Equal(4, holder.childCount);
         Assert.Null(part.parent);
-        Assert.True(Data.TransformTargetPos.ContainsKey(part), "the part stays a board piece");
+        Assert.True(ThePark.Board.TransformTargetPos.ContainsKey(part), "the part stays a board piece");
     }
 
     [Fact]
     public void APartDroppedOnAFinishedRideIsStackedUnlessTheRideWaitsToBeCollected()
     {
         var board = SquarePark.StartWithTree(("CarouselFinal_1", 5, 5), ("Carousel_3", 2, 2), ("Carousel_2", 2, 4));
-        var tm = TileManager.I;
+        var tm = ThePark.Tiles;
         var ride = Piece(5, 5);
         var first = Piece(2, 2);
         var second = Piece(2, 4);
@@ -254,7 +254,7 @@ public sealed class DragDropTests
         Assert.Equal(TileManager.HighlightYellow, plane.color);
         board.Release();
         Assert.False(first.Exists, "a stacked part is used up");
-        Assert.False(Data.TransformTargetPos.ContainsKey(first));
+        Assert.False(ThePark.Board.TransformTargetPos.ContainsKey(first));
         Assert.DoesNotContain(first, tm.mergeObjects);
         Assert.Equal(35f, tm.SocketStacks[ride]);
         AssertFree(2, 2);
@@ -296,7 +296,7 @@ public sealed class DragDropTests
         {
             var part = piece.GetChild(0).AddChild("Part");
             part.AddChild("Body").AddComponent(new SpriteRenderer { sortingOrder = 5 });
-            TileManager.I.ObjInSocketDic[piece] = new List<SceneNode> { part };
+            ThePark.Tiles.ObjInSocketDic[piece] = new List<SceneNode> { part };
         }
         // The templates leave the socket's slots and the super worker's figure without a picture of
         // their own; a plain one stands in, so their drawing order can be read.
@@ -309,12 +309,12 @@ public sealed class DragDropTests
         var before = Array.ConvertAll(paths, p => At(p).sortingOrder);
 
         board.Carry(C(2, 2), C(6, 6));
-        Assert.Same(piece, Data.objectToCarry);
+        Assert.Same(piece, ThePark.Board.objectToCarry);
         for (int i = 0; i < paths.Length; i++)
             Assert.True((held[i] < 0 ? before[i] : held[i]) == At(paths[i]).sortingOrder, $"{name} {paths[i]} while held: {At(paths[i]).sortingOrder}");
 
         board.Release();
-        Assert.Null(Data.objectToCarry);
+        Assert.Null(ThePark.Board.objectToCarry);
         for (int i = 0; i < paths.Length; i++)
             Assert.True(dropped[i] == At(paths[i]).sortingOrder, $"{name} {paths[i]} after the drop: {At(paths[i]).sortingOrder}");
     }
@@ -339,9 +339,9 @@ public sealed class DragDropTests
         if (occupant != null) pieces.Add((occupant, x, y));
         var board = SquarePark.StartWithTree(pieces.ToArray());
         board.Carry(C(6, 5), C(x, y));
-        var plane = TileManager.I.movementPlane!;
+        var plane = ThePark.Tiles.movementPlane!;
         Assert.True(plane.activeSelf, $"the highlight shows over {over}");
-        Assert.Equal(Data.TileToWorld(C(x, y)), plane.position);
+        Assert.Equal(ThePark.Board.TileToWorld(C(x, y)), plane.position);
         var colour = plane.GetComponent<SpriteRenderer>()!.color;
         Assert.Equal(yellow ? new Color(0.98f, 1f, 0.486f, 0.627f) : new Color(1f, 0f, 0.05f, 0.627f), colour);
         board.Release();
@@ -356,11 +356,11 @@ public sealed class DragDropTests
         // from a free cell to a cell outside the registry (and without floor) still lights red.
         var board = SquarePark.StartWithTree(("Carousel_0", 6, 5));
         board.Carry(C(6, 5), C(9, 4));
-        var sr = TileManager.I.movementPlane!.GetComponent<SpriteRenderer>()!;
+        var sr = ThePark.Tiles.movementPlane!.GetComponent<SpriteRenderer>()!;
         Assert.Equal(TileManager.HighlightYellow, sr.color);
         board.PointAt(C(13, 4));
         board.Step();
-        Assert.False(Data.TileStatus.ContainsKey(C(13, 4)));
+        Assert.False(ThePark.Board.TileStatus.ContainsKey(C(13, 4)));
         Assert.Equal(TileManager.HighlightRed, sr.color);
         board.Release();
         board.Step(30);
@@ -386,12 +386,12 @@ public sealed class DragDropTests
     {
         var board = SquarePark.StartWithTree(("Hammer_4", 7, 5), (occupant, 3, 3));
         var worker = Piece(7, 5);
-        if (waiting) TileManager.I.AddAssignableObjects(Piece(3, 3));
+        if (waiting) ThePark.Tiles.AddAssignableObjects(Piece(3, 3));
         board.Carry(C(7, 5), C(3, 3));
-        Assert.Same(worker, Data.objectToCarry);
-        var plane = TileManager.I.movementPlane!;
+        Assert.Same(worker, ThePark.Board.objectToCarry);
+        var plane = ThePark.Tiles.movementPlane!;
         Assert.True(plane.activeSelf, $"the highlight shows over {over}");
-        Assert.Equal(Data.TileToWorld(C(3, 3)), plane.position);
+        Assert.Equal(ThePark.Board.TileToWorld(C(3, 3)), plane.position);
         Assert.Equal(yellow ? TileManager.HighlightYellow : TileManager.HighlightRed, plane.GetComponent<SpriteRenderer>()!.color);
         board.Release();
     }
@@ -412,10 +412,10 @@ public sealed class DragDropTests
         body.sortingOrder = 3;
         board.Press(C(5, 5));
         board.Step(61); // a second on the press cell
-        Assert.True(TileManager.I.bPressing);
+        Assert.True(ThePark.Tiles.bPressing);
         board.Release();
         Assert.Equal(3, body.sortingOrder); // no tap after a long press
-        Assert.False(TileManager.I.bPressing);
+        Assert.False(ThePark.Tiles.bPressing);
     }
 
     // ---------------- drag markers ----------------
@@ -425,13 +425,13 @@ public sealed class DragDropTests
     {
         var board = SquarePark.StartWithTree(("Carousel_0", 3, 3), ("Carousel_0", 7, 2), ("Carousel_0", 2, 7), ("Carousel_1", 6, 6));
         board.Carry(C(3, 3), C(5, 4));
-        var tm = TileManager.I;
+        var tm = ThePark.Tiles;
         Assert.Equal(2, tm.feedbackLinks.Count);
         var markers = tm.sameObjectPlaneParent!;
         var shown = new List<Vector3>();
         for (int i = 0; i < markers.childCount; i++)
             if (markers.GetChild(i).activeSelf) shown.Add(markers.GetChild(i).position);
-        Assert.Equal(new[] { Data.TileToWorld(C(7, 2)), Data.TileToWorld(C(2, 7)) }.OrderBy(v => v.X), shown.OrderBy(v => v.X));
+        Assert.Equal(new[] { ThePark.Board.TileToWorld(C(7, 2)), ThePark.Board.TileToWorld(C(2, 7)) }.OrderBy(v => v.X), shown.OrderBy(v => v.X));
         board.Release();
         Assert.Empty(tm.feedbackLinks);
         for (int i = 0; i < markers.childCount; i++) Assert.False(markers.GetChild(i).activeSelf);
@@ -442,17 +442,17 @@ public sealed class DragDropTests
     {
         var board = SquarePark.StartWithTree(("Carousel_0", 3, 3), ("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 8, 2));
         board.Carry(C(3, 3), C(5, 5));
-        var tm = TileManager.I;
+        var tm = ThePark.Tiles;
         // In the group search's order: the cell above the drop cell is tested before the drop cell.
         Assert.Equal(new[] { Piece(5, 6), Piece(5, 5) }, tm.feedbackLinks);
         var markers = tm.movementPlanesParent!;
         Assert.True(markers.GetChild(0).activeSelf && markers.GetChild(1).activeSelf);
         // The marker of the piece under the held one sits on the drop cell; the other leans toward it.
-        Assert.Equal(Data.TileToWorld(C(5, 5)), markers.GetChild(1).position);
-        Assert.NotEqual(Data.TileToWorld(C(5, 6)), markers.GetChild(0).position);
+        Assert.Equal(ThePark.Board.TileToWorld(C(5, 5)), markers.GetChild(1).position);
+        Assert.NotEqual(ThePark.Board.TileToWorld(C(5, 6)), markers.GetChild(0).position);
         float alpha = markers.GetChild(0).GetComponent<SpriteRenderer>()!.color.a;
         Assert.InRange(alpha, 0.4f, 0.8f);
-        Assert.Empty(MergeManager.I.MainLink_Transform); // the links were cleared after use
+        Assert.Empty(ThePark.Merges.MainLink_Transform); // the links were cleared after use
         board.Release();
         Assert.False(markers.GetChild(0).activeSelf);
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fairground.Platform;
-using TileDatas;
 using static Fairground.Tests.SquarePark;
 
 namespace Fairground.Tests.DragDrop;
@@ -18,13 +17,13 @@ public sealed class EdgePanTests : IDisposable
     {
         var board = Start(("Carousel_0", 5, 5));
         board.Press(new Cell(5, 5));
-        var a = Data.TileToWorld(new Cell(5, 5));
+        var a = ThePark.Board.TileToWorld(new Cell(5, 5));
         for (int i = 1; i <= 4; i++)
         {
             board.PointAt(a + new Vector3(0.05f * i, 0f, 0f));
             board.Step();
         }
-        Assert.NotNull(Data.objectToCarry);
+        Assert.NotNull(ThePark.Board.objectToCarry);
         var from = Fairground.Platform.Camera.Main!.WorldToScreenPoint(a);
         for (int i = 1; i <= 10; i++)
         {
@@ -44,15 +43,15 @@ public sealed class EdgePanTests : IDisposable
         var board = CarryTo(new Vector2(x, y), holdFrames: 60);
         var view = CamPos;
         var cam = Fairground.Platform.Camera.Main!;
-        var under = Data.WorldToTile(cam.ScreenToWorldPoint(new Vector3(x, y, 0)));
-        var piece = Data.objectToCarry!;
+        var under = ThePark.Board.WorldToTile(cam.ScreenToWorldPoint(new Vector3(x, y, 0)));
+        var piece = ThePark.Board.objectToCarry!;
         board.Release();
         board.Step(30);
         Assert.Equal(view, CamPos);
-        Assert.Equal(view, CameraMove.I.camPosHolder);
+        Assert.Equal(view, ThePark.CameraMover.camPosHolder);
         // On the cell under the release when it took the piece, else back on its own; never a third.
-        var landed = Data.TileTransform.TryGetValue(under, out var p) && p == piece ? under : new Cell(5, 5);
-        Assert.True(Vector3.Distance(Data.TileToWorld(landed), piece.position) < 0.05f, $"{piece.position} is not on {landed}");
+        var landed = ThePark.Board.TileTransform.TryGetValue(under, out var p) && p == piece ? under : new Cell(5, 5);
+        Assert.True(Vector3.Distance(ThePark.Board.TileToWorld(landed), piece.position) < 0.05f, $"{piece.position} is not on {landed}");
     }
 
     [Fact]
@@ -66,7 +65,7 @@ public sealed class EdgePanTests : IDisposable
         float moved = CamPos.Y - start.Y;
         Assert.True(moved > 0f, "the view pans up toward the pointer");
         // Slow: at most the set speed over the frames past the pause.
-        Assert.True(moved <= CameraMove.EdgePanSpeed * CameraMove.I.zoomCurrent * 68f / 60f + 1e-3f, $"moved {moved}");
-        Assert.Equal(CameraMove.I.ClampCamera(start).X, CamPos.X, 3); // straight up (inside the map)
+        Assert.True(moved <= CameraMove.EdgePanSpeed * ThePark.CameraMover.zoomCurrent * 68f / 60f + 1e-3f, $"moved {moved}");
+        Assert.Equal(ThePark.CameraMover.ClampCamera(start).X, CamPos.X, 3); // straight up (inside the map)
     }
 }

@@ -22,7 +22,7 @@ public class HeldPieceInterfaceTests
         park.User.Energy = 100;
         park.Spawn.bars[box] = 2;
         park.Spawn.DigRequest(box);
-        park.Play(Data.Record(ObjectType.CarouselBox).Time[0] - left);
+        park.Play(ThePark.Board.Record(ObjectType.CarouselBox).Time[0] - left);
         var free = park.UI.getFreeButton(box)!;
         Assert.True(free.node.activeSelf);
         return (park, box, free);
@@ -40,8 +40,8 @@ public class HeldPieceInterfaceTests
     {
         var (park, box, free) = BoxNearlyDone(10f);
         var hand = SquarePark.Over(park.world);
-        var from = Data.TileToWorld(C(5, 5));
-        var to = Data.TileToWorld(C(8, 7));
+        var from = ThePark.Board.TileToWorld(C(5, 5));
+        var to = ThePark.Board.TileToWorld(C(8, 7));
         hand.Press(C(5, 5));
         int moved = 0;
         var last = box.position;
@@ -50,7 +50,7 @@ public class HeldPieceInterfaceTests
             hand.PointAt(i <= 4 ? from + new Vector3(0.05f * i, 0f, 0f) : Vector3.Lerp(from, to, (i - 4) / 16f));
             hand.Step();
             if (i <= 4) continue;
-            Assert.Same(box, Data.objectToCarry);
+            Assert.Same(box, ThePark.Board.objectToCarry);
             if (box.position != last) moved++;
             last = box.position;
             AssertUnder(park.UI, box, free);
@@ -106,7 +106,7 @@ public class HeldPieceInterfaceTests
     {
         var b = SquarePark.StartWithTree(("Character_3", 5, 5));
         var c = SquarePark.Piece(5, 5);
-        var orders = CharacterManager.I;
+        var orders = ThePark.Characters;
         var bubble = new CharacterVisual.Parts(c).bubble!;
         Assert.True(bubble.activeSelf, "a placed character shows its order");
         if (state == "ready") orders.spawnerTimers[c] = -1f;
@@ -114,7 +114,7 @@ public class HeldPieceInterfaceTests
         b.Step();
 
         b.Carry(C(5, 5), C(3, 7));
-        Assert.Same(c, Data.objectToCarry);
+        Assert.Same(c, ThePark.Board.objectToCarry);
         Assert.False(orders.isGrounded(c));
         Assert.False(bubble.activeSelf);
         b.Step(20); // the order upkeep does not bring it back while held
@@ -137,7 +137,7 @@ public class HeldPieceInterfaceTests
         b.Release();
         b.Step(30);
         SquarePark.AssertPiece(5, 5, "Character_3");
-        Assert.True(CharacterManager.I.isGrounded(c));
+        Assert.True(ThePark.Characters.isGrounded(c));
         Assert.True(new CharacterVisual.Parts(c).bubble!.activeSelf);
     }
 
@@ -145,7 +145,7 @@ public class HeldPieceInterfaceTests
     public void ALongPressShowsTheSeriesOnlyUntilTheRelease()
     {
         var b = SquarePark.StartWithTree(("Carousel_1", 5, 5));
-        var strip = UIManager.I.GetSeriesSprites_parent!;
+        var strip = ThePark.Ui.GetSeriesSprites_parent!;
         b.Press(C(5, 5));
         b.Step(61);
         Assert.True(strip.activeSelf);

@@ -15,19 +15,19 @@ public sealed class InputManagerTests
         piece.tag = "Clover";
         board.PointAt(new Cell(5, 5));
         board.Step();
-        var im = InputManager.I;
+        var im = ThePark.Keys;
         Assert.Equal(2, im.hits.Count); // the ground behind, the piece in front
         Assert.Same(piece, im.hitColl());
         Assert.Same(piece, im.RayContainsTag("Clover"));
         Assert.Null(im.RayContainsTag("FreeButtonUI"));
 
         // A level without a hit area in the catalogue is not found, even under the pointer.
-        Data.Record(ObjectType.Carousel).bCollider[0] = false;
+        ThePark.Board.Record(ObjectType.Carousel).bCollider[0] = false;
         Assert.Null(im.hitColl());
-        Data.Record(ObjectType.Carousel).bCollider[0] = true;
+        ThePark.Board.Record(ObjectType.Carousel).bCollider[0] = true;
 
         // An unregistered object under the pointer is not a piece.
-        TileManager.I.removeObject(piece);
+        ThePark.Tiles.removeObject(piece);
         Assert.Null(im.hitColl());
     }
 
@@ -35,9 +35,9 @@ public sealed class InputManagerTests
     public void TheNoPositionMarkAndThePointerPosition()
     {
         var board = SquarePark.StartWithTree();
-        var im = InputManager.I;
+        var im = ThePark.Keys;
         Assert.Equal(new Vector3(-999.9f, 0f, 0f), im.middleofCanvas());
-        var at = Data.TileToWorld(new Cell(4, 6));
+        var at = ThePark.Board.TileToWorld(new Cell(4, 6));
         board.PointAt(at);
         board.Step();
         Assert.True(Vector3.Distance(at, im.clickPos() with { Z = 0f }) < 1e-3f);
@@ -49,7 +49,7 @@ public sealed class InputManagerTests
     public void DeveloperKeysAnswerOnlyWithDev(bool dev)
     {
         var board = SquarePark.StartWithTree();
-        var im = InputManager.I;
+        var im = ThePark.Keys;
         im.devKeys = dev;
         var shots = new List<string>();
         im.captureScreen = shots.Add;

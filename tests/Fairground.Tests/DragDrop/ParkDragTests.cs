@@ -1,5 +1,4 @@
 using Fairground.Platform;
-using TileDatas;
 using static Fairground.Tests.SquarePark;
 
 namespace Fairground.Tests.DragDrop;
@@ -23,7 +22,7 @@ public sealed class ParkDragTests : IDisposable
     private static int Count(string name)
     {
         int n = 0;
-        foreach (var p in Data.TransformTargetPos.Keys) if (p.Exists && p.name == name) n++;
+        foreach (var p in ThePark.Board.TransformTargetPos.Keys) if (p.Exists && p.name == name) n++;
         return n;
     }
 
@@ -36,16 +35,16 @@ public sealed class ParkDragTests : IDisposable
         var piece = Piece(-58, 44);
 
         board.Carry(C(-58, 44), C(-60, 44));
-        Assert.Same(piece, Data.objectToCarry);
-        var plane = TileManager.I.movementPlane!;
+        Assert.Same(piece, ThePark.Board.objectToCarry);
+        var plane = ThePark.Tiles.movementPlane!;
         Assert.True(plane.activeSelf, "the park's highlight follows the carried part");
-        Assert.Equal(Data.TileToWorld(C(-60, 44)), plane.position);
+        Assert.Equal(ThePark.Board.TileToWorld(C(-60, 44)), plane.position);
         Assert.Equal(TileManager.HighlightYellow, plane.GetComponent<SpriteRenderer>()!.color);
-        Assert.Equal(2, TileManager.I.feedbackLinks.Count); // its two twins are marked
+        Assert.Equal(2, ThePark.Tiles.feedbackLinks.Count); // its two twins are marked
 
         board.Release();
         board.Step(30);
-        Assert.Null(Data.objectToCarry);
+        Assert.Null(ThePark.Board.objectToCarry);
         Assert.Same(piece, PieceAt(-60, 44));
         AssertPiece(-60, 44, "Carousel_0");
         AssertFree(-58, 44);
@@ -59,8 +58,8 @@ public sealed class ParkDragTests : IDisposable
         int zeros = Count("Carousel_0"), ones = Count("Carousel_1");
 
         board.Drag(C(-58, 44), C(-58, 45));
-        for (int i = 0; i < 1200 && MergeManager.I.MergedObjects.Count > 0; i++) board.Step();
-        Assert.Empty(MergeManager.I.MergedObjects);
+        for (int i = 0; i < 1200 && ThePark.Merges.MergedObjects.Count > 0; i++) board.Step();
+        Assert.Empty(ThePark.Merges.MergedObjects);
         board.Step(40);
 
         AssertPiece(-58, 45, "Carousel_1");
@@ -75,9 +74,9 @@ public sealed class ParkDragTests : IDisposable
     {
         var board = Park(dataDir);
         board.Carry(C(-58, 44), C(-60, 44));
-        var a = Data.TileToWorld(C(-60, 44));
-        var b = Data.TileToWorld(C(-61, 42));
-        var twin = Data.TileToWorld(C(-59, 45));
+        var a = ThePark.Board.TileToWorld(C(-60, 44));
+        var b = ThePark.Board.TileToWorld(C(-61, 42));
+        var twin = ThePark.Board.TileToWorld(C(-59, 45));
 
         long Frames(Func<int, System.Numerics.Vector3> at)
         {
@@ -100,8 +99,8 @@ public sealed class ParkDragTests : IDisposable
             overTwin = Frames(_ => twin);
         }
         Assert.Same(Piece(-59, 45), PieceAt(-59, 45));
-        Assert.NotNull(Data.objectToCarry);
-        Assert.Equal(2, TileManager.I.feedbackLinks.Count); // the group over the twin: both twins
+        Assert.NotNull(ThePark.Board.objectToCarry);
+        Assert.Equal(2, ThePark.Tiles.feedbackLinks.Count); // the group over the twin: both twins
         Assert.Equal((0L, 0L, 0L), (overFree, acrossCells, overTwin));
     }
 
@@ -121,7 +120,7 @@ public sealed class ParkDragTests : IDisposable
         Assert.True(store.Save());
 
         var board = Park(dataDir);
-        Assert.Equal(91, UserInfo.I.Energy);
+        Assert.Equal(91, ThePark.Economy.Energy);
         AssertPiece(-58, 44, "Carousel_0");
         AssertPiece(-59, 45, "Carousel_0");
         board.Drag(C(-58, 44), C(-60, 44));
@@ -134,7 +133,7 @@ public sealed class ParkDragTests : IDisposable
         board.world.Teardown();
 
         Park(dataDir);
-        Assert.Equal(91, UserInfo.I.Energy);
+        Assert.Equal(91, ThePark.Economy.Energy);
         Assert.Single(Directory.GetFiles(dataDir, "prefs.json.unreadable-*"));
     }
 }

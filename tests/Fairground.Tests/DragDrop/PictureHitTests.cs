@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fairground.Platform;
-using TileDatas;
 using static Fairground.Tests.SquarePark;
 
 namespace Fairground.Tests.DragDrop;
@@ -29,8 +28,8 @@ public sealed class PictureHitTests : IDisposable
         var board = Start(("Carousel_0", 5, 5));
         var piece = Piece(5, 5);
         var top = TopOfPicture(piece);
-        Assert.NotEqual(new Cell(5, 5), Data.WorldToTile(top)); // the press is off the piece's cell
-        Assert.Same(piece, TileManager.PieceUnderPicture(top));
+        Assert.NotEqual(new Cell(5, 5), ThePark.Board.WorldToTile(top)); // the press is off the piece's cell
+        Assert.Same(piece, ThePark.Tiles.PieceUnderPicture(top));
         var view = Fairground.Platform.Camera.Main!.node.position;
 
         board.PointAt(top);
@@ -41,17 +40,17 @@ public sealed class PictureHitTests : IDisposable
             board.PointAt(top + new Vector3(0.3f * i, -0.2f * i, 0f));
             board.Step();
         }
-        Assert.Same(piece, Data.objectToCarry);
+        Assert.Same(piece, ThePark.Board.objectToCarry);
         Assert.Equal(view, Fairground.Platform.Camera.Main!.node.position);
         board.Release();
-        Assert.Null(Data.objectToCarry);
+        Assert.Null(ThePark.Board.objectToCarry);
     }
 
     [Fact]
     public void APieceIsPressedOnItsOwnCellAndBareGroundIsNoPicture()
     {
         Start(("Carousel_0", 5, 5));
-        Assert.Same(Piece(5, 5), TileManager.PieceUnderPicture(Data.TileToWorld(new Cell(5, 5))));
-        Assert.Null(TileManager.PieceUnderPicture(Data.TileToWorld(new Cell(9, 1))));
+        Assert.Same(Piece(5, 5), ThePark.Tiles.PieceUnderPicture(ThePark.Board.TileToWorld(new Cell(5, 5))));
+        Assert.Null(ThePark.Tiles.PieceUnderPicture(ThePark.Board.TileToWorld(new Cell(9, 1))));
     }
 }

@@ -45,7 +45,7 @@ public sealed class CollectibleTapTests
         foreach (var (x, y) in new[] { (1, 1), (9, 9), (5, 2), (2, 7), (8, 3) })
         {
             Assert.Null(EconomyPark.At(x, y));
-            Assert.True(Data.bEmpty(new Cell(x, y)));
+            Assert.True(ThePark.Board.bEmpty(new Cell(x, y)));
         }
         Assert.Equal("Carousel_0", EconomyPark.At(4, 4)!.name);
 
@@ -93,7 +93,7 @@ public sealed class CollectibleTapTests
 
         EconomyPark.UI.CollectButtonFunc(piece);
         Assert.False(piece.Exists);
-        Assert.True(Data.bEmpty(new Cell(5, 5)));
+        Assert.True(ThePark.Board.bEmpty(new Cell(5, 5)));
         Assert.Equal(new[] { (kind, ToolSet.Tools.StringToLevel(name)) }, collected);
         p.Land();
         Assert.Equal(gold0 + gold, user.Gold);
@@ -145,7 +145,7 @@ public sealed class CollectibleTapTests
 
         // Pointer over an empty cell far from any piece.
         var cam = Camera.Main!;
-        var s = cam.WorldToScreenPoint(Data.TileToWorld(new Cell(1, 10)));
+        var s = cam.WorldToScreenPoint(ThePark.Board.TileToWorld(new Cell(1, 10)));
         p.world.Input.SetPointer(new System.Numerics.Vector2(s.X, s.Y));
         board.pressingTimer = 0.99f;
         board.PressingEvent(null);

@@ -138,11 +138,11 @@ public sealed class CurrencyTests
         };
         var json = JsonSerializer.Serialize(save, DataManager.JsonOptions);
         var f = new Board.BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json));
-        Fairground.Game.Scene.EconomyContent.Load().ApplyTo(UserInfo.I);
-        UserInfo.I.reqEnergy = Enumerable.Repeat(60, 10).ToList();
+        Fairground.Game.Scene.EconomyContent.Load().ApplyTo(ThePark.Economy);
+        ThePark.Economy.reqEnergy = Enumerable.Repeat(60, 10).ToList();
         f.Start();
-        Assert.Equal(after, UserInfo.I.Energy);
-        Assert.Equal(0f, UserInfo.I.TwoMin_EnergyTimer, 1); // the step counter starts again
+        Assert.Equal(after, ThePark.Economy.Energy);
+        Assert.Equal(0f, ThePark.Economy.TwoMin_EnergyTimer, 1); // the step counter starts again
     }
 
     [Fact]
@@ -268,7 +268,7 @@ public sealed class CurrencyTests
         board.totalTile = 2;
         var coin = EconomyPark.Spawn("Coin_2", 5, 5);
         Assert.True(user.allTileIsFull);
-        Assert.Null(SpawnManager.I.doSpawn(TileDatas.ObjectType.Coin, new Cell(6, 6), 1, false, false));
+        Assert.Null(ThePark.Spawner.doSpawn(TileDatas.ObjectType.Coin, new Cell(6, 6), 1, false, false));
         Assert.True(user.CashPiece(coin));
         Assert.False(user.allTileIsFull);
         _ = p;

@@ -1,5 +1,4 @@
 using Fairground.Platform;
-using TileDatas;
 
 namespace Fairground.Tests.Economy;
 
@@ -14,7 +13,7 @@ public sealed class EconomyFrameAllocationTests
         var pool = EconomyPark.Pool;
         user.ToTheGoldUI = RectTransform.CreateChild(EconomyPark.UI.canvas, "GoldIcon", 40, 40).node;
         pool.compliationTime = 1000f; // the batches stay in the air while the frames are measured
-        var from = Data.TileToWorld(new Cell(5, 5));
+        var from = ThePark.Board.TileToWorld(new Cell(5, 5));
         for (int i = 0; i < 20; i++) user.CoinPoolToGo(7, from);
         EconomyPark.Board.clickEvent(EconomyPark.At(6, 6)); // two ingredients fly too
         Assert.Equal(20, pool.inUsage.Count);

@@ -3,7 +3,6 @@ using Fairground.Game;
 using Fairground.Game.Scene;
 using Fairground.Platform;
 using Microsoft.Extensions.Time.Testing;
-using TileDatas;
 
 namespace Fairground.Tests.Economy;
 
@@ -40,10 +39,10 @@ internal sealed class EconomyPark
         return new EconomyPark(world, clock);
     }
 
-    public static UserInfo User => UserInfo.I;
-    public static GoldAndExpPool Pool => GoldAndExpPool.pool;
-    public static TileManager Board => TileManager.I;
-    public static UIManager UI => UIManager.I;
+    public static UserInfo User => ThePark.Economy;
+    public static GoldAndExpPool Pool => ThePark.Flights;
+    public static TileManager Board => ThePark.Tiles;
+    public static UIManager UI => ThePark.Ui;
 
     public void Frames(int n)
     {
@@ -55,10 +54,10 @@ internal sealed class EconomyPark
 
     public int Land() => Flights.Land(world);
 
-    public static SceneNode? At(int x, int y) => Data.TileTransform.TryGetValue(new Cell(x, y), out var p) ? p : null;
+    public static SceneNode? At(int x, int y) => ThePark.Board.TileTransform.TryGetValue(new Cell(x, y), out var p) ? p : null;
 
     /// <summary>A piece placed during play through the one placement operation.</summary>
     public static SceneNode Spawn(string name, int x, int y) =>
-        SpawnManager.I.doSpawn(ToolSet.Tools.StringToType(name), new Cell(x, y), ToolSet.Tools.StringToLevel(name), false, false)
+        ThePark.Spawner.doSpawn(ToolSet.Tools.StringToType(name), new Cell(x, y), ToolSet.Tools.StringToLevel(name), false, false)
         ?? throw new InvalidOperationException($"{name} could not be placed at ({x}, {y})");
 }

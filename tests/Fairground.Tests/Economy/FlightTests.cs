@@ -7,7 +7,7 @@ namespace Fairground.Tests.Economy;
 /// <summary>Rewards are the player's at once and fly to their counters, which show them as they land.</summary>
 public sealed class FlightTests
 {
-    private static readonly Vector3 FromBoard = Data.TileToWorld(new Cell(5, 5));
+    private static readonly Vector3 FromBoard = ThePark.Board.TileToWorld(new Cell(5, 5));
 
     [Fact]
     public void TwelveGoldFlyAsFiveIconsAndTheLastLandingShowsTheRest()
@@ -191,17 +191,17 @@ public sealed class FlightTests
         float xp0 = user.Exp;
         var board = EconomyPark.Board;
         var held = EconomyPark.At(8, 8)!;
-        board.chooseObject(Data.TileToWorld(new Cell(8, 8)), true);
+        board.chooseObject(ThePark.Board.TileToWorld(new Cell(8, 8)), true);
         board.lastTouchedObject = held;
-        held.position = Data.TileToWorld(new Cell(4, 2));
-        Data.setPos(held, held.position);
-        Assert.True(MergeManager.I.doMerge(ObjectType.Carousel, new Cell(3, 2), held, Data.tileMap));
-        Data.objectToCarry = null;
-        Assert.Equal(xp0 + MergeManager.I.incomes.mergeXP[0], user.Exp);
+        held.position = ThePark.Board.TileToWorld(new Cell(4, 2));
+        ThePark.Board.setPos(held, held.position);
+        Assert.True(ThePark.Merges.doMerge(ObjectType.Carousel, new Cell(3, 2), held, ThePark.Board.tileMap));
+        ThePark.Board.objectToCarry = null;
+        Assert.Equal(xp0 + ThePark.Merges.incomes.mergeXP[0], user.Exp);
         Assert.Equal(xp0, user.ShownExp);
         Assert.NotEmpty(EconomyPark.Pool.inUsage);
         p.Land();
-        Assert.Equal(xp0 + MergeManager.I.incomes.mergeXP[0], user.Exp);
+        Assert.Equal(xp0 + ThePark.Merges.incomes.mergeXP[0], user.Exp);
         Assert.Equal(user.Exp, user.ShownExp);
     }
 }

@@ -1,7 +1,6 @@
 using Fairground.Platform;
 using Fairground.Tests.Saving;
 using QuestData;
-using TileDatas;
 
 namespace Fairground.Tests.Economy;
 
@@ -25,7 +24,7 @@ public sealed class PaidAtActionTests
     {
         var clock = TestClock.Make();
         var a = SaveFixture.Start(null, clock);
-        var user = UserInfo.I;
+        var user = ThePark.Economy;
         user.Gold = 1000;
         user.SetEnergy(20);
         a.Step(1);
@@ -36,9 +35,9 @@ public sealed class PaidAtActionTests
         switch (action)
         {
             case Action.Exchange:
-                UIManager.I.activatePanel(UIManager.I.store!.root);
+                ThePark.Ui.activatePanel(ThePark.Ui.store!.root);
                 a.Step(1);
-                UIManager.I.store.exchangeButton.Click();
+                ThePark.Ui.store.exchangeButton.Click();
                 gold -= 350;
                 energy += 35;
                 break;
@@ -52,18 +51,18 @@ public sealed class PaidAtActionTests
             case Action.FreeEnergyCardPicked:
                 clock.Advance(TimeSpan.FromSeconds(user.freeEnergyTimer + 1));
                 a.Step(1);
-                UIManager.I.hud!.gift.Click();
+                ThePark.Ui.hud!.gift.Click();
                 a.Step(1);
-                var panel = UIManager.I.freeEnergyPanel!;
+                var panel = ThePark.Ui.freeEnergyPanel!;
                 panel.GetChild(Fairground.Game.Scene.UI.FreeEnergyFactory.FirstCard).GetChild(Fairground.Game.Scene.UI.FreeEnergyFactory.PickIndex).GetComponent<Button>()!.Click();
-                energy += UIManager.I.value; // the card shows it; the game closes before Collect
+                energy += ThePark.Ui.value; // the card shows it; the game closes before Collect
                 break;
             case Action.MergeGold:
-                user.CoinPoolToGo(12, Data.TileToWorld(new Cell(5, 5)));
+                user.CoinPoolToGo(12, ThePark.Board.TileToWorld(new Cell(5, 5)));
                 gold += 12;
                 break;
             case Action.QuestReward:
-                QuestManager.I.QuestCompleted(new QuestStruct { name = "Paid before its card", Gold = 45, Exp = 3 });
+                ThePark.Quests.QuestCompleted(new QuestStruct { name = "Paid before its card", Gold = 45, Exp = 3 });
                 gold += 45;
                 break;
             case Action.LevelRefill:
@@ -71,16 +70,16 @@ public sealed class PaidAtActionTests
                 level += 1;
                 break;
             case Action.Tickets:
-                user.TicketPoolToGo(45, Data.TileToWorld(new Cell(5, 5)));
+                user.TicketPoolToGo(45, ThePark.Board.TileToWorld(new Cell(5, 5)));
                 tickets += 45;
                 break;
         }
         a.Step(3);
-        Assert.True(GoldAndExpPool.pool.IconsInFlight() > 0 || UIManager.I.IsAnnouncing || UIManager.I.bCollect, "the reward still shows when the game closes");
+        Assert.True(ThePark.Flights.IconsInFlight() > 0 || ThePark.Ui.IsAnnouncing || ThePark.Ui.bCollect, "the reward still shows when the game closes");
         var stored = a.Close();
 
         var b = SaveFixture.Start(stored, clock);
-        var back = UserInfo.I;
+        var back = ThePark.Economy;
         Assert.Equal(level, back.Level);
         if (action == Action.LevelRefill) energy = back.GetTotalEnergy();
         Assert.Equal(gold, back.Gold);
@@ -122,7 +121,7 @@ public sealed class PaidAtActionTests
         var p = EconomyPark.Start();
         var user = EconomyPark.User;
         user.Gold = 0;
-        user.CoinPoolToGo(400, Data.TileToWorld(new Cell(5, 5)));
+        user.CoinPoolToGo(400, ThePark.Board.TileToWorld(new Cell(5, 5)));
         Assert.Equal(0f, user.ShownGold);
         user.GetGoldToEnergy(); // spends 350 of the flying gold
         Assert.Equal(50f, user.Gold);

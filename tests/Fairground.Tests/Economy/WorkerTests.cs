@@ -21,9 +21,9 @@ internal sealed class TestTimers : Behaviour, IWorkTimers
     public bool AddAssign(SceneNode piece, bool load)
     {
         _ = load;
-        var user = UserInfo.I;
+        var user = ThePark.Economy;
         if (!user.bCheckActiveWorker()) return false;
-        if (!TileManager.I.setWorkForAssign) user.GetOneWorker(piece);
+        if (!ThePark.Tiles.setWorkForAssign) user.GetOneWorker(piece);
         assign[piece] = assignSeconds;
         return true;
     }
@@ -40,15 +40,15 @@ internal sealed class TestTimers : Behaviour, IWorkTimers
         keys.AddRange(timers.Keys);
         foreach (var piece in keys)
         {
-            float left = timers[piece] - Time.deltaTime * UserInfo.I.TimerSpeed(piece);
+            float left = timers[piece] - Time.deltaTime * ThePark.Economy.TimerSpeed(piece);
             if (left > 0f)
             {
                 timers[piece] = left;
                 continue;
             }
             timers.Remove(piece);
-            if (UserInfo.I.isHaveSuperWorker(piece)) UserInfo.I.icingSuperWorker(piece);
-            else UserInfo.I.DeActiveOfWorker(piece);
+            if (ThePark.Economy.isHaveSuperWorker(piece)) ThePark.Economy.icingSuperWorker(piece);
+            else ThePark.Economy.DeActiveOfWorker(piece);
         }
     }
 }
@@ -59,7 +59,7 @@ public sealed class WorkerTests
     {
         var p = EconomyPark.Start(pieces);
         var timers = p.world.CreateNode("Timers").AddComponent(new TestTimers());
-        UserInfo.I.workTimers = timers;
+        ThePark.Economy.workTimers = timers;
         p.Frames(1);
         return (p, timers);
     }
@@ -109,8 +109,8 @@ public sealed class WorkerTests
         Assert.Same(worker, user.GetSuperWorker(box));
         Assert.Null(user.FigureOn(box));  // the normal worker went home
         Assert.Equal(free + 1, user.activeNormalWorker);
-        var at = Data.TransformTargetPos[box];
-        Assert.Equal(new System.Numerics.Vector3(at.X + 5, at.Y + 1, at.Z), Data.TransformTargetPos[worker]);
+        var at = ThePark.Board.TransformTargetPos[box];
+        Assert.Equal(new System.Numerics.Vector3(at.X + 5, at.Y + 1, at.Z), ThePark.Board.TransformTargetPos[worker]);
 
         p.Seconds(14.9f);
         Assert.True(timers.box.ContainsKey(box));
@@ -120,9 +120,9 @@ public sealed class WorkerTests
         Assert.False(board.isWorking[worker]);
         Assert.InRange(board.getSuperWorkerTime(worker), 2400f - 1.5f, 2400f + 0.01f); // within one frame's 80/60 s
         // Idle with capacity left: it waits on the free cell nearest to the box.
-        var cell = Data.WorldToTile(Data.TransformTargetPos[worker]);
-        Assert.Same(worker, Data.TileTransform[cell]);
-        Assert.Equal(ObjectType.Hammer, Data.GetStatus(cell));
+        var cell = ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[worker]);
+        Assert.Same(worker, ThePark.Board.TileTransform[cell]);
+        Assert.Equal(ObjectType.Hammer, ThePark.Board.GetStatus(cell));
         // Its bar shows the capacity left while it stands idle.
         p.Seconds(2);
         Assert.Equal(2400f / 3600f, user.superWorkerBarFill[worker], 2);
@@ -184,15 +184,15 @@ public sealed class WorkerTests
         timers.box[box] = 100f;
         Assert.True(user.SuperWorkerDrop(box, worker));
         Assert.False(user.SuperWorkerDrop(box, worker)); // one super worker a piece
-        var to = Data.TileToWorld(new Cell(6, 2));
+        var to = ThePark.Board.TileToWorld(new Cell(6, 2));
         user.SetSuperWorkerPos(box, to, true);
-        Assert.Equal(new System.Numerics.Vector3(to.X + 5, to.Y + 1, to.Z), Data.TransformTargetPos[worker]);
+        Assert.Equal(new System.Numerics.Vector3(to.X + 5, to.Y + 1, to.Z), ThePark.Board.TransformTargetPos[worker]);
     }
 
     private static int CountOnBoard(string name)
     {
         int n = 0;
-        foreach (var kv in Data.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) n++;
+        foreach (var kv in ThePark.Board.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) n++;
         return n;
     }
 }

@@ -7,7 +7,7 @@ namespace Fairground.Tests.Farms;
 
 public class CloverTests
 {
-    private static SpawnManager S => SpawnManager.I;
+    private static SpawnManager S => ThePark.Spawner;
 
     /// <summary>Seconds of play (from now) at which each new wave started.</summary>
     private static List<float> WaveTimes(FarmBoard f, float seconds)
@@ -44,10 +44,10 @@ public class CloverTests
     public void TheTutorialHoldsWavesBackUntilItPassesStageFour()
     {
         var f = new FarmBoard();
-        TutorialManager.I.currentStage = 4;
+        ThePark.Tutorial.currentStage = 4;
         Assert.Empty(WaveTimes(f, 400f));
         Assert.Empty(S.activeClovers);
-        TutorialManager.I.currentStage = 5;
+        ThePark.Tutorial.currentStage = 5;
         f.b.Step();
         Assert.InRange(S.activeClovers.Count, 4, 6);
     }
@@ -92,7 +92,7 @@ public class CloverTests
     {
         S.SpawnClovers();
         var clover = S.activeClovers[0];
-        clover.position = Data.TileToWorld(over);
+        clover.position = ThePark.Board.TileToWorld(over);
         S.activeClovers_pos[0] = clover.position;   // it hovers there
         f.b.Step();
         var leaf = clover.GetChild(0);
@@ -109,15 +109,15 @@ public class CloverTests
     public void APickedCloverLeavesAFirstLevelFieldOfAKnownFarmKindWhereItWasTapped()
     {
         var f = new FarmBoard(("Coin_0", 5, 5));
-        TileManager.I.totalFarmType.Add(ObjectType.Sugar);
+        ThePark.Tiles.totalFarmType.Add(ObjectType.Sugar);
         var clover = TapClover(f, new Cell(5, 5));
         Assert.False(clover.Exists);
         Assert.DoesNotContain(clover, S.activeClovers);
         Assert.True(S.cloverSound, "the first pick plays \"clover\", the next one \"Clover\"");
         f.b.Step(40);
         // The tapped cell is taken: the field glides to the nearest free cell.
-        var field = Assert.Single(Data.FindClosestTwin("Sugar_0")!);
-        Assert.Equal(new Cell(5, 6), Data.WorldToTile(Data.TransformTargetPos[field]));
+        var field = Assert.Single(ThePark.Board.FindClosestTwin("Sugar_0")!);
+        Assert.Equal(new Cell(5, 6), ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[field]));
         SquarePark.AssertPiece(5, 5, "Coin_0");
     }
 
@@ -125,9 +125,9 @@ public class CloverTests
     public void TheFieldFromACloverComesWithATrailOverThePiecesAndACircleUnderItsCell()
     {
         var f = new FarmBoard(("Coin_0", 5, 5));
-        TileManager.I.totalFarmType.Add(ObjectType.Sugar);
+        ThePark.Tiles.totalFarmType.Add(ObjectType.Sugar);
         TapClover(f, new Cell(5, 5));
-        var field = Assert.Single(Data.FindClosestTwin("Sugar_0")!);
+        var field = Assert.Single(ThePark.Board.FindClosestTwin("Sugar_0")!);
         var trail = Enumerable.Range(0, field.childCount).Select(field.GetChild).Single(c => c.name == "Trail(Clone)");
         Assert.Equal(5, trail.spriteRenderer!.sortingOrder);
         Assert.Equal(field.GetChild(0).localScale, trail.localScale);
@@ -135,7 +135,7 @@ public class CloverTests
 
         f.b.Step(15); // a quarter of a second: the circle is down, under the field's cell
         var circle = f.b.world.AllNodes.Single(n => n.Exists && n.name == "SpawnCircle(Clone)");
-        Assert.Equal(Data.TransformTargetPos[field], circle.position);
+        Assert.Equal(ThePark.Board.TransformTargetPos[field], circle.position);
         Assert.True(trail.Exists);
 
         f.b.Step(60); // past 0.9 s the trail is gone; the circle stays its 3.5 s
@@ -150,7 +150,7 @@ public class CloverTests
     public void WithNoFarmKindSeenAPickedCloverLeavesACornFieldNearTheFirstFarmCell()
     {
         var f = new FarmBoard();
-        Assert.Empty(TileManager.I.totalFarmType);
+        Assert.Empty(ThePark.Tiles.totalFarmType);
         S.cloverSettings.firstFarmCell = new[] { 2, 2 };
         TapClover(f, new Cell(7, 7));
         f.b.Step(40);
@@ -162,9 +162,9 @@ public class CloverTests
     /// free), at most one cell along the edge from the tap.</summary>
     private static void AssertOnTheEdgeNextTo(string name, Cell tap, int edgeX, int edgeY)
     {
-        var field = Assert.Single(Data.FindClosestTwin(name)!);
-        var cell = Data.WorldToTile(Data.TransformTargetPos[field]);
-        Assert.True(Data.tileMap.HasTile(cell), $"{name} is on {cell}, a cell without floor");
+        var field = Assert.Single(ThePark.Board.FindClosestTwin(name)!);
+        var cell = ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[field]);
+        Assert.True(ThePark.Board.tileMap.HasTile(cell), $"{name} is on {cell}, a cell without floor");
         if (edgeX >= 0)
         {
             Assert.Equal(edgeX, cell.x);
@@ -186,7 +186,7 @@ public class CloverTests
     public void ACloverTappedOffTheBoardLeavesItsFieldOnTheNearestBoardCell(int x, int y, int edgeX, int edgeY)
     {
         var f = new FarmBoard();
-        TileManager.I.totalFarmType.Add(ObjectType.Sugar);
+        ThePark.Tiles.totalFarmType.Add(ObjectType.Sugar);
         var clover = TapClover(f, new Cell(x, y));
         Assert.False(clover.Exists);
         f.b.Step(40);

@@ -17,7 +17,7 @@ internal sealed class FarmBoard
     public FarmBoard(params (string name, int x, int y)[] pieces)
     {
         b = SquarePark.StartWithTree(pieces);
-        var ui = UIManager.I;
+        var ui = ThePark.Ui;
         farmPanel = Hidden("FarmPanel");
         repairPanel = Hidden("RepairPanel");
         notice = Hidden("NotEnoughSpace");
@@ -30,12 +30,12 @@ internal sealed class FarmBoard
 
     private SceneNode Hidden(string name)
     {
-        var n = b.world.CreateNode(name, UIManager.I.canvas);
+        var n = b.world.CreateNode(name, ThePark.Ui.canvas);
         n.SetActive(false);
         return n;
     }
 
-    public static SpawnManager S => SpawnManager.I;
+    public static SpawnManager S => ThePark.Spawner;
 
     /// <summary>Plays <paramref name="seconds"/> of game time.</summary>
     public void Play(float seconds)
@@ -47,7 +47,7 @@ internal sealed class FarmBoard
     public static int Count(string name)
     {
         int n = 0;
-        foreach (var kv in Data.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) n++;
+        foreach (var kv in ThePark.Board.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) n++;
         return n;
     }
 
@@ -60,9 +60,9 @@ internal sealed class FarmBoard
             for (int x = 1; x <= 10; x++)
             {
                 var c = new Cell(x, y);
-                if (Data.bFreeForPiece(c)) free.Add(c);
+                if (ThePark.Board.bFreeForPiece(c)) free.Add(c);
             }
         for (int i = keepFree; i < free.Count; i++)
-            SpawnManager.I.doSpawn(ObjectType.Coin, free[i], coinLevel, false, false);
+            ThePark.Spawner.doSpawn(ObjectType.Coin, free[i], coinLevel, false, false);
     }
 }

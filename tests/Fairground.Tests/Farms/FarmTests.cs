@@ -14,14 +14,14 @@ public class FarmTests
         return (f, SquarePark.Piece(FarmCell.x, FarmCell.y));
     }
 
-    private static string Ingredient(string farm) => Data.spawnIngredient(ToolSet.Tools.StringToType(farm)) + "_0";
+    private static string Ingredient(string farm) => ThePark.Board.spawnIngredient(ToolSet.Tools.StringToType(farm)) + "_0";
 
     /// <summary>How many pieces one harvest of the farm's kind can give, read from its tables: at least
     /// the largest minimum of a table, at most every roll of every table.</summary>
     private static (int min, int max) Harvest(string farm)
     {
         int min = 0, max = 0;
-        foreach (var t in Data.Record(ToolSet.Tools.StringToType(farm)).farmObjects.spawnable)
+        foreach (var t in ThePark.Board.Record(ToolSet.Tools.StringToType(farm)).farmObjects.spawnable)
         {
             min = Math.Max(min, t.minPiece);
             max += Math.Max(t.totalDiceRolled, t.minPiece);
@@ -48,7 +48,7 @@ public class FarmTests
     public void AFarmGivesItsHarvestsRegrowingBetweenThemThenBreaks(string name)
     {
         var (f, farm) = Farm(name);
-        var record = Data.Record(ToolSet.Tools.StringToType(name)).farmObjects;
+        var record = ThePark.Board.Record(ToolSet.Tools.StringToType(name)).farmObjects;
         var s = FarmBoard.S;
         Assert.True(record.maxUsage >= 2);
 
@@ -121,7 +121,7 @@ public class FarmTests
         var s = FarmBoard.S;
         s.FarmSpawner(farm);
         f.Play(0.5f);
-        var button = UIManager.I.getFreeButton(farm)!;
+        var button = ThePark.Ui.getFreeButton(farm)!;
         Assert.False(button.node.activeSelf);
         f.Play(s.GetFarmTimer(farm) - 29f);
         Assert.True(button.node.activeSelf);
@@ -147,18 +147,18 @@ public class FarmTests
         f.Play(0.5f);
         s.FarmSpawner(farm);
         Assert.True(f.repairPanel.activeSelf);
-        UserInfo.I.Energy = energy;
+        ThePark.Economy.Energy = energy;
 
         f.repairButton.Click();
         Assert.False(f.repairPanel.activeSelf);
-        Assert.Equal(clears ? 0 : 4, UserInfo.I.Energy);
+        Assert.Equal(clears ? 0 : 4, ThePark.Economy.Energy);
         Assert.Equal(clears, s.isHaveBrokenTimer(farm));
         if (clears)
         {
             // A second press while it is cleared costs nothing more.
-            UserInfo.I.Energy = 10;
+            ThePark.Economy.Energy = 10;
             s.SetBrokenTimerDic(farm);
-            Assert.Equal(10, UserInfo.I.Energy);
+            Assert.Equal(10, ThePark.Economy.Energy);
         }
 
         f.Play(14.5f);
@@ -167,13 +167,13 @@ public class FarmTests
         f.Play(1f);
         Assert.Equal(!clears, farm.Exists);
         if (!clears) return;
-        Assert.DoesNotContain(farm, TileManager.I.TotalFarm);
+        Assert.DoesNotContain(farm, ThePark.Tiles.TotalFarm);
         Assert.False(s.farmerMaxCount.ContainsKey(farm) || s.isHaveBrokenTimer(farm));
-        Assert.Null(UIManager.I.getFreeButton(farm));
+        Assert.Null(ThePark.Ui.getFreeButton(farm));
         // Two first-level fields and a coin, the first on the farm's own cell.
         Assert.Equal(2, FarmBoard.Count("Sugar_0"));
         Assert.Equal(1, FarmBoard.Count("Coin_0") + FarmBoard.Count("Coin_1"));
-        Assert.Equal(ObjectType.Sugar, Data.GetStatus(FarmCell));
+        Assert.Equal(ObjectType.Sugar, ThePark.Board.GetStatus(FarmCell));
     }
 
     [Fact]
@@ -192,10 +192,10 @@ public class FarmTests
 
         f.notice.SetActive(false);
         s.farmerMaxCount[farm] = 0;
-        UserInfo.I.Energy = 50;
+        ThePark.Economy.Energy = 50;
         s.SetBrokenTimerDic(farm);
         Assert.True(f.notice.activeSelf);
-        Assert.Equal(50, UserInfo.I.Energy);
+        Assert.Equal(50, ThePark.Economy.Energy);
         Assert.False(s.isHaveBrokenTimer(farm));
     }
 
@@ -209,7 +209,7 @@ public class FarmTests
     {
         var (f, farm) = Farm("CornField_3");
         var s = FarmBoard.S;
-        var before = Data.TransformTargetPos.Keys.ToHashSet();
+        var before = ThePark.Board.TransformTargetPos.Keys.ToHashSet();
         var from = farm.position;
         if (clearing)
         {
@@ -218,7 +218,7 @@ public class FarmTests
         }
         else s.FarmSpawner(farm);
         f.b.Step();
-        var finds = Data.TransformTargetPos.Keys.Where(k => k.Exists && !before.Contains(k)).ToList();
+        var finds = ThePark.Board.TransformTargetPos.Keys.Where(k => k.Exists && !before.Contains(k)).ToList();
         Assert.InRange(finds.Count, 2, clearing ? 4 : Harvest("CornField_3").max);
         Assert.Equal(clearing, !farm.Exists);
         Assert.All(finds, p => Assert.False(p.activeSelf));
@@ -246,7 +246,7 @@ public class FarmTests
         Assert.True(s.canCollect);
         f.b.Step(60);
         Assert.All(trails, t => Assert.False(t.Exists));
-        Assert.All(finds, p => Assert.True(Vector3.Distance(p.position, Data.TransformTargetPos[p]) < 0.05f));
+        Assert.All(finds, p => Assert.True(Vector3.Distance(p.position, ThePark.Board.TransformTargetPos[p]) < 0.05f));
     }
 
     [Fact]
@@ -266,8 +266,8 @@ public class FarmTests
         foreach (var x in Enumerable.Range(2, kept))
         {
             var coin = SquarePark.Piece(x, 1);
-            Data.SetStatus(Data.WorldToTile(Data.TransformTargetPos[coin]), ObjectType.empty, null);
-            TileManager.I.removeObject(coin);
+            ThePark.Board.SetStatus(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[coin]), ObjectType.empty, null);
+            ThePark.Tiles.removeObject(coin);
             coin.World.Destroy(coin);
         }
         s.FarmSpawner(farm);
@@ -296,7 +296,7 @@ public class FarmTests
         Assert.Equal(-15f, s.GetFarmTimer(apple), 3);   // ripened while away: ripe at once
         Assert.Equal(3, s.GetCurrentFarmCount(corn));
         Assert.Equal(9f, s.brokenFarmTimer[sugar]);
-        Assert.True(UIManager.I.isHaveFreeButton(corn) && UIManager.I.isHaveFreeButton(sugar));
+        Assert.True(ThePark.Ui.isHaveFreeButton(corn) && ThePark.Ui.isHaveFreeButton(sugar));
 
         f.Play(0.5f);
         Assert.True(corn.GetChild(1).activeSelf);

@@ -21,20 +21,20 @@ public class FogAndRideSaveTests
         var types = new List<ObjectType>();
         var levels = new List<int>();
         var cells = new List<Position>();
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in ThePark.Board.TransformTargetPos)
         {
             var p = kv.Key;
             var kind = ToolSet.Tools.StringToType(p);
-            if (!p.Exists || !seen.Add(p) || kind is ObjectType.Cloud or ObjectType.CloudParent || !Data.isInLevelDic(p)) continue;
+            if (!p.Exists || !seen.Add(p) || kind is ObjectType.Cloud or ObjectType.CloudParent || !ThePark.Board.isInLevelDic(p)) continue;
             types.Add(kind);
             levels.Add(ToolSet.Tools.TransformToLevel(p));
-            cells.Add(new Position(Data.WorldToTile(kv.Value)));
+            cells.Add(new Position(ThePark.Board.WorldToTile(kv.Value)));
         }
         g.type = types.ToArray();
         g.Level = levels.ToArray();
         g.position = cells.ToArray();
-        TileManager.I.FillSocketRecord(g);
-        g.earnedClouds = new List<string>(TileManager.I.GetEarnedClouds());
+        ThePark.Tiles.FillSocketRecord(g);
+        g.earnedClouds = new List<string>(ThePark.Tiles.GetEarnedClouds());
         return g;
     }
 
@@ -48,7 +48,7 @@ public class FogAndRideSaveTests
             var park = FogPark.Start(clock, dir,
                 ("CarouselFinal_0", 2, 5), ("CarouselFinal_1", 2, 8),
                 ("Carousel_3", 1, 1), ("Carousel_3", 2, 1), ("Carousel_3", 3, 1));
-            var tm = TileManager.I;
+            var tm = ThePark.Tiles;
             var socket = Piece(2, 5);
             var ride = Piece(2, 8);
             var play = SquarePark.Over(park.world);
@@ -66,7 +66,7 @@ public class FogAndRideSaveTests
             var started = tm.socketSpawnTimer[ride];
 
             // The near area opened and its pieces revealed.
-            UserInfo.I.Ticket = NearTickets;
+            ThePark.Economy.Ticket = NearTickets;
             park.Step();
             park.ClickOpen(Near);
             park.Step(150);
@@ -79,7 +79,7 @@ public class FogAndRideSaveTests
 
             // A second park over the same store.
             var again = FogPark.Start(clock, dir);
-            tm = TileManager.I;
+            tm = ThePark.Tiles;
             socket = Piece(2, 5);
             ride = Piece(2, 8);
             Assert.Equal("CarouselFinal_0", socket.name);
@@ -95,7 +95,7 @@ public class FogAndRideSaveTests
             Assert.Null(Record(Near));
             Assert.Null(again.Card(Near));
             Assert.NotNull(Record(Far));
-            Assert.Equal(ObjectType.empty, Data.GetStatus(C(7, 1)));
+            Assert.Equal(ObjectType.empty, ThePark.Board.GetStatus(C(7, 1)));
             AssertPiece(NearLevel1.x, NearLevel1.y, "Carousel_1");
             Assert.Equal(new[] { Near }, tm.GetEarnedClouds());
 

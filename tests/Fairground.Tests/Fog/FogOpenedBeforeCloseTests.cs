@@ -17,25 +17,25 @@ public sealed class FogOpenedBeforeCloseTests
         {
             var clock = TestClock.Make();
             var park = FogPark.Start(clock, dir);
-            UserInfo.I.Ticket = NearTickets + 3;
+            ThePark.Economy.Ticket = NearTickets + 3;
             park.Step();
             park.ClickOpen(Near);
-            var text = DataManager.I.ConvertDataToJsonAsync()!;
+            var text = ThePark.Saving.ConvertDataToJsonAsync()!;
             var store = park.world.Platform.Store;
             store.SetString(DataManager.GameDataKey, text);
             Assert.True(store.Save());
             park.world.Teardown();
 
             var again = FogPark.Start(clock, dir);
-            Assert.Equal(3, UserInfo.I.GetTicket());
+            Assert.Equal(3, ThePark.Economy.GetTicket());
             Assert.Null(Record(Near));
-            Assert.Equal(new[] { Near }, TileManager.I.GetEarnedClouds());
+            Assert.Equal(new[] { Near }, ThePark.Tiles.GetEarnedClouds());
             AssertPiece(NearLevel2.x, NearLevel2.y, "Carousel_2");
             AssertPiece(NearLevel1.x, NearLevel1.y, "Carousel_1");
             AssertPiece(NearCoin.x, NearCoin.y, "Coin_1");
             // The level-2 part still waits for its worker.
-            Assert.Contains(Piece(NearLevel2.x, NearLevel2.y), TileManager.I.assignableObj);
-            Assert.Equal(ObjectType.empty, Data.GetStatus(new Cell(7, 1)));
+            Assert.Contains(Piece(NearLevel2.x, NearLevel2.y), ThePark.Tiles.assignableObj);
+            Assert.Equal(ObjectType.empty, ThePark.Board.GetStatus(new Cell(7, 1)));
             again.world.Teardown();
         }
         finally

@@ -15,7 +15,7 @@ public class FogTests
     public void TheCardShowsTheLockTheProgressTheOneFrameNoticeAndTheOpenButton()
     {
         var park = FogPark.Start();
-        var user = UserInfo.I;
+        var user = ThePark.Economy;
         user.Ticket = 10;
         park.Step(60);
 
@@ -80,12 +80,12 @@ public class FogTests
     public void AnAreaOpensForItsExactPriceAndRevealsItsPiecesAfterTheDissolve()
     {
         var park = FogPark.Start();
-        var tm = TileManager.I;
-        var user = UserInfo.I;
+        var tm = ThePark.Tiles;
+        var user = ThePark.Economy;
         var heard = new List<string>();
         tm.openNewArea_QuestEvent.Add(heard.Add);
         var parent = Record(Near)!.cloudParent!;
-        Assert.Equal(ObjectType.Cloud, Data.GetStatus(C(7, 1)));
+        Assert.Equal(ObjectType.Cloud, ThePark.Board.GetStatus(C(7, 1)));
 
         // One ticket short: nothing happens.
         user.Ticket = NearTickets - 1;
@@ -100,7 +100,7 @@ public class FogTests
         park.ClickOpen(Near);
         Assert.Equal(0, user.GetTicket());
         Assert.Null(Record(Near));
-        Assert.True(Data.bEmpty(C(7, 1)) && Data.bEmpty(C(10, 3)));
+        Assert.True(ThePark.Board.bEmpty(C(7, 1)) && ThePark.Board.bEmpty(C(10, 3)));
         Assert.Equal(new[] { Near }, heard);
         Assert.Equal(new[] { Near }, tm.GetEarnedClouds());
         Assert.Contains(park.sink.Events, e => e.eventName == "AreaOpened_" + Near);
@@ -137,16 +137,16 @@ public class FogTests
     public void OpeningWithExperienceThatCompletesTheLevelReachesItAtTheClick()
     {
         var park = FogPark.Start();
-        var user = UserInfo.I;
+        var user = ThePark.Economy;
         int req = user.GetReqExp(1);
         user.Exp = req - NearExp + 1;
         user.Ticket = NearTickets;
         park.Step();
-        int queued = UIManager.I.allAnims[0].Count;
+        int queued = ThePark.Ui.allAnims[0].Count;
         park.ClickOpen(Near);
         // The experience is the player's at the click, so the level is reached there and its card
         // is queued; the flight only shows it.
-        Assert.Equal(queued + 1, UIManager.I.allAnims[0].Count);
+        Assert.Equal(queued + 1, ThePark.Ui.allAnims[0].Count);
         Assert.Equal(2, user.GetLevel());
         park.Step(240);
         Assert.Equal(2, user.GetLevel());

@@ -18,19 +18,19 @@ public sealed class DropDuringFlightTests
             (second, 7, 7));
         b.Carry(new Cell(6, 6), new Cell(3, 3));
         b.Release();
-        Assert.Single(MergeManager.I.MergedObjects);
+        Assert.Single(ThePark.Merges.MergedObjects);
 
         b.Carry(new Cell(7, 7), new Cell(toX, toY));
-        Assert.True(MergeManager.I.MergedObjects.Count > 0, "the first group is still flying at the second release");
+        Assert.True(ThePark.Merges.MergedObjects.Count > 0, "the first group is still flying at the second release");
         b.Release();
-        for (int i = 0; i < 1200 && MergeManager.I.MergedObjects.Count > 0; i++) b.Step();
+        for (int i = 0; i < 1200 && ThePark.Merges.MergedObjects.Count > 0; i++) b.Step();
         b.Step(40);
 
-        foreach (var (cell, piece) in Data.TileTransform)
+        foreach (var (cell, piece) in ThePark.Board.TileTransform)
         {
             if (piece == null) continue;
             Assert.True(piece.Exists, $"cell {cell} names the destroyed piece {piece.name}");
-            Assert.NotEqual(ObjectType.empty, Data.GetStatus(cell));
+            Assert.NotEqual(ObjectType.empty, ThePark.Board.GetStatus(cell));
         }
         SquarePark.AssertPiece(3, 3, "Carousel_1");
         Assert.Equal(1, SquarePark.Count("Carousel_1"));

@@ -7,8 +7,8 @@ public class MergeByDragTests
 {
     private static void WaitForFlights(SquarePark b)
     {
-        for (int i = 0; i < 1200 && MergeManager.I.MergedObjects.Count > 0; i++) b.Step();
-        Assert.Empty(MergeManager.I.MergedObjects);
+        for (int i = 0; i < 1200 && ThePark.Merges.MergedObjects.Count > 0; i++) b.Step();
+        Assert.Empty(ThePark.Merges.MergedObjects);
         b.Step(40);
     }
 
@@ -32,7 +32,7 @@ public class MergeByDragTests
         b.Carry(new Cell(6, 6), new Cell(3, 3));
         b.Release();
         int labels = 0;
-        for (int i = 0; i < 1200 && MergeManager.I.MergedObjects.Count > 0; i++)
+        for (int i = 0; i < 1200 && ThePark.Merges.MergedObjects.Count > 0; i++)
         {
             b.Step();
             labels = Math.Max(labels, CountLabels(b.world));

@@ -1,6 +1,5 @@
 using Fairground.Platform;
 using Fairground.Tests.Saving;
-using TileDatas;
 
 namespace Fairground.Tests.Merge;
 
@@ -15,12 +14,12 @@ public sealed class MergeSaveTests
             ("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 6, 5), ("Carousel_2", 10, 10));
         var play = SquarePark.Over(f.world);
         Assert.True(play.Drop(new Cell(10, 10), new Cell(5, 5)));
-        Assert.NotEmpty(MergeManager.I.MergedObjects);
+        Assert.NotEmpty(ThePark.Merges.MergedObjects);
         // While the group flies the result is on its cell but not shown, and it cannot be picked.
         var waiting = SaveFixture.At(5, 5);
         Assert.False(waiting.activeSelf);
         play.Carry(new Cell(5, 5), new Cell(8, 8));
-        Assert.Null(Data.objectToCarry);
+        Assert.Null(ThePark.Board.objectToCarry);
         play.Release();
 
         var again = SaveFixture.Start(f.Close());
@@ -28,8 +27,8 @@ public sealed class MergeSaveTests
         Assert.Equal(1, SquarePark.Count("Carousel_3"));
         Assert.Equal(1, SquarePark.Count("Carousel_2"));
         // The merged structure waits for its worker; the piece given back does not.
-        Assert.Contains(SaveFixture.At(5, 5), TileManager.I.assignableObj);
-        Assert.DoesNotContain(Data.TileTransform.Values.First(p => p != null && p.Exists && p.name == "Carousel_2")!, TileManager.I.assignableObj);
+        Assert.Contains(SaveFixture.At(5, 5), ThePark.Tiles.assignableObj);
+        Assert.DoesNotContain(ThePark.Board.TileTransform.Values.First(p => p != null && p.Exists && p.name == "Carousel_2")!, ThePark.Tiles.assignableObj);
         again.world.Teardown();
     }
 

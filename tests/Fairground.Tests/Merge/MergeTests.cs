@@ -29,27 +29,27 @@ public class MergeTests
     {
         var b = SquarePark.Start(With(Row("Carousel_0", n - 1, 5), ("Carousel_0", 10, 10)));
         var merges = new List<(ObjectType, int, int)>();
-        MergeManager.I.AddTo_MergedEvent((k, l, size) => merges.Add((k, l, size)));
+        ThePark.Merges.AddTo_MergedEvent((k, l, size) => merges.Add((k, l, size)));
 
-        float xp0 = UserInfo.I.GetXP();
+        float xp0 = ThePark.Economy.GetXP();
         Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
         Assert.Equal(new[] { (ObjectType.Carousel, 0, n) }, merges);
-        Assert.Equal(MergeManager.I.incomes.mergeXP[0] * results, MergeManager.I.lastRewardXP);
+        Assert.Equal(ThePark.Merges.incomes.mergeXP[0] * results, ThePark.Merges.lastRewardXP);
         // The experience is the player's at the merge; its icons only show it.
-        Assert.Equal(xp0 + (int)(MergeManager.I.incomes.mergeXP[0] * results), UserInfo.I.GetXP());
+        Assert.Equal(xp0 + (int)(ThePark.Merges.incomes.mergeXP[0] * results), ThePark.Economy.GetXP());
         b.FinishFlights();
         Economy.Flights.Land(b.world);
-        Assert.Equal(xp0 + (int)(MergeManager.I.incomes.mergeXP[0] * results), UserInfo.I.GetXP());
+        Assert.Equal(xp0 + (int)(ThePark.Merges.incomes.mergeXP[0] * results), ThePark.Economy.GetXP());
 
         Assert.Equal(results, SquarePark.Count("Carousel_1"));
         Assert.Equal(leftovers, SquarePark.Count("Carousel_0"));
         SquarePark.AssertPiece(1, 5, "Carousel_1");
         Assert.Equal(bonus ? 1 : 0, b.LiveNodesNamed("MergeBonus(Clone)"));
-        Assert.False(MergeManager.I.bBonus);
-        Assert.False(MergeManager.I.bMerged);
-        Assert.Equal(0, MergeManager.I.lastObjectLevel);
+        Assert.False(ThePark.Merges.bBonus);
+        Assert.False(ThePark.Merges.bMerged);
+        Assert.Equal(0, ThePark.Merges.lastObjectLevel);
         // Every piece of the group is gone from the scene, and no registered cell names a dead piece.
-        foreach (var kv in Data.TileTransform) Assert.True(kv.Value == null || kv.Value.Exists, $"{kv.Key} names a destroyed piece");
+        foreach (var kv in ThePark.Board.TileTransform) Assert.True(kv.Value == null || kv.Value.Exists, $"{kv.Key} names a destroyed piece");
         b.Step(60);
         Assert.Equal(0, b.LiveNodesNamed("MergeBonus(Clone)"));
     }
@@ -60,18 +60,18 @@ public class MergeTests
         // Level 2 results of a plain kind wait for a worker; the returned level-2 piece must not.
         var b = SquarePark.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 6, 5), ("Carousel_2", 10, 10));
         Assert.True(b.Drop(new Cell(10, 10), new Cell(5, 5)));
-        Assert.Equal(0f, MergeManager.I.lastRewardXP); // plain kinds pay merge experience only at level 0
+        Assert.Equal(0f, ThePark.Merges.lastRewardXP); // plain kinds pay merge experience only at level 0
         b.FinishFlights();
 
         SquarePark.AssertPiece(5, 5, "Carousel_3");
         var result = SquarePark.PieceAt(5, 5)!;
-        Assert.Contains(result, TileManager.I.assignableObj);
-        var leftovers = Data.FindClosestTwin("Carousel_2");
+        Assert.Contains(result, ThePark.Tiles.assignableObj);
+        var leftovers = ThePark.Board.FindClosestTwin("Carousel_2");
         Assert.NotNull(leftovers);
         var left = Assert.Single(leftovers!);
-        Assert.DoesNotContain(left, TileManager.I.assignableObj);
+        Assert.DoesNotContain(left, ThePark.Tiles.assignableObj);
         // The nearest free cell around the drop cell in the spiral's order: (5, 6) was emptied by the merge.
-        Assert.Equal(new Cell(5, 6), Data.WorldToTile(Data.TransformTargetPos[left]));
+        Assert.Equal(new Cell(5, 6), ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[left]));
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class MergeTests
         Assert.False(b.Drop(new Cell(10, 10), new Cell(5, 5)));
         b.Step(30);
         Assert.Equal(3, SquarePark.Count("Carousel_0"));
-        Assert.Empty(MergeManager.I.MergedObjects);
+        Assert.Empty(ThePark.Merges.MergedObjects);
         SquarePark.AssertPiece(5, 5, "Carousel_0");
         SquarePark.AssertPiece(6, 6, "Carousel_0");
     }
@@ -95,14 +95,14 @@ public class MergeTests
         var b = SquarePark.Start(("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 5, 7), ("Carousel_0", 6, 7),
                                  ("Carousel_0", 6, 5), ("Carousel_0", 7, 6), ("Carousel_0", 10, 10));
         var held = SquarePark.PieceAt(10, 10)!;
-        var group = MergeManager.I.CreateLink(ObjectType.Carousel, new Cell(5, 5), held);
-        var cells = group.Skip(1).Select(p => Data.WorldToTile(Data.TransformTargetPos[p])).ToArray();
+        var group = ThePark.Merges.CreateLink(ObjectType.Carousel, new Cell(5, 5), held);
+        var cells = group.Skip(1).Select(p => ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[p])).ToArray();
         // Root: up (5,6), right (6,5), itself (5,5); then depth first from (5,6): up (5,7); from (5,7): right (6,7).
         Assert.Equal(new[] { new Cell(5, 6), new Cell(6, 5), new Cell(5, 5), new Cell(5, 7), new Cell(6, 7) }, cells);
         Assert.Same(held, group[0]);
         Assert.DoesNotContain(SquarePark.PieceAt(7, 6), group);
-        MergeManager.I.clearLinks();
-        Assert.Empty(MergeManager.I.GetMainLink());
+        ThePark.Merges.clearLinks();
+        Assert.Empty(ThePark.Merges.GetMainLink());
         _ = b;
     }
 
@@ -111,7 +111,7 @@ public class MergeTests
     {
         var b = SquarePark.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 5, 7), ("Carousel_2", 10, 10));
         var waiting = SquarePark.PieceAt(5, 6)!;
-        TileManager.I.AddAssignableObjects(waiting);
+        ThePark.Tiles.AddAssignableObjects(waiting);
 
         // The waiting piece cuts the column: the group is the held piece and (5, 5) only.
         Assert.False(b.Drop(new Cell(10, 10), new Cell(5, 5)));
@@ -120,9 +120,9 @@ public class MergeTests
 
         // Three free pieces around a waiting piece under the drop: still no merge.
         var c = SquarePark.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 6, 5), ("Carousel_2", 10, 10));
-        TileManager.I.AddAssignableObjects(SquarePark.PieceAt(5, 5)!);
+        ThePark.Tiles.AddAssignableObjects(SquarePark.PieceAt(5, 5)!);
         Assert.False(c.Drop(new Cell(10, 10), new Cell(5, 5)));
-        Assert.Empty(MergeManager.I.MergedObjects);
+        Assert.Empty(ThePark.Merges.MergedObjects);
     }
 
     // Workers merge five at a time or more; two helmets go to the counter only when no piece is left over.
@@ -134,13 +134,13 @@ public class MergeTests
     public void NormalWorkersMergeOnlyFiveAtATime(int n, bool merges, int results, int leftovers, int helmets)
     {
         var b = SquarePark.Start(With(Row("Helmet_0", n - 1, 5), ("Helmet_0", 10, 10)));
-        UserInfo.I.activeNormalWorker = 0;
+        ThePark.Economy.activeNormalWorker = 0;
         Assert.Equal(merges, b.Drop(new Cell(10, 10), new Cell(1, 5)));
-        if (merges) Assert.Equal(helmets, MergeManager.I.lastRewardHelmets);
+        if (merges) Assert.Equal(helmets, ThePark.Merges.lastRewardHelmets);
         b.FinishFlights();
         Economy.Flights.Land(b.world);
         // Each helmet frees a worker while at most one is free: two helmets, two free workers.
-        Assert.Equal(helmets, UserInfo.I.GetActiveWorker());
+        Assert.Equal(helmets, ThePark.Economy.GetActiveWorker());
         b.FinishFlights();
         Assert.Equal(results, SquarePark.Count("Helmet_1"));
         Assert.Equal(leftovers, SquarePark.Count("Helmet_0"));
@@ -157,21 +157,21 @@ public class MergeTests
     public void MergeRewardsComeFromTheKindsTablesTimesTheResults(string name, int n, int results, string? xpTable, string? goldTable)
     {
         var b = SquarePark.Start(With(Row(name, n - 1, 5), (name, 10, 10)));
-        float xp0 = UserInfo.I.GetXP(), gold0 = UserInfo.I.GetGold();
+        float xp0 = ThePark.Economy.GetXP(), gold0 = ThePark.Economy.GetGold();
         Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
 
-        var incomes = MergeManager.I.incomes;
+        var incomes = ThePark.Merges.incomes;
         float Paid(string? table)
         {
             if (table == null) return 0f;
             var list = (List<float>)typeof(Incomes).GetField(table)!.GetValue(incomes)!;
             return list[ToolSet.Tools.StringToLevel(name)] * results;
         }
-        Assert.Equal(Paid(xpTable), MergeManager.I.lastRewardXP);
-        Assert.Equal(Paid(goldTable), MergeManager.I.lastRewardGold);
+        Assert.Equal(Paid(xpTable), ThePark.Merges.lastRewardXP);
+        Assert.Equal(Paid(goldTable), ThePark.Merges.lastRewardGold);
         Economy.Flights.Land(b.world);
-        Assert.Equal(xp0 + (int)Paid(xpTable), UserInfo.I.GetXP());
-        Assert.Equal(gold0 + (int)Paid(goldTable), UserInfo.I.GetGold());
+        Assert.Equal(xp0 + (int)Paid(xpTable), ThePark.Economy.GetXP());
+        Assert.Equal(gold0 + (int)Paid(goldTable), ThePark.Economy.GetGold());
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public class MergeTests
         Assert.Equal(0, SquarePark.Count("Helmet_3"));
         Assert.Equal(0, b.LiveNodesNamed("Helmet_3"));
         Assert.Equal(0, SquarePark.Count("Helmet_2"));
-        Assert.False(MergeManager.I.bMerged);
+        Assert.False(ThePark.Merges.bMerged);
     }
 
     [Fact]
@@ -191,22 +191,22 @@ public class MergeTests
     {
         var b = SquarePark.Start(With(Row("Character_2", 4, 5), ("Character_2", 10, 10), ("Character_0", 9, 1), ("Hats_0", 8, 1)));
         var names = new List<string>();
-        TileManager.I.AddTo_NewCharacterEvent(names.Add);
+        ThePark.Tiles.AddTo_NewCharacterEvent(names.Add);
 
         Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
         // The two extra pieces of the group are destroyed at once; three fly.
-        Assert.Equal(3, MergeManager.I.MergedObjects[0].Count);
+        Assert.Equal(3, ThePark.Merges.MergedObjects[0].Count);
         Assert.Equal(0, SquarePark.Count("Character_2"));
         b.FinishFlights();
 
         SquarePark.AssertPiece(1, 5, "Character_3");
         Assert.Equal(1, SquarePark.Count("Character_3"));
-        Assert.Contains(SquarePark.PieceAt(1, 5)!, TileManager.I.characters);
+        Assert.Contains(SquarePark.PieceAt(1, 5)!, ThePark.Tiles.characters);
         Assert.Equal(new[] { "Character_3" }, names);
         // 0.1 s after the character came, the lower Character pieces are gone; other kinds stay.
         Assert.Equal(0, SquarePark.Count("Character_0"));
         Assert.Null(SquarePark.PieceAt(9, 1));
-        Assert.True(Data.bEmpty(new Cell(9, 1)));
+        Assert.True(ThePark.Board.bEmpty(new Cell(9, 1)));
         Assert.Equal(1, SquarePark.Count("Hats_0"));
     }
 
@@ -219,7 +219,7 @@ public class MergeTests
         SquarePark.AssertPiece(5, 5, "CarouselBox_1");
         Assert.Equal(0, SquarePark.Count("CarouselBag_2"));
         Assert.Equal(0, SquarePark.Count("CarouselBag_1"));
-        Assert.Contains(SquarePark.PieceAt(5, 5)!, TileManager.I.TotalBox);
+        Assert.Contains(SquarePark.PieceAt(5, 5)!, ThePark.Tiles.TotalBox);
     }
 
     [Fact]
@@ -227,7 +227,7 @@ public class MergeTests
     {
         var b = SquarePark.Start(("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 5, 7), ("Carousel_0", 10, 10));
         Assert.True(b.Drop(new Cell(10, 10), new Cell(5, 5)));
-        var far = SquarePark.PieceAt(5, 7) ?? MergeManager.I.MergedObjects[0][3];
+        var far = SquarePark.PieceAt(5, 7) ?? ThePark.Merges.MergedObjects[0][3];
         var body = far.GetChild(0).GetComponent<SpriteRenderer>()!;
         float whitest = 0f;
         SceneNode? result = null;
@@ -236,21 +236,21 @@ public class MergeTests
         {
             b.Step();
             if (far.Exists) whitest = MathF.Min(whitest, body.GrayscaleAmount);
-            if (result == null && MergeManager.I.MergedObjects.Count == 0)
+            if (result == null && ThePark.Merges.MergedObjects.Count == 0)
             {
                 result = SquarePark.PieceAt(5, 5);
                 Assert.NotNull(result);
-                Assert.Contains(result!, MergeManager.I.scaler);
+                Assert.Contains(result!, ThePark.Merges.scaler);
                 Assert.True(result!.localScale.X > 1.4f);
             }
-            if (result != null && MergeManager.I.isBouncing(result)) sawBounce = true;
+            if (result != null && ThePark.Merges.isBouncing(result)) sawBounce = true;
         }
         Assert.True(whitest < -1f, $"the flying piece should flash white, got {whitest}");
         Assert.False(far.Exists);
         Assert.True(sawBounce);
         b.Step(30);
-        Assert.False(MergeManager.I.isBouncing(result!));
-        Assert.Empty(MergeManager.I.scaler);
+        Assert.False(ThePark.Merges.isBouncing(result!));
+        Assert.Empty(ThePark.Merges.scaler);
         Assert.InRange(result!.localScale.X, 0.98f, 1.03f);
     }
 
@@ -280,7 +280,7 @@ public class MergeTests
         b.FinishFlights();
         Assert.True(b.Drop(new Cell(10, 10), new Cell(2, 2)));
         Assert.True(b.Drop(new Cell(1, 10), new Cell(6, 6)));
-        var merge = MergeManager.I;
+        var merge = ThePark.Merges;
         merge.enabled = false;
         int frames = 0;
         bool whitened = false;

@@ -38,7 +38,7 @@ public class CharacterOrderTests
         b.Play(60f);
         b.Tap();
         Assert.Equal(0, b.Count("Popcorn_0"));
-        var free = UIManager.I.getFreeButton(b.character)!;
+        var free = ThePark.Ui.getFreeButton(b.character)!;
         Assert.False(free.node.activeSelf);
         b.Play(10f);                                          // 30 s left
         Assert.True(free.node.activeSelf);
@@ -47,7 +47,7 @@ public class CharacterOrderTests
         Assert.True(o.GetTimer(b.character) <= 0f);
         Assert.True(b.Parts.collectMark!.activeSelf);
         Assert.False(b.Parts.preparing.activeSelf);
-        Assert.False(UIManager.I.isHaveFreeButton(b.character));
+        Assert.False(ThePark.Ui.isHaveFreeButton(b.character));
 
         // Collecting: the food stands next to the character; the character rests and ignores taps.
         b.Tap();
@@ -124,7 +124,7 @@ public class CharacterOrderTests
             for (int x = 0; x < BoardFixture.Size; x++)
             {
                 var c = new Cell(x, y);
-                if (c != BoardFixture.Blocked && Data.bEmpty(c)) last = b.f.Add("Coin_1", c);
+                if (c != BoardFixture.Blocked && ThePark.Board.bEmpty(c)) last = b.f.Add("Coin_1", c);
             }
         Assert.True(b.user.allTileIsFull);
         b.Play(OrderBoard.PrepSeconds + 1f);
@@ -136,15 +136,15 @@ public class CharacterOrderTests
         Assert.Equal(0, b.Count("Popcorn_0"));
         Assert.Equal(new Color(1f, 0f, 0f, 1f), b.Parts.bubble!.spriteRenderer!.color);
 
-        var cell = Data.WorldToTile(last!.position);
-        Data.SetStatus(cell, ObjectType.empty, null);
+        var cell = ThePark.Board.WorldToTile(last!.position);
+        ThePark.Board.SetStatus(cell, ObjectType.empty, null);
         b.f.board.removeObject(last);
         b.f.world.Destroy(last);
         b.Frame();
         Assert.Equal(new Color(1f, 1f, 1f, 1f), b.Parts.bubble.spriteRenderer!.color);
         b.Tap();
         Assert.Equal(1, b.Count("Popcorn_0"));
-        Assert.Equal("Popcorn_0", Data.GetTransform(cell)!.name);
+        Assert.Equal("Popcorn_0", ThePark.Board.GetTransform(cell)!.name);
         Assert.True(b.orders.isInOrderTimer(b.character));
     }
 
@@ -232,7 +232,7 @@ public class CharacterOrderTests
         var b = new OrderBoard(save: save);
         Assert.Equal(left - OneFrame, b.orders.GetTimer(b.character), 3);   // the start frame counted too
         Assert.Same(b.orders.orderObject!.foods[0], b.orders.GetCurrentOrder(b.character));
-        Assert.True(UIManager.I.isHaveFreeButton(b.character) != ready);
+        Assert.True(ThePark.Ui.isHaveFreeButton(b.character) != ready);
         Assert.Equal(ready, b.Parts.foodHolder!.activeSelf);
         Assert.Equal(!ready, b.Parts.preparing!.activeSelf);
         Assert.Equal(ready, b.Parts.collectMark!.activeSelf);
@@ -255,7 +255,7 @@ public class CharacterOrderTests
         {
             type = new[] { ObjectType.Character, ObjectType.Popcorn },
             Level = new[] { 3, 0 },
-            position = new[] { new Position(OrderBoard.Home), new Position(Data.WorldToTile(Data.TransformTargetPos.First(kv => kv.Key.name == "Popcorn_0").Value)) },
+            position = new[] { new Position(OrderBoard.Home), new Position(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos.First(kv => kv.Key.name == "Popcorn_0").Value)) },
             currentCharacters = new List<Position> { new(OrderBoard.Home) },
             SaveTime = WallClock.LocalNow.AddSeconds(-10),
         };

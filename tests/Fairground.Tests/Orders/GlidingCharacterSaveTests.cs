@@ -1,6 +1,5 @@
 using Fairground.Platform;
 using Fairground.Tests.Saving;
-using TileDatas;
 
 namespace Fairground.Tests.Orders;
 
@@ -12,19 +11,19 @@ public sealed class GlidingCharacterSaveTests
     public void AnOrderSavedMidGlideComesBackOnTheCharacterThatRestsThere()
     {
         var a = SaveFixture.Start(null, null, true, ("Character_3", 3, 3), ("Hats_3", 6, 6));
-        var orders = CharacterManager.I;
+        var orders = ThePark.Characters;
         var first = SaveFixture.At(3, 3);
         var second = SaveFixture.At(6, 6);
         var foods = orders.orderObject!.foods;
         orders.currentOrder[first] = foods[0];
         orders.currentOrder[second] = foods[5];
         // Mid-glide: the first character passes over the second's cell on its way home to (3, 3).
-        first.position = Data.TileToWorld(new Cell(6, 6));
-        Assert.Equal(new Cell(3, 3), TileManager.SavedCell(first));
+        first.position = ThePark.Board.TileToWorld(new Cell(6, 6));
+        Assert.Equal(new Cell(3, 3), ThePark.Tiles.SavedCell(first));
         var stored = a.Close();
 
         SaveFixture.Start(stored);
-        var back = CharacterManager.I;
+        var back = ThePark.Characters;
         Assert.Equal(0, back.IndexOfOrder(back.currentOrder[SaveFixture.At(3, 3)]));
         Assert.Equal(5, back.IndexOfOrder(back.currentOrder[SaveFixture.At(6, 6)]));
     }

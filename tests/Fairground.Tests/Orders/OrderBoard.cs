@@ -21,25 +21,25 @@ internal sealed class OrderBoard
     public readonly UIText[] texts;
     public readonly SceneNode notice;
 
-    public CharacterManager orders => CharacterManager.I;
-    public UserInfo user => UserInfo.I;
+    public CharacterManager orders => ThePark.Characters;
+    public UserInfo user => ThePark.Economy;
 
     public OrderBoard(CharacterOrders? catalogue = null, int stage = -1, GameDataClass? save = null)
     {
         var json = save == null ? null : JsonSerializer.Serialize(save, DataManager.JsonOptions);
         f = new BoardFixture(json == null ? null : w => w.Platform.Store.SetString(DataManager.GameDataKey, json),
                              laidOut: json == null ? new[] { ("Character_3", Home) } : null);
-        CharacterManager.I.orderObject = catalogue ?? Popcorn();
-        TutorialManager.I.currentStage = stage;
+        ThePark.Characters.orderObject = catalogue ?? Popcorn();
+        ThePark.Tutorial.currentStage = stage;
         f.board.totalTile = BoardFixture.Size * BoardFixture.Size - 1;
-        var ui = UIManager.I;
+        var ui = ThePark.Ui;
         texts = new[] { Text(f.world, "Ingredient0"), Text(f.world, "Ingredient1") };
         ui.orderIngredientAssetText = texts;
         notice = f.world.CreateNode("NotEnoughSpace");
         notice.SetActive(false);
         ui.notEnoughSpaceUI = notice;
         f.Start();
-        character = Data.GetTransform(Home)!;
+        character = ThePark.Board.GetTransform(Home)!;
         ui.lastObjectToCarry = character;
     }
 
@@ -95,5 +95,5 @@ internal sealed class OrderBoard
         if (!orders.doneOrder.ContainsKey(character)) orders.handlerOrder(character);
     }
 
-    public int Count(string name) => Data.TransformTargetPos.Keys.Count(p => p.Exists && p.name == name);
+    public int Count(string name) => ThePark.Board.TransformTargetPos.Keys.Count(p => p.Exists && p.name == name);
 }

@@ -23,8 +23,8 @@ public class OrderPanelTests
         for (int i = 0; i < req.ingredientsType.Length; i++)
         {
             var key = UserInfo.CollectibleKey(req.ingredientsType[i], 0);
-            UserInfo.I.collectibles[key] = req.requiredCount[i] + extra;
-            UserInfo.I.isCollectibleEarned[key] = true;
+            ThePark.Economy.collectibles[key] = req.requiredCount[i] + extra;
+            ThePark.Economy.isCollectibleEarned[key] = true;
         }
     }
 
@@ -32,8 +32,8 @@ public class OrderPanelTests
     public void TappedCharacterOpensItsOrderAndThePanelStartsPreparesAndCollectsIt()
     {
         var (park, character) = ParkWithCharacter();
-        var cm = CharacterManager.I;
-        var ui = UIManager.I;
+        var cm = ThePark.Characters;
+        var ui = ThePark.Ui;
         var order = cm.GetCurrentOrder(character);
         StockFor(order, 1);
 
@@ -55,7 +55,7 @@ public class OrderPanelTests
         panel.start.Click();
         park.Step();
         for (int i = 0; i < req.ingredientsType.Length; i++)
-            Assert.Equal(1, UserInfo.I.GetCollectibleCount(req.ingredientsType[i], 0));
+            Assert.Equal(1, ThePark.Economy.GetCollectibleCount(req.ingredientsType[i], 0));
         Assert.False(panel.start.node.activeSelf);
         Assert.True(panel.timer.node.parent!.activeSelf, "the preparation timer shows");
         Assert.False(panel.collect.node.activeSelf);
@@ -78,9 +78,9 @@ public class OrderPanelTests
     public void StartIsHiddenWhileAnIngredientIsShortAndFollowsTheStockWhileOpen()
     {
         var (park, character) = ParkWithCharacter();
-        var order = CharacterManager.I.GetCurrentOrder(character);
+        var order = ThePark.Characters.GetCurrentOrder(character);
         StockFor(order, -1);
-        var ui = UIManager.I;
+        var ui = ThePark.Ui;
         ui.PressingOrderButtonInMainScreen(false);
         park.Step();
         Assert.Same(character, ui.lastObjectToCarry);
@@ -96,9 +96,9 @@ public class OrderPanelTests
     {
         var park = SquarePark.Start(("Character_3", 3, 3), ("Hats_3", 5, 3), ("Glasses_3", 7, 3));
         park.Step(2);
-        var ui = UIManager.I;
-        var cm = CharacterManager.I;
-        var middle = TileManager.I.characters[1];
+        var ui = ThePark.Ui;
+        var cm = ThePark.Characters;
+        var middle = ThePark.Tiles.characters[1];
         cm.SetOrderTimer(middle, 500f);
         park.Step(3);
         var shown = ui.switchingOrderButton.Where(b => b.node.activeSelf).ToList();
@@ -110,10 +110,10 @@ public class OrderPanelTests
         // In the open panel the second shown button selects the third character, the first the first.
         ui.PressingOrderButtonInMainScreen(false);
         shown[1].Click();
-        Assert.Same(TileManager.I.characters[2], ui.lastObjectToCarry);
+        Assert.Same(ThePark.Tiles.characters[2], ui.lastObjectToCarry);
         var arrowX = ui.arrow!.rectTransform!.anchoredPosition.X;
         shown[0].Click();
-        Assert.Same(TileManager.I.characters[0], ui.lastObjectToCarry);
+        Assert.Same(ThePark.Tiles.characters[0], ui.lastObjectToCarry);
         Assert.True(ui.arrow.rectTransform!.anchoredPosition.X < arrowX);
     }
 
@@ -121,9 +121,9 @@ public class OrderPanelTests
     public void TapOnARestingCharacterLeavesThePanelClosedAndTheMainButtonShowsTheFoods()
     {
         var (park, character) = ParkWithCharacter();
-        CharacterManager.I.SetOrderTimer(character, 500f);
+        ThePark.Characters.SetOrderTimer(character, 500f);
         park.Step();
-        var ui = UIManager.I;
+        var ui = ThePark.Ui;
         ui.PressingOrderButtonInMainScreen(true);
         Assert.False(ui.orderPanel!.root.activeSelf);
         ui.orderPanel.mainButton.Click();
@@ -136,11 +136,11 @@ public class OrderPanelTests
     public void FoodCatalogueStartsAtTheFourthRecordAndItsFirstEntryReadsLevelOne()
     {
         var (park, _) = ParkWithCharacter();
-        var ui = UIManager.I;
-        UserInfo.I.Level = 1;
+        var ui = ThePark.Ui;
+        ThePark.Economy.Level = 1;
         ui.OrderUISecondPanelFunc();
         park.Step();
-        var foods = CharacterManager.I.orderObject!.foods;
+        var foods = ThePark.Characters.orderObject!.foods;
         var content = ui.foodContent!.node;
         Assert.Equal(foods.Length - 3, content.childCount);
         var first = content.GetChild(0);
@@ -159,11 +159,11 @@ public class OrderPanelTests
     public void OrderFreeButtonMakesTheSelectedOrderReady()
     {
         var (park, character) = ParkWithCharacter();
-        var cm = CharacterManager.I;
+        var cm = ThePark.Characters;
         StockFor(cm.GetCurrentOrder(character), 0);
-        UIManager.I.lastObjectToCarry = character;
+        ThePark.Ui.lastObjectToCarry = character;
         cm.SetSpawnTimer(character);
-        SpawnManager.I.FreeButton_order();
+        ThePark.Spawner.FreeButton_order();
         Assert.Equal(-1f, cm.GetTimer(character));
         park.Step();
         Assert.True(new Fairground.Game.Scene.CharacterVisual.Parts(character).collectMark!.activeSelf);

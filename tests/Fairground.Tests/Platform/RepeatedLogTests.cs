@@ -1,6 +1,5 @@
 using Fairground.Platform;
 using Fairground.Tests.Producers;
-using TileDatas;
 
 namespace Fairground.Tests.Platform;
 
@@ -35,7 +34,7 @@ public class RepeatedLogTests
         var tent = ProducerPark.At(5, 5);
         var log = park.world.Platform.Log;
         park.User.Energy = 1000;
-        park.Spawn.bars[tent] = Data.MaxBarCount(tent) - 1;
+        park.Spawn.bars[tent] = ThePark.Board.MaxBarCount(tent) - 1;
         park.Spawn.DigRequest(tent);
         Assert.True(park.Spawn.isHaveBoxTimer(tent));
         ProducerPark.FillBoard(0);

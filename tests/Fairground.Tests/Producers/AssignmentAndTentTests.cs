@@ -10,7 +10,7 @@ public class AssignmentAndTentTests
     {
         var park = ProducerPark.Start();
         var part = park.Spawn.doSpawn(ObjectType.Carousel, new Cell(5, 5), 3, false, false)!;
-        TileManager.I.AddAssignableObjects(part);
+        ThePark.Tiles.AddAssignableObjects(part);
         park.Step();
         park.Tap(part);
         Assert.Same(part, park.UI.assignTarget);
@@ -28,11 +28,11 @@ public class AssignmentAndTentTests
         park.Play(length - 29f);
         Assert.True(park.UI.getFreeButton(part)!.node.activeSelf);
         park.Play(30f);
-        var incomes = MergeManager.I.incomes;
+        var incomes = ThePark.Merges.incomes;
         Assert.Equal(gold + (int)incomes.mergeGold[2], park.User.Gold);
         Assert.Equal(xp + (int)incomes.mergeXP[2], park.User.Exp);
         Assert.Equal(2, park.User.activeNormalWorker);
-        Assert.DoesNotContain(part, TileManager.I.assignableObj);
+        Assert.DoesNotContain(part, ThePark.Tiles.assignableObj);
         Assert.False(park.Spawn.isHaveCreationDate(part));
         Assert.Contains((ObjectType.Carousel, 3), made);
     }
@@ -42,7 +42,7 @@ public class AssignmentAndTentTests
     {
         var park = ProducerPark.Start();
         var part = park.Spawn.doSpawn(ObjectType.Carousel, new Cell(5, 5), 2, false, false)!;
-        TileManager.I.AddAssignableObjects(part);
+        ThePark.Tiles.AddAssignableObjects(part);
         park.User.activeNormalWorker = 0;
         park.Spawn.AddAssign(part, false);
         Assert.True(park.Shown(park.UI.allWorkerBusy));
@@ -55,11 +55,11 @@ public class AssignmentAndTentTests
         var park = ProducerPark.Start(("Hammer_4", 1, 1));
         park.Spawn.AssingTime = new[] { 0f, 0f, 600f };
         var part = park.Spawn.doSpawn(ObjectType.Carousel, new Cell(5, 5), 2, false, false)!;
-        TileManager.I.AddAssignableObjects(part);
+        ThePark.Tiles.AddAssignableObjects(part);
         var worker = ProducerPark.At(1, 1);
         park.User.superWorker[part] = worker;
         park.User.superWorkerToObject[worker] = part;
-        TileManager.I.setWorkForAssign = true;
+        ThePark.Tiles.setWorkForAssign = true;
         park.Spawn.AddAssign(part, false);
         Assert.Equal(2, park.User.activeNormalWorker);   // the super worker works it alone
         park.Play(7.4f);
@@ -68,7 +68,7 @@ public class AssignmentAndTentTests
         park.Play(0.2f);
         Assert.False(park.Spawn.isHaveCreationDate(part));
         Assert.False(park.User.isHaveSuperWorker(part));
-        Assert.False(TileManager.I.setWorkForAssign);
+        Assert.False(ThePark.Tiles.setWorkForAssign);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class AssignmentAndTentTests
     {
         var park = ProducerPark.Start(("CarouselTent_2", 5, 5), ("Coin_0", 6, 6));
         var tent = ProducerPark.At(5, 5);
-        Assert.Contains(tent, TileManager.I.assignableObj);
+        Assert.Contains(tent, ThePark.Tiles.assignableObj);
         park.Tap(tent);
         Assert.Same(tent, park.UI.assignTarget);
         park.Spawn.AddAssign(tent, false);
@@ -84,7 +84,7 @@ public class AssignmentAndTentTests
         park.Play(park.Spawn.TentAssignTime[0] + 0.5f);
         Assert.False(tent.Exists);
         Assert.Equal("CarouselTent_3", ProducerPark.At(5, 5).name);
-        Assert.Contains(ProducerPark.At(5, 5), TileManager.I.TotalBox);
+        Assert.Contains(ProducerPark.At(5, 5), ThePark.Tiles.TotalBox);
         Assert.Equal(2, park.User.activeNormalWorker);
     }
 
@@ -108,7 +108,7 @@ public class AssignmentAndTentTests
         int destroyed = 0;
         park.Spawn.AddTo_DestroySpawner(() => destroyed++);
         park.Spawn.finishingTentCount[ObjectType.CarouselTent] = countBefore;
-        park.Spawn.bars[tent] = Data.MaxBarCount(tent);
+        park.Spawn.bars[tent] = ThePark.Board.MaxBarCount(tent);
         park.Spawn.lastBarDigging(tent);
         Assert.False(tent.Exists);
         Assert.Equal("CarouselTent_" + next, ProducerPark.At(5, 5).name);
@@ -123,15 +123,15 @@ public class AssignmentAndTentTests
         var tent = ProducerPark.At(5, 5);
         park.Spawn.finishingTentCount[ObjectType.CarouselTent] = 2;
         park.User.Energy = 100;
-        int n = Data.MaxBarCount(tent);
+        int n = ThePark.Board.MaxBarCount(tent);
         for (int i = 0; i < n; i++) park.Spawn.DigRequest(tent);
         Assert.Equal(n - 1, park.Spawn.barCount(tent));
         Assert.Equal(100 - 5 * n, park.User.Energy);
-        park.Play(Data.Record(ObjectType.CarouselTent).Time[1] + 0.5f);
+        park.Play(ThePark.Board.Record(ObjectType.CarouselTent).Time[1] + 0.5f);
         Assert.Equal(n, park.Spawn.barCount(tent));
         Assert.True(tent.Exists);
         var star = tent.GetChild(Fairground.Game.Scene.ProducerTemplates.Stars).GetChild(0);
-        Assert.InRange(SpawnManager.StarFill(star), 0.49f, 0.5f);
+        Assert.InRange(ThePark.Spawner.StarFill(star), 0.49f, 0.5f);
         park.Tap(tent);
         Assert.False(tent.Exists);
         Assert.Equal("CarouselTent_0", ProducerPark.At(5, 5).name);

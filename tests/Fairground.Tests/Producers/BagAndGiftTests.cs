@@ -51,13 +51,13 @@ public class BagAndGiftTests
         var park = ProducerPark.Start((name, 5, 5), ("Character_3", 9, 9));
         park.Spawn.doSpawn(ObjectType.CornField, new Cell(1, 1), 0, false, false);   // a field the player has had
         var gift = ProducerPark.At(5, 5);
-        var before = Data.TileTransform.Values.Where(SceneNode.IsAlive).ToHashSet();
+        var before = ThePark.Board.TileTransform.Values.Where(SceneNode.IsAlive).ToHashSet();
         park.Tap(gift);
         var previewed = park.UI.giftRewardsAssets.Where(s => s.node.activeSelf && s.sprite != null)
             .Select(s => KindOf(s.sprite!.name)).ToHashSet();
         park.UI.giftButton!.Click();
         park.Play(5f);
-        var given = Data.TileTransform.Values.Where(p => SceneNode.IsAlive(p) && !before.Contains(p!)).Select(p => KindOf(p!.name)).ToList();
+        var given = ThePark.Board.TileTransform.Values.Where(p => SceneNode.IsAlive(p) && !before.Contains(p!)).Select(p => KindOf(p!.name)).ToList();
         Assert.NotEmpty(given);
         foreach (var kind in given) Assert.True(previewed.Contains(kind), $"{name} gave a {kind}, which its preview ({string.Join(", ", previewed)}) did not show");
     }

@@ -39,10 +39,10 @@ public class BoxTests
         Assert.False(park.Spawn.isHaveSpawnableObj(box));
         Assert.Equal(before + waiting, ProducerPark.PiecesOnBoard());
         Assert.False(park.Spawn.canCollect);
-        int hidden = Data.TransformTargetPos.Keys.Count(p => p.Exists && !p.activeSelf);
+        int hidden = ThePark.Board.TransformTargetPos.Keys.Count(p => p.Exists && !p.activeSelf);
         Assert.Equal(waiting, hidden);
         park.Step((int)MathF.Ceiling((0.1f * waiting + 0.05f) * 60f));
-        Assert.Equal(0, Data.TransformTargetPos.Keys.Count(p => p.Exists && !p.activeSelf));
+        Assert.Equal(0, ThePark.Board.TransformTargetPos.Keys.Count(p => p.Exists && !p.activeSelf));
         Assert.True(park.Spawn.canCollect);
         park.Step();
         Assert.False(box.GetChild(ProducerTemplates.Indicator).activeSelf);
@@ -93,7 +93,7 @@ public class BoxTests
         float xp = TotalExperience(park.User);
 
         park.Spawn.DigRequest(box);          // the last of three bars: the timer
-        float time = Data.Record(ObjectType.CarouselBox).Time[0];
+        float time = ThePark.Board.Record(ObjectType.CarouselBox).Time[0];
         Assert.Equal(time, park.Spawn.GetBoxTimer(box));
         Assert.Equal(100 - 3 - 5 - 10, park.User.Energy);
         Assert.Equal(1, park.User.activeNormalWorker);
@@ -113,8 +113,8 @@ public class BoxTests
         Assert.False(box.Exists);
         Assert.Equal(1, destroyed);
         Assert.Equal(xp, TotalExperience(park.User));
-        Assert.DoesNotContain(box, TileManager.I.TotalBox);
-        Assert.NotEqual(ObjectType.CarouselBox, Data.GetStatus(new Cell(5, 5)));
+        Assert.DoesNotContain(box, ThePark.Tiles.TotalBox);
+        Assert.NotEqual(ObjectType.CarouselBox, ThePark.Board.GetStatus(new Cell(5, 5)));
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public class BoxTests
         park.User.Energy = 100;
         park.Spawn.bars[box] = 2;
         park.Spawn.DigRequest(box);
-        park.Play(Data.Record(ObjectType.CarouselBox).Time[0] - 10f);
+        park.Play(ThePark.Board.Record(ObjectType.CarouselBox).Time[0] - 10f);
         park.UI.getFreeButton(box)!.Click();
         Assert.Equal(0f, park.Spawn.GetBoxTimer(box));
         park.Play(1f);
@@ -158,7 +158,7 @@ public class BoxTests
         var park = ProducerPark.Start(("CarouselBox_3", 5, 5), ("Hammer_4", 1, 1));
         var box = ProducerPark.At(5, 5);
         park.User.Energy = 100;
-        park.Spawn.bars[box] = Data.MaxBarCount(box) - 1;
+        park.Spawn.bars[box] = ThePark.Board.MaxBarCount(box) - 1;
         park.Spawn.DigRequest(box);
         float time = park.Spawn.GetBoxTimer(box);
         var worker = ProducerPark.At(1, 1);
@@ -185,7 +185,7 @@ public class BoxTests
         Assert.Equal(3, park.Spawn.spawnableObjects[box].Count);
         Assert.True(park.Shown(park.UI.notEnoughSpaceUI));
         Assert.Equal(xp, park.User.Exp);
-        var hidden = Data.TransformTargetPos.Keys.Where(p => p.Exists && !p.activeSelf).ToList();
+        var hidden = ThePark.Board.TransformTargetPos.Keys.Where(p => p.Exists && !p.activeSelf).ToList();
         Assert.Equal(3, hidden.Count);
         park.Play(0.11f);
         Assert.Equal(2, hidden.Count(p => !p.activeSelf));
@@ -197,7 +197,7 @@ public class BoxTests
         Assert.True(box.GetChild(ProducerTemplates.Indicator).activeSelf, "the box still shows what waits");
 
         // Room again: the rest comes out, and the bar's experience with it.
-        foreach (var p in hidden) { Data.SetStatus(Data.WorldToTile(Data.TransformTargetPos[p]), ObjectType.empty, null); TileManager.I.removeObject(p); park.world.Destroy(p); }
+        foreach (var p in hidden) { ThePark.Board.SetStatus(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[p]), ObjectType.empty, null); ThePark.Tiles.removeObject(p); park.world.Destroy(p); }
         park.Tap(box);
         Assert.False(park.Spawn.isHaveSpawnableObj(box));
         Assert.Equal(xp + 5, park.User.Exp);
@@ -208,7 +208,7 @@ public class BoxTests
     {
         var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
         var box = ProducerPark.At(5, 5);
-        var lastBar = Data.Record(ObjectType.CarouselBox).BarLevels[0].Bars[2];
+        var lastBar = ThePark.Board.Record(ObjectType.CarouselBox).BarLevels[0].Bars[2];
         var shipped = lastBar.spawnObjects;
         lastBar.spawnObjects = new[] { new SpawnObjects { _type = ObjectType.Coin, spawnProperties = new[] { new SpawnProperties { Level = 0, MaxSpawnChance = 99 } }, minPiece = 4 } };
         try
@@ -216,7 +216,7 @@ public class BoxTests
             park.User.Energy = 100;
             park.Spawn.bars[box] = 2;
             park.Spawn.DigRequest(box);
-            park.Play(Data.Record(ObjectType.CarouselBox).Time[0] + 1f);
+            park.Play(ThePark.Board.Record(ObjectType.CarouselBox).Time[0] + 1f);
             ProducerPark.FillBoard(2);
             park.Tap(box);
         }
@@ -225,10 +225,10 @@ public class BoxTests
         Assert.True(park.Spawn.spawnableObjects[box].Count > 0);
         Assert.Contains(box, park.Spawn.finishWhenEmpty);
 
-        foreach (var p in Data.TransformTargetPos.Keys.Where(p => p.Exists && p.name == "Ticket_0").ToList())
+        foreach (var p in ThePark.Board.TransformTargetPos.Keys.Where(p => p.Exists && p.name == "Ticket_0").ToList())
         {
-            Data.SetStatus(Data.WorldToTile(Data.TransformTargetPos[p]), ObjectType.empty, null);
-            TileManager.I.removeObject(p);
+            ThePark.Board.SetStatus(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[p]), ObjectType.empty, null);
+            ThePark.Tiles.removeObject(p);
             park.world.Destroy(p);
         }
         park.Tap(box);
@@ -240,15 +240,15 @@ public class BoxTests
     {
         var park = ProducerPark.Start(("CarouselBox_1", 2, 2));
         // A fixed box above level 0 (the shipped fixed boxes have one level): the carousel box made fixed.
-        Data.Record(ObjectType.CarouselBox).isNotMoving = true;
+        ThePark.Board.Record(ObjectType.CarouselBox).isNotMoving = true;
         try
         {
             var box = ProducerPark.At(2, 2);
-            int n = Data.MaxBarCount(box);
+            int n = ThePark.Board.MaxBarCount(box);
             park.Spawn.bars[box] = n - 1;
             park.User.Energy = 100;
             park.Spawn.DigRequest(box);
-            park.Play(Data.Record(ObjectType.CarouselBox).Time[1] + 0.5f);
+            park.Play(ThePark.Board.Record(ObjectType.CarouselBox).Time[1] + 0.5f);
             Assert.Equal(n, park.Spawn.barCount(box));
             Assert.True(park.Spawn.isHaveSpawnableObj(box));
             Assert.False(park.Spawn.isHaveBoxTimer(box));
@@ -256,7 +256,7 @@ public class BoxTests
             park.Tap(box);
             Assert.False(box.Exists);
         }
-        finally { Data.Record(ObjectType.CarouselBox).isNotMoving = false; }
+        finally { ThePark.Board.Record(ObjectType.CarouselBox).isNotMoving = false; }
     }
 
     [Fact]

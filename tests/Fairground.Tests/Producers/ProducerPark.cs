@@ -18,9 +18,9 @@ internal sealed class ProducerPark
     public readonly World world;
     public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider clock;
 
-    public SpawnManager Spawn => SpawnManager.I;
-    public UserInfo User => UserInfo.I;
-    public UIManager UI => UIManager.I;
+    public SpawnManager Spawn => ThePark.Spawner;
+    public UserInfo User => ThePark.Economy;
+    public UIManager UI => ThePark.Ui;
 
     private ProducerPark(World world, Microsoft.Extensions.Time.Testing.FakeTimeProvider clock)
     {
@@ -39,12 +39,12 @@ internal sealed class ProducerPark
             Array.ConvertAll(pieces, p => new ParkLayout.Placed { name = p.name, cell = new[] { p.x, p.y } }),
             Array.Empty<ParkLayout.PropEntry>());
         ParkScene.Build(world, new GameOptions { SkipTutorial = true }, layout, null);
-        var ui = UIManager.I;
+        var ui = ThePark.Ui;
         ui.notEnoughSpaceUI = Hidden(world, "NotEnoughSpace");
         ui.allWorkerBusy = Hidden(world, "AllWorkerBusy");
         ui.Store = Hidden(world, "Store");
         world.Step(Frame);
-        UserInfo.I.totalNormalWorker = UserInfo.I.activeNormalWorker = 2;
+        ThePark.Economy.totalNormalWorker = ThePark.Economy.activeNormalWorker = 2;
         return new ProducerPark(world, clock);
     }
 
@@ -56,9 +56,9 @@ internal sealed class ProducerPark
     }
 
     public static SceneNode At(int x, int y) =>
-        Data.TileTransform.TryGetValue(new Cell(x, y), out var p) && p != null ? p : throw new InvalidOperationException($"nothing at ({x}, {y})");
+        ThePark.Board.TileTransform.TryGetValue(new Cell(x, y), out var p) && p != null ? p : throw new InvalidOperationException($"nothing at ({x}, {y})");
 
-    public static SceneNode? PieceAt(int x, int y) => Data.TileTransform.TryGetValue(new Cell(x, y), out var p) ? p : null;
+    public static SceneNode? PieceAt(int x, int y) => ThePark.Board.TileTransform.TryGetValue(new Cell(x, y), out var p) ? p : null;
 
     public void Step(int frames = 1)
     {
@@ -76,13 +76,13 @@ internal sealed class ProducerPark
         }
     }
 
-    public void Tap(SceneNode piece) => TileManager.I.clickEvent(piece);
+    public void Tap(SceneNode piece) => ThePark.Tiles.clickEvent(piece);
 
     /// <summary>Live registered pieces, not counting the given producers.</summary>
     public static int PiecesOnBoard()
     {
         int n = 0;
-        foreach (var kv in Data.TransformTargetPos) if (kv.Key.Exists) n++;
+        foreach (var kv in ThePark.Board.TransformTargetPos) if (kv.Key.Exists) n++;
         return n;
     }
 
@@ -92,8 +92,8 @@ internal sealed class ProducerPark
         var free = new List<Cell>();
         for (int y = 1; y <= 10; y++)
             for (int x = 1; x <= 10; x++)
-                if (Data.bFreeForPiece(new Cell(x, y))) free.Add(new Cell(x, y));
-        for (int i = 0; i < free.Count - leave; i++) SpawnManager.I.doSpawn(ObjectType.Ticket, free[i], 0, false, false);
+                if (ThePark.Board.bFreeForPiece(new Cell(x, y))) free.Add(new Cell(x, y));
+        for (int i = 0; i < free.Count - leave; i++) ThePark.Spawner.doSpawn(ObjectType.Ticket, free[i], 0, false, false);
     }
 
     public bool Shown(SceneNode? panel) => panel != null && panel.activeSelf;

@@ -13,8 +13,8 @@ public sealed class ReloadMidWorkTests
     public void WorkersFromHelmetsAndBusyWorkersComeBack()
     {
         var f = SaveFixture.Start(null, null, true, ("CarouselBox_0", 5, 5));
-        var user = UserInfo.I;
-        var spawn = SpawnManager.I;
+        var user = ThePark.Economy;
+        var spawn = ThePark.Spawner;
         user.totalNormalWorker = user.activeNormalWorker = 2;
         user.Energy = 80;
         var box = SaveFixture.At(5, 5);
@@ -26,15 +26,15 @@ public sealed class ReloadMidWorkTests
         f.Step();
 
         var again = SaveFixture.Start(f.Close());
-        user = UserInfo.I;
+        user = ThePark.Economy;
         box = SaveFixture.At(5, 5);
-        Assert.True(SpawnManager.I.isHaveBoxTimer(box));
+        Assert.True(ThePark.Spawner.isHaveBoxTimer(box));
         Assert.NotNull(user.FigureOn(box));
         Assert.Equal(2, user.activeNormalWorker);
         Assert.Equal(2, user.totalNormalWorker);
 
         // The freed worker joins the two free ones.
-        SpawnManager.I.SetTimerToZero(box, SpawnManager.I.boxTimers);
+        ThePark.Spawner.SetTimerToZero(box, ThePark.Spawner.boxTimers);
         Assert.Equal(3, user.activeNormalWorker);
         again.world.Teardown();
     }
@@ -48,8 +48,8 @@ public sealed class ReloadMidWorkTests
     public void AProducerKeptForItsFindsLeavesOnceTheyAreOutAfterAReload(string name)
     {
         var f = SaveFixture.Start(null, null, true, (name, 5, 5));
-        var spawn = SpawnManager.I;
-        var user = UserInfo.I;
+        var spawn = ThePark.Spawner;
+        var user = ThePark.Economy;
         var producer = SaveFixture.At(5, 5);
         bool box = name.StartsWith("CarouselBox", StringComparison.Ordinal);
         if (box)
@@ -68,7 +68,7 @@ public sealed class ReloadMidWorkTests
         f.Play(1f);
 
         var again = SaveFixture.Start(f.Close());
-        spawn = SpawnManager.I;
+        spawn = ThePark.Spawner;
         producer = SaveFixture.At(5, 5);
         Assert.Equal(waiting, spawn.spawnableObjects[producer].Count);
         ClearTickets();
@@ -83,14 +83,14 @@ public sealed class ReloadMidWorkTests
 
     private static void ClearTickets()
     {
-        foreach (var (cell, piece) in Data.TileTransform.ToList())
+        foreach (var (cell, piece) in ThePark.Board.TileTransform.ToList())
         {
             if (piece == null || !piece.Exists || !piece.name.StartsWith("Ticket_", StringComparison.Ordinal)) continue;
-            Data.SetStatus(cell, ObjectType.empty, null);
-            TileManager.I.removeObject(piece);
+            ThePark.Board.SetStatus(cell, ObjectType.empty, null);
+            ThePark.Tiles.removeObject(piece);
             piece.World.Destroy(piece);
         }
-        UserInfo.I.controlEmptyTile();
+        ThePark.Economy.controlEmptyTile();
     }
 
     /// <summary>A super worker with 60 minutes on a box with 20 minutes left, closed for an hour:
@@ -99,8 +99,8 @@ public sealed class ReloadMidWorkTests
     public void ASuperWorkerPaysOnlyForTheWorkItDidWhileTheGameWasClosed()
     {
         var f = SaveFixture.Start(null, null, true, ("CarouselBox_0", 5, 5), ("Hammer_4", 9, 9));
-        var user = UserInfo.I;
-        var spawn = SpawnManager.I;
+        var user = ThePark.Economy;
+        var spawn = ThePark.Spawner;
         user.totalNormalWorker = user.activeNormalWorker = 2;
         user.Energy = 80;
         var box = SaveFixture.At(5, 5);
@@ -112,10 +112,10 @@ public sealed class ReloadMidWorkTests
 
         f.clock.Advance(TimeSpan.FromHours(1));
         var again = SaveFixture.Start(stored, f.clock);
-        var board = TileManager.I;
+        var board = ThePark.Tiles;
         var worker = Assert.Single(board.superWorkers);
         again.Play(6f);
-        Assert.False(UserInfo.I.isHaveSuperWorker(box = SaveFixture.At(5, 5)) && SpawnManager.I.GetBoxTimer(box) > 0f, "the box's last bar is done");
+        Assert.False(ThePark.Economy.isHaveSuperWorker(box = SaveFixture.At(5, 5)) && ThePark.Spawner.GetBoxTimer(box) > 0f, "the box's last bar is done");
         Assert.True(worker.Exists, "the worker still has work in it");
         Assert.False(board.isWorking[worker]);
         Assert.Equal(2400f, board.getSuperWorkerTime(worker), 2f);

@@ -1,5 +1,4 @@
 using Fairground.Platform;
-using TileDatas;
 
 namespace Fairground.Tests.Producers;
 
@@ -11,23 +10,23 @@ public class RideTapTests
         var park = ProducerPark.Start(("CarouselFinal_0", 3, 3), ("Carousel_3", 8, 8), ("Carousel_3", 8, 2));
         var socket = ProducerPark.At(3, 3);
         var waiting = ProducerPark.At(8, 2);
-        TileManager.I.AddAssignableObjects(waiting);
+        ThePark.Tiles.AddAssignableObjects(waiting);
         var part = ProducerPark.At(8, 8);
 
         park.Tap(part);
         // It flies with a trail, off the board at once, and settles in the first slot.
-        Assert.Contains(part, TileManager.I.goingToSocket);
+        Assert.Contains(part, ThePark.Tiles.goingToSocket);
         Assert.Equal(2, part.childCount);
-        Assert.True(Data.bEmpty(new Cell(8, 8)));
-        Assert.False(Data.TransformTargetPos.ContainsKey(part));
+        Assert.True(ThePark.Board.bEmpty(new Cell(8, 8)));
+        Assert.False(ThePark.Board.TransformTargetPos.ContainsKey(part));
         park.Step(5);
-        Assert.DoesNotContain(part, TileManager.I.ObjInSocketDic[socket]);
+        Assert.DoesNotContain(part, ThePark.Tiles.ObjInSocketDic[socket]);
         park.Step(60);
-        Assert.Contains(part, TileManager.I.ObjInSocketDic[socket]);
+        Assert.Contains(part, ThePark.Tiles.ObjInSocketDic[socket]);
         Assert.Same(socket.GetChild(0), part.parent);
-        Assert.Equal(TileManager.I.childPoses[0], part.localPosition);
+        Assert.Equal(ThePark.Tiles.childPoses[0], part.localPosition);
         Assert.Equal(1, part.childCount);
-        Assert.Empty(TileManager.I.goingToSocket);
+        Assert.Empty(ThePark.Tiles.goingToSocket);
 
         park.Tap(waiting);
         Assert.Same(waiting, ProducerPark.PieceAt(8, 2));
@@ -42,11 +41,11 @@ public class RideTapTests
         var park = ProducerPark.Start(("CarouselFinal_1", 3, 3), ("Carousel_3", 8, 8));
         var ride = ProducerPark.At(3, 3);
         var part = ProducerPark.At(8, 8);
-        TileManager.I.bSocketReadyForSpawn[ride] = rewardsWait;
+        ThePark.Tiles.bSocketReadyForSpawn[ride] = rewardsWait;
         park.Tap(part);
         park.Step(60);
         Assert.Equal(stacked, !part.Exists);
-        Assert.Equal(stacked, TileManager.I.SocketStacks.ContainsKey(ride));
-        Assert.Null(TileManager.I.goingToFinalObj);
+        Assert.Equal(stacked, ThePark.Tiles.SocketStacks.ContainsKey(ride));
+        Assert.Null(ThePark.Tiles.goingToFinalObj);
     }
 }

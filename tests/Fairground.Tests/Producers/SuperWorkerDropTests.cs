@@ -1,5 +1,4 @@
 using Fairground.Platform;
-using TileDatas;
 
 namespace Fairground.Tests.Producers;
 
@@ -13,14 +12,14 @@ public class SuperWorkerDropTests
         var b = SquarePark.Start(("CarouselBox_0", 5, 5), ("Hammer_4", 2, 2));
         var box = SquarePark.Piece(5, 5);
         var worker = SquarePark.Piece(2, 2);
-        var spawn = SpawnManager.I;
-        spawn.bars[box] = Data.MaxBarCount(box) - 1;
+        var spawn = ThePark.Spawner;
+        spawn.bars[box] = ThePark.Board.MaxBarCount(box) - 1;
         spawn.setBoxTimer(box);
         spawn.boxTimers[box] = 1000f;   // long enough to watch it run
 
         b.Drag(new Cell(2, 2), new Cell(5, 5));
-        Assert.Same(worker, UserInfo.I.superWorker[box]);
-        Assert.True(TileManager.I.isWorking[worker]);
+        Assert.Same(worker, ThePark.Economy.superWorker[box]);
+        Assert.True(ThePark.Tiles.isWorking[worker]);
         b.Step(10);
         float working = spawn.GetBoxTimer(box);
         b.Step(30);   // half a second at 80 times the speed: 40 s of box time
@@ -33,8 +32,8 @@ public class SuperWorkerDropTests
         var b = SquarePark.Start(("Carousel_1", 5, 5), ("Hammer_4", 2, 2));
         var worker = SquarePark.Piece(2, 2);
         b.Drag(new Cell(2, 2), new Cell(5, 5));
-        Assert.Empty(UserInfo.I.superWorker);
-        Assert.False(TileManager.I.isWorking.TryGetValue(worker, out var working) && working);
+        Assert.Empty(ThePark.Economy.superWorker);
+        Assert.False(ThePark.Tiles.isWorking.TryGetValue(worker, out var working) && working);
         // An ordinary drop: the super worker stands there and the part is pushed aside, not lost.
         Assert.Same(worker, SquarePark.Piece(5, 5));
         Assert.Equal(1, SquarePark.Count("Carousel_1"));

@@ -22,8 +22,8 @@ internal static class QuestFixture
             exportJson_object = obj,
             exportJson_newArea = area,
         };
-        QuestManager.I.questObjects = catalogue;
-        catalogue.InitInsp(QuestManager.I.RequestIcon);
+        ThePark.Quests.questObjects = catalogue;
+        catalogue.InitInsp(ThePark.Quests.RequestIcon);
         f.Start();
         f.Frames(2);
         return f;
@@ -37,11 +37,11 @@ internal static class QuestFixture
     /// <summary>A catalogue text: one key with its definitions.</summary>
     public static string Key(string key, params string[] quests) => "{\"" + key + "\":[" + string.Join(",", quests) + "]}";
 
-    public static List<QuestStruct> Open(ActionType kind) => QuestManager.I.currentQuest[kind];
+    public static List<QuestStruct> Open(ActionType kind) => ThePark.Quests.currentQuest[kind];
 
     public static bool IsOpen(string name)
     {
-        foreach (var list in QuestManager.I.currentQuest.Values)
+        foreach (var list in ThePark.Quests.currentQuest.Values)
             foreach (var q in list) if (q.name == name) return true;
         return false;
     }
@@ -49,7 +49,7 @@ internal static class QuestFixture
     /// <summary>Unlocks definitions by raising an object earned, then lets their icons arrive.</summary>
     public static void Earn(BoardFixture f, string objectName)
     {
-        SpawnManager.I.RaiseObjectEarned(objectName);
+        ThePark.Spawner.RaiseObjectEarned(objectName);
         f.Frames(2);
     }
 

@@ -11,7 +11,7 @@ public class QuestProgressTests
     public void AFreshStartHasOneEmptyListPerKindAndNoQuests()
     {
         Start();
-        var current = QuestManager.I.currentQuest;
+        var current = ThePark.Quests.currentQuest;
         Assert.Equal(16, current.Count);
         foreach (var kind in Enum.GetValues<ActionType>()) Assert.Empty(current[kind]);
     }
@@ -24,26 +24,26 @@ public class QuestProgressTests
             quest: Key("Fill Orders (0/3)", Q("Next (0/1)", ActionType.GetNewPlace, "\"placeCount\":1")));
         Earn(f, "Character_3");
         Assert.True(IsOpen("Fill Orders (0/3)"));
-        Assert.Equal("3", UIManager.I.initQuestTotalCount["Fill Orders (0/3)"]);
-        Assert.Equal("CompleteOrder", UIManager.I.questName["Fill Orders (0/3)"]);
-        float gold = UserInfo.I.Gold, xp = UserInfo.I.Exp;
+        Assert.Equal("3", ThePark.Ui.initQuestTotalCount["Fill Orders (0/3)"]);
+        Assert.Equal("CompleteOrder", ThePark.Ui.questName["Fill Orders (0/3)"]);
+        float gold = ThePark.Economy.Gold, xp = ThePark.Economy.Exp;
 
-        var orders = CharacterManager.I.OrderAction;
+        var orders = ThePark.Characters.OrderAction;
         Raise(orders);
-        Assert.Equal(1, QuestManager.I.GetProgress("Fill Orders (0/3)"));
+        Assert.Equal(1, ThePark.Quests.GetProgress("Fill Orders (0/3)"));
         Raise(orders);
-        Assert.Equal(2, QuestManager.I.GetProgress("Fill Orders (0/3)"));
+        Assert.Equal(2, ThePark.Quests.GetProgress("Fill Orders (0/3)"));
         Assert.Equal(1, Assert.Single(Open(ActionType.CompleteOrder)).totalOrder);
         Raise(orders);
 
         Assert.Empty(Open(ActionType.CompleteOrder));
-        Assert.Equal(new[] { "Fill Orders (0/3)" }, QuestManager.I.doneQuests);
-        Assert.False(QuestManager.I.questTotalCount.ContainsKey("Fill Orders (0/3)"));
-        Assert.False(UIManager.I.questName.ContainsKey("Fill Orders (0/3)"));
+        Assert.Equal(new[] { "Fill Orders (0/3)" }, ThePark.Quests.doneQuests);
+        Assert.False(ThePark.Quests.questTotalCount.ContainsKey("Fill Orders (0/3)"));
+        Assert.False(ThePark.Ui.questName.ContainsKey("Fill Orders (0/3)"));
         f.Frames(2);
         Assert.True(IsOpen("Next (0/1)"));
-        Assert.Equal(gold + 10, UserInfo.I.Gold);
-        Assert.Equal(xp + 4, UserInfo.I.Exp);
+        Assert.Equal(gold + 10, ThePark.Economy.Gold);
+        Assert.Equal(xp + 4, ThePark.Economy.Exp);
     }
 
     [Fact]
@@ -53,13 +53,13 @@ public class QuestProgressTests
             Q("First (0/1)", ActionType.CompleteOrder, "\"totalOrder\":1"),
             Q("Second (0/2)", ActionType.CompleteOrder, "\"totalOrder\":2")));
         Earn(f, "Character_3");
-        Raise(CharacterManager.I.OrderAction);
+        Raise(ThePark.Characters.OrderAction);
 
         var left = Assert.Single(Open(ActionType.CompleteOrder));
         Assert.Equal("Second (0/2)", left.name);
         Assert.Equal(1, left.totalOrder);
-        Assert.Equal(1, QuestManager.I.GetProgress("Second (0/2)"));
-        Assert.Contains("First (0/1)", QuestManager.I.doneQuests);
+        Assert.Equal(1, ThePark.Quests.GetProgress("Second (0/2)"));
+        Assert.Contains("First (0/1)", ThePark.Quests.doneQuests);
     }
 
     [Fact]
@@ -69,13 +69,13 @@ public class QuestProgressTests
             Q("Coins (0/1)", ActionType.Collect, "\"collectType\":\"Coin\",\"collectLevel\":2,\"collectCount\":1"),
             Q("Nothing left", ActionType.Collect, "\"collectType\":\"Coin\",\"collectLevel\":2,\"collectCount\":0")));
         Earn(f, "Coin_2");
-        var collect = UserInfo.I.CollectAction;
+        var collect = ThePark.Economy.CollectAction;
 
         foreach (var a in collect) a(ObjectType.Coin, 1);
         var left = Assert.Single(Open(ActionType.Collect));
         Assert.Equal("Coins (0/1)", left.name);
-        Assert.Equal(0, QuestManager.I.GetProgress("Coins (0/1)"));
-        Assert.Equal(new[] { "Nothing left" }, QuestManager.I.doneQuests);
+        Assert.Equal(0, ThePark.Quests.GetProgress("Coins (0/1)"));
+        Assert.Equal(new[] { "Nothing left" }, ThePark.Quests.doneQuests);
 
         foreach (var a in collect) a(ObjectType.Coin, 2);
         Assert.Empty(Open(ActionType.Collect));
@@ -87,37 +87,37 @@ public class QuestProgressTests
         var f = Start(
             level: "{\"3\":[" + Q("Dig (0/2)", ActionType.GetSpawnerBar, "\"DiggingCount\":2") + "]}",
             obj: Key("Ticket_0", Q("Ticket (0/1)", ActionType.Collect, "\"collectType\":\"Ticket\",\"collectLevel\":0,\"collectCount\":1")));
-        foreach (var a in UserInfo.I.levelUp) a(3);
-        foreach (var a in UserInfo.I.levelUp) a(3);
-        foreach (var a in UserInfo.I.levelUp) a(4);
+        foreach (var a in ThePark.Economy.levelUp) a(3);
+        foreach (var a in ThePark.Economy.levelUp) a(3);
+        foreach (var a in ThePark.Economy.levelUp) a(4);
         Earn(f, "Ticket_0");
         Earn(f, "Ticket_0");
 
         Assert.Equal(2, Open(ActionType.GetSpawnerBar).Count);
         Assert.Single(Open(ActionType.Collect));
-        Assert.Equal(new[] { "Ticket_0" }, QuestManager.I.earnedObjects);
+        Assert.Equal(new[] { "Ticket_0" }, ThePark.Quests.earnedObjects);
     }
 
     public static TheoryData<ActionType, string, Action> TwoEventKinds() => new()
     {
-        { ActionType.GetNewPlace, "\"placeCount\":2", () => Raise(TileManager.I.newPlaceAction) },
-        { ActionType.OpenGiftBox, "\"GiftBox_Count\":2", () => Raise(SpawnManager.I.openGiftBox) },
-        { ActionType.OpenSuitCase, "\"totalSuitCase\":2", () => Raise(SpawnManager.I.openSuitCase) },
-        { ActionType.GetAllSpawner, "\"totalSpawner\":2", () => Raise(SpawnManager.I.destroySpawner) },
-        { ActionType.GainAllIngredients, "\"totalIngredients\":2", () => Raise(TileManager.I.gainAllIngredientsAction) },
-        { ActionType.GetSpawnerBar, "\"DiggingCount\":2", () => Raise(SpawnManager.I.diggingSpawner) },
+        { ActionType.GetNewPlace, "\"placeCount\":2", () => Raise(ThePark.Tiles.newPlaceAction) },
+        { ActionType.OpenGiftBox, "\"GiftBox_Count\":2", () => Raise(ThePark.Spawner.openGiftBox) },
+        { ActionType.OpenSuitCase, "\"totalSuitCase\":2", () => Raise(ThePark.Spawner.openSuitCase) },
+        { ActionType.GetAllSpawner, "\"totalSpawner\":2", () => Raise(ThePark.Spawner.destroySpawner) },
+        { ActionType.GainAllIngredients, "\"totalIngredients\":2", () => Raise(ThePark.Tiles.gainAllIngredientsAction) },
+        { ActionType.GetSpawnerBar, "\"DiggingCount\":2", () => Raise(ThePark.Spawner.diggingSpawner) },
         {
             ActionType.SearchTent, "\"tentType\":\"CarouselTent\",\"totalBar\":2", () =>
             {
-                foreach (var a in SpawnManager.I.DiggingTent) a(ObjectType.FerrisWheelTent);
-                foreach (var a in SpawnManager.I.DiggingTent) a(ObjectType.CarouselTent);
+                foreach (var a in ThePark.Spawner.DiggingTent) a(ObjectType.FerrisWheelTent);
+                foreach (var a in ThePark.Spawner.DiggingTent) a(ObjectType.CarouselTent);
             }
         },
         {
             ActionType.CreateItem, "\"createType\":\"Carousel\",\"createLevel\":2,\"createTotal\":2", () =>
             {
-                SpawnManager.I.RaiseNewCreateItem(ObjectType.Carousel, 1);
-                SpawnManager.I.RaiseNewCreateItem(ObjectType.Carousel, 2);
+                ThePark.Spawner.RaiseNewCreateItem(ObjectType.Carousel, 1);
+                ThePark.Spawner.RaiseNewCreateItem(ObjectType.Carousel, 2);
             }
         },
     };
@@ -130,11 +130,11 @@ public class QuestProgressTests
         var f = Start(obj: Key("Coin_1", Q("Goal (0/2)", kind, goal)));
         Earn(f, "Coin_1");
         oneEvent();
-        Assert.Equal(1, QuestManager.I.GetProgress("Goal (0/2)"));
+        Assert.Equal(1, ThePark.Quests.GetProgress("Goal (0/2)"));
         Assert.True(IsOpen("Goal (0/2)"));
         oneEvent();
         Assert.False(IsOpen("Goal (0/2)"));
-        Assert.Contains("Goal (0/2)", QuestManager.I.doneQuests);
+        Assert.Contains("Goal (0/2)", ThePark.Quests.doneQuests);
     }
 
     [Fact]
@@ -145,12 +145,12 @@ public class QuestProgressTests
             Q("Carousel", ActionType.CompleteObject, "\"completeObjectType\":\"Carousel\""),
             Q("Wheel", ActionType.CompleteObject, "\"completeObjectType\":\"FerrisWheel\"")));
         Earn(f, "Coin_1");
-        foreach (var a in TileManager.I.newCharacterAction) a("Character_3");
+        foreach (var a in ThePark.Tiles.newCharacterAction) a("Character_3");
         Assert.True(IsOpen("Hats"));
-        foreach (var a in TileManager.I.newCharacterAction) a("Hats_3");
+        foreach (var a in ThePark.Tiles.newCharacterAction) a("Hats_3");
         Assert.False(IsOpen("Hats"));
 
-        TileManager.I.RaiseCompleteObject(ObjectType.Carousel);
+        ThePark.Tiles.RaiseCompleteObject(ObjectType.Carousel);
         Assert.Equal("Wheel", Assert.Single(Open(ActionType.CompleteObject)).name);
     }
 
@@ -159,8 +159,8 @@ public class QuestProgressTests
     {
         var f = Start(obj: Key("Coin_1", Q("X for Y", ActionType.MergeXforY, "\"XandY_MergeType\":\"Coin\",\"XandY_TotalMergedCount\":0")));
         Earn(f, "Coin_1");
-        foreach (var a in MergeManager.I.MergeAction) a(ObjectType.Coin, 0, 3);
+        foreach (var a in ThePark.Merges.MergeAction) a(ObjectType.Coin, 0, 3);
         Assert.True(IsOpen("X for Y"));
-        Assert.Equal(0, QuestManager.I.GetProgress("X for Y"));
+        Assert.Equal(0, ThePark.Quests.GetProgress("X for Y"));
     }
 }

@@ -31,29 +31,29 @@ public class QuestSaveAndMergeTests
         string objects = Key("Coin_1", create);
         var f = Start(obj: objects);
         Earn(f, "Coin_1");
-        SpawnManager.I.RaiseNewCreateItem(ObjectType.Carousel, 2);
+        ThePark.Spawner.RaiseNewCreateItem(ObjectType.Carousel, 2);
         Assert.Equal(1, Assert.Single(Open(ActionType.CreateItem)).createTotal);
 
         var record = new GameDataClass();
-        QuestManager.I.SaveQuest(record);
+        ThePark.Quests.SaveQuest(record);
         var text = JsonSerializer.Serialize(record, DataManager.JsonOptions);
         f.world.Teardown();
 
         var g = Start(obj: objects, savedGame: text);
         var restored = Assert.Single(Open(ActionType.CreateItem));
         Assert.Equal(1, restored.createTotal);
-        Assert.Equal(1, QuestManager.I.GetProgress("Build (0/2)"));
-        Assert.Equal(new[] { "Coin_1" }, QuestManager.I.earnedObjects);
-        Assert.Same(DataManager.GameData.earnedObjects, QuestManager.I.earnedObjects);
-        Assert.Equal(16, QuestManager.I.currentQuest.Count);
+        Assert.Equal(1, ThePark.Quests.GetProgress("Build (0/2)"));
+        Assert.Equal(new[] { "Coin_1" }, ThePark.Quests.earnedObjects);
+        Assert.Same(ThePark.Saving.GameData.earnedObjects, ThePark.Quests.earnedObjects);
+        Assert.Equal(16, ThePark.Quests.currentQuest.Count);
         // The restored quest is shown again, and the earned object does not unlock it a second time.
-        Assert.Equal("2", UIManager.I.initQuestTotalCount["Build (0/2)"]);
+        Assert.Equal("2", ThePark.Ui.initQuestTotalCount["Build (0/2)"]);
         Earn(g, "Coin_1");
         Assert.Single(Open(ActionType.CreateItem));
 
-        SpawnManager.I.RaiseNewCreateItem(ObjectType.Carousel, 2);
+        ThePark.Spawner.RaiseNewCreateItem(ObjectType.Carousel, 2);
         Assert.Empty(Open(ActionType.CreateItem));
-        Assert.Equal(new[] { "Build (0/2)" }, QuestManager.I.doneQuests);
+        Assert.Equal(new[] { "Build (0/2)" }, ThePark.Quests.doneQuests);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class QuestSaveAndMergeTests
         var b = SquarePark.StartWithTree(
             ("Coin_1", 3, 3), ("Coin_1", 3, 4), ("Coin_1", 6, 6),
             ("Coin_1", 8, 3), ("Coin_1", 8, 4), ("Coin_1", 9, 3), ("Coin_1", 7, 3), ("Coin_1", 6, 9));
-        var quests = QuestManager.I;
+        var quests = ThePark.Quests;
         b.Step(3);
         foreach (var list in quests.currentQuest.Values) list.Clear();   // only this test's quests
         var five = new QuestStruct { name = "Five coins", ActionType = ActionType.CompleteMerge, mergeType = ObjectType.Coin, mergeLevel = 1, mergeTotal = 5 };
@@ -85,7 +85,7 @@ public class QuestSaveAndMergeTests
 
     private static void Settle(SquarePark b)
     {
-        for (int i = 0; i < 1200 && MergeManager.I.MergedObjects.Count > 0; i++) b.Step();
+        for (int i = 0; i < 1200 && ThePark.Merges.MergedObjects.Count > 0; i++) b.Step();
         b.Step(10);
     }
 }

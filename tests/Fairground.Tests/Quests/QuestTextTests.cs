@@ -85,16 +85,16 @@ public partial class QuestTextTests
             {
                 if (kind != null) Assert.Equal(kind.Value, def.createType);
                 int level = shown is { } s ? s - 1 : 1;
-                Assert.True(Counts(def, () => QuestManager.I.CheckQuest_ActionType_CreateItem(def.createType, level)), $"\"{name}\": a piece made at shown level {level + 1}");
-                if (shown != null) Assert.False(Counts(def, () => QuestManager.I.CheckQuest_ActionType_CreateItem(def.createType, level + 1)), $"\"{name}\": a piece one level up");
+                Assert.True(Counts(def, () => ThePark.Quests.CheckQuest_ActionType_CreateItem(def.createType, level)), $"\"{name}\": a piece made at shown level {level + 1}");
+                if (shown != null) Assert.False(Counts(def, () => ThePark.Quests.CheckQuest_ActionType_CreateItem(def.createType, level + 1)), $"\"{name}\": a piece one level up");
                 break;
             }
             case ActionType.Collect:
             {
                 if (kind is ObjectType.Coin or ObjectType.Ticket) Assert.Equal(kind.Value, def.collectType);
                 int level = shown is { } s ? s - 1 : 0;
-                Assert.True(Counts(def, () => QuestManager.I.CheckQuest_ActionType_Collect(def.collectType, level)), $"\"{name}\": a collect at shown level {level + 1}");
-                if (shown != null) Assert.False(Counts(def, () => QuestManager.I.CheckQuest_ActionType_Collect(def.collectType, level + 1)), $"\"{name}\": a collect one level up");
+                Assert.True(Counts(def, () => ThePark.Quests.CheckQuest_ActionType_Collect(def.collectType, level)), $"\"{name}\": a collect at shown level {level + 1}");
+                if (shown != null) Assert.False(Counts(def, () => ThePark.Quests.CheckQuest_ActionType_Collect(def.collectType, level + 1)), $"\"{name}\": a collect one level up");
                 break;
             }
             default:
@@ -109,16 +109,16 @@ public partial class QuestTextTests
     private static bool CountsMerge(QuestStruct def, ObjectType type, int level, int count) =>
         Counts(def, () =>
         {
-            QuestManager.I.CheckQuest_ActionType_CompleteMerge(type, level, count);
-            QuestManager.I.CheckQuest_ActionType_MergeAnyAtOnce(type, level, count);
-            QuestManager.I.CheckQuest_ActionType_MergeTypeAtOnce(type, level, count);
+            ThePark.Quests.CheckQuest_ActionType_CompleteMerge(type, level, count);
+            ThePark.Quests.CheckQuest_ActionType_MergeAnyAtOnce(type, level, count);
+            ThePark.Quests.CheckQuest_ActionType_MergeTypeAtOnce(type, level, count);
         });
 
     /// <summary>True when the event moved the quest's progress counter or completed it.</summary>
     private static bool Counts(QuestStruct def, Action raise)
     {
         Start();
-        var qm = QuestManager.I;
+        var qm = ThePark.Quests;
         qm.currentQuest[def.ActionType].Add(def);
         qm.questTotalCount[def.name] = 0;
         raise();
@@ -137,9 +137,9 @@ public partial class QuestTextTests
             questTotalCount = new List<StringInt> { new(def.name, 0) },
         };
         Start(savedGame: System.Text.Json.JsonSerializer.Serialize(g, DataManager.JsonOptions));
-        var restored = Assert.Single(QuestManager.I.currentQuest[ActionType.CreateItem], q => q.name == def.name);
+        var restored = Assert.Single(ThePark.Quests.currentQuest[ActionType.CreateItem], q => q.name == def.name);
         Assert.Equal(2, restored.createLevel);
-        QuestManager.I.CheckQuest_ActionType_CreateItem(ObjectType.CornField, 2);
-        Assert.Contains(def.name, QuestManager.I.doneQuests);
+        ThePark.Quests.CheckQuest_ActionType_CreateItem(ObjectType.CornField, 2);
+        Assert.Contains(def.name, ThePark.Quests.doneQuests);
     }
 }

@@ -11,7 +11,7 @@ public class TaskListTests
     /// <summary>Files the definitions under an unused level and reaches it, then lets the icons arrive.</summary>
     private static void Unlock(SquarePark park, params QuestStruct[] defs)
     {
-        var qm = QuestManager.I;
+        var qm = ThePark.Quests;
         qm.questObjects!.levelComplete[90] = defs;
         qm.CheckQuest_Requirements_LevelComplete(90);
         park.Step(3);
@@ -24,9 +24,9 @@ public class TaskListTests
     public void TaskListShowsOpenQuestsWithLiveProgressAndDropsACompletedOne()
     {
         var park = SquarePark.Start();
-        var ui = UIManager.I;
+        var ui = ThePark.Ui;
         // The first level's quests are in the list from the first frames.
-        foreach (var list in QuestManager.I.currentQuest.Values)
+        foreach (var list in ThePark.Quests.currentQuest.Values)
             foreach (var q in list) Assert.Contains(q.name, ui.TaskNames());
 
         Unlock(park, Quest("Fill Orders (0/3)", ActionType.CompleteOrder), Quest("Serve a visitor", ActionType.CompleteOrder));
@@ -34,14 +34,14 @@ public class TaskListTests
         Assert.Equal("", ui.TaskProgressText("Serve a visitor"));
         Assert.Equal("CompleteOrder(0/3)", ui.DetailTitle("Fill Orders (0/3)"));
 
-        foreach (var a in CharacterManager.I.OrderAction) a();
+        foreach (var a in ThePark.Characters.OrderAction) a();
         park.Step();
         Assert.Equal("1 / 3", ui.TaskProgressText("Fill Orders (0/3)"));
         Assert.Equal("CompleteOrder(1/3)", ui.DetailTitle("Fill Orders (0/3)"));
         Assert.Equal("", ui.TaskProgressText("Serve a visitor"));   // advanced by the same event, shown without progress
 
-        foreach (var a in CharacterManager.I.OrderAction) a();
-        foreach (var a in CharacterManager.I.OrderAction) a();
+        foreach (var a in ThePark.Characters.OrderAction) a();
+        foreach (var a in ThePark.Characters.OrderAction) a();
         park.Step(3);
         Assert.DoesNotContain("Fill Orders (0/3)", ui.TaskNames());
         Assert.DoesNotContain("Serve a visitor", ui.TaskNames());
@@ -56,7 +56,7 @@ public class TaskListTests
     public void TaskEntryOpensTheDetailAndTheFindButtonPointsTheCameraAtABox()
     {
         var park = SquarePark.Start(("CarouselBox_1", 9, 9));
-        var ui = UIManager.I;
+        var ui = ThePark.Ui;
         Unlock(park, Quest("Digging boxes (0/4)", ActionType.GetSpawnerBar, "CarouselBox_1"));
         var entry = ui.TaskButton("Digging boxes (0/4)")!;
         entry.Click();
@@ -65,7 +65,7 @@ public class TaskListTests
         Assert.Equal("12", ui.taskPanels!.gold.text);
         Assert.Equal("5", ui.taskPanels.exp.text);
 
-        var cam = CameraMove.I;
+        var cam = ThePark.CameraMover;
         var box = SquarePark.Piece(9, 9);
         ui.taskFindButton!.Click();
         var expected = cam.ClampCamera(new Vector3(box.position.X, box.position.Y, cam.cam.node.position.Z));
@@ -99,7 +99,7 @@ public class TaskListTests
     {
         var quest = Shipped(name);
         SquarePark.Start();
-        var none = UIManager.FindTarget(quest, out var why);
+        var none = ThePark.Ui.FindTarget(quest, out var why);
         Assert.Null(none);
         Assert.False(string.IsNullOrWhiteSpace(why));
         Assert.DoesNotContain("type", why);
@@ -110,7 +110,7 @@ public class TaskListTests
             ("SuitCase_0", 3, 5), ("CarouselTent_1", 4, 5), ("FerrisWheelTent_1", 6, 5), ("Coin_0", 1, 7), ("Coin_1", 2, 7), ("Ticket_0", 3, 7),
             ("IngredientCorn_0", 4, 7), ("IngredientSugar_0", 5, 7), ("IngredientApple_0", 6, 7));
         _ = park;
-        var found = UIManager.FindTarget(quest, out var notice);
+        var found = ThePark.Ui.FindTarget(quest, out var notice);
         if (quest.ActionType is ActionType.GetNewPlace or ActionType.CompleteOrder or ActionType.MergeXforY)
         {
             Assert.True(found != null || !string.IsNullOrWhiteSpace(notice), $"\"{name}\" finds nothing and says nothing");
@@ -138,25 +138,25 @@ public class TaskListTests
     {
         var quest = Shipped("Clear a box (0/1)");
         SquarePark.Start(("DefaultCarouselBox_0", 2, 2));
-        Assert.Null(UIManager.FindTarget(quest, out var notice));
+        Assert.Null(ThePark.Ui.FindTarget(quest, out var notice));
         Assert.Equal("No box that can be cleared is on the board", notice);
 
         SquarePark.Start(("DefaultCarouselBox_0", 2, 2), ("CarouselBox_1", 6, 6));
-        Assert.Equal(ObjectType.CarouselBox, ToolSet.Tools.StringToType(UIManager.FindTarget(quest, out _)!));
+        Assert.Equal(ObjectType.CarouselBox, ToolSet.Tools.StringToType(ThePark.Ui.FindTarget(quest, out _)!));
     }
 
     [Fact]
     public void NewTaskAndQuestCompletedCardsCarryTheQuestsIconAndTitle()
     {
         var park = SquarePark.Start();
-        var ui = UIManager.I;
-        UserInfo.I.Level = 3;
+        var ui = ThePark.Ui;
+        ThePark.Economy.Level = 3;
         Unlock(park, Quest("Fill Orders (0/3)", ActionType.CompleteOrder, "Popcorn_0"));
         var card = ui.allAnims[2].Last();
         Assert.Equal("Fill Orders", card.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.NewTaskTitleIndex).GetComponent<UIText>()!.text);
         Assert.Equal("Popcorn_0", card.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.NewTaskPictureIndex).GetComponent<Image>()!.sprite?.name);
 
-        var quest = QuestManager.I.currentQuest[ActionType.CompleteOrder].First(q => q.name == "Fill Orders (0/3)");
+        var quest = ThePark.Quests.currentQuest[ActionType.CompleteOrder].First(q => q.name == "Fill Orders (0/3)");
         var image = ui.questCompletedUIHandler(quest);
         var done = ui.allAnims[1].Last();
         Assert.Same(done.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.QuestPictureIndex).GetComponent<Image>(), image);

@@ -14,12 +14,12 @@ public sealed class RideReloadTests
     public void APayoutTimeInTheFutureRunsFromTheLoad()
     {
         var f = SaveFixture.Start(null, null, true, ("CarouselFinal_1", 5, 5));
-        var tm = TileManager.I;
+        var tm = ThePark.Tiles;
         var ride = SaveFixture.At(5, 5);
         f.Step();
         tm.socketSpawnTimer[ride] = f.clock.GetLocalNow().DateTime.AddDays(365);
         var again = SaveFixture.Start(f.Close(), f.clock);
-        tm = TileManager.I;
+        tm = ThePark.Tiles;
         ride = SaveFixture.At(5, 5);
         again.Step();
         Assert.False(tm.bSocketReadyForSpawn.GetValueOrDefault(ride));
@@ -37,7 +37,7 @@ public sealed class RideReloadTests
     public void APartClosedMidFlightIsWhereItWasGoing(string target)
     {
         var f = SaveFixture.Start(null, null, true, (target, 5, 5), ("Carousel_3", 1, 1));
-        var tm = TileManager.I;
+        var tm = ThePark.Tiles;
         var part = SaveFixture.At(1, 1);
         tm.clickEvent(part);
         f.Step(8);
@@ -45,10 +45,10 @@ public sealed class RideReloadTests
         Assert.True(tm.goingToSocket.Contains(part) || tm.goingToFinalObj == part, "the part is still on its way");
 
         var again = SaveFixture.Start(f.Close());
-        tm = TileManager.I;
+        tm = ThePark.Tiles;
         var ride = SaveFixture.At(5, 5);
         Assert.Equal(target, ride.name);
-        Assert.False(Data.TileTransform.TryGetValue(new Cell(1, 1), out var left) && left != null && left.Exists, "the part is not back on its cell");
+        Assert.False(ThePark.Board.TileTransform.TryGetValue(new Cell(1, 1), out var left) && left != null && left.Exists, "the part is not back on its cell");
         if (target.EndsWith("_0", StringComparison.Ordinal))
         {
             var slot = Assert.Single(tm.ObjInSocketDic[ride]).localPosition;
@@ -76,7 +76,7 @@ public sealed class RideReloadTests
         };
         if (rideStands) pieces.Add(("CarouselFinal_1", 8, 8));
         var f = SaveFixture.Start(null, null, true, pieces.ToArray());
-        var tm = TileManager.I;
+        var tm = ThePark.Tiles;
         var play = SquarePark.Over(f.world);
         play.Drag(new Cell(1, 1), new Cell(5, 5));
         play.Drag(new Cell(1, 3), new Cell(6, 5));
@@ -88,10 +88,10 @@ public sealed class RideReloadTests
 
         var part = SaveFixture.At(1, 9);
         var earned = new List<string>();
-        SpawnManager.I.AddTo_ObjectEarnedEvent(earned.Add);
+        ThePark.Spawner.AddTo_ObjectEarnedEvent(earned.Add);
         tm.clickEvent(part);
         // A record built before the flight's first frame has the part on its cell.
-        var g = SaveFixture.Read(DataManager.I.ConvertDataToJsonAsync()!);
+        var g = SaveFixture.Read(ThePark.Saving.ConvertDataToJsonAsync()!);
         int at = Array.FindIndex(g.position!, p => p.Get() == new Cell(1, 9));
         Assert.True(at >= 0 && g.type![at] == ObjectType.Carousel && g.Level![at] == 3, "the record has the part on its cell");
         f.Play(4f);
@@ -117,11 +117,11 @@ public sealed class RideReloadTests
     public void APartRefusedAtTheEndOfItsFlightStandsOnItsCellAgain()
     {
         var f = SaveFixture.Start(null, null, true, ("CarouselFinal_1", 5, 5), ("Carousel_3", 1, 1));
-        var tm = TileManager.I;
+        var tm = ThePark.Tiles;
         var ride = SaveFixture.At(5, 5);
         var part = SaveFixture.At(1, 1);
         var earned = new List<string>();
-        SpawnManager.I.AddTo_ObjectEarnedEvent(earned.Add);
+        ThePark.Spawner.AddTo_ObjectEarnedEvent(earned.Add);
         tm.clickEvent(part);
         Assert.Same(part, tm.goingToFinalObj);
         f.Step(4);

@@ -13,8 +13,8 @@ public class SocketTests
     {
         _ = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5));
         var socket = Piece(5, 5);
-        Assert.Contains(socket, TileManager.I.allSocketable);
-        Assert.Empty(TileManager.I.ObjInSocketDic[socket]);
+        Assert.Contains(socket, ThePark.Tiles.allSocketable);
+        Assert.Empty(ThePark.Tiles.ObjInSocketDic[socket]);
     }
 
     [Fact]
@@ -22,7 +22,7 @@ public class SocketTests
     {
         var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5),
             ("Carousel_3", 1, 1), ("Carousel_3", 1, 3), ("Carousel_3", 1, 5), ("Carousel_3", 1, 7), ("Carousel_3", 1, 9));
-        var tm = TileManager.I;
+        var tm = ThePark.Tiles;
         var socket = Piece(5, 5);
         var holder = socket.GetChild(0);
         ObjectType? finished = null;
@@ -74,20 +74,20 @@ public class SocketTests
     {
         _ = SquarePark.StartWithTree(("CarouselFinal_1", 5, 5));
         var ride = Piece(5, 5);
-        TileManager.I.SocketStacks[ride] = points;
-        Assert.Equal(stars, TileManager.I.CalculateStarCount(ride));
+        ThePark.Tiles.SocketStacks[ride] = points;
+        Assert.Equal(stars, ThePark.Tiles.CalculateStarCount(ride));
     }
 
     [Fact]
     public void TheIntervalRunsOutIntoReadyRewardsThatATapHandsOut()
     {
         var board = SquarePark.StartWithTree(("CarouselFinal_1", 5, 5));
-        var tm = TileManager.I;
+        var tm = ThePark.Tiles;
         var ride = Piece(5, 5);
         tm.SocketStacks[ride] = 750f;
         board.Step(30);
         // The first star eases toward its share of the fixed divisor.
-        Assert.InRange(TileManager.StarFill(ride, 0), 0.45f, 0.5f);
+        Assert.InRange(ThePark.Tiles.StarFill(ride, 0), 0.45f, 0.5f);
         Assert.True(ride.GetChild(2).activeSelf);
         ((Microsoft.Extensions.Time.Testing.FakeTimeProvider)board.world.TimeProvider).Advance(TimeSpan.FromSeconds(tm.freeSocketRewardsTimer + 1));
         board.Step(2);

@@ -37,8 +37,8 @@ public sealed class RecordFuzzTests
             ("Carousel_3", 1, 5), ("Carousel_3", 1, 7), ("Carousel_3", 1, 9), ("Carousel_3", 4, 1),
             ("Character_3", 10, 5), ("Character_3", 10, 3), ("CornField_3", 4, 8));
         var park = SquarePark.Over(f.world);
-        var user = UserInfo.I;
-        var spawn = SpawnManager.I;
+        var user = ThePark.Economy;
+        var spawn = ThePark.Spawner;
         user.totalNormalWorker = user.activeNormalWorker = 3;
         var box = SaveFixture.At(2, 2);
         for (int i = 0; i < 3; i++) spawn.DigRequest(box);
@@ -47,7 +47,7 @@ public sealed class RecordFuzzTests
         user.SetSuperWorker(second, SaveFixture.At(9, 9), spawn.GetBoxTimer(second));
         spawn.FarmSpawner(SaveFixture.At(3, 8));
         var ride = SaveFixture.At(7, 3);
-        TileManager.I.AddAssignableObjects(ride);
+        ThePark.Tiles.AddAssignableObjects(ride);
         spawn.AddAssign(ride, false);
         // Four parts finish the first socket, a fifth stacks on the ride, one part waits in the second.
         park.Drag(new Cell(1, 1), new Cell(5, 5));
@@ -67,7 +67,7 @@ public sealed class RecordFuzzTests
         user.isCollectibleEarned["IngredientCorn_0"] = true;
         // One character prepares its order, the other rests after one; a farm lies broken, a tent
         // counts toward finishing, quests and objects are done and looked at.
-        var orders = CharacterManager.I;
+        var orders = ThePark.Characters;
         var cook = SaveFixture.At(10, 5);
         var resting = SaveFixture.At(10, 3);
         orders.spawnerTimers[cook] = 20f;
@@ -76,10 +76,10 @@ public sealed class RecordFuzzTests
         orders.orderTimers[resting] = 100f;
         spawn.brokenFarmTimer[SaveFixture.At(4, 8)] = 30f;
         spawn.finishingTentCount[ObjectType.CarouselTent] = 1.5f;
-        QuestManager.I.doneQuests.Add("Open the gate");
-        QuestManager.I.earnedObjects.Add("Carousel_3");
+        ThePark.Quests.doneQuests.Add("Open the gate");
+        ThePark.Quests.earnedObjects.Add("Carousel_3");
         user.earnedObjects_clicked.Add("Carousel_0");
-        TileManager.I.earnedClouds.Add("Cloud_1");
+        ThePark.Tiles.earnedClouds.Add("Cloud_1");
         f.Play(1f);
         played = f.Close();
         return played;
@@ -274,12 +274,12 @@ public sealed class RecordFuzzTests
         var f = SaveFixture.Start(stored);
         try
         {
-            if (!DataManager.I.HasRecord) return "the record was set aside";
-            int top = UserInfo.I.reqExps.Count - 1;
+            if (!ThePark.Saving.HasRecord) return "the record was set aside";
+            int top = ThePark.Economy.reqExps.Count - 1;
             for (int frame = 0; frame < 10; frame++)
             {
                 f.Step();
-                var u = UserInfo.I;
+                var u = ThePark.Economy;
                 if (u.Energy < 0) return $"energy {u.Energy}";
                 if (!(u.Gold >= 0f) || !float.IsFinite(u.Gold)) return $"gold {u.Gold}";
                 if (!float.IsFinite(u.Exp) || u.Exp < 0f) return $"experience {u.Exp}";
@@ -288,8 +288,8 @@ public sealed class RecordFuzzTests
                 // Helmets may free more workers than the total; none may be owed.
                 if (u.totalNormalWorker < 0 || u.activeNormalWorker < 0) return $"workers {u.activeNormalWorker} free of {u.totalNormalWorker}";
             }
-            if (TileManager.I == null || Data.TileStatus.Count == 0) return "no board";
-            var built = DataManager.I.ConvertDataToJsonAsync();
+            if (ThePark.Tiles == null || ThePark.Board.TileStatus.Count == 0) return "no board";
+            var built = ThePark.Saving.ConvertDataToJsonAsync();
             if (built == null) return "the save build failed";
             SaveFixture.Read(built);
             return null;

@@ -36,13 +36,13 @@ public sealed class RecordLoadTests : IDisposable
     {
         var played = SaveFixture.Read(Played);
         var f = SaveFixture.Start(RecordFuzzTests.Patch(Played, (field, value)));
-        Assert.True(DataManager.I.HasRecord);
+        Assert.True(ThePark.Saving.HasRecord);
         Assert.True(Logged(f, $"the field \"{field}\" could not be read"), string.Join("\n", f.world.Platform.Log.Recent));
-        Assert.Equal(field == "energy" ? new GameDataClass().energy : played.energy, UserInfo.I.Energy);
-        Assert.Equal(field == "gold" ? 0f : played.gold, UserInfo.I.Gold);
-        Assert.Equal(played.characterLevel, UserInfo.I.Level);
-        Assert.Equal(played.earnedObjects_name, UserInfo.I.earnedObjects_name);
-        Assert.Equal(Pieces(played), Pieces(SaveFixture.Read(DataManager.I.ConvertDataToJsonAsync()!)));
+        Assert.Equal(field == "energy" ? new GameDataClass().energy : played.energy, ThePark.Economy.Energy);
+        Assert.Equal(field == "gold" ? 0f : played.gold, ThePark.Economy.Gold);
+        Assert.Equal(played.characterLevel, ThePark.Economy.Level);
+        Assert.Equal(played.earnedObjects_name, ThePark.Economy.earnedObjects_name);
+        Assert.Equal(Pieces(played), Pieces(SaveFixture.Read(ThePark.Saving.ConvertDataToJsonAsync()!)));
         f.world.Teardown();
     }
 
@@ -51,9 +51,9 @@ public sealed class RecordLoadTests : IDisposable
     {
         var text = Played.Insert(1, "\"coins\":12,\"future\":{\"a\":[1]},");
         var f = SaveFixture.Start(text);
-        Assert.True(DataManager.I.HasRecord);
+        Assert.True(ThePark.Saving.HasRecord);
         Assert.Single(f.world.Platform.Log.Recent, l => l.Contains("the game does not know", StringComparison.Ordinal) && l.Contains("coins, future", StringComparison.Ordinal));
-        Assert.Equal(SaveFixture.Read(Played).gold, UserInfo.I.Gold);
+        Assert.Equal(SaveFixture.Read(Played).gold, ThePark.Economy.Gold);
         f.world.Teardown();
     }
 
@@ -77,11 +77,11 @@ public sealed class RecordLoadTests : IDisposable
     public void ATextThatIsNoRecordStartsANewParkKeepsTheOldOneAsideAndSaysWhere(string stored)
     {
         var world = StartInFolder(stored);
-        Assert.False(DataManager.I.HasRecord);
-        Assert.Equal(91, UserInfo.I.Energy);
+        Assert.False(ThePark.Saving.HasRecord);
+        Assert.Equal(91, ThePark.Economy.Energy);
         var aside = Assert.Single(Directory.GetFiles(dir, KeyValueStore.DefaultFileName + ".unreadable-*"));
         Assert.Equal(stored, File.ReadAllText(aside));
-        Assert.Equal(aside, DataManager.I.SetAsidePark);
+        Assert.Equal(aside, ThePark.Saving.SetAsidePark);
         Assert.False(world.Platform.Store.HasKey(DataManager.GameDataKey));
 
         // The status line names the file and stays up until the player dismisses it.
@@ -96,7 +96,7 @@ public sealed class RecordLoadTests : IDisposable
     public void AReadableRecordShowsNoNotice()
     {
         var world = StartInFolder(Played);
-        Assert.True(DataManager.I.HasRecord);
+        Assert.True(ThePark.Saving.HasRecord);
         Assert.False(world.Platform.StoreStatus.HasText);
         Assert.Empty(Directory.GetFiles(dir, "*.unreadable-*"));
         world.Teardown();
@@ -104,7 +104,7 @@ public sealed class RecordLoadTests : IDisposable
 
     private static RecordLimits Limits => RecordLimits.Shipped;
 
-    private static int TopLevel => UserInfo.I.reqExps.Count - 1;
+    private static int TopLevel => ThePark.Economy.reqExps.Count - 1;
 
     /// <summary>A spoiled value and what the loaded park must show: null when it does, else the fault.</summary>
     private sealed record Case((string path, string? json)[] edits, Func<SaveFixture, string?> check);
@@ -118,63 +118,63 @@ public sealed class RecordLoadTests : IDisposable
     {
         ["energy at int.MaxValue does not wrap when energy is added"] = One("energy", "2147483647", f =>
         {
-            UserInfo.I.EarnEnergy(100);
-            return Expect(UserInfo.I.Energy, Limits.maxEnergy + 100, "energy");
+            ThePark.Economy.EarnEnergy(100);
+            return Expect(ThePark.Economy.Energy, Limits.maxEnergy + 100, "energy");
         }),
-        ["gold at 1e30"] = One("gold", "1e30", f => Expect(UserInfo.I.Gold, Limits.maxGold, "gold")),
-        ["negative gold"] = One("gold", "-5.0", f => Expect(UserInfo.I.Gold, 0f, "gold")),
+        ["gold at 1e30"] = One("gold", "1e30", f => Expect(ThePark.Economy.Gold, Limits.maxGold, "gold")),
+        ["negative gold"] = One("gold", "-5.0", f => Expect(ThePark.Economy.Gold, 0f, "gold")),
         ["tickets at int.MaxValue do not wrap"] = One("ticket", "2147483647", f =>
         {
-            UserInfo.I.EarnTicket(10);
-            return Expect(UserInfo.I.Ticket, Limits.maxTickets + 10, "tickets");
+            ThePark.Economy.EarnTicket(10);
+            return Expect(ThePark.Economy.Ticket, Limits.maxTickets + 10, "tickets");
         }),
-        ["negative tickets"] = One("ticket", "-3", f => Expect(UserInfo.I.Ticket, 0, "tickets")),
-        ["workers at int.MaxValue"] = One("totalWorker", "2147483647", f => Expect(UserInfo.I.totalNormalWorker, Limits.maxWorkers, "workers")),
+        ["negative tickets"] = One("ticket", "-3", f => Expect(ThePark.Economy.Ticket, 0, "tickets")),
+        ["workers at int.MaxValue"] = One("totalWorker", "2147483647", f => Expect(ThePark.Economy.totalNormalWorker, Limits.maxWorkers, "workers")),
         ["workers fewer than the jobs running"] = One("totalWorker", "0", f =>
-            UserInfo.I.activeNormalWorker >= 0 && UserInfo.I.totalNormalWorker >= 2 ? null : $"{UserInfo.I.activeNormalWorker} free of {UserInfo.I.totalNormalWorker}"),
+            ThePark.Economy.activeNormalWorker >= 0 && ThePark.Economy.totalNormalWorker >= 2 ? null : $"{ThePark.Economy.activeNormalWorker} free of {ThePark.Economy.totalNormalWorker}"),
         ["experience not a number"] = One("xp", "\"NaN\"", f =>
         {
             f.Play(1f);
-            return Expect(UserInfo.I.Exp, 0f, "experience") ?? Expect(UserInfo.I.Level, 3, "level");
+            return Expect(ThePark.Economy.Exp, 0f, "experience") ?? Expect(ThePark.Economy.Level, 3, "level");
         }),
         ["huge experience climbs only to the last level of the table"] = One("xp", "1e30", f =>
         {
             f.Play(2f);
-            int reached = UserInfo.I.Level;
+            int reached = ThePark.Economy.Level;
             f.Play(1f);
-            return Expect(reached, TopLevel, "level") ?? Expect(UserInfo.I.Level, TopLevel, "level a second later");
+            return Expect(reached, TopLevel, "level") ?? Expect(ThePark.Economy.Level, TopLevel, "level a second later");
         }),
-        ["level at int.MaxValue"] = One("characterLevel", "2147483647", f => Expect(UserInfo.I.Level, TopLevel, "level")),
-        ["tutorial stage below -1"] = One("currentStage", "-7", f => Expect(TutorialManager.I.currentStage, -1, "stage")),
-        ["negative exchange count"] = One("goldToEnergyButtonCount", "-3", f => Expect(UserInfo.I.GoldToEnergyButtonCount, 0, "exchanges")),
-        ["negative collectible count"] = One("collectibles[0].value", "-4", f => Expect(UserInfo.I.collectibles.Values.Min(), 0, "lowest count")),
+        ["level at int.MaxValue"] = One("characterLevel", "2147483647", f => Expect(ThePark.Economy.Level, TopLevel, "level")),
+        ["tutorial stage below -1"] = One("currentStage", "-7", f => Expect(ThePark.Tutorial.currentStage, -1, "stage")),
+        ["negative exchange count"] = One("goldToEnergyButtonCount", "-3", f => Expect(ThePark.Economy.GoldToEnergyButtonCount, 0, "exchanges")),
+        ["negative collectible count"] = One("collectibles[0].value", "-4", f => Expect(ThePark.Economy.collectibles.Values.Min(), 0, "lowest count")),
         ["free-energy time in the future"] = One("timeforFreeEnergy", "\"9999-12-31T23:59:59\"", f =>
-            UserInfo.I.FreeEnergySecondsLeft() <= UserInfo.I.freeEnergyTimer ? null : $"the gift waits {UserInfo.I.FreeEnergySecondsLeft()} s"),
+            ThePark.Economy.FreeEnergySecondsLeft() <= ThePark.Economy.freeEnergyTimer ? null : $"the gift waits {ThePark.Economy.FreeEnergySecondsLeft()} s"),
         ["ride payout time in the future"] = One("socketSpawnTimer[0].value", "\"2030-01-01T00:00:00+00:00\"", f =>
         {
-            var started = TileManager.I.socketSpawnTimer[SaveFixture.At(5, 5)];
+            var started = ThePark.Tiles.socketSpawnTimer[SaveFixture.At(5, 5)];
             return started <= WallClock.LocalNow ? null : $"the payout counts from {started:o}";
         }),
         ["last exchange in the future"] = One("LastEnergyPrize", "\"2030-01-01T00:00:00Z\"", f =>
-            UserInfo.I.LastEnergyPrize <= WallClock.LocalNow ? null : $"the last exchange is at {UserInfo.I.LastEnergyPrize:o}"),
+            ThePark.Economy.LastEnergyPrize <= WallClock.LocalNow ? null : $"the last exchange is at {ThePark.Economy.LastEnergyPrize:o}"),
         ["more bars dug than the box has"] = One("bars[0].value", "2147483647", f =>
-            SpawnManager.I.bars.All(kv => kv.Value <= Data.MaxBarCount(kv.Key)) ? null : "a box has dug more bars than it has"),
+            ThePark.Spawner.bars.All(kv => kv.Value <= ThePark.Board.MaxBarCount(kv.Key)) ? null : "a box has dug more bars than it has"),
         ["more harvests left than the farm gives"] = One("farmerMaxCount[0].value", "1000", f =>
-            SpawnManager.I.farmerMaxCount.All(kv => kv.Value <= SpawnManager.I.totalFarmCount(kv.Key)) ? null : "a farm has more harvests than it gives"),
+            ThePark.Spawner.farmerMaxCount.All(kv => kv.Value <= ThePark.Spawner.totalFarmCount(kv.Key)) ? null : "a farm has more harvests than it gives"),
         ["a rest timer of no character before a real one"] = One("orderTimers",
             "[{\"key\":{\"x\":1,\"y\":1,\"z\":0},\"value\":50.0},{\"key\":{\"x\":10,\"y\":3,\"z\":0},\"value\":100.0}]", f =>
-            CharacterManager.I.orderTimers.ContainsKey(SaveFixture.At(10, 3)) ? null : "the resting character lost its rest"),
+            ThePark.Characters.orderTimers.ContainsKey(SaveFixture.At(10, 3)) ? null : "the resting character lost its rest"),
         ["a finished order outside the catalogue before a real one"] = One("doneOrders",
             "[{\"key\":{\"x\":10,\"y\":5,\"z\":0},\"value\":99999},{\"key\":{\"x\":10,\"y\":3,\"z\":0},\"value\":0}]", f =>
-            CharacterManager.I.doneOrder.ContainsKey(SaveFixture.At(10, 3)) ? null : "the resting character lost its finished order"),
+            ThePark.Characters.doneOrder.ContainsKey(SaveFixture.At(10, 3)) ? null : "the resting character lost its finished order"),
         ["super worker time beyond its full time"] = One("superWorkerSavingData[0].value.timer", "1e30", f =>
-            TileManager.I.superWorkerTime.Values.All(t => t <= TileManager.I.superWorkerTotalTime) ? null : "a super worker has more than its full time"),
+            ThePark.Tiles.superWorkerTime.Values.All(t => t <= ThePark.Tiles.superWorkerTotalTime) ? null : "a super worker has more than its full time"),
         ["null entries in a list of names"] = One("earnedClouds", "[null,\"Cloud_1\",null]", f =>
-            TileManager.I.earnedClouds.SequenceEqual(new[] { "Cloud_1" }) ? null : string.Join(",", TileManager.I.earnedClouds)),
+            ThePark.Tiles.earnedClouds.SequenceEqual(new[] { "Cloud_1" }) ? null : string.Join(",", ThePark.Tiles.earnedClouds)),
         ["a kind that is not defined"] = One("totalFarmType", "[999,17]", f =>
-            TileManager.I.totalFarmType.SequenceEqual(new[] { ObjectType.CornField }) ? null : string.Join(",", TileManager.I.totalFarmType)),
+            ThePark.Tiles.totalFarmType.SequenceEqual(new[] { ObjectType.CornField }) ? null : string.Join(",", ThePark.Tiles.totalFarmType)),
         ["a pending find of a level its kind does not have"] = One("spawnableObjects[0].value[0].Level", "99", f =>
-            SpawnManager.I.spawnableObjects.Values.SelectMany(l => l).All(s => s.Level < 10) ? null : "the find came back"),
+            ThePark.Spawner.spawnableObjects.Values.SelectMany(l => l).All(s => s.Level < 10) ? null : "the find came back"),
     };
 
     public static TheoryData<string> RangeCases => new(Cases.Keys);
@@ -185,7 +185,7 @@ public sealed class RecordLoadTests : IDisposable
     {
         var c = Cases[name];
         var f = SaveFixture.Start(RecordFuzzTests.Patch(Played, c.edits));
-        Assert.True(DataManager.I.HasRecord);
+        Assert.True(ThePark.Saving.HasRecord);
         f.Step(10);
         Assert.Null(c.check(f));
         f.world.Teardown();
@@ -210,7 +210,7 @@ public sealed class RecordLoadTests : IDisposable
         var expected = Pieces(played);
         expected.Remove($"{played.type![i]}_{played.Level![i]}@{played.position![i].Get()}");
         expected.Remove($"{played.type[j]}_{played.Level[j]}@{played.position[j].Get()}");
-        Assert.Equal(expected, Pieces(SaveFixture.Read(DataManager.I.ConvertDataToJsonAsync()!)));
+        Assert.Equal(expected, Pieces(SaveFixture.Read(ThePark.Saving.ConvertDataToJsonAsync()!)));
         Assert.True(Logged(f, "of a kind the game does not have") && Logged(f, "not board cells"));
         f.world.Teardown();
     }
@@ -228,8 +228,8 @@ public sealed class RecordLoadTests : IDisposable
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the start took {clock.Elapsed.TotalSeconds:0.0} s");
         var f = SaveFixture.Start(text);
         // The arrays are cut to the board's cells; the super workers come back from their own record.
-        Assert.Equal(Data.TileStatus.Count, DataManager.GameData.type!.Length);
-        Assert.InRange(Data.TransformTargetPos.Count, 1, Data.TileStatus.Count + TileManager.I.superWorkers.Count);
+        Assert.Equal(ThePark.Board.TileStatus.Count, ThePark.Saving.GameData.type!.Length);
+        Assert.InRange(ThePark.Board.TransformTargetPos.Count, 1, ThePark.Board.TileStatus.Count + ThePark.Tiles.superWorkers.Count);
         f.world.Teardown();
     }
 

@@ -21,8 +21,8 @@ public sealed class SaveCycleTests
     private static SaveFixture Busy(FakeClock? clock = null)
     {
         var f = SaveFixture.Start(null, clock?.provider, true, BusyPieces);
-        var user = UserInfo.I;
-        var spawn = SpawnManager.I;
+        var user = ThePark.Economy;
+        var spawn = ThePark.Spawner;
         user.totalNormalWorker = user.activeNormalWorker = 3;
         user.Energy = 80;
         var box = SaveFixture.At(5, 5);
@@ -37,8 +37,8 @@ public sealed class SaveCycleTests
         user.SetSuperWorker(second, SaveFixture.At(9, 9), spawn.GetBoxTimer(second));
         spawn.FarmSpawner(SaveFixture.At(3, 8));
         var ride = SaveFixture.At(7, 3);
-        TileManager.I.AddAssignableObjects(ride);
-        Assert.True(user.activeNormalWorker > 0, $"free workers {user.activeNormalWorker}, assignable {TileManager.I.assignableObj.Contains(ride)}");
+        ThePark.Tiles.AddAssignableObjects(ride);
+        Assert.True(user.activeNormalWorker > 0, $"free workers {user.activeNormalWorker}, assignable {ThePark.Tiles.assignableObj.Contains(ride)}");
         spawn.AddAssign(ride, false);
         Assert.True(spawn.creationDate[ride] > 5f, $"the assignment starts: {spawn.creationDate[ride]}");
         user.Gold = 123.5f;
@@ -52,8 +52,8 @@ public sealed class SaveCycleTests
         f.Play(0.25f);
         Assert.True(spawn.GetBoxTimer(box) > 0f, "the box timer runs");
         Assert.True(spawn.GetFarmTimer(SaveFixture.At(3, 8)) > 0f, "the farm regrows");
-        Assert.True(spawn.isHaveCreationDate(ride), $"the assignment runs; the ride exists: {ride.Exists}, at {Data.WorldToTile(ride.position)}, assignable {TileManager.I.assignableObj.Contains(ride)}");
-        Assert.True(UserInfo.I.isHaveSuperWorker(second) && spawn.GetBoxTimer(second) > 0f, "the super worker works on the second box");
+        Assert.True(spawn.isHaveCreationDate(ride), $"the assignment runs; the ride exists: {ride.Exists}, at {ThePark.Board.WorldToTile(ride.position)}, assignable {ThePark.Tiles.assignableObj.Contains(ride)}");
+        Assert.True(ThePark.Economy.isHaveSuperWorker(second) && spawn.GetBoxTimer(second) > 0f, "the super worker works on the second box");
         return f;
     }
 
@@ -69,8 +69,8 @@ public sealed class SaveCycleTests
     public void TheBuildWritesTheSameBytesAsTheGeneralWriter()
     {
         var f = Busy();
-        var built = DataManager.I.ConvertDataToJsonAsync()!;
-        Assert.Equal(JsonSerializer.Serialize(DataManager.GameData, DataManager.JsonOptions), built);
+        var built = ThePark.Saving.ConvertDataToJsonAsync()!;
+        Assert.Equal(JsonSerializer.Serialize(ThePark.Saving.GameData, DataManager.JsonOptions), built);
         Assert.Contains("\"position\":[{\"x\":", built);
         f.world.Teardown();
 
@@ -102,22 +102,22 @@ public sealed class SaveCycleTests
     public void ABusyBoardComesBackWholeInASecondWorldFieldByField()
     {
         var first = Busy();
-        var before = DataManager.I.ConvertDataToJsonAsync()!;
-        int freeWorkers = UserInfo.I.activeNormalWorker;
+        var before = ThePark.Saving.ConvertDataToJsonAsync()!;
+        int freeWorkers = ThePark.Economy.activeNormalWorker;
         var stored = first.Close();
         Assert.False(string.IsNullOrEmpty(stored));
 
         var second = SaveFixture.Start(stored);
-        Assert.True(DataManager.I.HasRecord);
-        var after = DataManager.I.ConvertDataToJsonAsync()!;
+        Assert.True(ThePark.Saving.HasRecord);
+        var after = ThePark.Saving.ConvertDataToJsonAsync()!;
         AssertSameRecord(before, after);
-        Assert.Equal(freeWorkers, UserInfo.I.activeNormalWorker);
+        Assert.Equal(freeWorkers, ThePark.Economy.activeNormalWorker);
 
         // The restored producers run on: the box still has its worker and its finds come out at its tap.
         var box = SaveFixture.At(5, 5);
-        Assert.Equal(2, SpawnManager.I.barCount(box));
-        Assert.NotEmpty(SpawnManager.I.spawnableObjects[box]);
-        Assert.Same(SaveFixture.At(2, 2), UserInfo.I.superWorkerToObject[TileManager.I.superWorkers.Find(w => TileManager.I.isWorking[w])!]);
+        Assert.Equal(2, ThePark.Spawner.barCount(box));
+        Assert.NotEmpty(ThePark.Spawner.spawnableObjects[box]);
+        Assert.Same(SaveFixture.At(2, 2), ThePark.Economy.superWorkerToObject[ThePark.Tiles.superWorkers.Find(w => ThePark.Tiles.isWorking[w])!]);
         second.world.Teardown();
     }
 
@@ -175,23 +175,23 @@ public sealed class SaveCycleTests
     {
         var clock = new FakeClock();
         var first = Busy(clock);
-        var spawn = SpawnManager.I;
+        var spawn = ThePark.Spawner;
         float box = spawn.GetBoxTimer(SaveFixture.At(5, 5));
         float superBox = spawn.GetBoxTimer(SaveFixture.At(2, 2));
         float farm = spawn.GetFarmTimer(SaveFixture.At(3, 8));
         float assign = spawn.creationDate[SaveFixture.At(7, 3)];
-        UserInfo.I.Energy = 40;
+        ThePark.Economy.Energy = 40;
         var stored = first.Close();
 
         var later = TestClock.Make(clock.provider.GetUtcNow().AddSeconds(awaySeconds));
         var second = SaveFixture.Start(stored, later);
-        spawn = SpawnManager.I;
+        spawn = ThePark.Spawner;
         float slack = 0.2f; // the frames of the start
         Assert.InRange(spawn.GetBoxTimer(SaveFixture.At(5, 5)), Expect(box, counted, 1f, 6f) - slack, Expect(box, counted, 1f, 6f));
         Assert.InRange(spawn.GetBoxTimer(SaveFixture.At(2, 2)), Expect(superBox, counted, 80f, 360f) - 80f * slack, Expect(superBox, counted, 80f, 360f));
         Assert.InRange(spawn.GetFarmTimer(SaveFixture.At(3, 8)), farm - counted - slack, farm - counted);
         Assert.InRange(spawn.creationDate[SaveFixture.At(7, 3)], Expect(assign, counted, 1f, 6f) - slack, Expect(assign, counted, 1f, 6f));
-        Assert.Equal(40 + 2 * (counted / 120), UserInfo.I.Energy);
+        Assert.Equal(40 + 2 * (counted / 120), ThePark.Economy.Energy);
         second.world.Teardown();
     }
 
@@ -205,7 +205,7 @@ public sealed class SaveCycleTests
     public void TheContinuousCycleBuildsEveryFiveSecondsStoresTwoAndAHalfLaterAndWaitsForAHeldPointer()
     {
         var f = SaveFixture.Start(null);
-        var data = DataManager.I;
+        var data = ThePark.Saving;
         var store = f.world.Platform.Store;
         Assert.True(data.ContinuousSaving);
         f.Play(2.4f);
@@ -234,18 +234,18 @@ public sealed class SaveCycleTests
     public void AGameInTheFirstTutorialStagesSavesOnTheCycleAndOnClose()
     {
         var f = SaveFixture.Start(null, skipTutorial: false);
-        Assert.True(DataManager.I.ContinuousSaving);
+        Assert.True(ThePark.Saving.ContinuousSaving);
         f.Play(8f);
-        Assert.Equal(1, DataManager.I.Stores);
-        int stage = TutorialManager.I.currentStage;
+        Assert.Equal(1, ThePark.Saving.Stores);
+        int stage = ThePark.Tutorial.currentStage;
         Assert.NotEqual(-1, stage);
         Assert.Equal(stage, SaveFixture.Read(f.Close()).currentStage);
 
         // A one-off save of the tutorial stores its build 2.5 s later.
         var g = SaveFixture.Start(null, skipTutorial: false);
-        DataManager.I.SaveData();
+        ThePark.Saving.SaveData();
         g.Play(2.6f);
-        Assert.Equal(1, DataManager.I.Stores);
+        Assert.Equal(1, ThePark.Saving.Stores);
         Assert.Equal(0, SaveFixture.Read(g.world.Platform.Store.GetString(DataManager.GameDataKey)).currentStage);
         g.world.Teardown();
     }
@@ -258,16 +258,16 @@ public sealed class SaveCycleTests
             "\"bars\":[{\"key\":{\"x\":9,\"y\":9,\"z\":0},\"value\":2}]}";
         Assert.Equal((ObjectType.Hammer, ObjectType.Coin), ((ObjectType)34, (ObjectType)14));
         var f = SaveFixture.Start(text, pieces: ("Coin_0", 2, 2));
-        Assert.True(DataManager.I.HasRecord);
-        Assert.Equal(12f, UserInfo.I.Gold);
-        Assert.Equal(2, UserInfo.I.Level);
-        Assert.Equal(91, UserInfo.I.Energy); // missing: the fresh record's 91
-        Assert.Null(Data.TileTransform.GetValueOrDefault(new Cell(2, 2))); // the laid-out piece gave way to the save
-        Assert.Null(Data.TileTransform.GetValueOrDefault(new Cell(4, 4))); // a super worker comes from its own record
+        Assert.True(ThePark.Saving.HasRecord);
+        Assert.Equal(12f, ThePark.Economy.Gold);
+        Assert.Equal(2, ThePark.Economy.Level);
+        Assert.Equal(91, ThePark.Economy.Energy); // missing: the fresh record's 91
+        Assert.Null(ThePark.Board.TileTransform.GetValueOrDefault(new Cell(2, 2))); // the laid-out piece gave way to the save
+        Assert.Null(ThePark.Board.TileTransform.GetValueOrDefault(new Cell(4, 4))); // a super worker comes from its own record
         Assert.Equal("Hammer_3", SaveFixture.At(5, 4).name);
         Assert.Equal(ObjectType.Coin, ToolSet.Tools.StringToType(SaveFixture.At(6, 4)));
-        Assert.DoesNotContain(SpawnManager.I.bars, kv => kv.Value == 2); // a cell without a piece is skipped
-        Assert.True(DataManager.I.ContinuousSaving);
+        Assert.DoesNotContain(ThePark.Spawner.bars, kv => kv.Value == 2); // a cell without a piece is skipped
+        Assert.True(ThePark.Saving.ContinuousSaving);
         f.world.Teardown();
     }
 
@@ -279,7 +279,7 @@ public sealed class SaveCycleTests
         {
             new(new Cell(2, 2), 1), new(new Cell(9, 9), 2), new(new Cell(2, 2), 3), new(new Cell(3, 3), 4),
         };
-        var map = DataManager.PosToDic(list);
+        var map = ThePark.Saving.PosToDic(list);
         Assert.Equal(new[] { 1, 4 }, map.Values.ToArray());
         Assert.Equal(new[] { SaveFixture.At(2, 2), SaveFixture.At(3, 3) }, map.Keys.ToArray());
         f.world.Teardown();

@@ -4,7 +4,6 @@ using Fairground.Game;
 using Fairground.Game.Scene;
 using Fairground.Platform;
 using Microsoft.Extensions.Time.Testing;
-using TileDatas;
 
 namespace Fairground.Tests.Saving;
 
@@ -59,7 +58,7 @@ internal sealed class SaveFixture
     public void Play(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
     public static SceneNode At(int x, int y) =>
-        Data.TileTransform.TryGetValue(new Cell(x, y), out var p) && p != null && p.Exists ? p : throw new InvalidOperationException($"nothing at ({x}, {y})");
+        ThePark.Board.TileTransform.TryGetValue(new Cell(x, y), out var p) && p != null && p.Exists ? p : throw new InvalidOperationException($"nothing at ({x}, {y})");
 
     public static GameDataClass Read(string text) => JsonSerializer.Deserialize<GameDataClass>(text, DataManager.JsonOptions)!;
 }

@@ -14,7 +14,7 @@ public sealed class SettingsKeptAtOnceTests
     {
         // A new game in its tutorial: the park is not saved yet.
         var a = SaveFixture.Start(null, null, skipTutorial: false);
-        var ui = UIManager.I;
+        var ui = ThePark.Ui;
         ui.activatePanel(ui.settingsPanel!);
         ui.musicButtonTransform!.GetComponent<Button>()!.Click();
         ui.fxButtonTransform!.GetComponent<Button>()!.Click();
@@ -26,7 +26,7 @@ public sealed class SettingsKeptAtOnceTests
 
         var b = SaveFixture.Start(null, null, skipTutorial: false);
         foreach (var kv in kept) b.world.Platform.Store.SetString(kv.Key, kv.Value);
-        var back = UIManager.I;
+        var back = ThePark.Ui;
         back.LoadData();
         Assert.True(back.bSoundActive);
         Assert.False(back.bMusicActive);
@@ -40,8 +40,8 @@ public sealed class SettingsKeptAtOnceTests
     {
         var stored = System.Text.Json.JsonSerializer.Serialize(new GameDataClass { bMusicActive = false, characterLevel = 2 }, DataManager.JsonOptions);
         var f = SaveFixture.Start(stored);
-        Assert.False(UIManager.I.bMusicActive);
-        Assert.True(UIManager.I.bSoundActive);
+        Assert.False(ThePark.Ui.bMusicActive);
+        Assert.True(ThePark.Ui.bSoundActive);
         // Read once, the switch now has its own key.
         Assert.Equal(0, f.world.Platform.Store.GetInt(UIManager.MusicKey, -1));
     }

@@ -35,10 +35,13 @@ public class SoundSwitchTests
     private static Rig Build(GameDataClass? saved = null)
     {
         var r = new Rig { world = new World(timeProvider: TestClock.Make()) };
-        if (saved != null) DataManager.GameData = saved;
+        var park = new Park(r.world);
+        // Only its record: the settings read the stored switches and fall back to it.
+        var saving = new DataManager(park);
+        if (saved != null) saving.GameData = saved;
         var canvas = Canvas.Create(r.world, "Canvas");
-        r.sound = r.world.CreateNode("SoundManager").AddComponent(new SoundManager());
-        r.ui = r.world.CreateNode("UIManager").AddComponent(new UIManager());
+        r.sound = r.world.CreateNode("SoundManager").AddComponent(new SoundManager(park));
+        r.ui = r.world.CreateNode("UIManager").AddComponent(new UIManager(park));
         UiBuilder.Build(r.ui, canvas.node, new InterfaceContent { screenTimeLimit = 2.5f, notices = new() { "a", "b", "c", "d" } });
         r.world.Steps(1);
         r.ui.activatePanel(r.ui.settingsPanel!);   // its buttons answer only while it is shown

@@ -16,9 +16,12 @@ public class SoundTests
     private static (World world, SoundManager sound, UIManager ui) Build()
     {
         var world = new World(timeProvider: TestClock.Make());
-        var ui = new UIManager();
+        var park = new Park(world);
+        // Only its record: the settings fall back to it.
+        _ = new DataManager(park);
+        var ui = new UIManager(park);
         world.CreateNode("UIManager").AddComponent(ui);
-        var sound = new SoundManager();
+        var sound = new SoundManager(park);
         world.CreateNode("SoundManager").AddComponent(sound);
         world.Steps(1);
         return (world, sound, ui);

@@ -12,11 +12,11 @@ public class PlacementTests
     {
         var b = SquarePark.Start(("Coin_0", 5, 5));
         var created = new List<(ObjectType, int)>();
-        SpawnManager.I.AddTo_newCreateItemEvent((k, l) => created.Add((k, l)));
+        ThePark.Spawner.AddTo_newCreateItemEvent((k, l) => created.Add((k, l)));
 
-        var piece = SpawnManager.I.doSpawn(ObjectType.Ticket, C(5, 5), 1, false, false)!;
+        var piece = ThePark.Spawner.doSpawn(ObjectType.Ticket, C(5, 5), 1, false, false)!;
         // The spiral's first cell is the one above.
-        Assert.Equal(Data.TileToWorld(C(5, 5)), piece.position);
+        Assert.Equal(ThePark.Board.TileToWorld(C(5, 5)), piece.position);
         b.Step(60);
         SquarePark.AssertPiece(5, 6, "Ticket_1");
         SquarePark.AssertPiece(5, 5, "Coin_0");
@@ -28,7 +28,7 @@ public class PlacementTests
     public void FindingATwinPutsThePieceBesideTheNearestEqualPiece()
     {
         var b = SquarePark.Start(("Coin_2", 8, 8), ("Coin_2", 2, 2), ("Coin_0", 3, 3));
-        SpawnManager.I.doSpawn(ObjectType.Coin, C(3, 3), 2, true, false);
+        ThePark.Spawner.doSpawn(ObjectType.Coin, C(3, 3), 2, true, false);
         b.Step(60);
         // The twin nearest to (3, 3) is (2, 2); the free cell nearest to it is the one above.
         SquarePark.AssertPiece(2, 3, "Coin_2");
@@ -42,25 +42,25 @@ public class PlacementTests
         // A super worker at work on the ticket.
         var worker = SquarePark.PieceAt(1, 1)!;
         var ticket = SquarePark.PieceAt(6, 6)!;
-        UserInfo.I.superWorker[ticket] = worker;
-        UserInfo.I.superWorkerToObject[worker] = ticket;
-        var ride = SpawnManager.I.doSpawn(ObjectType.CarouselFinal, C(5, 5), 0, true, false)!;
+        ThePark.Economy.superWorker[ticket] = worker;
+        ThePark.Economy.superWorkerToObject[worker] = ticket;
+        var ride = ThePark.Spawner.doSpawn(ObjectType.CarouselFinal, C(5, 5), 0, true, false)!;
         b.Step(60);
         foreach (var c in new[] { C(5, 5), C(5, 6), C(6, 6), C(6, 5) })
         {
             Assert.Same(ride, SquarePark.PieceAt(c.x, c.y));
-            Assert.Equal(ObjectType.CarouselFinal, Data.GetStatus(c));
+            Assert.Equal(ObjectType.CarouselFinal, ThePark.Board.GetStatus(c));
         }
         foreach (var name in new[] { "Coin_0", "Ticket_0", "Coin_1" })
         {
-            var moved = Assert.Single(Data.FindClosestTwin(name)!);
-            var cell = Data.WorldToTile(Data.TransformTargetPos[moved]);
+            var moved = Assert.Single(ThePark.Board.FindClosestTwin(name)!);
+            var cell = ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[moved]);
             Assert.False(cell.x is 5 or 6 && cell.y is 5 or 6, $"{name} still stands on the block at {cell}");
             Assert.Same(moved, SquarePark.PieceAt(cell.x, cell.y));
         }
         // The super worker follows the ticket to (5, 1) beside its new place.
-        var ticketAt = Data.TransformTargetPos[ticket];
-        Assert.Equal(new System.Numerics.Vector3(ticketAt.X + 5f, ticketAt.Y + 1f, ticketAt.Z), Data.TransformTargetPos[worker]);
+        var ticketAt = ThePark.Board.TransformTargetPos[ticket];
+        Assert.Equal(new System.Numerics.Vector3(ticketAt.X + 5f, ticketAt.Y + 1f, ticketAt.Z), ThePark.Board.TransformTargetPos[worker]);
     }
 
     [Fact]
@@ -68,18 +68,18 @@ public class PlacementTests
     {
         // (10, 10) is the floor's corner: its block reaches cells without floor.
         var b = SquarePark.Start();
-        var ride = SpawnManager.I.doSpawn(ObjectType.CarouselFinal, C(10, 10), 0, false, false)!;
+        var ride = ThePark.Spawner.doSpawn(ObjectType.CarouselFinal, C(10, 10), 0, false, false)!;
         b.Step(60);
-        var anchor = Data.WorldToTile(Data.TransformTargetPos[ride]);
-        Assert.True(Data.AllFourTileOurTile(anchor));
+        var anchor = ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[ride]);
+        Assert.True(ThePark.Board.AllFourTileOurTile(anchor));
         Assert.Same(ride, SquarePark.PieceAt(anchor.x + 1, anchor.y + 1));
 
         // A tree on the block above (5, 5): the ride goes to the first free block of the spiral,
         // (6, 6), and the coin on (5, 5) stays: only pieces on the block really taken move aside.
         var c = SquarePark.Start(C(5, 6), ("Coin_0", 5, 5));
-        ride = SpawnManager.I.doSpawn(ObjectType.CarouselFinal, C(5, 5), 0, false, false)!;
+        ride = ThePark.Spawner.doSpawn(ObjectType.CarouselFinal, C(5, 5), 0, false, false)!;
         c.Step(60);
-        Assert.Equal(C(6, 6), Data.WorldToTile(Data.TransformTargetPos[ride]));
+        Assert.Equal(C(6, 6), ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[ride]));
         SquarePark.AssertPiece(5, 5, "Coin_0");
     }
 
@@ -87,9 +87,9 @@ public class PlacementTests
     public void BagsBecomeBoxesOnlyForMergeResults()
     {
         var b = SquarePark.Start();
-        Assert.Equal(ObjectType.CarouselBox, SpawnManager.I.BagToBox_dic[ObjectType.CarouselBag]);
-        SpawnManager.I.doSpawn(ObjectType.CarouselBag, C(3, 3), 2, false, false);
-        SpawnManager.I.doSpawn(ObjectType.FerrisWheelBag, C(6, 6), 2, false, true);
+        Assert.Equal(ObjectType.CarouselBox, ThePark.Spawner.BagToBox_dic[ObjectType.CarouselBag]);
+        ThePark.Spawner.doSpawn(ObjectType.CarouselBag, C(3, 3), 2, false, false);
+        ThePark.Spawner.doSpawn(ObjectType.FerrisWheelBag, C(6, 6), 2, false, true);
         b.Step(5);
         SquarePark.AssertPiece(3, 3, "CarouselBag_2");
         SquarePark.AssertPiece(6, 6, "FerrisWheelBox_1");
@@ -100,12 +100,12 @@ public class PlacementTests
     {
         var b = SquarePark.Start();
         var created = new List<(ObjectType, int)>();
-        SpawnManager.I.AddTo_newCreateItemEvent((k, l) => created.Add((k, l)));
-        var worker = SpawnManager.I.doSpawn(ObjectType.Helmet, C(4, 4), 3, false, false);
+        ThePark.Spawner.AddTo_newCreateItemEvent((k, l) => created.Add((k, l)));
+        var worker = ThePark.Spawner.doSpawn(ObjectType.Helmet, C(4, 4), 3, false, false);
         Assert.NotNull(worker);
         Assert.False(worker!.Exists);
-        Assert.True(Data.bEmpty(C(4, 4)));
-        Assert.Empty(Data.TransformTargetPos);
+        Assert.True(ThePark.Board.bEmpty(C(4, 4)));
+        Assert.Empty(ThePark.Board.TransformTargetPos);
         Assert.Equal(new[] { (ObjectType.Helmet, 3) }, created);
         _ = b;
     }
@@ -114,14 +114,14 @@ public class PlacementTests
     public void ACharacterRemovesTheLowerPiecesOfItsKindATenthOfASecondLater()
     {
         var b = SquarePark.Start(("Glasses_0", 2, 2), ("Glasses_2", 3, 3), ("Hats_1", 4, 4));
-        var ch = SpawnManager.I.doSpawn(ObjectType.Glasses, C(7, 7), 3, false, false)!;
-        Assert.Contains(ch, TileManager.I.characters);
+        var ch = ThePark.Spawner.doSpawn(ObjectType.Glasses, C(7, 7), 3, false, false)!;
+        Assert.Contains(ch, ThePark.Tiles.characters);
         b.Step(3);
         Assert.Equal(1, SquarePark.Count("Glasses_0"));
         b.Step(5);
         Assert.Equal(0, SquarePark.Count("Glasses_0"));
         Assert.Equal(0, SquarePark.Count("Glasses_2"));
-        Assert.True(Data.bEmpty(C(2, 2)) && Data.bEmpty(C(3, 3)));
+        Assert.True(ThePark.Board.bEmpty(C(2, 2)) && ThePark.Board.bEmpty(C(3, 3)));
         Assert.Equal(1, SquarePark.Count("Hats_1"));
         SquarePark.AssertPiece(7, 7, "Glasses_3");
     }
@@ -133,11 +133,11 @@ public class PlacementTests
         for (int y = 1; y <= 10; y++)
             for (int x = 1; x <= 10; x++) pieces.Add(("Coin_0", x, y));
         var b = SquarePark.Start(pieces.ToArray());
-        var notice = UIManager.I.notEnoughSpaceUI!;
-        var coinsNotice = UIManager.I.Coin_0_UI!;
+        var notice = ThePark.Ui.notEnoughSpaceUI!;
+        var coinsNotice = ThePark.Ui.Coin_0_UI!;
         coinsNotice.SetActive(true);
         Assert.False(notice.activeSelf);
-        Assert.Null(SpawnManager.I.doSpawn(ObjectType.Ticket, C(5, 5), 0, false, false));
+        Assert.Null(ThePark.Spawner.doSpawn(ObjectType.Ticket, C(5, 5), 0, false, false));
         Assert.Equal(0, SquarePark.Count("Ticket_0"));
         Assert.Equal(0, b.LiveNodesNamed("Ticket_0"));
 
@@ -147,7 +147,7 @@ public class PlacementTests
             notice.GetChild(Fairground.Game.Scene.UI.NoticeFactory.TextIndex).GetComponent<UIText>()!.text);
         var parent = notice.parent!;
         Assert.Same(notice, parent.GetChild(parent.childCount - 1));
-        b.Step((int)(UIManager.I.screenTimeLimit / SquarePark.Frame) + 2);
+        b.Step((int)(ThePark.Ui.screenTimeLimit / SquarePark.Frame) + 2);
         Assert.False(notice.activeSelf);
     }
 
@@ -156,8 +156,8 @@ public class PlacementTests
     {
         var b = SquarePark.Start(("Coin_0", 5, 5));
         var coin = SquarePark.PieceAt(5, 5)!;
-        MergeManager.I.objectBounce.Add(coin); // keep the board's glide off its scale
-        SpawnManager.I.PlayFeedBack(coin, 0.2f);
+        ThePark.Merges.objectBounce.Add(coin); // keep the board's glide off its scale
+        ThePark.Spawner.PlayFeedBack(coin, 0.2f);
         float biggest = 0f;
         for (int i = 0; i < 20; i++)
         {
@@ -166,6 +166,6 @@ public class PlacementTests
         }
         Assert.True(biggest > 1.05f);
         Assert.Equal(1f, coin.localScale.X, 3);
-        SpawnManager.I.PlayFeedBack(null, 0.2f);
+        ThePark.Spawner.PlayFeedBack(null, 0.2f);
     }
 }

@@ -26,7 +26,7 @@ public class SpawnTableTests
     private static (SpawnManager sm, SceneNode producer) Fresh()
     {
         SquarePark.Start(("CarouselBox_0", 5, 5));
-        return (SpawnManager.I, SquarePark.PieceAt(5, 5)!);
+        return (ThePark.Spawner, SquarePark.PieceAt(5, 5)!);
     }
 
     [Theory]
@@ -117,7 +117,7 @@ public class SpawnTableTests
     public void ReadyRideShowsItsRarestRewardRedWhileTheBoardIsFull()
     {
         var b = SquarePark.Start(("CarouselFinal_1", 4, 4));
-        var sm = SpawnManager.I;
+        var sm = ThePark.Spawner;
         var ride = SquarePark.PieceAt(4, 4)!;
         sm.DetechForRandom(Table(ObjectType.Coin, 0, 1, Row(4, 0, 99)), ride, true);
         sm.SocketStackingUIControl(ride);
@@ -127,8 +127,8 @@ public class SpawnTableTests
         Assert.Equal("Coin_4", sr.sprite!.name);
         Assert.Equal(Color.white, sr.color);
 
-        TileManager.I.totalTile = 4; // the ride's four cells fill the board
-        UserInfo.I.controlEmptyTile();
+        ThePark.Tiles.totalTile = 4; // the ride's four cells fill the board
+        ThePark.Economy.controlEmptyTile();
         sm.SocketStackingUIControl(ride);
         Assert.Equal(new Color(1f, 0f, 0f, 1f), sr.color);
         _ = b;
@@ -138,7 +138,7 @@ public class SpawnTableTests
     public void UnknownKindsAreResolvedWhenRolled()
     {
         var b = SquarePark.Start(("CarouselBox_0", 5, 5));
-        var sm = SpawnManager.I;
+        var sm = ThePark.Spawner;
         var producer = SquarePark.PieceAt(5, 5)!;
 
         // No character on the board: the first of the story; no farms or ingredients seen: corn.
@@ -148,14 +148,14 @@ public class SpawnTableTests
         Assert.Equal(new[] { ObjectType.Character, ObjectType.CornField, ObjectType.IngredientCorn }, sm.RandToSpawn.Select(p => p.objectType).ToArray());
 
         // With every character already on the board a table of unknown characters gives hammers.
-        for (int i = 0; i < UserInfo.I.allCharacters.Count; i++) TileManager.I.characters.Add(producer);
+        for (int i = 0; i < ThePark.Economy.allCharacters.Count; i++) ThePark.Tiles.characters.Add(producer);
         sm.RandToSpawn.Clear();
         sm.DetechForRandom(Table(ObjectType.UnknownCharacter, 2, 0, Row(1, 0, 99)), producer, false);
         Assert.Equal(new[] { new toShow(ObjectType.Hammer, 1), new toShow(ObjectType.Hammer, 1) }, sm.RandToSpawn);
 
         // Farm and ingredient kinds come from the kinds the player has had.
-        TileManager.I.totalFarmType.Add(ObjectType.AppleField);
-        TileManager.I.IngredientsTypes.Add(ObjectType.IngredientSugar);
+        ThePark.Tiles.totalFarmType.Add(ObjectType.AppleField);
+        ThePark.Tiles.IngredientsTypes.Add(ObjectType.IngredientSugar);
         sm.RandToSpawn.Clear();
         sm.DetechForRandom(Table(ObjectType.UnknownFarm, 0, 1, Row(0, 0, 99)), producer, false);
         sm.DetechForRandom(Table(ObjectType.UnknownFarmIngredients, 0, 2, Row(0, 0, 99)), producer, false);
@@ -176,12 +176,12 @@ public class SpawnTableTests
                 foreach (var row in t.spawnProperties)
                 {
                     if (unknown) continue;
-                    if (!Data.MergableInstantiate.TryGetValue(t._type, out var r)) { problems.Add($"{where}: no record for {t._type}"); break; }
+                    if (!ThePark.Board.MergableInstantiate.TryGetValue(t._type, out var r)) { problems.Add($"{where}: no record for {t._type}"); break; }
                     if (row.Level < 0 || row.Level >= r.Objects.Length) problems.Add($"{where}: {t._type} has no level {row.Level}");
                 }
             }
         }
-        foreach (var (type, r) in Data.MergableInstantiate)
+        foreach (var (type, r) in ThePark.Board.MergableInstantiate)
         {
             for (int l = 0; l < r.BarLevels.Length; l++)
                 for (int bar = 0; bar < r.BarLevels[l].Bars.Length; bar++) Check($"{type} level {l} bar {bar}", r.BarLevels[l].Bars[bar].spawnObjects);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fairground.Platform;
-using TileDatas;
 
 namespace Fairground.Tests.Tutorial;
 
@@ -33,7 +32,7 @@ public sealed class FirstMergeLessonTests
         Assert.Equal(restScale.X, smallest, 3);
 
         // Lifted, it is at its own size.
-        var a = Data.TileToWorld(new Cell(-58, 44));
+        var a = ThePark.Board.TileToWorld(new Cell(-58, 44));
         park.PointAt(a);
         park.world.Input.SetButton(0, true);
         park.Step();
@@ -42,7 +41,7 @@ public sealed class FirstMergeLessonTests
             park.PointAt(a + new Vector3(0.05f * i, 0f, 0f));
             park.Step();
         }
-        Assert.Same(toLift, Data.objectToCarry);
+        Assert.Same(toLift, ThePark.Board.objectToCarry);
         Assert.Equal(restScale, toLift.GetChild(0).localScale);
         park.world.Input.SetButton(0, false);
         park.Step();

@@ -26,7 +26,7 @@ internal sealed class HandPlayer
 
     private void Log(string what)
     {
-        log.Add($"{park.played:0.0}s [{TutorialPark.Stage}] e{UserInfo.I.Energy} {what}");
+        log.Add($"{park.played:0.0}s [{TutorialPark.Stage}] e{ThePark.Economy.Energy} {what}");
         if (log.Count > 4000) log.RemoveAt(0);
     }
 
@@ -61,7 +61,7 @@ internal sealed class HandPlayer
 
     public void TapWorld(Vector3 at, string why)
     {
-        Log($"tap {Data.WorldToTile(at)} ({why})");
+        Log($"tap {ThePark.Board.WorldToTile(at)} ({why})");
         PressAt(Screen(at));
         // A card the tap opens may take a moment to come up.
         park.Wait(0.5f);
@@ -72,15 +72,15 @@ internal sealed class HandPlayer
     {
         // A card over the piece (a producer's panel left open) is put away first, with a tap on
         // free ground nearby.
-        if (OverInterface(Data.TileToWorld(from)) && FreeGroundNear(from) is { } ground)
+        if (OverInterface(ThePark.Board.TileToWorld(from)) && FreeGroundNear(from) is { } ground)
         {
             Log($"tap {ground} (a card covers the piece)");
-            PressAt(Screen(Data.TileToWorld(ground)));
+            PressAt(Screen(ThePark.Board.TileToWorld(ground)));
             park.Wait(0.3f);
         }
         Log($"drag {from} -> {to} ({why})");
-        var a = Data.TileToWorld(from);
-        var b = Data.TileToWorld(to);
+        var a = ThePark.Board.TileToWorld(from);
+        var b = ThePark.Board.TileToWorld(to);
         World.Input.SetPointer(Screen(a));
         park.Wait(2 * TutorialPark.Frame);
         World.Input.SetButton(0, true);
@@ -113,7 +113,7 @@ internal sealed class HandPlayer
                 for (int dy = -r; dy <= r; dy++)
                 {
                     var n = new Cell(c.x + dx, c.y + dy, 0);
-                    if (Data.TileStatus.TryGetValue(n, out var k) && k == ObjectType.empty && !OverInterface(Data.TileToWorld(n))) return n;
+                    if (ThePark.Board.TileStatus.TryGetValue(n, out var k) && k == ObjectType.empty && !OverInterface(ThePark.Board.TileToWorld(n))) return n;
                 }
         return null;
     }
@@ -150,16 +150,16 @@ internal sealed class HandPlayer
     /// <summary>A merge the lesson did not ask for: a piece carried next to two equal pieces, when the board has such.</summary>
     public bool MergeSomewhere()
     {
-        var pieces = Data.TransformTargetPos.Keys.Where(p => p.Exists && Data.MergableLevel.ContainsKey(p)).ToList();
+        var pieces = ThePark.Board.TransformTargetPos.Keys.Where(p => p.Exists && ThePark.Board.MergableLevel.ContainsKey(p)).ToList();
         foreach (var q in pieces)
         {
-            var qc = Data.WorldToTile(Data.TransformTargetPos[q]);
-            var r = pieces.Find(o => o != q && o.name == q.name && Near(Data.WorldToTile(Data.TransformTargetPos[o]), qc));
+            var qc = ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[q]);
+            var r = pieces.Find(o => o != q && o.name == q.name && Near(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[o]), qc));
             if (r == null) continue;
-            var rc = Data.WorldToTile(Data.TransformTargetPos[r]);
-            var p = pieces.Find(o => o != q && o != r && o.name == q.name && !Near(Data.WorldToTile(Data.TransformTargetPos[o]), qc));
+            var rc = ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[r]);
+            var p = pieces.Find(o => o != q && o != r && o.name == q.name && !Near(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[o]), qc));
             if (p == null) continue;
-            DragCells(Data.WorldToTile(Data.TransformTargetPos[p]), qc, $"a merge of my own with {q.name} at {qc} and {rc}");
+            DragCells(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[p]), qc, $"a merge of my own with {q.name} at {qc} and {rc}");
             return true;
         }
         return false;
@@ -182,7 +182,7 @@ internal sealed class HandPlayer
     /// <summary>The hand pointer, when it is shown with its picture.</summary>
     private static SceneNode? Hand()
     {
-        var f = TutorialManager.I.tutorial_0.finger;
+        var f = ThePark.Tutorial.tutorial_0.finger;
         if (!IsShown(f)) return null;
         var pic = f!.childCount > 0 && f.GetChild(0).childCount > 0 ? f.GetChild(0).GetChild(0) : null;
         return pic == null || IsShown(pic) ? f : null;
@@ -220,7 +220,7 @@ internal sealed class HandPlayer
                 a = p;
                 b = q;
             }
-        if (far < 0.25f) return (Data.WorldToTile(samples[^1]), Data.WorldToTile(samples[^1]));
+        if (far < 0.25f) return (ThePark.Board.WorldToTile(samples[^1]), ThePark.Board.WorldToTile(samples[^1]));
         var glide = Vector3.Zero;
         for (int i = 1; i < samples.Count; i++)
         {
@@ -228,7 +228,7 @@ internal sealed class HandPlayer
             if (step.LengthSquared() < far / 16f) glide += step;
         }
         if (Vector3.Dot(glide, b - a) < 0) (a, b) = (b, a);
-        return (Data.WorldToTile(a), Data.WorldToTile(b));
+        return (ThePark.Board.WorldToTile(a), ThePark.Board.WorldToTile(b));
     }
 
     /// <summary>The board piece an arrow stands over: straight below its picture, the nearest. (A
@@ -238,7 +238,7 @@ internal sealed class HandPlayer
         SceneNode? best = null;
         float bestDy = float.MaxValue;
         var at = arrow.position;
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in ThePark.Board.TransformTargetPos)
         {
             var p = kv.Key;
             if (!p.Exists || !p.activeInHierarchy) continue;
@@ -259,7 +259,7 @@ internal sealed class HandPlayer
     {
         foreach (var hit in Physics2D.RaycastAll(new Vector2(at.X, at.Y)).Reverse())
             for (var n = hit.collider.node; n != null; n = n.parent)
-                if (Data.TransformTargetPos.ContainsKey(n) && n.Exists)
+                if (ThePark.Board.TransformTargetPos.ContainsKey(n) && n.Exists)
                 {
                     if (n.position.Y < at.Y) return n;
                     break;
@@ -329,7 +329,7 @@ internal sealed class HandPlayer
 
         if (Hand() is { } hand && ReadHand(hand) is var (from, to))
         {
-            if (from.x == to.x && from.y == to.y) TapWorld(Data.TileToWorld(from), "the hand rests on it");
+            if (from.x == to.x && from.y == to.y) TapWorld(ThePark.Board.TileToWorld(from), "the hand rests on it");
             else DragCells(from, to, "the hand mimes it");
             return true;
         }
@@ -376,12 +376,12 @@ internal sealed class HandPlayer
             var tip = arrow.position - new Vector3(0f, 1.5f, 0f);
             if (PieceHitAt(tip) is { } touched)
             {
-                TapWorld(Data.TransformTargetPos.TryGetValue(touched, out var on) ? on : touched.position, $"an arrow's tip on {touched.name}");
+                TapWorld(ThePark.Board.TransformTargetPos.TryGetValue(touched, out var on) ? on : touched.position, $"an arrow's tip on {touched.name}");
                 return true;
             }
             if (PieceBelow(arrow) is { } piece)
             {
-                TapWorld(Data.TransformTargetPos.TryGetValue(piece, out var on) ? on : piece.position, $"an arrow at {arrow.position.X:0.0},{arrow.position.Y:0.0} r{arrow.rotation:0.00} over {piece.name} at {piece.position.X:0.0},{piece.position.Y:0.0}");
+                TapWorld(ThePark.Board.TransformTargetPos.TryGetValue(piece, out var on) ? on : piece.position, $"an arrow at {arrow.position.X:0.0},{arrow.position.Y:0.0} r{arrow.rotation:0.00} over {piece.name} at {piece.position.X:0.0},{piece.position.Y:0.0}");
                 return true;
             }
         }
@@ -404,7 +404,7 @@ internal sealed class HandPlayer
             if (TutorialPark.Stage != last)
             {
                 last = TutorialPark.Stage;
-                stages.Add($"{last} at {park.played:0} s, level {UserInfo.I.Level}, {UserInfo.I.Exp} xp");
+                stages.Add($"{last} at {park.played:0} s, level {ThePark.Economy.Level}, {ThePark.Economy.Exp} xp");
             }
             if (between != null && between()) return;
             if (!Turn()) park.Wait(0.5f);

@@ -11,14 +11,14 @@ public sealed class HandTests
         var park = TutorialPark.Start();
         var player = new HandPlayer(park);
         player.PlayUntilOver(600f);
-        Assert.True(TutorialPark.Tut.currentStage == -1, $"the tutorial is stuck in {TutorialPark.Stage} after {park.played:0} s at level {UserInfo.I.Level} with {UserInfo.I.Exp} xp:\n{player.Trail}");
+        Assert.True(TutorialPark.Tut.currentStage == -1, $"the tutorial is stuck in {TutorialPark.Stage} after {park.played:0} s at level {ThePark.Economy.Level} with {ThePark.Economy.Exp} xp:\n{player.Trail}");
         Assert.True(park.played < 360f, $"the tutorial took {park.played:0} s");
         // Level 3 at least: a player who also follows the worker hint builds the two structures of
         // the five-piece merge during the lesson, and their experience may bring level 4.
-        Assert.True(UserInfo.I.Level >= 3, string.Join("\n", player.stages));
-        int stores = DataManager.I.Stores;
+        Assert.True(ThePark.Economy.Level >= 3, string.Join("\n", player.stages));
+        int stores = ThePark.Saving.Stores;
         park.Wait(6);
-        Assert.True(DataManager.I.Stores > stores, "the game stores within 6 s after the tutorial");
+        Assert.True(ThePark.Saving.Stores > stores, "the game stores within 6 s after the tutorial");
     }
 }
 
@@ -41,9 +41,9 @@ public sealed class HandRestartTests
     {
         var t = TutorialPark.Tut;
         var arrows = string.Join("; ", t.node.World.AllNodes.Where(n => n.Exists && n.activeInHierarchy && n.name.StartsWith("TutorialArrow")).Select(n => $"{n.name} {n.position}"));
-        return $"level {UserInfo.I.Level} tickets {UserInfo.I.Ticket} clouds {string.Join(",", TileManager.I.earnedClouds)} t6 {t.tutorial_6.count} {t.tutorial_6.ticket?.name} {t.tutorial_6.FirstArea?.name} "
+        return $"level {ThePark.Economy.Level} tickets {ThePark.Economy.Ticket} clouds {string.Join(",", ThePark.Tiles.earnedClouds)} t6 {t.tutorial_6.count} {t.tutorial_6.ticket?.name} {t.tutorial_6.FirstArea?.name} "
             + $"t9 {t.tutorial_9.count} {t.tutorial_9.init} {t.tutorial_9.char_0?.name} sweet {TutorialPark.All(ObjectType.SweetCorn).Count} tickets on board {TutorialPark.All(ObjectType.Ticket).Count} "
-            + $"corn {UserInfo.I.GetCollectibleCount(ObjectType.IngredientCorn, 0)} orders {CharacterManager.I.spawnerTimers.Count} story {UIManager.I.bShowStory}\narrows {arrows}";
+            + $"corn {ThePark.Economy.GetCollectibleCount(ObjectType.IngredientCorn, 0)} orders {ThePark.Characters.spawnerTimers.Count} story {ThePark.Ui.bShowStory}\narrows {arrows}";
     }
 
     internal static string Cells()
@@ -58,8 +58,8 @@ public sealed class HandRestartTests
 
     private sealed record Earned(int stage, int level, float xp, float gold, int ticket, int earnedNames);
 
-    private static Earned Now() => new(TutorialPark.Tut.currentStage, UserInfo.I.Level, UserInfo.I.Exp, UserInfo.I.Gold, UserInfo.I.Ticket,
-        UserInfo.I.earnedObjects_name.Count);
+    private static Earned Now() => new(TutorialPark.Tut.currentStage, ThePark.Economy.Level, ThePark.Economy.Exp, ThePark.Economy.Gold, ThePark.Economy.Ticket,
+        ThePark.Economy.earnedObjects_name.Count);
 
     [Theory]
     [InlineData(1u)]
@@ -114,10 +114,10 @@ public sealed class HandRestartTests
                     var record = System.Text.Json.JsonSerializer.Deserialize<GameDataClass>(text, DataManager.JsonOptions)!;
                     // A record built in the frame its experience filled the level holds the level-up
                     // as owed; the start settles it.
-                    int req = UserInfo.I.GetReqExp(record.characterLevel);
+                    int req = ThePark.Economy.GetReqExp(record.characterLevel);
                     if (req > 0 && record.xp >= req) { record.characterLevel++; record.xp -= req; }
                     Assert.Equal((record.currentStage, record.characterLevel, record.xp, record.gold, record.ticket),
-                        (TutorialPark.Tut.currentStage, UserInfo.I.Level, UserInfo.I.Exp, UserInfo.I.Gold, UserInfo.I.Ticket));
+                        (TutorialPark.Tut.currentStage, ThePark.Economy.Level, ThePark.Economy.Exp, ThePark.Economy.Gold, ThePark.Economy.Ticket));
                 }
                 stored = "kill";
             }
@@ -128,9 +128,9 @@ public sealed class HandRestartTests
         Assert.True(TutorialPark.Tut.currentStage == -1,
             $"the tutorial is stuck in {TutorialPark.Stage} after {restarts} restarts ({string.Join(", ", trail)}):\n{player.Trail}\n{State()}");
         Assert.True(restarts >= 8, $"only {restarts} restarts: most stages should get one");
-        int stores = DataManager.I.Stores;
+        int stores = ThePark.Saving.Stores;
         player.park.Wait(6);
-        Assert.True(DataManager.I.Stores > stores, "the game stores within 6 s after the tutorial");
+        Assert.True(ThePark.Saving.Stores > stores, "the game stores within 6 s after the tutorial");
     }
 
     [Fact]
@@ -143,18 +143,18 @@ public sealed class HandRestartTests
         player.PlayUntilOver(600f, () =>
         {
             var stage = TutorialPark.Stage;
-            if (UIManager.I.bShowStory) return false;
+            if (ThePark.Ui.bShowStory) return false;
             // The gift boxes opened early, while the first lessons run.
             if (stage is "Tutorial_1" or "Tutorial_2" && TutorialPark.All(ObjectType.CarouselGiftBox).Concat(TutorialPark.All(ObjectType.FerrisWheelGiftBox)).FirstOrDefault() is { } gift)
             {
-                player.TapWorld(Data.TransformTargetPos[gift], "a gift box nobody asked for");
+                player.TapWorld(ThePark.Board.TransformTargetPos[gift], "a gift box nobody asked for");
                 if (player.Shown("GiftOpen") is { } open) player.Press(open, "open it");
                 return false;
             }
             // A box tapped in the middle of the corn lesson.
             if (stage == "Tutorial_2" && Once("box") && TutorialPark.PieceAt(-65, 45) is { } box)
             {
-                player.TapWorld(Data.TransformTargetPos[box], "a box nobody asked for");
+                player.TapWorld(ThePark.Board.TransformTargetPos[box], "a box nobody asked for");
                 return false;
             }
             // Merges of the player's own between the lessons that leave the board free.
@@ -169,8 +169,8 @@ public sealed class HandRestartTests
         });
         Assert.True(TutorialPark.Tut.currentStage == -1, $"the tutorial is stuck in {TutorialPark.Stage}:\n{player.Trail}\n{Cells()}");
         Assert.Empty(TutorialPark.All(ObjectType.CarouselGiftBox));
-        int stores = DataManager.I.Stores;
+        int stores = ThePark.Saving.Stores;
         park.Wait(6);
-        Assert.True(DataManager.I.Stores > stores, "the game stores within 6 s after the tutorial");
+        Assert.True(ThePark.Saving.Stores > stores, "the game stores within 6 s after the tutorial");
     }
 }

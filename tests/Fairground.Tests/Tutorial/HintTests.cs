@@ -7,14 +7,14 @@ public sealed class SuperWorkerHintTests
 {
     private static void OpenTheSuperWorkersArea(TutorialPark park)
     {
-        var area = TileManager.I.clouds.Find(c => c.Name == "Level4Area_1");
+        var area = ThePark.Tiles.clouds.Find(c => c.Name == "Level4Area_1");
         Assert.NotNull(area);
         Ticket(1000);
-        TileManager.I.OpeningCloud(area!.cloudParent);
+        ThePark.Tiles.OpeningCloud(area!.cloudParent);
         park.Wait(2f);
     }
 
-    private static void Ticket(int n) => UserInfo.I.Ticket = n;
+    private static void Ticket(int n) => ThePark.Economy.Ticket = n;
 
     private static void AssertTheHintShows(TutorialPark park)
     {

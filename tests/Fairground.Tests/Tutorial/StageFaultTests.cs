@@ -16,7 +16,7 @@ public sealed class StageFaultTests
         park.ReadStory();
         park.Step(30);
         park.Tap(TutorialPark.Named("SeedBagtut_2")!);
-        park.Click(UIManager.I.giftButton);
+        park.Click(ThePark.Ui.giftButton);
         park.UntilPast("Tutorial_1");
         park.Step(30);
         return park;
@@ -72,16 +72,16 @@ public sealed class StageFaultTests
         var park = TutorialPark.Start();
         var tut = TutorialPark.Tut;
         var character = TutorialPark.All(ObjectType.Character)[0];
-        var cell = Data.WorldToTile(Data.TransformTargetPos[character]);
+        var cell = ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[character]);
         // The character is away when the lesson begins.
-        TileManager.I.removeObject(character);
+        ThePark.Tiles.removeObject(character);
         park.world.Destroy(character);
-        UserInfo.I.Level = 3;
+        ThePark.Economy.Level = 3;
         tut.currentStage = 9;
         park.Step(3);
         Assert.True(tut.tutorial_9.arrow is not { activeInHierarchy: true });
 
-        var back = SpawnManager.I.doSpawn(ObjectType.Character, cell, 3, false, true)!;
+        var back = ThePark.Spawner.doSpawn(ObjectType.Character, cell, 3, false, true)!;
         park.Step(3);
         Assert.True(tut.tutorial_9.arrow is { activeInHierarchy: true }, "the arrow shows over the character that came back");
         Assert.True(MathF.Abs(back.position.X - tut.tutorial_9.arrow!.position.X) < 2f, "the arrow stands over the character");
@@ -98,14 +98,14 @@ public sealed class StageFaultTests
         park.Step(3);
         park.Tap(tut.tutorial_4.char_0!);
         Assert.Equal(1, tut.tutorial_4.count);
-        UIManager.I.orderCollectButton!.onClick.Invoke();
+        ThePark.Ui.orderCollectButton!.onClick.Invoke();
         park.Step(2);
         Assert.Equal("Tutorial_5", TutorialPark.Stage);
 
         // In free play the player collects another order, then the second cooking lesson begins.
         tut.currentStage = 6;
-        UIManager.I.orderCollectButton!.onClick.Invoke();
-        UserInfo.I.Level = 3;
+        ThePark.Ui.orderCollectButton!.onClick.Invoke();
+        ThePark.Economy.Level = 3;
         tut.currentStage = 9;
         park.Step(3);
         Assert.Equal("Tutorial_9", TutorialPark.Stage);
@@ -129,14 +129,14 @@ public sealed class StageFaultTests
     public void The_energy_hints_second_arrow_shows_the_stores_free_energy_button()
     {
         var park = TutorialPark.Start();
-        UserInfo.I.SetEnergy(20);
+        ThePark.Economy.SetEnergy(20);
         park.Step(2);
         park.Click("HudEnergyPlus");
         park.Step(2);
         var arrow = TutorialPark.Tut.tutorial_16.energyButton_ui;
         Assert.True(arrow is { activeInHierarchy: true });
-        Assert.Same(UIManager.I.store!.freeEnergyButton.node, arrow!.parent);
-        Assert.True(UIManager.I.store.freeEnergyButton.IsUsable, "the free energy is ready at once");
+        Assert.Same(ThePark.Ui.store!.freeEnergyButton.node, arrow!.parent);
+        Assert.True(ThePark.Ui.store.freeEnergyButton.IsUsable, "the free energy is ready at once");
     }
 }
 
@@ -155,15 +155,15 @@ public sealed class QuickHandTests
         var gift = TutorialPark.All(ObjectType.CarouselGiftBox)[0];
         var input = park.world.Input;
         // The pointer rests on a button of the interface, then a quick hand goes to the gift and taps it.
-        input.SetPointer(UIManager.I.hud!.book.node.rectTransform!.GetScreenRect().center);
+        input.SetPointer(ThePark.Ui.hud!.book.node.rectTransform!.GetScreenRect().center);
         park.Step(3);
-        park.PointAt(Data.TransformTargetPos[gift]);
+        park.PointAt(ThePark.Board.TransformTargetPos[gift]);
         park.Step(framesOffTheInterface - 1);
         input.SetButton(0, true);
         park.Step();
         input.SetButton(0, false);
         park.Step(3);
-        Assert.True(UIManager.I.giftButton!.IsUsable, "the gift's preview opens");
+        Assert.True(ThePark.Ui.giftButton!.IsUsable, "the gift's preview opens");
     }
 }
 
@@ -172,7 +172,7 @@ public sealed class FogUnderTheShadeTests
 {
     private static IEnumerable<SpriteRenderer> FogPictures()
     {
-        foreach (var c in TileManager.I.clouds)
+        foreach (var c in ThePark.Tiles.clouds)
             for (int i = 2; i < c.cloudParent!.childCount; i++)
             {
                 var child = c.cloudParent.GetChild(i);
@@ -191,7 +191,7 @@ public sealed class FogUnderTheShadeTests
         Assert.True(TutorialPark.Tut.tutorial_0.blackOut!.activeInHierarchy);
         // The clouds reach over the lesson's bright cells: they are darkened themselves.
         var layer = TutorialPark.Tut.tutorial_0.blackOut!.GetComponent<Tilemap>()!;
-        Assert.All(FogPictures(), sr => Assert.True(sr.color.r < 0.6f, $"{sr.node.name} is drawn bright over the shade (overlay alpha {layer.color.a}, clouds {TileManager.I.clouds.Count})"));
+        Assert.All(FogPictures(), sr => Assert.True(sr.color.r < 0.6f, $"{sr.node.name} is drawn bright over the shade (overlay alpha {layer.color.a}, clouds {ThePark.Tiles.clouds.Count})"));
         TutorialPark.Tut.DoDisableTutorial();
         park.Step(2);
         Assert.All(FogPictures(), sr => Assert.Equal(1f, sr.color.r));

@@ -10,7 +10,7 @@ public sealed class StrandTests
     private static void Take(SceneNode? piece)
     {
         if (piece == null) return;
-        TileManager.I.removeObject(piece);
+        ThePark.Tiles.removeObject(piece);
         piece.World.Destroy(piece);
     }
 
@@ -35,7 +35,7 @@ public sealed class StrandTests
         var park = TutorialPark.Start();
         var tut = TutorialPark.Tut;
         tut.currentStage = Array.IndexOf(tut.tutNames, stage);
-        UserInfo.I.Ticket = 0;
+        ThePark.Economy.Ticket = 0;
         park.Wait(0.5f);
         switch (stage)
         {
@@ -74,7 +74,7 @@ public sealed class StrandTests
         TakeAll(ObjectType.CornField);
         park.Wait(2 * TutorialManager.StrandedAfter + 2f);
         Assert.Equal("Tutorial_4", TutorialPark.Stage);
-        Assert.True(UserInfo.I.GetCollectibleCount(ObjectType.IngredientCorn, 0) >= 2, "the corn for the order is in stock");
+        Assert.True(ThePark.Economy.GetCollectibleCount(ObjectType.IngredientCorn, 0) >= 2, "the corn for the order is in stock");
         Assert.Empty(TutorialPark.All(ObjectType.CornField));
     }
 
@@ -88,7 +88,7 @@ public sealed class StrandTests
         TakeAll(ObjectType.SweetCorn);
         park.Wait(TutorialManager.StrandedAfter - 1f);
         var cell = new Cell(-60, 46);
-        Assert.NotNull(SpawnManager.I.doSpawn(ObjectType.SweetCorn, cell, 0, false, true));
+        Assert.NotNull(ThePark.Spawner.doSpawn(ObjectType.SweetCorn, cell, 0, false, true));
         park.Wait(TutorialManager.StrandedAfter + 1f);
         Assert.Equal("Tutorial_5", TutorialPark.Stage);
         Assert.Equal(1, tut.tutorial_5.count);

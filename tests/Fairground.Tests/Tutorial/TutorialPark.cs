@@ -49,7 +49,7 @@ internal sealed class TutorialPark
         world.Teardown();
     }
 
-    public static TutorialManager Tut => TutorialManager.I;
+    public static TutorialManager Tut => ThePark.Tutorial;
     public static string Stage => Tut.currentStage < 0 ? "over" : Tut.tutNames[Tut.currentStage];
 
     public void Step(int frames = 1)
@@ -80,19 +80,19 @@ internal sealed class TutorialPark
         world.Input.SetPointer(new Vector2(s.X, s.Y));
     }
 
-    public void PointAt(Cell c) => PointAt(Data.TileToWorld(c));
+    public void PointAt(Cell c) => PointAt(ThePark.Board.TileToWorld(c));
 
     /// <summary>Waits for the camera to come to rest, so screen points hit the cells meant, lets an
     /// announcement end, and reads any story that came up meanwhile (it takes the pointer until it is read).</summary>
     public void Settle()
     {
         Step(90);
-        for (int i = 0; i < 40 && UIManager.I.IsAnnouncing; i++) Wait(0.25f);
-        if (UIManager.I.bShowStory) ReadStory();
+        for (int i = 0; i < 40 && ThePark.Ui.IsAnnouncing; i++) Wait(0.25f);
+        if (ThePark.Ui.bShowStory) ReadStory();
         // A help card waits for its close button.
-        for (int i = 0; i < 20 && UIManager.I.bLearnObject; i++)
+        for (int i = 0; i < 20 && ThePark.Ui.bLearnObject; i++)
         {
-            if (UIManager.I.LearnObject is { activeInHierarchy: true } card)
+            if (ThePark.Ui.LearnObject is { activeInHierarchy: true } card)
                 Click(card.GetChild(Fairground.Game.Scene.UI.StoryFactory.HelpCloseIndex).GetComponent<Button>());
             else Wait(0.25f);
         }
@@ -101,8 +101,8 @@ internal sealed class TutorialPark
     public void Drag(Cell from, Cell to)
     {
         Settle();
-        var a = Data.TileToWorld(from);
-        var b = Data.TileToWorld(to);
+        var a = ThePark.Board.TileToWorld(from);
+        var b = ThePark.Board.TileToWorld(to);
         PointAt(a);
         world.Input.SetButton(0, true);
         Step();
@@ -125,9 +125,9 @@ internal sealed class TutorialPark
         Step(60);
     }
 
-    public void Tap(Cell c) => Tap(Data.TileToWorld(c));
+    public void Tap(Cell c) => Tap(ThePark.Board.TileToWorld(c));
 
-    public void Tap(SceneNode piece) => Tap(Data.TransformTargetPos.TryGetValue(piece, out var p) ? p : piece.position);
+    public void Tap(SceneNode piece) => Tap(ThePark.Board.TransformTargetPos.TryGetValue(piece, out var p) ? p : piece.position);
 
     public void Tap(Vector3 at)
     {
@@ -156,7 +156,7 @@ internal sealed class TutorialPark
     /// while an announcement hides the story.</summary>
     public void ReadStory()
     {
-        for (int i = 0; i < 60 && UIManager.I.bShowStory; i++)
+        for (int i = 0; i < 60 && ThePark.Ui.bShowStory; i++)
         {
             if (world.Find("StoryNext")?.GetComponent<Button>() is { IsUsable: true } next)
             {
@@ -165,22 +165,22 @@ internal sealed class TutorialPark
             }
             else Wait(0.5f);
         }
-        Assert.False(UIManager.I.bShowStory, $"the story does not close in stage {Stage}");
+        Assert.False(ThePark.Ui.bShowStory, $"the story does not close in stage {Stage}");
     }
 
-    public static SceneNode? PieceAt(int x, int y) => Data.TileTransform.TryGetValue(new Cell(x, y), out var p) && p != null && p.Exists ? p : null;
+    public static SceneNode? PieceAt(int x, int y) => ThePark.Board.TileTransform.TryGetValue(new Cell(x, y), out var p) && p != null && p.Exists ? p : null;
 
     public static List<SceneNode> All(ObjectType kind)
     {
         var list = new List<SceneNode>();
-        foreach (var kv in Data.TransformTargetPos)
+        foreach (var kv in ThePark.Board.TransformTargetPos)
             if (kv.Key.Exists && ToolSet.Tools.StringToType(kv.Key) == kind) list.Add(kv.Key);
         return list;
     }
 
     public static SceneNode? Named(string name)
     {
-        foreach (var kv in Data.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) return kv.Key;
+        foreach (var kv in ThePark.Board.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) return kv.Key;
         return null;
     }
 
@@ -191,7 +191,7 @@ internal sealed class TutorialPark
     /// work, press a free button as soon as one shows, and tap again until every box is gone.</summary>
     public void OpenBoxes(string what, params SceneNode?[] boxes)
     {
-        var ui = UIManager.I;
+        var ui = ThePark.Ui;
         float until = played + 600f;
         while (played < until && Array.Exists(boxes, b => b is { Exists: true }))
         {
@@ -215,7 +215,7 @@ internal sealed class TutorialPark
             Log($"free {box.name}");
             return true;
         }
-        var spawn = SpawnManager.I;
+        var spawn = ThePark.Spawner;
         // A worker at work: nothing to do here until its free button shows.
         if (spawn.isHaveBoxTimer(box) && spawn.GetBoxTimer(box) > 0f) return false;
         // The panel stays open after a dig, so the next dig needs no tap.

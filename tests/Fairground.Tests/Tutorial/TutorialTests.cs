@@ -14,7 +14,7 @@ public sealed class TutorialPlayTests
         var park = TutorialPark.Start();
         Assert.Equal("Tutorial_0", TutorialPark.Stage);
         park.Wait(5);
-        Assert.True(UIManager.I.bShowStory, "the opening story shows once the camera has come in");
+        Assert.True(ThePark.Ui.bShowStory, "the opening story shows once the camera has come in");
         Assert.True(TutorialPark.Tut.tutorial_0.finger!.activeSelf, "the hand mimes the first drag");
         // The story takes the pointer until it has been read.
         park.ReadStory();
@@ -31,9 +31,9 @@ public sealed class TutorialPlayTests
         var bag = TutorialPark.Named("SeedBagtut_2");
         Assert.NotNull(bag);
         park.Tap(bag!);
-        park.Click(UIManager.I.giftButton);
+        park.Click(ThePark.Ui.giftButton);
         park.UntilPast("Tutorial_1");
-        Assert.Contains("SeedBag_2", UserInfo.I.earnedObjects_name);
+        Assert.Contains("SeedBag_2", ThePark.Economy.earnedObjects_name);
 
         // The corn-field chain, step by step as the hand shows it.
         park.Step(30);
@@ -74,7 +74,7 @@ public sealed class TutorialPlayTests
         Assert.NotNull(character);
         park.Tap(character!);
         Assert.Equal(1, tut.tutorial_4.count);
-        park.Click(UIManager.I.orderSpawnButton);
+        park.Click(ThePark.Ui.orderSpawnButton);
         for (int i = 0; i < 120 && !(tut.tutorial_4.CollectButton?.IsUsable ?? false) && TutorialPark.Stage == "Tutorial_4"; i++) park.Wait(0.5f);
         if (TutorialPark.Stage == "Tutorial_4") park.Click(tut.tutorial_4.CollectButton);
         park.UntilPast("Tutorial_4");
@@ -91,7 +91,7 @@ public sealed class TutorialPlayTests
         var ticket = tut.tutorial_6.ticket;
         Assert.NotNull(ticket);
         park.Tap(ticket!);
-        park.Click(UIManager.I.ticketAndGoldUI!.GetChild(Fairground.Game.Scene.UI.CashInFactory.CollectIndex).GetComponent<Button>());
+        park.Click(ThePark.Ui.ticketAndGoldUI!.GetChild(Fairground.Game.Scene.UI.CashInFactory.CollectIndex).GetComponent<Button>());
         park.Step(30);
         var area = tut.tutorial_6.FirstArea;
         Assert.True(area != null, "the ticket is collected and the first area is pointed at");
@@ -100,7 +100,7 @@ public sealed class TutorialPlayTests
         Assert.True(open != null && open.node.activeInHierarchy, "the area's open button shows once the tickets suffice");
         park.Click(open);
         park.UntilPast("Tutorial_6", 5f);
-        Assert.Contains("Level1Area_1", TileManager.I.earnedClouds);
+        Assert.Contains("Level1Area_1", ThePark.Tiles.earnedClouds);
 
         // The worker hat goes onto its structure.
         park.Step(5);
@@ -119,7 +119,7 @@ public sealed class TutorialPlayTests
         park.Settle();
         Assert.Equal("Tutorial_9", TutorialPark.Stage);
         park.Tap(tut.tutorial_9.char_0!);
-        park.Click(UIManager.I.orderSpawnButton);
+        park.Click(ThePark.Ui.orderSpawnButton);
         for (int i = 0; i < 120 && !(tut.tutorial_9.CollectButton?.IsUsable ?? false) && TutorialPark.Stage == "Tutorial_9"; i++) park.Wait(0.5f);
         if (TutorialPark.Stage == "Tutorial_9") park.Click(tut.tutorial_9.CollectButton);
         park.UntilPast("Tutorial_9");
@@ -133,7 +133,7 @@ public sealed class TutorialPlayTests
         park.Step(5);
         Assert.NotNull(tut.tutorial_11.ticket);
         park.Tap(tut.tutorial_11.ticket!);
-        park.Click(UIManager.I.ticketAndGoldUI!.GetChild(Fairground.Game.Scene.UI.CashInFactory.CollectIndex).GetComponent<Button>());
+        park.Click(ThePark.Ui.ticketAndGoldUI!.GetChild(Fairground.Game.Scene.UI.CashInFactory.CollectIndex).GetComponent<Button>());
         park.Step(60);
         park.Click(park.world.Find("FogOpen_" + tut.content.secondArea)?.GetComponent<Button>());
         park.UntilPast("Tutorial_11", 5f);
@@ -155,14 +155,14 @@ public sealed class TutorialPlayTests
         foreach (var gift in tut.tutorial_13.giftBoxes.ToArray())
         {
             park.Tap(gift);
-            park.Click(UIManager.I.giftButton);
+            park.Click(ThePark.Ui.giftButton);
         }
         park.UntilPast("Tutorial_13", 5f);
 
         // The guide book: open it and claim the character tent's ribbon.
         park.Settle();
         Assert.Equal("Tutorial_14", TutorialPark.Stage);
-        park.Click(UIManager.I.hud!.book);
+        park.Click(ThePark.Ui.hud!.book);
         Assert.True(tut.tutorial_14.bookPage!.activeInHierarchy, "the book opens");
         // The tent's ribbon is on the characters' page: the arrow shows its tab first.
         var ribbon = tut.tutorial_14.ribbonFirst!;
@@ -170,7 +170,7 @@ public sealed class TutorialPlayTests
         Assert.True(arrow is { activeInHierarchy: true }, "an arrow shows in the open book");
         if (!ribbon.activeInHierarchy)
         {
-            var tab = UIManager.I.book!.tabButtons.Find(b => b.node.name == "BookTabVisitors");
+            var tab = ThePark.Ui.book!.tabButtons.Find(b => b.node.name == "BookTabVisitors");
             Assert.NotNull(tab);
             Assert.True(StandsOver(arrow!, tab!.node), "the arrow stands over the characters' tab");
             park.Click(tab);
@@ -183,11 +183,11 @@ public sealed class TutorialPlayTests
         Assert.Equal("over", TutorialPark.Stage);
         // The end of the tutorial: level 3 within six minutes of play.
         Assert.True(park.played < 360f, $"the tutorial took {park.played:0} s");
-        Assert.Equal(3, UserInfo.I.Level);
-        Assert.True(DataManager.I.ContinuousSaving);
-        int stores = DataManager.I.Stores;
+        Assert.Equal(3, ThePark.Economy.Level);
+        Assert.True(ThePark.Saving.ContinuousSaving);
+        int stores = ThePark.Saving.Stores;
         park.Wait(6);
-        Assert.True(DataManager.I.Stores > stores, "the open game saves continuously");
+        Assert.True(ThePark.Saving.Stores > stores, "the open game saves continuously");
     }
 
     /// <summary>An interface arrow stands centred over an element, just above it, with nothing between.</summary>
@@ -220,12 +220,12 @@ public sealed class TutorialPlayTests
         var park = TutorialPark.Start();
         var tut = TutorialPark.Tut;
         tut.currentStage = Array.IndexOf(tut.tutNames, "Tutorial_14");
-        UserInfo.I.AddClicked("CharacterTent_0");
+        ThePark.Economy.AddClicked("CharacterTent_0");
         park.Step(5);
         Assert.Equal(-1, tut.currentStage);
-        Assert.True(DataManager.I.ContinuousSaving);
+        Assert.True(ThePark.Saving.ContinuousSaving);
         park.Wait(6);
-        Assert.True(DataManager.I.Builds > 0);
+        Assert.True(ThePark.Saving.Builds > 0);
     }
 
     [Fact]
@@ -241,8 +241,8 @@ public sealed class TutorialPlayTests
     public void Skip_tutorial_in_the_settings_ends_it()
     {
         var park = TutorialPark.Start();
-        UIManager.I.settingsPanel!.SetActive(true);
-        var skip = UIManager.I.settingsPanel!.GetChild(Fairground.Game.Scene.UI.SettingsFactory.SkipTutorialIndex).GetComponent<Button>();
+        ThePark.Ui.settingsPanel!.SetActive(true);
+        var skip = ThePark.Ui.settingsPanel!.GetChild(Fairground.Game.Scene.UI.SettingsFactory.SkipTutorialIndex).GetComponent<Button>();
         skip!.Click();
         park.Step(2);
         Assert.Equal(-1, TutorialPark.Tut.currentStage);
@@ -258,11 +258,11 @@ public sealed class TutorialPlayTests
         var park = TutorialPark.Start();
         TutorialPark.Tut.currentStage = stage;
         park.Step(3);
-        Assert.Equal(saves, DataManager.I.Builds);
+        Assert.Equal(saves, ThePark.Saving.Builds);
     }
 
     /// <summary>The board as (cell, name), in cell order.</summary>
-    internal static List<(Cell, string)> Board() => Data.TileTransform.Where(kv => kv.Value != null && kv.Value.Exists)
+    internal static List<(Cell, string)> Board() => ThePark.Board.TileTransform.Where(kv => kv.Value != null && kv.Value.Exists)
         .Select(kv => (kv.Key, kv.Value!.name)).OrderBy(c => c.Item1.x).ThenBy(c => c.Item1.y).ToList();
 
     /// <summary>Plays from the first drag into the corn lesson's first merge.</summary>
@@ -274,7 +274,7 @@ public sealed class TutorialPlayTests
         park.ReadStory();
         park.Step(30);
         park.Tap(TutorialPark.Named("SeedBagtut_2")!);
-        park.Click(UIManager.I.giftButton);
+        park.Click(ThePark.Ui.giftButton);
         park.UntilPast("Tutorial_1");
         park.Step(30);
         park.Drag(new Cell(-62, 45), new Cell(-60, 45));
@@ -293,8 +293,8 @@ public sealed class TutorialPlayTests
         // The cycle stores within five seconds; a quit stores at once.
         if (!quit) park.Wait(5.5f);
         var board = Board();
-        var (gold, xp, level) = (UserInfo.I.Gold, UserInfo.I.Exp, UserInfo.I.Level);
-        var earned = UserInfo.I.earnedObjects_name.ToList();
+        var (gold, xp, level) = (ThePark.Economy.Gold, ThePark.Economy.Exp, ThePark.Economy.Level);
+        var earned = ThePark.Economy.earnedObjects_name.ToList();
         if (quit) park.Quit();
 
         var again = TutorialPark.Start(park.dataDir);
@@ -303,8 +303,8 @@ public sealed class TutorialPlayTests
         var tut = TutorialPark.Tut;
         Assert.Equal(1, tut.tutorial_2.count);
         Assert.Equal(board, Board());   // no corn field placed twice, none lost
-        Assert.Equal((gold, xp, level), (UserInfo.I.Gold, UserInfo.I.Exp, UserInfo.I.Level));
-        Assert.Equal(earned, UserInfo.I.earnedObjects_name);
+        Assert.Equal((gold, xp, level), (ThePark.Economy.Gold, ThePark.Economy.Exp, ThePark.Economy.Level));
+        Assert.Equal(earned, ThePark.Economy.earnedObjects_name);
         // The lesson goes on where it was: the hand shows the next drag, and doing it moves on.
         Assert.Equal(new Cell(-61, 43), tut.tutorial_2.pos);
         Assert.Equal(new[] { new Cell(-58, 43), new Cell(-59, 43) }, tut.releasePos);
@@ -332,7 +332,7 @@ public sealed class TutorialPlayTests
         Assert.Single(bags);
         Assert.Same(bags[0], TutorialPark.Tut.tutorial_1.seedbag);
         again.Tap(bags[0]);
-        again.Click(UIManager.I.giftButton);
+        again.Click(ThePark.Ui.giftButton);
         again.UntilPast("Tutorial_1");
     }
 
@@ -343,19 +343,19 @@ public sealed class TutorialPlayTests
         var tut = TutorialPark.Tut;
         tut.currentStage = 8;
         tut.inv_0.bDone = true;
-        DataManager.GameData.bTent_TutorialVideo = true;
+        ThePark.Saving.GameData.bTent_TutorialVideo = true;
         park.Step(3);
-        Assert.Equal(1, DataManager.I.Builds);
+        Assert.Equal(1, ThePark.Saving.Builds);
         park.Wait(2.6f); // the build is stored 2.5 s later
-        Assert.Equal(1, DataManager.I.Stores);
-        int pieces = Data.TransformTargetPos.Count;
+        Assert.Equal(1, ThePark.Saving.Stores);
+        int pieces = ThePark.Board.TransformTargetPos.Count;
 
         var again = TutorialPark.Start(park.dataDir);
         Assert.Equal("Tutorial_8", TutorialPark.Stage);
         Assert.True(TutorialPark.Tut.inv_0.bDone);
         again.Step(3);
         Assert.Equal(1, TutorialPark.Tut.tutorial_8.count);
-        Assert.Equal(pieces, Data.TransformTargetPos.Count);
+        Assert.Equal(pieces, ThePark.Board.TransformTargetPos.Count);
         Assert.NotNull(TutorialPark.PieceAt(-60, 41));
     }
 
@@ -368,8 +368,8 @@ public sealed class TutorialPlayTests
         TutorialPark.Tut.currentStage = stage;
         park.Step(3);
         park.Wait(2.6f);
-        Assert.Equal(1, DataManager.I.Stores);
-        static List<(Cell, string)> Board() => Data.TileTransform.Where(kv => kv.Value != null && kv.Value.Exists)
+        Assert.Equal(1, ThePark.Saving.Stores);
+        static List<(Cell, string)> Board() => ThePark.Board.TileTransform.Where(kv => kv.Value != null && kv.Value.Exists)
             .Select(kv => (kv.Key, kv.Value!.name)).OrderBy(c => c.Item1.x).ThenBy(c => c.Item1.y).ToList();
         var cells = Board();
 
@@ -388,20 +388,20 @@ public sealed class TutorialPlayTests
     public void The_developer_keys_work_only_with_dev()
     {
         var park = TutorialPark.Start();
-        int e = UserInfo.I.Energy;
+        int e = ThePark.Economy.Energy;
         park.world.Input.SetKey("G", true);
         park.Step();
         park.world.Input.SetKey("G", false);
         park.Step();
-        Assert.Equal(e, UserInfo.I.Energy);
+        Assert.Equal(e, ThePark.Economy.Energy);
 
         var dev = TutorialPark.Start(dev: true);
-        e = UserInfo.I.Energy;
+        e = ThePark.Economy.Energy;
         dev.world.Input.SetKey("G", true);
         dev.Step();
         dev.world.Input.SetKey("G", false);
         dev.Step();
-        Assert.Equal(e - 15, UserInfo.I.Energy);
+        Assert.Equal(e - 15, ThePark.Economy.Energy);
     }
 
     [Fact]
@@ -410,22 +410,22 @@ public sealed class TutorialPlayTests
         var park = TutorialPark.Start();
         var tut = TutorialPark.Tut;
         // The tent card: the first tap on the tent shows it, the second does not.
-        var g = DataManager.GameData;
+        var g = ThePark.Saving.GameData;
         Assert.False(g.bTent_TutorialVideo);
         g.bTent_TutorialVideo = true;
-        UIManager.I.bLearnObject = false;
+        ThePark.Ui.bLearnObject = false;
         tut.inv_4_TentsVideo();
-        Assert.False(UIManager.I.bLearnObject);
+        Assert.False(ThePark.Ui.bLearnObject);
 
         // The energy hint: shows at 20 with the free energy ready at once (the shipped interval is
         // two hours), done once energy is back above 20, never again.
-        Assert.False(UserInfo.I.bFreeEnergyReady);
-        UserInfo.I.SetEnergy(20);
+        Assert.False(ThePark.Economy.bFreeEnergyReady);
+        ThePark.Economy.SetEnergy(20);
         park.Step();
         Assert.True(tut.tutorial_16.bActivatedOnce);
         park.Step();
-        Assert.True(UserInfo.I.bFreeEnergyReady);
-        UserInfo.I.SetEnergy(21);
+        Assert.True(ThePark.Economy.bFreeEnergyReady);
+        ThePark.Economy.SetEnergy(21);
         park.Step();
         Assert.True(tut.tutorial_16.bDone);
 
@@ -467,7 +467,7 @@ public sealed class TutorialGateTests
     public void Stage_9_refuses_picks_only_from_level_3(int level, bool allowed)
     {
         var tut = Fresh(9);
-        UserInfo.I.Level = level;
+        ThePark.Economy.Level = level;
         Assert.Equal(allowed, tut.Tut_4_Choose(null));
     }
 
@@ -476,14 +476,14 @@ public sealed class TutorialGateTests
     {
         var park = TutorialPark.Start();
         TutorialPark.Tut.currentStage = 9;
-        UserInfo.I.Level = 2;
-        int corn = UserInfo.I.GetCollectibleCount(ObjectType.IngredientCorn, 0);
+        ThePark.Economy.Level = 2;
+        int corn = ThePark.Economy.GetCollectibleCount(ObjectType.IngredientCorn, 0);
         park.Step(30);
         Assert.Equal("Tutorial_9", TutorialPark.Stage);
-        Assert.Equal(corn, UserInfo.I.GetCollectibleCount(ObjectType.IngredientCorn, 0));
-        UserInfo.I.Level = 3;
+        Assert.Equal(corn, ThePark.Economy.GetCollectibleCount(ObjectType.IngredientCorn, 0));
+        ThePark.Economy.Level = 3;
         park.Step();
-        Assert.Equal(corn + 2, UserInfo.I.GetCollectibleCount(ObjectType.IngredientCorn, 0));
+        Assert.Equal(corn + 2, ThePark.Economy.GetCollectibleCount(ObjectType.IngredientCorn, 0));
     }
 
     [Theory]
@@ -554,7 +554,7 @@ public sealed class TutorialGateTests
         tut.currentStage = 13;
         park.Step(3);
         park.Tap(TutorialPark.All(ObjectType.CarouselGiftBox)[0]);
-        park.Click(UIManager.I.giftButton);
+        park.Click(ThePark.Ui.giftButton);
         park.Wait(2);
         Assert.Empty(TutorialPark.All(ObjectType.CarouselGiftBox));
         tut.currentStage = 14;
@@ -568,7 +568,7 @@ public sealed class TutorialGateTests
         Assert.Single(left);
         Assert.Single(TutorialPark.Tut.tutorial_13.arrows);
         again.Tap(left[0]);
-        again.Click(UIManager.I.giftButton);
+        again.Click(ThePark.Ui.giftButton);
         again.UntilPast("Tutorial_13", 5f);
     }
 }

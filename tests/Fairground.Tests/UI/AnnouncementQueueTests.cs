@@ -51,7 +51,7 @@ public sealed class AnnouncementQueueTests
         user.SetEnergy(20);
         float gold0 = user.Gold;
         // Only the cards made here: no quest unlocks with the levels.
-        QuestManager.I.questObjects!.levelComplete.Clear();
+        ThePark.Quests.questObjects!.levelComplete.Clear();
 
         // Everything arrives before one frame: quests complete, tasks are unlocked, and the
         // experience for the levels is in (the levels come one a frame from this frame on).
@@ -61,7 +61,7 @@ public sealed class AnnouncementQueueTests
             if (k == 'L') levels++;
             else if (k == 'Q')
             {
-                QuestManager.I.QuestCompleted(new QuestStruct { name = "Quest " + cards, Gold = 30 + cards, Exp = 7 });
+                ThePark.Quests.QuestCompleted(new QuestStruct { name = "Quest " + cards, Gold = 30 + cards, Exp = 7 });
                 questGold += 30 + cards;
                 questExp += 7;
             }
@@ -141,8 +141,8 @@ public sealed class AnnouncementQueueTests
     {
         var p = EconomyPark.Start();
         var ui = EconomyPark.UI;
-        QuestManager.I.QuestCompleted(new QuestStruct { name = "First", Gold = 10, Exp = 1 });
-        QuestManager.I.QuestCompleted(new QuestStruct { name = "Second", Gold = 20, Exp = 1 });
+        ThePark.Quests.QuestCompleted(new QuestStruct { name = "First", Gold = 10, Exp = 1 });
+        ThePark.Quests.QuestCompleted(new QuestStruct { name = "Second", Gold = 20, Exp = 1 });
         p.Seconds(UIManager.QuestDuration - 0.3f);
         var skip = p.world.Find("AnnouncementSkip")!;
         p.world.Input.SetPointer(EventSystem.ScreenPointOf(skip));

@@ -50,7 +50,7 @@ public class AnnouncementTests
         var user = Economy.EconomyPark.User;
         var ui = Economy.EconomyPark.UI;
         user.Exp = user.GetReqExp(1) - 2;
-        QuestManager.I.QuestCompleted(new QuestData.QuestStruct { name = "Almost", Gold = 0, Exp = 2 });
+        ThePark.Quests.QuestCompleted(new QuestData.QuestStruct { name = "Almost", Gold = 0, Exp = 2 });
         p.Frames(1);
         Assert.Equal(2, user.Level);
         Assert.Equal(0f, user.Exp);
@@ -68,7 +68,7 @@ public class AnnouncementTests
         var user = Economy.EconomyPark.User;
         var ui = Economy.EconomyPark.UI;
         float gold0 = user.Gold, exp0 = user.Exp;
-        QuestManager.I.QuestCompleted(new QuestData.QuestStruct { name = "Paid", Gold = 40, Exp = 6 });
+        ThePark.Quests.QuestCompleted(new QuestData.QuestStruct { name = "Paid", Gold = 40, Exp = 6 });
         Assert.Equal(gold0 + 40, user.Gold);
         Assert.Equal(exp0 + 6, user.Exp);
         Assert.Equal(gold0, user.ShownGold); // the card shows it flying in

@@ -16,12 +16,15 @@ internal sealed class UiFixture
     public UiFixture(int width = 1280, int height = 800)
     {
         world = new World(timeProvider: clock);
+        var park = new Park(world);
+        // Only its record: the settings fall back to it.
+        _ = new DataManager(park);
         world.SetScreenSize(width, height);
         world.SetService(new ArtCatalog());
         canvas = Canvas.Create(world, "Canvas");
-        ui = world.CreateNode("UIManager").AddComponent(new UIManager());
+        ui = world.CreateNode("UIManager").AddComponent(new UIManager(ThePark));
         UiBuilder.Build(ui, canvas.node, new InterfaceContent { screenTimeLimit = 2.5f, notices = new() { "a", "b", "c", "d" } });
-        user = world.CreateNode("UserInfo").AddComponent(new UserInfo());
+        user = world.CreateNode("UserInfo").AddComponent(new UserInfo(ThePark));
         EconomyContent.Load().ApplyTo(user);
         user.reqExps = new() { 0, 10, 20, 40 };
         user.reqEnergy = new() { 0, 100, 110, 120 };
@@ -221,8 +224,7 @@ public class MainScreenTests
     public void StoreCountsDownToTheFreeEnergyAndShowsThePriceRedWhenGoldIsShort()
     {
         var f = new UiFixture();
-        var board = f.world.CreateNode("TileManager").AddComponent(new TileManager { enabled = false }); // only its free-energy time
-        TileManager.I = board;
+        var board = f.world.CreateNode("TileManager").AddComponent(new TileManager(ThePark) { enabled = false }); // only its free-energy time
         board.timeforFreeEnergy = f.clock.GetLocalNow().DateTime;
         f.user.freeEnergyTimer = 600;
         f.user.Gold = 100;
@@ -249,8 +251,7 @@ public class MainScreenTests
     public void AFreeEnergyCardPaysItsValueAndRestartsTheGiftTimer()
     {
         var f = new UiFixture();
-        var board = f.world.CreateNode("TileManager").AddComponent(new TileManager { enabled = false }); // only its free-energy time
-        TileManager.I = board;
+        var board = f.world.CreateNode("TileManager").AddComponent(new TileManager(ThePark) { enabled = false }); // only its free-energy time
         f.user.freeEnergyTimer = 60;
         f.user.Energy = 10;
         f.Frames(1);

@@ -47,7 +47,7 @@ public class ProducerPanelTests
     {
         var park = ProducerPark.Start(("CarouselBox_2", 5, 5));
         var box = ProducerPark.At(5, 5);
-        int bars = Data.MaxBarCount(box);
+        int bars = ThePark.Board.MaxBarCount(box);
         Assert.True(bars >= 3);
         if (dug < 0) dug = bars - 1;
         float bar = (bars - dug) / (float)bars;
@@ -64,7 +64,7 @@ public class ProducerPanelTests
         Assert.Equal(!timer, section.GetChild(ProducerPanelFactory.SpawnGroup).activeSelf);
         Assert.Equal(timer, section.GetChild(ProducerPanelFactory.TimerGroup).activeSelf);
         Assert.Equal(timer, p.timerSection.activeSelf);
-        if (timer) Assert.Equal(SpawnManager.TimeText(Data.Record(ObjectType.CarouselBox).Time[2]), p.timer.text);
+        if (timer) Assert.Equal(SpawnManager.TimeText(ThePark.Board.Record(ObjectType.CarouselBox).Time[2]), p.timer.text);
         Assert.Equal(bar, park.UI.spawn_Bar!.fillAmount, 3);
         Assert.Equal((5 * dug).ToString(System.Globalization.CultureInfo.InvariantCulture), p.requireEnergy.text);
         Assert.Equal(ProducerPanelFactory.PriceOk, p.requireEnergy.color);
@@ -115,10 +115,10 @@ public class ProducerPanelTests
         // The panel names the tent's level as its tooltip does ("Level 2"), not its section's.
         var caption = p.Section(6).GetChild(Fairground.Game.Scene.UI.ProducerPanelFactory.SpawnGroup).GetChild(0).GetComponent<UIText>()!;
         Assert.Equal("Level 2: dig a bar", caption.text);
-        Assert.Equal("Level 2", UIManager.PieceLevelLine(ProducerPark.At(5, 5)));
-        Assert.Equal(new System.Numerics.Vector3(-1, 12, 0), UIManager.ProducerPanelOffset(ObjectType.CarouselTent, 1));
-        Assert.Equal(new System.Numerics.Vector3(0, 3.5f, 0), UIManager.ProducerPanelOffset(ObjectType.DefaultCarouselBox, 4));
-        Assert.Equal(new System.Numerics.Vector3(0, 4, 0), UIManager.ProducerPanelOffset(ObjectType.CarouselBox, 2));
+        Assert.Equal("Level 2", ThePark.Ui.PieceLevelLine(ProducerPark.At(5, 5)));
+        Assert.Equal(new System.Numerics.Vector3(-1, 12, 0), ThePark.Ui.ProducerPanelOffset(ObjectType.CarouselTent, 1));
+        Assert.Equal(new System.Numerics.Vector3(0, 3.5f, 0), ThePark.Ui.ProducerPanelOffset(ObjectType.DefaultCarouselBox, 4));
+        Assert.Equal(new System.Numerics.Vector3(0, 4, 0), ThePark.Ui.ProducerPanelOffset(ObjectType.CarouselBox, 2));
     }
 
     [Theory]
@@ -167,7 +167,7 @@ public class ProducerPanelTests
     {
         var park = ProducerPark.Start();
         var part = park.Spawn.doSpawn(ObjectType.Carousel, new Cell(5, 5), 3, false, false)!;
-        TileManager.I.AddAssignableObjects(part);
+        ThePark.Tiles.AddAssignableObjects(part);
         park.Tap(part);
         var ui = park.UI;
         Assert.True(ui.assignUI!.activeSelf);
@@ -218,7 +218,7 @@ public class ProducerPanelTests
         park.User.Energy = 100;
         park.Spawn.bars[box] = 2;
         park.Spawn.DigRequest(box);
-        park.Play(Data.Record(ObjectType.CarouselBox).Time[0] - 10f);
+        park.Play(ThePark.Board.Record(ObjectType.CarouselBox).Time[0] - 10f);
         var b = park.UI.getFreeButton(box)!;
         Assert.Equal("FreeButton_5_5", b.node.name);
         Assert.Same(park.UI.freeButtonParent, b.node.parent);

@@ -142,7 +142,7 @@ public class SettingsTests
     public void APieceShowsItsNameAndLevelAfterHalfASecond()
     {
         var park = SquarePark.Start(("FerrisWheel_2", 4, 4), ("Coin_0", 6, 6));
-        var ui = UIManager.I;
+        var ui = ThePark.Ui;
         var tip = ui.tooltip!;
         // Nothing shows over the loading card, however long the pointer rests.
         park.PointAt(new Cell(4, 4));
@@ -189,14 +189,14 @@ public class SettingsTests
     public void SkipTutorialShowsOnlyWhileTheTutorialRuns()
     {
         var park = Fairground.Tests.Tutorial.TutorialPark.Start();
-        var ui = UIManager.I;
+        var ui = ThePark.Ui;
         var skip = ui.settingsPanel!.GetChild(SettingsFactory.SkipTutorialIndex);
         park.Click(ui.hud!.settings);
         Assert.True(ui.settingsPanel.activeSelf);
         Assert.True(skip.activeSelf, "the tutorial runs: it can be skipped");
 
         park.Click(skip.GetComponent<Button>());
-        Assert.Equal(-1, TutorialManager.I.currentStage);
+        Assert.Equal(-1, ThePark.Tutorial.currentStage);
         Assert.False(skip.activeSelf, "skipped: the button goes at once");
 
         ui.deActivatePanel(ui.settingsPanel);
