@@ -159,7 +159,8 @@ namespace QuestData
         }
 
         /// <summary>Parses the four texts into the four maps (enums as names or numbers, through the
-        /// game's one JSON reader). A text that is not a catalogue fails naming the text.</summary>
+        /// game's JSON reader). A text that is not a catalogue, or holds a key no quest field takes, fails
+        /// naming its file (or the text, for texts set in code).</summary>
         public void Parse()
         {
             levelComplete = Read<int>(exportJson_level, Source(LevelFile, nameof(exportJson_level)));
