@@ -21,6 +21,7 @@ public static class CatalogueLoader
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
     };
 
@@ -50,16 +51,7 @@ public static class CatalogueLoader
     /// <summary>Reads the catalogue entries of a file (no templates yet).</summary>
     public static Entry[] ReadEntries(string path)
     {
-        CatalogueFile? file;
-        try
-        {
-            file = JsonSerializer.Deserialize<CatalogueFile>(File.ReadAllText(path), Options);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            throw new InvalidDataException($"catalogue {path}: {e.Message}", e);
-        }
-        if (file == null) throw new InvalidDataException($"catalogue {path}: the file is empty");
+        var file = ContentFile.Read<CatalogueFile>(path, Options, "catalogue");
         for (int i = 0; i < file.objects.Length; i++)
         {
             var e = file.objects[i];
@@ -126,15 +118,7 @@ public static class CatalogueLoader
     public static Incomes LoadIncomes(string? folder = null)
     {
         var path = Path.Combine(folder ?? DefaultFolder, "Incomes.json");
-        try
-        {
-            return JsonSerializer.Deserialize<Incomes>(File.ReadAllText(path), Options)
-                ?? throw new InvalidDataException($"incomes {path}: the file is empty");
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"incomes {path}: {e.Message}", e);
-        }
+        return ContentFile.Read<Incomes>(path, Options, "incomes");
     }
 
     /// <summary>The picture of a name, or one of that name at its authored size when the art is missing

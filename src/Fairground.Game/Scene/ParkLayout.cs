@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Fairground.Platform;
 
 namespace Fairground.Game.Scene;
@@ -70,19 +71,16 @@ public sealed class ParkLayout
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Park", "Park.json");
 
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
     public static ParkLayout Load(string? path = null)
     {
         path ??= DefaultPath;
-        ParkLayout? layout;
-        try
-        {
-            layout = JsonSerializer.Deserialize<ParkLayout>(File.ReadAllText(path), new JsonSerializerOptions { IncludeFields = true });
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"park layout {path}: {e.Message}", e);
-        }
-        if (layout == null) throw new InvalidDataException($"park layout {path}: the file is empty");
+        var layout = ContentFile.Read<ParkLayout>(path, Options, "park layout");
         layout.Check(path);
         return layout;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using TileDatas;
 
 namespace Fairground.Game.Scene;
@@ -16,7 +17,12 @@ public sealed class RideContent
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Rides", "Rides.json");
 
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip };
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
 
     public static RideContent Load(string? path = null)
     {

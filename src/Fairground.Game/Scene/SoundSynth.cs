@@ -94,17 +94,10 @@ public static class SoundSynth
     public static SoundBankRecipe Read(string? path = null)
     {
         path ??= DefaultPath;
-        try
-        {
-            var bank = JsonSerializer.Deserialize<SoundBankRecipe>(File.ReadAllText(path), Options)
-                       ?? throw new InvalidDataException("empty");
-            if (bank.sampleRate < 8000 || bank.sampleRate > 96000) throw new InvalidDataException($"sampleRate {bank.sampleRate} is outside 8000..96000");
-            return bank;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            throw new InvalidDataException($"{path}: the sound recipes could not be read: {e.Message}", e);
-        }
+        var bank = ContentFile.Read<SoundBankRecipe>(path, Options, "sound recipes");
+        if (bank.sampleRate < 8000 || bank.sampleRate > 96000)
+            throw new InvalidDataException($"sound recipes {path}: sampleRate {bank.sampleRate} is outside 8000..96000");
+        return bank;
     }
 
     /// <summary>Every clip of the bank: the effects under each of their names, then the loops.</summary>

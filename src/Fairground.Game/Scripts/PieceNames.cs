@@ -21,7 +21,9 @@ public static class PieceNames
     {
         try
         {
-            using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (p.Name != "names") throw new InvalidDataException(Fairground.Game.Scene.ContentFile.UnknownKey(path, "piece names", p.Name, "$"));
             var map = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.GetProperty("names").EnumerateObject())
                 map[p.Name] = p.Value.GetString() ?? "";

@@ -26,8 +26,9 @@ public sealed class RecordLimits
     private static RecordLimits? shipped;
 
     /// <summary>The shipped limits, read once.</summary>
-    public static RecordLimits Shipped => shipped ??= ContentFile.Read<RecordLimits>(DefaultPath,
-        new JsonSerializerOptions { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip }, "record limits");
+    public static RecordLimits Shipped => shipped ??= ContentFile.Read<RecordLimits>(DefaultPath, Options, "record limits");
+
+    internal static readonly JsonSerializerOptions Options = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow };
 }
 
 /// <summary>

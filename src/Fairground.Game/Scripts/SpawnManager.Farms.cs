@@ -26,6 +26,7 @@ public static class ProducerContent
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
     };
 
     public static T Read<T>(string path) where T : new()
@@ -41,7 +42,7 @@ public static class ProducerContent
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"content {path}: {e.Message}", e);
+            throw new InvalidDataException(Fairground.Game.Scene.ContentFile.Describe(e, path, "content"), e);
         }
     }
 }

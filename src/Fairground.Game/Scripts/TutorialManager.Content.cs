@@ -39,7 +39,7 @@ public sealed class TutorialContent
     public static TutorialContent Load(string? path = null)
     {
         path ??= DefaultPath;
-        var c = Fairground.Game.Scene.ContentFile.Read<TutorialContent>(path, new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip }, "tutorial content");
+        var c = Fairground.Game.Scene.ContentFile.Read<TutorialContent>(path, new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow }, "tutorial content");
         if (c.fiveMerge.Release.Count < 4) throw new InvalidDataException("tutorial content: the five-piece lesson needs at least four drop cells");
         return c;
     }

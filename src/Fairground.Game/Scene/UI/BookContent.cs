@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using TileDatas;
 
 namespace Fairground.Game.Scene.UI;
@@ -34,6 +35,7 @@ public sealed class BookContent
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
     /// <summary>Reads the book; a kind that is not an object kind fails with a message naming it.
@@ -41,21 +43,17 @@ public sealed class BookContent
     public static BookContent Load(string? path = null)
     {
         path ??= DefaultPath;
-        BookContent? book;
+        string text;
         try
         {
-            book = JsonSerializer.Deserialize<BookContent>(File.ReadAllText(path), Options);
+            text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"book: cannot read {path}: {e.Message}; the book is empty");
             return new BookContent();
         }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"book {path}: {e.Message}", e);
-        }
-        book ??= new BookContent();
+        var book = ContentFile.Parse<BookContent>(text, path, Options, "book") ?? new BookContent();
         foreach (var tab in book.tabs)
             foreach (var kind in tab.kinds)
                 if (!Enum.TryParse<ObjectType>(kind, false, out _))

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Fairground.Game.Scene.UI;
 
@@ -13,8 +14,11 @@ public sealed class InterfaceContent
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Interface", "Interface.json");
 
+    /// <summary>The reader's options (the content test reads the file strictly with them).</summary>
+    internal static readonly JsonSerializerOptions Options = new() { IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow };
+
     public static InterfaceContent Load(string? path = null)
     {
-        return ContentFile.ReadOrDefault<InterfaceContent>(path ?? DefaultPath, new JsonSerializerOptions { IncludeFields = true }, "interface", "using defaults");
+        return ContentFile.ReadOrDefault<InterfaceContent>(path ?? DefaultPath, Options, "interface", "using defaults");
     }
 }

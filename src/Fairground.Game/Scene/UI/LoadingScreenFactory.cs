@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Fairground.Platform;
 using static Fairground.Game.Scene.UI.UiKit;
 
@@ -14,9 +15,12 @@ public sealed class LoadingContent
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Saving", "Loading.json");
 
+    /// <summary>The reader's options (the content test reads the file strictly with them).</summary>
+    internal static readonly JsonSerializerOptions Options = new() { IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow };
+
     public static LoadingContent Load(string? path = null)
     {
-        return ContentFile.ReadOrDefault<LoadingContent>(path ?? DefaultPath, new JsonSerializerOptions { IncludeFields = true }, "loading screen", "using defaults");
+        return ContentFile.ReadOrDefault<LoadingContent>(path ?? DefaultPath, Options, "loading screen", "using defaults");
     }
 }
 

@@ -76,11 +76,12 @@ public sealed class StoryContent
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Story", "Story.json");
 
-    private static readonly JsonSerializerOptions Options = new()
+    internal static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
     /// <summary>Reads the file; a missing or broken file gives an empty story book and a log line,

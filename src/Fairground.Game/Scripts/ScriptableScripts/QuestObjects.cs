@@ -115,6 +115,15 @@ namespace QuestData
 
         private static readonly Dictionary<string, string[]> folderTexts = new();
 
+        /// <summary>The folder the texts were read from, so a fault names its file; null for texts set in code.</summary>
+        private string? sourceFolder;
+
+        /// <summary>The game's reader with one rule more: a key no quest field takes is a fault, not a silent no-op.</summary>
+        private static readonly JsonSerializerOptions ContentOptions = new(DataManager.JsonOptions)
+        {
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        };
+
         /// <summary>The four texts of a content folder (the shipped Content/Quests by default). The
         /// files are read once per folder and run; bad or missing files fail with their path.</summary>
         public static QuestObjects Load(string? folder = null)
@@ -141,6 +150,7 @@ namespace QuestData
             }
             return new QuestObjects
             {
+                sourceFolder = folder,
                 exportJson_level = texts[0],
                 exportJson_quest = texts[1],
                 exportJson_object = texts[2],
@@ -149,29 +159,25 @@ namespace QuestData
         }
 
         /// <summary>Parses the four texts into the four maps (enums as names or numbers, through the
-        /// game's one JSON reader). A text that is not a catalogue fails naming the text.</summary>
+        /// game's JSON reader). A text that is not a catalogue, or holds a key no quest field takes, fails
+        /// naming its file (or the text, for texts set in code).</summary>
         public void Parse()
         {
-            levelComplete = Read<int>(exportJson_level, nameof(exportJson_level));
-            questComplete = Read<string>(exportJson_quest, nameof(exportJson_quest));
-            objectEarned = Read<string>(exportJson_object, nameof(exportJson_object));
-            openNewArea = Read<string>(exportJson_newArea, nameof(exportJson_newArea));
+            levelComplete = Read<int>(exportJson_level, Source(LevelFile, nameof(exportJson_level)));
+            questComplete = Read<string>(exportJson_quest, Source(QuestFile, nameof(exportJson_quest)));
+            objectEarned = Read<string>(exportJson_object, Source(ObjectFile, nameof(exportJson_object)));
+            openNewArea = Read<string>(exportJson_newArea, Source(NewAreaFile, nameof(exportJson_newArea)));
         }
+
+        private string Source(string file, string text) => sourceFolder == null ? text : Path.Combine(sourceFolder, file);
 
         private static Dictionary<TKey, QuestStruct[]> Read<TKey>(string text, string which) where TKey : notnull
         {
-            try
-            {
-                var map = JsonSerializer.Deserialize<Dictionary<TKey, QuestStruct[]?>>(text, DataManager.JsonOptions);
-                var result = new Dictionary<TKey, QuestStruct[]>();
-                if (map == null) return result;
-                foreach (var kv in map) result[kv.Key] = kv.Value ?? Array.Empty<QuestStruct>();
-                return result;
-            }
-            catch (JsonException e)
-            {
-                throw new InvalidDataException($"quests {which}: {e.Message}", e);
-            }
+            var map = Fairground.Game.Scene.ContentFile.Parse<Dictionary<TKey, QuestStruct[]?>>(text, which, ContentOptions, "quests");
+            var result = new Dictionary<TKey, QuestStruct[]>();
+            if (map == null) return result;
+            foreach (var kv in map) result[kv.Key] = kv.Value ?? Array.Empty<QuestStruct>();
+            return result;
         }
 
         /// <summary>
