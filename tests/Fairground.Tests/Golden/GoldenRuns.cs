@@ -21,7 +21,7 @@ internal static class GoldenRuns
     /// <summary>The save record built from the managers' live state now, the same build the
     /// scene's <see cref="GameScene.SaveJson"/> makes (for runs that keep no scene of their own).</summary>
     private static string BuildRecord() =>
-        DataManager.I.ConvertDataToJsonAsync() ?? throw new InvalidOperationException("the save build failed");
+        ThePark.Saving.ConvertDataToJsonAsync() ?? throw new InvalidOperationException("the save build failed");
 
     private static string FreshFolder(string what) => Directory.CreateTempSubdirectory($"fairground-golden-{what}-").FullName;
 
