@@ -1,3 +1,2 @@
-// Tests that build a World share static state (the current world, the game's static slots), so
-// the whole assembly runs one test class at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test builds its own world and park, current on its own thread, so test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 0)]

@@ -4,7 +4,6 @@ using Fairground.Tests.UI;
 
 namespace Fairground.Tests.Book;
 
-[Collection("World")]
 public class BookAndStoryLayoutTests
 {
     private static bool Inside(Rect r, Rect outer) =>

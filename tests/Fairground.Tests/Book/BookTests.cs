@@ -33,7 +33,6 @@ internal sealed class BookFixture
     public SceneNode Page(string name) => ui.Tabs.Single(p => p.name == name);
 }
 
-[Collection("World")]
 public class BookTests
 {
     /// <summary>Kinds the player never holds as pieces of their own: the fog's clouds and the clover

@@ -9,7 +9,6 @@ namespace Fairground.Tests.DragDrop;
 /// <summary>What the interface does while the player's hand is busy: a held piece's free button and
 /// a held character's order bubble, the free-button press flag and catcher, and the series strip
 /// of a long press.</summary>
-[Collection("World")]
 public class HeldPieceInterfaceTests
 {
     private static Cell C(int x, int y) => new(x, y);

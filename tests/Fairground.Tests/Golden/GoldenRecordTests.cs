@@ -6,7 +6,6 @@ namespace Fairground.Tests.Golden;
 /// the fixture, the record, the first differing JSON path and line, and writes the run's record to a
 /// temporary folder for a diff. <see cref="GoldenFiles"/> tells how to rewrite them on purpose.
 /// </summary>
-[Collection("World")]
 public sealed class GoldenRecordTests
 {
     private static void Hold(string fixture, List<Checkpoint> run)

@@ -7,7 +7,6 @@ namespace Fairground.Tests.Platform;
 /// The pointer's UI hits: the event system's one-walk raycast against a graphic-by-graphic test of
 /// the same tree, and hits that follow the UI while the pointer stands still.
 /// </summary>
-[Collection("World")]
 public class UIHitTests
 {
     private static RectTransform Rect(SceneNode parent, string name, Vector2 size, Vector2 pos, bool withImage = true)

@@ -6,7 +6,6 @@ using static UIManager;
 
 namespace Fairground.Tests.Story;
 
-[Collection("World")]
 public class StoryTests
 {
     private static StoryBoard Board(params (StoryCharacter left, StoryCharacter right)[] lines)

@@ -5,7 +5,6 @@ namespace Fairground.Tests.Tutorial;
 
 /// <summary>The first merge lesson shows which of its three parts to lift: that part's picture beats
 /// with the hand's press while it waits; the others keep still, and the lifted part is its own size.</summary>
-[Collection("World")]
 public sealed class FirstMergeLessonTests
 {
     [Fact]

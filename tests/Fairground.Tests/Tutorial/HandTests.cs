@@ -2,7 +2,6 @@ using TileDatas;
 
 namespace Fairground.Tests.Tutorial;
 
-[Collection("World")]
 public sealed class HandTests
 {
     [Fact]
@@ -22,7 +21,6 @@ public sealed class HandTests
     }
 }
 
-[Collection("World")]
 public sealed class HandRestartTests
 {
     /// <summary>A small seeded source for the moments of the restarts (the game's own is not the test's).</summary>

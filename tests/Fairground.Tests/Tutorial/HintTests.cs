@@ -2,7 +2,6 @@ using Fairground.Platform;
 
 namespace Fairground.Tests.Tutorial;
 
-[Collection("World")]
 public sealed class SuperWorkerHintTests
 {
     private static void OpenTheSuperWorkersArea(TutorialPark park)

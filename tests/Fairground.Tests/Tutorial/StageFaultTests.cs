@@ -4,7 +4,6 @@ using TileDatas;
 namespace Fairground.Tests.Tutorial;
 
 /// <summary>Lessons that stranded or misled a player who did what the screen showed.</summary>
-[Collection("World")]
 public sealed class StageFaultTests
 {
     private static TutorialPark AtTheCornLesson()
@@ -140,7 +139,6 @@ public sealed class StageFaultTests
     }
 }
 
-[Collection("World")]
 public sealed class QuickHandTests
 {
     [Theory]
@@ -167,7 +165,6 @@ public sealed class QuickHandTests
     }
 }
 
-[Collection("World")]
 public sealed class FogUnderTheShadeTests
 {
     private static IEnumerable<SpriteRenderer> FogPictures()

@@ -4,7 +4,6 @@ using TileDatas;
 namespace Fairground.Tests.Tutorial;
 
 /// <summary>A lesson whose pieces are gone completes as if done, and the next begins.</summary>
-[Collection("World")]
 public sealed class StrandTests
 {
     private static void Take(SceneNode? piece)

@@ -3,7 +3,6 @@ using TileDatas;
 
 namespace Fairground.Tests.Tutorial;
 
-[Collection("World")]
 public sealed class TutorialPlayTests
 {
     private static readonly Cell C0 = new(0, 0);
@@ -436,7 +435,6 @@ public sealed class TutorialPlayTests
     }
 }
 
-[Collection("World")]
 public sealed class TutorialGateTests
 {
     private static TutorialManager Fresh(int stage)

@@ -5,7 +5,6 @@ using TileDatas;
 namespace Fairground.Tests.UI;
 
 /// <summary>The collectibles button's stock view: what the economy holds, kept live while open.</summary>
-[Collection("World")]
 public class CollectiblesViewTests
 {
     private static string[] Shown(CollectiblesPanel p) =>

@@ -5,7 +5,6 @@ using TileDatas;
 
 namespace Fairground.Tests.UI;
 
-[Collection("World")]
 public class ProducerPanelTests
 {
     [Fact]
