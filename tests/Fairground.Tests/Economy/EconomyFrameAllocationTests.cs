@@ -29,11 +29,37 @@ public sealed class EconomyFrameAllocationTests
         // between two builds, which make a text every 5 s and are no per-frame work.
         for (int i = 0; i < 166; i++) Frame(i);
         int formats = user.goldText.formatCount;
+        var save = DataManager.I;
+        int builds = save.Builds, stores = save.Stores;
+        // Each frame is measured on its own (the counter is this thread's, so work of other threads
+        // never counts), with the methods compiled on this thread meanwhile, so a failure names the
+        // frames that allocated and whether a first call was made in them.
+        const int Measured = 120;
+        var bytes = new long[Measured];
+        var compiled = new long[Measured];
+        _ = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) Frame(i);
+        for (int i = 0; i < Measured; i++)
+        {
+            long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            long at = GC.GetAllocatedBytesForCurrentThread();
+            Frame(i);
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - at;
+            compiled[i] = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods;
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-        Assert.Equal(formats + 120, user.goldText.formatCount);
+        Assert.True(save.Builds == builds && save.Stores == stores,
+            $"the save cycle built {save.Builds - builds} and stored {save.Stores - stores} times in the measured frames");
+        Assert.True(allocated == 0, Allocations(allocated, bytes, compiled));
+        Assert.Equal(formats + Measured, user.goldText.formatCount);
         Assert.Equal(20, pool.inUsage.Count);
+    }
+
+    private static string Allocations(long total, long[] bytes, long[] compiled)
+    {
+        var frames = new List<string>();
+        for (int i = 0; i < bytes.Length; i++)
+            if (bytes[i] != 0 || compiled[i] != 0) frames.Add($"frame {i}: {bytes[i]} bytes, {compiled[i]} methods compiled");
+        return $"{total} bytes allocated on the frame's thread; " + string.Join("; ", frames);
     }
 }
