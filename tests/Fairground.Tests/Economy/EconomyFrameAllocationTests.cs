@@ -29,7 +29,7 @@ public sealed class EconomyFrameAllocationTests
         // between two builds, which make a text every 5 s and are no per-frame work.
         for (int i = 0; i < 166; i++) Frame(i);
         int formats = user.goldText.formatCount;
-        var save = DataManager.I;
+        var save = ThePark.Saving;
         int builds = save.Builds, stores = save.Stores;
         // Each frame is measured on its own (the counter is this thread's, so work of other threads
         // never counts), with the methods compiled on this thread meanwhile, so a failure names the
