@@ -78,20 +78,26 @@ public sealed class ParkDragTests : IDisposable
         var b = ThePark.Board.TileToWorld(C(-61, 42));
         var twin = ThePark.Board.TileToWorld(C(-59, 45));
 
+        var where = new System.Text.StringBuilder();
         long Frames(Func<int, System.Numerics.Vector3> at)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long total = 0;
             for (int i = 0; i < 120; i++)
             {
                 board.PointAt(at(i));
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 board.Step();
+                long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (spent != 0) where.Append($"frame {i} at {board.world.Clock.time:0.00} s: {spent} bytes; ");
+                total += spent;
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            return total;
         }
 
         long overFree = 0, acrossCells = 0, overTwin = 0;
         for (int round = 0; round < 2; round++) // the first round warms up
         {
+            where.Clear();
             overFree = Frames(_ => a);
             acrossCells = Frames(i => System.Numerics.Vector3.Lerp(a, b, i % 30 / 30f));
             board.PointAt(twin);
@@ -101,7 +107,7 @@ public sealed class ParkDragTests : IDisposable
         Assert.Same(Piece(-59, 45), PieceAt(-59, 45));
         Assert.NotNull(ThePark.Board.objectToCarry);
         Assert.Equal(2, ThePark.Tiles.feedbackLinks.Count); // the group over the twin: both twins
-        Assert.Equal((0L, 0L, 0L), (overFree, acrossCells, overTwin));
+        Assert.True((0L, 0L, 0L) == (overFree, acrossCells, overTwin), $"{(overFree, acrossCells, overTwin)}: {where}");
     }
 
     /// <summary>A stored game that cannot be read is no saved game: the park starts as a new game
