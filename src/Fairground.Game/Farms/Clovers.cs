@@ -175,7 +175,7 @@ public sealed class Clovers : SpawnerPart
                 break;
             }
         }
-        if (index < 0 || Spawn.BoardIsFull()) return false;
+        if (index < 0 || Spawn.Placement.BoardIsFull()) return false;
         RemoveClover(index, playSound);
         return true;
     }
@@ -214,7 +214,7 @@ public sealed class Clovers : SpawnerPart
         var onBoard = NearestBoardCell(Board.WorldToTile(hitPoint));
         if (onBoard == null || !DestroyClover(hit, true))
         {
-            Spawn.ShowBoardFull();
+            Spawn.Placement.ShowBoardFull();
             return false;
         }
         var kinds = Park.Tiles.totalFarmType;
@@ -228,19 +228,19 @@ public sealed class Clovers : SpawnerPart
             var cell = c.Length >= 2 ? new Cell(c[0], c[1]) : onBoard.Value;
             if (!Board.TileStatus.ContainsKey(cell) || !Board.tileMap.HasTile(cell)) cell = onBoard.Value;
             else if (!Board.bFreeForPiece(cell)) cell = NearestBoardCell(cell) ?? onBoard.Value;
-            piece = Spawn.doSpawn(ObjectType.CornField, cell, level, false, true);
+            piece = Spawn.Placement.doSpawn(ObjectType.CornField, cell, level, false, true);
         }
         else
         {
             // Each kind with the same chance.
             int index = Random.Range(0, 100 * kinds.Count) / 100;
-            piece = Spawn.doSpawn(kinds[index], onBoard.Value, level, false, true);
+            piece = Spawn.Placement.doSpawn(kinds[index], onBoard.Value, level, false, true);
             // It comes out of the clover like a box's find: the circle under its cell, and a trail
             // over the board's pieces that goes once it has glided most of the way.
             if (piece != null)
             {
-                Spawn.MarkNewPiece(piece, CloverTrailOrder);
-                if (Spawn.trailsOnObj.Remove(piece, out var trail)) node.World.Destroy(trail, CloverTrailSeconds);
+                Spawn.Placement.MarkNewPiece(piece, CloverTrailOrder);
+                if (Spawn.Placement.TrailsOnPieces.Remove(piece, out var trail)) node.World.Destroy(trail, CloverTrailSeconds);
             }
         }
         if (piece != null) piece.position = new Vector3(hitPoint.X, hitPoint.Y, 0f);

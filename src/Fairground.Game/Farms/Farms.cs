@@ -82,7 +82,7 @@ public sealed class Farms : SpawnerPart
 
         // 5. Only a ripe farm with harvests left gives anything, and only with room on the board.
         if (!farmTimers.TryGetValue(_transform, out left) || left > 0f || count <= 0) return;
-        if (Spawn.BoardIsFull())
+        if (Spawn.Placement.BoardIsFull())
         {
             NotEnoughSpace();
             return;
@@ -100,16 +100,16 @@ public sealed class Farms : SpawnerPart
         }
 
         // 7. A harvest costs nothing and needs no worker.
-        Spawn.RandToSpawn.Clear();
-        foreach (var table in record.spawnable) Spawn.DetechForRandom(table, _transform, false);
-        Spawn.RandomForSpawn(_transform);
+        Spawn.Tables.RandToSpawn.Clear();
+        foreach (var table in record.spawnable) Spawn.Tables.DetechForRandom(table, _transform, false);
+        Spawn.Producers.RandomForSpawn(_transform);
     }
 
     /// <summary>The repair button of the broken-farm panel: pays the clearing price and starts the
     /// clearing timer (once per farm).</summary>
     public void SetBrokenTimerDic(SceneNode _transform)
     {
-        if (Spawn.BoardIsFull())
+        if (Spawn.Placement.BoardIsFull())
         {
             NotEnoughSpace();
             return;
@@ -140,7 +140,7 @@ public sealed class Farms : SpawnerPart
     /// <summary>The looks of every full farm: ripe or growing, broken, and the ripe marker.</summary>
     public void ChangingFarmAsset()
     {
-        boardFullThisFrame = Spawn.BoardIsFull();
+        boardFullThisFrame = Spawn.Placement.BoardIsFull();
         var farms = Park.Tiles.TotalFarm;
         for (int i = 0; i < farms.Count; i++)
         {
@@ -174,14 +174,14 @@ public sealed class Farms : SpawnerPart
             growing.SetActive(false);
             ripe.SetActive(true);
             SetRoundTapArea(_transform, true);
-            Spawn.PlayFeedBack(_transform, 0.3f);
+            Spawn.Placement.PlayFeedBack(_transform, 0.3f);
         }
         else if (!growing.activeSelf)
         {
             ripe.SetActive(false);
             growing.SetActive(true);
             SetRoundTapArea(_transform, false);
-            Spawn.PlayFeedBack(_transform, 0.3f);
+            Spawn.Placement.PlayFeedBack(_transform, 0.3f);
         }
     }
 
@@ -191,7 +191,7 @@ public sealed class Farms : SpawnerPart
         if (!farmerMaxCount.TryGetValue(_transform, out var n) || n != 0) return;
         var broken = _transform.GetChild(BrokenPart);
         if (broken.activeSelf) return;
-        Spawn.PlayFeedBack(_transform, 0.3f);
+        Spawn.Placement.PlayFeedBack(_transform, 0.3f);
         var box = _transform.GetComponent<BoxCollider2D>();
         if (box != null)
         {
@@ -264,14 +264,14 @@ public sealed class Farms : SpawnerPart
         }
 
         var cell = Board.WorldToTile(TargetOf(_transform));
-        Spawn.RandToSpawn.Clear();
-        foreach (var table in FarmRecord(_transform).spawnFirstLevelFarm) Spawn.DetechForRandom(table, _transform, false);
+        Spawn.Tables.RandToSpawn.Clear();
+        foreach (var table in FarmRecord(_transform).spawnFirstLevelFarm) Spawn.Tables.DetechForRandom(table, _transform, false);
 
         // The farm's own cell is freed for its pieces; when even so they do not all fit, the farm
         // stays (cleared, timer at 0) until there is room, so no piece is lost.
-        if (FreeCellCount() + 1 < Spawn.RandToSpawn.Count)
+        if (FreeCellCount() + 1 < Spawn.Tables.RandToSpawn.Count)
         {
-            Spawn.RandToSpawn.Clear();
+            Spawn.Tables.RandToSpawn.Clear();
             if (clearingWaits.Add(_transform)) NotEnoughSpace();
             return;
         }
@@ -285,7 +285,7 @@ public sealed class Farms : SpawnerPart
         board.removeObject(_transform);
         brokenFarmTimer.Remove(_transform);
         farmShownSeconds.Remove(_transform);
-        Spawn.RandomForSpawn(_transform);
+        Spawn.Producers.RandomForSpawn(_transform);
         ForgetPending(_transform);
         Park.Analytics?.FarmDestroyed(_transform.name);
         node.World.Destroy(_transform);
@@ -358,7 +358,7 @@ public sealed class Farms : SpawnerPart
         circle.enabled = on;
     }
 
-    private void NotEnoughSpace() => Spawn.ShowBoardFull();
+    private void NotEnoughSpace() => Spawn.Placement.ShowBoardFull();
 
     /// <summary>Board cells on the floor without scenery that no piece holds.</summary>
     private int FreeCellCount()
@@ -379,7 +379,7 @@ public sealed class Farms : SpawnerPart
     private bool ReleaseKeptFinds(SceneNode farm)
     {
         if (!Spawn.Tables.GetSpawnableObjects().TryGetValue(farm, out var kept) || kept.Count == 0) return false;
-        Spawn.RandomSpawnForBox(farm);
+        Spawn.Producers.RandomSpawnForBox(farm);
         return true;
     }
 

@@ -20,7 +20,7 @@ public sealed class ProducerLooks : SpawnerPart
         if (_transform.childCount <= ProducerTemplates.Stars) return;
         var stars = _transform.GetChild(ProducerTemplates.Stars);
         if (stars.childCount < 3) return;
-        float c = Spawn.FinishingTentCount(Producers.KindOf(_transform));
+        float c = Spawn.Producers.FinishingTentCount(Producers.KindOf(_transform));
         float step = Math.Clamp(Time.deltaTime * 10f, 0f, 1f);
         if (c <= 0f) return;
         if (c <= 4f) EaseStar(stars.GetChild(0), 0.25f * c, step);
@@ -64,7 +64,7 @@ public sealed class ProducerLooks : SpawnerPart
         var boxes = Park.Tiles.TotalBox;
         bool full = Spawn.Producers.BoardFull();
         for (int i = 0; i < boxes.Count; i++) BoxUI(boxes[i], full);
-        foreach (var p in Spawn.finishWhenEmpty)
+        foreach (var p in Spawn.Producers.FinishWhenEmpty)
             if (!Board.bBoxSpawner(Producers.KindOf(p))) BoxUI(p, full);
     }
 
@@ -74,13 +74,13 @@ public sealed class ProducerLooks : SpawnerPart
         var kind = Producers.KindOf(box);
         var indicator = box.childCount > ProducerTemplates.Indicator ? box.GetChild(ProducerTemplates.Indicator) : null;
         var hit = box.GetComponent<BoxCollider2D>();
-        if (Spawn.spawnableObjects.TryGetValue(box, out var list) && list.Count > 0)
+        if (Spawn.Tables.GetSpawnableObjects().TryGetValue(box, out var list) && list.Count > 0)
         {
             if (indicator != null)
             {
                 if (!indicator.activeSelf) indicator.SetActive(true);
                 var sr = indicator.GetComponent<SpriteRenderer>() ?? indicator.AddComponent(new SpriteRenderer { sortingOrder = 20 });
-                sr.sprite = Spawn.IndicatorSprite(box);
+                sr.sprite = Spawn.Tables.IndicatorSprite(box);
                 sr.color = full ? Red : Color.white;
             }
             if (hit != null) hit.enabled = true;
@@ -91,6 +91,6 @@ public sealed class ProducerLooks : SpawnerPart
             if (hit != null && Board.bBoxSpawner(kind))
                 hit.enabled = !Spawn.Producers.IsFixed(box) && !Spawn.Producers.IsWorkingTent(box) && Spawn.Timers.ReadyMarkerShown(box);
         }
-        if (Board.Record(kind).bTent && Spawn.isHaveStar(kind)) FillingStar(box);
+        if (Board.Record(kind).bTent && Spawn.Producers.isHaveStar(kind)) FillingStar(box);
     }
 }

@@ -48,8 +48,8 @@ public sealed class ProducerTimers : SpawnerPart
             else Spawn.Producers.Show(Park.Ui?.allWorkerBusy);
             return;
         }
-        if (isHaveBoxTimer(_transform) || !Spawn.isHaveEnoughEnergy(_transform)) return;
-        Spawn.ConsumeEnergy(_transform);
+        if (isHaveBoxTimer(_transform) || !Spawn.Producers.isHaveEnoughEnergy(_transform)) return;
+        Spawn.Producers.ConsumeEnergy(_transform);
         boxTimers[_transform] = Board.Record(Producers.KindOf(_transform)).Time[Spawn.Producers.LevelOf(_transform)];
         user.GetOneWorker(_transform);
         setBoxTimer_start(_transform);
@@ -149,7 +149,7 @@ public sealed class ProducerTimers : SpawnerPart
     public void BoxControl(SceneNode _transform, bool isDefault)
     {
         if (!boxTimers.TryGetValue(_transform, out var left) || left > 0f) return;
-        if (Spawn.barCount(_transform) + 1 < Board.MaxBarCount(_transform)) return;
+        if (Spawn.Producers.barCount(_transform) + 1 < Board.MaxBarCount(_transform)) return;
         if (Spawn.Producers.BoardFull())
         {
             Spawn.Producers.ShowNotEnoughSpace();
@@ -158,7 +158,7 @@ public sealed class ProducerTimers : SpawnerPart
         RemoveTimer(_transform, boxTimers);
         if (_transform.childCount > ProducerTemplates.ReadyMarker) _transform.GetChild(ProducerTemplates.ReadyMarker).SetActive(false);
         if (isDefault && Park.Ui != null && Park.Ui.isHaveFreeButton(_transform)) Park.Economy.DeActiveOfWorker(_transform);
-        Spawn.Spawner(_transform, isDefault);
+        Spawn.Producers.Spawner(_transform, isDefault);
     }
 
     /// <summary>The free button: the timer ends now; a box timer's worker goes free at once.</summary>

@@ -77,6 +77,7 @@ public sealed class Producers : SpawnerPart
     /// <summary>Whether the piece waits for a worker (merges leave such pieces out).</summary>
     public bool bisnotAssigned(SceneNode _transform) => Park.Tiles.assignableObj.Contains(_transform);
 
+    /// <summary>A piece's kind and level, as the board knows them (level 0 when unregistered).</summary>
     public static ObjectType KindOf(SceneNode p) => Tools.StringToType(p);
     public int LevelOf(SceneNode p) => Board.MergableLevel.TryGetValue(p, out var l) ? l : 0;
 
@@ -91,11 +92,14 @@ public sealed class Producers : SpawnerPart
     /// <summary>A fixed box at level 0: dug without the bar limit, and without a timer.</summary>
     private bool IsFixedLevel0(SceneNode p) => Board.bDefaultBoxSpawner(KindOf(p)) && LevelOf(p) == 0;
 
+    /// <summary>The cell a piece stands on (its target while it glides).</summary>
     public Cell CellOf(SceneNode p) =>
         Board.WorldToTile(Board.TransformTargetPos.TryGetValue(p, out var t) ? t : p.position);
 
-    public bool BoardFull() => Park.Economy != null ? Park.Economy.allTileIsFull : Spawn.BoardIsFull();
+    /// <summary>Whether the producers see the board as full: the economy's count when there is one.</summary>
+    public bool BoardFull() => Park.Economy != null ? Park.Economy.allTileIsFull : Spawn.Placement.BoardIsFull();
 
+    /// <summary>Shows a notice panel of the interface, when there is one.</summary>
     public void Show(SceneNode? panel)
     {
         if (panel != null) panel.SetActive(true);
@@ -153,7 +157,7 @@ public sealed class Producers : SpawnerPart
         }
         else if (enough && b + 1 >= n)
         {
-            Spawn.setBoxTimer(box);
+            Spawn.Timers.setBoxTimer(box);
         }
     }
 
@@ -174,7 +178,7 @@ public sealed class Producers : SpawnerPart
         if (!bag && !gift) return;
 
         // Finds that did not fit last time come out first; nothing new is rolled meanwhile.
-        if (Spawn.isHaveSpawnableObj(_transform))
+        if (Spawn.Tables.isHaveSpawnableObj(_transform))
         {
             RandomSpawnForBox(_transform);
             return;
@@ -188,15 +192,15 @@ public sealed class Producers : SpawnerPart
         int level = LevelOf(_transform);
         var record = Board.Record(kind);
         if (bag && level < record.Rewards.Length)
-            foreach (var table in record.Rewards[level].spawnObjects) Spawn.DetechForRandom(table, _transform, false);
+            foreach (var table in record.Rewards[level].spawnObjects) Spawn.Tables.DetechForRandom(table, _transform, false);
         if (gift && level < record.SpawnRewards.Length)
-            foreach (var table in record.SpawnRewards[level].giftRewards) Spawn.DetechForRandom(table, _transform, false);
+            foreach (var table in record.SpawnRewards[level].giftRewards) Spawn.Tables.DetechForRandom(table, _transform, false);
         RandomForSpawn(_transform);
 
         if (gift && kind != ObjectType.SeedBag) Raise(kind == ObjectType.SuitCase ? openSuitCase : openGiftBox);
         if (gift) Park.Analytics?.GiftBox_Claimed(_transform.name);
 
-        if (Spawn.isHaveSpawnableObj(_transform)) finishWhenEmpty.Add(_transform);
+        if (Spawn.Tables.isHaveSpawnableObj(_transform)) finishWhenEmpty.Add(_transform);
         else RemoveOpened(_transform);
     }
 
@@ -218,7 +222,7 @@ public sealed class Producers : SpawnerPart
 
         // 2.–3. This bar's finds wait in the pending list.
         var record = Board.Record(KindOf(box));
-        foreach (var table in record.BarLevels[LevelOf(box)].Bars[b].spawnObjects) Spawn.DetechForRandom(table, box, true);
+        foreach (var table in record.BarLevels[LevelOf(box)].Bars[b].spawnObjects) Spawn.Tables.DetechForRandom(table, box, true);
         bars[box] = b + 1;
         Raise(diggingSpawner);
         var kind = KindOf(box);
@@ -237,7 +241,7 @@ public sealed class Producers : SpawnerPart
     private void FinishBox(SceneNode box)
     {
         RandomSpawnForBox(box);
-        if (Spawn.isHaveSpawnableObj(box))
+        if (Spawn.Tables.isHaveSpawnableObj(box))
         {
             finishWhenEmpty.Add(box);
             return;
@@ -251,7 +255,7 @@ public sealed class Producers : SpawnerPart
     {
         if (!Board.isInLevelDic(_transform) || barCount(_transform) < Board.MaxBarCount(_transform) || IsFixedLevel0(_transform)) return;
         // Finds still waiting for room keep the producer on the board.
-        if (Spawn.isHaveSpawnableObj(_transform)) return;
+        if (Spawn.Tables.isHaveSpawnableObj(_transform)) return;
 
         var kind = KindOf(_transform);
         int level = LevelOf(_transform);
@@ -265,7 +269,7 @@ public sealed class Producers : SpawnerPart
             // A stage past the tent's last level does not exist; the tent goes back instead.
             if (next > Board.TopLevel(kind)) next = level - 1;
             UnregisterProducer(_transform);
-            Spawn.doSpawn(kind, cell, next, false, true);
+            Spawn.Placement.doSpawn(kind, cell, next, false, true);
         }
         else
         {
@@ -294,7 +298,7 @@ public sealed class Producers : SpawnerPart
         if (Board.TileTransform.TryGetValue(c, out var on) && (on == p || on == null)) Board.SetStatus(c, ObjectType.empty, null);
     }
 
-    /// <summary>Takes a finished producer off the board's lists and this manager's maps (not destroyed yet).</summary>
+    /// <summary>Takes a finished producer off the board's lists and the producers' own lists (not destroyed yet).</summary>
     private void UnregisterProducer(SceneNode p)
     {
         Park.Tiles.removeObject(p);
@@ -328,23 +332,23 @@ public sealed class Producers : SpawnerPart
 
     private readonly List<SceneNode> placedBuffer = new();
 
-    /// <summary>Places the finds of one opening (<see cref="RandToSpawn"/>) around the producer; what
+    /// <summary>Places the finds of one opening (<see cref="SpawnTables.RandToSpawn"/>) around the producer; what
     /// does not fit waits in the producer's pending list.</summary>
     public void RandomForSpawn(SceneNode _transform)
     {
         var cell = CellOf(_transform);
         placedBuffer.Clear();
-        int placed = PlaceAll(Spawn.RandToSpawn, cell);
-        if (placed < Spawn.RandToSpawn.Count)
+        int placed = PlaceAll(Spawn.Tables.RandToSpawn, cell);
+        if (placed < Spawn.Tables.RandToSpawn.Count)
         {
             // The rest waits with the producer, the first of them as its indicator.
-            var left = new List<toShow>(Spawn.RandToSpawn.Count - placed);
-            for (int i = placed; i < Spawn.RandToSpawn.Count; i++) left.Add(Spawn.RandToSpawn[i]);
+            var left = new List<toShow>(Spawn.Tables.RandToSpawn.Count - placed);
+            for (int i = placed; i < Spawn.Tables.RandToSpawn.Count; i++) left.Add(Spawn.Tables.RandToSpawn[i]);
             Spawn.Tables.KeepLeftOver(_transform, left);
             ShowNotEnoughSpace();
         }
         StartReveal(_transform);
-        Spawn.RandToSpawn.Clear();
+        Spawn.Tables.RandToSpawn.Clear();
     }
 
     /// <summary>Places a producer's pending finds. Once all are out the box earns 5 experience per bar
@@ -352,7 +356,7 @@ public sealed class Producers : SpawnerPart
     /// then leaves the board.</summary>
     public void RandomSpawnForBox(SceneNode _transform)
     {
-        if (!Spawn.spawnableObjects.TryGetValue(_transform, out var list)) return;
+        if (!Spawn.Tables.GetSpawnableObjects().TryGetValue(_transform, out var list)) return;
         placedBuffer.Clear();
         int placed = PlaceAll(list, CellOf(_transform));
         list.RemoveRange(0, placed);
@@ -386,9 +390,9 @@ public sealed class Producers : SpawnerPart
     {
         for (int i = 0; i < list.Count; i++)
         {
-            var piece = Spawn.doSpawn(list[i].objectType, cell, list[i].Level, true, false);
+            var piece = Spawn.Placement.doSpawn(list[i].objectType, cell, list[i].Level, true, false);
             if (piece == null) return i;
-            Spawn.MarkNewPiece(piece, null);
+            Spawn.Placement.MarkNewPiece(piece, null);
             piece.SetActive(false);
             placedBuffer.Add(piece);
         }
@@ -417,7 +421,7 @@ public sealed class Producers : SpawnerPart
             if (!p.Exists) continue;
             p.position = from;
             p.SetActive(true);
-            if (Spawn.trailsOnObj.Remove(p, out var trail)) node.World.Destroy(trail, 0.9f);
+            if (Spawn.Placement.TrailsOnPieces.Remove(p, out var trail)) node.World.Destroy(trail, 0.9f);
             PlaySound("Box-Item", 0.8f);
         }
         if (--revealChains <= 0)
@@ -436,9 +440,9 @@ public sealed class Producers : SpawnerPart
         bars = Park.Saving.PosToDic(saved);
         foreach (var box in bars.Keys)
         {
-            if (!Spawn.boxTimers.ContainsKey(box)) continue;
+            if (!Spawn.Timers.GetBoxTimers().ContainsKey(box)) continue;
             Park.Economy.SetAllWorker_toLoad(box);
-            Spawn.setBoxTimer_start(box);
+            Spawn.Timers.setBoxTimer_start(box);
         }
     }
 
@@ -463,7 +467,7 @@ public sealed class Producers : SpawnerPart
     /// </summary>
     public void MarkKeptProducers()
     {
-        foreach (var (p, list) in Spawn.spawnableObjects)
+        foreach (var (p, list) in Spawn.Tables.GetSpawnableObjects())
         {
             if (!SceneNode.IsAlive(p) || list.Count == 0) continue;
             var kind = KindOf(p);

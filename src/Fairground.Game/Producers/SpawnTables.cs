@@ -182,6 +182,6 @@ public sealed class SpawnTables : SpawnerPart
         if (!badge.activeSelf) badge.SetActive(true);
         var sr = badge.GetComponent<SpriteRenderer>() ?? badge.AddComponent(new SpriteRenderer { sortingOrder = 20 });
         sr.sprite = IndicatorSprite(producer);
-        sr.color = Spawn.BoardIsFull() ? FullBoardTint : Color.white;
+        sr.color = Spawn.Placement.BoardIsFull() ? FullBoardTint : Color.white;
     }
 }

@@ -15,7 +15,7 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
     public WorkerAssignment(SpawnManager spawn) : base(spawn) { }
 
     // Super workers are put to work on the box timers and the assignments kept here.
-    float IWorkTimers.GetBoxTimer(SceneNode piece) => Spawn.GetBoxTimer(piece);
+    float IWorkTimers.GetBoxTimer(SceneNode piece) => Spawn.Timers.GetBoxTimer(piece);
     float IWorkTimers.GetAssignTimer(SceneNode piece) => GetCreationDate(piece);
 
     bool IWorkTimers.AddAssign(SceneNode piece, bool load)
@@ -58,7 +58,7 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
     {
         var kind = Tools.StringToType(piece);
         return Board.Record(kind).bTent
-            ? Entry(tentAssignTime, (int)Spawn.FinishingTentCount(kind))
+            ? Entry(tentAssignTime, (int)Spawn.Producers.FinishingTentCount(kind))
             : Entry(assignTime, Spawn.Producers.LevelOf(piece));
     }
 
@@ -180,7 +180,7 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
             Spawn.Producers.EmptyCells(piece);
             board.removeObject(piece);
             node.World.Destroy(piece);
-            Spawn.doSpawn(kind, cell, level + 1, false, true);
+            Spawn.Placement.doSpawn(kind, cell, level + 1, false, true);
         }
         else if (Park.Merges?.incomes is { } incomes && level >= 1)
         {
@@ -193,7 +193,7 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
         // The built piece counts as earned and as a created item.
         user.AddEarned(kind, name);
         Spawn.Producers.PlaySound("Assign", 0.8f);
-        Spawn.RaiseNewCreateItem(kind, level);
+        Spawn.Placement.RaiseNewCreateItem(kind, level);
     }
 
     /// <summary>Restores the running assignments of a save: each loses the time away (80 times as much
