@@ -10,9 +10,12 @@ using ToolSet;
 /// (80 times as fast under a super worker); then a tent becomes a working tent one level up and any
 /// other piece turns back to colour and pays its merge reward.
 /// </summary>
-public sealed partial class SpawnManager : IWorkTimers
+public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
 {
+    public WorkerAssignment(SpawnManager spawn) : base(spawn) { }
+
     // Super workers are put to work on the box timers and the assignments kept here.
+    float IWorkTimers.GetBoxTimer(SceneNode piece) => Spawn.Timers.GetBoxTimer(piece);
     float IWorkTimers.GetAssignTimer(SceneNode piece) => GetCreationDate(piece);
 
     bool IWorkTimers.AddAssign(SceneNode piece, bool load)
@@ -22,17 +25,23 @@ public sealed partial class SpawnManager : IWorkTimers
     }
 
     /// <summary>Seconds left of each running assignment.</summary>
-    public Dictionary<SceneNode, float> creationDate = new();
+    private Dictionary<SceneNode, float> creationDate = new();
+
+    public Dictionary<SceneNode, float> Timers => creationDate;
 
     /// <summary>Designer: assignment length of a non-tent piece, by its level.</summary>
-    public float[] AssingTime = Array.Empty<float>();
+    private float[] assignTime = Array.Empty<float>();
+
+    public float[] AssignTime { get => assignTime; set => assignTime = value; }
 
     /// <summary>Designer: construction length of a tent, by its kind's finishing count (the last entry
     /// serves every count past the end).</summary>
-    public float[] TentAssignTime = Array.Empty<float>();
+    private float[] tentAssignTime = Array.Empty<float>();
+
+    public float[] TentAssignTime { get => tentAssignTime; set => tentAssignTime = value; }
 
     /// <summary>The hourglass shown beside an assignment's timer.</summary>
-    public SceneNode? hourGlass;
+    private SceneNode? hourGlass;
 
     private readonly List<SceneNode> assignKeys = new();
 
@@ -49,8 +58,8 @@ public sealed partial class SpawnManager : IWorkTimers
     {
         var kind = Tools.StringToType(piece);
         return Board.Record(kind).bTent
-            ? Entry(TentAssignTime, (int)FinishingTentCount(kind))
-            : Entry(AssingTime, LevelOf(piece));
+            ? Entry(tentAssignTime, (int)Spawn.Producers.FinishingTentCount(kind))
+            : Entry(assignTime, Spawn.Producers.LevelOf(piece));
     }
 
     /// <summary>Starts an assignment (the assign panel's button, a super worker's drop, or a load
@@ -62,14 +71,14 @@ public sealed partial class SpawnManager : IWorkTimers
         // No free worker: the notice says so and nothing starts.
         if (!user.bCheckActiveWorker() && !startLoading)
         {
-            Show(ui?.allWorkerBusy);
+            Spawn.Producers.Show(ui?.allWorkerBusy);
             return;
         }
         // A second press on a running assignment would take a second worker.
         if (!startLoading && creationDate.ContainsKey(_transform)) return;
 
         // The timer display and its free button; a normal worker goes to stand on the piece.
-        var display = AttachTimerDisplay(_transform);
+        var display = Spawn.Timers.AttachTimerDisplay(_transform);
         ui?.activeFreeButton(_transform);
         if (!Park.Tiles.setWorkForAssign && !user.isHaveSuperWorker(_transform)) user.GetOneWorker(_transform);
         hourGlass ??= ProducerTemplates.HourGlass(node.World);
@@ -120,15 +129,15 @@ public sealed partial class SpawnManager : IWorkTimers
             var piece = assignKeys[i];
             if (!piece.Exists)
             {
-                RemoveTimer(piece, creationDate);
+                Spawn.Timers.RemoveTimer(piece, creationDate);
                 ui?.DestroyFreeButton(piece);
                 continue;
             }
             bool super = user.isHaveSuperWorker(piece);
-            float left = creationDate[piece] - dt * (super ? SuperWorkerRate : 1f);
+            float left = creationDate[piece] - dt * (super ? ProducerTimers.SuperWorkerRate : 1f);
             creationDate[piece] = left;
-            ShowTime(piece, left);
-            if (ui != null && left <= FreeButtonSeconds)
+            Spawn.Timers.ShowTime(piece, left);
+            if (ui != null && left <= ProducerTimers.FreeButtonSeconds)
             {
                 if (!super)
                 {
@@ -147,12 +156,12 @@ public sealed partial class SpawnManager : IWorkTimers
         var board = Park.Tiles;
         var user = Park.Economy;
         var kind = Tools.StringToType(piece);
-        int level = LevelOf(piece);
+        int level = Spawn.Producers.LevelOf(piece);
         string name = piece.name;
 
         // 1. Colour back; the timer, its free button and the waiting mark go.
         StartCoroutine(board.FromWhite_Normal(piece, -2f));
-        RemoveTimer(piece, creationDate);
+        Spawn.Timers.RemoveTimer(piece, creationDate);
         Park.Ui?.DestroyFreeButton(piece);
         board.assignableObj.Remove(piece);
 
@@ -167,11 +176,11 @@ public sealed partial class SpawnManager : IWorkTimers
         if (Board.Record(kind).bTent)
         {
             // 2. The tent becomes the working tent one level up on its cell.
-            var cell = CellOf(piece);
-            EmptyCells(piece);
+            var cell = Spawn.Producers.CellOf(piece);
+            Spawn.Producers.EmptyCells(piece);
             board.removeObject(piece);
             node.World.Destroy(piece);
-            doSpawn(kind, cell, level + 1, false, true);
+            Spawn.Placement.doSpawn(kind, cell, level + 1, false, true);
         }
         else if (Park.Merges?.incomes is { } incomes && level >= 1)
         {
@@ -183,8 +192,8 @@ public sealed partial class SpawnManager : IWorkTimers
 
         // The built piece counts as earned and as a created item.
         user.AddEarned(kind, name);
-        PlaySound("Assign", 0.8f);
-        RaiseNewCreateItem(kind, level);
+        Spawn.Producers.PlaySound("Assign", 0.8f);
+        Spawn.Placement.RaiseNewCreateItem(kind, level);
     }
 
     /// <summary>Restores the running assignments of a save: each loses the time away (80 times as much
@@ -199,7 +208,7 @@ public sealed partial class SpawnManager : IWorkTimers
         {
             bool super = user.isHaveSuperWorker(kv.Key);
             creationDate[kv.Key] = Park.Tiles.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
-                : TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? SuperWorkerRate : 1f, super ? 360f : 6f);
+                : TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? ProducerTimers.SuperWorkerRate : 1f, super ? 360f : 6f);
         }
         assignKeys.Clear();
         foreach (var k in creationDate.Keys) assignKeys.Add(k);

@@ -31,25 +31,29 @@ namespace TileDatas
 /// <see cref="spawnableObjects"/> (boxes, tents, socket stacks), which also remembers the rarest
 /// piece found so far for the producer's indicator.
 /// </summary>
-public sealed partial class SpawnManager
+public sealed class SpawnTables : SpawnerPart
 {
+    public SpawnTables(SpawnManager spawn) : base(spawn) { }
+
     /// <summary>Pieces of every table rolled for one opening; emptied by the release.</summary>
-    public List<toShow> RandToSpawn = new();
+    private readonly List<toShow> randToSpawn = new();
+
+    public List<toShow> RandToSpawn => randToSpawn;
 
     /// <summary>Pending pieces per producer since its last release.</summary>
-    public Dictionary<SceneNode, List<toShow>> spawnableObjects = new();
+    private Dictionary<SceneNode, List<toShow>> spawnableObjects = new();
 
     /// <summary>Kind of the rarest pending piece per producer.</summary>
-    public Dictionary<SceneNode, ObjectType> lowestChanceObjType = new();
+    private Dictionary<SceneNode, ObjectType> lowestChanceObjType = new();
 
     /// <summary>Level of the rarest pending piece per producer.</summary>
-    public Dictionary<SceneNode, int> lowestChangeObjLvl = new();
+    private Dictionary<SceneNode, int> lowestChangeObjLvl = new();
 
     /// <summary>Width (max − min) of the narrowest roll range matched so far per producer; starts at 100.</summary>
-    public Dictionary<SceneNode, int> refCount = new();
+    private Dictionary<SceneNode, int> refCount = new();
 
     /// <summary>The indicator pictures by kind and level (built from the catalogue at start when empty).</summary>
-    public DetermineSprites determineSprites = new();
+    private DetermineSprites determineSprites = new();
 
     /// <summary>Rolls one table for one producer. <paramref name="isBox"/> writes the producer's
     /// pending list, otherwise the immediate list.</summary>
@@ -74,7 +78,7 @@ public sealed partial class SpawnManager
                 var row = rows[r];
                 if (dice < row.MinSpawnChance || dice > row.MaxSpawnChance) continue;
                 var piece = new toShow(ResolveKind(spawnObject._type), row.Level);
-                if (!isBox) RandToSpawn.Add(piece);
+                if (!isBox) randToSpawn.Add(piece);
                 else
                 {
                     int width = row.MaxSpawnChance - row.MinSpawnChance;
@@ -95,9 +99,9 @@ public sealed partial class SpawnManager
         if (rows.Length == 0) return;
         if (!spawnableObjects.TryGetValue(producer, out var list))
         {
-            if (isBox || RandToSpawn.Count >= n) return;
-            for (int i = RandToSpawn.Count; i < n; i++)
-                RandToSpawn.Add(new toShow(ResolveKind(spawnObject._type), rows[Random.Range(0, rows.Length)].Level));
+            if (isBox || randToSpawn.Count >= n) return;
+            for (int i = randToSpawn.Count; i < n; i++)
+                randToSpawn.Add(new toShow(ResolveKind(spawnObject._type), rows[Random.Range(0, rows.Length)].Level));
         }
         else if (isBox && list.Count < n)
         {
@@ -128,6 +132,35 @@ public sealed partial class SpawnManager
     public Dictionary<SceneNode, int> GetLowestChangeObjLvl() => lowestChangeObjLvl;
     public Dictionary<SceneNode, int> GetRefCount() => refCount;
 
+    /// <summary>Takes the pending records of a save (an empty saved list keeps what is there).</summary>
+    public void Restore(Dictionary<SceneNode, List<toShow>>? pending, Dictionary<SceneNode, ObjectType>? lowestType,
+        Dictionary<SceneNode, int>? lowestLevel, Dictionary<SceneNode, int>? refs)
+    {
+        if (pending != null) spawnableObjects = pending;
+        if (lowestType != null) lowestChanceObjType = lowestType;
+        if (lowestLevel != null) lowestChangeObjLvl = lowestLevel;
+        if (refs != null) refCount = refs;
+    }
+
+    /// <summary>The finds of one opening that found no room wait with the producer, the first of
+    /// them as its indicator.</summary>
+    public void KeepLeftOver(SceneNode producer, List<toShow> left)
+    {
+        spawnableObjects[producer] = left;
+        lowestChanceObjType[producer] = left[0].objectType;
+        lowestChangeObjLvl[producer] = left[0].Level;
+        refCount[producer] = 100;
+    }
+
+    /// <summary>Drops a producer's pending list and rarest-piece record.</summary>
+    public void Forget(SceneNode producer)
+    {
+        spawnableObjects.Remove(producer);
+        lowestChanceObjType.Remove(producer);
+        lowestChangeObjLvl.Remove(producer);
+        refCount.Remove(producer);
+    }
+
     /// <summary>The indicator picture of a producer with a non-empty pending list, or null.</summary>
     public Sprite? IndicatorSprite(SceneNode producer)
     {
@@ -149,6 +182,6 @@ public sealed partial class SpawnManager
         if (!badge.activeSelf) badge.SetActive(true);
         var sr = badge.GetComponent<SpriteRenderer>() ?? badge.AddComponent(new SpriteRenderer { sortingOrder = 20 });
         sr.sprite = IndicatorSprite(producer);
-        sr.color = BoardIsFull() ? FullBoardTint : Color.white;
+        sr.color = Spawn.Placement.BoardIsFull() ? FullBoardTint : Color.white;
     }
 }

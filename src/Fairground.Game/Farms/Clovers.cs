@@ -5,106 +5,67 @@ using TileDatas;
 using ToolSet;
 using Random = Fairground.Platform.Random;
 
-/// <summary>The designer values of the clover waves.</summary>
-public sealed class CloverSettings
-{
-    /// <summary>Seconds between waves: the first wave after the first entry, the last one repeating.</summary>
-    public float[] spawnIntervals = { 90f, 120f, 150f, 220f };
-    public float waveSpeed = 10f;
-    public float waveLength = 3f;
-    /// <summary>Spread of a wave, in screen pixels.</summary>
-    public float randomCircleRadius = 100f;
-    /// <summary>Clovers in one wave, both ends included.</summary>
-    public int minClovers = 4, maxClovers = 6;
-    /// <summary>Travel speed in tenths of a world unit per second, both ends included.</summary>
-    public int minSpeedTenths = 20, maxSpeedTenths = 39;
-    /// <summary>Wobble steps drawn each frame, both ends included.</summary>
-    public int minWobbleStep = 2, maxWobbleStep = 6;
-    /// <summary>A clover's fixed turn lies within ± this many degrees.</summary>
-    public float turnDegrees = 120f;
-    /// <summary>How far beyond the aim corner a clover's target lies, in world units.</summary>
-    public float farDistance = 1000f;
-    public float burstSeconds = 2f;
-    public float pickVolume = 0.35f;
-    /// <summary>Level of the farm piece a picked clover leaves.</summary>
-    public int rewardLevel;
-    /// <summary>Where the corn field of a picked clover goes while the board has seen no farm kind.</summary>
-    public int[] firstFarmCell = { -60, 44 };
-    /// <summary>The tutorial holds the waves back up to this stage.</summary>
-    public int lastStageWithoutWaves = 4;
-
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Producers", "Clovers.json");
-
-    public static CloverSettings Load(string? path = null) => ProducerContent.Read<CloverSettings>(path ?? DefaultPath);
-}
-
 /// <summary>
 /// Clover waves: now and then four to six clovers drift across the screen from beyond an upper
 /// corner toward the opposite lower corner, wobbling. Picking one (the board's pointer handling
 /// calls <see cref="CloverTapReward"/>) removes it and leaves a first-level field of a farm kind the
 /// board has seen where the player tapped. Nothing of this is saved.
 /// </summary>
-public sealed partial class SpawnManager
+public sealed class Clovers : SpawnerPart
 {
-    public SceneNode? CloverObject;
-    public SceneNode? CloverEffect;
-    public float waveSpeed = 10f;
-    public float waveLength = 3f;
-    public float randomCircleRadius = 100f;
-    public float[] spawnIntervals = { 90f, 120f, 150f, 220f };
-    public int spawnCount;
-    public float SpawnTime;
-    public List<SceneNode> activeClovers = new();
-    public List<Vector3> activeClovers_pos = new();
-    public List<float> activeClovers_rot = new();
-    public List<float> activeClovers_time = new();
-    public List<float> cloverSpeeds = new();
-    /// <summary>Which of the two pick sounds plays next ("clover" first, then "Clover").</summary>
-    public bool cloverSound;
+    public Clovers(SpawnManager spawn) : base(spawn) { }
 
-    public CloverSettings cloverSettings = new();
-    private bool producerContentRead;
+    private SceneNode? CloverObject;
+    private SceneNode? CloverEffect;
+    private float waveSpeed = 10f;
+    private float waveLength = 3f;
+    private float randomCircleRadius = 100f;
+    private float[] spawnIntervals = { 90f, 120f, 150f, 220f };
+    private int spawnCount;
+    private float SpawnTime;
+    private readonly List<SceneNode> activeClovers = new();
+    private readonly List<Vector3> activeClovers_pos = new();
+    private readonly List<float> activeClovers_rot = new();
+    private readonly List<float> activeClovers_time = new();
+    private readonly List<float> cloverSpeeds = new();
+    /// <summary>Which of the two pick sounds plays next ("clover" first, then "Clover").</summary>
+    private bool cloverSound;
+
+    private CloverSettings cloverSettings = new();
+
+    public CloverSettings Settings => cloverSettings;
+    public float[] SpawnIntervals => spawnIntervals;
+    /// <summary>Which interval the next wave waits for.</summary>
+    public int WaveIndex => spawnCount;
+    /// <summary>Seconds counted toward the next wave.</summary>
+    public float WaveClock { get => SpawnTime; set => SpawnTime = value; }
+    public List<SceneNode> Active => activeClovers;
+    public List<Vector3> Targets => activeClovers_pos;
+    public List<float> Turns => activeClovers_rot;
+    public List<float> Phases => activeClovers_time;
+    public List<float> Speeds => cloverSpeeds;
+    public bool NextSoundIsSecond { get => cloverSound; set => cloverSound = value; }
 
     /// <summary>The trail of a clover's field is drawn over the board's pieces (order 5) and goes
     /// after the same 0.9 s a box's find keeps its trail once shown.</summary>
     private const int CloverTrailOrder = 5;
     private const float CloverTrailSeconds = 0.9f;
 
-    /// <summary>The farm and clover content, read once; the clover looks come from the scene's art
+    /// <summary>Takes the designer values of the waves; the clover looks come from the scene's art
     /// when the scene gave none.</summary>
-    private void EnsureProducerContent()
+    public void ApplySettings(CloverSettings settings, ArtCatalog? art)
     {
-        if (producerContentRead) return;
-        producerContentRead = true;
-        farmSettings = FarmSettings.Load();
-        cloverSettings = CloverSettings.Load();
+        cloverSettings = settings;
         waveSpeed = cloverSettings.waveSpeed;
         waveLength = cloverSettings.waveLength;
         randomCircleRadius = cloverSettings.randomCircleRadius;
         if (cloverSettings.spawnIntervals.Length > 0) spawnIntervals = cloverSettings.spawnIntervals;
-        var art = node.World.TryGetService<ArtCatalog>();
         CloverObject ??= CloverTemplates.Clover(art);
         CloverEffect ??= CloverTemplates.Burst(art);
     }
 
-    // The farms' and clovers' shares of the producers' frame.
-    partial void FarmTimers()
-    {
-        EnsureProducerContent();
-        if (Park.Tiles != null) ConfigureFarmTime();
-    }
-
-    partial void FarmLooks()
-    {
-        if (Park.Tiles != null) ChangingFarmAsset();
-    }
-
-    partial void FarmTimersAvailable()
-    {
-        if (Park.Tiles != null) FarmTimerAvailable();
-    }
-
-    partial void CloverDuties()
+    /// <summary>The clovers' share of the producers' frame: they move, then the next wave counts.</summary>
+    public void Update()
     {
         DoCloverMove();
         CloverWaveTimer();
@@ -132,7 +93,7 @@ public sealed partial class SpawnManager
     /// <summary>Starts a wave from beyond one upper corner of the screen.</summary>
     public void SpawnClovers()
     {
-        EnsureProducerContent();
+        Spawn.EnsureProducerContent();
         // Clovers of the last wave still in flight go quietly (also while the board is full).
         for (int i = activeClovers.Count - 1; i >= 0; i--) RemoveClover(i, false);
 
@@ -214,7 +175,7 @@ public sealed partial class SpawnManager
                 break;
             }
         }
-        if (index < 0 || BoardIsFull()) return false;
+        if (index < 0 || Spawn.Placement.BoardIsFull()) return false;
         RemoveClover(index, playSound);
         return true;
     }
@@ -253,7 +214,7 @@ public sealed partial class SpawnManager
         var onBoard = NearestBoardCell(Board.WorldToTile(hitPoint));
         if (onBoard == null || !DestroyClover(hit, true))
         {
-            NotEnoughSpace();
+            Spawn.Placement.ShowBoardFull();
             return false;
         }
         var kinds = Park.Tiles.totalFarmType;
@@ -267,19 +228,19 @@ public sealed partial class SpawnManager
             var cell = c.Length >= 2 ? new Cell(c[0], c[1]) : onBoard.Value;
             if (!Board.TileStatus.ContainsKey(cell) || !Board.tileMap.HasTile(cell)) cell = onBoard.Value;
             else if (!Board.bFreeForPiece(cell)) cell = NearestBoardCell(cell) ?? onBoard.Value;
-            piece = doSpawn(ObjectType.CornField, cell, level, false, true);
+            piece = Spawn.Placement.doSpawn(ObjectType.CornField, cell, level, false, true);
         }
         else
         {
             // Each kind with the same chance.
             int index = Random.Range(0, 100 * kinds.Count) / 100;
-            piece = doSpawn(kinds[index], onBoard.Value, level, false, true);
+            piece = Spawn.Placement.doSpawn(kinds[index], onBoard.Value, level, false, true);
             // It comes out of the clover like a box's find: the circle under its cell, and a trail
             // over the board's pieces that goes once it has glided most of the way.
             if (piece != null)
             {
-                MarkNewPiece(piece, CloverTrailOrder);
-                if (trailsOnObj.Remove(piece, out var trail)) node.World.Destroy(trail, CloverTrailSeconds);
+                Spawn.Placement.MarkNewPiece(piece, CloverTrailOrder);
+                if (Spawn.Placement.TrailsOnPieces.Remove(piece, out var trail)) node.World.Destroy(trail, CloverTrailSeconds);
             }
         }
         if (piece != null) piece.position = new Vector3(hitPoint.X, hitPoint.Y, 0f);

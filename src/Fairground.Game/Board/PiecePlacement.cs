@@ -20,26 +20,42 @@ public struct BagToBox
 /// <summary>
 /// Placement: the one operation that brings a new piece onto the board during play
 /// (<see cref="doSpawn"/>), the bag-to-box substitution merges rely on, the scale pulse
-/// <see cref="PlayFeedBack"/>, and the new-item event list.
+/// <see cref="PlayFeedBack"/>, the marks of a piece that comes out of somewhere (its trail and
+/// the circle under its cell), and the new-item event list.
 /// </summary>
-public sealed partial class SpawnManager
+public sealed class PiecePlacement : SpawnerPart
 {
+    public PiecePlacement(SpawnManager spawn) : base(spawn) { }
+
     /// <summary>The look of the scale pulse (its size); each pulsed object gets its own effect with
     /// these settings and the asked duration.</summary>
-    public ScaleFeedback feedback = new() { amplitude = 0.2f };
+    private readonly ScaleFeedback feedback = new() { amplitude = 0.2f };
 
     /// <summary>Editor pairs of bag kinds and the box kinds their merges turn into.</summary>
-    public BagToBox[] bagToBox =
+    private readonly BagToBox[] bagToBox =
     {
         new(ObjectType.CarouselBag, ObjectType.CarouselBox),
         new(ObjectType.FerrisWheelBag, ObjectType.FerrisWheelBox),
     };
 
-    /// <summary>Bag kind → box kind, built from <see cref="bagToBox"/> at start.</summary>
-    public Dictionary<ObjectType, ObjectType> BagToBox_dic = new();
+    /// <summary>Bag kind → box kind, built from the editor pairs at start.</summary>
+    private readonly Dictionary<ObjectType, ObjectType> bagToBoxMap = new();
+
+    public IReadOnlyDictionary<ObjectType, ObjectType> BagToBoxMap => bagToBoxMap;
 
     /// <summary>Raised with (kind, level) when a placed piece does not wait for a worker, and when a construction finishes.</summary>
-    public List<Action<ObjectType, int>> newCreateItemAction = new();
+    private readonly List<Action<ObjectType, int>> newCreateItemAction = new();
+
+    /// <summary>Circle effect under a newly placed piece, and the trail a find carries out of its producer.</summary>
+    private SceneNode? tileSpawnedFeedback;
+    private SceneNode? trails;
+    private readonly Dictionary<SceneNode, SceneNode> trailsOnObj = new();
+
+    public SceneNode? SpawnCircle { get => tileSpawnedFeedback; set => tileSpawnedFeedback = value; }
+    public SceneNode? Trail { get => trails; set => trails = value; }
+
+    /// <summary>The trails of pieces not shown yet, by piece.</summary>
+    public Dictionary<SceneNode, SceneNode> TrailsOnPieces => trailsOnObj;
 
     private readonly List<SceneNode> footprintPieces = new();
     private readonly List<SceneNode> doomedPieces = new();
@@ -54,8 +70,8 @@ public sealed partial class SpawnManager
     /// <summary>Builds the bag-to-box map from the editor pairs (a bag listed twice keeps its first box).</summary>
     public void BuildBagToBox()
     {
-        BagToBox_dic.Clear();
-        foreach (var pair in bagToBox) BagToBox_dic.TryAdd(pair.Bag, pair.Box);
+        bagToBoxMap.Clear();
+        foreach (var pair in bagToBox) bagToBoxMap.TryAdd(pair.Bag, pair.Box);
     }
 
     /// <summary>Pulses an object's scale for <paramref name="timer"/> seconds (counters 0.2 s, placed
@@ -77,7 +93,7 @@ public sealed partial class SpawnManager
     private Vector3 Centre(Cell c) => Board.TileToWorld(c);
 
     /// <summary>The not-enough-space toast of the interface (the log says it too, for runs without one).</summary>
-    private void ShowBoardFull()
+    public void ShowBoardFull()
     {
         var ui = Park.Ui;
         if (ui != null) ui.ShowNotice(ui.notEnoughSpaceUI);
@@ -119,7 +135,7 @@ public sealed partial class SpawnManager
 
         // Merged bags become their box, one level lower.
         var merge = Park.Merges;
-        if (doLink && BagToBox_dic.TryGetValue(type, out var box) && merge != null && level != merge.lastObjectLevel)
+        if (doLink && bagToBoxMap.TryGetValue(type, out var box) && merge != null && level != merge.lastObjectLevel)
         {
             type = box;
             level -= 1;
@@ -242,5 +258,30 @@ public sealed partial class SpawnManager
             node.World.Destroy(p);
         }
         doomedPieces.Clear();
+    }
+
+    /// <summary>A piece that comes out of somewhere carries a trail (the template as its child at its
+    /// origin, scaled like its body, drawn at <paramref name="trailOrder"/> when given) and gets the
+    /// circle under its cell 0.2 s later. The trail is kept in <see cref="trailsOnObj"/> for whoever
+    /// shows the piece to take off.</summary>
+    public void MarkNewPiece(SceneNode piece, int? trailOrder)
+    {
+        if (trails != null)
+        {
+            var trail = node.World.Instantiate(trails, piece);
+            trail.localPosition = Vector3.Zero;
+            if (piece.childCount > 0) trail.localScale = piece.GetChild(0).localScale;
+            if (trailOrder is { } order && trail.GetComponent<SpriteRenderer>() is { } sr) sr.sortingOrder = order;
+            trailsOnObj[piece] = trail;
+        }
+        StartCoroutine(CircleUnder(piece));
+    }
+
+    private IEnumerator CircleUnder(SceneNode piece)
+    {
+        yield return new WaitForSeconds(0.2f);
+        if (tileSpawnedFeedback == null || !piece.Exists || !Board.TransformTargetPos.TryGetValue(piece, out var at)) yield break;
+        var circle = node.World.Instantiate(tileSpawnedFeedback, at);
+        node.World.Destroy(circle, 3.5f);
     }
 }

@@ -1,51 +1,6 @@
-using System.Text.Json;
 using Fairground.Platform;
 using TileDatas;
 using ToolSet;
-
-/// <summary>The farm rules the farm records do not carry: the price and length of clearing a broken
-/// farm, and from how many seconds left a tap on a growing farm opens its panel.</summary>
-public sealed class FarmSettings
-{
-    public int clearEnergy = 5;
-    public float clearSeconds = 15f;
-    public float panelAboveSeconds = 30f;
-    public float freeButtonSeconds = 30f;
-
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Producers", "Farms.json");
-
-    public static FarmSettings Load(string? path = null) => ProducerContent.Read<FarmSettings>(path ?? DefaultPath);
-}
-
-/// <summary>Reads the small producer content files; a missing file keeps the defaults, a broken one
-/// names itself.</summary>
-public static class ProducerContent
-{
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
-    public static T Read<T>(string path) where T : new()
-    {
-        if (!File.Exists(path))
-        {
-            Debug.Log($"content: {path} is missing; the built-in values are used.");
-            return new T();
-        }
-        try
-        {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options) ?? new T();
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException(Fairground.Game.Scene.ContentFile.Describe(e, path, "content"), e);
-        }
-    }
-}
 
 /// <summary>
 /// Farms: a full-grown farm is harvested by a tap, regrows on its record's timer and breaks after
@@ -54,16 +9,20 @@ public static class ProducerContent
 /// (<see cref="TileManager.TotalFarm"/>); the farm's parts are those of its template (ripe, growing,
 /// broken, ripe marker, timer display last).
 /// </summary>
-public sealed partial class SpawnManager
+public sealed class Farms : SpawnerPart
 {
-    /// <summary>Seconds until each farm is ripe again; no entry: never tapped, or broken.</summary>
-    public Dictionary<SceneNode, float> farmTimers = new();
-    /// <summary>Harvests left per farm.</summary>
-    public Dictionary<SceneNode, int> farmerMaxCount = new();
-    /// <summary>Seconds until a broken farm being cleared is gone.</summary>
-    public Dictionary<SceneNode, float> brokenFarmTimer = new();
+    public Farms(SpawnManager spawn) : base(spawn) { }
 
-    public FarmSettings farmSettings = new();
+    /// <summary>Seconds until each farm is ripe again; no entry: never tapped, or broken.</summary>
+    private Dictionary<SceneNode, float> farmTimers = new();
+    /// <summary>Harvests left per farm.</summary>
+    private Dictionary<SceneNode, int> farmerMaxCount = new();
+    /// <summary>Seconds until a broken farm being cleared is gone.</summary>
+    private Dictionary<SceneNode, float> brokenFarmTimer = new();
+
+    private FarmSettings farmSettings = new();
+
+    public FarmSettings Settings { get => farmSettings; set => farmSettings = value; }
 
     private const int RipePart = 0, GrowingPart = 1, BrokenPart = 2, MarkerPart = 3;
 
@@ -123,7 +82,7 @@ public sealed partial class SpawnManager
 
         // 5. Only a ripe farm with harvests left gives anything, and only with room on the board.
         if (!farmTimers.TryGetValue(_transform, out left) || left > 0f || count <= 0) return;
-        if (BoardIsFull())
+        if (Spawn.Placement.BoardIsFull())
         {
             NotEnoughSpace();
             return;
@@ -141,16 +100,16 @@ public sealed partial class SpawnManager
         }
 
         // 7. A harvest costs nothing and needs no worker.
-        RandToSpawn.Clear();
-        foreach (var table in record.spawnable) DetechForRandom(table, _transform, false);
-        RandomForSpawn(_transform);
+        Spawn.Tables.RandToSpawn.Clear();
+        foreach (var table in record.spawnable) Spawn.Tables.DetechForRandom(table, _transform, false);
+        Spawn.Producers.RandomForSpawn(_transform);
     }
 
     /// <summary>The repair button of the broken-farm panel: pays the clearing price and starts the
     /// clearing timer (once per farm).</summary>
     public void SetBrokenTimerDic(SceneNode _transform)
     {
-        if (BoardIsFull())
+        if (Spawn.Placement.BoardIsFull())
         {
             NotEnoughSpace();
             return;
@@ -181,7 +140,7 @@ public sealed partial class SpawnManager
     /// <summary>The looks of every full farm: ripe or growing, broken, and the ripe marker.</summary>
     public void ChangingFarmAsset()
     {
-        boardFullThisFrame = BoardIsFull();
+        boardFullThisFrame = Spawn.Placement.BoardIsFull();
         var farms = Park.Tiles.TotalFarm;
         for (int i = 0; i < farms.Count; i++)
         {
@@ -215,14 +174,14 @@ public sealed partial class SpawnManager
             growing.SetActive(false);
             ripe.SetActive(true);
             SetRoundTapArea(_transform, true);
-            PlayFeedBack(_transform, 0.3f);
+            Spawn.Placement.PlayFeedBack(_transform, 0.3f);
         }
         else if (!growing.activeSelf)
         {
             ripe.SetActive(false);
             growing.SetActive(true);
             SetRoundTapArea(_transform, false);
-            PlayFeedBack(_transform, 0.3f);
+            Spawn.Placement.PlayFeedBack(_transform, 0.3f);
         }
     }
 
@@ -232,7 +191,7 @@ public sealed partial class SpawnManager
         if (!farmerMaxCount.TryGetValue(_transform, out var n) || n != 0) return;
         var broken = _transform.GetChild(BrokenPart);
         if (broken.activeSelf) return;
-        PlayFeedBack(_transform, 0.3f);
+        Spawn.Placement.PlayFeedBack(_transform, 0.3f);
         var box = _transform.GetComponent<BoxCollider2D>();
         if (box != null)
         {
@@ -305,14 +264,14 @@ public sealed partial class SpawnManager
         }
 
         var cell = Board.WorldToTile(TargetOf(_transform));
-        RandToSpawn.Clear();
-        foreach (var table in FarmRecord(_transform).spawnFirstLevelFarm) DetechForRandom(table, _transform, false);
+        Spawn.Tables.RandToSpawn.Clear();
+        foreach (var table in FarmRecord(_transform).spawnFirstLevelFarm) Spawn.Tables.DetechForRandom(table, _transform, false);
 
         // The farm's own cell is freed for its pieces; when even so they do not all fit, the farm
         // stays (cleared, timer at 0) until there is room, so no piece is lost.
-        if (FreeCellCount() + 1 < RandToSpawn.Count)
+        if (FreeCellCount() + 1 < Spawn.Tables.RandToSpawn.Count)
         {
-            RandToSpawn.Clear();
+            Spawn.Tables.RandToSpawn.Clear();
             if (clearingWaits.Add(_transform)) NotEnoughSpace();
             return;
         }
@@ -326,7 +285,7 @@ public sealed partial class SpawnManager
         board.removeObject(_transform);
         brokenFarmTimer.Remove(_transform);
         farmShownSeconds.Remove(_transform);
-        RandomForSpawn(_transform);
+        Spawn.Producers.RandomForSpawn(_transform);
         ForgetPending(_transform);
         Park.Analytics?.FarmDestroyed(_transform.name);
         node.World.Destroy(_transform);
@@ -399,7 +358,7 @@ public sealed partial class SpawnManager
         circle.enabled = on;
     }
 
-    private void NotEnoughSpace() => ShowBoardFull();
+    private void NotEnoughSpace() => Spawn.Placement.ShowBoardFull();
 
     /// <summary>Board cells on the floor without scenery that no piece holds.</summary>
     private int FreeCellCount()
@@ -419,8 +378,8 @@ public sealed partial class SpawnManager
     /// (what still does not fit stays with the farm); true when it had any.</summary>
     private bool ReleaseKeptFinds(SceneNode farm)
     {
-        if (!spawnableObjects.TryGetValue(farm, out var kept) || kept.Count == 0) return false;
-        RandomSpawnForBox(farm);
+        if (!Spawn.Tables.GetSpawnableObjects().TryGetValue(farm, out var kept) || kept.Count == 0) return false;
+        Spawn.Producers.RandomSpawnForBox(farm);
         return true;
     }
 
@@ -428,10 +387,8 @@ public sealed partial class SpawnManager
     /// out is lost, and the log says so.</summary>
     private void ForgetPending(SceneNode farm)
     {
-        if (spawnableObjects.Remove(farm, out var left))
+        if (Spawn.Tables.GetSpawnableObjects().TryGetValue(farm, out var left))
             foreach (var find in left) Debug.Log("error here " + find + " found no room on the board");
-        lowestChanceObjType.Remove(farm);
-        lowestChangeObjLvl.Remove(farm);
-        refCount.Remove(farm);
+        Spawn.Tables.Forget(farm);
     }
 }

@@ -1,0 +1,46 @@
+using Fairground.Platform;
+using TileDatas;
+
+/// <summary>The free button of character orders: shown for a selected character whose order has at
+/// most 30 s left; its press makes the order ready now.</summary>
+public sealed class OrderFreeButton : SpawnerPart
+{
+    public OrderFreeButton(SpawnManager spawn) : base(spawn) { }
+
+    /// <summary>The free button of character orders.</summary>
+    private Button? button;
+
+    public Button? Button { get => button; set => button = value; }
+
+    /// <summary>The order free button shows only for a selected character whose order has at most 30 s left.</summary>
+    public void FreeButtonSetter_order()
+    {
+        if (button == null) return;
+        var b = button.node;
+        var selected = Park.Ui?.lastObjectToCarry;
+        bool show = false;
+        if (SceneNode.IsAlive(selected) && Board.isInLevelDic(selected!))
+        {
+            var kind = Producers.KindOf(selected!);
+            if (Board.MergableInstantiate.ContainsKey(kind) && Board.bCharacter(kind, Spawn.Producers.LevelOf(selected!)))
+            {
+                float t = OrderTimer(selected!);
+                show = t > -1f && t <= SpawnManager.FreeButtonSeconds;
+            }
+        }
+        if (b.activeSelf != show) b.SetActive(show);
+    }
+
+    /// <summary>The order free button's press: the character's order is ready now.</summary>
+    public void FreeButton_order()
+    {
+        // Honoured only while a preparation runs (its time left above -1).
+        if (Park.Ui?.lastObjectToCarry is { } c && Park.Characters is { } orders && orders.GetTimer(c) > -1f) orders.SetTimer(c);
+        button?.node.SetActive(false);
+    }
+
+    private float OrderTimer(SceneNode character)
+    {
+        return Park.Characters != null ? Park.Characters.GetTimer(character) : -10f;
+    }
+}

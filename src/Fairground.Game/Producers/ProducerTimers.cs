@@ -1,0 +1,215 @@
+using System.Numerics;
+using Fairground.Game.Scene;
+using Fairground.Platform;
+using TileDatas;
+using ToolSet;
+
+/// <summary>
+/// The timers the producers run: the last bar of a box behind a worker (80 times as fast under a
+/// super worker), with its display, its free button near the end and its ending; and the timer
+/// displays the assignments share.
+/// </summary>
+public sealed class ProducerTimers : SpawnerPart
+{
+    public ProducerTimers(SpawnManager spawn) : base(spawn) { }
+
+    /// <summary>Seconds left on the last bar, by producer.</summary>
+    private readonly Dictionary<SceneNode, float> boxTimers = new();
+
+    /// <summary>The timer display template (child 0 carries the text).</summary>
+    private SceneNode? timerTemplate;
+
+    public SceneNode? TimerCount { get => timerTemplate; set => timerTemplate = value; }
+
+    /// <summary>Seconds before a timer's end when its free button shows.</summary>
+    public const float FreeButtonSeconds = 30f;
+    /// <summary>A super worker makes the timer it stands on run this many times as fast.</summary>
+    public const float SuperWorkerRate = 80f;
+
+    private static readonly Color Red = new(1f, 0f, 0f, 1f);
+
+    private readonly Dictionary<SceneNode, TextMesh> timerTexts = new();
+    private readonly Dictionary<SceneNode, int> shownSeconds = new();
+    private readonly List<SceneNode> timerKeys = new();
+
+    public float GetBoxTimer(SceneNode transform) => boxTimers.TryGetValue(transform, out var t) ? t : -10f;
+    public bool isHaveBoxTimer(SceneNode _transform) => boxTimers.ContainsKey(_transform);
+    public Dictionary<SceneNode, float> GetBoxTimers() => boxTimers;
+
+    // ---------------- the last bar's timer ----------------
+
+    /// <summary>Starts the last bar: pays its energy, puts a worker on the box for <c>Time[level]</c> seconds.</summary>
+    public void setBoxTimer(SceneNode _transform)
+    {
+        var user = Park.Economy;
+        if (!user.bCheckActiveWorker() || Spawn.Producers.BoardFull())
+        {
+            if (user.bCheckActiveWorker()) Spawn.Producers.ShowNotEnoughSpace();
+            else Spawn.Producers.Show(Park.Ui?.allWorkerBusy);
+            return;
+        }
+        if (isHaveBoxTimer(_transform) || !Spawn.Producers.isHaveEnoughEnergy(_transform)) return;
+        Spawn.Producers.ConsumeEnergy(_transform);
+        boxTimers[_transform] = Board.Record(Producers.KindOf(_transform)).Time[Spawn.Producers.LevelOf(_transform)];
+        user.GetOneWorker(_transform);
+        setBoxTimer_start(_transform);
+    }
+
+    /// <summary>The timer display and the hidden free button of a running box timer.</summary>
+    public void setBoxTimer_start(SceneNode transform)
+    {
+        AttachTimerDisplay(transform);
+        Park.Ui?.activeFreeButton(transform);
+    }
+
+    /// <summary>Appends a timer display as the piece's last child, one unit below its centre.</summary>
+    public SceneNode AttachTimerDisplay(SceneNode piece)
+    {
+        if (timerTexts.TryGetValue(piece, out var existing) && existing.node.Exists) return existing.node.parent!;
+        TimerCount ??= ProducerTemplates.TimerCount(node.World);
+        var display = node.World.Instantiate(TimerCount, piece);
+        display.localPosition = new Vector3(0f, -1f, 0f);
+        timerTexts[piece] = display.GetChild(0).GetComponent<TextMesh>()!;
+        shownSeconds.Remove(piece);
+        return display;
+    }
+
+    /// <summary>Drops a timer entry with its display.</summary>
+    public void RemoveTimer(SceneNode piece, Dictionary<SceneNode, float> timers)
+    {
+        timers.Remove(piece);
+        if (timerTexts.Remove(piece, out var text) && text.node.Exists && text.node.parent is { } display) node.World.Destroy(display);
+        shownSeconds.Remove(piece);
+    }
+
+    /// <summary>Shows the seconds left on the piece's timer display; the text is made only when the
+    /// shown second changes.</summary>
+    public void ShowTime(SceneNode piece, float seconds)
+    {
+        if (!timerTexts.TryGetValue(piece, out var text)) return;
+        int whole = Math.Max(0, (int)seconds);
+        if (shownSeconds.TryGetValue(piece, out var shown) && shown == whole) return;
+        shownSeconds[piece] = whole;
+        text.text = TimeText(whole);
+    }
+
+    /// <summary>Minutes and seconds ("05:07"); with hours in front when there are any ("1:30:00").</summary>
+    public static string TimeText(float seconds) => Tools.TimeText(Math.Max(0, (int)seconds));
+
+    /// <summary>One frame of a running producer timer in <paramref name="timer"/>: its display and free
+    /// button while it runs; when it has run out, a fixed box or working tent opens its last bar by
+    /// itself, a movable box shows its ready marker, and the workers are released.</summary>
+    public void ControlOfTimer(SceneNode _transform, Dictionary<SceneNode, float> timer)
+    {
+        if (!timer.TryGetValue(_transform, out var left)) return;
+        var ui = Park.Ui;
+        var user = Park.Economy;
+        bool super = user.isHaveSuperWorker(_transform);
+        if (left > 0f)
+        {
+            ShowTime(_transform, left);
+            if (ui == null) return;
+            if (left < FreeButtonSeconds && !super)
+            {
+                ui.icingFreeButton(_transform);
+                ui.getFreeButtonActive(_transform);
+                ui.PressingFreeButton(_transform, timer);
+            }
+            else if (left <= FreeButtonSeconds && super)
+            {
+                ui.getFreeButtonDeactive(_transform);
+            }
+            return;
+        }
+
+        bool fixedOrTent = Spawn.Producers.IsFixed(_transform) || Spawn.Producers.IsWorkingTent(_transform);
+        if (fixedOrTent) BoxControl(_transform, true);
+        if (timerTexts.TryGetValue(_transform, out var text) && text.node.parent is { } display && display.activeSelf) display.SetActive(false);
+        if (!fixedOrTent) ShowReadyMarker(_transform);
+        if (ui != null && ui.isHaveFreeButton(_transform))
+        {
+            user.DeActiveOfWorker(_transform);
+            ui.DestroyFreeButton(_transform);
+        }
+        if (user.isHaveSuperWorker(_transform)) user.icingSuperWorker(_transform);
+    }
+
+    private void ShowReadyMarker(SceneNode box)
+    {
+        if (box.childCount <= ProducerTemplates.ReadyMarker) return;
+        var marker = box.GetChild(ProducerTemplates.ReadyMarker);
+        if (!marker.activeSelf) marker.SetActive(true);
+        if (marker.GetComponent<SpriteRenderer>() is { } sr) sr.color = Spawn.Producers.BoardFull() ? Red : Color.white;
+    }
+
+    public bool ReadyMarkerShown(SceneNode box) =>
+        box.childCount > ProducerTemplates.ReadyMarker && box.GetChild(ProducerTemplates.ReadyMarker).activeSelf;
+
+    /// <summary>Digs the last bar of a box whose timer has run out (the board must have room).</summary>
+    public void BoxControl(SceneNode _transform, bool isDefault)
+    {
+        if (!boxTimers.TryGetValue(_transform, out var left) || left > 0f) return;
+        if (Spawn.Producers.barCount(_transform) + 1 < Board.MaxBarCount(_transform)) return;
+        if (Spawn.Producers.BoardFull())
+        {
+            Spawn.Producers.ShowNotEnoughSpace();
+            return;
+        }
+        RemoveTimer(_transform, boxTimers);
+        if (_transform.childCount > ProducerTemplates.ReadyMarker) _transform.GetChild(ProducerTemplates.ReadyMarker).SetActive(false);
+        if (isDefault && Park.Ui != null && Park.Ui.isHaveFreeButton(_transform)) Park.Economy.DeActiveOfWorker(_transform);
+        Spawn.Producers.Spawner(_transform, isDefault);
+    }
+
+    /// <summary>The free button: the timer ends now; a box timer's worker goes free at once.</summary>
+    public void SetTimerToZero(SceneNode _transform, Dictionary<SceneNode, float> timer)
+    {
+        if (timer.ContainsKey(_transform)) timer[_transform] = 0f;
+        if (boxTimers.ContainsKey(_transform)) Park.Economy.DeActiveOfWorker(_transform);
+    }
+
+    // ---------------- per frame ----------------
+
+    /// <summary>Every box timer runs down by the unscaled frame time, 80 times as fast under a super worker.</summary>
+    public void BoxTimersTick()
+    {
+        float dt = Tools.GetDeltaTime();
+        var user = Park.Economy;
+        timerKeys.Clear();
+        foreach (var k in boxTimers.Keys) timerKeys.Add(k);
+        for (int i = 0; i < timerKeys.Count; i++)
+        {
+            var k = timerKeys[i];
+            if (!k.Exists)
+            {
+                RemoveTimer(k, boxTimers);
+                continue;
+            }
+            float t = boxTimers[k];
+            if (t >= 0f) boxTimers[k] = t - dt * (user.isHaveSuperWorker(k) ? SuperWorkerRate : 1f);
+        }
+    }
+
+    public void BoxTimersAvailable()
+    {
+        var boxes = Park.Tiles.TotalBox;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var box = boxes[i];
+            if (boxTimers.ContainsKey(box)) ControlOfTimer(box, boxTimers);
+        }
+    }
+
+    /// <summary>Restores the box timers of a save: each loses the time away (80 times as much under a
+    /// super worker); one that would have run out resumes with 6 s, or 360 s under a super worker.</summary>
+    public void LoadBoxTimers(List<PositionAndValue<float>>? saved, double elapsed)
+    {
+        if (saved == null || saved.Count == 0) return;
+        foreach (var kv in Park.Saving.PosToDic(saved))
+        {
+            bool super = Park.Economy.isHaveSuperWorker(kv.Key);
+            boxTimers[kv.Key] = Park.Tiles.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
+                : TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? SuperWorkerRate : 1f, super ? 360f : 6f);
+        }
+    }
+}
