@@ -52,17 +52,17 @@ public sealed class StageFaultTests
         var shade = tut.tutorial_2.farmBlocker_0!.GetComponent<Tilemap>()!;
         foreach (var (x, y) in new[] { (-62, 45), (-60, 45), (-60, 44) })
         {
-            Assert.True(TutorialPark.PieceAt(x, y)!.GetChild(0).spriteRenderer!.sortingOrder > TutorialManager.ShadeOrder, $"({x}, {y}) is drawn below the overlay");
+            Assert.True(TutorialPark.PieceAt(x, y)!.GetChild(0).spriteRenderer!.sortingOrder > TutorialShade.ShadeOrder, $"({x}, {y}) is drawn below the overlay");
             Assert.False(shade.HasTile(new Cell(x, y)), $"({x}, {y}) is darkened");
         }
         // The fields of the next merge wait in the shade.
         Assert.True(shade.HasTile(new Cell(-61, 43)));
-        Assert.True(TutorialPark.PieceAt(-61, 43)!.GetChild(0).spriteRenderer!.sortingOrder < TutorialManager.ShadeOrder);
+        Assert.True(TutorialPark.PieceAt(-61, 43)!.GetChild(0).spriteRenderer!.sortingOrder < TutorialShade.ShadeOrder);
 
         park.Drag(new Cell(-62, 45), new Cell(-60, 45));
         park.Step(5);
-        Assert.True(TutorialPark.PieceAt(-61, 43)!.GetChild(0).spriteRenderer!.sortingOrder > TutorialManager.ShadeOrder);
-        Assert.True(TutorialPark.PieceAt(-60, 45)!.GetChild(0).spriteRenderer!.sortingOrder < TutorialManager.ShadeOrder, "a field of the last step is back in line");
+        Assert.True(TutorialPark.PieceAt(-61, 43)!.GetChild(0).spriteRenderer!.sortingOrder > TutorialShade.ShadeOrder);
+        Assert.True(TutorialPark.PieceAt(-60, 45)!.GetChild(0).spriteRenderer!.sortingOrder < TutorialShade.ShadeOrder, "a field of the last step is back in line");
     }
 
     [Fact]

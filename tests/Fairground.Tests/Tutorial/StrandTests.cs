@@ -58,7 +58,7 @@ public sealed class StrandTests
                 break;
         }
         int at = tut.currentStage;
-        park.Wait(TutorialManager.StrandedAfter + 1f);
+        park.Wait(StrandGuard.StrandedAfter + 1f);
         Assert.True(tut.currentStage > at, $"{stage} waits although {why}");
         Assert.Empty(tut.tutorial_13.arrows);
     }
@@ -71,7 +71,7 @@ public sealed class StrandTests
         tut.currentStage = 2;
         park.Wait(0.5f);
         TakeAll(ObjectType.CornField);
-        park.Wait(2 * TutorialManager.StrandedAfter + 2f);
+        park.Wait(2 * StrandGuard.StrandedAfter + 2f);
         Assert.Equal("Tutorial_4", TutorialPark.Stage);
         Assert.True(ThePark.Economy.GetCollectibleCount(ObjectType.IngredientCorn, 0) >= 2, "the corn for the order is in stock");
         Assert.Empty(TutorialPark.All(ObjectType.CornField));
@@ -85,10 +85,10 @@ public sealed class StrandTests
         tut.currentStage = 5;
         // The sweet corn comes a moment after the lesson begins (it was on its way).
         TakeAll(ObjectType.SweetCorn);
-        park.Wait(TutorialManager.StrandedAfter - 1f);
+        park.Wait(StrandGuard.StrandedAfter - 1f);
         var cell = new Cell(-60, 46);
         Assert.NotNull(ThePark.Spawner.doSpawn(ObjectType.SweetCorn, cell, 0, false, true));
-        park.Wait(TutorialManager.StrandedAfter + 1f);
+        park.Wait(StrandGuard.StrandedAfter + 1f);
         Assert.Equal("Tutorial_5", TutorialPark.Stage);
         Assert.Equal(1, tut.tutorial_5.count);
     }

@@ -2,8 +2,9 @@ using Fairground.Platform;
 
 namespace tut;
 
-// The per-stage records of the scripted first play. Each keeps the progress of one stage script;
-// none of it is saved, so a stage interrupted by closing the game starts again from its beginning.
+// The per-stage records of the scripted first play. Each keeps the progress of one stage script
+// (the lesson that runs it holds it); what a save keeps of the running stage is its TutorialStep.
+// The hints' records (Tutorial_16's energy part and Tutorial_Invidual_*) keep the hints' progress.
 
 public sealed class Tutorial_0
 {
@@ -229,37 +230,4 @@ public sealed class Tutorial_Invidual_4
     public SceneNode? spawnUI;
     public bool bDone;
     public int count;
-}
-
-/// <summary>A piece a stage follows, saved by the cell it rests on and its name; an empty name
-/// means the piece was gone (or never found) when the record was built.</summary>
-public struct TutorialPiece
-{
-    public Position cell;
-    public string name;
-
-    public TutorialPiece(Position cell, string name)
-    {
-        this.cell = cell;
-        this.name = name;
-    }
-}
-
-/// <summary>
-/// The running stage's own step, saved with the game so a restart resumes the lesson on the stored
-/// board: the stage it belongs to, its step and first-frame flag, one stage flag (the corn lesson's
-/// side-by-side fields, a box lesson's first box gone), the hand's source cell, the allowed drops
-/// and the drop gate, and the pieces the stage follows.
-/// </summary>
-public sealed class TutorialStep
-{
-    /// <summary>The stage this step belongs to; −1 when none was saved.</summary>
-    public int stage = -1;
-    public int count;
-    public bool init;
-    public bool flag;
-    public Position pos;
-    public bool bRelease;
-    public List<Position> drops = new();
-    public List<TutorialPiece> pieces = new();
 }

@@ -1,7 +1,5 @@
 using Fairground.Game.Scene;
 using Fairground.Platform;
-using TileDatas;
-using tut;
 
 /// <summary>
 /// The darkening overlays of the lessons. Each is a layer of dark cells over the whole board with
@@ -17,8 +15,12 @@ using tut;
 /// A shown overlay fades in (its layer colour eases toward opaque white); the corn-field overlays
 /// ease toward the opacity their step asks for.
 /// </summary>
-public sealed partial class TutorialManager
+public sealed class TutorialShade
 {
+    private readonly TutorialManager tutorial;
+
+    public TutorialShade(TutorialManager tutorial) => this.tutorial = tutorial;
+
     /// <summary>Above pieces, timers and badges; below reward flights, held pieces and the hand.</summary>
     public const int ShadeOrder = 35;
     public static readonly Color ShadeColour = new(0.05f, 0.04f, 0.08f, 0.62f);
@@ -27,8 +29,11 @@ public sealed partial class TutorialManager
     private Tile? shadeTile;
     private List<Cell>? boardCells;
 
-    private void BuildShades(World world, ArtCatalog? art)
+    public void Build(World world, ArtCatalog? art)
     {
+        var content = tutorial.content;
+        var tutorial_0 = tutorial.tutorial_0;
+        var tutorial_2 = tutorial.tutorial_2;
         if (tutorial_0.blackOut != null) return;
         var board = world.FindWithTag("OffRoad")?.GetComponent<Tilemap>();
         Sprite? picture = art != null ? CatalogueLoader.Picture(art, "ShadeCell", 2 * IsoGrid.HalfWidth * Sprite.PixelsPerUnit, 2 * IsoGrid.HalfHeight * Sprite.PixelsPerUnit) : null;
@@ -61,9 +66,9 @@ public sealed partial class TutorialManager
         t2.farmBlocker_4 = Make("farm", false);
         t2.Tiles.Clear();
         t2.Tiles.AddRange(new[] { t2.farmBlocker_0, t2.farmBlocker_1, t2.farmBlocker_2, t2.farmBlocker_3, t2.farmBlocker_3_1, t2.farmBlocker_4 });
-        tutorial_7.blackOutObject = Make("workerHat", true);
-        tutorial_12_0.blocker = Make("fiveMerge", true);
-        inv_2.blocker = Make("superWorker", true);
+        tutorial.tutorial_7.blackOutObject = Make("workerHat", true);
+        tutorial.tutorial_12_0.blocker = Make("fiveMerge", true);
+        tutorial.inv_2.blocker = Make("superWorker", true);
     }
 
     private static bool InRects(int[][] rects, Cell c)
@@ -75,7 +80,7 @@ public sealed partial class TutorialManager
 
     /// <summary>Each frame: shown overlays fade in, hidden ones start from clear the next time;
     /// the corn-field overlays ease toward their step's opacity.</summary>
-    private void EaseShades()
+    public void Ease()
     {
         float dt = Time.deltaTime;
         float k = Math.Clamp(dt, 0f, 1f);
@@ -88,88 +93,43 @@ public sealed partial class TutorialManager
         }
         DarkenFog();
         float k2 = Math.Clamp(2f * dt, 0f, 1f);
-        foreach (var n in tutorial_2.Tiles)
+        foreach (var n in tutorial.tutorial_2.Tiles)
         {
-            if (n.GetComponent<Tilemap>() is not { } layer || !tutorial_2.tileDic.TryGetValue(n, out float target)) continue;
+            if (n.GetComponent<Tilemap>() is not { } layer || !tutorial.tutorial_2.tileDic.TryGetValue(n, out float target)) continue;
             var c = layer.color;
             float a = c.a + (target - c.a) * k2;
             if (a != c.a) layer.color = new Color(1f, 1f, 1f, a);
         }
     }
-}
 
-public sealed partial class TutorialManager
-{
     /// <summary>The lesson's pieces are drawn here: above the overlays, below reward flights and the hand.</summary>
     public const int LessonPieceOrder = ShadeOrder + 1;
 
     private readonly List<SpriteRenderer> raisedPictures = new();
-    private readonly List<Cell> brightCells = new(), shapedCells = new();
+    /// <summary>The cells the corn lesson's overlay leaves bright this frame.</summary>
+    public readonly List<Cell> BrightCells = new();
+    private readonly List<Cell> shapedCells = new();
 
     /// <summary>Draws a piece's picture above the overlays (until <see cref="LowerLessonPieces"/>).</summary>
-    private void RaisePiece(SceneNode? piece)
+    public void RaisePiece(SceneNode? piece)
     {
-        if (Gone(piece) || piece!.childCount == 0 || piece.GetChild(0).spriteRenderer is not { } sr) return;
+        if (TutorialNodes.Gone(piece) || piece!.childCount == 0 || piece.GetChild(0).spriteRenderer is not { } sr) return;
         if (!raisedPictures.Contains(sr)) raisedPictures.Add(sr);
         sr.sortingOrder = LessonPieceOrder;
-        if (Board.TransformTargetPos.TryGetValue(piece, out var at)) brightCells.Add(Board.WorldToTile(at));
+        var board = tutorial.Park.Board;
+        if (board.TransformTargetPos.TryGetValue(piece, out var at)) BrightCells.Add(board.WorldToTile(at));
     }
 
     /// <summary>Every raised picture goes back to the board's drawing order.</summary>
-    private void LowerLessonPieces()
+    public void LowerLessonPieces()
     {
         foreach (var sr in raisedPictures)
             if (sr.node != null && sr.node.Exists) sr.sortingOrder = Fairground.Game.Scene.PieceTemplates.BodyOrder;
         raisedPictures.Clear();
     }
 
-    /// <summary>The corn lesson's step pieces: the fields of the first two merges, then the field to
-    /// drag and the fields it goes onto, then every field of the level to merge. The overlay of the
-    /// step leaves exactly their cells (and the allowed drops) bright.</summary>
-    private void RaiseCornLesson(Tutorial_2 t)
-    {
-        LowerLessonPieces();
-        brightCells.Clear();
-        switch (t.count)
-        {
-            case 0:
-                for (int i = 0; i < 3 && i < t.merges.Count; i++) RaisePiece(t.merges[i]);
-                break;
-            case 1:
-                for (int i = 3; i < 6 && i < t.merges.Count; i++) RaisePiece(t.merges[i]);
-                break;
-            case 6:
-                RaiseNamed("CornField_1");
-                break;
-            case 7:
-                RaiseNamed("CornField_2");
-                break;
-        }
-        RaisePiece(PieceAt(t.pos.x, t.pos.y));
-        foreach (var c in releasePos)
-        {
-            RaisePiece(PieceAt(c.x, c.y));
-            brightCells.Add(c);
-        }
-        var shade = t.count switch
-        {
-            0 => t.farmBlocker_0,
-            1 => t.farmBlocker_1,
-            6 => t.bSideBySide ? t.farmBlocker_3_1 : t.farmBlocker_3,
-            7 => t.farmBlocker_4,
-            _ => t.farmBlocker_2,
-        };
-        ShapeShade(shade, brightCells);
-    }
-
-    private void RaiseNamed(string name)
-    {
-        foreach (var kv in Board.TransformTargetPos)
-            if (kv.Key.Exists && kv.Key.name == name) RaisePiece(kv.Key);
-    }
-
     /// <summary>Darkens every board cell of the overlay but the given ones (only when they change).</summary>
-    private void ShapeShade(SceneNode? shade, List<Cell> bright)
+    public void ShapeShade(SceneNode? shade, List<Cell> bright)
     {
         if (shade?.GetComponent<Tilemap>() is not { } layer || shadeTile == null || boardCells == null) return;
         if (shapedShade == shade && SameCells(shapedCells, bright)) return;
@@ -186,7 +146,7 @@ public sealed partial class TutorialManager
     {
         if (a.Count != b.Count) return false;
         for (int i = 0; i < a.Count; i++)
-            if (!Same(a[i], b[i])) return false;
+            if (!TutorialNodes.Same(a[i], b[i])) return false;
         return true;
     }
 
@@ -200,11 +160,11 @@ public sealed partial class TutorialManager
     {
         float shade = 0f;
         foreach (var n in fadingShades) shade = MathF.Max(shade, ShadeOf(n));
-        foreach (var n in tutorial_2.Tiles) shade = MathF.Max(shade, ShadeOf(n));
-        shade = MathF.Max(shade, ShadeOf(tutorial_0.blocker));
+        foreach (var n in tutorial.tutorial_2.Tiles) shade = MathF.Max(shade, ShadeOf(n));
+        shade = MathF.Max(shade, ShadeOf(tutorial.tutorial_0.blocker));
         float tint = 1f - ShadeColour.a * shade;
         if (MathF.Abs(tint - fogTint) < 0.01f && !(tint == 1f && fogTint != 1f)) return;
-        var board = Park.Tiles;
+        var board = tutorial.Park.Tiles;
         if (board == null || board.clouds.Count == 0) return;
         fogTint = tint;
         foreach (var c in board.clouds)

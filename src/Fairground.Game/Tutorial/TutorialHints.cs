@@ -1,6 +1,8 @@
 using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
+using tut;
+using static TutorialNodes;
 
 /// <summary>
 /// The one-off hints beside the stages (and after them): the worker hint at a new structure, the
@@ -8,10 +10,49 @@ using TileDatas;
 /// plus the tent help card on a tap. Each stops for good once its done flag is set; the flags are
 /// saved with the tutorial's share of the record.
 /// </summary>
-public sealed partial class TutorialManager
+public sealed class TutorialHints
 {
+    private readonly TutorialManager tutorial;
+
+    public TutorialHints(TutorialManager tutorial) => this.tutorial = tutorial;
+
+    private Park Park => tutorial.Park;
+    private Board Board => tutorial.Park.Board;
+    private World World => tutorial.node.World;
+    private TutorialHand Hand => tutorial.Hand;
+    private CameraMove? Cam => Park.CameraMover;
+    private Tutorial_Invidual_0 inv_0 => tutorial.inv_0;
+    private Tutorial_Invidual_2 inv_2 => tutorial.inv_2;
+    private Tutorial_Invidual_3 inv_3 => tutorial.inv_3;
+    private Tutorial_Invidual_4 inv_4 => tutorial.inv_4;
+    private SceneNode? BoardArrow => tutorial.allArrow;
+
     /// <summary>The hints that stand behind a fogged area wait until the areas are set on their records.</summary>
-    public bool areasWired;
+    public bool AreasWired { get; private set; }
+
+    /// <summary>The super-worker hint lent a worker for its drag (none was free), to be taken back after.</summary>
+    private bool lentWorker;
+
+    /// <summary>The hints in their running order, made once so the frame allocates nothing.</summary>
+    private Action[]? hints;
+
+    /// <summary>Each frame: the areas are wired once there are any, then every hint runs; a hint that
+    /// fails stops for this frame only.</summary>
+    public void Run()
+    {
+        if (!AreasWired) WireAreas();
+        hints ??= new Action[] { WorkerHint, EnergyHint, SuperWorkerHint, PlatformHint, TentHint };
+        for (int i = 0; i < hints.Length; i++) RunHint(hints[i]);
+    }
+
+    private static void RunHint(Action hint)
+    {
+        try { hint(); }
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or ArgumentException or NullReferenceException)
+        {
+            Debug.Log("tutorial: a hint stopped for this frame: " + e.Message);
+        }
+    }
 
     /// <summary>Sets, once the board has its fogged areas, the area in front of each hint's piece: the
     /// area over the super worker's cell, and the areas hiding the platform and the tent. A piece
@@ -24,7 +65,7 @@ public sealed partial class TutorialManager
         inv_2.area = AreaOver(board, SuperWorkerFrom);
         inv_3.area = AreaHiding(board, "CarouselFinal_0");
         inv_4.area = AreaHiding(board, "CarouselTent_1");
-        areasWired = true;
+        AreasWired = true;
     }
 
     private static SceneNode? AreaOver(TileManager board, Cell cell)
@@ -51,7 +92,7 @@ public sealed partial class TutorialManager
 
     /// <summary>Called by the producers for every piece they place: a new carousel or ferris-wheel
     /// structure of level 2 or more becomes the worker hint's structure.</summary>
-    public void CheckTwoLVL(SceneNode _spawned, int lvl)
+    public void HearPlaced(SceneNode _spawned, int lvl)
     {
         if (lvl <= 1) return;
         var n = _spawned.name.ToLowerInvariant();
@@ -61,7 +102,7 @@ public sealed partial class TutorialManager
     }
 
     // The worker hint: an arrow at the new structure until a worker has joined it and left again.
-    public void inv_tut_0()
+    public void WorkerHint()
     {
         var h = inv_0;
         if (h.bDone || Gone(h.spawned)) return;
@@ -69,7 +110,7 @@ public sealed partial class TutorialManager
         switch (h.count)
         {
             case 0:
-                h.arrow_0 = Arrow(allArrow, s.position);
+                h.arrow_0 = tutorial.Arrow(BoardArrow, s.position);
                 h.count = 1;
                 break;
             case 1:
@@ -91,15 +132,15 @@ public sealed partial class TutorialManager
             case 3:
                 h.bDone = true;
                 h.count = 4;
-                Remove(ref h.arrow_0);
+                tutorial.Remove(ref h.arrow_0);
                 break;
         }
     }
 
     // The energy hint: at 20 energy or less, arrows at the energy counter's plus and the store's energy button.
-    public void inv_tut_1()
+    public void EnergyHint()
     {
-        var h = tutorial_16;
+        var h = tutorial.tutorial_16;
         if (h.bDone || Park.Economy == null) return;
         if (Park.Economy.Energy > 20)
         {
@@ -111,9 +152,9 @@ public sealed partial class TutorialManager
         bool pageShown = Shown(h.energyPage);
         if (h.arrow == null)
         {
-            if (allArrow_ui != null && h.plusButton != null)
+            if (tutorial.allArrow_ui != null && h.plusButton != null)
             {
-                h.arrow = node.World.Instantiate(allArrow_ui, h.plusButton);
+                h.arrow = World.Instantiate(tutorial.allArrow_ui, h.plusButton);
                 h.arrow.localPosition = new Vector3(40, -40, 0);
                 h.arrow.localRotation = -2.3561945f;
                 h.arrow.SetActive(!pageShown);
@@ -130,9 +171,9 @@ public sealed partial class TutorialManager
         }
         if (h.energyButton_ui == null)
         {
-            if (allArrow_ui != null && h.energyButton != null)
+            if (tutorial.allArrow_ui != null && h.energyButton != null)
             {
-                h.energyButton_ui = node.World.Instantiate(allArrow_ui, h.energyButton);
+                h.energyButton_ui = World.Instantiate(tutorial.allArrow_ui, h.energyButton);
                 h.energyButton_ui.localPosition = new Vector3(0, 80, 0);
                 h.energyButton_ui.SetActive(pageShown);
             }
@@ -148,10 +189,10 @@ public sealed partial class TutorialManager
     private static readonly Cell SuperWorkerFrom = new(-67, 55, 0), SuperWorkerTo = new(-67, 56, 0);
 
     // The super-worker hint: once its area is open, the hand shows the super worker onto the structure.
-    public void inv_tut_2()
+    public void SuperWorkerHint()
     {
         var h = inv_2;
-        if (h.bDone || !areasWired) return;
+        if (h.bDone || !AreasWired) return;
         // The cells hold fog tiles until the area opens: the hint takes the pieces that stand
         // there once they are revealed, and looks again whenever the ones it had are gone.
         if (Gone(h.carrousel)) h.carrousel = BoardPieceAt(SuperWorkerTo);
@@ -161,19 +202,19 @@ public sealed partial class TutorialManager
                        && Gone(h.area) && !Gone(h.worker) && !(board.isWorking.TryGetValue(h.worker!, out bool w) && w);
         if (trigger)
         {
-            releasePos.Clear();
-            releasePos.Add(SuperWorkerTo);
+            tutorial.releasePos.Clear();
+            tutorial.releasePos.Add(SuperWorkerTo);
             if (Park.Economy.activeNormalWorker == 0)
             {
                 Park.Economy.activeNormalWorker = 1;
-                inv_2_gotWorker = true;
+                lentWorker = true;
             }
-            Mime(SuperWorkerFrom, SuperWorkerTo);
+            Hand.Mime(SuperWorkerFrom, SuperWorkerTo);
             SetOrderOf(h.worker, 3005, true);
             SetOrderOf(h.carrousel, 3005, false);
             // The hand shows with its picture, so the player sees the drag to make.
-            Show(tutorial_0.finger, true);
-            Show(FingerPicture, true);
+            Show(Hand.Finger, true);
+            Show(Hand.Picture, true);
             if (!h.bGifShowed)
             {
                 Park.Ui?.Set_LearnVideo("Super Worker",
@@ -181,8 +222,8 @@ public sealed partial class TutorialManager
                 h.bGifShowed = true;
             }
             Show(h.blocker, true);
-            bRelease = true;
-            bInv_tut_2 = true;
+            tutorial.bRelease = true;
+            tutorial.bInv_tut_2 = true;
             if (Cam != null)
             {
                 Cam.camPosHolder = Board.TileToWorld(SuperWorkerTo);
@@ -193,27 +234,27 @@ public sealed partial class TutorialManager
         }
         if (h.count > 1)
         {
-            releasePos.Clear();
+            tutorial.releasePos.Clear();
             SetOrderOf(h.worker, 5, true);
             SetOrderOf(h.carrousel, 5, false);
             Show(h.blocker, false);
-            HideFinger();
-            Show(FingerPicture, true);
-            if (inv_2_gotWorker)
+            Hand.Hide();
+            Show(Hand.Picture, true);
+            if (lentWorker)
             {
                 Park.Economy.activeNormalWorker -= 1;
-                inv_2_gotWorker = false;
+                lentWorker = false;
             }
             h.count = 0;
             h.bDone = true;
-            bRelease = false;
+            tutorial.bRelease = false;
         }
-        bInv_tut_2 = false;
+        tutorial.bInv_tut_2 = false;
     }
 
     /// <summary>The piece on a cell, unless it is a fog tile (or the area itself) still standing there.</summary>
     private SceneNode? BoardPieceAt(Cell c) =>
-        PieceAt(c.x, c.y) is { } p && ToolSet.Tools.StringToType(p) is not (ObjectType.Cloud or ObjectType.CloudParent) ? p : null;
+        tutorial.Pieces.PieceAt(c.x, c.y) is { } p && ToolSet.Tools.StringToType(p) is not (ObjectType.Cloud or ObjectType.CloudParent) ? p : null;
 
     private static void SetOrderOf(SceneNode? piece, int order, bool grandchild)
     {
@@ -225,21 +266,21 @@ public sealed partial class TutorialManager
 
     // The platform hint: an arrow at the carousel's platform, its help card on the first tap, and an
     // arrow at the first top-level part until it is set onto the platform.
-    public void inv_tut_3()
+    public void PlatformHint()
     {
         var h = inv_3;
-        if (h.bDone || !areasWired) return;
+        if (h.bDone || !AreasWired) return;
         if (h.platformChild == null)
         {
             if (!Gone(h.area)) return;
-            h.platform = FirstNamed("CarouselFinal_0");
+            h.platform = tutorial.Pieces.FirstNamed("CarouselFinal_0");
             if (h.platform != null && h.platform.childCount > 1) h.platformChild = h.platform.GetChild(1);
             return;
         }
         if (!Gone(h.platform) && !Gone(h.platfromArrow)) h.platfromArrow!.position = h.platform!.position + new Vector3(0, 10, 0);
         if (Gone(h.platfromArrow) && !h.bDone_tutVid && Gone(h.area) && !Gone(h.platform))
         {
-            h.platfromArrow = Arrow(allArrow, h.platform!.position + new Vector3(0, 10, 0));
+            h.platfromArrow = tutorial.Arrow(BoardArrow, h.platform!.position + new Vector3(0, 10, 0));
             if (h.platfromArrow != null) h.platfromArrow.localScale *= 1.5f;
         }
         var im = Park.Keys;
@@ -248,26 +289,26 @@ public sealed partial class TutorialManager
         {
             Park.Ui?.Set_LearnVideo("Platform", " - Merge Pieces\n - Place the 4 items on the platform.\n - Gain Rewards!!", "FinalMerge");
             h.bDone_tutVid = true;
-            Remove(ref h.platfromArrow);
+            tutorial.Remove(ref h.platfromArrow);
         }
         if (h.count == 0 && Gone(h.area) && !Gone(h.firstMaxLvl) && h.arrow == null
             && !Park.Tiles.assignableObj.Contains(h.firstMaxLvl!))
         {
-            h.arrow = Arrow(allArrow, h.firstMaxLvl!.position + new Vector3(0, 4, 0));
+            h.arrow = tutorial.Arrow(BoardArrow, h.firstMaxLvl!.position + new Vector3(0, 4, 0));
             h.count = 1;
         }
         if (!Gone(h.platformChild) && h.platformChild!.spriteRenderer is { } grey) ToolSet.Tools.GrayScaler(grey, 1f);
         if (Park.Economy.bEarned("Carousel_5"))
         {
-            if (FirstNamed("Carousel_5") is { } top)
+            if (tutorial.Pieces.FirstNamed("Carousel_5") is { } top)
             {
                 h.firstMaxLvl = top;
                 h.bFound = true;
             }
             if (h.count == 1 && !Gone(h.firstMaxLvl) && h.firstMaxLvl!.parent != null && h.firstMaxLvl.parent != Park.Tiles.node)
             {
-                Remove(ref h.arrow);
-                Remove(ref h.platformChild);
+                tutorial.Remove(ref h.arrow);
+                tutorial.Remove(ref h.platformChild);
                 h.count = 2;
                 return;
             }
@@ -276,13 +317,13 @@ public sealed partial class TutorialManager
     }
 
     // The tent hint: an arrow at the working tent until it has been dug once.
-    public void inv_tut_4()
+    public void TentHint()
     {
         var h = inv_4;
-        if (h.bDone || !areasWired) return;
+        if (h.bDone || !AreasWired) return;
         if (Gone(h.tent))
         {
-            h.tent = FirstNamed("CarouselTent_1");
+            h.tent = tutorial.Pieces.FirstNamed("CarouselTent_1");
             Show(h.arrow, false);
             return;
         }
@@ -290,13 +331,13 @@ public sealed partial class TutorialManager
         if (Park.Spawner.barCount(h.tent!) > 0)
         {
             h.bDone = true;
-            Remove(ref h.arrow);
+            tutorial.Remove(ref h.arrow);
             return;
         }
         var at = h.tent!.position + new Vector3(-1, 10, 0);
         if (h.count == 0 && Gone(h.area))
         {
-            h.arrow = Arrow(allArrow, at);
+            h.arrow = tutorial.Arrow(BoardArrow, at);
             h.count = 1;
         }
         if (!Gone(h.arrow))
@@ -307,7 +348,7 @@ public sealed partial class TutorialManager
     }
 
     /// <summary>The tap hook on "CarouselTent_0": its help card, once per save record.</summary>
-    public void inv_4_TentsVideo()
+    public void TentHelpCard()
     {
         var g = Park.Saving.GameData;
         var im = Park.Keys;
