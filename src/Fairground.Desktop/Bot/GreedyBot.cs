@@ -104,7 +104,7 @@ public sealed class GreedyBot
         var bot = new GreedyBot(world, clock, options);
         bot.areasAtStart = -1;
         bot.Step(options.Frame);
-        bot.areasAtStart = bot.park.Tiles.clouds.Count;
+        bot.areasAtStart = bot.park.Tiles.Fog.clouds.Count;
         bot.Listen();
         bot.report.fewestOpenQuestsFirstHour = int.MaxValue;
         return bot;
@@ -213,9 +213,9 @@ public sealed class GreedyBot
         var board = park.Tiles;
         var user = park.Economy;
         if (board == null || user == null || areasAtStart < 0) return;
-        int stillClosed = report.areasAffordable.Count - (areasAtStart - board.clouds.Count);
+        int stillClosed = report.areasAffordable.Count - (areasAtStart - board.Fog.clouds.Count);
         if (stillClosed > 0) return;
-        foreach (var r in board.clouds)
+        foreach (var r in board.Fog.clouds)
         {
             if (r.cloudParent == null) continue;
             if (user.GetLevel() >= r.level && user.GetTicket() >= r.ticketSize)
@@ -515,7 +515,7 @@ public sealed class GreedyBot
     {
         var board = park.Tiles;
         if (board == null) return false;
-        foreach (var r in board.clouds)
+        foreach (var r in board.Fog.clouds)
         {
             var panel = r.panel;
             if (!SceneNode.IsAlive(panel) || panel!.childCount <= FogPanelFactory.OpenIndex) continue;
@@ -523,9 +523,9 @@ public sealed class GreedyBot
             if (!open.activeSelf || open.childCount <= FogPanelFactory.OpenButtonIndex) continue;
             var button = open.GetChild(FogPanelFactory.OpenButtonIndex).GetComponent<Button>();
             if (button == null) continue;
-            int before = board.clouds.Count;
+            int before = board.Fog.clouds.Count;
             button.Click();
-            if (board.clouds.Count < before) return true;
+            if (board.Fog.clouds.Count < before) return true;
         }
         return false;
     }

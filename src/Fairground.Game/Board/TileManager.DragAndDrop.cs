@@ -47,17 +47,17 @@ public sealed partial class TileManager
 
     // ---------------- helpers ----------------
 
-    private static ObjectType KindOf(SceneNode piece) => Tools.StringToType(piece);
+    internal static ObjectType KindOf(SceneNode piece) => Tools.StringToType(piece);
 
-    private bool IsRegistered(Cell c) => Board.TileStatus.ContainsKey(c);
+    internal bool IsRegistered(Cell c) => Board.TileStatus.ContainsKey(c);
 
     /// <summary>The live piece registered on a cell, or none (also for a cell outside the registry).</summary>
-    private SceneNode? LivePieceAt(Cell c) =>
+    internal SceneNode? LivePieceAt(Cell c) =>
         Board.TileTransform.TryGetValue(c, out var p) && SceneNode.IsAlive(p) ? p : null;
 
-    private bool HasRecord(ObjectType kind) => Board.MergableInstantiate.ContainsKey(kind);
+    internal bool HasRecord(ObjectType kind) => Board.MergableInstantiate.ContainsKey(kind);
 
-    private int LevelOrZero(SceneNode piece) => Board.MergableLevel.TryGetValue(piece, out var l) ? l : 0;
+    internal int LevelOrZero(SceneNode piece) => Board.MergableLevel.TryGetValue(piece, out var l) ? l : 0;
 
     private bool IsFourTilePiece(SceneNode piece)
     {
@@ -65,15 +65,15 @@ public sealed partial class TileManager
         return HasRecord(kind) && Board.isFourTile(kind, LevelOrZero(piece));
     }
 
-    private bool DoesNotMove(ObjectType kind) => HasRecord(kind) && Board.bisNotMoving(kind);
+    internal bool DoesNotMove(ObjectType kind) => HasRecord(kind) && Board.bisNotMoving(kind);
 
-    private static void SetOrder(SceneNode? n, int order)
+    internal static void SetOrder(SceneNode? n, int order)
     {
         var sr = n?.GetComponent<SpriteRenderer>();
         if (sr != null) sr.sortingOrder = order;
     }
 
-    private static void SetFirstChildOrder(SceneNode piece, int order)
+    internal static void SetFirstChildOrder(SceneNode piece, int order)
     {
         if (piece.childCount > 0) SetOrder(piece.GetChild(0), order);
     }
@@ -91,7 +91,7 @@ public sealed partial class TileManager
 
     private void SetCameraPanning(bool allowed) => Park.CameraMover?.DoMove(allowed);
 
-    private void PlaySound(string clip, float volume) => Park.Sound?.PlaySound(clip, volume);
+    internal void PlaySound(string clip, float volume) => Park.Sound?.PlaySound(clip, volume);
 
     // ---------------- tutorial gates ----------------
 

@@ -31,11 +31,11 @@ public sealed partial class TileManager
         }
 
         // Into a socket.
-        if (SocketDrop(held, k)) return;
+        if (Rides.SocketDrop(held, k)) return;
 
         // Onto a finished ride's stack: the part is used up.
         var onCell = LivePieceAt(p);
-        if (onCell != null && Sockect_Stacking(held, onCell))
+        if (onCell != null && Rides.Sockect_Stacking(held, onCell))
         {
             mergeObjects.Remove(held);
             Board.TransformTargetPos.Remove(held);
@@ -148,9 +148,9 @@ public sealed partial class TileManager
     }
 
     /// <summary>The bodies of the parts inside a socket at a drawing order.</summary>
-    private void SetPartsOrder(SceneNode socket, int order)
+    internal void SetPartsOrder(SceneNode socket, int order)
     {
-        if (!ObjInSocketDic.TryGetValue(socket, out var parts)) return;
+        if (!Rides.ObjInSocketDic.TryGetValue(socket, out var parts)) return;
         foreach (var part in parts)
             if (SceneNode.IsAlive(part)) SetFirstChildOrder(part, order);
     }

@@ -10,10 +10,10 @@ using ToolSet;
 /// </summary>
 public sealed partial class TileManager
 {
-    private static SpriteRenderer? BodyPicture(SceneNode piece) =>
+    internal static SpriteRenderer? BodyPicture(SceneNode piece) =>
         piece.childCount > 0 ? piece.GetChild(0).GetComponent<SpriteRenderer>() : piece.GetComponent<SpriteRenderer>();
 
-    private static void Grey(SceneNode piece, float value)
+    internal static void Grey(SceneNode piece, float value)
     {
         var sr = BodyPicture(piece);
         if (sr != null) Tools.GrayScaler(sr, value);

@@ -69,14 +69,14 @@ public sealed partial class TileManager
                 if (assignableObj.Contains(P)) return HasRecord(pk) && Board.Record(pk).bTent ? Shade.Red : Shade.Yellow;
                 return Shade.Red;
             }
-            if (SocketTakes(P, held, k, out var holder) && !assignableObj.Contains(held))
+            if (Rides.SocketTakes(P, held, k, out var holder) && !assignableObj.Contains(held))
             {
                 if (holder.childCount >= 4) return Shade.Red;
                 if (holder.childCount == 0) return Shade.Yellow;
-                return SlotTaken(holder, SlotOfCell(holder, c)) ? Shade.Red : Shade.Yellow;
+                return Rides.SlotTaken(holder, Rides.SlotOfCell(holder, c)) ? Shade.Red : Shade.Yellow;
             }
-            if (!ObjectCanGoFinalObj(held, P)) return Shade.Red;
-            if (bSocketReadyForSpawn.TryGetValue(P, out var ready)) return ready ? Shade.Red : Shade.Yellow;
+            if (!Rides.ObjectCanGoFinalObj(held, P)) return Shade.Red;
+            if (Rides.bSocketReadyForSpawn.TryGetValue(P, out var ready)) return ready ? Shade.Red : Shade.Yellow;
             return Shade.Keep;
         }
         return Shade.Yellow;

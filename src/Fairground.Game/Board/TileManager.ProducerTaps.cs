@@ -34,12 +34,12 @@ public sealed partial class TileManager
         var ui = Park.Ui;
 
         // To its socket: a top-level part, not waiting, whose ride still stands as a socket.
-        if (level <= top && !Board.bSocketable(kind, level) && level == top && SocketableLink.ContainsKey(kind) && !waiting
+        if (level <= top && !Board.bSocketable(kind, level) && level == top && Rides.SocketableLink.ContainsKey(kind) && !waiting
             && FindSocketOf(kind) is { } socket && !goingToSocket.Contains(piece) && goingToSocket.Count == 0)
         {
-            GiveTrail(piece, 5);
+            Rides.GiveTrail(piece, 5);
             goingToSocket.Add(piece);
-            emptySlotPos = EmptySlotOn(socket);
+            emptySlotPos = Rides.EmptySlotOn(socket);
             EmptyPieceCell(piece);
             removeObject(piece);
             return true;
@@ -48,9 +48,9 @@ public sealed partial class TileManager
         // To its finished ride, unless the ride's rewards wait.
         if (level == top && !waiting && FindFinishedRideOf(kind) is { } ride && goingToFinalObj == null)
         {
-            if (!(bSocketReadyForSpawn.TryGetValue(ride, out var ready) && ready))
+            if (!(Rides.bSocketReadyForSpawn.TryGetValue(ride, out var ready) && ready))
             {
-                GiveTrail(piece, 4);
+                Rides.GiveTrail(piece, 4);
                 finalObjPos = ride.position;
                 goingToFinalObj = piece;
                 EmptyPieceCell(piece);
@@ -98,8 +98,8 @@ public sealed partial class TileManager
         if (Board.bStackable(piece) && spawn.isHaveSpawnableObj(piece))
         {
             spawn.RandomSpawnForBox(piece);
-            bSocketReadyForSpawn[piece] = false;
-            if (socketSpawnTimer.ContainsKey(piece)) socketSpawnTimer[piece] = WallClock.LocalNow;
+            Rides.bSocketReadyForSpawn[piece] = false;
+            if (Rides.socketSpawnTimer.ContainsKey(piece)) Rides.socketSpawnTimer[piece] = WallClock.LocalNow;
         }
 
         // A box producer (not a tent under construction).
@@ -145,7 +145,7 @@ public sealed partial class TileManager
     private SceneNode? FindSocketOf(ObjectType part) => FindRideOf(part, top: false);
 
     /// <summary>The same, at its top level (a finished ride).</summary>
-    private SceneNode? FindFinishedRideOf(ObjectType part) => FindRideOf(part, top: true);
+    internal SceneNode? FindFinishedRideOf(ObjectType part) => FindRideOf(part, top: true);
 
     private SceneNode? FindRideOf(ObjectType part, bool top)
     {

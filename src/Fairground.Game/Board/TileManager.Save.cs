@@ -12,32 +12,13 @@ public sealed partial class TileManager
     public void FillRecord(GameDataClass g)
     {
         SaveHeldPieceAtHome(g);
-        g.earnedClouds = earnedClouds;
+        g.earnedClouds = Fog.earnedClouds;
         g.currentCharacters = CellsOf(characters);
-        g.superWorkerTime = CellList(superWorkerTime);
-        // One entry per super worker, in the order of the workers' own records, so the two lists
-        // line up by index (a laid-out worker that never worked counts as idle).
-        var atWork = new List<PositionAndValue<bool>>(superWorkers.Count);
-        foreach (var w in superWorkers)
-            if (SceneNode.IsAlive(w)) atWork.Add(new PositionAndValue<bool>(SavedCell(w), isWorking.TryGetValue(w, out var on) && on));
-        g.isWorking = atWork;
-        var workers = new List<PositionAndValue<superWorkerSave>>(superWorkers.Count);
-        var toObject = Park.Economy?.superWorkerToObject;
-        foreach (var w in superWorkers)
-        {
-            if (!SceneNode.IsAlive(w)) continue;
-            bool working = isWorking.TryGetValue(w, out var b) && b;
-            var at = new Position(new Cell(0, 0, -1));
-            if (working && toObject != null && toObject.TryGetValue(w, out var piece) && SceneNode.IsAlive(piece))
-                at = new Position(SavedCell(piece));
-            float timer = superWorkerTime.TryGetValue(w, out var t) ? t : 0f;
-            workers.Add(new PositionAndValue<superWorkerSave>(SavedCell(w), new superWorkerSave(at, timer, working)));
-        }
-        g.superWorkerSavingData = workers;
+        Workers.FillRecord(g);
         g.totalFarmType = new List<ObjectType>(totalFarmType);
         g.IngredientTypes = new List<ObjectType>(IngredientsTypes);
         g.assignableObj = CellsOf(assignableObj);
-        FillSocketRecord(g);
+        RideRecord.FillSocketRecord(g);
         g.timeforFreeEnergy = timeforFreeEnergy;
     }
 

@@ -27,7 +27,7 @@ public sealed partial class TileManager
         if (known && Board.bTicket(kind))
             ui?.HandlerTicketAndGoldUI(piece, user.TicketValue(hasLevel ? level : Tools.TransformToLevel(piece)));
 
-        if (known && hasLevel && Board.bSuperWorker(kind, level) && !(isWorking.TryGetValue(piece, out bool working) && working))
+        if (known && hasLevel && Board.bSuperWorker(kind, level) && !(Workers.isWorking.TryGetValue(piece, out bool working) && working))
             ui?.SuperWorkerUI(piece);
 
         // Ride parts to their socket or ride, assign panels, characters, gifts, finished rides'

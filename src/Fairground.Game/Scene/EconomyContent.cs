@@ -139,7 +139,7 @@ public static class EconomySetup
         content.ApplyTo(user);
         user.devKeys = options.Dev;
         user.blackWorker = WorkerFigureTemplate.Build(art);
-        board.superWorkerTotalTime = content.superWorkerTotalTime;
+        board.Workers.superWorkerTotalTime = content.superWorkerTotalTime;
         var pool = park.Flights;
         if (pool != null)
         {

@@ -198,7 +198,7 @@ public sealed partial class SpawnManager : IWorkTimers
         foreach (var kv in Park.Saving.PosToDic(saved))
         {
             bool super = user.isHaveSuperWorker(kv.Key);
-            creationDate[kv.Key] = Park.Tiles.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
+            creationDate[kv.Key] = Park.Tiles.Workers.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
                 : TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? SuperWorkerRate : 1f, super ? 360f : 6f);
         }
         assignKeys.Clear();

@@ -93,11 +93,11 @@ public sealed class BoardManagerTests
         Assert.True(ThePark.Spawner.finishingTentCount.ContainsKey(ObjectType.CarouselTent));
         Assert.Equal(0, ThePark.Spawner.barCount(box));
         Assert.Empty(tm.characters);                          // characters come on through placement
-        Assert.Equal(new[] { worker }, tm.superWorkers);
-        Assert.False(tm.isWorking[worker]);
-        Assert.Equal(tm.superWorkerTotalTime, tm.getSuperWorkerTime(worker));
-        Assert.Equal(new[] { socket }, tm.allSocketable);
-        Assert.Empty(tm.ObjInSocketDic[socket]);
+        Assert.Equal(new[] { worker }, tm.Workers.superWorkers);
+        Assert.False(tm.Workers.isWorking[worker]);
+        Assert.Equal(tm.Workers.superWorkerTotalTime, tm.Workers.getSuperWorkerTime(worker));
+        Assert.Equal(new[] { socket }, tm.Rides.allSocketable);
+        Assert.Empty(tm.Rides.ObjInSocketDic[socket]);
         _ = character;
         // A finished ride earns the book picture of the ride.
         f.Add("FerrisWheelFinal_1", C(0, 4));
@@ -184,19 +184,19 @@ public sealed class BoardManagerTests
         var f = new BoardFixture().Start();
         var tm = f.board;
         var w = f.Template("Hammer_4", C(0, 0));
-        Assert.False(tm.isSuperWorkerHaveTime(w));
-        tm.SetSuperWorkerTimer(w);
-        Assert.Equal(tm.superWorkerTotalTime, tm.getSuperWorkerTime(w));
-        tm.superWorkerTime[w] = 100f;
-        tm.SetSuperWorkerTimer(w);        // an existing entry is kept
-        Assert.Equal(100f, tm.getSuperWorkerTime(w));
+        Assert.False(tm.Workers.isSuperWorkerHaveTime(w));
+        tm.Workers.SetSuperWorkerTimer(w);
+        Assert.Equal(tm.Workers.superWorkerTotalTime, tm.Workers.getSuperWorkerTime(w));
+        tm.Workers.superWorkerTime[w] = 100f;
+        tm.Workers.SetSuperWorkerTimer(w);        // an existing entry is kept
+        Assert.Equal(100f, tm.Workers.getSuperWorkerTime(w));
         f.Frames(1);
-        tm.UsedSuperWorker(w, 12345f);
-        Assert.Equal(100f - 80f / 60f, tm.getSuperWorkerTime(w), 3);
-        Assert.True(tm.canSuperWorkerWork(w, 0f));
-        tm.removeSuperWorkerTimeDic(w);
-        tm.removeSuperWorkerTimeDic(w);
-        Assert.False(tm.isSuperWorkerHaveTime(w));
+        tm.Workers.UsedSuperWorker(w, 12345f);
+        Assert.Equal(100f - 80f / 60f, tm.Workers.getSuperWorkerTime(w), 3);
+        Assert.True(tm.Workers.canSuperWorkerWork(w, 0f));
+        tm.Workers.removeSuperWorkerTimeDic(w);
+        tm.Workers.removeSuperWorkerTimeDic(w);
+        Assert.False(tm.Workers.isSuperWorkerHaveTime(w));
     }
 
     [Fact]
@@ -239,13 +239,13 @@ public sealed class BoardManagerTests
         Assert.Equal("Gondola_2", ThePark.Board.GetTransform(C(4, 4))!.name);
         var tent = ThePark.Board.GetTransform(C(2, 0))!;
         Assert.Contains(tent, f.board.assignableObj);
-        Assert.Equal(2, f.board.superWorkers.Count);
-        var busy = f.board.superWorkers[0];
-        var idle = f.board.superWorkers[1];
+        Assert.Equal(2, f.board.Workers.superWorkers.Count);
+        var busy = f.board.Workers.superWorkers[0];
+        var idle = f.board.Workers.superWorkers[1];
         // Its time ran out while away: it resumes at 360 and has worked for the first frame since.
-        Assert.Equal(360f - 80f / 60f, f.board.getSuperWorkerTime(busy), 3);
+        Assert.Equal(360f - 80f / 60f, f.board.Workers.getSuperWorkerTime(busy), 3);
         Assert.Same(busy, ThePark.Economy.superWorker[tent]);
-        Assert.Equal(800f, f.board.getSuperWorkerTime(idle));
+        Assert.Equal(800f, f.board.Workers.getSuperWorkerTime(idle));
         Assert.Same(idle, ThePark.Board.GetTransform(C(0, 1)));
         Assert.Equal(ObjectType.Hammer, ThePark.Board.GetStatus(C(0, 1)));
         Assert.Equal(4, ThePark.Board.GetLevel(idle));
@@ -282,8 +282,8 @@ public sealed class BoardManagerTests
         var socket = ThePark.Board.GetTransform(C(0, 0))!;
         var ride = ThePark.Board.GetTransform(C(3, 3))!;
         var tm = f.board;
-        Assert.Equal(new[] { socket }, tm.allSocketable);
-        var parts = Assert.Single(tm.ObjInSocketDic).Value;
+        Assert.Equal(new[] { socket }, tm.Rides.allSocketable);
+        var parts = Assert.Single(tm.Rides.ObjInSocketDic).Value;
         Assert.Equal(2, parts.Count);
         foreach (var part in parts)
         {
@@ -293,10 +293,10 @@ public sealed class BoardManagerTests
             Assert.Equal(5, part.GetChild(0).spriteRenderer!.sortingOrder);
         }
         Assert.Equal(new Vector3(1, 0.5f, 0), parts[1].localPosition);
-        Assert.Equal(2.5f, tm.SocketStacks[ride]);
-        Assert.Equal(saved, tm.socketSpawnTimer[ride]);
-        Assert.True(tm.bSocketReadyForSpawn[ride]);
-        Assert.Equal(new[] { ride }, tm.lastObj);
+        Assert.Equal(2.5f, tm.Rides.SocketStacks[ride]);
+        Assert.Equal(saved, tm.Rides.socketSpawnTimer[ride]);
+        Assert.True(tm.Rides.bSocketReadyForSpawn[ride]);
+        Assert.Equal(new[] { ride }, tm.Rides.lastObj);
     }
 
     [Fact]
@@ -313,10 +313,10 @@ public sealed class BoardManagerTests
         };
         var json = JsonSerializer.Serialize(save, DataManager.JsonOptions);
         var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json)).Start();
-        var worker = Assert.Single(f.board.superWorkers);
+        var worker = Assert.Single(f.board.Workers.superWorkers);
         Assert.Same(worker, ThePark.Board.GetTransform(C(2, 2)));
-        Assert.False(f.board.isWorking[worker]);
-        Assert.Equal(900f, f.board.getSuperWorkerTime(worker));
+        Assert.False(f.board.Workers.isWorking[worker]);
+        Assert.Equal(900f, f.board.Workers.getSuperWorkerTime(worker));
         Assert.Empty(ThePark.Economy.superWorker);
     }
 

@@ -212,15 +212,15 @@ public sealed class DragDropTests
         var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5), ("Carousel_3", 2, 2));
         var socket = Piece(5, 5);
         var part = Piece(2, 2);
-        ThePark.Tiles.ObjInSocketDic[socket] = new List<SceneNode>();
+        ThePark.Tiles.Rides.ObjInSocketDic[socket] = new List<SceneNode>();
         board.Drag(C(2, 2), C(5, 5));
         var holder = socket.GetChild(0);
         Assert.Same(holder, part.parent);
-        Assert.Contains(part, ThePark.Tiles.ObjInSocketDic[socket]);
+        Assert.Contains(part, ThePark.Tiles.Rides.ObjInSocketDic[socket]);
         Assert.False(ThePark.Board.TransformTargetPos.ContainsKey(part));
         Assert.DoesNotContain(part, ThePark.Tiles.mergeObjects);
         Assert.Null(part.GetComponent<BoxCollider2D>());
-        Assert.Contains(part.localPosition, ThePark.Tiles.childPoses);
+        Assert.Contains(part.localPosition, ThePark.Tiles.Rides.childPoses);
         Assert.Null(ThePark.Board.objectToCarry);
         AssertFree(2, 2);
     }
@@ -231,7 +231,7 @@ public sealed class DragDropTests
         var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5), ("Carousel_3", 2, 2));
         var socket = Piece(5, 5);
         var holder = socket.GetChild(0);
-        for (int i = 0; i < 4; i++) holder.AddChild("Part_" + i).localPosition = ThePark.Tiles.childPoses[i] * 30f;
+        for (int i = 0; i < 4; i++) holder.AddChild("Part_" + i).localPosition = ThePark.Tiles.Rides.childPoses[i] * 30f;
         var part = Piece(2, 2);
         board.Drag(C(2, 2), C(6, 6));
         Assert.Equal(4, holder.childCount);
@@ -248,7 +248,7 @@ public sealed class DragDropTests
         var first = Piece(2, 2);
         var second = Piece(2, 4);
         var plane = tm.movementPlane!.GetComponent<SpriteRenderer>()!;
-        tm.bSocketReadyForSpawn[ride] = false;
+        tm.Rides.bSocketReadyForSpawn[ride] = false;
 
         board.Carry(C(2, 2), C(5, 5));
         Assert.Equal(TileManager.HighlightYellow, plane.color);
@@ -256,18 +256,18 @@ public sealed class DragDropTests
         Assert.False(first.Exists, "a stacked part is used up");
         Assert.False(ThePark.Board.TransformTargetPos.ContainsKey(first));
         Assert.DoesNotContain(first, tm.mergeObjects);
-        Assert.Equal(35f, tm.SocketStacks[ride]);
+        Assert.Equal(35f, tm.Rides.SocketStacks[ride]);
         AssertFree(2, 2);
         Assert.Same(ride, PieceAt(5, 5));
 
-        tm.bSocketReadyForSpawn[ride] = true; // rewards wait: no stacking
+        tm.Rides.bSocketReadyForSpawn[ride] = true; // rewards wait: no stacking
         board.Carry(C(2, 4), C(5, 5));
         Assert.Equal(TileManager.HighlightRed, plane.color);
         board.Release();
         board.Step(30);
         Assert.True(second.Exists);
         AssertPiece(2, 4, "Carousel_2");
-        Assert.Equal(35f, tm.SocketStacks[ride]);
+        Assert.Equal(35f, tm.Rides.SocketStacks[ride]);
         Assert.Same(ride, PieceAt(5, 5));
     }
 
@@ -296,7 +296,7 @@ public sealed class DragDropTests
         {
             var part = piece.GetChild(0).AddChild("Part");
             part.AddChild("Body").AddComponent(new SpriteRenderer { sortingOrder = 5 });
-            ThePark.Tiles.ObjInSocketDic[piece] = new List<SceneNode> { part };
+            ThePark.Tiles.Rides.ObjInSocketDic[piece] = new List<SceneNode> { part };
         }
         // The templates leave the socket's slots and the super worker's figure without a picture of
         // their own; a plain one stands in, so their drawing order can be read.

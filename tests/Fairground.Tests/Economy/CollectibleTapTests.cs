@@ -119,7 +119,7 @@ public sealed class CollectibleTapTests
         EconomyPark.Board.clickEvent(worker);
         Assert.True(ui.superWorkerUI!.activeSelf);
         ui.superWorkerUI.SetActive(false);
-        EconomyPark.Board.isWorking[worker] = true;
+        EconomyPark.Board.Workers.isWorking[worker] = true;
         EconomyPark.Board.clickEvent(worker);
         Assert.False(ui.superWorkerUI.activeSelf);
         // The tapped piece's body draws at order 5.

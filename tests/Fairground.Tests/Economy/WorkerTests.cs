@@ -100,7 +100,7 @@ public sealed class WorkerTests
         var board = EconomyPark.Board;
         var box = EconomyPark.At(4, 4)!;
         var worker = EconomyPark.At(8, 8)!;
-        Assert.Equal(3600f, board.getSuperWorkerTime(worker));
+        Assert.Equal(3600f, board.Workers.getSuperWorkerTime(worker));
         user.GetOneWorker(box);           // the box's last bar took a normal worker
         int free = user.activeNormalWorker;
         timers.box[box] = 20 * 60;
@@ -117,8 +117,8 @@ public sealed class WorkerTests
         p.Seconds(0.2f);
         Assert.False(timers.box.ContainsKey(box));
         Assert.False(user.isHaveSuperWorker(box));
-        Assert.False(board.isWorking[worker]);
-        Assert.InRange(board.getSuperWorkerTime(worker), 2400f - 1.5f, 2400f + 0.01f); // within one frame's 80/60 s
+        Assert.False(board.Workers.isWorking[worker]);
+        Assert.InRange(board.Workers.getSuperWorkerTime(worker), 2400f - 1.5f, 2400f + 0.01f); // within one frame's 80/60 s
         // Idle with capacity left: it waits on the free cell nearest to the box.
         var cell = ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[worker]);
         Assert.Same(worker, ThePark.Board.TileTransform[cell]);
@@ -138,7 +138,7 @@ public sealed class WorkerTests
         var piece = EconomyPark.At(4, 4)!;
         var worker = EconomyPark.At(8, 8)!;
         board.AddAssignableObjects(piece);
-        board.superWorkerTime[worker] = 100f;
+        board.Workers.superWorkerTime[worker] = 100f;
         int free = user.activeNormalWorker;
 
         Assert.True(user.SuperWorkerDrop(piece, worker));
@@ -149,7 +149,7 @@ public sealed class WorkerTests
         p.Seconds(1.25f);
         p.Frames(1);
         Assert.False(worker.Exists);
-        Assert.DoesNotContain(worker, board.superWorkers);
+        Assert.DoesNotContain(worker, board.Workers.superWorkers);
         Assert.False(user.isHaveSuperWorker(piece));
         Assert.Equal(1, CountOnBoard("Hammer_0"));
         Assert.InRange(timers.assign[piece], 500f - 1.5f, 500f + 1.5f); // within one frame at 80 times

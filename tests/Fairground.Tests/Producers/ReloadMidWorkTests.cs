@@ -113,12 +113,12 @@ public sealed class ReloadMidWorkTests
         f.clock.Advance(TimeSpan.FromHours(1));
         var again = SaveFixture.Start(stored, f.clock);
         var board = ThePark.Tiles;
-        var worker = Assert.Single(board.superWorkers);
+        var worker = Assert.Single(board.Workers.superWorkers);
         again.Play(6f);
         Assert.False(ThePark.Economy.isHaveSuperWorker(box = SaveFixture.At(5, 5)) && ThePark.Spawner.GetBoxTimer(box) > 0f, "the box's last bar is done");
         Assert.True(worker.Exists, "the worker still has work in it");
-        Assert.False(board.isWorking[worker]);
-        Assert.Equal(2400f, board.getSuperWorkerTime(worker), 2f);
+        Assert.False(board.Workers.isWorking[worker]);
+        Assert.Equal(2400f, board.Workers.getSuperWorkerTime(worker), 2f);
         again.world.Teardown();
     }
 
@@ -129,7 +129,7 @@ public sealed class ReloadMidWorkTests
     [InlineData(600f, 100f, 9000.0, 360f, 360f)]      // both ran out while away
     public void ASuperWorkersJobAfterTheTimeAway(float job, float capacity, double away, float jobLeft, float capacityLeft)
     {
-        var (j, c) = TileManager.SuperWorkAfterAway(job, capacity, away);
+        var (j, c) = BoardSuperWorkers.SuperWorkAfterAway(job, capacity, away);
         Assert.Equal(jobLeft, j, 2f);
         Assert.Equal(capacityLeft, c, 2f);
     }

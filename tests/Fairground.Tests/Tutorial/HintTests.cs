@@ -6,10 +6,10 @@ public sealed class SuperWorkerHintTests
 {
     private static void OpenTheSuperWorkersArea(TutorialPark park)
     {
-        var area = ThePark.Tiles.clouds.Find(c => c.Name == "Level4Area_1");
+        var area = ThePark.Tiles.Fog.clouds.Find(c => c.Name == "Level4Area_1");
         Assert.NotNull(area);
         Ticket(1000);
-        ThePark.Tiles.OpeningCloud(area!.cloudParent);
+        ThePark.Tiles.Fog.OpeningCloud(area!.cloudParent);
         park.Wait(2f);
     }
 
