@@ -381,7 +381,7 @@ public sealed class GreedyBot
             if (room && park.Board.bFullFarm(k, level) && spawn.farmerMaxCount.TryGetValue(p, out int left) && left == 0
                 && !spawn.isHaveBrokenTimer(p) && user.Energy >= spawn.farmSettings.clearEnergy)
             {
-                park.Tiles.clickEvent(p);
+                park.Tiles.Taps.clickEvent(p);
                 if (ui.brokenFarmButton != null && ui.brokenFarmUI != null && ui.brokenFarmUI.activeSelf)
                 {
                     ui.brokenFarmButton.Click();
@@ -390,16 +390,16 @@ public sealed class GreedyBot
             }
             // A finished ride part goes to its socket.
             if (level == park.Board.TopLevel(k) && !Waits(p) && park.Board.MergableInstantiate.ContainsKey(Tools.StringToType(k + "Final_0"))
-                && park.Tiles.goingToSocket.Count == 0 && park.Tiles.goingToFinalObj == null)
+                && park.Tiles.Rides.goingToSocket.Count == 0 && park.Tiles.Rides.goingToFinalObj == null)
             {
                 int before = park.Board.TransformTargetPos.Count;
-                park.Tiles.clickEvent(p);
+                park.Tiles.Taps.clickEvent(p);
                 if (park.Board.TransformTargetPos.Count != before || !park.Board.TransformTargetPos.ContainsKey(p)) return "toSocket";
             }
             // A waiting piece gets a free worker.
             if (Waits(p) && user.activeNormalWorker > 0 && spawn.bAssignTime(p) && !user.isHaveSuperWorker(p))
             {
-                park.Tiles.clickEvent(p);
+                park.Tiles.Taps.clickEvent(p);
                 if (ui.assignButton != null && ui.isAssignUIShowing)
                 {
                     ui.assignButton.Click();
@@ -418,7 +418,7 @@ public sealed class GreedyBot
             // Gifts and bags open.
             if (room && park.Board.bGift(k) && !Busy(p))
             {
-                park.Tiles.clickEvent(p);
+                park.Tiles.Taps.clickEvent(p);
                 if (ui.giftButton != null && ui.giftUI != null && ui.giftUI.activeSelf)
                 {
                     ui.giftButton.Click();
@@ -440,7 +440,7 @@ public sealed class GreedyBot
             bool ticket = park.Board.bTicket(k);
             if (!coin && !ticket) continue;
             if (!park.Board.bMaxLevel(p, k) && CountOf(k, level) >= 3) continue;
-            park.Tiles.clickEvent(p);
+            park.Tiles.Taps.clickEvent(p);
             var panel = ui.ticketAndGoldUI;
             if (panel != null && panel.activeSelf)
             {
@@ -477,12 +477,12 @@ public sealed class GreedyBot
             if (cm.bCheckSpawnTimer(c))
             {
                 if (cm.GetTimer(c) > 0f) continue;
-                park.Tiles.clickEvent(c);
+                park.Tiles.Taps.clickEvent(c);
                 ClosePanel(ui.orderUI);
                 return cm.isInOrderTimer(c) ? "collectOrder" : null;
             }
             if (!InStock(cm.currentOrder[c])) continue;
-            park.Tiles.clickEvent(c);
+            park.Tiles.Taps.clickEvent(c);
             var start = ui.orderSpawnButton;
             bool started = false;
             if (start != null && start.node.activeInHierarchy)
@@ -532,7 +532,7 @@ public sealed class GreedyBot
 
     private string Tap(SceneNode p, string name)
     {
-        park.Tiles.clickEvent(p);
+        park.Tiles.Taps.clickEvent(p);
         return name;
     }
 
@@ -574,7 +574,7 @@ public sealed class GreedyBot
         }
         if (best == null) return false;
         var ui = park.Ui;
-        park.Tiles.clickEvent(best);
+        park.Tiles.Taps.clickEvent(best);
         // A fixed box with its bar dug produced at the tap itself.
         if (!best.Exists || spawn.isHaveSpawnableObj(best) || ui.spawnerTarget != best) return true;
         var panel = park.Board.bisNotMoving(Tools.StringToType(best)) || park.Board.Record(Tools.StringToType(best)).bTent ? ui.defaultSpawnerPanel : ui.spawnerPanel;
@@ -681,7 +681,7 @@ public sealed class GreedyBot
     private bool DropOn(SceneNode piece, Cell to)
     {
         var tm = park.Tiles;
-        tm.chooseObject(park.Board.TileToWorld(CellOf(piece)), true);
+        tm.Drag.chooseObject(park.Board.TileToWorld(CellOf(piece)), true);
         var held = park.Board.objectToCarry;
         if (held == null) return false;
         tm.lastTouchedObject = held;

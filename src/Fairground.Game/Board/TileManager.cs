@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
@@ -7,10 +8,10 @@ using ToolSet;
 /// The board manager. It starts the board (catalogue, tile layers, every cell registered free,
 /// the saved game or the laid-out pieces), registers and unregisters pieces, keeps the bookkeeping
 /// lists other managers read, offers the board's event lists and runs the board's per-frame duties.
-/// Drag and drop, sockets and fogged areas live in partial files of this class.
+/// Drag and drop, taps, sockets, fogged areas and super workers are classes of their own that it owns.
 /// The laid-out pieces of a new game are children of this manager's node in the scene.
 /// </summary>
-public sealed partial class TileManager : ParkSystem
+public sealed class TileManager : ParkSystem
 {
     public TileManager(Park park) : base(park)
     {
@@ -19,7 +20,26 @@ public sealed partial class TileManager : ParkSystem
         RideRecord = new RideRecord(this);
         Fog = new FogAreas(this);
         Workers = new BoardSuperWorkers(this);
+        Drag = new DragAndDrop(this);
+        Dropping = new PieceDrop(this);
+        Markers = new DragMarkers(this);
+        Taps = new BoardTaps(this);
+        Record = new BoardRecord(this);
     }
+
+    /// <summary>The player's hand: press, pick, carry and release.</summary>
+    public DragAndDrop Drag { get; }
+    /// <summary>The drop of the held piece and the push aside.</summary>
+    public PieceDrop Dropping { get; }
+    /// <summary>The drag markers and the highlight under the held piece.</summary>
+    public DragMarkers Markers { get; }
+    /// <summary>Taps and long presses on pieces.</summary>
+    public BoardTaps Taps { get; }
+    /// <summary>The board's share of the save record.</summary>
+    public BoardRecord Record { get; }
+
+    /// <summary>Writes the board's share into the record being built.</summary>
+    public void FillRecord(GameDataClass g) => Record.FillRecord(g);
 
     /// <summary>The super workers on the board.</summary>
     public BoardSuperWorkers Workers { get; }
@@ -424,11 +444,11 @@ public sealed partial class TileManager : ParkSystem
 
     public override void Update()
     {
-        rayController();
+        Drag.rayController();
         positionSetter();
         Fog.CloudUIs();
         AllCollectiblesAnim();
-        DoFeedback();
+        Markers.DoFeedback();
 
         if (Board.objectToCarry != null) lastTouchedObject = Board.objectToCarry;
 
@@ -458,7 +478,7 @@ public sealed partial class TileManager : ParkSystem
 
     public override void LateUpdate()
     {
-        PointerBookkeeping();
+        Drag.PointerBookkeeping();
         Rides.SocketDrawingOrder();
     }
 
@@ -501,7 +521,60 @@ public sealed partial class TileManager : ParkSystem
     }
 
     // Duties of the drag and drop, socket and fogged-area files; each is empty until its file adds it.
-    partial void rayController();
-    partial void DoFeedback();
-    partial void PointerBookkeeping();
+
+    // ---------------- shared helpers ----------------
+
+    internal static ObjectType KindOf(SceneNode piece) => Tools.StringToType(piece);
+
+    internal bool IsRegistered(Cell c) => Board.TileStatus.ContainsKey(c);
+
+    /// <summary>The live piece registered on a cell, or none (also for a cell outside the registry).</summary>
+    internal SceneNode? LivePieceAt(Cell c) =>
+        Board.TileTransform.TryGetValue(c, out var p) && SceneNode.IsAlive(p) ? p : null;
+
+    internal bool HasRecord(ObjectType kind) => Board.MergableInstantiate.ContainsKey(kind);
+
+    internal int LevelOrZero(SceneNode piece) => Board.MergableLevel.TryGetValue(piece, out var l) ? l : 0;
+
+    internal bool IsFourTilePiece(SceneNode piece)
+    {
+        var kind = KindOf(piece);
+        return HasRecord(kind) && Board.isFourTile(kind, LevelOrZero(piece));
+    }
+
+    internal bool DoesNotMove(ObjectType kind) => HasRecord(kind) && Board.bisNotMoving(kind);
+
+    internal void PlaySound(string clip, float volume) => Park.Sound?.PlaySound(clip, volume);
+
+    /// <summary>From the white flash to the dark look (started at −2).</summary>
+    public IEnumerator FromWhite_ToBlack(SceneNode piece, float value) => PieceLooks.WhiteToDark(piece, value);
+
+    /// <summary>From the white flash to the normal look (merge results at levels 0 and 1, finished builds, revealed pieces).</summary>
+    public IEnumerator FromWhite_Normal(SceneNode piece, float value) => PieceLooks.WhiteToNormal(piece, value);
+
+    /// <summary>From the normal look to the white flash; <paramref name="speed"/> for the first step, 3 after it.</summary>
+    public IEnumerator FromNormal_White(SceneNode piece, float value, float speed) => PieceLooks.NormalToWhite(piece, value, speed);
+
+    /// <summary>The nearest free cell around <paramref name="cell"/> (registered as empty, with a floor
+    /// tile and no decoration), walking the spiral of <see cref="SpiralWalk"/>. The search has no
+    /// bound of its own (callers make sure the board is not full); the first cell outside the
+    /// registry ends it, and then there is no result (null).</summary>
+    public Cell? checkSurroundings(Cell cell) => NearestAround(cell, false);
+
+    /// <summary>The nearest anchor around <paramref name="cell"/> where a 2×2 piece fits (all four
+    /// cells free, on the floor, undecorated), by the same spiral; null once the spiral reaches an
+    /// anchor outside the registry.</summary>
+    public Cell? checkSurroundingsForFourTile(Cell cell) => NearestAround(cell, true);
+
+    private Cell? NearestAround(Cell cell, bool fourTile)
+    {
+        var walk = new SpiralWalk(cell);
+        while (walk.MoveNext())
+        {
+            var c = walk.Current;
+            if (!Board.TileStatus.ContainsKey(c)) return null;
+            if (fourTile ? Board.bFreeForFourTile(c) : Board.bFreeForPiece(c)) return c;
+        }
+        return null;
+    }
 }

@@ -79,7 +79,7 @@ public sealed class FogAreas
             }
             child.name = name;
             record.Transforms.Add(child);
-            TileManager.SetFirstChildOrder(child, name.Contains("Final", StringComparison.Ordinal) ? 2 : 3);
+            PieceLooks.SetFirstChildOrder(child, name.Contains("Final", StringComparison.Ordinal) ? 2 : 3);
             var kind = Tools.StringToType(child);
             if (tiles.HasRecord(kind) && Board.Record(kind).bFarm && child.childCount > 1) child.GetChild(child.childCount - 1).SetActive(false);
             record.types.Add(kind);
@@ -165,7 +165,7 @@ public sealed class FogAreas
             if (picture != null) picture.color = unlocked ? SeeThrough : Color.white;
             if (unlocked)
                 foreach (var h in r.Transforms)
-                    if (h.Exists && TileManager.BodyPicture(h) is { } body && body.GetFloat(SpriteRenderer.GrayscaleProperty) != 1f) Tools.GrayScaler(body, 1f);
+                    if (h.Exists && PieceLooks.BodyPicture(h) is { } body && body.GetFloat(SpriteRenderer.GrayscaleProperty) != 1f) Tools.GrayScaler(body, 1f);
         }
     }
 
@@ -327,7 +327,7 @@ public sealed class FogAreas
             var kind = i < R.types.Count ? R.types[i] : Tools.StringToType(piece);
             int level = Tools.TransformToLevel(piece);
             tiles.addObject(piece, kind, level, true);
-            TileManager.SetFirstChildOrder(piece, tiles.HasRecord(kind) && Board.bSocketable(kind, level) ? 4 : 5);
+            PieceLooks.SetFirstChildOrder(piece, tiles.HasRecord(kind) && Board.bSocketable(kind, level) ? 4 : 5);
         }
     }
 
@@ -342,7 +342,7 @@ public sealed class FogAreas
             if (!piece.Exists) continue;
             var kind = i < R.types.Count ? R.types[i] : Tools.StringToType(piece);
             if (tiles.HasRecord(kind) && Board.Record(kind).bFarm && piece.childCount > 1) piece.GetChild(piece.childCount - 2).SetActive(true);
-            if (!tiles.assignableObj.Contains(piece)) TileManager.Grey(piece, 0f);
+            if (!tiles.assignableObj.Contains(piece)) PieceLooks.Grey(piece, 0f);
         }
     }
 }

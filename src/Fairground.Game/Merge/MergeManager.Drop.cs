@@ -33,7 +33,7 @@ public sealed partial class MergeManager
         if (!TutorialAllows(cell))
         {
             clearLinks();
-            board.GoBack(held);
+            board.Dropping.GoBack(held);
             return false;
         }
 
@@ -45,7 +45,7 @@ public sealed partial class MergeManager
         {
             clearLinks();
             bool occupied = Board.isFourTile(type, level) ? !Board.bEmptyFourTile(cell) : !Board.bEmpty(cell);
-            if (occupied) board.icingObject(cell, held, type);
+            if (occupied) board.Dropping.icingObject(cell, held, type);
             return false;
         }
 

@@ -51,22 +51,22 @@ public sealed class RideRecord
     private void FillFlyingParts(GameDataClass g)
     {
         List<Cell>? taken = null;
-        foreach (var part in tiles.goingToSocket)
+        foreach (var part in tiles.Rides.goingToSocket)
         {
             if (!SceneNode.IsAlive(part)) continue;
             var socket = Board.FindSocket(TileManager.KindOf(part));
             int entry = socket != null && CellOfPiece(socket) is { } at ? g.objInSocketDic.FindIndex(e => e.position.Get() == at) : -1;
-            if (entry >= 0 && socket!.childCount > 0 && SlotFree(g.objInSocketDic[entry].localPositionList, tiles.emptySlotPos))
+            if (entry >= 0 && socket!.childCount > 0 && SlotFree(g.objInSocketDic[entry].localPositionList, tiles.Rides.emptySlotPos))
             {
-                g.objInSocketDic[entry].localPositionList.Add(new PositionFloat(tiles.emptySlotPos));
+                g.objInSocketDic[entry].localPositionList.Add(new PositionFloat(tiles.Rides.emptySlotPos));
                 continue;
             }
             AddBoardPiece(g, part, tiles.Rides.bControl ? tiles.Rides.socketFlightFrom : Board.WorldToTile(part.position), ref taken);
         }
 
-        var flying = tiles.goingToFinalObj;
+        var flying = tiles.Rides.goingToFinalObj;
         if (!SceneNode.IsAlive(flying)) return;
-        var ride = tiles.LivePieceAt(Board.WorldToTile(tiles.finalObjPos));
+        var ride = tiles.LivePieceAt(Board.WorldToTile(tiles.Rides.finalObjPos));
         int level = Tools.TransformToLevel(flying!);
         if (ride != null && tiles.Rides.ObjectCanGoFinalObj(flying, ride) && level >= 0 && level < RideSockets.StackPoints.Length && CellOfPiece(ride) is { } rideCell)
         {
@@ -94,7 +94,7 @@ public sealed class RideRecord
     {
         taken ??= new List<Cell>(2);
         Cell? cell = null;
-        var walk = new TileManager.SpiralWalk(from);
+        var walk = new SpiralWalk(from);
         if (Board.TileStatus.ContainsKey(from) && Board.bFreeForPiece(from) && !taken.Contains(from)) cell = from;
         while (cell == null && walk.MoveNext())
         {
@@ -117,7 +117,7 @@ public sealed class RideRecord
     private Cell? CellOfPiece(SceneNode piece)
     {
         if (!SceneNode.IsAlive(piece) || !Board.TransformTargetPos.ContainsKey(piece)) return null;
-        return tiles.SavedCell(piece);
+        return tiles.Record.SavedCell(piece);
     }
 
     /// <summary>

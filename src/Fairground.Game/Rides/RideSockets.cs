@@ -28,6 +28,12 @@ public sealed class RideSockets
     public Dictionary<SceneNode, DateTime> socketSpawnTimer = new();
     public Dictionary<SceneNode, bool> bSocketReadyForSpawn = new();
     public List<SceneNode> lastObj = new();
+    /// <summary>Parts heading for their socket, and the slot the flying part heads for.</summary>
+    public List<SceneNode> goingToSocket = new();
+    public Vector3 emptySlotPos;
+    /// <summary>The part heading for a finished ride, and the ride's position.</summary>
+    public SceneNode? goingToFinalObj;
+    public Vector3 finalObjPos;
     /// <summary>Set while a finished ride is being completed.</summary>
     public bool bCompleteObject;
 
@@ -123,7 +129,7 @@ public sealed class RideSockets
         held.SetParent(holder, true);
         held.localPosition = slot;
         held.localScale = new Vector3(PartScaleInSocket, PartScaleInSocket, PartScaleInSocket);
-        TileManager.SetFirstChildOrder(held, 5);
+        PieceLooks.SetFirstChildOrder(held, 5);
         var box = held.GetComponent<BoxCollider2D>();
         if (box != null) held.RemoveComponent(box);
         tiles.mergeObjects.Remove(held);
@@ -131,7 +137,7 @@ public sealed class RideSockets
         if (holder.childCount == 4) bSpawnLastObj = true;
         tiles.PlaySound("Drop", 0.8f);
         Board.objectToCarry = null;
-        tiles.ColorChangingOfAssetPlane(tiles.movementPlane, true, false);
+        tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.movementPlane, true, false);
         return true;
     }
 
@@ -166,9 +172,9 @@ public sealed class RideSockets
         for (int i = 0; i < holder.childCount; i++)
         {
             var part = holder.GetChild(i);
-            if (tiles.goingToSocket.Contains(part))
+            if (tiles.Rides.goingToSocket.Contains(part))
             {
-                if (Vector3.Distance(tiles.emptySlotPos, slot) < 0.1f) return true;
+                if (Vector3.Distance(tiles.Rides.emptySlotPos, slot) < 0.1f) return true;
                 continue;
             }
             if (Vector3.Distance(part.localPosition, slot) < 0.1f) return true;
@@ -225,17 +231,17 @@ public sealed class RideSockets
     /// <summary>Parts fly to their socket's free slot along the socket curves and settle there.</summary>
     public void GoingToSocketFunc()
     {
-        if (tiles.goingToSocket.Count == 0) return;
+        if (tiles.Rides.goingToSocket.Count == 0) return;
         timerToSocket += Time.deltaTime * 1.5f;
-        for (int i = 0; i < tiles.goingToSocket.Count; i++)
+        for (int i = 0; i < tiles.Rides.goingToSocket.Count; i++)
         {
-            var part = tiles.goingToSocket[i];
-            if (!SceneNode.IsAlive(part)) { tiles.goingToSocket.RemoveAt(i); break; }
+            var part = tiles.Rides.goingToSocket[i];
+            if (!SceneNode.IsAlive(part)) { tiles.Rides.goingToSocket.RemoveAt(i); break; }
             var socket = Board.FindSocket(TileManager.KindOf(part));
             if (socket == null || socket.childCount == 0)
             {
                 // The socket went away under the flight: the part comes back to the board.
-                tiles.goingToSocket.RemoveAt(i);
+                tiles.Rides.goingToSocket.RemoveAt(i);
                 ReturnToBoard(part);
                 break;
             }
@@ -244,9 +250,9 @@ public sealed class RideSockets
             {
                 // A socket that is full (its completion is under way) takes no fifth part: it would
                 // go with the socket. The part goes to the finished ride instead, or stays a piece.
-                if (!HasRoomFor(holder, tiles.emptySlotPos))
+                if (!HasRoomFor(holder, tiles.Rides.emptySlotPos))
                 {
-                    tiles.goingToSocket.RemoveAt(i);
+                    tiles.Rides.goingToSocket.RemoveAt(i);
                     SendToRideOrBack(part);
                     break;
                 }
@@ -258,17 +264,17 @@ public sealed class RideSockets
                 startPos = part.localPosition;
                 bControl = true;
             }
-            TileManager.SetFirstChildOrder(part, 5);
+            PieceLooks.SetFirstChildOrder(part, 5);
             float t = timerToSocket;
-            part.localPosition = startPos + (tiles.emptySlotPos - startPos) * _goToSocketCurve.Evaluate(t);
+            part.localPosition = startPos + (tiles.Rides.emptySlotPos - startPos) * _goToSocketCurve.Evaluate(t);
             float s = _goToSocketScaleCurve.Evaluate(t) + PartScaleInSocket;
             part.localScale = new Vector3(s, s, s);
 
-            bool arrived = Vector3.Distance(part.localPosition, tiles.emptySlotPos) < 0.1f;
+            bool arrived = Vector3.Distance(part.localPosition, tiles.Rides.emptySlotPos) < 0.1f;
             if (!arrived) continue;
             tiles.PlaySound("Drop", 0.8f);
             timerToSocket = 0f;
-            part.localPosition = tiles.emptySlotPos;
+            part.localPosition = tiles.Rides.emptySlotPos;
             part.localScale = new Vector3(PartScaleInSocket, PartScaleInSocket, PartScaleInSocket);
             if (part.childCount > 1) node.World.Destroy(part.GetChild(1));
             var box = part.GetComponent<BoxCollider2D>();
@@ -277,7 +283,7 @@ public sealed class RideSockets
             if (!ObjInSocketDic[socket].Contains(part)) ObjInSocketDic[socket].Add(part);
             if (holder.childCount == 4) bSpawnLastObj = true;
             bControl = false;
-            tiles.goingToSocket.RemoveAt(i);
+            tiles.Rides.goingToSocket.RemoveAt(i);
             break;
         }
     }
@@ -308,10 +314,10 @@ public sealed class RideSockets
     {
         bControl = false;
         timerToSocket = 0f;
-        if (tiles.goingToFinalObj == null && tiles.FindFinishedRideOf(TileManager.KindOf(part)) is { } ride && ObjectCanGoFinalObj(part, ride))
+        if (tiles.Rides.goingToFinalObj == null && tiles.Taps.FindFinishedRideOf(TileManager.KindOf(part)) is { } ride && ObjectCanGoFinalObj(part, ride))
         {
-            tiles.finalObjPos = ride.position;
-            tiles.goingToFinalObj = part;
+            tiles.Rides.finalObjPos = ride.position;
+            tiles.Rides.goingToFinalObj = part;
             return;
         }
         ReturnToBoard(part);
@@ -373,7 +379,7 @@ public sealed class RideSockets
                 socketAnimTimer -= 2f * dt;
                 part.localPosition = Vector3.Lerp(part.localPosition, AssemblePoint, Math.Clamp(dt * 5f, 0f, 1f));
                 part.localScale = Vector3.Lerp(part.localScale, goalScale, Math.Clamp(dt * 3f, 0f, 1f));
-                var body = TileManager.BodyPicture(part);
+                var body = PieceLooks.BodyPicture(part);
                 if (body != null) Tools.GrayScaler_White(body, true, socketAnimTimer);
                 if (Vector3.Distance(part.localPosition, AssemblePoint) < 0.1f) gathered++;
             }
@@ -467,7 +473,7 @@ public sealed class RideSockets
     /// <summary>A tapped part flies to its finished ride and is stacked there on arrival.</summary>
     public void GoingToFinalObjFunc()
     {
-        var part = tiles.goingToFinalObj;
+        var part = tiles.Rides.goingToFinalObj;
         if (part == null) return;
         if (!part.Exists) { EndFinalFlight(); return; }
         timerToFinalObj += Time.deltaTime * 1.5f;
@@ -476,13 +482,13 @@ public sealed class RideSockets
             lastLevelInitPos = part.position;
             bCheckInitPos = true;
         }
-        var target = tiles.finalObjPos + new Vector3(0f, 2f, 0f);
+        var target = tiles.Rides.finalObjPos + new Vector3(0f, 2f, 0f);
         part.position = lastLevelInitPos + (target - lastLevelInitPos) * _goToSocketCurve.Evaluate(timerToFinalObj);
         float s = 1f + _goToSocketScaleCurve.Evaluate(timerToFinalObj);
         part.localScale = new Vector3(s, s, s);
         if (Vector3.Distance(part.position, target) >= 0.1f) return;
 
-        var ride = tiles.LivePieceAt(Board.WorldToTile(tiles.finalObjPos));
+        var ride = tiles.LivePieceAt(Board.WorldToTile(tiles.Rides.finalObjPos));
         if (!Sockect_Stacking(part, ride))
         {
             // The ride became ready or went away during the flight: the part stays a piece.
@@ -499,8 +505,8 @@ public sealed class RideSockets
     {
         timerToFinalObj = 0f;
         bCheckInitPos = false;
-        tiles.goingToFinalObj = null;
-        tiles.finalObjPos = Vector3.Zero;
+        tiles.Rides.goingToFinalObj = null;
+        tiles.Rides.finalObjPos = Vector3.Zero;
     }
 
 
@@ -526,15 +532,15 @@ public sealed class RideSockets
                 if (!SceneNode.IsAlive(socket) || socket.childCount == 0) continue;
                 if (held == null)
                 {
-                    TileManager.SetFirstChildOrder(socket, 4);
+                    PieceLooks.SetFirstChildOrder(socket, 4);
                     continue;
                 }
                 if (socket != held) continue;
                 var name = held.name.ToLowerInvariant();
                 if (!name.Contains("carouselfinal", StringComparison.Ordinal) && !name.Contains("ferriswheelfinal", StringComparison.Ordinal)) continue;
-                TileManager.SetFirstChildOrder(socket, 997);
-                if (kv.Value.Count > 0) tiles.SetPartsOrder(socket, 998);
-                else if (socket.childCount > 1) TileManager.SetOrder(socket.GetChild(1), 998);
+                PieceLooks.SetFirstChildOrder(socket, 997);
+                if (kv.Value.Count > 0) tiles.Dropping.SetPartsOrder(socket, 998);
+                else if (socket.childCount > 1) PieceLooks.SetOrder(socket.GetChild(1), 998);
             }
         }
         catch (InvalidOperationException e)

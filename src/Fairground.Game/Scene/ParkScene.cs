@@ -261,9 +261,9 @@ public static class ParkScene
         var plane = world.CreateNode("MovementPlane");
         plane.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, "CellHighlight", CellPixelWidth, CellPixelHeight), sortingOrder = 7 });
         plane.SetActive(false);
-        board.movementPlane = plane;
-        board.movementPlanesParent = MarkerParent(world, art, "MergeMarkers");
-        board.sameObjectPlaneParent = MarkerParent(world, art, "SameMarkers");
+        board.Markers.movementPlane = plane;
+        board.Markers.movementPlanesParent = MarkerParent(world, art, "MergeMarkers");
+        board.Markers.sameObjectPlaneParent = MarkerParent(world, art, "SameMarkers");
     }
 
     private static SceneNode MarkerParent(World world, ArtCatalog art, string name)

@@ -238,9 +238,9 @@ public sealed partial class UserInfo
         float box = timers.GetBoxTimer(piece), assign = timers.GetAssignTimer(piece);
         if (box == -10f && assign == -10f && board.assignableObj.Contains(piece) && !tent)
         {
-            board.setWorkForAssign = true;
+            board.Drag.setWorkForAssign = true;
             timers.AddAssign(piece, false);
-            board.setWorkForAssign = false;
+            board.Drag.setWorkForAssign = false;
             box = timers.GetBoxTimer(piece);
             assign = timers.GetAssignTimer(piece);
         }

@@ -156,12 +156,12 @@ public sealed class BoardSuperWorkers
     /// <summary>Writes the super workers into the record being built.</summary>
     internal void FillRecord(GameDataClass g)
     {
-        g.superWorkerTime = tiles.CellList(superWorkerTime);
+        g.superWorkerTime = tiles.Record.CellList(superWorkerTime);
         // One entry per super worker, in the order of the workers' own records, so the two lists
         // line up by index (a laid-out worker that never worked counts as idle).
         var atWork = new List<PositionAndValue<bool>>(superWorkers.Count);
         foreach (var w in superWorkers)
-            if (SceneNode.IsAlive(w)) atWork.Add(new PositionAndValue<bool>(tiles.SavedCell(w), isWorking.TryGetValue(w, out var on) && on));
+            if (SceneNode.IsAlive(w)) atWork.Add(new PositionAndValue<bool>(tiles.Record.SavedCell(w), isWorking.TryGetValue(w, out var on) && on));
         g.isWorking = atWork;
         var workers = new List<PositionAndValue<superWorkerSave>>(superWorkers.Count);
         var toObject = Park.Economy?.superWorkerToObject;
@@ -171,9 +171,9 @@ public sealed class BoardSuperWorkers
             bool working = isWorking.TryGetValue(w, out var b) && b;
             var at = new Position(new Cell(0, 0, -1));
             if (working && toObject != null && toObject.TryGetValue(w, out var piece) && SceneNode.IsAlive(piece))
-                at = new Position(tiles.SavedCell(piece));
+                at = new Position(tiles.Record.SavedCell(piece));
             float timer = superWorkerTime.TryGetValue(w, out var t) ? t : 0f;
-            workers.Add(new PositionAndValue<superWorkerSave>(tiles.SavedCell(w), new superWorkerSave(at, timer, working)));
+            workers.Add(new PositionAndValue<superWorkerSave>(tiles.Record.SavedCell(w), new superWorkerSave(at, timer, working)));
         }
         g.superWorkerSavingData = workers;
     }

@@ -32,7 +32,7 @@ public sealed class CollectibleTapTests
         EconomyPark.Board.AddTo_gainAllIngredientsEvent(() => gained++);
         EconomyPark.Board.AddTo_gainAllIngredientsEvent(() => throw new InvalidOperationException("a failing listener"));
 
-        EconomyPark.Board.clickEvent(EconomyPark.At(8, 3));
+        EconomyPark.Board.Taps.clickEvent(EconomyPark.At(8, 3));
 
         Assert.Equal(3, user.GetCollectibleCount(ObjectType.IngredientCorn, 0));
         Assert.Equal(2, user.GetCollectibleCount(ObjectType.IngredientSugar, 0));
@@ -68,7 +68,7 @@ public sealed class CollectibleTapTests
     {
         _ = EconomyPark.Start((name, 5, 5));
         var piece = EconomyPark.At(5, 5)!;
-        EconomyPark.Board.clickEvent(piece);
+        EconomyPark.Board.Taps.clickEvent(piece);
         var ui = EconomyPark.UI;
         Assert.Same(piece, ui.lastObjectToCarry);
         Assert.Equal(cashIn, ui.ticketAndGoldUI!.activeSelf);
@@ -116,11 +116,11 @@ public sealed class CollectibleTapTests
         _ = EconomyPark.Start(("Hammer_4", 5, 5), ("Carousel_1", 6, 6));
         var worker = EconomyPark.At(5, 5)!;
         var ui = EconomyPark.UI;
-        EconomyPark.Board.clickEvent(worker);
+        EconomyPark.Board.Taps.clickEvent(worker);
         Assert.True(ui.superWorkerUI!.activeSelf);
         ui.superWorkerUI.SetActive(false);
         EconomyPark.Board.Workers.isWorking[worker] = true;
-        EconomyPark.Board.clickEvent(worker);
+        EconomyPark.Board.Taps.clickEvent(worker);
         Assert.False(ui.superWorkerUI.activeSelf);
         // The tapped piece's body draws at order 5.
         Assert.Equal(5, worker.GetChild(0).GetComponent<SpriteRenderer>()!.sortingOrder);
@@ -134,22 +134,22 @@ public sealed class CollectibleTapTests
         var ui = EconomyPark.UI;
         var piece = EconomyPark.At(5, 5)!;
         p.Frames(1);
-        for (int i = 0; i < 59; i++) board.PressingEvent(piece);
+        for (int i = 0; i < 59; i++) board.Taps.PressingEvent(piece);
         var strip = ui.GetSeriesSprites_parent!;
         Assert.False(strip.activeSelf);
-        for (int i = 0; i < 2; i++) board.PressingEvent(piece);
+        for (int i = 0; i < 2; i++) board.Taps.PressingEvent(piece);
         Assert.True(strip.activeSelf);
         strip.SetActive(false);
-        Assert.True(board.bPressing);
-        Assert.Equal(0f, board.pressingTimer, 1);
+        Assert.True(board.Drag.bPressing);
+        Assert.Equal(0f, board.Drag.pressingTimer, 1);
 
         // Pointer over an empty cell far from any piece.
         var cam = Camera.Main!;
         var s = cam.WorldToScreenPoint(ThePark.Board.TileToWorld(new Cell(1, 10)));
         p.world.Input.SetPointer(new System.Numerics.Vector2(s.X, s.Y));
-        board.pressingTimer = 0.99f;
-        board.PressingEvent(null);
-        Assert.Equal(0f, board.pressingTimer);
+        board.Drag.pressingTimer = 0.99f;
+        board.Taps.PressingEvent(null);
+        Assert.Equal(0f, board.Drag.pressingTimer);
         Assert.False(strip.activeSelf);
     }
 }

@@ -23,7 +23,7 @@ internal sealed class TestTimers : Behaviour, IWorkTimers
         _ = load;
         var user = ThePark.Economy;
         if (!user.bCheckActiveWorker()) return false;
-        if (!ThePark.Tiles.setWorkForAssign) user.GetOneWorker(piece);
+        if (!ThePark.Tiles.Drag.setWorkForAssign) user.GetOneWorker(piece);
         assign[piece] = assignSeconds;
         return true;
     }
@@ -144,7 +144,7 @@ public sealed class WorkerTests
         Assert.True(user.SuperWorkerDrop(piece, worker));
         Assert.Equal(600f, timers.assign[piece]);
         Assert.Equal(free, user.activeNormalWorker); // the super worker started it: no normal worker
-        Assert.False(board.setWorkForAssign);
+        Assert.False(board.Drag.setWorkForAssign);
 
         p.Seconds(1.25f);
         p.Frames(1);

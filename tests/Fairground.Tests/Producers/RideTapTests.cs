@@ -15,7 +15,7 @@ public class RideTapTests
 
         park.Tap(part);
         // It flies with a trail, off the board at once, and settles in the first slot.
-        Assert.Contains(part, ThePark.Tiles.goingToSocket);
+        Assert.Contains(part, ThePark.Tiles.Rides.goingToSocket);
         Assert.Equal(2, part.childCount);
         Assert.True(ThePark.Board.bEmpty(new Cell(8, 8)));
         Assert.False(ThePark.Board.TransformTargetPos.ContainsKey(part));
@@ -26,7 +26,7 @@ public class RideTapTests
         Assert.Same(socket.GetChild(0), part.parent);
         Assert.Equal(ThePark.Tiles.Rides.childPoses[0], part.localPosition);
         Assert.Equal(1, part.childCount);
-        Assert.Empty(ThePark.Tiles.goingToSocket);
+        Assert.Empty(ThePark.Tiles.Rides.goingToSocket);
 
         park.Tap(waiting);
         Assert.Same(waiting, ProducerPark.PieceAt(8, 2));
@@ -46,6 +46,6 @@ public class RideTapTests
         park.Step(60);
         Assert.Equal(stacked, !part.Exists);
         Assert.Equal(stacked, ThePark.Tiles.Rides.SocketStacks.ContainsKey(ride));
-        Assert.Null(ThePark.Tiles.goingToFinalObj);
+        Assert.Null(ThePark.Tiles.Rides.goingToFinalObj);
     }
 }

@@ -32,7 +32,7 @@ public class SocketTests
         Assert.Single(tm.Rides.ObjInSocketDic[socket]);
         // A second part on the same cell is refused and the highlight says so.
         board.Carry(C(1, 3), C(5, 5));
-        Assert.Equal(TileManager.HighlightRed, tm.movementPlane!.GetComponent<SpriteRenderer>()!.color);
+        Assert.Equal(DragMarkers.HighlightRed, tm.Markers.movementPlane!.GetComponent<SpriteRenderer>()!.color);
         board.Release();
         board.Step(30);
         Assert.Single(tm.Rides.ObjInSocketDic[socket]);
@@ -42,7 +42,7 @@ public class SocketTests
         board.Drag(C(1, 3), C(6, 5));
         board.Drag(C(1, 5), C(5, 6));
         board.Carry(C(1, 7), C(6, 6));
-        Assert.Equal(TileManager.HighlightYellow, tm.movementPlane!.GetComponent<SpriteRenderer>()!.color);
+        Assert.Equal(DragMarkers.HighlightYellow, tm.Markers.movementPlane!.GetComponent<SpriteRenderer>()!.color);
         board.Release();
         Assert.Equal(4, holder.childCount);
         var places = new HashSet<System.Numerics.Vector3>();
@@ -94,7 +94,7 @@ public class SocketTests
         Assert.True(tm.Rides.bSocketReadyForSpawn[ride]);
         Assert.True(ride.GetChild(3).activeSelf);
         Assert.False(ride.GetChild(2).activeSelf);
-        tm.clickEvent(ride);
+        tm.Taps.clickEvent(ride);
         Assert.False(tm.Rides.bSocketReadyForSpawn[ride]);
         board.Step(60);
         Assert.True(Count("Coin_1") + Count("Coin_2") + Count("Coin_3") > 0, "the rewards were placed");

@@ -4,22 +4,30 @@ using TileDatas;
 /// <summary>
 /// The board's share of the save record: the opened areas, the characters, the super workers, the
 /// farm and ingredient kind lists, the structures waiting for a worker, the sockets and the free-energy
-/// time. <see cref="LoadGame"/> restores it. Pieces are saved as the cells they rest on.
+/// time (<see cref="TileManager.LoadGame"/> restores it). Pieces are saved as the cells they rest on.
 /// </summary>
-public sealed partial class TileManager
+public sealed class BoardRecord
 {
+    private readonly TileManager tiles;
+
+    public BoardRecord(TileManager tiles) => this.tiles = tiles;
+
+    private Park Park => tiles.Park;
+    private Board Board => tiles.Park.Board;
+    private SceneNode node => tiles.node;
+
     /// <summary>Writes the board's share into the record being built.</summary>
     public void FillRecord(GameDataClass g)
     {
-        SaveHeldPieceAtHome(g);
-        g.earnedClouds = Fog.earnedClouds;
-        g.currentCharacters = CellsOf(characters);
-        Workers.FillRecord(g);
-        g.totalFarmType = new List<ObjectType>(totalFarmType);
-        g.IngredientTypes = new List<ObjectType>(IngredientsTypes);
-        g.assignableObj = CellsOf(assignableObj);
-        RideRecord.FillSocketRecord(g);
-        g.timeforFreeEnergy = timeforFreeEnergy;
+        tiles.Dropping.SaveHeldPieceAtHome(g);
+        g.earnedClouds = tiles.Fog.earnedClouds;
+        g.currentCharacters = CellsOf(tiles.characters);
+        tiles.Workers.FillRecord(g);
+        g.totalFarmType = new List<ObjectType>(tiles.totalFarmType);
+        g.IngredientTypes = new List<ObjectType>(tiles.IngredientsTypes);
+        g.assignableObj = CellsOf(tiles.assignableObj);
+        tiles.RideRecord.FillSocketRecord(g);
+        g.timeforFreeEnergy = tiles.timeforFreeEnergy;
     }
 
     /// <summary>The cell a piece is saved on: where it rests (its target, even while it still glides
@@ -27,7 +35,7 @@ public sealed partial class TileManager
     /// the hand is saved back home, where a release without a drop puts it.</summary>
     public Cell SavedCell(SceneNode piece)
     {
-        if (piece == Board.objectToCarry && Board.TransformTargetPos.ContainsKey(piece)) return HomeOf(piece);
+        if (piece == Board.objectToCarry && Board.TransformTargetPos.ContainsKey(piece)) return tiles.Dropping.HomeOf(piece);
         return Board.WorldToTile(Board.TransformTargetPos.TryGetValue(piece, out var target) ? target : piece.position);
     }
 
