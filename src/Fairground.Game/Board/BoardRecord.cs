@@ -14,7 +14,6 @@ public sealed class BoardRecord
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
-    private SceneNode node => tiles.node;
 
     /// <summary>Writes the board's share into the record being built.</summary>
     public void FillRecord(GameDataClass g)

@@ -14,7 +14,6 @@ public sealed class RideStars
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
-    private SceneNode node => tiles.node;
 
     // ---------------- stars and the production interval ----------------
 
