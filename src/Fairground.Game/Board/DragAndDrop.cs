@@ -19,7 +19,7 @@ public sealed class DragAndDrop
     private SceneNode node => tiles.node;
 
     /// <summary>Seconds of fixed frame time a press must last before a movement picks the piece up.</summary>
-    public const float PickDelay = 0.07f;
+    private const float PickDelay = 0.07f;
 
     /// <summary>Seconds on one cell that make a long press.</summary>
     public const float LongPressTime = 1f;
@@ -29,23 +29,23 @@ public sealed class DragAndDrop
     /// <summary>A press on the board is waiting to become a pick.</summary>
     public bool bListenMove;
     /// <summary>Fixed frame time accumulated since that press.</summary>
-    public float pressTime;
+    private float pressTime;
     /// <summary>The hit point at that press.</summary>
-    public Vector2 lastPos;
+    private Vector2 lastPos;
     /// <summary>Time the pointer has stayed on the press cell.</summary>
     public float pressingTimer;
     /// <summary>A long press or the interface took the pointer; the release is then no tap.</summary>
     public bool bPressing;
     /// <summary>The cell the held piece was taken from.</summary>
-    public Cell clickedPos;
+    private Cell clickedPos;
     /// <summary>The held piece has been over a cell other than <see cref="clickedPos"/>.</summary>
-    public bool bisMove;
+    private bool bisMove;
     /// <summary>The press began while the interface's free-button catcher was shown.</summary>
-    public bool bActiveCollider;
+    private bool bActiveCollider;
     /// <summary>The cell under the pointer at the last release that was not over the interface.</summary>
-    public Cell touchPos;
+    private Cell touchPos;
     /// <summary>The cell under the pointer at the last release.</summary>
-    public Cell releasePos;
+    private Cell releasePos;
 
     /// <summary>A super worker dropped on a waiting piece started its build (the worker assignment reads it).</summary>
     public bool setWorkForAssign;

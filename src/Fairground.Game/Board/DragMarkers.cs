@@ -22,13 +22,13 @@ public sealed class DragMarkers
     public SceneNode? sameObjectPlaneParent;
 
     /// <summary>The cell the held piece was over when the markers were last rebuilt.</summary>
-    public Cell oldPos;
+    private Cell oldPos;
     /// <summary>The marker pulse clock.</summary>
     public float startTime;
     /// <summary>The marker slide clock.</summary>
-    public float startTime_move;
+    private float startTime_move;
     /// <summary>Designer: the marker slide curve over <see cref="startTime_move"/>.</summary>
-    public Func<float, float> feedbackCurve = DefaultFeedbackCurve;
+    private Func<float, float> feedbackCurve = DefaultFeedbackCurve;
 
     /// <summary>A gentle back-and-forth: the markers lean toward the drop cell and come back.</summary>
     public static float DefaultFeedbackCurve(float t) => MathF.Cos(t * MathF.PI);
@@ -107,7 +107,7 @@ public sealed class DragMarkers
     }
 
     /// <summary>Shows one marker of <paramref name="parent"/> at the target position of each piece of
-    /// <see cref="feedbackLinks"/> (cloning the first child as needed) and hides the rest.</summary>
+    /// <see cref="TileManager.feedbackLinks"/> (cloning the first child as needed) and hides the rest.</summary>
     private void ShowMarkers(SceneNode? parent, SceneNode? cloneAt)
     {
         if (parent == null || parent.childCount == 0) return;

@@ -23,14 +23,14 @@ public sealed class FogAreas
 
 
     public List<Clouds> clouds = new();
-    public Dictionary<SceneNode, Clouds> structTuple = new();
-    public Dictionary<SceneNode, bool> bCheck = new();
+    private Dictionary<SceneNode, Clouds> structTuple = new();
+    private Dictionary<SceneNode, bool> bCheck = new();
     /// <summary>Names of the areas already opened (the save record's list).</summary>
     public List<string> earnedClouds = new();
 
     /// <summary>How long an opened area's dissolve plays before its parent goes.</summary>
-    public const float ParentLife = 1.6f;
-    public const float RevealDelay = 0.66f;
+    private const float ParentLife = 1.6f;
+    private const float RevealDelay = 0.66f;
 
     private bool followingFog;
 

@@ -51,7 +51,7 @@ public sealed class RideSockets
     public const float PartScaleInSocket = 0.8f;
 
     /// <summary>Where the parts of a full socket gather before it turns into the ride (local to the holder).</summary>
-    public static readonly Vector3 AssemblePoint = new(0f, 1.1f, 0f);
+    private static readonly Vector3 AssemblePoint = new(0f, 1.1f, 0f);
 
     /// <summary>A socket received its fourth part; its completion runs.</summary>
     public bool bSpawnLastObj;
@@ -69,22 +69,22 @@ public sealed class RideSockets
     public SceneNode? trailPre;
 
     // The flight to a socket.
-    public float timerToSocket;
+    private float timerToSocket;
     public bool bControl;
-    public Vector3 startPos;
+    private Vector3 startPos;
 
     // The flight to a finished ride.
-    public float timerToFinalObj;
+    private float timerToFinalObj;
     public bool bCheckInitPos;
     public Vector3 lastLevelInitPos;
 
     // The completion.
-    public SceneNode? shimmer;
-    public bool bShimmerSpawn;
-    public float activeShimmerTime = 1.33f;
-    public float shimmerTimer;
-    public SceneNode? lastLevelObject;
-    public float socketAnimTimer;
+    private SceneNode? shimmer;
+    private bool bShimmerSpawn;
+    private float activeShimmerTime = 1.33f;
+    private float shimmerTimer;
+    private SceneNode? lastLevelObject;
+    private float socketAnimTimer;
 
     /// <summary>Stack points a part brings to a finished ride, by the part's level.</summary>
     public static readonly float[] StackPoints = { 1f, 3f, 10f, 35f, 100f, 275f, 500f, 800f, 2200f };

@@ -45,7 +45,7 @@ public sealed class BoardSuperWorkers
 
     /// <summary>A job that ran out while the game was closed resumes with this many seconds under its
     /// super worker (4.5 s of play at 80 times the speed).</summary>
-    public const float SuperJobResume = 360f;
+    private const float SuperJobResume = 360f;
 
     /// <summary>Seconds left on the box timer or build of each piece a loaded super worker works on,
     /// after the time away (the producers' load takes them from here).</summary>
