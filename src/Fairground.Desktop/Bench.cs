@@ -430,7 +430,7 @@ public static class MergeBench
     /// <summary>The pick and the merge half of a drop on an occupied cell.</summary>
     private static bool Drop(Park park, Cell from, Cell to)
     {
-        park.Tiles.Drag.chooseObject(park.Board.TileToWorld(from), true);
+        park.Tiles.chooseObject(park.Board.TileToWorld(from), true);
         var held = park.Board.objectToCarry ?? throw new InvalidOperationException("the benchmark found nothing to pick at " + from);
         var kind = ToolSet.Tools.StringToType(held);
         held.position = park.Board.TileToWorld(to);

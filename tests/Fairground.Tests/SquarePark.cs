@@ -164,7 +164,7 @@ internal sealed class SquarePark
     public bool Drop(Cell from, Cell to)
     {
         var tm = ThePark.Tiles;
-        tm.Drag.chooseObject(ThePark.Board.TileToWorld(from), true);
+        tm.chooseObject(ThePark.Board.TileToWorld(from), true);
         var held = ThePark.Board.objectToCarry ?? throw new InvalidOperationException($"nothing to pick at {from}");
         tm.lastTouchedObject = held;
         var kind = Tools.StringToType(held);

@@ -104,7 +104,7 @@ public sealed class GreedyBot
         var bot = new GreedyBot(world, clock, options);
         bot.areasAtStart = -1;
         bot.Step(options.Frame);
-        bot.areasAtStart = bot.park.Tiles.Fog.clouds.Count;
+        bot.areasAtStart = bot.park.Tiles.clouds.Count;
         bot.Listen();
         bot.report.fewestOpenQuestsFirstHour = int.MaxValue;
         return bot;
@@ -213,9 +213,9 @@ public sealed class GreedyBot
         var board = park.Tiles;
         var user = park.Economy;
         if (board == null || user == null || areasAtStart < 0) return;
-        int stillClosed = report.areasAffordable.Count - (areasAtStart - board.Fog.clouds.Count);
+        int stillClosed = report.areasAffordable.Count - (areasAtStart - board.clouds.Count);
         if (stillClosed > 0) return;
-        foreach (var r in board.Fog.clouds)
+        foreach (var r in board.clouds)
         {
             if (r.cloudParent == null) continue;
             if (user.GetLevel() >= r.level && user.GetTicket() >= r.ticketSize)
@@ -381,7 +381,7 @@ public sealed class GreedyBot
             if (room && park.Board.bFullFarm(k, level) && spawn.farmerMaxCount.TryGetValue(p, out int left) && left == 0
                 && !spawn.isHaveBrokenTimer(p) && user.Energy >= spawn.farmSettings.clearEnergy)
             {
-                park.Tiles.Taps.clickEvent(p);
+                park.Tiles.clickEvent(p);
                 if (ui.brokenFarmButton != null && ui.brokenFarmUI != null && ui.brokenFarmUI.activeSelf)
                 {
                     ui.brokenFarmButton.Click();
@@ -393,13 +393,13 @@ public sealed class GreedyBot
                 && park.Tiles.Rides.goingToSocket.Count == 0 && park.Tiles.Rides.goingToFinalObj == null)
             {
                 int before = park.Board.TransformTargetPos.Count;
-                park.Tiles.Taps.clickEvent(p);
+                park.Tiles.clickEvent(p);
                 if (park.Board.TransformTargetPos.Count != before || !park.Board.TransformTargetPos.ContainsKey(p)) return "toSocket";
             }
             // A waiting piece gets a free worker.
             if (Waits(p) && user.activeNormalWorker > 0 && spawn.bAssignTime(p) && !user.isHaveSuperWorker(p))
             {
-                park.Tiles.Taps.clickEvent(p);
+                park.Tiles.clickEvent(p);
                 if (ui.assignButton != null && ui.isAssignUIShowing)
                 {
                     ui.assignButton.Click();
@@ -418,7 +418,7 @@ public sealed class GreedyBot
             // Gifts and bags open.
             if (room && park.Board.bGift(k) && !Busy(p))
             {
-                park.Tiles.Taps.clickEvent(p);
+                park.Tiles.clickEvent(p);
                 if (ui.giftButton != null && ui.giftUI != null && ui.giftUI.activeSelf)
                 {
                     ui.giftButton.Click();
@@ -440,7 +440,7 @@ public sealed class GreedyBot
             bool ticket = park.Board.bTicket(k);
             if (!coin && !ticket) continue;
             if (!park.Board.bMaxLevel(p, k) && CountOf(k, level) >= 3) continue;
-            park.Tiles.Taps.clickEvent(p);
+            park.Tiles.clickEvent(p);
             var panel = ui.ticketAndGoldUI;
             if (panel != null && panel.activeSelf)
             {
@@ -477,12 +477,12 @@ public sealed class GreedyBot
             if (cm.bCheckSpawnTimer(c))
             {
                 if (cm.GetTimer(c) > 0f) continue;
-                park.Tiles.Taps.clickEvent(c);
+                park.Tiles.clickEvent(c);
                 ClosePanel(ui.orderUI);
                 return cm.isInOrderTimer(c) ? "collectOrder" : null;
             }
             if (!InStock(cm.currentOrder[c])) continue;
-            park.Tiles.Taps.clickEvent(c);
+            park.Tiles.clickEvent(c);
             var start = ui.orderSpawnButton;
             bool started = false;
             if (start != null && start.node.activeInHierarchy)
@@ -515,7 +515,7 @@ public sealed class GreedyBot
     {
         var board = park.Tiles;
         if (board == null) return false;
-        foreach (var r in board.Fog.clouds)
+        foreach (var r in board.clouds)
         {
             var panel = r.panel;
             if (!SceneNode.IsAlive(panel) || panel!.childCount <= FogPanelFactory.OpenIndex) continue;
@@ -523,16 +523,16 @@ public sealed class GreedyBot
             if (!open.activeSelf || open.childCount <= FogPanelFactory.OpenButtonIndex) continue;
             var button = open.GetChild(FogPanelFactory.OpenButtonIndex).GetComponent<Button>();
             if (button == null) continue;
-            int before = board.Fog.clouds.Count;
+            int before = board.clouds.Count;
             button.Click();
-            if (board.Fog.clouds.Count < before) return true;
+            if (board.clouds.Count < before) return true;
         }
         return false;
     }
 
     private string Tap(SceneNode p, string name)
     {
-        park.Tiles.Taps.clickEvent(p);
+        park.Tiles.clickEvent(p);
         return name;
     }
 
@@ -574,7 +574,7 @@ public sealed class GreedyBot
         }
         if (best == null) return false;
         var ui = park.Ui;
-        park.Tiles.Taps.clickEvent(best);
+        park.Tiles.clickEvent(best);
         // A fixed box with its bar dug produced at the tap itself.
         if (!best.Exists || spawn.isHaveSpawnableObj(best) || ui.spawnerTarget != best) return true;
         var panel = park.Board.bisNotMoving(Tools.StringToType(best)) || park.Board.Record(Tools.StringToType(best)).bTent ? ui.defaultSpawnerPanel : ui.spawnerPanel;
@@ -681,7 +681,7 @@ public sealed class GreedyBot
     private bool DropOn(SceneNode piece, Cell to)
     {
         var tm = park.Tiles;
-        tm.Drag.chooseObject(park.Board.TileToWorld(CellOf(piece)), true);
+        tm.chooseObject(park.Board.TileToWorld(CellOf(piece)), true);
         var held = park.Board.objectToCarry;
         if (held == null) return false;
         tm.lastTouchedObject = held;

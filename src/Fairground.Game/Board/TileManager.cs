@@ -41,6 +41,20 @@ public sealed class TileManager : ParkSystem
     /// <summary>Writes the board's share into the record being built.</summary>
     public void FillRecord(GameDataClass g) => Record.FillRecord(g);
 
+    // What the other managers ask of the board most, passed on to the system that keeps it.
+    public List<Clouds> clouds { get => Fog.clouds; set => Fog.clouds = value; }
+    public List<string> earnedClouds { get => Fog.earnedClouds; set => Fog.earnedClouds = value; }
+    public List<SceneNode> superWorkers { get => Workers.superWorkers; set => Workers.superWorkers = value; }
+    public Dictionary<SceneNode, bool> isWorking { get => Workers.isWorking; set => Workers.isWorking = value; }
+    public float superWorkerTotalTime { get => Workers.superWorkerTotalTime; set => Workers.superWorkerTotalTime = value; }
+    public bool isSuperWorkerHaveTime(SceneNode w) => Workers.isSuperWorkerHaveTime(w);
+    public float getSuperWorkerTime(SceneNode w) => Workers.getSuperWorkerTime(w);
+    public bool setWorkForAssign { get => Drag.setWorkForAssign; set => Drag.setWorkForAssign = value; }
+    public void chooseObject(Vector3 position, bool bSingle) => Drag.chooseObject(position, bSingle);
+    public void clickEvent(SceneNode? currentClick) => Taps.clickEvent(currentClick);
+    public Cell SavedCell(SceneNode piece) => Record.SavedCell(piece);
+    internal List<PositionAndValue<T>> CellList<T>(Dictionary<SceneNode, T> map) => Record.CellList(map);
+
     /// <summary>The super workers on the board.</summary>
     public BoardSuperWorkers Workers { get; }
 

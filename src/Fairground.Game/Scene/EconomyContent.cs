@@ -139,7 +139,7 @@ public static class EconomySetup
         content.ApplyTo(user);
         user.devKeys = options.Dev;
         user.blackWorker = WorkerFigureTemplate.Build(art);
-        board.Workers.superWorkerTotalTime = content.superWorkerTotalTime;
+        board.superWorkerTotalTime = content.superWorkerTotalTime;
         var pool = park.Flights;
         if (pool != null)
         {

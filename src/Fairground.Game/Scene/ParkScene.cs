@@ -337,7 +337,7 @@ public static class ParkScene
         foreach (var area in layout.fogAreas)
         {
             var parent = FogAreaTemplates.Build(world, art, area, Template, boardNode);
-            board.Fog.clouds.Add(new Clouds
+            board.clouds.Add(new Clouds
             {
                 cloudParent = parent, level = area.level, ticketSize = area.ticketSize, gainExp = area.gainExp,
                 panel = fogPanels != null ? UI.FogPanelFactory.Build(fogPanels, area.name).node : null,

@@ -27,7 +27,7 @@ public sealed partial class CharacterManager
     {
         var list = new List<PositionAndValue<int>>(map.Count);
         foreach (var kv in map)
-            if (SceneNode.IsAlive(kv.Key)) list.Add(new PositionAndValue<int>(Park.Tiles.Record.SavedCell(kv.Key), IndexOfOrder(kv.Value)));
+            if (SceneNode.IsAlive(kv.Key)) list.Add(new PositionAndValue<int>(Park.Tiles.SavedCell(kv.Key), IndexOfOrder(kv.Value)));
         return list;
     }
 
@@ -35,7 +35,7 @@ public sealed partial class CharacterManager
     {
         var list = new List<PositionAndValue<float>>(map.Count);
         foreach (var kv in map)
-            if (SceneNode.IsAlive(kv.Key)) list.Add(new PositionAndValue<float>(Park.Tiles.Record.SavedCell(kv.Key), kv.Value));
+            if (SceneNode.IsAlive(kv.Key)) list.Add(new PositionAndValue<float>(Park.Tiles.SavedCell(kv.Key), kv.Value));
         return list;
     }
 

@@ -252,7 +252,7 @@ public sealed partial class DataManager : ParkSystem
         Park.Quests?.LoadQuest();
         Park.Tutorial?.LoadTutorialData();
         Park.Economy.RestoreFrom(g);
-        if (g.earnedClouds != null) Park.Tiles.Fog.earnedClouds = g.earnedClouds;
+        if (g.earnedClouds != null) Park.Tiles.earnedClouds = g.earnedClouds;
 
         var types = g.type ?? Array.Empty<ObjectType>();
         var levels = g.Level ?? Array.Empty<int>();

@@ -246,11 +246,11 @@ public static class RecordChecks
         }
 
         var board = park.Tiles;
-        if (board != null && board.Workers.superWorkerTotalTime > 0f)
+        if (board != null && board.superWorkerTotalTime > 0f)
             for (int i = 0; i < g.superWorkerSavingData.Count; i++)
             {
                 var e = g.superWorkerSavingData[i];
-                e.value.timer = w.Range(e.value.timer, 0f, board.Workers.superWorkerTotalTime, "superWorkerSavingData");
+                e.value.timer = w.Range(e.value.timer, 0f, board.superWorkerTotalTime, "superWorkerSavingData");
                 g.superWorkerSavingData[i] = e;
             }
         w.Flush(log);

@@ -71,7 +71,7 @@ public sealed partial class SpawnManager : IWorkTimers
         // The timer display and its free button; a normal worker goes to stand on the piece.
         var display = AttachTimerDisplay(_transform);
         ui?.activeFreeButton(_transform);
-        if (!Park.Tiles.Drag.setWorkForAssign && !user.isHaveSuperWorker(_transform)) user.GetOneWorker(_transform);
+        if (!Park.Tiles.setWorkForAssign && !user.isHaveSuperWorker(_transform)) user.GetOneWorker(_transform);
         hourGlass ??= ProducerTemplates.HourGlass(node.World);
         var glass = node.World.Instantiate(hourGlass, display);
 
@@ -161,7 +161,7 @@ public sealed partial class SpawnManager : IWorkTimers
         if (user.isHaveSuperWorker(piece))
         {
             user.icingSuperWorker(piece);
-            board.Drag.setWorkForAssign = false;
+            board.setWorkForAssign = false;
         }
 
         if (Board.Record(kind).bTent)

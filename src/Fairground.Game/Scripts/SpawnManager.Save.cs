@@ -8,18 +8,18 @@ public sealed partial class SpawnManager
     /// <summary>Writes the producers' share into the record being built.</summary>
     public void FillRecord(GameDataClass g)
     {
-        g.bars = Park.Tiles.Record.CellList(bars);
-        g.boxTimers = Park.Tiles.Record.CellList(boxTimers);
-        g.farmTimers = Park.Tiles.Record.CellList(farmTimers);
-        g.farmerMaxCount = Park.Tiles.Record.CellList(farmerMaxCount);
-        g.creationDate = Park.Tiles.Record.CellList(creationDate);
-        g.spawnableObjects = Park.Tiles.Record.CellList(spawnableObjects);
-        g.lowestChanceObjType = Park.Tiles.Record.CellList(lowestChanceObjType);
-        g.lowestChangeObjLvl = Park.Tiles.Record.CellList(lowestChangeObjLvl);
-        g.refCount = Park.Tiles.Record.CellList(refCount);
+        g.bars = Park.Tiles.CellList(bars);
+        g.boxTimers = Park.Tiles.CellList(boxTimers);
+        g.farmTimers = Park.Tiles.CellList(farmTimers);
+        g.farmerMaxCount = Park.Tiles.CellList(farmerMaxCount);
+        g.creationDate = Park.Tiles.CellList(creationDate);
+        g.spawnableObjects = Park.Tiles.CellList(spawnableObjects);
+        g.lowestChanceObjType = Park.Tiles.CellList(lowestChanceObjType);
+        g.lowestChangeObjLvl = Park.Tiles.CellList(lowestChangeObjLvl);
+        g.refCount = Park.Tiles.CellList(refCount);
         var tents = new List<TentCount>(finishingTentCount.Count);
         foreach (var kv in finishingTentCount) tents.Add(new TentCount(kv.Key, kv.Value));
         g.finishingTentCount = tents;
-        g.brokenFarmTimer = Park.Tiles.Record.CellList(brokenFarmTimer);
+        g.brokenFarmTimer = Park.Tiles.CellList(brokenFarmTimer);
     }
 }

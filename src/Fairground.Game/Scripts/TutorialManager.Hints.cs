@@ -20,7 +20,7 @@ public sealed partial class TutorialManager
     private void WireAreas()
     {
         var board = Park.Tiles;
-        if (board == null || board.Fog.clouds.Count == 0) return;
+        if (board == null || board.clouds.Count == 0) return;
         inv_2.area = AreaOver(board, SuperWorkerFrom);
         inv_3.area = AreaHiding(board, "CarouselFinal_0");
         inv_4.area = AreaHiding(board, "CarouselTent_1");
@@ -29,7 +29,7 @@ public sealed partial class TutorialManager
 
     private static SceneNode? AreaOver(TileManager board, Cell cell)
     {
-        foreach (var c in board.Fog.clouds)
+        foreach (var c in board.clouds)
         {
             if (!SceneNode.IsAlive(c.cloudParent)) continue;
             foreach (var p in c.posses)
@@ -40,7 +40,7 @@ public sealed partial class TutorialManager
 
     private static SceneNode? AreaHiding(TileManager board, string pieceName)
     {
-        foreach (var c in board.Fog.clouds)
+        foreach (var c in board.clouds)
         {
             if (!SceneNode.IsAlive(c.cloudParent)) continue;
             foreach (var t in c.Transforms)
@@ -158,7 +158,7 @@ public sealed partial class TutorialManager
         if (Gone(h.worker)) h.worker = BoardPieceAt(SuperWorkerFrom);
         var board = Park.Tiles;
         bool trigger = board != null && !Gone(h.carrousel) && board.assignableObj.Contains(h.carrousel!) && !Gone(h.blocker)
-                       && Gone(h.area) && !Gone(h.worker) && !(board.Workers.isWorking.TryGetValue(h.worker!, out bool w) && w);
+                       && Gone(h.area) && !Gone(h.worker) && !(board.isWorking.TryGetValue(h.worker!, out bool w) && w);
         if (trigger)
         {
             releasePos.Clear();

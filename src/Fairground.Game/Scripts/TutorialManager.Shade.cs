@@ -205,9 +205,9 @@ public sealed partial class TutorialManager
         float tint = 1f - ShadeColour.a * shade;
         if (MathF.Abs(tint - fogTint) < 0.01f && !(tint == 1f && fogTint != 1f)) return;
         var board = Park.Tiles;
-        if (board == null || board.Fog.clouds.Count == 0) return;
+        if (board == null || board.clouds.Count == 0) return;
         fogTint = tint;
-        foreach (var c in board.Fog.clouds)
+        foreach (var c in board.clouds)
         {
             var area = c.cloudParent;
             if (area == null || !area.Exists) continue;

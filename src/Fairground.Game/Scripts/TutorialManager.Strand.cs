@@ -137,7 +137,7 @@ public sealed partial class TutorialManager
     {
         var board = Park.Tiles;
         if (board == null) return 0;
-        foreach (var c in board.Fog.clouds)
+        foreach (var c in board.clouds)
             if (c.Name == name && SceneNode.IsAlive(c.cloudParent)) return c.ticketSize;
         return 0;
     }

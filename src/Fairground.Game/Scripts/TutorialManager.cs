@@ -507,8 +507,8 @@ public sealed partial class TutorialManager : ParkSystem
     private SceneNode? Area(string name)
     {
         var board = Park.Tiles;
-        if (board == null || board.Fog.earnedClouds.Contains(name)) return null;
-        foreach (var c in board.Fog.clouds)
+        if (board == null || board.earnedClouds.Contains(name)) return null;
+        foreach (var c in board.clouds)
             if (c.cloudParent != null && c.cloudParent.Exists && c.Name == name) return c.cloudParent;
         return null;
     }

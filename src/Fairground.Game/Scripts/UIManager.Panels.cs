@@ -78,7 +78,7 @@ public sealed partial class UIManager
     {
         var board = Park.Tiles;
         if (superWorkerUI == null || panelPiece == null || board == null) return;
-        float left = board.Workers.isSuperWorkerHaveTime(panelPiece) ? board.Workers.getSuperWorkerTime(panelPiece) : board.Workers.superWorkerTotalTime;
+        float left = board.isSuperWorkerHaveTime(panelPiece) ? board.getSuperWorkerTime(panelPiece) : board.superWorkerTotalTime;
         int seconds = (int)MathF.Ceiling(MathF.Max(0, left));
         if (seconds != shownSuperSeconds)
         {
@@ -86,7 +86,7 @@ public sealed partial class UIManager
             superWorkerUI.GetChild(SuperWorkerFactory.TimerIndex).GetComponent<UIText>()!.text = HoursMinutesSeconds(seconds);
         }
         var bar = superWorkerUI.GetChild(SuperWorkerFactory.BarIndex).GetChild(0).GetComponent<Image>()!;
-        bar.fillAmount = board.Workers.superWorkerTotalTime > 0 ? left / board.Workers.superWorkerTotalTime : 0;
+        bar.fillAmount = board.superWorkerTotalTime > 0 ? left / board.superWorkerTotalTime : 0;
     }
 
     private void OpenWorldPanel(SceneNode panel, SceneNode piece, Vector3 offset)

@@ -249,8 +249,8 @@ public sealed partial class UIManager
             case ActionType.GetNewPlace:
                 target = null;
                 if (board != null)
-                    for (int i = 0; i < board.Fog.clouds.Count && target == null; i++)
-                        if (SceneNode.IsAlive(board.Fog.clouds[i].cloudParent)) target = board.Fog.clouds[i].cloudParent;
+                    for (int i = 0; i < board.clouds.Count && target == null; i++)
+                        if (SceneNode.IsAlive(board.clouds[i].cloudParent)) target = board.clouds[i].cloudParent;
                 missing = "All the fog is cleared";
                 break;
             case ActionType.CompleteOrder:

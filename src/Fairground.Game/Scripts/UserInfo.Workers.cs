@@ -238,9 +238,9 @@ public sealed partial class UserInfo
         float box = timers.GetBoxTimer(piece), assign = timers.GetAssignTimer(piece);
         if (box == -10f && assign == -10f && board.assignableObj.Contains(piece) && !tent)
         {
-            board.Drag.setWorkForAssign = true;
+            board.setWorkForAssign = true;
             timers.AddAssign(piece, false);
-            board.Drag.setWorkForAssign = false;
+            board.setWorkForAssign = false;
             box = timers.GetBoxTimer(piece);
             assign = timers.GetAssignTimer(piece);
         }
@@ -261,7 +261,7 @@ public sealed partial class UserInfo
         if (superWorker.ContainsKey(ObjectToCarry)) return;
         superWorker[ObjectToCarry] = SuperWorker;
         superWorkerToObject[SuperWorker] = ObjectToCarry;
-        if (Park.Tiles != null) Park.Tiles.Workers.isWorking[SuperWorker] = true;
+        if (Park.Tiles != null) Park.Tiles.isWorking[SuperWorker] = true;
         SetSuperWorker_Load(ObjectToCarry, SuperWorker);
     }
 
@@ -297,7 +297,7 @@ public sealed partial class UserInfo
     {
         var board = Park.Tiles;
         if (!superWorker.TryGetValue(_transform, out var worker)) return;
-        if (board != null && board.Workers.isSuperWorkerHaveTime(worker) && board.Workers.getSuperWorkerTime(worker) > SpentCapacity)
+        if (board != null && board.isSuperWorkerHaveTime(worker) && board.getSuperWorkerTime(worker) > SpentCapacity)
         {
             var from = Board.TransformTargetPos.TryGetValue(_transform, out var p) ? p : _transform.position;
             var free = board.checkSurroundings(Board.WorldToTile(from));
@@ -317,7 +317,7 @@ public sealed partial class UserInfo
         if (!superWorker.TryGetValue(_transform, out var worker)) return;
         var anim = SuperWorkerAnimator(worker);
         if (anim != null && !anim.SetTrigger("MainAnim")) anim.Play("MainAnim");
-        if (Park.Tiles != null) Park.Tiles.Workers.isWorking[worker] = false;
+        if (Park.Tiles != null) Park.Tiles.isWorking[worker] = false;
         superWorker.Remove(_transform);
         superWorkerToObject.Remove(worker);
         Park.Sound?.StopSound("superhammer_1");
@@ -329,13 +329,13 @@ public sealed partial class UserInfo
     {
         var board = Park.Tiles;
         if (board == null) return;
-        var workers = board.Workers.superWorkers;
+        var workers = board.superWorkers;
         for (int i = workers.Count - 1; i >= 0; i--)
         {
             if (i >= workers.Count) continue;
             var w = workers[i];
-            if (!SceneNode.IsAlive(w) || !board.Workers.isSuperWorkerHaveTime(w)) continue;
-            if (board.Workers.isWorking.TryGetValue(w, out bool working) && working) board.Workers.UsedSuperWorker(w, 0f);
+            if (!SceneNode.IsAlive(w) || !board.isSuperWorkerHaveTime(w)) continue;
+            if (board.isWorking.TryGetValue(w, out bool working) && working) board.Workers.UsedSuperWorker(w, 0f);
             DestroySuperWorker(w);
         }
     }
@@ -345,7 +345,7 @@ public sealed partial class UserInfo
     public void DestroySuperWorker(SceneNode toMove)
     {
         var board = Park.Tiles;
-        if (board == null || !board.Workers.isSuperWorkerHaveTime(toMove) || board.Workers.getSuperWorkerTime(toMove) > SpentCapacity) return;
+        if (board == null || !board.isSuperWorkerHaveTime(toMove) || board.getSuperWorkerTime(toMove) > SpentCapacity) return;
         if (superWorkerToObject.TryGetValue(toMove, out var piece)) removeSuperWorkerFromDic(piece);
         var at = Board.TransformTargetPos.TryGetValue(toMove, out var target) ? target : toMove.position;
         var cell = Board.WorldToTile(at);
@@ -353,8 +353,8 @@ public sealed partial class UserInfo
         Board.TransformTargetPos.Remove(toMove);
         Park.Analytics?.CompletedSuperWorker(toMove.name);
         board.Workers.removeSuperWorkerTimeDic(toMove);
-        board.Workers.superWorkers.Remove(toMove);
-        board.Workers.isWorking.Remove(toMove);
+        board.superWorkers.Remove(toMove);
+        board.isWorking.Remove(toMove);
         superWorkerBarFill.Remove(toMove);
         superWorkerBarShown.Remove(toMove);
         if (Board.TileTransform.TryGetValue(cell, out var on) && on == toMove) Board.SetStatus(cell, ObjectType.empty, null);
@@ -370,18 +370,18 @@ public sealed partial class UserInfo
     {
         var board = Park.Tiles;
         if (board == null) return;
-        float total = board.Workers.superWorkerTotalTime;
+        float total = board.superWorkerTotalTime;
         bool panelOpen = superWorkerPanel != null && superWorkerPanel.activeSelf;
-        var workers = board.Workers.superWorkers;
+        var workers = board.superWorkers;
         for (int i = 0; i < workers.Count; i++)
         {
             var w = workers[i];
-            if (!board.Workers.isSuperWorkerHaveTime(w)) continue;
-            float target = total > 0f ? board.Workers.getSuperWorkerTime(w) / total : 0f;
+            if (!board.isSuperWorkerHaveTime(w)) continue;
+            float target = total > 0f ? board.getSuperWorkerTime(w) / total : 0f;
             float fill = superWorkerBarFill.TryGetValue(w, out var f) ? f : target;
             fill += (target - fill) * step;
             superWorkerBarFill[w] = fill;
-            bool working = board.Workers.isWorking.TryGetValue(w, out var b) && b;
+            bool working = board.isWorking.TryGetValue(w, out var b) && b;
             superWorkerBarShown[w] = fill < 0.999f && !working && !panelOpen;
         }
     }

@@ -93,9 +93,9 @@ public sealed class BoardManagerTests
         Assert.True(ThePark.Spawner.finishingTentCount.ContainsKey(ObjectType.CarouselTent));
         Assert.Equal(0, ThePark.Spawner.barCount(box));
         Assert.Empty(tm.characters);                          // characters come on through placement
-        Assert.Equal(new[] { worker }, tm.Workers.superWorkers);
-        Assert.False(tm.Workers.isWorking[worker]);
-        Assert.Equal(tm.Workers.superWorkerTotalTime, tm.Workers.getSuperWorkerTime(worker));
+        Assert.Equal(new[] { worker }, tm.superWorkers);
+        Assert.False(tm.isWorking[worker]);
+        Assert.Equal(tm.superWorkerTotalTime, tm.getSuperWorkerTime(worker));
         Assert.Equal(new[] { socket }, tm.Rides.allSocketable);
         Assert.Empty(tm.Rides.ObjInSocketDic[socket]);
         _ = character;
@@ -184,19 +184,19 @@ public sealed class BoardManagerTests
         var f = new BoardFixture().Start();
         var tm = f.board;
         var w = f.Template("Hammer_4", C(0, 0));
-        Assert.False(tm.Workers.isSuperWorkerHaveTime(w));
+        Assert.False(tm.isSuperWorkerHaveTime(w));
         tm.Workers.SetSuperWorkerTimer(w);
-        Assert.Equal(tm.Workers.superWorkerTotalTime, tm.Workers.getSuperWorkerTime(w));
+        Assert.Equal(tm.superWorkerTotalTime, tm.getSuperWorkerTime(w));
         tm.Workers.superWorkerTime[w] = 100f;
         tm.Workers.SetSuperWorkerTimer(w);        // an existing entry is kept
-        Assert.Equal(100f, tm.Workers.getSuperWorkerTime(w));
+        Assert.Equal(100f, tm.getSuperWorkerTime(w));
         f.Frames(1);
         tm.Workers.UsedSuperWorker(w, 12345f);
-        Assert.Equal(100f - 80f / 60f, tm.Workers.getSuperWorkerTime(w), 3);
+        Assert.Equal(100f - 80f / 60f, tm.getSuperWorkerTime(w), 3);
         Assert.True(tm.Workers.canSuperWorkerWork(w, 0f));
         tm.Workers.removeSuperWorkerTimeDic(w);
         tm.Workers.removeSuperWorkerTimeDic(w);
-        Assert.False(tm.Workers.isSuperWorkerHaveTime(w));
+        Assert.False(tm.isSuperWorkerHaveTime(w));
     }
 
     [Fact]
@@ -239,13 +239,13 @@ public sealed class BoardManagerTests
         Assert.Equal("Gondola_2", ThePark.Board.GetTransform(C(4, 4))!.name);
         var tent = ThePark.Board.GetTransform(C(2, 0))!;
         Assert.Contains(tent, f.board.assignableObj);
-        Assert.Equal(2, f.board.Workers.superWorkers.Count);
-        var busy = f.board.Workers.superWorkers[0];
-        var idle = f.board.Workers.superWorkers[1];
+        Assert.Equal(2, f.board.superWorkers.Count);
+        var busy = f.board.superWorkers[0];
+        var idle = f.board.superWorkers[1];
         // Its time ran out while away: it resumes at 360 and has worked for the first frame since.
-        Assert.Equal(360f - 80f / 60f, f.board.Workers.getSuperWorkerTime(busy), 3);
+        Assert.Equal(360f - 80f / 60f, f.board.getSuperWorkerTime(busy), 3);
         Assert.Same(busy, ThePark.Economy.superWorker[tent]);
-        Assert.Equal(800f, f.board.Workers.getSuperWorkerTime(idle));
+        Assert.Equal(800f, f.board.getSuperWorkerTime(idle));
         Assert.Same(idle, ThePark.Board.GetTransform(C(0, 1)));
         Assert.Equal(ObjectType.Hammer, ThePark.Board.GetStatus(C(0, 1)));
         Assert.Equal(4, ThePark.Board.GetLevel(idle));
@@ -313,10 +313,10 @@ public sealed class BoardManagerTests
         };
         var json = JsonSerializer.Serialize(save, DataManager.JsonOptions);
         var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json)).Start();
-        var worker = Assert.Single(f.board.Workers.superWorkers);
+        var worker = Assert.Single(f.board.superWorkers);
         Assert.Same(worker, ThePark.Board.GetTransform(C(2, 2)));
-        Assert.False(f.board.Workers.isWorking[worker]);
-        Assert.Equal(900f, f.board.Workers.getSuperWorkerTime(worker));
+        Assert.False(f.board.isWorking[worker]);
+        Assert.Equal(900f, f.board.getSuperWorkerTime(worker));
         Assert.Empty(ThePark.Economy.superWorker);
     }
 

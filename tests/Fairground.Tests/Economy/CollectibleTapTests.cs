@@ -32,7 +32,7 @@ public sealed class CollectibleTapTests
         EconomyPark.Board.AddTo_gainAllIngredientsEvent(() => gained++);
         EconomyPark.Board.AddTo_gainAllIngredientsEvent(() => throw new InvalidOperationException("a failing listener"));
 
-        EconomyPark.Board.Taps.clickEvent(EconomyPark.At(8, 3));
+        EconomyPark.Board.clickEvent(EconomyPark.At(8, 3));
 
         Assert.Equal(3, user.GetCollectibleCount(ObjectType.IngredientCorn, 0));
         Assert.Equal(2, user.GetCollectibleCount(ObjectType.IngredientSugar, 0));
@@ -68,7 +68,7 @@ public sealed class CollectibleTapTests
     {
         _ = EconomyPark.Start((name, 5, 5));
         var piece = EconomyPark.At(5, 5)!;
-        EconomyPark.Board.Taps.clickEvent(piece);
+        EconomyPark.Board.clickEvent(piece);
         var ui = EconomyPark.UI;
         Assert.Same(piece, ui.lastObjectToCarry);
         Assert.Equal(cashIn, ui.ticketAndGoldUI!.activeSelf);
@@ -116,11 +116,11 @@ public sealed class CollectibleTapTests
         _ = EconomyPark.Start(("Hammer_4", 5, 5), ("Carousel_1", 6, 6));
         var worker = EconomyPark.At(5, 5)!;
         var ui = EconomyPark.UI;
-        EconomyPark.Board.Taps.clickEvent(worker);
+        EconomyPark.Board.clickEvent(worker);
         Assert.True(ui.superWorkerUI!.activeSelf);
         ui.superWorkerUI.SetActive(false);
-        EconomyPark.Board.Workers.isWorking[worker] = true;
-        EconomyPark.Board.Taps.clickEvent(worker);
+        EconomyPark.Board.isWorking[worker] = true;
+        EconomyPark.Board.clickEvent(worker);
         Assert.False(ui.superWorkerUI.activeSelf);
         // The tapped piece's body draws at order 5.
         Assert.Equal(5, worker.GetChild(0).GetComponent<SpriteRenderer>()!.sortingOrder);

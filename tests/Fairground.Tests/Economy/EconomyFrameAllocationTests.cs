@@ -15,7 +15,7 @@ public sealed class EconomyFrameAllocationTests
         pool.compliationTime = 1000f; // the batches stay in the air while the frames are measured
         var from = ThePark.Board.TileToWorld(new Cell(5, 5));
         for (int i = 0; i < 20; i++) user.CoinPoolToGo(7, from);
-        EconomyPark.Board.Taps.clickEvent(EconomyPark.At(6, 6)); // two ingredients fly too
+        EconomyPark.Board.clickEvent(EconomyPark.At(6, 6)); // two ingredients fly too
         Assert.Equal(20, pool.inUsage.Count);
 
         void Frame(int i)

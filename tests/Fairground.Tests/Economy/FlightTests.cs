@@ -191,7 +191,7 @@ public sealed class FlightTests
         float xp0 = user.Exp;
         var board = EconomyPark.Board;
         var held = EconomyPark.At(8, 8)!;
-        board.Drag.chooseObject(ThePark.Board.TileToWorld(new Cell(8, 8)), true);
+        board.chooseObject(ThePark.Board.TileToWorld(new Cell(8, 8)), true);
         board.lastTouchedObject = held;
         held.position = ThePark.Board.TileToWorld(new Cell(4, 2));
         ThePark.Board.setPos(held, held.position);

@@ -23,7 +23,7 @@ internal sealed class TestTimers : Behaviour, IWorkTimers
         _ = load;
         var user = ThePark.Economy;
         if (!user.bCheckActiveWorker()) return false;
-        if (!ThePark.Tiles.Drag.setWorkForAssign) user.GetOneWorker(piece);
+        if (!ThePark.Tiles.setWorkForAssign) user.GetOneWorker(piece);
         assign[piece] = assignSeconds;
         return true;
     }
@@ -100,7 +100,7 @@ public sealed class WorkerTests
         var board = EconomyPark.Board;
         var box = EconomyPark.At(4, 4)!;
         var worker = EconomyPark.At(8, 8)!;
-        Assert.Equal(3600f, board.Workers.getSuperWorkerTime(worker));
+        Assert.Equal(3600f, board.getSuperWorkerTime(worker));
         user.GetOneWorker(box);           // the box's last bar took a normal worker
         int free = user.activeNormalWorker;
         timers.box[box] = 20 * 60;
@@ -117,8 +117,8 @@ public sealed class WorkerTests
         p.Seconds(0.2f);
         Assert.False(timers.box.ContainsKey(box));
         Assert.False(user.isHaveSuperWorker(box));
-        Assert.False(board.Workers.isWorking[worker]);
-        Assert.InRange(board.Workers.getSuperWorkerTime(worker), 2400f - 1.5f, 2400f + 0.01f); // within one frame's 80/60 s
+        Assert.False(board.isWorking[worker]);
+        Assert.InRange(board.getSuperWorkerTime(worker), 2400f - 1.5f, 2400f + 0.01f); // within one frame's 80/60 s
         // Idle with capacity left: it waits on the free cell nearest to the box.
         var cell = ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[worker]);
         Assert.Same(worker, ThePark.Board.TileTransform[cell]);
@@ -144,12 +144,12 @@ public sealed class WorkerTests
         Assert.True(user.SuperWorkerDrop(piece, worker));
         Assert.Equal(600f, timers.assign[piece]);
         Assert.Equal(free, user.activeNormalWorker); // the super worker started it: no normal worker
-        Assert.False(board.Drag.setWorkForAssign);
+        Assert.False(board.setWorkForAssign);
 
         p.Seconds(1.25f);
         p.Frames(1);
         Assert.False(worker.Exists);
-        Assert.DoesNotContain(worker, board.Workers.superWorkers);
+        Assert.DoesNotContain(worker, board.superWorkers);
         Assert.False(user.isHaveSuperWorker(piece));
         Assert.Equal(1, CountOnBoard("Hammer_0"));
         Assert.InRange(timers.assign[piece], 500f - 1.5f, 500f + 1.5f); // within one frame at 80 times

@@ -57,7 +57,7 @@ internal sealed class FogPark
 
     public static Clouds? Record(string area)
     {
-        foreach (var r in ThePark.Tiles.Fog.clouds) if (r.Name == area) return r;
+        foreach (var r in ThePark.Tiles.clouds) if (r.Name == area) return r;
         return null;
     }
 

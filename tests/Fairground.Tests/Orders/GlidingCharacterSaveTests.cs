@@ -19,7 +19,7 @@ public sealed class GlidingCharacterSaveTests
         orders.currentOrder[second] = foods[5];
         // Mid-glide: the first character passes over the second's cell on its way home to (3, 3).
         first.position = ThePark.Board.TileToWorld(new Cell(6, 6));
-        Assert.Equal(new Cell(3, 3), ThePark.Tiles.Record.SavedCell(first));
+        Assert.Equal(new Cell(3, 3), ThePark.Tiles.SavedCell(first));
         var stored = a.Close();
 
         SaveFixture.Start(stored);

@@ -59,7 +59,7 @@ public class AssignmentAndTentTests
         var worker = ProducerPark.At(1, 1);
         park.User.superWorker[part] = worker;
         park.User.superWorkerToObject[worker] = part;
-        ThePark.Tiles.Drag.setWorkForAssign = true;
+        ThePark.Tiles.setWorkForAssign = true;
         park.Spawn.AddAssign(part, false);
         Assert.Equal(2, park.User.activeNormalWorker);   // the super worker works it alone
         park.Play(7.4f);
@@ -68,7 +68,7 @@ public class AssignmentAndTentTests
         park.Play(0.2f);
         Assert.False(park.Spawn.isHaveCreationDate(part));
         Assert.False(park.User.isHaveSuperWorker(part));
-        Assert.False(ThePark.Tiles.Drag.setWorkForAssign);
+        Assert.False(ThePark.Tiles.setWorkForAssign);
     }
 
     [Fact]

@@ -76,7 +76,7 @@ internal sealed class ProducerPark
         }
     }
 
-    public void Tap(SceneNode piece) => ThePark.Tiles.Taps.clickEvent(piece);
+    public void Tap(SceneNode piece) => ThePark.Tiles.clickEvent(piece);
 
     /// <summary>Live registered pieces, not counting the given producers.</summary>
     public static int PiecesOnBoard()

@@ -113,12 +113,12 @@ public sealed class ReloadMidWorkTests
         f.clock.Advance(TimeSpan.FromHours(1));
         var again = SaveFixture.Start(stored, f.clock);
         var board = ThePark.Tiles;
-        var worker = Assert.Single(board.Workers.superWorkers);
+        var worker = Assert.Single(board.superWorkers);
         again.Play(6f);
         Assert.False(ThePark.Economy.isHaveSuperWorker(box = SaveFixture.At(5, 5)) && ThePark.Spawner.GetBoxTimer(box) > 0f, "the box's last bar is done");
         Assert.True(worker.Exists, "the worker still has work in it");
-        Assert.False(board.Workers.isWorking[worker]);
-        Assert.Equal(2400f, board.Workers.getSuperWorkerTime(worker), 2f);
+        Assert.False(board.isWorking[worker]);
+        Assert.Equal(2400f, board.getSuperWorkerTime(worker), 2f);
         again.world.Teardown();
     }
 

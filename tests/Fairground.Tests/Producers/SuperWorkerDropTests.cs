@@ -19,7 +19,7 @@ public class SuperWorkerDropTests
 
         b.Drag(new Cell(2, 2), new Cell(5, 5));
         Assert.Same(worker, ThePark.Economy.superWorker[box]);
-        Assert.True(ThePark.Tiles.Workers.isWorking[worker]);
+        Assert.True(ThePark.Tiles.isWorking[worker]);
         b.Step(10);
         float working = spawn.GetBoxTimer(box);
         b.Step(30);   // half a second at 80 times the speed: 40 s of box time
@@ -33,7 +33,7 @@ public class SuperWorkerDropTests
         var worker = SquarePark.Piece(2, 2);
         b.Drag(new Cell(2, 2), new Cell(5, 5));
         Assert.Empty(ThePark.Economy.superWorker);
-        Assert.False(ThePark.Tiles.Workers.isWorking.TryGetValue(worker, out var working) && working);
+        Assert.False(ThePark.Tiles.isWorking.TryGetValue(worker, out var working) && working);
         // An ordinary drop: the super worker stands there and the part is pushed aside, not lost.
         Assert.Same(worker, SquarePark.Piece(5, 5));
         Assert.Equal(1, SquarePark.Count("Carousel_1"));

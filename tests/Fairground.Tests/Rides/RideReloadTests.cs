@@ -39,7 +39,7 @@ public sealed class RideReloadTests
         var f = SaveFixture.Start(null, null, true, (target, 5, 5), ("Carousel_3", 1, 1));
         var tm = ThePark.Tiles;
         var part = SaveFixture.At(1, 1);
-        tm.Taps.clickEvent(part);
+        tm.clickEvent(part);
         f.Step(8);
         Assert.True(part.Exists);
         Assert.True(tm.Rides.goingToSocket.Contains(part) || tm.Rides.goingToFinalObj == part, "the part is still on its way");
@@ -89,7 +89,7 @@ public sealed class RideReloadTests
         var part = SaveFixture.At(1, 9);
         var earned = new List<string>();
         ThePark.Spawner.AddTo_ObjectEarnedEvent(earned.Add);
-        tm.Taps.clickEvent(part);
+        tm.clickEvent(part);
         // A record built before the flight's first frame has the part on its cell.
         var g = SaveFixture.Read(ThePark.Saving.ConvertDataToJsonAsync()!);
         int at = Array.FindIndex(g.position!, p => p.Get() == new Cell(1, 9));
@@ -122,7 +122,7 @@ public sealed class RideReloadTests
         var part = SaveFixture.At(1, 1);
         var earned = new List<string>();
         ThePark.Spawner.AddTo_ObjectEarnedEvent(earned.Add);
-        tm.Taps.clickEvent(part);
+        tm.clickEvent(part);
         Assert.Same(part, tm.Rides.goingToFinalObj);
         f.Step(4);
         tm.Rides.bSocketReadyForSpawn[ride] = true;

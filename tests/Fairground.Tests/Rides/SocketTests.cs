@@ -94,7 +94,7 @@ public class SocketTests
         Assert.True(tm.Rides.bSocketReadyForSpawn[ride]);
         Assert.True(ride.GetChild(3).activeSelf);
         Assert.False(ride.GetChild(2).activeSelf);
-        tm.Taps.clickEvent(ride);
+        tm.clickEvent(ride);
         Assert.False(tm.Rides.bSocketReadyForSpawn[ride]);
         board.Step(60);
         Assert.True(Count("Coin_1") + Count("Coin_2") + Count("Coin_3") > 0, "the rewards were placed");

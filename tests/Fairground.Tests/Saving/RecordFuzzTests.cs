@@ -79,7 +79,7 @@ public sealed class RecordFuzzTests
         ThePark.Quests.doneQuests.Add("Open the gate");
         ThePark.Quests.earnedObjects.Add("Carousel_3");
         user.earnedObjects_clicked.Add("Carousel_0");
-        ThePark.Tiles.Fog.earnedClouds.Add("Cloud_1");
+        ThePark.Tiles.earnedClouds.Add("Cloud_1");
         f.Play(1f);
         played = f.Close();
         return played;

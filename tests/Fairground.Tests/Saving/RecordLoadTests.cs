@@ -168,9 +168,9 @@ public sealed class RecordLoadTests : IDisposable
             "[{\"key\":{\"x\":10,\"y\":5,\"z\":0},\"value\":99999},{\"key\":{\"x\":10,\"y\":3,\"z\":0},\"value\":0}]", f =>
             ThePark.Characters.doneOrder.ContainsKey(SaveFixture.At(10, 3)) ? null : "the resting character lost its finished order"),
         ["super worker time beyond its full time"] = One("superWorkerSavingData[0].value.timer", "1e30", f =>
-            ThePark.Tiles.Workers.superWorkerTime.Values.All(t => t <= ThePark.Tiles.Workers.superWorkerTotalTime) ? null : "a super worker has more than its full time"),
+            ThePark.Tiles.Workers.superWorkerTime.Values.All(t => t <= ThePark.Tiles.superWorkerTotalTime) ? null : "a super worker has more than its full time"),
         ["null entries in a list of names"] = One("earnedClouds", "[null,\"Cloud_1\",null]", f =>
-            ThePark.Tiles.Fog.earnedClouds.SequenceEqual(new[] { "Cloud_1" }) ? null : string.Join(",", ThePark.Tiles.Fog.earnedClouds)),
+            ThePark.Tiles.earnedClouds.SequenceEqual(new[] { "Cloud_1" }) ? null : string.Join(",", ThePark.Tiles.earnedClouds)),
         ["a kind that is not defined"] = One("totalFarmType", "[999,17]", f =>
             ThePark.Tiles.totalFarmType.SequenceEqual(new[] { ObjectType.CornField }) ? null : string.Join(",", ThePark.Tiles.totalFarmType)),
         ["a pending find of a level its kind does not have"] = One("spawnableObjects[0].value[0].Level", "99", f =>
@@ -229,7 +229,7 @@ public sealed class RecordLoadTests : IDisposable
         var f = SaveFixture.Start(text);
         // The arrays are cut to the board's cells; the super workers come back from their own record.
         Assert.Equal(ThePark.Board.TileStatus.Count, ThePark.Saving.GameData.type!.Length);
-        Assert.InRange(ThePark.Board.TransformTargetPos.Count, 1, ThePark.Board.TileStatus.Count + ThePark.Tiles.Workers.superWorkers.Count);
+        Assert.InRange(ThePark.Board.TransformTargetPos.Count, 1, ThePark.Board.TileStatus.Count + ThePark.Tiles.superWorkers.Count);
         f.world.Teardown();
     }
 

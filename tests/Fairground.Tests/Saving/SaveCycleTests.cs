@@ -117,7 +117,7 @@ public sealed class SaveCycleTests
         var box = SaveFixture.At(5, 5);
         Assert.Equal(2, ThePark.Spawner.barCount(box));
         Assert.NotEmpty(ThePark.Spawner.spawnableObjects[box]);
-        Assert.Same(SaveFixture.At(2, 2), ThePark.Economy.superWorkerToObject[ThePark.Tiles.Workers.superWorkers.Find(w => ThePark.Tiles.Workers.isWorking[w])!]);
+        Assert.Same(SaveFixture.At(2, 2), ThePark.Economy.superWorkerToObject[ThePark.Tiles.superWorkers.Find(w => ThePark.Tiles.isWorking[w])!]);
         second.world.Teardown();
     }
 

@@ -39,7 +39,7 @@ public sealed class HandRestartTests
     {
         var t = TutorialPark.Tut;
         var arrows = string.Join("; ", t.node.World.AllNodes.Where(n => n.Exists && n.activeInHierarchy && n.name.StartsWith("TutorialArrow")).Select(n => $"{n.name} {n.position}"));
-        return $"level {ThePark.Economy.Level} tickets {ThePark.Economy.Ticket} clouds {string.Join(",", ThePark.Tiles.Fog.earnedClouds)} t6 {t.tutorial_6.count} {t.tutorial_6.ticket?.name} {t.tutorial_6.FirstArea?.name} "
+        return $"level {ThePark.Economy.Level} tickets {ThePark.Economy.Ticket} clouds {string.Join(",", ThePark.Tiles.earnedClouds)} t6 {t.tutorial_6.count} {t.tutorial_6.ticket?.name} {t.tutorial_6.FirstArea?.name} "
             + $"t9 {t.tutorial_9.count} {t.tutorial_9.init} {t.tutorial_9.char_0?.name} sweet {TutorialPark.All(ObjectType.SweetCorn).Count} tickets on board {TutorialPark.All(ObjectType.Ticket).Count} "
             + $"corn {ThePark.Economy.GetCollectibleCount(ObjectType.IngredientCorn, 0)} orders {ThePark.Characters.spawnerTimers.Count} story {ThePark.Ui.bShowStory}\narrows {arrows}";
     }

@@ -6,7 +6,7 @@ public sealed class SuperWorkerHintTests
 {
     private static void OpenTheSuperWorkersArea(TutorialPark park)
     {
-        var area = ThePark.Tiles.Fog.clouds.Find(c => c.Name == "Level4Area_1");
+        var area = ThePark.Tiles.clouds.Find(c => c.Name == "Level4Area_1");
         Assert.NotNull(area);
         Ticket(1000);
         ThePark.Tiles.Fog.OpeningCloud(area!.cloudParent);

@@ -169,7 +169,7 @@ public sealed class FogUnderTheShadeTests
 {
     private static IEnumerable<SpriteRenderer> FogPictures()
     {
-        foreach (var c in ThePark.Tiles.Fog.clouds)
+        foreach (var c in ThePark.Tiles.clouds)
             for (int i = 2; i < c.cloudParent!.childCount; i++)
             {
                 var child = c.cloudParent.GetChild(i);
@@ -188,7 +188,7 @@ public sealed class FogUnderTheShadeTests
         Assert.True(TutorialPark.Tut.tutorial_0.blackOut!.activeInHierarchy);
         // The clouds reach over the lesson's bright cells: they are darkened themselves.
         var layer = TutorialPark.Tut.tutorial_0.blackOut!.GetComponent<Tilemap>()!;
-        Assert.All(FogPictures(), sr => Assert.True(sr.color.r < 0.6f, $"{sr.node.name} is drawn bright over the shade (overlay alpha {layer.color.a}, clouds {ThePark.Tiles.Fog.clouds.Count})"));
+        Assert.All(FogPictures(), sr => Assert.True(sr.color.r < 0.6f, $"{sr.node.name} is drawn bright over the shade (overlay alpha {layer.color.a}, clouds {ThePark.Tiles.clouds.Count})"));
         TutorialPark.Tut.DoDisableTutorial();
         park.Step(2);
         Assert.All(FogPictures(), sr => Assert.Equal(1f, sr.color.r));

@@ -99,7 +99,7 @@ public sealed class TutorialPlayTests
         Assert.True(open != null && open.node.activeInHierarchy, "the area's open button shows once the tickets suffice");
         park.Click(open);
         park.UntilPast("Tutorial_6", 5f);
-        Assert.Contains("Level1Area_1", ThePark.Tiles.Fog.earnedClouds);
+        Assert.Contains("Level1Area_1", ThePark.Tiles.earnedClouds);
 
         // The worker hat goes onto its structure.
         park.Step(5);
