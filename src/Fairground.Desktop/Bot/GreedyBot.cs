@@ -390,7 +390,7 @@ public sealed class GreedyBot
             }
             // A finished ride part goes to its socket.
             if (level == park.Board.TopLevel(k) && !Waits(p) && park.Board.MergableInstantiate.ContainsKey(Tools.StringToType(k + "Final_0"))
-                && park.Tiles.goingToSocket.Count == 0 && park.Tiles.goingToFinalObj == null)
+                && park.Tiles.Rides.goingToSocket.Count == 0 && park.Tiles.Rides.goingToFinalObj == null)
             {
                 int before = park.Board.TransformTargetPos.Count;
                 park.Tiles.clickEvent(p);

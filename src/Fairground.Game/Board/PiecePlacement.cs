@@ -180,7 +180,7 @@ public sealed class PiecePlacement : SpawnerPart
         }
         else
         {
-            if ((merge == null || !merge.bMerged) && !board.bCompleteObject) PlayFeedBack(piece, 0.3f);
+            if ((merge == null || !merge.bMerged) && !board.Rides.bCompleteObject) PlayFeedBack(piece, 0.3f);
             board.addObject(piece, type, level, false);
             piece.position = Centre(cellPosition);
         }

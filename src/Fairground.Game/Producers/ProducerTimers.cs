@@ -208,7 +208,7 @@ public sealed class ProducerTimers : SpawnerPart
         foreach (var kv in Park.Saving.PosToDic(saved))
         {
             bool super = Park.Economy.isHaveSuperWorker(kv.Key);
-            boxTimers[kv.Key] = Park.Tiles.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
+            boxTimers[kv.Key] = Park.Tiles.Workers.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
                 : TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? SuperWorkerRate : 1f, super ? 360f : 6f);
         }
     }

@@ -143,16 +143,15 @@ public static class ParkScene
         {
             objects = records,
             totalTile = layout.totalTile,
-            superWorkerTotalTime = layout.superWorkerTotalTime,
-            superWorkerPre = Find(records, ObjectType.Hammer)?.Objects[^1],
+            Workers = { superWorkerTotalTime = layout.superWorkerTotalTime, superWorkerPre = Find(records, ObjectType.Hammer)?.Objects[^1] },
             mergeBonus = MergeBonusTemplate(art),
             devKeys = options.Dev,
             reloadScene = scene.RequestReload,
         };
         RideContent.Load().ApplyTo(board);
         BuildFogAreas(world, layout, art, records, boardNode, board, fogPanels);
-        board.shimmerFeedBack = EffectTemplate(art, "Shimmer", 240f, 30);
-        board.trailPre = EffectTemplate(art, "Trail", 200f, 5);
+        board.Rides.shimmerFeedBack = EffectTemplate(art, "Shimmer", 240f, 30);
+        board.Rides.trailPre = EffectTemplate(art, "Trail", 200f, 5);
         BuildDragMarkers(world, art, board);
         return board;
     }
@@ -262,9 +261,9 @@ public static class ParkScene
         var plane = world.CreateNode("MovementPlane");
         plane.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, "CellHighlight", CellPixelWidth, CellPixelHeight), sortingOrder = 7 });
         plane.SetActive(false);
-        board.movementPlane = plane;
-        board.movementPlanesParent = MarkerParent(world, art, "MergeMarkers");
-        board.sameObjectPlaneParent = MarkerParent(world, art, "SameMarkers");
+        board.Markers.movementPlane = plane;
+        board.Markers.movementPlanesParent = MarkerParent(world, art, "MergeMarkers");
+        board.Markers.sameObjectPlaneParent = MarkerParent(world, art, "SameMarkers");
     }
 
     private static SceneNode MarkerParent(World world, ArtCatalog art, string name)
@@ -338,7 +337,7 @@ public static class ParkScene
         foreach (var area in layout.fogAreas)
         {
             var parent = FogAreaTemplates.Build(world, art, area, Template, boardNode);
-            board.clouds.Add(new TileManager.Clouds
+            board.clouds.Add(new Clouds
             {
                 cloudParent = parent, level = area.level, ticketSize = area.ticketSize, gainExp = area.gainExp,
                 panel = fogPanels != null ? UI.FogPanelFactory.Build(fogPanels, area.name).node : null,

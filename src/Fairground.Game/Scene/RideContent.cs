@@ -68,10 +68,10 @@ public sealed class RideContent
     /// <summary>Hands the values to the board.</summary>
     public void ApplyTo(TileManager board)
     {
-        foreach (var pair in Pairs()) board.Sockets.Add(pair);
-        board.StarTopPoint = (float[])starTopPoint.Clone();
-        board.freeSocketRewardsTimer = freeSocketRewardsTimer;
-        board._goToSocketCurve = Curve(goToSocketCurve)!;
-        board._goToSocketScaleCurve = Curve(goToSocketScaleCurve)!;
+        foreach (var pair in Pairs()) board.Rides.Sockets.Add(pair);
+        board.Rides.StarTopPoint = (float[])starTopPoint.Clone();
+        board.Rides.freeSocketRewardsTimer = freeSocketRewardsTimer;
+        board.Rides._goToSocketCurve = Curve(goToSocketCurve)!;
+        board.Rides._goToSocketScaleCurve = Curve(goToSocketScaleCurve)!;
     }
 }

@@ -100,7 +100,7 @@ public sealed partial class UserInfo
         {
             return false;
         }
-        Park.Tiles?.RemoveFromBoard(piece);
+        Park.Tiles?.Taps.RemoveFromBoard(piece);
         controlEmptyTile();
         return true;
     }

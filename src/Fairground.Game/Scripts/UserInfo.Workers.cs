@@ -335,7 +335,7 @@ public sealed partial class UserInfo
             if (i >= workers.Count) continue;
             var w = workers[i];
             if (!SceneNode.IsAlive(w) || !board.isSuperWorkerHaveTime(w)) continue;
-            if (board.isWorking.TryGetValue(w, out bool working) && working) board.UsedSuperWorker(w, 0f);
+            if (board.isWorking.TryGetValue(w, out bool working) && working) board.Workers.UsedSuperWorker(w, 0f);
             DestroySuperWorker(w);
         }
     }
@@ -352,7 +352,7 @@ public sealed partial class UserInfo
         board.mergeObjects.Remove(toMove);
         Board.TransformTargetPos.Remove(toMove);
         Park.Analytics?.CompletedSuperWorker(toMove.name);
-        board.removeSuperWorkerTimeDic(toMove);
+        board.Workers.removeSuperWorkerTimeDic(toMove);
         board.superWorkers.Remove(toMove);
         board.isWorking.Remove(toMove);
         superWorkerBarFill.Remove(toMove);

@@ -207,7 +207,7 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
         foreach (var kv in Park.Saving.PosToDic(saved))
         {
             bool super = user.isHaveSuperWorker(kv.Key);
-            creationDate[kv.Key] = Park.Tiles.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
+            creationDate[kv.Key] = Park.Tiles.Workers.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
                 : TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? ProducerTimers.SuperWorkerRate : 1f, super ? 360f : 6f);
         }
         assignKeys.Clear();

@@ -51,8 +51,8 @@ internal sealed class BoardFixture
         boardNode = world.CreateNode("TileManager");
         if (laidOut != null)
             foreach (var (name, cell) in laidOut) Template(name, cell, boardNode);
-        board = new TileManager(park) { objects = Catalogue, superWorkerPre = Template("Hammer_4") };
-        foreach (var pair in ParkScene.SocketPairs) board.Sockets.Add(pair);
+        board = new TileManager(park) { objects = Catalogue, Workers = { superWorkerPre = Template("Hammer_4") } };
+        foreach (var pair in ParkScene.SocketPairs) board.Rides.Sockets.Add(pair);
         boardNode.AddComponent(board);
         Add(new QuestManager(park));
     }

@@ -96,8 +96,8 @@ public sealed class BoardManagerTests
         Assert.Equal(new[] { worker }, tm.superWorkers);
         Assert.False(tm.isWorking[worker]);
         Assert.Equal(tm.superWorkerTotalTime, tm.getSuperWorkerTime(worker));
-        Assert.Equal(new[] { socket }, tm.allSocketable);
-        Assert.Empty(tm.ObjInSocketDic[socket]);
+        Assert.Equal(new[] { socket }, tm.Rides.allSocketable);
+        Assert.Empty(tm.Rides.ObjInSocketDic[socket]);
         _ = character;
         // A finished ride earns the book picture of the ride.
         f.Add("FerrisWheelFinal_1", C(0, 4));
@@ -185,17 +185,17 @@ public sealed class BoardManagerTests
         var tm = f.board;
         var w = f.Template("Hammer_4", C(0, 0));
         Assert.False(tm.isSuperWorkerHaveTime(w));
-        tm.SetSuperWorkerTimer(w);
+        tm.Workers.SetSuperWorkerTimer(w);
         Assert.Equal(tm.superWorkerTotalTime, tm.getSuperWorkerTime(w));
-        tm.superWorkerTime[w] = 100f;
-        tm.SetSuperWorkerTimer(w);        // an existing entry is kept
+        tm.Workers.superWorkerTime[w] = 100f;
+        tm.Workers.SetSuperWorkerTimer(w);        // an existing entry is kept
         Assert.Equal(100f, tm.getSuperWorkerTime(w));
         f.Frames(1);
-        tm.UsedSuperWorker(w, 12345f);
+        tm.Workers.UsedSuperWorker(w, 12345f);
         Assert.Equal(100f - 80f / 60f, tm.getSuperWorkerTime(w), 3);
-        Assert.True(tm.canSuperWorkerWork(w, 0f));
-        tm.removeSuperWorkerTimeDic(w);
-        tm.removeSuperWorkerTimeDic(w);
+        Assert.True(tm.Workers.canSuperWorkerWork(w, 0f));
+        tm.Workers.removeSuperWorkerTimeDic(w);
+        tm.Workers.removeSuperWorkerTimeDic(w);
         Assert.False(tm.isSuperWorkerHaveTime(w));
     }
 
@@ -282,8 +282,8 @@ public sealed class BoardManagerTests
         var socket = ThePark.Board.GetTransform(C(0, 0))!;
         var ride = ThePark.Board.GetTransform(C(3, 3))!;
         var tm = f.board;
-        Assert.Equal(new[] { socket }, tm.allSocketable);
-        var parts = Assert.Single(tm.ObjInSocketDic).Value;
+        Assert.Equal(new[] { socket }, tm.Rides.allSocketable);
+        var parts = Assert.Single(tm.Rides.ObjInSocketDic).Value;
         Assert.Equal(2, parts.Count);
         foreach (var part in parts)
         {
@@ -293,10 +293,10 @@ public sealed class BoardManagerTests
             Assert.Equal(5, part.GetChild(0).spriteRenderer!.sortingOrder);
         }
         Assert.Equal(new Vector3(1, 0.5f, 0), parts[1].localPosition);
-        Assert.Equal(2.5f, tm.SocketStacks[ride]);
-        Assert.Equal(saved, tm.socketSpawnTimer[ride]);
-        Assert.True(tm.bSocketReadyForSpawn[ride]);
-        Assert.Equal(new[] { ride }, tm.lastObj);
+        Assert.Equal(2.5f, tm.Rides.SocketStacks[ride]);
+        Assert.Equal(saved, tm.Rides.socketSpawnTimer[ride]);
+        Assert.True(tm.Rides.bSocketReadyForSpawn[ride]);
+        Assert.Equal(new[] { ride }, tm.Rides.lastObj);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public sealed class HeldPieceSaveTests
         var find = ThePark.Spawner.doSpawn(ObjectType.Ticket, new Cell(3, 3), 0, false, false)!;
         Assert.Same(find, SaveFixture.At(3, 3));
 
-        ThePark.Tiles.GoBack(held);
+        ThePark.Tiles.Dropping.GoBack(held);
         Assert.Same(find, SaveFixture.At(3, 3));
         var home = ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[held]);
         Assert.NotEqual(new Cell(3, 3), home);

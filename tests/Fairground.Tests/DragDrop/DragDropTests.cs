@@ -47,9 +47,9 @@ public sealed class DragDropTests
         board.Press(C(5, 5));
         board.Step(30);
         Assert.Null(ThePark.Board.objectToCarry);
-        Assert.True(ThePark.Tiles.bListenMove);
+        Assert.True(ThePark.Tiles.Drag.bListenMove);
         board.Release();
-        Assert.False(ThePark.Tiles.bListenMove);
+        Assert.False(ThePark.Tiles.Drag.bListenMove);
         AssertPiece(5, 5, "Carousel_0");
     }
 
@@ -65,7 +65,7 @@ public sealed class DragDropTests
         board.world.Input.SetTouches(two);
         board.Carry(C(5, 5), C(3, 3));
         Assert.Null(ThePark.Board.objectToCarry);
-        Assert.False(ThePark.Tiles.bListenMove);
+        Assert.False(ThePark.Tiles.Drag.bListenMove);
         board.Release();
         board.Step(10);
         AssertPiece(5, 5, "Carousel_0");
@@ -201,7 +201,7 @@ public sealed class DragDropTests
         Assert.Empty(ThePark.Keys.hits);
         board.Release();
         Assert.Null(ThePark.Board.objectToCarry);
-        Assert.False(ThePark.Tiles.bListenMove);
+        Assert.False(ThePark.Tiles.Drag.bListenMove);
         Assert.True(ThePark.CameraMover.dMove);
         AssertPiece(5, 5, "DefaultCarouselBox_0");
     }
@@ -212,15 +212,15 @@ public sealed class DragDropTests
         var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5), ("Carousel_3", 2, 2));
         var socket = Piece(5, 5);
         var part = Piece(2, 2);
-        ThePark.Tiles.ObjInSocketDic[socket] = new List<SceneNode>();
+        ThePark.Tiles.Rides.ObjInSocketDic[socket] = new List<SceneNode>();
         board.Drag(C(2, 2), C(5, 5));
         var holder = socket.GetChild(0);
         Assert.Same(holder, part.parent);
-        Assert.Contains(part, ThePark.Tiles.ObjInSocketDic[socket]);
+        Assert.Contains(part, ThePark.Tiles.Rides.ObjInSocketDic[socket]);
         Assert.False(ThePark.Board.TransformTargetPos.ContainsKey(part));
         Assert.DoesNotContain(part, ThePark.Tiles.mergeObjects);
         Assert.Null(part.GetComponent<BoxCollider2D>());
-        Assert.Contains(part.localPosition, ThePark.Tiles.childPoses);
+        Assert.Contains(part.localPosition, ThePark.Tiles.Rides.childPoses);
         Assert.Null(ThePark.Board.objectToCarry);
         AssertFree(2, 2);
     }
@@ -231,7 +231,7 @@ public sealed class DragDropTests
         var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5), ("Carousel_3", 2, 2));
         var socket = Piece(5, 5);
         var holder = socket.GetChild(0);
-        for (int i = 0; i < 4; i++) holder.AddChild("Part_" + i).localPosition = ThePark.Tiles.childPoses[i] * 30f;
+        for (int i = 0; i < 4; i++) holder.AddChild("Part_" + i).localPosition = ThePark.Tiles.Rides.childPoses[i] * 30f;
         var part = Piece(2, 2);
         board.Drag(C(2, 2), C(6, 6));
         Assert.Equal(4, holder.childCount);
@@ -247,27 +247,27 @@ public sealed class DragDropTests
         var ride = Piece(5, 5);
         var first = Piece(2, 2);
         var second = Piece(2, 4);
-        var plane = tm.movementPlane!.GetComponent<SpriteRenderer>()!;
-        tm.bSocketReadyForSpawn[ride] = false;
+        var plane = tm.Markers.movementPlane!.GetComponent<SpriteRenderer>()!;
+        tm.Rides.bSocketReadyForSpawn[ride] = false;
 
         board.Carry(C(2, 2), C(5, 5));
-        Assert.Equal(TileManager.HighlightYellow, plane.color);
+        Assert.Equal(DragMarkers.HighlightYellow, plane.color);
         board.Release();
         Assert.False(first.Exists, "a stacked part is used up");
         Assert.False(ThePark.Board.TransformTargetPos.ContainsKey(first));
         Assert.DoesNotContain(first, tm.mergeObjects);
-        Assert.Equal(35f, tm.SocketStacks[ride]);
+        Assert.Equal(35f, tm.Rides.SocketStacks[ride]);
         AssertFree(2, 2);
         Assert.Same(ride, PieceAt(5, 5));
 
-        tm.bSocketReadyForSpawn[ride] = true; // rewards wait: no stacking
+        tm.Rides.bSocketReadyForSpawn[ride] = true; // rewards wait: no stacking
         board.Carry(C(2, 4), C(5, 5));
-        Assert.Equal(TileManager.HighlightRed, plane.color);
+        Assert.Equal(DragMarkers.HighlightRed, plane.color);
         board.Release();
         board.Step(30);
         Assert.True(second.Exists);
         AssertPiece(2, 4, "Carousel_2");
-        Assert.Equal(35f, tm.SocketStacks[ride]);
+        Assert.Equal(35f, tm.Rides.SocketStacks[ride]);
         Assert.Same(ride, PieceAt(5, 5));
     }
 
@@ -296,7 +296,7 @@ public sealed class DragDropTests
         {
             var part = piece.GetChild(0).AddChild("Part");
             part.AddChild("Body").AddComponent(new SpriteRenderer { sortingOrder = 5 });
-            ThePark.Tiles.ObjInSocketDic[piece] = new List<SceneNode> { part };
+            ThePark.Tiles.Rides.ObjInSocketDic[piece] = new List<SceneNode> { part };
         }
         // The templates leave the socket's slots and the super worker's figure without a picture of
         // their own; a plain one stands in, so their drawing order can be read.
@@ -339,7 +339,7 @@ public sealed class DragDropTests
         if (occupant != null) pieces.Add((occupant, x, y));
         var board = SquarePark.StartWithTree(pieces.ToArray());
         board.Carry(C(6, 5), C(x, y));
-        var plane = ThePark.Tiles.movementPlane!;
+        var plane = ThePark.Tiles.Markers.movementPlane!;
         Assert.True(plane.activeSelf, $"the highlight shows over {over}");
         Assert.Equal(ThePark.Board.TileToWorld(C(x, y)), plane.position);
         var colour = plane.GetComponent<SpriteRenderer>()!.color;
@@ -356,12 +356,12 @@ public sealed class DragDropTests
         // from a free cell to a cell outside the registry (and without floor) still lights red.
         var board = SquarePark.StartWithTree(("Carousel_0", 6, 5));
         board.Carry(C(6, 5), C(9, 4));
-        var sr = ThePark.Tiles.movementPlane!.GetComponent<SpriteRenderer>()!;
-        Assert.Equal(TileManager.HighlightYellow, sr.color);
+        var sr = ThePark.Tiles.Markers.movementPlane!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(DragMarkers.HighlightYellow, sr.color);
         board.PointAt(C(13, 4));
         board.Step();
         Assert.False(ThePark.Board.TileStatus.ContainsKey(C(13, 4)));
-        Assert.Equal(TileManager.HighlightRed, sr.color);
+        Assert.Equal(DragMarkers.HighlightRed, sr.color);
         board.Release();
         board.Step(30);
         AssertPiece(6, 5, "Carousel_0");
@@ -389,10 +389,10 @@ public sealed class DragDropTests
         if (waiting) ThePark.Tiles.AddAssignableObjects(Piece(3, 3));
         board.Carry(C(7, 5), C(3, 3));
         Assert.Same(worker, ThePark.Board.objectToCarry);
-        var plane = ThePark.Tiles.movementPlane!;
+        var plane = ThePark.Tiles.Markers.movementPlane!;
         Assert.True(plane.activeSelf, $"the highlight shows over {over}");
         Assert.Equal(ThePark.Board.TileToWorld(C(3, 3)), plane.position);
-        Assert.Equal(yellow ? TileManager.HighlightYellow : TileManager.HighlightRed, plane.GetComponent<SpriteRenderer>()!.color);
+        Assert.Equal(yellow ? DragMarkers.HighlightYellow : DragMarkers.HighlightRed, plane.GetComponent<SpriteRenderer>()!.color);
         board.Release();
     }
 
@@ -412,10 +412,10 @@ public sealed class DragDropTests
         body.sortingOrder = 3;
         board.Press(C(5, 5));
         board.Step(61); // a second on the press cell
-        Assert.True(ThePark.Tiles.bPressing);
+        Assert.True(ThePark.Tiles.Drag.bPressing);
         board.Release();
         Assert.Equal(3, body.sortingOrder); // no tap after a long press
-        Assert.False(ThePark.Tiles.bPressing);
+        Assert.False(ThePark.Tiles.Drag.bPressing);
     }
 
     // ---------------- drag markers ----------------
@@ -427,7 +427,7 @@ public sealed class DragDropTests
         board.Carry(C(3, 3), C(5, 4));
         var tm = ThePark.Tiles;
         Assert.Equal(2, tm.feedbackLinks.Count);
-        var markers = tm.sameObjectPlaneParent!;
+        var markers = tm.Markers.sameObjectPlaneParent!;
         var shown = new List<Vector3>();
         for (int i = 0; i < markers.childCount; i++)
             if (markers.GetChild(i).activeSelf) shown.Add(markers.GetChild(i).position);
@@ -445,7 +445,7 @@ public sealed class DragDropTests
         var tm = ThePark.Tiles;
         // In the group search's order: the cell above the drop cell is tested before the drop cell.
         Assert.Equal(new[] { Piece(5, 6), Piece(5, 5) }, tm.feedbackLinks);
-        var markers = tm.movementPlanesParent!;
+        var markers = tm.Markers.movementPlanesParent!;
         Assert.True(markers.GetChild(0).activeSelf && markers.GetChild(1).activeSelf);
         // The marker of the piece under the held one sits on the drop cell; the other leans toward it.
         Assert.Equal(ThePark.Board.TileToWorld(C(5, 5)), markers.GetChild(1).position);

@@ -36,10 +36,10 @@ public sealed class ParkDragTests : IDisposable
 
         board.Carry(C(-58, 44), C(-60, 44));
         Assert.Same(piece, ThePark.Board.objectToCarry);
-        var plane = ThePark.Tiles.movementPlane!;
+        var plane = ThePark.Tiles.Markers.movementPlane!;
         Assert.True(plane.activeSelf, "the park's highlight follows the carried part");
         Assert.Equal(ThePark.Board.TileToWorld(C(-60, 44)), plane.position);
-        Assert.Equal(TileManager.HighlightYellow, plane.GetComponent<SpriteRenderer>()!.color);
+        Assert.Equal(DragMarkers.HighlightYellow, plane.GetComponent<SpriteRenderer>()!.color);
         Assert.Equal(2, ThePark.Tiles.feedbackLinks.Count); // its two twins are marked
 
         board.Release();

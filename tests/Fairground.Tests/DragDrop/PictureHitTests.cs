@@ -29,7 +29,7 @@ public sealed class PictureHitTests : IDisposable
         var piece = Piece(5, 5);
         var top = TopOfPicture(piece);
         Assert.NotEqual(new Cell(5, 5), ThePark.Board.WorldToTile(top)); // the press is off the piece's cell
-        Assert.Same(piece, ThePark.Tiles.PieceUnderPicture(top));
+        Assert.Same(piece, ThePark.Tiles.Drag.PieceUnderPicture(top));
         var view = Fairground.Platform.Camera.Main!.node.position;
 
         board.PointAt(top);
@@ -50,7 +50,7 @@ public sealed class PictureHitTests : IDisposable
     public void APieceIsPressedOnItsOwnCellAndBareGroundIsNoPicture()
     {
         Start(("Carousel_0", 5, 5));
-        Assert.Same(Piece(5, 5), ThePark.Tiles.PieceUnderPicture(ThePark.Board.TileToWorld(new Cell(5, 5))));
-        Assert.Null(ThePark.Tiles.PieceUnderPicture(ThePark.Board.TileToWorld(new Cell(9, 1))));
+        Assert.Same(Piece(5, 5), ThePark.Tiles.Drag.PieceUnderPicture(ThePark.Board.TileToWorld(new Cell(5, 5))));
+        Assert.Null(ThePark.Tiles.Drag.PieceUnderPicture(ThePark.Board.TileToWorld(new Cell(9, 1))));
     }
 }

@@ -20,7 +20,7 @@ public sealed class SurroundingsTests
     public void TheSpiralTestsCellsInItsFixedOrderAndNeverTheCentre()
     {
         var centre = new Cell(-60, 44);
-        var walk = new TileManager.SpiralWalk(centre);
+        var walk = new SpiralWalk(centre);
         foreach (var (x, y) in FirstTwoRings)
         {
             Assert.True(walk.MoveNext());

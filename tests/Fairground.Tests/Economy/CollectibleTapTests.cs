@@ -134,22 +134,22 @@ public sealed class CollectibleTapTests
         var ui = EconomyPark.UI;
         var piece = EconomyPark.At(5, 5)!;
         p.Frames(1);
-        for (int i = 0; i < 59; i++) board.PressingEvent(piece);
+        for (int i = 0; i < 59; i++) board.Taps.PressingEvent(piece);
         var strip = ui.GetSeriesSprites_parent!;
         Assert.False(strip.activeSelf);
-        for (int i = 0; i < 2; i++) board.PressingEvent(piece);
+        for (int i = 0; i < 2; i++) board.Taps.PressingEvent(piece);
         Assert.True(strip.activeSelf);
         strip.SetActive(false);
-        Assert.True(board.bPressing);
-        Assert.Equal(0f, board.pressingTimer, 1);
+        Assert.True(board.Drag.bPressing);
+        Assert.Equal(0f, board.Drag.pressingTimer, 1);
 
         // Pointer over an empty cell far from any piece.
         var cam = Camera.Main!;
         var s = cam.WorldToScreenPoint(ThePark.Board.TileToWorld(new Cell(1, 10)));
         p.world.Input.SetPointer(new System.Numerics.Vector2(s.X, s.Y));
-        board.pressingTimer = 0.99f;
-        board.PressingEvent(null);
-        Assert.Equal(0f, board.pressingTimer);
+        board.Drag.pressingTimer = 0.99f;
+        board.Taps.PressingEvent(null);
+        Assert.Equal(0f, board.Drag.pressingTimer);
         Assert.False(strip.activeSelf);
     }
 }

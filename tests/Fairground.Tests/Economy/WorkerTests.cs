@@ -138,7 +138,7 @@ public sealed class WorkerTests
         var piece = EconomyPark.At(4, 4)!;
         var worker = EconomyPark.At(8, 8)!;
         board.AddAssignableObjects(piece);
-        board.superWorkerTime[worker] = 100f;
+        board.Workers.superWorkerTime[worker] = 100f;
         int free = user.activeNormalWorker;
 
         Assert.True(user.SuperWorkerDrop(piece, worker));

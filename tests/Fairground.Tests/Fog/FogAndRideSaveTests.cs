@@ -33,8 +33,8 @@ public class FogAndRideSaveTests
         g.type = types.ToArray();
         g.Level = levels.ToArray();
         g.position = cells.ToArray();
-        ThePark.Tiles.FillSocketRecord(g);
-        g.earnedClouds = new List<string>(ThePark.Tiles.GetEarnedClouds());
+        ThePark.Tiles.RideRecord.FillSocketRecord(g);
+        g.earnedClouds = new List<string>(ThePark.Tiles.Fog.GetEarnedClouds());
         return g;
     }
 
@@ -57,13 +57,13 @@ public class FogAndRideSaveTests
             play.Drag(C(1, 1), C(2, 5));
             play.Drag(C(2, 1), C(3, 5));
             play.Drag(C(3, 1), C(2, 8));
-            Assert.Equal(2, tm.ObjInSocketDic[socket].Count);
-            Assert.Equal(35f, tm.SocketStacks[ride]);
-            var slots = tm.ObjInSocketDic[socket].Select(p => p.localPosition).ToList();
+            Assert.Equal(2, tm.Rides.ObjInSocketDic[socket].Count);
+            Assert.Equal(35f, tm.Rides.SocketStacks[ride]);
+            var slots = tm.Rides.ObjInSocketDic[socket].Select(p => p.localPosition).ToList();
             clock.Advance(TimeSpan.FromSeconds(100));
             park.Step(2);
-            Assert.False(tm.bSocketReadyForSpawn.GetValueOrDefault(ride));
-            var started = tm.socketSpawnTimer[ride];
+            Assert.False(tm.Rides.bSocketReadyForSpawn.GetValueOrDefault(ride));
+            var started = tm.Rides.socketSpawnTimer[ride];
 
             // The near area opened and its pieces revealed.
             ThePark.Economy.Ticket = NearTickets;
@@ -83,13 +83,13 @@ public class FogAndRideSaveTests
             socket = Piece(2, 5);
             ride = Piece(2, 8);
             Assert.Equal("CarouselFinal_0", socket.name);
-            Assert.Equal(slots, tm.ObjInSocketDic[socket].Select(p => p.localPosition).ToList());
-            Assert.Contains(socket, tm.allSocketable);
+            Assert.Equal(slots, tm.Rides.ObjInSocketDic[socket].Select(p => p.localPosition).ToList());
+            Assert.Contains(socket, tm.Rides.allSocketable);
             Assert.Equal(2, socket.GetChild(0).childCount);
-            Assert.Equal(35f, tm.SocketStacks[ride]);
-            Assert.Contains(ride, tm.lastObj);
-            Assert.Equal(started, tm.socketSpawnTimer[ride]);
-            Assert.False(tm.bSocketReadyForSpawn.GetValueOrDefault(ride));
+            Assert.Equal(35f, tm.Rides.SocketStacks[ride]);
+            Assert.Contains(ride, tm.Rides.lastObj);
+            Assert.Equal(started, tm.Rides.socketSpawnTimer[ride]);
+            Assert.False(tm.Rides.bSocketReadyForSpawn.GetValueOrDefault(ride));
 
             // The opened area is gone for good with its card; its pieces stand where they were revealed.
             Assert.Null(Record(Near));
@@ -97,12 +97,12 @@ public class FogAndRideSaveTests
             Assert.NotNull(Record(Far));
             Assert.Equal(ObjectType.empty, ThePark.Board.GetStatus(C(7, 1)));
             AssertPiece(NearLevel1.x, NearLevel1.y, "Carousel_1");
-            Assert.Equal(new[] { Near }, tm.GetEarnedClouds());
+            Assert.Equal(new[] { Near }, tm.Fog.GetEarnedClouds());
 
             // The interval goes on from where it was, not from the start.
-            clock.Advance(TimeSpan.FromSeconds(tm.freeSocketRewardsTimer - 100 + 1));
+            clock.Advance(TimeSpan.FromSeconds(tm.Rides.freeSocketRewardsTimer - 100 + 1));
             again.Step(2);
-            Assert.True(tm.bSocketReadyForSpawn[ride]);
+            Assert.True(tm.Rides.bSocketReadyForSpawn[ride]);
 
             again.world.Teardown();
         }

@@ -29,7 +29,7 @@ public sealed class FogOpenedBeforeCloseTests
             var again = FogPark.Start(clock, dir);
             Assert.Equal(3, ThePark.Economy.GetTicket());
             Assert.Null(Record(Near));
-            Assert.Equal(new[] { Near }, ThePark.Tiles.GetEarnedClouds());
+            Assert.Equal(new[] { Near }, ThePark.Tiles.Fog.GetEarnedClouds());
             AssertPiece(NearLevel2.x, NearLevel2.y, "Carousel_2");
             AssertPiece(NearLevel1.x, NearLevel1.y, "Carousel_1");
             AssertPiece(NearCoin.x, NearCoin.y, "Coin_1");

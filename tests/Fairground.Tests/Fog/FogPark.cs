@@ -55,7 +55,7 @@ internal sealed class FogPark
         for (int i = 0; i < frames; i++) world.Step(SquarePark.Frame);
     }
 
-    public static TileManager.Clouds? Record(string area)
+    public static Clouds? Record(string area)
     {
         foreach (var r in ThePark.Tiles.clouds) if (r.Name == area) return r;
         return null;

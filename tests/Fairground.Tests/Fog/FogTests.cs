@@ -90,7 +90,7 @@ public class FogTests
         // One ticket short: nothing happens.
         user.Ticket = NearTickets - 1;
         park.Step();
-        tm.OpeningCloud(parent);
+        tm.Fog.OpeningCloud(parent);
         Assert.Equal(NearTickets - 1, user.GetTicket());
         Assert.NotNull(Record(Near));
 
@@ -102,7 +102,7 @@ public class FogTests
         Assert.Null(Record(Near));
         Assert.True(ThePark.Board.bEmpty(C(7, 1)) && ThePark.Board.bEmpty(C(10, 3)));
         Assert.Equal(new[] { Near }, heard);
-        Assert.Equal(new[] { Near }, tm.GetEarnedClouds());
+        Assert.Equal(new[] { Near }, tm.Fog.GetEarnedClouds());
         Assert.Contains(park.sink.Events, e => e.eventName == "AreaOpened_" + Near);
         // The pieces stand on the board at once, dark until the dissolve has gone far enough.
         SquarePark.AssertPiece(NearLevel1.x, NearLevel1.y, "Carousel_1");
@@ -123,9 +123,9 @@ public class FogTests
         Assert.False(parent.Exists);
         Assert.Null(park.Card(Near));
         user.Ticket = 100;
-        tm.OpeningCloud(parent);
+        tm.Fog.OpeningCloud(parent);
         Assert.Equal(100, user.GetTicket());
-        Assert.Equal(new[] { Near }, tm.GetEarnedClouds());
+        Assert.Equal(new[] { Near }, tm.Fog.GetEarnedClouds());
         Assert.Single(heard);
 
         // The area's experience has flown in.

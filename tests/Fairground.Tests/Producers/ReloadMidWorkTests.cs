@@ -129,7 +129,7 @@ public sealed class ReloadMidWorkTests
     [InlineData(600f, 100f, 9000.0, 360f, 360f)]      // both ran out while away
     public void ASuperWorkersJobAfterTheTimeAway(float job, float capacity, double away, float jobLeft, float capacityLeft)
     {
-        var (j, c) = TileManager.SuperWorkAfterAway(job, capacity, away);
+        var (j, c) = BoardSuperWorkers.SuperWorkAfterAway(job, capacity, away);
         Assert.Equal(jobLeft, j, 2f);
         Assert.Equal(capacityLeft, c, 2f);
     }

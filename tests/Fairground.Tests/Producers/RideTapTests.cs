@@ -15,18 +15,18 @@ public class RideTapTests
 
         park.Tap(part);
         // It flies with a trail, off the board at once, and settles in the first slot.
-        Assert.Contains(part, ThePark.Tiles.goingToSocket);
+        Assert.Contains(part, ThePark.Tiles.Rides.goingToSocket);
         Assert.Equal(2, part.childCount);
         Assert.True(ThePark.Board.bEmpty(new Cell(8, 8)));
         Assert.False(ThePark.Board.TransformTargetPos.ContainsKey(part));
         park.Step(5);
-        Assert.DoesNotContain(part, ThePark.Tiles.ObjInSocketDic[socket]);
+        Assert.DoesNotContain(part, ThePark.Tiles.Rides.ObjInSocketDic[socket]);
         park.Step(60);
-        Assert.Contains(part, ThePark.Tiles.ObjInSocketDic[socket]);
+        Assert.Contains(part, ThePark.Tiles.Rides.ObjInSocketDic[socket]);
         Assert.Same(socket.GetChild(0), part.parent);
-        Assert.Equal(ThePark.Tiles.childPoses[0], part.localPosition);
+        Assert.Equal(ThePark.Tiles.Rides.childPoses[0], part.localPosition);
         Assert.Equal(1, part.childCount);
-        Assert.Empty(ThePark.Tiles.goingToSocket);
+        Assert.Empty(ThePark.Tiles.Rides.goingToSocket);
 
         park.Tap(waiting);
         Assert.Same(waiting, ProducerPark.PieceAt(8, 2));
@@ -41,11 +41,11 @@ public class RideTapTests
         var park = ProducerPark.Start(("CarouselFinal_1", 3, 3), ("Carousel_3", 8, 8));
         var ride = ProducerPark.At(3, 3);
         var part = ProducerPark.At(8, 8);
-        ThePark.Tiles.bSocketReadyForSpawn[ride] = rewardsWait;
+        ThePark.Tiles.Rides.bSocketReadyForSpawn[ride] = rewardsWait;
         park.Tap(part);
         park.Step(60);
         Assert.Equal(stacked, !part.Exists);
-        Assert.Equal(stacked, ThePark.Tiles.SocketStacks.ContainsKey(ride));
-        Assert.Null(ThePark.Tiles.goingToFinalObj);
+        Assert.Equal(stacked, ThePark.Tiles.Rides.SocketStacks.ContainsKey(ride));
+        Assert.Null(ThePark.Tiles.Rides.goingToFinalObj);
     }
 }

@@ -150,7 +150,7 @@ public class QuestProgressTests
         foreach (var a in ThePark.Tiles.newCharacterAction) a("Hats_3");
         Assert.False(IsOpen("Hats"));
 
-        ThePark.Tiles.RaiseCompleteObject(ObjectType.Carousel);
+        ThePark.Tiles.Rides.RaiseCompleteObject(ObjectType.Carousel);
         Assert.Equal("Wheel", Assert.Single(Open(ActionType.CompleteObject)).name);
     }
 

@@ -17,15 +17,15 @@ public sealed class RideReloadTests
         var tm = ThePark.Tiles;
         var ride = SaveFixture.At(5, 5);
         f.Step();
-        tm.socketSpawnTimer[ride] = f.clock.GetLocalNow().DateTime.AddDays(365);
+        tm.Rides.socketSpawnTimer[ride] = f.clock.GetLocalNow().DateTime.AddDays(365);
         var again = SaveFixture.Start(f.Close(), f.clock);
         tm = ThePark.Tiles;
         ride = SaveFixture.At(5, 5);
         again.Step();
-        Assert.False(tm.bSocketReadyForSpawn.GetValueOrDefault(ride));
-        again.clock.Advance(TimeSpan.FromSeconds(tm.freeSocketRewardsTimer + 1));
+        Assert.False(tm.Rides.bSocketReadyForSpawn.GetValueOrDefault(ride));
+        again.clock.Advance(TimeSpan.FromSeconds(tm.Rides.freeSocketRewardsTimer + 1));
         again.Step(2);
-        Assert.True(tm.bSocketReadyForSpawn[ride]);
+        Assert.True(tm.Rides.bSocketReadyForSpawn[ride]);
         again.world.Teardown();
     }
 
@@ -42,7 +42,7 @@ public sealed class RideReloadTests
         tm.clickEvent(part);
         f.Step(8);
         Assert.True(part.Exists);
-        Assert.True(tm.goingToSocket.Contains(part) || tm.goingToFinalObj == part, "the part is still on its way");
+        Assert.True(tm.Rides.goingToSocket.Contains(part) || tm.Rides.goingToFinalObj == part, "the part is still on its way");
 
         var again = SaveFixture.Start(f.Close());
         tm = ThePark.Tiles;
@@ -51,12 +51,12 @@ public sealed class RideReloadTests
         Assert.False(ThePark.Board.TileTransform.TryGetValue(new Cell(1, 1), out var left) && left != null && left.Exists, "the part is not back on its cell");
         if (target.EndsWith("_0", StringComparison.Ordinal))
         {
-            var slot = Assert.Single(tm.ObjInSocketDic[ride]).localPosition;
-            Assert.Contains(slot, tm.childPoses);
+            var slot = Assert.Single(tm.Rides.ObjInSocketDic[ride]).localPosition;
+            Assert.Contains(slot, tm.Rides.childPoses);
         }
         else
         {
-            Assert.Equal(35f, tm.SocketStacks[ride]);
+            Assert.Equal(35f, tm.Rides.SocketStacks[ride]);
         }
         again.world.Teardown();
     }
@@ -83,7 +83,7 @@ public sealed class RideReloadTests
         play.Drag(new Cell(1, 5), new Cell(5, 6));
         play.Drag(new Cell(1, 7), new Cell(6, 6));
         var socket = SaveFixture.At(5, 5);
-        Assert.Equal(4, tm.ObjInSocketDic[socket].Count);
+        Assert.Equal(4, tm.Rides.ObjInSocketDic[socket].Count);
         Assert.True(socket.Exists, "the socket is still completing");
 
         var part = SaveFixture.At(1, 9);
@@ -100,7 +100,7 @@ public sealed class RideReloadTests
         if (rideStands)
         {
             Assert.False(part.Exists);
-            Assert.Equal(35f, tm.SocketStacks[SaveFixture.At(8, 8)]);
+            Assert.Equal(35f, tm.Rides.SocketStacks[SaveFixture.At(8, 8)]);
         }
         else
         {
@@ -123,13 +123,13 @@ public sealed class RideReloadTests
         var earned = new List<string>();
         ThePark.Spawner.AddTo_ObjectEarnedEvent(earned.Add);
         tm.clickEvent(part);
-        Assert.Same(part, tm.goingToFinalObj);
+        Assert.Same(part, tm.Rides.goingToFinalObj);
         f.Step(4);
-        tm.bSocketReadyForSpawn[ride] = true;
+        tm.Rides.bSocketReadyForSpawn[ride] = true;
         f.Play(3f);
-        Assert.Null(tm.goingToFinalObj);
+        Assert.Null(tm.Rides.goingToFinalObj);
         Assert.Same(part, SaveFixture.At(1, 1));
-        Assert.False(tm.SocketStacks.ContainsKey(ride));
+        Assert.False(tm.Rides.SocketStacks.ContainsKey(ride));
         Assert.Empty(earned);
         f.world.Teardown();
     }

@@ -13,8 +13,8 @@ public class SocketTests
     {
         _ = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5));
         var socket = Piece(5, 5);
-        Assert.Contains(socket, ThePark.Tiles.allSocketable);
-        Assert.Empty(ThePark.Tiles.ObjInSocketDic[socket]);
+        Assert.Contains(socket, ThePark.Tiles.Rides.allSocketable);
+        Assert.Empty(ThePark.Tiles.Rides.ObjInSocketDic[socket]);
     }
 
     [Fact]
@@ -29,20 +29,20 @@ public class SocketTests
         tm.AddTo_completeObjectEvent(k => finished = k);
 
         board.Drag(C(1, 1), C(5, 5));
-        Assert.Single(tm.ObjInSocketDic[socket]);
+        Assert.Single(tm.Rides.ObjInSocketDic[socket]);
         // A second part on the same cell is refused and the highlight says so.
         board.Carry(C(1, 3), C(5, 5));
-        Assert.Equal(TileManager.HighlightRed, tm.movementPlane!.GetComponent<SpriteRenderer>()!.color);
+        Assert.Equal(DragMarkers.HighlightRed, tm.Markers.movementPlane!.GetComponent<SpriteRenderer>()!.color);
         board.Release();
         board.Step(30);
-        Assert.Single(tm.ObjInSocketDic[socket]);
+        Assert.Single(tm.Rides.ObjInSocketDic[socket]);
         AssertPiece(1, 3, "Carousel_3");
 
         // The other three cells each take one part, in their own slot.
         board.Drag(C(1, 3), C(6, 5));
         board.Drag(C(1, 5), C(5, 6));
         board.Carry(C(1, 7), C(6, 6));
-        Assert.Equal(TileManager.HighlightYellow, tm.movementPlane!.GetComponent<SpriteRenderer>()!.color);
+        Assert.Equal(DragMarkers.HighlightYellow, tm.Markers.movementPlane!.GetComponent<SpriteRenderer>()!.color);
         board.Release();
         Assert.Equal(4, holder.childCount);
         var places = new HashSet<System.Numerics.Vector3>();
@@ -54,14 +54,14 @@ public class SocketTests
         Assert.False(socket.Exists);
         AssertPiece(5, 5, "CarouselFinal_1");
         var ride = Piece(5, 5);
-        Assert.Contains(ride, tm.lastObj);
-        Assert.False(tm.bSocketReadyForSpawn[ride]);
+        Assert.Contains(ride, tm.Rides.lastObj);
+        Assert.False(tm.Rides.bSocketReadyForSpawn[ride]);
         Assert.Equal(ObjectType.Carousel, finished);
-        Assert.DoesNotContain(socket, tm.allSocketable);
+        Assert.DoesNotContain(socket, tm.Rides.allSocketable);
 
         // The fifth part stacks on the ride.
         board.Drag(C(1, 9), C(5, 5));
-        Assert.Equal(35f, tm.SocketStacks[ride]);
+        Assert.Equal(35f, tm.Rides.SocketStacks[ride]);
     }
 
     [Theory]
@@ -74,8 +74,8 @@ public class SocketTests
     {
         _ = SquarePark.StartWithTree(("CarouselFinal_1", 5, 5));
         var ride = Piece(5, 5);
-        ThePark.Tiles.SocketStacks[ride] = points;
-        Assert.Equal(stars, ThePark.Tiles.CalculateStarCount(ride));
+        ThePark.Tiles.Rides.SocketStacks[ride] = points;
+        Assert.Equal(stars, ThePark.Tiles.RideStars.CalculateStarCount(ride));
     }
 
     [Fact]
@@ -84,18 +84,18 @@ public class SocketTests
         var board = SquarePark.StartWithTree(("CarouselFinal_1", 5, 5));
         var tm = ThePark.Tiles;
         var ride = Piece(5, 5);
-        tm.SocketStacks[ride] = 750f;
+        tm.Rides.SocketStacks[ride] = 750f;
         board.Step(30);
         // The first star eases toward its share of the fixed divisor.
-        Assert.InRange(ThePark.Tiles.StarFill(ride, 0), 0.45f, 0.5f);
+        Assert.InRange(ThePark.Tiles.RideStars.StarFill(ride, 0), 0.45f, 0.5f);
         Assert.True(ride.GetChild(2).activeSelf);
-        ((Microsoft.Extensions.Time.Testing.FakeTimeProvider)board.world.TimeProvider).Advance(TimeSpan.FromSeconds(tm.freeSocketRewardsTimer + 1));
+        ((Microsoft.Extensions.Time.Testing.FakeTimeProvider)board.world.TimeProvider).Advance(TimeSpan.FromSeconds(tm.Rides.freeSocketRewardsTimer + 1));
         board.Step(2);
-        Assert.True(tm.bSocketReadyForSpawn[ride]);
+        Assert.True(tm.Rides.bSocketReadyForSpawn[ride]);
         Assert.True(ride.GetChild(3).activeSelf);
         Assert.False(ride.GetChild(2).activeSelf);
         tm.clickEvent(ride);
-        Assert.False(tm.bSocketReadyForSpawn[ride]);
+        Assert.False(tm.Rides.bSocketReadyForSpawn[ride]);
         board.Step(60);
         Assert.True(Count("Coin_1") + Count("Coin_2") + Count("Coin_3") > 0, "the rewards were placed");
     }

@@ -152,7 +152,7 @@ public sealed class RecordLoadTests : IDisposable
             ThePark.Economy.FreeEnergySecondsLeft() <= ThePark.Economy.freeEnergyTimer ? null : $"the gift waits {ThePark.Economy.FreeEnergySecondsLeft()} s"),
         ["ride payout time in the future"] = One("socketSpawnTimer[0].value", "\"2030-01-01T00:00:00+00:00\"", f =>
         {
-            var started = ThePark.Tiles.socketSpawnTimer[SaveFixture.At(5, 5)];
+            var started = ThePark.Tiles.Rides.socketSpawnTimer[SaveFixture.At(5, 5)];
             return started <= WallClock.LocalNow ? null : $"the payout counts from {started:o}";
         }),
         ["last exchange in the future"] = One("LastEnergyPrize", "\"2030-01-01T00:00:00Z\"", f =>
@@ -168,7 +168,7 @@ public sealed class RecordLoadTests : IDisposable
             "[{\"key\":{\"x\":10,\"y\":5,\"z\":0},\"value\":99999},{\"key\":{\"x\":10,\"y\":3,\"z\":0},\"value\":0}]", f =>
             ThePark.Characters.doneOrder.ContainsKey(SaveFixture.At(10, 3)) ? null : "the resting character lost its finished order"),
         ["super worker time beyond its full time"] = One("superWorkerSavingData[0].value.timer", "1e30", f =>
-            ThePark.Tiles.superWorkerTime.Values.All(t => t <= ThePark.Tiles.superWorkerTotalTime) ? null : "a super worker has more than its full time"),
+            ThePark.Tiles.Workers.superWorkerTime.Values.All(t => t <= ThePark.Tiles.superWorkerTotalTime) ? null : "a super worker has more than its full time"),
         ["null entries in a list of names"] = One("earnedClouds", "[null,\"Cloud_1\",null]", f =>
             ThePark.Tiles.earnedClouds.SequenceEqual(new[] { "Cloud_1" }) ? null : string.Join(",", ThePark.Tiles.earnedClouds)),
         ["a kind that is not defined"] = One("totalFarmType", "[999,17]", f =>

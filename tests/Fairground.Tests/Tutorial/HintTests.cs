@@ -9,7 +9,7 @@ public sealed class SuperWorkerHintTests
         var area = ThePark.Tiles.clouds.Find(c => c.Name == "Level4Area_1");
         Assert.NotNull(area);
         Ticket(1000);
-        ThePark.Tiles.OpeningCloud(area!.cloudParent);
+        ThePark.Tiles.Fog.OpeningCloud(area!.cloudParent);
         park.Wait(2f);
     }
 

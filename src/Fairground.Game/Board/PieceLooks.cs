@@ -1,29 +1,40 @@
-using System.Collections;
 using Fairground.Platform;
+using System.Collections;
 using ToolSet;
 
 /// <summary>
-/// Colour fades of a piece, driven by one grey value on its body's (first child's) picture:
-/// −2 is the white flash, 0 the normal look, 1 the dark look of a structure waiting for a worker.
-/// Each fade applies its value, waits for the end of the frame and goes on with the next value;
-/// it ends early when the piece is gone.
+/// How a piece looks: the drawing order of its pictures, and the colour fades driven by one grey
+/// value on its body's (first child's) picture: −2 is the white flash, 0 the normal look, 1 the
+/// dark look of a structure waiting for a worker. Each fade applies its value, waits for the end
+/// of the frame and goes on with the next value; it ends early when the piece is gone.
 /// </summary>
-public sealed partial class TileManager
+public static class PieceLooks
 {
-    private static SpriteRenderer? BodyPicture(SceneNode piece) =>
+    public static void SetOrder(SceneNode? n, int order)
+    {
+        var sr = n?.GetComponent<SpriteRenderer>();
+        if (sr != null) sr.sortingOrder = order;
+    }
+
+    public static void SetFirstChildOrder(SceneNode piece, int order)
+    {
+        if (piece.childCount > 0) SetOrder(piece.GetChild(0), order);
+    }
+
+    public static SpriteRenderer? BodyPicture(SceneNode piece) =>
         piece.childCount > 0 ? piece.GetChild(0).GetComponent<SpriteRenderer>() : piece.GetComponent<SpriteRenderer>();
 
-    private static void Grey(SceneNode piece, float value)
+    public static void Grey(SceneNode piece, float value)
     {
         var sr = BodyPicture(piece);
         if (sr != null) Tools.GrayScaler(sr, value);
     }
 
     /// <summary>From the white flash to the dark look (started at −2).</summary>
-    public IEnumerator FromWhite_ToBlack(SceneNode piece, float value) => FromWhite(piece, value, 1f);
+    public static IEnumerator WhiteToDark(SceneNode piece, float value) => FromWhite(piece, value, 1f);
 
     /// <summary>From the white flash to the normal look (merge results at levels 0 and 1, finished builds, revealed pieces).</summary>
-    public IEnumerator FromWhite_Normal(SceneNode piece, float value) => FromWhite(piece, value, 0f);
+    public static IEnumerator WhiteToNormal(SceneNode piece, float value) => FromWhite(piece, value, 0f);
 
     /// <summary>The ramp out of the white flash, 3 per second up to 0, then the final look.</summary>
     private static IEnumerator FromWhite(SceneNode piece, float value, float end)
@@ -39,7 +50,7 @@ public sealed partial class TileManager
     }
 
     /// <summary>From the normal look to the white flash; <paramref name="speed"/> for the first step, 3 after it.</summary>
-    public IEnumerator FromNormal_White(SceneNode piece, float value, float speed)
+    public static IEnumerator NormalToWhite(SceneNode piece, float value, float speed)
     {
         while (value >= -2f)
         {

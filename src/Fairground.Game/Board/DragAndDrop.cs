@@ -1,18 +1,25 @@
-using System.Numerics;
 using Fairground.Platform;
+using System.Numerics;
 using TileDatas;
-using ToolSet;
 
 /// <summary>
 /// The player's hand on the board: the controller that reads the pointer each frame, pressing,
 /// picking a piece up after a short hold and a movement, carrying it with edge panning, and the
-/// release that ends every press. The drop, the push aside, the highlight, the drag markers, socket
-/// and stack drops, and taps and long presses live in their own partial files.
+/// release that ends every press. A press on a tall piece's drawn picture lifts that piece: the
+/// pictures are tested front to back in drawing order, else the piece on the pointer's cell is pressed.
 /// </summary>
-public sealed partial class TileManager
+public sealed class DragAndDrop
 {
+    private readonly TileManager tiles;
+
+    public DragAndDrop(TileManager tiles) => this.tiles = tiles;
+
+    private Park Park => tiles.Park;
+    private Board Board => tiles.Park.Board;
+    private SceneNode node => tiles.node;
+
     /// <summary>Seconds of fixed frame time a press must last before a movement picks the piece up.</summary>
-    public const float PickDelay = 0.07f;
+    private const float PickDelay = 0.07f;
 
     /// <summary>Seconds on one cell that make a long press.</summary>
     public const float LongPressTime = 1f;
@@ -22,23 +29,23 @@ public sealed partial class TileManager
     /// <summary>A press on the board is waiting to become a pick.</summary>
     public bool bListenMove;
     /// <summary>Fixed frame time accumulated since that press.</summary>
-    public float pressTime;
+    private float pressTime;
     /// <summary>The hit point at that press.</summary>
-    public Vector2 lastPos;
+    private Vector2 lastPos;
     /// <summary>Time the pointer has stayed on the press cell.</summary>
     public float pressingTimer;
     /// <summary>A long press or the interface took the pointer; the release is then no tap.</summary>
     public bool bPressing;
     /// <summary>The cell the held piece was taken from.</summary>
-    public Cell clickedPos;
+    private Cell clickedPos;
     /// <summary>The held piece has been over a cell other than <see cref="clickedPos"/>.</summary>
-    public bool bisMove;
+    private bool bisMove;
     /// <summary>The press began while the interface's free-button catcher was shown.</summary>
-    public bool bActiveCollider;
+    private bool bActiveCollider;
     /// <summary>The cell under the pointer at the last release that was not over the interface.</summary>
-    public Cell touchPos;
+    private Cell touchPos;
     /// <summary>The cell under the pointer at the last release.</summary>
-    public Cell releasePos;
+    private Cell releasePos;
 
     /// <summary>A super worker dropped on a waiting piece started its build (the worker assignment reads it).</summary>
     public bool setWorkForAssign;
@@ -47,43 +54,15 @@ public sealed partial class TileManager
 
     // ---------------- helpers ----------------
 
-    private static ObjectType KindOf(SceneNode piece) => Tools.StringToType(piece);
 
-    private bool IsRegistered(Cell c) => Board.TileStatus.ContainsKey(c);
 
-    /// <summary>The live piece registered on a cell, or none (also for a cell outside the registry).</summary>
-    private SceneNode? LivePieceAt(Cell c) =>
-        Board.TileTransform.TryGetValue(c, out var p) && SceneNode.IsAlive(p) ? p : null;
-
-    private bool HasRecord(ObjectType kind) => Board.MergableInstantiate.ContainsKey(kind);
-
-    private int LevelOrZero(SceneNode piece) => Board.MergableLevel.TryGetValue(piece, out var l) ? l : 0;
-
-    private bool IsFourTilePiece(SceneNode piece)
-    {
-        var kind = KindOf(piece);
-        return HasRecord(kind) && Board.isFourTile(kind, LevelOrZero(piece));
-    }
-
-    private bool DoesNotMove(ObjectType kind) => HasRecord(kind) && Board.bisNotMoving(kind);
-
-    private static void SetOrder(SceneNode? n, int order)
-    {
-        var sr = n?.GetComponent<SpriteRenderer>();
-        if (sr != null) sr.sortingOrder = order;
-    }
-
-    private static void SetFirstChildOrder(SceneNode piece, int order)
-    {
-        if (piece.childCount > 0) SetOrder(piece.GetChild(0), order);
-    }
 
     private Camera? MainCamera => Park.Keys?._camera ?? Camera.Main;
 
-    private bool PointerOverUI() => World.Platform.Events.IsPointerOverGameObject();
+    private bool PointerOverUI() => Park.World.Platform.Events.IsPointerOverGameObject();
 
     /// <summary>The cell under the pointer's world position.</summary>
-    private Cell PointerCell()
+    internal Cell PointerCell()
     {
         var cam = MainCamera;
         return cam == null ? default : Board.WorldToTile(cam.ScreenToWorldPoint(Input.mousePosition));
@@ -91,7 +70,6 @@ public sealed partial class TileManager
 
     private void SetCameraPanning(bool allowed) => Park.CameraMover?.DoMove(allowed);
 
-    private void PlaySound(string clip, float volume) => Park.Sound?.PlaySound(clip, volume);
 
     // ---------------- tutorial gates ----------------
 
@@ -104,7 +82,7 @@ public sealed partial class TileManager
     }
 
     /// <summary>The tutorial's drop gate for a free cell; with no stage running it answers true.</summary>
-    private bool TutorialAllowsDrop(Cell cell)
+    internal bool TutorialAllowsDrop(Cell cell)
     {
         var tut = Park.Tutorial;
         return tut == null || tut.ReleasePos(cell);
@@ -113,7 +91,7 @@ public sealed partial class TileManager
     // ---------------- the controller ----------------
 
     /// <summary>Runs first among the board's duties each frame.</summary>
-    partial void rayController()
+    internal void rayController()
     {
         var im = Park.Keys;
         if (im == null) return;
@@ -167,13 +145,13 @@ public sealed partial class TileManager
                 // A press on a piece's picture presses that piece, even where the picture rises
                 // above its cell; elsewhere the piece on the cell is pressed.
                 pressedPicture = Board.objectToCarry == null ? PieceUnderPicture(hitPoint) : null;
-                var pressed = pressedPicture ?? LivePieceAt(hitCell);
+                var pressed = pressedPicture ?? tiles.LivePieceAt(hitCell);
                 if (pressed != null && (pressedPicture != null || Board.GetStatus(hitCell) != ObjectType.Cloud)) SetCameraPanning(false);
             }
 
             if (im.buttonPressing(0))
             {
-                if (PointerCell() == Board.WorldToTile(new Vector3(lastPos, 0f))) PressingEvent(Board.objectToCarry);
+                if (PointerCell() == Board.WorldToTile(new Vector3(lastPos, 0f))) tiles.Taps.PressingEvent(Board.objectToCarry);
                 else pressingTimer = 0f;
             }
         }
@@ -205,12 +183,12 @@ public sealed partial class TileManager
 
     private void Carry(SceneNode held, Vector3 hitPoint, Cell c)
     {
-        var kind = KindOf(held);
+        var kind = TileManager.KindOf(held);
         var C = Board.TileToWorld(c);
         pressingTimer = 0f;
 
 
-        if (!DoesNotMove(kind))
+        if (!tiles.DoesNotMove(kind))
         {
             var p = held.position;
             if (Vector3.Distance(p, C) < 3f)
@@ -220,7 +198,7 @@ public sealed partial class TileManager
             Board.TransformTargetPos[held] = C;
             Park.Economy?.SetSuperWorkerPos(held, C, false);
             if (Board.WorldToTile(held.position) != clickedPos) bisMove = true;
-            if (!IsFourTilePiece(held)) Highlight(held, kind, c);
+            if (!tiles.IsFourTilePiece(held)) tiles.Markers.Highlight(held, kind, c);
         }
 
         // Its free button, if it has one, goes along under it.
@@ -235,7 +213,7 @@ public sealed partial class TileManager
         // After a drop into a socket or onto a stack the rest of the release runs as well, so the
         // press state and camera panning never stay behind.
         var held = Board.objectToCarry;
-        if (SceneNode.IsAlive(held)) Drop(held!);
+        if (SceneNode.IsAlive(held)) tiles.Dropping.Drop(held!);
         releasePos = hitCell;
         EndPress(im);
     }
@@ -248,9 +226,9 @@ public sealed partial class TileManager
         var held = Board.objectToCarry;
         if (SceneNode.IsAlive(held))
         {
-            GoBack(held!);
-            RestoreDrawingOrder(held!, KindOf(held!));
-            ColorChangingOfAssetPlane(movementPlane, true, false);
+            tiles.Dropping.GoBack(held!);
+            tiles.Dropping.RestoreDrawingOrder(held!, TileManager.KindOf(held!));
+            tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.movementPlane, true, false);
         }
         EndPress(null);
     }
@@ -258,10 +236,10 @@ public sealed partial class TileManager
     /// <summary>Every drag marker goes.</summary>
     private void HideMarkers()
     {
-        HideChildren(movementPlanesParent);
-        HideChildren(sameObjectPlaneParent);
-        feedbackLinks.Clear();
-        startTime = 0f;
+        DragMarkers.HideChildren(tiles.Markers.movementPlanesParent);
+        DragMarkers.HideChildren(tiles.Markers.sameObjectPlaneParent);
+        tiles.feedbackLinks.Clear();
+        tiles.Markers.startTime = 0f;
     }
 
     /// <summary>The end of every press: nothing is held any more, a tap is told when the release
@@ -276,8 +254,8 @@ public sealed partial class TileManager
         if (tapFrom != null && !bisMove && !bActiveCollider && !PressingFreeButtonFlag() && touchPos == releasePos && !bPressing)
         {
             var hit = SceneNode.IsAlive(pressedPicture) ? pressedPicture : tapFrom.hitColl();
-            if (hit != null) clickEvent(hit);
-            else if (LivePieceAt(PointerCell()) != null) clickEvent(null);
+            if (hit != null) tiles.Taps.clickEvent(hit);
+            else if (tiles.LivePieceAt(PointerCell()) != null) tiles.Taps.clickEvent(null);
         }
 
         bisMove = false;
@@ -316,41 +294,41 @@ public sealed partial class TileManager
 
         // Only a live piece that is no cloud and has a catalogue record is picked.
         Board.objectToCarryInitialPos = c;
-        var piece = LivePieceAt(c);
+        var piece = tiles.LivePieceAt(c);
         // A merge result waiting for its group to fly in is not shown yet and cannot be picked.
         if (piece == null || !bSingle || Board.GetStatus(c) == ObjectType.Cloud || Park.Merges.IsFlying(piece)) return;
-        var kind = KindOf(piece);
-        if (!HasRecord(kind)) return;
+        var kind = TileManager.KindOf(piece);
+        if (!tiles.HasRecord(kind)) return;
 
         // It is in the hand, taken from the cell it stands on.
         Board.objectToCarry = piece;
         Board.objectToCarryInitialPos = Board.WorldToTile(piece.position);
-        int level = LevelOrZero(piece);
+        int level = tiles.LevelOrZero(piece);
 
         // Drawn on top while held.
         if (kind != ObjectType.Cloud && !FarmTimerRuns(piece))
         {
-            SetFirstChildOrder(piece, 997);
+            PieceLooks.SetFirstChildOrder(piece, 997);
             if (Board.bSocketable(kind, level))
             {
-                if (piece.childCount > 1) SetOrder(piece.GetChild(1), 998);
-                SetPartsOrder(piece, 998);
+                if (piece.childCount > 1) PieceLooks.SetOrder(piece.GetChild(1), 998);
+                tiles.Dropping.SetPartsOrder(piece, 998);
             }
-            if (Board.bCharacter(kind, level)) SetFigureOrder(CharacterFigure(piece), 997);
+            if (Board.bCharacter(kind, level)) PieceDrop.SetFigureOrder(PieceDrop.CharacterFigure(piece), 997);
         }
 
         // A full farm's pieces on top as well.
         if (Board.bFullFarm(kind, level))
         {
             for (int i = 0; i < piece.childCount - 2; i++)
-                if (piece.GetChild(i).activeSelf) SetOrder(piece.GetChild(i), 997);
-            if (piece.childCount > 2 && piece.GetChild(2).activeSelf) SetOrder(piece.GetChild(2), 997);
+                if (piece.GetChild(i).activeSelf) PieceLooks.SetOrder(piece.GetChild(i), 997);
+            if (piece.childCount > 2 && piece.GetChild(2).activeSelf) PieceLooks.SetOrder(piece.GetChild(2), 997);
         }
 
         // Its cell is emptied.
         var cell = Board.TransformTargetPos.TryGetValue(piece, out var target) ? Board.WorldToTile(target) : c;
         if (Board.isFourTile(kind, level)) Board.SetAllFourTileEmpty(cell);
-        else if (!Board.bisNotMoving(kind)) Board.SetStatus(cell, ObjectType.empty, null, bDebugInitialize);
+        else if (!Board.bisNotMoving(kind)) Board.SetStatus(cell, ObjectType.empty, null, tiles.bDebugInitialize);
         clickedPos = cell;
         SetCameraPanning(false);
         // The view holds still under a lifted piece: a glide still under way stops where it is.
@@ -363,19 +341,19 @@ public sealed partial class TileManager
         // A character is lifted: off the ground, its order bubble hidden while it is held.
         if (Board.bCharacter(kind, level))
         {
-            CharacterFigure(piece)?.Play("Pick_up");
+            PieceDrop.CharacterFigure(piece)?.Play("Pick_up");
             Park.Characters?.SetGrounded(piece, false);
         }
-        if (Board.bSuperWorker(kind, level)) SetFigureOrder(SuperWorkerFigure(piece), 997);
+        if (Board.bSuperWorker(kind, level)) PieceDrop.SetFigureOrder(PieceDrop.SuperWorkerFigure(piece), 997);
 
-        if (kind != ObjectType.Cloud && kind != ObjectType.CloudParent && !Board.bisNotMoving(kind)) PlaySound("Pick_Up", 0.8f);
+        if (kind != ObjectType.Cloud && kind != ObjectType.CloudParent && !Board.bisNotMoving(kind)) tiles.PlaySound("Pick_Up", 0.8f);
     }
 
     private bool FarmTimerRuns(SceneNode piece) => Park.Spawner != null && Park.Spawner.isHaveFarmTimer(piece);
 
     // ---------------- pointer bookkeeping ----------------
 
-    partial void PointerBookkeeping()
+    internal void PointerBookkeeping()
     {
         // A panel button's press counts for the frame it happened in only.
         var ui = Park.Ui;
@@ -406,5 +384,79 @@ public sealed partial class TileManager
             // A long press shows a series only while it is held.
             if (ui?.GetSeriesSprites_parent is { } series && series.activeSelf) series.SetActive(false);
         }
+    }
+
+    /// <summary>The piece whose picture was under the last board press, if any (lifted by that press).</summary>
+    private SceneNode? pressedPicture;
+
+    /// <summary>The piece the current press is on: the one whose picture was pressed, else the one
+    /// registered on the pointer's cell.</summary>
+    internal SceneNode? PressedPiece() => SceneNode.IsAlive(pressedPicture) ? pressedPicture : tiles.LivePieceAt(PointerCell());
+
+    /// <summary>The front-most registered piece whose drawn picture covers the world point; none when
+    /// no picture does. Clouds are not pieces to lift and are skipped.</summary>
+    public SceneNode? PieceUnderPicture(Vector3 worldPoint)
+    {
+        SceneNode? best = null;
+        int bestOrder = 0;
+        float bestDepth = 0f;
+        foreach (var (piece, target) in Board.TransformTargetPos)
+        {
+            if (!SceneNode.IsAlive(piece) || !piece.activeInHierarchy) continue;
+            if (Board.GetStatus(Board.WorldToTile(target)) == ObjectType.Cloud) continue;
+            if (!tiles.HasRecord(TileManager.KindOf(piece))) continue;
+            if (!CoveredBy(piece, worldPoint, 2, out int order, out float depth)) continue;
+            if (best == null || Physics2D.CompareDrawOrder(order, depth, bestOrder, bestDepth) > 0)
+            {
+                best = piece;
+                bestOrder = order;
+                bestDepth = depth;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>True when a shown picture of the node or of its children (to the given depth) covers
+    /// the point; the front-most such picture's drawing order and depth come out.</summary>
+    private static bool CoveredBy(SceneNode node, Vector3 p, int levels, out int order, out float depth)
+    {
+        bool found = false;
+        order = 0;
+        depth = 0f;
+        var sr = node.GetComponent<SpriteRenderer>();
+        if (sr is { enabled: true, sprite: { } sprite } && sr.color.a > 0f && Covers(node, sprite, sr.flipX, p))
+        {
+            found = true;
+            order = sr.sortingOrder;
+            depth = Physics2D.DepthOf(node);
+        }
+        if (levels == 0) return found;
+        for (int i = 0; i < node.childCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (!child.activeSelf) continue;
+            if (CoveredBy(child, p, levels - 1, out int o, out float d)
+                && (!found || Physics2D.CompareDrawOrder(o, d, order, depth) > 0))
+            {
+                found = true;
+                order = o;
+                depth = d;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The picture's drawn rectangle (its size, scale and pivot at the node) holds the point.</summary>
+    private static bool Covers(SceneNode node, Sprite sprite, bool flipX, Vector3 p)
+    {
+        var s = node.lossyScale;
+        float w = sprite.Width * MathF.Abs(s.X), h = sprite.Height * MathF.Abs(s.Y);
+        if (w <= 0f || h <= 0f) return false;
+        var at = node.position;
+        bool flip = flipX ^ (s.X < 0);
+        float px = flip ? 1f - sprite.PivotX : sprite.PivotX;
+        float py = s.Y < 0 ? 1f - sprite.PivotY : sprite.PivotY;
+        float left = at.X - px * w, bottom = at.Y - py * h;
+        return p.X >= left && p.X <= left + w && p.Y >= bottom && p.Y <= bottom + h;
     }
 }

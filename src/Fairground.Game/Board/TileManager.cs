@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
@@ -7,12 +8,65 @@ using ToolSet;
 /// The board manager. It starts the board (catalogue, tile layers, every cell registered free,
 /// the saved game or the laid-out pieces), registers and unregisters pieces, keeps the bookkeeping
 /// lists other managers read, offers the board's event lists and runs the board's per-frame duties.
-/// Drag and drop, sockets and fogged areas live in partial files of this class.
+/// Drag and drop, taps, sockets, fogged areas and super workers are classes of their own that it owns.
 /// The laid-out pieces of a new game are children of this manager's node in the scene.
 /// </summary>
-public sealed partial class TileManager : ParkSystem
+public sealed class TileManager : ParkSystem
 {
-    public TileManager(Park park) : base(park) { }
+    public TileManager(Park park) : base(park)
+    {
+        Rides = new RideSockets(this);
+        RideStars = new RideStars(this);
+        RideRecord = new RideRecord(this);
+        Fog = new FogAreas(this);
+        Workers = new BoardSuperWorkers(this);
+        Drag = new DragAndDrop(this);
+        Dropping = new PieceDrop(this);
+        Markers = new DragMarkers(this);
+        Taps = new BoardTaps(this);
+        Record = new BoardRecord(this);
+    }
+
+    /// <summary>The player's hand: press, pick, carry and release.</summary>
+    public DragAndDrop Drag { get; }
+    /// <summary>The drop of the held piece and the push aside.</summary>
+    public PieceDrop Dropping { get; }
+    /// <summary>The drag markers and the highlight under the held piece.</summary>
+    public DragMarkers Markers { get; }
+    /// <summary>Taps and long presses on pieces.</summary>
+    public BoardTaps Taps { get; }
+    /// <summary>The board's share of the save record.</summary>
+    public BoardRecord Record { get; }
+
+    /// <summary>Writes the board's share into the record being built.</summary>
+    public void FillRecord(GameDataClass g) => Record.FillRecord(g);
+
+    // What the other managers ask of the board most, passed on to the system that keeps it.
+    public List<Clouds> clouds { get => Fog.clouds; set => Fog.clouds = value; }
+    public List<string> earnedClouds { get => Fog.earnedClouds; set => Fog.earnedClouds = value; }
+    public List<SceneNode> superWorkers { get => Workers.superWorkers; set => Workers.superWorkers = value; }
+    public Dictionary<SceneNode, bool> isWorking { get => Workers.isWorking; set => Workers.isWorking = value; }
+    public float superWorkerTotalTime { get => Workers.superWorkerTotalTime; set => Workers.superWorkerTotalTime = value; }
+    public bool isSuperWorkerHaveTime(SceneNode w) => Workers.isSuperWorkerHaveTime(w);
+    public float getSuperWorkerTime(SceneNode w) => Workers.getSuperWorkerTime(w);
+    public bool setWorkForAssign { get => Drag.setWorkForAssign; set => Drag.setWorkForAssign = value; }
+    public void chooseObject(Vector3 position, bool bSingle) => Drag.chooseObject(position, bSingle);
+    public void clickEvent(SceneNode? currentClick) => Taps.clickEvent(currentClick);
+    public Cell SavedCell(SceneNode piece) => Record.SavedCell(piece);
+    internal List<PositionAndValue<T>> CellList<T>(Dictionary<SceneNode, T> map) => Record.CellList(map);
+
+    /// <summary>The super workers on the board.</summary>
+    public BoardSuperWorkers Workers { get; }
+
+    /// <summary>The fogged areas and their opening.</summary>
+    public FogAreas Fog { get; }
+
+    /// <summary>The ride sockets and the parts going into them.</summary>
+    public RideSockets Rides { get; }
+    /// <summary>The finished rides' stars and production interval.</summary>
+    public RideStars RideStars { get; }
+    /// <summary>The rides' share of the save record.</summary>
+    public RideRecord RideRecord { get; }
 
 
     public bool bUseSave = true;
@@ -26,11 +80,6 @@ public sealed partial class TileManager : ParkSystem
     public List<SceneNode> TotalBox = new();
     public List<SceneNode> characters = new();
     public SceneNode? lastTouchedObject;
-    public List<SceneNode> superWorkers = new();
-    public Dictionary<SceneNode, float> superWorkerTime = new();
-    public Dictionary<SceneNode, bool> isWorking = new();
-    public SceneNode? superWorkerPre;
-    public float superWorkerTotalTime = 3600f;
     public List<SceneNode> assignableObj = new();
     public int totalTile;
     public SceneNode? mergeBonus;
@@ -64,14 +113,14 @@ public sealed partial class TileManager : ParkSystem
     {
         // Areas the player already opened are gone for good.
         var earned = Park.Saving.GameData.earnedClouds;
-        for (int i = clouds.Count - 1; i >= 0; i--)
+        for (int i = Fog.clouds.Count - 1; i >= 0; i--)
         {
-            var parent = clouds[i].cloudParent;
+            var parent = Fog.clouds[i].cloudParent;
             if (parent != null && parent.childCount > 1 && earned.Contains(parent.GetChild(1).name))
             {
                 node.World.Destroy(parent);
-                if (SceneNode.IsAlive(clouds[i].panel)) node.World.Destroy(clouds[i].panel!);
-                clouds.RemoveAt(i);
+                if (SceneNode.IsAlive(Fog.clouds[i].panel)) node.World.Destroy(Fog.clouds[i].panel!);
+                Fog.clouds.RemoveAt(i);
             }
         }
 
@@ -105,10 +154,10 @@ public sealed partial class TileManager : ParkSystem
                 Board.SetStatus(new Cell(x, y, 0), ObjectType.empty, null, bDebugInitialize);
 
         // Each socket kind and its part kind, in both directions.
-        foreach (var (a, b) in Sockets)
+        foreach (var (a, b) in Rides.Sockets)
         {
-            SocketableLink[a] = b;
-            SocketableLink[b] = a;
+            Rides.SocketableLink[a] = b;
+            Rides.SocketableLink[b] = a;
         }
 
         // A saved game or a new one.
@@ -163,57 +212,7 @@ public sealed partial class TileManager : ParkSystem
         }
 
         // Super workers.
-        var savedWorkers = g.superWorkerSavingData ?? new List<PositionAndValue<superWorkerSave>>();
-        var savedWorking = g.isWorking ?? new List<PositionAndValue<bool>>();
-        if (savedWorkers.Count > 0 && superWorkerPre == null)
-            Debug.Log($"save: {savedWorkers.Count} super workers cannot come back: the board has no super worker template.");
-        if (savedWorkers.Count > 0 && superWorkerPre != null)
-        {
-            superWorkerTime = new();
-            isWorking = new();
-            superWorkers = new();
-            Park.Economy.superWorker = new();
-            Park.Economy.superWorkerToObject = new();
-            for (int i = 0; i < savedWorkers.Count; i++)
-            {
-                var rec = savedWorkers[i];
-                var cell = rec.key.Get();
-                var worker = node.World.Instantiate(superWorkerPre);
-                worker.name = PictureName(worker);
-                superWorkerTime[worker] = rec.value.timer;
-                isWorking[worker] = rec.value.bWorking;
-                superWorkers.Add(worker);
-                worker.position = Board.TileToWorld(cell);
-                Board.SetLevel(worker, 4);
-                Board.setPos(worker, worker.position);
-                // A worker's own record says whether it was at work; an older text's list alongside is
-                // the fallback only when the record says nothing.
-                bool working = rec.value.bWorking || (i < savedWorking.Count && savedWorking[i].value && savedWorking[i].key.Equals(rec.key));
-                var piece = working ? PieceAt(rec.value.workingObj.Get()) : null;
-                if (working && piece == null)
-                {
-                    // A worker whose piece is gone is not lost: it stands idle on the board instead.
-                    Debug.Log($"save: the super worker at {cell} worked on {rec.value.workingObj.Get()}, where no piece stands; it waits on the board.");
-                    isWorking[worker] = false;
-                    working = false;
-                    if (!Board.bFreeForPiece(cell) && checkSurroundings(cell) is { } free) cell = free;
-                    worker.position = Board.TileToWorld(cell);
-                    Board.setPos(worker, worker.position);
-                }
-                if (working)
-                {
-                    superWorkerTime[worker] = LoadedCapacity(g, rec.value, piece!, sinceSave);
-                    Park.Economy.superWorker[piece!] = worker;
-                    Park.Economy.superWorkerToObject[worker] = piece!;
-                    Park.Economy.SetSuperWorker_Load(piece!, worker);
-                }
-                else
-                {
-                    Board.SetStatus(cell, ObjectType.Hammer, worker);
-                }
-                mergeObjects.Add(worker);
-            }
-        }
+        Workers.RestoreWorkers(g, sinceSave);
 
         // Structures waiting for a worker darken again.
         assignableObj = new List<SceneNode>();
@@ -227,14 +226,14 @@ public sealed partial class TileManager : ParkSystem
         Park.Spawner.LoadCreationDate(g.creationDate, sinceSave);
 
         // Sockets.
-        RestoreSockets(g);
+        RideRecord.RestoreSockets(g);
 
         // The farm and ingredient lists, the sockets still producing, and the producers' own load.
         totalFarmType = g.totalFarmType != null ? new List<ObjectType>(g.totalFarmType) : new List<ObjectType>();
         IngredientsTypes = g.IngredientTypes != null ? new List<ObjectType>(g.IngredientTypes) : new List<ObjectType>();
-        lastObj = new List<SceneNode>(socketSpawnTimer.Keys);
+        Rides.lastObj = new List<SceneNode>(Rides.socketSpawnTimer.Keys);
         foreach (var p in Board.TransformTargetPos.Keys)
-            if (p.Exists && HasRecord(KindOf(p)) && Board.isInLevelDic(p) && Board.bStackable(p) && !lastObj.Contains(p)) lastObj.Add(p);
+            if (p.Exists && HasRecord(KindOf(p)) && Board.isInLevelDic(p) && Board.bStackable(p) && !Rides.lastObj.Contains(p)) Rides.lastObj.Add(p);
         Park.Spawner.LoadOnEnd();
     }
 
@@ -248,7 +247,7 @@ public sealed partial class TileManager : ParkSystem
     }
 
     /// <summary>The piece registered on a cell, or none (also for a cell outside the registry).</summary>
-    private SceneNode? PieceAt(Cell c) => Board.TileTransform.TryGetValue(c, out var p) ? p : null;
+    internal SceneNode? PieceAt(Cell c) => Board.TileTransform.TryGetValue(c, out var p) ? p : null;
 
     /// <summary>The name of the picture a piece shows: its body's (first child's) picture, else its own.</summary>
     public static string PictureName(SceneNode piece)
@@ -284,9 +283,9 @@ public sealed partial class TileManager : ParkSystem
 
         bool box = Board.bBoxSpawner(kind) && !Board.isNotAssignableTent(kind, level);
         if (box) Park.Spawner.SetBars(piece);
-        if (kind == ObjectType.CloudParent) RegisterCloudParent(piece);
-        if (HasRecord(kind) && Board.bSocketable(kind, level)) RegisterSocket(piece);
-        if (HasRecord(kind) && Board.bStackable(piece) && !lastObj.Contains(piece)) lastObj.Add(piece);
+        if (kind == ObjectType.CloudParent) Fog.RegisterCloudParent(piece);
+        if (HasRecord(kind) && Board.bSocketable(kind, level)) Rides.RegisterSocket(piece);
+        if (HasRecord(kind) && Board.bStackable(piece) && !Rides.lastObj.Contains(piece)) Rides.lastObj.Add(piece);
         if (Board.isNotAssignableTent(kind, level)) AddAssignableObjects(piece);
         if (Board.bisCollectible(kind) && !Board.bMergable(kind) && !allCollectible.Contains(piece)) allCollectible.Add(piece);
         if (Board.bFullFarm(kind, level) && !TotalFarm.Contains(piece))
@@ -298,8 +297,8 @@ public sealed partial class TileManager : ParkSystem
         if (Board.bCharacter(kind, level) && !characters.Contains(piece)) characters.Add(piece);
         if (Board.bSuperWorker(kind, level))
         {
-            if (!superWorkers.Contains(piece)) superWorkers.Add(piece);
-            SetSuperWorkerTimer(piece);
+            if (!Workers.superWorkers.Contains(piece)) Workers.superWorkers.Add(piece);
+            Workers.SetSuperWorkerTimer(piece);
         }
     }
 
@@ -343,9 +342,9 @@ public sealed partial class TileManager : ParkSystem
         if (Board.isNotAssignableTent(kind, pieceLevel)) AddAssignableObjects(piece);
         if (Board.bSuperWorker(kind, level))
         {
-            isWorking.TryAdd(piece, false);
-            if (!superWorkers.Contains(piece)) superWorkers.Add(piece);
-            SetSuperWorkerTimer(piece);
+            Workers.isWorking.TryAdd(piece, false);
+            if (!Workers.superWorkers.Contains(piece)) Workers.superWorkers.Add(piece);
+            Workers.SetSuperWorkerTimer(piece);
             // The figure (first child of the body) plays its main animation on top of the board.
             if (piece.childCount > 0 && piece.GetChild(0).childCount > 0)
             {
@@ -389,9 +388,9 @@ public sealed partial class TileManager : ParkSystem
         }
 
         // A socket keeps the list of its parts.
-        if (Board.bSocketable(kind, level)) RegisterSocket(piece);
+        if (Board.bSocketable(kind, level)) Rides.RegisterSocket(piece);
         if (merge != null) merge.bMerged = false;
-        bCompleteObject = false;
+        Rides.bCompleteObject = false;
 
         // Earned objects.
         var user = Park.Economy;
@@ -459,11 +458,11 @@ public sealed partial class TileManager : ParkSystem
 
     public override void Update()
     {
-        rayController();
+        Drag.rayController();
         positionSetter();
-        CloudUIs();
+        Fog.CloudUIs();
         AllCollectiblesAnim();
-        DoFeedback();
+        Markers.DoFeedback();
 
         if (Board.objectToCarry != null) lastTouchedObject = Board.objectToCarry;
 
@@ -475,13 +474,13 @@ public sealed partial class TileManager : ParkSystem
             return;
         }
 
-        SocketDuties();
+        Rides.SocketDuties();
 
         try
         {
-            foreach (var socket in allSocketable)
+            foreach (var socket in Rides.allSocketable)
             {
-                if (socket.childCount > 1 && ObjInSocketDic.TryGetValue(socket, out var parts) && parts.Count > 0)
+                if (socket.childCount > 1 && Rides.ObjInSocketDic.TryGetValue(socket, out var parts) && parts.Count > 0)
                     socket.GetChild(1).SetActive(false);
             }
         }
@@ -493,8 +492,8 @@ public sealed partial class TileManager : ParkSystem
 
     public override void LateUpdate()
     {
-        PointerBookkeeping();
-        SocketDrawingOrder();
+        Drag.PointerBookkeeping();
+        Rides.SocketDrawingOrder();
     }
 
     /// <summary>Pieces glide toward their target cells and grow back to full size. A piece already
@@ -536,11 +535,60 @@ public sealed partial class TileManager : ParkSystem
     }
 
     // Duties of the drag and drop, socket and fogged-area files; each is empty until its file adds it.
-    partial void rayController();
-    partial void DoFeedback();
-    partial void CloudUIs();
-    partial void SocketDuties();
-    partial void PointerBookkeeping();
-    partial void SocketDrawingOrder();
-    partial void RegisterCloudParent(SceneNode piece);
+
+    // ---------------- shared helpers ----------------
+
+    internal static ObjectType KindOf(SceneNode piece) => Tools.StringToType(piece);
+
+    internal bool IsRegistered(Cell c) => Board.TileStatus.ContainsKey(c);
+
+    /// <summary>The live piece registered on a cell, or none (also for a cell outside the registry).</summary>
+    internal SceneNode? LivePieceAt(Cell c) =>
+        Board.TileTransform.TryGetValue(c, out var p) && SceneNode.IsAlive(p) ? p : null;
+
+    internal bool HasRecord(ObjectType kind) => Board.MergableInstantiate.ContainsKey(kind);
+
+    internal int LevelOrZero(SceneNode piece) => Board.MergableLevel.TryGetValue(piece, out var l) ? l : 0;
+
+    internal bool IsFourTilePiece(SceneNode piece)
+    {
+        var kind = KindOf(piece);
+        return HasRecord(kind) && Board.isFourTile(kind, LevelOrZero(piece));
+    }
+
+    internal bool DoesNotMove(ObjectType kind) => HasRecord(kind) && Board.bisNotMoving(kind);
+
+    internal void PlaySound(string clip, float volume) => Park.Sound?.PlaySound(clip, volume);
+
+    /// <summary>From the white flash to the dark look (started at −2).</summary>
+    public IEnumerator FromWhite_ToBlack(SceneNode piece, float value) => PieceLooks.WhiteToDark(piece, value);
+
+    /// <summary>From the white flash to the normal look (merge results at levels 0 and 1, finished builds, revealed pieces).</summary>
+    public IEnumerator FromWhite_Normal(SceneNode piece, float value) => PieceLooks.WhiteToNormal(piece, value);
+
+    /// <summary>From the normal look to the white flash; <paramref name="speed"/> for the first step, 3 after it.</summary>
+    public IEnumerator FromNormal_White(SceneNode piece, float value, float speed) => PieceLooks.NormalToWhite(piece, value, speed);
+
+    /// <summary>The nearest free cell around <paramref name="cell"/> (registered as empty, with a floor
+    /// tile and no decoration), walking the spiral of <see cref="SpiralWalk"/>. The search has no
+    /// bound of its own (callers make sure the board is not full); the first cell outside the
+    /// registry ends it, and then there is no result (null).</summary>
+    public Cell? checkSurroundings(Cell cell) => NearestAround(cell, false);
+
+    /// <summary>The nearest anchor around <paramref name="cell"/> where a 2×2 piece fits (all four
+    /// cells free, on the floor, undecorated), by the same spiral; null once the spiral reaches an
+    /// anchor outside the registry.</summary>
+    public Cell? checkSurroundingsForFourTile(Cell cell) => NearestAround(cell, true);
+
+    private Cell? NearestAround(Cell cell, bool fourTile)
+    {
+        var walk = new SpiralWalk(cell);
+        while (walk.MoveNext())
+        {
+            var c = walk.Current;
+            if (!Board.TileStatus.ContainsKey(c)) return null;
+            if (fourTile ? Board.bFreeForFourTile(c) : Board.bFreeForPiece(c)) return c;
+        }
+        return null;
+    }
 }

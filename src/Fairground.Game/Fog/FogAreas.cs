@@ -1,7 +1,7 @@
-using System.Collections;
-using System.Globalization;
 using Fairground.Game.Scene.UI;
 using Fairground.Platform;
+using System.Collections;
+using System.Globalization;
 using TileDatas;
 using ToolSet;
 
@@ -11,38 +11,26 @@ using ToolSet;
 /// tickets, dissolves the clouds, reveals the pieces and pays experience. Opened areas are
 /// remembered by name and gone at every later start.
 /// </summary>
-public sealed partial class TileManager
+public sealed class FogAreas
 {
-    /// <summary>One fogged area. Its parent's children: 0 the panel (sub-panels 0 open, 1 ticket
-    /// progress, 2 level lock, 3 unlock notice), 1 the cloud picture named after the area, 2.. the
-    /// cloud tiles and the hidden pieces.</summary>
-    public sealed class Clouds
-    {
-        public SceneNode? cloudParent;
-        public int ticketSize;
-        public int level;
-        public float gainExp;
-        public List<Cell> posses = new();
-        public List<ObjectType> types = new();
-        public List<SceneNode> Transforms = new();
-        /// <summary>The area's card in the interface (its four states, <see cref="FogPanelFactory"/>).</summary>
-        public SceneNode? panel;
-        /// <summary>The lock, notice and price texts, made once.</summary>
-        public string? levelText, unlockText, priceText;
+    private readonly TileManager tiles;
 
-        /// <summary>The area's name (its save key): the cloud picture's name.</summary>
-        public string Name => cloudParent != null && cloudParent.childCount > 1 ? cloudParent.GetChild(1).name : "";
-    }
+    public FogAreas(TileManager tiles) => this.tiles = tiles;
+
+    private Park Park => tiles.Park;
+    private Board Board => tiles.Park.Board;
+    private SceneNode node => tiles.node;
+
 
     public List<Clouds> clouds = new();
-    public Dictionary<SceneNode, Clouds> structTuple = new();
-    public Dictionary<SceneNode, bool> bCheck = new();
+    private Dictionary<SceneNode, Clouds> structTuple = new();
+    private Dictionary<SceneNode, bool> bCheck = new();
     /// <summary>Names of the areas already opened (the save record's list).</summary>
     public List<string> earnedClouds = new();
 
     /// <summary>How long an opened area's dissolve plays before its parent goes.</summary>
-    public const float ParentLife = 1.6f;
-    public const float RevealDelay = 0.66f;
+    private const float ParentLife = 1.6f;
+    private const float RevealDelay = 0.66f;
 
     private bool followingFog;
 
@@ -53,12 +41,12 @@ public sealed partial class TileManager
 
     // ---------------- registration ----------------
 
-    partial void RegisterCloudParent(SceneNode piece)
+    internal void RegisterCloudParent(SceneNode piece)
     {
         if (!followingFog)
         {
             followingFog = true;
-            StartCoroutine(FollowFogAreas());
+            tiles.StartCoroutine(FollowFogAreas());
         }
         Clouds? record = null;
         foreach (var r in clouds) if (r.cloudParent == piece) record = r;
@@ -82,7 +70,7 @@ public sealed partial class TileManager
             string name;
             try
             {
-                name = PictureName(child);
+                name = TileManager.PictureName(child);
             }
             catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException)
             {
@@ -91,9 +79,9 @@ public sealed partial class TileManager
             }
             child.name = name;
             record.Transforms.Add(child);
-            SetFirstChildOrder(child, name.Contains("Final", StringComparison.Ordinal) ? 2 : 3);
+            PieceLooks.SetFirstChildOrder(child, name.Contains("Final", StringComparison.Ordinal) ? 2 : 3);
             var kind = Tools.StringToType(child);
-            if (HasRecord(kind) && Board.Record(kind).bFarm && child.childCount > 1) child.GetChild(child.childCount - 1).SetActive(false);
+            if (tiles.HasRecord(kind) && Board.Record(kind).bFarm && child.childCount > 1) child.GetChild(child.childCount - 1).SetActive(false);
             record.types.Add(kind);
             hidden.Add(child);
         }
@@ -107,7 +95,7 @@ public sealed partial class TileManager
 
     // ---------------- the panel ----------------
 
-    partial void CloudUIs() => ControlOfCloudUI();
+    internal void CloudUIs() => ControlOfCloudUI();
 
     /// <summary>Each area's panel: the level lock while the player's level is short, the one-frame
     /// unlock notice, the ticket progress, the open button once the tickets suffice; an unlocked
@@ -177,7 +165,7 @@ public sealed partial class TileManager
             if (picture != null) picture.color = unlocked ? SeeThrough : Color.white;
             if (unlocked)
                 foreach (var h in r.Transforms)
-                    if (h.Exists && BodyPicture(h) is { } body && body.GetFloat(SpriteRenderer.GrayscaleProperty) != 1f) Tools.GrayScaler(body, 1f);
+                    if (h.Exists && PieceLooks.BodyPicture(h) is { } body && body.GetFloat(SpriteRenderer.GrayscaleProperty) != 1f) Tools.GrayScaler(body, 1f);
         }
     }
 
@@ -269,10 +257,10 @@ public sealed partial class TileManager
             var tile = cloudParent.GetChild(i);
             var cell = Board.WorldToTile(tile.position);
             if (Board.TileTransform.TryGetValue(cell, out var on) && on == tile) Board.SetStatus(cell, ObjectType.empty, null);
-            removeObject(tile);
-            if (tile.childCount > 0) StartCoroutine(Dissolve(tile.GetChild(0), 0.5f));
+            tiles.removeObject(tile);
+            if (tile.childCount > 0) tiles.StartCoroutine(Dissolve(tile.GetChild(0), 0.5f));
         }
-        foreach (var a in newPlaceAction) a();
+        foreach (var a in tiles.newPlaceAction) a();
 
         int req = user.GetReqExp(user.GetLevel());
         if (req > 0 && R.gainExp + user.GetXP() >= req) Park.Ui?.lvlUPUIHandler(user.GetLevel() + 1);
@@ -282,20 +270,20 @@ public sealed partial class TileManager
         JoinHiddenPieces(R);
         var from = cloudParent.childCount > 1 ? cloudParent.GetChild(1).position : cloudParent.position;
         user.ExpPoolToGo(R.gainExp, from);
-        StartCoroutine(WaitAndTurningWhite(RevealDelay, R));
+        tiles.StartCoroutine(WaitAndTurningWhite(RevealDelay, R));
         if (cloudParent.childCount > 0) cloudParent.GetChild(0).SetActive(false);
         if (SceneNode.IsAlive(R.panel)) R.panel!.SetActive(false);
-        if (cloudParent.childCount > 1) StartCoroutine(Dissolve(cloudParent.GetChild(1), 0.5f));
-        PlaySound("Button", 0.8f);
+        if (cloudParent.childCount > 1) tiles.StartCoroutine(Dissolve(cloudParent.GetChild(1), 0.5f));
+        tiles.PlaySound("Button", 0.8f);
 
         var name = R.Name;
         Park.Analytics?.AreaOpened(name);
         if (!earnedClouds.Contains(name)) earnedClouds.Add(name);
-        foreach (var a in openNewArea_QuestEvent) a(name);
+        foreach (var a in tiles.openNewArea_QuestEvent) a(name);
 
         clouds.Remove(R);
         structTuple.Remove(cloudParent);
-        removeObject(cloudParent);
+        tiles.removeObject(cloudParent);
         var at = Board.WorldToTile(cloudParent.position);
         if (Board.TileTransform.TryGetValue(at, out var onParent) && onParent == cloudParent) Board.SetStatus(at, ObjectType.empty, null);
         bCheck.Remove(cloudParent);
@@ -338,8 +326,8 @@ public sealed partial class TileManager
             if (!piece.activeSelf) piece.SetActive(true);
             var kind = i < R.types.Count ? R.types[i] : Tools.StringToType(piece);
             int level = Tools.TransformToLevel(piece);
-            addObject(piece, kind, level, true);
-            SetFirstChildOrder(piece, HasRecord(kind) && Board.bSocketable(kind, level) ? 4 : 5);
+            tiles.addObject(piece, kind, level, true);
+            PieceLooks.SetFirstChildOrder(piece, tiles.HasRecord(kind) && Board.bSocketable(kind, level) ? 4 : 5);
         }
     }
 
@@ -353,8 +341,8 @@ public sealed partial class TileManager
             var piece = R.Transforms[i];
             if (!piece.Exists) continue;
             var kind = i < R.types.Count ? R.types[i] : Tools.StringToType(piece);
-            if (HasRecord(kind) && Board.Record(kind).bFarm && piece.childCount > 1) piece.GetChild(piece.childCount - 2).SetActive(true);
-            if (!assignableObj.Contains(piece)) Grey(piece, 0f);
+            if (tiles.HasRecord(kind) && Board.Record(kind).bFarm && piece.childCount > 1) piece.GetChild(piece.childCount - 2).SetActive(true);
+            if (!tiles.assignableObj.Contains(piece)) PieceLooks.Grey(piece, 0f);
         }
     }
 }

@@ -1,0 +1,291 @@
+using Fairground.Platform;
+using TileDatas;
+using ToolSet;
+
+/// <summary>
+/// Taps and long presses on the board's pieces (a release without a drag on the press cell is a
+/// tap; a press held on one cell is a long press). A tap makes the piece the selection and does its
+/// job: tickets and coins open the cash-in panel, an idle super worker its panel, an ingredient
+/// gathers every ingredient; on the producer side, top-level ride parts head for their socket or
+/// finished ride, waiting pieces open the assign panel, and producers do their job.
+/// </summary>
+public sealed class BoardTaps
+{
+    private readonly TileManager tiles;
+
+    public BoardTaps(TileManager tiles) => this.tiles = tiles;
+
+    private Park Park => tiles.Park;
+    private Board Board => tiles.Park.Board;
+    private SceneNode node => tiles.node;
+
+    // ---------------- taps and long presses ----------------
+
+    /// <summary>One frame of a long press on the press cell; <paramref name="pressingObj"/> is the held piece or none.</summary>
+    public void PressingEvent(SceneNode? pressingObj)
+    {
+        tiles.Drag.pressingTimer += Time.deltaTime;
+        if (tiles.Drag.pressingTimer < DragAndDrop.LongPressTime) return;
+        var piece = pressingObj ?? Park.Keys?.hitColl() ?? tiles.LivePieceAt(tiles.Drag.PointerCell());
+        if (piece == null) { tiles.Drag.pressingTimer = 0f; return; }
+        tiles.Drag.bPressing = true;
+        LongPressed(piece);
+        tiles.Drag.pressingTimer = 0f;
+    }
+
+    /// <summary>A tap on a piece; with none, the piece registered on the pointer's cell.</summary>
+    public void clickEvent(SceneNode? currentClick)
+    {
+        var piece = currentClick ?? tiles.LivePieceAt(tiles.Drag.PointerCell());
+        if (piece == null || Park.Merges.IsFlying(piece)) return;
+        TapActions(piece);
+    }
+
+    /// <summary>The actions of a tap on a piece (the drag and drop controller has told taps from drags).</summary>
+    public void TapActions(SceneNode piece)
+    {
+        var kind = Tools.StringToType(piece);
+        bool known = Board.MergableInstantiate.ContainsKey(kind);
+        bool hasLevel = Board.isInLevelDic(piece);
+        int level = hasLevel ? Board.GetLevel(piece) : -1;
+        var ui = Park.Ui;
+        var user = Park.Economy;
+
+        // A tap on "CarouselTent_0" shows the tents' help card once.
+        Park.Tutorial?.inv_4_TentsVideo();
+        ui?.SetLast(piece);
+
+        if (known && Board.bTicket(kind))
+            ui?.HandlerTicketAndGoldUI(piece, user.TicketValue(hasLevel ? level : Tools.TransformToLevel(piece)));
+
+        if (known && hasLevel && Board.bSuperWorker(kind, level) && !(tiles.Workers.isWorking.TryGetValue(piece, out bool working) && working))
+            ui?.SuperWorkerUI(piece);
+
+        // Ride parts to their socket or ride, assign panels, characters, gifts, finished rides'
+        // rewards, box producers, farms and producers without bars; a fixed box that produced at
+        // once ends the tap.
+        if (!ProducerTap(piece)) return;
+
+        if (known && Board.bisCollectible(kind) && !Board.bTicket(kind) && CanCollect())
+        {
+            if (!Board.bMergable(kind)) GatherAllCollectibles(user);
+            else if (hasLevel && Board.bCollectMoney(kind, level)) ui?.HandlerTicketAndGoldUI(piece, user.CoinValue(level));
+            else if (hasLevel && kind == ObjectType.Coin) ui?.ActiveCoinHintUI(piece);
+        }
+
+        if (kind != ObjectType.Cloud && piece.childCount > 0 && piece.GetChild(0).GetComponent<SpriteRenderer>() is { } body)
+            body.sortingOrder = 5;
+    }
+
+    /// <summary>The series of the long-pressed piece is shown.</summary>
+    public void LongPressed(SceneNode piece) => Park.Ui?.GetSeriesSprites(piece);
+
+    /// <summary>Collecting waits while a producer's finds are being revealed.</summary>
+    private bool CanCollect() => Park.Spawner == null || Park.Spawner.canCollect;
+
+    /// <summary>
+    /// One tap gathers every collectible, non-mergeable piece on the board, whichever was tapped:
+    /// each is counted in the stock by kind and level, flies to the collectibles button and leaves
+    /// the board; the collect event reports level 0 for each.
+    /// </summary>
+    public void GatherAllCollectibles(UserInfo user)
+    {
+        Park.Sound?.PlaySound("Whoosh", 0.9f);
+        int count = tiles.allCollectible.Count;
+        for (int i = 0; i < count && tiles.allCollectible.Count > 0; i++)
+        {
+            var p = tiles.allCollectible[0];
+            if (!SceneNode.IsAlive(p))
+            {
+                tiles.allCollectible.RemoveAt(0);
+                continue;
+            }
+            var k = Tools.StringToType(p);
+            int l = Board.isInLevelDic(p) ? Board.GetLevel(p) : Tools.TransformToLevel(p);
+            user.collectibleCount(k, l, 1);
+            if (!user.isCollectibleCollect(k, l)) user.CollectibleCollect(k, l);
+            for (int a = 0; a < tiles.gainAllIngredientsAction.Count; a++)
+            {
+                try
+                {
+                    tiles.gainAllIngredientsAction[a]();
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Debug.Log("gathering: a listener of the gathered ingredients failed: " + e.Message);
+                }
+            }
+            ClearOwnCell(p);
+            Park.Flights?.FromWorld_Allocate(p);
+            tiles.removeObject(p);
+            node.World.Destroy(p);
+            tiles.allCollectible.Remove(p);
+            user.RaiseCollect(k, 0);
+        }
+        Park.Sound?.PlaySound("Box-Item", 0.8f);
+        user.controlEmptyTile();
+    }
+
+    /// <summary>A piece leaves the board for good: its cell is emptied, it is unregistered and destroyed.</summary>
+    public void RemoveFromBoard(SceneNode piece)
+    {
+        ClearOwnCell(piece);
+        tiles.removeObject(piece);
+        tiles.allCollectible.Remove(piece);
+        node.World.Destroy(piece);
+    }
+
+    /// <summary>Empties the cell a piece is registered on, when that cell names the piece.</summary>
+    private void ClearOwnCell(SceneNode piece)
+    {
+        var at = Board.TransformTargetPos.TryGetValue(piece, out var target) ? target : piece.position;
+        var cell = Board.WorldToTile(at);
+        if (Board.TileTransform.TryGetValue(cell, out var on) && on == piece) Board.SetStatus(cell, ObjectType.empty, null);
+    }
+
+
+    /// <summary>
+    /// The producer steps of a tap on <paramref name="piece"/>, in the order the tap runs them.
+    /// Returns false when the tap ends here (a fixed level-0 box that produced at once).
+    /// </summary>
+    public bool ProducerTap(SceneNode piece)
+    {
+        var kind = Tools.StringToType(piece);
+        if (!Board.MergableInstantiate.ContainsKey(kind)) return true;
+        bool hasLevel = Board.isInLevelDic(piece);
+        int level = hasLevel ? Board.GetLevel(piece) : Tools.TransformToLevel(piece);
+        int top = Board.TopLevel(kind);
+        bool waiting = tiles.assignableObj.Contains(piece);
+        var spawn = Park.Spawner;
+        var user = Park.Economy;
+        var ui = Park.Ui;
+
+        // To its socket: a top-level part, not waiting, whose ride still stands as a socket.
+        if (level <= top && !Board.bSocketable(kind, level) && level == top && tiles.Rides.SocketableLink.ContainsKey(kind) && !waiting
+            && FindSocketOf(kind) is { } socket && !tiles.Rides.goingToSocket.Contains(piece) && tiles.Rides.goingToSocket.Count == 0)
+        {
+            tiles.Rides.GiveTrail(piece, 5);
+            tiles.Rides.goingToSocket.Add(piece);
+            tiles.Rides.emptySlotPos = tiles.Rides.EmptySlotOn(socket);
+            EmptyPieceCell(piece);
+            tiles.removeObject(piece);
+            return true;
+        }
+
+        // To its finished ride, unless the ride's rewards wait.
+        if (level == top && !waiting && FindFinishedRideOf(kind) is { } ride && tiles.Rides.goingToFinalObj == null)
+        {
+            if (!(tiles.Rides.bSocketReadyForSpawn.TryGetValue(ride, out var ready) && ready))
+            {
+                tiles.Rides.GiveTrail(piece, 4);
+                tiles.Rides.finalObjPos = ride.position;
+                tiles.Rides.goingToFinalObj = piece;
+                EmptyPieceCell(piece);
+                tiles.removeObject(piece);
+            }
+            return true;
+        }
+
+        // A waiting piece without a super worker: the assign panel.
+        if (waiting && !user.isHaveSuperWorker(piece) && spawn.bAssignTime(piece) && ui != null)
+        {
+            ui.activeAssignUI(piece);
+            ui.SetAssignButton(piece);
+        }
+
+        // A character at its top level.
+        if (hasLevel && Board.bCharacter(kind, level))
+        {
+            if (ui != null) ui.lastObjectToCarry = piece;
+            if (Park.Characters is { } orders)
+            {
+                // A ready order is collected, a rest that has run out ends; otherwise the order panel
+                // opens on this character with its start button following the stock.
+                orders.SpawnTimerControl(piece, true);
+                orders.OrderTimerControl(piece);
+                if (!orders.doneOrder.ContainsKey(piece))
+                {
+                    if (orders.GetTimer(piece) > 0f || !orders.bCheckSpawnTimer(piece)) ui?.PressingOrderButtonInMainScreen(true);
+                    orders.handlerOrder(piece);
+                    var start = ui?.orderSpawnButton?.node;
+                    if (start != null && start.activeSelf != orders.isHaveEnoughIngredients) start.SetActive(orders.isHaveEnoughIngredients);
+                    if (orders.currentOrder.ContainsKey(piece)) ui?.SetOrderAssetImage(piece);
+                }
+            }
+        }
+
+        // A gift: its preview, with a short pulse.
+        if (Board.bGift(kind))
+        {
+            ui?.GiftUIHandler(piece);
+            spawn.PlayFeedBack(piece, 0.1f);
+        }
+
+        // A finished ride whose rewards are ready hands them out.
+        if (Board.bStackable(piece) && spawn.isHaveSpawnableObj(piece))
+        {
+            spawn.RandomSpawnForBox(piece);
+            tiles.Rides.bSocketReadyForSpawn[piece] = false;
+            if (tiles.Rides.socketSpawnTimer.ContainsKey(piece)) tiles.Rides.socketSpawnTimer[piece] = WallClock.LocalNow;
+        }
+
+        // A box producer (not a tent under construction).
+        if (hasLevel && Board.bBoxSpawner(kind) && !Board.isNotAssignableTent(kind, level))
+        {
+            spawn.PlayFeedBack(piece, 0.3f);
+            bool notMoving = Board.bisNotMoving(kind);
+            bool tent = Board.Record(kind).bTent;
+            if (notMoving && level == 0 && spawn.barCount(piece) == 1)
+            {
+                spawn.Spawner(piece, false);
+                return false;
+            }
+            if (spawn.isHaveSpawnableObj(piece))
+            {
+                spawn.RandomSpawnForBox(piece);
+                if (notMoving || tent) spawn.lastBarDigging(piece);
+            }
+            else if (!spawn.isHaveBoxTimer(piece))
+            {
+                ui?.activeSpawnerCanvas(piece);
+            }
+            if (!notMoving && !tent && piece.Exists) spawn.BoxControl(piece, false);
+        }
+
+        // A full farm harvests.
+        if (hasLevel && Board.bFullFarm(kind, level)) spawn.FarmSpawner(piece);
+
+        // A producer without bars opens at any tap.
+        if (Board.bSpawnerWithoutBar(kind)) spawn.Spawner(piece, false);
+        // A gift kept on the board for finds that did not fit hands them out at its next tap.
+        else if (Board.bGift(kind) && spawn.isHaveSpawnableObj(piece)) spawn.RandomSpawnForBox(piece);
+        return true;
+    }
+
+    private void EmptyPieceCell(SceneNode piece)
+    {
+        var cell = Board.WorldToTile(Board.TransformTargetPos.TryGetValue(piece, out var t) ? t : piece.position);
+        if (Board.TileTransform.TryGetValue(cell, out var on) && on == piece) Board.SetStatus(cell, ObjectType.empty, null);
+    }
+
+    /// <summary>The last piece whose kind is the part's kind followed by "Final", below its top level (a socket).</summary>
+    private SceneNode? FindSocketOf(ObjectType part) => FindRideOf(part, top: false);
+
+    /// <summary>The same, at its top level (a finished ride).</summary>
+    internal SceneNode? FindFinishedRideOf(ObjectType part) => FindRideOf(part, top: true);
+
+    private SceneNode? FindRideOf(ObjectType part, bool top)
+    {
+        var rideKind = Tools.StringToType(part + "Final_0");
+        if (rideKind == ObjectType.empty || !Board.MergableInstantiate.ContainsKey(rideKind)) return null;
+        int rideTop = Board.TopLevel(rideKind);
+        SceneNode? found = null;
+        foreach (var kv in Board.TransformTargetPos)
+        {
+            var p = kv.Key;
+            if (!p.Exists || Tools.StringToType(p) != rideKind || !Board.MergableLevel.TryGetValue(p, out var l)) continue;
+            if ((l >= rideTop) == top) found = p;
+        }
+        return found;
+    }
+}
