@@ -548,10 +548,7 @@ public sealed partial class UIManager
     }
 
     private void PlaySound(string clip, float volume) => Park.Sound?.PlaySound(clip, volume);
-}
 
-public sealed partial class UIManager
-{
     /// <summary>The gift preview's rows (children of <paramref name="rows"/>) and their slots, in order.</summary>
     public void SetGiftRows(SceneNode rows)
     {

@@ -1,3 +1,4 @@
+using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 
 /// <summary>
@@ -43,5 +44,66 @@ public sealed partial class UIManager
         if (fullscreen == bFullscreen) return;
         bFullscreen = fullscreen;
         SwitchTexts();
+    }
+
+    private void BindSettings()
+    {
+        var p = settingsPanel!;
+        soundButtonTransform = p.GetChild(SettingsFactory.SoundIndex);
+        musicButtonTransform = p.GetChild(SettingsFactory.MusicIndex);
+        fxButtonTransform = p.GetChild(SettingsFactory.EffectsIndex);
+        foreach (var sw in new[] { soundButtonTransform, musicButtonTransform, fxButtonTransform })
+            Bind(sw, () => SoundControl(sw));
+        Bind(p.GetChild(SettingsFactory.FpsIndex), ToggleFps);
+        Bind(p.GetChild(SettingsFactory.FullscreenIndex), () => bFullscreenAsked = true);
+        Bind(p.GetChild(SettingsFactory.ScaleIndex), NextUiScale);
+        Bind(p.GetChild(SettingsFactory.QuitIndex), () => bQuitAsked = true);
+        if (p.childCount > SettingsFactory.SkipTutorialIndex)
+            Bind(p.GetChild(SettingsFactory.SkipTutorialIndex), () => Park.Tutorial?.DoDisableTutorial());
+        p.GetChild(SettingsFactory.CloseIndexOf(p)).GetComponent<Button>()!.onClick.AddListener(() =>
+        {
+            PlayButtonClick();
+            deActivatePanel(p);
+        });
+        SwitchTexts();
+    }
+
+    private void Bind(SceneNode button, Action action)
+    {
+        button.GetComponent<Button>()!.onClick.AddListener(() =>
+        {
+            action();
+            SwitchTexts();
+            // After the action: a sound switch just turned off plays nothing.
+            PlayButtonClick();
+        });
+    }
+
+    /// <summary>The labels of the other switches; they change only when one is pressed (the sound
+    /// switches show their state by their looks).</summary>
+    /// <summary>Opens the settings with their switches and buttons as they stand now.</summary>
+    private void OpenSettings()
+    {
+        SwitchTexts();
+        activatePanel(settingsPanel!);
+    }
+
+    /// <summary>True while the tutorial runs; "Skip tutorial" shows only then.</summary>
+    public bool TutorialRunning => Park.Tutorial is { } t && t.currentStage >= 0 && t.currentStage < t.tutNames.Length;
+
+    private void SwitchTexts()
+    {
+        var p = settingsPanel;
+        if (p == null) return;
+        if (p.childCount > SettingsFactory.SkipTutorialIndex) p.GetChild(SettingsFactory.SkipTutorialIndex).SetActive(TutorialRunning);
+        SetLabel(p.GetChild(SettingsFactory.FpsIndex), bShowFps ? "Frame rate: on" : "Frame rate: off");
+        SetLabel(p.GetChild(SettingsFactory.FullscreenIndex), bFullscreen ? "Fullscreen: on" : "Fullscreen: off");
+        SetLabel(p.GetChild(SettingsFactory.ScaleIndex), "Interface size: " + UiScaleNames[uiScaleStep]);
+    }
+
+    private static void SetLabel(SceneNode button, string text)
+    {
+        var label = button.Find("Label")?.GetComponent<UIText>();
+        if (label != null) label.text = text;
     }
 }

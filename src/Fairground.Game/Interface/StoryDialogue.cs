@@ -9,43 +9,6 @@ using Fairground.Platform;
 /// </summary>
 public sealed partial class UIManager
 {
-    /// <summary>The story figures; the name is also the name of the figure on each side.</summary>
-    public enum StoryCharacter
-    {
-        None = 0,
-        Scout = 1,
-        Worker = 2,
-        Grandpa = 3,
-        Glasses = 4,
-        SuperWorker = 5,
-    }
-
-    /// <summary>A conversation: index-aligned lists, one element per line.</summary>
-    public sealed class StoryBoard
-    {
-        public List<string> names = new();
-        public List<string> text = new();
-        public List<bool> bLookRight = new();
-        public List<bool> bSiluette_right = new();
-        public List<bool> bSiluette_left = new();
-        public List<StoryCharacter> right = new();
-        public List<StoryCharacter> left = new();
-
-        /// <summary>Appends one line.</summary>
-        public StoryBoard Line(string name, string line, StoryCharacter leftFigure, StoryCharacter rightFigure,
-            bool lookRight = false, bool leftSilhouette = false, bool rightSilhouette = false)
-        {
-            names.Add(name);
-            text.Add(line);
-            bLookRight.Add(lookRight);
-            bSiluette_left.Add(leftSilhouette);
-            bSiluette_right.Add(rightSilhouette);
-            left.Add(leftFigure);
-            right.Add(rightFigure);
-            return this;
-        }
-    }
-
     /// <summary>The name of the conversation played on reaching level 2.</summary>
     public const string LevelTwoStory = "Level2";
 

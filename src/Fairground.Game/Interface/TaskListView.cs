@@ -462,13 +462,3 @@ public sealed partial class UIManager
         return image;
     }
 }
-
-public sealed partial class UIManager
-{
-    /// <summary>Takes the order panel and the task panels from their factories and binds them.</summary>
-    public void AttachOrderAndTaskPanels(OrderPanel orders, TaskPanels tasks)
-    {
-        AttachOrderPanel(orders);
-        AttachTaskPanels(tasks);
-    }
-}

@@ -195,4 +195,48 @@ public sealed partial class UIManager : ParkSystem
         var w = World;
         return cam == null ? Vector3.Zero : cam.ScreenToWorldPoint(new Vector3(w.ScreenWidth / 2f, w.ScreenHeight / 2f, 0));
     }
+
+    /// <summary>The story figures; the name is also the name of the figure on each side.</summary>
+    public enum StoryCharacter
+    {
+        None = 0,
+        Scout = 1,
+        Worker = 2,
+        Grandpa = 3,
+        Glasses = 4,
+        SuperWorker = 5,
+    }
+
+    /// <summary>A conversation: index-aligned lists, one element per line.</summary>
+    public sealed class StoryBoard
+    {
+        public List<string> names = new();
+        public List<string> text = new();
+        public List<bool> bLookRight = new();
+        public List<bool> bSiluette_right = new();
+        public List<bool> bSiluette_left = new();
+        public List<StoryCharacter> right = new();
+        public List<StoryCharacter> left = new();
+
+        /// <summary>Appends one line.</summary>
+        public StoryBoard Line(string name, string line, StoryCharacter leftFigure, StoryCharacter rightFigure,
+            bool lookRight = false, bool leftSilhouette = false, bool rightSilhouette = false)
+        {
+            names.Add(name);
+            text.Add(line);
+            bLookRight.Add(lookRight);
+            bSiluette_left.Add(leftSilhouette);
+            bSiluette_right.Add(rightSilhouette);
+            left.Add(leftFigure);
+            right.Add(rightFigure);
+            return this;
+        }
+    }
+
+    /// <summary>Takes the order panel and the task panels from their factories and binds them.</summary>
+    public void AttachOrderAndTaskPanels(OrderPanel orders, TaskPanels tasks)
+    {
+        AttachOrderPanel(orders);
+        AttachTaskPanels(tasks);
+    }
 }
