@@ -9,8 +9,15 @@ using Fairground.Platform;
 /// refill were paid when the quest completed or the level came, and held back from the counters
 /// until the card shows them flying in.
 /// </summary>
-public sealed partial class UIManager
+public sealed class AnnouncementQueue
 {
+    private readonly UIManager ui;
+
+    internal AnnouncementQueue(UIManager ui) => this.ui = ui;
+
+    private Park Park => ui.Park;
+    private World World => ui.Park.World;
+
     public const float LevelDuration = 3f, QuestDuration = 2.667f, NewTaskDuration = 2.2f;
     public const int LevelQueue = 0, QuestQueue = 1, NewTaskQueue = 2;
 
@@ -74,7 +81,7 @@ public sealed partial class UIManager
             info.energy += refill;
             return;
         }
-        Park.Economy?.ShowHeld(PoolType.Energy, refill, MiddleOfScreen());
+        Park.Economy?.ShowHeld(PoolType.Energy, refill, ui.MiddleOfScreen());
     }
 
     /// <summary>Queues a quest-completed card showing <paramref name="gold"/> and
@@ -90,7 +97,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>True while an announcement plays.</summary>
-    public bool IsAnnouncing => announcements != null && announcements.activeSelf;
+    public bool IsAnnouncing => ui.announcements != null && ui.announcements.activeSelf;
 
     /// <summary>Starts the next card when none plays: the first queue with a card, levels first.
     /// A card whose node is gone leaves its queue, its held reward shown at once.</summary>
@@ -121,7 +128,7 @@ public sealed partial class UIManager
         if (cardInfo.Remove(card, out var info))
         {
             var u = Park.Economy;
-            var mid = MiddleOfScreen();
+            var mid = ui.MiddleOfScreen();
             u?.ShowHeld(PoolType.Energy, info.energy, mid);
             u?.ShowHeld(PoolType.Gold, info.gold, mid);
             u?.ShowHeld(PoolType.XP, info.exp, mid);
@@ -134,16 +141,16 @@ public sealed partial class UIManager
     {
         playingDuration = duration;
         if (!head.activeSelf) head.SetActive(true);
-        announcements?.SetActive(true);
+        ui.announcements?.SetActive(true);
         animsTimer += Time.deltaTime;
-        HideStoryForAnnouncement();
+        ui.StoryDialogue.HideStoryForAnnouncement();
     }
 
-    private void SetAllAnim()
+    internal void SetAllAnim()
     {
         if (!NextHead())
         {
-            ShowWaitingStory();
+            ui.StoryDialogue.ShowWaitingStory();
             return;
         }
         var head = playing!;
@@ -157,7 +164,7 @@ public sealed partial class UIManager
                 Park.Sound?.PlaySound("Merge", 0.8f);
                 if (info != null)
                 {
-                    Park.Economy?.ShowHeld(PoolType.Energy, info.energy, MiddleOfScreen());
+                    Park.Economy?.ShowHeld(PoolType.Energy, info.energy, ui.MiddleOfScreen());
                     info.energy = 0;
                 }
             }
@@ -194,7 +201,7 @@ public sealed partial class UIManager
             {
                 if (!gainCurrencyOnQuestComp)
                 {
-                    var mid = MiddleOfScreen();
+                    var mid = ui.MiddleOfScreen();
                     ShowQuestReward(info, mid, mid);
                 }
                 EndHead(QuestQueue, head);
@@ -223,7 +230,7 @@ public sealed partial class UIManager
         info.gold = info.exp = 0;
     }
 
-    private static System.Numerics.Vector3 ScreenToWorld(SceneNode uiNode)
+    internal static System.Numerics.Vector3 ScreenToWorld(SceneNode uiNode)
     {
         var cam = Camera.Main;
         var c = uiNode.rectTransform?.GetScreenRect().center ?? System.Numerics.Vector2.Zero;
@@ -261,11 +268,11 @@ public sealed partial class UIManager
         bSkipButton = true;
         isQuestComp = false;
         gainCurrencyOnQuestComp = false;
-        if (allAnims[0].Count == 0 && allAnims[1].Count == 0 && allAnims[2].Count == 0) announcements?.SetActive(false);
+        if (allAnims[0].Count == 0 && allAnims[1].Count == 0 && allAnims[2].Count == 0) ui.announcements?.SetActive(false);
     }
 
     /// <summary>The parts of the playing announcement appear on their own timers.</summary>
-    private void AnnouncementReveals()
+    internal void AnnouncementReveals()
     {
         var head = playing;
         if (head == null || !SceneNode.IsAlive(head)) return;
@@ -294,7 +301,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>Developer key L: one level more, announced.</summary>
-    private void DevLevelUp()
+    internal void DevLevelUp()
     {
         // Fills the experience of the level: the economy's level check does the rest, as in play.
         var u = Park.Economy;

@@ -3,8 +3,14 @@ using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 
 /// <summary>The counters of the main screen, the modal panels and the buttons' bindings.</summary>
-public sealed partial class UIManager
+public sealed class MainScreen
 {
+    private readonly UIManager ui;
+
+    internal MainScreen(UIManager ui) => this.ui = ui;
+
+    private Park Park => ui.Park;
+
     // The currency and level counters and the two bars are the economy's (it formats a text only
     // when its value changes); the interface hangs its elements on them. The workers' "free / total"
     // is the one counter kept here.
@@ -26,22 +32,22 @@ public sealed partial class UIManager
     private readonly List<SceneNode> modals = new();
 
     /// <summary>Hangs the HUD's texts and bars on the economy's counters.</summary>
-    private void AttachCounters(UserInfo u)
+    internal void AttachCounters(UserInfo u)
     {
-        if (hud == null) return;
-        u.Level_ui.text = hud.levelText;
-        u.Exp_ui.text = hud.expText;
-        u.energyText.text = hud.energyText;
-        u.goldText.text = hud.goldText;
-        u.ticketText.text = hud.ticketText;
-        u.Exp_image.image = hud.expBar;
-        u.Energy_image.image = hud.energyBar;
+        if (ui.hud == null) return;
+        u.Level_ui.text = ui.hud.levelText;
+        u.Exp_ui.text = ui.hud.expText;
+        u.energyText.text = ui.hud.energyText;
+        u.goldText.text = ui.hud.goldText;
+        u.ticketText.text = ui.hud.ticketText;
+        u.Exp_image.image = ui.hud.expBar;
+        u.Energy_image.image = ui.hud.energyBar;
     }
 
-    private void RefreshCounters()
+    internal void RefreshCounters()
     {
         var u = Park.Economy;
-        if (hud == null || u == null) return;
+        if (ui.hud == null || u == null) return;
         if (collectiblesPanel != null && collectiblesPanel.root.activeSelf) RefreshCollectibles(u);
         int free = u.GetActiveWorker(), total = u.GetTotalWorker();
         if (free != shownFree || total != shownTotal)
@@ -49,25 +55,25 @@ public sealed partial class UIManager
             shownFree = free;
             shownTotal = total;
             var inv = CultureInfo.InvariantCulture;
-            hud.workerText.text = free.ToString(inv) + " / " + total.ToString(inv);
+            ui.hud.workerText.text = free.ToString(inv) + " / " + total.ToString(inv);
             workerFormats++;
         }
     }
 
-    private bool IsModal(SceneNode panel) => panel == store?.root || panel == freeEnergyPanel || panel == settingsPanel
-        || panel == bookPage || panel == orderUI || panel == TaskUI || panel == collectiblesPanel?.root;
+    internal bool IsModal(SceneNode panel) => panel == ui.store?.root || panel == ui.freeEnergyPanel || panel == ui.settingsPanel
+        || panel == ui.bookPage || panel == ui.orderUI || panel == ui.TaskUI || panel == collectiblesPanel?.root;
 
     /// <summary>The top modal panel, or null.</summary>
     public SceneNode? TopModal => modals.Count > 0 ? modals[^1] : null;
 
-    private void PushModal(SceneNode panel)
+    internal void PushModal(SceneNode panel)
     {
         modals.Remove(panel);
         modals.Add(panel);
         PlaceDim();
     }
 
-    private void PopModal(SceneNode panel)
+    internal void PopModal(SceneNode panel)
     {
         modals.Remove(panel);
         PlaceDim();
@@ -76,60 +82,60 @@ public sealed partial class UIManager
     /// <summary>The dim sits just under the top modal panel; without one it is hidden.</summary>
     private void PlaceDim()
     {
-        if (modalDim == null) return;
+        if (ui.modalDim == null) return;
         var top = TopModal;
-        modalDim.node.SetActive(top != null);
+        ui.modalDim.node.SetActive(top != null);
         if (top == null) return;
-        modalDim.node.SetAsLastSibling();
+        ui.modalDim.node.SetAsLastSibling();
         top.SetAsLastSibling();
     }
 
     /// <summary>Esc closes the top modal panel (a click on the dim does the same), else the
     /// open world panel, or opens the settings when no panel is open; F11 asks the window for fullscreen on or off.</summary>
-    private void ModalKeys()
+    internal void ModalKeys()
     {
         if (Input.GetKeyDown("Escape"))
         {
             if (TopModal != null) CloseTopModal();
-            else if (openWorldPanel != null) CloseWorldPanel();
-            else if (settingsPanel != null) OpenSettings();
+            else if (ui.WorldPanels.openWorldPanel != null) ui.CloseWorldPanel();
+            else if (ui.settingsPanel != null) ui.SettingsMenu.OpenSettings();
         }
-        if (Input.GetKeyDown("F11")) bFullscreenAsked = true;
+        if (Input.GetKeyDown("F11")) ui.bFullscreenAsked = true;
     }
 
     public void CloseTopModal()
     {
         var top = TopModal;
-        if (top != null) deActivatePanel(top);
+        if (top != null) ui.deActivatePanel(top);
     }
 
     /// <summary>Binds every button of the interface to its action (the factories make them unbound).</summary>
     public void BindControls()
     {
-        if (hud != null)
+        if (ui.hud != null)
         {
-            hud.energyPlus.onClick.AddListener(OpenStore);
-            hud.store.onClick.AddListener(OpenStore);
-            hud.settings.onClick.AddListener(() =>
+            ui.hud.energyPlus.onClick.AddListener(OpenStore);
+            ui.hud.store.onClick.AddListener(OpenStore);
+            ui.hud.settings.onClick.AddListener(() =>
             {
-                PlayButtonClick();
-                OpenSettings();
+                ui.PlayButtonClick();
+                ui.SettingsMenu.OpenSettings();
             });
-            hud.gift.onClick.AddListener(() => Park.Economy?.GetFreeEnergy());
-            hud.collectibles.onClick.AddListener(OpenCollectibles);
+            ui.hud.gift.onClick.AddListener(() => Park.Economy?.GetFreeEnergy());
+            ui.hud.collectibles.onClick.AddListener(OpenCollectibles);
         }
-        modalDim?.onClick.AddListener(CloseTopModal);
-        if (store != null)
+        ui.modalDim?.onClick.AddListener(CloseTopModal);
+        if (ui.store != null)
         {
-            store.close.onClick.AddListener(() => deActivatePanel(store.root));
-            store.freeEnergyButton.onClick.AddListener(() => Park.Economy?.GetFreeEnergy());
-            store.exchangeButton.onClick.AddListener(() => Park.Economy?.GetGoldToEnergy());
+            ui.store.close.onClick.AddListener(() => ui.deActivatePanel(ui.store.root));
+            ui.store.freeEnergyButton.onClick.AddListener(() => Park.Economy?.GetFreeEnergy());
+            ui.store.exchangeButton.onClick.AddListener(() => Park.Economy?.GetGoldToEnergy());
         }
-        if (collectiblesPanel != null) collectiblesPanel.close.onClick.AddListener(() => deActivatePanel(collectiblesPanel.root));
-        if (freeEnergyPanel != null) BindFreeEnergyPanel();
-        if (settingsPanel != null) BindSettings();
-        BindBook();
-        if (ticketAndGoldUI != null) SetCollectButton();
+        if (collectiblesPanel != null) collectiblesPanel.close.onClick.AddListener(() => ui.deActivatePanel(collectiblesPanel.root));
+        if (ui.freeEnergyPanel != null) ui.EnergyStore.BindFreeEnergyPanel();
+        if (ui.settingsPanel != null) ui.SettingsMenu.BindSettings();
+        ui.BookScreen.BindBook();
+        if (ui.ticketAndGoldUI != null) ui.SetCollectButton();
     }
 
     // ---------------- the collectibles stock ----------------
@@ -143,8 +149,8 @@ public sealed partial class UIManager
     {
         var p = collectiblesPanel;
         if (p == null) return;
-        PlayButtonClick();
-        activatePanel(p.root);
+        ui.PlayButtonClick();
+        ui.activatePanel(p.root);
         if (Park.Economy is { } u) RefreshCollectibles(u);
     }
 
@@ -167,6 +173,6 @@ public sealed partial class UIManager
 
     public void OpenStore()
     {
-        if (Store is { } s) activatePanel(s);
+        if (ui.Store is { } s) ui.activatePanel(s);
     }
 }

@@ -2,8 +2,15 @@ using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 
 /// <summary>Warning notices, the store and the free-energy cards.</summary>
-public sealed partial class UIManager
+public sealed class NoticeBoard
 {
+    private readonly UIManager ui;
+
+    internal NoticeBoard(UIManager ui) => this.ui = ui;
+
+    private Park Park => ui.Park;
+    private World World => ui.Park.World;
+
     public SceneNode? allWorkerBusy, Coin_0_UI, notEnoughSpaceUI, couldNotFound;
     /// <summary>How long the notices have been up; they share one timer.</summary>
     public float screenTime;
@@ -29,7 +36,7 @@ public sealed partial class UIManager
     private bool Shown(SceneNode? n) => n != null && n.activeSelf;
 
     /// <summary>While any notice is up the shared timer runs; at the limit all four go and it restarts.</summary>
-    private void WarningNotices()
+    internal void WarningNotices()
     {
         StoreStatusLine();
         isWarningUIActive = Shown(allWorkerBusy) || Shown(Coin_0_UI) || Shown(notEnoughSpaceUI) || Shown(couldNotFound);
@@ -56,7 +63,7 @@ public sealed partial class UIManager
     /// <summary>The text changes only when the store's status does (one number compared per frame).</summary>
     private void StoreStatusLine()
     {
-        var status = node.World.Platform.StoreStatus;
+        var status = ui.node.World.Platform.StoreStatus;
         if (status.Version == shownStoreStatus) return;
         shownStoreStatus = status.Version;
         if (!status.HasText)
@@ -93,7 +100,7 @@ public sealed partial class UIManager
     /// <summary>False in a scene without an interface to hang the line on.</summary>
     private bool BuildStoreStatusLine(StoreStatus status)
     {
-        var parent = notEnoughSpaceUI?.parent ?? canvas;
+        var parent = notEnoughSpaceUI?.parent ?? ui.canvas;
         if (parent == null) return false;
         var size = new System.Numerics.Vector2(StatusLineWidth, StatusLinePadding + StatusLineHeight);
         var card = UiKit.Card(parent, "StoreStatusLine", UiKit.Top, UiKit.Top, size, new System.Numerics.Vector2(0, -96));

@@ -6,8 +6,15 @@ using Fairground.Platform;
 /// (kept in the store under "ui_scale") and whether the window is fullscreen (the window reports it;
 /// the window remembers its own state).
 /// </summary>
-public sealed partial class UIManager
+public sealed class SettingsMenu
 {
+    private readonly UIManager ui;
+
+    internal SettingsMenu(UIManager ui) => this.ui = ui;
+
+    private Park Park => ui.Park;
+    private World World => ui.Park.World;
+
     public const string UiScaleKey = "ui_scale";
 
     /// <summary>The interface sizes the settings step through, as factors of the automatic scale.</summary>
@@ -20,12 +27,12 @@ public sealed partial class UIManager
     /// <summary>The window is fullscreen (set by the window each frame).</summary>
     public bool bFullscreen { get; private set; }
 
-    private void LoadWindowSettings()
+    internal void LoadWindowSettings()
     {
         var store = World.Platform.Store;
         int step = store.GetInt(UiScaleKey, 1);
         uiScaleStep = step >= 0 && step < UiScaleChoices.Length ? step : 1;
-        scaledWidth = -1;
+        ui.ForgetScale();
         SwitchTexts();
     }
 
@@ -34,8 +41,8 @@ public sealed partial class UIManager
     {
         uiScaleStep = (uiScaleStep + 1) % UiScaleChoices.Length;
         World.Platform.Store.SetInt(UiScaleKey, uiScaleStep);
-        scaledWidth = -1;
-        UpdateScale();
+        ui.ForgetScale();
+        ui.UpdateScale();
     }
 
     /// <summary>The window says whether it is fullscreen; the settings' label follows.</summary>
@@ -46,24 +53,24 @@ public sealed partial class UIManager
         SwitchTexts();
     }
 
-    private void BindSettings()
+    internal void BindSettings()
     {
-        var p = settingsPanel!;
-        soundButtonTransform = p.GetChild(SettingsFactory.SoundIndex);
-        musicButtonTransform = p.GetChild(SettingsFactory.MusicIndex);
-        fxButtonTransform = p.GetChild(SettingsFactory.EffectsIndex);
-        foreach (var sw in new[] { soundButtonTransform, musicButtonTransform, fxButtonTransform })
-            Bind(sw, () => SoundControl(sw));
-        Bind(p.GetChild(SettingsFactory.FpsIndex), ToggleFps);
-        Bind(p.GetChild(SettingsFactory.FullscreenIndex), () => bFullscreenAsked = true);
+        var p = ui.settingsPanel!;
+        ui.soundButtonTransform = p.GetChild(SettingsFactory.SoundIndex);
+        ui.musicButtonTransform = p.GetChild(SettingsFactory.MusicIndex);
+        ui.fxButtonTransform = p.GetChild(SettingsFactory.EffectsIndex);
+        foreach (var sw in new[] { ui.soundButtonTransform, ui.musicButtonTransform, ui.fxButtonTransform })
+            Bind(sw, () => ui.SoundControl(sw));
+        Bind(p.GetChild(SettingsFactory.FpsIndex), ui.ToggleFps);
+        Bind(p.GetChild(SettingsFactory.FullscreenIndex), () => ui.bFullscreenAsked = true);
         Bind(p.GetChild(SettingsFactory.ScaleIndex), NextUiScale);
-        Bind(p.GetChild(SettingsFactory.QuitIndex), () => bQuitAsked = true);
+        Bind(p.GetChild(SettingsFactory.QuitIndex), () => ui.bQuitAsked = true);
         if (p.childCount > SettingsFactory.SkipTutorialIndex)
             Bind(p.GetChild(SettingsFactory.SkipTutorialIndex), () => Park.Tutorial?.DoDisableTutorial());
         p.GetChild(SettingsFactory.CloseIndexOf(p)).GetComponent<Button>()!.onClick.AddListener(() =>
         {
-            PlayButtonClick();
-            deActivatePanel(p);
+            ui.PlayButtonClick();
+            ui.deActivatePanel(p);
         });
         SwitchTexts();
     }
@@ -75,28 +82,28 @@ public sealed partial class UIManager
             action();
             SwitchTexts();
             // After the action: a sound switch just turned off plays nothing.
-            PlayButtonClick();
+            ui.PlayButtonClick();
         });
     }
 
     /// <summary>The labels of the other switches; they change only when one is pressed (the sound
     /// switches show their state by their looks).</summary>
     /// <summary>Opens the settings with their switches and buttons as they stand now.</summary>
-    private void OpenSettings()
+    internal void OpenSettings()
     {
         SwitchTexts();
-        activatePanel(settingsPanel!);
+        ui.activatePanel(ui.settingsPanel!);
     }
 
     /// <summary>True while the tutorial runs; "Skip tutorial" shows only then.</summary>
     public bool TutorialRunning => Park.Tutorial is { } t && t.currentStage >= 0 && t.currentStage < t.tutNames.Length;
 
-    private void SwitchTexts()
+    internal void SwitchTexts()
     {
-        var p = settingsPanel;
+        var p = ui.settingsPanel;
         if (p == null) return;
         if (p.childCount > SettingsFactory.SkipTutorialIndex) p.GetChild(SettingsFactory.SkipTutorialIndex).SetActive(TutorialRunning);
-        SetLabel(p.GetChild(SettingsFactory.FpsIndex), bShowFps ? "Frame rate: on" : "Frame rate: off");
+        SetLabel(p.GetChild(SettingsFactory.FpsIndex), ui.bShowFps ? "Frame rate: on" : "Frame rate: off");
         SetLabel(p.GetChild(SettingsFactory.FullscreenIndex), bFullscreen ? "Fullscreen: on" : "Fullscreen: off");
         SetLabel(p.GetChild(SettingsFactory.ScaleIndex), "Interface size: " + UiScaleNames[uiScaleStep]);
     }

@@ -9,8 +9,15 @@ using Fairground.Platform;
 /// belong to the player rather than the park: each is kept in the store under its own key the
 /// moment it changes (the store writes at the end of the frame), whatever the tutorial's stage.
 /// </summary>
-public sealed partial class UIManager
+public sealed class SoundSettings
 {
+    private readonly UIManager ui;
+
+    internal SoundSettings(UIManager ui) => this.ui = ui;
+
+    private Park Park => ui.Park;
+    private World World => ui.Park.World;
+
     public const string SoundKey = "sound_on", MusicKey = "music_on", FxKey = "fx_on", FpsKey = "show_fps";
 
     public SceneNode? soundButtonTransform, musicButtonTransform, fxButtonTransform;
@@ -40,12 +47,12 @@ public sealed partial class UIManager
         switch (button.name)
         {
             case "SoundButton":
-                bSoundActive = on;
+                ui.bSoundActive = on;
                 KeepSetting(SoundKey, on);
                 if (on)
                 {
-                    if (bMusicActive) sound?.StartMusic();
-                    if (bFXActive) sound?.StartAmbient();
+                    if (ui.bMusicActive) sound?.StartMusic();
+                    if (ui.bFXActive) sound?.StartAmbient();
                 }
                 else
                 {
@@ -54,16 +61,16 @@ public sealed partial class UIManager
                 }
                 break;
             case "MusicButton":
-                bMusicActive = on;
+                ui.bMusicActive = on;
                 KeepSetting(MusicKey, on);
                 if (!on) sound?.StopMusic();
-                else if (bSoundActive) sound?.StartMusic();
+                else if (ui.bSoundActive) sound?.StartMusic();
                 break;
             case "FXButton":
-                bFXActive = on;
+                ui.bFXActive = on;
                 KeepSetting(FxKey, on);
                 if (!on) sound?.StopAmbient();
-                else if (bSoundActive) sound?.StartAmbient();
+                else if (ui.bSoundActive) sound?.StartAmbient();
                 break;
         }
     }
@@ -78,17 +85,17 @@ public sealed partial class UIManager
     public void LoadData()
     {
         var g = Park.Saving.GameData;
-        bSoundActive = ReadSetting(SoundKey, g.bSoundActive);
-        bMusicActive = ReadSetting(MusicKey, g.bMusicActive);
-        bFXActive = ReadSetting(FxKey, g.bFXActive);
-        bShowFps = ReadSetting(FpsKey, bShowFps);
+        ui.bSoundActive = ReadSetting(SoundKey, g.bSoundActive);
+        ui.bMusicActive = ReadSetting(MusicKey, g.bMusicActive);
+        ui.bFXActive = ReadSetting(FxKey, g.bFXActive);
+        ui.bShowFps = ReadSetting(FpsKey, ui.bShowFps);
         var pool = World.Platform.Sound;
         baseSound = pool?.music;
         natureSound = pool?.ambient;
-        Follow(soundButtonTransform, bSoundActive);
-        Follow(musicButtonTransform, bMusicActive);
-        Follow(fxButtonTransform, bFXActive);
-        SwitchTexts();
+        Follow(soundButtonTransform, ui.bSoundActive);
+        Follow(musicButtonTransform, ui.bMusicActive);
+        Follow(fxButtonTransform, ui.bFXActive);
+        ui.SettingsMenu.SwitchTexts();
     }
 
     private void Follow(SceneNode? button, bool on)
@@ -102,8 +109,8 @@ public sealed partial class UIManager
     /// <summary>Shows or hides the frame-rate display and keeps the choice.</summary>
     public void ToggleFps()
     {
-        bShowFps = !bShowFps;
-        KeepSetting(FpsKey, bShowFps);
+        ui.bShowFps = !ui.bShowFps;
+        KeepSetting(FpsKey, ui.bShowFps);
     }
 
     private void KeepSetting(string key, bool on) => World.Platform.Store.SetInt(key, on ? 1 : 0);
@@ -121,9 +128,9 @@ public sealed partial class UIManager
     /// there (the save build calls this).</summary>
     public void FillSoundRecord(GameDataClass g)
     {
-        g.bSoundActive = bSoundActive;
-        g.bMusicActive = bMusicActive;
-        g.bFXActive = bFXActive;
+        g.bSoundActive = ui.bSoundActive;
+        g.bMusicActive = ui.bMusicActive;
+        g.bFXActive = ui.bFXActive;
     }
 
     /// <summary>The click of an interface button.</summary>

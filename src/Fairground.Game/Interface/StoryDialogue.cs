@@ -7,8 +7,14 @@ using Fairground.Platform;
 /// in from the screen edges, and the help card with its heading, text and one animation. The
 /// announcement queue hides both while an announcement plays and shows them again afterwards.
 /// </summary>
-public sealed partial class UIManager
+public sealed class StoryDialogue
 {
+    private readonly UIManager ui;
+
+    internal StoryDialogue(UIManager ui) => this.ui = ui;
+
+    private Park Park => ui.Park;
+
     /// <summary>The name of the conversation played on reaching level 2.</summary>
     public const string LevelTwoStory = "Level2";
 
@@ -19,7 +25,7 @@ public sealed partial class UIManager
     public StoryCurve storyCharacterCurve = StoryCurve.Linear();
     public StoryCurve speechBox_curve = StoryCurve.Linear();
     public float left_t, right_t, speechBox_t;
-    public StoryBoard storyBoard = new();
+    public UIManager.StoryBoard storyBoard = new();
     public SceneNode? LearnObject, LearnObject_Animation;
     public UIText? LearnObject_TMP;
     /// <summary>The conversations and help cards of the content.</summary>
@@ -38,9 +44,9 @@ public sealed partial class UIManager
     }
 
     /// <summary>Starts a conversation (it replaces any earlier one) and shows its first line.</summary>
-    public void AddToStory(StoryBoard board)
+    public void AddToStory(UIManager.StoryBoard board)
     {
-        bShowStory = true;
+        ui.bShowStory = true;
         storyBoard = board;
         speechBox_t = 0;
         ShowStory();
@@ -67,7 +73,7 @@ public sealed partial class UIManager
         if (b.text.Count == 0 || storyObject == null)
         {
             storyObject?.SetActive(false);
-            bShowStory = false;
+            ui.bShowStory = false;
             return;
         }
         storyObject.SetActive(true);
@@ -90,7 +96,7 @@ public sealed partial class UIManager
 
     /// <summary>Shows the figure named like <paramref name="who"/> on one side (black as a silhouette)
     /// and hides the others; a figure that was hidden slides in again from the edge.</summary>
-    private static void ShowFigure(SceneNode? side, StoryCharacter who, bool silhouette, ref float t)
+    private static void ShowFigure(SceneNode? side, UIManager.StoryCharacter who, bool silhouette, ref float t)
     {
         if (side == null) return;
         string name = who.ToString();
@@ -144,7 +150,7 @@ public sealed partial class UIManager
     public void Set_LearnVideo(string Head, string text, string animationName)
     {
         if (LearnObject_TMP != null) LearnObject_TMP.text = "<color=#16a1c5><size=%65>  " + Head + "</size> </color>\n\n" + text;
-        bLearnObject = true;
+        ui.bLearnObject = true;
         if (LearnObject_Animation == null) return;
         for (int i = 0; i < LearnObject_Animation.childCount; i++)
         {
@@ -164,22 +170,22 @@ public sealed partial class UIManager
     /// <summary>The help card's close control: the card is done and leaves the screen.</summary>
     public void Set_LearnVideoCloseTap()
     {
-        bLearnObject = false;
+        ui.bLearnObject = false;
         LearnObject?.SetActive(false);
     }
 
     /// <summary>While an announcement plays the story and the help card stay out of sight.</summary>
-    private void HideStoryForAnnouncement()
+    internal void HideStoryForAnnouncement()
     {
         storyObject?.SetActive(false);
         LearnObject?.SetActive(false);
     }
 
     /// <summary>With no announcement playing: a waiting story shows, else a waiting help card.</summary>
-    private void ShowWaitingStory()
+    internal void ShowWaitingStory()
     {
-        if (bShowStory) storyObject?.SetActive(true);
-        if (bLearnObject && (storyObject == null || !storyObject.activeSelf)) LearnObject?.SetActive(true);
+        if (ui.bShowStory) storyObject?.SetActive(true);
+        if (ui.bLearnObject && (storyObject == null || !storyObject.activeSelf)) LearnObject?.SetActive(true);
     }
 
     private void BindStory()

@@ -6,8 +6,16 @@ using TileDatas;
 using ToolSet;
 
 /// <summary>The small world panels (cash-in, coin hint, super worker) and the level-series strip.</summary>
-public sealed partial class UIManager
+public sealed class WorldPanels
 {
+    private readonly UIManager ui;
+
+    internal WorldPanels(UIManager ui) => this.ui = ui;
+
+    private Park Park => ui.Park;
+    private Board Board => ui.Park.Board;
+    private World World => ui.Park.World;
+
     /// <summary>Gold paid by a coin of each level; level 0 cannot be cashed.</summary>
     public static readonly int[] CoinValues = { 0, 1, 3, 9, 27, 85, 265, 815 };
 
@@ -20,38 +28,39 @@ public sealed partial class UIManager
     }
 
     private SceneNode? panelPiece;
-    private SceneNode? openWorldPanel;
+    /// <summary>The small world panel open now (one at a time).</summary>
+    internal SceneNode? openWorldPanel;
     private Vector3 panelOffset;
     private int shownSuperSeconds = int.MinValue;
 
     /// <summary>Opens the cash-in card over a coin or a ticket, showing <paramref name="amount"/>.</summary>
     public void HandlerTicketAndGoldUI(SceneNode piece, int amount)
     {
-        if (ticketAndGoldUI == null) return;
+        if (ui.ticketAndGoldUI == null) return;
         var kind = Tools.StringToType(piece);
         int level = Tools.TransformToLevel(piece);
-        var img = ticketAndGoldUI.GetChild(CashInFactory.ImageIndex).GetComponent<Image>()!;
-        img.sprite = UiKit.Art(ticketAndGoldUI, kind == ObjectType.Ticket ? "IconTicket" : "IconGold");
-        ticketAndGoldUI.GetChild(CashInFactory.AmountIndex).GetComponent<UIText>()!.text = amount.ToString(CultureInfo.InvariantCulture);
-        lastObjectToCarry = piece;
-        OpenWorldPanel(ticketAndGoldUI, piece, new Vector3(0, kind == ObjectType.Ticket ? level / 2 : 1, 0));
+        var img = ui.ticketAndGoldUI.GetChild(CashInFactory.ImageIndex).GetComponent<Image>()!;
+        img.sprite = UiKit.Art(ui.ticketAndGoldUI, kind == ObjectType.Ticket ? "IconTicket" : "IconGold");
+        ui.ticketAndGoldUI.GetChild(CashInFactory.AmountIndex).GetComponent<UIText>()!.text = amount.ToString(CultureInfo.InvariantCulture);
+        ui.lastObjectToCarry = piece;
+        OpenWorldPanel(ui.ticketAndGoldUI, piece, new Vector3(0, kind == ObjectType.Ticket ? level / 2 : 1, 0));
     }
 
     /// <summary>Binds the collect button to the selected piece and clears the selection.</summary>
     public void SetCollectButton()
     {
-        if (ticketAndGoldUI == null) return;
-        var b = ticketAndGoldUI.GetChild(CashInFactory.CollectIndex).GetComponent<Button>()!;
+        if (ui.ticketAndGoldUI == null) return;
+        var b = ui.ticketAndGoldUI.GetChild(CashInFactory.CollectIndex).GetComponent<Button>()!;
         b.onClick.RemoveAllListeners();
         b.onClick.AddListener(() =>
         {
-            if (lastObjectToCarry != null) CollectButtonFunc(lastObjectToCarry);
-            ticketAndGoldUI.SetActive(false);
-            freeButtonCollider?.SetActive(false);
+            if (ui.lastObjectToCarry != null) CollectButtonFunc(ui.lastObjectToCarry);
+            ui.ticketAndGoldUI.SetActive(false);
+            ui.freeButtonCollider?.SetActive(false);
             SetCollectButton();
-            bPressingFreeButton = true;
+            ui.bPressingFreeButton = true;
         });
-        lastObjectToCarry = null;
+        ui.lastObjectToCarry = null;
     }
 
     /// <summary>Cashes a coin (gold by level) or a ticket (5 × 3^level tickets); other kinds are ignored.
@@ -61,35 +70,35 @@ public sealed partial class UIManager
     /// <summary>The coin hint over a level-0 coin.</summary>
     public void ActiveCoinHintUI(SceneNode piece)
     {
-        if (coinHintUI != null) OpenWorldPanel(coinHintUI, piece, new Vector3(0, 1, 0));
+        if (ui.coinHintUI != null) OpenWorldPanel(ui.coinHintUI, piece, new Vector3(0, 1, 0));
     }
 
     /// <summary>The super-worker card over an idle super worker: its time left and bar.</summary>
     public void SuperWorkerUI(SceneNode piece)
     {
-        if (superWorkerUI == null) return;
+        if (ui.superWorkerUI == null) return;
         if (piece.childCount > 1) piece.GetChild(1).SetActive(false);
         shownSuperSeconds = int.MinValue;
-        OpenWorldPanel(superWorkerUI, piece, new Vector3(0, 5, 0));
+        OpenWorldPanel(ui.superWorkerUI, piece, new Vector3(0, 5, 0));
         SuperWorkerTexts();
     }
 
     private void SuperWorkerTexts()
     {
         var board = Park.Tiles;
-        if (superWorkerUI == null || panelPiece == null || board == null) return;
+        if (ui.superWorkerUI == null || panelPiece == null || board == null) return;
         float left = board.isSuperWorkerHaveTime(panelPiece) ? board.getSuperWorkerTime(panelPiece) : board.superWorkerTotalTime;
         int seconds = (int)MathF.Ceiling(MathF.Max(0, left));
         if (seconds != shownSuperSeconds)
         {
             shownSuperSeconds = seconds;
-            superWorkerUI.GetChild(SuperWorkerFactory.TimerIndex).GetComponent<UIText>()!.text = HoursMinutesSeconds(seconds);
+            ui.superWorkerUI.GetChild(SuperWorkerFactory.TimerIndex).GetComponent<UIText>()!.text = UIManager.HoursMinutesSeconds(seconds);
         }
-        var bar = superWorkerUI.GetChild(SuperWorkerFactory.BarIndex).GetChild(0).GetComponent<Image>()!;
+        var bar = ui.superWorkerUI.GetChild(SuperWorkerFactory.BarIndex).GetChild(0).GetComponent<Image>()!;
         bar.fillAmount = board.superWorkerTotalTime > 0 ? left / board.superWorkerTotalTime : 0;
     }
 
-    private void OpenWorldPanel(SceneNode panel, SceneNode piece, Vector3 offset)
+    internal void OpenWorldPanel(SceneNode panel, SceneNode piece, Vector3 offset)
     {
         if (openWorldPanel != null && openWorldPanel != panel) openWorldPanel.SetActive(false);
         openWorldPanel = panel;
@@ -108,10 +117,10 @@ public sealed partial class UIManager
     }
 
     /// <summary>Keeps the open world panel's tail on its piece; it stays the same size on screen.</summary>
-    private void FollowSelection()
+    internal void FollowSelection()
     {
-        if (GetSeriesSprites_parent != null && GetSeriesSprites_parent.activeSelf && Input.GetMouseButtonDown(0) && !bOverUI)
-            GetSeriesSprites_parent.SetActive(false);
+        if (ui.GetSeriesSprites_parent != null && ui.GetSeriesSprites_parent.activeSelf && Input.GetMouseButtonDown(0) && !ui.bOverUI)
+            ui.GetSeriesSprites_parent.SetActive(false);
         if (openWorldPanel == null) return;
         if (!openWorldPanel.activeSelf || !SceneNode.IsAlive(panelPiece))
         {
@@ -119,7 +128,7 @@ public sealed partial class UIManager
             return;
         }
         PlaceWorldPanel();
-        if (openWorldPanel == superWorkerUI) SuperWorkerTexts();
+        if (openWorldPanel == ui.superWorkerUI) SuperWorkerTexts();
     }
 
     /// <summary>The canvas point (canvas units from the bottom-left) where a world point shows, or
@@ -129,7 +138,7 @@ public sealed partial class UIManager
         var cam = Camera.Main;
         if (cam == null) return null;
         var screen = cam.WorldToScreenPoint(world);
-        float scale = canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
+        float scale = ui.canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
         return new Vector2(screen.X / scale, screen.Y / scale);
     }
 
@@ -138,7 +147,7 @@ public sealed partial class UIManager
         var cam = Camera.Main;
         if (openWorldPanel == null || panelPiece == null || cam == null) return;
         var screen = cam.WorldToScreenPoint(panelPiece.position + panelOffset);
-        float scale = canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
+        float scale = ui.canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
         var rt = openWorldPanel.rectTransform!;
         var inWindow = new Vector2(World.ScreenWidth / scale, World.ScreenHeight / scale);
         rt.anchoredPosition = PanelPlacement.KeepInside(new Vector2(screen.X / scale, screen.Y / scale), rt.sizeDelta, rt.pivot, inWindow);
@@ -147,7 +156,7 @@ public sealed partial class UIManager
     /// <summary>Shows the level series of a piece's kind: one row up to 8 pictures, two rows above.</summary>
     public void GetSeriesSprites(SceneNode piece)
     {
-        var strip = GetSeriesSprites_parent;
+        var strip = ui.GetSeriesSprites_parent;
         if (strip == null) return;
         var kind = Tools.StringToType(piece);
         if (!Board.MergableInstantiate.TryGetValue(kind, out var record)) return;
