@@ -15,6 +15,9 @@ public sealed class AnnouncementQueue
 
     internal AnnouncementQueue(UIManager ui) => this.ui = ui;
 
+    /// <summary>The layer the announcement cards play on.</summary>
+    public SceneNode? announcements;
+
     private Park Park => ui.Park;
     private World World => ui.Park.World;
 
@@ -97,7 +100,7 @@ public sealed class AnnouncementQueue
     }
 
     /// <summary>True while an announcement plays.</summary>
-    public bool IsAnnouncing => ui.announcements != null && ui.announcements.activeSelf;
+    public bool IsAnnouncing => announcements != null && announcements.activeSelf;
 
     /// <summary>Starts the next card when none plays: the first queue with a card, levels first.
     /// A card whose node is gone leaves its queue, its held reward shown at once.</summary>
@@ -141,7 +144,7 @@ public sealed class AnnouncementQueue
     {
         playingDuration = duration;
         if (!head.activeSelf) head.SetActive(true);
-        ui.announcements?.SetActive(true);
+        announcements?.SetActive(true);
         animsTimer += Time.deltaTime;
         ui.StoryDialogue.HideStoryForAnnouncement();
     }
@@ -268,7 +271,7 @@ public sealed class AnnouncementQueue
         bSkipButton = true;
         isQuestComp = false;
         gainCurrencyOnQuestComp = false;
-        if (allAnims[0].Count == 0 && allAnims[1].Count == 0 && allAnims[2].Count == 0) ui.announcements?.SetActive(false);
+        if (allAnims[0].Count == 0 && allAnims[1].Count == 0 && allAnims[2].Count == 0) announcements?.SetActive(false);
     }
 
     /// <summary>The parts of the playing announcement appear on their own timers.</summary>

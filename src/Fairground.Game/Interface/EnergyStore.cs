@@ -9,6 +9,9 @@ public sealed class EnergyStore
 
     internal EnergyStore(UIManager ui) => this.ui = ui;
 
+    public StorePanel? store;
+    public SceneNode? freeEnergyPanel;
+
     private Park Park => ui.Park;
 
     // ---------------- store ----------------
@@ -21,27 +24,27 @@ public sealed class EnergyStore
     internal void StoreDuty()
     {
         var u = Park.Economy;
-        if (ui.store == null || u == null || !ui.store.root.activeSelf) return;
+        if (store == null || u == null || !store.root.activeSelf) return;
         bool ready = u.bFreeEnergyReady;
         int left = ready ? 0 : (int)Math.Ceiling(u.FreeEnergySecondsLeft());
-        ui.store.freeEnergyOffer.grey = !ready;
-        ui.store.freeEnergyButton.interactable = ready;
+        store.freeEnergyOffer.grey = !ready;
+        store.freeEnergyButton.interactable = ready;
         if (left != shownCountdown)
         {
             shownCountdown = left;
-            ui.store.freeEnergyTimer.text = MinutesAndSeconds(left);
+            store.freeEnergyTimer.text = MinutesAndSeconds(left);
         }
         int price = u.GetGoldCountForEnergy();
         bool red = u.GetGold() < price;
         if (price != shownPrice)
         {
             shownPrice = price;
-            ui.store.priceText.text = price.ToString(CultureInfo.InvariantCulture);
+            store.priceText.text = price.ToString(CultureInfo.InvariantCulture);
         }
-        if (red != shownPriceRed || ui.store.priceText.color.Equals(default(Color)))
+        if (red != shownPriceRed || store.priceText.color.Equals(default(Color)))
         {
             shownPriceRed = red;
-            ui.store.priceText.color = red ? UiKit.Red : Color.white;
+            store.priceText.color = red ? UiKit.Red : Color.white;
         }
     }
 
@@ -71,22 +74,22 @@ public sealed class EnergyStore
     /// <summary>Opens the free-energy panel with every card face down (the gift button's action).</summary>
     public void OpenFreeEnergyCards()
     {
-        if (ui.freeEnergyPanel == null) return;
+        if (freeEnergyPanel == null) return;
         if (bCollect) ShowPickedEnergy();
-        if (ui.store != null && ui.store.root.activeSelf) ui.deActivatePanel(ui.store.root);
+        if (store != null && store.root.activeSelf) ui.deActivatePanel(store.root);
         for (int i = FreeEnergyFactory.FirstCard; i < FreeEnergyFactory.FirstCard + FreeEnergyFactory.CardCount; i++)
         {
-            var card = ui.freeEnergyPanel.GetChild(i);
+            var card = freeEnergyPanel.GetChild(i);
             card.GetChild(FreeEnergyFactory.PickIndex).SetActive(true);
             card.GetChild(FreeEnergyFactory.FaceIndex).SetActive(false);
         }
         bCollect = false;
-        ui.activatePanel(ui.freeEnergyPanel);
+        ui.activatePanel(freeEnergyPanel);
     }
 
     internal void BindFreeEnergyPanel()
     {
-        var p = ui.freeEnergyPanel!;
+        var p = freeEnergyPanel!;
         p.GetChild(1).GetComponent<Button>()!.onClick.AddListener(() => ui.deActivatePanel(p));
         p.GetChild(FreeEnergyFactory.CollectIndex).GetComponent<Button>()!.onClick.AddListener(CollectFreeEnergy);
         for (int i = 0; i < FreeEnergyFactory.CardCount; i++)
@@ -98,15 +101,15 @@ public sealed class EnergyStore
 
     internal void FreeEnergyCards()
     {
-        if (ui.freeEnergyPanel == null) return;
-        if (!ui.freeEnergyPanel.activeSelf)
+        if (freeEnergyPanel == null) return;
+        if (!freeEnergyPanel.activeSelf)
         {
             // Closed with a picked card (its close box, Esc): the energy flies in now.
             if (bCollect) ShowPickedEnergy();
             return;
         }
         if (!bCollect && Park.Economy != null) value = Park.Economy.DrawFreeEnergyValue();
-        var collect = ui.freeEnergyPanel.GetChild(FreeEnergyFactory.CollectIndex).GetComponent<Button>()!;
+        var collect = freeEnergyPanel.GetChild(FreeEnergyFactory.CollectIndex).GetComponent<Button>()!;
         collect.interactable = bCollect;
     }
 
@@ -126,10 +129,10 @@ public sealed class EnergyStore
 
     private void CollectFreeEnergy()
     {
-        if (!bCollect || ui.freeEnergyPanel == null) return;
+        if (!bCollect || freeEnergyPanel == null) return;
         ShowPickedEnergy();
         Park.Sound?.PlaySound("Button", 0.8f);
-        ui.deActivatePanel(ui.freeEnergyPanel);
+        ui.deActivatePanel(freeEnergyPanel);
     }
 
     private void ShowPickedEnergy()

@@ -9,6 +9,10 @@ public sealed class MainScreen
 
     internal MainScreen(UIManager ui) => this.ui = ui;
 
+    public Hud? hud;
+    /// <summary>The dim under the top modal panel.</summary>
+    public Button? modalDim;
+
     private Park Park => ui.Park;
 
     // The currency and level counters and the two bars are the economy's (it formats a text only
@@ -34,20 +38,20 @@ public sealed class MainScreen
     /// <summary>Hangs the HUD's texts and bars on the economy's counters.</summary>
     internal void AttachCounters(UserInfo u)
     {
-        if (ui.hud == null) return;
-        u.Level_ui.text = ui.hud.levelText;
-        u.Exp_ui.text = ui.hud.expText;
-        u.energyText.text = ui.hud.energyText;
-        u.goldText.text = ui.hud.goldText;
-        u.ticketText.text = ui.hud.ticketText;
-        u.Exp_image.image = ui.hud.expBar;
-        u.Energy_image.image = ui.hud.energyBar;
+        if (hud == null) return;
+        u.Level_ui.text = hud.levelText;
+        u.Exp_ui.text = hud.expText;
+        u.energyText.text = hud.energyText;
+        u.goldText.text = hud.goldText;
+        u.ticketText.text = hud.ticketText;
+        u.Exp_image.image = hud.expBar;
+        u.Energy_image.image = hud.energyBar;
     }
 
     internal void RefreshCounters()
     {
         var u = Park.Economy;
-        if (ui.hud == null || u == null) return;
+        if (hud == null || u == null) return;
         if (collectiblesPanel != null && collectiblesPanel.root.activeSelf) RefreshCollectibles(u);
         int free = u.GetActiveWorker(), total = u.GetTotalWorker();
         if (free != shownFree || total != shownTotal)
@@ -55,7 +59,7 @@ public sealed class MainScreen
             shownFree = free;
             shownTotal = total;
             var inv = CultureInfo.InvariantCulture;
-            ui.hud.workerText.text = free.ToString(inv) + " / " + total.ToString(inv);
+            hud.workerText.text = free.ToString(inv) + " / " + total.ToString(inv);
             workerFormats++;
         }
     }
@@ -82,11 +86,11 @@ public sealed class MainScreen
     /// <summary>The dim sits just under the top modal panel; without one it is hidden.</summary>
     private void PlaceDim()
     {
-        if (ui.modalDim == null) return;
+        if (modalDim == null) return;
         var top = TopModal;
-        ui.modalDim.node.SetActive(top != null);
+        modalDim.node.SetActive(top != null);
         if (top == null) return;
-        ui.modalDim.node.SetAsLastSibling();
+        modalDim.node.SetAsLastSibling();
         top.SetAsLastSibling();
     }
 
@@ -112,19 +116,19 @@ public sealed class MainScreen
     /// <summary>Binds every button of the interface to its action (the factories make them unbound).</summary>
     public void BindControls()
     {
-        if (ui.hud != null)
+        if (hud != null)
         {
-            ui.hud.energyPlus.onClick.AddListener(OpenStore);
-            ui.hud.store.onClick.AddListener(OpenStore);
-            ui.hud.settings.onClick.AddListener(() =>
+            hud.energyPlus.onClick.AddListener(OpenStore);
+            hud.store.onClick.AddListener(OpenStore);
+            hud.settings.onClick.AddListener(() =>
             {
                 ui.PlayButtonClick();
                 ui.SettingsMenu.OpenSettings();
             });
-            ui.hud.gift.onClick.AddListener(() => Park.Economy?.GetFreeEnergy());
-            ui.hud.collectibles.onClick.AddListener(OpenCollectibles);
+            hud.gift.onClick.AddListener(() => Park.Economy?.GetFreeEnergy());
+            hud.collectibles.onClick.AddListener(OpenCollectibles);
         }
-        ui.modalDim?.onClick.AddListener(CloseTopModal);
+        modalDim?.onClick.AddListener(CloseTopModal);
         if (ui.store != null)
         {
             ui.store.close.onClick.AddListener(() => ui.deActivatePanel(ui.store.root));
@@ -174,5 +178,27 @@ public sealed class MainScreen
     public void OpenStore()
     {
         if (ui.Store is { } s) ui.activatePanel(s);
+    }
+
+    private float fpsTimer;
+    private int shownFps = -1;
+
+    /// <summary>The frame-rate display shows while its switch is on; its figure changes at most twice a second.</summary>
+    internal void FpsFrame()
+    {
+        bool on = ui.SoundSettings.bShowFps;
+        if (hud != null && hud.fpsText.node.activeSelf != on) hud.fpsText.node.SetActive(on);
+        if (on) UpdateFps();
+    }
+
+    private void UpdateFps()
+    {
+        fpsTimer += Time.unscaledDeltaTime;
+        if (fpsTimer < 0.5f || hud == null) return;
+        fpsTimer = 0;
+        int fps = Time.unscaledDeltaTime > 0 ? (int)MathF.Round(1f / Time.unscaledDeltaTime) : 0;
+        if (fps == shownFps) return;
+        shownFps = fps;
+        hud.fpsText.text = fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " fps";
     }
 }

@@ -17,6 +17,9 @@ public sealed class ProducerPanels
 
     internal ProducerPanels(UIManager ui) => this.ui = ui;
 
+    /// <summary>The input blocker shown while a free button (or a panel button) is held down.</summary>
+    public SceneNode? freeButtonCollider;
+
     private Park Park => ui.Park;
     private Board Board => ui.Park.Board;
     private World World => ui.Park.World;
@@ -436,8 +439,8 @@ public sealed class ProducerPanels
         else n = piece.World.CreateNode("FreeButton");
         n.SetActive(false);
         var b = n.GetComponent<Button>() ?? n.AddComponent(new Button());
-        b.onPress.AddListener(() => ui.freeButtonCollider?.SetActive(true));
-        b.onRelease.AddListener(() => ui.freeButtonCollider?.SetActive(false));
+        b.onPress.AddListener(() => freeButtonCollider?.SetActive(true));
+        b.onRelease.AddListener(() => freeButtonCollider?.SetActive(false));
         allFreeButton[piece] = b;
     }
 
@@ -493,7 +496,7 @@ public sealed class ProducerPanels
             Park.Spawner.SetTimerToZero(piece, timers);
             DestroyFreeButton(piece);
             ui.PlaySound(UIManager.ButtonSound, 0.8f);
-            ui.freeButtonCollider?.SetActive(false);
+            freeButtonCollider?.SetActive(false);
             ui.bPressingFreeButton = true;
         });
     }
@@ -571,8 +574,8 @@ public sealed class ProducerPanels
     /// <summary>The input blocker shows while the button is held down.</summary>
     public void BlockWhilePressed(Button b)
     {
-        b.onPress.AddListener(() => ui.freeButtonCollider?.SetActive(true));
-        b.onRelease.AddListener(() => ui.freeButtonCollider?.SetActive(false));
+        b.onPress.AddListener(() => freeButtonCollider?.SetActive(true));
+        b.onRelease.AddListener(() => freeButtonCollider?.SetActive(false));
     }
 
     /// <summary>The dig caption of a producer panel: the level as the player counts it.</summary>

@@ -12,6 +12,10 @@ public sealed class SettingsMenu
 
     internal SettingsMenu(UIManager ui) => this.ui = ui;
 
+    public SceneNode? settingsPanel;
+    /// <summary>Asked for by the settings panel; the window reads and clears them.</summary>
+    public bool bQuitAsked, bFullscreenAsked;
+
     private Park Park => ui.Park;
     private World World => ui.Park.World;
 
@@ -55,16 +59,16 @@ public sealed class SettingsMenu
 
     internal void BindSettings()
     {
-        var p = ui.settingsPanel!;
+        var p = settingsPanel!;
         ui.soundButtonTransform = p.GetChild(SettingsFactory.SoundIndex);
         ui.musicButtonTransform = p.GetChild(SettingsFactory.MusicIndex);
         ui.fxButtonTransform = p.GetChild(SettingsFactory.EffectsIndex);
         foreach (var sw in new[] { ui.soundButtonTransform, ui.musicButtonTransform, ui.fxButtonTransform })
             Bind(sw, () => ui.SoundControl(sw));
         Bind(p.GetChild(SettingsFactory.FpsIndex), ui.ToggleFps);
-        Bind(p.GetChild(SettingsFactory.FullscreenIndex), () => ui.bFullscreenAsked = true);
+        Bind(p.GetChild(SettingsFactory.FullscreenIndex), () => bFullscreenAsked = true);
         Bind(p.GetChild(SettingsFactory.ScaleIndex), NextUiScale);
-        Bind(p.GetChild(SettingsFactory.QuitIndex), () => ui.bQuitAsked = true);
+        Bind(p.GetChild(SettingsFactory.QuitIndex), () => bQuitAsked = true);
         if (p.childCount > SettingsFactory.SkipTutorialIndex)
             Bind(p.GetChild(SettingsFactory.SkipTutorialIndex), () => Park.Tutorial?.DoDisableTutorial());
         p.GetChild(SettingsFactory.CloseIndexOf(p)).GetComponent<Button>()!.onClick.AddListener(() =>
@@ -92,7 +96,7 @@ public sealed class SettingsMenu
     internal void OpenSettings()
     {
         SwitchTexts();
-        ui.activatePanel(ui.settingsPanel!);
+        ui.activatePanel(settingsPanel!);
     }
 
     /// <summary>True while the tutorial runs; "Skip tutorial" shows only then.</summary>
@@ -100,7 +104,7 @@ public sealed class SettingsMenu
 
     internal void SwitchTexts()
     {
-        var p = ui.settingsPanel;
+        var p = settingsPanel;
         if (p == null) return;
         if (p.childCount > SettingsFactory.SkipTutorialIndex) p.GetChild(SettingsFactory.SkipTutorialIndex).SetActive(TutorialRunning);
         SetLabel(p.GetChild(SettingsFactory.FpsIndex), ui.bShowFps ? "Frame rate: on" : "Frame rate: off");
@@ -112,5 +116,19 @@ public sealed class SettingsMenu
     {
         var label = button.Find("Label")?.GetComponent<UIText>();
         if (label != null) label.text = text;
+    }
+
+    /// <summary>The user ID typed in the settings (stored under "userID").</summary>
+    public string userID = "";
+
+    public void SetUserID(string field)
+    {
+        userID = field ?? "";
+        World.Platform.Store.SetString("userID", userID);
+    }
+
+    internal void ReadUserId()
+    {
+        if (World.Platform.Store.HasKey("userID")) userID = World.Platform.Store.GetString("userID");
     }
 }

@@ -15,6 +15,11 @@ public sealed class SoundSettings
 
     internal SoundSettings(UIManager ui) => this.ui = ui;
 
+    /// <summary>The three switches: all sound, the music, the ambient sound and effects.</summary>
+    public bool bSoundActive = true, bMusicActive = true, bFXActive = true;
+    /// <summary>The frame-rate display's switch.</summary>
+    public bool bShowFps;
+
     private Park Park => ui.Park;
     private World World => ui.Park.World;
 
@@ -47,12 +52,12 @@ public sealed class SoundSettings
         switch (button.name)
         {
             case "SoundButton":
-                ui.bSoundActive = on;
+                bSoundActive = on;
                 KeepSetting(SoundKey, on);
                 if (on)
                 {
-                    if (ui.bMusicActive) sound?.StartMusic();
-                    if (ui.bFXActive) sound?.StartAmbient();
+                    if (bMusicActive) sound?.StartMusic();
+                    if (bFXActive) sound?.StartAmbient();
                 }
                 else
                 {
@@ -61,16 +66,16 @@ public sealed class SoundSettings
                 }
                 break;
             case "MusicButton":
-                ui.bMusicActive = on;
+                bMusicActive = on;
                 KeepSetting(MusicKey, on);
                 if (!on) sound?.StopMusic();
-                else if (ui.bSoundActive) sound?.StartMusic();
+                else if (bSoundActive) sound?.StartMusic();
                 break;
             case "FXButton":
-                ui.bFXActive = on;
+                bFXActive = on;
                 KeepSetting(FxKey, on);
                 if (!on) sound?.StopAmbient();
-                else if (ui.bSoundActive) sound?.StartAmbient();
+                else if (bSoundActive) sound?.StartAmbient();
                 break;
         }
     }
@@ -85,16 +90,16 @@ public sealed class SoundSettings
     public void LoadData()
     {
         var g = Park.Saving.GameData;
-        ui.bSoundActive = ReadSetting(SoundKey, g.bSoundActive);
-        ui.bMusicActive = ReadSetting(MusicKey, g.bMusicActive);
-        ui.bFXActive = ReadSetting(FxKey, g.bFXActive);
-        ui.bShowFps = ReadSetting(FpsKey, ui.bShowFps);
+        bSoundActive = ReadSetting(SoundKey, g.bSoundActive);
+        bMusicActive = ReadSetting(MusicKey, g.bMusicActive);
+        bFXActive = ReadSetting(FxKey, g.bFXActive);
+        bShowFps = ReadSetting(FpsKey, bShowFps);
         var pool = World.Platform.Sound;
         baseSound = pool?.music;
         natureSound = pool?.ambient;
-        Follow(soundButtonTransform, ui.bSoundActive);
-        Follow(musicButtonTransform, ui.bMusicActive);
-        Follow(fxButtonTransform, ui.bFXActive);
+        Follow(soundButtonTransform, bSoundActive);
+        Follow(musicButtonTransform, bMusicActive);
+        Follow(fxButtonTransform, bFXActive);
         ui.SettingsMenu.SwitchTexts();
     }
 
@@ -109,8 +114,8 @@ public sealed class SoundSettings
     /// <summary>Shows or hides the frame-rate display and keeps the choice.</summary>
     public void ToggleFps()
     {
-        ui.bShowFps = !ui.bShowFps;
-        KeepSetting(FpsKey, ui.bShowFps);
+        bShowFps = !bShowFps;
+        KeepSetting(FpsKey, bShowFps);
     }
 
     private void KeepSetting(string key, bool on) => World.Platform.Store.SetInt(key, on ? 1 : 0);
@@ -128,9 +133,9 @@ public sealed class SoundSettings
     /// there (the save build calls this).</summary>
     public void FillSoundRecord(GameDataClass g)
     {
-        g.bSoundActive = ui.bSoundActive;
-        g.bMusicActive = ui.bMusicActive;
-        g.bFXActive = ui.bFXActive;
+        g.bSoundActive = bSoundActive;
+        g.bMusicActive = bMusicActive;
+        g.bFXActive = bFXActive;
     }
 
     /// <summary>The click of an interface button.</summary>

@@ -49,28 +49,16 @@ public sealed class UIManager : ParkSystem
     /// <summary>The last board piece the interface followed (the camera aims at it).</summary>
     public SceneNode? lastObjectToCarry;
 
-    public bool bSoundActive = true;
-    public bool bMusicActive = true;
-    public bool bFXActive = true;
 
     /// <summary>The pointer is over an interface element this frame.</summary>
     public bool bOverUI;
     /// <summary>The layout's aspect ratio: clamp(w ÷ h × 0.5, 0, 1) × 0.3 + 0.1.</summary>
     public float aspectRatio;
-    /// <summary>The frame-rate display's switch.</summary>
-    public bool bShowFps;
     /// <summary>Set whenever a panel button that acts on the selection was pressed.</summary>
     public bool bPressingFreeButton;
-    /// <summary>Asked for by the settings panel; the window reads and clears them.</summary>
-    public bool bQuitAsked, bFullscreenAsked;
 
-    public Hud? hud;
-    public StorePanel? store;
-    public SceneNode? freeEnergyPanel, settingsPanel, announcements, freeButtonCollider;
-    public SceneNode? ticketAndGoldUI, coinHintUI, superWorkerUI, GetSeriesSprites_parent;
     /// <summary>The holder of the fogged areas' cards, under the other world panels.</summary>
     public SceneNode? fogPanels;
-    public Button? modalDim;
 
     /// <summary>Where the reward flights land: the counters' icons (null until the interface is built).</summary>
     public SceneNode? ToTheGoldUI => hud?.goldIcon;
@@ -92,7 +80,7 @@ public sealed class UIManager : ParkSystem
             var id = settingsPanel.GetChild(SettingsFactory.IdentityIndex).GetComponent<UIText>();
             if (id != null) id.text = "ID: " + DeviceId.deviceUniqueIdentifier;
         }
-        if (World.Platform.Store.HasKey("userID")) userID = World.Platform.Store.GetString("userID");
+        SettingsMenu.ReadUserId();
         if (Park.Economy is { } user)
         {
             // The economy shows the gift badge and closes the panels its actions finish.
@@ -118,8 +106,7 @@ public sealed class UIManager : ParkSystem
         WorldPanels.FollowSelection();
         OrderPanelView.OrdersFrame();
         ProducerPanels.ProducerPanelsFrame();
-        if (hud != null && hud.fpsText.node.activeSelf != bShowFps) hud.fpsText.node.SetActive(bShowFps);
-        if (bShowFps) UpdateFps();
+        MainScreen.FpsFrame();
         NoticeBoard.WarningNotices();
         TaskListView.taskUIArrangement();
         EnergyStore.StoreDuty();
@@ -201,35 +188,12 @@ public sealed class UIManager : ParkSystem
         if (SceneNode.IsAlive(panel)) panel.SetActive(false);
     }
 
-    /// <summary>The user ID typed in the settings (stored under "userID").</summary>
-    public string userID = "";
-
-    public void SetUserID(string field)
-    {
-        userID = field ?? "";
-        World.Platform.Store.SetString("userID", userID);
-    }
-
     /// <summary>Selects a board piece and points the spawn and gift buttons at it.</summary>
     public void SetLast(SceneNode? piece)
     {
         lastObjectToCarry = piece;
         SetSpawnButton();
         SetGiftButton();
-    }
-
-    private float fpsTimer;
-    private int shownFps = -1;
-
-    private void UpdateFps()
-    {
-        fpsTimer += Time.unscaledDeltaTime;
-        if (fpsTimer < 0.5f || hud == null) return;
-        fpsTimer = 0;
-        int fps = Time.unscaledDeltaTime > 0 ? (int)MathF.Round(1f / Time.unscaledDeltaTime) : 0;
-        if (fps == shownFps) return;
-        shownFps = fps;
-        hud.fpsText.text = fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " fps";
     }
 
     /// <summary>The middle of the screen in world units, where level-up and store energy fly from.</summary>
@@ -287,6 +251,10 @@ public sealed class UIManager : ParkSystem
     // ---------------- what the other systems reach through the interface ----------------
 
     // WorldPanels
+    public SceneNode? ticketAndGoldUI { get => WorldPanels.ticketAndGoldUI; set => WorldPanels.ticketAndGoldUI = value; }
+    public SceneNode? coinHintUI { get => WorldPanels.coinHintUI; set => WorldPanels.coinHintUI = value; }
+    public SceneNode? superWorkerUI { get => WorldPanels.superWorkerUI; set => WorldPanels.superWorkerUI = value; }
+    public SceneNode? GetSeriesSprites_parent { get => WorldPanels.GetSeriesSprites_parent; set => WorldPanels.GetSeriesSprites_parent = value; }
     public static int[] CoinValues => WorldPanels.CoinValues;
     public static int TicketValue(int level) => WorldPanels.TicketValue(level);
     public void HandlerTicketAndGoldUI(SceneNode piece, int amount) => WorldPanels.HandlerTicketAndGoldUI(piece, amount);
@@ -299,6 +267,8 @@ public sealed class UIManager : ParkSystem
     public void GetSeriesSprites(SceneNode piece) => WorldPanels.GetSeriesSprites(piece);
 
     // MainScreen
+    public Hud? hud { get => MainScreen.hud; set => MainScreen.hud = value; }
+    public Button? modalDim { get => MainScreen.modalDim; set => MainScreen.modalDim = value; }
     public SceneNode? TopModal => MainScreen.TopModal;
     public void CloseTopModal() => MainScreen.CloseTopModal();
     public void BindControls() => MainScreen.BindControls();
@@ -307,6 +277,11 @@ public sealed class UIManager : ParkSystem
     public int counterFormats => MainScreen.counterFormats;
 
     // SettingsMenu
+    public string userID { get => SettingsMenu.userID; set => SettingsMenu.userID = value; }
+    public void SetUserID(string field) => SettingsMenu.SetUserID(field);
+    public bool bQuitAsked { get => SettingsMenu.bQuitAsked; set => SettingsMenu.bQuitAsked = value; }
+    public bool bFullscreenAsked { get => SettingsMenu.bFullscreenAsked; set => SettingsMenu.bFullscreenAsked = value; }
+    public SceneNode? settingsPanel { get => SettingsMenu.settingsPanel; set => SettingsMenu.settingsPanel = value; }
     public const string UiScaleKey = SettingsMenu.UiScaleKey;
     public static float[] UiScaleChoices => SettingsMenu.UiScaleChoices;
     public int uiScaleStep { get => SettingsMenu.uiScaleStep; set => SettingsMenu.uiScaleStep = value; }
@@ -314,6 +289,10 @@ public sealed class UIManager : ParkSystem
     public void SetFullscreenShown(bool fullscreen) => SettingsMenu.SetFullscreenShown(fullscreen);
 
     // SoundSettings
+    public bool bShowFps { get => SoundSettings.bShowFps; set => SoundSettings.bShowFps = value; }
+    public bool bSoundActive { get => SoundSettings.bSoundActive; set => SoundSettings.bSoundActive = value; }
+    public bool bMusicActive { get => SoundSettings.bMusicActive; set => SoundSettings.bMusicActive = value; }
+    public bool bFXActive { get => SoundSettings.bFXActive; set => SoundSettings.bFXActive = value; }
     public const string MusicKey = SoundSettings.MusicKey;
     public SceneNode? soundButtonTransform { get => SoundSettings.soundButtonTransform; set => SoundSettings.soundButtonTransform = value; }
     public SceneNode? musicButtonTransform { get => SoundSettings.musicButtonTransform; set => SoundSettings.musicButtonTransform = value; }
@@ -341,6 +320,8 @@ public sealed class UIManager : ParkSystem
     public UIText? storeStatusText { get => NoticeBoard.storeStatusText; set => NoticeBoard.storeStatusText = value; }
 
     // EnergyStore
+    public StorePanel? store { get => EnergyStore.store; set => EnergyStore.store = value; }
+    public SceneNode? freeEnergyPanel { get => EnergyStore.freeEnergyPanel; set => EnergyStore.freeEnergyPanel = value; }
     public static string HoursMinutesSeconds(int seconds) => EnergyStore.HoursMinutesSeconds(seconds);
     public int value { get => EnergyStore.value; set => EnergyStore.value = value; }
     public bool bCollect { get => EnergyStore.bCollect; set => EnergyStore.bCollect = value; }
@@ -432,6 +413,7 @@ public sealed class UIManager : ParkSystem
     public void UseStoryPanels(SceneNode story, SceneNode help, StoryContent content) => StoryDialogue.UseStoryPanels(story, help, content);
 
     // AnnouncementQueue
+    public SceneNode? announcements { get => AnnouncementQueue.announcements; set => AnnouncementQueue.announcements = value; }
     public const float LevelDuration = AnnouncementQueue.LevelDuration, QuestDuration = AnnouncementQueue.QuestDuration, NewTaskDuration = AnnouncementQueue.NewTaskDuration;
     public const int LevelQueue = AnnouncementQueue.LevelQueue, QuestQueue = AnnouncementQueue.QuestQueue;
     public List<List<SceneNode>> allAnims => AnnouncementQueue.allAnims;
@@ -450,6 +432,7 @@ public sealed class UIManager : ParkSystem
     public bool IsAnnouncing => AnnouncementQueue.IsAnnouncing;
 
     // ProducerPanels
+    public SceneNode? freeButtonCollider { get => ProducerPanels.freeButtonCollider; set => ProducerPanels.freeButtonCollider = value; }
     public ProducerPanel? spawnerPanel { get => ProducerPanels.spawnerPanel; set => ProducerPanels.spawnerPanel = value; }
     public ProducerPanel? defaultSpawnerPanel { get => ProducerPanels.defaultSpawnerPanel; set => ProducerPanels.defaultSpawnerPanel = value; }
     public SceneNode? spawnerCanvas => ProducerPanels.spawnerCanvas;

@@ -12,6 +12,8 @@ public sealed class WorldPanels
 
     internal WorldPanels(UIManager ui) => this.ui = ui;
 
+    public SceneNode? ticketAndGoldUI, coinHintUI, superWorkerUI, GetSeriesSprites_parent;
+
     private Park Park => ui.Park;
     private Board Board => ui.Park.Board;
     private World World => ui.Park.World;
@@ -36,26 +38,26 @@ public sealed class WorldPanels
     /// <summary>Opens the cash-in card over a coin or a ticket, showing <paramref name="amount"/>.</summary>
     public void HandlerTicketAndGoldUI(SceneNode piece, int amount)
     {
-        if (ui.ticketAndGoldUI == null) return;
+        if (ticketAndGoldUI == null) return;
         var kind = Tools.StringToType(piece);
         int level = Tools.TransformToLevel(piece);
-        var img = ui.ticketAndGoldUI.GetChild(CashInFactory.ImageIndex).GetComponent<Image>()!;
-        img.sprite = UiKit.Art(ui.ticketAndGoldUI, kind == ObjectType.Ticket ? "IconTicket" : "IconGold");
-        ui.ticketAndGoldUI.GetChild(CashInFactory.AmountIndex).GetComponent<UIText>()!.text = amount.ToString(CultureInfo.InvariantCulture);
+        var img = ticketAndGoldUI.GetChild(CashInFactory.ImageIndex).GetComponent<Image>()!;
+        img.sprite = UiKit.Art(ticketAndGoldUI, kind == ObjectType.Ticket ? "IconTicket" : "IconGold");
+        ticketAndGoldUI.GetChild(CashInFactory.AmountIndex).GetComponent<UIText>()!.text = amount.ToString(CultureInfo.InvariantCulture);
         ui.lastObjectToCarry = piece;
-        OpenWorldPanel(ui.ticketAndGoldUI, piece, new Vector3(0, kind == ObjectType.Ticket ? level / 2 : 1, 0));
+        OpenWorldPanel(ticketAndGoldUI, piece, new Vector3(0, kind == ObjectType.Ticket ? level / 2 : 1, 0));
     }
 
     /// <summary>Binds the collect button to the selected piece and clears the selection.</summary>
     public void SetCollectButton()
     {
-        if (ui.ticketAndGoldUI == null) return;
-        var b = ui.ticketAndGoldUI.GetChild(CashInFactory.CollectIndex).GetComponent<Button>()!;
+        if (ticketAndGoldUI == null) return;
+        var b = ticketAndGoldUI.GetChild(CashInFactory.CollectIndex).GetComponent<Button>()!;
         b.onClick.RemoveAllListeners();
         b.onClick.AddListener(() =>
         {
             if (ui.lastObjectToCarry != null) CollectButtonFunc(ui.lastObjectToCarry);
-            ui.ticketAndGoldUI.SetActive(false);
+            ticketAndGoldUI.SetActive(false);
             ui.freeButtonCollider?.SetActive(false);
             SetCollectButton();
             ui.bPressingFreeButton = true;
@@ -70,31 +72,31 @@ public sealed class WorldPanels
     /// <summary>The coin hint over a level-0 coin.</summary>
     public void ActiveCoinHintUI(SceneNode piece)
     {
-        if (ui.coinHintUI != null) OpenWorldPanel(ui.coinHintUI, piece, new Vector3(0, 1, 0));
+        if (coinHintUI != null) OpenWorldPanel(coinHintUI, piece, new Vector3(0, 1, 0));
     }
 
     /// <summary>The super-worker card over an idle super worker: its time left and bar.</summary>
     public void SuperWorkerUI(SceneNode piece)
     {
-        if (ui.superWorkerUI == null) return;
+        if (superWorkerUI == null) return;
         if (piece.childCount > 1) piece.GetChild(1).SetActive(false);
         shownSuperSeconds = int.MinValue;
-        OpenWorldPanel(ui.superWorkerUI, piece, new Vector3(0, 5, 0));
+        OpenWorldPanel(superWorkerUI, piece, new Vector3(0, 5, 0));
         SuperWorkerTexts();
     }
 
     private void SuperWorkerTexts()
     {
         var board = Park.Tiles;
-        if (ui.superWorkerUI == null || panelPiece == null || board == null) return;
+        if (superWorkerUI == null || panelPiece == null || board == null) return;
         float left = board.isSuperWorkerHaveTime(panelPiece) ? board.getSuperWorkerTime(panelPiece) : board.superWorkerTotalTime;
         int seconds = (int)MathF.Ceiling(MathF.Max(0, left));
         if (seconds != shownSuperSeconds)
         {
             shownSuperSeconds = seconds;
-            ui.superWorkerUI.GetChild(SuperWorkerFactory.TimerIndex).GetComponent<UIText>()!.text = UIManager.HoursMinutesSeconds(seconds);
+            superWorkerUI.GetChild(SuperWorkerFactory.TimerIndex).GetComponent<UIText>()!.text = UIManager.HoursMinutesSeconds(seconds);
         }
-        var bar = ui.superWorkerUI.GetChild(SuperWorkerFactory.BarIndex).GetChild(0).GetComponent<Image>()!;
+        var bar = superWorkerUI.GetChild(SuperWorkerFactory.BarIndex).GetChild(0).GetComponent<Image>()!;
         bar.fillAmount = board.superWorkerTotalTime > 0 ? left / board.superWorkerTotalTime : 0;
     }
 
@@ -119,8 +121,8 @@ public sealed class WorldPanels
     /// <summary>Keeps the open world panel's tail on its piece; it stays the same size on screen.</summary>
     internal void FollowSelection()
     {
-        if (ui.GetSeriesSprites_parent != null && ui.GetSeriesSprites_parent.activeSelf && Input.GetMouseButtonDown(0) && !ui.bOverUI)
-            ui.GetSeriesSprites_parent.SetActive(false);
+        if (GetSeriesSprites_parent != null && GetSeriesSprites_parent.activeSelf && Input.GetMouseButtonDown(0) && !ui.bOverUI)
+            GetSeriesSprites_parent.SetActive(false);
         if (openWorldPanel == null) return;
         if (!openWorldPanel.activeSelf || !SceneNode.IsAlive(panelPiece))
         {
@@ -128,7 +130,7 @@ public sealed class WorldPanels
             return;
         }
         PlaceWorldPanel();
-        if (openWorldPanel == ui.superWorkerUI) SuperWorkerTexts();
+        if (openWorldPanel == superWorkerUI) SuperWorkerTexts();
     }
 
     /// <summary>The canvas point (canvas units from the bottom-left) where a world point shows, or
@@ -156,7 +158,7 @@ public sealed class WorldPanels
     /// <summary>Shows the level series of a piece's kind: one row up to 8 pictures, two rows above.</summary>
     public void GetSeriesSprites(SceneNode piece)
     {
-        var strip = ui.GetSeriesSprites_parent;
+        var strip = GetSeriesSprites_parent;
         if (strip == null) return;
         var kind = Tools.StringToType(piece);
         if (!Board.MergableInstantiate.TryGetValue(kind, out var record)) return;
