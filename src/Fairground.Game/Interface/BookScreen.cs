@@ -73,7 +73,7 @@ public sealed class BookScreen
     internal void BindBook()
     {
         if (book == null) return;
-        ui.hud?.book.onClick.AddListener(PressingBookIcon);
+        ui.MainScreen.hud?.book.onClick.AddListener(PressingBookIcon);
         book.close.onClick.AddListener(() => ui.deActivatePanel(book.root));
         book.nextImage.onClick.AddListener(NextImage);
         book.prevImage.onClick.AddListener(PrevImage);

@@ -77,12 +77,12 @@ public sealed class HoverTips
 
     private int CounterUnder(Vector2 pointer)
     {
-        if (ui.hud == null) return -1;
-        counterBlocks[0] = ui.hud.levelBlock;
-        counterBlocks[1] = ui.hud.energyBlock;
-        counterBlocks[2] = ui.hud.goldBlock;
-        counterBlocks[3] = ui.hud.ticketBlock;
-        counterBlocks[4] = ui.hud.workerBlock;
+        if (ui.MainScreen.hud == null) return -1;
+        counterBlocks[0] = ui.MainScreen.hud.levelBlock;
+        counterBlocks[1] = ui.MainScreen.hud.energyBlock;
+        counterBlocks[2] = ui.MainScreen.hud.goldBlock;
+        counterBlocks[3] = ui.MainScreen.hud.ticketBlock;
+        counterBlocks[4] = ui.MainScreen.hud.workerBlock;
         for (int i = 0; i < counterBlocks.Length; i++)
         {
             var b = counterBlocks[i];

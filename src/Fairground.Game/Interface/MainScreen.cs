@@ -64,8 +64,8 @@ public sealed class MainScreen
         }
     }
 
-    internal bool IsModal(SceneNode panel) => panel == ui.store?.root || panel == ui.freeEnergyPanel || panel == ui.settingsPanel
-        || panel == ui.bookPage || panel == ui.orderUI || panel == ui.TaskUI || panel == collectiblesPanel?.root;
+    internal bool IsModal(SceneNode panel) => panel == ui.EnergyStore.store?.root || panel == ui.EnergyStore.freeEnergyPanel || panel == ui.SettingsMenu.settingsPanel
+        || panel == ui.BookScreen.bookPage || panel == ui.OrderPanelView.orderUI || panel == ui.TaskListView.TaskUI || panel == collectiblesPanel?.root;
 
     /// <summary>The top modal panel, or null.</summary>
     public SceneNode? TopModal => modals.Count > 0 ? modals[^1] : null;
@@ -101,10 +101,10 @@ public sealed class MainScreen
         if (Input.GetKeyDown("Escape"))
         {
             if (TopModal != null) CloseTopModal();
-            else if (ui.WorldPanels.openWorldPanel != null) ui.CloseWorldPanel();
-            else if (ui.settingsPanel != null) ui.SettingsMenu.OpenSettings();
+            else if (ui.WorldPanels.openWorldPanel != null) ui.WorldPanels.CloseWorldPanel();
+            else if (ui.SettingsMenu.settingsPanel != null) ui.SettingsMenu.OpenSettings();
         }
-        if (Input.GetKeyDown("F11")) ui.bFullscreenAsked = true;
+        if (Input.GetKeyDown("F11")) ui.SettingsMenu.bFullscreenAsked = true;
     }
 
     public void CloseTopModal()
@@ -122,24 +122,24 @@ public sealed class MainScreen
             hud.store.onClick.AddListener(OpenStore);
             hud.settings.onClick.AddListener(() =>
             {
-                ui.PlayButtonClick();
+                ui.SoundSettings.PlayButtonClick();
                 ui.SettingsMenu.OpenSettings();
             });
             hud.gift.onClick.AddListener(() => Park.Economy?.GetFreeEnergy());
             hud.collectibles.onClick.AddListener(OpenCollectibles);
         }
         modalDim?.onClick.AddListener(CloseTopModal);
-        if (ui.store != null)
+        if (ui.EnergyStore.store != null)
         {
-            ui.store.close.onClick.AddListener(() => ui.deActivatePanel(ui.store.root));
-            ui.store.freeEnergyButton.onClick.AddListener(() => Park.Economy?.GetFreeEnergy());
-            ui.store.exchangeButton.onClick.AddListener(() => Park.Economy?.GetGoldToEnergy());
+            ui.EnergyStore.store.close.onClick.AddListener(() => ui.deActivatePanel(ui.EnergyStore.store.root));
+            ui.EnergyStore.store.freeEnergyButton.onClick.AddListener(() => Park.Economy?.GetFreeEnergy());
+            ui.EnergyStore.store.exchangeButton.onClick.AddListener(() => Park.Economy?.GetGoldToEnergy());
         }
         if (collectiblesPanel != null) collectiblesPanel.close.onClick.AddListener(() => ui.deActivatePanel(collectiblesPanel.root));
-        if (ui.freeEnergyPanel != null) ui.EnergyStore.BindFreeEnergyPanel();
-        if (ui.settingsPanel != null) ui.SettingsMenu.BindSettings();
+        if (ui.EnergyStore.freeEnergyPanel != null) ui.EnergyStore.BindFreeEnergyPanel();
+        if (ui.SettingsMenu.settingsPanel != null) ui.SettingsMenu.BindSettings();
         ui.BookScreen.BindBook();
-        if (ui.ticketAndGoldUI != null) ui.SetCollectButton();
+        if (ui.WorldPanels.ticketAndGoldUI != null) ui.WorldPanels.SetCollectButton();
     }
 
     // ---------------- the collectibles stock ----------------
@@ -153,7 +153,7 @@ public sealed class MainScreen
     {
         var p = collectiblesPanel;
         if (p == null) return;
-        ui.PlayButtonClick();
+        ui.SoundSettings.PlayButtonClick();
         ui.activatePanel(p.root);
         if (Park.Economy is { } u) RefreshCollectibles(u);
     }
@@ -177,7 +177,7 @@ public sealed class MainScreen
 
     public void OpenStore()
     {
-        if (ui.Store is { } s) ui.activatePanel(s);
+        if (ui.ProducerPanels.Store is { } s) ui.activatePanel(s);
     }
 
     private float fpsTimer;

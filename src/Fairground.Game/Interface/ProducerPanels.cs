@@ -70,7 +70,7 @@ public sealed class ProducerPanels
     /// <summary>The store panel a short-energy dig opens (<see cref="OpenStore"/>). A test may set a stand-in.</summary>
     public SceneNode? Store
     {
-        get => storeStandIn ?? ui.store?.root;
+        get => storeStandIn ?? ui.EnergyStore.store?.root;
         set => storeStandIn = value;
     }
 
@@ -329,7 +329,7 @@ public sealed class ProducerPanels
         }
         if (giftTitle != null)
         {
-            giftTitle.text = record.TextColor == null ? UIManager.PieceTitle(giftBox.name) : "";
+            giftTitle.text = record.TextColor == null ? HoverTips.PieceTitle(giftBox.name) : "";
         }
 
         int shown = 0;
@@ -412,7 +412,7 @@ public sealed class ProducerPanels
             ui.bPressingFreeButton = true;
             if (BoardIsFullNow())
             {
-                ui.ShowNotice(ui.notEnoughSpaceUI);
+                ui.NoticeBoard.ShowNotice(ui.NoticeBoard.notEnoughSpaceUI);
                 return;
             }
             var gift = giftTarget;
@@ -526,7 +526,7 @@ public sealed class ProducerPanels
     /// panel goes with less than 30 s left; a press on the board off the interface closes the open panel.</summary>
     internal void ProducerPanelsFrame()
     {
-        if (ui.WorldPanels.openWorldPanel != null && Input.GetMouseButtonDown(0) && !ui.bOverUI) ui.CloseWorldPanel();
+        if (ui.WorldPanels.openWorldPanel != null && Input.GetMouseButtonDown(0) && !ui.bOverUI) ui.WorldPanels.CloseWorldPanel();
         float k = MathF.Min(1f, BarEaseRate * Time.deltaTime);
 
         var p = spawnerTarget != null ? (spawnerPanel?.root.activeSelf == true ? spawnerPanel : defaultSpawnerPanel?.root.activeSelf == true ? defaultSpawnerPanel : null) : null;

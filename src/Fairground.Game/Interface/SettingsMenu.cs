@@ -60,12 +60,12 @@ public sealed class SettingsMenu
     internal void BindSettings()
     {
         var p = settingsPanel!;
-        ui.soundButtonTransform = p.GetChild(SettingsFactory.SoundIndex);
-        ui.musicButtonTransform = p.GetChild(SettingsFactory.MusicIndex);
-        ui.fxButtonTransform = p.GetChild(SettingsFactory.EffectsIndex);
-        foreach (var sw in new[] { ui.soundButtonTransform, ui.musicButtonTransform, ui.fxButtonTransform })
-            Bind(sw, () => ui.SoundControl(sw));
-        Bind(p.GetChild(SettingsFactory.FpsIndex), ui.ToggleFps);
+        ui.SoundSettings.soundButtonTransform = p.GetChild(SettingsFactory.SoundIndex);
+        ui.SoundSettings.musicButtonTransform = p.GetChild(SettingsFactory.MusicIndex);
+        ui.SoundSettings.fxButtonTransform = p.GetChild(SettingsFactory.EffectsIndex);
+        foreach (var sw in new[] { ui.SoundSettings.soundButtonTransform, ui.SoundSettings.musicButtonTransform, ui.SoundSettings.fxButtonTransform })
+            Bind(sw, () => ui.SoundSettings.SoundControl(sw));
+        Bind(p.GetChild(SettingsFactory.FpsIndex), ui.SoundSettings.ToggleFps);
         Bind(p.GetChild(SettingsFactory.FullscreenIndex), () => bFullscreenAsked = true);
         Bind(p.GetChild(SettingsFactory.ScaleIndex), NextUiScale);
         Bind(p.GetChild(SettingsFactory.QuitIndex), () => bQuitAsked = true);
@@ -73,7 +73,7 @@ public sealed class SettingsMenu
             Bind(p.GetChild(SettingsFactory.SkipTutorialIndex), () => Park.Tutorial?.DoDisableTutorial());
         p.GetChild(SettingsFactory.CloseIndexOf(p)).GetComponent<Button>()!.onClick.AddListener(() =>
         {
-            ui.PlayButtonClick();
+            ui.SoundSettings.PlayButtonClick();
             ui.deActivatePanel(p);
         });
         SwitchTexts();
@@ -86,7 +86,7 @@ public sealed class SettingsMenu
             action();
             SwitchTexts();
             // After the action: a sound switch just turned off plays nothing.
-            ui.PlayButtonClick();
+            ui.SoundSettings.PlayButtonClick();
         });
     }
 
@@ -107,7 +107,7 @@ public sealed class SettingsMenu
         var p = settingsPanel;
         if (p == null) return;
         if (p.childCount > SettingsFactory.SkipTutorialIndex) p.GetChild(SettingsFactory.SkipTutorialIndex).SetActive(TutorialRunning);
-        SetLabel(p.GetChild(SettingsFactory.FpsIndex), ui.bShowFps ? "Frame rate: on" : "Frame rate: off");
+        SetLabel(p.GetChild(SettingsFactory.FpsIndex), ui.SoundSettings.bShowFps ? "Frame rate: on" : "Frame rate: off");
         SetLabel(p.GetChild(SettingsFactory.FullscreenIndex), bFullscreen ? "Fullscreen: on" : "Fullscreen: off");
         SetLabel(p.GetChild(SettingsFactory.ScaleIndex), "Interface size: " + UiScaleNames[uiScaleStep]);
     }

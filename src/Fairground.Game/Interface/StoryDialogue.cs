@@ -46,7 +46,7 @@ public sealed class StoryDialogue
     /// <summary>Starts a conversation (it replaces any earlier one) and shows its first line.</summary>
     public void AddToStory(UIManager.StoryBoard board)
     {
-        ui.bShowStory = true;
+        ui.AnnouncementQueue.bShowStory = true;
         storyBoard = board;
         speechBox_t = 0;
         ShowStory();
@@ -73,7 +73,7 @@ public sealed class StoryDialogue
         if (b.text.Count == 0 || storyObject == null)
         {
             storyObject?.SetActive(false);
-            ui.bShowStory = false;
+            ui.AnnouncementQueue.bShowStory = false;
             return;
         }
         storyObject.SetActive(true);
@@ -150,7 +150,7 @@ public sealed class StoryDialogue
     public void Set_LearnVideo(string Head, string text, string animationName)
     {
         if (LearnObject_TMP != null) LearnObject_TMP.text = "<color=#16a1c5><size=%65>  " + Head + "</size> </color>\n\n" + text;
-        ui.bLearnObject = true;
+        ui.AnnouncementQueue.bLearnObject = true;
         if (LearnObject_Animation == null) return;
         for (int i = 0; i < LearnObject_Animation.childCount; i++)
         {
@@ -170,7 +170,7 @@ public sealed class StoryDialogue
     /// <summary>The help card's close control: the card is done and leaves the screen.</summary>
     public void Set_LearnVideoCloseTap()
     {
-        ui.bLearnObject = false;
+        ui.AnnouncementQueue.bLearnObject = false;
         LearnObject?.SetActive(false);
     }
 
@@ -184,8 +184,8 @@ public sealed class StoryDialogue
     /// <summary>With no announcement playing: a waiting story shows, else a waiting help card.</summary>
     internal void ShowWaitingStory()
     {
-        if (ui.bShowStory) storyObject?.SetActive(true);
-        if (ui.bLearnObject && (storyObject == null || !storyObject.activeSelf)) LearnObject?.SetActive(true);
+        if (ui.AnnouncementQueue.bShowStory) storyObject?.SetActive(true);
+        if (ui.AnnouncementQueue.bLearnObject && (storyObject == null || !storyObject.activeSelf)) LearnObject?.SetActive(true);
     }
 
     private void BindStory()

@@ -226,7 +226,7 @@ public sealed class TaskListView
     {
         string? notice = null;
         var target = detailQuest is { } quest ? FindTarget(quest, out notice) : null;
-        if (notice != null) ui.ActiveCouldNotFoundUI(notice);
+        if (notice != null) ui.NoticeBoard.ActiveCouldNotFoundUI(notice);
         if (target != null && Park.CameraMover is { } cam)
         {
             var p = target.position;
@@ -445,8 +445,8 @@ public sealed class TaskListView
     /// <summary>Queues the new-task announcement with the quest's icon and title.</summary>
     public void newTaskUIHandler(QuestStruct quest)
     {
-        if (ui.lvlUPUIBG == null) return;
-        var card = AnnouncementFactory.NewTask(ui.lvlUPUIBG);
+        if (ui.AnnouncementQueue.lvlUPUIBG == null) return;
+        var card = AnnouncementFactory.NewTask(ui.AnnouncementQueue.lvlUPUIBG);
         card.GetChild(AnnouncementFactory.NewTaskPictureIndex).GetComponent<Image>()!.sprite = quest.questIcon;
         card.GetChild(AnnouncementFactory.NewTaskTitleIndex).GetComponent<UIText>()!.text = ListTitle(quest.name);
         if (!ui.allAnims[2].Contains(card)) ui.allAnims[2].Add(card);
@@ -462,7 +462,7 @@ public sealed class TaskListView
     /// (paid at completion) flying in, and gives back the image that receives the quest's icon.</summary>
     public Image questCompletedUIHandler(QuestStruct quest)
     {
-        var card = ui.AddQuestCompleted(quest.Gold, quest.Exp);
+        var card = ui.AnnouncementQueue.AddQuestCompleted(quest.Gold, quest.Exp);
         if (card == null) return new Image();
         card.GetChild(AnnouncementFactory.QuestTitleIndex).GetComponent<UIText>()!.text = ListTitle(quest.name);
         var image = card.GetChild(AnnouncementFactory.QuestPictureIndex).GetComponent<Image>()!;

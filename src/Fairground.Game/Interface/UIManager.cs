@@ -258,11 +258,9 @@ public sealed class UIManager : ParkSystem
     public static int[] CoinValues => WorldPanels.CoinValues;
     public static int TicketValue(int level) => WorldPanels.TicketValue(level);
     public void HandlerTicketAndGoldUI(SceneNode piece, int amount) => WorldPanels.HandlerTicketAndGoldUI(piece, amount);
-    public void SetCollectButton() => WorldPanels.SetCollectButton();
     public void CollectButtonFunc(SceneNode piece) => WorldPanels.CollectButtonFunc(piece);
     public void ActiveCoinHintUI(SceneNode piece) => WorldPanels.ActiveCoinHintUI(piece);
     public void SuperWorkerUI(SceneNode piece) => WorldPanels.SuperWorkerUI(piece);
-    public void CloseWorldPanel() => WorldPanels.CloseWorldPanel();
     public Vector2? CanvasPointOf(Vector3 world) => WorldPanels.CanvasPointOf(world);
     public void GetSeriesSprites(SceneNode piece) => WorldPanels.GetSeriesSprites(piece);
 
@@ -277,8 +275,6 @@ public sealed class UIManager : ParkSystem
     public int counterFormats => MainScreen.counterFormats;
 
     // SettingsMenu
-    public string userID { get => SettingsMenu.userID; set => SettingsMenu.userID = value; }
-    public void SetUserID(string field) => SettingsMenu.SetUserID(field);
     public bool bQuitAsked { get => SettingsMenu.bQuitAsked; set => SettingsMenu.bQuitAsked = value; }
     public bool bFullscreenAsked { get => SettingsMenu.bFullscreenAsked; set => SettingsMenu.bFullscreenAsked = value; }
     public SceneNode? settingsPanel { get => SettingsMenu.settingsPanel; set => SettingsMenu.settingsPanel = value; }
@@ -301,11 +297,9 @@ public sealed class UIManager : ParkSystem
     public SoundVoice? natureSound { get => SoundSettings.natureSound; set => SoundSettings.natureSound = value; }
     public int activeIndex { get => SoundSettings.activeIndex; set => SoundSettings.activeIndex = value; }
     public int deactiveIndex { get => SoundSettings.deactiveIndex; set => SoundSettings.deactiveIndex = value; }
-    public void SoundControl(SceneNode button) => SoundSettings.SoundControl(button);
     public void LoadData() => SoundSettings.LoadData();
     public void ToggleFps() => SoundSettings.ToggleFps();
     public void FillSoundRecord(GameDataClass g) => SoundSettings.FillSoundRecord(g);
-    public void PlayButtonClick() => SoundSettings.PlayButtonClick();
 
     // NoticeBoard
     public SceneNode? allWorkerBusy { get => NoticeBoard.allWorkerBusy; set => NoticeBoard.allWorkerBusy = value; }
@@ -322,7 +316,6 @@ public sealed class UIManager : ParkSystem
     // EnergyStore
     public StorePanel? store { get => EnergyStore.store; set => EnergyStore.store = value; }
     public SceneNode? freeEnergyPanel { get => EnergyStore.freeEnergyPanel; set => EnergyStore.freeEnergyPanel = value; }
-    public static string HoursMinutesSeconds(int seconds) => EnergyStore.HoursMinutesSeconds(seconds);
     public int value { get => EnergyStore.value; set => EnergyStore.value = value; }
     public bool bCollect { get => EnergyStore.bCollect; set => EnergyStore.bCollect = value; }
     public void OpenFreeEnergyCards() => EnergyStore.OpenFreeEnergyCards();

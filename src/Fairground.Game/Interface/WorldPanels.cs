@@ -58,7 +58,7 @@ public sealed class WorldPanels
         {
             if (ui.lastObjectToCarry != null) CollectButtonFunc(ui.lastObjectToCarry);
             ticketAndGoldUI.SetActive(false);
-            ui.freeButtonCollider?.SetActive(false);
+            ui.ProducerPanels.freeButtonCollider?.SetActive(false);
             SetCollectButton();
             ui.bPressingFreeButton = true;
         });
@@ -94,7 +94,7 @@ public sealed class WorldPanels
         if (seconds != shownSuperSeconds)
         {
             shownSuperSeconds = seconds;
-            superWorkerUI.GetChild(SuperWorkerFactory.TimerIndex).GetComponent<UIText>()!.text = UIManager.HoursMinutesSeconds(seconds);
+            superWorkerUI.GetChild(SuperWorkerFactory.TimerIndex).GetComponent<UIText>()!.text = EnergyStore.HoursMinutesSeconds(seconds);
         }
         var bar = superWorkerUI.GetChild(SuperWorkerFactory.BarIndex).GetChild(0).GetComponent<Image>()!;
         bar.fillAmount = board.superWorkerTotalTime > 0 ? left / board.superWorkerTotalTime : 0;
