@@ -93,6 +93,13 @@ public sealed class TaskListView
         RefreshTaskProgress(entry);
     }
 
+    /// <summary>A completed quest's display title and total are no longer needed.</summary>
+    public void ForgetQuestTitle(string name)
+    {
+        questName.Remove(name);
+        initQuestTotalCount.Remove(name);
+    }
+
     /// <summary>The list's title of a quest: its name up to the progress in brackets.</summary>
     public string ListTitle(string name)
     {

@@ -1,14 +1,17 @@
-using QuestData;
-using TileDatas;
 using System.Numerics;
 using Fairground.Game.Scene.UI;
 using Fairground.Platform;
+using QuestData;
+using TileDatas;
 
 /// <summary>
-/// The screen-space interface: the main screen's counters and side buttons, the warning notices,
-/// the store and its free-energy cards, the announcement queue, the small world panels, the modal
-/// panels with their dim, and the assign panel the board opens for a structure that waits for a
-/// worker. Every element is built by the factories of Scene/UI and reached through the fields below.
+/// The screen-space interface. UIManager owns the canvas, the selection the panels act on, the
+/// pointer test and the interface scale; each part of the interface is a class of its own that it
+/// builds and whose frame work it runs, in a fixed order, from its Update: the world panels, the
+/// main screen (counters, modal panels, frame rate), the settings menu, the sound switches, the
+/// notices, the energy store, the order panel, the task list, the book, the story dialogue, the
+/// announcements, the producer panels and the hover cards. The other systems talk to UIManager;
+/// what they reach of a part is forwarded at the end of this file, and the state stays in the part.
 /// </summary>
 public sealed class UIManager : ParkSystem
 {
@@ -43,12 +46,10 @@ public sealed class UIManager : ParkSystem
     public readonly ProducerPanels ProducerPanels;
     public readonly HoverTips HoverTips;
 
-
     /// <summary>The screen-space canvas all panels hang under.</summary>
     public SceneNode canvas = null!;
     /// <summary>The last board piece the interface followed (the camera aims at it).</summary>
     public SceneNode? lastObjectToCarry;
-
 
     /// <summary>The pointer is over an interface element this frame.</summary>
     public bool bOverUI;
@@ -69,8 +70,6 @@ public sealed class UIManager : ParkSystem
     public SceneNode? ToTheCollectiblesUI => hud?.collectibles.node;
 
     private int scaledWidth = -1, scaledHeight = -1;
-
-
 
     public override void Start()
     {
@@ -98,9 +97,10 @@ public sealed class UIManager : ParkSystem
         UpdateScale();
     }
 
+    /// <summary>The parts' frame work, in the order the rest of the frame relies on.</summary>
     public override void Update()
     {
-        StoryCharacters_Move();
+        StoryDialogue.StoryCharacters_Move();
         UpdateScale();
         bOverUI = SafePointerTest();
         WorldPanels.FollowSelection();
@@ -120,7 +120,7 @@ public sealed class UIManager : ParkSystem
         MainScreen.ModalKeys();
         HoverTips.Tooltips();
         if (devKeys && Input.GetKeyDown("U")) AnnouncementQueue.DevLevelUp();
-        if (devKeys && Input.GetKeyDown("Y")) StartStory(LevelTwoStory);
+        if (devKeys && Input.GetKeyDown("Y")) StoryDialogue.StartStory(LevelTwoStory);
     }
 
     /// <summary>Developer keys on (the U key plays a level-up, Y the level-2 story; the time keys are the input manager's).</summary>
@@ -249,6 +249,7 @@ public sealed class UIManager : ParkSystem
     }
 
     // ---------------- what the other systems reach through the interface ----------------
+    // Each member below hands on to the part that owns it, under the name it had on UIManager.
 
     // WorldPanels
     public SceneNode? ticketAndGoldUI { get => WorldPanels.ticketAndGoldUI; set => WorldPanels.ticketAndGoldUI = value; }
@@ -343,6 +344,7 @@ public sealed class UIManager : ParkSystem
     public void OrderUISecondPanelFunc() => OrderPanelView.OrderUISecondPanelFunc();
 
     // TaskListView
+    public void ForgetQuestTitle(string name) => TaskListView.ForgetQuestTitle(name);
     public TaskPanels? taskPanels { get => TaskListView.taskPanels; set => TaskListView.taskPanels = value; }
     public Dictionary<string, string> questName { get => TaskListView.questName; set => TaskListView.questName = value; }
     public Dictionary<string, string> initQuestTotalCount { get => TaskListView.initQuestTotalCount; set => TaskListView.initQuestTotalCount = value; }
