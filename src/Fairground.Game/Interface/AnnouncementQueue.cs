@@ -34,7 +34,6 @@ public sealed class AnnouncementQueue
     public int goldCount, expCount;
     /// <summary>The playing card's first-frame actions are still due; its skip button is still to make.</summary>
     public bool bSound = true, bSkipButton = true;
-    public bool bShowStory, bLearnObject;
 
     /// <summary>What a queued card shows: its level and caption, or the reward it shows flying in.</summary>
     private sealed class CardInfo

@@ -26,6 +26,8 @@ public sealed class StoryDialogue
     public StoryCurve speechBox_curve = StoryCurve.Linear();
     public float left_t, right_t, speechBox_t;
     public UIManager.StoryBoard storyBoard = new();
+    /// <summary>A conversation waits to show, and the help card waits to show (after any announcement).</summary>
+    public bool bShowStory, bLearnObject;
     public SceneNode? LearnObject, LearnObject_Animation;
     public UIText? LearnObject_TMP;
     /// <summary>The conversations and help cards of the content.</summary>
@@ -46,7 +48,7 @@ public sealed class StoryDialogue
     /// <summary>Starts a conversation (it replaces any earlier one) and shows its first line.</summary>
     public void AddToStory(UIManager.StoryBoard board)
     {
-        ui.AnnouncementQueue.bShowStory = true;
+        bShowStory = true;
         storyBoard = board;
         speechBox_t = 0;
         ShowStory();
@@ -73,7 +75,7 @@ public sealed class StoryDialogue
         if (b.text.Count == 0 || storyObject == null)
         {
             storyObject?.SetActive(false);
-            ui.AnnouncementQueue.bShowStory = false;
+            bShowStory = false;
             return;
         }
         storyObject.SetActive(true);
@@ -150,7 +152,7 @@ public sealed class StoryDialogue
     public void Set_LearnVideo(string Head, string text, string animationName)
     {
         if (LearnObject_TMP != null) LearnObject_TMP.text = "<color=#16a1c5><size=%65>  " + Head + "</size> </color>\n\n" + text;
-        ui.AnnouncementQueue.bLearnObject = true;
+        bLearnObject = true;
         if (LearnObject_Animation == null) return;
         for (int i = 0; i < LearnObject_Animation.childCount; i++)
         {
@@ -170,7 +172,7 @@ public sealed class StoryDialogue
     /// <summary>The help card's close control: the card is done and leaves the screen.</summary>
     public void Set_LearnVideoCloseTap()
     {
-        ui.AnnouncementQueue.bLearnObject = false;
+        bLearnObject = false;
         LearnObject?.SetActive(false);
     }
 
@@ -184,8 +186,8 @@ public sealed class StoryDialogue
     /// <summary>With no announcement playing: a waiting story shows, else a waiting help card.</summary>
     internal void ShowWaitingStory()
     {
-        if (ui.AnnouncementQueue.bShowStory) storyObject?.SetActive(true);
-        if (ui.AnnouncementQueue.bLearnObject && (storyObject == null || !storyObject.activeSelf)) LearnObject?.SetActive(true);
+        if (bShowStory) storyObject?.SetActive(true);
+        if (bLearnObject && (storyObject == null || !storyObject.activeSelf)) LearnObject?.SetActive(true);
     }
 
     private void BindStory()

@@ -387,6 +387,8 @@ public sealed class UIManager : ParkSystem
     public void PrevImage() => BookScreen.PrevImage();
 
     // StoryDialogue
+    public bool bShowStory { get => StoryDialogue.bShowStory; set => StoryDialogue.bShowStory = value; }
+    public bool bLearnObject { get => StoryDialogue.bLearnObject; set => StoryDialogue.bLearnObject = value; }
     public const string LevelTwoStory = StoryDialogue.LevelTwoStory;
     public SceneNode? storyObject { get => StoryDialogue.storyObject; set => StoryDialogue.storyObject = value; }
     public SceneNode? leftChars { get => StoryDialogue.leftChars; set => StoryDialogue.leftChars = value; }
@@ -417,8 +419,6 @@ public sealed class UIManager : ParkSystem
     public bool isQuestComp { get => AnnouncementQueue.isQuestComp; set => AnnouncementQueue.isQuestComp = value; }
     public int goldCount { get => AnnouncementQueue.goldCount; set => AnnouncementQueue.goldCount = value; }
     public int expCount { get => AnnouncementQueue.expCount; set => AnnouncementQueue.expCount = value; }
-    public bool bShowStory { get => AnnouncementQueue.bShowStory; set => AnnouncementQueue.bShowStory = value; }
-    public bool bLearnObject { get => AnnouncementQueue.bLearnObject; set => AnnouncementQueue.bLearnObject = value; }
     public bool CanAnnounce => AnnouncementQueue.CanAnnounce;
     public SceneNode? PlayingAnnouncement => AnnouncementQueue.PlayingAnnouncement;
     public SceneNode? lvlUPUIHandler(int level) => AnnouncementQueue.lvlUPUIHandler(level);
