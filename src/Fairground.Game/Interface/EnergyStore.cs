@@ -12,6 +12,20 @@ public sealed class EnergyStore
     public StorePanel? store;
     public SceneNode? freeEnergyPanel;
 
+    private SceneNode? storeStandIn;
+
+    /// <summary>The store panel a short-energy dig opens (<see cref="OpenStore"/>). A test may set a stand-in.</summary>
+    public SceneNode? Store
+    {
+        get => storeStandIn ?? store?.root;
+        set => storeStandIn = value;
+    }
+
+    public void OpenStore()
+    {
+        if (Store is { } s) ui.activatePanel(s);
+    }
+
     private Park Park => ui.Park;
 
     // ---------------- store ----------------

@@ -118,8 +118,8 @@ public sealed class MainScreen
     {
         if (hud != null)
         {
-            hud.energyPlus.onClick.AddListener(OpenStore);
-            hud.store.onClick.AddListener(OpenStore);
+            hud.energyPlus.onClick.AddListener(ui.EnergyStore.OpenStore);
+            hud.store.onClick.AddListener(ui.EnergyStore.OpenStore);
             hud.settings.onClick.AddListener(() =>
             {
                 ui.SoundSettings.PlayButtonClick();
@@ -173,11 +173,6 @@ public sealed class MainScreen
         }
         bool none = p.rowList.Count == 0;
         if (p.empty.node.activeSelf != none) p.empty.node.SetActive(none);
-    }
-
-    public void OpenStore()
-    {
-        if (ui.ProducerPanels.Store is { } s) ui.activatePanel(s);
     }
 
     private float fpsTimer;

@@ -65,15 +65,6 @@ public sealed class ProducerPanels
     public SceneNode? giftTarget;
     public SceneNode? assignTarget;
 
-    private SceneNode? storeStandIn;
-
-    /// <summary>The store panel a short-energy dig opens (<see cref="OpenStore"/>). A test may set a stand-in.</summary>
-    public SceneNode? Store
-    {
-        get => storeStandIn ?? ui.EnergyStore.store?.root;
-        set => storeStandIn = value;
-    }
-
     public bool isAssignUIShowing => assignUI != null && assignUI.activeSelf;
 
     private float spawnBarTarget = 1f, farmBarTarget = 1f;

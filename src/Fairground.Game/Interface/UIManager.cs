@@ -272,7 +272,6 @@ public sealed class UIManager : ParkSystem
     public void CloseTopModal() => MainScreen.CloseTopModal();
     public void BindControls() => MainScreen.BindControls();
     public CollectiblesPanel? collectiblesPanel { get => MainScreen.collectiblesPanel; set => MainScreen.collectiblesPanel = value; }
-    public void OpenStore() => MainScreen.OpenStore();
     public int counterFormats => MainScreen.counterFormats;
 
     // SettingsMenu
@@ -315,6 +314,8 @@ public sealed class UIManager : ParkSystem
     public UIText? storeStatusText { get => NoticeBoard.storeStatusText; set => NoticeBoard.storeStatusText = value; }
 
     // EnergyStore
+    public SceneNode? Store { get => EnergyStore.Store; set => EnergyStore.Store = value; }
+    public void OpenStore() => EnergyStore.OpenStore();
     public StorePanel? store { get => EnergyStore.store; set => EnergyStore.store = value; }
     public SceneNode? freeEnergyPanel { get => EnergyStore.freeEnergyPanel; set => EnergyStore.freeEnergyPanel = value; }
     public int value { get => EnergyStore.value; set => EnergyStore.value = value; }
@@ -481,7 +482,6 @@ public sealed class UIManager : ParkSystem
     public void DestroyFreeButton(SceneNode piece) => ProducerPanels.DestroyFreeButton(piece);
     public void SetGiftRows(SceneNode rows) => ProducerPanels.SetGiftRows(rows);
     public void BlockWhilePressed(Button b) => ProducerPanels.BlockWhilePressed(b);
-    public SceneNode? Store { get => ProducerPanels.Store; set => ProducerPanels.Store = value; }
     public int GiftSlotsShown => ProducerPanels.GiftSlotsShown;
 
     // HoverTips
