@@ -2,7 +2,8 @@ using System.Globalization;
 using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 
-/// <summary>The counters of the main screen, the modal panels and the buttons' bindings.</summary>
+/// <summary>The counters of the main screen, the collectibles stock, the frame-rate display, the
+/// modal panels with their dim and Esc, and the binding of the interface's buttons.</summary>
 public sealed class MainScreen
 {
     private readonly UIManager ui;

@@ -1,7 +1,7 @@
 using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 
-/// <summary>Warning notices, the store and the free-energy cards.</summary>
+/// <summary>The warning notices, which share one timer, and the line about the save store's status.</summary>
 public sealed class NoticeBoard
 {
     private readonly UIManager ui;

@@ -8,7 +8,7 @@ using Foods = CharacterOrders.Foods;
 /// <summary>
 /// The order panel: the current orders with one switch button per character, the food catalogue
 /// and the ingredient stock. The character orders drive its start, collect and timer elements and
-/// its ingredient counts; this file shows the selected order and keeps the switch buttons in line.
+/// its ingredient counts; this class shows the selected order and keeps the switch buttons in line.
 /// </summary>
 public sealed class OrderPanelView
 {

@@ -2,9 +2,9 @@ using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 
 /// <summary>
-/// The settings that belong to this computer rather than to the saved game: the interface size
-/// (kept in the store under "ui_scale") and whether the window is fullscreen (the window reports it;
-/// the window remembers its own state).
+/// The settings panel: its buttons and labels, the user ID, and the settings that belong to this
+/// computer rather than to the saved game: the interface size (kept in the store under "ui_scale")
+/// and whether the window is fullscreen (the window reports it; the window remembers its own state).
 /// </summary>
 public sealed class SettingsMenu
 {
