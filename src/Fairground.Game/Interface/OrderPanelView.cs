@@ -8,10 +8,17 @@ using Foods = CharacterOrders.Foods;
 /// <summary>
 /// The order panel: the current orders with one switch button per character, the food catalogue
 /// and the ingredient stock. The character orders drive its start, collect and timer elements and
-/// its ingredient counts; this file shows the selected order and keeps the switch buttons in line.
+/// its ingredient counts; this class shows the selected order and keeps the switch buttons in line.
 /// </summary>
-public sealed partial class UIManager
+public sealed class OrderPanelView
 {
+    private readonly UIManager ui;
+
+    internal OrderPanelView(UIManager ui) => this.ui = ui;
+
+    private Park Park => ui.Park;
+    private TileDatas.Board Board => ui.Park.Board;
+
     public OrderPanel? orderPanel;
     /// <summary>The order panel; child 1 current orders, child 2 food catalogue, child 3 ingredient stock.</summary>
     public SceneNode? orderUI;
@@ -42,7 +49,7 @@ public sealed partial class UIManager
     private readonly Dictionary<string, int> shownStock = new();
 
     /// <summary>Takes the order panel's elements from the factory and binds its buttons.</summary>
-    private void AttachOrderPanel(OrderPanel p)
+    internal void AttachOrderPanel(OrderPanel p)
     {
         orderPanel = p;
         orderUI = p.root;
@@ -71,18 +78,18 @@ public sealed partial class UIManager
 
         p.start.onClick.AddListener(() =>
         {
-            bPressingFreeButton = true;
-            if (lastObjectToCarry is { } c && Park.Characters is { } cm && cm.currentOrder.ContainsKey(c)) cm.SetSpawnTimer(c);
+            ui.bPressingFreeButton = true;
+            if (ui.lastObjectToCarry is { } c && Park.Characters is { } cm && cm.currentOrder.ContainsKey(c)) cm.SetSpawnTimer(c);
         });
         p.collect.onClick.AddListener(() =>
         {
-            bPressingFreeButton = true;
-            if (lastObjectToCarry is not { } c || Park.Characters is not { } cm) return;
+            ui.bPressingFreeButton = true;
+            if (ui.lastObjectToCarry is not { } c || Park.Characters is not { } cm) return;
             cm.SpawnTimerControl(c, true);
             // The collected character rests: the panel moves on to the next open order, if any.
             if (cm.isInOrderTimer(c))
             {
-                if (AllCharactersResting()) deActivatePanel(p.root);
+                if (AllCharactersResting()) ui.deActivatePanel(p.root);
                 else OrderUIFirstPanelFunc(false);
             }
         });
@@ -93,7 +100,7 @@ public sealed partial class UIManager
         });
         p.tabFoods.onClick.AddListener(OrderUISecondPanelFunc);
         p.tabStock.onClick.AddListener(OrderUIThirdPanelFunc);
-        p.close.onClick.AddListener(() => deActivatePanel(p.root));
+        p.close.onClick.AddListener(() => ui.deActivatePanel(p.root));
         p.mainButton.onClick.AddListener(() => PressingOrderButtonInMainScreen(false));
     }
 
@@ -170,21 +177,16 @@ public sealed partial class UIManager
         var collect = food.GetChild(OrderPanelFactory.CollectMarkIndex);
         if (parts.foodHolder != null && parts.foodHolder.activeSelf)
         {
-            SetShown(ready, parts.readyMark != null && parts.readyMark.activeSelf);
-            SetShown(collect, parts.collectMark != null && parts.collectMark.activeSelf);
-            SetShown(preparing, false);
+            UIManager.SetShown(ready, parts.readyMark != null && parts.readyMark.activeSelf);
+            UIManager.SetShown(collect, parts.collectMark != null && parts.collectMark.activeSelf);
+            UIManager.SetShown(preparing, false);
         }
         else
         {
-            SetShown(ready, false);
-            SetShown(collect, false);
-            SetShown(preparing, parts.preparing != null && parts.preparing.activeSelf);
+            UIManager.SetShown(ready, false);
+            UIManager.SetShown(collect, false);
+            UIManager.SetShown(preparing, parts.preparing != null && parts.preparing.activeSelf);
         }
-    }
-
-    private void SetShown(SceneNode? n, bool on)
-    {
-        if (n != null && n.activeSelf != on) n.SetActive(on);
     }
 
     private bool AllCharactersResting()
@@ -208,8 +210,8 @@ public sealed partial class UIManager
     public void PressingOrderButtonInMainScreen(bool isClickedOnCharacter)
     {
         if (orderUI == null) return;
-        activatePanel(orderUI);
-        PlaySound(ButtonSound, 1f);
+        ui.activatePanel(orderUI);
+        ui.PlaySound(UIManager.ButtonSound, 1f);
         if (!AllCharactersResting())
         {
             OrderUIFirstPanelFunc(isClickedOnCharacter);
@@ -217,7 +219,7 @@ public sealed partial class UIManager
         }
         if (isClickedOnCharacter)
         {
-            deActivatePanel(orderUI);
+            ui.deActivatePanel(orderUI);
             return;
         }
         if (orderUI.GetChild(OrderPanelFactory.CurrentIndex).activeSelf) ShowOrderSubPanel(OrderPanelFactory.CatalogueIndex);
@@ -237,17 +239,17 @@ public sealed partial class UIManager
         var cm = Park.Characters;
         var board = Park.Tiles;
         if (cm == null || board == null || AllCharactersResting()) return;
-        PlaySound(ButtonSound, 1f);
+        ui.PlaySound(UIManager.ButtonSound, 1f);
         ShowOrderSubPanel(OrderPanelFactory.CurrentIndex);
         SceneNode? chosen = null;
-        if (isClickedOnCharacter && lastObjectToCarry is { } tapped && HasOpenOrder(cm, tapped)) chosen = tapped;
+        if (isClickedOnCharacter && ui.lastObjectToCarry is { } tapped && HasOpenOrder(cm, tapped)) chosen = tapped;
         for (int i = 0; chosen == null && i < board.characters.Count; i++)
             if (HasOpenOrder(cm, board.characters[i])) chosen = board.characters[i];
         if (chosen == null) return;
-        lastObjectToCarry = chosen;
+        ui.lastObjectToCarry = chosen;
         cm.SpawnTimerControl(chosen, false);
         cm.handlerOrder(chosen);
-        SetShown(orderSpawnButton?.node, !cm.bCheckSpawnTimer(chosen) && cm.isHaveEnoughIngredients);
+        UIManager.SetShown(orderSpawnButton?.node, !cm.bCheckSpawnTimer(chosen) && cm.isHaveEnoughIngredients);
         SetOrderAssetImage(chosen);
     }
 
@@ -272,11 +274,11 @@ public sealed partial class UIManager
     {
         var cm = Park.Characters;
         if (cm == null || !ButtonToCharacterDic.TryGetValue(button, out var c) || !SceneNode.IsAlive(c) || cm.isInOrderTimer(c)) return;
-        PlaySound(ButtonSound, 0.8f);
-        lastObjectToCarry = c;
+        ui.PlaySound(UIManager.ButtonSound, 0.8f);
+        ui.lastObjectToCarry = c;
         if (characterAvatar != null) characterAvatar.sprite = cm.GetAvatarIcon(c);
         cm.handlerOrder(c);
-        SetShown(orderSpawnButton?.node, !cm.bCheckSpawnTimer(c) && cm.isHaveEnoughIngredients);
+        UIManager.SetShown(orderSpawnButton?.node, !cm.bCheckSpawnTimer(c) && cm.isHaveEnoughIngredients);
         cm.SpawnTimerControl(c, false);
         PositionOfArrow_2(button);
         ClearOrderSlots();
@@ -288,9 +290,9 @@ public sealed partial class UIManager
     private void ClearOrderSlots()
     {
         if (orderFoodAsset != null) orderFoodAsset.sprite = null;
-        for (int i = 0; i < orderIngredientAsset.Length; i++) SetShown(orderIngredientAsset[i].node, false);
-        for (int i = 0; i < orderRewards.Length; i++) SetShown(orderRewards[i].node, false);
-        for (int i = 0; i < orderCurrentRewardAsset.Length; i++) SetShown(orderCurrentRewardAsset[i].node, false);
+        for (int i = 0; i < orderIngredientAsset.Length; i++) UIManager.SetShown(orderIngredientAsset[i].node, false);
+        for (int i = 0; i < orderRewards.Length; i++) UIManager.SetShown(orderRewards[i].node, false);
+        for (int i = 0; i < orderCurrentRewardAsset.Length; i++) UIManager.SetShown(orderCurrentRewardAsset[i].node, false);
     }
 
     private void ShowOrder(Foods order)
@@ -302,7 +304,7 @@ public sealed partial class UIManager
         for (int i = 0; i < orderIngredientAsset.Length && i < req.ingredientsType.Length; i++)
         {
             orderIngredientAsset[i].sprite = i < req.ingredientsSprites.Length ? req.ingredientsSprites[i] : null;
-            SetShown(orderIngredientAsset[i].node, true);
+            UIManager.SetShown(orderIngredientAsset[i].node, true);
         }
         // The food, then the gold and experience the order pays, each with its amount.
         for (int i = 0; i < req.rewardsSprites.Length; i++)
@@ -311,7 +313,7 @@ public sealed partial class UIManager
             if (i < orderRewards.Length)
             {
                 orderRewards[i].sprite = s;
-                SetShown(orderRewards[i].node, true);
+                UIManager.SetShown(orderRewards[i].node, true);
                 int amount = i < req.rewardAmounts.Length ? req.rewardAmounts[i] : 0;
                 if (orderRewards[i].node.childCount > 0 && orderRewards[i].node.GetChild(0).GetComponent<UIText>() is { } label)
                     label.text = amount > 0 ? amount.ToString(CultureInfo.InvariantCulture) : "";
@@ -319,7 +321,7 @@ public sealed partial class UIManager
             if (i < orderCurrentRewardAsset.Length)
             {
                 orderCurrentRewardAsset[i].sprite = s;
-                SetShown(orderCurrentRewardAsset[i].node, true);
+                UIManager.SetShown(orderCurrentRewardAsset[i].node, true);
             }
         }
     }
@@ -355,8 +357,8 @@ public sealed partial class UIManager
     {
         if (orderUI == null) return;
         for (int i = OrderPanelFactory.CurrentIndex; i <= OrderPanelFactory.InventoryIndex; i++)
-            SetShown(orderUI.GetChild(i), i == index);
-        if (orderPanel != null) SetShown(orderPanel.noOrders, index == OrderPanelFactory.CurrentIndex && AllCharactersResting());
+            UIManager.SetShown(orderUI.GetChild(i), i == index);
+        if (orderPanel != null) UIManager.SetShown(orderPanel.noOrders, index == OrderPanelFactory.CurrentIndex && AllCharactersResting());
     }
 
     private bool TutorialHoldsPanels()
@@ -372,7 +374,7 @@ public sealed partial class UIManager
     public void OrderUISecondPanelFunc()
     {
         if (TutorialHoldsPanels() || foodContent == null) return;
-        PlaySound(ButtonSound, 1f);
+        ui.PlaySound(UIManager.ButtonSound, 1f);
         ShowOrderSubPanel(OrderPanelFactory.CatalogueIndex);
         var foods = Park.Characters?.orderObject?.foods ?? Array.Empty<Foods>();
         int level = Park.Economy != null ? Park.Economy.GetLevel() : 1;
@@ -401,7 +403,7 @@ public sealed partial class UIManager
     {
         if (TutorialHoldsPanels() || ingredientContent == null) return;
         ShowOrderSubPanel(OrderPanelFactory.InventoryIndex);
-        PlaySound(ButtonSound, 1f);
+        ui.PlaySound(UIManager.ButtonSound, 1f);
         var u = Park.Economy;
         if (u == null) return;
         foreach (var kv in u.collectibles)
@@ -416,7 +418,7 @@ public sealed partial class UIManager
         {
             var child = ingredientContent.node.GetChild(i);
             string key = child.name;
-            SetShown(child, u.isCollectibleCollect(key));
+            UIManager.SetShown(child, u.isCollectibleCollect(key));
             int have = u.collectibles.TryGetValue(key, out var n) ? n : 0;
             if (stockTexts.TryGetValue(key, out var text) && (!shownStock.TryGetValue(key, out var shown) || shown != have))
             {
@@ -428,25 +430,25 @@ public sealed partial class UIManager
 
     /// <summary>The order panel's frame: switch buttons in line, the start button following the
     /// stock while an unstarted order is shown, and the main button's badge while food is ready.</summary>
-    private void OrdersFrame()
+    internal void OrdersFrame()
     {
         var cm = Park.Characters;
         if (orderPanel == null || cm == null) return;
-        if (devKeys && Input.GetKeyDown("O")) DevCharacter();
+        if (ui.devKeys && Input.GetKeyDown("O")) DevCharacter();
         SetButtonsPos();
         bool anyReady = false;
         foreach (var left in cm.spawnerTimers.Values)
             if (left <= 0f) { anyReady = true; break; }
-        SetShown(orderPanel.mainBadge, anyReady);
+        UIManager.SetShown(orderPanel.mainBadge, anyReady);
         if (!orderPanel.root.activeSelf || !orderPanel.current.activeSelf) return;
-        if (lastObjectToCarry is { } c && HasOpenOrder(cm, c) && !cm.bCheckSpawnTimer(c))
+        if (ui.lastObjectToCarry is { } c && HasOpenOrder(cm, c) && !cm.bCheckSpawnTimer(c))
         {
             cm.CheckingIngredientsCount(c, 0);
-            SetShown(orderSpawnButton?.node, cm.isHaveEnoughIngredients);
+            UIManager.SetShown(orderSpawnButton?.node, cm.isHaveEnoughIngredients);
         }
-        else if (lastObjectToCarry is { } r && cm.bCheckSpawnTimer(r))
+        else if (ui.lastObjectToCarry is { } r && cm.bCheckSpawnTimer(r))
         {
-            SetShown(orderSpawnButton?.node, false);
+            UIManager.SetShown(orderSpawnButton?.node, false);
         }
     }
 
@@ -455,7 +457,7 @@ public sealed partial class UIManager
     private void DevCharacter()
     {
         if (Park.Spawner is not { } spawn || Park.Economy is not { } user) return;
-        spawn.doSpawn(TileDatas.ObjectType.Character, Board.WorldToTile(MiddleOfScreen()), 3, false, true);
+        spawn.doSpawn(TileDatas.ObjectType.Character, Board.WorldToTile(ui.MiddleOfScreen()), 3, false, true);
         foreach (var key in user.collectibles.Keys.ToList())
         {
             user.collectibles[key] += 5;

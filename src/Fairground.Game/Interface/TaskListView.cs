@@ -12,8 +12,16 @@ using Random = Fairground.Platform.Random;
 /// task detail with its find button, the list-focus steps, and the contents of the new-task and
 /// quest-completed announcements.
 /// </summary>
-public sealed partial class UIManager
+public sealed class TaskListView
 {
+    private readonly UIManager ui;
+
+    internal TaskListView(UIManager ui) => this.ui = ui;
+
+    private Park Park => ui.Park;
+    private Board Board => ui.Park.Board;
+    private World World => ui.Park.World;
+
     public TaskPanels? taskPanels;
     /// <summary>The quest behind each task entry.</summary>
     public readonly Dictionary<Button, QuestStruct> questButtonDics = new();
@@ -41,7 +49,7 @@ public sealed partial class UIManager
     private readonly List<SceneNode> taskNodes = new();
     private QuestStruct? detailQuest;
 
-    private void AttachTaskPanels(TaskPanels t)
+    internal void AttachTaskPanels(TaskPanels t)
     {
         taskPanels = t;
         TaskUI = t.detail;
@@ -49,7 +57,7 @@ public sealed partial class UIManager
         findButton_questName = t.detailTitle;
         findButton_objName = t.detailIcon;
         t.find.onClick.AddListener(FindPressed);
-        t.close.onClick.AddListener(() => deActivatePanel(t.detail));
+        t.close.onClick.AddListener(() => ui.deActivatePanel(t.detail));
     }
 
     // ---------------- the task list ----------------
@@ -85,6 +93,13 @@ public sealed partial class UIManager
         RefreshTaskProgress(entry);
     }
 
+    /// <summary>A completed quest's display title and total are no longer needed.</summary>
+    public void ForgetQuestTitle(string name)
+    {
+        questName.Remove(name);
+        initQuestTotalCount.Remove(name);
+    }
+
     /// <summary>The list's title of a quest: its name up to the progress in brackets.</summary>
     public string ListTitle(string name)
     {
@@ -111,7 +126,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>The task list's frame: each entry's progress text changes only when its counter does.</summary>
-    private void taskUIArrangement()
+    internal void taskUIArrangement()
     {
         for (int i = 0; i < taskEntries.Count; i++) RefreshTaskProgress(taskEntries[i]);
     }
@@ -146,9 +161,9 @@ public sealed partial class UIManager
     private void OpenTask(Button button)
     {
         if (TaskUI == null) return;
-        activatePanel(TaskUI);
+        ui.activatePanel(TaskUI);
         activeTaskUI(button);
-        PlaySound(ButtonSound, 0.8f);
+        ui.PlaySound(UIManager.ButtonSound, 0.8f);
     }
 
     // ---------------- the task detail ----------------
@@ -160,7 +175,7 @@ public sealed partial class UIManager
         if (taskPanels == null || !questButtonDics.TryGetValue(button, out var quest)) return;
         detailQuest = quest;
         var pages = taskPanels.helpPages;
-        for (int i = 0; i < pages.childCount; i++) SetShown(pages.GetChild(i), false);
+        for (int i = 0; i < pages.childCount; i++) UIManager.SetShown(pages.GetChild(i), false);
         taskPanels.detailIcon.sprite = quest.questIcon;
         var name = quest.name;
         taskPanels.detailTitle.text = DetailTitle(name);
@@ -200,7 +215,7 @@ public sealed partial class UIManager
         {
             var slot = series.GetChild(i);
             bool used = i < levels;
-            SetShown(slot, used);
+            UIManager.SetShown(slot, used);
             if (!used) continue;
             var img = slot.GetComponent<Image>()!;
             string piece = kindName + "_" + i.ToString(CultureInfo.InvariantCulture);
@@ -218,15 +233,15 @@ public sealed partial class UIManager
     {
         string? notice = null;
         var target = detailQuest is { } quest ? FindTarget(quest, out notice) : null;
-        if (notice != null) ActiveCouldNotFoundUI(notice);
+        if (notice != null) ui.NoticeBoard.ActiveCouldNotFoundUI(notice);
         if (target != null && Park.CameraMover is { } cam)
         {
             var p = target.position;
             var c = cam.ClampCamera(new Vector3(p.X, p.Y, cam.cam.node.position.Z));
             cam.camPosHolder = c;
         }
-        if (TaskUI != null) deActivatePanel(TaskUI);
-        PlaySound(ButtonSound, 0.8f);
+        if (TaskUI != null) ui.deActivatePanel(TaskUI);
+        ui.PlaySound(UIManager.ButtonSound, 0.8f);
     }
 
     /// <summary>
@@ -437,11 +452,11 @@ public sealed partial class UIManager
     /// <summary>Queues the new-task announcement with the quest's icon and title.</summary>
     public void newTaskUIHandler(QuestStruct quest)
     {
-        if (lvlUPUIBG == null) return;
-        var card = AnnouncementFactory.NewTask(lvlUPUIBG);
+        if (ui.AnnouncementQueue.lvlUPUIBG == null) return;
+        var card = AnnouncementFactory.NewTask(ui.AnnouncementQueue.lvlUPUIBG);
         card.GetChild(AnnouncementFactory.NewTaskPictureIndex).GetComponent<Image>()!.sprite = quest.questIcon;
         card.GetChild(AnnouncementFactory.NewTaskTitleIndex).GetComponent<UIText>()!.text = ListTitle(quest.name);
-        if (!allAnims[2].Contains(card)) allAnims[2].Add(card);
+        if (!ui.allAnims[2].Contains(card)) ui.allAnims[2].Add(card);
         // The icon of a quest unlocked on this frame arrives with its load; the card takes it then.
         if (quest.questIcon == null && Park.Quests is { } qm)
             qm.RequestIcon(quest.questIcon_path, icon =>
@@ -454,21 +469,11 @@ public sealed partial class UIManager
     /// (paid at completion) flying in, and gives back the image that receives the quest's icon.</summary>
     public Image questCompletedUIHandler(QuestStruct quest)
     {
-        var card = AddQuestCompleted(quest.Gold, quest.Exp);
+        var card = ui.AnnouncementQueue.AddQuestCompleted(quest.Gold, quest.Exp);
         if (card == null) return new Image();
         card.GetChild(AnnouncementFactory.QuestTitleIndex).GetComponent<UIText>()!.text = ListTitle(quest.name);
         var image = card.GetChild(AnnouncementFactory.QuestPictureIndex).GetComponent<Image>()!;
         if (quest.questIcon != null) image.sprite = quest.questIcon;
         return image;
-    }
-}
-
-public sealed partial class UIManager
-{
-    /// <summary>Takes the order panel and the task panels from their factories and binds them.</summary>
-    public void AttachOrderAndTaskPanels(OrderPanel orders, TaskPanels tasks)
-    {
-        AttachOrderPanel(orders);
-        AttachTaskPanels(tasks);
     }
 }

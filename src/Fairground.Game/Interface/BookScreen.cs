@@ -8,8 +8,14 @@ using TileDatas;
 /// once, flying from the tap. The tabs show "new" markers and the main screen's book button a badge
 /// while something waits to be looked at.
 /// </summary>
-public sealed partial class UIManager
+public sealed class BookScreen
 {
+    private readonly UIManager ui;
+
+    internal BookScreen(UIManager ui) => this.ui = ui;
+
+    private Park Park => ui.Park;
+
     public SceneNode? bookPage;
     public BookView? book;
     public SceneNode[] Tabs = Array.Empty<SceneNode>();
@@ -64,11 +70,11 @@ public sealed partial class UIManager
         ShowPage(shownPage);
     }
 
-    private void BindBook()
+    internal void BindBook()
     {
         if (book == null) return;
-        hud?.book.onClick.AddListener(PressingBookIcon);
-        book.close.onClick.AddListener(() => deActivatePanel(book.root));
+        ui.MainScreen.hud?.book.onClick.AddListener(PressingBookIcon);
+        book.close.onClick.AddListener(() => ui.deActivatePanel(book.root));
         book.nextImage.onClick.AddListener(NextImage);
         book.prevImage.onClick.AddListener(PrevImage);
         for (int i = 0; i < book.tabButtons.Count; i++)
@@ -148,7 +154,7 @@ public sealed partial class UIManager
         if (u == null || !lv.ribbon.node.activeInHierarchy || IsClicked(u, name)) return;
         u.AddClicked(name);
         var gold = Park.Merges?.incomes.ribbonGold;
-        if (gold != null && lv.level < gold.Count && gold[lv.level] > 0) u.CoinPoolToGo(gold[lv.level], ScreenToWorld(lv.ribbon.node));
+        if (gold != null && lv.level < gold.Count && gold[lv.level] > 0) u.CoinPoolToGo(gold[lv.level], AnnouncementQueue.ScreenToWorld(lv.ribbon.node));
         lv.overlay.SetActive(false);
         lv.ribbon.node.SetActive(false);
         lv.picture.color = Color.white;
@@ -180,7 +186,7 @@ public sealed partial class UIManager
     public void PressingBookIcon()
     {
         if (bookPage == null) return;
-        activatePanel(bookPage);
+        ui.activatePanel(bookPage);
         CheckAllTabs();
         foreach (var panels in TabsInPanel.Values)
             foreach (var p in panels) p.GetChild(BookFactory.NewMarkerIndex).SetActive(false);
@@ -236,7 +242,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>Each frame: the tabs' "new" markers, then the main screen's book badge.</summary>
-    private void BookMarkers()
+    internal void BookMarkers()
     {
         if (book == null) return;
         foreach (var page in Tabs)
@@ -302,7 +308,7 @@ public sealed partial class UIManager
     /// ribboned entry (on the character page, then along the character's row to the ribbon), or
     /// eases to its top when the page has no ribbon.
     /// </summary>
-    private void BookScroll()
+    internal void BookScroll()
     {
         if (!bPressingTab || book == null || bookPage == null || !bookPage.activeInHierarchy) return;
         if (Park.Tutorial != null && Park.Tutorial.currentStage != -1) return;

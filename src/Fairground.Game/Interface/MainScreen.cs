@@ -2,9 +2,20 @@ using System.Globalization;
 using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 
-/// <summary>The counters of the main screen, the modal panels and the buttons' bindings.</summary>
-public sealed partial class UIManager
+/// <summary>The counters of the main screen, the collectibles stock, the frame-rate display, the
+/// modal panels with their dim and Esc, and the binding of the interface's buttons.</summary>
+public sealed class MainScreen
 {
+    private readonly UIManager ui;
+
+    internal MainScreen(UIManager ui) => this.ui = ui;
+
+    public Hud? hud;
+    /// <summary>The dim under the top modal panel.</summary>
+    public Button? modalDim;
+
+    private Park Park => ui.Park;
+
     // The currency and level counters and the two bars are the economy's (it formats a text only
     // when its value changes); the interface hangs its elements on them. The workers' "free / total"
     // is the one counter kept here.
@@ -26,7 +37,7 @@ public sealed partial class UIManager
     private readonly List<SceneNode> modals = new();
 
     /// <summary>Hangs the HUD's texts and bars on the economy's counters.</summary>
-    private void AttachCounters(UserInfo u)
+    internal void AttachCounters(UserInfo u)
     {
         if (hud == null) return;
         u.Level_ui.text = hud.levelText;
@@ -38,7 +49,7 @@ public sealed partial class UIManager
         u.Energy_image.image = hud.energyBar;
     }
 
-    private void RefreshCounters()
+    internal void RefreshCounters()
     {
         var u = Park.Economy;
         if (hud == null || u == null) return;
@@ -54,20 +65,20 @@ public sealed partial class UIManager
         }
     }
 
-    private bool IsModal(SceneNode panel) => panel == store?.root || panel == freeEnergyPanel || panel == settingsPanel
-        || panel == bookPage || panel == orderUI || panel == TaskUI || panel == collectiblesPanel?.root;
+    internal bool IsModal(SceneNode panel) => panel == ui.EnergyStore.store?.root || panel == ui.EnergyStore.freeEnergyPanel || panel == ui.SettingsMenu.settingsPanel
+        || panel == ui.BookScreen.bookPage || panel == ui.OrderPanelView.orderUI || panel == ui.TaskListView.TaskUI || panel == collectiblesPanel?.root;
 
     /// <summary>The top modal panel, or null.</summary>
     public SceneNode? TopModal => modals.Count > 0 ? modals[^1] : null;
 
-    private void PushModal(SceneNode panel)
+    internal void PushModal(SceneNode panel)
     {
         modals.Remove(panel);
         modals.Add(panel);
         PlaceDim();
     }
 
-    private void PopModal(SceneNode panel)
+    internal void PopModal(SceneNode panel)
     {
         modals.Remove(panel);
         PlaceDim();
@@ -86,21 +97,21 @@ public sealed partial class UIManager
 
     /// <summary>Esc closes the top modal panel (a click on the dim does the same), else the
     /// open world panel, or opens the settings when no panel is open; F11 asks the window for fullscreen on or off.</summary>
-    private void ModalKeys()
+    internal void ModalKeys()
     {
         if (Input.GetKeyDown("Escape"))
         {
             if (TopModal != null) CloseTopModal();
-            else if (openWorldPanel != null) CloseWorldPanel();
-            else if (settingsPanel != null) OpenSettings();
+            else if (ui.WorldPanels.openWorldPanel != null) ui.WorldPanels.CloseWorldPanel();
+            else if (ui.SettingsMenu.settingsPanel != null) ui.SettingsMenu.OpenSettings();
         }
-        if (Input.GetKeyDown("F11")) bFullscreenAsked = true;
+        if (Input.GetKeyDown("F11")) ui.SettingsMenu.bFullscreenAsked = true;
     }
 
     public void CloseTopModal()
     {
         var top = TopModal;
-        if (top != null) deActivatePanel(top);
+        if (top != null) ui.deActivatePanel(top);
     }
 
     /// <summary>Binds every button of the interface to its action (the factories make them unbound).</summary>
@@ -108,28 +119,28 @@ public sealed partial class UIManager
     {
         if (hud != null)
         {
-            hud.energyPlus.onClick.AddListener(OpenStore);
-            hud.store.onClick.AddListener(OpenStore);
+            hud.energyPlus.onClick.AddListener(ui.EnergyStore.OpenStore);
+            hud.store.onClick.AddListener(ui.EnergyStore.OpenStore);
             hud.settings.onClick.AddListener(() =>
             {
-                PlayButtonClick();
-                OpenSettings();
+                ui.SoundSettings.PlayButtonClick();
+                ui.SettingsMenu.OpenSettings();
             });
             hud.gift.onClick.AddListener(() => Park.Economy?.GetFreeEnergy());
             hud.collectibles.onClick.AddListener(OpenCollectibles);
         }
         modalDim?.onClick.AddListener(CloseTopModal);
-        if (store != null)
+        if (ui.EnergyStore.store != null)
         {
-            store.close.onClick.AddListener(() => deActivatePanel(store.root));
-            store.freeEnergyButton.onClick.AddListener(() => Park.Economy?.GetFreeEnergy());
-            store.exchangeButton.onClick.AddListener(() => Park.Economy?.GetGoldToEnergy());
+            ui.EnergyStore.store.close.onClick.AddListener(() => ui.deActivatePanel(ui.EnergyStore.store.root));
+            ui.EnergyStore.store.freeEnergyButton.onClick.AddListener(() => Park.Economy?.GetFreeEnergy());
+            ui.EnergyStore.store.exchangeButton.onClick.AddListener(() => Park.Economy?.GetGoldToEnergy());
         }
-        if (collectiblesPanel != null) collectiblesPanel.close.onClick.AddListener(() => deActivatePanel(collectiblesPanel.root));
-        if (freeEnergyPanel != null) BindFreeEnergyPanel();
-        if (settingsPanel != null) BindSettings();
-        BindBook();
-        if (ticketAndGoldUI != null) SetCollectButton();
+        if (collectiblesPanel != null) collectiblesPanel.close.onClick.AddListener(() => ui.deActivatePanel(collectiblesPanel.root));
+        if (ui.EnergyStore.freeEnergyPanel != null) ui.EnergyStore.BindFreeEnergyPanel();
+        if (ui.SettingsMenu.settingsPanel != null) ui.SettingsMenu.BindSettings();
+        ui.BookScreen.BindBook();
+        if (ui.WorldPanels.ticketAndGoldUI != null) ui.WorldPanels.SetCollectButton();
     }
 
     // ---------------- the collectibles stock ----------------
@@ -143,8 +154,8 @@ public sealed partial class UIManager
     {
         var p = collectiblesPanel;
         if (p == null) return;
-        PlayButtonClick();
-        activatePanel(p.root);
+        ui.SoundSettings.PlayButtonClick();
+        ui.activatePanel(p.root);
         if (Park.Economy is { } u) RefreshCollectibles(u);
     }
 
@@ -165,69 +176,25 @@ public sealed partial class UIManager
         if (p.empty.node.activeSelf != none) p.empty.node.SetActive(none);
     }
 
-    public void OpenStore()
+    private float fpsTimer;
+    private int shownFps = -1;
+
+    /// <summary>The frame-rate display shows while its switch is on; its figure changes at most twice a second.</summary>
+    internal void FpsFrame()
     {
-        if (Store is { } s) activatePanel(s);
+        bool on = ui.SoundSettings.bShowFps;
+        if (hud != null && hud.fpsText.node.activeSelf != on) hud.fpsText.node.SetActive(on);
+        if (on) UpdateFps();
     }
 
-    private void BindSettings()
+    private void UpdateFps()
     {
-        var p = settingsPanel!;
-        soundButtonTransform = p.GetChild(SettingsFactory.SoundIndex);
-        musicButtonTransform = p.GetChild(SettingsFactory.MusicIndex);
-        fxButtonTransform = p.GetChild(SettingsFactory.EffectsIndex);
-        foreach (var sw in new[] { soundButtonTransform, musicButtonTransform, fxButtonTransform })
-            Bind(sw, () => SoundControl(sw));
-        Bind(p.GetChild(SettingsFactory.FpsIndex), ToggleFps);
-        Bind(p.GetChild(SettingsFactory.FullscreenIndex), () => bFullscreenAsked = true);
-        Bind(p.GetChild(SettingsFactory.ScaleIndex), NextUiScale);
-        Bind(p.GetChild(SettingsFactory.QuitIndex), () => bQuitAsked = true);
-        if (p.childCount > SettingsFactory.SkipTutorialIndex)
-            Bind(p.GetChild(SettingsFactory.SkipTutorialIndex), () => Park.Tutorial?.DoDisableTutorial());
-        p.GetChild(SettingsFactory.CloseIndexOf(p)).GetComponent<Button>()!.onClick.AddListener(() =>
-        {
-            PlayButtonClick();
-            deActivatePanel(p);
-        });
-        SwitchTexts();
-    }
-
-    private void Bind(SceneNode button, Action action)
-    {
-        button.GetComponent<Button>()!.onClick.AddListener(() =>
-        {
-            action();
-            SwitchTexts();
-            // After the action: a sound switch just turned off plays nothing.
-            PlayButtonClick();
-        });
-    }
-
-    /// <summary>The labels of the other switches; they change only when one is pressed (the sound
-    /// switches show their state by their looks).</summary>
-    /// <summary>Opens the settings with their switches and buttons as they stand now.</summary>
-    private void OpenSettings()
-    {
-        SwitchTexts();
-        activatePanel(settingsPanel!);
-    }
-
-    /// <summary>True while the tutorial runs; "Skip tutorial" shows only then.</summary>
-    public bool TutorialRunning => Park.Tutorial is { } t && t.currentStage >= 0 && t.currentStage < t.tutNames.Length;
-
-    private void SwitchTexts()
-    {
-        var p = settingsPanel;
-        if (p == null) return;
-        if (p.childCount > SettingsFactory.SkipTutorialIndex) p.GetChild(SettingsFactory.SkipTutorialIndex).SetActive(TutorialRunning);
-        SetLabel(p.GetChild(SettingsFactory.FpsIndex), bShowFps ? "Frame rate: on" : "Frame rate: off");
-        SetLabel(p.GetChild(SettingsFactory.FullscreenIndex), bFullscreen ? "Fullscreen: on" : "Fullscreen: off");
-        SetLabel(p.GetChild(SettingsFactory.ScaleIndex), "Interface size: " + UiScaleNames[uiScaleStep]);
-    }
-
-    private static void SetLabel(SceneNode button, string text)
-    {
-        var label = button.Find("Label")?.GetComponent<UIText>();
-        if (label != null) label.text = text;
+        fpsTimer += Time.unscaledDeltaTime;
+        if (fpsTimer < 0.5f || hud == null) return;
+        fpsTimer = 0;
+        int fps = Time.unscaledDeltaTime > 0 ? (int)MathF.Round(1f / Time.unscaledDeltaTime) : 0;
+        if (fps == shownFps) return;
+        shownFps = fps;
+        hud.fpsText.text = fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " fps";
     }
 }

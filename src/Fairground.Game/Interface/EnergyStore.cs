@@ -2,108 +2,31 @@ using System.Globalization;
 using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 
-/// <summary>Warning notices, the store and the free-energy cards.</summary>
-public sealed partial class UIManager
+/// <summary>The store panel's offers and the free-energy cards the gift button opens.</summary>
+public sealed class EnergyStore
 {
-    public SceneNode? allWorkerBusy, Coin_0_UI, notEnoughSpaceUI, couldNotFound;
-    /// <summary>How long the notices have been up; they share one timer.</summary>
-    public float screenTime;
-    public float screenTimeLimit = 2.5f;
-    public bool isWarningUIActive;
+    private readonly UIManager ui;
 
-    /// <summary>Shows one notice on top of any other shown.</summary>
-    public void ShowNotice(SceneNode? notice)
+    internal EnergyStore(UIManager ui) => this.ui = ui;
+
+    public StorePanel? store;
+    public SceneNode? freeEnergyPanel;
+
+    private SceneNode? storeStandIn;
+
+    /// <summary>The store panel a short-energy dig opens (<see cref="OpenStore"/>). A test may set a stand-in.</summary>
+    public SceneNode? Store
     {
-        if (notice == null) return;
-        notice.SetActive(true);
-        notice.SetAsLastSibling();
+        get => storeStandIn ?? store?.root;
+        set => storeStandIn = value;
     }
 
-    /// <summary>Shows the could-not-find notice with <paramref name="text"/>.</summary>
-    public void ActiveCouldNotFoundUI(string text)
+    public void OpenStore()
     {
-        var label = couldNotFound?.GetChild(NoticeFactory.TextIndex).GetComponent<UIText>();
-        if (label != null) label.text = text;
-        ShowNotice(couldNotFound);
+        if (Store is { } s) ui.activatePanel(s);
     }
 
-    private bool Shown(SceneNode? n) => n != null && n.activeSelf;
-
-    /// <summary>While any notice is up the shared timer runs; at the limit all four go and it restarts.</summary>
-    private void WarningNotices()
-    {
-        StoreStatusLine();
-        isWarningUIActive = Shown(allWorkerBusy) || Shown(Coin_0_UI) || Shown(notEnoughSpaceUI) || Shown(couldNotFound);
-        if (!isWarningUIActive) return;
-        screenTime += Time.deltaTime;
-        if (screenTime < screenTimeLimit) return;
-        allWorkerBusy?.SetActive(false);
-        Coin_0_UI?.SetActive(false);
-        notEnoughSpaceUI?.SetActive(false);
-        couldNotFound?.SetActive(false);
-        screenTime = 0;
-        isWarningUIActive = false;
-    }
-
-    // ---------------- the save store's status ----------------
-
-    /// <summary>The line that tells the player about the save store (saving off, a failing write, a
-    /// park kept aside); made the first time there is something to say. A click on it dismisses the
-    /// notices of things kept aside; saving off and a failing write stay while they last.</summary>
-    public SceneNode? storeStatusLine;
-    public UIText? storeStatusText;
-    private int shownStoreStatus;
-
-    /// <summary>The text changes only when the store's status does (one number compared per frame).</summary>
-    private void StoreStatusLine()
-    {
-        var status = node.World.Platform.StoreStatus;
-        if (status.Version == shownStoreStatus) return;
-        shownStoreStatus = status.Version;
-        if (!status.HasText)
-        {
-            storeStatusLine?.SetActive(false);
-            return;
-        }
-        if (storeStatusLine == null && !BuildStoreStatusLine(status)) return;
-        storeStatusText!.text = status.Text;
-        int lines = StatusLines(status.Text);
-        var size = new System.Numerics.Vector2(StatusLineWidth, StatusLinePadding + lines * StatusLineHeight);
-        storeStatusLine!.GetComponent<RectTransform>()!.sizeDelta = size;
-        storeStatusText.rectTransform!.sizeDelta = size - new System.Numerics.Vector2(60, StatusLinePadding / 2f);
-        storeStatusLine.SetActive(true);
-    }
-
-    private const float StatusLineWidth = 760, StatusLineHeight = 21, StatusLinePadding = 26;
-    private const int StatusLineChars = 75, StatusMaxLines = 6;
-
-    /// <summary>The lines the status takes, so the card grows with it: each of its parts (one a
-    /// line) wraps at about <see cref="StatusLineChars"/> characters.</summary>
-    private static int StatusLines(string text)
-    {
-        int lines = 0, start = 0;
-        for (int i = 0; i <= text.Length; i++)
-        {
-            if (i < text.Length && text[i] != '\n') continue;
-            lines += Math.Max(1, (i - start + StatusLineChars - 1) / StatusLineChars);
-            start = i + 1;
-        }
-        return Math.Clamp(lines, 1, StatusMaxLines);
-    }
-
-    /// <summary>False in a scene without an interface to hang the line on.</summary>
-    private bool BuildStoreStatusLine(StoreStatus status)
-    {
-        var parent = notEnoughSpaceUI?.parent ?? canvas;
-        if (parent == null) return false;
-        var size = new System.Numerics.Vector2(StatusLineWidth, StatusLinePadding + StatusLineHeight);
-        var card = UiKit.Card(parent, "StoreStatusLine", UiKit.Top, UiKit.Top, size, new System.Numerics.Vector2(0, -96));
-        storeStatusText = UiKit.Label(card.node, "Text", "", 16, UiKit.Centre, UiKit.Centre, size, System.Numerics.Vector2.Zero, UiKit.Red);
-        storeStatusText.wordWrap = true;
-        card.node.AddComponent(new Button()).onClick.AddListener(status.Dismiss);
-        storeStatusLine = card.node;
-        return true;
-    }
+    private Park Park => ui.Park;
 
     // ---------------- store ----------------
 
@@ -112,7 +35,7 @@ public sealed partial class UIManager
 
     /// <summary>The store's free-energy offer is in colour with 00:00 while the gift is ready, else grey
     /// with the time left; the exchange button shows the current price, red when the gold is short.</summary>
-    private void StoreDuty()
+    internal void StoreDuty()
     {
         var u = Park.Economy;
         if (store == null || u == null || !store.root.activeSelf) return;
@@ -167,7 +90,7 @@ public sealed partial class UIManager
     {
         if (freeEnergyPanel == null) return;
         if (bCollect) ShowPickedEnergy();
-        if (store != null && store.root.activeSelf) deActivatePanel(store.root);
+        if (store != null && store.root.activeSelf) ui.deActivatePanel(store.root);
         for (int i = FreeEnergyFactory.FirstCard; i < FreeEnergyFactory.FirstCard + FreeEnergyFactory.CardCount; i++)
         {
             var card = freeEnergyPanel.GetChild(i);
@@ -175,13 +98,13 @@ public sealed partial class UIManager
             card.GetChild(FreeEnergyFactory.FaceIndex).SetActive(false);
         }
         bCollect = false;
-        activatePanel(freeEnergyPanel);
+        ui.activatePanel(freeEnergyPanel);
     }
 
-    private void BindFreeEnergyPanel()
+    internal void BindFreeEnergyPanel()
     {
         var p = freeEnergyPanel!;
-        p.GetChild(1).GetComponent<Button>()!.onClick.AddListener(() => deActivatePanel(p));
+        p.GetChild(1).GetComponent<Button>()!.onClick.AddListener(() => ui.deActivatePanel(p));
         p.GetChild(FreeEnergyFactory.CollectIndex).GetComponent<Button>()!.onClick.AddListener(CollectFreeEnergy);
         for (int i = 0; i < FreeEnergyFactory.CardCount; i++)
         {
@@ -190,7 +113,7 @@ public sealed partial class UIManager
         }
     }
 
-    private void FreeEnergyCards()
+    internal void FreeEnergyCards()
     {
         if (freeEnergyPanel == null) return;
         if (!freeEnergyPanel.activeSelf)
@@ -223,7 +146,7 @@ public sealed partial class UIManager
         if (!bCollect || freeEnergyPanel == null) return;
         ShowPickedEnergy();
         Park.Sound?.PlaySound("Button", 0.8f);
-        deActivatePanel(freeEnergyPanel);
+        ui.deActivatePanel(freeEnergyPanel);
     }
 
     private void ShowPickedEnergy()

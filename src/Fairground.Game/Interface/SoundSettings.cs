@@ -9,8 +9,20 @@ using Fairground.Platform;
 /// belong to the player rather than the park: each is kept in the store under its own key the
 /// moment it changes (the store writes at the end of the frame), whatever the tutorial's stage.
 /// </summary>
-public sealed partial class UIManager
+public sealed class SoundSettings
 {
+    private readonly UIManager ui;
+
+    internal SoundSettings(UIManager ui) => this.ui = ui;
+
+    /// <summary>The three switches: all sound, the music, the ambient sound and effects.</summary>
+    public bool bSoundActive = true, bMusicActive = true, bFXActive = true;
+    /// <summary>The frame-rate display's switch.</summary>
+    public bool bShowFps;
+
+    private Park Park => ui.Park;
+    private World World => ui.Park.World;
+
     public const string SoundKey = "sound_on", MusicKey = "music_on", FxKey = "fx_on", FpsKey = "show_fps";
 
     public SceneNode? soundButtonTransform, musicButtonTransform, fxButtonTransform;
@@ -88,7 +100,7 @@ public sealed partial class UIManager
         Follow(soundButtonTransform, bSoundActive);
         Follow(musicButtonTransform, bMusicActive);
         Follow(fxButtonTransform, bFXActive);
-        SwitchTexts();
+        ui.SettingsMenu.SwitchTexts();
     }
 
     private void Follow(SceneNode? button, bool on)

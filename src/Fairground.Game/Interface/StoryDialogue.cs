@@ -7,44 +7,13 @@ using Fairground.Platform;
 /// in from the screen edges, and the help card with its heading, text and one animation. The
 /// announcement queue hides both while an announcement plays and shows them again afterwards.
 /// </summary>
-public sealed partial class UIManager
+public sealed class StoryDialogue
 {
-    /// <summary>The story figures; the name is also the name of the figure on each side.</summary>
-    public enum StoryCharacter
-    {
-        None = 0,
-        Scout = 1,
-        Worker = 2,
-        Grandpa = 3,
-        Glasses = 4,
-        SuperWorker = 5,
-    }
+    private readonly UIManager ui;
 
-    /// <summary>A conversation: index-aligned lists, one element per line.</summary>
-    public sealed class StoryBoard
-    {
-        public List<string> names = new();
-        public List<string> text = new();
-        public List<bool> bLookRight = new();
-        public List<bool> bSiluette_right = new();
-        public List<bool> bSiluette_left = new();
-        public List<StoryCharacter> right = new();
-        public List<StoryCharacter> left = new();
+    internal StoryDialogue(UIManager ui) => this.ui = ui;
 
-        /// <summary>Appends one line.</summary>
-        public StoryBoard Line(string name, string line, StoryCharacter leftFigure, StoryCharacter rightFigure,
-            bool lookRight = false, bool leftSilhouette = false, bool rightSilhouette = false)
-        {
-            names.Add(name);
-            text.Add(line);
-            bLookRight.Add(lookRight);
-            bSiluette_left.Add(leftSilhouette);
-            bSiluette_right.Add(rightSilhouette);
-            left.Add(leftFigure);
-            right.Add(rightFigure);
-            return this;
-        }
-    }
+    private Park Park => ui.Park;
 
     /// <summary>The name of the conversation played on reaching level 2.</summary>
     public const string LevelTwoStory = "Level2";
@@ -56,7 +25,9 @@ public sealed partial class UIManager
     public StoryCurve storyCharacterCurve = StoryCurve.Linear();
     public StoryCurve speechBox_curve = StoryCurve.Linear();
     public float left_t, right_t, speechBox_t;
-    public StoryBoard storyBoard = new();
+    public UIManager.StoryBoard storyBoard = new();
+    /// <summary>A conversation waits to show, and the help card waits to show (after any announcement).</summary>
+    public bool bShowStory, bLearnObject;
     public SceneNode? LearnObject, LearnObject_Animation;
     public UIText? LearnObject_TMP;
     /// <summary>The conversations and help cards of the content.</summary>
@@ -75,7 +46,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>Starts a conversation (it replaces any earlier one) and shows its first line.</summary>
-    public void AddToStory(StoryBoard board)
+    public void AddToStory(UIManager.StoryBoard board)
     {
         bShowStory = true;
         storyBoard = board;
@@ -127,7 +98,7 @@ public sealed partial class UIManager
 
     /// <summary>Shows the figure named like <paramref name="who"/> on one side (black as a silhouette)
     /// and hides the others; a figure that was hidden slides in again from the edge.</summary>
-    private static void ShowFigure(SceneNode? side, StoryCharacter who, bool silhouette, ref float t)
+    private static void ShowFigure(SceneNode? side, UIManager.StoryCharacter who, bool silhouette, ref float t)
     {
         if (side == null) return;
         string name = who.ToString();
@@ -206,14 +177,14 @@ public sealed partial class UIManager
     }
 
     /// <summary>While an announcement plays the story and the help card stay out of sight.</summary>
-    private void HideStoryForAnnouncement()
+    internal void HideStoryForAnnouncement()
     {
         storyObject?.SetActive(false);
         LearnObject?.SetActive(false);
     }
 
     /// <summary>With no announcement playing: a waiting story shows, else a waiting help card.</summary>
-    private void ShowWaitingStory()
+    internal void ShowWaitingStory()
     {
         if (bShowStory) storyObject?.SetActive(true);
         if (bLearnObject && (storyObject == null || !storyObject.activeSelf)) LearnObject?.SetActive(true);

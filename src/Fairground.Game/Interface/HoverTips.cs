@@ -10,8 +10,16 @@ using ToolSet;
 /// under the pointer for <see cref="PieceHoverSeconds"/> shows its name and level. The
 /// card's texts are written only when what it describes changes.
 /// </summary>
-public sealed partial class UIManager
+public sealed class HoverTips
 {
+    private readonly UIManager ui;
+
+    internal HoverTips(UIManager ui) => this.ui = ui;
+
+    private Park Park => ui.Park;
+    private Board Board => ui.Park.Board;
+    private World World => ui.Park.World;
+
     public const float PieceHoverSeconds = 0.5f;
     /// <summary>Canvas units between the pointer and the card's corner.</summary>
     private static readonly Vector2 TooltipOffset = new(16, -18);
@@ -38,7 +46,7 @@ public sealed partial class UIManager
     /// <summary>The piece whose card is shown (null when none).</summary>
     public SceneNode? TooltipPiece => tipCounter == -1 ? tipPiece : null;
 
-    private void Tooltips()
+    internal void Tooltips()
     {
         if (tooltip == null) return;
         if (loading != null && !loading.b)
@@ -48,7 +56,7 @@ public sealed partial class UIManager
             return;
         }
         var pointer = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
-        bool free = TopModal == null && !Input.GetMouseButton(0) && !Input.GetMouseButton(1) && Board.objectToCarry == null;
+        bool free = ui.TopModal == null && !Input.GetMouseButton(0) && !Input.GetMouseButton(1) && Board.objectToCarry == null;
         int counter = free ? CounterUnder(pointer) : -1;
         if (counter >= 0)
         {
@@ -56,7 +64,7 @@ public sealed partial class UIManager
             ShowCounterTip(counter, pointer);
             return;
         }
-        var piece = free && !bOverUI ? PieceUnder() : null;
+        var piece = free && !ui.bOverUI ? PieceUnder() : null;
         if (piece != hoverPiece)
         {
             hoverPiece = piece;
@@ -69,12 +77,12 @@ public sealed partial class UIManager
 
     private int CounterUnder(Vector2 pointer)
     {
-        if (hud == null) return -1;
-        counterBlocks[0] = hud.levelBlock;
-        counterBlocks[1] = hud.energyBlock;
-        counterBlocks[2] = hud.goldBlock;
-        counterBlocks[3] = hud.ticketBlock;
-        counterBlocks[4] = hud.workerBlock;
+        if (ui.MainScreen.hud == null) return -1;
+        counterBlocks[0] = ui.MainScreen.hud.levelBlock;
+        counterBlocks[1] = ui.MainScreen.hud.energyBlock;
+        counterBlocks[2] = ui.MainScreen.hud.goldBlock;
+        counterBlocks[3] = ui.MainScreen.hud.ticketBlock;
+        counterBlocks[4] = ui.MainScreen.hud.workerBlock;
         for (int i = 0; i < counterBlocks.Length; i++)
         {
             var b = counterBlocks[i];
@@ -121,7 +129,7 @@ public sealed partial class UIManager
 
     private void PlaceTooltip(Vector2 pointer)
     {
-        float scale = canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
+        float scale = ui.canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
         var rt = tooltip!.rectTransform!;
         var inWindow = new Vector2(World.ScreenWidth / scale, World.ScreenHeight / scale);
         rt.anchoredPosition = PanelPlacement.KeepInside(pointer / scale + TooltipOffset, rt.sizeDelta, rt.pivot, inWindow);

@@ -11,8 +11,19 @@ using ToolSet;
 /// buttons that finish a running timer at once. The panels are small world panels that follow
 /// their piece; the free buttons hang under their piece.
 /// </summary>
-public sealed partial class UIManager
+public sealed class ProducerPanels
 {
+    private readonly UIManager ui;
+
+    internal ProducerPanels(UIManager ui) => this.ui = ui;
+
+    /// <summary>The input blocker shown while a free button (or a panel button) is held down.</summary>
+    public SceneNode? freeButtonCollider;
+
+    private Park Park => ui.Park;
+    private Board Board => ui.Park.Board;
+    private World World => ui.Park.World;
+
     /// <summary>Producer panels: for boxes that move, and for fixed boxes and tents.</summary>
     public ProducerPanel? spawnerPanel, defaultSpawnerPanel;
     public SceneNode? spawnerCanvas => spawnerPanel?.root;
@@ -54,22 +65,12 @@ public sealed partial class UIManager
     public SceneNode? giftTarget;
     public SceneNode? assignTarget;
 
-    private SceneNode? storeStandIn;
-
-    /// <summary>The store panel a short-energy dig opens (<see cref="OpenStore"/>). A test may set a stand-in.</summary>
-    public SceneNode? Store
-    {
-        get => storeStandIn ?? store?.root;
-        set => storeStandIn = value;
-    }
-
     public bool isAssignUIShowing => assignUI != null && assignUI.activeSelf;
 
     private float spawnBarTarget = 1f, farmBarTarget = 1f;
     private int shownFarmSeconds = int.MinValue, shownHarvests = int.MinValue, shownHarvestTotal = int.MinValue;
 
     private const float BarEaseRate = 600f;
-    private const string ButtonSound = "Button";
 
     // ---------------- producer panels ----------------
 
@@ -88,7 +89,7 @@ public sealed partial class UIManager
     public void activeSpawnerCanvas(SceneNode producer)
     {
         spawnerTarget = producer;
-        lastObjectToCarry = producer;
+        ui.lastObjectToCarry = producer;
         var kind = Tools.StringToType(producer);
         int level = Board.isInLevelDic(producer) ? Board.GetLevel(producer) : Tools.TransformToLevel(producer);
         var record = Board.Record(kind);
@@ -115,7 +116,7 @@ public sealed partial class UIManager
         SetCaption(spawnGroup, TentLevelCaption(level));
         spawnGroup.SetActive(false);
         timerGroup.SetActive(false);
-        PlaySound("Box-UIbox", 0.8f);
+        ui.PlaySound("Box-UIbox", 0.8f);
 
         int bars = Board.MaxBarCount(producer);
         int dug = spawn.barCount(producer);
@@ -186,7 +187,7 @@ public sealed partial class UIManager
     /// and the dig request digs a bar, starts the last bar's timer, or opens the store.</summary>
     public void SetSpawnButton()
     {
-        var piece = lastObjectToCarry;
+        var piece = ui.lastObjectToCarry;
         if (piece == null || !SceneNode.IsAlive(piece) || !Board.MergableInstantiate.ContainsKey(Tools.StringToType(piece))) return;
         if (!Board.bBoxSpawner(Tools.StringToType(piece))) return;
         var p = PanelFor(piece);
@@ -194,11 +195,11 @@ public sealed partial class UIManager
         p.spawnButton.onClick.RemoveAllListeners();
         p.spawnButton.onClick.AddListener(() =>
         {
-            CansvasDisabler(0f, p.root);
+            ui.CansvasDisabler(0f, p.root);
             if (SceneNode.IsAlive(piece)) Park.Spawner.DigRequest(piece);
-            PlaySound(ButtonSound, 0.8f);
+            ui.PlaySound(UIManager.ButtonSound, 0.8f);
             SetSpawnButton();
-            bPressingFreeButton = true;
+            ui.bPressingFreeButton = true;
         });
     }
 
@@ -207,7 +208,7 @@ public sealed partial class UIManager
     /// <summary>The farm panel over a regrowing farm: harvests left out of its total and the time until ripe.</summary>
     public void ActiveFarmUI(SceneNode farm)
     {
-        lastObjectToCarry = farm;
+        ui.lastObjectToCarry = farm;
         if (farmUI == null) return;
         int level = Board.isInLevelDic(farm) ? Board.GetLevel(farm) : Tools.TransformToLevel(farm);
         shownFarmSeconds = shownHarvests = int.MinValue;
@@ -239,7 +240,7 @@ public sealed partial class UIManager
     /// <summary>The repair panel over a broken farm: the clearing's 15 s and its price of 5 energy.</summary>
     public void BrokenFarmUI(SceneNode farm)
     {
-        lastObjectToCarry = farm;
+        ui.lastObjectToCarry = farm;
         if (brokenFarmUI == null) return;
         var settings = Park.Spawner.farmSettings;
         if (brokenFarmTimer != null) brokenFarmTimer.text = SpawnManager.TimeText(settings.clearSeconds);
@@ -255,9 +256,9 @@ public sealed partial class UIManager
         brokenFarmButton.onClick.AddListener(() =>
         {
             if (SceneNode.IsAlive(farm)) Park.Spawner.SetBrokenTimerDic(farm);
-            PlaySound(ButtonSound, 0.8f);
+            ui.PlaySound(UIManager.ButtonSound, 0.8f);
             brokenFarmUI?.SetActive(false);
-            bPressingFreeButton = true;
+            ui.bPressingFreeButton = true;
         });
     }
 
@@ -268,7 +269,7 @@ public sealed partial class UIManager
     /// <summary>The assign panel over a piece that waits for a worker: the work's length and one worker as its price.</summary>
     public void activeAssignUI(SceneNode piece)
     {
-        lastObjectToCarry = piece;
+        ui.lastObjectToCarry = piece;
         var spawn = Park.Spawner;
         var board = Park.Tiles;
         if (assignUI == null || spawn == null || board == null) return;
@@ -292,8 +293,8 @@ public sealed partial class UIManager
         {
             if (SceneNode.IsAlive(piece)) Park.Spawner.AddAssign(piece, false);
             assignUI?.SetActive(false);
-            PlaySound(ButtonSound, 0.8f);
-            bPressingFreeButton = true;
+            ui.PlaySound(UIManager.ButtonSound, 0.8f);
+            ui.bPressingFreeButton = true;
         });
     }
 
@@ -303,7 +304,7 @@ public sealed partial class UIManager
     public void GiftUIHandler(SceneNode giftBox)
     {
         giftTarget = giftBox;
-        lastObjectToCarry = giftBox;
+        ui.lastObjectToCarry = giftBox;
         if (giftUI == null) return;
         var kind = Tools.StringToType(giftBox);
         int level = Board.isInLevelDic(giftBox) ? Board.GetLevel(giftBox) : Tools.TransformToLevel(giftBox);
@@ -319,7 +320,7 @@ public sealed partial class UIManager
         }
         if (giftTitle != null)
         {
-            giftTitle.text = record.TextColor == null ? PieceTitle(giftBox.name) : "";
+            giftTitle.text = record.TextColor == null ? HoverTips.PieceTitle(giftBox.name) : "";
         }
 
         int shown = 0;
@@ -358,7 +359,7 @@ public sealed partial class UIManager
             c.sizeDelta = new Vector2(c.sizeDelta.X, MathF.Max(1, rows) * (GiftPanelFactory.Slot + GiftPanelFactory.Gap));
             c.anchoredPosition = Vector2.Zero; // scrolled to the top
         }
-        PlaySound("GiftPopUp", 0.8f);
+        ui.PlaySound("GiftPopUp", 0.8f);
         OpenPanel(giftUI, giftBox, new Vector3(0f, level + 2f, 0f));
         SetGiftButton();
     }
@@ -399,15 +400,15 @@ public sealed partial class UIManager
         giftButton.onClick.AddListener(() =>
         {
             giftUI?.SetActive(false);
-            bPressingFreeButton = true;
+            ui.bPressingFreeButton = true;
             if (BoardIsFullNow())
             {
-                ShowNotice(notEnoughSpaceUI);
+                ui.NoticeBoard.ShowNotice(ui.NoticeBoard.notEnoughSpaceUI);
                 return;
             }
             var gift = giftTarget;
             if (gift != null && SceneNode.IsAlive(gift)) Park.Spawner.Spawner(gift, false);
-            PlaySound("GiftPopUp-Open", 0.8f);
+            ui.PlaySound("GiftPopUp-Open", 0.8f);
         });
     }
 
@@ -463,7 +464,7 @@ public sealed partial class UIManager
             return;
         }
         var screen = cam.WorldToScreenPoint(world);
-        float scale = canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
+        float scale = ui.canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
         rt.anchoredPosition = new Vector2(screen.X / scale, screen.Y / scale);
     }
 
@@ -485,9 +486,9 @@ public sealed partial class UIManager
         {
             Park.Spawner.SetTimerToZero(piece, timers);
             DestroyFreeButton(piece);
-            PlaySound(ButtonSound, 0.8f);
+            ui.PlaySound(UIManager.ButtonSound, 0.8f);
             freeButtonCollider?.SetActive(false);
-            bPressingFreeButton = true;
+            ui.bPressingFreeButton = true;
         });
     }
 
@@ -509,14 +510,14 @@ public sealed partial class UIManager
             panel.SetActive(true);
             return;
         }
-        OpenWorldPanel(panel, piece, offset);
+        ui.WorldPanels.OpenWorldPanel(panel, piece, offset);
     }
 
     /// <summary>Each frame: bars ease, prices follow the counters, the farm panel's timer runs and the
     /// panel goes with less than 30 s left; a press on the board off the interface closes the open panel.</summary>
-    private void ProducerPanelsFrame()
+    internal void ProducerPanelsFrame()
     {
-        if (openWorldPanel != null && Input.GetMouseButtonDown(0) && !bOverUI) CloseWorldPanel();
+        if (ui.WorldPanels.openWorldPanel != null && Input.GetMouseButtonDown(0) && !ui.bOverUI) ui.WorldPanels.CloseWorldPanel();
         float k = MathF.Min(1f, BarEaseRate * Time.deltaTime);
 
         var p = spawnerTarget != null ? (spawnerPanel?.root.activeSelf == true ? spawnerPanel : defaultSpawnerPanel?.root.activeSelf == true ? defaultSpawnerPanel : null) : null;
@@ -526,7 +527,7 @@ public sealed partial class UIManager
             if (spawn_Bar != null) spawn_Bar.fillAmount += (spawnBarTarget - spawn_Bar.fillAmount) * k;
         }
 
-        var selected = lastObjectToCarry;
+        var selected = ui.lastObjectToCarry;
         if (farmUI != null && farmUI.activeSelf && selected != null && SceneNode.IsAlive(selected) && Park.Spawner != null)
         {
             var spawn = Park.Spawner;
@@ -547,11 +548,7 @@ public sealed partial class UIManager
         if (assignUI != null && assignUI.activeSelf) SetPrice(assignPrice, 1, Park.Economy != null && Park.Economy.activeNormalWorker > 0);
     }
 
-    private void PlaySound(string clip, float volume) => Park.Sound?.PlaySound(clip, volume);
-}
 
-public sealed partial class UIManager
-{
     /// <summary>The gift preview's rows (children of <paramref name="rows"/>) and their slots, in order.</summary>
     public void SetGiftRows(SceneNode rows)
     {

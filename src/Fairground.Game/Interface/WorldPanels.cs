@@ -6,8 +6,18 @@ using TileDatas;
 using ToolSet;
 
 /// <summary>The small world panels (cash-in, coin hint, super worker) and the level-series strip.</summary>
-public sealed partial class UIManager
+public sealed class WorldPanels
 {
+    private readonly UIManager ui;
+
+    internal WorldPanels(UIManager ui) => this.ui = ui;
+
+    public SceneNode? ticketAndGoldUI, coinHintUI, superWorkerUI, GetSeriesSprites_parent;
+
+    private Park Park => ui.Park;
+    private Board Board => ui.Park.Board;
+    private World World => ui.Park.World;
+
     /// <summary>Gold paid by a coin of each level; level 0 cannot be cashed.</summary>
     public static readonly int[] CoinValues = { 0, 1, 3, 9, 27, 85, 265, 815 };
 
@@ -20,7 +30,8 @@ public sealed partial class UIManager
     }
 
     private SceneNode? panelPiece;
-    private SceneNode? openWorldPanel;
+    /// <summary>The small world panel open now (one at a time).</summary>
+    internal SceneNode? openWorldPanel;
     private Vector3 panelOffset;
     private int shownSuperSeconds = int.MinValue;
 
@@ -33,7 +44,7 @@ public sealed partial class UIManager
         var img = ticketAndGoldUI.GetChild(CashInFactory.ImageIndex).GetComponent<Image>()!;
         img.sprite = UiKit.Art(ticketAndGoldUI, kind == ObjectType.Ticket ? "IconTicket" : "IconGold");
         ticketAndGoldUI.GetChild(CashInFactory.AmountIndex).GetComponent<UIText>()!.text = amount.ToString(CultureInfo.InvariantCulture);
-        lastObjectToCarry = piece;
+        ui.lastObjectToCarry = piece;
         OpenWorldPanel(ticketAndGoldUI, piece, new Vector3(0, kind == ObjectType.Ticket ? level / 2 : 1, 0));
     }
 
@@ -45,13 +56,13 @@ public sealed partial class UIManager
         b.onClick.RemoveAllListeners();
         b.onClick.AddListener(() =>
         {
-            if (lastObjectToCarry != null) CollectButtonFunc(lastObjectToCarry);
+            if (ui.lastObjectToCarry != null) CollectButtonFunc(ui.lastObjectToCarry);
             ticketAndGoldUI.SetActive(false);
-            freeButtonCollider?.SetActive(false);
+            ui.ProducerPanels.freeButtonCollider?.SetActive(false);
             SetCollectButton();
-            bPressingFreeButton = true;
+            ui.bPressingFreeButton = true;
         });
-        lastObjectToCarry = null;
+        ui.lastObjectToCarry = null;
     }
 
     /// <summary>Cashes a coin (gold by level) or a ticket (5 × 3^level tickets); other kinds are ignored.
@@ -83,13 +94,13 @@ public sealed partial class UIManager
         if (seconds != shownSuperSeconds)
         {
             shownSuperSeconds = seconds;
-            superWorkerUI.GetChild(SuperWorkerFactory.TimerIndex).GetComponent<UIText>()!.text = HoursMinutesSeconds(seconds);
+            superWorkerUI.GetChild(SuperWorkerFactory.TimerIndex).GetComponent<UIText>()!.text = EnergyStore.HoursMinutesSeconds(seconds);
         }
         var bar = superWorkerUI.GetChild(SuperWorkerFactory.BarIndex).GetChild(0).GetComponent<Image>()!;
         bar.fillAmount = board.superWorkerTotalTime > 0 ? left / board.superWorkerTotalTime : 0;
     }
 
-    private void OpenWorldPanel(SceneNode panel, SceneNode piece, Vector3 offset)
+    internal void OpenWorldPanel(SceneNode panel, SceneNode piece, Vector3 offset)
     {
         if (openWorldPanel != null && openWorldPanel != panel) openWorldPanel.SetActive(false);
         openWorldPanel = panel;
@@ -108,9 +119,9 @@ public sealed partial class UIManager
     }
 
     /// <summary>Keeps the open world panel's tail on its piece; it stays the same size on screen.</summary>
-    private void FollowSelection()
+    internal void FollowSelection()
     {
-        if (GetSeriesSprites_parent != null && GetSeriesSprites_parent.activeSelf && Input.GetMouseButtonDown(0) && !bOverUI)
+        if (GetSeriesSprites_parent != null && GetSeriesSprites_parent.activeSelf && Input.GetMouseButtonDown(0) && !ui.bOverUI)
             GetSeriesSprites_parent.SetActive(false);
         if (openWorldPanel == null) return;
         if (!openWorldPanel.activeSelf || !SceneNode.IsAlive(panelPiece))
@@ -129,7 +140,7 @@ public sealed partial class UIManager
         var cam = Camera.Main;
         if (cam == null) return null;
         var screen = cam.WorldToScreenPoint(world);
-        float scale = canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
+        float scale = ui.canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
         return new Vector2(screen.X / scale, screen.Y / scale);
     }
 
@@ -138,7 +149,7 @@ public sealed partial class UIManager
         var cam = Camera.Main;
         if (openWorldPanel == null || panelPiece == null || cam == null) return;
         var screen = cam.WorldToScreenPoint(panelPiece.position + panelOffset);
-        float scale = canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
+        float scale = ui.canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
         var rt = openWorldPanel.rectTransform!;
         var inWindow = new Vector2(World.ScreenWidth / scale, World.ScreenHeight / scale);
         rt.anchoredPosition = PanelPlacement.KeepInside(new Vector2(screen.X / scale, screen.Y / scale), rt.sizeDelta, rt.pivot, inWindow);

@@ -9,8 +9,18 @@ using Fairground.Platform;
 /// refill were paid when the quest completed or the level came, and held back from the counters
 /// until the card shows them flying in.
 /// </summary>
-public sealed partial class UIManager
+public sealed class AnnouncementQueue
 {
+    private readonly UIManager ui;
+
+    internal AnnouncementQueue(UIManager ui) => this.ui = ui;
+
+    /// <summary>The layer the announcement cards play on.</summary>
+    public SceneNode? announcements;
+
+    private Park Park => ui.Park;
+    private World World => ui.Park.World;
+
     public const float LevelDuration = 3f, QuestDuration = 2.667f, NewTaskDuration = 2.2f;
     public const int LevelQueue = 0, QuestQueue = 1, NewTaskQueue = 2;
 
@@ -24,7 +34,6 @@ public sealed partial class UIManager
     public int goldCount, expCount;
     /// <summary>The playing card's first-frame actions are still due; its skip button is still to make.</summary>
     public bool bSound = true, bSkipButton = true;
-    public bool bShowStory, bLearnObject;
 
     /// <summary>What a queued card shows: its level and caption, or the reward it shows flying in.</summary>
     private sealed class CardInfo
@@ -74,7 +83,7 @@ public sealed partial class UIManager
             info.energy += refill;
             return;
         }
-        Park.Economy?.ShowHeld(PoolType.Energy, refill, MiddleOfScreen());
+        Park.Economy?.ShowHeld(PoolType.Energy, refill, ui.MiddleOfScreen());
     }
 
     /// <summary>Queues a quest-completed card showing <paramref name="gold"/> and
@@ -121,7 +130,7 @@ public sealed partial class UIManager
         if (cardInfo.Remove(card, out var info))
         {
             var u = Park.Economy;
-            var mid = MiddleOfScreen();
+            var mid = ui.MiddleOfScreen();
             u?.ShowHeld(PoolType.Energy, info.energy, mid);
             u?.ShowHeld(PoolType.Gold, info.gold, mid);
             u?.ShowHeld(PoolType.XP, info.exp, mid);
@@ -136,14 +145,14 @@ public sealed partial class UIManager
         if (!head.activeSelf) head.SetActive(true);
         announcements?.SetActive(true);
         animsTimer += Time.deltaTime;
-        HideStoryForAnnouncement();
+        ui.StoryDialogue.HideStoryForAnnouncement();
     }
 
-    private void SetAllAnim()
+    internal void SetAllAnim()
     {
         if (!NextHead())
         {
-            ShowWaitingStory();
+            ui.StoryDialogue.ShowWaitingStory();
             return;
         }
         var head = playing!;
@@ -157,7 +166,7 @@ public sealed partial class UIManager
                 Park.Sound?.PlaySound("Merge", 0.8f);
                 if (info != null)
                 {
-                    Park.Economy?.ShowHeld(PoolType.Energy, info.energy, MiddleOfScreen());
+                    Park.Economy?.ShowHeld(PoolType.Energy, info.energy, ui.MiddleOfScreen());
                     info.energy = 0;
                 }
             }
@@ -194,7 +203,7 @@ public sealed partial class UIManager
             {
                 if (!gainCurrencyOnQuestComp)
                 {
-                    var mid = MiddleOfScreen();
+                    var mid = ui.MiddleOfScreen();
                     ShowQuestReward(info, mid, mid);
                 }
                 EndHead(QuestQueue, head);
@@ -223,7 +232,7 @@ public sealed partial class UIManager
         info.gold = info.exp = 0;
     }
 
-    private static System.Numerics.Vector3 ScreenToWorld(SceneNode uiNode)
+    internal static System.Numerics.Vector3 ScreenToWorld(SceneNode uiNode)
     {
         var cam = Camera.Main;
         var c = uiNode.rectTransform?.GetScreenRect().center ?? System.Numerics.Vector2.Zero;
@@ -265,7 +274,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>The parts of the playing announcement appear on their own timers.</summary>
-    private void AnnouncementReveals()
+    internal void AnnouncementReveals()
     {
         var head = playing;
         if (head == null || !SceneNode.IsAlive(head)) return;
@@ -294,7 +303,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>Developer key L: one level more, announced.</summary>
-    private void DevLevelUp()
+    internal void DevLevelUp()
     {
         // Fills the experience of the level: the economy's level check does the rest, as in play.
         var u = Park.Economy;
