@@ -6,6 +6,7 @@ using Fairground.Tests.Platform;
 namespace Fairground.Tests.Desktop;
 
 /// <summary>The park's headless frame, as the window and the benchmark run it, allocates nothing once warm.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class ParkFrameAllocationTests : IDisposable
 {
     private readonly TempFolder data = new();

@@ -5,6 +5,7 @@ namespace Fairground.Tests.DragDrop;
 
 /// <summary>Drags played on the shipped park: its ground hit area, highlight and markers, and the
 /// three carousel parts laid out for a new game at (−58, 44), (−59, 45) and (−58, 45).</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class ParkDragTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "fairground-park-drag-" + Guid.NewGuid().ToString("N"));

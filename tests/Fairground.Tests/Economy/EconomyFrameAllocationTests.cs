@@ -3,6 +3,7 @@ using Fairground.Platform;
 namespace Fairground.Tests.Economy;
 
 /// <summary>The economy's frame with many flights and busy counters allocates nothing once warm.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class EconomyFrameAllocationTests
 {
     [Fact]

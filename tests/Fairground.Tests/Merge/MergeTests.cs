@@ -3,6 +3,7 @@ using TileDatas;
 
 namespace Fairground.Tests.Merge;
 
+[Collection(AllocationCollection.Name)]
 public class MergeTests
 {
     private static (string, int, int)[] Row(string name, int count, int y, int x0 = 1)

@@ -4,6 +4,7 @@ using Fairground.Platform;
 
 namespace Fairground.Tests.Platform;
 
+[Collection(AllocationCollection.Name)]
 public class FrameAllocationTests
 {
     private static IEnumerator Ticker()

@@ -1,6 +1,7 @@
 
 namespace Fairground.Tests.Producers;
 
+[Collection(AllocationCollection.Name)]
 public class FreeButtonAllocationTests
 {
     [Fact]
