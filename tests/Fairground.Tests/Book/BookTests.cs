@@ -7,7 +7,7 @@ using TileDatas;
 namespace Fairground.Tests.Book;
 
 /// <summary>The interface with a merge manager whose incomes pay the ribbons.</summary>
-internal sealed class BookFixture
+internal sealed class BookFixture : IDisposable
 {
     public readonly UiFixture f;
     public readonly List<float> ribbonGold = new() { 5, 10, 15, 25, 40, 60, 85, 115, 150, 190 };
@@ -18,6 +18,10 @@ internal sealed class BookFixture
         var merge = f.world.CreateNode("MergeManager").AddComponent(new MergeManager(ThePark) { enabled = false });
         merge.incomes = new Incomes { ribbonGold = ribbonGold };
     }
+
+    public Park Park => f.Park;
+
+    public void Dispose() => f.Dispose();
 
     public UIManager ui => f.ui;
     public UserInfo user => f.user;

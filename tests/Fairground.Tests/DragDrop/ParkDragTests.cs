@@ -29,7 +29,7 @@ public sealed class ParkDragTests : IDisposable
     [Fact]
     public void APartDraggedToAFreeCellOfTheParkLandsThere()
     {
-        var board = Park(dataDir);
+        var board = Shipped(dataDir);
         AssertPiece(-58, 44, "Carousel_0");
         AssertFree(-60, 44);
         var piece = Piece(-58, 44);
@@ -54,7 +54,7 @@ public sealed class ParkDragTests : IDisposable
     [Fact]
     public void APartDroppedOnItsTwoTwinsInTheParkMergesIntoOneOfTheNextLevel()
     {
-        var board = Park(dataDir);
+        var board = Shipped(dataDir);
         int zeros = Count("Carousel_0"), ones = Count("Carousel_1");
 
         board.Drag(C(-58, 44), C(-58, 45));
@@ -72,7 +72,7 @@ public sealed class ParkDragTests : IDisposable
     [Fact]
     public void CarryingAPartOverTheParkAllocatesNothingPerFrame()
     {
-        var board = Park(dataDir);
+        var board = Shipped(dataDir);
         board.Carry(C(-58, 44), C(-60, 44));
         var a = ThePark.Board.TileToWorld(C(-60, 44));
         var b = ThePark.Board.TileToWorld(C(-61, 42));
@@ -119,7 +119,7 @@ public sealed class ParkDragTests : IDisposable
         store.SetString(DataManager.GameDataKey, text);
         Assert.True(store.Save());
 
-        var board = Park(dataDir);
+        var board = Shipped(dataDir);
         Assert.Equal(91, ThePark.Economy.Energy);
         AssertPiece(-58, 44, "Carousel_0");
         AssertPiece(-59, 45, "Carousel_0");
@@ -132,7 +132,7 @@ public sealed class ParkDragTests : IDisposable
         Assert.Equal(text, File.ReadAllText(aside[0]));
         board.world.Teardown();
 
-        Park(dataDir);
+        Shipped(dataDir);
         Assert.Equal(91, ThePark.Economy.Energy);
         Assert.Single(Directory.GetFiles(dataDir, "prefs.json.unreadable-*"));
     }
