@@ -142,7 +142,7 @@ public sealed class ParkStartTests
     [Fact]
     public void TheSquareParkOfTheTestsHasEveryManagerOfTheParkListEachInItsSlot()
     {
-        var park = SquarePark.Start(("Carousel_0", 3, 3));
+        using var park = SquarePark.Start(("Carousel_0", 3, 3));
         var managers = park.Managers();
         Assert.Equal(ParkScene.Managers.Count, managers.Count);
         foreach (var m in managers)

@@ -84,7 +84,7 @@ public class BookTests
     [Fact]
     public void EntriesAreLockedUntilEarnedAndAClaimedRibbonPaysItsLevelsGoldOnce()
     {
-        var b = new BookFixture();
+        using var b = new BookFixture();
         b.user.AddEarned(ObjectType.Carousel, "Carousel_3");
         b.ui.hud!.book.Click();
         Assert.True(b.ui.bookPage!.activeSelf);
@@ -114,7 +114,7 @@ public class BookTests
     [Fact]
     public void ClaimsLiveInTheSavedLooked_atListAndComeBackWithIt()
     {
-        var b = new BookFixture();
+        using var b = new BookFixture();
         b.user.AddEarned(ObjectType.Carousel, "Carousel_2");
         b.user.AddEarned(ObjectType.Carousel, "Carousel_3");
         b.ui.hud!.book.Click();
@@ -127,7 +127,7 @@ public class BookTests
 
         // A new session from that record: the claimed level keeps its colour without a ribbon, the
         // other earned level still waits to be claimed, and claiming it adds to the restored list.
-        var next = new BookFixture();
+        using var next = new BookFixture();
         next.user.RestoreFrom(saved);
         next.ui.hud!.book.Click();
         next.Tab("Rides").Click();
@@ -147,7 +147,7 @@ public class BookTests
     [Fact]
     public void MarkersAndTheBadgeFollowWhatWaitsToBeLookedAt()
     {
-        var b = new BookFixture();
+        using var b = new BookFixture();
         b.f.Frames(1);
         Assert.False(b.Badge);
 
@@ -196,7 +196,7 @@ public class BookTests
     [Fact]
     public void OpeningFocusesTheListOnTheRibbonOrEasesItToTheTop()
     {
-        var b = new BookFixture();
+        using var b = new BookFixture();
         b.user.AddEarned(ObjectType.ApplePie, "ApplePie_0"); // the last entry of the farms page
         b.ui.PressingBookIcon();
         b.Tab("Farms").Click();
@@ -224,7 +224,7 @@ public class BookTests
     [Fact]
     public void EscClosesTheBookAndThePictureCarouselWrapsBothWays()
     {
-        var b = new BookFixture();
+        using var b = new BookFixture();
         b.ui.hud!.book.Click();
         Assert.Same(b.ui.bookPage, b.ui.TopModal);
         b.f.world.Input.SetKey("Escape", true);

@@ -52,7 +52,7 @@ public sealed class WindowFrameAllocationTests : IDisposable
                 if (stage == 1)
                 {
                     RestBytes = window;
-                    BusyBoard.Fill(run);
+                    ParkBuilder.FillBusy(Park.Of(run.World), () => run.Frame(GameRun.HeadlessFrame));
                 }
                 else BusyBytes = window;
                 stage++;

@@ -13,7 +13,6 @@ public sealed class ParkDragTests : IDisposable
 
     public void Dispose()
     {
-        World.Current?.Teardown();
         try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
@@ -29,7 +28,7 @@ public sealed class ParkDragTests : IDisposable
     [Fact]
     public void APartDraggedToAFreeCellOfTheParkLandsThere()
     {
-        var board = Shipped(dataDir);
+        using var board = Shipped(dataDir);
         AssertPiece(-58, 44, "Carousel_0");
         AssertFree(-60, 44);
         var piece = Piece(-58, 44);
@@ -54,7 +53,7 @@ public sealed class ParkDragTests : IDisposable
     [Fact]
     public void APartDroppedOnItsTwoTwinsInTheParkMergesIntoOneOfTheNextLevel()
     {
-        var board = Shipped(dataDir);
+        using var board = Shipped(dataDir);
         int zeros = Count("Carousel_0"), ones = Count("Carousel_1");
 
         board.Drag(C(-58, 44), C(-58, 45));
@@ -72,7 +71,7 @@ public sealed class ParkDragTests : IDisposable
     [Fact]
     public void CarryingAPartOverTheParkAllocatesNothingPerFrame()
     {
-        var board = Shipped(dataDir);
+        using var board = Shipped(dataDir);
         board.Carry(C(-58, 44), C(-60, 44));
         var a = ThePark.Board.TileToWorld(C(-60, 44));
         var b = ThePark.Board.TileToWorld(C(-61, 42));
@@ -119,7 +118,7 @@ public sealed class ParkDragTests : IDisposable
         store.SetString(DataManager.GameDataKey, text);
         Assert.True(store.Save());
 
-        var board = Shipped(dataDir);
+        using var board = Shipped(dataDir);
         Assert.Equal(91, ThePark.Economy.Energy);
         AssertPiece(-58, 44, "Carousel_0");
         AssertPiece(-59, 45, "Carousel_0");
@@ -132,7 +131,7 @@ public sealed class ParkDragTests : IDisposable
         Assert.Equal(text, File.ReadAllText(aside[0]));
         board.world.Teardown();
 
-        Shipped(dataDir);
+        using var again = Shipped(dataDir);
         Assert.Equal(91, ThePark.Economy.Energy);
         Assert.Single(Directory.GetFiles(dataDir, "prefs.json.unreadable-*"));
     }

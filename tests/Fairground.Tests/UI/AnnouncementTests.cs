@@ -7,7 +7,7 @@ public class AnnouncementTests
     [Fact]
     public void ALevelRefillsEnergyAtOnceItsCardShowsTheCaptionAtOneSecondAndEndsAtThree()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         f.user.Energy = 30;
         f.user.Exp = 10; // level 1 needs 10
         f.Frames(1, 0.05f);
@@ -29,7 +29,7 @@ public class AnnouncementTests
     [Fact]
     public void ALevelReachedDuringAQuestAnnouncementWaitsForItsEnd()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         f.ui.AddQuestCompleted(5, 3);
         f.Seconds(0.5f);
         Assert.True(f.ui.isQuestComp);
@@ -87,7 +87,7 @@ public class AnnouncementTests
     [Fact]
     public void NewTaskPlaysAfterTheOthersAndShowsItsPictureAtHalfASecond()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         f.ui.newTaskUIHandler(new QuestData.QuestStruct { name = "Open a Gift (0/1)" });
         f.ui.lvlUPUIHandler(2);
         f.Frames(1, 0.05f);

@@ -72,7 +72,7 @@ public class MainScreenTests
     [MemberData(nameof(Sizes))]
     public void MainScreenElementsFitAndDoNotOverlap(int w, int h)
     {
-        var f = new UiFixture(w, h);
+        using var f = new UiFixture(w, h);
         f.world.SetScreenSize(w, h);
         f.Frames(1);
         Assert.Equal(UiKit.UiScale(w, h), f.canvas.scaleFactor, 4);
@@ -125,7 +125,7 @@ public class MainScreenTests
     [Fact]
     public void FactoriesPutChildrenWhereTheManagerLooks()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var fe = f.ui.freeEnergyPanel!;
         Assert.Equal("FreeEnergyCollect", fe.GetChild(FreeEnergyFactory.CollectIndex).name);
         for (int i = 0; i < FreeEnergyFactory.CardCount; i++)
@@ -181,7 +181,7 @@ public class MainScreenTests
     [Fact]
     public void CountersShowTheEconomyAndAreFormattedOnlyWhenTheyChange()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         f.user.Gold = 120;
         f.user.Ticket = 7;
         f.user.Energy = 91;
@@ -209,7 +209,7 @@ public class MainScreenTests
     [Fact]
     public void TwoNoticesShownOneAfterTheOtherVanishTogether()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         f.ui.ShowNotice(f.ui.allWorkerBusy);
         f.Seconds(1f);
         f.ui.ActiveCouldNotFoundUI("No carousel");
@@ -225,7 +225,7 @@ public class MainScreenTests
     [Fact]
     public void StoreOpensModallyAndEscOrAClickOnTheDimClosesIt()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         f.ui.hud!.store.Click();
         Assert.True(f.ui.store!.root.activeSelf);
         Assert.Same(f.ui.store.root, f.ui.TopModal);
@@ -243,7 +243,7 @@ public class MainScreenTests
     [Fact]
     public void StoreCountsDownToTheFreeEnergyAndShowsThePriceRedWhenGoldIsShort()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var board = f.world.CreateNode("TileManager").AddComponent(new TileManager(ThePark) { enabled = false }); // only its free-energy time
         board.timeforFreeEnergy = f.clock.GetLocalNow().DateTime;
         f.user.freeEnergyTimer = 600;
@@ -270,7 +270,7 @@ public class MainScreenTests
     [Fact]
     public void AFreeEnergyCardPaysItsValueAndRestartsTheGiftTimer()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var board = f.world.CreateNode("TileManager").AddComponent(new TileManager(ThePark) { enabled = false }); // only its free-energy time
         f.user.freeEnergyTimer = 60;
         f.user.Energy = 10;
