@@ -200,7 +200,7 @@ public sealed class BoardManagerTests
     }
 
     [Fact]
-    public void ANewGameStartsWith91EnergyAndRegistersTheLaidOutPieces()
+    public void ANewGameStartsWithTheStartingEnergyAndRegistersTheLaidOutPieces()
     {
         using var f = new BoardFixture(laidOut: new[] { ("Carousel_0", C(1, 1)), ("CloudParent_0", C(3, 3)) }).Start();
         Assert.Equal(91, ThePark.Economy.Energy);

@@ -83,7 +83,7 @@ public sealed class CatalogueRuleTests
     [InlineData(ObjectType.CarouselTent, 8, false)]
     [InlineData(ObjectType.Carousel, 0, false)]
     [InlineData(ObjectType.Carousel, 2, false)]
-    public void TentsUnderConstructionAreLevelsZeroTwoAndFour(ObjectType kind, int level, bool expected) =>
+    public void TentsUnderConstructionAreTheirCatalogueLevels(ObjectType kind, int level, bool expected) =>
         Assert.Equal(expected, WithCatalogue(() => ThePark.Board.isNotAssignableTent(kind, level)));
 
     [Theory]

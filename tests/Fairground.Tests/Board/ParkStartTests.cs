@@ -89,7 +89,7 @@ public sealed class ParkStartTests
     }
 
     [Fact]
-    public void TheParkHasWaterUnderThePiecesAndSixFoggedAreasOnFloor()
+    public void TheParkHasWaterUnderThePiecesAndItsFoggedAreasOnFloor()
     {
         var world = StartPark();
         var water = world.FindWithTag("WaterShader")!.GetComponent<Tilemap>()!;
@@ -114,7 +114,7 @@ public sealed class ParkStartTests
     }
 
     [Fact]
-    public void NewGameStartsWith91EnergyAndTotalTileCountsTheUsableCells()
+    public void NewGameStartsWithTheStartingEnergyAndTotalTileCountsTheUsableCells()
     {
         StartPark();
         Assert.Equal(91, ThePark.Economy.Energy);

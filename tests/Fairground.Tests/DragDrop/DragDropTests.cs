@@ -23,7 +23,7 @@ public sealed class DragDropTests
     }
 
     [Fact]
-    public void APickNeedsMoreThanSeventyMillisecondsOfFixedTimeAndAMovement()
+    public void APickNeedsMoreThanThePickDelayOfFixedTimeAndAMovement()
     {
         using var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
         var piece = Piece(5, 5);

@@ -7,7 +7,7 @@ namespace Fairground.Tests.Economy;
 public sealed class CurrencyTests
 {
     [Fact]
-    public void ANewGameShowsLevelOneAndNinetyOneEnergyOfItsCap()
+    public void ANewGameShowsTheFirstLevelAndTheStartingEnergyOfItsCap()
     {
         using var p = EconomyPark.Start();
         var user = EconomyPark.User;
@@ -104,7 +104,7 @@ public sealed class CurrencyTests
     [InlineData(10, 60, 240, 14)]
     [InlineData(10, 60, 239, 12)]   // the second step is not due yet
     [InlineData(-5, 60, 120, 0)]    // a debt is cleared to 0 by the clamp
-    public void EnergyRegeneratesTwoEvery120sOfUnscaledTimeUpToTheCap(int energy, int cap, int seconds, int after)
+    public void EnergyRegeneratesOneStepEachIntervalOfUnscaledTimeUpToTheCap(int energy, int cap, int seconds, int after)
     {
         using var p = EconomyPark.Start();
         var user = EconomyPark.User;

@@ -131,7 +131,7 @@ public class MergeTests
     [InlineData(5, true, 2, 0, 2)]
     [InlineData(6, true, 2, 0, 2)]
     [InlineData(7, true, 2, 1, 0)]
-    public void NormalWorkersMergeOnlyFiveAtATime(int n, bool merges, int results, int leftovers, int helmets)
+    public void NormalWorkersMergeOnlyUpToTheirGroupLimit(int n, bool merges, int results, int leftovers, int helmets)
     {
         using var b = SquarePark.Start(With(Row("Helmet_0", n - 1, 5), ("Helmet_0", 10, 10)));
         ThePark.Economy.activeNormalWorker = 0;

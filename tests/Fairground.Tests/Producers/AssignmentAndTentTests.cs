@@ -50,7 +50,7 @@ public class AssignmentAndTentTests
     }
 
     [Fact]
-    public void ASuperWorkerEndsASixHundredSecondBuildInSevenAndAHalfSeconds()
+    public void ASuperWorkerEndsABuildAtItsSpeedUp()
     {
         using var park = ProducerPark.Start(("Hammer_4", 1, 1));
         park.Spawn.AssingTime = new[] { 0f, 0f, 600f };
@@ -138,7 +138,7 @@ public class AssignmentAndTentTests
     }
 
     [Fact]
-    public void ABuildSavedAndLoadedKeepsItsTimeLessTheTimeAwayAndOneThatRanOutResumesWithSixSeconds()
+    public void ABuildSavedAndLoadedKeepsItsTimeLessTheTimeAwayAndOneThatRanOutResumesWithTheResumeGrace()
     {
         var save = new GameDataClass
         {
@@ -162,7 +162,7 @@ public class AssignmentAndTentTests
     }
 
     [Fact]
-    public void BoxTimersThatRanOutWhileAwayResumeWithSixSecondsOrThreeHundredSixtyUnderASuperWorker()
+    public void BoxTimersThatRanOutWhileAwayResumeWithTheResumeGraceScaledUpUnderASuperWorker()
     {
         using var park = ProducerPark.Start(("CarouselBox_0", 5, 5), ("CarouselBox_0", 3, 3), ("CarouselBox_0", 7, 7), ("Hammer_4", 1, 1));
         var worker = ProducerPark.At(1, 1);

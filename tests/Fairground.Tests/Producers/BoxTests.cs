@@ -53,7 +53,7 @@ public class BoxTests
     [InlineData("CarouselBox_1", 3, 0, true, 0)]
     [InlineData("CarouselBox_1", 10, 2, true, 0)]   // third dig costs 5 x 2
     [InlineData("CarouselBox_1", 9, 2, false, 9)]
-    public void TheDigCostsThreeThenFiveTimesTheBarsDug(string box, int energy, int barsDug, bool digs, int energyAfter)
+    public void TheDigCostGrowsWithTheBarsDug(string box, int energy, int barsDug, bool digs, int energyAfter)
     {
         using var park = ProducerPark.Start((box, 5, 5));
         var b = ProducerPark.At(5, 5);
@@ -70,7 +70,7 @@ public class BoxTests
     [InlineData("CarouselTent_1", 4, false)]
     [InlineData("CarouselTent_3", 10, true)]
     [InlineData("CarouselTent_3", 9, false)]
-    public void AWorkingTentCostsFiveAtLevelOneAndTenAbove(string tent, int energy, bool digs)
+    public void AWorkingTentCostsItsFirstLevelPriceThenTheHigherPrice(string tent, int energy, bool digs)
     {
         using var park = ProducerPark.Start((tent, 5, 5));
         var t = ProducerPark.At(5, 5);
@@ -153,7 +153,7 @@ public class BoxTests
     }
 
     [Fact]
-    public void ASuperWorkerRunsTheBoxTimerEightyTimesAsFast()
+    public void ASuperWorkerRunsTheBoxTimerAtItsSpeedUp()
     {
         using var park = ProducerPark.Start(("CarouselBox_3", 5, 5), ("Hammer_4", 1, 1));
         var box = ProducerPark.At(5, 5);

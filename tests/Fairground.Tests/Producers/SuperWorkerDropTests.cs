@@ -7,7 +7,7 @@ namespace Fairground.Tests.Producers;
 public class SuperWorkerDropTests
 {
     [Fact]
-    public void DroppedOnARunningBoxTheSuperWorkerRunsItsTimerEightyTimesAsFast()
+    public void DroppedOnARunningBoxTheSuperWorkerRunsItsTimerAtItsSpeedUp()
     {
         using var b = SquarePark.Start(("CarouselBox_0", 5, 5), ("Hammer_4", 2, 2));
         var box = SquarePark.Piece(5, 5);

@@ -202,7 +202,7 @@ public sealed class SaveCycleTests
     }
 
     [Fact]
-    public void TheContinuousCycleBuildsEveryFiveSecondsStoresTwoAndAHalfLaterAndWaitsForAHeldPointer()
+    public void TheContinuousCycleBuildsOnItsIntervalStoresAfterTheWriteDelayAndWaitsForAHeldPointer()
     {
         using var f = SaveFixture.Start(null);
         var data = ThePark.Saving;

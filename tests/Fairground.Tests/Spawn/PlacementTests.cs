@@ -111,7 +111,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void ACharacterRemovesTheLowerPiecesOfItsKindATenthOfASecondLater()
+    public void ACharacterRemovesTheLowerPiecesOfItsKindAfterItsShortDelay()
     {
         using var b = SquarePark.Start(("Glasses_0", 2, 2), ("Glasses_2", 3, 3), ("Hats_1", 4, 4));
         var ch = ThePark.Spawner.doSpawn(ObjectType.Glasses, C(7, 7), 3, false, false)!;

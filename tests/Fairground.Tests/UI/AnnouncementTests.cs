@@ -5,7 +5,7 @@ namespace Fairground.Tests.UI;
 public class AnnouncementTests
 {
     [Fact]
-    public void ALevelRefillsEnergyAtOnceItsCardShowsTheCaptionAtOneSecondAndEndsAtThree()
+    public void ALevelRefillsEnergyAtOnceItsCardShowsTheCaptionAndEndsOnItsCues()
     {
         using var f = new UiFixture();
         f.user.Energy = 30;
@@ -85,7 +85,7 @@ public class AnnouncementTests
     }
 
     [Fact]
-    public void NewTaskPlaysAfterTheOthersAndShowsItsPictureAtHalfASecond()
+    public void NewTaskPlaysAfterTheOthersAndShowsItsPictureOnItsCue()
     {
         using var f = new UiFixture();
         f.ui.newTaskUIHandler(new QuestData.QuestStruct { name = "Open a Gift (0/1)" });

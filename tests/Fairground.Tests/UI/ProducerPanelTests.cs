@@ -123,7 +123,7 @@ public class ProducerPanelTests
     [Theory]
     [InlineData(4, false)]
     [InlineData(5, true)]
-    public void TheRepairPriceIsRedBelowFiveEnergy(int energy, bool canPay)
+    public void TheRepairPriceIsRedWhileTheEnergyIsBelowIt(int energy, bool canPay)
     {
         using var park = ProducerPark.Start(("CornField_3", 5, 5));
         var farm = ProducerPark.At(5, 5);
@@ -143,7 +143,7 @@ public class ProducerPanelTests
     }
 
     [Fact]
-    public void AGrowingFarmShowsHarvestsLeftAndItsTimerUntilThirtySecondsAreLeft()
+    public void AGrowingFarmShowsHarvestsLeftAndItsTimerUntilItsFreeWindow()
     {
         using var park = ProducerPark.Start(("CornField_3", 5, 5));
         var farm = ProducerPark.At(5, 5);

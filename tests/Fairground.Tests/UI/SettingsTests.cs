@@ -139,7 +139,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void APieceShowsItsNameAndLevelAfterHalfASecond()
+    public void APieceShowsItsNameAndLevelAfterTheTooltipDelay()
     {
         using var park = SquarePark.Start(("FerrisWheel_2", 4, 4), ("Coin_0", 6, 6));
         var ui = ThePark.Ui;
