@@ -20,6 +20,7 @@ public sealed class WindowFactAttribute : FactAttribute
 /// whose timers change their texts every second. The game's own step is held to the same by the
 /// headless frame test; here it is counted apart.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class WindowFrameAllocationTests : IDisposable
 {
     private readonly TempFolder data = new();
