@@ -7,7 +7,7 @@ namespace Fairground.Tests.Economy;
 /// <summary>Rewards are the player's at once and fly to their counters, which show them as they land.</summary>
 public sealed class FlightTests
 {
-    private static readonly Vector3 FromBoard = ThePark.Board.TileToWorld(new Cell(5, 5));
+    private static Vector3 FromBoard => ThePark.Board.TileToWorld(new Cell(5, 5));
 
     [Fact]
     public void TwelveGoldFlyAsFiveIconsAndTheLastLandingShowsTheRest()
