@@ -17,7 +17,7 @@ public sealed class CatalogueRuleTests
 
     private static void Catalogue()
     {
-        _ = new Park(new World());
+        _ = ParkBuilder.Partial().Build(frames: 0);
         ThePark.Board.SetAllObjects(new[]
         {
             Record(ObjectType.Carousel, 6, r => r.bMergable = true),
