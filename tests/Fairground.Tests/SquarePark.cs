@@ -1,6 +1,4 @@
 using System.Numerics;
-using Fairground.Desktop;
-using Fairground.Game;
 using Fairground.Game.Scene;
 using Fairground.Platform;
 using ToolSet;
@@ -16,17 +14,27 @@ namespace Fairground.Tests;
 /// world's input state and the helpers read like play; <see cref="Drop"/> plays the pick and the
 /// merge half of a drop without the pointer.
 /// </summary>
-internal sealed class SquarePark
+internal sealed class SquarePark : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = ParkBuilder.Frame;
     /// <summary>The tree of <see cref="StartWithTree"/>.</summary>
     public static readonly Cell Tree = new(8, 8);
 
     public readonly World world;
+    private readonly BuiltPark? built;
 
-    private SquarePark(World world) => this.world = world;
+    private SquarePark(World world, BuiltPark? built = null)
+    {
+        this.world = world;
+        this.built = built;
+    }
 
-    /// <summary>The pointer helpers over a park built elsewhere (its own layout or store).</summary>
+    private SquarePark(BuiltPark built) : this(built.World, built) { }
+
+    /// <summary>The park this square park plays on.</summary>
+    public Park Park => Park.Of(world);
+
+    /// <summary>The pointer helpers over a park built elsewhere (its own layout or store); that park's owner disposes it.</summary>
     public static SquarePark Over(World world) => new(world);
 
     /// <summary>The square park without a tree.</summary>
@@ -37,24 +45,15 @@ internal sealed class SquarePark
 
     public static SquarePark Start(Cell? tree, params (string name, int x, int y)[] pieces)
     {
-        var props = tree is { } t ? new[] { new ParkLayout.PropEntry { prop = "PropTree", cell = new[] { t.x, t.y } } } : Array.Empty<ParkLayout.PropEntry>();
-        var layout = MergeBench.SquarePark(
-            Array.ConvertAll(pieces, p => new ParkLayout.Placed { name = p.name, cell = new[] { p.x, p.y } }), props);
-        layout.restView = new ParkLayout.View { x = 0f, y = 5.5f * 2f * IsoGrid.HalfHeight, zoom = 45f };
-        var world = new World(timeProvider: TestClock.Make());
-        ParkScene.Build(world, new GameOptions { SkipTutorial = true }, layout, null);
-        world.Step(Frame);
-        return new SquarePark(world);
+        var builder = ParkBuilder.Square().Pieces(pieces).ViewOverMiddle();
+        if (tree is { } t) builder.Prop("PropTree", t);
+        return new SquarePark(builder.Build());
     }
 
     /// <summary>The shipped park as a new game with the tutorial over, its store in <paramref name="dataDir"/>.</summary>
-    public static SquarePark Park(string dataDir)
-    {
-        var world = new World(dataDir);
-        ParkScene.Build(world, new GameOptions { SkipTutorial = true, DataDir = dataDir });
-        world.Step(Frame);
-        return new SquarePark(world);
-    }
+    public static SquarePark Shipped(string dataDir) => new(ParkBuilder.Shipped().Folder(dataDir).Build());
+
+    public void Dispose() => built?.Dispose();
 
     // ---------------- reading the board ----------------
 

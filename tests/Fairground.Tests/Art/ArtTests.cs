@@ -211,6 +211,7 @@ public class ArtSetTests : IClassFixture<ArtScratch>
     }
 }
 
+[Collection(ProcessWideCollection.Name)]
 public class ArtCacheTests : IClassFixture<ArtScratch>
 {
     private const string GoodSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"64\" height=\"32\" viewBox=\"0 0 64 32\">"

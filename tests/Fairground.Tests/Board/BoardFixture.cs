@@ -10,7 +10,7 @@ namespace Fairground.Tests.Board;
 /// cell at (5, 5), the shipped catalogue, and the managers the board manager reaches. The board
 /// starts on the first <see cref="Start"/>. Pieces are made from the catalogue templates.
 /// </summary>
-internal sealed class BoardFixture
+internal sealed class BoardFixture : IDisposable
 {
     public const int Size = 6;
     public static readonly Cell Blocked = new(5, 5);
@@ -18,6 +18,7 @@ internal sealed class BoardFixture
     private static MainObjects[]? catalogue;
     public static MainObjects[] Catalogue => catalogue ??= CatalogueLoader.Load(new ArtCatalog());
 
+    private readonly BuiltPark built;
     public readonly World world;
     /// <summary>The world's date-time source; a test moves it to play time away.</summary>
     public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider clock = TestClock.Make();
@@ -26,45 +27,57 @@ internal sealed class BoardFixture
 
     public BoardFixture(Action<World>? beforeManagers = null, IEnumerable<(string name, Cell cell)>? laidOut = null)
     {
-        world = new World(timeProvider: clock);
-        var park = new Park(world);
-        beforeManagers?.Invoke(world);
-        var floor = Layer("FloorTiles");
-        var off = Layer("OffRoad");
-        var env = Layer("Environment");
-        var tile = new Tile("TileGrass");
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
+        TileManager? madeBoard = null;
+        SceneNode? madeNode = null;
+        built = ParkBuilder.Partial().Clock(clock)
+            .Then(park =>
             {
-                floor.SetTile(new Cell(x, y), tile);
-                off.SetTile(new Cell(x, y), tile);
-            }
-        env.SetTile(Blocked, new Tile("Blocked"));
-
-        Add(new DataManager(park));
-        Add(new UIManager(park));
-        Add(new UserInfo(park) { objects = Catalogue });
-        Add(new MergeManager(park));
-        Add(new SpawnManager(park));
-        Add(new CharacterManager(park));
-        Add(new TutorialManager(park));
-        boardNode = world.CreateNode("TileManager");
-        if (laidOut != null)
-            foreach (var (name, cell) in laidOut) Template(name, cell, boardNode);
-        board = new TileManager(park) { objects = Catalogue, Workers = { superWorkerPre = Template("Hammer_4") } };
-        foreach (var pair in ParkScene.SocketPairs) board.Rides.Sockets.Add(pair);
-        boardNode.AddComponent(board);
-        Add(new QuestManager(park));
+                beforeManagers?.Invoke(park.World);
+                var floor = Layer(park.World, "FloorTiles");
+                var off = Layer(park.World, "OffRoad");
+                var env = Layer(park.World, "Environment");
+                var tile = new Tile("TileGrass");
+                for (int y = 0; y < Size; y++)
+                    for (int x = 0; x < Size; x++)
+                    {
+                        floor.SetTile(new Cell(x, y), tile);
+                        off.SetTile(new Cell(x, y), tile);
+                    }
+                env.SetTile(Blocked, new Tile("Blocked"));
+            })
+            .With(park => new DataManager(park))
+            .With(park => new UIManager(park))
+            .With(park => new UserInfo(park) { objects = Catalogue })
+            .With(park => new MergeManager(park))
+            .With(park => new SpawnManager(park))
+            .With(park => new CharacterManager(park))
+            .With(park => new TutorialManager(park))
+            .Then(park =>
+            {
+                madeNode = park.World.CreateNode("TileManager");
+                if (laidOut != null)
+                    foreach (var (name, cell) in laidOut) park.World.Instantiate(Template(name), IsoGrid.CellToWorld(cell), madeNode);
+                madeBoard = new TileManager(park) { objects = Catalogue, Workers = { superWorkerPre = Template("Hammer_4") } };
+                foreach (var pair in ParkScene.SocketPairs) madeBoard.Rides.Sockets.Add(pair);
+                madeNode.AddComponent(madeBoard);
+            })
+            .With(park => new QuestManager(park))
+            .Build(frames: 0);
+        world = built.World;
+        board = madeBoard!;
+        boardNode = madeNode!;
     }
 
-    private Tilemap Layer(string tag)
+    public Park Park => built.Park;
+
+    public void Dispose() => built.Dispose();
+
+    private static Tilemap Layer(World world, string tag)
     {
         var n = world.CreateNode(tag);
         n.tag = tag;
         return n.AddComponent(new Tilemap());
     }
-
-    private void Add(Behaviour b) => world.CreateNode(b.GetType().Name).AddComponent(b);
 
     public static SceneNode Template(string name)
     {

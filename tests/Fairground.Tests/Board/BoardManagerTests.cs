@@ -20,7 +20,7 @@ public sealed class BoardManagerTests
     [InlineData("Coin_3", "Coin_2", true, false, false)]           // coins are no plain mergeable kind
     public void MergeResultsWaitForAWorker(string result, string held, bool merged, bool heldDestroyed, bool waits)
     {
-        var f = new BoardFixture().Start();
+        using var f = new BoardFixture().Start();
         f.board.lastTouchedObject = f.Add(held, C(0, 0));
         if (heldDestroyed) f.world.Destroy(f.board.lastTouchedObject);
         ThePark.Merges.bMerged = merged;
@@ -35,7 +35,7 @@ public sealed class BoardManagerTests
     [Fact]
     public void TheBonusLabelShowsOnceWithTheLastResultOfAFiveWayMerge()
     {
-        var f = new BoardFixture().Start();
+        using var f = new BoardFixture().Start();
         f.board.mergeBonus = SceneNode.CreateTemplate("MergeBonus");
         int Labels() => f.world.AllNodes.Count(n => n.name == "MergeBonus(Clone)");
         var merge = ThePark.Merges;
@@ -55,7 +55,7 @@ public sealed class BoardManagerTests
     [Fact]
     public void RemoveObjectUnregistersButLeavesTheCellsKindAndOtherPiecesCells()
     {
-        var f = new BoardFixture().Start();
+        using var f = new BoardFixture().Start();
         var a = f.Add("Carousel_0", C(0, 0));
         var b = f.Add("Carousel_1", C(1, 0));
         f.board.removeObject(a);
@@ -74,7 +74,7 @@ public sealed class BoardManagerTests
     [Fact]
     public void RegistrationFillsTheBookkeepingLists()
     {
-        var f = new BoardFixture().Start();
+        using var f = new BoardFixture().Start();
         var farm = f.Add("AppleField_3", C(0, 0));
         var ing = f.Add("IngredientSugar_0", C(1, 0));
         var box = f.Add("CarouselBox_1", C(2, 0));
@@ -108,7 +108,7 @@ public sealed class BoardManagerTests
     [Fact]
     public void CreateObjectSnapsAPieceToItsCellAndRegistersItsRoles()
     {
-        var f = new BoardFixture().Start();
+        using var f = new BoardFixture().Start();
         var p = f.Template("CornField_3", C(2, 3));
         p.position += new Vector3(1.5f, -1f, 0);
         f.board.CreateObject(p);
@@ -128,7 +128,7 @@ public sealed class BoardManagerTests
     [Fact]
     public void WaitingPiecesFadeFromWhiteToTheDarkLook()
     {
-        var f = new BoardFixture().Start();
+        using var f = new BoardFixture().Start();
         var tent = f.Place("CarouselTent_0", C(0, 0));
         var body = tent.GetChild(0).spriteRenderer!;
         f.Frames(1);
@@ -152,7 +152,7 @@ public sealed class BoardManagerTests
     [Fact]
     public void PiecesGlideToTheirCellsExceptTheHeldOneAndGrowBack()
     {
-        var f = new BoardFixture().Start();
+        using var f = new BoardFixture().Start();
         var a = f.Add("Carousel_0", C(0, 0));
         var held = f.Add("Gondola_0", C(1, 0));   // another kind: equal pieces of the held one get drag markers
         ThePark.Board.setPos(a, BoardFixture.At(C(3, 3)));
@@ -169,7 +169,7 @@ public sealed class BoardManagerTests
     [Fact]
     public void CollectiblesPulseTogether()
     {
-        var f = new BoardFixture().Start();
+        using var f = new BoardFixture().Start();
         var a = f.Add("IngredientCorn_0", C(0, 0));
         var b = f.Add("Cake_0", C(1, 0));
         f.Frames(7);
@@ -181,7 +181,7 @@ public sealed class BoardManagerTests
     [Fact]
     public void SuperWorkerTime()
     {
-        var f = new BoardFixture().Start();
+        using var f = new BoardFixture().Start();
         var tm = f.board;
         var w = f.Template("Hammer_4", C(0, 0));
         Assert.False(tm.isSuperWorkerHaveTime(w));
@@ -200,9 +200,9 @@ public sealed class BoardManagerTests
     }
 
     [Fact]
-    public void ANewGameStartsWith91EnergyAndRegistersTheLaidOutPieces()
+    public void ANewGameStartsWithTheStartingEnergyAndRegistersTheLaidOutPieces()
     {
-        var f = new BoardFixture(laidOut: new[] { ("Carousel_0", C(1, 1)), ("CloudParent_0", C(3, 3)) }).Start();
+        using var f = new BoardFixture(laidOut: new[] { ("Carousel_0", C(1, 1)), ("CloudParent_0", C(3, 3)) }).Start();
         Assert.Equal(91, ThePark.Economy.Energy);
         Assert.Equal("Carousel_0", ThePark.Board.GetTransform(C(1, 1))!.name);
         Assert.Equal(0, f.boardNode.childCount);
@@ -231,7 +231,7 @@ public sealed class BoardManagerTests
             totalFarmType = new List<ObjectType> { ObjectType.CornField },
         };
         var json = JsonSerializer.Serialize(save, DataManager.JsonOptions);
-        var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json),
+        using var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json),
                                  laidOut: new[] { ("Carousel_0", C(1, 1)), ("Cloud_0", C(3, 3)) }).Start();
         Assert.Equal(37, ThePark.Economy.Energy);
         Assert.True(ThePark.Board.bEmpty(C(1, 1)));                        // the new-game layout is gone
@@ -278,7 +278,7 @@ public sealed class BoardManagerTests
             allSocketable = new List<Position> { new(C(1, 1)) },   // any cell of the 2x2 socket names it
         };
         var json = JsonSerializer.Serialize(save, DataManager.JsonOptions);
-        var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json)).Start();
+        using var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json)).Start();
         var socket = ThePark.Board.GetTransform(C(0, 0))!;
         var ride = ThePark.Board.GetTransform(C(3, 3))!;
         var tm = f.board;
@@ -312,7 +312,7 @@ public sealed class BoardManagerTests
             isWorking = new List<PositionAndValue<bool>> { new(C(2, 2), true) },
         };
         var json = JsonSerializer.Serialize(save, DataManager.JsonOptions);
-        var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json)).Start();
+        using var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json)).Start();
         var worker = Assert.Single(f.board.superWorkers);
         Assert.Same(worker, ThePark.Board.GetTransform(C(2, 2)));
         Assert.False(f.board.isWorking[worker]);
@@ -333,7 +333,7 @@ public sealed class BoardManagerTests
     [InlineData(true, 0)]
     public void TheReloadKeyAnswersOnlyWithDeveloperKeys(bool dev, int expectedPieces)
     {
-        var f = new BoardFixture().Start();
+        using var f = new BoardFixture().Start();
         f.board.devKeys = dev;
         int reloads = 0;
         f.board.reloadScene = () => reloads++;

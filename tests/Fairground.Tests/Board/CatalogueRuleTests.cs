@@ -17,7 +17,7 @@ public sealed class CatalogueRuleTests
 
     private static void Catalogue()
     {
-        _ = new Park(new World());
+        _ = ParkBuilder.Partial().Build(frames: 0);
         ThePark.Board.SetAllObjects(new[]
         {
             Record(ObjectType.Carousel, 6, r => r.bMergable = true),
@@ -83,7 +83,7 @@ public sealed class CatalogueRuleTests
     [InlineData(ObjectType.CarouselTent, 8, false)]
     [InlineData(ObjectType.Carousel, 0, false)]
     [InlineData(ObjectType.Carousel, 2, false)]
-    public void TentsUnderConstructionAreLevelsZeroTwoAndFour(ObjectType kind, int level, bool expected) =>
+    public void TentsUnderConstructionAreTheirCatalogueLevels(ObjectType kind, int level, bool expected) =>
         Assert.Equal(expected, WithCatalogue(() => ThePark.Board.isNotAssignableTent(kind, level)));
 
     [Theory]

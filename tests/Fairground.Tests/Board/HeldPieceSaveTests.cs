@@ -12,7 +12,7 @@ public sealed class HeldPieceSaveTests
     [Fact]
     public void ARecordBuiltWhileAPieceIsCarriedOverAnotherKeepsBoth()
     {
-        var f = SaveFixture.Start(null, null, true, ("CarouselBox_0", 3, 3), ("FerrisWheel_0", 6, 6));
+        using var f = SaveFixture.Start(null, null, true, ("CarouselBox_0", 3, 3), ("FerrisWheel_0", 6, 6));
         ThePark.Economy.totalNormalWorker = ThePark.Economy.activeNormalWorker = 2;
         ThePark.Economy.Energy = 80;
         ThePark.Spawner.DigRequest(SaveFixture.At(3, 3));
@@ -21,7 +21,7 @@ public sealed class HeldPieceSaveTests
         Assert.NotNull(ThePark.Board.objectToCarry);
         Assert.Equal(new Cell(6, 6), ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[ThePark.Board.objectToCarry!]));
 
-        var again = SaveFixture.Start(f.Close());
+        using var again = SaveFixture.Start(f.Close());
         SquarePark.AssertPiece(3, 3, "CarouselBox_0");
         SquarePark.AssertPiece(6, 6, "FerrisWheel_0");
         Assert.Equal(1, ThePark.Spawner.barCount(SaveFixture.At(3, 3)));
@@ -32,7 +32,7 @@ public sealed class HeldPieceSaveTests
     [Fact]
     public void APieceSentHomeToAFilledCellTakesTheNearestFreeOne()
     {
-        var f = SaveFixture.Start(null, null, true, ("Carousel_0", 3, 3), ("FerrisWheel_0", 6, 6));
+        using var f = SaveFixture.Start(null, null, true, ("Carousel_0", 3, 3), ("FerrisWheel_0", 6, 6));
         var play = SquarePark.Over(f.world);
         play.Carry(new Cell(3, 3), new Cell(6, 6));
         var held = ThePark.Board.objectToCarry!;

@@ -14,19 +14,13 @@ public sealed class ParkStartTests
 
     public ParkStartTests(ITestOutputHelper output) => this.output = output;
 
-    private static World StartPark(Action<World>? beforeStart = null)
-    {
-        var world = new World();
-        beforeStart?.Invoke(world);
-        ParkScene.Build(world, new GameOptions());
-        world.Step(1f / 60f);
-        return world;
-    }
+    /// <summary>The shipped park as a new player meets it, the tutorial on.</summary>
+    private static BuiltPark StartPark() => ParkBuilder.Shipped().Tutorial().Build();
 
     [Fact]
     public void EveryCellOfTheOffRoadBoxIsRegisteredAndOnlyThose()
     {
-        StartPark();
+        using var park = StartPark();
         var layout = ParkLayout.Load();
         var box = layout.offRoadBox;
         int expected = (box[2] - box[0] + 1) * (box[3] - box[1] + 1);
@@ -41,7 +35,7 @@ public sealed class ParkStartTests
     [Fact]
     public void EveryLaidOutPieceIsRegisteredOnItsCellWithItsLevel()
     {
-        StartPark();
+        using var park = StartPark();
         var layout = ParkLayout.Load();
         // The laid-out pieces, each fogged area's parent and its cloud tiles (hidden pieces wait off the board).
         int fog = 0;
@@ -63,7 +57,7 @@ public sealed class ParkStartTests
     [Fact]
     public void TheTutorialCellsHoldWhatTheLessonsExpect()
     {
-        StartPark();
+        using var park = StartPark();
         Cell C(int x, int y) => new(x, y, 0);
         var drag = ThePark.Board.GetTransform(C(-58, 44))!;
         Assert.Equal(drag.name, ThePark.Board.GetTransform(C(-59, 45))!.name);
@@ -89,9 +83,10 @@ public sealed class ParkStartTests
     }
 
     [Fact]
-    public void TheParkHasWaterUnderThePiecesAndSixFoggedAreasOnFloor()
+    public void TheParkHasWaterUnderThePiecesAndItsFoggedAreasOnFloor()
     {
-        var world = StartPark();
+        using var park = StartPark();
+        var world = park.World;
         var water = world.FindWithTag("WaterShader")!.GetComponent<Tilemap>()!;
         Assert.Equal(-5, water.sortingOrder);
         Assert.True(water.TileCount > 0);
@@ -114,9 +109,9 @@ public sealed class ParkStartTests
     }
 
     [Fact]
-    public void NewGameStartsWith91EnergyAndTotalTileCountsTheUsableCells()
+    public void NewGameStartsWithTheStartingEnergyAndTotalTileCountsTheUsableCells()
     {
-        StartPark();
+        using var park = StartPark();
         Assert.Equal(91, ThePark.Economy.Energy);
         int usable = 0;
         foreach (var c in ThePark.Board.TileStatus.Keys)
@@ -129,7 +124,7 @@ public sealed class ParkStartTests
     [Fact]
     public void RestViewFramesTheFirstLesson()
     {
-        StartPark();
+        using var park = StartPark();
         var cam = PCamera.Main!;
         var layout = ParkLayout.Load();
         cam.node.position = new System.Numerics.Vector3(layout.restView.x, layout.restView.y, PCamera.DefaultZ);
@@ -142,7 +137,7 @@ public sealed class ParkStartTests
     [Fact]
     public void TheSquareParkOfTheTestsHasEveryManagerOfTheParkListEachInItsSlot()
     {
-        var park = SquarePark.Start(("Carousel_0", 3, 3));
+        using var park = SquarePark.Start(("Carousel_0", 3, 3));
         var managers = park.Managers();
         Assert.Equal(ParkScene.Managers.Count, managers.Count);
         foreach (var m in managers)

@@ -11,7 +11,7 @@ public sealed class RegistryTests
     [Fact]
     public void StartRegistersTheWholeOffRoadBoxFreeIncludingCellsWithoutFloor()
     {
-        var f = new BoardFixture();
+        using var f = new BoardFixture();
         // An off-road cell outside the floor.
         f.world.FindWithTag("OffRoad")!.GetComponent<Tilemap>()!.SetTile(C(7, 2), new Tile("TileOffRoad"));
         f.Start();
@@ -26,7 +26,7 @@ public sealed class RegistryTests
     [Fact]
     public void TwoByTwoFillsFourCellsAndWritingEmptyClearsOnlyOne()
     {
-        var f = new BoardFixture().Start();
+        using var f = new BoardFixture().Start();
         var socket = f.Template("CarouselFinal_0", C(1, 1));
         socket.name = "CarouselFinal_0";
         ThePark.Board.SetStatus(C(1, 1), ObjectType.CarouselFinal, socket);
@@ -65,7 +65,7 @@ public sealed class RegistryTests
     [Fact]
     public void ClosestTwinIsNearestWithTiesToTheEarlierAndItselfWhenRegistered()
     {
-        var f = new BoardFixture().Start();
+        using var f = new BoardFixture().Start();
         var a = f.Add("Carousel_1", C(0, 0));
         var far = f.Add("Carousel_1", C(5, 0));
         var left = f.Add("Carousel_1", C(2, 3));   // (2,3) and (3,2) are equally far from (2,2)
@@ -84,7 +84,7 @@ public sealed class RegistryTests
     [Fact]
     public void SearchesWalkInsertionOrderEvenAfterARemoval()
     {
-        var f = new BoardFixture().Start();
+        using var f = new BoardFixture().Start();
         var first = f.Add("GiftBox_0", C(0, 0));
         var second = f.Add("GiftBox_1", C(1, 0));
         var seed = f.Add("SeedBag_0", C(2, 0));
@@ -101,7 +101,7 @@ public sealed class RegistryTests
     [Fact]
     public void FindAllTypesMatchesNameSubstrings()
     {
-        var f = new BoardFixture().Start();
+        using var f = new BoardFixture().Start();
         var part = f.Add("Carousel_0", C(0, 0));
         var box = f.Add("CarouselBox_0", C(1, 0));
         var bag = f.Add("CarouselBag_0", C(2, 0));
@@ -115,7 +115,7 @@ public sealed class RegistryTests
     [Fact]
     public void SameLevelSearchLeavesOutWaitingAndTopPieces()
     {
-        var f = new BoardFixture().Start();
+        using var f = new BoardFixture().Start();
         var a = f.Add("Carousel_2", C(0, 0));
         var b = f.Add("Carousel_2", C(1, 0));
         var waiting = f.Add("Carousel_2", C(2, 0), openingCloud: true);   // a revealed level-2 part waits
@@ -138,7 +138,7 @@ public sealed class RegistryTests
     [Fact]
     public void SocketSearchesAndStacking()
     {
-        var f = new BoardFixture().Start();
+        using var f = new BoardFixture().Start();
         var socketA = f.Add("CarouselFinal_0", C(0, 0));
         var socketB = f.Add("CarouselFinal_0", C(0, 3));
         var ride = f.Add("CarouselFinal_1", C(3, 0));

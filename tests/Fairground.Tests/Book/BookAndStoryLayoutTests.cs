@@ -17,7 +17,7 @@ public class BookAndStoryLayoutTests
     [MemberData(nameof(MainScreenTests.Sizes), MemberType = typeof(MainScreenTests))]
     public void BookAndStoryPanelsFitTheWindow(int w, int h)
     {
-        var f = new UiFixture(w, h);
+        using var f = new UiFixture(w, h);
         var ui = f.ui;
         var window = new Rect(0, 0, w, h);
         ui.PressingBookIcon();
@@ -67,7 +67,7 @@ public class BookAndStoryLayoutTests
     [Fact]
     public void BookAndStoryFactoriesPutChildrenWhereTheManagerLooks()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var ui = f.ui;
         var book = ui.bookPage!;
         Assert.Equal("BookClose", book.GetChild(BookFactory.CloseIndex).name);

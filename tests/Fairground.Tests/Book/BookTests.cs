@@ -7,7 +7,7 @@ using TileDatas;
 namespace Fairground.Tests.Book;
 
 /// <summary>The interface with a merge manager whose incomes pay the ribbons.</summary>
-internal sealed class BookFixture
+internal sealed class BookFixture : IDisposable
 {
     public readonly UiFixture f;
     public readonly List<float> ribbonGold = new() { 5, 10, 15, 25, 40, 60, 85, 115, 150, 190 };
@@ -18,6 +18,10 @@ internal sealed class BookFixture
         var merge = f.world.CreateNode("MergeManager").AddComponent(new MergeManager(ThePark) { enabled = false });
         merge.incomes = new Incomes { ribbonGold = ribbonGold };
     }
+
+    public Park Park => f.Park;
+
+    public void Dispose() => f.Dispose();
 
     public UIManager ui => f.ui;
     public UserInfo user => f.user;
@@ -80,7 +84,7 @@ public class BookTests
     [Fact]
     public void EntriesAreLockedUntilEarnedAndAClaimedRibbonPaysItsLevelsGoldOnce()
     {
-        var b = new BookFixture();
+        using var b = new BookFixture();
         b.user.AddEarned(ObjectType.Carousel, "Carousel_3");
         b.ui.hud!.book.Click();
         Assert.True(b.ui.bookPage!.activeSelf);
@@ -110,7 +114,7 @@ public class BookTests
     [Fact]
     public void ClaimsLiveInTheSavedLooked_atListAndComeBackWithIt()
     {
-        var b = new BookFixture();
+        using var b = new BookFixture();
         b.user.AddEarned(ObjectType.Carousel, "Carousel_2");
         b.user.AddEarned(ObjectType.Carousel, "Carousel_3");
         b.ui.hud!.book.Click();
@@ -123,7 +127,7 @@ public class BookTests
 
         // A new session from that record: the claimed level keeps its colour without a ribbon, the
         // other earned level still waits to be claimed, and claiming it adds to the restored list.
-        var next = new BookFixture();
+        using var next = new BookFixture();
         next.user.RestoreFrom(saved);
         next.ui.hud!.book.Click();
         next.Tab("Rides").Click();
@@ -143,7 +147,7 @@ public class BookTests
     [Fact]
     public void MarkersAndTheBadgeFollowWhatWaitsToBeLookedAt()
     {
-        var b = new BookFixture();
+        using var b = new BookFixture();
         b.f.Frames(1);
         Assert.False(b.Badge);
 
@@ -192,7 +196,7 @@ public class BookTests
     [Fact]
     public void OpeningFocusesTheListOnTheRibbonOrEasesItToTheTop()
     {
-        var b = new BookFixture();
+        using var b = new BookFixture();
         b.user.AddEarned(ObjectType.ApplePie, "ApplePie_0"); // the last entry of the farms page
         b.ui.PressingBookIcon();
         b.Tab("Farms").Click();
@@ -220,7 +224,7 @@ public class BookTests
     [Fact]
     public void EscClosesTheBookAndThePictureCarouselWrapsBothWays()
     {
-        var b = new BookFixture();
+        using var b = new BookFixture();
         b.ui.hud!.book.Click();
         Assert.Same(b.ui.bookPage, b.ui.TopModal);
         b.f.world.Input.SetKey("Escape", true);

@@ -209,9 +209,8 @@ public class CameraMoveTests
     [InlineData(60f)]
     public void InTheParkTheViewNeverLeavesTheMapAtTheZoomLimits(float zoom)
     {
-        var world = new World();
-        Fairground.Game.Scene.ParkScene.Build(world, new Fairground.Game.GameOptions { SkipTutorial = true });
-        world.Step(Frame);
+        using var park = ParkBuilder.Shipped().Build();
+        var world = park.World;
         var move = ThePark.CameraMover;
         Assert.Equal(zoom, zoom == 15f ? move.zoomOutMin : move.zoomOutMax);
         move.CameraZoom(zoom == 15f ? 1000f : -1000f);

@@ -30,7 +30,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Defaults_are_a_1280x800_window_with_the_user_data_folder()
+    public void Defaults_are_the_default_window_size_with_the_user_data_folder()
     {
         Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var o, out _));
         Assert.Equal((1280, 800), (o.WindowWidth, o.WindowHeight));

@@ -26,16 +26,16 @@ public sealed class ParkFrameAllocationTests : IDisposable
             for (int i = 0; i < 600 && !ThePark.Tutorial.bCharacterSpeech; i++) run.Frame(GameRun.HeadlessFrame);
             Assert.True(ThePark.Tutorial.bCharacterSpeech, "the opening story shows");
             for (int i = 0; i < 10; i++) run.Frame(GameRun.HeadlessFrame);
-            // The game saves every five seconds from its start (a save build is no frame's work):
-            // the frames measured are two seconds between two builds.
+            // The game builds its save record and stores it in turn, one of the two every few seconds
+            // (neither is a frame's work): the frames measured are a second with neither in it.
             long allocated = -1;
-            for (int attempt = 0; attempt < 4 && allocated != 0; attempt++)
+            for (int attempt = 0; attempt < 8 && allocated < 0; attempt++)
             {
-                int builds = ThePark.Saving.Builds;
+                int builds = ThePark.Saving.Builds, stores = ThePark.Saving.Stores;
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
+                for (int i = 0; i < 60; i++) run.Frame(GameRun.HeadlessFrame);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (ThePark.Saving.Builds == builds) allocated = bytes;
+                if (ThePark.Saving.Builds == builds && ThePark.Saving.Stores == stores) allocated = bytes;
             }
             Assert.Equal(0, allocated);
             Assert.True(run.ScriptRunning);

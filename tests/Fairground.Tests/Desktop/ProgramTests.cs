@@ -5,6 +5,7 @@ using SkiaSharp;
 namespace Fairground.Tests.Desktop;
 
 /// <summary>The program's exit codes for headless runs and bad input.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class ProgramTests : IDisposable
 {
     private readonly TempFolder data = new();

@@ -20,7 +20,7 @@ public sealed class WindowFactAttribute : FactAttribute
 /// whose timers change their texts every second. The game's own step is held to the same by the
 /// headless frame test; here it is counted apart.
 /// </summary>
-[Collection(AllocationCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class WindowFrameAllocationTests : IDisposable
 {
     private readonly TempFolder data = new();
@@ -53,7 +53,7 @@ public sealed class WindowFrameAllocationTests : IDisposable
                 if (stage == 1)
                 {
                     RestBytes = window;
-                    BusyBoard.Fill(run);
+                    ParkBuilder.FillBusy(Park.Of(run.World), () => run.Frame(GameRun.HeadlessFrame));
                 }
                 else BusyBytes = window;
                 stage++;

@@ -13,7 +13,7 @@ public sealed class DragDropTests
     [Fact]
     public void ADraggedPieceLandsOnAFreeCellAndItsOldCellIsFree()
     {
-        var board = SquarePark.StartWithTree(("Carousel_0", 3, 5));
+        using var board = SquarePark.StartWithTree(("Carousel_0", 3, 5));
         board.Drag(C(3, 5), C(5, 3));
         AssertPiece(5, 3, "Carousel_0");
         AssertFree(3, 5);
@@ -23,9 +23,9 @@ public sealed class DragDropTests
     }
 
     [Fact]
-    public void APickNeedsMoreThanSeventyMillisecondsOfFixedTimeAndAMovement()
+    public void APickNeedsMoreThanThePickDelayOfFixedTimeAndAMovement()
     {
-        var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
+        using var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
         var piece = Piece(5, 5);
         var at = ThePark.Board.TileToWorld(C(5, 5));
         board.Press(C(5, 5)); // 0.02 s
@@ -43,7 +43,7 @@ public sealed class DragDropTests
     [Fact]
     public void APressThatNeverMovesNeverPicks()
     {
-        var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
+        using var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
         board.Press(C(5, 5));
         board.Step(30);
         Assert.Null(ThePark.Board.objectToCarry);
@@ -56,7 +56,7 @@ public sealed class DragDropTests
     [Fact]
     public void TwoTouchesDoNothing()
     {
-        var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
+        using var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
         var two = new[]
         {
             new Touch { fingerId = 0, position = new Vector2(100, 100), phase = TouchPhase.Moved },
@@ -76,7 +76,7 @@ public sealed class DragDropTests
     public void ADropOnAnotherPieceTakesItsCellAndPushesItToTheFirstFreeCellOfTheSpiral()
     {
         // Around (5, 5) the spiral tests (5, 6) first, then (6, 6): (5, 6) is taken.
-        var board = SquarePark.StartWithTree(("Carousel_0", 3, 5), ("FerrisWheel_0", 5, 5), ("Gondola_0", 5, 6));
+        using var board = SquarePark.StartWithTree(("Carousel_0", 3, 5), ("FerrisWheel_0", 5, 5), ("Gondola_0", 5, 6));
         board.Drag(C(3, 5), C(5, 5));
         AssertPiece(5, 5, "Carousel_0");
         AssertPiece(6, 6, "FerrisWheel_0");
@@ -87,7 +87,7 @@ public sealed class DragDropTests
     [Fact]
     public void ATwoByTwoPieceTakesItsBlockAndPushesEveryPieceUnderItAside()
     {
-        var board = SquarePark.StartWithTree(("CarouselFinal_0", 2, 2), ("FerrisWheel_0", 6, 2), ("Gondola_0", 7, 3));
+        using var board = SquarePark.StartWithTree(("CarouselFinal_0", 2, 2), ("FerrisWheel_0", 6, 2), ("Gondola_0", 7, 3));
         var socket = Piece(2, 2);
         board.Drag(C(2, 2), C(6, 2));
 
@@ -106,7 +106,7 @@ public sealed class DragDropTests
     [Fact]
     public void ATwoByTwoPieceDoesNotPushAPieceThatCannotMove()
     {
-        var board = SquarePark.StartWithTree(("CarouselFinal_0", 2, 2), ("DefaultCarouselBox_0", 7, 3));
+        using var board = SquarePark.StartWithTree(("CarouselFinal_0", 2, 2), ("DefaultCarouselBox_0", 7, 3));
         var socket = Piece(2, 2);
         board.Drag(C(2, 2), C(6, 2));
         Assert.Same(socket, ThePark.Board.GetTransform(C(2, 2)));
@@ -126,7 +126,7 @@ public sealed class DragDropTests
         var pieces = new List<(string, int, int)> { ("FerrisWheel_0", 5, 10), ("Gondola_0", 4, 9), ("Swing_0", 4, 10) };
         if (twoByTwo) pieces.Add(("CarouselFinal_0", 2, 2));
         else pieces.AddRange(new[] { ("Carousel_0", 3, 5), ("Ballerina_0", 6, 10), ("BumperCar_0", 6, 9), ("AquaPark_0", 5, 9) });
-        var board = SquarePark.StartWithTree(pieces.ToArray());
+        using var board = SquarePark.StartWithTree(pieces.ToArray());
         var from = twoByTwo ? C(2, 2) : C(3, 5);
         var dropped = Piece(from.x, from.y);
 
@@ -162,7 +162,7 @@ public sealed class DragDropTests
     {
         var pieces = new List<(string, int, int)> { ("Carousel_0", 3, 5) };
         if (occupant != null) pieces.Add((occupant, x, y));
-        var board = SquarePark.StartWithTree(pieces.ToArray());
+        using var board = SquarePark.StartWithTree(pieces.ToArray());
         var target = occupant == null ? null : PieceAt(x, y);
         board.Drag(C(3, 5), C(x, y));
         Assert.True(PieceAt(3, 5)?.name == "Carousel_0", $"the piece should be back after a drop on {why}");
@@ -174,7 +174,7 @@ public sealed class DragDropTests
     [Fact]
     public void APieceThatCannotMoveIsPickedButStaysInItsCell()
     {
-        var board = SquarePark.StartWithTree(("DefaultCarouselBox_0", 5, 5));
+        using var board = SquarePark.StartWithTree(("DefaultCarouselBox_0", 5, 5));
         var box = Piece(5, 5);
         board.Carry(C(5, 5), C(4, 5));
         Assert.Same(box, ThePark.Board.objectToCarry);
@@ -193,7 +193,7 @@ public sealed class DragDropTests
     [Fact]
     public void AReleaseWhereTheRayHitsNothingStillEndsTheHold()
     {
-        var board = SquarePark.StartWithTree(("DefaultCarouselBox_0", 5, 5));
+        using var board = SquarePark.StartWithTree(("DefaultCarouselBox_0", 5, 5));
         board.Carry(C(5, 5), C(3, 3)); // the box stays behind
         Assert.NotNull(ThePark.Board.objectToCarry);
         board.PointAt(new Vector3(0f, 5000f, 0f)); // beyond the map: the ray finds nothing
@@ -209,7 +209,7 @@ public sealed class DragDropTests
     [Fact]
     public void ATopLevelPartDroppedOnItsSocketGoesIntoTheSlotHolder()
     {
-        var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5), ("Carousel_3", 2, 2));
+        using var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5), ("Carousel_3", 2, 2));
         var socket = Piece(5, 5);
         var part = Piece(2, 2);
         ThePark.Tiles.Rides.ObjInSocketDic[socket] = new List<SceneNode>();
@@ -228,7 +228,7 @@ public sealed class DragDropTests
     [Fact]
     public void AFullSocketTakesNoFifthPart()
     {
-        var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5), ("Carousel_3", 2, 2));
+        using var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5), ("Carousel_3", 2, 2));
         var socket = Piece(5, 5);
         var holder = socket.GetChild(0);
         for (int i = 0; i < 4; i++) holder.AddChild("Part_" + i).localPosition = ThePark.Tiles.Rides.childPoses[i] * 30f;
@@ -242,7 +242,7 @@ public sealed class DragDropTests
     [Fact]
     public void APartDroppedOnAFinishedRideIsStackedUnlessTheRideWaitsToBeCollected()
     {
-        var board = SquarePark.StartWithTree(("CarouselFinal_1", 5, 5), ("Carousel_3", 2, 2), ("Carousel_2", 2, 4));
+        using var board = SquarePark.StartWithTree(("CarouselFinal_1", 5, 5), ("Carousel_3", 2, 2), ("Carousel_2", 2, 4));
         var tm = ThePark.Tiles;
         var ride = Piece(5, 5);
         var first = Piece(2, 2);
@@ -290,7 +290,7 @@ public sealed class DragDropTests
     [MemberData(nameof(DrawingOrderCases))]
     public void AHeldPieceIsDrawnOnTopAndItsDrawingOrderComesBackAtTheDrop(string name, string[] paths, int[] held, int[] dropped)
     {
-        var board = SquarePark.StartWithTree((name, 2, 2));
+        using var board = SquarePark.StartWithTree((name, 2, 2));
         var piece = Piece(2, 2);
         if (name.StartsWith("CarouselFinal", StringComparison.Ordinal))
         {
@@ -337,7 +337,7 @@ public sealed class DragDropTests
     {
         var pieces = new List<(string, int, int)> { ("Carousel_0", 6, 5) };
         if (occupant != null) pieces.Add((occupant, x, y));
-        var board = SquarePark.StartWithTree(pieces.ToArray());
+        using var board = SquarePark.StartWithTree(pieces.ToArray());
         board.Carry(C(6, 5), C(x, y));
         var plane = ThePark.Tiles.Markers.movementPlane!;
         Assert.True(plane.activeSelf, $"the highlight shows over {over}");
@@ -354,7 +354,7 @@ public sealed class DragDropTests
     {
         // Floor and registry come before the rule that keeps the colour over unknown cells: a jump
         // from a free cell to a cell outside the registry (and without floor) still lights red.
-        var board = SquarePark.StartWithTree(("Carousel_0", 6, 5));
+        using var board = SquarePark.StartWithTree(("Carousel_0", 6, 5));
         board.Carry(C(6, 5), C(9, 4));
         var sr = ThePark.Tiles.Markers.movementPlane!.GetComponent<SpriteRenderer>()!;
         Assert.Equal(DragMarkers.HighlightYellow, sr.color);
@@ -384,7 +384,7 @@ public sealed class DragDropTests
     [MemberData(nameof(SuperWorkerHighlightCases))]
     public void ACarriedSuperWorkerLightsYellowOverWhatItCanWorkOn(string over, string occupant, bool waiting, bool yellow)
     {
-        var board = SquarePark.StartWithTree(("Hammer_4", 7, 5), (occupant, 3, 3));
+        using var board = SquarePark.StartWithTree(("Hammer_4", 7, 5), (occupant, 3, 3));
         var worker = Piece(7, 5);
         if (waiting) ThePark.Tiles.AddAssignableObjects(Piece(3, 3));
         board.Carry(C(7, 5), C(3, 3));
@@ -401,7 +401,7 @@ public sealed class DragDropTests
     [Fact]
     public void AReleaseOnThePressCellIsATapButNotAfterALongPress()
     {
-        var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
+        using var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
         var body = Piece(5, 5).GetChild(0).GetComponent<SpriteRenderer>()!;
 
         body.sortingOrder = 3;
@@ -423,7 +423,7 @@ public sealed class DragDropTests
     [Fact]
     public void OverAFreeCellEveryEqualPieceOfTheBoardIsMarked()
     {
-        var board = SquarePark.StartWithTree(("Carousel_0", 3, 3), ("Carousel_0", 7, 2), ("Carousel_0", 2, 7), ("Carousel_1", 6, 6));
+        using var board = SquarePark.StartWithTree(("Carousel_0", 3, 3), ("Carousel_0", 7, 2), ("Carousel_0", 2, 7), ("Carousel_1", 6, 6));
         board.Carry(C(3, 3), C(5, 4));
         var tm = ThePark.Tiles;
         Assert.Equal(2, tm.feedbackLinks.Count);
@@ -440,7 +440,7 @@ public sealed class DragDropTests
     [Fact]
     public void OverAnEqualPieceTheGroupADropWouldMergeIsMarkedAndPulses()
     {
-        var board = SquarePark.StartWithTree(("Carousel_0", 3, 3), ("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 8, 2));
+        using var board = SquarePark.StartWithTree(("Carousel_0", 3, 3), ("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 8, 2));
         board.Carry(C(3, 3), C(5, 5));
         var tm = ThePark.Tiles;
         // In the group search's order: the cell above the drop cell is tested before the drop cell.

@@ -6,10 +6,8 @@ namespace Fairground.Tests.DragDrop;
 
 /// <summary>Edge panning with a mouse: only a held piece with the pointer kept in the narrow band at
 /// the window's border pans, after a pause and slowly; a drop near the border lands under the pointer.</summary>
-public sealed class EdgePanTests : IDisposable
+public sealed class EdgePanTests
 {
-    public void Dispose() => World.Current?.Teardown();
-
     private static Vector3 CamPos => Fairground.Platform.Camera.Main!.node.position;
 
     /// <summary>Lifts the piece at (5, 5), carries the pointer to a screen point and holds it there.</summary>
@@ -40,7 +38,7 @@ public sealed class EdgePanTests : IDisposable
     [InlineData(1200f, 400f)] // near the right edge, where a ticket waits
     public void ADropNearTheBorderLandsUnderThePointerAndTheViewStays(float x, float y)
     {
-        var board = CarryTo(new Vector2(x, y), holdFrames: 60);
+        using var board = CarryTo(new Vector2(x, y), holdFrames: 60);
         var view = CamPos;
         var cam = Fairground.Platform.Camera.Main!;
         var under = ThePark.Board.WorldToTile(cam.ScreenToWorldPoint(new Vector3(x, y, 0)));
@@ -57,7 +55,7 @@ public sealed class EdgePanTests : IDisposable
     [Fact]
     public void APointerHeldInTheEdgeBandPansSlowlyAfterAPause()
     {
-        var board = CarryTo(new Vector2(640f, 799f), holdFrames: 0);
+        using var board = CarryTo(new Vector2(640f, 799f), holdFrames: 0);
         var start = CamPos;
         board.Step((int)(CameraMove.EdgePanPause * 60f) - 4);
         Assert.Equal(start, CamPos); // the pause: nothing moves yet

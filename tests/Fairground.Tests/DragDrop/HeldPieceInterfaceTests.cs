@@ -103,7 +103,7 @@ public class HeldPieceInterfaceTests
     [MemberData(nameof(CharacterStates))]
     public void AHeldCharacterIsOffTheGroundWithItsBubbleHiddenUntilItIsPutDown(string state, bool bubbleAfter)
     {
-        var b = SquarePark.StartWithTree(("Character_3", 5, 5));
+        using var b = SquarePark.StartWithTree(("Character_3", 5, 5));
         var c = SquarePark.Piece(5, 5);
         var orders = ThePark.Characters;
         var bubble = new CharacterVisual.Parts(c).bubble!;
@@ -130,7 +130,7 @@ public class HeldPieceInterfaceTests
     [Fact]
     public void ACharacterSentBackFromAnUnusableCellIsGroundedWithItsBubble()
     {
-        var b = SquarePark.StartWithTree(("Character_3", 5, 5));
+        using var b = SquarePark.StartWithTree(("Character_3", 5, 5));
         var c = SquarePark.Piece(5, 5);
         b.Carry(C(5, 5), SquarePark.Tree);
         b.Release();
@@ -143,7 +143,7 @@ public class HeldPieceInterfaceTests
     [Fact]
     public void ALongPressShowsTheSeriesOnlyUntilTheRelease()
     {
-        var b = SquarePark.StartWithTree(("Carousel_1", 5, 5));
+        using var b = SquarePark.StartWithTree(("Carousel_1", 5, 5));
         var strip = ThePark.Ui.GetSeriesSprites_parent!;
         b.Press(C(5, 5));
         b.Step(61);

@@ -10,7 +10,7 @@ public sealed class InputManagerTests
     [Fact]
     public void HitCollFindsTheFrontmostRegisteredPieceThatCanBeHit()
     {
-        var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
+        using var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
         var piece = SquarePark.Piece(5, 5);
         piece.tag = "Clover";
         board.PointAt(new Cell(5, 5));
@@ -34,7 +34,7 @@ public sealed class InputManagerTests
     [Fact]
     public void TheNoPositionMarkAndThePointerPosition()
     {
-        var board = SquarePark.StartWithTree();
+        using var board = SquarePark.StartWithTree();
         var im = ThePark.Keys;
         Assert.Equal(new Vector3(-999.9f, 0f, 0f), im.middleofCanvas());
         var at = ThePark.Board.TileToWorld(new Cell(4, 6));
@@ -48,7 +48,7 @@ public sealed class InputManagerTests
     [InlineData(true)]
     public void DeveloperKeysAnswerOnlyWithDev(bool dev)
     {
-        var board = SquarePark.StartWithTree();
+        using var board = SquarePark.StartWithTree();
         var im = ThePark.Keys;
         im.devKeys = dev;
         var shots = new List<string>();

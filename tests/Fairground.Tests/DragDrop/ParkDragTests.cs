@@ -14,7 +14,6 @@ public sealed class ParkDragTests : IDisposable
 
     public void Dispose()
     {
-        World.Current?.Teardown();
         try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
@@ -30,7 +29,7 @@ public sealed class ParkDragTests : IDisposable
     [Fact]
     public void APartDraggedToAFreeCellOfTheParkLandsThere()
     {
-        var board = Park(dataDir);
+        using var board = Shipped(dataDir);
         AssertPiece(-58, 44, "Carousel_0");
         AssertFree(-60, 44);
         var piece = Piece(-58, 44);
@@ -55,7 +54,7 @@ public sealed class ParkDragTests : IDisposable
     [Fact]
     public void APartDroppedOnItsTwoTwinsInTheParkMergesIntoOneOfTheNextLevel()
     {
-        var board = Park(dataDir);
+        using var board = Shipped(dataDir);
         int zeros = Count("Carousel_0"), ones = Count("Carousel_1");
 
         board.Drag(C(-58, 44), C(-58, 45));
@@ -73,7 +72,7 @@ public sealed class ParkDragTests : IDisposable
     [Fact]
     public void CarryingAPartOverTheParkAllocatesNothingPerFrame()
     {
-        var board = Park(dataDir);
+        using var board = Shipped(dataDir);
         board.Carry(C(-58, 44), C(-60, 44));
         var a = ThePark.Board.TileToWorld(C(-60, 44));
         var b = ThePark.Board.TileToWorld(C(-61, 42));
@@ -126,7 +125,7 @@ public sealed class ParkDragTests : IDisposable
         store.SetString(DataManager.GameDataKey, text);
         Assert.True(store.Save());
 
-        var board = Park(dataDir);
+        using var board = Shipped(dataDir);
         Assert.Equal(91, ThePark.Economy.Energy);
         AssertPiece(-58, 44, "Carousel_0");
         AssertPiece(-59, 45, "Carousel_0");
@@ -139,7 +138,7 @@ public sealed class ParkDragTests : IDisposable
         Assert.Equal(text, File.ReadAllText(aside[0]));
         board.world.Teardown();
 
-        Park(dataDir);
+        using var again = Shipped(dataDir);
         Assert.Equal(91, ThePark.Economy.Energy);
         Assert.Single(Directory.GetFiles(dataDir, "prefs.json.unreadable-*"));
     }

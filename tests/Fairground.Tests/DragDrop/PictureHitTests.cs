@@ -6,10 +6,8 @@ namespace Fairground.Tests.DragDrop;
 
 /// <summary>A press on the part of a tall piece's picture that rises above its cell lifts the piece
 /// (the board does not pan), and nothing is pressed on bare ground.</summary>
-public sealed class PictureHitTests : IDisposable
+public sealed class PictureHitTests
 {
-    public void Dispose() => World.Current?.Teardown();
-
     /// <summary>A world point inside the top of the piece's drawn picture, off the piece's own cell.</summary>
     private static Vector3 TopOfPicture(SceneNode piece)
     {
@@ -25,7 +23,7 @@ public sealed class PictureHitTests : IDisposable
     [Fact]
     public void APressOnTheTopOfATallPictureLiftsThePieceAndTheViewStays()
     {
-        var board = Start(("Carousel_0", 5, 5));
+        using var board = Start(("Carousel_0", 5, 5));
         var piece = Piece(5, 5);
         var top = TopOfPicture(piece);
         Assert.NotEqual(new Cell(5, 5), ThePark.Board.WorldToTile(top)); // the press is off the piece's cell

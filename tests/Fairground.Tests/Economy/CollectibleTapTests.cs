@@ -23,7 +23,7 @@ public sealed class CollectibleTapTests
     [Fact]
     public void TappingOneSugarGathersEveryIngredientOnTheBoard()
     {
-        var p = EconomyPark.Start(("IngredientCorn_0", 1, 1), ("IngredientCorn_0", 9, 9), ("IngredientCorn_0", 5, 2),
+        using var p = EconomyPark.Start(("IngredientCorn_0", 1, 1), ("IngredientCorn_0", 9, 9), ("IngredientCorn_0", 5, 2),
                                   ("IngredientSugar_0", 2, 7), ("IngredientSugar_0", 8, 3), ("Carousel_0", 4, 4));
         var user = EconomyPark.User;
         var collected = new List<(ObjectType, int)>();
@@ -83,7 +83,7 @@ public sealed class CollectibleTapTests
     [InlineData("Ticket_2", 0, 45, ObjectType.Ticket)]
     public void CollectingFromThePanelFliesTheValueAndTakesThePieceOffTheBoard(string name, int gold, int tickets, ObjectType kind)
     {
-        var p = EconomyPark.Start((name, 5, 5));
+        using var p = EconomyPark.Start((name, 5, 5));
         var user = EconomyPark.User;
         var collected = new List<(ObjectType, int)>();
         user.AddTo_CollectEvent((k, l) => collected.Add((k, l)));
@@ -129,7 +129,7 @@ public sealed class CollectibleTapTests
     [Fact]
     public void ALongPressShowsTheSeriesAfterOneSecondAndOneOnNothingResets()
     {
-        var p = EconomyPark.Start(("Carousel_1", 5, 5));
+        using var p = EconomyPark.Start(("Carousel_1", 5, 5));
         var board = EconomyPark.Board;
         var ui = EconomyPark.UI;
         var piece = EconomyPark.At(5, 5)!;

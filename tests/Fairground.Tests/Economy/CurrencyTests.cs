@@ -7,9 +7,9 @@ namespace Fairground.Tests.Economy;
 public sealed class CurrencyTests
 {
     [Fact]
-    public void ANewGameShowsLevelOneAndNinetyOneEnergyOfItsCap()
+    public void ANewGameShowsTheFirstLevelAndTheStartingEnergyOfItsCap()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         Assert.Equal(1, user.Level);
         Assert.Equal(0f, user.Exp);
@@ -36,7 +36,7 @@ public sealed class CurrencyTests
     [Fact]
     public void OneLevelAFrameWithTheSurplusCarriedAndEveryLevelAnnouncedOnce()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         user.reqExps = new List<int> { 100, 100, 120, 500 };
         var raised = new List<int>();
@@ -79,7 +79,7 @@ public sealed class CurrencyTests
     [Fact]
     public void TheLevelUpAnnouncementFillsEnergyToTheNewCapFromTheMiddleOfTheScreen()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         user.Exp = user.GetReqExp(1);
         user.SetEnergy(12);
@@ -104,9 +104,9 @@ public sealed class CurrencyTests
     [InlineData(10, 60, 240, 14)]
     [InlineData(10, 60, 239, 12)]   // the second step is not due yet
     [InlineData(-5, 60, 120, 0)]    // a debt is cleared to 0 by the clamp
-    public void EnergyRegeneratesTwoEvery120sOfUnscaledTimeUpToTheCap(int energy, int cap, int seconds, int after)
+    public void EnergyRegeneratesOneStepEachIntervalOfUnscaledTimeUpToTheCap(int energy, int cap, int seconds, int after)
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         user.reqEnergy = Enumerable.Repeat(cap, 10).ToList();
         user.SetEnergy(energy);
@@ -148,7 +148,7 @@ public sealed class CurrencyTests
     [Fact]
     public void TheFreeGiftComesEveryFreeEnergyTimerAndItsCardPaysEnergy()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         var badge = p.world.CreateNode("FreeEnergyBadge");
         badge.SetActive(false);
@@ -182,7 +182,7 @@ public sealed class CurrencyTests
     [Fact]
     public void ExchangesCostMoreWhenRepeatedWithinTheHourFromTheThirdOn()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         user.Gold = 5000;
         int energy = user.Energy;
@@ -209,7 +209,7 @@ public sealed class CurrencyTests
     [Fact]
     public void AnExchangeWithTooLittleGoldForTodaysPriceDoesNothing()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         user.Gold = 1000;
         user.GetGoldToEnergy();
@@ -229,7 +229,7 @@ public sealed class CurrencyTests
     [InlineData(false, 0, 0)]
     public void TheDeveloperKeyAPaysOnlyWithDev(bool dev, int tickets, int gold)
     {
-        var p = EconomyPark.Start(dev, null);
+        using var p = EconomyPark.Start(dev, null);
         var user = EconomyPark.User;
         int t0 = user.Ticket;
         float g0 = user.Gold;
@@ -244,7 +244,7 @@ public sealed class CurrencyTests
     [Fact]
     public void AnUnchangedCounterIsNeverFormattedAgain()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         p.Frames(2);
         int gold = user.goldText.formatCount, energy = user.energyText.formatCount, level = user.Level_ui.formatCount;
@@ -261,7 +261,7 @@ public sealed class CurrencyTests
     [Fact]
     public void TheBoardFullFlagFollowsEveryPlacementAndRemoval()
     {
-        var p = EconomyPark.Start(("Coin_1", 1, 1));
+        using var p = EconomyPark.Start(("Coin_1", 1, 1));
         var user = EconomyPark.User;
         Assert.False(user.allTileIsFull);
         var board = EconomyPark.Board;

@@ -9,7 +9,7 @@ public sealed class EconomyFrameAllocationTests
     [Fact]
     public void TwentyBatchesInFlightAndCountersChangingEveryFrameAllocateNothingOnceWarm()
     {
-        var p = EconomyPark.Start(("Hammer_4", 3, 3), ("IngredientCorn_0", 6, 6), ("IngredientCorn_0", 7, 7));
+        using var p = EconomyPark.Start(("Hammer_4", 3, 3), ("IngredientCorn_0", 6, 6), ("IngredientCorn_0", 7, 7));
         var user = EconomyPark.User;
         var pool = EconomyPark.Pool;
         user.ToTheGoldUI = RectTransform.CreateChild(EconomyPark.UI.canvas, "GoldIcon", 40, 40).node;

@@ -1,6 +1,3 @@
-using Fairground.Desktop;
-using Fairground.Game;
-using Fairground.Game.Scene;
 using Fairground.Platform;
 using Microsoft.Extensions.Time.Testing;
 
@@ -11,33 +8,29 @@ namespace Fairground.Tests.Economy;
 /// floor on cells 1..10 and the given pieces laid out for a new game (a saved record can be put in
 /// the store first). The world has run its first frame.
 /// </summary>
-internal sealed class EconomyPark
+internal sealed class EconomyPark : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = ParkBuilder.Frame;
 
+    private readonly BuiltPark built;
     public readonly World world;
     public readonly FakeTimeProvider clock;
 
-    private EconomyPark(World world, FakeTimeProvider clock)
+    private EconomyPark(BuiltPark built)
     {
-        this.world = world;
-        this.clock = clock;
+        this.built = built;
+        world = built.World;
+        clock = built.Clock;
     }
+
+    public Park Park => built.Park;
 
     public static EconomyPark Start(params (string name, int x, int y)[] pieces) => Start(false, null, pieces);
 
-    public static EconomyPark Start(bool dev, string? savedJson, params (string name, int x, int y)[] pieces)
-    {
-        var layout = MergeBench.SquarePark(
-            Array.ConvertAll(pieces, p => new ParkLayout.Placed { name = p.name, cell = new[] { p.x, p.y } }),
-            Array.Empty<ParkLayout.PropEntry>());
-        var clock = TestClock.Make();
-        var world = new World(timeProvider: clock);
-        if (savedJson != null) world.Platform.Store.SetString(DataManager.GameDataKey, savedJson);
-        ParkScene.Build(world, new GameOptions { SkipTutorial = true, Dev = dev }, layout, null);
-        world.Step(Frame);
-        return new EconomyPark(world, clock);
-    }
+    public static EconomyPark Start(bool dev, string? savedJson, params (string name, int x, int y)[] pieces) =>
+        new(ParkBuilder.Square().Pieces(pieces).Dev(dev).Stored(savedJson).Build());
+
+    public void Dispose() => built.Dispose();
 
     public static UserInfo User => ThePark.Economy;
     public static GoldAndExpPool Pool => ThePark.Flights;

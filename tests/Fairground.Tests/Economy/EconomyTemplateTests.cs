@@ -54,7 +54,7 @@ public sealed class EconomyTemplateTests
     }
 
     [Fact]
-    public void TheShippedEconomyCoversFiftyLevelsThatGrowSlower()
+    public void TheShippedEconomyCoversEveryLevelAndTheyGrowSlower()
     {
         var c = EconomyContent.Load();
         Assert.Null(c.Problem());

@@ -7,12 +7,12 @@ namespace Fairground.Tests.Economy;
 /// <summary>Rewards are the player's at once and fly to their counters, which show them as they land.</summary>
 public sealed class FlightTests
 {
-    private static readonly Vector3 FromBoard = ThePark.Board.TileToWorld(new Cell(5, 5));
+    private static Vector3 FromBoard => ThePark.Board.TileToWorld(new Cell(5, 5));
 
     [Fact]
     public void TwelveGoldFlyAsFiveIconsAndTheLastLandingShowsTheRest()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         var pool = EconomyPark.Pool;
         float gold0 = user.Gold;
@@ -50,7 +50,7 @@ public sealed class FlightTests
     [InlineData(PoolType.Energy, 5, 5, 0)]
     public void EachKindFliesToItsOwnCounter(PoolType type, int amount, int icons, int rest)
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         var pool = EconomyPark.Pool;
         float Read() => type switch { PoolType.XP => user.Exp, PoolType.Ticket => user.Ticket, _ => user.Energy };
@@ -71,7 +71,7 @@ public sealed class FlightTests
     [Fact]
     public void TwoBatchesToOneCounterShareTheRestAndTheFirstToEndAddsBoth()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         var pool = EconomyPark.Pool;
         float gold0 = user.Gold;
@@ -94,7 +94,7 @@ public sealed class FlightTests
     [Fact]
     public void NothingToSendShowsNoLabelAndAddsNothing()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         var pool = EconomyPark.Pool;
         user.SetEnergy(user.GetTotalEnergy() + 5);
@@ -111,7 +111,7 @@ public sealed class FlightTests
     [Fact]
     public void AnIconShortenedBy50MsOfAOneSecondFlightLandsAfter900Ms()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var pool = EconomyPark.Pool;
         pool.compliationTime = 1f;
         EconomyPark.User.ExpPoolToGo(1, FromBoard);
@@ -124,7 +124,7 @@ public sealed class FlightTests
     [Fact]
     public void AFlightFromTheMiddleMarkerStartsAtTheScreenCentreAndEndsAtItsCounter()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var pool = EconomyPark.Pool;
         EconomyPark.User.EnergyPoolToGo(3, UserInfo.MiddleOfScreen);
         var u = pool.uu[pool.inUsage[0][0]];
@@ -145,7 +145,7 @@ public sealed class FlightTests
     [Fact]
     public void AStoreWithoutIdleIconsGrowsSoNoRewardIsLost()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         var pool = EconomyPark.Pool;
         int idle0 = pool.GetDeactive_pool(PoolType.Gold).childCount;
@@ -168,7 +168,7 @@ public sealed class FlightTests
     [InlineData(1, 1, 2)] // the counter may show more free workers than the total
     public void HelmetsAddWorkersWhileAtMostOneIsFree(int free, int total, int after)
     {
-        var p = EconomyPark.Start(("Carousel_0", 3, 3));
+        using var p = EconomyPark.Start(("Carousel_0", 3, 3));
         var user = EconomyPark.User;
         user.activeNormalWorker = free;
         user.totalNormalWorker = total;
@@ -186,7 +186,7 @@ public sealed class FlightTests
     [Fact]
     public void AMergeSendsItsExperienceFlyingFromTheMergeToTheLevelCounter()
     {
-        var p = EconomyPark.Start(("Carousel_0", 2, 2), ("Carousel_0", 3, 2), ("Carousel_0", 8, 8));
+        using var p = EconomyPark.Start(("Carousel_0", 2, 2), ("Carousel_0", 3, 2), ("Carousel_0", 8, 8));
         var user = EconomyPark.User;
         float xp0 = user.Exp;
         var board = EconomyPark.Board;

@@ -14,7 +14,7 @@ public sealed class FutureTimesTests
             timeforFreeEnergy = TestClock.StartLocal.AddDays(30),
             characterLevel = 2,
         };
-        var p = EconomyPark.Start(false, JsonSerializer.Serialize(save, DataManager.JsonOptions));
+        using var p = EconomyPark.Start(false, JsonSerializer.Serialize(save, DataManager.JsonOptions));
         var user = EconomyPark.User;
         Assert.InRange(user.FreeEnergySecondsLeft(), 0, user.freeEnergyTimer);
         p.clock.Advance(TimeSpan.FromSeconds(user.freeEnergyTimer + 1));
@@ -25,7 +25,7 @@ public sealed class FutureTimesTests
     [Fact]
     public void ALastExchangeInTheFutureEndsTheRepeatPriceWithinTheHour()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         user.GoldToEnergyButtonCount = 5;
         user.LastEnergyPrize = TestClock.StartLocal.AddDays(30);

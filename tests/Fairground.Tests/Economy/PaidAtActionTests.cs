@@ -23,7 +23,7 @@ public sealed class PaidAtActionTests
     public void AGameClosedAFewFramesAfterTheActionComesBackWithItsReward(Action action)
     {
         var clock = TestClock.Make();
-        var a = SaveFixture.Start(null, clock);
+        using var a = SaveFixture.Start(null, clock);
         var user = ThePark.Economy;
         user.Gold = 1000;
         user.SetEnergy(20);
@@ -78,7 +78,7 @@ public sealed class PaidAtActionTests
         Assert.True(ThePark.Flights.IconsInFlight() > 0 || ThePark.Ui.IsAnnouncing || ThePark.Ui.bCollect, "the reward still shows when the game closes");
         var stored = a.Close();
 
-        var b = SaveFixture.Start(stored, clock);
+        using var b = SaveFixture.Start(stored, clock);
         var back = ThePark.Economy;
         Assert.Equal(level, back.Level);
         if (action == Action.LevelRefill) energy = back.GetTotalEnergy();
@@ -95,7 +95,7 @@ public sealed class PaidAtActionTests
     [Fact]
     public void APickedGiftCardClosedWithoutCollectShowsItsEnergyFlyingIn()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         var ui = EconomyPark.UI;
         p.clock.Advance(TimeSpan.FromSeconds(user.freeEnergyTimer + 1));
@@ -118,7 +118,7 @@ public sealed class PaidAtActionTests
     [Fact]
     public void GoldSpentWhileItsCoinsFlyNeverShowsBelowZero()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         user.Gold = 0;
         user.CoinPoolToGo(400, ThePark.Board.TileToWorld(new Cell(5, 5)));

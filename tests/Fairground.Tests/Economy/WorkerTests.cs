@@ -93,7 +93,7 @@ public sealed class WorkerTests
     }
 
     [Fact]
-    public void ASuperWorkerFinishesTwentyMinutesOfBoxInFifteenSecondsAndKeepsFortyMinutes()
+    public void ASuperWorkerFinishesABoxAtItsSpeedUpAndKeepsTheTimeItHasLeft()
     {
         var (p, timers) = Start(("Carousel_2", 4, 4), ("Hammer_4", 8, 8));
         var user = EconomyPark.User;

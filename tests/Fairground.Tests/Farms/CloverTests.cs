@@ -27,7 +27,7 @@ public class CloverTests
     [Fact]
     public void WavesComeOnTheirIntervalsTheLastOneRepeating()
     {
-        var f = new FarmBoard();
+        using var f = new FarmBoard();
         var iv = S.spawnIntervals;
         Assert.Equal(4, iv.Length);
         Assert.Empty(S.activeClovers);
@@ -41,9 +41,9 @@ public class CloverTests
     }
 
     [Fact]
-    public void TheTutorialHoldsWavesBackUntilItPassesStageFour()
+    public void TheTutorialHoldsWavesBackUntilItPassesTheCloverStage()
     {
-        var f = new FarmBoard();
+        using var f = new FarmBoard();
         ThePark.Tutorial.currentStage = 4;
         Assert.Empty(WaveTimes(f, 400f));
         Assert.Empty(S.activeClovers);
@@ -55,7 +55,7 @@ public class CloverTests
     [Fact]
     public void ANewWaveQuietlyRemovesTheCloversStillInFlight()
     {
-        var f = new FarmBoard();
+        using var f = new FarmBoard();
         S.SpawnClovers();
         var first = S.activeClovers.ToList();
         f.b.Step(30);
@@ -79,7 +79,7 @@ public class CloverTests
     [Fact]
     public void AWaveStartsOffScreenAndDriftsIntoView()
     {
-        var f = new FarmBoard();
+        using var f = new FarmBoard();
         S.SpawnClovers();
         var cam = Camera.Main!;
         Assert.All(S.activeClovers, c => Assert.False(cam.Contains(c.position with { Z = cam.node.position.Z + 1f })));
@@ -108,7 +108,7 @@ public class CloverTests
     [Fact]
     public void APickedCloverLeavesAFirstLevelFieldOfAKnownFarmKindWhereItWasTapped()
     {
-        var f = new FarmBoard(("Coin_0", 5, 5));
+        using var f = new FarmBoard(("Coin_0", 5, 5));
         ThePark.Tiles.totalFarmType.Add(ObjectType.Sugar);
         var clover = TapClover(f, new Cell(5, 5));
         Assert.False(clover.Exists);
@@ -124,7 +124,7 @@ public class CloverTests
     [Fact]
     public void TheFieldFromACloverComesWithATrailOverThePiecesAndACircleUnderItsCell()
     {
-        var f = new FarmBoard(("Coin_0", 5, 5));
+        using var f = new FarmBoard(("Coin_0", 5, 5));
         ThePark.Tiles.totalFarmType.Add(ObjectType.Sugar);
         TapClover(f, new Cell(5, 5));
         var field = Assert.Single(ThePark.Board.FindClosestTwin("Sugar_0")!);
@@ -149,7 +149,7 @@ public class CloverTests
     [Fact]
     public void WithNoFarmKindSeenAPickedCloverLeavesACornFieldNearTheFirstFarmCell()
     {
-        var f = new FarmBoard();
+        using var f = new FarmBoard();
         Assert.Empty(ThePark.Tiles.totalFarmType);
         S.cloverSettings.firstFarmCell = new[] { 2, 2 };
         TapClover(f, new Cell(7, 7));
@@ -185,7 +185,7 @@ public class CloverTests
     [InlineData(-3, 5, 1, -1)]  // over scenery outside the board's registry
     public void ACloverTappedOffTheBoardLeavesItsFieldOnTheNearestBoardCell(int x, int y, int edgeX, int edgeY)
     {
-        var f = new FarmBoard();
+        using var f = new FarmBoard();
         ThePark.Tiles.totalFarmType.Add(ObjectType.Sugar);
         var clover = TapClover(f, new Cell(x, y));
         Assert.False(clover.Exists);
@@ -196,7 +196,7 @@ public class CloverTests
     [Fact]
     public void WithNoFarmKindSeenACloverTappedOffTheBoardStillLeavesItsCornFieldOnTheBoard()
     {
-        var f = new FarmBoard();
+        using var f = new FarmBoard();
         S.cloverSettings.firstFarmCell = new[] { 0, 3 }; // a registered cell without floor
         TapClover(f, new Cell(0, 7));
         f.b.Step(40);
@@ -208,7 +208,7 @@ public class CloverTests
     [InlineData(0, 4)]   // off the board, beside cells without floor that are registered empty
     public void OnAFullBoardATappedCloverStaysAndTheNoticeShows(int x, int y)
     {
-        var f = new FarmBoard();
+        using var f = new FarmBoard();
         FarmBoard.FillBoard();
         var clover = TapClover(f, new Cell(x, y));
         Assert.True(clover.Exists);

@@ -8,7 +8,7 @@ namespace Fairground.Tests.Farms;
 /// and the not-enough-space notice are plain nodes whose active flag the tests read. Time is played
 /// away in quarter-second frames (farm timers run on unscaled frame time).
 /// </summary>
-internal sealed class FarmBoard
+internal sealed class FarmBoard : IDisposable
 {
     public readonly SquarePark b;
     public readonly SceneNode farmPanel, repairPanel, notice;
@@ -27,6 +27,10 @@ internal sealed class FarmBoard
         ui.brokenFarmButton = repairButton;
         ui.notEnoughSpaceUI = notice;
     }
+
+    public Park Park => b.Park;
+
+    public void Dispose() => b.Dispose();
 
     private SceneNode Hidden(string name)
     {

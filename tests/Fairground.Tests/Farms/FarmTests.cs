@@ -94,7 +94,7 @@ public class FarmTests
     }
 
     [Fact]
-    public void ATapOnAGrowingFarmShowsItsPanelOnlyWithMoreThanThirtySecondsLeft()
+    public void ATapOnAGrowingFarmShowsItsPanelOnlyWhileMoreThanItsFreeWindowIsLeft()
     {
         var (f, farm) = Farm("CornField_3");
         var s = FarmBoard.S;
@@ -115,7 +115,7 @@ public class FarmTests
     }
 
     [Fact]
-    public void TheFreeButtonOfARegrowingFarmShowsInItsLastThirtySecondsAndRipensIt()
+    public void TheFreeButtonOfARegrowingFarmShowsInItsFreeWindowAndRipensIt()
     {
         var (f, farm) = Farm("CornField_3");
         var s = FarmBoard.S;
@@ -139,7 +139,7 @@ public class FarmTests
     [Theory]
     [InlineData(5, true)]
     [InlineData(4, false)]
-    public void ClearingABrokenFarmTakesFiveEnergyAndFifteenSeconds(int energy, bool clears)
+    public void ClearingABrokenFarmTakesItsRepairPriceAndItsClearingTime(int energy, bool clears)
     {
         var (f, farm) = Farm("Sugar_3");
         var s = FarmBoard.S;
@@ -281,7 +281,7 @@ public class FarmTests
     [Fact]
     public void ALoadedFarmLosesTheTimeAwayAndAClearingResumesAsSaved()
     {
-        var f = new FarmBoard(("CornField_3", 2, 2), ("AppleField_3", 4, 4), ("Sugar_3", 6, 6));
+        using var f = new FarmBoard(("CornField_3", 2, 2), ("AppleField_3", 4, 4), ("Sugar_3", 6, 6));
         var s = FarmBoard.S;
         var corn = SquarePark.Piece(2, 2);
         var apple = SquarePark.Piece(4, 4);

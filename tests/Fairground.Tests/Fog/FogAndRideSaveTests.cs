@@ -45,7 +45,7 @@ public class FogAndRideSaveTests
         try
         {
             var clock = TestClock.Make();
-            var park = FogPark.Start(clock, dir,
+            using var park = FogPark.Start(clock, dir,
                 ("CarouselFinal_0", 2, 5), ("CarouselFinal_1", 2, 8),
                 ("Carousel_3", 1, 1), ("Carousel_3", 2, 1), ("Carousel_3", 3, 1));
             var tm = ThePark.Tiles;
@@ -78,7 +78,7 @@ public class FogAndRideSaveTests
             park.world.Teardown();
 
             // A second park over the same store.
-            var again = FogPark.Start(clock, dir);
+            using var again = FogPark.Start(clock, dir);
             tm = ThePark.Tiles;
             socket = Piece(2, 5);
             ride = Piece(2, 8);

@@ -16,7 +16,7 @@ public sealed class FogOpenedBeforeCloseTests
         try
         {
             var clock = TestClock.Make();
-            var park = FogPark.Start(clock, dir);
+            using var park = FogPark.Start(clock, dir);
             ThePark.Economy.Ticket = NearTickets + 3;
             park.Step();
             park.ClickOpen(Near);
@@ -26,7 +26,7 @@ public sealed class FogOpenedBeforeCloseTests
             Assert.True(store.Save());
             park.world.Teardown();
 
-            var again = FogPark.Start(clock, dir);
+            using var again = FogPark.Start(clock, dir);
             Assert.Equal(3, ThePark.Economy.GetTicket());
             Assert.Null(Record(Near));
             Assert.Equal(new[] { Near }, ThePark.Tiles.Fog.GetEarnedClouds());

@@ -1,5 +1,3 @@
-using Fairground.Desktop;
-using Fairground.Game;
 using Fairground.Game.Scene;
 using Fairground.Game.Scene.UI;
 using Fairground.Platform;
@@ -13,36 +11,40 @@ namespace Fairground.Tests.Fog;
 /// (level 3, 10 tickets) over (7..10, 7..9) hiding a ticket. Built by the park scene with an
 /// analytics sink; a data folder makes a store that a second park over the same folder reads.
 /// </summary>
-internal sealed class FogPark
+internal sealed class FogPark : IDisposable
 {
     public const string Near = "NearArea_1", Far = "FarArea_1";
     public const int NearTickets = 20;
     public const float NearExp = 5f;
     public static readonly Cell NearLevel2 = new(8, 2), NearLevel1 = new(9, 2), NearCoin = new(10, 2);
 
+    private readonly BuiltPark built;
     public readonly World world;
-    public readonly MemoryAnalyticsSink sink = new();
+    public readonly MemoryAnalyticsSink sink;
 
-    private FogPark(World world) => this.world = world;
+    private FogPark(BuiltPark built, MemoryAnalyticsSink sink)
+    {
+        this.built = built;
+        world = built.World;
+        this.sink = sink;
+    }
+
+    public Park Park => built.Park;
 
     public static FogPark Start(FakeTimeProvider? clock = null, string? dataDir = null, params (string name, int x, int y)[] pieces)
     {
-        var layout = MergeBench.SquarePark(
-            Array.ConvertAll(pieces, p => new ParkLayout.Placed { name = p.name, cell = new[] { p.x, p.y } }),
-            Array.Empty<ParkLayout.PropEntry>());
-        layout.restView = new ParkLayout.View { x = 0f, y = 5.5f * 2f * IsoGrid.HalfHeight, zoom = 45f };
-        layout.fogAreas = new[]
-        {
-            Area(Near, new[] { 7, 1, 10, 3 }, 1, NearTickets, NearExp, ("Carousel_2", NearLevel2), ("Carousel_1", NearLevel1), ("Coin_1", NearCoin)),
-            Area(Far, new[] { 7, 7, 10, 9 }, 3, 10, 10f, ("Ticket_1", new Cell(8, 8))),
-        };
-        var world = new World(dataDir, timeProvider: clock ?? TestClock.Make());
-        var park = new FogPark(world);
-        world.Platform.Analytics.Sink = park.sink;
-        ParkScene.Build(world, new GameOptions { SkipTutorial = true, DataDir = dataDir ?? GameOptions.DefaultDataDir() }, layout, null);
-        world.Step(SquarePark.Frame);
-        return park;
+        var sink = new MemoryAnalyticsSink();
+        var built = ParkBuilder.Square().Pieces(pieces).ViewOverMiddle().Clock(clock).Folder(dataDir).Analytics(sink)
+            .Layout(l => l.fogAreas = new[]
+            {
+                Area(Near, new[] { 7, 1, 10, 3 }, 1, NearTickets, NearExp, ("Carousel_2", NearLevel2), ("Carousel_1", NearLevel1), ("Coin_1", NearCoin)),
+                Area(Far, new[] { 7, 7, 10, 9 }, 3, 10, 10f, ("Ticket_1", new Cell(8, 8))),
+            })
+            .Build();
+        return new FogPark(built, sink);
     }
+
+    public void Dispose() => built.Dispose();
 
     private static ParkLayout.FogArea Area(string name, int[] cells, int level, int tickets, float exp, params (string piece, Cell at)[] hidden) => new()
     {
@@ -52,7 +54,7 @@ internal sealed class FogPark
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) world.Step(SquarePark.Frame);
+        for (int i = 0; i < frames; i++) world.Step(ParkBuilder.Frame);
     }
 
     public static Clouds? Record(string area)

@@ -14,7 +14,7 @@ public class FogTests
     [Fact]
     public void TheCardShowsTheLockTheProgressTheOneFrameNoticeAndTheOpenButton()
     {
-        var park = FogPark.Start();
+        using var park = FogPark.Start();
         var user = ThePark.Economy;
         user.Ticket = 10;
         park.Step(60);
@@ -58,7 +58,7 @@ public class FogTests
     [Fact]
     public void TheCardKeepsItsScreenSizeAndFollowsItsArea()
     {
-        var park = FogPark.Start();
+        using var park = FogPark.Start();
         park.Step(2);
         var card = park.Card(Near)!.rectTransform!;
         var cam = Camera.Main!;
@@ -79,7 +79,7 @@ public class FogTests
     [Fact]
     public void AnAreaOpensForItsExactPriceAndRevealsItsPiecesAfterTheDissolve()
     {
-        var park = FogPark.Start();
+        using var park = FogPark.Start();
         var tm = ThePark.Tiles;
         var user = ThePark.Economy;
         var heard = new List<string>();
@@ -136,7 +136,7 @@ public class FogTests
     [Fact]
     public void OpeningWithExperienceThatCompletesTheLevelReachesItAtTheClick()
     {
-        var park = FogPark.Start();
+        using var park = FogPark.Start();
         var user = ThePark.Economy;
         int req = user.GetReqExp(1);
         user.Exp = req - NearExp + 1;

@@ -14,7 +14,7 @@ public sealed class DropDuringFlightTests
     [InlineData("CarouselFinal_0", 2, 2)] // a 2×2 piece whose block covers the drop cell
     public void NoCellEverNamesADestroyedPieceWhateverIsDroppedDuringAFlight(string second, int toX, int toY)
     {
-        var b = SquarePark.StartWithTree(("Carousel_0", 3, 3), ("Carousel_0", 3, 4), ("Carousel_0", 6, 6),
+        using var b = SquarePark.StartWithTree(("Carousel_0", 3, 3), ("Carousel_0", 3, 4), ("Carousel_0", 6, 6),
             (second, 7, 7));
         b.Carry(new Cell(6, 6), new Cell(3, 3));
         b.Release();

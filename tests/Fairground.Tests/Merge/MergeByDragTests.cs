@@ -15,7 +15,7 @@ public class MergeByDragTests
     [Fact]
     public void DraggingOntoTwoEqualPiecesMakesOneOfTheNextLevel()
     {
-        var b = SquarePark.StartWithTree(("Carousel_0", 3, 3), ("Carousel_0", 3, 4), ("Carousel_0", 6, 6));
+        using var b = SquarePark.StartWithTree(("Carousel_0", 3, 3), ("Carousel_0", 3, 4), ("Carousel_0", 6, 6));
         b.Drag(new Cell(6, 6), new Cell(3, 3));
         WaitForFlights(b);
         SquarePark.AssertPiece(3, 3, "Carousel_1");
@@ -28,7 +28,7 @@ public class MergeByDragTests
     [Fact]
     public void DraggingOntoFourEqualPiecesMakesTwoAndShowsTheBonusOnce()
     {
-        var b = SquarePark.StartWithTree(("Coin_1", 3, 3), ("Coin_1", 3, 4), ("Coin_1", 4, 3), ("Coin_1", 2, 3), ("Coin_1", 6, 6));
+        using var b = SquarePark.StartWithTree(("Coin_1", 3, 3), ("Coin_1", 3, 4), ("Coin_1", 4, 3), ("Coin_1", 2, 3), ("Coin_1", 6, 6));
         b.Carry(new Cell(6, 6), new Cell(3, 3));
         b.Release();
         int labels = 0;

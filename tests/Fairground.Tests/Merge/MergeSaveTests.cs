@@ -10,7 +10,7 @@ public sealed class MergeSaveTests
     [Fact]
     public void AGameClosedDuringAMergeFlightComesBackWithTheResults()
     {
-        var f = SaveFixture.Start(null, null, true,
+        using var f = SaveFixture.Start(null, null, true,
             ("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 6, 5), ("Carousel_2", 10, 10));
         var play = SquarePark.Over(f.world);
         Assert.True(play.Drop(new Cell(10, 10), new Cell(5, 5)));
@@ -22,7 +22,7 @@ public sealed class MergeSaveTests
         Assert.Null(ThePark.Board.objectToCarry);
         play.Release();
 
-        var again = SaveFixture.Start(f.Close());
+        using var again = SaveFixture.Start(f.Close());
         SquarePark.AssertPiece(5, 5, "Carousel_3");
         Assert.Equal(1, SquarePark.Count("Carousel_3"));
         Assert.Equal(1, SquarePark.Count("Carousel_2"));
@@ -35,7 +35,7 @@ public sealed class MergeSaveTests
     [Fact]
     public void TheResultsComeOutWhenTheGroupHasFlownIn()
     {
-        var b = SquarePark.Start(("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 10, 10));
+        using var b = SquarePark.Start(("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 10, 10));
         Assert.True(b.Drop(new Cell(10, 10), new Cell(5, 5)));
         var result = SquarePark.Piece(5, 5);
         Assert.Equal("Carousel_1", result.name);

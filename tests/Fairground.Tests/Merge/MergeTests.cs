@@ -28,7 +28,7 @@ public class MergeTests
     [InlineData(10, 3, 1, false)]
     public void GroupSizeGivesResultsLeftoversAndOneBonusLabel(int n, int results, int leftovers, bool bonus)
     {
-        var b = SquarePark.Start(With(Row("Carousel_0", n - 1, 5), ("Carousel_0", 10, 10)));
+        using var b = SquarePark.Start(With(Row("Carousel_0", n - 1, 5), ("Carousel_0", 10, 10)));
         var merges = new List<(ObjectType, int, int)>();
         ThePark.Merges.AddTo_MergedEvent((k, l, size) => merges.Add((k, l, size)));
 
@@ -59,7 +59,7 @@ public class MergeTests
     public void LeftoverOfAFourWayMergeLandsNearTheDropCellAndDoesNotWaitForAWorker()
     {
         // Level 2 results of a plain kind wait for a worker; the returned level-2 piece must not.
-        var b = SquarePark.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 6, 5), ("Carousel_2", 10, 10));
+        using var b = SquarePark.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 6, 5), ("Carousel_2", 10, 10));
         Assert.True(b.Drop(new Cell(10, 10), new Cell(5, 5)));
         Assert.Equal(0f, ThePark.Merges.lastRewardXP); // plain kinds pay merge experience only at level 0
         b.FinishFlights();
@@ -79,7 +79,7 @@ public class MergeTests
     public void DiagonalPiecesDoNotJoin()
     {
         // (6, 6) touches (5, 5) only at a corner: the group is two pieces, so the drop pushes aside.
-        var b = SquarePark.Start(("Carousel_0", 5, 5), ("Carousel_0", 6, 6), ("Carousel_0", 10, 10));
+        using var b = SquarePark.Start(("Carousel_0", 5, 5), ("Carousel_0", 6, 6), ("Carousel_0", 10, 10));
         Assert.False(b.Drop(new Cell(10, 10), new Cell(5, 5)));
         b.Step(30);
         Assert.Equal(3, SquarePark.Count("Carousel_0"));
@@ -93,7 +93,7 @@ public class MergeTests
     {
         // An L of equal pieces plus a diagonal one; the held piece first, then the cell's own piece
         // is found from the root after up, down, right and left.
-        var b = SquarePark.Start(("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 5, 7), ("Carousel_0", 6, 7),
+        using var b = SquarePark.Start(("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 5, 7), ("Carousel_0", 6, 7),
                                  ("Carousel_0", 6, 5), ("Carousel_0", 7, 6), ("Carousel_0", 10, 10));
         var held = SquarePark.PieceAt(10, 10)!;
         var group = ThePark.Merges.CreateLink(ObjectType.Carousel, new Cell(5, 5), held);
@@ -110,7 +110,7 @@ public class MergeTests
     [Fact]
     public void PiecesWaitingForAWorkerNeitherJoinNorLetAGroupFormUnderTheDrop()
     {
-        var b = SquarePark.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 5, 7), ("Carousel_2", 10, 10));
+        using var b = SquarePark.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 5, 7), ("Carousel_2", 10, 10));
         var waiting = SquarePark.PieceAt(5, 6)!;
         ThePark.Tiles.AddAssignableObjects(waiting);
 
@@ -120,7 +120,7 @@ public class MergeTests
         Assert.Equal(4, SquarePark.Count("Carousel_2"));
 
         // Three free pieces around a waiting piece under the drop: still no merge.
-        var c = SquarePark.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 6, 5), ("Carousel_2", 10, 10));
+        using var c = SquarePark.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 6, 5), ("Carousel_2", 10, 10));
         ThePark.Tiles.AddAssignableObjects(SquarePark.PieceAt(5, 5)!);
         Assert.False(c.Drop(new Cell(10, 10), new Cell(5, 5)));
         Assert.Empty(ThePark.Merges.MergedObjects);
@@ -132,9 +132,9 @@ public class MergeTests
     [InlineData(5, true, 2, 0, 2)]
     [InlineData(6, true, 2, 0, 2)]
     [InlineData(7, true, 2, 1, 0)]
-    public void NormalWorkersMergeOnlyFiveAtATime(int n, bool merges, int results, int leftovers, int helmets)
+    public void NormalWorkersMergeOnlyUpToTheirGroupLimit(int n, bool merges, int results, int leftovers, int helmets)
     {
-        var b = SquarePark.Start(With(Row("Helmet_0", n - 1, 5), ("Helmet_0", 10, 10)));
+        using var b = SquarePark.Start(With(Row("Helmet_0", n - 1, 5), ("Helmet_0", 10, 10)));
         ThePark.Economy.activeNormalWorker = 0;
         Assert.Equal(merges, b.Drop(new Cell(10, 10), new Cell(1, 5)));
         if (merges) Assert.Equal(helmets, ThePark.Merges.lastRewardHelmets);
@@ -157,7 +157,7 @@ public class MergeTests
     [InlineData("Carousel_1", 5, 2, null, null)]
     public void MergeRewardsComeFromTheKindsTablesTimesTheResults(string name, int n, int results, string? xpTable, string? goldTable)
     {
-        var b = SquarePark.Start(With(Row(name, n - 1, 5), (name, 10, 10)));
+        using var b = SquarePark.Start(With(Row(name, n - 1, 5), (name, 10, 10)));
         float xp0 = ThePark.Economy.GetXP(), gold0 = ThePark.Economy.GetGold();
         Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
 
@@ -178,7 +178,7 @@ public class MergeTests
     [Fact]
     public void TopLevelNormalWorkerNeverStaysOnTheBoard()
     {
-        var b = SquarePark.Start(With(Row("Helmet_2", 4, 5), ("Helmet_2", 10, 10)));
+        using var b = SquarePark.Start(With(Row("Helmet_2", 4, 5), ("Helmet_2", 10, 10)));
         Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
         b.FinishFlights();
         Assert.Equal(0, SquarePark.Count("Helmet_3"));
@@ -190,7 +190,7 @@ public class MergeTests
     [Fact]
     public void FinishingACharacterUsesExactlyThreePiecesAndClearsItsLowerPieces()
     {
-        var b = SquarePark.Start(With(Row("Character_2", 4, 5), ("Character_2", 10, 10), ("Character_0", 9, 1), ("Hats_0", 8, 1)));
+        using var b = SquarePark.Start(With(Row("Character_2", 4, 5), ("Character_2", 10, 10), ("Character_0", 9, 1), ("Hats_0", 8, 1)));
         var names = new List<string>();
         ThePark.Tiles.AddTo_NewCharacterEvent(names.Add);
 
@@ -214,7 +214,7 @@ public class MergeTests
     [Fact]
     public void MergedBagsBecomeABoxOfTheBagsLevel()
     {
-        var b = SquarePark.Start(("CarouselBag_1", 5, 5), ("CarouselBag_1", 5, 6), ("CarouselBag_1", 10, 10));
+        using var b = SquarePark.Start(("CarouselBag_1", 5, 5), ("CarouselBag_1", 5, 6), ("CarouselBag_1", 10, 10));
         Assert.True(b.Drop(new Cell(10, 10), new Cell(5, 5)));
         b.FinishFlights();
         SquarePark.AssertPiece(5, 5, "CarouselBox_1");
@@ -226,7 +226,7 @@ public class MergeTests
     [Fact]
     public void FlightWhitensTheGroupThenResultsShrinkAndBounce()
     {
-        var b = SquarePark.Start(("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 5, 7), ("Carousel_0", 10, 10));
+        using var b = SquarePark.Start(("Carousel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 5, 7), ("Carousel_0", 10, 10));
         Assert.True(b.Drop(new Cell(10, 10), new Cell(5, 5)));
         var far = SquarePark.PieceAt(5, 7) ?? ThePark.Merges.MergedObjects[0][3];
         var body = far.GetChild(0).GetComponent<SpriteRenderer>()!;
@@ -258,12 +258,12 @@ public class MergeTests
     [Fact]
     public void TopLevelPiecesAndUnequalCellsDoNotMerge()
     {
-        var b = SquarePark.Start(("Carousel_3", 5, 5), ("Carousel_3", 5, 6), ("Carousel_3", 10, 10));
+        using var b = SquarePark.Start(("Carousel_3", 5, 5), ("Carousel_3", 5, 6), ("Carousel_3", 10, 10));
         Assert.False(b.Drop(new Cell(10, 10), new Cell(5, 5)));
         Assert.Equal(3, SquarePark.Count("Carousel_3"));
 
         // Two equal neighbours but a different piece under the drop: no group, the piece is pushed aside.
-        var c = SquarePark.Start(("FerrisWheel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 6, 5), ("Carousel_0", 10, 10));
+        using var c = SquarePark.Start(("FerrisWheel_0", 5, 5), ("Carousel_0", 5, 6), ("Carousel_0", 6, 5), ("Carousel_0", 10, 10));
         Assert.False(c.Drop(new Cell(10, 10), new Cell(5, 5)));
         c.Step(30);
         SquarePark.AssertPiece(5, 5, "Carousel_0");
@@ -274,7 +274,7 @@ public class MergeTests
     {
         // Two groups in flight at once; the merge's own frame work is measured, frame by frame, after
         // a first merge has grown the manager's lists and maps to their working size.
-        var b = SquarePark.Start(("Carousel_0", 2, 2), ("Carousel_0", 2, 3), ("Carousel_0", 10, 10),
+        using var b = SquarePark.Start(("Carousel_0", 2, 2), ("Carousel_0", 2, 3), ("Carousel_0", 10, 10),
                                  ("Coin_0", 6, 6), ("Coin_0", 6, 7), ("Coin_0", 6, 8), ("Coin_0", 1, 10),
                                  ("Ticket_0", 9, 2), ("Ticket_0", 9, 3), ("Ticket_0", 9, 4), ("Ticket_0", 9, 5));
         Assert.True(b.Drop(new Cell(9, 5), new Cell(9, 2)));

@@ -12,7 +12,7 @@ public class CharacterOrderTests
     [Fact]
     public void AnOrderIsStartedCookedCollectedAndTheCharacterRestsThenAsksAgain()
     {
-        var b = new OrderBoard();
+        using var b = new OrderBoard();
         var o = b.orders;
         int raised = 0;
         o.AddTo_OrderEvent(() => raised++);
@@ -75,7 +75,7 @@ public class CharacterOrderTests
     [Fact]
     public void WithoutEveryIngredientTheOrderDoesNotStartAndTakesNothing()
     {
-        var b = new OrderBoard();
+        using var b = new OrderBoard();
         b.user.collectibles.Remove(UserInfo.CollectibleKey(ObjectType.IngredientSugar, 0));   // no sugar entry at all
         b.user.collectibles[UserInfo.CollectibleKey(ObjectType.IngredientCorn, 0)] = 0;
         b.orders.SetOrder(b.character);
@@ -98,7 +98,7 @@ public class CharacterOrderTests
     [Fact]
     public void SetTimerFinishesOnlyAStartedOrder()
     {
-        var b = new OrderBoard();
+        using var b = new OrderBoard();
         b.Stock(corn: 2, sugar: 1);
         b.orders.SetOrder(b.character);
         b.orders.SetTimer(b.character);
@@ -115,7 +115,7 @@ public class CharacterOrderTests
     [Fact]
     public void AReadyOrderWaitsWhileTheBoardIsFullAndIsCollectedOnceACellIsFree()
     {
-        var b = new OrderBoard();
+        using var b = new OrderBoard();
         b.Stock(corn: 2, sugar: 1);
         b.orders.SetOrder(b.character);
         b.orders.SetSpawnTimer(b.character);
@@ -165,7 +165,7 @@ public class CharacterOrderTests
     [MemberData(nameof(Draws))]
     public void DrawnTiersFollowTheTutorialStageAndThePlayerLevel(int stage, int level, int[] tiers)
     {
-        var b = new OrderBoard(OrderCatalogueLoader.Load(new ArtCatalog()), stage);
+        using var b = new OrderBoard(OrderCatalogueLoader.Load(new ArtCatalog()), stage);
         b.user.Level = level;
         var seen = new HashSet<int>();
         for (int i = 0; i < 300; i++)
@@ -188,7 +188,7 @@ public class CharacterOrderTests
                 OrderBoard.Order(6, ObjectType.Popcorn, 10, 10, (ObjectType.IngredientCorn, 1)),
             },
         };
-        var b = new OrderBoard(catalogue);
+        using var b = new OrderBoard(catalogue);
         b.user.Level = 5;   // draws tiers 3, 4 and 5
         var seen = new HashSet<int>();
         for (int i = 0; i < 200; i++)
@@ -212,7 +212,7 @@ public class CharacterOrderTests
     public void APreparingOrderSavedAndRestoredLosesTheTimeAway(double awaySeconds, float left, bool ready)
     {
         // Play until the order cooks, then save.
-        var first = new OrderBoard();
+        using var first = new OrderBoard();
         first.Stock(corn: 2, sugar: 1);
         first.orders.SetOrder(first.character);
         first.orders.SetSpawnTimer(first.character);
@@ -229,7 +229,7 @@ public class CharacterOrderTests
         Assert.Equal(OrderBoard.PrepSeconds, Assert.Single(save.spawnerTimers!).value);
         first.f.world.Teardown();
 
-        var b = new OrderBoard(save: save);
+        using var b = new OrderBoard(save: save);
         Assert.Equal(left - OneFrame, b.orders.GetTimer(b.character), 3);   // the start frame counted too
         Assert.Same(b.orders.orderObject!.foods[0], b.orders.GetCurrentOrder(b.character));
         Assert.True(ThePark.Ui.isHaveFreeButton(b.character) != ready);
@@ -243,7 +243,7 @@ public class CharacterOrderTests
     [Fact]
     public void ARestingCharacterComesBackRestingWithTheTimeAwayTaken()
     {
-        var first = new OrderBoard();
+        using var first = new OrderBoard();
         first.Stock(corn: 2, sugar: 1);
         first.orders.SetOrder(first.character);
         first.orders.SetSpawnTimer(first.character);
@@ -265,7 +265,7 @@ public class CharacterOrderTests
         Assert.Empty(save.spawnerTimers!);
         first.f.world.Teardown();
 
-        var b = new OrderBoard(save: save);
+        using var b = new OrderBoard(save: save);
         Assert.True(b.orders.isInOrderTimer(b.character));
         Assert.Equal(rest - 10f - OneFrame, b.orders.orderTimers[b.character], 3);
         Assert.True(b.orders.doneOrder.ContainsKey(b.character));
@@ -288,7 +288,7 @@ public class CharacterOrderTests
             currentOrders = new List<PositionAndValue<int>> { new(OrderBoard.Home, 7), new(new Cell(0, 0), 0) },
             spawnerTimers = new List<PositionAndValue<float>> { new(OrderBoard.Home, 5f) },
         };
-        var b = new OrderBoard(save: save);
+        using var b = new OrderBoard(save: save);
         Assert.Empty(b.orders.currentOrder);
         Assert.Empty(b.orders.spawnerTimers);   // a preparation without its order is dropped
     }

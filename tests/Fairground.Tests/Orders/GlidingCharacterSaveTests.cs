@@ -10,7 +10,7 @@ public sealed class GlidingCharacterSaveTests
     [Fact]
     public void AnOrderSavedMidGlideComesBackOnTheCharacterThatRestsThere()
     {
-        var a = SaveFixture.Start(null, null, true, ("Character_3", 3, 3), ("Hats_3", 6, 6));
+        using var a = SaveFixture.Start(null, null, true, ("Character_3", 3, 3), ("Hats_3", 6, 6));
         var orders = ThePark.Characters;
         var first = SaveFixture.At(3, 3);
         var second = SaveFixture.At(6, 6);

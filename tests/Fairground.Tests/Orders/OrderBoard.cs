@@ -11,7 +11,7 @@ namespace Fairground.Tests.Orders;
 /// from 2 corn and 1 sugar, 100 s to cook, 40 s of rest. The order panel's texts, the
 /// not-enough-space notice and the selection point at the character. Tutorial over by default.
 /// </summary>
-internal sealed class OrderBoard
+internal sealed class OrderBoard : IDisposable
 {
     public static readonly Cell Home = new(2, 2);
     public const float PrepSeconds = 100f, RestSeconds = 40f;
@@ -20,6 +20,10 @@ internal sealed class OrderBoard
     public readonly SceneNode character;
     public readonly UIText[] texts;
     public readonly SceneNode notice;
+
+    public Park Park => f.Park;
+
+    public void Dispose() => f.Dispose();
 
     public CharacterManager orders => ThePark.Characters;
     public UserInfo user => ThePark.Economy;

@@ -94,7 +94,7 @@ public class OrderPanelTests
     [Fact]
     public void RestingCharactersSwitchButtonHidesAndTheOthersCloseRanks()
     {
-        var park = SquarePark.Start(("Character_3", 3, 3), ("Hats_3", 5, 3), ("Glasses_3", 7, 3));
+        using var park = SquarePark.Start(("Character_3", 3, 3), ("Hats_3", 5, 3), ("Glasses_3", 7, 3));
         park.Step(2);
         var ui = ThePark.Ui;
         var cm = ThePark.Characters;

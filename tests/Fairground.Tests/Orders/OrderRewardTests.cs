@@ -28,7 +28,7 @@ public sealed class OrderRewardTests
     public void ThreeOrdersInARowEachPayTheirRewardOnce()
     {
         var catalogue = OrderCatalogueLoader.Build(OrderCatalogueLoader.Read(), Art);
-        var b = new OrderBoard(catalogue);
+        using var b = new OrderBoard(catalogue);
         var o = b.orders;
         var user = b.user;
         user.reqExps = Enumerable.Repeat(100000, 20).ToList();

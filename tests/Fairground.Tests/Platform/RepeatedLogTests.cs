@@ -30,7 +30,7 @@ public class RepeatedLogTests
     [Fact]
     public void AWorkingTentWhoseTimerRanOutOnAFullBoardSaysNotEnoughSpaceOnceNotEveryFrame()
     {
-        var park = ProducerPark.Start(("CarouselTent_1", 5, 5));
+        using var park = ProducerPark.Start(("CarouselTent_1", 5, 5));
         var tent = ProducerPark.At(5, 5);
         var log = park.world.Platform.Log;
         park.User.Energy = 1000;

@@ -8,7 +8,7 @@ public class AssignmentAndTentTests
     [Fact]
     public void AMergedPartWaitsForItsWorkerAndPaysTheMergeRewardOfTheLevelBelow()
     {
-        var park = ProducerPark.Start();
+        using var park = ProducerPark.Start();
         var part = park.Spawn.doSpawn(ObjectType.Carousel, new Cell(5, 5), 3, false, false)!;
         ThePark.Tiles.AddAssignableObjects(part);
         park.Step();
@@ -40,7 +40,7 @@ public class AssignmentAndTentTests
     [Fact]
     public void WithoutAFreeWorkerNoAssignmentStarts()
     {
-        var park = ProducerPark.Start();
+        using var park = ProducerPark.Start();
         var part = park.Spawn.doSpawn(ObjectType.Carousel, new Cell(5, 5), 2, false, false)!;
         ThePark.Tiles.AddAssignableObjects(part);
         park.User.activeNormalWorker = 0;
@@ -50,9 +50,9 @@ public class AssignmentAndTentTests
     }
 
     [Fact]
-    public void ASuperWorkerEndsASixHundredSecondBuildInSevenAndAHalfSeconds()
+    public void ASuperWorkerEndsABuildAtItsSpeedUp()
     {
-        var park = ProducerPark.Start(("Hammer_4", 1, 1));
+        using var park = ProducerPark.Start(("Hammer_4", 1, 1));
         park.Spawn.AssingTime = new[] { 0f, 0f, 600f };
         var part = park.Spawn.doSpawn(ObjectType.Carousel, new Cell(5, 5), 2, false, false)!;
         ThePark.Tiles.AddAssignableObjects(part);
@@ -74,7 +74,7 @@ public class AssignmentAndTentTests
     [Fact]
     public void ATentUnderConstructionIsBuiltIntoAWorkingTentOnItsCell()
     {
-        var park = ProducerPark.Start(("CarouselTent_2", 5, 5), ("Coin_0", 6, 6));
+        using var park = ProducerPark.Start(("CarouselTent_2", 5, 5), ("Coin_0", 6, 6));
         var tent = ProducerPark.At(5, 5);
         Assert.Contains(tent, ThePark.Tiles.assignableObj);
         park.Tap(tent);
@@ -91,7 +91,7 @@ public class AssignmentAndTentTests
     [Fact]
     public void ATentFinishedMoreOftenThanItsTableHoldsBuildsForTheLastEntry()
     {
-        var park = ProducerPark.Start(("CarouselTent_0", 5, 5));
+        using var park = ProducerPark.Start(("CarouselTent_0", 5, 5));
         park.Spawn.finishingTentCount[ObjectType.CarouselTent] = 999;
         Assert.Equal(park.Spawn.TentAssignTime[^1], park.Spawn.AssignLength(ProducerPark.At(5, 5)));
     }
@@ -103,7 +103,7 @@ public class AssignmentAndTentTests
     [InlineData(3, 11, 4)]    // the 12th finish moves it up to 4
     public void AWorkingTentMovesToItsNextStageWhenFinished(int level, int countBefore, int next)
     {
-        var park = ProducerPark.Start(("CarouselTent_" + level, 5, 5));
+        using var park = ProducerPark.Start(("CarouselTent_" + level, 5, 5));
         var tent = ProducerPark.At(5, 5);
         int destroyed = 0;
         park.Spawn.AddTo_DestroySpawner(() => destroyed++);
@@ -119,7 +119,7 @@ public class AssignmentAndTentTests
     [Fact]
     public void AWorkingTentDigsItsLastBarByItselfAndItsStarsFillWithItsCount()
     {
-        var park = ProducerPark.Start(("CarouselTent_1", 5, 5));
+        using var park = ProducerPark.Start(("CarouselTent_1", 5, 5));
         var tent = ProducerPark.At(5, 5);
         park.Spawn.finishingTentCount[ObjectType.CarouselTent] = 2;
         park.User.Energy = 100;
@@ -138,7 +138,7 @@ public class AssignmentAndTentTests
     }
 
     [Fact]
-    public void ABuildSavedAndLoadedKeepsItsTimeLessTheTimeAwayAndOneThatRanOutResumesWithSixSeconds()
+    public void ABuildSavedAndLoadedKeepsItsTimeLessTheTimeAwayAndOneThatRanOutResumesWithTheResumeGrace()
     {
         var save = new GameDataClass
         {
@@ -150,7 +150,7 @@ public class AssignmentAndTentTests
             assignableObj = new() { new Position(new Cell(5, 5)), new Position(new Cell(2, 2)) },
             creationDate = new() { new(new Cell(5, 5), 400f), new(new Cell(2, 2), 50f) },
         };
-        var park = ProducerPark.Start(save);
+        using var park = ProducerPark.Start(save);
         var tent = ProducerPark.At(5, 5);
         var part = ProducerPark.At(2, 2);
         Assert.InRange(park.Spawn.GetCreationDate(tent), 299f, 300f);
@@ -162,9 +162,9 @@ public class AssignmentAndTentTests
     }
 
     [Fact]
-    public void BoxTimersThatRanOutWhileAwayResumeWithSixSecondsOrThreeHundredSixtyUnderASuperWorker()
+    public void BoxTimersThatRanOutWhileAwayResumeWithTheResumeGraceScaledUpUnderASuperWorker()
     {
-        var park = ProducerPark.Start(("CarouselBox_0", 5, 5), ("CarouselBox_0", 3, 3), ("CarouselBox_0", 7, 7), ("Hammer_4", 1, 1));
+        using var park = ProducerPark.Start(("CarouselBox_0", 5, 5), ("CarouselBox_0", 3, 3), ("CarouselBox_0", 7, 7), ("Hammer_4", 1, 1));
         var worker = ProducerPark.At(1, 1);
         park.User.superWorker[ProducerPark.At(3, 3)] = worker;
         var saved = new List<PositionAndValue<float>> { new(new Cell(5, 5), 50f), new(new Cell(3, 3), 50f), new(new Cell(7, 7), 500f) };

@@ -8,7 +8,7 @@ public class BagAndGiftTests
     [Fact]
     public void ABagOpensAtATapForNothingAndLeavesTheBoard()
     {
-        var park = ProducerPark.Start(("CarouselBag_1", 5, 5));
+        using var park = ProducerPark.Start(("CarouselBag_1", 5, 5));
         var bag = ProducerPark.At(5, 5);
         park.User.Energy = 7;
         int before = ProducerPark.PiecesOnBoard();
@@ -24,7 +24,7 @@ public class BagAndGiftTests
     [InlineData("SeedBag_0", 0, 0)]
     public void AGiftOpensFromItsPanelAndRaisesItsEvent(string name, int gifts, int suitcases)
     {
-        var park = ProducerPark.Start((name, 5, 5));
+        using var park = ProducerPark.Start((name, 5, 5));
         var gift = ProducerPark.At(5, 5);
         int g = 0, s = 0;
         park.Spawn.AddTo_OpenGiftBoxEvent(() => g++);
@@ -48,7 +48,7 @@ public class BagAndGiftTests
     [InlineData("SeedBag_1")]
     public void AGiftsPreviewShowsEveryKindItGives(string name)
     {
-        var park = ProducerPark.Start((name, 5, 5), ("Character_3", 9, 9));
+        using var park = ProducerPark.Start((name, 5, 5), ("Character_3", 9, 9));
         park.Spawn.doSpawn(ObjectType.CornField, new Cell(1, 1), 0, false, false);   // a field the player has had
         var gift = ProducerPark.At(5, 5);
         var before = ThePark.Board.TileTransform.Values.Where(SceneNode.IsAlive).ToHashSet();
@@ -67,7 +67,7 @@ public class BagAndGiftTests
     [Fact]
     public void ABagOnAFullBoardStaysShut()
     {
-        var park = ProducerPark.Start(("CarouselBag_1", 5, 5));
+        using var park = ProducerPark.Start(("CarouselBag_1", 5, 5));
         var bag = ProducerPark.At(5, 5);
         ProducerPark.FillBoard(0);
         park.Tap(bag);

@@ -9,7 +9,7 @@ public class BoxTests
     [Fact]
     public void ABoxIsDugBarByBarForEnergyAndItsFindsComeOutOneByOneAtTheNextTap()
     {
-        var park = ProducerPark.Start(("CarouselBox_1", 5, 5));
+        using var park = ProducerPark.Start(("CarouselBox_1", 5, 5));
         var box = ProducerPark.At(5, 5);
         var dug = new List<ObjectType>();
         int bars = 0;
@@ -53,9 +53,9 @@ public class BoxTests
     [InlineData("CarouselBox_1", 3, 0, true, 0)]
     [InlineData("CarouselBox_1", 10, 2, true, 0)]   // third dig costs 5 x 2
     [InlineData("CarouselBox_1", 9, 2, false, 9)]
-    public void TheDigCostsThreeThenFiveTimesTheBarsDug(string box, int energy, int barsDug, bool digs, int energyAfter)
+    public void TheDigCostGrowsWithTheBarsDug(string box, int energy, int barsDug, bool digs, int energyAfter)
     {
-        var park = ProducerPark.Start((box, 5, 5));
+        using var park = ProducerPark.Start((box, 5, 5));
         var b = ProducerPark.At(5, 5);
         park.Spawn.bars[b] = barsDug;
         park.User.Energy = energy;
@@ -70,9 +70,9 @@ public class BoxTests
     [InlineData("CarouselTent_1", 4, false)]
     [InlineData("CarouselTent_3", 10, true)]
     [InlineData("CarouselTent_3", 9, false)]
-    public void AWorkingTentCostsFiveAtLevelOneAndTenAbove(string tent, int energy, bool digs)
+    public void AWorkingTentCostsItsFirstLevelPriceThenTheHigherPrice(string tent, int energy, bool digs)
     {
-        var park = ProducerPark.Start((tent, 5, 5));
+        using var park = ProducerPark.Start((tent, 5, 5));
         var t = ProducerPark.At(5, 5);
         park.User.Energy = energy;
         park.Spawn.DigRequest(t);
@@ -82,7 +82,7 @@ public class BoxTests
     [Fact]
     public void TheLastBarTakesAWorkerForItsTimeAndTheNextTapFinishesTheBox()
     {
-        var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
+        using var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
         var box = ProducerPark.At(5, 5);
         int destroyed = 0;
         park.Spawn.AddTo_DestroySpawner(() => destroyed++);
@@ -120,7 +120,7 @@ public class BoxTests
     [Fact]
     public void TheFreeButtonEndsTheTimerAndFreesTheWorkerOnce()
     {
-        var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
+        using var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
         var box = ProducerPark.At(5, 5);
         park.User.Energy = 100;
         park.Spawn.bars[box] = 2;
@@ -136,7 +136,7 @@ public class BoxTests
     [Fact]
     public void NoFreeWorkerOrAFullBoardStartsNoTimerAndSpendsNothing()
     {
-        var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
+        using var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
         var box = ProducerPark.At(5, 5);
         park.User.Energy = 100;
         park.Spawn.bars[box] = 2;
@@ -153,9 +153,9 @@ public class BoxTests
     }
 
     [Fact]
-    public void ASuperWorkerRunsTheBoxTimerEightyTimesAsFast()
+    public void ASuperWorkerRunsTheBoxTimerAtItsSpeedUp()
     {
-        var park = ProducerPark.Start(("CarouselBox_3", 5, 5), ("Hammer_4", 1, 1));
+        using var park = ProducerPark.Start(("CarouselBox_3", 5, 5), ("Hammer_4", 1, 1));
         var box = ProducerPark.At(5, 5);
         park.User.Energy = 100;
         park.Spawn.bars[box] = ThePark.Board.MaxBarCount(box) - 1;
@@ -174,7 +174,7 @@ public class BoxTests
     [Fact]
     public void AReleaseOnANearlyFullBoardKeepsWhatDoesNotFitWithItsBox()
     {
-        var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
+        using var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
         var box = ProducerPark.At(5, 5);
         park.Spawn.DetechForRandom(new SpawnObjects { _type = ObjectType.Coin, spawnProperties = new[] { new SpawnProperties { Level = 0, MaxSpawnChance = 99 } }, minPiece = 6 }, box, true);
         park.Spawn.bars[box] = 1;
@@ -206,7 +206,7 @@ public class BoxTests
     [Fact]
     public void ABoxFinishedOnAFullBoardStaysUntilItsLastFindIsOut()
     {
-        var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
+        using var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
         var box = ProducerPark.At(5, 5);
         var lastBar = ThePark.Board.Record(ObjectType.CarouselBox).BarLevels[0].Bars[2];
         var shipped = lastBar.spawnObjects;
@@ -238,7 +238,7 @@ public class BoxTests
     [Fact]
     public void AFixedBoxDigsItsLastBarByItselfAndTheNextTapReleasesAndFinishesIt()
     {
-        var park = ProducerPark.Start(("CarouselBox_1", 2, 2));
+        using var park = ProducerPark.Start(("CarouselBox_1", 2, 2));
         // A fixed box above level 0 (the shipped fixed boxes have one level): the carousel box made fixed.
         ThePark.Board.Record(ObjectType.CarouselBox).isNotMoving = true;
         try
@@ -262,7 +262,7 @@ public class BoxTests
     [Fact]
     public void AFixedBoxAtLevelZeroIsDugWithoutTheBarLimitAndItsTapWithOneBarDigsAgain()
     {
-        var park = ProducerPark.Start(("DefaultCarouselBox_0", 5, 5));
+        using var park = ProducerPark.Start(("DefaultCarouselBox_0", 5, 5));
         var box = ProducerPark.At(5, 5);
         park.User.Energy = 1;
         park.Spawn.DigRequest(box);                 // dug on short energy

@@ -9,7 +9,7 @@ public class FreeButtonAllocationTests
     {
         // A tent's first construction (30 s) runs its whole length inside the free button's window,
         // so every frame of it re-checks the button's binding.
-        var park = ProducerPark.Start(("CarouselTent_0", 5, 5), ("CarouselTent_0", 3, 3));
+        using var park = ProducerPark.Start(("CarouselTent_0", 5, 5), ("CarouselTent_0", 3, 3));
         var tents = new[] { ProducerPark.At(5, 5), ProducerPark.At(3, 3) };
         foreach (var t in tents) park.Spawn.AddAssign(t, false);
         park.Step(12);

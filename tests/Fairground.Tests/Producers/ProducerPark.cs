@@ -1,7 +1,3 @@
-using System.Text.Json;
-using Fairground.Desktop;
-using Fairground.Game;
-using Fairground.Game.Scene;
 using Fairground.Platform;
 using TileDatas;
 
@@ -12,41 +8,43 @@ namespace Fairground.Tests.Producers;
 /// given pieces laid out, a save record in the store when one is given, and the notices and the
 /// store panel as plain hidden nodes so a test can see which one showed.
 /// </summary>
-internal sealed class ProducerPark
+internal sealed class ProducerPark : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = ParkBuilder.Frame;
+    private readonly BuiltPark built;
     public readonly World world;
     public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider clock;
 
-    public SpawnManager Spawn => ThePark.Spawner;
-    public UserInfo User => ThePark.Economy;
-    public UIManager UI => ThePark.Ui;
+    public Park Park => built.Park;
+    public SpawnManager Spawn => Park.Spawner;
+    public UserInfo User => Park.Economy;
+    public UIManager UI => Park.Ui;
 
-    private ProducerPark(World world, Microsoft.Extensions.Time.Testing.FakeTimeProvider clock)
+    private ProducerPark(BuiltPark built)
     {
-        this.world = world;
-        this.clock = clock;
+        this.built = built;
+        world = built.World;
+        clock = built.Clock;
     }
 
     public static ProducerPark Start(params (string name, int x, int y)[] pieces) => Start(null, pieces);
 
     public static ProducerPark Start(GameDataClass? save, params (string name, int x, int y)[] pieces)
     {
-        var clock = TestClock.Make();
-        var world = new World(timeProvider: clock);
-        if (save != null) world.Platform.Store.SetString(DataManager.GameDataKey, JsonSerializer.Serialize(save, DataManager.JsonOptions));
-        var layout = MergeBench.SquarePark(
-            Array.ConvertAll(pieces, p => new ParkLayout.Placed { name = p.name, cell = new[] { p.x, p.y } }),
-            Array.Empty<ParkLayout.PropEntry>());
-        ParkScene.Build(world, new GameOptions { SkipTutorial = true }, layout, null);
-        var ui = ThePark.Ui;
-        ui.notEnoughSpaceUI = Hidden(world, "NotEnoughSpace");
-        ui.allWorkerBusy = Hidden(world, "AllWorkerBusy");
-        ui.Store = Hidden(world, "Store");
-        world.Step(Frame);
-        ThePark.Economy.totalNormalWorker = ThePark.Economy.activeNormalWorker = 2;
-        return new ProducerPark(world, clock);
+        var built = ParkBuilder.Square().Pieces(pieces).Stored(save)
+            .AfterBuild(park =>
+            {
+                var ui = park.Ui;
+                ui.notEnoughSpaceUI = Hidden(park.World, "NotEnoughSpace");
+                ui.allWorkerBusy = Hidden(park.World, "AllWorkerBusy");
+                ui.Store = Hidden(park.World, "Store");
+            })
+            .Build();
+        built.Park.Economy.totalNormalWorker = built.Park.Economy.activeNormalWorker = 2;
+        return new ProducerPark(built);
     }
+
+    public void Dispose() => built.Dispose();
 
     private static SceneNode Hidden(World w, string name)
     {

@@ -12,7 +12,7 @@ public sealed class ReloadMidWorkTests
     [Fact]
     public void WorkersFromHelmetsAndBusyWorkersComeBack()
     {
-        var f = SaveFixture.Start(null, null, true, ("CarouselBox_0", 5, 5));
+        using var f = SaveFixture.Start(null, null, true, ("CarouselBox_0", 5, 5));
         var user = ThePark.Economy;
         var spawn = ThePark.Spawner;
         user.totalNormalWorker = user.activeNormalWorker = 2;
@@ -25,7 +25,7 @@ public sealed class ReloadMidWorkTests
         Assert.Equal(2, user.activeNormalWorker);
         f.Step();
 
-        var again = SaveFixture.Start(f.Close());
+        using var again = SaveFixture.Start(f.Close());
         user = ThePark.Economy;
         box = SaveFixture.At(5, 5);
         Assert.True(ThePark.Spawner.isHaveBoxTimer(box));
@@ -47,7 +47,7 @@ public sealed class ReloadMidWorkTests
     [InlineData("CarouselBox_0")]
     public void AProducerKeptForItsFindsLeavesOnceTheyAreOutAfterAReload(string name)
     {
-        var f = SaveFixture.Start(null, null, true, (name, 5, 5));
+        using var f = SaveFixture.Start(null, null, true, (name, 5, 5));
         var spawn = ThePark.Spawner;
         var user = ThePark.Economy;
         var producer = SaveFixture.At(5, 5);
@@ -67,7 +67,7 @@ public sealed class ReloadMidWorkTests
         int waiting = spawn.spawnableObjects[producer].Count;
         f.Play(1f);
 
-        var again = SaveFixture.Start(f.Close());
+        using var again = SaveFixture.Start(f.Close());
         spawn = ThePark.Spawner;
         producer = SaveFixture.At(5, 5);
         Assert.Equal(waiting, spawn.spawnableObjects[producer].Count);
@@ -98,7 +98,7 @@ public sealed class ReloadMidWorkTests
     [Fact]
     public void ASuperWorkerPaysOnlyForTheWorkItDidWhileTheGameWasClosed()
     {
-        var f = SaveFixture.Start(null, null, true, ("CarouselBox_0", 5, 5), ("Hammer_4", 9, 9));
+        using var f = SaveFixture.Start(null, null, true, ("CarouselBox_0", 5, 5), ("Hammer_4", 9, 9));
         var user = ThePark.Economy;
         var spawn = ThePark.Spawner;
         user.totalNormalWorker = user.activeNormalWorker = 2;
@@ -111,7 +111,7 @@ public sealed class ReloadMidWorkTests
         var stored = f.Close();
 
         f.clock.Advance(TimeSpan.FromHours(1));
-        var again = SaveFixture.Start(stored, f.clock);
+        using var again = SaveFixture.Start(stored, f.clock);
         var board = ThePark.Tiles;
         var worker = Assert.Single(board.superWorkers);
         again.Play(6f);

@@ -7,7 +7,7 @@ public class RideTapTests
     [Fact]
     public void ATappedTopLevelPartGoesIntoItsSocketButNotWhileItWaitsForAWorker()
     {
-        var park = ProducerPark.Start(("CarouselFinal_0", 3, 3), ("Carousel_3", 8, 8), ("Carousel_3", 8, 2));
+        using var park = ProducerPark.Start(("CarouselFinal_0", 3, 3), ("Carousel_3", 8, 8), ("Carousel_3", 8, 2));
         var socket = ProducerPark.At(3, 3);
         var waiting = ProducerPark.At(8, 2);
         ThePark.Tiles.AddAssignableObjects(waiting);
@@ -38,7 +38,7 @@ public class RideTapTests
     [InlineData(true, false)]
     public void ATappedTopLevelPartIsStackedOnItsFinishedRideUnlessTheRidesRewardsWait(bool rewardsWait, bool stacked)
     {
-        var park = ProducerPark.Start(("CarouselFinal_1", 3, 3), ("Carousel_3", 8, 8));
+        using var park = ProducerPark.Start(("CarouselFinal_1", 3, 3), ("Carousel_3", 8, 8));
         var ride = ProducerPark.At(3, 3);
         var part = ProducerPark.At(8, 8);
         ThePark.Tiles.Rides.bSocketReadyForSpawn[ride] = rewardsWait;

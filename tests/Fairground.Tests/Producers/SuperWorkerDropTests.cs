@@ -7,9 +7,9 @@ namespace Fairground.Tests.Producers;
 public class SuperWorkerDropTests
 {
     [Fact]
-    public void DroppedOnARunningBoxTheSuperWorkerRunsItsTimerEightyTimesAsFast()
+    public void DroppedOnARunningBoxTheSuperWorkerRunsItsTimerAtItsSpeedUp()
     {
-        var b = SquarePark.Start(("CarouselBox_0", 5, 5), ("Hammer_4", 2, 2));
+        using var b = SquarePark.Start(("CarouselBox_0", 5, 5), ("Hammer_4", 2, 2));
         var box = SquarePark.Piece(5, 5);
         var worker = SquarePark.Piece(2, 2);
         var spawn = ThePark.Spawner;
@@ -29,7 +29,7 @@ public class SuperWorkerDropTests
     [Fact]
     public void DroppedOnAPieceWithoutTimerTheSuperWorkerTakesTheCellAndDoesNotWork()
     {
-        var b = SquarePark.Start(("Carousel_1", 5, 5), ("Hammer_4", 2, 2));
+        using var b = SquarePark.Start(("Carousel_1", 5, 5), ("Hammer_4", 2, 2));
         var worker = SquarePark.Piece(2, 2);
         b.Drag(new Cell(2, 2), new Cell(5, 5));
         Assert.Empty(ThePark.Economy.superWorker);

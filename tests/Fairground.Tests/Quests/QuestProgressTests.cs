@@ -19,7 +19,7 @@ public class QuestProgressTests
     [Fact]
     public void OrderQuestCountsDownCompletesOnTheThirdOrderPaysAndUnlocksItsFollowUp()
     {
-        var f = Start(
+        using var f = Start(
             obj: Key("Character_3", Q("Fill Orders (0/3)", ActionType.CompleteOrder, "\"totalOrder\":3")),
             quest: Key("Fill Orders (0/3)", Q("Next (0/1)", ActionType.GetNewPlace, "\"placeCount\":1")));
         Earn(f, "Character_3");
@@ -49,7 +49,7 @@ public class QuestProgressTests
     [Fact]
     public void OneOrderAdvancesBothOrderQuestsEvenWhenTheFirstCompletes()
     {
-        var f = Start(obj: Key("Character_3",
+        using var f = Start(obj: Key("Character_3",
             Q("First (0/1)", ActionType.CompleteOrder, "\"totalOrder\":1"),
             Q("Second (0/2)", ActionType.CompleteOrder, "\"totalOrder\":2")));
         Earn(f, "Character_3");
@@ -65,7 +65,7 @@ public class QuestProgressTests
     [Fact]
     public void CollectIgnoresAnotherLevelButAQuestAtZeroCompletesOnAnyCollect()
     {
-        var f = Start(obj: Key("Coin_2",
+        using var f = Start(obj: Key("Coin_2",
             Q("Coins (0/1)", ActionType.Collect, "\"collectType\":\"Coin\",\"collectLevel\":2,\"collectCount\":1"),
             Q("Nothing left", ActionType.Collect, "\"collectType\":\"Coin\",\"collectLevel\":2,\"collectCount\":0")));
         Earn(f, "Coin_2");
@@ -84,7 +84,7 @@ public class QuestProgressTests
     [Fact]
     public void LevelUnlocksEveryTimeItComesAnObjectOnlyOnce()
     {
-        var f = Start(
+        using var f = Start(
             level: "{\"3\":[" + Q("Dig (0/2)", ActionType.GetSpawnerBar, "\"DiggingCount\":2") + "]}",
             obj: Key("Ticket_0", Q("Ticket (0/1)", ActionType.Collect, "\"collectType\":\"Ticket\",\"collectLevel\":0,\"collectCount\":1")));
         foreach (var a in ThePark.Economy.levelUp) a(3);
@@ -127,7 +127,7 @@ public class QuestProgressTests
     [MemberData(nameof(TwoEventKinds))]
     public void EachKindCompletesOnItsSecondEvent(ActionType kind, string goal, Action oneEvent)
     {
-        var f = Start(obj: Key("Coin_1", Q("Goal (0/2)", kind, goal)));
+        using var f = Start(obj: Key("Coin_1", Q("Goal (0/2)", kind, goal)));
         Earn(f, "Coin_1");
         oneEvent();
         Assert.Equal(1, ThePark.Quests.GetProgress("Goal (0/2)"));
@@ -140,7 +140,7 @@ public class QuestProgressTests
     [Fact]
     public void ACharacterAndAFinishedRideCompleteOnlyTheirOwnQuests()
     {
-        var f = Start(obj: Key("Coin_1",
+        using var f = Start(obj: Key("Coin_1",
             Q("Hats", ActionType.GetCharacter, "\"characterName\":\"Hats_3\""),
             Q("Carousel", ActionType.CompleteObject, "\"completeObjectType\":\"Carousel\""),
             Q("Wheel", ActionType.CompleteObject, "\"completeObjectType\":\"FerrisWheel\"")));
@@ -157,7 +157,7 @@ public class QuestProgressTests
     [Fact]
     public void AMergeXforYQuestIsShownButNeverMoves()
     {
-        var f = Start(obj: Key("Coin_1", Q("X for Y", ActionType.MergeXforY, "\"XandY_MergeType\":\"Coin\",\"XandY_TotalMergedCount\":0")));
+        using var f = Start(obj: Key("Coin_1", Q("X for Y", ActionType.MergeXforY, "\"XandY_MergeType\":\"Coin\",\"XandY_TotalMergedCount\":0")));
         Earn(f, "Coin_1");
         foreach (var a in ThePark.Merges.MergeAction) a(ObjectType.Coin, 0, 3);
         Assert.True(IsOpen("X for Y"));

@@ -29,7 +29,7 @@ public class QuestSaveAndMergeTests
     {
         string create = Q("Build (0/2)", ActionType.CreateItem, "\"createType\":\"Carousel\",\"createLevel\":2,\"createTotal\":2");
         string objects = Key("Coin_1", create);
-        var f = Start(obj: objects);
+        using var f = Start(obj: objects);
         Earn(f, "Coin_1");
         ThePark.Spawner.RaiseNewCreateItem(ObjectType.Carousel, 2);
         Assert.Equal(1, Assert.Single(Open(ActionType.CreateItem)).createTotal);
@@ -39,7 +39,7 @@ public class QuestSaveAndMergeTests
         var text = JsonSerializer.Serialize(record, DataManager.JsonOptions);
         f.world.Teardown();
 
-        var g = Start(obj: objects, savedGame: text);
+        using var g = Start(obj: objects, savedGame: text);
         var restored = Assert.Single(Open(ActionType.CreateItem));
         Assert.Equal(1, restored.createTotal);
         Assert.Equal(1, ThePark.Quests.GetProgress("Build (0/2)"));
@@ -59,7 +59,7 @@ public class QuestSaveAndMergeTests
     [Fact]
     public void MergeQuestsByPlayCompleteMergeOnlyOnAFivePieceMerge()
     {
-        var b = SquarePark.StartWithTree(
+        using var b = SquarePark.StartWithTree(
             ("Coin_1", 3, 3), ("Coin_1", 3, 4), ("Coin_1", 6, 6),
             ("Coin_1", 8, 3), ("Coin_1", 8, 4), ("Coin_1", 9, 3), ("Coin_1", 7, 3), ("Coin_1", 6, 9));
         var quests = ThePark.Quests;

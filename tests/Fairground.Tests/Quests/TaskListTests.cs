@@ -23,7 +23,7 @@ public class TaskListTests
     [Fact]
     public void TaskListShowsOpenQuestsWithLiveProgressAndDropsACompletedOne()
     {
-        var park = SquarePark.Start();
+        using var park = SquarePark.Start();
         var ui = ThePark.Ui;
         // The first level's quests are in the list from the first frames.
         foreach (var list in ThePark.Quests.currentQuest.Values)
@@ -55,7 +55,7 @@ public class TaskListTests
     [Fact]
     public void TaskEntryOpensTheDetailAndTheFindButtonPointsTheCameraAtABox()
     {
-        var park = SquarePark.Start(("CarouselBox_1", 9, 9));
+        using var park = SquarePark.Start(("CarouselBox_1", 9, 9));
         var ui = ThePark.Ui;
         Unlock(park, Quest("Digging boxes (0/4)", ActionType.GetSpawnerBar, "CarouselBox_1"));
         var entry = ui.TaskButton("Digging boxes (0/4)")!;
@@ -104,7 +104,7 @@ public class TaskListTests
         Assert.False(string.IsNullOrWhiteSpace(why));
         Assert.DoesNotContain("type", why);
 
-        var park = SquarePark.Start(("Carousel_0", 1, 1), ("Carousel_1", 2, 1), ("Carousel_2", 3, 1), ("FerrisWheel_0", 4, 1),
+        using var park = SquarePark.Start(("Carousel_0", 1, 1), ("Carousel_1", 2, 1), ("Carousel_2", 3, 1), ("FerrisWheel_0", 4, 1),
             ("FerrisWheel_1", 5, 1), ("FerrisWheel_2", 6, 1), ("FerrisWheel_3", 7, 1), ("CarouselBox_1", 1, 3), ("Character_0", 3, 3),
             ("Hats_0", 4, 3), ("Glasses_0", 5, 3), ("CornField_1", 6, 3), ("Sugar_1", 7, 3), ("AppleField_1", 1, 5), ("GiftBox_0", 2, 5),
             ("SuitCase_0", 3, 5), ("CarouselTent_1", 4, 5), ("FerrisWheelTent_1", 6, 5), ("Coin_0", 1, 7), ("Coin_1", 2, 7), ("Ticket_0", 3, 7),
@@ -148,7 +148,7 @@ public class TaskListTests
     [Fact]
     public void NewTaskAndQuestCompletedCardsCarryTheQuestsIconAndTitle()
     {
-        var park = SquarePark.Start();
+        using var park = SquarePark.Start();
         var ui = ThePark.Ui;
         ThePark.Economy.Level = 3;
         Unlock(park, Quest("Fill Orders (0/3)", ActionType.CompleteOrder, "Popcorn_0"));

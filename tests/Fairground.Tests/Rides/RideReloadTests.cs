@@ -13,12 +13,12 @@ public sealed class RideReloadTests
     [Fact]
     public void APayoutTimeInTheFutureRunsFromTheLoad()
     {
-        var f = SaveFixture.Start(null, null, true, ("CarouselFinal_1", 5, 5));
+        using var f = SaveFixture.Start(null, null, true, ("CarouselFinal_1", 5, 5));
         var tm = ThePark.Tiles;
         var ride = SaveFixture.At(5, 5);
         f.Step();
         tm.Rides.socketSpawnTimer[ride] = f.clock.GetLocalNow().DateTime.AddDays(365);
-        var again = SaveFixture.Start(f.Close(), f.clock);
+        using var again = SaveFixture.Start(f.Close(), f.clock);
         tm = ThePark.Tiles;
         ride = SaveFixture.At(5, 5);
         again.Step();
@@ -36,7 +36,7 @@ public sealed class RideReloadTests
     [InlineData("CarouselFinal_1")]
     public void APartClosedMidFlightIsWhereItWasGoing(string target)
     {
-        var f = SaveFixture.Start(null, null, true, (target, 5, 5), ("Carousel_3", 1, 1));
+        using var f = SaveFixture.Start(null, null, true, (target, 5, 5), ("Carousel_3", 1, 1));
         var tm = ThePark.Tiles;
         var part = SaveFixture.At(1, 1);
         tm.clickEvent(part);
@@ -44,7 +44,7 @@ public sealed class RideReloadTests
         Assert.True(part.Exists);
         Assert.True(tm.Rides.goingToSocket.Contains(part) || tm.Rides.goingToFinalObj == part, "the part is still on its way");
 
-        var again = SaveFixture.Start(f.Close());
+        using var again = SaveFixture.Start(f.Close());
         tm = ThePark.Tiles;
         var ride = SaveFixture.At(5, 5);
         Assert.Equal(target, ride.name);
@@ -75,7 +75,7 @@ public sealed class RideReloadTests
             ("Carousel_3", 1, 1), ("Carousel_3", 1, 3), ("Carousel_3", 1, 5), ("Carousel_3", 1, 7), ("Carousel_3", 1, 9),
         };
         if (rideStands) pieces.Add(("CarouselFinal_1", 8, 8));
-        var f = SaveFixture.Start(null, null, true, pieces.ToArray());
+        using var f = SaveFixture.Start(null, null, true, pieces.ToArray());
         var tm = ThePark.Tiles;
         var play = SquarePark.Over(f.world);
         play.Drag(new Cell(1, 1), new Cell(5, 5));
@@ -116,7 +116,7 @@ public sealed class RideReloadTests
     [Fact]
     public void APartRefusedAtTheEndOfItsFlightStandsOnItsCellAgain()
     {
-        var f = SaveFixture.Start(null, null, true, ("CarouselFinal_1", 5, 5), ("Carousel_3", 1, 1));
+        using var f = SaveFixture.Start(null, null, true, ("CarouselFinal_1", 5, 5), ("Carousel_3", 1, 1));
         var tm = ThePark.Tiles;
         var ride = SaveFixture.At(5, 5);
         var part = SaveFixture.At(1, 1);

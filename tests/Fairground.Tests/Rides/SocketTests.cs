@@ -20,7 +20,7 @@ public class SocketTests
     [Fact]
     public void APartJoinsOnlyOnAFreeSlotCellAndFourDropsAssembleTheRide()
     {
-        var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5),
+        using var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5),
             ("Carousel_3", 1, 1), ("Carousel_3", 1, 3), ("Carousel_3", 1, 5), ("Carousel_3", 1, 7), ("Carousel_3", 1, 9));
         var tm = ThePark.Tiles;
         var socket = Piece(5, 5);
@@ -81,7 +81,7 @@ public class SocketTests
     [Fact]
     public void TheIntervalRunsOutIntoReadyRewardsThatATapHandsOut()
     {
-        var board = SquarePark.StartWithTree(("CarouselFinal_1", 5, 5));
+        using var board = SquarePark.StartWithTree(("CarouselFinal_1", 5, 5));
         var tm = ThePark.Tiles;
         var ride = Piece(5, 5);
         tm.Rides.SocketStacks[ride] = 750f;

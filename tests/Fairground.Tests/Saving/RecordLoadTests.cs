@@ -1,7 +1,5 @@
 using System.Globalization;
 using Fairground.Desktop;
-using Fairground.Game;
-using Fairground.Game.Scene;
 using Fairground.Platform;
 using TileDatas;
 
@@ -35,7 +33,7 @@ public sealed class RecordLoadTests : IDisposable
     public void AFieldThatCannotBeReadStartsAsInANewGameAndTheRestOfTheParkLoads(string field, string value)
     {
         var played = SaveFixture.Read(Played);
-        var f = SaveFixture.Start(RecordFuzzTests.Patch(Played, (field, value)));
+        using var f = SaveFixture.Start(RecordFuzzTests.Patch(Played, (field, value)));
         Assert.True(ThePark.Saving.HasRecord);
         Assert.True(Logged(f, $"the field \"{field}\" could not be read"), string.Join("\n", f.world.Platform.Log.Recent));
         Assert.Equal(field == "energy" ? new GameDataClass().energy : played.energy, ThePark.Economy.Energy);
@@ -50,7 +48,7 @@ public sealed class RecordLoadTests : IDisposable
     public void KeysTheGameDoesNotKnowAreIgnoredWithOneLogLine()
     {
         var text = Played.Insert(1, "\"coins\":12,\"future\":{\"a\":[1]},");
-        var f = SaveFixture.Start(text);
+        using var f = SaveFixture.Start(text);
         Assert.True(ThePark.Saving.HasRecord);
         Assert.Single(f.world.Platform.Log.Recent, l => l.Contains("the game does not know", StringComparison.Ordinal) && l.Contains("coins, future", StringComparison.Ordinal));
         Assert.Equal(SaveFixture.Read(Played).gold, ThePark.Economy.Gold);
@@ -58,15 +56,7 @@ public sealed class RecordLoadTests : IDisposable
     }
 
     /// <summary>The square park on a store in a data folder that holds <paramref name="stored"/>.</summary>
-    private World StartInFolder(string stored)
-    {
-        var world = new World(dir, timeProvider: TestClock.Make());
-        world.Platform.Store.SetString(DataManager.GameDataKey, stored);
-        var layout = MergeBench.SquarePark(Array.Empty<ParkLayout.Placed>(), Array.Empty<ParkLayout.PropEntry>());
-        ParkScene.Build(world, new GameOptions { SkipTutorial = true }, layout, null);
-        world.Step(SaveFixture.Frame);
-        return world;
-    }
+    private World StartInFolder(string stored) => ParkBuilder.Square().Folder(dir).Stored(stored).Build().World;
 
     [Theory]
     [InlineData("not a record")]
@@ -184,7 +174,7 @@ public sealed class RecordLoadTests : IDisposable
     public void AValueOutOfItsRangeComesBackIntoIt(string name)
     {
         var c = Cases[name];
-        var f = SaveFixture.Start(RecordFuzzTests.Patch(Played, c.edits));
+        using var f = SaveFixture.Start(RecordFuzzTests.Patch(Played, c.edits));
         Assert.True(ThePark.Saving.HasRecord);
         f.Step(10);
         Assert.Null(c.check(f));
@@ -205,7 +195,7 @@ public sealed class RecordLoadTests : IDisposable
         types[i] = 999;
         var cells = played.position!.Select(p => $"{{\"x\":{p.x},\"y\":{p.y},\"z\":{p.z}}}").ToArray();
         cells[j] = "{\"x\":500,\"y\":500,\"z\":0}";
-        var f = SaveFixture.Start(RecordFuzzTests.Patch(Played,
+        using var f = SaveFixture.Start(RecordFuzzTests.Patch(Played,
             ("type", "[" + string.Join(",", types) + "]"), ("position", "[" + string.Join(",", cells) + "]")));
         var expected = Pieces(played);
         expected.Remove($"{played.type![i]}_{played.Level![i]}@{played.position![i].Get()}");
@@ -226,7 +216,7 @@ public sealed class RecordLoadTests : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Assert.Null(RecordFuzzTests.LoadAndPlay(text));
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the start took {clock.Elapsed.TotalSeconds:0.0} s");
-        var f = SaveFixture.Start(text);
+        using var f = SaveFixture.Start(text);
         // The arrays are cut to the board's cells; the super workers come back from their own record.
         Assert.Equal(ThePark.Board.TileStatus.Count, ThePark.Saving.GameData.type!.Length);
         Assert.InRange(ThePark.Board.TransformTargetPos.Count, 1, ThePark.Board.TileStatus.Count + ThePark.Tiles.superWorkers.Count);

@@ -107,7 +107,7 @@ public sealed class SaveCycleTests
         var stored = first.Close();
         Assert.False(string.IsNullOrEmpty(stored));
 
-        var second = SaveFixture.Start(stored);
+        using var second = SaveFixture.Start(stored);
         Assert.True(ThePark.Saving.HasRecord);
         var after = ThePark.Saving.ConvertDataToJsonAsync()!;
         AssertSameRecord(before, after);
@@ -184,7 +184,7 @@ public sealed class SaveCycleTests
         var stored = first.Close();
 
         var later = TestClock.Make(clock.provider.GetUtcNow().AddSeconds(awaySeconds));
-        var second = SaveFixture.Start(stored, later);
+        using var second = SaveFixture.Start(stored, later);
         spawn = ThePark.Spawner;
         float slack = 0.2f; // the frames of the start
         Assert.InRange(spawn.GetBoxTimer(SaveFixture.At(5, 5)), Expect(box, counted, 1f, 6f) - slack, Expect(box, counted, 1f, 6f));
@@ -202,9 +202,9 @@ public sealed class SaveCycleTests
     }
 
     [Fact]
-    public void TheContinuousCycleBuildsEveryFiveSecondsStoresTwoAndAHalfLaterAndWaitsForAHeldPointer()
+    public void TheContinuousCycleBuildsOnItsIntervalStoresAfterTheWriteDelayAndWaitsForAHeldPointer()
     {
-        var f = SaveFixture.Start(null);
+        using var f = SaveFixture.Start(null);
         var data = ThePark.Saving;
         var store = f.world.Platform.Store;
         Assert.True(data.ContinuousSaving);
@@ -233,7 +233,7 @@ public sealed class SaveCycleTests
     [Fact]
     public void AGameInTheFirstTutorialStagesSavesOnTheCycleAndOnClose()
     {
-        var f = SaveFixture.Start(null, skipTutorial: false);
+        using var f = SaveFixture.Start(null, skipTutorial: false);
         Assert.True(ThePark.Saving.ContinuousSaving);
         f.Play(8f);
         Assert.Equal(1, ThePark.Saving.Stores);
@@ -242,7 +242,7 @@ public sealed class SaveCycleTests
         Assert.Equal(stage, SaveFixture.Read(f.Close()).currentStage);
 
         // A one-off save of the tutorial stores its build 2.5 s later.
-        var g = SaveFixture.Start(null, skipTutorial: false);
+        using var g = SaveFixture.Start(null, skipTutorial: false);
         ThePark.Saving.SaveData();
         g.Play(2.6f);
         Assert.Equal(1, ThePark.Saving.Stores);
@@ -257,7 +257,7 @@ public sealed class SaveCycleTests
             "\"type\":[34,34,14],\"Level\":[4,3,1],\"position\":[{\"x\":4,\"y\":4,\"z\":0},{\"x\":5,\"y\":4,\"z\":0},{\"x\":6,\"y\":4,\"z\":0}]," +
             "\"bars\":[{\"key\":{\"x\":9,\"y\":9,\"z\":0},\"value\":2}]}";
         Assert.Equal((ObjectType.Hammer, ObjectType.Coin), ((ObjectType)34, (ObjectType)14));
-        var f = SaveFixture.Start(text, pieces: ("Coin_0", 2, 2));
+        using var f = SaveFixture.Start(text, pieces: ("Coin_0", 2, 2));
         Assert.True(ThePark.Saving.HasRecord);
         Assert.Equal(12f, ThePark.Economy.Gold);
         Assert.Equal(2, ThePark.Economy.Level);
@@ -274,7 +274,7 @@ public sealed class SaveCycleTests
     [Fact]
     public void PosToDicSkipsCellsWithoutAPieceAndAPieceNamedTwice()
     {
-        var f = SaveFixture.Start(null, pieces: new[] { ("Coin_0", 2, 2), ("Coin_1", 3, 3) });
+        using var f = SaveFixture.Start(null, pieces: new[] { ("Coin_0", 2, 2), ("Coin_1", 3, 3) });
         var list = new List<PositionAndValue<int>>
         {
             new(new Cell(2, 2), 1), new(new Cell(9, 9), 2), new(new Cell(2, 2), 3), new(new Cell(3, 3), 4),

@@ -1,7 +1,5 @@
 using System.Text.Json;
-using Fairground.Desktop;
 using Fairground.Game;
-using Fairground.Game.Scene;
 using Fairground.Platform;
 using Microsoft.Extensions.Time.Testing;
 
@@ -11,43 +9,33 @@ namespace Fairground.Tests.Saving;
 /// The square park (floor on cells 1..10) on a fake clock, as a new game or from a stored text, so
 /// a test can play, close, and start a second world from what the first one stored.
 /// </summary>
-internal sealed class SaveFixture
+internal sealed class SaveFixture : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = ParkBuilder.Frame;
+    private readonly BuiltPark built;
     public readonly World world;
     public readonly FakeTimeProvider clock;
     public readonly GameScene scene;
 
-    private SaveFixture(World world, FakeTimeProvider clock, GameScene scene)
+    private SaveFixture(BuiltPark built)
     {
-        this.world = world;
-        this.clock = clock;
-        this.scene = scene;
+        this.built = built;
+        world = built.World;
+        clock = built.Clock;
+        scene = built.Scene!;
     }
+
+    public Park Park => built.Park;
 
     /// <summary>A park whose store holds <paramref name="stored"/> under "game_data" (a new game when null).</summary>
-    public static SaveFixture Start(string? stored, FakeTimeProvider? clock = null, bool skipTutorial = true, params (string name, int x, int y)[] pieces)
-    {
-        clock ??= TestClock.Make();
-        var world = new World(timeProvider: clock);
-        if (stored != null) world.Platform.Store.SetString(DataManager.GameDataKey, stored);
-        var layout = MergeBench.SquarePark(
-            Array.ConvertAll(pieces, p => new ParkLayout.Placed { name = p.name, cell = new[] { p.x, p.y } }),
-            Array.Empty<ParkLayout.PropEntry>());
-        var scene = ParkScene.Build(world, new GameOptions { SkipTutorial = skipTutorial }, layout, null);
-        var f = new SaveFixture(world, clock, scene);
-        f.Step(2); // the producers load a frame after the board
-        return f;
-    }
+    public static SaveFixture Start(string? stored, FakeTimeProvider? clock = null, bool skipTutorial = true, params (string name, int x, int y)[] pieces) =>
+        // the producers load a frame after the board
+        new(ParkBuilder.Square().Pieces(pieces).Clock(clock).Tutorial(!skipTutorial).Stored(stored).Build(frames: 2));
 
     /// <summary>Closes this world as the host does (a store on close) and gives the stored text.</summary>
-    public string Close()
-    {
-        scene.Close();
-        var text = world.Platform.Store.GetString(DataManager.GameDataKey, "");
-        world.Teardown();
-        return text;
-    }
+    public string Close() => built.Close();
+
+    public void Dispose() => built.Dispose();
 
     public void Step(int frames = 1)
     {

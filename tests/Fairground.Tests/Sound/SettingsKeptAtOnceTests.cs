@@ -13,7 +13,7 @@ public sealed class SettingsKeptAtOnceTests
     public void SwitchesChangedInTheTutorialsFirstMinutesComeBackInTheNextGame()
     {
         // A new game in its tutorial: the park is not saved yet.
-        var a = SaveFixture.Start(null, null, skipTutorial: false);
+        using var a = SaveFixture.Start(null, null, skipTutorial: false);
         var ui = ThePark.Ui;
         ui.activatePanel(ui.settingsPanel!);
         ui.musicButtonTransform!.GetComponent<Button>()!.Click();
@@ -24,7 +24,7 @@ public sealed class SettingsKeptAtOnceTests
         var kept = Keys(a.world);
         a.world.Teardown(); // the game ends without a park save
 
-        var b = SaveFixture.Start(null, null, skipTutorial: false);
+        using var b = SaveFixture.Start(null, null, skipTutorial: false);
         foreach (var kv in kept) b.world.Platform.Store.SetString(kv.Key, kv.Value);
         var back = ThePark.Ui;
         back.LoadData();
@@ -39,7 +39,7 @@ public sealed class SettingsKeptAtOnceTests
     public void AGameSavedBeforeTheSwitchesHadKeysReadsThemFromItsRecord()
     {
         var stored = System.Text.Json.JsonSerializer.Serialize(new GameDataClass { bMusicActive = false, characterLevel = 2 }, DataManager.JsonOptions);
-        var f = SaveFixture.Start(stored);
+        using var f = SaveFixture.Start(stored);
         Assert.False(ThePark.Ui.bMusicActive);
         Assert.True(ThePark.Ui.bSoundActive);
         // Read once, the switch now has its own key.

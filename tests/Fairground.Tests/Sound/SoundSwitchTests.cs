@@ -34,16 +34,21 @@ public class SoundSwitchTests
     /// stands for the save record read at creation.</summary>
     private static Rig Build(GameDataClass? saved = null)
     {
-        var r = new Rig { world = new World(timeProvider: TestClock.Make()) };
-        var park = new Park(r.world);
-        // Only its record: the settings read the stored switches and fall back to it.
-        var saving = new DataManager(park);
-        if (saved != null) saving.GameData = saved;
-        var canvas = Canvas.Create(r.world, "Canvas");
-        r.sound = r.world.CreateNode("SoundManager").AddComponent(new SoundManager(park));
-        r.ui = r.world.CreateNode("UIManager").AddComponent(new UIManager(park));
-        UiBuilder.Build(r.ui, canvas.node, new InterfaceContent { screenTimeLimit = 2.5f, notices = new() { "a", "b", "c", "d" } });
-        r.world.Steps(1);
+        var r = new Rig();
+        Canvas? canvas = null;
+        var built = ParkBuilder.Partial()
+            .Then(park =>
+            {
+                // Only its record: the settings read the stored switches and fall back to it.
+                var saving = new DataManager(park);
+                if (saved != null) saving.GameData = saved;
+                canvas = Canvas.Create(park.World, "Canvas");
+            })
+            .With(park => r.sound = new SoundManager(park))
+            .With(park => r.ui = new UIManager(park))
+            .Then(_ => UiBuilder.Build(r.ui, canvas!.node, new InterfaceContent { screenTimeLimit = 2.5f, notices = new() { "a", "b", "c", "d" } }))
+            .Build();
+        r.world = built.World;
         r.ui.activatePanel(r.ui.settingsPanel!);   // its buttons answer only while it is shown
         return r;
     }

@@ -15,16 +15,15 @@ public class SoundTests
 
     private static (World world, SoundManager sound, UIManager ui) Build()
     {
-        var world = new World(timeProvider: TestClock.Make());
-        var park = new Park(world);
-        // Only its record: the settings fall back to it.
-        _ = new DataManager(park);
-        var ui = new UIManager(park);
-        world.CreateNode("UIManager").AddComponent(ui);
-        var sound = new SoundManager(park);
-        world.CreateNode("SoundManager").AddComponent(sound);
-        world.Steps(1);
-        return (world, sound, ui);
+        UIManager? ui = null;
+        SoundManager? sound = null;
+        var built = ParkBuilder.Partial()
+            // Only its record: the settings fall back to it.
+            .Then(park => _ = new DataManager(park))
+            .With(park => ui = new UIManager(park))
+            .With(park => sound = new SoundManager(park))
+            .Build();
+        return (built.World, sound!, ui!);
     }
 
     [Fact]

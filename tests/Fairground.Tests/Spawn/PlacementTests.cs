@@ -10,7 +10,7 @@ public class PlacementTests
     [Fact]
     public void OneCellPieceOnAnOccupiedCellTakesTheNearestFreeCellAndStartsOnTheAskedCell()
     {
-        var b = SquarePark.Start(("Coin_0", 5, 5));
+        using var b = SquarePark.Start(("Coin_0", 5, 5));
         var created = new List<(ObjectType, int)>();
         ThePark.Spawner.AddTo_newCreateItemEvent((k, l) => created.Add((k, l)));
 
@@ -27,7 +27,7 @@ public class PlacementTests
     [Fact]
     public void FindingATwinPutsThePieceBesideTheNearestEqualPiece()
     {
-        var b = SquarePark.Start(("Coin_2", 8, 8), ("Coin_2", 2, 2), ("Coin_0", 3, 3));
+        using var b = SquarePark.Start(("Coin_2", 8, 8), ("Coin_2", 2, 2), ("Coin_0", 3, 3));
         ThePark.Spawner.doSpawn(ObjectType.Coin, C(3, 3), 2, true, false);
         b.Step(60);
         // The twin nearest to (3, 3) is (2, 2); the free cell nearest to it is the one above.
@@ -38,7 +38,7 @@ public class PlacementTests
     [Fact]
     public void ABigPiecePushesThePiecesOnItsBlockToTheirNearestFreeCells()
     {
-        var b = SquarePark.Start(("Coin_0", 5, 5), ("Ticket_0", 6, 6), ("Coin_1", 6, 5), ("Hammer_4", 1, 1));
+        using var b = SquarePark.Start(("Coin_0", 5, 5), ("Ticket_0", 6, 6), ("Coin_1", 6, 5), ("Hammer_4", 1, 1));
         // A super worker at work on the ticket.
         var worker = SquarePark.PieceAt(1, 1)!;
         var ticket = SquarePark.PieceAt(6, 6)!;
@@ -67,7 +67,7 @@ public class PlacementTests
     public void BigPieceAskedOnABlockWithoutFloorGoesToTheNearestFreeBlock()
     {
         // (10, 10) is the floor's corner: its block reaches cells without floor.
-        var b = SquarePark.Start();
+        using var b = SquarePark.Start();
         var ride = ThePark.Spawner.doSpawn(ObjectType.CarouselFinal, C(10, 10), 0, false, false)!;
         b.Step(60);
         var anchor = ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[ride]);
@@ -76,7 +76,7 @@ public class PlacementTests
 
         // A tree on the block above (5, 5): the ride goes to the first free block of the spiral,
         // (6, 6), and the coin on (5, 5) stays: only pieces on the block really taken move aside.
-        var c = SquarePark.Start(C(5, 6), ("Coin_0", 5, 5));
+        using var c = SquarePark.Start(C(5, 6), ("Coin_0", 5, 5));
         ride = ThePark.Spawner.doSpawn(ObjectType.CarouselFinal, C(5, 5), 0, false, false)!;
         c.Step(60);
         Assert.Equal(C(6, 6), ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[ride]));
@@ -86,7 +86,7 @@ public class PlacementTests
     [Fact]
     public void BagsBecomeBoxesOnlyForMergeResults()
     {
-        var b = SquarePark.Start();
+        using var b = SquarePark.Start();
         Assert.Equal(ObjectType.CarouselBox, ThePark.Spawner.BagToBox_dic[ObjectType.CarouselBag]);
         ThePark.Spawner.doSpawn(ObjectType.CarouselBag, C(3, 3), 2, false, false);
         ThePark.Spawner.doSpawn(ObjectType.FerrisWheelBag, C(6, 6), 2, false, true);
@@ -98,7 +98,7 @@ public class PlacementTests
     [Fact]
     public void TopLevelNormalWorkerIsRemovedAtOnce()
     {
-        var b = SquarePark.Start();
+        using var b = SquarePark.Start();
         var created = new List<(ObjectType, int)>();
         ThePark.Spawner.AddTo_newCreateItemEvent((k, l) => created.Add((k, l)));
         var worker = ThePark.Spawner.doSpawn(ObjectType.Helmet, C(4, 4), 3, false, false);
@@ -111,9 +111,9 @@ public class PlacementTests
     }
 
     [Fact]
-    public void ACharacterRemovesTheLowerPiecesOfItsKindATenthOfASecondLater()
+    public void ACharacterRemovesTheLowerPiecesOfItsKindAfterItsShortDelay()
     {
-        var b = SquarePark.Start(("Glasses_0", 2, 2), ("Glasses_2", 3, 3), ("Hats_1", 4, 4));
+        using var b = SquarePark.Start(("Glasses_0", 2, 2), ("Glasses_2", 3, 3), ("Hats_1", 4, 4));
         var ch = ThePark.Spawner.doSpawn(ObjectType.Glasses, C(7, 7), 3, false, false)!;
         Assert.Contains(ch, ThePark.Tiles.characters);
         b.Step(3);
@@ -132,7 +132,7 @@ public class PlacementTests
         var pieces = new List<(string, int, int)>();
         for (int y = 1; y <= 10; y++)
             for (int x = 1; x <= 10; x++) pieces.Add(("Coin_0", x, y));
-        var b = SquarePark.Start(pieces.ToArray());
+        using var b = SquarePark.Start(pieces.ToArray());
         var notice = ThePark.Ui.notEnoughSpaceUI!;
         var coinsNotice = ThePark.Ui.Coin_0_UI!;
         coinsNotice.SetActive(true);
@@ -154,7 +154,7 @@ public class PlacementTests
     [Fact]
     public void PlayFeedBackPulsesAndRestoresTheScale()
     {
-        var b = SquarePark.Start(("Coin_0", 5, 5));
+        using var b = SquarePark.Start(("Coin_0", 5, 5));
         var coin = SquarePark.PieceAt(5, 5)!;
         ThePark.Merges.objectBounce.Add(coin); // keep the board's glide off its scale
         ThePark.Spawner.PlayFeedBack(coin, 0.2f);

@@ -116,7 +116,7 @@ public class SpawnTableTests
     [Fact]
     public void ReadyRideShowsItsRarestRewardRedWhileTheBoardIsFull()
     {
-        var b = SquarePark.Start(("CarouselFinal_1", 4, 4));
+        using var b = SquarePark.Start(("CarouselFinal_1", 4, 4));
         var sm = ThePark.Spawner;
         var ride = SquarePark.PieceAt(4, 4)!;
         sm.DetechForRandom(Table(ObjectType.Coin, 0, 1, Row(4, 0, 99)), ride, true);
@@ -137,7 +137,7 @@ public class SpawnTableTests
     [Fact]
     public void UnknownKindsAreResolvedWhenRolled()
     {
-        var b = SquarePark.Start(("CarouselBox_0", 5, 5));
+        using var b = SquarePark.Start(("CarouselBox_0", 5, 5));
         var sm = ThePark.Spawner;
         var producer = SquarePark.PieceAt(5, 5)!;
 

@@ -20,7 +20,7 @@ public class StoryTests
     [Fact]
     public void AThreeLineBoardNeedsFourCallsAndShowsEachLineInItsBubble()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var ui = f.ui;
         ui.AddToStory(Board((StoryCharacter.Grandpa, StoryCharacter.Scout), (StoryCharacter.Grandpa, StoryCharacter.Scout), (StoryCharacter.Grandpa, StoryCharacter.Worker)));
         Assert.True(ui.storyObject!.activeSelf);
@@ -45,7 +45,7 @@ public class StoryTests
     [Fact]
     public void ARepeatedFigureStaysWhileANewOneSlidesInFromItsEdgeWithOvershoot()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var ui = f.ui;
         var board = Board((StoryCharacter.None, StoryCharacter.Scout), (StoryCharacter.Grandpa, StoryCharacter.Scout), (StoryCharacter.Grandpa, StoryCharacter.Worker));
         board.bSiluette_right[0] = true;
@@ -81,7 +81,7 @@ public class StoryTests
     [Fact]
     public void AnAnnouncementHidesTheStoryAndItComesBackOnTheSameLine()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var ui = f.ui;
         ui.AddToStory(Board((StoryCharacter.Grandpa, StoryCharacter.Scout), (StoryCharacter.Grandpa, StoryCharacter.Scout)));
         ui.lvlUPUIHandler(2);
@@ -97,7 +97,7 @@ public class StoryTests
     [Fact]
     public void TheHelpCardWaitsForTheStoryAndShowsOneAnimation()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var ui = f.ui;
         ui.AddToStory(Board((StoryCharacter.Grandpa, StoryCharacter.None)));
         ui.Set_LearnVideo("Merge", "Three make one.", "Merge");
@@ -135,7 +135,7 @@ public class StoryTests
         foreach (var figure in StoryFactory.Figures) Assert.NotNull(art.Find("Figure_" + figure));
         foreach (var (name, card) in content.help) Assert.True(card.animation is "Merge" or "Tap", $"help card {name} names animation {card.animation}");
 
-        var f = new UiFixture();
+        using var f = new UiFixture();
         Assert.True(f.ui.StartStory(UIManager.LevelTwoStory));
         Assert.Contains(content.NameOf("Grandpa"), f.ui.storyText!.text);
         Assert.False(f.ui.StartStory("NoSuchStory"));

@@ -41,7 +41,7 @@ public sealed class AnnouncementQueueTests
     [MemberData(nameof(Arrivals))]
     public void CardsArrivingTogetherEachShowOnceAndEveryRewardIsPaidOnce(string kinds, string skips)
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         var ui = EconomyPark.UI;
         var pool = EconomyPark.Pool;
@@ -139,7 +139,7 @@ public sealed class AnnouncementQueueTests
     [Fact]
     public void APressHeldOverTheCardsEndLeavesTheBoardAndTheNextCardsFree()
     {
-        var p = EconomyPark.Start();
+        using var p = EconomyPark.Start();
         var ui = EconomyPark.UI;
         ThePark.Quests.QuestCompleted(new QuestStruct { name = "First", Gold = 10, Exp = 1 });
         ThePark.Quests.QuestCompleted(new QuestStruct { name = "Second", Gold = 20, Exp = 1 });

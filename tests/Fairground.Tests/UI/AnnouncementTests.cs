@@ -5,9 +5,9 @@ namespace Fairground.Tests.UI;
 public class AnnouncementTests
 {
     [Fact]
-    public void ALevelRefillsEnergyAtOnceItsCardShowsTheCaptionAtOneSecondAndEndsAtThree()
+    public void ALevelRefillsEnergyAtOnceItsCardShowsTheCaptionAndEndsOnItsCues()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         f.user.Energy = 30;
         f.user.Exp = 10; // level 1 needs 10
         f.Frames(1, 0.05f);
@@ -29,7 +29,7 @@ public class AnnouncementTests
     [Fact]
     public void ALevelReachedDuringAQuestAnnouncementWaitsForItsEnd()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         f.ui.AddQuestCompleted(5, 3);
         f.Seconds(0.5f);
         Assert.True(f.ui.isQuestComp);
@@ -85,9 +85,9 @@ public class AnnouncementTests
     }
 
     [Fact]
-    public void NewTaskPlaysAfterTheOthersAndShowsItsPictureAtHalfASecond()
+    public void NewTaskPlaysAfterTheOthersAndShowsItsPictureOnItsCue()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         f.ui.newTaskUIHandler(new QuestData.QuestStruct { name = "Open a Gift (0/1)" });
         f.ui.lvlUPUIHandler(2);
         f.Frames(1, 0.05f);

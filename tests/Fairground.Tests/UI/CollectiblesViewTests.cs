@@ -13,7 +13,7 @@ public class CollectiblesViewTests
     [Fact]
     public void TheButtonOpensTheStockAndTheViewFollowsItWhileOpen()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var p = f.ui.collectiblesPanel!;
         Assert.Equal("CollectiblesClose", p.root.GetChild(1).name);
         Assert.Same(p.empty.node, p.root.GetChild(CollectiblesFactory.EmptyIndex));
@@ -60,7 +60,7 @@ public class CollectiblesViewTests
     [MemberData(nameof(MainScreenTests.Sizes), MemberType = typeof(MainScreenTests))]
     public void TheViewOfTheWholeCatalogueStockFitsTheWindow(int w, int h)
     {
-        var f = new UiFixture(w, h);
+        using var f = new UiFixture(w, h);
         // Every kind the catalogue keeps in stock: the ingredients and the foods.
         var kinds = new[]
         {

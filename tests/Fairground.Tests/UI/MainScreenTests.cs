@@ -5,8 +5,9 @@ using Fairground.Platform;
 namespace Fairground.Tests.UI;
 
 /// <summary>The interface built into a bare world: a canvas, the interface, the economy and a board slot.</summary>
-internal sealed class UiFixture
+internal sealed class UiFixture : IDisposable
 {
+    private readonly BuiltPark built;
     public readonly World world;
     public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider clock = TestClock.Make();
     public readonly UIManager ui;
@@ -15,23 +16,42 @@ internal sealed class UiFixture
 
     public UiFixture(int width = 1280, int height = 800)
     {
-        world = new World(timeProvider: clock);
-        var park = new Park(world);
-        // Only its record: the settings fall back to it.
-        _ = new DataManager(park);
-        world.SetScreenSize(width, height);
-        world.SetService(new ArtCatalog());
-        canvas = Canvas.Create(world, "Canvas");
-        ui = world.CreateNode("UIManager").AddComponent(new UIManager(ThePark));
-        UiBuilder.Build(ui, canvas.node, new InterfaceContent { screenTimeLimit = 2.5f, notices = new() { "a", "b", "c", "d" } });
-        user = world.CreateNode("UserInfo").AddComponent(new UserInfo(ThePark));
-        EconomyContent.Load().ApplyTo(user);
-        user.reqExps = new() { 0, 10, 20, 40 };
-        user.reqEnergy = new() { 0, 100, 110, 120 };
-        user.Gold = 0;
-        user.Ticket = 0;
-        world.Step(1f / 60f);
+        UIManager? madeUi = null;
+        UserInfo? madeUser = null;
+        Canvas? madeCanvas = null;
+        built = ParkBuilder.Partial().Clock(clock).Screen(width, height)
+            // Only its record: the settings fall back to it.
+            .Then(park => _ = new DataManager(park))
+            .Then(park =>
+            {
+                park.World.SetService(new ArtCatalog());
+                madeCanvas = Canvas.Create(park.World, "Canvas");
+            })
+            .With(park => madeUi = new UIManager(park))
+            .Then(_ => UiBuilder.Build(madeUi!, madeCanvas!.node, new InterfaceContent { screenTimeLimit = 2.5f, notices = new() { "a", "b", "c", "d" } }))
+            .With(park =>
+            {
+                madeUser = new UserInfo(park);
+                return madeUser;
+            })
+            .Then(_ =>
+            {
+                EconomyContent.Load().ApplyTo(madeUser!);
+                madeUser!.reqExps = new() { 0, 10, 20, 40 };
+                madeUser.reqEnergy = new() { 0, 100, 110, 120 };
+                madeUser.Gold = 0;
+                madeUser.Ticket = 0;
+            })
+            .Build();
+        world = built.World;
+        ui = madeUi!;
+        user = madeUser!;
+        canvas = madeCanvas!;
     }
+
+    public Park Park => built.Park;
+
+    public void Dispose() => built.Dispose();
 
     public void Frames(int n, float dt = 1f / 60f)
     {
@@ -52,7 +72,7 @@ public class MainScreenTests
     [MemberData(nameof(Sizes))]
     public void MainScreenElementsFitAndDoNotOverlap(int w, int h)
     {
-        var f = new UiFixture(w, h);
+        using var f = new UiFixture(w, h);
         f.world.SetScreenSize(w, h);
         f.Frames(1);
         Assert.Equal(UiKit.UiScale(w, h), f.canvas.scaleFactor, 4);
@@ -105,7 +125,7 @@ public class MainScreenTests
     [Fact]
     public void FactoriesPutChildrenWhereTheManagerLooks()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var fe = f.ui.freeEnergyPanel!;
         Assert.Equal("FreeEnergyCollect", fe.GetChild(FreeEnergyFactory.CollectIndex).name);
         for (int i = 0; i < FreeEnergyFactory.CardCount; i++)
@@ -161,7 +181,7 @@ public class MainScreenTests
     [Fact]
     public void CountersShowTheEconomyAndAreFormattedOnlyWhenTheyChange()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         f.user.Gold = 120;
         f.user.Ticket = 7;
         f.user.Energy = 91;
@@ -189,7 +209,7 @@ public class MainScreenTests
     [Fact]
     public void TwoNoticesShownOneAfterTheOtherVanishTogether()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         f.ui.ShowNotice(f.ui.allWorkerBusy);
         f.Seconds(1f);
         f.ui.ActiveCouldNotFoundUI("No carousel");
@@ -205,7 +225,7 @@ public class MainScreenTests
     [Fact]
     public void StoreOpensModallyAndEscOrAClickOnTheDimClosesIt()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         f.ui.hud!.store.Click();
         Assert.True(f.ui.store!.root.activeSelf);
         Assert.Same(f.ui.store.root, f.ui.TopModal);
@@ -223,7 +243,7 @@ public class MainScreenTests
     [Fact]
     public void StoreCountsDownToTheFreeEnergyAndShowsThePriceRedWhenGoldIsShort()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var board = f.world.CreateNode("TileManager").AddComponent(new TileManager(ThePark) { enabled = false }); // only its free-energy time
         board.timeforFreeEnergy = f.clock.GetLocalNow().DateTime;
         f.user.freeEnergyTimer = 600;
@@ -250,7 +270,7 @@ public class MainScreenTests
     [Fact]
     public void AFreeEnergyCardPaysItsValueAndRestartsTheGiftTimer()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var board = f.world.CreateNode("TileManager").AddComponent(new TileManager(ThePark) { enabled = false }); // only its free-energy time
         f.user.freeEnergyTimer = 60;
         f.user.Energy = 10;

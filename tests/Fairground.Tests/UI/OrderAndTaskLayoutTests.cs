@@ -25,7 +25,7 @@ public class OrderAndTaskLayoutTests
     [MemberData(nameof(MainScreenTests.Sizes), MemberType = typeof(MainScreenTests))]
     public void PanelsFitTheWindowAndTheirPartsDoNotOverlap(int w, int h)
     {
-        var f = new UiFixture(w, h);
+        using var f = new UiFixture(w, h);
         var ui = f.ui;
         var hud = ui.hud!;
         var p = ui.orderPanel!;
@@ -84,7 +84,7 @@ public class OrderAndTaskLayoutTests
     [Fact]
     public void FactoriesPutOrderAndTaskChildrenWhereTheManagerLooks()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var p = f.ui.orderPanel!;
         Assert.Equal("CurrentOrders", p.root.GetChild(OrderPanelFactory.CurrentIndex).name);
         Assert.Equal("FoodCatalogue", p.root.GetChild(OrderPanelFactory.CatalogueIndex).name);
@@ -135,7 +135,7 @@ public class OrderAndTaskLayoutTests
     [Fact]
     public void ListFocusCentresAnItemAndSaysWhenItIsThere()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var t = f.ui.taskPanels!;
         for (int i = 0; i < 10; i++) f.ui.spawnQuest(null, new QuestData.QuestStruct { name = "Quest " + i + " (0/2)" });
         f.Frames(1);

@@ -10,7 +10,7 @@ public class ProducerPanelTests
     [Fact]
     public void FactoriesPutChildrenWhereTheManagerLooks()
     {
-        var park = ProducerPark.Start();
+        using var park = ProducerPark.Start();
         var ui = park.UI;
         foreach (var (p, prefix) in new[] { (ui.spawnerPanel!, "Spawner"), (ui.defaultSpawnerPanel!, "DefaultSpawner") })
         {
@@ -44,7 +44,7 @@ public class ProducerPanelTests
     [InlineData(-1, true)]
     public void TheProducerPanelShowsItsLevelsSectionGroupAndBar(int dug, bool timer)
     {
-        var park = ProducerPark.Start(("CarouselBox_2", 5, 5));
+        using var park = ProducerPark.Start(("CarouselBox_2", 5, 5));
         var box = ProducerPark.At(5, 5);
         int bars = ThePark.Board.MaxBarCount(box);
         Assert.True(bars >= 3);
@@ -72,7 +72,7 @@ public class ProducerPanelTests
     [Fact]
     public void TheDigButtonDigsForItsPriceTurnsRedWhenShortAndThenOpensTheStore()
     {
-        var park = ProducerPark.Start(("CarouselBox_1", 5, 5));
+        using var park = ProducerPark.Start(("CarouselBox_1", 5, 5));
         park.UI.Store = null; // the real store panel
         var box = ProducerPark.At(5, 5);
         park.User.Energy = 5;
@@ -105,7 +105,7 @@ public class ProducerPanelTests
     [Fact]
     public void AFixedBoxAndATentUseTheOtherPanelAtTheirPlaces()
     {
-        var park = ProducerPark.Start(("CarouselTent_1", 5, 5), ("DefaultCarouselBox_0", 2, 2));
+        using var park = ProducerPark.Start(("CarouselTent_1", 5, 5), ("DefaultCarouselBox_0", 2, 2));
         park.Tap(ProducerPark.At(5, 5));
         park.Step();
         var p = park.UI.defaultSpawnerPanel!;
@@ -123,9 +123,9 @@ public class ProducerPanelTests
     [Theory]
     [InlineData(4, false)]
     [InlineData(5, true)]
-    public void TheRepairPriceIsRedBelowFiveEnergy(int energy, bool canPay)
+    public void TheRepairPriceIsRedWhileTheEnergyIsBelowIt(int energy, bool canPay)
     {
-        var park = ProducerPark.Start(("CornField_3", 5, 5));
+        using var park = ProducerPark.Start(("CornField_3", 5, 5));
         var farm = ProducerPark.At(5, 5);
         park.Spawn.farmerMaxCount[farm] = 0;
         park.User.Energy = 9;
@@ -143,9 +143,9 @@ public class ProducerPanelTests
     }
 
     [Fact]
-    public void AGrowingFarmShowsHarvestsLeftAndItsTimerUntilThirtySecondsAreLeft()
+    public void AGrowingFarmShowsHarvestsLeftAndItsTimerUntilItsFreeWindow()
     {
-        var park = ProducerPark.Start(("CornField_3", 5, 5));
+        using var park = ProducerPark.Start(("CornField_3", 5, 5));
         var farm = ProducerPark.At(5, 5);
         park.Tap(farm); // ripe: harvests
         park.Play(1f);
@@ -164,7 +164,7 @@ public class ProducerPanelTests
     [Fact]
     public void TheAssignPanelShowsTheWorksLengthAndItsButtonPutsAWorkerOnThePiece()
     {
-        var park = ProducerPark.Start();
+        using var park = ProducerPark.Start();
         var part = park.Spawn.doSpawn(ObjectType.Carousel, new Cell(5, 5), 3, false, false)!;
         ThePark.Tiles.AddAssignableObjects(part);
         park.Tap(part);
@@ -188,7 +188,7 @@ public class ProducerPanelTests
     [Fact]
     public void TheGiftPreviewFillsItsSlotsAndItsButtonOpensTheGiftUnlessTheBoardIsFull()
     {
-        var park = ProducerPark.Start(("CarouselGiftBox_1", 5, 5));
+        using var park = ProducerPark.Start(("CarouselGiftBox_1", 5, 5));
         var gift = ProducerPark.At(5, 5);
         park.Tap(gift);
         var ui = park.UI;
@@ -212,7 +212,7 @@ public class ProducerPanelTests
     [Fact]
     public void AFreeButtonIsARealButtonUnderItsPieceAndHoldingItShowsTheBlocker()
     {
-        var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
+        using var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
         var box = ProducerPark.At(5, 5);
         park.User.Energy = 100;
         park.Spawn.bars[box] = 2;
@@ -240,7 +240,7 @@ public class ProducerPanelTests
     [MemberData(nameof(MainScreenTests.Sizes), MemberType = typeof(MainScreenTests))]
     public void ProducerPanelsStayOnScreenAtEveryPlacement(int w, int h)
     {
-        var park = ProducerPark.Start(("CarouselBox_2", 5, 5), ("DefaultCarouselBox_0", 2, 2), ("CarouselTent_1", 8, 8),
+        using var park = ProducerPark.Start(("CarouselBox_2", 5, 5), ("DefaultCarouselBox_0", 2, 2), ("CarouselTent_1", 8, 8),
             ("CornField_3", 3, 7), ("CarouselGiftBox_1", 7, 3));
         park.world.SetScreenSize(w, h);
         park.Step();

@@ -18,7 +18,7 @@ public class SettingsTests
     [Fact]
     public void EscClosesTheTopPanelOrOpensTheSettingsAndF11AsksForFullscreen()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var settings = f.ui.settingsPanel!;
         Key(f, "Escape");
         Assert.True(settings.activeSelf);
@@ -49,7 +49,7 @@ public class SettingsTests
     [Fact]
     public void TheInterfaceSizeStepsAndIsKeptInTheStore()
     {
-        var f = new UiFixture(1920, 1080);
+        using var f = new UiFixture(1920, 1080);
         Assert.Equal(1.35f, f.canvas.scaleFactor, 3);
         var button = f.ui.settingsPanel!.GetChild(SettingsFactory.ScaleIndex).GetComponent<Button>()!;
         f.ui.activatePanel(f.ui.settingsPanel!);
@@ -79,7 +79,7 @@ public class SettingsTests
     [MemberData(nameof(MainScreenTests.Sizes), MemberType = typeof(MainScreenTests))]
     public void TheSettingsPanelFitsAtEverySizeAndStep(int w, int h)
     {
-        var f = new UiFixture(w, h);
+        using var f = new UiFixture(w, h);
         var p = f.ui.settingsPanel!;
         f.ui.activatePanel(p);
         for (int step = 0; step < UIManager.UiScaleChoices.Length; step++)
@@ -111,7 +111,7 @@ public class SettingsTests
     [Fact]
     public void ACounterShowsItsCardAtOnceAndLosesItWhenThePointerLeaves()
     {
-        var f = new UiFixture();
+        using var f = new UiFixture();
         var gold = f.ui.hud!.goldBlock.rectTransform!.GetScreenRect();
         f.world.Input.SetPointer(gold.center);
         f.Frames(1);
@@ -139,9 +139,9 @@ public class SettingsTests
     }
 
     [Fact]
-    public void APieceShowsItsNameAndLevelAfterHalfASecond()
+    public void APieceShowsItsNameAndLevelAfterTheTooltipDelay()
     {
-        var park = SquarePark.Start(("FerrisWheel_2", 4, 4), ("Coin_0", 6, 6));
+        using var park = SquarePark.Start(("FerrisWheel_2", 4, 4), ("Coin_0", 6, 6));
         var ui = ThePark.Ui;
         var tip = ui.tooltip!;
         // Nothing shows over the loading card, however long the pointer rests.
