@@ -39,7 +39,6 @@ public sealed partial class TileManager : ParkSystem
     public List<Action> gainAllIngredientsAction = new();
     public List<Action<string>> openNewArea_QuestEvent = new();
     public List<Action<ObjectType>> completeObject = new();
-    public DateTime timeforFreeEnergy;
 
     /// <summary>The drag markers' pieces (drag and drop); the glide leaves them where the markers put them.</summary>
     public List<SceneNode> feedbackLinks = new();
@@ -86,7 +85,7 @@ public sealed partial class TileManager : ParkSystem
         }
 
         // The free-energy time from the record; a board that plays without saves drops the old record.
-        timeforFreeEnergy = Park.Saving.GameData.timeforFreeEnergy;
+        Park.Economy.RestoreFreeEnergyTime(Park.Saving.GameData.timeforFreeEnergy);
         if (!bUseSave) Park.Saving.DeleteKey("save");
 
         // The board registry reads the catalogue and the tile layers.
@@ -172,8 +171,7 @@ public sealed partial class TileManager : ParkSystem
             superWorkerTime = new();
             isWorking = new();
             superWorkers = new();
-            Park.Economy.superWorker = new();
-            Park.Economy.superWorkerToObject = new();
+            Park.Economy.ForgetSuperWorkers();
             for (int i = 0; i < savedWorkers.Count; i++)
             {
                 var rec = savedWorkers[i];
@@ -203,9 +201,7 @@ public sealed partial class TileManager : ParkSystem
                 if (working)
                 {
                     superWorkerTime[worker] = LoadedCapacity(g, rec.value, piece!, sinceSave);
-                    Park.Economy.superWorker[piece!] = worker;
-                    Park.Economy.superWorkerToObject[worker] = piece!;
-                    Park.Economy.SetSuperWorker_Load(piece!, worker);
+                    Park.Economy.RestoreSuperWorker(piece!, worker);
                 }
                 else
                 {

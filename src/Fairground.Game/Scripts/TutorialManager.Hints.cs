@@ -118,10 +118,8 @@ public sealed partial class TutorialManager
                 h.arrow.localRotation = -2.3561945f;
                 h.arrow.SetActive(!pageShown);
             }
-            // The free energy is ready at once, so the hint points at something that helps: its
-            // clock goes back a minute more than the gift's interval, whatever that interval is.
-            if (Park.Tiles != null && Park.Economy != null)
-                Park.Tiles.timeforFreeEnergy = WallClock.LocalNow - TimeSpan.FromSeconds(Park.Economy.freeEnergyTimer + 60);
+            // The free energy is ready at once, so the hint points at something that helps.
+            if (Park.Tiles != null) Park.Economy?.MakeFreeEnergyDue();
         }
         else
         {

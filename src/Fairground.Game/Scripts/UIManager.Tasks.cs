@@ -21,6 +21,13 @@ public sealed partial class UIManager
     public Dictionary<string, string> questName = new();
     /// <summary>Display total per quest name.</summary>
     public Dictionary<string, string> initQuestTotalCount = new();
+
+    /// <summary>A completed quest leaves the task list's title and total maps.</summary>
+    public void ForgetQuestTitle(string name)
+    {
+        questName.Remove(name);
+        initQuestTotalCount.Remove(name);
+    }
     /// <summary>The task detail panel.</summary>
     public SceneNode? TaskUI;
     public Button? taskFindButton;

@@ -38,8 +38,8 @@ public sealed partial class UserInfo
     public List<SceneNode> allNormalWorker = new();
 
     /// <summary>Super worker links, both ways: the worker on each piece and the piece of each worker.</summary>
-    public Dictionary<SceneNode, SceneNode> superWorker = new();
-    public Dictionary<SceneNode, SceneNode> superWorkerToObject = new();
+    public Dictionary<SceneNode, SceneNode> superWorker { get; private set; } = new();
+    public Dictionary<SceneNode, SceneNode> superWorkerToObject { get; private set; } = new();
 
     /// <summary>The timer owner super workers are put to work on: the producers set themselves here.</summary>
     public IWorkTimers? workTimers;
@@ -263,6 +263,21 @@ public sealed partial class UserInfo
         superWorkerToObject[SuperWorker] = ObjectToCarry;
         if (Park.Tiles != null) Park.Tiles.isWorking[SuperWorker] = true;
         SetSuperWorker_Load(ObjectToCarry, SuperWorker);
+    }
+
+    /// <summary>A record's reading drops every super worker link before it restores the saved ones.</summary>
+    public void ForgetSuperWorkers()
+    {
+        superWorker = new();
+        superWorkerToObject = new();
+    }
+
+    /// <summary>A saved super worker back at work on its piece: both links, and it hammers beside it.</summary>
+    public void RestoreSuperWorker(SceneNode piece, SceneNode worker)
+    {
+        superWorker[piece] = worker;
+        superWorkerToObject[worker] = piece;
+        SetSuperWorker_Load(piece, worker);
     }
 
     /// <summary>A restored link: the worker stands beside its piece and hammers.</summary>

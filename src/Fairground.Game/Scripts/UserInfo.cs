@@ -351,23 +351,34 @@ public sealed partial class UserInfo : ParkSystem
 
     // ---------------- free energy ----------------
 
+    /// <summary>When the last free energy gift was taken (saved). Only the economy moves it: the
+    /// record's reading restores it, a gift restarts it, the tutorial's energy hint makes it due.</summary>
+    public DateTime LastFreeEnergyTime { get; private set; }
+
+    /// <summary>The gift time read from the record.</summary>
+    public void RestoreFreeEnergyTime(DateTime saved) => LastFreeEnergyTime = saved;
+
+    /// <summary>Makes the gift due at once: its clock goes back a minute more than the gift's
+    /// interval, whatever that interval is.</summary>
+    public void MakeFreeEnergyDue() => LastFreeEnergyTime = WallClock.LocalNow - TimeSpan.FromSeconds(freeEnergyTimer + 60);
+
     /// <summary>Shows the free energy badge once <see cref="freeEnergyTimer"/> seconds have passed
-    /// since the last gift. A game that never had one counts from its first frame.</summary>
+    /// since the last gift. A game that never had one counts from its first frame; a park without
+    /// a board gives no gift.</summary>
     public void ControlFreeEnergy()
     {
-        var board = Park.Tiles;
-        if (board == null) return;
+        if (Park.Tiles == null) return;
         var now = WallClock.LocalNow;
-        if (board.timeforFreeEnergy == default) board.timeforFreeEnergy = now;
+        if (LastFreeEnergyTime == default) LastFreeEnergyTime = now;
         // A gift time in the future (a clock set back, a hand-edited record) would hold the gift
         // until that date: the period counts from now instead.
-        if (board.timeforFreeEnergy > now)
+        if (LastFreeEnergyTime > now)
         {
             Debug.Log("economy: the last free energy time lies in the future; the gift period starts now");
-            board.timeforFreeEnergy = now;
+            LastFreeEnergyTime = now;
         }
         if (bFreeEnergyReady) return;
-        if (Math.Max(0, (now - board.timeforFreeEnergy).TotalSeconds) < freeEnergyTimer) return;
+        if (Math.Max(0, (now - LastFreeEnergyTime).TotalSeconds) < freeEnergyTimer) return;
         bFreeEnergyReady = true;
         freeEnergyNotification?.SetActive(true);
     }
@@ -375,9 +386,8 @@ public sealed partial class UserInfo : ParkSystem
     /// <summary>Seconds until the next free energy gift (0 while it is ready), for the store's countdown.</summary>
     public double FreeEnergySecondsLeft()
     {
-        var board = Park.Tiles;
-        if (bFreeEnergyReady || board == null) return 0;
-        double elapsed = Math.Max(0, (WallClock.LocalNow - board.timeforFreeEnergy).TotalSeconds);
+        if (bFreeEnergyReady || Park.Tiles == null) return 0;
+        double elapsed = Math.Max(0, (WallClock.LocalNow - LastFreeEnergyTime).TotalSeconds);
         return Math.Max(0, freeEnergyTimer - elapsed);
     }
 
@@ -410,7 +420,7 @@ public sealed partial class UserInfo : ParkSystem
 
     private void TakeFreeEnergy(int value, bool held)
     {
-        if (Park.Tiles != null) Park.Tiles.timeforFreeEnergy = WallClock.LocalNow;
+        if (Park.Tiles != null) LastFreeEnergyTime = WallClock.LocalNow;
         if (held) PayHeld(PoolType.Energy, value);
         else EnergyPoolToGo(value, MiddleOfScreen);
         bFreeEnergyReady = false;
