@@ -143,7 +143,6 @@ public static class ParkScene
         {
             objects = records,
             totalTile = layout.totalTile,
-            superWorkerTotalTime = layout.superWorkerTotalTime,
             superWorkerPre = Find(records, ObjectType.Hammer)?.Objects[^1],
             mergeBonus = MergeBonusTemplate(art),
             devKeys = options.Dev,

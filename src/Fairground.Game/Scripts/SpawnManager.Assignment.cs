@@ -128,7 +128,7 @@ public sealed partial class SpawnManager : IWorkTimers
             float left = creationDate[piece] - dt * (super ? SuperWorkerRate : 1f);
             creationDate[piece] = left;
             ShowTime(piece, left);
-            if (ui != null && left <= FreeButtonSeconds)
+            if (ui != null && ShippedBalance.InFreeButtonTime(left))
             {
                 if (!super)
                 {

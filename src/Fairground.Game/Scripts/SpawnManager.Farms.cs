@@ -10,7 +10,6 @@ public sealed class FarmSettings
     public int clearEnergy = 5;
     public float clearSeconds = 15f;
     public float panelAboveSeconds = 30f;
-    public float freeButtonSeconds = 30f;
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Producers", "Farms.json");
 
@@ -276,7 +275,7 @@ public sealed partial class SpawnManager
         if (timer > 0f)
         {
             ShowTime(farm, display, timer);
-            if (timer < farmSettings.freeButtonSeconds)
+            if (ShippedBalance.InFreeButtonTime(timer))
             {
                 ui?.getFreeButtonActive(farm);
                 ui?.icingFreeButton(farm);
@@ -296,7 +295,7 @@ public sealed partial class SpawnManager
         if (left > 0f)
         {
             ShowTime(_transform, TimerDisplay(_transform), left);
-            if (left <= farmSettings.freeButtonSeconds)
+            if (ShippedBalance.InFreeButtonTime(left))
             {
                 ui?.getFreeButtonActive(_transform);
                 ui?.icingFreeButton(_transform);

@@ -40,8 +40,6 @@ public sealed partial class SpawnManager
     /// once its last find is out.</summary>
     public HashSet<SceneNode> finishWhenEmpty = new();
 
-    /// <summary>Seconds before a timer's end when its free button shows.</summary>
-    public const float FreeButtonSeconds = 30f;
     /// <summary>A super worker makes the timer it stands on run this many times as fast.</summary>
     public const float SuperWorkerRate = 80f;
 
@@ -529,13 +527,13 @@ public sealed partial class SpawnManager
         {
             ShowTime(_transform, left);
             if (ui == null) return;
-            if (left < FreeButtonSeconds && !super)
+            if (ShippedBalance.InFreeButtonTime(left) && !super)
             {
                 ui.icingFreeButton(_transform);
                 ui.getFreeButtonActive(_transform);
                 ui.PressingFreeButton(_transform, timer);
             }
-            else if (left <= FreeButtonSeconds && super)
+            else if (ShippedBalance.InFreeButtonTime(left) && super)
             {
                 ui.getFreeButtonDeactive(_transform);
             }
@@ -716,7 +714,7 @@ public sealed partial class SpawnManager
             if (Board.MergableInstantiate.ContainsKey(kind) && Board.bCharacter(kind, LevelOf(selected!)))
             {
                 float t = OrderTimer(selected!);
-                show = t > -1f && t <= FreeButtonSeconds;
+                show = t > -1f && ShippedBalance.InFreeButtonTime(t);
             }
         }
         if (b.activeSelf != show) b.SetActive(show);

@@ -30,7 +30,7 @@ public sealed partial class TileManager : ParkSystem
     public Dictionary<SceneNode, float> superWorkerTime = new();
     public Dictionary<SceneNode, bool> isWorking = new();
     public SceneNode? superWorkerPre;
-    public float superWorkerTotalTime = 3600f;
+    public float superWorkerTotalTime = ShippedBalance.SuperWorkerTotalTime;
     public List<SceneNode> assignableObj = new();
     public int totalTile;
     public SceneNode? mergeBonus;
