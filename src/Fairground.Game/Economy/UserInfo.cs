@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
@@ -6,9 +5,10 @@ using Random = Fairground.Platform.Random;
 
 /// <summary>
 /// The player's economy: gold, experience and level, energy, tickets and a dollar counter, with
-/// the workers (UserInfo.Workers.cs) and the ingredient stock and earned objects
-/// (UserInfo.Collectibles.cs). Each frame it keeps the counter texts and bars the HUD reads, levels
-/// the player up, checks the free energy gift, runs the worker duties and regenerates energy.
+/// the workers (Workers/UserInfo.Workers.cs), the ingredient stock and earned objects
+/// (UserInfo.Collectibles.cs) and the energy offers (UserInfo.FreeEnergy.cs). Each frame it keeps
+/// the counter texts and bars the HUD reads, levels the player up, checks the free energy gift,
+/// runs the worker duties and regenerates energy.
 /// Rewards mostly arrive as flying icons (<see cref="GoldAndExpPool"/>); the starters here send them.
 /// Designer values come from Content/Economy (see <c>EconomyContent</c>); the tables start empty.
 /// </summary>
@@ -349,114 +349,6 @@ public sealed partial class UserInfo : ParkSystem
         Energy = (int)Math.Clamp(Energy + gained, 0, cap);
     }
 
-    // ---------------- free energy ----------------
-
-    /// <summary>When the last free energy gift was taken (saved). Only the economy moves it: the
-    /// record's reading restores it, a gift restarts it, the tutorial's energy hint makes it due.</summary>
-    public DateTime LastFreeEnergyTime { get; private set; }
-
-    /// <summary>The gift time read from the record.</summary>
-    public void RestoreFreeEnergyTime(DateTime saved) => LastFreeEnergyTime = saved;
-
-    /// <summary>Makes the gift due at once: its clock goes back a minute more than the gift's
-    /// interval, whatever that interval is.</summary>
-    public void MakeFreeEnergyDue() => LastFreeEnergyTime = WallClock.LocalNow - TimeSpan.FromSeconds(freeEnergyTimer + 60);
-
-    /// <summary>Shows the free energy badge once <see cref="freeEnergyTimer"/> seconds have passed
-    /// since the last gift. A game that never had one counts from its first frame; a park without
-    /// a board gives no gift.</summary>
-    public void ControlFreeEnergy()
-    {
-        if (Park.Tiles == null) return;
-        var now = WallClock.LocalNow;
-        if (LastFreeEnergyTime == default) LastFreeEnergyTime = now;
-        // A gift time in the future (a clock set back, a hand-edited record) would hold the gift
-        // until that date: the period counts from now instead.
-        if (LastFreeEnergyTime > now)
-        {
-            Debug.Log("economy: the last free energy time lies in the future; the gift period starts now");
-            LastFreeEnergyTime = now;
-        }
-        if (bFreeEnergyReady) return;
-        if (Math.Max(0, (now - LastFreeEnergyTime).TotalSeconds) < freeEnergyTimer) return;
-        bFreeEnergyReady = true;
-        freeEnergyNotification?.SetActive(true);
-    }
-
-    /// <summary>Seconds until the next free energy gift (0 while it is ready), for the store's countdown.</summary>
-    public double FreeEnergySecondsLeft()
-    {
-        if (bFreeEnergyReady || Park.Tiles == null) return 0;
-        double elapsed = Math.Max(0, (WallClock.LocalNow - LastFreeEnergyTime).TotalSeconds);
-        return Math.Max(0, freeEnergyTimer - elapsed);
-    }
-
-    /// <summary>The badge's button: the interface opens the card panel (over a closed store), cards face down.</summary>
-    public void GetFreeEnergy()
-    {
-        if (!bFreeEnergyReady) return;
-        Park.Ui?.OpenFreeEnergyCards();
-        Park.Sound?.PlaySound("Button", 0.8f);
-    }
-
-    /// <summary>One of the free energy values, drawn uniformly (a value listed twice is twice as likely).</summary>
-    public int DrawFreeEnergyValue()
-    {
-        var values = rules.freeEnergyValues;
-        return values.Length == 0 ? 0 : values[Random.Range(0, values.Length)];
-    }
-
-    /// <summary>The gift taken in one step: the gift time restarts now, its energy is paid and flies
-    /// from the middle of the screen, the badge and the panel close.</summary>
-    public void CollectFreeEnergy(int value)
-    {
-        TakeFreeEnergy(value, held: false);
-        if (freeEnergyPanel != null) Park.Ui?.deActivatePanel(freeEnergyPanel);
-    }
-
-    /// <summary>A card of the gift was picked: its energy is the player's now (held from the counter
-    /// until the panel shows it flying in), the gift time restarts and the badge goes.</summary>
-    public void TakeFreeEnergy(int value) => TakeFreeEnergy(value, held: true);
-
-    private void TakeFreeEnergy(int value, bool held)
-    {
-        if (Park.Tiles != null) LastFreeEnergyTime = WallClock.LocalNow;
-        if (held) PayHeld(PoolType.Energy, value);
-        else EnergyPoolToGo(value, MiddleOfScreen);
-        bFreeEnergyReady = false;
-        freeEnergyNotification?.SetActive(false);
-    }
-
-    // ---------------- gold for energy ----------------
-
-    /// <summary>The exchange price: the base price for the first two exchanges; afterwards the base
-    /// price when the last exchange is at least an hour old, else the repeat price.</summary>
-    public int GetGoldCountForEnergy()
-    {
-        // A last exchange in the future counts as made now, so the repeat price ends within the hour.
-        var now = WallClock.LocalNow;
-        if (LastEnergyPrize > now) LastEnergyPrize = now;
-        int price = rules.exchangePrice;
-        if (GoldToEnergyButtonCount >= 2 && (WallClock.LocalNow - LastEnergyPrize).TotalSeconds < rules.exchangeRepeatWindowSeconds)
-            price = rules.exchangeRepeatPrice;
-        losingGold = price;
-        return price;
-    }
-
-    /// <summary>The store's exchange: energy flies in from the middle of the screen for gold. With
-    /// too little gold for the price asked now it does nothing and shows nothing.</summary>
-    public void GetGoldToEnergy()
-    {
-        int price = GetGoldCountForEnergy();
-        if (Gold < price) return;
-        EnergyPoolToGo(rules.exchangeEnergy, MiddleOfScreen);
-        Gold -= price;
-        GoldToEnergyButtonCount += 1;
-        Park.Sound?.PlaySound("Button", 0.8f);
-        if (storePanel != null) Park.Ui?.deActivatePanel(storePanel);
-        LastEnergyPrize = WallClock.LocalNow;
-    }
-
     // ---------------- board fullness ----------------
 
     /// <summary>Counts the used cells that lie on the floor without scenery; the board is full when
@@ -532,99 +424,4 @@ public sealed partial class UserInfo : ParkSystem
         var kinds = Park.Tiles?.IngredientsTypes;
         return kinds == null || kinds.Count == 0 ? ObjectType.IngredientCorn : kinds[Random.Range(0, kinds.Count)];
     }
-}
-
-/// <summary>The designer rules of the economy, read from Content/Economy.</summary>
-public sealed class EconomyRules
-{
-    public float regenStepSeconds;
-    public int regenStepEnergy;
-    public int exchangeEnergy;
-    public int exchangePrice;
-    public int exchangeRepeatPrice;
-    public float exchangeRepeatWindowSeconds;
-    public int[] freeEnergyValues = Array.Empty<int>();
-    /// <summary>Gold for a coin piece of each level.</summary>
-    public int[] coinValues = Array.Empty<int>();
-    /// <summary>Tickets for a ticket piece of level L: the whole part of ticketBase × ticketFactor^L.</summary>
-    public int ticketBase;
-    public int ticketFactor;
-}
-
-/// <summary>A bar the HUD draws: its fill eases toward the value it shows; the interface may hang
-/// its fill image on it.</summary>
-public sealed class FillBar
-{
-    public Image? image;
-    public float fill;
-
-    public void EaseToward(float target, float step)
-    {
-        fill += (target - fill) * step;
-        if (image != null) image.fillAmount = fill;
-    }
-
-    public void SetNow(float value)
-    {
-        fill = value;
-        if (image != null) image.fillAmount = fill;
-    }
-}
-
-/// <summary>A counter text: "prefix value" or "value/of", formatted only when a value changes;
-/// the interface may hang its text element on it. Texts already made are kept (a small cache per
-/// counter), so a counter going back and forth between values it has shown makes no new text.</summary>
-public sealed class CounterText
-{
-    private const int CacheLimit = 64;
-
-    public UIText? text;
-    public string value = "";
-    /// <summary>How many times the text changed (the benchmark reads it).</summary>
-    public int formatCount;
-    private float a = float.NaN, b = float.NaN;
-    private bool pair;
-    private readonly Dictionary<(float, float), string> made = new();
-
-    public void Set(string? prefix, float v)
-    {
-        if (!pair && v.Equals(a) && formatCount > 0) return;
-        a = v;
-        pair = false;
-        if (!made.TryGetValue((v, float.NaN), out var s))
-        {
-            s = prefix == null ? Format(v) : prefix + Format(v);
-            Remember((v, float.NaN), s);
-        }
-        Publish(s);
-    }
-
-    public void Set(float v, float of)
-    {
-        if (pair && v.Equals(a) && of.Equals(b)) return;
-        a = v;
-        b = of;
-        pair = true;
-        if (!made.TryGetValue((v, of), out var s))
-        {
-            s = Format(v) + "/" + Format(of);
-            Remember((v, of), s);
-        }
-        Publish(s);
-    }
-
-    private void Remember((float, float) key, string s)
-    {
-        if (made.Count >= CacheLimit) made.Clear();
-        made[key] = s;
-    }
-
-    private void Publish(string s)
-    {
-        value = s;
-        formatCount++;
-        if (text != null) text.text = s;
-    }
-
-    private static string Format(float v) => v.ToString("G", CultureInfo.InvariantCulture);
 }
