@@ -1,12 +1,13 @@
 using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
+using ToolSet;
 using Random = Fairground.Platform.Random;
 
 /// <summary>
 /// The player's economy: gold, experience and level, energy, tickets and a dollar counter, with
 /// the workers (Workers/UserInfo.Workers.cs), the ingredient stock and earned objects
-/// (UserInfo.Collectibles.cs) and the energy offers (UserInfo.FreeEnergy.cs). Each frame it keeps
+/// (CollectibleStock) and the energy offers (UserInfo.FreeEnergy.cs). Each frame it keeps
 /// the counter texts and bars the HUD reads, levels the player up, checks the free energy gift,
 /// runs the worker duties and regenerates energy.
 /// Rewards mostly arrive as flying icons (<see cref="GoldAndExpPool"/>); the starters here send them.
@@ -349,6 +350,91 @@ public sealed partial class UserInfo : ParkSystem
         Energy = (int)Math.Clamp(Energy + gained, 0, cap);
     }
 
+    // ---------------- the stock (kept by CollectibleStock) ----------------
+
+    /// <summary>What the player holds and has had.</summary>
+    public readonly CollectibleStock Stock = new();
+
+    public Dictionary<string, int> collectibles => Stock.Counts;
+    public Dictionary<string, bool> isCollectibleEarned => Stock.Earned;
+    public List<Action<ObjectType, int>> CollectAction => Stock.CollectAction;
+    public List<string> earnedObjects_name => Stock.EarnedNames;
+    public List<ObjectType> earnedObjects_type => Stock.EarnedKinds;
+    public List<string> earnedObjects_clicked => Stock.ClickedNames;
+
+    public static string CollectibleKey(ObjectType type, int level) => CollectibleStock.Key(type, level);
+
+    /// <summary>Adds to a collectible's stock, creating the entry.</summary>
+    public void collectibleCount(ObjectType type, int level, int count) => Stock.Add(type, level, count);
+    /// <summary>Adds to a collectible's stock (the start-up pass made the entry; a missing one is made).</summary>
+    public void GetCollectible(ObjectType type, int level, int count) => Stock.Add(type, level, count);
+    public void ReduceCollectibleCount(ObjectType type, int level, int collected) => Stock.Add(type, level, -collected);
+    public int GetCollectibleCount(ObjectType type, int level) => Stock.Count(CollectibleStock.Key(type, level));
+    public int GetCollectibleCount(string name) => Stock.Count(name);
+    public bool bInCollectiblesList(string name) => Stock.Counts.ContainsKey(name);
+    public Dictionary<string, int> GetCollectibles() => Stock.Counts;
+
+    public void determineCollectibleCollect(ObjectType type, int level) => Stock.KnowOf(type, level);
+    public void CollectibleCollect(ObjectType type, int level) => Stock.MarkEarned(type, level);
+    public bool isCollectibleCollect(string name) => Stock.IsEarned(name);
+    public bool isCollectibleCollect(ObjectType type, int level) => Stock.IsEarned(CollectibleStock.Key(type, level));
+    public void AddTo_CollectEvent(Action<ObjectType, int> action) => Stock.CollectAction.Add(action);
+    public void RaiseCollect(ObjectType type, int level) => Stock.RaiseCollect(type, level);
+
+    public void AddEarned(ObjectType type, string name) => Stock.AddEarned(type, name);
+    public bool bEarned(ObjectType type) => Stock.EarnedKinds.Contains(type);
+    public bool bEarned(string name) => Stock.EarnedNames.Contains(name);
+    public void AddClicked(string name) => Stock.AddClicked(name);
+    public bool bClicked(string name) => Stock.ClickedNames.Contains(name);
+    public List<string> GetEarnedObjects_name() => Stock.EarnedNames;
+    public List<ObjectType> GetEarnedObjects_type() => Stock.EarnedKinds;
+    public List<string> GetEarnedObjects_clicked() => Stock.ClickedNames;
+
+    // ---------------- coins and tickets ----------------
+
+    /// <summary>Gold a coin piece of this level is worth (0 past the table).</summary>
+    public int CoinValue(int level)
+    {
+        var table = rules.coinValues;
+        return level >= 0 && level < table.Length ? table[level] : 0;
+    }
+
+    /// <summary>Tickets a ticket piece of this level is worth: the whole part of 5 × 3^level.</summary>
+    public int TicketValue(int level) => (int)(rules.ticketBase * Math.Pow(rules.ticketFactor, Math.Max(0, level)));
+
+    /// <summary>
+    /// The cash-in panel's collect: a coin flies its gold from the piece and a ticket its tickets, the
+    /// collect event is raised with the kind and level, the piece leaves its cell, the board and the
+    /// scene, and the free cells are recounted. Any other piece, and a coin that cannot be cashed,
+    /// is left alone (false).
+    /// </summary>
+    public bool CashPiece(SceneNode piece)
+    {
+        if (!SceneNode.IsAlive(piece)) return false;
+        var kind = Tools.StringToType(piece);
+        int level = Board.isInLevelDic(piece) ? Board.GetLevel(piece) : Tools.TransformToLevel(piece);
+        var from = piece.position;
+        if (Board.MergableInstantiate.ContainsKey(kind) && Board.bTicket(kind))
+        {
+            TicketPoolToGo(TicketValue(level), from);
+            RaiseCollect(ObjectType.Ticket, level);
+            Park.Analytics?.CollectedTicket(piece.name);
+        }
+        else if (kind == ObjectType.Coin && Board.bCollectMoney(kind, level))
+        {
+            CoinPoolToGo(CoinValue(level), from);
+            RaiseCollect(ObjectType.Coin, level);
+            Park.Analytics?.CollectedCoin(piece.name);
+        }
+        else
+        {
+            return false;
+        }
+        Park.Tiles?.RemoveFromBoard(piece);
+        controlEmptyTile();
+        return true;
+    }
+
     // ---------------- board fullness ----------------
 
     /// <summary>Counts the used cells that lie on the floor without scenery; the board is full when
@@ -389,13 +475,7 @@ public sealed partial class UserInfo : ParkSystem
         Exp = expCount;
         Gold = goldCount;
         GoldToEnergyButtonCount = goldToEnergyButtonCount;
-        earnedObjects_name = new List<string>(earnedObjectsName);
-        earnedObjects_type = new List<ObjectType>(earnedObjectsType);
-        earnedObjects_clicked = new List<string>(earnedObjectsClicked);
-        collectibles = new Dictionary<string, int>();
-        foreach (var kv in collectibleList) collectibles[kv.Key] = kv.Value;
-        isCollectibleEarned = new Dictionary<string, bool>();
-        foreach (var kv in isCollectibleEarnedList) isCollectibleEarned[kv.Key] = kv.Value;
+        Stock.Restore(earnedObjectsName, earnedObjectsType, collectibleList, earnedObjectsClicked, isCollectibleEarnedList);
         totalNormalWorker = workerCount;
         activeNormalWorker = workerCount;
         for (int i = 0; i < workerCount; i++) MakeFigure();
