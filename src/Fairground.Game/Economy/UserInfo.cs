@@ -7,7 +7,7 @@ using Random = Fairground.Platform.Random;
 /// <summary>
 /// The player's economy: gold, experience and level, energy, tickets and a dollar counter, with
 /// the workers (Workers/UserInfo.Workers.cs), the ingredient stock and earned objects
-/// (CollectibleStock) and the energy offers (UserInfo.FreeEnergy.cs). Each frame it keeps
+/// (CollectibleStock) the free energy gift (FreeEnergyGift). Each frame it keeps
 /// the counter texts and bars the HUD reads, levels the player up, checks the free energy gift,
 /// runs the worker duties and regenerates energy.
 /// Rewards mostly arrive as flying icons (<see cref="GoldAndExpPool"/>); the starters here send them.
@@ -15,7 +15,10 @@ using Random = Fairground.Platform.Random;
 /// </summary>
 public sealed partial class UserInfo : ParkSystem
 {
-    public UserInfo(Park park) : base(park) { }
+    public UserInfo(Park park) : base(park)
+    {
+        FreeEnergy = new FreeEnergyGift(park, this);
+    }
 
 
     public float Gold;
@@ -48,14 +51,7 @@ public sealed partial class UserInfo : ParkSystem
 
     /// <summary>Seconds gathered toward the next regeneration step (not saved: a load starts it at 0).</summary>
     public float TwoMin_EnergyTimer;
-    /// <summary>Designer: seconds between two free energy gifts.</summary>
-    public float freeEnergyTimer;
-    /// <summary>The interface's free energy badge; <see cref="bFreeEnergyReady"/> mirrors it.</summary>
-    public SceneNode? freeEnergyNotification;
-    /// <summary>The free energy gift can be taken (the badge is shown). It stays until the gift is taken.</summary>
-    public bool bFreeEnergyReady;
-    /// <summary>The interface's free energy card panel and store panel (opened and closed from here).</summary>
-    public SceneNode? freeEnergyPanel;
+    /// <summary>The interface's store panel (closed from here after an exchange).</summary>
     public SceneNode? storePanel;
 
     /// <summary>Gold-for-energy exchanges made so far (saved; never reset).</summary>
@@ -433,6 +429,56 @@ public sealed partial class UserInfo : ParkSystem
         Park.Tiles?.RemoveFromBoard(piece);
         controlEmptyTile();
         return true;
+    }
+
+    // ---------------- the free energy gift (kept by FreeEnergyGift) ----------------
+
+    /// <summary>The free energy gift.</summary>
+    public FreeEnergyGift FreeEnergy { get; }
+
+    /// <summary>Designer: seconds between two free energy gifts.</summary>
+    public float freeEnergyTimer { get => FreeEnergy.Interval; set => FreeEnergy.Interval = value; }
+    public SceneNode? freeEnergyNotification { get => FreeEnergy.Badge; set => FreeEnergy.Badge = value; }
+    public bool bFreeEnergyReady { get => FreeEnergy.Ready; set => FreeEnergy.Ready = value; }
+    public SceneNode? freeEnergyPanel { get => FreeEnergy.Panel; set => FreeEnergy.Panel = value; }
+    public DateTime LastFreeEnergyTime => FreeEnergy.LastTime;
+    public void RestoreFreeEnergyTime(DateTime saved) => FreeEnergy.Restore(saved);
+    public void MakeFreeEnergyDue() => FreeEnergy.MakeDue();
+    public void ControlFreeEnergy() => FreeEnergy.Check();
+    public double FreeEnergySecondsLeft() => FreeEnergy.SecondsLeft();
+    public void GetFreeEnergy() => FreeEnergy.Open();
+    public int DrawFreeEnergyValue() => FreeEnergy.DrawValue();
+    public void CollectFreeEnergy(int value) => FreeEnergy.Collect(value);
+    public void TakeFreeEnergy(int value) => FreeEnergy.Take(value);
+
+    // ---------------- gold for energy ----------------
+
+    /// <summary>The exchange price: the base price for the first two exchanges; afterwards the base
+    /// price when the last exchange is at least an hour old, else the repeat price.</summary>
+    public int GetGoldCountForEnergy()
+    {
+        // A last exchange in the future counts as made now, so the repeat price ends within the hour.
+        var now = WallClock.LocalNow;
+        if (LastEnergyPrize > now) LastEnergyPrize = now;
+        int price = rules.exchangePrice;
+        if (GoldToEnergyButtonCount >= 2 && (WallClock.LocalNow - LastEnergyPrize).TotalSeconds < rules.exchangeRepeatWindowSeconds)
+            price = rules.exchangeRepeatPrice;
+        losingGold = price;
+        return price;
+    }
+
+    /// <summary>The store's exchange: energy flies in from the middle of the screen for gold. With
+    /// too little gold for the price asked now it does nothing and shows nothing.</summary>
+    public void GetGoldToEnergy()
+    {
+        int price = GetGoldCountForEnergy();
+        if (Gold < price) return;
+        EnergyPoolToGo(rules.exchangeEnergy, MiddleOfScreen);
+        Gold -= price;
+        GoldToEnergyButtonCount += 1;
+        Park.Sound?.PlaySound("Button", 0.8f);
+        if (storePanel != null) Park.Ui?.deActivatePanel(storePanel);
+        LastEnergyPrize = WallClock.LocalNow;
     }
 
     // ---------------- board fullness ----------------
