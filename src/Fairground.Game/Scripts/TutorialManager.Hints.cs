@@ -161,11 +161,7 @@ public sealed partial class TutorialManager
         {
             releasePos.Clear();
             releasePos.Add(SuperWorkerTo);
-            if (Park.Economy.activeNormalWorker == 0)
-            {
-                Park.Economy.activeNormalWorker = 1;
-                inv_2_gotWorker = true;
-            }
+            if (Park.Economy.LendWorkerIfNoneFree()) inv_2_gotWorker = true;
             Mime(SuperWorkerFrom, SuperWorkerTo);
             SetOrderOf(h.worker, 3005, true);
             SetOrderOf(h.carrousel, 3005, false);
@@ -199,7 +195,7 @@ public sealed partial class TutorialManager
             Show(FingerPicture, true);
             if (inv_2_gotWorker)
             {
-                Park.Economy.activeNormalWorker -= 1;
+                Park.Economy.ReturnLentWorker();
                 inv_2_gotWorker = false;
             }
             h.count = 0;

@@ -32,6 +32,18 @@ public sealed partial class UserInfo
     public readonly CounterText normalWorkerCount = new();
     public readonly CounterText activeNormalWorkerCount = new();
 
+    /// <summary>The tutorial's super worker step needs a free worker: with none free, one is lent
+    /// (true) until <see cref="ReturnLentWorker"/>.</summary>
+    public bool LendWorkerIfNoneFree()
+    {
+        if (activeNormalWorker != 0) return false;
+        activeNormalWorker = 1;
+        return true;
+    }
+
+    /// <summary>The worker lent by <see cref="LendWorkerIfNoneFree"/> goes back.</summary>
+    public void ReturnLentWorker() => activeNormalWorker -= 1;
+
     /// <summary>The worker figure template (see WorkerFigureTemplate); none: workers stay a count.</summary>
     public SceneNode? blackWorker;
     /// <summary>Every worker figure made so far.</summary>
