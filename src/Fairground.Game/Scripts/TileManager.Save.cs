@@ -38,7 +38,6 @@ public sealed partial class TileManager
         g.IngredientTypes = new List<ObjectType>(IngredientsTypes);
         g.assignableObj = CellsOf(assignableObj);
         FillSocketRecord(g);
-        if (Park.Economy != null) g.timeforFreeEnergy = Park.Economy.LastFreeEnergyTime;
     }
 
     /// <summary>The cell a piece is saved on: where it rests (its target, even while it still glides
