@@ -224,10 +224,11 @@ public sealed partial class DataManager : ParkSystem
 
     /// <summary>Kind and level read from piece names, kept per name: a full board repeats a few
     /// dozen names hundreds of times. A name without a level is not kept, so it fails every build
-    /// the way it did the first time.</summary>
-    private static readonly Dictionary<string, (ObjectType kind, int level)> pieceNames = new(StringComparer.Ordinal);
+    /// the way it did the first time. Each park keeps its own map, so parks saving side by side
+    /// never write one map at once.</summary>
+    private readonly Dictionary<string, (ObjectType kind, int level)> pieceNames = new(StringComparer.Ordinal);
 
-    private static (ObjectType kind, int level) KindAndLevel(string name)
+    private (ObjectType kind, int level) KindAndLevel(string name)
     {
         if (pieceNames.TryGetValue(name, out var known)) return known;
         var read = (ToolSet.Tools.StringToType(name), ToolSet.Tools.StringToLevel(name));
