@@ -12,6 +12,10 @@ public static class ShippedBalance
     /// <summary>Seconds a super worker works before it is used up.</summary>
     public static readonly float SuperWorkerTotalTime = Shipped.superWorkerTotalTime;
 
+    /// <summary>How many times as fast a timer runs, and a super worker's time is used, while a
+    /// super worker works on its piece.</summary>
+    public static readonly float SuperWorkerSpeed = Shipped.superWorkerSpeed;
+
     /// <summary>Seconds before a timer's end from which its free button shows.</summary>
     public static readonly float FreeButtonSeconds = Shipped.freeButtonSeconds;
 

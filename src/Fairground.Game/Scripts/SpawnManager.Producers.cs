@@ -41,7 +41,7 @@ public sealed partial class SpawnManager
     public HashSet<SceneNode> finishWhenEmpty = new();
 
     /// <summary>A super worker makes the timer it stands on run this many times as fast.</summary>
-    public const float SuperWorkerRate = 80f;
+    public static readonly float SuperWorkerRate = ShippedBalance.SuperWorkerSpeed;
 
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
 

@@ -10,7 +10,7 @@ public sealed partial class TileManager
     public void UsedSuperWorker(SceneNode w, float timer)
     {
         _ = timer;
-        superWorkerTime[w] -= Time.deltaTime * 80f;
+        superWorkerTime[w] -= Time.deltaTime * ShippedBalance.SuperWorkerSpeed;
     }
 
     public bool isSuperWorkerHaveTime(SceneNode w) => superWorkerTime.ContainsKey(w);
@@ -42,7 +42,7 @@ public sealed partial class TileManager
     /// </summary>
     public static (float job, float capacity) SuperWorkAfterAway(float job, float capacity, double away)
     {
-        const double rate = 80.0;
+        double rate = ShippedBalance.SuperWorkerSpeed;
         job = Math.Max(0f, job);
         capacity = Math.Max(0f, capacity);
         double superSeconds = Math.Min(Math.Max(0.0, away), Math.Min(job, capacity) / rate);
@@ -71,7 +71,7 @@ public sealed partial class TileManager
     private float LoadedCapacity(GameDataClass g, superWorkerSave saved, SceneNode piece, double away)
     {
         if (SavedJob(g, saved.workingObj.Get()) is not { } job)
-            return TimeLeftAfterAway(saved.timer, away, 80f, SuperJobResume);
+            return TimeLeftAfterAway(saved.timer, away, ShippedBalance.SuperWorkerSpeed, SuperJobResume);
         var (jobLeft, capacity) = SuperWorkAfterAway(job, saved.timer, away);
         superJobAfterAway[piece] = jobLeft;
         return capacity;

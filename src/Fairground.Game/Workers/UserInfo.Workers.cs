@@ -64,7 +64,7 @@ public sealed partial class UserInfo
     public Dictionary<SceneNode, bool> superWorkerBarShown = new();
 
     /// <summary>How much faster a piece's timer runs: 80 while a super worker works on it.</summary>
-    public const float SuperWorkerSpeed = 80f;
+    public static readonly float SuperWorkerSpeed = ShippedBalance.SuperWorkerSpeed;
 
     private const float SpentCapacity = 0.5f;
     private static readonly Vector3 FigureParking = new(0f, 999f, 0f);
