@@ -26,7 +26,6 @@ public sealed class BoardRecord
         g.IngredientTypes = new List<ObjectType>(tiles.IngredientsTypes);
         g.assignableObj = CellsOf(tiles.assignableObj);
         tiles.RideRecord.FillSocketRecord(g);
-        g.timeforFreeEnergy = tiles.timeforFreeEnergy;
     }
 
     /// <summary>The cell a piece is saved on: where it rests (its target, even while it still glides

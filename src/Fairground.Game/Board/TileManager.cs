@@ -88,7 +88,6 @@ public sealed class TileManager : ParkSystem
     public List<Action> gainAllIngredientsAction = new();
     public List<Action<string>> openNewArea_QuestEvent = new();
     public List<Action<ObjectType>> completeObject = new();
-    public DateTime timeforFreeEnergy;
 
     /// <summary>The drag markers' pieces (drag and drop); the glide leaves them where the markers put them.</summary>
     public List<SceneNode> feedbackLinks = new();
@@ -135,7 +134,7 @@ public sealed class TileManager : ParkSystem
         }
 
         // The free-energy time from the record; a board that plays without saves drops the old record.
-        timeforFreeEnergy = Park.Saving.GameData.timeforFreeEnergy;
+        Park.Economy.RestoreFreeEnergyTime(Park.Saving.GameData.timeforFreeEnergy);
         if (!bUseSave) Park.Saving.DeleteKey("save");
 
         // The board registry reads the catalogue and the tile layers.

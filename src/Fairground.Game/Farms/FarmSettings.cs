@@ -5,7 +5,6 @@ public sealed class FarmSettings
     public int clearEnergy = 5;
     public float clearSeconds = 15f;
     public float panelAboveSeconds = 30f;
-    public float freeButtonSeconds = 30f;
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Producers", "Farms.json");
 

@@ -235,7 +235,7 @@ public sealed class Farms : SpawnerPart
         if (timer > 0f)
         {
             ShowTime(farm, display, timer);
-            if (timer < farmSettings.freeButtonSeconds)
+            if (ShippedBalance.InFreeButtonTime(timer))
             {
                 ui?.getFreeButtonActive(farm);
                 ui?.icingFreeButton(farm);
@@ -255,7 +255,7 @@ public sealed class Farms : SpawnerPart
         if (left > 0f)
         {
             ShowTime(_transform, TimerDisplay(_transform), left);
-            if (left <= farmSettings.freeButtonSeconds)
+            if (ShippedBalance.InFreeButtonTime(left))
             {
                 ui?.getFreeButtonActive(_transform);
                 ui?.icingFreeButton(_transform);

@@ -29,6 +29,7 @@ public sealed class TaskListView
     public Dictionary<string, string> questName = new();
     /// <summary>Display total per quest name.</summary>
     public Dictionary<string, string> initQuestTotalCount = new();
+
     /// <summary>The task detail panel.</summary>
     public SceneNode? TaskUI;
     public Button? taskFindButton;

@@ -25,7 +25,7 @@ public sealed class OrderFreeButton : SpawnerPart
             if (Board.MergableInstantiate.ContainsKey(kind) && Board.bCharacter(kind, Spawn.Producers.LevelOf(selected!)))
             {
                 float t = OrderTimer(selected!);
-                show = t > -1f && t <= SpawnManager.FreeButtonSeconds;
+                show = t > -1f && ShippedBalance.InFreeButtonTime(t);
             }
         }
         if (b.activeSelf != show) b.SetActive(show);

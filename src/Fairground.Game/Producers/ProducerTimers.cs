@@ -21,10 +21,8 @@ public sealed class ProducerTimers : SpawnerPart
 
     public SceneNode? TimerCount { get => timerTemplate; set => timerTemplate = value; }
 
-    /// <summary>Seconds before a timer's end when its free button shows.</summary>
-    public const float FreeButtonSeconds = 30f;
     /// <summary>A super worker makes the timer it stands on run this many times as fast.</summary>
-    public const float SuperWorkerRate = 80f;
+    public static readonly float SuperWorkerRate = ShippedBalance.SuperWorkerSpeed;
 
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
 
@@ -109,13 +107,13 @@ public sealed class ProducerTimers : SpawnerPart
         {
             ShowTime(_transform, left);
             if (ui == null) return;
-            if (left < FreeButtonSeconds && !super)
+            if (ShippedBalance.InFreeButtonTime(left) && !super)
             {
                 ui.icingFreeButton(_transform);
                 ui.getFreeButtonActive(_transform);
                 ui.PressingFreeButton(_transform, timer);
             }
-            else if (left <= FreeButtonSeconds && super)
+            else if (ShippedBalance.InFreeButtonTime(left) && super)
             {
                 ui.getFreeButtonDeactive(_transform);
             }

@@ -153,8 +153,7 @@ public sealed class SpawnManager : ParkSystem
 
     // ---------------- forwarding: producers ----------------
 
-    public const float FreeButtonSeconds = ProducerTimers.FreeButtonSeconds;
-    public const float SuperWorkerRate = ProducerTimers.SuperWorkerRate;
+    public static float SuperWorkerRate => ProducerTimers.SuperWorkerRate;
 
     public Dictionary<SceneNode, int> bars => Producers.Bars;
     public Dictionary<ObjectType, float> finishingTentCount => Producers.FinishingTentCounts;

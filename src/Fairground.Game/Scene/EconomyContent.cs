@@ -33,6 +33,8 @@ public sealed class EconomyContent
     public int ticketBase;
     public int ticketFactor;
     public float superWorkerTotalTime;
+    public float freeButtonSeconds;
+    public float superWorkerSpeed;
     public FlightValues flights = new();
 
     public sealed class FlightValues
@@ -75,6 +77,8 @@ public sealed class EconomyContent
         if (regenStepSeconds <= 0 || regenStepEnergy <= 0) return "the regeneration step must be above 0";
         if (exchangePrice <= 0 || exchangeRepeatPrice <= 0 || exchangeEnergy <= 0) return "the exchange needs a price and an amount";
         if (superWorkerTotalTime <= 0) return "superWorkerTotalTime must be above 0";
+        if (freeButtonSeconds <= 0) return "freeButtonSeconds must be above 0";
+        if (superWorkerSpeed < 1) return "superWorkerSpeed must be at least 1";
         if (flights.compliationTime <= 0.2f) return "flights.compliationTime must be above 0.2 s (icons shorten it by up to 0.2 s)";
         foreach (var (name, keys) in new[] { ("curve", flights.curve), ("scale", flights.scale), ("curveUI", flights.curveUI), ("scaleUI", flights.scaleUI) })
         {

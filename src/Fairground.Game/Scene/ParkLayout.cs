@@ -67,7 +67,6 @@ public sealed class ParkLayout
     public int totalTile;
     public View restView = new();
     public CameraSettings camera = new();
-    public float superWorkerTotalTime = 3600f;
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Park", "Park.json");
 

@@ -143,7 +143,7 @@ public static class ParkScene
         {
             objects = records,
             totalTile = layout.totalTile,
-            Workers = { superWorkerTotalTime = layout.superWorkerTotalTime, superWorkerPre = Find(records, ObjectType.Hammer)?.Objects[^1] },
+            Workers = { superWorkerPre = Find(records, ObjectType.Hammer)?.Objects[^1] },
             mergeBonus = MergeBonusTemplate(art),
             devKeys = options.Dev,
             reloadScene = scene.RequestReload,

@@ -159,10 +159,8 @@ public sealed class TutorialHints
                 h.arrow.localRotation = -2.3561945f;
                 h.arrow.SetActive(!pageShown);
             }
-            // The free energy is ready at once, so the hint points at something that helps: its
-            // clock goes back a minute more than the gift's interval, whatever that interval is.
-            if (Park.Tiles != null && Park.Economy != null)
-                Park.Tiles.timeforFreeEnergy = WallClock.LocalNow - TimeSpan.FromSeconds(Park.Economy.freeEnergyTimer + 60);
+            // The free energy is ready at once, so the hint points at something that helps.
+            if (Park.Tiles != null) Park.Economy?.MakeFreeEnergyDue();
         }
         else
         {
@@ -204,11 +202,7 @@ public sealed class TutorialHints
         {
             tutorial.releasePos.Clear();
             tutorial.releasePos.Add(SuperWorkerTo);
-            if (Park.Economy.activeNormalWorker == 0)
-            {
-                Park.Economy.activeNormalWorker = 1;
-                lentWorker = true;
-            }
+            if (Park.Economy.LendWorkerIfNoneFree()) lentWorker = true;
             Hand.Mime(SuperWorkerFrom, SuperWorkerTo);
             SetOrderOf(h.worker, 3005, true);
             SetOrderOf(h.carrousel, 3005, false);
@@ -242,7 +236,7 @@ public sealed class TutorialHints
             Show(Hand.Picture, true);
             if (lentWorker)
             {
-                Park.Economy.activeNormalWorker -= 1;
+                Park.Economy.ReturnLentWorker();
                 lentWorker = false;
             }
             h.count = 0;

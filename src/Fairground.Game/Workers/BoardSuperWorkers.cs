@@ -20,7 +20,7 @@ public sealed class BoardSuperWorkers
     public Dictionary<SceneNode, float> superWorkerTime = new();
     public Dictionary<SceneNode, bool> isWorking = new();
     public SceneNode? superWorkerPre;
-    public float superWorkerTotalTime = 3600f;
+    public float superWorkerTotalTime = ShippedBalance.SuperWorkerTotalTime;
 
     /// <summary>A new super worker gets the full working time; an existing entry is kept.</summary>
     public void SetSuperWorkerTimer(SceneNode w) => superWorkerTime.TryAdd(w, superWorkerTotalTime);
@@ -29,7 +29,7 @@ public sealed class BoardSuperWorkers
     public void UsedSuperWorker(SceneNode w, float timer)
     {
         _ = timer;
-        superWorkerTime[w] -= Time.deltaTime * 80f;
+        superWorkerTime[w] -= Time.deltaTime * ShippedBalance.SuperWorkerSpeed;
     }
 
     public bool isSuperWorkerHaveTime(SceneNode w) => superWorkerTime.ContainsKey(w);
@@ -61,7 +61,7 @@ public sealed class BoardSuperWorkers
     /// </summary>
     public static (float job, float capacity) SuperWorkAfterAway(float job, float capacity, double away)
     {
-        const double rate = 80.0;
+        double rate = ShippedBalance.SuperWorkerSpeed;
         job = Math.Max(0f, job);
         capacity = Math.Max(0f, capacity);
         double superSeconds = Math.Min(Math.Max(0.0, away), Math.Min(job, capacity) / rate);
@@ -90,7 +90,7 @@ public sealed class BoardSuperWorkers
     private float LoadedCapacity(GameDataClass g, superWorkerSave saved, SceneNode piece, double away)
     {
         if (SavedJob(g, saved.workingObj.Get()) is not { } job)
-            return TileManager.TimeLeftAfterAway(saved.timer, away, 80f, SuperJobResume);
+            return TileManager.TimeLeftAfterAway(saved.timer, away, ShippedBalance.SuperWorkerSpeed, SuperJobResume);
         var (jobLeft, capacity) = SuperWorkAfterAway(job, saved.timer, away);
         superJobAfterAway[piece] = jobLeft;
         return capacity;
@@ -109,8 +109,7 @@ public sealed class BoardSuperWorkers
             superWorkerTime = new();
             isWorking = new();
             superWorkers = new();
-            Park.Economy.superWorker = new();
-            Park.Economy.superWorkerToObject = new();
+            Park.Economy.ForgetSuperWorkers();
             for (int i = 0; i < savedWorkers.Count; i++)
             {
                 var rec = savedWorkers[i];
@@ -140,9 +139,7 @@ public sealed class BoardSuperWorkers
                 if (working)
                 {
                     superWorkerTime[worker] = LoadedCapacity(g, rec.value, piece!, sinceSave);
-                    Park.Economy.superWorker[piece!] = worker;
-                    Park.Economy.superWorkerToObject[worker] = piece!;
-                    Park.Economy.SetSuperWorker_Load(piece!, worker);
+                    Park.Economy.RestoreSuperWorker(piece!, worker);
                 }
                 else
                 {

@@ -137,7 +137,7 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
             float left = creationDate[piece] - dt * (super ? ProducerTimers.SuperWorkerRate : 1f);
             creationDate[piece] = left;
             Spawn.Timers.ShowTime(piece, left);
-            if (ui != null && left <= ProducerTimers.FreeButtonSeconds)
+            if (ui != null && ShippedBalance.InFreeButtonTime(left))
             {
                 if (!super)
                 {

@@ -65,7 +65,7 @@ public sealed class EconomyTemplateTests
             Assert.True(c.reqExps[l] >= c.reqExps[l - 1], $"reqExps[{l}] falls");
             Assert.True(c.reqEnergy[l] >= c.reqEnergy[l - 1], $"reqEnergy[{l}] falls");
         }
-        Assert.Equal(3600f, c.superWorkerTotalTime);
+        Assert.Equal((3600f, 30f, 80f), (c.superWorkerTotalTime, c.freeButtonSeconds, c.superWorkerSpeed));
         Assert.Equal(new[] { 0, 1, 3, 9, 27, 85, 265, 815 }, c.coinValues);
     }
 
@@ -75,6 +75,8 @@ public sealed class EconomyTemplateTests
     [InlineData("freeEnergyTimer", "freeEnergyTimer")]
     [InlineData("compliationTime", "compliationTime")]
     [InlineData("curve", "flights.curve")]
+    [InlineData("freeButtonSeconds", "freeButtonSeconds")]
+    [InlineData("superWorkerSpeed", "superWorkerSpeed")]
     public void BrokenEconomyContentNamesTheValue(string broken, string named)
     {
         var c = EconomyContent.Load();
@@ -84,6 +86,8 @@ public sealed class EconomyTemplateTests
             case "reqEnergy": c.reqEnergy = c.reqEnergy[..10]; break;
             case "freeEnergyTimer": c.freeEnergyTimer = 0; break;
             case "compliationTime": c.flights.compliationTime = 0.1f; break;
+            case "freeButtonSeconds": c.freeButtonSeconds = 0; break;
+            case "superWorkerSpeed": c.superWorkerSpeed = 0.5f; break;
             default: c.flights.curve = new[] { new[] { 0f, 0f } }; break;
         }
         Assert.Contains(named, c.Problem());

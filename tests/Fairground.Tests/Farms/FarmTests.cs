@@ -136,6 +136,23 @@ public class FarmTests
         Assert.True(FarmBoard.Count("IngredientCorn_0") > before);
     }
 
+    /// <summary>The free button shows from exactly thirty seconds left, as it does for every other timer.</summary>
+    [Theory]
+    [InlineData(30.25f, true)]
+    [InlineData(30.5f, false)]
+    public void TheFarmFreeButtonShowsFromExactlyThirtySecondsLeft(float before, bool shown)
+    {
+        var (f, farm) = Farm("CornField_3");
+        var s = FarmBoard.S;
+        s.FarmSpawner(farm);
+        f.Play(0.5f);
+        var button = ThePark.Ui.getFreeButton(farm)!;
+        s.farmTimers[farm] = before;
+        f.Play(0.25f);
+        Assert.Equal(before - 0.25f, s.GetFarmTimer(farm));
+        Assert.Equal(shown, button.node.activeSelf);
+    }
+
     [Theory]
     [InlineData(5, true)]
     [InlineData(4, false)]

@@ -244,8 +244,8 @@ public class MainScreenTests
     public void StoreCountsDownToTheFreeEnergyAndShowsThePriceRedWhenGoldIsShort()
     {
         using var f = new UiFixture();
-        var board = f.world.CreateNode("TileManager").AddComponent(new TileManager(ThePark) { enabled = false }); // only its free-energy time
-        board.timeforFreeEnergy = f.clock.GetLocalNow().DateTime;
+        var board = f.world.CreateNode("TileManager").AddComponent(new TileManager(ThePark) { enabled = false }); // the gift counts on a park with a board
+        f.user.RestoreFreeEnergyTime(f.clock.GetLocalNow().DateTime);
         f.user.freeEnergyTimer = 600;
         f.user.Gold = 100;
         f.ui.OpenStore();
@@ -271,7 +271,7 @@ public class MainScreenTests
     public void AFreeEnergyCardPaysItsValueAndRestartsTheGiftTimer()
     {
         using var f = new UiFixture();
-        var board = f.world.CreateNode("TileManager").AddComponent(new TileManager(ThePark) { enabled = false }); // only its free-energy time
+        var board = f.world.CreateNode("TileManager").AddComponent(new TileManager(ThePark) { enabled = false }); // the gift counts on a park with a board
         f.user.freeEnergyTimer = 60;
         f.user.Energy = 10;
         f.Frames(1);
@@ -297,7 +297,7 @@ public class MainScreenTests
         Assert.False(panel.activeSelf);
         Assert.False(f.ui.hud.giftBadge.activeSelf);
         Assert.Equal(10 + value, f.user.Energy);
-        Assert.Equal(WallClock.LocalNow, board.timeforFreeEnergy);
+        Assert.Equal(WallClock.LocalNow, f.user.LastFreeEnergyTime);
     }
 
     [Fact]

@@ -32,14 +32,26 @@ public sealed partial class UserInfo
     public readonly CounterText normalWorkerCount = new();
     public readonly CounterText activeNormalWorkerCount = new();
 
+    /// <summary>The tutorial's super worker step needs a free worker: with none free, one is lent
+    /// (true) until <see cref="ReturnLentWorker"/>.</summary>
+    public bool LendWorkerIfNoneFree()
+    {
+        if (activeNormalWorker != 0) return false;
+        activeNormalWorker = 1;
+        return true;
+    }
+
+    /// <summary>The worker lent by <see cref="LendWorkerIfNoneFree"/> goes back.</summary>
+    public void ReturnLentWorker() => activeNormalWorker -= 1;
+
     /// <summary>The worker figure template (see WorkerFigureTemplate); none: workers stay a count.</summary>
     public SceneNode? blackWorker;
     /// <summary>Every worker figure made so far.</summary>
     public List<SceneNode> allNormalWorker = new();
 
     /// <summary>Super worker links, both ways: the worker on each piece and the piece of each worker.</summary>
-    public Dictionary<SceneNode, SceneNode> superWorker = new();
-    public Dictionary<SceneNode, SceneNode> superWorkerToObject = new();
+    public Dictionary<SceneNode, SceneNode> superWorker { get; private set; } = new();
+    public Dictionary<SceneNode, SceneNode> superWorkerToObject { get; private set; } = new();
 
     /// <summary>The timer owner super workers are put to work on: the producers set themselves here.</summary>
     public IWorkTimers? workTimers;
@@ -52,7 +64,7 @@ public sealed partial class UserInfo
     public Dictionary<SceneNode, bool> superWorkerBarShown = new();
 
     /// <summary>How much faster a piece's timer runs: 80 while a super worker works on it.</summary>
-    public const float SuperWorkerSpeed = 80f;
+    public static readonly float SuperWorkerSpeed = ShippedBalance.SuperWorkerSpeed;
 
     private const float SpentCapacity = 0.5f;
     private static readonly Vector3 FigureParking = new(0f, 999f, 0f);
@@ -263,6 +275,21 @@ public sealed partial class UserInfo
         superWorkerToObject[SuperWorker] = ObjectToCarry;
         if (Park.Tiles != null) Park.Tiles.isWorking[SuperWorker] = true;
         SetSuperWorker_Load(ObjectToCarry, SuperWorker);
+    }
+
+    /// <summary>A record's reading drops every super worker link before it restores the saved ones.</summary>
+    public void ForgetSuperWorkers()
+    {
+        superWorker = new();
+        superWorkerToObject = new();
+    }
+
+    /// <summary>A saved super worker back at work on its piece: both links, and it hammers beside it.</summary>
+    public void RestoreSuperWorker(SceneNode piece, SceneNode worker)
+    {
+        superWorker[piece] = worker;
+        superWorkerToObject[worker] = piece;
+        SetSuperWorker_Load(piece, worker);
     }
 
     /// <summary>A restored link: the worker stands beside its piece and hammers.</summary>

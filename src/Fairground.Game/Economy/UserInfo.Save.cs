@@ -2,7 +2,8 @@ using TileDatas;
 
 /// <summary>
 /// The economy's share of the save record: the counters, the workers, the last gold-for-energy
-/// exchange, the collectibles and the earned lists (the record holds the economy's own lists).
+/// exchange and free energy gift, the collectibles and the earned lists (the record holds the
+/// economy's own lists).
 /// </summary>
 public sealed partial class UserInfo
 {
@@ -18,6 +19,7 @@ public sealed partial class UserInfo
         g.activeWorker = activeNormalWorker;
         g.goldToEnergyButtonCount = GoldToEnergyButtonCount;
         g.LastEnergyPrize = LastEnergyPrize;
+        g.timeforFreeEnergy = FreeEnergy.LastTime;
         g.earnedObjects_name = earnedObjects_name;
         g.earnedObjects_type = earnedObjects_type;
         g.earnedObjects_clicked = earnedObjects_clicked;

@@ -1,20 +1,24 @@
-using System.Globalization;
 using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
+using ToolSet;
 using Random = Fairground.Platform.Random;
 
 /// <summary>
 /// The player's economy: gold, experience and level, energy, tickets and a dollar counter, with
-/// the workers (UserInfo.Workers.cs) and the ingredient stock and earned objects
-/// (UserInfo.Collectibles.cs). Each frame it keeps the counter texts and bars the HUD reads, levels
-/// the player up, checks the free energy gift, runs the worker duties and regenerates energy.
+/// the workers (Workers/UserInfo.Workers.cs), the ingredient stock and earned objects
+/// (CollectibleStock) the free energy gift (FreeEnergyGift). Each frame it keeps
+/// the counter texts and bars the HUD reads, levels the player up, checks the free energy gift,
+/// runs the worker duties and regenerates energy.
 /// Rewards mostly arrive as flying icons (<see cref="GoldAndExpPool"/>); the starters here send them.
 /// Designer values come from Content/Economy (see <c>EconomyContent</c>); the tables start empty.
 /// </summary>
 public sealed partial class UserInfo : ParkSystem
 {
-    public UserInfo(Park park) : base(park) { }
+    public UserInfo(Park park) : base(park)
+    {
+        FreeEnergy = new FreeEnergyGift(park, this);
+    }
 
 
     public float Gold;
@@ -47,14 +51,7 @@ public sealed partial class UserInfo : ParkSystem
 
     /// <summary>Seconds gathered toward the next regeneration step (not saved: a load starts it at 0).</summary>
     public float TwoMin_EnergyTimer;
-    /// <summary>Designer: seconds between two free energy gifts.</summary>
-    public float freeEnergyTimer;
-    /// <summary>The interface's free energy badge; <see cref="bFreeEnergyReady"/> mirrors it.</summary>
-    public SceneNode? freeEnergyNotification;
-    /// <summary>The free energy gift can be taken (the badge is shown). It stays until the gift is taken.</summary>
-    public bool bFreeEnergyReady;
-    /// <summary>The interface's free energy card panel and store panel (opened and closed from here).</summary>
-    public SceneNode? freeEnergyPanel;
+    /// <summary>The interface's store panel (closed from here after an exchange).</summary>
     public SceneNode? storePanel;
 
     /// <summary>Gold-for-energy exchanges made so far (saved; never reset).</summary>
@@ -349,73 +346,110 @@ public sealed partial class UserInfo : ParkSystem
         Energy = (int)Math.Clamp(Energy + gained, 0, cap);
     }
 
-    // ---------------- free energy ----------------
+    // ---------------- the stock (kept by CollectibleStock) ----------------
 
-    /// <summary>Shows the free energy badge once <see cref="freeEnergyTimer"/> seconds have passed
-    /// since the last gift. A game that never had one counts from its first frame.</summary>
-    public void ControlFreeEnergy()
+    /// <summary>What the player holds and has had.</summary>
+    public readonly CollectibleStock Stock = new();
+
+    public Dictionary<string, int> collectibles => Stock.Counts;
+    public Dictionary<string, bool> isCollectibleEarned => Stock.Earned;
+    public List<Action<ObjectType, int>> CollectAction => Stock.CollectAction;
+    public List<string> earnedObjects_name => Stock.EarnedNames;
+    public List<ObjectType> earnedObjects_type => Stock.EarnedKinds;
+    public List<string> earnedObjects_clicked => Stock.ClickedNames;
+
+    public static string CollectibleKey(ObjectType type, int level) => CollectibleStock.Key(type, level);
+
+    /// <summary>Adds to a collectible's stock, creating the entry.</summary>
+    public void collectibleCount(ObjectType type, int level, int count) => Stock.Add(type, level, count);
+    /// <summary>Adds to a collectible's stock (the start-up pass made the entry; a missing one is made).</summary>
+    public void GetCollectible(ObjectType type, int level, int count) => Stock.Add(type, level, count);
+    public void ReduceCollectibleCount(ObjectType type, int level, int collected) => Stock.Add(type, level, -collected);
+    public int GetCollectibleCount(ObjectType type, int level) => Stock.Count(CollectibleStock.Key(type, level));
+    public int GetCollectibleCount(string name) => Stock.Count(name);
+    public bool bInCollectiblesList(string name) => Stock.Counts.ContainsKey(name);
+    public Dictionary<string, int> GetCollectibles() => Stock.Counts;
+
+    public void determineCollectibleCollect(ObjectType type, int level) => Stock.KnowOf(type, level);
+    public void CollectibleCollect(ObjectType type, int level) => Stock.MarkEarned(type, level);
+    public bool isCollectibleCollect(string name) => Stock.IsEarned(name);
+    public bool isCollectibleCollect(ObjectType type, int level) => Stock.IsEarned(CollectibleStock.Key(type, level));
+    public void AddTo_CollectEvent(Action<ObjectType, int> action) => Stock.CollectAction.Add(action);
+    public void RaiseCollect(ObjectType type, int level) => Stock.RaiseCollect(type, level);
+
+    public void AddEarned(ObjectType type, string name) => Stock.AddEarned(type, name);
+    public bool bEarned(ObjectType type) => Stock.EarnedKinds.Contains(type);
+    public bool bEarned(string name) => Stock.EarnedNames.Contains(name);
+    public void AddClicked(string name) => Stock.AddClicked(name);
+    public bool bClicked(string name) => Stock.ClickedNames.Contains(name);
+    public List<string> GetEarnedObjects_name() => Stock.EarnedNames;
+    public List<ObjectType> GetEarnedObjects_type() => Stock.EarnedKinds;
+    public List<string> GetEarnedObjects_clicked() => Stock.ClickedNames;
+
+    // ---------------- coins and tickets ----------------
+
+    /// <summary>Gold a coin piece of this level is worth (0 past the table).</summary>
+    public int CoinValue(int level)
     {
-        var board = Park.Tiles;
-        if (board == null) return;
-        var now = WallClock.LocalNow;
-        if (board.timeforFreeEnergy == default) board.timeforFreeEnergy = now;
-        // A gift time in the future (a clock set back, a hand-edited record) would hold the gift
-        // until that date: the period counts from now instead.
-        if (board.timeforFreeEnergy > now)
+        var table = rules.coinValues;
+        return level >= 0 && level < table.Length ? table[level] : 0;
+    }
+
+    /// <summary>Tickets a ticket piece of this level is worth: the whole part of 5 × 3^level.</summary>
+    public int TicketValue(int level) => (int)(rules.ticketBase * Math.Pow(rules.ticketFactor, Math.Max(0, level)));
+
+    /// <summary>
+    /// The cash-in panel's collect: a coin flies its gold from the piece and a ticket its tickets, the
+    /// collect event is raised with the kind and level, the piece leaves its cell, the board and the
+    /// scene, and the free cells are recounted. Any other piece, and a coin that cannot be cashed,
+    /// is left alone (false).
+    /// </summary>
+    public bool CashPiece(SceneNode piece)
+    {
+        if (!SceneNode.IsAlive(piece)) return false;
+        var kind = Tools.StringToType(piece);
+        int level = Board.isInLevelDic(piece) ? Board.GetLevel(piece) : Tools.TransformToLevel(piece);
+        var from = piece.position;
+        if (Board.MergableInstantiate.ContainsKey(kind) && Board.bTicket(kind))
         {
-            Debug.Log("economy: the last free energy time lies in the future; the gift period starts now");
-            board.timeforFreeEnergy = now;
+            TicketPoolToGo(TicketValue(level), from);
+            RaiseCollect(ObjectType.Ticket, level);
+            Park.Analytics?.CollectedTicket(piece.name);
         }
-        if (bFreeEnergyReady) return;
-        if (Math.Max(0, (now - board.timeforFreeEnergy).TotalSeconds) < freeEnergyTimer) return;
-        bFreeEnergyReady = true;
-        freeEnergyNotification?.SetActive(true);
+        else if (kind == ObjectType.Coin && Board.bCollectMoney(kind, level))
+        {
+            CoinPoolToGo(CoinValue(level), from);
+            RaiseCollect(ObjectType.Coin, level);
+            Park.Analytics?.CollectedCoin(piece.name);
+        }
+        else
+        {
+            return false;
+        }
+        Park.Tiles?.Taps.RemoveFromBoard(piece);
+        controlEmptyTile();
+        return true;
     }
 
-    /// <summary>Seconds until the next free energy gift (0 while it is ready), for the store's countdown.</summary>
-    public double FreeEnergySecondsLeft()
-    {
-        var board = Park.Tiles;
-        if (bFreeEnergyReady || board == null) return 0;
-        double elapsed = Math.Max(0, (WallClock.LocalNow - board.timeforFreeEnergy).TotalSeconds);
-        return Math.Max(0, freeEnergyTimer - elapsed);
-    }
+    // ---------------- the free energy gift (kept by FreeEnergyGift) ----------------
 
-    /// <summary>The badge's button: the interface opens the card panel (over a closed store), cards face down.</summary>
-    public void GetFreeEnergy()
-    {
-        if (!bFreeEnergyReady) return;
-        Park.Ui?.OpenFreeEnergyCards();
-        Park.Sound?.PlaySound("Button", 0.8f);
-    }
+    /// <summary>The free energy gift.</summary>
+    public FreeEnergyGift FreeEnergy { get; }
 
-    /// <summary>One of the free energy values, drawn uniformly (a value listed twice is twice as likely).</summary>
-    public int DrawFreeEnergyValue()
-    {
-        var values = rules.freeEnergyValues;
-        return values.Length == 0 ? 0 : values[Random.Range(0, values.Length)];
-    }
-
-    /// <summary>The gift taken in one step: the gift time restarts now, its energy is paid and flies
-    /// from the middle of the screen, the badge and the panel close.</summary>
-    public void CollectFreeEnergy(int value)
-    {
-        TakeFreeEnergy(value, held: false);
-        if (freeEnergyPanel != null) Park.Ui?.deActivatePanel(freeEnergyPanel);
-    }
-
-    /// <summary>A card of the gift was picked: its energy is the player's now (held from the counter
-    /// until the panel shows it flying in), the gift time restarts and the badge goes.</summary>
-    public void TakeFreeEnergy(int value) => TakeFreeEnergy(value, held: true);
-
-    private void TakeFreeEnergy(int value, bool held)
-    {
-        if (Park.Tiles != null) Park.Tiles.timeforFreeEnergy = WallClock.LocalNow;
-        if (held) PayHeld(PoolType.Energy, value);
-        else EnergyPoolToGo(value, MiddleOfScreen);
-        bFreeEnergyReady = false;
-        freeEnergyNotification?.SetActive(false);
-    }
+    /// <summary>Designer: seconds between two free energy gifts.</summary>
+    public float freeEnergyTimer { get => FreeEnergy.Interval; set => FreeEnergy.Interval = value; }
+    public SceneNode? freeEnergyNotification { get => FreeEnergy.Badge; set => FreeEnergy.Badge = value; }
+    public bool bFreeEnergyReady { get => FreeEnergy.Ready; set => FreeEnergy.Ready = value; }
+    public SceneNode? freeEnergyPanel { get => FreeEnergy.Panel; set => FreeEnergy.Panel = value; }
+    public DateTime LastFreeEnergyTime => FreeEnergy.LastTime;
+    public void RestoreFreeEnergyTime(DateTime saved) => FreeEnergy.Restore(saved);
+    public void MakeFreeEnergyDue() => FreeEnergy.MakeDue();
+    public void ControlFreeEnergy() => FreeEnergy.Check();
+    public double FreeEnergySecondsLeft() => FreeEnergy.SecondsLeft();
+    public void GetFreeEnergy() => FreeEnergy.Open();
+    public int DrawFreeEnergyValue() => FreeEnergy.DrawValue();
+    public void CollectFreeEnergy(int value) => FreeEnergy.Collect(value);
+    public void TakeFreeEnergy(int value) => FreeEnergy.Take(value);
 
     // ---------------- gold for energy ----------------
 
@@ -487,13 +521,7 @@ public sealed partial class UserInfo : ParkSystem
         Exp = expCount;
         Gold = goldCount;
         GoldToEnergyButtonCount = goldToEnergyButtonCount;
-        earnedObjects_name = new List<string>(earnedObjectsName);
-        earnedObjects_type = new List<ObjectType>(earnedObjectsType);
-        earnedObjects_clicked = new List<string>(earnedObjectsClicked);
-        collectibles = new Dictionary<string, int>();
-        foreach (var kv in collectibleList) collectibles[kv.Key] = kv.Value;
-        isCollectibleEarned = new Dictionary<string, bool>();
-        foreach (var kv in isCollectibleEarnedList) isCollectibleEarned[kv.Key] = kv.Value;
+        Stock.Restore(earnedObjectsName, earnedObjectsType, collectibleList, earnedObjectsClicked, isCollectibleEarnedList);
         totalNormalWorker = workerCount;
         activeNormalWorker = workerCount;
         for (int i = 0; i < workerCount; i++) MakeFigure();
@@ -522,99 +550,4 @@ public sealed partial class UserInfo : ParkSystem
         var kinds = Park.Tiles?.IngredientsTypes;
         return kinds == null || kinds.Count == 0 ? ObjectType.IngredientCorn : kinds[Random.Range(0, kinds.Count)];
     }
-}
-
-/// <summary>The designer rules of the economy, read from Content/Economy.</summary>
-public sealed class EconomyRules
-{
-    public float regenStepSeconds;
-    public int regenStepEnergy;
-    public int exchangeEnergy;
-    public int exchangePrice;
-    public int exchangeRepeatPrice;
-    public float exchangeRepeatWindowSeconds;
-    public int[] freeEnergyValues = Array.Empty<int>();
-    /// <summary>Gold for a coin piece of each level.</summary>
-    public int[] coinValues = Array.Empty<int>();
-    /// <summary>Tickets for a ticket piece of level L: the whole part of ticketBase × ticketFactor^L.</summary>
-    public int ticketBase;
-    public int ticketFactor;
-}
-
-/// <summary>A bar the HUD draws: its fill eases toward the value it shows; the interface may hang
-/// its fill image on it.</summary>
-public sealed class FillBar
-{
-    public Image? image;
-    public float fill;
-
-    public void EaseToward(float target, float step)
-    {
-        fill += (target - fill) * step;
-        if (image != null) image.fillAmount = fill;
-    }
-
-    public void SetNow(float value)
-    {
-        fill = value;
-        if (image != null) image.fillAmount = fill;
-    }
-}
-
-/// <summary>A counter text: "prefix value" or "value/of", formatted only when a value changes;
-/// the interface may hang its text element on it. Texts already made are kept (a small cache per
-/// counter), so a counter going back and forth between values it has shown makes no new text.</summary>
-public sealed class CounterText
-{
-    private const int CacheLimit = 64;
-
-    public UIText? text;
-    public string value = "";
-    /// <summary>How many times the text changed (the benchmark reads it).</summary>
-    public int formatCount;
-    private float a = float.NaN, b = float.NaN;
-    private bool pair;
-    private readonly Dictionary<(float, float), string> made = new();
-
-    public void Set(string? prefix, float v)
-    {
-        if (!pair && v.Equals(a) && formatCount > 0) return;
-        a = v;
-        pair = false;
-        if (!made.TryGetValue((v, float.NaN), out var s))
-        {
-            s = prefix == null ? Format(v) : prefix + Format(v);
-            Remember((v, float.NaN), s);
-        }
-        Publish(s);
-    }
-
-    public void Set(float v, float of)
-    {
-        if (pair && v.Equals(a) && of.Equals(b)) return;
-        a = v;
-        b = of;
-        pair = true;
-        if (!made.TryGetValue((v, of), out var s))
-        {
-            s = Format(v) + "/" + Format(of);
-            Remember((v, of), s);
-        }
-        Publish(s);
-    }
-
-    private void Remember((float, float) key, string s)
-    {
-        if (made.Count >= CacheLimit) made.Clear();
-        made[key] = s;
-    }
-
-    private void Publish(string s)
-    {
-        value = s;
-        formatCount++;
-        if (text != null) text.text = s;
-    }
-
-    private static string Format(float v) => v.ToString("G", CultureInfo.InvariantCulture);
 }

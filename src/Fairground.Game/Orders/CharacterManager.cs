@@ -40,8 +40,6 @@ public sealed partial class CharacterManager : ParkSystem
 
     /// <summary>Highest tier a draw can ask for.</summary>
     public const int TopTier = 8;
-    /// <summary>The free button shows in the last seconds of a preparation.</summary>
-    public const float FreeButtonSeconds = 30f;
 
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
     private static readonly Color White = new(1f, 1f, 1f, 1f);
@@ -335,7 +333,7 @@ public sealed partial class CharacterManager : ParkSystem
             float left = spawnerTimers[c] - dt;
             spawnerTimers[c] = left;
             if (!SceneNode.IsAlive(c) || isInOrderTimer(c)) continue;
-            if (left <= FreeButtonSeconds && ui != null)
+            if (ShippedBalance.InFreeButtonTime(left) && ui != null)
             {
                 ui.getFreeButtonActive(c);
                 ui.icingFreeButton(c);

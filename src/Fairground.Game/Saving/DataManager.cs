@@ -224,10 +224,11 @@ public sealed partial class DataManager : ParkSystem
 
     /// <summary>Kind and level read from piece names, kept per name: a full board repeats a few
     /// dozen names hundreds of times. A name without a level is not kept, so it fails every build
-    /// the way it did the first time.</summary>
-    private static readonly Dictionary<string, (ObjectType kind, int level)> pieceNames = new(StringComparer.Ordinal);
+    /// the way it did the first time. Each park keeps its own map, so parks saving side by side
+    /// never write one map at once.</summary>
+    private readonly Dictionary<string, (ObjectType kind, int level)> pieceNames = new(StringComparer.Ordinal);
 
-    private static (ObjectType kind, int level) KindAndLevel(string name)
+    private (ObjectType kind, int level) KindAndLevel(string name)
     {
         if (pieceNames.TryGetValue(name, out var known)) return known;
         var read = (ToolSet.Tools.StringToType(name), ToolSet.Tools.StringToLevel(name));
@@ -302,4 +303,26 @@ public sealed partial class DataManager : ParkSystem
         }
         return map;
     }
+
+    /// <summary>
+    /// The one set of serializer options of the save record: fields by name in declaration order,
+    /// compact, floats always with a decimal point, enums written as numbers and read from a number
+    /// or a name. Keys the record does not have are ignored; a missing key keeps the fresh value.
+    /// Date-times use the serializer's ISO 8601 form: a local date-time carries its offset, the zero
+    /// date-time none, and a text with an offset reads back as local time.
+    /// </summary>
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        Converters = { new SaveFloatConverter(), new SaveEnumConverter() },
+    };
+
+    /// <summary>The options the save build writes with: <see cref="JsonOptions"/> plus direct writers
+    /// for the small values a full board repeats hundreds of times (cells), which write the very
+    /// bytes the general path writes, only without its per-value bookkeeping. Reading keeps to
+    /// <see cref="JsonOptions"/>.</summary>
+    public static readonly JsonSerializerOptions WriteOptions = new(JsonOptions)
+    {
+        Converters = { new SavePositionWriter(), new SaveRecordWriter() },
+    };
 }

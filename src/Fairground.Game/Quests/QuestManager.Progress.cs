@@ -238,11 +238,7 @@ public sealed partial class QuestManager
             int at = list.IndexOf(doneQuest);
             if (at >= 0) list.RemoveAt(at);
         }
-        if (Park.Ui is { } ui)
-        {
-            ui.questName.Remove(name);
-            ui.initQuestTotalCount.Remove(name);
-        }
+        Park.Ui?.ForgetQuestTitle(name);
         questTotalCount.Remove(name);
         RequestIcon(doneQuest.questIcon_path, icon => Park.Ui?.destroyQuest(icon, name));
     }
