@@ -126,7 +126,7 @@ public sealed class PieceDrop
         else icingObject(p, held, k);
     }
 
-    /// <summary>Drop step 7: the held piece's drawing order back to normal.</summary>
+    /// <summary>The held piece's drawing order back to normal.</summary>
     internal void RestoreDrawingOrder(SceneNode held, ObjectType k)
     {
         if (!tiles.HasRecord(k)) return;

@@ -57,16 +57,16 @@ public sealed class Farms : SpawnerPart
         var ui = Park.Ui;
         var record = FarmRecord(_transform);
 
-        // 1.–2. A fresh farm has all its harvests and is ripe.
+        // A fresh farm has all its harvests and is ripe.
         ui?.farmUI?.SetActive(false);
         if (!farmerMaxCount.ContainsKey(_transform)) farmerMaxCount[_transform] = record.maxUsage;
         int count = farmerMaxCount[_transform];
         if (!farmTimers.ContainsKey(_transform) && count == record.maxUsage) farmTimers[_transform] = 0f;
 
-        // 3. Growing with a long wait left: the panel tells how many harvests are left.
+        // Growing with a long wait left: the panel tells how many harvests are left.
         if (farmTimers.TryGetValue(_transform, out var left) && left > farmSettings.panelAboveSeconds) ui?.ActiveFarmUI(_transform);
 
-        // 4. Broken: the repair panel, unless it is being cleared already.
+        // Broken: the repair panel, unless it is being cleared already.
         if (count == 0)
         {
             farmTimers.Remove(_transform);
@@ -80,7 +80,7 @@ public sealed class Farms : SpawnerPart
         // Finds of an earlier harvest that met a crowded board come out first; nothing else happens.
         if (ReleaseKeptFinds(_transform)) return;
 
-        // 5. Only a ripe farm with harvests left gives anything, and only with room on the board.
+        // Only a ripe farm with harvests left gives anything, and only with room on the board.
         if (!farmTimers.TryGetValue(_transform, out left) || left > 0f || count <= 0) return;
         if (Spawn.Placement.BoardIsFull())
         {
@@ -88,7 +88,7 @@ public sealed class Farms : SpawnerPart
             return;
         }
 
-        // 6. The harvest; the farm regrows unless that was its last.
+        // The harvest; the farm regrows unless that was its last.
         farmTimers.Remove(_transform);
         count -= 1;
         farmerMaxCount[_transform] = count;
@@ -99,7 +99,7 @@ public sealed class Farms : SpawnerPart
             ui?.PressingFreeButton(_transform, farmTimers);
         }
 
-        // 7. A harvest costs nothing and needs no worker.
+        // A harvest costs nothing and needs no worker.
         Spawn.Tables.RandToSpawn.Clear();
         foreach (var table in record.spawnable) Spawn.Tables.DetechForRandom(table, _transform, false);
         Spawn.Producers.RandomForSpawn(_transform);

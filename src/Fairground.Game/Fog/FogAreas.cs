@@ -133,7 +133,7 @@ public sealed class FogAreas
                 if (parent.GetChild(1).GetComponent<SpriteRenderer>() is { } cloud) cloud.color = Color.white;
                 continue;
             }
-            // 3. Locked: the level lock, the hidden pieces out of sight.
+            // Locked: the level lock, the hidden pieces out of sight.
             if (P < L)
             {
                 Show(progress, false); Show(open, false); Show(unlock, false);
@@ -152,7 +152,7 @@ public sealed class FogAreas
                 Show(unlock, false); Show(open, false); Show(lockPanel, false);
             }
             if (progress.activeSelf) ProgressBar(r, progress, S > 0 ? Math.Min(1f, (float)T / S) : 1f, step);
-            // 6. Affordable.
+            // Affordable.
             if (T >= S && P >= L)
             {
                 Show(open, true);

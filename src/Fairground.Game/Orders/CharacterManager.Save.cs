@@ -53,7 +53,7 @@ public sealed partial class CharacterManager
         // A record never saved has no save time; a clock set back gives no time away.
         double away = g.SaveTime == default ? 0.0 : Math.Max(0.0, (now - g.SaveTime).TotalSeconds);
 
-        // 1. Current orders.
+        // Current orders.
         foreach (var e in g.currentOrders ?? new List<PositionAndValue<int>>())
         {
             var c = CharacterAt(e.key);
@@ -70,7 +70,7 @@ public sealed partial class CharacterManager
             Show(parts.collectMark, false);
         }
 
-        // 2. Preparations, each with its hidden free button back.
+        // Preparations, each with its hidden free button back.
         var prep = g.spawnerTimers;
         if (prep != null && prep.Count > 0)
         {
@@ -92,7 +92,7 @@ public sealed partial class CharacterManager
             }
         }
 
-        // 3. Rests.
+        // Rests.
         var rest = g.orderTimers;
         if (rest != null && rest.Count > 0)
         {
@@ -108,7 +108,7 @@ public sealed partial class CharacterManager
             }
         }
 
-        // 4. Finished orders.
+        // Finished orders.
         foreach (var e in g.doneOrders ?? new List<PositionAndValue<int>>())
         {
             var c = CharacterAt(e.key);

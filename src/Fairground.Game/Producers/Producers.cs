@@ -210,7 +210,7 @@ public sealed class Producers : SpawnerPart
         int n = Board.MaxBarCount(box);
         bool fixed0 = IsFixedLevel0(box);
 
-        // 1. A fixed box at level 0 with every bar dug finishes at this dig.
+        // A fixed box at level 0 with every bar dug finishes at this dig.
         if (b >= n && fixed0)
         {
             FinishBox(box);
@@ -220,7 +220,7 @@ public sealed class Producers : SpawnerPart
         // Nothing is left to dig (the finish waits for finds that did not fit).
         if (b >= n) return;
 
-        // 2.–3. This bar's finds wait in the pending list.
+        // This bar's finds wait in the pending list.
         var record = Board.Record(KindOf(box));
         foreach (var table in record.BarLevels[LevelOf(box)].Bars[b].spawnObjects) Spawn.Tables.DetechForRandom(table, box, true);
         bars[box] = b + 1;
@@ -228,7 +228,7 @@ public sealed class Producers : SpawnerPart
         var kind = KindOf(box);
         for (int i = 0; i < DiggingTent.Count; i++) DiggingTent[i](kind);
 
-        // 4. The last bar dug by a tap finishes the box; a fixed box at level 0 waits for its next tap.
+        // The last bar dug by a tap finishes the box; a fixed box at level 0 waits for its next tap.
         if (b + 1 >= n && !isDefault && !fixed0)
         {
             FinishBox(box);

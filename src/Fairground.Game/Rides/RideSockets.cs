@@ -113,7 +113,7 @@ public sealed class RideSockets
 
     // ---------------- putting a part into a socket ----------------
 
-    /// <summary>Drop step 2: the held part goes into the slot over the cell it is dropped on. True
+    /// <summary>The held part goes into the slot over the cell it is dropped on. True
     /// when the release ends here.</summary>
     internal bool SocketDrop(SceneNode held, ObjectType k)
     {

@@ -111,7 +111,7 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
             }
         }
 
-        // 7. A restored assignment keeps its restored time.
+        // A restored assignment keeps its restored time.
         creationDate.TryAdd(_transform, AssignLength(_transform));
     }
 
@@ -159,13 +159,13 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
         int level = Spawn.Producers.LevelOf(piece);
         string name = piece.name;
 
-        // 1. Colour back; the timer, its free button and the waiting mark go.
+        // Colour back; the timer, its free button and the waiting mark go.
         StartCoroutine(board.FromWhite_Normal(piece, -2f));
         Spawn.Timers.RemoveTimer(piece, creationDate);
         Park.Ui?.DestroyFreeButton(piece);
         board.assignableObj.Remove(piece);
 
-        // 4. The workers go free (before a tent is replaced, so a super worker finds its cell).
+        // The workers go free (before a tent is replaced, so a super worker finds its cell).
         user.DeActiveOfWorker(piece);
         if (user.isHaveSuperWorker(piece))
         {
@@ -175,7 +175,7 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
 
         if (Board.Record(kind).bTent)
         {
-            // 2. The tent becomes the working tent one level up on its cell.
+            // The tent becomes the working tent one level up on its cell.
             var cell = Spawn.Producers.CellOf(piece);
             Spawn.Producers.EmptyCells(piece);
             board.removeObject(piece);
@@ -184,7 +184,7 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
         }
         else if (Park.Merges?.incomes is { } incomes && level >= 1)
         {
-            // 3. The merge reward of the piece's level.
+            // The merge reward of the piece's level.
             var at = piece.position;
             if (level - 1 < incomes.mergeGold.Count) user.CoinPoolToGo(incomes.mergeGold[level - 1], at);
             if (level - 1 < incomes.mergeXP.Count) user.ExpPoolToGo(incomes.mergeXP[level - 1], at);
