@@ -10,12 +10,12 @@ public static class PieceNames
 {
     public const string File = "Names.json";
 
-    private static Dictionary<string, string>? table;
+    private static readonly Lazy<Dictionary<string, string>> table = new(() => Read(DefaultPath), LazyThreadSafetyMode.PublicationOnly);
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Catalogue", File);
 
     /// <summary>The table, read once; a missing or bad file fails with its path.</summary>
-    public static IReadOnlyDictionary<string, string> Table => table ??= Read(DefaultPath);
+    public static IReadOnlyDictionary<string, string> Table => table.Value;
 
     public static Dictionary<string, string> Read(string path)
     {

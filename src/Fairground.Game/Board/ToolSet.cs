@@ -79,24 +79,19 @@ namespace ToolSet
 
         /// <summary>Timer texts below this many seconds are made once and shared.</summary>
         public const int CachedTimeTexts = 2 * 3600;
-        private static string[]? timeTexts;
+        private static readonly Lazy<string[]> timeTexts = new(() =>
+        {
+            var all = new string[CachedTimeTexts];
+            for (int i = 0; i < all.Length; i++) all[i] = FormatTime(i);
+            return all;
+        });
 
         /// <summary>Minutes and seconds ("05:07"); with hours in front when there are any ("1:30:00").
         /// The texts of the first two hours are made once, so timers counting down allocate nothing.</summary>
         public static string TimeText(int seconds)
         {
             if (seconds < 0) seconds = 0;
-            if (seconds < CachedTimeTexts)
-            {
-                if (timeTexts == null)
-                {
-                    var all = new string[CachedTimeTexts];
-                    for (int i = 0; i < all.Length; i++) all[i] = FormatTime(i);
-                    timeTexts = all;
-                }
-                return timeTexts[seconds];
-            }
-            return FormatTime(seconds);
+            return seconds < CachedTimeTexts ? timeTexts.Value[seconds] : FormatTime(seconds);
         }
 
         private static string FormatTime(int seconds)

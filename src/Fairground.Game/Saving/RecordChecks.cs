@@ -23,12 +23,12 @@ public sealed class RecordLimits
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Saving", "RecordLimits.json");
 
-    private static RecordLimits? shipped;
-
-    /// <summary>The shipped limits, read once.</summary>
-    public static RecordLimits Shipped => shipped ??= ContentFile.Read<RecordLimits>(DefaultPath, Options, "record limits");
+    /// <summary>The shipped limits, read once per process (fixed content).</summary>
+    public static RecordLimits Shipped => shipped.Value;
 
     internal static readonly JsonSerializerOptions Options = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow };
+
+    private static readonly Lazy<RecordLimits> shipped = new(() => ContentFile.Read<RecordLimits>(DefaultPath, Options, "record limits"), LazyThreadSafetyMode.PublicationOnly);
 }
 
 /// <summary>

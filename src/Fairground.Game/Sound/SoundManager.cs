@@ -32,10 +32,10 @@ public sealed class SoundManager : ParkSystem
     private readonly List<SceneNode> scratch = new();
 
 
-    private static List<SynthClip>? bank;
+    private static readonly Lazy<List<SynthClip>> bank = new(() => SoundSynth.Build(SoundSynth.Read()), LazyThreadSafetyMode.PublicationOnly);
 
     /// <summary>The synthesized clips, made once per process: the recipes are fixed content.</summary>
-    public static List<SynthClip> Bank => bank ??= SoundSynth.Build(SoundSynth.Read());
+    public static List<SynthClip> Bank => bank.Value;
 
     private SoundVoicePool Pool => node.World.Platform.Sound;
 
