@@ -53,13 +53,16 @@ public sealed class WindowFrameAllocationTests : IDisposable
                 if (stage == 1)
                 {
                     RestBytes = window;
-                    ParkBuilder.FillBusy(Park.Of(run.World), () => run.Frame(GameRun.HeadlessFrame));
+                    FillBusy(run);
                 }
                 else BusyBytes = window;
                 stage++;
                 stageStart = frames;
             }
         }
+
+        // Apart from AfterFrame: a lambda there that captures the run would be allocated on every call.
+        private static void FillBusy(GameRun run) => ParkBuilder.FillBusy(Park.Of(run.World), () => run.Frame(GameRun.HeadlessFrame));
     }
 
     [WindowFact]
