@@ -178,7 +178,7 @@ internal static class Planner
                     string? keep = Serialized.Reason(symbol, node, serialized, byName);
                     if (keep != null)
                     {
-                        plan.Kept.Add(new Kept(decl, symbol.Name, keep, where, symbol is not ILocalSymbol and not IParameterSymbol));
+                        plan.Kept.Add(new Kept(decl, symbol.Name, keep, where, symbol is not ILocalSymbol));
                         continue;
                     }
                     if (IsKeyword(want) && Names.IsBool(symbol)) want = Names.Camel("Is" + char.ToUpperInvariant(want[0]) + want[1..]);
@@ -214,7 +214,7 @@ internal static class Names
         [("U", SymbolKind.NamedType)] = "IconFlight",
         [("TwoMinuteEnergy", SymbolKind.Method)] = "RegenerateEnergy",
         [("GetTwoMinuteEnergy_AfterLoad", SymbolKind.Method)] = "RegenerateEnergySinceSave",
-        [("TwoMin_EnergyTimer", SymbolKind.Field)] = "energyRegenTimer",
+        [("TwoMin_EnergyTimer", SymbolKind.Field)] = "EnergyRegenTimer",
         [("TwoMin_EnergyTimer", SymbolKind.Property)] = "EnergyRegenTimer",
     };
 
@@ -258,7 +258,6 @@ internal static class Names
             default:
                 return null;
         }
-        if (Table.TryGetValue((symbol.Name, symbol.Kind), out var named)) return named;
         if (symbol is ILocalSymbol or IParameterSymbol && Locals.TryGetValue((symbol.ContainingSymbol.Name, symbol.Name), out var local)) return local;
         // bSuperWorker(kind, level) -> IsSuperWorker(kind, level): a question reads as one.
         if (symbol is IMethodSymbol { ReturnType.SpecialType: SpecialType.System_Boolean } q && q.Name.Length > 1 && q.Name[0] == 'b' && char.IsUpper(q.Name[1]))
@@ -269,6 +268,8 @@ internal static class Names
             ILocalSymbol or IParameterSymbol => IsRecordMember(symbol, node),
             _ => true,
         };
+        // The table gives the words; the kind of symbol still decides the case.
+        if (Table.TryGetValue((symbol.Name, symbol.Kind), out var named)) return Convert(named, pascal, false);
         return Convert(symbol.Name, pascal, IsBool(symbol));
     }
 
@@ -365,6 +366,7 @@ internal static class Serialized
     public static async Task<HashSet<ITypeSymbol>> Find(Solution solution)
     {
         var roots = new HashSet<ITypeSymbol>(SymbolEqualityComparer.Default);
+        var calls = new List<(SemanticModel Model, InvocationExpressionSyntax Call, IMethodSymbol Method)>();
         foreach (var project in solution.Projects)
         {
             var compilation = await project.GetCompilationAsync();
@@ -377,13 +379,7 @@ internal static class Serialized
                 {
                     if (node is InvocationExpressionSyntax inv && model.GetSymbolInfo(inv).Symbol is IMethodSymbol m)
                     {
-                        bool json = m.ContainingType?.Name is "JsonSerializer" or "ContentFile" || m.Parameters.Any(p => p.Type.Name == "JsonSerializerOptions");
-                        bool parse = m.ContainingType?.SpecialType == SpecialType.System_Enum || m.ContainingType?.Name == "Enum";
-                        if (json || parse)
-                        {
-                            foreach (var ta in m.TypeArguments) roots.Add(ta);
-                            if (json) foreach (var a in inv.ArgumentList.Arguments) if (model.GetTypeInfo(a.Expression).Type is { } at) roots.Add(at);
-                        }
+                        calls.Add((model, inv, m));
                         if (m.Name is "GetFields" or "GetField" or "GetProperties" or "GetProperty" && inv.Expression is MemberAccessExpressionSyntax { Expression: TypeOfExpressionSyntax to }
                             && model.GetTypeInfo(to.Type).Type is { } reflected)
                             roots.Add(reflected);
@@ -398,6 +394,32 @@ internal static class Serialized
                 }
             }
         }
+        // A generic helper that hands its type parameter on to the serializer (ProducerContent.Read<T>)
+        // reads JSON as much as the serializer does; found until no new helper turns up.
+        var forwarders = new HashSet<IMethodSymbol>(SymbolEqualityComparer.Default);
+        bool ReadsJson(IMethodSymbol m) => m.ContainingType?.Name is "JsonSerializer" or "ContentFile"
+            || m.Parameters.Any(p => p.Type.Name == "JsonSerializerOptions") || forwarders.Contains(m.OriginalDefinition);
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            foreach (var (model, call, m) in calls)
+            {
+                if (!ReadsJson(m)) continue;
+                if (model.GetEnclosingSymbol(call.SpanStart) is not IMethodSymbol host) continue;
+                for (var h = host; h != null; h = h.ContainingSymbol as IMethodSymbol)
+                    if (m.TypeArguments.Any(ta => ta is ITypeParameterSymbol tp && SymbolEqualityComparer.Default.Equals(tp.DeclaringMethod, h.OriginalDefinition)) && forwarders.Add(h.OriginalDefinition))
+                        grew = true;
+            }
+        }
+        foreach (var (model, call, m) in calls)
+        {
+            bool json = ReadsJson(m);
+            bool parse = m.ContainingType?.SpecialType == SpecialType.System_Enum || m.ContainingType?.Name == "Enum";
+            if (!json && !parse) continue;
+            foreach (var ta in m.TypeArguments) roots.Add(ta);
+            if (json) foreach (var a in call.ArgumentList.Arguments) if (model.GetTypeInfo(a.Expression).Type is { } at) roots.Add(at);
+        }
+        foreach (var f in forwarders) Console.WriteLine($"renamer: {f.ToDisplayString()} reads JSON");
         var result = new HashSet<ITypeSymbol>(SymbolEqualityComparer.Default);
         var stack = new Stack<ITypeSymbol>(roots);
         while (stack.Count > 0)
