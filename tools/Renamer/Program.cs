@@ -54,7 +54,8 @@ internal static class Program
             report.AppendLine($"kept      {k.Where}  {k.Name}  ({k.Reason})");
 
         int done = 0;
-        var renameOptions = new SymbolRenameOptions(RenameOverloads: false, RenameInStrings: false, RenameInComments: false, RenameFile: false);
+        var renameOptions = new SymbolRenameOptions(RenameOverloads: true, RenameInStrings: false, RenameInComments: false, RenameFile: false);
+        // Overloads are renamed together, so a set of them never splits between two names.
         // A name can be taken only until its holder is renamed (a field _text and a property text
         // that becomes Text), so what collides is tried again after each pass that renamed something.
         var pending = plan.Targets;
