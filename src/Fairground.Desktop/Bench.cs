@@ -136,13 +136,13 @@ public static class Bench
         run.Frame(GameRun.HeadlessFrame);
         var kinds = new[] { ObjectType.Carousel, ObjectType.FerrisWheel, ObjectType.Coin, ObjectType.RollerCoaster, ObjectType.Gondola };
         var free = new List<Cell>();
-        foreach (var cell in park.Board.TileStatus.Keys) if (park.Board.bFreeForPiece(cell)) free.Add(cell);
+        foreach (var cell in park.Board.TileStatus.Keys) if (park.Board.IsFreeForPiece(cell)) free.Add(cell);
         for (int i = 0; i < free.Count; i++)
         {
             // Neighbours along a row differ in kind, and rows differ in level.
             var cell = free[i];
             var kind = kinds[(((cell.x % 5) + 5) % 5 + (((cell.y % 2) + 2) % 2) * 2) % kinds.Length];
-            park.Spawner.doSpawn(kind, cell, ((cell.y % 2) + 2) % 2, false, false);
+            park.Spawner.DoSpawn(kind, cell, ((cell.y % 2) + 2) % 2, false, false);
         }
         for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
         WarmUp(run);
@@ -209,10 +209,10 @@ public static class Bench
         BusyBoard.Fill(run);
         WarmUp(run);
         var spawn = park.Spawner;
-        results.Add(new Measurement("busy_board_box_timers", spawn.boxTimers.Count, "timers"));
-        results.Add(new Measurement("busy_board_farm_timers", spawn.farmTimers.Count, "timers"));
-        results.Add(new Measurement("busy_board_assignments", spawn.creationDate.Count, "timers"));
-        results.Add(new Measurement("busy_board_clovers", spawn.activeClovers.Count, "clovers"));
+        results.Add(new Measurement("busy_board_box_timers", spawn.BoxTimers.Count, "timers"));
+        results.Add(new Measurement("busy_board_farm_timers", spawn.FarmTimers.Count, "timers"));
+        results.Add(new Measurement("busy_board_assignments", spawn.CreationDate.Count, "timers"));
+        results.Add(new Measurement("busy_board_clovers", spawn.ActiveClovers.Count, "clovers"));
         var times = new double[MinFrames];
         long allocated = TimeFrames(run, times, "busy_board_update", results);
         results.Add(new Measurement("busy_board_alloc", Math.Round((double)allocated / times.Length, 1), "bytes/frame"));
@@ -231,7 +231,7 @@ public static class Bench
         run.Frame(GameRun.HeadlessFrame);
         var user = park.Economy;
         var pool = park.Flights;
-        pool.compliationTime = 1000f; // the batches stay in the air while the frames are measured
+        pool.CompletionTime = 1000f; // the batches stay in the air while the frames are measured
         var from = park.Board.TileToWorld(new Cell(-60, 45));
         for (int i = 0; i < 20; i++) user.CoinPoolToGo(7, from);
         void Frame(int i)
@@ -241,14 +241,14 @@ public static class Bench
             run.Frame(GameRun.HeadlessFrame);
         }
         for (int i = 0; i < 120; i++) Frame(i);
-        int gold = user.goldText.formatCount, tickets = user.ticketText.formatCount;
+        int gold = user.GoldText.FormatCount, tickets = user.TicketText.FormatCount;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < MinFrames; i++) Frame(i);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        results.Add(new Measurement("hud_flights_in_air", pool.inUsage.Count, "batches"));
+        results.Add(new Measurement("hud_flights_in_air", pool.InUsage.Count, "batches"));
         results.Add(new Measurement("hud_flights_alloc", Math.Round((double)allocated / MinFrames, 1), "bytes/frame"));
-        results.Add(new Measurement("hud_gold_formats", user.goldText.formatCount - gold, "formats"));
-        results.Add(new Measurement("hud_unchanged_ticket_formats", user.ticketText.formatCount - tickets, "formats"));
+        results.Add(new Measurement("hud_gold_formats", user.GoldText.FormatCount - gold, "formats"));
+        results.Add(new Measurement("hud_unchanged_ticket_formats", user.TicketText.FormatCount - tickets, "formats"));
         run.World.Teardown();
     }
 
@@ -319,10 +319,10 @@ public static class BusyBoard
         var park = Park.Of(run.World);
         var spawn = park.Spawner;
         var user = park.Economy;
-        user.totalNormalWorker = user.activeNormalWorker = 1000;
+        user.TotalNormalWorker = user.ActiveNormalWorker = 1000;
         user.Energy = 100000;
         var free = new List<Cell>();
-        foreach (var cell in park.Board.TileStatus.Keys) if (park.Board.bFreeForPiece(cell)) free.Add(cell);
+        foreach (var cell in park.Board.TileStatus.Keys) if (park.Board.IsFreeForPiece(cell)) free.Add(cell);
         // Every fourth cell a runner: a box, a farm or a tent that waits for a worker to build it.
         var boxes = new List<SceneNode>();
         var farms = new List<SceneNode>();
@@ -332,28 +332,28 @@ public static class BusyBoard
             var cell = free[i];
             switch (i / 4 % 3)
             {
-                case 0: if (spawn.doSpawn(ObjectType.CarouselBox, cell, 0, false, false) is { } b) boxes.Add(b); break;
-                case 1: if (spawn.doSpawn(ObjectType.CornField, cell, 3, false, false) is { } f) farms.Add(f); break;
-                default: if (spawn.doSpawn(ObjectType.CarouselTent, cell, 0, false, false) is { } w) waiting.Add(w); break;
+                case 0: if (spawn.DoSpawn(ObjectType.CarouselBox, cell, 0, false, false) is { } b) boxes.Add(b); break;
+                case 1: if (spawn.DoSpawn(ObjectType.CornField, cell, 3, false, false) is { } f) farms.Add(f); break;
+                default: if (spawn.DoSpawn(ObjectType.CarouselTent, cell, 0, false, false) is { } w) waiting.Add(w); break;
             }
         }
         for (int i = 0; i < 5; i++) run.Frame(GameRun.HeadlessFrame);
         foreach (var b in boxes)
         {
-            spawn.bars[b] = park.Board.MaxBarCount(b) - 1;
-            spawn.setBoxTimer(b);
+            spawn.Bars[b] = park.Board.MaxBarCount(b) - 1;
+            spawn.SetBoxTimer(b);
         }
         foreach (var f in farms) spawn.FarmSpawner(f);
-        foreach (var w in waiting) if (park.Tiles.assignableObj.Contains(w)) spawn.AddAssign(w, false);
+        foreach (var w in waiting) if (park.Tiles.AssignableObj.Contains(w)) spawn.AddAssign(w, false);
         for (int i = 0; i < 60; i++) run.Frame(GameRun.HeadlessFrame);
         // The rest of the board fills up, then a clover wave starts.
         var kinds = new[] { ObjectType.Carousel, ObjectType.Coin, ObjectType.RollerCoaster, ObjectType.Gondola };
         for (int i = 0; i < free.Count; i++)
         {
             var cell = free[i];
-            if (!park.Board.bEmpty(cell) || !park.Board.bFreeForPiece(cell)) continue;
+            if (!park.Board.IsEmpty(cell) || !park.Board.IsFreeForPiece(cell)) continue;
             var kind = kinds[(((cell.x % 4) + 4) % 4 + (((cell.y % 2) + 2) % 2) * 2) % kinds.Length];
-            spawn.doSpawn(kind, cell, ((cell.y % 2) + 2) % 2, false, false);
+            spawn.DoSpawn(kind, cell, ((cell.y % 2) + 2) % 2, false, false);
         }
         spawn.SpawnClovers();
         for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
@@ -430,13 +430,13 @@ public static class MergeBench
     /// <summary>The pick and the merge half of a drop on an occupied cell.</summary>
     private static bool Drop(Park park, Cell from, Cell to)
     {
-        park.Tiles.chooseObject(park.Board.TileToWorld(from), true);
-        var held = park.Board.objectToCarry ?? throw new InvalidOperationException("the benchmark found nothing to pick at " + from);
+        park.Tiles.ChooseObject(park.Board.TileToWorld(from), true);
+        var held = park.Board.ObjectToCarry ?? throw new InvalidOperationException("the benchmark found nothing to pick at " + from);
         var kind = ToolSet.Tools.StringToType(held);
-        held.position = park.Board.TileToWorld(to);
-        park.Board.setPos(held, held.position);
-        bool merged = park.Merges.doMerge(kind, to, held, park.Board.tileMap);
-        park.Board.objectToCarry = null;
+        held.Position = park.Board.TileToWorld(to);
+        park.Board.SetPos(held, held.Position);
+        bool merged = park.Merges.DoMerge(kind, to, held, park.Board.TileMap);
+        park.Board.ObjectToCarry = null;
         return merged;
     }
 }

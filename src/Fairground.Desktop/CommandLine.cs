@@ -150,10 +150,10 @@ public static class CommandLine
         var inv = CultureInfo.InvariantCulture;
         foreach (var g in graphics)
         {
-            var b = g.node.GetComponent<Fairground.Platform.Button>();
-            if (b == null || !b.IsUsable || !g.IsShown || !g.raycastTarget) continue;
+            var b = g.Node.GetComponent<Fairground.Platform.Button>();
+            if (b == null || !b.IsUsable || !g.IsShown || !g.RaycastTarget) continue;
             var r = g.GetScreenRect();
-            output.WriteLine(string.Create(inv, $"{g.node.name} {r.x:0} {r.y:0} {r.width:0} {r.height:0}"));
+            output.WriteLine(string.Create(inv, $"{g.Node.Name} {r.X:0} {r.Y:0} {r.Width:0} {r.Height:0}"));
         }
     }
 

@@ -90,7 +90,7 @@ public sealed class GameRun
         var cam = Camera.Main;
         if (width <= 0 || height <= 0) return; // a minimised window
         if (World.ScreenWidth != width || World.ScreenHeight != height
-            || (cam != null && (cam.pixelWidth != width || cam.pixelHeight != height)))
+            || (cam != null && (cam.PixelWidth != width || cam.PixelHeight != height)))
             World.SetScreenSize(width, height);
     }
 
@@ -135,12 +135,12 @@ public static class UiLookup
             return false;
         }
         var r = rt.GetScreenRect();
-        if (r.width <= 0 || r.height <= 0)
+        if (r.Width <= 0 || r.Height <= 0)
         {
             why = $"'{name}' has an empty rectangle on screen";
             return false;
         }
-        screenPoint = r.center;
+        screenPoint = r.Center;
         why = "";
         return true;
     }

@@ -37,7 +37,7 @@ public static class HeadlessHost
                 Console.Error.WriteLine($"Fairground: {run.Script.Error}");
                 return ExitCodes.BadInput;
             }
-            Console.WriteLine($"headless: {frames} frames, {run.World.Clock.time:0.00} s of game time");
+            Console.WriteLine($"headless: {frames} frames, {run.World.Clock.Time:0.00} s of game time");
             run.Scene.Close();
             if (options.ListUi) CommandLine.ListUi(run.World, Console.Out);
             return Program.WriteDumpSave(options, run.Scene);

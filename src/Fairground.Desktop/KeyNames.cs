@@ -6,17 +6,17 @@ namespace Fairground.Desktop;
 /// </summary>
 public static class KeyNames
 {
-    private static readonly string[] names = Build();
-    private static readonly HashSet<string> lookup = new(names, StringComparer.OrdinalIgnoreCase);
+    private static readonly string[] Names = Build();
+    private static readonly HashSet<string> Lookup = new(Names, StringComparer.OrdinalIgnoreCase);
 
-    public static IReadOnlyList<string> All => names;
+    public static IReadOnlyList<string> All => Names;
 
-    public static bool IsKnown(string name) => lookup.Contains(name);
+    public static bool IsKnown(string name) => Lookup.Contains(name);
 
     /// <summary>The name as the table spells it (scripts may use any case).</summary>
     public static string Canonical(string name)
     {
-        foreach (var n in names) if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) return n;
+        foreach (var n in Names) if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) return n;
         return name;
     }
 

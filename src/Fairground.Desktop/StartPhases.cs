@@ -18,21 +18,21 @@ public static class StartPhases
     public static readonly string[] MarkNames = { "main", "window", "content", "art", "atlas", "first_frame" };
     public static readonly string[] SpanNames = { "pictures", "upload" };
 
-    private static readonly long[] marks = new long[MarkNames.Length];
-    private static readonly long[] spans = new long[SpanNames.Length];
+    private static readonly long[] Marks = new long[MarkNames.Length];
+    private static readonly long[] Spans = new long[SpanNames.Length];
 
     public static void Mark(string name)
     {
         int i = Array.IndexOf(MarkNames, name);
-        if (i >= 0 && marks[i] == 0) marks[i] = Stopwatch.GetTimestamp();
+        if (i >= 0 && Marks[i] == 0) Marks[i] = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Adds the time since <paramref name="startTimestamp"/> to a span (until the first frame is marked).</summary>
     public static void AddSpan(string name, long startTimestamp)
     {
-        if (marks[^1] != 0) return;
+        if (Marks[^1] != 0) return;
         int i = Array.IndexOf(SpanNames, name);
-        if (i >= 0) Interlocked.Add(ref spans[i], Stopwatch.GetTimestamp() - startTimestamp);
+        if (i >= 0) Interlocked.Add(ref Spans[i], Stopwatch.GetTimestamp() - startTimestamp);
     }
 
     public static bool Reporting => Environment.GetEnvironmentVariable(ReportVariable) == "1";
@@ -41,8 +41,8 @@ public static class StartPhases
     public static string Line()
     {
         var sb = new StringBuilder("start_report");
-        for (int i = 0; i < marks.Length; i++) sb.Append(' ').Append(MarkNames[i]).Append('=').Append(marks[i].ToString(CultureInfo.InvariantCulture));
-        for (int i = 0; i < spans.Length; i++) sb.Append(" span_").Append(SpanNames[i]).Append('=').Append(spans[i].ToString(CultureInfo.InvariantCulture));
+        for (int i = 0; i < Marks.Length; i++) sb.Append(' ').Append(MarkNames[i]).Append('=').Append(Marks[i].ToString(CultureInfo.InvariantCulture));
+        for (int i = 0; i < Spans.Length; i++) sb.Append(" span_").Append(SpanNames[i]).Append('=').Append(Spans[i].ToString(CultureInfo.InvariantCulture));
         sb.Append(" frequency=").Append(Stopwatch.Frequency.ToString(CultureInfo.InvariantCulture));
         // Time the JIT compiler took (all threads) and the methods it compiled: what ReadyToRun saves.
         sb.Append(" jit_us=").Append(((long)System.Runtime.JitInfo.GetCompilationTime().TotalMicroseconds).ToString(CultureInfo.InvariantCulture));

@@ -4,17 +4,17 @@ namespace Fairground.Platform;
 /// poses the animated node for a normalised time 0..1.</summary>
 public sealed class AnimationClipDef
 {
-    public readonly string name;
-    public readonly float duration;
-    public readonly bool loop;
-    public readonly Action<SceneNode, float>? apply;
+    public readonly string Name;
+    public readonly float Duration;
+    public readonly bool Loop;
+    public readonly Action<SceneNode, float>? Apply;
 
     public AnimationClipDef(string name, float duration, bool loop, Action<SceneNode, float>? apply = null)
     {
-        this.name = name;
-        this.duration = duration > 0 ? duration : 0f;
-        this.loop = loop;
-        this.apply = apply;
+        this.Name = name;
+        this.Duration = duration > 0 ? duration : 0f;
+        this.Loop = loop;
+        this.Apply = apply;
     }
 }
 
@@ -22,7 +22,7 @@ public sealed class AnimationClipDef
 /// A named-animation player on the frame loop: named clips, <see cref="Play"/>, a speed factor,
 /// triggers that switch to a clip, a loop-completed callback each time a looping clip wraps and a
 /// completed callback when a one-shot clip ends. Bones are named nodes below the animator's node,
-/// used as attach points. Time runs on the scaled frame time × <see cref="speed"/>.
+/// used as attach points. Time runs on the scaled frame time × <see cref="Speed"/>.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -33,18 +33,18 @@ public sealed class Animator : Behaviour
     private bool playing;
     private string? defaultClip;
 
-    public float speed = 1f;
+    public float Speed = 1f;
 
     /// <summary>Called with the clip name each time a looping clip wraps around.</summary>
-    public event Action<string>? loopCompleted;
+    public event Action<string>? LoopCompleted;
 
     /// <summary>Called with the clip name when a one-shot clip reaches its end.</summary>
-    public event Action<string>? completed;
+    public event Action<string>? Completed;
 
-    public string? currentClip => current?.name;
-    public float currentTime => time;
-    public float normalizedTime => current == null || current.duration <= 0 ? 1f : Math.Clamp(time / current.duration, 0f, 1f);
-    public bool isPlaying => playing;
+    public string? CurrentClip => current?.Name;
+    public float CurrentTime => time;
+    public float NormalizedTime => current == null || current.Duration <= 0 ? 1f : Math.Clamp(time / current.Duration, 0f, 1f);
+    public bool IsPlaying => playing;
 
     public Animator AddClip(string name, float duration, bool loop, Action<SceneNode, float>? apply = null)
     {
@@ -67,13 +67,13 @@ public sealed class Animator : Behaviour
     {
         if (!clips.TryGetValue(name, out var clip))
         {
-            Debug.Log($"Animator on '{node?.name}': no animation named \"{name}\"");
+            Debug.Log($"Animator on '{Node?.Name}': no animation named \"{name}\"");
             return false;
         }
         current = clip;
         time = 0f;
         playing = true;
-        clip.apply?.Invoke(node, 0f);
+        clip.Apply?.Invoke(Node, 0f);
         return true;
     }
 
@@ -82,14 +82,14 @@ public sealed class Animator : Behaviour
     {
         if (transitions.TryGetValue(trigger, out var clip)) return Play(clip);
         if (clips.ContainsKey(trigger)) return Play(trigger);
-        Debug.Log($"Animator on '{node?.name}': no trigger or animation named \"{trigger}\"");
+        Debug.Log($"Animator on '{Node?.Name}': no trigger or animation named \"{trigger}\"");
         return false;
     }
 
     public void Stop() => playing = false;
 
     /// <summary>The named node below the animator's node (searched depth first), or null.</summary>
-    public SceneNode? GetBone(string boneName) => node.FindDeep(boneName);
+    public SceneNode? GetBone(string boneName) => Node.FindDeep(boneName);
 
     /// <summary>Puts <paramref name="child"/> under the bone so it follows it; false when there is no such bone.</summary>
     public bool AttachToBone(SceneNode child, string boneName, bool keepWorldPosition = false)
@@ -101,20 +101,20 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Sets the drawing order of every picture below the animator, keeping their order among themselves.</summary>
-    public int sortingOrder
+    public int SortingOrder
     {
         get
         {
-            var sr = node.GetComponentInChildren<SpriteRenderer>();
-            return sr?.sortingOrder ?? 0;
+            var sr = Node.GetComponentInChildren<SpriteRenderer>();
+            return sr?.SortingOrder ?? 0;
         }
         set
         {
             var list = new List<SpriteRenderer>();
-            node.GetComponentsInChildren(list);
+            Node.GetComponentsInChildren(list);
             if (list.Count == 0) return;
-            int baseOrder = list[0].sortingOrder;
-            foreach (var sr in list) sr.sortingOrder = value + (sr.sortingOrder - baseOrder);
+            int baseOrder = list[0].SortingOrder;
+            foreach (var sr in list) sr.SortingOrder = value + (sr.SortingOrder - baseOrder);
         }
     }
 
@@ -123,7 +123,7 @@ public sealed class Animator : Behaviour
         if (current == null && defaultClip != null) Play(defaultClip);
     }
 
-    public override void Update() => Advance(Time.deltaTime * speed);
+    public override void Update() => Advance(Time.DeltaTime * Speed);
 
     /// <summary>Moves the clip on by <paramref name="seconds"/> (the world calls it with the frame time).</summary>
     public void Advance(float seconds)
@@ -131,24 +131,24 @@ public sealed class Animator : Behaviour
         if (!playing || current == null) return;
         var clip = current;
         time += seconds;
-        if (clip.loop)
+        if (clip.Loop)
         {
-            if (clip.duration <= 0) { clip.apply?.Invoke(node, 1f); return; }
-            while (time >= clip.duration && current == clip && playing)
+            if (clip.Duration <= 0) { clip.Apply?.Invoke(Node, 1f); return; }
+            while (time >= clip.Duration && current == clip && playing)
             {
-                time -= clip.duration;
-                loopCompleted?.Invoke(clip.name);
+                time -= clip.Duration;
+                LoopCompleted?.Invoke(clip.Name);
             }
-            if (current == clip) clip.apply?.Invoke(node, time / clip.duration);
+            if (current == clip) clip.Apply?.Invoke(Node, time / clip.Duration);
         }
-        else if (time >= clip.duration)
+        else if (time >= clip.Duration)
         {
-            time = clip.duration;
+            time = clip.Duration;
             playing = false;
-            clip.apply?.Invoke(node, 1f);
-            completed?.Invoke(clip.name);
+            clip.Apply?.Invoke(Node, 1f);
+            Completed?.Invoke(clip.Name);
         }
-        else clip.apply?.Invoke(node, time / clip.duration);
+        else clip.Apply?.Invoke(Node, time / clip.Duration);
     }
 
     protected internal override Component CloneFor(SceneNode target)
@@ -156,8 +156,8 @@ public sealed class Animator : Behaviour
         var copy = (Animator)base.CloneFor(target);
         copy.clips = new Dictionary<string, AnimationClipDef>(clips, StringComparer.Ordinal);
         copy.transitions = new Dictionary<string, string>(transitions, StringComparer.Ordinal);
-        copy.loopCompleted = null;
-        copy.completed = null;
+        copy.LoopCompleted = null;
+        copy.Completed = null;
         copy.current = null;
         copy.time = 0;
         copy.playing = false;
@@ -165,12 +165,12 @@ public sealed class Animator : Behaviour
     }
 }
 
-/// <summary>A short scale pulse of its node: 1 → 1 + <see cref="amplitude"/> → 1 over <see cref="duration"/>
+/// <summary>A short scale pulse of its node: 1 → 1 + <see cref="Amplitude"/> → 1 over <see cref="Duration"/>
 /// seconds (a half sine). Playing again during a pulse restarts it from the same rest scale.</summary>
 public sealed class ScaleFeedback : Behaviour
 {
-    public float duration = 0.25f;
-    public float amplitude = 0.2f;
+    public float Duration = 0.25f;
+    public float Amplitude = 0.2f;
     private float t = -1f;
     private float strength = 1f;
     private System.Numerics.Vector3 restScale;
@@ -182,7 +182,7 @@ public sealed class ScaleFeedback : Behaviour
     /// <summary>Pulses with the amplitude scaled by <paramref name="intensity"/>.</summary>
     public void PlayFeedbacks(float intensity)
     {
-        if (!IsPlaying) restScale = node.localScale;
+        if (!IsPlaying) restScale = Node.LocalScale;
         strength = intensity;
         t = 0f;
     }
@@ -191,16 +191,16 @@ public sealed class ScaleFeedback : Behaviour
     {
         if (!IsPlaying) return;
         t = -1f;
-        node.localScale = restScale;
+        Node.LocalScale = restScale;
     }
 
     public override void Update()
     {
         if (!IsPlaying) return;
-        t += Time.deltaTime;
-        if (duration <= 0 || t >= duration) { StopFeedbacks(); return; }
-        float k = 1f + amplitude * strength * MathF.Sin(MathF.PI * t / duration);
-        node.localScale = restScale * k;
+        t += Time.DeltaTime;
+        if (Duration <= 0 || t >= Duration) { StopFeedbacks(); return; }
+        float k = 1f + Amplitude * strength * MathF.Sin(MathF.PI * t / Duration);
+        Node.LocalScale = restScale * k;
     }
 
     protected internal override Component CloneFor(SceneNode target)

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Fairground.Platform;
 
 /// <summary>A plane n·p + d = 0 whose normal points into the view volume.</summary>
-public readonly record struct ViewPlane(Vector3 normal, float distance)
+public readonly record struct ViewPlane(Vector3 Normal, float Distance)
 {
-    public float GetDistanceToPoint(Vector3 p) => Vector3.Dot(normal, p) + distance;
+    public float GetDistanceToPoint(Vector3 p) => Vector3.Dot(Normal, p) + Distance;
 }
 
 /// <summary>
@@ -17,58 +17,58 @@ public sealed class Camera : Component
     public const float DefaultZ = -20.47f;
 
     /// <summary>Half the visible height in world units.</summary>
-    public float orthographicSize = 20f;
-    public float nearClipPlane = 0.3f;
-    public float farClipPlane = 1000f;
-    public int pixelWidth = 1280;
-    public int pixelHeight = 800;
-    public Color backgroundColor = new(0.33f, 0.62f, 0.36f, 1f);
+    public float OrthographicSize = 20f;
+    public float NearClipPlane = 0.3f;
+    public float FarClipPlane = 1000f;
+    public int PixelWidth = 1280;
+    public int PixelHeight = 800;
+    public Color BackgroundColor = new(0.33f, 0.62f, 0.36f, 1f);
 
     /// <summary>The camera the current world draws with; set by whoever builds the scene.</summary>
     public static Camera? Main
     {
-        get => World.HasCurrent && World.Current.MainCamera is { } main && main.node.Exists ? main : null;
+        get => World.HasCurrent && World.Current.MainCamera is { } main && main.Node.Exists ? main : null;
         set => World.Current.MainCamera = value;
     }
 
-    public float aspect => pixelHeight == 0 ? 1f : (float)pixelWidth / pixelHeight;
-    public float HalfWidth => orthographicSize * aspect;
+    public float Aspect => PixelHeight == 0 ? 1f : (float)PixelWidth / PixelHeight;
+    public float HalfWidth => OrthographicSize * Aspect;
 
-    private float UnitsPerPixel => pixelHeight == 0 ? 0 : orthographicSize * 2f / pixelHeight;
+    private float UnitsPerPixel => PixelHeight == 0 ? 0 : OrthographicSize * 2f / PixelHeight;
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
-        var c = node.position;
+        var c = Node.Position;
         float upp = UnitsPerPixel;
-        return new Vector3(c.X + (screen.X - pixelWidth / 2f) * upp, c.Y + (screen.Y - pixelHeight / 2f) * upp, c.Z + screen.Z);
+        return new Vector3(c.X + (screen.X - PixelWidth / 2f) * upp, c.Y + (screen.Y - PixelHeight / 2f) * upp, c.Z + screen.Z);
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var c = node.position;
+        var c = Node.Position;
         float upp = UnitsPerPixel;
         if (upp == 0) return default;
-        return new Vector3((world.X - c.X) / upp + pixelWidth / 2f, (world.Y - c.Y) / upp + pixelHeight / 2f, world.Z - c.Z);
+        return new Vector3((world.X - c.X) / upp + PixelWidth / 2f, (world.Y - c.Y) / upp + PixelHeight / 2f, world.Z - c.Z);
     }
 
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var s = WorldToScreenPoint(world);
-        return new Vector3(pixelWidth == 0 ? 0 : s.X / pixelWidth, pixelHeight == 0 ? 0 : s.Y / pixelHeight, s.Z);
+        return new Vector3(PixelWidth == 0 ? 0 : s.X / PixelWidth, PixelHeight == 0 ? 0 : s.Y / PixelHeight, s.Z);
     }
 
     /// <summary>The six planes of the view volume: left, right, bottom, top, near, far.</summary>
     public void CalculateFrustumPlanes(Span<ViewPlane> planes)
     {
         if (planes.Length < 6) throw new ArgumentException("Six planes are needed.", nameof(planes));
-        var c = node.position;
-        float hw = HalfWidth, hh = orthographicSize;
+        var c = Node.Position;
+        float hw = HalfWidth, hh = OrthographicSize;
         planes[0] = new ViewPlane(new Vector3(1, 0, 0), -(c.X - hw));
         planes[1] = new ViewPlane(new Vector3(-1, 0, 0), c.X + hw);
         planes[2] = new ViewPlane(new Vector3(0, 1, 0), -(c.Y - hh));
         planes[3] = new ViewPlane(new Vector3(0, -1, 0), c.Y + hh);
-        planes[4] = new ViewPlane(new Vector3(0, 0, 1), -(c.Z + nearClipPlane));
-        planes[5] = new ViewPlane(new Vector3(0, 0, -1), c.Z + farClipPlane);
+        planes[4] = new ViewPlane(new Vector3(0, 0, 1), -(c.Z + NearClipPlane));
+        planes[5] = new ViewPlane(new Vector3(0, 0, -1), c.Z + FarClipPlane);
     }
 
     /// <summary>True when the point lies inside all six planes.</summary>
@@ -82,12 +82,12 @@ public sealed class Camera : Component
 
     protected internal override Component CloneFor(SceneNode target) => new Camera
     {
-        orthographicSize = orthographicSize, nearClipPlane = nearClipPlane, farClipPlane = farClipPlane,
-        pixelWidth = pixelWidth, pixelHeight = pixelHeight, backgroundColor = backgroundColor,
+        OrthographicSize = OrthographicSize, NearClipPlane = NearClipPlane, FarClipPlane = FarClipPlane,
+        PixelWidth = PixelWidth, PixelHeight = PixelHeight, BackgroundColor = BackgroundColor,
     };
 
     internal override void OnDetached()
     {
-        if (node?.World is { } w && w.MainCamera == this) w.MainCamera = null;
+        if (Node?.World is { } w && w.MainCamera == this) w.MainCamera = null;
     }
 }

@@ -3,12 +3,12 @@ namespace Fairground.Platform;
 /// <summary>A part attached to a scene node (picture, text, collider, behaviour...).</summary>
 public abstract class Component
 {
-    public SceneNode node { get; internal set; } = null!;
+    public SceneNode Node { get; internal set; } = null!;
 
     /// <summary>Shorthand for the node, so game code can write <c>x.gameObject</c>-style chains.</summary>
-    public SceneNode gameObject => node;
+    public SceneNode GameObject => Node;
 
-    public bool enabled = true;
+    public bool Enabled = true;
 
     /// <summary>Makes a copy of this component's settings for a cloned node.</summary>
     protected internal abstract Component CloneFor(SceneNode target);
@@ -19,11 +19,11 @@ public abstract class Component
     /// <summary>The copy of a component referenced inside a copied subtree (the same component when it lies outside).</summary>
     internal static T? Remap<T>(T? c, Dictionary<SceneNode, SceneNode> map) where T : Component
     {
-        if (c == null || c.node == null || !map.TryGetValue(c.node, out var copy)) return c;
+        if (c == null || c.Node == null || !map.TryGetValue(c.Node, out var copy)) return c;
         // Same type and the same rank among components of that type (copies may be attached in another order).
         var type = c.GetType();
         int rank = 0;
-        foreach (var x in c.node.Components)
+        foreach (var x in c.Node.Components)
         {
             if (x == c) break;
             if (x.GetType() == type) rank++;
@@ -47,13 +47,13 @@ public abstract class Component
 /// </summary>
 public abstract class Behaviour : Component
 {
-    internal bool awoken;
-    internal bool started;
+    internal bool Awoken;
+    internal bool Started;
 
     /// <summary>Which frame hooks this behaviour's type fills in; the frame loop calls no empty one.</summary>
-    internal readonly FrameHooks hooks;
+    internal readonly FrameHooks Hooks;
 
-    protected Behaviour() => hooks = FrameHooks.Of(GetType());
+    protected Behaviour() => Hooks = FrameHooks.Of(GetType());
 
     public virtual void Awake() { }
     public virtual void Start() { }
@@ -62,33 +62,33 @@ public abstract class Behaviour : Component
     public virtual void OnDestroy() { }
 
     /// <summary>Runs a timed routine hosted by this behaviour's node.</summary>
-    public Routine StartCoroutine(System.Collections.IEnumerator routine) => node.World.Routines.Start(node, routine);
+    public Routine StartCoroutine(System.Collections.IEnumerator routine) => Node.World.Routines.Start(Node, routine);
 
-    public void StopAllCoroutines() => node.World.Routines.StopAll(node);
+    public void StopAllCoroutines() => Node.World.Routines.StopAll(Node);
 
     public void StopCoroutine(Routine? routine)
     {
-        if (routine != null) node.World.Routines.Stop(routine);
+        if (routine != null) Node.World.Routines.Stop(routine);
     }
 
     /// <summary>Behaviours are not copied by default: a cloned node gets a fresh instance via its factory.</summary>
     protected internal override Component CloneFor(SceneNode target)
     {
         var copy = (Behaviour)MemberwiseClone();
-        copy.node = target;
-        copy.awoken = false;
-        copy.started = false;
+        copy.Node = target;
+        copy.Awoken = false;
+        copy.Started = false;
         return copy;
     }
 }
 
 /// <summary>Whether a behaviour type overrides <see cref="Behaviour.Update"/> and
 /// <see cref="Behaviour.LateUpdate"/>, found once per type.</summary>
-internal readonly record struct FrameHooks(bool update, bool lateUpdate)
+internal readonly record struct FrameHooks(bool Update, bool LateUpdate)
 {
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameHooks> known = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameHooks> Known = new();
 
-    public static FrameHooks Of(Type type) => known.GetOrAdd(type, static t => new FrameHooks(Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate))));
+    public static FrameHooks Of(Type type) => Known.GetOrAdd(type, static t => new FrameHooks(Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate))));
 
     private static bool Overrides(Type type, string hook)
     {

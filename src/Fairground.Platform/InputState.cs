@@ -6,10 +6,10 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 public struct Touch
 {
-    public int fingerId;
-    public Vector2 position;
-    public Vector2 deltaPosition;
-    public TouchPhase phase;
+    public int FingerId;
+    public Vector2 Position;
+    public Vector2 DeltaPosition;
+    public TouchPhase Phase;
 }
 
 /// <summary>
@@ -26,10 +26,10 @@ public sealed class InputState
     private readonly HashSet<string> keysDown = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<Touch> touches = new();
 
-    public Vector3 mousePosition { get; private set; }
-    public Vector2 mouseScrollDelta { get; private set; }
-    public int touchCount => touches.Count;
-    public bool anyKeyDown => keysDown.Count > 0 || down[0] || down[1] || down[2];
+    public Vector3 MousePosition { get; private set; }
+    public Vector2 MouseScrollDelta { get; private set; }
+    public int TouchCount => touches.Count;
+    public bool AnyKeyDown => keysDown.Count > 0 || down[0] || down[1] || down[2];
 
     public Touch GetTouch(int index) => touches[index];
 
@@ -41,7 +41,7 @@ public sealed class InputState
 
     // ---------------- feeding ----------------
 
-    public void SetPointer(Vector2 screen) => mousePosition = new Vector3(screen.X, screen.Y, 0);
+    public void SetPointer(Vector2 screen) => MousePosition = new Vector3(screen.X, screen.Y, 0);
 
     public void SetButton(int button, bool isHeld)
     {
@@ -50,7 +50,7 @@ public sealed class InputState
         held[button] = isHeld;
     }
 
-    public void AddScroll(Vector2 delta) => mouseScrollDelta += delta;
+    public void AddScroll(Vector2 delta) => MouseScrollDelta += delta;
 
     public void SetKey(string key, bool isHeld)
     {
@@ -74,7 +74,7 @@ public sealed class InputState
         Array.Clear(down);
         Array.Clear(up);
         keysDown.Clear();
-        mouseScrollDelta = Vector2.Zero;
+        MouseScrollDelta = Vector2.Zero;
     }
 }
 
@@ -82,14 +82,14 @@ public sealed class InputState
 public static class Input
 {
     private static InputState State => World.Current.Input;
-    public static Vector3 mousePosition => State.mousePosition;
-    public static Vector2 mouseScrollDelta => State.mouseScrollDelta;
-    public static int touchCount => State.touchCount;
+    public static Vector3 MousePosition => State.MousePosition;
+    public static Vector2 MouseScrollDelta => State.MouseScrollDelta;
+    public static int TouchCount => State.TouchCount;
     public static Touch GetTouch(int index) => State.GetTouch(index);
     public static bool GetMouseButton(int button) => State.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
     public static bool GetKey(string key) => State.GetKey(key);
     public static bool GetKeyDown(string key) => State.GetKeyDown(key);
-    public static bool anyKeyDown => State.anyKeyDown;
+    public static bool AnyKeyDown => State.AnyKeyDown;
 }

@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Fairground.Platform;
 
 /// <summary>One collider containing the queried point.</summary>
-public readonly record struct RaycastHit2D(Collider2D collider, Vector2 point)
+public readonly record struct RaycastHit2D(Collider2D Collider, Vector2 Point)
 {
-    public SceneNode node => collider.node;
-    public SceneNode transform => collider.node;
-    public SceneNode gameObject => collider.node;
-    public string tag => collider.node.tag;
+    public SceneNode Node => Collider.Node;
+    public SceneNode Transform => Collider.Node;
+    public SceneNode GameObject => Collider.Node;
+    public string Tag => Collider.Node.Tag;
 }
 
 /// <summary>
@@ -38,13 +38,13 @@ public static class Physics2D
         for (int i = 0; i < cols.Count; i++)
         {
             var c = cols[i];
-            if (!c.enabled || !c.node.activeInHierarchy || !c.OverlapPoint(worldPoint)) continue;
+            if (!c.Enabled || !c.Node.ActiveInHierarchy || !c.OverlapPoint(worldPoint)) continue;
             var hit = new RaycastHit2D(c, worldPoint);
-            int order = DrawOrderOf(c.node);
-            float depth = DepthOf(c.node);
+            int order = DrawOrderOf(c.Node);
+            float depth = DepthOf(c.Node);
             // Insertion keeps equal orders and depths in registration order; hits are few.
             int j = results.Count;
-            while (j > 0 && InFront(results[j - 1].collider.node, order, depth)) j--;
+            while (j > 0 && InFront(results[j - 1].Collider.Node, order, depth)) j--;
             results.Insert(j, hit);
         }
         return results.Count;
@@ -73,9 +73,9 @@ public static class Physics2D
     /// </summary>
     public static float DepthOf(SceneNode node)
     {
-        for (var p = node; p != null; p = p.parent)
-            if (p.GetComponent<Collider2D>() != null) return p.position.Y;
-        return node.position.Y;
+        for (var p = node; p != null; p = p.Parent)
+            if (p.GetComponent<Collider2D>() != null) return p.Position.Y;
+        return node.Position.Y;
     }
 
     /// <summary>The topmost hit (drawn last), or null.</summary>
@@ -87,9 +87,9 @@ public static class Physics2D
         for (int i = 0; i < cols.Count; i++)
         {
             var c = cols[i];
-            if (!c.enabled || !c.node.activeInHierarchy || !c.OverlapPoint(worldPoint)) continue;
-            int o = DrawOrderOf(c.node);
-            if (best == null || CompareDrawOrder(o, DepthOf(c.node), bestOrder, DepthOf(best.node)) >= 0) { best = c; bestOrder = o; }
+            if (!c.Enabled || !c.Node.ActiveInHierarchy || !c.OverlapPoint(worldPoint)) continue;
+            int o = DrawOrderOf(c.Node);
+            if (best == null || CompareDrawOrder(o, DepthOf(c.Node), bestOrder, DepthOf(best.Node)) >= 0) { best = c; bestOrder = o; }
         }
         return best;
     }
@@ -97,12 +97,12 @@ public static class Physics2D
     /// <summary>The sorting order a node draws at for hit ordering.</summary>
     public static int DrawOrderOf(SceneNode node)
     {
-        for (var p = node; p != null; p = p.parent)
+        for (var p = node; p != null; p = p.Parent)
         {
             var sr = p.GetComponent<SpriteRenderer>();
-            if (sr != null) return sr.sortingOrder;
+            if (sr != null) return sr.SortingOrder;
         }
         var below = node.GetComponentInChildren<SpriteRenderer>();
-        return below?.sortingOrder ?? 0;
+        return below?.SortingOrder ?? 0;
     }
 }

@@ -5,15 +5,15 @@ namespace Fairground.Platform;
 /// <summary>Yield this from a routine to resume after the given scaled seconds.</summary>
 public sealed class WaitForSeconds
 {
-    public readonly float seconds;
-    public WaitForSeconds(float seconds) => this.seconds = seconds;
+    public readonly float Seconds;
+    public WaitForSeconds(float seconds) => this.Seconds = seconds;
 }
 
 /// <summary>Yield this to resume after the given unscaled seconds.</summary>
 public sealed class WaitForSecondsRealtime
 {
-    public readonly float seconds;
-    public WaitForSecondsRealtime(float seconds) => this.seconds = seconds;
+    public readonly float Seconds;
+    public WaitForSecondsRealtime(float seconds) => this.Seconds = seconds;
 }
 
 /// <summary>Yield this to resume at the end of the current frame, after every LateUpdate.</summary>
@@ -25,18 +25,18 @@ public sealed class WaitForEndOfFrame
 /// <summary>A running timed routine. Yielding null (or anything else) resumes next frame.</summary>
 public sealed class Routine
 {
-    internal readonly SceneNode host;
-    internal readonly Stack<IEnumerator> stack = new();
-    internal double wakeTime;
-    internal int wakeFrame;
-    internal bool realtime;
-    internal bool endOfFrame;
+    internal readonly SceneNode Host;
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal double WakeTime;
+    internal int WakeFrame;
+    internal bool Realtime;
+    internal bool EndOfFrame;
     public bool IsDone { get; internal set; }
 
     internal Routine(SceneNode host, IEnumerator body)
     {
-        this.host = host;
-        stack.Push(body);
+        this.Host = host;
+        Stack.Push(body);
     }
 }
 
@@ -69,8 +69,8 @@ public sealed class RoutineRunner
 
     public void StopAll(SceneNode host)
     {
-        foreach (var r in running) if (r.host == host) r.IsDone = true;
-        foreach (var r in adding) if (r.host == host) r.IsDone = true;
+        foreach (var r in running) if (r.Host == host) r.IsDone = true;
+        foreach (var r in adding) if (r.Host == host) r.IsDone = true;
     }
 
     internal void Step(bool endOfFramePass)
@@ -80,11 +80,11 @@ public sealed class RoutineRunner
         {
             var r = running[i];
             if (r.IsDone) continue;
-            if (!r.host.Exists) { r.IsDone = true; continue; }
-            if (r.endOfFrame != endOfFramePass) continue;
-            if (!r.host.activeInHierarchy) continue;
-            double now = r.realtime ? world.Clock.unscaledTime : world.Clock.time;
-            if (world.Clock.frameCount < r.wakeFrame || now + 1e-6f < r.wakeTime) continue;
+            if (!r.Host.Exists) { r.IsDone = true; continue; }
+            if (r.EndOfFrame != endOfFramePass) continue;
+            if (!r.Host.ActiveInHierarchy) continue;
+            double now = r.Realtime ? world.Clock.UnscaledTime : world.Clock.Time;
+            if (world.Clock.FrameCount < r.WakeFrame || now + 1e-6f < r.WakeTime) continue;
             Advance(r);
         }
         stepping = false;
@@ -98,39 +98,39 @@ public sealed class RoutineRunner
 
     private void Advance(Routine r)
     {
-        r.endOfFrame = false;
-        r.wakeTime = 0;
-        r.wakeFrame = 0;
-        r.realtime = false;
-        while (r.stack.Count > 0)
+        r.EndOfFrame = false;
+        r.WakeTime = 0;
+        r.WakeFrame = 0;
+        r.Realtime = false;
+        while (r.Stack.Count > 0)
         {
-            var top = r.stack.Peek();
+            var top = r.Stack.Peek();
             if (!top.MoveNext())
             {
-                r.stack.Pop();
+                r.Stack.Pop();
                 continue;
             }
             switch (top.Current)
             {
                 case WaitForSeconds w:
-                    r.wakeTime = world.Clock.time + w.seconds;
+                    r.WakeTime = world.Clock.Time + w.Seconds;
                     return;
                 case WaitForSecondsRealtime w:
-                    r.realtime = true;
-                    r.wakeTime = world.Clock.unscaledTime + w.seconds;
+                    r.Realtime = true;
+                    r.WakeTime = world.Clock.UnscaledTime + w.Seconds;
                     return;
                 case WaitForEndOfFrame:
-                    r.endOfFrame = true;
+                    r.EndOfFrame = true;
                     return;
                 case IEnumerator nested:
-                    r.stack.Push(nested);
+                    r.Stack.Push(nested);
                     continue;
                 case Routine other:
-                    r.stack.Push(WaitFor(other));
+                    r.Stack.Push(WaitFor(other));
                     continue;
                 default:
                     // null or any other value: next frame
-                    r.wakeFrame = world.Clock.frameCount + 1;
+                    r.WakeFrame = world.Clock.FrameCount + 1;
                     return;
             }
         }

@@ -11,14 +11,14 @@ public sealed class SceneNode
 {
     private readonly List<SceneNode> children = new();
     private readonly List<Component> components = new();
-    private Vector3 _localPosition;
-    private Vector3 _localScale = Vector3.One;
-    private float _localRotation;
-    private bool _activeSelf = true;
+    private Vector3 localPosition;
+    private Vector3 localScale = Vector3.One;
+    private float localRotation;
+    private bool activeSelf = true;
 
-    public string name;
-    public string tag = "Untagged";
-    public string layer = "Default";
+    public string Name;
+    public string Tag = "Untagged";
+    public string Layer = "Default";
 
     /// <summary>The world this node lives in; null for templates.</summary>
     public World World { get; internal set; } = null!;
@@ -27,7 +27,7 @@ public sealed class SceneNode
     /// <summary>False once the node was destroyed (or its world torn down).</summary>
     public bool Exists { get; private set; } = true;
 
-    public SceneNode? parent { get; private set; }
+    public SceneNode? Parent { get; private set; }
 
     /// <summary>Node id, unique within a process; stable for the life of the node.</summary>
     public int Id { get; }
@@ -35,7 +35,7 @@ public sealed class SceneNode
 
     private SceneNode(string name, World? world)
     {
-        this.name = name;
+        this.Name = name;
         World = world!;
         Id = Interlocked.Increment(ref nextId);
     }
@@ -63,46 +63,46 @@ public sealed class SceneNode
 
     // ---------------- hierarchy ----------------
 
-    public int childCount => children.Count;
+    public int ChildCount => children.Count;
     public SceneNode GetChild(int index) => children[index];
     public IReadOnlyList<SceneNode> Children => children;
 
-    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? World?.RootIndexOf(this) ?? 0;
+    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? World?.RootIndexOf(this) ?? 0;
 
     public void SetAsLastSibling()
     {
-        if (parent == null) return;
-        parent.children.Remove(this);
-        parent.children.Add(this);
+        if (Parent == null) return;
+        Parent.children.Remove(this);
+        Parent.children.Add(this);
     }
 
     public void SetAsFirstSibling()
     {
-        if (parent == null) return;
-        parent.children.Remove(this);
-        parent.children.Insert(0, this);
+        if (Parent == null) return;
+        Parent.children.Remove(this);
+        Parent.children.Insert(0, this);
     }
 
     /// <summary>Moves the node under <paramref name="newParent"/> (null: the scene root).
     /// With <paramref name="worldPositionStays"/> the node keeps its world position.</summary>
     public void SetParent(SceneNode? newParent, bool worldPositionStays = true)
     {
-        if (newParent == parent) return;
-        for (var p = newParent; p != null; p = p.parent)
-            if (p == this) throw new InvalidOperationException($"'{name}' cannot be parented under its own child '{newParent!.name}'.");
-        Vector3 world = worldPositionStays ? position : default;
-        Vector3 worldScale = worldPositionStays ? lossyScale : default;
-        bool wasRoot = parent == null;
-        parent?.children.Remove(this);
+        if (newParent == Parent) return;
+        for (var p = newParent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot be parented under its own child '{newParent!.Name}'.");
+        Vector3 world = worldPositionStays ? Position : default;
+        Vector3 worldScale = worldPositionStays ? LossyScale : default;
+        bool wasRoot = Parent == null;
+        Parent?.children.Remove(this);
         if (wasRoot && World != null && !IsTemplate) World.RemoveRoot(this);
-        parent = newParent;
+        Parent = newParent;
         if (newParent != null) newParent.children.Add(this);
         else World?.AddRoot(this);
         if (worldPositionStays)
         {
-            position = world;
-            var ps = newParent?.lossyScale ?? Vector3.One;
-            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            Position = world;
+            var ps = newParent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
     }
 
@@ -110,7 +110,7 @@ public sealed class SceneNode
 
     public SceneNode? Find(string childName)
     {
-        foreach (var c in children) if (c.name == childName) return c;
+        foreach (var c in children) if (c.Name == childName) return c;
         return null;
     }
 
@@ -119,7 +119,7 @@ public sealed class SceneNode
     {
         foreach (var c in children)
         {
-            if (c.name == childName) return c;
+            if (c.Name == childName) return c;
             var d = c.FindDeep(childName);
             if (d != null) return d;
         }
@@ -128,80 +128,80 @@ public sealed class SceneNode
 
     public bool IsChildOf(SceneNode ancestor)
     {
-        for (var p = parent; p != null; p = p.parent) if (p == ancestor) return true;
+        for (var p = Parent; p != null; p = p.Parent) if (p == ancestor) return true;
         return false;
     }
 
     // ---------------- activity ----------------
 
-    public bool activeSelf => _activeSelf;
-    public bool activeInHierarchy => _activeSelf && Exists && (parent == null || parent.activeInHierarchy);
-    public void SetActive(bool value) => _activeSelf = value;
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeSelf && Exists && (Parent == null || Parent.ActiveInHierarchy);
+    public void SetActive(bool value) => activeSelf = value;
 
     // ---------------- transform ----------------
 
     /// <summary>Position relative to the parent's position (for UI nodes: the parent's pivot).
-    /// A node with a <see cref="RectTransform"/> keeps its place as an anchored position, so it
+    /// A node with a <see cref="Platform.RectTransform"/> keeps its place as an anchored position, so it
     /// follows its anchors when the parent rectangle changes size.</summary>
-    public Vector3 localPosition
+    public Vector3 LocalPosition
     {
-        get => rectTransformSlot != null ? rectTransformSlot.ComputeLocalPosition() : _localPosition;
+        get => RectTransformSlot != null ? RectTransformSlot.ComputeLocalPosition() : localPosition;
         set
         {
-            if (rectTransformSlot != null) rectTransformSlot.SetFromLocalPosition(value);
-            else _localPosition = value;
+            if (RectTransformSlot != null) RectTransformSlot.SetFromLocalPosition(value);
+            else localPosition = value;
         }
     }
 
-    internal RectTransform? rectTransformSlot;
-    internal Vector3 RawLocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    internal RectTransform? RectTransformSlot;
+    internal Vector3 RawLocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalScale { get => localScale; set => localScale = value; }
 
     /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
-    public float localRotation { get => _localRotation; set => _localRotation = value; }
+    public float LocalRotation { get => localRotation; set => localRotation = value; }
 
-    public float rotation
+    public float Rotation
     {
-        get => localRotation + (parent?.rotation ?? 0f);
-        set => localRotation = value - (parent?.rotation ?? 0f);
+        get => LocalRotation + (Parent?.Rotation ?? 0f);
+        set => LocalRotation = value - (Parent?.Rotation ?? 0f);
     }
 
-    public Vector3 lossyScale
+    public Vector3 LossyScale
     {
         get
         {
-            if (parent == null) return localScale;
-            return ChildLossyScale(localScale, parent.lossyScale);
+            if (Parent == null) return LocalScale;
+            return ChildLossyScale(LocalScale, Parent.LossyScale);
         }
     }
 
     /// <summary>World position.</summary>
-    public Vector3 position
+    public Vector3 Position
     {
         get
         {
-            if (parent == null) return localPosition;
-            parent.Placement(out var p, out var s, out float r);
-            return TransformPoint(p, s, r, localPosition);
+            if (Parent == null) return LocalPosition;
+            Parent.Placement(out var p, out var s, out float r);
+            return TransformPoint(p, s, r, LocalPosition);
         }
-        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>World position, world scale and rotation in one climb to the root (each read on its
     /// own climbs again at every level); the numbers are those of the three getters.</summary>
     private void Placement(out Vector3 worldPosition, out Vector3 worldScale, out float worldRotation)
     {
-        if (parent == null)
+        if (Parent == null)
         {
-            worldPosition = localPosition;
-            worldScale = localScale;
-            worldRotation = localRotation + 0f;
+            worldPosition = LocalPosition;
+            worldScale = LocalScale;
+            worldRotation = LocalRotation + 0f;
             return;
         }
-        parent.Placement(out var p, out var s, out float r);
-        worldPosition = TransformPoint(p, s, r, localPosition);
-        worldScale = ChildLossyScale(localScale, s);
-        worldRotation = localRotation + r;
+        Parent.Placement(out var p, out var s, out float r);
+        worldPosition = TransformPoint(p, s, r, LocalPosition);
+        worldScale = ChildLossyScale(LocalScale, s);
+        worldRotation = LocalRotation + r;
     }
 
     /// <summary>World position and world scale in one climb (a hit area needs both).</summary>
@@ -253,9 +253,9 @@ public sealed class SceneNode
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.node != null && component.node != this)
-            throw new InvalidOperationException($"Component {typeof(T).Name} already belongs to '{component.node.name}'.");
-        component.node = this;
+        if (component.Node != null && component.Node != this)
+            throw new InvalidOperationException($"Component {typeof(T).Name} already belongs to '{component.Node.Name}'.");
+        component.Node = this;
         components.Add(component);
         component.OnAttached();
         if (component is Behaviour b && World != null) World.RegisterBehaviour(b);
@@ -304,9 +304,9 @@ public sealed class SceneNode
     }
 
     // Shorthands for the components every piece has.
-    public SpriteRenderer? spriteRenderer => GetComponent<SpriteRenderer>();
-    public Collider2D? collider => GetComponent<Collider2D>();
-    public RectTransform? rectTransform => rectTransformSlot;
+    public SpriteRenderer? SpriteRenderer => GetComponent<SpriteRenderer>();
+    public Collider2D? Collider => GetComponent<Collider2D>();
+    public RectTransform? RectTransform => RectTransformSlot;
 
     // ---------------- copy and destroy ----------------
 
@@ -323,20 +323,20 @@ public sealed class SceneNode
 
     private SceneNode CloneInto(World world, SceneNode? newParent, bool top, Dictionary<SceneNode, SceneNode> map)
     {
-        var copy = new SceneNode(top ? name + "(Clone)" : name, world)
+        var copy = new SceneNode(top ? Name + "(Clone)" : Name, world)
         {
-            tag = tag,
-            layer = layer,
-            _activeSelf = _activeSelf,
-            _localPosition = _localPosition,
-            _localScale = _localScale,
-            _localRotation = _localRotation,
+            Tag = Tag,
+            Layer = Layer,
+            activeSelf = activeSelf,
+            localPosition = localPosition,
+            localScale = localScale,
+            localRotation = localRotation,
         };
         world.Register(copy);
         if (newParent != null) copy.SetParent(newParent, false);
         // Rectangles first, so every other component finds its node's rectangle when attached.
         foreach (var c in components) if (c is RectTransform) copy.AttachClone(c);
-        foreach (var c in components) if (c is not RectTransform) copy.AttachClone(c);
+        foreach (var c in components) if (c is not Platform.RectTransform) copy.AttachClone(c);
         map[this] = copy;
         foreach (var child in children) child.CloneInto(world, copy, false, map);
         return copy;
@@ -345,7 +345,7 @@ public sealed class SceneNode
     private void AttachClone(Component original)
     {
         var cc = original.CloneFor(this);
-        cc.node = this;
+        cc.Node = this;
         components.Add(cc);
         cc.OnAttached();
     }
@@ -365,7 +365,7 @@ public sealed class SceneNode
             if (c is Behaviour b)
             {
                 World?.UnregisterBehaviour(b);
-                if (b.awoken) b.OnDestroy();
+                if (b.Awoken) b.OnDestroy();
             }
             c.OnDetached();
         }
@@ -375,12 +375,12 @@ public sealed class SceneNode
 
     internal void DetachFromParent()
     {
-        if (parent != null) { parent.children.Remove(this); parent = null; }
+        if (Parent != null) { Parent.children.Remove(this); Parent = null; }
         else World?.RemoveRoot(this);
     }
 
     /// <summary>True when <paramref name="node"/> is not null and was not destroyed.</summary>
     public static bool IsAlive(SceneNode? node) => node != null && node.Exists;
 
-    public override string ToString() => Exists ? name : name + " (destroyed)";
+    public override string ToString() => Exists ? Name : Name + " (destroyed)";
 }

@@ -6,10 +6,10 @@ public sealed class SpriteRenderer : Component
 {
     public const string GrayscaleProperty = "_GrayscaleAmount";
 
-    public Sprite? sprite;
-    public int sortingOrder;
-    public Color color = Color.white;
-    public bool flipX;
+    public Sprite? Sprite;
+    public int SortingOrder;
+    public Color Color = Color.White;
+    public bool FlipX;
     private float grayscaleAmount;
 
     public float GetFloat(string property) => property == GrayscaleProperty ? grayscaleAmount : 0f;
@@ -23,11 +23,11 @@ public sealed class SpriteRenderer : Component
 
     protected internal override Component CloneFor(SceneNode target) => new SpriteRenderer
     {
-        sprite = sprite,
-        sortingOrder = sortingOrder,
-        color = color,
-        flipX = flipX,
+        Sprite = Sprite,
+        SortingOrder = SortingOrder,
+        Color = Color,
+        FlipX = FlipX,
         grayscaleAmount = grayscaleAmount,
-        enabled = enabled,
+        Enabled = Enabled,
     };
 }

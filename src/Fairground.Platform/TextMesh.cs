@@ -5,34 +5,34 @@ namespace Fairground.Platform;
 /// Rich-text tags are read like UI texts.</summary>
 public sealed class TextMesh : Component
 {
-    private string _text = "";
+    private string text = "";
     private readonly CachedRuns runs = new();
 
     /// <summary>Height of a line in world units.</summary>
-    public float fontSize = 1f;
-    public Color color = Color.white;
-    public TextAnchor alignment = TextAnchor.MiddleCenter;
-    public int sortingOrder;
-    public bool richText = true;
+    public float FontSize = 1f;
+    public Color Color = Color.White;
+    public TextAnchor Alignment = TextAnchor.MiddleCenter;
+    public int SortingOrder;
+    public bool RichText = true;
 
-    public string text
+    public string Text
     {
-        get => _text;
+        get => text;
         set
         {
             value ??= "";
-            if (value == _text) return;
-            _text = value;
+            if (value == text) return;
+            text = value;
             runs.Invalidate();
         }
     }
 
-    /// <summary>The text as runs of one colour and size; the same list until the text or <see cref="richText"/> changes.</summary>
-    public IReadOnlyList<TextRun> Runs => runs.Get(_text, richText);
+    /// <summary>The text as runs of one colour and size; the same list until the text or <see cref="RichText"/> changes.</summary>
+    public IReadOnlyList<TextRun> Runs => runs.Get(text, RichText);
 
     protected internal override Component CloneFor(SceneNode target) => new TextMesh
     {
-        _text = _text, fontSize = fontSize, color = color, alignment = alignment, sortingOrder = sortingOrder,
-        richText = richText, enabled = enabled,
+        text = text, FontSize = FontSize, Color = Color, Alignment = Alignment, SortingOrder = SortingOrder,
+        RichText = RichText, Enabled = Enabled,
     };
 }

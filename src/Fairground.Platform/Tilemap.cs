@@ -11,36 +11,36 @@ public readonly record struct Cell(int x, int y, int z = 0)
 }
 
 /// <summary>An inclusive-exclusive box of cells: min is inside, max is one past the last cell.</summary>
-public readonly record struct CellBounds(Cell min, Cell max)
+public readonly record struct CellBounds(Cell Min, Cell Max)
 {
-    public int xMin => min.x;
-    public int yMin => min.y;
-    public int xMax => max.x;
-    public int yMax => max.y;
-    public int sizeX => max.x - min.x;
-    public int sizeY => max.y - min.y;
-    public bool Contains(Cell c) => c.x >= min.x && c.x < max.x && c.y >= min.y && c.y < max.y;
+    public int XMin => Min.x;
+    public int YMin => Min.y;
+    public int XMax => Max.x;
+    public int YMax => Max.y;
+    public int SizeX => Max.x - Min.x;
+    public int SizeY => Max.y - Min.y;
+    public bool Contains(Cell c) => c.x >= Min.x && c.x < Max.x && c.y >= Min.y && c.y < Max.y;
 
     /// <summary>Every cell of the box, x fastest.</summary>
     public IEnumerable<Cell> AllCells()
     {
-        for (int y = min.y; y < max.y; y++)
-            for (int x = min.x; x < max.x; x++)
-                yield return new Cell(x, y, min.z);
+        for (int y = Min.y; y < Max.y; y++)
+            for (int x = Min.x; x < Max.x; x++)
+                yield return new Cell(x, y, Min.z);
     }
 }
 
 /// <summary>A painted tile: the picture drawn on its cell and a tint.</summary>
 public sealed class Tile
 {
-    public Sprite? sprite;
-    public Color color = Color.white;
-    public string name;
+    public Sprite? Sprite;
+    public Color Color = Color.White;
+    public string Name;
 
     public Tile(string name, Sprite? sprite = null)
     {
-        this.name = name;
-        this.sprite = sprite;
+        this.Name = name;
+        this.Sprite = sprite;
     }
 }
 
@@ -72,14 +72,14 @@ public sealed class Tilemap : Component
     private bool boundsSet;
 
     /// <summary>Drawing order of the layer against pictures (pictures with a higher order draw on top).</summary>
-    public int sortingOrder;
-    public Color color = Color.white;
+    public int SortingOrder;
+    public Color Color = Color.White;
 
     public int TileCount => tiles.Count;
     public IReadOnlyDictionary<Cell, Tile> Tiles => tiles;
 
-    public Cell WorldToCell(Vector3 world) => IsoGrid.WorldToCell(world - (node?.position ?? Vector3.Zero));
-    public Vector3 GetCellCenterWorld(Cell cell) => IsoGrid.CellToWorld(cell) + (node?.position ?? Vector3.Zero);
+    public Cell WorldToCell(Vector3 world) => IsoGrid.WorldToCell(world - (Node?.Position ?? Vector3.Zero));
+    public Vector3 GetCellCenterWorld(Cell cell) => IsoGrid.CellToWorld(cell) + (Node?.Position ?? Vector3.Zero);
     public Vector3 CellToWorld(Cell cell) => GetCellCenterWorld(cell);
 
     public bool HasTile(Cell cell) => tiles.ContainsKey(cell);
@@ -98,14 +98,14 @@ public sealed class Tilemap : Component
         else
         {
             bounds = new CellBounds(
-                new Cell(Math.Min(bounds.min.x, cell.x), Math.Min(bounds.min.y, cell.y), bounds.min.z),
-                new Cell(Math.Max(bounds.max.x, cell.x + 1), Math.Max(bounds.max.y, cell.y + 1), bounds.max.z));
+                new Cell(Math.Min(bounds.Min.x, cell.x), Math.Min(bounds.Min.y, cell.y), bounds.Min.z),
+                new Cell(Math.Max(bounds.Max.x, cell.x + 1), Math.Max(bounds.Max.y, cell.y + 1), bounds.Max.z));
         }
     }
 
     /// <summary>The layer's box; it may be larger than the painted cells after tiles were cleared
     /// or when it was set by hand.</summary>
-    public CellBounds cellBounds => bounds;
+    public CellBounds CellBounds => bounds;
 
     /// <summary>Sets the box by hand, as an editor would leave it.</summary>
     public void SetBounds(CellBounds b)
@@ -129,7 +129,7 @@ public sealed class Tilemap : Component
 
     protected internal override Component CloneFor(SceneNode target)
     {
-        var t = new Tilemap { sortingOrder = sortingOrder, color = color, enabled = enabled, bounds = bounds, boundsSet = boundsSet };
+        var t = new Tilemap { SortingOrder = SortingOrder, Color = Color, Enabled = Enabled, bounds = bounds, boundsSet = boundsSet };
         foreach (var kv in tiles) t.tiles[kv.Key] = kv.Value;
         return t;
     }

@@ -72,7 +72,7 @@ public sealed class World
         ScreenWidth = width;
         ScreenHeight = height;
         var cam = Camera.Main;
-        if (cam != null) { cam.pixelWidth = width; cam.pixelHeight = height; }
+        if (cam != null) { cam.PixelWidth = width; cam.PixelHeight = height; }
         foreach (var c in Canvases) c.Refresh();
     }
 
@@ -125,7 +125,7 @@ public sealed class World
     public SceneNode Instantiate(SceneNode template, Vector3 position, SceneNode? parent = null)
     {
         var copy = template.CloneInto(this, parent, true);
-        copy.position = position;
+        copy.Position = position;
         copy.RegisterBehavioursDeep(this);
         return copy;
     }
@@ -143,18 +143,18 @@ public sealed class World
     {
         if (node == null || !node.Exists) return;
         if (seconds <= 0) { Destroy(node); return; }
-        delayedDestroys.Add((node, Clock.time + seconds));
+        delayedDestroys.Add((node, Clock.Time + seconds));
     }
 
     public SceneNode? FindWithTag(string tag)
     {
-        foreach (var n in nodes) if (n.tag == tag && n.activeInHierarchy) return n;
+        foreach (var n in nodes) if (n.Tag == tag && n.ActiveInHierarchy) return n;
         return null;
     }
 
     public void FindGameObjectsWithTag(string tag, List<SceneNode> into)
     {
-        foreach (var n in nodes) if (n.tag == tag && n.activeInHierarchy) into.Add(n);
+        foreach (var n in nodes) if (n.Tag == tag && n.ActiveInHierarchy) into.Add(n);
     }
 
     public SceneNode[] FindGameObjectsWithTag(string tag)
@@ -167,7 +167,7 @@ public sealed class World
     /// <summary>First active node with this name, searching every node of the scene.</summary>
     public SceneNode? Find(string name)
     {
-        foreach (var n in nodes) if (n.name == name && n.activeInHierarchy) return n;
+        foreach (var n in nodes) if (n.Name == name && n.ActiveInHierarchy) return n;
         return null;
     }
 
@@ -177,9 +177,9 @@ public sealed class World
     {
         if (behaviours.Contains(b)) return;
         behaviours.Add(b);
-        if (!b.awoken && b.node.activeInHierarchy)
+        if (!b.Awoken && b.Node.ActiveInHierarchy)
         {
-            b.awoken = true;
+            b.Awoken = true;
             b.Awake();
         }
     }
@@ -190,7 +190,7 @@ public sealed class World
         if (i >= 0) { behaviours[i] = null!; behavioursDirty = true; }
     }
 
-    private static bool Runs(Behaviour? b) => b != null && b.enabled && b.node.Exists && b.node.activeInHierarchy;
+    private static bool Runs(Behaviour? b) => b != null && b.Enabled && b.Node.Exists && b.Node.ActiveInHierarchy;
 
     /// <summary>Runs one frame of <paramref name="unscaledSeconds"/>.</summary>
     public void Step(float unscaledSeconds)
@@ -205,24 +205,24 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (b == null || b.started || !Runs(b)) continue;
-            if (!b.awoken) { b.awoken = true; b.Awake(); }
-            if (!b.started) { b.started = true; b.Start(); }
+            if (b == null || b.Started || !Runs(b)) continue;
+            if (!b.Awoken) { b.Awoken = true; b.Awake(); }
+            if (!b.Started) { b.Started = true; b.Start(); }
         }
         count = behaviours.Count;
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (b == null || !b.hooks.update) continue;
-            if (Runs(b) && b.started) b.Update();
+            if (b == null || !b.Hooks.Update) continue;
+            if (Runs(b) && b.Started) b.Update();
         }
         Routines.Step(false);
         count = behaviours.Count;
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (b == null || !b.hooks.lateUpdate) continue;
-            if (Runs(b) && b.started) b.LateUpdate();
+            if (b == null || !b.Hooks.LateUpdate) continue;
+            if (Runs(b) && b.Started) b.LateUpdate();
         }
         Routines.Step(true);
 
@@ -231,7 +231,7 @@ public sealed class World
             for (int i = delayedDestroys.Count - 1; i >= 0; i--)
             {
                 var (n, at) = delayedDestroys[i];
-                if (Clock.time + 1e-6f >= at)
+                if (Clock.Time + 1e-6f >= at)
                 {
                     delayedDestroys.RemoveAt(i);
                     Destroy(n);

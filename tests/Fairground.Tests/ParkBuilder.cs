@@ -202,10 +202,10 @@ internal sealed class ParkBuilder
     {
         var spawn = park.Spawner;
         var user = park.Economy;
-        user.totalNormalWorker = user.activeNormalWorker = 1000;
+        user.TotalNormalWorker = user.ActiveNormalWorker = 1000;
         user.Energy = 100000;
         var free = new List<Cell>();
-        foreach (var cell in park.Board.TileStatus.Keys) if (park.Board.bFreeForPiece(cell)) free.Add(cell);
+        foreach (var cell in park.Board.TileStatus.Keys) if (park.Board.IsFreeForPiece(cell)) free.Add(cell);
         // Every fourth cell a runner: a box, a farm or a tent that waits for a worker to build it.
         var boxes = new List<SceneNode>();
         var farms = new List<SceneNode>();
@@ -215,28 +215,28 @@ internal sealed class ParkBuilder
             var cell = free[i];
             switch (i / 4 % 3)
             {
-                case 0: if (spawn.doSpawn(ObjectType.CarouselBox, cell, 0, false, false) is { } b) boxes.Add(b); break;
-                case 1: if (spawn.doSpawn(ObjectType.CornField, cell, 3, false, false) is { } f) farms.Add(f); break;
-                default: if (spawn.doSpawn(ObjectType.CarouselTent, cell, 0, false, false) is { } w) waiting.Add(w); break;
+                case 0: if (spawn.DoSpawn(ObjectType.CarouselBox, cell, 0, false, false) is { } b) boxes.Add(b); break;
+                case 1: if (spawn.DoSpawn(ObjectType.CornField, cell, 3, false, false) is { } f) farms.Add(f); break;
+                default: if (spawn.DoSpawn(ObjectType.CarouselTent, cell, 0, false, false) is { } w) waiting.Add(w); break;
             }
         }
         for (int i = 0; i < 5; i++) frame();
         foreach (var b in boxes)
         {
-            spawn.bars[b] = park.Board.MaxBarCount(b) - 1;
-            spawn.setBoxTimer(b);
+            spawn.Bars[b] = park.Board.MaxBarCount(b) - 1;
+            spawn.SetBoxTimer(b);
         }
         foreach (var f in farms) spawn.FarmSpawner(f);
-        foreach (var w in waiting) if (park.Tiles.assignableObj.Contains(w)) spawn.AddAssign(w, false);
+        foreach (var w in waiting) if (park.Tiles.AssignableObj.Contains(w)) spawn.AddAssign(w, false);
         for (int i = 0; i < 60; i++) frame();
         // The rest of the board fills up, then a clover wave starts.
         var kinds = new[] { ObjectType.Carousel, ObjectType.Coin, ObjectType.RollerCoaster, ObjectType.Gondola };
         for (int i = 0; i < free.Count; i++)
         {
             var cell = free[i];
-            if (!park.Board.bEmpty(cell) || !park.Board.bFreeForPiece(cell)) continue;
+            if (!park.Board.IsEmpty(cell) || !park.Board.IsFreeForPiece(cell)) continue;
             var kind = kinds[(((cell.x % 4) + 4) % 4 + (((cell.y % 2) + 2) % 2) * 2) % kinds.Length];
-            spawn.doSpawn(kind, cell, ((cell.y % 2) + 2) % 2, false, false);
+            spawn.DoSpawn(kind, cell, ((cell.y % 2) + 2) % 2, false, false);
         }
         spawn.SpawnClovers();
         for (int i = 0; i < 120; i++) frame();

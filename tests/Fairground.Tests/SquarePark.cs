@@ -20,19 +20,19 @@ internal sealed class SquarePark : IDisposable
     /// <summary>The tree of <see cref="StartWithTree"/>.</summary>
     public static readonly Cell Tree = new(8, 8);
 
-    public readonly World world;
+    public readonly World World;
     private readonly BuiltPark? built;
 
     private SquarePark(World world, BuiltPark? built = null)
     {
-        this.world = world;
+        this.World = world;
         this.built = built;
     }
 
     private SquarePark(BuiltPark built) : this(built.World, built) { }
 
     /// <summary>The park this square park plays on.</summary>
-    public Park Park => Park.Of(world);
+    public Park Park => Park.Of(World);
 
     /// <summary>The pointer helpers over a park built elsewhere (its own layout or store); that park's owner disposes it.</summary>
     public static SquarePark Over(World world) => new(world);
@@ -66,7 +66,7 @@ internal sealed class SquarePark : IDisposable
     {
         var p = PieceAt(x, y);
         Assert.True(p != null, $"expected {name} at ({x}, {y}), found nothing");
-        Assert.Equal(name, p!.name);
+        Assert.Equal(name, p!.Name);
         Assert.Equal(ToolSet.Tools.StringToType(name), ThePark.Board.GetStatus(new Cell(x, y)));
         Assert.Equal(ThePark.Board.TileToWorld(new Cell(x, y)), ThePark.Board.TransformTargetPos[p]);
     }
@@ -74,7 +74,7 @@ internal sealed class SquarePark : IDisposable
     public static void AssertFree(int x, int y)
     {
         var c = new Cell(x, y);
-        Assert.True(ThePark.Board.bEmpty(c), $"cell ({x}, {y}) should be free, holds {ThePark.Board.GetStatus(c)}");
+        Assert.True(ThePark.Board.IsEmpty(c), $"cell ({x}, {y}) should be free, holds {ThePark.Board.GetStatus(c)}");
     }
 
     // ---------------- playing ----------------
@@ -85,26 +85,26 @@ internal sealed class SquarePark : IDisposable
     public void PointAt(Vector3 worldPoint)
     {
         var s = Cam.WorldToScreenPoint(worldPoint);
-        world.Input.SetPointer(new Vector2(s.X, s.Y));
+        World.Input.SetPointer(new Vector2(s.X, s.Y));
     }
 
     public void PointAt(Cell c) => PointAt(ThePark.Board.TileToWorld(c));
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) world.Step(Frame);
+        for (int i = 0; i < frames; i++) World.Step(Frame);
     }
 
     public void Press(Cell c)
     {
         PointAt(c);
-        world.Input.SetButton(0, true);
+        World.Input.SetButton(0, true);
         Step();
     }
 
     public void Release()
     {
-        world.Input.SetButton(0, false);
+        World.Input.SetButton(0, false);
         Step();
     }
 
@@ -144,14 +144,14 @@ internal sealed class SquarePark : IDisposable
     public static int Count(string name)
     {
         int n = 0;
-        foreach (var kv in ThePark.Board.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) n++;
+        foreach (var kv in ThePark.Board.TransformTargetPos) if (kv.Key.Exists && kv.Key.Name == name) n++;
         return n;
     }
 
     public int LiveNodesNamed(string name)
     {
         int n = 0;
-        foreach (var node in world.AllNodes) if (node.Exists && node.name == name) n++;
+        foreach (var node in World.AllNodes) if (node.Exists && node.Name == name) n++;
         return n;
     }
 
@@ -163,16 +163,16 @@ internal sealed class SquarePark : IDisposable
     public bool Drop(Cell from, Cell to)
     {
         var tm = ThePark.Tiles;
-        tm.chooseObject(ThePark.Board.TileToWorld(from), true);
-        var held = ThePark.Board.objectToCarry ?? throw new InvalidOperationException($"nothing to pick at {from}");
-        tm.lastTouchedObject = held;
+        tm.ChooseObject(ThePark.Board.TileToWorld(from), true);
+        var held = ThePark.Board.ObjectToCarry ?? throw new InvalidOperationException($"nothing to pick at {from}");
+        tm.LastTouchedObject = held;
         var kind = Tools.StringToType(held);
-        held.position = ThePark.Board.TileToWorld(to);
-        ThePark.Board.setPos(held, ThePark.Board.TileToWorld(to));
+        held.Position = ThePark.Board.TileToWorld(to);
+        ThePark.Board.SetPos(held, ThePark.Board.TileToWorld(to));
         bool merged = false;
-        if (!ThePark.Board.bEmpty(to)) merged = ThePark.Merges.doMerge(kind, to, held, ThePark.Board.tileMap);
-        if (ThePark.Board.bEmpty(to) && ThePark.Board.bFreeForPiece(to)) ThePark.Board.SetStatus(to, kind, held);
-        ThePark.Board.objectToCarry = null;
+        if (!ThePark.Board.IsEmpty(to)) merged = ThePark.Merges.DoMerge(kind, to, held, ThePark.Board.TileMap);
+        if (ThePark.Board.IsEmpty(to) && ThePark.Board.IsFreeForPiece(to)) ThePark.Board.SetStatus(to, kind, held);
+        ThePark.Board.ObjectToCarry = null;
         return merged;
     }
 
@@ -196,7 +196,7 @@ internal sealed class SquarePark : IDisposable
         foreach (var type in ParkScene.Managers)
         {
             Behaviour? only = null;
-            foreach (var n in world.AllNodes)
+            foreach (var n in World.AllNodes)
             {
                 if (!n.Exists) continue;
                 foreach (var c in n.Components)

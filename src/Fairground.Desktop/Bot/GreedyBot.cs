@@ -50,15 +50,15 @@ public sealed class BotOptions
 /// collects it when ready), opens a fogged area through its card's button when it can pay, claims
 /// the free energy when offered, taps clovers, trades gold for energy when out, and digs the
 /// cheapest box it can pay for. Every action goes through the game's own operations, as a
-/// player's tap, drag or button press does: <see cref="TileManager.clickEvent"/>, the pick and the
+/// player's tap, drag or button press does: <see cref="TileManager.ClickEvent"/>, the pick and the
 /// drop's merge, and the panels' buttons. It only reads the game's state to choose.
 /// </summary>
 public sealed class GreedyBot
 {
-    public readonly World world;
+    public readonly World World;
     private readonly Park park;
-    public readonly SimClock clock;
-    public readonly BotReport report = new();
+    public readonly SimClock Clock;
+    public readonly BotReport Report = new();
     private readonly BotOptions options;
     private double time;
     private double lastAction;
@@ -73,9 +73,9 @@ public sealed class GreedyBot
 
     private GreedyBot(World world, SimClock clock, BotOptions options)
     {
-        this.world = world;
+        this.World = world;
         park = Park.Of(world);
-        this.clock = clock;
+        this.Clock = clock;
         this.options = options;
     }
 
@@ -86,11 +86,11 @@ public sealed class GreedyBot
         try
         {
             bot.Run();
-            return bot.report;
+            return bot.Report;
         }
         finally
         {
-            bot.world.Teardown();
+            bot.World.Teardown();
         }
     }
 
@@ -104,27 +104,27 @@ public sealed class GreedyBot
         var bot = new GreedyBot(world, clock, options);
         bot.areasAtStart = -1;
         bot.Step(options.Frame);
-        bot.areasAtStart = bot.park.Tiles.clouds.Count;
+        bot.areasAtStart = bot.park.Tiles.Clouds.Count;
         bot.Listen();
-        bot.report.fewestOpenQuestsFirstHour = int.MaxValue;
+        bot.Report.FewestOpenQuestsFirstHour = int.MaxValue;
         return bot;
     }
 
     private void Listen()
     {
-        park.Economy.LevelUp_Event(level =>
+        park.Economy.LevelUpEvent(level =>
         {
-            if (!report.levelReached.ContainsKey(level)) report.levelReached[level] = time;
+            if (!Report.LevelReached.ContainsKey(level)) Report.LevelReached[level] = time;
         });
-        park.Quests.QuestCompleted_Event.Add(_ =>
+        park.Quests.QuestCompletedEvent.Add(_ =>
         {
-            if (time <= 3600) report.questsFirstHour++;
-            report.questsTotal++;
+            if (time <= 3600) Report.QuestsFirstHour++;
+            Report.QuestsTotal++;
         });
-        park.Characters.AddTo_OrderEvent(() =>
+        park.Characters.AddToOrderEvent(() =>
         {
-            if (time <= 3600) report.ordersFirstHour++;
-            report.ordersTotal++;
+            if (time <= 3600) Report.OrdersFirstHour++;
+            Report.OrdersTotal++;
         });
     }
 
@@ -136,16 +136,16 @@ public sealed class GreedyBot
             energyBefore = park.Economy.Energy;
             string? act = Act();
             int spent = energyBefore - park.Economy.Energy;
-            if (spent > 0) report.AddSpent(time, spent);
+            if (spent > 0) Report.AddSpent(time, spent);
             if (act != null)
             {
-                report.actions++;
-                report.Count(act);
+                Report.Actions++;
+                Report.Count(act);
                 double gap = time - lastAction;
-                if (time <= 3600 && gap > report.longestIdleFirstHour)
+                if (time <= 3600 && gap > Report.LongestIdleFirstHour)
                 {
-                    report.longestIdleFirstHour = gap;
-                    report.longestIdleEnds = time;
+                    Report.LongestIdleFirstHour = gap;
+                    Report.LongestIdleEnds = time;
                 }
                 lastAction = time;
                 Play(options.ActionGap, options.Frame);
@@ -156,8 +156,8 @@ public sealed class GreedyBot
             }
         }
         double tail = Math.Min(time, 3600) - lastAction;
-        if (lastAction < 3600 && tail > report.longestIdleFirstHour) report.longestIdleFirstHour = tail;
-        report.seconds = time;
+        if (lastAction < 3600 && tail > Report.LongestIdleFirstHour) Report.LongestIdleFirstHour = tail;
+        Report.Seconds = time;
     }
 
     private void Play(float seconds, float frame)
@@ -175,15 +175,15 @@ public sealed class GreedyBot
     {
         int before = park.Economy?.Energy ?? 0;
         int ticketsBefore = park.Economy?.Ticket ?? 0;
-        world.Step(dt);
+        World.Step(dt);
         lastFrame = dt;
         int gained = (park.Economy?.Energy ?? 0) - before;
-        if (gained > 0) report.AddGained(time, gained);
+        if (gained > 0) Report.AddGained(time, gained);
         int tickets = (park.Economy?.Ticket ?? 0) - ticketsBefore;
-        if (tickets > 0) report.ticketGains.Add((time, tickets));
-        clock.Advance(dt);
+        if (tickets > 0) Report.TicketGains.Add((time, tickets));
+        Clock.Advance(dt);
         time += dt;
-        report.frames++;
+        Report.Frames++;
         Observe();
     }
 
@@ -192,15 +192,15 @@ public sealed class GreedyBot
         if (time <= 3 * 3600)
         {
             double full = BoardFullness();
-            if (full > report.boardPeakThreeHours) report.boardPeakThreeHours = full;
+            if (full > Report.BoardPeakThreeHours) Report.BoardPeakThreeHours = full;
         }
         if (time <= 3600)
         {
             int open = OpenQuests();
-            if (open < report.fewestOpenQuestsFirstHour) report.fewestOpenQuestsFirstHour = open;
-            if (open == 0) report.secondsWithoutQuestFirstHour += lastFrame;
+            if (open < Report.FewestOpenQuestsFirstHour) Report.FewestOpenQuestsFirstHour = open;
+            if (open == 0) Report.SecondsWithoutQuestFirstHour += lastFrame;
         }
-        if (report.firstRide < 0 && FinishedRide()) report.firstRide = time;
+        if (Report.FirstRide < 0 && FinishedRide()) Report.FirstRide = time;
         WatchAreas();
     }
 
@@ -213,14 +213,14 @@ public sealed class GreedyBot
         var board = park.Tiles;
         var user = park.Economy;
         if (board == null || user == null || areasAtStart < 0) return;
-        int stillClosed = report.areasAffordable.Count - (areasAtStart - board.clouds.Count);
+        int stillClosed = Report.AreasAffordable.Count - (areasAtStart - board.Clouds.Count);
         if (stillClosed > 0) return;
-        foreach (var r in board.clouds)
+        foreach (var r in board.Clouds)
         {
-            if (r.cloudParent == null) continue;
-            if (user.GetLevel() >= r.level && user.GetTicket() >= r.ticketSize)
+            if (r.CloudParent == null) continue;
+            if (user.GetLevel() >= r.Level && user.GetTicket() >= r.TicketSize)
             {
-                report.areasAffordable.Add(time);
+                Report.AreasAffordable.Add(time);
                 return;
             }
         }
@@ -232,20 +232,20 @@ public sealed class GreedyBot
     public double BoardFullness()
     {
         var board = park.Tiles;
-        if (board == null || park.Board.tileMap == null || board.totalTile <= 0) return 0;
+        if (board == null || park.Board.TileMap == null || board.TotalTile <= 0) return 0;
         int used = 0;
         foreach (var kv in park.Board.TileStatus)
         {
             if (kv.Value == ObjectType.empty) continue;
-            if (park.Board.tileMap.HasTile(kv.Key) && (park.Board.environmentMap == null || !park.Board.environmentMap.HasTile(kv.Key))) used++;
+            if (park.Board.TileMap.HasTile(kv.Key) && (park.Board.EnvironmentMap == null || !park.Board.EnvironmentMap.HasTile(kv.Key))) used++;
         }
-        return used / (double)board.totalTile;
+        return used / (double)board.TotalTile;
     }
 
     public int OpenQuests()
     {
         int n = 0;
-        foreach (var list in park.Quests.currentQuest.Values) n += list.Count;
+        foreach (var list in park.Quests.CurrentQuest.Values) n += list.Count;
         return n;
     }
 
@@ -253,7 +253,7 @@ public sealed class GreedyBot
     {
         foreach (var p in park.Board.TransformTargetPos.Keys)
         {
-            if (!p.Exists || !park.Board.isInLevelDic(p)) continue;
+            if (!p.Exists || !park.Board.IsInLevelDic(p)) continue;
             var k = Tools.StringToType(p);
             if ((k == ObjectType.CarouselFinal || k == ObjectType.FerrisWheelFinal) && park.Board.GetLevel(p) >= park.Board.TopLevel(k)) return true;
         }
@@ -266,46 +266,46 @@ public sealed class GreedyBot
         foreach (var kv in park.Board.TransformTargetPos)
         {
             var p = kv.Key;
-            if (!p.Exists || !p.activeSelf) continue;
+            if (!p.Exists || !p.ActiveSelf) continue;
             if (!park.Board.MergableInstantiate.ContainsKey(Tools.StringToType(p))) continue;
             pieces.Add(p);
         }
     }
 
-    private Cell CellOf(SceneNode p) => park.Board.WorldToTile(park.Board.TransformTargetPos.TryGetValue(p, out var t) ? t : p.position);
+    private Cell CellOf(SceneNode p) => park.Board.WorldToTile(park.Board.TransformTargetPos.TryGetValue(p, out var t) ? t : p.Position);
 
     /// <summary>The piece is settled on its own cell (not flying, not held, not being revealed).</summary>
     private bool Settled(SceneNode p)
     {
         var c = CellOf(p);
         return park.Board.TileTransform.TryGetValue(c, out var on) && on == p && !park.Merges.IsFlying(p)
-               && Vector3.DistanceSquared(p.position, park.Board.TileToWorld(c)) < 0.01f;
+               && Vector3.DistanceSquared(p.Position, park.Board.TileToWorld(c)) < 0.01f;
     }
 
     /// <summary>A full farm with harvests left and no growing time left (a fresh one is ripe).</summary>
     private bool Ripe(SpawnManager spawn, SceneNode p)
     {
-        if (spawn.isHaveBrokenTimer(p)) return false;
-        if (!spawn.farmerMaxCount.TryGetValue(p, out int left)) return true;
-        return left > 0 && (!spawn.isHaveFarmTimer(p) || spawn.GetFarmTimer(p) <= 0f);
+        if (spawn.IsHaveBrokenTimer(p)) return false;
+        if (!spawn.FarmerMaxCount.TryGetValue(p, out int left)) return true;
+        return left > 0 && (!spawn.IsHaveFarmTimer(p) || spawn.GetFarmTimer(p) <= 0f);
     }
 
-    private int LevelOf(SceneNode p) => park.Board.isInLevelDic(p) ? park.Board.GetLevel(p) : Tools.TransformToLevel(p);
+    private int LevelOf(SceneNode p) => park.Board.IsInLevelDic(p) ? park.Board.GetLevel(p) : Tools.TransformToLevel(p);
 
-    private bool Waits(SceneNode p) => park.Tiles.assignableObj.Contains(p);
+    private bool Waits(SceneNode p) => park.Tiles.AssignableObj.Contains(p);
 
     private bool Busy(SceneNode p)
     {
         var s = park.Spawner;
-        return s.barCount(p) > 0 || s.isHaveBoxTimer(p) || s.isHaveSpawnableObj(p) || s.isHaveFarmTimer(p)
-               || s.isHaveBrokenTimer(p) || s.GetCurrentFarmCount(p) > 0 || s.isHaveCreationDate(p)
-               || park.Economy.isHaveSuperWorker(p);
+        return s.BarCount(p) > 0 || s.IsHaveBoxTimer(p) || s.IsHaveSpawnableObj(p) || s.IsHaveFarmTimer(p)
+               || s.IsHaveBrokenTimer(p) || s.GetCurrentFarmCount(p) > 0 || s.IsHaveCreationDate(p)
+               || park.Economy.IsHaveSuperWorker(p);
     }
 
     private bool FreeCells(int atLeast)
     {
         var board = park.Tiles;
-        return board.totalTile - (int)Math.Round(BoardFullness() * board.totalTile) >= atLeast;
+        return board.TotalTile - (int)Math.Round(BoardFullness() * board.TotalTile) >= atLeast;
     }
 
     // ---------------- what the bot does ----------------
@@ -316,22 +316,22 @@ public sealed class GreedyBot
         var ui = park.Ui;
         var spawn = park.Spawner;
         var user = park.Economy;
-        if (park.Merges.MergedObjects.Count > 0 || !spawn.canCollect) return null;
+        if (park.Merges.MergedObjects.Count > 0 || !spawn.CanCollect) return null;
         Snapshot();
 
         // A clover drifting by.
-        for (int i = 0; i < spawn.activeClovers.Count; i++)
+        for (int i = 0; i < spawn.ActiveClovers.Count; i++)
         {
-            var clover = spawn.activeClovers[i];
-            if (clover.Exists && FreeCells(1) && spawn.CloverTapReward(clover, clover.position)) return "clover";
+            var clover = spawn.ActiveClovers[i];
+            if (clover.Exists && FreeCells(1) && spawn.CloverTapReward(clover, clover.Position)) return "clover";
         }
 
         // The free energy on offer, in a player's three steps: the gift button opens the cards, a
         // card is turned, and its energy collected once the collect button has come alive.
-        var cards = ui.freeEnergyPanel;
-        if (cards != null && cards.activeSelf)
+        var cards = ui.FreeEnergyPanel;
+        if (cards != null && cards.ActiveSelf)
         {
-            if (ui.bCollect)
+            if (ui.Collect)
             {
                 ClickChild(cards, FreeEnergyFactory.CollectIndex);
                 return "freeEnergy";
@@ -339,7 +339,7 @@ public sealed class GreedyBot
             ClickChild(cards.GetChild(FreeEnergyFactory.FirstCard), FreeEnergyFactory.PickIndex);
             return "turnCard";
         }
-        if (user.bFreeEnergyReady && cards != null)
+        if (user.FreeEnergyReady && cards != null)
         {
             user.GetFreeEnergy();
             return "openCards";
@@ -356,14 +356,14 @@ public sealed class GreedyBot
             var k = Tools.StringToType(p);
             int level = LevelOf(p);
             // Finds waiting in a producer, and boxes whose last bar's timer has run out.
-            if (room && spawn.isHaveSpawnableObj(p)) return Tap(p, "release");
-            if (room && park.Board.bBoxSpawner(k) && spawn.isHaveBoxTimer(p) && spawn.GetBoxTimer(p) <= 0f && !park.Board.bisNotMoving(k)) return Tap(p, "openBox");
+            if (room && spawn.IsHaveSpawnableObj(p)) return Tap(p, "release");
+            if (room && park.Board.IsBoxSpawner(k) && spawn.IsHaveBoxTimer(p) && spawn.GetBoxTimer(p) <= 0f && !park.Board.BisNotMoving(k)) return Tap(p, "openBox");
             // A ripe farm.
-            if (room && park.Board.bFullFarm(k, level) && Ripe(spawn, p)) return Tap(p, "harvest");
+            if (room && park.Board.IsFullFarm(k, level) && Ripe(spawn, p)) return Tap(p, "harvest");
         }
 
         // Free buttons: every running timer of a box, farm or assignment ends at once in its last seconds.
-        foreach (var kv in ui.allFreeButton)
+        foreach (var kv in ui.AllFreeButton)
         {
             if (kv.Value.IsUsable && kv.Key.Exists)
             {
@@ -378,31 +378,31 @@ public sealed class GreedyBot
             var k = Tools.StringToType(p);
             int level = LevelOf(p);
             // A broken farm is cleared.
-            if (room && park.Board.bFullFarm(k, level) && spawn.farmerMaxCount.TryGetValue(p, out int left) && left == 0
-                && !spawn.isHaveBrokenTimer(p) && user.Energy >= spawn.farmSettings.clearEnergy)
+            if (room && park.Board.IsFullFarm(k, level) && spawn.FarmerMaxCount.TryGetValue(p, out int left) && left == 0
+                && !spawn.IsHaveBrokenTimer(p) && user.Energy >= spawn.FarmSettings.clearEnergy)
             {
-                park.Tiles.clickEvent(p);
-                if (ui.brokenFarmButton != null && ui.brokenFarmUI != null && ui.brokenFarmUI.activeSelf)
+                park.Tiles.ClickEvent(p);
+                if (ui.BrokenFarmButton != null && ui.brokenFarmUI != null && ui.brokenFarmUI.ActiveSelf)
                 {
-                    ui.brokenFarmButton.Click();
+                    ui.BrokenFarmButton.Click();
                     return "clearFarm";
                 }
             }
             // A finished ride part goes to its socket.
             if (level == park.Board.TopLevel(k) && !Waits(p) && park.Board.MergableInstantiate.ContainsKey(Tools.StringToType(k + "Final_0"))
-                && park.Tiles.Rides.goingToSocket.Count == 0 && park.Tiles.Rides.goingToFinalObj == null)
+                && park.Tiles.Rides.GoingToSocket.Count == 0 && park.Tiles.Rides.GoingToFinalObj == null)
             {
                 int before = park.Board.TransformTargetPos.Count;
-                park.Tiles.clickEvent(p);
+                park.Tiles.ClickEvent(p);
                 if (park.Board.TransformTargetPos.Count != before || !park.Board.TransformTargetPos.ContainsKey(p)) return "toSocket";
             }
             // A waiting piece gets a free worker.
-            if (Waits(p) && user.activeNormalWorker > 0 && spawn.bAssignTime(p) && !user.isHaveSuperWorker(p))
+            if (Waits(p) && user.ActiveNormalWorker > 0 && spawn.IsAssignTime(p) && !user.IsHaveSuperWorker(p))
             {
-                park.Tiles.clickEvent(p);
-                if (ui.assignButton != null && ui.isAssignUIShowing)
+                park.Tiles.ClickEvent(p);
+                if (ui.AssignButton != null && ui.IsAssignUIShowing)
                 {
-                    ui.assignButton.Click();
+                    ui.AssignButton.Click();
                     return "assign";
                 }
             }
@@ -416,18 +416,18 @@ public sealed class GreedyBot
             var k = Tools.StringToType(p);
             int level = LevelOf(p);
             // Gifts and bags open.
-            if (room && park.Board.bGift(k) && !Busy(p))
+            if (room && park.Board.IsGift(k) && !Busy(p))
             {
-                park.Tiles.clickEvent(p);
-                if (ui.giftButton != null && ui.giftUI != null && ui.giftUI.activeSelf)
+                park.Tiles.ClickEvent(p);
+                if (ui.GiftButton != null && ui.GiftUI != null && ui.GiftUI.ActiveSelf)
                 {
-                    ui.giftButton.Click();
+                    ui.GiftButton.Click();
                     return "gift";
                 }
             }
-            if (room && park.Board.bSpawnerWithoutBar(k)) return Tap(p, "bag");
+            if (room && park.Board.IsSpawnerWithoutBar(k)) return Tap(p, "bag");
             // Ingredients are gathered with one tap.
-            if (park.Board.bisCollectible(k) && !park.Board.bMergable(k) && !park.Board.bTicket(k)) return Tap(p, "gather");
+            if (park.Board.BisCollectible(k) && !park.Board.IsMergable(k) && !park.Board.IsTicket(k)) return Tap(p, "gather");
         }
 
         // Coins and tickets that cannot merge any more are cashed.
@@ -437,12 +437,12 @@ public sealed class GreedyBot
             var k = Tools.StringToType(p);
             int level = LevelOf(p);
             bool coin = k == ObjectType.Coin && level > 0;
-            bool ticket = park.Board.bTicket(k);
+            bool ticket = park.Board.IsTicket(k);
             if (!coin && !ticket) continue;
-            if (!park.Board.bMaxLevel(p, k) && CountOf(k, level) >= 3) continue;
-            park.Tiles.clickEvent(p);
-            var panel = ui.ticketAndGoldUI;
-            if (panel != null && panel.activeSelf)
+            if (!park.Board.IsMaxLevel(p, k) && CountOf(k, level) >= 3) continue;
+            park.Tiles.ClickEvent(p);
+            var panel = ui.TicketAndGoldUI;
+            if (panel != null && panel.ActiveSelf)
             {
                 ClickChild(panel, CashInFactory.CollectIndex);
                 return coin ? "cashCoin" : "cashTicket";
@@ -450,7 +450,7 @@ public sealed class GreedyBot
         }
 
         // The cheapest box it can pay for.
-        if (FreeCells(2) && user.activeNormalWorker > 0) { if (Dig()) return "dig"; }
+        if (FreeCells(2) && user.ActiveNormalWorker > 0) { if (Dig()) return "dig"; }
 
         // Out of energy with gold to spare: the store's exchange.
         if (user.Energy < 3 && user.Gold >= user.GetGoldCountForEnergy())
@@ -471,26 +471,26 @@ public sealed class GreedyBot
         var ui = park.Ui;
         var board = park.Tiles;
         if (cm == null || board == null) return null;
-        foreach (var c in board.characters)
+        foreach (var c in board.Characters)
         {
-            if (!SceneNode.IsAlive(c) || !Settled(c) || cm.isInOrderTimer(c) || !cm.currentOrder.ContainsKey(c)) continue;
-            if (cm.bCheckSpawnTimer(c))
+            if (!SceneNode.IsAlive(c) || !Settled(c) || cm.IsInOrderTimer(c) || !cm.CurrentOrder.ContainsKey(c)) continue;
+            if (cm.IsCheckSpawnTimer(c))
             {
                 if (cm.GetTimer(c) > 0f) continue;
-                park.Tiles.clickEvent(c);
-                ClosePanel(ui.orderUI);
-                return cm.isInOrderTimer(c) ? "collectOrder" : null;
+                park.Tiles.ClickEvent(c);
+                ClosePanel(ui.OrderUI);
+                return cm.IsInOrderTimer(c) ? "collectOrder" : null;
             }
-            if (!InStock(cm.currentOrder[c])) continue;
-            park.Tiles.clickEvent(c);
-            var start = ui.orderSpawnButton;
+            if (!InStock(cm.CurrentOrder[c])) continue;
+            park.Tiles.ClickEvent(c);
+            var start = ui.OrderSpawnButton;
             bool started = false;
-            if (start != null && start.node.activeInHierarchy)
+            if (start != null && start.Node.ActiveInHierarchy)
             {
                 start.Click();
-                started = cm.bCheckSpawnTimer(c);
+                started = cm.IsCheckSpawnTimer(c);
             }
-            ClosePanel(ui.orderUI);
+            ClosePanel(ui.OrderUI);
             if (started) return "startOrder";
         }
         return null;
@@ -498,16 +498,16 @@ public sealed class GreedyBot
 
     private bool InStock(CharacterOrders.Foods order)
     {
-        var req = order.requirements;
+        var req = order.Requirements;
         var user = park.Economy;
-        for (int i = 0; i < req.ingredientsType.Length; i++)
-            if (user.GetCollectibleCount(req.ingredientsType[i], 0) < req.requiredCount[i]) return false;
+        for (int i = 0; i < req.IngredientsType.Length; i++)
+            if (user.GetCollectibleCount(req.IngredientsType[i], 0) < req.RequiredCount[i]) return false;
         return true;
     }
 
     private void ClosePanel(SceneNode? panel)
     {
-        if (panel != null && panel.activeSelf) park.Ui.deActivatePanel(panel);
+        if (panel != null && panel.ActiveSelf) park.Ui.DeActivatePanel(panel);
     }
 
     /// <summary>The first fogged area whose card shows its open button is opened with that button.</summary>
@@ -515,30 +515,30 @@ public sealed class GreedyBot
     {
         var board = park.Tiles;
         if (board == null) return false;
-        foreach (var r in board.clouds)
+        foreach (var r in board.Clouds)
         {
-            var panel = r.panel;
-            if (!SceneNode.IsAlive(panel) || panel!.childCount <= FogPanelFactory.OpenIndex) continue;
+            var panel = r.Panel;
+            if (!SceneNode.IsAlive(panel) || panel!.ChildCount <= FogPanelFactory.OpenIndex) continue;
             var open = panel.GetChild(FogPanelFactory.OpenIndex);
-            if (!open.activeSelf || open.childCount <= FogPanelFactory.OpenButtonIndex) continue;
+            if (!open.ActiveSelf || open.ChildCount <= FogPanelFactory.OpenButtonIndex) continue;
             var button = open.GetChild(FogPanelFactory.OpenButtonIndex).GetComponent<Button>();
             if (button == null) continue;
-            int before = board.clouds.Count;
+            int before = board.Clouds.Count;
             button.Click();
-            if (board.clouds.Count < before) return true;
+            if (board.Clouds.Count < before) return true;
         }
         return false;
     }
 
     private string Tap(SceneNode p, string name)
     {
-        park.Tiles.clickEvent(p);
+        park.Tiles.ClickEvent(p);
         return name;
     }
 
     private void ClickChild(SceneNode parent, int index)
     {
-        if (index >= parent.childCount) return;
+        if (index >= parent.ChildCount) return;
         var b = parent.GetChild(index).GetComponent<Button>();
         b?.Click();
     }
@@ -559,11 +559,11 @@ public sealed class GreedyBot
         int bestPrice = int.MaxValue;
         foreach (var p in pieces)
         {
-            if (!Settled(p) || !park.Board.isInLevelDic(p)) continue;
+            if (!Settled(p) || !park.Board.IsInLevelDic(p)) continue;
             var k = Tools.StringToType(p);
             int level = park.Board.GetLevel(p);
-            if (!park.Board.bBoxSpawner(k) || park.Board.isNotAssignableTent(k, level) || Waits(p)) continue;
-            if (spawn.isHaveBoxTimer(p) || spawn.isHaveSpawnableObj(p)) continue;
+            if (!park.Board.IsBoxSpawner(k) || park.Board.IsNotAssignableTent(k, level) || Waits(p)) continue;
+            if (spawn.IsHaveBoxTimer(p) || spawn.IsHaveSpawnableObj(p)) continue;
             int price = spawn.NeedEnergy(p);
             if (price > user.Energy) continue;
             if (price < bestPrice)
@@ -574,12 +574,12 @@ public sealed class GreedyBot
         }
         if (best == null) return false;
         var ui = park.Ui;
-        park.Tiles.clickEvent(best);
+        park.Tiles.ClickEvent(best);
         // A fixed box with its bar dug produced at the tap itself.
-        if (!best.Exists || spawn.isHaveSpawnableObj(best) || ui.spawnerTarget != best) return true;
-        var panel = park.Board.bisNotMoving(Tools.StringToType(best)) || park.Board.Record(Tools.StringToType(best)).bTent ? ui.defaultSpawnerPanel : ui.spawnerPanel;
-        if (panel == null || !panel.root.activeSelf) return false;
-        panel.spawnButton.Click();
+        if (!best.Exists || spawn.IsHaveSpawnableObj(best) || ui.SpawnerTarget != best) return true;
+        var panel = park.Board.BisNotMoving(Tools.StringToType(best)) || park.Board.Record(Tools.StringToType(best)).Tent ? ui.DefaultSpawnerPanel : ui.SpawnerPanel;
+        if (panel == null || !panel.Root.ActiveSelf) return false;
+        panel.SpawnButton.Click();
         return true;
     }
 
@@ -595,10 +595,10 @@ public sealed class GreedyBot
         var groups = new Dictionary<(ObjectType, int), List<SceneNode>>();
         foreach (var p in pieces)
         {
-            if (!Settled(p) || !park.Board.isInLevelDic(p)) continue;
+            if (!Settled(p) || !park.Board.IsInLevelDic(p)) continue;
             var k = Tools.StringToType(p);
             int level = park.Board.GetLevel(p);
-            if (!park.Board.bMergable(k) || park.Board.bMaxLevel(p, k) || park.Board.bisNotMoving(k) || park.Board.isFourTile(k, level)) continue;
+            if (!park.Board.IsMergable(k) || park.Board.IsMaxLevel(p, k) || park.Board.BisNotMoving(k) || park.Board.IsFourTile(k, level)) continue;
             if (Waits(p) || Busy(p)) continue;
             if (blocked.TryGetValue((k, level), out var until) && until > time) continue;
             if (!groups.TryGetValue((k, level), out var list)) groups[(k, level)] = list = new List<SceneNode>();
@@ -606,7 +606,7 @@ public sealed class GreedyBot
         }
         foreach (var (key, list) in groups)
         {
-            int need = park.Board.Record(key.Item1).bNormalWorker ? 5 : 3;
+            int need = park.Board.Record(key.Item1).NormalWorker ? 5 : 3;
             if (list.Count < need) continue;
             var components = Components(list);
             components.Sort((a, b) => b.Count.CompareTo(a.Count));
@@ -635,7 +635,7 @@ public sealed class GreedyBot
                 foreach (var d in Neighbours)
                 {
                     var n = new Cell(c.x + d.x, c.y + d.y);
-                    if (!park.Board.TileStatus.TryGetValue(n, out var status) || status != ObjectType.empty || !park.Board.bFreeForPiece(n) || !park.Board.tileMap!.HasTile(n)) continue;
+                    if (!park.Board.TileStatus.TryGetValue(n, out var status) || status != ObjectType.empty || !park.Board.IsFreeForPiece(n) || !park.Board.TileMap!.HasTile(n)) continue;
                     var held = components[^1][0];
                     if (held == member) continue;
                     MoveTo(held, n);
@@ -681,16 +681,16 @@ public sealed class GreedyBot
     private bool DropOn(SceneNode piece, Cell to)
     {
         var tm = park.Tiles;
-        tm.chooseObject(park.Board.TileToWorld(CellOf(piece)), true);
-        var held = park.Board.objectToCarry;
+        tm.ChooseObject(park.Board.TileToWorld(CellOf(piece)), true);
+        var held = park.Board.ObjectToCarry;
         if (held == null) return false;
-        tm.lastTouchedObject = held;
+        tm.LastTouchedObject = held;
         var kind = Tools.StringToType(held);
-        held.position = park.Board.TileToWorld(to);
-        park.Board.setPos(held, park.Board.TileToWorld(to));
-        bool merged = !park.Board.bEmpty(to) && park.Merges.doMerge(kind, to, held, park.Board.tileMap!);
-        if (park.Board.bEmpty(to) && park.Board.bFreeForPiece(to)) park.Board.SetStatus(to, kind, held);
-        park.Board.objectToCarry = null;
+        held.Position = park.Board.TileToWorld(to);
+        park.Board.SetPos(held, park.Board.TileToWorld(to));
+        bool merged = !park.Board.IsEmpty(to) && park.Merges.DoMerge(kind, to, held, park.Board.TileMap!);
+        if (park.Board.IsEmpty(to) && park.Board.IsFreeForPiece(to)) park.Board.SetStatus(to, kind, held);
+        park.Board.ObjectToCarry = null;
         return merged;
     }
 
@@ -701,43 +701,43 @@ public sealed class GreedyBot
 /// <summary>The figures of one bot session, in simulated seconds.</summary>
 public sealed class BotReport
 {
-    public double seconds;
-    public long frames;
-    public int actions;
-    public readonly Dictionary<int, double> levelReached = new();
-    public double longestIdleFirstHour, longestIdleEnds;
+    public double Seconds;
+    public long Frames;
+    public int Actions;
+    public readonly Dictionary<int, double> LevelReached = new();
+    public double LongestIdleFirstHour, LongestIdleEnds;
     /// <summary>Game time in the first hour with no quest open.</summary>
-    public double secondsWithoutQuestFirstHour;
-    public double boardPeakThreeHours;
-    public readonly double[] energySpentByHour = new double[3];
-    public double firstRide = -1;
+    public double SecondsWithoutQuestFirstHour;
+    public double BoardPeakThreeHours;
+    public readonly double[] EnergySpentByHour = new double[3];
+    public double FirstRide = -1;
     /// <summary>Moments at which the next fogged area became affordable, in order.</summary>
-    public readonly List<double> areasAffordable = new();
-    public int ordersFirstHour, ordersTotal;
-    public int questsFirstHour, questsTotal;
-    public int fewestOpenQuestsFirstHour = int.MaxValue;
-    public readonly SortedDictionary<string, int> actionCounts = new();
+    public readonly List<double> AreasAffordable = new();
+    public int OrdersFirstHour, OrdersTotal;
+    public int QuestsFirstHour, QuestsTotal;
+    public int FewestOpenQuestsFirstHour = int.MaxValue;
+    public readonly SortedDictionary<string, int> ActionCounts = new();
 
     /// <summary>Energy gained by hour, and the single gains of 10 or more (level-ups, gifts, exchanges).</summary>
-    public readonly double[] energyGainedByHour = new double[3];
-    public readonly List<(double time, int energy)> bigGains = new();
+    public readonly double[] EnergyGainedByHour = new double[3];
+    public readonly List<(double time, int energy)> BigGains = new();
     /// <summary>Every ticket gain, with its moment.</summary>
-    public readonly List<(double time, int tickets)> ticketGains = new();
+    public readonly List<(double time, int tickets)> TicketGains = new();
 
     public void AddGained(double time, int energy)
     {
         int hour = (int)(time / 3600);
-        if (hour < energyGainedByHour.Length) energyGainedByHour[hour] += energy;
-        if (energy >= 10 && time < 3 * 3600) bigGains.Add((time, energy));
+        if (hour < EnergyGainedByHour.Length) EnergyGainedByHour[hour] += energy;
+        if (energy >= 10 && time < 3 * 3600) BigGains.Add((time, energy));
     }
 
     public void AddSpent(double time, int energy)
     {
         int hour = (int)(time / 3600);
-        if (hour < energySpentByHour.Length) energySpentByHour[hour] += energy;
+        if (hour < EnergySpentByHour.Length) EnergySpentByHour[hour] += energy;
     }
 
-    public void Count(string action) => actionCounts[action] = actionCounts.TryGetValue(action, out var n) ? n + 1 : 1;
+    public void Count(string action) => ActionCounts[action] = ActionCounts.TryGetValue(action, out var n) ? n + 1 : 1;
 
     /// <summary>The seeds whose median game the balance bands are held to, by the test and the bench:
     /// one game is chaotic (a lucky roll early moves every later moment).</summary>
@@ -769,9 +769,9 @@ public sealed class BotReport
     }
 
     /// <summary>Simulated minutes until the level was reached, or -1 when it never was.</summary>
-    public double MinutesTo(int level) => levelReached.TryGetValue(level, out var t) ? Math.Round(t / 60.0, 1) : -1;
+    public double MinutesTo(int level) => LevelReached.TryGetValue(level, out var t) ? Math.Round(t / 60.0, 1) : -1;
 
-    public double HoursPlayed => seconds / 3600.0;
+    public double HoursPlayed => Seconds / 3600.0;
 
     /// <summary>The figures as benchmark lines.</summary>
     public List<Measurement> Figures()
@@ -780,20 +780,20 @@ public sealed class BotReport
         {
             new("bot_level5", MinutesTo(5), "min"),
             new("bot_level10", MinutesTo(10), "min"),
-            new("bot_longest_idle_first_hour", Math.Round(longestIdleFirstHour, 1), "s"),
-            new("bot_board_peak_three_hours", Math.Round(boardPeakThreeHours * 100, 1), "%"),
+            new("bot_longest_idle_first_hour", Math.Round(LongestIdleFirstHour, 1), "s"),
+            new("bot_board_peak_three_hours", Math.Round(BoardPeakThreeHours * 100, 1), "%"),
         };
-        for (int h = 0; h < energySpentByHour.Length; h++)
-            if (seconds >= (h + 1) * 3600) list.Add(new($"bot_energy_spent_hour{h + 1}", energySpentByHour[h], "energy"));
-        list.Add(new("bot_first_area_affordable", areasAffordable.Count == 0 ? -1 : Math.Round(areasAffordable[0] / 60.0, 1), "min"));
-        for (int i = 1; i < areasAffordable.Count; i++)
-            list.Add(new($"bot_area{i + 1}_after_previous", Math.Round((areasAffordable[i] - areasAffordable[i - 1]) / 60.0, 1), "min"));
-        list.Add(new("bot_first_ride", firstRide < 0 ? -1 : Math.Round(firstRide / 60.0, 1), "min"));
-        list.Add(new("bot_orders_first_hour", ordersFirstHour, "orders"));
-        list.Add(new("bot_quests_first_hour", questsFirstHour, "quests"));
-        list.Add(new("bot_fewest_open_quests_first_hour", fewestOpenQuestsFirstHour == int.MaxValue ? 0 : fewestOpenQuestsFirstHour, "quests"));
-        list.Add(new("bot_level_reached", levelReached.Count == 0 ? 1 : levelReached.Keys.Max(), "level"));
-        list.Add(new("bot_actions", actions, "actions"));
+        for (int h = 0; h < EnergySpentByHour.Length; h++)
+            if (Seconds >= (h + 1) * 3600) list.Add(new($"bot_energy_spent_hour{h + 1}", EnergySpentByHour[h], "energy"));
+        list.Add(new("bot_first_area_affordable", AreasAffordable.Count == 0 ? -1 : Math.Round(AreasAffordable[0] / 60.0, 1), "min"));
+        for (int i = 1; i < AreasAffordable.Count; i++)
+            list.Add(new($"bot_area{i + 1}_after_previous", Math.Round((AreasAffordable[i] - AreasAffordable[i - 1]) / 60.0, 1), "min"));
+        list.Add(new("bot_first_ride", FirstRide < 0 ? -1 : Math.Round(FirstRide / 60.0, 1), "min"));
+        list.Add(new("bot_orders_first_hour", OrdersFirstHour, "orders"));
+        list.Add(new("bot_quests_first_hour", QuestsFirstHour, "quests"));
+        list.Add(new("bot_fewest_open_quests_first_hour", FewestOpenQuestsFirstHour == int.MaxValue ? 0 : FewestOpenQuestsFirstHour, "quests"));
+        list.Add(new("bot_level_reached", LevelReached.Count == 0 ? 1 : LevelReached.Keys.Max(), "level"));
+        list.Add(new("bot_actions", Actions, "actions"));
         list.Add(new("bot_simulated", Math.Round(HoursPlayed, 2), "h"));
         return list;
     }

@@ -42,10 +42,10 @@ public static class AtlasPacker
 {
     private struct Shelf
     {
-        public int page;
-        public int y;
-        public int height;
-        public int x;
+        public int Page;
+        public int Y;
+        public int Height;
+        public int X;
     }
 
     public static AtlasLayout Pack(IReadOnlyList<(int Width, int Height)> sizes, int pageSize, int padding, int align)
@@ -92,15 +92,15 @@ public static class AtlasPacker
                     widths.Add(0);
                     heights.Add(0);
                 }
-                shelves.Add(new Shelf { page = page, y = heights[page], height = ch, x = 0 });
+                shelves.Add(new Shelf { Page = page, Y = heights[page], Height = ch, X = 0 });
                 heights[page] += ch;
                 s = shelves.Count - 1;
             }
             var shelf = shelves[s];
-            slots[i] = new AtlasSlot(shelf.page, shelf.x + padding, shelf.y + padding);
-            shelf.x += cw;
+            slots[i] = new AtlasSlot(shelf.Page, shelf.X + padding, shelf.Y + padding);
+            shelf.X += cw;
             shelves[s] = shelf;
-            if (shelf.x > widths[shelf.page]) widths[shelf.page] = shelf.x;
+            if (shelf.X > widths[shelf.Page]) widths[shelf.Page] = shelf.X;
         }
         return new AtlasLayout(slots, widths.ToArray(), heights.ToArray(), padding);
     }
@@ -111,7 +111,7 @@ public static class AtlasPacker
         for (int s = 0; s < shelves.Count; s++)
         {
             var shelf = shelves[s];
-            if (shelf.height >= ch && shelf.x + cw <= pageLimit) return s;
+            if (shelf.Height >= ch && shelf.X + cw <= pageLimit) return s;
         }
         return -1;
     }

@@ -222,8 +222,8 @@ public sealed unsafe class PictureAtlas : IDisposable
         {
             if (!NativeLibrary.TryGetExport(handle, "glGetIntegerv", out var fn)) return 0;
             int value = 0;
-            const int MaxTextureSize = 0x0D33;
-            ((delegate* unmanaged<int, int*, void>)fn)(MaxTextureSize, &value);
+            const int maxTextureSize = 0x0D33;
+            ((delegate* unmanaged<int, int*, void>)fn)(maxTextureSize, &value);
             return value;
         }
         finally
@@ -240,9 +240,9 @@ public sealed unsafe class PictureAtlas : IDisposable
         try
         {
             if (!NativeLibrary.TryGetExport(handle, "glTexParameteri", out var fn)) return;
-            const int Texture2D = 0x0DE1, TextureMaxLevel = 0x813D;
+            const int texture2D = 0x0DE1, textureMaxLevel = 0x813D;
             Rlgl.EnableTexture(id);
-            ((delegate* unmanaged<int, int, int, void>)fn)(Texture2D, TextureMaxLevel, levels - 1);
+            ((delegate* unmanaged<int, int, int, void>)fn)(texture2D, textureMaxLevel, levels - 1);
             Rlgl.DisableTexture();
         }
         finally

@@ -14,7 +14,7 @@ namespace Fairground.Desktop.Window;
 internal static unsafe class QuickPresses
 {
     private const int Buttons = 3;
-    private static readonly bool[] pressed = new bool[Buttons];
+    private static readonly bool[] Pressed = new bool[Buttons];
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
     private static bool tried;
 
@@ -23,8 +23,8 @@ internal static unsafe class QuickPresses
     /// <summary>True once for each button pressed since the last call (even if released since).</summary>
     public static bool TakePress(int button)
     {
-        bool p = pressed[button];
-        pressed[button] = false;
+        bool p = Pressed[button];
+        Pressed[button] = false;
         return p;
     }
 
@@ -60,7 +60,7 @@ internal static unsafe class QuickPresses
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnButton(nint window, int button, int action, int mods)
     {
-        if (action == 1 && (uint)button < Buttons) pressed[button] = true;
+        if (action == 1 && (uint)button < Buttons) Pressed[button] = true;
         if (previous != null) previous(window, button, action, mods);
     }
 

@@ -12,12 +12,12 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
 {
     private sealed class Voice
     {
-        public string? clip;
-        public Sound alias;
-        public bool hasAlias;
-        public bool loop;
-        public bool active;
-        public float volume = 1f;
+        public string? Clip;
+        public Sound Alias;
+        public bool HasAlias;
+        public bool Loop;
+        public bool Active;
+        public float Volume = 1f;
     }
 
     private readonly Dictionary<string, (Sound sound, float length)> clips = new(StringComparer.Ordinal);
@@ -28,7 +28,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
         if (sampleRate <= 0 || samples.Length == 0) return;
         if (clips.TryGetValue(name, out var old))
         {
-            foreach (var v in voices) if (v.clip == name) Release(v);
+            foreach (var v in voices) if (v.Clip == name) Release(v);
             Raylib.UnloadSound(old.sound);
         }
         fixed (float* p = samples)
@@ -66,41 +66,41 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
     {
         if (!clips.TryGetValue(clip, out var c)) return;
         var v = Get(voice);
-        if (v.clip != clip || !v.hasAlias)
+        if (v.Clip != clip || !v.HasAlias)
         {
             Release(v);
-            v.alias = Raylib.LoadSoundAlias(c.sound);
-            v.hasAlias = true;
-            v.clip = clip;
+            v.Alias = Raylib.LoadSoundAlias(c.sound);
+            v.HasAlias = true;
+            v.Clip = clip;
         }
-        v.volume = volume;
-        v.loop = loop;
-        v.active = true;
-        Raylib.SetSoundVolume(v.alias, volume);
-        Raylib.PlaySound(v.alias);
+        v.Volume = volume;
+        v.Loop = loop;
+        v.Active = true;
+        Raylib.SetSoundVolume(v.Alias, volume);
+        Raylib.PlaySound(v.Alias);
     }
 
     public bool IsPlaying(int voice)
     {
         if (voice >= voices.Count) return false;
         var v = voices[voice];
-        if (!v.active || !v.hasAlias) return false;
-        return v.loop || Raylib.IsSoundPlaying(v.alias);
+        if (!v.Active || !v.HasAlias) return false;
+        return v.Loop || Raylib.IsSoundPlaying(v.Alias);
     }
 
     public void Stop(int voice)
     {
         if (voice >= voices.Count) return;
         var v = voices[voice];
-        v.active = false;
-        if (v.hasAlias) Raylib.StopSound(v.alias);
+        v.Active = false;
+        if (v.HasAlias) Raylib.StopSound(v.Alias);
     }
 
     public void SetVolume(int voice, float volume)
     {
         var v = Get(voice);
-        v.volume = volume;
-        if (v.hasAlias) Raylib.SetSoundVolume(v.alias, volume);
+        v.Volume = volume;
+        if (v.HasAlias) Raylib.SetSoundVolume(v.Alias, volume);
     }
 
     public void Update()
@@ -108,21 +108,21 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
         for (int i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
-            if (!v.active || !v.hasAlias) continue;
-            if (Raylib.IsSoundPlaying(v.alias)) continue;
-            if (v.loop) Raylib.PlaySound(v.alias);
-            else v.active = false;
+            if (!v.Active || !v.HasAlias) continue;
+            if (Raylib.IsSoundPlaying(v.Alias)) continue;
+            if (v.Loop) Raylib.PlaySound(v.Alias);
+            else v.Active = false;
         }
     }
 
     private static void Release(Voice v)
     {
-        if (!v.hasAlias) return;
-        Raylib.StopSound(v.alias);
-        Raylib.UnloadSoundAlias(v.alias);
-        v.hasAlias = false;
-        v.clip = null;
-        v.active = false;
+        if (!v.HasAlias) return;
+        Raylib.StopSound(v.Alias);
+        Raylib.UnloadSoundAlias(v.Alias);
+        v.HasAlias = false;
+        v.Clip = null;
+        v.Active = false;
     }
 
     public void Dispose()

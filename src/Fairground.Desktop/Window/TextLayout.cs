@@ -12,13 +12,13 @@ public sealed class TextLayout
 {
     private struct Piece
     {
-        public int run, start, length, line;
-        public float x, width, size;
+        public int Run, Start, Length, Line;
+        public float X, Width, Size;
     }
 
     private struct Line
     {
-        public float width, height;
+        public float Width, Height;
     }
 
     private readonly List<Piece> pieces = new(64);
@@ -35,26 +35,26 @@ public sealed class TextLayout
         if (runs.Count == 0 || baseSize < 1f) return;
         Layout(runs, baseSize, maxWidth);
         float total = 0;
-        for (int i = 0; i < lines.Count; i++) total += lines[i].height;
+        for (int i = 0; i < lines.Count; i++) total += lines[i].Height;
         int row = (int)anchor / 3, col = (int)anchor % 3;
         float y = row == 0 ? boxY : row == 1 ? boxY + (boxH - total) / 2f : boxY + boxH - total;
         int p = 0;
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
-            float x0 = col == 0 ? boxX : col == 1 ? boxX + (boxW - line.width) / 2f : boxX + boxW - line.width;
-            for (; p < pieces.Count && pieces[p].line == l; p++)
+            float x0 = col == 0 ? boxX : col == 1 ? boxX + (boxW - line.Width) / 2f : boxX + boxW - line.Width;
+            for (; p < pieces.Count && pieces[p].Line == l; p++)
             {
                 var piece = pieces[p];
-                var run = runs[piece.run];
-                var c = run.color ?? baseColor;
-                c.a *= alpha;
-                if (c.a <= 0) continue;
+                var run = runs[piece.Run];
+                var c = run.Color ?? baseColor;
+                c.A *= alpha;
+                if (c.A <= 0) continue;
                 // Smaller runs sit on the line's baseline, roughly: lower them by the size difference.
-                float drop = (line.height / 1.2f - piece.size) * 0.8f;
-                drawer.Draw(run.text.AsSpan(piece.start, piece.length), new Vector2(x0 + piece.x, y + drop), piece.size, WorldRenderer.ToRaylib(c));
+                float drop = (line.Height / 1.2f - piece.Size) * 0.8f;
+                drawer.Draw(run.Text.AsSpan(piece.Start, piece.Length), new Vector2(x0 + piece.X, y + drop), piece.Size, WorldRenderer.ToRaylib(c));
             }
-            y += line.height;
+            y += line.Height;
         }
     }
 
@@ -69,8 +69,8 @@ public sealed class TextLayout
         float pendingSpaceWidth = 0;
         for (int r = 0; r < runs.Count; r++)
         {
-            var text = runs[r].text;
-            float size = baseSize * runs[r].sizePercent / 100f;
+            var text = runs[r].Text;
+            float size = baseSize * runs[r].SizePercent / 100f;
             if (size < 1f) size = 1f;
             float spaceW = drawer.Measure(" ", size);
             int i = 0;
@@ -79,7 +79,7 @@ public sealed class TextLayout
                 char ch = text[i];
                 if (ch == '\n')
                 {
-                    lines.Add(new Line { width = x, height = lineHeight > 0 ? lineHeight : TextDrawer.LineHeight(size) });
+                    lines.Add(new Line { Width = x, Height = lineHeight > 0 ? lineHeight : TextDrawer.LineHeight(size) });
                     line++;
                     x = 0;
                     lineHeight = 0;
@@ -104,14 +104,14 @@ public sealed class TextLayout
                 float gap = pendingSpace && !lineEmpty ? pendingSpaceWidth : 0;
                 if (maxWidth > 0 && !lineEmpty && x + gap + w > maxWidth + 0.5f)
                 {
-                    lines.Add(new Line { width = x, height = lineHeight });
+                    lines.Add(new Line { Width = x, Height = lineHeight });
                     line++;
                     x = 0;
                     lineHeight = 0;
                     gap = 0;
                 }
                 x += gap;
-                pieces.Add(new Piece { run = r, start = start, length = i - start, line = line, x = x, width = w, size = size });
+                pieces.Add(new Piece { Run = r, Start = start, Length = i - start, Line = line, X = x, Width = w, Size = size });
                 x += w;
                 lineHeight = MathF.Max(lineHeight, TextDrawer.LineHeight(size));
                 lineEmpty = false;
@@ -119,6 +119,6 @@ public sealed class TextLayout
             }
         }
         if (!lineEmpty || lines.Count == 0 || lineHeight > 0)
-            lines.Add(new Line { width = x, height = lineHeight > 0 ? lineHeight : TextDrawer.LineHeight(baseSize) });
+            lines.Add(new Line { Width = x, Height = lineHeight > 0 ? lineHeight : TextDrawer.LineHeight(baseSize) });
     }
 }

@@ -42,37 +42,37 @@ public sealed class UiRenderer
         {
             var g = graphics[i];
             if (!g.IsShown) continue;
-            var rt = g.rectTransform;
+            var rt = g.RectTransform;
             if (rt == null) continue;
             var r = g.GetScreenRect();
-            if (r.width <= 0 || r.height <= 0) continue;
-            float alpha = GroupAlpha(g.node);
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            float alpha = GroupAlpha(g.Node);
             if (alpha <= 0) continue;
             if (g.TryGetClipRect(out var c))
             {
-                if (c.width <= 0 || c.height <= 0) continue;
+                if (c.Width <= 0 || c.Height <= 0) continue;
                 SetClip(c, screenH);
             }
             else EndClip();
 
-            var tint = g.color;
+            var tint = g.Color;
             var button = FindButton(g);
             if (button != null)
             {
-                if (!button.IsUsable) tint = new PColor(tint.r * 0.78f, tint.g * 0.78f, tint.b * 0.78f, tint.a * 0.6f);
-                else if (button.IsPressed) tint = new PColor(tint.r * 0.8f, tint.g * 0.8f, tint.b * 0.8f, tint.a);
-                else if (button == hovered) tint = new PColor(Lighten(tint.r), Lighten(tint.g), Lighten(tint.b), tint.a);
+                if (!button.IsUsable) tint = new PColor(tint.R * 0.78f, tint.G * 0.78f, tint.B * 0.78f, tint.A * 0.6f);
+                else if (button.IsPressed) tint = new PColor(tint.R * 0.8f, tint.G * 0.8f, tint.B * 0.8f, tint.A);
+                else if (button == hovered) tint = new PColor(Lighten(tint.R), Lighten(tint.G), Lighten(tint.B), tint.A);
             }
-            tint.a *= alpha;
+            tint.A *= alpha;
 
             // Raylib rectangle: y down from the top of the window.
-            float x = r.x, y = screenH - r.yMax, w = r.width, h = r.height;
-            var local = rt.rect;
-            float pixelScale = local.height > 0 ? h / local.height : 1f;
+            float x = r.X, y = screenH - r.YMax, w = r.Width, h = r.Height;
+            var local = rt.Rect;
+            float pixelScale = local.Height > 0 ? h / local.Height : 1f;
             if (g is Image img) DrawImage(img, tint, x, y, w, h, pixelScale);
             else if (g is UIText text)
             {
-                layout.Draw(text.Runs, text.fontSize * pixelScale, tint, 1f, x, y, w, h, text.alignment, text.wordWrap ? w : 0f);
+                layout.Draw(text.Runs, text.FontSize * pixelScale, tint, 1f, x, y, w, h, text.Alignment, text.WordWrap ? w : 0f);
             }
         }
         EndClip();
@@ -87,7 +87,7 @@ public sealed class UiRenderer
     {
         var hits = world.Platform.Events.PointerHits;
         if (hits.Count == 0) return null;
-        for (var p = hits[0].node; p != null; p = p.parent)
+        for (var p = hits[0].Node; p != null; p = p.Parent)
         {
             var b = p.GetComponent<Button>();
             if (b != null) return b.IsUsable ? b : null;
@@ -98,10 +98,10 @@ public sealed class UiRenderer
     private static float GroupAlpha(SceneNode node)
     {
         float a = 1f;
-        for (var p = node; p != null; p = p.parent)
+        for (var p = node; p != null; p = p.Parent)
         {
             var group = p.GetComponent<CanvasGroup>();
-            if (group != null && group.enabled) a *= group.alpha;
+            if (group != null && group.Enabled) a *= group.Alpha;
         }
         return a;
     }
@@ -109,11 +109,11 @@ public sealed class UiRenderer
     /// <summary>The button whose target graphic this is (or, without a target, the button on the same node).</summary>
     private static Button? FindButton(Graphic g)
     {
-        for (var p = g.node; p != null; p = p.parent)
+        for (var p = g.Node; p != null; p = p.Parent)
         {
             var b = p.GetComponent<Button>();
             if (b == null) continue;
-            if (b.targetGraphic == g || (b.targetGraphic == null && p == g.node)) return b;
+            if (b.TargetGraphic == g || (b.TargetGraphic == null && p == g.Node)) return b;
             return null;
         }
         return null;
@@ -123,7 +123,7 @@ public sealed class UiRenderer
     {
         if (clipping && c == clip) return;
         if (clipping) Raylib.EndScissorMode();
-        Raylib.BeginScissorMode((int)MathF.Floor(c.x), (int)MathF.Floor(screenH - c.yMax), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
+        Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(screenH - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
         clipping = true;
         clip = c;
     }
@@ -137,52 +137,52 @@ public sealed class UiRenderer
 
     private void DrawImage(Image img, PColor tint, float x, float y, float w, float h, float pixelScale)
     {
-        if (tint.a <= 0) return;
+        if (tint.A <= 0) return;
         var col = WorldRenderer.ToRaylib(tint);
         shader.Set(img.GrayscaleAmount);
         Texture2D tex;
         float tw, th;
-        if (img.sprite == null)
+        if (img.Sprite == null)
         {
             tex = TextureStore.White;
             tw = th = 1;
         }
         else
         {
-            tex = textures.Get(img.sprite.name);
+            tex = textures.Get(img.Sprite.name);
             tw = tex.Width;
             th = tex.Height;
-            if (img.preserveAspect && img.sprite.Width > 0 && img.sprite.Height > 0)
+            if (img.PreserveAspect && img.Sprite.Width > 0 && img.Sprite.Height > 0)
             {
-                float aspect = img.sprite.Width / img.sprite.Height;
+                float aspect = img.Sprite.Width / img.Sprite.Height;
                 if (w / h > aspect) { float nw = h * aspect; x += (w - nw) / 2f; w = nw; }
                 else { float nh = w / aspect; y += (h - nh) / 2f; h = nh; }
             }
         }
 
-        if (img.type == ImageType.Sliced && img.sliceBorder > 0 && img.sprite != null)
+        if (img.Type == ImageType.Sliced && img.SliceBorder > 0 && img.Sprite != null)
         {
             DrawSliced(tex, img, tw, th, x, y, w, h, pixelScale, col);
             return;
         }
-        if (img.type != ImageType.Filled || img.fillAmount >= 1f)
+        if (img.Type != ImageType.Filled || img.FillAmount >= 1f)
         {
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tw, th), new Rectangle(x, y, w, h), Vector2.Zero, 0, col);
             return;
         }
-        float f = img.fillAmount;
+        float f = img.FillAmount;
         if (f <= 0) return;
-        switch (img.fillMethod)
+        switch (img.FillMethod)
         {
             case FillMethod.Horizontal:
-                if (img.fillOrigin == 1)
+                if (img.FillOrigin == 1)
                     Raylib.DrawTexturePro(tex, new Rectangle(tw * (1 - f), 0, tw * f, th), new Rectangle(x + w * (1 - f), y, w * f, h), Vector2.Zero, 0, col);
                 else
                     Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tw * f, th), new Rectangle(x, y, w * f, h), Vector2.Zero, 0, col);
                 break;
             case FillMethod.Vertical:
                 // Origin 0 fills from the bottom, 1 from the top (Raylib y grows down).
-                if (img.fillOrigin == 1)
+                if (img.FillOrigin == 1)
                     Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tw, th * f), new Rectangle(x, y, w, h * f), Vector2.Zero, 0, col);
                 else
                     Raylib.DrawTexturePro(tex, new Rectangle(0, th * (1 - f), tw, th * f), new Rectangle(x, y + h * (1 - f), w, h * f), Vector2.Zero, 0, col);
@@ -196,9 +196,9 @@ public sealed class UiRenderer
     /// <summary>Nine pieces: the corners at a fixed size, edges stretched along one axis, the middle along both.</summary>
     private static void DrawSliced(Texture2D tex, Image img, float tw, float th, float x, float y, float w, float h, float pixelScale, Raylib_cs.Color col)
     {
-        float artPx = img.sprite!.Width * Sprite.PixelsPerUnit;
-        float src = MathF.Min(img.sliceBorder * (artPx > 0 ? tw / artPx : 1f), MathF.Min(tw, th) / 2f);
-        float dst = MathF.Min(img.sliceBorder * 0.5f * pixelScale, MathF.Min(w, h) / 2f);
+        float artPx = img.Sprite!.Width * Sprite.PixelsPerUnit;
+        float src = MathF.Min(img.SliceBorder * (artPx > 0 ? tw / artPx : 1f), MathF.Min(tw, th) / 2f);
+        float dst = MathF.Min(img.SliceBorder * 0.5f * pixelScale, MathF.Min(w, h) / 2f);
         Span<float> sx = stackalloc float[] { 0, src, tw - src, tw };
         Span<float> sy = stackalloc float[] { 0, src, th - src, th };
         Span<float> dx = stackalloc float[] { x, x + dst, x + w - dst, x + w };
@@ -217,8 +217,8 @@ public sealed class UiRenderer
     private static void DrawRadial(Texture2D tex, Image img, float f, float x, float y, float w, float h, Raylib_cs.Color col)
     {
         // Angles in screen space (y down): 90° points down.
-        float start = (img.fillOrigin & 3) switch { 0 => 90f, 1 => 0f, 2 => 270f, _ => 180f };
-        float sweep = 360f * f * (img.fillClockwise ? 1f : -1f);
+        float start = (img.FillOrigin & 3) switch { 0 => 90f, 1 => 0f, 2 => 270f, _ => 180f };
+        float sweep = 360f * f * (img.FillClockwise ? 1f : -1f);
         int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) / 3f));
         float cx = x + w / 2f, cy = y + h / 2f;
         // Quads (a triangle with its last corner doubled) keep the batch in the mode the texture was

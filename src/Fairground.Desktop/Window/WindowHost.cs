@@ -61,7 +61,7 @@ public static class WindowHost
         }
         StartPhases.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Max(1, Application.targetFrameRate));
+        Raylib.SetTargetFPS(Math.Max(1, Application.TargetFrameRate));
 
         bool audio = false;
         if (AudioProbe.AnyOutputLikely())
@@ -116,7 +116,7 @@ public static class WindowHost
             Prewarm.Wait();
             int limit = options.Frames ?? int.MaxValue;
             int frames = 0;
-            int appliedFps = Application.targetFrameRate;
+            int appliedFps = Application.TargetFrameRate;
             var drawTimes = new double[4096];
             long allocStart = 0;
 
@@ -124,9 +124,9 @@ public static class WindowHost
             {
                 // Frames after the first second count toward the allocation figure (pictures are loaded by then).
                 if (frames == MeasureFrom) allocStart = GC.GetAllocatedBytesForCurrentThread();
-                if (appliedFps != Application.targetFrameRate)
+                if (appliedFps != Application.TargetFrameRate)
                 {
-                    appliedFps = Application.targetFrameRate;
+                    appliedFps = Application.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(1, appliedFps));
                 }
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -149,14 +149,14 @@ public static class WindowHost
                 // The pointer becomes a hand over a usable button; the settings ask for fullscreen and quit.
                 Raylib.SetMouseCursor(UiRenderer.HoveredButton(run.World) != null ? MouseCursor.PointingHand : MouseCursor.Default);
                 var uiManager = run.World.TryGetService<Park>()?.Ui;
-                if (uiManager != null && uiManager.bFullscreenAsked)
+                if (uiManager != null && uiManager.FullscreenAsked)
                 {
-                    uiManager.bFullscreenAsked = false;
+                    uiManager.FullscreenAsked = false;
                     Raylib.ToggleFullscreen();
                 }
                 windowed = Track(windowed);
                 uiManager?.SetFullscreenShown(Raylib.IsWindowFullscreen());
-                if (uiManager != null && uiManager.bQuitAsked) break;
+                if (uiManager != null && uiManager.QuitAsked) break;
                 if (run.Script?.Error != null)
                 {
                     Console.Error.WriteLine($"Fairground: {run.Script.Error}");
@@ -196,7 +196,7 @@ public static class WindowHost
                     if (probe.Done) break;
                 }
             }
-            Application.isQuitting = true;
+            Application.IsQuitting = true;
             // The close box, the settings' quit and the end of --frames all close the game the same way.
             run.Scene.Close();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
@@ -313,7 +313,7 @@ public static class WindowHost
         if (cam == null) Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 36, 255));
         else
         {
-            Raylib.ClearBackground(WorldRenderer.ToRaylib(cam.backgroundColor));
+            Raylib.ClearBackground(WorldRenderer.ToRaylib(cam.BackgroundColor));
             renderer.Draw(world, cam);
             ui.Draw(world, screenSpace: false);
         }
@@ -350,17 +350,17 @@ public static class WindowHost
     public static float ClosestZoom(Camera? cam)
     {
         if (cam == null) return 20f;
-        var move = cam.node.GetComponent<CameraMove>();
-        return move != null && move.zoomOutMin > 0 ? MathF.Min(cam.orthographicSize, move.zoomOutMin) : cam.orthographicSize;
+        var move = cam.Node.GetComponent<CameraMove>();
+        return move != null && move.ZoomOutMin > 0 ? MathF.Min(cam.OrthographicSize, move.ZoomOutMin) : cam.OrthographicSize;
     }
 
     /// <summary>How many times smaller the world can be drawn than at the closest zoom (the farthest
     /// zoom over the closest); 1 when the camera cannot zoom. The atlas keeps mip levels for that much.</summary>
     public static float ZoomRange(Camera? cam)
     {
-        var move = cam?.node.GetComponent<CameraMove>();
-        if (move == null || !(move.zoomOutMin > 0) || !(move.zoomOutMax > move.zoomOutMin)) return 1f;
-        return move.zoomOutMax / move.zoomOutMin;
+        var move = cam?.Node.GetComponent<CameraMove>();
+        if (move == null || !(move.ZoomOutMin > 0) || !(move.ZoomOutMax > move.ZoomOutMin)) return 1f;
+        return move.ZoomOutMax / move.ZoomOutMin;
     }
 
     /// <summary>Pixels per SVG unit for a zoom (orthographic size) and window height: the screen pixels

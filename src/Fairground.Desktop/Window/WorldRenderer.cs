@@ -15,24 +15,24 @@ public sealed class WorldRenderer
 {
     private struct Item
     {
-        public int order;
-        public int seq;
-        public float depth;
-        public Sprite? sprite;
-        public TextMesh? text;
-        public Vector3 position;
-        public Vector2 scale;
-        public float rotation;
-        public bool flipX;
-        public PColor tint;
-        public float grey;
+        public int Order;
+        public int Seq;
+        public float Depth;
+        public Sprite? Sprite;
+        public TextMesh? Text;
+        public Vector3 Position;
+        public Vector2 Scale;
+        public float Rotation;
+        public bool FlipX;
+        public PColor Tint;
+        public float Grey;
     }
 
     // The same order as the pointer's hits, so what is drawn on top is what the pointer picks.
     private static int Compare(Item a, Item b)
     {
-        int c = Physics2D.CompareDrawOrder(a.order, a.depth, b.order, b.depth);
-        return c != 0 ? c : a.seq.CompareTo(b.seq);
+        int c = Physics2D.CompareDrawOrder(a.Order, a.Depth, b.Order, b.Depth);
+        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
     }
 
     // A cached delegate: sorting with an IComparer would wrap it in a new delegate every frame.
@@ -60,39 +60,39 @@ public sealed class WorldRenderer
         items.Sort(Comparer);
         // Pages not read yet are read together, on several cores, before the first of them is drawn.
         for (int i = 0; i < items.Count; i++)
-            if (items[i].sprite is { } sprite) textures.Want(sprite.name);
+            if (items[i].Sprite is { } sprite) textures.Want(sprite.name);
         textures.LoadWanted();
-        float ppu = cam.pixelHeight / (2f * cam.orthographicSize);
-        int screenH = cam.pixelHeight;
+        float ppu = cam.PixelHeight / (2f * cam.OrthographicSize);
+        int screenH = cam.PixelHeight;
         shader.Begin();
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            if (it.text != null)
+            if (it.Text != null)
             {
-                var tp = cam.WorldToScreenPoint(it.position);
-                float size = it.text.fontSize * MathF.Abs(it.scale.Y) * ppu / 1.2f;
+                var tp = cam.WorldToScreenPoint(it.Position);
+                float size = it.Text.FontSize * MathF.Abs(it.Scale.Y) * ppu / 1.2f;
                 shader.Set(0f);
-                layout.Draw(it.text.Runs, size, it.tint, 1f, tp.X, screenH - tp.Y, 0, 0, it.text.alignment, 0f);
+                layout.Draw(it.Text.Runs, size, it.Tint, 1f, tp.X, screenH - tp.Y, 0, 0, it.Text.Alignment, 0f);
                 continue;
             }
-            if (it.sprite == null) continue;
-            var region = textures.Get(it.sprite.name);
-            float w = it.sprite.Width * MathF.Abs(it.scale.X) * ppu;
-            float h = it.sprite.Height * MathF.Abs(it.scale.Y) * ppu;
+            if (it.Sprite == null) continue;
+            var region = textures.Get(it.Sprite.name);
+            float w = it.Sprite.Width * MathF.Abs(it.Scale.X) * ppu;
+            float h = it.Sprite.Height * MathF.Abs(it.Scale.Y) * ppu;
             if (w < 0.5f || h < 0.5f) continue;
-            var p = cam.WorldToScreenPoint(it.position);
-            bool flip = it.flipX ^ (it.scale.X < 0);
+            var p = cam.WorldToScreenPoint(it.Position);
+            bool flip = it.FlipX ^ (it.Scale.X < 0);
             // A negative source size mirrors the picture within its rectangle on the page.
             var src = region.Source;
             if (flip) src.Width = -src.Width;
-            if (it.scale.Y < 0) src.Height = -src.Height;
+            if (it.Scale.Y < 0) src.Height = -src.Height;
             var dst = new Rectangle(p.X, screenH - p.Y, w, h);
-            float px = flip ? 1f - it.sprite.PivotX : it.sprite.PivotX;
-            float py = it.scale.Y < 0 ? 1f - it.sprite.PivotY : it.sprite.PivotY;
+            float px = flip ? 1f - it.Sprite.PivotX : it.Sprite.PivotX;
+            float py = it.Scale.Y < 0 ? 1f - it.Sprite.PivotY : it.Sprite.PivotY;
             var origin = new Vector2(px * w, (1f - py) * h);
-            shader.Set(it.grey);
-            Raylib.DrawTexturePro(region.Texture, src, dst, origin, -it.rotation, ToRaylib(it.tint));
+            shader.Set(it.Grey);
+            Raylib.DrawTexturePro(region.Texture, src, dst, origin, -it.Rotation, ToRaylib(it.Tint));
         }
         shader.End();
         LastItemCount = items.Count;
@@ -106,11 +106,11 @@ public sealed class WorldRenderer
         foreach (var node in world.AllNodes)
             foreach (var comp in node.Components)
             {
-                if (!comp.enabled || !node.activeInHierarchy) continue;
-                if (comp is SpriteRenderer { sprite: { } sprite }) names.Add(sprite.name);
+                if (!comp.Enabled || !node.ActiveInHierarchy) continue;
+                if (comp is SpriteRenderer { Sprite: { } sprite }) names.Add(sprite.name);
                 else if (comp is Tilemap { Tiles: Dictionary<Cell, Tile> cells })
                     foreach (var tile in cells.Values)
-                        if (tile.sprite != null) names.Add(tile.sprite.name);
+                        if (tile.Sprite != null) names.Add(tile.Sprite.name);
             }
         return names;
     }
@@ -120,15 +120,15 @@ public sealed class WorldRenderer
     {
         var screen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var it in items)
-            if (it.sprite != null) screen.Add(it.sprite.name);
+            if (it.Sprite != null) screen.Add(it.Sprite.name);
         return new IReadOnlySet<string>[] { screen, PicturesIn(world) };
     }
 
     private void Collect(World world, Camera cam)
     {
         items.Clear();
-        var c = cam.node.position;
-        float halfH = cam.orthographicSize, halfW = cam.HalfWidth;
+        var c = cam.Node.Position;
+        float halfH = cam.OrthographicSize, halfW = cam.HalfWidth;
         float left = c.X - halfW, right = c.X + halfW, bottom = c.Y - halfH, top = c.Y + halfH;
         var nodes = world.AllNodes;
         for (int n = 0; n < nodes.Count; n++)
@@ -138,36 +138,36 @@ public sealed class WorldRenderer
             for (int k = 0; k < comps.Count; k++)
             {
                 var comp = comps[k];
-                if (!comp.enabled) continue;
+                if (!comp.Enabled) continue;
                 if (comp is SpriteRenderer sr)
                 {
-                    if (sr.sprite == null || sr.color.a <= 0f || !node.activeInHierarchy) continue;
-                    var pos = node.position;
-                    var s = node.lossyScale;
-                    float r = MathF.Max(sr.sprite.Width * MathF.Abs(s.X), sr.sprite.Height * MathF.Abs(s.Y));
+                    if (sr.Sprite == null || sr.Color.A <= 0f || !node.ActiveInHierarchy) continue;
+                    var pos = node.Position;
+                    var s = node.LossyScale;
+                    float r = MathF.Max(sr.Sprite.Width * MathF.Abs(s.X), sr.Sprite.Height * MathF.Abs(s.Y));
                     if (pos.X + r < left || pos.X - r > right || pos.Y + r < bottom || pos.Y - r > top) continue;
                     items.Add(new Item
                     {
-                        order = sr.sortingOrder, seq = n, depth = Physics2D.DepthOf(node), sprite = sr.sprite, position = pos,
-                        scale = new Vector2(s.X, s.Y), rotation = node.rotation, flipX = sr.flipX,
-                        tint = sr.color, grey = sr.GrayscaleAmount,
+                        Order = sr.SortingOrder, Seq = n, Depth = Physics2D.DepthOf(node), Sprite = sr.Sprite, Position = pos,
+                        Scale = new Vector2(s.X, s.Y), Rotation = node.Rotation, FlipX = sr.FlipX,
+                        Tint = sr.Color, Grey = sr.GrayscaleAmount,
                     });
                 }
                 else if (comp is TextMesh tmesh)
                 {
-                    if (tmesh.text.Length == 0 || tmesh.color.a <= 0f || !node.activeInHierarchy) continue;
-                    var pos = node.position;
+                    if (tmesh.Text.Length == 0 || tmesh.Color.A <= 0f || !node.ActiveInHierarchy) continue;
+                    var pos = node.Position;
                     if (pos.X < left - halfW || pos.X > right + halfW || pos.Y < bottom - halfH || pos.Y > top + halfH) continue;
-                    var s = node.lossyScale;
+                    var s = node.LossyScale;
                     items.Add(new Item
                     {
-                        order = tmesh.sortingOrder, seq = n, text = tmesh, position = pos,
-                        scale = new Vector2(s.X, s.Y), tint = tmesh.color,
+                        Order = tmesh.SortingOrder, Seq = n, Text = tmesh, Position = pos,
+                        Scale = new Vector2(s.X, s.Y), Tint = tmesh.Color,
                     });
                 }
                 else if (comp is Tilemap tm)
                 {
-                    if (tm.TileCount == 0 || !node.activeInHierarchy) continue;
+                    if (tm.TileCount == 0 || !node.ActiveInHierarchy) continue;
                     CollectTiles(tm, n, left, right, bottom, top);
                 }
             }
@@ -177,29 +177,29 @@ public sealed class WorldRenderer
     private void CollectTiles(Tilemap tm, int seq, float left, float right, float bottom, float top)
     {
         if (tm.Tiles is not Dictionary<Cell, Tile> cells) return;
-        var s = tm.node.lossyScale;
+        var s = tm.Node.LossyScale;
         foreach (var kv in cells)
         {
             var tile = kv.Value;
-            if (tile.sprite == null) continue;
+            if (tile.Sprite == null) continue;
             var pos = tm.GetCellCenterWorld(kv.Key);
-            float r = MathF.Max(tile.sprite.Width, tile.sprite.Height);
+            float r = MathF.Max(tile.Sprite.Width, tile.Sprite.Height);
             if (pos.X + r < left || pos.X - r > right || pos.Y + r < bottom || pos.Y - r > top) continue;
-            var tint = Multiply(tm.color, tile.color);
-            if (tint.a <= 0f) continue;
+            var tint = Multiply(tm.Color, tile.Color);
+            if (tint.A <= 0f) continue;
             items.Add(new Item
             {
-                order = tm.sortingOrder, seq = seq, depth = pos.Y, sprite = tile.sprite, position = pos,
-                scale = new Vector2(s.X, s.Y), rotation = 0, flipX = false, tint = tint, grey = 0,
+                Order = tm.SortingOrder, Seq = seq, Depth = pos.Y, Sprite = tile.Sprite, Position = pos,
+                Scale = new Vector2(s.X, s.Y), Rotation = 0, FlipX = false, Tint = tint, Grey = 0,
             });
         }
     }
 
-    private static PColor Multiply(PColor a, PColor b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+    private static PColor Multiply(PColor a, PColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     public static Raylib_cs.Color ToRaylib(PColor c) => new(
-        (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 }

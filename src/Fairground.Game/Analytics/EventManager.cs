@@ -13,36 +13,36 @@ public sealed class EventManager : ParkSystem
 
 
     /// <summary>The client reported ready; only then are events handed to it.</summary>
-    public bool analInit;
+    public bool AnalInit;
 
-    public List<string> tutorials_Start = new();
-    public List<string> tutorials_End = new();
-    public List<string> charcter_Get = new();
-    public List<string> box_Claim = new();
-    public List<string> farm_Destroy = new();
-    public List<string> giftBox_destroy = new();
-    public List<string> ticket = new();
-    public List<string> coin = new();
-    public List<string> area = new();
-    public List<string> mainObjects = new();
-    public List<string> doneQuests = new();
+    public List<string> TutorialsStart = new();
+    public List<string> TutorialsEnd = new();
+    public List<string> CharacterGet = new();
+    public List<string> BoxClaim = new();
+    public List<string> FarmDestroy = new();
+    public List<string> GiftBoxDestroy = new();
+    public List<string> Ticket = new();
+    public List<string> Coin = new();
+    public List<string> Area = new();
+    public List<string> MainObjects = new();
+    public List<string> DoneQuests = new();
 
     /// <summary>Orders completed and reported in this run.</summary>
-    public int orderCount;
+    public int OrderCount;
     /// <summary>The super worker event was sent in this run.</summary>
-    public bool bWorkerDone;
+    public bool WorkerDone;
     /// <summary>The number put into the free energy event; a designer value, nothing changes it.</summary>
-    public int energyClaimCount;
+    public int EnergyClaimCount;
 
-    /// <summary>Debug display: while on, <see cref="text"/> shows the last event sent.</summary>
-    public bool toggle;
-    public string text = "";
+    /// <summary>Debug display: while on, <see cref="Text"/> shows the last event sent.</summary>
+    public bool Toggle;
+    public string Text = "";
 
 
 
     public override void Start()
     {
-        var analytics = node.World.Platform.Analytics;
+        var analytics = Node.World.Platform.Analytics;
         try
         {
             analytics.CheckDependencies(status =>
@@ -50,7 +50,7 @@ public sealed class EventManager : ParkSystem
                 if (status == DependencyStatus.Available)
                 {
                     analytics.SetAnalyticsCollectionEnabled(true);
-                    analInit = true;
+                    AnalInit = true;
                     Debug.Log("EventManager: analytics ready.");
                 }
                 else
@@ -66,22 +66,22 @@ public sealed class EventManager : ParkSystem
     }
 
     /// <summary>Sends one event with its single "name" parameter. <paramref name="log"/> is unused.</summary>
-    public void CallEvent(string event_name, string parameter_name, bool log = false)
+    public void CallEvent(string eventName, string parameterName, bool log = false)
     {
         _ = log;
-        if (analInit)
+        if (AnalInit)
         {
             try
             {
-                node.World.Platform.Analytics.LogEvent(event_name, "name", parameter_name);
-                if (toggle) text = event_name;
+                Node.World.Platform.Analytics.LogEvent(eventName, "name", parameterName);
+                if (Toggle) Text = eventName;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
                 Debug.LogError("EventManager: " + e);
             }
         }
-        Debug.Log("EventManager: " + event_name + " is executed");
+        Debug.Log("EventManager: " + eventName + " is executed");
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -102,59 +102,59 @@ public sealed class EventManager : ParkSystem
         CallEvent(first + name, parameter);
     }
 
-    public void TutorialEvent_Start(int stage) =>
-        Once(tutorials_Start, Num(stage), "Tutorial_Start_LVL_" + Num(stage), "Tutorial");
+    public void TutorialEventStart(int stage) =>
+        Once(TutorialsStart, Num(stage), "Tutorial_Start_LVL_" + Num(stage), "Tutorial");
 
     /// <summary>The tutorial advanced; <paramref name="stage"/> is the stage counter's new value.
     /// The next stage's start follows.</summary>
-    public void TutorialEvent_End(int stage)
+    public void TutorialEventEnd(int stage)
     {
-        Once(tutorials_End, Num(stage), "Tutorial_End_LVL_" + Num(stage), "Tutorial");
-        TutorialEvent_Start(stage + 1);
+        Once(TutorialsEnd, Num(stage), "Tutorial_End_LVL_" + Num(stage), "Tutorial");
+        TutorialEventStart(stage + 1);
     }
 
-    public void CharacterEvent(string CharacterName) =>
-        Once(charcter_Get, CharacterName, "CharacterObtained_" + CharacterName, "Character");
+    public void CharacterEvent(string characterName) =>
+        Once(CharacterGet, characterName, "CharacterObtained_" + characterName, "Character");
 
-    public void ObjectGet_FirstTime(string name) =>
-        Once(mainObjects, name, "ObjectObtain_FirstTime_" + name, "ObjectObtain");
+    public void ObjectGetFirstTime(string name) =>
+        Once(MainObjects, name, "ObjectObtain_FirstTime_" + name, "ObjectObtain");
 
-    public void BoxClaim_Event(string name) =>
-        FirstAndAgain(box_Claim, name, "BoxClaim_FirstTime_", "BoxClaim_Claim_", "BoxClaim");
+    public void BoxClaimEvent(string name) =>
+        FirstAndAgain(BoxClaim, name, "BoxClaim_FirstTime_", "BoxClaim_Claim_", "BoxClaim");
 
-    public void GiftBox_Claimed(string name) =>
-        FirstAndAgain(giftBox_destroy, name, "GiftBox_FirstTime_", "GiftBox_", "GiftBoxDestroy");
+    public void GiftBoxClaimed(string name) =>
+        FirstAndAgain(GiftBoxDestroy, name, "GiftBox_FirstTime_", "GiftBox_", "GiftBoxDestroy");
 
     public void FarmDestroyed(string name) =>
-        FirstAndAgain(farm_Destroy, name, "FarmDestroy_FirstTime_", "FarmDestroy_", "FarmDestroy");
+        FirstAndAgain(FarmDestroy, name, "FarmDestroy_FirstTime_", "FarmDestroy_", "FarmDestroy");
 
     public void CollectedCoin(string name) =>
-        Once(coin, name, "CoinCollected_FirstTime_" + name, "CoinCollected");
+        Once(Coin, name, "CoinCollected_FirstTime_" + name, "CoinCollected");
 
     public void CollectedTicket(string name) =>
-        Once(ticket, name, "TicketCollected_FirstTime_" + name, "TicketCollected");
+        Once(Ticket, name, "TicketCollected_FirstTime_" + name, "TicketCollected");
 
-    public void AreaOpened(string name) => Once(area, name, "AreaOpened_" + name, "AreaOpened");
+    public void AreaOpened(string name) => Once(Area, name, "AreaOpened_" + name, "AreaOpened");
 
-    public void quest(string questName) => Once(doneQuests, questName, "QuestDone_" + questName, "QuestDone");
+    public void Quest(string questName) => Once(DoneQuests, questName, "QuestDone_" + questName, "QuestDone");
 
     public void CompletedOrder()
     {
-        CallEvent("Order_Completed_" + Num(orderCount + 1), "OrderCompleted");
-        orderCount += 1;
+        CallEvent("Order_Completed_" + Num(OrderCount + 1), "OrderCompleted");
+        OrderCount += 1;
     }
 
     public void CompletedSuperWorker(string name)
     {
         _ = name;
-        if (bWorkerDone) return;
-        bWorkerDone = true;
+        if (WorkerDone) return;
+        WorkerDone = true;
         CallEvent("SupreWorker_Completed", "SuperWorker");
     }
 
-    public void EnergyClaimed() => CallEvent("FreeEnergyClaimed_" + Num(energyClaimCount), "FreeEnergyClaim");
+    public void EnergyClaimed() => CallEvent("FreeEnergyClaimed_" + Num(EnergyClaimCount), "FreeEnergyClaim");
 
-    public void LVL_up(int lvl) => CallEvent("LVL_UP_" + Num(lvl), "LvlUP");
+    public void LVLUp(int lvl) => CallEvent("LVL_UP_" + Num(lvl), "LvlUP");
 
     public void LoadingScreen() => CallEvent("LoadingScreenDone", "LoadingScreenDone");
 }

@@ -17,11 +17,11 @@ namespace TileDatas
         public Board(Park park) => this.park = park;
 
         // Fields in this order: the three layers, the held piece, then the registry maps.
-        public Tilemap tileMap = null!;
-        public Tilemap environmentMap = null!;
-        public Tilemap offRoadMap = null!;
-        public SceneNode? objectToCarry;
-        public Cell objectToCarryInitialPos;
+        public Tilemap TileMap = null!;
+        public Tilemap EnvironmentMap = null!;
+        public Tilemap OffRoadMap = null!;
+        public SceneNode? ObjectToCarry;
+        public Cell ObjectToCarryInitialPos;
         public Dictionary<Cell, ObjectType> TileStatus = new();
         public Dictionary<Cell, SceneNode?> TileTransform = new();
         /// <summary>Every registered piece with the position it glides to, in insertion order;
@@ -30,8 +30,8 @@ namespace TileDatas
         public Dictionary<SceneNode, int> MergableLevel = new();
         public Dictionary<ObjectType, MainObjects> MergableInstantiate = new();
 
-        public static readonly Cell up = new(0, 1, 0);
-        public static readonly Cell right = new(1, 0, 0);
+        public static readonly Cell Up = new(0, 1, 0);
+        public static readonly Cell Right = new(1, 0, 0);
 
 
         /// <summary>Clears the five registry maps (the developer reload key does this).</summary>
@@ -47,16 +47,16 @@ namespace TileDatas
 
         // ---------------- layers ----------------
 
-        public void SetMap() => tileMap = FindLayer("FloorTiles");
-        public void SetEnvironmentAsset() => environmentMap = FindLayer("Environment");
-        public void SetOffRoadAsset() => offRoadMap = FindLayer("OffRoad");
+        public void SetMap() => TileMap = FindLayer("FloorTiles");
+        public void SetEnvironmentAsset() => EnvironmentMap = FindLayer("Environment");
+        public void SetOffRoadAsset() => OffRoadMap = FindLayer("OffRoad");
 
         private Tilemap FindLayer(string tag)
         {
             var node = park.World.FindWithTag(tag)
                 ?? throw new InvalidOperationException($"The board scene has no tile layer tagged \"{tag}\".");
             return node.GetComponent<Tilemap>()
-                ?? throw new InvalidOperationException($"The object tagged \"{tag}\" ('{node.name}') has no tile layer.");
+                ?? throw new InvalidOperationException($"The object tagged \"{tag}\" ('{node.Name}') has no tile layer.");
         }
 
         // ---------------- catalogue ----------------
@@ -80,49 +80,49 @@ namespace TileDatas
         public int TopLevel(ObjectType type) => Top(Record(type));
 
         public SceneNode GetPrefab(ObjectType type, int level) => Record(type).Objects[level];
-        public bool isFourTile(ObjectType type, int level) => Record(type).fourTileObject[level];
-        public bool bCollider(ObjectType type, int level) => Record(type).bCollider[level];
-        public bool bSocketable(ObjectType type, int level) => Record(type).bSocketAble[level];
-        public bool bMergable(ObjectType type) => Record(type).bMergable;
+        public bool IsFourTile(ObjectType type, int level) => Record(type).FourTileObject[level];
+        public bool IsCollider(ObjectType type, int level) => Record(type).BCollider[level];
+        public bool IsSocketable(ObjectType type, int level) => Record(type).BSocketAble[level];
+        public bool IsMergable(ObjectType type) => Record(type).Mergable;
 
-        public bool bOnlyMergable(ObjectType type)
+        public bool IsOnlyMergable(ObjectType type)
         {
             var r = Record(type);
-            return r.bMergable && !(r.bCharacter || r.bCollectible || r.bFarm || r.bGift || r.bTicket || r.bAlsoSpawner
-                                    || r.bNormalWorker || r.bSuperWorker || r.isNotMoving || r.isHaveBarSystem);
+            return r.Mergable && !(r.Character || r.Collectible || r.Farm || r.Gift || r.Ticket || r.AlsoSpawner
+                                    || r.NormalWorker || r.SuperWorker || r.IsNotMoving || r.IsHaveBarSystem);
         }
 
         /// <summary>True at the top level and above it.</summary>
-        public bool bMaxLevel(SceneNode piece, ObjectType type) => GetLevel(piece) >= TopLevel(type);
+        public bool IsMaxLevel(SceneNode piece, ObjectType type) => GetLevel(piece) >= TopLevel(type);
 
-        public bool bCharacter(ObjectType type, int level) { var r = Record(type); return r.bCharacter && level == Top(r); }
-        public bool bNormalWorker(ObjectType type, int level) { var r = Record(type); return r.bNormalWorker && level == Top(r); }
-        public bool bSuperWorker(ObjectType type, int level) { var r = Record(type); return r.bSuperWorker && level == Top(r); }
-        public bool bFullFarm(ObjectType type, int level) { var r = Record(type); return r.bFarm && level == Top(r); }
-        public bool bisNotMoving(ObjectType type) => Record(type).isNotMoving;
-        public bool bisCollectible(ObjectType type) => Record(type).bCollectible;
-        public bool bisHaveBarSystem(ObjectType type) => Record(type).isHaveBarSystem;
-        public bool bBoxSpawner(ObjectType type) { var r = Record(type); return r.bAlsoSpawner && r.isHaveBarSystem; }
-        public bool bDefaultBoxSpawner(ObjectType type) { var r = Record(type); return r.bAlsoSpawner && r.isHaveBarSystem && r.isNotMoving; }
-        public bool bSpawnerWithoutBar(ObjectType type) { var r = Record(type); return r.bAlsoSpawner && !r.isHaveBarSystem; }
-        public bool bTicket(ObjectType type) => Record(type).bTicket;
-        public bool bGift(ObjectType type) => Record(type).bGift;
+        public bool IsCharacter(ObjectType type, int level) { var r = Record(type); return r.Character && level == Top(r); }
+        public bool IsNormalWorker(ObjectType type, int level) { var r = Record(type); return r.NormalWorker && level == Top(r); }
+        public bool IsSuperWorker(ObjectType type, int level) { var r = Record(type); return r.SuperWorker && level == Top(r); }
+        public bool IsFullFarm(ObjectType type, int level) { var r = Record(type); return r.Farm && level == Top(r); }
+        public bool BisNotMoving(ObjectType type) => Record(type).IsNotMoving;
+        public bool BisCollectible(ObjectType type) => Record(type).Collectible;
+        public bool BisHaveBarSystem(ObjectType type) => Record(type).IsHaveBarSystem;
+        public bool IsBoxSpawner(ObjectType type) { var r = Record(type); return r.AlsoSpawner && r.IsHaveBarSystem; }
+        public bool IsDefaultBoxSpawner(ObjectType type) { var r = Record(type); return r.AlsoSpawner && r.IsHaveBarSystem && r.IsNotMoving; }
+        public bool IsSpawnerWithoutBar(ObjectType type) { var r = Record(type); return r.AlsoSpawner && !r.IsHaveBarSystem; }
+        public bool IsTicket(ObjectType type) => Record(type).Ticket;
+        public bool IsGift(ObjectType type) => Record(type).Gift;
 
         /// <summary>Tapping such a piece pays coins: a kind with a record, above level 0.</summary>
-        public bool bCollectMoney(ObjectType type, int level) => MergableInstantiate.ContainsKey(type) && level > 0;
+        public bool IsCollectMoney(ObjectType type, int level) => MergableInstantiate.ContainsKey(type) && level > 0;
 
         /// <summary>A tent under construction: levels 0, 2 and 4 of a tent kind.</summary>
-        public bool isNotAssignableTent(ObjectType type, int level) =>
-            Record(type).bTent && (level == 0 || level == 2 || level == 4);
+        public bool IsNotAssignableTent(ObjectType type, int level) =>
+            Record(type).Tent && (level == 0 || level == 2 || level == 4);
 
         /// <summary>Level is not the kind's top level; answers for any kind, tent or not.</summary>
-        public bool isNotLastLevelTent(ObjectType type, int level) => level != TopLevel(type);
+        public bool IsNotLastLevelTent(ObjectType type, int level) => level != TopLevel(type);
 
         /// <summary>The kind named by the level-0 template of a kind.</summary>
-        public ObjectType spawnFarmLVL0(ObjectType type) => Tools.StringToType(Record(type).Objects[0].name);
+        public ObjectType SpawnFarmLVL0(ObjectType type) => Tools.StringToType(Record(type).Objects[0].Name);
 
         /// <summary>The ingredient a farm yields: the kind of its first harvest table.</summary>
-        public ObjectType spawnIngredient(ObjectType type) => Record(type).farmObjects.spawnable[0]._type;
+        public ObjectType SpawnIngredient(ObjectType type) => Record(type).FarmObjects.spawnable[0]._type;
 
         public int MaxBarCount(SceneNode piece) => Record(Tools.StringToType(piece)).BarLevels[GetLevel(piece)].Bars.Length;
 
@@ -131,21 +131,21 @@ namespace TileDatas
         {
             foreach (var r in objects)
             {
-                if (!r.bCollectible || r.bMergable) continue;
-                park.Economy.collectibleCount(r.Type, 0, 0);
-                park.Economy.determineCollectibleCollect(r.Type, 0);
+                if (!r.Collectible || r.Mergable) continue;
+                park.Economy.CollectibleCount(r.Type, 0, 0);
+                park.Economy.DetermineCollectibleCollect(r.Type, 0);
             }
         }
 
         // ---------------- conversions and cells ----------------
 
-        public Cell WorldToTile(Vector3 position) => tileMap.WorldToCell(position);
+        public Cell WorldToTile(Vector3 position) => TileMap.WorldToCell(position);
 
         /// <summary>The centre of a cell in the floor layer's own frame (the layer stands at the origin).</summary>
         public Vector3 TileToWorld(Cell cell) => IsoGrid.CellToWorld(cell);
 
         public ObjectType GetStatus(Cell cell) => TileStatus[cell];
-        public bool bEmpty(Cell cell) => GetStatus(cell) == ObjectType.empty;
+        public bool IsEmpty(Cell cell) => GetStatus(cell) == ObjectType.empty;
         public SceneNode? GetTransform(Cell cell) => TileTransform[cell];
         public int GetLevel(SceneNode piece) => MergableLevel[piece];
         public int GetLevel(Cell cell) => MergableLevel[TileTransform[cell]!];
@@ -160,9 +160,9 @@ namespace TileDatas
         /// <summary>Moves on each write of the cell maps, so a count made from them knows when it is stale.</summary>
         public int StatusVersion;
 
-        public bool isInLevelDic(SceneNode piece) => MergableLevel.ContainsKey(piece);
-        public int CurrentObjectLevel() => GetLevel(objectToCarry!);
-        public void setPos(SceneNode piece, Vector3 position) => TransformTargetPos[piece] = position;
+        public bool IsInLevelDic(SceneNode piece) => MergableLevel.ContainsKey(piece);
+        public int CurrentObjectLevel() => GetLevel(ObjectToCarry!);
+        public void SetPos(SceneNode piece, Vector3 position) => TransformTargetPos[piece] = position;
 
         /// <summary>The one way to write the cell maps. A 2×2 kind at the piece's level also writes
         /// c+up, c+up+right and c+right; writing empty clears only the one cell.</summary>
@@ -173,43 +173,43 @@ namespace TileDatas
             TileTransform[cell] = piece;
             TileStatus[cell] = type;
             if (piece != null) AddLevel(piece);
-            if (type != ObjectType.empty && isFourTile(type, GetLevel(piece!)))
+            if (type != ObjectType.empty && IsFourTile(type, GetLevel(piece!)))
             {
-                Cell a = cell + up, b = cell + up + right, c = cell + right;
+                Cell a = cell + Up, b = cell + Up + Right, c = cell + Right;
                 TileTransform[a] = piece; TileStatus[a] = type;
                 TileTransform[b] = piece; TileStatus[b] = type;
                 TileTransform[c] = piece; TileStatus[c] = type;
             }
         }
 
-        public bool bEmptyFourTile(Cell c) =>
-            bEmpty(c) && bEmpty(c + up) && bEmpty(c + up + right) && bEmpty(c + right);
+        public bool IsEmptyFourTile(Cell c) =>
+            IsEmpty(c) && IsEmpty(c + Up) && IsEmpty(c + Up + Right) && IsEmpty(c + Right);
 
         public bool AllFourTileOurTile(Cell c) =>
-            tileMap.HasTile(c) && tileMap.HasTile(c + up) && tileMap.HasTile(c + up + right) && tileMap.HasTile(c + right);
+            TileMap.HasTile(c) && TileMap.HasTile(c + Up) && TileMap.HasTile(c + Up + Right) && TileMap.HasTile(c + Right);
 
-        public bool notHaveEnvironmentTile(Cell c) =>
-            !environmentMap.HasTile(c) && !environmentMap.HasTile(c + up) && !environmentMap.HasTile(c + up + right) && !environmentMap.HasTile(c + right);
+        public bool NotHaveEnvironmentTile(Cell c) =>
+            !EnvironmentMap.HasTile(c) && !EnvironmentMap.HasTile(c + Up) && !EnvironmentMap.HasTile(c + Up + Right) && !EnvironmentMap.HasTile(c + Right);
 
         public void SetAllFourTileEmpty(Cell c)
         {
             SetStatus(c, ObjectType.empty, null);
-            SetStatus(c + up, ObjectType.empty, null);
-            SetStatus(c + up + right, ObjectType.empty, null);
-            SetStatus(c + right, ObjectType.empty, null);
+            SetStatus(c + Up, ObjectType.empty, null);
+            SetStatus(c + Up + Right, ObjectType.empty, null);
+            SetStatus(c + Right, ObjectType.empty, null);
         }
 
         /// <summary>A free cell for one piece: registered as empty, on the floor, not blocked by decoration.</summary>
-        public bool bFreeForPiece(Cell c) =>
-            TileStatus.TryGetValue(c, out var k) && k == ObjectType.empty && tileMap.HasTile(c) && !environmentMap.HasTile(c);
+        public bool IsFreeForPiece(Cell c) =>
+            TileStatus.TryGetValue(c, out var k) && k == ObjectType.empty && TileMap.HasTile(c) && !EnvironmentMap.HasTile(c);
 
         /// <summary>Every cell of the 2×2 block anchored at c is in the registry.</summary>
         public bool FourTileRegistered(Cell c) =>
-            TileStatus.ContainsKey(c) && TileStatus.ContainsKey(c + up) && TileStatus.ContainsKey(c + up + right) && TileStatus.ContainsKey(c + right);
+            TileStatus.ContainsKey(c) && TileStatus.ContainsKey(c + Up) && TileStatus.ContainsKey(c + Up + Right) && TileStatus.ContainsKey(c + Right);
 
         /// <summary>A place for a 2×2 piece anchored at c (every cell registered, free, on the floor, undecorated).</summary>
-        public bool bFreeForFourTile(Cell c) =>
-            FourTileRegistered(c) && bEmptyFourTile(c) && AllFourTileOurTile(c) && notHaveEnvironmentTile(c);
+        public bool IsFreeForFourTile(Cell c) =>
+            FourTileRegistered(c) && IsEmptyFourTile(c) && AllFourTileOurTile(c) && NotHaveEnvironmentTile(c);
 
         // ---------------- searches ----------------
 
@@ -218,12 +218,12 @@ namespace TileDatas
         {
             SceneNode? best = null;
             float bestDistance = float.MaxValue;
-            var from = piece.position;
+            var from = piece.Position;
             foreach (var kv in TransformTargetPos)
             {
                 var p = kv.Key;
-                if (!p.Exists || p.name != piece.name) continue;
-                float d = Vector3.Distance(from, p.position);
+                if (!p.Exists || p.Name != piece.Name) continue;
+                float d = Vector3.Distance(from, p.Position);
                 if (d < bestDistance) { bestDistance = d; best = p; }
             }
             return best;
@@ -235,7 +235,7 @@ namespace TileDatas
             List<SceneNode>? found = null;
             foreach (var kv in TransformTargetPos)
             {
-                if (kv.Key.Exists && kv.Key.name == name) (found ??= new()).Add(kv.Key);
+                if (kv.Key.Exists && kv.Key.Name == name) (found ??= new()).Add(kv.Key);
             }
             return found;
         }
@@ -247,13 +247,13 @@ namespace TileDatas
             var needle = type.ToString();
             var list = new List<SceneNode>();
             foreach (var kv in TransformTargetPos)
-                if (kv.Key.name.Contains(needle, StringComparison.OrdinalIgnoreCase)) list.Add(kv.Key);
+                if (kv.Key.Name.Contains(needle, StringComparison.OrdinalIgnoreCase)) list.Add(kv.Key);
             return list;
         }
 
         private bool LevelOf(SceneNode p, out int level) => MergableLevel.TryGetValue(p, out level);
 
-        public SceneNode? findSameObj(ObjectType type, int level)
+        public SceneNode? FindSameObj(ObjectType type, int level)
         {
             foreach (var kv in TransformTargetPos)
                 if (Tools.StringToType(kv.Key) == type && LevelOf(kv.Key, out var l) && l == level) return kv.Key;
@@ -261,7 +261,7 @@ namespace TileDatas
         }
 
         /// <summary>The first piece of the kind at any level from 0 to the top; the level argument does not narrow it.</summary>
-        public SceneNode? findCreateItemObj(ObjectType type, int level)
+        public SceneNode? FindCreateItemObj(ObjectType type, int level)
         {
             _ = level;
             foreach (var kv in TransformTargetPos)
@@ -273,14 +273,14 @@ namespace TileDatas
         }
 
         /// <summary>The last mergeable gift piece that is not a seed bag.</summary>
-        public SceneNode? findAllGiftBoxes()
+        public SceneNode? FindAllGiftBoxes()
         {
             SceneNode? last = null;
             foreach (var kv in TransformTargetPos)
             {
                 var t = Tools.StringToType(kv.Key);
                 if (t == ObjectType.SeedBag || !MergableInstantiate.TryGetValue(t, out var r)) continue;
-                if (r.bGift && r.bMergable) last = kv.Key;
+                if (r.Gift && r.Mergable) last = kv.Key;
             }
             return last;
         }
@@ -299,8 +299,8 @@ namespace TileDatas
         {
             into.Clear();
             var r = Record(type);
-            var waiting = park.Tiles?.assignableObj;
-            if (!r.bMergable || (waiting != null && waiting.Contains(piece))) return;
+            var waiting = park.Tiles?.AssignableObj;
+            if (!r.Mergable || (waiting != null && waiting.Contains(piece))) return;
             int top = Top(r);
             int level = GetLevel(piece);
             if (level >= top) return;
@@ -334,10 +334,10 @@ namespace TileDatas
         public SceneNode? FindFinalObj(ObjectType type) => FindFinal(type, true);
 
         /// <summary>A finished piece of a kind that stacks into a socket's star.</summary>
-        public bool bStackable(SceneNode piece)
+        public bool IsStackable(SceneNode piece)
         {
             var r = Record(Tools.StringToType(piece));
-            return r.bSocketAble.Length > 0 && r.bSocketAble[0] && r.socketStack && GetLevel(piece) >= Top(r);
+            return r.BSocketAble.Length > 0 && r.BSocketAble[0] && r.SocketStack && GetLevel(piece) >= Top(r);
         }
     }
 }

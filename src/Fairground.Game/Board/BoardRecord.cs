@@ -19,12 +19,12 @@ public sealed class BoardRecord
     public void FillRecord(GameDataClass g)
     {
         tiles.Dropping.SaveHeldPieceAtHome(g);
-        g.earnedClouds = tiles.Fog.earnedClouds;
-        g.currentCharacters = CellsOf(tiles.characters);
+        g.earnedClouds = tiles.Fog.EarnedClouds;
+        g.currentCharacters = CellsOf(tiles.Characters);
         tiles.Workers.FillRecord(g);
-        g.totalFarmType = new List<ObjectType>(tiles.totalFarmType);
+        g.totalFarmType = new List<ObjectType>(tiles.TotalFarmType);
         g.IngredientTypes = new List<ObjectType>(tiles.IngredientsTypes);
-        g.assignableObj = CellsOf(tiles.assignableObj);
+        g.assignableObj = CellsOf(tiles.AssignableObj);
         tiles.RideRecord.FillSocketRecord(g);
     }
 
@@ -33,8 +33,8 @@ public sealed class BoardRecord
     /// the hand is saved back home, where a release without a drop puts it.</summary>
     public Cell SavedCell(SceneNode piece)
     {
-        if (piece == Board.objectToCarry && Board.TransformTargetPos.ContainsKey(piece)) return tiles.Dropping.HomeOf(piece);
-        return Board.WorldToTile(Board.TransformTargetPos.TryGetValue(piece, out var target) ? target : piece.position);
+        if (piece == Board.ObjectToCarry && Board.TransformTargetPos.ContainsKey(piece)) return tiles.Dropping.HomeOf(piece);
+        return Board.WorldToTile(Board.TransformTargetPos.TryGetValue(piece, out var target) ? target : piece.Position);
     }
 
     private List<Position> CellsOf(List<SceneNode> pieces)

@@ -17,24 +17,24 @@ public sealed class BoardTaps
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
-    private SceneNode node => tiles.node;
+    private SceneNode Node => tiles.Node;
 
     // ---------------- taps and long presses ----------------
 
     /// <summary>One frame of a long press on the press cell; <paramref name="pressingObj"/> is the held piece or none.</summary>
     public void PressingEvent(SceneNode? pressingObj)
     {
-        tiles.Drag.pressingTimer += Time.deltaTime;
-        if (tiles.Drag.pressingTimer < DragAndDrop.LongPressTime) return;
-        var piece = pressingObj ?? Park.Keys?.hitColl() ?? tiles.LivePieceAt(tiles.Drag.PointerCell());
-        if (piece == null) { tiles.Drag.pressingTimer = 0f; return; }
-        tiles.Drag.bPressing = true;
+        tiles.Drag.PressingTimer += Time.DeltaTime;
+        if (tiles.Drag.PressingTimer < DragAndDrop.LongPressTime) return;
+        var piece = pressingObj ?? Park.Keys?.HitColl() ?? tiles.LivePieceAt(tiles.Drag.PointerCell());
+        if (piece == null) { tiles.Drag.PressingTimer = 0f; return; }
+        tiles.Drag.Pressing = true;
         LongPressed(piece);
-        tiles.Drag.pressingTimer = 0f;
+        tiles.Drag.PressingTimer = 0f;
     }
 
     /// <summary>A tap on a piece; with none, the piece registered on the pointer's cell.</summary>
-    public void clickEvent(SceneNode? currentClick)
+    public void ClickEvent(SceneNode? currentClick)
     {
         var piece = currentClick ?? tiles.LivePieceAt(tiles.Drag.PointerCell());
         if (piece == null || Park.Merges.IsFlying(piece)) return;
@@ -46,19 +46,19 @@ public sealed class BoardTaps
     {
         var kind = Tools.StringToType(piece);
         bool known = Board.MergableInstantiate.ContainsKey(kind);
-        bool hasLevel = Board.isInLevelDic(piece);
+        bool hasLevel = Board.IsInLevelDic(piece);
         int level = hasLevel ? Board.GetLevel(piece) : -1;
         var ui = Park.Ui;
         var user = Park.Economy;
 
         // A tap on "CarouselTent_0" shows the tents' help card once.
-        Park.Tutorial?.inv_4_TentsVideo();
+        Park.Tutorial?.Inv4TentsVideo();
         ui?.SetLast(piece);
 
-        if (known && Board.bTicket(kind))
+        if (known && Board.IsTicket(kind))
             ui?.HandlerTicketAndGoldUI(piece, user.TicketValue(hasLevel ? level : Tools.TransformToLevel(piece)));
 
-        if (known && hasLevel && Board.bSuperWorker(kind, level) && !(tiles.Workers.isWorking.TryGetValue(piece, out bool working) && working))
+        if (known && hasLevel && Board.IsSuperWorker(kind, level) && !(tiles.Workers.IsWorking.TryGetValue(piece, out bool working) && working))
             ui?.SuperWorkerUI(piece);
 
         // Ride parts to their socket or ride, assign panels, characters, gifts, finished rides'
@@ -66,22 +66,22 @@ public sealed class BoardTaps
         // once ends the tap.
         if (!ProducerTap(piece)) return;
 
-        if (known && Board.bisCollectible(kind) && !Board.bTicket(kind) && CanCollect())
+        if (known && Board.BisCollectible(kind) && !Board.IsTicket(kind) && CanCollect())
         {
-            if (!Board.bMergable(kind)) GatherAllCollectibles(user);
-            else if (hasLevel && Board.bCollectMoney(kind, level)) ui?.HandlerTicketAndGoldUI(piece, user.CoinValue(level));
+            if (!Board.IsMergable(kind)) GatherAllCollectibles(user);
+            else if (hasLevel && Board.IsCollectMoney(kind, level)) ui?.HandlerTicketAndGoldUI(piece, user.CoinValue(level));
             else if (hasLevel && kind == ObjectType.Coin) ui?.ActiveCoinHintUI(piece);
         }
 
-        if (kind != ObjectType.Cloud && piece.childCount > 0 && piece.GetChild(0).GetComponent<SpriteRenderer>() is { } body)
-            body.sortingOrder = 5;
+        if (kind != ObjectType.Cloud && piece.ChildCount > 0 && piece.GetChild(0).GetComponent<SpriteRenderer>() is { } body)
+            body.SortingOrder = 5;
     }
 
     /// <summary>The series of the long-pressed piece is shown.</summary>
     public void LongPressed(SceneNode piece) => Park.Ui?.GetSeriesSprites(piece);
 
     /// <summary>Collecting waits while a producer's finds are being revealed.</summary>
-    private bool CanCollect() => Park.Spawner == null || Park.Spawner.canCollect;
+    private bool CanCollect() => Park.Spawner == null || Park.Spawner.CanCollect;
 
     /// <summary>
     /// One tap gathers every collectible, non-mergeable piece on the board, whichever was tapped:
@@ -91,24 +91,24 @@ public sealed class BoardTaps
     public void GatherAllCollectibles(UserInfo user)
     {
         Park.Sound?.PlaySound("Whoosh", 0.9f);
-        int count = tiles.allCollectible.Count;
-        for (int i = 0; i < count && tiles.allCollectible.Count > 0; i++)
+        int count = tiles.AllCollectible.Count;
+        for (int i = 0; i < count && tiles.AllCollectible.Count > 0; i++)
         {
-            var p = tiles.allCollectible[0];
+            var p = tiles.AllCollectible[0];
             if (!SceneNode.IsAlive(p))
             {
-                tiles.allCollectible.RemoveAt(0);
+                tiles.AllCollectible.RemoveAt(0);
                 continue;
             }
             var k = Tools.StringToType(p);
-            int l = Board.isInLevelDic(p) ? Board.GetLevel(p) : Tools.TransformToLevel(p);
-            user.collectibleCount(k, l, 1);
-            if (!user.isCollectibleCollect(k, l)) user.CollectibleCollect(k, l);
-            for (int a = 0; a < tiles.gainAllIngredientsAction.Count; a++)
+            int l = Board.IsInLevelDic(p) ? Board.GetLevel(p) : Tools.TransformToLevel(p);
+            user.CollectibleCount(k, l, 1);
+            if (!user.IsCollectibleCollect(k, l)) user.CollectibleCollect(k, l);
+            for (int a = 0; a < tiles.GainAllIngredientsAction.Count; a++)
             {
                 try
                 {
-                    tiles.gainAllIngredientsAction[a]();
+                    tiles.GainAllIngredientsAction[a]();
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
@@ -116,29 +116,29 @@ public sealed class BoardTaps
                 }
             }
             ClearOwnCell(p);
-            Park.Flights?.FromWorld_Allocate(p);
-            tiles.removeObject(p);
-            node.World.Destroy(p);
-            tiles.allCollectible.Remove(p);
+            Park.Flights?.FromWorldAllocate(p);
+            tiles.RemoveObject(p);
+            Node.World.Destroy(p);
+            tiles.AllCollectible.Remove(p);
             user.RaiseCollect(k, 0);
         }
         Park.Sound?.PlaySound("Box-Item", 0.8f);
-        user.controlEmptyTile();
+        user.ControlEmptyTile();
     }
 
     /// <summary>A piece leaves the board for good: its cell is emptied, it is unregistered and destroyed.</summary>
     public void RemoveFromBoard(SceneNode piece)
     {
         ClearOwnCell(piece);
-        tiles.removeObject(piece);
-        tiles.allCollectible.Remove(piece);
-        node.World.Destroy(piece);
+        tiles.RemoveObject(piece);
+        tiles.AllCollectible.Remove(piece);
+        Node.World.Destroy(piece);
     }
 
     /// <summary>Empties the cell a piece is registered on, when that cell names the piece.</summary>
     private void ClearOwnCell(SceneNode piece)
     {
-        var at = Board.TransformTargetPos.TryGetValue(piece, out var target) ? target : piece.position;
+        var at = Board.TransformTargetPos.TryGetValue(piece, out var target) ? target : piece.Position;
         var cell = Board.WorldToTile(at);
         if (Board.TileTransform.TryGetValue(cell, out var on) && on == piece) Board.SetStatus(cell, ObjectType.empty, null);
     }
@@ -152,119 +152,119 @@ public sealed class BoardTaps
     {
         var kind = Tools.StringToType(piece);
         if (!Board.MergableInstantiate.ContainsKey(kind)) return true;
-        bool hasLevel = Board.isInLevelDic(piece);
+        bool hasLevel = Board.IsInLevelDic(piece);
         int level = hasLevel ? Board.GetLevel(piece) : Tools.TransformToLevel(piece);
         int top = Board.TopLevel(kind);
-        bool waiting = tiles.assignableObj.Contains(piece);
+        bool waiting = tiles.AssignableObj.Contains(piece);
         var spawn = Park.Spawner;
         var user = Park.Economy;
         var ui = Park.Ui;
 
         // To its socket: a top-level part, not waiting, whose ride still stands as a socket.
-        if (level <= top && !Board.bSocketable(kind, level) && level == top && tiles.Rides.SocketableLink.ContainsKey(kind) && !waiting
-            && FindSocketOf(kind) is { } socket && !tiles.Rides.goingToSocket.Contains(piece) && tiles.Rides.goingToSocket.Count == 0)
+        if (level <= top && !Board.IsSocketable(kind, level) && level == top && tiles.Rides.SocketableLink.ContainsKey(kind) && !waiting
+            && FindSocketOf(kind) is { } socket && !tiles.Rides.GoingToSocket.Contains(piece) && tiles.Rides.GoingToSocket.Count == 0)
         {
             tiles.Rides.GiveTrail(piece, 5);
-            tiles.Rides.goingToSocket.Add(piece);
-            tiles.Rides.emptySlotPos = tiles.Rides.EmptySlotOn(socket);
+            tiles.Rides.GoingToSocket.Add(piece);
+            tiles.Rides.EmptySlotPos = tiles.Rides.EmptySlotOn(socket);
             EmptyPieceCell(piece);
-            tiles.removeObject(piece);
+            tiles.RemoveObject(piece);
             return true;
         }
 
         // To its finished ride, unless the ride's rewards wait.
-        if (level == top && !waiting && FindFinishedRideOf(kind) is { } ride && tiles.Rides.goingToFinalObj == null)
+        if (level == top && !waiting && FindFinishedRideOf(kind) is { } ride && tiles.Rides.GoingToFinalObj == null)
         {
-            if (!(tiles.Rides.bSocketReadyForSpawn.TryGetValue(ride, out var ready) && ready))
+            if (!(tiles.Rides.BSocketReadyForSpawn.TryGetValue(ride, out var ready) && ready))
             {
                 tiles.Rides.GiveTrail(piece, 4);
-                tiles.Rides.finalObjPos = ride.position;
-                tiles.Rides.goingToFinalObj = piece;
+                tiles.Rides.FinalObjPos = ride.Position;
+                tiles.Rides.GoingToFinalObj = piece;
                 EmptyPieceCell(piece);
-                tiles.removeObject(piece);
+                tiles.RemoveObject(piece);
             }
             return true;
         }
 
         // A waiting piece without a super worker: the assign panel.
-        if (waiting && !user.isHaveSuperWorker(piece) && spawn.bAssignTime(piece) && ui != null)
+        if (waiting && !user.IsHaveSuperWorker(piece) && spawn.IsAssignTime(piece) && ui != null)
         {
-            ui.activeAssignUI(piece);
+            ui.ActiveAssignUI(piece);
             ui.SetAssignButton(piece);
         }
 
         // A character at its top level.
-        if (hasLevel && Board.bCharacter(kind, level))
+        if (hasLevel && Board.IsCharacter(kind, level))
         {
-            if (ui != null) ui.lastObjectToCarry = piece;
+            if (ui != null) ui.LastObjectToCarry = piece;
             if (Park.Characters is { } orders)
             {
                 // A ready order is collected, a rest that has run out ends; otherwise the order panel
                 // opens on this character with its start button following the stock.
                 orders.SpawnTimerControl(piece, true);
                 orders.OrderTimerControl(piece);
-                if (!orders.doneOrder.ContainsKey(piece))
+                if (!orders.DoneOrder.ContainsKey(piece))
                 {
-                    if (orders.GetTimer(piece) > 0f || !orders.bCheckSpawnTimer(piece)) ui?.PressingOrderButtonInMainScreen(true);
-                    orders.handlerOrder(piece);
-                    var start = ui?.orderSpawnButton?.node;
-                    if (start != null && start.activeSelf != orders.isHaveEnoughIngredients) start.SetActive(orders.isHaveEnoughIngredients);
-                    if (orders.currentOrder.ContainsKey(piece)) ui?.SetOrderAssetImage(piece);
+                    if (orders.GetTimer(piece) > 0f || !orders.IsCheckSpawnTimer(piece)) ui?.PressingOrderButtonInMainScreen(true);
+                    orders.HandlerOrder(piece);
+                    var start = ui?.OrderSpawnButton?.Node;
+                    if (start != null && start.ActiveSelf != orders.IsHaveEnoughIngredients) start.SetActive(orders.IsHaveEnoughIngredients);
+                    if (orders.CurrentOrder.ContainsKey(piece)) ui?.SetOrderAssetImage(piece);
                 }
             }
         }
 
         // A gift: its preview, with a short pulse.
-        if (Board.bGift(kind))
+        if (Board.IsGift(kind))
         {
             ui?.GiftUIHandler(piece);
             spawn.PlayFeedBack(piece, 0.1f);
         }
 
         // A finished ride whose rewards are ready hands them out.
-        if (Board.bStackable(piece) && spawn.isHaveSpawnableObj(piece))
+        if (Board.IsStackable(piece) && spawn.IsHaveSpawnableObj(piece))
         {
             spawn.RandomSpawnForBox(piece);
-            tiles.Rides.bSocketReadyForSpawn[piece] = false;
-            if (tiles.Rides.socketSpawnTimer.ContainsKey(piece)) tiles.Rides.socketSpawnTimer[piece] = WallClock.LocalNow;
+            tiles.Rides.BSocketReadyForSpawn[piece] = false;
+            if (tiles.Rides.SocketSpawnTimer.ContainsKey(piece)) tiles.Rides.SocketSpawnTimer[piece] = WallClock.LocalNow;
         }
 
         // A box producer (not a tent under construction).
-        if (hasLevel && Board.bBoxSpawner(kind) && !Board.isNotAssignableTent(kind, level))
+        if (hasLevel && Board.IsBoxSpawner(kind) && !Board.IsNotAssignableTent(kind, level))
         {
             spawn.PlayFeedBack(piece, 0.3f);
-            bool notMoving = Board.bisNotMoving(kind);
-            bool tent = Board.Record(kind).bTent;
-            if (notMoving && level == 0 && spawn.barCount(piece) == 1)
+            bool notMoving = Board.BisNotMoving(kind);
+            bool tent = Board.Record(kind).Tent;
+            if (notMoving && level == 0 && spawn.BarCount(piece) == 1)
             {
                 spawn.Spawner(piece, false);
                 return false;
             }
-            if (spawn.isHaveSpawnableObj(piece))
+            if (spawn.IsHaveSpawnableObj(piece))
             {
                 spawn.RandomSpawnForBox(piece);
-                if (notMoving || tent) spawn.lastBarDigging(piece);
+                if (notMoving || tent) spawn.LastBarDigging(piece);
             }
-            else if (!spawn.isHaveBoxTimer(piece))
+            else if (!spawn.IsHaveBoxTimer(piece))
             {
-                ui?.activeSpawnerCanvas(piece);
+                ui?.ActiveSpawnerCanvas(piece);
             }
             if (!notMoving && !tent && piece.Exists) spawn.BoxControl(piece, false);
         }
 
         // A full farm harvests.
-        if (hasLevel && Board.bFullFarm(kind, level)) spawn.FarmSpawner(piece);
+        if (hasLevel && Board.IsFullFarm(kind, level)) spawn.FarmSpawner(piece);
 
         // A producer without bars opens at any tap.
-        if (Board.bSpawnerWithoutBar(kind)) spawn.Spawner(piece, false);
+        if (Board.IsSpawnerWithoutBar(kind)) spawn.Spawner(piece, false);
         // A gift kept on the board for finds that did not fit hands them out at its next tap.
-        else if (Board.bGift(kind) && spawn.isHaveSpawnableObj(piece)) spawn.RandomSpawnForBox(piece);
+        else if (Board.IsGift(kind) && spawn.IsHaveSpawnableObj(piece)) spawn.RandomSpawnForBox(piece);
         return true;
     }
 
     private void EmptyPieceCell(SceneNode piece)
     {
-        var cell = Board.WorldToTile(Board.TransformTargetPos.TryGetValue(piece, out var t) ? t : piece.position);
+        var cell = Board.WorldToTile(Board.TransformTargetPos.TryGetValue(piece, out var t) ? t : piece.Position);
         if (Board.TileTransform.TryGetValue(cell, out var on) && on == piece) Board.SetStatus(cell, ObjectType.empty, null);
     }
 

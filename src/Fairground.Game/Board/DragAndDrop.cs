@@ -1,5 +1,5 @@
-using Fairground.Platform;
 using System.Numerics;
+using Fairground.Platform;
 using TileDatas;
 
 /// <summary>
@@ -16,7 +16,7 @@ public sealed class DragAndDrop
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
-    private SceneNode node => tiles.node;
+    private SceneNode Node => tiles.Node;
 
     /// <summary>Seconds of fixed frame time a press must last before a movement picks the piece up.</summary>
     private const float PickDelay = 0.07f;
@@ -27,28 +27,28 @@ public sealed class DragAndDrop
     // ---------------- drag state ----------------
 
     /// <summary>A press on the board is waiting to become a pick.</summary>
-    public bool bListenMove;
+    public bool ListenMove;
     /// <summary>Fixed frame time accumulated since that press.</summary>
     private float pressTime;
     /// <summary>The hit point at that press.</summary>
     private Vector2 lastPos;
     /// <summary>Time the pointer has stayed on the press cell.</summary>
-    public float pressingTimer;
+    public float PressingTimer;
     /// <summary>A long press or the interface took the pointer; the release is then no tap.</summary>
-    public bool bPressing;
+    public bool Pressing;
     /// <summary>The cell the held piece was taken from.</summary>
     private Cell clickedPos;
     /// <summary>The held piece has been over a cell other than <see cref="clickedPos"/>.</summary>
     private bool bisMove;
     /// <summary>The press began while the interface's free-button catcher was shown.</summary>
-    private bool bActiveCollider;
+    private bool activeCollider;
     /// <summary>The cell under the pointer at the last release that was not over the interface.</summary>
     private Cell touchPos;
     /// <summary>The cell under the pointer at the last release.</summary>
     private Cell releasePos;
 
     /// <summary>A super worker dropped on a waiting piece started its build (the worker assignment reads it).</summary>
-    public bool setWorkForAssign;
+    public bool SetWorkForAssign;
 
     private int pointerOffUIFrames;
 
@@ -57,7 +57,7 @@ public sealed class DragAndDrop
 
 
 
-    private Camera? MainCamera => Park.Keys?._camera ?? Camera.Main;
+    private Camera? MainCamera => Park.Keys?.Camera ?? Camera.Main;
 
     private bool PointerOverUI() => Park.World.Platform.Events.IsPointerOverGameObject();
 
@@ -65,7 +65,7 @@ public sealed class DragAndDrop
     internal Cell PointerCell()
     {
         var cam = MainCamera;
-        return cam == null ? default : Board.WorldToTile(cam.ScreenToWorldPoint(Input.mousePosition));
+        return cam == null ? default : Board.WorldToTile(cam.ScreenToWorldPoint(Input.MousePosition));
     }
 
     private void SetCameraPanning(bool allowed) => Park.CameraMover?.DoMove(allowed);
@@ -91,118 +91,118 @@ public sealed class DragAndDrop
     // ---------------- the controller ----------------
 
     /// <summary>Runs first among the board's duties each frame.</summary>
-    internal void rayController()
+    internal void RayController()
     {
         var im = Park.Keys;
         if (im == null) return;
 
         // Two fingers belong to the camera.
-        if (Input.touchCount > 1) return;
+        if (Input.TouchCount > 1) return;
 
         // The camera pans with the pointer only while no piece is held.
-        Park.CameraMover?.DetechObj(Board.objectToCarry);
+        Park.CameraMover?.DetectObj(Board.ObjectToCarry);
 
         // Edge panning: with a piece held, the pointer kept at the window's border (over the board or
         // over the interface there) pans slowly after a pause. Never on the release frame, so the
         // cell under a release is the one the piece drops on.
-        if (SceneNode.IsAlive(Board.objectToCarry) && !im.buttonUp(0) && Park.CameraMover is { } camMove && MainCamera is { } cam)
-            camMove.EdgePan(cam, Input.mousePosition, Time.deltaTime);
+        if (SceneNode.IsAlive(Board.ObjectToCarry) && !im.ButtonUp(0) && Park.CameraMover is { } camMove && MainCamera is { } cam)
+            camMove.EdgePan(cam, Input.MousePosition, Time.DeltaTime);
 
-        if (im.hits.Count == 0)
+        if (im.Hits.Count == 0)
         {
             // Without a hit there is no hit point to read. A release must still end the hold, or the
             // piece would stay in the hand with the button up: it goes back where it came from.
-            if (im.buttonUp(0)) ReleaseWithoutHit();
+            if (im.ButtonUp(0)) ReleaseWithoutHit();
             return;
         }
 
-        var hitPoint = im.hitPoint;
+        var hitPoint = im.HitPoint;
         var hitCell = Board.WorldToTile(hitPoint);
         var hitPoint2 = new Vector2(hitPoint.X, hitPoint.Y);
 
         // Pointer on the board.
         if (!PointerOverUI())
         {
-            if (im.buttonUp(0))
+            if (im.ButtonUp(0))
             {
                 touchPos = hitCell;
                 var clover = im.RayContainsTag("Clover");
                 if (clover != null && CloverRelease(clover, hitPoint)) return;
             }
 
-            if (im.buttonDown(0))
+            if (im.ButtonDown(0))
             {
                 // A press that begins on the board is a board press, however soon after the
                 // pointer left the interface: its release may be a tap.
-                bPressing = false;
+                Pressing = false;
                 pointerOffUIFrames = 0;
-                if (!bListenMove && Board.objectToCarry == null)
+                if (!ListenMove && Board.ObjectToCarry == null)
                 {
-                    bActiveCollider = FreeButtonCatcherActive();
-                    bListenMove = true;
+                    activeCollider = FreeButtonCatcherActive();
+                    ListenMove = true;
                     lastPos = hitPoint2;
                 }
                 // A press on a piece's picture presses that piece, even where the picture rises
                 // above its cell; elsewhere the piece on the cell is pressed.
-                pressedPicture = Board.objectToCarry == null ? PieceUnderPicture(hitPoint) : null;
+                pressedPicture = Board.ObjectToCarry == null ? PieceUnderPicture(hitPoint) : null;
                 var pressed = pressedPicture ?? tiles.LivePieceAt(hitCell);
                 if (pressed != null && (pressedPicture != null || Board.GetStatus(hitCell) != ObjectType.Cloud)) SetCameraPanning(false);
             }
 
-            if (im.buttonPressing(0))
+            if (im.ButtonPressing(0))
             {
-                if (PointerCell() == Board.WorldToTile(new Vector3(lastPos, 0f))) tiles.Taps.PressingEvent(Board.objectToCarry);
-                else pressingTimer = 0f;
+                if (PointerCell() == Board.WorldToTile(new Vector3(lastPos, 0f))) tiles.Taps.PressingEvent(Board.ObjectToCarry);
+                else PressingTimer = 0f;
             }
         }
 
         // Pick: after a short hold, on the first movement.
-        if (bListenMove)
+        if (ListenMove)
         {
-            pressTime += Time.fixedDeltaTime;
+            pressTime += Time.FixedDeltaTime;
             if (pressTime > PickDelay && Vector2.DistanceSquared(hitPoint2, lastPos) >= 1e-10f)
             {
                 SceneNode? target = SceneNode.IsAlive(pressedPicture) ? pressedPicture : null;
-                bool found = target != null || im.hits.Count < 2 || (target = im.hitColl()) != null;
+                bool found = target != null || im.Hits.Count < 2 || (target = im.HitColl()) != null;
                 if (found)
                 {
-                    chooseObject(target == null ? hitPoint : target.position, true);
-                    bListenMove = false;
+                    ChooseObject(target == null ? hitPoint : target.Position, true);
+                    ListenMove = false;
                     pressTime = 0f;
                 }
             }
         }
 
         // Carry.
-        var held = Board.objectToCarry;
+        var held = Board.ObjectToCarry;
         if (SceneNode.IsAlive(held)) Carry(held!, hitPoint, hitCell);
 
         // Release (also over the interface).
-        if (im.buttonUp(0)) Release(im, hitCell);
+        if (im.ButtonUp(0)) Release(im, hitCell);
     }
 
     private void Carry(SceneNode held, Vector3 hitPoint, Cell c)
     {
         var kind = TileManager.KindOf(held);
-        var C = Board.TileToWorld(c);
-        pressingTimer = 0f;
+        var cellCentre = Board.TileToWorld(c);
+        PressingTimer = 0f;
 
 
         if (!tiles.DoesNotMove(kind))
         {
-            var p = held.position;
-            if (Vector3.Distance(p, C) < 3f)
-                held.position = Vector3.Lerp(p, C, Math.Clamp(Time.deltaTime * 20f, 0f, 1f));
+            var p = held.Position;
+            if (Vector3.Distance(p, cellCentre) < 3f)
+                held.Position = Vector3.Lerp(p, cellCentre, Math.Clamp(Time.DeltaTime * 20f, 0f, 1f));
             else
-                held.position = Vector3.Lerp(p, new Vector3(hitPoint.X, hitPoint.Y, 0f), Math.Clamp(Time.deltaTime * 80f, 0f, 1f));
-            Board.TransformTargetPos[held] = C;
-            Park.Economy?.SetSuperWorkerPos(held, C, false);
-            if (Board.WorldToTile(held.position) != clickedPos) bisMove = true;
+                held.Position = Vector3.Lerp(p, new Vector3(hitPoint.X, hitPoint.Y, 0f), Math.Clamp(Time.DeltaTime * 80f, 0f, 1f));
+            Board.TransformTargetPos[held] = cellCentre;
+            Park.Economy?.SetSuperWorkerPos(held, cellCentre, false);
+            if (Board.WorldToTile(held.Position) != clickedPos) bisMove = true;
             if (!tiles.IsFourTilePiece(held)) tiles.Markers.Highlight(held, kind, c);
         }
 
         // Its free button, if it has one, goes along under it.
-        Park.Ui?.icingFreeButton(held);
+        Park.Ui?.IcingFreeButton(held);
     }
 
     /// <summary>The release of the button over the board or the interface: the held piece is
@@ -212,7 +212,7 @@ public sealed class DragAndDrop
         HideMarkers();
         // After a drop into a socket or onto a stack the rest of the release runs as well, so the
         // press state and camera panning never stay behind.
-        var held = Board.objectToCarry;
+        var held = Board.ObjectToCarry;
         if (SceneNode.IsAlive(held)) tiles.Dropping.Drop(held!);
         releasePos = hitCell;
         EndPress(im);
@@ -223,12 +223,12 @@ public sealed class DragAndDrop
     private void ReleaseWithoutHit()
     {
         HideMarkers();
-        var held = Board.objectToCarry;
+        var held = Board.ObjectToCarry;
         if (SceneNode.IsAlive(held))
         {
             tiles.Dropping.GoBack(held!);
             tiles.Dropping.RestoreDrawingOrder(held!, TileManager.KindOf(held!));
-            tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.movementPlane, true, false);
+            tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.MovementPlane, true, false);
         }
         EndPress(null);
     }
@@ -236,30 +236,30 @@ public sealed class DragAndDrop
     /// <summary>Every drag marker goes.</summary>
     private void HideMarkers()
     {
-        DragMarkers.HideChildren(tiles.Markers.movementPlanesParent);
-        DragMarkers.HideChildren(tiles.Markers.sameObjectPlaneParent);
-        tiles.feedbackLinks.Clear();
-        tiles.Markers.startTime = 0f;
+        DragMarkers.HideChildren(tiles.Markers.MovementPlanesParent);
+        DragMarkers.HideChildren(tiles.Markers.SameObjectPlaneParent);
+        tiles.FeedbackLinks.Clear();
+        tiles.Markers.StartTime = 0f;
     }
 
     /// <summary>The end of every press: nothing is held any more, a tap is told when the release
     /// came with a hit, and the board is ready for the next press with the camera free to pan.</summary>
     private void EndPress(InputManager? tapFrom)
     {
-        bListenMove = false;
+        ListenMove = false;
         pressTime = 0f;
-        pressingTimer = 0f;
-        Board.objectToCarry = null;
+        PressingTimer = 0f;
+        Board.ObjectToCarry = null;
 
-        if (tapFrom != null && !bisMove && !bActiveCollider && !PressingFreeButtonFlag() && touchPos == releasePos && !bPressing)
+        if (tapFrom != null && !bisMove && !activeCollider && !PressingFreeButtonFlag() && touchPos == releasePos && !Pressing)
         {
-            var hit = SceneNode.IsAlive(pressedPicture) ? pressedPicture : tapFrom.hitColl();
-            if (hit != null) tiles.Taps.clickEvent(hit);
-            else if (tiles.LivePieceAt(PointerCell()) != null) tiles.Taps.clickEvent(null);
+            var hit = SceneNode.IsAlive(pressedPicture) ? pressedPicture : tapFrom.HitColl();
+            if (hit != null) tiles.Taps.ClickEvent(hit);
+            else if (tiles.LivePieceAt(PointerCell()) != null) tiles.Taps.ClickEvent(null);
         }
 
         bisMove = false;
-        bActiveCollider = false;
+        activeCollider = false;
         pressedPicture = null;
         SetCameraPanning(true);
     }
@@ -276,7 +276,7 @@ public sealed class DragAndDrop
     // ---------------- interface hooks ----------------
 
     /// <summary>The interface's free-button catcher is up: a panel button is being held.</summary>
-    private bool FreeButtonCatcherActive() => Park.Ui?.freeButtonCollider is { } catcher && catcher.activeSelf;
+    private bool FreeButtonCatcherActive() => Park.Ui?.FreeButtonCollider is { } catcher && catcher.ActiveSelf;
 
     /// <summary>A panel button that acts on the selection was pressed this frame; the release is its, not the board's.</summary>
     private bool PressingFreeButtonFlag() => Park.Ui is { } ui && ui.bPressingFreeButton;
@@ -285,7 +285,7 @@ public sealed class DragAndDrop
 
     /// <summary>Picks up the piece at <paramref name="position"/>: it is drawn on top and its cell is
     /// emptied (a piece that does not move keeps its cell).</summary>
-    public void chooseObject(Vector3 position, bool bSingle)
+    public void ChooseObject(Vector3 position, bool single)
     {
         var c = Board.WorldToTile(position);
 
@@ -293,63 +293,63 @@ public sealed class DragAndDrop
         if (!TutorialAllowsPick(PressedPiece(), c)) return;
 
         // Only a live piece that is no cloud and has a catalogue record is picked.
-        Board.objectToCarryInitialPos = c;
+        Board.ObjectToCarryInitialPos = c;
         var piece = tiles.LivePieceAt(c);
         // A merge result waiting for its group to fly in is not shown yet and cannot be picked.
-        if (piece == null || !bSingle || Board.GetStatus(c) == ObjectType.Cloud || Park.Merges.IsFlying(piece)) return;
+        if (piece == null || !single || Board.GetStatus(c) == ObjectType.Cloud || Park.Merges.IsFlying(piece)) return;
         var kind = TileManager.KindOf(piece);
         if (!tiles.HasRecord(kind)) return;
 
         // It is in the hand, taken from the cell it stands on.
-        Board.objectToCarry = piece;
-        Board.objectToCarryInitialPos = Board.WorldToTile(piece.position);
+        Board.ObjectToCarry = piece;
+        Board.ObjectToCarryInitialPos = Board.WorldToTile(piece.Position);
         int level = tiles.LevelOrZero(piece);
 
         // Drawn on top while held.
         if (kind != ObjectType.Cloud && !FarmTimerRuns(piece))
         {
             PieceLooks.SetFirstChildOrder(piece, 997);
-            if (Board.bSocketable(kind, level))
+            if (Board.IsSocketable(kind, level))
             {
-                if (piece.childCount > 1) PieceLooks.SetOrder(piece.GetChild(1), 998);
+                if (piece.ChildCount > 1) PieceLooks.SetOrder(piece.GetChild(1), 998);
                 tiles.Dropping.SetPartsOrder(piece, 998);
             }
-            if (Board.bCharacter(kind, level)) PieceDrop.SetFigureOrder(PieceDrop.CharacterFigure(piece), 997);
+            if (Board.IsCharacter(kind, level)) PieceDrop.SetFigureOrder(PieceDrop.CharacterFigure(piece), 997);
         }
 
         // A full farm's pieces on top as well.
-        if (Board.bFullFarm(kind, level))
+        if (Board.IsFullFarm(kind, level))
         {
-            for (int i = 0; i < piece.childCount - 2; i++)
-                if (piece.GetChild(i).activeSelf) PieceLooks.SetOrder(piece.GetChild(i), 997);
-            if (piece.childCount > 2 && piece.GetChild(2).activeSelf) PieceLooks.SetOrder(piece.GetChild(2), 997);
+            for (int i = 0; i < piece.ChildCount - 2; i++)
+                if (piece.GetChild(i).ActiveSelf) PieceLooks.SetOrder(piece.GetChild(i), 997);
+            if (piece.ChildCount > 2 && piece.GetChild(2).ActiveSelf) PieceLooks.SetOrder(piece.GetChild(2), 997);
         }
 
         // Its cell is emptied.
         var cell = Board.TransformTargetPos.TryGetValue(piece, out var target) ? Board.WorldToTile(target) : c;
-        if (Board.isFourTile(kind, level)) Board.SetAllFourTileEmpty(cell);
-        else if (!Board.bisNotMoving(kind)) Board.SetStatus(cell, ObjectType.empty, null, tiles.bDebugInitialize);
+        if (Board.IsFourTile(kind, level)) Board.SetAllFourTileEmpty(cell);
+        else if (!Board.BisNotMoving(kind)) Board.SetStatus(cell, ObjectType.empty, null, tiles.DebugInitialize);
         clickedPos = cell;
         SetCameraPanning(false);
         // The view holds still under a lifted piece: a glide still under way stops where it is.
         if (Park.CameraMover is { } camMove && MainCamera is { } cam)
         {
-            camMove.camPosHolder = cam.node.position;
+            camMove.CamPosHolder = cam.Node.Position;
             camMove.ResetEdgePan();
         }
 
         // A character is lifted: off the ground, its order bubble hidden while it is held.
-        if (Board.bCharacter(kind, level))
+        if (Board.IsCharacter(kind, level))
         {
             PieceDrop.CharacterFigure(piece)?.Play("Pick_up");
             Park.Characters?.SetGrounded(piece, false);
         }
-        if (Board.bSuperWorker(kind, level)) PieceDrop.SetFigureOrder(PieceDrop.SuperWorkerFigure(piece), 997);
+        if (Board.IsSuperWorker(kind, level)) PieceDrop.SetFigureOrder(PieceDrop.SuperWorkerFigure(piece), 997);
 
-        if (kind != ObjectType.Cloud && kind != ObjectType.CloudParent && !Board.bisNotMoving(kind)) tiles.PlaySound("Pick_Up", 0.8f);
+        if (kind != ObjectType.Cloud && kind != ObjectType.CloudParent && !Board.BisNotMoving(kind)) tiles.PlaySound("Pick_Up", 0.8f);
     }
 
-    private bool FarmTimerRuns(SceneNode piece) => Park.Spawner != null && Park.Spawner.isHaveFarmTimer(piece);
+    private bool FarmTimerRuns(SceneNode piece) => Park.Spawner != null && Park.Spawner.IsHaveFarmTimer(piece);
 
     // ---------------- pointer bookkeeping ----------------
 
@@ -360,11 +360,11 @@ public sealed class DragAndDrop
         if (ui != null)
         {
             ui.bPressingFreeButton = false;
-            if (ui.freeButtonCollider is { } catcher && catcher.activeSelf) catcher.SetActive(false);
+            if (ui.FreeButtonCollider is { } catcher && catcher.ActiveSelf) catcher.SetActive(false);
         }
         if (PointerOverUI())
         {
-            bPressing = true;
+            Pressing = true;
             pointerOffUIFrames = 0;
         }
         else if (!Input.GetMouseButton(0))
@@ -374,15 +374,15 @@ public sealed class DragAndDrop
             if (++pointerOffUIFrames >= 2)
             {
                 pointerOffUIFrames = 0;
-                bPressing = false;
+                Pressing = false;
             }
         }
         if (Input.GetMouseButtonUp(0))
         {
-            bPressing = false;
-            bListenMove = false;
+            Pressing = false;
+            ListenMove = false;
             // A long press shows a series only while it is held.
-            if (ui?.GetSeriesSprites_parent is { } series && series.activeSelf) series.SetActive(false);
+            if (ui?.GetSeriesSpritesParent is { } series && series.ActiveSelf) series.SetActive(false);
         }
     }
 
@@ -402,7 +402,7 @@ public sealed class DragAndDrop
         float bestDepth = 0f;
         foreach (var (piece, target) in Board.TransformTargetPos)
         {
-            if (!SceneNode.IsAlive(piece) || !piece.activeInHierarchy) continue;
+            if (!SceneNode.IsAlive(piece) || !piece.ActiveInHierarchy) continue;
             if (Board.GetStatus(Board.WorldToTile(target)) == ObjectType.Cloud) continue;
             if (!tiles.HasRecord(TileManager.KindOf(piece))) continue;
             if (!CoveredBy(piece, worldPoint, 2, out int order, out float depth)) continue;
@@ -424,17 +424,17 @@ public sealed class DragAndDrop
         order = 0;
         depth = 0f;
         var sr = node.GetComponent<SpriteRenderer>();
-        if (sr is { enabled: true, sprite: { } sprite } && sr.color.a > 0f && Covers(node, sprite, sr.flipX, p))
+        if (sr is { Enabled: true, Sprite: { } sprite } && sr.Color.A > 0f && Covers(node, sprite, sr.FlipX, p))
         {
             found = true;
-            order = sr.sortingOrder;
+            order = sr.SortingOrder;
             depth = Physics2D.DepthOf(node);
         }
         if (levels == 0) return found;
-        for (int i = 0; i < node.childCount; i++)
+        for (int i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
-            if (!child.activeSelf) continue;
+            if (!child.ActiveSelf) continue;
             if (CoveredBy(child, p, levels - 1, out int o, out float d)
                 && (!found || Physics2D.CompareDrawOrder(o, d, order, depth) > 0))
             {
@@ -449,10 +449,10 @@ public sealed class DragAndDrop
     /// <summary>The picture's drawn rectangle (its size, scale and pivot at the node) holds the point.</summary>
     private static bool Covers(SceneNode node, Sprite sprite, bool flipX, Vector3 p)
     {
-        var s = node.lossyScale;
+        var s = node.LossyScale;
         float w = sprite.Width * MathF.Abs(s.X), h = sprite.Height * MathF.Abs(s.Y);
         if (w <= 0f || h <= 0f) return false;
-        var at = node.position;
+        var at = node.Position;
         bool flip = flipX ^ (s.X < 0);
         float px = flip ? 1f - sprite.PivotX : sprite.PivotX;
         float py = s.Y < 0 ? 1f - sprite.PivotY : sprite.PivotY;

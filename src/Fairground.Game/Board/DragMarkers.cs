@@ -14,20 +14,20 @@ public sealed class DragMarkers
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
-    private SceneNode node => tiles.node;
+    private SceneNode Node => tiles.Node;
 
     /// <summary>Designer: holds the markers of a merge group; its first child is the marker template.</summary>
-    public SceneNode? movementPlanesParent;
+    public SceneNode? MovementPlanesParent;
     /// <summary>Designer: holds the markers of the equal pieces on the board; its first child is the template.</summary>
-    public SceneNode? sameObjectPlaneParent;
+    public SceneNode? SameObjectPlaneParent;
 
     /// <summary>The cell the held piece was over when the markers were last rebuilt.</summary>
     private Cell oldPos;
     /// <summary>The marker pulse clock.</summary>
-    public float startTime;
+    public float StartTime;
     /// <summary>The marker slide clock.</summary>
-    private float startTime_move;
-    /// <summary>Designer: the marker slide curve over <see cref="startTime_move"/>.</summary>
+    private float startTimeMove;
+    /// <summary>Designer: the marker slide curve over <see cref="startTimeMove"/>.</summary>
     private Func<float, float> feedbackCurve = DefaultFeedbackCurve;
 
     /// <summary>A gentle back-and-forth: the markers lean toward the drop cell and come back.</summary>
@@ -37,94 +37,94 @@ public sealed class DragMarkers
     /// drop here would merge, which pulse and lean toward the drop cell.</summary>
     internal void DoFeedback()
     {
-        var held = Board.objectToCarry;
+        var held = Board.ObjectToCarry;
         if (!SceneNode.IsAlive(held)) return;
         var k = TileManager.KindOf(held!);
         if (!tiles.HasRecord(k)) return;
-        var H = Board.WorldToTile(held!.position);
-        var onH = tiles.LivePieceAt(H);
+        var h = Board.WorldToTile(held!.Position);
+        var onH = tiles.LivePieceAt(h);
 
         // Over an empty cell: every equal piece on the board is marked.
         if (onH == null)
         {
-            HideChildren(movementPlanesParent);
-            Board.FindAllSameLvlTypes(k, held, tiles.feedbackLinks);
-            tiles.feedbackLinks.Remove(held);
-            ShowMarkers(sameObjectPlaneParent, null);
-            oldPos = H;
+            HideChildren(MovementPlanesParent);
+            Board.FindAllSameLvlTypes(k, held, tiles.FeedbackLinks);
+            tiles.FeedbackLinks.Remove(held);
+            ShowMarkers(SameObjectPlaneParent, null);
+            oldPos = h;
             return;
         }
 
         // Over a piece: the group a drop here would merge.
-        if (H != oldPos)
+        if (h != oldPos)
         {
             var ok = TileManager.KindOf(onH);
-            if (onH.name != held.name || !tiles.HasRecord(ok) || !Board.bMergable(ok) || tiles.assignableObj.Contains(onH) || tiles.assignableObj.Contains(held)
-                || !Board.isInLevelDic(onH) || Board.bMaxLevel(onH, ok) || Board.bMaxLevel(held, k))
+            if (onH.Name != held.Name || !tiles.HasRecord(ok) || !Board.IsMergable(ok) || tiles.AssignableObj.Contains(onH) || tiles.AssignableObj.Contains(held)
+                || !Board.IsInLevelDic(onH) || Board.IsMaxLevel(onH, ok) || Board.IsMaxLevel(held, k))
             {
-                HideChildren(movementPlanesParent);
-                tiles.feedbackLinks.Clear();
-                startTime = 0f;
+                HideChildren(MovementPlanesParent);
+                tiles.FeedbackLinks.Clear();
+                StartTime = 0f;
             }
             else
             {
-                tiles.feedbackLinks.Clear();
+                tiles.FeedbackLinks.Clear();
                 var merge = Park.Merges;
                 if (merge != null)
                 {
-                    var group = merge.CreateLink(k, H, held);
+                    var group = merge.CreateLink(k, h, held);
                     for (int i = 0; i < group.Count; i++)
-                        if (group[i] != held) tiles.feedbackLinks.Add(group[i]);
+                        if (group[i] != held) tiles.FeedbackLinks.Add(group[i]);
                 }
-                HideChildren(sameObjectPlaneParent);
-                ShowMarkers(movementPlanesParent, node);
+                HideChildren(SameObjectPlaneParent);
+                ShowMarkers(MovementPlanesParent, Node);
                 tiles.Dropping.ClearMergeLinks();
             }
-            oldPos = H;
+            oldPos = h;
         }
 
         // A group that would merge pulses and leans toward the drop cell.
-        if (tiles.feedbackLinks.Count >= 2 && movementPlanesParent != null)
+        if (tiles.FeedbackLinks.Count >= 2 && MovementPlanesParent != null)
         {
-            startTime += Time.deltaTime * 10f;
-            startTime_move += 2f * Time.fixedDeltaTime;
-            var centre = Board.TileToWorld(H);
-            float alpha = 0.6f + MathF.Sin(startTime) / 5f;
-            float step = Time.smoothDeltaTime * feedbackCurve(startTime_move) * 50f;
-            for (int i = 0; i < tiles.feedbackLinks.Count && i < movementPlanesParent.childCount; i++)
+            StartTime += Time.DeltaTime * 10f;
+            startTimeMove += 2f * Time.FixedDeltaTime;
+            var centre = Board.TileToWorld(h);
+            float alpha = 0.6f + MathF.Sin(StartTime) / 5f;
+            float step = Time.SmoothDeltaTime * feedbackCurve(startTimeMove) * 50f;
+            for (int i = 0; i < tiles.FeedbackLinks.Count && i < MovementPlanesParent.ChildCount; i++)
             {
-                var marker = movementPlanesParent.GetChild(i);
+                var marker = MovementPlanesParent.GetChild(i);
                 var sr = marker.GetComponent<SpriteRenderer>();
-                if (sr != null) sr.color = new Color(sr.color.r, sr.color.g, sr.color.b, alpha);
-                var piece = tiles.feedbackLinks[i];
-                var from = Board.TransformTargetPos.TryGetValue(piece, out var tp) ? tp : piece.position;
-                if (Board.WorldToTile(from) == H) { marker.position = centre; continue; }
+                if (sr != null) sr.Color = new Color(sr.Color.R, sr.Color.G, sr.Color.B, alpha);
+                var piece = tiles.FeedbackLinks[i];
+                var from = Board.TransformTargetPos.TryGetValue(piece, out var tp) ? tp : piece.Position;
+                if (Board.WorldToTile(from) == h) { marker.Position = centre; continue; }
                 var dir = centre - from;
                 float len = MathF.Max(dir.Length(), 1e-6f);
-                marker.position += dir / len * step;
+                marker.Position += dir / len * step;
             }
         }
     }
 
     /// <summary>Shows one marker of <paramref name="parent"/> at the target position of each piece of
-    /// <see cref="TileManager.feedbackLinks"/> (cloning the first child as needed) and hides the rest.</summary>
+    /// <see cref="TileManager.FeedbackLinks"/> (cloning the first child as needed) and hides the rest.</summary>
     private void ShowMarkers(SceneNode? parent, SceneNode? cloneAt)
     {
-        if (parent == null || parent.childCount == 0) return;
+        if (parent == null || parent.ChildCount == 0) return;
         var template = parent.GetChild(0);
-        while (parent.childCount < tiles.feedbackLinks.Count)
+        while (parent.ChildCount < tiles.FeedbackLinks.Count)
         {
-            var copy = node.World.Instantiate(template, parent);
-            if (cloneAt != null) copy.position = cloneAt.position;
+            var copy = Node.World.Instantiate(template, parent);
+            if (cloneAt != null) copy.Position = cloneAt.Position;
         }
-        for (int i = 0; i < parent.childCount; i++)
+        for (int i = 0; i < parent.ChildCount; i++)
         {
             var marker = parent.GetChild(i);
-            if (i < tiles.feedbackLinks.Count)
+            if (i < tiles.FeedbackLinks.Count)
             {
-                var piece = tiles.feedbackLinks[i];
+                var piece = tiles.FeedbackLinks[i];
                 marker.SetActive(true);
-                marker.position = Board.TransformTargetPos.TryGetValue(piece, out var tp) ? tp : piece.position;
+                marker.Position = Board.TransformTargetPos.TryGetValue(piece, out var tp) ? tp : piece.Position;
             }
             else
             {
@@ -136,7 +136,7 @@ public sealed class DragMarkers
     internal static void HideChildren(SceneNode? parent)
     {
         if (parent == null) return;
-        for (int i = 0; i < parent.childCount; i++) parent.GetChild(i).SetActive(false);
+        for (int i = 0; i < parent.ChildCount; i++) parent.GetChild(i).SetActive(false);
     }
 
     /// <summary>Highlight colour of a cell the carried piece may go to.</summary>
@@ -146,11 +146,11 @@ public sealed class DragMarkers
     public static readonly Color HighlightRed = new(1f, 0f, 0.05f, 0.627f);
 
     /// <summary>Designer: the highlight drawn on the cell under a carried piece.</summary>
-    public SceneNode? movementPlane;
+    public SceneNode? MovementPlane;
 
     /// <summary>Shows the highlight at the centre of the cell under the hit point, yellow or red;
     /// or hides it (drawn at order 7 when it comes back).</summary>
-    public void ColorChangingOfAssetPlane(SceneNode? plane, bool bYellow, bool active)
+    public void ColorChangingOfAssetPlane(SceneNode? plane, bool yellow, bool active)
     {
         if (plane == null) return;
         var sr = plane.GetComponent<SpriteRenderer>();
@@ -158,14 +158,14 @@ public sealed class DragMarkers
         {
             plane.SetActive(true);
             var im = Park.Keys;
-            if (im != null && im.hits.Count > 0) plane.position = Board.TileToWorld(Board.WorldToTile(im.hitPoint));
+            if (im != null && im.Hits.Count > 0) plane.Position = Board.TileToWorld(Board.WorldToTile(im.HitPoint));
         }
         else
         {
             plane.SetActive(false);
-            if (sr != null) sr.sortingOrder = 7;
+            if (sr != null) sr.SortingOrder = 7;
         }
-        if (sr != null) sr.color = bYellow ? HighlightYellow : HighlightRed;
+        if (sr != null) sr.Color = yellow ? HighlightYellow : HighlightRed;
     }
 
     private enum Shade { Keep, Yellow, Red }
@@ -176,41 +176,41 @@ public sealed class DragMarkers
         if (shade == Shade.Keep)
         {
             // The colour stays; the highlight still follows the pointer.
-            if (movementPlane == null) return;
-            var sr = movementPlane.GetComponent<SpriteRenderer>();
-            ColorChangingOfAssetPlane(movementPlane, sr == null || sr.color == HighlightYellow, true);
+            if (MovementPlane == null) return;
+            var sr = MovementPlane.GetComponent<SpriteRenderer>();
+            ColorChangingOfAssetPlane(MovementPlane, sr == null || sr.Color == HighlightYellow, true);
             return;
         }
-        ColorChangingOfAssetPlane(movementPlane, shade == Shade.Yellow, true);
+        ColorChangingOfAssetPlane(MovementPlane, shade == Shade.Yellow, true);
     }
 
     /// <summary>The highlight colour for cell c under the carried piece; first rule that applies.</summary>
     private Shade HighlightShade(SceneNode held, ObjectType k, Cell c)
     {
-        if (Board.environmentMap.HasTile(c)) return Shade.Red;
-        if (!Board.tileMap.HasTile(c)) return Shade.Red;
+        if (Board.EnvironmentMap.HasTile(c)) return Shade.Red;
+        if (!Board.TileMap.HasTile(c)) return Shade.Red;
         if (!tiles.IsRegistered(c)) return Shade.Keep;
-        if (!Board.bEmpty(c))
+        if (!Board.IsEmpty(c))
         {
-            var P = tiles.LivePieceAt(c);
-            if (P == null) return Shade.Keep;
-            var pk = TileManager.KindOf(P);
-            if (!tiles.DoesNotMove(pk) && !tiles.IsFourTilePiece(P)) return Shade.Yellow;
+            var p = tiles.LivePieceAt(c);
+            if (p == null) return Shade.Keep;
+            var pk = TileManager.KindOf(p);
+            if (!tiles.DoesNotMove(pk) && !tiles.IsFourTilePiece(p)) return Shade.Yellow;
 
-            if (Board.bSuperWorker(k, tiles.LevelOrZero(held)))
+            if (Board.IsSuperWorker(k, tiles.LevelOrZero(held)))
             {
                 // The producers add box timers (yellow); a piece waiting for a worker takes a super worker unless it is a tent.
-                if (tiles.assignableObj.Contains(P)) return tiles.HasRecord(pk) && Board.Record(pk).bTent ? Shade.Red : Shade.Yellow;
+                if (tiles.AssignableObj.Contains(p)) return tiles.HasRecord(pk) && Board.Record(pk).Tent ? Shade.Red : Shade.Yellow;
                 return Shade.Red;
             }
-            if (tiles.Rides.SocketTakes(P, held, k, out var holder) && !tiles.assignableObj.Contains(held))
+            if (tiles.Rides.SocketTakes(p, held, k, out var holder) && !tiles.AssignableObj.Contains(held))
             {
-                if (holder.childCount >= 4) return Shade.Red;
-                if (holder.childCount == 0) return Shade.Yellow;
+                if (holder.ChildCount >= 4) return Shade.Red;
+                if (holder.ChildCount == 0) return Shade.Yellow;
                 return tiles.Rides.SlotTaken(holder, tiles.Rides.SlotOfCell(holder, c)) ? Shade.Red : Shade.Yellow;
             }
-            if (!tiles.Rides.ObjectCanGoFinalObj(held, P)) return Shade.Red;
-            if (tiles.Rides.bSocketReadyForSpawn.TryGetValue(P, out var ready)) return ready ? Shade.Red : Shade.Yellow;
+            if (!tiles.Rides.ObjectCanGoFinalObj(held, p)) return Shade.Red;
+            if (tiles.Rides.BSocketReadyForSpawn.TryGetValue(p, out var ready)) return ready ? Shade.Red : Shade.Yellow;
             return Shade.Keep;
         }
         return Shade.Yellow;

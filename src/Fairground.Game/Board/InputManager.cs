@@ -13,52 +13,52 @@ public sealed class InputManager : ParkSystem
 
 
     /// <summary>The main camera, taken at start.</summary>
-    public Camera? _camera;
+    public Camera? Camera;
 
     /// <summary>Every hit of the ray through the pointer this frame, back to front (last = front).</summary>
-    public readonly List<RaycastHit2D> hits = new();
+    public readonly List<RaycastHit2D> Hits = new();
 
     /// <summary>Counter of developer screenshots.</summary>
-    public int ssCount;
+    public int SsCount;
 
     /// <summary>Developer keys (S, H, J, L) answer only when the game runs with --dev.</summary>
-    public bool devKeys;
+    public bool DevKeys;
 
     /// <summary>Saves the current frame to a file; the window host connects it (none in a headless run).</summary>
-    public Action<string>? captureScreen;
+    public Action<string>? CaptureScreen;
 
 
 
     public override void Start()
     {
-        _camera = Camera.Main;
+        Camera = Camera.Main;
     }
 
     public override void Update()
     {
         RefreshHits();
-        if (devKeys) DeveloperKeys();
+        if (DevKeys) DeveloperKeys();
     }
 
-    /// <summary>Recomputes <see cref="hits"/> for the pointer's current position.</summary>
+    /// <summary>Recomputes <see cref="Hits"/> for the pointer's current position.</summary>
     public void RefreshHits()
     {
-        var cam = _camera != null && _camera.node.Exists ? _camera : (_camera = Camera.Main);
+        var cam = Camera != null && Camera.Node.Exists ? Camera : (Camera = Camera.Main);
         if (cam == null)
         {
-            hits.Clear();
+            Hits.Clear();
             return;
         }
-        var world = cam.ScreenToWorldPoint(Input.mousePosition);
-        Physics2D.RaycastAll(new Vector2(world.X, world.Y), hits);
+        var world = cam.ScreenToWorldPoint(Input.MousePosition);
+        Physics2D.RaycastAll(new Vector2(world.X, world.Y), Hits);
     }
 
     /// <summary>The point of the first hit (z 0); only meaningful while there are hits.</summary>
-    public Vector3 hitPoint => hits.Count > 0 ? new Vector3(hits[0].point, 0f) : Vector3.Zero;
+    public Vector3 HitPoint => Hits.Count > 0 ? new Vector3(Hits[0].Point, 0f) : Vector3.Zero;
 
-    public bool buttonDown(int n) => Input.GetMouseButtonDown(n);
-    public bool buttonUp(int n) => Input.GetMouseButtonUp(n);
-    public bool buttonPressing(int n) => Input.GetMouseButton(n);
+    public bool ButtonDown(int n) => Input.GetMouseButtonDown(n);
+    public bool ButtonUp(int n) => Input.GetMouseButtonUp(n);
+    public bool ButtonPressing(int n) => Input.GetMouseButton(n);
     /// <summary>Button 0 is held, whatever <paramref name="n"/> asks.</summary>
     public bool PressingButton(int n)
     {
@@ -68,16 +68,16 @@ public sealed class InputManager : ParkSystem
 
     /// <summary>Walking the hits front to back, the first that is a registered piece whose kind and
     /// level can be hit; none when there is none.</summary>
-    public SceneNode? hitColl()
+    public SceneNode? HitColl()
     {
-        for (int i = hits.Count - 1; i >= 0; i--)
+        for (int i = Hits.Count - 1; i >= 0; i--)
         {
-            var n = hits[i].node;
+            var n = Hits[i].Node;
             if (!n.Exists || !Board.TransformTargetPos.ContainsKey(n)) continue;
             var kind = Tools.StringToType(n);
             if (!Board.MergableInstantiate.TryGetValue(kind, out var record)) continue;
-            if (!Board.MergableLevel.TryGetValue(n, out var level) || level < 0 || level >= record.bCollider.Length) continue;
-            if (record.bCollider[level]) return n;
+            if (!Board.MergableLevel.TryGetValue(n, out var level) || level < 0 || level >= record.BCollider.Length) continue;
+            if (record.BCollider[level]) return n;
         }
         return null;
     }
@@ -85,33 +85,33 @@ public sealed class InputManager : ParkSystem
     /// <summary>The first hit object whose tag is <paramref name="tag"/>, or none.</summary>
     public SceneNode? RayContainsTag(string tag)
     {
-        for (int i = 0; i < hits.Count; i++)
-            if (hits[i].node.tag == tag) return hits[i].node;
+        for (int i = 0; i < Hits.Count; i++)
+            if (Hits[i].Node.Tag == tag) return Hits[i].Node;
         return null;
     }
 
     /// <summary>The pointer's world position through the main camera.</summary>
-    public Vector3 clickPos()
+    public Vector3 ClickPos()
     {
-        var cam = _camera ?? Camera.Main;
-        return cam == null ? Vector3.Zero : cam.ScreenToWorldPoint(Input.mousePosition);
+        var cam = Camera ?? Camera.Main;
+        return cam == null ? Vector3.Zero : cam.ScreenToWorldPoint(Input.MousePosition);
     }
 
     /// <summary>The position the interface uses to mean "no position".</summary>
-    public Vector3 middleofCanvas() => new(-999.9f, 0f, 0f);
+    public Vector3 MiddleofCanvas() => new(-999.9f, 0f, 0f);
 
     /// <summary>S saves a screenshot "ss_N.png"; H stops the game, J runs it at normal speed, L speeds it up by 2.</summary>
     private void DeveloperKeys()
     {
         if (Input.GetKeyDown("S"))
         {
-            var file = "ss_" + ssCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png";
-            if (captureScreen != null) captureScreen(file);
+            var file = "ss_" + SsCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png";
+            if (CaptureScreen != null) CaptureScreen(file);
             else Debug.Log("dev: no window to take the screenshot " + file + " from");
-            ssCount++;
+            SsCount++;
         }
-        if (Input.GetKeyDown("H")) Time.timeScale = 0f;
-        if (Input.GetKeyDown("J")) Time.timeScale = 1f;
-        if (Input.GetKeyDown("L")) Time.timeScale += 2f;
+        if (Input.GetKeyDown("H")) Time.TimeScale = 0f;
+        if (Input.GetKeyDown("J")) Time.TimeScale = 1f;
+        if (Input.GetKeyDown("L")) Time.TimeScale += 2f;
     }
 }

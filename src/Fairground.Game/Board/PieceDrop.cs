@@ -15,18 +15,18 @@ public sealed class PieceDrop
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
-    private SceneNode node => tiles.node;
+    private SceneNode Node => tiles.Node;
 
     /// <summary>Drops the held piece where it is carried.</summary>
     internal void Drop(SceneNode held)
     {
         var k = TileManager.KindOf(held);
         int level = tiles.LevelOrZero(held);
-        bool four = Board.isFourTile(k, level);
+        bool four = Board.IsFourTile(k, level);
 
         // No group search is left over from the markers; the held piece glides to the centre of the drop cell.
         ClearMergeLinks();
-        var p = Board.WorldToTile(Board.TransformTargetPos.TryGetValue(held, out var t) ? t : held.position);
+        var p = Board.WorldToTile(Board.TransformTargetPos.TryGetValue(held, out var t) ? t : held.Position);
         Board.TransformTargetPos[held] = Board.TileToWorld(p);
 
         // A cell kept for a merge group still flying into it takes nothing: pushing the flying
@@ -35,7 +35,7 @@ public sealed class PieceDrop
         {
             GoBack(held);
             RestoreDrawingOrder(held, k);
-            tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.movementPlane, true, false);
+            tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.MovementPlane, true, false);
             return;
         }
 
@@ -44,26 +44,26 @@ public sealed class PieceDrop
 
         // Onto a finished ride's stack: the part is used up.
         var onCell = tiles.LivePieceAt(p);
-        if (onCell != null && tiles.Rides.Sockect_Stacking(held, onCell))
+        if (onCell != null && tiles.Rides.SocketStacking(held, onCell))
         {
-            tiles.mergeObjects.Remove(held);
+            tiles.MergeObjects.Remove(held);
             Board.TransformTargetPos.Remove(held);
-            tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.movementPlane, true, false);
-            node.World.Destroy(held);
-            Board.objectToCarry = null;
+            tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.MovementPlane, true, false);
+            Node.World.Destroy(held);
+            Board.ObjectToCarry = null;
             return;
         }
 
         // Occupied cell, single-cell piece.
-        if (!four && tiles.IsRegistered(p) && !Board.bEmpty(p))
+        if (!four && tiles.IsRegistered(p) && !Board.IsEmpty(p))
         {
-            if (Board.bSuperWorker(k, level))
+            if (Board.IsSuperWorker(k, level))
             {
                 // On a running box timer or a structure waiting for a worker, the super worker goes to
                 // work there; anywhere else it is an ordinary merge attempt.
-                var T = tiles.LivePieceAt(p);
-                tiles.Drag.setWorkForAssign = false;
-                if (T == null || Park.Economy == null || !Park.Economy.SuperWorkerDrop(T, held)) Merge(k, p, held);
+                var piece = tiles.LivePieceAt(p);
+                tiles.Drag.SetWorkForAssign = false;
+                if (piece == null || Park.Economy == null || !Park.Economy.SuperWorkerDrop(piece, held)) Merge(k, p, held);
                 if (k != ObjectType.Cloud) PieceLooks.SetFirstChildOrder(held, 5);
             }
             else
@@ -75,9 +75,9 @@ public sealed class PieceDrop
         // 2×2 piece.
         if (four)
         {
-            if (Board.FourTileRegistered(p) && Board.AllFourTileOurTile(p) && Board.notHaveEnvironmentTile(p))
+            if (Board.FourTileRegistered(p) && Board.AllFourTileOurTile(p) && Board.NotHaveEnvironmentTile(p))
             {
-                if (Board.bEmptyFourTile(p)) Board.SetStatus(p, k, held, tiles.bDebugInitialize);
+                if (Board.IsEmptyFourTile(p)) Board.SetStatus(p, k, held, tiles.DebugInitialize);
                 else Merge(k, p, held);
             }
             else
@@ -87,11 +87,11 @@ public sealed class PieceDrop
         }
 
         // Free cell, single-cell piece (tested on the registry as the steps above left it).
-        if (!four && (!tiles.IsRegistered(p) || Board.bEmpty(p)))
+        if (!four && (!tiles.IsRegistered(p) || Board.IsEmpty(p)))
         {
-            if (tiles.IsRegistered(p) && Board.tileMap.HasTile(p) && tiles.Drag.TutorialAllowsDrop(p))
+            if (tiles.IsRegistered(p) && Board.TileMap.HasTile(p) && tiles.Drag.TutorialAllowsDrop(p))
             {
-                if (!Board.environmentMap.HasTile(p)) Board.SetStatus(p, k, held, tiles.bDebugInitialize);
+                if (!Board.EnvironmentMap.HasTile(p)) Board.SetStatus(p, k, held, tiles.DebugInitialize);
                 else GoBack(held);
             }
             else
@@ -103,18 +103,18 @@ public sealed class PieceDrop
 
         // The drawing order comes back and the highlight goes.
         RestoreDrawingOrder(held, k);
-        tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.movementPlane, true, false);
-        if (k != ObjectType.Cloud && k != ObjectType.CloudParent && !Board.bisNotMoving(k)) tiles.PlaySound("Drop", 0.8f);
+        tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.MovementPlane, true, false);
+        if (k != ObjectType.Cloud && k != ObjectType.CloudParent && !Board.BisNotMoving(k)) tiles.PlaySound("Drop", 0.8f);
     }
 
-    internal void ClearMergeLinks() => Park.Merges?.clearLinks();
+    internal void ClearMergeLinks() => Park.Merges?.ClearLinks();
 
     /// <summary>The drop cell (or the 2×2 block anchored there) holds a piece of a merge group in flight.</summary>
     private bool TouchesFlight(Cell p, bool four)
     {
         if (Park.Merges.IsFlying(tiles.LivePieceAt(p))) return true;
-        return four && (Park.Merges.IsFlying(tiles.LivePieceAt(p + Board.up)) || Park.Merges.IsFlying(tiles.LivePieceAt(p + Board.up + Board.right))
-                        || Park.Merges.IsFlying(tiles.LivePieceAt(p + Board.right)));
+        return four && (Park.Merges.IsFlying(tiles.LivePieceAt(p + Board.Up)) || Park.Merges.IsFlying(tiles.LivePieceAt(p + Board.Up + Board.Right))
+                        || Park.Merges.IsFlying(tiles.LivePieceAt(p + Board.Right)));
     }
 
     /// <summary>The merge of the held piece on cell <paramref name="p"/>; when it makes no group the
@@ -122,8 +122,8 @@ public sealed class PieceDrop
     private void Merge(ObjectType k, Cell p, SceneNode held)
     {
         var merge = Park.Merges;
-        if (merge != null) merge.doMerge(k, p, held, Board.tileMap);
-        else icingObject(p, held, k);
+        if (merge != null) merge.DoMerge(k, p, held, Board.TileMap);
+        else IcingObject(p, held, k);
     }
 
     /// <summary>The held piece's drawing order back to normal.</summary>
@@ -131,7 +131,7 @@ public sealed class PieceDrop
     {
         if (!tiles.HasRecord(k)) return;
         int level = tiles.LevelOrZero(held);
-        if (Board.bSocketable(k, level) && held.childCount > 1)
+        if (Board.IsSocketable(k, level) && held.ChildCount > 1)
         {
             PieceLooks.SetOrder(held.GetChild(0), 4);
             PieceLooks.SetOrder(held.GetChild(1), 5);
@@ -140,14 +140,14 @@ public sealed class PieceDrop
         {
             PieceLooks.SetFirstChildOrder(held, 5);
         }
-        if (Board.bFullFarm(k, level))
+        if (Board.IsFullFarm(k, level))
         {
-            if (held.childCount > 1) PieceLooks.SetOrder(held.GetChild(1), 5);
-            if (held.childCount > 2) PieceLooks.SetOrder(held.GetChild(2), 5);
+            if (held.ChildCount > 1) PieceLooks.SetOrder(held.GetChild(1), 5);
+            if (held.ChildCount > 2) PieceLooks.SetOrder(held.GetChild(2), 5);
         }
         SetPartsOrder(held, 5);
-        if (Board.bSuperWorker(k, level)) SetFigureOrder(SuperWorkerFigure(held), 5);
-        if (Board.bCharacter(k, level))
+        if (Board.IsSuperWorker(k, level)) SetFigureOrder(SuperWorkerFigure(held), 5);
+        if (Board.IsCharacter(k, level))
         {
             var figure = CharacterFigure(held);
             SetFigureOrder(figure, 5);
@@ -166,15 +166,15 @@ public sealed class PieceDrop
 
     /// <summary>A character's animation player: on its body (first child).</summary>
     internal static Animator? CharacterFigure(SceneNode piece) =>
-        piece.childCount > 0 ? piece.GetChild(0).GetComponent<Animator>() : null;
+        piece.ChildCount > 0 ? piece.GetChild(0).GetComponent<Animator>() : null;
 
     /// <summary>A super worker's animation player: the first child of its body.</summary>
     internal static Animator? SuperWorkerFigure(SceneNode piece) =>
-        piece.childCount > 0 && piece.GetChild(0).childCount > 0 ? piece.GetChild(0).GetChild(0).GetComponent<Animator>() : null;
+        piece.ChildCount > 0 && piece.GetChild(0).ChildCount > 0 ? piece.GetChild(0).GetChild(0).GetComponent<Animator>() : null;
 
     internal static void SetFigureOrder(Animator? figure, int order)
     {
-        if (figure != null) figure.sortingOrder = order;
+        if (figure != null) figure.SortingOrder = order;
     }
 
     /// <summary>The held piece goes back to the cell it was taken from; when another piece came
@@ -183,8 +183,8 @@ public sealed class PieceDrop
     {
         var home = HomeOf(held);
         var centre = Board.TileToWorld(home);
-        Board.setPos(held, centre);
-        Board.SetStatus(home, TileManager.KindOf(held), held, tiles.bDebugInitialize);
+        Board.SetPos(held, centre);
+        Board.SetStatus(home, TileManager.KindOf(held), held, tiles.DebugInitialize);
         Park.Economy?.SetSuperWorkerPos(held, centre, false);
     }
 
@@ -192,9 +192,9 @@ public sealed class PieceDrop
     /// nearest to it when another piece stands there now.</summary>
     internal Cell HomeOf(SceneNode held)
     {
-        var home = Board.objectToCarryInitialPos;
+        var home = Board.ObjectToCarryInitialPos;
         if (tiles.LivePieceAt(home) is not { } other || other == held) return home;
-        return tiles.checkSurroundings(home) ?? home;
+        return tiles.CheckSurroundings(home) ?? home;
     }
 
     /// <summary>
@@ -205,7 +205,7 @@ public sealed class PieceDrop
     /// </summary>
     internal void SaveHeldPieceAtHome(GameDataClass g)
     {
-        var held = Board.objectToCarry;
+        var held = Board.ObjectToCarry;
         if (!SceneNode.IsAlive(held) || g.position == null || !Board.TransformTargetPos.ContainsKey(held!)) return;
         int index = 0;
         foreach (var kv in Board.TransformTargetPos)
@@ -223,10 +223,10 @@ public sealed class PieceDrop
     /// piece moves to the nearest free cell around it. A piece that does not move or covers four
     /// cells is not pushed: the dropped piece goes back. A 2×2 piece pushes every piece under its block.
     /// </summary>
-    public void icingObject(Cell cell, SceneNode piece, ObjectType kind)
+    public void IcingObject(Cell cell, SceneNode piece, ObjectType kind)
     {
         if (!tiles.IsRegistered(cell)) { GoBack(piece); return; }
-        if (!Board.isFourTile(kind, tiles.LevelOrZero(piece)))
+        if (!Board.IsFourTile(kind, tiles.LevelOrZero(piece)))
         {
             var occupant = tiles.LivePieceAt(cell);
             if (occupant == null) { GoBack(piece); return; }
@@ -234,15 +234,15 @@ public sealed class PieceDrop
             if (tiles.DoesNotMove(occKind) || tiles.IsFourTilePiece(occupant)) { GoBack(piece); return; }
 
             var centre = Board.TileToWorld(cell);
-            Board.setPos(piece, centre);
-            Board.SetStatus(cell, kind, piece, tiles.bDebugInitialize);
+            Board.SetPos(piece, centre);
+            Board.SetStatus(cell, kind, piece, tiles.DebugInitialize);
             Park.Economy?.SetSuperWorkerPos(piece, centre, false);
 
-            var free = tiles.checkSurroundings(cell);
+            var free = tiles.CheckSurroundings(cell);
             if (free == null)
             {
                 // No free cell around the drop cell: undo, the dropped piece goes back.
-                Board.SetStatus(cell, occKind, occupant, tiles.bDebugInitialize);
+                Board.SetStatus(cell, occKind, occupant, tiles.DebugInitialize);
                 GoBack(piece);
                 return;
             }
@@ -254,7 +254,7 @@ public sealed class PieceDrop
         pushed.Clear();
         pushedFrom.Clear();
         pushedTo.Clear();
-        Span<Cell> block = stackalloc Cell[] { cell, cell + Board.up, cell + Board.up + Board.right, cell + Board.right };
+        Span<Cell> block = stackalloc Cell[] { cell, cell + Board.Up, cell + Board.Up + Board.Right, cell + Board.Right };
         foreach (var b in block)
         {
             var o = tiles.LivePieceAt(b);
@@ -264,12 +264,12 @@ public sealed class PieceDrop
             pushedFrom.Add(Board.TransformTargetPos.TryGetValue(o, out var target) ? Board.WorldToTile(target) : b);
         }
         var anchor = Board.TileToWorld(cell);
-        Board.setPos(piece, anchor);
-        Board.SetStatus(cell, kind, piece, tiles.bDebugInitialize);
+        Board.SetPos(piece, anchor);
+        Board.SetStatus(cell, kind, piece, tiles.DebugInitialize);
         Park.Economy?.SetSuperWorkerPos(piece, anchor, false);
         for (int i = 0; i < pushed.Count; i++)
         {
-            var free = tiles.checkSurroundings(pushedFrom[i]);
+            var free = tiles.CheckSurroundings(pushedFrom[i]);
             if (free == null)
             {
                 // No free cell before the registry's edge: every piece goes back where it stood.
@@ -291,7 +291,7 @@ public sealed class PieceDrop
     /// far leave their new cells, every pushed piece returns to its own cell, the dropped piece goes back.</summary>
     private void UndoBlockPush(Cell anchor, SceneNode piece)
     {
-        foreach (var to in pushedTo) Board.SetStatus(to, ObjectType.empty, null, tiles.bDebugInitialize);
+        foreach (var to in pushedTo) Board.SetStatus(to, ObjectType.empty, null, tiles.DebugInitialize);
         Board.SetAllFourTileEmpty(anchor);
         for (int i = 0; i < pushed.Count; i++) MoveAside(pushed[i], TileManager.KindOf(pushed[i]), pushedFrom[i]);
         pushed.Clear();
@@ -301,8 +301,8 @@ public sealed class PieceDrop
     private void MoveAside(SceneNode piece, ObjectType kind, Cell to)
     {
         var centre = Board.TileToWorld(to);
-        Board.setPos(piece, centre);
-        Board.SetStatus(to, kind, piece, tiles.bDebugInitialize);
+        Board.SetPos(piece, centre);
+        Board.SetStatus(to, kind, piece, tiles.DebugInitialize);
         Park.Economy?.SetSuperWorkerPos(piece, centre, false);
     }
 }

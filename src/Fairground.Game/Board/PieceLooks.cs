@@ -1,5 +1,5 @@
-using Fairground.Platform;
 using System.Collections;
+using Fairground.Platform;
 using ToolSet;
 
 /// <summary>
@@ -13,16 +13,16 @@ public static class PieceLooks
     public static void SetOrder(SceneNode? n, int order)
     {
         var sr = n?.GetComponent<SpriteRenderer>();
-        if (sr != null) sr.sortingOrder = order;
+        if (sr != null) sr.SortingOrder = order;
     }
 
     public static void SetFirstChildOrder(SceneNode piece, int order)
     {
-        if (piece.childCount > 0) SetOrder(piece.GetChild(0), order);
+        if (piece.ChildCount > 0) SetOrder(piece.GetChild(0), order);
     }
 
     public static SpriteRenderer? BodyPicture(SceneNode piece) =>
-        piece.childCount > 0 ? piece.GetChild(0).GetComponent<SpriteRenderer>() : piece.GetComponent<SpriteRenderer>();
+        piece.ChildCount > 0 ? piece.GetChild(0).GetComponent<SpriteRenderer>() : piece.GetComponent<SpriteRenderer>();
 
     public static void Grey(SceneNode piece, float value)
     {
@@ -44,7 +44,7 @@ public static class PieceLooks
             if (!piece.Exists) yield break;
             Grey(piece, value);
             yield return WaitForEndOfFrame.Instance;
-            value += 3f * Time.deltaTime;
+            value += 3f * Time.DeltaTime;
         }
         if (piece.Exists) Grey(piece, end);
     }
@@ -57,7 +57,7 @@ public static class PieceLooks
             if (!piece.Exists) yield break;
             Grey(piece, value);
             yield return WaitForEndOfFrame.Instance;
-            value -= Time.deltaTime * speed;
+            value -= Time.DeltaTime * speed;
             speed = 3f;
         }
         if (piece.Exists) Grey(piece, -2f);

@@ -19,7 +19,7 @@ public struct BagToBox
 
 /// <summary>
 /// Placement: the one operation that brings a new piece onto the board during play
-/// (<see cref="doSpawn"/>), the bag-to-box substitution merges rely on, the scale pulse
+/// (<see cref="DoSpawn"/>), the bag-to-box substitution merges rely on, the scale pulse
 /// <see cref="PlayFeedBack"/>, the marks of a piece that comes out of somewhere (its trail and
 /// the circle under its cell), and the new-item event list.
 /// </summary>
@@ -29,7 +29,7 @@ public sealed class PiecePlacement : SpawnerPart
 
     /// <summary>The look of the scale pulse (its size); each pulsed object gets its own effect with
     /// these settings and the asked duration.</summary>
-    private readonly ScaleFeedback feedback = new() { amplitude = 0.2f };
+    private readonly ScaleFeedback feedback = new() { Amplitude = 0.2f };
 
     /// <summary>Editor pairs of bag kinds and the box kinds their merges turn into.</summary>
     private readonly BagToBox[] bagToBox =
@@ -60,7 +60,7 @@ public sealed class PiecePlacement : SpawnerPart
     private readonly List<SceneNode> footprintPieces = new();
     private readonly List<SceneNode> doomedPieces = new();
 
-    public void AddTo_newCreateItemEvent(Action<ObjectType, int> action) => newCreateItemAction.Add(action);
+    public void AddToNewCreateItemEvent(Action<ObjectType, int> action) => newCreateItemAction.Add(action);
 
     public void RaiseNewCreateItem(ObjectType type, int level)
     {
@@ -76,13 +76,13 @@ public sealed class PiecePlacement : SpawnerPart
 
     /// <summary>Pulses an object's scale for <paramref name="timer"/> seconds (counters 0.2 s, placed
     /// pieces 0.3 s); nothing when the object is gone.</summary>
-    public void PlayFeedBack(SceneNode? _transform, float timer)
+    public void PlayFeedBack(SceneNode? transform, float timer)
     {
-        if (!SceneNode.IsAlive(_transform)) return;
-        var effect = _transform!.GetComponent<ScaleFeedback>() ?? _transform.AddComponent(new ScaleFeedback());
-        effect.enabled = true;
-        effect.amplitude = feedback.amplitude;
-        effect.duration = timer;
+        if (!SceneNode.IsAlive(transform)) return;
+        var effect = transform!.GetComponent<ScaleFeedback>() ?? transform.AddComponent(new ScaleFeedback());
+        effect.Enabled = true;
+        effect.Amplitude = feedback.Amplitude;
+        effect.Duration = timer;
         effect.PlayFeedbacks();
     }
 
@@ -96,28 +96,28 @@ public sealed class PiecePlacement : SpawnerPart
     public void ShowBoardFull()
     {
         var ui = Park.Ui;
-        if (ui != null) ui.ShowNotice(ui.notEnoughSpaceUI);
+        if (ui != null) ui.ShowNotice(ui.NotEnoughSpaceUI);
         Debug.LogOncePerOccurrence("not enough space on the board");
     }
 
     /// <summary>
     /// Places one piece of (<paramref name="type"/>, <paramref name="level"/>) next to
     /// <paramref name="cellPosition"/> and returns it, or null when the board is full.
-    /// <paramref name="bFindTwin"/> puts a one-cell piece beside the nearest equal piece;
+    /// <paramref name="findTwin"/> puts a one-cell piece beside the nearest equal piece;
     /// <paramref name="doLink"/> (merge results) turns merged bags into their box.
     /// The piece is registered at its anchor and shown on the requested cell, so it glides out of
     /// its producer or merge point.
     /// </summary>
-    public SceneNode? doSpawn(ObjectType type, Cell cellPosition, int level, bool bFindTwin, bool doLink)
+    public SceneNode? DoSpawn(ObjectType type, Cell cellPosition, int level, bool findTwin, bool doLink)
     {
         var board = Park.Tiles;
-        bool fourTile = Board.isFourTile(type, level);
+        bool fourTile = Board.IsFourTile(type, level);
 
         // A one-cell piece asked onto an occupied cell takes the nearest free one.
         Cell anchor = cellPosition;
         if (!fourTile && !IsFreeCell(cellPosition))
         {
-            var free = board.checkSurroundings(cellPosition);
+            var free = board.CheckSurroundings(cellPosition);
             if (free == null) { ShowBoardFull(); return null; }
             anchor = free.Value;
         }
@@ -126,16 +126,16 @@ public sealed class PiecePlacement : SpawnerPart
         if (BoardIsFull()) { ShowBoardFull(); return null; }
 
         // A 2×2 piece keeps its cell when its whole block is floor without scenery.
-        if (fourTile && !(Board.FourTileRegistered(cellPosition) && Board.AllFourTileOurTile(cellPosition) && Board.notHaveEnvironmentTile(cellPosition)))
+        if (fourTile && !(Board.FourTileRegistered(cellPosition) && Board.AllFourTileOurTile(cellPosition) && Board.NotHaveEnvironmentTile(cellPosition)))
         {
-            var place = board.checkSurroundingsForFourTile(cellPosition);
+            var place = board.CheckSurroundingsForFourTile(cellPosition);
             if (place == null) { ShowBoardFull(); return null; }
             anchor = place.Value;
         }
 
         // Merged bags become their box, one level lower.
         var merge = Park.Merges;
-        if (doLink && bagToBoxMap.TryGetValue(type, out var box) && merge != null && level != merge.lastObjectLevel)
+        if (doLink && bagToBoxMap.TryGetValue(type, out var box) && merge != null && level != merge.LastObjectLevel)
         {
             type = box;
             level -= 1;
@@ -143,23 +143,23 @@ public sealed class PiecePlacement : SpawnerPart
 
         // Create it from its template; the first-time event takes the copy's own name, before it
         // is renamed; the tutorial's worker hint looks at every new structure.
-        var piece = node.World.Instantiate(Board.GetPrefab(type, level), Centre(anchor));
-        Park.Analytics?.ObjectGet_FirstTime(piece.name);
-        piece.name = type + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var piece = Node.World.Instantiate(Board.GetPrefab(type, level), Centre(anchor));
+        Park.Analytics?.ObjectGetFirstTime(piece.Name);
+        piece.Name = type + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Park.Tutorial?.CheckTwoLVL(piece, level);
-        if (piece.childCount > 0 && piece.GetChild(0).GetComponent<SpriteRenderer>() is { } body) body.sortingOrder = 5;
+        if (piece.ChildCount > 0 && piece.GetChild(0).GetComponent<SpriteRenderer>() is { } body) body.SortingOrder = 5;
 
         // Beside the nearest twin that stands on the board.
-        if (bFindTwin && !fourTile)
+        if (findTwin && !fourTile)
         {
             var twin = Board.FindClosestTwin(piece);
             if (twin != null && Board.TransformTargetPos.TryGetValue(twin, out var twinTarget))
             {
-                var near = board.checkSurroundings(Board.WorldToTile(twinTarget));
+                var near = board.CheckSurroundings(Board.WorldToTile(twinTarget));
                 if (near != null)
                 {
                     anchor = near.Value;
-                    piece.position = Centre(anchor);
+                    piece.Position = Centre(anchor);
                 }
             }
         }
@@ -171,18 +171,18 @@ public sealed class PiecePlacement : SpawnerPart
 
         // A top-level normal worker is no board piece: the worker it stands for arrives with the
         // reward flight. Any other piece is registered at its anchor and starts on the asked cell.
-        if (Board.bNormalWorker(type, level))
+        if (Board.IsNormalWorker(type, level))
         {
             if (Board.TileTransform.TryGetValue(anchor, out var onAnchor) && (onAnchor == null || onAnchor == piece))
                 Board.SetStatus(anchor, ObjectType.empty, null);
-            board.removeObject(piece);
-            node.World.Destroy(piece);
+            board.RemoveObject(piece);
+            Node.World.Destroy(piece);
         }
         else
         {
-            if ((merge == null || !merge.bMerged) && !board.Rides.bCompleteObject) PlayFeedBack(piece, 0.3f);
-            board.addObject(piece, type, level, false);
-            piece.position = Centre(cellPosition);
+            if ((merge == null || !merge.Merged) && !board.Rides.CompleteObject) PlayFeedBack(piece, 0.3f);
+            board.AddObject(piece, type, level, false);
+            piece.Position = Centre(cellPosition);
         }
 
         // Pushed off the block: each to the free cell nearest to it.
@@ -190,23 +190,23 @@ public sealed class PiecePlacement : SpawnerPart
         footprintPieces.Clear();
 
         // A finished character: it orders, and 0.1 s later its kind's lower pieces leave the board.
-        if (piece.Exists && Board.bCharacter(type, level))
+        if (piece.Exists && Board.IsCharacter(type, level))
         {
-            Park.Analytics?.CharacterEvent(piece.name);
-            if (!board.characters.Contains(piece))
+            Park.Analytics?.CharacterEvent(piece.Name);
+            if (!board.Characters.Contains(piece))
             {
-                board.characters.Add(piece);
+                board.Characters.Add(piece);
                 Park.Characters?.SetOrder(piece);
             }
-            foreach (var a in board.newCharacterAction) a(piece.name);
+            foreach (var a in board.NewCharacterAction) a(piece.Name);
             StartCoroutine(RemoveLowerCharacterPieces(type, level));
         }
 
         // A piece that does not wait for a worker counts as a created item.
-        if (!board.assignableObj.Contains(piece)) RaiseNewCreateItem(type, level);
+        if (!board.AssignableObj.Contains(piece)) RaiseNewCreateItem(type, level);
 
         // The free cells are recounted.
-        Park.Economy?.controlEmptyTile();
+        Park.Economy?.ControlEmptyTile();
         return piece;
     }
 
@@ -216,9 +216,9 @@ public sealed class PiecePlacement : SpawnerPart
     private void CollectFootprint(Cell anchor)
     {
         AddFootprintPiece(anchor);
-        AddFootprintPiece(anchor + Board.up);
-        AddFootprintPiece(anchor + Board.up + Board.right);
-        AddFootprintPiece(anchor + Board.right);
+        AddFootprintPiece(anchor + Board.Up);
+        AddFootprintPiece(anchor + Board.Up + Board.Right);
+        AddFootprintPiece(anchor + Board.Right);
     }
 
     private void AddFootprintPiece(Cell c)
@@ -231,10 +231,10 @@ public sealed class PiecePlacement : SpawnerPart
     private void PushAside(SceneNode p)
     {
         if (!p.Exists || !Board.TransformTargetPos.TryGetValue(p, out var target)) return;
-        var near = Park.Tiles.checkSurroundings(Board.WorldToTile(target));
+        var near = Park.Tiles.CheckSurroundings(Board.WorldToTile(target));
         if (near == null) return;
         var centre = Centre(near.Value);
-        Board.setPos(p, centre);
+        Board.SetPos(p, centre);
         Board.SetStatus(near.Value, Tools.StringToType(p), p);
         Park.Economy?.SetSuperWorkerPos(p, centre, true);
     }
@@ -254,8 +254,8 @@ public sealed class PiecePlacement : SpawnerPart
             var cell = Board.WorldToTile(Board.TransformTargetPos[p]);
             // Only a cell that names the piece is emptied: a held piece's target may lie over a neighbour.
             if (Board.TileTransform.TryGetValue(cell, out var on) && on == p) Board.SetStatus(cell, ObjectType.empty, null);
-            Park.Tiles.removeObject(p);
-            node.World.Destroy(p);
+            Park.Tiles.RemoveObject(p);
+            Node.World.Destroy(p);
         }
         doomedPieces.Clear();
     }
@@ -268,10 +268,10 @@ public sealed class PiecePlacement : SpawnerPart
     {
         if (trails != null)
         {
-            var trail = node.World.Instantiate(trails, piece);
-            trail.localPosition = Vector3.Zero;
-            if (piece.childCount > 0) trail.localScale = piece.GetChild(0).localScale;
-            if (trailOrder is { } order && trail.GetComponent<SpriteRenderer>() is { } sr) sr.sortingOrder = order;
+            var trail = Node.World.Instantiate(trails, piece);
+            trail.LocalPosition = Vector3.Zero;
+            if (piece.ChildCount > 0) trail.LocalScale = piece.GetChild(0).LocalScale;
+            if (trailOrder is { } order && trail.GetComponent<SpriteRenderer>() is { } sr) sr.SortingOrder = order;
             trailsOnObj[piece] = trail;
         }
         StartCoroutine(CircleUnder(piece));
@@ -281,7 +281,7 @@ public sealed class PiecePlacement : SpawnerPart
     {
         yield return new WaitForSeconds(0.2f);
         if (tileSpawnedFeedback == null || !piece.Exists || !Board.TransformTargetPos.TryGetValue(piece, out var at)) yield break;
-        var circle = node.World.Instantiate(tileSpawnedFeedback, at);
-        node.World.Destroy(circle, 3.5f);
+        var circle = Node.World.Instantiate(tileSpawnedFeedback, at);
+        Node.World.Destroy(circle, 3.5f);
     }
 }

@@ -42,16 +42,16 @@ public sealed class TileManager : ParkSystem
     public void FillRecord(GameDataClass g) => Record.FillRecord(g);
 
     // What the other managers ask of the board most, passed on to the system that keeps it.
-    public List<Clouds> clouds { get => Fog.clouds; set => Fog.clouds = value; }
-    public List<string> earnedClouds { get => Fog.earnedClouds; set => Fog.earnedClouds = value; }
-    public List<SceneNode> superWorkers { get => Workers.superWorkers; set => Workers.superWorkers = value; }
-    public Dictionary<SceneNode, bool> isWorking { get => Workers.isWorking; set => Workers.isWorking = value; }
-    public float superWorkerTotalTime { get => Workers.superWorkerTotalTime; set => Workers.superWorkerTotalTime = value; }
-    public bool isSuperWorkerHaveTime(SceneNode w) => Workers.isSuperWorkerHaveTime(w);
-    public float getSuperWorkerTime(SceneNode w) => Workers.getSuperWorkerTime(w);
-    public bool setWorkForAssign { get => Drag.setWorkForAssign; set => Drag.setWorkForAssign = value; }
-    public void chooseObject(Vector3 position, bool bSingle) => Drag.chooseObject(position, bSingle);
-    public void clickEvent(SceneNode? currentClick) => Taps.clickEvent(currentClick);
+    public List<Clouds> Clouds { get => Fog.Clouds; set => Fog.Clouds = value; }
+    public List<string> EarnedClouds { get => Fog.EarnedClouds; set => Fog.EarnedClouds = value; }
+    public List<SceneNode> SuperWorkers { get => Workers.SuperWorkers; set => Workers.SuperWorkers = value; }
+    public Dictionary<SceneNode, bool> IsWorking { get => Workers.IsWorking; set => Workers.IsWorking = value; }
+    public float SuperWorkerTotalTime { get => Workers.SuperWorkerTotalTime; set => Workers.SuperWorkerTotalTime = value; }
+    public bool IsSuperWorkerHaveTime(SceneNode w) => Workers.IsSuperWorkerHaveTime(w);
+    public float GetSuperWorkerTime(SceneNode w) => Workers.GetSuperWorkerTime(w);
+    public bool SetWorkForAssign { get => Drag.SetWorkForAssign; set => Drag.SetWorkForAssign = value; }
+    public void ChooseObject(Vector3 position, bool single) => Drag.ChooseObject(position, single);
+    public void ClickEvent(SceneNode? currentClick) => Taps.ClickEvent(currentClick);
     public Cell SavedCell(SceneNode piece) => Record.SavedCell(piece);
     internal List<PositionAndValue<T>> CellList<T>(Dictionary<SceneNode, T> map) => Record.CellList(map);
 
@@ -69,42 +69,42 @@ public sealed class TileManager : ParkSystem
     public RideRecord RideRecord { get; }
 
 
-    public bool bUseSave = true;
-    public MainObjects[] objects = Array.Empty<MainObjects>();
-    public bool bDebugInitialize;
-    public List<SceneNode> mergeObjects = new();
-    public List<SceneNode> allCollectible = new();
+    public bool UseSave = true;
+    public MainObjects[] Objects = Array.Empty<MainObjects>();
+    public bool DebugInitialize;
+    public List<SceneNode> MergeObjects = new();
+    public List<SceneNode> AllCollectible = new();
     public List<SceneNode> TotalFarm = new();
-    public List<ObjectType> totalFarmType = new();
+    public List<ObjectType> TotalFarmType = new();
     public List<ObjectType> IngredientsTypes = new();
     public List<SceneNode> TotalBox = new();
-    public List<SceneNode> characters = new();
-    public SceneNode? lastTouchedObject;
-    public List<SceneNode> assignableObj = new();
-    public int totalTile;
-    public SceneNode? mergeBonus;
-    public List<Action> newPlaceAction = new();
-    public List<Action<string>> newCharacterAction = new();
-    public List<Action> gainAllIngredientsAction = new();
-    public List<Action<string>> openNewArea_QuestEvent = new();
-    public List<Action<ObjectType>> completeObject = new();
+    public List<SceneNode> Characters = new();
+    public SceneNode? LastTouchedObject;
+    public List<SceneNode> AssignableObj = new();
+    public int TotalTile;
+    public SceneNode? MergeBonus;
+    public List<Action> NewPlaceAction = new();
+    public List<Action<string>> NewCharacterAction = new();
+    public List<Action> GainAllIngredientsAction = new();
+    public List<Action<string>> OpenNewAreaQuestEvent = new();
+    public List<Action<ObjectType>> CompleteObject = new();
 
     /// <summary>The drag markers' pieces (drag and drop); the glide leaves them where the markers put them.</summary>
-    public List<SceneNode> feedbackLinks = new();
+    public List<SceneNode> FeedbackLinks = new();
 
     /// <summary>Developer shortcuts answer only when the game runs with --dev.</summary>
-    public bool devKeys;
+    public bool DevKeys;
 
     /// <summary>What the developer key R calls after clearing the registry: the host reloads the first scene.</summary>
-    public Action? reloadScene;
+    public Action? ReloadScene;
 
 
     // ---------------- subscribe operations ----------------
 
-    public void AddTo_newPlaceEvent(Action action) => newPlaceAction.Add(action);
-    public void AddTo_NewCharacterEvent(Action<string> action) => newCharacterAction.Add(action);
-    public void AddTo_gainAllIngredientsEvent(Action func) => gainAllIngredientsAction.Add(func);
-    public void AddTo_completeObjectEvent(Action<ObjectType> func) => completeObject.Add(func);
+    public void AddToNewPlaceEvent(Action action) => NewPlaceAction.Add(action);
+    public void AddToNewCharacterEvent(Action<string> action) => NewCharacterAction.Add(action);
+    public void AddToGainAllIngredientsEvent(Action func) => GainAllIngredientsAction.Add(func);
+    public void AddToCompleteObjectEvent(Action<ObjectType> func) => CompleteObject.Add(func);
 
     // ---------------- start ----------------
 
@@ -112,45 +112,45 @@ public sealed class TileManager : ParkSystem
     {
         // Areas the player already opened are gone for good.
         var earned = Park.Saving.GameData.earnedClouds;
-        for (int i = Fog.clouds.Count - 1; i >= 0; i--)
+        for (int i = Fog.Clouds.Count - 1; i >= 0; i--)
         {
-            var parent = Fog.clouds[i].cloudParent;
-            if (parent != null && parent.childCount > 1 && earned.Contains(parent.GetChild(1).name))
+            var parent = Fog.Clouds[i].CloudParent;
+            if (parent != null && parent.ChildCount > 1 && earned.Contains(parent.GetChild(1).Name))
             {
-                node.World.Destroy(parent);
-                if (SceneNode.IsAlive(Fog.clouds[i].panel)) node.World.Destroy(Fog.clouds[i].panel!);
-                Fog.clouds.RemoveAt(i);
+                Node.World.Destroy(parent);
+                if (SceneNode.IsAlive(Fog.Clouds[i].Panel)) Node.World.Destroy(Fog.Clouds[i].Panel!);
+                Fog.Clouds.RemoveAt(i);
             }
         }
 
         // Water draws under everything on the board.
-        var water = node.World.FindWithTag("WaterShader");
+        var water = Node.World.FindWithTag("WaterShader");
         if (water != null)
         {
             var map = water.GetComponent<Tilemap>();
-            if (map != null) map.sortingOrder = -5;
+            if (map != null) map.SortingOrder = -5;
             var sr = water.GetComponent<SpriteRenderer>();
-            if (sr != null) sr.sortingOrder = -5;
+            if (sr != null) sr.SortingOrder = -5;
         }
 
         // The free-energy time from the record; a board that plays without saves drops the old record.
         Park.Economy.RestoreFreeEnergyTime(Park.Saving.GameData.timeforFreeEnergy);
-        if (!bUseSave) Park.Saving.DeleteKey("save");
+        if (!UseSave) Park.Saving.DeleteKey("save");
 
         // The board registry reads the catalogue and the tile layers.
         Board.SetMap();
         Board.SetEnvironmentAsset();
         Board.SetOffRoadAsset();
-        Board.SetAllObjects(objects);
-        Board.tileMap.CompressBounds();
-        Board.offRoadMap.CompressBounds();
-        Board.environmentMap.CompressBounds();
+        Board.SetAllObjects(Objects);
+        Board.TileMap.CompressBounds();
+        Board.OffRoadMap.CompressBounds();
+        Board.EnvironmentMap.CompressBounds();
 
         // Every cell of the off-road box is registered, free and without a piece.
-        var box = Board.offRoadMap.cellBounds;
-        for (int y = box.yMin; y < box.yMax; y++)
-            for (int x = box.xMin; x < box.xMax; x++)
-                Board.SetStatus(new Cell(x, y, 0), ObjectType.empty, null, bDebugInitialize);
+        var box = Board.OffRoadMap.CellBounds;
+        for (int y = box.YMin; y < box.YMax; y++)
+            for (int x = box.XMin; x < box.XMax; x++)
+                Board.SetStatus(new Cell(x, y, 0), ObjectType.empty, null, DebugInitialize);
 
         // Each socket kind and its part kind, in both directions.
         foreach (var (a, b) in Rides.Sockets)
@@ -163,19 +163,19 @@ public sealed class TileManager : ParkSystem
         LoadGame(WallClock.LocalNow);
 
         // The pieces laid out under the board manager.
-        int count = node.childCount;
+        int count = Node.ChildCount;
         for (int i = 0; i < count; i++)
         {
-            var piece = node.GetChild(0);
+            var piece = Node.GetChild(0);
             CreateObject(piece);
             piece.SetParent(null, true);
         }
 
         // The producers load their boxes next frame, the energy earned while away comes in, and the quests hear of opened areas.
         StartCoroutine(Tools.SetTime(Park.Spawner.LoadObjects));
-        Park.Economy.GetTwoMinuteEnergy_AfterLoad(Park.Saving.GameData.SaveTime);
-        if (Park.Quests != null) openNewArea_QuestEvent.Add(Park.Quests.CheckQuest_Requirements_OpenNewArea);
-        Park.Economy.controlEmptyTile();
+        Park.Economy.RegenerateEnergySinceSave(Park.Saving.GameData.SaveTime);
+        if (Park.Quests != null) OpenNewAreaQuestEvent.Add(Park.Quests.CheckQuestRequirementsOpenNewArea);
+        Park.Economy.ControlEmptyTile();
     }
 
     /// <summary>A new game sets energy to 91; a saved game replaces the laid-out pieces by the saved board.</summary>
@@ -192,29 +192,29 @@ public sealed class TileManager : ParkSystem
 
         // The laid-out pieces go (fogged areas stay: they come from the scene).
         Park.Tutorial?.HideFinger();
-        for (int i = node.childCount - 1; i >= 0; i--)
+        for (int i = Node.ChildCount - 1; i >= 0; i--)
         {
-            var child = node.GetChild(i);
-            if (child.name.ToLowerInvariant().Contains("cloud", StringComparison.Ordinal)) continue;
+            var child = Node.GetChild(i);
+            if (child.Name.ToLowerInvariant().Contains("cloud", StringComparison.Ordinal)) continue;
             child.SetParent(null, true);
-            node.World.Destroy(child);
+            Node.World.Destroy(child);
         }
 
         // The saved pieces come back, then the characters among them.
         Park.Saving.LoadData();
         StartCoroutine(Tools.SetTime(Park.Characters.LoadCharacterManager));
-        characters = new List<SceneNode>();
+        Characters = new List<SceneNode>();
         foreach (var c in g.currentCharacters ?? new List<Position>())
         {
             var p = PieceAt(c.Get());
-            if (p != null) characters.Add(p);
+            if (p != null) Characters.Add(p);
         }
 
         // Super workers.
         Workers.RestoreWorkers(g, sinceSave);
 
         // Structures waiting for a worker darken again.
-        assignableObj = new List<SceneNode>();
+        AssignableObj = new List<SceneNode>();
         foreach (var c in g.assignableObj ?? new List<Position>())
         {
             var p = PieceAt(c.Get());
@@ -228,11 +228,11 @@ public sealed class TileManager : ParkSystem
         RideRecord.RestoreSockets(g);
 
         // The farm and ingredient lists, the sockets still producing, and the producers' own load.
-        totalFarmType = g.totalFarmType != null ? new List<ObjectType>(g.totalFarmType) : new List<ObjectType>();
+        TotalFarmType = g.totalFarmType != null ? new List<ObjectType>(g.totalFarmType) : new List<ObjectType>();
         IngredientsTypes = g.IngredientTypes != null ? new List<ObjectType>(g.IngredientTypes) : new List<ObjectType>();
-        Rides.lastObj = new List<SceneNode>(Rides.socketSpawnTimer.Keys);
+        Rides.LastObj = new List<SceneNode>(Rides.SocketSpawnTimer.Keys);
         foreach (var p in Board.TransformTargetPos.Keys)
-            if (p.Exists && HasRecord(KindOf(p)) && Board.isInLevelDic(p) && Board.bStackable(p) && !Rides.lastObj.Contains(p)) Rides.lastObj.Add(p);
+            if (p.Exists && HasRecord(KindOf(p)) && Board.IsInLevelDic(p) && Board.IsStackable(p) && !Rides.LastObj.Contains(p)) Rides.LastObj.Add(p);
         Park.Spawner.LoadOnEnd();
     }
 
@@ -251,10 +251,10 @@ public sealed class TileManager : ParkSystem
     /// <summary>The name of the picture a piece shows: its body's (first child's) picture, else its own.</summary>
     public static string PictureName(SceneNode piece)
     {
-        var sr = piece.childCount > 0 ? piece.GetChild(0).GetComponent<SpriteRenderer>() : null;
+        var sr = piece.ChildCount > 0 ? piece.GetChild(0).GetComponent<SpriteRenderer>() : null;
         sr ??= piece.GetComponent<SpriteRenderer>();
-        if (sr?.sprite != null) return sr.sprite.name;
-        var name = piece.name;
+        if (sr?.Sprite != null) return sr.Sprite.name;
+        var name = piece.Name;
         return name.EndsWith("(Clone)", StringComparison.Ordinal) ? name[..^7] : name;
     }
 
@@ -263,99 +263,99 @@ public sealed class TileManager : ParkSystem
     /// <summary>Registers a piece that already stands in the scene (laid out, or restored by a load).</summary>
     public void CreateObject(SceneNode piece)
     {
-        var cell = Board.tileMap.WorldToCell(piece.position);
-        mergeObjects.Add(piece);
-        piece.position = Board.tileMap.GetCellCenterWorld(cell);
-        Board.setPos(piece, piece.position);
+        var cell = Board.TileMap.WorldToCell(piece.Position);
+        MergeObjects.Add(piece);
+        piece.Position = Board.TileMap.GetCellCenterWorld(cell);
+        Board.SetPos(piece, piece.Position);
 
-        if (piece.childCount > 0 && piece.GetChild(0).name.ToLowerInvariant().Contains('_'))
+        if (piece.ChildCount > 0 && piece.GetChild(0).Name.ToLowerInvariant().Contains('_'))
         {
             var sr = piece.GetChild(0).GetComponent<SpriteRenderer>();
-            if (sr != null) sr.sortingOrder = 5;
+            if (sr != null) sr.SortingOrder = 5;
         }
 
-        piece.name = PictureName(piece);
+        piece.Name = PictureName(piece);
         var kind = Tools.StringToType(piece);
         int level = Tools.TransformToLevel(piece);
         Board.SetLevel(piece, level);
-        Board.SetStatus(cell, kind, piece, bDebugInitialize);
+        Board.SetStatus(cell, kind, piece, DebugInitialize);
 
-        bool box = Board.bBoxSpawner(kind) && !Board.isNotAssignableTent(kind, level);
+        bool box = Board.IsBoxSpawner(kind) && !Board.IsNotAssignableTent(kind, level);
         if (box) Park.Spawner.SetBars(piece);
         if (kind == ObjectType.CloudParent) Fog.RegisterCloudParent(piece);
-        if (HasRecord(kind) && Board.bSocketable(kind, level)) Rides.RegisterSocket(piece);
-        if (HasRecord(kind) && Board.bStackable(piece) && !Rides.lastObj.Contains(piece)) Rides.lastObj.Add(piece);
-        if (Board.isNotAssignableTent(kind, level)) AddAssignableObjects(piece);
-        if (Board.bisCollectible(kind) && !Board.bMergable(kind) && !allCollectible.Contains(piece)) allCollectible.Add(piece);
-        if (Board.bFullFarm(kind, level) && !TotalFarm.Contains(piece))
+        if (HasRecord(kind) && Board.IsSocketable(kind, level)) Rides.RegisterSocket(piece);
+        if (HasRecord(kind) && Board.IsStackable(piece) && !Rides.LastObj.Contains(piece)) Rides.LastObj.Add(piece);
+        if (Board.IsNotAssignableTent(kind, level)) AddAssignableObjects(piece);
+        if (Board.BisCollectible(kind) && !Board.IsMergable(kind) && !AllCollectible.Contains(piece)) AllCollectible.Add(piece);
+        if (Board.IsFullFarm(kind, level) && !TotalFarm.Contains(piece))
         {
             TotalFarm.Add(piece);
-            IngredientsTypes.Add(Board.spawnIngredient(kind));
+            IngredientsTypes.Add(Board.SpawnIngredient(kind));
         }
         if (box && !TotalBox.Contains(piece)) TotalBox.Add(piece);
-        if (Board.bCharacter(kind, level) && !characters.Contains(piece)) characters.Add(piece);
-        if (Board.bSuperWorker(kind, level))
+        if (Board.IsCharacter(kind, level) && !Characters.Contains(piece)) Characters.Add(piece);
+        if (Board.IsSuperWorker(kind, level))
         {
-            if (!Workers.superWorkers.Contains(piece)) Workers.superWorkers.Add(piece);
+            if (!Workers.SuperWorkers.Contains(piece)) Workers.SuperWorkers.Add(piece);
             Workers.SetSuperWorkerTimer(piece);
         }
     }
 
     /// <summary>Registers a piece created during play (a producer, a merge, a finished build, an opened area).</summary>
-    public void addObject(SceneNode piece, ObjectType kind, int level, bool bOpeningCloud)
+    public void AddObject(SceneNode piece, ObjectType kind, int level, bool openingCloud)
     {
         // The piece is registered on its cell under its picture name.
-        piece.name = PictureName(piece);
-        Board.setPos(piece, piece.position);
-        var cell = Board.WorldToTile(piece.position);
+        piece.Name = PictureName(piece);
+        Board.SetPos(piece, piece.Position);
+        var cell = Board.WorldToTile(piece.Position);
         Board.TileTransform[cell] = piece;
-        Board.SetStatus(cell, kind, piece, bDebugInitialize);
+        Board.SetStatus(cell, kind, piece, DebugInitialize);
         Board.SetLevel(piece, level);
-        mergeObjects.Add(piece);
+        MergeObjects.Add(piece);
         int pieceLevel = Board.GetLevel(piece);
 
         // The kind lists the piece belongs to.
-        if (Board.bBoxSpawner(kind) && !Board.isNotAssignableTent(kind, pieceLevel))
+        if (Board.IsBoxSpawner(kind) && !Board.IsNotAssignableTent(kind, pieceLevel))
         {
             Park.Spawner.SetBars(piece);
             TotalBox.Add(piece);
         }
         var record = Board.Record(kind);
-        if (record.bTent) Park.Spawner.SetFinishingCountForTents(kind);
-        if (Board.bFullFarm(kind, level) && !TotalFarm.Contains(piece))
+        if (record.Tent) Park.Spawner.SetFinishingCountForTents(kind);
+        if (Board.IsFullFarm(kind, level) && !TotalFarm.Contains(piece))
         {
             TotalFarm.Add(piece);
-            AddIfAbsent(IngredientsTypes, Board.spawnIngredient(kind));
+            AddIfAbsent(IngredientsTypes, Board.SpawnIngredient(kind));
         }
-        if (record.bFarm)
+        if (record.Farm)
         {
-            AddIfAbsent(totalFarmType, kind);
+            AddIfAbsent(TotalFarmType, kind);
             if (Paired(kind, farmSide: true) is { } ingredient) AddIfAbsent(IngredientsTypes, ingredient);
         }
-        if (record.bCollectible && !record.bMergable)
+        if (record.Collectible && !record.Mergable)
         {
-            if (!allCollectible.Contains(piece)) allCollectible.Add(piece);
+            if (!AllCollectible.Contains(piece)) AllCollectible.Add(piece);
             AddIfAbsent(IngredientsTypes, kind);
-            if (Paired(kind, farmSide: false) is { } farm) AddIfAbsent(totalFarmType, farm);
+            if (Paired(kind, farmSide: false) is { } farm) AddIfAbsent(TotalFarmType, farm);
         }
-        if (Board.isNotAssignableTent(kind, pieceLevel)) AddAssignableObjects(piece);
-        if (Board.bSuperWorker(kind, level))
+        if (Board.IsNotAssignableTent(kind, pieceLevel)) AddAssignableObjects(piece);
+        if (Board.IsSuperWorker(kind, level))
         {
-            Workers.isWorking.TryAdd(piece, false);
-            if (!Workers.superWorkers.Contains(piece)) Workers.superWorkers.Add(piece);
+            Workers.IsWorking.TryAdd(piece, false);
+            if (!Workers.SuperWorkers.Contains(piece)) Workers.SuperWorkers.Add(piece);
             Workers.SetSuperWorkerTimer(piece);
             // The figure (first child of the body) plays its main animation on top of the board.
-            if (piece.childCount > 0 && piece.GetChild(0).childCount > 0)
+            if (piece.ChildCount > 0 && piece.GetChild(0).ChildCount > 0)
             {
                 var figure = piece.GetChild(0).GetChild(0);
                 var anim = figure.GetComponent<Animator>();
                 if (anim != null)
                 {
                     anim.SetTrigger("MainAnim");
-                    anim.speed = 1f;
-                    anim.sortingOrder = 5;
+                    anim.Speed = 1f;
+                    anim.SortingOrder = 5;
                 }
-                else if (figure.GetComponent<SpriteRenderer>() is { } sr) sr.sortingOrder = 5;
+                else if (figure.GetComponent<SpriteRenderer>() is { } sr) sr.SortingOrder = 5;
             }
         }
 
@@ -363,50 +363,50 @@ public sealed class TileManager : ParkSystem
         // piece's own level) does not. Only the held piece's level is compared: the merge may have
         // destroyed that piece already, and a destroyed piece keeps its level entry and its name.
         var merge = Park.Merges;
-        if (level > 1 && Board.bOnlyMergable(kind))
+        if (level > 1 && Board.IsOnlyMergable(kind))
         {
-            if (lastTouchedObject != null && merge != null && merge.bMerged && level != LevelOf(lastTouchedObject))
+            if (LastTouchedObject != null && merge != null && merge.Merged && level != LevelOf(LastTouchedObject))
             {
                 AddAssignableObjects(piece);
                 var ui = Park.Ui;
-                if (ui != null && !ui.isAssignUIShowing)
+                if (ui != null && !ui.IsAssignUIShowing)
                 {
-                    ui.activeAssignUI(piece);
+                    ui.ActiveAssignUI(piece);
                     ui.SetAssignButton(piece);
                 }
             }
-            if (bOpeningCloud) AddAssignableObjects(piece);
+            if (openingCloud) AddAssignableObjects(piece);
         }
 
         // The bonus label, once per 5-way merge, with its last result.
-        if (merge != null && merge.bMerged && merge.bBonus && merge.nextLevelObjCount < 1 && mergeBonus != null)
+        if (merge != null && merge.Merged && merge.Bonus && merge.NextLevelObjCount < 1 && MergeBonus != null)
         {
-            var p = piece.position;
-            var label = node.World.Instantiate(mergeBonus, new Vector3(p.X, p.Y + level + 7, 0));
-            node.World.Destroy(label, 1f);
+            var p = piece.Position;
+            var label = Node.World.Instantiate(MergeBonus, new Vector3(p.X, p.Y + level + 7, 0));
+            Node.World.Destroy(label, 1f);
         }
 
         // A socket keeps the list of its parts.
-        if (Board.bSocketable(kind, level)) Rides.RegisterSocket(piece);
-        if (merge != null) merge.bMerged = false;
-        Rides.bCompleteObject = false;
+        if (Board.IsSocketable(kind, level)) Rides.RegisterSocket(piece);
+        if (merge != null) merge.Merged = false;
+        Rides.CompleteObject = false;
 
         // Earned objects.
         var user = Park.Economy;
-        if (level == 1 && piece.name.Contains("Final", StringComparison.Ordinal))
+        if (level == 1 && piece.Name.Contains("Final", StringComparison.Ordinal))
         {
             var kindName = kind.ToString();
             if (kindName.Contains("Carousel", StringComparison.Ordinal)) user.AddEarned(ObjectType.Carousel, "Carousel_6");
             else if (kindName.Contains("FerrisWheel", StringComparison.Ordinal)) user.AddEarned(ObjectType.FerrisWheel, "FerrisWheel_7");
         }
-        else if (!assignableObj.Contains(piece))
+        else if (!AssignableObj.Contains(piece))
         {
-            user.AddEarned(kind, piece.name);
+            user.AddEarned(kind, piece.Name);
         }
 
         // The producers hear that this piece was earned.
-        Park.Spawner.RaiseObjectEarned(piece.name);
-        user.controlEmptyTile();
+        Park.Spawner.RaiseObjectEarned(piece.Name);
+        user.ControlEmptyTile();
     }
 
     /// <summary>The farms and the ingredient each yields, as the board's kind lists pair them.</summary>
@@ -437,38 +437,38 @@ public sealed class TileManager : ParkSystem
     }
 
     /// <summary>Unregisters a piece. Its cell is cleared only when it names this piece; the cell's kind is left to the caller.</summary>
-    public void removeObject(SceneNode piece)
+    public void RemoveObject(SceneNode piece)
     {
-        mergeObjects.Remove(piece);
+        MergeObjects.Remove(piece);
         Board.TransformTargetPos.Remove(piece);
-        var cell = Board.WorldToTile(piece.position);
+        var cell = Board.WorldToTile(piece.Position);
         if (Board.TileTransform.TryGetValue(cell, out var there) && there == piece) Board.TileTransform[cell] = null;
     }
 
     /// <summary>Puts a piece on the list of structures waiting for a worker; it darkens.</summary>
     public void AddAssignableObjects(SceneNode piece)
     {
-        if (assignableObj.Contains(piece)) return;
-        StartCoroutine(FromWhite_ToBlack(piece, -2f));
-        assignableObj.Add(piece);
+        if (AssignableObj.Contains(piece)) return;
+        StartCoroutine(FromWhiteToBlack(piece, -2f));
+        AssignableObj.Add(piece);
     }
 
     // ---------------- per frame ----------------
 
     public override void Update()
     {
-        Drag.rayController();
-        positionSetter();
+        Drag.RayController();
+        PositionSetter();
         Fog.CloudUIs();
         AllCollectiblesAnim();
         Markers.DoFeedback();
 
-        if (Board.objectToCarry != null) lastTouchedObject = Board.objectToCarry;
+        if (Board.ObjectToCarry != null) LastTouchedObject = Board.ObjectToCarry;
 
-        if (devKeys && Input.GetKeyDown("R"))
+        if (DevKeys && Input.GetKeyDown("R"))
         {
             Board.ClearRegistry();
-            if (reloadScene != null) reloadScene();
+            if (ReloadScene != null) ReloadScene();
             else Debug.Log("dev: no scene reload is connected");
             return;
         }
@@ -477,9 +477,9 @@ public sealed class TileManager : ParkSystem
 
         try
         {
-            foreach (var socket in Rides.allSocketable)
+            foreach (var socket in Rides.AllSocketable)
             {
-                if (socket.childCount > 1 && Rides.ObjInSocketDic.TryGetValue(socket, out var parts) && parts.Count > 0)
+                if (socket.ChildCount > 1 && Rides.ObjInSocketDic.TryGetValue(socket, out var parts) && parts.Count > 0)
                     socket.GetChild(1).SetActive(false);
             }
         }
@@ -497,25 +497,25 @@ public sealed class TileManager : ParkSystem
 
     /// <summary>Pieces glide toward their target cells and grow back to full size. A piece already
     /// at full size on its cell (most of a full board) is left as it is.</summary>
-    public void positionSetter()
+    public void PositionSetter()
     {
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         float scaleStep = Math.Clamp(dt * 5f, 0f, 1f);
         float moveStep = Math.Clamp(dt * 20f, 0f, 1f);
         var merge = Park.Merges;
-        var held = Board.objectToCarry;
-        for (int i = 0; i < mergeObjects.Count; i++)
+        var held = Board.ObjectToCarry;
+        for (int i = 0; i < MergeObjects.Count; i++)
         {
-            var piece = mergeObjects[i];
+            var piece = MergeObjects[i];
             if (piece == null || !piece.Exists) continue;
-            var scale = piece.localScale;
-            if (scale != Vector3.One && (merge == null || !merge.isBouncing(piece)))
-                piece.localScale = Vector3.Lerp(scale, Vector3.One, scaleStep);
-            if (piece == held || feedbackLinks.Contains(piece)) continue;
+            var scale = piece.LocalScale;
+            if (scale != Vector3.One && (merge == null || !merge.IsBouncing(piece)))
+                piece.LocalScale = Vector3.Lerp(scale, Vector3.One, scaleStep);
+            if (piece == held || FeedbackLinks.Contains(piece)) continue;
             if (Board.TransformTargetPos.TryGetValue(piece, out var target))
             {
-                var at = piece.position;
-                if (at != target) piece.position = Vector3.Lerp(at, target, moveStep);
+                var at = piece.Position;
+                if (at != target) piece.Position = Vector3.Lerp(at, target, moveStep);
             }
         }
     }
@@ -523,13 +523,13 @@ public sealed class TileManager : ParkSystem
     /// <summary>Collectibles on the board breathe together.</summary>
     public void AllCollectiblesAnim()
     {
-        if (allCollectible.Count == 0) return;
+        if (AllCollectible.Count == 0) return;
         float s = 1.172f * MathF.Pow(1.066f, (float)Math.Sin(7.0 * Time.time));
         var scale = new Vector3(s, s, s);
-        for (int i = 0; i < allCollectible.Count; i++)
+        for (int i = 0; i < AllCollectible.Count; i++)
         {
-            var p = allCollectible[i];
-            if (p != null && p.Exists) p.localScale = scale;
+            var p = AllCollectible[i];
+            if (p != null && p.Exists) p.LocalScale = scale;
         }
     }
 
@@ -552,32 +552,32 @@ public sealed class TileManager : ParkSystem
     internal bool IsFourTilePiece(SceneNode piece)
     {
         var kind = KindOf(piece);
-        return HasRecord(kind) && Board.isFourTile(kind, LevelOrZero(piece));
+        return HasRecord(kind) && Board.IsFourTile(kind, LevelOrZero(piece));
     }
 
-    internal bool DoesNotMove(ObjectType kind) => HasRecord(kind) && Board.bisNotMoving(kind);
+    internal bool DoesNotMove(ObjectType kind) => HasRecord(kind) && Board.BisNotMoving(kind);
 
     internal void PlaySound(string clip, float volume) => Park.Sound?.PlaySound(clip, volume);
 
     /// <summary>From the white flash to the dark look (started at −2).</summary>
-    public IEnumerator FromWhite_ToBlack(SceneNode piece, float value) => PieceLooks.WhiteToDark(piece, value);
+    public IEnumerator FromWhiteToBlack(SceneNode piece, float value) => PieceLooks.WhiteToDark(piece, value);
 
     /// <summary>From the white flash to the normal look (merge results at levels 0 and 1, finished builds, revealed pieces).</summary>
-    public IEnumerator FromWhite_Normal(SceneNode piece, float value) => PieceLooks.WhiteToNormal(piece, value);
+    public IEnumerator FromWhiteNormal(SceneNode piece, float value) => PieceLooks.WhiteToNormal(piece, value);
 
     /// <summary>From the normal look to the white flash; <paramref name="speed"/> for the first step, 3 after it.</summary>
-    public IEnumerator FromNormal_White(SceneNode piece, float value, float speed) => PieceLooks.NormalToWhite(piece, value, speed);
+    public IEnumerator FromNormalWhite(SceneNode piece, float value, float speed) => PieceLooks.NormalToWhite(piece, value, speed);
 
     /// <summary>The nearest free cell around <paramref name="cell"/> (registered as empty, with a floor
     /// tile and no decoration), walking the spiral of <see cref="SpiralWalk"/>. The search has no
     /// bound of its own (callers make sure the board is not full); the first cell outside the
     /// registry ends it, and then there is no result (null).</summary>
-    public Cell? checkSurroundings(Cell cell) => NearestAround(cell, false);
+    public Cell? CheckSurroundings(Cell cell) => NearestAround(cell, false);
 
     /// <summary>The nearest anchor around <paramref name="cell"/> where a 2×2 piece fits (all four
     /// cells free, on the floor, undecorated), by the same spiral; null once the spiral reaches an
     /// anchor outside the registry.</summary>
-    public Cell? checkSurroundingsForFourTile(Cell cell) => NearestAround(cell, true);
+    public Cell? CheckSurroundingsForFourTile(Cell cell) => NearestAround(cell, true);
 
     private Cell? NearestAround(Cell cell, bool fourTile)
     {
@@ -586,7 +586,7 @@ public sealed class TileManager : ParkSystem
         {
             var c = walk.Current;
             if (!Board.TileStatus.ContainsKey(c)) return null;
-            if (fourTile ? Board.bFreeForFourTile(c) : Board.bFreeForPiece(c)) return c;
+            if (fourTile ? Board.IsFreeForFourTile(c) : Board.IsFreeForPiece(c)) return c;
         }
         return null;
     }

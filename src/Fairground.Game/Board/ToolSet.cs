@@ -11,9 +11,9 @@ namespace ToolSet
     /// </summary>
     public static class Tools
     {
-        private static readonly Dictionary<string, ObjectType> typeNames = BuildTypeNames();
-        private static readonly Dictionary<string, ObjectType>.AlternateLookup<ReadOnlySpan<char>> typeLookup =
-            typeNames.GetAlternateLookup<ReadOnlySpan<char>>();
+        private static readonly Dictionary<string, ObjectType> TypeNames = BuildTypeNames();
+        private static readonly Dictionary<string, ObjectType>.AlternateLookup<ReadOnlySpan<char>> TypeLookup =
+            TypeNames.GetAlternateLookup<ReadOnlySpan<char>>();
 
         private static Dictionary<string, ObjectType> BuildTypeNames()
         {
@@ -37,9 +37,9 @@ namespace ToolSet
         /// <summary>The kind named by the text before the first "_" (letter for letter); empty when it
         /// names none, and for a name without "_", which is no piece name.</summary>
         public static ObjectType StringToType(string typeName) =>
-            typeName.Contains('_') && typeLookup.TryGetValue(Part(typeName, 0), out var t) ? t : ObjectType.empty;
+            typeName.Contains('_') && TypeLookup.TryGetValue(Part(typeName, 0), out var t) ? t : ObjectType.empty;
 
-        public static ObjectType StringToType(SceneNode typeName) => StringToType(typeName.name);
+        public static ObjectType StringToType(SceneNode typeName) => StringToType(typeName.Name);
 
         /// <summary>The decimal level after the first "_". A name without one is a content error.</summary>
         public static int StringToLevel(string name)
@@ -51,20 +51,20 @@ namespace ToolSet
             throw new FormatException($"The piece name \"{name}\" has no level: names are kind, \"_\", level (for example \"Carousel_5\").");
         }
 
-        public static int TransformToLevel(SceneNode transform) => StringToLevel(transform.name);
+        public static int TransformToLevel(SceneNode transform) => StringToLevel(transform.Name);
 
         /// <summary>Sets the grey amount; 1 also darkens the tint, 0 restores it, other values keep it.</summary>
         public static void GrayScaler(SpriteRenderer material, float amount)
         {
             material.SetFloat(SpriteRenderer.GrayscaleProperty, amount);
-            if (amount == 1f) material.color = new Color(0.75f, 0.75f, 0.75f, 1f);
-            else if (amount == 0f) material.color = new Color(1f, 1f, 1f, 1f);
+            if (amount == 1f) material.Color = new Color(0.75f, 0.75f, 0.75f, 1f);
+            else if (amount == 0f) material.Color = new Color(1f, 1f, 1f, 1f);
         }
 
-        /// <summary>Sets the grey amount only (used for the white flash); <paramref name="bOn"/> has no effect.</summary>
-        public static void GrayScaler_White(SpriteRenderer material, bool bOn, float value)
+        /// <summary>Sets the grey amount only (used for the white flash); <paramref name="on"/> has no effect.</summary>
+        public static void GrayScalerWhite(SpriteRenderer material, bool on, float value)
         {
-            _ = bOn;
+            _ = on;
             material.SetFloat(SpriteRenderer.GrayscaleProperty, value);
         }
 
@@ -79,7 +79,7 @@ namespace ToolSet
 
         /// <summary>Timer texts below this many seconds are made once and shared.</summary>
         public const int CachedTimeTexts = 2 * 3600;
-        private static readonly Lazy<string[]> timeTexts = new(() =>
+        private static readonly Lazy<string[]> TimeTexts = new(() =>
         {
             var all = new string[CachedTimeTexts];
             for (int i = 0; i < all.Length; i++) all[i] = FormatTime(i);
@@ -91,7 +91,7 @@ namespace ToolSet
         public static string TimeText(int seconds)
         {
             if (seconds < 0) seconds = 0;
-            return seconds < CachedTimeTexts ? timeTexts.Value[seconds] : FormatTime(seconds);
+            return seconds < CachedTimeTexts ? TimeTexts.Value[seconds] : FormatTime(seconds);
         }
 
         private static string FormatTime(int seconds)
@@ -104,7 +104,7 @@ namespace ToolSet
         }
 
         /// <summary>The last frame's duration, not affected by the time scale.</summary>
-        public static float GetDeltaTime() => Time.unscaledDeltaTime;
+        public static float GetDeltaTime() => Time.UnscaledDeltaTime;
 
         /// <summary>A routine that hands the local date and time to <paramref name="timeFunc"/> at once, then waits a frame.</summary>
         public static IEnumerator SetTime(Action<DateTime> timeFunc)

@@ -5,19 +5,19 @@ using Fairground.Platform;
 /// its fill image on it.</summary>
 public sealed class FillBar
 {
-    public Image? image;
-    public float fill;
+    public Image? Image;
+    public float Fill;
 
     public void EaseToward(float target, float step)
     {
-        fill += (target - fill) * step;
-        if (image != null) image.fillAmount = fill;
+        Fill += (target - Fill) * step;
+        if (Image != null) Image.FillAmount = Fill;
     }
 
     public void SetNow(float value)
     {
-        fill = value;
-        if (image != null) image.fillAmount = fill;
+        Fill = value;
+        if (Image != null) Image.FillAmount = Fill;
     }
 }
 
@@ -28,17 +28,17 @@ public sealed class CounterText
 {
     private const int CacheLimit = 64;
 
-    public UIText? text;
-    public string value = "";
+    public UIText? Text;
+    public string Value = "";
     /// <summary>How many times the text changed (the benchmark reads it).</summary>
-    public int formatCount;
+    public int FormatCount;
     private float a = float.NaN, b = float.NaN;
     private bool pair;
     private readonly Dictionary<(float, float), string> made = new();
 
     public void Set(string? prefix, float v)
     {
-        if (!pair && v.Equals(a) && formatCount > 0) return;
+        if (!pair && v.Equals(a) && FormatCount > 0) return;
         a = v;
         pair = false;
         if (!made.TryGetValue((v, float.NaN), out var s))
@@ -71,9 +71,9 @@ public sealed class CounterText
 
     private void Publish(string s)
     {
-        value = s;
-        formatCount++;
-        if (text != null) text.text = s;
+        Value = s;
+        FormatCount++;
+        if (Text != null) Text.Text = s;
     }
 
     private static string Format(float v) => v.ToString("G", CultureInfo.InvariantCulture);

@@ -76,7 +76,7 @@ public sealed class FreeEnergyGift
     /// <summary>One of the gift's values, drawn uniformly (a value listed twice is twice as likely).</summary>
     public int DrawValue()
     {
-        var values = economy.rules.freeEnergyValues;
+        var values = economy.Rules.FreeEnergyValues;
         return values.Length == 0 ? 0 : values[Random.Range(0, values.Length)];
     }
 
@@ -85,7 +85,7 @@ public sealed class FreeEnergyGift
     public void Collect(int value)
     {
         Take(value, held: false);
-        if (Panel != null) park.Ui?.deActivatePanel(Panel);
+        if (Panel != null) park.Ui?.DeActivatePanel(Panel);
     }
 
     /// <summary>A card of the gift was picked: its energy is the player's now (held from the counter

@@ -6,62 +6,62 @@ using Random = Fairground.Platform.Random;
 public enum PoolType { Gold = 0, XP = 1, Ticket = 2, Helmet = 3, Energy = 4 }
 
 /// <summary>The flight of one icon along a quadratic curve in screen pixels.</summary>
-public sealed class U
+public sealed class IconFlight
 {
-    public Vector3 start, middle, end;
-    public Vector3 startScale;
+    public Vector3 Start, Middle, End;
+    public Vector3 StartScale;
     /// <summary>Progress, 0 to 1.</summary>
-    public float t;
+    public float T;
     /// <summary>A per-icon shortening of the flight time, 0 to 0.099 s.</summary>
-    public float randomTime;
+    public float RandomTime;
 }
 
 /// <summary>The icon stores: one holder per currency, its first child the idle icons, its second the icons in flight.</summary>
 public sealed class Pool
 {
-    public List<SceneNode> parent = new();
-    public List<PoolType> poolType = new();
-    public List<SceneNode> deactive = new();
-    public List<SceneNode> active = new();
+    public List<SceneNode> Parent = new();
+    public List<PoolType> PoolType = new();
+    public List<SceneNode> Deactive = new();
+    public List<SceneNode> Active = new();
 }
 
-/// <summary>Where a flight lands: the counter's icon once the interface sets <see cref="node"/>,
+/// <summary>Where a flight lands: the counter's icon once the interface sets <see cref="Node"/>,
 /// until then a point at a fraction of the screen (0..1, y up).</summary>
 public sealed class FlightTarget
 {
-    public readonly string name;
-    public SceneNode? node;
-    public Vector2 defaultPoint;
+    public readonly string Name;
+    public SceneNode? Node;
+    public Vector2 DefaultPoint;
     /// <summary>The picture the amount label shows beside the number.</summary>
-    public Sprite? picture;
+    public Sprite? Picture;
 
     public FlightTarget(string name, Vector2 defaultPoint)
     {
-        this.name = name;
-        this.defaultPoint = defaultPoint;
+        this.Name = name;
+        this.DefaultPoint = defaultPoint;
     }
 
     /// <summary>The target on screen in pixels (bottom-left origin, y up).</summary>
     public Vector3 ScreenPoint(World world)
     {
-        if (SceneNode.IsAlive(node))
+        if (SceneNode.IsAlive(Node))
         {
-            var rt = node!.rectTransform;
-            if (rt != null && Canvas.RootOf(node) != null)
+            var rt = Node!.RectTransform;
+            if (rt != null && Canvas.RootOf(Node) != null)
             {
                 var r = rt.GetScreenRect();
-                return new Vector3(r.x + r.width / 2f, r.y + r.height / 2f, 0f);
+                return new Vector3(r.X + r.Width / 2f, r.Y + r.Height / 2f, 0f);
             }
             if (Camera.Main is { } cam)
             {
-                var s = cam.WorldToScreenPoint(node.position);
+                var s = cam.WorldToScreenPoint(Node.Position);
                 return new Vector3(s.X, s.Y, 0f);
             }
         }
-        return new Vector3(defaultPoint.X * world.ScreenWidth, defaultPoint.Y * world.ScreenHeight, 0f);
+        return new Vector3(DefaultPoint.X * world.ScreenWidth, DefaultPoint.Y * world.ScreenHeight, 0f);
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }
 
 /// <summary>
@@ -82,24 +82,24 @@ public sealed partial class GoldAndExpPool : ParkSystem
 
     public const int MaxIconsPerBatch = 5;
 
-    public Pool _pool = new();
+    public Pool Pool = new();
     public Dictionary<PoolType, int> Pools = new();
-    public Dictionary<SceneNode, U> uu = new();
-    public MergeCurve curve = new();
-    public MergeCurve scale = new();
-    public MergeCurve curveUI = new();
-    public MergeCurve scaleUI = new();
+    public Dictionary<SceneNode, IconFlight> Uu = new();
+    public MergeCurve Curve = new();
+    public MergeCurve Scale = new();
+    public MergeCurve CurveUI = new();
+    public MergeCurve ScaleUI = new();
     /// <summary>Designer: base flight time in seconds.</summary>
-    public float compliationTime = 1f;
+    public float CompletionTime = 1f;
 
-    public List<List<SceneNode>> inUsage = new();
-    public List<FlightTarget> target = new();
-    public List<Vector3> allIcon = new();
-    public List<SceneNode> totalUI = new();
+    public List<List<SceneNode>> InUsage = new();
+    public List<FlightTarget> Target = new();
+    public List<Vector3> AllIcon = new();
+    public List<SceneNode> TotalUI = new();
     /// <summary>The amount label: child 0 its picture, child 1 its number.</summary>
-    public SceneNode? gainCurrenyUI;
+    public SceneNode? GainCurrenyUI;
     public Dictionary<FlightTarget, PoolType> UIType = new();
-    public Dictionary<FlightTarget, int> remainCurreny = new();
+    public Dictionary<FlightTarget, int> RemainCurreny = new();
 
     /// <summary>One holder per collectible piece name: child 0 idle icons, child 1 icons in flight
     /// (whose first child is the hidden template new icons are made from).</summary>
@@ -107,15 +107,15 @@ public sealed partial class GoldAndExpPool : ParkSystem
     public Dictionary<string, SceneNode> AllocatedWorld = new();
 
     /// <summary>The counters the currencies fly to, one per type, and the collectibles button.</summary>
-    public FlightTarget goldTarget = new("gold", new Vector2(0.5f, 0.95f));
-    public FlightTarget xpTarget = new("experience", new Vector2(0.1f, 0.95f));
-    public FlightTarget ticketTarget = new("tickets", new Vector2(0.65f, 0.95f));
-    public FlightTarget energyTarget = new("energy", new Vector2(0.32f, 0.95f));
-    public FlightTarget workerTarget = new("workers", new Vector2(0.85f, 0.95f));
+    public FlightTarget GoldTarget = new("gold", new Vector2(0.5f, 0.95f));
+    public FlightTarget XpTarget = new("experience", new Vector2(0.1f, 0.95f));
+    public FlightTarget TicketTarget = new("tickets", new Vector2(0.65f, 0.95f));
+    public FlightTarget EnergyTarget = new("energy", new Vector2(0.32f, 0.95f));
+    public FlightTarget WorkerTarget = new("workers", new Vector2(0.85f, 0.95f));
     public FlightTarget CollectiblesTarget = new("collectibles", new Vector2(0.95f, 0.45f));
 
     /// <summary>Makes one more idle icon for a store that ran out (set by the builder).</summary>
-    public Func<PoolType, SceneNode, SceneNode>? makeIcon;
+    public Func<PoolType, SceneNode, SceneNode>? MakeIcon;
 
     private readonly Stack<List<SceneNode>> spareBatches = new();
     /// <summary>Units paid to the economy that its counters do not show yet, by <see cref="PoolType"/>.</summary>
@@ -126,35 +126,35 @@ public sealed partial class GoldAndExpPool : ParkSystem
 
     public override void Start()
     {
-        _pool.deactive.Clear();
-        _pool.active.Clear();
+        Pool.Deactive.Clear();
+        Pool.Active.Clear();
         Pools.Clear();
-        for (int i = 0; i < _pool.parent.Count; i++)
+        for (int i = 0; i < Pool.Parent.Count; i++)
         {
-            var holder = _pool.parent[i];
+            var holder = Pool.Parent[i];
             var idle = holder.GetChild(0);
             idle.SetActive(false);
-            _pool.deactive.Add(idle);
-            _pool.active.Add(holder.GetChild(1));
-            Pools[_pool.poolType[i]] = i;
+            Pool.Deactive.Add(idle);
+            Pool.Active.Add(holder.GetChild(1));
+            Pools[Pool.PoolType[i]] = i;
         }
         AllocatedWorld.Clear();
         collectibleHolders.Clear();
         if (CollectiblesParent != null)
-            for (int i = 0; i < CollectiblesParent.childCount; i++) AddCollectibleHolder(CollectiblesParent.GetChild(i));
+            for (int i = 0; i < CollectiblesParent.ChildCount; i++) AddCollectibleHolder(CollectiblesParent.GetChild(i));
     }
 
     public FlightTarget TargetOf(PoolType type) => type switch
     {
-        PoolType.Gold => goldTarget,
-        PoolType.XP => xpTarget,
-        PoolType.Ticket => ticketTarget,
-        PoolType.Energy => energyTarget,
-        _ => workerTarget,
+        PoolType.Gold => GoldTarget,
+        PoolType.XP => XpTarget,
+        PoolType.Ticket => TicketTarget,
+        PoolType.Energy => EnergyTarget,
+        _ => WorkerTarget,
     };
 
-    public SceneNode GetDeactive_pool(PoolType type) => _pool.deactive[Pools[type]];
-    public SceneNode GetActive_pool(PoolType type) => _pool.active[Pools[type]];
+    public SceneNode GetDeactivePool(PoolType type) => Pool.Deactive[Pools[type]];
+    public SceneNode GetActivePool(PoolType type) => Pool.Active[Pools[type]];
 
     /// <summary>Units of a currency the economy holds but its counter does not show yet (paid
     /// rewards whose icons are still flying, or whose announcement has not shown them). Helmets are
@@ -188,37 +188,37 @@ public sealed partial class GoldAndExpPool : ParkSystem
         _ = startPos;
         if (count <= 0) return;
         if (!held) Hold(type, count);
-        var world = node.World;
+        var world = Node.World;
         var batch = spareBatches.Count > 0 ? spareBatches.Pop() : new List<SceneNode>(MaxIconsPerBatch);
-        inUsage.Add(batch);
-        target.Add(targetParent);
-        allIcon.Add(currentPos);
+        InUsage.Add(batch);
+        Target.Add(targetParent);
+        AllIcon.Add(currentPos);
         UIType.TryAdd(targetParent, type);
 
-        totalUI.Add(MakeLabel(targetParent, count, LabelOrigin(currentPos)));
+        TotalUI.Add(MakeLabel(targetParent, count, LabelOrigin(currentPos)));
 
         int n = Math.Min(count, MaxIconsPerBatch);
         if (type != PoolType.Helmet)
-            remainCurreny[targetParent] = (remainCurreny.TryGetValue(targetParent, out var r) ? r : 0) + (count - n);
+            RemainCurreny[targetParent] = (RemainCurreny.TryGetValue(targetParent, out var r) ? r : 0) + (count - n);
 
         bool middle = IsMiddleMarker(currentPos);
         var start = middle ? new Vector3(world.ScreenWidth / 2f, world.ScreenHeight / 2f, 0f) : ToScreen(currentPos, world);
         var end = targetParent.ScreenPoint(world);
-        var idle = GetDeactive_pool(type);
-        var flying = GetActive_pool(type);
+        var idle = GetDeactivePool(type);
+        var flying = GetActivePool(type);
         for (int i = 0; i < n; i++)
         {
-            var icon = idle.childCount > 0 ? idle.GetChild(0) : GrowStore(type, idle);
+            var icon = idle.ChildCount > 0 ? idle.GetChild(0) : GrowStore(type, idle);
             batch.Add(icon);
             var u = FlightOf(icon);
-            u.start = start;
-            u.middle = new Vector3(end.X, start.Y, 0f);
-            u.end = end;
-            u.startScale = icon.localScale;
-            u.t = 0f;
-            u.randomTime = Random.Range(0, 100) / 1000f;
+            u.Start = start;
+            u.Middle = new Vector3(end.X, start.Y, 0f);
+            u.End = end;
+            u.StartScale = icon.LocalScale;
+            u.T = 0f;
+            u.RandomTime = Random.Range(0, 100) / 1000f;
             icon.SetParent(flying, false);
-            icon.position = start;
+            icon.Position = start;
             icon.SetActive(true);
         }
         Park.Sound?.PlaySound("Whoosh", 0.8f);
@@ -228,19 +228,19 @@ public sealed partial class GoldAndExpPool : ParkSystem
 
     private SceneNode GrowStore(PoolType type, SceneNode idle)
     {
-        if (makeIcon != null) return makeIcon(type, idle);
+        if (MakeIcon != null) return MakeIcon(type, idle);
         var icon = idle.AddChild(type + "Icon");
-        icon.layer = UILayers.UI;
+        icon.Layer = UILayers.UI;
         icon.AddComponent(new RectTransform());
         return icon;
     }
 
-    private U FlightOf(SceneNode icon)
+    private IconFlight FlightOf(SceneNode icon)
     {
-        if (!uu.TryGetValue(icon, out var u))
+        if (!Uu.TryGetValue(icon, out var u))
         {
-            u = new U();
-            uu[icon] = u;
+            u = new IconFlight();
+            Uu[icon] = u;
         }
         return u;
     }
@@ -259,100 +259,100 @@ public sealed partial class GoldAndExpPool : ParkSystem
     {
         if (!IsMiddleMarker(currentPos)) return currentPos;
         var cam = Camera.Main;
-        return cam == null ? Vector3.Zero : new Vector3(cam.node.position.X, cam.node.position.Y, 0f);
+        return cam == null ? Vector3.Zero : new Vector3(cam.Node.Position.X, cam.Node.Position.Y, 0f);
     }
 
     private SceneNode MakeLabel(FlightTarget to, int count, Vector3 at)
     {
-        var world = node.World;
+        var world = Node.World;
         SceneNode label;
-        if (gainCurrenyUI != null) label = world.Instantiate(gainCurrenyUI, at);
+        if (GainCurrenyUI != null) label = world.Instantiate(GainCurrenyUI, at);
         else
         {
             label = world.CreateNode("GainLabel");
-            label.position = at;
+            label.Position = at;
             label.AddChild("Picture");
             label.AddChild("Amount").AddComponent(new TextMesh());
         }
         label.SetActive(false);
-        if (label.childCount > 0 && label.GetChild(0).GetComponent<SpriteRenderer>() is { } sr && to.picture != null) sr.sprite = to.picture;
-        if (label.childCount > 1 && label.GetChild(1).GetComponent<TextMesh>() is { } text)
-            text.text = count.ToString(CultureInfo.InvariantCulture);
+        if (label.ChildCount > 0 && label.GetChild(0).GetComponent<SpriteRenderer>() is { } sr && to.Picture != null) sr.Sprite = to.Picture;
+        if (label.ChildCount > 1 && label.GetChild(1).GetComponent<TextMesh>() is { } text)
+            text.Text = count.ToString(CultureInfo.InvariantCulture);
         return label;
     }
 
     /// <summary>Each frame: every icon in flight moves one step; landings add their units.</summary>
     public void DoMove()
     {
-        float dt = Time.deltaTime;
-        int k = inUsage.Count;
-        for (int i = 0; i < inUsage.Count; i++)
+        float dt = Time.DeltaTime;
+        int k = InUsage.Count;
+        for (int i = 0; i < InUsage.Count; i++)
         {
-            var label = totalUI[i];
-            var origin = LabelOrigin(allIcon[i]);
+            var label = TotalUI[i];
+            var origin = LabelOrigin(AllIcon[i]);
             if (SceneNode.IsAlive(label))
             {
-                label.position = new Vector3(origin.X, origin.Y + (k - i) * 2 + 5, 0f);
-                if (!label.activeSelf) label.SetActive(true);
+                label.Position = new Vector3(origin.X, origin.Y + (k - i) * 2 + 5, 0f);
+                if (!label.ActiveSelf) label.SetActive(true);
             }
 
-            var batch = inUsage[i];
-            var to = target[i];
+            var batch = InUsage[i];
+            var to = Target[i];
             for (int j = batch.Count - 1; j >= 0; j--)
             {
                 var icon = batch[j];
-                var u = uu[icon];
-                Step(icon, u, dt, curve, scale);
-                if (u.t < 1f) continue;
+                var u = Uu[icon];
+                Step(icon, u, dt, Curve, Scale);
+                if (u.T < 1f) continue;
 
                 // Landed.
                 var type = UIType[to];
-                icon.SetParent(GetDeactive_pool(type), false);
+                icon.SetParent(GetDeactivePool(type), false);
                 batch.RemoveAt(j);
-                icon.localScale = u.startScale;
-                u.t = 0f;
+                icon.LocalScale = u.StartScale;
+                u.T = 0f;
                 Shown(type, 1);
-                Park.Spawner?.PlayFeedBack(to.node, 0.2f);
+                Park.Spawner?.PlayFeedBack(to.Node, 0.2f);
                 Park.Sound?.PlaySound("CurrencySound", 0.5f);
             }
             if (batch.Count > 0) continue;
 
             // The batch is over: the rest for its target shows with it.
             var endType = UIType[to];
-            if (remainCurreny.TryGetValue(to, out int rest))
+            if (RemainCurreny.TryGetValue(to, out int rest))
             {
                 if (rest > 0 && endType != PoolType.Helmet) Shown(endType, rest);
-                remainCurreny.Remove(to);
+                RemainCurreny.Remove(to);
             }
             spareBatches.Push(batch);
-            inUsage.RemoveAt(i);
-            target.RemoveAt(i);
-            allIcon.RemoveAt(i);
-            node.World.Destroy(totalUI[i]);
-            totalUI.RemoveAt(i);
+            InUsage.RemoveAt(i);
+            Target.RemoveAt(i);
+            AllIcon.RemoveAt(i);
+            Node.World.Destroy(TotalUI[i]);
+            TotalUI.RemoveAt(i);
             i--;
         }
     }
 
-    private void Step(SceneNode icon, U u, float dt, MergeCurve progress, MergeCurve size)
+    private void Step(SceneNode icon, IconFlight u, float dt, MergeCurve progress, MergeCurve size)
     {
-        float time = MathF.Max(0.0001f, compliationTime - 2f * u.randomTime);
-        u.t += dt / time;
-        float last = progress.keys.Length > 0 ? progress.keys[^1].Y : 1f;
-        float v = last != 0f ? progress.Evaluate(u.t) / last : u.t;
+        float time = MathF.Max(0.0001f, CompletionTime - 2f * u.RandomTime);
+        u.T += dt / time;
+        float last = progress.Keys.Length > 0 ? progress.Keys[^1].Y : 1f;
+        float v = last != 0f ? progress.Evaluate(u.T) / last : u.T;
         float a = (1f - v) * (1f - v), b = 2f * (1f - v) * v, c = v * v;
-        icon.position = a * u.start + b * u.middle + c * u.end;
-        icon.localScale = u.startScale * (size.Evaluate(v) + 1f);
+        icon.Position = a * u.Start + b * u.Middle + c * u.End;
+        icon.LocalScale = u.StartScale * (size.Evaluate(v) + 1f);
     }
 
     // ---------------- collectible flights ----------------
 
     /// <summary>Starts the flight of a gathered piece's picture from its board position to the
     /// collectibles button. A name without a holder gets one, and an empty holder a new icon.</summary>
-    public void FromWorld_Allocate(SceneNode toAllocate)
+    public void FromWorldAllocate(SceneNode toAllocate)
     {
-        var world = node.World;
-        var name = toAllocate.name;
+        var world = Node.World;
+        var name = toAllocate.Name;
         if (!AllocatedWorld.TryGetValue(name, out var holder))
         {
             holder = FlyingIconHolder(name, PictureOf(toAllocate));
@@ -360,52 +360,52 @@ public sealed partial class GoldAndExpPool : ParkSystem
         }
         var idle = holder.GetChild(0);
         var flying = holder.GetChild(1);
-        if (idle.childCount == 0 && flying.childCount > 0)
+        if (idle.ChildCount == 0 && flying.ChildCount > 0)
         {
             var made = world.Instantiate(flying.GetChild(0), idle);
-            made.name = name;
+            made.Name = name;
         }
-        if (idle.childCount == 0) return;
+        if (idle.ChildCount == 0) return;
         var icon = idle.GetChild(0);
         var u = FlightOf(icon);
-        u.start = ToScreen(toAllocate.position, world);
-        u.middle = new Vector3(world.ScreenWidth / 2f, world.ScreenHeight / 2f, 0f);
-        u.end = CollectiblesTarget.ScreenPoint(world);
-        float ortho = Camera.Main?.orthographicSize ?? 35f;
-        float s = toAllocate.localScale.X * 35f / (ortho <= 0f ? 35f : ortho);
-        u.startScale = new Vector3(s, s, 1f);
-        u.t = 0f;
-        u.randomTime = Random.Range(0, 100) / 1000f;
-        icon.layer = UILayers.UI;
-        icon.name = name;
-        icon.tag = "FeedbackPool";
+        u.Start = ToScreen(toAllocate.Position, world);
+        u.Middle = new Vector3(world.ScreenWidth / 2f, world.ScreenHeight / 2f, 0f);
+        u.End = CollectiblesTarget.ScreenPoint(world);
+        float ortho = Camera.Main?.OrthographicSize ?? 35f;
+        float s = toAllocate.LocalScale.X * 35f / (ortho <= 0f ? 35f : ortho);
+        u.StartScale = new Vector3(s, s, 1f);
+        u.T = 0f;
+        u.RandomTime = Random.Range(0, 100) / 1000f;
+        icon.Layer = UILayers.UI;
+        icon.Name = name;
+        icon.Tag = "FeedbackPool";
         icon.SetParent(flying, false);
-        icon.position = u.start;
-        icon.localScale = u.startScale;
+        icon.Position = u.Start;
+        icon.LocalScale = u.StartScale;
         icon.SetActive(true);
     }
 
     /// <summary>Each frame: collectible icons move; on landing they go back to their holder and the
     /// collectibles button pulses. Nothing is added (the stock counted them when gathered).</summary>
-    public void FromWorld_Move()
+    public void FromWorldMove()
     {
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         for (int h = 0; h < collectibleHolders.Count; h++)
         {
             var holder = collectibleHolders[h];
             var idle = holder.GetChild(0);
             var flying = holder.GetChild(1);
-            for (int i = flying.childCount - 1; i >= 0; i--)
+            for (int i = flying.ChildCount - 1; i >= 0; i--)
             {
                 var icon = flying.GetChild(i);
-                if (!icon.activeSelf || !uu.TryGetValue(icon, out var u)) continue;
-                Step(icon, u, dt, curveUI, scaleUI);
-                if (u.t < 1f) continue;
+                if (!icon.ActiveSelf || !Uu.TryGetValue(icon, out var u)) continue;
+                Step(icon, u, dt, CurveUI, ScaleUI);
+                if (u.T < 1f) continue;
                 icon.SetParent(idle, false);
                 icon.SetActive(false);
-                u.t = 0f;
+                u.T = 0f;
                 Park.Sound?.PlaySound("CurrencySound", 0.5f);
-                Park.Spawner?.PlayFeedBack(CollectiblesTarget.node, 0.1f);
+                Park.Spawner?.PlayFeedBack(CollectiblesTarget.Node, 0.1f);
             }
         }
     }
@@ -414,22 +414,22 @@ public sealed partial class GoldAndExpPool : ParkSystem
     public int IconsInFlight()
     {
         int n = 0;
-        for (int i = 0; i < inUsage.Count; i++) n += inUsage[i].Count;
+        for (int i = 0; i < InUsage.Count; i++) n += InUsage[i].Count;
         for (int h = 0; h < collectibleHolders.Count; h++)
         {
             var flying = collectibleHolders[h].GetChild(1);
-            for (int i = 0; i < flying.childCount; i++) if (flying.GetChild(i).activeSelf) n++;
+            for (int i = 0; i < flying.ChildCount; i++) if (flying.GetChild(i).ActiveSelf) n++;
         }
         return n;
     }
 
     /// <summary>Makes the holder of a collectible name (set by the builder).</summary>
-    public Func<string, Sprite?, SceneNode>? makeCollectibleHolder;
+    public Func<string, Sprite?, SceneNode>? MakeCollectibleHolder;
 
     private SceneNode FlyingIconHolder(string name, Sprite? picture)
     {
-        if (makeCollectibleHolder != null) return makeCollectibleHolder(name, picture);
-        var holder = (CollectiblesParent ?? node).AddChild(name);
+        if (MakeCollectibleHolder != null) return MakeCollectibleHolder(name, picture);
+        var holder = (CollectiblesParent ?? Node).AddChild(name);
         holder.AddChild("Idle");
         var flying = holder.AddChild("Flying");
         var template = flying.AddChild(name);
@@ -440,20 +440,20 @@ public sealed partial class GoldAndExpPool : ParkSystem
 
     private void AddCollectibleHolder(SceneNode holder)
     {
-        AllocatedWorld[holder.name] = holder;
+        AllocatedWorld[holder.Name] = holder;
         if (!collectibleHolders.Contains(holder)) collectibleHolders.Add(holder);
     }
 
     private static Sprite? PictureOf(SceneNode piece)
     {
-        var sr = piece.childCount > 0 ? piece.GetChild(0).GetComponent<SpriteRenderer>() : null;
+        var sr = piece.ChildCount > 0 ? piece.GetChild(0).GetComponent<SpriteRenderer>() : null;
         sr ??= piece.GetComponent<SpriteRenderer>();
-        return sr?.sprite;
+        return sr?.Sprite;
     }
 
     public override void Update()
     {
         DoMove();
-        FromWorld_Move();
+        FromWorldMove();
     }
 }

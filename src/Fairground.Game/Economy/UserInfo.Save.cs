@@ -15,19 +15,19 @@ public sealed partial class UserInfo
         g.xp = Exp;
         g.energy = Energy;
         g.ticket = Ticket;
-        g.totalWorker = totalNormalWorker;
-        g.activeWorker = activeNormalWorker;
+        g.totalWorker = TotalNormalWorker;
+        g.activeWorker = ActiveNormalWorker;
         g.goldToEnergyButtonCount = GoldToEnergyButtonCount;
         g.LastEnergyPrize = LastEnergyPrize;
         g.timeforFreeEnergy = FreeEnergy.LastTime;
-        g.earnedObjects_name = earnedObjects_name;
-        g.earnedObjects_type = earnedObjects_type;
-        g.earnedObjects_clicked = earnedObjects_clicked;
-        var counts = new List<StringInt>(collectibles.Count);
-        foreach (var kv in collectibles) counts.Add(new StringInt(kv.Key, kv.Value));
+        g.earnedObjects_name = EarnedObjectsName;
+        g.earnedObjects_type = EarnedObjectsType;
+        g.earnedObjects_clicked = EarnedObjectsClicked;
+        var counts = new List<StringInt>(Collectibles.Count);
+        foreach (var kv in Collectibles) counts.Add(new StringInt(kv.Key, kv.Value));
         g.collectibles = counts;
-        var earned = new List<CollectibleState>(isCollectibleEarned.Count);
-        foreach (var kv in isCollectibleEarned) earned.Add(new CollectibleState(kv.Key, kv.Value));
+        var earned = new List<CollectibleState>(IsCollectibleEarned.Count);
+        foreach (var kv in IsCollectibleEarned) earned.Add(new CollectibleState(kv.Key, kv.Value));
         g.isCollectibleEarned = earned;
     }
 
@@ -46,6 +46,6 @@ public sealed partial class UserInfo
             g.goldToEnergyButtonCount, g.earnedObjects_name ?? new List<string>(), g.earnedObjects_type ?? new List<ObjectType>(),
             counts, g.earnedObjects_clicked ?? new List<string>(), earned);
         LastEnergyPrize = g.LastEnergyPrize;
-        loadedFreeWorkers = Math.Max(0, g.activeWorker);
+        LoadedFreeWorkers = Math.Max(0, g.activeWorker);
     }
 }

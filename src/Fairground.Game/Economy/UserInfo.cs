@@ -32,42 +32,42 @@ public sealed partial class UserInfo : ParkSystem
     /// <summary>Player level, 1 at the start of a game.</summary>
     public int Level = 1;
     /// <summary>Designer: the experience needed to leave each level (index = level).</summary>
-    public List<int> reqExps = new();
+    public List<int> ReqExps = new();
     /// <summary>Designer: the energy cap of each level (index = level).</summary>
-    public List<int> reqEnergy = new();
+    public List<int> ReqEnergy = new();
 
     /// <summary>Raised with the new level on each level-up.</summary>
-    public List<Action<int>> levelUp = new();
+    public List<Action<int>> LevelUp = new();
 
     /// <summary>Bars and counter texts the HUD shows; the interface hangs its elements on them.</summary>
-    public readonly FillBar Exp_image = new();
-    public readonly FillBar Energy_image = new();
-    public readonly CounterText Exp_ui = new();
-    public readonly CounterText Level_ui = new();
-    public readonly CounterText goldText = new();
-    public readonly CounterText dollarText = new();
-    public readonly CounterText energyText = new();
-    public readonly CounterText ticketText = new();
+    public readonly FillBar ExpImage = new();
+    public readonly FillBar EnergyImage = new();
+    public readonly CounterText ExpUi = new();
+    public readonly CounterText LevelUi = new();
+    public readonly CounterText GoldText = new();
+    public readonly CounterText DollarText = new();
+    public readonly CounterText EnergyText = new();
+    public readonly CounterText TicketText = new();
 
     /// <summary>Seconds gathered toward the next regeneration step (not saved: a load starts it at 0).</summary>
-    public float TwoMin_EnergyTimer;
+    public float EnergyRegenTimer;
     /// <summary>The interface's store panel (closed from here after an exchange).</summary>
-    public SceneNode? storePanel;
+    public SceneNode? StorePanel;
 
     /// <summary>Gold-for-energy exchanges made so far (saved; never reset).</summary>
     public int GoldToEnergyButtonCount;
     /// <summary>The exchange price last worked out, in gold.</summary>
-    public int losingGold;
+    public int LosingGold;
     /// <summary>When the last exchange was made (saved).</summary>
     public DateTime LastEnergyPrize;
 
     /// <summary>No free board cell is left. Placements and removals recount it; a read after any
     /// other write of the cell maps recounts it too, so it is never stale.</summary>
-    public bool allTileIsFull
+    public bool AllTileIsFull
     {
         get
         {
-            if (countedVersion != Board.StatusVersion) controlEmptyTile();
+            if (countedVersion != Board.StatusVersion) ControlEmptyTile();
             return boardFull;
         }
         set => boardFull = value;
@@ -76,28 +76,28 @@ public sealed partial class UserInfo : ParkSystem
     private int countedVersion = -1;
 
     /// <summary>Developer keys (key A: 10 tickets and 200 gold) answer only when the game runs with --dev.</summary>
-    public bool devKeys;
+    public bool DevKeys;
 
     /// <summary>Designer rules of the economy (regeneration, exchange, gifts, cash-in values).</summary>
-    public EconomyRules rules = new();
+    public EconomyRules Rules = new();
 
     /// <summary>The middle-of-screen marker: a flight from here starts at the screen centre.</summary>
     public static readonly Vector3 MiddleOfScreen = new(-999.9f, 0f, 0f);
 
     /// <summary>Designer: the character pieces in story order; a table of unknown characters gives
     /// the next one not yet on the board.</summary>
-    public List<ObjectType> allCharacters = new() { ObjectType.Character, ObjectType.Hats, ObjectType.Glasses };
+    public List<ObjectType> AllCharacters = new() { ObjectType.Character, ObjectType.Hats, ObjectType.Glasses };
 
     /// <summary>Catalogue records the stock entries are made from at start.</summary>
-    public MainObjects[] objects = Array.Empty<MainObjects>();
+    public MainObjects[] Objects = Array.Empty<MainObjects>();
 
 
 
     public override void Start()
     {
-        Board.SetAllCollectible(objects);
+        Board.SetAllCollectible(Objects);
         MakeMissingFigures();
-        controlEmptyTile();
+        ControlEmptyTile();
     }
 
     // ---------------- adding, taking, reading, setting ----------------
@@ -146,15 +146,15 @@ public sealed partial class UserInfo : ParkSystem
 
     /// <summary>The energy cap of the current level. Past the end of the table the last entry holds;
     /// an empty table gives 0.</summary>
-    public int GetTotalEnergy() => At(reqEnergy, Level);
+    public int GetTotalEnergy() => At(ReqEnergy, Level);
 
     /// <summary>Experience needed to leave a level; past the end of the table the last entry holds.</summary>
-    public int GetReqExp(int level) => At(reqExps, level);
+    public int GetReqExp(int level) => At(ReqExps, level);
 
     private static int At(List<int> table, int index) =>
         table.Count == 0 ? 0 : table[Math.Clamp(index, 0, table.Count - 1)];
 
-    public void LevelUp_Event(Action<int> toAdd) => levelUp.Add(toAdd);
+    public void LevelUpEvent(Action<int> toAdd) => LevelUp.Add(toAdd);
 
     // ---------------- flights ----------------
 
@@ -166,7 +166,7 @@ public sealed partial class UserInfo : ParkSystem
     public void EnergyPoolToGo(float quantity, Vector3 currentPos) => Fly((int)quantity, PoolType.Energy, currentPos);
 
     /// <summary>Helmets from a board piece to the worker counter; each helmet may free a worker at once.</summary>
-    public void HelmetPoolToGo(int quantity, SceneNode _transform) => Fly(quantity, PoolType.Helmet, _transform.position);
+    public void HelmetPoolToGo(int quantity, SceneNode transform) => Fly(quantity, PoolType.Helmet, transform.Position);
 
     private void Fly(int count, PoolType type, Vector3 from)
     {
@@ -237,19 +237,19 @@ public sealed partial class UserInfo : ParkSystem
     public SceneNode? ToTheEnergyUI { get => Target(PoolType.Energy); set => SetTarget(PoolType.Energy, value); }
     public SceneNode? ToTheNormalWorkerUI { get => Target(PoolType.Helmet); set => SetTarget(PoolType.Helmet, value); }
 
-    private SceneNode? Target(PoolType type) => Park.Flights?.TargetOf(type).node;
+    private SceneNode? Target(PoolType type) => Park.Flights?.TargetOf(type).Node;
 
     private void SetTarget(PoolType type, SceneNode? icon)
     {
         var pool = Park.Flights;
-        if (pool != null) pool.TargetOf(type).node = icon;
+        if (pool != null) pool.TargetOf(type).Node = icon;
     }
 
     // ---------------- each frame ----------------
 
     public override void Update()
     {
-        if (devKeys && Input.GetKeyDown("A"))
+        if (DevKeys && Input.GetKeyDown("A"))
         {
             EarnTicket(10);
             EarnGold(200);
@@ -259,33 +259,33 @@ public sealed partial class UserInfo : ParkSystem
         SetNormalWorkerScale();
         ControlOfWorkerPlatform();
         SetSuperWorkerTimer();
-        TwoMinuteEnergy();
+        RegenerateEnergy();
     }
 
     /// <summary>The counters: worker texts, the level check, the bars easing toward their values,
     /// the currency texts and the super worker bars. A text is formatted only when its value changes.</summary>
     public void SetTextsAndProgressBars()
     {
-        normalWorkerCount.Set("/ ", totalNormalWorker);
-        activeNormalWorkerCount.Set(null, activeNormalWorker);
+        NormalWorkerCount.Set("/ ", TotalNormalWorker);
+        ActiveNormalWorkerCount.Set(null, ActiveNormalWorker);
 
         CheckXP();
 
-        float step = Math.Clamp(Time.deltaTime * 5f, 0f, 1f);
+        float step = Math.Clamp(Time.DeltaTime * 5f, 0f, 1f);
         int req = GetReqExp(Level);
         float exp = ShownExp;
-        Exp_image.EaseToward(req > 0 ? exp / req : 0f, step);
-        Exp_ui.Set(exp, req);
-        Level_ui.Set(null, Level);
+        ExpImage.EaseToward(req > 0 ? exp / req : 0f, step);
+        ExpUi.Set(exp, req);
+        LevelUi.Set(null, Level);
 
         int cap = GetTotalEnergy();
         int energy = ShownEnergy;
-        Energy_image.EaseToward(cap > 0 ? (float)energy / cap : 0f, step);
-        energyText.Set(energy, cap);
+        EnergyImage.EaseToward(cap > 0 ? (float)energy / cap : 0f, step);
+        EnergyText.Set(energy, cap);
 
-        goldText.Set(null, ShownGold);
-        dollarText.Set(null, Dollar);
-        ticketText.Set(null, ShownTicket);
+        GoldText.Set(null, ShownGold);
+        DollarText.Set(null, Dollar);
+        TicketText.Set(null, ShownTicket);
 
         SuperWorkerBars(step);
     }
@@ -299,10 +299,10 @@ public sealed partial class UserInfo : ParkSystem
         int req = GetReqExp(Level);
         if (req <= 0 || !(Exp >= req)) return;
         Exp -= req;
-        Exp_image.SetNow(0f);
+        ExpImage.SetNow(0f);
         Level += 1;
-        for (int i = 0; i < levelUp.Count; i++) levelUp[i](Level);
-        Park.Analytics?.LVL_up(Level);
+        for (int i = 0; i < LevelUp.Count; i++) LevelUp[i](Level);
+        Park.Analytics?.LVLUp(Level);
         var ui = Park.Ui;
         int refill = Math.Max(0, GetTotalEnergy() - Energy);
         if (ui != null && ui.CanAnnounce && Level >= 2)
@@ -317,18 +317,18 @@ public sealed partial class UserInfo : ParkSystem
 
     /// <summary>2 energy for every 120 s of unscaled time, up to the cap; energy at or above the cap
     /// is left as it is. The step counter restarts in every case.</summary>
-    public void TwoMinuteEnergy()
+    public void RegenerateEnergy()
     {
-        TwoMin_EnergyTimer += Time.unscaledDeltaTime;
-        float stepSeconds = rules.regenStepSeconds;
-        if (stepSeconds <= 0f || TwoMin_EnergyTimer < stepSeconds) return;
+        EnergyRegenTimer += Time.UnscaledDeltaTime;
+        float stepSeconds = Rules.RegenStepSeconds;
+        if (stepSeconds <= 0f || EnergyRegenTimer < stepSeconds) return;
         int cap = GetTotalEnergy();
         if (Energy < cap)
         {
-            long gained = (long)rules.regenStepEnergy * (long)MathF.Floor(TwoMin_EnergyTimer / stepSeconds);
+            long gained = (long)Rules.RegenStepEnergy * (long)MathF.Floor(EnergyRegenTimer / stepSeconds);
             Energy = (int)Math.Clamp(Energy + gained, 0, cap);
         }
-        TwoMin_EnergyTimer = 0f;
+        EnergyRegenTimer = 0f;
     }
 
     /// <summary>
@@ -336,13 +336,13 @@ public sealed partial class UserInfo : ParkSystem
     /// cap, measured by the world's clock. A record that was never saved (zero save time) earns
     /// nothing, so a new game keeps its 91.
     /// </summary>
-    public void GetTwoMinuteEnergy_AfterLoad(DateTime saveTime)
+    public void RegenerateEnergySinceSave(DateTime saveTime)
     {
-        if (saveTime == default || rules.regenStepSeconds <= 0f) return;
+        if (saveTime == default || Rules.RegenStepSeconds <= 0f) return;
         double elapsed = (WallClock.LocalNow - saveTime).TotalSeconds;
         int cap = GetTotalEnergy();
-        if (elapsed < rules.regenStepSeconds || Energy >= cap) return;
-        long gained = rules.regenStepEnergy * (long)Math.Floor(elapsed / rules.regenStepSeconds);
+        if (elapsed < Rules.RegenStepSeconds || Energy >= cap) return;
+        long gained = Rules.RegenStepEnergy * (long)Math.Floor(elapsed / Rules.RegenStepSeconds);
         Energy = (int)Math.Clamp(Energy + gained, 0, cap);
     }
 
@@ -351,52 +351,52 @@ public sealed partial class UserInfo : ParkSystem
     /// <summary>What the player holds and has had.</summary>
     public readonly CollectibleStock Stock = new();
 
-    public Dictionary<string, int> collectibles => Stock.Counts;
-    public Dictionary<string, bool> isCollectibleEarned => Stock.Earned;
+    public Dictionary<string, int> Collectibles => Stock.Counts;
+    public Dictionary<string, bool> IsCollectibleEarned => Stock.Earned;
     public List<Action<ObjectType, int>> CollectAction => Stock.CollectAction;
-    public List<string> earnedObjects_name => Stock.EarnedNames;
-    public List<ObjectType> earnedObjects_type => Stock.EarnedKinds;
-    public List<string> earnedObjects_clicked => Stock.ClickedNames;
+    public List<string> EarnedObjectsName => Stock.EarnedNames;
+    public List<ObjectType> EarnedObjectsType => Stock.EarnedKinds;
+    public List<string> EarnedObjectsClicked => Stock.ClickedNames;
 
     public static string CollectibleKey(ObjectType type, int level) => CollectibleStock.Key(type, level);
 
     /// <summary>Adds to a collectible's stock, creating the entry.</summary>
-    public void collectibleCount(ObjectType type, int level, int count) => Stock.Add(type, level, count);
+    public void CollectibleCount(ObjectType type, int level, int count) => Stock.Add(type, level, count);
     /// <summary>Adds to a collectible's stock (the start-up pass made the entry; a missing one is made).</summary>
     public void GetCollectible(ObjectType type, int level, int count) => Stock.Add(type, level, count);
     public void ReduceCollectibleCount(ObjectType type, int level, int collected) => Stock.Add(type, level, -collected);
     public int GetCollectibleCount(ObjectType type, int level) => Stock.Count(CollectibleStock.Key(type, level));
     public int GetCollectibleCount(string name) => Stock.Count(name);
-    public bool bInCollectiblesList(string name) => Stock.Counts.ContainsKey(name);
+    public bool IsInCollectiblesList(string name) => Stock.Counts.ContainsKey(name);
     public Dictionary<string, int> GetCollectibles() => Stock.Counts;
 
-    public void determineCollectibleCollect(ObjectType type, int level) => Stock.KnowOf(type, level);
+    public void DetermineCollectibleCollect(ObjectType type, int level) => Stock.KnowOf(type, level);
     public void CollectibleCollect(ObjectType type, int level) => Stock.MarkEarned(type, level);
-    public bool isCollectibleCollect(string name) => Stock.IsEarned(name);
-    public bool isCollectibleCollect(ObjectType type, int level) => Stock.IsEarned(CollectibleStock.Key(type, level));
-    public void AddTo_CollectEvent(Action<ObjectType, int> action) => Stock.CollectAction.Add(action);
+    public bool IsCollectibleCollect(string name) => Stock.IsEarned(name);
+    public bool IsCollectibleCollect(ObjectType type, int level) => Stock.IsEarned(CollectibleStock.Key(type, level));
+    public void AddToCollectEvent(Action<ObjectType, int> action) => Stock.CollectAction.Add(action);
     public void RaiseCollect(ObjectType type, int level) => Stock.RaiseCollect(type, level);
 
     public void AddEarned(ObjectType type, string name) => Stock.AddEarned(type, name);
-    public bool bEarned(ObjectType type) => Stock.EarnedKinds.Contains(type);
-    public bool bEarned(string name) => Stock.EarnedNames.Contains(name);
+    public bool IsEarned(ObjectType type) => Stock.EarnedKinds.Contains(type);
+    public bool IsEarned(string name) => Stock.EarnedNames.Contains(name);
     public void AddClicked(string name) => Stock.AddClicked(name);
-    public bool bClicked(string name) => Stock.ClickedNames.Contains(name);
-    public List<string> GetEarnedObjects_name() => Stock.EarnedNames;
-    public List<ObjectType> GetEarnedObjects_type() => Stock.EarnedKinds;
-    public List<string> GetEarnedObjects_clicked() => Stock.ClickedNames;
+    public bool IsClicked(string name) => Stock.ClickedNames.Contains(name);
+    public List<string> GetEarnedObjectsName() => Stock.EarnedNames;
+    public List<ObjectType> GetEarnedObjectsType() => Stock.EarnedKinds;
+    public List<string> GetEarnedObjectsClicked() => Stock.ClickedNames;
 
     // ---------------- coins and tickets ----------------
 
     /// <summary>Gold a coin piece of this level is worth (0 past the table).</summary>
     public int CoinValue(int level)
     {
-        var table = rules.coinValues;
+        var table = Rules.CoinValues;
         return level >= 0 && level < table.Length ? table[level] : 0;
     }
 
     /// <summary>Tickets a ticket piece of this level is worth: the whole part of 5 × 3^level.</summary>
-    public int TicketValue(int level) => (int)(rules.ticketBase * Math.Pow(rules.ticketFactor, Math.Max(0, level)));
+    public int TicketValue(int level) => (int)(Rules.TicketBase * Math.Pow(Rules.TicketFactor, Math.Max(0, level)));
 
     /// <summary>
     /// The cash-in panel's collect: a coin flies its gold from the piece and a ticket its tickets, the
@@ -408,26 +408,26 @@ public sealed partial class UserInfo : ParkSystem
     {
         if (!SceneNode.IsAlive(piece)) return false;
         var kind = Tools.StringToType(piece);
-        int level = Board.isInLevelDic(piece) ? Board.GetLevel(piece) : Tools.TransformToLevel(piece);
-        var from = piece.position;
-        if (Board.MergableInstantiate.ContainsKey(kind) && Board.bTicket(kind))
+        int level = Board.IsInLevelDic(piece) ? Board.GetLevel(piece) : Tools.TransformToLevel(piece);
+        var from = piece.Position;
+        if (Board.MergableInstantiate.ContainsKey(kind) && Board.IsTicket(kind))
         {
             TicketPoolToGo(TicketValue(level), from);
             RaiseCollect(ObjectType.Ticket, level);
-            Park.Analytics?.CollectedTicket(piece.name);
+            Park.Analytics?.CollectedTicket(piece.Name);
         }
-        else if (kind == ObjectType.Coin && Board.bCollectMoney(kind, level))
+        else if (kind == ObjectType.Coin && Board.IsCollectMoney(kind, level))
         {
             CoinPoolToGo(CoinValue(level), from);
             RaiseCollect(ObjectType.Coin, level);
-            Park.Analytics?.CollectedCoin(piece.name);
+            Park.Analytics?.CollectedCoin(piece.Name);
         }
         else
         {
             return false;
         }
         Park.Tiles?.Taps.RemoveFromBoard(piece);
-        controlEmptyTile();
+        ControlEmptyTile();
         return true;
     }
 
@@ -437,10 +437,10 @@ public sealed partial class UserInfo : ParkSystem
     public FreeEnergyGift FreeEnergy { get; }
 
     /// <summary>Designer: seconds between two free energy gifts.</summary>
-    public float freeEnergyTimer { get => FreeEnergy.Interval; set => FreeEnergy.Interval = value; }
-    public SceneNode? freeEnergyNotification { get => FreeEnergy.Badge; set => FreeEnergy.Badge = value; }
-    public bool bFreeEnergyReady { get => FreeEnergy.Ready; set => FreeEnergy.Ready = value; }
-    public SceneNode? freeEnergyPanel { get => FreeEnergy.Panel; set => FreeEnergy.Panel = value; }
+    public float FreeEnergyTimer { get => FreeEnergy.Interval; set => FreeEnergy.Interval = value; }
+    public SceneNode? FreeEnergyNotification { get => FreeEnergy.Badge; set => FreeEnergy.Badge = value; }
+    public bool FreeEnergyReady { get => FreeEnergy.Ready; set => FreeEnergy.Ready = value; }
+    public SceneNode? FreeEnergyPanel { get => FreeEnergy.Panel; set => FreeEnergy.Panel = value; }
     public DateTime LastFreeEnergyTime => FreeEnergy.LastTime;
     public void RestoreFreeEnergyTime(DateTime saved) => FreeEnergy.Restore(saved);
     public void MakeFreeEnergyDue() => FreeEnergy.MakeDue();
@@ -460,10 +460,10 @@ public sealed partial class UserInfo : ParkSystem
         // A last exchange in the future counts as made now, so the repeat price ends within the hour.
         var now = WallClock.LocalNow;
         if (LastEnergyPrize > now) LastEnergyPrize = now;
-        int price = rules.exchangePrice;
-        if (GoldToEnergyButtonCount >= 2 && (WallClock.LocalNow - LastEnergyPrize).TotalSeconds < rules.exchangeRepeatWindowSeconds)
-            price = rules.exchangeRepeatPrice;
-        losingGold = price;
+        int price = Rules.ExchangePrice;
+        if (GoldToEnergyButtonCount >= 2 && (WallClock.LocalNow - LastEnergyPrize).TotalSeconds < Rules.ExchangeRepeatWindowSeconds)
+            price = Rules.ExchangeRepeatPrice;
+        LosingGold = price;
         return price;
     }
 
@@ -473,38 +473,38 @@ public sealed partial class UserInfo : ParkSystem
     {
         int price = GetGoldCountForEnergy();
         if (Gold < price) return;
-        EnergyPoolToGo(rules.exchangeEnergy, MiddleOfScreen);
+        EnergyPoolToGo(Rules.ExchangeEnergy, MiddleOfScreen);
         Gold -= price;
         GoldToEnergyButtonCount += 1;
         Park.Sound?.PlaySound("Button", 0.8f);
-        if (storePanel != null) Park.Ui?.deActivatePanel(storePanel);
+        if (StorePanel != null) Park.Ui?.DeActivatePanel(StorePanel);
         LastEnergyPrize = WallClock.LocalNow;
     }
 
     // ---------------- board fullness ----------------
 
     /// <summary>Counts the used cells that lie on the floor without scenery; the board is full when
-    /// none of its <see cref="TileManager.totalTile"/> cells is left.</summary>
-    public void controlEmptyTile()
+    /// none of its <see cref="TileManager.TotalTile"/> cells is left.</summary>
+    public void ControlEmptyTile()
     {
         var board = Park.Tiles;
-        if (board == null || Board.tileMap == null)
+        if (board == null || Board.TileMap == null)
         {
-            allTileIsFull = false;
+            AllTileIsFull = false;
             return;
         }
         int used = 0;
         foreach (var kv in Board.TileStatus)
         {
             if (kv.Value == ObjectType.empty) continue;
-            if (Board.tileMap.HasTile(kv.Key) && (Board.environmentMap == null || !Board.environmentMap.HasTile(kv.Key))) used++;
+            if (Board.TileMap.HasTile(kv.Key) && (Board.EnvironmentMap == null || !Board.EnvironmentMap.HasTile(kv.Key))) used++;
         }
-        allTileIsFull = board.totalTile - used <= 0;
+        AllTileIsFull = board.TotalTile - used <= 0;
         countedVersion = Board.StatusVersion;
     }
 
     /// <summary>The board-full flag of the current world's economy (false without one).</summary>
-    public bool BoardFull => allTileIsFull;
+    public bool BoardFull => AllTileIsFull;
 
     // ---------------- start-up from the save ----------------
 
@@ -522,8 +522,8 @@ public sealed partial class UserInfo : ParkSystem
         Gold = goldCount;
         GoldToEnergyButtonCount = goldToEnergyButtonCount;
         Stock.Restore(earnedObjectsName, earnedObjectsType, collectibleList, earnedObjectsClicked, isCollectibleEarnedList);
-        totalNormalWorker = workerCount;
-        activeNormalWorker = workerCount;
+        TotalNormalWorker = workerCount;
+        ActiveNormalWorker = workerCount;
         for (int i = 0; i < workerCount; i++) MakeFigure();
     }
 
@@ -533,14 +533,14 @@ public sealed partial class UserInfo : ParkSystem
     /// once every character has come.</summary>
     public ObjectType GetNextCharacter()
     {
-        int index = Park.Tiles != null ? Park.Tiles.characters.Count : 0;
-        return index < allCharacters.Count ? allCharacters[index] : ObjectType.Hammer;
+        int index = Park.Tiles != null ? Park.Tiles.Characters.Count : 0;
+        return index < AllCharacters.Count ? AllCharacters[index] : ObjectType.Hammer;
     }
 
     /// <summary>One of the farm kinds the player has had, drawn uniformly; a corn field when none.</summary>
     public ObjectType GetRandomlyFarmObject()
     {
-        var kinds = Park.Tiles?.totalFarmType;
+        var kinds = Park.Tiles?.TotalFarmType;
         return kinds == null || kinds.Count == 0 ? ObjectType.CornField : kinds[Random.Range(0, kinds.Count)];
     }
 

@@ -15,18 +15,18 @@ public sealed class Clovers : SpawnerPart
 {
     public Clovers(SpawnManager spawn) : base(spawn) { }
 
-    private SceneNode? CloverObject;
-    private SceneNode? CloverEffect;
+    private SceneNode? cloverObject;
+    private SceneNode? cloverEffect;
     private float waveSpeed = 10f;
     private float waveLength = 3f;
     private float randomCircleRadius = 100f;
     private float[] spawnIntervals = { 90f, 120f, 150f, 220f };
     private int spawnCount;
-    private float SpawnTime;
+    private float spawnTime;
     private readonly List<SceneNode> activeClovers = new();
-    private readonly List<Vector3> activeClovers_pos = new();
-    private readonly List<float> activeClovers_rot = new();
-    private readonly List<float> activeClovers_time = new();
+    private readonly List<Vector3> activeCloversPos = new();
+    private readonly List<float> activeCloversRot = new();
+    private readonly List<float> activeCloversTime = new();
     private readonly List<float> cloverSpeeds = new();
     /// <summary>Which of the two pick sounds plays next ("clover" first, then "Clover").</summary>
     private bool cloverSound;
@@ -38,11 +38,11 @@ public sealed class Clovers : SpawnerPart
     /// <summary>Which interval the next wave waits for.</summary>
     public int WaveIndex => spawnCount;
     /// <summary>Seconds counted toward the next wave.</summary>
-    public float WaveClock { get => SpawnTime; set => SpawnTime = value; }
+    public float WaveClock { get => spawnTime; set => spawnTime = value; }
     public List<SceneNode> Active => activeClovers;
-    public List<Vector3> Targets => activeClovers_pos;
-    public List<float> Turns => activeClovers_rot;
-    public List<float> Phases => activeClovers_time;
+    public List<Vector3> Targets => activeCloversPos;
+    public List<float> Turns => activeCloversRot;
+    public List<float> Phases => activeCloversTime;
     public List<float> Speeds => cloverSpeeds;
     public bool NextSoundIsSecond { get => cloverSound; set => cloverSound = value; }
 
@@ -60,8 +60,8 @@ public sealed class Clovers : SpawnerPart
         waveLength = cloverSettings.waveLength;
         randomCircleRadius = cloverSettings.randomCircleRadius;
         if (cloverSettings.spawnIntervals.Length > 0) spawnIntervals = cloverSettings.spawnIntervals;
-        CloverObject ??= CloverTemplates.Clover(art);
-        CloverEffect ??= CloverTemplates.Burst(art);
+        cloverObject ??= CloverTemplates.Clover(art);
+        cloverEffect ??= CloverTemplates.Burst(art);
     }
 
     /// <summary>The clovers' share of the producers' frame: they move, then the next wave counts.</summary>
@@ -77,16 +77,16 @@ public sealed class Clovers : SpawnerPart
     /// keeps counting meanwhile, so the first wave follows the hold at once.</summary>
     public void CloverWaveTimer()
     {
-        SpawnTime += Time.deltaTime;
-        if (spawnIntervals.Length == 0 || SpawnTime < spawnIntervals[spawnCount] || !TutorialAllowsWaves()) return;
+        spawnTime += Time.DeltaTime;
+        if (spawnIntervals.Length == 0 || spawnTime < spawnIntervals[spawnCount] || !TutorialAllowsWaves()) return;
         SpawnClovers();
         if (spawnCount < spawnIntervals.Length - 1) spawnCount++;
-        SpawnTime = 0f;
+        spawnTime = 0f;
     }
 
     private bool TutorialAllowsWaves()
     {
-        int stage = Park.Tutorial != null ? Park.Tutorial.currentStage : -1;
+        int stage = Park.Tutorial != null ? Park.Tutorial.CurrentStage : -1;
         return stage == -1 || stage > cloverSettings.lastStageWithoutWaves;
     }
 
@@ -102,8 +102,8 @@ public sealed class Clovers : SpawnerPart
         float r = randomCircleRadius;
         int count = Random.Range(cloverSettings.minClovers, cloverSettings.maxClovers + 1);
         int side = Random.Range(0, 2);
-        float x = side == 1 ? cam.pixelWidth + r + Random.Range(0f, r) : Random.Range(-r, 0f) - r;
-        float y = cam.pixelHeight + r + Random.Range(0f, r);
+        float x = side == 1 ? cam.PixelWidth + r + Random.Range(0f, r) : Random.Range(-r, 0f) - r;
+        float y = cam.PixelHeight + r + Random.Range(0f, r);
         var basePoint = new Vector3(x, y, 0f);
         for (int i = 0; i < count; i++)
         {
@@ -117,45 +117,45 @@ public sealed class Clovers : SpawnerPart
     public void DoCloverSpawn(bool isLeft, Vector3 cloverSpawnBasePoint)
     {
         var cam = Camera.Main;
-        if (cam == null || CloverObject == null)
+        if (cam == null || cloverObject == null)
         {
             if (cloverSpeeds.Count > activeClovers.Count) cloverSpeeds.RemoveAt(cloverSpeeds.Count - 1);
             return;
         }
-        var spread = Random.insideUnitCircle * randomCircleRadius;
+        var spread = Random.InsideUnitCircle * randomCircleRadius;
         var start = cam.ScreenToWorldPoint(new Vector3(cloverSpawnBasePoint.X + spread.X, cloverSpawnBasePoint.Y + spread.Y, 0f));
         start.Z = 0f;
-        var clover = node.World.Instantiate(CloverObject, start);
+        var clover = Node.World.Instantiate(cloverObject, start);
 
-        var camPos = cam.node.position;
-        var corner = cam.ScreenToWorldPoint(new Vector3(isLeft ? cam.pixelWidth : 0f, 0f, 0f));
+        var camPos = cam.Node.Position;
+        var corner = cam.ScreenToWorldPoint(new Vector3(isLeft ? cam.PixelWidth : 0f, 0f, 0f));
         var toCorner = new Vector2(corner.X - camPos.X, corner.Y - camPos.Y);
         float d = MathF.Max(toCorner.Length(), 1e-6f);
         var target = new Vector3(camPos.X + toCorner.X / d * cloverSettings.farDistance, camPos.Y + toCorner.Y / d * cloverSettings.farDistance, 0f);
 
         activeClovers.Add(clover);
-        activeClovers_pos.Add(target);
-        activeClovers_rot.Add(Random.Range(-cloverSettings.turnDegrees, cloverSettings.turnDegrees));
-        activeClovers_time.Add(0f);
+        activeCloversPos.Add(target);
+        activeCloversRot.Add(Random.Range(-cloverSettings.turnDegrees, cloverSettings.turnDegrees));
+        activeCloversTime.Add(0f);
     }
 
     /// <summary>Moves every clover toward its target; its leaf circles, breathes and turns.</summary>
     public void DoCloverMove()
     {
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         for (int i = 0; i < activeClovers.Count; i++)
         {
             var clover = activeClovers[i];
-            if (!SceneNode.IsAlive(clover) || clover.childCount == 0) continue;
+            if (!SceneNode.IsAlive(clover) || clover.ChildCount == 0) continue;
             float speed = cloverSpeeds[i];
-            clover.position = Tools.MoveTowards(clover.position, activeClovers_pos[i], speed * dt);
-            float phase = activeClovers_time[i] + Time.fixedDeltaTime * waveSpeed * Random.Range(cloverSettings.minWobbleStep, cloverSettings.maxWobbleStep + 1);
-            activeClovers_time[i] = phase;
+            clover.Position = Tools.MoveTowards(clover.Position, activeCloversPos[i], speed * dt);
+            float phase = activeCloversTime[i] + Time.FixedDeltaTime * waveSpeed * Random.Range(cloverSettings.minWobbleStep, cloverSettings.maxWobbleStep + 1);
+            activeCloversTime[i] = phase;
             var leaf = clover.GetChild(0);
             float s = (MathF.Sin(phase) + 1f) / 21f + 1.3f;
-            leaf.localScale = new Vector3(s, s, 1f);
-            leaf.localPosition = new Vector3(MathF.Cos(phase) * waveLength / speed, MathF.Sin(phase) * waveLength / speed, 0f);
-            leaf.localRotation = activeClovers_rot[i] + 2f * phase;
+            leaf.LocalScale = new Vector3(s, s, 1f);
+            leaf.LocalPosition = new Vector3(MathF.Cos(phase) * waveLength / speed, MathF.Sin(phase) * waveLength / speed, 0f);
+            leaf.LocalRotation = activeCloversRot[i] + 2f * phase;
         }
     }
 
@@ -169,7 +169,7 @@ public sealed class Clovers : SpawnerPart
         for (int i = 0; i < activeClovers.Count; i++)
         {
             var c = activeClovers[i];
-            if (SceneNode.IsAlive(c) && (c == toDestroy || (c.childCount > 0 && c.GetChild(0) == toDestroy)))
+            if (SceneNode.IsAlive(c) && (c == toDestroy || (c.ChildCount > 0 && c.GetChild(0) == toDestroy)))
             {
                 index = i;
                 break;
@@ -184,14 +184,14 @@ public sealed class Clovers : SpawnerPart
     {
         var clover = activeClovers[i];
         activeClovers.RemoveAt(i);
-        activeClovers_pos.RemoveAt(i);
-        activeClovers_rot.RemoveAt(i);
-        activeClovers_time.RemoveAt(i);
+        activeCloversPos.RemoveAt(i);
+        activeCloversRot.RemoveAt(i);
+        activeCloversTime.RemoveAt(i);
         cloverSpeeds.RemoveAt(i);
         if (!SceneNode.IsAlive(clover)) return;
-        var at = clover.childCount > 0 ? clover.GetChild(0).position : clover.position;
-        if (CloverEffect != null) node.World.Destroy(node.World.Instantiate(CloverEffect, at), cloverSettings.burstSeconds);
-        node.World.Destroy(clover);
+        var at = clover.ChildCount > 0 ? clover.GetChild(0).Position : clover.Position;
+        if (cloverEffect != null) Node.World.Destroy(Node.World.Instantiate(cloverEffect, at), cloverSettings.burstSeconds);
+        Node.World.Destroy(clover);
         if (playSound)
         {
             Park.Sound?.PlaySound(cloverSound ? "Clover" : "clover", cloverSettings.pickVolume);
@@ -217,7 +217,7 @@ public sealed class Clovers : SpawnerPart
             Spawn.Placement.ShowBoardFull();
             return false;
         }
-        var kinds = Park.Tiles.totalFarmType;
+        var kinds = Park.Tiles.TotalFarmType;
         int level = cloverSettings.rewardLevel;
         SceneNode? piece;
         if (kinds.Count == 0)
@@ -226,24 +226,24 @@ public sealed class Clovers : SpawnerPart
             // A park without that cell on its floor (a test board, a new layout) uses the tapped
             // board cell instead, so the picked clover never goes for nothing.
             var cell = c.Length >= 2 ? new Cell(c[0], c[1]) : onBoard.Value;
-            if (!Board.TileStatus.ContainsKey(cell) || !Board.tileMap.HasTile(cell)) cell = onBoard.Value;
-            else if (!Board.bFreeForPiece(cell)) cell = NearestBoardCell(cell) ?? onBoard.Value;
-            piece = Spawn.Placement.doSpawn(ObjectType.CornField, cell, level, false, true);
+            if (!Board.TileStatus.ContainsKey(cell) || !Board.TileMap.HasTile(cell)) cell = onBoard.Value;
+            else if (!Board.IsFreeForPiece(cell)) cell = NearestBoardCell(cell) ?? onBoard.Value;
+            piece = Spawn.Placement.DoSpawn(ObjectType.CornField, cell, level, false, true);
         }
         else
         {
             // Each kind with the same chance.
             int index = Random.Range(0, 100 * kinds.Count) / 100;
-            piece = Spawn.Placement.doSpawn(kinds[index], onBoard.Value, level, false, true);
+            piece = Spawn.Placement.DoSpawn(kinds[index], onBoard.Value, level, false, true);
             // It comes out of the clover like a box's find: the circle under its cell, and a trail
             // over the board's pieces that goes once it has glided most of the way.
             if (piece != null)
             {
                 Spawn.Placement.MarkNewPiece(piece, CloverTrailOrder);
-                if (Spawn.Placement.TrailsOnPieces.Remove(piece, out var trail)) node.World.Destroy(trail, CloverTrailSeconds);
+                if (Spawn.Placement.TrailsOnPieces.Remove(piece, out var trail)) Node.World.Destroy(trail, CloverTrailSeconds);
             }
         }
-        if (piece != null) piece.position = new Vector3(hitPoint.X, hitPoint.Y, 0f);
+        if (piece != null) piece.Position = new Vector3(hitPoint.X, hitPoint.Y, 0f);
         return true;
     }
 
@@ -254,13 +254,13 @@ public sealed class Clovers : SpawnerPart
     /// Null when the board has no free floor cell.</summary>
     private Cell? NearestBoardCell(Cell from)
     {
-        if (Board.bFreeForPiece(from)) return from;
-        if (Park.Tiles?.checkSurroundings(from) is { } near && Board.bFreeForPiece(near)) return near;
+        if (Board.IsFreeForPiece(from)) return from;
+        if (Park.Tiles?.CheckSurroundings(from) is { } near && Board.IsFreeForPiece(near)) return near;
         Cell? best = null;
         long bestDistance = long.MaxValue;
         foreach (var c in Board.TileStatus.Keys)
         {
-            if (!Board.bFreeForPiece(c)) continue;
+            if (!Board.IsFreeForPiece(c)) continue;
             long dx = c.x - from.x, dy = c.y - from.y;
             long d = dx * dx + dy * dy;
             if (d < bestDistance)

@@ -32,56 +32,56 @@ public sealed class Farms : SpawnerPart
     private readonly HashSet<SceneNode> clearingWaits = new();
     private bool boardFullThisFrame;
 
-    private static readonly Color RipeTint = Color.white;
+    private static readonly Color RipeTint = Color.White;
     private static readonly Color FullBoardMarkerTint = new(1f, 0f, 0f, 1f);
 
     // ---------------- queries ----------------
 
-    public bool isHaveFarmTimer(SceneNode _transform) => farmTimers.ContainsKey(_transform);
+    public bool IsHaveFarmTimer(SceneNode transform) => farmTimers.ContainsKey(transform);
     public float GetFarmTimer(SceneNode transform) => farmTimers.TryGetValue(transform, out var t) ? t : -10f;
-    public int GetCurrentFarmCount(SceneNode _transform) => farmerMaxCount.TryGetValue(_transform, out var n) ? n : 0;
-    public int totalFarmCount(SceneNode _transform) => FarmRecord(_transform).maxUsage;
-    public bool isHaveBrokenTimer(SceneNode _transform) => brokenFarmTimer.ContainsKey(_transform);
+    public int GetCurrentFarmCount(SceneNode transform) => farmerMaxCount.TryGetValue(transform, out var n) ? n : 0;
+    public int TotalFarmCount(SceneNode transform) => FarmRecord(transform).maxUsage;
+    public bool IsHaveBrokenTimer(SceneNode transform) => brokenFarmTimer.ContainsKey(transform);
     public Dictionary<SceneNode, float> GetFarmTimers() => farmTimers;
     public Dictionary<SceneNode, int> GetFarmMaxCounts() => farmerMaxCount;
     public Dictionary<SceneNode, float> GetBrokenFarmTimers() => brokenFarmTimer;
 
-    private FarmObjects FarmRecord(SceneNode farm) => Board.Record(Tools.StringToType(farm)).farmObjects;
+    private FarmObjects FarmRecord(SceneNode farm) => Board.Record(Tools.StringToType(farm)).FarmObjects;
 
     // ---------------- the tap ----------------
 
     /// <summary>A tap on a full-grown farm: harvests it when ripe, shows its panel while it grows,
     /// and the repair panel once it is broken.</summary>
-    public void FarmSpawner(SceneNode _transform)
+    public void FarmSpawner(SceneNode transform)
     {
         var ui = Park.Ui;
-        var record = FarmRecord(_transform);
+        var record = FarmRecord(transform);
 
         // A fresh farm has all its harvests and is ripe.
-        ui?.farmUI?.SetActive(false);
-        if (!farmerMaxCount.ContainsKey(_transform)) farmerMaxCount[_transform] = record.maxUsage;
-        int count = farmerMaxCount[_transform];
-        if (!farmTimers.ContainsKey(_transform) && count == record.maxUsage) farmTimers[_transform] = 0f;
+        ui?.FarmUI?.SetActive(false);
+        if (!farmerMaxCount.ContainsKey(transform)) farmerMaxCount[transform] = record.maxUsage;
+        int count = farmerMaxCount[transform];
+        if (!farmTimers.ContainsKey(transform) && count == record.maxUsage) farmTimers[transform] = 0f;
 
         // Growing with a long wait left: the panel tells how many harvests are left.
-        if (farmTimers.TryGetValue(_transform, out var left) && left > farmSettings.panelAboveSeconds) ui?.ActiveFarmUI(_transform);
+        if (farmTimers.TryGetValue(transform, out var left) && left > farmSettings.panelAboveSeconds) ui?.ActiveFarmUI(transform);
 
         // Broken: the repair panel, unless it is being cleared already.
         if (count == 0)
         {
-            farmTimers.Remove(_transform);
-            if (!brokenFarmTimer.ContainsKey(_transform) && ui != null)
+            farmTimers.Remove(transform);
+            if (!brokenFarmTimer.ContainsKey(transform) && ui != null)
             {
-                ui.BrokenFarmUI(_transform);
-                ui.SetBrokenFarmButton(_transform);
+                ui.BrokenFarmUI(transform);
+                ui.SetBrokenFarmButton(transform);
             }
         }
 
         // Finds of an earlier harvest that met a crowded board come out first; nothing else happens.
-        if (ReleaseKeptFinds(_transform)) return;
+        if (ReleaseKeptFinds(transform)) return;
 
         // Only a ripe farm with harvests left gives anything, and only with room on the board.
-        if (!farmTimers.TryGetValue(_transform, out left) || left > 0f || count <= 0) return;
+        if (!farmTimers.TryGetValue(transform, out left) || left > 0f || count <= 0) return;
         if (Spawn.Placement.BoardIsFull())
         {
             NotEnoughSpace();
@@ -89,25 +89,25 @@ public sealed class Farms : SpawnerPart
         }
 
         // The harvest; the farm regrows unless that was its last.
-        farmTimers.Remove(_transform);
+        farmTimers.Remove(transform);
         count -= 1;
-        farmerMaxCount[_transform] = count;
+        farmerMaxCount[transform] = count;
         if (count > 0)
         {
-            farmTimers[_transform] = record.timer;
-            ui?.activeFreeButton(_transform);
-            ui?.PressingFreeButton(_transform, farmTimers);
+            farmTimers[transform] = record.timer;
+            ui?.ActiveFreeButton(transform);
+            ui?.PressingFreeButton(transform, farmTimers);
         }
 
         // A harvest costs nothing and needs no worker.
         Spawn.Tables.RandToSpawn.Clear();
-        foreach (var table in record.spawnable) Spawn.Tables.DetechForRandom(table, _transform, false);
-        Spawn.Producers.RandomForSpawn(_transform);
+        foreach (var table in record.spawnable) Spawn.Tables.DetectForRandom(table, transform, false);
+        Spawn.Producers.RandomForSpawn(transform);
     }
 
     /// <summary>The repair button of the broken-farm panel: pays the clearing price and starts the
     /// clearing timer (once per farm).</summary>
-    public void SetBrokenTimerDic(SceneNode _transform)
+    public void SetBrokenTimerDic(SceneNode transform)
     {
         if (Spawn.Placement.BoardIsFull())
         {
@@ -115,11 +115,11 @@ public sealed class Farms : SpawnerPart
             return;
         }
         var user = Park.Economy;
-        if (user.Energy < farmSettings.clearEnergy || brokenFarmTimer.ContainsKey(_transform)) return;
-        brokenFarmTimer[_transform] = farmSettings.clearSeconds;
+        if (user.Energy < farmSettings.clearEnergy || brokenFarmTimer.ContainsKey(transform)) return;
+        brokenFarmTimer[transform] = farmSettings.clearSeconds;
         user.LostEnergy(farmSettings.clearEnergy);
-        Park.Ui?.activeFreeButton(_transform);
-        Park.Ui?.PressingFreeButton(_transform, brokenFarmTimer);
+        Park.Ui?.ActiveFreeButton(transform);
+        Park.Ui?.PressingFreeButton(transform, brokenFarmTimer);
     }
 
     // ---------------- each frame ----------------
@@ -127,7 +127,7 @@ public sealed class Farms : SpawnerPart
     /// <summary>Farm and clearing timers run on unscaled frame time: super workers do not speed farms up.</summary>
     public void ConfigureFarmTime()
     {
-        float dt = Time.unscaledDeltaTime;
+        float dt = Time.UnscaledDeltaTime;
         var farms = Park.Tiles.TotalFarm;
         for (int i = 0; i < farms.Count; i++)
         {
@@ -145,69 +145,69 @@ public sealed class Farms : SpawnerPart
         for (int i = 0; i < farms.Count; i++)
         {
             var f = farms[i];
-            if (!SceneNode.IsAlive(f) || f.childCount <= MarkerPart) continue;
+            if (!SceneNode.IsAlive(f) || f.ChildCount <= MarkerPart) continue;
             SetEmptyFarm(f);
             SetBrokenFarm(f);
-            bool ripe = f.GetChild(RipePart).activeSelf;
+            bool ripe = f.GetChild(RipePart).ActiveSelf;
             var marker = f.GetChild(MarkerPart);
             if (ripe)
             {
-                if (!marker.activeSelf) marker.SetActive(true);
+                if (!marker.ActiveSelf) marker.SetActive(true);
                 var sr = marker.GetComponentInChildren<SpriteRenderer>();
-                if (sr != null) sr.color = boardFullThisFrame ? FullBoardMarkerTint : RipeTint;
+                if (sr != null) sr.Color = boardFullThisFrame ? FullBoardMarkerTint : RipeTint;
                 var display = TimerDisplay(f);
-                if (display.activeSelf) display.SetActive(false);
+                if (display.ActiveSelf) display.SetActive(false);
             }
-            else if (marker.activeSelf) marker.SetActive(false);
+            else if (marker.ActiveSelf) marker.SetActive(false);
         }
     }
 
     /// <summary>Ripe or growing look, for a farm with a timer.</summary>
-    public void SetEmptyFarm(SceneNode _transform)
+    public void SetEmptyFarm(SceneNode transform)
     {
-        if (!farmTimers.TryGetValue(_transform, out var t)) return;
-        var ripe = _transform.GetChild(RipePart);
-        var growing = _transform.GetChild(GrowingPart);
+        if (!farmTimers.TryGetValue(transform, out var t)) return;
+        var ripe = transform.GetChild(RipePart);
+        var growing = transform.GetChild(GrowingPart);
         if (t <= 0f)
         {
-            if (ripe.activeSelf && !growing.activeSelf) return;
+            if (ripe.ActiveSelf && !growing.ActiveSelf) return;
             growing.SetActive(false);
             ripe.SetActive(true);
-            SetRoundTapArea(_transform, true);
-            Spawn.Placement.PlayFeedBack(_transform, 0.3f);
+            SetRoundTapArea(transform, true);
+            Spawn.Placement.PlayFeedBack(transform, 0.3f);
         }
-        else if (!growing.activeSelf)
+        else if (!growing.ActiveSelf)
         {
             ripe.SetActive(false);
             growing.SetActive(true);
-            SetRoundTapArea(_transform, false);
-            Spawn.Placement.PlayFeedBack(_transform, 0.3f);
+            SetRoundTapArea(transform, false);
+            Spawn.Placement.PlayFeedBack(transform, 0.3f);
         }
     }
 
     /// <summary>The broken look, once, for a farm without harvests left.</summary>
-    public void SetBrokenFarm(SceneNode _transform)
+    public void SetBrokenFarm(SceneNode transform)
     {
-        if (!farmerMaxCount.TryGetValue(_transform, out var n) || n != 0) return;
-        var broken = _transform.GetChild(BrokenPart);
-        if (broken.activeSelf) return;
-        Spawn.Placement.PlayFeedBack(_transform, 0.3f);
-        var box = _transform.GetComponent<BoxCollider2D>();
+        if (!farmerMaxCount.TryGetValue(transform, out var n) || n != 0) return;
+        var broken = transform.GetChild(BrokenPart);
+        if (broken.ActiveSelf) return;
+        Spawn.Placement.PlayFeedBack(transform, 0.3f);
+        var box = transform.GetComponent<BoxCollider2D>();
         if (box != null)
         {
             // The broken sugar patch stands taller than its field; the other kinds lose the box area.
-            if (Tools.StringToType(_transform) == ObjectType.Sugar)
+            if (Tools.StringToType(transform) == ObjectType.Sugar)
             {
-                box.size = new System.Numerics.Vector2(box.size.X, 6.45f);
-                box.offset = new System.Numerics.Vector2(box.offset.X, 2.12f);
+                box.Size = new System.Numerics.Vector2(box.Size.X, 6.45f);
+                box.Offset = new System.Numerics.Vector2(box.Offset.X, 2.12f);
             }
-            else box.enabled = false;
+            else box.Enabled = false;
         }
-        _transform.GetChild(RipePart).SetActive(false);
-        _transform.GetChild(GrowingPart).SetActive(false);
-        _transform.GetChild(MarkerPart).SetActive(false);
+        transform.GetChild(RipePart).SetActive(false);
+        transform.GetChild(GrowingPart).SetActive(false);
+        transform.GetChild(MarkerPart).SetActive(false);
         broken.SetActive(true);
-        SetRoundTapArea(_transform, false);
+        SetRoundTapArea(transform, false);
     }
 
     /// <summary>Timer displays and free buttons of the farms, then their clearing.</summary>
@@ -237,58 +237,58 @@ public sealed class Farms : SpawnerPart
             ShowTime(farm, display, timer);
             if (ShippedBalance.InFreeButtonTime(timer))
             {
-                ui?.getFreeButtonActive(farm);
-                ui?.icingFreeButton(farm);
+                ui?.GetFreeButtonActive(farm);
+                ui?.IcingFreeButton(farm);
             }
             return;
         }
-        if (display.activeSelf) display.SetActive(false);
+        if (display.ActiveSelf) display.SetActive(false);
         farmShownSeconds.Remove(farm);
         DestroyFreeButton(farm);
     }
 
     /// <summary>A broken farm being cleared: its countdown, then its first-level pieces and its removal.</summary>
-    public void ControlBrokenTimer(SceneNode _transform)
+    public void ControlBrokenTimer(SceneNode transform)
     {
         var ui = Park.Ui;
-        float left = brokenFarmTimer[_transform];
+        float left = brokenFarmTimer[transform];
         if (left > 0f)
         {
-            ShowTime(_transform, TimerDisplay(_transform), left);
+            ShowTime(transform, TimerDisplay(transform), left);
             if (ShippedBalance.InFreeButtonTime(left))
             {
-                ui?.getFreeButtonActive(_transform);
-                ui?.icingFreeButton(_transform);
+                ui?.GetFreeButtonActive(transform);
+                ui?.IcingFreeButton(transform);
             }
             return;
         }
 
-        var cell = Board.WorldToTile(TargetOf(_transform));
+        var cell = Board.WorldToTile(TargetOf(transform));
         Spawn.Tables.RandToSpawn.Clear();
-        foreach (var table in FarmRecord(_transform).spawnFirstLevelFarm) Spawn.Tables.DetechForRandom(table, _transform, false);
+        foreach (var table in FarmRecord(transform).spawnFirstLevelFarm) Spawn.Tables.DetectForRandom(table, transform, false);
 
         // The farm's own cell is freed for its pieces; when even so they do not all fit, the farm
         // stays (cleared, timer at 0) until there is room, so no piece is lost.
         if (FreeCellCount() + 1 < Spawn.Tables.RandToSpawn.Count)
         {
             Spawn.Tables.RandToSpawn.Clear();
-            if (clearingWaits.Add(_transform)) NotEnoughSpace();
+            if (clearingWaits.Add(transform)) NotEnoughSpace();
             return;
         }
-        clearingWaits.Remove(_transform);
+        clearingWaits.Remove(transform);
 
         var board = Park.Tiles;
-        if (Board.TileTransform.TryGetValue(cell, out var on) && on == _transform) Board.SetStatus(cell, ObjectType.empty, null);
-        DestroyFreeButton(_transform);
-        farmerMaxCount.Remove(_transform);
-        board.TotalFarm.Remove(_transform);
-        board.removeObject(_transform);
-        brokenFarmTimer.Remove(_transform);
-        farmShownSeconds.Remove(_transform);
-        Spawn.Producers.RandomForSpawn(_transform);
-        ForgetPending(_transform);
-        Park.Analytics?.FarmDestroyed(_transform.name);
-        node.World.Destroy(_transform);
+        if (Board.TileTransform.TryGetValue(cell, out var on) && on == transform) Board.SetStatus(cell, ObjectType.empty, null);
+        DestroyFreeButton(transform);
+        farmerMaxCount.Remove(transform);
+        board.TotalFarm.Remove(transform);
+        board.RemoveObject(transform);
+        brokenFarmTimer.Remove(transform);
+        farmShownSeconds.Remove(transform);
+        Spawn.Producers.RandomForSpawn(transform);
+        ForgetPending(transform);
+        Park.Analytics?.FarmDestroyed(transform.Name);
+        Node.World.Destroy(transform);
     }
 
     // ---------------- load ----------------
@@ -304,7 +304,7 @@ public sealed class Farms : SpawnerPart
             foreach (var (f, saved) in Park.Saving.PosToDic(savedTimers))
             {
                 farmTimers[f] = (float)(saved - elapsedSeconds);
-                Park.Ui?.activeFreeButton(f);
+                Park.Ui?.ActiveFreeButton(f);
                 Park.Ui?.PressingFreeButton(f, farmTimers);
             }
         }
@@ -318,7 +318,7 @@ public sealed class Farms : SpawnerPart
         brokenFarmTimer = Park.Saving.PosToDic(saved);
         foreach (var f in brokenFarmTimer.Keys)
         {
-            Park.Ui?.activeFreeButton(f);
+            Park.Ui?.ActiveFreeButton(f);
             Park.Ui?.PressingFreeButton(f, brokenFarmTimer);
         }
     }
@@ -326,19 +326,19 @@ public sealed class Farms : SpawnerPart
     // ---------------- helpers ----------------
 
     private System.Numerics.Vector3 TargetOf(SceneNode piece) =>
-        Board.TransformTargetPos.TryGetValue(piece, out var t) ? t : piece.position;
+        Board.TransformTargetPos.TryGetValue(piece, out var t) ? t : piece.Position;
 
     /// <summary>The farm's timer display: its last part, with a text made on first use.</summary>
-    private static SceneNode TimerDisplay(SceneNode farm) => farm.GetChild(farm.childCount - 1);
+    private static SceneNode TimerDisplay(SceneNode farm) => farm.GetChild(farm.ChildCount - 1);
 
     private void ShowTime(SceneNode farm, SceneNode display, float seconds)
     {
-        if (!display.activeSelf) display.SetActive(true);
+        if (!display.ActiveSelf) display.SetActive(true);
         int whole = (int)MathF.Ceiling(seconds);
         if (farmShownSeconds.TryGetValue(farm, out var shown) && shown == whole) return;
         farmShownSeconds[farm] = whole;
-        var text = display.GetComponent<TextMesh>() ?? display.AddComponent(new TextMesh { fontSize = 1.6f, sortingOrder = 20 });
-        text.text = TimeText(whole);
+        var text = display.GetComponent<TextMesh>() ?? display.AddComponent(new TextMesh { FontSize = 1.6f, SortingOrder = 20 });
+        text.Text = TimeText(whole);
     }
 
     /// <summary>Minutes and seconds ("04:05"); with an hour or more the hours lead ("1:30:00").</summary>
@@ -353,9 +353,9 @@ public sealed class Farms : SpawnerPart
         if (circle == null)
         {
             if (!on) return;
-            circle = farm.AddComponent(new CircleCollider2D { radius = IsoGrid.HalfWidth * 0.8f, offset = new System.Numerics.Vector2(0f, 1f) });
+            circle = farm.AddComponent(new CircleCollider2D { Radius = IsoGrid.HalfWidth * 0.8f, Offset = new System.Numerics.Vector2(0f, 1f) });
         }
-        circle.enabled = on;
+        circle.Enabled = on;
     }
 
     private void NotEnoughSpace() => Spawn.Placement.ShowBoardFull();
@@ -364,14 +364,14 @@ public sealed class Farms : SpawnerPart
     private int FreeCellCount()
     {
         var board = Park.Tiles;
-        if (board == null || Board.tileMap == null) return 0;
+        if (board == null || Board.TileMap == null) return 0;
         int used = 0;
         foreach (var kv in Board.TileStatus)
         {
             if (kv.Value == ObjectType.empty) continue;
-            if (Board.tileMap.HasTile(kv.Key) && !Board.environmentMap.HasTile(kv.Key)) used++;
+            if (Board.TileMap.HasTile(kv.Key) && !Board.EnvironmentMap.HasTile(kv.Key)) used++;
         }
-        return board.totalTile - used;
+        return board.TotalTile - used;
     }
 
     /// <summary>Puts out the finds a farm kept from a crowded harvest, like a box's pending finds

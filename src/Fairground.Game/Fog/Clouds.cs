@@ -7,18 +7,18 @@ using TileDatas;
 /// cloud tiles and the hidden pieces.</summary>
 public sealed class Clouds
 {
-    public SceneNode? cloudParent;
-    public int ticketSize;
-    public int level;
-    public float gainExp;
-    public List<Cell> posses = new();
-    public List<ObjectType> types = new();
+    public SceneNode? CloudParent;
+    public int TicketSize;
+    public int Level;
+    public float GainExp;
+    public List<Cell> Posses = new();
+    public List<ObjectType> Types = new();
     public List<SceneNode> Transforms = new();
     /// <summary>The area's card in the interface (its four states, <see cref="FogPanelFactory"/>).</summary>
-    public SceneNode? panel;
+    public SceneNode? Panel;
     /// <summary>The lock, notice and price texts, made once.</summary>
-    public string? levelText, unlockText, priceText;
+    public string? LevelText, UnlockText, PriceText;
 
     /// <summary>The area's name (its save key): the cloud picture's name.</summary>
-    public string Name => cloudParent != null && cloudParent.childCount > 1 ? cloudParent.GetChild(1).name : "";
+    public string Name => CloudParent != null && CloudParent.ChildCount > 1 ? CloudParent.GetChild(1).Name : "";
 }

@@ -1,7 +1,7 @@
-using Fairground.Game.Scene.UI;
-using Fairground.Platform;
 using System.Collections;
 using System.Globalization;
+using Fairground.Game.Scene.UI;
+using Fairground.Platform;
 using TileDatas;
 using ToolSet;
 
@@ -19,14 +19,14 @@ public sealed class FogAreas
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
-    private SceneNode node => tiles.node;
+    private SceneNode Node => tiles.Node;
 
 
-    public List<Clouds> clouds = new();
+    public List<Clouds> Clouds = new();
     private Dictionary<SceneNode, Clouds> structTuple = new();
     private Dictionary<SceneNode, bool> bCheck = new();
     /// <summary>Names of the areas already opened (the save record's list).</summary>
-    public List<string> earnedClouds = new();
+    public List<string> EarnedClouds = new();
 
     /// <summary>How long an opened area's dissolve plays before its parent goes.</summary>
     private const float ParentLife = 1.6f;
@@ -36,8 +36,8 @@ public sealed class FogAreas
 
     private static readonly Color SeeThrough = new(1f, 1f, 1f, 0.725f);
 
-    public void SetEarnedClouds(List<string> list) => earnedClouds = list;
-    public List<string> GetEarnedClouds() => earnedClouds;
+    public void SetEarnedClouds(List<string> list) => EarnedClouds = list;
+    public List<string> GetEarnedClouds() => EarnedClouds;
 
     // ---------------- registration ----------------
 
@@ -49,21 +49,21 @@ public sealed class FogAreas
             tiles.StartCoroutine(FollowFogAreas());
         }
         Clouds? record = null;
-        foreach (var r in clouds) if (r.cloudParent == piece) record = r;
+        foreach (var r in Clouds) if (r.CloudParent == piece) record = r;
         if (record == null) return;
-        if (piece.childCount > 0) piece.GetChild(0).name = piece.name;
+        if (piece.ChildCount > 0) piece.GetChild(0).Name = piece.Name;
         structTuple[piece] = record;
-        BindOpenButton(piece, record.panel);
+        BindOpenButton(piece, record.Panel);
 
         var hidden = new List<SceneNode>();
-        for (int i = 2; i < piece.childCount; i++)
+        for (int i = 2; i < piece.ChildCount; i++)
         {
             var child = piece.GetChild(i);
-            if (child.name.StartsWith("Cloud_", StringComparison.Ordinal))
+            if (child.Name.StartsWith("Cloud_", StringComparison.Ordinal))
             {
-                var cell = Board.WorldToTile(child.position);
+                var cell = Board.WorldToTile(child.Position);
                 Board.SetStatus(cell, ObjectType.Cloud, child);
-                Board.setPos(child, child.position);
+                Board.SetPos(child, child.Position);
                 Board.SetLevel(child, 0);
                 continue;
             }
@@ -74,20 +74,20 @@ public sealed class FogAreas
             }
             catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException)
             {
-                Debug.Log(" aaaaaaaaaaaa   " + e.Message + " " + piece.name + " " + child.name);
+                Debug.Log(" aaaaaaaaaaaa   " + e.Message + " " + piece.Name + " " + child.Name);
                 return;
             }
-            child.name = name;
+            child.Name = name;
             record.Transforms.Add(child);
             PieceLooks.SetFirstChildOrder(child, name.Contains("Final", StringComparison.Ordinal) ? 2 : 3);
             var kind = Tools.StringToType(child);
-            if (tiles.HasRecord(kind) && Board.Record(kind).bFarm && child.childCount > 1) child.GetChild(child.childCount - 1).SetActive(false);
-            record.types.Add(kind);
+            if (tiles.HasRecord(kind) && Board.Record(kind).Farm && child.ChildCount > 1) child.GetChild(child.ChildCount - 1).SetActive(false);
+            record.Types.Add(kind);
             hidden.Add(child);
         }
         foreach (var h in hidden)
         {
-            record.posses.Add(Board.WorldToTile(h.position));
+            record.Posses.Add(Board.WorldToTile(h.Position));
             h.SetParent(null, true);
         }
         structTuple[piece] = record;
@@ -104,65 +104,65 @@ public sealed class FogAreas
     {
         var user = Park.Economy;
         if (user == null) return;
-        int P = user.GetLevel();
-        int T = user.GetTicket();
-        float step = Math.Clamp(Time.deltaTime * 5f, 0f, 1f);
-        for (int i = 0; i < clouds.Count; i++)
+        int p = user.GetLevel();
+        int t = user.GetTicket();
+        float step = Math.Clamp(Time.DeltaTime * 5f, 0f, 1f);
+        for (int i = 0; i < Clouds.Count; i++)
         {
-            var r = clouds[i];
-            var parent = r.cloudParent;
-            var panel = r.panel;
-            if (!SceneNode.IsAlive(parent) || parent!.childCount < 2 || !SceneNode.IsAlive(panel) || panel!.childCount < 4) continue;
+            var r = Clouds[i];
+            var parent = r.CloudParent;
+            var panel = r.Panel;
+            if (!SceneNode.IsAlive(parent) || parent!.ChildCount < 2 || !SceneNode.IsAlive(panel) || panel!.ChildCount < 4) continue;
             var open = panel.GetChild(FogPanelFactory.OpenIndex);
             var progress = panel.GetChild(FogPanelFactory.ProgressIndex);
             var lockPanel = panel.GetChild(FogPanelFactory.LockIndex);
             var unlock = panel.GetChild(FogPanelFactory.UnlockIndex);
-            int L = r.level;
-            int S = r.ticketSize;
+            int l = r.Level;
+            int s = r.TicketSize;
 
             // 1-2. The moment of unlocking shows the notice.
             bCheck.TryAdd(parent, false);
-            if (P >= L && !bCheck[parent])
+            if (p >= l && !bCheck[parent])
             {
                 Show(unlock, true);
-                SetText(unlock, FogPanelFactory.UnlockTextIndex, r.unlockText ??= "Unlocked at " + FogLevelText(L));
+                SetText(unlock, FogPanelFactory.UnlockTextIndex, r.UnlockText ??= "Unlocked at " + FogLevelText(l));
                 Show(lockPanel, false); Show(progress, false); Show(open, false);
                 bCheck[parent] = true;
                 // The notice has this frame to itself: the progress or the open button follow on the next.
-                foreach (var h in r.Transforms) if (h.Exists && !h.activeSelf) h.SetActive(true);
-                if (parent.GetChild(1).GetComponent<SpriteRenderer>() is { } cloud) cloud.color = Color.white;
+                foreach (var h in r.Transforms) if (h.Exists && !h.ActiveSelf) h.SetActive(true);
+                if (parent.GetChild(1).GetComponent<SpriteRenderer>() is { } cloud) cloud.Color = Color.White;
                 continue;
             }
             // Locked: the level lock, the hidden pieces out of sight.
-            if (P < L)
+            if (p < l)
             {
                 Show(progress, false); Show(open, false); Show(unlock, false);
                 Show(lockPanel, true);
-                SetText(lockPanel, FogPanelFactory.LockTextIndex, r.levelText ??= FogLevelText(L));
-                foreach (var h in r.Transforms) if (h.Exists && h.activeSelf) h.SetActive(false);
+                SetText(lockPanel, FogPanelFactory.LockTextIndex, r.LevelText ??= FogLevelText(l));
+                foreach (var h in r.Transforms) if (h.Exists && h.ActiveSelf) h.SetActive(false);
             }
             else
             {
-                foreach (var h in r.Transforms) if (h.Exists && !h.activeSelf) h.SetActive(true);
+                foreach (var h in r.Transforms) if (h.Exists && !h.ActiveSelf) h.SetActive(true);
             }
             // 4-5. Collecting tickets.
-            if (P >= L && T < S && bCheck[parent])
+            if (p >= l && t < s && bCheck[parent])
             {
                 Show(progress, true);
                 Show(unlock, false); Show(open, false); Show(lockPanel, false);
             }
-            if (progress.activeSelf) ProgressBar(r, progress, S > 0 ? Math.Min(1f, (float)T / S) : 1f, step);
+            if (progress.ActiveSelf) ProgressBar(r, progress, s > 0 ? Math.Min(1f, (float)t / s) : 1f, step);
             // Affordable.
-            if (T >= S && P >= L)
+            if (t >= s && p >= l)
             {
                 Show(open, true);
                 Show(progress, false); Show(lockPanel, false); Show(unlock, false);
             }
-            if (open.activeSelf) OpenButtonPrice(r, open, T < S);
+            if (open.ActiveSelf) OpenButtonPrice(r, open, t < s);
 
             var picture = parent.GetChild(1).GetComponent<SpriteRenderer>();
-            bool unlocked = open.activeSelf || progress.activeSelf;
-            if (picture != null) picture.color = unlocked ? SeeThrough : Color.white;
+            bool unlocked = open.ActiveSelf || progress.ActiveSelf;
+            if (picture != null) picture.Color = unlocked ? SeeThrough : Color.White;
             if (unlocked)
                 foreach (var h in r.Transforms)
                     if (h.Exists && PieceLooks.BodyPicture(h) is { } body && body.GetFloat(SpriteRenderer.GrayscaleProperty) != 1f) Tools.GrayScaler(body, 1f);
@@ -176,10 +176,10 @@ public sealed class FogAreas
         while (true)
         {
             yield return WaitForEndOfFrame.Instance;
-            for (int i = 0; i < clouds.Count; i++)
+            for (int i = 0; i < Clouds.Count; i++)
             {
-                var r = clouds[i];
-                if (SceneNode.IsAlive(r.cloudParent) && SceneNode.IsAlive(r.panel)) PlaceFogPanel(r.cloudParent!, r.panel!);
+                var r = Clouds[i];
+                if (SceneNode.IsAlive(r.CloudParent) && SceneNode.IsAlive(r.Panel)) PlaceFogPanel(r.CloudParent!, r.Panel!);
             }
         }
     }
@@ -188,37 +188,37 @@ public sealed class FogAreas
 
     private static void Show(SceneNode n, bool on)
     {
-        if (n.activeSelf != on) n.SetActive(on);
+        if (n.ActiveSelf != on) n.SetActive(on);
     }
 
     /// <summary>The text of a card's label at <paramref name="index"/>.</summary>
     private static void SetText(SceneNode card, int index, string text)
     {
-        if (card.childCount <= index || card.GetChild(index).GetComponent<UIText>() is not { } t) return;
-        if (t.text != text) t.text = text;
+        if (card.ChildCount <= index || card.GetChild(index).GetComponent<UIText>() is not { } t) return;
+        if (t.Text != text) t.Text = text;
     }
 
     /// <summary>The ticket progress: the bar's fill eases toward the share of tickets held; the
     /// price text is the ticket price.</summary>
     private static void ProgressBar(Clouds r, SceneNode progress, float goal, float step)
     {
-        if (progress.childCount <= FogPanelFactory.PriceIndex) return;
+        if (progress.ChildCount <= FogPanelFactory.PriceIndex) return;
         var bar = progress.GetChild(FogPanelFactory.BarIndex);
-        if (bar.childCount > 0 && bar.GetChild(0).GetComponent<Image>() is { } fill)
-            fill.fillAmount += (goal - fill.fillAmount) * step;
-        SetText(progress, FogPanelFactory.PriceIndex, r.priceText ??= r.ticketSize.ToString(CultureInfo.InvariantCulture));
+        if (bar.ChildCount > 0 && bar.GetChild(0).GetComponent<Image>() is { } fill)
+            fill.FillAmount += (goal - fill.FillAmount) * step;
+        SetText(progress, FogPanelFactory.PriceIndex, r.PriceText ??= r.TicketSize.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The open button shows the ticket price, in red while the tickets fall short.</summary>
-    private static void OpenButtonPrice(Clouds r, SceneNode open, bool short_)
+    private static void OpenButtonPrice(Clouds r, SceneNode open, bool isShort)
     {
-        if (open.childCount <= FogPanelFactory.OpenButtonIndex) return;
+        if (open.ChildCount <= FogPanelFactory.OpenButtonIndex) return;
         var button = open.GetChild(FogPanelFactory.OpenButtonIndex).GetComponent<Button>();
         if (button == null || UiKit.LabelOf(button) is not { } label) return;
-        var text = r.priceText ??= r.ticketSize.ToString(CultureInfo.InvariantCulture);
-        if (label.text != text) label.text = text;
-        var colour = short_ ? ShortColour : Color.white;
-        if (label.color != colour) label.color = colour;
+        var text = r.PriceText ??= r.TicketSize.ToString(CultureInfo.InvariantCulture);
+        if (label.Text != text) label.Text = text;
+        var colour = isShort ? ShortColour : Color.White;
+        if (label.Color != colour) label.Color = colour;
     }
 
     private static readonly Color ShortColour = new(0.8f, 0.08f, 0.06f, 1f);
@@ -226,18 +226,18 @@ public sealed class FogAreas
     /// <summary>Keeps an area's card on the point over the area's middle; it keeps its size on screen.</summary>
     private void PlaceFogPanel(SceneNode parent, SceneNode panel)
     {
-        if (parent.childCount == 0 || panel.rectTransform is not { } rt || Park.Ui is not { } ui) return;
-        if (ui.CanvasPointOf(parent.GetChild(0).position) is { } at && rt.anchoredPosition != at) rt.anchoredPosition = at;
+        if (parent.ChildCount == 0 || panel.RectTransform is not { } rt || Park.Ui is not { } ui) return;
+        if (ui.CanvasPointOf(parent.GetChild(0).Position) is { } at && rt.AnchoredPosition != at) rt.AnchoredPosition = at;
     }
 
     /// <summary>The open button of an area's card opens that area.</summary>
     private void BindOpenButton(SceneNode parent, SceneNode? panel)
     {
-        if (!SceneNode.IsAlive(panel) || panel!.childCount <= FogPanelFactory.OpenIndex) return;
+        if (!SceneNode.IsAlive(panel) || panel!.ChildCount <= FogPanelFactory.OpenIndex) return;
         var open = panel.GetChild(FogPanelFactory.OpenIndex);
-        if (open.childCount <= FogPanelFactory.OpenButtonIndex || open.GetChild(FogPanelFactory.OpenButtonIndex).GetComponent<Button>() is not { } b) return;
-        b.onClick.RemoveAllListeners();
-        b.onClick.AddListener(() => OpeningCloud(parent));
+        if (open.ChildCount <= FogPanelFactory.OpenButtonIndex || open.GetChild(FogPanelFactory.OpenButtonIndex).GetComponent<Button>() is not { } b) return;
+        b.OnClick.RemoveAllListeners();
+        b.OnClick.AddListener(() => OpeningCloud(parent));
     }
 
     // ---------------- opening ----------------
@@ -246,62 +246,62 @@ public sealed class FogAreas
     /// 0.66 s, experience is paid, the quests and the analytics hear its name.</summary>
     public void OpeningCloud(SceneNode? cloudParent)
     {
-        if (cloudParent == null || !structTuple.TryGetValue(cloudParent, out var R)) return;
+        if (cloudParent == null || !structTuple.TryGetValue(cloudParent, out var r)) return;
         var user = Park.Economy;
-        if (user.GetTicket() < R.ticketSize) return;
-        if (Park.Ui?.freeButtonCollider is { } catcher) catcher.SetActive(false);
-        user.LostTicket(R.ticketSize);
+        if (user.GetTicket() < r.TicketSize) return;
+        if (Park.Ui?.FreeButtonCollider is { } catcher) catcher.SetActive(false);
+        user.LostTicket(r.TicketSize);
 
-        for (int i = 2; i < cloudParent.childCount; i++)
+        for (int i = 2; i < cloudParent.ChildCount; i++)
         {
             var tile = cloudParent.GetChild(i);
-            var cell = Board.WorldToTile(tile.position);
+            var cell = Board.WorldToTile(tile.Position);
             if (Board.TileTransform.TryGetValue(cell, out var on) && on == tile) Board.SetStatus(cell, ObjectType.empty, null);
-            tiles.removeObject(tile);
-            if (tile.childCount > 0) tiles.StartCoroutine(Dissolve(tile.GetChild(0), 0.5f));
+            tiles.RemoveObject(tile);
+            if (tile.ChildCount > 0) tiles.StartCoroutine(Dissolve(tile.GetChild(0), 0.5f));
         }
-        foreach (var a in tiles.newPlaceAction) a();
+        foreach (var a in tiles.NewPlaceAction) a();
 
         int req = user.GetReqExp(user.GetLevel());
-        if (req > 0 && R.gainExp + user.GetXP() >= req) Park.Ui?.lvlUPUIHandler(user.GetLevel() + 1);
+        if (req > 0 && r.GainExp + user.GetXP() >= req) Park.Ui?.LvlUPUIHandler(user.GetLevel() + 1);
 
         // The area's pieces join the board now, still dark, and its experience sets off now, so a
         // save built during the dissolve holds them; the reveal only brings their colours back.
-        JoinHiddenPieces(R);
-        var from = cloudParent.childCount > 1 ? cloudParent.GetChild(1).position : cloudParent.position;
-        user.ExpPoolToGo(R.gainExp, from);
-        tiles.StartCoroutine(WaitAndTurningWhite(RevealDelay, R));
-        if (cloudParent.childCount > 0) cloudParent.GetChild(0).SetActive(false);
-        if (SceneNode.IsAlive(R.panel)) R.panel!.SetActive(false);
-        if (cloudParent.childCount > 1) tiles.StartCoroutine(Dissolve(cloudParent.GetChild(1), 0.5f));
+        JoinHiddenPieces(r);
+        var from = cloudParent.ChildCount > 1 ? cloudParent.GetChild(1).Position : cloudParent.Position;
+        user.ExpPoolToGo(r.GainExp, from);
+        tiles.StartCoroutine(WaitAndTurningWhite(RevealDelay, r));
+        if (cloudParent.ChildCount > 0) cloudParent.GetChild(0).SetActive(false);
+        if (SceneNode.IsAlive(r.Panel)) r.Panel!.SetActive(false);
+        if (cloudParent.ChildCount > 1) tiles.StartCoroutine(Dissolve(cloudParent.GetChild(1), 0.5f));
         tiles.PlaySound("Button", 0.8f);
 
-        var name = R.Name;
+        var name = r.Name;
         Park.Analytics?.AreaOpened(name);
-        if (!earnedClouds.Contains(name)) earnedClouds.Add(name);
-        foreach (var a in tiles.openNewArea_QuestEvent) a(name);
+        if (!EarnedClouds.Contains(name)) EarnedClouds.Add(name);
+        foreach (var a in tiles.OpenNewAreaQuestEvent) a(name);
 
-        clouds.Remove(R);
+        Clouds.Remove(r);
         structTuple.Remove(cloudParent);
-        tiles.removeObject(cloudParent);
-        var at = Board.WorldToTile(cloudParent.position);
+        tiles.RemoveObject(cloudParent);
+        var at = Board.WorldToTile(cloudParent.Position);
         if (Board.TileTransform.TryGetValue(at, out var onParent) && onParent == cloudParent) Board.SetStatus(at, ObjectType.empty, null);
         bCheck.Remove(cloudParent);
-        node.World.Destroy(cloudParent, ParentLife);
-        if (SceneNode.IsAlive(R.panel)) node.World.Destroy(R.panel!, ParentLife);
-        user.controlEmptyTile();
+        Node.World.Destroy(cloudParent, ParentLife);
+        if (SceneNode.IsAlive(r.Panel)) Node.World.Destroy(r.Panel!, ParentLife);
+        user.ControlEmptyTile();
     }
 
     /// <summary>The fog of a tile lifts: it swells and fades out (speed 1 takes 0.8 s).</summary>
     private static IEnumerator Dissolve(SceneNode fog, float speed)
     {
-        if (!fog.activeSelf) fog.SetActive(true);
+        if (!fog.ActiveSelf) fog.SetActive(true);
         float t = 0f;
-        var start = fog.localScale;
+        var start = fog.LocalScale;
         while (t < 1f && fog.Exists)
         {
-            t += Time.deltaTime * speed * 1.25f;
-            fog.localScale = start * (1f + 0.4f * t);
+            t += Time.DeltaTime * speed * 1.25f;
+            fog.LocalScale = start * (1f + 0.4f * t);
             float a = Math.Clamp(1f - t, 0f, 1f);
             SetAlpha(fog, a);
             yield return null;
@@ -311,38 +311,38 @@ public sealed class FogAreas
 
     private static void SetAlpha(SceneNode n, float a)
     {
-        if (n.GetComponent<SpriteRenderer>() is { } sr) sr.color = new Color(sr.color.r, sr.color.g, sr.color.b, a);
-        for (int i = 0; i < n.childCount; i++) SetAlpha(n.GetChild(i), a);
+        if (n.GetComponent<SpriteRenderer>() is { } sr) sr.Color = new Color(sr.Color.R, sr.Color.G, sr.Color.B, a);
+        for (int i = 0; i < n.ChildCount; i++) SetAlpha(n.GetChild(i), a);
     }
 
     /// <summary>The pieces hidden under an opened area are registered on their cells at once (a
     /// plain piece above level 1 waits for a worker); they keep their dark look until the reveal.</summary>
-    private void JoinHiddenPieces(Clouds R)
+    private void JoinHiddenPieces(Clouds r)
     {
-        for (int i = 0; i < R.Transforms.Count; i++)
+        for (int i = 0; i < r.Transforms.Count; i++)
         {
-            var piece = R.Transforms[i];
+            var piece = r.Transforms[i];
             if (!piece.Exists) continue;
-            if (!piece.activeSelf) piece.SetActive(true);
-            var kind = i < R.types.Count ? R.types[i] : Tools.StringToType(piece);
+            if (!piece.ActiveSelf) piece.SetActive(true);
+            var kind = i < r.Types.Count ? r.Types[i] : Tools.StringToType(piece);
             int level = Tools.TransformToLevel(piece);
-            tiles.addObject(piece, kind, level, true);
-            PieceLooks.SetFirstChildOrder(piece, tiles.HasRecord(kind) && Board.bSocketable(kind, level) ? 4 : 5);
+            tiles.AddObject(piece, kind, level, true);
+            PieceLooks.SetFirstChildOrder(piece, tiles.HasRecord(kind) && Board.IsSocketable(kind, level) ? 4 : 5);
         }
     }
 
     /// <summary>After <paramref name="time"/> seconds the area's pieces, already on the board, show
     /// their own colours; one waiting for a worker keeps the dark look it fades into.</summary>
-    public IEnumerator WaitAndTurningWhite(float time, Clouds R)
+    public IEnumerator WaitAndTurningWhite(float time, Clouds r)
     {
         yield return new WaitForSeconds(time);
-        for (int i = 0; i < R.Transforms.Count; i++)
+        for (int i = 0; i < r.Transforms.Count; i++)
         {
-            var piece = R.Transforms[i];
+            var piece = r.Transforms[i];
             if (!piece.Exists) continue;
-            var kind = i < R.types.Count ? R.types[i] : Tools.StringToType(piece);
-            if (tiles.HasRecord(kind) && Board.Record(kind).bFarm && piece.childCount > 1) piece.GetChild(piece.childCount - 2).SetActive(true);
-            if (!tiles.assignableObj.Contains(piece)) PieceLooks.Grey(piece, 0f);
+            var kind = i < r.Types.Count ? r.Types[i] : Tools.StringToType(piece);
+            if (tiles.HasRecord(kind) && Board.Record(kind).Farm && piece.ChildCount > 1) piece.GetChild(piece.ChildCount - 2).SetActive(true);
+            if (!tiles.AssignableObj.Contains(piece)) PieceLooks.Grey(piece, 0f);
         }
     }
 }

@@ -16,7 +16,7 @@ public sealed class AnnouncementQueue
     internal AnnouncementQueue(UIManager ui) => this.ui = ui;
 
     /// <summary>The layer the announcement cards play on.</summary>
-    public SceneNode? announcements;
+    public SceneNode? Announcements;
 
     private Park Park => ui.Park;
     private World World => ui.Park.World;
@@ -24,23 +24,23 @@ public sealed class AnnouncementQueue
     public const float LevelDuration = 3f, QuestDuration = 2.667f, NewTaskDuration = 2.2f;
     public const int LevelQueue = 0, QuestQueue = 1, NewTaskQueue = 2;
 
-    public readonly List<List<SceneNode>> allAnims = new() { new(), new(), new() };
-    public readonly List<SceneNode> lvlUPUItextBGClone = new();
-    public SceneNode? lvlUPUIBG;
-    public float animsTimer, lvlTextTimer, newTaskSpriteTimer, questCompletedTimer;
+    public readonly List<List<SceneNode>> AllAnims = new() { new(), new(), new() };
+    public readonly List<SceneNode> LvlUPUItextBGClone = new();
+    public SceneNode? LvlUPUIBG;
+    public float AnimsTimer, LvlTextTimer, NewTaskSpriteTimer, QuestCompletedTimer;
     /// <summary>A quest card plays; its reward has been shown flying in.</summary>
-    public bool isQuestComp, gainCurrencyOnQuestComp;
+    public bool IsQuestComp, GainCurrencyOnQuestComp;
     /// <summary>Gold and experience of the quest card playing.</summary>
-    public int goldCount, expCount;
+    public int GoldCount, ExpCount;
     /// <summary>The playing card's first-frame actions are still due; its skip button is still to make.</summary>
-    public bool bSound = true, bSkipButton = true;
+    public bool Sound = true, SkipButton = true;
 
     /// <summary>What a queued card shows: its level and caption, or the reward it shows flying in.</summary>
     private sealed class CardInfo
     {
-        public int level;
-        public SceneNode? caption;
-        public int gold, exp, energy;
+        public int Level;
+        public SceneNode? Caption;
+        public int Gold, Exp, Energy;
     }
 
     private readonly Dictionary<SceneNode, CardInfo> cardInfo = new();
@@ -52,20 +52,20 @@ public sealed class AnnouncementQueue
     private float playingDuration;
 
     /// <summary>The scene has announcement cards (a bare test world may not).</summary>
-    public bool CanAnnounce => lvlUPUIBG != null;
+    public bool CanAnnounce => LvlUPUIBG != null;
 
     /// <summary>The card playing now, if any.</summary>
     public SceneNode? PlayingAnnouncement => playing;
 
     /// <summary>Queues the level-reached card for <paramref name="level"/>, once per level; the new
     /// card, or null when that level already had one (or the scene has no cards).</summary>
-    public SceneNode? lvlUPUIHandler(int level)
+    public SceneNode? LvlUPUIHandler(int level)
     {
-        if (lvlUPUIBG == null || !levelsAnnounced.Add(level)) return null;
-        var card = AnnouncementFactory.LevelUp(lvlUPUIBG, level, out var caption);
-        lvlUPUItextBGClone.Add(caption);
-        cardInfo[card] = new CardInfo { level = level, caption = caption };
-        allAnims[LevelQueue].Add(card);
+        if (LvlUPUIBG == null || !levelsAnnounced.Add(level)) return null;
+        var card = AnnouncementFactory.LevelUp(LvlUPUIBG, level, out var caption);
+        LvlUPUItextBGClone.Add(caption);
+        cardInfo[card] = new CardInfo { Level = level, Caption = caption };
+        AllAnims[LevelQueue].Add(card);
         return card;
     }
 
@@ -74,13 +74,13 @@ public sealed class AnnouncementQueue
     /// ahead of time), the refill flies now.</summary>
     public void LevelReached(int level, int refill)
     {
-        lvlUPUIHandler(level);
-        var queue = allAnims[LevelQueue];
+        LvlUPUIHandler(level);
+        var queue = AllAnims[LevelQueue];
         for (int i = 0; i < queue.Count; i++)
         {
             var card = queue[i];
-            if (card == playing || !cardInfo.TryGetValue(card, out var info) || info.level != level) continue;
-            info.energy += refill;
+            if (card == playing || !cardInfo.TryGetValue(card, out var info) || info.Level != level) continue;
+            info.Energy += refill;
             return;
         }
         Park.Economy?.ShowHeld(PoolType.Energy, refill, ui.MiddleOfScreen());
@@ -91,15 +91,15 @@ public sealed class AnnouncementQueue
     /// card shows them); the card, or null when the scene has no announcements.</summary>
     public SceneNode? AddQuestCompleted(int gold, int exp)
     {
-        if (lvlUPUIBG == null) return null;
-        var card = AnnouncementFactory.QuestCompleted(lvlUPUIBG, gold, exp);
-        cardInfo[card] = new CardInfo { gold = gold, exp = exp };
-        allAnims[QuestQueue].Add(card);
+        if (LvlUPUIBG == null) return null;
+        var card = AnnouncementFactory.QuestCompleted(LvlUPUIBG, gold, exp);
+        cardInfo[card] = new CardInfo { Gold = gold, Exp = exp };
+        AllAnims[QuestQueue].Add(card);
         return card;
     }
 
     /// <summary>True while an announcement plays.</summary>
-    public bool IsAnnouncing => announcements != null && announcements.activeSelf;
+    public bool IsAnnouncing => Announcements != null && Announcements.ActiveSelf;
 
     /// <summary>Starts the next card when none plays: the first queue with a card, levels first.
     /// A card whose node is gone leaves its queue, its held reward shown at once.</summary>
@@ -107,18 +107,18 @@ public sealed class AnnouncementQueue
     {
         if (playing != null && SceneNode.IsAlive(playing)) return true;
         if (playing != null) Drop(playingQueue, playing);
-        for (int q = 0; q < allAnims.Count; q++)
+        for (int q = 0; q < AllAnims.Count; q++)
         {
-            var list = allAnims[q];
+            var list = AllAnims[q];
             while (list.Count > 0 && !SceneNode.IsAlive(list[0])) Drop(q, list[0]);
             if (list.Count == 0) continue;
             playing = list[0];
             playingQueue = q;
-            animsTimer = 0;
-            lvlTextTimer = newTaskSpriteTimer = questCompletedTimer = 0;
-            bSound = true;
-            bSkipButton = true;
-            gainCurrencyOnQuestComp = false;
+            AnimsTimer = 0;
+            LvlTextTimer = NewTaskSpriteTimer = QuestCompletedTimer = 0;
+            Sound = true;
+            SkipButton = true;
+            GainCurrencyOnQuestComp = false;
             return true;
         }
         return false;
@@ -126,15 +126,15 @@ public sealed class AnnouncementQueue
 
     private void Drop(int queue, SceneNode card)
     {
-        allAnims[queue].Remove(card);
+        AllAnims[queue].Remove(card);
         if (cardInfo.Remove(card, out var info))
         {
             var u = Park.Economy;
             var mid = ui.MiddleOfScreen();
-            u?.ShowHeld(PoolType.Energy, info.energy, mid);
-            u?.ShowHeld(PoolType.Gold, info.gold, mid);
-            u?.ShowHeld(PoolType.XP, info.exp, mid);
-            if (info.caption != null) lvlUPUItextBGClone.Remove(info.caption);
+            u?.ShowHeld(PoolType.Energy, info.Energy, mid);
+            u?.ShowHeld(PoolType.Gold, info.Gold, mid);
+            u?.ShowHeld(PoolType.XP, info.Exp, mid);
+            if (info.Caption != null) LvlUPUItextBGClone.Remove(info.Caption);
         }
         if (card == playing) EndPlaying();
     }
@@ -142,9 +142,9 @@ public sealed class AnnouncementQueue
     private void StartHead(SceneNode head, float duration)
     {
         playingDuration = duration;
-        if (!head.activeSelf) head.SetActive(true);
-        announcements?.SetActive(true);
-        animsTimer += Time.deltaTime;
+        if (!head.ActiveSelf) head.SetActive(true);
+        Announcements?.SetActive(true);
+        AnimsTimer += Time.DeltaTime;
         ui.StoryDialogue.HideStoryForAnnouncement();
     }
 
@@ -160,48 +160,48 @@ public sealed class AnnouncementQueue
         if (playingQueue == LevelQueue)
         {
             StartHead(head, LevelDuration);
-            if (bSound)
+            if (Sound)
             {
-                bSound = false;
+                Sound = false;
                 Park.Sound?.PlaySound("Merge", 0.8f);
                 if (info != null)
                 {
-                    Park.Economy?.ShowHeld(PoolType.Energy, info.energy, ui.MiddleOfScreen());
-                    info.energy = 0;
+                    Park.Economy?.ShowHeld(PoolType.Energy, info.Energy, ui.MiddleOfScreen());
+                    info.Energy = 0;
                 }
             }
-            if (animsTimer >= 0.75f && bSkipButton) MakeSkip(head);
-            if (animsTimer >= LevelDuration)
+            if (AnimsTimer >= 0.75f && SkipButton) MakeSkip(head);
+            if (AnimsTimer >= LevelDuration)
             {
-                if (info?.caption != null)
+                if (info?.Caption != null)
                 {
-                    lvlUPUItextBGClone.Remove(info.caption);
-                    World.Destroy(info.caption);
+                    LvlUPUItextBGClone.Remove(info.Caption);
+                    World.Destroy(info.Caption);
                 }
                 EndHead(LevelQueue, head);
             }
         }
         else if (playingQueue == QuestQueue)
         {
-            isQuestComp = true;
+            IsQuestComp = true;
             StartHead(head, QuestDuration);
-            if (bSound)
+            if (Sound)
             {
-                bSound = false;
-                goldCount = info?.gold ?? 0;
-                expCount = info?.exp ?? 0;
+                Sound = false;
+                GoldCount = info?.Gold ?? 0;
+                ExpCount = info?.Exp ?? 0;
                 Park.Sound?.PlaySound("Assign", 0.8f);
             }
-            if (animsTimer >= 0.75f && bSkipButton) MakeSkip(head);
-            if (!gainCurrencyOnQuestComp && animsTimer >= 1.4f && animsTimer <= 2.5f)
+            if (AnimsTimer >= 0.75f && SkipButton) MakeSkip(head);
+            if (!GainCurrencyOnQuestComp && AnimsTimer >= 1.4f && AnimsTimer <= 2.5f)
             {
                 ShowQuestReward(info, ScreenToWorld(head.GetChild(AnnouncementFactory.GoldPictureIndex)), ScreenToWorld(head.GetChild(AnnouncementFactory.ExpPictureIndex)));
                 Park.Spawner?.PlayFeedBack(head.GetChild(AnnouncementFactory.GoldPictureIndex), 0.3f);
                 Park.Spawner?.PlayFeedBack(head.GetChild(AnnouncementFactory.ExpPictureIndex), 0.3f);
             }
-            if (animsTimer >= QuestDuration)
+            if (AnimsTimer >= QuestDuration)
             {
-                if (!gainCurrencyOnQuestComp)
+                if (!GainCurrencyOnQuestComp)
                 {
                     var mid = ui.MiddleOfScreen();
                     ShowQuestReward(info, mid, mid);
@@ -212,30 +212,30 @@ public sealed class AnnouncementQueue
         else
         {
             StartHead(head, NewTaskDuration);
-            if (bSound)
+            if (Sound)
             {
-                bSound = false;
+                Sound = false;
                 Park.Sound?.PlaySound("Assign", 0.8f);
             }
-            if (animsTimer >= 0.5f && bSkipButton) MakeSkip(head);
-            if (animsTimer >= NewTaskDuration) EndHead(NewTaskQueue, head);
+            if (AnimsTimer >= 0.5f && SkipButton) MakeSkip(head);
+            if (AnimsTimer >= NewTaskDuration) EndHead(NewTaskQueue, head);
         }
     }
 
     /// <summary>The quest card's gold and experience fly to their counters (paid at completion).</summary>
     private void ShowQuestReward(CardInfo? info, System.Numerics.Vector3 goldFrom, System.Numerics.Vector3 expFrom)
     {
-        gainCurrencyOnQuestComp = true;
+        GainCurrencyOnQuestComp = true;
         if (info == null) return;
-        Park.Economy?.ShowHeld(PoolType.Gold, info.gold, goldFrom);
-        Park.Economy?.ShowHeld(PoolType.XP, info.exp, expFrom);
-        info.gold = info.exp = 0;
+        Park.Economy?.ShowHeld(PoolType.Gold, info.Gold, goldFrom);
+        Park.Economy?.ShowHeld(PoolType.XP, info.Exp, expFrom);
+        info.Gold = info.Exp = 0;
     }
 
     internal static System.Numerics.Vector3 ScreenToWorld(SceneNode uiNode)
     {
         var cam = Camera.Main;
-        var c = uiNode.rectTransform?.GetScreenRect().center ?? System.Numerics.Vector2.Zero;
+        var c = uiNode.RectTransform?.GetScreenRect().Center ?? System.Numerics.Vector2.Zero;
         return cam == null ? System.Numerics.Vector3.Zero : cam.ScreenToWorldPoint(new System.Numerics.Vector3(c.X, c.Y, 0));
     }
 
@@ -244,17 +244,17 @@ public sealed class AnnouncementQueue
     /// over the button would take the release, and the click with it).</summary>
     private void MakeSkip(SceneNode head)
     {
-        bSkipButton = false;
+        SkipButton = false;
         skipButton = AnnouncementFactory.Skip(head);
-        skipButton.onClick.AddListener(() =>
+        skipButton.OnClick.AddListener(() =>
         {
-            if (playing == head) animsTimer = Math.Max(animsTimer, playingDuration);
+            if (playing == head) AnimsTimer = Math.Max(AnimsTimer, playingDuration);
         });
     }
 
     private void EndHead(int queue, SceneNode head)
     {
-        allAnims[queue].Remove(head);
+        AllAnims[queue].Remove(head);
         cardInfo.Remove(head);
         World.Destroy(head);
         EndPlaying();
@@ -264,13 +264,13 @@ public sealed class AnnouncementQueue
     {
         playing = null;
         skipButton = null;
-        animsTimer = 0;
-        lvlTextTimer = newTaskSpriteTimer = questCompletedTimer = 0;
-        bSound = true;
-        bSkipButton = true;
-        isQuestComp = false;
-        gainCurrencyOnQuestComp = false;
-        if (allAnims[0].Count == 0 && allAnims[1].Count == 0 && allAnims[2].Count == 0) announcements?.SetActive(false);
+        AnimsTimer = 0;
+        LvlTextTimer = NewTaskSpriteTimer = QuestCompletedTimer = 0;
+        Sound = true;
+        SkipButton = true;
+        IsQuestComp = false;
+        GainCurrencyOnQuestComp = false;
+        if (AllAnims[0].Count == 0 && AllAnims[1].Count == 0 && AllAnims[2].Count == 0) Announcements?.SetActive(false);
     }
 
     /// <summary>The parts of the playing announcement appear on their own timers.</summary>
@@ -278,18 +278,18 @@ public sealed class AnnouncementQueue
     {
         var head = playing;
         if (head == null || !SceneNode.IsAlive(head)) return;
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         if (playingQueue == LevelQueue)
         {
-            lvlTextTimer += dt;
-            if (lvlTextTimer >= 1f && cardInfo.TryGetValue(head, out var info) && info.caption != null && SceneNode.IsAlive(info.caption))
-                info.caption.SetActive(true);
+            LvlTextTimer += dt;
+            if (LvlTextTimer >= 1f && cardInfo.TryGetValue(head, out var info) && info.Caption != null && SceneNode.IsAlive(info.Caption))
+                info.Caption.SetActive(true);
         }
         else if (playingQueue == QuestQueue)
         {
-            questCompletedTimer += dt;
-            if (questCompletedTimer >= 0.7f) head.GetChild(AnnouncementFactory.QuestPictureIndex).SetActive(true);
-            if (questCompletedTimer >= 1.2f)
+            QuestCompletedTimer += dt;
+            if (QuestCompletedTimer >= 0.7f) head.GetChild(AnnouncementFactory.QuestPictureIndex).SetActive(true);
+            if (QuestCompletedTimer >= 1.2f)
             {
                 head.GetChild(AnnouncementFactory.GoldPictureIndex).SetActive(true);
                 head.GetChild(AnnouncementFactory.ExpPictureIndex).SetActive(true);
@@ -297,8 +297,8 @@ public sealed class AnnouncementQueue
         }
         else
         {
-            newTaskSpriteTimer += dt;
-            if (newTaskSpriteTimer >= 0.5f) head.GetChild(AnnouncementFactory.NewTaskPictureIndex).SetActive(true);
+            NewTaskSpriteTimer += dt;
+            if (NewTaskSpriteTimer >= 0.5f) head.GetChild(AnnouncementFactory.NewTaskPictureIndex).SetActive(true);
         }
     }
 

@@ -16,24 +16,24 @@ public sealed class BookScreen
 
     private Park Park => ui.Park;
 
-    public SceneNode? bookPage;
-    public BookView? book;
+    public SceneNode? BookPage;
+    public BookView? Book;
     public SceneNode[] Tabs = Array.Empty<SceneNode>();
     public readonly Dictionary<SceneNode, List<SceneNode>> TabsInPanel = new();
     public readonly Dictionary<ObjectType, SceneNode> TypeToTab = new();
-    /// <summary>Tab pages holding an entry with an unclaimed ribbon, once per such entry (parallel to <see cref="objectHaveRibbon"/>).</summary>
-    public readonly List<SceneNode> ribbonParent = new();
+    /// <summary>Tab pages holding an entry with an unclaimed ribbon, once per such entry (parallel to <see cref="ObjectHaveRibbon"/>).</summary>
+    public readonly List<SceneNode> RibbonParent = new();
     /// <summary>Tab pages whose ribbons were all claimed while the book was open.</summary>
-    public readonly List<SceneNode> pressingRibbon = new();
-    public readonly List<SceneNode> objectHaveRibbon = new();
-    public bool bPressingTab, isMove;
+    public readonly List<SceneNode> PressingRibbon = new();
+    public readonly List<SceneNode> ObjectHaveRibbon = new();
+    public bool PressingTab, IsMove;
     /// <summary>The book badge on the main screen's book button.</summary>
-    public SceneNode? mainScreenBookNotification;
+    public SceneNode? MainScreenBookNotification;
 
     /// <summary>The picture carousel in the book's header.</summary>
-    public int holderCount;
-    public List<Sprite?> images = new();
-    public Image? holder;
+    public int HolderCount;
+    public List<Sprite?> Images = new();
+    public Image? Holder;
 
     private readonly Dictionary<SceneNode, BookEntry> entryOf = new();
     private readonly Dictionary<SceneNode, SceneNode> pageOfPanel = new();
@@ -48,39 +48,39 @@ public sealed class BookScreen
     /// the entry of each kind.</summary>
     public void UseBook(BookView view)
     {
-        book = view;
-        bookPage = view.root;
-        Tabs = view.pages.ToArray();
-        for (int i = 0; i < view.pages.Count; i++)
+        Book = view;
+        BookPage = view.Root;
+        Tabs = view.Pages.ToArray();
+        for (int i = 0; i < view.Pages.Count; i++)
         {
             var panels = new List<SceneNode>();
-            foreach (var b in view.tabButtons) panels.Add(b.node);
-            TabsInPanel[view.pages[i]] = panels;
-            pageOfPanel[view.tabButtons[i].node] = view.pages[i];
+            foreach (var b in view.TabButtons) panels.Add(b.Node);
+            TabsInPanel[view.Pages[i]] = panels;
+            pageOfPanel[view.TabButtons[i].Node] = view.Pages[i];
         }
-        foreach (var e in view.entries)
+        foreach (var e in view.Entries)
         {
-            TypeToTab[e.kind] = e.node;
-            entryOf[e.node] = e;
+            TypeToTab[e.Kind] = e.Node;
+            entryOf[e.Node] = e;
         }
-        images = view.gallery;
-        holder = view.galleryHolder;
-        holderCount = 0;
+        Images = view.Gallery;
+        Holder = view.GalleryHolder;
+        HolderCount = 0;
         shownPage = Tabs.Length > 0 ? Tabs[0] : null;
         ShowPage(shownPage);
     }
 
     internal void BindBook()
     {
-        if (book == null) return;
-        ui.MainScreen.hud?.book.onClick.AddListener(PressingBookIcon);
-        book.close.onClick.AddListener(() => ui.deActivatePanel(book.root));
-        book.nextImage.onClick.AddListener(NextImage);
-        book.prevImage.onClick.AddListener(PrevImage);
-        for (int i = 0; i < book.tabButtons.Count; i++)
+        if (Book == null) return;
+        ui.MainScreen.Hud?.Book.OnClick.AddListener(PressingBookIcon);
+        Book.Close.OnClick.AddListener(() => ui.DeActivatePanel(Book.Root));
+        Book.NextImage.OnClick.AddListener(NextImage);
+        Book.PrevImage.OnClick.AddListener(PrevImage);
+        for (int i = 0; i < Book.TabButtons.Count; i++)
         {
-            var page = book.pages[i];
-            book.tabButtons[i].onClick.AddListener(() => PressingAnotherTab(page));
+            var page = Book.Pages[i];
+            Book.TabButtons[i].OnClick.AddListener(() => PressingAnotherTab(page));
         }
     }
 
@@ -97,41 +97,41 @@ public sealed class BookScreen
     public void CheckAllTabs()
     {
         var u = Park.Economy;
-        if (book == null || u == null) return;
-        foreach (var e in book.entries)
-            foreach (var lv in e.levels)
+        if (Book == null || u == null) return;
+        foreach (var e in Book.Entries)
+            foreach (var lv in e.Levels)
             {
-                string name = lv.pieceName;
-                if (!u.bEarned(name))
+                string name = lv.PieceName;
+                if (!u.IsEarned(name))
                 {
-                    lv.overlay.SetActive(true);
-                    lv.lockIcon.SetActive(true);
-                    lv.ribbon.node.SetActive(false);
-                    lv.picture.color = LockedTint;
+                    lv.Overlay.SetActive(true);
+                    lv.LockIcon.SetActive(true);
+                    lv.Ribbon.Node.SetActive(false);
+                    lv.Picture.Color = LockedTint;
                 }
                 else if (!IsClicked(u, name))
                 {
-                    lv.overlay.SetActive(true);
-                    lv.lockIcon.SetActive(false);
-                    lv.ribbon.node.SetActive(true);
-                    lv.picture.color = Color.white;
-                    if (!objectHaveRibbon.Contains(e.node))
+                    lv.Overlay.SetActive(true);
+                    lv.LockIcon.SetActive(false);
+                    lv.Ribbon.Node.SetActive(true);
+                    lv.Picture.Color = Color.White;
+                    if (!ObjectHaveRibbon.Contains(e.Node))
                     {
-                        ribbonParent.Add(e.page);
-                        objectHaveRibbon.Add(e.node);
+                        RibbonParent.Add(e.Page);
+                        ObjectHaveRibbon.Add(e.Node);
                     }
-                    if (!lv.bound)
+                    if (!lv.Bound)
                     {
-                        lv.bound = true;
+                        lv.Bound = true;
                         var entry = e;
                         var level = lv;
-                        lv.ribbon.onClick.AddListener(() => ClaimRibbon(entry, level));
+                        lv.Ribbon.OnClick.AddListener(() => ClaimRibbon(entry, level));
                     }
                 }
                 else
                 {
-                    lv.picture.color = new Color(1, 1, 1, 1);
-                    lv.overlay.SetActive(false);
+                    lv.Picture.Color = new Color(1, 1, 1, 1);
+                    lv.Overlay.SetActive(false);
                 }
             }
     }
@@ -140,7 +140,7 @@ public sealed class BookScreen
     public static readonly Color LockedTint = new(0.18f, 0.15f, 0.13f, 0.55f);
 
     /// <summary>The economy's looked-at list (the one the save record keeps) knows the name.</summary>
-    private static bool IsClicked(UserInfo u, string name) => u.bClicked(name);
+    private static bool IsClicked(UserInfo u, string name) => u.IsClicked(name);
 
     /// <summary>
     /// Claims a ribbon: the name counts as looked at, <c>ribbonGold[level]</c> gold flies from the
@@ -150,34 +150,34 @@ public sealed class BookScreen
     public void ClaimRibbon(BookEntry entry, BookLevel lv)
     {
         var u = Park.Economy;
-        string name = lv.pieceName;
-        if (u == null || !lv.ribbon.node.activeInHierarchy || IsClicked(u, name)) return;
+        string name = lv.PieceName;
+        if (u == null || !lv.Ribbon.Node.ActiveInHierarchy || IsClicked(u, name)) return;
         u.AddClicked(name);
-        var gold = Park.Merges?.incomes.ribbonGold;
-        if (gold != null && lv.level < gold.Count && gold[lv.level] > 0) u.CoinPoolToGo(gold[lv.level], AnnouncementQueue.ScreenToWorld(lv.ribbon.node));
-        lv.overlay.SetActive(false);
-        lv.ribbon.node.SetActive(false);
-        lv.picture.color = Color.white;
+        var gold = Park.Merges?.Incomes.ribbonGold;
+        if (gold != null && lv.Level < gold.Count && gold[lv.Level] > 0) u.CoinPoolToGo(gold[lv.Level], AnnouncementQueue.ScreenToWorld(lv.Ribbon.Node));
+        lv.Overlay.SetActive(false);
+        lv.Ribbon.Node.SetActive(false);
+        lv.Picture.Color = Color.White;
         if (!HasRibbon(entry))
         {
-            int at = objectHaveRibbon.IndexOf(entry.node);
+            int at = ObjectHaveRibbon.IndexOf(entry.Node);
             if (at >= 0)
             {
-                objectHaveRibbon.RemoveAt(at);
-                ribbonParent.Remove(entry.page);
+                ObjectHaveRibbon.RemoveAt(at);
+                RibbonParent.Remove(entry.Page);
             }
         }
         bool pageHasRibbon = false;
-        foreach (var n in objectHaveRibbon)
-            if (entryOf.TryGetValue(n, out var other) && other.page == entry.page) pageHasRibbon = true;
-        if (!pageHasRibbon && !pressingRibbon.Contains(entry.page)) pressingRibbon.Add(entry.page);
+        foreach (var n in ObjectHaveRibbon)
+            if (entryOf.TryGetValue(n, out var other) && other.Page == entry.Page) pageHasRibbon = true;
+        if (!pageHasRibbon && !PressingRibbon.Contains(entry.Page)) PressingRibbon.Add(entry.Page);
         Park.Sound?.PlaySound("Button", 0.8f);
     }
 
     private static bool HasRibbon(BookEntry e)
     {
-        foreach (var lv in e.levels)
-            if (lv.ribbon.node.activeSelf) return true;
+        foreach (var lv in e.Levels)
+            if (lv.Ribbon.Node.ActiveSelf) return true;
         return false;
     }
 
@@ -185,8 +185,8 @@ public sealed class BookScreen
     /// cleared and the shown page's list at its top.</summary>
     public void PressingBookIcon()
     {
-        if (bookPage == null) return;
-        ui.activatePanel(bookPage);
+        if (BookPage == null) return;
+        ui.ActivatePanel(BookPage);
         CheckAllTabs();
         foreach (var panels in TabsInPanel.Values)
             foreach (var p in panels) p.GetChild(BookFactory.NewMarkerIndex).SetActive(false);
@@ -201,67 +201,67 @@ public sealed class BookScreen
     }
 
     /// <summary>The shown tab's own button: scrolls again to its ribbon or its top.</summary>
-    public void pressingCurrentTab() => bPressingTab = true;
+    public void PressingCurrentTab() => PressingTab = true;
 
     /// <summary>Closing the book: the cleared markers may come back next time.</summary>
     public void BookCloseTap()
     {
-        pressingRibbon.Clear();
-        bPressingTab = false;
-        isMove = false;
+        PressingRibbon.Clear();
+        PressingTab = false;
+        IsMove = false;
     }
 
     private void ShowPage(SceneNode? page)
     {
-        if (book == null) return;
+        if (Book == null) return;
         shownPage = page;
-        for (int i = 0; i < book.pages.Count; i++)
+        for (int i = 0; i < Book.Pages.Count; i++)
         {
-            bool shown = book.pages[i] == page;
-            book.pages[i].SetActive(shown);
-            book.tabButtons[i].targetGraphic!.color = UiKit.StyleColour(shown ? ButtonStyle.Primary : ButtonStyle.Secondary);
+            bool shown = Book.Pages[i] == page;
+            Book.Pages[i].SetActive(shown);
+            Book.TabButtons[i].TargetGraphic!.Color = UiKit.StyleColour(shown ? ButtonStyle.Primary : ButtonStyle.Secondary);
         }
     }
 
     private void ResetLists()
     {
         var list = ShownList();
-        if (list != null) list.verticalNormalizedPosition = 1f;
-        if (shownPage != null && shownPage.name == BookFactory.CharacterPage && book != null)
-            foreach (var e in book.entries)
-                if (e.page == shownPage && e.row != null) e.row.horizontalNormalizedPosition = 0f;
-        bPressingTab = true;
-        isMove = false;
+        if (list != null) list.VerticalNormalizedPosition = 1f;
+        if (shownPage != null && shownPage.Name == BookFactory.CharacterPage && Book != null)
+            foreach (var e in Book.Entries)
+                if (e.Page == shownPage && e.Row != null) e.Row.HorizontalNormalizedPosition = 0f;
+        PressingTab = true;
+        IsMove = false;
     }
 
     private ScrollRect? ShownList()
     {
-        if (book == null || shownPage == null) return null;
-        int i = book.pages.IndexOf(shownPage);
-        return i >= 0 ? book.lists[i] : null;
+        if (Book == null || shownPage == null) return null;
+        int i = Book.Pages.IndexOf(shownPage);
+        return i >= 0 ? Book.Lists[i] : null;
     }
 
     /// <summary>Each frame: the tabs' "new" markers, then the main screen's book badge.</summary>
     internal void BookMarkers()
     {
-        if (book == null) return;
+        if (Book == null) return;
         foreach (var page in Tabs)
         {
-            if (!page.activeInHierarchy) continue;
+            if (!page.ActiveInHierarchy) continue;
             foreach (var p in TabsInPanel[page])
             {
                 var target = pageOfPanel[p];
-                if (ribbonParent.Contains(target)) p.GetChild(BookFactory.NewMarkerIndex).SetActive(true);
-                if (pressingRibbon.Contains(target)) p.GetChild(BookFactory.NewMarkerIndex).SetActive(false);
+                if (RibbonParent.Contains(target)) p.GetChild(BookFactory.NewMarkerIndex).SetActive(true);
+                if (PressingRibbon.Contains(target)) p.GetChild(BookFactory.NewMarkerIndex).SetActive(false);
             }
         }
-        var badge = mainScreenBookNotification;
+        var badge = MainScreenBookNotification;
         if (badge == null) return;
         // The tabs' markers first: the last tab page walked decides, a shown marker ending its page.
         foreach (var page in Tabs)
             foreach (var p in TabsInPanel[page])
             {
-                bool marked = p.GetChild(BookFactory.NewMarkerIndex).activeSelf;
+                bool marked = p.GetChild(BookFactory.NewMarkerIndex).ActiveSelf;
                 badge.SetActive(marked);
                 if (marked) break;
             }
@@ -275,21 +275,21 @@ public sealed class BookScreen
     private int WalkEarned()
     {
         var u = Park.Economy;
-        if (u == null || book == null) return 0;
-        if (ReferenceEquals(walkedEarned, u.earnedObjects_name) && walkedEarnedCount == u.earnedObjects_name.Count
-            && ReferenceEquals(walkedClicked, u.earnedObjects_clicked) && walkedClickedCount == u.earnedObjects_clicked.Count)
+        if (u == null || Book == null) return 0;
+        if (ReferenceEquals(walkedEarned, u.EarnedObjectsName) && walkedEarnedCount == u.EarnedObjectsName.Count
+            && ReferenceEquals(walkedClicked, u.EarnedObjectsClicked) && walkedClickedCount == u.EarnedObjectsClicked.Count)
             return walkedBadge;
-        walkedEarned = u.earnedObjects_name;
+        walkedEarned = u.EarnedObjectsName;
         walkedEarnedCount = walkedEarned.Count;
-        walkedClicked = u.earnedObjects_clicked;
+        walkedClicked = u.EarnedObjectsClicked;
         walkedClickedCount = walkedClicked.Count;
         int state = 0;
-        foreach (var e in book.entries)
+        foreach (var e in Book.Entries)
         {
-            foreach (var lv in e.levels)
+            foreach (var lv in e.Levels)
             {
-                string name = lv.pieceName;
-                if (!u.bEarned(name)) continue;
+                string name = lv.PieceName;
+                if (!u.IsEarned(name)) continue;
                 if (IsClicked(u, name)) state = 2;
                 else
                 {
@@ -310,71 +310,71 @@ public sealed class BookScreen
     /// </summary>
     internal void BookScroll()
     {
-        if (!bPressingTab || book == null || bookPage == null || !bookPage.activeInHierarchy) return;
-        if (Park.Tutorial != null && Park.Tutorial.currentStage != -1) return;
+        if (!PressingTab || Book == null || BookPage == null || !BookPage.ActiveInHierarchy) return;
+        if (Park.Tutorial != null && Park.Tutorial.CurrentStage != -1) return;
         var list = ShownList();
         if (list == null || shownPage == null) return;
-        float dt = Time.deltaTime;
-        if (ribbonParent.Contains(shownPage))
+        float dt = Time.DeltaTime;
+        if (RibbonParent.Contains(shownPage))
         {
             BookEntry? target = null;
-            foreach (var n in objectHaveRibbon)
-                if (entryOf.TryGetValue(n, out var e) && e.page == shownPage)
+            foreach (var n in ObjectHaveRibbon)
+                if (entryOf.TryGetValue(n, out var e) && e.Page == shownPage)
                 {
                     target = e;
                     break;
                 }
             if (target == null) return;
-            isMove = true;
-            if (!ListFocus.isOnItem(list, target.node))
+            IsMove = true;
+            if (!ListFocus.IsOnItem(list, target.Node))
             {
-                ListFocus.FocusOnItem(list, target.node, dt);
+                ListFocus.FocusOnItem(list, target.Node, dt);
                 return;
             }
-            if (target.row != null)
+            if (target.Row != null)
             {
                 BookLevel? ribboned = null;
-                foreach (var lv in target.levels)
-                    if (lv.ribbon.node.activeSelf)
+                foreach (var lv in target.Levels)
+                    if (lv.Ribbon.Node.ActiveSelf)
                     {
                         ribboned = lv;
                         break;
                     }
-                if (ribboned != null && !ListFocus.isOnItem(target.row, ribboned.node))
+                if (ribboned != null && !ListFocus.IsOnItem(target.Row, ribboned.Node))
                 {
-                    ListFocus.FocusOnItem(target.row, ribboned.node, dt);
+                    ListFocus.FocusOnItem(target.Row, ribboned.Node, dt);
                     return;
                 }
             }
-            bPressingTab = false;
-            isMove = false;
+            PressingTab = false;
+            IsMove = false;
             return;
         }
-        if (isMove) return;
+        if (IsMove) return;
         if (!ListFocus.CanScroll(list))
         {
-            bPressingTab = false;
+            PressingTab = false;
             return;
         }
-        float pos = list.verticalNormalizedPosition;
+        float pos = list.VerticalNormalizedPosition;
         pos += (1f - pos) * MathF.Min(1f, 15f * dt);
-        list.verticalNormalizedPosition = pos;
-        if (1f - list.verticalNormalizedPosition < 0.001f) bPressingTab = false;
+        list.VerticalNormalizedPosition = pos;
+        if (1f - list.VerticalNormalizedPosition < 0.001f) PressingTab = false;
     }
 
     /// <summary>The next picture of the header's carousel, from the last back to the first.</summary>
     public void NextImage()
     {
-        if (images.Count == 0) return;
-        holderCount = (holderCount + 1) % images.Count;
-        if (holder != null) holder.sprite = images[holderCount];
+        if (Images.Count == 0) return;
+        HolderCount = (HolderCount + 1) % Images.Count;
+        if (Holder != null) Holder.Sprite = Images[HolderCount];
     }
 
     /// <summary>The picture before, from the first round to the last.</summary>
     public void PrevImage()
     {
-        if (images.Count == 0) return;
-        holderCount = (holderCount - 1 + images.Count) % images.Count;
-        if (holder != null) holder.sprite = images[holderCount];
+        if (Images.Count == 0) return;
+        HolderCount = (HolderCount - 1 + Images.Count) % Images.Count;
+        if (Holder != null) Holder.Sprite = Images[HolderCount];
     }
 }

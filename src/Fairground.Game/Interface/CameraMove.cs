@@ -4,7 +4,7 @@ using Fairground.Platform;
 /// <summary>
 /// Moves the board camera: the pointer drags the board, the wheel or two fingers zoom, and the
 /// camera is kept inside the background map. While the pointer is up it glides to
-/// <see cref="camPosHolder"/>, which the tutorial and the panels also set to bring things into view.
+/// <see cref="CamPosHolder"/>, which the tutorial and the panels also set to bring things into view.
 /// The orthographic size is the zoom value.
 /// </summary>
 public sealed class CameraMove : ParkSystem
@@ -14,28 +14,28 @@ public sealed class CameraMove : ParkSystem
     public const float CameraZ = -20.47f;
 
 
-    public Vector3 touchStart;
-    public Camera cam = null!;
-    public PixelPerfectCamera? ppCamera;
-    public float zoomOutMin = 15f;
-    public float zoomOutMax = 60f;
-    public float zoomCurrent;
-    public float camSpeed = 8f;
-    public Vector3 camPosHolder;
-    public bool bChangePos;
-    public bool bObjectToCarry;
-    public bool dMove = true;
-    public SpriteRenderer mapRenderer = null!;
-    public float mapMinX, mapMaxX, mapMinY, mapMaxY;
+    public Vector3 TouchStart;
+    public Camera Cam = null!;
+    public PixelPerfectCamera? PpCamera;
+    public float ZoomOutMin = 15f;
+    public float ZoomOutMax = 60f;
+    public float ZoomCurrent;
+    public float CamSpeed = 8f;
+    public Vector3 CamPosHolder;
+    public bool ChangePos;
+    public bool ObjectToCarry;
+    public bool DMove = true;
+    public SpriteRenderer MapRenderer = null!;
+    public float MapMinX, MapMaxX, MapMinY, MapMaxY;
 
     /// <summary>Developer shortcuts (J) answer only when the game runs with --dev.</summary>
-    public bool devKeys;
+    public bool DevKeys;
 
     /// <summary>Answers whether the pointer is over an interface element; set by the scene builder.</summary>
-    public Func<bool>? pointerOverUI;
+    public Func<bool>? PointerOverUI;
 
     /// <summary>The interface's last held board piece, used to aim the camera at it.</summary>
-    public Func<SceneNode?>? lastObjectToCarry;
+    public Func<SceneNode?>? LastObjectToCarry;
 
     private readonly ViewPlane[] planes = new ViewPlane[6];
 
@@ -52,82 +52,82 @@ public sealed class CameraMove : ParkSystem
 
     public override void Awake()
     {
-        Application.targetFrameRate = 60;
-        if (ppCamera != null) ppCamera.assetsPPU = 45;
-        zoomCurrent = 45f;
+        Application.TargetFrameRate = 60;
+        if (PpCamera != null) PpCamera.AssetsPPU = 45;
+        ZoomCurrent = 45f;
         // The orthographic size is the zoom value from the first frame on; applying it now keeps
         // screen-to-board conversions made before that frame (a script's first press) right.
-        cam.orthographicSize = zoomCurrent;
-        camPosHolder = cam.node.position;
+        Cam.OrthographicSize = ZoomCurrent;
+        CamPosHolder = Cam.Node.Position;
         TakeMapBounds();
     }
 
     /// <summary>Reads the map's bounds: its position ± half its size on each axis.</summary>
     public void TakeMapBounds()
     {
-        var p = mapRenderer.node.position;
-        var s = mapRenderer.node.lossyScale;
-        float hw = (mapRenderer.sprite?.Width ?? 0) * MathF.Abs(s.X) / 2f;
-        float hh = (mapRenderer.sprite?.Height ?? 0) * MathF.Abs(s.Y) / 2f;
-        mapMinX = p.X - hw;
-        mapMaxX = p.X + hw;
-        mapMinY = p.Y - hh;
-        mapMaxY = p.Y + hh;
+        var p = MapRenderer.Node.Position;
+        var s = MapRenderer.Node.LossyScale;
+        float hw = (MapRenderer.Sprite?.Width ?? 0) * MathF.Abs(s.X) / 2f;
+        float hh = (MapRenderer.Sprite?.Height ?? 0) * MathF.Abs(s.Y) / 2f;
+        MapMinX = p.X - hw;
+        MapMaxX = p.X + hw;
+        MapMinY = p.Y - hh;
+        MapMaxY = p.Y + hh;
     }
 
 
     public override void Update()
     {
         SetZ();
-        if (dMove)
+        if (DMove)
         {
             DragPanning();
-            float wheel = Input.mouseScrollDelta.Y;
-            if (wheel != 0 && !(pointerOverUI?.Invoke() ?? false)) ZoomAt(Input.mousePosition, wheel);
+            float wheel = Input.MouseScrollDelta.Y;
+            if (wheel != 0 && !(PointerOverUI?.Invoke() ?? false)) ZoomAt(Input.MousePosition, wheel);
         }
-        if (devKeys && Input.GetKeyDown("J")) dMove = !dMove;
+        if (DevKeys && Input.GetKeyDown("J")) DMove = !DMove;
         if (!Input.GetMouseButton(0))
         {
-            var camNode = cam.node;
-            camNode.position = Vector3.Lerp(camNode.position, camPosHolder, Math.Clamp(Time.smoothDeltaTime * camSpeed, 0f, 1f));
-            bChangePos = false;
+            var camNode = Cam.Node;
+            camNode.Position = Vector3.Lerp(camNode.Position, CamPosHolder, Math.Clamp(Time.SmoothDeltaTime * CamSpeed, 0f, 1f));
+            ChangePos = false;
         }
         SetZ();
     }
 
-    public override void LateUpdate() => cam.orthographicSize = zoomCurrent;
+    public override void LateUpdate() => Cam.OrthographicSize = ZoomCurrent;
 
     private void SetZ()
     {
-        var p = cam.node.position;
-        if (p.Z != CameraZ) cam.node.position = new Vector3(p.X, p.Y, CameraZ);
+        var p = Cam.Node.Position;
+        if (p.Z != CameraZ) Cam.Node.Position = new Vector3(p.X, p.Y, CameraZ);
     }
 
     private void DragPanning()
     {
-        if (bObjectToCarry) return;
-        var mouse = Input.mousePosition;
-        if (Input.GetMouseButtonDown(0)) touchStart = cam.ScreenToWorldPoint(mouse);
+        if (ObjectToCarry) return;
+        var mouse = Input.MousePosition;
+        if (Input.GetMouseButtonDown(0)) TouchStart = Cam.ScreenToWorldPoint(mouse);
 
-        if (Input.touchCount == 2)
+        if (Input.TouchCount == 2)
         {
-            bChangePos = true;
+            ChangePos = true;
             var t0 = Input.GetTouch(0);
             var t1 = Input.GetTouch(1);
-            float now = Vector2.Distance(t0.position, t1.position);
-            float before = Vector2.Distance(t0.position - t0.deltaPosition, t1.position - t1.deltaPosition);
+            float now = Vector2.Distance(t0.Position, t1.Position);
+            float before = Vector2.Distance(t0.Position - t0.DeltaPosition, t1.Position - t1.DeltaPosition);
             CameraZoom(0.01f * (now - before));
         }
 
-        if (Input.GetMouseButton(0) && !bChangePos && !(pointerOverUI?.Invoke() ?? false))
+        if (Input.GetMouseButton(0) && !ChangePos && !(PointerOverUI?.Invoke() ?? false))
         {
-            var camNode = cam.node;
-            var world = cam.ScreenToWorldPoint(mouse);
-            var target = ClampCamera(touchStart - world + camNode.position);
-            camNode.position = Vector3.Lerp(camNode.position, target, Math.Clamp(Time.smoothDeltaTime * camSpeed, 0f, 1f));
+            var camNode = Cam.Node;
+            var world = Cam.ScreenToWorldPoint(mouse);
+            var target = ClampCamera(TouchStart - world + camNode.Position);
+            camNode.Position = Vector3.Lerp(camNode.Position, target, Math.Clamp(Time.SmoothDeltaTime * CamSpeed, 0f, 1f));
             // Re-read the pointer after the move so the first touched point stays under the finger.
-            world = cam.ScreenToWorldPoint(mouse);
-            camPosHolder = ClampCamera(touchStart - world + camNode.position);
+            world = Cam.ScreenToWorldPoint(mouse);
+            CamPosHolder = ClampCamera(TouchStart - world + camNode.Position);
         }
     }
 
@@ -135,9 +135,9 @@ public sealed class CameraMove : ParkSystem
     /// smaller than the view on an axis, the lower bound wins.</summary>
     public Vector3 ClampCamera(Vector3 targetPosition)
     {
-        float zoom = zoomCurrent, aspect = cam.aspect;
-        float minX = mapMinX + zoom * aspect, maxX = mapMaxX - zoom * aspect;
-        float minY = mapMinY + zoom, maxY = mapMaxY - zoom;
+        float zoom = ZoomCurrent, aspect = Cam.Aspect;
+        float minX = MapMinX + zoom * aspect, maxX = MapMaxX - zoom * aspect;
+        float minY = MapMinY + zoom, maxY = MapMaxY - zoom;
         float x = minX > maxX ? minX : Math.Clamp(targetPosition.X, minX, maxX);
         float y = minY > maxY ? minY : Math.Clamp(targetPosition.Y, minY, maxY);
         return new Vector3(x, y, targetPosition.Z);
@@ -145,25 +145,25 @@ public sealed class CameraMove : ParkSystem
 
     public void CameraZoom(float increment)
     {
-        zoomCurrent = Math.Clamp(zoomCurrent - increment, zoomOutMin, zoomOutMax);
-        var clamped = ClampCamera(cam.node.position);
-        cam.node.position = clamped;
-        camPosHolder = clamped;
+        ZoomCurrent = Math.Clamp(ZoomCurrent - increment, ZoomOutMin, ZoomOutMax);
+        var clamped = ClampCamera(Cam.Node.Position);
+        Cam.Node.Position = clamped;
+        CamPosHolder = clamped;
     }
 
     /// <summary>Zooms as <see cref="CameraZoom"/> does, but about a screen point: the board point
     /// under it stays under it (as far as the map clamp allows), so the wheel zooms toward the pointer.</summary>
     public void ZoomAt(Vector3 screenPoint, float increment)
     {
-        var before = cam.ScreenToWorldPoint(screenPoint);
-        zoomCurrent = Math.Clamp(zoomCurrent - increment, zoomOutMin, zoomOutMax);
+        var before = Cam.ScreenToWorldPoint(screenPoint);
+        ZoomCurrent = Math.Clamp(ZoomCurrent - increment, ZoomOutMin, ZoomOutMax);
         // The conversion reads the orthographic size, so the new zoom is applied now, not after the frame.
-        cam.orthographicSize = zoomCurrent;
-        var after = cam.ScreenToWorldPoint(screenPoint);
-        var p = cam.node.position;
+        Cam.OrthographicSize = ZoomCurrent;
+        var after = Cam.ScreenToWorldPoint(screenPoint);
+        var p = Cam.Node.Position;
         var clamped = ClampCamera(new Vector3(p.X + before.X - after.X, p.Y + before.Y - after.Y, p.Z));
-        cam.node.position = clamped;
-        camPosHolder = clamped;
+        Cam.Node.Position = clamped;
+        CamPosHolder = clamped;
     }
 
     /// <summary>One frame of a carry's edge panning: with the pointer held in the band at the window's
@@ -171,9 +171,9 @@ public sealed class CameraMove : ParkSystem
     /// otherwise the view stays. Leaving the band restarts the pause.</summary>
     public bool EdgePan(Camera c, Vector3 pointer, float dt)
     {
-        float band = EdgePanBand * MathF.Min(c.pixelWidth, c.pixelHeight);
-        float dx = pointer.X < band ? -1f : pointer.X > c.pixelWidth - band ? 1f : 0f;
-        float dy = pointer.Y < band ? -1f : pointer.Y > c.pixelHeight - band ? 1f : 0f;
+        float band = EdgePanBand * MathF.Min(c.PixelWidth, c.PixelHeight);
+        float dx = pointer.X < band ? -1f : pointer.X > c.PixelWidth - band ? 1f : 0f;
+        float dy = pointer.Y < band ? -1f : pointer.Y > c.PixelHeight - band ? 1f : 0f;
         if (dx == 0f && dy == 0f)
         {
             edgeTime = 0f;
@@ -181,11 +181,11 @@ public sealed class CameraMove : ParkSystem
         }
         edgeTime += dt;
         if (edgeTime < EdgePanPause) return false;
-        var p = c.node.position;
-        float step = EdgePanSpeed * c.orthographicSize * dt;
+        var p = c.Node.Position;
+        float step = EdgePanSpeed * c.OrthographicSize * dt;
         var moved = ClampCamera(new Vector3(p.X + dx * step, p.Y + dy * step, CameraZ));
-        c.node.position = moved;
-        camPosHolder = moved;
+        c.Node.Position = moved;
+        CamPosHolder = moved;
         return true;
     }
 
@@ -196,23 +196,23 @@ public sealed class CameraMove : ParkSystem
     /// true otherwise, and then the camera holds where it is.</summary>
     public bool IsInCamera(Camera c, SceneNode target)
     {
-        var p = target.position;
-        float o = c.orthographicSize;
+        var p = target.Position;
+        float o = c.OrthographicSize;
         c.CalculateFrustumPlanes(planes);
         for (int i = 0; i < planes.Length; i++)
         {
-            var n = planes[i].normal;
+            var n = planes[i].Normal;
             float dist = planes[i].GetDistanceToPoint(p);
             if (n.Y != 0)
             {
-                if (dist < 0.4f * o && mapMinY + 0.3f * o < p.Y && p.Y < mapMaxY + 0.3f * o) return false;
+                if (dist < 0.4f * o && MapMinY + 0.3f * o < p.Y && p.Y < MapMaxY + 0.3f * o) return false;
             }
             else if (n.X != 0)
             {
-                if (dist < 0.5f * o && mapMinX + 0.44f * o < p.X && p.X < mapMaxX + 0.44f * o) return false;
+                if (dist < 0.5f * o && MapMinX + 0.44f * o < p.X && p.X < MapMaxX + 0.44f * o) return false;
             }
         }
-        camPosHolder = c.node.position;
+        CamPosHolder = c.Node.Position;
         return true;
     }
 
@@ -221,16 +221,16 @@ public sealed class CameraMove : ParkSystem
     public void UIIsInCamera(Camera c, SceneNode target)
     {
         var p = BoardPositionOf(c, target);
-        float o = c.orthographicSize;
+        float o = c.OrthographicSize;
         c.CalculateFrustumPlanes(planes);
         for (int i = 0; i < planes.Length; i++)
         {
             if (planes[i].GetDistanceToPoint(p) < 0.005f * o)
             {
-                var last = lastObjectToCarry?.Invoke();
-                var aim = SceneNode.IsAlive(last) ? last!.position : new Vector3(p.X, p.Y - 5f, p.Z);
+                var last = LastObjectToCarry?.Invoke();
+                var aim = SceneNode.IsAlive(last) ? last!.Position : new Vector3(p.X, p.Y - 5f, p.Z);
                 var clamped = ClampCamera(aim);
-                camPosHolder = new Vector3(clamped.X, clamped.Y, CameraZ);
+                CamPosHolder = new Vector3(clamped.X, clamped.Y, CameraZ);
                 return;
             }
         }
@@ -241,13 +241,13 @@ public sealed class CameraMove : ParkSystem
     private static Vector3 BoardPositionOf(Camera c, SceneNode target)
     {
         var canvas = Canvas.RootOf(target);
-        if (canvas == null || canvas.renderMode != CanvasRenderMode.ScreenSpaceOverlay) return target.position;
-        var screen = target.position;
+        if (canvas == null || canvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay) return target.Position;
+        var screen = target.Position;
         var world = c.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
         return new Vector3(world.X, world.Y, 0f);
     }
 
-    public void DetechObj(SceneNode? objectToCarry) => bObjectToCarry = SceneNode.IsAlive(objectToCarry);
+    public void DetectObj(SceneNode? objectToCarry) => ObjectToCarry = SceneNode.IsAlive(objectToCarry);
 
-    public void DoMove(bool move) => dMove = move;
+    public void DoMove(bool move) => DMove = move;
 }

@@ -10,20 +10,20 @@ public sealed class EnergyStore
     internal EnergyStore(UIManager ui) => this.ui = ui;
 
     public StorePanel? store;
-    public SceneNode? freeEnergyPanel;
+    public SceneNode? FreeEnergyPanel;
 
     private SceneNode? storeStandIn;
 
     /// <summary>The store panel a short-energy dig opens (<see cref="OpenStore"/>). A test may set a stand-in.</summary>
     public SceneNode? Store
     {
-        get => storeStandIn ?? store?.root;
+        get => storeStandIn ?? store?.Root;
         set => storeStandIn = value;
     }
 
     public void OpenStore()
     {
-        if (Store is { } s) ui.activatePanel(s);
+        if (Store is { } s) ui.ActivatePanel(s);
     }
 
     private Park Park => ui.Park;
@@ -38,27 +38,27 @@ public sealed class EnergyStore
     internal void StoreDuty()
     {
         var u = Park.Economy;
-        if (store == null || u == null || !store.root.activeSelf) return;
-        bool ready = u.bFreeEnergyReady;
+        if (store == null || u == null || !store.Root.ActiveSelf) return;
+        bool ready = u.FreeEnergyReady;
         int left = ready ? 0 : (int)Math.Ceiling(u.FreeEnergySecondsLeft());
-        store.freeEnergyOffer.grey = !ready;
-        store.freeEnergyButton.interactable = ready;
+        store.FreeEnergyOffer.Grey = !ready;
+        store.FreeEnergyButton.Interactable = ready;
         if (left != shownCountdown)
         {
             shownCountdown = left;
-            store.freeEnergyTimer.text = MinutesAndSeconds(left);
+            store.FreeEnergyTimer.Text = MinutesAndSeconds(left);
         }
         int price = u.GetGoldCountForEnergy();
         bool red = u.GetGold() < price;
         if (price != shownPrice)
         {
             shownPrice = price;
-            store.priceText.text = price.ToString(CultureInfo.InvariantCulture);
+            store.PriceText.Text = price.ToString(CultureInfo.InvariantCulture);
         }
-        if (red != shownPriceRed || store.priceText.color.Equals(default(Color)))
+        if (red != shownPriceRed || store.PriceText.Color.Equals(default(Color)))
         {
             shownPriceRed = red;
-            store.priceText.color = red ? UiKit.Red : Color.white;
+            store.PriceText.Color = red ? UiKit.Red : Color.White;
         }
     }
 
@@ -80,78 +80,78 @@ public sealed class EnergyStore
     // ---------------- free-energy cards ----------------
 
     /// <summary>The energy on the card: drawn anew each frame until a card is picked.</summary>
-    public int value;
+    public int Value;
     /// <summary>A card has been picked (its energy is the player's) and waits for the collect
     /// button, which shows it flying in; a panel closed another way shows it then.</summary>
-    public bool bCollect;
+    public bool Collect;
 
     /// <summary>Opens the free-energy panel with every card face down (the gift button's action).</summary>
     public void OpenFreeEnergyCards()
     {
-        if (freeEnergyPanel == null) return;
-        if (bCollect) ShowPickedEnergy();
-        if (store != null && store.root.activeSelf) ui.deActivatePanel(store.root);
+        if (FreeEnergyPanel == null) return;
+        if (Collect) ShowPickedEnergy();
+        if (store != null && store.Root.ActiveSelf) ui.DeActivatePanel(store.Root);
         for (int i = FreeEnergyFactory.FirstCard; i < FreeEnergyFactory.FirstCard + FreeEnergyFactory.CardCount; i++)
         {
-            var card = freeEnergyPanel.GetChild(i);
+            var card = FreeEnergyPanel.GetChild(i);
             card.GetChild(FreeEnergyFactory.PickIndex).SetActive(true);
             card.GetChild(FreeEnergyFactory.FaceIndex).SetActive(false);
         }
-        bCollect = false;
-        ui.activatePanel(freeEnergyPanel);
+        Collect = false;
+        ui.ActivatePanel(FreeEnergyPanel);
     }
 
     internal void BindFreeEnergyPanel()
     {
-        var p = freeEnergyPanel!;
-        p.GetChild(1).GetComponent<Button>()!.onClick.AddListener(() => ui.deActivatePanel(p));
-        p.GetChild(FreeEnergyFactory.CollectIndex).GetComponent<Button>()!.onClick.AddListener(CollectFreeEnergy);
+        var p = FreeEnergyPanel!;
+        p.GetChild(1).GetComponent<Button>()!.OnClick.AddListener(() => ui.DeActivatePanel(p));
+        p.GetChild(FreeEnergyFactory.CollectIndex).GetComponent<Button>()!.OnClick.AddListener(CollectFreeEnergy);
         for (int i = 0; i < FreeEnergyFactory.CardCount; i++)
         {
             var card = p.GetChild(FreeEnergyFactory.FirstCard + i);
-            card.GetChild(FreeEnergyFactory.PickIndex).GetComponent<Button>()!.onClick.AddListener(() => PickFreeEnergyCard(card));
+            card.GetChild(FreeEnergyFactory.PickIndex).GetComponent<Button>()!.OnClick.AddListener(() => PickFreeEnergyCard(card));
         }
     }
 
     internal void FreeEnergyCards()
     {
-        if (freeEnergyPanel == null) return;
-        if (!freeEnergyPanel.activeSelf)
+        if (FreeEnergyPanel == null) return;
+        if (!FreeEnergyPanel.ActiveSelf)
         {
             // Closed with a picked card (its close box, Esc): the energy flies in now.
-            if (bCollect) ShowPickedEnergy();
+            if (Collect) ShowPickedEnergy();
             return;
         }
-        if (!bCollect && Park.Economy != null) value = Park.Economy.DrawFreeEnergyValue();
-        var collect = freeEnergyPanel.GetChild(FreeEnergyFactory.CollectIndex).GetComponent<Button>()!;
-        collect.interactable = bCollect;
+        if (!Collect && Park.Economy != null) Value = Park.Economy.DrawFreeEnergyValue();
+        var collect = FreeEnergyPanel.GetChild(FreeEnergyFactory.CollectIndex).GetComponent<Button>()!;
+        collect.Interactable = Collect;
     }
 
     private void PickFreeEnergyCard(SceneNode card)
     {
-        if (bCollect) return;
+        if (Collect) return;
         card.GetChild(FreeEnergyFactory.PickIndex).SetActive(false);
         var face = card.GetChild(FreeEnergyFactory.FaceIndex);
         face.SetActive(true);
-        face.GetChild(0).GetComponent<UIText>()!.text = value.ToString(CultureInfo.InvariantCulture);
-        bCollect = true;
+        face.GetChild(0).GetComponent<UIText>()!.Text = Value.ToString(CultureInfo.InvariantCulture);
+        Collect = true;
         // The picked card's energy is the player's now, and the gift is taken.
-        Park.Economy?.TakeFreeEnergy(value);
+        Park.Economy?.TakeFreeEnergy(Value);
         Park.Analytics?.EnergyClaimed();
         Park.Sound?.PlaySound("Button", 0.8f);
     }
 
     private void CollectFreeEnergy()
     {
-        if (!bCollect || freeEnergyPanel == null) return;
+        if (!Collect || FreeEnergyPanel == null) return;
         ShowPickedEnergy();
         Park.Sound?.PlaySound("Button", 0.8f);
-        ui.deActivatePanel(freeEnergyPanel);
+        ui.DeActivatePanel(FreeEnergyPanel);
     }
 
     private void ShowPickedEnergy()
     {
-        bCollect = false;
-        Park.Economy?.ShowHeld(PoolType.Energy, value, UserInfo.MiddleOfScreen);
+        Collect = false;
+        Park.Economy?.ShowHeld(PoolType.Energy, Value, UserInfo.MiddleOfScreen);
     }
 }

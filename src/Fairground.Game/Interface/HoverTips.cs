@@ -24,9 +24,9 @@ public sealed class HoverTips
     /// <summary>Canvas units between the pointer and the card's corner.</summary>
     private static readonly Vector2 TooltipOffset = new(16, -18);
 
-    public SceneNode? tooltip;
+    public SceneNode? Tooltip;
     /// <summary>The loading card: no card shows over it while it is up.</summary>
-    public loadingscreen? loading;
+    public Loadingscreen? Loading;
 
     private static readonly (string title, string body)[] CounterTips =
     {
@@ -48,15 +48,15 @@ public sealed class HoverTips
 
     internal void Tooltips()
     {
-        if (tooltip == null) return;
-        if (loading != null && !loading.b)
+        if (Tooltip == null) return;
+        if (Loading != null && !Loading.B)
         {
             hoverPiece = null;
             HideTooltip();
             return;
         }
-        var pointer = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
-        bool free = ui.TopModal == null && !Input.GetMouseButton(0) && !Input.GetMouseButton(1) && Board.objectToCarry == null;
+        var pointer = new Vector2(Input.MousePosition.X, Input.MousePosition.Y);
+        bool free = ui.TopModal == null && !Input.GetMouseButton(0) && !Input.GetMouseButton(1) && Board.ObjectToCarry == null;
         int counter = free ? CounterUnder(pointer) : -1;
         if (counter >= 0)
         {
@@ -64,39 +64,39 @@ public sealed class HoverTips
             ShowCounterTip(counter, pointer);
             return;
         }
-        var piece = free && !ui.bOverUI ? PieceUnder() : null;
+        var piece = free && !ui.OverUI ? PieceUnder() : null;
         if (piece != hoverPiece)
         {
             hoverPiece = piece;
             hoverTime = 0f;
         }
-        else if (piece != null) hoverTime += Time.unscaledDeltaTime;
+        else if (piece != null) hoverTime += Time.UnscaledDeltaTime;
         if (piece != null && hoverTime >= PieceHoverSeconds) ShowPieceTip(piece, pointer);
         else HideTooltip();
     }
 
     private int CounterUnder(Vector2 pointer)
     {
-        if (ui.MainScreen.hud == null) return -1;
-        counterBlocks[0] = ui.MainScreen.hud.levelBlock;
-        counterBlocks[1] = ui.MainScreen.hud.energyBlock;
-        counterBlocks[2] = ui.MainScreen.hud.goldBlock;
-        counterBlocks[3] = ui.MainScreen.hud.ticketBlock;
-        counterBlocks[4] = ui.MainScreen.hud.workerBlock;
+        if (ui.MainScreen.Hud == null) return -1;
+        counterBlocks[0] = ui.MainScreen.Hud.LevelBlock;
+        counterBlocks[1] = ui.MainScreen.Hud.EnergyBlock;
+        counterBlocks[2] = ui.MainScreen.Hud.GoldBlock;
+        counterBlocks[3] = ui.MainScreen.Hud.TicketBlock;
+        counterBlocks[4] = ui.MainScreen.Hud.WorkerBlock;
         for (int i = 0; i < counterBlocks.Length; i++)
         {
             var b = counterBlocks[i];
-            if (b != null && b.activeInHierarchy && b.rectTransform!.GetScreenRect().Contains(pointer)) return i;
+            if (b != null && b.ActiveInHierarchy && b.RectTransform!.GetScreenRect().Contains(pointer)) return i;
         }
         return -1;
     }
 
     private SceneNode? PieceUnder()
     {
-        var cam = Park.Keys?._camera ?? Camera.Main;
-        if (cam == null || Board.tileMap == null) return null;
-        var cell = Board.WorldToTile(cam.ScreenToWorldPoint(Input.mousePosition));
-        return Board.TileTransform.TryGetValue(cell, out var piece) && SceneNode.IsAlive(piece) && piece!.name.Contains('_') ? piece : null;
+        var cam = Park.Keys?.Camera ?? Camera.Main;
+        if (cam == null || Board.TileMap == null) return null;
+        var cell = Board.WorldToTile(cam.ScreenToWorldPoint(Input.MousePosition));
+        return Board.TileTransform.TryGetValue(cell, out var piece) && SceneNode.IsAlive(piece) && piece!.Name.Contains('_') ? piece : null;
     }
 
     private void ShowCounterTip(int counter, Vector2 pointer)
@@ -116,27 +116,27 @@ public sealed class HoverTips
         {
             tipCounter = -1;
             tipPiece = piece;
-            SetTipTexts(PieceTitle(piece.name), PieceLevelLine(piece));
+            SetTipTexts(PieceTitle(piece.Name), PieceLevelLine(piece));
         }
         PlaceTooltip(pointer);
     }
 
     private void SetTipTexts(string title, string body)
     {
-        tooltip!.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.text = title;
-        tooltip.GetChild(TooltipFactory.BodyIndex).GetComponent<UIText>()!.text = body;
+        Tooltip!.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.Text = title;
+        Tooltip.GetChild(TooltipFactory.BodyIndex).GetComponent<UIText>()!.Text = body;
     }
 
     private void PlaceTooltip(Vector2 pointer)
     {
-        float scale = ui.canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
-        var rt = tooltip!.rectTransform!;
+        float scale = ui.Canvas?.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+        var rt = Tooltip!.RectTransform!;
         var inWindow = new Vector2(World.ScreenWidth / scale, World.ScreenHeight / scale);
-        rt.anchoredPosition = PanelPlacement.KeepInside(pointer / scale + TooltipOffset, rt.sizeDelta, rt.pivot, inWindow);
-        if (!tooltip.activeSelf)
+        rt.AnchoredPosition = PanelPlacement.KeepInside(pointer / scale + TooltipOffset, rt.SizeDelta, rt.Pivot, inWindow);
+        if (!Tooltip.ActiveSelf)
         {
-            tooltip.SetActive(true);
-            tooltip.SetAsLastSibling();
+            Tooltip.SetActive(true);
+            Tooltip.SetAsLastSibling();
         }
     }
 
@@ -145,7 +145,7 @@ public sealed class HoverTips
         if (tipCounter == -2) return;
         tipCounter = -2;
         tipPiece = null;
-        tooltip!.SetActive(false);
+        Tooltip!.SetActive(false);
     }
 
     /// <summary>A piece's kind as a player reads it, from the name table: "FerrisWheelTent_3" is "Ferris wheel tent".</summary>

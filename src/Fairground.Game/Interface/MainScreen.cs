@@ -10,9 +10,9 @@ public sealed class MainScreen
 
     internal MainScreen(UIManager ui) => this.ui = ui;
 
-    public Hud? hud;
+    public Hud? Hud;
     /// <summary>The dim under the top modal panel.</summary>
-    public Button? modalDim;
+    public Button? ModalDim;
 
     private Park Park => ui.Park;
 
@@ -23,14 +23,14 @@ public sealed class MainScreen
     private int workerFormats;
 
     /// <summary>Counter texts formatted so far (a figure for the benchmark and the tests).</summary>
-    public int counterFormats
+    public int CounterFormats
     {
         get
         {
             var u = Park.Economy;
             if (u == null) return workerFormats;
-            return workerFormats + u.Level_ui.formatCount + u.Exp_ui.formatCount + u.energyText.formatCount
-                + u.goldText.formatCount + u.ticketText.formatCount;
+            return workerFormats + u.LevelUi.FormatCount + u.ExpUi.FormatCount + u.EnergyText.FormatCount
+                + u.GoldText.FormatCount + u.TicketText.FormatCount;
         }
     }
 
@@ -39,34 +39,34 @@ public sealed class MainScreen
     /// <summary>Hangs the HUD's texts and bars on the economy's counters.</summary>
     internal void AttachCounters(UserInfo u)
     {
-        if (hud == null) return;
-        u.Level_ui.text = hud.levelText;
-        u.Exp_ui.text = hud.expText;
-        u.energyText.text = hud.energyText;
-        u.goldText.text = hud.goldText;
-        u.ticketText.text = hud.ticketText;
-        u.Exp_image.image = hud.expBar;
-        u.Energy_image.image = hud.energyBar;
+        if (Hud == null) return;
+        u.LevelUi.Text = Hud.LevelText;
+        u.ExpUi.Text = Hud.ExpText;
+        u.EnergyText.Text = Hud.EnergyText;
+        u.GoldText.Text = Hud.GoldText;
+        u.TicketText.Text = Hud.TicketText;
+        u.ExpImage.Image = Hud.ExpBar;
+        u.EnergyImage.Image = Hud.EnergyBar;
     }
 
     internal void RefreshCounters()
     {
         var u = Park.Economy;
-        if (hud == null || u == null) return;
-        if (collectiblesPanel != null && collectiblesPanel.root.activeSelf) RefreshCollectibles(u);
+        if (Hud == null || u == null) return;
+        if (CollectiblesPanel != null && CollectiblesPanel.Root.ActiveSelf) RefreshCollectibles(u);
         int free = u.GetActiveWorker(), total = u.GetTotalWorker();
         if (free != shownFree || total != shownTotal)
         {
             shownFree = free;
             shownTotal = total;
             var inv = CultureInfo.InvariantCulture;
-            hud.workerText.text = free.ToString(inv) + " / " + total.ToString(inv);
+            Hud.WorkerText.Text = free.ToString(inv) + " / " + total.ToString(inv);
             workerFormats++;
         }
     }
 
-    internal bool IsModal(SceneNode panel) => panel == ui.EnergyStore.store?.root || panel == ui.EnergyStore.freeEnergyPanel || panel == ui.SettingsMenu.settingsPanel
-        || panel == ui.BookScreen.bookPage || panel == ui.OrderPanelView.orderUI || panel == ui.TaskListView.TaskUI || panel == collectiblesPanel?.root;
+    internal bool IsModal(SceneNode panel) => panel == ui.EnergyStore.store?.Root || panel == ui.EnergyStore.FreeEnergyPanel || panel == ui.SettingsMenu.SettingsPanel
+        || panel == ui.BookScreen.BookPage || panel == ui.OrderPanelView.orderUI || panel == ui.TaskListView.TaskUI || panel == CollectiblesPanel?.Root;
 
     /// <summary>The top modal panel, or null.</summary>
     public SceneNode? TopModal => modals.Count > 0 ? modals[^1] : null;
@@ -87,11 +87,11 @@ public sealed class MainScreen
     /// <summary>The dim sits just under the top modal panel; without one it is hidden.</summary>
     private void PlaceDim()
     {
-        if (modalDim == null) return;
+        if (ModalDim == null) return;
         var top = TopModal;
-        modalDim.node.SetActive(top != null);
+        ModalDim.Node.SetActive(top != null);
         if (top == null) return;
-        modalDim.node.SetAsLastSibling();
+        ModalDim.Node.SetAsLastSibling();
         top.SetAsLastSibling();
     }
 
@@ -103,59 +103,59 @@ public sealed class MainScreen
         {
             if (TopModal != null) CloseTopModal();
             else if (ui.WorldPanels.openWorldPanel != null) ui.WorldPanels.CloseWorldPanel();
-            else if (ui.SettingsMenu.settingsPanel != null) ui.SettingsMenu.OpenSettings();
+            else if (ui.SettingsMenu.SettingsPanel != null) ui.SettingsMenu.OpenSettings();
         }
-        if (Input.GetKeyDown("F11")) ui.SettingsMenu.bFullscreenAsked = true;
+        if (Input.GetKeyDown("F11")) ui.SettingsMenu.FullscreenAsked = true;
     }
 
     public void CloseTopModal()
     {
         var top = TopModal;
-        if (top != null) ui.deActivatePanel(top);
+        if (top != null) ui.DeActivatePanel(top);
     }
 
     /// <summary>Binds every button of the interface to its action (the factories make them unbound).</summary>
     public void BindControls()
     {
-        if (hud != null)
+        if (Hud != null)
         {
-            hud.energyPlus.onClick.AddListener(ui.EnergyStore.OpenStore);
-            hud.store.onClick.AddListener(ui.EnergyStore.OpenStore);
-            hud.settings.onClick.AddListener(() =>
+            Hud.EnergyPlus.OnClick.AddListener(ui.EnergyStore.OpenStore);
+            Hud.Store.OnClick.AddListener(ui.EnergyStore.OpenStore);
+            Hud.Settings.OnClick.AddListener(() =>
             {
                 ui.SoundSettings.PlayButtonClick();
                 ui.SettingsMenu.OpenSettings();
             });
-            hud.gift.onClick.AddListener(() => Park.Economy?.GetFreeEnergy());
-            hud.collectibles.onClick.AddListener(OpenCollectibles);
+            Hud.Gift.OnClick.AddListener(() => Park.Economy?.GetFreeEnergy());
+            Hud.Collectibles.OnClick.AddListener(OpenCollectibles);
         }
-        modalDim?.onClick.AddListener(CloseTopModal);
+        ModalDim?.OnClick.AddListener(CloseTopModal);
         if (ui.EnergyStore.store != null)
         {
-            ui.EnergyStore.store.close.onClick.AddListener(() => ui.deActivatePanel(ui.EnergyStore.store.root));
-            ui.EnergyStore.store.freeEnergyButton.onClick.AddListener(() => Park.Economy?.GetFreeEnergy());
-            ui.EnergyStore.store.exchangeButton.onClick.AddListener(() => Park.Economy?.GetGoldToEnergy());
+            ui.EnergyStore.store.Close.OnClick.AddListener(() => ui.DeActivatePanel(ui.EnergyStore.store.Root));
+            ui.EnergyStore.store.FreeEnergyButton.OnClick.AddListener(() => Park.Economy?.GetFreeEnergy());
+            ui.EnergyStore.store.ExchangeButton.OnClick.AddListener(() => Park.Economy?.GetGoldToEnergy());
         }
-        if (collectiblesPanel != null) collectiblesPanel.close.onClick.AddListener(() => ui.deActivatePanel(collectiblesPanel.root));
-        if (ui.EnergyStore.freeEnergyPanel != null) ui.EnergyStore.BindFreeEnergyPanel();
-        if (ui.SettingsMenu.settingsPanel != null) ui.SettingsMenu.BindSettings();
+        if (CollectiblesPanel != null) CollectiblesPanel.Close.OnClick.AddListener(() => ui.DeActivatePanel(CollectiblesPanel.Root));
+        if (ui.EnergyStore.FreeEnergyPanel != null) ui.EnergyStore.BindFreeEnergyPanel();
+        if (ui.SettingsMenu.SettingsPanel != null) ui.SettingsMenu.BindSettings();
         ui.BookScreen.BindBook();
-        if (ui.WorldPanels.ticketAndGoldUI != null) ui.WorldPanels.SetCollectButton();
+        if (ui.WorldPanels.TicketAndGoldUI != null) ui.WorldPanels.SetCollectButton();
     }
 
     // ---------------- the collectibles stock ----------------
 
     /// <summary>The stock view of the collectibles button.</summary>
-    public CollectiblesPanel? collectiblesPanel;
+    public CollectiblesPanel? CollectiblesPanel;
     private readonly Dictionary<string, CollectibleRow> collectibleRows = new();
 
     /// <summary>Opens the stock view: one row per stock key with its count.</summary>
     public void OpenCollectibles()
     {
-        var p = collectiblesPanel;
+        var p = CollectiblesPanel;
         if (p == null) return;
         ui.SoundSettings.PlayButtonClick();
-        ui.activatePanel(p.root);
+        ui.ActivatePanel(p.Root);
         if (Park.Economy is { } u) RefreshCollectibles(u);
     }
 
@@ -163,17 +163,17 @@ public sealed class MainScreen
     /// count is formatted only when it changed.</summary>
     private void RefreshCollectibles(UserInfo u)
     {
-        var p = collectiblesPanel!;
+        var p = CollectiblesPanel!;
         foreach (var kv in u.GetCollectibles())
         {
             if (!collectibleRows.TryGetValue(kv.Key, out var row))
                 collectibleRows[kv.Key] = row = CollectiblesFactory.AddRow(p, kv.Key);
-            if (row.shown == kv.Value) continue;
-            row.shown = kv.Value;
-            row.count.text = CollectiblesFactory.CountText(kv.Value);
+            if (row.Shown == kv.Value) continue;
+            row.Shown = kv.Value;
+            row.Count.Text = CollectiblesFactory.CountText(kv.Value);
         }
-        bool none = p.rowList.Count == 0;
-        if (p.empty.node.activeSelf != none) p.empty.node.SetActive(none);
+        bool none = p.RowList.Count == 0;
+        if (p.Empty.Node.ActiveSelf != none) p.Empty.Node.SetActive(none);
     }
 
     private float fpsTimer;
@@ -182,19 +182,19 @@ public sealed class MainScreen
     /// <summary>The frame-rate display shows while its switch is on; its figure changes at most twice a second.</summary>
     internal void FpsFrame()
     {
-        bool on = ui.SoundSettings.bShowFps;
-        if (hud != null && hud.fpsText.node.activeSelf != on) hud.fpsText.node.SetActive(on);
+        bool on = ui.SoundSettings.ShowFps;
+        if (Hud != null && Hud.FpsText.Node.ActiveSelf != on) Hud.FpsText.Node.SetActive(on);
         if (on) UpdateFps();
     }
 
     private void UpdateFps()
     {
-        fpsTimer += Time.unscaledDeltaTime;
-        if (fpsTimer < 0.5f || hud == null) return;
+        fpsTimer += Time.UnscaledDeltaTime;
+        if (fpsTimer < 0.5f || Hud == null) return;
         fpsTimer = 0;
-        int fps = Time.unscaledDeltaTime > 0 ? (int)MathF.Round(1f / Time.unscaledDeltaTime) : 0;
+        int fps = Time.UnscaledDeltaTime > 0 ? (int)MathF.Round(1f / Time.UnscaledDeltaTime) : 0;
         if (fps == shownFps) return;
         shownFps = fps;
-        hud.fpsText.text = fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " fps";
+        Hud.FpsText.Text = fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " fps";
     }
 }

@@ -11,11 +11,11 @@ public sealed class NoticeBoard
     private Park Park => ui.Park;
     private World World => ui.Park.World;
 
-    public SceneNode? allWorkerBusy, Coin_0_UI, notEnoughSpaceUI, couldNotFound;
+    public SceneNode? AllWorkerBusy, Coin0UI, NotEnoughSpaceUI, CouldNotFound;
     /// <summary>How long the notices have been up; they share one timer.</summary>
-    public float screenTime;
-    public float screenTimeLimit = 2.5f;
-    public bool isWarningUIActive;
+    public float ScreenTime;
+    public float ScreenTimeLimit = 2.5f;
+    public bool IsWarningUIActive;
 
     /// <summary>Shows one notice on top of any other shown.</summary>
     public void ShowNotice(SceneNode? notice)
@@ -28,27 +28,27 @@ public sealed class NoticeBoard
     /// <summary>Shows the could-not-find notice with <paramref name="text"/>.</summary>
     public void ActiveCouldNotFoundUI(string text)
     {
-        var label = couldNotFound?.GetChild(NoticeFactory.TextIndex).GetComponent<UIText>();
-        if (label != null) label.text = text;
-        ShowNotice(couldNotFound);
+        var label = CouldNotFound?.GetChild(NoticeFactory.TextIndex).GetComponent<UIText>();
+        if (label != null) label.Text = text;
+        ShowNotice(CouldNotFound);
     }
 
-    private bool Shown(SceneNode? n) => n != null && n.activeSelf;
+    private bool Shown(SceneNode? n) => n != null && n.ActiveSelf;
 
     /// <summary>While any notice is up the shared timer runs; at the limit all four go and it restarts.</summary>
     internal void WarningNotices()
     {
         StoreStatusLine();
-        isWarningUIActive = Shown(allWorkerBusy) || Shown(Coin_0_UI) || Shown(notEnoughSpaceUI) || Shown(couldNotFound);
-        if (!isWarningUIActive) return;
-        screenTime += Time.deltaTime;
-        if (screenTime < screenTimeLimit) return;
-        allWorkerBusy?.SetActive(false);
-        Coin_0_UI?.SetActive(false);
-        notEnoughSpaceUI?.SetActive(false);
-        couldNotFound?.SetActive(false);
-        screenTime = 0;
-        isWarningUIActive = false;
+        IsWarningUIActive = Shown(AllWorkerBusy) || Shown(Coin0UI) || Shown(NotEnoughSpaceUI) || Shown(CouldNotFound);
+        if (!IsWarningUIActive) return;
+        ScreenTime += Time.DeltaTime;
+        if (ScreenTime < ScreenTimeLimit) return;
+        AllWorkerBusy?.SetActive(false);
+        Coin0UI?.SetActive(false);
+        NotEnoughSpaceUI?.SetActive(false);
+        CouldNotFound?.SetActive(false);
+        ScreenTime = 0;
+        IsWarningUIActive = false;
     }
 
     // ---------------- the save store's status ----------------
@@ -57,13 +57,13 @@ public sealed class NoticeBoard
     /// park kept aside); made the first time there is something to say. A click on it dismisses the
     /// notices of things kept aside; saving off and a failing write stay while they last.</summary>
     public SceneNode? storeStatusLine;
-    public UIText? storeStatusText;
+    public UIText? StoreStatusText;
     private int shownStoreStatus;
 
     /// <summary>The text changes only when the store's status does (one number compared per frame).</summary>
     private void StoreStatusLine()
     {
-        var status = ui.node.World.Platform.StoreStatus;
+        var status = ui.Node.World.Platform.StoreStatus;
         if (status.Version == shownStoreStatus) return;
         shownStoreStatus = status.Version;
         if (!status.HasText)
@@ -72,11 +72,11 @@ public sealed class NoticeBoard
             return;
         }
         if (storeStatusLine == null && !BuildStoreStatusLine(status)) return;
-        storeStatusText!.text = status.Text;
+        StoreStatusText!.Text = status.Text;
         int lines = StatusLines(status.Text);
         var size = new System.Numerics.Vector2(StatusLineWidth, StatusLinePadding + lines * StatusLineHeight);
-        storeStatusLine!.GetComponent<RectTransform>()!.sizeDelta = size;
-        storeStatusText.rectTransform!.sizeDelta = size - new System.Numerics.Vector2(60, StatusLinePadding / 2f);
+        storeStatusLine!.GetComponent<RectTransform>()!.SizeDelta = size;
+        StoreStatusText.RectTransform!.SizeDelta = size - new System.Numerics.Vector2(60, StatusLinePadding / 2f);
         storeStatusLine.SetActive(true);
     }
 
@@ -100,14 +100,14 @@ public sealed class NoticeBoard
     /// <summary>False in a scene without an interface to hang the line on.</summary>
     private bool BuildStoreStatusLine(StoreStatus status)
     {
-        var parent = notEnoughSpaceUI?.parent ?? ui.canvas;
+        var parent = NotEnoughSpaceUI?.Parent ?? ui.Canvas;
         if (parent == null) return false;
         var size = new System.Numerics.Vector2(StatusLineWidth, StatusLinePadding + StatusLineHeight);
         var card = UiKit.Card(parent, "StoreStatusLine", UiKit.Top, UiKit.Top, size, new System.Numerics.Vector2(0, -96));
-        storeStatusText = UiKit.Label(card.node, "Text", "", 16, UiKit.Centre, UiKit.Centre, size, System.Numerics.Vector2.Zero, UiKit.Red);
-        storeStatusText.wordWrap = true;
-        card.node.AddComponent(new Button()).onClick.AddListener(status.Dismiss);
-        storeStatusLine = card.node;
+        StoreStatusText = UiKit.Label(card.Node, "Text", "", 16, UiKit.Centre, UiKit.Centre, size, System.Numerics.Vector2.Zero, UiKit.Red);
+        StoreStatusText.WordWrap = true;
+        card.Node.AddComponent(new Button()).OnClick.AddListener(status.Dismiss);
+        storeStatusLine = card.Node;
         return true;
     }
 }

@@ -19,30 +19,30 @@ public sealed class OrderPanelView
     private Park Park => ui.Park;
     private TileDatas.Board Board => ui.Park.Board;
 
-    public OrderPanel? orderPanel;
+    public OrderPanel? OrderPanel;
     /// <summary>The order panel; child 1 current orders, child 2 food catalogue, child 3 ingredient stock.</summary>
     public SceneNode? orderUI;
-    public Button? orderSpawnButton, orderCollectButton;
+    public Button? OrderSpawnButton, OrderCollectButton;
     /// <summary>Preparation time left; its parent is the timer group.</summary>
-    public UIText? orderSpawnTimer;
-    public UIText[] orderIngredientAssetText = Array.Empty<UIText>();
-    public Image[] orderIngredientAsset = Array.Empty<Image>();
-    public Image? characterAvatar, orderFoodAsset, orderCurrentFoodAsset;
-    public Image[] orderRewards = Array.Empty<Image>(), orderCurrentRewardAsset = Array.Empty<Image>();
-    public Button[] switchingOrderButton = Array.Empty<Button>();
-    public bool[] bCheckActiveButtonPos = Array.Empty<bool>();
-    public Vector2[] switchingButtonPos = Array.Empty<Vector2>();
+    public UIText? OrderSpawnTimer;
+    public UIText[] OrderIngredientAssetText = Array.Empty<UIText>();
+    public Image[] OrderIngredientAsset = Array.Empty<Image>();
+    public Image? CharacterAvatar, OrderFoodAsset, OrderCurrentFoodAsset;
+    public Image[] OrderRewards = Array.Empty<Image>(), OrderCurrentRewardAsset = Array.Empty<Image>();
+    public Button[] SwitchingOrderButton = Array.Empty<Button>();
+    public bool[] BCheckActiveButtonPos = Array.Empty<bool>();
+    public Vector2[] SwitchingButtonPos = Array.Empty<Vector2>();
     /// <summary>Switch buttons placed so far.</summary>
-    public int count;
-    public readonly Dictionary<SceneNode, Button> characterOrderButton = new();
+    public int Count;
+    public readonly Dictionary<SceneNode, Button> CharacterOrderButton = new();
     public readonly Dictionary<Button, SceneNode> ButtonToCharacterDic = new();
     /// <summary>Backgrounds of the selected and the other switch buttons.</summary>
-    public Color activeFoodBG = new(0.62f, 0.86f, 0.55f, 1f), passiveFoodBG = Color.white;
-    public SceneNode? arrow;
-    public RectTransform? foodContent, ingredientContent;
-    public bool bSpawned_OrderPanel;
+    public Color ActiveFoodBG = new(0.62f, 0.86f, 0.55f, 1f), PassiveFoodBG = Color.White;
+    public SceneNode? Arrow;
+    public RectTransform? FoodContent, IngredientContent;
+    public bool SpawnedOrderPanel;
     /// <summary>Player level when the food catalogue was last drawn.</summary>
-    public int lastClickLevel = -1;
+    public int LastClickLevel = -1;
 
     private readonly List<Image> foodEntries = new();
     private readonly Dictionary<string, UIText> stockTexts = new();
@@ -51,57 +51,57 @@ public sealed class OrderPanelView
     /// <summary>Takes the order panel's elements from the factory and binds its buttons.</summary>
     internal void AttachOrderPanel(OrderPanel p)
     {
-        orderPanel = p;
-        orderUI = p.root;
-        orderSpawnButton = p.start;
-        orderCollectButton = p.collect;
-        orderSpawnTimer = p.timer;
-        orderIngredientAssetText = p.ingredientTexts;
-        orderIngredientAsset = p.ingredients;
-        characterAvatar = p.avatar;
-        orderFoodAsset = p.food;
-        orderCurrentFoodAsset = p.currentFood;
-        orderRewards = p.rewards;
-        orderCurrentRewardAsset = p.currentRewards;
-        switchingOrderButton = p.switchButtons;
-        bCheckActiveButtonPos = new bool[p.switchButtons.Length];
-        switchingButtonPos = new Vector2[p.switchButtons.Length];
-        for (int i = 0; i < p.switchButtons.Length; i++)
+        OrderPanel = p;
+        orderUI = p.Root;
+        OrderSpawnButton = p.Start;
+        OrderCollectButton = p.Collect;
+        OrderSpawnTimer = p.Timer;
+        OrderIngredientAssetText = p.IngredientTexts;
+        OrderIngredientAsset = p.Ingredients;
+        CharacterAvatar = p.Avatar;
+        OrderFoodAsset = p.Food;
+        OrderCurrentFoodAsset = p.CurrentFood;
+        OrderRewards = p.Rewards;
+        OrderCurrentRewardAsset = p.CurrentRewards;
+        SwitchingOrderButton = p.SwitchButtons;
+        BCheckActiveButtonPos = new bool[p.SwitchButtons.Length];
+        SwitchingButtonPos = new Vector2[p.SwitchButtons.Length];
+        for (int i = 0; i < p.SwitchButtons.Length; i++)
         {
-            var b = p.switchButtons[i];
-            switchingButtonPos[i] = b.node.rectTransform!.anchoredPosition;
-            b.onClick.AddListener(() => SetOrderAssetImage_2(b));
+            var b = p.SwitchButtons[i];
+            SwitchingButtonPos[i] = b.Node.RectTransform!.AnchoredPosition;
+            b.OnClick.AddListener(() => SetOrderAssetImage2(b));
         }
-        arrow = p.arrow;
-        foodContent = p.foodContent;
-        ingredientContent = p.ingredientContent;
+        Arrow = p.Arrow;
+        FoodContent = p.FoodContent;
+        IngredientContent = p.IngredientContent;
 
-        p.start.onClick.AddListener(() =>
+        p.Start.OnClick.AddListener(() =>
         {
             ui.bPressingFreeButton = true;
-            if (ui.lastObjectToCarry is { } c && Park.Characters is { } cm && cm.currentOrder.ContainsKey(c)) cm.SetSpawnTimer(c);
+            if (ui.LastObjectToCarry is { } c && Park.Characters is { } cm && cm.CurrentOrder.ContainsKey(c)) cm.SetSpawnTimer(c);
         });
-        p.collect.onClick.AddListener(() =>
+        p.Collect.OnClick.AddListener(() =>
         {
             ui.bPressingFreeButton = true;
-            if (ui.lastObjectToCarry is not { } c || Park.Characters is not { } cm) return;
+            if (ui.LastObjectToCarry is not { } c || Park.Characters is not { } cm) return;
             cm.SpawnTimerControl(c, true);
             // The collected character rests: the panel moves on to the next open order, if any.
-            if (cm.isInOrderTimer(c))
+            if (cm.IsInOrderTimer(c))
             {
-                if (AllCharactersResting()) ui.deActivatePanel(p.root);
+                if (AllCharactersResting()) ui.DeActivatePanel(p.Root);
                 else OrderUIFirstPanelFunc(false);
             }
         });
-        p.tabOrders.onClick.AddListener(() =>
+        p.TabOrders.OnClick.AddListener(() =>
         {
             if (AllCharactersResting()) ShowOrderSubPanel(OrderPanelFactory.CurrentIndex);
             else OrderUIFirstPanelFunc(false);
         });
-        p.tabFoods.onClick.AddListener(OrderUISecondPanelFunc);
-        p.tabStock.onClick.AddListener(OrderUIThirdPanelFunc);
-        p.close.onClick.AddListener(() => ui.deActivatePanel(p.root));
-        p.mainButton.onClick.AddListener(() => PressingOrderButtonInMainScreen(false));
+        p.TabFoods.OnClick.AddListener(OrderUISecondPanelFunc);
+        p.TabStock.OnClick.AddListener(OrderUIThirdPanelFunc);
+        p.Close.OnClick.AddListener(() => ui.DeActivatePanel(p.Root));
+        p.MainButton.OnClick.AddListener(() => PressingOrderButtonInMainScreen(false));
     }
 
     /// <summary>The order panel.</summary>
@@ -113,15 +113,15 @@ public sealed class OrderPanelView
     /// the character is not resting; every shown button without a character gets this one.</summary>
     public void AddCharacterOrderButtonDic(SceneNode character, int position)
     {
-        if (!characterOrderButton.ContainsKey(character) && position >= 0 && position < switchingOrderButton.Length)
-            characterOrderButton[character] = switchingOrderButton[position];
-        if (!characterOrderButton.TryGetValue(character, out var button)) return;
-        bool show = Park.Characters == null || !Park.Characters.isInOrderTimer(character);
-        if (button.node.activeSelf != show) button.node.SetActive(show);
-        for (int i = 0; i < switchingOrderButton.Length; i++)
+        if (!CharacterOrderButton.ContainsKey(character) && position >= 0 && position < SwitchingOrderButton.Length)
+            CharacterOrderButton[character] = SwitchingOrderButton[position];
+        if (!CharacterOrderButton.TryGetValue(character, out var button)) return;
+        bool show = Park.Characters == null || !Park.Characters.IsInOrderTimer(character);
+        if (button.Node.ActiveSelf != show) button.Node.SetActive(show);
+        for (int i = 0; i < SwitchingOrderButton.Length; i++)
         {
-            var b = switchingOrderButton[i];
-            if (b.node.activeSelf && !ButtonToCharacterDic.ContainsKey(b)) ButtonToCharacterDic[b] = character;
+            var b = SwitchingOrderButton[i];
+            if (b.Node.ActiveSelf && !ButtonToCharacterDic.ContainsKey(b)) ButtonToCharacterDic[b] = character;
         }
     }
 
@@ -129,19 +129,19 @@ public sealed class OrderPanelView
     /// all are unplaced, so the shown ones close ranks on the next frames.</summary>
     public void SetButtonsPos()
     {
-        for (int i = 0; i < switchingOrderButton.Length; i++)
+        for (int i = 0; i < SwitchingOrderButton.Length; i++)
         {
-            var b = switchingOrderButton[i].node;
-            if (b.activeSelf && !bCheckActiveButtonPos[i])
+            var b = SwitchingOrderButton[i].Node;
+            if (b.ActiveSelf && !BCheckActiveButtonPos[i])
             {
-                b.rectTransform!.anchoredPosition = switchingButtonPos[count];
-                bCheckActiveButtonPos[i] = true;
-                count++;
+                b.RectTransform!.AnchoredPosition = SwitchingButtonPos[Count];
+                BCheckActiveButtonPos[i] = true;
+                Count++;
             }
-            else if (!b.activeSelf && bCheckActiveButtonPos[i])
+            else if (!b.ActiveSelf && BCheckActiveButtonPos[i])
             {
-                Array.Fill(bCheckActiveButtonPos, false);
-                count = 0;
+                Array.Fill(BCheckActiveButtonPos, false);
+                Count = 0;
                 return;
             }
         }
@@ -152,40 +152,40 @@ public sealed class OrderPanelView
     public void SetAssetOrderUI(SceneNode character)
     {
         var cm = Park.Characters;
-        if (cm == null || !characterOrderButton.TryGetValue(character, out var button) || !cm.currentOrder.TryGetValue(character, out var order)) return;
-        var b = button.node;
+        if (cm == null || !CharacterOrderButton.TryGetValue(character, out var button) || !cm.CurrentOrder.TryGetValue(character, out var order)) return;
+        var b = button.Node;
         var food = b.GetChild(OrderPanelFactory.SwitchFoodIndex);
         var foodImage = food.GetComponent<Image>()!;
-        if (foodImage.sprite != order.foodSprite) foodImage.sprite = order.foodSprite;
-        int n = order.requirements.rewardsSprites.Length;
-        for (int i = OrderPanelFactory.FirstSwitchReward; i < b.childCount; i++)
+        if (foodImage.Sprite != order.FoodSprite) foodImage.Sprite = order.FoodSprite;
+        int n = order.Requirements.RewardsSprites.Length;
+        for (int i = OrderPanelFactory.FirstSwitchReward; i < b.ChildCount; i++)
         {
             int r = i - OrderPanelFactory.FirstSwitchReward;
             var slot = b.GetChild(i);
             bool used = r < n;
-            if (slot.activeSelf != used) slot.SetActive(used);
+            if (slot.ActiveSelf != used) slot.SetActive(used);
             if (used)
             {
                 var img = slot.GetComponent<Image>()!;
-                var s = r < order.requirements.rewardsSprites.Length ? order.requirements.rewardsSprites[r] : null;
-                if (img.sprite != s) img.sprite = s;
+                var s = r < order.Requirements.RewardsSprites.Length ? order.Requirements.RewardsSprites[r] : null;
+                if (img.Sprite != s) img.Sprite = s;
             }
         }
         var parts = new CharacterVisual.Parts(character);
         var ready = food.GetChild(OrderPanelFactory.ReadyMarkIndex);
         var preparing = food.GetChild(OrderPanelFactory.PreparingMarkIndex);
         var collect = food.GetChild(OrderPanelFactory.CollectMarkIndex);
-        if (parts.foodHolder != null && parts.foodHolder.activeSelf)
+        if (parts.FoodHolder != null && parts.FoodHolder.ActiveSelf)
         {
-            UIManager.SetShown(ready, parts.readyMark != null && parts.readyMark.activeSelf);
-            UIManager.SetShown(collect, parts.collectMark != null && parts.collectMark.activeSelf);
+            UIManager.SetShown(ready, parts.ReadyMark != null && parts.ReadyMark.ActiveSelf);
+            UIManager.SetShown(collect, parts.CollectMark != null && parts.CollectMark.ActiveSelf);
             UIManager.SetShown(preparing, false);
         }
         else
         {
             UIManager.SetShown(ready, false);
             UIManager.SetShown(collect, false);
-            UIManager.SetShown(preparing, parts.preparing != null && parts.preparing.activeSelf);
+            UIManager.SetShown(preparing, parts.Preparing != null && parts.Preparing.ActiveSelf);
         }
     }
 
@@ -194,10 +194,10 @@ public sealed class OrderPanelView
         var board = Park.Tiles;
         var cm = Park.Characters;
         if (board == null || cm == null) return true;
-        for (int i = 0; i < board.characters.Count; i++)
+        for (int i = 0; i < board.Characters.Count; i++)
         {
-            var c = board.characters[i];
-            if (SceneNode.IsAlive(c) && !cm.isInOrderTimer(c)) return false;
+            var c = board.Characters[i];
+            if (SceneNode.IsAlive(c) && !cm.IsInOrderTimer(c)) return false;
         }
         return true;
     }
@@ -210,7 +210,7 @@ public sealed class OrderPanelView
     public void PressingOrderButtonInMainScreen(bool isClickedOnCharacter)
     {
         if (orderUI == null) return;
-        ui.activatePanel(orderUI);
+        ui.ActivatePanel(orderUI);
         ui.PlaySound(UIManager.ButtonSound, 1f);
         if (!AllCharactersResting())
         {
@@ -219,11 +219,11 @@ public sealed class OrderPanelView
         }
         if (isClickedOnCharacter)
         {
-            ui.deActivatePanel(orderUI);
+            ui.DeActivatePanel(orderUI);
             return;
         }
-        if (orderUI.GetChild(OrderPanelFactory.CurrentIndex).activeSelf) ShowOrderSubPanel(OrderPanelFactory.CatalogueIndex);
-        if (orderUI.GetChild(OrderPanelFactory.CatalogueIndex).activeSelf) OrderUISecondPanelFunc();
+        if (orderUI.GetChild(OrderPanelFactory.CurrentIndex).ActiveSelf) ShowOrderSubPanel(OrderPanelFactory.CatalogueIndex);
+        if (orderUI.GetChild(OrderPanelFactory.CatalogueIndex).ActiveSelf) OrderUISecondPanelFunc();
         else OrderUIThirdPanelFunc();
     }
 
@@ -242,19 +242,19 @@ public sealed class OrderPanelView
         ui.PlaySound(UIManager.ButtonSound, 1f);
         ShowOrderSubPanel(OrderPanelFactory.CurrentIndex);
         SceneNode? chosen = null;
-        if (isClickedOnCharacter && ui.lastObjectToCarry is { } tapped && HasOpenOrder(cm, tapped)) chosen = tapped;
-        for (int i = 0; chosen == null && i < board.characters.Count; i++)
-            if (HasOpenOrder(cm, board.characters[i])) chosen = board.characters[i];
+        if (isClickedOnCharacter && ui.LastObjectToCarry is { } tapped && HasOpenOrder(cm, tapped)) chosen = tapped;
+        for (int i = 0; chosen == null && i < board.Characters.Count; i++)
+            if (HasOpenOrder(cm, board.Characters[i])) chosen = board.Characters[i];
         if (chosen == null) return;
-        ui.lastObjectToCarry = chosen;
+        ui.LastObjectToCarry = chosen;
         cm.SpawnTimerControl(chosen, false);
-        cm.handlerOrder(chosen);
-        UIManager.SetShown(orderSpawnButton?.node, !cm.bCheckSpawnTimer(chosen) && cm.isHaveEnoughIngredients);
+        cm.HandlerOrder(chosen);
+        UIManager.SetShown(OrderSpawnButton?.Node, !cm.IsCheckSpawnTimer(chosen) && cm.IsHaveEnoughIngredients);
         SetOrderAssetImage(chosen);
     }
 
     private bool HasOpenOrder(CharacterManager cm, SceneNode c) =>
-        SceneNode.IsAlive(c) && !cm.isInOrderTimer(c) && cm.currentOrder.ContainsKey(c);
+        SceneNode.IsAlive(c) && !cm.IsInOrderTimer(c) && cm.CurrentOrder.ContainsKey(c);
 
     /// <summary>Shows the character's order: avatar, food, ingredient slots (their counts follow each
     /// frame) and rewards, with the arrow under its switch button.</summary>
@@ -263,65 +263,65 @@ public sealed class OrderPanelView
         PositionOfArrow(character);
         ClearOrderSlots();
         var cm = Park.Characters;
-        if (characterAvatar != null) characterAvatar.sprite = cm?.GetAvatarIcon(character);
-        if (cm == null || !cm.currentOrder.TryGetValue(character, out var order)) return;
+        if (CharacterAvatar != null) CharacterAvatar.Sprite = cm?.GetAvatarIcon(character);
+        if (cm == null || !cm.CurrentOrder.TryGetValue(character, out var order)) return;
         ShowOrder(order);
     }
 
     /// <summary>A switch button pressed: its character becomes the selection and shows its order
     /// (a character without one draws one first). A resting character's button does nothing.</summary>
-    public void SetOrderAssetImage_2(Button button)
+    public void SetOrderAssetImage2(Button button)
     {
         var cm = Park.Characters;
-        if (cm == null || !ButtonToCharacterDic.TryGetValue(button, out var c) || !SceneNode.IsAlive(c) || cm.isInOrderTimer(c)) return;
+        if (cm == null || !ButtonToCharacterDic.TryGetValue(button, out var c) || !SceneNode.IsAlive(c) || cm.IsInOrderTimer(c)) return;
         ui.PlaySound(UIManager.ButtonSound, 0.8f);
-        ui.lastObjectToCarry = c;
-        if (characterAvatar != null) characterAvatar.sprite = cm.GetAvatarIcon(c);
-        cm.handlerOrder(c);
-        UIManager.SetShown(orderSpawnButton?.node, !cm.bCheckSpawnTimer(c) && cm.isHaveEnoughIngredients);
+        ui.LastObjectToCarry = c;
+        if (CharacterAvatar != null) CharacterAvatar.Sprite = cm.GetAvatarIcon(c);
+        cm.HandlerOrder(c);
+        UIManager.SetShown(OrderSpawnButton?.Node, !cm.IsCheckSpawnTimer(c) && cm.IsHaveEnoughIngredients);
         cm.SpawnTimerControl(c, false);
-        PositionOfArrow_2(button);
+        PositionOfArrow2(button);
         ClearOrderSlots();
-        if (!cm.currentOrder.ContainsKey(c)) cm.SetOrder(c);
-        if (cm.currentOrder.TryGetValue(c, out var order)) ShowOrder(order);
+        if (!cm.CurrentOrder.ContainsKey(c)) cm.SetOrder(c);
+        if (cm.CurrentOrder.TryGetValue(c, out var order)) ShowOrder(order);
         SelectButtonLook(button);
     }
 
     private void ClearOrderSlots()
     {
-        if (orderFoodAsset != null) orderFoodAsset.sprite = null;
-        for (int i = 0; i < orderIngredientAsset.Length; i++) UIManager.SetShown(orderIngredientAsset[i].node, false);
-        for (int i = 0; i < orderRewards.Length; i++) UIManager.SetShown(orderRewards[i].node, false);
-        for (int i = 0; i < orderCurrentRewardAsset.Length; i++) UIManager.SetShown(orderCurrentRewardAsset[i].node, false);
+        if (OrderFoodAsset != null) OrderFoodAsset.Sprite = null;
+        for (int i = 0; i < OrderIngredientAsset.Length; i++) UIManager.SetShown(OrderIngredientAsset[i].Node, false);
+        for (int i = 0; i < OrderRewards.Length; i++) UIManager.SetShown(OrderRewards[i].Node, false);
+        for (int i = 0; i < OrderCurrentRewardAsset.Length; i++) UIManager.SetShown(OrderCurrentRewardAsset[i].Node, false);
     }
 
     private void ShowOrder(Foods order)
     {
-        if (orderFoodAsset != null) orderFoodAsset.sprite = order.foodSprite;
-        if (orderCurrentFoodAsset != null) orderCurrentFoodAsset.sprite = order.foodSprite;
-        if (orderPanel != null) orderPanel.orderTitle.text = order.orderName;
-        var req = order.requirements;
-        for (int i = 0; i < orderIngredientAsset.Length && i < req.ingredientsType.Length; i++)
+        if (OrderFoodAsset != null) OrderFoodAsset.Sprite = order.FoodSprite;
+        if (OrderCurrentFoodAsset != null) OrderCurrentFoodAsset.Sprite = order.FoodSprite;
+        if (OrderPanel != null) OrderPanel.OrderTitle.Text = order.OrderName;
+        var req = order.Requirements;
+        for (int i = 0; i < OrderIngredientAsset.Length && i < req.IngredientsType.Length; i++)
         {
-            orderIngredientAsset[i].sprite = i < req.ingredientsSprites.Length ? req.ingredientsSprites[i] : null;
-            UIManager.SetShown(orderIngredientAsset[i].node, true);
+            OrderIngredientAsset[i].Sprite = i < req.IngredientsSprites.Length ? req.IngredientsSprites[i] : null;
+            UIManager.SetShown(OrderIngredientAsset[i].Node, true);
         }
         // The food, then the gold and experience the order pays, each with its amount.
-        for (int i = 0; i < req.rewardsSprites.Length; i++)
+        for (int i = 0; i < req.RewardsSprites.Length; i++)
         {
-            var s = req.rewardsSprites[i];
-            if (i < orderRewards.Length)
+            var s = req.RewardsSprites[i];
+            if (i < OrderRewards.Length)
             {
-                orderRewards[i].sprite = s;
-                UIManager.SetShown(orderRewards[i].node, true);
-                int amount = i < req.rewardAmounts.Length ? req.rewardAmounts[i] : 0;
-                if (orderRewards[i].node.childCount > 0 && orderRewards[i].node.GetChild(0).GetComponent<UIText>() is { } label)
-                    label.text = amount > 0 ? amount.ToString(CultureInfo.InvariantCulture) : "";
+                OrderRewards[i].Sprite = s;
+                UIManager.SetShown(OrderRewards[i].Node, true);
+                int amount = i < req.RewardAmounts.Length ? req.RewardAmounts[i] : 0;
+                if (OrderRewards[i].Node.ChildCount > 0 && OrderRewards[i].Node.GetChild(0).GetComponent<UIText>() is { } label)
+                    label.Text = amount > 0 ? amount.ToString(CultureInfo.InvariantCulture) : "";
             }
-            if (i < orderCurrentRewardAsset.Length)
+            if (i < OrderCurrentRewardAsset.Length)
             {
-                orderCurrentRewardAsset[i].sprite = s;
-                UIManager.SetShown(orderCurrentRewardAsset[i].node, true);
+                OrderCurrentRewardAsset[i].Sprite = s;
+                UIManager.SetShown(OrderCurrentRewardAsset[i].Node, true);
             }
         }
     }
@@ -329,27 +329,27 @@ public sealed class OrderPanelView
     /// <summary>The arrow goes under the character's switch button, which takes the selected look.</summary>
     public void PositionOfArrow(SceneNode character)
     {
-        if (!characterOrderButton.TryGetValue(character, out var button)) return;
-        PositionOfArrow_2(button);
+        if (!CharacterOrderButton.TryGetValue(character, out var button)) return;
+        PositionOfArrow2(button);
         SelectButtonLook(button);
     }
 
     /// <summary>Only moves the arrow under the button.</summary>
-    public void PositionOfArrow_2(Button button)
+    public void PositionOfArrow2(Button button)
     {
-        if (arrow == null) return;
-        var b = button.node.rectTransform!;
-        var rowWidth = b.node.parent!.rectTransform!.sizeDelta.X;
-        var at = arrow.rectTransform!;
-        at.anchoredPosition = new Vector2(b.anchoredPosition.X + b.sizeDelta.X / 2f - rowWidth / 2f, at.anchoredPosition.Y);
+        if (Arrow == null) return;
+        var b = button.Node.RectTransform!;
+        var rowWidth = b.Node.Parent!.RectTransform!.SizeDelta.X;
+        var at = Arrow.RectTransform!;
+        at.AnchoredPosition = new Vector2(b.AnchoredPosition.X + b.SizeDelta.X / 2f - rowWidth / 2f, at.AnchoredPosition.Y);
     }
 
     private void SelectButtonLook(Button selected)
     {
-        for (int i = 0; i < switchingOrderButton.Length; i++)
+        for (int i = 0; i < SwitchingOrderButton.Length; i++)
         {
-            var img = switchingOrderButton[i].node.GetComponent<Image>();
-            if (img != null) img.color = switchingOrderButton[i] == selected ? activeFoodBG : passiveFoodBG;
+            var img = SwitchingOrderButton[i].Node.GetComponent<Image>();
+            if (img != null) img.Color = SwitchingOrderButton[i] == selected ? ActiveFoodBG : PassiveFoodBG;
         }
     }
 
@@ -358,12 +358,12 @@ public sealed class OrderPanelView
         if (orderUI == null) return;
         for (int i = OrderPanelFactory.CurrentIndex; i <= OrderPanelFactory.InventoryIndex; i++)
             UIManager.SetShown(orderUI.GetChild(i), i == index);
-        if (orderPanel != null) UIManager.SetShown(orderPanel.noOrders, index == OrderPanelFactory.CurrentIndex && AllCharactersResting());
+        if (OrderPanel != null) UIManager.SetShown(OrderPanel.NoOrders, index == OrderPanelFactory.CurrentIndex && AllCharactersResting());
     }
 
     private bool TutorialHoldsPanels()
     {
-        int stage = Park.Tutorial != null ? Park.Tutorial.currentStage : -1;
+        int stage = Park.Tutorial != null ? Park.Tutorial.CurrentStage : -1;
         return stage == 4 || stage == 9;
     }
 
@@ -373,57 +373,57 @@ public sealed class OrderPanelView
     /// grey with its caption until the player reaches that level (the first always reads level 1).</summary>
     public void OrderUISecondPanelFunc()
     {
-        if (TutorialHoldsPanels() || foodContent == null) return;
+        if (TutorialHoldsPanels() || FoodContent == null) return;
         ui.PlaySound(UIManager.ButtonSound, 1f);
         ShowOrderSubPanel(OrderPanelFactory.CatalogueIndex);
-        var foods = Park.Characters?.orderObject?.foods ?? Array.Empty<Foods>();
+        var foods = Park.Characters?.OrderObject?.foods ?? Array.Empty<Foods>();
         int level = Park.Economy != null ? Park.Economy.GetLevel() : 1;
         for (int i = 3; i < foods.Length; i++)
         {
             int e = i - 3;
             var f = foods[i];
-            if (e >= foodEntries.Count) foodEntries.Add(OrderPanelFactory.FoodEntry(foodContent, e, f.foodSprite?.name ?? f.food.ToString()));
+            if (e >= foodEntries.Count) foodEntries.Add(OrderPanelFactory.FoodEntry(FoodContent, e, f.FoodSprite?.name ?? f.Food.ToString()));
             var entry = foodEntries[e];
-            entry.sprite = f.foodSprite;
-            entry.node.name = f.foodSprite?.name ?? f.food.ToString();
-            int opens = e == 0 ? 1 : f.level;
-            var caption = entry.node.GetChild(0);
-            caption.GetComponent<UIText>()!.text = "Level " + opens.ToString(CultureInfo.InvariantCulture);
+            entry.Sprite = f.FoodSprite;
+            entry.Node.Name = f.FoodSprite?.name ?? f.Food.ToString();
+            int opens = e == 0 ? 1 : f.Level;
+            var caption = entry.Node.GetChild(0);
+            caption.GetComponent<UIText>()!.Text = "Level " + opens.ToString(CultureInfo.InvariantCulture);
             bool locked = level < opens;
-            entry.grey = locked;
+            entry.Grey = locked;
             caption.SetActive(locked);
         }
-        bSpawned_OrderPanel = true;
-        lastClickLevel = level;
+        SpawnedOrderPanel = true;
+        LastClickLevel = level;
     }
 
     /// <summary>The ingredient stock: one entry per stock key, shown once it has been collected,
     /// with its count.</summary>
     public void OrderUIThirdPanelFunc()
     {
-        if (TutorialHoldsPanels() || ingredientContent == null) return;
+        if (TutorialHoldsPanels() || IngredientContent == null) return;
         ShowOrderSubPanel(OrderPanelFactory.InventoryIndex);
         ui.PlaySound(UIManager.ButtonSound, 1f);
         var u = Park.Economy;
         if (u == null) return;
-        foreach (var kv in u.collectibles)
+        foreach (var kv in u.Collectibles)
         {
             if (!stockTexts.ContainsKey(kv.Key))
             {
-                var entry = OrderPanelFactory.StockEntry(ingredientContent, stockTexts.Count, kv.Key, UiKit.Art(ingredientContent.node, kv.Key));
-                stockTexts[kv.Key] = entry.node.GetChild(0).GetComponent<UIText>()!;
+                var entry = OrderPanelFactory.StockEntry(IngredientContent, stockTexts.Count, kv.Key, UiKit.Art(IngredientContent.Node, kv.Key));
+                stockTexts[kv.Key] = entry.Node.GetChild(0).GetComponent<UIText>()!;
             }
         }
-        for (int i = 0; i < ingredientContent.node.childCount; i++)
+        for (int i = 0; i < IngredientContent.Node.ChildCount; i++)
         {
-            var child = ingredientContent.node.GetChild(i);
-            string key = child.name;
-            UIManager.SetShown(child, u.isCollectibleCollect(key));
-            int have = u.collectibles.TryGetValue(key, out var n) ? n : 0;
+            var child = IngredientContent.Node.GetChild(i);
+            string key = child.Name;
+            UIManager.SetShown(child, u.IsCollectibleCollect(key));
+            int have = u.Collectibles.TryGetValue(key, out var n) ? n : 0;
             if (stockTexts.TryGetValue(key, out var text) && (!shownStock.TryGetValue(key, out var shown) || shown != have))
             {
                 shownStock[key] = have;
-                text.text = have.ToString(CultureInfo.InvariantCulture);
+                text.Text = have.ToString(CultureInfo.InvariantCulture);
             }
         }
     }
@@ -433,22 +433,22 @@ public sealed class OrderPanelView
     internal void OrdersFrame()
     {
         var cm = Park.Characters;
-        if (orderPanel == null || cm == null) return;
-        if (ui.devKeys && Input.GetKeyDown("O")) DevCharacter();
+        if (OrderPanel == null || cm == null) return;
+        if (ui.DevKeys && Input.GetKeyDown("O")) DevCharacter();
         SetButtonsPos();
         bool anyReady = false;
-        foreach (var left in cm.spawnerTimers.Values)
+        foreach (var left in cm.SpawnerTimers.Values)
             if (left <= 0f) { anyReady = true; break; }
-        UIManager.SetShown(orderPanel.mainBadge, anyReady);
-        if (!orderPanel.root.activeSelf || !orderPanel.current.activeSelf) return;
-        if (ui.lastObjectToCarry is { } c && HasOpenOrder(cm, c) && !cm.bCheckSpawnTimer(c))
+        UIManager.SetShown(OrderPanel.MainBadge, anyReady);
+        if (!OrderPanel.Root.ActiveSelf || !OrderPanel.Current.ActiveSelf) return;
+        if (ui.LastObjectToCarry is { } c && HasOpenOrder(cm, c) && !cm.IsCheckSpawnTimer(c))
         {
             cm.CheckingIngredientsCount(c, 0);
-            UIManager.SetShown(orderSpawnButton?.node, cm.isHaveEnoughIngredients);
+            UIManager.SetShown(OrderSpawnButton?.Node, cm.IsHaveEnoughIngredients);
         }
-        else if (ui.lastObjectToCarry is { } r && cm.bCheckSpawnTimer(r))
+        else if (ui.LastObjectToCarry is { } r && cm.IsCheckSpawnTimer(r))
         {
-            UIManager.SetShown(orderSpawnButton?.node, false);
+            UIManager.SetShown(OrderSpawnButton?.Node, false);
         }
     }
 
@@ -457,11 +457,11 @@ public sealed class OrderPanelView
     private void DevCharacter()
     {
         if (Park.Spawner is not { } spawn || Park.Economy is not { } user) return;
-        spawn.doSpawn(TileDatas.ObjectType.Character, Board.WorldToTile(ui.MiddleOfScreen()), 3, false, true);
-        foreach (var key in user.collectibles.Keys.ToList())
+        spawn.DoSpawn(TileDatas.ObjectType.Character, Board.WorldToTile(ui.MiddleOfScreen()), 3, false, true);
+        foreach (var key in user.Collectibles.Keys.ToList())
         {
-            user.collectibles[key] += 5;
-            user.isCollectibleEarned[key] = true;
+            user.Collectibles[key] += 5;
+            user.IsCollectibleEarned[key] = true;
         }
     }
 }

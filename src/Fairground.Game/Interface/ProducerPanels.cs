@@ -18,54 +18,54 @@ public sealed class ProducerPanels
     internal ProducerPanels(UIManager ui) => this.ui = ui;
 
     /// <summary>The input blocker shown while a free button (or a panel button) is held down.</summary>
-    public SceneNode? freeButtonCollider;
+    public SceneNode? FreeButtonCollider;
 
     private Park Park => ui.Park;
     private Board Board => ui.Park.Board;
     private World World => ui.Park.World;
 
     /// <summary>Producer panels: for boxes that move, and for fixed boxes and tents.</summary>
-    public ProducerPanel? spawnerPanel, defaultSpawnerPanel;
-    public SceneNode? spawnerCanvas => spawnerPanel?.root;
-    public SceneNode? defaultSpawnerCanvas => defaultSpawnerPanel?.root;
+    public ProducerPanel? SpawnerPanel, DefaultSpawnerPanel;
+    public SceneNode? SpawnerCanvas => SpawnerPanel?.Root;
+    public SceneNode? DefaultSpawnerCanvas => DefaultSpawnerPanel?.Root;
     /// <summary>The bar fill of the open producer panel's visible group.</summary>
-    public Image? spawn_Bar;
+    public Image? SpawnBar;
 
     /// <summary>The farm panel: harvests left out of the farm's total, and the time until ripe.</summary>
-    public SceneNode? farmUI;
-    public UIText? farmTimer, farmCaption;
-    public Image? farmBar;
+    public SceneNode? FarmUI;
+    public UIText? FarmTimer, FarmCaption;
+    public Image? FarmBar;
     /// <summary>The broken-farm repair panel, its repair button, timer and price.</summary>
     public SceneNode? brokenFarmUI;
-    public Button? brokenFarmButton;
-    public UIText? brokenFarmTimer, brokenFarmPrice;
+    public Button? BrokenFarmButton;
+    public UIText? BrokenFarmTimer, BrokenFarmPrice;
     /// <summary>The assign panel (hidden until a piece waits for a worker), its button, timer and price.</summary>
-    public SceneNode? assignUI;
-    public Button? assignButton;
-    public UIText? assignTimer, assignPrice;
+    public SceneNode? AssignUI;
+    public Button? AssignButton;
+    public UIText? AssignTimer, AssignPrice;
     /// <summary>The gift preview: panel, open button, reward slots (rows of three), box and label pictures.</summary>
-    public SceneNode? giftUI;
-    public Button? giftButton;
-    public Image? giftAsset, giftAssetTextColor;
+    public SceneNode? GiftUI;
+    public Button? GiftButton;
+    public Image? GiftAsset, GiftAssetTextColor;
     /// <summary>The gift's name, shown where its kind has no label picture.</summary>
-    public UIText? giftTitle;
-    public ScrollRect? giftRewards;
-    public readonly List<Image> giftRewardsAssets = new();
+    public UIText? GiftTitle;
+    public ScrollRect? GiftRewards;
+    public readonly List<Image> GiftRewardsAssets = new();
     private readonly List<SceneNode> giftRows = new();
 
     /// <summary>Template of the free buttons and their container (tagged "FreeButtonUI").</summary>
-    public SceneNode? freeButton;
-    public SceneNode? freeButtonParent;
+    public SceneNode? FreeButton;
+    public SceneNode? FreeButtonParent;
     /// <summary>The free buttons by piece.</summary>
-    public Dictionary<SceneNode, Button> allFreeButton = new();
+    public Dictionary<SceneNode, Button> AllFreeButton = new();
     private readonly Dictionary<Button, Dictionary<SceneNode, float>> freeButtonTimers = new();
 
     /// <summary>The producer whose panel is open, the gift whose preview is open, the piece the assign button assigns.</summary>
-    public SceneNode? spawnerTarget;
-    public SceneNode? giftTarget;
-    public SceneNode? assignTarget;
+    public SceneNode? SpawnerTarget;
+    public SceneNode? GiftTarget;
+    public SceneNode? AssignTarget;
 
-    public bool isAssignUIShowing => assignUI != null && assignUI.activeSelf;
+    public bool IsAssignUIShowing => AssignUI != null && AssignUI.ActiveSelf;
 
     private float spawnBarTarget = 1f, farmBarTarget = 1f;
     private int shownFarmSeconds = int.MinValue, shownHarvests = int.MinValue, shownHarvestTotal = int.MinValue;
@@ -79,24 +79,24 @@ public sealed class ProducerPanels
     public Vector3 ProducerPanelOffset(ObjectType kind, int level)
     {
         var record = Board.Record(kind);
-        if (record.bTent) return new Vector3(-1f, 12f, 0f);
-        if (record.isNotMoving) return new Vector3(0f, level / 3 + 2.5f, 0f);
+        if (record.Tent) return new Vector3(-1f, 12f, 0f);
+        if (record.IsNotMoving) return new Vector3(0f, level / 3 + 2.5f, 0f);
         return new Vector3(0f, level + 2f, 0f);
     }
 
     /// <summary>Opens the producer panel of a box producer with nothing waiting: the section of its
     /// level, the dig price, and either the spawn group with its bar or the last bar's timer.</summary>
-    public void activeSpawnerCanvas(SceneNode producer)
+    public void ActiveSpawnerCanvas(SceneNode producer)
     {
-        spawnerTarget = producer;
-        ui.lastObjectToCarry = producer;
+        SpawnerTarget = producer;
+        ui.LastObjectToCarry = producer;
         var kind = Tools.StringToType(producer);
-        int level = Board.isInLevelDic(producer) ? Board.GetLevel(producer) : Tools.TransformToLevel(producer);
+        int level = Board.IsInLevelDic(producer) ? Board.GetLevel(producer) : Tools.TransformToLevel(producer);
         var record = Board.Record(kind);
-        bool fixedOrTent = record.isNotMoving || record.bTent;
-        var p = fixedOrTent ? defaultSpawnerPanel : spawnerPanel;
-        var other = fixedOrTent ? spawnerPanel : defaultSpawnerPanel;
-        other?.root.SetActive(false);
+        bool fixedOrTent = record.IsNotMoving || record.Tent;
+        var p = fixedOrTent ? DefaultSpawnerPanel : SpawnerPanel;
+        var other = fixedOrTent ? SpawnerPanel : DefaultSpawnerPanel;
+        other?.Root.SetActive(false);
         if (p == null) return;
         var spawn = Park.Spawner;
 
@@ -104,10 +104,10 @@ public sealed class ProducerPanels
 
         // Every section hidden, the button shown, the timer section hidden.
         for (int i = 0; i < p.SectionCount; i++) p.Section(i).SetActive(false);
-        p.root.GetChild(ProducerPanelFactory.ButtonIndex).SetActive(true);
-        p.timerSection.SetActive(false);
+        p.Root.GetChild(ProducerPanelFactory.ButtonIndex).SetActive(true);
+        p.TimerSection.SetActive(false);
 
-        int sectionIndex = record.bTent ? (level == 1 ? 6 : 4) : level;
+        int sectionIndex = record.Tent ? (level == 1 ? 6 : 4) : level;
         var section = p.Section(Math.Clamp(sectionIndex, 0, p.SectionCount - 1));
         section.SetActive(true);
         var spawnGroup = section.GetChild(ProducerPanelFactory.SpawnGroup);
@@ -119,32 +119,32 @@ public sealed class ProducerPanels
         ui.PlaySound("Box-UIbox", 0.8f);
 
         int bars = Board.MaxBarCount(producer);
-        int dug = spawn.barCount(producer);
-        bool fixed0 = record.isNotMoving && level == 0;
+        int dug = spawn.BarCount(producer);
+        bool fixed0 = record.IsNotMoving && level == 0;
         if (dug + 1 < bars || fixed0) spawnGroup.SetActive(true);
 
-        if (!spawn.isHaveBoxTimer(producer)) OpenPanel(p.root, producer, ProducerPanelOffset(kind, level));
-        else p.root.SetActive(false);
+        if (!spawn.IsHaveBoxTimer(producer)) OpenPanel(p.Root, producer, ProducerPanelOffset(kind, level));
+        else p.Root.SetActive(false);
 
         SetSpawnButton();
         if (fixed0)
         {
             // Dug as often as the player likes: the bar stays full.
-            spawn_Bar = BarOf(spawnGroup);
-            spawn_Bar.fillAmount = spawnBarTarget = 1f;
+            SpawnBar = BarOf(spawnGroup);
+            SpawnBar.FillAmount = spawnBarTarget = 1f;
             return;
         }
         if (dug + 1 >= bars && !BoardIsFullNow())
         {
-            p.timerSection.SetActive(true);
+            p.TimerSection.SetActive(true);
             float seconds = level < record.Time.Length ? record.Time[level] : 0f;
-            p.timer.text = SpawnManager.TimeText(seconds);
+            p.Timer.Text = SpawnManager.TimeText(seconds);
             spawnGroup.SetActive(false);
             timerGroup.SetActive(true);
         }
-        spawn_Bar = BarOf(spawnGroup.activeSelf ? spawnGroup : timerGroup);
+        SpawnBar = BarOf(spawnGroup.ActiveSelf ? spawnGroup : timerGroup);
         spawnBarTarget = dug == 0 ? 1f : (bars - dug) / (float)bars;
-        if (dug == 0) spawn_Bar.fillAmount = 1f;
+        if (dug == 0) SpawnBar.FillAmount = 1f;
     }
 
     private Image BarOf(SceneNode group) => group.GetChild(ProducerPanelFactory.GroupBar).GetChild(0).GetComponent<Image>()!;
@@ -152,15 +152,15 @@ public sealed class ProducerPanels
     private void RefreshDigPrice(ProducerPanel p, SceneNode producer)
     {
         int price = Park.Spawner.NeedEnergy(producer);
-        var text = p.requireEnergy;
-        if (text.text.Length == 0 || !PriceShows(text, price)) text.text = price.ToString(CultureInfo.InvariantCulture);
-        text.color = Park.Economy != null && Park.Economy.Energy >= price ? ProducerPanelFactory.PriceOk : ProducerPanelFactory.PriceShort;
+        var text = p.RequireEnergy;
+        if (text.Text.Length == 0 || !PriceShows(text, price)) text.Text = price.ToString(CultureInfo.InvariantCulture);
+        text.Color = Park.Economy != null && Park.Economy.Energy >= price ? ProducerPanelFactory.PriceOk : ProducerPanelFactory.PriceShort;
     }
 
     /// <summary>True when a price text already reads <paramref name="price"/> (no string is made to compare).</summary>
     private bool PriceShows(UIText text, int price)
     {
-        var s = text.text;
+        var s = text.Text;
         int v = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -173,29 +173,29 @@ public sealed class ProducerPanels
     private void SetPrice(UIText? text, int price, bool canPay)
     {
         if (text == null) return;
-        if (!PriceShows(text, price)) text.text = price.ToString(CultureInfo.InvariantCulture);
-        text.color = canPay ? ProducerPanelFactory.PriceOk : ProducerPanelFactory.PriceShort;
+        if (!PriceShows(text, price)) text.Text = price.ToString(CultureInfo.InvariantCulture);
+        text.Color = canPay ? ProducerPanelFactory.PriceOk : ProducerPanelFactory.PriceShort;
     }
 
     private ProducerPanel? PanelFor(SceneNode piece)
     {
         var record = Board.Record(Tools.StringToType(piece));
-        return record.isNotMoving || record.bTent ? defaultSpawnerPanel : spawnerPanel;
+        return record.IsNotMoving || record.Tent ? DefaultSpawnerPanel : SpawnerPanel;
     }
 
     /// <summary>Binds the spawn button of the panel that fits the selected piece: the panel closes,
     /// and the dig request digs a bar, starts the last bar's timer, or opens the store.</summary>
     public void SetSpawnButton()
     {
-        var piece = ui.lastObjectToCarry;
+        var piece = ui.LastObjectToCarry;
         if (piece == null || !SceneNode.IsAlive(piece) || !Board.MergableInstantiate.ContainsKey(Tools.StringToType(piece))) return;
-        if (!Board.bBoxSpawner(Tools.StringToType(piece))) return;
+        if (!Board.IsBoxSpawner(Tools.StringToType(piece))) return;
         var p = PanelFor(piece);
         if (p == null) return;
-        p.spawnButton.onClick.RemoveAllListeners();
-        p.spawnButton.onClick.AddListener(() =>
+        p.SpawnButton.OnClick.RemoveAllListeners();
+        p.SpawnButton.OnClick.AddListener(() =>
         {
-            ui.CansvasDisabler(0f, p.root);
+            ui.CansvasDisabler(0f, p.Root);
             if (SceneNode.IsAlive(piece)) Park.Spawner.DigRequest(piece);
             ui.PlaySound(UIManager.ButtonSound, 0.8f);
             SetSpawnButton();
@@ -208,52 +208,52 @@ public sealed class ProducerPanels
     /// <summary>The farm panel over a regrowing farm: harvests left out of its total and the time until ripe.</summary>
     public void ActiveFarmUI(SceneNode farm)
     {
-        ui.lastObjectToCarry = farm;
-        if (farmUI == null) return;
-        int level = Board.isInLevelDic(farm) ? Board.GetLevel(farm) : Tools.TransformToLevel(farm);
+        ui.LastObjectToCarry = farm;
+        if (FarmUI == null) return;
+        int level = Board.IsInLevelDic(farm) ? Board.GetLevel(farm) : Tools.TransformToLevel(farm);
         shownFarmSeconds = shownHarvests = int.MinValue;
-        OpenPanel(farmUI, farm, new Vector3(0f, level + 1f, 0f));
+        OpenPanel(FarmUI, farm, new Vector3(0f, level + 1f, 0f));
         FarmTexts(farm);
-        if (farmBar != null && farmBarTarget >= 1f) farmBar.fillAmount = 1f;
+        if (FarmBar != null && farmBarTarget >= 1f) FarmBar.FillAmount = 1f;
     }
 
     private void FarmTexts(SceneNode farm)
     {
         var spawn = Park.Spawner;
-        int left = spawn.GetCurrentFarmCount(farm), total = spawn.totalFarmCount(farm);
+        int left = spawn.GetCurrentFarmCount(farm), total = spawn.TotalFarmCount(farm);
         farmBarTarget = total <= 0 || left >= total ? 1f : left / (float)total;
-        if (farmCaption != null && (left != shownHarvests || total != shownHarvestTotal))
+        if (FarmCaption != null && (left != shownHarvests || total != shownHarvestTotal))
         {
             shownHarvests = left;
             shownHarvestTotal = total;
-            farmCaption.text = "Harvests left " + left.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
+            FarmCaption.Text = "Harvests left " + left.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
         }
         float timer = spawn.GetFarmTimer(farm);
         int whole = (int)MathF.Ceiling(MathF.Max(0f, timer));
-        if (farmTimer != null && whole != shownFarmSeconds)
+        if (FarmTimer != null && whole != shownFarmSeconds)
         {
             shownFarmSeconds = whole;
-            farmTimer.text = SpawnManager.TimeText(whole);
+            FarmTimer.Text = SpawnManager.TimeText(whole);
         }
     }
 
     /// <summary>The repair panel over a broken farm: the clearing's 15 s and its price of 5 energy.</summary>
     public void BrokenFarmUI(SceneNode farm)
     {
-        ui.lastObjectToCarry = farm;
+        ui.LastObjectToCarry = farm;
         if (brokenFarmUI == null) return;
-        var settings = Park.Spawner.farmSettings;
-        if (brokenFarmTimer != null) brokenFarmTimer.text = SpawnManager.TimeText(settings.clearSeconds);
-        SetPrice(brokenFarmPrice, settings.clearEnergy, CanPayEnergy(settings.clearEnergy));
+        var settings = Park.Spawner.FarmSettings;
+        if (BrokenFarmTimer != null) BrokenFarmTimer.Text = SpawnManager.TimeText(settings.clearSeconds);
+        SetPrice(BrokenFarmPrice, settings.clearEnergy, CanPayEnergy(settings.clearEnergy));
         OpenPanel(brokenFarmUI, farm, new Vector3(0f, 3f, 0f));
     }
 
     /// <summary>Binds the repair button to this farm: it starts the clearing and closes the panel.</summary>
     public void SetBrokenFarmButton(SceneNode farm)
     {
-        if (brokenFarmButton == null) return;
-        brokenFarmButton.onClick.RemoveAllListeners();
-        brokenFarmButton.onClick.AddListener(() =>
+        if (BrokenFarmButton == null) return;
+        BrokenFarmButton.OnClick.RemoveAllListeners();
+        BrokenFarmButton.OnClick.AddListener(() =>
         {
             if (SceneNode.IsAlive(farm)) Park.Spawner.SetBrokenTimerDic(farm);
             ui.PlaySound(UIManager.ButtonSound, 0.8f);
@@ -267,32 +267,32 @@ public sealed class ProducerPanels
     // ---------------- worker assignment ----------------
 
     /// <summary>The assign panel over a piece that waits for a worker: the work's length and one worker as its price.</summary>
-    public void activeAssignUI(SceneNode piece)
+    public void ActiveAssignUI(SceneNode piece)
     {
-        ui.lastObjectToCarry = piece;
+        ui.LastObjectToCarry = piece;
         var spawn = Park.Spawner;
         var board = Park.Tiles;
-        if (assignUI == null || spawn == null || board == null) return;
-        if (!board.assignableObj.Contains(piece) || !spawn.bAssignTime(piece)) return;
+        if (AssignUI == null || spawn == null || board == null) return;
+        if (!board.AssignableObj.Contains(piece) || !spawn.IsAssignTime(piece)) return;
         var kind = Tools.StringToType(piece);
-        int level = Board.isInLevelDic(piece) ? Board.GetLevel(piece) : Tools.TransformToLevel(piece);
-        bool tent = Board.Record(kind).bTent;
-        if (assignTimer != null) assignTimer.text = SpawnManager.TimeText(spawn.AssignLength(piece));
-        SetPrice(assignPrice, 1, Park.Economy != null && Park.Economy.activeNormalWorker > 0);
-        OpenPanel(assignUI, piece, tent ? new Vector3(-1f, level + 4f, 0f) : new Vector3(0f, level + 2f, 0f));
-        assignButton?.node.SetActive(true);
+        int level = Board.IsInLevelDic(piece) ? Board.GetLevel(piece) : Tools.TransformToLevel(piece);
+        bool tent = Board.Record(kind).Tent;
+        if (AssignTimer != null) AssignTimer.Text = SpawnManager.TimeText(spawn.AssignLength(piece));
+        SetPrice(AssignPrice, 1, Park.Economy != null && Park.Economy.ActiveNormalWorker > 0);
+        OpenPanel(AssignUI, piece, tent ? new Vector3(-1f, level + 4f, 0f) : new Vector3(0f, level + 2f, 0f));
+        AssignButton?.Node.SetActive(true);
     }
 
     /// <summary>Binds the assign button to the piece: a worker starts on it and the panel closes.</summary>
     public void SetAssignButton(SceneNode piece)
     {
-        assignTarget = piece;
-        if (assignButton == null) return;
-        assignButton.onClick.RemoveAllListeners();
-        assignButton.onClick.AddListener(() =>
+        AssignTarget = piece;
+        if (AssignButton == null) return;
+        AssignButton.OnClick.RemoveAllListeners();
+        AssignButton.OnClick.AddListener(() =>
         {
             if (SceneNode.IsAlive(piece)) Park.Spawner.AddAssign(piece, false);
-            assignUI?.SetActive(false);
+            AssignUI?.SetActive(false);
             ui.PlaySound(UIManager.ButtonSound, 0.8f);
             ui.bPressingFreeButton = true;
         });
@@ -303,28 +303,28 @@ public sealed class ProducerPanels
     /// <summary>The gift preview: the box and its label, then one slot per possible find in rows of three.</summary>
     public void GiftUIHandler(SceneNode giftBox)
     {
-        giftTarget = giftBox;
-        ui.lastObjectToCarry = giftBox;
-        if (giftUI == null) return;
+        GiftTarget = giftBox;
+        ui.LastObjectToCarry = giftBox;
+        if (GiftUI == null) return;
         var kind = Tools.StringToType(giftBox);
-        int level = Board.isInLevelDic(giftBox) ? Board.GetLevel(giftBox) : Tools.TransformToLevel(giftBox);
+        int level = Board.IsInLevelDic(giftBox) ? Board.GetLevel(giftBox) : Tools.TransformToLevel(giftBox);
         var record = Board.Record(kind);
-        foreach (var slot in giftRewardsAssets) slot.node.SetActive(false);
+        foreach (var slot in GiftRewardsAssets) slot.Node.SetActive(false);
 
         var rewards = level >= 0 && level < record.SpawnRewards.Length ? record.SpawnRewards[level] : null;
-        if (giftAsset != null) giftAsset.sprite = rewards?.giftSprite ?? UiKit.Art(giftUI, kind + "_" + level.ToString(CultureInfo.InvariantCulture));
-        if (giftAssetTextColor != null)
+        if (GiftAsset != null) GiftAsset.Sprite = rewards?.giftSprite ?? UiKit.Art(GiftUI, kind + "_" + level.ToString(CultureInfo.InvariantCulture));
+        if (GiftAssetTextColor != null)
         {
-            giftAssetTextColor.sprite = record.TextColor;
-            giftAssetTextColor.node.SetActive(record.TextColor != null);
+            GiftAssetTextColor.Sprite = record.TextColor;
+            GiftAssetTextColor.Node.SetActive(record.TextColor != null);
         }
-        if (giftTitle != null)
+        if (GiftTitle != null)
         {
-            giftTitle.text = record.TextColor == null ? HoverTips.PieceTitle(giftBox.name) : "";
+            GiftTitle.Text = record.TextColor == null ? HoverTips.PieceTitle(giftBox.Name) : "";
         }
 
         int shown = 0;
-        var farms = Park.Tiles?.totalFarmType;
+        var farms = Park.Tiles?.TotalFarmType;
         if (rewards != null && rewards.rewardsSprites.Length > 0)
         {
             foreach (var s in rewards.rewardsSprites) shown = ShowSlot(shown, s);
@@ -353,14 +353,14 @@ public sealed class ProducerPanels
 
         int rows = GiftRows(shown);
         for (int r = 0; r < giftRows.Count; r++) giftRows[r].SetActive(r < rows);
-        if (giftRewards?.content != null)
+        if (GiftRewards?.Content != null)
         {
-            var c = giftRewards.content;
-            c.sizeDelta = new Vector2(c.sizeDelta.X, MathF.Max(1, rows) * (GiftPanelFactory.Slot + GiftPanelFactory.Gap));
-            c.anchoredPosition = Vector2.Zero; // scrolled to the top
+            var c = GiftRewards.Content;
+            c.SizeDelta = new Vector2(c.SizeDelta.X, MathF.Max(1, rows) * (GiftPanelFactory.Slot + GiftPanelFactory.Gap));
+            c.AnchoredPosition = Vector2.Zero; // scrolled to the top
         }
         ui.PlaySound("GiftPopUp", 0.8f);
-        OpenPanel(giftUI, giftBox, new Vector3(0f, level + 2f, 0f));
+        OpenPanel(GiftUI, giftBox, new Vector3(0f, level + 2f, 0f));
         SetGiftButton();
     }
 
@@ -373,21 +373,21 @@ public sealed class ProducerPanels
         get
         {
             int n = 0;
-            foreach (var s in giftRewardsAssets) if (s.node.activeSelf) n++;
+            foreach (var s in GiftRewardsAssets) if (s.Node.ActiveSelf) n++;
             return n;
         }
     }
 
     private Sprite? PieceArt(ObjectType kind, int level) =>
-        giftUI == null ? null : UiKit.Art(giftUI, kind + "_" + level.ToString(CultureInfo.InvariantCulture));
+        GiftUI == null ? null : UiKit.Art(GiftUI, kind + "_" + level.ToString(CultureInfo.InvariantCulture));
 
     private int ShowSlot(int index, Sprite? sprite)
     {
         // A preview with more finds than slots shows the first ones.
-        if (index >= giftRewardsAssets.Count) return index;
-        var slot = giftRewardsAssets[index];
-        slot.sprite = sprite;
-        slot.node.SetActive(true);
+        if (index >= GiftRewardsAssets.Count) return index;
+        var slot = GiftRewardsAssets[index];
+        slot.Sprite = sprite;
+        slot.Node.SetActive(true);
         return index + 1;
     }
 
@@ -395,83 +395,83 @@ public sealed class ProducerPanels
     /// with the not-enough-space notice, otherwise it opens.</summary>
     public void SetGiftButton()
     {
-        if (giftButton == null) return;
-        giftButton.onClick.RemoveAllListeners();
-        giftButton.onClick.AddListener(() =>
+        if (GiftButton == null) return;
+        GiftButton.OnClick.RemoveAllListeners();
+        GiftButton.OnClick.AddListener(() =>
         {
-            giftUI?.SetActive(false);
+            GiftUI?.SetActive(false);
             ui.bPressingFreeButton = true;
             if (BoardIsFullNow())
             {
-                ui.NoticeBoard.ShowNotice(ui.NoticeBoard.notEnoughSpaceUI);
+                ui.NoticeBoard.ShowNotice(ui.NoticeBoard.NotEnoughSpaceUI);
                 return;
             }
-            var gift = giftTarget;
+            var gift = GiftTarget;
             if (gift != null && SceneNode.IsAlive(gift)) Park.Spawner.Spawner(gift, false);
             ui.PlaySound("GiftPopUp-Open", 0.8f);
         });
     }
 
-    private bool BoardIsFullNow() => Park.Economy != null ? Park.Economy.allTileIsFull : Park.Spawner.BoardIsFull();
+    private bool BoardIsFullNow() => Park.Economy != null ? Park.Economy.AllTileIsFull : Park.Spawner.BoardIsFull();
 
     // ---------------- free buttons ----------------
 
     /// <summary>Creates the piece's hidden free button from the template (one per piece), named after its cell.</summary>
-    public void activeFreeButton(SceneNode piece)
+    public void ActiveFreeButton(SceneNode piece)
     {
-        if (allFreeButton.TryGetValue(piece, out var existing) && SceneNode.IsAlive(existing.node)) return;
+        if (AllFreeButton.TryGetValue(piece, out var existing) && SceneNode.IsAlive(existing.Node)) return;
         SceneNode n;
-        if (freeButton != null && freeButtonParent != null)
+        if (FreeButton != null && FreeButtonParent != null)
         {
-            n = piece.World.Instantiate(freeButton, freeButtonParent);
-            var cell = Board.WorldToTile(Board.TransformTargetPos.TryGetValue(piece, out var at) ? at : piece.position);
-            n.name = "FreeButton_" + cell.x.ToString(CultureInfo.InvariantCulture) + "_" + cell.y.ToString(CultureInfo.InvariantCulture);
+            n = piece.World.Instantiate(FreeButton, FreeButtonParent);
+            var cell = Board.WorldToTile(Board.TransformTargetPos.TryGetValue(piece, out var at) ? at : piece.Position);
+            n.Name = "FreeButton_" + cell.x.ToString(CultureInfo.InvariantCulture) + "_" + cell.y.ToString(CultureInfo.InvariantCulture);
         }
         else n = piece.World.CreateNode("FreeButton");
         n.SetActive(false);
         var b = n.GetComponent<Button>() ?? n.AddComponent(new Button());
-        b.onPress.AddListener(() => freeButtonCollider?.SetActive(true));
-        b.onRelease.AddListener(() => freeButtonCollider?.SetActive(false));
-        allFreeButton[piece] = b;
+        b.OnPress.AddListener(() => FreeButtonCollider?.SetActive(true));
+        b.OnRelease.AddListener(() => FreeButtonCollider?.SetActive(false));
+        AllFreeButton[piece] = b;
     }
 
-    public bool isHaveFreeButton(SceneNode piece) => allFreeButton.ContainsKey(piece);
-    public Button? getFreeButton(SceneNode piece) => allFreeButton.TryGetValue(piece, out var b) ? b : null;
+    public bool IsHaveFreeButton(SceneNode piece) => AllFreeButton.ContainsKey(piece);
+    public Button? GetFreeButton(SceneNode piece) => AllFreeButton.TryGetValue(piece, out var b) ? b : null;
 
-    public void getFreeButtonActive(SceneNode piece)
+    public void GetFreeButtonActive(SceneNode piece)
     {
-        if (allFreeButton.TryGetValue(piece, out var b) && !b.node.activeSelf) b.node.SetActive(true);
+        if (AllFreeButton.TryGetValue(piece, out var b) && !b.Node.ActiveSelf) b.Node.SetActive(true);
     }
 
-    public void getFreeButtonDeactive(SceneNode piece)
+    public void GetFreeButtonDeactive(SceneNode piece)
     {
-        if (allFreeButton.TryGetValue(piece, out var b) && b.node.activeSelf) b.node.SetActive(false);
+        if (AllFreeButton.TryGetValue(piece, out var b) && b.Node.ActiveSelf) b.Node.SetActive(false);
     }
 
     /// <summary>Where a free button sits relative to its piece: a little left of and below it.</summary>
     public static readonly Vector3 FreeButtonOffset = new(-0.4f, -2.7f, 0f);
 
     /// <summary>Puts the piece's free button under it (called each frame while it shows, so it follows the camera).</summary>
-    public void icingFreeButton(SceneNode piece)
+    public void IcingFreeButton(SceneNode piece)
     {
-        if (!allFreeButton.TryGetValue(piece, out var b)) return;
-        var world = piece.position + FreeButtonOffset;
-        var rt = b.node.rectTransform;
+        if (!AllFreeButton.TryGetValue(piece, out var b)) return;
+        var world = piece.Position + FreeButtonOffset;
+        var rt = b.Node.RectTransform;
         var cam = Camera.Main;
         if (rt == null || cam == null)
         {
-            b.node.position = world;
+            b.Node.Position = world;
             return;
         }
         var screen = cam.WorldToScreenPoint(world);
-        float scale = ui.canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
-        rt.anchoredPosition = new Vector2(screen.X / scale, screen.Y / scale);
+        float scale = ui.Canvas?.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+        rt.AnchoredPosition = new Vector2(screen.X / scale, screen.Y / scale);
     }
 
     /// <summary>Binds the piece's free button to finish its timer in <paramref name="timers"/> (bound once per button and map).</summary>
     public void PressingFreeButton(SceneNode piece, Dictionary<SceneNode, float> timers)
     {
-        if (!allFreeButton.TryGetValue(piece, out var b)) return;
+        if (!AllFreeButton.TryGetValue(piece, out var b)) return;
         if (freeButtonTimers.TryGetValue(b, out var bound) && ReferenceEquals(bound, timers)) return;
         BindFreeButton(b, piece, timers);
     }
@@ -481,13 +481,13 @@ public sealed class ProducerPanels
     private void BindFreeButton(Button b, SceneNode piece, Dictionary<SceneNode, float> timers)
     {
         freeButtonTimers[b] = timers;
-        b.onClick.RemoveAllListeners();
-        b.onClick.AddListener(() =>
+        b.OnClick.RemoveAllListeners();
+        b.OnClick.AddListener(() =>
         {
             Park.Spawner.SetTimerToZero(piece, timers);
             DestroyFreeButton(piece);
             ui.PlaySound(UIManager.ButtonSound, 0.8f);
-            freeButtonCollider?.SetActive(false);
+            FreeButtonCollider?.SetActive(false);
             ui.bPressingFreeButton = true;
         });
     }
@@ -495,9 +495,9 @@ public sealed class ProducerPanels
     /// <summary>Destroys the piece's free button, if any.</summary>
     public void DestroyFreeButton(SceneNode piece)
     {
-        if (!allFreeButton.Remove(piece, out var b)) return;
+        if (!AllFreeButton.Remove(piece, out var b)) return;
         freeButtonTimers.Remove(b);
-        if (SceneNode.IsAlive(b.node)) piece.World.Destroy(b.node);
+        if (SceneNode.IsAlive(b.Node)) piece.World.Destroy(b.Node);
     }
 
     // ---------------- shared ----------------
@@ -505,7 +505,7 @@ public sealed class ProducerPanels
     /// <summary>Shows a small world panel over its piece (a bare stand-in without a rectangle is just shown).</summary>
     private void OpenPanel(SceneNode panel, SceneNode piece, Vector3 offset)
     {
-        if (panel.rectTransform == null)
+        if (panel.RectTransform == null)
         {
             panel.SetActive(true);
             return;
@@ -517,35 +517,35 @@ public sealed class ProducerPanels
     /// panel goes with less than 30 s left; a press on the board off the interface closes the open panel.</summary>
     internal void ProducerPanelsFrame()
     {
-        if (ui.WorldPanels.openWorldPanel != null && Input.GetMouseButtonDown(0) && !ui.bOverUI) ui.WorldPanels.CloseWorldPanel();
-        float k = MathF.Min(1f, BarEaseRate * Time.deltaTime);
+        if (ui.WorldPanels.openWorldPanel != null && Input.GetMouseButtonDown(0) && !ui.OverUI) ui.WorldPanels.CloseWorldPanel();
+        float k = MathF.Min(1f, BarEaseRate * Time.DeltaTime);
 
-        var p = spawnerTarget != null ? (spawnerPanel?.root.activeSelf == true ? spawnerPanel : defaultSpawnerPanel?.root.activeSelf == true ? defaultSpawnerPanel : null) : null;
-        if (p != null && SceneNode.IsAlive(spawnerTarget))
+        var p = SpawnerTarget != null ? (SpawnerPanel?.Root.ActiveSelf == true ? SpawnerPanel : DefaultSpawnerPanel?.Root.ActiveSelf == true ? DefaultSpawnerPanel : null) : null;
+        if (p != null && SceneNode.IsAlive(SpawnerTarget))
         {
-            RefreshDigPrice(p, spawnerTarget!);
-            if (spawn_Bar != null) spawn_Bar.fillAmount += (spawnBarTarget - spawn_Bar.fillAmount) * k;
+            RefreshDigPrice(p, SpawnerTarget!);
+            if (SpawnBar != null) SpawnBar.FillAmount += (spawnBarTarget - SpawnBar.FillAmount) * k;
         }
 
-        var selected = ui.lastObjectToCarry;
-        if (farmUI != null && farmUI.activeSelf && selected != null && SceneNode.IsAlive(selected) && Park.Spawner != null)
+        var selected = ui.LastObjectToCarry;
+        if (FarmUI != null && FarmUI.ActiveSelf && selected != null && SceneNode.IsAlive(selected) && Park.Spawner != null)
         {
             var spawn = Park.Spawner;
             float left = spawn.GetFarmTimer(selected);
-            if (spawn.isHaveFarmTimer(selected) && left < spawn.farmSettings.panelAboveSeconds) farmUI.SetActive(false);
+            if (spawn.IsHaveFarmTimer(selected) && left < spawn.FarmSettings.panelAboveSeconds) FarmUI.SetActive(false);
             else
             {
                 FarmTexts(selected);
-                if (farmBar != null) farmBar.fillAmount += (farmBarTarget - farmBar.fillAmount) * k;
+                if (FarmBar != null) FarmBar.FillAmount += (farmBarTarget - FarmBar.FillAmount) * k;
             }
         }
 
-        if (brokenFarmUI != null && brokenFarmUI.activeSelf && Park.Spawner != null)
+        if (brokenFarmUI != null && brokenFarmUI.ActiveSelf && Park.Spawner != null)
         {
-            int price = Park.Spawner.farmSettings.clearEnergy;
-            SetPrice(brokenFarmPrice, price, CanPayEnergy(price));
+            int price = Park.Spawner.FarmSettings.clearEnergy;
+            SetPrice(BrokenFarmPrice, price, CanPayEnergy(price));
         }
-        if (assignUI != null && assignUI.activeSelf) SetPrice(assignPrice, 1, Park.Economy != null && Park.Economy.activeNormalWorker > 0);
+        if (AssignUI != null && AssignUI.ActiveSelf) SetPrice(AssignPrice, 1, Park.Economy != null && Park.Economy.ActiveNormalWorker > 0);
     }
 
 
@@ -553,20 +553,20 @@ public sealed class ProducerPanels
     public void SetGiftRows(SceneNode rows)
     {
         giftRows.Clear();
-        giftRewardsAssets.Clear();
-        for (int r = 0; r < rows.childCount; r++)
+        GiftRewardsAssets.Clear();
+        for (int r = 0; r < rows.ChildCount; r++)
         {
             var row = rows.GetChild(r);
             giftRows.Add(row);
-            for (int s = 0; s < row.childCount; s++) giftRewardsAssets.Add(row.GetChild(s).GetComponent<Image>()!);
+            for (int s = 0; s < row.ChildCount; s++) GiftRewardsAssets.Add(row.GetChild(s).GetComponent<Image>()!);
         }
     }
 
     /// <summary>The input blocker shows while the button is held down.</summary>
     public void BlockWhilePressed(Button b)
     {
-        b.onPress.AddListener(() => freeButtonCollider?.SetActive(true));
-        b.onRelease.AddListener(() => freeButtonCollider?.SetActive(false));
+        b.OnPress.AddListener(() => FreeButtonCollider?.SetActive(true));
+        b.OnRelease.AddListener(() => FreeButtonCollider?.SetActive(false));
     }
 
     /// <summary>The dig caption of a producer panel: the level as the player counts it.</summary>
@@ -575,10 +575,10 @@ public sealed class ProducerPanels
 
     private static void SetCaption(SceneNode group, string text)
     {
-        for (int i = 0; i < group.childCount; i++)
+        for (int i = 0; i < group.ChildCount; i++)
         {
             var c = group.GetChild(i);
-            if (c.name == "Caption" && c.GetComponent<UIText>() is { } t) { t.text = text; return; }
+            if (c.Name == "Caption" && c.GetComponent<UIText>() is { } t) { t.Text = text; return; }
         }
     }
 }

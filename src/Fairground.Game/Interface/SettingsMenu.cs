@@ -12,9 +12,9 @@ public sealed class SettingsMenu
 
     internal SettingsMenu(UIManager ui) => this.ui = ui;
 
-    public SceneNode? settingsPanel;
+    public SceneNode? SettingsPanel;
     /// <summary>Asked for by the settings panel; the window reads and clears them.</summary>
-    public bool bQuitAsked, bFullscreenAsked;
+    public bool QuitAsked, FullscreenAsked;
 
     private Park Park => ui.Park;
     private World World => ui.Park.World;
@@ -26,16 +26,16 @@ public sealed class SettingsMenu
     public static readonly string[] UiScaleNames = { "small", "normal", "large" };
 
     /// <summary>The chosen interface size: an index into <see cref="UiScaleChoices"/>.</summary>
-    public int uiScaleStep = 1;
+    public int UiScaleStep = 1;
 
     /// <summary>The window is fullscreen (set by the window each frame).</summary>
-    public bool bFullscreen { get; private set; }
+    public bool Fullscreen { get; private set; }
 
     internal void LoadWindowSettings()
     {
         var store = World.Platform.Store;
         int step = store.GetInt(UiScaleKey, 1);
-        uiScaleStep = step >= 0 && step < UiScaleChoices.Length ? step : 1;
+        UiScaleStep = step >= 0 && step < UiScaleChoices.Length ? step : 1;
         ui.ForgetScale();
         SwitchTexts();
     }
@@ -43,8 +43,8 @@ public sealed class SettingsMenu
     /// <summary>Steps to the next interface size (after the largest, the smallest) and keeps it.</summary>
     public void NextUiScale()
     {
-        uiScaleStep = (uiScaleStep + 1) % UiScaleChoices.Length;
-        World.Platform.Store.SetInt(UiScaleKey, uiScaleStep);
+        UiScaleStep = (UiScaleStep + 1) % UiScaleChoices.Length;
+        World.Platform.Store.SetInt(UiScaleKey, UiScaleStep);
         ui.ForgetScale();
         ui.UpdateScale();
     }
@@ -52,36 +52,36 @@ public sealed class SettingsMenu
     /// <summary>The window says whether it is fullscreen; the settings' label follows.</summary>
     public void SetFullscreenShown(bool fullscreen)
     {
-        if (fullscreen == bFullscreen) return;
-        bFullscreen = fullscreen;
+        if (fullscreen == Fullscreen) return;
+        Fullscreen = fullscreen;
         SwitchTexts();
     }
 
     internal void BindSettings()
     {
-        var p = settingsPanel!;
-        ui.SoundSettings.soundButtonTransform = p.GetChild(SettingsFactory.SoundIndex);
-        ui.SoundSettings.musicButtonTransform = p.GetChild(SettingsFactory.MusicIndex);
-        ui.SoundSettings.fxButtonTransform = p.GetChild(SettingsFactory.EffectsIndex);
-        foreach (var sw in new[] { ui.SoundSettings.soundButtonTransform, ui.SoundSettings.musicButtonTransform, ui.SoundSettings.fxButtonTransform })
+        var p = SettingsPanel!;
+        ui.SoundSettings.SoundButtonTransform = p.GetChild(SettingsFactory.SoundIndex);
+        ui.SoundSettings.MusicButtonTransform = p.GetChild(SettingsFactory.MusicIndex);
+        ui.SoundSettings.FxButtonTransform = p.GetChild(SettingsFactory.EffectsIndex);
+        foreach (var sw in new[] { ui.SoundSettings.SoundButtonTransform, ui.SoundSettings.MusicButtonTransform, ui.SoundSettings.FxButtonTransform })
             Bind(sw, () => ui.SoundSettings.SoundControl(sw));
         Bind(p.GetChild(SettingsFactory.FpsIndex), ui.SoundSettings.ToggleFps);
-        Bind(p.GetChild(SettingsFactory.FullscreenIndex), () => bFullscreenAsked = true);
+        Bind(p.GetChild(SettingsFactory.FullscreenIndex), () => FullscreenAsked = true);
         Bind(p.GetChild(SettingsFactory.ScaleIndex), NextUiScale);
-        Bind(p.GetChild(SettingsFactory.QuitIndex), () => bQuitAsked = true);
-        if (p.childCount > SettingsFactory.SkipTutorialIndex)
+        Bind(p.GetChild(SettingsFactory.QuitIndex), () => QuitAsked = true);
+        if (p.ChildCount > SettingsFactory.SkipTutorialIndex)
             Bind(p.GetChild(SettingsFactory.SkipTutorialIndex), () => Park.Tutorial?.DoDisableTutorial());
-        p.GetChild(SettingsFactory.CloseIndexOf(p)).GetComponent<Button>()!.onClick.AddListener(() =>
+        p.GetChild(SettingsFactory.CloseIndexOf(p)).GetComponent<Button>()!.OnClick.AddListener(() =>
         {
             ui.SoundSettings.PlayButtonClick();
-            ui.deActivatePanel(p);
+            ui.DeActivatePanel(p);
         });
         SwitchTexts();
     }
 
     private void Bind(SceneNode button, Action action)
     {
-        button.GetComponent<Button>()!.onClick.AddListener(() =>
+        button.GetComponent<Button>()!.OnClick.AddListener(() =>
         {
             action();
             SwitchTexts();
@@ -96,39 +96,39 @@ public sealed class SettingsMenu
     internal void OpenSettings()
     {
         SwitchTexts();
-        ui.activatePanel(settingsPanel!);
+        ui.ActivatePanel(SettingsPanel!);
     }
 
     /// <summary>True while the tutorial runs; "Skip tutorial" shows only then.</summary>
-    public bool TutorialRunning => Park.Tutorial is { } t && t.currentStage >= 0 && t.currentStage < t.tutNames.Length;
+    public bool TutorialRunning => Park.Tutorial is { } t && t.CurrentStage >= 0 && t.CurrentStage < t.TutNames.Length;
 
     internal void SwitchTexts()
     {
-        var p = settingsPanel;
+        var p = SettingsPanel;
         if (p == null) return;
-        if (p.childCount > SettingsFactory.SkipTutorialIndex) p.GetChild(SettingsFactory.SkipTutorialIndex).SetActive(TutorialRunning);
-        SetLabel(p.GetChild(SettingsFactory.FpsIndex), ui.SoundSettings.bShowFps ? "Frame rate: on" : "Frame rate: off");
-        SetLabel(p.GetChild(SettingsFactory.FullscreenIndex), bFullscreen ? "Fullscreen: on" : "Fullscreen: off");
-        SetLabel(p.GetChild(SettingsFactory.ScaleIndex), "Interface size: " + UiScaleNames[uiScaleStep]);
+        if (p.ChildCount > SettingsFactory.SkipTutorialIndex) p.GetChild(SettingsFactory.SkipTutorialIndex).SetActive(TutorialRunning);
+        SetLabel(p.GetChild(SettingsFactory.FpsIndex), ui.SoundSettings.ShowFps ? "Frame rate: on" : "Frame rate: off");
+        SetLabel(p.GetChild(SettingsFactory.FullscreenIndex), Fullscreen ? "Fullscreen: on" : "Fullscreen: off");
+        SetLabel(p.GetChild(SettingsFactory.ScaleIndex), "Interface size: " + UiScaleNames[UiScaleStep]);
     }
 
     private static void SetLabel(SceneNode button, string text)
     {
         var label = button.Find("Label")?.GetComponent<UIText>();
-        if (label != null) label.text = text;
+        if (label != null) label.Text = text;
     }
 
     /// <summary>The user ID typed in the settings (stored under "userID").</summary>
-    public string userID = "";
+    public string UserID = "";
 
     public void SetUserID(string field)
     {
-        userID = field ?? "";
-        World.Platform.Store.SetString("userID", userID);
+        UserID = field ?? "";
+        World.Platform.Store.SetString("userID", UserID);
     }
 
     internal void ReadUserId()
     {
-        if (World.Platform.Store.HasKey("userID")) userID = World.Platform.Store.GetString("userID");
+        if (World.Platform.Store.HasKey("userID")) UserID = World.Platform.Store.GetString("userID");
     }
 }

@@ -16,48 +16,48 @@ public sealed class SoundSettings
     internal SoundSettings(UIManager ui) => this.ui = ui;
 
     /// <summary>The three switches: all sound, the music, the ambient sound and effects.</summary>
-    public bool bSoundActive = true, bMusicActive = true, bFXActive = true;
+    public bool SoundActive = true, MusicActive = true, FXActive = true;
     /// <summary>The frame-rate display's switch.</summary>
-    public bool bShowFps;
+    public bool ShowFps;
 
     private Park Park => ui.Park;
     private World World => ui.Park.World;
 
     public const string SoundKey = "sound_on", MusicKey = "music_on", FxKey = "fx_on", FpsKey = "show_fps";
 
-    public SceneNode? soundButtonTransform, musicButtonTransform, fxButtonTransform;
+    public SceneNode? SoundButtonTransform, MusicButtonTransform, FxButtonTransform;
     /// <summary>The background music voice and the ambient voice (the voice pool's two looping voices).</summary>
-    public SoundVoice? baseSound, natureSound;
-    public int activeIndex;
-    public int deactiveIndex = 1;
+    public SoundVoice? BaseSound, NatureSound;
+    public int ActiveIndex;
+    public int DeactiveIndex = 1;
 
     /// <summary>The action of the three switch buttons.</summary>
     public void SoundControl(SceneNode button)
     {
-        if (button.childCount < 2) return;
-        if (button.GetChild(SettingsFactory.OnLook).activeSelf)
+        if (button.ChildCount < 2) return;
+        if (button.GetChild(SettingsFactory.OnLook).ActiveSelf)
         {
-            activeIndex = 1;
-            deactiveIndex = 0;
+            ActiveIndex = 1;
+            DeactiveIndex = 0;
         }
-        else if (button.GetChild(SettingsFactory.OffLook).activeSelf)
+        else if (button.GetChild(SettingsFactory.OffLook).ActiveSelf)
         {
-            activeIndex = 0;
-            deactiveIndex = 1;
+            ActiveIndex = 0;
+            DeactiveIndex = 1;
         }
-        button.GetChild(deactiveIndex).SetActive(false);
-        button.GetChild(activeIndex).SetActive(true);
-        bool on = activeIndex == 0;
+        button.GetChild(DeactiveIndex).SetActive(false);
+        button.GetChild(ActiveIndex).SetActive(true);
+        bool on = ActiveIndex == 0;
         var sound = Park.Sound;
-        switch (button.name)
+        switch (button.Name)
         {
             case "SoundButton":
-                bSoundActive = on;
+                SoundActive = on;
                 KeepSetting(SoundKey, on);
                 if (on)
                 {
-                    if (bMusicActive) sound?.StartMusic();
-                    if (bFXActive) sound?.StartAmbient();
+                    if (MusicActive) sound?.StartMusic();
+                    if (FXActive) sound?.StartAmbient();
                 }
                 else
                 {
@@ -66,16 +66,16 @@ public sealed class SoundSettings
                 }
                 break;
             case "MusicButton":
-                bMusicActive = on;
+                MusicActive = on;
                 KeepSetting(MusicKey, on);
                 if (!on) sound?.StopMusic();
-                else if (bSoundActive) sound?.StartMusic();
+                else if (SoundActive) sound?.StartMusic();
                 break;
             case "FXButton":
-                bFXActive = on;
+                FXActive = on;
                 KeepSetting(FxKey, on);
                 if (!on) sound?.StopAmbient();
-                else if (bSoundActive) sound?.StartAmbient();
+                else if (SoundActive) sound?.StartAmbient();
                 break;
         }
     }
@@ -90,23 +90,23 @@ public sealed class SoundSettings
     public void LoadData()
     {
         var g = Park.Saving.GameData;
-        bSoundActive = ReadSetting(SoundKey, g.bSoundActive);
-        bMusicActive = ReadSetting(MusicKey, g.bMusicActive);
-        bFXActive = ReadSetting(FxKey, g.bFXActive);
-        bShowFps = ReadSetting(FpsKey, bShowFps);
+        SoundActive = ReadSetting(SoundKey, g.bSoundActive);
+        MusicActive = ReadSetting(MusicKey, g.bMusicActive);
+        FXActive = ReadSetting(FxKey, g.bFXActive);
+        ShowFps = ReadSetting(FpsKey, ShowFps);
         var pool = World.Platform.Sound;
-        baseSound = pool?.music;
-        natureSound = pool?.ambient;
-        Follow(soundButtonTransform, bSoundActive);
-        Follow(musicButtonTransform, bMusicActive);
-        Follow(fxButtonTransform, bFXActive);
+        BaseSound = pool?.Music;
+        NatureSound = pool?.Ambient;
+        Follow(SoundButtonTransform, SoundActive);
+        Follow(MusicButtonTransform, MusicActive);
+        Follow(FxButtonTransform, FXActive);
         ui.SettingsMenu.SwitchTexts();
     }
 
     private void Follow(SceneNode? button, bool on)
     {
-        if (button == null || button.childCount < 2) return;
-        bool shownOn = button.GetChild(SettingsFactory.OnLook).activeSelf;
+        if (button == null || button.ChildCount < 2) return;
+        bool shownOn = button.GetChild(SettingsFactory.OnLook).ActiveSelf;
         if (shownOn == on) return;
         SoundControl(button);
     }
@@ -114,8 +114,8 @@ public sealed class SoundSettings
     /// <summary>Shows or hides the frame-rate display and keeps the choice.</summary>
     public void ToggleFps()
     {
-        bShowFps = !bShowFps;
-        KeepSetting(FpsKey, bShowFps);
+        ShowFps = !ShowFps;
+        KeepSetting(FpsKey, ShowFps);
     }
 
     private void KeepSetting(string key, bool on) => World.Platform.Store.SetInt(key, on ? 1 : 0);
@@ -133,9 +133,9 @@ public sealed class SoundSettings
     /// there (the save build calls this).</summary>
     public void FillSoundRecord(GameDataClass g)
     {
-        g.bSoundActive = bSoundActive;
-        g.bMusicActive = bMusicActive;
-        g.bFXActive = bFXActive;
+        g.bSoundActive = SoundActive;
+        g.bMusicActive = MusicActive;
+        g.bFXActive = FXActive;
     }
 
     /// <summary>The click of an interface button.</summary>

@@ -18,39 +18,39 @@ public sealed class StoryDialogue
     /// <summary>The name of the conversation played on reaching level 2.</summary>
     public const string LevelTwoStory = "Level2";
 
-    public SceneNode? storyObject, leftChars, rightChars;
-    public UIText? storyText, storyText_right;
-    public Vector2 leftChars_start_pos, rightChars_start_pos;
-    public Vector3 speechBox_start_scale = Vector3.One;
-    public StoryCurve storyCharacterCurve = StoryCurve.Linear();
-    public StoryCurve speechBox_curve = StoryCurve.Linear();
-    public float left_t, right_t, speechBox_t;
-    public UIManager.StoryBoard storyBoard = new();
+    public SceneNode? StoryObject, LeftChars, RightChars;
+    public UIText? StoryText, StoryTextRight;
+    public Vector2 LeftCharsStartPos, RightCharsStartPos;
+    public Vector3 SpeechBoxStartScale = Vector3.One;
+    public StoryCurve StoryCharacterCurve = StoryCurve.Linear();
+    public StoryCurve SpeechBoxCurve = StoryCurve.Linear();
+    public float LeftT, RightT, SpeechBoxT;
+    public UIManager.StoryBoard StoryBoard = new();
     /// <summary>A conversation waits to show, and the help card waits to show (after any announcement).</summary>
     public bool bShowStory, bLearnObject;
-    public SceneNode? LearnObject, LearnObject_Animation;
-    public UIText? LearnObject_TMP;
+    public SceneNode? LearnObject, LearnObjectAnimation;
+    public UIText? LearnObjectTMP;
     /// <summary>The conversations and help cards of the content.</summary>
-    public StoryContent storyContent = new();
+    public StoryContent StoryContent = new();
 
     /// <summary>Lines shown so far in all conversations (a figure for tests and scripts).</summary>
-    public int storyLinesShown;
+    public int StoryLinesShown;
 
     /// <summary>Records where the figures and the speech box stand once they have slid in.</summary>
     private void RecordStoryStart()
     {
-        if (leftChars?.rectTransform != null) leftChars_start_pos = leftChars.rectTransform.anchoredPosition;
-        if (rightChars?.rectTransform != null) rightChars_start_pos = rightChars.rectTransform.anchoredPosition;
-        if (storyObject != null && storyObject.childCount > StoryFactory.SpeechBoxIndex)
-            speechBox_start_scale = storyObject.GetChild(StoryFactory.SpeechBoxIndex).localScale;
+        if (LeftChars?.RectTransform != null) LeftCharsStartPos = LeftChars.RectTransform.AnchoredPosition;
+        if (RightChars?.RectTransform != null) RightCharsStartPos = RightChars.RectTransform.AnchoredPosition;
+        if (StoryObject != null && StoryObject.ChildCount > StoryFactory.SpeechBoxIndex)
+            SpeechBoxStartScale = StoryObject.GetChild(StoryFactory.SpeechBoxIndex).LocalScale;
     }
 
     /// <summary>Starts a conversation (it replaces any earlier one) and shows its first line.</summary>
     public void AddToStory(UIManager.StoryBoard board)
     {
         bShowStory = true;
-        storyBoard = board;
-        speechBox_t = 0;
+        StoryBoard = board;
+        SpeechBoxT = 0;
         ShowStory();
     }
 
@@ -58,7 +58,7 @@ public sealed class StoryDialogue
     /// The economy calls it with <see cref="LevelTwoStory"/> on reaching level 2.</summary>
     public bool StartStory(string name)
     {
-        var board = storyContent.Board(name);
+        var board = StoryContent.Board(name);
         if (board == null)
         {
             Debug.Log("story: no conversation named " + name);
@@ -71,29 +71,29 @@ public sealed class StoryDialogue
     /// <summary>Shows the next line; after the last one it closes the story panel. The continue button's action.</summary>
     public void ShowStory()
     {
-        var b = storyBoard;
-        if (b.text.Count == 0 || storyObject == null)
+        var b = StoryBoard;
+        if (b.Text.Count == 0 || StoryObject == null)
         {
-            storyObject?.SetActive(false);
+            StoryObject?.SetActive(false);
             bShowStory = false;
             return;
         }
-        storyObject.SetActive(true);
-        string shown = "<color=#16a1c5><size=%60>" + b.names[0] + "</size> </color> \n" + b.text[0];
-        if (storyText != null) storyText.text = shown;
-        if (storyText_right != null) storyText_right.text = shown;
-        storyText?.node.parent?.SetActive(!b.bLookRight[0]);
-        storyText_right?.node.parent?.SetActive(b.bLookRight[0]);
-        ShowFigure(rightChars, b.right[0], b.bSiluette_right[0], ref right_t);
-        ShowFigure(leftChars, b.left[0], b.bSiluette_left[0], ref left_t);
-        b.names.RemoveAt(0);
-        b.text.RemoveAt(0);
-        b.bLookRight.RemoveAt(0);
-        b.bSiluette_right.RemoveAt(0);
-        b.bSiluette_left.RemoveAt(0);
-        b.right.RemoveAt(0);
-        b.left.RemoveAt(0);
-        storyLinesShown++;
+        StoryObject.SetActive(true);
+        string shown = "<color=#16a1c5><size=%60>" + b.Names[0] + "</size> </color> \n" + b.Text[0];
+        if (StoryText != null) StoryText.Text = shown;
+        if (StoryTextRight != null) StoryTextRight.Text = shown;
+        StoryText?.Node.Parent?.SetActive(!b.BLookRight[0]);
+        StoryTextRight?.Node.Parent?.SetActive(b.BLookRight[0]);
+        ShowFigure(RightChars, b.Right[0], b.BSiluetteRight[0], ref RightT);
+        ShowFigure(LeftChars, b.Left[0], b.BSiluetteLeft[0], ref LeftT);
+        b.Names.RemoveAt(0);
+        b.Text.RemoveAt(0);
+        b.BLookRight.RemoveAt(0);
+        b.BSiluetteRight.RemoveAt(0);
+        b.BSiluetteLeft.RemoveAt(0);
+        b.Right.RemoveAt(0);
+        b.Left.RemoveAt(0);
+        StoryLinesShown++;
     }
 
     /// <summary>Shows the figure named like <paramref name="who"/> on one side (black as a silhouette)
@@ -102,18 +102,18 @@ public sealed class StoryDialogue
     {
         if (side == null) return;
         string name = who.ToString();
-        for (int i = 0; i < side.childCount; i++)
+        for (int i = 0; i < side.ChildCount; i++)
         {
             var figure = side.GetChild(i);
-            if (figure.name != name)
+            if (figure.Name != name)
             {
                 figure.SetActive(false);
                 continue;
             }
-            if (!figure.activeSelf) t = 0;
+            if (!figure.ActiveSelf) t = 0;
             figure.SetActive(true);
             var img = figure.GetComponent<Image>();
-            if (img != null) img.color = silhouette ? new Color(0, 0, 0, 1) : new Color(1, 1, 1, 1);
+            if (img != null) img.Color = silhouette ? new Color(0, 0, 0, 1) : new Color(1, 1, 1, 1);
         }
     }
 
@@ -123,25 +123,25 @@ public sealed class StoryDialogue
     /// screen edge to their places on the figure curve, overshooting where the curve passes 1.
     /// While the story panel is hidden the figures wait at the edge.
     /// </summary>
-    public void StoryCharacters_Move()
+    public void StoryCharactersMove()
     {
-        float step = Time.deltaTime * 2f;
-        left_t += step;
-        right_t += step;
-        speechBox_t += step;
-        if (storyObject == null) return;
-        if (!storyObject.activeSelf)
+        float step = Time.DeltaTime * 2f;
+        LeftT += step;
+        RightT += step;
+        SpeechBoxT += step;
+        if (StoryObject == null) return;
+        if (!StoryObject.ActiveSelf)
         {
-            left_t = 0;
-            right_t = 0;
+            LeftT = 0;
+            RightT = 0;
         }
-        var box = storyObject.GetChild(StoryFactory.SpeechBoxIndex);
-        box.localScale = Vector3.Lerp(Vector3.Zero, speechBox_start_scale, speechBox_curve.Evaluate(speechBox_t));
+        var box = StoryObject.GetChild(StoryFactory.SpeechBoxIndex);
+        box.LocalScale = Vector3.Lerp(Vector3.Zero, SpeechBoxStartScale, SpeechBoxCurve.Evaluate(SpeechBoxT));
         // The containers hang from their own screen edge: x = -100 is 100 units beyond it.
-        if (leftChars?.rectTransform != null)
-            leftChars.rectTransform.anchoredPosition = Slide(new Vector2(-100, leftChars_start_pos.Y), leftChars_start_pos, storyCharacterCurve.Evaluate(left_t));
-        if (rightChars?.rectTransform != null)
-            rightChars.rectTransform.anchoredPosition = Slide(new Vector2(100, rightChars_start_pos.Y), rightChars_start_pos, storyCharacterCurve.Evaluate(right_t));
+        if (LeftChars?.RectTransform != null)
+            LeftChars.RectTransform.AnchoredPosition = Slide(new Vector2(-100, LeftCharsStartPos.Y), LeftCharsStartPos, StoryCharacterCurve.Evaluate(LeftT));
+        if (RightChars?.RectTransform != null)
+            RightChars.RectTransform.AnchoredPosition = Slide(new Vector2(100, RightCharsStartPos.Y), RightCharsStartPos, StoryCharacterCurve.Evaluate(RightT));
     }
 
     /// <summary>The unclamped straight-line blend: values beyond 1 carry past the end.</summary>
@@ -149,28 +149,28 @@ public sealed class StoryDialogue
 
     /// <summary>Prepares the help card: heading and text, and exactly the named animation shown.
     /// The announcement queue shows it once nothing plays and no story is shown.</summary>
-    public void Set_LearnVideo(string Head, string text, string animationName)
+    public void SetLearnVideo(string head, string text, string animationName)
     {
-        if (LearnObject_TMP != null) LearnObject_TMP.text = "<color=#16a1c5><size=%65>  " + Head + "</size> </color>\n\n" + text;
+        if (LearnObjectTMP != null) LearnObjectTMP.Text = "<color=#16a1c5><size=%65>  " + head + "</size> </color>\n\n" + text;
         bLearnObject = true;
-        if (LearnObject_Animation == null) return;
-        for (int i = 0; i < LearnObject_Animation.childCount; i++)
+        if (LearnObjectAnimation == null) return;
+        for (int i = 0; i < LearnObjectAnimation.ChildCount; i++)
         {
-            var anim = LearnObject_Animation.GetChild(i);
-            anim.SetActive(anim.name == animationName);
+            var anim = LearnObjectAnimation.GetChild(i);
+            anim.SetActive(anim.Name == animationName);
         }
     }
 
     /// <summary>The help card of that name from the story content; false when there is none.</summary>
     public bool ShowHelp(string name)
     {
-        if (!storyContent.help.TryGetValue(name, out var card)) return false;
-        Set_LearnVideo(card.head, card.text, card.animation);
+        if (!StoryContent.help.TryGetValue(name, out var card)) return false;
+        SetLearnVideo(card.head, card.text, card.animation);
         return true;
     }
 
     /// <summary>The help card's close control: the card is done and leaves the screen.</summary>
-    public void Set_LearnVideoCloseTap()
+    public void SetLearnVideoCloseTap()
     {
         bLearnObject = false;
         LearnObject?.SetActive(false);
@@ -179,42 +179,42 @@ public sealed class StoryDialogue
     /// <summary>While an announcement plays the story and the help card stay out of sight.</summary>
     internal void HideStoryForAnnouncement()
     {
-        storyObject?.SetActive(false);
+        StoryObject?.SetActive(false);
         LearnObject?.SetActive(false);
     }
 
     /// <summary>With no announcement playing: a waiting story shows, else a waiting help card.</summary>
     internal void ShowWaitingStory()
     {
-        if (bShowStory) storyObject?.SetActive(true);
-        if (bLearnObject && (storyObject == null || !storyObject.activeSelf)) LearnObject?.SetActive(true);
+        if (bShowStory) StoryObject?.SetActive(true);
+        if (bLearnObject && (StoryObject == null || !StoryObject.ActiveSelf)) LearnObject?.SetActive(true);
     }
 
     private void BindStory()
     {
-        if (storyObject != null)
+        if (StoryObject != null)
         {
-            var box = storyObject.GetChild(StoryFactory.SpeechBoxIndex);
-            box.GetChild(StoryFactory.NextIndex).GetComponent<Button>()!.onClick.AddListener(ShowStory);
+            var box = StoryObject.GetChild(StoryFactory.SpeechBoxIndex);
+            box.GetChild(StoryFactory.NextIndex).GetComponent<Button>()!.OnClick.AddListener(ShowStory);
         }
-        LearnObject?.GetChild(StoryFactory.HelpCloseIndex).GetComponent<Button>()!.onClick.AddListener(Set_LearnVideoCloseTap);
+        LearnObject?.GetChild(StoryFactory.HelpCloseIndex).GetComponent<Button>()!.OnClick.AddListener(SetLearnVideoCloseTap);
     }
 
     /// <summary>Hands the story panel and the help card built by the factory to the manager.</summary>
     public void UseStoryPanels(SceneNode story, SceneNode help, StoryContent content)
     {
-        storyObject = story;
-        leftChars = story.GetChild(StoryFactory.LeftCharsIndex);
-        rightChars = story.GetChild(StoryFactory.RightCharsIndex);
+        StoryObject = story;
+        LeftChars = story.GetChild(StoryFactory.LeftCharsIndex);
+        RightChars = story.GetChild(StoryFactory.RightCharsIndex);
         var box = story.GetChild(StoryFactory.SpeechBoxIndex);
-        storyText = box.GetChild(StoryFactory.LeftBubbleIndex).GetChild(StoryFactory.BubbleTextIndex).GetComponent<UIText>();
-        storyText_right = box.GetChild(StoryFactory.RightBubbleIndex).GetChild(StoryFactory.BubbleTextIndex).GetComponent<UIText>();
+        StoryText = box.GetChild(StoryFactory.LeftBubbleIndex).GetChild(StoryFactory.BubbleTextIndex).GetComponent<UIText>();
+        StoryTextRight = box.GetChild(StoryFactory.RightBubbleIndex).GetChild(StoryFactory.BubbleTextIndex).GetComponent<UIText>();
         LearnObject = help;
-        LearnObject_TMP = help.GetChild(StoryFactory.HelpTextIndex).GetComponent<UIText>();
-        LearnObject_Animation = help.GetChild(StoryFactory.HelpAnimationsIndex);
-        storyContent = content;
-        storyCharacterCurve = content.FigureCurve;
-        speechBox_curve = content.SpeechBoxCurve;
+        LearnObjectTMP = help.GetChild(StoryFactory.HelpTextIndex).GetComponent<UIText>();
+        LearnObjectAnimation = help.GetChild(StoryFactory.HelpAnimationsIndex);
+        StoryContent = content;
+        StoryCharacterCurve = content.FigureCurve;
+        SpeechBoxCurve = content.SpeechBoxCurve;
         RecordStoryStart();
         BindStory();
     }

@@ -22,28 +22,28 @@ public sealed class TaskListView
     private Board Board => ui.Park.Board;
     private World World => ui.Park.World;
 
-    public TaskPanels? taskPanels;
+    public TaskPanels? TaskPanels;
     /// <summary>The quest behind each task entry.</summary>
-    public readonly Dictionary<Button, QuestStruct> questButtonDics = new();
+    public readonly Dictionary<Button, QuestStruct> QuestButtonDics = new();
     /// <summary>Display title per quest name.</summary>
-    public Dictionary<string, string> questName = new();
+    public Dictionary<string, string> QuestName = new();
     /// <summary>Display total per quest name.</summary>
-    public Dictionary<string, string> initQuestTotalCount = new();
+    public Dictionary<string, string> InitQuestTotalCount = new();
 
     /// <summary>The task detail panel.</summary>
     public SceneNode? TaskUI;
-    public Button? taskFindButton;
-    public UIText? findButton_questName;
-    public Image? findButton_objName;
+    public Button? TaskFindButton;
+    public UIText? FindButtonQuestName;
+    public Image? FindButtonObjName;
 
     /// <summary>One task entry: its node, button and texts, and the progress it shows.</summary>
     private sealed class TaskEntry
     {
-        public SceneNode node = null!;
-        public Button button = null!;
-        public UIText progress = null!;
-        public string name = "", total = "";
-        public int shown = int.MinValue;
+        public SceneNode Node = null!;
+        public Button Button = null!;
+        public UIText Progress = null!;
+        public string Name = "", Total = "";
+        public int Shown = int.MinValue;
     }
 
     private readonly List<TaskEntry> taskEntries = new();
@@ -52,53 +52,53 @@ public sealed class TaskListView
 
     internal void AttachTaskPanels(TaskPanels t)
     {
-        taskPanels = t;
-        TaskUI = t.detail;
-        taskFindButton = t.find;
-        findButton_questName = t.detailTitle;
-        findButton_objName = t.detailIcon;
-        t.find.onClick.AddListener(FindPressed);
-        t.close.onClick.AddListener(() => ui.deActivatePanel(t.detail));
+        TaskPanels = t;
+        TaskUI = t.Detail;
+        TaskFindButton = t.Find;
+        FindButtonQuestName = t.DetailTitle;
+        FindButtonObjName = t.DetailIcon;
+        t.Find.OnClick.AddListener(FindPressed);
+        t.Close.OnClick.AddListener(() => ui.DeActivatePanel(t.Detail));
     }
 
     // ---------------- the task list ----------------
 
     /// <summary>A quest enters the task list with its icon: its entry, its button and, for a name with
     /// "(", its title and total taken from the name.</summary>
-    public void spawnQuest(Sprite? icon, QuestStruct quest)
+    public void SpawnQuest(Sprite? icon, QuestStruct quest)
     {
         quest.questIcon = icon;
         var name = quest.name;
         if (name.Contains('(', StringComparison.Ordinal))
         {
             var title = QuestManager.QuestTitle(name);
-            if (title != null) questName.TryAdd(name, title);
-            initQuestTotalCount[name] = QuestManager.QuestNameTotal(name);
+            if (title != null) QuestName.TryAdd(name, title);
+            InitQuestTotalCount[name] = QuestManager.QuestNameTotal(name);
         }
-        if (taskPanels == null) return;
-        var button = TaskPanelFactory.Entry(taskPanels.content, name, taskEntries.Count);
-        questButtonDics[button] = quest;
-        var node = button.node;
-        node.GetChild(TaskPanelFactory.EntryIconIndex).GetComponent<Image>()!.sprite = icon;
-        node.GetChild(TaskPanelFactory.EntryTitleIndex).GetComponent<UIText>()!.text = ListTitle(name);
+        if (TaskPanels == null) return;
+        var button = TaskPanelFactory.Entry(TaskPanels.Content, name, taskEntries.Count);
+        QuestButtonDics[button] = quest;
+        var node = button.Node;
+        node.GetChild(TaskPanelFactory.EntryIconIndex).GetComponent<Image>()!.Sprite = icon;
+        node.GetChild(TaskPanelFactory.EntryTitleIndex).GetComponent<UIText>()!.Text = ListTitle(name);
         var entry = new TaskEntry
         {
-            node = node, button = button, name = name,
-            progress = node.GetChild(TaskPanelFactory.EntryProgressIndex).GetComponent<UIText>()!,
-            total = initQuestTotalCount.TryGetValue(name, out var t) ? t : "",
+            Node = node, Button = button, Name = name,
+            Progress = node.GetChild(TaskPanelFactory.EntryProgressIndex).GetComponent<UIText>()!,
+            Total = InitQuestTotalCount.TryGetValue(name, out var t) ? t : "",
         };
-        button.onClick.AddListener(() => OpenTask(button));
+        button.OnClick.AddListener(() => OpenTask(button));
         taskEntries.Add(entry);
         taskNodes.Add(node);
-        TaskPanelFactory.Arrange(taskPanels.content, taskNodes);
+        TaskPanelFactory.Arrange(TaskPanels.Content, taskNodes);
         RefreshTaskProgress(entry);
     }
 
     /// <summary>A completed quest's display title and total are no longer needed.</summary>
     public void ForgetQuestTitle(string name)
     {
-        questName.Remove(name);
-        initQuestTotalCount.Remove(name);
+        QuestName.Remove(name);
+        InitQuestTotalCount.Remove(name);
     }
 
     /// <summary>The list's title of a quest: its name up to the progress in brackets.</summary>
@@ -109,61 +109,61 @@ public sealed class TaskListView
     }
 
     /// <summary>Removes every task entry named <paramref name="name"/>.</summary>
-    public void destroyQuest(Sprite? icon, string name)
+    public void DestroyQuest(Sprite? icon, string name)
     {
         _ = icon;
         bool any = false;
         for (int i = taskEntries.Count - 1; i >= 0; i--)
         {
             var e = taskEntries[i];
-            if (e.name != name) continue;
-            questButtonDics.Remove(e.button);
-            if (SceneNode.IsAlive(e.node)) World.Destroy(e.node);
+            if (e.Name != name) continue;
+            QuestButtonDics.Remove(e.Button);
+            if (SceneNode.IsAlive(e.Node)) World.Destroy(e.Node);
             taskEntries.RemoveAt(i);
             taskNodes.RemoveAt(i);
             any = true;
         }
-        if (any && taskPanels != null) TaskPanelFactory.Arrange(taskPanels.content, taskNodes);
+        if (any && TaskPanels != null) TaskPanelFactory.Arrange(TaskPanels.Content, taskNodes);
     }
 
     /// <summary>The task list's frame: each entry's progress text changes only when its counter does.</summary>
-    internal void taskUIArrangement()
+    internal void TaskUIArrangement()
     {
         for (int i = 0; i < taskEntries.Count; i++) RefreshTaskProgress(taskEntries[i]);
     }
 
     private void RefreshTaskProgress(TaskEntry e)
     {
-        if (e.total.Length == 0)
+        if (e.Total.Length == 0)
         {
-            if (e.progress.text.Length > 0) e.progress.text = "";
+            if (e.Progress.Text.Length > 0) e.Progress.Text = "";
             return;
         }
-        int n = Park.Quests != null ? Park.Quests.GetProgress(e.name) : 0;
-        if (n == e.shown) return;
-        e.shown = n;
-        e.progress.text = n.ToString(CultureInfo.InvariantCulture) + " / " + e.total;
+        int n = Park.Quests != null ? Park.Quests.GetProgress(e.Name) : 0;
+        if (n == e.Shown) return;
+        e.Shown = n;
+        e.Progress.Text = n.ToString(CultureInfo.InvariantCulture) + " / " + e.Total;
     }
 
     /// <summary>The text a task entry shows as its progress now ("2 / 5"; empty for a name without one).</summary>
     public string TaskProgressText(string name)
     {
         for (int i = 0; i < taskEntries.Count; i++)
-            if (taskEntries[i].name == name) return taskEntries[i].progress.text;
+            if (taskEntries[i].Name == name) return taskEntries[i].Progress.Text;
         return "";
     }
 
     /// <summary>The task entries' names, top down.</summary>
-    public IEnumerable<string> TaskNames() => taskEntries.Select(e => e.name);
+    public IEnumerable<string> TaskNames() => taskEntries.Select(e => e.Name);
 
     /// <summary>The task entry of a quest, or null.</summary>
-    public Button? TaskButton(string name) => taskEntries.Find(e => e.name == name)?.button;
+    public Button? TaskButton(string name) => taskEntries.Find(e => e.Name == name)?.Button;
 
     private void OpenTask(Button button)
     {
         if (TaskUI == null) return;
-        ui.activatePanel(TaskUI);
-        activeTaskUI(button);
+        ui.ActivatePanel(TaskUI);
+        ActiveTaskUI(button);
         ui.PlaySound(UIManager.ButtonSound, 0.8f);
     }
 
@@ -171,18 +171,18 @@ public sealed class TaskListView
 
     /// <summary>Fills the task detail: icon, title with progress, rewards and the help page of the
     /// icon's kind, whose levels show in colour once earned and grey before.</summary>
-    public void activeTaskUI(Button button)
+    public void ActiveTaskUI(Button button)
     {
-        if (taskPanels == null || !questButtonDics.TryGetValue(button, out var quest)) return;
+        if (TaskPanels == null || !QuestButtonDics.TryGetValue(button, out var quest)) return;
         detailQuest = quest;
-        var pages = taskPanels.helpPages;
-        for (int i = 0; i < pages.childCount; i++) UIManager.SetShown(pages.GetChild(i), false);
-        taskPanels.detailIcon.sprite = quest.questIcon;
+        var pages = TaskPanels.HelpPages;
+        for (int i = 0; i < pages.ChildCount; i++) UIManager.SetShown(pages.GetChild(i), false);
+        TaskPanels.DetailIcon.Sprite = quest.questIcon;
         var name = quest.name;
-        taskPanels.detailTitle.text = DetailTitle(name);
+        TaskPanels.DetailTitle.Text = DetailTitle(name);
         var inv = CultureInfo.InvariantCulture;
-        taskPanels.gold.text = quest.Gold.ToString(inv);
-        taskPanels.exp.text = quest.Exp.ToString(inv);
+        TaskPanels.Gold.Text = quest.Gold.ToString(inv);
+        TaskPanels.Exp.Text = quest.Exp.ToString(inv);
 
         // The find button looks by the quest's kind (detailQuest); the help page shows the icon's kind.
         string picture = quest.questIcon?.name ?? quest.questIcon_path ?? "";
@@ -193,10 +193,10 @@ public sealed class TaskListView
     /// <summary>The detail title: for a name with "(" and a title, title(progress/total); else the name.</summary>
     public string DetailTitle(string name)
     {
-        if (name.Contains('(', StringComparison.Ordinal) && questName.TryGetValue(name, out var title))
+        if (name.Contains('(', StringComparison.Ordinal) && QuestName.TryGetValue(name, out var title))
         {
             int n = Park.Quests != null ? Park.Quests.GetProgress(name) : 0;
-            var total = initQuestTotalCount.TryGetValue(name, out var t) ? t : "";
+            var total = InitQuestTotalCount.TryGetValue(name, out var t) ? t : "";
             return title + "(" + n.ToString(CultureInfo.InvariantCulture) + "/" + total + ")";
         }
         return name;
@@ -207,12 +207,12 @@ public sealed class TaskListView
     {
         int cut = picture.IndexOf('_', StringComparison.Ordinal);
         string kindName = cut < 0 ? picture : picture[..cut];
-        series.name = kindName;
+        series.Name = kindName;
         if (!Enum.TryParse<ObjectType>(kindName, out var kind) || !Board.MergableInstantiate.TryGetValue(kind, out var record)) return;
         int levels = record.Objects.Length;
         if (levels <= 1) return;
         var user = Park.Economy;
-        for (int i = 0; i < series.childCount; i++)
+        for (int i = 0; i < series.ChildCount; i++)
         {
             var slot = series.GetChild(i);
             bool used = i < levels;
@@ -220,10 +220,10 @@ public sealed class TaskListView
             if (!used) continue;
             var img = slot.GetComponent<Image>()!;
             string piece = kindName + "_" + i.ToString(CultureInfo.InvariantCulture);
-            img.sprite = UiKit.Art(series, piece);
-            bool earned = user != null && user.bEarned(piece);
-            img.grey = !earned;
-            img.color = earned ? Color.white : new Color(1f, 1f, 1f, 0.549f);
+            img.Sprite = UiKit.Art(series, piece);
+            bool earned = user != null && user.IsEarned(piece);
+            img.Grey = !earned;
+            img.Color = earned ? Color.White : new Color(1f, 1f, 1f, 0.549f);
         }
         series.SetActive(true);
     }
@@ -237,11 +237,11 @@ public sealed class TaskListView
         if (notice != null) ui.NoticeBoard.ActiveCouldNotFoundUI(notice);
         if (target != null && Park.CameraMover is { } cam)
         {
-            var p = target.position;
-            var c = cam.ClampCamera(new Vector3(p.X, p.Y, cam.cam.node.position.Z));
-            cam.camPosHolder = c;
+            var p = target.Position;
+            var c = cam.ClampCamera(new Vector3(p.X, p.Y, cam.Cam.Node.Position.Z));
+            cam.CamPosHolder = c;
         }
-        if (TaskUI != null) ui.deActivatePanel(TaskUI);
+        if (TaskUI != null) ui.DeActivatePanel(TaskUI);
         ui.PlaySound(UIManager.ButtonSound, 0.8f);
     }
 
@@ -265,12 +265,12 @@ public sealed class TaskListView
             case ActionType.GetNewPlace:
                 target = null;
                 if (board != null)
-                    for (int i = 0; i < board.clouds.Count && target == null; i++)
-                        if (SceneNode.IsAlive(board.clouds[i].cloudParent)) target = board.clouds[i].cloudParent;
+                    for (int i = 0; i < board.Clouds.Count && target == null; i++)
+                        if (SceneNode.IsAlive(board.Clouds[i].CloudParent)) target = board.Clouds[i].CloudParent;
                 missing = "All the fog is cleared";
                 break;
             case ActionType.CompleteOrder:
-                target = Pick(board?.characters);
+                target = Pick(board?.Characters);
                 missing = "No visitor is waiting for an order";
                 break;
             case ActionType.CompleteMerge:
@@ -303,7 +303,7 @@ public sealed class TaskListView
                 missing = "No parts of this ride are on the board";
                 break;
             case ActionType.OpenGiftBox:
-                target = Board.findAllGiftBoxes();
+                target = Board.FindAllGiftBoxes();
                 missing = "No gift is on the board";
                 break;
             case ActionType.OpenSuitCase:
@@ -323,7 +323,7 @@ public sealed class TaskListView
                 missing = "No such tent is on the board";
                 break;
             case ActionType.GainAllIngredients:
-                target = Pick(board?.allCollectible) ?? FirstFarm();
+                target = Pick(board?.AllCollectible) ?? FirstFarm();
                 missing = "No field or harvest is on the board";
                 break;
             default:
@@ -338,7 +338,7 @@ public sealed class TaskListView
 
     /// <summary>A piece of a kind at a level (any level for <see cref="QuestManager.AnyLevel"/>).</summary>
     private SceneNode? AnyOf(ObjectType kind, int level) =>
-        level < 0 ? Board.findCreateItemObj(kind, 0) : Board.findSameObj(kind, level);
+        level < 0 ? Board.FindCreateItemObj(kind, 0) : Board.FindSameObj(kind, level);
 
     private SceneNode? Pick(List<SceneNode>? list)
     {
@@ -352,7 +352,7 @@ public sealed class TaskListView
         foreach (var kv in Board.TransformTargetPos)
         {
             var k = Tools.StringToType(kv.Key);
-            if (Board.bMergable(k) && !Board.bMaxLevel(kv.Key, k)) return kv.Key;
+            if (Board.IsMergable(k) && !Board.IsMaxLevel(kv.Key, k)) return kv.Key;
         }
         return null;
     }
@@ -360,7 +360,7 @@ public sealed class TaskListView
     private SceneNode? FirstFarm()
     {
         foreach (var kv in Board.TransformTargetPos)
-            if (Board.MergableInstantiate.TryGetValue(Tools.StringToType(kv.Key), out var r) && r.bFarm) return kv.Key;
+            if (Board.MergableInstantiate.TryGetValue(Tools.StringToType(kv.Key), out var r) && r.Farm) return kv.Key;
         return null;
     }
 
@@ -371,7 +371,7 @@ public sealed class TaskListView
         for (int i = 0; i < board.TotalBox.Count; i++)
         {
             var box = board.TotalBox[i];
-            if (SceneNode.IsAlive(box) && !Board.bDefaultBoxSpawner(Tools.StringToType(box))) return box;
+            if (SceneNode.IsAlive(box) && !Board.IsDefaultBoxSpawner(Tools.StringToType(box))) return box;
         }
         return null;
     }
@@ -403,16 +403,16 @@ public sealed class TaskListView
     /// space) in the viewport, on each axis that scrolls and has content wider than its viewport.</summary>
     public static Vector2 CalculateFocusedScrollPosition(ScrollRect list, Vector2 point)
     {
-        var pos = list.normalizedPosition;
-        var content = list.content;
-        var view = list.viewport ?? list.node.rectTransform;
+        var pos = list.NormalizedPosition;
+        var content = list.Content;
+        var view = list.Viewport ?? list.Node.RectTransform;
         if (content == null || view == null) return pos;
-        var cs = content.rect.size;
-        var scale = content.node.localScale;
-        var vs = view.rect.size;
-        if (list.horizontal && cs.X * scale.X > vs.X)
+        var cs = content.Rect.Size;
+        var scale = content.Node.LocalScale;
+        var vs = view.Rect.Size;
+        if (list.Horizontal && cs.X * scale.X > vs.X)
             pos.X = Math.Clamp((point.X * scale.X - vs.X * 0.5f) / (cs.X * scale.X - vs.X), 0f, 1f);
-        if (list.vertical && cs.Y * scale.Y > vs.Y)
+        if (list.Vertical && cs.Y * scale.Y > vs.Y)
             pos.Y = Math.Clamp((point.Y * scale.Y - vs.Y * 0.5f) / (cs.Y * scale.Y - vs.Y), 0f, 1f);
         return pos;
     }
@@ -421,13 +421,13 @@ public sealed class TaskListView
     /// the content's lower-left corner.</summary>
     public static Vector2 CalculateFocusedScrollPosition(ScrollRect list, RectTransform item)
     {
-        var content = list.content;
-        if (content == null) return list.normalizedPosition;
+        var content = list.Content;
+        if (content == null) return list.NormalizedPosition;
         var c = content.GetScreenRect();
         var i = item.GetScreenRect();
-        float sx = content.node.lossyScale.X == 0 ? 1 : content.node.lossyScale.X;
-        float sy = content.node.lossyScale.Y == 0 ? 1 : content.node.lossyScale.Y;
-        var local = new Vector2((i.center.X - c.xMin) / sx, (i.center.Y - c.yMin) / sy);
+        float sx = content.Node.LossyScale.X == 0 ? 1 : content.Node.LossyScale.X;
+        float sy = content.Node.LossyScale.Y == 0 ? 1 : content.Node.LossyScale.Y;
+        var local = new Vector2((i.Center.X - c.XMin) / sx, (i.Center.Y - c.YMin) / sy);
         return CalculateFocusedScrollPosition(list, local);
     }
 
@@ -435,46 +435,46 @@ public sealed class TaskListView
     public static void FocusOnItem(ScrollRect list, RectTransform item)
     {
         var target = CalculateFocusedScrollPosition(list, item);
-        list.normalizedPosition = Vector2.Lerp(list.normalizedPosition, target, MathF.Min(1f, 10f * Time.deltaTime));
+        list.NormalizedPosition = Vector2.Lerp(list.NormalizedPosition, target, MathF.Min(1f, 10f * Time.DeltaTime));
     }
 
-    public static bool isOnItem(ScrollRect list, RectTransform item) =>
-        Vector2.Distance(list.normalizedPosition, CalculateFocusedScrollPosition(list, item)) < 0.01f;
+    public static bool IsOnItem(ScrollRect list, RectTransform item) =>
+        Vector2.Distance(list.NormalizedPosition, CalculateFocusedScrollPosition(list, item)) < 0.01f;
 
     /// <summary>Scrolls the task list so the quest's entry is in view (one focus step per call).</summary>
     public void FocusTask(string name)
     {
-        if (taskPanels == null || TaskButton(name) is not { } b) return;
-        FocusOnItem(taskPanels.scroll, b.node.rectTransform!);
+        if (TaskPanels == null || TaskButton(name) is not { } b) return;
+        FocusOnItem(TaskPanels.Scroll, b.Node.RectTransform!);
     }
 
     // ---------------- announcement contents ----------------
 
     /// <summary>Queues the new-task announcement with the quest's icon and title.</summary>
-    public void newTaskUIHandler(QuestStruct quest)
+    public void NewTaskUIHandler(QuestStruct quest)
     {
-        if (ui.AnnouncementQueue.lvlUPUIBG == null) return;
-        var card = AnnouncementFactory.NewTask(ui.AnnouncementQueue.lvlUPUIBG);
-        card.GetChild(AnnouncementFactory.NewTaskPictureIndex).GetComponent<Image>()!.sprite = quest.questIcon;
-        card.GetChild(AnnouncementFactory.NewTaskTitleIndex).GetComponent<UIText>()!.text = ListTitle(quest.name);
-        if (!ui.allAnims[2].Contains(card)) ui.allAnims[2].Add(card);
+        if (ui.AnnouncementQueue.LvlUPUIBG == null) return;
+        var card = AnnouncementFactory.NewTask(ui.AnnouncementQueue.LvlUPUIBG);
+        card.GetChild(AnnouncementFactory.NewTaskPictureIndex).GetComponent<Image>()!.Sprite = quest.questIcon;
+        card.GetChild(AnnouncementFactory.NewTaskTitleIndex).GetComponent<UIText>()!.Text = ListTitle(quest.name);
+        if (!ui.AllAnims[2].Contains(card)) ui.AllAnims[2].Add(card);
         // The icon of a quest unlocked on this frame arrives with its load; the card takes it then.
         if (quest.questIcon == null && Park.Quests is { } qm)
             qm.RequestIcon(quest.questIcon_path, icon =>
             {
-                if (SceneNode.IsAlive(card)) card.GetChild(AnnouncementFactory.NewTaskPictureIndex).GetComponent<Image>()!.sprite = icon;
+                if (SceneNode.IsAlive(card)) card.GetChild(AnnouncementFactory.NewTaskPictureIndex).GetComponent<Image>()!.Sprite = icon;
             });
     }
 
     /// <summary>Queues the quest-completed announcement, which shows the quest's gold and experience
     /// (paid at completion) flying in, and gives back the image that receives the quest's icon.</summary>
-    public Image questCompletedUIHandler(QuestStruct quest)
+    public Image QuestCompletedUIHandler(QuestStruct quest)
     {
         var card = ui.AnnouncementQueue.AddQuestCompleted(quest.Gold, quest.Exp);
         if (card == null) return new Image();
-        card.GetChild(AnnouncementFactory.QuestTitleIndex).GetComponent<UIText>()!.text = ListTitle(quest.name);
+        card.GetChild(AnnouncementFactory.QuestTitleIndex).GetComponent<UIText>()!.Text = ListTitle(quest.name);
         var image = card.GetChild(AnnouncementFactory.QuestPictureIndex).GetComponent<Image>()!;
-        if (quest.questIcon != null) image.sprite = quest.questIcon;
+        if (quest.questIcon != null) image.Sprite = quest.questIcon;
         return image;
     }
 }

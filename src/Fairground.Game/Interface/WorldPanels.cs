@@ -12,7 +12,7 @@ public sealed class WorldPanels
 
     internal WorldPanels(UIManager ui) => this.ui = ui;
 
-    public SceneNode? ticketAndGoldUI, coinHintUI, superWorkerUI, GetSeriesSprites_parent;
+    public SceneNode? TicketAndGoldUI, CoinHintUI, superWorkerUI, GetSeriesSpritesParent;
 
     private Park Park => ui.Park;
     private Board Board => ui.Park.Board;
@@ -38,31 +38,31 @@ public sealed class WorldPanels
     /// <summary>Opens the cash-in card over a coin or a ticket, showing <paramref name="amount"/>.</summary>
     public void HandlerTicketAndGoldUI(SceneNode piece, int amount)
     {
-        if (ticketAndGoldUI == null) return;
+        if (TicketAndGoldUI == null) return;
         var kind = Tools.StringToType(piece);
         int level = Tools.TransformToLevel(piece);
-        var img = ticketAndGoldUI.GetChild(CashInFactory.ImageIndex).GetComponent<Image>()!;
-        img.sprite = UiKit.Art(ticketAndGoldUI, kind == ObjectType.Ticket ? "IconTicket" : "IconGold");
-        ticketAndGoldUI.GetChild(CashInFactory.AmountIndex).GetComponent<UIText>()!.text = amount.ToString(CultureInfo.InvariantCulture);
-        ui.lastObjectToCarry = piece;
-        OpenWorldPanel(ticketAndGoldUI, piece, new Vector3(0, kind == ObjectType.Ticket ? level / 2 : 1, 0));
+        var img = TicketAndGoldUI.GetChild(CashInFactory.ImageIndex).GetComponent<Image>()!;
+        img.Sprite = UiKit.Art(TicketAndGoldUI, kind == ObjectType.Ticket ? "IconTicket" : "IconGold");
+        TicketAndGoldUI.GetChild(CashInFactory.AmountIndex).GetComponent<UIText>()!.Text = amount.ToString(CultureInfo.InvariantCulture);
+        ui.LastObjectToCarry = piece;
+        OpenWorldPanel(TicketAndGoldUI, piece, new Vector3(0, kind == ObjectType.Ticket ? level / 2 : 1, 0));
     }
 
     /// <summary>Binds the collect button to the selected piece and clears the selection.</summary>
     public void SetCollectButton()
     {
-        if (ticketAndGoldUI == null) return;
-        var b = ticketAndGoldUI.GetChild(CashInFactory.CollectIndex).GetComponent<Button>()!;
-        b.onClick.RemoveAllListeners();
-        b.onClick.AddListener(() =>
+        if (TicketAndGoldUI == null) return;
+        var b = TicketAndGoldUI.GetChild(CashInFactory.CollectIndex).GetComponent<Button>()!;
+        b.OnClick.RemoveAllListeners();
+        b.OnClick.AddListener(() =>
         {
-            if (ui.lastObjectToCarry != null) CollectButtonFunc(ui.lastObjectToCarry);
-            ticketAndGoldUI.SetActive(false);
-            ui.ProducerPanels.freeButtonCollider?.SetActive(false);
+            if (ui.LastObjectToCarry != null) CollectButtonFunc(ui.LastObjectToCarry);
+            TicketAndGoldUI.SetActive(false);
+            ui.ProducerPanels.FreeButtonCollider?.SetActive(false);
             SetCollectButton();
             ui.bPressingFreeButton = true;
         });
-        ui.lastObjectToCarry = null;
+        ui.LastObjectToCarry = null;
     }
 
     /// <summary>Cashes a coin (gold by level) or a ticket (5 × 3^level tickets); other kinds are ignored.
@@ -72,14 +72,14 @@ public sealed class WorldPanels
     /// <summary>The coin hint over a level-0 coin.</summary>
     public void ActiveCoinHintUI(SceneNode piece)
     {
-        if (coinHintUI != null) OpenWorldPanel(coinHintUI, piece, new Vector3(0, 1, 0));
+        if (CoinHintUI != null) OpenWorldPanel(CoinHintUI, piece, new Vector3(0, 1, 0));
     }
 
     /// <summary>The super-worker card over an idle super worker: its time left and bar.</summary>
     public void SuperWorkerUI(SceneNode piece)
     {
         if (superWorkerUI == null) return;
-        if (piece.childCount > 1) piece.GetChild(1).SetActive(false);
+        if (piece.ChildCount > 1) piece.GetChild(1).SetActive(false);
         shownSuperSeconds = int.MinValue;
         OpenWorldPanel(superWorkerUI, piece, new Vector3(0, 5, 0));
         SuperWorkerTexts();
@@ -89,15 +89,15 @@ public sealed class WorldPanels
     {
         var board = Park.Tiles;
         if (superWorkerUI == null || panelPiece == null || board == null) return;
-        float left = board.isSuperWorkerHaveTime(panelPiece) ? board.getSuperWorkerTime(panelPiece) : board.superWorkerTotalTime;
+        float left = board.IsSuperWorkerHaveTime(panelPiece) ? board.GetSuperWorkerTime(panelPiece) : board.SuperWorkerTotalTime;
         int seconds = (int)MathF.Ceiling(MathF.Max(0, left));
         if (seconds != shownSuperSeconds)
         {
             shownSuperSeconds = seconds;
-            superWorkerUI.GetChild(SuperWorkerFactory.TimerIndex).GetComponent<UIText>()!.text = EnergyStore.HoursMinutesSeconds(seconds);
+            superWorkerUI.GetChild(SuperWorkerFactory.TimerIndex).GetComponent<UIText>()!.Text = EnergyStore.HoursMinutesSeconds(seconds);
         }
         var bar = superWorkerUI.GetChild(SuperWorkerFactory.BarIndex).GetChild(0).GetComponent<Image>()!;
-        bar.fillAmount = board.superWorkerTotalTime > 0 ? left / board.superWorkerTotalTime : 0;
+        bar.FillAmount = board.SuperWorkerTotalTime > 0 ? left / board.SuperWorkerTotalTime : 0;
     }
 
     internal void OpenWorldPanel(SceneNode panel, SceneNode piece, Vector3 offset)
@@ -121,10 +121,10 @@ public sealed class WorldPanels
     /// <summary>Keeps the open world panel's tail on its piece; it stays the same size on screen.</summary>
     internal void FollowSelection()
     {
-        if (GetSeriesSprites_parent != null && GetSeriesSprites_parent.activeSelf && Input.GetMouseButtonDown(0) && !ui.bOverUI)
-            GetSeriesSprites_parent.SetActive(false);
+        if (GetSeriesSpritesParent != null && GetSeriesSpritesParent.ActiveSelf && Input.GetMouseButtonDown(0) && !ui.OverUI)
+            GetSeriesSpritesParent.SetActive(false);
         if (openWorldPanel == null) return;
-        if (!openWorldPanel.activeSelf || !SceneNode.IsAlive(panelPiece))
+        if (!openWorldPanel.ActiveSelf || !SceneNode.IsAlive(panelPiece))
         {
             CloseWorldPanel();
             return;
@@ -140,7 +140,7 @@ public sealed class WorldPanels
         var cam = Camera.Main;
         if (cam == null) return null;
         var screen = cam.WorldToScreenPoint(world);
-        float scale = ui.canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
+        float scale = ui.Canvas?.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
         return new Vector2(screen.X / scale, screen.Y / scale);
     }
 
@@ -148,26 +148,26 @@ public sealed class WorldPanels
     {
         var cam = Camera.Main;
         if (openWorldPanel == null || panelPiece == null || cam == null) return;
-        var screen = cam.WorldToScreenPoint(panelPiece.position + panelOffset);
-        float scale = ui.canvas?.GetComponent<Canvas>()?.scaleFactor ?? 1f;
-        var rt = openWorldPanel.rectTransform!;
+        var screen = cam.WorldToScreenPoint(panelPiece.Position + panelOffset);
+        float scale = ui.Canvas?.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+        var rt = openWorldPanel.RectTransform!;
         var inWindow = new Vector2(World.ScreenWidth / scale, World.ScreenHeight / scale);
-        rt.anchoredPosition = PanelPlacement.KeepInside(new Vector2(screen.X / scale, screen.Y / scale), rt.sizeDelta, rt.pivot, inWindow);
+        rt.AnchoredPosition = PanelPlacement.KeepInside(new Vector2(screen.X / scale, screen.Y / scale), rt.SizeDelta, rt.Pivot, inWindow);
     }
 
     /// <summary>Shows the level series of a piece's kind: one row up to 8 pictures, two rows above.</summary>
     public void GetSeriesSprites(SceneNode piece)
     {
-        var strip = GetSeriesSprites_parent;
+        var strip = GetSeriesSpritesParent;
         if (strip == null) return;
         var kind = Tools.StringToType(piece);
         if (!Board.MergableInstantiate.TryGetValue(kind, out var record)) return;
         int level = Tools.TransformToLevel(piece);
         int top = record.Objects.Length - 1;
         bool bagOrBox = kind is ObjectType.CarouselBag or ObjectType.FerrisWheelBag or ObjectType.CarouselBox or ObjectType.FerrisWheelBox;
-        if ((record.bCollectible && !record.bMergable) || (record.bCharacter && level == top) || record.isNotMoving || record.bTent
-            || record.socketStack || (record.bNormalWorker && level == top)
-            || (record.bAlsoSpawner && !record.isHaveBarSystem && kind != ObjectType.SeedBagtut && !bagOrBox))
+        if ((record.Collectible && !record.Mergable) || (record.Character && level == top) || record.IsNotMoving || record.Tent
+            || record.SocketStack || (record.NormalWorker && level == top)
+            || (record.AlsoSpawner && !record.IsHaveBarSystem && kind != ObjectType.SeedBagtut && !bagOrBox))
             return;
         int count = record.Objects.Length;
         bool two = count > SeriesStripFactory.RowSlots;
@@ -176,12 +176,12 @@ public sealed class WorldPanels
         row.SetActive(!two);
         grid.SetActive(two);
         var layout = two ? grid : row;
-        for (int i = 0; i < layout.childCount; i++)
+        for (int i = 0; i < layout.ChildCount; i++)
         {
             var slot = layout.GetChild(i);
             bool used = i < count;
             slot.SetActive(used);
-            if (used) slot.GetComponent<Image>()!.sprite = UiKit.Art(strip, kind + "_" + i.ToString(CultureInfo.InvariantCulture));
+            if (used) slot.GetComponent<Image>()!.Sprite = UiKit.Art(strip, kind + "_" + i.ToString(CultureInfo.InvariantCulture));
         }
         strip.SetActive(true);
     }

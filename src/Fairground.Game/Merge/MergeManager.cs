@@ -1,5 +1,5 @@
-using Fairground.Platform;
 using System.Numerics;
+using Fairground.Platform;
 using TileDatas;
 using ToolSet;
 
@@ -18,22 +18,22 @@ public sealed class MergeManager : ParkSystem
     public List<MergeLink> MainLink = new();
 
     /// <summary>The pieces of the current group; the held piece first.</summary>
-    public List<SceneNode> MainLink_Transform = new();
+    public List<SceneNode> MainLinkTransform = new();
 
     /// <summary>Per group still flying: its pieces.</summary>
     public List<List<SceneNode>> MergedObjects = new();
 
     /// <summary>Per group: the positions of its results; entry 0 is the drop cell's centre, where the group flies.</summary>
-    public List<List<Vector3>> MergedObjects_position = new();
+    public List<List<Vector3>> MergedObjectsPosition = new();
 
     /// <summary>Per group: the template of each result.</summary>
-    public List<List<SceneNode>> MergedObjects_NextLevel = new();
+    public List<List<SceneNode>> MergedObjectsNextLevel = new();
 
     /// <summary>Per group: levels noted for the results.</summary>
-    public List<List<int>> MergedObjects_Level = new();
+    public List<List<int>> MergedObjectsLevel = new();
 
     /// <summary>Per group: the kind of each result.</summary>
-    public List<List<ObjectType>> MergedObjects_Type = new();
+    public List<List<ObjectType>> MergedObjectsType = new();
 
     /// <summary>Per group: its results, registered on their cells at the drop and hidden until the
     /// group has flown in, so a save built during the flight holds them.</summary>
@@ -45,61 +45,61 @@ public sealed class MergeManager : ParkSystem
     /// <summary>Raised with (kind, level, group size) on each merge.</summary>
     public List<Action<ObjectType, int, int>> MergeAction = new();
 
-    public Incomes incomes = new();
+    public Incomes Incomes = new();
 
     /// <summary>Set while merge results are being registered (the board reads and clears it).</summary>
-    public bool bMerged;
+    public bool Merged;
 
     /// <summary>Results of a bonus merge still to be created.</summary>
-    public int nextLevelObjCount;
+    public int NextLevelObjCount;
 
     /// <summary>The current merge is a bonus merge (a group of 3n+2).</summary>
-    public bool bBonus;
+    public bool Bonus;
 
-    public float currentTime;
-    public float mergeSpeed;
+    public float CurrentTime;
+    public float MergeSpeed;
 
     /// <summary>Scale of the flight step.</summary>
-    public float acceleration = 1f;
+    public float Acceleration = 1f;
 
-    /// <summary>The flight step over <see cref="currentTime"/>.</summary>
-    public MergeCurve _curve = MergeCurve.Default();
+    /// <summary>The flight step over <see cref="CurrentTime"/>.</summary>
+    public MergeCurve Curve = MergeCurve.Default();
 
     /// <summary>Time since the flight began; whitening starts at 1.</summary>
-    public float whiteTimer;
+    public float WhiteTimer;
 
-    public Dictionary<SceneNode, WhiteBalance> whiteTransforms = new();
+    public Dictionary<SceneNode, WhiteBalance> WhiteTransforms = new();
 
     /// <summary>New results shrinking from 1.5 to their normal size.</summary>
-    public List<SceneNode> scaler = new();
+    public List<SceneNode> Scaler = new();
 
     /// <summary>Results bouncing, with how long each has bounced.</summary>
-    public List<SceneNode> objectBounce = new();
-    public Dictionary<SceneNode, float> objectBounceTimer = new();
+    public List<SceneNode> ObjectBounce = new();
+    public Dictionary<SceneNode, float> ObjectBounceTimer = new();
 
     /// <summary>Level of the pieces just destroyed by a finishing merge; 0 otherwise.</summary>
-    public int lastObjectLevel;
+    public int LastObjectLevel;
 
 
 
     /// <summary>True while the result is bouncing; the board's glide then leaves its scale alone.</summary>
-    public bool isBouncing(SceneNode piece) => objectBounce.Contains(piece);
+    public bool IsBouncing(SceneNode piece) => ObjectBounce.Contains(piece);
 
     public override void Update()
     {
-        positionChecker();
+        PositionChecker();
         ShrinkAndBounce();
     }
 
-    public void AddTo_MergedEvent(Action<ObjectType, int, int> action) => MergeAction.Add(action);
+    public void AddToMergedEvent(Action<ObjectType, int, int> action) => MergeAction.Add(action);
 
     public List<MergeLink> GetMainLink() => MainLink;
-    public List<SceneNode> GetMainLink_Transform() => MainLink_Transform;
+    public List<SceneNode> GetMainLinkTransform() => MainLinkTransform;
 
-    public void clearLinks()
+    public void ClearLinks()
     {
         MainLink.Clear();
-        MainLink_Transform.Clear();
+        MainLinkTransform.Clear();
     }
 
     /// <summary>The piece belongs to a merge group still flying into its drop cell, or is a result
@@ -116,19 +116,19 @@ public sealed class MergeManager : ParkSystem
         return false;
     }
 
-    internal bool bWaitsForWorker(SceneNode? piece) =>
-        piece != null && Park.Tiles != null && Park.Tiles.assignableObj.Contains(piece);
+    internal bool IsWaitsForWorker(SceneNode? piece) =>
+        piece != null && Park.Tiles != null && Park.Tiles.AssignableObj.Contains(piece);
 
     /// <summary>The group a drop of <paramref name="held"/> on <paramref name="cell"/> would make
-    /// (the drag markers use it, then call <see cref="clearLinks"/>).</summary>
+    /// (the drag markers use it, then call <see cref="ClearLinks"/>).</summary>
     public List<SceneNode> CreateLink(ObjectType type, Cell cell, SceneNode held)
     {
-        clearLinks();
+        ClearLinks();
         var root = new MergeLink(Board, type, cell, Board.GetLevel(held));
         MainLink.Add(root);
-        MainLink_Transform.Add(held);
+        MainLinkTransform.Add(held);
         root.SetChildren(this);
-        return MainLink_Transform;
+        return MainLinkTransform;
     }
 
     /// <summary>Results and leftovers of a group of <paramref name="n"/> pieces: 3 → 1, 4 → 1 and one
@@ -151,66 +151,66 @@ public sealed class MergeManager : ParkSystem
     /// Tries to merge <paramref name="held"/> dropped on <paramref name="cell"/>. Without a merge an
     /// occupied cell pushes its piece aside (or sends the held piece back). True when the group merged.
     /// </summary>
-    public bool doMerge(ObjectType type, Cell cell, SceneNode held, Tilemap layer)
+    public bool DoMerge(ObjectType type, Cell cell, SceneNode held, Tilemap layer)
     {
         _ = layer;
         var board = Park.Tiles;
 
         // The group.
         CreateLink(type, cell, held);
-        int n = MainLink_Transform.Count;
+        int n = MainLinkTransform.Count;
         int level = Board.GetLevel(held);
 
         // Possible?
         bool onCell = Board.TileStatus.TryGetValue(cell, out var cellKind) && cellKind == type
                       && Board.TileTransform.TryGetValue(cell, out var cellPiece) && cellPiece != null
                       && Board.MergableLevel.TryGetValue(cellPiece, out int cellLevel) && cellLevel == level;
-        var under = Board.TileTransform.TryGetValue(Board.WorldToTile(held.position), out var u) ? u : null;
-        bool possible = n >= 3 && onCell && !Board.bMaxLevel(held, type) && Board.bMergable(type)
-                        && !bWaitsForWorker(held) && !bWaitsForWorker(under);
+        var under = Board.TileTransform.TryGetValue(Board.WorldToTile(held.Position), out var u) ? u : null;
+        bool possible = n >= 3 && onCell && !Board.IsMaxLevel(held, type) && Board.IsMergable(type)
+                        && !IsWaitsForWorker(held) && !IsWaitsForWorker(under);
 
         // The tutorial may refuse the cell.
         if (!TutorialAllows(cell))
         {
-            clearLinks();
+            ClearLinks();
             board.Dropping.GoBack(held);
             return false;
         }
 
         // Normal workers merge five at a time or more.
-        if (Board.Record(type).bNormalWorker && n <= 4) possible = false;
+        if (Board.Record(type).NormalWorker && n <= 4) possible = false;
 
         // No merge: push aside whatever stands on the cell.
         if (!possible)
         {
-            clearLinks();
-            bool occupied = Board.isFourTile(type, level) ? !Board.bEmptyFourTile(cell) : !Board.bEmpty(cell);
-            if (occupied) board.Dropping.icingObject(cell, held, type);
+            ClearLinks();
+            bool occupied = Board.IsFourTile(type, level) ? !Board.IsEmptyFourTile(cell) : !Board.IsEmpty(cell);
+            if (occupied) board.Dropping.IcingObject(cell, held, type);
             return false;
         }
 
         // The finished character takes exactly three pieces; the rest of the group is destroyed.
-        if (Board.Record(type).bCharacter && level + 2 == Board.Record(type).Objects.Length)
+        if (Board.Record(type).Character && level + 2 == Board.Record(type).Objects.Length)
         {
-            while (MainLink_Transform.Count > 3)
+            while (MainLinkTransform.Count > 3)
             {
-                var extra = MainLink_Transform[^1];
+                var extra = MainLinkTransform[^1];
                 ClearOwnCell(extra);
-                board.removeObject(extra);
-                node.World.Destroy(extra);
-                MainLink_Transform.RemoveAt(MainLink_Transform.Count - 1);
+                board.RemoveObject(extra);
+                Node.World.Destroy(extra);
+                MainLinkTransform.RemoveAt(MainLinkTransform.Count - 1);
                 for (int i = MainLink.Count - 1; i >= 0; i--)
-                    if (MainLink[i].myTransform == extra) { MainLink.RemoveAt(i); break; }
+                    if (MainLink[i].MyTransform == extra) { MainLink.RemoveAt(i); break; }
             }
-            n = MainLink_Transform.Count;
+            n = MainLinkTransform.Count;
         }
 
         // How many results.
         var (results, leftovers, bonus) = ResultCount(n);
         if (bonus)
         {
-            nextLevelObjCount = results;
-            bBonus = true;
+            NextLevelObjCount = results;
+            Bonus = true;
         }
 
         // A new group entry.
@@ -220,24 +220,24 @@ public sealed class MergeManager : ParkSystem
         var levels = new List<int>(n + results + leftovers);
         var kinds = new List<ObjectType>(results + leftovers);
         MergedObjects.Add(pieces);
-        MergedObjects_position.Add(positions);
-        MergedObjects_NextLevel.Add(templates);
-        MergedObjects_Level.Add(levels);
-        MergedObjects_Type.Add(kinds);
+        MergedObjectsPosition.Add(positions);
+        MergedObjectsNextLevel.Add(templates);
+        MergedObjectsLevel.Add(levels);
+        MergedObjectsType.Add(kinds);
 
         // The group leaves the board registry and flies to the drop cell.
         var target = Board.TileToWorld(cell);
-        foreach (var p in MainLink_Transform)
+        foreach (var p in MainLinkTransform)
         {
             pieces.Add(p);
             ClearOwnCell(p);
-            Board.setPos(p, target);
-            board.removeObject(p);
+            Board.SetPos(p, target);
+            board.RemoveObject(p);
             if (leftovers > 0) levels.Add(level);
         }
 
         // The results.
-        var heldPos = held.position;
+        var heldPos = held.Position;
         for (int i = 0; i < results; i++)
         {
             var template = Board.GetPrefab(type, level + 1);
@@ -260,10 +260,10 @@ public sealed class MergeManager : ParkSystem
 
         // Every listener hears of the merge; the group search is over.
         foreach (var a in MergeAction) a(type, level, n);
-        clearLinks();
+        ClearLinks();
 
         // The results are on the board from now on, hidden until the group has flown in.
-        MergedBonus.Add(bBonus);
+        MergedBonus.Add(Bonus);
         MergedResults.Add(PlaceResults(level, positions, templates, kinds));
         return true;
     }
@@ -274,30 +274,30 @@ public sealed class MergeManager : ParkSystem
     {
         var placed = new List<SceneNode>(templates.Count);
         // The bonus label waits for the results to come out.
-        bBonus = false;
+        Bonus = false;
         // The merged pieces' level: a bag result above it becomes its box, a leftover stays a bag.
-        lastObjectLevel = groupLevel;
+        LastObjectLevel = groupLevel;
         for (int i = 0; i < templates.Count; i++)
         {
             var cell = Board.WorldToTile(positions[i]);
-            if (i > 0 && !Board.bFreeForPiece(cell))
+            if (i > 0 && !Board.IsFreeForPiece(cell))
             {
-                var free = Park.Tiles.checkSurroundings(cell);
+                var free = Park.Tiles.CheckSurroundings(cell);
                 if (free != null) cell = free.Value;
             }
-            bMerged = true;
-            if (nextLevelObjCount > 0) nextLevelObjCount -= 1;
+            Merged = true;
+            if (NextLevelObjCount > 0) NextLevelObjCount -= 1;
             var kind = kinds[i];
             int level = Array.IndexOf(Board.Record(kind).Objects, templates[i]);
-            var piece = Park.Spawner.doSpawn(kind, cell, level, false, true);
+            var piece = Park.Spawner.DoSpawn(kind, cell, level, false, true);
             // A result that was not registered (a worker, a full board) must not leave the flag on.
-            bMerged = false;
+            Merged = false;
             if (piece == null || !piece.Exists) continue;
             piece.SetActive(false);
             placed.Add(piece);
         }
-        lastObjectLevel = 0;
-        bBonus = false;
+        LastObjectLevel = 0;
+        Bonus = false;
         return placed;
     }
 
@@ -307,33 +307,33 @@ public sealed class MergeManager : ParkSystem
     {
         var record = Board.Record(type);
         float xp = 0f, gold = 0f;
-        if (Board.bOnlyMergable(type))
+        if (Board.IsOnlyMergable(type))
         {
             // Above level 0 the worker who builds the result pays instead.
-            if (level == 0) xp = Pay(incomes.mergeXP, level);
+            if (level == 0) xp = Pay(Incomes.mergeXP, level);
         }
-        else if (record.bFarm)
+        else if (record.Farm)
         {
-            xp = Pay(incomes.farmXP, level);
-            gold = Pay(incomes.farmGold, level);
+            xp = Pay(Incomes.farmXP, level);
+            gold = Pay(Incomes.farmGold, level);
         }
-        else if (record.bSuperWorker)
+        else if (record.SuperWorker)
         {
-            xp = Pay(incomes.hammerXP, level);
+            xp = Pay(Incomes.hammerXP, level);
         }
-        else if (record.bCharacter)
+        else if (record.Character)
         {
-            xp = Pay(incomes.characterObjXP, level);
-            gold = Pay(incomes.characterObjGold, level);
+            xp = Pay(Incomes.characterObjXP, level);
+            gold = Pay(Incomes.characterObjGold, level);
         }
-        lastRewardXP = xp * results;
-        lastRewardGold = gold * results;
-        lastRewardHelmets = record.bNormalWorker && helmets ? 2 : 0;
+        LastRewardXP = xp * results;
+        LastRewardGold = gold * results;
+        LastRewardHelmets = record.NormalWorker && helmets ? 2 : 0;
         var economy = Park.Economy;
         if (economy == null) return;
-        if (lastRewardXP > 0) economy.ExpPoolToGo(lastRewardXP, from);
-        if (lastRewardGold > 0) economy.CoinPoolToGo(lastRewardGold, from);
-        if (lastRewardHelmets > 0) economy.HelmetPoolToGo(lastRewardHelmets, held);
+        if (LastRewardXP > 0) economy.ExpPoolToGo(LastRewardXP, from);
+        if (LastRewardGold > 0) economy.CoinPoolToGo(LastRewardGold, from);
+        if (LastRewardHelmets > 0) economy.HelmetPoolToGo(LastRewardHelmets, held);
     }
 
     private float Pay(List<float> table, int level) => level >= 0 && level < table.Count ? table[level] : 0f;
@@ -344,13 +344,13 @@ public sealed class MergeManager : ParkSystem
         if (!Board.TransformTargetPos.TryGetValue(p, out var at)) return;
         var c = Board.WorldToTile(at);
         if (!Board.TileTransform.TryGetValue(c, out var on) || on != p) return;
-        if (Board.MergableLevel.TryGetValue(p, out int l) && Board.isFourTile(Tools.StringToType(p), l)) Board.SetAllFourTileEmpty(c);
+        if (Board.MergableLevel.TryGetValue(p, out int l) && Board.IsFourTile(Tools.StringToType(p), l)) Board.SetAllFourTileEmpty(c);
         else Board.SetStatus(c, ObjectType.empty, null);
     }
 
     /// <summary>Experience, gold and helmets the last merge paid (for all its results).</summary>
-    public float lastRewardXP, lastRewardGold;
-    public int lastRewardHelmets;
+    public float LastRewardXP, LastRewardGold;
+    public int LastRewardHelmets;
 
     private bool TutorialAllows(Cell cell)
     {
@@ -360,7 +360,7 @@ public sealed class MergeManager : ParkSystem
 
     private Vector3 NearestFreeCentre(Cell around)
     {
-        var free = Park.Tiles.checkSurroundings(around);
+        var free = Park.Tiles.CheckSurroundings(around);
         return Board.TileToWorld(free ?? around);
     }
 
@@ -372,35 +372,35 @@ public sealed class MergeManager : ParkSystem
 
     /// <summary>Each frame: moves every flying group toward its target; a group whose pieces have all
     /// arrived is destroyed and its results placed.</summary>
-    public void positionChecker()
+    public void PositionChecker()
     {
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         for (int g = 0; g < MergedObjects.Count; g++)
         {
             var pieces = MergedObjects[g];
-            var target = MergedObjects_position[g][0];
+            var target = MergedObjectsPosition[g][0];
             bool allArrived = true;
             for (int i = 0; i < pieces.Count; i++)
             {
                 var p = pieces[i];
                 if (!p.Exists)
                 {
-                    whiteTransforms.Remove(p);
+                    WhiteTransforms.Remove(p);
                     continue;
                 }
-                currentTime += dt / 3f;
-                whiteTimer += dt;
-                mergeSpeed = acceleration * _curve.Evaluate(currentTime);
+                CurrentTime += dt / 3f;
+                WhiteTimer += dt;
+                MergeSpeed = Acceleration * Curve.Evaluate(CurrentTime);
 
-                if (whiteTimer >= 1f) Whiten(pieces, i, target);
+                if (WhiteTimer >= 1f) Whiten(pieces, i, target);
 
-                p.position = Tools.MoveTowards(p.position, target, mergeSpeed);
+                p.Position = Tools.MoveTowards(p.Position, target, MergeSpeed);
                 if (i == 0)
                 {
                     float f = Math.Clamp(dt * 1.2f, 0f, 1f);
-                    p.localScale += (new Vector3(1.5f, 1.5f, 1.5f) - p.localScale) * f;
+                    p.LocalScale += (new Vector3(1.5f, 1.5f, 1.5f) - p.LocalScale) * f;
                 }
-                if (Vector3.Distance(p.position, target) <= ArriveDistance)
+                if (Vector3.Distance(p.Position, target) <= ArriveDistance)
                 {
                     if (i > 0) p.SetActive(false);
                 }
@@ -417,44 +417,44 @@ public sealed class MergeManager : ParkSystem
     private void Whiten(List<SceneNode> pieces, int i, Vector3 target)
     {
         var p = pieces[i];
-        if (!whiteTransforms.TryGetValue(p, out var wb))
+        if (!WhiteTransforms.TryGetValue(p, out var wb))
         {
-            whiteTransforms[p] = new WhiteBalance(p.position, MathF.Max(Vector3.Distance(p.position, target), 1e-4f));
+            WhiteTransforms[p] = new WhiteBalance(p.Position, MathF.Max(Vector3.Distance(p.Position, target), 1e-4f));
             return;
         }
         // The held piece sits near the target from the start; it follows the second piece's flight.
-        float distance = Vector3.Distance(p.position, target), start = wb.startDistance;
-        if (i == 0 && pieces.Count > 1 && pieces[1].Exists && whiteTransforms.TryGetValue(pieces[1], out var second))
+        float distance = Vector3.Distance(p.Position, target), start = wb.StartDistance;
+        if (i == 0 && pieces.Count > 1 && pieces[1].Exists && WhiteTransforms.TryGetValue(pieces[1], out var second))
         {
-            distance = Vector3.Distance(pieces[1].position, target);
-            start = second.startDistance;
+            distance = Vector3.Distance(pieces[1].Position, target);
+            start = second.StartDistance;
         }
-        if (p.childCount > 0 && p.GetChild(0).spriteRenderer is { } body)
-            Tools.GrayScaler_White(body, true, (1f - distance / start) * -2f);
+        if (p.ChildCount > 0 && p.GetChild(0).SpriteRenderer is { } body)
+            Tools.GrayScalerWhite(body, true, (1f - distance / start) * -2f);
     }
 
     /// <summary>Every piece of group <paramref name="g"/> has arrived: they go, and the group's
     /// results (on the board since the drop) come out of the drop cell.</summary>
     private void FinishGroup(int g)
     {
-        whiteTimer = 0f;
-        currentTime = 0f;
-        mergeSpeed = 0f;
+        WhiteTimer = 0f;
+        CurrentTime = 0f;
+        MergeSpeed = 0f;
         var pieces = MergedObjects[g];
-        var target = MergedObjects_position[g][0];
+        var target = MergedObjectsPosition[g][0];
 
         // Every piece leaves, its cell emptied where it still names it.
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
-            whiteTransforms.Remove(p);
+            WhiteTransforms.Remove(p);
             if (!p.Exists) continue;
             // The cell the piece is registered on (its glide target) and the one it stands over.
             if (Board.TransformTargetPos.TryGetValue(p, out var registeredAt)) ClearIfNamed(Board.WorldToTile(registeredAt), p);
-            ClearIfNamed(Board.WorldToTile(p.position), p);
-            node.World.Destroy(p);
+            ClearIfNamed(Board.WorldToTile(p.Position), p);
+            Node.World.Destroy(p);
         }
-        Park.Economy?.controlEmptyTile();
+        Park.Economy?.ControlEmptyTile();
 
         var results = MergedResults[g];
         for (int i = 0; i < results.Count; i++)
@@ -462,34 +462,34 @@ public sealed class MergeManager : ParkSystem
             var piece = results[i];
             if (!piece.Exists) continue;
             piece.SetActive(true);
-            piece.position = target;
+            piece.Position = target;
             int level = Board.MergableLevel.TryGetValue(piece, out var l) ? l : Tools.TransformToLevel(piece);
             var board = Park.Tiles;
             if (Tools.StringToType(piece) != ObjectType.Helmet && level <= 1)
-                board.StartCoroutine(board.FromWhite_Normal(piece, -2f));
+                board.StartCoroutine(board.FromWhiteNormal(piece, -2f));
             // A structure waiting for a worker flashes white into its dark look as it comes out.
-            else if (board.assignableObj.Contains(piece))
-                board.StartCoroutine(board.FromWhite_ToBlack(piece, -2f));
-            piece.localScale = new Vector3(1.5f, 1.5f, 1.5f);
-            scaler.Add(piece);
+            else if (board.AssignableObj.Contains(piece))
+                board.StartCoroutine(board.FromWhiteToBlack(piece, -2f));
+            piece.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+            Scaler.Add(piece);
         }
 
         // A bonus merge's label over its last result, for a second.
-        if (MergedBonus[g] && results.Count > 0 && results[^1].Exists && Park.Tiles.mergeBonus is { } bonusLabel)
+        if (MergedBonus[g] && results.Count > 0 && results[^1].Exists && Park.Tiles.MergeBonus is { } bonusLabel)
         {
             var last = results[^1];
-            var at = Board.TransformTargetPos.TryGetValue(last, out var t) ? t : last.position;
+            var at = Board.TransformTargetPos.TryGetValue(last, out var t) ? t : last.Position;
             int lastLevel = Board.MergableLevel.TryGetValue(last, out var ll) ? ll : 0;
-            var label = node.World.Instantiate(bonusLabel, new Vector3(at.X, at.Y + lastLevel + 7, 0));
-            node.World.Destroy(label, 1f);
+            var label = Node.World.Instantiate(bonusLabel, new Vector3(at.X, at.Y + lastLevel + 7, 0));
+            Node.World.Destroy(label, 1f);
         }
 
         Park.Sound?.PlaySound("Merge", 0.8f);
         MergedObjects.RemoveAt(g);
-        MergedObjects_position.RemoveAt(g);
-        MergedObjects_NextLevel.RemoveAt(g);
-        MergedObjects_Level.RemoveAt(g);
-        MergedObjects_Type.RemoveAt(g);
+        MergedObjectsPosition.RemoveAt(g);
+        MergedObjectsNextLevel.RemoveAt(g);
+        MergedObjectsLevel.RemoveAt(g);
+        MergedObjectsType.RemoveAt(g);
         MergedResults.RemoveAt(g);
         MergedBonus.RemoveAt(g);
     }
@@ -502,35 +502,35 @@ public sealed class MergeManager : ParkSystem
     /// <summary>New results shrink (the board's glide does that) until near their size, then bounce for 0.3 s.</summary>
     private void ShrinkAndBounce()
     {
-        for (int i = 0; i < scaler.Count; i++)
+        for (int i = 0; i < Scaler.Count; i++)
         {
-            var p = scaler[i];
-            if (!p.Exists) { scaler.RemoveAt(i); break; }
-            if (Vector3.Distance(p.localScale, Vector3.One) <= 0.1f)
+            var p = Scaler[i];
+            if (!p.Exists) { Scaler.RemoveAt(i); break; }
+            if (Vector3.Distance(p.LocalScale, Vector3.One) <= 0.1f)
             {
-                objectBounce.Add(p);
-                objectBounceTimer[p] = 0f;
+                ObjectBounce.Add(p);
+                ObjectBounceTimer[p] = 0f;
                 Park.Spawner.PlayFeedBack(p, BounceSeconds);
-                scaler.RemoveAt(i);
+                Scaler.RemoveAt(i);
                 i--;
             }
         }
-        float dt = Time.deltaTime;
-        for (int i = 0; i < objectBounce.Count; i++)
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < ObjectBounce.Count; i++)
         {
-            var p = objectBounce[i];
+            var p = ObjectBounce[i];
             if (!p.Exists)
             {
-                objectBounce.RemoveAt(i);
-                objectBounceTimer.Remove(p);
+                ObjectBounce.RemoveAt(i);
+                ObjectBounceTimer.Remove(p);
                 break;
             }
-            float t = (objectBounceTimer.TryGetValue(p, out var so) ? so : 0f) + dt;
-            objectBounceTimer[p] = t;
+            float t = (ObjectBounceTimer.TryGetValue(p, out var so) ? so : 0f) + dt;
+            ObjectBounceTimer[p] = t;
             if (t >= BounceSeconds)
             {
-                objectBounce.RemoveAt(i);
-                objectBounceTimer.Remove(p);
+                ObjectBounce.RemoveAt(i);
+                ObjectBounceTimer.Remove(p);
                 i--;
             }
         }

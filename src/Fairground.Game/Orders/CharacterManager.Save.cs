@@ -14,14 +14,14 @@ public sealed partial class CharacterManager
     /// <summary>Writes the current and finished orders and both timer maps into the record.</summary>
     public void FillRecord(GameDataClass g)
     {
-        g.currentOrders = OrderList(currentOrder);
-        g.doneOrders = OrderList(doneOrder);
-        g.spawnerTimers = TimerList(spawnerTimers);
-        g.orderTimers = TimerList(orderTimers);
+        g.currentOrders = OrderList(CurrentOrder);
+        g.doneOrders = OrderList(DoneOrder);
+        g.spawnerTimers = TimerList(SpawnerTimers);
+        g.orderTimers = TimerList(OrderTimers);
     }
 
     /// <summary>The position of an order in the catalogue; -1 when it is not there.</summary>
-    public int IndexOfOrder(Foods order) => orderObject == null ? -1 : Array.IndexOf(orderObject.foods, order);
+    public int IndexOfOrder(Foods order) => OrderObject == null ? -1 : Array.IndexOf(OrderObject.foods, order);
 
     private List<PositionAndValue<int>> OrderList(Dictionary<SceneNode, Foods> map)
     {
@@ -49,7 +49,7 @@ public sealed partial class CharacterManager
     public void LoadCharacterManager(DateTime now)
     {
         var g = Park.Saving.GameData;
-        var foods = orderObject?.foods ?? Array.Empty<Foods>();
+        var foods = OrderObject?.foods ?? Array.Empty<Foods>();
         // A record never saved has no save time; a clock set back gives no time away.
         double away = g.SaveTime == default ? 0.0 : Math.Max(0.0, (now - g.SaveTime).TotalSeconds);
 
@@ -62,33 +62,33 @@ public sealed partial class CharacterManager
                 Debug.Log($"save: the order {e.value} at {e.key.Get()} cannot come back; skipped.");
                 continue;
             }
-            currentOrder[c] = foods[e.value];
+            CurrentOrder[c] = foods[e.value];
             var parts = new CharacterVisual.Parts(c);
-            Show(parts.bubble, true);
-            if (parts.tapArea != null) parts.tapArea.enabled = true;
-            Show(parts.readyMark, false);
-            Show(parts.collectMark, false);
+            Show(parts.Bubble, true);
+            if (parts.TapArea != null) parts.TapArea.Enabled = true;
+            Show(parts.ReadyMark, false);
+            Show(parts.CollectMark, false);
         }
 
         // Preparations, each with its hidden free button back.
         var prep = g.spawnerTimers;
         if (prep != null && prep.Count > 0)
         {
-            spawnerTimers = new Dictionary<SceneNode, float>();
+            SpawnerTimers = new Dictionary<SceneNode, float>();
             foreach (var e in prep)
             {
                 var c = CharacterAt(e.key);
-                if (c == null || !currentOrder.ContainsKey(c))
+                if (c == null || !CurrentOrder.ContainsKey(c))
                 {
                     Debug.Log($"save: the preparation at {e.key.Get()} has no character with an order; skipped.");
                     continue;
                 }
                 float left = (float)(e.value - away);
-                spawnerTimers[c] = left;
+                SpawnerTimers[c] = left;
                 var parts = new CharacterVisual.Parts(c);
-                Show(parts.preparing, true);
-                Show(parts.foodHolder, false);
-                if (left > 0f) Park.Ui?.activeFreeButton(c);
+                Show(parts.Preparing, true);
+                Show(parts.FoodHolder, false);
+                if (left > 0f) Park.Ui?.ActiveFreeButton(c);
             }
         }
 
@@ -96,15 +96,15 @@ public sealed partial class CharacterManager
         var rest = g.orderTimers;
         if (rest != null && rest.Count > 0)
         {
-            orderTimers = new Dictionary<SceneNode, float>();
+            OrderTimers = new Dictionary<SceneNode, float>();
             foreach (var e in rest)
             {
                 var c = CharacterAt(e.key);
                 if (c == null) return;
-                orderTimers[c] = (float)(e.value - away);
+                OrderTimers[c] = (float)(e.value - away);
                 var parts = new CharacterVisual.Parts(c);
-                Show(parts.bubble, false);
-                if (parts.tapArea != null) parts.tapArea.enabled = false;
+                Show(parts.Bubble, false);
+                if (parts.TapArea != null) parts.TapArea.Enabled = false;
             }
         }
 
@@ -113,7 +113,7 @@ public sealed partial class CharacterManager
         {
             var c = CharacterAt(e.key);
             if (c == null || e.value < 0 || e.value >= foods.Length) return;
-            doneOrder[c] = foods[e.value];
+            DoneOrder[c] = foods[e.value];
         }
     }
 

@@ -3,16 +3,16 @@ using Fairground.Game;
 using Fairground.Game.Scene;
 using Fairground.Platform;
 using TileDatas;
-using Random = Fairground.Platform.Random;
 using Foods = CharacterOrders.Foods;
+using Random = Fairground.Platform.Random;
 
 /// <summary>
 /// Character orders. Each character on the board shows a food it wants; when the stock holds its
 /// ingredients the player starts it, the ingredients are taken and it cooks; once ready a tap
 /// places the food on the board beside the character, which then rests and afterwards asks again.
-/// A character's state is its membership in the maps: ordered (<see cref="currentOrder"/> only),
-/// preparing (also in <see cref="spawnerTimers"/> with time left), ready (time left at 0 or below),
-/// resting (in <see cref="orderTimers"/> and <see cref="doneOrder"/>, no current order).
+/// A character's state is its membership in the maps: ordered (<see cref="CurrentOrder"/> only),
+/// preparing (also in <see cref="SpawnerTimers"/> with time left), ready (time left at 0 or below),
+/// resting (in <see cref="OrderTimers"/> and <see cref="DoneOrder"/>, no current order).
 /// The save record share is in CharacterManager.Save.cs.
 /// </summary>
 public sealed partial class CharacterManager : ParkSystem
@@ -21,22 +21,22 @@ public sealed partial class CharacterManager : ParkSystem
 
 
     /// <summary>The catalogue grouped by tier, each list in catalogue order.</summary>
-    public Dictionary<int, List<Foods>> orders = new();
+    public Dictionary<int, List<Foods>> Orders = new();
     /// <summary>The order catalogue; the shipped one is read at start when none was given.</summary>
-    public CharacterOrders? orderObject;
-    public Dictionary<SceneNode, Foods> currentOrder = new();
-    public Dictionary<SceneNode, Foods> doneOrder = new();
-    public Dictionary<SceneNode, float> orderTimers = new();
-    public Dictionary<SceneNode, float> spawnerTimers = new();
+    public CharacterOrders? OrderObject;
+    public Dictionary<SceneNode, Foods> CurrentOrder = new();
+    public Dictionary<SceneNode, Foods> DoneOrder = new();
+    public Dictionary<SceneNode, float> OrderTimers = new();
+    public Dictionary<SceneNode, float> SpawnerTimers = new();
     /// <summary>Result of the most recent ingredient check (one flag for all characters).</summary>
-    public bool isHaveEnoughIngredients;
+    public bool IsHaveEnoughIngredients;
     /// <summary>Raised once per collected order.</summary>
     public List<Action> OrderAction = new();
     /// <summary>Avatar pictures, one per character kind, named like the character piece.</summary>
-    public Sprite[] characterAvatar = Array.Empty<Sprite>();
-    public Dictionary<SceneNode, Sprite> charactersAvatarDic = new();
+    public Sprite[] CharacterAvatar = Array.Empty<Sprite>();
+    public Dictionary<SceneNode, Sprite> CharactersAvatarDic = new();
     /// <summary>Satisfied ingredients found by the most recent ingredient check.</summary>
-    public int count;
+    public int Count;
 
     /// <summary>Highest tier a draw can ask for.</summary>
     public const int TopTier = 8;
@@ -59,23 +59,23 @@ public sealed partial class CharacterManager : ParkSystem
 
     public override void Start()
     {
-        if (orderObject == null)
+        if (OrderObject == null)
         {
-            var source = node.World.Platform.Assets.Source ?? new ArtPictureSource(node.World);
-            orderObject = OrderCatalogueLoader.Load(source);
+            var source = Node.World.Platform.Assets.Source ?? new ArtPictureSource(Node.World);
+            OrderObject = OrderCatalogueLoader.Load(source);
         }
-        if (characterAvatar.Length == 0) characterAvatar = orderObject.avatars;
+        if (CharacterAvatar.Length == 0) CharacterAvatar = OrderObject.Avatars;
         GroupOrders();
     }
 
     /// <summary>Groups the catalogue by tier.</summary>
     public void GroupOrders()
     {
-        orders.Clear();
-        if (orderObject == null) return;
-        foreach (var f in orderObject.foods)
+        Orders.Clear();
+        if (OrderObject == null) return;
+        foreach (var f in OrderObject.foods)
         {
-            if (!orders.TryGetValue(f.level, out var list)) orders[f.level] = list = new List<Foods>();
+            if (!Orders.TryGetValue(f.Level, out var list)) Orders[f.Level] = list = new List<Foods>();
             list.Add(f);
         }
     }
@@ -88,26 +88,26 @@ public sealed partial class CharacterManager : ParkSystem
         var board = Park.Tiles;
         if (board == null) return;
         var ui = Park.Ui;
-        var characters = board.characters;
+        var characters = board.Characters;
         for (int p = 0; p < characters.Count; p++)
         {
             var c = characters[p];
             if (!SceneNode.IsAlive(c)) continue;
             // A character that neither orders nor rests (laid out in a new game, or one whose saved
             // order could not be restored) draws an order, so no character stands without one.
-            if (!currentOrder.ContainsKey(c) && !isInOrderTimer(c)) SetOrder(c);
+            if (!CurrentOrder.ContainsKey(c) && !IsInOrderTimer(c)) SetOrder(c);
             ui?.AddCharacterOrderButtonDic(c, p);
-            if (!charactersAvatarDic.ContainsKey(c))
+            if (!CharactersAvatarDic.ContainsKey(c))
             {
-                for (int i = 0; i < characterAvatar.Length; i++)
-                    if (characterAvatar[i] != null && characterAvatar[i].name == c.name) { charactersAvatarDic[c] = characterAvatar[i]; break; }
+                for (int i = 0; i < CharacterAvatar.Length; i++)
+                    if (CharacterAvatar[i] != null && CharacterAvatar[i].name == c.Name) { CharactersAvatarDic[c] = CharacterAvatar[i]; break; }
             }
-            if (currentOrder.TryGetValue(c, out var order) && !isInOrderTimer(c))
+            if (CurrentOrder.TryGetValue(c, out var order) && !IsInOrderTimer(c))
             {
                 ui?.SetAssetOrderUI(c);
-                var holder = new CharacterVisual.Parts(c).foodHolder?.spriteRenderer;
-                if (holder != null && holder.sprite != order.foodSprite) holder.sprite = order.foodSprite;
-                if (!bCheckSpawnTimer(c)) CheckingIngredientsCount(c, 0);
+                var holder = new CharacterVisual.Parts(c).FoodHolder?.SpriteRenderer;
+                if (holder != null && holder.Sprite != order.FoodSprite) holder.Sprite = order.FoodSprite;
+                if (!IsCheckSpawnTimer(c)) CheckingIngredientsCount(c, 0);
             }
             OrderTimerControl(c);
         }
@@ -123,15 +123,15 @@ public sealed partial class CharacterManager : ParkSystem
         var list = OrdersForTier(DrawTier());
         if (list == null)
         {
-            Debug.Log("orders: the catalogue has no orders; " + character.name + " orders nothing");
+            Debug.Log("orders: the catalogue has no orders; " + character.Name + " orders nothing");
             return;
         }
-        currentOrder[character] = list[Random.Range(0, list.Count)];
+        CurrentOrder[character] = list[Random.Range(0, list.Count)];
         var parts = new CharacterVisual.Parts(character);
-        Show(parts.bubble, isGrounded(character));
-        if (parts.tapArea != null) parts.tapArea.enabled = true;
-        Show(parts.readyMark, false);
-        Show(parts.collectMark, false);
+        Show(parts.Bubble, IsGrounded(character));
+        if (parts.TapArea != null) parts.TapArea.Enabled = true;
+        Show(parts.ReadyMark, false);
+        Show(parts.CollectMark, false);
     }
 
     /// <summary>The tier key of a new draw.</summary>
@@ -139,7 +139,7 @@ public sealed partial class CharacterManager : ParkSystem
     {
         int key;
         // The tutorial's stages run from 0; -1 means it is over and the tiers widen.
-        int stage = Park.Tutorial != null ? Park.Tutorial.currentStage : -1;
+        int stage = Park.Tutorial != null ? Park.Tutorial.CurrentStage : -1;
         if (stage >= 0 && stage <= 9)
         {
             key = Random.Range(0, 2);
@@ -159,49 +159,49 @@ public sealed partial class CharacterManager : ParkSystem
     public List<Foods>? OrdersForTier(int key)
     {
         for (int t = key; t >= 0; t--)
-            if (orders.TryGetValue(t, out var list) && list.Count > 0) return list;
+            if (Orders.TryGetValue(t, out var list) && list.Count > 0) return list;
         List<Foods>? best = null;
         int bestTier = int.MaxValue;
-        foreach (var kv in orders)
+        foreach (var kv in Orders)
             if (kv.Key > key && kv.Key < bestTier && kv.Value.Count > 0) { best = kv.Value; bestTier = kv.Key; }
         return best;
     }
 
-    public Foods GetCurrentOrder(SceneNode character) => currentOrder[character];
+    public Foods GetCurrentOrder(SceneNode character) => CurrentOrder[character];
 
-    public Sprite? GetAvatarIcon(SceneNode character) => charactersAvatarDic.TryGetValue(character, out var s) ? s : null;
+    public Sprite? GetAvatarIcon(SceneNode character) => CharactersAvatarDic.TryGetValue(character, out var s) ? s : null;
 
     // ---------------- ingredients ----------------
 
     /// <summary>Runs the ingredient check for a character with an order that is neither started nor resting.</summary>
-    public void handlerOrder(SceneNode character)
+    public void HandlerOrder(SceneNode character)
     {
-        if (!bCheckSpawnTimer(character) && currentOrder.ContainsKey(character) && !isInOrderTimer(character))
+        if (!IsCheckSpawnTimer(character) && CurrentOrder.ContainsKey(character) && !IsInOrderTimer(character))
             CheckingIngredientsCount(character, 0);
     }
 
     /// <summary>
     /// Counts the ingredients of the character's order that the stock holds enough of (at
-    /// <paramref name="level"/>; callers pass 0) into <see cref="count"/>. The shared flag
-    /// <see cref="isHaveEnoughIngredients"/> then says whether all are there and the order can start,
+    /// <paramref name="level"/>; callers pass 0) into <see cref="Count"/>. The shared flag
+    /// <see cref="IsHaveEnoughIngredients"/> then says whether all are there and the order can start,
     /// and the ready mark shows when all are there. An ingredient the stock has no entry for counts
     /// as missing.
     /// </summary>
     public void CheckingIngredientsCount(SceneNode character, int level)
     {
-        count = 0;
-        if (!currentOrder.TryGetValue(character, out var order)) return;
-        var req = order.requirements;
-        var stock = Park.Economy?.collectibles;
-        int n = req.ingredientsType.Length;
+        Count = 0;
+        if (!CurrentOrder.TryGetValue(character, out var order)) return;
+        var req = order.Requirements;
+        var stock = Park.Economy?.Collectibles;
+        int n = req.IngredientsType.Length;
         for (int i = 0; i < n; i++)
         {
-            if (stock == null || !stock.TryGetValue(StockKey(req.ingredientsType[i], level), out int have)) continue;
-            if (have >= req.requiredCount[i]) count++;
+            if (stock == null || !stock.TryGetValue(StockKey(req.IngredientsType[i], level), out int have)) continue;
+            if (have >= req.RequiredCount[i]) Count++;
         }
-        bool enough = count >= n;
-        isHaveEnoughIngredients = enough && !bCheckSpawnTimer(character);
-        Show(new CharacterVisual.Parts(character).readyMark, enough);
+        bool enough = Count >= n;
+        IsHaveEnoughIngredients = enough && !IsCheckSpawnTimer(character);
+        Show(new CharacterVisual.Parts(character).ReadyMark, enough);
     }
 
     /// <summary>The stock key of a kind at a level ("IngredientCorn_0"); level-0 keys are made once.</summary>
@@ -222,97 +222,97 @@ public sealed partial class CharacterManager : ParkSystem
     public void SetSpawnTimer(SceneNode character)
     {
         var ui = Park.Ui;
-        if (!bCheckSpawnTimer(character))
+        if (!IsCheckSpawnTimer(character))
         {
-            if (!currentOrder.ContainsKey(character)) SetOrder(character);
-            if (!currentOrder.TryGetValue(character, out var order)) return;
+            if (!CurrentOrder.ContainsKey(character)) SetOrder(character);
+            if (!CurrentOrder.TryGetValue(character, out var order)) return;
             CheckingIngredientsCount(character, 0);
-            var req = order.requirements;
-            if (count < req.ingredientsType.Length)
+            var req = order.Requirements;
+            if (Count < req.IngredientsType.Length)
             {
-                Debug.Log("orders: " + character.name + " cannot start its order: not every ingredient is in stock");
+                Debug.Log("orders: " + character.Name + " cannot start its order: not every ingredient is in stock");
                 return;
             }
-            spawnerTimers[character] = order.spawnerTimer;
+            SpawnerTimers[character] = order.SpawnerTimer;
             var parts = new CharacterVisual.Parts(character);
-            Show(parts.foodHolder, false);
-            Show(parts.preparing, true);
-            ui?.activeFreeButton(character);
+            Show(parts.FoodHolder, false);
+            Show(parts.Preparing, true);
+            ui?.ActiveFreeButton(character);
 
             var user = Park.Economy;
-            for (int i = 0; i < req.ingredientsType.Length; i++)
+            for (int i = 0; i < req.IngredientsType.Length; i++)
             {
-                var type = req.ingredientsType[i];
-                if (user.bInCollectiblesList(StockKey(type, 0))) user.ReduceCollectibleCount(type, 0, req.requiredCount[i]);
+                var type = req.IngredientsType[i];
+                if (user.IsInCollectiblesList(StockKey(type, 0))) user.ReduceCollectibleCount(type, 0, req.RequiredCount[i]);
             }
-            isHaveEnoughIngredients = false;
+            IsHaveEnoughIngredients = false;
         }
         if (ui == null) return;
-        Show(ui.orderSpawnButton?.node, false);
-        Show(ui.orderSpawnTimer?.node.parent, true);
+        Show(ui.OrderSpawnButton?.Node, false);
+        Show(ui.OrderSpawnTimer?.Node.Parent, true);
     }
 
     /// <summary>
-    /// Collects a ready order when <paramref name="bTouched"/> (a tap on the character or the panel's
+    /// Collects a ready order when <paramref name="touched"/> (a tap on the character or the panel's
     /// collect button): the food is placed beside the character, the order's gold and experience
     /// are paid (flying from the character), <see cref="OrderAction"/> is raised and the character
     /// rests. Untouched it only sets the panel's start, collect and timer elements. A full board
     /// shows the not-enough-space notice and the order stays ready (and unpaid).
     /// </summary>
-    public void SpawnTimerControl(SceneNode character, bool bTouched)
+    public void SpawnTimerControl(SceneNode character, bool touched)
     {
         var ui = Park.Ui;
-        if (!spawnerTimers.TryGetValue(character, out float left))
+        if (!SpawnerTimers.TryGetValue(character, out float left))
         {
             if (ui != null)
             {
-                Show(ui.orderCollectButton?.node, false);
-                Show(ui.orderSpawnTimer?.node.parent, false);
+                Show(ui.OrderCollectButton?.Node, false);
+                Show(ui.OrderSpawnTimer?.Node.Parent, false);
             }
             return;
         }
-        isHaveEnoughIngredients = false;
+        IsHaveEnoughIngredients = false;
         if (ui != null)
         {
-            Show(ui.orderSpawnTimer?.node.parent, true);
-            Show(ui.orderSpawnButton?.node, false);
+            Show(ui.OrderSpawnTimer?.Node.Parent, true);
+            Show(ui.OrderSpawnButton?.Node, false);
         }
-        if (left > 0f || !bTouched) return;
-        if (Park.Economy.allTileIsFull)
+        if (left > 0f || !touched) return;
+        if (Park.Economy.AllTileIsFull)
         {
-            Show(ui?.notEnoughSpaceUI, true);
+            Show(ui?.NotEnoughSpaceUI, true);
             return;
         }
-        if (!currentOrder.TryGetValue(character, out var order)) return;
+        if (!CurrentOrder.TryGetValue(character, out var order)) return;
 
         // The food comes out at the character's cell; placement moves it to the nearest free one.
-        var food = Park.Spawner.doSpawn(order.food, Board.WorldToTile(character.position), 0, false, true);
+        var food = Park.Spawner.DoSpawn(order.Food, Board.WorldToTile(character.Position), 0, false, true);
         if (food == null) return;   // nothing was placed: the order stays ready for a later tap
 
         if (Park.Economy is { } user)
         {
-            user.CoinPoolToGo(order.gold, character.position);
-            user.ExpPoolToGo(order.exp, character.position);
+            user.CoinPoolToGo(order.Gold, character.Position);
+            user.ExpPoolToGo(order.Exp, character.Position);
         }
         for (int i = 0; i < OrderAction.Count; i++) OrderAction[i]();
-        spawnerTimers.Remove(character);
+        SpawnerTimers.Remove(character);
         SetOrderTimer(character);
         Park.Analytics?.CompletedOrder();
-        doneOrder[character] = order;
-        currentOrder.Remove(character);
+        DoneOrder[character] = order;
+        CurrentOrder.Remove(character);
     }
 
     /// <summary>Preparation seconds left, or -10 when the order is not started.</summary>
-    public float GetTimer(SceneNode character) => spawnerTimers.TryGetValue(character, out float t) ? t : -10f;
+    public float GetTimer(SceneNode character) => SpawnerTimers.TryGetValue(character, out float t) ? t : -10f;
 
     /// <summary>The order free-finish: a started order becomes ready at once (time left -1).</summary>
     public void SetTimer(SceneNode character)
     {
-        if (spawnerTimers.ContainsKey(character)) spawnerTimers[character] = -1f;
+        if (SpawnerTimers.ContainsKey(character)) SpawnerTimers[character] = -1f;
     }
 
     /// <summary>Whether the character's order is started (and not yet collected).</summary>
-    public bool bCheckSpawnTimer(SceneNode character) => spawnerTimers.ContainsKey(character);
+    public bool IsCheckSpawnTimer(SceneNode character) => SpawnerTimers.ContainsKey(character);
 
     /// <summary>
     /// Per-frame timer upkeep: preparations count down, showing the free button in their last 30 s
@@ -321,58 +321,58 @@ public sealed partial class CharacterManager : ParkSystem
     /// </summary>
     public void ConfigureSpawnTimer()
     {
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         var ui = Park.Ui;
         bool full = false, fullKnown = false;
 
         keyBuffer.Clear();
-        keyBuffer.AddRange(spawnerTimers.Keys);
+        keyBuffer.AddRange(SpawnerTimers.Keys);
         for (int i = 0; i < keyBuffer.Count; i++)
         {
             var c = keyBuffer[i];
-            float left = spawnerTimers[c] - dt;
-            spawnerTimers[c] = left;
-            if (!SceneNode.IsAlive(c) || isInOrderTimer(c)) continue;
+            float left = SpawnerTimers[c] - dt;
+            SpawnerTimers[c] = left;
+            if (!SceneNode.IsAlive(c) || IsInOrderTimer(c)) continue;
             if (ShippedBalance.InFreeButtonTime(left) && ui != null)
             {
-                ui.getFreeButtonActive(c);
-                ui.icingFreeButton(c);
-                ui.PressingFreeButton(c, spawnerTimers);
+                ui.GetFreeButtonActive(c);
+                ui.IcingFreeButton(c);
+                ui.PressingFreeButton(c, SpawnerTimers);
             }
             if (left <= 0f)
             {
-                if (ui != null && ui.isHaveFreeButton(c)) ui.DestroyFreeButton(c);
+                if (ui != null && ui.IsHaveFreeButton(c)) ui.DestroyFreeButton(c);
                 var parts = new CharacterVisual.Parts(c);
-                if (isGrounded(c)) Show(parts.bubble, true);
-                Show(parts.foodHolder, true);
-                Show(parts.collectMark, true);
-                Show(parts.readyMark, false);
-                Show(parts.preparing, false);
-                if (!fullKnown) { full = Park.Economy != null && Park.Economy.allTileIsFull; fullKnown = true; }
-                var bubble = parts.bubble?.spriteRenderer;
-                if (bubble != null) bubble.color = full ? Red : White;
+                if (IsGrounded(c)) Show(parts.Bubble, true);
+                Show(parts.FoodHolder, true);
+                Show(parts.CollectMark, true);
+                Show(parts.ReadyMark, false);
+                Show(parts.Preparing, false);
+                if (!fullKnown) { full = Park.Economy != null && Park.Economy.AllTileIsFull; fullKnown = true; }
+                var bubble = parts.Bubble?.SpriteRenderer;
+                if (bubble != null) bubble.Color = full ? Red : White;
             }
         }
 
-        var selected = ui?.lastObjectToCarry;
+        var selected = ui?.LastObjectToCarry;
         if (ui != null && selected != null)
         {
-            if (spawnerTimers.TryGetValue(selected, out float t))
+            if (SpawnerTimers.TryGetValue(selected, out float t))
             {
-                Show(ui.orderCollectButton?.node, t <= 0f);
-                Show(ui.orderSpawnTimer?.node.parent, t > 0f);
-                ShowTimerText(ui.orderSpawnTimer, t);
+                Show(ui.OrderCollectButton?.Node, t <= 0f);
+                Show(ui.OrderSpawnTimer?.Node.Parent, t > 0f);
+                ShowTimerText(ui.OrderSpawnTimer, t);
             }
             else
             {
-                Show(ui.orderCollectButton?.node, false);
-                Show(ui.orderSpawnTimer?.node.parent, false);
+                Show(ui.OrderCollectButton?.Node, false);
+                Show(ui.OrderSpawnTimer?.Node.Parent, false);
             }
         }
 
         keyBuffer.Clear();
-        keyBuffer.AddRange(orderTimers.Keys);
-        for (int i = 0; i < keyBuffer.Count; i++) orderTimers[keyBuffer[i]] -= dt;
+        keyBuffer.AddRange(OrderTimers.Keys);
+        for (int i = 0; i < keyBuffer.Count; i++) OrderTimers[keyBuffer[i]] -= dt;
         keyBuffer.Clear();
     }
 
@@ -383,7 +383,7 @@ public sealed partial class CharacterManager : ParkSystem
         int secs = left > 0f ? (int)MathF.Ceiling(left) : 0;
         if (secs == shownSeconds) return;
         shownSeconds = secs;
-        text.text = TimeSpan.FromSeconds(secs).ToString(@"mm\:ss", CultureInfo.InvariantCulture);
+        text.Text = TimeSpan.FromSeconds(secs).ToString(@"mm\:ss", CultureInfo.InvariantCulture);
     }
 
     /// <summary>The order panel's ingredient texts for its selected character ("3/5"), each written
@@ -391,27 +391,27 @@ public sealed partial class CharacterManager : ParkSystem
     private void ShowIngredientCounts()
     {
         var ui = Park.Ui;
-        var selected = ui?.lastObjectToCarry;
-        if (ui == null || selected == null || isInOrderTimer(selected) || !currentOrder.TryGetValue(selected, out var order)) return;
-        var texts = ui.orderIngredientAssetText;
+        var selected = ui?.LastObjectToCarry;
+        if (ui == null || selected == null || IsInOrderTimer(selected) || !CurrentOrder.TryGetValue(selected, out var order)) return;
+        var texts = ui.OrderIngredientAssetText;
         if (shownCount.Length != texts.Length)
         {
             shownCount = new int[texts.Length];
             shownRequired = new int[texts.Length];
             Array.Fill(shownCount, int.MinValue);
         }
-        var req = order.requirements;
+        var req = order.Requirements;
         var user = Park.Economy;
-        int n = Math.Min(req.ingredientsType.Length, texts.Length);
+        int n = Math.Min(req.IngredientsType.Length, texts.Length);
         for (int i = 0; i < n; i++)
         {
             if (texts[i] == null) continue;
-            int have = user != null && user.collectibles.TryGetValue(StockKey(req.ingredientsType[i], 0), out int h) ? h : 0;
-            int need = req.requiredCount[i];
+            int have = user != null && user.Collectibles.TryGetValue(StockKey(req.IngredientsType[i], 0), out int h) ? h : 0;
+            int need = req.RequiredCount[i];
             if (have == shownCount[i] && need == shownRequired[i]) continue;
             shownCount[i] = have;
             shownRequired[i] = need;
-            texts[i].text = have.ToString(CultureInfo.InvariantCulture) + "/" + need.ToString(CultureInfo.InvariantCulture);
+            texts[i].Text = have.ToString(CultureInfo.InvariantCulture) + "/" + need.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -420,59 +420,59 @@ public sealed partial class CharacterManager : ParkSystem
     /// <summary>Ends the rest of a character whose rest time has run out: it asks for a new order.</summary>
     public void OrderTimerControl(SceneNode character)
     {
-        if (!orderTimers.TryGetValue(character, out float left) || left > 0f) return;
-        orderTimers.Remove(character);
-        doneOrder.Remove(character);
+        if (!OrderTimers.TryGetValue(character, out float left) || left > 0f) return;
+        OrderTimers.Remove(character);
+        DoneOrder.Remove(character);
         SetOrder(character);
     }
 
     /// <summary>The character stands on the board (not held by the player).</summary>
-    public bool isGrounded(SceneNode character) => !lifted.Contains(character);
+    public bool IsGrounded(SceneNode character) => !lifted.Contains(character);
 
     /// <summary>A character is picked up (false) or put down (true). While it is off the ground
     /// its order bubble is hidden; put down, the bubble shows again when it has an order and is
     /// not resting.</summary>
     public void SetGrounded(SceneNode character, bool grounded)
     {
-        var bubble = new CharacterVisual.Parts(character).bubble;
+        var bubble = new CharacterVisual.Parts(character).Bubble;
         if (!grounded)
         {
             lifted.Add(character);
-            if (!isInOrderTimer(character)) Show(bubble, false);
+            if (!IsInOrderTimer(character)) Show(bubble, false);
             return;
         }
         lifted.Remove(character);
-        if (!isInOrderTimer(character) && currentOrder.ContainsKey(character)) Show(bubble, true);
+        if (!IsInOrderTimer(character) && CurrentOrder.ContainsKey(character)) Show(bubble, true);
     }
 
     /// <summary>Sends the character to rest for its order's rest time: bubble hidden, taps off.</summary>
     public void SetOrderTimer(SceneNode character)
     {
-        if (isInOrderTimer(character)) return;
-        float rest = currentOrder.TryGetValue(character, out var order) ? order.orderTimer
-            : doneOrder.TryGetValue(character, out var done) ? done.orderTimer : 0f;
-        orderTimers[character] = rest;
+        if (IsInOrderTimer(character)) return;
+        float rest = CurrentOrder.TryGetValue(character, out var order) ? order.OrderTimer
+            : DoneOrder.TryGetValue(character, out var done) ? done.OrderTimer : 0f;
+        OrderTimers[character] = rest;
         var parts = new CharacterVisual.Parts(character);
-        Show(parts.bubble, false);
-        if (parts.tapArea != null) parts.tapArea.enabled = false;
+        Show(parts.Bubble, false);
+        if (parts.TapArea != null) parts.TapArea.Enabled = false;
     }
 
     /// <summary>The same, and the rest time left becomes <paramref name="secs"/> in every case.</summary>
     public void SetOrderTimer(SceneNode character, float secs)
     {
         SetOrderTimer(character);
-        orderTimers[character] = secs;
+        OrderTimers[character] = secs;
     }
 
-    public bool isInOrderTimer(SceneNode character) => orderTimers.ContainsKey(character);
+    public bool IsInOrderTimer(SceneNode character) => OrderTimers.ContainsKey(character);
 
-    public void AddTo_OrderEvent(Action action) => OrderAction.Add(action);
+    public void AddToOrderEvent(Action action) => OrderAction.Add(action);
 
-    public Dictionary<SceneNode, float> GetSpawnerTimers() => spawnerTimers;
-    public Dictionary<SceneNode, float> GetOrderTimers() => orderTimers;
+    public Dictionary<SceneNode, float> GetSpawnerTimers() => SpawnerTimers;
+    public Dictionary<SceneNode, float> GetOrderTimers() => OrderTimers;
 
     private static void Show(SceneNode? n, bool on)
     {
-        if (n != null && n.activeSelf != on) n.SetActive(on);
+        if (n != null && n.ActiveSelf != on) n.SetActive(on);
     }
 }

@@ -13,30 +13,30 @@ public sealed class OrderFreeButton : SpawnerPart
     public Button? Button { get => button; set => button = value; }
 
     /// <summary>The order free button shows only for a selected character whose order has at most 30 s left.</summary>
-    public void FreeButtonSetter_order()
+    public void FreeButtonSetterOrder()
     {
         if (button == null) return;
-        var b = button.node;
-        var selected = Park.Ui?.lastObjectToCarry;
+        var b = button.Node;
+        var selected = Park.Ui?.LastObjectToCarry;
         bool show = false;
-        if (SceneNode.IsAlive(selected) && Board.isInLevelDic(selected!))
+        if (SceneNode.IsAlive(selected) && Board.IsInLevelDic(selected!))
         {
             var kind = Producers.KindOf(selected!);
-            if (Board.MergableInstantiate.ContainsKey(kind) && Board.bCharacter(kind, Spawn.Producers.LevelOf(selected!)))
+            if (Board.MergableInstantiate.ContainsKey(kind) && Board.IsCharacter(kind, Spawn.Producers.LevelOf(selected!)))
             {
                 float t = OrderTimer(selected!);
                 show = t > -1f && ShippedBalance.InFreeButtonTime(t);
             }
         }
-        if (b.activeSelf != show) b.SetActive(show);
+        if (b.ActiveSelf != show) b.SetActive(show);
     }
 
     /// <summary>The order free button's press: the character's order is ready now.</summary>
-    public void FreeButton_order()
+    public void FreeButtonOrder()
     {
         // Honoured only while a preparation runs (its time left above -1).
-        if (Park.Ui?.lastObjectToCarry is { } c && Park.Characters is { } orders && orders.GetTimer(c) > -1f) orders.SetTimer(c);
-        button?.node.SetActive(false);
+        if (Park.Ui?.LastObjectToCarry is { } c && Park.Characters is { } orders && orders.GetTimer(c) > -1f) orders.SetTimer(c);
+        button?.Node.SetActive(false);
     }
 
     private float OrderTimer(SceneNode character)

@@ -15,13 +15,13 @@ public sealed class ProducerLooks : SpawnerPart
 
     /// <summary>The three stars of a tent fill with its kind's finishing count: the first over the
     /// first 4 finishes, the second up to 12, the third up to 22.</summary>
-    public void FillingStar(SceneNode _transform)
+    public void FillingStar(SceneNode transform)
     {
-        if (_transform.childCount <= ProducerTemplates.Stars) return;
-        var stars = _transform.GetChild(ProducerTemplates.Stars);
-        if (stars.childCount < 3) return;
-        float c = Spawn.Producers.FinishingTentCount(Producers.KindOf(_transform));
-        float step = Math.Clamp(Time.deltaTime * 10f, 0f, 1f);
+        if (transform.ChildCount <= ProducerTemplates.Stars) return;
+        var stars = transform.GetChild(ProducerTemplates.Stars);
+        if (stars.ChildCount < 3) return;
+        float c = Spawn.Producers.FinishingTentCount(Producers.KindOf(transform));
+        float step = Math.Clamp(Time.DeltaTime * 10f, 0f, 1f);
         if (c <= 0f) return;
         if (c <= 4f) EaseStar(stars.GetChild(0), 0.25f * c, step);
         else if (c <= 12f)
@@ -44,12 +44,12 @@ public sealed class ProducerLooks : SpawnerPart
     }
 
     /// <summary>How full a star is (its fill's width).</summary>
-    public float StarFill(SceneNode star) => star.childCount > 0 ? star.GetChild(0).localScale.X : 0f;
+    public float StarFill(SceneNode star) => star.ChildCount > 0 ? star.GetChild(0).LocalScale.X : 0f;
 
     private void SetStar(SceneNode star, float v)
     {
-        if (star.childCount == 0) return;
-        star.GetChild(0).localScale = new Vector3(v, 1f, 1f);
+        if (star.ChildCount == 0) return;
+        star.GetChild(0).LocalScale = new Vector3(v, 1f, 1f);
     }
 
     private void EaseStar(SceneNode star, float target, float step)
@@ -65,32 +65,32 @@ public sealed class ProducerLooks : SpawnerPart
         bool full = Spawn.Producers.BoardFull();
         for (int i = 0; i < boxes.Count; i++) BoxUI(boxes[i], full);
         foreach (var p in Spawn.Producers.FinishWhenEmpty)
-            if (!Board.bBoxSpawner(Producers.KindOf(p))) BoxUI(p, full);
+            if (!Board.IsBoxSpawner(Producers.KindOf(p))) BoxUI(p, full);
     }
 
     private void BoxUI(SceneNode box, bool full)
     {
         if (!box.Exists) return;
         var kind = Producers.KindOf(box);
-        var indicator = box.childCount > ProducerTemplates.Indicator ? box.GetChild(ProducerTemplates.Indicator) : null;
+        var indicator = box.ChildCount > ProducerTemplates.Indicator ? box.GetChild(ProducerTemplates.Indicator) : null;
         var hit = box.GetComponent<BoxCollider2D>();
         if (Spawn.Tables.GetSpawnableObjects().TryGetValue(box, out var list) && list.Count > 0)
         {
             if (indicator != null)
             {
-                if (!indicator.activeSelf) indicator.SetActive(true);
-                var sr = indicator.GetComponent<SpriteRenderer>() ?? indicator.AddComponent(new SpriteRenderer { sortingOrder = 20 });
-                sr.sprite = Spawn.Tables.IndicatorSprite(box);
-                sr.color = full ? Red : Color.white;
+                if (!indicator.ActiveSelf) indicator.SetActive(true);
+                var sr = indicator.GetComponent<SpriteRenderer>() ?? indicator.AddComponent(new SpriteRenderer { SortingOrder = 20 });
+                sr.Sprite = Spawn.Tables.IndicatorSprite(box);
+                sr.Color = full ? Red : Color.White;
             }
-            if (hit != null) hit.enabled = true;
+            if (hit != null) hit.Enabled = true;
         }
         else
         {
-            if (indicator != null && indicator.activeSelf) indicator.SetActive(false);
-            if (hit != null && Board.bBoxSpawner(kind))
-                hit.enabled = !Spawn.Producers.IsFixed(box) && !Spawn.Producers.IsWorkingTent(box) && Spawn.Timers.ReadyMarkerShown(box);
+            if (indicator != null && indicator.ActiveSelf) indicator.SetActive(false);
+            if (hit != null && Board.IsBoxSpawner(kind))
+                hit.Enabled = !Spawn.Producers.IsFixed(box) && !Spawn.Producers.IsWorkingTent(box) && Spawn.Timers.ReadyMarkerShown(box);
         }
-        if (Board.Record(kind).bTent && Spawn.Producers.isHaveStar(kind)) FillingStar(box);
+        if (Board.Record(kind).Tent && Spawn.Producers.IsHaveStar(kind)) FillingStar(box);
     }
 }

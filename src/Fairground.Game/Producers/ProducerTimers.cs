@@ -31,42 +31,42 @@ public sealed class ProducerTimers : SpawnerPart
     private readonly List<SceneNode> timerKeys = new();
 
     public float GetBoxTimer(SceneNode transform) => boxTimers.TryGetValue(transform, out var t) ? t : -10f;
-    public bool isHaveBoxTimer(SceneNode _transform) => boxTimers.ContainsKey(_transform);
+    public bool IsHaveBoxTimer(SceneNode transform) => boxTimers.ContainsKey(transform);
     public Dictionary<SceneNode, float> GetBoxTimers() => boxTimers;
 
     // ---------------- the last bar's timer ----------------
 
     /// <summary>Starts the last bar: pays its energy, puts a worker on the box for <c>Time[level]</c> seconds.</summary>
-    public void setBoxTimer(SceneNode _transform)
+    public void SetBoxTimer(SceneNode transform)
     {
         var user = Park.Economy;
-        if (!user.bCheckActiveWorker() || Spawn.Producers.BoardFull())
+        if (!user.IsCheckActiveWorker() || Spawn.Producers.BoardFull())
         {
-            if (user.bCheckActiveWorker()) Spawn.Producers.ShowNotEnoughSpace();
-            else Spawn.Producers.Show(Park.Ui?.allWorkerBusy);
+            if (user.IsCheckActiveWorker()) Spawn.Producers.ShowNotEnoughSpace();
+            else Spawn.Producers.Show(Park.Ui?.AllWorkerBusy);
             return;
         }
-        if (isHaveBoxTimer(_transform) || !Spawn.Producers.isHaveEnoughEnergy(_transform)) return;
-        Spawn.Producers.ConsumeEnergy(_transform);
-        boxTimers[_transform] = Board.Record(Producers.KindOf(_transform)).Time[Spawn.Producers.LevelOf(_transform)];
-        user.GetOneWorker(_transform);
-        setBoxTimer_start(_transform);
+        if (IsHaveBoxTimer(transform) || !Spawn.Producers.IsHaveEnoughEnergy(transform)) return;
+        Spawn.Producers.ConsumeEnergy(transform);
+        boxTimers[transform] = Board.Record(Producers.KindOf(transform)).Time[Spawn.Producers.LevelOf(transform)];
+        user.GetOneWorker(transform);
+        SetBoxTimerStart(transform);
     }
 
     /// <summary>The timer display and the hidden free button of a running box timer.</summary>
-    public void setBoxTimer_start(SceneNode transform)
+    public void SetBoxTimerStart(SceneNode transform)
     {
         AttachTimerDisplay(transform);
-        Park.Ui?.activeFreeButton(transform);
+        Park.Ui?.ActiveFreeButton(transform);
     }
 
     /// <summary>Appends a timer display as the piece's last child, one unit below its centre.</summary>
     public SceneNode AttachTimerDisplay(SceneNode piece)
     {
-        if (timerTexts.TryGetValue(piece, out var existing) && existing.node.Exists) return existing.node.parent!;
-        TimerCount ??= ProducerTemplates.TimerCount(node.World);
-        var display = node.World.Instantiate(TimerCount, piece);
-        display.localPosition = new Vector3(0f, -1f, 0f);
+        if (timerTexts.TryGetValue(piece, out var existing) && existing.Node.Exists) return existing.Node.Parent!;
+        TimerCount ??= ProducerTemplates.TimerCount(Node.World);
+        var display = Node.World.Instantiate(TimerCount, piece);
+        display.LocalPosition = new Vector3(0f, -1f, 0f);
         timerTexts[piece] = display.GetChild(0).GetComponent<TextMesh>()!;
         shownSeconds.Remove(piece);
         return display;
@@ -76,7 +76,7 @@ public sealed class ProducerTimers : SpawnerPart
     public void RemoveTimer(SceneNode piece, Dictionary<SceneNode, float> timers)
     {
         timers.Remove(piece);
-        if (timerTexts.Remove(piece, out var text) && text.node.Exists && text.node.parent is { } display) node.World.Destroy(display);
+        if (timerTexts.Remove(piece, out var text) && text.Node.Exists && text.Node.Parent is { } display) Node.World.Destroy(display);
         shownSeconds.Remove(piece);
     }
 
@@ -88,7 +88,7 @@ public sealed class ProducerTimers : SpawnerPart
         int whole = Math.Max(0, (int)seconds);
         if (shownSeconds.TryGetValue(piece, out var shown) && shown == whole) return;
         shownSeconds[piece] = whole;
-        text.text = TimeText(whole);
+        text.Text = TimeText(whole);
     }
 
     /// <summary>Minutes and seconds ("05:07"); with hours in front when there are any ("1:30:00").</summary>
@@ -97,73 +97,73 @@ public sealed class ProducerTimers : SpawnerPart
     /// <summary>One frame of a running producer timer in <paramref name="timer"/>: its display and free
     /// button while it runs; when it has run out, a fixed box or working tent opens its last bar by
     /// itself, a movable box shows its ready marker, and the workers are released.</summary>
-    public void ControlOfTimer(SceneNode _transform, Dictionary<SceneNode, float> timer)
+    public void ControlOfTimer(SceneNode transform, Dictionary<SceneNode, float> timer)
     {
-        if (!timer.TryGetValue(_transform, out var left)) return;
+        if (!timer.TryGetValue(transform, out var left)) return;
         var ui = Park.Ui;
         var user = Park.Economy;
-        bool super = user.isHaveSuperWorker(_transform);
+        bool super = user.IsHaveSuperWorker(transform);
         if (left > 0f)
         {
-            ShowTime(_transform, left);
+            ShowTime(transform, left);
             if (ui == null) return;
             if (ShippedBalance.InFreeButtonTime(left) && !super)
             {
-                ui.icingFreeButton(_transform);
-                ui.getFreeButtonActive(_transform);
-                ui.PressingFreeButton(_transform, timer);
+                ui.IcingFreeButton(transform);
+                ui.GetFreeButtonActive(transform);
+                ui.PressingFreeButton(transform, timer);
             }
             else if (ShippedBalance.InFreeButtonTime(left) && super)
             {
-                ui.getFreeButtonDeactive(_transform);
+                ui.GetFreeButtonDeactive(transform);
             }
             return;
         }
 
-        bool fixedOrTent = Spawn.Producers.IsFixed(_transform) || Spawn.Producers.IsWorkingTent(_transform);
-        if (fixedOrTent) BoxControl(_transform, true);
-        if (timerTexts.TryGetValue(_transform, out var text) && text.node.parent is { } display && display.activeSelf) display.SetActive(false);
-        if (!fixedOrTent) ShowReadyMarker(_transform);
-        if (ui != null && ui.isHaveFreeButton(_transform))
+        bool fixedOrTent = Spawn.Producers.IsFixed(transform) || Spawn.Producers.IsWorkingTent(transform);
+        if (fixedOrTent) BoxControl(transform, true);
+        if (timerTexts.TryGetValue(transform, out var text) && text.Node.Parent is { } display && display.ActiveSelf) display.SetActive(false);
+        if (!fixedOrTent) ShowReadyMarker(transform);
+        if (ui != null && ui.IsHaveFreeButton(transform))
         {
-            user.DeActiveOfWorker(_transform);
-            ui.DestroyFreeButton(_transform);
+            user.DeActiveOfWorker(transform);
+            ui.DestroyFreeButton(transform);
         }
-        if (user.isHaveSuperWorker(_transform)) user.icingSuperWorker(_transform);
+        if (user.IsHaveSuperWorker(transform)) user.IcingSuperWorker(transform);
     }
 
     private void ShowReadyMarker(SceneNode box)
     {
-        if (box.childCount <= ProducerTemplates.ReadyMarker) return;
+        if (box.ChildCount <= ProducerTemplates.ReadyMarker) return;
         var marker = box.GetChild(ProducerTemplates.ReadyMarker);
-        if (!marker.activeSelf) marker.SetActive(true);
-        if (marker.GetComponent<SpriteRenderer>() is { } sr) sr.color = Spawn.Producers.BoardFull() ? Red : Color.white;
+        if (!marker.ActiveSelf) marker.SetActive(true);
+        if (marker.GetComponent<SpriteRenderer>() is { } sr) sr.Color = Spawn.Producers.BoardFull() ? Red : Color.White;
     }
 
     public bool ReadyMarkerShown(SceneNode box) =>
-        box.childCount > ProducerTemplates.ReadyMarker && box.GetChild(ProducerTemplates.ReadyMarker).activeSelf;
+        box.ChildCount > ProducerTemplates.ReadyMarker && box.GetChild(ProducerTemplates.ReadyMarker).ActiveSelf;
 
     /// <summary>Digs the last bar of a box whose timer has run out (the board must have room).</summary>
-    public void BoxControl(SceneNode _transform, bool isDefault)
+    public void BoxControl(SceneNode transform, bool isDefault)
     {
-        if (!boxTimers.TryGetValue(_transform, out var left) || left > 0f) return;
-        if (Spawn.Producers.barCount(_transform) + 1 < Board.MaxBarCount(_transform)) return;
+        if (!boxTimers.TryGetValue(transform, out var left) || left > 0f) return;
+        if (Spawn.Producers.BarCount(transform) + 1 < Board.MaxBarCount(transform)) return;
         if (Spawn.Producers.BoardFull())
         {
             Spawn.Producers.ShowNotEnoughSpace();
             return;
         }
-        RemoveTimer(_transform, boxTimers);
-        if (_transform.childCount > ProducerTemplates.ReadyMarker) _transform.GetChild(ProducerTemplates.ReadyMarker).SetActive(false);
-        if (isDefault && Park.Ui != null && Park.Ui.isHaveFreeButton(_transform)) Park.Economy.DeActiveOfWorker(_transform);
-        Spawn.Producers.Spawner(_transform, isDefault);
+        RemoveTimer(transform, boxTimers);
+        if (transform.ChildCount > ProducerTemplates.ReadyMarker) transform.GetChild(ProducerTemplates.ReadyMarker).SetActive(false);
+        if (isDefault && Park.Ui != null && Park.Ui.IsHaveFreeButton(transform)) Park.Economy.DeActiveOfWorker(transform);
+        Spawn.Producers.Spawner(transform, isDefault);
     }
 
     /// <summary>The free button: the timer ends now; a box timer's worker goes free at once.</summary>
-    public void SetTimerToZero(SceneNode _transform, Dictionary<SceneNode, float> timer)
+    public void SetTimerToZero(SceneNode transform, Dictionary<SceneNode, float> timer)
     {
-        if (timer.ContainsKey(_transform)) timer[_transform] = 0f;
-        if (boxTimers.ContainsKey(_transform)) Park.Economy.DeActiveOfWorker(_transform);
+        if (timer.ContainsKey(transform)) timer[transform] = 0f;
+        if (boxTimers.ContainsKey(transform)) Park.Economy.DeActiveOfWorker(transform);
     }
 
     // ---------------- per frame ----------------
@@ -184,7 +184,7 @@ public sealed class ProducerTimers : SpawnerPart
                 continue;
             }
             float t = boxTimers[k];
-            if (t >= 0f) boxTimers[k] = t - dt * (user.isHaveSuperWorker(k) ? SuperWorkerRate : 1f);
+            if (t >= 0f) boxTimers[k] = t - dt * (user.IsHaveSuperWorker(k) ? SuperWorkerRate : 1f);
         }
     }
 
@@ -205,8 +205,8 @@ public sealed class ProducerTimers : SpawnerPart
         if (saved == null || saved.Count == 0) return;
         foreach (var kv in Park.Saving.PosToDic(saved))
         {
-            bool super = Park.Economy.isHaveSuperWorker(kv.Key);
-            boxTimers[kv.Key] = Park.Tiles.Workers.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
+            bool super = Park.Economy.IsHaveSuperWorker(kv.Key);
+            boxTimers[kv.Key] = Park.Tiles.Workers.SuperJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
                 : TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? SuperWorkerRate : 1f, super ? 360f : 6f);
         }
     }

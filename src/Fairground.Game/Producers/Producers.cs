@@ -28,13 +28,13 @@ public sealed class Producers : SpawnerPart
     private readonly List<Action> diggingSpawner = new();
     private readonly List<Action> openGiftBox = new();
     private readonly List<Action> openSuitCase = new();
-    private readonly List<Action<ObjectType>> DiggingTent = new();
+    private readonly List<Action<ObjectType>> diggingTent = new();
 
     public List<Action> DestroyHandlers => destroySpawner;
     public List<Action> DigHandlers => diggingSpawner;
     public List<Action> GiftOpenHandlers => openGiftBox;
     public List<Action> SuitCaseOpenHandlers => openSuitCase;
-    public List<Action<ObjectType>> TentDigHandlers => DiggingTent;
+    public List<Action<ObjectType>> TentDigHandlers => diggingTent;
 
     /// <summary>Producers whose opening is done but whose finds did not all fit: each leaves the board
     /// once its last find is out.</summary>
@@ -42,18 +42,18 @@ public sealed class Producers : SpawnerPart
 
     private int revealChains;
 
-    public void AddTo_DestroySpawner(Action a) => destroySpawner.Add(a);
-    public void AddTo_DiggingSpawner(Action a) => diggingSpawner.Add(a);
-    public void AddTo_OpenGiftBoxEvent(Action a) => openGiftBox.Add(a);
-    public void AddTo_OpenSuitCaseEvent(Action a) => openSuitCase.Add(a);
-    public void AddTo_SearchTentEvent(Action<ObjectType> a) => DiggingTent.Add(a);
+    public void AddToDestroySpawner(Action a) => destroySpawner.Add(a);
+    public void AddToDiggingSpawner(Action a) => diggingSpawner.Add(a);
+    public void AddToOpenGiftBoxEvent(Action a) => openGiftBox.Add(a);
+    public void AddToOpenSuitCaseEvent(Action a) => openSuitCase.Add(a);
+    public void AddToSearchTentEvent(Action<ObjectType> a) => diggingTent.Add(a);
 
     private static void Raise(List<Action> list)
     {
         for (int i = 0; i < list.Count; i++) list[i]();
     }
 
-    public bool bCanCollect() => canCollect;
+    public bool IsCanCollect() => canCollect;
 
     public Dictionary<SceneNode, int> Bars => bars;
     public Dictionary<ObjectType, float> FinishingTentCounts => finishingTentCount;
@@ -62,7 +62,7 @@ public sealed class Producers : SpawnerPart
     /// <summary>A new producer starts with no bar dug.</summary>
     public void SetBars(SceneNode spawner) => bars[spawner] = 0;
 
-    public int barCount(SceneNode currentBox) => bars.TryGetValue(currentBox, out var n) ? n : 0;
+    public int BarCount(SceneNode currentBox) => bars.TryGetValue(currentBox, out var n) ? n : 0;
 
     /// <summary>Creates the tent kind's finishing count at 0 when it is missing.</summary>
     public void SetFinishingCountForTents(ObjectType type) => finishingTentCount.TryAdd(type, 0f);
@@ -72,32 +72,32 @@ public sealed class Producers : SpawnerPart
     // ---------------- queries ----------------
 
     public Dictionary<ObjectType, float> GetFinishingTentCount() => finishingTentCount;
-    public bool isHaveStar(ObjectType _type) => finishingTentCount.ContainsKey(_type);
+    public bool IsHaveStar(ObjectType type) => finishingTentCount.ContainsKey(type);
 
     /// <summary>Whether the piece waits for a worker (merges leave such pieces out).</summary>
-    public bool bisnotAssigned(SceneNode _transform) => Park.Tiles.assignableObj.Contains(_transform);
+    public bool BisnotAssigned(SceneNode transform) => Park.Tiles.AssignableObj.Contains(transform);
 
     /// <summary>A piece's kind and level, as the board knows them (level 0 when unregistered).</summary>
     public static ObjectType KindOf(SceneNode p) => Tools.StringToType(p);
     public int LevelOf(SceneNode p) => Board.MergableLevel.TryGetValue(p, out var l) ? l : 0;
 
     /// <summary>A working tent: a tent kind at a level that is not under construction.</summary>
-    public bool IsWorkingTent(ObjectType kind, int level) => Board.Record(kind).bTent && !Board.isNotAssignableTent(kind, level);
+    public bool IsWorkingTent(ObjectType kind, int level) => Board.Record(kind).Tent && !Board.IsNotAssignableTent(kind, level);
 
     public bool IsWorkingTent(SceneNode p) => IsWorkingTent(KindOf(p), LevelOf(p));
 
     /// <summary>A box that does not move (it stays where the park put it).</summary>
-    public bool IsFixed(SceneNode p) => Board.bisNotMoving(KindOf(p));
+    public bool IsFixed(SceneNode p) => Board.BisNotMoving(KindOf(p));
 
     /// <summary>A fixed box at level 0: dug without the bar limit, and without a timer.</summary>
-    private bool IsFixedLevel0(SceneNode p) => Board.bDefaultBoxSpawner(KindOf(p)) && LevelOf(p) == 0;
+    private bool IsFixedLevel0(SceneNode p) => Board.IsDefaultBoxSpawner(KindOf(p)) && LevelOf(p) == 0;
 
     /// <summary>The cell a piece stands on (its target while it glides).</summary>
     public Cell CellOf(SceneNode p) =>
-        Board.WorldToTile(Board.TransformTargetPos.TryGetValue(p, out var t) ? t : p.position);
+        Board.WorldToTile(Board.TransformTargetPos.TryGetValue(p, out var t) ? t : p.Position);
 
     /// <summary>Whether the producers see the board as full: the economy's count when there is one.</summary>
-    public bool BoardFull() => Park.Economy != null ? Park.Economy.allTileIsFull : Spawn.Placement.BoardIsFull();
+    public bool BoardFull() => Park.Economy != null ? Park.Economy.AllTileIsFull : Spawn.Placement.BoardIsFull();
 
     /// <summary>Shows a notice panel of the interface, when there is one.</summary>
     public void Show(SceneNode? panel)
@@ -107,13 +107,13 @@ public sealed class Producers : SpawnerPart
 
     public void ShowNotEnoughSpace()
     {
-        Show(Park.Ui?.notEnoughSpaceUI);
+        Show(Park.Ui?.NotEnoughSpaceUI);
         Debug.LogOncePerOccurrence("not enough space on the board");
     }
 
     public void PlaySound(string clip, float volume) => Park.Sound?.PlaySound(clip, volume);
 
-    private void RecountFreeCells() => Park.Economy?.controlEmptyTile();
+    private void RecountFreeCells() => Park.Economy?.ControlEmptyTile();
 
     // ---------------- energy ----------------
 
@@ -122,11 +122,11 @@ public sealed class Producers : SpawnerPart
     public int NeedEnergy(SceneNode currentBox)
     {
         if (IsWorkingTent(currentBox)) return LevelOf(currentBox) == 1 ? 5 : 10;
-        int b = barCount(currentBox);
+        int b = BarCount(currentBox);
         return b == 0 ? 3 : 5 * b;
     }
 
-    public bool isHaveEnoughEnergy(SceneNode currentBox) => Park.Economy.Energy >= NeedEnergy(currentBox);
+    public bool IsHaveEnoughEnergy(SceneNode currentBox) => Park.Economy.Energy >= NeedEnergy(currentBox);
 
     public void ConsumeEnergy(SceneNode currentBox) => Park.Economy.LostEnergy(NeedEnergy(currentBox));
 
@@ -141,13 +141,13 @@ public sealed class Producers : SpawnerPart
     {
         var ui = Park.Ui;
         int n = Board.MaxBarCount(box);
-        int b = barCount(box);
-        bool enough = isHaveEnoughEnergy(box);
+        int b = BarCount(box);
+        bool enough = IsHaveEnoughEnergy(box);
         bool fixed0 = IsFixedLevel0(box);
         if (!enough) ui?.OpenStore();
         if ((enough && b + 1 < n) || fixed0)
         {
-            if (Park.Economy.activeNormalWorker <= 0) Show(ui?.allWorkerBusy);
+            if (Park.Economy.ActiveNormalWorker <= 0) Show(ui?.AllWorkerBusy);
             else if (BoardFull()) ShowNotEnoughSpace();
             else
             {
@@ -157,7 +157,7 @@ public sealed class Producers : SpawnerPart
         }
         else if (enough && b + 1 >= n)
         {
-            Spawn.Timers.setBoxTimer(box);
+            Spawn.Timers.SetBoxTimer(box);
         }
     }
 
@@ -165,22 +165,22 @@ public sealed class Producers : SpawnerPart
 
     /// <summary>Opens a bag or gift, or digs one bar of a box or working tent. <paramref name="isDefault"/>
     /// is true only when a finished timer opens the last bar by itself.</summary>
-    public void Spawner(SceneNode _transform, bool isDefault)
+    public void Spawner(SceneNode transform, bool isDefault)
     {
-        var kind = KindOf(_transform);
-        if (Board.bBoxSpawner(kind))
+        var kind = KindOf(transform);
+        if (Board.IsBoxSpawner(kind))
         {
-            DigBar(_transform, isDefault);
+            DigBar(transform, isDefault);
             return;
         }
-        bool bag = Board.bSpawnerWithoutBar(kind);
-        bool gift = Board.bGift(kind);
+        bool bag = Board.IsSpawnerWithoutBar(kind);
+        bool gift = Board.IsGift(kind);
         if (!bag && !gift) return;
 
         // Finds that did not fit last time come out first; nothing new is rolled meanwhile.
-        if (Spawn.Tables.isHaveSpawnableObj(_transform))
+        if (Spawn.Tables.IsHaveSpawnableObj(transform))
         {
-            RandomSpawnForBox(_transform);
+            RandomSpawnForBox(transform);
             return;
         }
         if (BoardFull())
@@ -189,24 +189,24 @@ public sealed class Producers : SpawnerPart
             return;
         }
 
-        int level = LevelOf(_transform);
+        int level = LevelOf(transform);
         var record = Board.Record(kind);
         if (bag && level < record.Rewards.Length)
-            foreach (var table in record.Rewards[level].spawnObjects) Spawn.Tables.DetechForRandom(table, _transform, false);
+            foreach (var table in record.Rewards[level].spawnObjects) Spawn.Tables.DetectForRandom(table, transform, false);
         if (gift && level < record.SpawnRewards.Length)
-            foreach (var table in record.SpawnRewards[level].giftRewards) Spawn.Tables.DetechForRandom(table, _transform, false);
-        RandomForSpawn(_transform);
+            foreach (var table in record.SpawnRewards[level].giftRewards) Spawn.Tables.DetectForRandom(table, transform, false);
+        RandomForSpawn(transform);
 
         if (gift && kind != ObjectType.SeedBag) Raise(kind == ObjectType.SuitCase ? openSuitCase : openGiftBox);
-        if (gift) Park.Analytics?.GiftBox_Claimed(_transform.name);
+        if (gift) Park.Analytics?.GiftBoxClaimed(transform.Name);
 
-        if (Spawn.Tables.isHaveSpawnableObj(_transform)) finishWhenEmpty.Add(_transform);
-        else RemoveOpened(_transform);
+        if (Spawn.Tables.IsHaveSpawnableObj(transform)) finishWhenEmpty.Add(transform);
+        else RemoveOpened(transform);
     }
 
     private void DigBar(SceneNode box, bool isDefault)
     {
-        int b = barCount(box);
+        int b = BarCount(box);
         int n = Board.MaxBarCount(box);
         bool fixed0 = IsFixedLevel0(box);
 
@@ -222,11 +222,11 @@ public sealed class Producers : SpawnerPart
 
         // This bar's finds wait in the pending list.
         var record = Board.Record(KindOf(box));
-        foreach (var table in record.BarLevels[LevelOf(box)].Bars[b].spawnObjects) Spawn.Tables.DetechForRandom(table, box, true);
+        foreach (var table in record.BarLevels[LevelOf(box)].Bars[b].spawnObjects) Spawn.Tables.DetectForRandom(table, box, true);
         bars[box] = b + 1;
         Raise(diggingSpawner);
         var kind = KindOf(box);
-        for (int i = 0; i < DiggingTent.Count; i++) DiggingTent[i](kind);
+        for (int i = 0; i < diggingTent.Count; i++) diggingTent[i](kind);
 
         // The last bar dug by a tap finishes the box; a fixed box at level 0 waits for its next tap.
         if (b + 1 >= n && !isDefault && !fixed0)
@@ -241,7 +241,7 @@ public sealed class Producers : SpawnerPart
     private void FinishBox(SceneNode box)
     {
         RandomSpawnForBox(box);
-        if (Spawn.Tables.isHaveSpawnableObj(box))
+        if (Spawn.Tables.IsHaveSpawnableObj(box))
         {
             finishWhenEmpty.Add(box);
             return;
@@ -251,32 +251,32 @@ public sealed class Producers : SpawnerPart
 
     /// <summary>Finishes a fixed box or working tent whose finds were just released and whose bars
     /// are all dug: a working tent moves to its next stage, a fixed box leaves the board.</summary>
-    public void lastBarDigging(SceneNode _transform)
+    public void LastBarDigging(SceneNode transform)
     {
-        if (!Board.isInLevelDic(_transform) || barCount(_transform) < Board.MaxBarCount(_transform) || IsFixedLevel0(_transform)) return;
+        if (!Board.IsInLevelDic(transform) || BarCount(transform) < Board.MaxBarCount(transform) || IsFixedLevel0(transform)) return;
         // Finds still waiting for room keep the producer on the board.
-        if (Spawn.Tables.isHaveSpawnableObj(_transform)) return;
+        if (Spawn.Tables.IsHaveSpawnableObj(transform)) return;
 
-        var kind = KindOf(_transform);
-        int level = LevelOf(_transform);
-        var cell = CellOf(_transform);
+        var kind = KindOf(transform);
+        int level = LevelOf(transform);
+        var cell = CellOf(transform);
         if (IsWorkingTent(kind, level))
         {
-            EmptyCells(_transform);
+            EmptyCells(transform);
             float count = FinishingTentCount(kind) + 1f;
             finishingTentCount[kind] = count;
             int next = count == 4f || count == 12f ? level + 1 : level - 1;
             // A stage past the tent's last level does not exist; the tent goes back instead.
             if (next > Board.TopLevel(kind)) next = level - 1;
-            UnregisterProducer(_transform);
-            Spawn.Placement.doSpawn(kind, cell, next, false, true);
+            UnregisterProducer(transform);
+            Spawn.Placement.DoSpawn(kind, cell, next, false, true);
         }
         else
         {
-            EmptyCells(_transform);
-            UnregisterProducer(_transform);
+            EmptyCells(transform);
+            UnregisterProducer(transform);
         }
-        node.World.Destroy(_transform);
+        Node.World.Destroy(transform);
         Raise(destroySpawner);
         RecountFreeCells();
     }
@@ -285,12 +285,12 @@ public sealed class Producers : SpawnerPart
     public void EmptyCells(SceneNode p)
     {
         var c = CellOf(p);
-        bool four = Board.isFourTile(KindOf(p), LevelOf(p));
+        bool four = Board.IsFourTile(KindOf(p), LevelOf(p));
         EmptyIfNamed(c, p);
         if (!four) return;
-        EmptyIfNamed(c + Board.up, p);
-        EmptyIfNamed(c + Board.up + Board.right, p);
-        EmptyIfNamed(c + Board.right, p);
+        EmptyIfNamed(c + Board.Up, p);
+        EmptyIfNamed(c + Board.Up + Board.Right, p);
+        EmptyIfNamed(c + Board.Right, p);
     }
 
     private void EmptyIfNamed(Cell c, SceneNode p)
@@ -301,13 +301,13 @@ public sealed class Producers : SpawnerPart
     /// <summary>Takes a finished producer off the board's lists and the producers' own lists (not destroyed yet).</summary>
     private void UnregisterProducer(SceneNode p)
     {
-        Park.Tiles.removeObject(p);
+        Park.Tiles.RemoveObject(p);
         bars.Remove(p);
         Park.Tiles.TotalBox.Remove(p);
         Spawn.Timers.RemoveTimer(p, Spawn.Timers.GetBoxTimers());
         Park.Ui?.DestroyFreeButton(p);
         finishWhenEmpty.Remove(p);
-        Park.Analytics?.BoxClaim_Event(p.name);
+        Park.Analytics?.BoxClaimEvent(p.Name);
     }
 
     private void RemoveProducer(SceneNode box)
@@ -315,16 +315,16 @@ public sealed class Producers : SpawnerPart
         EmptyCells(box);
         Raise(destroySpawner);
         UnregisterProducer(box);
-        node.World.Destroy(box);
+        Node.World.Destroy(box);
     }
 
     /// <summary>An opened bag or gift leaves the board.</summary>
     private void RemoveOpened(SceneNode p)
     {
         EmptyCells(p);
-        Park.Tiles.removeObject(p);
+        Park.Tiles.RemoveObject(p);
         finishWhenEmpty.Remove(p);
-        node.World.Destroy(p);
+        Node.World.Destroy(p);
         RecountFreeCells();
     }
 
@@ -334,63 +334,63 @@ public sealed class Producers : SpawnerPart
 
     /// <summary>Places the finds of one opening (<see cref="SpawnTables.RandToSpawn"/>) around the producer; what
     /// does not fit waits in the producer's pending list.</summary>
-    public void RandomForSpawn(SceneNode _transform)
+    public void RandomForSpawn(SceneNode transform)
     {
-        var cell = CellOf(_transform);
+        var cell = CellOf(transform);
         placedBuffer.Clear();
         int placed = PlaceAll(Spawn.Tables.RandToSpawn, cell);
         if (placed < Spawn.Tables.RandToSpawn.Count)
         {
             // The rest waits with the producer, the first of them as its indicator.
-            var left = new List<toShow>(Spawn.Tables.RandToSpawn.Count - placed);
+            var left = new List<ToShow>(Spawn.Tables.RandToSpawn.Count - placed);
             for (int i = placed; i < Spawn.Tables.RandToSpawn.Count; i++) left.Add(Spawn.Tables.RandToSpawn[i]);
-            Spawn.Tables.KeepLeftOver(_transform, left);
+            Spawn.Tables.KeepLeftOver(transform, left);
             ShowNotEnoughSpace();
         }
-        StartReveal(_transform);
+        StartReveal(transform);
         Spawn.Tables.RandToSpawn.Clear();
     }
 
     /// <summary>Places a producer's pending finds. Once all are out the box earns 5 experience per bar
     /// dug (none at its finish) and its pending record is dropped; a producer kept only for its finds
     /// then leaves the board.</summary>
-    public void RandomSpawnForBox(SceneNode _transform)
+    public void RandomSpawnForBox(SceneNode transform)
     {
-        if (!Spawn.Tables.GetSpawnableObjects().TryGetValue(_transform, out var list)) return;
+        if (!Spawn.Tables.GetSpawnableObjects().TryGetValue(transform, out var list)) return;
         placedBuffer.Clear();
-        int placed = PlaceAll(list, CellOf(_transform));
+        int placed = PlaceAll(list, CellOf(transform));
         list.RemoveRange(0, placed);
-        StartReveal(_transform);
+        StartReveal(transform);
         if (list.Count > 0)
         {
-            Debug.LogOncePerOccurrence($"not enough space: {list.Count} finds wait in {_transform.name}");
+            Debug.LogOncePerOccurrence($"not enough space: {list.Count} finds wait in {transform.Name}");
             ShowNotEnoughSpace();
             return;
         }
 
-        var kind = KindOf(_transform);
+        var kind = KindOf(transform);
         var record = Board.Record(kind);
-        if (!record.socketStack && Board.bBoxSpawner(kind))
+        if (!record.SocketStack && Board.IsBoxSpawner(kind))
         {
-            int b = barCount(_transform);
-            if (b < Board.MaxBarCount(_transform)) Park.Economy.EarnXP(5 * b);
+            int b = BarCount(transform);
+            if (b < Board.MaxBarCount(transform)) Park.Economy.EarnXP(5 * b);
         }
-        Spawn.Tables.Forget(_transform);
+        Spawn.Tables.Forget(transform);
 
-        if (finishWhenEmpty.Remove(_transform))
+        if (finishWhenEmpty.Remove(transform))
         {
-            if (Board.bBoxSpawner(kind)) RemoveProducer(_transform);
-            else RemoveOpened(_transform);
+            if (Board.IsBoxSpawner(kind)) RemoveProducer(transform);
+            else RemoveOpened(transform);
         }
     }
 
     /// <summary>Places the pieces of a list in order until one finds no room; returns how many were
     /// placed (each hidden, with its trail, in <see cref="placedBuffer"/>).</summary>
-    private int PlaceAll(List<toShow> list, Cell cell)
+    private int PlaceAll(List<ToShow> list, Cell cell)
     {
         for (int i = 0; i < list.Count; i++)
         {
-            var piece = Spawn.Placement.doSpawn(list[i].objectType, cell, list[i].Level, true, false);
+            var piece = Spawn.Placement.DoSpawn(list[i].objectType, cell, list[i].Level, true, false);
             if (piece == null) return i;
             Spawn.Placement.MarkNewPiece(piece, null);
             piece.SetActive(false);
@@ -405,7 +405,7 @@ public sealed class Producers : SpawnerPart
         if (placedBuffer.Count == 0) return;
         var copy = new List<SceneNode>(placedBuffer);
         placedBuffer.Clear();
-        StartCoroutine(WaitAndActivate(copy, 0.1f, producer.position));
+        StartCoroutine(WaitAndActivate(copy, 0.1f, producer.Position));
     }
 
     /// <summary>The reveal chain: one find every <paramref name="step"/> seconds, each shown at the
@@ -419,9 +419,9 @@ public sealed class Producers : SpawnerPart
             yield return new WaitForSeconds(step);
             var p = pieces[i];
             if (!p.Exists) continue;
-            p.position = from;
+            p.Position = from;
             p.SetActive(true);
-            if (Spawn.Placement.TrailsOnPieces.Remove(p, out var trail)) node.World.Destroy(trail, 0.9f);
+            if (Spawn.Placement.TrailsOnPieces.Remove(p, out var trail)) Node.World.Destroy(trail, 0.9f);
             PlaySound("Box-Item", 0.8f);
         }
         if (--revealChains <= 0)
@@ -441,13 +441,13 @@ public sealed class Producers : SpawnerPart
         foreach (var box in bars.Keys)
         {
             if (!Spawn.Timers.GetBoxTimers().ContainsKey(box)) continue;
-            Park.Economy.SetAllWorker_toLoad(box);
-            Spawn.Timers.setBoxTimer_start(box);
+            Park.Economy.SetAllWorkerToLoad(box);
+            Spawn.Timers.SetBoxTimerStart(box);
         }
     }
 
     /// <summary>Restores the pending finds of a save with their indicators, and the tents' finishing counts.</summary>
-    public void LoadPending(List<PositionAndValue<List<toShow>>>? pending, List<PositionAndValue<ObjectType>>? lowestType,
+    public void LoadPending(List<PositionAndValue<List<ToShow>>>? pending, List<PositionAndValue<ObjectType>>? lowestType,
         List<PositionAndValue<int>>? lowestLevel, List<PositionAndValue<int>>? refs, Dictionary<ObjectType, float>? tentCounts)
     {
         var saving = Park.Saving;
@@ -472,9 +472,9 @@ public sealed class Producers : SpawnerPart
             if (!SceneNode.IsAlive(p) || list.Count == 0) continue;
             var kind = KindOf(p);
             if (!Board.MergableInstantiate.ContainsKey(kind)) continue;
-            bool opened = Board.bBoxSpawner(kind)
-                ? !IsFixed(p) && !IsWorkingTent(p) && Board.isInLevelDic(p) && barCount(p) >= Board.MaxBarCount(p)
-                : Board.bSpawnerWithoutBar(kind) || Board.bGift(kind);
+            bool opened = Board.IsBoxSpawner(kind)
+                ? !IsFixed(p) && !IsWorkingTent(p) && Board.IsInLevelDic(p) && BarCount(p) >= Board.MaxBarCount(p)
+                : Board.IsSpawnerWithoutBar(kind) || Board.IsGift(kind);
             if (opened) finishWhenEmpty.Add(p);
         }
     }

@@ -41,17 +41,17 @@ public sealed class SpawnManager : ParkSystem
     private DateTime loadTime;
     private bool loadDone;
 
-    public DateTime lastLoadTime => loadTime;
-    public bool loadEnded => loadDone;
+    public DateTime LastLoadTime => loadTime;
+    public bool LoadEnded => loadDone;
 
     public override void Start()
     {
         Placement.BuildBagToBox();
-        if (Park.Economy != null) Park.Economy.workTimers = Assignment;
-        if (Park.Quests != null) objectEarned.Add(Park.Quests.CheckQuest_Requirements_ObjectEarned);
-        OrderButton.Button?.onClick.AddListener(OrderButton.FreeButton_order);
-        Placement.Trail ??= ProducerTemplates.Trail(node.World);
-        Placement.SpawnCircle ??= ProducerTemplates.SpawnCircle(node.World);
+        if (Park.Economy != null) Park.Economy.WorkTimers = Assignment;
+        if (Park.Quests != null) objectEarned.Add(Park.Quests.CheckQuestRequirementsObjectEarned);
+        OrderButton.Button?.OnClick.AddListener(OrderButton.FreeButtonOrder);
+        Placement.Trail ??= ProducerTemplates.Trail(Node.World);
+        Placement.SpawnCircle ??= ProducerTemplates.SpawnCircle(Node.World);
         if (Assignment.AssignTime.Length == 0 && Assignment.TentAssignTime.Length == 0) ProducerSettings.Load().ApplyTo(this);
     }
 
@@ -67,7 +67,7 @@ public sealed class SpawnManager : ParkSystem
         if (Park.Tiles != null) Farms.FarmTimerAvailable();
         Assignment.CheckAssigns();
         Clovers.Update();
-        OrderButton.FreeButtonSetter_order();
+        OrderButton.FreeButtonSetterOrder();
         Looks.SetBoxesUI();
     }
 
@@ -78,10 +78,10 @@ public sealed class SpawnManager : ParkSystem
         if (producerContentRead) return;
         producerContentRead = true;
         Farms.Settings = FarmSettings.Load();
-        Clovers.ApplySettings(CloverSettings.Load(), node.World.TryGetService<ArtCatalog>());
+        Clovers.ApplySettings(CloverSettings.Load(), Node.World.TryGetService<ArtCatalog>());
     }
 
-    public void AddTo_ObjectEarnedEvent(Action<string> action) => objectEarned.Add(action);
+    public void AddToObjectEarnedEvent(Action<string> action) => objectEarned.Add(action);
 
     public void RaiseObjectEarned(string name)
     {
@@ -96,19 +96,19 @@ public sealed class SpawnManager : ParkSystem
     public void FillRecord(GameDataClass g)
     {
         var tiles = Park.Tiles;
-        g.bars = tiles.CellList(bars);
-        g.boxTimers = tiles.CellList(boxTimers);
-        g.farmTimers = tiles.CellList(farmTimers);
-        g.farmerMaxCount = tiles.CellList(farmerMaxCount);
-        g.creationDate = tiles.CellList(creationDate);
-        g.spawnableObjects = tiles.CellList(spawnableObjects);
-        g.lowestChanceObjType = tiles.CellList(lowestChanceObjType);
-        g.lowestChangeObjLvl = tiles.CellList(lowestChangeObjLvl);
-        g.refCount = tiles.CellList(refCount);
+        g.bars = tiles.CellList(Bars);
+        g.boxTimers = tiles.CellList(BoxTimers);
+        g.farmTimers = tiles.CellList(FarmTimers);
+        g.farmerMaxCount = tiles.CellList(FarmerMaxCount);
+        g.creationDate = tiles.CellList(CreationDate);
+        g.spawnableObjects = tiles.CellList(SpawnableObjects);
+        g.lowestChanceObjType = tiles.CellList(LowestChanceObjType);
+        g.lowestChangeObjLvl = tiles.CellList(LowestChangeObjLvl);
+        g.refCount = tiles.CellList(RefCount);
         var tents = new List<TentCount>(finishingTentCount.Count);
         foreach (var kv in finishingTentCount) tents.Add(new TentCount(kv.Key, kv.Value));
         g.finishingTentCount = tents;
-        g.brokenFarmTimer = tiles.CellList(brokenFarmTimer);
+        g.brokenFarmTimer = tiles.CellList(BrokenFarmTimer);
     }
 
     // ---------------- load ----------------
@@ -155,53 +155,53 @@ public sealed class SpawnManager : ParkSystem
 
     public static float SuperWorkerRate => ProducerTimers.SuperWorkerRate;
 
-    public Dictionary<SceneNode, int> bars => Producers.Bars;
+    public Dictionary<SceneNode, int> Bars => Producers.Bars;
     public Dictionary<ObjectType, float> finishingTentCount => Producers.FinishingTentCounts;
-    public HashSet<SceneNode> finishWhenEmpty => Producers.FinishWhenEmpty;
-    public List<Action> destroySpawner => Producers.DestroyHandlers;
-    public List<Action> diggingSpawner => Producers.DigHandlers;
-    public List<Action> openGiftBox => Producers.GiftOpenHandlers;
-    public List<Action> openSuitCase => Producers.SuitCaseOpenHandlers;
+    public HashSet<SceneNode> FinishWhenEmpty => Producers.FinishWhenEmpty;
+    public List<Action> DestroySpawner => Producers.DestroyHandlers;
+    public List<Action> DiggingSpawner => Producers.DigHandlers;
+    public List<Action> OpenGiftBox => Producers.GiftOpenHandlers;
+    public List<Action> OpenSuitCase => Producers.SuitCaseOpenHandlers;
     public List<Action<ObjectType>> DiggingTent => Producers.TentDigHandlers;
-    public bool canCollect => Producers.bCanCollect();
-    public bool bCanCollect() => Producers.bCanCollect();
-    public void AddTo_DestroySpawner(Action a) => Producers.AddTo_DestroySpawner(a);
-    public void AddTo_DiggingSpawner(Action a) => Producers.AddTo_DiggingSpawner(a);
-    public void AddTo_OpenGiftBoxEvent(Action a) => Producers.AddTo_OpenGiftBoxEvent(a);
-    public void AddTo_OpenSuitCaseEvent(Action a) => Producers.AddTo_OpenSuitCaseEvent(a);
-    public void AddTo_SearchTentEvent(Action<ObjectType> a) => Producers.AddTo_SearchTentEvent(a);
+    public bool CanCollect => Producers.IsCanCollect();
+    public bool IsCanCollect() => Producers.IsCanCollect();
+    public void AddToDestroySpawner(Action a) => Producers.AddToDestroySpawner(a);
+    public void AddToDiggingSpawner(Action a) => Producers.AddToDiggingSpawner(a);
+    public void AddToOpenGiftBoxEvent(Action a) => Producers.AddToOpenGiftBoxEvent(a);
+    public void AddToOpenSuitCaseEvent(Action a) => Producers.AddToOpenSuitCaseEvent(a);
+    public void AddToSearchTentEvent(Action<ObjectType> a) => Producers.AddToSearchTentEvent(a);
     public void SetBars(SceneNode spawner) => Producers.SetBars(spawner);
-    public int barCount(SceneNode currentBox) => Producers.barCount(currentBox);
+    public int BarCount(SceneNode currentBox) => Producers.BarCount(currentBox);
     public void SetFinishingCountForTents(ObjectType type) => Producers.SetFinishingCountForTents(type);
     public float FinishingTentCount(ObjectType type) => Producers.FinishingTentCount(type);
     public Dictionary<ObjectType, float> GetFinishingTentCount() => Producers.FinishingTentCounts;
-    public bool isHaveStar(ObjectType type) => Producers.isHaveStar(type);
-    public bool bisnotAssigned(SceneNode piece) => Producers.bisnotAssigned(piece);
+    public bool IsHaveStar(ObjectType type) => Producers.IsHaveStar(type);
+    public bool BisnotAssigned(SceneNode piece) => Producers.BisnotAssigned(piece);
     public bool IsWorkingTent(ObjectType kind, int level) => Producers.IsWorkingTent(kind, level);
     public int NeedEnergy(SceneNode box) => Producers.NeedEnergy(box);
-    public bool isHaveEnoughEnergy(SceneNode box) => Producers.isHaveEnoughEnergy(box);
+    public bool IsHaveEnoughEnergy(SceneNode box) => Producers.IsHaveEnoughEnergy(box);
     public void ConsumeEnergy(SceneNode box) => Producers.ConsumeEnergy(box);
     public void DigRequest(SceneNode box) => Producers.DigRequest(box);
     public void Spawner(SceneNode producer, bool isDefault) => Producers.Spawner(producer, isDefault);
-    public void lastBarDigging(SceneNode producer) => Producers.lastBarDigging(producer);
+    public void LastBarDigging(SceneNode producer) => Producers.LastBarDigging(producer);
     public void RandomForSpawn(SceneNode producer) => Producers.RandomForSpawn(producer);
     public void RandomSpawnForBox(SceneNode producer) => Producers.RandomSpawnForBox(producer);
     public void LoadBars(List<PositionAndValue<int>>? saved) => Producers.LoadBars(saved);
     public void MarkKeptProducers() => Producers.MarkKeptProducers();
 
-    public void LoadPending(List<PositionAndValue<List<toShow>>>? pending, List<PositionAndValue<ObjectType>>? lowestType,
+    public void LoadPending(List<PositionAndValue<List<ToShow>>>? pending, List<PositionAndValue<ObjectType>>? lowestType,
         List<PositionAndValue<int>>? lowestLevel, List<PositionAndValue<int>>? refs, Dictionary<ObjectType, float>? tentCounts) =>
         Producers.LoadPending(pending, lowestType, lowestLevel, refs, tentCounts);
 
     // ---------------- forwarding: producer timers and looks ----------------
 
-    public Dictionary<SceneNode, float> boxTimers => Timers.GetBoxTimers();
+    public Dictionary<SceneNode, float> BoxTimers => Timers.GetBoxTimers();
     public SceneNode? TimerCount { get => Timers.TimerCount; set => Timers.TimerCount = value; }
     public float GetBoxTimer(SceneNode box) => Timers.GetBoxTimer(box);
-    public bool isHaveBoxTimer(SceneNode box) => Timers.isHaveBoxTimer(box);
+    public bool IsHaveBoxTimer(SceneNode box) => Timers.IsHaveBoxTimer(box);
     public Dictionary<SceneNode, float> GetBoxTimers() => Timers.GetBoxTimers();
-    public void setBoxTimer(SceneNode box) => Timers.setBoxTimer(box);
-    public void setBoxTimer_start(SceneNode box) => Timers.setBoxTimer_start(box);
+    public void SetBoxTimer(SceneNode box) => Timers.SetBoxTimer(box);
+    public void SetBoxTimerStart(SceneNode box) => Timers.SetBoxTimerStart(box);
     public static string TimeText(float seconds) => ProducerTimers.TimeText(seconds);
     public static string TimeText(int seconds) => Farms.TimeText(seconds);
     public void ControlOfTimer(SceneNode piece, Dictionary<SceneNode, float> timer) => Timers.ControlOfTimer(piece, timer);
@@ -214,15 +214,15 @@ public sealed class SpawnManager : ParkSystem
 
     // ---------------- forwarding: spawn tables ----------------
 
-    public List<toShow> RandToSpawn => Tables.RandToSpawn;
-    public Dictionary<SceneNode, List<toShow>> spawnableObjects => Tables.GetSpawnableObjects();
-    public Dictionary<SceneNode, ObjectType> lowestChanceObjType => Tables.GetLowestChanceObjType();
-    public Dictionary<SceneNode, int> lowestChangeObjLvl => Tables.GetLowestChangeObjLvl();
-    public Dictionary<SceneNode, int> refCount => Tables.GetRefCount();
-    public void DetechForRandom(SpawnObjects table, SceneNode producer, bool isBox) => Tables.DetechForRandom(table, producer, isBox);
+    public List<ToShow> RandToSpawn => Tables.RandToSpawn;
+    public Dictionary<SceneNode, List<ToShow>> SpawnableObjects => Tables.GetSpawnableObjects();
+    public Dictionary<SceneNode, ObjectType> LowestChanceObjType => Tables.GetLowestChanceObjType();
+    public Dictionary<SceneNode, int> LowestChangeObjLvl => Tables.GetLowestChangeObjLvl();
+    public Dictionary<SceneNode, int> RefCount => Tables.GetRefCount();
+    public void DetectForRandom(SpawnObjects table, SceneNode producer, bool isBox) => Tables.DetectForRandom(table, producer, isBox);
     public ObjectType ResolveKind(ObjectType type) => Tables.ResolveKind(type);
-    public bool isHaveSpawnableObj(SceneNode producer) => Tables.isHaveSpawnableObj(producer);
-    public Dictionary<SceneNode, List<toShow>> GetSpawnableObjects() => Tables.GetSpawnableObjects();
+    public bool IsHaveSpawnableObj(SceneNode producer) => Tables.IsHaveSpawnableObj(producer);
+    public Dictionary<SceneNode, List<ToShow>> GetSpawnableObjects() => Tables.GetSpawnableObjects();
     public Dictionary<SceneNode, ObjectType> GetLowestChanceObjType() => Tables.GetLowestChanceObjType();
     public Dictionary<SceneNode, int> GetLowestChangeObjLvl() => Tables.GetLowestChangeObjLvl();
     public Dictionary<SceneNode, int> GetRefCount() => Tables.GetRefCount();
@@ -231,30 +231,30 @@ public sealed class SpawnManager : ParkSystem
 
     // ---------------- forwarding: placement ----------------
 
-    public IReadOnlyDictionary<ObjectType, ObjectType> BagToBox_dic => Placement.BagToBoxMap;
-    public SceneNode? tileSpawnedFeedback { get => Placement.SpawnCircle; set => Placement.SpawnCircle = value; }
-    public SceneNode? trails { get => Placement.Trail; set => Placement.Trail = value; }
-    public Dictionary<SceneNode, SceneNode> trailsOnObj => Placement.TrailsOnPieces;
-    public void AddTo_newCreateItemEvent(Action<ObjectType, int> action) => Placement.AddTo_newCreateItemEvent(action);
+    public IReadOnlyDictionary<ObjectType, ObjectType> BagToBoxDic => Placement.BagToBoxMap;
+    public SceneNode? TileSpawnedFeedback { get => Placement.SpawnCircle; set => Placement.SpawnCircle = value; }
+    public SceneNode? Trails { get => Placement.Trail; set => Placement.Trail = value; }
+    public Dictionary<SceneNode, SceneNode> TrailsOnObj => Placement.TrailsOnPieces;
+    public void AddToNewCreateItemEvent(Action<ObjectType, int> action) => Placement.AddToNewCreateItemEvent(action);
     public void RaiseNewCreateItem(ObjectType type, int level) => Placement.RaiseNewCreateItem(type, level);
     public void BuildBagToBox() => Placement.BuildBagToBox();
     public void PlayFeedBack(SceneNode? piece, float seconds) => Placement.PlayFeedBack(piece, seconds);
     public bool BoardIsFull() => Placement.BoardIsFull();
     public void ShowBoardFull() => Placement.ShowBoardFull();
-    public SceneNode? doSpawn(ObjectType type, Cell cell, int level, bool bFindTwin, bool doLink) => Placement.doSpawn(type, cell, level, bFindTwin, doLink);
+    public SceneNode? DoSpawn(ObjectType type, Cell cell, int level, bool findTwin, bool doLink) => Placement.DoSpawn(type, cell, level, findTwin, doLink);
     public void MarkNewPiece(SceneNode piece, int? trailOrder) => Placement.MarkNewPiece(piece, trailOrder);
 
     // ---------------- forwarding: farms ----------------
 
-    public Dictionary<SceneNode, float> farmTimers => Farms.GetFarmTimers();
-    public Dictionary<SceneNode, int> farmerMaxCount => Farms.GetFarmMaxCounts();
-    public Dictionary<SceneNode, float> brokenFarmTimer => Farms.GetBrokenFarmTimers();
-    public FarmSettings farmSettings { get => Farms.Settings; set => Farms.Settings = value; }
-    public bool isHaveFarmTimer(SceneNode farm) => Farms.isHaveFarmTimer(farm);
+    public Dictionary<SceneNode, float> FarmTimers => Farms.GetFarmTimers();
+    public Dictionary<SceneNode, int> FarmerMaxCount => Farms.GetFarmMaxCounts();
+    public Dictionary<SceneNode, float> BrokenFarmTimer => Farms.GetBrokenFarmTimers();
+    public FarmSettings FarmSettings { get => Farms.Settings; set => Farms.Settings = value; }
+    public bool IsHaveFarmTimer(SceneNode farm) => Farms.IsHaveFarmTimer(farm);
     public float GetFarmTimer(SceneNode farm) => Farms.GetFarmTimer(farm);
     public int GetCurrentFarmCount(SceneNode farm) => Farms.GetCurrentFarmCount(farm);
-    public int totalFarmCount(SceneNode farm) => Farms.totalFarmCount(farm);
-    public bool isHaveBrokenTimer(SceneNode farm) => Farms.isHaveBrokenTimer(farm);
+    public int TotalFarmCount(SceneNode farm) => Farms.TotalFarmCount(farm);
+    public bool IsHaveBrokenTimer(SceneNode farm) => Farms.IsHaveBrokenTimer(farm);
     public Dictionary<SceneNode, float> GetFarmTimers() => Farms.GetFarmTimers();
     public Dictionary<SceneNode, int> GetFarmMaxCounts() => Farms.GetFarmMaxCounts();
     public Dictionary<SceneNode, float> GetBrokenFarmTimers() => Farms.GetBrokenFarmTimers();
@@ -271,16 +271,16 @@ public sealed class SpawnManager : ParkSystem
 
     // ---------------- forwarding: clovers ----------------
 
-    public CloverSettings cloverSettings => Clovers.Settings;
-    public float[] spawnIntervals => Clovers.SpawnIntervals;
-    public int spawnCount => Clovers.WaveIndex;
+    public CloverSettings CloverSettings => Clovers.Settings;
+    public float[] SpawnIntervals => Clovers.SpawnIntervals;
+    public int SpawnCount => Clovers.WaveIndex;
     public float SpawnTime { get => Clovers.WaveClock; set => Clovers.WaveClock = value; }
-    public List<SceneNode> activeClovers => Clovers.Active;
-    public List<System.Numerics.Vector3> activeClovers_pos => Clovers.Targets;
-    public List<float> activeClovers_rot => Clovers.Turns;
-    public List<float> activeClovers_time => Clovers.Phases;
-    public List<float> cloverSpeeds => Clovers.Speeds;
-    public bool cloverSound { get => Clovers.NextSoundIsSecond; set => Clovers.NextSoundIsSecond = value; }
+    public List<SceneNode> ActiveClovers => Clovers.Active;
+    public List<System.Numerics.Vector3> ActiveCloversPos => Clovers.Targets;
+    public List<float> ActiveCloversRot => Clovers.Turns;
+    public List<float> ActiveCloversTime => Clovers.Phases;
+    public List<float> CloverSpeeds => Clovers.Speeds;
+    public bool CloverSound { get => Clovers.NextSoundIsSecond; set => Clovers.NextSoundIsSecond = value; }
     public void CloverWaveTimer() => Clovers.CloverWaveTimer();
     public void SpawnClovers() => Clovers.SpawnClovers();
     public void DoCloverSpawn(bool isLeft, System.Numerics.Vector3 basePoint) => Clovers.DoCloverSpawn(isLeft, basePoint);
@@ -290,17 +290,17 @@ public sealed class SpawnManager : ParkSystem
 
     // ---------------- forwarding: assignments and the order free button ----------------
 
-    public Dictionary<SceneNode, float> creationDate => Assignment.Timers;
+    public Dictionary<SceneNode, float> CreationDate => Assignment.Timers;
     public float[] AssingTime { get => Assignment.AssignTime; set => Assignment.AssignTime = value; }
     public float[] TentAssignTime { get => Assignment.TentAssignTime; set => Assignment.TentAssignTime = value; }
-    public bool bAssignTime(SceneNode piece) => Assignment.bAssignTime(piece);
-    public bool isHaveCreationDate(SceneNode piece) => Assignment.isHaveCreationDate(piece);
+    public bool IsAssignTime(SceneNode piece) => Assignment.IsAssignTime(piece);
+    public bool IsHaveCreationDate(SceneNode piece) => Assignment.IsHaveCreationDate(piece);
     public float GetCreationDate(SceneNode piece) => Assignment.GetCreationDate(piece);
     public float AssignLength(SceneNode piece) => Assignment.AssignLength(piece);
     public void AddAssign(SceneNode piece, bool startLoading) => Assignment.AddAssign(piece, startLoading);
     public void CheckAssigns() => Assignment.CheckAssigns();
     public void LoadCreationDate(List<PositionAndValue<float>>? saved, double elapsed) => Assignment.LoadCreationDate(saved, elapsed);
-    public Button? FreeButton_order_object { get => OrderButton.Button; set => OrderButton.Button = value; }
-    public void FreeButtonSetter_order() => OrderButton.FreeButtonSetter_order();
-    public void FreeButton_order() => OrderButton.FreeButton_order();
+    public Button? FreeButtonOrderObject { get => OrderButton.Button; set => OrderButton.Button = value; }
+    public void FreeButtonSetterOrder() => OrderButton.FreeButtonSetterOrder();
+    public void FreeButtonOrder() => OrderButton.FreeButtonOrder();
 }

@@ -5,22 +5,22 @@ using Random = Fairground.Platform.Random;
 namespace TileDatas
 {
     /// <summary>One piece chosen by a spawn table: its kind and level.</summary>
-    public struct toShow : IEquatable<toShow>
+    public struct ToShow : IEquatable<ToShow>
     {
         public ObjectType objectType;
         public int Level;
 
-        public toShow(ObjectType objectType, int level)
+        public ToShow(ObjectType objectType, int level)
         {
             this.objectType = objectType;
             Level = level;
         }
 
-        public readonly bool Equals(toShow other) => objectType == other.objectType && Level == other.Level;
-        public override readonly bool Equals(object? obj) => obj is toShow t && Equals(t);
+        public readonly bool Equals(ToShow other) => objectType == other.objectType && Level == other.Level;
+        public override readonly bool Equals(object? obj) => obj is ToShow t && Equals(t);
         public override readonly int GetHashCode() => HashCode.Combine(objectType, Level);
-        public static bool operator ==(toShow a, toShow b) => a.Equals(b);
-        public static bool operator !=(toShow a, toShow b) => !a.Equals(b);
+        public static bool operator ==(ToShow a, ToShow b) => a.Equals(b);
+        public static bool operator !=(ToShow a, ToShow b) => !a.Equals(b);
         public override readonly string ToString() => objectType + "_" + Level;
     }
 }
@@ -36,12 +36,12 @@ public sealed class SpawnTables : SpawnerPart
     public SpawnTables(SpawnManager spawn) : base(spawn) { }
 
     /// <summary>Pieces of every table rolled for one opening; emptied by the release.</summary>
-    private readonly List<toShow> randToSpawn = new();
+    private readonly List<ToShow> randToSpawn = new();
 
-    public List<toShow> RandToSpawn => randToSpawn;
+    public List<ToShow> RandToSpawn => randToSpawn;
 
     /// <summary>Pending pieces per producer since its last release.</summary>
-    private Dictionary<SceneNode, List<toShow>> spawnableObjects = new();
+    private Dictionary<SceneNode, List<ToShow>> spawnableObjects = new();
 
     /// <summary>Kind of the rarest pending piece per producer.</summary>
     private Dictionary<SceneNode, ObjectType> lowestChanceObjType = new();
@@ -57,12 +57,12 @@ public sealed class SpawnTables : SpawnerPart
 
     /// <summary>Rolls one table for one producer. <paramref name="isBox"/> writes the producer's
     /// pending list, otherwise the immediate list.</summary>
-    public void DetechForRandom(SpawnObjects spawnObject, SceneNode producer, bool isBox)
+    public void DetectForRandom(SpawnObjects spawnObject, SceneNode producer, bool isBox)
     {
         // A producer's first pending roll opens its list and its rarest-piece record.
         if (isBox)
         {
-            spawnableObjects.TryAdd(producer, new List<toShow>());
+            spawnableObjects.TryAdd(producer, new List<ToShow>());
             lowestChanceObjType.TryAdd(producer, ObjectType.empty);
             lowestChangeObjLvl.TryAdd(producer, 0);
             refCount.TryAdd(producer, 100);
@@ -77,7 +77,7 @@ public sealed class SpawnTables : SpawnerPart
             {
                 var row = rows[r];
                 if (dice < row.MinSpawnChance || dice > row.MaxSpawnChance) continue;
-                var piece = new toShow(ResolveKind(spawnObject._type), row.Level);
+                var piece = new ToShow(ResolveKind(spawnObject._type), row.Level);
                 if (!isBox) randToSpawn.Add(piece);
                 else
                 {
@@ -101,13 +101,13 @@ public sealed class SpawnTables : SpawnerPart
         {
             if (isBox || randToSpawn.Count >= n) return;
             for (int i = randToSpawn.Count; i < n; i++)
-                randToSpawn.Add(new toShow(ResolveKind(spawnObject._type), rows[Random.Range(0, rows.Length)].Level));
+                randToSpawn.Add(new ToShow(ResolveKind(spawnObject._type), rows[Random.Range(0, rows.Length)].Level));
         }
         else if (isBox && list.Count < n)
         {
             for (int i = list.Count; i < n; i++)
             {
-                var piece = new toShow(ResolveKind(spawnObject._type), rows[Random.Range(0, rows.Length)].Level);
+                var piece = new ToShow(ResolveKind(spawnObject._type), rows[Random.Range(0, rows.Length)].Level);
                 list.Add(piece);
                 lowestChanceObjType[producer] = piece.objectType;
                 lowestChangeObjLvl[producer] = piece.Level;
@@ -125,15 +125,15 @@ public sealed class SpawnTables : SpawnerPart
     };
 
     /// <summary>True while the producer has a pending list.</summary>
-    public bool isHaveSpawnableObj(SceneNode producer) => spawnableObjects.ContainsKey(producer);
+    public bool IsHaveSpawnableObj(SceneNode producer) => spawnableObjects.ContainsKey(producer);
 
-    public Dictionary<SceneNode, List<toShow>> GetSpawnableObjects() => spawnableObjects;
+    public Dictionary<SceneNode, List<ToShow>> GetSpawnableObjects() => spawnableObjects;
     public Dictionary<SceneNode, ObjectType> GetLowestChanceObjType() => lowestChanceObjType;
     public Dictionary<SceneNode, int> GetLowestChangeObjLvl() => lowestChangeObjLvl;
     public Dictionary<SceneNode, int> GetRefCount() => refCount;
 
     /// <summary>Takes the pending records of a save (an empty saved list keeps what is there).</summary>
-    public void Restore(Dictionary<SceneNode, List<toShow>>? pending, Dictionary<SceneNode, ObjectType>? lowestType,
+    public void Restore(Dictionary<SceneNode, List<ToShow>>? pending, Dictionary<SceneNode, ObjectType>? lowestType,
         Dictionary<SceneNode, int>? lowestLevel, Dictionary<SceneNode, int>? refs)
     {
         if (pending != null) spawnableObjects = pending;
@@ -144,7 +144,7 @@ public sealed class SpawnTables : SpawnerPart
 
     /// <summary>The finds of one opening that found no room wait with the producer, the first of
     /// them as its indicator.</summary>
-    public void KeepLeftOver(SceneNode producer, List<toShow> left)
+    public void KeepLeftOver(SceneNode producer, List<ToShow> left)
     {
         spawnableObjects[producer] = left;
         lowestChanceObjType[producer] = left[0].objectType;
@@ -166,7 +166,7 @@ public sealed class SpawnTables : SpawnerPart
     {
         if (!spawnableObjects.TryGetValue(producer, out var list) || list.Count == 0) return null;
         // The indicator pictures come from the catalogue once the board has read it.
-        if (determineSprites.objectTypes.Length == 0 && Board.MergableInstantiate.Count > 0)
+        if (determineSprites.ObjectTypes.Length == 0 && Board.MergableInstantiate.Count > 0)
             determineSprites = DetermineSprites.FromCatalogue(Board.MergableInstantiate.Values);
         return determineSprites.GetSprite(lowestChanceObjType[producer], lowestChangeObjLvl[producer]);
     }
@@ -177,11 +177,11 @@ public sealed class SpawnTables : SpawnerPart
     /// reward, red while the board is full and white otherwise.</summary>
     public void SocketStackingUIControl(SceneNode producer)
     {
-        if (!SceneNode.IsAlive(producer) || producer.childCount < 4) return;
+        if (!SceneNode.IsAlive(producer) || producer.ChildCount < 4) return;
         var badge = producer.GetChild(3);
-        if (!badge.activeSelf) badge.SetActive(true);
-        var sr = badge.GetComponent<SpriteRenderer>() ?? badge.AddComponent(new SpriteRenderer { sortingOrder = 20 });
-        sr.sprite = IndicatorSprite(producer);
-        sr.color = Spawn.Placement.BoardIsFull() ? FullBoardTint : Color.white;
+        if (!badge.ActiveSelf) badge.SetActive(true);
+        var sr = badge.GetComponent<SpriteRenderer>() ?? badge.AddComponent(new SpriteRenderer { SortingOrder = 20 });
+        sr.Sprite = IndicatorSprite(producer);
+        sr.Color = Spawn.Placement.BoardIsFull() ? FullBoardTint : Color.White;
     }
 }

@@ -22,7 +22,7 @@ public abstract class SpawnerPart
     protected Board Board => Spawn.Park.Board;
 
     /// <summary>The manager's node: the world it lives in hosts this part's objects.</summary>
-    protected SceneNode node => Spawn.node;
+    protected SceneNode Node => Spawn.Node;
 
     protected Routine StartCoroutine(IEnumerator routine) => Spawn.StartCoroutine(routine);
 }

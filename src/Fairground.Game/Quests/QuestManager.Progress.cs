@@ -44,12 +44,12 @@ public sealed partial class QuestManager
     /// three and keeps one back, and five or six pieces that merge into two joined more than three.</summary>
     public bool JoinsAtLeast(int needed, int count) => count >= needed;
 
-    private void AddProgress(string name) => questTotalCount[name] = GetProgress(name) + 1;
+    private void AddProgress(string name) => QuestTotalCount[name] = GetProgress(name) + 1;
 
     /// <summary>The countdown rule over every quest of a kind.</summary>
     private void Countdown(ActionType kind, Counter counter)
     {
-        if (!currentQuest.TryGetValue(kind, out var list)) return;
+        if (!CurrentQuest.TryGetValue(kind, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
@@ -94,9 +94,9 @@ public sealed partial class QuestManager
     // ---------------- the checks ----------------
 
     /// <summary>A character piece was made: quests for that character complete.</summary>
-    public void CheckQuest_ActionType_GetCharacter(string name)
+    public void CheckQuestActionTypeGetCharacter(string name)
     {
-        if (!currentQuest.TryGetValue(ActionType.GetCharacter, out var list)) return;
+        if (!CurrentQuest.TryGetValue(ActionType.GetCharacter, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
@@ -105,20 +105,20 @@ public sealed partial class QuestManager
         }
     }
 
-    public void CheckQuest_ActionType_GetNewPlace() => Countdown(ActionType.GetNewPlace, placeCount);
-    public void CheckQuest_ActionType_CompleteOrder() => Countdown(ActionType.CompleteOrder, totalOrder);
-    public void CheckQuest_ActionType_OpenGiftBox() => Countdown(ActionType.OpenGiftBox, giftBoxCount);
-    public void CheckQuest_ActionType_GetAllSpawner() => Countdown(ActionType.GetAllSpawner, totalSpawner);
-    public void CheckQuest_ActionType_OpenSuitCase() => Countdown(ActionType.OpenSuitCase, totalSuitCase);
-    public void CheckQuest_ActionType_GainAllIngredients() => Countdown(ActionType.GainAllIngredients, totalIngredients);
+    public void CheckQuestActionTypeGetNewPlace() => Countdown(ActionType.GetNewPlace, placeCount);
+    public void CheckQuestActionTypeCompleteOrder() => Countdown(ActionType.CompleteOrder, totalOrder);
+    public void CheckQuestActionTypeOpenGiftBox() => Countdown(ActionType.OpenGiftBox, giftBoxCount);
+    public void CheckQuestActionTypeGetAllSpawner() => Countdown(ActionType.GetAllSpawner, totalSpawner);
+    public void CheckQuestActionTypeOpenSuitCase() => Countdown(ActionType.OpenSuitCase, totalSuitCase);
+    public void CheckQuestActionTypeGainAllIngredients() => Countdown(ActionType.GainAllIngredients, totalIngredients);
 
     /// <summary>
     /// A merge of a kind and level completes a quest when it joins at least the quest's number of
     /// pieces; every matching merge counts as progress, and the quest's number never changes.
     /// </summary>
-    public void CheckQuest_ActionType_CompleteMerge(ObjectType type, int level, int count)
+    public void CheckQuestActionTypeCompleteMerge(ObjectType type, int level, int count)
     {
-        if (!currentQuest.TryGetValue(ActionType.CompleteMerge, out var list)) return;
+        if (!CurrentQuest.TryGetValue(ActionType.CompleteMerge, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
@@ -131,9 +131,9 @@ public sealed partial class QuestManager
     }
 
     /// <summary>Merges that join at least the quest's number of pieces, of any kind.</summary>
-    public void CheckQuest_ActionType_MergeAnyAtOnce(ObjectType type, int level, int count)
+    public void CheckQuestActionTypeMergeAnyAtOnce(ObjectType type, int level, int count)
     {
-        if (!currentQuest.TryGetValue(ActionType.MergeAnyAtOnce, out var list)) return;
+        if (!CurrentQuest.TryGetValue(ActionType.MergeAnyAtOnce, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             if (Match(list, i, JoinsAtLeast(list[i].Any_MergeCurrent, count), anyMergeTotal)) continue;
@@ -142,9 +142,9 @@ public sealed partial class QuestManager
     }
 
     /// <summary>Merges of one kind (and level, when the quest names one) that join at least the quest's number of pieces.</summary>
-    public void CheckQuest_ActionType_MergeTypeAtOnce(ObjectType type, int level, int count)
+    public void CheckQuestActionTypeMergeTypeAtOnce(ObjectType type, int level, int count)
     {
-        if (!currentQuest.TryGetValue(ActionType.MergeTypeAtOnce, out var list)) return;
+        if (!CurrentQuest.TryGetValue(ActionType.MergeTypeAtOnce, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
@@ -155,9 +155,9 @@ public sealed partial class QuestManager
     }
 
     /// <summary>A piece gathered from the board (ingredients report level 0).</summary>
-    public void CheckQuest_ActionType_Collect(ObjectType type, int level)
+    public void CheckQuestActionTypeCollect(ObjectType type, int level)
     {
-        if (!currentQuest.TryGetValue(ActionType.Collect, out var list)) return;
+        if (!CurrentQuest.TryGetValue(ActionType.Collect, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
@@ -167,9 +167,9 @@ public sealed partial class QuestManager
     }
 
     /// <summary>A producer or a finished construction made a piece of a kind and level.</summary>
-    public void CheckQuest_ActionType_CreateItem(ObjectType type, int level)
+    public void CheckQuestActionTypeCreateItem(ObjectType type, int level)
     {
-        if (!currentQuest.TryGetValue(ActionType.CreateItem, out var list)) return;
+        if (!CurrentQuest.TryGetValue(ActionType.CreateItem, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
@@ -179,9 +179,9 @@ public sealed partial class QuestManager
     }
 
     /// <summary>One bar of a producer was dug; every dig counts.</summary>
-    public void CheckQuest_ActionType_GetSpawnerBar()
+    public void CheckQuestActionTypeGetSpawnerBar()
     {
-        if (!currentQuest.TryGetValue(ActionType.GetSpawnerBar, out var list)) return;
+        if (!CurrentQuest.TryGetValue(ActionType.GetSpawnerBar, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             if (Match(list, i, true, diggingCount)) continue;
@@ -190,9 +190,9 @@ public sealed partial class QuestManager
     }
 
     /// <summary>The same dig, with the producer's kind: it counts for quests on that tent kind.</summary>
-    public void CheckQuest_ActionType_SearchTent(ObjectType type)
+    public void CheckQuestActionTypeSearchTent(ObjectType type)
     {
-        if (!currentQuest.TryGetValue(ActionType.SearchTent, out var list)) return;
+        if (!CurrentQuest.TryGetValue(ActionType.SearchTent, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             if (Match(list, i, list[i].tentType == type, totalBar)) continue;
@@ -201,9 +201,9 @@ public sealed partial class QuestManager
     }
 
     /// <summary>A ride was finished: quests on that ride kind complete.</summary>
-    public void CheckQuest_ActionType_FinishObject(ObjectType type)
+    public void CheckQuestActionTypeFinishObject(ObjectType type)
     {
-        if (!currentQuest.TryGetValue(ActionType.CompleteObject, out var list)) return;
+        if (!CurrentQuest.TryGetValue(ActionType.CompleteObject, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
@@ -225,22 +225,22 @@ public sealed partial class QuestManager
     {
         var name = doneQuest.name;
         PayReward(doneQuest);
-        var image = Park.Ui?.questCompletedUIHandler(doneQuest);
+        var image = Park.Ui?.QuestCompletedUIHandler(doneQuest);
         RequestIcon(doneQuest.questIcon_path, icon =>
         {
-            if (image != null) image.sprite = icon;
+            if (image != null) image.Sprite = icon;
         });
-        doneQuests.Add(name);
-        Park.Analytics?.quest(name);
-        foreach (var a in QuestCompleted_Event) a(name);
-        if (currentQuest.TryGetValue(doneQuest.ActionType, out var list))
+        DoneQuests.Add(name);
+        Park.Analytics?.Quest(name);
+        foreach (var a in QuestCompletedEvent) a(name);
+        if (CurrentQuest.TryGetValue(doneQuest.ActionType, out var list))
         {
             int at = list.IndexOf(doneQuest);
             if (at >= 0) list.RemoveAt(at);
         }
         Park.Ui?.ForgetQuestTitle(name);
-        questTotalCount.Remove(name);
-        RequestIcon(doneQuest.questIcon_path, icon => Park.Ui?.destroyQuest(icon, name));
+        QuestTotalCount.Remove(name);
+        RequestIcon(doneQuest.questIcon_path, icon => Park.Ui?.DestroyQuest(icon, name));
     }
 
     /// <summary>A completed quest's gold and experience (its dollars and energy are not paid): held

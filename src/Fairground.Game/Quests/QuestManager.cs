@@ -13,19 +13,19 @@ public sealed partial class QuestManager : ParkSystem
 
 
     /// <summary>The catalogue; the shipped Content/Quests texts unless a scene sets its own.</summary>
-    public QuestObjects? questObjects;
+    public QuestObjects? QuestObjects;
     /// <summary>Quests in progress, by kind, in unlock order.</summary>
-    public Dictionary<ActionType, List<QuestStruct>> currentQuest = new();
+    public Dictionary<ActionType, List<QuestStruct>> CurrentQuest = new();
     /// <summary>Progress counter per quest name, shown in the task list.</summary>
-    public Dictionary<string, int> questTotalCount = new();
+    public Dictionary<string, int> QuestTotalCount = new();
     /// <summary>Names of completed quests, in completion order (shared with the save record).</summary>
-    public List<string> doneQuests = new();
+    public List<string> DoneQuests = new();
     /// <summary>Object names that already unlocked their quests (shared with the save record).</summary>
-    public List<string> earnedObjects = new();
+    public List<string> EarnedObjects = new();
     /// <summary>Area names that already unlocked their quests (not saved: an opened area never opens again).</summary>
-    public List<string> openedNewArea = new();
+    public List<string> OpenedNewArea = new();
     /// <summary>Raised with the name of each completed quest.</summary>
-    public List<Action<string>> QuestCompleted_Event = new();
+    public List<Action<string>> QuestCompletedEvent = new();
 
 
     /// <summary>
@@ -37,8 +37,8 @@ public sealed partial class QuestManager : ParkSystem
     /// </summary>
     public override void Awake()
     {
-        questObjects ??= QuestObjects.Load();
-        questObjects.InitInsp(RequestIcon);
+        QuestObjects ??= QuestObjects.Load();
+        QuestObjects.InitInsp(RequestIcon);
         LoadQuest();
     }
 
@@ -46,61 +46,61 @@ public sealed partial class QuestManager : ParkSystem
     {
 
         // Subscriptions, in this order; the three merge checks run in the order added.
-        QuestCompleted_Event.Add(CheckQuest_Requirements_QuestComplete);
-        Park.Economy?.LevelUp_Event(CheckQuest_Requirements_LevelComplete);
+        QuestCompletedEvent.Add(CheckQuestRequirementsQuestComplete);
+        Park.Economy?.LevelUpEvent(CheckQuestRequirementsLevelComplete);
         if (Park.Merges is { } merge)
         {
-            merge.AddTo_MergedEvent(CheckQuest_ActionType_CompleteMerge);
-            merge.AddTo_MergedEvent(CheckQuest_ActionType_MergeAnyAtOnce);
-            merge.AddTo_MergedEvent(CheckQuest_ActionType_MergeTypeAtOnce);
+            merge.AddToMergedEvent(CheckQuestActionTypeCompleteMerge);
+            merge.AddToMergedEvent(CheckQuestActionTypeMergeAnyAtOnce);
+            merge.AddToMergedEvent(CheckQuestActionTypeMergeTypeAtOnce);
         }
-        Park.Characters?.AddTo_OrderEvent(CheckQuest_ActionType_CompleteOrder);
-        Park.Economy?.AddTo_CollectEvent(CheckQuest_ActionType_Collect);
+        Park.Characters?.AddToOrderEvent(CheckQuestActionTypeCompleteOrder);
+        Park.Economy?.AddToCollectEvent(CheckQuestActionTypeCollect);
         if (Park.Tiles is { } board)
         {
-            board.AddTo_newPlaceEvent(CheckQuest_ActionType_GetNewPlace);
-            board.AddTo_NewCharacterEvent(CheckQuest_ActionType_GetCharacter);
-            board.AddTo_gainAllIngredientsEvent(CheckQuest_ActionType_GainAllIngredients);
-            board.AddTo_completeObjectEvent(CheckQuest_ActionType_FinishObject);
+            board.AddToNewPlaceEvent(CheckQuestActionTypeGetNewPlace);
+            board.AddToNewCharacterEvent(CheckQuestActionTypeGetCharacter);
+            board.AddToGainAllIngredientsEvent(CheckQuestActionTypeGainAllIngredients);
+            board.AddToCompleteObjectEvent(CheckQuestActionTypeFinishObject);
         }
         if (Park.Spawner is { } spawn)
         {
-            spawn.AddTo_OpenGiftBoxEvent(CheckQuest_ActionType_OpenGiftBox);
-            spawn.AddTo_OpenSuitCaseEvent(CheckQuest_ActionType_OpenSuitCase);
-            spawn.AddTo_newCreateItemEvent(CheckQuest_ActionType_CreateItem);
-            spawn.AddTo_DestroySpawner(CheckQuest_ActionType_GetAllSpawner);
-            spawn.AddTo_DiggingSpawner(CheckQuest_ActionType_GetSpawnerBar);
-            spawn.AddTo_SearchTentEvent(CheckQuest_ActionType_SearchTent);
+            spawn.AddToOpenGiftBoxEvent(CheckQuestActionTypeOpenGiftBox);
+            spawn.AddToOpenSuitCaseEvent(CheckQuestActionTypeOpenSuitCase);
+            spawn.AddToNewCreateItemEvent(CheckQuestActionTypeCreateItem);
+            spawn.AddToDestroySpawner(CheckQuestActionTypeGetAllSpawner);
+            spawn.AddToDiggingSpawner(CheckQuestActionTypeGetSpawnerBar);
+            spawn.AddToSearchTentEvent(CheckQuestActionTypeSearchTent);
         }
 
         // Every kind has a list, so the checks never meet a missing one.
         foreach (var kind in Enum.GetValues<ActionType>())
-            if (!currentQuest.ContainsKey(kind)) currentQuest[kind] = new List<QuestStruct>();
+            if (!CurrentQuest.ContainsKey(kind)) CurrentQuest[kind] = new List<QuestStruct>();
 
         // The restored quests come back into the task list once their icons are there.
-        bool anyQuest = doneQuests.Count > 0 || questTotalCount.Count > 0;
-        foreach (var list in currentQuest.Values)
+        bool anyQuest = DoneQuests.Count > 0 || QuestTotalCount.Count > 0;
+        foreach (var list in CurrentQuest.Values)
         {
             foreach (var quest in list)
             {
                 var q = quest;
                 anyQuest = true;
-                RequestIcon(q.questIcon_path, icon => Park.Ui?.spawnQuest(icon, q));
+                RequestIcon(q.questIcon_path, icon => Park.Ui?.SpawnQuest(icon, q));
             }
         }
 
         // Level-ups unlock from level 2 on; a game that never had a quest opens the first level's,
         // so the task list says what to do from the first frame.
-        if (!anyQuest) CheckQuest_Requirements_LevelComplete(1);
+        if (!anyQuest) CheckQuestRequirementsLevelComplete(1);
     }
 
-    public Dictionary<ActionType, List<QuestStruct>> GetCurrentQuest() => currentQuest;
-    public Dictionary<string, int> GetQuestTotalCount() => questTotalCount;
-    public List<string> GetDoneQuests() => doneQuests;
-    public List<string> GetEarnedObjects() => earnedObjects;
+    public Dictionary<ActionType, List<QuestStruct>> GetCurrentQuest() => CurrentQuest;
+    public Dictionary<string, int> GetQuestTotalCount() => QuestTotalCount;
+    public List<string> GetDoneQuests() => DoneQuests;
+    public List<string> GetEarnedObjects() => EarnedObjects;
 
     /// <summary>The progress counter of a quest (0 when it has none).</summary>
-    public int GetProgress(string name) => questTotalCount.TryGetValue(name, out var n) ? n : 0;
+    public int GetProgress(string name) => QuestTotalCount.TryGetValue(name, out var n) ? n : 0;
 
     /// <summary>Asks the asset loader for a quest icon; <paramref name="done"/> is called once on a
     /// later frame, with no picture when the address names none (the quest goes on without an icon).</summary>
@@ -112,31 +112,31 @@ public sealed partial class QuestManager : ParkSystem
     // ---------------- unlocking ----------------
 
     /// <summary>A level reached: unlocks the quests filed under it, each time the level comes.</summary>
-    public void CheckQuest_Requirements_LevelComplete(int level)
+    public void CheckQuestRequirementsLevelComplete(int level)
     {
-        if (questObjects != null && questObjects.levelComplete.TryGetValue(level, out var defs)) Unlock(defs);
+        if (QuestObjects != null && QuestObjects.levelComplete.TryGetValue(level, out var defs)) Unlock(defs);
     }
 
     /// <summary>A quest completed: unlocks its follow-ups.</summary>
-    public void CheckQuest_Requirements_QuestComplete(string name)
+    public void CheckQuestRequirementsQuestComplete(string name)
     {
-        if (questObjects != null && questObjects.questComplete.TryGetValue(name, out var defs)) Unlock(defs);
+        if (QuestObjects != null && QuestObjects.questComplete.TryGetValue(name, out var defs)) Unlock(defs);
     }
 
     /// <summary>An object earned on the board: unlocks its quests the first time in a saved game.</summary>
-    public void CheckQuest_Requirements_ObjectEarned(string name)
+    public void CheckQuestRequirementsObjectEarned(string name)
     {
-        if (questObjects == null || !questObjects.objectEarned.TryGetValue(name, out var defs) || earnedObjects.Contains(name)) return;
+        if (QuestObjects == null || !QuestObjects.objectEarned.TryGetValue(name, out var defs) || EarnedObjects.Contains(name)) return;
         Unlock(defs);
-        earnedObjects.Add(name);
+        EarnedObjects.Add(name);
     }
 
     /// <summary>A fogged area opened: unlocks its quests once per area.</summary>
-    public void CheckQuest_Requirements_OpenNewArea(string name)
+    public void CheckQuestRequirementsOpenNewArea(string name)
     {
-        if (questObjects == null || !questObjects.openNewArea.TryGetValue(name, out var defs) || openedNewArea.Contains(name)) return;
+        if (QuestObjects == null || !QuestObjects.openNewArea.TryGetValue(name, out var defs) || OpenedNewArea.Contains(name)) return;
         Unlock(defs);
-        openedNewArea.Add(name);
+        OpenedNewArea.Add(name);
     }
 
     /// <summary>
@@ -153,12 +153,12 @@ public sealed partial class QuestManager : ParkSystem
             {
                 defs[index].questIcon = icon;
                 var quest = defs[index];
-                if (!currentQuest.TryGetValue(quest.ActionType, out var list)) currentQuest[quest.ActionType] = list = new List<QuestStruct>();
+                if (!CurrentQuest.TryGetValue(quest.ActionType, out var list)) CurrentQuest[quest.ActionType] = list = new List<QuestStruct>();
                 list.Add(quest);
-                Park.Ui?.spawnQuest(icon, quest);
+                Park.Ui?.SpawnQuest(icon, quest);
             });
-            if (Park.Economy != null && Park.Economy.GetLevel() > 1) Park.Ui?.newTaskUIHandler(defs[i]);
-            questTotalCount.TryAdd(defs[i].name, 0);
+            if (Park.Economy != null && Park.Economy.GetLevel() > 1) Park.Ui?.NewTaskUIHandler(defs[i]);
+            QuestTotalCount.TryAdd(defs[i].name, 0);
         }
     }
 
@@ -170,14 +170,14 @@ public sealed partial class QuestManager : ParkSystem
     public void LoadQuest()
     {
         var g = Park.Saving.GameData;
-        currentQuest = new Dictionary<ActionType, List<QuestStruct>>();
+        CurrentQuest = new Dictionary<ActionType, List<QuestStruct>>();
         foreach (var saved in g.currentQuest ?? new List<Quest>())
-            currentQuest[saved.actionType] = saved.questStructs ?? new List<QuestStruct>();
-        questTotalCount = new Dictionary<string, int>();
+            CurrentQuest[saved.actionType] = saved.questStructs ?? new List<QuestStruct>();
+        QuestTotalCount = new Dictionary<string, int>();
         foreach (var pair in g.questTotalCount ?? new List<StringInt>())
-            if (pair.key != null) questTotalCount[pair.key] = pair.value;
-        doneQuests = g.doneQuests ??= new List<string>();
-        earnedObjects = g.earnedObjects ??= new List<string>();
+            if (pair.key != null) QuestTotalCount[pair.key] = pair.value;
+        DoneQuests = g.doneQuests ??= new List<string>();
+        EarnedObjects = g.earnedObjects ??= new List<string>();
         RefreshGoals();
     }
 
@@ -188,10 +188,10 @@ public sealed partial class QuestManager : ParkSystem
     /// </summary>
     private void RefreshGoals()
     {
-        if (questObjects == null) return;
+        if (QuestObjects == null) return;
         var defs = new Dictionary<string, QuestStruct>();
-        foreach (var (_, _, def) in questObjects.All()) defs.TryAdd(def.name, def);
-        foreach (var list in currentQuest.Values)
+        foreach (var (_, _, def) in QuestObjects.All()) defs.TryAdd(def.name, def);
+        foreach (var list in CurrentQuest.Values)
         {
             for (int i = 0; i < list.Count; i++)
             {
@@ -220,14 +220,14 @@ public sealed partial class QuestManager : ParkSystem
     /// the kind's own list, the counters as name and count pairs, and the two shared name lists.</summary>
     public void SaveQuest(GameDataClass g)
     {
-        var quests = new List<Quest>(currentQuest.Count);
-        foreach (var kv in currentQuest) quests.Add(new Quest(kv.Key, kv.Value));
+        var quests = new List<Quest>(CurrentQuest.Count);
+        foreach (var kv in CurrentQuest) quests.Add(new Quest(kv.Key, kv.Value));
         g.currentQuest = quests;
-        var counts = new List<StringInt>(questTotalCount.Count);
-        foreach (var kv in questTotalCount) counts.Add(new StringInt(kv.Key, kv.Value));
+        var counts = new List<StringInt>(QuestTotalCount.Count);
+        foreach (var kv in QuestTotalCount) counts.Add(new StringInt(kv.Key, kv.Value));
         g.questTotalCount = counts;
-        g.doneQuests = doneQuests;
-        g.earnedObjects = earnedObjects;
+        g.doneQuests = DoneQuests;
+        g.earnedObjects = EarnedObjects;
     }
 
     // ---------------- naming rules ----------------

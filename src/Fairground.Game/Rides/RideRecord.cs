@@ -1,5 +1,5 @@
-using Fairground.Platform;
 using System.Numerics;
+using Fairground.Platform;
 using TileDatas;
 using ToolSet;
 
@@ -15,7 +15,7 @@ public sealed class RideRecord
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
-    private SceneNode node => tiles.node;
+    private SceneNode Node => tiles.Node;
 
     // ---------------- this share of the save record ----------------
 
@@ -30,16 +30,16 @@ public sealed class RideRecord
         {
             if (CellOfPiece(kv.Key) is not { } c) continue;
             var places = new List<PositionFloat>(kv.Value.Count);
-            foreach (var part in kv.Value) if (part.Exists) places.Add(new PositionFloat(part.localPosition));
+            foreach (var part in kv.Value) if (part.Exists) places.Add(new PositionFloat(part.LocalPosition));
             g.objInSocketDic.Add(new ObjSocket(new Position(c), places));
         }
         FillFlyingParts(g);
-        g.socketSpawnTimer = new List<PositionAndValue<DateTime>>(tiles.Rides.socketSpawnTimer.Count);
-        foreach (var kv in tiles.Rides.socketSpawnTimer) if (CellOfPiece(kv.Key) is { } c) g.socketSpawnTimer.Add(new(c, kv.Value));
-        g.bSocketReadyForSpawn = new List<PositionAndValue<bool>>(tiles.Rides.bSocketReadyForSpawn.Count);
-        foreach (var kv in tiles.Rides.bSocketReadyForSpawn) if (CellOfPiece(kv.Key) is { } c) g.bSocketReadyForSpawn.Add(new(c, kv.Value));
-        g.allSocketable = new List<Position>(tiles.Rides.allSocketable.Count);
-        foreach (var s in tiles.Rides.allSocketable) if (CellOfPiece(s) is { } c) g.allSocketable.Add(new Position(c));
+        g.socketSpawnTimer = new List<PositionAndValue<DateTime>>(tiles.Rides.SocketSpawnTimer.Count);
+        foreach (var kv in tiles.Rides.SocketSpawnTimer) if (CellOfPiece(kv.Key) is { } c) g.socketSpawnTimer.Add(new(c, kv.Value));
+        g.bSocketReadyForSpawn = new List<PositionAndValue<bool>>(tiles.Rides.BSocketReadyForSpawn.Count);
+        foreach (var kv in tiles.Rides.BSocketReadyForSpawn) if (CellOfPiece(kv.Key) is { } c) g.bSocketReadyForSpawn.Add(new(c, kv.Value));
+        g.allSocketable = new List<Position>(tiles.Rides.AllSocketable.Count);
+        foreach (var s in tiles.Rides.AllSocketable) if (CellOfPiece(s) is { } c) g.allSocketable.Add(new Position(c));
     }
 
     /// <summary>
@@ -51,22 +51,22 @@ public sealed class RideRecord
     private void FillFlyingParts(GameDataClass g)
     {
         List<Cell>? taken = null;
-        foreach (var part in tiles.Rides.goingToSocket)
+        foreach (var part in tiles.Rides.GoingToSocket)
         {
             if (!SceneNode.IsAlive(part)) continue;
             var socket = Board.FindSocket(TileManager.KindOf(part));
             int entry = socket != null && CellOfPiece(socket) is { } at ? g.objInSocketDic.FindIndex(e => e.position.Get() == at) : -1;
-            if (entry >= 0 && socket!.childCount > 0 && SlotFree(g.objInSocketDic[entry].localPositionList, tiles.Rides.emptySlotPos))
+            if (entry >= 0 && socket!.ChildCount > 0 && SlotFree(g.objInSocketDic[entry].localPositionList, tiles.Rides.EmptySlotPos))
             {
-                g.objInSocketDic[entry].localPositionList.Add(new PositionFloat(tiles.Rides.emptySlotPos));
+                g.objInSocketDic[entry].localPositionList.Add(new PositionFloat(tiles.Rides.EmptySlotPos));
                 continue;
             }
-            AddBoardPiece(g, part, tiles.Rides.bControl ? tiles.Rides.socketFlightFrom : Board.WorldToTile(part.position), ref taken);
+            AddBoardPiece(g, part, tiles.Rides.Control ? tiles.Rides.SocketFlightFrom : Board.WorldToTile(part.Position), ref taken);
         }
 
-        var flying = tiles.Rides.goingToFinalObj;
+        var flying = tiles.Rides.GoingToFinalObj;
         if (!SceneNode.IsAlive(flying)) return;
-        var ride = tiles.LivePieceAt(Board.WorldToTile(tiles.Rides.finalObjPos));
+        var ride = tiles.LivePieceAt(Board.WorldToTile(tiles.Rides.FinalObjPos));
         int level = Tools.TransformToLevel(flying!);
         if (ride != null && tiles.Rides.ObjectCanGoFinalObj(flying, ride) && level >= 0 && level < RideSockets.StackPoints.Length && CellOfPiece(ride) is { } rideCell)
         {
@@ -75,7 +75,7 @@ public sealed class RideRecord
             else g.socketStacks.Add(new PositionAndValue<float>(rideCell, RideSockets.StackPoints[level]));
             return;
         }
-        AddBoardPiece(g, flying!, Board.WorldToTile(tiles.Rides.bCheckInitPos ? tiles.Rides.lastLevelInitPos : flying!.position), ref taken);
+        AddBoardPiece(g, flying!, Board.WorldToTile(tiles.Rides.CheckInitPos ? tiles.Rides.LastLevelInitPos : flying!.Position), ref taken);
     }
 
     /// <summary>A slot the saved parts of a socket leave free (four parts at most).</summary>
@@ -95,16 +95,16 @@ public sealed class RideRecord
         taken ??= new List<Cell>(2);
         Cell? cell = null;
         var walk = new SpiralWalk(from);
-        if (Board.TileStatus.ContainsKey(from) && Board.bFreeForPiece(from) && !taken.Contains(from)) cell = from;
+        if (Board.TileStatus.ContainsKey(from) && Board.IsFreeForPiece(from) && !taken.Contains(from)) cell = from;
         while (cell == null && walk.MoveNext())
         {
             var c = walk.Current;
             if (!Board.TileStatus.ContainsKey(c)) break;
-            if (Board.bFreeForPiece(c) && !taken.Contains(c)) cell = c;
+            if (Board.IsFreeForPiece(c) && !taken.Contains(c)) cell = c;
         }
         if (cell is not { } free)
         {
-            Debug.Log($"save: {piece.name} is on its way and no cell is free for it in the record.");
+            Debug.Log($"save: {piece.Name} is on its way and no cell is free for it in the record.");
             return;
         }
         taken.Add(free);
@@ -135,7 +135,7 @@ public sealed class RideRecord
             foreach (var saved in g.objInSocketDic)
             {
                 var socket = tiles.PieceAt(saved.position.Get());
-                if (socket == null || restored.ContainsKey(socket) || !Board.bSocketable(TileManager.KindOf(socket), tiles.LevelOrZero(socket))) continue;
+                if (socket == null || restored.ContainsKey(socket) || !Board.IsSocketable(TileManager.KindOf(socket), tiles.LevelOrZero(socket))) continue;
                 restored[socket] = RestoreParts(socket, saved.localPositionList);
             }
         }
@@ -143,8 +143,8 @@ public sealed class RideRecord
         foreach (var kv in tiles.Rides.ObjInSocketDic)
             if (SceneNode.IsAlive(kv.Key) && !restored.ContainsKey(kv.Key)) restored[kv.Key] = kv.Value;
         tiles.Rides.ObjInSocketDic = restored;
-        tiles.Rides.socketSpawnTimer = Park.Saving.PosToDic(g.socketSpawnTimer);
-        tiles.Rides.bSocketReadyForSpawn = Park.Saving.PosToDic(g.bSocketReadyForSpawn);
+        tiles.Rides.SocketSpawnTimer = Park.Saving.PosToDic(g.socketSpawnTimer);
+        tiles.Rides.BSocketReadyForSpawn = Park.Saving.PosToDic(g.bSocketReadyForSpawn);
         var list = new List<SceneNode>();
         foreach (var c in g.allSocketable ?? new List<Position>())
         {
@@ -152,32 +152,32 @@ public sealed class RideRecord
             if (socket != null && !list.Contains(socket)) list.Add(socket);
         }
         foreach (var s in tiles.Rides.ObjInSocketDic.Keys) if (!list.Contains(s)) list.Add(s);
-        tiles.Rides.allSocketable = list;
+        tiles.Rides.AllSocketable = list;
         foreach (var kv in tiles.Rides.ObjInSocketDic)
-            if (kv.Key.childCount > 0 && kv.Key.GetChild(0).childCount >= 4) tiles.Rides.bSpawnLastObj = true;
+            if (kv.Key.ChildCount > 0 && kv.Key.GetChild(0).ChildCount >= 4) tiles.Rides.SpawnLastObj = true;
     }
 
     private List<SceneNode> RestoreParts(SceneNode socket, List<PositionFloat>? places)
     {
         var parts = new List<SceneNode>();
         if (places == null || places.Count == 0) return parts;
-        if (socket.childCount == 0 || !tiles.Rides.SocketableLink.TryGetValue(Tools.StringToType(socket), out var partner)
+        if (socket.ChildCount == 0 || !tiles.Rides.SocketableLink.TryGetValue(Tools.StringToType(socket), out var partner)
             || !Board.MergableInstantiate.ContainsKey(partner))
         {
-            Debug.Log($"save: the socket {socket.name} cannot take its {places.Count} saved parts; they are left out.");
+            Debug.Log($"save: the socket {socket.Name} cannot take its {places.Count} saved parts; they are left out.");
             return parts;
         }
         var holder = socket.GetChild(0);
         var template = Board.GetPrefab(partner, Board.TopLevel(partner));
         foreach (var place in places)
         {
-            if (holder.childCount >= 4) break;
-            var part = node.World.Instantiate(template, holder);
-            part.name = TileManager.PictureName(part);
-            part.localPosition = place.Get();
-            part.localScale = new Vector3(RideSockets.PartScaleInSocket, RideSockets.PartScaleInSocket, RideSockets.PartScaleInSocket);
+            if (holder.ChildCount >= 4) break;
+            var part = Node.World.Instantiate(template, holder);
+            part.Name = TileManager.PictureName(part);
+            part.LocalPosition = place.Get();
+            part.LocalScale = new Vector3(RideSockets.PartScaleInSocket, RideSockets.PartScaleInSocket, RideSockets.PartScaleInSocket);
             if (part.GetComponent<BoxCollider2D>() is { } box) part.RemoveComponent(box);
-            if (part.childCount > 0 && part.GetChild(0).GetComponent<SpriteRenderer>() is { } body) body.sortingOrder = 5;
+            if (part.ChildCount > 0 && part.GetChild(0).GetComponent<SpriteRenderer>() is { } body) body.SortingOrder = 5;
             parts.Add(part);
         }
         return parts;

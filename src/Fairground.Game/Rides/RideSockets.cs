@@ -1,5 +1,5 @@
-using Fairground.Platform;
 using System.Numerics;
+using Fairground.Platform;
 using TileDatas;
 using ToolSet;
 
@@ -16,30 +16,30 @@ public sealed class RideSockets
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
-    private SceneNode node => tiles.node;
+    private SceneNode Node => tiles.Node;
 
     /// <summary>Designer: each socket kind with the part kind it takes.</summary>
     public List<(ObjectType, ObjectType)> Sockets = new();
     /// <summary>Both directions of every pair in <see cref="Sockets"/>.</summary>
     public Dictionary<ObjectType, ObjectType> SocketableLink = new();
-    public List<SceneNode> allSocketable = new();
+    public List<SceneNode> AllSocketable = new();
     public Dictionary<SceneNode, List<SceneNode>> ObjInSocketDic = new();
     public Dictionary<SceneNode, float> SocketStacks = new();
-    public Dictionary<SceneNode, DateTime> socketSpawnTimer = new();
-    public Dictionary<SceneNode, bool> bSocketReadyForSpawn = new();
-    public List<SceneNode> lastObj = new();
+    public Dictionary<SceneNode, DateTime> SocketSpawnTimer = new();
+    public Dictionary<SceneNode, bool> BSocketReadyForSpawn = new();
+    public List<SceneNode> LastObj = new();
     /// <summary>Parts heading for their socket, and the slot the flying part heads for.</summary>
-    public List<SceneNode> goingToSocket = new();
-    public Vector3 emptySlotPos;
+    public List<SceneNode> GoingToSocket = new();
+    public Vector3 EmptySlotPos;
     /// <summary>The part heading for a finished ride, and the ride's position.</summary>
-    public SceneNode? goingToFinalObj;
-    public Vector3 finalObjPos;
+    public SceneNode? GoingToFinalObj;
+    public Vector3 FinalObjPos;
     /// <summary>Set while a finished ride is being completed.</summary>
-    public bool bCompleteObject;
+    public bool CompleteObject;
 
     /// <summary>The four slot positions of parts inside a socket, local to its slot holder: one over
     /// each cell of the 2×2 block (top, left, right, bottom), so a slot and a cell stand for each other.</summary>
-    public Vector3[] childPoses =
+    public Vector3[] ChildPoses =
     {
         new(0f, IsoGrid.HalfHeight, 0f),
         new(-IsoGrid.HalfWidth, 0f, 0f),
@@ -54,33 +54,33 @@ public sealed class RideSockets
     private static readonly Vector3 AssemblePoint = new(0f, 1.1f, 0f);
 
     /// <summary>A socket received its fourth part; its completion runs.</summary>
-    public bool bSpawnLastObj;
+    public bool SpawnLastObj;
 
     // Designer values (Content/Rides/Rides.json).
     /// <summary>The upper stack points bound of each of the five stars.</summary>
     public float[] StarTopPoint = { 1500f, 4000f, 8000f, 14000f, 24000f };
     /// <summary>Seconds between two harvests of a finished ride.</summary>
-    public float freeSocketRewardsTimer = 900f;
+    public float FreeSocketRewardsTimer = 900f;
     /// <summary>Flight progress and flight scale over the flight clock (both part flights).</summary>
-    public MergeCurve _goToSocketCurve = new(new Vector2(0f, 0f), new Vector2(1f, 1f));
-    public MergeCurve _goToSocketScaleCurve = new(new Vector2(0f, 0f), new Vector2(0.5f, 0.3f), new Vector2(1f, 0f));
+    public MergeCurve GoToSocketCurve = new(new Vector2(0f, 0f), new Vector2(1f, 1f));
+    public MergeCurve GoToSocketScaleCurve = new(new Vector2(0f, 0f), new Vector2(0.5f, 0.3f), new Vector2(1f, 0f));
     /// <summary>The shimmer shown on completion and on stacking, and the trail behind a flying part.</summary>
-    public SceneNode? shimmerFeedBack;
-    public SceneNode? trailPre;
+    public SceneNode? ShimmerFeedBack;
+    public SceneNode? TrailPre;
 
     // The flight to a socket.
     private float timerToSocket;
-    public bool bControl;
+    public bool Control;
     private Vector3 startPos;
 
     // The flight to a finished ride.
     private float timerToFinalObj;
-    public bool bCheckInitPos;
-    public Vector3 lastLevelInitPos;
+    public bool CheckInitPos;
+    public Vector3 LastLevelInitPos;
 
     // The completion.
     private SceneNode? shimmer;
-    private bool bShimmerSpawn;
+    private bool shimmerSpawn;
     private float activeShimmerTime = 1.33f;
     private float shimmerTimer;
     private SceneNode? lastLevelObject;
@@ -94,20 +94,20 @@ public sealed class RideSockets
 
     public Dictionary<SceneNode, float> GetSocketStacks() => SocketStacks;
     public Dictionary<SceneNode, List<SceneNode>> GetObjInSocketDic() => ObjInSocketDic;
-    public Dictionary<SceneNode, DateTime> GetSocketSpawnTimer() => socketSpawnTimer;
-    public Dictionary<SceneNode, bool> GetBSocketReadyForSpawn() => bSocketReadyForSpawn;
+    public Dictionary<SceneNode, DateTime> GetSocketSpawnTimer() => SocketSpawnTimer;
+    public Dictionary<SceneNode, bool> GetBSocketReadyForSpawn() => BSocketReadyForSpawn;
 
     /// <summary>A ride is finished: the board tells the quests which ride, by the kind of its parts
     /// (a finished carousel socket reports <see cref="ObjectType.Carousel"/>).</summary>
     public void RaiseCompleteObject(ObjectType rideKind)
     {
-        foreach (var a in tiles.completeObject) a(rideKind);
+        foreach (var a in tiles.CompleteObject) a(rideKind);
     }
 
     /// <summary>Every socket, laid out, placed or restored, is on the list with a parts list.</summary>
     internal void RegisterSocket(SceneNode piece)
     {
-        if (!allSocketable.Contains(piece)) allSocketable.Add(piece);
+        if (!AllSocketable.Contains(piece)) AllSocketable.Add(piece);
         if (!ObjInSocketDic.ContainsKey(piece)) ObjInSocketDic[piece] = new List<SceneNode>();
     }
 
@@ -117,42 +117,42 @@ public sealed class RideSockets
     /// when the release ends here.</summary>
     internal bool SocketDrop(SceneNode held, ObjectType k)
     {
-        var under = Board.WorldToTile(held.position);
-        var P = tiles.LivePieceAt(under);
+        var under = Board.WorldToTile(held.Position);
+        var p = tiles.LivePieceAt(under);
         // A full socket (four parts, completing) takes no fifth part: it would vanish with the socket.
-        if (P == null || !SocketTakes(P, held, k, out var holder) || holder.childCount >= 4) return false;
+        if (p == null || !SocketTakes(p, held, k, out var holder) || holder.ChildCount >= 4) return false;
         var slot = SlotOfCell(holder, under);
-        if (tiles.assignableObj.Contains(held) || SlotTaken(holder, slot)) return false;
+        if (tiles.AssignableObj.Contains(held) || SlotTaken(holder, slot)) return false;
 
-        RegisterSocket(P);
-        ObjInSocketDic[P].Add(held);
+        RegisterSocket(p);
+        ObjInSocketDic[p].Add(held);
         held.SetParent(holder, true);
-        held.localPosition = slot;
-        held.localScale = new Vector3(PartScaleInSocket, PartScaleInSocket, PartScaleInSocket);
+        held.LocalPosition = slot;
+        held.LocalScale = new Vector3(PartScaleInSocket, PartScaleInSocket, PartScaleInSocket);
         PieceLooks.SetFirstChildOrder(held, 5);
         var box = held.GetComponent<BoxCollider2D>();
         if (box != null) held.RemoveComponent(box);
-        tiles.mergeObjects.Remove(held);
+        tiles.MergeObjects.Remove(held);
         Board.TransformTargetPos.Remove(held);
-        if (holder.childCount == 4) bSpawnLastObj = true;
+        if (holder.ChildCount == 4) SpawnLastObj = true;
         tiles.PlaySound("Drop", 0.8f);
-        Board.objectToCarry = null;
-        tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.movementPlane, true, false);
+        Board.ObjectToCarry = null;
+        tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.MovementPlane, true, false);
         return true;
     }
 
     /// <summary>P is a 2×2 socket at its level for the held kind, and the held piece is a top-level
     /// part that does not wait for a worker; the parts count and the slot test are the caller's.</summary>
-    internal bool SocketTakes(SceneNode P, SceneNode held, ObjectType k, out SceneNode holder)
+    internal bool SocketTakes(SceneNode p, SceneNode held, ObjectType k, out SceneNode holder)
     {
         holder = null!;
-        var pk = TileManager.KindOf(P);
-        if (!tiles.HasRecord(pk) || !Board.isInLevelDic(P) || !Board.isInLevelDic(held)) return false;
-        int pl = Board.GetLevel(P);
-        if (!Board.bSocketable(pk, pl) || !SocketableLink.TryGetValue(pk, out var partKind)) return false;
-        if (!Board.bMaxLevel(held, k) || !Board.isFourTile(pk, pl) || P.childCount == 0) return false;
+        var pk = TileManager.KindOf(p);
+        if (!tiles.HasRecord(pk) || !Board.IsInLevelDic(p) || !Board.IsInLevelDic(held)) return false;
+        int pl = Board.GetLevel(p);
+        if (!Board.IsSocketable(pk, pl) || !SocketableLink.TryGetValue(pk, out var partKind)) return false;
+        if (!Board.IsMaxLevel(held, k) || !Board.IsFourTile(pk, pl) || p.ChildCount == 0) return false;
         if (partKind != k) return false;
-        holder = P.GetChild(0);
+        holder = p.GetChild(0);
         return true;
     }
 
@@ -160,8 +160,8 @@ public sealed class RideSockets
     /// taken in the holder's own space.</summary>
     internal Vector3 SlotOfCell(SceneNode holder, Cell cell)
     {
-        var local = Board.TileToWorld(cell) - holder.position;
-        var s = holder.localScale;
+        var local = Board.TileToWorld(cell) - holder.Position;
+        var s = holder.LocalScale;
         if (s.X != 0f && s.Y != 0f) local = new Vector3(local.X / s.X, local.Y / s.Y, 0f);
         return NearestSlot(local);
     }
@@ -169,15 +169,15 @@ public sealed class RideSockets
     /// <summary>A part stands in the slot (local positions within 0.1), or a part already flies there.</summary>
     internal bool SlotTaken(SceneNode holder, Vector3 slot)
     {
-        for (int i = 0; i < holder.childCount; i++)
+        for (int i = 0; i < holder.ChildCount; i++)
         {
             var part = holder.GetChild(i);
-            if (tiles.Rides.goingToSocket.Contains(part))
+            if (tiles.Rides.GoingToSocket.Contains(part))
             {
-                if (Vector3.Distance(tiles.Rides.emptySlotPos, slot) < 0.1f) return true;
+                if (Vector3.Distance(tiles.Rides.EmptySlotPos, slot) < 0.1f) return true;
                 continue;
             }
-            if (Vector3.Distance(part.localPosition, slot) < 0.1f) return true;
+            if (Vector3.Distance(part.LocalPosition, slot) < 0.1f) return true;
         }
         return false;
     }
@@ -187,12 +187,12 @@ public sealed class RideSockets
     {
         int best = 0;
         float bestDistance = float.MaxValue;
-        for (int i = 0; i < childPoses.Length; i++)
+        for (int i = 0; i < ChildPoses.Length; i++)
         {
-            float d = Vector3.Distance(childPoses[i], local);
+            float d = Vector3.Distance(ChildPoses[i], local);
             if (d < bestDistance) { bestDistance = d; best = i; }
         }
-        return childPoses.Length == 0 ? local : childPoses[best];
+        return ChildPoses.Length == 0 ? local : ChildPoses[best];
     }
 
     /// <summary>The first free slot of the socket of the part's ride: the first slot when the holder
@@ -205,14 +205,14 @@ public sealed class RideSockets
 
     internal Vector3 EmptySlotOn(SceneNode socket)
     {
-        if (socket.childCount == 0) return Vector3.Zero;
+        if (socket.ChildCount == 0) return Vector3.Zero;
         var holder = socket.GetChild(0);
-        if (holder.childCount == 0) return childPoses[0];
-        foreach (var slot in childPoses)
+        if (holder.ChildCount == 0) return ChildPoses[0];
+        foreach (var slot in ChildPoses)
         {
             bool taken = false;
-            for (int i = 0; i < holder.childCount && !taken; i++)
-                taken = Vector3.Distance(holder.GetChild(i).localPosition, slot) < 0.1f;
+            for (int i = 0; i < holder.ChildCount && !taken; i++)
+                taken = Vector3.Distance(holder.GetChild(i).LocalPosition, slot) < 0.1f;
             if (!taken) return slot;
         }
         return Vector3.Zero;
@@ -222,88 +222,88 @@ public sealed class RideSockets
     internal void GiveTrail(SceneNode part, int order)
     {
         SceneNode trail;
-        if (trailPre != null) trail = node.World.Instantiate(trailPre, part);
+        if (TrailPre != null) trail = Node.World.Instantiate(TrailPre, part);
         else trail = part.AddChild("Trail");
-        trail.localPosition = Vector3.Zero;
-        if (trail.GetComponent<SpriteRenderer>() is { } sr) sr.sortingOrder = order;
+        trail.LocalPosition = Vector3.Zero;
+        if (trail.GetComponent<SpriteRenderer>() is { } sr) sr.SortingOrder = order;
     }
 
     /// <summary>Parts fly to their socket's free slot along the socket curves and settle there.</summary>
     public void GoingToSocketFunc()
     {
-        if (tiles.Rides.goingToSocket.Count == 0) return;
-        timerToSocket += Time.deltaTime * 1.5f;
-        for (int i = 0; i < tiles.Rides.goingToSocket.Count; i++)
+        if (tiles.Rides.GoingToSocket.Count == 0) return;
+        timerToSocket += Time.DeltaTime * 1.5f;
+        for (int i = 0; i < tiles.Rides.GoingToSocket.Count; i++)
         {
-            var part = tiles.Rides.goingToSocket[i];
-            if (!SceneNode.IsAlive(part)) { tiles.Rides.goingToSocket.RemoveAt(i); break; }
+            var part = tiles.Rides.GoingToSocket[i];
+            if (!SceneNode.IsAlive(part)) { tiles.Rides.GoingToSocket.RemoveAt(i); break; }
             var socket = Board.FindSocket(TileManager.KindOf(part));
-            if (socket == null || socket.childCount == 0)
+            if (socket == null || socket.ChildCount == 0)
             {
                 // The socket went away under the flight: the part comes back to the board.
-                tiles.Rides.goingToSocket.RemoveAt(i);
+                tiles.Rides.GoingToSocket.RemoveAt(i);
                 ReturnToBoard(part);
                 break;
             }
             var holder = socket.GetChild(0);
-            if (part.parent != holder)
+            if (part.Parent != holder)
             {
                 // A socket that is full (its completion is under way) takes no fifth part: it would
                 // go with the socket. The part goes to the finished ride instead, or stays a piece.
-                if (!HasRoomFor(holder, tiles.Rides.emptySlotPos))
+                if (!HasRoomFor(holder, tiles.Rides.EmptySlotPos))
                 {
-                    tiles.Rides.goingToSocket.RemoveAt(i);
+                    tiles.Rides.GoingToSocket.RemoveAt(i);
                     SendToRideOrBack(part);
                     break;
                 }
-                if (!bControl) socketFlightFrom = Board.WorldToTile(part.position);
+                if (!Control) SocketFlightFrom = Board.WorldToTile(part.Position);
                 part.SetParent(holder, true);
             }
-            if (!bControl)
+            if (!Control)
             {
-                startPos = part.localPosition;
-                bControl = true;
+                startPos = part.LocalPosition;
+                Control = true;
             }
             PieceLooks.SetFirstChildOrder(part, 5);
             float t = timerToSocket;
-            part.localPosition = startPos + (tiles.Rides.emptySlotPos - startPos) * _goToSocketCurve.Evaluate(t);
-            float s = _goToSocketScaleCurve.Evaluate(t) + PartScaleInSocket;
-            part.localScale = new Vector3(s, s, s);
+            part.LocalPosition = startPos + (tiles.Rides.EmptySlotPos - startPos) * GoToSocketCurve.Evaluate(t);
+            float s = GoToSocketScaleCurve.Evaluate(t) + PartScaleInSocket;
+            part.LocalScale = new Vector3(s, s, s);
 
-            bool arrived = Vector3.Distance(part.localPosition, tiles.Rides.emptySlotPos) < 0.1f;
+            bool arrived = Vector3.Distance(part.LocalPosition, tiles.Rides.EmptySlotPos) < 0.1f;
             if (!arrived) continue;
             tiles.PlaySound("Drop", 0.8f);
             timerToSocket = 0f;
-            part.localPosition = tiles.Rides.emptySlotPos;
-            part.localScale = new Vector3(PartScaleInSocket, PartScaleInSocket, PartScaleInSocket);
-            if (part.childCount > 1) node.World.Destroy(part.GetChild(1));
+            part.LocalPosition = tiles.Rides.EmptySlotPos;
+            part.LocalScale = new Vector3(PartScaleInSocket, PartScaleInSocket, PartScaleInSocket);
+            if (part.ChildCount > 1) Node.World.Destroy(part.GetChild(1));
             var box = part.GetComponent<BoxCollider2D>();
             if (box != null) part.RemoveComponent(box);
             RegisterSocket(socket);
             if (!ObjInSocketDic[socket].Contains(part)) ObjInSocketDic[socket].Add(part);
-            if (holder.childCount == 4) bSpawnLastObj = true;
-            bControl = false;
-            tiles.Rides.goingToSocket.RemoveAt(i);
+            if (holder.ChildCount == 4) SpawnLastObj = true;
+            Control = false;
+            tiles.Rides.GoingToSocket.RemoveAt(i);
             break;
         }
     }
 
     /// <summary>The cell the part flying to a socket set off from.</summary>
-    internal Cell socketFlightFrom;
+    internal Cell SocketFlightFrom;
 
     /// <summary>The holder has fewer than four parts and <paramref name="slot"/> is one of its free slots.</summary>
     private bool HasRoomFor(SceneNode holder, Vector3 slot)
     {
-        if (holder.childCount >= 4 || !IsSlot(slot)) return false;
-        for (int i = 0; i < holder.childCount; i++)
-            if (Vector3.Distance(holder.GetChild(i).localPosition, slot) < 0.1f) return false;
+        if (holder.ChildCount >= 4 || !IsSlot(slot)) return false;
+        for (int i = 0; i < holder.ChildCount; i++)
+            if (Vector3.Distance(holder.GetChild(i).LocalPosition, slot) < 0.1f) return false;
         return true;
     }
 
     /// <summary>One of the four slot positions (within 0.1); the (0, 0, 0) of a full socket is none.</summary>
     internal bool IsSlot(Vector3 slot)
     {
-        foreach (var p in childPoses)
+        foreach (var p in ChildPoses)
             if (Vector3.Distance(p, slot) < 0.1f) return true;
         return false;
     }
@@ -312,12 +312,12 @@ public sealed class RideSockets
     /// and takes it; otherwise it stays on the board.</summary>
     private void SendToRideOrBack(SceneNode part)
     {
-        bControl = false;
+        Control = false;
         timerToSocket = 0f;
-        if (tiles.Rides.goingToFinalObj == null && tiles.Taps.FindFinishedRideOf(TileManager.KindOf(part)) is { } ride && ObjectCanGoFinalObj(part, ride))
+        if (tiles.Rides.GoingToFinalObj == null && tiles.Taps.FindFinishedRideOf(TileManager.KindOf(part)) is { } ride && ObjectCanGoFinalObj(part, ride))
         {
-            tiles.Rides.finalObjPos = ride.position;
-            tiles.Rides.goingToFinalObj = part;
+            tiles.Rides.FinalObjPos = ride.Position;
+            tiles.Rides.GoingToFinalObj = part;
             return;
         }
         ReturnToBoard(part);
@@ -326,10 +326,10 @@ public sealed class RideSockets
     /// <summary>A part whose flight lost its target stands on the nearest free cell again.</summary>
     private void ReturnToBoard(SceneNode part)
     {
-        bControl = false;
+        Control = false;
         timerToSocket = 0f;
         part.SetParent(null, true);
-        StandOnBoardAgain(part, Board.WorldToTile(part.position));
+        StandOnBoardAgain(part, Board.WorldToTile(part.Position));
     }
 
     /// <summary>A part taken off the board for a flight that cannot end where it was going is a
@@ -337,14 +337,14 @@ public sealed class RideSockets
     /// piece, so it is not earned a second time (the registration alone comes back).</summary>
     private void StandOnBoardAgain(SceneNode part, Cell cell)
     {
-        part.localScale = Vector3.One;
-        if (part.childCount > 1) node.World.Destroy(part.GetChild(1));
-        if (!(tiles.IsRegistered(cell) && Board.bFreeForPiece(cell)) && tiles.checkSurroundings(cell) is { } free) cell = free;
+        part.LocalScale = Vector3.One;
+        if (part.ChildCount > 1) Node.World.Destroy(part.GetChild(1));
+        if (!(tiles.IsRegistered(cell) && Board.IsFreeForPiece(cell)) && tiles.CheckSurroundings(cell) is { } free) cell = free;
         var centre = Board.TileToWorld(cell);
-        part.position = centre;
-        Board.setPos(part, centre);
-        Board.SetStatus(cell, TileManager.KindOf(part), part, tiles.bDebugInitialize);
-        if (!tiles.mergeObjects.Contains(part)) tiles.mergeObjects.Add(part);
+        part.Position = centre;
+        Board.SetPos(part, centre);
+        Board.SetStatus(cell, TileManager.KindOf(part), part, tiles.DebugInitialize);
+        if (!tiles.MergeObjects.Contains(part)) tiles.MergeObjects.Add(part);
     }
 
     // ---------------- completion ----------------
@@ -354,82 +354,82 @@ public sealed class RideSockets
     public void SocketAnim()
     {
         ShimmerLife();
-        if (!bSpawnLastObj) return;
-        float dt = Time.deltaTime;
-        for (int s = 0; s < allSocketable.Count; s++)
+        if (!SpawnLastObj) return;
+        float dt = Time.DeltaTime;
+        for (int s = 0; s < AllSocketable.Count; s++)
         {
-            var socket = allSocketable[s];
+            var socket = AllSocketable[s];
             if (!SceneNode.IsAlive(socket) || !ObjInSocketDic.TryGetValue(socket, out var parts) || parts.Count <= 3) continue;
             var k = TileManager.KindOf(socket);
-            int L = tiles.LevelOrZero(socket);
+            int l = tiles.LevelOrZero(socket);
 
-            if (!bShimmerSpawn && shimmerFeedBack != null)
+            if (!shimmerSpawn && ShimmerFeedBack != null)
             {
-                shimmer = node.World.Instantiate(shimmerFeedBack, socket.position + new Vector3(0f, 5f, 0f));
+                shimmer = Node.World.Instantiate(ShimmerFeedBack, socket.Position + new Vector3(0f, 5f, 0f));
                 shimmerTimer = 0f;
-                bShimmerSpawn = true;
+                shimmerSpawn = true;
             }
 
-            var firstScale = parts[0].Exists ? parts[0].localScale : Vector3.One;
+            var firstScale = parts[0].Exists ? parts[0].LocalScale : Vector3.One;
             var goalScale = firstScale * 1.5f;
             int gathered = 0;
             foreach (var part in parts)
             {
                 if (!part.Exists) { gathered++; continue; }
                 socketAnimTimer -= 2f * dt;
-                part.localPosition = Vector3.Lerp(part.localPosition, AssemblePoint, Math.Clamp(dt * 5f, 0f, 1f));
-                part.localScale = Vector3.Lerp(part.localScale, goalScale, Math.Clamp(dt * 3f, 0f, 1f));
+                part.LocalPosition = Vector3.Lerp(part.LocalPosition, AssemblePoint, Math.Clamp(dt * 5f, 0f, 1f));
+                part.LocalScale = Vector3.Lerp(part.LocalScale, goalScale, Math.Clamp(dt * 3f, 0f, 1f));
                 var body = PieceLooks.BodyPicture(part);
-                if (body != null) Tools.GrayScaler_White(body, true, socketAnimTimer);
-                if (Vector3.Distance(part.localPosition, AssemblePoint) < 0.1f) gathered++;
+                if (body != null) Tools.GrayScalerWhite(body, true, socketAnimTimer);
+                if (Vector3.Distance(part.LocalPosition, AssemblePoint) < 0.1f) gathered++;
             }
             if (gathered < 4) continue;
-            CompleteSocket(socket, k, L);
+            CompleteSocket(socket, k, l);
             return;
         }
     }
 
-    private void CompleteSocket(SceneNode socket, ObjectType k, int L)
+    private void CompleteSocket(SceneNode socket, ObjectType k, int l)
     {
-        var cell = Board.WorldToTile(Board.TransformTargetPos.TryGetValue(socket, out var at) ? at : socket.position);
-        foreach (var c in new[] { cell, cell + Board.up, cell + Board.up + Board.right, cell + Board.right })
+        var cell = Board.WorldToTile(Board.TransformTargetPos.TryGetValue(socket, out var at) ? at : socket.Position);
+        foreach (var c in new[] { cell, cell + Board.Up, cell + Board.Up + Board.Right, cell + Board.Right })
             if (Board.TileTransform.TryGetValue(c, out var on) && on == socket) Board.SetStatus(c, ObjectType.empty, null);
-        tiles.removeObject(socket);
+        tiles.RemoveObject(socket);
         ObjInSocketDic.Remove(socket);
-        allSocketable.Remove(socket);
-        node.World.Destroy(socket);
-        bCompleteObject = true;
+        AllSocketable.Remove(socket);
+        Node.World.Destroy(socket);
+        CompleteObject = true;
 
-        var ride = Park.Spawner.doSpawn(k, cell, L + 1, false, true);
+        var ride = Park.Spawner.DoSpawn(k, cell, l + 1, false, true);
         if (ride != null)
         {
             lastLevelObject = ride;
             tiles.PlaySound("Merge", 0.8f);
-            tiles.StartCoroutine(tiles.FromWhite_Normal(ride, -2f));
-            if (!lastObj.Contains(ride)) lastObj.Add(ride);
-            socketSpawnTimer.TryAdd(ride, WallClock.LocalNow);
-            bSocketReadyForSpawn.TryAdd(ride, false);
+            tiles.StartCoroutine(tiles.FromWhiteNormal(ride, -2f));
+            if (!LastObj.Contains(ride)) LastObj.Add(ride);
+            SocketSpawnTimer.TryAdd(ride, WallClock.LocalNow);
+            BSocketReadyForSpawn.TryAdd(ride, false);
             var merge = Park.Merges;
-            if (merge != null && !merge.scaler.Contains(ride)) merge.scaler.Add(ride);
+            if (merge != null && !merge.Scaler.Contains(ride)) merge.Scaler.Add(ride);
         }
         else
         {
             Debug.Log($"rides: the finished {k} could not be placed at {cell}");
         }
-        Park.Spawner.RaiseNewCreateItem(k, L);
+        Park.Spawner.RaiseNewCreateItem(k, l);
         if (SocketableLink.TryGetValue(k, out var partKind)) RaiseCompleteObject(partKind);
         socketAnimTimer = 0f;
-        bSpawnLastObj = false;
-        bShimmerSpawn = false;
+        SpawnLastObj = false;
+        shimmerSpawn = false;
     }
 
     /// <summary>The completion shimmer lives 1.33 s.</summary>
     private void ShimmerLife()
     {
         if (shimmer == null) return;
-        shimmerTimer += Time.deltaTime;
+        shimmerTimer += Time.DeltaTime;
         if (shimmerTimer < activeShimmerTime) return;
-        node.World.Destroy(shimmer);
+        Node.World.Destroy(shimmer);
         shimmer = null;
         lastLevelObject = null;
         shimmerTimer = 0f;
@@ -440,7 +440,7 @@ public sealed class RideSockets
     /// <summary>Stacks a part on a finished ride: the ride gains the points of the part's level and
     /// flashes white under a shimmer. Refused on the same terms as <see cref="ObjectCanGoFinalObj"/>;
     /// the caller removes the part.</summary>
-    public bool Sockect_Stacking(SceneNode? holdObj, SceneNode? releaseObj)
+    public bool SocketStacking(SceneNode? holdObj, SceneNode? releaseObj)
     {
         if (!ObjectCanGoFinalObj(holdObj, releaseObj)) return false;
         int level = Tools.TransformToLevel(holdObj!);
@@ -449,13 +449,13 @@ public sealed class RideSockets
         var ride = releaseObj!;
         SocketStacks[ride] = (SocketStacks.TryGetValue(ride, out var points) ? points : 0f) + StackPoints[level];
         tiles.PlaySound("Assign", 0.8f);
-        if (shimmerFeedBack != null)
+        if (ShimmerFeedBack != null)
         {
-            var flash = node.World.Instantiate(shimmerFeedBack, ride.position + new Vector3(0f, 7f, 0f));
-            flash.localScale = new Vector3(4f, 4f, 4f);
-            node.World.Destroy(flash, 1.33f);
+            var flash = Node.World.Instantiate(ShimmerFeedBack, ride.Position + new Vector3(0f, 7f, 0f));
+            flash.LocalScale = new Vector3(4f, 4f, 4f);
+            Node.World.Destroy(flash, 1.33f);
         }
-        tiles.StartCoroutine(tiles.FromWhite_Normal(ride, -2f));
+        tiles.StartCoroutine(tiles.FromWhiteNormal(ride, -2f));
         return true;
     }
 
@@ -464,39 +464,39 @@ public sealed class RideSockets
     public bool ObjectCanGoFinalObj(SceneNode? holdObj, SceneNode? releaseObj)
     {
         if (holdObj == null || releaseObj == null || holdObj == releaseObj) return false;
-        if (tiles.assignableObj.Contains(holdObj) || tiles.assignableObj.Contains(releaseObj)) return false;
+        if (tiles.AssignableObj.Contains(holdObj) || tiles.AssignableObj.Contains(releaseObj)) return false;
         if (!SocketableLink.TryGetValue(TileManager.KindOf(holdObj), out var partner) || partner != TileManager.KindOf(releaseObj)) return false;
-        if (!tiles.HasRecord(partner) || !Board.isInLevelDic(releaseObj) || !Board.bStackable(releaseObj)) return false;
-        return !(bSocketReadyForSpawn.TryGetValue(releaseObj, out var ready) && ready);
+        if (!tiles.HasRecord(partner) || !Board.IsInLevelDic(releaseObj) || !Board.IsStackable(releaseObj)) return false;
+        return !(BSocketReadyForSpawn.TryGetValue(releaseObj, out var ready) && ready);
     }
 
     /// <summary>A tapped part flies to its finished ride and is stacked there on arrival.</summary>
     public void GoingToFinalObjFunc()
     {
-        var part = tiles.Rides.goingToFinalObj;
+        var part = tiles.Rides.GoingToFinalObj;
         if (part == null) return;
         if (!part.Exists) { EndFinalFlight(); return; }
-        timerToFinalObj += Time.deltaTime * 1.5f;
-        if (!bCheckInitPos)
+        timerToFinalObj += Time.DeltaTime * 1.5f;
+        if (!CheckInitPos)
         {
-            lastLevelInitPos = part.position;
-            bCheckInitPos = true;
+            LastLevelInitPos = part.Position;
+            CheckInitPos = true;
         }
-        var target = tiles.Rides.finalObjPos + new Vector3(0f, 2f, 0f);
-        part.position = lastLevelInitPos + (target - lastLevelInitPos) * _goToSocketCurve.Evaluate(timerToFinalObj);
-        float s = 1f + _goToSocketScaleCurve.Evaluate(timerToFinalObj);
-        part.localScale = new Vector3(s, s, s);
-        if (Vector3.Distance(part.position, target) >= 0.1f) return;
+        var target = tiles.Rides.FinalObjPos + new Vector3(0f, 2f, 0f);
+        part.Position = LastLevelInitPos + (target - LastLevelInitPos) * GoToSocketCurve.Evaluate(timerToFinalObj);
+        float s = 1f + GoToSocketScaleCurve.Evaluate(timerToFinalObj);
+        part.LocalScale = new Vector3(s, s, s);
+        if (Vector3.Distance(part.Position, target) >= 0.1f) return;
 
-        var ride = tiles.LivePieceAt(Board.WorldToTile(tiles.Rides.finalObjPos));
-        if (!Sockect_Stacking(part, ride))
+        var ride = tiles.LivePieceAt(Board.WorldToTile(tiles.Rides.FinalObjPos));
+        if (!SocketStacking(part, ride))
         {
             // The ride became ready or went away during the flight: the part stays a piece.
-            StandOnBoardAgain(part, Board.WorldToTile(lastLevelInitPos));
+            StandOnBoardAgain(part, Board.WorldToTile(LastLevelInitPos));
         }
         else
         {
-            node.World.Destroy(part);
+            Node.World.Destroy(part);
         }
         EndFinalFlight();
     }
@@ -504,9 +504,9 @@ public sealed class RideSockets
     private void EndFinalFlight()
     {
         timerToFinalObj = 0f;
-        bCheckInitPos = false;
-        tiles.Rides.goingToFinalObj = null;
-        tiles.Rides.finalObjPos = Vector3.Zero;
+        CheckInitPos = false;
+        tiles.Rides.GoingToFinalObj = null;
+        tiles.Rides.FinalObjPos = Vector3.Zero;
     }
 
 
@@ -523,24 +523,24 @@ public sealed class RideSockets
     /// <summary>Sockets draw their holder at 4; the held socket stays on top of everything.</summary>
     internal void SocketDrawingOrder()
     {
-        var held = Board.objectToCarry;
+        var held = Board.ObjectToCarry;
         try
         {
             foreach (var kv in ObjInSocketDic)
             {
                 var socket = kv.Key;
-                if (!SceneNode.IsAlive(socket) || socket.childCount == 0) continue;
+                if (!SceneNode.IsAlive(socket) || socket.ChildCount == 0) continue;
                 if (held == null)
                 {
                     PieceLooks.SetFirstChildOrder(socket, 4);
                     continue;
                 }
                 if (socket != held) continue;
-                var name = held.name.ToLowerInvariant();
+                var name = held.Name.ToLowerInvariant();
                 if (!name.Contains("carouselfinal", StringComparison.Ordinal) && !name.Contains("ferriswheelfinal", StringComparison.Ordinal)) continue;
                 PieceLooks.SetFirstChildOrder(socket, 997);
                 if (kv.Value.Count > 0) tiles.Dropping.SetPartsOrder(socket, 998);
-                else if (socket.childCount > 1) PieceLooks.SetOrder(socket.GetChild(1), 998);
+                else if (socket.ChildCount > 1) PieceLooks.SetOrder(socket.GetChild(1), 998);
             }
         }
         catch (InvalidOperationException e)

@@ -1,5 +1,5 @@
-using Fairground.Platform;
 using System.Numerics;
+using Fairground.Platform;
 using TileDatas;
 
 /// <summary>
@@ -33,29 +33,29 @@ public sealed class RideStars
     /// <summary>The ride's five stars ease toward the fill of its stack points.</summary>
     public void FillingStar(SceneNode ride)
     {
-        if (!tiles.Rides.SocketStacks.TryGetValue(ride, out var s) || ride.childCount < 2 || tiles.Rides.StarTopPoint.Length < 5) return;
+        if (!tiles.Rides.SocketStacks.TryGetValue(ride, out var s) || ride.ChildCount < 2 || tiles.Rides.StarTopPoint.Length < 5) return;
         var stars = ride.GetChild(1);
-        float step = Math.Clamp(Time.deltaTime * 10f, 0f, 1f);
-        var T = tiles.Rides.StarTopPoint;
+        float step = Math.Clamp(Time.DeltaTime * 10f, 0f, 1f);
+        var t = tiles.Rides.StarTopPoint;
         int easing = 5;
         float goal = 1f;
-        if (s <= T[0]) { easing = 0; goal = s / RideSockets.FirstStarDivisor; }
+        if (s <= t[0]) { easing = 0; goal = s / RideSockets.FirstStarDivisor; }
         else
         {
             for (int i = 1; i < 5; i++)
             {
-                if (s > T[i]) continue;
+                if (s > t[i]) continue;
                 easing = i;
-                goal = (s - T[i - 1]) / (T[i] - T[i - 1]);
+                goal = (s - t[i - 1]) / (t[i] - t[i - 1]);
                 break;
             }
         }
-        for (int i = 0; i < 5 && i < stars.childCount; i++)
+        for (int i = 0; i < 5 && i < stars.ChildCount; i++)
         {
             var star = stars.GetChild(i);
-            if (star.childCount == 0) continue;
+            if (star.ChildCount == 0) continue;
             var fill = star.GetChild(0);
-            float now = fill.localScale.X;
+            float now = fill.LocalScale.X;
             float next = i < easing ? 1f : i == easing ? now + (Math.Clamp(goal, 0f, 1f) - now) * step : now;
             SetStarFill(fill, next);
         }
@@ -64,15 +64,15 @@ public sealed class RideStars
     /// <summary>A star's fill, shown as its golden picture grown to the fill.</summary>
     private void SetStarFill(SceneNode fill, float value)
     {
-        fill.localScale = new Vector3(value, value, 1f);
+        fill.LocalScale = new Vector3(value, value, 1f);
         bool show = value > 0.001f;
-        if (fill.activeSelf != show) fill.SetActive(show);
+        if (fill.ActiveSelf != show) fill.SetActive(show);
     }
 
     /// <summary>A star's fill as drawn (0 to 1).</summary>
     public float StarFill(SceneNode ride, int star) =>
-        ride.childCount > 1 && ride.GetChild(1).childCount > star && ride.GetChild(1).GetChild(star).childCount > 0
-            ? ride.GetChild(1).GetChild(star).GetChild(0).localScale.X : 0f;
+        ride.ChildCount > 1 && ride.GetChild(1).ChildCount > star && ride.GetChild(1).GetChild(star).ChildCount > 0
+            ? ride.GetChild(1).GetChild(star).GetChild(0).LocalScale.X : 0f;
 
     private readonly Dictionary<SceneNode, int> shownCountdown = new();
 
@@ -80,28 +80,28 @@ public sealed class RideStars
     /// made ready once the interval has run.</summary>
     public void ControlOfSocketSpawnerTimer()
     {
-        for (int i = 0; i < tiles.Rides.lastObj.Count; i++)
+        for (int i = 0; i < tiles.Rides.LastObj.Count; i++)
         {
-            var ride = tiles.Rides.lastObj[i];
-            if (!SceneNode.IsAlive(ride)) { tiles.Rides.lastObj.RemoveAt(i--); continue; }
+            var ride = tiles.Rides.LastObj[i];
+            if (!SceneNode.IsAlive(ride)) { tiles.Rides.LastObj.RemoveAt(i--); continue; }
             FillingStar(ride);
-            if (tiles.Rides.bSocketReadyForSpawn.TryGetValue(ride, out var ready) && ready)
+            if (tiles.Rides.BSocketReadyForSpawn.TryGetValue(ride, out var ready) && ready)
             {
                 Park.Spawner.SocketStackingUIControl(ride);
                 continue;
             }
-            if (ride.childCount > 3 && ride.GetChild(3).activeSelf) ride.GetChild(3).SetActive(false);
+            if (ride.ChildCount > 3 && ride.GetChild(3).ActiveSelf) ride.GetChild(3).SetActive(false);
             var now = WallClock.LocalNow;
             // A start in the future (a record from a clock set back, or a clock that jumped) would
             // hold the interval until that date: the interval starts now instead.
-            if (!tiles.Rides.socketSpawnTimer.TryGetValue(ride, out var started) || started > now)
+            if (!tiles.Rides.SocketSpawnTimer.TryGetValue(ride, out var started) || started > now)
             {
                 started = now;
-                tiles.Rides.socketSpawnTimer[ride] = started;
+                tiles.Rides.SocketSpawnTimer[ride] = started;
             }
             double elapsed = (now - started).TotalSeconds;
-            ShowCountdown(ride, tiles.Rides.freeSocketRewardsTimer - elapsed);
-            if (elapsed >= tiles.Rides.freeSocketRewardsTimer) DetechSocketSpawnerObj(ride);
+            ShowCountdown(ride, tiles.Rides.FreeSocketRewardsTimer - elapsed);
+            if (elapsed >= tiles.Rides.FreeSocketRewardsTimer) DetectSocketSpawnerObj(ride);
         }
     }
 
@@ -109,14 +109,14 @@ public sealed class RideStars
     /// only when the shown second changes.</summary>
     private void ShowCountdown(SceneNode ride, double left)
     {
-        if (ride.childCount < 3) return;
+        if (ride.ChildCount < 3) return;
         var label = ride.GetChild(2);
-        if (!label.activeSelf) label.SetActive(true);
+        if (!label.ActiveSelf) label.SetActive(true);
         int seconds = (int)Math.Ceiling(Math.Max(0, left));
         if (shownCountdown.TryGetValue(ride, out var shown) && shown == seconds) return;
         shownCountdown[ride] = seconds;
-        var text = label.childCount > 0 ? label.GetChild(0).GetComponent<TextMesh>() : null;
-        if (text != null) text.text = CountdownText(seconds);
+        var text = label.ChildCount > 0 ? label.GetChild(0).GetComponent<TextMesh>() : null;
+        if (text != null) text.Text = CountdownText(seconds);
     }
 
     public string CountdownText(int seconds)
@@ -129,22 +129,22 @@ public sealed class RideStars
 
     /// <summary>The interval has run: the countdown hides, the rewards of the ride's star count are
     /// rolled into its pending list, and the ride is ready to be tapped.</summary>
-    public void DetechSocketSpawnerObj(SceneNode ride)
+    public void DetectSocketSpawnerObj(SceneNode ride)
     {
-        if (ride.childCount > 2) ride.GetChild(2).SetActive(false);
+        if (ride.ChildCount > 2) ride.GetChild(2).SetActive(false);
         shownCountdown.Remove(ride);
         var record = Board.Record(TileManager.KindOf(ride));
         int level = tiles.LevelOrZero(ride);
         int stars = CalculateStarCount(ride);
-        if (level < record._stackRewardsArray.Length && stars < record._stackRewardsArray[level].starLevel.Length)
+        if (level < record.StackRewardsArray.Length && stars < record.StackRewardsArray[level].starLevel.Length)
         {
-            foreach (var table in record._stackRewardsArray[level].starLevel[stars].rewards)
-                Park.Spawner.DetechForRandom(table, ride, true);
+            foreach (var table in record.StackRewardsArray[level].starLevel[stars].rewards)
+                Park.Spawner.DetectForRandom(table, ride, true);
         }
         else
         {
-            Debug.Log($"rides: {ride.name} has no rewards for {stars} stars");
+            Debug.Log($"rides: {ride.Name} has no rewards for {stars} stars");
         }
-        tiles.Rides.bSocketReadyForSpawn[ride] = true;
+        tiles.Rides.BSocketReadyForSpawn[ride] = true;
     }
 }

@@ -22,7 +22,7 @@ public sealed partial class DataManager
 
     /// <summary>The three piece arrays: they describe one piece at each index, so an entry that cannot
     /// be read drops that piece from all three rather than shifting the others.</summary>
-    private static readonly string[] pieceArrays = { nameof(GameDataClass.type), nameof(GameDataClass.Level), nameof(GameDataClass.position) };
+    private static readonly string[] PieceArrays = { nameof(GameDataClass.type), nameof(GameDataClass.Level), nameof(GameDataClass.position) };
 
     /// <summary>
     /// Reads a record from the root of a parsed text, which must be a JSON object. Every problem met
@@ -41,7 +41,7 @@ public sealed partial class DataManager
                 unknown.Add(member.Name);
                 continue;
             }
-            bool piece = Array.IndexOf(pieceArrays, field.Name) >= 0;
+            bool piece = Array.IndexOf(PieceArrays, field.Name) >= 0;
             if (TryReadField(member.Value, field, piece ? badPieces : null, log, out var value)) field.SetValue(g, value);
         }
         if (unknown.Count > 0)

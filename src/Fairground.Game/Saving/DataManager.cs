@@ -27,7 +27,7 @@ public sealed partial class DataManager : ParkSystem
     public GameDataClass GameData = new();
 
     /// <summary>The JSON text most recently built; null until the first build.</summary>
-    public string? _dataAsJson;
+    public string? DataAsJson;
 
     /// <summary>True once the continuous save routine runs (it then runs until the game closes).</summary>
     public bool ContinuousSaving { get; private set; }
@@ -46,7 +46,7 @@ public sealed partial class DataManager : ParkSystem
     /// player who quits mid-lesson loses nothing (the tutorial keeps its own step in the record).</summary>
     public override void Start() => StartContinuousSaving(StoreDelay);
 
-    private KeyValueStore Store => node.World.Platform.Store;
+    private KeyValueStore Store => Node.World.Platform.Store;
 
     public bool HasKey(string key) => Store.HasKey(key);
     public void DeleteKey(string key) => Store.DeleteKey(key);
@@ -149,21 +149,21 @@ public sealed partial class DataManager : ParkSystem
         Store.Save();
     }
 
-    private bool PointerHeld() => Input.GetMouseButton(0) || Input.touchCount > 0;
+    private bool PointerHeld() => Input.GetMouseButton(0) || Input.TouchCount > 0;
 
     /// <summary>Builds the record and its text now; a failed build keeps the previous text.</summary>
     public void SetDataAsync()
     {
         var text = ConvertDataToJsonAsync();
-        if (text != null) _dataAsJson = text;
+        if (text != null) DataAsJson = text;
     }
 
     /// <summary>Stores the newest text built, when there is one. The store writes it to disk at the
     /// end of this frame (temporary file, flush, rename).</summary>
     private void StoreText()
     {
-        if (string.IsNullOrEmpty(_dataAsJson)) return;
-        Store.SetString(GameDataKey, _dataAsJson);
+        if (string.IsNullOrEmpty(DataAsJson)) return;
+        Store.SetString(GameDataKey, DataAsJson);
         Stores++;
     }
 
@@ -213,7 +213,7 @@ public sealed partial class DataManager : ParkSystem
         {
             var piece = kv.Key;
             if (!SceneNode.IsAlive(piece)) continue;
-            (kinds[i], levels[i]) = KindAndLevel(piece.name);
+            (kinds[i], levels[i]) = KindAndLevel(piece.Name);
             cells[i] = new Position(Board.WorldToTile(kv.Value));
             i++;
         }
@@ -253,7 +253,7 @@ public sealed partial class DataManager : ParkSystem
         Park.Quests?.LoadQuest();
         Park.Tutorial?.LoadTutorialData();
         Park.Economy.RestoreFrom(g);
-        if (g.earnedClouds != null) Park.Tiles.earnedClouds = g.earnedClouds;
+        if (g.earnedClouds != null) Park.Tiles.EarnedClouds = g.earnedClouds;
 
         var types = g.type ?? Array.Empty<ObjectType>();
         var levels = g.Level ?? Array.Empty<int>();
@@ -274,10 +274,10 @@ public sealed partial class DataManager : ParkSystem
             var cell = cells[i].Get();
             if (Board.TileTransform.TryGetValue(cell, out var there) && SceneNode.IsAlive(there))
             {
-                Debug.Log($"save: piece {i} ({kind} level {level}) names the cell {cell}, which already holds {there!.name}; skipped.");
+                Debug.Log($"save: piece {i} ({kind} level {level}) names the cell {cell}, which already holds {there!.Name}; skipped.");
                 continue;
             }
-            var piece = node.World.Instantiate(Board.GetPrefab(kind, level), Board.TileToWorld(cell), node);
+            var piece = Node.World.Instantiate(Board.GetPrefab(kind, level), Board.TileToWorld(cell), Node);
             Park.Tiles.CreateObject(piece);
         }
     }

@@ -51,8 +51,8 @@ public static class RecordChecks
     /// <summary>The checks that need no board. <paramref name="now"/> is the local clock of the load.</summary>
     public static void CheckValues(GameDataClass g, DateTime now, Action<string> log, RecordLimits? limits = null)
     {
-        var L = limits ?? RecordLimits.Shipped;
-        var w = new Walk(now, L);
+        var l = limits ?? RecordLimits.Shipped;
+        var w = new Walk(now, l);
 
         // A list the game always has is never absent.
         var fresh = new GameDataClass();
@@ -80,15 +80,15 @@ public static class RecordChecks
         }
 
         // Named fields, each with its own range.
-        g.gold = w.Range(g.gold, 0f, L.maxGold, "gold");
-        g.xp = w.Range(g.xp, 0f, L.maxCount, "xp");
-        g.characterLevel = w.Range(g.characterLevel, 1, L.maxCount, "characterLevel");
-        g.goldToEnergyButtonCount = w.Range(g.goldToEnergyButtonCount, 0, L.maxCount, "goldToEnergyButtonCount");
-        g.ticket = w.Range(g.ticket, 0, L.maxTickets, "ticket");
-        g.energy = w.Range(g.energy, 0, L.maxEnergy, "energy");
-        g.totalWorker = w.Range(g.totalWorker, 0, L.maxWorkers, "totalWorker");
+        g.gold = w.Range(g.gold, 0f, l.maxGold, "gold");
+        g.xp = w.Range(g.xp, 0f, l.maxCount, "xp");
+        g.characterLevel = w.Range(g.characterLevel, 1, l.maxCount, "characterLevel");
+        g.goldToEnergyButtonCount = w.Range(g.goldToEnergyButtonCount, 0, l.maxCount, "goldToEnergyButtonCount");
+        g.ticket = w.Range(g.ticket, 0, l.maxTickets, "ticket");
+        g.energy = w.Range(g.energy, 0, l.maxEnergy, "energy");
+        g.totalWorker = w.Range(g.totalWorker, 0, l.maxWorkers, "totalWorker");
         // Helmets may free more workers than the total, so the free count has only the wide bound.
-        g.activeWorker = w.Range(g.activeWorker, 0, L.maxWorkers, "activeWorker");
+        g.activeWorker = w.Range(g.activeWorker, 0, l.maxWorkers, "activeWorker");
         if (g.currentStage != -1 && (g.currentStage < 0 || g.currentStage >= TutorialManager.StageNames.Length))
         {
             w.Note("currentStage", $"{g.currentStage} is no tutorial stage; the tutorial counts as over");
@@ -97,13 +97,13 @@ public static class RecordChecks
         for (int i = 0; g.finishingTentCount != null && i < g.finishingTentCount.Count; i++)
         {
             var t = g.finishingTentCount[i];
-            t.count = w.Range(t.count, 0f, L.maxCount, "finishingTentCount");
+            t.count = w.Range(t.count, 0f, l.maxCount, "finishingTentCount");
             g.finishingTentCount[i] = t;
         }
         for (int i = 0; i < g.superWorkerSavingData.Count; i++)
         {
             var e = g.superWorkerSavingData[i];
-            e.value.timer = w.Range(e.value.timer, 0f, L.maxSeconds, "superWorkerSavingData");
+            e.value.timer = w.Range(e.value.timer, 0f, l.maxSeconds, "superWorkerSavingData");
             g.superWorkerSavingData[i] = e;
         }
         w.Flush(log);
@@ -236,9 +236,9 @@ public static class RecordChecks
         PendingFindsComplete(park, g, w);
 
         var user = park.Economy;
-        if (user != null && user.reqExps.Count >= 2)
+        if (user != null && user.ReqExps.Count >= 2)
         {
-            int top = user.reqExps.Count - 1;
+            int top = user.ReqExps.Count - 1;
             g.characterLevel = w.Range(g.characterLevel, 1, top, "characterLevel");
             double need = 0;
             for (int l = g.characterLevel; l <= top; l++) need += user.GetReqExp(l);
@@ -246,11 +246,11 @@ public static class RecordChecks
         }
 
         var board = park.Tiles;
-        if (board != null && board.superWorkerTotalTime > 0f)
+        if (board != null && board.SuperWorkerTotalTime > 0f)
             for (int i = 0; i < g.superWorkerSavingData.Count; i++)
             {
                 var e = g.superWorkerSavingData[i];
-                e.value.timer = w.Range(e.value.timer, 0f, board.superWorkerTotalTime, "superWorkerSavingData");
+                e.value.timer = w.Range(e.value.timer, 0f, board.SuperWorkerTotalTime, "superWorkerSavingData");
                 g.superWorkerSavingData[i] = e;
             }
         w.Flush(log);
@@ -308,8 +308,8 @@ public static class RecordChecks
         // an entry that is neither would end the restore of the entries after it.
         var characters = new HashSet<Cell>();
         foreach (var (cell, p) in pieces)
-            if (park.Board.bCharacter(p.kind, p.level)) characters.Add(cell);
-        int foods = park.Characters?.orderObject?.foods.Length ?? int.MaxValue;
+            if (park.Board.IsCharacter(p.kind, p.level)) characters.Add(cell);
+        int foods = park.Characters?.OrderObject?.foods.Length ?? int.MaxValue;
         int orders = 0, timers = 0;
         orders += g.currentOrders?.RemoveAll(e => !characters.Contains(e.key.Get()) || e.value < 0 || e.value >= foods) ?? 0;
         orders += g.doneOrders?.RemoveAll(e => !characters.Contains(e.key.Get()) || e.value < 0 || e.value >= foods) ?? 0;
@@ -321,8 +321,8 @@ public static class RecordChecks
         for (int i = 0; i < g.farmerMaxCount.Count; i++)
         {
             var e = g.farmerMaxCount[i];
-            if (!pieces.TryGetValue(e.key.Get(), out var p) || !park.Board.MergableInstantiate[p.kind].bFarm) continue;
-            e.value = w.Range(e.value, 0, park.Board.MergableInstantiate[p.kind].farmObjects.maxUsage, "farmerMaxCount");
+            if (!pieces.TryGetValue(e.key.Get(), out var p) || !park.Board.MergableInstantiate[p.kind].Farm) continue;
+            e.value = w.Range(e.value, 0, park.Board.MergableInstantiate[p.kind].FarmObjects.maxUsage, "farmerMaxCount");
             g.farmerMaxCount[i] = e;
         }
     }
@@ -367,14 +367,14 @@ public static class RecordChecks
     private sealed class Walk
     {
         private readonly DateTime now;
-        private readonly RecordLimits L;
+        private readonly RecordLimits l;
         private readonly Dictionary<string, int> notes = new(StringComparer.Ordinal);
         private readonly List<string> order = new();
 
         public Walk(DateTime now, RecordLimits limits)
         {
             this.now = now;
-            L = limits;
+            l = limits;
         }
 
         public void Note(string field, string what)
@@ -423,7 +423,7 @@ public static class RecordChecks
                 if (!float.IsFinite(f)) { Note(field, "held a value that is not a finite number; set to 0"); f = 0f; }
                 // Gold and experience have their own ranges; every other float is a timer or a place.
                 if (owner == null && field is nameof(GameDataClass.gold) or nameof(GameDataClass.xp)) return (f, false);
-                float bound = owner == typeof(PositionFloat) ? L.maxOffset : L.maxSeconds;
+                float bound = owner == typeof(PositionFloat) ? l.maxOffset : l.maxSeconds;
                 return (Range(f, -bound, bound, field), false);
             }
             if (type == typeof(int))
@@ -431,7 +431,7 @@ public static class RecordChecks
                 // Cells may lie anywhere (the board check decides), as may piece levels; the stage has its own range.
                 if (owner == typeof(Position) || field is nameof(GameDataClass.currentStage) or nameof(GameDataClass.Level)) return (value, false);
                 int min = field is nameof(GameDataClass.currentOrders) or nameof(GameDataClass.doneOrders) ? -1 : 0;
-                return (Range((int)value!, min, L.maxCount, field), false);
+                return (Range((int)value!, min, l.maxCount, field), false);
             }
             if (type == typeof(DateTime))
             {
@@ -466,10 +466,10 @@ public static class RecordChecks
                     if (drop) continue;
                     kept.Add(v);
                 }
-                if (kept.Count > L.maxListEntries)
+                if (kept.Count > l.maxListEntries)
                 {
-                    Note(field, $"held {kept.Count} entries; the first {L.maxListEntries} are kept");
-                    kept.RemoveRange(L.maxListEntries, kept.Count - L.maxListEntries);
+                    Note(field, $"held {kept.Count} entries; the first {l.maxListEntries} are kept");
+                    kept.RemoveRange(l.maxListEntries, kept.Count - l.maxListEntries);
                 }
                 if (type.IsArray)
                 {

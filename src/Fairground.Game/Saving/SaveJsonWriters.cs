@@ -19,11 +19,11 @@ public sealed class SaveRecordWriter : JsonConverter<GameDataClass>
 {
     private enum Form { Int, Bool, Float, Kinds, Ints, Cells, CellList, General }
 
-    private readonly record struct Field(System.Reflection.FieldInfo info, JsonEncodedText name, Form form);
+    private readonly record struct Field(System.Reflection.FieldInfo Info, JsonEncodedText Name, Form Form);
 
-    private static readonly Field[] fields = ReadFields();
-    private static readonly SaveFloatConverter floats = new();
-    private static readonly SavePositionWriter cells = new();
+    private static readonly Field[] Fields = ReadFields();
+    private static readonly SaveFloatConverter Floats = new();
+    private static readonly SavePositionWriter Cells = new();
 
     private static Field[] ReadFields()
     {
@@ -45,15 +45,15 @@ public sealed class SaveRecordWriter : JsonConverter<GameDataClass>
     public override void Write(Utf8JsonWriter writer, GameDataClass value, JsonSerializerOptions options)
     {
         writer.WriteStartObject();
-        foreach (var f in fields)
+        foreach (var f in Fields)
         {
-            writer.WritePropertyName(f.name);
-            var v = f.info.GetValue(value);
-            switch (f.form)
+            writer.WritePropertyName(f.Name);
+            var v = f.Info.GetValue(value);
+            switch (f.Form)
             {
                 case Form.Int: writer.WriteNumberValue((int)v!); break;
                 case Form.Bool: writer.WriteBooleanValue((bool)v!); break;
-                case Form.Float: floats.Write(writer, (float)v!, options); break;
+                case Form.Float: Floats.Write(writer, (float)v!, options); break;
                 case Form.Kinds when v is ObjectType[] kinds:
                     writer.WriteStartArray();
                     foreach (var k in kinds) writer.WriteNumberValue((int)k);
@@ -66,17 +66,17 @@ public sealed class SaveRecordWriter : JsonConverter<GameDataClass>
                     break;
                 case Form.Cells when v is Position[] array:
                     writer.WriteStartArray();
-                    foreach (var c in array) cells.Write(writer, c, options);
+                    foreach (var c in array) Cells.Write(writer, c, options);
                     writer.WriteEndArray();
                     break;
                 case Form.CellList when v is List<Position> list:
                     writer.WriteStartArray();
-                    foreach (var c in list) cells.Write(writer, c, options);
+                    foreach (var c in list) Cells.Write(writer, c, options);
                     writer.WriteEndArray();
                     break;
                 default:
                     // Null arrays and lists land here too and are written as null, as the general path does.
-                    JsonSerializer.Serialize(writer, v, f.info.FieldType, options);
+                    JsonSerializer.Serialize(writer, v, f.Info.FieldType, options);
                     break;
             }
         }

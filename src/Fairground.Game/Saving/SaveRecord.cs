@@ -33,13 +33,13 @@ public struct PositionAndValue<T>
 
 /// <summary>The saved state of one super worker: the cell of the piece it works on ((0, 0, -1)
 /// when idle), its work time left and whether it is at work.</summary>
-public struct superWorkerSave
+public struct SuperWorkerSave
 {
     public Position workingObj;
     public float timer;
     public bool bWorking;
 
-    public superWorkerSave(Position workingObj, float timer, bool bWorking)
+    public SuperWorkerSave(Position workingObj, float timer, bool bWorking)
     {
         this.workingObj = workingObj;
         this.timer = timer;
@@ -141,7 +141,7 @@ public sealed class GameDataClass
     /// <summary>Written by nothing; kept so an older text's content is carried through.</summary>
     public List<DateTime> assignableObjTime = new();
     public List<PositionAndValue<float>> creationDate = new();
-    public List<PositionAndValue<superWorkerSave>> superWorkerSavingData = new();
+    public List<PositionAndValue<SuperWorkerSave>> superWorkerSavingData = new();
     public List<Position> currentCharacters = new();
     public List<Quest> currentQuest = new();
     public List<string> doneQuests = new();
@@ -163,7 +163,7 @@ public sealed class GameDataClass
     public List<ObjSocket> objInSocketDic = new();
     public List<PositionAndValue<DateTime>>? socketSpawnTimer;
     public List<PositionAndValue<bool>>? bSocketReadyForSpawn;
-    public List<PositionAndValue<List<toShow>>>? spawnableObjects;
+    public List<PositionAndValue<List<ToShow>>>? spawnableObjects;
     public List<PositionAndValue<ObjectType>>? lowestChanceObjType;
     public List<PositionAndValue<int>>? lowestChangeObjLvl;
     public List<PositionAndValue<int>>? refCount;

@@ -75,17 +75,17 @@ public static class CatalogueLoader
             {
                 Type = e.Type,
                 Objects = new SceneNode[e.levels],
-                bMergable = e.bMergable, bCharacter = e.bCharacter, bAlsoSpawner = e.bAlsoSpawner, isNotMoving = e.isNotMoving,
-                bCollectible = e.bCollectible, bFarm = e.bFarm, bTicket = e.bTicket, bGift = e.bGift,
-                bSuperWorker = e.bSuperWorker, bNormalWorker = e.bNormalWorker, bTent = e.bTent, socketStack = e.socketStack,
-                _stackRewardsArray = e._stackRewardsArray, isHaveBarSystem = e.isHaveBarSystem, BarLevels = e.BarLevels,
-                Time = e.Time, farmObjects = e.farmObjects, Rewards = e.Rewards, SpawnRewards = e.SpawnRewards,
+                Mergable = e.bMergable, Character = e.bCharacter, AlsoSpawner = e.bAlsoSpawner, IsNotMoving = e.isNotMoving,
+                Collectible = e.bCollectible, Farm = e.bFarm, Ticket = e.bTicket, Gift = e.bGift,
+                SuperWorker = e.bSuperWorker, NormalWorker = e.bNormalWorker, Tent = e.bTent, SocketStack = e.socketStack,
+                StackRewardsArray = e._stackRewardsArray, IsHaveBarSystem = e.isHaveBarSystem, BarLevels = e.BarLevels,
+                Time = e.Time, FarmObjects = e.farmObjects, Rewards = e.Rewards, SpawnRewards = e.SpawnRewards,
             };
             r.Sizer();
-            for (int l = 0; l < e.levels; l++) r.bCollider[l] = true;
-            foreach (var l in e.fourTile) r.fourTileObject[l] = true;
-            foreach (var l in e.socket) r.bSocketAble[l] = true;
-            foreach (var l in e.noCollider) r.bCollider[l] = false;
+            for (int l = 0; l < e.levels; l++) r.BCollider[l] = true;
+            foreach (var l in e.fourTile) r.FourTileObject[l] = true;
+            foreach (var l in e.socket) r.BSocketAble[l] = true;
+            foreach (var l in e.noCollider) r.BCollider[l] = false;
             for (int l = 0; l < e.levels; l++) r.Objects[l] = PieceTemplates.Build(r, l, picture);
             foreach (var gift in r.SpawnRewards)
                 if (gift.rewardsSprites.Length == 0) gift.rewardsSprites = GiftPictures(gift, picture);

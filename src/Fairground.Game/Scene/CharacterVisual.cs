@@ -38,38 +38,38 @@ public static class CharacterVisual
     public static void Build(SceneNode root, Sprite body, Func<string, float, Sprite> picture)
     {
         var figure = root.AddChild("Body");
-        figure.AddComponent(new SpriteRenderer { sprite = body, sortingOrder = PieceTemplates.BodyOrder });
+        figure.AddComponent(new SpriteRenderer { Sprite = body, SortingOrder = PieceTemplates.BodyOrder });
 
         var tap = root.AddChild("TapArea");
-        tap.localPosition = new Vector3(0f, 2f, 0f);
-        tap.AddComponent(new CircleCollider2D { radius = 2.5f });
+        tap.LocalPosition = new Vector3(0f, 2f, 0f);
+        tap.AddComponent(new CircleCollider2D { Radius = 2.5f });
 
         var bubble = root.AddChild("OrderBubble");
-        bubble.localPosition = new Vector3(1.8f, 7.5f, 0f);
-        bubble.AddComponent(new SpriteRenderer { sprite = picture("IndicatorBubble", 160f), sortingOrder = BubbleOrder });
+        bubble.LocalPosition = new Vector3(1.8f, 7.5f, 0f);
+        bubble.AddComponent(new SpriteRenderer { Sprite = picture("IndicatorBubble", 160f), SortingOrder = BubbleOrder });
         bubble.SetActive(false);
 
         var holder = bubble.AddChild("FoodHolder");
-        holder.localPosition = new Vector3(0f, 0.35f, 0f);
-        holder.localScale = new Vector3(0.55f, 0.55f, 1f);
-        holder.AddComponent(new SpriteRenderer { sortingOrder = FoodOrder });
+        holder.LocalPosition = new Vector3(0f, 0.35f, 0f);
+        holder.LocalScale = new Vector3(0.55f, 0.55f, 1f);
+        holder.AddComponent(new SpriteRenderer { SortingOrder = FoodOrder });
 
         var ready = holder.AddChild("ReadyMark");
-        ready.localPosition = new Vector3(2.4f, -2.2f, 0f);
-        ready.AddComponent(new SpriteRenderer { sprite = picture("ReadyMarker", 72f), sortingOrder = MarkOrder });
+        ready.LocalPosition = new Vector3(2.4f, -2.2f, 0f);
+        ready.AddComponent(new SpriteRenderer { Sprite = picture("ReadyMarker", 72f), SortingOrder = MarkOrder });
         ready.SetActive(false);
 
         var collect = holder.AddChild("CollectMark");
-        collect.localPosition = new Vector3(2.4f, -2.2f, 0f);
-        collect.AddComponent(new SpriteRenderer { sprite = picture("OrderIcon", 72f), sortingOrder = MarkOrder });
+        collect.LocalPosition = new Vector3(2.4f, -2.2f, 0f);
+        collect.AddComponent(new SpriteRenderer { Sprite = picture("OrderIcon", 72f), SortingOrder = MarkOrder });
         collect.SetActive(false);
 
         var preparing = bubble.AddChild("Preparing");
-        preparing.localPosition = new Vector3(0f, 0.35f, 0f);
-        preparing.AddComponent(new SpriteRenderer { sprite = picture("Hourglass", 96f), sortingOrder = FoodOrder });
+        preparing.LocalPosition = new Vector3(0f, 0.35f, 0f);
+        preparing.AddComponent(new SpriteRenderer { Sprite = picture("Hourglass", 96f), SortingOrder = FoodOrder });
         var frame = preparing.AddChild("Frame");
-        frame.localPosition = new Vector3(0f, -1.9f, 0f);
-        frame.AddComponent(new SpriteRenderer { sprite = picture("TimerFrame", 110f), sortingOrder = FoodOrder });
+        frame.LocalPosition = new Vector3(0f, -1.9f, 0f);
+        frame.AddComponent(new SpriteRenderer { Sprite = picture("TimerFrame", 110f), SortingOrder = FoodOrder });
         preparing.SetActive(false);
     }
 
@@ -77,24 +77,24 @@ public static class CharacterVisual
     /// built by this factory.</summary>
     public readonly struct Parts
     {
-        public readonly SceneNode? bubble, foodHolder, readyMark, collectMark, preparing;
-        public readonly Collider2D? tapArea;
+        public readonly SceneNode? Bubble, FoodHolder, ReadyMark, CollectMark, Preparing;
+        public readonly Collider2D? TapArea;
 
         public Parts(SceneNode character)
         {
-            bubble = foodHolder = readyMark = collectMark = preparing = null;
-            tapArea = null;
-            if (character.childCount <= OrderBubble) return;
-            tapArea = character.GetChild(TapArea).collider;
-            bubble = character.GetChild(OrderBubble);
-            if (bubble.childCount <= Preparing) return;
-            foodHolder = bubble.GetChild(FoodHolder);
-            preparing = bubble.GetChild(Preparing);
-            if (foodHolder.childCount <= CollectMark) return;
-            readyMark = foodHolder.GetChild(ReadyMark);
-            collectMark = foodHolder.GetChild(CollectMark);
+            Bubble = FoodHolder = ReadyMark = CollectMark = Preparing = null;
+            TapArea = null;
+            if (character.ChildCount <= OrderBubble) return;
+            TapArea = character.GetChild(CharacterVisual.TapArea).Collider;
+            Bubble = character.GetChild(OrderBubble);
+            if (Bubble.ChildCount <= CharacterVisual.Preparing) return;
+            FoodHolder = Bubble.GetChild(CharacterVisual.FoodHolder);
+            Preparing = Bubble.GetChild(CharacterVisual.Preparing);
+            if (FoodHolder.ChildCount <= CharacterVisual.CollectMark) return;
+            ReadyMark = FoodHolder.GetChild(CharacterVisual.ReadyMark);
+            CollectMark = FoodHolder.GetChild(CharacterVisual.CollectMark);
         }
 
-        public bool IsComplete => bubble != null && foodHolder != null && readyMark != null && collectMark != null && preparing != null && tapArea != null;
+        public bool IsComplete => Bubble != null && FoodHolder != null && ReadyMark != null && CollectMark != null && Preparing != null && TapArea != null;
     }
 }

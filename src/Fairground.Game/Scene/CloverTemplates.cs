@@ -24,22 +24,22 @@ public static class CloverTemplates
     public static SceneNode Clover(ArtCatalog? art)
     {
         var root = SceneNode.CreateTemplate("Clover");
-        root.tag = Tag;
+        root.Tag = Tag;
         var leaf = root.AddChild("Leaf");
-        leaf.tag = Tag;
+        leaf.Tag = Tag;
         var sprite = Picture(art, "CloverWave_0");
-        leaf.AddComponent(new CircleCollider2D { radius = sprite.Width * PictureScale * 0.45f });
+        leaf.AddComponent(new CircleCollider2D { Radius = sprite.Width * PictureScale * 0.45f });
         var picture = leaf.AddChild("Picture");
-        picture.localScale = new Vector3(PictureScale, PictureScale, 1f);
-        picture.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = CloverOrder });
+        picture.LocalScale = new Vector3(PictureScale, PictureScale, 1f);
+        picture.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = CloverOrder });
         return root;
     }
 
     public static SceneNode Burst(ArtCatalog? art)
     {
         var root = SceneNode.CreateTemplate("CloverBurst");
-        root.localScale = new Vector3(PictureScale, PictureScale, 1f);
-        root.AddComponent(new SpriteRenderer { sprite = Picture(art, "SpawnCircle"), sortingOrder = CloverOrder - 1 });
+        root.LocalScale = new Vector3(PictureScale, PictureScale, 1f);
+        root.AddComponent(new SpriteRenderer { Sprite = Picture(art, "SpawnCircle"), SortingOrder = CloverOrder - 1 });
         return root;
     }
 

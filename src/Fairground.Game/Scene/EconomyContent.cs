@@ -99,35 +99,35 @@ public sealed class EconomyContent
     /// <summary>The economy's share: tables, rules and, for a new game, the starting counters.</summary>
     public void ApplyTo(UserInfo user)
     {
-        user.reqExps = new List<int>(reqExps);
-        user.reqEnergy = new List<int>(reqEnergy);
-        user.freeEnergyTimer = freeEnergyTimer;
-        user.rules = new EconomyRules
+        user.ReqExps = new List<int>(reqExps);
+        user.ReqEnergy = new List<int>(reqEnergy);
+        user.FreeEnergyTimer = freeEnergyTimer;
+        user.Rules = new EconomyRules
         {
-            regenStepSeconds = regenStepSeconds,
-            regenStepEnergy = regenStepEnergy,
-            exchangeEnergy = exchangeEnergy,
-            exchangePrice = exchangePrice,
-            exchangeRepeatPrice = exchangeRepeatPrice,
-            exchangeRepeatWindowSeconds = exchangeRepeatWindowSeconds,
-            freeEnergyValues = (int[])freeEnergyValues.Clone(),
-            coinValues = (int[])coinValues.Clone(),
-            ticketBase = ticketBase,
-            ticketFactor = ticketFactor,
+            RegenStepSeconds = regenStepSeconds,
+            RegenStepEnergy = regenStepEnergy,
+            ExchangeEnergy = exchangeEnergy,
+            ExchangePrice = exchangePrice,
+            ExchangeRepeatPrice = exchangeRepeatPrice,
+            ExchangeRepeatWindowSeconds = exchangeRepeatWindowSeconds,
+            FreeEnergyValues = (int[])freeEnergyValues.Clone(),
+            CoinValues = (int[])coinValues.Clone(),
+            TicketBase = ticketBase,
+            TicketFactor = ticketFactor,
         };
         user.Gold = startGold;
         user.Ticket = startTickets;
-        user.totalNormalWorker = startWorkers;
-        user.activeNormalWorker = startWorkers;
+        user.TotalNormalWorker = startWorkers;
+        user.ActiveNormalWorker = startWorkers;
     }
 
     public void ApplyTo(GoldAndExpPool pool)
     {
-        pool.compliationTime = flights.compliationTime;
-        pool.curve = Curve(flights.curve);
-        pool.scale = Curve(flights.scale);
-        pool.curveUI = Curve(flights.curveUI);
-        pool.scaleUI = Curve(flights.scaleUI);
+        pool.CompletionTime = flights.compliationTime;
+        pool.Curve = Curve(flights.curve);
+        pool.Scale = Curve(flights.scale);
+        pool.CurveUI = Curve(flights.curveUI);
+        pool.ScaleUI = Curve(flights.scaleUI);
     }
 }
 
@@ -141,9 +141,9 @@ public static class EconomySetup
         var park = board.Park;
         var user = park.Economy;
         content.ApplyTo(user);
-        user.devKeys = options.Dev;
-        user.blackWorker = WorkerFigureTemplate.Build(art);
-        board.superWorkerTotalTime = content.superWorkerTotalTime;
+        user.DevKeys = options.Dev;
+        user.BlackWorker = WorkerFigureTemplate.Build(art);
+        board.SuperWorkerTotalTime = content.superWorkerTotalTime;
         var pool = park.Flights;
         if (pool != null)
         {

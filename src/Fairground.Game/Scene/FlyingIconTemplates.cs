@@ -44,10 +44,10 @@ public static class FlyingIconTemplates
     public static SceneNode Build(World world, GoldAndExpPool pool, ArtCatalog art, MainObjects[] records, int iconsPerStore, float iconPixels)
     {
         var canvas = Canvas.Create(world, "FlightCanvas");
-        canvas.sortingOrder = 50;
-        var root = canvas.node;
+        canvas.SortingOrder = 50;
+        var root = canvas.Node;
 
-        pool._pool = new Pool();
+        pool.Pool = new Pool();
         foreach (var (type, picture) in Stores)
         {
             var sprite = CatalogueLoader.Picture(art, picture, 128f, 128f);
@@ -55,25 +55,25 @@ public static class FlyingIconTemplates
             var idle = Group(holder, "Idle");
             Group(holder, "Flying");
             for (int i = 0; i < iconsPerStore; i++) Icon(idle, type.ToString(), sprite, iconPixels);
-            pool._pool.parent.Add(holder);
-            pool._pool.poolType.Add(type);
-            pool.TargetOf(type).picture = sprite;
+            pool.Pool.Parent.Add(holder);
+            pool.Pool.PoolType.Add(type);
+            pool.TargetOf(type).Picture = sprite;
         }
-        pool.makeIcon = (type, idle) => Icon(idle, type.ToString(), CatalogueLoader.Picture(art, PictureOf(type), 128f, 128f), iconPixels);
+        pool.MakeIcon = (type, idle) => Icon(idle, type.ToString(), CatalogueLoader.Picture(art, PictureOf(type), 128f, 128f), iconPixels);
 
         var collectibles = Group(root, "Collectibles");
         pool.CollectiblesParent = collectibles;
         foreach (var r in records)
         {
-            if (!r.bCollectible || r.bMergable) continue;
+            if (!r.Collectible || r.Mergable) continue;
             for (int level = 0; level < r.Objects.Length; level++)
             {
                 var name = r.Type + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 CollectibleHolder(collectibles, name, CatalogueLoader.Picture(art, name, 128f, 128f), iconPixels);
             }
         }
-        pool.makeCollectibleHolder = (name, sprite) => CollectibleHolder(collectibles, name, sprite, iconPixels);
-        pool.gainCurrenyUI = Label();
+        pool.MakeCollectibleHolder = (name, sprite) => CollectibleHolder(collectibles, name, sprite, iconPixels);
+        pool.GainCurrenyUI = Label();
         return root;
     }
 
@@ -97,9 +97,9 @@ public static class FlyingIconTemplates
     public static SceneNode Icon(SceneNode parent, string name, Sprite? picture, float iconPixels)
     {
         var rt = RectTransform.CreateChild(parent, name, iconPixels, iconPixels);
-        var icon = rt.node;
-        icon.tag = IconTag;
-        icon.AddComponent(new Image { sprite = picture, raycastTarget = false, preserveAspect = true });
+        var icon = rt.Node;
+        icon.Tag = IconTag;
+        icon.AddComponent(new Image { Sprite = picture, RaycastTarget = false, PreserveAspect = true });
         return icon;
     }
 
@@ -108,18 +108,18 @@ public static class FlyingIconTemplates
     {
         var t = SceneNode.CreateTemplate("GainLabel");
         var picture = t.AddChild("Picture");
-        picture.localPosition = new Vector3(-1.2f, 0f, 0f);
-        picture.localScale = new Vector3(0.9f, 0.9f, 1f);
-        picture.AddComponent(new SpriteRenderer { sortingOrder = 40 });
+        picture.LocalPosition = new Vector3(-1.2f, 0f, 0f);
+        picture.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+        picture.AddComponent(new SpriteRenderer { SortingOrder = 40 });
         var amount = t.AddChild("Amount");
-        amount.localPosition = new Vector3(0.8f, 0f, 0f);
-        amount.AddComponent(new TextMesh { fontSize = 2.2f, color = Color.white, sortingOrder = 41 });
+        amount.LocalPosition = new Vector3(0.8f, 0f, 0f);
+        amount.AddComponent(new TextMesh { FontSize = 2.2f, Color = Color.White, SortingOrder = 41 });
         return t;
     }
 
     private static SceneNode Group(SceneNode parent, string name)
     {
         var rt = RectTransform.CreateChild(parent, name, 0f, 0f);
-        return rt.node;
+        return rt.Node;
     }
 }

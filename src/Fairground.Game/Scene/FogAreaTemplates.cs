@@ -28,30 +28,30 @@ public static class FogAreaTemplates
         var cells = ParkLayout.Cells(area.cells).ToList();
         var anchor = new Cell(area.cells[0], area.cells[1], 0);
         var parent = world.CreateNode("CloudParent_0", board);
-        parent.position = IsoGrid.CellToWorld(anchor);
+        parent.Position = IsoGrid.CellToWorld(anchor);
         var middle = IsoGrid.CellToWorld(new Cell((area.cells[0] + area.cells[2]) / 2, (area.cells[1] + area.cells[3]) / 2, 0));
 
         BuildPanel(parent, middle + new Vector3(0f, 2f, 0f));
 
         // The cloud picture: a big puff over the middle, named after the area.
         var picture = parent.AddChild(area.name);
-        picture.position = middle;
+        picture.Position = middle;
         float span = Math.Max(area.cells[2] - area.cells[0], area.cells[3] - area.cells[1]) + 1;
-        picture.localScale = new Vector3(span * 0.35f, span * 0.35f, 1f);
-        picture.AddComponent(new SpriteRenderer { sprite = Picture(art, "Cloud_0", 480f, 480f), sortingOrder = PuffOrder + 1 });
+        picture.LocalScale = new Vector3(span * 0.35f, span * 0.35f, 1f);
+        picture.AddComponent(new SpriteRenderer { Sprite = Picture(art, "Cloud_0", 480f, 480f), SortingOrder = PuffOrder + 1 });
 
         var fog = Picture(art, "FogArea", 2 * IsoGrid.HalfWidth * Sprite.PixelsPerUnit, 2 * IsoGrid.HalfHeight * Sprite.PixelsPerUnit);
         var puff = Picture(art, "Cloud_0", 480f, 480f);
         foreach (var c in cells)
         {
             var tile = parent.AddChild("Cloud_0");
-            tile.position = IsoGrid.CellToWorld(c);
+            tile.Position = IsoGrid.CellToWorld(c);
             var body = tile.AddChild("Fog");
-            body.AddComponent(new SpriteRenderer { sprite = fog, sortingOrder = TileOrder });
+            body.AddComponent(new SpriteRenderer { Sprite = fog, SortingOrder = TileOrder });
             var p = body.AddChild("Puff");
-            p.localPosition = new Vector3(((c.x * 7 + c.y * 3) % 5 - 2) * 0.4f, 2f, 0f);
-            p.localScale = new Vector3(0.8f, 0.8f, 1f);
-            p.AddComponent(new SpriteRenderer { sprite = puff, sortingOrder = PuffOrder });
+            p.LocalPosition = new Vector3(((c.x * 7 + c.y * 3) % 5 - 2) * 0.4f, 2f, 0f);
+            p.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+            p.AddComponent(new SpriteRenderer { Sprite = puff, SortingOrder = PuffOrder });
         }
         foreach (var h in area.pieces)
             world.Instantiate(pieceTemplate(h.name), IsoGrid.CellToWorld(h.Cell), parent);
@@ -64,7 +64,7 @@ public static class FogAreaTemplates
     private static void BuildPanel(SceneNode parent, Vector3 at)
     {
         var panel = parent.AddChild("Panel");
-        panel.position = at;
+        panel.Position = at;
     }
 
     /// <summary>The text of the level lock.</summary>

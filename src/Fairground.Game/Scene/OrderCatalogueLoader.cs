@@ -90,9 +90,9 @@ public static class OrderCatalogueLoader
         var orders = new CharacterOrders
         {
             foods = new CharacterOrders.Foods[file.foods.Length],
-            avatars = new Sprite[file.avatars.Length],
+            Avatars = new Sprite[file.avatars.Length],
         };
-        for (int i = 0; i < file.avatars.Length; i++) orders.avatars[i] = Pic(file.avatars[i]);
+        for (int i = 0; i < file.avatars.Length; i++) orders.Avatars[i] = Pic(file.avatars[i]);
         for (int i = 0; i < file.foods.Length; i++)
         {
             var e = file.foods[i];
@@ -104,32 +104,32 @@ public static class OrderCatalogueLoader
             if (e.exp > 0) { sprites.Add(Pic("IconExp")); amounts.Add(e.exp); }
             var req = new CharacterOrders.Requirements
             {
-                rewards = (ObjectType[])e.rewards.Clone(),
-                rewardsSprites = sprites.ToArray(),
-                rewardAmounts = amounts.ToArray(),
-                requiredCount = new int[n],
-                ingredientsLevel = new int[n],
-                ingredientsType = new ObjectType[n],
-                ingredientsSprites = new Sprite?[n],
+                Rewards = (ObjectType[])e.rewards.Clone(),
+                RewardsSprites = sprites.ToArray(),
+                RewardAmounts = amounts.ToArray(),
+                RequiredCount = new int[n],
+                IngredientsLevel = new int[n],
+                IngredientsType = new ObjectType[n],
+                IngredientsSprites = new Sprite?[n],
             };
             for (int k = 0; k < n; k++)
             {
-                req.requiredCount[k] = e.ingredients[k].count;
-                req.ingredientsType[k] = e.ingredients[k].type;
-                req.ingredientsSprites[k] = Pic(PictureOf(e.ingredients[k].type));
+                req.RequiredCount[k] = e.ingredients[k].count;
+                req.IngredientsType[k] = e.ingredients[k].type;
+                req.IngredientsSprites[k] = Pic(PictureOf(e.ingredients[k].type));
             }
             orders.foods[i] = new CharacterOrders.Foods
             {
-                orderName = e.orderName,
-                level = e.level,
-                index = e.index,
-                spawnerTimer = e.spawnerTimer,
-                orderTimer = e.orderTimer,
-                gold = e.gold,
-                exp = e.exp,
-                food = e.food,
-                foodSprite = Pic(PictureOf(e.food)),
-                requirements = req,
+                OrderName = e.orderName,
+                Level = e.level,
+                Index = e.index,
+                SpawnerTimer = e.spawnerTimer,
+                OrderTimer = e.orderTimer,
+                Gold = e.gold,
+                Exp = e.exp,
+                Food = e.food,
+                FoodSprite = Pic(PictureOf(e.food)),
+                Requirements = req,
             };
         }
         return orders;

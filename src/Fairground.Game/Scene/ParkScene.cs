@@ -73,46 +73,46 @@ public static class ParkScene
             {
                 nameof(DataManager) => new DataManager(park),
                 nameof(SoundManager) => new SoundManager(park),
-                nameof(UIManager) => uiManager = new UIManager(park) { canvas = canvas.node, devKeys = options.Dev },
-                nameof(UserInfo) => new UserInfo(park) { objects = records },
-                nameof(MergeManager) => new MergeManager(park) { incomes = incomes },
+                nameof(UIManager) => uiManager = new UIManager(park) { Canvas = canvas.Node, DevKeys = options.Dev },
+                nameof(UserInfo) => new UserInfo(park) { Objects = records },
+                nameof(MergeManager) => new MergeManager(park) { Incomes = incomes },
                 nameof(SpawnManager) => new SpawnManager(park),
                 nameof(GoldAndExpPool) => new GoldAndExpPool(park),
                 nameof(CharacterManager) => new CharacterManager(park),
-                nameof(TutorialManager) => new TutorialManager(park) { currentStage = options.SkipTutorial ? -1 : 0, devKeys = options.Dev },
+                nameof(TutorialManager) => new TutorialManager(park) { CurrentStage = options.SkipTutorial ? -1 : 0, DevKeys = options.Dev },
                 nameof(EventManager) => new EventManager(park),
-                nameof(InputManager) => new InputManager(park) { devKeys = options.Dev, captureScreen = scene.RequestScreenshot },
-                nameof(TileManager) => BuildBoard(park, options, layout, art, records, scene, uiManager?.fogPanels, out boardNode),
+                nameof(InputManager) => new InputManager(park) { DevKeys = options.Dev, CaptureScreen = scene.RequestScreenshot },
+                nameof(TileManager) => BuildBoard(park, options, layout, art, records, scene, uiManager?.FogPanels, out boardNode),
                 nameof(QuestManager) => new QuestManager(park),
                 nameof(CameraMove) => new CameraMove(park)
                 {
-                    cam = cam,
-                    ppCamera = cam.node.GetComponent<PixelPerfectCamera>(),
-                    mapRenderer = map,
-                    zoomOutMin = layout.camera.zoomOutMin,
-                    zoomOutMax = layout.camera.zoomOutMax,
-                    camSpeed = layout.camera.camSpeed,
-                    devKeys = options.Dev,
-                    pointerOverUI = () => world.Platform.Events.IsPointerOverGameObject(),
-                    lastObjectToCarry = () => park.Ui?.lastObjectToCarry,
+                    Cam = cam,
+                    PpCamera = cam.Node.GetComponent<PixelPerfectCamera>(),
+                    MapRenderer = map,
+                    ZoomOutMin = layout.camera.zoomOutMin,
+                    ZoomOutMax = layout.camera.zoomOutMax,
+                    CamSpeed = layout.camera.camSpeed,
+                    DevKeys = options.Dev,
+                    PointerOverUI = () => world.Platform.Events.IsPointerOverGameObject(),
+                    LastObjectToCarry = () => park.Ui?.LastObjectToCarry,
                 },
                 _ => throw new InvalidOperationException($"the park scene has no set-up for the manager {type.Name}"),
             };
             // The board manager's node holds the laid-out pieces; the camera mover lives on the camera.
             if (manager is TileManager) boardNode!.AddComponent(manager);
-            else if (manager is CameraMove) cam.node.AddComponent(manager);
+            else if (manager is CameraMove) cam.Node.AddComponent(manager);
             else world.CreateNode(type.Name).AddComponent(manager);
 
             // The interface's panels hang under the canvas; the economy's content, flight stores and
             // worker figure need the board manager.
-            if (manager is UIManager ui) UI.UiBuilder.Build(ui, canvas.node);
+            if (manager is UIManager ui) UI.UiBuilder.Build(ui, canvas.Node);
             if (manager is TileManager board) EconomySetup.Build(world, options, art, records, board);
         }
 
         // The loading card covers the board until the first moments have run.
-        var loading = UI.LoadingScreenFactory.Build(canvas.node);
-        loading.ended = () => park.Analytics?.LoadingScreen();
-        if (uiManager != null) uiManager.loading = loading;
+        var loading = UI.LoadingScreenFactory.Build(canvas.Node);
+        loading.Ended = () => park.Analytics?.LoadingScreen();
+        if (uiManager != null) uiManager.Loading = loading;
 
         clock.Stop();
         scene.BuildMilliseconds = clock.Elapsed.TotalMilliseconds;
@@ -141,17 +141,17 @@ public static class ParkScene
         LayOutPieces(world, layout, records, boardNode);
         var board = new TileManager(park)
         {
-            objects = records,
-            totalTile = layout.totalTile,
-            Workers = { superWorkerPre = Find(records, ObjectType.Hammer)?.Objects[^1] },
-            mergeBonus = MergeBonusTemplate(art),
-            devKeys = options.Dev,
-            reloadScene = scene.RequestReload,
+            Objects = records,
+            TotalTile = layout.totalTile,
+            Workers = { SuperWorkerPre = Find(records, ObjectType.Hammer)?.Objects[^1] },
+            MergeBonus = MergeBonusTemplate(art),
+            DevKeys = options.Dev,
+            ReloadScene = scene.RequestReload,
         };
         RideContent.Load().ApplyTo(board);
         BuildFogAreas(world, layout, art, records, boardNode, board, fogPanels);
-        board.Rides.shimmerFeedBack = EffectTemplate(art, "Shimmer", 240f, 30);
-        board.Rides.trailPre = EffectTemplate(art, "Trail", 200f, 5);
+        board.Rides.ShimmerFeedBack = EffectTemplate(art, "Shimmer", 240f, 30);
+        board.Rides.TrailPre = EffectTemplate(art, "Trail", 200f, 5);
         BuildDragMarkers(world, art, board);
         return board;
     }
@@ -165,8 +165,8 @@ public static class ParkScene
     private static Tilemap Layer(World world, string name, string tag, int order)
     {
         var n = world.CreateNode(name);
-        n.tag = tag;
-        return n.AddComponent(new Tilemap { sortingOrder = order });
+        n.Tag = tag;
+        return n.AddComponent(new Tilemap { SortingOrder = order });
     }
 
     private static void BuildLayers(World world, ParkLayout layout, ArtCatalog art, out Vector3 boardMin, out Vector3 boardMax)
@@ -245,12 +245,12 @@ public static class ParkScene
     {
         var sprite = CatalogueLoader.Picture(art, "BackgroundMap", 2400f, 1600f);
         var n = world.CreateNode("BackgroundMap");
-        n.position = new Vector3((min.X + max.X) / 2f, (min.Y + max.Y) / 2f, 0f);
-        n.localScale = new Vector3((max.X - min.X) / sprite.Width, (max.Y - min.Y) / sprite.Height, 1f);
-        var renderer = n.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = -100 });
+        n.Position = new Vector3((min.X + max.X) / 2f, (min.Y + max.Y) / 2f, 0f);
+        n.LocalScale = new Vector3((max.X - min.X) / sprite.Width, (max.Y - min.Y) / sprite.Height, 1f);
+        var renderer = n.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = -100 });
         // The ground behind every piece: the pointer's ray always has a hit point over the map, so a
         // carried piece keeps following the pointer between pieces.
-        n.AddComponent(new BoxCollider2D { size = new Vector2(sprite.Width, sprite.Height) });
+        n.AddComponent(new BoxCollider2D { Size = new Vector2(sprite.Width, sprite.Height) });
         return renderer;
     }
 
@@ -259,18 +259,18 @@ public static class ParkScene
     private static void BuildDragMarkers(World world, ArtCatalog art, TileManager board)
     {
         var plane = world.CreateNode("MovementPlane");
-        plane.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, "CellHighlight", CellPixelWidth, CellPixelHeight), sortingOrder = 7 });
+        plane.AddComponent(new SpriteRenderer { Sprite = CatalogueLoader.Picture(art, "CellHighlight", CellPixelWidth, CellPixelHeight), SortingOrder = 7 });
         plane.SetActive(false);
-        board.Markers.movementPlane = plane;
-        board.Markers.movementPlanesParent = MarkerParent(world, art, "MergeMarkers");
-        board.Markers.sameObjectPlaneParent = MarkerParent(world, art, "SameMarkers");
+        board.Markers.MovementPlane = plane;
+        board.Markers.MovementPlanesParent = MarkerParent(world, art, "MergeMarkers");
+        board.Markers.SameObjectPlaneParent = MarkerParent(world, art, "SameMarkers");
     }
 
     private static SceneNode MarkerParent(World world, ArtCatalog art, string name)
     {
         var parent = world.CreateNode(name);
         var template = parent.AddChild("Marker");
-        template.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, "MergeMarker", CellPixelWidth, CellPixelHeight), sortingOrder = 6 });
+        template.AddComponent(new SpriteRenderer { Sprite = CatalogueLoader.Picture(art, "MergeMarker", CellPixelWidth, CellPixelHeight), SortingOrder = 6 });
         template.SetActive(false);
         return parent;
     }
@@ -282,22 +282,22 @@ public static class ParkScene
         foreach (var p in ordered)
         {
             var n = parent.AddChild(p.prop);
-            n.position = IsoGrid.CellToWorld(p.Cell);
-            n.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, p.prop, 480f, 480f), sortingOrder = PieceTemplates.BodyOrder });
+            n.Position = IsoGrid.CellToWorld(p.Cell);
+            n.AddComponent(new SpriteRenderer { Sprite = CatalogueLoader.Picture(art, p.prop, 480f, 480f), SortingOrder = PieceTemplates.BodyOrder });
         }
     }
 
     private static Camera BuildCamera(World world, GameOptions options, ParkLayout layout)
     {
         var n = world.CreateNode("Main Camera");
-        n.tag = "MainCamera";
-        n.position = new Vector3(layout.restView.x, layout.restView.y, Camera.DefaultZ);
+        n.Tag = "MainCamera";
+        n.Position = new Vector3(layout.restView.x, layout.restView.y, Camera.DefaultZ);
         var cam = n.AddComponent(new Camera
         {
-            orthographicSize = layout.restView.zoom,
-            pixelWidth = options.WindowWidth,
-            pixelHeight = options.WindowHeight,
-            backgroundColor = new Color(0.33f, 0.55f, 0.32f),
+            OrthographicSize = layout.restView.zoom,
+            PixelWidth = options.WindowWidth,
+            PixelHeight = options.WindowHeight,
+            BackgroundColor = new Color(0.33f, 0.55f, 0.32f),
         });
         n.AddComponent(new PixelPerfectCamera());
         Camera.Main = cam;
@@ -337,10 +337,10 @@ public static class ParkScene
         foreach (var area in layout.fogAreas)
         {
             var parent = FogAreaTemplates.Build(world, art, area, Template, boardNode);
-            board.clouds.Add(new Clouds
+            board.Clouds.Add(new Clouds
             {
-                cloudParent = parent, level = area.level, ticketSize = area.ticketSize, gainExp = area.gainExp,
-                panel = fogPanels != null ? UI.FogPanelFactory.Build(fogPanels, area.name).node : null,
+                CloudParent = parent, Level = area.level, TicketSize = area.ticketSize, GainExp = area.gainExp,
+                Panel = fogPanels != null ? UI.FogPanelFactory.Build(fogPanels, area.name).Node : null,
             });
         }
     }
@@ -349,7 +349,7 @@ public static class ParkScene
     private static SceneNode EffectTemplate(ArtCatalog art, string picture, float pixels, int order)
     {
         var t = SceneNode.CreateTemplate(picture);
-        t.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, picture, pixels, pixels), sortingOrder = order });
+        t.AddComponent(new SpriteRenderer { Sprite = CatalogueLoader.Picture(art, picture, pixels, pixels), SortingOrder = order });
         return t;
     }
 
@@ -357,8 +357,8 @@ public static class ParkScene
     {
         var t = SceneNode.CreateTemplate("MergeBonus");
         var sprite = art.Find("MergeBonus");
-        if (sprite != null) t.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = 30 });
-        else t.AddComponent(new TextMesh { text = "Bonus!", fontSize = 3f, color = new Color(1f, 0.9f, 0.3f), sortingOrder = 30 });
+        if (sprite != null) t.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = 30 });
+        else t.AddComponent(new TextMesh { Text = "Bonus!", FontSize = 3f, Color = new Color(1f, 0.9f, 0.3f), SortingOrder = 30 });
         return t;
     }
 }

@@ -45,13 +45,13 @@ public static class PieceTemplates
     public static Role RoleOf(MainObjects r, int level)
     {
         int top = r.Objects.Length > 0 ? r.Objects.Length - 1 : level;
-        bool twoByTwo = level < r.fourTileObject.Length && r.fourTileObject[level];
-        if (twoByTwo && level < r.bSocketAble.Length && r.bSocketAble[level]) return Role.Socket;
-        if (twoByTwo && r.socketStack) return Role.FinishedRide;
-        if (r.bSuperWorker && level == top) return Role.SuperWorker;
-        if (r.bFarm && level == top) return Role.FullFarm;
-        if (r.bCharacter && level == top) return Role.Character;
-        if (r.bAlsoSpawner || r.bTent) return Role.Producer;
+        bool twoByTwo = level < r.FourTileObject.Length && r.FourTileObject[level];
+        if (twoByTwo && level < r.BSocketAble.Length && r.BSocketAble[level]) return Role.Socket;
+        if (twoByTwo && r.SocketStack) return Role.FinishedRide;
+        if (r.SuperWorker && level == top) return Role.SuperWorker;
+        if (r.Farm && level == top) return Role.FullFarm;
+        if (r.Character && level == top) return Role.Character;
+        if (r.AlsoSpawner || r.Tent) return Role.Producer;
         return Role.Plain;
     }
 
@@ -59,7 +59,7 @@ public static class PieceTemplates
     public static SceneNode Build(MainObjects r, int level, Func<string, float, Sprite> picture)
     {
         string name = r.Type + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        bool big = level < r.fourTileObject.Length && r.fourTileObject[level];
+        bool big = level < r.FourTileObject.Length && r.FourTileObject[level];
         float px = big ? BigPiecePixels : PiecePixels;
         var root = SceneNode.CreateTemplate(name);
         var bodyOffset = big ? new Vector3(0f, IsoGrid.HalfHeight, 0f) : Vector3.Zero;
@@ -68,74 +68,74 @@ public static class PieceTemplates
         {
             case Role.Socket:
                 Body(root, "SlotHolder", picture(name, px), SocketOrder, bodyOffset);
-                Hidden(root, "Slots", false).localPosition = bodyOffset;
+                Hidden(root, "Slots", false).LocalPosition = bodyOffset;
                 break;
             case Role.FinishedRide:
-            {
-                Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
-                var stars = root.AddChild("Stars");
-                stars.localPosition = bodyOffset + new Vector3(0f, 9f, 0f);
-                for (int i = 0; i < 5; i++)
                 {
-                    var star = stars.AddChild("Star_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                    star.localPosition = new Vector3((i - 2) * 2.2f, 0f, 0f);
-                    // An empty star is the picture darkened; its fill is the golden picture grown to the fill.
-                    star.AddComponent(new SpriteRenderer { sprite = picture("Star", StarPixels), sortingOrder = 20, color = new Color(0.3f, 0.25f, 0.2f, 0.85f) });
-                    var fill = star.AddChild("Fill");
-                    fill.AddComponent(new SpriteRenderer { sprite = picture("Star", StarPixels), sortingOrder = 21 });
-                    fill.localScale = new Vector3(0f, 0f, 1f);
-                    fill.SetActive(false);
+                    Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
+                    var stars = root.AddChild("Stars");
+                    stars.LocalPosition = bodyOffset + new Vector3(0f, 9f, 0f);
+                    for (int i = 0; i < 5; i++)
+                    {
+                        var star = stars.AddChild("Star_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                        star.LocalPosition = new Vector3((i - 2) * 2.2f, 0f, 0f);
+                        // An empty star is the picture darkened; its fill is the golden picture grown to the fill.
+                        star.AddComponent(new SpriteRenderer { Sprite = picture("Star", StarPixels), SortingOrder = 20, Color = new Color(0.3f, 0.25f, 0.2f, 0.85f) });
+                        var fill = star.AddChild("Fill");
+                        fill.AddComponent(new SpriteRenderer { Sprite = picture("Star", StarPixels), SortingOrder = 21 });
+                        fill.LocalScale = new Vector3(0f, 0f, 1f);
+                        fill.SetActive(false);
+                    }
+                    var countdown = root.AddChild("Countdown");
+                    countdown.LocalPosition = bodyOffset + new Vector3(0f, 11.5f, 0f);
+                    countdown.AddChild("Text").AddComponent(new TextMesh { Text = "", FontSize = 2f, SortingOrder = 20 });
+                    // The ready badge shows the rarest pending reward over a bubble.
+                    var badge = Hidden(root, "ReadyBadge", false);
+                    badge.LocalPosition = bodyOffset + new Vector3(0f, 13f, 0f);
+                    badge.AddComponent(new SpriteRenderer { SortingOrder = 21 });
+                    var bubble = badge.AddChild("Bubble");
+                    bubble.LocalPosition = new Vector3(0f, 0.3f, 0f);
+                    bubble.AddComponent(new SpriteRenderer { Sprite = picture("IndicatorBubble", 200f), SortingOrder = 20 });
+                    break;
                 }
-                var countdown = root.AddChild("Countdown");
-                countdown.localPosition = bodyOffset + new Vector3(0f, 11.5f, 0f);
-                countdown.AddChild("Text").AddComponent(new TextMesh { text = "", fontSize = 2f, sortingOrder = 20 });
-                // The ready badge shows the rarest pending reward over a bubble.
-                var badge = Hidden(root, "ReadyBadge", false);
-                badge.localPosition = bodyOffset + new Vector3(0f, 13f, 0f);
-                badge.AddComponent(new SpriteRenderer { sortingOrder = 21 });
-                var bubble = badge.AddChild("Bubble");
-                bubble.localPosition = new Vector3(0f, 0.3f, 0f);
-                bubble.AddComponent(new SpriteRenderer { sprite = picture("IndicatorBubble", 200f), sortingOrder = 20 });
-                break;
-            }
             case Role.SuperWorker:
-            {
-                var body = Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
-                var figure = body.AddChild("Figure");
-                figure.AddComponent(new Animator());
-                Hidden(root, "WorkBadge", false);
-                break;
-            }
+                {
+                    var body = Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
+                    var figure = body.AddChild("Figure");
+                    figure.AddComponent(new Animator());
+                    Hidden(root, "WorkBadge", false);
+                    break;
+                }
             case Role.FullFarm:
-            {
-                Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
-                Picture(Hidden(root, "Growing", false), picture(name + "_growing", px), BodyOrder);
-                Picture(Hidden(root, "Broken", false), picture(name + "_broken", px), BodyOrder);
-                var marker = root.AddChild("RipeMarker");
-                marker.localPosition = new Vector3(0f, 4f, 0f);
-                Picture(marker, picture("RipeMarker", 128f), BodyOrder + 1);
-                Hidden(root, "TimerBadge", false);
-                break;
-            }
+                {
+                    Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
+                    Picture(Hidden(root, "Growing", false), picture(name + "_growing", px), BodyOrder);
+                    Picture(Hidden(root, "Broken", false), picture(name + "_broken", px), BodyOrder);
+                    var marker = root.AddChild("RipeMarker");
+                    marker.LocalPosition = new Vector3(0f, 4f, 0f);
+                    Picture(marker, picture("RipeMarker", 128f), BodyOrder + 1);
+                    Hidden(root, "TimerBadge", false);
+                    break;
+                }
             case Role.Character:
                 CharacterVisual.Build(root, picture(name, px), picture);
                 break;
             case Role.Producer:
                 Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
-                Hidden(root, "Indicator", false).localPosition = new Vector3(0f, 5f, 0f);
-                Hidden(root, "TimerBadge", false).localPosition = new Vector3(0f, 6f, 0f);
-                ProducerTemplates.AddProducerParts(root, r.bTent, picture);
+                Hidden(root, "Indicator", false).LocalPosition = new Vector3(0f, 5f, 0f);
+                Hidden(root, "TimerBadge", false).LocalPosition = new Vector3(0f, 6f, 0f);
+                ProducerTemplates.AddProducerParts(root, r.Tent, picture);
                 break;
             default:
                 Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
                 break;
         }
 
-        if (level < r.bCollider.Length && r.bCollider[level])
+        if (level < r.BCollider.Length && r.BCollider[level])
         {
             var size = big ? new Vector2(4f * IsoGrid.HalfWidth * 0.8f, 4f * IsoGrid.HalfHeight * 0.9f)
                            : new Vector2(2f * IsoGrid.HalfWidth * 0.7f, 2f * IsoGrid.HalfHeight * 1.2f);
-            root.AddComponent(new BoxCollider2D { size = size, offset = new Vector2(bodyOffset.X, bodyOffset.Y + (big ? 0f : 1f)) });
+            root.AddComponent(new BoxCollider2D { Size = size, Offset = new Vector2(bodyOffset.X, bodyOffset.Y + (big ? 0f : 1f)) });
         }
         return root;
     }
@@ -143,7 +143,7 @@ public static class PieceTemplates
     private static SceneNode Body(SceneNode root, string childName, Sprite sprite, int order, Vector3 offset)
     {
         var body = root.AddChild(childName);
-        body.localPosition = offset;
+        body.LocalPosition = offset;
         Picture(body, sprite, order);
         return body;
     }
@@ -156,5 +156,5 @@ public static class PieceTemplates
     }
 
     private static void Picture(SceneNode node, Sprite sprite, int order) =>
-        node.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = order });
+        node.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
 }

@@ -27,29 +27,29 @@ public static class ProducerTemplates
     public static SceneNode TimerCount(World? world)
     {
         var root = SceneNode.CreateTemplate("TimerCount");
-        root.AddComponent(new SpriteRenderer { sprite = Picture(world, "TimerFrame", 160f), sortingOrder = 19 });
-        root.AddChild("Text").AddComponent(new TextMesh { text = "", fontSize = 1.2f, sortingOrder = 20 });
+        root.AddComponent(new SpriteRenderer { Sprite = Picture(world, "TimerFrame", 160f), SortingOrder = 19 });
+        root.AddChild("Text").AddComponent(new TextMesh { Text = "", FontSize = 1.2f, SortingOrder = 20 });
         return root;
     }
 
     public static SceneNode HourGlass(World? world)
     {
         var root = SceneNode.CreateTemplate("HourGlass");
-        root.AddComponent(new SpriteRenderer { sprite = Picture(world, "Hourglass", 64f), sortingOrder = 20 });
+        root.AddComponent(new SpriteRenderer { Sprite = Picture(world, "Hourglass", 64f), SortingOrder = 20 });
         return root;
     }
 
     public static SceneNode Trail(World? world)
     {
         var root = SceneNode.CreateTemplate("Trail");
-        root.AddComponent(new SpriteRenderer { sprite = Picture(world, "Trail", 120f), sortingOrder = 4 });
+        root.AddComponent(new SpriteRenderer { Sprite = Picture(world, "Trail", 120f), SortingOrder = 4 });
         return root;
     }
 
     public static SceneNode SpawnCircle(World? world)
     {
         var root = SceneNode.CreateTemplate("SpawnCircle");
-        root.AddComponent(new SpriteRenderer { sprite = Picture(world, "SpawnCircle", 200f), sortingOrder = 1 });
+        root.AddComponent(new SpriteRenderer { Sprite = Picture(world, "SpawnCircle", 200f), SortingOrder = 1 });
         return root;
     }
 
@@ -58,19 +58,19 @@ public static class ProducerTemplates
     {
         var marker = root.AddChild("ReadyMarker");
         marker.SetActive(false);
-        marker.localPosition = new Vector3(0f, 4f, 0f);
-        marker.AddComponent(new SpriteRenderer { sprite = picture("ReadyMarker", 128f), sortingOrder = 6 });
+        marker.LocalPosition = new Vector3(0f, 4f, 0f);
+        marker.AddComponent(new SpriteRenderer { Sprite = picture("ReadyMarker", 128f), SortingOrder = 6 });
         if (!tent) return;
         var stars = root.AddChild("Stars");
-        stars.localPosition = new Vector3(0f, -1.8f, 0f);
+        stars.LocalPosition = new Vector3(0f, -1.8f, 0f);
         for (int i = 0; i < 3; i++)
         {
             var star = stars.AddChild("Star_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            star.localPosition = new Vector3((i - 1) * 1.1f, 0f, 0f);
-            star.AddComponent(new SpriteRenderer { sprite = picture("Star", 64f), sortingOrder = 6, color = new Color(0.3f, 0.3f, 0.3f, 1f) });
+            star.LocalPosition = new Vector3((i - 1) * 1.1f, 0f, 0f);
+            star.AddComponent(new SpriteRenderer { Sprite = picture("Star", 64f), SortingOrder = 6, Color = new Color(0.3f, 0.3f, 0.3f, 1f) });
             var fill = star.AddChild("Fill");
-            fill.localScale = new Vector3(0f, 1f, 1f);
-            fill.AddComponent(new SpriteRenderer { sprite = picture("Star", 64f), sortingOrder = 7 });
+            fill.LocalScale = new Vector3(0f, 1f, 1f);
+            fill.AddComponent(new SpriteRenderer { Sprite = picture("Star", 64f), SortingOrder = 7 });
         }
     }
 }

@@ -70,8 +70,8 @@ public sealed class RideContent
     {
         foreach (var pair in Pairs()) board.Rides.Sockets.Add(pair);
         board.Rides.StarTopPoint = (float[])starTopPoint.Clone();
-        board.Rides.freeSocketRewardsTimer = freeSocketRewardsTimer;
-        board.Rides._goToSocketCurve = Curve(goToSocketCurve)!;
-        board.Rides._goToSocketScaleCurve = Curve(goToSocketScaleCurve)!;
+        board.Rides.FreeSocketRewardsTimer = freeSocketRewardsTimer;
+        board.Rides.GoToSocketCurve = Curve(goToSocketCurve)!;
+        board.Rides.GoToSocketScaleCurve = Curve(goToSocketScaleCurve)!;
     }
 }

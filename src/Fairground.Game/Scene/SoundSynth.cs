@@ -178,7 +178,13 @@ public static class SoundSynth
     {
         int semis = note.Length > 0 ? note[0] switch
         {
-            'C' => -9, 'D' => -7, 'E' => -5, 'F' => -4, 'G' => -2, 'A' => 0, 'B' => 2,
+            'C' => -9,
+            'D' => -7,
+            'E' => -5,
+            'F' => -4,
+            'G' => -2,
+            'A' => 0,
+            'B' => 2,
             _ => throw new InvalidDataException($"note \"{note}\" has no name A-G"),
         } : throw new InvalidDataException("empty note");
         int i = 1;

@@ -24,15 +24,15 @@ public static class WorkerFigureTemplate
     {
         var t = SceneNode.CreateTemplate("Worker");
         var figure = t.AddChild("Figure");
-        figure.localPosition = new Vector3(0f, 0.87f, 0f);
-        figure.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, "WorkerFigure", 160f, 200f), sortingOrder = 5 });
+        figure.LocalPosition = new Vector3(0f, 0.87f, 0f);
+        figure.AddComponent(new SpriteRenderer { Sprite = CatalogueLoader.Picture(art, "WorkerFigure", 160f, 200f), SortingOrder = 5 });
         var anim = figure.AddComponent(new Animator());
-        anim.AddClip("MainAnim", 1.6f, true, (n, time) => n.localRotation = 3f * MathF.Sin(time / 1.6f * 2f * MathF.PI));
-        anim.AddClip("Hammer", 0.5f, true, (n, time) => n.localRotation = -18f * MathF.Sin(time / 0.5f * MathF.PI));
+        anim.AddClip("MainAnim", 1.6f, true, (n, time) => n.LocalRotation = 3f * MathF.Sin(time / 1.6f * 2f * MathF.PI));
+        anim.AddClip("Hammer", 0.5f, true, (n, time) => n.LocalRotation = -18f * MathF.Sin(time / 0.5f * MathF.PI));
         anim.AddTransition("MainAnim", "MainAnim");
         anim.AddTransition("Hammer", "Hammer");
         var platform = t.AddChild("Platform");
-        platform.AddComponent(new SpriteRenderer { sprite = CatalogueLoader.Picture(art, "SpawnCircle", 160f, 90f), sortingOrder = 4 });
+        platform.AddComponent(new SpriteRenderer { Sprite = CatalogueLoader.Picture(art, "SpawnCircle", 160f, 90f), SortingOrder = 4 });
         platform.SetActive(false);
         t.AddChild("Feet");
         return t;

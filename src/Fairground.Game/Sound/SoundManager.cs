@@ -23,9 +23,9 @@ public sealed class SoundManager : ParkSystem
     public List<Sounds> sounds = new();
     public Dictionary<SceneNode, SoundVoice> AudioSources = new();
     public Dictionary<string, string> AudioClips = new(StringComparer.Ordinal);
-    public SceneNode playingParent = null!;
-    public SceneNode stoppedParent = null!;
-    public List<SoundVoice> hammerSound = new();
+    public SceneNode PlayingParent = null!;
+    public SceneNode StoppedParent = null!;
+    public List<SoundVoice> HammerSound = new();
 
     /// <summary>The voice node of each pool voice, for the group moves.</summary>
     private readonly Dictionary<SoundVoice, SceneNode> voiceNodes = new();
@@ -37,26 +37,26 @@ public sealed class SoundManager : ParkSystem
     /// <summary>The synthesized clips, made once per process: the recipes are fixed content.</summary>
     public static List<SynthClip> Bank => bank.Value;
 
-    private SoundVoicePool Pool => node.World.Platform.Sound;
+    private SoundVoicePool Pool => Node.World.Platform.Sound;
 
     public override void Awake()
     {
-        while (node.childCount < 2) node.World.CreateNode(node.childCount == 0 ? "Playing" : "Stopped", node);
+        while (Node.ChildCount < 2) Node.World.CreateNode(Node.ChildCount == 0 ? "Playing" : "Stopped", Node);
     }
 
     public override void Start()
     {
-        playingParent = node.GetChild(0);
-        stoppedParent = node.GetChild(1);
+        PlayingParent = Node.GetChild(0);
+        StoppedParent = Node.GetChild(1);
         // One node per effect voice of the pool, all in the busy group until the first upkeep.
         foreach (var v in Pool.Voices)
         {
-            var n = node.World.CreateNode("Voice" + v.Index.ToString(System.Globalization.CultureInfo.InvariantCulture), playingParent);
+            var n = Node.World.CreateNode("Voice" + v.Index.ToString(System.Globalization.CultureInfo.InvariantCulture), PlayingParent);
             voiceNodes[v] = n;
         }
-        for (int i = 0; i < playingParent.childCount; i++)
+        for (int i = 0; i < PlayingParent.ChildCount; i++)
         {
-            var n = playingParent.GetChild(i);
+            var n = PlayingParent.GetChild(i);
             foreach (var (voice, vn) in voiceNodes)
                 if (vn == n) AudioSources[n] = voice;
         }
@@ -76,8 +76,8 @@ public sealed class SoundManager : ParkSystem
         foreach (var s in sounds) AudioClips[s.SoundName] = s.Clip;
 
         var ui = Park.Ui;
-        if (ui == null || (ui.bSoundActive && ui.bMusicActive)) StartMusic();
-        if (ui == null || (ui.bSoundActive && ui.bFXActive)) StartAmbient();
+        if (ui == null || (ui.SoundActive && ui.MusicActive)) StartMusic();
+        if (ui == null || (ui.SoundActive && ui.FXActive)) StartAmbient();
         ui?.LoadData();
     }
 
@@ -85,7 +85,7 @@ public sealed class SoundManager : ParkSystem
     /// "hammer" in any case play their "_1" clip. No idle voice or an unknown name plays nothing.</summary>
     public void PlaySound(string name, float volume)
     {
-        if (Park.Ui != null && !Park.Ui.bSoundActive) return;
+        if (Park.Ui != null && !Park.Ui.SoundActive) return;
         if (!TryStart(name, volume, setVolume: true) && unplayable.Add(name)) Debug.Log("Sound Error:    =====");
     }
 
@@ -96,21 +96,21 @@ public sealed class SoundManager : ParkSystem
     /// <summary>The button sound: the same at the voice's current volume.</summary>
     public void PlayButtonSound(string name)
     {
-        if (Park.Ui != null && !Park.Ui.bSoundActive) return;
+        if (Park.Ui != null && !Park.Ui.SoundActive) return;
         TryStart(name, 0f, setVolume: false);
     }
 
     private bool TryStart(string name, float volume, bool setVolume)
     {
         if (name.Contains("hammer", StringComparison.OrdinalIgnoreCase)) name += "_1";
-        if (!AudioClips.TryGetValue(name, out var clip) || stoppedParent == null || stoppedParent.childCount == 0) return false;
-        var vn = stoppedParent.GetChild(0);
+        if (!AudioClips.TryGetValue(name, out var clip) || StoppedParent == null || StoppedParent.ChildCount == 0) return false;
+        var vn = StoppedParent.GetChild(0);
         if (!AudioSources.TryGetValue(vn, out var voice)) return false;
-        vn.name = name;
-        voice.loop = false;
-        if (!voice.Play(clip, setVolume ? volume : voice.volume)) return false;
-        if (name.Contains("hammer", StringComparison.OrdinalIgnoreCase)) hammerSound.Add(voice);
-        vn.SetParent(playingParent, false);
+        vn.Name = name;
+        voice.Loop = false;
+        if (!voice.Play(clip, setVolume ? volume : voice.Volume)) return false;
+        if (name.Contains("hammer", StringComparison.OrdinalIgnoreCase)) HammerSound.Add(voice);
+        vn.SetParent(PlayingParent, false);
         return true;
     }
 
@@ -118,15 +118,15 @@ public sealed class SoundManager : ParkSystem
     public void StopSound(string name)
     {
         scratch.Clear();
-        for (int i = 0; i < playingParent.childCount; i++)
+        for (int i = 0; i < PlayingParent.ChildCount; i++)
         {
-            var vn = playingParent.GetChild(i);
-            if (vn.name == name) scratch.Add(vn);
+            var vn = PlayingParent.GetChild(i);
+            if (vn.Name == name) scratch.Add(vn);
         }
         foreach (var vn in scratch)
         {
             if (AudioSources.TryGetValue(vn, out var v)) v.Stop();
-            vn.SetParent(stoppedParent, false);
+            vn.SetParent(StoppedParent, false);
         }
         scratch.Clear();
     }
@@ -135,35 +135,35 @@ public sealed class SoundManager : ParkSystem
     /// every voice still playing is stopped and goes back too.</summary>
     public override void Update()
     {
-        bool soundOff = Park.Ui != null && !Park.Ui.bSoundActive;
-        for (int i = playingParent.childCount - 1; i >= 0; i--)
+        bool soundOff = Park.Ui != null && !Park.Ui.SoundActive;
+        for (int i = PlayingParent.ChildCount - 1; i >= 0; i--)
         {
-            var vn = playingParent.GetChild(i);
+            var vn = PlayingParent.GetChild(i);
             if (!AudioSources.TryGetValue(vn, out var v)) continue;
-            if (v.isPlaying && !soundOff) continue;
-            if (v.isPlaying) v.Stop();
-            hammerSound.Remove(v);
-            vn.SetParent(stoppedParent, false);
+            if (v.IsPlaying && !soundOff) continue;
+            if (v.IsPlaying) v.Stop();
+            HammerSound.Remove(v);
+            vn.SetParent(StoppedParent, false);
         }
     }
 
     public void StartMusic()
     {
-        var m = Pool.music;
-        if (m.isPlaying || !Pool.HasClip(SoundSynth.MusicClip)) return;
-        m.loop = true;
+        var m = Pool.Music;
+        if (m.IsPlaying || !Pool.HasClip(SoundSynth.MusicClip)) return;
+        m.Loop = true;
         m.Play(SoundSynth.MusicClip, 0.45f);
     }
 
-    public void StopMusic() => Pool.music.Stop();
+    public void StopMusic() => Pool.Music.Stop();
 
     public void StartAmbient()
     {
-        var a = Pool.ambient;
-        if (a.isPlaying || !Pool.HasClip(SoundSynth.AmbientClip)) return;
-        a.loop = true;
+        var a = Pool.Ambient;
+        if (a.IsPlaying || !Pool.HasClip(SoundSynth.AmbientClip)) return;
+        a.Loop = true;
         a.Play(SoundSynth.AmbientClip, 0.35f);
     }
 
-    public void StopAmbient() => Pool.ambient.Stop();
+    public void StopAmbient() => Pool.Ambient.Stop();
 }

@@ -19,18 +19,18 @@ public abstract class CookTheOrderLesson : TutorialLesson
         // The character may be away (resting after an order) when the stage begins: the lesson
         // looks for it until it is back, and its arrow comes with it.
         if (Gone(character)) character = Pieces.FirstCharacter();
-        if (character != null && Gone(arrow)) arrow = Arrow(BoardArrow, character.position + new Vector3(0, 16, 0));
+        if (character != null && Gone(arrow)) arrow = Arrow(BoardArrow, character.Position + new Vector3(0, 16, 0));
         TopUpTheOrder(character);
-        if (count == 0 && !(Park.Ui?.bOverUI ?? false) && Input.GetMouseButtonUp(0) && CharacterUnderPointer() != null)
+        if (count == 0 && !(Park.Ui?.OverUI ?? false) && Input.GetMouseButtonUp(0) && CharacterUnderPointer() != null)
         {
             if (InterfaceArrow != null && target != null)
             {
-                arrowUI = World.Instantiate(InterfaceArrow, target.parent);
+                arrowUI = World.Instantiate(InterfaceArrow, target.Parent);
                 arrowUI.SetActive(true);
-                arrowUI.localRotation = MathF.PI;
+                arrowUI.LocalRotation = MathF.PI;
                 arrowUI.SetAsLastSibling();
-                if (arrowUI.rectTransform is { } rt && target.rectTransform is { } tr)
-                    rt.anchoredPosition = tr.anchoredPosition - new Vector2(0, 50);
+                if (arrowUI.RectTransform is { } rt && target.RectTransform is { } tr)
+                    rt.AnchoredPosition = tr.AnchoredPosition - new Vector2(0, 50);
             }
             count = 1;
             Tutorial.Collect.Listen(collect);
@@ -43,10 +43,10 @@ public abstract class CookTheOrderLesson : TutorialLesson
             End();
             return;
         }
-        if (arrow != null && arrow.Exists && character != null && character.Exists) arrow.position = character.position + new Vector3(0, 16, 0);
+        if (arrow != null && arrow.Exists && character != null && character.Exists) arrow.Position = character.Position + new Vector3(0, 16, 0);
         if (count == 1 && arrow != null && character != null && character.Exists)
         {
-            bool panelOpen = Shown(Tutorial.tutorial_4.cookPanel);
+            bool panelOpen = Shown(Tutorial.Tutorial4.CookPanel);
             Show(arrowUI, panelOpen);
             Show(arrow, !panelOpen);
         }
@@ -69,13 +69,13 @@ public abstract class CookTheOrderLesson : TutorialLesson
     private void TopUpTheOrder(SceneNode? character)
     {
         var cm = Park.Characters;
-        if (character == null || cm == null || Park.Economy is not { } user || cm.spawnerTimers.ContainsKey(character)
-            || !cm.currentOrder.TryGetValue(character, out var order)) return;
-        var req = order.requirements;
-        for (int i = 0; i < req.ingredientsType.Length && i < req.requiredCount.Length; i++)
+        if (character == null || cm == null || Park.Economy is not { } user || cm.SpawnerTimers.ContainsKey(character)
+            || !cm.CurrentOrder.TryGetValue(character, out var order)) return;
+        var req = order.Requirements;
+        for (int i = 0; i < req.IngredientsType.Length && i < req.RequiredCount.Length; i++)
         {
-            int have = user.GetCollectibleCount(req.ingredientsType[i], 0);
-            if (have < req.requiredCount[i]) user.GetCollectible(req.ingredientsType[i], 0, req.requiredCount[i] - have);
+            int have = user.GetCollectibleCount(req.IngredientsType[i], 0);
+            if (have < req.RequiredCount[i]) user.GetCollectible(req.IngredientsType[i], 0, req.RequiredCount[i] - have);
         }
     }
 
@@ -90,9 +90,9 @@ public abstract class CookTheOrderLesson : TutorialLesson
     {
         var im = Park.Keys;
         if (im == null) return null;
-        if (im.hitColl() is { } hit && Pieces.IsCharacter(hit)) return hit;
-        if (im.hits.Count == 0) return null;
-        var cell = Board.WorldToTile(im.hitPoint);
+        if (im.HitColl() is { } hit && Pieces.IsCharacter(hit)) return hit;
+        if (im.Hits.Count == 0) return null;
+        var cell = Board.WorldToTile(im.HitPoint);
         return Board.TileTransform.TryGetValue(cell, out var p) && p != null && Pieces.IsCharacter(p) ? p : null;
     }
 }
@@ -100,66 +100,66 @@ public abstract class CookTheOrderLesson : TutorialLesson
 /// <summary>Stage 4: tap the character and cook its first order.</summary>
 public sealed class CookTheFirstOrderLesson : CookTheOrderLesson
 {
-    private readonly Tutorial_4 t;
+    private readonly Tutorial4 t;
 
-    public CookTheFirstOrderLesson(TutorialManager tutorial, Tutorial_4 record) : base(tutorial) => t = record;
+    public CookTheFirstOrderLesson(TutorialManager tutorial, Tutorial4 record) : base(tutorial) => t = record;
 
     public override void Run()
     {
-        if (!t.init)
+        if (!t.Init)
         {
             Save();
             DropGate = false;
-            t.clickPreventer ??= World.CreateNode("TutorialClickPreventer");
-            t.init = true;
+            t.ClickPreventer ??= World.CreateNode("TutorialClickPreventer");
+            t.Init = true;
         }
-        Cook(ref t.count, ref t.char_0, ref t.arrow, ref t.arrowUI, t.TargetButton, t.CollectButton, ref t.clickPreventer, false);
+        Cook(ref t.Count, ref t.Char0, ref t.Arrow, ref t.ArrowUI, t.TargetButton, t.CollectButton, ref t.ClickPreventer, false);
     }
 
-    public override void Capture(TutorialStep s) => s.init = t.init;
+    public override void Capture(TutorialStep s) => s.init = t.Init;
 
-    public override void Restore(TutorialStep s) => t.init = false;
+    public override void Restore(TutorialStep s) => t.Init = false;
 
     public override void RemoveArrows()
     {
-        Remove(ref t.arrow);
-        Remove(ref t.arrowUI);
+        Remove(ref t.Arrow);
+        Remove(ref t.ArrowUI);
     }
 }
 
 /// <summary>Stage 9: from level 3, cook a second order (its two corn are given).</summary>
 public sealed class CookTheSecondOrderLesson : CookTheOrderLesson
 {
-    private readonly Tutorial_9 t;
+    private readonly Tutorial9 t;
 
-    public CookTheSecondOrderLesson(TutorialManager tutorial, Tutorial_9 record) : base(tutorial) => t = record;
+    public CookTheSecondOrderLesson(TutorialManager tutorial, Tutorial9 record) : base(tutorial) => t = record;
 
     public override void Run()
     {
         if (Park.Economy.Level < 3) return;
-        if (!t.init)
+        if (!t.Init)
         {
-            if (!t.cornGiven) Park.Economy.GetCollectible(ObjectType.IngredientCorn, 0, 2);
-            t.cornGiven = true;
-            t.clickPreventer ??= World.CreateNode("TutorialClickPreventer");
-            t.init = true;
+            if (!t.CornGiven) Park.Economy.GetCollectible(ObjectType.IngredientCorn, 0, 2);
+            t.CornGiven = true;
+            t.ClickPreventer ??= World.CreateNode("TutorialClickPreventer");
+            t.Init = true;
         }
-        Cook(ref t.count, ref t.char_0, ref t.arrow, ref t.arrowUI, t.TargetButton, t.CollectButton, ref t.clickPreventer, true);
+        Cook(ref t.Count, ref t.Char0, ref t.Arrow, ref t.ArrowUI, t.TargetButton, t.CollectButton, ref t.ClickPreventer, true);
     }
 
     public override bool BeginsAtLevelThree => true;
 
     public override bool CanGoOn() => Park.Economy.Level >= 3;
 
-    public override void Capture(TutorialStep s) => s.init = t.init;
+    public override void Capture(TutorialStep s) => s.init = t.Init;
 
     // The corn of the second order was given before the save.
-    public override void Restore(TutorialStep s) => t.cornGiven = s.init;
+    public override void Restore(TutorialStep s) => t.CornGiven = s.init;
 
     public override void RemoveArrows()
     {
-        Remove(ref t.arrow);
-        Remove(ref t.arrowUI);
+        Remove(ref t.Arrow);
+        Remove(ref t.ArrowUI);
     }
 }
 
@@ -178,13 +178,13 @@ public sealed class CollectButtonListener
         Pressed = false;
         if (collect == null) return;
         listener ??= () => Pressed = true;
-        collect.onClick.AddListener(listener);
+        collect.OnClick.AddListener(listener);
         listened = collect;
     }
 
     public void Stop()
     {
-        if (listened != null && listener != null) listened.onClick.RemoveListener(listener);
+        if (listened != null && listener != null) listened.OnClick.RemoveListener(listener);
         listened = null;
         Pressed = false;
     }

@@ -16,8 +16,8 @@ public abstract class DeliverTheFoodLesson : TutorialLesson
             cake = First(ObjectType.SweetCorn);
             if (cake != null)
             {
-                arrow = Arrow(BoardArrow, cake.position, cake);
-                if (arrow != null) arrow.localPosition = new System.Numerics.Vector3(0, 3, 0);
+                arrow = Arrow(BoardArrow, cake.Position, cake);
+                if (arrow != null) arrow.LocalPosition = new System.Numerics.Vector3(0, 3, 0);
                 count = 1;
             }
         }
@@ -31,7 +31,7 @@ public abstract class DeliverTheFoodLesson : TutorialLesson
         if (follow && !Gone(cake))
         {
             Zoom();
-            LookAt(cake!.position);
+            LookAt(cake!.Position);
         }
     }
 
@@ -40,34 +40,34 @@ public abstract class DeliverTheFoodLesson : TutorialLesson
     {
         if (First(ObjectType.SweetCorn) != null) return true;
         var cm = Park.Characters;
-        return cm != null && cm.spawnerTimers.Count > 0;
+        return cm != null && cm.SpawnerTimers.Count > 0;
     }
 }
 
 /// <summary>Stage 5: deliver the first order's sweet corn.</summary>
 public sealed class DeliverTheFirstFoodLesson : DeliverTheFoodLesson
 {
-    private readonly Tutorial_5 t;
+    private readonly Tutorial5 t;
 
-    public DeliverTheFirstFoodLesson(TutorialManager tutorial, Tutorial_5 record) : base(tutorial) => t = record;
+    public DeliverTheFirstFoodLesson(TutorialManager tutorial, Tutorial5 record) : base(tutorial) => t = record;
 
-    public override void Run() => Deliver(ref t.count, ref t.cake, ref t.arrow, false);
+    public override void Run() => Deliver(ref t.Count, ref t.Cake, ref t.Arrow, false);
 
-    public override bool CanGoOn() => t.count != 0 || FoodCanCome();
+    public override bool CanGoOn() => t.Count != 0 || FoodCanCome();
 
-    public override void RemoveArrows() => Remove(ref t.arrow);
+    public override void RemoveArrows() => Remove(ref t.Arrow);
 }
 
 /// <summary>Stage 10: deliver the second order's sweet corn.</summary>
 public sealed class DeliverTheSecondFoodLesson : DeliverTheFoodLesson
 {
-    private readonly Tutorial_10 t;
+    private readonly Tutorial10 t;
 
-    public DeliverTheSecondFoodLesson(TutorialManager tutorial, Tutorial_10 record) : base(tutorial) => t = record;
+    public DeliverTheSecondFoodLesson(TutorialManager tutorial, Tutorial10 record) : base(tutorial) => t = record;
 
-    public override void Run() => Deliver(ref t.count, ref t.cake, ref t.arrow, true);
+    public override void Run() => Deliver(ref t.Count, ref t.Cake, ref t.Arrow, true);
 
-    public override bool CanGoOn() => t.count != 0 || FoodCanCome();
+    public override bool CanGoOn() => t.Count != 0 || FoodCanCome();
 
-    public override void RemoveArrows() => Remove(ref t.arrow);
+    public override void RemoveArrows() => Remove(ref t.Arrow);
 }

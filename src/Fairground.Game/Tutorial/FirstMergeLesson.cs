@@ -6,29 +6,29 @@ using SC = UIManager.StoryCharacter;
 /// <summary>Stage 0: after the opening story, drag the given piece onto its twins.</summary>
 public sealed class FirstMergeLesson : TutorialLesson
 {
-    private readonly Tutorial_0 t;
+    private readonly Tutorial0 t;
 
-    public FirstMergeLesson(TutorialManager tutorial, Tutorial_0 record) : base(tutorial) => t = record;
+    public FirstMergeLesson(TutorialManager tutorial, Tutorial0 record) : base(tutorial) => t = record;
 
     public override void Run()
     {
         DropGate = true;
-        if (Shown(Tutorial.loadingScreen))
+        if (Shown(Tutorial.LoadingScreen))
         {
-            if (Cam != null) Cam.zoomCurrent = 80f;
-            Show(t.blocker, true);
+            if (Cam != null) Cam.ZoomCurrent = 80f;
+            Show(t.Blocker, true);
             Hand.Hide();
             return;
         }
-        Show(Tutorial.cloudTut, true);
+        Show(Tutorial.CloudTut, true);
         // The lesson's piece must have been on the board: a park without it waits here rather
         // than counting the missing piece as merged.
-        t.toHold ??= PieceAt(-58, 44);
-        if (t.toHold == null) return;
-        if (Gone(t.toHold))
+        t.ToHold ??= PieceAt(-58, 44);
+        if (t.ToHold == null) return;
+        if (Gone(t.ToHold))
         {
             Hand.Hide();
-            Show(t.blackOut, false);
+            Show(t.BlackOut, false);
             Hand.SetLook(0);
             Done();
             Drops.Add(NoCell);
@@ -39,17 +39,17 @@ public sealed class FirstMergeLesson : TutorialLesson
         BeatLessonPart();
         if (Cam != null)
         {
-            Cam.zoomCurrent += (20f - Cam.zoomCurrent) * Math.Clamp(Time.deltaTime, 0f, 1f);
-            if (Cam.zoomCurrent < 21f && !Tutorial.bCharacterSpeech)
+            Cam.ZoomCurrent += (20f - Cam.ZoomCurrent) * Math.Clamp(Time.DeltaTime, 0f, 1f);
+            if (Cam.ZoomCurrent < 21f && !Tutorial.CharacterSpeech)
             {
                 Story("opening", SC.Scout, SC.Grandpa);
                 Show(Hand.Finger, true);
-                Show(t.blocker, false);
-                Show(t.blackOut, true);
-                if (Tutorial.cloudTut != null) World.Destroy(Tutorial.cloudTut, 3f);
-                Tutorial.bCharacterSpeech = true;
+                Show(t.Blocker, false);
+                Show(t.BlackOut, true);
+                if (Tutorial.CloudTut != null) World.Destroy(Tutorial.CloudTut, 3f);
+                Tutorial.CharacterSpeech = true;
             }
-            Cam.camPosHolder = TutorialManager.OpeningView;
+            Cam.CamPosHolder = TutorialManager.OpeningView;
         }
     }
 
@@ -58,29 +58,29 @@ public sealed class FirstMergeLesson : TutorialLesson
     /// is at its own size.</summary>
     private void BeatLessonPart()
     {
-        var piece = t.toHold;
-        if (piece == null || piece.childCount == 0) return;
+        var piece = t.ToHold;
+        if (piece == null || piece.ChildCount == 0) return;
         var picture = piece.GetChild(0);
-        t.pictureScale ??= picture.localScale;
+        t.PictureScale ??= picture.LocalScale;
         float k = 1f;
-        if (Board.objectToCarry != piece)
+        if (Board.ObjectToCarry != piece)
         {
             // The hand covers the part while it presses; the part swells in the second half of each
             // beat, while the hand is on its way to the drop and waits there, to call the eye back.
             float p = Hand.Clock - MathF.Floor(Hand.Clock);
             k = 1f + 0.12f * MathF.Max(0f, MathF.Sin((p - 0.5f) * MathF.PI * 2f));
         }
-        picture.localScale = t.pictureScale.Value * k;
+        picture.LocalScale = t.PictureScale.Value * k;
     }
 
     /// <summary>The piece to drag, and a twin of it where it may go.</summary>
     public override bool CanGoOn()
     {
-        var held = t.toHold;
-        if (Shown(Tutorial.loadingScreen) || (held != null && Gone(held))) return true;
+        var held = t.ToHold;
+        if (Shown(Tutorial.LoadingScreen) || (held != null && Gone(held))) return true;
         if (held == null) return PieceAt(-58, 44) != null;
         foreach (var c in Drops)
-            if (PieceAt(c.x, c.y) is { } twin && twin != held && twin.name == held.name) return true;
+            if (PieceAt(c.x, c.y) is { } twin && twin != held && twin.Name == held.Name) return true;
         return false;
     }
 }

@@ -7,55 +7,55 @@ using static TutorialNodes;
 /// <summary>Stage 3: harvest the grown corn field and pick up the corn.</summary>
 public sealed class HarvestTheCornLesson : TutorialLesson
 {
-    private readonly Tutorial_3 t;
+    private readonly Tutorial3 t;
 
-    public HarvestTheCornLesson(TutorialManager tutorial, Tutorial_3 record) : base(tutorial) => t = record;
+    public HarvestTheCornLesson(TutorialManager tutorial, Tutorial3 record) : base(tutorial) => t = record;
 
     public override void Run()
     {
         Hand.Clock = 0;
         Tutorial.CornFields.HideOverlays();
-        if (!t.init)
+        if (!t.Init)
         {
             if (FirstNamed("CornField_3") is { } field)
             {
-                t.arrow = Arrow(BoardArrow, Board.TransformTargetPos[field] + new Vector3(0, 7, 0));
-                if (t.arrow != null) t.arrow.localRotation = -0.57595867f;
+                t.Arrow = Arrow(BoardArrow, Board.TransformTargetPos[field] + new Vector3(0, 7, 0));
+                if (t.Arrow != null) t.Arrow.LocalRotation = -0.57595867f;
             }
-            t.init = true;
+            t.Init = true;
         }
-        if (t.count == 0 && t.resumeMarked)
+        if (t.Count == 0 && t.ResumeMarked)
         {
             // The corn was marked before a restart: mark what is left, or, all of it gathered, go on.
-            t.resumeMarked = false;
+            t.ResumeMarked = false;
             if (CountOf(ObjectType.IngredientCorn) == 0)
             {
-                Remove(ref t.arrow);
+                Remove(ref t.Arrow);
                 Done();
                 return;
             }
-            Show(t.arrow, false);
+            Show(t.Arrow, false);
             Tutorial.StartCoroutine(MarkTheCorn());
-            t.count = 1;
+            t.Count = 1;
         }
-        if (t.count == 0 && !(Park.Ui?.bOverUI ?? false) && CountOf(ObjectType.IngredientCorn) > 3)
+        if (t.Count == 0 && !(Park.Ui?.OverUI ?? false) && CountOf(ObjectType.IngredientCorn) > 3)
         {
-            Show(t.arrow, false);
+            Show(t.Arrow, false);
             Tutorial.StartCoroutine(MarkTheCorn());
-            t.count = 1;
+            t.Count = 1;
         }
-        bool done = t.count == 2 && (t.allCorns.Count == 0 || Gone(t.allCorns[0]));
+        bool done = t.Count == 2 && (t.AllCorns.Count == 0 || Gone(t.AllCorns[0]));
         if (!done)
         {
             Zoom();
             if (FirstNamed("CornField_3") is { } f && Cam != null)
-                Cam.camPosHolder = new Vector3(f.position.X, f.position.Y, Cam.cam.node.position.Z);
+                Cam.CamPosHolder = new Vector3(f.Position.X, f.Position.Y, Cam.Cam.Node.Position.Z);
             return;
         }
-        foreach (var a in t.allArrows) if (a.Exists) World.Destroy(a);
-        t.allArrows.Clear();
-        t.allCorns.Clear();
-        Remove(ref t.arrow);
+        foreach (var a in t.AllArrows) if (a.Exists) World.Destroy(a);
+        t.AllArrows.Clear();
+        t.AllCorns.Clear();
+        Remove(ref t.Arrow);
         Done();
     }
 
@@ -63,17 +63,17 @@ public sealed class HarvestTheCornLesson : TutorialLesson
     private System.Collections.IEnumerator MarkTheCorn()
     {
         yield return new WaitForSeconds(0.5f);
-        t.allCorns.Clear();
+        t.AllCorns.Clear();
         foreach (var kv in Board.TransformTargetPos)
         {
             if (!kv.Key.Exists || ToolSet.Tools.StringToType(kv.Key) != ObjectType.IngredientCorn) continue;
-            t.allCorns.Add(kv.Key);
+            t.AllCorns.Add(kv.Key);
             var a = Arrow(BoardArrow, kv.Value + new Vector3(0, 2, 0));
             if (a == null) continue;
-            a.localScale /= 1.5f;
-            t.allArrows.Add(a);
+            a.LocalScale /= 1.5f;
+            t.AllArrows.Add(a);
         }
-        t.count += 1;
+        t.Count += 1;
     }
 
     /// <summary>A grown field to harvest, or the corn it gave.</summary>
@@ -88,15 +88,15 @@ public sealed class HarvestTheCornLesson : TutorialLesson
         if (have < 2) user.GetCollectible(ObjectType.IngredientCorn, 0, 2 - have);
     }
 
-    public override void Capture(TutorialStep s) => s.count = t.count;
+    public override void Capture(TutorialStep s) => s.count = t.Count;
 
     // Corn marked before the save is marked again from the board.
-    public override void Restore(TutorialStep s) => t.resumeMarked = s.count >= 1;
+    public override void Restore(TutorialStep s) => t.ResumeMarked = s.count >= 1;
 
     public override void RemoveArrows()
     {
-        Remove(ref t.arrow);
-        foreach (var a in t.allArrows) if (a.Exists) World.Destroy(a);
-        t.allArrows.Clear();
+        Remove(ref t.Arrow);
+        foreach (var a in t.AllArrows) if (a.Exists) World.Destroy(a);
+        t.AllArrows.Clear();
     }
 }

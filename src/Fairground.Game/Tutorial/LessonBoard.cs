@@ -30,7 +30,7 @@ public sealed class LessonBoard
     public SceneNode? FirstNamed(string name)
     {
         foreach (var kv in Board.TransformTargetPos)
-            if (kv.Key.Exists && kv.Key.name == name) return kv.Key;
+            if (kv.Key.Exists && kv.Key.Name == name) return kv.Key;
         return null;
     }
 
@@ -65,21 +65,21 @@ public sealed class LessonBoard
             var p = kv.Key;
             if (!p.Exists || !Board.MergableLevel.TryGetValue(p, out int l)) continue;
             var kind = ToolSet.Tools.StringToType(p);
-            if (Board.MergableInstantiate.ContainsKey(kind) && Board.bCharacter(kind, l)) return p;
+            if (Board.MergableInstantiate.ContainsKey(kind) && Board.IsCharacter(kind, l)) return p;
         }
         return null;
     }
 
     public bool IsCharacter(SceneNode p) =>
-        p.Exists && Board.MergableLevel.TryGetValue(p, out int l) && Board.bCharacter(ToolSet.Tools.StringToType(p), l);
+        p.Exists && Board.MergableLevel.TryGetValue(p, out int l) && Board.IsCharacter(ToolSet.Tools.StringToType(p), l);
 
     /// <summary>The fogged area of this name in the scene, or none when the park has no such area.</summary>
     public SceneNode? Area(string name)
     {
         var board = park.Tiles;
-        if (board == null || board.earnedClouds.Contains(name)) return null;
-        foreach (var c in board.clouds)
-            if (c.cloudParent != null && c.cloudParent.Exists && c.Name == name) return c.cloudParent;
+        if (board == null || board.EarnedClouds.Contains(name)) return null;
+        foreach (var c in board.Clouds)
+            if (c.CloudParent != null && c.CloudParent.Exists && c.Name == name) return c.CloudParent;
         return null;
     }
 
@@ -88,8 +88,8 @@ public sealed class LessonBoard
     {
         var board = park.Tiles;
         if (board == null) return 0;
-        foreach (var c in board.clouds)
-            if (c.Name == name && SceneNode.IsAlive(c.cloudParent)) return c.ticketSize;
+        foreach (var c in board.Clouds)
+            if (c.Name == name && SceneNode.IsAlive(c.CloudParent)) return c.TicketSize;
         return 0;
     }
 }

@@ -7,9 +7,9 @@ using static TutorialNodes;
 /// has its overlay, which leaves only the step's fields (and where they may go) bright.</summary>
 public sealed class MergeTheCornFieldsLesson : TutorialLesson
 {
-    private readonly Tutorial_2 t;
+    private readonly Tutorial2 t;
 
-    public MergeTheCornFieldsLesson(TutorialManager tutorial, Tutorial_2 record) : base(tutorial) => t = record;
+    public MergeTheCornFieldsLesson(TutorialManager tutorial, Tutorial2 record) : base(tutorial) => t = record;
 
     private static readonly (int x, int y, int level)[] CornChain =
     {
@@ -24,27 +24,27 @@ public sealed class MergeTheCornFieldsLesson : TutorialLesson
 
     public override void Run()
     {
-        if (!t.init)
+        if (!t.Init)
         {
             foreach (var (x, y, level) in CornChain)
             {
-                var p = Park.Spawner.doSpawn(ObjectType.CornField, new Cell(x, y, 0), level, false, true);
-                if (p != null) t.merges.Add(p);
+                var p = Park.Spawner.DoSpawn(ObjectType.CornField, new Cell(x, y, 0), level, false, true);
+                if (p != null) t.Merges.Add(p);
             }
-            t.init = true;
+            t.Init = true;
         }
-        if (Gone(t.first) && !Step()) return;
+        if (Gone(t.First) && !Step()) return;
 
         // Overlays follow the step; the step's pieces are drawn above them.
-        ShowOverlay(t.farmBlocker_0, t.count == 0);
-        ShowOverlay(t.farmBlocker_1, t.count == 1);
-        ShowOverlay(t.farmBlocker_2, t.count is 2 or 3 or 4 or 5);
-        ShowOverlay(t.farmBlocker_3, t.count == 6 && !t.bSideBySide);
-        ShowOverlay(t.farmBlocker_3_1, t.count == 6 && t.bSideBySide);
-        ShowOverlay(t.farmBlocker_4, t.count == 7);
+        ShowOverlay(t.FarmBlocker0, t.Count == 0);
+        ShowOverlay(t.FarmBlocker1, t.Count == 1);
+        ShowOverlay(t.FarmBlocker2, t.Count is 2 or 3 or 4 or 5);
+        ShowOverlay(t.FarmBlocker3, t.Count == 6 && !t.SideBySide);
+        ShowOverlay(t.FarmBlocker31, t.Count == 6 && t.SideBySide);
+        ShowOverlay(t.FarmBlocker4, t.Count == 7);
         RaiseStepPieces();
 
-        if (Drops.Count > 0) Hand.Mime(t.pos, Drops[0]);
+        if (Drops.Count > 0) Hand.Mime(t.Pos, Drops[0]);
         Show(Hand.Finger, Drops.Count > 0);
         RestViewNow();
     }
@@ -53,18 +53,18 @@ public sealed class MergeTheCornFieldsLesson : TutorialLesson
     {
         if (overlay == null) return;
         Show(overlay, on);
-        t.tileDic[overlay] = on ? 1f : 0f;
+        t.TileDic[overlay] = on ? 1f : 0f;
     }
 
     /// <summary>Hides every overlay of the lesson.</summary>
     public void HideOverlays()
     {
-        Show(t.farmBlocker_0, false);
-        Show(t.farmBlocker_1, false);
-        Show(t.farmBlocker_2, false);
-        Show(t.farmBlocker_3, false);
-        Show(t.farmBlocker_3_1, false);
-        Show(t.farmBlocker_4, false);
+        Show(t.FarmBlocker0, false);
+        Show(t.FarmBlocker1, false);
+        Show(t.FarmBlocker2, false);
+        Show(t.FarmBlocker3, false);
+        Show(t.FarmBlocker31, false);
+        Show(t.FarmBlocker4, false);
     }
 
     /// <summary>One frame of the corn-field step logic; false when the frame ends here.</summary>
@@ -72,35 +72,35 @@ public sealed class MergeTheCornFieldsLesson : TutorialLesson
     {
         DropGate = true;
         Cell C(int x, int y) => new(x, y, 0);
-        switch (t.count)
+        switch (t.Count)
         {
             case 0:
-                t.pos = C(-62, 45);
+                t.Pos = C(-62, 45);
                 if (PieceAt(-60, 45) == null || PieceAt(-60, 44) == null)
                 {
                     SetDrops(C(-58, 43), C(-59, 43));
-                    t.count = 1;
-                    t.finger_t = 0;
+                    t.Count = 1;
+                    t.FingerT = 0;
                 }
                 break;
             case 1:
-                t.pos = C(-61, 43);
+                t.Pos = C(-61, 43);
                 if (PieceAt(-59, 43) == null || PieceAt(-58, 43) == null)
                 {
                     Hand.SetLook(1);
                     Drops.Clear();
-                    t.count = 2;
-                    t.finger_t = 0;
+                    t.Count = 2;
+                    t.FingerT = 0;
                 }
                 break;
             case 2:
-                t.pos = C(-59, 44);
+                t.Pos = C(-59, 44);
                 if (LevelAt(-59, 44) == 2)
                 {
-                    if (Hand.Finger != null) Hand.Finger.position = CellCentre(-59, 44);
+                    if (Hand.Finger != null) Hand.Finger.Position = CellCentre(-59, 44);
                     Hand.SetLook(1);
-                    t.count = 3;
-                    t.finger_t = 0;
+                    t.Count = 3;
+                    t.FingerT = 0;
                 }
                 break;
             case 3:
@@ -111,29 +111,29 @@ public sealed class MergeTheCornFieldsLesson : TutorialLesson
                 foreach (var from in SecondMergeCells)
                 {
                     if (PieceAt(from.x, from.y) == null) continue;
-                    t.pos = from;
+                    t.Pos = from;
                     AddDrop(C(-60, 44));
                     if (PieceAt(-60, 44) != null) AddDrop(C(-60, 43));
                 }
-                t.count = 4;
-                t.finger_t = 0;
+                t.Count = 4;
+                t.FingerT = 0;
                 return false;
             case 4:
-                if (PieceAt(-59, 43) == null || PieceAt(-60, 43) == null) t.count = 5;
+                if (PieceAt(-59, 43) == null || PieceAt(-60, 43) == null) t.Count = 5;
                 else if (LevelAt(-59, 43) == 1 && LevelAt(-60, 43) == 1)
                 {
-                    t.bSideBySide = true;
-                    t.count = 5;
+                    t.SideBySide = true;
+                    t.Count = 5;
                 }
                 break;
             case 5:
                 if (LevelAt(-59, 43) == 1 && LevelAt(-60, 43) == 1 && PieceAt(-60, 45) != null)
                 {
-                    t.first = PieceAt(-60, 45);
-                    t.pos = C(-60, 45);
+                    t.First = PieceAt(-60, 45);
+                    t.Pos = C(-60, 45);
                     SetDrops(C(-59, 43), C(-60, 43));
-                    t.count = 6;
-                    t.finger_t = 0;
+                    t.Count = 6;
+                    t.FingerT = 0;
                     return false;
                 }
                 if (PieceAt(-59, 43) != null) break;
@@ -141,44 +141,44 @@ public sealed class MergeTheCornFieldsLesson : TutorialLesson
                 {
                     if (PieceAt(-60, 43) == null || LevelAt(-60, 43) == 2)
                     {
-                        t.count = 6;
-                        t.finger_t = 0;
+                        t.Count = 6;
+                        t.FingerT = 0;
                     }
                     break;
                 }
-                t.first = PieceAt(-60, 45);
-                t.pos = C(-60, 45);
+                t.First = PieceAt(-60, 45);
+                t.Pos = C(-60, 45);
                 SetDrops(C(-60, 44), C(-60, 43));
-                t.count = 6;
-                t.finger_t = 0;
+                t.Count = 6;
+                t.FingerT = 0;
                 return false;
             case 6:
-            {
-                Hand.SetLook(3);
-                Drops.Clear();
-                bool found = false;
-                foreach (var (x, y) in LastFields)
                 {
-                    if (LevelAt(x, y) != 2) continue;
-                    t.first = PieceAt(x, y);
-                    t.pos = C(x, y);
-                    SetDrops(C(-58, 44), C(-59, 44));
-                    found = true;
-                    break;
+                    Hand.SetLook(3);
+                    Drops.Clear();
+                    bool found = false;
+                    foreach (var (x, y) in LastFields)
+                    {
+                        if (LevelAt(x, y) != 2) continue;
+                        t.First = PieceAt(x, y);
+                        t.Pos = C(x, y);
+                        SetDrops(C(-58, 44), C(-59, 44));
+                        found = true;
+                        break;
+                    }
+                    if (found)
+                    {
+                        t.Count = 7;
+                        t.FingerT = 0;
+                    }
+                    // With no level-2 field left to point at, the grown field is already there: go on.
+                    else if (FirstNamed("CornField_3") != null) t.Count = 7;
+                    return false;
                 }
-                if (found)
-                {
-                    t.count = 7;
-                    t.finger_t = 0;
-                }
-                // With no level-2 field left to point at, the grown field is already there: go on.
-                else if (FirstNamed("CornField_3") != null) t.count = 7;
-                return false;
-            }
             case 7:
-                if (!Gone(t.first)) return true;
+                if (!Gone(t.First)) return true;
                 Hand.Hide();
-                ShowOverlay(t.farmBlocker_4, false);
+                ShowOverlay(t.FarmBlocker4, false);
                 Tutorial.Shade.LowerLessonPieces();
                 Done();
                 return false;
@@ -194,13 +194,13 @@ public sealed class MergeTheCornFieldsLesson : TutorialLesson
         var shade = Tutorial.Shade;
         shade.LowerLessonPieces();
         shade.BrightCells.Clear();
-        switch (t.count)
+        switch (t.Count)
         {
             case 0:
-                for (int i = 0; i < 3 && i < t.merges.Count; i++) shade.RaisePiece(t.merges[i]);
+                for (int i = 0; i < 3 && i < t.Merges.Count; i++) shade.RaisePiece(t.Merges[i]);
                 break;
             case 1:
-                for (int i = 3; i < 6 && i < t.merges.Count; i++) shade.RaisePiece(t.merges[i]);
+                for (int i = 3; i < 6 && i < t.Merges.Count; i++) shade.RaisePiece(t.Merges[i]);
                 break;
             case 6:
                 RaiseNamed("CornField_1");
@@ -209,19 +209,19 @@ public sealed class MergeTheCornFieldsLesson : TutorialLesson
                 RaiseNamed("CornField_2");
                 break;
         }
-        shade.RaisePiece(PieceAt(t.pos.x, t.pos.y));
+        shade.RaisePiece(PieceAt(t.Pos.x, t.Pos.y));
         foreach (var c in Drops)
         {
             shade.RaisePiece(PieceAt(c.x, c.y));
             shade.BrightCells.Add(c);
         }
-        var overlay = t.count switch
+        var overlay = t.Count switch
         {
-            0 => t.farmBlocker_0,
-            1 => t.farmBlocker_1,
-            6 => t.bSideBySide ? t.farmBlocker_3_1 : t.farmBlocker_3,
-            7 => t.farmBlocker_4,
-            _ => t.farmBlocker_2,
+            0 => t.FarmBlocker0,
+            1 => t.FarmBlocker1,
+            6 => t.SideBySide ? t.FarmBlocker31 : t.FarmBlocker3,
+            7 => t.FarmBlocker4,
+            _ => t.FarmBlocker2,
         };
         shade.ShapeShade(overlay, shade.BrightCells);
     }
@@ -229,23 +229,23 @@ public sealed class MergeTheCornFieldsLesson : TutorialLesson
     private void RaiseNamed(string name)
     {
         foreach (var kv in Board.TransformTargetPos)
-            if (kv.Key.Exists && kv.Key.name == name) Tutorial.Shade.RaisePiece(kv.Key);
+            if (kv.Key.Exists && kv.Key.Name == name) Tutorial.Shade.RaisePiece(kv.Key);
     }
 
     public override bool CanGoOn()
     {
-        if (!t.init || FirstNamed("CornField_3") != null) return true;
+        if (!t.Init || FirstNamed("CornField_3") != null) return true;
         // The fields left must still make a grown one (three of a level make one of the next).
         if (CornValue() < 27) return false;
         // The field to drag must be there, and a step past the first merges must show where it goes.
-        if (Gone(t.first) && PieceAt(t.pos.x, t.pos.y) == null && t.count != 2 && t.count != 3) return false;
+        if (Gone(t.First) && PieceAt(t.Pos.x, t.Pos.y) == null && t.Count != 2 && t.Count != 3) return false;
         // Where the hand takes a field of a merge step, its twins must stand (a piece that
         // landed there from elsewhere leaves the merge nothing to join).
-        var moved = t.count is 0 or 1 ? PieceAt(t.pos.x, t.pos.y) : t.count == 7 ? t.first : null;
+        var moved = t.Count is 0 or 1 ? PieceAt(t.Pos.x, t.Pos.y) : t.Count == 7 ? t.First : null;
         if (moved != null && !Gone(moved))
             foreach (var c in Drops)
-                if (PieceAt(c.x, c.y) is not { } twin || twin.name != moved.name) return false;
-        return Drops.Count > 0 || t.count is 2 or 3;
+                if (PieceAt(c.x, c.y) is not { } twin || twin.Name != moved.Name) return false;
+        return Drops.Count > 0 || t.Count is 2 or 3;
     }
 
     /// <summary>The corn fields on the board in level-0 fields (a level-n field is worth 3^n).</summary>
@@ -266,23 +266,23 @@ public sealed class MergeTheCornFieldsLesson : TutorialLesson
 
     public override void Capture(TutorialStep s)
     {
-        s.init = t.init;
-        s.count = t.count;
-        s.flag = t.bSideBySide;
-        s.pos = new Position(t.pos);
-        Tutorial.Follow(s, t.first);
+        s.init = t.Init;
+        s.count = t.Count;
+        s.flag = t.SideBySide;
+        s.pos = new Position(t.Pos);
+        Tutorial.Follow(s, t.First);
     }
 
     public override void Restore(TutorialStep s)
     {
-        t.init = s.init;
-        t.count = s.count;
-        t.bSideBySide = s.flag;
-        t.pos = s.pos.Get();
-        t.first = Tutorial.Followed(s, 0);
-        t.merges.Clear();
+        t.Init = s.init;
+        t.Count = s.count;
+        t.SideBySide = s.flag;
+        t.Pos = s.pos.Get();
+        t.First = Tutorial.Followed(s, 0);
+        t.Merges.Clear();
         foreach (var kv in Board.TransformTargetPos)
-            if (kv.Key.Exists && ToolSet.Tools.StringToType(kv.Key) == ObjectType.CornField) t.merges.Add(kv.Key);
-        Hand.SetLook(t.count switch { 0 or 1 => 1, 2 => 1, 3 or 4 or 5 => 2, _ => 3 });
+            if (kv.Key.Exists && ToolSet.Tools.StringToType(kv.Key) == ObjectType.CornField) t.Merges.Add(kv.Key);
+        Hand.SetLook(t.Count switch { 0 or 1 => 1, 2 => 1, 3 or 4 or 5 => 2, _ => 3 });
     }
 }

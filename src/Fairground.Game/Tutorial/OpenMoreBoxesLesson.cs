@@ -8,54 +8,54 @@ using SC = UIManager.StoryCharacter;
 /// while a box's panel or timer shows.</summary>
 public sealed class OpenMoreBoxesLesson : TutorialLesson
 {
-    private readonly Tutorial_12 t;
+    private readonly Tutorial12 t;
 
-    public OpenMoreBoxesLesson(TutorialManager tutorial, Tutorial_12 record) : base(tutorial) => t = record;
+    public OpenMoreBoxesLesson(TutorialManager tutorial, Tutorial12 record) : base(tutorial) => t = record;
 
     public override void Run()
     {
-        if (!t.init)
+        if (!t.Init)
         {
             DropGate = false;
             Save();
-            t.init = true;
+            t.Init = true;
         }
-        if (t.count == 0)
+        if (t.Count == 0)
         {
-            if (!t.boxesFound)
+            if (!t.BoxesFound)
             {
                 // The lesson's boxes stand on their cells; a box opened before the lesson is not
                 // there, and the lesson points at what is left.
-                t.box_0 = BoxAt(-65, 45);
-                t.box_1 = BoxAt(-65, 44);
-                t.boxesFound = true;
-                t.bBox_0_destroyed |= t.box_0 == null;
-                if (t.box_0 == null && t.box_1 == null) t.count = 2;
+                t.Box0 = BoxAt(-65, 45);
+                t.Box1 = BoxAt(-65, 44);
+                t.BoxesFound = true;
+                t.Box0Destroyed |= t.Box0 == null;
+                if (t.Box0 == null && t.Box1 == null) t.Count = 2;
                 return;
             }
-            if (t.box_0 != null) t.arrow = Arrow(BoardArrow, t.box_0.position);
-            if (t.box_1 != null) t.arrow1 = Arrow(BoardArrow, t.box_1.position);
-            t.count = 1;
+            if (t.Box0 != null) t.Arrow = Arrow(BoardArrow, t.Box0.Position);
+            if (t.Box1 != null) t.Arrow1 = Arrow(BoardArrow, t.Box1.Position);
+            t.Count = 1;
         }
-        if (t.count == 1)
+        if (t.Count == 1)
         {
-            var panelChild = t.spawnButton != null && t.spawnButton.childCount > 1 ? t.spawnButton.GetChild(1) : null;
+            var panelChild = t.SpawnButton != null && t.SpawnButton.ChildCount > 1 ? t.SpawnButton.GetChild(1) : null;
             bool panelOpen = Shown(panelChild);
-            StandOver(t.box_0, ref t.arrow, panelOpen, panelChild, t.distance);
-            StandOver(t.box_1, ref t.arrow1, panelOpen, panelChild, t.distance);
-            if (Gone(t.box_0) && !t.bBox_0_destroyed)
+            StandOver(t.Box0, ref t.Arrow, panelOpen, panelChild, t.Distance);
+            StandOver(t.Box1, ref t.Arrow1, panelOpen, panelChild, t.Distance);
+            if (Gone(t.Box0) && !t.Box0Destroyed)
             {
-                t.bBox_0_destroyed = true;
+                t.Box0Destroyed = true;
                 Story("moreBoxes", SC.Scout, SC.None);
             }
-            if (Gone(t.arrow) && Gone(t.arrow1)) t.count = 2;
+            if (Gone(t.Arrow) && Gone(t.Arrow1)) t.Count = 2;
         }
-        if (t.count == 2) Done();
+        if (t.Count == 2) Done();
     }
 
     /// <summary>The box (a producer) on a cell, or none when the cell holds something else.</summary>
     private SceneNode? BoxAt(int x, int y) =>
-        PieceAt(x, y) is { } p && p.name.Contains("Box", StringComparison.Ordinal) && !p.name.Contains("Gift", StringComparison.Ordinal) ? p : null;
+        PieceAt(x, y) is { } p && p.Name.Contains("Box", StringComparison.Ordinal) && !p.Name.Contains("Gift", StringComparison.Ordinal) ? p : null;
 
     private void StandOver(SceneNode? box, ref SceneNode? arrow, bool panelOpen, SceneNode? panelChild, float distance)
     {
@@ -65,35 +65,35 @@ public sealed class OpenMoreBoxesLesson : TutorialLesson
             return;
         }
         if (arrow == null || !arrow.Exists || box == null) return;
-        bool near = panelOpen && panelChild != null && Vector3.Distance(box.position, panelChild.position) < distance;
-        bool raised = near || (box.childCount > 1 && box.GetChild(1).activeSelf) || (box.childCount > 2 && box.GetChild(2).activeSelf);
-        arrow.position = box.position + new Vector3(0, raised ? 7 : 2, 0);
+        bool near = panelOpen && panelChild != null && Vector3.Distance(box.Position, panelChild.Position) < distance;
+        bool raised = near || (box.ChildCount > 1 && box.GetChild(1).ActiveSelf) || (box.ChildCount > 2 && box.GetChild(2).ActiveSelf);
+        arrow.Position = box.Position + new Vector3(0, raised ? 7 : 2, 0);
     }
 
     public override void Capture(TutorialStep s)
     {
-        s.init = t.init;
-        s.count = t.count;
-        s.flag = t.bBox_0_destroyed;
-        Tutorial.Follow(s, t.box_0);
-        Tutorial.Follow(s, t.box_1);
+        s.init = t.Init;
+        s.count = t.Count;
+        s.flag = t.Box0Destroyed;
+        Tutorial.Follow(s, t.Box0);
+        Tutorial.Follow(s, t.Box1);
     }
 
     public override void Restore(TutorialStep s)
     {
         if (!s.init) return;
-        t.init = true;
-        t.bBox_0_destroyed = s.flag;
-        t.box_0 = Tutorial.Followed(s, 0);
-        t.box_1 = Tutorial.Followed(s, 1);
+        t.Init = true;
+        t.Box0Destroyed = s.flag;
+        t.Box0 = Tutorial.Followed(s, 0);
+        t.Box1 = Tutorial.Followed(s, 1);
         // The boxes were looked for before the save: the arrows come back over what is left.
-        t.boxesFound = s.count >= 1;
-        t.count = 0;
+        t.BoxesFound = s.count >= 1;
+        t.Count = 0;
     }
 
     public override void RemoveArrows()
     {
-        Remove(ref t.arrow);
-        Remove(ref t.arrow1);
+        Remove(ref t.Arrow);
+        Remove(ref t.Arrow1);
     }
 }

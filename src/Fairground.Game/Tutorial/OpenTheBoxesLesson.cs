@@ -7,51 +7,51 @@ using SC = UIManager.StoryCharacter;
 /// <summary>Stage 8: open the two boxes beside the worker's structure.</summary>
 public sealed class OpenTheBoxesLesson : TutorialLesson
 {
-    private readonly Tutorial_8 t;
+    private readonly Tutorial8 t;
 
-    public OpenTheBoxesLesson(TutorialManager tutorial, Tutorial_8 record) : base(tutorial) => t = record;
+    public OpenTheBoxesLesson(TutorialManager tutorial, Tutorial8 record) : base(tutorial) => t = record;
 
     public override void Run()
     {
         Hand.Hide();
-        if (!t.init)
+        if (!t.Init)
         {
-            if (Cam != null) Cam.camPosHolder = CellCentre(-62, 41);
-            t.spawner = PieceAt(-60, 41);
-            t.spawner_1 = PieceAt(-65, 41);
+            if (Cam != null) Cam.CamPosHolder = CellCentre(-62, 41);
+            t.Spawner = PieceAt(-60, 41);
+            t.Spawner1 = PieceAt(-65, 41);
             Save();
             DropGate = false;
-            t.init = true;
+            t.Init = true;
         }
-        if (t.count == 0)
+        if (t.Count == 0)
         {
-            if (t.spawner != null) t.arrow = Arrow(BoardArrow, t.spawner.position + new Vector3(0, 4, 0));
-            if (t.spawner_1 != null) t.arrow_1 = Arrow(BoardArrow, t.spawner_1.position + new Vector3(0, 4, 0));
-            t.count = 1;
+            if (t.Spawner != null) t.Arrow = Arrow(BoardArrow, t.Spawner.Position + new Vector3(0, 4, 0));
+            if (t.Spawner1 != null) t.Arrow1 = Arrow(BoardArrow, t.Spawner1.Position + new Vector3(0, 4, 0));
+            t.Count = 1;
         }
-        if (t.count == 1)
+        if (t.Count == 1)
         {
-            if (Gone(t.spawner) && !t.bFirstBox_destroyed)
+            if (Gone(t.Spawner) && !t.FirstBoxDestroyed)
             {
-                t.bFirstBox_destroyed = true;
+                t.FirstBoxDestroyed = true;
                 Story("firstBox", SC.Scout, SC.None);
             }
-            if (Gone(t.spawner) && Gone(t.spawner_1))
+            if (Gone(t.Spawner) && Gone(t.Spawner1))
             {
-                t.count = 2;
+                t.Count = 2;
                 return;
             }
-            FollowBox(t.spawner, ref t.arrow, 3, 8f, 4f);
-            FollowBox(t.spawner_1, ref t.arrow_1, 3, 8f, 4f);
+            FollowBox(t.Spawner, ref t.Arrow, 3, 8f, 4f);
+            FollowBox(t.Spawner1, ref t.Arrow1, 3, 8f, 4f);
         }
-        if (t.count != 2)
+        if (t.Count != 2)
         {
             Zoom();
             return;
         }
-        t.count = 3;
-        Remove(ref t.arrow);
-        Remove(ref t.arrow_1);
+        t.Count = 3;
+        Remove(ref t.Arrow);
+        Remove(ref t.Arrow1);
         Done();
     }
 
@@ -64,32 +64,32 @@ public sealed class OpenTheBoxesLesson : TutorialLesson
             return;
         }
         if (arrow == null || !arrow.Exists) return;
-        bool raised = box!.childCount > child && box.GetChild(child).activeSelf;
-        arrow.position = box.position + new Vector3(0, raised ? high : low, 0);
+        bool raised = box!.ChildCount > child && box.GetChild(child).ActiveSelf;
+        arrow.Position = box.Position + new Vector3(0, raised ? high : low, 0);
     }
 
     public override void Capture(TutorialStep s)
     {
-        s.init = t.init;
-        s.count = t.count;
-        s.flag = t.bFirstBox_destroyed;
-        Tutorial.Follow(s, t.spawner);
-        Tutorial.Follow(s, t.spawner_1);
+        s.init = t.Init;
+        s.count = t.Count;
+        s.flag = t.FirstBoxDestroyed;
+        Tutorial.Follow(s, t.Spawner);
+        Tutorial.Follow(s, t.Spawner1);
     }
 
     public override void Restore(TutorialStep s)
     {
         if (!s.init) return;
-        t.init = true;
-        t.bFirstBox_destroyed = s.flag;
-        t.spawner = Tutorial.Followed(s, 0);
-        t.spawner_1 = Tutorial.Followed(s, 1);
-        t.count = 0;
+        t.Init = true;
+        t.FirstBoxDestroyed = s.flag;
+        t.Spawner = Tutorial.Followed(s, 0);
+        t.Spawner1 = Tutorial.Followed(s, 1);
+        t.Count = 0;
     }
 
     public override void RemoveArrows()
     {
-        Remove(ref t.arrow);
-        Remove(ref t.arrow_1);
+        Remove(ref t.Arrow);
+        Remove(ref t.Arrow1);
     }
 }

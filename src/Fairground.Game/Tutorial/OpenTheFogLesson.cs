@@ -41,139 +41,139 @@ public abstract class OpenTheFogLesson : TutorialLesson
 /// <summary>Stage 6: collect a ticket, then open the first fogged area.</summary>
 public sealed class OpenTheFirstFogLesson : OpenTheFogLesson
 {
-    private readonly Tutorial_6 t;
+    private readonly Tutorial6 t;
 
-    public OpenTheFirstFogLesson(TutorialManager tutorial, Tutorial_6 record) : base(tutorial) => t = record;
+    public OpenTheFirstFogLesson(TutorialManager tutorial, Tutorial6 record) : base(tutorial) => t = record;
 
     public override void Run()
     {
         var area = Content.firstArea;
         // The area is open already (before a restart, or by a tap the lesson did not ask for): the
         // lesson's goal is met.
-        if (t.count < 2 && Gone(Pieces.Area(area))) AreaAlreadyOpen(ref t.arrow, ref t.FirstArea, ref t.count);
+        if (t.Count < 2 && Gone(Pieces.Area(area))) AreaAlreadyOpen(ref t.Arrow, ref t.FirstArea, ref t.Count);
         // No ticket left to pick up, but the area's price in hand: the lesson goes on to the area.
-        if (t.count == 0 && First(ObjectType.Ticket) == null && !Gone(Pieces.Area(area)) && AreaPrice(area) <= Park.Economy.Ticket) t.count = 1;
-        if (t.count == 0)
+        if (t.Count == 0 && First(ObjectType.Ticket) == null && !Gone(Pieces.Area(area)) && AreaPrice(area) <= Park.Economy.Ticket) t.Count = 1;
+        if (t.Count == 0)
         {
-            t.ticket = First(ObjectType.Ticket);
-            if (t.ticket != null)
+            t.Ticket = First(ObjectType.Ticket);
+            if (t.Ticket != null)
             {
-                t.arrow = Arrow(BoardArrow, t.ticket.position, t.ticket);
-                if (t.arrow != null) t.arrow.localPosition = new Vector3(0, 2, 0);
+                t.Arrow = Arrow(BoardArrow, t.Ticket.Position, t.Ticket);
+                if (t.Arrow != null) t.Arrow.LocalPosition = new Vector3(0, 2, 0);
                 Zoom();
-                LookAt(t.ticket.position);
+                LookAt(t.Ticket.Position);
                 Story("ticket", SC.Grandpa, SC.None);
-                t.count = 1;
+                t.Count = 1;
             }
         }
-        if (t.count == 1 && Gone(t.ticket))
+        if (t.Count == 1 && Gone(t.Ticket))
         {
             t.FirstArea = Pieces.Area(area);
             if (t.FirstArea != null)
             {
-                t.arrow1 = Arrow(BoardArrow, t.FirstArea.position, t.FirstArea);
-                if (t.arrow1 != null) t.arrow1.localPosition = new Vector3(0.1f, 0.37f, 0);
+                t.Arrow1 = Arrow(BoardArrow, t.FirstArea.Position, t.FirstArea);
+                if (t.Arrow1 != null) t.Arrow1.LocalPosition = new Vector3(0.1f, 0.37f, 0);
                 Zoom();
-                LookAt(t.arrow1?.position ?? t.FirstArea.position);
+                LookAt(t.Arrow1?.Position ?? t.FirstArea.Position);
             }
-            t.count = 2;
+            t.Count = 2;
         }
-        if (!Gone(t.ticket) && t.arrow != null && t.arrow.Exists)
+        if (!Gone(t.Ticket) && t.Arrow != null && t.Arrow.Exists)
         {
-            bool near = Shown(t.TicketCanvas) && Vector3.Distance(t.ticket!.position, t.TicketCanvas!.position) < 3f;
-            t.arrow.localPosition = new Vector3(0, near ? 5 : 2, 0);
+            bool near = Shown(t.TicketCanvas) && Vector3.Distance(t.Ticket!.Position, t.TicketCanvas!.Position) < 3f;
+            t.Arrow.LocalPosition = new Vector3(0, near ? 5 : 2, 0);
         }
         // The area's price is not in hand while a ticket lies on the board: the lesson points at it again.
-        if (t.count == 2 && BackToTheTicket(t.FirstArea, area))
+        if (t.Count == 2 && BackToTheTicket(t.FirstArea, area))
         {
-            Remove(ref t.arrow1);
-            t.count = 0;
+            Remove(ref t.Arrow1);
+            t.Count = 0;
         }
         // The park without this area (or with it already open) has nothing left to open.
-        if (t.count == 2 && Gone(t.FirstArea)) Done();
+        if (t.Count == 2 && Gone(t.FirstArea)) Done();
     }
 
-    public override bool CanGoOn() => AreaCanOpen(t.count, t.ticket, t.FirstArea, Content.firstArea);
+    public override bool CanGoOn() => AreaCanOpen(t.Count, t.Ticket, t.FirstArea, Content.firstArea);
 
-    public override void Capture(TutorialStep s) => s.count = t.count;
+    public override void Capture(TutorialStep s) => s.count = t.Count;
 
-    public override void Restore(TutorialStep s) => t.count = RestoredCount(s);
+    public override void Restore(TutorialStep s) => t.Count = RestoredCount(s);
 
     public override void RemoveArrows()
     {
-        Remove(ref t.arrow);
-        Remove(ref t.arrow1);
+        Remove(ref t.Arrow);
+        Remove(ref t.Arrow1);
     }
 }
 
 /// <summary>Stage 11: collect a ticket, then, from level 3, open the next fogged area.</summary>
 public sealed class OpenTheNextFogLesson : OpenTheFogLesson
 {
-    private readonly Tutorial_11 t;
+    private readonly Tutorial11 t;
 
-    public OpenTheNextFogLesson(TutorialManager tutorial, Tutorial_11 record) : base(tutorial) => t = record;
+    public OpenTheNextFogLesson(TutorialManager tutorial, Tutorial11 record) : base(tutorial) => t = record;
 
     public override void Run()
     {
         var area = Content.secondArea;
-        if (t.count < 2 && Gone(Pieces.Area(area)) && Park.Economy.Level > 2) AreaAlreadyOpen(ref t.arrow, ref t.FirstArea, ref t.count);
+        if (t.Count < 2 && Gone(Pieces.Area(area)) && Park.Economy.Level > 2) AreaAlreadyOpen(ref t.Arrow, ref t.FirstArea, ref t.Count);
         // No ticket left to pick up, but the area's price in hand: the lesson goes on to the area.
-        if (t.count == 0 && First(ObjectType.Ticket) == null && !Gone(Pieces.Area(area)) && AreaPrice(area) <= Park.Economy.Ticket) t.count = 1;
-        if (t.count == 0)
+        if (t.Count == 0 && First(ObjectType.Ticket) == null && !Gone(Pieces.Area(area)) && AreaPrice(area) <= Park.Economy.Ticket) t.Count = 1;
+        if (t.Count == 0)
         {
-            t.ticket = First(ObjectType.Ticket);
-            if (t.ticket != null)
+            t.Ticket = First(ObjectType.Ticket);
+            if (t.Ticket != null)
             {
-                t.arrow = Arrow(BoardArrow, t.ticket.position, t.ticket);
-                if (t.arrow != null) t.arrow.localPosition = new Vector3(0, 4, 0);
+                t.Arrow = Arrow(BoardArrow, t.Ticket.Position, t.Ticket);
+                if (t.Arrow != null) t.Arrow.LocalPosition = new Vector3(0, 4, 0);
                 Zoom();
-                LookAt(t.ticket.position);
-                t.count = 1;
+                LookAt(t.Ticket.Position);
+                t.Count = 1;
             }
         }
-        if (t.count == 1 && Gone(t.ticket) && Park.Economy.Level > 2)
+        if (t.Count == 1 && Gone(t.Ticket) && Park.Economy.Level > 2)
         {
             t.FirstArea = Pieces.Area(area);
             if (t.FirstArea != null)
             {
-                t.arrow1 = Arrow(BoardArrow, t.FirstArea.position, t.FirstArea);
-                if (t.arrow1 != null) t.arrow1.localPosition = new Vector3(-2.2f, 0.2f, 0);
+                t.Arrow1 = Arrow(BoardArrow, t.FirstArea.Position, t.FirstArea);
+                if (t.Arrow1 != null) t.Arrow1.LocalPosition = new Vector3(-2.2f, 0.2f, 0);
                 Zoom();
-                LookAt(t.arrow1?.position ?? t.FirstArea.position);
+                LookAt(t.Arrow1?.Position ?? t.FirstArea.Position);
             }
-            t.count = 2;
+            t.Count = 2;
         }
-        if (Gone(t.GiftBox) && !t.bGiftBoxFound && First(ObjectType.CarouselGiftBox) is { } gift)
+        if (Gone(t.GiftBox) && !t.GiftBoxFound && First(ObjectType.CarouselGiftBox) is { } gift)
         {
             t.GiftBox = gift;
-            t.arrow2 = Arrow(BoardArrow, Board.TransformTargetPos[gift] + new Vector3(0, 3, 0), gift);
-            t.bGiftBoxFound = true;
+            t.Arrow2 = Arrow(BoardArrow, Board.TransformTargetPos[gift] + new Vector3(0, 3, 0), gift);
+            t.GiftBoxFound = true;
         }
-        if (t.count == 2 && BackToTheTicket(t.FirstArea, area))
+        if (t.Count == 2 && BackToTheTicket(t.FirstArea, area))
         {
-            Remove(ref t.arrow1);
-            t.count = 0;
+            Remove(ref t.Arrow1);
+            t.Count = 0;
         }
-        if (t.count == 2 && Gone(t.FirstArea))
+        if (t.Count == 2 && Gone(t.FirstArea))
         {
             DropGate = false;
-            t.init = true;
+            t.Init = true;
             Done();
         }
     }
 
     public override bool BeginsAtLevelThree => true;
 
-    public override bool CanGoOn() => Park.Economy.Level >= 3 && AreaCanOpen(t.count, t.ticket, t.FirstArea, Content.secondArea);
+    public override bool CanGoOn() => Park.Economy.Level >= 3 && AreaCanOpen(t.Count, t.Ticket, t.FirstArea, Content.secondArea);
 
-    public override void Capture(TutorialStep s) => s.count = t.count;
+    public override void Capture(TutorialStep s) => s.count = t.Count;
 
-    public override void Restore(TutorialStep s) => t.count = RestoredCount(s);
+    public override void Restore(TutorialStep s) => t.Count = RestoredCount(s);
 
     public override void RemoveArrows()
     {
-        Remove(ref t.arrow);
-        Remove(ref t.arrow1);
-        Remove(ref t.arrow2);
+        Remove(ref t.Arrow);
+        Remove(ref t.Arrow1);
+        Remove(ref t.Arrow2);
     }
 }

@@ -6,228 +6,228 @@ namespace tut;
 // (the lesson that runs it holds it); what a save keeps of the running stage is its TutorialStep.
 // The hints' records (Tutorial_16's energy part and Tutorial_Invidual_*) keep the hints' progress.
 
-public sealed class Tutorial_0
+public sealed class Tutorial0
 {
     /// <summary>The hand pointer: child 0 is the hand, whose child 0 carries the picture.</summary>
-    public SceneNode? finger;
-    public SceneNode? blackOut;
-    public SceneNode? toHold;
-    public SceneNode? blocker;
+    public SceneNode? Finger;
+    public SceneNode? BlackOut;
+    public SceneNode? ToHold;
+    public SceneNode? Blocker;
     /// <summary>The lesson part's picture scale before it began to beat (none until then).</summary>
-    public System.Numerics.Vector3? pictureScale;
+    public System.Numerics.Vector3? PictureScale;
 }
 
-public sealed class Tutorial_1
+public sealed class Tutorial1
 {
-    public SceneNode? seedbag;
-    public bool init;
-    public SceneNode? arrowToSpawn;
+    public SceneNode? Seedbag;
+    public bool Init;
+    public SceneNode? ArrowToSpawn;
 }
 
-public sealed class Tutorial_2
+public sealed class Tutorial2
 {
-    public SceneNode? first;
-    public SceneNode? farmBlocker_0, farmBlocker_1, farmBlocker_2, farmBlocker_3, farmBlocker_3_1, farmBlocker_4;
-    public bool bSideBySide;
-    public SpriteRenderer? last;
-    public readonly List<SceneNode> merges = new();
+    public SceneNode? First;
+    public SceneNode? FarmBlocker0, FarmBlocker1, FarmBlocker2, FarmBlocker3, FarmBlocker31, FarmBlocker4;
+    public bool SideBySide;
+    public SpriteRenderer? Last;
+    public readonly List<SceneNode> Merges = new();
     public readonly List<SceneNode> Tiles = new();
-    public readonly Dictionary<SceneNode, float> tileDic = new();
-    public int count;
-    public float finger_t;
-    public Cell pos;
-    public bool init;
+    public readonly Dictionary<SceneNode, float> TileDic = new();
+    public int Count;
+    public float FingerT;
+    public Cell Pos;
+    public bool Init;
 }
 
-public sealed class Tutorial_3
+public sealed class Tutorial3
 {
-    public SceneNode? arrow;
-    public readonly List<SceneNode> allCorns = new();
-    public readonly List<SceneNode> allArrows = new();
-    public int count;
-    public bool init;
+    public SceneNode? Arrow;
+    public readonly List<SceneNode> AllCorns = new();
+    public readonly List<SceneNode> AllArrows = new();
+    public int Count;
+    public bool Init;
     /// <summary>The corn was marked before a restart: it is marked again at once.</summary>
-    public bool resumeMarked;
+    public bool ResumeMarked;
 }
 
-public sealed class Tutorial_4
+public sealed class Tutorial4
 {
-    public SceneNode? char_0;
-    public SceneNode? arrow;
-    public SceneNode? arrowUI;
+    public SceneNode? Char0;
+    public SceneNode? Arrow;
+    public SceneNode? ArrowUI;
     public SceneNode? TargetButton;
-    public SceneNode? clickPreventer;
+    public SceneNode? ClickPreventer;
     public Button? CollectButton;
-    public SceneNode? cookPanel;
-    public int count;
-    public bool init;
+    public SceneNode? CookPanel;
+    public int Count;
+    public bool Init;
 }
 
-public sealed class Tutorial_5
+public sealed class Tutorial5
 {
-    public SceneNode? cake;
-    public SceneNode? arrow;
-    public int count;
+    public SceneNode? Cake;
+    public SceneNode? Arrow;
+    public int Count;
 }
 
-public sealed class Tutorial_6
+public sealed class Tutorial6
 {
-    public SceneNode? ticket;
-    public SceneNode? arrow;
-    public SceneNode? arrow1;
+    public SceneNode? Ticket;
+    public SceneNode? Arrow;
+    public SceneNode? Arrow1;
     public SceneNode? FirstArea;
     public SceneNode? TicketCanvas;
-    public int count;
+    public int Count;
 }
 
-public sealed class Tutorial_7
+public sealed class Tutorial7
 {
-    public SceneNode? workerHat;
-    public SceneNode? blackOutObject;
-    public int count;
-    public bool init;
+    public SceneNode? WorkerHat;
+    public SceneNode? BlackOutObject;
+    public int Count;
+    public bool Init;
 }
 
-public sealed class Tutorial_8
+public sealed class Tutorial8
 {
-    public SceneNode? spawner, spawner_1;
-    public SceneNode? arrow, arrow_1;
-    public bool bFirstBox_destroyed;
-    public int count;
-    public bool init;
+    public SceneNode? Spawner, Spawner1;
+    public SceneNode? Arrow, Arrow1;
+    public bool FirstBoxDestroyed;
+    public int Count;
+    public bool Init;
 }
 
-public sealed class Tutorial_9
+public sealed class Tutorial9
 {
-    public SceneNode? char_0;
+    public SceneNode? Char0;
     public SceneNode? TargetButton;
-    public SceneNode? arrow;
-    public bool init;
-    public SceneNode? clickPreventer;
+    public SceneNode? Arrow;
+    public bool Init;
+    public SceneNode? ClickPreventer;
     public Button? CollectButton;
-    public SceneNode? arrowUI;
-    public int count;
+    public SceneNode? ArrowUI;
+    public int Count;
     /// <summary>The two corn of the second order have been given (also before a restart).</summary>
-    public bool cornGiven;
+    public bool CornGiven;
 }
 
-public sealed class Tutorial_10
+public sealed class Tutorial10
 {
-    public SceneNode? cake;
-    public SceneNode? arrow;
-    public int count;
+    public SceneNode? Cake;
+    public SceneNode? Arrow;
+    public int Count;
 }
 
-public sealed class Tutorial_11
+public sealed class Tutorial11
 {
-    public SceneNode? ticket;
-    public SceneNode? arrow;
-    public SceneNode? arrow1;
-    public SceneNode? arrow2;
+    public SceneNode? Ticket;
+    public SceneNode? Arrow;
+    public SceneNode? Arrow1;
+    public SceneNode? Arrow2;
     public SceneNode? FirstArea;
     public SceneNode? GiftBox;
-    public bool bGiftBoxFound;
-    public int count;
-    public bool init;
+    public bool GiftBoxFound;
+    public int Count;
+    public bool Init;
 }
 
-public sealed class Tutorial_12_0
+public sealed class Tutorial120
 {
-    public SceneNode? blocker;
-    public SceneNode? toHold;
-    public int count;
-    public Cell pos;
-    public List<Cell> release = new();
-    public bool init;
+    public SceneNode? Blocker;
+    public SceneNode? ToHold;
+    public int Count;
+    public Cell Pos;
+    public List<Cell> Release = new();
+    public bool Init;
 }
 
-public sealed class Tutorial_12
+public sealed class Tutorial12
 {
-    public SceneNode? box_0, box_1;
-    public bool bBox_0_destroyed;
-    public SceneNode? arrow, arrow1;
-    public SceneNode? spawnButton;
-    public float distance;
-    public int count;
-    public bool init;
+    public SceneNode? Box0, Box1;
+    public bool Box0Destroyed;
+    public SceneNode? Arrow, Arrow1;
+    public SceneNode? SpawnButton;
+    public float Distance;
+    public int Count;
+    public bool Init;
     /// <summary>The lesson has looked for its two boxes (a box not found then was opened before).</summary>
-    public bool boxesFound;
+    public bool BoxesFound;
 }
 
-public sealed class Tutorial_13
+public sealed class Tutorial13
 {
-    public readonly List<SceneNode> giftBoxes = new();
-    public readonly List<SceneNode> arrows = new();
-    public int count;
-    public int totalCount;
-    public bool init;
+    public readonly List<SceneNode> GiftBoxes = new();
+    public readonly List<SceneNode> Arrows = new();
+    public int Count;
+    public int TotalCount;
+    public bool Init;
 }
 
-public sealed class Tutorial_14
+public sealed class Tutorial14
 {
-    public SceneNode? bookButton;
-    public SceneNode? bookPage;
-    public SceneNode? arrow_0, arrow_1;
-    public SceneNode? ribbonFirst;
-    public Button? bookButton_button;
-    public int count;
-    public bool init;
+    public SceneNode? BookButton;
+    public SceneNode? BookPage;
+    public SceneNode? Arrow0, Arrow1;
+    public SceneNode? RibbonFirst;
+    public Button? BookButtonButton;
+    public int Count;
+    public bool Init;
 }
 
-/// <summary>The energy hint's record; its <see cref="init"/> also marks the last stage as run.</summary>
-public sealed class Tutorial_16
+/// <summary>The energy hint's record; its <see cref="Init"/> also marks the last stage as run.</summary>
+public sealed class Tutorial16
 {
-    public SceneNode? energyPage;
-    public SceneNode? energyButton_ui;
-    public SceneNode? energyButton;
-    public SceneNode? plusButton;
-    public Button? energyButton_button;
-    public SceneNode? arrow;
-    public bool init;
-    public bool bDone;
-    public bool bActivatedOnce;
+    public SceneNode? EnergyPage;
+    public SceneNode? EnergyButtonUi;
+    public SceneNode? EnergyButton;
+    public SceneNode? PlusButton;
+    public Button? EnergyButtonButton;
+    public SceneNode? Arrow;
+    public bool Init;
+    public bool Done;
+    public bool ActivatedOnce;
 }
 
-public sealed class Tutorial_Invidual_0
+public sealed class TutorialIndividual0
 {
-    public SceneNode? spawned;
-    public SceneNode? arrow_0;
-    public SceneNode? asignUI;
-    public bool bDone;
-    public int count;
+    public SceneNode? Spawned;
+    public SceneNode? Arrow0;
+    public SceneNode? AsignUI;
+    public bool Done;
+    public int Count;
 }
 
-public sealed class Tutorial_Invidual_2
+public sealed class TutorialIndividual2
 {
-    public SceneNode? carrousel;
-    public SceneNode? worker;
-    public SceneNode? blocker;
-    public SceneNode? area;
-    public bool bDone;
-    public int count;
-    public bool bGifShowed;
+    public SceneNode? Carrousel;
+    public SceneNode? Worker;
+    public SceneNode? Blocker;
+    public SceneNode? Area;
+    public bool Done;
+    public int Count;
+    public bool GifShowed;
 }
 
-public sealed class Tutorial_Invidual_3
+public sealed class TutorialIndividual3
 {
-    public SceneNode? platform;
-    public SceneNode? platformChild;
-    public SceneNode? area;
-    public SceneNode? firstMaxLvl;
-    public SceneNode? arrow;
-    public SceneNode? platfromArrow;
-    public bool bDone;
-    public bool bDone_tutVid;
-    public int count;
-    public bool bFound;
+    public SceneNode? Platform;
+    public SceneNode? PlatformChild;
+    public SceneNode? Area;
+    public SceneNode? FirstMaxLvl;
+    public SceneNode? Arrow;
+    public SceneNode? PlatfromArrow;
+    public bool Done;
+    public bool DoneTutVid;
+    public int Count;
+    public bool Found;
 }
 
-public sealed class Tutorial_Invidual_4
+public sealed class TutorialIndividual4
 {
-    public SceneNode? tent;
-    public SceneNode? arrow;
-    public SceneNode? area;
-    public SceneNode? spawnUI;
-    public bool bDone;
-    public int count;
+    public SceneNode? Tent;
+    public SceneNode? Arrow;
+    public SceneNode? Area;
+    public SceneNode? SpawnUI;
+    public bool Done;
+    public int Count;
 }

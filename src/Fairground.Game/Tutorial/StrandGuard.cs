@@ -21,8 +21,8 @@ public sealed class StrandGuard
     /// <summary>Runs after the stage script each frame.</summary>
     public void Check()
     {
-        int stage = tutorial.currentStage;
-        if (stage < 0 || stage >= tutorial.tutNames.Length) return;
+        int stage = tutorial.CurrentStage;
+        if (stage < 0 || stage >= tutorial.TutNames.Length) return;
         if (strandedStage != stage)
         {
             strandedStage = stage;
@@ -34,7 +34,7 @@ public sealed class StrandGuard
             strandedFor = 0f;
             return;
         }
-        strandedFor += Time.deltaTime;
+        strandedFor += Time.DeltaTime;
         if (strandedFor < StrandedAfter) return;
         var user = tutorial.Park.Economy;
         if (lesson.BeginsAtLevelThree && user.Level < 3)
@@ -46,7 +46,7 @@ public sealed class StrandGuard
             strandedFor = 0f;
             return;
         }
-        Debug.Log("tutorial: stage " + tutorial.tutNames[stage] + " can no longer be done on this board; it completes");
+        Debug.Log("tutorial: stage " + tutorial.TutNames[stage] + " can no longer be done on this board; it completes");
         Complete(lesson);
     }
 
@@ -56,10 +56,10 @@ public sealed class StrandGuard
     private void Complete(TutorialLesson lesson)
     {
         tutorial.HideFinger();
-        Show(tutorial.tutorial_0.blackOut, false);
+        Show(tutorial.Tutorial0.BlackOut, false);
         tutorial.CornFields.HideOverlays();
-        Show(tutorial.tutorial_7.blackOutObject, false);
-        Show(tutorial.tutorial_12_0.blocker, false);
+        Show(tutorial.Tutorial7.BlackOutObject, false);
+        Show(tutorial.Tutorial120.Blocker, false);
         tutorial.Shade.LowerLessonPieces();
         tutorial.RemoveStageArrows();
         tutorial.Collect.Stop();

@@ -20,16 +20,16 @@ public sealed class TutorialHand
     public Func<float, float> Scale = FingerScaleCurve;
 
     /// <summary>The hand pointer: child 0 is the hand, whose child 0 carries the picture.</summary>
-    public SceneNode? Finger => tutorial.tutorial_0.finger;
+    public SceneNode? Finger => tutorial.Tutorial0.Finger;
 
     /// <summary>The mime's clock in seconds of mime time.</summary>
     public float Clock
     {
-        get => tutorial.tutorial_2.finger_t;
-        set => tutorial.tutorial_2.finger_t = value;
+        get => tutorial.Tutorial2.FingerT;
+        set => tutorial.Tutorial2.FingerT = value;
     }
 
-    public SceneNode? Picture => Finger is { } f && f.childCount > 0 && f.GetChild(0).childCount > 0 ? f.GetChild(0).GetChild(0) : null;
+    public SceneNode? Picture => Finger is { } f && f.ChildCount > 0 && f.GetChild(0).ChildCount > 0 ? f.GetChild(0).GetChild(0) : null;
 
     public void Hide() => TutorialNodes.Show(Finger, false);
 
@@ -38,15 +38,15 @@ public sealed class TutorialHand
     {
         var pic = Picture;
         if (pic == null || index < 0 || index >= Looks.Length) return;
-        var sr = pic.spriteRenderer;
-        if (sr != null) sr.sprite = Looks[index];
+        var sr = pic.SpriteRenderer;
+        if (sr != null) sr.Sprite = Looks[index];
         float s = 0.61f * index switch { 1 => 1.2f, 2 or 4 => 1.3f, 3 => 2.8f, _ => 1f };
         if (index == 5)
         {
             s = 0.7f;
-            pic.localPosition = new Vector3(-0.94f, 2.7f, 0f);
+            pic.LocalPosition = new Vector3(-0.94f, 2.7f, 0f);
         }
-        pic.localScale = new Vector3(s, s, s);
+        pic.LocalScale = new Vector3(s, s, s);
     }
 
     /// <summary>One step of the drag mime from cell s to cell t.</summary>
@@ -54,13 +54,13 @@ public sealed class TutorialHand
     {
         var f = Finger;
         if (f == null) return;
-        Clock += 0.5f * Time.deltaTime;
+        Clock += 0.5f * Time.DeltaTime;
         var board = tutorial.Park.Board;
         var a = board.TileToWorld(s);
         var b = board.TileToWorld(t);
-        f.position = a + (b - a) * Speed(Clock);
+        f.Position = a + (b - a) * Speed(Clock);
         float size = 3f + Scale(Clock);
-        f.localScale = new Vector3(size, size, size);
+        f.LocalScale = new Vector3(size, size, size);
     }
 
     /// <summary>The mime's rhythm: a press, a glide with easing, a pause at the target; every 2 s of clock.</summary>

@@ -18,14 +18,14 @@ public sealed class TutorialHints
 
     private Park Park => tutorial.Park;
     private Board Board => tutorial.Park.Board;
-    private World World => tutorial.node.World;
+    private World World => tutorial.Node.World;
     private TutorialHand Hand => tutorial.Hand;
     private CameraMove? Cam => Park.CameraMover;
-    private Tutorial_Invidual_0 inv_0 => tutorial.inv_0;
-    private Tutorial_Invidual_2 inv_2 => tutorial.inv_2;
-    private Tutorial_Invidual_3 inv_3 => tutorial.inv_3;
-    private Tutorial_Invidual_4 inv_4 => tutorial.inv_4;
-    private SceneNode? BoardArrow => tutorial.allArrow;
+    private TutorialIndividual0 Inv0 => tutorial.Inv0;
+    private TutorialIndividual2 Inv2 => tutorial.Inv2;
+    private TutorialIndividual3 Inv3 => tutorial.Inv3;
+    private TutorialIndividual4 Inv4 => tutorial.Inv4;
+    private SceneNode? BoardArrow => tutorial.AllArrow;
 
     /// <summary>The hints that stand behind a fogged area wait until the areas are set on their records.</summary>
     public bool AreasWired { get; private set; }
@@ -61,78 +61,78 @@ public sealed class TutorialHints
     private void WireAreas()
     {
         var board = Park.Tiles;
-        if (board == null || board.clouds.Count == 0) return;
-        inv_2.area = AreaOver(board, SuperWorkerFrom);
-        inv_3.area = AreaHiding(board, "CarouselFinal_0");
-        inv_4.area = AreaHiding(board, "CarouselTent_1");
+        if (board == null || board.Clouds.Count == 0) return;
+        Inv2.Area = AreaOver(board, SuperWorkerFrom);
+        Inv3.Area = AreaHiding(board, "CarouselFinal_0");
+        Inv4.Area = AreaHiding(board, "CarouselTent_1");
         AreasWired = true;
     }
 
     private static SceneNode? AreaOver(TileManager board, Cell cell)
     {
-        foreach (var c in board.clouds)
+        foreach (var c in board.Clouds)
         {
-            if (!SceneNode.IsAlive(c.cloudParent)) continue;
-            foreach (var p in c.posses)
-                if (Same(p, cell)) return c.cloudParent;
+            if (!SceneNode.IsAlive(c.CloudParent)) continue;
+            foreach (var p in c.Posses)
+                if (Same(p, cell)) return c.CloudParent;
         }
         return null;
     }
 
     private static SceneNode? AreaHiding(TileManager board, string pieceName)
     {
-        foreach (var c in board.clouds)
+        foreach (var c in board.Clouds)
         {
-            if (!SceneNode.IsAlive(c.cloudParent)) continue;
+            if (!SceneNode.IsAlive(c.CloudParent)) continue;
             foreach (var t in c.Transforms)
-                if (t.Exists && t.name == pieceName) return c.cloudParent;
+                if (t.Exists && t.Name == pieceName) return c.CloudParent;
         }
         return null;
     }
 
     /// <summary>Called by the producers for every piece they place: a new carousel or ferris-wheel
     /// structure of level 2 or more becomes the worker hint's structure.</summary>
-    public void HearPlaced(SceneNode _spawned, int lvl)
+    public void HearPlaced(SceneNode spawned, int lvl)
     {
         if (lvl <= 1) return;
-        var n = _spawned.name.ToLowerInvariant();
+        var n = spawned.Name.ToLowerInvariant();
         if ((n.Contains("carousel", StringComparison.Ordinal) || n.Contains("ferris", StringComparison.Ordinal))
             && !n.Contains("bag", StringComparison.Ordinal) && !n.Contains("box", StringComparison.Ordinal))
-            inv_0.spawned = _spawned;
+            Inv0.Spawned = spawned;
     }
 
     // The worker hint: an arrow at the new structure until a worker has joined it and left again.
     public void WorkerHint()
     {
-        var h = inv_0;
-        if (h.bDone || Gone(h.spawned)) return;
-        var s = h.spawned!;
-        switch (h.count)
+        var h = Inv0;
+        if (h.Done || Gone(h.Spawned)) return;
+        var s = h.Spawned!;
+        switch (h.Count)
         {
             case 0:
-                h.arrow_0 = tutorial.Arrow(BoardArrow, s.position);
-                h.count = 1;
+                h.Arrow0 = tutorial.Arrow(BoardArrow, s.Position);
+                h.Count = 1;
                 break;
             case 1:
-                if (h.arrow_0 != null) h.arrow_0.position = s.position + new Vector3(0, Shown(h.asignUI) ? 10 : 3, 0);
-                if (s.childCount > 1)
+                if (h.Arrow0 != null) h.Arrow0.Position = s.Position + new Vector3(0, Shown(h.AsignUI) ? 10 : 3, 0);
+                if (s.ChildCount > 1)
                 {
-                    h.count = 2;
-                    if (h.arrow_0 != null) h.arrow_0.localRotation = MathF.PI;
+                    h.Count = 2;
+                    if (h.Arrow0 != null) h.Arrow0.LocalRotation = MathF.PI;
                 }
                 break;
             case 2:
-                if (s.childCount < 2)
+                if (s.ChildCount < 2)
                 {
-                    h.count = 3;
+                    h.Count = 3;
                     return;
                 }
-                if (h.arrow_0 != null) h.arrow_0.position = s.position - new Vector3(0, 4, 0);
+                if (h.Arrow0 != null) h.Arrow0.Position = s.Position - new Vector3(0, 4, 0);
                 break;
             case 3:
-                h.bDone = true;
-                h.count = 4;
-                tutorial.Remove(ref h.arrow_0);
+                h.Done = true;
+                h.Count = 4;
+                tutorial.Remove(ref h.Arrow0);
                 break;
         }
     }
@@ -140,48 +140,48 @@ public sealed class TutorialHints
     // The energy hint: at 20 energy or less, arrows at the energy counter's plus and the store's energy button.
     public void EnergyHint()
     {
-        var h = tutorial.tutorial_16;
-        if (h.bDone || Park.Economy == null) return;
+        var h = tutorial.Tutorial16;
+        if (h.Done || Park.Economy == null) return;
         if (Park.Economy.Energy > 20)
         {
-            Show(h.energyButton_ui, false);
-            Show(h.arrow, false);
-            if (h.bActivatedOnce) h.bDone = true;
+            Show(h.EnergyButtonUi, false);
+            Show(h.Arrow, false);
+            if (h.ActivatedOnce) h.Done = true;
             return;
         }
-        bool pageShown = Shown(h.energyPage);
-        if (h.arrow == null)
+        bool pageShown = Shown(h.EnergyPage);
+        if (h.Arrow == null)
         {
-            if (tutorial.allArrow_ui != null && h.plusButton != null)
+            if (tutorial.AllArrowUi != null && h.PlusButton != null)
             {
-                h.arrow = World.Instantiate(tutorial.allArrow_ui, h.plusButton);
-                h.arrow.localPosition = new Vector3(40, -40, 0);
-                h.arrow.localRotation = -2.3561945f;
-                h.arrow.SetActive(!pageShown);
+                h.Arrow = World.Instantiate(tutorial.AllArrowUi, h.PlusButton);
+                h.Arrow.LocalPosition = new Vector3(40, -40, 0);
+                h.Arrow.LocalRotation = -2.3561945f;
+                h.Arrow.SetActive(!pageShown);
             }
             // The free energy is ready at once, so the hint points at something that helps.
             if (Park.Tiles != null) Park.Economy?.MakeFreeEnergyDue();
         }
         else
         {
-            h.arrow.localScale = new Vector3(2, 2, 2);
-            Show(h.arrow, !pageShown);
+            h.Arrow.LocalScale = new Vector3(2, 2, 2);
+            Show(h.Arrow, !pageShown);
         }
-        if (h.energyButton_ui == null)
+        if (h.EnergyButtonUi == null)
         {
-            if (tutorial.allArrow_ui != null && h.energyButton != null)
+            if (tutorial.AllArrowUi != null && h.EnergyButton != null)
             {
-                h.energyButton_ui = World.Instantiate(tutorial.allArrow_ui, h.energyButton);
-                h.energyButton_ui.localPosition = new Vector3(0, 80, 0);
-                h.energyButton_ui.SetActive(pageShown);
+                h.EnergyButtonUi = World.Instantiate(tutorial.AllArrowUi, h.EnergyButton);
+                h.EnergyButtonUi.LocalPosition = new Vector3(0, 80, 0);
+                h.EnergyButtonUi.SetActive(pageShown);
             }
         }
         else
         {
-            h.energyButton_ui.localScale = new Vector3(2, 2, 2);
-            Show(h.energyButton_ui, pageShown);
+            h.EnergyButtonUi.LocalScale = new Vector3(2, 2, 2);
+            Show(h.EnergyButtonUi, pageShown);
         }
-        h.bActivatedOnce = true;
+        h.ActivatedOnce = true;
     }
 
     private static readonly Cell SuperWorkerFrom = new(-67, 55, 0), SuperWorkerTo = new(-67, 56, 0);
@@ -189,49 +189,49 @@ public sealed class TutorialHints
     // The super-worker hint: once its area is open, the hand shows the super worker onto the structure.
     public void SuperWorkerHint()
     {
-        var h = inv_2;
-        if (h.bDone || !AreasWired) return;
+        var h = Inv2;
+        if (h.Done || !AreasWired) return;
         // The cells hold fog tiles until the area opens: the hint takes the pieces that stand
         // there once they are revealed, and looks again whenever the ones it had are gone.
-        if (Gone(h.carrousel)) h.carrousel = BoardPieceAt(SuperWorkerTo);
-        if (Gone(h.worker)) h.worker = BoardPieceAt(SuperWorkerFrom);
+        if (Gone(h.Carrousel)) h.Carrousel = BoardPieceAt(SuperWorkerTo);
+        if (Gone(h.Worker)) h.Worker = BoardPieceAt(SuperWorkerFrom);
         var board = Park.Tiles;
-        bool trigger = board != null && !Gone(h.carrousel) && board.assignableObj.Contains(h.carrousel!) && !Gone(h.blocker)
-                       && Gone(h.area) && !Gone(h.worker) && !(board.isWorking.TryGetValue(h.worker!, out bool w) && w);
+        bool trigger = board != null && !Gone(h.Carrousel) && board.AssignableObj.Contains(h.Carrousel!) && !Gone(h.Blocker)
+                       && Gone(h.Area) && !Gone(h.Worker) && !(board.IsWorking.TryGetValue(h.Worker!, out bool w) && w);
         if (trigger)
         {
             tutorial.releasePos.Clear();
             tutorial.releasePos.Add(SuperWorkerTo);
             if (Park.Economy.LendWorkerIfNoneFree()) lentWorker = true;
             Hand.Mime(SuperWorkerFrom, SuperWorkerTo);
-            SetOrderOf(h.worker, 3005, true);
-            SetOrderOf(h.carrousel, 3005, false);
+            SetOrderOf(h.Worker, 3005, true);
+            SetOrderOf(h.Carrousel, 3005, false);
             // The hand shows with its picture, so the player sees the drag to make.
             Show(Hand.Finger, true);
             Show(Hand.Picture, true);
-            if (!h.bGifShowed)
+            if (!h.GifShowed)
             {
-                Park.Ui?.Set_LearnVideo("Super Worker",
+                Park.Ui?.SetLearnVideo("Super Worker",
                     "Super workers let you to construct a structure more quicker. Every Super worker has 60-minutes work capacity.", "Worker");
-                h.bGifShowed = true;
+                h.GifShowed = true;
             }
-            Show(h.blocker, true);
-            tutorial.bRelease = true;
-            tutorial.bInv_tut_2 = true;
+            Show(h.Blocker, true);
+            tutorial.Release = true;
+            tutorial.InvTut2 = true;
             if (Cam != null)
             {
-                Cam.camPosHolder = Board.TileToWorld(SuperWorkerTo);
-                Cam.zoomCurrent = 20f;
+                Cam.CamPosHolder = Board.TileToWorld(SuperWorkerTo);
+                Cam.ZoomCurrent = 20f;
             }
-            h.count += 1;
+            h.Count += 1;
             return;
         }
-        if (h.count > 1)
+        if (h.Count > 1)
         {
             tutorial.releasePos.Clear();
-            SetOrderOf(h.worker, 5, true);
-            SetOrderOf(h.carrousel, 5, false);
-            Show(h.blocker, false);
+            SetOrderOf(h.Worker, 5, true);
+            SetOrderOf(h.Carrousel, 5, false);
+            Show(h.Blocker, false);
             Hand.Hide();
             Show(Hand.Picture, true);
             if (lentWorker)
@@ -239,11 +239,11 @@ public sealed class TutorialHints
                 Park.Economy.ReturnLentWorker();
                 lentWorker = false;
             }
-            h.count = 0;
-            h.bDone = true;
-            tutorial.bRelease = false;
+            h.Count = 0;
+            h.Done = true;
+            tutorial.Release = false;
         }
-        tutorial.bInv_tut_2 = false;
+        tutorial.InvTut2 = false;
     }
 
     /// <summary>The piece on a cell, unless it is a fog tile (or the area itself) still standing there.</summary>
@@ -252,92 +252,92 @@ public sealed class TutorialHints
 
     private static void SetOrderOf(SceneNode? piece, int order, bool grandchild)
     {
-        if (Gone(piece) || piece!.childCount == 0) return;
+        if (Gone(piece) || piece!.ChildCount == 0) return;
         var n = piece.GetChild(0);
-        if (grandchild && n.childCount > 0) n = n.GetChild(0);
-        if (n.spriteRenderer is { } sr) sr.sortingOrder = order;
+        if (grandchild && n.ChildCount > 0) n = n.GetChild(0);
+        if (n.SpriteRenderer is { } sr) sr.SortingOrder = order;
     }
 
     // The platform hint: an arrow at the carousel's platform, its help card on the first tap, and an
     // arrow at the first top-level part until it is set onto the platform.
     public void PlatformHint()
     {
-        var h = inv_3;
-        if (h.bDone || !AreasWired) return;
-        if (h.platformChild == null)
+        var h = Inv3;
+        if (h.Done || !AreasWired) return;
+        if (h.PlatformChild == null)
         {
-            if (!Gone(h.area)) return;
-            h.platform = tutorial.Pieces.FirstNamed("CarouselFinal_0");
-            if (h.platform != null && h.platform.childCount > 1) h.platformChild = h.platform.GetChild(1);
+            if (!Gone(h.Area)) return;
+            h.Platform = tutorial.Pieces.FirstNamed("CarouselFinal_0");
+            if (h.Platform != null && h.Platform.ChildCount > 1) h.PlatformChild = h.Platform.GetChild(1);
             return;
         }
-        if (!Gone(h.platform) && !Gone(h.platfromArrow)) h.platfromArrow!.position = h.platform!.position + new Vector3(0, 10, 0);
-        if (Gone(h.platfromArrow) && !h.bDone_tutVid && Gone(h.area) && !Gone(h.platform))
+        if (!Gone(h.Platform) && !Gone(h.PlatfromArrow)) h.PlatfromArrow!.Position = h.Platform!.Position + new Vector3(0, 10, 0);
+        if (Gone(h.PlatfromArrow) && !h.DoneTutVid && Gone(h.Area) && !Gone(h.Platform))
         {
-            h.platfromArrow = tutorial.Arrow(BoardArrow, h.platform!.position + new Vector3(0, 10, 0));
-            if (h.platfromArrow != null) h.platfromArrow.localScale *= 1.5f;
+            h.PlatfromArrow = tutorial.Arrow(BoardArrow, h.Platform!.Position + new Vector3(0, 10, 0));
+            if (h.PlatfromArrow != null) h.PlatfromArrow.LocalScale *= 1.5f;
         }
         var im = Park.Keys;
-        if (!h.bDone_tutVid && im != null && im.hits.Count > 0 && im.buttonUp(0)
-            && Board.TileTransform.TryGetValue(Board.WorldToTile(im.hitPoint), out var tapped) && tapped?.name == "CarouselFinal_0")
+        if (!h.DoneTutVid && im != null && im.Hits.Count > 0 && im.ButtonUp(0)
+            && Board.TileTransform.TryGetValue(Board.WorldToTile(im.HitPoint), out var tapped) && tapped?.Name == "CarouselFinal_0")
         {
-            Park.Ui?.Set_LearnVideo("Platform", " - Merge Pieces\n - Place the 4 items on the platform.\n - Gain Rewards!!", "FinalMerge");
-            h.bDone_tutVid = true;
-            tutorial.Remove(ref h.platfromArrow);
+            Park.Ui?.SetLearnVideo("Platform", " - Merge Pieces\n - Place the 4 items on the platform.\n - Gain Rewards!!", "FinalMerge");
+            h.DoneTutVid = true;
+            tutorial.Remove(ref h.PlatfromArrow);
         }
-        if (h.count == 0 && Gone(h.area) && !Gone(h.firstMaxLvl) && h.arrow == null
-            && !Park.Tiles.assignableObj.Contains(h.firstMaxLvl!))
+        if (h.Count == 0 && Gone(h.Area) && !Gone(h.FirstMaxLvl) && h.Arrow == null
+            && !Park.Tiles.AssignableObj.Contains(h.FirstMaxLvl!))
         {
-            h.arrow = tutorial.Arrow(BoardArrow, h.firstMaxLvl!.position + new Vector3(0, 4, 0));
-            h.count = 1;
+            h.Arrow = tutorial.Arrow(BoardArrow, h.FirstMaxLvl!.Position + new Vector3(0, 4, 0));
+            h.Count = 1;
         }
-        if (!Gone(h.platformChild) && h.platformChild!.spriteRenderer is { } grey) ToolSet.Tools.GrayScaler(grey, 1f);
-        if (Park.Economy.bEarned("Carousel_5"))
+        if (!Gone(h.PlatformChild) && h.PlatformChild!.SpriteRenderer is { } grey) ToolSet.Tools.GrayScaler(grey, 1f);
+        if (Park.Economy.IsEarned("Carousel_5"))
         {
             if (tutorial.Pieces.FirstNamed("Carousel_5") is { } top)
             {
-                h.firstMaxLvl = top;
-                h.bFound = true;
+                h.FirstMaxLvl = top;
+                h.Found = true;
             }
-            if (h.count == 1 && !Gone(h.firstMaxLvl) && h.firstMaxLvl!.parent != null && h.firstMaxLvl.parent != Park.Tiles.node)
+            if (h.Count == 1 && !Gone(h.FirstMaxLvl) && h.FirstMaxLvl!.Parent != null && h.FirstMaxLvl.Parent != Park.Tiles.Node)
             {
-                tutorial.Remove(ref h.arrow);
-                tutorial.Remove(ref h.platformChild);
-                h.count = 2;
+                tutorial.Remove(ref h.Arrow);
+                tutorial.Remove(ref h.PlatformChild);
+                h.Count = 2;
                 return;
             }
-            if (!Gone(h.arrow) && !Gone(h.firstMaxLvl)) h.arrow!.position = h.firstMaxLvl!.position + new Vector3(0, 4, 0);
+            if (!Gone(h.Arrow) && !Gone(h.FirstMaxLvl)) h.Arrow!.Position = h.FirstMaxLvl!.Position + new Vector3(0, 4, 0);
         }
     }
 
     // The tent hint: an arrow at the working tent until it has been dug once.
     public void TentHint()
     {
-        var h = inv_4;
-        if (h.bDone || !AreasWired) return;
-        if (Gone(h.tent))
+        var h = Inv4;
+        if (h.Done || !AreasWired) return;
+        if (Gone(h.Tent))
         {
-            h.tent = tutorial.Pieces.FirstNamed("CarouselTent_1");
-            Show(h.arrow, false);
+            h.Tent = tutorial.Pieces.FirstNamed("CarouselTent_1");
+            Show(h.Arrow, false);
             return;
         }
-        Show(h.arrow, true);
-        if (Park.Spawner.barCount(h.tent!) > 0)
+        Show(h.Arrow, true);
+        if (Park.Spawner.BarCount(h.Tent!) > 0)
         {
-            h.bDone = true;
-            tutorial.Remove(ref h.arrow);
+            h.Done = true;
+            tutorial.Remove(ref h.Arrow);
             return;
         }
-        var at = h.tent!.position + new Vector3(-1, 10, 0);
-        if (h.count == 0 && Gone(h.area))
+        var at = h.Tent!.Position + new Vector3(-1, 10, 0);
+        if (h.Count == 0 && Gone(h.Area))
         {
-            h.arrow = tutorial.Arrow(BoardArrow, at);
-            h.count = 1;
+            h.Arrow = tutorial.Arrow(BoardArrow, at);
+            h.Count = 1;
         }
-        if (!Gone(h.arrow))
+        if (!Gone(h.Arrow))
         {
-            bool panel = Shown(h.spawnUI) && MathF.Abs(h.spawnUI!.position.X - h.tent.position.X) < 2f;
-            h.arrow!.position = panel ? h.tent.position + new Vector3(-1, 19, 0) : at;
+            bool panel = Shown(h.SpawnUI) && MathF.Abs(h.SpawnUI!.Position.X - h.Tent.Position.X) < 2f;
+            h.Arrow!.Position = panel ? h.Tent.Position + new Vector3(-1, 19, 0) : at;
         }
     }
 
@@ -346,9 +346,9 @@ public sealed class TutorialHints
     {
         var g = Park.Saving.GameData;
         var im = Park.Keys;
-        if (g.bTent_TutorialVideo || im == null || im.hits.Count == 0 || !im.buttonUp(0)) return;
-        if (!Board.TileTransform.TryGetValue(Board.WorldToTile(im.hitPoint), out var p) || p?.name != "CarouselTent_0") return;
-        Park.Ui?.Set_LearnVideo("TENT",
+        if (g.bTent_TutorialVideo || im == null || im.Hits.Count == 0 || !im.ButtonUp(0)) return;
+        if (!Board.TileTransform.TryGetValue(Board.WorldToTile(im.HitPoint), out var p) || p?.Name != "CarouselTent_0") return;
+        Park.Ui?.SetLearnVideo("TENT",
             "Tents get you to produce resources and they can also contain surprises. However, sometimes you may need to rebuild the tent.", "TentTutorial");
         g.bTent_TutorialVideo = true;
     }

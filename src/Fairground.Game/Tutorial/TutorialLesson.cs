@@ -17,8 +17,8 @@ public abstract class TutorialLesson
     protected TutorialManager Tutorial { get; }
     protected Park Park => Tutorial.Park;
     protected Board Board => Tutorial.Park.Board;
-    protected World World => Tutorial.node.World;
-    protected TutorialContent Content => Tutorial.content;
+    protected World World => Tutorial.Node.World;
+    protected TutorialContent Content => Tutorial.Content;
     protected TutorialHand Hand => Tutorial.Hand;
     protected LessonBoard Pieces => Tutorial.Pieces;
     protected CameraMove? Cam => Park.CameraMover;
@@ -29,8 +29,8 @@ public abstract class TutorialLesson
     /// <summary>The drop gate is on.</summary>
     protected bool DropGate
     {
-        get => Tutorial.bRelease;
-        set => Tutorial.bRelease = value;
+        get => Tutorial.Release;
+        set => Tutorial.Release = value;
     }
 
     /// <summary>One frame of the stage's script.</summary>
@@ -58,8 +58,8 @@ public abstract class TutorialLesson
     protected void Save() => Park.Saving?.SaveData();
     protected void Story(string key, UIManager.StoryCharacter left, UIManager.StoryCharacter right) => Tutorial.Stories.Show(key, left, right);
     protected SceneNode? Arrow(SceneNode? template, Vector3 at, SceneNode? parent = null) => Tutorial.Arrow(template, at, parent);
-    protected SceneNode? BoardArrow => Tutorial.allArrow;
-    protected SceneNode? InterfaceArrow => Tutorial.allArrow_ui;
+    protected SceneNode? BoardArrow => Tutorial.AllArrow;
+    protected SceneNode? InterfaceArrow => Tutorial.AllArrowUi;
     protected void Remove(ref SceneNode? n) => Tutorial.Remove(ref n);
     protected void Zoom() => Tutorial.Zoom();
     protected void LookAt(Vector3 p) => Tutorial.LookAt(p);
@@ -104,7 +104,7 @@ public static class TutorialNodes
 
     public static bool Gone(SceneNode? n) => n == null || !n.Exists;
 
-    public static bool Shown(SceneNode? n) => n != null && n.Exists && n.activeInHierarchy;
+    public static bool Shown(SceneNode? n) => n != null && n.Exists && n.ActiveInHierarchy;
 
     public static bool Same(Cell a, Cell b) => a.x == b.x && a.y == b.y;
 

@@ -23,75 +23,75 @@ public sealed class TutorialManager : ParkSystem
         Hints = new TutorialHints(this);
         Strands = new StrandGuard(this);
         Pieces = new LessonBoard(park);
-        CornFields = new MergeTheCornFieldsLesson(this, tutorial_2);
+        CornFields = new MergeTheCornFieldsLesson(this, Tutorial2);
         // One lesson per stage, in the order of StageNames.
         lessons = new TutorialLesson[]
         {
-            new FirstMergeLesson(this, tutorial_0),
-            new OpenTheSeedBagLesson(this, tutorial_1),
+            new FirstMergeLesson(this, Tutorial0),
+            new OpenTheSeedBagLesson(this, Tutorial1),
             CornFields,
-            new HarvestTheCornLesson(this, tutorial_3),
-            new CookTheFirstOrderLesson(this, tutorial_4),
-            new DeliverTheFirstFoodLesson(this, tutorial_5),
-            new OpenTheFirstFogLesson(this, tutorial_6),
-            new WorkerHatLesson(this, tutorial_7),
-            new OpenTheBoxesLesson(this, tutorial_8),
-            new CookTheSecondOrderLesson(this, tutorial_9),
-            new DeliverTheSecondFoodLesson(this, tutorial_10),
-            new OpenTheNextFogLesson(this, tutorial_11),
-            new FiveMergeLesson(this, tutorial_12_0),
-            new OpenMoreBoxesLesson(this, tutorial_12),
-            new OpenTheGiftBoxesLesson(this, tutorial_13),
-            new GuideBookLesson(this, tutorial_14),
+            new HarvestTheCornLesson(this, Tutorial3),
+            new CookTheFirstOrderLesson(this, Tutorial4),
+            new DeliverTheFirstFoodLesson(this, Tutorial5),
+            new OpenTheFirstFogLesson(this, Tutorial6),
+            new WorkerHatLesson(this, Tutorial7),
+            new OpenTheBoxesLesson(this, Tutorial8),
+            new CookTheSecondOrderLesson(this, Tutorial9),
+            new DeliverTheSecondFoodLesson(this, Tutorial10),
+            new OpenTheNextFogLesson(this, Tutorial11),
+            new FiveMergeLesson(this, Tutorial120),
+            new OpenMoreBoxesLesson(this, Tutorial12),
+            new OpenTheGiftBoxesLesson(this, Tutorial13),
+            new GuideBookLesson(this, Tutorial14),
             new PassingStage(this),
-            new TutorialCloseLesson(this, tutorial_16),
+            new TutorialCloseLesson(this, Tutorial16),
         };
     }
 
-    /// <summary>Index of the running stage in <see cref="tutNames"/>; −1 once the tutorial is over.</summary>
-    public int currentStage;
-    public SceneNode? allArrow;
-    public SceneNode? allArrow_ui;
-    public SceneNode? canvasForSpawn;
-    public string[] tutNames = Array.Empty<string>();
+    /// <summary>Index of the running stage in <see cref="TutNames"/>; −1 once the tutorial is over.</summary>
+    public int CurrentStage;
+    public SceneNode? AllArrow;
+    public SceneNode? AllArrowUi;
+    public SceneNode? CanvasForSpawn;
+    public string[] TutNames = Array.Empty<string>();
 
-    public Tutorial_0 tutorial_0 = new();
-    public Tutorial_1 tutorial_1 = new();
-    public Tutorial_2 tutorial_2 = new();
-    public Tutorial_3 tutorial_3 = new();
-    public Tutorial_4 tutorial_4 = new();
-    public Tutorial_5 tutorial_5 = new();
-    public Tutorial_6 tutorial_6 = new();
-    public Tutorial_7 tutorial_7 = new();
-    public Tutorial_8 tutorial_8 = new();
-    public Tutorial_9 tutorial_9 = new();
-    public Tutorial_10 tutorial_10 = new();
-    public Tutorial_11 tutorial_11 = new();
-    public Tutorial_12_0 tutorial_12_0 = new();
-    public Tutorial_12 tutorial_12 = new();
-    public Tutorial_13 tutorial_13 = new();
-    public Tutorial_14 tutorial_14 = new();
-    public Tutorial_16 tutorial_16 = new();
+    public Tutorial0 Tutorial0 = new();
+    public Tutorial1 Tutorial1 = new();
+    public Tutorial2 Tutorial2 = new();
+    public Tutorial3 Tutorial3 = new();
+    public Tutorial4 Tutorial4 = new();
+    public Tutorial5 Tutorial5 = new();
+    public Tutorial6 Tutorial6 = new();
+    public Tutorial7 Tutorial7 = new();
+    public Tutorial8 Tutorial8 = new();
+    public Tutorial9 Tutorial9 = new();
+    public Tutorial10 Tutorial10 = new();
+    public Tutorial11 Tutorial11 = new();
+    public Tutorial120 Tutorial120 = new();
+    public Tutorial12 Tutorial12 = new();
+    public Tutorial13 Tutorial13 = new();
+    public Tutorial14 Tutorial14 = new();
+    public Tutorial16 Tutorial16 = new();
 
-    public Tutorial_Invidual_0 inv_0 = new();
-    public Tutorial_Invidual_2 inv_2 = new();
-    public Tutorial_Invidual_3 inv_3 = new();
-    public Tutorial_Invidual_4 inv_4 = new();
+    public TutorialIndividual0 Inv0 = new();
+    public TutorialIndividual2 Inv2 = new();
+    public TutorialIndividual3 Inv3 = new();
+    public TutorialIndividual4 Inv4 = new();
 
     /// <summary>Cells a held piece may be dropped on or merged at while the drop gate is on.</summary>
     public List<Cell> releasePos = null!;
     /// <summary>The drop gate is on.</summary>
-    public bool bRelease;
-    public SceneNode? loadingScreen;
-    public bool bCharacterSpeech;
-    public SceneNode? cloudTut;
+    public bool Release;
+    public SceneNode? LoadingScreen;
+    public bool CharacterSpeech;
+    public SceneNode? CloudTut;
     /// <summary>The super-worker hint holds the gates: only its drag may be made.</summary>
-    public bool bInv_tut_2;
+    public bool InvTut2;
 
     /// <summary>The developer keys G and T (energy down and up) work only with <c>--dev</c>.</summary>
-    public bool devKeys;
+    public bool DevKeys;
     /// <summary>The stage texts and the lesson's cells (Content/Tutorial/Tutorial.json).</summary>
-    public TutorialContent content = null!;
+    public TutorialContent Content = null!;
 
     public TutorialHand Hand { get; }
     public TutorialShade Shade { get; }
@@ -121,35 +121,35 @@ public sealed class TutorialManager : ParkSystem
     public static readonly Vector3 OpeningView = new(-608.7904f, -38.05888f, -20.47f);
 
     /// <summary>The board arrow template is a hidden scene node (never shown itself).</summary>
-    internal bool arrowTemplateHidden;
+    internal bool ArrowTemplateHidden;
 
     public override void Awake()
     {
-        tutNames = StageNames;
+        TutNames = StageNames;
         releasePos = new List<Cell>();
     }
 
     public override void Start()
     {
-        content ??= TutorialContent.Load();
-        bRelease = false;
+        Content ??= TutorialContent.Load();
+        Release = false;
         TutorialScene.Build(this);
         Stories.Prepare();
-        if (tutorial_14.bookButton_button != null) tutorial_14.bookButton_button.interactable = false;
-        if (tutorial_16.energyButton_button != null) tutorial_16.energyButton_button.interactable = true;
+        if (Tutorial14.BookButtonButton != null) Tutorial14.BookButtonButton.Interactable = false;
+        if (Tutorial16.EnergyButtonButton != null) Tutorial16.EnergyButtonButton.Interactable = true;
         releasePos.Add(new Cell(-59, 45, 0));
         releasePos.Add(new Cell(-58, 45, 0));
-        foreach (var t in tutorial_2.Tiles) tutorial_2.tileDic[t] = 0f;
-        canvasForSpawn = FindTagged("CanvasForSpawn") ?? Park.Ui?.spawnerCanvas;
-        tutorial_12_0.pos = content.fiveMerge.Pos;
-        tutorial_12_0.release = content.fiveMerge.Release;
-        tutorial_13.totalCount = content.giftBoxCount;
-        tutorial_12.distance = content.boxArrowDistance;
+        foreach (var t in Tutorial2.Tiles) Tutorial2.TileDic[t] = 0f;
+        CanvasForSpawn = FindTagged("CanvasForSpawn") ?? Park.Ui?.SpawnerCanvas;
+        Tutorial120.Pos = Content.fiveMerge.Pos;
+        Tutorial120.Release = Content.fiveMerge.Release;
+        Tutorial13.TotalCount = Content.giftBoxCount;
+        Tutorial12.Distance = Content.boxArrowDistance;
     }
 
     private SceneNode? FindTagged(string tag)
     {
-        foreach (var n in node.World.AllNodes) if (n.Exists && n.tag == tag) return n;
+        foreach (var n in Node.World.AllNodes) if (n.Exists && n.Tag == tag) return n;
         return null;
     }
 
@@ -157,33 +157,33 @@ public sealed class TutorialManager : ParkSystem
 
     public override void Update()
     {
-        if (devKeys && Park.Economy != null)
+        if (DevKeys && Park.Economy != null)
         {
             if (Input.GetKeyDown("G")) Park.Economy.LostEnergy(15);
             if (Input.GetKeyDown("T")) Park.Economy.EarnEnergy(15);
         }
-        if (allArrow != null && !arrowTemplateHidden) allArrow.SetActive(true);
+        if (AllArrow != null && !ArrowTemplateHidden) AllArrow.SetActive(true);
 
         // The overlays fade in every frame, also for a hint shown after the tutorial.
         Shade.Ease();
         Hints.Run();
 
-        if (currentStage != 0) Show(tutorial_0.blocker, false);
-        if (currentStage == 2)
+        if (CurrentStage != 0) Show(Tutorial0.Blocker, false);
+        if (CurrentStage == 2)
         {
             RunStage();
             return;
         }
-        Show(tutorial_2.farmBlocker_0, false);
-        Show(tutorial_2.farmBlocker_1, false);
-        Show(tutorial_2.farmBlocker_2, false);
-        if (currentStage != -1)
+        Show(Tutorial2.FarmBlocker0, false);
+        Show(Tutorial2.FarmBlocker1, false);
+        Show(Tutorial2.FarmBlocker2, false);
+        if (CurrentStage != -1)
         {
             RunStage();
             return;
         }
-        if (tutorial_14.bookButton_button != null) tutorial_14.bookButton_button.interactable = true;
-        if (tutorial_16.energyButton_button != null) tutorial_16.energyButton_button.interactable = true;
+        if (Tutorial14.BookButtonButton != null) Tutorial14.BookButtonButton.Interactable = true;
+        if (Tutorial16.EnergyButtonButton != null) Tutorial16.EnergyButtonButton.Interactable = true;
     }
 
     private void RunStage()
@@ -195,26 +195,26 @@ public sealed class TutorialManager : ParkSystem
         }
         catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or ArgumentException or NullReferenceException)
         {
-            Debug.Log("tutorial: stage " + currentStage + " stopped for this frame: " + e.Message);
+            Debug.Log("tutorial: stage " + CurrentStage + " stopped for this frame: " + e.Message);
         }
     }
 
     /// <summary>Runs the lesson of the current stage (a step restored from the record first).</summary>
     public void EveryFrame()
     {
-        if (currentStage == -1 || currentStage >= tutNames.Length)
+        if (CurrentStage == -1 || CurrentStage >= TutNames.Length)
         {
             // Past the last stage the tutorial is over, and the game saves on its cycle.
-            currentStage = -1;
+            CurrentStage = -1;
             Park.Saving?.StartContinuousSaving(2.5f);
             return;
         }
         if (pendingStep != null)
         {
-            if (pendingStep.stage == currentStage) ApplyStep(pendingStep);
+            if (pendingStep.stage == CurrentStage) ApplyStep(pendingStep);
             pendingStep = null;
         }
-        Lesson(currentStage)?.Run();
+        Lesson(CurrentStage)?.Run();
     }
 
     /// <summary>Ends the current stage: the gate opens, the producers' panel layer shows again, and
@@ -222,25 +222,25 @@ public sealed class TutorialManager : ParkSystem
     public void IncreaseTutorial()
     {
         releasePos.Clear();
-        Show(canvasForSpawn, true);
-        bRelease = false;
-        currentStage += 1;
-        Park.Analytics?.TutorialEvent_End(currentStage);
+        Show(CanvasForSpawn, true);
+        Release = false;
+        CurrentStage += 1;
+        Park.Analytics?.TutorialEventEnd(CurrentStage);
     }
 
     /// <summary>Ends the tutorial at once (the settings' "Skip tutorial" for returning players).</summary>
     public void DoDisableTutorial()
     {
-        currentStage = -1;
+        CurrentStage = -1;
         releasePos.Clear();
-        bRelease = false;
+        Release = false;
         HideFinger();
-        Show(tutorial_0.blackOut, false);
-        Show(tutorial_0.blocker, false);
-        foreach (var shade in tutorial_2.Tiles) Show(shade, false);
-        Show(tutorial_7.blackOutObject, false);
-        Show(tutorial_12_0.blocker, false);
-        Show(canvasForSpawn, true);
+        Show(Tutorial0.BlackOut, false);
+        Show(Tutorial0.Blocker, false);
+        foreach (var shade in Tutorial2.Tiles) Show(shade, false);
+        Show(Tutorial7.BlackOutObject, false);
+        Show(Tutorial120.Blocker, false);
+        Show(CanvasForSpawn, true);
         RemoveStageArrows();
         Collect.Stop();
         Park.Saving?.StartContinuousSaving(2.5f);
@@ -254,16 +254,16 @@ public sealed class TutorialManager : ParkSystem
 
     // ---------------- gates ----------------
 
-    private string? StageName => currentStage >= 0 && currentStage < tutNames.Length ? tutNames[currentStage] : null;
+    private string? StageName => CurrentStage >= 0 && CurrentStage < TutNames.Length ? TutNames[CurrentStage] : null;
 
     private bool InStage(string name) => StageName == name;
 
-    public bool Tut_0_Choose(SceneNode? toHold) => !InStage("Tutorial_0") || (toHold != null && toHold == tutorial_0.toHold);
-    public bool Tut_1_Choose(SceneNode? toHold) => !InStage("Tutorial_1") || (toHold != null && toHold == tutorial_1.seedbag);
-    public bool Tut_2_Choose(Cell pos) => !InStage("Tutorial_2") || Same(pos, tutorial_2.pos);
-    public bool Tut_3_Choose(Cell pos) => !InStage("Tutorial_3") || Same(pos, new Cell(0, 0, 0));
+    public bool Tut0Choose(SceneNode? toHold) => !InStage("Tutorial_0") || (toHold != null && toHold == Tutorial0.ToHold);
+    public bool Tut1Choose(SceneNode? toHold) => !InStage("Tutorial_1") || (toHold != null && toHold == Tutorial1.Seedbag);
+    public bool Tut2Choose(Cell pos) => !InStage("Tutorial_2") || Same(pos, Tutorial2.Pos);
+    public bool Tut3Choose(Cell pos) => !InStage("Tutorial_3") || Same(pos, new Cell(0, 0, 0));
 
-    public bool Tut_4_Choose(SceneNode? toHold)
+    public bool Tut4Choose(SceneNode? toHold)
     {
         _ = toHold;
         if (InStage("Tutorial_4")) return false;
@@ -271,32 +271,32 @@ public sealed class TutorialManager : ParkSystem
         return true;
     }
 
-    public bool Tut_7_Choose(Cell pos) => !InStage("Tutorial_7") || Same(pos, new Cell(-61, 41, 0));
-    public bool Tut_12_0_Choose(Cell pos) => !InStage("Tutorial_12_0") || Same(pos, tutorial_12_0.pos);
-    public bool Tut_inv_2(Cell pos) => !bInv_tut_2 || Same(pos, new Cell(-67, 55, 0));
+    public bool Tut7Choose(Cell pos) => !InStage("Tutorial_7") || Same(pos, new Cell(-61, 41, 0));
+    public bool Tut120Choose(Cell pos) => !InStage("Tutorial_12_0") || Same(pos, Tutorial120.Pos);
+    public bool TutInv2(Cell pos) => !InvTut2 || Same(pos, new Cell(-67, 55, 0));
 
     /// <summary>Every pick gate in its fixed order; true when the pick may go on.</summary>
     public bool AllowsPick(SceneNode? piece, Cell cell) =>
-        Tut_0_Choose(piece) && Tut_1_Choose(piece) && Tut_2_Choose(cell) && Tut_3_Choose(cell) && Tut_4_Choose(piece)
-        && Tut_7_Choose(cell) && Tut_12_0_Choose(cell) && Tut_inv_2(cell);
+        Tut0Choose(piece) && Tut1Choose(piece) && Tut2Choose(cell) && Tut3Choose(cell) && Tut4Choose(piece)
+        && Tut7Choose(cell) && Tut120Choose(cell) && TutInv2(cell);
 
     /// <summary>The drop gate: may a held piece be dropped on, or merged at, this cell?</summary>
     public bool ReleasePos(Cell pos)
     {
-        if (currentStage != -1 && releasePos.Count > 0) return !bRelease || Contains(releasePos, pos);
-        return !bInv_tut_2 || Contains(releasePos, pos);
+        if (CurrentStage != -1 && releasePos.Count > 0) return !Release || Contains(releasePos, pos);
+        return !InvTut2 || Contains(releasePos, pos);
     }
 
     /// <summary>The order panel's second and third pages stay shut while an order is being taught.</summary>
-    public bool bFourOrNine() => StageName is "Tutorial_4" or "Tutorial_9";
+    public bool IsFourOrNine() => StageName is "Tutorial_4" or "Tutorial_9";
 
     // ---------------- what the other systems tell the tutorial ----------------
 
     /// <summary>Called by the producers for every piece they place (the worker hint's structure).</summary>
-    public void CheckTwoLVL(SceneNode _spawned, int lvl) => Hints.HearPlaced(_spawned, lvl);
+    public void CheckTwoLVL(SceneNode spawned, int lvl) => Hints.HearPlaced(spawned, lvl);
 
     /// <summary>The tap hook on "CarouselTent_0": its help card, once per save record.</summary>
-    public void inv_4_TentsVideo() => Hints.TentHelpCard();
+    public void Inv4TentsVideo() => Hints.TentHelpCard();
 
     public void HideFinger() => Hand.Hide();
 
@@ -306,13 +306,13 @@ public sealed class TutorialManager : ParkSystem
     public void LoadTutorialData()
     {
         var g = Park.Saving.GameData;
-        currentStage = g.currentStage;
-        inv_0.bDone = g.tutorial_Invidual_0_bDone;
-        inv_2.bDone = g.tutorial_Invidual_2_bDone;
-        inv_3.bDone = g.tutorial_Invidual_3_bDone;
-        inv_3.bDone_tutVid = g.tutorial_Invidual_3_bDone_tutVideo;
-        inv_4.bDone = g.tutorial_Invidual_4_bDone;
-        tutorial_16.bDone = g.tutorial_16_bDone;
+        CurrentStage = g.currentStage;
+        Inv0.Done = g.tutorial_Invidual_0_bDone;
+        Inv2.Done = g.tutorial_Invidual_2_bDone;
+        Inv3.Done = g.tutorial_Invidual_3_bDone;
+        Inv3.DoneTutVid = g.tutorial_Invidual_3_bDone_tutVideo;
+        Inv4.Done = g.tutorial_Invidual_4_bDone;
+        Tutorial16.Done = g.tutorial_16_bDone;
         pendingStep = g.tutorialStep;
     }
 
@@ -320,13 +320,13 @@ public sealed class TutorialManager : ParkSystem
     /// running stage's step.</summary>
     public void FillTutorialRecord(GameDataClass g)
     {
-        g.currentStage = currentStage >= tutNames.Length ? -1 : currentStage;
-        g.tutorial_Invidual_0_bDone = inv_0.bDone;
-        g.tutorial_Invidual_2_bDone = inv_2.bDone;
-        g.tutorial_Invidual_3_bDone = inv_3.bDone;
-        g.tutorial_Invidual_3_bDone_tutVideo = inv_3.bDone_tutVid;
-        g.tutorial_Invidual_4_bDone = inv_4.bDone;
-        g.tutorial_16_bDone = tutorial_16.bDone;
+        g.currentStage = CurrentStage >= TutNames.Length ? -1 : CurrentStage;
+        g.tutorial_Invidual_0_bDone = Inv0.Done;
+        g.tutorial_Invidual_2_bDone = Inv2.Done;
+        g.tutorial_Invidual_3_bDone = Inv3.Done;
+        g.tutorial_Invidual_3_bDone_tutVideo = Inv3.DoneTutVid;
+        g.tutorial_Invidual_4_bDone = Inv4.Done;
+        g.tutorial_16_bDone = Tutorial16.Done;
         g.tutorialStep = CaptureStep();
     }
 
@@ -341,9 +341,9 @@ public sealed class TutorialManager : ParkSystem
     /// <summary>The running stage's step, as the next save stores it.</summary>
     public TutorialStep CaptureStep()
     {
-        var s = new TutorialStep { stage = currentStage, bRelease = bRelease };
+        var s = new TutorialStep { stage = CurrentStage, bRelease = Release };
         foreach (var c in releasePos) s.drops.Add(new Position(c));
-        Lesson(currentStage)?.Capture(s);
+        Lesson(CurrentStage)?.Capture(s);
         return s;
     }
 
@@ -353,15 +353,15 @@ public sealed class TutorialManager : ParkSystem
     {
         releasePos.Clear();
         foreach (var c in s.drops) releasePos.Add(c.Get());
-        bRelease = s.bRelease;
-        Lesson(currentStage)?.Restore(s);
+        Release = s.bRelease;
+        Lesson(CurrentStage)?.Restore(s);
     }
 
     /// <summary>Adds a followed piece to the step: its cell and name, or an empty name when it is gone.</summary>
     public void Follow(TutorialStep s, SceneNode? piece)
     {
         if (!Gone(piece) && Board.TransformTargetPos.TryGetValue(piece!, out var at))
-            s.pieces.Add(new TutorialPiece(new Position(Board.WorldToTile(at)), piece!.name));
+            s.pieces.Add(new TutorialPiece(new Position(Board.WorldToTile(at)), piece!.Name));
         else s.pieces.Add(new TutorialPiece(default, ""));
     }
 
@@ -371,7 +371,7 @@ public sealed class TutorialManager : ParkSystem
     {
         if (i >= s.pieces.Count || string.IsNullOrEmpty(s.pieces[i].name)) return null;
         var c = s.pieces[i].cell.Get();
-        return Pieces.PieceAt(c.x, c.y) is { } p && p.name == s.pieces[i].name ? p : null;
+        return Pieces.PieceAt(c.x, c.y) is { } p && p.Name == s.pieces[i].name ? p : null;
     }
 
     // ---------------- what lessons and hints share ----------------
@@ -379,16 +379,16 @@ public sealed class TutorialManager : ParkSystem
     /// <summary>A board arrow: a copy of the template at a position, optionally a child of what it points at.</summary>
     public SceneNode? Arrow(SceneNode? template, Vector3 at, SceneNode? parent = null)
     {
-        template ??= allArrow;
+        template ??= AllArrow;
         if (template == null) return null;
-        var a = node.World.Instantiate(template, at, parent);
+        var a = Node.World.Instantiate(template, at, parent);
         a.SetActive(true);
         return a;
     }
 
     public void Remove(ref SceneNode? n)
     {
-        if (n != null && n.Exists) node.World.Destroy(n);
+        if (n != null && n.Exists) Node.World.Destroy(n);
         n = null;
     }
 
@@ -396,19 +396,19 @@ public sealed class TutorialManager : ParkSystem
 
     public void Zoom()
     {
-        if (Cam != null) Cam.zoomCurrent = 20f;
+        if (Cam != null) Cam.ZoomCurrent = 20f;
     }
 
     public void LookAt(Vector3 p)
     {
         if (Cam == null) return;
-        Cam.camPosHolder = new Vector3(p.X, p.Y + 4f, Cam.cam.node.position.Z);
+        Cam.CamPosHolder = new Vector3(p.X, p.Y + 4f, Cam.Cam.Node.Position.Z);
     }
 
     public void RestViewNow()
     {
         if (Cam == null) return;
-        Cam.zoomCurrent = 20f;
-        Cam.camPosHolder = RestView;
+        Cam.ZoomCurrent = 20f;
+        Cam.CamPosHolder = RestView;
     }
 }

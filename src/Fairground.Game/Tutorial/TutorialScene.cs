@@ -20,63 +20,63 @@ public static class TutorialScene
 
     public static void Build(TutorialManager t)
     {
-        var world = t.node.World;
+        var world = t.Node.World;
         var art = world.TryGetService<ArtCatalog>();
         t.Shade.Build(world, art);
         var sprites = new Sprite?[6];
         for (int i = 0; i < 6; i++) sprites[i] = art?.Find("Hand_" + i);
         t.Hand.Looks = sprites;
-        var tutorial_0 = t.tutorial_0;
+        var tutorial0 = t.Tutorial0;
 
-        if (tutorial_0.finger == null)
+        if (tutorial0.Finger == null)
         {
             var f = world.CreateNode("TutorialFinger");
             var hand = f.AddChild("Hand");
             var pic = hand.AddChild("Picture");
-            pic.AddComponent(new SpriteRenderer { sprite = sprites[0], sortingOrder = PointerOrder });
+            pic.AddComponent(new SpriteRenderer { Sprite = sprites[0], SortingOrder = PointerOrder });
             f.SetActive(false);
-            tutorial_0.finger = f;
+            tutorial0.Finger = f;
         }
-        if (t.allArrow == null)
+        if (t.AllArrow == null)
         {
             var a = world.CreateNode("TutorialArrow");
-            a.AddComponent(new SpriteRenderer { sprite = art?.Find("ArrowDown"), sortingOrder = PointerOrder - 1 });
+            a.AddComponent(new SpriteRenderer { Sprite = art?.Find("ArrowDown"), SortingOrder = PointerOrder - 1 });
             a.SetActive(false);
-            t.allArrow = a;
-            t.arrowTemplateHidden = true;
+            t.AllArrow = a;
+            t.ArrowTemplateHidden = true;
         }
         var ui = t.Park.Ui;
-        if (t.allArrow_ui == null && ui?.canvas != null)
+        if (t.AllArrowUi == null && ui?.Canvas != null)
         {
-            var img = Fairground.Game.Scene.UI.UiKit.Picture(ui.canvas, "TutorialArrowUI", "ArrowDown",
+            var img = Fairground.Game.Scene.UI.UiKit.Picture(ui.Canvas, "TutorialArrowUI", "ArrowDown",
                 Fairground.Game.Scene.UI.UiKit.Centre, Fairground.Game.Scene.UI.UiKit.Centre, new Vector2(48, 48), Vector2.Zero);
-            img.raycastTarget = false;
-            img.node.SetActive(false);
-            t.allArrow_ui = img.node;
+            img.RaycastTarget = false;
+            img.Node.SetActive(false);
+            t.AllArrowUi = img.Node;
         }
-        if (ui?.hud is { } hud)
+        if (ui?.Hud is { } hud)
         {
-            t.tutorial_14.bookButton ??= hud.book.node;
-            t.tutorial_14.bookButton_button ??= hud.book;
-            t.tutorial_16.plusButton ??= hud.energyPlus.node;
+            t.Tutorial14.BookButton ??= hud.Book.Node;
+            t.Tutorial14.BookButtonButton ??= hud.Book;
+            t.Tutorial16.PlusButton ??= hud.EnergyPlus.Node;
             // The store's free-energy button is what the energy hint's second arrow shows.
-            t.tutorial_16.energyButton ??= ui.store?.freeEnergyButton.node ?? hud.energyBlock;
-            t.tutorial_16.energyButton_button ??= hud.energyPlus;
-            t.tutorial_6.TicketCanvas ??= hud.ticketBlock;
+            t.Tutorial16.EnergyButton ??= ui.store?.FreeEnergyButton.Node ?? hud.EnergyBlock;
+            t.Tutorial16.EnergyButtonButton ??= hud.EnergyPlus;
+            t.Tutorial6.TicketCanvas ??= hud.TicketBlock;
         }
-        t.tutorial_16.energyPage ??= ui?.Store;
+        t.Tutorial16.EnergyPage ??= ui?.Store;
         // The cooking panel is the order panel's page of current orders.
-        if (ui?.orderUI is { } orders && orders.childCount > Fairground.Game.Scene.UI.OrderPanelFactory.CurrentIndex)
-            t.tutorial_4.cookPanel ??= orders.GetChild(Fairground.Game.Scene.UI.OrderPanelFactory.CurrentIndex);
-        t.tutorial_4.TargetButton ??= ui?.orderSpawnButton?.node;
-        t.tutorial_4.CollectButton ??= ui?.orderCollectButton;
-        t.tutorial_9.TargetButton ??= ui?.orderSpawnButton?.node;
-        t.tutorial_9.CollectButton ??= ui?.orderCollectButton;
-        t.inv_0.asignUI ??= ui?.assignUI;
-        t.inv_4.spawnUI ??= ui?.spawnerCanvas;
-        t.tutorial_12.spawnButton ??= ui?.spawnerCanvas;
+        if (ui?.OrderUI is { } orders && orders.ChildCount > Fairground.Game.Scene.UI.OrderPanelFactory.CurrentIndex)
+            t.Tutorial4.CookPanel ??= orders.GetChild(Fairground.Game.Scene.UI.OrderPanelFactory.CurrentIndex);
+        t.Tutorial4.TargetButton ??= ui?.OrderSpawnButton?.Node;
+        t.Tutorial4.CollectButton ??= ui?.OrderCollectButton;
+        t.Tutorial9.TargetButton ??= ui?.OrderSpawnButton?.Node;
+        t.Tutorial9.CollectButton ??= ui?.OrderCollectButton;
+        t.Inv0.AsignUI ??= ui?.AssignUI;
+        t.Inv4.SpawnUI ??= ui?.SpawnerCanvas;
+        t.Tutorial12.SpawnButton ??= ui?.SpawnerCanvas;
         // The book lesson points at the book button, then at the character tent's ribbon in the book.
-        t.tutorial_14.bookPage ??= ui?.bookPage;
-        if (ui?.EntryOf(ObjectType.CharacterTent) is { levels.Count: > 0 } tent) t.tutorial_14.ribbonFirst ??= tent.levels[0].ribbon.node;
+        t.Tutorial14.BookPage ??= ui?.BookPage;
+        if (ui?.EntryOf(ObjectType.CharacterTent) is { Levels.Count: > 0 } tent) t.Tutorial14.RibbonFirst ??= tent.Levels[0].Ribbon.Node;
     }
 }

@@ -31,20 +31,20 @@ public sealed class TutorialShade
 
     public void Build(World world, ArtCatalog? art)
     {
-        var content = tutorial.content;
-        var tutorial_0 = tutorial.tutorial_0;
-        var tutorial_2 = tutorial.tutorial_2;
-        if (tutorial_0.blackOut != null) return;
+        var content = tutorial.Content;
+        var tutorial0 = tutorial.Tutorial0;
+        var tutorial2 = tutorial.Tutorial2;
+        if (tutorial0.BlackOut != null) return;
         var board = world.FindWithTag("OffRoad")?.GetComponent<Tilemap>();
         Sprite? picture = art != null ? CatalogueLoader.Picture(art, "ShadeCell", 2 * IsoGrid.HalfWidth * Sprite.PixelsPerUnit, 2 * IsoGrid.HalfHeight * Sprite.PixelsPerUnit) : null;
-        var tile = new Tile("TutorialShade", picture) { color = ShadeColour };
+        var tile = new Tile("TutorialShade", picture) { Color = ShadeColour };
         shadeTile = tile;
         boardCells = board != null ? new List<Cell>(board.Tiles.Keys) : null;
 
         SceneNode Make(string name, bool fades)
         {
             var n = world.CreateNode("TutorialShade_" + name);
-            var layer = n.AddComponent(new Tilemap { sortingOrder = ShadeOrder, color = new Color(1f, 1f, 1f, 0f) });
+            var layer = n.AddComponent(new Tilemap { SortingOrder = ShadeOrder, Color = new Color(1f, 1f, 1f, 0f) });
             var holes = content.shades.TryGetValue(name, out var rects) ? rects : Array.Empty<int[]>();
             if (board != null)
                 foreach (var c in board.Tiles.Keys)
@@ -54,21 +54,21 @@ public sealed class TutorialShade
             return n;
         }
 
-        tutorial_0.blackOut = Make("blackOut", true);
-        tutorial_0.blocker = Make("blocker", false);
-        if (tutorial_0.blocker.GetComponent<Tilemap>() is { } cover) cover.color = Color.white;
-        var t2 = tutorial_2;
-        t2.farmBlocker_0 = Make("farm", false);
-        t2.farmBlocker_1 = Make("farm", false);
-        t2.farmBlocker_2 = Make("farm", false);
-        t2.farmBlocker_3 = Make("farm", false);
-        t2.farmBlocker_3_1 = Make("farm", false);
-        t2.farmBlocker_4 = Make("farm", false);
+        tutorial0.BlackOut = Make("blackOut", true);
+        tutorial0.Blocker = Make("blocker", false);
+        if (tutorial0.Blocker.GetComponent<Tilemap>() is { } cover) cover.Color = Color.White;
+        var t2 = tutorial2;
+        t2.FarmBlocker0 = Make("farm", false);
+        t2.FarmBlocker1 = Make("farm", false);
+        t2.FarmBlocker2 = Make("farm", false);
+        t2.FarmBlocker3 = Make("farm", false);
+        t2.FarmBlocker31 = Make("farm", false);
+        t2.FarmBlocker4 = Make("farm", false);
         t2.Tiles.Clear();
-        t2.Tiles.AddRange(new[] { t2.farmBlocker_0, t2.farmBlocker_1, t2.farmBlocker_2, t2.farmBlocker_3, t2.farmBlocker_3_1, t2.farmBlocker_4 });
-        tutorial.tutorial_7.blackOutObject = Make("workerHat", true);
-        tutorial.tutorial_12_0.blocker = Make("fiveMerge", true);
-        tutorial.inv_2.blocker = Make("superWorker", true);
+        t2.Tiles.AddRange(new[] { t2.FarmBlocker0, t2.FarmBlocker1, t2.FarmBlocker2, t2.FarmBlocker3, t2.FarmBlocker31, t2.FarmBlocker4 });
+        tutorial.Tutorial7.BlackOutObject = Make("workerHat", true);
+        tutorial.Tutorial120.Blocker = Make("fiveMerge", true);
+        tutorial.Inv2.Blocker = Make("superWorker", true);
     }
 
     private static bool InRects(int[][] rects, Cell c)
@@ -82,23 +82,23 @@ public sealed class TutorialShade
     /// the corn-field overlays ease toward their step's opacity.</summary>
     public void Ease()
     {
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         float k = Math.Clamp(dt, 0f, 1f);
         foreach (var n in fadingShades)
         {
             if (n.GetComponent<Tilemap>() is not { } layer) continue;
-            var c = layer.color;
-            float a = n.activeSelf ? c.a + (1f - c.a) * k : 0f;
-            if (a != c.a) layer.color = new Color(1f, 1f, 1f, a);
+            var c = layer.Color;
+            float a = n.ActiveSelf ? c.A + (1f - c.A) * k : 0f;
+            if (a != c.A) layer.Color = new Color(1f, 1f, 1f, a);
         }
         DarkenFog();
         float k2 = Math.Clamp(2f * dt, 0f, 1f);
-        foreach (var n in tutorial.tutorial_2.Tiles)
+        foreach (var n in tutorial.Tutorial2.Tiles)
         {
-            if (n.GetComponent<Tilemap>() is not { } layer || !tutorial.tutorial_2.tileDic.TryGetValue(n, out float target)) continue;
-            var c = layer.color;
-            float a = c.a + (target - c.a) * k2;
-            if (a != c.a) layer.color = new Color(1f, 1f, 1f, a);
+            if (n.GetComponent<Tilemap>() is not { } layer || !tutorial.Tutorial2.TileDic.TryGetValue(n, out float target)) continue;
+            var c = layer.Color;
+            float a = c.A + (target - c.A) * k2;
+            if (a != c.A) layer.Color = new Color(1f, 1f, 1f, a);
         }
     }
 
@@ -113,9 +113,9 @@ public sealed class TutorialShade
     /// <summary>Draws a piece's picture above the overlays (until <see cref="LowerLessonPieces"/>).</summary>
     public void RaisePiece(SceneNode? piece)
     {
-        if (TutorialNodes.Gone(piece) || piece!.childCount == 0 || piece.GetChild(0).spriteRenderer is not { } sr) return;
+        if (TutorialNodes.Gone(piece) || piece!.ChildCount == 0 || piece.GetChild(0).SpriteRenderer is not { } sr) return;
         if (!raisedPictures.Contains(sr)) raisedPictures.Add(sr);
-        sr.sortingOrder = LessonPieceOrder;
+        sr.SortingOrder = LessonPieceOrder;
         var board = tutorial.Park.Board;
         if (board.TransformTargetPos.TryGetValue(piece, out var at)) BrightCells.Add(board.WorldToTile(at));
     }
@@ -124,7 +124,7 @@ public sealed class TutorialShade
     public void LowerLessonPieces()
     {
         foreach (var sr in raisedPictures)
-            if (sr.node != null && sr.node.Exists) sr.sortingOrder = Fairground.Game.Scene.PieceTemplates.BodyOrder;
+            if (sr.Node != null && sr.Node.Exists) sr.SortingOrder = Fairground.Game.Scene.PieceTemplates.BodyOrder;
         raisedPictures.Clear();
     }
 
@@ -160,33 +160,33 @@ public sealed class TutorialShade
     {
         float shade = 0f;
         foreach (var n in fadingShades) shade = MathF.Max(shade, ShadeOf(n));
-        foreach (var n in tutorial.tutorial_2.Tiles) shade = MathF.Max(shade, ShadeOf(n));
-        shade = MathF.Max(shade, ShadeOf(tutorial.tutorial_0.blocker));
-        float tint = 1f - ShadeColour.a * shade;
+        foreach (var n in tutorial.Tutorial2.Tiles) shade = MathF.Max(shade, ShadeOf(n));
+        shade = MathF.Max(shade, ShadeOf(tutorial.Tutorial0.Blocker));
+        float tint = 1f - ShadeColour.A * shade;
         if (MathF.Abs(tint - fogTint) < 0.01f && !(tint == 1f && fogTint != 1f)) return;
         var board = tutorial.Park.Tiles;
-        if (board == null || board.clouds.Count == 0) return;
+        if (board == null || board.Clouds.Count == 0) return;
         fogTint = tint;
-        foreach (var c in board.clouds)
+        foreach (var c in board.Clouds)
         {
-            var area = c.cloudParent;
+            var area = c.CloudParent;
             if (area == null || !area.Exists) continue;
             // Each cloud tile's fog and puff (the area's own picture keeps the colour the board
             // gives it, the pieces hidden under the fog keep theirs).
-            for (int i = Fairground.Game.Scene.FogAreaTemplates.FirstTileIndex; i < area.childCount; i++)
+            for (int i = Fairground.Game.Scene.FogAreaTemplates.FirstTileIndex; i < area.ChildCount; i++)
             {
                 var child = area.GetChild(i);
-                if (child.name == "Cloud_0") Tint(child, tint);
+                if (child.Name == "Cloud_0") Tint(child, tint);
             }
         }
     }
 
     private static float ShadeOf(SceneNode? n) =>
-        n != null && n.Exists && n.activeInHierarchy && n.GetComponent<Tilemap>() is { } layer ? layer.color.a : 0f;
+        n != null && n.Exists && n.ActiveInHierarchy && n.GetComponent<Tilemap>() is { } layer ? layer.Color.A : 0f;
 
     private static void Tint(SceneNode n, float tint)
     {
-        if (n.spriteRenderer is { } sr) sr.color = new Color(tint, tint, tint, sr.color.a);
-        for (int i = 0; i < n.childCount; i++) Tint(n.GetChild(i), tint);
+        if (n.SpriteRenderer is { } sr) sr.Color = new Color(tint, tint, tint, sr.Color.A);
+        for (int i = 0; i < n.ChildCount; i++) Tint(n.GetChild(i), tint);
     }
 }

@@ -25,7 +25,7 @@ public sealed class TutorialStories
 
     private UIManager.StoryBoard? Make(string key, UIManager.StoryCharacter left, UIManager.StoryCharacter right)
     {
-        var content = tutorial.content;
+        var content = tutorial.Content;
         if (!content.stories.TryGetValue(key, out var lines)) return null;
         var board = new UIManager.StoryBoard();
         // The right-hand figure steps in with its first line: until then the left one stands alone.
@@ -34,13 +34,13 @@ public sealed class TutorialStories
         {
             var who = Enum.TryParse<UIManager.StoryCharacter>(line.speaker, out var c) ? c : UIManager.StoryCharacter.None;
             rightIn |= who == right;
-            board.names.Add(content.speakers.TryGetValue(line.speaker, out var shown) ? shown : line.speaker);
-            board.text.Add(line.text);
-            board.bLookRight.Add(right != UIManager.StoryCharacter.None && who == right);
-            board.bSiluette_right.Add(false);
-            board.bSiluette_left.Add(false);
-            board.right.Add(rightIn ? right : UIManager.StoryCharacter.None);
-            board.left.Add(left);
+            board.Names.Add(content.speakers.TryGetValue(line.speaker, out var shown) ? shown : line.speaker);
+            board.Text.Add(line.text);
+            board.BLookRight.Add(right != UIManager.StoryCharacter.None && who == right);
+            board.BSiluetteRight.Add(false);
+            board.BSiluetteLeft.Add(false);
+            board.Right.Add(rightIn ? right : UIManager.StoryCharacter.None);
+            board.Left.Add(left);
         }
         return board;
     }

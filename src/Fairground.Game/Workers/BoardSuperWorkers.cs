@@ -14,29 +14,29 @@ public sealed class BoardSuperWorkers
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
-    private SceneNode node => tiles.node;
+    private SceneNode Node => tiles.Node;
 
-    public List<SceneNode> superWorkers = new();
-    public Dictionary<SceneNode, float> superWorkerTime = new();
-    public Dictionary<SceneNode, bool> isWorking = new();
-    public SceneNode? superWorkerPre;
-    public float superWorkerTotalTime = ShippedBalance.SuperWorkerTotalTime;
+    public List<SceneNode> SuperWorkers = new();
+    public Dictionary<SceneNode, float> SuperWorkerTime = new();
+    public Dictionary<SceneNode, bool> IsWorking = new();
+    public SceneNode? SuperWorkerPre;
+    public float SuperWorkerTotalTime = ShippedBalance.SuperWorkerTotalTime;
 
     /// <summary>A new super worker gets the full working time; an existing entry is kept.</summary>
-    public void SetSuperWorkerTimer(SceneNode w) => superWorkerTime.TryAdd(w, superWorkerTotalTime);
+    public void SetSuperWorkerTimer(SceneNode w) => SuperWorkerTime.TryAdd(w, SuperWorkerTotalTime);
 
     /// <summary>Called each frame while the worker works; <paramref name="timer"/> is not used.</summary>
     public void UsedSuperWorker(SceneNode w, float timer)
     {
         _ = timer;
-        superWorkerTime[w] -= Time.deltaTime * ShippedBalance.SuperWorkerSpeed;
+        SuperWorkerTime[w] -= Time.DeltaTime * ShippedBalance.SuperWorkerSpeed;
     }
 
-    public bool isSuperWorkerHaveTime(SceneNode w) => superWorkerTime.ContainsKey(w);
-    public float getSuperWorkerTime(SceneNode w) => superWorkerTime[w];
-    public void removeSuperWorkerTimeDic(SceneNode w) => superWorkerTime.Remove(w);
+    public bool IsSuperWorkerHaveTime(SceneNode w) => SuperWorkerTime.ContainsKey(w);
+    public float GetSuperWorkerTime(SceneNode w) => SuperWorkerTime[w];
+    public void RemoveSuperWorkerTimeDic(SceneNode w) => SuperWorkerTime.Remove(w);
 
-    public bool canSuperWorkerWork(SceneNode w, float timer)
+    public bool CanSuperWorkerWork(SceneNode w, float timer)
     {
         _ = w;
         _ = timer;
@@ -49,7 +49,7 @@ public sealed class BoardSuperWorkers
 
     /// <summary>Seconds left on the box timer or build of each piece a loaded super worker works on,
     /// after the time away (the producers' load takes them from here).</summary>
-    public readonly Dictionary<SceneNode, float> superJobAfterAway = new();
+    public readonly Dictionary<SceneNode, float> SuperJobAfterAway = new();
 
     /// <summary>
     /// A job and the super worker on it after <paramref name="away"/> seconds with the game closed.
@@ -87,12 +87,12 @@ public sealed class BoardSuperWorkers
 
     /// <summary>Capacity left of a super worker saved at work on <paramref name="piece"/>, after the
     /// time away, and the time left of its job for the producers' load.</summary>
-    private float LoadedCapacity(GameDataClass g, superWorkerSave saved, SceneNode piece, double away)
+    private float LoadedCapacity(GameDataClass g, SuperWorkerSave saved, SceneNode piece, double away)
     {
         if (SavedJob(g, saved.workingObj.Get()) is not { } job)
             return TileManager.TimeLeftAfterAway(saved.timer, away, ShippedBalance.SuperWorkerSpeed, SuperJobResume);
         var (jobLeft, capacity) = SuperWorkAfterAway(job, saved.timer, away);
-        superJobAfterAway[piece] = jobLeft;
+        SuperJobAfterAway[piece] = jobLeft;
         return capacity;
     }
 
@@ -100,28 +100,28 @@ public sealed class BoardSuperWorkers
     /// to its piece with the time the time away left it.</summary>
     internal void RestoreWorkers(GameDataClass g, double sinceSave)
     {
-        var savedWorkers = g.superWorkerSavingData ?? new List<PositionAndValue<superWorkerSave>>();
+        var savedWorkers = g.superWorkerSavingData ?? new List<PositionAndValue<SuperWorkerSave>>();
         var savedWorking = g.isWorking ?? new List<PositionAndValue<bool>>();
-        if (savedWorkers.Count > 0 && superWorkerPre == null)
+        if (savedWorkers.Count > 0 && SuperWorkerPre == null)
             Debug.Log($"save: {savedWorkers.Count} super workers cannot come back: the board has no super worker template.");
-        if (savedWorkers.Count > 0 && superWorkerPre != null)
+        if (savedWorkers.Count > 0 && SuperWorkerPre != null)
         {
-            superWorkerTime = new();
-            isWorking = new();
-            superWorkers = new();
+            SuperWorkerTime = new();
+            IsWorking = new();
+            SuperWorkers = new();
             Park.Economy.ForgetSuperWorkers();
             for (int i = 0; i < savedWorkers.Count; i++)
             {
                 var rec = savedWorkers[i];
                 var cell = rec.key.Get();
-                var worker = node.World.Instantiate(superWorkerPre);
-                worker.name = TileManager.PictureName(worker);
-                superWorkerTime[worker] = rec.value.timer;
-                isWorking[worker] = rec.value.bWorking;
-                superWorkers.Add(worker);
-                worker.position = Board.TileToWorld(cell);
+                var worker = Node.World.Instantiate(SuperWorkerPre);
+                worker.Name = TileManager.PictureName(worker);
+                SuperWorkerTime[worker] = rec.value.timer;
+                IsWorking[worker] = rec.value.bWorking;
+                SuperWorkers.Add(worker);
+                worker.Position = Board.TileToWorld(cell);
                 Board.SetLevel(worker, 4);
-                Board.setPos(worker, worker.position);
+                Board.SetPos(worker, worker.Position);
                 // A worker's own record says whether it was at work; an older text's list alongside is
                 // the fallback only when the record says nothing.
                 bool working = rec.value.bWorking || (i < savedWorking.Count && savedWorking[i].value && savedWorking[i].key.Equals(rec.key));
@@ -130,22 +130,22 @@ public sealed class BoardSuperWorkers
                 {
                     // A worker whose piece is gone is not lost: it stands idle on the board instead.
                     Debug.Log($"save: the super worker at {cell} worked on {rec.value.workingObj.Get()}, where no piece stands; it waits on the board.");
-                    isWorking[worker] = false;
+                    IsWorking[worker] = false;
                     working = false;
-                    if (!Board.bFreeForPiece(cell) && tiles.checkSurroundings(cell) is { } free) cell = free;
-                    worker.position = Board.TileToWorld(cell);
-                    Board.setPos(worker, worker.position);
+                    if (!Board.IsFreeForPiece(cell) && tiles.CheckSurroundings(cell) is { } free) cell = free;
+                    worker.Position = Board.TileToWorld(cell);
+                    Board.SetPos(worker, worker.Position);
                 }
                 if (working)
                 {
-                    superWorkerTime[worker] = LoadedCapacity(g, rec.value, piece!, sinceSave);
+                    SuperWorkerTime[worker] = LoadedCapacity(g, rec.value, piece!, sinceSave);
                     Park.Economy.RestoreSuperWorker(piece!, worker);
                 }
                 else
                 {
                     Board.SetStatus(cell, ObjectType.Hammer, worker);
                 }
-                tiles.mergeObjects.Add(worker);
+                tiles.MergeObjects.Add(worker);
             }
         }
     }
@@ -153,24 +153,24 @@ public sealed class BoardSuperWorkers
     /// <summary>Writes the super workers into the record being built.</summary>
     internal void FillRecord(GameDataClass g)
     {
-        g.superWorkerTime = tiles.Record.CellList(superWorkerTime);
+        g.superWorkerTime = tiles.Record.CellList(SuperWorkerTime);
         // One entry per super worker, in the order of the workers' own records, so the two lists
         // line up by index (a laid-out worker that never worked counts as idle).
-        var atWork = new List<PositionAndValue<bool>>(superWorkers.Count);
-        foreach (var w in superWorkers)
-            if (SceneNode.IsAlive(w)) atWork.Add(new PositionAndValue<bool>(tiles.Record.SavedCell(w), isWorking.TryGetValue(w, out var on) && on));
+        var atWork = new List<PositionAndValue<bool>>(SuperWorkers.Count);
+        foreach (var w in SuperWorkers)
+            if (SceneNode.IsAlive(w)) atWork.Add(new PositionAndValue<bool>(tiles.Record.SavedCell(w), IsWorking.TryGetValue(w, out var on) && on));
         g.isWorking = atWork;
-        var workers = new List<PositionAndValue<superWorkerSave>>(superWorkers.Count);
-        var toObject = Park.Economy?.superWorkerToObject;
-        foreach (var w in superWorkers)
+        var workers = new List<PositionAndValue<SuperWorkerSave>>(SuperWorkers.Count);
+        var toObject = Park.Economy?.SuperWorkerToObject;
+        foreach (var w in SuperWorkers)
         {
             if (!SceneNode.IsAlive(w)) continue;
-            bool working = isWorking.TryGetValue(w, out var b) && b;
+            bool working = IsWorking.TryGetValue(w, out var b) && b;
             var at = new Position(new Cell(0, 0, -1));
             if (working && toObject != null && toObject.TryGetValue(w, out var piece) && SceneNode.IsAlive(piece))
                 at = new Position(tiles.Record.SavedCell(piece));
-            float timer = superWorkerTime.TryGetValue(w, out var t) ? t : 0f;
-            workers.Add(new PositionAndValue<superWorkerSave>(tiles.Record.SavedCell(w), new superWorkerSave(at, timer, working)));
+            float timer = SuperWorkerTime.TryGetValue(w, out var t) ? t : 0f;
+            workers.Add(new PositionAndValue<SuperWorkerSave>(tiles.Record.SavedCell(w), new SuperWorkerSave(at, timer, working)));
         }
         g.superWorkerSavingData = workers;
     }

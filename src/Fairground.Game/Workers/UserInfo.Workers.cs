@@ -6,7 +6,7 @@ using ToolSet;
 /// <summary>
 /// The work that super workers speed up: box last-bar timers and build assignments, owned by the
 /// producers. An owner counts its timers down by the frame time times <see cref="UserInfo.TimerSpeed"/>
-/// (80 while a super worker stands on the piece) and calls <see cref="UserInfo.icingSuperWorker"/>
+/// (80 while a super worker stands on the piece) and calls <see cref="UserInfo.IcingSuperWorker"/>
 /// when a timer a super worker sped up ends.
 /// </summary>
 public interface IWorkTimers
@@ -17,7 +17,7 @@ public interface IWorkTimers
     /// <summary>Seconds left on the piece's assignment; −10 when it has none.</summary>
     float GetAssignTimer(SceneNode piece);
 
-    /// <summary>Starts the piece's assignment; with <see cref="TileManager.setWorkForAssign"/> set it
+    /// <summary>Starts the piece's assignment; with <see cref="TileManager.SetWorkForAssign"/> set it
     /// takes no normal worker (it still refuses while none is free). False when it did not start.</summary>
     bool AddAssign(SceneNode piece, bool load);
 }
@@ -27,41 +27,41 @@ public interface IWorkTimers
 public sealed partial class UserInfo
 {
     /// <summary>Normal workers: the total shown after "/ " and the number free now.</summary>
-    public int totalNormalWorker;
-    public int activeNormalWorker;
-    public readonly CounterText normalWorkerCount = new();
-    public readonly CounterText activeNormalWorkerCount = new();
+    public int TotalNormalWorker;
+    public int ActiveNormalWorker;
+    public readonly CounterText NormalWorkerCount = new();
+    public readonly CounterText ActiveNormalWorkerCount = new();
 
     /// <summary>The tutorial's super worker step needs a free worker: with none free, one is lent
     /// (true) until <see cref="ReturnLentWorker"/>.</summary>
     public bool LendWorkerIfNoneFree()
     {
-        if (activeNormalWorker != 0) return false;
-        activeNormalWorker = 1;
+        if (ActiveNormalWorker != 0) return false;
+        ActiveNormalWorker = 1;
         return true;
     }
 
     /// <summary>The worker lent by <see cref="LendWorkerIfNoneFree"/> goes back.</summary>
-    public void ReturnLentWorker() => activeNormalWorker -= 1;
+    public void ReturnLentWorker() => ActiveNormalWorker -= 1;
 
     /// <summary>The worker figure template (see WorkerFigureTemplate); none: workers stay a count.</summary>
-    public SceneNode? blackWorker;
+    public SceneNode? BlackWorker;
     /// <summary>Every worker figure made so far.</summary>
-    public List<SceneNode> allNormalWorker = new();
+    public List<SceneNode> AllNormalWorker = new();
 
     /// <summary>Super worker links, both ways: the worker on each piece and the piece of each worker.</summary>
-    public Dictionary<SceneNode, SceneNode> superWorker { get; private set; } = new();
-    public Dictionary<SceneNode, SceneNode> superWorkerToObject { get; private set; } = new();
+    public Dictionary<SceneNode, SceneNode> SuperWorker { get; private set; } = new();
+    public Dictionary<SceneNode, SceneNode> SuperWorkerToObject { get; private set; } = new();
 
     /// <summary>The timer owner super workers are put to work on: the producers set themselves here.</summary>
-    public IWorkTimers? workTimers;
+    public IWorkTimers? WorkTimers;
 
     /// <summary>The interface's super worker panel; an idle worker's bar shows only while it is closed.</summary>
-    public SceneNode? superWorkerPanel;
+    public SceneNode? SuperWorkerPanel;
 
     /// <summary>Each super worker's capacity bar (0..1) and whether it is shown, for the HUD.</summary>
-    public Dictionary<SceneNode, float> superWorkerBarFill = new();
-    public Dictionary<SceneNode, bool> superWorkerBarShown = new();
+    public Dictionary<SceneNode, float> SuperWorkerBarFill = new();
+    public Dictionary<SceneNode, bool> SuperWorkerBarShown = new();
 
     /// <summary>How much faster a piece's timer runs: 80 while a super worker works on it.</summary>
     public static readonly float SuperWorkerSpeed = ShippedBalance.SuperWorkerSpeed;
@@ -73,90 +73,90 @@ public sealed partial class UserInfo
     private static readonly Vector2 SuperWorkerOffset = new(5f, 1f);
     private readonly HashSet<Animator> hammerLoopsHooked = new();
 
-    public float TimerSpeed(SceneNode piece) => superWorker.ContainsKey(piece) ? SuperWorkerSpeed : 1f;
+    public float TimerSpeed(SceneNode piece) => SuperWorker.ContainsKey(piece) ? SuperWorkerSpeed : 1f;
 
     // ---------------- normal workers ----------------
 
-    public bool bCheckActiveWorker() => activeNormalWorker > 0;
-    public int GetTotalWorker() => totalNormalWorker;
-    public int GetActiveWorker() => activeNormalWorker;
+    public bool IsCheckActiveWorker() => ActiveNormalWorker > 0;
+    public int GetTotalWorker() => TotalNormalWorker;
+    public int GetActiveWorker() => ActiveNormalWorker;
 
     /// <summary>A box or an assignment takes a worker: the first hidden figure stands on the piece's
     /// body, keeping its own size, and hammers. The free count drops even without a figure.</summary>
-    public void GetOneWorker(SceneNode _transform)
+    public void GetOneWorker(SceneNode transform)
     {
         var figure = FirstHiddenFigure();
-        if (figure != null && _transform.childCount > 0) StandOn(figure, _transform);
-        activeNormalWorker -= 1;
+        if (figure != null && transform.ChildCount > 0) StandOn(figure, transform);
+        ActiveNormalWorker -= 1;
     }
 
     /// <summary>A job ends (or a super worker takes over): the figure on the piece goes back to the
     /// figures in waiting and the worker is free again. Nothing when a super worker stands on the
     /// piece or no worker figure stands on it.</summary>
-    public void DeActiveOfWorker(SceneNode _transform)
+    public void DeActiveOfWorker(SceneNode transform)
     {
-        if (superWorker.ContainsKey(_transform) || _transform.childCount == 0) return;
-        var figure = FigureOn(_transform);
+        if (SuperWorker.ContainsKey(transform) || transform.ChildCount == 0) return;
+        var figure = FigureOn(transform);
         if (figure == null) return;
         figure.SetActive(false);
         Animate(figure, "MainAnim");
         figure.SetParent(null, true);
-        figure.position = FigureParking;
+        figure.Position = FigureParking;
         Park.Sound?.StopSound("hammer_1");
-        activeNormalWorker += 1;
+        ActiveNormalWorker += 1;
     }
 
     /// <summary>A helmet reached the worker counter: one more free worker while at most one is free.
     /// The total does not change, so the free count may pass it.</summary>
     public void SetAllWorker()
     {
-        if (activeNormalWorker > 1) return;
-        activeNormalWorker += 1;
+        if (ActiveNormalWorker > 1) return;
+        ActiveNormalWorker += 1;
         MakeFigure();
     }
 
     /// <summary>A box whose last-bar timer came back with a load gets its worker back.</summary>
-    public void SetAllWorker_toLoad(SceneNode _transform)
+    public void SetAllWorkerToLoad(SceneNode transform)
     {
-        if (superWorker.ContainsKey(_transform)) return;
+        if (SuperWorker.ContainsKey(transform)) return;
         var figure = MakeFigure();
-        if (figure != null && _transform.childCount > 0) StandOn(figure, _transform);
-        activeNormalWorker -= 1;
+        if (figure != null && transform.ChildCount > 0) StandOn(figure, transform);
+        ActiveNormalWorker -= 1;
     }
 
     /// <summary>Free workers the loaded record held. The load gives every restored job its worker
     /// from the total (<see cref="SetAll"/>), which knows nothing of the workers the helmets added;
     /// <see cref="SettleLoadedWorkers"/> then gives back the free ones the record counted.</summary>
-    public int loadedFreeWorkers;
+    public int LoadedFreeWorkers;
 
     /// <summary>End of a load, once every restored job has its worker: the free count is the one
     /// saved (never fewer than the total less the busy ones), each free worker with a figure.</summary>
     public void SettleLoadedWorkers()
     {
-        if (activeNormalWorker < loadedFreeWorkers) activeNormalWorker = loadedFreeWorkers;
-        loadedFreeWorkers = 0;
+        if (ActiveNormalWorker < LoadedFreeWorkers) ActiveNormalWorker = LoadedFreeWorkers;
+        LoadedFreeWorkers = 0;
         int hidden = 0;
-        for (int i = 0; i < allNormalWorker.Count; i++)
-            if (SceneNode.IsAlive(allNormalWorker[i]) && !allNormalWorker[i].activeSelf) hidden++;
-        for (; hidden < activeNormalWorker && blackWorker != null; hidden++) MakeFigure();
+        for (int i = 0; i < AllNormalWorker.Count; i++)
+            if (SceneNode.IsAlive(AllNormalWorker[i]) && !AllNormalWorker[i].ActiveSelf) hidden++;
+        for (; hidden < ActiveNormalWorker && BlackWorker != null; hidden++) MakeFigure();
     }
 
     /// <summary>The worker figure standing on a piece's body, or none.</summary>
     public SceneNode? FigureOn(SceneNode piece)
     {
-        if (piece.childCount == 0) return null;
+        if (piece.ChildCount == 0) return null;
         var body = piece.GetChild(0);
-        for (int i = 0; i < body.childCount; i++)
-            if (allNormalWorker.Contains(body.GetChild(i))) return body.GetChild(i);
+        for (int i = 0; i < body.ChildCount; i++)
+            if (AllNormalWorker.Contains(body.GetChild(i))) return body.GetChild(i);
         return null;
     }
 
     private SceneNode? FirstHiddenFigure()
     {
-        for (int i = 0; i < allNormalWorker.Count; i++)
+        for (int i = 0; i < AllNormalWorker.Count; i++)
         {
-            var f = allNormalWorker[i];
-            if (SceneNode.IsAlive(f) && !f.activeSelf) return f;
+            var f = AllNormalWorker[i];
+            if (SceneNode.IsAlive(f) && !f.ActiveSelf) return f;
         }
         return null;
     }
@@ -167,9 +167,9 @@ public sealed partial class UserInfo
         figure.SetActive(true);
         figure.SetParent(body, false);
         var kind = Tools.StringToType(piece);
-        figure.localPosition = Board.MergableInstantiate.ContainsKey(kind) && Board.Record(kind).bTent ? OnTent : OnPiece;
-        var s = body.localScale;
-        figure.localScale = new Vector3(Inverse(s.X), Inverse(s.Y), Inverse(s.Z));
+        figure.LocalPosition = Board.MergableInstantiate.ContainsKey(kind) && Board.Record(kind).Tent ? OnTent : OnPiece;
+        var s = body.LocalScale;
+        figure.LocalScale = new Vector3(Inverse(s.X), Inverse(s.Y), Inverse(s.Z));
         Animate(figure, "Hammer");
         Park.Sound?.PlaySound("hammer", 0.1f);
     }
@@ -179,27 +179,27 @@ public sealed partial class UserInfo
     /// <summary>A new hidden figure, parked out of sight; none without a template.</summary>
     private SceneNode? MakeFigure()
     {
-        if (blackWorker == null) return null;
-        var figure = node.World.Instantiate(blackWorker, FigureParking);
+        if (BlackWorker == null) return null;
+        var figure = Node.World.Instantiate(BlackWorker, FigureParking);
         figure.SetActive(false);
-        if (figure.childCount > 0 && figure.GetChild(0).GetComponent<Animator>() is { } anim)
+        if (figure.ChildCount > 0 && figure.GetChild(0).GetComponent<Animator>() is { } anim)
         {
             anim.Play("MainAnim");
-            anim.loopCompleted += _ => Park.Sound?.PlaySound("hammer", 0.1f);
+            anim.LoopCompleted += _ => Park.Sound?.PlaySound("hammer", 0.1f);
         }
-        allNormalWorker.Add(figure);
+        AllNormalWorker.Add(figure);
         return figure;
     }
 
     /// <summary>A new game's workers get their figures at start.</summary>
     private void MakeMissingFigures()
     {
-        while (blackWorker != null && allNormalWorker.Count < totalNormalWorker) MakeFigure();
+        while (BlackWorker != null && AllNormalWorker.Count < TotalNormalWorker) MakeFigure();
     }
 
     private static void Animate(SceneNode figure, string clip)
     {
-        var anim = figure.childCount > 0 ? figure.GetChild(0).GetComponent<Animator>() : null;
+        var anim = figure.ChildCount > 0 ? figure.GetChild(0).GetComponent<Animator>() : null;
         anim ??= figure.GetComponent<Animator>();
         if (anim != null && !anim.SetTrigger(clip)) anim.Play(clip);
     }
@@ -207,10 +207,10 @@ public sealed partial class UserInfo
     /// <summary>Figures in waiting keep scale 1.</summary>
     public void SetNormalWorkerScale()
     {
-        for (int i = 0; i < allNormalWorker.Count; i++)
+        for (int i = 0; i < AllNormalWorker.Count; i++)
         {
-            var f = allNormalWorker[i];
-            if (SceneNode.IsAlive(f) && !f.activeSelf) f.localScale = Vector3.One;
+            var f = AllNormalWorker[i];
+            if (SceneNode.IsAlive(f) && !f.ActiveSelf) f.LocalScale = Vector3.One;
         }
     }
 
@@ -218,22 +218,22 @@ public sealed partial class UserInfo
     /// order 900 and where its feet are off the board's floor.</summary>
     public void ControlOfWorkerPlatform()
     {
-        for (int i = 0; i < allNormalWorker.Count; i++)
+        for (int i = 0; i < AllNormalWorker.Count; i++)
         {
-            var f = allNormalWorker[i];
-            if (!SceneNode.IsAlive(f) || f.parent == null || f.childCount < 3) continue;
-            var body = f.parent;
-            int order = body.GetComponent<SpriteRenderer>()?.sortingOrder ?? 0;
-            if (f.GetChild(0).GetComponent<SpriteRenderer>() is { } sr && sr.sortingOrder != order) sr.sortingOrder = order;
-            bool offFloor = Board.tileMap == null || !Board.tileMap.HasTile(Board.WorldToTile(f.GetChild(2).position));
+            var f = AllNormalWorker[i];
+            if (!SceneNode.IsAlive(f) || f.Parent == null || f.ChildCount < 3) continue;
+            var body = f.Parent;
+            int order = body.GetComponent<SpriteRenderer>()?.SortingOrder ?? 0;
+            if (f.GetChild(0).GetComponent<SpriteRenderer>() is { } sr && sr.SortingOrder != order) sr.SortingOrder = order;
+            bool offFloor = Board.TileMap == null || !Board.TileMap.HasTile(Board.WorldToTile(f.GetChild(2).Position));
             f.GetChild(1).SetActive(order < 900 && offFloor);
         }
     }
 
     // ---------------- super workers ----------------
 
-    public SceneNode? GetSuperWorker(SceneNode _transform) => superWorker.TryGetValue(_transform, out var w) ? w : null;
-    public bool isHaveSuperWorker(SceneNode _transform) => superWorker.ContainsKey(_transform);
+    public SceneNode? GetSuperWorker(SceneNode transform) => SuperWorker.TryGetValue(transform, out var w) ? w : null;
+    public bool IsHaveSuperWorker(SceneNode transform) => SuperWorker.ContainsKey(transform);
 
     /// <summary>
     /// A super worker dropped on an occupied cell: a piece waiting for a worker (not a tent) starts
@@ -243,66 +243,66 @@ public sealed partial class UserInfo
     public bool SuperWorkerDrop(SceneNode piece, SceneNode worker)
     {
         var board = Park.Tiles;
-        var timers = workTimers;
+        var timers = WorkTimers;
         if (board == null || timers == null) return false;
         var kind = Tools.StringToType(piece);
-        bool tent = Board.MergableInstantiate.ContainsKey(kind) && Board.Record(kind).bTent;
+        bool tent = Board.MergableInstantiate.ContainsKey(kind) && Board.Record(kind).Tent;
         float box = timers.GetBoxTimer(piece), assign = timers.GetAssignTimer(piece);
-        if (box == -10f && assign == -10f && board.assignableObj.Contains(piece) && !tent)
+        if (box == -10f && assign == -10f && board.AssignableObj.Contains(piece) && !tent)
         {
-            board.setWorkForAssign = true;
+            board.SetWorkForAssign = true;
             timers.AddAssign(piece, false);
-            board.setWorkForAssign = false;
+            board.SetWorkForAssign = false;
             box = timers.GetBoxTimer(piece);
             assign = timers.GetAssignTimer(piece);
         }
         bool hasBox = box != -10f, hasAssign = assign != -10f;
         if (!(hasBox || (hasAssign && !tent))) return false;
         float timer = hasBox ? box : assign;
-        if (superWorker.ContainsKey(piece) || timer <= 0f) return false;
+        if (SuperWorker.ContainsKey(piece) || timer <= 0f) return false;
         SetSuperWorker(piece, worker, timer);
         return true;
     }
 
     /// <summary>Puts a super worker to work on a piece: a normal worker there is freed, both links are
     /// made, the worker stands beside the piece and hammers.</summary>
-    public void SetSuperWorker(SceneNode ObjectToCarry, SceneNode SuperWorker, float timer)
+    public void SetSuperWorker(SceneNode objectToCarry, SceneNode superWorker, float timer)
     {
         _ = timer;
-        if (FigureOn(ObjectToCarry) != null) DeActiveOfWorker(ObjectToCarry);
-        if (superWorker.ContainsKey(ObjectToCarry)) return;
-        superWorker[ObjectToCarry] = SuperWorker;
-        superWorkerToObject[SuperWorker] = ObjectToCarry;
-        if (Park.Tiles != null) Park.Tiles.isWorking[SuperWorker] = true;
-        SetSuperWorker_Load(ObjectToCarry, SuperWorker);
+        if (FigureOn(objectToCarry) != null) DeActiveOfWorker(objectToCarry);
+        if (SuperWorker.ContainsKey(objectToCarry)) return;
+        SuperWorker[objectToCarry] = superWorker;
+        SuperWorkerToObject[superWorker] = objectToCarry;
+        if (Park.Tiles != null) Park.Tiles.IsWorking[superWorker] = true;
+        SetSuperWorkerLoad(objectToCarry, superWorker);
     }
 
     /// <summary>A record's reading drops every super worker link before it restores the saved ones.</summary>
     public void ForgetSuperWorkers()
     {
-        superWorker = new();
-        superWorkerToObject = new();
+        SuperWorker = new();
+        SuperWorkerToObject = new();
     }
 
     /// <summary>A saved super worker back at work on its piece: both links, and it hammers beside it.</summary>
     public void RestoreSuperWorker(SceneNode piece, SceneNode worker)
     {
-        superWorker[piece] = worker;
-        superWorkerToObject[worker] = piece;
-        SetSuperWorker_Load(piece, worker);
+        SuperWorker[piece] = worker;
+        SuperWorkerToObject[worker] = piece;
+        SetSuperWorkerLoad(piece, worker);
     }
 
     /// <summary>A restored link: the worker stands beside its piece and hammers.</summary>
-    public void SetSuperWorker_Load(SceneNode ObjectToCarry, SceneNode SuperWorker)
+    public void SetSuperWorkerLoad(SceneNode objectToCarry, SceneNode superWorker)
     {
-        var at = Board.TransformTargetPos.TryGetValue(ObjectToCarry, out var target) ? target : ObjectToCarry.position;
-        SetSuperWorkerPos(ObjectToCarry, at, true);
-        var anim = SuperWorkerAnimator(SuperWorker);
+        var at = Board.TransformTargetPos.TryGetValue(objectToCarry, out var target) ? target : objectToCarry.Position;
+        SetSuperWorkerPos(objectToCarry, at, true);
+        var anim = SuperWorkerAnimator(superWorker);
         if (anim != null)
         {
             if (!anim.SetTrigger("Hammer")) anim.Play("Hammer");
             if (hammerLoopsHooked.Add(anim))
-                anim.loopCompleted += clip =>
+                anim.LoopCompleted += clip =>
                 {
                     if (clip == "Yellow_Hammer") Park.Sound?.PlaySound("superhammer", 0.1f);
                 };
@@ -311,42 +311,42 @@ public sealed partial class UserInfo
     }
 
     /// <summary>A super worker at work on a moved piece goes with it, through the board's position
-    /// setter: to <paramref name="pos"/>, or (5, 1) beside it with <paramref name="bOffset"/>.</summary>
-    public void SetSuperWorkerPos(SceneNode _transform, Vector3 pos, bool bOffset)
+    /// setter: to <paramref name="pos"/>, or (5, 1) beside it with <paramref name="offset"/>.</summary>
+    public void SetSuperWorkerPos(SceneNode transform, Vector3 pos, bool offset)
     {
-        if (!superWorker.TryGetValue(_transform, out var worker) || !SceneNode.IsAlive(worker)) return;
-        Board.setPos(worker, bOffset ? new Vector3(pos.X + SuperWorkerOffset.X, pos.Y + SuperWorkerOffset.Y, pos.Z) : pos);
+        if (!SuperWorker.TryGetValue(transform, out var worker) || !SceneNode.IsAlive(worker)) return;
+        Board.SetPos(worker, offset ? new Vector3(pos.X + SuperWorkerOffset.X, pos.Y + SuperWorkerOffset.Y, pos.Z) : pos);
     }
 
     /// <summary>The job a super worker sped up ended: with capacity left it takes the free cell
     /// nearest to the piece and waits there; in every case it is unlinked.</summary>
-    public void icingSuperWorker(SceneNode _transform)
+    public void IcingSuperWorker(SceneNode transform)
     {
         var board = Park.Tiles;
-        if (!superWorker.TryGetValue(_transform, out var worker)) return;
-        if (board != null && board.isSuperWorkerHaveTime(worker) && board.getSuperWorkerTime(worker) > SpentCapacity)
+        if (!SuperWorker.TryGetValue(transform, out var worker)) return;
+        if (board != null && board.IsSuperWorkerHaveTime(worker) && board.GetSuperWorkerTime(worker) > SpentCapacity)
         {
-            var from = Board.TransformTargetPos.TryGetValue(_transform, out var p) ? p : _transform.position;
-            var free = board.checkSurroundings(Board.WorldToTile(from));
+            var from = Board.TransformTargetPos.TryGetValue(transform, out var p) ? p : transform.Position;
+            var free = board.CheckSurroundings(Board.WorldToTile(from));
             if (free is { } cell)
             {
                 Board.SetStatus(cell, ObjectType.Hammer, worker);
-                Board.setPos(worker, Board.TileToWorld(cell));
+                Board.SetPos(worker, Board.TileToWorld(cell));
             }
         }
-        removeSuperWorkerFromDic(_transform);
-        controlEmptyTile();
+        RemoveSuperWorkerFromDic(transform);
+        ControlEmptyTile();
     }
 
     /// <summary>Unlinks the super worker of a piece: it stops hammering and is no longer working.</summary>
-    public void removeSuperWorkerFromDic(SceneNode _transform)
+    public void RemoveSuperWorkerFromDic(SceneNode transform)
     {
-        if (!superWorker.TryGetValue(_transform, out var worker)) return;
+        if (!SuperWorker.TryGetValue(transform, out var worker)) return;
         var anim = SuperWorkerAnimator(worker);
         if (anim != null && !anim.SetTrigger("MainAnim")) anim.Play("MainAnim");
-        if (Park.Tiles != null) Park.Tiles.isWorking[worker] = false;
-        superWorker.Remove(_transform);
-        superWorkerToObject.Remove(worker);
+        if (Park.Tiles != null) Park.Tiles.IsWorking[worker] = false;
+        SuperWorker.Remove(transform);
+        SuperWorkerToObject.Remove(worker);
         Park.Sound?.StopSound("superhammer_1");
     }
 
@@ -356,13 +356,13 @@ public sealed partial class UserInfo
     {
         var board = Park.Tiles;
         if (board == null) return;
-        var workers = board.superWorkers;
+        var workers = board.SuperWorkers;
         for (int i = workers.Count - 1; i >= 0; i--)
         {
             if (i >= workers.Count) continue;
             var w = workers[i];
-            if (!SceneNode.IsAlive(w) || !board.isSuperWorkerHaveTime(w)) continue;
-            if (board.isWorking.TryGetValue(w, out bool working) && working) board.Workers.UsedSuperWorker(w, 0f);
+            if (!SceneNode.IsAlive(w) || !board.IsSuperWorkerHaveTime(w)) continue;
+            if (board.IsWorking.TryGetValue(w, out bool working) && working) board.Workers.UsedSuperWorker(w, 0f);
             DestroySuperWorker(w);
         }
     }
@@ -372,23 +372,23 @@ public sealed partial class UserInfo
     public void DestroySuperWorker(SceneNode toMove)
     {
         var board = Park.Tiles;
-        if (board == null || !board.isSuperWorkerHaveTime(toMove) || board.getSuperWorkerTime(toMove) > SpentCapacity) return;
-        if (superWorkerToObject.TryGetValue(toMove, out var piece)) removeSuperWorkerFromDic(piece);
-        var at = Board.TransformTargetPos.TryGetValue(toMove, out var target) ? target : toMove.position;
+        if (board == null || !board.IsSuperWorkerHaveTime(toMove) || board.GetSuperWorkerTime(toMove) > SpentCapacity) return;
+        if (SuperWorkerToObject.TryGetValue(toMove, out var piece)) RemoveSuperWorkerFromDic(piece);
+        var at = Board.TransformTargetPos.TryGetValue(toMove, out var target) ? target : toMove.Position;
         var cell = Board.WorldToTile(at);
-        board.mergeObjects.Remove(toMove);
+        board.MergeObjects.Remove(toMove);
         Board.TransformTargetPos.Remove(toMove);
-        Park.Analytics?.CompletedSuperWorker(toMove.name);
-        board.Workers.removeSuperWorkerTimeDic(toMove);
-        board.superWorkers.Remove(toMove);
-        board.isWorking.Remove(toMove);
-        superWorkerBarFill.Remove(toMove);
-        superWorkerBarShown.Remove(toMove);
+        Park.Analytics?.CompletedSuperWorker(toMove.Name);
+        board.Workers.RemoveSuperWorkerTimeDic(toMove);
+        board.SuperWorkers.Remove(toMove);
+        board.IsWorking.Remove(toMove);
+        SuperWorkerBarFill.Remove(toMove);
+        SuperWorkerBarShown.Remove(toMove);
         if (Board.TileTransform.TryGetValue(cell, out var on) && on == toMove) Board.SetStatus(cell, ObjectType.empty, null);
-        node.World.Destroy(toMove);
-        controlEmptyTile();
-        Park.Spawner?.doSpawn(ObjectType.Hammer, cell, 0, false, true);
-        controlEmptyTile();
+        Node.World.Destroy(toMove);
+        ControlEmptyTile();
+        Park.Spawner?.DoSpawn(ObjectType.Hammer, cell, 0, false, true);
+        ControlEmptyTile();
     }
 
     /// <summary>Each super worker's bar eases toward its capacity left; it shows only when below
@@ -397,27 +397,27 @@ public sealed partial class UserInfo
     {
         var board = Park.Tiles;
         if (board == null) return;
-        float total = board.superWorkerTotalTime;
-        bool panelOpen = superWorkerPanel != null && superWorkerPanel.activeSelf;
-        var workers = board.superWorkers;
+        float total = board.SuperWorkerTotalTime;
+        bool panelOpen = SuperWorkerPanel != null && SuperWorkerPanel.ActiveSelf;
+        var workers = board.SuperWorkers;
         for (int i = 0; i < workers.Count; i++)
         {
             var w = workers[i];
-            if (!board.isSuperWorkerHaveTime(w)) continue;
-            float target = total > 0f ? board.getSuperWorkerTime(w) / total : 0f;
-            float fill = superWorkerBarFill.TryGetValue(w, out var f) ? f : target;
+            if (!board.IsSuperWorkerHaveTime(w)) continue;
+            float target = total > 0f ? board.GetSuperWorkerTime(w) / total : 0f;
+            float fill = SuperWorkerBarFill.TryGetValue(w, out var f) ? f : target;
             fill += (target - fill) * step;
-            superWorkerBarFill[w] = fill;
-            bool working = board.isWorking.TryGetValue(w, out var b) && b;
-            superWorkerBarShown[w] = fill < 0.999f && !working && !panelOpen;
+            SuperWorkerBarFill[w] = fill;
+            bool working = board.IsWorking.TryGetValue(w, out var b) && b;
+            SuperWorkerBarShown[w] = fill < 0.999f && !working && !panelOpen;
         }
     }
 
     private static Animator? SuperWorkerAnimator(SceneNode worker)
     {
-        if (worker.childCount == 0) return worker.GetComponent<Animator>();
+        if (worker.ChildCount == 0) return worker.GetComponent<Animator>();
         var body = worker.GetChild(0);
-        if (body.childCount > 0 && body.GetChild(0).GetComponent<Animator>() is { } a) return a;
+        if (body.ChildCount > 0 && body.GetChild(0).GetComponent<Animator>() is { } a) return a;
         return body.GetComponent<Animator>();
     }
 }

@@ -45,9 +45,9 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
 
     private readonly List<SceneNode> assignKeys = new();
 
-    public bool bAssignTime(SceneNode _transform) => !creationDate.ContainsKey(_transform);
-    public bool isHaveCreationDate(SceneNode _transform) => creationDate.ContainsKey(_transform);
-    public float GetCreationDate(SceneNode _transform) => creationDate.TryGetValue(_transform, out var t) ? t : -10f;
+    public bool IsAssignTime(SceneNode transform) => !creationDate.ContainsKey(transform);
+    public bool IsHaveCreationDate(SceneNode transform) => creationDate.ContainsKey(transform);
+    public float GetCreationDate(SceneNode transform) => creationDate.TryGetValue(transform, out var t) ? t : -10f;
 
     private float Entry(float[] table, int index) =>
         table.Length == 0 ? 0f : table[Math.Clamp(index, 0, table.Length - 1)];
@@ -57,62 +57,62 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
     public float AssignLength(SceneNode piece)
     {
         var kind = Tools.StringToType(piece);
-        return Board.Record(kind).bTent
+        return Board.Record(kind).Tent
             ? Entry(tentAssignTime, (int)Spawn.Producers.FinishingTentCount(kind))
             : Entry(assignTime, Spawn.Producers.LevelOf(piece));
     }
 
     /// <summary>Starts an assignment (the assign panel's button, a super worker's drop, or a load
     /// with <paramref name="startLoading"/>, which keeps the restored time and needs no free worker).</summary>
-    public void AddAssign(SceneNode _transform, bool startLoading)
+    public void AddAssign(SceneNode transform, bool startLoading)
     {
         var user = Park.Economy;
         var ui = Park.Ui;
         // No free worker: the notice says so and nothing starts.
-        if (!user.bCheckActiveWorker() && !startLoading)
+        if (!user.IsCheckActiveWorker() && !startLoading)
         {
-            Spawn.Producers.Show(ui?.allWorkerBusy);
+            Spawn.Producers.Show(ui?.AllWorkerBusy);
             return;
         }
         // A second press on a running assignment would take a second worker.
-        if (!startLoading && creationDate.ContainsKey(_transform)) return;
+        if (!startLoading && creationDate.ContainsKey(transform)) return;
 
         // The timer display and its free button; a normal worker goes to stand on the piece.
-        var display = Spawn.Timers.AttachTimerDisplay(_transform);
-        ui?.activeFreeButton(_transform);
-        if (!Park.Tiles.setWorkForAssign && !user.isHaveSuperWorker(_transform)) user.GetOneWorker(_transform);
-        hourGlass ??= ProducerTemplates.HourGlass(node.World);
-        var glass = node.World.Instantiate(hourGlass, display);
+        var display = Spawn.Timers.AttachTimerDisplay(transform);
+        ui?.ActiveFreeButton(transform);
+        if (!Park.Tiles.SetWorkForAssign && !user.IsHaveSuperWorker(transform)) user.GetOneWorker(transform);
+        hourGlass ??= ProducerTemplates.HourGlass(Node.World);
+        var glass = Node.World.Instantiate(hourGlass, display);
 
         // The hourglass, placed and sized for a tent or for the piece's body.
-        var kind = Tools.StringToType(_transform);
-        if (Board.Record(kind).bTent)
+        var kind = Tools.StringToType(transform);
+        if (Board.Record(kind).Tent)
         {
-            glass.localPosition = new Vector3(10f, 2f, 0f);
-            glass.localScale = new Vector3(2.2f, 2.2f, 2.2f);
+            glass.LocalPosition = new Vector3(10f, 2f, 0f);
+            glass.LocalScale = new Vector3(2.2f, 2.2f, 2.2f);
         }
         else
         {
-            var bodyScale = _transform.childCount > 0 ? _transform.GetChild(0).localScale : Vector3.One;
+            var bodyScale = transform.ChildCount > 0 ? transform.GetChild(0).LocalScale : Vector3.One;
             if (bodyScale.X < 2f)
             {
-                glass.localPosition = new Vector3(5f, 0f, 0f);
-                glass.localScale = bodyScale;
+                glass.LocalPosition = new Vector3(5f, 0f, 0f);
+                glass.LocalScale = bodyScale;
             }
             else if (bodyScale.X < 3f)
             {
-                glass.localPosition = new Vector3(7f, 0f, 0f);
-                glass.localScale = new Vector3(2f, 2f, 2f);
+                glass.LocalPosition = new Vector3(7f, 0f, 0f);
+                glass.LocalScale = new Vector3(2f, 2f, 2f);
             }
             else
             {
-                glass.localPosition = new Vector3(10f, 0f, 0f);
-                glass.localScale = new Vector3(2.5f, 2.5f, 2.5f);
+                glass.LocalPosition = new Vector3(10f, 0f, 0f);
+                glass.LocalScale = new Vector3(2.5f, 2.5f, 2.5f);
             }
         }
 
         // A restored assignment keeps its restored time.
-        creationDate.TryAdd(_transform, AssignLength(_transform));
+        creationDate.TryAdd(transform, AssignLength(transform));
     }
 
     /// <summary>Each frame: every assignment runs down; the last 30 s show the free button; at 0 the piece is finished.</summary>
@@ -133,7 +133,7 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
                 ui?.DestroyFreeButton(piece);
                 continue;
             }
-            bool super = user.isHaveSuperWorker(piece);
+            bool super = user.IsHaveSuperWorker(piece);
             float left = creationDate[piece] - dt * (super ? ProducerTimers.SuperWorkerRate : 1f);
             creationDate[piece] = left;
             Spawn.Timers.ShowTime(piece, left);
@@ -141,11 +141,11 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
             {
                 if (!super)
                 {
-                    ui.icingFreeButton(piece);
-                    ui.getFreeButtonActive(piece);
+                    ui.IcingFreeButton(piece);
+                    ui.GetFreeButtonActive(piece);
                     ui.PressingFreeButton(piece, creationDate);
                 }
-                else ui.getFreeButtonDeactive(piece);
+                else ui.GetFreeButtonDeactive(piece);
             }
             if (creationDate.TryGetValue(piece, out var now) && now <= 0f) FinishAssign(piece);
         }
@@ -157,35 +157,35 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
         var user = Park.Economy;
         var kind = Tools.StringToType(piece);
         int level = Spawn.Producers.LevelOf(piece);
-        string name = piece.name;
+        string name = piece.Name;
 
         // Colour back; the timer, its free button and the waiting mark go.
-        StartCoroutine(board.FromWhite_Normal(piece, -2f));
+        StartCoroutine(board.FromWhiteNormal(piece, -2f));
         Spawn.Timers.RemoveTimer(piece, creationDate);
         Park.Ui?.DestroyFreeButton(piece);
-        board.assignableObj.Remove(piece);
+        board.AssignableObj.Remove(piece);
 
         // The workers go free (before a tent is replaced, so a super worker finds its cell).
         user.DeActiveOfWorker(piece);
-        if (user.isHaveSuperWorker(piece))
+        if (user.IsHaveSuperWorker(piece))
         {
-            user.icingSuperWorker(piece);
-            board.setWorkForAssign = false;
+            user.IcingSuperWorker(piece);
+            board.SetWorkForAssign = false;
         }
 
-        if (Board.Record(kind).bTent)
+        if (Board.Record(kind).Tent)
         {
             // The tent becomes the working tent one level up on its cell.
             var cell = Spawn.Producers.CellOf(piece);
             Spawn.Producers.EmptyCells(piece);
-            board.removeObject(piece);
-            node.World.Destroy(piece);
-            Spawn.Placement.doSpawn(kind, cell, level + 1, false, true);
+            board.RemoveObject(piece);
+            Node.World.Destroy(piece);
+            Spawn.Placement.DoSpawn(kind, cell, level + 1, false, true);
         }
-        else if (Park.Merges?.incomes is { } incomes && level >= 1)
+        else if (Park.Merges?.Incomes is { } incomes && level >= 1)
         {
             // The merge reward of the piece's level.
-            var at = piece.position;
+            var at = piece.Position;
             if (level - 1 < incomes.mergeGold.Count) user.CoinPoolToGo(incomes.mergeGold[level - 1], at);
             if (level - 1 < incomes.mergeXP.Count) user.ExpPoolToGo(incomes.mergeXP[level - 1], at);
         }
@@ -206,8 +206,8 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
         var user = Park.Economy;
         foreach (var kv in Park.Saving.PosToDic(saved))
         {
-            bool super = user.isHaveSuperWorker(kv.Key);
-            creationDate[kv.Key] = Park.Tiles.Workers.superJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
+            bool super = user.IsHaveSuperWorker(kv.Key);
+            creationDate[kv.Key] = Park.Tiles.Workers.SuperJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
                 : TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? ProducerTimers.SuperWorkerRate : 1f, super ? 360f : 6f);
         }
         assignKeys.Clear();

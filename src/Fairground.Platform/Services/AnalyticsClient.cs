@@ -23,7 +23,7 @@ public interface IAnalyticsSink
 }
 
 /// <summary>One logged event, as a capturing sink keeps it.</summary>
-public sealed record AnalyticsEvent(DateTimeOffset time, string eventName, (string name, string value)[] parameters);
+public sealed record AnalyticsEvent(DateTimeOffset Time, string EventName, (string name, string value)[] Parameters);
 
 /// <summary>Keeps events in memory (tests, and worlds without a data folder).</summary>
 public sealed class MemoryAnalyticsSink : IAnalyticsSink
@@ -126,7 +126,7 @@ public sealed class AnalyticsClient
     public void CheckDependencies(Action<DependencyStatus> done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        pendingChecks.Add((done, world.Clock.frameCount));
+        pendingChecks.Add((done, world.Clock.FrameCount));
     }
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => IsCollectionEnabled = enabled;
@@ -148,7 +148,7 @@ public sealed class AnalyticsClient
         for (int i = 0; i < pendingChecks.Count; i++)
         {
             var (done, frame) = pendingChecks[i];
-            if (frame >= world.Clock.frameCount) continue;
+            if (frame >= world.Clock.FrameCount) continue;
             pendingChecks.RemoveAt(i--);
             DependencyStatus s;
             try { s = Sink.CheckDependencies(); }

@@ -18,7 +18,7 @@ public sealed class AssetLoader
     private readonly List<Request> pending = new();
     private readonly List<Request> due = new();
 
-    private readonly record struct Request(string address, Action<Sprite> done, Action<string>? failed, int frame);
+    private readonly record struct Request(string Address, Action<Sprite> Done, Action<string>? Failed, int Frame);
 
     public IPictureSource? Source { get; set; }
     public int PendingCount => pending.Count;
@@ -32,26 +32,26 @@ public sealed class AssetLoader
     public void LoadPicture(string address, Action<Sprite> done, Action<string>? failed = null)
     {
         ArgumentNullException.ThrowIfNull(done);
-        pending.Add(new Request(address ?? "", done, failed, world.Clock.frameCount));
+        pending.Add(new Request(address ?? "", done, failed, world.Clock.FrameCount));
     }
 
     internal void Update()
     {
         if (pending.Count == 0) return;
-        int now = world.Clock.frameCount;
+        int now = world.Clock.FrameCount;
         for (int i = 0; i < pending.Count; i++)
         {
-            if (pending[i].frame < now) { due.Add(pending[i]); pending.RemoveAt(i--); }
+            if (pending[i].Frame < now) { due.Add(pending[i]); pending.RemoveAt(i--); }
         }
         // Callbacks may ask for more pictures: those wait for the next frame.
         foreach (var r in due)
         {
-            var sprite = Source?.Find(r.address);
-            if (sprite != null) r.done(sprite);
+            var sprite = Source?.Find(r.Address);
+            if (sprite != null) r.Done(sprite);
             else
             {
-                log.Write($"AssetLoader: no picture at address \"{r.address}\"");
-                r.failed?.Invoke(r.address);
+                log.Write($"AssetLoader: no picture at address \"{r.Address}\"");
+                r.Failed?.Invoke(r.Address);
             }
         }
         due.Clear();

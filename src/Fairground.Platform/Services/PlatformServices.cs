@@ -32,12 +32,12 @@ public sealed class PlatformServices : IDisposable
         DataFolder = dataFolder;
         if (dataFolder != null) Directory.CreateDirectory(dataFolder);
         var frames = world.Clock;
-        Log = new DebugLog(dataFolder) { Frame = () => frames.frameCount };
+        Log = new DebugLog(dataFolder) { Frame = () => frames.FrameCount };
         Store = new KeyValueStore(dataFolder, Log, clock: () => world.TimeProvider);
         Analytics = new AnalyticsClient(world, dataFolder != null ? new JsonLinesAnalyticsSink(dataFolder, Log) : new MemoryAnalyticsSink());
         Assets = new AssetLoader(world, Log);
         var clock = world.Clock;
-        Sound = new SoundVoicePool(new SilentSoundOutput(() => clock.unscaledTime));
+        Sound = new SoundVoicePool(new SilentSoundOutput(() => clock.UnscaledTime));
         Random = new RandomSource(seed);
         Events = new EventSystem(world);
     }
@@ -63,7 +63,7 @@ public sealed class PlatformServices : IDisposable
     {
         Sound.Update();
         // A failed write is tried again on a later frame, not on every one.
-        if (AutoSaveStore && Store.IsDirty) Store.SaveIfDue(world.Clock.unscaledTime);
+        if (AutoSaveStore && Store.IsDirty) Store.SaveIfDue(world.Clock.UnscaledTime);
     }
 
     public void Dispose()
@@ -76,6 +76,6 @@ public sealed class PlatformServices : IDisposable
 /// <summary>The screen of the current world in pixels.</summary>
 public static class Screen
 {
-    public static int width => World.Current.ScreenWidth;
-    public static int height => World.Current.ScreenHeight;
+    public static int Width => World.Current.ScreenWidth;
+    public static int Height => World.Current.ScreenHeight;
 }

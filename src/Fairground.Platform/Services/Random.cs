@@ -51,19 +51,19 @@ public sealed class RandomSource
     }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public float value => (NextUInt() >> 8) / 16777215f;
+    public float Value => (NextUInt() >> 8) / 16777215f;
 
     /// <summary>A float in [min, max], both ends included (either order).</summary>
-    public float Range(float min, float max) => min + (max - min) * value;
+    public float Range(float min, float max) => min + (max - min) * Value;
 
     /// <summary>A point inside the circle of radius 1, uniform over its area.</summary>
-    public Vector2 insideUnitCircle
+    public Vector2 InsideUnitCircle
     {
         get
         {
             while (true)
             {
-                float x = value * 2f - 1f, y = value * 2f - 1f;
+                float x = Value * 2f - 1f, y = Value * 2f - 1f;
                 if (x * x + y * y <= 1f) return new Vector2(x, y);
             }
         }
@@ -78,8 +78,8 @@ public static class Random
     public static void InitState(int seed) => Source.InitState(seed);
     public static int Range(int minInclusive, int maxExclusive) => Source.Range(minInclusive, maxExclusive);
     public static float Range(float minInclusive, float maxInclusive) => Source.Range(minInclusive, maxInclusive);
-    public static float value => Source.value;
-    public static Vector2 insideUnitCircle => Source.insideUnitCircle;
+    public static float Value => Source.Value;
+    public static Vector2 InsideUnitCircle => Source.InsideUnitCircle;
 }
 
 /// <summary>The device's identifier: a random id made once and kept in the key-value store.</summary>
@@ -100,5 +100,5 @@ public static class DeviceId
     }
 
     /// <summary>The current world's device id.</summary>
-    public static string deviceUniqueIdentifier => Get(World.Current.Platform.Store);
+    public static string DeviceUniqueIdentifier => Get(World.Current.Platform.Store);
 }

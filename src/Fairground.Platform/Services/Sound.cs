@@ -47,12 +47,12 @@ public sealed class SilentSoundOutput : ISoundOutput
 public sealed class SoundVoice
 {
     private readonly ISoundOutput output;
-    private float _volume = 1f;
+    private float volume = 1f;
     private bool started;
 
     public int Index { get; }
-    public string? clip;
-    public bool loop;
+    public string? Clip;
+    public bool Loop;
 
     internal SoundVoice(ISoundOutput output, int index)
     {
@@ -60,34 +60,34 @@ public sealed class SoundVoice
         Index = index;
     }
 
-    public float volume
+    public float Volume
     {
-        get => _volume;
+        get => volume;
         set
         {
-            _volume = Math.Clamp(value, 0f, 1f);
-            output.SetVolume(Index, _volume);
+            volume = Math.Clamp(value, 0f, 1f);
+            output.SetVolume(Index, volume);
         }
     }
 
-    public bool isPlaying => output.IsPlaying(Index);
+    public bool IsPlaying => output.IsPlaying(Index);
 
     /// <summary>True once a clip was started here and is no longer playing (done or stopped).</summary>
     public bool IsFinished => started && !output.IsPlaying(Index);
 
-    /// <summary>Plays <see cref="clip"/> from the start; false when there is no such clip.</summary>
+    /// <summary>Plays <see cref="Clip"/> from the start; false when there is no such clip.</summary>
     public bool Play()
     {
-        if (clip == null || !output.HasClip(clip)) return false;
-        output.Play(Index, clip, _volume, loop);
+        if (Clip == null || !output.HasClip(Clip)) return false;
+        output.Play(Index, Clip, volume, Loop);
         started = true;
         return true;
     }
 
     public bool Play(string clipName, float vol)
     {
-        clip = clipName;
-        volume = vol;
+        Clip = clipName;
+        Volume = vol;
         return Play();
     }
 
@@ -105,8 +105,8 @@ public sealed class SoundVoicePool
 
     public ISoundOutput Output { get; }
     public IReadOnlyList<SoundVoice> Voices => voices;
-    public SoundVoice music { get; }
-    public SoundVoice ambient { get; }
+    public SoundVoice Music { get; }
+    public SoundVoice Ambient { get; }
 
     public SoundVoicePool(ISoundOutput output, int voiceCount = DefaultVoiceCount)
     {
@@ -114,8 +114,8 @@ public sealed class SoundVoicePool
         Output = output;
         voices = new SoundVoice[voiceCount];
         for (int i = 0; i < voiceCount; i++) voices[i] = new SoundVoice(output, i);
-        music = new SoundVoice(output, voiceCount) { loop = true };
-        ambient = new SoundVoice(output, voiceCount + 1) { loop = true };
+        Music = new SoundVoice(output, voiceCount) { Loop = true };
+        Ambient = new SoundVoice(output, voiceCount + 1) { Loop = true };
     }
 
     public bool HasClip(string name) => Output.HasClip(name);
@@ -125,7 +125,7 @@ public sealed class SoundVoicePool
     /// <summary>The first effect voice not playing, or null when all are busy.</summary>
     public SoundVoice? FindIdle()
     {
-        foreach (var v in voices) if (!v.isPlaying) return v;
+        foreach (var v in voices) if (!v.IsPlaying) return v;
         return null;
     }
 
@@ -135,21 +135,21 @@ public sealed class SoundVoicePool
         if (!Output.HasClip(clipName)) return null;
         var v = FindIdle();
         if (v == null) return null;
-        v.loop = false;
+        v.Loop = false;
         return v.Play(clipName, volume) ? v : null;
     }
 
     /// <summary>Stops every effect voice playing the named clip.</summary>
     public void Stop(string clipName)
     {
-        foreach (var v in voices) if (v.clip == clipName && v.isPlaying) v.Stop();
+        foreach (var v in voices) if (v.Clip == clipName && v.IsPlaying) v.Stop();
     }
 
     public void StopAll()
     {
         foreach (var v in voices) v.Stop();
-        music.Stop();
-        ambient.Stop();
+        Music.Stop();
+        Ambient.Stop();
     }
 
     internal void Update() => Output.Update();

@@ -7,51 +7,51 @@ namespace Fairground.Platform;
 /// pointer edges; click runs on a release over the same button that was pressed.</summary>
 public sealed class Button : Component
 {
-    public readonly UIEvent onClick = new();
-    public readonly UIEvent onPress = new();
-    public readonly UIEvent onRelease = new();
-    public bool interactable = true;
+    public readonly UIEvent OnClick = new();
+    public readonly UIEvent OnPress = new();
+    public readonly UIEvent OnRelease = new();
+    public bool Interactable = true;
 
     /// <summary>The graphic a renderer may darken while pressed (optional).</summary>
-    public Graphic? targetGraphic;
+    public Graphic? TargetGraphic;
 
     /// <summary>True between the press and the release of the pointer on this button.</summary>
     public bool IsPressed { get; internal set; }
 
-    public bool IsUsable => interactable && enabled && node != null && node.activeInHierarchy;
+    public bool IsUsable => Interactable && Enabled && Node != null && Node.ActiveInHierarchy;
 
     /// <summary>Calls the click listeners as a click on the button would.</summary>
     public void Click()
     {
-        if (IsUsable) onClick.Invoke();
+        if (IsUsable) OnClick.Invoke();
     }
 
-    protected internal override Component CloneFor(SceneNode target) => new Button { interactable = interactable, enabled = enabled, targetGraphic = targetGraphic };
+    protected internal override Component CloneFor(SceneNode target) => new Button { Interactable = Interactable, Enabled = Enabled, TargetGraphic = TargetGraphic };
 
-    internal override void RemapAfterClone(Dictionary<SceneNode, SceneNode> map) => targetGraphic = Remap(targetGraphic, map);
+    internal override void RemapAfterClone(Dictionary<SceneNode, SceneNode> map) => TargetGraphic = Remap(TargetGraphic, map);
 }
 
 /// <summary>
-/// A scroll view: <see cref="content"/> moves inside <see cref="viewport"/> (the scroll rect's own
+/// A scroll view: <see cref="Content"/> moves inside <see cref="Viewport"/> (the scroll rect's own
 /// rectangle by default). The normalised position is 0..1 on each axis: horizontal 0 shows the
 /// content's left edge, vertical 1 shows its top edge. The event system scrolls it by dragging and
 /// by the mouse wheel; content stays inside the viewport (clamped).
 /// </summary>
 public sealed class ScrollRect : Component
 {
-    public RectTransform? content;
-    public RectTransform? viewport;
-    public bool horizontal = true;
-    public bool vertical = true;
+    public RectTransform? Content;
+    public RectTransform? Viewport;
+    public bool Horizontal = true;
+    public bool Vertical = true;
     /// <summary>Pixels moved per wheel step.</summary>
-    public float scrollSensitivity = 40f;
-    public readonly UIEvent<Vector2> onValueChanged = new();
+    public float ScrollSensitivity = 40f;
+    public readonly UIEvent<Vector2> OnValueChanged = new();
 
-    private RectTransform? View => viewport ?? node?.rectTransformSlot;
+    private RectTransform? View => Viewport ?? Node?.RectTransformSlot;
 
-    public Vector2 normalizedPosition
+    public Vector2 NormalizedPosition
     {
-        get => new(horizontalNormalizedPosition, verticalNormalizedPosition);
+        get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
         set
         {
             SetNormalized(0, value.X);
@@ -59,32 +59,32 @@ public sealed class ScrollRect : Component
         }
     }
 
-    public float horizontalNormalizedPosition { get => GetNormalized(0); set => SetNormalized(0, value); }
-    public float verticalNormalizedPosition { get => GetNormalized(1); set => SetNormalized(1, value); }
+    public float HorizontalNormalizedPosition { get => GetNormalized(0); set => SetNormalized(0, value); }
+    public float VerticalNormalizedPosition { get => GetNormalized(1); set => SetNormalized(1, value); }
 
     private float GetNormalized(int axis)
     {
         var view = View;
-        if (content == null || view == null) return 0f;
-        var c = content.GetScreenRect();
+        if (Content == null || view == null) return 0f;
+        var c = Content.GetScreenRect();
         var v = view.GetScreenRect();
-        float hidden = axis == 0 ? c.width - v.width : c.height - v.height;
+        float hidden = axis == 0 ? c.Width - v.Width : c.Height - v.Height;
         if (hidden <= 1e-4f) return 0f;
-        float off = axis == 0 ? v.xMin - c.xMin : v.yMin - c.yMin;
+        float off = axis == 0 ? v.XMin - c.XMin : v.YMin - c.YMin;
         return off / hidden;
     }
 
     private void SetNormalized(int axis, float value)
     {
         var view = View;
-        if (content == null || view == null) return;
+        if (Content == null || view == null) return;
         value = Math.Clamp(value, 0f, 1f);
-        var c = content.GetScreenRect();
+        var c = Content.GetScreenRect();
         var v = view.GetScreenRect();
-        float hidden = axis == 0 ? c.width - v.width : c.height - v.height;
+        float hidden = axis == 0 ? c.Width - v.Width : c.Height - v.Height;
         if (hidden < 0) hidden = 0;
-        float wantMin = (axis == 0 ? v.xMin : v.yMin) - value * hidden;
-        float delta = wantMin - (axis == 0 ? c.xMin : c.yMin);
+        float wantMin = (axis == 0 ? v.XMin : v.YMin) - value * hidden;
+        float delta = wantMin - (axis == 0 ? c.XMin : c.YMin);
         MoveContentPixels(axis == 0 ? new Vector2(delta, 0) : new Vector2(0, delta));
     }
 
@@ -92,13 +92,13 @@ public sealed class ScrollRect : Component
     public void ScrollBy(Vector2 screenDelta)
     {
         var view = View;
-        if (content == null || view == null) return;
-        if (!horizontal) screenDelta.X = 0;
-        if (!vertical) screenDelta.Y = 0;
-        var c = content.GetScreenRect();
+        if (Content == null || view == null) return;
+        if (!Horizontal) screenDelta.X = 0;
+        if (!Vertical) screenDelta.Y = 0;
+        var c = Content.GetScreenRect();
         var v = view.GetScreenRect();
-        screenDelta.X = ClampAxis(screenDelta.X, c.xMin, c.xMax, v.xMin, v.xMax);
-        screenDelta.Y = ClampAxis(screenDelta.Y, c.yMin, c.yMax, v.yMin, v.yMax);
+        screenDelta.X = ClampAxis(screenDelta.X, c.XMin, c.XMax, v.XMin, v.XMax);
+        screenDelta.Y = ClampAxis(screenDelta.Y, c.YMin, c.YMax, v.YMin, v.YMax);
         if (screenDelta != Vector2.Zero) MoveContentPixels(screenDelta);
     }
 
@@ -113,23 +113,23 @@ public sealed class ScrollRect : Component
 
     private void MoveContentPixels(Vector2 screenDelta)
     {
-        if (content == null) return;
-        var n = content.node;
-        var s = n.parent?.lossyScale ?? Vector3.One;
+        if (Content == null) return;
+        var n = Content.Node;
+        var s = n.Parent?.LossyScale ?? Vector3.One;
         float sx = s.X == 0 ? 1 : s.X, sy = s.Y == 0 ? 1 : s.Y;
-        content.anchoredPosition += new Vector2(screenDelta.X / sx, screenDelta.Y / sy);
-        onValueChanged.Invoke(normalizedPosition);
+        Content.AnchoredPosition += new Vector2(screenDelta.X / sx, screenDelta.Y / sy);
+        OnValueChanged.Invoke(NormalizedPosition);
     }
 
     protected internal override Component CloneFor(SceneNode target) => new ScrollRect
     {
-        content = content, viewport = viewport,
-        horizontal = horizontal, vertical = vertical, scrollSensitivity = scrollSensitivity, enabled = enabled,
+        Content = Content, Viewport = Viewport,
+        Horizontal = Horizontal, Vertical = Vertical, ScrollSensitivity = ScrollSensitivity, Enabled = Enabled,
     };
 
     internal override void RemapAfterClone(Dictionary<SceneNode, SceneNode> map)
     {
-        content = Remap(content, map);
-        viewport = Remap(viewport, map);
+        Content = Remap(Content, map);
+        Viewport = Remap(Viewport, map);
     }
 }

@@ -3,22 +3,22 @@ using System.Numerics;
 namespace Fairground.Platform;
 
 /// <summary>One UI element under a screen point.</summary>
-public readonly record struct UIHit(SceneNode node, Graphic graphic)
+public readonly record struct UIHit(SceneNode Node, Graphic Graphic)
 {
-    public string tag => node.tag;
-    public string layer => node.layer;
-    public SceneNode gameObject => node;
+    public string Tag => Node.Tag;
+    public string Layer => Node.Layer;
+    public SceneNode GameObject => Node;
 }
 
 /// <summary>Fades a UI subtree and decides whether it takes pointer hits.</summary>
 public sealed class CanvasGroup : Component
 {
-    public float alpha = 1f;
-    public bool interactable = true;
-    public bool blocksRaycasts = true;
+    public float Alpha = 1f;
+    public bool Interactable = true;
+    public bool BlocksRaycasts = true;
 
     protected internal override Component CloneFor(SceneNode target) =>
-        new CanvasGroup { alpha = alpha, interactable = interactable, blocksRaycasts = blocksRaycasts, enabled = enabled };
+        new CanvasGroup { Alpha = Alpha, Interactable = Interactable, BlocksRaycasts = BlocksRaycasts, Enabled = Enabled };
 }
 
 /// <summary>
@@ -45,12 +45,12 @@ public sealed class EventSystem
     private Vector2 lastPosition;
 
     /// <summary>Pointer travel in pixels after which a press on a scroll view becomes a drag (and no click).</summary>
-    public float dragThreshold = 10f;
+    public float DragThreshold = 10f;
 
     internal EventSystem(World world) => this.world = world;
 
     /// <summary>The current world's event system.</summary>
-    public static EventSystem current => World.Current.Platform.Events;
+    public static EventSystem Current => World.Current.Platform.Events;
 
     /// <summary>The button held down by the pointer, if any.</summary>
     public Button? PressedButton => pressed;
@@ -65,18 +65,18 @@ public sealed class EventSystem
         SortCanvases();
         foreach (var c in sortedCanvases)
         {
-            bool isScreen = c.renderMode == CanvasRenderMode.ScreenSpaceOverlay;
-            if (isScreen != screenSpace || !c.enabled || !c.node.activeInHierarchy) continue;
-            Walk(c.node, into);
+            bool isScreen = c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay;
+            if (isScreen != screenSpace || !c.Enabled || !c.Node.ActiveInHierarchy) continue;
+            Walk(c.Node, into);
         }
     }
 
     private static void Walk(SceneNode n, List<Graphic> into)
     {
-        if (!n.activeSelf || !n.Exists) return;
+        if (!n.ActiveSelf || !n.Exists) return;
         var comps = n.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && g.enabled) into.Add(g);
+            if (comps[i] is Graphic g && g.Enabled) into.Add(g);
         var kids = n.Children;
         for (int i = 0; i < kids.Count; i++) Walk(kids[i], into);
     }
@@ -85,7 +85,7 @@ public sealed class EventSystem
     {
         sortedCanvases.Clear();
         foreach (var c in world.Canvases)
-            if (c.node.Exists && Canvas.RootOf(c.node) == c) sortedCanvases.Add(c);
+            if (c.Node.Exists && Canvas.RootOf(c.Node) == c) sortedCanvases.Add(c);
         // Stable insertion sort by (sorting order, creation order); the list is short.
         for (int i = 1; i < sortedCanvases.Count; i++)
         {
@@ -96,7 +96,7 @@ public sealed class EventSystem
         }
     }
 
-    private static bool Before(Canvas a, Canvas b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder < b.sortingOrder : a.order < b.order;
+    private static bool Before(Canvas a, Canvas b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder < b.SortingOrder : a.Order < b.Order;
 
     // ---------------- hit testing ----------------
 
@@ -118,33 +118,33 @@ public sealed class EventSystem
     }
 
     /// <summary>What the masks and canvas groups above a node make of its hits.</summary>
-    private readonly record struct HitScope(bool clipped, Rect clip, bool blocked);
+    private readonly record struct HitScope(bool Clipped, Rect Clip, bool Blocked);
 
     private void WalkCanvases(Vector2 screen, List<UIHit> results, bool screenSpace)
     {
         foreach (var c in sortedCanvases)
         {
-            bool isScreen = c.renderMode == CanvasRenderMode.ScreenSpaceOverlay;
-            if (isScreen != screenSpace || !c.enabled || !c.node.activeInHierarchy) continue;
-            var n = c.node;
+            bool isScreen = c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay;
+            if (isScreen != screenSpace || !c.Enabled || !c.Node.ActiveInHierarchy) continue;
+            var n = c.Node;
             // Above the canvas the walk does not go: what lies there (a piece carrying a world-space
             // canvas, say) is read once through the ordinary getters.
             bool clipped = false, blocked = false;
             Rect clip = default;
-            for (var p = n.parent; p != null; p = p.parent)
+            for (var p = n.Parent; p != null; p = p.Parent)
             {
                 var m = p.GetComponent<RectMask2D>();
-                if (m != null && m.enabled && p.rectTransformSlot != null)
+                if (m != null && m.Enabled && p.RectTransformSlot != null)
                 {
-                    var r = p.rectTransformSlot.GetScreenRect();
+                    var r = p.RectTransformSlot.GetScreenRect();
                     clip = clipped ? clip.Intersect(r) : r;
                     clipped = true;
                 }
                 var cg = p.GetComponent<CanvasGroup>();
-                if (cg != null && cg.enabled && !cg.blocksRaycasts) blocked = true;
+                if (cg != null && cg.Enabled && !cg.BlocksRaycasts) blocked = true;
             }
             var above = new HitScope(clipped, clip, blocked);
-            Visit(n, in above, n.rectTransformSlot?.size ?? default, n.position, n.lossyScale, n.rotation, isScreen, screen, results);
+            Visit(n, in above, n.RectTransformSlot?.Size ?? default, n.Position, n.LossyScale, n.Rotation, isScreen, screen, results);
         }
     }
 
@@ -152,11 +152,11 @@ public sealed class EventSystem
     private void Visit(SceneNode n, in HitScope above, Vector2 size, Vector3 position, Vector3 lossyScale, float rotation,
         bool screenSpace, Vector2 screen, List<UIHit> results)
     {
-        if (!n.activeSelf || !n.Exists) return;
-        var rt = n.rectTransformSlot;
-        bool blocked = above.blocked;
+        if (!n.ActiveSelf || !n.Exists) return;
+        var rt = n.RectTransformSlot;
+        bool blocked = above.Blocked;
         var cg = n.GetComponent<CanvasGroup>();
-        if (cg != null && cg.enabled && !cg.blocksRaycasts) blocked = true;
+        if (cg != null && cg.Enabled && !cg.BlocksRaycasts) blocked = true;
 
         var comps = n.Components;
         bool haveRect = false;
@@ -164,23 +164,23 @@ public sealed class EventSystem
         for (int i = 0; i < comps.Count; i++)
         {
             // Cheapest tests first: most graphics are not under the point at all.
-            if (comps[i] is not Graphic g || !g.enabled || !g.raycastTarget || rt == null || blocked) continue;
+            if (comps[i] is not Graphic g || !g.Enabled || !g.RaycastTarget || rt == null || blocked) continue;
             if (!haveRect)
             {
                 screenRect = RectTransform.ScreenRectOf(rt.RectOfSize(size), position, lossyScale, rotation, screenSpace);
                 haveRect = true;
             }
             if (!screenRect.Contains(screen)) continue;
-            if (above.clipped && !above.clip.Contains(screen)) continue;
+            if (above.Clipped && !above.Clip.Contains(screen)) continue;
             results.Add(new UIHit(n, g));
         }
 
         var kids = n.Children;
         if (kids.Count == 0) return;
-        bool clipped = above.clipped;
-        var clip = above.clip;
+        bool clipped = above.Clipped;
+        var clip = above.Clip;
         var mask = n.GetComponent<RectMask2D>();
-        if (mask != null && mask.enabled && rt != null)
+        if (mask != null && mask.Enabled && rt != null)
         {
             if (!haveRect) screenRect = RectTransform.ScreenRectOf(rt.RectOfSize(size), position, lossyScale, rotation, screenSpace);
             clip = clipped ? clip.Intersect(screenRect) : screenRect;
@@ -191,8 +191,8 @@ public sealed class EventSystem
         for (int i = 0; i < kids.Count; i++)
         {
             var k = kids[i];
-            if (!k.activeSelf || !k.Exists) continue;
-            var krt = k.rectTransformSlot;
+            if (!k.ActiveSelf || !k.Exists) continue;
+            var krt = k.RectTransformSlot;
             Vector3 local;
             Vector2 ksize = default;
             if (krt != null)
@@ -202,27 +202,27 @@ public sealed class EventSystem
             }
             else local = k.RawLocalPosition;
             var kpos = SceneNode.TransformPoint(position, lossyScale, rotation, local);
-            Visit(k, in here, ksize, kpos, SceneNode.ChildLossyScale(k.localScale, lossyScale), k.localRotation + rotation,
+            Visit(k, in here, ksize, kpos, SceneNode.ChildLossyScale(k.LocalScale, lossyScale), k.LocalRotation + rotation,
                 screenSpace, screen, results);
         }
     }
 
     private static bool BlocksRaycasts(SceneNode n)
     {
-        for (var p = n; p != null; p = p.parent)
+        for (var p = n; p != null; p = p.Parent)
         {
             var cg = p.GetComponent<CanvasGroup>();
-            if (cg != null && cg.enabled && !cg.blocksRaycasts) return false;
+            if (cg != null && cg.Enabled && !cg.BlocksRaycasts) return false;
         }
         return true;
     }
 
     private static bool Interactable(SceneNode n)
     {
-        for (var p = n; p != null; p = p.parent)
+        for (var p = n; p != null; p = p.Parent)
         {
             var cg = p.GetComponent<CanvasGroup>();
-            if (cg != null && cg.enabled && !cg.interactable) return false;
+            if (cg != null && cg.Enabled && !cg.Interactable) return false;
         }
         return true;
     }
@@ -233,18 +233,18 @@ public sealed class EventSystem
         get
         {
             var pos = PointerPosition;
-            if (hitsFrame != world.Clock.frameCount || hitsPosition != pos)
+            if (hitsFrame != world.Clock.FrameCount || hitsPosition != pos)
             {
                 pointerHits.Clear();
                 RaycastAll(pos, pointerHits);
-                hitsFrame = world.Clock.frameCount;
+                hitsFrame = world.Clock.FrameCount;
                 hitsPosition = pos;
             }
             return pointerHits;
         }
     }
 
-    private Vector2 PointerPosition => new(world.Input.mousePosition.X, world.Input.mousePosition.Y);
+    private Vector2 PointerPosition => new(world.Input.MousePosition.X, world.Input.MousePosition.Y);
 
     /// <summary>True when a UI element on layer "UI" is under the pointer; elements tagged
     /// <paramref name="ignoredTag"/> do not count.</summary>
@@ -254,7 +254,7 @@ public sealed class EventSystem
         for (int i = 0; i < hits.Count; i++)
         {
             var h = hits[i];
-            if (h.node.layer == UILayers.UI && (ignoredTag == null || h.node.tag != ignoredTag)) return true;
+            if (h.Node.Layer == UILayers.UI && (ignoredTag == null || h.Node.Tag != ignoredTag)) return true;
         }
         return false;
     }
@@ -263,13 +263,13 @@ public sealed class EventSystem
     public bool IsPointerOverGameObject() => PointerHits.Count > 0;
 
     /// <summary>The centre of a UI node's rectangle on screen, where a scripted click presses it.</summary>
-    public static Vector2 ScreenPointOf(SceneNode node) => node.rectTransformSlot?.GetScreenRect().center ?? Vector2.Zero;
+    public static Vector2 ScreenPointOf(SceneNode node) => node.RectTransformSlot?.GetScreenRect().Center ?? Vector2.Zero;
 
     // ---------------- dispatch ----------------
 
     private static Button? ButtonAbove(SceneNode? n)
     {
-        for (var p = n; p != null; p = p.parent)
+        for (var p = n; p != null; p = p.Parent)
         {
             var b = p.GetComponent<Button>();
             if (b != null) return b.IsUsable && Interactable(p) ? b : null;
@@ -279,10 +279,10 @@ public sealed class EventSystem
 
     private static ScrollRect? ScrollAbove(SceneNode? n)
     {
-        for (var p = n; p != null; p = p.parent)
+        for (var p = n; p != null; p = p.Parent)
         {
             var s = p.GetComponent<ScrollRect>();
-            if (s != null && s.enabled) return s;
+            if (s != null && s.Enabled) return s;
         }
         return null;
     }
@@ -293,7 +293,7 @@ public sealed class EventSystem
         var input = world.Input;
         var pos = PointerPosition;
         var hits = PointerHits;
-        var top = hits.Count > 0 ? hits[0].node : null;
+        var top = hits.Count > 0 ? hits[0].Node : null;
 
         if (input.GetMouseButtonDown(0))
         {
@@ -307,18 +307,18 @@ public sealed class EventSystem
             if (pressed != null)
             {
                 pressed.IsPressed = true;
-                pressed.onPress.Invoke();
+                pressed.OnPress.Invoke();
             }
         }
         else if (input.GetMouseButton(0) && dragCandidate != null)
         {
-            if (!dragging && Vector2.Distance(pos, pressPosition) > dragThreshold)
+            if (!dragging && Vector2.Distance(pos, pressPosition) > DragThreshold)
             {
                 dragging = true;
                 eligibleForClick = false;
                 lastPosition = pressPosition;
             }
-            if (dragging && SceneNode.IsAlive(dragCandidate.node))
+            if (dragging && SceneNode.IsAlive(dragCandidate.Node))
             {
                 dragCandidate.ScrollBy(pos - lastPosition);
                 lastPosition = pos;
@@ -332,14 +332,14 @@ public sealed class EventSystem
             dragging = false;
         }
 
-        var wheel = input.mouseScrollDelta;
+        var wheel = input.MouseScrollDelta;
         if (wheel != Vector2.Zero)
         {
             var s = ScrollAbove(top);
             if (s != null)
             {
-                var d = s.vertical ? new Vector2(wheel.X, -wheel.Y) : new Vector2(-wheel.Y, 0);
-                s.ScrollBy(d * s.scrollSensitivity);
+                var d = s.Vertical ? new Vector2(wheel.X, -wheel.Y) : new Vector2(-wheel.Y, 0);
+                s.ScrollBy(d * s.ScrollSensitivity);
             }
         }
     }
@@ -350,8 +350,8 @@ public sealed class EventSystem
         pressed = null;
         if (b == null) return;
         b.IsPressed = false;
-        if (!SceneNode.IsAlive(b.node)) return;
-        b.onRelease.Invoke();
-        if (click && b.IsUsable) b.onClick.Invoke();
+        if (!SceneNode.IsAlive(b.Node)) return;
+        b.OnRelease.Invoke();
+        if (click && b.IsUsable) b.OnClick.Invoke();
     }
 }

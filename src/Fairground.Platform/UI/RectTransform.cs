@@ -11,73 +11,73 @@ namespace Fairground.Platform;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    private Vector2 _anchorMin = new(0.5f, 0.5f);
-    private Vector2 _anchorMax = new(0.5f, 0.5f);
-    private Vector2 _pivot = new(0.5f, 0.5f);
-    private Vector2 _sizeDelta = new(100f, 100f);
-    private Vector2 _anchoredPosition;
-    private float _z;
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 sizeDelta = new(100f, 100f);
+    private Vector2 anchoredPosition;
+    private float z;
     private bool initialized;
 
     /// <summary>Changing an anchor keeps the anchored position, as the editor does.</summary>
-    public Vector2 anchorMin { get => _anchorMin; set => _anchorMin = value; }
-    public Vector2 anchorMax { get => _anchorMax; set => _anchorMax = value; }
-    public Vector2 pivot { get => _pivot; set => _pivot = value; }
-    public Vector2 sizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
+    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
+    public Vector2 Pivot { get => pivot; set => pivot = value; }
+    public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
 
     /// <summary>The pivot's offset from the anchor reference point (the point between the anchors
     /// picked by the pivot), in the parent's units.</summary>
-    public Vector2 anchoredPosition { get => _anchoredPosition; set => _anchoredPosition = value; }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
 
     /// <summary>The rectangle's size in its own units.</summary>
-    public Vector2 size => SizeIn(ParentSize());
+    public Vector2 Size => SizeIn(ParentSize());
 
     /// <summary>The size inside a parent of size <paramref name="parentSize"/> (the screen for a rectangle without a rectangle parent).</summary>
-    internal Vector2 SizeIn(Vector2 parentSize) => parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+    internal Vector2 SizeIn(Vector2 parentSize) => parentSize * (anchorMax - anchorMin) + sizeDelta;
 
     /// <summary>The rectangle in local units, relative to the pivot.</summary>
-    public Rect rect => RectOfSize(size);
+    public Rect Rect => RectOfSize(Size);
 
     /// <summary>The rectangle around the pivot for a given size.</summary>
-    internal Rect RectOfSize(Vector2 s) => new(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
+    internal Rect RectOfSize(Vector2 s) => new(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
 
     /// <summary>Sets the size along one axis while the anchors stay (0 = horizontal, 1 = vertical).</summary>
     public void SetSizeWithCurrentAnchors(int axis, float value)
     {
         var parent = ParentSize();
-        if (axis == 0) _sizeDelta.X = value - parent.X * (_anchorMax.X - _anchorMin.X);
-        else _sizeDelta.Y = value - parent.Y * (_anchorMax.Y - _anchorMin.Y);
+        if (axis == 0) sizeDelta.X = value - parent.X * (anchorMax.X - anchorMin.X);
+        else sizeDelta.Y = value - parent.Y * (anchorMax.Y - anchorMin.Y);
     }
 
     /// <summary>Anchors and pivot at one point with the given size and position.</summary>
     public void Set(Vector2 anchor, Vector2 pivotPoint, Vector2 sizePx, Vector2 position)
     {
-        _anchorMin = anchor;
-        _anchorMax = anchor;
-        _pivot = pivotPoint;
-        _sizeDelta = sizePx;
-        _anchoredPosition = position;
+        anchorMin = anchor;
+        anchorMax = anchor;
+        pivot = pivotPoint;
+        sizeDelta = sizePx;
+        anchoredPosition = position;
     }
 
     /// <summary>Fills the parent rectangle exactly.</summary>
     public void Stretch()
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _sizeDelta = Vector2.Zero;
-        _anchoredPosition = Vector2.Zero;
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        sizeDelta = Vector2.Zero;
+        anchoredPosition = Vector2.Zero;
     }
 
     // ---------------- geometry ----------------
 
-    internal RectTransform? ParentRect => node?.parent?.rectTransformSlot;
+    internal RectTransform? ParentRect => Node?.Parent?.RectTransformSlot;
 
     private Vector2 ParentSize()
     {
         var p = ParentRect;
-        if (p != null) return p.size;
+        if (p != null) return p.Size;
         // A rectangle without a rectangle parent measures against the screen.
-        var w = node?.World;
+        var w = Node?.World;
         return w != null ? new Vector2(w.ScreenWidth, w.ScreenHeight) : Vector2.Zero;
     }
 
@@ -85,13 +85,13 @@ public sealed class RectTransform : Component
     private Vector2 AnchorReference()
     {
         var p = ParentRect;
-        return p == null ? Vector2.Zero : AnchorReferenceIn(p.rect);
+        return p == null ? Vector2.Zero : AnchorReferenceIn(p.Rect);
     }
 
     private Vector2 AnchorReferenceIn(Rect pr)
     {
-        var a = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
-        return new Vector2(pr.x + a.X * pr.width, pr.y + a.Y * pr.height);
+        var a = anchorMin + (anchorMax - anchorMin) * pivot;
+        return new Vector2(pr.X + a.X * pr.Width, pr.Y + a.Y * pr.Height);
     }
 
     internal Vector3 ComputeLocalPosition() => LocalPositionFrom(AnchorReference());
@@ -102,25 +102,25 @@ public sealed class RectTransform : Component
 
     private Vector3 LocalPositionFrom(Vector2 anchorReference)
     {
-        var a = anchorReference + _anchoredPosition;
-        return new Vector3(a.X, a.Y, _z);
+        var a = anchorReference + anchoredPosition;
+        return new Vector3(a.X, a.Y, z);
     }
 
     internal void SetFromLocalPosition(Vector3 local)
     {
-        _anchoredPosition = new Vector2(local.X, local.Y) - AnchorReference();
-        _z = local.Z;
+        anchoredPosition = new Vector2(local.X, local.Y) - AnchorReference();
+        z = local.Z;
     }
 
     /// <summary>The four corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetWorldCorners(Span<Vector3> corners)
     {
         if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
-        var r = rect;
-        corners[0] = node.TransformPoint(new Vector3(r.xMin, r.yMin, 0));
-        corners[1] = node.TransformPoint(new Vector3(r.xMin, r.yMax, 0));
-        corners[2] = node.TransformPoint(new Vector3(r.xMax, r.yMax, 0));
-        corners[3] = node.TransformPoint(new Vector3(r.xMax, r.yMin, 0));
+        var r = Rect;
+        corners[0] = Node.TransformPoint(new Vector3(r.XMin, r.YMin, 0));
+        corners[1] = Node.TransformPoint(new Vector3(r.XMin, r.YMax, 0));
+        corners[2] = Node.TransformPoint(new Vector3(r.XMax, r.YMax, 0));
+        corners[3] = Node.TransformPoint(new Vector3(r.XMax, r.YMin, 0));
     }
 
     /// <summary>The pixel rectangle on screen (bottom-left origin, y up) for the world's current screen
@@ -128,9 +128,9 @@ public sealed class RectTransform : Component
     /// canvas at all, the corners go through the main camera.</summary>
     public Rect GetScreenRect()
     {
-        var canvas = Canvas.RootOf(node);
-        bool screenSpace = canvas != null && canvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay;
-        return ScreenRectOf(rect, node.position, node.lossyScale, node.rotation, screenSpace);
+        var canvas = Canvas.RootOf(Node);
+        bool screenSpace = canvas != null && canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay;
+        return ScreenRectOf(Rect, Node.Position, Node.LossyScale, Node.Rotation, screenSpace);
     }
 
     /// <summary>The screen rectangle of <paramref name="r"/> (local units) on a node placed at
@@ -139,10 +139,10 @@ public sealed class RectTransform : Component
     internal static Rect ScreenRectOf(Rect r, Vector3 position, Vector3 lossyScale, float rotation, bool screenSpace)
     {
         Span<Vector3> c = stackalloc Vector3[4];
-        c[0] = SceneNode.TransformPoint(position, lossyScale, rotation, new Vector3(r.xMin, r.yMin, 0));
-        c[1] = SceneNode.TransformPoint(position, lossyScale, rotation, new Vector3(r.xMin, r.yMax, 0));
-        c[2] = SceneNode.TransformPoint(position, lossyScale, rotation, new Vector3(r.xMax, r.yMax, 0));
-        c[3] = SceneNode.TransformPoint(position, lossyScale, rotation, new Vector3(r.xMax, r.yMin, 0));
+        c[0] = SceneNode.TransformPoint(position, lossyScale, rotation, new Vector3(r.XMin, r.YMin, 0));
+        c[1] = SceneNode.TransformPoint(position, lossyScale, rotation, new Vector3(r.XMin, r.YMax, 0));
+        c[2] = SceneNode.TransformPoint(position, lossyScale, rotation, new Vector3(r.XMax, r.YMax, 0));
+        c[3] = SceneNode.TransformPoint(position, lossyScale, rotation, new Vector3(r.XMax, r.YMin, 0));
         if (!screenSpace)
         {
             var cam = Camera.Main;
@@ -168,40 +168,40 @@ public sealed class RectTransform : Component
         if (!initialized)
         {
             // Keep the node where it was: its current local position becomes the anchored position.
-            var raw = node.RawLocalPosition;
-            node.rectTransformSlot = this;
+            var raw = Node.RawLocalPosition;
+            Node.RectTransformSlot = this;
             SetFromLocalPosition(raw);
             initialized = true;
         }
-        node.rectTransformSlot = this;
+        Node.RectTransformSlot = this;
     }
 
     internal override void OnDetached()
     {
-        if (node.rectTransformSlot != this) return;
+        if (Node.RectTransformSlot != this) return;
         var local = ComputeLocalPosition();
-        node.rectTransformSlot = null;
-        node.RawLocalPosition = local;
+        Node.RectTransformSlot = null;
+        Node.RawLocalPosition = local;
     }
 
     protected internal override Component CloneFor(SceneNode target) => new RectTransform
     {
-        _anchorMin = _anchorMin,
-        _anchorMax = _anchorMax,
-        _pivot = _pivot,
-        _sizeDelta = _sizeDelta,
-        _anchoredPosition = _anchoredPosition,
-        _z = _z,
+        anchorMin = anchorMin,
+        anchorMax = anchorMax,
+        pivot = pivot,
+        sizeDelta = sizeDelta,
+        anchoredPosition = anchoredPosition,
+        z = z,
         initialized = true,
-        enabled = enabled,
+        Enabled = Enabled,
     };
 
     /// <summary>Adds a UI child (layer "UI") with a rectangle of the given size, centred on its parent.</summary>
     public static RectTransform CreateChild(SceneNode parent, string name, float width = 100f, float height = 100f)
     {
         var n = parent.AddChild(name);
-        n.layer = UILayers.UI;
-        var rt = n.AddComponent(new RectTransform { _sizeDelta = new Vector2(width, height), initialized = true });
+        n.Layer = UILayers.UI;
+        var rt = n.AddComponent(new RectTransform { sizeDelta = new Vector2(width, height), initialized = true });
         return rt;
     }
 }

@@ -1,8 +1,8 @@
 namespace Fairground.Platform;
 
-/// <summary>A piece of text drawn in one colour and size. <see cref="color"/> null means the
-/// text's own colour; <see cref="sizePercent"/> is relative to the text's font size.</summary>
-public readonly record struct TextRun(string text, Color? color, float sizePercent);
+/// <summary>A piece of text drawn in one colour and size. <see cref="Color"/> null means the
+/// text's own colour; <see cref="SizePercent"/> is relative to the text's font size.</summary>
+public readonly record struct TextRun(string Text, Color? Color, float SizePercent);
 
 /// <summary>
 /// Reads the rich-text tags the game writes: &lt;color=#rrggbb&gt; (or #rrggbbaa) … &lt;/color&gt; and
@@ -117,9 +117,9 @@ public static class RichText
         if (runs.Count > 0)
         {
             var last = runs[^1];
-            if (last.color == color && last.sizePercent == size)
+            if (last.Color == color && last.SizePercent == size)
             {
-                runs[^1] = last with { text = last.text + s };
+                runs[^1] = last with { Text = last.Text + s };
                 return;
             }
         }
@@ -131,7 +131,7 @@ public static class RichText
     {
         var runs = new List<TextRun>();
         Parse(text, runs);
-        return string.Concat(runs.Select(r => r.text));
+        return string.Concat(runs.Select(r => r.Text));
     }
 }
 

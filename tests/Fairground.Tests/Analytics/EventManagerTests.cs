@@ -7,39 +7,39 @@ public class EventManagerTests
 {
     private sealed class Run
     {
-        public readonly World world = new(timeProvider: TestClock.Make());
-        public readonly MemoryAnalyticsSink sink = new();
-        public readonly EventManager events;
+        public readonly World World = new(timeProvider: TestClock.Make());
+        public readonly MemoryAnalyticsSink Sink = new();
+        public readonly EventManager Events;
 
         public Run(DependencyStatus status = DependencyStatus.Available)
         {
-            events = new EventManager(new Park(world));
-            sink.Status = status;
-            world.Platform.Analytics.Sink = sink;
-            world.CreateNode("EventManager").AddComponent(events);
-            world.Steps(2);   // start, then the dependency check reports on a later frame
+            Events = new EventManager(new Park(World));
+            Sink.Status = status;
+            World.Platform.Analytics.Sink = Sink;
+            World.CreateNode("EventManager").AddComponent(Events);
+            World.Steps(2);   // start, then the dependency check reports on a later frame
         }
 
-        public string[] Sent => sink.Events.Select(e => e.eventName + "|" + Assert.Single(e.parameters).value).ToArray();
+        public string[] Sent => Sink.Events.Select(e => e.EventName + "|" + Assert.Single(e.Parameters).value).ToArray();
     }
 
     [Fact]
     public void FirstTimeFamiliesSendTheirFirstFormOnceAndTheOtherFormAfter()
     {
         var r = new Run();
-        for (int i = 0; i < 3; i++) r.events.BoxClaim_Event("CarouselBox_1");
-        r.events.GiftBox_Claimed("GiftBox_0");
-        r.events.GiftBox_Claimed("GiftBox_0");
-        r.events.FarmDestroyed("CornField_3");
+        for (int i = 0; i < 3; i++) r.Events.BoxClaimEvent("CarouselBox_1");
+        r.Events.GiftBoxClaimed("GiftBox_0");
+        r.Events.GiftBoxClaimed("GiftBox_0");
+        r.Events.FarmDestroyed("CornField_3");
         for (int i = 0; i < 2; i++)
         {
-            r.events.ObjectGet_FirstTime("Carousel_1(Clone)");
-            r.events.CharacterEvent("Character_3");
-            r.events.CollectedCoin("Coin_2");
-            r.events.CollectedTicket("Ticket_1");
-            r.events.AreaOpened("Area_1");
-            r.events.quest("Merge 3 horses");
-            r.events.CompletedSuperWorker(i == 0 ? "Hammer_4" : "Hammer_4(Clone)");
+            r.Events.ObjectGetFirstTime("Carousel_1(Clone)");
+            r.Events.CharacterEvent("Character_3");
+            r.Events.CollectedCoin("Coin_2");
+            r.Events.CollectedTicket("Ticket_1");
+            r.Events.AreaOpened("Area_1");
+            r.Events.Quest("Merge 3 horses");
+            r.Events.CompletedSuperWorker(i == 0 ? "Hammer_4" : "Hammer_4(Clone)");
         }
         Assert.Equal(new[]
         {
@@ -60,14 +60,14 @@ public class EventManagerTests
     public void CountedEventsNumberTheRunAndTheTutorialPassesTheNewStage()
     {
         var r = new Run();
-        r.events.CompletedOrder();
-        r.events.CompletedOrder();
-        r.events.CompletedOrder();
-        r.events.TutorialEvent_End(4);
-        r.events.TutorialEvent_End(4);
-        r.events.LVL_up(2);
-        r.events.EnergyClaimed();
-        r.events.LoadingScreen();
+        r.Events.CompletedOrder();
+        r.Events.CompletedOrder();
+        r.Events.CompletedOrder();
+        r.Events.TutorialEventEnd(4);
+        r.Events.TutorialEventEnd(4);
+        r.Events.LVLUp(2);
+        r.Events.EnergyClaimed();
+        r.Events.LoadingScreen();
         Assert.Equal(new[]
         {
             "Order_Completed_1|OrderCompleted", "Order_Completed_2|OrderCompleted", "Order_Completed_3|OrderCompleted",
@@ -77,8 +77,8 @@ public class EventManagerTests
 
         // A new run starts its lists and its order count afresh.
         var again = new Run();
-        again.events.CompletedOrder();
-        again.events.ObjectGet_FirstTime("Carousel_1(Clone)");
+        again.Events.CompletedOrder();
+        again.Events.ObjectGetFirstTime("Carousel_1(Clone)");
         Assert.Equal(new[] { "Order_Completed_1|OrderCompleted", "ObjectObtain_FirstTime_Carousel_1(Clone)|ObjectObtain" }, again.Sent);
     }
 
@@ -86,11 +86,11 @@ public class EventManagerTests
     public void BeforeTheClientIsReadyOrWhenItFailsOnlyTheLogHearsOfIt()
     {
         var failed = new Run(DependencyStatus.UnavailableOther);
-        failed.events.CompletedOrder();
-        Assert.False(failed.events.analInit);
-        Assert.Empty(failed.sink.Events);
-        Assert.Contains(failed.world.Platform.Log.Recent, l => l.Contains("analytics unavailable"));
-        Assert.Contains(failed.world.Platform.Log.Recent, l => l == "EventManager: Order_Completed_1 is executed");
+        failed.Events.CompletedOrder();
+        Assert.False(failed.Events.AnalInit);
+        Assert.Empty(failed.Sink.Events);
+        Assert.Contains(failed.World.Platform.Log.Recent, l => l.Contains("analytics unavailable"));
+        Assert.Contains(failed.World.Platform.Log.Recent, l => l == "EventManager: Order_Completed_1 is executed");
 
         // An event raised before the check reports is not sent later, and its name counts as sent.
         var early = new World(timeProvider: TestClock.Make());
@@ -101,7 +101,7 @@ public class EventManagerTests
         early.Steps(1);
         events.CollectedCoin("Coin_1");
         early.Steps(1);
-        Assert.True(events.analInit);
+        Assert.True(events.AnalInit);
         events.CollectedCoin("Coin_1");
         Assert.Empty(sink.Events);
     }

@@ -33,7 +33,7 @@ public sealed class AtlasPagesTests : IClassFixture<ArtScratch>
     }
 
     [Fact]
-    public void A_second_start_reads_the_pages_and_other_art_builds_new_ones()
+    public void ASecondStartReadsThePagesAndOtherArtBuildsNewOnes()
     {
         var (art, cache) = Folder("reuse");
         // Pages of 128: the 300-wide picture gets a page of its own; the first group packs on its own page.
@@ -61,7 +61,7 @@ public sealed class AtlasPagesTests : IClassFixture<ArtScratch>
 
     [Theory]
     [MemberData(nameof(BrokenManifests))]
-    public void A_broken_or_partial_manifest_is_never_trusted(string how)
+    public void ABrokenOrPartialManifestIsNeverTrusted(string how)
     {
         var (art, cache) = Folder("manifest-" + how.Replace(' ', '-'));
         var built = new AtlasPages(new ArtCache(art, cache), 1f, 128);
@@ -87,7 +87,7 @@ public sealed class AtlasPagesTests : IClassFixture<ArtScratch>
     [Theory]
     [InlineData("truncated")]
     [InlineData("damaged body")]
-    public void A_page_that_does_not_decode_whole_is_built_again(string how)
+    public void APageThatDoesNotDecodeWholeIsBuiltAgain(string how)
     {
         var (art, cache) = Folder("page-" + how.Replace(' ', '-'));
         var built = new AtlasPages(new ArtCache(art, cache), 1f, 128);
@@ -113,7 +113,7 @@ public sealed class AtlasPagesTests : IClassFixture<ArtScratch>
     }
 
     [Fact]
-    public void Leftover_temporary_files_go_and_a_deleted_cache_is_built_again()
+    public void LeftoverTemporaryFilesGoAndADeletedCacheIsBuiltAgain()
     {
         var (art, cache) = Folder("leftover");
         var built = new AtlasPages(new ArtCache(art, cache), 1f, 128);

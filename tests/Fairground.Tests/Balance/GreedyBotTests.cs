@@ -28,13 +28,13 @@ public class GreedyBotTests
 
             // Every game really played: every action went through the game's own operations.
             foreach (var act in new[] { "dig", "merge", "harvest", "assign", "toSocket", "openArea", "startOrder", "collectOrder", "clover", "freeEnergy" })
-                Assert.True(r.actionCounts.GetValueOrDefault(act) > 0, $"seed {seed}: the bot never did {act}");
-            Assert.True(r.actionCounts.GetValueOrDefault("startOrder") >= r.actionCounts.GetValueOrDefault("collectOrder"), $"seed {seed}: an order was collected that was never started");
+                Assert.True(r.ActionCounts.GetValueOrDefault(act) > 0, $"seed {seed}: the bot never did {act}");
+            Assert.True(r.ActionCounts.GetValueOrDefault("startOrder") >= r.ActionCounts.GetValueOrDefault("collectOrder"), $"seed {seed}: an order was collected that was never started");
             // The promises that hold for every game, not only the typical one.
-            Assert.InRange(r.longestIdleFirstHour, 0, 120);
-            Assert.InRange(r.boardPeakThreeHours, 0, 0.8);
-            Assert.True(r.fewestOpenQuestsFirstHour >= 1, $"seed {seed}: a moment of the first hour had no quest open");
-            Assert.Equal(6, r.areasAffordable.Count);
+            Assert.InRange(r.LongestIdleFirstHour, 0, 120);
+            Assert.InRange(r.BoardPeakThreeHours, 0, 0.8);
+            Assert.True(r.FewestOpenQuestsFirstHour >= 1, $"seed {seed}: a moment of the first hour had no quest open");
+            Assert.Equal(6, r.AreasAffordable.Count);
         }
 
         Assert.InRange(BotReport.Median(games, r => r.MinutesTo(5)), 20, 40);
@@ -42,18 +42,18 @@ public class GreedyBotTests
         // The first hour spends more than the band's 300: a new game's 91 energy, the refills of the
         // first level-ups and the free energy that the energy hint makes ready at once come on top
         // of regeneration, whatever the content. The later hours stay inside the band.
-        Assert.InRange(BotReport.Median(games, r => r.energySpentByHour[0]), 150, 450);
+        Assert.InRange(BotReport.Median(games, r => r.EnergySpentByHour[0]), 150, 450);
         for (int h = 1; h < 3; h++)
-            Assert.InRange(BotReport.Median(games, r => r.energySpentByHour[h]), 150, 300);
-        Assert.True(BotReport.Median(games, r => r.ordersFirstHour) >= 5, "too few orders filled in the first hour");
-        Assert.True(BotReport.Median(games, r => r.questsFirstHour) >= 8, "too few quests completed in the first hour");
-        Assert.InRange(BotReport.Median(games, r => r.firstRide), 0, 3600);
+            Assert.InRange(BotReport.Median(games, r => r.EnergySpentByHour[h]), 150, 300);
+        Assert.True(BotReport.Median(games, r => r.OrdersFirstHour) >= 5, "too few orders filled in the first hour");
+        Assert.True(BotReport.Median(games, r => r.QuestsFirstHour) >= 8, "too few quests completed in the first hour");
+        Assert.InRange(BotReport.Median(games, r => r.FirstRide), 0, 3600);
 
         // The first fogged area within 15 minutes. The first two are the tutorial's and open
         // together; each later one comes 15 to 40 minutes after the one before.
-        Assert.InRange(BotReport.Median(games, r => r.areasAffordable[0]), 0, 15 * 60);
+        Assert.InRange(BotReport.Median(games, r => r.AreasAffordable[0]), 0, 15 * 60);
         for (int i = 2; i < 6; i++)
-            Assert.InRange(BotReport.Median(games, r => r.areasAffordable[i] - r.areasAffordable[i - 1]), 15 * 60, 40 * 60);
+            Assert.InRange(BotReport.Median(games, r => r.AreasAffordable[i] - r.AreasAffordable[i - 1]), 15 * 60, 40 * 60);
     }
 
     [Theory]
@@ -71,8 +71,8 @@ public class GreedyBotTests
     {
         var a = GreedyBot.Play(new BotOptions { Seconds = 600 });
         var b = GreedyBot.Play(new BotOptions { Seconds = 600 });
-        Assert.Equal(a.actions, b.actions);
-        Assert.Equal(a.levelReached, b.levelReached);
-        Assert.Equal(a.energySpentByHour, b.energySpentByHour);
+        Assert.Equal(a.Actions, b.Actions);
+        Assert.Equal(a.LevelReached, b.LevelReached);
+        Assert.Equal(a.EnergySpentByHour, b.EnergySpentByHour);
     }
 }

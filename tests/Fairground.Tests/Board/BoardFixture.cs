@@ -19,17 +19,17 @@ internal sealed class BoardFixture : IDisposable
     public static MainObjects[] Catalogue => catalogue ??= CatalogueLoader.Load(new ArtCatalog());
 
     private readonly BuiltPark built;
-    public readonly World world;
+    public readonly World World;
     /// <summary>The world's date-time source; a test moves it to play time away.</summary>
-    public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider clock = TestClock.Make();
-    public readonly TileManager board;
-    public readonly SceneNode boardNode;
+    public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider Clock = TestClock.Make();
+    public readonly TileManager Board;
+    public readonly SceneNode BoardNode;
 
     public BoardFixture(Action<World>? beforeManagers = null, IEnumerable<(string name, Cell cell)>? laidOut = null)
     {
         TileManager? madeBoard = null;
         SceneNode? madeNode = null;
-        built = ParkBuilder.Partial().Clock(clock)
+        built = ParkBuilder.Partial().Clock(Clock)
             .Then(park =>
             {
                 beforeManagers?.Invoke(park.World);
@@ -47,7 +47,7 @@ internal sealed class BoardFixture : IDisposable
             })
             .With(park => new DataManager(park))
             .With(park => new UIManager(park))
-            .With(park => new UserInfo(park) { objects = Catalogue })
+            .With(park => new UserInfo(park) { Objects = Catalogue })
             .With(park => new MergeManager(park))
             .With(park => new SpawnManager(park))
             .With(park => new CharacterManager(park))
@@ -57,15 +57,15 @@ internal sealed class BoardFixture : IDisposable
                 madeNode = park.World.CreateNode("TileManager");
                 if (laidOut != null)
                     foreach (var (name, cell) in laidOut) park.World.Instantiate(Template(name), IsoGrid.CellToWorld(cell), madeNode);
-                madeBoard = new TileManager(park) { objects = Catalogue, Workers = { superWorkerPre = Template("Hammer_4") } };
+                madeBoard = new TileManager(park) { Objects = Catalogue, Workers = { SuperWorkerPre = Template("Hammer_4") } };
                 foreach (var pair in ParkScene.SocketPairs) madeBoard.Rides.Sockets.Add(pair);
                 madeNode.AddComponent(madeBoard);
             })
             .With(park => new QuestManager(park))
             .Build(frames: 0);
-        world = built.World;
-        board = madeBoard!;
-        boardNode = madeNode!;
+        World = built.World;
+        Board = madeBoard!;
+        BoardNode = madeNode!;
     }
 
     public Park Park => built.Park;
@@ -75,7 +75,7 @@ internal sealed class BoardFixture : IDisposable
     private static Tilemap Layer(World world, string tag)
     {
         var n = world.CreateNode(tag);
-        n.tag = tag;
+        n.Tag = tag;
         return n.AddComponent(new Tilemap());
     }
 
@@ -89,24 +89,24 @@ internal sealed class BoardFixture : IDisposable
 
     /// <summary>A copy of a catalogue template standing at a cell (not registered).</summary>
     public SceneNode Template(string name, Cell cell, SceneNode? parent = null) =>
-        world.Instantiate(Template(name), IsoGrid.CellToWorld(cell), parent);
+        World.Instantiate(Template(name), IsoGrid.CellToWorld(cell), parent);
 
     public BoardFixture Start()
     {
-        world.Step(1f / 60f);
+        World.Step(1f / 60f);
         return this;
     }
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) world.Step(1f / 60f);
+        for (int i = 0; i < n; i++) World.Step(1f / 60f);
     }
 
     /// <summary>A piece created during play and registered through addObject at a cell.</summary>
     public SceneNode Add(string name, Cell cell, bool openingCloud = false)
     {
         var p = Template(name, cell);
-        board.addObject(p, ToolSet.Tools.StringToType(name), ToolSet.Tools.StringToLevel(name), openingCloud);
+        Board.AddObject(p, ToolSet.Tools.StringToType(name), ToolSet.Tools.StringToLevel(name), openingCloud);
         return p;
     }
 
@@ -114,7 +114,7 @@ internal sealed class BoardFixture : IDisposable
     public SceneNode Place(string name, Cell cell)
     {
         var p = Template(name, cell);
-        board.CreateObject(p);
+        Board.CreateObject(p);
         return p;
     }
 

@@ -21,33 +21,33 @@ public sealed class BoardManagerTests
     public void MergeResultsWaitForAWorker(string result, string held, bool merged, bool heldDestroyed, bool waits)
     {
         using var f = new BoardFixture().Start();
-        f.board.lastTouchedObject = f.Add(held, C(0, 0));
-        if (heldDestroyed) f.world.Destroy(f.board.lastTouchedObject);
-        ThePark.Merges.bMerged = merged;
+        f.Board.LastTouchedObject = f.Add(held, C(0, 0));
+        if (heldDestroyed) f.World.Destroy(f.Board.LastTouchedObject);
+        ThePark.Merges.Merged = merged;
         var piece = f.Add(result, C(2, 2));
-        Assert.Equal(waits, f.board.assignableObj.Contains(piece));
-        Assert.False(ThePark.Merges.bMerged);   // cleared after each registration
-        Assert.Equal(waits, ThePark.Ui.assignTarget == piece);
+        Assert.Equal(waits, f.Board.AssignableObj.Contains(piece));
+        Assert.False(ThePark.Merges.Merged);   // cleared after each registration
+        Assert.Equal(waits, ThePark.Ui.AssignTarget == piece);
         // Something waiting for a worker is not an earned object yet.
-        Assert.Equal(!waits, ThePark.Economy.bEarned(result));
+        Assert.Equal(!waits, ThePark.Economy.IsEarned(result));
     }
 
     [Fact]
     public void TheBonusLabelShowsOnceWithTheLastResultOfAFiveWayMerge()
     {
         using var f = new BoardFixture().Start();
-        f.board.mergeBonus = SceneNode.CreateTemplate("MergeBonus");
-        int Labels() => f.world.AllNodes.Count(n => n.name == "MergeBonus(Clone)");
+        f.Board.MergeBonus = SceneNode.CreateTemplate("MergeBonus");
+        int Labels() => f.World.AllNodes.Count(n => n.Name == "MergeBonus(Clone)");
         var merge = ThePark.Merges;
-        merge.bBonus = true;
-        merge.bMerged = true; merge.nextLevelObjCount = 1;
+        merge.Bonus = true;
+        merge.Merged = true; merge.NextLevelObjCount = 1;
         f.Add("Carousel_1", C(0, 0));
         Assert.Equal(0, Labels());
-        merge.bMerged = true; merge.nextLevelObjCount = 0;
+        merge.Merged = true; merge.NextLevelObjCount = 0;
         var last = f.Add("Carousel_1", C(1, 0));
         Assert.Equal(1, Labels());
-        var label = f.world.AllNodes.First(n => n.name == "MergeBonus(Clone)");
-        Assert.Equal(new Vector3(last.position.X, last.position.Y + 1 + 7, 0), label.position);
+        var label = f.World.AllNodes.First(n => n.Name == "MergeBonus(Clone)");
+        Assert.Equal(new Vector3(last.Position.X, last.Position.Y + 1 + 7, 0), label.Position);
         f.Frames(70);
         Assert.Equal(0, Labels());
     }
@@ -58,16 +58,16 @@ public sealed class BoardManagerTests
         using var f = new BoardFixture().Start();
         var a = f.Add("Carousel_0", C(0, 0));
         var b = f.Add("Carousel_1", C(1, 0));
-        f.board.removeObject(a);
+        f.Board.RemoveObject(a);
         Assert.False(ThePark.Board.TransformTargetPos.ContainsKey(a));
-        Assert.DoesNotContain(a, f.board.mergeObjects);
+        Assert.DoesNotContain(a, f.Board.MergeObjects);
         Assert.Null(ThePark.Board.GetTransform(C(0, 0)));
         Assert.Equal(ObjectType.Carousel, ThePark.Board.GetStatus(C(0, 0)));
         // A held piece hovering over a neighbour's cell leaves that cell alone.
-        b.position = BoardFixture.At(C(0, 0));
+        b.Position = BoardFixture.At(C(0, 0));
         ThePark.Board.SetStatus(C(0, 0), ObjectType.Gondola, f.Add("Gondola_0", C(0, 0)));
         var gondola = ThePark.Board.GetTransform(C(0, 0));
-        f.board.removeObject(b);
+        f.Board.RemoveObject(b);
         Assert.Same(gondola, ThePark.Board.GetTransform(C(0, 0)));
     }
 
@@ -83,26 +83,26 @@ public sealed class BoardManagerTests
         var character = f.Add("Character_3", C(0, 2));
         var worker = f.Add("Hammer_4", C(1, 2));
         var socket = f.Add("FerrisWheelFinal_0", C(2, 2));
-        var tm = f.board;
+        var tm = f.Board;
         Assert.Equal(new[] { farm }, tm.TotalFarm);
-        Assert.Equal(new[] { ObjectType.AppleField, ObjectType.Sugar }, tm.totalFarmType);
+        Assert.Equal(new[] { ObjectType.AppleField, ObjectType.Sugar }, tm.TotalFarmType);
         Assert.Equal(new[] { ObjectType.IngredientApple, ObjectType.IngredientSugar }, tm.IngredientsTypes);
-        Assert.Equal(new[] { ing }, tm.allCollectible);
+        Assert.Equal(new[] { ing }, tm.AllCollectible);
         Assert.Equal(new[] { box, working }, tm.TotalBox);   // the tent under construction is no producer
-        Assert.Equal(new[] { building }, tm.assignableObj);
+        Assert.Equal(new[] { building }, tm.AssignableObj);
         Assert.True(ThePark.Spawner.finishingTentCount.ContainsKey(ObjectType.CarouselTent));
-        Assert.Equal(0, ThePark.Spawner.barCount(box));
-        Assert.Empty(tm.characters);                          // characters come on through placement
-        Assert.Equal(new[] { worker }, tm.superWorkers);
-        Assert.False(tm.isWorking[worker]);
-        Assert.Equal(tm.superWorkerTotalTime, tm.getSuperWorkerTime(worker));
-        Assert.Equal(new[] { socket }, tm.Rides.allSocketable);
+        Assert.Equal(0, ThePark.Spawner.BarCount(box));
+        Assert.Empty(tm.Characters);                          // characters come on through placement
+        Assert.Equal(new[] { worker }, tm.SuperWorkers);
+        Assert.False(tm.IsWorking[worker]);
+        Assert.Equal(tm.SuperWorkerTotalTime, tm.GetSuperWorkerTime(worker));
+        Assert.Equal(new[] { socket }, tm.Rides.AllSocketable);
         Assert.Empty(tm.Rides.ObjInSocketDic[socket]);
         _ = character;
         // A finished ride earns the book picture of the ride.
         f.Add("FerrisWheelFinal_1", C(0, 4));
-        Assert.True(ThePark.Economy.bEarned("FerrisWheel_7"));
-        Assert.False(ThePark.Economy.bEarned("FerrisWheelFinal_1"));
+        Assert.True(ThePark.Economy.IsEarned("FerrisWheel_7"));
+        Assert.False(ThePark.Economy.IsEarned("FerrisWheelFinal_1"));
     }
 
     [Fact]
@@ -110,19 +110,19 @@ public sealed class BoardManagerTests
     {
         using var f = new BoardFixture().Start();
         var p = f.Template("CornField_3", C(2, 3));
-        p.position += new Vector3(1.5f, -1f, 0);
-        f.board.CreateObject(p);
-        Assert.Equal("CornField_3", p.name);
-        Assert.Equal(BoardFixture.At(C(2, 3)), p.position);
+        p.Position += new Vector3(1.5f, -1f, 0);
+        f.Board.CreateObject(p);
+        Assert.Equal("CornField_3", p.Name);
+        Assert.Equal(BoardFixture.At(C(2, 3)), p.Position);
         Assert.Equal(BoardFixture.At(C(2, 3)), ThePark.Board.TransformTargetPos[p]);
         Assert.Equal(3, ThePark.Board.GetLevel(p));
-        Assert.Equal(new[] { p }, f.board.TotalFarm);
-        Assert.Equal(new[] { ObjectType.IngredientCorn }, f.board.IngredientsTypes);
+        Assert.Equal(new[] { p }, f.Board.TotalFarm);
+        Assert.Equal(new[] { ObjectType.IngredientCorn }, f.Board.IngredientsTypes);
         var ch = f.Place("Glasses_3", C(0, 0));
-        Assert.Equal(new[] { ch }, f.board.characters);
+        Assert.Equal(new[] { ch }, f.Board.Characters);
         var tent = f.Place("FerrisWheelTent_4", C(4, 0));
-        Assert.Equal(new[] { tent }, f.board.assignableObj);
-        Assert.DoesNotContain(tent, f.board.TotalBox);
+        Assert.Equal(new[] { tent }, f.Board.AssignableObj);
+        Assert.DoesNotContain(tent, f.Board.TotalBox);
     }
 
     [Fact]
@@ -130,22 +130,22 @@ public sealed class BoardManagerTests
     {
         using var f = new BoardFixture().Start();
         var tent = f.Place("CarouselTent_0", C(0, 0));
-        var body = tent.GetChild(0).spriteRenderer!;
+        var body = tent.GetChild(0).SpriteRenderer!;
         f.Frames(1);
         Assert.InRange(body.GrayscaleAmount, -2f, 0f);
         f.Frames(60);
         Assert.Equal(1f, body.GrayscaleAmount);
-        Assert.Equal(new Color(0.75f, 0.75f, 0.75f, 1f), body.color);
+        Assert.Equal(new Color(0.75f, 0.75f, 0.75f, 1f), body.Color);
         // Normal again through the other fade, which also ends at its value.
-        f.board.StartCoroutine(f.board.FromWhite_Normal(tent, -2f));
+        f.Board.StartCoroutine(f.Board.FromWhiteNormal(tent, -2f));
         f.Frames(60);
         Assert.Equal(0f, body.GrayscaleAmount);
-        f.board.StartCoroutine(f.board.FromNormal_White(tent, 0f, 3f));
+        f.Board.StartCoroutine(f.Board.FromNormalWhite(tent, 0f, 3f));
         f.Frames(60);
         Assert.Equal(-2f, body.GrayscaleAmount);
         // A fade whose piece is destroyed just ends.
-        f.board.StartCoroutine(f.board.FromWhite_ToBlack(tent, -2f));
-        f.world.Destroy(tent);
+        f.Board.StartCoroutine(f.Board.FromWhiteToBlack(tent, -2f));
+        f.World.Destroy(tent);
         f.Frames(5);
     }
 
@@ -155,15 +155,15 @@ public sealed class BoardManagerTests
         using var f = new BoardFixture().Start();
         var a = f.Add("Carousel_0", C(0, 0));
         var held = f.Add("Gondola_0", C(1, 0));   // another kind: equal pieces of the held one get drag markers
-        ThePark.Board.setPos(a, BoardFixture.At(C(3, 3)));
-        ThePark.Board.setPos(held, BoardFixture.At(C(3, 0)));
-        a.localScale = new Vector3(0.2f, 0.2f, 0.2f);
-        ThePark.Board.objectToCarry = held;
+        ThePark.Board.SetPos(a, BoardFixture.At(C(3, 3)));
+        ThePark.Board.SetPos(held, BoardFixture.At(C(3, 0)));
+        a.LocalScale = new Vector3(0.2f, 0.2f, 0.2f);
+        ThePark.Board.ObjectToCarry = held;
         f.Frames(90);
-        Assert.True(Vector3.Distance(a.position, BoardFixture.At(C(3, 3))) < 0.01f);
-        Assert.True(Vector3.Distance(a.localScale, Vector3.One) < 0.01f);
-        Assert.Equal(BoardFixture.At(C(1, 0)), held.position);
-        Assert.Same(held, f.board.lastTouchedObject);
+        Assert.True(Vector3.Distance(a.Position, BoardFixture.At(C(3, 3))) < 0.01f);
+        Assert.True(Vector3.Distance(a.LocalScale, Vector3.One) < 0.01f);
+        Assert.Equal(BoardFixture.At(C(1, 0)), held.Position);
+        Assert.Same(held, f.Board.LastTouchedObject);
     }
 
     [Fact]
@@ -174,29 +174,29 @@ public sealed class BoardManagerTests
         var b = f.Add("Cake_0", C(1, 0));
         f.Frames(7);
         float s = 1.172f * MathF.Pow(1.066f, (float)Math.Sin(7.0 * Time.time));
-        Assert.Equal(s, a.localScale.X, 3);
-        Assert.Equal(a.localScale, b.localScale);
+        Assert.Equal(s, a.LocalScale.X, 3);
+        Assert.Equal(a.LocalScale, b.LocalScale);
     }
 
     [Fact]
     public void SuperWorkerTime()
     {
         using var f = new BoardFixture().Start();
-        var tm = f.board;
+        var tm = f.Board;
         var w = f.Template("Hammer_4", C(0, 0));
-        Assert.False(tm.isSuperWorkerHaveTime(w));
+        Assert.False(tm.IsSuperWorkerHaveTime(w));
         tm.Workers.SetSuperWorkerTimer(w);
-        Assert.Equal(tm.superWorkerTotalTime, tm.getSuperWorkerTime(w));
-        tm.Workers.superWorkerTime[w] = 100f;
+        Assert.Equal(tm.SuperWorkerTotalTime, tm.GetSuperWorkerTime(w));
+        tm.Workers.SuperWorkerTime[w] = 100f;
         tm.Workers.SetSuperWorkerTimer(w);        // an existing entry is kept
-        Assert.Equal(100f, tm.getSuperWorkerTime(w));
+        Assert.Equal(100f, tm.GetSuperWorkerTime(w));
         f.Frames(1);
         tm.Workers.UsedSuperWorker(w, 12345f);
-        Assert.Equal(100f - 80f / 60f, tm.getSuperWorkerTime(w), 3);
-        Assert.True(tm.Workers.canSuperWorkerWork(w, 0f));
-        tm.Workers.removeSuperWorkerTimeDic(w);
-        tm.Workers.removeSuperWorkerTimeDic(w);
-        Assert.False(tm.isSuperWorkerHaveTime(w));
+        Assert.Equal(100f - 80f / 60f, tm.GetSuperWorkerTime(w), 3);
+        Assert.True(tm.Workers.CanSuperWorkerWork(w, 0f));
+        tm.Workers.RemoveSuperWorkerTimeDic(w);
+        tm.Workers.RemoveSuperWorkerTimeDic(w);
+        Assert.False(tm.IsSuperWorkerHaveTime(w));
     }
 
     [Fact]
@@ -204,10 +204,10 @@ public sealed class BoardManagerTests
     {
         using var f = new BoardFixture(laidOut: new[] { ("Carousel_0", C(1, 1)), ("CloudParent_0", C(3, 3)) }).Start();
         Assert.Equal(91, ThePark.Economy.Energy);
-        Assert.Equal("Carousel_0", ThePark.Board.GetTransform(C(1, 1))!.name);
-        Assert.Equal(0, f.boardNode.childCount);
+        Assert.Equal("Carousel_0", ThePark.Board.GetTransform(C(1, 1))!.Name);
+        Assert.Equal(0, f.BoardNode.ChildCount);
         // The board subscribed the quest manager's open-area check.
-        Assert.Single(f.board.openNewArea_QuestEvent);
+        Assert.Single(f.Board.OpenNewAreaQuestEvent);
     }
 
     [Fact]
@@ -222,10 +222,10 @@ public sealed class BoardManagerTests
             SaveTime = TestClock.StartLocal.AddHours(-2),
             energy = 37,
             assignableObj = new List<Position> { new(C(2, 0)) },
-            superWorkerSavingData = new List<PositionAndValue<superWorkerSave>>
+            superWorkerSavingData = new List<PositionAndValue<SuperWorkerSave>>
             {
-                new(C(0, 0), new superWorkerSave { workingObj = new Position(C(2, 0)), timer = 500f, bWorking = true }),
-                new(C(0, 1), new superWorkerSave { timer = 800f, bWorking = false }),
+                new(C(0, 0), new SuperWorkerSave { workingObj = new Position(C(2, 0)), timer = 500f, bWorking = true }),
+                new(C(0, 1), new SuperWorkerSave { timer = 800f, bWorking = false }),
             },
             isWorking = new List<PositionAndValue<bool>> { new(C(0, 0), true), new(C(0, 1), false) },
             totalFarmType = new List<ObjectType> { ObjectType.CornField },
@@ -234,27 +234,27 @@ public sealed class BoardManagerTests
         using var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json),
                                  laidOut: new[] { ("Carousel_0", C(1, 1)), ("Cloud_0", C(3, 3)) }).Start();
         Assert.Equal(37, ThePark.Economy.Energy);
-        Assert.True(ThePark.Board.bEmpty(C(1, 1)));                        // the new-game layout is gone
-        Assert.Equal("Cloud_0", ThePark.Board.GetTransform(C(3, 3))!.name); // cloud children stay
-        Assert.Equal("Gondola_2", ThePark.Board.GetTransform(C(4, 4))!.name);
+        Assert.True(ThePark.Board.IsEmpty(C(1, 1)));                        // the new-game layout is gone
+        Assert.Equal("Cloud_0", ThePark.Board.GetTransform(C(3, 3))!.Name); // cloud children stay
+        Assert.Equal("Gondola_2", ThePark.Board.GetTransform(C(4, 4))!.Name);
         var tent = ThePark.Board.GetTransform(C(2, 0))!;
-        Assert.Contains(tent, f.board.assignableObj);
-        Assert.Equal(2, f.board.superWorkers.Count);
-        var busy = f.board.superWorkers[0];
-        var idle = f.board.superWorkers[1];
+        Assert.Contains(tent, f.Board.AssignableObj);
+        Assert.Equal(2, f.Board.SuperWorkers.Count);
+        var busy = f.Board.SuperWorkers[0];
+        var idle = f.Board.SuperWorkers[1];
         // Its time ran out while away: it resumes at 360 and has worked for the first frame since.
-        Assert.Equal(360f - 80f / 60f, f.board.getSuperWorkerTime(busy), 3);
-        Assert.Same(busy, ThePark.Economy.superWorker[tent]);
-        Assert.Equal(800f, f.board.getSuperWorkerTime(idle));
+        Assert.Equal(360f - 80f / 60f, f.Board.GetSuperWorkerTime(busy), 3);
+        Assert.Same(busy, ThePark.Economy.SuperWorker[tent]);
+        Assert.Equal(800f, f.Board.GetSuperWorkerTime(idle));
         Assert.Same(idle, ThePark.Board.GetTransform(C(0, 1)));
         Assert.Equal(ObjectType.Hammer, ThePark.Board.GetStatus(C(0, 1)));
         Assert.Equal(4, ThePark.Board.GetLevel(idle));
-        Assert.Equal(new[] { ObjectType.CornField }, f.board.totalFarmType);
-        Assert.True(ThePark.Spawner.loadEnded);
-        Assert.Equal("Hammer_3", ThePark.Board.GetTransform(C(5, 0))!.name);
-        Assert.True(ThePark.Board.bEmpty(C(3, 4)));
-        Assert.Equal(2, f.world.AllNodes.Count(n => n.name.StartsWith("Hammer_4", StringComparison.Ordinal)));
-        Assert.Same(ThePark.Saving.node, ThePark.Board.GetTransform(C(4, 4))!.parent);   // saved pieces are made under the persistence manager
+        Assert.Equal(new[] { ObjectType.CornField }, f.Board.TotalFarmType);
+        Assert.True(ThePark.Spawner.LoadEnded);
+        Assert.Equal("Hammer_3", ThePark.Board.GetTransform(C(5, 0))!.Name);
+        Assert.True(ThePark.Board.IsEmpty(C(3, 4)));
+        Assert.Equal(2, f.World.AllNodes.Count(n => n.Name.StartsWith("Hammer_4", StringComparison.Ordinal)));
+        Assert.Same(ThePark.Saving.Node, ThePark.Board.GetTransform(C(4, 4))!.Parent);   // saved pieces are made under the persistence manager
     }
 
     [Fact]
@@ -281,22 +281,22 @@ public sealed class BoardManagerTests
         using var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json)).Start();
         var socket = ThePark.Board.GetTransform(C(0, 0))!;
         var ride = ThePark.Board.GetTransform(C(3, 3))!;
-        var tm = f.board;
-        Assert.Equal(new[] { socket }, tm.Rides.allSocketable);
+        var tm = f.Board;
+        Assert.Equal(new[] { socket }, tm.Rides.AllSocketable);
         var parts = Assert.Single(tm.Rides.ObjInSocketDic).Value;
         Assert.Equal(2, parts.Count);
         foreach (var part in parts)
         {
-            Assert.Same(socket.GetChild(0), part.parent);
-            Assert.StartsWith("Carousel_3", part.name, StringComparison.Ordinal);   // the top level of the partner kind
-            Assert.Equal(new Vector3(0.8f, 0.8f, 0.8f), part.localScale);
-            Assert.Equal(5, part.GetChild(0).spriteRenderer!.sortingOrder);
+            Assert.Same(socket.GetChild(0), part.Parent);
+            Assert.StartsWith("Carousel_3", part.Name, StringComparison.Ordinal);   // the top level of the partner kind
+            Assert.Equal(new Vector3(0.8f, 0.8f, 0.8f), part.LocalScale);
+            Assert.Equal(5, part.GetChild(0).SpriteRenderer!.SortingOrder);
         }
-        Assert.Equal(new Vector3(1, 0.5f, 0), parts[1].localPosition);
+        Assert.Equal(new Vector3(1, 0.5f, 0), parts[1].LocalPosition);
         Assert.Equal(2.5f, tm.Rides.SocketStacks[ride]);
-        Assert.Equal(saved, tm.Rides.socketSpawnTimer[ride]);
-        Assert.True(tm.Rides.bSocketReadyForSpawn[ride]);
-        Assert.Equal(new[] { ride }, tm.Rides.lastObj);
+        Assert.Equal(saved, tm.Rides.SocketSpawnTimer[ride]);
+        Assert.True(tm.Rides.BSocketReadyForSpawn[ride]);
+        Assert.Equal(new[] { ride }, tm.Rides.LastObj);
     }
 
     [Fact]
@@ -305,19 +305,19 @@ public sealed class BoardManagerTests
         var save = new GameDataClass
         {
             SaveTime = TestClock.StartLocal.AddMinutes(-1),
-            superWorkerSavingData = new List<PositionAndValue<superWorkerSave>>
+            superWorkerSavingData = new List<PositionAndValue<SuperWorkerSave>>
             {
-                new(C(2, 2), new superWorkerSave { workingObj = new Position(C(4, 4)), timer = 900f, bWorking = true }),
+                new(C(2, 2), new SuperWorkerSave { workingObj = new Position(C(4, 4)), timer = 900f, bWorking = true }),
             },
             isWorking = new List<PositionAndValue<bool>> { new(C(2, 2), true) },
         };
         var json = JsonSerializer.Serialize(save, DataManager.JsonOptions);
         using var f = new BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json)).Start();
-        var worker = Assert.Single(f.board.superWorkers);
+        var worker = Assert.Single(f.Board.SuperWorkers);
         Assert.Same(worker, ThePark.Board.GetTransform(C(2, 2)));
-        Assert.False(f.board.isWorking[worker]);
-        Assert.Equal(900f, f.board.getSuperWorkerTime(worker));
-        Assert.Empty(ThePark.Economy.superWorker);
+        Assert.False(f.Board.IsWorking[worker]);
+        Assert.Equal(900f, f.Board.GetSuperWorkerTime(worker));
+        Assert.Empty(ThePark.Economy.SuperWorker);
     }
 
     [Theory]
@@ -334,11 +334,11 @@ public sealed class BoardManagerTests
     public void TheReloadKeyAnswersOnlyWithDeveloperKeys(bool dev, int expectedPieces)
     {
         using var f = new BoardFixture().Start();
-        f.board.devKeys = dev;
+        f.Board.DevKeys = dev;
         int reloads = 0;
-        f.board.reloadScene = () => reloads++;
+        f.Board.ReloadScene = () => reloads++;
         f.Add("Carousel_0", C(0, 0));
-        f.world.Input.SetKey("R", true);
+        f.World.Input.SetKey("R", true);
         f.Frames(1);
         Assert.Equal(dev ? 1 : 0, reloads);
         Assert.Equal(expectedPieces, ThePark.Board.TransformTargetPos.Count);

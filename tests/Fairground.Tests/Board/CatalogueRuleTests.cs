@@ -20,24 +20,24 @@ public sealed class CatalogueRuleTests
         _ = ParkBuilder.Partial().Build(frames: 0);
         ThePark.Board.SetAllObjects(new[]
         {
-            Record(ObjectType.Carousel, 6, r => r.bMergable = true),
-            Record(ObjectType.CarouselTent, 6, r => r.bTent = true),
-            Record(ObjectType.Character, 4, r => { r.bMergable = true; r.bCharacter = true; }),
-            Record(ObjectType.Helmet, 4, r => { r.bMergable = true; r.bNormalWorker = true; }),
-            Record(ObjectType.Hammer, 5, r => { r.bMergable = true; r.bSuperWorker = true; }),
+            Record(ObjectType.Carousel, 6, r => r.Mergable = true),
+            Record(ObjectType.CarouselTent, 6, r => r.Tent = true),
+            Record(ObjectType.Character, 4, r => { r.Mergable = true; r.Character = true; }),
+            Record(ObjectType.Helmet, 4, r => { r.Mergable = true; r.NormalWorker = true; }),
+            Record(ObjectType.Hammer, 5, r => { r.Mergable = true; r.SuperWorker = true; }),
             Record(ObjectType.CornField, 4, r =>
             {
-                r.bFarm = true; r.bMergable = true;
-                r.farmObjects.spawnable = new[] { new SpawnObjects { _type = ObjectType.IngredientCorn }, new SpawnObjects { _type = ObjectType.Cake } };
+                r.Farm = true; r.Mergable = true;
+                r.FarmObjects.spawnable = new[] { new SpawnObjects { _type = ObjectType.IngredientCorn }, new SpawnObjects { _type = ObjectType.Cake } };
             }),
             Record(ObjectType.CarouselBox, 4, r =>
             {
-                r.bMergable = true; r.bAlsoSpawner = true; r.isHaveBarSystem = true;
+                r.Mergable = true; r.AlsoSpawner = true; r.IsHaveBarSystem = true;
                 r.BarLevels = new[] { new BarLevels { Bars = new Bars[3] }, new BarLevels { Bars = new Bars[5] }, new BarLevels(), new BarLevels() };
             }),
-            Record(ObjectType.DefaultCarouselBox, 1, r => { r.bAlsoSpawner = true; r.isHaveBarSystem = true; r.isNotMoving = true; }),
-            Record(ObjectType.CarouselBag, 4, r => { r.bMergable = true; r.bAlsoSpawner = true; }),
-            Record(ObjectType.IngredientCorn, 1, r => r.bCollectible = true),
+            Record(ObjectType.DefaultCarouselBox, 1, r => { r.AlsoSpawner = true; r.IsHaveBarSystem = true; r.IsNotMoving = true; }),
+            Record(ObjectType.CarouselBag, 4, r => { r.Mergable = true; r.AlsoSpawner = true; }),
+            Record(ObjectType.IngredientCorn, 1, r => r.Collectible = true),
         });
     }
 
@@ -52,7 +52,7 @@ public sealed class CatalogueRuleTests
         Catalogue();
         var piece = SceneNode.CreateTemplate("Carousel_" + level);
         ThePark.Board.SetLevel(piece, level);
-        Assert.Equal(expected, ThePark.Board.bMaxLevel(piece, ObjectType.Carousel));
+        Assert.Equal(expected, ThePark.Board.IsMaxLevel(piece, ObjectType.Carousel));
     }
 
     [Theory]
@@ -63,13 +63,13 @@ public sealed class CatalogueRuleTests
     public void TopLevelFlagsHoldOnlyAtTheTop(ObjectType kind, int top)
     {
         Catalogue();
-        bool Flag(int l) => ThePark.Board.bCharacter(kind, l) || ThePark.Board.bNormalWorker(kind, l) || ThePark.Board.bSuperWorker(kind, l) || ThePark.Board.bFullFarm(kind, l);
+        bool Flag(int l) => ThePark.Board.IsCharacter(kind, l) || ThePark.Board.IsNormalWorker(kind, l) || ThePark.Board.IsSuperWorker(kind, l) || ThePark.Board.IsFullFarm(kind, l);
         for (int l = 0; l < top; l++) Assert.False(Flag(l), $"{kind} level {l}");
         Assert.True(Flag(top));
         Assert.False(Flag(top + 1));
         // Only its own flag: a character is no worker.
-        Assert.Equal(kind == ObjectType.Character, ThePark.Board.bCharacter(kind, top));
-        Assert.Equal(kind == ObjectType.Hammer, ThePark.Board.bSuperWorker(kind, top));
+        Assert.Equal(kind == ObjectType.Character, ThePark.Board.IsCharacter(kind, top));
+        Assert.Equal(kind == ObjectType.Hammer, ThePark.Board.IsSuperWorker(kind, top));
     }
 
     [Theory]
@@ -84,7 +84,7 @@ public sealed class CatalogueRuleTests
     [InlineData(ObjectType.Carousel, 0, false)]
     [InlineData(ObjectType.Carousel, 2, false)]
     public void TentsUnderConstructionAreTheirCatalogueLevels(ObjectType kind, int level, bool expected) =>
-        Assert.Equal(expected, WithCatalogue(() => ThePark.Board.isNotAssignableTent(kind, level)));
+        Assert.Equal(expected, WithCatalogue(() => ThePark.Board.IsNotAssignableTent(kind, level)));
 
     [Theory]
     [InlineData(ObjectType.Carousel, 5, false)]
@@ -93,7 +93,7 @@ public sealed class CatalogueRuleTests
     [InlineData(ObjectType.IngredientCorn, 0, false)]
     [InlineData(ObjectType.Helmet, 9, true)]
     public void NotLastLevelAnswersForAnyKind(ObjectType kind, int level, bool expected) =>
-        Assert.Equal(expected, WithCatalogue(() => ThePark.Board.isNotLastLevelTent(kind, level)));
+        Assert.Equal(expected, WithCatalogue(() => ThePark.Board.IsNotLastLevelTent(kind, level)));
 
     [Theory]
     [InlineData(ObjectType.Carousel, 0, false)]
@@ -101,7 +101,7 @@ public sealed class CatalogueRuleTests
     [InlineData(ObjectType.Carousel, 1, true)]
     [InlineData(ObjectType.Coin, 3, false)]   // no record
     public void CollectMoneyNeedsARecordAndALevelAboveZero(ObjectType kind, int level, bool expected) =>
-        Assert.Equal(expected, WithCatalogue(() => ThePark.Board.bCollectMoney(kind, level)));
+        Assert.Equal(expected, WithCatalogue(() => ThePark.Board.IsCollectMoney(kind, level)));
 
     [Theory]
     [InlineData(ObjectType.Carousel, true, false, false, false)]
@@ -112,18 +112,18 @@ public sealed class CatalogueRuleTests
     public void ProducerAndMergeRules(ObjectType kind, bool onlyMergable, bool boxSpawner, bool defaultBox, bool withoutBar)
     {
         Catalogue();
-        Assert.Equal(onlyMergable, ThePark.Board.bOnlyMergable(kind));
-        Assert.Equal(boxSpawner, ThePark.Board.bBoxSpawner(kind));
-        Assert.Equal(defaultBox, ThePark.Board.bDefaultBoxSpawner(kind));
-        Assert.Equal(withoutBar, ThePark.Board.bSpawnerWithoutBar(kind));
+        Assert.Equal(onlyMergable, ThePark.Board.IsOnlyMergable(kind));
+        Assert.Equal(boxSpawner, ThePark.Board.IsBoxSpawner(kind));
+        Assert.Equal(defaultBox, ThePark.Board.IsDefaultBoxSpawner(kind));
+        Assert.Equal(withoutBar, ThePark.Board.IsSpawnerWithoutBar(kind));
     }
 
     [Fact]
     public void FarmAndBarQueries()
     {
         Catalogue();
-        Assert.Equal(ObjectType.CornField, ThePark.Board.spawnFarmLVL0(ObjectType.CornField));
-        Assert.Equal(ObjectType.IngredientCorn, ThePark.Board.spawnIngredient(ObjectType.CornField));
+        Assert.Equal(ObjectType.CornField, ThePark.Board.SpawnFarmLVL0(ObjectType.CornField));
+        Assert.Equal(ObjectType.IngredientCorn, ThePark.Board.SpawnIngredient(ObjectType.CornField));
         var box = SceneNode.CreateTemplate("CarouselBox_1");
         ThePark.Board.SetLevel(box, 1);
         Assert.Equal(5, ThePark.Board.MaxBarCount(box));
@@ -135,22 +135,22 @@ public sealed class CatalogueRuleTests
         Catalogue();
         var twice = Assert.Throws<ArgumentException>(() => ThePark.Board.SetAllObjects(new[] { Record(ObjectType.Carousel, 1) }));
         Assert.Contains("Carousel", twice.Message);
-        var missing = Assert.Throws<KeyNotFoundException>(() => ThePark.Board.bMergable(ObjectType.Gondola));
+        var missing = Assert.Throws<KeyNotFoundException>(() => ThePark.Board.IsMergable(ObjectType.Gondola));
         Assert.Contains("Gondola", missing.Message);
     }
 
     [Fact]
     public void SizerKeepsEntriesAndFillsNewOnesWithFalse()
     {
-        var r = new MainObjects { Objects = new SceneNode[2], fourTileObject = new[] { true, true }, bCollider = new[] { true } };
+        var r = new MainObjects { Objects = new SceneNode[2], FourTileObject = new[] { true, true }, BCollider = new[] { true } };
         r.Objects = new SceneNode[4];
         r.Sizer();
-        Assert.Equal(new[] { true, true, false, false }, r.fourTileObject);
-        Assert.Equal(new[] { true, false, false, false }, r.bCollider);
-        Assert.Equal(new bool[4], r.bSocketAble);
+        Assert.Equal(new[] { true, true, false, false }, r.FourTileObject);
+        Assert.Equal(new[] { true, false, false, false }, r.BCollider);
+        Assert.Equal(new bool[4], r.BSocketAble);
         r.Objects = new SceneNode[1];
         r.Sizer();
-        Assert.Equal(new[] { true }, r.fourTileObject);
+        Assert.Equal(new[] { true }, r.FourTileObject);
     }
 
     private static bool WithCatalogue(Func<bool> q)

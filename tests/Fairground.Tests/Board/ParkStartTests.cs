@@ -29,7 +29,7 @@ public sealed class ParkStartTests
         foreach (var c in ParkLayout.Cells(box))
             Assert.True(ThePark.Board.TileStatus.ContainsKey(c), $"cell {c} of the off-road box is not registered");
         // The layers were found by their tags and the off-road box matches the content.
-        Assert.Equal(new CellBounds(new Cell(box[0], box[1]), new Cell(box[2] + 1, box[3] + 1)), ThePark.Board.offRoadMap.cellBounds);
+        Assert.Equal(new CellBounds(new Cell(box[0], box[1]), new Cell(box[2] + 1, box[3] + 1)), ThePark.Board.OffRoadMap.CellBounds);
     }
 
     [Fact]
@@ -45,13 +45,13 @@ public sealed class ParkStartTests
         {
             var piece = ThePark.Board.GetTransform(p.Cell);
             Assert.True(piece != null, $"no piece registered at {p.Cell} (expected {p.name})");
-            Assert.Equal(p.name, piece!.name);
+            Assert.Equal(p.name, piece!.Name);
             Assert.Equal(ToolSet.Tools.StringToLevel(p.name), ThePark.Board.GetLevel(piece));
             Assert.Equal(ToolSet.Tools.StringToType(p.name), ThePark.Board.GetStatus(p.Cell));
-            Assert.Contains(piece, ThePark.Tiles.mergeObjects);
-            Assert.Null(piece.parent);
+            Assert.Contains(piece, ThePark.Tiles.MergeObjects);
+            Assert.Null(piece.Parent);
         }
-        Assert.Equal(0, ThePark.Tiles.node.childCount);
+        Assert.Equal(0, ThePark.Tiles.Node.ChildCount);
     }
 
     [Fact]
@@ -60,21 +60,21 @@ public sealed class ParkStartTests
         using var park = StartPark();
         Cell C(int x, int y) => new(x, y, 0);
         var drag = ThePark.Board.GetTransform(C(-58, 44))!;
-        Assert.Equal(drag.name, ThePark.Board.GetTransform(C(-59, 45))!.name);
-        Assert.Equal(drag.name, ThePark.Board.GetTransform(C(-58, 45))!.name);
+        Assert.Equal(drag.Name, ThePark.Board.GetTransform(C(-59, 45))!.Name);
+        Assert.Equal(drag.Name, ThePark.Board.GetTransform(C(-58, 45))!.Name);
         foreach (var c in new[] { C(-60, 41), C(-65, 41), C(-65, 45), C(-65, 44) })
-            Assert.True(ThePark.Board.bBoxSpawner(ThePark.Board.GetStatus(c)), $"no box at {c}");
+            Assert.True(ThePark.Board.IsBoxSpawner(ThePark.Board.GetStatus(c)), $"no box at {c}");
         Assert.NotNull(ThePark.Board.GetTransform(C(-63, 44)));
-        Assert.True(ThePark.Board.Record(ThePark.Board.GetStatus(C(-61, 41))).bNormalWorker);
+        Assert.True(ThePark.Board.Record(ThePark.Board.GetStatus(C(-61, 41))).NormalWorker);
         for (int x = -63; x <= -62; x++)
             for (int y = 40; y <= 41; y++)
-                Assert.Equal(ThePark.Board.GetTransform(C(-61, 41))!.name, ThePark.Board.GetTransform(C(x, y))!.name);
+                Assert.Equal(ThePark.Board.GetTransform(C(-61, 41))!.Name, ThePark.Board.GetTransform(C(x, y))!.Name);
         // Free and usable: the first drop cell and the cells around the seed bag; the super worker
         // waits under the level-4 area's clouds until it opens.
         var free = new List<Cell> { C(-60, 44) };
         Assert.Equal(ObjectType.Cloud, ThePark.Board.GetStatus(C(-67, 55)));
         for (int x = -62; x <= -60; x++) for (int y = 43; y <= 45; y++) free.Add(C(x, y));
-        foreach (var c in free) Assert.True(ThePark.Board.bFreeForPiece(c), $"cell {c} should be free floor");
+        foreach (var c in free) Assert.True(ThePark.Board.IsFreeForPiece(c), $"cell {c} should be free floor");
         // The 2x2 socket fills its four cells.
         var socket = ThePark.Board.GetTransform(C(-56, 51))!;
         Assert.Same(socket, ThePark.Board.GetTransform(C(-56, 52)));
@@ -88,9 +88,9 @@ public sealed class ParkStartTests
         using var park = StartPark();
         var world = park.World;
         var water = world.FindWithTag("WaterShader")!.GetComponent<Tilemap>()!;
-        Assert.Equal(-5, water.sortingOrder);
+        Assert.Equal(-5, water.SortingOrder);
         Assert.True(water.TileCount > 0);
-        foreach (var c in water.Tiles.Keys) Assert.False(ThePark.Board.tileMap.HasTile(c), $"water cell {c} is also floor");
+        foreach (var c in water.Tiles.Keys) Assert.False(ThePark.Board.TileMap.HasTile(c), $"water cell {c} is also floor");
         var layout = ParkLayout.Load();
         Assert.True(layout.fogAreas.Length >= 6);
         // Each area lies on floor without props, every cell under a cloud tile, its levels rising.
@@ -101,7 +101,7 @@ public sealed class ParkStartTests
             lastLevel = area.level;
             foreach (var c in ParkLayout.Cells(area.cells))
             {
-                Assert.True(ThePark.Board.tileMap.HasTile(c) && !ThePark.Board.environmentMap.HasTile(c), $"cell {c} of the fogged area {area.name} is not open floor");
+                Assert.True(ThePark.Board.TileMap.HasTile(c) && !ThePark.Board.EnvironmentMap.HasTile(c), $"cell {c} of the fogged area {area.name} is not open floor");
                 Assert.Equal(ObjectType.Cloud, ThePark.Board.GetStatus(c));
             }
             Assert.NotEmpty(area.pieces);
@@ -115,8 +115,8 @@ public sealed class ParkStartTests
         Assert.Equal(91, ThePark.Economy.Energy);
         int usable = 0;
         foreach (var c in ThePark.Board.TileStatus.Keys)
-            if (ThePark.Board.tileMap.HasTile(c) && !ThePark.Board.environmentMap.HasTile(c)) usable++;
-        Assert.Equal(usable, ThePark.Tiles.totalTile);
+            if (ThePark.Board.TileMap.HasTile(c) && !ThePark.Board.EnvironmentMap.HasTile(c)) usable++;
+        Assert.Equal(usable, ThePark.Tiles.TotalTile);
         // The producers found at start are the boxes with bars.
         Assert.Equal(4, ThePark.Tiles.TotalBox.Count);
     }
@@ -127,9 +127,9 @@ public sealed class ParkStartTests
         using var park = StartPark();
         var cam = PCamera.Main!;
         var layout = ParkLayout.Load();
-        cam.node.position = new System.Numerics.Vector3(layout.restView.x, layout.restView.y, PCamera.DefaultZ);
-        cam.orthographicSize = layout.restView.zoom;
-        Assert.Equal(new Cell(-58, 45), IsoGrid.WorldToCell(cam.node.position));
+        cam.Node.Position = new System.Numerics.Vector3(layout.restView.x, layout.restView.y, PCamera.DefaultZ);
+        cam.OrthographicSize = layout.restView.zoom;
+        Assert.Equal(new Cell(-58, 45), IsoGrid.WorldToCell(cam.Node.Position));
         foreach (var c in new[] { new Cell(-58, 44), new Cell(-59, 45), new Cell(-58, 45) })
             Assert.True(cam.Contains(ThePark.Board.TileToWorld(c) with { Z = 0 }), $"cell {c} is outside the rest view");
     }
@@ -146,7 +146,7 @@ public sealed class ParkStartTests
             var slot = m.GetType().GetField("I", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
             if (slot != null) Assert.Same(m, slot.GetValue(null));
         }
-        park.world.Teardown();
+        park.World.Teardown();
     }
 
     [Fact]

@@ -13,14 +13,14 @@ public sealed class RegistryTests
     {
         using var f = new BoardFixture();
         // An off-road cell outside the floor.
-        f.world.FindWithTag("OffRoad")!.GetComponent<Tilemap>()!.SetTile(C(7, 2), new Tile("TileOffRoad"));
+        f.World.FindWithTag("OffRoad")!.GetComponent<Tilemap>()!.SetTile(C(7, 2), new Tile("TileOffRoad"));
         f.Start();
         Assert.Equal(8 * 6, ThePark.Board.TileStatus.Count);
-        Assert.True(ThePark.Board.bEmpty(C(7, 2)));
+        Assert.True(ThePark.Board.IsEmpty(C(7, 2)));
         Assert.Null(ThePark.Board.GetTransform(C(6, 0)));
-        Assert.False(ThePark.Board.bFreeForPiece(C(7, 2)));   // no floor
-        Assert.False(ThePark.Board.bFreeForPiece(BoardFixture.Blocked));
-        Assert.True(ThePark.Board.bFreeForPiece(C(0, 0)));
+        Assert.False(ThePark.Board.IsFreeForPiece(C(7, 2)));   // no floor
+        Assert.False(ThePark.Board.IsFreeForPiece(BoardFixture.Blocked));
+        Assert.True(ThePark.Board.IsFreeForPiece(C(0, 0)));
     }
 
     [Fact]
@@ -28,7 +28,7 @@ public sealed class RegistryTests
     {
         using var f = new BoardFixture().Start();
         var socket = f.Template("CarouselFinal_0", C(1, 1));
-        socket.name = "CarouselFinal_0";
+        socket.Name = "CarouselFinal_0";
         ThePark.Board.SetStatus(C(1, 1), ObjectType.CarouselFinal, socket);
         foreach (var c in new[] { C(1, 1), C(1, 2), C(2, 2), C(2, 1) })
         {
@@ -36,17 +36,17 @@ public sealed class RegistryTests
             Assert.Same(socket, ThePark.Board.GetTransform(c));
         }
         Assert.Equal(0, ThePark.Board.GetLevel(socket));   // the level came from the name
-        Assert.False(ThePark.Board.bEmptyFourTile(C(1, 1)));
+        Assert.False(ThePark.Board.IsEmptyFourTile(C(1, 1)));
         ThePark.Board.SetStatus(C(1, 1), ObjectType.empty, null);
-        Assert.True(ThePark.Board.bEmpty(C(1, 1)));
+        Assert.True(ThePark.Board.IsEmpty(C(1, 1)));
         Assert.Equal(ObjectType.CarouselFinal, ThePark.Board.GetStatus(C(2, 2)));
         ThePark.Board.SetAllFourTileEmpty(C(1, 1));
-        Assert.True(ThePark.Board.bEmptyFourTile(C(1, 1)));
+        Assert.True(ThePark.Board.IsEmptyFourTile(C(1, 1)));
         // A single-cell kind writes one cell.
         var part = f.Template("Carousel_1", C(3, 3));
-        part.name = "Carousel_1";
+        part.Name = "Carousel_1";
         ThePark.Board.SetStatus(C(3, 3), ObjectType.Carousel, part);
-        Assert.True(ThePark.Board.bEmpty(C(3, 4)));
+        Assert.True(ThePark.Board.IsEmpty(C(3, 4)));
     }
 
     [Theory]
@@ -57,9 +57,9 @@ public sealed class RegistryTests
     {
         new BoardFixture().Start();
         var c = C(x, y);
-        if (ThePark.Board.TileStatus.ContainsKey(c + TileDatas.Board.right)) Assert.Equal(empty, ThePark.Board.bEmptyFourTile(c));
+        if (ThePark.Board.TileStatus.ContainsKey(c + TileDatas.Board.Right)) Assert.Equal(empty, ThePark.Board.IsEmptyFourTile(c));
         Assert.Equal(floor, ThePark.Board.AllFourTileOurTile(c));
-        Assert.Equal(undecorated, ThePark.Board.notHaveEnvironmentTile(c));
+        Assert.Equal(undecorated, ThePark.Board.NotHaveEnvironmentTile(c));
     }
 
     [Fact]
@@ -72,10 +72,10 @@ public sealed class RegistryTests
         var right = f.Add("Carousel_1", C(3, 2));
         f.Add("Carousel_2", C(2, 1));              // other level, nearer
         var probe = f.Template("Carousel_1", C(2, 2));
-        probe.name = "Carousel_1";
+        probe.Name = "Carousel_1";
         Assert.Same(left, ThePark.Board.FindClosestTwin(probe));
         Assert.Same(a, ThePark.Board.FindClosestTwin(a));
-        f.world.Destroy(left);
+        f.World.Destroy(left);
         Assert.Same(right, ThePark.Board.FindClosestTwin(probe));
         Assert.Equal(new[] { a, far, right }, ThePark.Board.FindClosestTwin("Carousel_1"));
         Assert.Null(ThePark.Board.FindClosestTwin("Gondola_0"));
@@ -88,14 +88,14 @@ public sealed class RegistryTests
         var first = f.Add("GiftBox_0", C(0, 0));
         var second = f.Add("GiftBox_1", C(1, 0));
         var seed = f.Add("SeedBag_0", C(2, 0));
-        f.board.removeObject(first);
+        f.Board.RemoveObject(first);
         var again = f.Add("GiftBox_0", C(0, 1));   // re-added after a removal: it is now the last
-        Assert.Same(again, ThePark.Board.findAllGiftBoxes());
-        Assert.Same(second, ThePark.Board.findSameObj(ObjectType.GiftBox, 1));
-        Assert.Same(again, ThePark.Board.findSameObj(ObjectType.GiftBox, 0));
-        Assert.Same(second, ThePark.Board.findCreateItemObj(ObjectType.GiftBox, 0));   // the level does not narrow
-        Assert.NotSame(seed, ThePark.Board.findAllGiftBoxes());
-        Assert.Null(ThePark.Board.findSameObj(ObjectType.GiftBox, 2));
+        Assert.Same(again, ThePark.Board.FindAllGiftBoxes());
+        Assert.Same(second, ThePark.Board.FindSameObj(ObjectType.GiftBox, 1));
+        Assert.Same(again, ThePark.Board.FindSameObj(ObjectType.GiftBox, 0));
+        Assert.Same(second, ThePark.Board.FindCreateItemObj(ObjectType.GiftBox, 0));   // the level does not narrow
+        Assert.NotSame(seed, ThePark.Board.FindAllGiftBoxes());
+        Assert.Null(ThePark.Board.FindSameObj(ObjectType.GiftBox, 2));
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class RegistryTests
         f.Add("Carousel_1", C(3, 0));
         var top = f.Add("Carousel_3", C(4, 0));
         f.Add("Carousel_3", C(5, 0));
-        Assert.Contains(waiting, f.board.assignableObj);
+        Assert.Contains(waiting, f.Board.AssignableObj);
         Assert.Equal(new[] { a, b }, ThePark.Board.FindAllSameLvlTypes(ObjectType.Carousel, a));
         // The same search into a caller's list, which it clears first.
         var into = new List<SceneNode> { top };
@@ -145,7 +145,7 @@ public sealed class RegistryTests
         Assert.Same(socketB, ThePark.Board.FindSocket(ObjectType.Carousel));
         Assert.Same(ride, ThePark.Board.FindFinalObj(ObjectType.Carousel));
         Assert.Null(ThePark.Board.FindSocket(ObjectType.FerrisWheel));
-        Assert.True(ThePark.Board.bStackable(ride));
-        Assert.False(ThePark.Board.bStackable(socketA));
+        Assert.True(ThePark.Board.IsStackable(ride));
+        Assert.False(ThePark.Board.IsStackable(socketA));
     }
 }

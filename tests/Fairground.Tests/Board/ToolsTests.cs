@@ -42,19 +42,19 @@ public sealed class ToolsTests
     [InlineData(-2f, 0.3f, -2f)]
     public void GrayScalerSetsTheAmountAndTheTintOnlyAtZeroAndOne(float amount, float expectedTint, float expectedAmount)
     {
-        var sr = new SpriteRenderer { color = new Color(0.3f, 0.3f, 0.3f, 1f) };
+        var sr = new SpriteRenderer { Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
         Tools.GrayScaler(sr, amount);
         Assert.Equal(expectedAmount, sr.GetFloat(SpriteRenderer.GrayscaleProperty));
-        Assert.Equal(new Color(expectedTint, expectedTint, expectedTint, 1f), sr.color);
+        Assert.Equal(new Color(expectedTint, expectedTint, expectedTint, 1f), sr.Color);
     }
 
     [Fact]
     public void GrayScalerWhiteNeverTouchesTheTint()
     {
-        var sr = new SpriteRenderer { color = new Color(0.3f, 0.4f, 0.5f, 1f) };
-        Tools.GrayScaler_White(sr, false, 1f);
+        var sr = new SpriteRenderer { Color = new Color(0.3f, 0.4f, 0.5f, 1f) };
+        Tools.GrayScalerWhite(sr, false, 1f);
         Assert.Equal(1f, sr.GrayscaleAmount);
-        Assert.Equal(new Color(0.3f, 0.4f, 0.5f, 1f), sr.color);
+        Assert.Equal(new Color(0.3f, 0.4f, 0.5f, 1f), sr.Color);
     }
 
     [Fact]

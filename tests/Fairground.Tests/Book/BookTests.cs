@@ -9,32 +9,32 @@ namespace Fairground.Tests.Book;
 /// <summary>The interface with a merge manager whose incomes pay the ribbons.</summary>
 internal sealed class BookFixture : IDisposable
 {
-    public readonly UiFixture f;
-    public readonly List<float> ribbonGold = new() { 5, 10, 15, 25, 40, 60, 85, 115, 150, 190 };
+    public readonly UiFixture F;
+    public readonly List<float> RibbonGold = new() { 5, 10, 15, 25, 40, 60, 85, 115, 150, 190 };
 
     public BookFixture()
     {
-        f = new UiFixture();
-        var merge = f.world.CreateNode("MergeManager").AddComponent(new MergeManager(ThePark) { enabled = false });
-        merge.incomes = new Incomes { ribbonGold = ribbonGold };
+        F = new UiFixture();
+        var merge = F.World.CreateNode("MergeManager").AddComponent(new MergeManager(ThePark) { Enabled = false });
+        merge.Incomes = new Incomes { ribbonGold = RibbonGold };
     }
 
-    public Park Park => f.Park;
+    public Park Park => F.Park;
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => F.Dispose();
 
-    public UIManager ui => f.ui;
-    public UserInfo user => f.user;
+    public UIManager Ui => F.Ui;
+    public UserInfo User => F.User;
 
-    public BookLevel Level(ObjectType kind, int level) => ui.EntryOf(kind)!.LevelNamed(kind + "_" + level)!;
+    public BookLevel Level(ObjectType kind, int level) => Ui.EntryOf(kind)!.LevelNamed(kind + "_" + level)!;
 
-    public Button Tab(string title) => ui.book!.tabButtons.Single(b => b.node.name == "BookTab" + title);
+    public Button Tab(string title) => Ui.Book!.TabButtons.Single(b => b.Node.Name == "BookTab" + title);
 
-    public bool Marker(string title) => Tab(title).node.GetChild(BookFactory.NewMarkerIndex).activeSelf;
+    public bool Marker(string title) => Tab(title).Node.GetChild(BookFactory.NewMarkerIndex).ActiveSelf;
 
-    public bool Badge => ui.hud!.bookBadge.activeSelf;
+    public bool Badge => Ui.Hud!.BookBadge.ActiveSelf;
 
-    public SceneNode Page(string name) => ui.Tabs.Single(p => p.name == name);
+    public SceneNode Page(string name) => Ui.Tabs.Single(p => p.Name == name);
 }
 
 public class BookTests
@@ -85,111 +85,111 @@ public class BookTests
     public void EntriesAreLockedUntilEarnedAndAClaimedRibbonPaysItsLevelsGoldOnce()
     {
         using var b = new BookFixture();
-        b.user.AddEarned(ObjectType.Carousel, "Carousel_3");
-        b.ui.hud!.book.Click();
-        Assert.True(b.ui.bookPage!.activeSelf);
+        b.User.AddEarned(ObjectType.Carousel, "Carousel_3");
+        b.Ui.Hud!.Book.Click();
+        Assert.True(b.Ui.BookPage!.ActiveSelf);
         var locked = b.Level(ObjectType.Carousel, 2);
-        Assert.True(locked.overlay.activeSelf && locked.lockIcon.activeSelf);
-        Assert.False(locked.ribbon.node.activeSelf);
+        Assert.True(locked.Overlay.ActiveSelf && locked.LockIcon.ActiveSelf);
+        Assert.False(locked.Ribbon.Node.ActiveSelf);
         var lv = b.Level(ObjectType.Carousel, 3);
-        Assert.False(lv.lockIcon.activeSelf);
+        Assert.False(lv.LockIcon.ActiveSelf);
         b.Tab("Rides").Click();
-        Assert.True(lv.ribbon.IsUsable);
+        Assert.True(lv.Ribbon.IsUsable);
 
-        float gold = b.user.Gold;
-        lv.ribbon.Click();
-        Assert.Equal(gold + b.ribbonGold[3], b.user.Gold);
-        Assert.Contains("Carousel_3", b.user.earnedObjects_clicked);
-        Assert.False(lv.overlay.activeSelf);
-        Assert.Equal(Color.white, lv.picture.color);
-        lv.ribbon.Click(); // hidden now: nothing more
-        Assert.Equal(gold + b.ribbonGold[3], b.user.Gold);
+        float gold = b.User.Gold;
+        lv.Ribbon.Click();
+        Assert.Equal(gold + b.RibbonGold[3], b.User.Gold);
+        Assert.Contains("Carousel_3", b.User.EarnedObjectsClicked);
+        Assert.False(lv.Overlay.ActiveSelf);
+        Assert.Equal(Color.White, lv.Picture.Color);
+        lv.Ribbon.Click(); // hidden now: nothing more
+        Assert.Equal(gold + b.RibbonGold[3], b.User.Gold);
 
         // A later refresh keeps it claimed: in colour, no overlay, no second ribbon.
-        b.ui.CheckAllTabs();
-        Assert.False(lv.overlay.activeSelf);
-        Assert.Empty(b.ui.objectHaveRibbon);
+        b.Ui.CheckAllTabs();
+        Assert.False(lv.Overlay.ActiveSelf);
+        Assert.Empty(b.Ui.ObjectHaveRibbon);
     }
 
     [Fact]
-    public void ClaimsLiveInTheSavedLooked_atListAndComeBackWithIt()
+    public void ClaimsLiveInTheSavedLookedAtListAndComeBackWithIt()
     {
         using var b = new BookFixture();
-        b.user.AddEarned(ObjectType.Carousel, "Carousel_2");
-        b.user.AddEarned(ObjectType.Carousel, "Carousel_3");
-        b.ui.hud!.book.Click();
+        b.User.AddEarned(ObjectType.Carousel, "Carousel_2");
+        b.User.AddEarned(ObjectType.Carousel, "Carousel_3");
+        b.Ui.Hud!.Book.Click();
         b.Tab("Rides").Click();
-        b.Level(ObjectType.Carousel, 3).ribbon.Click();
-        b.Level(ObjectType.Carousel, 3).ribbon.Click();
+        b.Level(ObjectType.Carousel, 3).Ribbon.Click();
+        b.Level(ObjectType.Carousel, 3).Ribbon.Click();
         var saved = new GameDataClass();
-        b.user.FillRecord(saved);
+        b.User.FillRecord(saved);
         Assert.Equal(new[] { "Carousel_3" }, saved.earnedObjects_clicked);
 
         // A new session from that record: the claimed level keeps its colour without a ribbon, the
         // other earned level still waits to be claimed, and claiming it adds to the restored list.
         using var next = new BookFixture();
-        next.user.RestoreFrom(saved);
-        next.ui.hud!.book.Click();
+        next.User.RestoreFrom(saved);
+        next.Ui.Hud!.Book.Click();
         next.Tab("Rides").Click();
-        next.ui.CheckAllTabs();
+        next.Ui.CheckAllTabs();
         var claimed = next.Level(ObjectType.Carousel, 3);
-        Assert.False(claimed.ribbon.node.activeSelf);
-        Assert.False(claimed.overlay.activeSelf);
+        Assert.False(claimed.Ribbon.Node.ActiveSelf);
+        Assert.False(claimed.Overlay.ActiveSelf);
         var waiting = next.Level(ObjectType.Carousel, 2);
-        Assert.True(waiting.ribbon.node.activeSelf);
-        float gold = next.user.Gold;
-        waiting.ribbon.Click();
-        Assert.Equal(gold + next.ribbonGold[2], next.user.Gold);
-        Assert.True(next.user.bClicked("Carousel_2") && next.user.bClicked("Carousel_3"));
-        Assert.Equal(2, next.user.GetEarnedObjects_clicked().Count);
+        Assert.True(waiting.Ribbon.Node.ActiveSelf);
+        float gold = next.User.Gold;
+        waiting.Ribbon.Click();
+        Assert.Equal(gold + next.RibbonGold[2], next.User.Gold);
+        Assert.True(next.User.IsClicked("Carousel_2") && next.User.IsClicked("Carousel_3"));
+        Assert.Equal(2, next.User.GetEarnedObjectsClicked().Count);
     }
 
     [Fact]
     public void MarkersAndTheBadgeFollowWhatWaitsToBeLookedAt()
     {
         using var b = new BookFixture();
-        b.f.Frames(1);
+        b.F.Frames(1);
         Assert.False(b.Badge);
 
         // An earned and looked-at kind first, then one not looked at: the walk goes on to it.
-        b.user.AddEarned(ObjectType.CarouselBox, "CarouselBox_0");
-        b.user.earnedObjects_clicked.Add("CarouselBox_0");
-        b.f.Frames(1);
+        b.User.AddEarned(ObjectType.CarouselBox, "CarouselBox_0");
+        b.User.EarnedObjectsClicked.Add("CarouselBox_0");
+        b.F.Frames(1);
         Assert.False(b.Badge);
-        b.user.AddEarned(ObjectType.Coin, "Coin_1");
-        b.user.AddEarned(ObjectType.Carousel, "Carousel_1");
-        b.user.AddEarned(ObjectType.Carousel, "Carousel_2");
-        b.f.Frames(1);
+        b.User.AddEarned(ObjectType.Coin, "Coin_1");
+        b.User.AddEarned(ObjectType.Carousel, "Carousel_1");
+        b.User.AddEarned(ObjectType.Carousel, "Carousel_2");
+        b.F.Frames(1);
         Assert.True(b.Badge); // shown with the book closed
 
-        b.ui.PressingBookIcon();
-        b.f.Frames(1);
+        b.Ui.PressingBookIcon();
+        b.F.Frames(1);
         Assert.True(b.Marker("Items") && b.Marker("Rides"));
         Assert.False(b.Marker("Farms") || b.Marker("Visitors"));
 
-        b.Level(ObjectType.Coin, 1).ribbon.Click();
-        b.f.Frames(1);
+        b.Level(ObjectType.Coin, 1).Ribbon.Click();
+        b.F.Frames(1);
         Assert.False(b.Marker("Items"));
         Assert.True(b.Marker("Rides"));
         Assert.True(b.Badge);
 
         // The carousel has two ribbons: its tab keeps its marker until the last one is claimed.
         b.Tab("Rides").Click();
-        b.Level(ObjectType.Carousel, 1).ribbon.Click();
-        b.f.Frames(1);
+        b.Level(ObjectType.Carousel, 1).Ribbon.Click();
+        b.F.Frames(1);
         Assert.True(b.Marker("Rides"));
         Assert.True(b.Badge);
-        b.Level(ObjectType.Carousel, 2).ribbon.Click();
-        b.f.Frames(1);
+        b.Level(ObjectType.Carousel, 2).Ribbon.Click();
+        b.F.Frames(1);
         Assert.False(b.Marker("Rides"));
         Assert.False(b.Badge);
 
         // Closing empties the cleared list; with nothing left nothing comes back.
-        b.ui.CloseTopModal();
-        Assert.Empty(b.ui.pressingRibbon);
-        Assert.False(b.ui.bPressingTab);
-        b.ui.PressingBookIcon();
-        b.f.Frames(1);
+        b.Ui.CloseTopModal();
+        Assert.Empty(b.Ui.PressingRibbon);
+        Assert.False(b.Ui.PressingTab);
+        b.Ui.PressingBookIcon();
+        b.F.Frames(1);
         Assert.False(b.Marker("Items") || b.Marker("Rides"));
     }
 
@@ -197,48 +197,48 @@ public class BookTests
     public void OpeningFocusesTheListOnTheRibbonOrEasesItToTheTop()
     {
         using var b = new BookFixture();
-        b.user.AddEarned(ObjectType.ApplePie, "ApplePie_0"); // the last entry of the farms page
-        b.ui.PressingBookIcon();
+        b.User.AddEarned(ObjectType.ApplePie, "ApplePie_0"); // the last entry of the farms page
+        b.Ui.PressingBookIcon();
         b.Tab("Farms").Click();
-        var list = b.ui.book!.lists[b.ui.book.pages.IndexOf(b.Page("FarmsPanel"))];
-        Assert.Equal(1f, list.verticalNormalizedPosition, 3);
-        b.f.Frames(90);
-        Assert.False(b.ui.bPressingTab);
-        var view = list.node.rectTransform!.GetScreenRect();
-        var entry = b.ui.EntryOf(ObjectType.ApplePie)!.node.rectTransform!.GetScreenRect();
+        var list = b.Ui.Book!.Lists[b.Ui.Book.Pages.IndexOf(b.Page("FarmsPanel"))];
+        Assert.Equal(1f, list.VerticalNormalizedPosition, 3);
+        b.F.Frames(90);
+        Assert.False(b.Ui.PressingTab);
+        var view = list.Node.RectTransform!.GetScreenRect();
+        var entry = b.Ui.EntryOf(ObjectType.ApplePie)!.Node.RectTransform!.GetScreenRect();
         // The focus stops within 0.01 of the list's run, so the entry is in view but for a sliver.
-        float seen = MathF.Min(entry.yMax, view.yMax) - MathF.Max(entry.yMin, view.yMin);
-        Assert.True(seen >= entry.height * 0.8f, $"{entry} is not in view {view}");
+        float seen = MathF.Min(entry.YMax, view.YMax) - MathF.Max(entry.YMin, view.YMin);
+        Assert.True(seen >= entry.Height * 0.8f, $"{entry} is not in view {view}");
 
         // Without a ribbon on the page, the list eases back to its top.
-        b.Level(ObjectType.ApplePie, 0).ribbon.Click();
-        list.verticalNormalizedPosition = 0f;
-        b.ui.pressingCurrentTab();
-        b.f.Frames(1);
-        Assert.InRange(list.verticalNormalizedPosition, 0.05f, 0.95f);
-        b.f.Frames(60);
-        Assert.Equal(1f, list.verticalNormalizedPosition, 2);
-        Assert.False(b.ui.bPressingTab);
+        b.Level(ObjectType.ApplePie, 0).Ribbon.Click();
+        list.VerticalNormalizedPosition = 0f;
+        b.Ui.PressingCurrentTab();
+        b.F.Frames(1);
+        Assert.InRange(list.VerticalNormalizedPosition, 0.05f, 0.95f);
+        b.F.Frames(60);
+        Assert.Equal(1f, list.VerticalNormalizedPosition, 2);
+        Assert.False(b.Ui.PressingTab);
     }
 
     [Fact]
     public void EscClosesTheBookAndThePictureCarouselWrapsBothWays()
     {
         using var b = new BookFixture();
-        b.ui.hud!.book.Click();
-        Assert.Same(b.ui.bookPage, b.ui.TopModal);
-        b.f.world.Input.SetKey("Escape", true);
-        b.f.Frames(1);
-        b.f.world.Input.SetKey("Escape", false);
-        Assert.False(b.ui.bookPage!.activeSelf);
+        b.Ui.Hud!.Book.Click();
+        Assert.Same(b.Ui.BookPage, b.Ui.TopModal);
+        b.F.World.Input.SetKey("Escape", true);
+        b.F.Frames(1);
+        b.F.World.Input.SetKey("Escape", false);
+        Assert.False(b.Ui.BookPage!.ActiveSelf);
 
-        int n = b.ui.images.Count;
+        int n = b.Ui.Images.Count;
         Assert.True(n > 1);
-        b.ui.PrevImage();
-        Assert.Equal(n - 1, b.ui.holderCount);
-        Assert.Same(b.ui.images[n - 1], b.ui.holder!.sprite);
-        b.ui.NextImage();
-        Assert.Equal(0, b.ui.holderCount);
-        Assert.Same(b.ui.images[0], b.ui.holder.sprite);
+        b.Ui.PrevImage();
+        Assert.Equal(n - 1, b.Ui.HolderCount);
+        Assert.Same(b.Ui.Images[n - 1], b.Ui.Holder!.Sprite);
+        b.Ui.NextImage();
+        Assert.Equal(0, b.Ui.HolderCount);
+        Assert.Same(b.Ui.Images[0], b.Ui.Holder.Sprite);
     }
 }

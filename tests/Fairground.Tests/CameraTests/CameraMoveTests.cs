@@ -12,15 +12,15 @@ public class CameraMoveTests
     {
         var world = new World();
         var map = world.CreateNode("BackgroundMap");
-        map.position = new Vector3(100, 50, 0);
-        var mapRenderer = map.AddComponent(new SpriteRenderer { sprite = new Sprite("BackgroundMap", 400, 200) });
+        map.Position = new Vector3(100, 50, 0);
+        var mapRenderer = map.AddComponent(new SpriteRenderer { Sprite = new Sprite("BackgroundMap", 400, 200) });
         var camNode = world.CreateNode("Main Camera");
-        camNode.tag = "MainCamera";
-        camNode.position = new Vector3(100, 50, CameraMove.CameraZ);
-        var cam = camNode.AddComponent(new Camera { pixelWidth = 1280, pixelHeight = 800 });
+        camNode.Tag = "MainCamera";
+        camNode.Position = new Vector3(100, 50, CameraMove.CameraZ);
+        var cam = camNode.AddComponent(new Camera { PixelWidth = 1280, PixelHeight = 800 });
         Camera.Main = cam;
         var pp = camNode.AddComponent(new PixelPerfectCamera());
-        var move = camNode.AddComponent(new CameraMove(new Park(world)) { cam = cam, ppCamera = pp, mapRenderer = mapRenderer, zoomOutMax = 60f });
+        var move = camNode.AddComponent(new CameraMove(new Park(world)) { Cam = cam, PpCamera = pp, MapRenderer = mapRenderer, ZoomOutMax = 60f });
         world.Step(Frame);
         return (world, move);
     }
@@ -40,7 +40,7 @@ public class CameraMoveTests
     public void ClampKeepsTheViewInsideTheMapAtEveryZoom(float zoom, float x, float y, float ex, float ey)
     {
         var (_, move) = Fixture();
-        move.zoomCurrent = zoom;
+        move.ZoomCurrent = zoom;
         var c = move.ClampCamera(new Vector3(x, y, CameraMove.CameraZ));
         Assert.Equal(ex, c.X, 3);
         Assert.Equal(ey, c.Y, 3);
@@ -61,7 +61,7 @@ public class CameraMoveTests
     public void WhenTheMapIsSmallerThanTheViewTheLowerBoundWins(float zoom, float x, float y, float ex, float ey)
     {
         var (_, move) = Fixture();
-        move.zoomCurrent = zoom;
+        move.ZoomCurrent = zoom;
         var c = move.ClampCamera(new Vector3(x, y, 0));
         Assert.Equal(ex, c.X, 3);
         Assert.Equal(ey, c.Y, 3);
@@ -71,19 +71,19 @@ public class CameraMoveTests
     public void CreationSetsItsDefaultsAndZoomStaysInItsRange()
     {
         var (world, move) = Fixture();
-        Assert.Equal(60, Application.targetFrameRate);
-        Assert.Equal(45, move.ppCamera!.assetsPPU);
-        Assert.Equal(45f, move.cam.orthographicSize);
-        Assert.Equal(-100f, move.mapMinX);
-        Assert.Equal(150f, move.mapMaxY);
+        Assert.Equal(60, Application.TargetFrameRate);
+        Assert.Equal(45, move.PpCamera!.AssetsPPU);
+        Assert.Equal(45f, move.Cam.OrthographicSize);
+        Assert.Equal(-100f, move.MapMinX);
+        Assert.Equal(150f, move.MapMaxY);
         move.CameraZoom(1000f);
-        Assert.Equal(15f, move.zoomCurrent);
+        Assert.Equal(15f, move.ZoomCurrent);
         move.CameraZoom(-1000f);
-        Assert.Equal(60f, move.zoomCurrent);
+        Assert.Equal(60f, move.ZoomCurrent);
         world.Input.AddScroll(new Vector2(0, 5f));
         world.Step(Frame);
-        Assert.Equal(55f, move.cam.orthographicSize);
-        Assert.Equal(move.cam.node.position.X, move.camPosHolder.X, 3);
+        Assert.Equal(55f, move.Cam.OrthographicSize);
+        Assert.Equal(move.Cam.Node.Position.X, move.CamPosHolder.X, 3);
     }
 
     /// <summary>The wheel zooms about the pointer: the board point under it stays there, in and out,
@@ -97,38 +97,38 @@ public class CameraMoveTests
         var screen = new Vector3(pointer.X, pointer.Y, 0);
         foreach (float step in new[] { 10f, 10f, -15f })
         {
-            var before = move.cam.ScreenToWorldPoint(screen);
-            float zoom = move.zoomCurrent;
+            var before = move.Cam.ScreenToWorldPoint(screen);
+            float zoom = move.ZoomCurrent;
             world.Input.AddScroll(new Vector2(0, step));
             world.Step(Frame);
-            Assert.Equal(zoom - step, move.cam.orthographicSize, 3);
-            var after = move.cam.ScreenToWorldPoint(screen);
+            Assert.Equal(zoom - step, move.Cam.OrthographicSize, 3);
+            var after = move.Cam.ScreenToWorldPoint(screen);
             Assert.Equal(before.X, after.X, 2);
             Assert.Equal(before.Y, after.Y, 2);
-            Assert.Equal(move.cam.node.position, move.camPosHolder);
+            Assert.Equal(move.Cam.Node.Position, move.CamPosHolder);
         }
 
         // Out to the limit: the zoom stops at its maximum and the view stays inside the map.
         world.Input.AddScroll(new Vector2(0, -100f));
         world.Step(Frame);
-        Assert.Equal(60f, move.zoomCurrent);
-        Assert.Equal(move.ClampCamera(move.cam.node.position), move.cam.node.position);
+        Assert.Equal(60f, move.ZoomCurrent);
+        Assert.Equal(move.ClampCamera(move.Cam.Node.Position), move.Cam.Node.Position);
 
         bool overUi = true;
-        move.pointerOverUI = () => overUi;
+        move.PointerOverUI = () => overUi;
         world.Input.AddScroll(new Vector2(0, 10f));
         world.Step(Frame);
-        Assert.Equal(60f, move.zoomCurrent);
+        Assert.Equal(60f, move.ZoomCurrent);
     }
 
     [Fact]
     public void WithThePointerUpTheCameraGlidesToTheHeldTarget()
     {
         var (world, move) = Fixture();
-        move.zoomCurrent = 20f;
-        move.camPosHolder = new Vector3(150, 70, CameraMove.CameraZ);
+        move.ZoomCurrent = 20f;
+        move.CamPosHolder = new Vector3(150, 70, CameraMove.CameraZ);
         for (int i = 0; i < 240; i++) world.Step(Frame);
-        var p = move.cam.node.position;
+        var p = move.Cam.Node.Position;
         Assert.Equal(150f, p.X, 1);
         Assert.Equal(70f, p.Y, 1);
         Assert.Equal(CameraMove.CameraZ, p.Z);
@@ -150,9 +150,9 @@ public class CameraMoveTests
     public void DraggingTheBoardKeepsTheTouchedPointUnderThePointer()
     {
         var (world, move) = Fixture();
-        move.zoomCurrent = 20f;
+        move.ZoomCurrent = 20f;
         world.Step(Frame);
-        var cam = move.cam;
+        var cam = move.Cam;
         var grabbed = cam.ScreenToWorldPoint(new Vector3(640, 400, 0));
         Drag(world, new Vector2(640, 400), new Vector2(540, 350), 10);
         for (int i = 0; i < 240; i++) world.Step(Frame); // still held: the camera settles
@@ -165,42 +165,42 @@ public class CameraMoveTests
     public void ADragWhileAPieceIsHeldOrAfterATwoFingerZoomNeverPans()
     {
         var (world, move) = Fixture();
-        move.zoomCurrent = 20f;
+        move.ZoomCurrent = 20f;
         world.Step(Frame);
-        var start = move.cam.node.position;
-        move.bObjectToCarry = true;
+        var start = move.Cam.Node.Position;
+        move.ObjectToCarry = true;
         Drag(world, new Vector2(640, 400), new Vector2(400, 300), 20);
-        Assert.Equal(start, move.cam.node.position);
+        Assert.Equal(start, move.Cam.Node.Position);
 
-        move.bObjectToCarry = false;
+        move.ObjectToCarry = false;
         world.Input.SetButton(0, false);
         world.Step(Frame);
         Span<Touch> two = stackalloc Touch[2];
-        two[0] = new Touch { fingerId = 0, position = new Vector2(600, 400) };
-        two[1] = new Touch { fingerId = 1, position = new Vector2(700, 400) };
+        two[0] = new Touch { FingerId = 0, Position = new Vector2(600, 400) };
+        two[1] = new Touch { FingerId = 1, Position = new Vector2(700, 400) };
         world.Input.SetTouches(two);
         Drag(world, new Vector2(640, 400), new Vector2(400, 300), 20);
-        Assert.True(move.bChangePos);
-        Assert.Equal(start.X, move.cam.node.position.X, 3);
-        Assert.Equal(start.Y, move.cam.node.position.Y, 3);
+        Assert.True(move.ChangePos);
+        Assert.Equal(start.X, move.Cam.Node.Position.X, 3);
+        Assert.Equal(start.Y, move.Cam.Node.Position.Y, 3);
     }
 
     [Fact]
     public void EdgeTestFindsTargetsNearTheViewBorder()
     {
         var (world, move) = Fixture();
-        move.zoomCurrent = 20f;
+        move.ZoomCurrent = 20f;
         world.Step(Frame);
-        var cam = move.cam;
-        var c = cam.node.position;
+        var cam = move.Cam;
+        var c = cam.Node.Position;
         var piece = world.CreateNode("Carousel_0");
-        piece.position = new Vector3(c.X, c.Y, 0);
-        move.camPosHolder = Vector3.Zero;
+        piece.Position = new Vector3(c.X, c.Y, 0);
+        move.CamPosHolder = Vector3.Zero;
         Assert.True(move.IsInCamera(cam, piece));
-        Assert.Equal(c, move.camPosHolder);
-        piece.position = new Vector3(c.X + cam.HalfWidth - 2f, c.Y, 0);
+        Assert.Equal(c, move.CamPosHolder);
+        piece.Position = new Vector3(c.X + cam.HalfWidth - 2f, c.Y, 0);
         Assert.False(move.IsInCamera(cam, piece));
-        piece.position = new Vector3(c.X, c.Y - 20f + 1f, 0);
+        piece.Position = new Vector3(c.X, c.Y - 20f + 1f, 0);
         Assert.False(move.IsInCamera(cam, piece));
     }
 
@@ -212,20 +212,20 @@ public class CameraMoveTests
         using var park = ParkBuilder.Shipped().Build();
         var world = park.World;
         var move = ThePark.CameraMover;
-        Assert.Equal(zoom, zoom == 15f ? move.zoomOutMin : move.zoomOutMax);
+        Assert.Equal(zoom, zoom == 15f ? move.ZoomOutMin : move.ZoomOutMax);
         move.CameraZoom(zoom == 15f ? 1000f : -1000f);
-        Assert.Equal(zoom, move.zoomCurrent);
+        Assert.Equal(zoom, move.ZoomCurrent);
         foreach (var corner in new[] { new Vector3(-1e4f, -1e4f, 0), new Vector3(1e4f, 1e4f, 0), new Vector3(-1e4f, 1e4f, 0), new Vector3(1e4f, -1e4f, 0) })
         {
-            move.camPosHolder = move.ClampCamera(corner);
+            move.CamPosHolder = move.ClampCamera(corner);
             for (int i = 0; i < 300; i++) world.Step(Frame);
-            var cam = move.cam;
-            var p = cam.node.position;
-            Assert.Equal(zoom, cam.orthographicSize);
-            Assert.InRange(p.X - zoom * cam.aspect, move.mapMinX - 0.01f, move.mapMaxX);
-            Assert.InRange(p.X + zoom * cam.aspect, move.mapMinX, move.mapMaxX + 0.01f);
-            Assert.InRange(p.Y - zoom, move.mapMinY - 0.01f, move.mapMaxY);
-            Assert.InRange(p.Y + zoom, move.mapMinY, move.mapMaxY + 0.01f);
+            var cam = move.Cam;
+            var p = cam.Node.Position;
+            Assert.Equal(zoom, cam.OrthographicSize);
+            Assert.InRange(p.X - zoom * cam.Aspect, move.MapMinX - 0.01f, move.MapMaxX);
+            Assert.InRange(p.X + zoom * cam.Aspect, move.MapMinX, move.MapMaxX + 0.01f);
+            Assert.InRange(p.Y - zoom, move.MapMinY - 0.01f, move.MapMaxY);
+            Assert.InRange(p.Y + zoom, move.MapMinY, move.MapMaxY + 0.01f);
         }
     }
 
@@ -233,29 +233,29 @@ public class CameraMoveTests
     public void AnInterfaceElementOutsideTheViewAimsTheCameraAtItOrAtTheLastHeldPiece()
     {
         var (world, move) = Fixture();
-        move.zoomCurrent = 20f;
+        move.ZoomCurrent = 20f;
         world.Step(Frame);
-        var cam = move.cam;
+        var cam = move.Cam;
         var canvas = Canvas.Create(world, "Canvas", CanvasRenderMode.ScreenSpaceOverlay);
-        var inside = RectTransform.CreateChild(canvas.node, "Inside", 50, 50);
-        inside.anchoredPosition = Vector2.Zero; // the middle of the screen
-        var before = move.camPosHolder;
-        move.UIIsInCamera(cam, inside.node);
-        Assert.Equal(before, move.camPosHolder);
+        var inside = RectTransform.CreateChild(canvas.Node, "Inside", 50, 50);
+        inside.AnchoredPosition = Vector2.Zero; // the middle of the screen
+        var before = move.CamPosHolder;
+        move.UIIsInCamera(cam, inside.Node);
+        Assert.Equal(before, move.CamPosHolder);
 
         // A world-space marker far to the right of the view: the camera aims 5 units below it, clamped.
         var marker = world.CreateNode("Marker");
-        marker.position = new Vector3(cam.node.position.X + 100f, 60f, 0);
+        marker.Position = new Vector3(cam.Node.Position.X + 100f, 60f, 0);
         move.UIIsInCamera(cam, marker);
-        var expected = move.ClampCamera(new Vector3(marker.position.X, 55f, 0));
-        Assert.Equal(expected.X, move.camPosHolder.X, 3);
-        Assert.Equal(expected.Y, move.camPosHolder.Y, 3);
-        Assert.Equal(CameraMove.CameraZ, move.camPosHolder.Z);
+        var expected = move.ClampCamera(new Vector3(marker.Position.X, 55f, 0));
+        Assert.Equal(expected.X, move.CamPosHolder.X, 3);
+        Assert.Equal(expected.Y, move.CamPosHolder.Y, 3);
+        Assert.Equal(CameraMove.CameraZ, move.CamPosHolder.Z);
 
         var piece = world.CreateNode("Carousel_2");
-        piece.position = new Vector3(90f, 40f, 0);
-        move.lastObjectToCarry = () => piece;
+        piece.Position = new Vector3(90f, 40f, 0);
+        move.LastObjectToCarry = () => piece;
         move.UIIsInCamera(cam, marker);
-        Assert.Equal(move.ClampCamera(piece.position).X, move.camPosHolder.X, 3);
+        Assert.Equal(move.ClampCamera(piece.Position).X, move.CamPosHolder.X, 3);
     }
 }

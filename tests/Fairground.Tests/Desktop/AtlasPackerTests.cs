@@ -19,7 +19,7 @@ public class AtlasPackerTests
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void Pictures_get_cells_of_their_own_inside_the_page_with_the_padding_kept(string board, int pageSize, (int, int)[] sizes)
+    public void PicturesGetCellsOfTheirOwnInsideThePageWithThePaddingKept(string board, int pageSize, (int, int)[] sizes)
     {
         var layout = AtlasPacker.Pack(sizes, pageSize, Padding, Align);
 
@@ -60,7 +60,7 @@ public class AtlasPackerTests
     }
 
     [Fact]
-    public void Pages_fill_before_a_new_one_opens_and_only_oversize_pictures_stand_alone()
+    public void PagesFillBeforeANewOneOpensAndOnlyOversizePicturesStandAlone()
     {
         // 368-pixel cells: two by two fit a 1024 page, so nine pieces take three pages (4 + 4 + 1).
         var layout = AtlasPacker.Pack(Repeat((360, 360), 9), 1024, Padding, Align);
@@ -80,11 +80,11 @@ public class AtlasPackerTests
     [InlineData(0, 4, 8)]
     [InlineData(1024, -1, 8)]
     [InlineData(1024, 4, 0)]
-    public void Bad_settings_are_refused(int pageSize, int padding, int align) =>
+    public void BadSettingsAreRefused(int pageSize, int padding, int align) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => AtlasPacker.Pack(new[] { (10, 10) }, pageSize, padding, align));
 
     [Fact]
-    public void A_picture_without_size_is_refused() =>
+    public void APictureWithoutSizeIsRefused() =>
         Assert.Throws<ArgumentException>(() => AtlasPacker.Pack(new[] { (10, 10), (0, 5) }, 1024, Padding, Align));
 
     private static (int, int)[] Repeat((int, int) size, int count)

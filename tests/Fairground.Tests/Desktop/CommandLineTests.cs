@@ -5,7 +5,7 @@ namespace Fairground.Tests.Desktop;
 public class CommandLineTests
 {
     [Fact]
-    public void Every_option_is_read()
+    public void EveryOptionIsRead()
     {
         var dir = Path.GetTempPath();
         var shot = Path.Combine(dir, "shot.png");
@@ -30,7 +30,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Defaults_are_the_default_window_size_with_the_user_data_folder()
+    public void DefaultsAreTheDefaultWindowSizeWithTheUserDataFolder()
     {
         Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var o, out _));
         Assert.Equal((1280, 800), (o.WindowWidth, o.WindowHeight));
@@ -40,7 +40,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Bench_runs_headless()
+    public void BenchRunsHeadless()
     {
         Assert.True(CommandLine.TryParse(new[] { "--bench" }, out var o, out _));
         Assert.True(o.Bench);
@@ -70,7 +70,7 @@ public class CommandLineTests
     [InlineData("--dump-save /no/such/folder/save.json", "--dump-save")]
     [InlineData("--headless --screenshot shot.png", "--screenshot")]
     [InlineData("--bench --screenshot shot.png", "--screenshot")]
-    public void Bad_arguments_are_refused_naming_the_argument(string line, string named)
+    public void BadArgumentsAreRefusedNamingTheArgument(string line, string named)
     {
         var args = line.Split(' ');
         Assert.False(CommandLine.TryParse(args, out _, out var error));
@@ -81,7 +81,7 @@ public class CommandLineTests
     [InlineData("1280x800", 1280, 800)]
     [InlineData("64x64", 64, 64)]
     [InlineData("3840x2160", 3840, 2160)]
-    public void Window_sizes(string text, int w, int h)
+    public void WindowSizes(string text, int w, int h)
     {
         Assert.True(CommandLine.TryParseSize(text, out int width, out int height));
         Assert.Equal((w, h), (width, height));

@@ -47,16 +47,16 @@ public static class DemoScene
         var centre = (IsoGrid.CellToWorld(new Cell(0, 0)) + IsoGrid.CellToWorld(new Cell(FieldSize - 1, FieldSize - 1))) / 2f;
 
         var camNode = world.CreateNode("Main Camera");
-        camNode.tag = "MainCamera";
-        camNode.position = new Vector3(centre.X, centre.Y, Camera.DefaultZ);
-        var cam = camNode.AddComponent(new Camera { orthographicSize = 24f, backgroundColor = new Color(0.23f, 0.45f, 0.3f) });
-        cam.pixelWidth = options.WindowWidth;
-        cam.pixelHeight = options.WindowHeight;
+        camNode.Tag = "MainCamera";
+        camNode.Position = new Vector3(centre.X, centre.Y, Camera.DefaultZ);
+        var cam = camNode.AddComponent(new Camera { OrthographicSize = 24f, BackgroundColor = new Color(0.23f, 0.45f, 0.3f) });
+        cam.PixelWidth = options.WindowWidth;
+        cam.PixelHeight = options.WindowHeight;
         Camera.Main = cam;
 
         var field = world.CreateNode("Field");
-        field.tag = "FloorTiles";
-        var tiles = field.AddComponent(new Tilemap { sortingOrder = -10 });
+        field.Tag = "FloorTiles";
+        var tiles = field.AddComponent(new Tilemap { SortingOrder = -10 });
         var grass = new Tile("TileGrass", SpriteOr(art, "TileGrass", 2 * IsoGrid.HalfWidth, 2 * IsoGrid.HalfHeight));
         var path = new Tile("TilePath", SpriteOr(art, "TilePath", 2 * IsoGrid.HalfWidth, 2 * IsoGrid.HalfHeight));
         int mid = FieldSize / 2;
@@ -68,17 +68,17 @@ public static class DemoScene
         foreach (var (picture, cell) in StartPieces)
         {
             var piece = pieces.AddChild(picture);
-            piece.tag = PieceTag;
-            piece.position = IsoGrid.CellToWorld(cell);
+            piece.Tag = PieceTag;
+            piece.Position = IsoGrid.CellToWorld(cell);
             var sprite = SpriteOr(art, picture, 8f, 8f);
             // One piece is drawn grey, as the board shows pieces that wait for a worker.
-            piece.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = OrderFor(cell), GrayscaleAmount = picture == GreyPiece ? 1f : 0f });
-            piece.AddComponent(new BoxCollider2D { size = new Vector2(MathF.Min(sprite.Width, 2 * IsoGrid.HalfWidth) * 0.8f, MathF.Min(sprite.Height, 2 * IsoGrid.HalfHeight * 1.6f) * 0.8f) });
+            piece.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = OrderFor(cell), GrayscaleAmount = picture == GreyPiece ? 1f : 0f });
+            piece.AddComponent(new BoxCollider2D { Size = new Vector2(MathF.Min(sprite.Width, 2 * IsoGrid.HalfWidth) * 0.8f, MathF.Min(sprite.Height, 2 * IsoGrid.HalfHeight * 1.6f) * 0.8f) });
         }
 
         var caption = world.CreateNode("Caption");
-        caption.position = new Vector3(centre.X - 24f, centre.Y + 16.5f, 0);
-        caption.AddComponent(new TextMesh { text = "Fairground", fontSize = 3.2f, color = new Color(1f, 0.96f, 0.85f), sortingOrder = 50 });
+        caption.Position = new Vector3(centre.X - 24f, centre.Y + 16.5f, 0);
+        caption.AddComponent(new TextMesh { Text = "Fairground", FontSize = 3.2f, Color = new Color(1f, 0.96f, 0.85f), SortingOrder = 50 });
 
         var demo = world.CreateNode("Demo");
         demo.AddComponent(new DemoDrag());
@@ -90,33 +90,33 @@ public static class DemoScene
     private static void BuildUi(World world, ArtCatalog art)
     {
         var canvas = Canvas.Create(world, "Canvas");
-        var root = canvas.node;
+        var root = canvas.Node;
 
         var banner = RectTransform.CreateChild(root, "Banner", 720, 64);
         banner.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(720, 64), new Vector2(0, -16));
-        banner.node.AddComponent(new Image { color = new Color(0.1f, 0.12f, 0.2f, 0.75f), raycastTarget = false });
+        banner.Node.AddComponent(new Image { Color = new Color(0.1f, 0.12f, 0.2f, 0.75f), RaycastTarget = false });
 
-        var text = RectTransform.CreateChild(banner.node, TextName, 700, 56);
+        var text = RectTransform.CreateChild(banner.Node, TextName, 700, 56);
         text.Stretch();
-        var label = text.node.AddComponent(new UIText { text = StartText, fontSize = 30, color = Color.white });
+        var label = text.Node.AddComponent(new UIText { Text = StartText, FontSize = 30, Color = Color.White });
 
         var button = RectTransform.CreateChild(root, ButtonName, 320, 96);
         button.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(320, 96), new Vector2(0, 16));
         var wide = art.Find("ButtonWide");
-        var face = button.node.AddComponent(wide != null ? new Image { sprite = wide } : new Image { color = new Color(0.95f, 0.55f, 0.15f) });
-        var b = button.node.AddComponent(new Button { targetGraphic = face });
+        var face = button.Node.AddComponent(wide != null ? new Image { Sprite = wide } : new Image { Color = new Color(0.95f, 0.55f, 0.15f) });
+        var b = button.Node.AddComponent(new Button { TargetGraphic = face });
 
-        var caption = RectTransform.CreateChild(button.node, "Label", 300, 60);
+        var caption = RectTransform.CreateChild(button.Node, "Label", 300, 60);
         caption.Stretch();
-        caption.sizeDelta = new Vector2(0, -12);
-        caption.anchoredPosition = new Vector2(0, 4);
-        caption.node.AddComponent(new UIText { text = "Change the text", fontSize = 30, color = Color.white });
+        caption.SizeDelta = new Vector2(0, -12);
+        caption.AnchoredPosition = new Vector2(0, 4);
+        caption.Node.AddComponent(new UIText { Text = "Change the text", FontSize = 30, Color = Color.White });
 
         int presses = 0;
-        b.onClick.AddListener(() =>
+        b.OnClick.AddListener(() =>
         {
             presses++;
-            label.text = presses == 1
+            label.Text = presses == 1
                 ? "The button was pressed <color=#ffd84a>once</color>"
                 : $"The button was pressed <color=#ffd84a>{presses}</color> times";
         });
@@ -126,7 +126,7 @@ public static class DemoScene
         art.Find(name) ?? new Sprite(name, width, height);
 
     /// <summary>The cell a piece stands on.</summary>
-    public static Cell CellOf(SceneNode piece) => IsoGrid.WorldToCell(piece.position);
+    public static Cell CellOf(SceneNode piece) => IsoGrid.WorldToCell(piece.Position);
 
     /// <summary>Pieces nearer the bottom of the screen draw over the ones behind them.</summary>
     public static int OrderFor(Cell c) => PieceOrder + 2 * FieldSize - (c.x + c.y);
@@ -150,21 +150,21 @@ public sealed class DemoDrag : Behaviour
     {
         var cam = Camera.Main;
         if (cam == null) return;
-        var input = node.World.Input;
-        var p = cam.ScreenToWorldPoint(input.mousePosition);
+        var input = Node.World.Input;
+        var p = cam.ScreenToWorldPoint(input.MousePosition);
         var point = new Vector3(p.X, p.Y, 0);
 
-        if (input.GetMouseButtonDown(0) && held == null && !node.World.Platform.Events.IsPointerOverGameObject())
+        if (input.GetMouseButtonDown(0) && held == null && !Node.World.Platform.Events.IsPointerOverGameObject())
         {
-            Physics2D.RaycastAll(node.World, new Vector2(point.X, point.Y), hits);
+            Physics2D.RaycastAll(Node.World, new Vector2(point.X, point.Y), hits);
             for (int i = hits.Count - 1; i >= 0; i--)
             {
-                if (hits[i].tag != DemoScene.PieceTag) continue;
-                held = hits[i].node;
+                if (hits[i].Tag != DemoScene.PieceTag) continue;
+                held = hits[i].Node;
                 heldFrom = DemoScene.CellOf(held);
-                grabOffset = held.position - point;
-                var sr = held.spriteRenderer;
-                if (sr != null) sr.sortingOrder = DemoScene.HeldOrder;
+                grabOffset = held.Position - point;
+                var sr = held.SpriteRenderer;
+                if (sr != null) sr.SortingOrder = DemoScene.HeldOrder;
                 break;
             }
         }
@@ -172,23 +172,23 @@ public sealed class DemoDrag : Behaviour
         if (!held.Exists) { held = null; return; }
         if (input.GetMouseButton(0) || input.GetMouseButtonDown(0))
         {
-            held.position = point + grabOffset;
+            held.Position = point + grabOffset;
             return;
         }
         // Released: drop on the cell under the pointer.
         var target = IsoGrid.WorldToCell(point);
         if (!DemoScene.InField(target) || Occupied(target, held)) target = heldFrom;
-        held.position = IsoGrid.CellToWorld(target);
-        var r = held.spriteRenderer;
-        if (r != null) r.sortingOrder = DemoScene.OrderFor(target);
+        held.Position = IsoGrid.CellToWorld(target);
+        var r = held.SpriteRenderer;
+        if (r != null) r.SortingOrder = DemoScene.OrderFor(target);
         held = null;
     }
 
     private bool Occupied(Cell cell, SceneNode except)
     {
-        var parent = except.parent;
+        var parent = except.Parent;
         if (parent == null) return false;
-        for (int i = 0; i < parent.childCount; i++)
+        for (int i = 0; i < parent.ChildCount; i++)
         {
             var other = parent.GetChild(i);
             if (other != except && other.Exists && DemoScene.CellOf(other) == cell) return true;

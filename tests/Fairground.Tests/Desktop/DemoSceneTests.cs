@@ -31,17 +31,17 @@ public sealed class DemoSceneTests : IDisposable
     private static Cell CellOf(GameRun run, string piece) => DemoScene.CellOf(run.World.Find(piece)!);
 
     [Fact]
-    public void A_dragged_piece_lands_on_the_target_cell_and_the_button_changes_the_text()
+    public void ADraggedPieceLandsOnTheTargetCellAndTheButtonChangesTheText()
     {
         var run = Start("drag 1 1 2 1\nwait 0.2\nclick DemoButton\nclick DemoButton");
         var text = run.World.Find(DemoScene.TextName)!.GetComponent<UIText>()!;
-        Assert.Equal(DemoScene.StartText, text.text);
+        Assert.Equal(DemoScene.StartText, text.Text);
 
         PlayToEnd(run);
 
         Assert.Equal(new Cell(2, 1), CellOf(run, "Carousel_0"));
-        Assert.Equal(IsoGrid.CellToWorld(new Cell(2, 1)), run.World.Find("Carousel_0")!.position);
-        Assert.Equal("The button was pressed <color=#ffd84a>2</color> times", text.text);
+        Assert.Equal(IsoGrid.CellToWorld(new Cell(2, 1)), run.World.Find("Carousel_0")!.Position);
+        Assert.Equal("The button was pressed <color=#ffd84a>2</color> times", text.Text);
         // The other pieces did not move.
         Assert.Equal(new Cell(4, 1), CellOf(run, "FerrisWheel_1"));
         run.World.Teardown();
@@ -51,7 +51,7 @@ public sealed class DemoSceneTests : IDisposable
     [InlineData("drag 1 1 4 1", "onto another piece")]
     [InlineData("drag 1 1 -3 1", "off the field")]
     [InlineData("drag 0 0 2 2", "from a cell without a piece")]
-    public void A_drop_that_cannot_be_made_leaves_the_pieces_where_they_were(string script, string why)
+    public void ADropThatCannotBeMadeLeavesThePiecesWhereTheyWere(string script, string why)
     {
         var run = Start(script);
         PlayToEnd(run);
@@ -61,26 +61,26 @@ public sealed class DemoSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_held_piece_follows_the_pointer_on_top_of_the_others()
+    public void TheHeldPieceFollowsThePointerOnTopOfTheOthers()
     {
         var run = Start("drag 1 1 4 4");
         var piece = run.World.Find("Carousel_0")!;
-        var sr = piece.spriteRenderer!;
+        var sr = piece.SpriteRenderer!;
         for (int i = 0; i < ScriptRunner.DragMoveFrames / 2; i++) Assert.True(run.ScriptFrame(GameRun.HeadlessFrame));
 
-        Assert.Equal(DemoScene.HeldOrder, sr.sortingOrder);
+        Assert.Equal(DemoScene.HeldOrder, sr.SortingOrder);
         foreach (var (picture, _) in DemoScene.StartPieces)
-            if (picture != "Carousel_0") Assert.True(run.World.Find(picture)!.spriteRenderer!.sortingOrder < sr.sortingOrder);
-        var y = piece.position.Y;
-        Assert.True(y > IsoGrid.CellToWorld(new Cell(1, 1)).Y && y < IsoGrid.CellToWorld(new Cell(4, 4)).Y, $"piece at {piece.position}");
+            if (picture != "Carousel_0") Assert.True(run.World.Find(picture)!.SpriteRenderer!.SortingOrder < sr.SortingOrder);
+        var y = piece.Position.Y;
+        Assert.True(y > IsoGrid.CellToWorld(new Cell(1, 1)).Y && y < IsoGrid.CellToWorld(new Cell(4, 4)).Y, $"piece at {piece.Position}");
         // A point hit under the pointer finds the held piece topmost.
         var hits = new List<RaycastHit2D>();
-        Physics2D.RaycastAll(run.World, new System.Numerics.Vector2(piece.position.X, piece.position.Y), hits);
-        Assert.Same(piece, hits[^1].node);
+        Physics2D.RaycastAll(run.World, new System.Numerics.Vector2(piece.Position.X, piece.Position.Y), hits);
+        Assert.Same(piece, hits[^1].Node);
 
         PlayToEnd(run); // dropped on the hammer: back home, normal order again
         Assert.Equal(new Cell(1, 1), CellOf(run, "Carousel_0"));
-        Assert.Equal(DemoScene.OrderFor(new Cell(1, 1)), sr.sortingOrder);
+        Assert.Equal(DemoScene.OrderFor(new Cell(1, 1)), sr.SortingOrder);
         run.World.Teardown();
     }
 }

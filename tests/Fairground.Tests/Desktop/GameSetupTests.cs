@@ -17,7 +17,7 @@ public sealed class GameSetupTests : IDisposable
     [InlineData("Art\\Tiles\\TileGrass.svg", "TileGrass")]
     [InlineData("Icons/NoSuchPicture.png", null)]
     [InlineData("", null)]
-    public void The_asset_loader_finds_park_pictures_by_address_on_a_later_frame(string address, string? picture)
+    public void TheAssetLoaderFindsParkPicturesByAddressOnALaterFrame(string address, string? picture)
     {
         var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 1 }, null);
         try
@@ -48,7 +48,7 @@ public sealed class GameSetupTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_reload_key_builds_the_park_again_only_with_developer_keys(bool dev)
+    public void TheReloadKeyBuildsTheParkAgainOnlyWithDeveloperKeys(bool dev)
     {
         Assert.True(Fairground.Desktop.Scripting.ScriptParser.TryParse("drag -58 44 -60 44\nwait 0.5\nkey R\nframes 3\n", out var commands, out var error), error);
         var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 1, Dev = dev, SkipTutorial = true }, commands);
@@ -62,13 +62,13 @@ public sealed class GameSetupTests : IDisposable
         // A fresh park has its first lesson's piece back on its cell; without the key it stays moved.
         var at = ThePark.Board.GetTransform(new Fairground.Platform.Cell(-58, 44));
         var moved = ThePark.Board.GetTransform(new Fairground.Platform.Cell(-60, 44));
-        Assert.True(dev == (at != null && at.name == "Carousel_0"), $"at: {at?.name ?? "none"} moved: {moved?.name ?? "none"} reloads {run.Reloads}");
-        Assert.Equal(!dev, moved != null && moved.name == "Carousel_0");
+        Assert.True(dev == (at != null && at.Name == "Carousel_0"), $"at: {at?.Name ?? "none"} moved: {moved?.Name ?? "none"} reloads {run.Reloads}");
+        Assert.Equal(!dev, moved != null && moved.Name == "Carousel_0");
         run.World.Teardown();
     }
 
     [Fact]
-    public void The_screenshot_key_reaches_the_host_through_the_scene_also_after_a_reload()
+    public void TheScreenshotKeyReachesTheHostThroughTheSceneAlsoAfterAReload()
     {
         Assert.True(Fairground.Desktop.Scripting.ScriptParser.TryParse("key S\nframes 2\nkey R\nframes 3\nkey S\nframes 2\n", out var commands, out var error), error);
         var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 1, Dev = true }, commands);

@@ -14,7 +14,7 @@ public sealed class ParkFrameAllocationTests : IDisposable
     public void Dispose() => data.Dispose();
 
     [Fact]
-    public void A_warm_park_frame_allocates_nothing_idle_or_while_the_script_waits()
+    public void AWarmParkFrameAllocatesNothingIdleOrWhileTheScriptWaits()
     {
         Assert.True(ScriptParser.TryParse("frames 60\nwait 12\n", out var commands, out var error), error);
         var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 3 }, commands);
@@ -23,8 +23,8 @@ public sealed class ParkFrameAllocationTests : IDisposable
             for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
             // A new game opens with the tutorial's story once the camera has come in: a one-off
             // that formats its first line. Warm past it; the frames after it are measured.
-            for (int i = 0; i < 600 && !ThePark.Tutorial.bCharacterSpeech; i++) run.Frame(GameRun.HeadlessFrame);
-            Assert.True(ThePark.Tutorial.bCharacterSpeech, "the opening story shows");
+            for (int i = 0; i < 600 && !ThePark.Tutorial.CharacterSpeech; i++) run.Frame(GameRun.HeadlessFrame);
+            Assert.True(ThePark.Tutorial.CharacterSpeech, "the opening story shows");
             for (int i = 0; i < 10; i++) run.Frame(GameRun.HeadlessFrame);
             // The game builds its save record and stores it in turn, one of the two every few seconds
             // (neither is a frame's work): the frames measured are a second with neither in it.

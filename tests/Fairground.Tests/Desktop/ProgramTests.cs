@@ -20,7 +20,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_script_run_ends_with_zero()
+    public void AHeadlessScriptRunEndsWithZero()
     {
         // The first lesson's piece dragged to a free cell of the park.
         var script = Script("drag -58 44 -60 44\nwait 0.5\n");
@@ -31,7 +31,7 @@ public sealed class ProgramTests : IDisposable
     [Theory]
     [InlineData("tap 1 1\nhop 2 2\n")]
     [InlineData("wait\n")]
-    public void A_script_with_a_bad_line_ends_with_two_before_running(string text)
+    public void AScriptWithABadLineEndsWithTwoBeforeRunning(string text)
     {
         Assert.Equal(2, Program.Main(new[] { "--headless", "--data-dir", data.Path, "--script", Script(text) }));
     }
@@ -54,7 +54,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--frames", "5")]
     [InlineData("--bench")]
     [InlineData("--contact-sheet", "SHEET")]
-    public void A_second_game_on_a_data_folder_in_use_ends_with_one_and_names_the_folder(params string[] mode)
+    public void ASecondGameOnADataFolderInUseEndsWithOneAndNamesTheFolder(params string[] mode)
     {
         File.WriteAllText(data.File("prefs.json"), "{\"game_data\":\"kept\"}");
         var before = Directory.GetFiles(data.Path).Select(Path.GetFileName).OrderBy(n => n).ToArray();
@@ -72,7 +72,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void The_sound_export_runs_beside_a_game_on_the_same_folder()
+    public void TheSoundExportRunsBesideAGameOnTheSameFolder()
     {
         using var holder = Fairground.Platform.DataFolderLock.TryTake(data.Path, out _);
         var (code, error) = Run("--data-dir", data.Path, "--export-sounds", data.File("sounds"));
@@ -81,7 +81,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void A_window_run_without_a_display_ends_with_one_and_says_how_to_get_one()
+    public void AWindowRunWithoutADisplayEndsWithOneAndSaysHowToGetOne()
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
@@ -108,7 +108,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("a read-only empty art cache")]
     [InlineData("an unreadable cached picture")]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void A_file_that_cannot_be_written_or_read_ends_with_one_and_a_message(string what)
+    public void AFileThatCannotBeWrittenOrReadEndsWithOneAndAMessage(string what)
     {
         var sheetFolder = Directory.CreateDirectory(data.File("sheet")).FullName;
         var cache = data.File("art-cache");
@@ -147,7 +147,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void A_script_screenshot_that_cannot_be_written_fails_the_window_run_and_a_developer_one_does_not()
+    public void AScriptScreenshotThatCannotBeWrittenFailsTheWindowRunAndADeveloperOneDoesNot()
     {
         var pending = new List<(string path, int line)> { ("/a.png", 0), ("/b.png", 4) };
         var tried = new List<string>();
@@ -162,13 +162,13 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void A_script_that_clicks_a_missing_element_ends_with_two()
+    public void AScriptThatClicksAMissingElementEndsWithTwo()
     {
         Assert.Equal(2, Program.Main(new[] { "--headless", "--data-dir", data.Path, "--script", Script("click NoSuchButton\n") }));
     }
 
     [Fact]
-    public void Missing_script_and_bad_arguments_end_with_two()
+    public void MissingScriptAndBadArgumentsEndWithTwo()
     {
         Assert.Equal(2, Program.Main(new[] { "--headless", "--data-dir", data.Path, "--script", data.File("absent.txt") }));
         Assert.Equal(2, Program.Main(new[] { "--headless", "--frames" }));
@@ -176,7 +176,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void Dump_save_writes_the_record_of_a_fresh_build_at_exit()
+    public void DumpSaveWritesTheRecordOfAFreshBuildAtExit()
     {
         var dump = data.File("save.json");
         Assert.Equal(0, Program.Main(new[] { "--headless", "--frames", "5", "--data-dir", data.Path, "--dump-save", dump }));
@@ -190,7 +190,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void The_screenshot_check_refuses_missing_and_single_colour_images()
+    public void TheScreenshotCheckRefusesMissingAndSingleColourImages()
     {
         var flat = data.File("flat.png");
         var busy = data.File("busy.png");

@@ -36,12 +36,12 @@ public class QuickPressTests
     {
         var w = new World();
         var canvas = Canvas.Create(w, "Canvas");
-        var rt = RectTransform.CreateChild(canvas.node, "Next");
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(.5f, .5f);
-        rt.sizeDelta = new Vector2(200, 80);
-        rt.node.AddComponent(new Image());
+        var rt = RectTransform.CreateChild(canvas.Node, "Next");
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(.5f, .5f);
+        rt.SizeDelta = new Vector2(200, 80);
+        rt.Node.AddComponent(new Image());
         int clicks = 0;
-        rt.node.AddComponent(new Button()).onClick.AddListener(() => clicks++);
+        rt.Node.AddComponent(new Button()).OnClick.AddListener(() => clicks++);
 
         w.Input.SetPointer(new Vector2(640, 400));
         InputMapper.FeedButton(w.Input, 0, held: false, pressedSince: true);

@@ -5,7 +5,7 @@ namespace Fairground.Tests.Desktop;
 public class ScriptParserTests
 {
     [Fact]
-    public void Commands_comments_and_blank_lines()
+    public void CommandsCommentsAndBlankLines()
     {
         const string text = """
             # a full script
@@ -30,7 +30,7 @@ public class ScriptParserTests
     }
 
     [Fact]
-    public void Screenshot_names_a_full_path()
+    public void ScreenshotNamesAFullPath()
     {
         var file = Path.Combine(Path.GetTempPath(), "frame.png");
         Assert.True(ScriptParser.TryParse("screenshot " + file, out var c, out _));
@@ -57,7 +57,7 @@ public class ScriptParserTests
     [InlineData("screenshot", 1, "screenshot needs")]
     [InlineData("screenshot /no/such/folder/x.png", 1, "does not exist")]
     [InlineData("# fine\nwait 1\n\ntap 1 2 3", 4, "tap needs two")]
-    public void A_bad_line_is_named_by_its_number(string text, int line, string why)
+    public void ABadLineIsNamedByItsNumber(string text, int line, string why)
     {
         Assert.False(ScriptParser.TryParse(text, out _, out var error));
         Assert.StartsWith($"line {line}:", error);
@@ -65,7 +65,7 @@ public class ScriptParserTests
     }
 
     [Fact]
-    public void A_missing_script_file_is_named()
+    public void AMissingScriptFileIsNamed()
     {
         var path = Path.Combine(Path.GetTempPath(), "no-such-script-" + Guid.NewGuid().ToString("N") + ".txt");
         Assert.False(ScriptParser.TryLoad(path, out _, out var error));

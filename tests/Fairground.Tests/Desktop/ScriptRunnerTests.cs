@@ -16,8 +16,8 @@ public class ScriptRunnerTests
 
         public override void Update()
         {
-            var i = node.World.Input;
-            Frames.Add((node.World.Clock.time, new Vector2(i.mousePosition.X, i.mousePosition.Y), i.GetMouseButton(0),
+            var i = Node.World.Input;
+            Frames.Add((Node.World.Clock.Time, new Vector2(i.MousePosition.X, i.MousePosition.Y), i.GetMouseButton(0),
                 i.GetMouseButtonDown(0), i.GetMouseButtonUp(0), i.GetKeyDown("Space"), i.GetKey("Space")));
         }
 
@@ -38,8 +38,8 @@ public class ScriptRunnerTests
     {
         var world = new World();
         var camNode = world.CreateNode("Camera");
-        camNode.position = new Vector3(3f, -2f, Fairground.Platform.Camera.DefaultZ);
-        var cam = camNode.AddComponent(new Fairground.Platform.Camera { orthographicSize = 20f });
+        camNode.Position = new Vector3(3f, -2f, Fairground.Platform.Camera.DefaultZ);
+        var cam = camNode.AddComponent(new Fairground.Platform.Camera { OrthographicSize = 20f });
         Fairground.Platform.Camera.Main = cam;
         world.SetScreenSize(1280, 800);
         var rec = world.CreateNode("Recorder").AddComponent(new Recorder());
@@ -67,7 +67,7 @@ public class ScriptRunnerTests
     [InlineData(1.0)]
     [InlineData(3600.0)]
     [InlineData(86400.0)]
-    public void A_long_wait_takes_its_exact_number_of_frames_and_game_time_keeps_up(double seconds)
+    public void ALongWaitTakesItsExactNumberOfFramesAndGameTimeKeepsUp(double seconds)
     {
         Assert.True(ScriptParser.TryParse($"wait {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}", out var commands, out var error), error);
         var world = new World();
@@ -81,12 +81,12 @@ public class ScriptRunnerTests
         }
         long expected = (long)Math.Round(seconds * 60.0);
         Assert.InRange(frames, expected, expected + 1);
-        Assert.Equal(frames * (double)Dt, clock.time, 6);
-        Assert.Equal(frames * (double)Dt, clock.unscaledTime, 6);
+        Assert.Equal(frames * (double)Dt, clock.Time, 6);
+        Assert.Equal(frames * (double)Dt, clock.UnscaledTime, 6);
     }
 
     [Fact]
-    public void Drag_presses_on_the_first_cell_moves_and_releases_on_the_second()
+    public void DragPressesOnTheFirstCellMovesAndReleasesOnTheSecond()
     {
         var (world, rec, cam) = Build();
         Play(world, "drag 1 2 -3 4");
@@ -109,7 +109,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void Tap_is_one_frame_down_then_up_on_the_cell_and_longpress_holds_over_a_second()
+    public void TapIsOneFrameDownThenUpOnTheCellAndLongpressHoldsOverASecond()
     {
         var (world, rec, cam) = Build();
         Play(world, "tap 2 2\nlongpress 0 5");
@@ -128,7 +128,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void Wait_and_frames_pass_time_and_key_gives_one_down_edge()
+    public void WaitAndFramesPassTimeAndKeyGivesOneDownEdge()
     {
         var (world, rec, _) = Build();
         Play(world, "wait 0.5\nkey Space\nframes 3");
@@ -141,24 +141,24 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void Click_presses_the_centre_of_the_named_element()
+    public void ClickPressesTheCentreOfTheNamedElement()
     {
         var (world, rec, _) = Build();
         var canvas = Canvas.Create(world, "Canvas");
-        var rt = RectTransform.CreateChild(canvas.node, "Play", 200, 80);
+        var rt = RectTransform.CreateChild(canvas.Node, "Play", 200, 80);
         rt.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(200, 80), new Vector2(100, 50));
-        rt.node.AddComponent(new Image());
+        rt.Node.AddComponent(new Image());
         int clicks = 0;
-        rt.node.AddComponent(new Button()).onClick.AddListener(() => clicks++);
+        rt.Node.AddComponent(new Button()).OnClick.AddListener(() => clicks++);
         Play(world, "click Play");
         Assert.Equal(1, clicks);
-        var centre = rt.GetScreenRect().center;
+        var centre = rt.GetScreenRect().Center;
         Assert.Equal(centre, rec.Frames[0].pointer);
         world.Teardown();
     }
 
     [Fact]
-    public void Click_on_a_missing_element_stops_the_script_naming_its_line()
+    public void ClickOnAMissingElementStopsTheScriptNamingItsLine()
     {
         var (world, _, _) = Build();
         var runner = Play(world, "wait 0.1\nclick Nowhere\ntap 1 1");
@@ -169,7 +169,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void Screenshots_go_to_the_host_at_their_place_in_the_script()
+    public void ScreenshotsGoToTheHostAtTheirPlaceInTheScript()
     {
         var (world, rec, _) = Build();
         var host = new Host();

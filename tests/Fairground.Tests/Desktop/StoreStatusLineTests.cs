@@ -13,7 +13,7 @@ public sealed class StoreStatusLineTests : IDisposable
     public void Dispose() => data.Dispose();
 
     [Fact]
-    public void A_failing_write_shows_a_line_while_it_lasts_and_a_kept_aside_park_until_it_is_clicked()
+    public void AFailingWriteShowsALineWhileItLastsAndAKeptAsideParkUntilItIsClicked()
     {
         Directory.CreateDirectory(data.File("prefs.json.tmp"));
         var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 1, SkipTutorial = true }, null);
@@ -21,33 +21,33 @@ public sealed class StoreStatusLineTests : IDisposable
         {
             for (int i = 0; i < 600; i++) run.Frame(GameRun.HeadlessFrame);
             var ui = ThePark.Ui;
-            Assert.NotNull(ui.storeStatusLine);
-            Assert.True(ui.storeStatusLine!.activeInHierarchy);
-            Assert.Contains("could not be saved", ui.storeStatusText!.text);
+            Assert.NotNull(ui.StoreStatusLine);
+            Assert.True(ui.StoreStatusLine!.ActiveInHierarchy);
+            Assert.Contains("could not be saved", ui.StoreStatusText!.Text);
             Assert.True(UiLookup.TryFind(run.World, "StoreStatusLine", out _, out var why), why);
-            Assert.Equal(2 * 21 + 26, ui.storeStatusLine.GetComponent<Fairground.Platform.RectTransform>()!.sizeDelta.Y); // two lines of text
+            Assert.Equal(2 * 21 + 26, ui.StoreStatusLine.GetComponent<Fairground.Platform.RectTransform>()!.SizeDelta.Y); // two lines of text
 
             // The game's own notice joins the line; the text is set only when the status changes.
             var status = run.World.Platform.StoreStatus;
             status.ReportSetAside(data.File("prefs.json.unreadable-x"));
             run.Frame(GameRun.HeadlessFrame);
-            var shown = ui.storeStatusText.text;
+            var shown = ui.StoreStatusText.Text;
             Assert.Contains("kept aside as " + data.File("prefs.json.unreadable-x"), shown);
             for (int i = 0; i < 30; i++) run.Frame(GameRun.HeadlessFrame);
-            Assert.Same(shown, ui.storeStatusText.text);
+            Assert.Same(shown, ui.StoreStatusText.Text);
 
             // Writing works again: the failure goes; the notice of the park kept aside stays until dismissed.
             Directory.Delete(data.File("prefs.json.tmp"));
             for (int i = 0; i < 6 * 60; i++) run.Frame(GameRun.HeadlessFrame);
             Assert.False(status.WriteFailing);
-            Assert.DoesNotContain("could not be saved", ui.storeStatusText.text);
-            Assert.True(ui.storeStatusLine.activeSelf);
+            Assert.DoesNotContain("could not be saved", ui.StoreStatusText.Text);
+            Assert.True(ui.StoreStatusLine.ActiveSelf);
             // A click on the line dismisses the notice.
             Assert.True(UiLookup.TryFind(run.World, "StoreStatusLine", out var point, out why), why);
             run.World.Tap(point.X, point.Y);
             run.Frame(GameRun.HeadlessFrame);
             Assert.Empty(status.Notices);
-            Assert.False(ui.storeStatusLine.activeSelf);
+            Assert.False(ui.StoreStatusLine.ActiveSelf);
             Assert.True(File.Exists(data.File("prefs.json")));
         }
         finally
@@ -57,14 +57,14 @@ public sealed class StoreStatusLineTests : IDisposable
     }
 
     [Fact]
-    public void A_park_with_a_sound_store_shows_no_status_line()
+    public void AParkWithASoundStoreShowsNoStatusLine()
     {
         var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 1, SkipTutorial = true }, null);
         try
         {
             for (int i = 0; i < 300; i++) run.Frame(GameRun.HeadlessFrame);
             Assert.True(File.Exists(data.File("prefs.json")));
-            Assert.Null(ThePark.Ui.storeStatusLine);
+            Assert.Null(ThePark.Ui.StoreStatusLine);
         }
         finally
         {

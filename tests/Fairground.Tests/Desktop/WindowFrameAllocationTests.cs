@@ -66,7 +66,7 @@ public sealed class WindowFrameAllocationTests : IDisposable
     }
 
     [WindowFact]
-    public void A_warm_window_frame_allocates_nothing_at_rest_or_with_the_busy_board()
+    public void AWarmWindowFrameAllocatesNothingAtRestOrWithTheBusyBoard()
     {
         var options = new GameOptions { DataDir = data.Path, Seed = 3, SkipTutorial = true, WindowWidth = 640, WindowHeight = 400 };
         var probe = new Probe();

@@ -17,9 +17,9 @@ public sealed class DragDropTests
         board.Drag(C(3, 5), C(5, 3));
         AssertPiece(5, 3, "Carousel_0");
         AssertFree(3, 5);
-        Assert.Null(ThePark.Board.objectToCarry);
-        Assert.True(ThePark.CameraMover.dMove, "panning is allowed again after the release");
-        Assert.True(Vector3.Distance(ThePark.Board.TileToWorld(C(5, 3)), Piece(5, 3).position) < 1e-3f, "the piece glided onto its cell");
+        Assert.Null(ThePark.Board.ObjectToCarry);
+        Assert.True(ThePark.CameraMover.DMove, "panning is allowed again after the release");
+        Assert.True(Vector3.Distance(ThePark.Board.TileToWorld(C(5, 3)), Piece(5, 3).Position) < 1e-3f, "the piece glided onto its cell");
     }
 
     [Fact]
@@ -31,10 +31,10 @@ public sealed class DragDropTests
         board.Press(C(5, 5)); // 0.02 s
         board.PointAt(at + new Vector3(0.1f, 0, 0));
         board.Step(2); // 0.06 s: not yet
-        Assert.Null(ThePark.Board.objectToCarry);
+        Assert.Null(ThePark.Board.ObjectToCarry);
         board.Step(); // 0.08 s, the pointer has moved
-        Assert.Same(piece, ThePark.Board.objectToCarry);
-        Assert.True(ThePark.Board.bEmpty(C(5, 5)), "the picked piece's cell is emptied");
+        Assert.Same(piece, ThePark.Board.ObjectToCarry);
+        Assert.True(ThePark.Board.IsEmpty(C(5, 5)), "the picked piece's cell is emptied");
 
         board.Release();
         AssertPiece(5, 5, "Carousel_0");
@@ -46,10 +46,10 @@ public sealed class DragDropTests
         using var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
         board.Press(C(5, 5));
         board.Step(30);
-        Assert.Null(ThePark.Board.objectToCarry);
-        Assert.True(ThePark.Tiles.Drag.bListenMove);
+        Assert.Null(ThePark.Board.ObjectToCarry);
+        Assert.True(ThePark.Tiles.Drag.ListenMove);
         board.Release();
-        Assert.False(ThePark.Tiles.Drag.bListenMove);
+        Assert.False(ThePark.Tiles.Drag.ListenMove);
         AssertPiece(5, 5, "Carousel_0");
     }
 
@@ -59,13 +59,13 @@ public sealed class DragDropTests
         using var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
         var two = new[]
         {
-            new Touch { fingerId = 0, position = new Vector2(100, 100), phase = TouchPhase.Moved },
-            new Touch { fingerId = 1, position = new Vector2(300, 300), phase = TouchPhase.Moved },
+            new Touch { FingerId = 0, Position = new Vector2(100, 100), Phase = TouchPhase.Moved },
+            new Touch { FingerId = 1, Position = new Vector2(300, 300), Phase = TouchPhase.Moved },
         };
-        board.world.Input.SetTouches(two);
+        board.World.Input.SetTouches(two);
         board.Carry(C(5, 5), C(3, 3));
-        Assert.Null(ThePark.Board.objectToCarry);
-        Assert.False(ThePark.Tiles.Drag.bListenMove);
+        Assert.Null(ThePark.Board.ObjectToCarry);
+        Assert.False(ThePark.Tiles.Drag.ListenMove);
         board.Release();
         board.Step(10);
         AssertPiece(5, 5, "Carousel_0");
@@ -96,7 +96,7 @@ public sealed class DragDropTests
             Assert.Same(socket, ThePark.Board.GetTransform(c));
             Assert.Equal(ObjectType.CarouselFinal, ThePark.Board.GetStatus(c));
         }
-        foreach (var c in new[] { C(2, 2), C(2, 3), C(3, 3), C(3, 2) }) Assert.True(ThePark.Board.bEmpty(c));
+        foreach (var c in new[] { C(2, 2), C(2, 3), C(3, 3), C(3, 2) }) Assert.True(ThePark.Board.IsEmpty(c));
         // In block order: the piece on the anchor first, around its own cell (6, 2): (6, 3), (7, 3)
         // and (7, 2) are the block, so (7, 1); then the piece on (7, 3), around it: (7, 4).
         AssertPiece(7, 1, "FerrisWheel_0");
@@ -112,7 +112,7 @@ public sealed class DragDropTests
         Assert.Same(socket, ThePark.Board.GetTransform(C(2, 2)));
         Assert.Same(socket, ThePark.Board.GetTransform(C(3, 3)));
         AssertPiece(7, 3, "DefaultCarouselBox_0");
-        Assert.True(ThePark.Board.bEmpty(C(6, 2)));
+        Assert.True(ThePark.Board.IsEmpty(C(6, 2)));
     }
 
     [Theory]
@@ -132,7 +132,7 @@ public sealed class DragDropTests
 
         board.Drag(from, twoByTwo ? C(5, 9) : C(5, 10));
 
-        Assert.Null(ThePark.Board.objectToCarry);
+        Assert.Null(ThePark.Board.ObjectToCarry);
         AssertPiece(5, 10, "FerrisWheel_0");
         AssertPiece(4, 9, "Gondola_0");
         AssertPiece(4, 10, "Swing_0");
@@ -165,7 +165,7 @@ public sealed class DragDropTests
         using var board = SquarePark.StartWithTree(pieces.ToArray());
         var target = occupant == null ? null : PieceAt(x, y);
         board.Drag(C(3, 5), C(x, y));
-        Assert.True(PieceAt(3, 5)?.name == "Carousel_0", $"the piece should be back after a drop on {why}");
+        Assert.True(PieceAt(3, 5)?.Name == "Carousel_0", $"the piece should be back after a drop on {why}");
         AssertPiece(3, 5, "Carousel_0");
         if (target != null) Assert.Same(target, PieceAt(x, y));
         else Assert.Equal(ObjectType.empty, ThePark.Board.GetStatus(C(x, y)));
@@ -177,15 +177,15 @@ public sealed class DragDropTests
         using var board = SquarePark.StartWithTree(("DefaultCarouselBox_0", 5, 5));
         var box = Piece(5, 5);
         board.Carry(C(5, 5), C(4, 5));
-        Assert.Same(box, ThePark.Board.objectToCarry);
+        Assert.Same(box, ThePark.Board.ObjectToCarry);
         Assert.Same(box, ThePark.Board.GetTransform(C(5, 5)));
-        Assert.Equal(ThePark.Board.TileToWorld(C(5, 5)), box.position);
+        Assert.Equal(ThePark.Board.TileToWorld(C(5, 5)), box.Position);
         // Back over the box (the ray finds it) and release: the drop on its own cell keeps it there.
         board.PointAt(C(5, 5));
         board.Step();
         board.Release();
         board.Step(5);
-        Assert.Null(ThePark.Board.objectToCarry);
+        Assert.Null(ThePark.Board.ObjectToCarry);
         AssertPiece(5, 5, "DefaultCarouselBox_0");
         AssertFree(4, 5);
     }
@@ -195,14 +195,14 @@ public sealed class DragDropTests
     {
         using var board = SquarePark.StartWithTree(("DefaultCarouselBox_0", 5, 5));
         board.Carry(C(5, 5), C(3, 3)); // the box stays behind
-        Assert.NotNull(ThePark.Board.objectToCarry);
+        Assert.NotNull(ThePark.Board.ObjectToCarry);
         board.PointAt(new Vector3(0f, 5000f, 0f)); // beyond the map: the ray finds nothing
         board.Step();
-        Assert.Empty(ThePark.Keys.hits);
+        Assert.Empty(ThePark.Keys.Hits);
         board.Release();
-        Assert.Null(ThePark.Board.objectToCarry);
-        Assert.False(ThePark.Tiles.Drag.bListenMove);
-        Assert.True(ThePark.CameraMover.dMove);
+        Assert.Null(ThePark.Board.ObjectToCarry);
+        Assert.False(ThePark.Tiles.Drag.ListenMove);
+        Assert.True(ThePark.CameraMover.DMove);
         AssertPiece(5, 5, "DefaultCarouselBox_0");
     }
 
@@ -215,13 +215,13 @@ public sealed class DragDropTests
         ThePark.Tiles.Rides.ObjInSocketDic[socket] = new List<SceneNode>();
         board.Drag(C(2, 2), C(5, 5));
         var holder = socket.GetChild(0);
-        Assert.Same(holder, part.parent);
+        Assert.Same(holder, part.Parent);
         Assert.Contains(part, ThePark.Tiles.Rides.ObjInSocketDic[socket]);
         Assert.False(ThePark.Board.TransformTargetPos.ContainsKey(part));
-        Assert.DoesNotContain(part, ThePark.Tiles.mergeObjects);
+        Assert.DoesNotContain(part, ThePark.Tiles.MergeObjects);
         Assert.Null(part.GetComponent<BoxCollider2D>());
-        Assert.Contains(part.localPosition, ThePark.Tiles.Rides.childPoses);
-        Assert.Null(ThePark.Board.objectToCarry);
+        Assert.Contains(part.LocalPosition, ThePark.Tiles.Rides.ChildPoses);
+        Assert.Null(ThePark.Board.ObjectToCarry);
         AssertFree(2, 2);
     }
 
@@ -231,11 +231,11 @@ public sealed class DragDropTests
         using var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5), ("Carousel_3", 2, 2));
         var socket = Piece(5, 5);
         var holder = socket.GetChild(0);
-        for (int i = 0; i < 4; i++) holder.AddChild("Part_" + i).localPosition = ThePark.Tiles.Rides.childPoses[i] * 30f;
+        for (int i = 0; i < 4; i++) holder.AddChild("Part_" + i).LocalPosition = ThePark.Tiles.Rides.ChildPoses[i] * 30f;
         var part = Piece(2, 2);
         board.Drag(C(2, 2), C(6, 6));
-        Assert.Equal(4, holder.childCount);
-        Assert.Null(part.parent);
+        Assert.Equal(4, holder.ChildCount);
+        Assert.Null(part.Parent);
         Assert.True(ThePark.Board.TransformTargetPos.ContainsKey(part), "the part stays a board piece");
     }
 
@@ -247,22 +247,22 @@ public sealed class DragDropTests
         var ride = Piece(5, 5);
         var first = Piece(2, 2);
         var second = Piece(2, 4);
-        var plane = tm.Markers.movementPlane!.GetComponent<SpriteRenderer>()!;
-        tm.Rides.bSocketReadyForSpawn[ride] = false;
+        var plane = tm.Markers.MovementPlane!.GetComponent<SpriteRenderer>()!;
+        tm.Rides.BSocketReadyForSpawn[ride] = false;
 
         board.Carry(C(2, 2), C(5, 5));
-        Assert.Equal(DragMarkers.HighlightYellow, plane.color);
+        Assert.Equal(DragMarkers.HighlightYellow, plane.Color);
         board.Release();
         Assert.False(first.Exists, "a stacked part is used up");
         Assert.False(ThePark.Board.TransformTargetPos.ContainsKey(first));
-        Assert.DoesNotContain(first, tm.mergeObjects);
+        Assert.DoesNotContain(first, tm.MergeObjects);
         Assert.Equal(35f, tm.Rides.SocketStacks[ride]);
         AssertFree(2, 2);
         Assert.Same(ride, PieceAt(5, 5));
 
-        tm.Rides.bSocketReadyForSpawn[ride] = true; // rewards wait: no stacking
+        tm.Rides.BSocketReadyForSpawn[ride] = true; // rewards wait: no stacking
         board.Carry(C(2, 4), C(5, 5));
-        Assert.Equal(DragMarkers.HighlightRed, plane.color);
+        Assert.Equal(DragMarkers.HighlightRed, plane.Color);
         board.Release();
         board.Step(30);
         Assert.True(second.Exists);
@@ -295,7 +295,7 @@ public sealed class DragDropTests
         if (name.StartsWith("CarouselFinal", StringComparison.Ordinal))
         {
             var part = piece.GetChild(0).AddChild("Part");
-            part.AddChild("Body").AddComponent(new SpriteRenderer { sortingOrder = 5 });
+            part.AddChild("Body").AddComponent(new SpriteRenderer { SortingOrder = 5 });
             ThePark.Tiles.Rides.ObjInSocketDic[piece] = new List<SceneNode> { part };
         }
         // The templates leave the socket's slots and the super worker's figure without a picture of
@@ -304,19 +304,19 @@ public sealed class DragDropTests
         {
             var n = piece;
             foreach (var i in path.Split('/')) n = n.GetChild(int.Parse(i, System.Globalization.CultureInfo.InvariantCulture));
-            return n.GetComponent<SpriteRenderer>() ?? n.AddComponent(new SpriteRenderer { sortingOrder = 5 });
+            return n.GetComponent<SpriteRenderer>() ?? n.AddComponent(new SpriteRenderer { SortingOrder = 5 });
         }
-        var before = Array.ConvertAll(paths, p => At(p).sortingOrder);
+        var before = Array.ConvertAll(paths, p => At(p).SortingOrder);
 
         board.Carry(C(2, 2), C(6, 6));
-        Assert.Same(piece, ThePark.Board.objectToCarry);
+        Assert.Same(piece, ThePark.Board.ObjectToCarry);
         for (int i = 0; i < paths.Length; i++)
-            Assert.True((held[i] < 0 ? before[i] : held[i]) == At(paths[i]).sortingOrder, $"{name} {paths[i]} while held: {At(paths[i]).sortingOrder}");
+            Assert.True((held[i] < 0 ? before[i] : held[i]) == At(paths[i]).SortingOrder, $"{name} {paths[i]} while held: {At(paths[i]).SortingOrder}");
 
         board.Release();
-        Assert.Null(ThePark.Board.objectToCarry);
+        Assert.Null(ThePark.Board.ObjectToCarry);
         for (int i = 0; i < paths.Length; i++)
-            Assert.True(dropped[i] == At(paths[i]).sortingOrder, $"{name} {paths[i]} after the drop: {At(paths[i]).sortingOrder}");
+            Assert.True(dropped[i] == At(paths[i]).SortingOrder, $"{name} {paths[i]} after the drop: {At(paths[i]).SortingOrder}");
     }
 
     // ---------------- the highlight ----------------
@@ -339,14 +339,14 @@ public sealed class DragDropTests
         if (occupant != null) pieces.Add((occupant, x, y));
         using var board = SquarePark.StartWithTree(pieces.ToArray());
         board.Carry(C(6, 5), C(x, y));
-        var plane = ThePark.Tiles.Markers.movementPlane!;
-        Assert.True(plane.activeSelf, $"the highlight shows over {over}");
-        Assert.Equal(ThePark.Board.TileToWorld(C(x, y)), plane.position);
-        var colour = plane.GetComponent<SpriteRenderer>()!.color;
+        var plane = ThePark.Tiles.Markers.MovementPlane!;
+        Assert.True(plane.ActiveSelf, $"the highlight shows over {over}");
+        Assert.Equal(ThePark.Board.TileToWorld(C(x, y)), plane.Position);
+        var colour = plane.GetComponent<SpriteRenderer>()!.Color;
         Assert.Equal(yellow ? new Color(0.98f, 1f, 0.486f, 0.627f) : new Color(1f, 0f, 0.05f, 0.627f), colour);
         board.Release();
-        Assert.False(plane.activeSelf);
-        Assert.Equal(7, plane.GetComponent<SpriteRenderer>()!.sortingOrder);
+        Assert.False(plane.ActiveSelf);
+        Assert.Equal(7, plane.GetComponent<SpriteRenderer>()!.SortingOrder);
     }
 
     [Fact]
@@ -356,12 +356,12 @@ public sealed class DragDropTests
         // from a free cell to a cell outside the registry (and without floor) still lights red.
         using var board = SquarePark.StartWithTree(("Carousel_0", 6, 5));
         board.Carry(C(6, 5), C(9, 4));
-        var sr = ThePark.Tiles.Markers.movementPlane!.GetComponent<SpriteRenderer>()!;
-        Assert.Equal(DragMarkers.HighlightYellow, sr.color);
+        var sr = ThePark.Tiles.Markers.MovementPlane!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(DragMarkers.HighlightYellow, sr.Color);
         board.PointAt(C(13, 4));
         board.Step();
         Assert.False(ThePark.Board.TileStatus.ContainsKey(C(13, 4)));
-        Assert.Equal(DragMarkers.HighlightRed, sr.color);
+        Assert.Equal(DragMarkers.HighlightRed, sr.Color);
         board.Release();
         board.Step(30);
         AssertPiece(6, 5, "Carousel_0");
@@ -388,11 +388,11 @@ public sealed class DragDropTests
         var worker = Piece(7, 5);
         if (waiting) ThePark.Tiles.AddAssignableObjects(Piece(3, 3));
         board.Carry(C(7, 5), C(3, 3));
-        Assert.Same(worker, ThePark.Board.objectToCarry);
-        var plane = ThePark.Tiles.Markers.movementPlane!;
-        Assert.True(plane.activeSelf, $"the highlight shows over {over}");
-        Assert.Equal(ThePark.Board.TileToWorld(C(3, 3)), plane.position);
-        Assert.Equal(yellow ? DragMarkers.HighlightYellow : DragMarkers.HighlightRed, plane.GetComponent<SpriteRenderer>()!.color);
+        Assert.Same(worker, ThePark.Board.ObjectToCarry);
+        var plane = ThePark.Tiles.Markers.MovementPlane!;
+        Assert.True(plane.ActiveSelf, $"the highlight shows over {over}");
+        Assert.Equal(ThePark.Board.TileToWorld(C(3, 3)), plane.Position);
+        Assert.Equal(yellow ? DragMarkers.HighlightYellow : DragMarkers.HighlightRed, plane.GetComponent<SpriteRenderer>()!.Color);
         board.Release();
     }
 
@@ -404,18 +404,18 @@ public sealed class DragDropTests
         using var board = SquarePark.StartWithTree(("Carousel_0", 5, 5));
         var body = Piece(5, 5).GetChild(0).GetComponent<SpriteRenderer>()!;
 
-        body.sortingOrder = 3;
+        body.SortingOrder = 3;
         board.Press(C(5, 5));
         board.Release();
-        Assert.Equal(5, body.sortingOrder); // the tap reached the piece
+        Assert.Equal(5, body.SortingOrder); // the tap reached the piece
 
-        body.sortingOrder = 3;
+        body.SortingOrder = 3;
         board.Press(C(5, 5));
         board.Step(61); // a second on the press cell
-        Assert.True(ThePark.Tiles.Drag.bPressing);
+        Assert.True(ThePark.Tiles.Drag.Pressing);
         board.Release();
-        Assert.Equal(3, body.sortingOrder); // no tap after a long press
-        Assert.False(ThePark.Tiles.Drag.bPressing);
+        Assert.Equal(3, body.SortingOrder); // no tap after a long press
+        Assert.False(ThePark.Tiles.Drag.Pressing);
     }
 
     // ---------------- drag markers ----------------
@@ -426,15 +426,15 @@ public sealed class DragDropTests
         using var board = SquarePark.StartWithTree(("Carousel_0", 3, 3), ("Carousel_0", 7, 2), ("Carousel_0", 2, 7), ("Carousel_1", 6, 6));
         board.Carry(C(3, 3), C(5, 4));
         var tm = ThePark.Tiles;
-        Assert.Equal(2, tm.feedbackLinks.Count);
-        var markers = tm.Markers.sameObjectPlaneParent!;
+        Assert.Equal(2, tm.FeedbackLinks.Count);
+        var markers = tm.Markers.SameObjectPlaneParent!;
         var shown = new List<Vector3>();
-        for (int i = 0; i < markers.childCount; i++)
-            if (markers.GetChild(i).activeSelf) shown.Add(markers.GetChild(i).position);
+        for (int i = 0; i < markers.ChildCount; i++)
+            if (markers.GetChild(i).ActiveSelf) shown.Add(markers.GetChild(i).Position);
         Assert.Equal(new[] { ThePark.Board.TileToWorld(C(7, 2)), ThePark.Board.TileToWorld(C(2, 7)) }.OrderBy(v => v.X), shown.OrderBy(v => v.X));
         board.Release();
-        Assert.Empty(tm.feedbackLinks);
-        for (int i = 0; i < markers.childCount; i++) Assert.False(markers.GetChild(i).activeSelf);
+        Assert.Empty(tm.FeedbackLinks);
+        for (int i = 0; i < markers.ChildCount; i++) Assert.False(markers.GetChild(i).ActiveSelf);
     }
 
     [Fact]
@@ -444,16 +444,16 @@ public sealed class DragDropTests
         board.Carry(C(3, 3), C(5, 5));
         var tm = ThePark.Tiles;
         // In the group search's order: the cell above the drop cell is tested before the drop cell.
-        Assert.Equal(new[] { Piece(5, 6), Piece(5, 5) }, tm.feedbackLinks);
-        var markers = tm.Markers.movementPlanesParent!;
-        Assert.True(markers.GetChild(0).activeSelf && markers.GetChild(1).activeSelf);
+        Assert.Equal(new[] { Piece(5, 6), Piece(5, 5) }, tm.FeedbackLinks);
+        var markers = tm.Markers.MovementPlanesParent!;
+        Assert.True(markers.GetChild(0).ActiveSelf && markers.GetChild(1).ActiveSelf);
         // The marker of the piece under the held one sits on the drop cell; the other leans toward it.
-        Assert.Equal(ThePark.Board.TileToWorld(C(5, 5)), markers.GetChild(1).position);
-        Assert.NotEqual(ThePark.Board.TileToWorld(C(5, 6)), markers.GetChild(0).position);
-        float alpha = markers.GetChild(0).GetComponent<SpriteRenderer>()!.color.a;
+        Assert.Equal(ThePark.Board.TileToWorld(C(5, 5)), markers.GetChild(1).Position);
+        Assert.NotEqual(ThePark.Board.TileToWorld(C(5, 6)), markers.GetChild(0).Position);
+        float alpha = markers.GetChild(0).GetComponent<SpriteRenderer>()!.Color.A;
         Assert.InRange(alpha, 0.4f, 0.8f);
-        Assert.Empty(ThePark.Merges.MainLink_Transform); // the links were cleared after use
+        Assert.Empty(ThePark.Merges.MainLinkTransform); // the links were cleared after use
         board.Release();
-        Assert.False(markers.GetChild(0).activeSelf);
+        Assert.False(markers.GetChild(0).ActiveSelf);
     }
 }

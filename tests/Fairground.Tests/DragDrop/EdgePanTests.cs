@@ -8,7 +8,7 @@ namespace Fairground.Tests.DragDrop;
 /// the window's border pans, after a pause and slowly; a drop near the border lands under the pointer.</summary>
 public sealed class EdgePanTests
 {
-    private static Vector3 CamPos => Fairground.Platform.Camera.Main!.node.position;
+    private static Vector3 CamPos => Fairground.Platform.Camera.Main!.Node.Position;
 
     /// <summary>Lifts the piece at (5, 5), carries the pointer to a screen point and holds it there.</summary>
     private static SquarePark CarryTo(Vector2 screen, int holdFrames)
@@ -21,11 +21,11 @@ public sealed class EdgePanTests
             board.PointAt(a + new Vector3(0.05f * i, 0f, 0f));
             board.Step();
         }
-        Assert.NotNull(ThePark.Board.objectToCarry);
+        Assert.NotNull(ThePark.Board.ObjectToCarry);
         var from = Fairground.Platform.Camera.Main!.WorldToScreenPoint(a);
         for (int i = 1; i <= 10; i++)
         {
-            board.world.Input.SetPointer(Vector2.Lerp(new Vector2(from.X, from.Y), screen, i / 10f));
+            board.World.Input.SetPointer(Vector2.Lerp(new Vector2(from.X, from.Y), screen, i / 10f));
             board.Step();
         }
         board.Step(holdFrames);
@@ -42,14 +42,14 @@ public sealed class EdgePanTests
         var view = CamPos;
         var cam = Fairground.Platform.Camera.Main!;
         var under = ThePark.Board.WorldToTile(cam.ScreenToWorldPoint(new Vector3(x, y, 0)));
-        var piece = ThePark.Board.objectToCarry!;
+        var piece = ThePark.Board.ObjectToCarry!;
         board.Release();
         board.Step(30);
         Assert.Equal(view, CamPos);
-        Assert.Equal(view, ThePark.CameraMover.camPosHolder);
+        Assert.Equal(view, ThePark.CameraMover.CamPosHolder);
         // On the cell under the release when it took the piece, else back on its own; never a third.
         var landed = ThePark.Board.TileTransform.TryGetValue(under, out var p) && p == piece ? under : new Cell(5, 5);
-        Assert.True(Vector3.Distance(ThePark.Board.TileToWorld(landed), piece.position) < 0.05f, $"{piece.position} is not on {landed}");
+        Assert.True(Vector3.Distance(ThePark.Board.TileToWorld(landed), piece.Position) < 0.05f, $"{piece.Position} is not on {landed}");
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class EdgePanTests
         float moved = CamPos.Y - start.Y;
         Assert.True(moved > 0f, "the view pans up toward the pointer");
         // Slow: at most the set speed over the frames past the pause.
-        Assert.True(moved <= CameraMove.EdgePanSpeed * ThePark.CameraMover.zoomCurrent * 68f / 60f + 1e-3f, $"moved {moved}");
+        Assert.True(moved <= CameraMove.EdgePanSpeed * ThePark.CameraMover.ZoomCurrent * 68f / 60f + 1e-3f, $"moved {moved}");
         Assert.Equal(ThePark.CameraMover.ClampCamera(start).X, CamPos.X, 3); // straight up (inside the map)
     }
 }

@@ -22,7 +22,7 @@ public sealed class ParkDragTests : IDisposable
     private static int Count(string name)
     {
         int n = 0;
-        foreach (var p in ThePark.Board.TransformTargetPos.Keys) if (p.Exists && p.name == name) n++;
+        foreach (var p in ThePark.Board.TransformTargetPos.Keys) if (p.Exists && p.Name == name) n++;
         return n;
     }
 
@@ -35,20 +35,20 @@ public sealed class ParkDragTests : IDisposable
         var piece = Piece(-58, 44);
 
         board.Carry(C(-58, 44), C(-60, 44));
-        Assert.Same(piece, ThePark.Board.objectToCarry);
-        var plane = ThePark.Tiles.Markers.movementPlane!;
-        Assert.True(plane.activeSelf, "the park's highlight follows the carried part");
-        Assert.Equal(ThePark.Board.TileToWorld(C(-60, 44)), plane.position);
-        Assert.Equal(DragMarkers.HighlightYellow, plane.GetComponent<SpriteRenderer>()!.color);
-        Assert.Equal(2, ThePark.Tiles.feedbackLinks.Count); // its two twins are marked
+        Assert.Same(piece, ThePark.Board.ObjectToCarry);
+        var plane = ThePark.Tiles.Markers.MovementPlane!;
+        Assert.True(plane.ActiveSelf, "the park's highlight follows the carried part");
+        Assert.Equal(ThePark.Board.TileToWorld(C(-60, 44)), plane.Position);
+        Assert.Equal(DragMarkers.HighlightYellow, plane.GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal(2, ThePark.Tiles.FeedbackLinks.Count); // its two twins are marked
 
         board.Release();
         board.Step(30);
-        Assert.Null(ThePark.Board.objectToCarry);
+        Assert.Null(ThePark.Board.ObjectToCarry);
         Assert.Same(piece, PieceAt(-60, 44));
         AssertPiece(-60, 44, "Carousel_0");
         AssertFree(-58, 44);
-        Assert.False(plane.activeSelf);
+        Assert.False(plane.ActiveSelf);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class ParkDragTests : IDisposable
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 board.Step();
                 long spent = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (spent != 0) where.Append($"frame {i} at {board.world.Clock.time:0.00} s: {spent} bytes; ");
+                if (spent != 0) where.Append($"frame {i} at {board.World.Clock.Time:0.00} s: {spent} bytes; ");
                 total += spent;
             }
             return total;
@@ -105,8 +105,8 @@ public sealed class ParkDragTests : IDisposable
             overTwin = Frames(_ => twin);
         }
         Assert.Same(Piece(-59, 45), PieceAt(-59, 45));
-        Assert.NotNull(ThePark.Board.objectToCarry);
-        Assert.Equal(2, ThePark.Tiles.feedbackLinks.Count); // the group over the twin: both twins
+        Assert.NotNull(ThePark.Board.ObjectToCarry);
+        Assert.Equal(2, ThePark.Tiles.FeedbackLinks.Count); // the group over the twin: both twins
         Assert.True((0L, 0L, 0L) == (overFree, acrossCells, overTwin), $"{(overFree, acrossCells, overTwin)}: {where}");
     }
 
@@ -131,12 +131,12 @@ public sealed class ParkDragTests : IDisposable
         AssertPiece(-59, 45, "Carousel_0");
         board.Drag(C(-58, 44), C(-60, 44));
         AssertPiece(-60, 44, "Carousel_0");
-        Assert.False(board.world.Platform.Store.HasKey(DataManager.GameDataKey));
+        Assert.False(board.World.Platform.Store.HasKey(DataManager.GameDataKey));
 
         var aside = Directory.GetFiles(dataDir, "prefs.json.unreadable-*");
         Assert.Single(aside);
         Assert.Equal(text, File.ReadAllText(aside[0]));
-        board.world.Teardown();
+        board.World.Teardown();
 
         using var again = Shipped(dataDir);
         Assert.Equal(91, ThePark.Economy.Energy);

@@ -12,11 +12,11 @@ public sealed class PictureHitTests
     private static Vector3 TopOfPicture(SceneNode piece)
     {
         SpriteRenderer? tallest = null;
-        foreach (var sr in new[] { piece.GetComponent<SpriteRenderer>() }.Concat(Enumerable.Range(0, piece.childCount).Select(i => piece.GetChild(i).GetComponent<SpriteRenderer>())))
-            if (sr?.sprite != null && (tallest == null || sr.sprite.Height * sr.node.lossyScale.Y > tallest.sprite!.Height * tallest.node.lossyScale.Y)) tallest = sr;
-        var s = tallest!.sprite!;
-        var at = tallest.node.position;
-        float top = at.Y + (1f - s.PivotY) * s.Height * MathF.Abs(tallest.node.lossyScale.Y);
+        foreach (var sr in new[] { piece.GetComponent<SpriteRenderer>() }.Concat(Enumerable.Range(0, piece.ChildCount).Select(i => piece.GetChild(i).GetComponent<SpriteRenderer>())))
+            if (sr?.Sprite != null && (tallest == null || sr.Sprite.Height * sr.Node.LossyScale.Y > tallest.Sprite!.Height * tallest.Node.LossyScale.Y)) tallest = sr;
+        var s = tallest!.Sprite!;
+        var at = tallest.Node.Position;
+        float top = at.Y + (1f - s.PivotY) * s.Height * MathF.Abs(tallest.Node.LossyScale.Y);
         return new Vector3(at.X, top - 0.5f, 0f);
     }
 
@@ -28,20 +28,20 @@ public sealed class PictureHitTests
         var top = TopOfPicture(piece);
         Assert.NotEqual(new Cell(5, 5), ThePark.Board.WorldToTile(top)); // the press is off the piece's cell
         Assert.Same(piece, ThePark.Tiles.Drag.PieceUnderPicture(top));
-        var view = Fairground.Platform.Camera.Main!.node.position;
+        var view = Fairground.Platform.Camera.Main!.Node.Position;
 
         board.PointAt(top);
-        board.world.Input.SetButton(0, true);
+        board.World.Input.SetButton(0, true);
         board.Step();
         for (int i = 1; i <= 8; i++)
         {
             board.PointAt(top + new Vector3(0.3f * i, -0.2f * i, 0f));
             board.Step();
         }
-        Assert.Same(piece, ThePark.Board.objectToCarry);
-        Assert.Equal(view, Fairground.Platform.Camera.Main!.node.position);
+        Assert.Same(piece, ThePark.Board.ObjectToCarry);
+        Assert.Equal(view, Fairground.Platform.Camera.Main!.Node.Position);
         board.Release();
-        Assert.Null(ThePark.Board.objectToCarry);
+        Assert.Null(ThePark.Board.ObjectToCarry);
     }
 
     [Fact]

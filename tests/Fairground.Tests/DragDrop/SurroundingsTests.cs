@@ -54,7 +54,7 @@ public sealed class SurroundingsTests
             ThePark.Board.TileStatus[new Cell(5 + x, 5 + y)] = ObjectType.Coin;
         }
         var (ex, ey) = FirstTwoRings[taken];
-        Assert.Equal(new Cell(5 + ex, 5 + ey), ThePark.Tiles.checkSurroundings(centre));
+        Assert.Equal(new Cell(5 + ex, 5 + ey), ThePark.Tiles.CheckSurroundings(centre));
     }
 
     [Fact]
@@ -63,9 +63,9 @@ public sealed class SurroundingsTests
         SquarePark.StartWithTree();
         // Around (8, 7) the first cell, (8, 8), holds the tree. Around (10, 4): (10, 5) is taken and
         // (11, 5), (11, 4), (11, 3) have no floor, so (10, 3).
-        Assert.Equal(new Cell(9, 8), ThePark.Tiles.checkSurroundings(new Cell(8, 7)));
+        Assert.Equal(new Cell(9, 8), ThePark.Tiles.CheckSurroundings(new Cell(8, 7)));
         ThePark.Board.TileStatus[new Cell(10, 5)] = ObjectType.Coin;
-        Assert.Equal(new Cell(10, 3), ThePark.Tiles.checkSurroundings(new Cell(10, 4)));
+        Assert.Equal(new Cell(10, 3), ThePark.Tiles.CheckSurroundings(new Cell(10, 4)));
     }
 
     [Fact]
@@ -73,8 +73,8 @@ public sealed class SurroundingsTests
     {
         SquarePark.StartWithTree();
         // Around (10, 11): the first cell tested, (10, 12), lies outside the 12 × 12 registry.
-        Assert.Null(ThePark.Tiles.checkSurroundings(new Cell(10, 11)));
-        Assert.Null(ThePark.Tiles.checkSurroundingsForFourTile(new Cell(10, 11)));
+        Assert.Null(ThePark.Tiles.CheckSurroundings(new Cell(10, 11)));
+        Assert.Null(ThePark.Tiles.CheckSurroundingsForFourTile(new Cell(10, 11)));
     }
 
     [Fact]
@@ -83,10 +83,10 @@ public sealed class SurroundingsTests
         SquarePark.StartWithTree();
         // Around (5, 5) the first anchor is (5, 6); take (5, 7) (its upper cell): then (6, 6) has
         // (6, 7) and (7, 7) free, so it is next.
-        Assert.Equal(new Cell(5, 6), ThePark.Tiles.checkSurroundingsForFourTile(new Cell(5, 5)));
+        Assert.Equal(new Cell(5, 6), ThePark.Tiles.CheckSurroundingsForFourTile(new Cell(5, 5)));
         ThePark.Board.TileStatus[new Cell(5, 7)] = ObjectType.Coin;
-        Assert.Equal(new Cell(6, 6), ThePark.Tiles.checkSurroundingsForFourTile(new Cell(5, 5)));
+        Assert.Equal(new Cell(6, 6), ThePark.Tiles.CheckSurroundingsForFourTile(new Cell(5, 5)));
         // Next to the tree at (8, 8): (7, 8), (8, 8) and (8, 7) have it in their block; (8, 6) fits.
-        Assert.Equal(new Cell(8, 6), ThePark.Tiles.checkSurroundingsForFourTile(new Cell(7, 7)));
+        Assert.Equal(new Cell(8, 6), ThePark.Tiles.CheckSurroundingsForFourTile(new Cell(7, 7)));
     }
 }

@@ -13,11 +13,11 @@ public sealed class CollectibleTapTests
         var user = EconomyPark.User;
         foreach (var kind in new[] { ObjectType.IngredientCorn, ObjectType.IngredientSugar, ObjectType.IngredientApple })
         {
-            Assert.True(user.bInCollectiblesList(kind + "_0"));
+            Assert.True(user.IsInCollectiblesList(kind + "_0"));
             Assert.Equal(0, user.GetCollectibleCount(kind, 0));
-            Assert.False(user.isCollectibleCollect(kind, 0));
+            Assert.False(user.IsCollectibleCollect(kind, 0));
         }
-        Assert.False(user.bInCollectiblesList("Coin_1"));
+        Assert.False(user.IsInCollectiblesList("Coin_1"));
     }
 
     [Fact]
@@ -27,27 +27,27 @@ public sealed class CollectibleTapTests
                                   ("IngredientSugar_0", 2, 7), ("IngredientSugar_0", 8, 3), ("Carousel_0", 4, 4));
         var user = EconomyPark.User;
         var collected = new List<(ObjectType, int)>();
-        user.AddTo_CollectEvent((k, l) => collected.Add((k, l)));
+        user.AddToCollectEvent((k, l) => collected.Add((k, l)));
         int gained = 0;
-        EconomyPark.Board.AddTo_gainAllIngredientsEvent(() => gained++);
-        EconomyPark.Board.AddTo_gainAllIngredientsEvent(() => throw new InvalidOperationException("a failing listener"));
+        EconomyPark.Board.AddToGainAllIngredientsEvent(() => gained++);
+        EconomyPark.Board.AddToGainAllIngredientsEvent(() => throw new InvalidOperationException("a failing listener"));
 
-        EconomyPark.Board.clickEvent(EconomyPark.At(8, 3));
+        EconomyPark.Board.ClickEvent(EconomyPark.At(8, 3));
 
         Assert.Equal(3, user.GetCollectibleCount(ObjectType.IngredientCorn, 0));
         Assert.Equal(2, user.GetCollectibleCount(ObjectType.IngredientSugar, 0));
-        Assert.True(user.isCollectibleCollect("IngredientCorn_0"));
-        Assert.True(user.isCollectibleCollect("IngredientSugar_0"));
+        Assert.True(user.IsCollectibleCollect("IngredientCorn_0"));
+        Assert.True(user.IsCollectibleCollect("IngredientSugar_0"));
         Assert.Equal(5, collected.Count);
         Assert.All(collected, c => Assert.Equal(0, c.Item2));
         Assert.Equal(5, gained); // the failing listener did not stop the gathering
-        Assert.Empty(EconomyPark.Board.allCollectible);
+        Assert.Empty(EconomyPark.Board.AllCollectible);
         foreach (var (x, y) in new[] { (1, 1), (9, 9), (5, 2), (2, 7), (8, 3) })
         {
             Assert.Null(EconomyPark.At(x, y));
-            Assert.True(ThePark.Board.bEmpty(new Cell(x, y)));
+            Assert.True(ThePark.Board.IsEmpty(new Cell(x, y)));
         }
-        Assert.Equal("Carousel_0", EconomyPark.At(4, 4)!.name);
+        Assert.Equal("Carousel_0", EconomyPark.At(4, 4)!.Name);
 
         // Five pictures fly to the collectibles button and add nothing more when they land.
         Assert.Equal(5, EconomyPark.Pool.IconsInFlight());
@@ -68,14 +68,14 @@ public sealed class CollectibleTapTests
     {
         _ = EconomyPark.Start((name, 5, 5));
         var piece = EconomyPark.At(5, 5)!;
-        EconomyPark.Board.clickEvent(piece);
+        EconomyPark.Board.ClickEvent(piece);
         var ui = EconomyPark.UI;
-        Assert.Same(piece, ui.lastObjectToCarry);
-        Assert.Equal(cashIn, ui.ticketAndGoldUI!.activeSelf);
-        Assert.Equal(!cashIn, ui.coinHintUI!.activeSelf);
+        Assert.Same(piece, ui.LastObjectToCarry);
+        Assert.Equal(cashIn, ui.TicketAndGoldUI!.ActiveSelf);
+        Assert.Equal(!cashIn, ui.CoinHintUI!.ActiveSelf);
         if (cashIn)
             Assert.Equal(amount.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                ui.ticketAndGoldUI.GetChild(Fairground.Game.Scene.UI.CashInFactory.AmountIndex).GetComponent<UIText>()!.text);
+                ui.TicketAndGoldUI.GetChild(Fairground.Game.Scene.UI.CashInFactory.AmountIndex).GetComponent<UIText>()!.Text);
     }
 
     [Theory]
@@ -86,14 +86,14 @@ public sealed class CollectibleTapTests
         using var p = EconomyPark.Start((name, 5, 5));
         var user = EconomyPark.User;
         var collected = new List<(ObjectType, int)>();
-        user.AddTo_CollectEvent((k, l) => collected.Add((k, l)));
+        user.AddToCollectEvent((k, l) => collected.Add((k, l)));
         float gold0 = user.Gold;
         int tickets0 = user.Ticket;
         var piece = EconomyPark.At(5, 5)!;
 
         EconomyPark.UI.CollectButtonFunc(piece);
         Assert.False(piece.Exists);
-        Assert.True(ThePark.Board.bEmpty(new Cell(5, 5)));
+        Assert.True(ThePark.Board.IsEmpty(new Cell(5, 5)));
         Assert.Equal(new[] { (kind, ToolSet.Tools.StringToLevel(name)) }, collected);
         p.Land();
         Assert.Equal(gold0 + gold, user.Gold);
@@ -116,14 +116,14 @@ public sealed class CollectibleTapTests
         _ = EconomyPark.Start(("Hammer_4", 5, 5), ("Carousel_1", 6, 6));
         var worker = EconomyPark.At(5, 5)!;
         var ui = EconomyPark.UI;
-        EconomyPark.Board.clickEvent(worker);
-        Assert.True(ui.superWorkerUI!.activeSelf);
+        EconomyPark.Board.ClickEvent(worker);
+        Assert.True(ui.superWorkerUI!.ActiveSelf);
         ui.superWorkerUI.SetActive(false);
-        EconomyPark.Board.isWorking[worker] = true;
-        EconomyPark.Board.clickEvent(worker);
-        Assert.False(ui.superWorkerUI.activeSelf);
+        EconomyPark.Board.IsWorking[worker] = true;
+        EconomyPark.Board.ClickEvent(worker);
+        Assert.False(ui.superWorkerUI.ActiveSelf);
         // The tapped piece's body draws at order 5.
-        Assert.Equal(5, worker.GetChild(0).GetComponent<SpriteRenderer>()!.sortingOrder);
+        Assert.Equal(5, worker.GetChild(0).GetComponent<SpriteRenderer>()!.SortingOrder);
     }
 
     [Fact]
@@ -135,21 +135,21 @@ public sealed class CollectibleTapTests
         var piece = EconomyPark.At(5, 5)!;
         p.Frames(1);
         for (int i = 0; i < 59; i++) board.Taps.PressingEvent(piece);
-        var strip = ui.GetSeriesSprites_parent!;
-        Assert.False(strip.activeSelf);
+        var strip = ui.GetSeriesSpritesParent!;
+        Assert.False(strip.ActiveSelf);
         for (int i = 0; i < 2; i++) board.Taps.PressingEvent(piece);
-        Assert.True(strip.activeSelf);
+        Assert.True(strip.ActiveSelf);
         strip.SetActive(false);
-        Assert.True(board.Drag.bPressing);
-        Assert.Equal(0f, board.Drag.pressingTimer, 1);
+        Assert.True(board.Drag.Pressing);
+        Assert.Equal(0f, board.Drag.PressingTimer, 1);
 
         // Pointer over an empty cell far from any piece.
         var cam = Camera.Main!;
         var s = cam.WorldToScreenPoint(ThePark.Board.TileToWorld(new Cell(1, 10)));
-        p.world.Input.SetPointer(new System.Numerics.Vector2(s.X, s.Y));
-        board.Drag.pressingTimer = 0.99f;
+        p.World.Input.SetPointer(new System.Numerics.Vector2(s.X, s.Y));
+        board.Drag.PressingTimer = 0.99f;
         board.Taps.PressingEvent(null);
-        Assert.Equal(0f, board.Drag.pressingTimer);
-        Assert.False(strip.activeSelf);
+        Assert.Equal(0f, board.Drag.PressingTimer);
+        Assert.False(strip.ActiveSelf);
     }
 }

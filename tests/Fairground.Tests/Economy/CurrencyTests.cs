@@ -15,22 +15,22 @@ public sealed class CurrencyTests
         Assert.Equal(0f, user.Exp);
         Assert.Equal(91, user.Energy);
         Assert.InRange(user.GetTotalEnergy(), 92, 110); // nearly full
-        Assert.Equal("1", user.Level_ui.value);
-        Assert.Equal("0/" + user.GetReqExp(1), user.Exp_ui.value);
-        Assert.Equal("91/" + user.GetTotalEnergy(), user.energyText.value);
-        Assert.Equal(user.Gold.ToString("G", System.Globalization.CultureInfo.InvariantCulture), user.goldText.value);
-        Assert.Equal(user.totalNormalWorker, user.activeNormalWorker);
-        Assert.True(user.totalNormalWorker > 0);
-        Assert.Equal(user.totalNormalWorker, user.allNormalWorker.Count); // one figure each, waiting
-        Assert.All(user.allNormalWorker, f => Assert.False(f.activeSelf));
+        Assert.Equal("1", user.LevelUi.Value);
+        Assert.Equal("0/" + user.GetReqExp(1), user.ExpUi.Value);
+        Assert.Equal("91/" + user.GetTotalEnergy(), user.EnergyText.Value);
+        Assert.Equal(user.Gold.ToString("G", System.Globalization.CultureInfo.InvariantCulture), user.GoldText.Value);
+        Assert.Equal(user.TotalNormalWorker, user.ActiveNormalWorker);
+        Assert.True(user.TotalNormalWorker > 0);
+        Assert.Equal(user.TotalNormalWorker, user.AllNormalWorker.Count); // one figure each, waiting
+        Assert.All(user.AllNormalWorker, f => Assert.False(f.ActiveSelf));
 
         // The energy bar eases toward 91 / cap; the experience bar stays empty.
         float target = 91f / user.GetTotalEnergy();
-        float first = user.Energy_image.fill;
+        float first = user.EnergyImage.Fill;
         Assert.InRange(first, 0.01f, target * 0.2f);
         p.Seconds(2);
-        Assert.Equal(target, user.Energy_image.fill, 2);
-        Assert.Equal(0f, user.Exp_image.fill);
+        Assert.Equal(target, user.EnergyImage.Fill, 2);
+        Assert.Equal(0f, user.ExpImage.Fill);
     }
 
     [Fact]
@@ -38,19 +38,19 @@ public sealed class CurrencyTests
     {
         using var p = EconomyPark.Start();
         var user = EconomyPark.User;
-        user.reqExps = new List<int> { 100, 100, 120, 500 };
+        user.ReqExps = new List<int> { 100, 100, 120, 500 };
         var raised = new List<int>();
-        user.LevelUp_Event(raised.Add);
+        user.LevelUpEvent(raised.Add);
 
         user.Exp = 150;
         p.Frames(1);
         Assert.Equal(2, user.Level);
         Assert.Equal(50f, user.Exp);
-        Assert.Equal(0f, user.Exp_image.fill, 1);
+        Assert.Equal(0f, user.ExpImage.Fill, 1);
         p.Frames(3);
         Assert.Equal(2, user.Level); // 50 of 120: no second level-up
         Assert.Equal(new[] { 2 }, raised);
-        Assert.Single(EconomyPark.UI.allAnims[0]);
+        Assert.Single(EconomyPark.UI.AllAnims[0]);
 
         // Levels reached while the first card still plays get their own cards, each once, in order.
         user.Exp = 120 + 500;
@@ -60,18 +60,18 @@ public sealed class CurrencyTests
         Assert.Equal(4, user.Level);
         Assert.Equal(new[] { 2, 3, 4 }, raised);
         var ui = EconomyPark.UI;
-        Assert.Equal(3, ui.allAnims[0].Count);
-        Assert.Equal(new[] { "2", "3", "4" }, ui.lvlUPUItextBGClone.Select(c => c.GetComponent<UIText>()!.text));
-        Assert.Null(ui.lvlUPUIHandler(3)); // a level has one card
+        Assert.Equal(3, ui.AllAnims[0].Count);
+        Assert.Equal(new[] { "2", "3", "4" }, ui.LvlUPUItextBGClone.Select(c => c.GetComponent<UIText>()!.Text));
+        Assert.Null(ui.LvlUPUIHandler(3)); // a level has one card
         var played = new List<string>();
         SceneNode? last = null;
-        for (int i = 0; i < 60 * 12 && ui.allAnims[0].Count > 0; i++)
+        for (int i = 0; i < 60 * 12 && ui.AllAnims[0].Count > 0; i++)
         {
             p.Frames(1);
             var card = ui.PlayingAnnouncement;
             if (card == null || card == last) continue;
             last = card;
-            played.Add(card.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.StarIndex).GetChild(0).GetComponent<UIText>()!.text);
+            played.Add(card.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.StarIndex).GetChild(0).GetComponent<UIText>()!.Text);
         }
         Assert.Equal(new[] { "2", "3", "4" }, played);
     }
@@ -90,8 +90,8 @@ public sealed class CurrencyTests
         Assert.Equal(12, user.ShownEnergy);
         p.Frames(1);
         Assert.True(EconomyPark.UI.IsAnnouncing);
-        var u = EconomyPark.Pool.uu[EconomyPark.Pool.inUsage[0][0]];
-        Assert.Equal(p.world.ScreenWidth / 2f, u.start.X);
+        var u = EconomyPark.Pool.Uu[EconomyPark.Pool.InUsage[0][0]];
+        Assert.Equal(p.World.ScreenWidth / 2f, u.Start.X);
         p.Land();
         Assert.Equal(user.GetTotalEnergy(), user.Energy);
         Assert.Equal(user.GetTotalEnergy(), user.ShownEnergy);
@@ -108,17 +108,17 @@ public sealed class CurrencyTests
     {
         using var p = EconomyPark.Start();
         var user = EconomyPark.User;
-        user.reqEnergy = Enumerable.Repeat(cap, 10).ToList();
+        user.ReqEnergy = Enumerable.Repeat(cap, 10).ToList();
         user.SetEnergy(energy);
-        user.TwoMin_EnergyTimer = 0f;
-        Time.timeScale = 0f; // the game paused: regeneration runs on unscaled time
+        user.EnergyRegenTimer = 0f;
+        Time.TimeScale = 0f; // the game paused: regeneration runs on unscaled time
         try
         {
-            for (int i = 0; i < seconds; i++) p.world.Step(1f);
+            for (int i = 0; i < seconds; i++) p.World.Step(1f);
         }
         finally
         {
-            Time.timeScale = 1f;
+            Time.TimeScale = 1f;
         }
         Assert.Equal(after, user.Energy);
     }
@@ -139,10 +139,10 @@ public sealed class CurrencyTests
         var json = JsonSerializer.Serialize(save, DataManager.JsonOptions);
         var f = new Board.BoardFixture(w => w.Platform.Store.SetString(DataManager.GameDataKey, json));
         Fairground.Game.Scene.EconomyContent.Load().ApplyTo(ThePark.Economy);
-        ThePark.Economy.reqEnergy = Enumerable.Repeat(60, 10).ToList();
+        ThePark.Economy.ReqEnergy = Enumerable.Repeat(60, 10).ToList();
         f.Start();
         Assert.Equal(after, ThePark.Economy.Energy);
-        Assert.Equal(0f, ThePark.Economy.TwoMin_EnergyTimer, 1); // the step counter starts again
+        Assert.Equal(0f, ThePark.Economy.EnergyRegenTimer, 1); // the step counter starts again
     }
 
     [Fact]
@@ -150,33 +150,33 @@ public sealed class CurrencyTests
     {
         using var p = EconomyPark.Start();
         var user = EconomyPark.User;
-        var badge = p.world.CreateNode("FreeEnergyBadge");
+        var badge = p.World.CreateNode("FreeEnergyBadge");
         badge.SetActive(false);
-        user.freeEnergyNotification = badge;
+        user.FreeEnergyNotification = badge;
         p.Frames(1);
-        Assert.False(user.bFreeEnergyReady); // a new game waits a whole period first
+        Assert.False(user.FreeEnergyReady); // a new game waits a whole period first
 
-        p.clock.Advance(TimeSpan.FromSeconds(user.freeEnergyTimer - 1));
+        p.Clock.Advance(TimeSpan.FromSeconds(user.FreeEnergyTimer - 1));
         p.Frames(1);
-        Assert.False(user.bFreeEnergyReady);
+        Assert.False(user.FreeEnergyReady);
         Assert.InRange(user.FreeEnergySecondsLeft(), 0.5, 1.5);
-        p.clock.Advance(TimeSpan.FromSeconds(1));
+        p.Clock.Advance(TimeSpan.FromSeconds(1));
         p.Frames(1);
-        Assert.True(user.bFreeEnergyReady);
-        Assert.True(badge.activeSelf);
+        Assert.True(user.FreeEnergyReady);
+        Assert.True(badge.ActiveSelf);
 
         int value = user.DrawFreeEnergyValue();
-        Assert.Contains(value, user.rules.freeEnergyValues);
+        Assert.Contains(value, user.Rules.FreeEnergyValues);
         int energy = user.Energy;
         user.CollectFreeEnergy(value);
-        Assert.False(user.bFreeEnergyReady);
-        Assert.False(badge.activeSelf);
+        Assert.False(user.FreeEnergyReady);
+        Assert.False(badge.ActiveSelf);
         p.Land();
         Assert.Equal(energy + value, user.Energy);
 
-        p.clock.Advance(TimeSpan.FromSeconds(user.freeEnergyTimer / 2));
+        p.Clock.Advance(TimeSpan.FromSeconds(user.FreeEnergyTimer / 2));
         p.Frames(1);
-        Assert.False(user.bFreeEnergyReady); // the period restarted at the collect
+        Assert.False(user.FreeEnergyReady); // the period restarted at the collect
     }
 
     [Fact]
@@ -196,9 +196,9 @@ public sealed class CurrencyTests
         }
         Exchange();
         Exchange();
-        p.clock.Advance(TimeSpan.FromMinutes(10));
+        p.Clock.Advance(TimeSpan.FromMinutes(10));
         Exchange();                                  // third, 10 minutes after the second
-        p.clock.Advance(TimeSpan.FromHours(2));
+        p.Clock.Advance(TimeSpan.FromHours(2));
         Exchange();                                  // two hours later
         Assert.Equal(new[] { 350, 350, 700, 350 }, prices);
         Assert.Equal(4, user.GetGoldToEnergyButtonCount());
@@ -221,7 +221,7 @@ public sealed class CurrencyTests
         Assert.Equal(300f, user.Gold);
         Assert.Equal(2, user.GoldToEnergyButtonCount);
         p.Land();
-        Assert.Empty(EconomyPark.Pool.inUsage);
+        Assert.Empty(EconomyPark.Pool.InUsage);
     }
 
     [Theory]
@@ -233,9 +233,9 @@ public sealed class CurrencyTests
         var user = EconomyPark.User;
         int t0 = user.Ticket;
         float g0 = user.Gold;
-        p.world.Input.SetKey("A", true);
+        p.World.Input.SetKey("A", true);
         p.Frames(1);
-        p.world.Input.SetKey("A", false);
+        p.World.Input.SetKey("A", false);
         p.Frames(1);
         Assert.Equal(t0 + tickets, user.Ticket);
         Assert.Equal(g0 + gold, user.Gold);
@@ -247,15 +247,15 @@ public sealed class CurrencyTests
         using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         p.Frames(2);
-        int gold = user.goldText.formatCount, energy = user.energyText.formatCount, level = user.Level_ui.formatCount;
+        int gold = user.GoldText.FormatCount, energy = user.EnergyText.FormatCount, level = user.LevelUi.FormatCount;
         p.Frames(30);
-        Assert.Equal(gold, user.goldText.formatCount);
-        Assert.Equal(energy, user.energyText.formatCount);
-        Assert.Equal(level, user.Level_ui.formatCount);
+        Assert.Equal(gold, user.GoldText.FormatCount);
+        Assert.Equal(energy, user.EnergyText.FormatCount);
+        Assert.Equal(level, user.LevelUi.FormatCount);
         user.EarnGold(3);
         p.Frames(5);
-        Assert.Equal(gold + 1, user.goldText.formatCount);
-        Assert.Equal((user.Gold).ToString("G", System.Globalization.CultureInfo.InvariantCulture), user.goldText.value);
+        Assert.Equal(gold + 1, user.GoldText.FormatCount);
+        Assert.Equal((user.Gold).ToString("G", System.Globalization.CultureInfo.InvariantCulture), user.GoldText.Value);
     }
 
     [Fact]
@@ -263,14 +263,14 @@ public sealed class CurrencyTests
     {
         using var p = EconomyPark.Start(("Coin_1", 1, 1));
         var user = EconomyPark.User;
-        Assert.False(user.allTileIsFull);
+        Assert.False(user.AllTileIsFull);
         var board = EconomyPark.Board;
-        board.totalTile = 2;
+        board.TotalTile = 2;
         var coin = EconomyPark.Spawn("Coin_2", 5, 5);
-        Assert.True(user.allTileIsFull);
-        Assert.Null(ThePark.Spawner.doSpawn(TileDatas.ObjectType.Coin, new Cell(6, 6), 1, false, false));
+        Assert.True(user.AllTileIsFull);
+        Assert.Null(ThePark.Spawner.DoSpawn(TileDatas.ObjectType.Coin, new Cell(6, 6), 1, false, false));
         Assert.True(user.CashPiece(coin));
-        Assert.False(user.allTileIsFull);
+        Assert.False(user.AllTileIsFull);
         _ = p;
     }
 }

@@ -13,14 +13,14 @@ internal sealed class EconomyPark : IDisposable
     public const float Frame = ParkBuilder.Frame;
 
     private readonly BuiltPark built;
-    public readonly World world;
-    public readonly FakeTimeProvider clock;
+    public readonly World World;
+    public readonly FakeTimeProvider Clock;
 
     private EconomyPark(BuiltPark built)
     {
         this.built = built;
-        world = built.World;
-        clock = built.Clock;
+        World = built.World;
+        Clock = built.Clock;
     }
 
     public Park Park => built.Park;
@@ -39,18 +39,18 @@ internal sealed class EconomyPark : IDisposable
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) world.Step(Frame);
+        for (int i = 0; i < n; i++) World.Step(Frame);
     }
 
     /// <summary>Plays whole seconds of frames.</summary>
     public void Seconds(float seconds) => Frames((int)MathF.Round(seconds * 60f));
 
-    public int Land() => Flights.Land(world);
+    public int Land() => Flights.Land(World);
 
     public static SceneNode? At(int x, int y) => ThePark.Board.TileTransform.TryGetValue(new Cell(x, y), out var p) ? p : null;
 
     /// <summary>A piece placed during play through the one placement operation.</summary>
     public static SceneNode Spawn(string name, int x, int y) =>
-        ThePark.Spawner.doSpawn(ToolSet.Tools.StringToType(name), new Cell(x, y), ToolSet.Tools.StringToLevel(name), false, false)
+        ThePark.Spawner.DoSpawn(ToolSet.Tools.StringToType(name), new Cell(x, y), ToolSet.Tools.StringToLevel(name), false, false)
         ?? throw new InvalidOperationException($"{name} could not be placed at ({x}, {y})");
 }

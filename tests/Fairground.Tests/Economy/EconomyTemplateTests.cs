@@ -11,31 +11,31 @@ public sealed class EconomyTemplateTests
     {
         _ = EconomyPark.Start();
         var pool = EconomyPark.Pool;
-        var root = pool._pool.parent[0].parent!;
-        Assert.Equal(50, root.GetComponent<Canvas>()!.sortingOrder);
+        var root = pool.Pool.Parent[0].Parent!;
+        Assert.Equal(50, root.GetComponent<Canvas>()!.SortingOrder);
         for (int i = 0; i < FlyingIconTemplates.Stores.Length; i++)
         {
             var (type, _) = FlyingIconTemplates.Stores[i];
             var holder = root.GetChild(i);
-            Assert.Equal("Store_" + type, holder.name);
-            Assert.Same(holder.GetChild(FlyingIconTemplates.IdleChild), pool.GetDeactive_pool(type));
-            Assert.Same(holder.GetChild(FlyingIconTemplates.FlyingChild), pool.GetActive_pool(type));
-            Assert.False(pool.GetDeactive_pool(type).activeSelf);
-            var icon = pool.GetDeactive_pool(type).GetChild(0);
-            Assert.Equal(FlyingIconTemplates.IconTag, icon.tag);
-            Assert.Equal(UILayers.UI, icon.layer);
-            Assert.False(icon.GetComponent<Image>()!.raycastTarget);
+            Assert.Equal("Store_" + type, holder.Name);
+            Assert.Same(holder.GetChild(FlyingIconTemplates.IdleChild), pool.GetDeactivePool(type));
+            Assert.Same(holder.GetChild(FlyingIconTemplates.FlyingChild), pool.GetActivePool(type));
+            Assert.False(pool.GetDeactivePool(type).ActiveSelf);
+            var icon = pool.GetDeactivePool(type).GetChild(0);
+            Assert.Equal(FlyingIconTemplates.IconTag, icon.Tag);
+            Assert.Equal(UILayers.UI, icon.Layer);
+            Assert.False(icon.GetComponent<Image>()!.RaycastTarget);
         }
         var collectibles = root.GetChild(FlyingIconTemplates.CollectiblesChild);
         Assert.Same(collectibles, pool.CollectiblesParent);
         var corn = pool.AllocatedWorld["IngredientCorn_0"];
-        Assert.Same(collectibles, corn.parent);
-        Assert.Equal(0, corn.GetChild(FlyingIconTemplates.IdleChild).childCount);
+        Assert.Same(collectibles, corn.Parent);
+        Assert.Equal(0, corn.GetChild(FlyingIconTemplates.IdleChild).ChildCount);
         var template = corn.GetChild(FlyingIconTemplates.FlyingChild).GetChild(0);
-        Assert.False(template.activeSelf);
-        Assert.Equal("IngredientCorn_0", template.GetComponent<Image>()!.sprite!.name);
+        Assert.False(template.ActiveSelf);
+        Assert.Equal("IngredientCorn_0", template.GetComponent<Image>()!.Sprite!.name);
 
-        var label = pool.gainCurrenyUI!;
+        var label = pool.GainCurrenyUI!;
         Assert.NotNull(label.GetChild(FlyingIconTemplates.LabelPicture).GetComponent<SpriteRenderer>());
         Assert.NotNull(label.GetChild(FlyingIconTemplates.LabelAmount).GetComponent<TextMesh>());
     }
@@ -47,10 +47,10 @@ public sealed class EconomyTemplateTests
         var anim = t.GetChild(WorkerFigureTemplate.FigureChild).GetComponent<Animator>()!;
         Assert.True(anim.HasClip("MainAnim"));
         Assert.True(anim.HasClip("Hammer"));
-        Assert.Equal(0.87f, t.GetChild(WorkerFigureTemplate.FigureChild).localPosition.Y, 3);
+        Assert.Equal(0.87f, t.GetChild(WorkerFigureTemplate.FigureChild).LocalPosition.Y, 3);
         Assert.NotNull(t.GetChild(WorkerFigureTemplate.PlatformChild).GetComponent<SpriteRenderer>());
-        Assert.False(t.GetChild(WorkerFigureTemplate.PlatformChild).activeSelf);
-        Assert.Equal("Feet", t.GetChild(WorkerFigureTemplate.FeetChild).name);
+        Assert.False(t.GetChild(WorkerFigureTemplate.PlatformChild).ActiveSelf);
+        Assert.Equal("Feet", t.GetChild(WorkerFigureTemplate.FeetChild).Name);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ internal static class Flights
     public static int Land(World world, int limit = 600)
     {
         int frames = 0;
-        while (ThePark.Flights.inUsage.Count > 0 || ThePark.Flights.IconsInFlight() > 0)
+        while (ThePark.Flights.InUsage.Count > 0 || ThePark.Flights.IconsInFlight() > 0)
         {
             world.Step(Frame);
             if (++frames > limit) throw new InvalidOperationException("a reward flight never landed");

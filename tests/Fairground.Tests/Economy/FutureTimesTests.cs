@@ -16,10 +16,10 @@ public sealed class FutureTimesTests
         };
         using var p = EconomyPark.Start(false, JsonSerializer.Serialize(save, DataManager.JsonOptions));
         var user = EconomyPark.User;
-        Assert.InRange(user.FreeEnergySecondsLeft(), 0, user.freeEnergyTimer);
-        p.clock.Advance(TimeSpan.FromSeconds(user.freeEnergyTimer + 1));
+        Assert.InRange(user.FreeEnergySecondsLeft(), 0, user.FreeEnergyTimer);
+        p.Clock.Advance(TimeSpan.FromSeconds(user.FreeEnergyTimer + 1));
         p.Frames(1);
-        Assert.True(user.bFreeEnergyReady);
+        Assert.True(user.FreeEnergyReady);
     }
 
     [Fact]
@@ -29,8 +29,8 @@ public sealed class FutureTimesTests
         var user = EconomyPark.User;
         user.GoldToEnergyButtonCount = 5;
         user.LastEnergyPrize = TestClock.StartLocal.AddDays(30);
-        Assert.Equal(user.rules.exchangeRepeatPrice, user.GetGoldCountForEnergy());
-        p.clock.Advance(TimeSpan.FromSeconds(user.rules.exchangeRepeatWindowSeconds + 1));
-        Assert.Equal(user.rules.exchangePrice, user.GetGoldCountForEnergy());
+        Assert.Equal(user.Rules.ExchangeRepeatPrice, user.GetGoldCountForEnergy());
+        p.Clock.Advance(TimeSpan.FromSeconds(user.Rules.ExchangeRepeatWindowSeconds + 1));
+        Assert.Equal(user.Rules.ExchangePrice, user.GetGoldCountForEnergy());
     }
 }

@@ -35,27 +35,27 @@ public sealed class PaidAtActionTests
         switch (action)
         {
             case Action.Exchange:
-                ThePark.Ui.activatePanel(ThePark.Ui.store!.root);
+                ThePark.Ui.ActivatePanel(ThePark.Ui.store!.Root);
                 a.Step(1);
-                ThePark.Ui.store.exchangeButton.Click();
+                ThePark.Ui.store.ExchangeButton.Click();
                 gold -= 350;
                 energy += 35;
                 break;
             case Action.FreeEnergy:
-                clock.Advance(TimeSpan.FromSeconds(user.freeEnergyTimer + 1));
+                clock.Advance(TimeSpan.FromSeconds(user.FreeEnergyTimer + 1));
                 a.Step(1);
-                Assert.True(user.bFreeEnergyReady);
+                Assert.True(user.FreeEnergyReady);
                 user.CollectFreeEnergy(125);
                 energy += 125;
                 break;
             case Action.FreeEnergyCardPicked:
-                clock.Advance(TimeSpan.FromSeconds(user.freeEnergyTimer + 1));
+                clock.Advance(TimeSpan.FromSeconds(user.FreeEnergyTimer + 1));
                 a.Step(1);
-                ThePark.Ui.hud!.gift.Click();
+                ThePark.Ui.Hud!.Gift.Click();
                 a.Step(1);
-                var panel = ThePark.Ui.freeEnergyPanel!;
+                var panel = ThePark.Ui.FreeEnergyPanel!;
                 panel.GetChild(Fairground.Game.Scene.UI.FreeEnergyFactory.FirstCard).GetChild(Fairground.Game.Scene.UI.FreeEnergyFactory.PickIndex).GetComponent<Button>()!.Click();
-                energy += ThePark.Ui.value; // the card shows it; the game closes before Collect
+                energy += ThePark.Ui.Value; // the card shows it; the game closes before Collect
                 break;
             case Action.MergeGold:
                 user.CoinPoolToGo(12, ThePark.Board.TileToWorld(new Cell(5, 5)));
@@ -75,7 +75,7 @@ public sealed class PaidAtActionTests
                 break;
         }
         a.Step(3);
-        Assert.True(ThePark.Flights.IconsInFlight() > 0 || ThePark.Ui.IsAnnouncing || ThePark.Ui.bCollect, "the reward still shows when the game closes");
+        Assert.True(ThePark.Flights.IconsInFlight() > 0 || ThePark.Ui.IsAnnouncing || ThePark.Ui.Collect, "the reward still shows when the game closes");
         var stored = a.Close();
 
         using var b = SaveFixture.Start(stored, clock);
@@ -85,7 +85,7 @@ public sealed class PaidAtActionTests
         Assert.Equal(gold, back.Gold);
         Assert.Equal(energy, back.Energy);
         Assert.Equal(tickets, back.Ticket);
-        if (action is Action.FreeEnergy or Action.FreeEnergyCardPicked) Assert.False(back.bFreeEnergyReady); // the gift is taken: its clock restarted with it
+        if (action is Action.FreeEnergy or Action.FreeEnergyCardPicked) Assert.False(back.FreeEnergyReady); // the gift is taken: its clock restarted with it
         // A reloaded game shows what it has.
         b.Step(1);
         Assert.Equal(back.Gold, back.ShownGold);
@@ -98,18 +98,18 @@ public sealed class PaidAtActionTests
         using var p = EconomyPark.Start();
         var user = EconomyPark.User;
         var ui = EconomyPark.UI;
-        p.clock.Advance(TimeSpan.FromSeconds(user.freeEnergyTimer + 1));
+        p.Clock.Advance(TimeSpan.FromSeconds(user.FreeEnergyTimer + 1));
         p.Frames(1);
-        ui.hud!.gift.Click();
+        ui.Hud!.Gift.Click();
         p.Frames(1);
         int energy = user.Energy;
-        var panel = ui.freeEnergyPanel!;
+        var panel = ui.FreeEnergyPanel!;
         panel.GetChild(Fairground.Game.Scene.UI.FreeEnergyFactory.FirstCard).GetChild(Fairground.Game.Scene.UI.FreeEnergyFactory.PickIndex).GetComponent<Button>()!.Click();
-        Assert.Equal(energy + ui.value, user.Energy);
+        Assert.Equal(energy + ui.Value, user.Energy);
         Assert.Equal(energy, user.ShownEnergy);
         ui.CloseTopModal();
         p.Frames(1);
-        Assert.False(ui.bCollect);
+        Assert.False(ui.Collect);
         p.Land();
         p.Frames(1);
         Assert.Equal(user.Energy, user.ShownEnergy);
@@ -126,9 +126,9 @@ public sealed class PaidAtActionTests
         user.GetGoldToEnergy(); // spends 350 of the flying gold
         Assert.Equal(50f, user.Gold);
         p.Frames(1);
-        Assert.Equal("0", user.goldText.value);
+        Assert.Equal("0", user.GoldText.Value);
         p.Land();
         p.Frames(1);
-        Assert.Equal("50", user.goldText.value);
+        Assert.Equal("50", user.GoldText.Value);
     }
 }

@@ -10,28 +10,28 @@ namespace Fairground.Tests.Economy;
 /// </summary>
 internal sealed class TestTimers : Behaviour, IWorkTimers
 {
-    public readonly Dictionary<SceneNode, float> box = new();
-    public readonly Dictionary<SceneNode, float> assign = new();
-    public float assignSeconds = 600f;
+    public readonly Dictionary<SceneNode, float> Box = new();
+    public readonly Dictionary<SceneNode, float> Assign = new();
+    public float AssignSeconds = 600f;
     private readonly List<SceneNode> keys = new();
 
-    public float GetBoxTimer(SceneNode piece) => box.TryGetValue(piece, out var t) ? t : -10f;
-    public float GetAssignTimer(SceneNode piece) => assign.TryGetValue(piece, out var t) ? t : -10f;
+    public float GetBoxTimer(SceneNode piece) => Box.TryGetValue(piece, out var t) ? t : -10f;
+    public float GetAssignTimer(SceneNode piece) => Assign.TryGetValue(piece, out var t) ? t : -10f;
 
     public bool AddAssign(SceneNode piece, bool load)
     {
         _ = load;
         var user = ThePark.Economy;
-        if (!user.bCheckActiveWorker()) return false;
-        if (!ThePark.Tiles.setWorkForAssign) user.GetOneWorker(piece);
-        assign[piece] = assignSeconds;
+        if (!user.IsCheckActiveWorker()) return false;
+        if (!ThePark.Tiles.SetWorkForAssign) user.GetOneWorker(piece);
+        Assign[piece] = AssignSeconds;
         return true;
     }
 
     public override void Update()
     {
-        Run(box);
-        Run(assign);
+        Run(Box);
+        Run(Assign);
     }
 
     private void Run(Dictionary<SceneNode, float> timers)
@@ -40,14 +40,14 @@ internal sealed class TestTimers : Behaviour, IWorkTimers
         keys.AddRange(timers.Keys);
         foreach (var piece in keys)
         {
-            float left = timers[piece] - Time.deltaTime * ThePark.Economy.TimerSpeed(piece);
+            float left = timers[piece] - Time.DeltaTime * ThePark.Economy.TimerSpeed(piece);
             if (left > 0f)
             {
                 timers[piece] = left;
                 continue;
             }
             timers.Remove(piece);
-            if (ThePark.Economy.isHaveSuperWorker(piece)) ThePark.Economy.icingSuperWorker(piece);
+            if (ThePark.Economy.IsHaveSuperWorker(piece)) ThePark.Economy.IcingSuperWorker(piece);
             else ThePark.Economy.DeActiveOfWorker(piece);
         }
     }
@@ -58,8 +58,8 @@ public sealed class WorkerTests
     private static (EconomyPark park, TestTimers timers) Start(params (string name, int x, int y)[] pieces)
     {
         var p = EconomyPark.Start(pieces);
-        var timers = p.world.CreateNode("Timers").AddComponent(new TestTimers());
-        ThePark.Economy.workTimers = timers;
+        var timers = p.World.CreateNode("Timers").AddComponent(new TestTimers());
+        ThePark.Economy.WorkTimers = timers;
         p.Frames(1);
         return (p, timers);
     }
@@ -70,26 +70,26 @@ public sealed class WorkerTests
         var (p, _) = Start(("Carousel_2", 4, 4));
         var user = EconomyPark.User;
         var piece = EconomyPark.At(4, 4)!;
-        int free = user.activeNormalWorker;
+        int free = user.ActiveNormalWorker;
         user.GetOneWorker(piece);
         var figure = user.FigureOn(piece);
         Assert.NotNull(figure);
-        Assert.True(figure!.activeSelf);
-        Assert.Same(piece.GetChild(0), figure.parent);
-        Assert.Equal(new System.Numerics.Vector3(2.75f, 0.03f, 0f), figure.localPosition);
-        Assert.Equal(free - 1, user.activeNormalWorker);
+        Assert.True(figure!.ActiveSelf);
+        Assert.Same(piece.GetChild(0), figure.Parent);
+        Assert.Equal(new System.Numerics.Vector3(2.75f, 0.03f, 0f), figure.LocalPosition);
+        Assert.Equal(free - 1, user.ActiveNormalWorker);
         p.Frames(1);
         // It draws at the piece's picture order, and stands on the floor: no platform.
-        Assert.Equal(piece.GetChild(0).GetComponent<SpriteRenderer>()!.sortingOrder,
-            figure.GetChild(Fairground.Game.Scene.WorkerFigureTemplate.FigureChild).GetComponent<SpriteRenderer>()!.sortingOrder);
-        Assert.False(figure.GetChild(Fairground.Game.Scene.WorkerFigureTemplate.PlatformChild).activeSelf);
+        Assert.Equal(piece.GetChild(0).GetComponent<SpriteRenderer>()!.SortingOrder,
+            figure.GetChild(Fairground.Game.Scene.WorkerFigureTemplate.FigureChild).GetComponent<SpriteRenderer>()!.SortingOrder);
+        Assert.False(figure.GetChild(Fairground.Game.Scene.WorkerFigureTemplate.PlatformChild).ActiveSelf);
 
         user.DeActiveOfWorker(piece);
         Assert.Null(user.FigureOn(piece));
-        Assert.False(figure.activeSelf);
-        Assert.Equal(free, user.activeNormalWorker);
+        Assert.False(figure.ActiveSelf);
+        Assert.Equal(free, user.ActiveNormalWorker);
         user.DeActiveOfWorker(piece); // nothing stands there any more
-        Assert.Equal(free, user.activeNormalWorker);
+        Assert.Equal(free, user.ActiveNormalWorker);
     }
 
     [Fact]
@@ -100,33 +100,33 @@ public sealed class WorkerTests
         var board = EconomyPark.Board;
         var box = EconomyPark.At(4, 4)!;
         var worker = EconomyPark.At(8, 8)!;
-        Assert.Equal(3600f, board.getSuperWorkerTime(worker));
+        Assert.Equal(3600f, board.GetSuperWorkerTime(worker));
         user.GetOneWorker(box);           // the box's last bar took a normal worker
-        int free = user.activeNormalWorker;
-        timers.box[box] = 20 * 60;
+        int free = user.ActiveNormalWorker;
+        timers.Box[box] = 20 * 60;
 
         Assert.True(user.SuperWorkerDrop(box, worker));
         Assert.Same(worker, user.GetSuperWorker(box));
         Assert.Null(user.FigureOn(box));  // the normal worker went home
-        Assert.Equal(free + 1, user.activeNormalWorker);
+        Assert.Equal(free + 1, user.ActiveNormalWorker);
         var at = ThePark.Board.TransformTargetPos[box];
         Assert.Equal(new System.Numerics.Vector3(at.X + 5, at.Y + 1, at.Z), ThePark.Board.TransformTargetPos[worker]);
 
         p.Seconds(14.9f);
-        Assert.True(timers.box.ContainsKey(box));
+        Assert.True(timers.Box.ContainsKey(box));
         p.Seconds(0.2f);
-        Assert.False(timers.box.ContainsKey(box));
-        Assert.False(user.isHaveSuperWorker(box));
-        Assert.False(board.isWorking[worker]);
-        Assert.InRange(board.getSuperWorkerTime(worker), 2400f - 1.5f, 2400f + 0.01f); // within one frame's 80/60 s
+        Assert.False(timers.Box.ContainsKey(box));
+        Assert.False(user.IsHaveSuperWorker(box));
+        Assert.False(board.IsWorking[worker]);
+        Assert.InRange(board.GetSuperWorkerTime(worker), 2400f - 1.5f, 2400f + 0.01f); // within one frame's 80/60 s
         // Idle with capacity left: it waits on the free cell nearest to the box.
         var cell = ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[worker]);
         Assert.Same(worker, ThePark.Board.TileTransform[cell]);
         Assert.Equal(ObjectType.Hammer, ThePark.Board.GetStatus(cell));
         // Its bar shows the capacity left while it stands idle.
         p.Seconds(2);
-        Assert.Equal(2400f / 3600f, user.superWorkerBarFill[worker], 2);
-        Assert.True(user.superWorkerBarShown[worker]);
+        Assert.Equal(2400f / 3600f, user.SuperWorkerBarFill[worker], 2);
+        Assert.True(user.SuperWorkerBarShown[worker]);
     }
 
     [Fact]
@@ -138,25 +138,25 @@ public sealed class WorkerTests
         var piece = EconomyPark.At(4, 4)!;
         var worker = EconomyPark.At(8, 8)!;
         board.AddAssignableObjects(piece);
-        board.Workers.superWorkerTime[worker] = 100f;
-        int free = user.activeNormalWorker;
+        board.Workers.SuperWorkerTime[worker] = 100f;
+        int free = user.ActiveNormalWorker;
 
         Assert.True(user.SuperWorkerDrop(piece, worker));
-        Assert.Equal(600f, timers.assign[piece]);
-        Assert.Equal(free, user.activeNormalWorker); // the super worker started it: no normal worker
-        Assert.False(board.setWorkForAssign);
+        Assert.Equal(600f, timers.Assign[piece]);
+        Assert.Equal(free, user.ActiveNormalWorker); // the super worker started it: no normal worker
+        Assert.False(board.SetWorkForAssign);
 
         p.Seconds(1.25f);
         p.Frames(1);
         Assert.False(worker.Exists);
-        Assert.DoesNotContain(worker, board.superWorkers);
-        Assert.False(user.isHaveSuperWorker(piece));
+        Assert.DoesNotContain(worker, board.SuperWorkers);
+        Assert.False(user.IsHaveSuperWorker(piece));
         Assert.Equal(1, CountOnBoard("Hammer_0"));
-        Assert.InRange(timers.assign[piece], 500f - 1.5f, 500f + 1.5f); // within one frame at 80 times
-        float left = timers.assign[piece];
+        Assert.InRange(timers.Assign[piece], 500f - 1.5f, 500f + 1.5f); // within one frame at 80 times
+        float left = timers.Assign[piece];
         p.Seconds(1);
-        Assert.Equal(left - 1f, timers.assign[piece], 2);
-        Assert.Equal(free, user.activeNormalWorker);
+        Assert.Equal(left - 1f, timers.Assign[piece], 2);
+        Assert.Equal(free, user.ActiveNormalWorker);
     }
 
     [Fact]
@@ -166,12 +166,12 @@ public sealed class WorkerTests
         var user = EconomyPark.User;
         var tent = EconomyPark.At(4, 4)!;
         var worker = EconomyPark.At(8, 8)!;
-        Assert.Contains(tent, EconomyPark.Board.assignableObj);
+        Assert.Contains(tent, EconomyPark.Board.AssignableObj);
         Assert.False(user.SuperWorkerDrop(tent, worker));
-        Assert.Empty(timers.assign);
-        timers.assign[tent] = 300f; // even with a running assignment
+        Assert.Empty(timers.Assign);
+        timers.Assign[tent] = 300f; // even with a running assignment
         Assert.False(user.SuperWorkerDrop(tent, worker));
-        Assert.False(user.isHaveSuperWorker(tent));
+        Assert.False(user.IsHaveSuperWorker(tent));
     }
 
     [Fact]
@@ -181,7 +181,7 @@ public sealed class WorkerTests
         var user = EconomyPark.User;
         var box = EconomyPark.At(4, 4)!;
         var worker = EconomyPark.At(8, 8)!;
-        timers.box[box] = 100f;
+        timers.Box[box] = 100f;
         Assert.True(user.SuperWorkerDrop(box, worker));
         Assert.False(user.SuperWorkerDrop(box, worker)); // one super worker a piece
         var to = ThePark.Board.TileToWorld(new Cell(6, 2));
@@ -192,7 +192,7 @@ public sealed class WorkerTests
     private static int CountOnBoard(string name)
     {
         int n = 0;
-        foreach (var kv in ThePark.Board.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) n++;
+        foreach (var kv in ThePark.Board.TransformTargetPos) if (kv.Key.Exists && kv.Key.Name == name) n++;
         return n;
     }
 }

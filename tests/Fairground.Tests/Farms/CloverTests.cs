@@ -16,7 +16,7 @@ public class CloverTests
         float t = 0f, last = S.SpawnTime;
         while (t < seconds)
         {
-            f.b.world.Step(0.25f);
+            f.B.World.Step(0.25f);
             t += 0.25f;
             if (S.SpawnTime < last) times.Add(t);
             last = S.SpawnTime;
@@ -28,28 +28,28 @@ public class CloverTests
     public void WavesComeOnTheirIntervalsTheLastOneRepeating()
     {
         using var f = new FarmBoard();
-        var iv = S.spawnIntervals;
+        var iv = S.SpawnIntervals;
         Assert.Equal(4, iv.Length);
-        Assert.Empty(S.activeClovers);
+        Assert.Empty(S.ActiveClovers);
         var times = WaveTimes(f, iv[0] + iv[1] + iv[2] + iv[3] * 3 + 1f);
         // Each wave starts in the frame its interval is reached; the last interval repeats.
         var expected = new[] { iv[0], iv[0] + iv[1], iv[0] + iv[1] + iv[2] };
         expected = expected.Concat(new[] { 1f, 2f, 3f }.Select(n => expected[2] + iv[3] * n)).Select(t => MathF.Round(t)).ToArray();
         Assert.Equal(expected, times.Select(t => MathF.Round(t)).ToArray());
-        Assert.InRange(S.activeClovers.Count, 4, 6);
-        Assert.Equal(3, S.spawnCount);
+        Assert.InRange(S.ActiveClovers.Count, 4, 6);
+        Assert.Equal(3, S.SpawnCount);
     }
 
     [Fact]
     public void TheTutorialHoldsWavesBackUntilItPassesTheCloverStage()
     {
         using var f = new FarmBoard();
-        ThePark.Tutorial.currentStage = 4;
+        ThePark.Tutorial.CurrentStage = 4;
         Assert.Empty(WaveTimes(f, 400f));
-        Assert.Empty(S.activeClovers);
-        ThePark.Tutorial.currentStage = 5;
-        f.b.Step();
-        Assert.InRange(S.activeClovers.Count, 4, 6);
+        Assert.Empty(S.ActiveClovers);
+        ThePark.Tutorial.CurrentStage = 5;
+        f.B.Step();
+        Assert.InRange(S.ActiveClovers.Count, 4, 6);
     }
 
     [Fact]
@@ -57,23 +57,23 @@ public class CloverTests
     {
         using var f = new FarmBoard();
         S.SpawnClovers();
-        var first = S.activeClovers.ToList();
-        f.b.Step(30);
+        var first = S.ActiveClovers.ToList();
+        f.B.Step(30);
         // They drift toward the opposite lower corner and wobble.
         var leaf = first[0].GetChild(0);
-        Assert.NotEqual(Vector3.Zero, leaf.localPosition);
-        Assert.InRange(leaf.localScale.X, 1.3f, 1.3f + 2f / 21f + 1e-4f);
-        bool fromLeft = first[0].position.X < Camera.Main!.node.position.X;
-        Assert.Equal(fromLeft, S.activeClovers_pos[0].X > Camera.Main!.node.position.X);
-        Assert.True(S.activeClovers_pos[0].Y < first[0].position.Y);
+        Assert.NotEqual(Vector3.Zero, leaf.LocalPosition);
+        Assert.InRange(leaf.LocalScale.X, 1.3f, 1.3f + 2f / 21f + 1e-4f);
+        bool fromLeft = first[0].Position.X < Camera.Main!.Node.Position.X;
+        Assert.Equal(fromLeft, S.ActiveCloversPos[0].X > Camera.Main!.Node.Position.X);
+        Assert.True(S.ActiveCloversPos[0].Y < first[0].Position.Y);
 
         S.SpawnClovers();
-        f.b.Step();
+        f.B.Step();
         Assert.All(first, c => Assert.False(c.Exists));
-        Assert.InRange(S.activeClovers.Count, 4, 6);
-        Assert.Equal(S.activeClovers.Count, S.cloverSpeeds.Count);
-        Assert.Equal(S.activeClovers.Count, S.activeClovers_time.Count);
-        Assert.False(S.cloverSound, "no pick sound for quietly removed clovers");
+        Assert.InRange(S.ActiveClovers.Count, 4, 6);
+        Assert.Equal(S.ActiveClovers.Count, S.CloverSpeeds.Count);
+        Assert.Equal(S.ActiveClovers.Count, S.ActiveCloversTime.Count);
+        Assert.False(S.CloverSound, "no pick sound for quietly removed clovers");
     }
 
     [Fact]
@@ -82,26 +82,26 @@ public class CloverTests
         using var f = new FarmBoard();
         S.SpawnClovers();
         var cam = Camera.Main!;
-        Assert.All(S.activeClovers, c => Assert.False(cam.Contains(c.position with { Z = cam.node.position.Z + 1f })));
+        Assert.All(S.ActiveClovers, c => Assert.False(cam.Contains(c.Position with { Z = cam.Node.Position.Z + 1f })));
         f.Play(20f);
-        Assert.Contains(S.activeClovers, c => cam.Contains(c.position with { Z = cam.node.position.Z + 1f }));
+        Assert.Contains(S.ActiveClovers, c => cam.Contains(c.Position with { Z = cam.Node.Position.Z + 1f }));
     }
 
     /// <summary>Brings the first clover over a board cell and taps it through the pointer.</summary>
     private static SceneNode TapClover(FarmBoard f, Cell over)
     {
         S.SpawnClovers();
-        var clover = S.activeClovers[0];
-        clover.position = ThePark.Board.TileToWorld(over);
-        S.activeClovers_pos[0] = clover.position;   // it hovers there
-        f.b.Step();
+        var clover = S.ActiveClovers[0];
+        clover.Position = ThePark.Board.TileToWorld(over);
+        S.ActiveCloversPos[0] = clover.Position;   // it hovers there
+        f.B.Step();
         var leaf = clover.GetChild(0);
-        f.b.PointAt(leaf.position);
-        f.b.world.Input.SetButton(0, true);
-        f.b.Step();
-        f.b.PointAt(leaf.position);
-        f.b.world.Input.SetButton(0, false);
-        f.b.Step();
+        f.B.PointAt(leaf.Position);
+        f.B.World.Input.SetButton(0, true);
+        f.B.Step();
+        f.B.PointAt(leaf.Position);
+        f.B.World.Input.SetButton(0, false);
+        f.B.Step();
         return clover;
     }
 
@@ -109,12 +109,12 @@ public class CloverTests
     public void APickedCloverLeavesAFirstLevelFieldOfAKnownFarmKindWhereItWasTapped()
     {
         using var f = new FarmBoard(("Coin_0", 5, 5));
-        ThePark.Tiles.totalFarmType.Add(ObjectType.Sugar);
+        ThePark.Tiles.TotalFarmType.Add(ObjectType.Sugar);
         var clover = TapClover(f, new Cell(5, 5));
         Assert.False(clover.Exists);
-        Assert.DoesNotContain(clover, S.activeClovers);
-        Assert.True(S.cloverSound, "the first pick plays \"clover\", the next one \"Clover\"");
-        f.b.Step(40);
+        Assert.DoesNotContain(clover, S.ActiveClovers);
+        Assert.True(S.CloverSound, "the first pick plays \"clover\", the next one \"Clover\"");
+        f.B.Step(40);
         // The tapped cell is taken: the field glides to the nearest free cell.
         var field = Assert.Single(ThePark.Board.FindClosestTwin("Sugar_0")!);
         Assert.Equal(new Cell(5, 6), ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[field]));
@@ -125,35 +125,35 @@ public class CloverTests
     public void TheFieldFromACloverComesWithATrailOverThePiecesAndACircleUnderItsCell()
     {
         using var f = new FarmBoard(("Coin_0", 5, 5));
-        ThePark.Tiles.totalFarmType.Add(ObjectType.Sugar);
+        ThePark.Tiles.TotalFarmType.Add(ObjectType.Sugar);
         TapClover(f, new Cell(5, 5));
         var field = Assert.Single(ThePark.Board.FindClosestTwin("Sugar_0")!);
-        var trail = Enumerable.Range(0, field.childCount).Select(field.GetChild).Single(c => c.name == "Trail(Clone)");
-        Assert.Equal(5, trail.spriteRenderer!.sortingOrder);
-        Assert.Equal(field.GetChild(0).localScale, trail.localScale);
-        Assert.Equal(0, f.b.LiveNodesNamed("SpawnCircle(Clone)"));
+        var trail = Enumerable.Range(0, field.ChildCount).Select(field.GetChild).Single(c => c.Name == "Trail(Clone)");
+        Assert.Equal(5, trail.SpriteRenderer!.SortingOrder);
+        Assert.Equal(field.GetChild(0).LocalScale, trail.LocalScale);
+        Assert.Equal(0, f.B.LiveNodesNamed("SpawnCircle(Clone)"));
 
-        f.b.Step(15); // a quarter of a second: the circle is down, under the field's cell
-        var circle = f.b.world.AllNodes.Single(n => n.Exists && n.name == "SpawnCircle(Clone)");
-        Assert.Equal(ThePark.Board.TransformTargetPos[field], circle.position);
+        f.B.Step(15); // a quarter of a second: the circle is down, under the field's cell
+        var circle = f.B.World.AllNodes.Single(n => n.Exists && n.Name == "SpawnCircle(Clone)");
+        Assert.Equal(ThePark.Board.TransformTargetPos[field], circle.Position);
         Assert.True(trail.Exists);
 
-        f.b.Step(60); // past 0.9 s the trail is gone; the circle stays its 3.5 s
+        f.B.Step(60); // past 0.9 s the trail is gone; the circle stays its 3.5 s
         Assert.False(trail.Exists);
         Assert.True(circle.Exists);
-        f.b.Step(60 * 4);
+        f.B.Step(60 * 4);
         Assert.False(circle.Exists);
-        Assert.DoesNotContain(field, S.trailsOnObj.Keys);
+        Assert.DoesNotContain(field, S.TrailsOnObj.Keys);
     }
 
     [Fact]
     public void WithNoFarmKindSeenAPickedCloverLeavesACornFieldNearTheFirstFarmCell()
     {
         using var f = new FarmBoard();
-        Assert.Empty(ThePark.Tiles.totalFarmType);
-        S.cloverSettings.firstFarmCell = new[] { 2, 2 };
+        Assert.Empty(ThePark.Tiles.TotalFarmType);
+        S.CloverSettings.firstFarmCell = new[] { 2, 2 };
         TapClover(f, new Cell(7, 7));
-        f.b.Step(40);
+        f.B.Step(40);
         SquarePark.AssertPiece(2, 2, "CornField_0");
     }
 
@@ -164,7 +164,7 @@ public class CloverTests
     {
         var field = Assert.Single(ThePark.Board.FindClosestTwin(name)!);
         var cell = ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[field]);
-        Assert.True(ThePark.Board.tileMap.HasTile(cell), $"{name} is on {cell}, a cell without floor");
+        Assert.True(ThePark.Board.TileMap.HasTile(cell), $"{name} is on {cell}, a cell without floor");
         if (edgeX >= 0)
         {
             Assert.Equal(edgeX, cell.x);
@@ -186,10 +186,10 @@ public class CloverTests
     public void ACloverTappedOffTheBoardLeavesItsFieldOnTheNearestBoardCell(int x, int y, int edgeX, int edgeY)
     {
         using var f = new FarmBoard();
-        ThePark.Tiles.totalFarmType.Add(ObjectType.Sugar);
+        ThePark.Tiles.TotalFarmType.Add(ObjectType.Sugar);
         var clover = TapClover(f, new Cell(x, y));
         Assert.False(clover.Exists);
-        f.b.Step(40);
+        f.B.Step(40);
         AssertOnTheEdgeNextTo("Sugar_0", new Cell(x, y), edgeX, edgeY);
     }
 
@@ -197,9 +197,9 @@ public class CloverTests
     public void WithNoFarmKindSeenACloverTappedOffTheBoardStillLeavesItsCornFieldOnTheBoard()
     {
         using var f = new FarmBoard();
-        S.cloverSettings.firstFarmCell = new[] { 0, 3 }; // a registered cell without floor
+        S.CloverSettings.firstFarmCell = new[] { 0, 3 }; // a registered cell without floor
         TapClover(f, new Cell(0, 7));
-        f.b.Step(40);
+        f.B.Step(40);
         AssertOnTheEdgeNextTo("CornField_0", new Cell(0, 7), 1, -1);
     }
 
@@ -212,8 +212,8 @@ public class CloverTests
         FarmBoard.FillBoard();
         var clover = TapClover(f, new Cell(x, y));
         Assert.True(clover.Exists);
-        Assert.Contains(clover, S.activeClovers);
-        Assert.True(f.notice.activeSelf);
+        Assert.Contains(clover, S.ActiveClovers);
+        Assert.True(f.Notice.ActiveSelf);
         Assert.Equal(0, FarmBoard.Count("CornField_0"));
     }
 
@@ -221,10 +221,10 @@ public class CloverTests
     public void TheCloverTemplateCarriesItsTagAndTapAreaOnItsFirstChild()
     {
         var clover = CloverTemplates.Clover(null);
-        Assert.Equal("Clover", clover.tag);
+        Assert.Equal("Clover", clover.Tag);
         var leaf = clover.GetChild(0);
-        Assert.Equal("Clover", leaf.tag);
+        Assert.Equal("Clover", leaf.Tag);
         Assert.NotNull(leaf.GetComponent<CircleCollider2D>());
-        Assert.Equal("CloverWave_0", leaf.GetChild(0).spriteRenderer!.sprite!.name);
+        Assert.Equal("CloverWave_0", leaf.GetChild(0).SpriteRenderer!.Sprite!.name);
     }
 }

@@ -10,31 +10,31 @@ namespace Fairground.Tests.Farms;
 /// </summary>
 internal sealed class FarmBoard : IDisposable
 {
-    public readonly SquarePark b;
-    public readonly SceneNode farmPanel, repairPanel, notice;
-    public readonly Button repairButton;
+    public readonly SquarePark B;
+    public readonly SceneNode FarmPanel, RepairPanel, Notice;
+    public readonly Button RepairButton;
 
     public FarmBoard(params (string name, int x, int y)[] pieces)
     {
-        b = SquarePark.StartWithTree(pieces);
+        B = SquarePark.StartWithTree(pieces);
         var ui = ThePark.Ui;
-        farmPanel = Hidden("FarmPanel");
-        repairPanel = Hidden("RepairPanel");
-        notice = Hidden("NotEnoughSpace");
-        repairButton = b.world.CreateNode("RepairButton", repairPanel).AddComponent(new Button());
-        ui.farmUI = farmPanel;
-        ui.brokenFarmUI = repairPanel;
-        ui.brokenFarmButton = repairButton;
-        ui.notEnoughSpaceUI = notice;
+        FarmPanel = Hidden("FarmPanel");
+        RepairPanel = Hidden("RepairPanel");
+        Notice = Hidden("NotEnoughSpace");
+        RepairButton = B.World.CreateNode("RepairButton", RepairPanel).AddComponent(new Button());
+        ui.FarmUI = FarmPanel;
+        ui.brokenFarmUI = RepairPanel;
+        ui.BrokenFarmButton = RepairButton;
+        ui.NotEnoughSpaceUI = Notice;
     }
 
-    public Park Park => b.Park;
+    public Park Park => B.Park;
 
-    public void Dispose() => b.Dispose();
+    public void Dispose() => B.Dispose();
 
     private SceneNode Hidden(string name)
     {
-        var n = b.world.CreateNode(name, ThePark.Ui.canvas);
+        var n = B.World.CreateNode(name, ThePark.Ui.Canvas);
         n.SetActive(false);
         return n;
     }
@@ -45,13 +45,13 @@ internal sealed class FarmBoard : IDisposable
     public void Play(float seconds)
     {
         const float step = 0.25f;
-        for (float t = 0f; t < seconds - 1e-4f; t += step) b.world.Step(MathF.Min(step, seconds - t));
+        for (float t = 0f; t < seconds - 1e-4f; t += step) B.World.Step(MathF.Min(step, seconds - t));
     }
 
     public static int Count(string name)
     {
         int n = 0;
-        foreach (var kv in ThePark.Board.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) n++;
+        foreach (var kv in ThePark.Board.TransformTargetPos) if (kv.Key.Exists && kv.Key.Name == name) n++;
         return n;
     }
 
@@ -64,9 +64,9 @@ internal sealed class FarmBoard : IDisposable
             for (int x = 1; x <= 10; x++)
             {
                 var c = new Cell(x, y);
-                if (ThePark.Board.bFreeForPiece(c)) free.Add(c);
+                if (ThePark.Board.IsFreeForPiece(c)) free.Add(c);
             }
         for (int i = keepFree; i < free.Count; i++)
-            ThePark.Spawner.doSpawn(ObjectType.Coin, free[i], coinLevel, false, false);
+            ThePark.Spawner.DoSpawn(ObjectType.Coin, free[i], coinLevel, false, false);
     }
 }

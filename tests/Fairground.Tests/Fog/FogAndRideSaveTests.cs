@@ -25,7 +25,7 @@ public class FogAndRideSaveTests
         {
             var p = kv.Key;
             var kind = ToolSet.Tools.StringToType(p);
-            if (!p.Exists || !seen.Add(p) || kind is ObjectType.Cloud or ObjectType.CloudParent || !ThePark.Board.isInLevelDic(p)) continue;
+            if (!p.Exists || !seen.Add(p) || kind is ObjectType.Cloud or ObjectType.CloudParent || !ThePark.Board.IsInLevelDic(p)) continue;
             types.Add(kind);
             levels.Add(ToolSet.Tools.TransformToLevel(p));
             cells.Add(new Position(ThePark.Board.WorldToTile(kv.Value)));
@@ -51,7 +51,7 @@ public class FogAndRideSaveTests
             var tm = ThePark.Tiles;
             var socket = Piece(2, 5);
             var ride = Piece(2, 8);
-            var play = SquarePark.Over(park.world);
+            var play = SquarePark.Over(park.World);
 
             // Two parts in the socket, one stacked on the ride, and the ride's interval part run.
             play.Drag(C(1, 1), C(2, 5));
@@ -59,11 +59,11 @@ public class FogAndRideSaveTests
             play.Drag(C(3, 1), C(2, 8));
             Assert.Equal(2, tm.Rides.ObjInSocketDic[socket].Count);
             Assert.Equal(35f, tm.Rides.SocketStacks[ride]);
-            var slots = tm.Rides.ObjInSocketDic[socket].Select(p => p.localPosition).ToList();
+            var slots = tm.Rides.ObjInSocketDic[socket].Select(p => p.LocalPosition).ToList();
             clock.Advance(TimeSpan.FromSeconds(100));
             park.Step(2);
-            Assert.False(tm.Rides.bSocketReadyForSpawn.GetValueOrDefault(ride));
-            var started = tm.Rides.socketSpawnTimer[ride];
+            Assert.False(tm.Rides.BSocketReadyForSpawn.GetValueOrDefault(ride));
+            var started = tm.Rides.SocketSpawnTimer[ride];
 
             // The near area opened and its pieces revealed.
             ThePark.Economy.Ticket = NearTickets;
@@ -72,24 +72,24 @@ public class FogAndRideSaveTests
             park.Step(150);
             AssertPiece(NearLevel1.x, NearLevel1.y, "Carousel_1");
 
-            var store = park.world.Platform.Store;
+            var store = park.World.Platform.Store;
             store.SetString(DataManager.GameDataKey, JsonSerializer.Serialize(BoardRecord(clock.GetLocalNow().DateTime), DataManager.JsonOptions));
             Assert.True(store.Save());
-            park.world.Teardown();
+            park.World.Teardown();
 
             // A second park over the same store.
             using var again = FogPark.Start(clock, dir);
             tm = ThePark.Tiles;
             socket = Piece(2, 5);
             ride = Piece(2, 8);
-            Assert.Equal("CarouselFinal_0", socket.name);
-            Assert.Equal(slots, tm.Rides.ObjInSocketDic[socket].Select(p => p.localPosition).ToList());
-            Assert.Contains(socket, tm.Rides.allSocketable);
-            Assert.Equal(2, socket.GetChild(0).childCount);
+            Assert.Equal("CarouselFinal_0", socket.Name);
+            Assert.Equal(slots, tm.Rides.ObjInSocketDic[socket].Select(p => p.LocalPosition).ToList());
+            Assert.Contains(socket, tm.Rides.AllSocketable);
+            Assert.Equal(2, socket.GetChild(0).ChildCount);
             Assert.Equal(35f, tm.Rides.SocketStacks[ride]);
-            Assert.Contains(ride, tm.Rides.lastObj);
-            Assert.Equal(started, tm.Rides.socketSpawnTimer[ride]);
-            Assert.False(tm.Rides.bSocketReadyForSpawn.GetValueOrDefault(ride));
+            Assert.Contains(ride, tm.Rides.LastObj);
+            Assert.Equal(started, tm.Rides.SocketSpawnTimer[ride]);
+            Assert.False(tm.Rides.BSocketReadyForSpawn.GetValueOrDefault(ride));
 
             // The opened area is gone for good with its card; its pieces stand where they were revealed.
             Assert.Null(Record(Near));
@@ -100,11 +100,11 @@ public class FogAndRideSaveTests
             Assert.Equal(new[] { Near }, tm.Fog.GetEarnedClouds());
 
             // The interval goes on from where it was, not from the start.
-            clock.Advance(TimeSpan.FromSeconds(tm.Rides.freeSocketRewardsTimer - 100 + 1));
+            clock.Advance(TimeSpan.FromSeconds(tm.Rides.FreeSocketRewardsTimer - 100 + 1));
             again.Step(2);
-            Assert.True(tm.Rides.bSocketReadyForSpawn[ride]);
+            Assert.True(tm.Rides.BSocketReadyForSpawn[ride]);
 
-            again.world.Teardown();
+            again.World.Teardown();
         }
         finally
         {

@@ -21,10 +21,10 @@ public sealed class FogOpenedBeforeCloseTests
             park.Step();
             park.ClickOpen(Near);
             var text = ThePark.Saving.ConvertDataToJsonAsync()!;
-            var store = park.world.Platform.Store;
+            var store = park.World.Platform.Store;
             store.SetString(DataManager.GameDataKey, text);
             Assert.True(store.Save());
-            park.world.Teardown();
+            park.World.Teardown();
 
             using var again = FogPark.Start(clock, dir);
             Assert.Equal(3, ThePark.Economy.GetTicket());
@@ -34,9 +34,9 @@ public sealed class FogOpenedBeforeCloseTests
             AssertPiece(NearLevel1.x, NearLevel1.y, "Carousel_1");
             AssertPiece(NearCoin.x, NearCoin.y, "Coin_1");
             // The level-2 part still waits for its worker.
-            Assert.Contains(Piece(NearLevel2.x, NearLevel2.y), ThePark.Tiles.assignableObj);
+            Assert.Contains(Piece(NearLevel2.x, NearLevel2.y), ThePark.Tiles.AssignableObj);
             Assert.Equal(ObjectType.empty, ThePark.Board.GetStatus(new Cell(7, 1)));
-            again.world.Teardown();
+            again.World.Teardown();
         }
         finally
         {

@@ -19,14 +19,14 @@ internal sealed class FogPark : IDisposable
     public static readonly Cell NearLevel2 = new(8, 2), NearLevel1 = new(9, 2), NearCoin = new(10, 2);
 
     private readonly BuiltPark built;
-    public readonly World world;
-    public readonly MemoryAnalyticsSink sink;
+    public readonly World World;
+    public readonly MemoryAnalyticsSink Sink;
 
     private FogPark(BuiltPark built, MemoryAnalyticsSink sink)
     {
         this.built = built;
-        world = built.World;
-        this.sink = sink;
+        World = built.World;
+        this.Sink = sink;
     }
 
     public Park Park => built.Park;
@@ -54,19 +54,19 @@ internal sealed class FogPark : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) world.Step(ParkBuilder.Frame);
+        for (int i = 0; i < frames; i++) World.Step(ParkBuilder.Frame);
     }
 
     public static Clouds? Record(string area)
     {
-        foreach (var r in ThePark.Tiles.clouds) if (r.Name == area) return r;
+        foreach (var r in ThePark.Tiles.Clouds) if (r.Name == area) return r;
         return null;
     }
 
     /// <summary>The area's card in the interface, found by name.</summary>
     public SceneNode? Card(string area)
     {
-        foreach (var n in world.AllNodes) if (n.Exists && n.name == "FogPanel_" + area) return n;
+        foreach (var n in World.AllNodes) if (n.Exists && n.Name == "FogPanel_" + area) return n;
         return null;
     }
 
@@ -74,26 +74,26 @@ internal sealed class FogPark : IDisposable
     public string State(string area)
     {
         var card = Card(area);
-        if (card == null || !card.activeInHierarchy) return "";
+        if (card == null || !card.ActiveInHierarchy) return "";
         string shown = "";
         string[] names = { "open", "progress", "lock", "unlock" };
         for (int i = 0; i < 4; i++)
-            if (card.GetChild(i).activeSelf) shown += (shown.Length > 0 ? "+" : "") + names[i];
+            if (card.GetChild(i).ActiveSelf) shown += (shown.Length > 0 ? "+" : "") + names[i];
         return shown;
     }
 
-    public string Text(string area, int state, int index) => Card(area)!.GetChild(state).GetChild(index).GetComponent<UIText>()!.text;
+    public string Text(string area, int state, int index) => Card(area)!.GetChild(state).GetChild(index).GetComponent<UIText>()!.Text;
 
     public Button OpenButton(string area) => Card(area)!.GetChild(FogPanelFactory.OpenIndex).GetChild(FogPanelFactory.OpenButtonIndex).GetComponent<Button>()!;
 
     /// <summary>Presses and releases the pointer on the middle of the area's open button.</summary>
     public void ClickOpen(string area)
     {
-        var centre = OpenButton(area).node.rectTransform!.GetScreenRect().center;
-        world.Input.SetPointer(centre);
-        world.Input.SetButton(0, true);
+        var centre = OpenButton(area).Node.RectTransform!.GetScreenRect().Center;
+        World.Input.SetPointer(centre);
+        World.Input.SetButton(0, true);
         Step();
-        world.Input.SetButton(0, false);
+        World.Input.SetButton(0, false);
         Step();
     }
 }

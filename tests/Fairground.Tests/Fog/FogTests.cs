@@ -23,34 +23,34 @@ public class FogTests
         var far = Record(Far)!;
         Assert.Equal("lock", park.State(Far));
         Assert.Equal("Level 3", park.Text(Far, 2, 2));
-        Assert.False(far.Transforms[0].activeSelf);
-        Assert.Equal(1f, far.cloudParent!.GetChild(1).GetComponent<SpriteRenderer>()!.color.a);
+        Assert.False(far.Transforms[0].ActiveSelf);
+        Assert.Equal(1f, far.CloudParent!.GetChild(1).GetComponent<SpriteRenderer>()!.Color.A);
 
         // An unlocked one collecting tickets: the price, the bar near half, silhouettes under a thin cloud.
         var near = Record(Near)!;
         Assert.Equal("progress", park.State(Near));
         Assert.Equal("20", park.Text(Near, 1, 3));
         var fill = park.Card(Near)!.GetChild(1).GetChild(2).GetChild(0).GetComponent<Image>()!;
-        Assert.InRange(fill.fillAmount, 0.48f, 0.5f);
-        Assert.All(near.Transforms, h => Assert.True(h.activeSelf));
+        Assert.InRange(fill.FillAmount, 0.48f, 0.5f);
+        Assert.All(near.Transforms, h => Assert.True(h.ActiveSelf));
         Assert.All(near.Transforms, h => Assert.Equal(1f, h.GetChild(0).GetComponent<SpriteRenderer>()!.GetFloat(SpriteRenderer.GrayscaleProperty)));
-        Assert.Equal(0.725f, near.cloudParent!.GetChild(1).GetComponent<SpriteRenderer>()!.color.a, 3);
+        Assert.Equal(0.725f, near.CloudParent!.GetChild(1).GetComponent<SpriteRenderer>()!.Color.A, 3);
 
         // Enough tickets: the open button with the price, not short.
         user.Ticket = NearTickets;
         park.Step();
         Assert.Equal("open", park.State(Near));
         var label = Fairground.Game.Scene.UI.UiKit.LabelOf(park.OpenButton(Near))!;
-        Assert.Equal("20", label.text);
-        Assert.Equal(Color.white, label.color);
-        Assert.Equal("FogOpen_" + Near, park.OpenButton(Near).node.name);
+        Assert.Equal("20", label.Text);
+        Assert.Equal(Color.White, label.Color);
+        Assert.Equal("FogOpen_" + Near, park.OpenButton(Near).Node.Name);
 
         // Reaching the far area's level shows its notice for exactly one frame, then the open button.
         user.Level = 3;
         park.Step();
         Assert.Equal("unlock", park.State(Far));
         Assert.Equal("Unlocked at Level 3", park.Text(Far, 3, 2));
-        Assert.True(far.Transforms[0].activeSelf);
+        Assert.True(far.Transforms[0].ActiveSelf);
         park.Step();
         Assert.Equal("open", park.State(Far));
     }
@@ -60,20 +60,20 @@ public class FogTests
     {
         using var park = FogPark.Start();
         park.Step(2);
-        var card = park.Card(Near)!.rectTransform!;
+        var card = park.Card(Near)!.RectTransform!;
         var cam = Camera.Main!;
-        var before = card.anchoredPosition;
-        var shown = card.node.GetChild(1).rectTransform!.GetScreenRect();
-        park.world.AllNodes.First(n => n.GetComponent<CameraMove>() != null).GetComponent<CameraMove>()!.zoomCurrent *= 1.5f;
-        cam.node.position += new System.Numerics.Vector3(3f, 0f, 0f);
+        var before = card.AnchoredPosition;
+        var shown = card.Node.GetChild(1).RectTransform!.GetScreenRect();
+        park.World.AllNodes.First(n => n.GetComponent<CameraMove>() != null).GetComponent<CameraMove>()!.ZoomCurrent *= 1.5f;
+        cam.Node.Position += new System.Numerics.Vector3(3f, 0f, 0f);
         park.Step();
-        Assert.NotEqual(before, card.anchoredPosition);
-        var after = card.node.GetChild(1).rectTransform!.GetScreenRect();
-        Assert.Equal(shown.width, after.width, 3);
-        Assert.Equal(shown.height, after.height, 3);
+        Assert.NotEqual(before, card.AnchoredPosition);
+        var after = card.Node.GetChild(1).RectTransform!.GetScreenRect();
+        Assert.Equal(shown.Width, after.Width, 3);
+        Assert.Equal(shown.Height, after.Height, 3);
         // The tail's tip stays on the point over the area's middle.
-        var anchor = cam.WorldToScreenPoint(Record(Near)!.cloudParent!.GetChild(0).position);
-        Assert.Equal(anchor.X, after.center.X, 1);
+        var anchor = cam.WorldToScreenPoint(Record(Near)!.CloudParent!.GetChild(0).Position);
+        Assert.Equal(anchor.X, after.Center.X, 1);
     }
 
     [Fact]
@@ -83,8 +83,8 @@ public class FogTests
         var tm = ThePark.Tiles;
         var user = ThePark.Economy;
         var heard = new List<string>();
-        tm.openNewArea_QuestEvent.Add(heard.Add);
-        var parent = Record(Near)!.cloudParent!;
+        tm.OpenNewAreaQuestEvent.Add(heard.Add);
+        var parent = Record(Near)!.CloudParent!;
         Assert.Equal(ObjectType.Cloud, ThePark.Board.GetStatus(C(7, 1)));
 
         // One ticket short: nothing happens.
@@ -100,10 +100,10 @@ public class FogTests
         park.ClickOpen(Near);
         Assert.Equal(0, user.GetTicket());
         Assert.Null(Record(Near));
-        Assert.True(ThePark.Board.bEmpty(C(7, 1)) && ThePark.Board.bEmpty(C(10, 3)));
+        Assert.True(ThePark.Board.IsEmpty(C(7, 1)) && ThePark.Board.IsEmpty(C(10, 3)));
         Assert.Equal(new[] { Near }, heard);
         Assert.Equal(new[] { Near }, tm.Fog.GetEarnedClouds());
-        Assert.Contains(park.sink.Events, e => e.eventName == "AreaOpened_" + Near);
+        Assert.Contains(park.Sink.Events, e => e.EventName == "AreaOpened_" + Near);
         // The pieces stand on the board at once, dark until the dissolve has gone far enough.
         SquarePark.AssertPiece(NearLevel1.x, NearLevel1.y, "Carousel_1");
         Assert.Equal(1f, SquarePark.Piece(NearLevel1.x, NearLevel1.y).GetChild(0).GetComponent<SpriteRenderer>()!.GetFloat(SpriteRenderer.GrayscaleProperty));
@@ -113,9 +113,9 @@ public class FogTests
         SquarePark.AssertPiece(NearLevel1.x, NearLevel1.y, "Carousel_1");
         SquarePark.AssertPiece(NearCoin.x, NearCoin.y, "Coin_1");
         // A plain piece above level 1 waits for a worker; level 1 and the coin do not.
-        Assert.Contains(SquarePark.Piece(NearLevel2.x, NearLevel2.y), tm.assignableObj);
-        Assert.DoesNotContain(SquarePark.Piece(NearLevel1.x, NearLevel1.y), tm.assignableObj);
-        Assert.DoesNotContain(SquarePark.Piece(NearCoin.x, NearCoin.y), tm.assignableObj);
+        Assert.Contains(SquarePark.Piece(NearLevel2.x, NearLevel2.y), tm.AssignableObj);
+        Assert.DoesNotContain(SquarePark.Piece(NearLevel1.x, NearLevel1.y), tm.AssignableObj);
+        Assert.DoesNotContain(SquarePark.Piece(NearCoin.x, NearCoin.y), tm.AssignableObj);
         Assert.Equal(0f, SquarePark.Piece(NearLevel1.x, NearLevel1.y).GetChild(0).GetComponent<SpriteRenderer>()!.GetFloat(SpriteRenderer.GrayscaleProperty));
 
         // The parent and its card are gone after 1.6 s; a second opening changes nothing.
@@ -142,11 +142,11 @@ public class FogTests
         user.Exp = req - NearExp + 1;
         user.Ticket = NearTickets;
         park.Step();
-        int queued = ThePark.Ui.allAnims[0].Count;
+        int queued = ThePark.Ui.AllAnims[0].Count;
         park.ClickOpen(Near);
         // The experience is the player's at the click, so the level is reached there and its card
         // is queued; the flight only shows it.
-        Assert.Equal(queued + 1, ThePark.Ui.allAnims[0].Count);
+        Assert.Equal(queued + 1, ThePark.Ui.AllAnims[0].Count);
         Assert.Equal(2, user.GetLevel());
         park.Step(240);
         Assert.Equal(2, user.GetLevel());

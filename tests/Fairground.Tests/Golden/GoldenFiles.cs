@@ -61,8 +61,8 @@ internal static class GoldenFiles
         var problems = new List<string>();
         foreach (var c in run)
         {
-            var laid = Lay(c.json);
-            var kept = Path.Combine(folder, FileName(fixture, c.name));
+            var laid = Lay(c.Json);
+            var kept = Path.Combine(folder, FileName(fixture, c.Name));
             if (Writing)
             {
                 Directory.CreateDirectory(folder);
@@ -71,16 +71,16 @@ internal static class GoldenFiles
             }
             if (!File.Exists(kept))
             {
-                problems.Add($"{fixture} / {c.name}: no kept record {kept}; {Saved(fixture, c.name, laid)}. To keep it, run with {WriteVariable}=1.");
+                problems.Add($"{fixture} / {c.Name}: no kept record {kept}; {Saved(fixture, c.Name, laid)}. To keep it, run with {WriteVariable}=1.");
                 continue;
             }
             var expected = File.ReadAllText(kept).Replace("\r\n", "\n");
             if (expected == laid) continue;
             var where = FirstDifference(expected, laid);
-            problems.Add($"{fixture} / {c.name}: the save record differs from {kept}\n  {where}\n  {Saved(fixture, c.name, laid)}");
+            problems.Add($"{fixture} / {c.Name}: the save record differs from {kept}\n  {where}\n  {Saved(fixture, c.Name, laid)}");
         }
         // A kept record the run no longer reached (a stage it never got to) is a difference too.
-        var made = run.Select(c => FileName(fixture, c.name)).ToHashSet();
+        var made = run.Select(c => FileName(fixture, c.Name)).ToHashSet();
         if (Directory.Exists(folder))
             foreach (var file in Directory.GetFiles(folder, FileName(fixture, "*")).Order(StringComparer.Ordinal))
             {
@@ -134,26 +134,26 @@ internal static class GoldenFiles
         switch (a.ValueKind)
         {
             case JsonValueKind.Object:
-            {
-                var pa = a.EnumerateObject().ToList();
-                var pb = b.EnumerateObject().ToList();
-                for (int i = 0; i < Math.Min(pa.Count, pb.Count); i++)
                 {
-                    if (pa[i].Name != pb[i].Name)
-                        return $"{path}: key {i} was \"{pa[i].Name}\", now \"{pb[i].Name}\"";
-                    if (Diff(pa[i].Value, pb[i].Value, $"{path}.{pa[i].Name}") is { } d) return d;
+                    var pa = a.EnumerateObject().ToList();
+                    var pb = b.EnumerateObject().ToList();
+                    for (int i = 0; i < Math.Min(pa.Count, pb.Count); i++)
+                    {
+                        if (pa[i].Name != pb[i].Name)
+                            return $"{path}: key {i} was \"{pa[i].Name}\", now \"{pb[i].Name}\"";
+                        if (Diff(pa[i].Value, pb[i].Value, $"{path}.{pa[i].Name}") is { } d) return d;
+                    }
+                    if (pa.Count != pb.Count)
+                        return pa.Count > pb.Count ? $"{path}: key \"{pa[pb.Count].Name}\" is gone" : $"{path}: new key \"{pb[pa.Count].Name}\"";
+                    return null;
                 }
-                if (pa.Count != pb.Count)
-                    return pa.Count > pb.Count ? $"{path}: key \"{pa[pb.Count].Name}\" is gone" : $"{path}: new key \"{pb[pa.Count].Name}\"";
-                return null;
-            }
             case JsonValueKind.Array:
-            {
-                int na = a.GetArrayLength(), nb = b.GetArrayLength();
-                for (int i = 0; i < Math.Min(na, nb); i++)
-                    if (Diff(a[i], b[i], $"{path}[{i}]") is { } d) return d;
-                return na != nb ? $"{path}: {na} items kept, {nb} now" : null;
-            }
+                {
+                    int na = a.GetArrayLength(), nb = b.GetArrayLength();
+                    for (int i = 0; i < Math.Min(na, nb); i++)
+                        if (Diff(a[i], b[i], $"{path}[{i}]") is { } d) return d;
+                    return na != nb ? $"{path}: {na} items kept, {nb} now" : null;
+                }
             default:
                 return a.GetRawText() == b.GetRawText() ? null : $"{path}: kept {Show(a)}, now {Show(b)}";
         }

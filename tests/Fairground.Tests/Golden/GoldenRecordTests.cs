@@ -15,24 +15,24 @@ public sealed class GoldenRecordTests
     }
 
     [Fact]
-    public void The_hand_followers_tutorial_leaves_the_kept_records() => Hold("tutorial", GoldenRuns.Tutorial());
+    public void TheHandFollowersTutorialLeavesTheKeptRecords() => Hold("tutorial", GoldenRuns.Tutorial());
 
     [Fact]
-    public void The_busy_park_builds_the_kept_records() => Hold("busy-park", GoldenRuns.BusyPark());
+    public void TheBusyParkBuildsTheKeptRecords() => Hold("busy-park", GoldenRuns.BusyPark());
 
     [Fact]
-    public void The_greedy_bots_first_hour_leaves_the_kept_records() => Hold("bot-hour", GoldenRuns.BotHour());
+    public void TheGreedyBotsFirstHourLeavesTheKeptRecords() => Hold("bot-hour", GoldenRuns.BotHour());
 
     [Fact]
-    public void The_same_run_twice_in_one_process_builds_the_same_records()
+    public void TheSameRunTwiceInOneProcessBuildsTheSameRecords()
     {
         // The quickest run stands for all: static state left behind by a first game must not leak into a second.
         var first = GoldenRuns.BusyPark();
         var second = GoldenRuns.BusyPark();
-        Assert.Equal(first.Select(c => c.name), second.Select(c => c.name));
+        Assert.Equal(first.Select(c => c.Name), second.Select(c => c.Name));
         for (int i = 0; i < first.Count; i++)
-            Assert.True(first[i].json == second[i].json,
-                $"{first[i].name}: {GoldenFiles.FirstDifference(GoldenFiles.Lay(first[i].json), GoldenFiles.Lay(second[i].json))}");
+            Assert.True(first[i].Json == second[i].Json,
+                $"{first[i].Name}: {GoldenFiles.FirstDifference(GoldenFiles.Lay(first[i].Json), GoldenFiles.Lay(second[i].Json))}");
     }
 
     [Theory]
@@ -41,7 +41,7 @@ public sealed class GoldenRecordTests
     [InlineData("""{"a":[1,2]}""", """{"a":[1]}""", "$.a: 2 items kept, 1 now", 3)]
     [InlineData("""{"a":1.0}""", """{"a":1}""", "$.a: kept 1.0, now 1", 2)]
     [InlineData("""{"a":{"x":true}}""", """{"a":{"x":true},"c":0}""", "$: new key \"c\"", 4)]
-    public void A_difference_is_told_by_its_path_and_line(string kept, string now, string path, int line)
+    public void ADifferenceIsToldByItsPathAndLine(string kept, string now, string path, int line)
     {
         var where = GoldenFiles.FirstDifference(GoldenFiles.Lay(kept), GoldenFiles.Lay(now));
         Assert.Contains("at " + path + ";", where);
@@ -53,7 +53,7 @@ public sealed class GoldenRecordTests
     [InlineData("2026-06-01T07:30:00.25-04:30", "2026-06-01T12:00:00.25Z")]
     [InlineData("0001-01-01T00:00:00", "0001-01-01T00:00:00")]
     [InlineData("ride +02:00 at 12:00 and a long name", "ride +02:00 at 12:00 and a long name")]
-    public void A_local_date_time_is_kept_as_its_instant_whatever_the_machines_zone(string written, string kept)
+    public void ALocalDateTimeIsKeptAsItsInstantWhateverTheMachinesZone(string written, string kept)
     {
         Assert.Equal($"{{\n  \"t\": [\n    \"{kept}\"\n  ]\n}}\n", GoldenFiles.Lay($"{{\"t\":[\"{written}\"]}}"));
     }

@@ -6,7 +6,7 @@ using Fairground.Tests.Tutorial;
 namespace Fairground.Tests.Golden;
 
 /// <summary>One save record taken during a scripted run: its name within the run and its JSON text.</summary>
-internal sealed record Checkpoint(string name, string json);
+internal sealed record Checkpoint(string Name, string Json);
 
 /// <summary>
 /// The scripted runs whose save records are kept as golden files. This is the only file of the
@@ -48,11 +48,11 @@ internal static class GoldenRuns
             player.PlayUntilOver(600f, () =>
             {
                 string stage = TutorialPark.Stage;
-                if (Array.IndexOf(TutorialCheckpoints, stage) >= 0 && !taken.Exists(c => c.name == stage))
+                if (Array.IndexOf(TutorialCheckpoints, stage) >= 0 && !taken.Exists(c => c.Name == stage))
                     taken.Add(new Checkpoint(stage, BuildRecord()));
                 return false;
             });
-            if (TutorialPark.Tut.currentStage != -1)
+            if (TutorialPark.Tut.CurrentStage != -1)
                 throw new InvalidOperationException($"the tutorial did not end (stuck in {TutorialPark.Stage}):\n{player.Trail}");
             taken.Add(new Checkpoint("end", BuildRecord()));
             park.Quit();
@@ -114,7 +114,7 @@ internal static class GoldenRuns
         }
         finally
         {
-            bot.world.Teardown();
+            bot.World.Teardown();
             Remove(dir);
         }
     }

@@ -29,7 +29,7 @@ public sealed class DropDuringFlightTests
         foreach (var (cell, piece) in ThePark.Board.TileTransform)
         {
             if (piece == null) continue;
-            Assert.True(piece.Exists, $"cell {cell} names the destroyed piece {piece.name}");
+            Assert.True(piece.Exists, $"cell {cell} names the destroyed piece {piece.Name}");
             Assert.NotEqual(ObjectType.empty, ThePark.Board.GetStatus(cell));
         }
         SquarePark.AssertPiece(3, 3, "Carousel_1");

@@ -35,10 +35,10 @@ public class MergeByDragTests
         for (int i = 0; i < 1200 && ThePark.Merges.MergedObjects.Count > 0; i++)
         {
             b.Step();
-            labels = Math.Max(labels, CountLabels(b.world));
+            labels = Math.Max(labels, CountLabels(b.World));
         }
         b.Step(10);
-        labels = Math.Max(labels, CountLabels(b.world));
+        labels = Math.Max(labels, CountLabels(b.World));
         Assert.Equal(1, labels);
         SquarePark.AssertPiece(3, 3, "Coin_2");
         Assert.Equal(2, SquarePark.Count("Coin_2"));
@@ -48,7 +48,7 @@ public class MergeByDragTests
     private static int CountLabels(World w)
     {
         int n = 0;
-        foreach (var node in w.AllNodes) if (node.Exists && node.name == "MergeBonus(Clone)") n++;
+        foreach (var node in w.AllNodes) if (node.Exists && node.Name == "MergeBonus(Clone)") n++;
         return n;
     }
 }

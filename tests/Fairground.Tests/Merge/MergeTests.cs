@@ -30,25 +30,25 @@ public class MergeTests
     {
         using var b = SquarePark.Start(With(Row("Carousel_0", n - 1, 5), ("Carousel_0", 10, 10)));
         var merges = new List<(ObjectType, int, int)>();
-        ThePark.Merges.AddTo_MergedEvent((k, l, size) => merges.Add((k, l, size)));
+        ThePark.Merges.AddToMergedEvent((k, l, size) => merges.Add((k, l, size)));
 
         float xp0 = ThePark.Economy.GetXP();
         Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
         Assert.Equal(new[] { (ObjectType.Carousel, 0, n) }, merges);
-        Assert.Equal(ThePark.Merges.incomes.mergeXP[0] * results, ThePark.Merges.lastRewardXP);
+        Assert.Equal(ThePark.Merges.Incomes.mergeXP[0] * results, ThePark.Merges.LastRewardXP);
         // The experience is the player's at the merge; its icons only show it.
-        Assert.Equal(xp0 + (int)(ThePark.Merges.incomes.mergeXP[0] * results), ThePark.Economy.GetXP());
+        Assert.Equal(xp0 + (int)(ThePark.Merges.Incomes.mergeXP[0] * results), ThePark.Economy.GetXP());
         b.FinishFlights();
-        Economy.Flights.Land(b.world);
-        Assert.Equal(xp0 + (int)(ThePark.Merges.incomes.mergeXP[0] * results), ThePark.Economy.GetXP());
+        Economy.Flights.Land(b.World);
+        Assert.Equal(xp0 + (int)(ThePark.Merges.Incomes.mergeXP[0] * results), ThePark.Economy.GetXP());
 
         Assert.Equal(results, SquarePark.Count("Carousel_1"));
         Assert.Equal(leftovers, SquarePark.Count("Carousel_0"));
         SquarePark.AssertPiece(1, 5, "Carousel_1");
         Assert.Equal(bonus ? 1 : 0, b.LiveNodesNamed("MergeBonus(Clone)"));
-        Assert.False(ThePark.Merges.bBonus);
-        Assert.False(ThePark.Merges.bMerged);
-        Assert.Equal(0, ThePark.Merges.lastObjectLevel);
+        Assert.False(ThePark.Merges.Bonus);
+        Assert.False(ThePark.Merges.Merged);
+        Assert.Equal(0, ThePark.Merges.LastObjectLevel);
         // Every piece of the group is gone from the scene, and no registered cell names a dead piece.
         foreach (var kv in ThePark.Board.TileTransform) Assert.True(kv.Value == null || kv.Value.Exists, $"{kv.Key} names a destroyed piece");
         b.Step(60);
@@ -61,16 +61,16 @@ public class MergeTests
         // Level 2 results of a plain kind wait for a worker; the returned level-2 piece must not.
         using var b = SquarePark.Start(("Carousel_2", 5, 5), ("Carousel_2", 5, 6), ("Carousel_2", 6, 5), ("Carousel_2", 10, 10));
         Assert.True(b.Drop(new Cell(10, 10), new Cell(5, 5)));
-        Assert.Equal(0f, ThePark.Merges.lastRewardXP); // plain kinds pay merge experience only at level 0
+        Assert.Equal(0f, ThePark.Merges.LastRewardXP); // plain kinds pay merge experience only at level 0
         b.FinishFlights();
 
         SquarePark.AssertPiece(5, 5, "Carousel_3");
         var result = SquarePark.PieceAt(5, 5)!;
-        Assert.Contains(result, ThePark.Tiles.assignableObj);
+        Assert.Contains(result, ThePark.Tiles.AssignableObj);
         var leftovers = ThePark.Board.FindClosestTwin("Carousel_2");
         Assert.NotNull(leftovers);
         var left = Assert.Single(leftovers!);
-        Assert.DoesNotContain(left, ThePark.Tiles.assignableObj);
+        Assert.DoesNotContain(left, ThePark.Tiles.AssignableObj);
         // The nearest free cell around the drop cell in the spiral's order: (5, 6) was emptied by the merge.
         Assert.Equal(new Cell(5, 6), ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[left]));
     }
@@ -102,7 +102,7 @@ public class MergeTests
         Assert.Equal(new[] { new Cell(5, 6), new Cell(6, 5), new Cell(5, 5), new Cell(5, 7), new Cell(6, 7) }, cells);
         Assert.Same(held, group[0]);
         Assert.DoesNotContain(SquarePark.PieceAt(7, 6), group);
-        ThePark.Merges.clearLinks();
+        ThePark.Merges.ClearLinks();
         Assert.Empty(ThePark.Merges.GetMainLink());
         _ = b;
     }
@@ -135,11 +135,11 @@ public class MergeTests
     public void NormalWorkersMergeOnlyUpToTheirGroupLimit(int n, bool merges, int results, int leftovers, int helmets)
     {
         using var b = SquarePark.Start(With(Row("Helmet_0", n - 1, 5), ("Helmet_0", 10, 10)));
-        ThePark.Economy.activeNormalWorker = 0;
+        ThePark.Economy.ActiveNormalWorker = 0;
         Assert.Equal(merges, b.Drop(new Cell(10, 10), new Cell(1, 5)));
-        if (merges) Assert.Equal(helmets, ThePark.Merges.lastRewardHelmets);
+        if (merges) Assert.Equal(helmets, ThePark.Merges.LastRewardHelmets);
         b.FinishFlights();
-        Economy.Flights.Land(b.world);
+        Economy.Flights.Land(b.World);
         // Each helmet frees a worker while at most one is free: two helmets, two free workers.
         Assert.Equal(helmets, ThePark.Economy.GetActiveWorker());
         b.FinishFlights();
@@ -161,16 +161,16 @@ public class MergeTests
         float xp0 = ThePark.Economy.GetXP(), gold0 = ThePark.Economy.GetGold();
         Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
 
-        var incomes = ThePark.Merges.incomes;
+        var incomes = ThePark.Merges.Incomes;
         float Paid(string? table)
         {
             if (table == null) return 0f;
             var list = (List<float>)typeof(Incomes).GetField(table)!.GetValue(incomes)!;
             return list[ToolSet.Tools.StringToLevel(name)] * results;
         }
-        Assert.Equal(Paid(xpTable), ThePark.Merges.lastRewardXP);
-        Assert.Equal(Paid(goldTable), ThePark.Merges.lastRewardGold);
-        Economy.Flights.Land(b.world);
+        Assert.Equal(Paid(xpTable), ThePark.Merges.LastRewardXP);
+        Assert.Equal(Paid(goldTable), ThePark.Merges.LastRewardGold);
+        Economy.Flights.Land(b.World);
         Assert.Equal(xp0 + (int)Paid(xpTable), ThePark.Economy.GetXP());
         Assert.Equal(gold0 + (int)Paid(goldTable), ThePark.Economy.GetGold());
     }
@@ -184,7 +184,7 @@ public class MergeTests
         Assert.Equal(0, SquarePark.Count("Helmet_3"));
         Assert.Equal(0, b.LiveNodesNamed("Helmet_3"));
         Assert.Equal(0, SquarePark.Count("Helmet_2"));
-        Assert.False(ThePark.Merges.bMerged);
+        Assert.False(ThePark.Merges.Merged);
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public class MergeTests
     {
         using var b = SquarePark.Start(With(Row("Character_2", 4, 5), ("Character_2", 10, 10), ("Character_0", 9, 1), ("Hats_0", 8, 1)));
         var names = new List<string>();
-        ThePark.Tiles.AddTo_NewCharacterEvent(names.Add);
+        ThePark.Tiles.AddToNewCharacterEvent(names.Add);
 
         Assert.True(b.Drop(new Cell(10, 10), new Cell(1, 5)));
         // The two extra pieces of the group are destroyed at once; three fly.
@@ -202,12 +202,12 @@ public class MergeTests
 
         SquarePark.AssertPiece(1, 5, "Character_3");
         Assert.Equal(1, SquarePark.Count("Character_3"));
-        Assert.Contains(SquarePark.PieceAt(1, 5)!, ThePark.Tiles.characters);
+        Assert.Contains(SquarePark.PieceAt(1, 5)!, ThePark.Tiles.Characters);
         Assert.Equal(new[] { "Character_3" }, names);
         // 0.1 s after the character came, the lower Character pieces are gone; other kinds stay.
         Assert.Equal(0, SquarePark.Count("Character_0"));
         Assert.Null(SquarePark.PieceAt(9, 1));
-        Assert.True(ThePark.Board.bEmpty(new Cell(9, 1)));
+        Assert.True(ThePark.Board.IsEmpty(new Cell(9, 1)));
         Assert.Equal(1, SquarePark.Count("Hats_0"));
     }
 
@@ -241,18 +241,18 @@ public class MergeTests
             {
                 result = SquarePark.PieceAt(5, 5);
                 Assert.NotNull(result);
-                Assert.Contains(result!, ThePark.Merges.scaler);
-                Assert.True(result!.localScale.X > 1.4f);
+                Assert.Contains(result!, ThePark.Merges.Scaler);
+                Assert.True(result!.LocalScale.X > 1.4f);
             }
-            if (result != null && ThePark.Merges.isBouncing(result)) sawBounce = true;
+            if (result != null && ThePark.Merges.IsBouncing(result)) sawBounce = true;
         }
         Assert.True(whitest < -1f, $"the flying piece should flash white, got {whitest}");
         Assert.False(far.Exists);
         Assert.True(sawBounce);
         b.Step(30);
-        Assert.False(ThePark.Merges.isBouncing(result!));
-        Assert.Empty(ThePark.Merges.scaler);
-        Assert.InRange(result!.localScale.X, 0.98f, 1.03f);
+        Assert.False(ThePark.Merges.IsBouncing(result!));
+        Assert.Empty(ThePark.Merges.Scaler);
+        Assert.InRange(result!.LocalScale.X, 0.98f, 1.03f);
     }
 
     [Fact]
@@ -282,7 +282,7 @@ public class MergeTests
         Assert.True(b.Drop(new Cell(10, 10), new Cell(2, 2)));
         Assert.True(b.Drop(new Cell(1, 10), new Cell(6, 6)));
         var merge = ThePark.Merges;
-        merge.enabled = false;
+        merge.Enabled = false;
         int frames = 0;
         bool whitened = false;
         while (merge.MergedObjects.Count == 2)
@@ -292,7 +292,7 @@ public class MergeTests
             merge.Update();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (merge.MergedObjects.Count == 2) Assert.True(bytes == 0, $"frame {frames} of the flight allocated {bytes} bytes");
-            whitened |= merge.whiteTransforms.Count > 0;
+            whitened |= merge.WhiteTransforms.Count > 0;
             Assert.True(++frames < 1200, "the flight never ended");
         }
         Assert.True(whitened, "the measured frames should include the white flash");

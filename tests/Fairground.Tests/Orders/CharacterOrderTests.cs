@@ -13,86 +13,86 @@ public class CharacterOrderTests
     public void AnOrderIsStartedCookedCollectedAndTheCharacterRestsThenAsksAgain()
     {
         using var b = new OrderBoard();
-        var o = b.orders;
+        var o = b.Orders;
         int raised = 0;
-        o.AddTo_OrderEvent(() => raised++);
+        o.AddToOrderEvent(() => raised++);
         b.Stock(corn: 3, sugar: 1);
-        o.SetOrder(b.character);   // what placement does for a new character
+        o.SetOrder(b.Character);   // what placement does for a new character
         b.Frame();
-        Assert.True(b.Parts.bubble!.activeSelf);
-        Assert.True(b.Parts.readyMark!.activeSelf);           // every ingredient is in stock
-        Assert.Equal("3/2", b.texts[0].text);
-        Assert.Equal("1/1", b.texts[1].text);
+        Assert.True(b.Parts.Bubble!.ActiveSelf);
+        Assert.True(b.Parts.ReadyMark!.ActiveSelf);           // every ingredient is in stock
+        Assert.Equal("3/2", b.Texts[0].Text);
+        Assert.Equal("1/1", b.Texts[1].Text);
 
         b.Tap();
-        Assert.True(o.isHaveEnoughIngredients);
-        Assert.Equal(-10f, o.GetTimer(b.character));
-        o.SetSpawnTimer(b.character);
-        o.SetSpawnTimer(b.character);                         // a second press takes nothing more
+        Assert.True(o.IsHaveEnoughIngredients);
+        Assert.Equal(-10f, o.GetTimer(b.Character));
+        o.SetSpawnTimer(b.Character);
+        o.SetSpawnTimer(b.Character);                         // a second press takes nothing more
         Assert.Equal((1, 0), (b.Corn, b.Sugar));
-        Assert.Equal(OrderBoard.PrepSeconds, o.GetTimer(b.character));
-        Assert.False(b.Parts.foodHolder!.activeSelf);
-        Assert.True(b.Parts.preparing!.activeSelf);
+        Assert.Equal(OrderBoard.PrepSeconds, o.GetTimer(b.Character));
+        Assert.False(b.Parts.FoodHolder!.ActiveSelf);
+        Assert.True(b.Parts.Preparing!.ActiveSelf);
 
         // Cooking: a tap changes nothing, the free button waits for the last 30 s.
         b.Play(60f);
         b.Tap();
         Assert.Equal(0, b.Count("Popcorn_0"));
-        var free = ThePark.Ui.getFreeButton(b.character)!;
-        Assert.False(free.node.activeSelf);
+        var free = ThePark.Ui.GetFreeButton(b.Character)!;
+        Assert.False(free.Node.ActiveSelf);
         b.Play(10f);                                          // 30 s left
-        Assert.True(free.node.activeSelf);
+        Assert.True(free.Node.ActiveSelf);
         free.Click();
         b.Frame();
-        Assert.True(o.GetTimer(b.character) <= 0f);
-        Assert.True(b.Parts.collectMark!.activeSelf);
-        Assert.False(b.Parts.preparing.activeSelf);
-        Assert.False(ThePark.Ui.isHaveFreeButton(b.character));
+        Assert.True(o.GetTimer(b.Character) <= 0f);
+        Assert.True(b.Parts.CollectMark!.ActiveSelf);
+        Assert.False(b.Parts.Preparing.ActiveSelf);
+        Assert.False(ThePark.Ui.IsHaveFreeButton(b.Character));
 
         // Collecting: the food stands next to the character; the character rests and ignores taps.
         b.Tap();
         Assert.Equal(1, b.Count("Popcorn_0"));
         Assert.Equal(1, raised);
-        Assert.True(o.isInOrderTimer(b.character));
-        Assert.False(o.currentOrder.ContainsKey(b.character));
-        Assert.True(o.doneOrder.ContainsKey(b.character));
-        Assert.False(b.Parts.bubble.activeSelf);
-        Assert.False(b.Parts.tapArea!.enabled);
+        Assert.True(o.IsInOrderTimer(b.Character));
+        Assert.False(o.CurrentOrder.ContainsKey(b.Character));
+        Assert.True(o.DoneOrder.ContainsKey(b.Character));
+        Assert.False(b.Parts.Bubble.ActiveSelf);
+        Assert.False(b.Parts.TapArea!.Enabled);
         b.Play(OrderBoard.RestSeconds - 1f);
         b.Tap();
         Assert.Equal((1, 1), (b.Count("Popcorn_0"), raised));
-        Assert.True(o.isInOrderTimer(b.character));
+        Assert.True(o.IsInOrderTimer(b.Character));
 
         // The rest ends without any input: a new order shows.
         b.Play(2f);
-        Assert.False(o.isInOrderTimer(b.character));
-        Assert.True(o.currentOrder.ContainsKey(b.character));
-        Assert.True(b.Parts.bubble.activeSelf);
-        Assert.True(b.Parts.tapArea.enabled);
-        Assert.False(b.Parts.collectMark.activeSelf);
+        Assert.False(o.IsInOrderTimer(b.Character));
+        Assert.True(o.CurrentOrder.ContainsKey(b.Character));
+        Assert.True(b.Parts.Bubble.ActiveSelf);
+        Assert.True(b.Parts.TapArea.Enabled);
+        Assert.False(b.Parts.CollectMark.ActiveSelf);
     }
 
     [Fact]
     public void WithoutEveryIngredientTheOrderDoesNotStartAndTakesNothing()
     {
         using var b = new OrderBoard();
-        b.user.collectibles.Remove(UserInfo.CollectibleKey(ObjectType.IngredientSugar, 0));   // no sugar entry at all
-        b.user.collectibles[UserInfo.CollectibleKey(ObjectType.IngredientCorn, 0)] = 0;
-        b.orders.SetOrder(b.character);
+        b.User.Collectibles.Remove(UserInfo.CollectibleKey(ObjectType.IngredientSugar, 0));   // no sugar entry at all
+        b.User.Collectibles[UserInfo.CollectibleKey(ObjectType.IngredientCorn, 0)] = 0;
+        b.Orders.SetOrder(b.Character);
         b.Frame();
-        Assert.Equal("0/2", b.texts[0].text);
-        Assert.Equal("0/1", b.texts[1].text);
-        Assert.False(b.Parts.readyMark!.activeSelf);
+        Assert.Equal("0/2", b.Texts[0].Text);
+        Assert.Equal("0/1", b.Texts[1].Text);
+        Assert.False(b.Parts.ReadyMark!.ActiveSelf);
 
         // A stale flag from another check must not start it either.
         b.Stock(corn: 1, sugar: 5);
-        b.orders.isHaveEnoughIngredients = true;
-        b.orders.SetSpawnTimer(b.character);
-        Assert.False(b.orders.bCheckSpawnTimer(b.character));
+        b.Orders.IsHaveEnoughIngredients = true;
+        b.Orders.SetSpawnTimer(b.Character);
+        Assert.False(b.Orders.IsCheckSpawnTimer(b.Character));
         Assert.Equal((1, 5), (b.Corn, b.Sugar));
-        b.orders.handlerOrder(b.character);
-        Assert.False(b.orders.isHaveEnoughIngredients);
-        Assert.Equal(1, b.orders.count);
+        b.Orders.HandlerOrder(b.Character);
+        Assert.False(b.Orders.IsHaveEnoughIngredients);
+        Assert.Equal(1, b.Orders.Count);
     }
 
     [Fact]
@@ -100,16 +100,16 @@ public class CharacterOrderTests
     {
         using var b = new OrderBoard();
         b.Stock(corn: 2, sugar: 1);
-        b.orders.SetOrder(b.character);
-        b.orders.SetTimer(b.character);
-        Assert.Equal(-10f, b.orders.GetTimer(b.character));
-        Assert.False(b.orders.bCheckSpawnTimer(b.character));
+        b.Orders.SetOrder(b.Character);
+        b.Orders.SetTimer(b.Character);
+        Assert.Equal(-10f, b.Orders.GetTimer(b.Character));
+        Assert.False(b.Orders.IsCheckSpawnTimer(b.Character));
 
-        b.orders.SetSpawnTimer(b.character);
-        b.orders.SetTimer(b.character);
-        Assert.Equal(-1f, b.orders.GetTimer(b.character));
+        b.Orders.SetSpawnTimer(b.Character);
+        b.Orders.SetTimer(b.Character);
+        Assert.Equal(-1f, b.Orders.GetTimer(b.Character));
         b.Frame();
-        Assert.True(b.Parts.collectMark!.activeSelf);
+        Assert.True(b.Parts.CollectMark!.ActiveSelf);
     }
 
     [Fact]
@@ -117,35 +117,35 @@ public class CharacterOrderTests
     {
         using var b = new OrderBoard();
         b.Stock(corn: 2, sugar: 1);
-        b.orders.SetOrder(b.character);
-        b.orders.SetSpawnTimer(b.character);
+        b.Orders.SetOrder(b.Character);
+        b.Orders.SetSpawnTimer(b.Character);
         SceneNode? last = null;
         for (int y = 0; y < BoardFixture.Size; y++)
             for (int x = 0; x < BoardFixture.Size; x++)
             {
                 var c = new Cell(x, y);
-                if (c != BoardFixture.Blocked && ThePark.Board.bEmpty(c)) last = b.f.Add("Coin_1", c);
+                if (c != BoardFixture.Blocked && ThePark.Board.IsEmpty(c)) last = b.F.Add("Coin_1", c);
             }
-        Assert.True(b.user.allTileIsFull);
+        Assert.True(b.User.AllTileIsFull);
         b.Play(OrderBoard.PrepSeconds + 1f);
 
         b.Tap();
-        Assert.True(b.notice.activeSelf);
-        Assert.True(b.orders.bCheckSpawnTimer(b.character));     // still ready
-        Assert.False(b.orders.isInOrderTimer(b.character));
+        Assert.True(b.Notice.ActiveSelf);
+        Assert.True(b.Orders.IsCheckSpawnTimer(b.Character));     // still ready
+        Assert.False(b.Orders.IsInOrderTimer(b.Character));
         Assert.Equal(0, b.Count("Popcorn_0"));
-        Assert.Equal(new Color(1f, 0f, 0f, 1f), b.Parts.bubble!.spriteRenderer!.color);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), b.Parts.Bubble!.SpriteRenderer!.Color);
 
-        var cell = ThePark.Board.WorldToTile(last!.position);
+        var cell = ThePark.Board.WorldToTile(last!.Position);
         ThePark.Board.SetStatus(cell, ObjectType.empty, null);
-        b.f.board.removeObject(last);
-        b.f.world.Destroy(last);
+        b.F.Board.RemoveObject(last);
+        b.F.World.Destroy(last);
         b.Frame();
-        Assert.Equal(new Color(1f, 1f, 1f, 1f), b.Parts.bubble.spriteRenderer!.color);
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), b.Parts.Bubble.SpriteRenderer!.Color);
         b.Tap();
         Assert.Equal(1, b.Count("Popcorn_0"));
-        Assert.Equal("Popcorn_0", ThePark.Board.GetTransform(cell)!.name);
-        Assert.True(b.orders.isInOrderTimer(b.character));
+        Assert.Equal("Popcorn_0", ThePark.Board.GetTransform(cell)!.Name);
+        Assert.True(b.Orders.IsInOrderTimer(b.Character));
     }
 
     public static TheoryData<int, int, int[]> Draws => new()
@@ -166,12 +166,12 @@ public class CharacterOrderTests
     public void DrawnTiersFollowTheTutorialStageAndThePlayerLevel(int stage, int level, int[] tiers)
     {
         using var b = new OrderBoard(OrderCatalogueLoader.Load(new ArtCatalog()), stage);
-        b.user.Level = level;
+        b.User.Level = level;
         var seen = new HashSet<int>();
         for (int i = 0; i < 300; i++)
         {
-            b.orders.SetOrder(b.character);
-            seen.Add(b.orders.GetCurrentOrder(b.character).level);
+            b.Orders.SetOrder(b.Character);
+            seen.Add(b.Orders.GetCurrentOrder(b.Character).Level);
         }
         Assert.Equal(tiers, seen.Order().ToArray());
     }
@@ -189,16 +189,16 @@ public class CharacterOrderTests
             },
         };
         using var b = new OrderBoard(catalogue);
-        b.user.Level = 5;   // draws tiers 3, 4 and 5
+        b.User.Level = 5;   // draws tiers 3, 4 and 5
         var seen = new HashSet<int>();
         for (int i = 0; i < 200; i++)
         {
-            b.orders.SetOrder(b.character);
-            seen.Add(b.orders.GetCurrentOrder(b.character).level);
+            b.Orders.SetOrder(b.Character);
+            seen.Add(b.Orders.GetCurrentOrder(b.Character).Level);
         }
         Assert.Equal(new[] { 2, 5 }, seen.Order().ToArray());
-        Assert.Equal(2, b.orders.OrdersForTier(0)![0].level);   // nothing lower: the nearest higher
-        Assert.Equal(6, b.orders.OrdersForTier(8)![0].level);
+        Assert.Equal(2, b.Orders.OrdersForTier(0)![0].Level);   // nothing lower: the nearest higher
+        Assert.Equal(6, b.Orders.OrdersForTier(8)![0].Level);
     }
 
     public static TheoryData<double, float, bool> TimeAway => new()
@@ -214,8 +214,8 @@ public class CharacterOrderTests
         // Play until the order cooks, then save.
         using var first = new OrderBoard();
         first.Stock(corn: 2, sugar: 1);
-        first.orders.SetOrder(first.character);
-        first.orders.SetSpawnTimer(first.character);
+        first.Orders.SetOrder(first.Character);
+        first.Orders.SetSpawnTimer(first.Character);
         var save = new GameDataClass
         {
             type = new[] { ObjectType.Character },
@@ -224,18 +224,18 @@ public class CharacterOrderTests
             currentCharacters = new List<Position> { new(OrderBoard.Home) },
             SaveTime = WallClock.LocalNow.AddSeconds(-awaySeconds),
         };
-        first.orders.FillRecord(save);
+        first.Orders.FillRecord(save);
         Assert.Equal(0, Assert.Single(save.currentOrders!).value);
         Assert.Equal(OrderBoard.PrepSeconds, Assert.Single(save.spawnerTimers!).value);
-        first.f.world.Teardown();
+        first.F.World.Teardown();
 
         using var b = new OrderBoard(save: save);
-        Assert.Equal(left - OneFrame, b.orders.GetTimer(b.character), 3);   // the start frame counted too
-        Assert.Same(b.orders.orderObject!.foods[0], b.orders.GetCurrentOrder(b.character));
-        Assert.True(ThePark.Ui.isHaveFreeButton(b.character) != ready);
-        Assert.Equal(ready, b.Parts.foodHolder!.activeSelf);
-        Assert.Equal(!ready, b.Parts.preparing!.activeSelf);
-        Assert.Equal(ready, b.Parts.collectMark!.activeSelf);
+        Assert.Equal(left - OneFrame, b.Orders.GetTimer(b.Character), 3);   // the start frame counted too
+        Assert.Same(b.Orders.OrderObject!.foods[0], b.Orders.GetCurrentOrder(b.Character));
+        Assert.True(ThePark.Ui.IsHaveFreeButton(b.Character) != ready);
+        Assert.Equal(ready, b.Parts.FoodHolder!.ActiveSelf);
+        Assert.Equal(!ready, b.Parts.Preparing!.ActiveSelf);
+        Assert.Equal(ready, b.Parts.CollectMark!.ActiveSelf);
         b.Tap();
         Assert.Equal(ready ? 1 : 0, b.Count("Popcorn_0"));
     }
@@ -245,35 +245,35 @@ public class CharacterOrderTests
     {
         using var first = new OrderBoard();
         first.Stock(corn: 2, sugar: 1);
-        first.orders.SetOrder(first.character);
-        first.orders.SetSpawnTimer(first.character);
-        first.orders.SetTimer(first.character);
+        first.Orders.SetOrder(first.Character);
+        first.Orders.SetSpawnTimer(first.Character);
+        first.Orders.SetTimer(first.Character);
         first.Frame();
         first.Tap();
-        Assert.True(first.orders.isInOrderTimer(first.character));
+        Assert.True(first.Orders.IsInOrderTimer(first.Character));
         var save = new GameDataClass
         {
             type = new[] { ObjectType.Character, ObjectType.Popcorn },
             Level = new[] { 3, 0 },
-            position = new[] { new Position(OrderBoard.Home), new Position(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos.First(kv => kv.Key.name == "Popcorn_0").Value)) },
+            position = new[] { new Position(OrderBoard.Home), new Position(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos.First(kv => kv.Key.Name == "Popcorn_0").Value)) },
             currentCharacters = new List<Position> { new(OrderBoard.Home) },
             SaveTime = WallClock.LocalNow.AddSeconds(-10),
         };
-        float rest = first.orders.orderTimers[first.character];
-        first.orders.FillRecord(save);
+        float rest = first.Orders.OrderTimers[first.Character];
+        first.Orders.FillRecord(save);
         Assert.Empty(save.currentOrders!);
         Assert.Empty(save.spawnerTimers!);
-        first.f.world.Teardown();
+        first.F.World.Teardown();
 
         using var b = new OrderBoard(save: save);
-        Assert.True(b.orders.isInOrderTimer(b.character));
-        Assert.Equal(rest - 10f - OneFrame, b.orders.orderTimers[b.character], 3);
-        Assert.True(b.orders.doneOrder.ContainsKey(b.character));
-        Assert.False(b.Parts.bubble!.activeSelf);
-        Assert.False(b.Parts.tapArea!.enabled);
+        Assert.True(b.Orders.IsInOrderTimer(b.Character));
+        Assert.Equal(rest - 10f - OneFrame, b.Orders.OrderTimers[b.Character], 3);
+        Assert.True(b.Orders.DoneOrder.ContainsKey(b.Character));
+        Assert.False(b.Parts.Bubble!.ActiveSelf);
+        Assert.False(b.Parts.TapArea!.Enabled);
         b.Play(rest - 10f + 1f);
-        Assert.True(b.orders.currentOrder.ContainsKey(b.character));
-        Assert.True(b.Parts.bubble.activeSelf);
+        Assert.True(b.Orders.CurrentOrder.ContainsKey(b.Character));
+        Assert.True(b.Parts.Bubble.ActiveSelf);
     }
 
     [Fact]
@@ -289,7 +289,7 @@ public class CharacterOrderTests
             spawnerTimers = new List<PositionAndValue<float>> { new(OrderBoard.Home, 5f) },
         };
         using var b = new OrderBoard(save: save);
-        Assert.Empty(b.orders.currentOrder);
-        Assert.Empty(b.orders.spawnerTimers);   // a preparation without its order is dropped
+        Assert.Empty(b.Orders.CurrentOrder);
+        Assert.Empty(b.Orders.SpawnerTimers);   // a preparation without its order is dropped
     }
 }

@@ -14,17 +14,17 @@ public sealed class GlidingCharacterSaveTests
         var orders = ThePark.Characters;
         var first = SaveFixture.At(3, 3);
         var second = SaveFixture.At(6, 6);
-        var foods = orders.orderObject!.foods;
-        orders.currentOrder[first] = foods[0];
-        orders.currentOrder[second] = foods[5];
+        var foods = orders.OrderObject!.foods;
+        orders.CurrentOrder[first] = foods[0];
+        orders.CurrentOrder[second] = foods[5];
         // Mid-glide: the first character passes over the second's cell on its way home to (3, 3).
-        first.position = ThePark.Board.TileToWorld(new Cell(6, 6));
+        first.Position = ThePark.Board.TileToWorld(new Cell(6, 6));
         Assert.Equal(new Cell(3, 3), ThePark.Tiles.SavedCell(first));
         var stored = a.Close();
 
         SaveFixture.Start(stored);
         var back = ThePark.Characters;
-        Assert.Equal(0, back.IndexOfOrder(back.currentOrder[SaveFixture.At(3, 3)]));
-        Assert.Equal(5, back.IndexOfOrder(back.currentOrder[SaveFixture.At(6, 6)]));
+        Assert.Equal(0, back.IndexOfOrder(back.CurrentOrder[SaveFixture.At(3, 3)]));
+        Assert.Equal(5, back.IndexOfOrder(back.CurrentOrder[SaveFixture.At(6, 6)]));
     }
 }

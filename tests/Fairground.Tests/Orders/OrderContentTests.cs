@@ -29,11 +29,11 @@ public class OrderContentTests
     [Fact]
     public void EveryFoodIngredientAndRewardIsAKindWithArtAndEveryIngredientComesFromAFarm()
     {
-        var farmIngredients = BoardFixture.Catalogue.Where(r => r.bFarm).SelectMany(r => r.farmObjects.spawnable).Select(s => s._type).ToHashSet();
+        var farmIngredients = BoardFixture.Catalogue.Where(r => r.Farm).SelectMany(r => r.FarmObjects.spawnable).Select(s => s._type).ToHashSet();
         foreach (var f in File.foods)
         {
             var food = Record(f.food);
-            Assert.True(food.bCollectible && !food.bMergable, $"{f.orderName}: {f.food} is no food");
+            Assert.True(food.Collectible && !food.Mergable, $"{f.orderName}: {f.food} is no food");
             Assert.True(Art.Find(OrderCatalogueLoader.PictureOf(f.food)) != null, $"{f.orderName}: no picture for {f.food}");
             foreach (var i in f.ingredients)
             {
@@ -49,29 +49,29 @@ public class OrderContentTests
     public void EveryCharacterKindHasAnAvatarNamedLikeItsPiece()
     {
         var orders = OrderCatalogueLoader.Load(Art);
-        foreach (var r in BoardFixture.Catalogue.Where(r => r.bCharacter))
+        foreach (var r in BoardFixture.Catalogue.Where(r => r.Character))
         {
             string piece = r.Type + "_" + (r.Objects.Length - 1);
-            Assert.Contains(orders.avatars, a => a.name == piece);
+            Assert.Contains(orders.Avatars, a => a.name == piece);
             Assert.NotNull(Art.Find(piece));
         }
-        Assert.All(orders.foods, f => Assert.Equal(f.food + "_0", f.foodSprite!.name));
+        Assert.All(orders.foods, f => Assert.Equal(f.Food + "_0", f.FoodSprite!.name));
     }
 
     [Fact]
     public void TheCharacterVisualHasThePartsTheOrdersReachByIndex()
     {
         var t = BoardFixture.Template("Glasses_3");
-        Assert.Equal(new[] { "Body", "TapArea", "OrderBubble" }, t.Children.Select(c => c.name));
+        Assert.Equal(new[] { "Body", "TapArea", "OrderBubble" }, t.Children.Select(c => c.Name));
         var bubble = t.GetChild(CharacterVisual.OrderBubble);
-        Assert.Equal("IndicatorBubble", bubble.spriteRenderer!.sprite!.name);
-        Assert.False(bubble.activeSelf);
-        Assert.Equal("FoodHolder", bubble.GetChild(CharacterVisual.FoodHolder).name);
-        Assert.Equal("Preparing", bubble.GetChild(CharacterVisual.Preparing).name);
+        Assert.Equal("IndicatorBubble", bubble.SpriteRenderer!.Sprite!.name);
+        Assert.False(bubble.ActiveSelf);
+        Assert.Equal("FoodHolder", bubble.GetChild(CharacterVisual.FoodHolder).Name);
+        Assert.Equal("Preparing", bubble.GetChild(CharacterVisual.Preparing).Name);
         var holder = bubble.GetChild(CharacterVisual.FoodHolder);
-        Assert.Equal("ReadyMarker", holder.GetChild(CharacterVisual.ReadyMark).spriteRenderer!.sprite!.name);
-        Assert.Equal("OrderIcon", holder.GetChild(CharacterVisual.CollectMark).spriteRenderer!.sprite!.name);
-        Assert.NotNull(t.GetChild(CharacterVisual.TapArea).collider);
+        Assert.Equal("ReadyMarker", holder.GetChild(CharacterVisual.ReadyMark).SpriteRenderer!.Sprite!.name);
+        Assert.Equal("OrderIcon", holder.GetChild(CharacterVisual.CollectMark).SpriteRenderer!.Sprite!.name);
+        Assert.NotNull(t.GetChild(CharacterVisual.TapArea).Collider);
         Assert.True(new CharacterVisual.Parts(t).IsComplete);
         Assert.False(new CharacterVisual.Parts(BoardFixture.Template("Coin_1")).IsComplete);
     }

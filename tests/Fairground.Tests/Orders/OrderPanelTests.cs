@@ -19,12 +19,12 @@ public class OrderPanelTests
     /// <summary>Puts exactly <paramref name="extra"/> more than each ingredient of the order needs in stock.</summary>
     private static void StockFor(CharacterOrders.Foods order, int extra)
     {
-        var req = order.requirements;
-        for (int i = 0; i < req.ingredientsType.Length; i++)
+        var req = order.Requirements;
+        for (int i = 0; i < req.IngredientsType.Length; i++)
         {
-            var key = UserInfo.CollectibleKey(req.ingredientsType[i], 0);
-            ThePark.Economy.collectibles[key] = req.requiredCount[i] + extra;
-            ThePark.Economy.isCollectibleEarned[key] = true;
+            var key = UserInfo.CollectibleKey(req.IngredientsType[i], 0);
+            ThePark.Economy.Collectibles[key] = req.RequiredCount[i] + extra;
+            ThePark.Economy.IsCollectibleEarned[key] = true;
         }
     }
 
@@ -41,37 +41,37 @@ public class OrderPanelTests
         park.Release();
         park.Step();
 
-        var panel = ui.orderPanel!;
-        Assert.True(panel.root.activeSelf, "the tap opens the order panel");
-        Assert.True(panel.current.activeSelf);
-        Assert.Same(character, ui.lastObjectToCarry);
-        var req = order.requirements;
+        var panel = ui.OrderPanel!;
+        Assert.True(panel.Root.ActiveSelf, "the tap opens the order panel");
+        Assert.True(panel.Current.ActiveSelf);
+        Assert.Same(character, ui.LastObjectToCarry);
+        var req = order.Requirements;
         for (int i = 0; i < OrderPanelFactory.IngredientSlots; i++)
-            Assert.Equal(i < req.ingredientsType.Length, panel.ingredients[i].node.activeSelf);
-        Assert.Equal((req.requiredCount[0] + 1) + "/" + req.requiredCount[0], panel.ingredientTexts[0].text);
-        Assert.Same(order.foodSprite, panel.food.sprite);
-        Assert.True(panel.start.node.activeSelf, "every ingredient is in stock");
+            Assert.Equal(i < req.IngredientsType.Length, panel.Ingredients[i].Node.ActiveSelf);
+        Assert.Equal((req.RequiredCount[0] + 1) + "/" + req.RequiredCount[0], panel.IngredientTexts[0].Text);
+        Assert.Same(order.FoodSprite, panel.Food.Sprite);
+        Assert.True(panel.Start.Node.ActiveSelf, "every ingredient is in stock");
 
-        panel.start.Click();
+        panel.Start.Click();
         park.Step();
-        for (int i = 0; i < req.ingredientsType.Length; i++)
-            Assert.Equal(1, ThePark.Economy.GetCollectibleCount(req.ingredientsType[i], 0));
-        Assert.False(panel.start.node.activeSelf);
-        Assert.True(panel.timer.node.parent!.activeSelf, "the preparation timer shows");
-        Assert.False(panel.collect.node.activeSelf);
+        for (int i = 0; i < req.IngredientsType.Length; i++)
+            Assert.Equal(1, ThePark.Economy.GetCollectibleCount(req.IngredientsType[i], 0));
+        Assert.False(panel.Start.Node.ActiveSelf);
+        Assert.True(panel.Timer.Node.Parent!.ActiveSelf, "the preparation timer shows");
+        Assert.False(panel.Collect.Node.ActiveSelf);
         Assert.True(cm.GetTimer(character) > 0);
 
         // The preparation runs out: the collect button replaces the timer.
-        for (float t = 0; t <= order.spawnerTimer + 1; t += 0.5f) park.world.Step(0.5f);
-        Assert.True(panel.collect.node.activeSelf);
-        Assert.False(panel.timer.node.parent!.activeSelf);
+        for (float t = 0; t <= order.SpawnerTimer + 1; t += 0.5f) park.World.Step(0.5f);
+        Assert.True(panel.Collect.Node.ActiveSelf);
+        Assert.False(panel.Timer.Node.Parent!.ActiveSelf);
 
-        int foods = SquarePark.Count(order.food + "_0");
-        panel.collect.Click();
+        int foods = SquarePark.Count(order.Food + "_0");
+        panel.Collect.Click();
         park.Step();
-        Assert.Equal(foods + 1, SquarePark.Count(order.food + "_0"));
-        Assert.True(cm.isInOrderTimer(character), "the character rests after its food is collected");
-        Assert.False(panel.root.activeSelf, "with every character resting the panel closes");
+        Assert.Equal(foods + 1, SquarePark.Count(order.Food + "_0"));
+        Assert.True(cm.IsInOrderTimer(character), "the character rests after its food is collected");
+        Assert.False(panel.Root.ActiveSelf, "with every character resting the panel closes");
     }
 
     [Fact]
@@ -83,12 +83,12 @@ public class OrderPanelTests
         var ui = ThePark.Ui;
         ui.PressingOrderButtonInMainScreen(false);
         park.Step();
-        Assert.Same(character, ui.lastObjectToCarry);
-        Assert.False(ui.orderPanel!.start.node.activeSelf);
-        Assert.Equal((order.requirements.requiredCount[0] - 1) + "/" + order.requirements.requiredCount[0], ui.orderPanel.ingredientTexts[0].text);
+        Assert.Same(character, ui.LastObjectToCarry);
+        Assert.False(ui.OrderPanel!.Start.Node.ActiveSelf);
+        Assert.Equal((order.Requirements.RequiredCount[0] - 1) + "/" + order.Requirements.RequiredCount[0], ui.OrderPanel.IngredientTexts[0].Text);
         StockFor(order, 0);
         park.Step();
-        Assert.True(ui.orderPanel.start.node.activeSelf);
+        Assert.True(ui.OrderPanel.Start.Node.ActiveSelf);
     }
 
     [Fact]
@@ -98,23 +98,23 @@ public class OrderPanelTests
         park.Step(2);
         var ui = ThePark.Ui;
         var cm = ThePark.Characters;
-        var middle = ThePark.Tiles.characters[1];
+        var middle = ThePark.Tiles.Characters[1];
         cm.SetOrderTimer(middle, 500f);
         park.Step(3);
-        var shown = ui.switchingOrderButton.Where(b => b.node.activeSelf).ToList();
+        var shown = ui.SwitchingOrderButton.Where(b => b.Node.ActiveSelf).ToList();
         Assert.Equal(2, shown.Count);
-        Assert.False(ui.characterOrderButton[middle].node.activeSelf);
-        Assert.Equal(ui.switchingButtonPos[0], shown[0].node.rectTransform!.anchoredPosition);
-        Assert.Equal(ui.switchingButtonPos[1], shown[1].node.rectTransform!.anchoredPosition);
+        Assert.False(ui.CharacterOrderButton[middle].Node.ActiveSelf);
+        Assert.Equal(ui.SwitchingButtonPos[0], shown[0].Node.RectTransform!.AnchoredPosition);
+        Assert.Equal(ui.SwitchingButtonPos[1], shown[1].Node.RectTransform!.AnchoredPosition);
 
         // In the open panel the second shown button selects the third character, the first the first.
         ui.PressingOrderButtonInMainScreen(false);
         shown[1].Click();
-        Assert.Same(ThePark.Tiles.characters[2], ui.lastObjectToCarry);
-        var arrowX = ui.arrow!.rectTransform!.anchoredPosition.X;
+        Assert.Same(ThePark.Tiles.Characters[2], ui.LastObjectToCarry);
+        var arrowX = ui.Arrow!.RectTransform!.AnchoredPosition.X;
         shown[0].Click();
-        Assert.Same(ThePark.Tiles.characters[0], ui.lastObjectToCarry);
-        Assert.True(ui.arrow.rectTransform!.anchoredPosition.X < arrowX);
+        Assert.Same(ThePark.Tiles.Characters[0], ui.LastObjectToCarry);
+        Assert.True(ui.Arrow.RectTransform!.AnchoredPosition.X < arrowX);
     }
 
     [Fact]
@@ -125,11 +125,11 @@ public class OrderPanelTests
         park.Step();
         var ui = ThePark.Ui;
         ui.PressingOrderButtonInMainScreen(true);
-        Assert.False(ui.orderPanel!.root.activeSelf);
-        ui.orderPanel.mainButton.Click();
-        Assert.True(ui.orderPanel.root.activeSelf);
-        Assert.True(ui.orderPanel.catalogue.activeSelf);
-        Assert.False(ui.orderPanel.current.activeSelf);
+        Assert.False(ui.OrderPanel!.Root.ActiveSelf);
+        ui.OrderPanel.MainButton.Click();
+        Assert.True(ui.OrderPanel.Root.ActiveSelf);
+        Assert.True(ui.OrderPanel.Catalogue.ActiveSelf);
+        Assert.False(ui.OrderPanel.Current.ActiveSelf);
     }
 
     [Fact]
@@ -140,19 +140,19 @@ public class OrderPanelTests
         ThePark.Economy.Level = 1;
         ui.OrderUISecondPanelFunc();
         park.Step();
-        var foods = ThePark.Characters.orderObject!.foods;
-        var content = ui.foodContent!.node;
-        Assert.Equal(foods.Length - 3, content.childCount);
+        var foods = ThePark.Characters.OrderObject!.foods;
+        var content = ui.FoodContent!.Node;
+        Assert.Equal(foods.Length - 3, content.ChildCount);
         var first = content.GetChild(0);
-        Assert.Equal("Level 1", first.GetChild(0).GetComponent<UIText>()!.text);
-        Assert.False(first.GetComponent<Image>()!.grey, "level 1 reaches the first entry");
-        int locked = Array.FindIndex(foods, 4, f => f.level > 1);
+        Assert.Equal("Level 1", first.GetChild(0).GetComponent<UIText>()!.Text);
+        Assert.False(first.GetComponent<Image>()!.Grey, "level 1 reaches the first entry");
+        int locked = Array.FindIndex(foods, 4, f => f.Level > 1);
         Assert.True(locked >= 4, "the catalogue has a food that opens above level 1");
         var entry = content.GetChild(locked - 3);
-        Assert.True(entry.GetComponent<Image>()!.grey);
-        Assert.True(entry.GetChild(0).activeSelf);
-        Assert.Equal("Level " + foods[locked].level, entry.GetChild(0).GetComponent<UIText>()!.text);
-        Assert.Equal(1, ui.lastClickLevel);
+        Assert.True(entry.GetComponent<Image>()!.Grey);
+        Assert.True(entry.GetChild(0).ActiveSelf);
+        Assert.Equal("Level " + foods[locked].Level, entry.GetChild(0).GetComponent<UIText>()!.Text);
+        Assert.Equal(1, ui.LastClickLevel);
     }
 
     [Fact]
@@ -161,11 +161,11 @@ public class OrderPanelTests
         var (park, character) = ParkWithCharacter();
         var cm = ThePark.Characters;
         StockFor(cm.GetCurrentOrder(character), 0);
-        ThePark.Ui.lastObjectToCarry = character;
+        ThePark.Ui.LastObjectToCarry = character;
         cm.SetSpawnTimer(character);
-        ThePark.Spawner.FreeButton_order();
+        ThePark.Spawner.FreeButtonOrder();
         Assert.Equal(-1f, cm.GetTimer(character));
         park.Step();
-        Assert.True(new Fairground.Game.Scene.CharacterVisual.Parts(character).collectMark!.activeSelf);
+        Assert.True(new Fairground.Game.Scene.CharacterVisual.Parts(character).CollectMark!.ActiveSelf);
     }
 }

@@ -14,31 +14,31 @@ public sealed class TwoParksTests
 
     private sealed class BusyRun : IDisposable
     {
-        public readonly GameRun run;
+        public readonly GameRun Run;
         private readonly FakeTimeProvider clock = TestClock.Make();
         private readonly string dir = Directory.CreateTempSubdirectory("fairground-two-parks-").FullName;
 
         public BusyRun()
         {
-            run = GameRun.Create(new GameOptions { DataDir = dir, Seed = Seed, Headless = true, SkipTutorial = true }, null,
+            Run = GameRun.Create(new GameOptions { DataDir = dir, Seed = Seed, Headless = true, SkipTutorial = true }, null,
                 beforeBuild: w => w.TimeProvider = clock);
-            run.Frame(GameRun.HeadlessFrame);
-            BusyBoard.Fill(run);
+            Run.Frame(GameRun.HeadlessFrame);
+            BusyBoard.Fill(Run);
         }
 
-        public Park Park => Park.Of(run.World);
+        public Park Park => Park.Of(Run.World);
 
         public void Frame()
         {
             clock.Advance(TimeSpan.FromSeconds(GameRun.HeadlessFrame));
-            run.Frame(GameRun.HeadlessFrame);
+            Run.Frame(GameRun.HeadlessFrame);
         }
 
-        public string Record() => run.Scene.SaveJson!();
+        public string Record() => Run.Scene.SaveJson!();
 
         public void Dispose()
         {
-            run.World.Teardown();
+            Run.World.Teardown();
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

@@ -20,17 +20,17 @@ public class FrameAllocationTests
         var canvas = Canvas.Create(w, "Canvas");
         for (int i = 0; i < 20; i++)
         {
-            var b = RectTransform.CreateChild(canvas.node, "B" + i, 80, 40);
-            b.anchoredPosition = new Vector2(i * 10, 0);
-            b.node.AddComponent(new Image());
-            b.node.AddComponent(new Button());
-            RectTransform.CreateChild(b.node, "Label").node.AddComponent(new UIText { text = "<color=#ffffff>" + i + "</color>" });
+            var b = RectTransform.CreateChild(canvas.Node, "B" + i, 80, 40);
+            b.AnchoredPosition = new Vector2(i * 10, 0);
+            b.Node.AddComponent(new Image());
+            b.Node.AddComponent(new Button());
+            RectTransform.CreateChild(b.Node, "Label").Node.AddComponent(new UIText { Text = "<color=#ffffff>" + i + "</color>" });
         }
         for (int i = 0; i < 50; i++)
         {
             var p = w.CreateNode("P" + i);
-            p.AddComponent(new SpriteRenderer { sortingOrder = i % 5 });
-            p.AddComponent(new BoxCollider2D { size = new Vector2(3, 3) });
+            p.AddComponent(new SpriteRenderer { SortingOrder = i % 5 });
+            p.AddComponent(new BoxCollider2D { Size = new Vector2(3, 3) });
             p.AddComponent(new Animator()).AddClip("MainAnim", 0.4f, true);
             w.Routines.Start(p, Ticker());
         }

@@ -166,16 +166,16 @@ public class KeyValueStoreTests
     {
         using var dir = new TempFolder();
         var w1 = new World(dir.Path, seed: 1);
-        var id = DeviceId.deviceUniqueIdentifier;
+        var id = DeviceId.DeviceUniqueIdentifier;
         Assert.Equal(32, id.Length);
-        Assert.Equal(id, DeviceId.deviceUniqueIdentifier);
+        Assert.Equal(id, DeviceId.DeviceUniqueIdentifier);
         w1.Teardown();
         var w2 = new World(dir.Path, seed: 1);
-        Assert.Equal(id, DeviceId.deviceUniqueIdentifier);
+        Assert.Equal(id, DeviceId.DeviceUniqueIdentifier);
         w2.Teardown();
         using var other = new TempFolder();
         var w3 = new World(other.Path, seed: 1);
-        Assert.NotEqual(id, DeviceId.deviceUniqueIdentifier);
+        Assert.NotEqual(id, DeviceId.DeviceUniqueIdentifier);
         w3.Teardown();
     }
 }

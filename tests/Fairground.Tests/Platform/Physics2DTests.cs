@@ -9,10 +9,10 @@ public class Physics2DTests
     private static SceneNode Piece(World w, string name, string tag, int order, bool pictureOnChild = false, float size = 4f)
     {
         var n = w.CreateNode(name);
-        n.tag = tag;
+        n.Tag = tag;
         var holder = pictureOnChild ? n.AddChild("Body") : n;
-        holder.AddComponent(new SpriteRenderer { sortingOrder = order });
-        n.AddComponent(new BoxCollider2D { size = new Vector2(size, size) });
+        holder.AddComponent(new SpriteRenderer { SortingOrder = order });
+        n.AddComponent(new BoxCollider2D { Size = new Vector2(size, size) });
         return n;
     }
 
@@ -25,12 +25,12 @@ public class Physics2DTests
         var floorB = Piece(w, "floorB", "Floor", 0);
         var body = Piece(w, "body", "Object", 5, pictureOnChild: true);
         var bubble = w.CreateNode("bubble", front); // no picture of its own: draws at its parent's order
-        bubble.tag = "Bubble";
-        bubble.AddComponent(new CircleCollider2D { radius = 1f });
+        bubble.Tag = "Bubble";
+        bubble.AddComponent(new CircleCollider2D { Radius = 1f });
 
         var hits = Physics2D.RaycastAll(new Vector2(0.5f, 0.5f));
-        Assert.Equal(new[] { "floorA", "floorB", "body", "front", "bubble" }, hits.Select(h => h.node.name));
-        Assert.Equal(new[] { "Floor", "Floor", "Object", "Object", "Bubble" }, hits.Select(h => h.tag));
+        Assert.Equal(new[] { "floorA", "floorB", "body", "front", "bubble" }, hits.Select(h => h.Node.Name));
+        Assert.Equal(new[] { "Floor", "Floor", "Object", "Object", "Bubble" }, hits.Select(h => h.Tag));
         Assert.Same(bubble.GetComponent<Collider2D>(), Physics2D.OverlapPoint(new Vector2(0.5f, 0.5f)));
         _ = floorB; _ = body; _ = floorA;
     }
@@ -43,15 +43,15 @@ public class Physics2DTests
         var b = Piece(w, "b", "Object", 2);
         var c = Piece(w, "c", "Object", 3);
         var far = Piece(w, "far", "Object", 4, size: 1f);
-        far.position = new Vector3(10, 10, 0);
-        b.collider!.enabled = false;
+        far.Position = new Vector3(10, 10, 0);
+        b.Collider!.Enabled = false;
         var parent = w.CreateNode("hidden");
         c.SetParent(parent);
         parent.SetActive(false);
 
         var results = new List<RaycastHit2D> { default };
         Assert.Equal(1, Physics2D.RaycastAll(Vector2.Zero, results));
-        Assert.Same(a, results[0].node);
+        Assert.Same(a, results[0].Node);
 
         w.Destroy(a);
         Assert.Equal(0, Physics2D.RaycastAll(Vector2.Zero, results));
@@ -66,10 +66,10 @@ public class Physics2DTests
         Piece(w, "b", "Object", 5);
         var results = new List<RaycastHit2D>();
         Physics2D.RaycastAll(Vector2.Zero, results);
-        Assert.Equal("b", results[^1].node.name);
-        a.spriteRenderer!.sortingOrder = 997; // a held piece is drawn on top
+        Assert.Equal("b", results[^1].Node.Name);
+        a.SpriteRenderer!.SortingOrder = 997; // a held piece is drawn on top
         Physics2D.RaycastAll(Vector2.Zero, results);
-        Assert.Equal("a", results[^1].node.name);
+        Assert.Equal("a", results[^1].Node.Name);
     }
 
     /// <summary>Pieces (name, sorting order, height on screen) in the order they are made, and the
@@ -90,15 +90,15 @@ public class Physics2DTests
     {
         var w = new World();
         foreach (var (name, order, y) in pieces)
-            Piece(w, name, "Object", order, pictureOnChild: true).position = new Vector3(0, y, 0);
+            Piece(w, name, "Object", order, pictureOnChild: true).Position = new Vector3(0, y, 0);
         var results = new List<RaycastHit2D>();
         Physics2D.RaycastAll(new Vector2(0, 0.2f), results);
-        Assert.Equal(backToFront, results.Select(h => h.node.name));
-        Assert.Equal(backToFront[^1], Physics2D.OverlapPoint(new Vector2(0, 0.2f))!.node.name);
+        Assert.Equal(backToFront, results.Select(h => h.Node.Name));
+        Assert.Equal(backToFront[^1], Physics2D.OverlapPoint(new Vector2(0, 0.2f))!.Node.Name);
         // The renderer sorts with the same comparison: each hit is drawn no later than the next.
         for (int i = 1; i < results.Count; i++)
         {
-            var (back, front) = (results[i - 1].node, results[i].node);
+            var (back, front) = (results[i - 1].Node, results[i].Node);
             Assert.True(Physics2D.CompareDrawOrder(Physics2D.DrawOrderOf(back), Physics2D.DepthOf(back),
                 Physics2D.DrawOrderOf(front), Physics2D.DepthOf(front)) <= 0);
         }
@@ -110,12 +110,12 @@ public class Physics2DTests
         var w = new World();
         var near = Piece(w, "near", "Object", 5, pictureOnChild: true);
         var far = Piece(w, "far", "Object", 5, pictureOnChild: true);
-        near.position = new Vector3(0, -1, 0);
-        far.position = new Vector3(0, 1, 0); // registered later, but farther back
+        near.Position = new Vector3(0, -1, 0);
+        far.Position = new Vector3(0, 1, 0); // registered later, but farther back
         var results = new List<RaycastHit2D>();
         Physics2D.RaycastAll(Vector2.Zero, results);
-        Assert.Equal(new[] { "far", "near" }, results.Select(h => h.node.name));
-        Assert.Same(near, Physics2D.OverlapPoint(Vector2.Zero)!.node);
+        Assert.Equal(new[] { "far", "near" }, results.Select(h => h.Node.Name));
+        Assert.Same(near, Physics2D.OverlapPoint(Vector2.Zero)!.Node);
         // The body (no hit area of its own) takes the depth of its piece.
         Assert.Equal(-1f, Physics2D.DepthOf(near.GetChild(0)));
     }

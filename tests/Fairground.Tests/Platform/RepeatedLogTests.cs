@@ -32,18 +32,18 @@ public class RepeatedLogTests
     {
         using var park = ProducerPark.Start(("CarouselTent_1", 5, 5));
         var tent = ProducerPark.At(5, 5);
-        var log = park.world.Platform.Log;
+        var log = park.World.Platform.Log;
         park.User.Energy = 1000;
-        park.Spawn.bars[tent] = ThePark.Board.MaxBarCount(tent) - 1;
+        park.Spawn.Bars[tent] = ThePark.Board.MaxBarCount(tent) - 1;
         park.Spawn.DigRequest(tent);
-        Assert.True(park.Spawn.isHaveBoxTimer(tent));
+        Assert.True(park.Spawn.IsHaveBoxTimer(tent));
         ProducerPark.FillBoard(0);
         int before = Count(log, "not enough space");
-        park.Spawn.boxTimers[tent] = 0f;
+        park.Spawn.BoxTimers[tent] = 0f;
 
         // The tent waits for room and asks on every frame.
         park.Step(120);
-        Assert.True(park.Spawn.isHaveBoxTimer(tent), "the tent still waits for room");
+        Assert.True(park.Spawn.IsHaveBoxTimer(tent), "the tent still waits for room");
         Assert.Equal(before + 1, Count(log, "not enough space"));
     }
 }

@@ -5,9 +5,9 @@ namespace Fairground.Tests.Platform;
 public class RichTextTests
 {
     private static string Show(List<TextRun> runs) =>
-        string.Join("|", runs.Select(r => $"{r.text}:{(r.color is { } c ? Hex(c) : "-")}:{r.sizePercent}"));
+        string.Join("|", runs.Select(r => $"{r.Text}:{(r.Color is { } c ? Hex(c) : "-")}:{r.SizePercent}"));
 
-    private static string Hex(Color c) => $"{(int)MathF.Round(c.r * 255):x2}{(int)MathF.Round(c.g * 255):x2}{(int)MathF.Round(c.b * 255):x2}";
+    private static string Hex(Color c) => $"{(int)MathF.Round(c.R * 255):x2}{(int)MathF.Round(c.G * 255):x2}{(int)MathF.Round(c.B * 255):x2}";
 
     [Theory]
     [InlineData("plain", "plain:-:100")]
@@ -43,19 +43,19 @@ public class RichTextTests
     {
         var ui = new UIText();
         var world = new TextMesh();
-        void SetText(string v) { if (worldText) world.text = v; else ui.text = v; }
-        void SetRich(bool v) { if (worldText) world.richText = v; else ui.richText = v; }
+        void SetText(string v) { if (worldText) world.Text = v; else ui.Text = v; }
+        void SetRich(bool v) { if (worldText) world.RichText = v; else ui.RichText = v; }
         IReadOnlyList<TextRun> Runs() => worldText ? world.Runs : ui.Runs;
 
         SetText("<size=%65>  Head</size>");
         var first = Runs();
         Assert.Same(first, Runs());
-        Assert.Equal("  Head", first[0].text);
+        Assert.Equal("  Head", first[0].Text);
         SetText("<color=#16a1c5>x</color>");
-        Assert.Equal("x", Runs()[0].text);
+        Assert.Equal("x", Runs()[0].Text);
         SetRich(false);
-        Assert.Equal("<color=#16a1c5>x</color>", Assert.Single(Runs()).text);
+        Assert.Equal("<color=#16a1c5>x</color>", Assert.Single(Runs()).Text);
         SetRich(true);
-        Assert.Equal("x", Assert.Single(Runs()).text);
+        Assert.Equal("x", Assert.Single(Runs()).Text);
     }
 }

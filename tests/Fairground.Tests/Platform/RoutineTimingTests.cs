@@ -7,18 +7,18 @@ public class RoutineTimingTests
 {
     private sealed class Marker : Behaviour
     {
-        public readonly List<string> log;
-        public Marker(List<string> log) => this.log = log;
-        public override void Update() => log.Add("Update" + Time.frameCount);
-        public override void LateUpdate() => log.Add("Late" + Time.frameCount);
+        public readonly List<string> Log;
+        public Marker(List<string> log) => this.Log = log;
+        public override void Update() => Log.Add("Update" + Time.FrameCount);
+        public override void LateUpdate() => Log.Add("Late" + Time.FrameCount);
     }
 
     private static IEnumerator EndOfFrameTwice(List<string> log)
     {
         yield return WaitForEndOfFrame.Instance;
-        log.Add("End" + Time.frameCount);
+        log.Add("End" + Time.FrameCount);
         yield return new WaitForEndOfFrame();
-        log.Add("End" + Time.frameCount);
+        log.Add("End" + Time.FrameCount);
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public class RoutineTimingTests
     {
         if (realtime) yield return new WaitForSecondsRealtime(seconds);
         else yield return new WaitForSeconds(seconds);
-        at.Add(Time.unscaledTime);
+        at.Add(Time.UnscaledTime);
     }
 
     [Theory]
@@ -49,7 +49,7 @@ public class RoutineTimingTests
     public void WaitSecondsFallsDueOnTheExpectedFrame(float seconds, float scale, bool realtime, int frame)
     {
         var w = new World();
-        w.Clock.timeScale = scale;
+        w.Clock.TimeScale = scale;
         var at = new List<double>();
         w.Routines.Start(w.CreateNode("host"), Timed(at, seconds, realtime));
         w.Steps(frame - 1);
@@ -61,7 +61,7 @@ public class RoutineTimingTests
 
     private static IEnumerator Forever(List<int> ticks)
     {
-        while (true) { ticks.Add(Time.frameCount); yield return null; }
+        while (true) { ticks.Add(Time.FrameCount); yield return null; }
     }
 
     [Fact]

@@ -8,8 +8,8 @@ public class ServicesTests
 {
     private sealed class Pictures : IPictureSource
     {
-        public readonly Dictionary<string, Sprite> byName = new();
-        public Sprite? Find(string address) => byName.TryGetValue(address, out var s) ? s : null;
+        public readonly Dictionary<string, Sprite> ByName = new();
+        public Sprite? Find(string address) => ByName.TryGetValue(address, out var s) ? s : null;
     }
 
     [Fact]
@@ -17,13 +17,13 @@ public class ServicesTests
     {
         var w = new World();
         var pics = new Pictures();
-        pics.byName["Icons/Carousel_3"] = new Sprite("Carousel_3", 2, 2);
+        pics.ByName["Icons/Carousel_3"] = new Sprite("Carousel_3", 2, 2);
         w.Platform.Assets.Source = pics;
         var got = new List<(string, int)>();
         var failed = new List<string>();
 
         w.Steps(3);
-        w.Platform.Assets.LoadPicture("Icons/Carousel_3", s => got.Add((s.name, w.Clock.frameCount)));
+        w.Platform.Assets.LoadPicture("Icons/Carousel_3", s => got.Add((s.name, w.Clock.FrameCount)));
         w.Platform.Assets.LoadPicture("Icons/Nothing", s => got.Add((s.name, -1)), a => failed.Add(a));
         Assert.Empty(got);
         w.Steps(1);
@@ -35,7 +35,7 @@ public class ServicesTests
 
         // A request made inside a callback waits for the next frame too.
         w.Platform.Assets.LoadPicture("Icons/Carousel_3", _ =>
-            w.Platform.Assets.LoadPicture("Icons/Carousel_3", s => got.Add(("inner", w.Clock.frameCount))));
+            w.Platform.Assets.LoadPicture("Icons/Carousel_3", s => got.Add(("inner", w.Clock.FrameCount))));
         w.Steps(1);
         Assert.Single(got);
         w.Steps(1);
@@ -59,8 +59,8 @@ public class ServicesTests
             Assert.InRange(r, -2, 2);
             seen.Add(r);
             Assert.InRange(a.Range(1.5f, 2.5f), 1.5f, 2.5f);
-            Assert.InRange(a.value, 0f, 1f);
-            Assert.True(a.insideUnitCircle.LengthSquared() <= 1f);
+            Assert.InRange(a.Value, 0f, 1f);
+            Assert.True(a.InsideUnitCircle.LengthSquared() <= 1f);
         }
         Assert.Equal(5, seen.Count);
         Assert.Equal(7, a.Range(7, 7));
@@ -127,7 +127,7 @@ public class ServicesTests
     public void VoicesPlayOnIdleVoicesAndFinishWithTheirClip()
     {
         var w = new World();
-        var pool = new SoundVoicePool(new SilentSoundOutput(() => w.Clock.unscaledTime), voiceCount: 2);
+        var pool = new SoundVoicePool(new SilentSoundOutput(() => w.Clock.UnscaledTime), voiceCount: 2);
         pool.LoadClip("Drop", new float[4410], 44100);   // 0.1 s
         pool.LoadClip("Merge", new float[44100], 44100); // 1 s
 
@@ -136,7 +136,7 @@ public class ServicesTests
         Assert.NotNull(v1);
         Assert.NotNull(v2);
         Assert.NotSame(v1, v2);
-        Assert.Equal(0.8f, v1!.volume);
+        Assert.Equal(0.8f, v1!.Volume);
         Assert.Null(pool.PlayOnIdle("Drop", 0.8f));   // all busy
         Assert.Null(pool.PlayOnIdle("Nope", 0.8f));   // unknown clip
         Assert.False(v1.IsFinished);
@@ -148,10 +148,10 @@ public class ServicesTests
         pool.Stop("Merge");
         Assert.True(v1.IsFinished && v2.IsFinished);
 
-        pool.music.clip = "Merge";
-        Assert.True(pool.music.Play());
+        pool.Music.Clip = "Merge";
+        Assert.True(pool.Music.Play());
         w.Steps(120);
-        Assert.True(pool.music.isPlaying); // music loops, on its own voice
+        Assert.True(pool.Music.IsPlaying); // music loops, on its own voice
         Assert.NotNull(pool.FindIdle());
     }
 
@@ -162,16 +162,16 @@ public class ServicesTests
         var w = new World(dir.Path, seed: 3);
         Debug.Log("hello from a test");
         Assert.Contains("hello from a test", File.ReadAllText(dir.File("log.txt")));
-        Assert.Same(w.Platform.Events, EventSystem.current);
+        Assert.Same(w.Platform.Events, EventSystem.Current);
         // Headless sound is silent but keeps time: a synthesized clip plays and finishes.
         w.Platform.Sound.LoadClip("Button", new float[441], 44100);
         var voice = w.Platform.Sound.PlayOnIdle("Button", 0.8f);
         Assert.NotNull(voice);
         w.Steps(1);
         Assert.True(voice!.IsFinished);
-        Assert.Equal(1280, Fairground.Platform.Screen.width);
+        Assert.Equal(1280, Fairground.Platform.Screen.Width);
         w.SetScreenSize(800, 600);
-        Assert.Equal(600, Fairground.Platform.Screen.height);
+        Assert.Equal(600, Fairground.Platform.Screen.Height);
         w.Teardown();
     }
 }
@@ -191,31 +191,31 @@ public class AnimationTests
             .AddTransition("Land", "Drop");
         var loops = new List<string>();
         var ends = new List<string>();
-        anim.loopCompleted += loops.Add;
-        anim.completed += ends.Add;
+        anim.LoopCompleted += loops.Add;
+        anim.Completed += ends.Add;
 
         w.Steps(1); // starts on its first clip
-        Assert.Equal("MainAnim", anim.currentClip);
+        Assert.Equal("MainAnim", anim.CurrentClip);
         w.Steps(60); // one second: two loops
         Assert.Equal(new[] { "MainAnim", "MainAnim" }, loops);
         Assert.All(poses, t => Assert.InRange(t, 0f, 1f));
 
-        anim.speed = 2f;
+        anim.Speed = 2f;
         Assert.True(anim.SetTrigger("Land"));
         w.Steps(7); // 0.25 s at twice the speed is 7.5 frames
         Assert.Empty(ends);
         w.Steps(1);
         Assert.Equal(new[] { "Drop" }, ends);
-        Assert.False(anim.isPlaying);
-        Assert.Equal(1f, anim.normalizedTime);
+        Assert.False(anim.IsPlaying);
+        Assert.Equal(1f, anim.NormalizedTime);
 
         Assert.True(anim.SetTrigger("MainAnim")); // a trigger named like a clip plays it
         Assert.False(anim.Play("Missing"));
-        Assert.Equal("MainAnim", anim.currentClip);
+        Assert.Equal("MainAnim", anim.CurrentClip);
 
         var caption = w.CreateNode("Caption");
         Assert.True(anim.AttachToBone(caption, "StarOne"));
-        Assert.Equal("StarOne", caption.parent!.name);
+        Assert.Equal("StarOne", caption.Parent!.Name);
         Assert.False(anim.AttachToBone(caption, "NoBone"));
     }
 
@@ -224,7 +224,7 @@ public class AnimationTests
     {
         var w = new World();
         var n = w.CreateNode("piece");
-        n.localScale = new Vector3(2, 2, 1);
+        n.LocalScale = new Vector3(2, 2, 1);
         var fb = n.AddComponent(new ScaleFeedback());
         w.Steps(1);
         fb.PlayFeedbacks();
@@ -232,12 +232,12 @@ public class AnimationTests
         for (int i = 0; i < 14; i++)
         {
             w.Steps(1);
-            peak = MathF.Max(peak, n.localScale.X);
+            peak = MathF.Max(peak, n.LocalScale.X);
         }
         Assert.InRange(peak, 2.38f, 2.4f); // 1.2 × the rest scale at the middle
         fb.PlayFeedbacks(); // again during the pulse: the same rest scale
         w.Steps(20);
         Assert.False(fb.IsPlaying);
-        Assert.Equal(new Vector3(2, 2, 1), n.localScale);
+        Assert.Equal(new Vector3(2, 2, 1), n.LocalScale);
     }
 }

@@ -58,8 +58,8 @@ public class TilemapTests
     {
         var world = new World();
         var node = world.CreateNode("Floor");
-        node.tag = "FloorTiles";
-        node.position = new Vector3(10, -4, 0);
+        node.Tag = "FloorTiles";
+        node.Position = new Vector3(10, -4, 0);
         var map = node.AddComponent<Tilemap>();
         var cell = new Cell(-3, 8);
         var centre = map.GetCellCenterWorld(cell);
@@ -74,22 +74,22 @@ public class TilemapTests
         var map = world.CreateNode("Env").AddComponent<Tilemap>();
         var tile = new Tile("grass");
         foreach (var c in new[] { new Cell(-5, 2), new Cell(4, 9), new Cell(0, 0), new Cell(1, 3) }) map.SetTile(c, tile);
-        Assert.Equal(new CellBounds(new Cell(-5, 0), new Cell(5, 10)), map.cellBounds);
+        Assert.Equal(new CellBounds(new Cell(-5, 0), new Cell(5, 10)), map.CellBounds);
 
         map.SetTile(new Cell(-5, 2), null);
         map.SetTile(new Cell(4, 9), null);
-        Assert.Equal(new CellBounds(new Cell(-5, 0), new Cell(5, 10)), map.cellBounds);
+        Assert.Equal(new CellBounds(new Cell(-5, 0), new Cell(5, 10)), map.CellBounds);
         Assert.False(map.HasTile(new Cell(4, 9)));
 
         map.CompressBounds();
-        Assert.Equal(new CellBounds(new Cell(0, 0), new Cell(2, 4)), map.cellBounds);
+        Assert.Equal(new CellBounds(new Cell(0, 0), new Cell(2, 4)), map.CellBounds);
         Assert.Same(tile, map.GetTile(new Cell(1, 3)));
 
         map.SetTile(new Cell(0, 0), null);
         map.SetTile(new Cell(1, 3), null);
         map.CompressBounds();
-        Assert.Equal(0, map.cellBounds.sizeX);
-        Assert.Equal(0, map.cellBounds.sizeY);
+        Assert.Equal(0, map.CellBounds.SizeX);
+        Assert.Equal(0, map.CellBounds.SizeY);
     }
     /// <summary>Painted cells ("x,y;x,y") on a layer whose box was left larger by hand, and the box
     /// shrunk to them (min inclusive, max one past the last cell).</summary>
@@ -110,8 +110,8 @@ public class TilemapTests
             var xy = pair.Split(',');
             map.SetTile(new Cell(int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture)), tile);
         }
-        Assert.Equal(new CellBounds(new Cell(-100, -100), new Cell(100, 100)), map.cellBounds);
+        Assert.Equal(new CellBounds(new Cell(-100, -100), new Cell(100, 100)), map.CellBounds);
         map.CompressBounds();
-        Assert.Equal(new CellBounds(new Cell(minX, minY), new Cell(maxX, maxY)), map.cellBounds);
+        Assert.Equal(new CellBounds(new Cell(minX, minY), new Cell(maxX, maxY)), map.CellBounds);
     }
 }

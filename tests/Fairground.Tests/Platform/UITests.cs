@@ -8,11 +8,11 @@ public class UITests
     private static RectTransform Element(SceneNode parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 pos)
     {
         var rt = RectTransform.CreateChild(parent, name);
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = pos;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = pos;
         return rt;
     }
 
@@ -33,19 +33,19 @@ public class UITests
     {
         var w = new World();
         var canvas = Canvas.Create(w, "Canvas");
-        var rt = Element(canvas.node, name, new(v[0], v[1]), new(v[2], v[3]), new(v[4], v[5]), new(v[6], v[7]), new(v[8], v[9]));
+        var rt = Element(canvas.Node, name, new(v[0], v[1]), new(v[2], v[3]), new(v[4], v[5]), new(v[6], v[7]), new(v[8], v[9]));
         AssertRect(expected, rt.GetScreenRect());
 
         // Twice the reference resolution: the canvas scale is 2 and the whole layout doubles.
         w.SetScreenSize(2560, 1600);
-        Assert.Equal(2f, canvas.scaleFactor, 0.0001f);
-        AssertRect(new Rect(expected.x * 2, expected.y * 2, expected.width * 2, expected.height * 2), rt.GetScreenRect());
+        Assert.Equal(2f, canvas.ScaleFactor, 0.0001f);
+        AssertRect(new Rect(expected.X * 2, expected.Y * 2, expected.Width * 2, expected.Height * 2), rt.GetScreenRect());
     }
 
     private static void AssertRect(Rect expected, Rect actual)
     {
-        Assert.True(MathF.Abs(expected.x - actual.x) < 0.01f && MathF.Abs(expected.y - actual.y) < 0.01f
-            && MathF.Abs(expected.width - actual.width) < 0.01f && MathF.Abs(expected.height - actual.height) < 0.01f,
+        Assert.True(MathF.Abs(expected.X - actual.X) < 0.01f && MathF.Abs(expected.Y - actual.Y) < 0.01f
+            && MathF.Abs(expected.Width - actual.Width) < 0.01f && MathF.Abs(expected.Height - actual.Height) < 0.01f,
             $"expected {expected}, got {actual}");
     }
 
@@ -54,18 +54,18 @@ public class UITests
     {
         var w = new World();
         var canvas = Canvas.Create(w, "Canvas");
-        var panel = Element(canvas.node, "Panel", new(.5f, .5f), new(.5f, .5f), new(.5f, .5f), new(400, 300), new(100, 0));
-        var child = Element(panel.node, "Child", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(50, 50), new(10, 10));
+        var panel = Element(canvas.Node, "Panel", new(.5f, .5f), new(.5f, .5f), new(.5f, .5f), new(400, 300), new(100, 0));
+        var child = Element(panel.Node, "Child", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(50, 50), new(10, 10));
         AssertRect(new Rect(550, 260, 50, 50), child.GetScreenRect());
-        Assert.Equal(new Vector3(550, 260, 0), child.node.position);
+        Assert.Equal(new Vector3(550, 260, 0), child.Node.Position);
 
-        child.node.localScale = new Vector3(2, 2, 1); // scales about its pivot (bottom-left)
+        child.Node.LocalScale = new Vector3(2, 2, 1); // scales about its pivot (bottom-left)
         AssertRect(new Rect(550, 260, 100, 100), child.GetScreenRect());
 
         // Placing by world position puts the pivot on that screen point.
-        panel.node.position = new Vector3(200, 150, 0);
-        Assert.Equal(new Vector2(200, 150), panel.GetScreenRect().center);
-        Assert.Equal(new Vector2(-440, -250), panel.anchoredPosition);
+        panel.Node.Position = new Vector3(200, 150, 0);
+        Assert.Equal(new Vector2(200, 150), panel.GetScreenRect().Center);
+        Assert.Equal(new Vector2(-440, -250), panel.AnchoredPosition);
     }
 
     [Fact]
@@ -73,8 +73,8 @@ public class UITests
     {
         var w = new World();
         var canvas = Canvas.Create(w, "Canvas");
-        canvas.scaleFactor = 1f;
-        var corner = Element(canvas.node, "Corner", Vector2.One, Vector2.One, Vector2.One, new(200, 100), new(-10, -20));
+        canvas.ScaleFactor = 1f;
+        var corner = Element(canvas.Node, "Corner", Vector2.One, Vector2.One, Vector2.One, new(200, 100), new(-10, -20));
         w.SetScreenSize(1920, 1080);
         AssertRect(new Rect(1710, 960, 200, 100), corner.GetScreenRect());
     }
@@ -85,46 +85,46 @@ public class UITests
         var w = new World();
         var canvas = Canvas.Create(w, "Canvas");
         var template = SceneNode.CreateTemplate("Card");
-        var rt = template.AddComponent(new RectTransform { anchorMin = Vector2.Zero, anchorMax = Vector2.Zero, pivot = Vector2.Zero, sizeDelta = new(30, 40) });
-        rt.anchoredPosition = new Vector2(7, 9);
-        var copy = w.Instantiate(template, canvas.node);
-        AssertRect(new Rect(7, 9, 30, 40), copy.rectTransform!.GetScreenRect());
+        var rt = template.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, SizeDelta = new(30, 40) });
+        rt.AnchoredPosition = new Vector2(7, 9);
+        var copy = w.Instantiate(template, canvas.Node);
+        AssertRect(new Rect(7, 9, 30, 40), copy.RectTransform!.GetScreenRect());
     }
 
     // ---------------- hit testing ----------------
 
     private sealed class Screen1
     {
-        public readonly World w = new();
-        public readonly Canvas canvas;
-        public readonly RectTransform panel, button, label, pool;
-        public readonly Button buttonC;
-        public readonly List<string> events = new();
+        public readonly World W = new();
+        public readonly Canvas Canvas;
+        public readonly RectTransform Panel, Button, Label, Pool;
+        public readonly Button ButtonC;
+        public readonly List<string> Events = new();
 
         public Screen1()
         {
-            canvas = Canvas.Create(w, "Canvas");
-            panel = Element(canvas.node, "Panel", new(.5f, .5f), new(.5f, .5f), new(.5f, .5f), new(600, 400), Vector2.Zero);
-            panel.node.tag = "Panel";
-            panel.node.AddComponent(new Image());
-            button = Element(panel.node, "OkButton", new(.5f, .5f), new(.5f, .5f), new(.5f, .5f), new(200, 80), Vector2.Zero);
-            button.node.AddComponent(new Image());
-            buttonC = button.node.AddComponent(new Button());
-            label = Element(button.node, "Label", Vector2.Zero, Vector2.One, new(.5f, .5f), Vector2.Zero, Vector2.Zero);
-            label.node.AddComponent(new UIText { text = "OK", raycastTarget = true }); // the button's text
-            pool = Element(canvas.node, "Flying", new(.5f, .5f), new(.5f, .5f), new(.5f, .5f), new(40, 40), new(-250, 0));
-            pool.node.tag = "FeedbackPool";
-            pool.node.AddComponent(new Image());
-            buttonC.onPress.AddListener(() => events.Add("press"));
-            buttonC.onRelease.AddListener(() => events.Add("release"));
-            buttonC.onClick.AddListener(() => events.Add("click"));
+            Canvas = Canvas.Create(W, "Canvas");
+            Panel = Element(Canvas.Node, "Panel", new(.5f, .5f), new(.5f, .5f), new(.5f, .5f), new(600, 400), Vector2.Zero);
+            Panel.Node.Tag = "Panel";
+            Panel.Node.AddComponent(new Image());
+            Button = Element(Panel.Node, "OkButton", new(.5f, .5f), new(.5f, .5f), new(.5f, .5f), new(200, 80), Vector2.Zero);
+            Button.Node.AddComponent(new Image());
+            ButtonC = Button.Node.AddComponent(new Button());
+            Label = Element(Button.Node, "Label", Vector2.Zero, Vector2.One, new(.5f, .5f), Vector2.Zero, Vector2.Zero);
+            Label.Node.AddComponent(new UIText { Text = "OK", RaycastTarget = true }); // the button's text
+            Pool = Element(Canvas.Node, "Flying", new(.5f, .5f), new(.5f, .5f), new(.5f, .5f), new(40, 40), new(-250, 0));
+            Pool.Node.Tag = "FeedbackPool";
+            Pool.Node.AddComponent(new Image());
+            ButtonC.OnPress.AddListener(() => Events.Add("press"));
+            ButtonC.OnRelease.AddListener(() => Events.Add("release"));
+            ButtonC.OnClick.AddListener(() => Events.Add("click"));
         }
 
         public string[] HitsAt(float x, float y)
         {
             var hits = new List<UIHit>();
-            w.Platform.Events.RaycastAll(new Vector2(x, y), hits);
-            return hits.Select(h => h.node.name + "/" + h.tag).ToArray();
+            W.Platform.Events.RaycastAll(new Vector2(x, y), hits);
+            return hits.Select(h => h.Node.Name + "/" + h.Tag).ToArray();
         }
     }
 
@@ -136,18 +136,18 @@ public class UITests
         Assert.Equal(new[] { "Flying/FeedbackPool", "Panel/Panel" }, s.HitsAt(390, 400));
         Assert.Empty(s.HitsAt(10, 10));
 
-        s.label.node.GetComponent<UIText>()!.raycastTarget = false;
-        s.button.node.SetActive(false);
+        s.Label.Node.GetComponent<UIText>()!.RaycastTarget = false;
+        s.Button.Node.SetActive(false);
         Assert.Equal(new[] { "Panel/Panel" }, s.HitsAt(640, 400));
-        s.button.node.SetActive(true);
+        s.Button.Node.SetActive(true);
 
         // A later canvas with a higher sorting order is on top of everything.
-        var over = Canvas.Create(s.w, "Overlay");
-        over.sortingOrder = 5;
-        var blocker = Element(over.node, "Blocker", Vector2.Zero, Vector2.One, new(.5f, .5f), Vector2.Zero, Vector2.Zero);
-        blocker.node.AddComponent(new Image());
+        var over = Canvas.Create(s.W, "Overlay");
+        over.SortingOrder = 5;
+        var blocker = Element(over.Node, "Blocker", Vector2.Zero, Vector2.One, new(.5f, .5f), Vector2.Zero, Vector2.Zero);
+        blocker.Node.AddComponent(new Image());
         Assert.Equal("Blocker/Untagged", s.HitsAt(640, 400)[0]);
-        over.sortingOrder = -1;
+        over.SortingOrder = -1;
         Assert.Equal("OkButton/Untagged", s.HitsAt(640, 400)[0]);
         Assert.Equal("Blocker/Untagged", s.HitsAt(640, 400)[^1]);
     }
@@ -156,15 +156,15 @@ public class UITests
     public void PointerOverUICountsLayerUIAndIgnoresTheGivenTag()
     {
         var s = new Screen1();
-        var ev = s.w.Platform.Events;
-        s.w.Input.SetPointer(new Vector2(390, 400));
-        s.panel.node.layer = "Default";
+        var ev = s.W.Platform.Events;
+        s.W.Input.SetPointer(new Vector2(390, 400));
+        s.Panel.Node.Layer = "Default";
         Assert.False(ev.IsPointerOverUI("FeedbackPool"));
         Assert.True(ev.IsPointerOverUI());
         Assert.True(ev.IsPointerOverGameObject());
-        s.w.Input.SetPointer(new Vector2(640, 400));
+        s.W.Input.SetPointer(new Vector2(640, 400));
         Assert.True(ev.IsPointerOverUI("FeedbackPool"));
-        s.w.Input.SetPointer(new Vector2(5, 5));
+        s.W.Input.SetPointer(new Vector2(5, 5));
         Assert.False(ev.IsPointerOverGameObject());
     }
 
@@ -177,34 +177,34 @@ public class UITests
     public void ButtonsGetPressReleaseAndClickFromThePointerEdges(float px, float py, float rx, float ry, string expected)
     {
         var s = new Screen1();
-        s.w.Pointer(px, py, true);
-        Assert.Equal(expected.Length > 0, s.buttonC.IsPressed);
-        s.w.Pointer(rx, ry, true);
-        s.w.Pointer(rx, ry, false);
-        Assert.Equal(expected, string.Join(" ", s.events));
-        Assert.False(s.buttonC.IsPressed);
+        s.W.Pointer(px, py, true);
+        Assert.Equal(expected.Length > 0, s.ButtonC.IsPressed);
+        s.W.Pointer(rx, ry, true);
+        s.W.Pointer(rx, ry, false);
+        Assert.Equal(expected, string.Join(" ", s.Events));
+        Assert.False(s.ButtonC.IsPressed);
     }
 
     [Fact]
     public void AButtonThatCannotBeUsedTakesThePressWithoutActing()
     {
         var s = new Screen1();
-        var under = s.panel.node.AddComponent(new Button());
+        var under = s.Panel.Node.AddComponent(new Button());
         int underClicks = 0;
-        under.onClick.AddListener(() => underClicks++);
-        s.buttonC.interactable = false;
-        s.w.Tap(640, 400);
-        Assert.Empty(s.events);
+        under.OnClick.AddListener(() => underClicks++);
+        s.ButtonC.Interactable = false;
+        s.W.Tap(640, 400);
+        Assert.Empty(s.Events);
         Assert.Equal(0, underClicks);
 
-        s.buttonC.interactable = true;
-        var group = s.panel.node.AddComponent(new CanvasGroup { interactable = false });
-        s.w.Tap(640, 400);
-        Assert.Empty(s.events);
-        group.interactable = true;
-        s.w.Tap(640, 400);
-        Assert.Equal("press release click", string.Join(" ", s.events));
-        s.w.Tap(500, 400); // the panel's own button
+        s.ButtonC.Interactable = true;
+        var group = s.Panel.Node.AddComponent(new CanvasGroup { Interactable = false });
+        s.W.Tap(640, 400);
+        Assert.Empty(s.Events);
+        group.Interactable = true;
+        s.W.Tap(640, 400);
+        Assert.Equal("press release click", string.Join(" ", s.Events));
+        s.W.Tap(500, 400); // the panel's own button
         Assert.Equal(1, underClicks);
     }
 
@@ -212,34 +212,34 @@ public class UITests
     public void AButtonDestroyedWhilePressedIsForgotten()
     {
         var s = new Screen1();
-        s.buttonC.onPress.AddListener(() => s.w.Destroy(s.button.node));
-        s.w.Pointer(640, 400, true);
-        s.w.Pointer(640, 400, false);
-        Assert.Equal("press", string.Join(" ", s.events));
+        s.ButtonC.OnPress.AddListener(() => s.W.Destroy(s.Button.Node));
+        s.W.Pointer(640, 400, true);
+        s.W.Pointer(640, 400, false);
+        Assert.Equal("press", string.Join(" ", s.Events));
     }
 
     // ---------------- scroll views ----------------
 
     private sealed class List1
     {
-        public readonly World w = new();
-        public readonly ScrollRect scroll;
-        public readonly RectTransform content, item0, itemLast;
-        public int clicks;
+        public readonly World W = new();
+        public readonly ScrollRect Scroll;
+        public readonly RectTransform Content, Item0, ItemLast;
+        public int Clicks;
 
         public List1()
         {
-            var canvas = Canvas.Create(w, "Canvas");
-            var view = Element(canvas.node, "Scroll", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(200, 200), new(100, 100));
-            view.node.AddComponent(new Image());
-            view.node.AddComponent(new RectMask2D());
-            content = Element(view.node, "Content", new(.5f, 1f), new(.5f, 1f), new(.5f, 1f), new(200, 600), Vector2.Zero);
-            scroll = view.node.AddComponent(new ScrollRect { content = content, horizontal = false });
-            item0 = Element(content.node, "Item0", new(.5f, 1f), new(.5f, 1f), new(.5f, 1f), new(180, 100), new(0, -10));
-            item0.node.AddComponent(new Image());
-            item0.node.AddComponent(new Button()).onClick.AddListener(() => clicks++);
-            itemLast = Element(content.node, "ItemLast", new(.5f, 0f), new(.5f, 0f), new(.5f, 0f), new(180, 100), new(0, 10));
-            itemLast.node.AddComponent(new Image());
+            var canvas = Canvas.Create(W, "Canvas");
+            var view = Element(canvas.Node, "Scroll", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(200, 200), new(100, 100));
+            view.Node.AddComponent(new Image());
+            view.Node.AddComponent(new RectMask2D());
+            Content = Element(view.Node, "Content", new(.5f, 1f), new(.5f, 1f), new(.5f, 1f), new(200, 600), Vector2.Zero);
+            Scroll = view.Node.AddComponent(new ScrollRect { Content = Content, Horizontal = false });
+            Item0 = Element(Content.Node, "Item0", new(.5f, 1f), new(.5f, 1f), new(.5f, 1f), new(180, 100), new(0, -10));
+            Item0.Node.AddComponent(new Image());
+            Item0.Node.AddComponent(new Button()).OnClick.AddListener(() => Clicks++);
+            ItemLast = Element(Content.Node, "ItemLast", new(.5f, 0f), new(.5f, 0f), new(.5f, 0f), new(180, 100), new(0, 10));
+            ItemLast.Node.AddComponent(new Image());
         }
     }
 
@@ -247,46 +247,46 @@ public class UITests
     public void NormalisedPositionMovesTheContentInsideTheViewport()
     {
         var l = new List1();
-        Assert.Equal(1f, l.scroll.verticalNormalizedPosition, 0.001f); // top shown
-        AssertRect(new Rect(110, 190, 180, 100), l.item0.GetScreenRect());
+        Assert.Equal(1f, l.Scroll.VerticalNormalizedPosition, 0.001f); // top shown
+        AssertRect(new Rect(110, 190, 180, 100), l.Item0.GetScreenRect());
 
-        l.scroll.verticalNormalizedPosition = 0f;
-        AssertRect(new Rect(100, 100, 200, 600), l.content.GetScreenRect());
-        Assert.Equal(0f, l.scroll.normalizedPosition.Y, 0.001f);
-        l.scroll.normalizedPosition = new Vector2(0.3f, 0.5f);
-        Assert.Equal(0.5f, l.scroll.verticalNormalizedPosition, 0.001f);
-        l.scroll.verticalNormalizedPosition = 7f; // clamped
-        Assert.Equal(1f, l.scroll.verticalNormalizedPosition, 0.001f);
+        l.Scroll.VerticalNormalizedPosition = 0f;
+        AssertRect(new Rect(100, 100, 200, 600), l.Content.GetScreenRect());
+        Assert.Equal(0f, l.Scroll.NormalizedPosition.Y, 0.001f);
+        l.Scroll.NormalizedPosition = new Vector2(0.3f, 0.5f);
+        Assert.Equal(0.5f, l.Scroll.VerticalNormalizedPosition, 0.001f);
+        l.Scroll.VerticalNormalizedPosition = 7f; // clamped
+        Assert.Equal(1f, l.Scroll.VerticalNormalizedPosition, 0.001f);
     }
 
     [Fact]
     public void MaskedItemsAreNotHitAndDraggingScrollsWithoutClicking()
     {
         var l = new List1();
-        var ev = l.w.Platform.Events;
+        var ev = l.W.Platform.Events;
         var hits = new List<UIHit>();
         ev.RaycastAll(new Vector2(200, 50), hits); // where the last item lies, below the viewport
         Assert.Empty(hits);
 
-        l.w.Pointer(200, 240, true); // on the first item
-        for (int y = 250; y <= 340; y += 30) l.w.Pointer(200, y, true);
-        l.w.Pointer(200, 340, false);
-        Assert.Equal(0, l.clicks);
-        AssertRect(new Rect(110, 290, 180, 100), l.item0.GetScreenRect()); // moved up with the pointer
+        l.W.Pointer(200, 240, true); // on the first item
+        for (int y = 250; y <= 340; y += 30) l.W.Pointer(200, y, true);
+        l.W.Pointer(200, 340, false);
+        Assert.Equal(0, l.Clicks);
+        AssertRect(new Rect(110, 290, 180, 100), l.Item0.GetScreenRect()); // moved up with the pointer
 
         // Dragging far past the end stops at the bottom of the content.
-        l.w.Pointer(200, 120, true);
-        l.w.Pointer(200, 900, true);
-        l.w.Pointer(200, 900, false);
-        Assert.Equal(0f, l.scroll.verticalNormalizedPosition, 0.001f);
-        AssertRect(new Rect(110, 110, 180, 100), l.itemLast.GetScreenRect());
+        l.W.Pointer(200, 120, true);
+        l.W.Pointer(200, 900, true);
+        l.W.Pointer(200, 900, false);
+        Assert.Equal(0f, l.Scroll.VerticalNormalizedPosition, 0.001f);
+        AssertRect(new Rect(110, 110, 180, 100), l.ItemLast.GetScreenRect());
 
         // The wheel scrolls back up; a still tap clicks again.
-        l.w.Input.SetPointer(new Vector2(200, 200));
-        l.w.Input.AddScroll(new Vector2(0, 20));
-        l.w.Step(PlatformTestKit.Frame);
-        Assert.Equal(1f, l.scroll.verticalNormalizedPosition, 0.001f);
-        l.w.Tap(200, 240);
-        Assert.Equal(1, l.clicks);
+        l.W.Input.SetPointer(new Vector2(200, 200));
+        l.W.Input.AddScroll(new Vector2(0, 20));
+        l.W.Step(PlatformTestKit.Frame);
+        Assert.Equal(1f, l.Scroll.VerticalNormalizedPosition, 0.001f);
+        l.W.Tap(200, 240);
+        Assert.Equal(1, l.Clicks);
     }
 }

@@ -7,13 +7,13 @@ public class WorldLoopTests
 {
     private sealed class Recorder : Behaviour
     {
-        public readonly List<string> log;
-        public readonly string id;
-        public Recorder(List<string> log, string id) { this.log = log; this.id = id; }
-        public override void Awake() => log.Add(id + ".Awake");
-        public override void Start() => log.Add(id + ".Start");
-        public override void Update() => log.Add(id + ".Update");
-        public override void LateUpdate() => log.Add(id + ".LateUpdate");
+        public readonly List<string> Log;
+        public readonly string Id;
+        public Recorder(List<string> log, string id) { this.Log = log; this.Id = id; }
+        public override void Awake() => Log.Add(Id + ".Awake");
+        public override void Start() => Log.Add(Id + ".Start");
+        public override void Update() => Log.Add(Id + ".Update");
+        public override void LateUpdate() => Log.Add(Id + ".LateUpdate");
     }
 
     [Fact]
@@ -29,21 +29,21 @@ public class WorldLoopTests
 
     private class UpdateOnly : Behaviour
     {
-        public readonly List<string> log = new();
-        public override void Start() => log.Add("Start");
-        public override void Update() => log.Add("Update");
+        public readonly List<string> Log = new();
+        public override void Start() => Log.Add("Start");
+        public override void Update() => Log.Add("Update");
     }
 
     /// <summary>Inherits its parent's Update and adds a LateUpdate.</summary>
     private sealed class UpdateInheritedLateAdded : UpdateOnly
     {
-        public override void LateUpdate() => log.Add("LateUpdate");
+        public override void LateUpdate() => Log.Add("LateUpdate");
     }
 
     private sealed class LateOnly : Behaviour
     {
-        public readonly List<string> log = new();
-        public override void LateUpdate() => log.Add("LateUpdate");
+        public readonly List<string> Log = new();
+        public override void LateUpdate() => Log.Add("LateUpdate");
     }
 
     /// <summary>The loop skips the hooks a type leaves empty; whatever a type or its parents fill in
@@ -57,12 +57,12 @@ public class WorldLoopTests
         var late = world.CreateNode("l").AddComponent(new LateOnly());
         world.Step(1 / 60f);
         world.Step(1 / 60f);
-        Assert.Equal(new[] { "Start", "Update", "Update" }, update.log);
-        Assert.Equal(new[] { "Start", "Update", "LateUpdate", "Update", "LateUpdate" }, both.log);
-        Assert.Equal(new[] { "LateUpdate", "LateUpdate" }, late.log);
-        late.node.SetActive(false);
+        Assert.Equal(new[] { "Start", "Update", "Update" }, update.Log);
+        Assert.Equal(new[] { "Start", "Update", "LateUpdate", "Update", "LateUpdate" }, both.Log);
+        Assert.Equal(new[] { "LateUpdate", "LateUpdate" }, late.Log);
+        late.Node.SetActive(false);
         world.Step(1 / 60f);
-        Assert.Equal(2, late.log.Count);
+        Assert.Equal(2, late.Log.Count);
     }
 
     /// <summary>World placement through a rotated, scaled chain, worked out by hand: the root at (10, 0)
@@ -73,25 +73,25 @@ public class WorldLoopTests
     {
         var world = new World();
         var root = world.CreateNode("root");
-        root.localPosition = new System.Numerics.Vector3(10, 0, 0);
-        root.localRotation = 90f;
-        root.localScale = new System.Numerics.Vector3(2, 2, 1);
+        root.LocalPosition = new System.Numerics.Vector3(10, 0, 0);
+        root.LocalRotation = 90f;
+        root.LocalScale = new System.Numerics.Vector3(2, 2, 1);
         var child = root.AddChild("child");
-        child.localPosition = new System.Numerics.Vector3(1, 0, 0);
-        child.localRotation = 90f;
+        child.LocalPosition = new System.Numerics.Vector3(1, 0, 0);
+        child.LocalRotation = 90f;
         var grand = child.AddChild("grand");
-        grand.localPosition = new System.Numerics.Vector3(1, 0, 0);
+        grand.LocalPosition = new System.Numerics.Vector3(1, 0, 0);
 
         static void Near(float x, float y, System.Numerics.Vector3 v) =>
             Assert.True(MathF.Abs(v.X - x) < 1e-4f && MathF.Abs(v.Y - y) < 1e-4f, $"expected ({x}, {y}), got {v}");
-        Near(10, 2, child.position);
-        Near(8, 2, grand.position);
-        Assert.Equal(180f, grand.rotation);
-        Assert.Equal(new System.Numerics.Vector3(2, 2, 1), grand.lossyScale);
+        Near(10, 2, child.Position);
+        Near(8, 2, grand.Position);
+        Assert.Equal(180f, grand.Rotation);
+        Assert.Equal(new System.Numerics.Vector3(2, 2, 1), grand.LossyScale);
         Near(6, 2, grand.TransformPoint(new System.Numerics.Vector3(1, 0, 0)));
         Near(1, 0, child.InverseTransformPoint(new System.Numerics.Vector3(8, 2, 0)));
-        grand.position = new System.Numerics.Vector3(10, 6, 0);
-        Near(0, -2, grand.localPosition);
+        grand.Position = new System.Numerics.Vector3(10, 6, 0);
+        Near(0, -2, grand.LocalPosition);
     }
 
     [Fact]
@@ -101,8 +101,8 @@ public class WorldLoopTests
         var template = SceneNode.CreateTemplate("Carousel_0");
         template.AddChild("Body");
         var copy = world.Instantiate(template);
-        Assert.Equal("Carousel_0(Clone)", copy.name);
-        Assert.Equal("Body", copy.GetChild(0).name);
+        Assert.Equal("Carousel_0(Clone)", copy.Name);
+        Assert.Equal("Body", copy.GetChild(0).Name);
         var child = copy.GetChild(0);
         world.Destroy(copy, 0.5f);
         for (int i = 0; i < 29; i++) world.Step(1 / 60f);
@@ -116,10 +116,10 @@ public class WorldLoopTests
     private static IEnumerator Waits(List<int> frames, World w)
     {
         yield return new WaitForSeconds(0.1f);
-        frames.Add(w.Clock.frameCount);
+        frames.Add(w.Clock.FrameCount);
         yield return null;
-        frames.Add(w.Clock.frameCount);
-        while (true) { yield return null; frames.Add(w.Clock.frameCount); }
+        frames.Add(w.Clock.FrameCount);
+        while (true) { yield return null; frames.Add(w.Clock.FrameCount); }
     }
 
     [Fact]

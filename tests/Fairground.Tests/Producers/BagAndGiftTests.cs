@@ -27,10 +27,10 @@ public class BagAndGiftTests
         using var park = ProducerPark.Start((name, 5, 5));
         var gift = ProducerPark.At(5, 5);
         int g = 0, s = 0;
-        park.Spawn.AddTo_OpenGiftBoxEvent(() => g++);
-        park.Spawn.AddTo_OpenSuitCaseEvent(() => s++);
+        park.Spawn.AddToOpenGiftBoxEvent(() => g++);
+        park.Spawn.AddToOpenSuitCaseEvent(() => s++);
         park.Tap(gift);
-        Assert.Same(gift, park.UI.giftTarget);
+        Assert.Same(gift, park.UI.GiftTarget);
         Assert.True(gift.Exists, "a tap only opens the preview");
         park.Spawn.Spawner(gift, false);
         Assert.False(gift.Exists);
@@ -49,15 +49,15 @@ public class BagAndGiftTests
     public void AGiftsPreviewShowsEveryKindItGives(string name)
     {
         using var park = ProducerPark.Start((name, 5, 5), ("Character_3", 9, 9));
-        park.Spawn.doSpawn(ObjectType.CornField, new Cell(1, 1), 0, false, false);   // a field the player has had
+        park.Spawn.DoSpawn(ObjectType.CornField, new Cell(1, 1), 0, false, false);   // a field the player has had
         var gift = ProducerPark.At(5, 5);
         var before = ThePark.Board.TileTransform.Values.Where(SceneNode.IsAlive).ToHashSet();
         park.Tap(gift);
-        var previewed = park.UI.giftRewardsAssets.Where(s => s.node.activeSelf && s.sprite != null)
-            .Select(s => KindOf(s.sprite!.name)).ToHashSet();
-        park.UI.giftButton!.Click();
+        var previewed = park.UI.GiftRewardsAssets.Where(s => s.Node.ActiveSelf && s.Sprite != null)
+            .Select(s => KindOf(s.Sprite!.name)).ToHashSet();
+        park.UI.GiftButton!.Click();
         park.Play(5f);
-        var given = ThePark.Board.TileTransform.Values.Where(p => SceneNode.IsAlive(p) && !before.Contains(p!)).Select(p => KindOf(p!.name)).ToList();
+        var given = ThePark.Board.TileTransform.Values.Where(p => SceneNode.IsAlive(p) && !before.Contains(p!)).Select(p => KindOf(p!.Name)).ToList();
         Assert.NotEmpty(given);
         foreach (var kind in given) Assert.True(previewed.Contains(kind), $"{name} gave a {kind}, which its preview ({string.Join(", ", previewed)}) did not show");
     }
@@ -72,7 +72,7 @@ public class BagAndGiftTests
         ProducerPark.FillBoard(0);
         park.Tap(bag);
         Assert.True(bag.Exists);
-        Assert.True(park.Shown(park.UI.notEnoughSpaceUI));
-        Assert.False(park.Spawn.isHaveSpawnableObj(bag));
+        Assert.True(park.Shown(park.UI.NotEnoughSpaceUI));
+        Assert.False(park.Spawn.IsHaveSpawnableObj(bag));
     }
 }

@@ -13,39 +13,39 @@ public class BoxTests
         var box = ProducerPark.At(5, 5);
         var dug = new List<ObjectType>();
         int bars = 0;
-        park.Spawn.AddTo_DiggingSpawner(() => bars++);
-        park.Spawn.AddTo_SearchTentEvent(dug.Add);
+        park.Spawn.AddToDiggingSpawner(() => bars++);
+        park.Spawn.AddToSearchTentEvent(dug.Add);
         park.User.Energy = 50;
 
         // A tap on a box with nothing waiting opens its panel; the button digs.
         park.Tap(box);
-        Assert.Same(box, park.UI.spawnerTarget);
+        Assert.Same(box, park.UI.SpawnerTarget);
         park.Spawn.DigRequest(box);
         park.Spawn.DigRequest(box);
         Assert.Equal(50 - 3 - 5, park.User.Energy);
-        Assert.Equal(2, park.Spawn.barCount(box));
+        Assert.Equal(2, park.Spawn.BarCount(box));
         Assert.Equal(2, bars);
         Assert.Equal(new[] { ObjectType.CarouselBox, ObjectType.CarouselBox }, dug);
-        int waiting = park.Spawn.spawnableObjects[box].Count;
+        int waiting = park.Spawn.SpawnableObjects[box].Count;
         Assert.True(waiting > 0);
         park.Step();
-        Assert.True(box.GetChild(ProducerTemplates.Indicator).activeSelf, "the indicator shows the rarest find");
+        Assert.True(box.GetChild(ProducerTemplates.Indicator).ActiveSelf, "the indicator shows the rarest find");
 
         // The next tap releases them: 5 experience per bar dug, one piece every 0.1 s, no collecting meanwhile.
         int before = ProducerPark.PiecesOnBoard();
         float xp = park.User.Exp;
         park.Tap(box);
         Assert.Equal(xp + 10, park.User.Exp);
-        Assert.False(park.Spawn.isHaveSpawnableObj(box));
+        Assert.False(park.Spawn.IsHaveSpawnableObj(box));
         Assert.Equal(before + waiting, ProducerPark.PiecesOnBoard());
-        Assert.False(park.Spawn.canCollect);
-        int hidden = ThePark.Board.TransformTargetPos.Keys.Count(p => p.Exists && !p.activeSelf);
+        Assert.False(park.Spawn.CanCollect);
+        int hidden = ThePark.Board.TransformTargetPos.Keys.Count(p => p.Exists && !p.ActiveSelf);
         Assert.Equal(waiting, hidden);
         park.Step((int)MathF.Ceiling((0.1f * waiting + 0.05f) * 60f));
-        Assert.Equal(0, ThePark.Board.TransformTargetPos.Keys.Count(p => p.Exists && !p.activeSelf));
-        Assert.True(park.Spawn.canCollect);
+        Assert.Equal(0, ThePark.Board.TransformTargetPos.Keys.Count(p => p.Exists && !p.ActiveSelf));
+        Assert.True(park.Spawn.CanCollect);
         park.Step();
-        Assert.False(box.GetChild(ProducerTemplates.Indicator).activeSelf);
+        Assert.False(box.GetChild(ProducerTemplates.Indicator).ActiveSelf);
     }
 
     [Theory]
@@ -57,10 +57,10 @@ public class BoxTests
     {
         using var park = ProducerPark.Start((box, 5, 5));
         var b = ProducerPark.At(5, 5);
-        park.Spawn.bars[b] = barsDug;
+        park.Spawn.Bars[b] = barsDug;
         park.User.Energy = energy;
         park.Spawn.DigRequest(b);
-        Assert.Equal(digs ? barsDug + 1 : barsDug, park.Spawn.barCount(b));
+        Assert.Equal(digs ? barsDug + 1 : barsDug, park.Spawn.BarCount(b));
         Assert.Equal(energyAfter, park.User.Energy);
         Assert.Equal(!digs, park.Shown(park.UI.Store));
     }
@@ -76,7 +76,7 @@ public class BoxTests
         var t = ProducerPark.At(5, 5);
         park.User.Energy = energy;
         park.Spawn.DigRequest(t);
-        Assert.Equal(digs ? 1 : 0, park.Spawn.barCount(t));
+        Assert.Equal(digs ? 1 : 0, park.Spawn.BarCount(t));
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class BoxTests
         using var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
         var box = ProducerPark.At(5, 5);
         int destroyed = 0;
-        park.Spawn.AddTo_DestroySpawner(() => destroyed++);
+        park.Spawn.AddToDestroySpawner(() => destroyed++);
         park.User.Energy = 100;
         park.Spawn.DigRequest(box);
         park.Spawn.DigRequest(box);
@@ -96,17 +96,17 @@ public class BoxTests
         float time = ThePark.Board.Record(ObjectType.CarouselBox).Time[0];
         Assert.Equal(time, park.Spawn.GetBoxTimer(box));
         Assert.Equal(100 - 3 - 5 - 10, park.User.Energy);
-        Assert.Equal(1, park.User.activeNormalWorker);
-        Assert.Equal(2, park.Spawn.barCount(box));
-        var button = park.UI.getFreeButton(box)!;
-        Assert.False(button.node.activeSelf);
+        Assert.Equal(1, park.User.ActiveNormalWorker);
+        Assert.Equal(2, park.Spawn.BarCount(box));
+        var button = park.UI.GetFreeButton(box)!;
+        Assert.False(button.Node.ActiveSelf);
 
         park.Play(time - 29f);
-        Assert.True(button.node.activeSelf, "the free button shows in the last 30 s");
+        Assert.True(button.Node.ActiveSelf, "the free button shows in the last 30 s");
         park.Play(30f);
-        Assert.True(box.GetChild(ProducerTemplates.ReadyMarker).activeSelf);
-        Assert.Equal(2, park.User.activeNormalWorker);
-        Assert.False(park.UI.isHaveFreeButton(box));
+        Assert.True(box.GetChild(ProducerTemplates.ReadyMarker).ActiveSelf);
+        Assert.Equal(2, park.User.ActiveNormalWorker);
+        Assert.False(park.UI.IsHaveFreeButton(box));
 
         // The tap after the timer digs the last bar and finishes the box, without experience.
         park.Tap(box);
@@ -123,14 +123,14 @@ public class BoxTests
         using var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
         var box = ProducerPark.At(5, 5);
         park.User.Energy = 100;
-        park.Spawn.bars[box] = 2;
+        park.Spawn.Bars[box] = 2;
         park.Spawn.DigRequest(box);
         park.Play(ThePark.Board.Record(ObjectType.CarouselBox).Time[0] - 10f);
-        park.UI.getFreeButton(box)!.Click();
+        park.UI.GetFreeButton(box)!.Click();
         Assert.Equal(0f, park.Spawn.GetBoxTimer(box));
         park.Play(1f);
-        Assert.Equal(2, park.User.activeNormalWorker);
-        Assert.True(box.GetChild(ProducerTemplates.ReadyMarker).activeSelf);
+        Assert.Equal(2, park.User.ActiveNormalWorker);
+        Assert.True(box.GetChild(ProducerTemplates.ReadyMarker).ActiveSelf);
     }
 
     [Fact]
@@ -139,16 +139,16 @@ public class BoxTests
         using var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
         var box = ProducerPark.At(5, 5);
         park.User.Energy = 100;
-        park.Spawn.bars[box] = 2;
-        park.User.activeNormalWorker = 0;
+        park.Spawn.Bars[box] = 2;
+        park.User.ActiveNormalWorker = 0;
         park.Spawn.DigRequest(box);
-        Assert.True(park.Shown(park.UI.allWorkerBusy));
-        Assert.False(park.Spawn.isHaveBoxTimer(box));
-        park.User.activeNormalWorker = 2;
+        Assert.True(park.Shown(park.UI.AllWorkerBusy));
+        Assert.False(park.Spawn.IsHaveBoxTimer(box));
+        park.User.ActiveNormalWorker = 2;
         ProducerPark.FillBoard(0);
         park.Spawn.DigRequest(box);
-        Assert.True(park.Shown(park.UI.notEnoughSpaceUI));
-        Assert.False(park.Spawn.isHaveBoxTimer(box));
+        Assert.True(park.Shown(park.UI.NotEnoughSpaceUI));
+        Assert.False(park.Spawn.IsHaveBoxTimer(box));
         Assert.Equal(100, park.User.Energy);
     }
 
@@ -158,17 +158,17 @@ public class BoxTests
         using var park = ProducerPark.Start(("CarouselBox_3", 5, 5), ("Hammer_4", 1, 1));
         var box = ProducerPark.At(5, 5);
         park.User.Energy = 100;
-        park.Spawn.bars[box] = ThePark.Board.MaxBarCount(box) - 1;
+        park.Spawn.Bars[box] = ThePark.Board.MaxBarCount(box) - 1;
         park.Spawn.DigRequest(box);
         float time = park.Spawn.GetBoxTimer(box);
         var worker = ProducerPark.At(1, 1);
-        park.User.superWorker[box] = worker;
-        park.User.superWorkerToObject[worker] = box;
+        park.User.SuperWorker[box] = worker;
+        park.User.SuperWorkerToObject[worker] = box;
         park.Play(time / 80f - 0.5f);
         Assert.True(park.Spawn.GetBoxTimer(box) > 0f);
         park.Play(1f);
-        Assert.True(box.GetChild(ProducerTemplates.ReadyMarker).activeSelf);
-        Assert.False(park.User.isHaveSuperWorker(box));
+        Assert.True(box.GetChild(ProducerTemplates.ReadyMarker).ActiveSelf);
+        Assert.False(park.User.IsHaveSuperWorker(box));
     }
 
     [Fact]
@@ -176,30 +176,30 @@ public class BoxTests
     {
         using var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
         var box = ProducerPark.At(5, 5);
-        park.Spawn.DetechForRandom(new SpawnObjects { _type = ObjectType.Coin, spawnProperties = new[] { new SpawnProperties { Level = 0, MaxSpawnChance = 99 } }, minPiece = 6 }, box, true);
-        park.Spawn.bars[box] = 1;
+        park.Spawn.DetectForRandom(new SpawnObjects { _type = ObjectType.Coin, spawnProperties = new[] { new SpawnProperties { Level = 0, MaxSpawnChance = 99 } }, minPiece = 6 }, box, true);
+        park.Spawn.Bars[box] = 1;
         ProducerPark.FillBoard(3);
         float xp = park.User.Exp;
 
         park.Tap(box);
-        Assert.Equal(3, park.Spawn.spawnableObjects[box].Count);
-        Assert.True(park.Shown(park.UI.notEnoughSpaceUI));
+        Assert.Equal(3, park.Spawn.SpawnableObjects[box].Count);
+        Assert.True(park.Shown(park.UI.NotEnoughSpaceUI));
         Assert.Equal(xp, park.User.Exp);
-        var hidden = ThePark.Board.TransformTargetPos.Keys.Where(p => p.Exists && !p.activeSelf).ToList();
+        var hidden = ThePark.Board.TransformTargetPos.Keys.Where(p => p.Exists && !p.ActiveSelf).ToList();
         Assert.Equal(3, hidden.Count);
         park.Play(0.11f);
-        Assert.Equal(2, hidden.Count(p => !p.activeSelf));
+        Assert.Equal(2, hidden.Count(p => !p.ActiveSelf));
         park.Play(0.1f);
-        Assert.Equal(1, hidden.Count(p => !p.activeSelf));
+        Assert.Equal(1, hidden.Count(p => !p.ActiveSelf));
         park.Play(0.1f);
-        Assert.Equal(0, hidden.Count(p => !p.activeSelf));
+        Assert.Equal(0, hidden.Count(p => !p.ActiveSelf));
         park.Step();
-        Assert.True(box.GetChild(ProducerTemplates.Indicator).activeSelf, "the box still shows what waits");
+        Assert.True(box.GetChild(ProducerTemplates.Indicator).ActiveSelf, "the box still shows what waits");
 
         // Room again: the rest comes out, and the bar's experience with it.
-        foreach (var p in hidden) { ThePark.Board.SetStatus(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[p]), ObjectType.empty, null); ThePark.Tiles.removeObject(p); park.world.Destroy(p); }
+        foreach (var p in hidden) { ThePark.Board.SetStatus(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[p]), ObjectType.empty, null); ThePark.Tiles.RemoveObject(p); park.World.Destroy(p); }
         park.Tap(box);
-        Assert.False(park.Spawn.isHaveSpawnableObj(box));
+        Assert.False(park.Spawn.IsHaveSpawnableObj(box));
         Assert.Equal(xp + 5, park.User.Exp);
     }
 
@@ -214,7 +214,7 @@ public class BoxTests
         try
         {
             park.User.Energy = 100;
-            park.Spawn.bars[box] = 2;
+            park.Spawn.Bars[box] = 2;
             park.Spawn.DigRequest(box);
             park.Play(ThePark.Board.Record(ObjectType.CarouselBox).Time[0] + 1f);
             ProducerPark.FillBoard(2);
@@ -222,14 +222,14 @@ public class BoxTests
         }
         finally { lastBar.spawnObjects = shipped; }
         Assert.True(box.Exists);
-        Assert.True(park.Spawn.spawnableObjects[box].Count > 0);
-        Assert.Contains(box, park.Spawn.finishWhenEmpty);
+        Assert.True(park.Spawn.SpawnableObjects[box].Count > 0);
+        Assert.Contains(box, park.Spawn.FinishWhenEmpty);
 
-        foreach (var p in ThePark.Board.TransformTargetPos.Keys.Where(p => p.Exists && p.name == "Ticket_0").ToList())
+        foreach (var p in ThePark.Board.TransformTargetPos.Keys.Where(p => p.Exists && p.Name == "Ticket_0").ToList())
         {
             ThePark.Board.SetStatus(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[p]), ObjectType.empty, null);
-            ThePark.Tiles.removeObject(p);
-            park.world.Destroy(p);
+            ThePark.Tiles.RemoveObject(p);
+            park.World.Destroy(p);
         }
         park.Tap(box);
         Assert.False(box.Exists);
@@ -240,23 +240,23 @@ public class BoxTests
     {
         using var park = ProducerPark.Start(("CarouselBox_1", 2, 2));
         // A fixed box above level 0 (the shipped fixed boxes have one level): the carousel box made fixed.
-        ThePark.Board.Record(ObjectType.CarouselBox).isNotMoving = true;
+        ThePark.Board.Record(ObjectType.CarouselBox).IsNotMoving = true;
         try
         {
             var box = ProducerPark.At(2, 2);
             int n = ThePark.Board.MaxBarCount(box);
-            park.Spawn.bars[box] = n - 1;
+            park.Spawn.Bars[box] = n - 1;
             park.User.Energy = 100;
             park.Spawn.DigRequest(box);
             park.Play(ThePark.Board.Record(ObjectType.CarouselBox).Time[1] + 0.5f);
-            Assert.Equal(n, park.Spawn.barCount(box));
-            Assert.True(park.Spawn.isHaveSpawnableObj(box));
-            Assert.False(park.Spawn.isHaveBoxTimer(box));
-            Assert.Equal(2, park.User.activeNormalWorker);
+            Assert.Equal(n, park.Spawn.BarCount(box));
+            Assert.True(park.Spawn.IsHaveSpawnableObj(box));
+            Assert.False(park.Spawn.IsHaveBoxTimer(box));
+            Assert.Equal(2, park.User.ActiveNormalWorker);
             park.Tap(box);
             Assert.False(box.Exists);
         }
-        finally { ThePark.Board.Record(ObjectType.CarouselBox).isNotMoving = false; }
+        finally { ThePark.Board.Record(ObjectType.CarouselBox).IsNotMoving = false; }
     }
 
     [Fact]
@@ -266,13 +266,13 @@ public class BoxTests
         var box = ProducerPark.At(5, 5);
         park.User.Energy = 1;
         park.Spawn.DigRequest(box);                 // dug on short energy
-        Assert.Equal(1, park.Spawn.barCount(box));
+        Assert.Equal(1, park.Spawn.BarCount(box));
         Assert.Equal(-2, park.User.Energy);
         park.Tap(box);                              // one bar dug: the tap digs again and ends
-        Assert.Equal(2, park.Spawn.barCount(box));
-        Assert.True(park.Spawn.isHaveSpawnableObj(box));
+        Assert.Equal(2, park.Spawn.BarCount(box));
+        Assert.True(park.Spawn.IsHaveSpawnableObj(box));
         park.Tap(box);                              // the finds come out; the box stays
-        Assert.False(park.Spawn.isHaveSpawnableObj(box));
+        Assert.False(park.Spawn.IsHaveSpawnableObj(box));
         Assert.True(box.Exists);
     }
 

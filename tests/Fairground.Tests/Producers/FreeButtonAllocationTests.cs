@@ -13,17 +13,17 @@ public class FreeButtonAllocationTests
         var tents = new[] { ProducerPark.At(5, 5), ProducerPark.At(3, 3) };
         foreach (var t in tents) park.Spawn.AddAssign(t, false);
         park.Step(12);
-        foreach (var t in tents) Assert.True(park.UI.getFreeButton(t)!.node.activeSelf, "the free button shows");
+        foreach (var t in tents) Assert.True(park.UI.GetFreeButton(t)!.Node.ActiveSelf, "the free button shows");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         park.Step(12); // the shown whole seconds do not change meanwhile
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         // The binding still finishes the right construction.
-        park.UI.getFreeButton(tents[0])!.Click();
+        park.UI.GetFreeButton(tents[0])!.Click();
         park.Step();
         Assert.False(tents[0].Exists);
-        Assert.Equal("CarouselTent_1", ProducerPark.At(5, 5).name);
-        Assert.True(park.Spawn.isHaveCreationDate(tents[1]));
+        Assert.Equal("CarouselTent_1", ProducerPark.At(5, 5).Name);
+        Assert.True(park.Spawn.IsHaveCreationDate(tents[1]));
     }
 }

@@ -12,8 +12,8 @@ internal sealed class ProducerPark : IDisposable
 {
     public const float Frame = ParkBuilder.Frame;
     private readonly BuiltPark built;
-    public readonly World world;
-    public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider clock;
+    public readonly World World;
+    public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider Clock;
 
     public Park Park => built.Park;
     public SpawnManager Spawn => Park.Spawner;
@@ -23,8 +23,8 @@ internal sealed class ProducerPark : IDisposable
     private ProducerPark(BuiltPark built)
     {
         this.built = built;
-        world = built.World;
-        clock = built.Clock;
+        World = built.World;
+        Clock = built.Clock;
     }
 
     public static ProducerPark Start(params (string name, int x, int y)[] pieces) => Start(null, pieces);
@@ -35,12 +35,12 @@ internal sealed class ProducerPark : IDisposable
             .AfterBuild(park =>
             {
                 var ui = park.Ui;
-                ui.notEnoughSpaceUI = Hidden(park.World, "NotEnoughSpace");
-                ui.allWorkerBusy = Hidden(park.World, "AllWorkerBusy");
+                ui.NotEnoughSpaceUI = Hidden(park.World, "NotEnoughSpace");
+                ui.AllWorkerBusy = Hidden(park.World, "AllWorkerBusy");
                 ui.Store = Hidden(park.World, "Store");
             })
             .Build();
-        built.Park.Economy.totalNormalWorker = built.Park.Economy.activeNormalWorker = 2;
+        built.Park.Economy.TotalNormalWorker = built.Park.Economy.ActiveNormalWorker = 2;
         return new ProducerPark(built);
     }
 
@@ -60,7 +60,7 @@ internal sealed class ProducerPark : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) world.Step(Frame);
+        for (int i = 0; i < frames; i++) World.Step(Frame);
     }
 
     /// <summary>Plays <paramref name="seconds"/> of game time in frames of at most 0.25 s.</summary>
@@ -69,12 +69,12 @@ internal sealed class ProducerPark : IDisposable
         while (seconds > 0f)
         {
             float dt = Math.Min(0.25f, seconds);
-            world.Step(dt);
+            World.Step(dt);
             seconds -= dt;
         }
     }
 
-    public void Tap(SceneNode piece) => ThePark.Tiles.clickEvent(piece);
+    public void Tap(SceneNode piece) => ThePark.Tiles.ClickEvent(piece);
 
     /// <summary>Live registered pieces, not counting the given producers.</summary>
     public static int PiecesOnBoard()
@@ -90,9 +90,9 @@ internal sealed class ProducerPark : IDisposable
         var free = new List<Cell>();
         for (int y = 1; y <= 10; y++)
             for (int x = 1; x <= 10; x++)
-                if (ThePark.Board.bFreeForPiece(new Cell(x, y))) free.Add(new Cell(x, y));
-        for (int i = 0; i < free.Count - leave; i++) ThePark.Spawner.doSpawn(ObjectType.Ticket, free[i], 0, false, false);
+                if (ThePark.Board.IsFreeForPiece(new Cell(x, y))) free.Add(new Cell(x, y));
+        for (int i = 0; i < free.Count - leave; i++) ThePark.Spawner.DoSpawn(ObjectType.Ticket, free[i], 0, false, false);
     }
 
-    public bool Shown(SceneNode? panel) => panel != null && panel.activeSelf;
+    public bool Shown(SceneNode? panel) => panel != null && panel.ActiveSelf;
 }

@@ -15,28 +15,28 @@ public sealed class ReloadMidWorkTests
         using var f = SaveFixture.Start(null, null, true, ("CarouselBox_0", 5, 5));
         var user = ThePark.Economy;
         var spawn = ThePark.Spawner;
-        user.totalNormalWorker = user.activeNormalWorker = 2;
+        user.TotalNormalWorker = user.ActiveNormalWorker = 2;
         user.Energy = 80;
         var box = SaveFixture.At(5, 5);
         for (int i = 0; i < 3; i++) spawn.DigRequest(box);
-        Assert.True(spawn.isHaveBoxTimer(box));
-        Assert.Equal(1, user.activeNormalWorker);
+        Assert.True(spawn.IsHaveBoxTimer(box));
+        Assert.Equal(1, user.ActiveNormalWorker);
         user.SetAllWorker();
-        Assert.Equal(2, user.activeNormalWorker);
+        Assert.Equal(2, user.ActiveNormalWorker);
         f.Step();
 
         using var again = SaveFixture.Start(f.Close());
         user = ThePark.Economy;
         box = SaveFixture.At(5, 5);
-        Assert.True(ThePark.Spawner.isHaveBoxTimer(box));
+        Assert.True(ThePark.Spawner.IsHaveBoxTimer(box));
         Assert.NotNull(user.FigureOn(box));
-        Assert.Equal(2, user.activeNormalWorker);
-        Assert.Equal(2, user.totalNormalWorker);
+        Assert.Equal(2, user.ActiveNormalWorker);
+        Assert.Equal(2, user.TotalNormalWorker);
 
         // The freed worker joins the two free ones.
-        ThePark.Spawner.SetTimerToZero(box, ThePark.Spawner.boxTimers);
-        Assert.Equal(3, user.activeNormalWorker);
-        again.world.Teardown();
+        ThePark.Spawner.SetTimerToZero(box, ThePark.Spawner.BoxTimers);
+        Assert.Equal(3, user.ActiveNormalWorker);
+        again.World.Teardown();
     }
 
     /// <summary>A bag, or a box whose last bar was dug, opened on a board with one free cell keeps
@@ -54,23 +54,23 @@ public sealed class ReloadMidWorkTests
         bool box = name.StartsWith("CarouselBox", StringComparison.Ordinal);
         if (box)
         {
-            user.totalNormalWorker = user.activeNormalWorker = 2;
+            user.TotalNormalWorker = user.ActiveNormalWorker = 2;
             user.Energy = 80;
             for (int i = 0; i < 3; i++) spawn.DigRequest(producer);
-            spawn.SetTimerToZero(producer, spawn.boxTimers);
+            spawn.SetTimerToZero(producer, spawn.BoxTimers);
         }
         ProducerPark.FillBoard(1);
         if (box) spawn.BoxControl(producer, false);
         else spawn.Spawner(producer, false);
         Assert.True(producer.Exists);
-        Assert.Contains(producer, spawn.finishWhenEmpty);
-        int waiting = spawn.spawnableObjects[producer].Count;
+        Assert.Contains(producer, spawn.FinishWhenEmpty);
+        int waiting = spawn.SpawnableObjects[producer].Count;
         f.Play(1f);
 
         using var again = SaveFixture.Start(f.Close());
         spawn = ThePark.Spawner;
         producer = SaveFixture.At(5, 5);
-        Assert.Equal(waiting, spawn.spawnableObjects[producer].Count);
+        Assert.Equal(waiting, spawn.SpawnableObjects[producer].Count);
         ClearTickets();
         int before = ProducerPark.PiecesOnBoard();
 
@@ -78,19 +78,19 @@ public sealed class ReloadMidWorkTests
         spawn.RandomSpawnForBox(producer);
         Assert.False(producer.Exists);
         Assert.Equal(before - 1 + waiting, ProducerPark.PiecesOnBoard());
-        again.world.Teardown();
+        again.World.Teardown();
     }
 
     private static void ClearTickets()
     {
         foreach (var (cell, piece) in ThePark.Board.TileTransform.ToList())
         {
-            if (piece == null || !piece.Exists || !piece.name.StartsWith("Ticket_", StringComparison.Ordinal)) continue;
+            if (piece == null || !piece.Exists || !piece.Name.StartsWith("Ticket_", StringComparison.Ordinal)) continue;
             ThePark.Board.SetStatus(cell, ObjectType.empty, null);
-            ThePark.Tiles.removeObject(piece);
+            ThePark.Tiles.RemoveObject(piece);
             piece.World.Destroy(piece);
         }
-        ThePark.Economy.controlEmptyTile();
+        ThePark.Economy.ControlEmptyTile();
     }
 
     /// <summary>A super worker with 60 minutes on a box with 20 minutes left, closed for an hour:
@@ -101,25 +101,25 @@ public sealed class ReloadMidWorkTests
         using var f = SaveFixture.Start(null, null, true, ("CarouselBox_0", 5, 5), ("Hammer_4", 9, 9));
         var user = ThePark.Economy;
         var spawn = ThePark.Spawner;
-        user.totalNormalWorker = user.activeNormalWorker = 2;
+        user.TotalNormalWorker = user.ActiveNormalWorker = 2;
         user.Energy = 80;
         var box = SaveFixture.At(5, 5);
         for (int i = 0; i < 3; i++) spawn.DigRequest(box);
-        spawn.boxTimers[box] = 1200f;
+        spawn.BoxTimers[box] = 1200f;
         user.SetSuperWorker(box, SaveFixture.At(9, 9), 1200f);
         f.Step();
         var stored = f.Close();
 
-        f.clock.Advance(TimeSpan.FromHours(1));
-        using var again = SaveFixture.Start(stored, f.clock);
+        f.Clock.Advance(TimeSpan.FromHours(1));
+        using var again = SaveFixture.Start(stored, f.Clock);
         var board = ThePark.Tiles;
-        var worker = Assert.Single(board.superWorkers);
+        var worker = Assert.Single(board.SuperWorkers);
         again.Play(6f);
-        Assert.False(ThePark.Economy.isHaveSuperWorker(box = SaveFixture.At(5, 5)) && ThePark.Spawner.GetBoxTimer(box) > 0f, "the box's last bar is done");
+        Assert.False(ThePark.Economy.IsHaveSuperWorker(box = SaveFixture.At(5, 5)) && ThePark.Spawner.GetBoxTimer(box) > 0f, "the box's last bar is done");
         Assert.True(worker.Exists, "the worker still has work in it");
-        Assert.False(board.isWorking[worker]);
-        Assert.Equal(2400f, board.getSuperWorkerTime(worker), 2f);
-        again.world.Teardown();
+        Assert.False(board.IsWorking[worker]);
+        Assert.Equal(2400f, board.GetSuperWorkerTime(worker), 2f);
+        again.World.Teardown();
     }
 
     [Theory]

@@ -13,13 +13,13 @@ public class SuperWorkerDropTests
         var box = SquarePark.Piece(5, 5);
         var worker = SquarePark.Piece(2, 2);
         var spawn = ThePark.Spawner;
-        spawn.bars[box] = ThePark.Board.MaxBarCount(box) - 1;
-        spawn.setBoxTimer(box);
-        spawn.boxTimers[box] = 1000f;   // long enough to watch it run
+        spawn.Bars[box] = ThePark.Board.MaxBarCount(box) - 1;
+        spawn.SetBoxTimer(box);
+        spawn.BoxTimers[box] = 1000f;   // long enough to watch it run
 
         b.Drag(new Cell(2, 2), new Cell(5, 5));
-        Assert.Same(worker, ThePark.Economy.superWorker[box]);
-        Assert.True(ThePark.Tiles.isWorking[worker]);
+        Assert.Same(worker, ThePark.Economy.SuperWorker[box]);
+        Assert.True(ThePark.Tiles.IsWorking[worker]);
         b.Step(10);
         float working = spawn.GetBoxTimer(box);
         b.Step(30);   // half a second at 80 times the speed: 40 s of box time
@@ -32,8 +32,8 @@ public class SuperWorkerDropTests
         using var b = SquarePark.Start(("Carousel_1", 5, 5), ("Hammer_4", 2, 2));
         var worker = SquarePark.Piece(2, 2);
         b.Drag(new Cell(2, 2), new Cell(5, 5));
-        Assert.Empty(ThePark.Economy.superWorker);
-        Assert.False(ThePark.Tiles.isWorking.TryGetValue(worker, out var working) && working);
+        Assert.Empty(ThePark.Economy.SuperWorker);
+        Assert.False(ThePark.Tiles.IsWorking.TryGetValue(worker, out var working) && working);
         // An ordinary drop: the super worker stands there and the part is pushed aside, not lost.
         Assert.Same(worker, SquarePark.Piece(5, 5));
         Assert.Equal(1, SquarePark.Count("Carousel_1"));

@@ -218,10 +218,10 @@ public class QuestContentTests
         GameSetup.Build(world, new GameOptions { SkipTutorial = true });
         for (int i = 0; i < 3; i++) world.Step(1f / 60f);
         var first = Catalogue.levelComplete[1][0];
-        var open = Assert.Single(ThePark.Quests.currentQuest[first.ActionType]);
+        var open = Assert.Single(ThePark.Quests.CurrentQuest[first.ActionType]);
         Assert.Equal(first.name, open.name);
         Assert.NotNull(open.questIcon);
-        Assert.Equal(Catalogue.levelComplete[1].Length, ThePark.Quests.questTotalCount.Count);
+        Assert.Equal(Catalogue.levelComplete[1].Length, ThePark.Quests.QuestTotalCount.Count);
         world.Teardown();
     }
 }

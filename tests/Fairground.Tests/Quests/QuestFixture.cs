@@ -22,7 +22,7 @@ internal static class QuestFixture
             exportJson_object = obj,
             exportJson_newArea = area,
         };
-        ThePark.Quests.questObjects = catalogue;
+        ThePark.Quests.QuestObjects = catalogue;
         catalogue.InitInsp(ThePark.Quests.RequestIcon);
         f.Start();
         f.Frames(2);
@@ -37,11 +37,11 @@ internal static class QuestFixture
     /// <summary>A catalogue text: one key with its definitions.</summary>
     public static string Key(string key, params string[] quests) => "{\"" + key + "\":[" + string.Join(",", quests) + "]}";
 
-    public static List<QuestStruct> Open(ActionType kind) => ThePark.Quests.currentQuest[kind];
+    public static List<QuestStruct> Open(ActionType kind) => ThePark.Quests.CurrentQuest[kind];
 
     public static bool IsOpen(string name)
     {
-        foreach (var list in ThePark.Quests.currentQuest.Values)
+        foreach (var list in ThePark.Quests.CurrentQuest.Values)
             foreach (var q in list) if (q.name == name) return true;
         return false;
     }

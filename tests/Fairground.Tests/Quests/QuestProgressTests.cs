@@ -11,7 +11,7 @@ public class QuestProgressTests
     public void AFreshStartHasOneEmptyListPerKindAndNoQuests()
     {
         Start();
-        var current = ThePark.Quests.currentQuest;
+        var current = ThePark.Quests.CurrentQuest;
         Assert.Equal(16, current.Count);
         foreach (var kind in Enum.GetValues<ActionType>()) Assert.Empty(current[kind]);
     }
@@ -24,8 +24,8 @@ public class QuestProgressTests
             quest: Key("Fill Orders (0/3)", Q("Next (0/1)", ActionType.GetNewPlace, "\"placeCount\":1")));
         Earn(f, "Character_3");
         Assert.True(IsOpen("Fill Orders (0/3)"));
-        Assert.Equal("3", ThePark.Ui.initQuestTotalCount["Fill Orders (0/3)"]);
-        Assert.Equal("CompleteOrder", ThePark.Ui.questName["Fill Orders (0/3)"]);
+        Assert.Equal("3", ThePark.Ui.InitQuestTotalCount["Fill Orders (0/3)"]);
+        Assert.Equal("CompleteOrder", ThePark.Ui.QuestName["Fill Orders (0/3)"]);
         float gold = ThePark.Economy.Gold, xp = ThePark.Economy.Exp;
 
         var orders = ThePark.Characters.OrderAction;
@@ -37,9 +37,9 @@ public class QuestProgressTests
         Raise(orders);
 
         Assert.Empty(Open(ActionType.CompleteOrder));
-        Assert.Equal(new[] { "Fill Orders (0/3)" }, ThePark.Quests.doneQuests);
-        Assert.False(ThePark.Quests.questTotalCount.ContainsKey("Fill Orders (0/3)"));
-        Assert.False(ThePark.Ui.questName.ContainsKey("Fill Orders (0/3)"));
+        Assert.Equal(new[] { "Fill Orders (0/3)" }, ThePark.Quests.DoneQuests);
+        Assert.False(ThePark.Quests.QuestTotalCount.ContainsKey("Fill Orders (0/3)"));
+        Assert.False(ThePark.Ui.QuestName.ContainsKey("Fill Orders (0/3)"));
         f.Frames(2);
         Assert.True(IsOpen("Next (0/1)"));
         Assert.Equal(gold + 10, ThePark.Economy.Gold);
@@ -59,7 +59,7 @@ public class QuestProgressTests
         Assert.Equal("Second (0/2)", left.name);
         Assert.Equal(1, left.totalOrder);
         Assert.Equal(1, ThePark.Quests.GetProgress("Second (0/2)"));
-        Assert.Contains("First (0/1)", ThePark.Quests.doneQuests);
+        Assert.Contains("First (0/1)", ThePark.Quests.DoneQuests);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class QuestProgressTests
         var left = Assert.Single(Open(ActionType.Collect));
         Assert.Equal("Coins (0/1)", left.name);
         Assert.Equal(0, ThePark.Quests.GetProgress("Coins (0/1)"));
-        Assert.Equal(new[] { "Nothing left" }, ThePark.Quests.doneQuests);
+        Assert.Equal(new[] { "Nothing left" }, ThePark.Quests.DoneQuests);
 
         foreach (var a in collect) a(ObjectType.Coin, 2);
         Assert.Empty(Open(ActionType.Collect));
@@ -87,25 +87,25 @@ public class QuestProgressTests
         using var f = Start(
             level: "{\"3\":[" + Q("Dig (0/2)", ActionType.GetSpawnerBar, "\"DiggingCount\":2") + "]}",
             obj: Key("Ticket_0", Q("Ticket (0/1)", ActionType.Collect, "\"collectType\":\"Ticket\",\"collectLevel\":0,\"collectCount\":1")));
-        foreach (var a in ThePark.Economy.levelUp) a(3);
-        foreach (var a in ThePark.Economy.levelUp) a(3);
-        foreach (var a in ThePark.Economy.levelUp) a(4);
+        foreach (var a in ThePark.Economy.LevelUp) a(3);
+        foreach (var a in ThePark.Economy.LevelUp) a(3);
+        foreach (var a in ThePark.Economy.LevelUp) a(4);
         Earn(f, "Ticket_0");
         Earn(f, "Ticket_0");
 
         Assert.Equal(2, Open(ActionType.GetSpawnerBar).Count);
         Assert.Single(Open(ActionType.Collect));
-        Assert.Equal(new[] { "Ticket_0" }, ThePark.Quests.earnedObjects);
+        Assert.Equal(new[] { "Ticket_0" }, ThePark.Quests.EarnedObjects);
     }
 
     public static TheoryData<ActionType, string, Action> TwoEventKinds() => new()
     {
-        { ActionType.GetNewPlace, "\"placeCount\":2", () => Raise(ThePark.Tiles.newPlaceAction) },
-        { ActionType.OpenGiftBox, "\"GiftBox_Count\":2", () => Raise(ThePark.Spawner.openGiftBox) },
-        { ActionType.OpenSuitCase, "\"totalSuitCase\":2", () => Raise(ThePark.Spawner.openSuitCase) },
-        { ActionType.GetAllSpawner, "\"totalSpawner\":2", () => Raise(ThePark.Spawner.destroySpawner) },
-        { ActionType.GainAllIngredients, "\"totalIngredients\":2", () => Raise(ThePark.Tiles.gainAllIngredientsAction) },
-        { ActionType.GetSpawnerBar, "\"DiggingCount\":2", () => Raise(ThePark.Spawner.diggingSpawner) },
+        { ActionType.GetNewPlace, "\"placeCount\":2", () => Raise(ThePark.Tiles.NewPlaceAction) },
+        { ActionType.OpenGiftBox, "\"GiftBox_Count\":2", () => Raise(ThePark.Spawner.OpenGiftBox) },
+        { ActionType.OpenSuitCase, "\"totalSuitCase\":2", () => Raise(ThePark.Spawner.OpenSuitCase) },
+        { ActionType.GetAllSpawner, "\"totalSpawner\":2", () => Raise(ThePark.Spawner.DestroySpawner) },
+        { ActionType.GainAllIngredients, "\"totalIngredients\":2", () => Raise(ThePark.Tiles.GainAllIngredientsAction) },
+        { ActionType.GetSpawnerBar, "\"DiggingCount\":2", () => Raise(ThePark.Spawner.DiggingSpawner) },
         {
             ActionType.SearchTent, "\"tentType\":\"CarouselTent\",\"totalBar\":2", () =>
             {
@@ -134,7 +134,7 @@ public class QuestProgressTests
         Assert.True(IsOpen("Goal (0/2)"));
         oneEvent();
         Assert.False(IsOpen("Goal (0/2)"));
-        Assert.Contains("Goal (0/2)", ThePark.Quests.doneQuests);
+        Assert.Contains("Goal (0/2)", ThePark.Quests.DoneQuests);
     }
 
     [Fact]
@@ -145,9 +145,9 @@ public class QuestProgressTests
             Q("Carousel", ActionType.CompleteObject, "\"completeObjectType\":\"Carousel\""),
             Q("Wheel", ActionType.CompleteObject, "\"completeObjectType\":\"FerrisWheel\"")));
         Earn(f, "Coin_1");
-        foreach (var a in ThePark.Tiles.newCharacterAction) a("Character_3");
+        foreach (var a in ThePark.Tiles.NewCharacterAction) a("Character_3");
         Assert.True(IsOpen("Hats"));
-        foreach (var a in ThePark.Tiles.newCharacterAction) a("Hats_3");
+        foreach (var a in ThePark.Tiles.NewCharacterAction) a("Hats_3");
         Assert.False(IsOpen("Hats"));
 
         ThePark.Tiles.Rides.RaiseCompleteObject(ObjectType.Carousel);

@@ -37,23 +37,23 @@ public class QuestSaveAndMergeTests
         var record = new GameDataClass();
         ThePark.Quests.SaveQuest(record);
         var text = JsonSerializer.Serialize(record, DataManager.JsonOptions);
-        f.world.Teardown();
+        f.World.Teardown();
 
         using var g = Start(obj: objects, savedGame: text);
         var restored = Assert.Single(Open(ActionType.CreateItem));
         Assert.Equal(1, restored.createTotal);
         Assert.Equal(1, ThePark.Quests.GetProgress("Build (0/2)"));
-        Assert.Equal(new[] { "Coin_1" }, ThePark.Quests.earnedObjects);
-        Assert.Same(ThePark.Saving.GameData.earnedObjects, ThePark.Quests.earnedObjects);
-        Assert.Equal(16, ThePark.Quests.currentQuest.Count);
+        Assert.Equal(new[] { "Coin_1" }, ThePark.Quests.EarnedObjects);
+        Assert.Same(ThePark.Saving.GameData.earnedObjects, ThePark.Quests.EarnedObjects);
+        Assert.Equal(16, ThePark.Quests.CurrentQuest.Count);
         // The restored quest is shown again, and the earned object does not unlock it a second time.
-        Assert.Equal("2", ThePark.Ui.initQuestTotalCount["Build (0/2)"]);
+        Assert.Equal("2", ThePark.Ui.InitQuestTotalCount["Build (0/2)"]);
         Earn(g, "Coin_1");
         Assert.Single(Open(ActionType.CreateItem));
 
         ThePark.Spawner.RaiseNewCreateItem(ObjectType.Carousel, 2);
         Assert.Empty(Open(ActionType.CreateItem));
-        Assert.Equal(new[] { "Build (0/2)" }, ThePark.Quests.doneQuests);
+        Assert.Equal(new[] { "Build (0/2)" }, ThePark.Quests.DoneQuests);
     }
 
     [Fact]
@@ -64,11 +64,11 @@ public class QuestSaveAndMergeTests
             ("Coin_1", 8, 3), ("Coin_1", 8, 4), ("Coin_1", 9, 3), ("Coin_1", 7, 3), ("Coin_1", 6, 9));
         var quests = ThePark.Quests;
         b.Step(3);
-        foreach (var list in quests.currentQuest.Values) list.Clear();   // only this test's quests
+        foreach (var list in quests.CurrentQuest.Values) list.Clear();   // only this test's quests
         var five = new QuestStruct { name = "Five coins", ActionType = ActionType.CompleteMerge, mergeType = ObjectType.Coin, mergeLevel = 1, mergeTotal = 5 };
         var any = new QuestStruct { name = "Any five (0/1)", ActionType = ActionType.MergeAnyAtOnce, Any_MergeCurrent = 5, Any_MergeTotal = 1 };
-        quests.currentQuest[ActionType.CompleteMerge].Add(five);
-        quests.currentQuest[ActionType.MergeAnyAtOnce].Add(any);
+        quests.CurrentQuest[ActionType.CompleteMerge].Add(five);
+        quests.CurrentQuest[ActionType.MergeAnyAtOnce].Add(any);
 
         b.Drag(new Cell(6, 6), new Cell(3, 3));       // three coins
         Settle(b);
@@ -80,7 +80,7 @@ public class QuestSaveAndMergeTests
         Settle(b);
         Assert.Empty(Open(ActionType.CompleteMerge));
         Assert.Empty(Open(ActionType.MergeAnyAtOnce));
-        Assert.Equal(new[] { "Five coins", "Any five (0/1)" }, quests.doneQuests);
+        Assert.Equal(new[] { "Five coins", "Any five (0/1)" }, quests.DoneQuests);
     }
 
     private static void Settle(SquarePark b)

@@ -63,40 +63,40 @@ public partial class QuestTextTests
             case ActionType.CompleteMerge:
             case ActionType.MergeTypeAtOnce:
             case ActionType.MergeAnyAtOnce:
-            {
-                bool typed = def.ActionType != ActionType.MergeAnyAtOnce;
-                var type = def.ActionType == ActionType.CompleteMerge ? def.mergeType : def.Type_MergeType;
-                int need = def.ActionType switch
                 {
-                    ActionType.CompleteMerge => def.mergeTotal,
-                    ActionType.MergeTypeAtOnce => def.Type_MergeCurrent,
-                    _ => def.Any_MergeCurrent,
-                };
-                if (pieces != null) Assert.Equal(pieces.Value, need);
-                if (typed && kind != null) Assert.Equal(kind.Value, type);
-                int level = shown is { } s ? s - 1 : 2;
-                Assert.True(CountsMerge(def, type, level, need), $"\"{name}\": a merge of {need} at shown level {level + 1}");
-                Assert.True(CountsMerge(def, type, level, need + 1), $"\"{name}\": a merge of {need + 1} joins {need} and more");
-                if (need > 3) Assert.False(CountsMerge(def, type, level, need - 1), $"\"{name}\": a merge of {need - 1}");
-                if (typed && shown != null) Assert.False(CountsMerge(def, type, level + 1, need), $"\"{name}\": a merge one level up");
-                break;
-            }
+                    bool typed = def.ActionType != ActionType.MergeAnyAtOnce;
+                    var type = def.ActionType == ActionType.CompleteMerge ? def.mergeType : def.Type_MergeType;
+                    int need = def.ActionType switch
+                    {
+                        ActionType.CompleteMerge => def.mergeTotal,
+                        ActionType.MergeTypeAtOnce => def.Type_MergeCurrent,
+                        _ => def.Any_MergeCurrent,
+                    };
+                    if (pieces != null) Assert.Equal(pieces.Value, need);
+                    if (typed && kind != null) Assert.Equal(kind.Value, type);
+                    int level = shown is { } s ? s - 1 : 2;
+                    Assert.True(CountsMerge(def, type, level, need), $"\"{name}\": a merge of {need} at shown level {level + 1}");
+                    Assert.True(CountsMerge(def, type, level, need + 1), $"\"{name}\": a merge of {need + 1} joins {need} and more");
+                    if (need > 3) Assert.False(CountsMerge(def, type, level, need - 1), $"\"{name}\": a merge of {need - 1}");
+                    if (typed && shown != null) Assert.False(CountsMerge(def, type, level + 1, need), $"\"{name}\": a merge one level up");
+                    break;
+                }
             case ActionType.CreateItem:
-            {
-                if (kind != null) Assert.Equal(kind.Value, def.createType);
-                int level = shown is { } s ? s - 1 : 1;
-                Assert.True(Counts(def, () => ThePark.Quests.CheckQuest_ActionType_CreateItem(def.createType, level)), $"\"{name}\": a piece made at shown level {level + 1}");
-                if (shown != null) Assert.False(Counts(def, () => ThePark.Quests.CheckQuest_ActionType_CreateItem(def.createType, level + 1)), $"\"{name}\": a piece one level up");
-                break;
-            }
+                {
+                    if (kind != null) Assert.Equal(kind.Value, def.createType);
+                    int level = shown is { } s ? s - 1 : 1;
+                    Assert.True(Counts(def, () => ThePark.Quests.CheckQuestActionTypeCreateItem(def.createType, level)), $"\"{name}\": a piece made at shown level {level + 1}");
+                    if (shown != null) Assert.False(Counts(def, () => ThePark.Quests.CheckQuestActionTypeCreateItem(def.createType, level + 1)), $"\"{name}\": a piece one level up");
+                    break;
+                }
             case ActionType.Collect:
-            {
-                if (kind is ObjectType.Coin or ObjectType.Ticket) Assert.Equal(kind.Value, def.collectType);
-                int level = shown is { } s ? s - 1 : 0;
-                Assert.True(Counts(def, () => ThePark.Quests.CheckQuest_ActionType_Collect(def.collectType, level)), $"\"{name}\": a collect at shown level {level + 1}");
-                if (shown != null) Assert.False(Counts(def, () => ThePark.Quests.CheckQuest_ActionType_Collect(def.collectType, level + 1)), $"\"{name}\": a collect one level up");
-                break;
-            }
+                {
+                    if (kind is ObjectType.Coin or ObjectType.Ticket) Assert.Equal(kind.Value, def.collectType);
+                    int level = shown is { } s ? s - 1 : 0;
+                    Assert.True(Counts(def, () => ThePark.Quests.CheckQuestActionTypeCollect(def.collectType, level)), $"\"{name}\": a collect at shown level {level + 1}");
+                    if (shown != null) Assert.False(Counts(def, () => ThePark.Quests.CheckQuestActionTypeCollect(def.collectType, level + 1)), $"\"{name}\": a collect one level up");
+                    break;
+                }
             default:
                 // The other kinds have no level or piece number to get wrong; a level or a number of
                 // pieces in their text would be a promise their rule does not keep.
@@ -109,9 +109,9 @@ public partial class QuestTextTests
     private static bool CountsMerge(QuestStruct def, ObjectType type, int level, int count) =>
         Counts(def, () =>
         {
-            ThePark.Quests.CheckQuest_ActionType_CompleteMerge(type, level, count);
-            ThePark.Quests.CheckQuest_ActionType_MergeAnyAtOnce(type, level, count);
-            ThePark.Quests.CheckQuest_ActionType_MergeTypeAtOnce(type, level, count);
+            ThePark.Quests.CheckQuestActionTypeCompleteMerge(type, level, count);
+            ThePark.Quests.CheckQuestActionTypeMergeAnyAtOnce(type, level, count);
+            ThePark.Quests.CheckQuestActionTypeMergeTypeAtOnce(type, level, count);
         });
 
     /// <summary>True when the event moved the quest's progress counter or completed it.</summary>
@@ -119,10 +119,10 @@ public partial class QuestTextTests
     {
         Start();
         var qm = ThePark.Quests;
-        qm.currentQuest[def.ActionType].Add(def);
-        qm.questTotalCount[def.name] = 0;
+        qm.CurrentQuest[def.ActionType].Add(def);
+        qm.QuestTotalCount[def.name] = 0;
         raise();
-        return qm.doneQuests.Contains(def.name) || qm.GetProgress(def.name) > 0;
+        return qm.DoneQuests.Contains(def.name) || qm.GetProgress(def.name) > 0;
     }
 
     [Fact]
@@ -137,9 +137,9 @@ public partial class QuestTextTests
             questTotalCount = new List<StringInt> { new(def.name, 0) },
         };
         Start(savedGame: System.Text.Json.JsonSerializer.Serialize(g, DataManager.JsonOptions));
-        var restored = Assert.Single(ThePark.Quests.currentQuest[ActionType.CreateItem], q => q.name == def.name);
+        var restored = Assert.Single(ThePark.Quests.CurrentQuest[ActionType.CreateItem], q => q.name == def.name);
         Assert.Equal(2, restored.createLevel);
-        ThePark.Quests.CheckQuest_ActionType_CreateItem(ObjectType.CornField, 2);
-        Assert.Contains(def.name, ThePark.Quests.doneQuests);
+        ThePark.Quests.CheckQuestActionTypeCreateItem(ObjectType.CornField, 2);
+        Assert.Contains(def.name, ThePark.Quests.DoneQuests);
     }
 }

@@ -12,8 +12,8 @@ public class TaskListTests
     private static void Unlock(SquarePark park, params QuestStruct[] defs)
     {
         var qm = ThePark.Quests;
-        qm.questObjects!.levelComplete[90] = defs;
-        qm.CheckQuest_Requirements_LevelComplete(90);
+        qm.QuestObjects!.levelComplete[90] = defs;
+        qm.CheckQuestRequirementsLevelComplete(90);
         park.Step(3);
     }
 
@@ -26,7 +26,7 @@ public class TaskListTests
         using var park = SquarePark.Start();
         var ui = ThePark.Ui;
         // The first level's quests are in the list from the first frames.
-        foreach (var list in ThePark.Quests.currentQuest.Values)
+        foreach (var list in ThePark.Quests.CurrentQuest.Values)
             foreach (var q in list) Assert.Contains(q.name, ui.TaskNames());
 
         Unlock(park, Quest("Fill Orders (0/3)", ActionType.CompleteOrder), Quest("Serve a visitor", ActionType.CompleteOrder));
@@ -49,7 +49,7 @@ public class TaskListTests
         // The remaining entries are stacked from the top without a gap.
         var names = ui.TaskNames().ToList();
         for (int i = 0; i < names.Count; i++)
-            Assert.Equal(-i * Fairground.Game.Scene.UI.TaskPanelFactory.EntryStep, ui.TaskButton(names[i])!.node.rectTransform!.anchoredPosition.Y);
+            Assert.Equal(-i * Fairground.Game.Scene.UI.TaskPanelFactory.EntryStep, ui.TaskButton(names[i])!.Node.RectTransform!.AnchoredPosition.Y);
     }
 
     [Fact]
@@ -60,18 +60,18 @@ public class TaskListTests
         Unlock(park, Quest("Digging boxes (0/4)", ActionType.GetSpawnerBar, "CarouselBox_1"));
         var entry = ui.TaskButton("Digging boxes (0/4)")!;
         entry.Click();
-        Assert.True(ui.TaskUI!.activeSelf);
-        Assert.Equal("Digging boxes (0/4)", ui.findButton_questName!.text);
-        Assert.Equal("12", ui.taskPanels!.gold.text);
-        Assert.Equal("5", ui.taskPanels.exp.text);
+        Assert.True(ui.TaskUI!.ActiveSelf);
+        Assert.Equal("Digging boxes (0/4)", ui.FindButtonQuestName!.Text);
+        Assert.Equal("12", ui.TaskPanels!.Gold.Text);
+        Assert.Equal("5", ui.TaskPanels.Exp.Text);
 
         var cam = ThePark.CameraMover;
         var box = SquarePark.Piece(9, 9);
-        ui.taskFindButton!.Click();
-        var expected = cam.ClampCamera(new Vector3(box.position.X, box.position.Y, cam.cam.node.position.Z));
-        Assert.Equal(expected.X, cam.camPosHolder.X, 3);
-        Assert.Equal(expected.Y, cam.camPosHolder.Y, 3);
-        Assert.False(ui.TaskUI.activeSelf, "the detail closes");
+        ui.TaskFindButton!.Click();
+        var expected = cam.ClampCamera(new Vector3(box.Position.X, box.Position.Y, cam.Cam.Node.Position.Z));
+        Assert.Equal(expected.X, cam.CamPosHolder.X, 3);
+        Assert.Equal(expected.Y, cam.CamPosHolder.Y, 3);
+        Assert.False(ui.TaskUI.ActiveSelf, "the detail closes");
     }
 
     public static TheoryData<string> ShippedQuests()
@@ -152,16 +152,16 @@ public class TaskListTests
         var ui = ThePark.Ui;
         ThePark.Economy.Level = 3;
         Unlock(park, Quest("Fill Orders (0/3)", ActionType.CompleteOrder, "Popcorn_0"));
-        var card = ui.allAnims[2].Last();
-        Assert.Equal("Fill Orders", card.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.NewTaskTitleIndex).GetComponent<UIText>()!.text);
-        Assert.Equal("Popcorn_0", card.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.NewTaskPictureIndex).GetComponent<Image>()!.sprite?.name);
+        var card = ui.AllAnims[2].Last();
+        Assert.Equal("Fill Orders", card.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.NewTaskTitleIndex).GetComponent<UIText>()!.Text);
+        Assert.Equal("Popcorn_0", card.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.NewTaskPictureIndex).GetComponent<Image>()!.Sprite?.name);
 
-        var quest = ThePark.Quests.currentQuest[ActionType.CompleteOrder].First(q => q.name == "Fill Orders (0/3)");
-        var image = ui.questCompletedUIHandler(quest);
-        var done = ui.allAnims[1].Last();
+        var quest = ThePark.Quests.CurrentQuest[ActionType.CompleteOrder].First(q => q.name == "Fill Orders (0/3)");
+        var image = ui.QuestCompletedUIHandler(quest);
+        var done = ui.AllAnims[1].Last();
         Assert.Same(done.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.QuestPictureIndex).GetComponent<Image>(), image);
-        Assert.Equal("Popcorn_0", image.sprite?.name);
-        Assert.Equal("12", done.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.GoldPictureIndex).GetChild(0).GetComponent<UIText>()!.text);
-        Assert.Equal("5", done.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.ExpPictureIndex).GetChild(0).GetComponent<UIText>()!.text);
+        Assert.Equal("Popcorn_0", image.Sprite?.name);
+        Assert.Equal("12", done.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.GoldPictureIndex).GetChild(0).GetComponent<UIText>()!.Text);
+        Assert.Equal("5", done.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.ExpPictureIndex).GetChild(0).GetComponent<UIText>()!.Text);
     }
 }

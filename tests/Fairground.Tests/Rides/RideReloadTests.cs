@@ -17,16 +17,16 @@ public sealed class RideReloadTests
         var tm = ThePark.Tiles;
         var ride = SaveFixture.At(5, 5);
         f.Step();
-        tm.Rides.socketSpawnTimer[ride] = f.clock.GetLocalNow().DateTime.AddDays(365);
-        using var again = SaveFixture.Start(f.Close(), f.clock);
+        tm.Rides.SocketSpawnTimer[ride] = f.Clock.GetLocalNow().DateTime.AddDays(365);
+        using var again = SaveFixture.Start(f.Close(), f.Clock);
         tm = ThePark.Tiles;
         ride = SaveFixture.At(5, 5);
         again.Step();
-        Assert.False(tm.Rides.bSocketReadyForSpawn.GetValueOrDefault(ride));
-        again.clock.Advance(TimeSpan.FromSeconds(tm.Rides.freeSocketRewardsTimer + 1));
+        Assert.False(tm.Rides.BSocketReadyForSpawn.GetValueOrDefault(ride));
+        again.Clock.Advance(TimeSpan.FromSeconds(tm.Rides.FreeSocketRewardsTimer + 1));
         again.Step(2);
-        Assert.True(tm.Rides.bSocketReadyForSpawn[ride]);
-        again.world.Teardown();
+        Assert.True(tm.Rides.BSocketReadyForSpawn[ride]);
+        again.World.Teardown();
     }
 
     /// <summary>A tapped part closed mid-flight: one heading for its socket is back in the socket,
@@ -39,26 +39,26 @@ public sealed class RideReloadTests
         using var f = SaveFixture.Start(null, null, true, (target, 5, 5), ("Carousel_3", 1, 1));
         var tm = ThePark.Tiles;
         var part = SaveFixture.At(1, 1);
-        tm.clickEvent(part);
+        tm.ClickEvent(part);
         f.Step(8);
         Assert.True(part.Exists);
-        Assert.True(tm.Rides.goingToSocket.Contains(part) || tm.Rides.goingToFinalObj == part, "the part is still on its way");
+        Assert.True(tm.Rides.GoingToSocket.Contains(part) || tm.Rides.GoingToFinalObj == part, "the part is still on its way");
 
         using var again = SaveFixture.Start(f.Close());
         tm = ThePark.Tiles;
         var ride = SaveFixture.At(5, 5);
-        Assert.Equal(target, ride.name);
+        Assert.Equal(target, ride.Name);
         Assert.False(ThePark.Board.TileTransform.TryGetValue(new Cell(1, 1), out var left) && left != null && left.Exists, "the part is not back on its cell");
         if (target.EndsWith("_0", StringComparison.Ordinal))
         {
-            var slot = Assert.Single(tm.Rides.ObjInSocketDic[ride]).localPosition;
-            Assert.Contains(slot, tm.Rides.childPoses);
+            var slot = Assert.Single(tm.Rides.ObjInSocketDic[ride]).LocalPosition;
+            Assert.Contains(slot, tm.Rides.ChildPoses);
         }
         else
         {
             Assert.Equal(35f, tm.Rides.SocketStacks[ride]);
         }
-        again.world.Teardown();
+        again.World.Teardown();
     }
 
     /// <summary>A part tapped while a full socket gathers its four parts does not fly into the
@@ -77,7 +77,7 @@ public sealed class RideReloadTests
         if (rideStands) pieces.Add(("CarouselFinal_1", 8, 8));
         using var f = SaveFixture.Start(null, null, true, pieces.ToArray());
         var tm = ThePark.Tiles;
-        var play = SquarePark.Over(f.world);
+        var play = SquarePark.Over(f.World);
         play.Drag(new Cell(1, 1), new Cell(5, 5));
         play.Drag(new Cell(1, 3), new Cell(6, 5));
         play.Drag(new Cell(1, 5), new Cell(5, 6));
@@ -88,8 +88,8 @@ public sealed class RideReloadTests
 
         var part = SaveFixture.At(1, 9);
         var earned = new List<string>();
-        ThePark.Spawner.AddTo_ObjectEarnedEvent(earned.Add);
-        tm.clickEvent(part);
+        ThePark.Spawner.AddToObjectEarnedEvent(earned.Add);
+        tm.ClickEvent(part);
         // A record built before the flight's first frame has the part on its cell.
         var g = SaveFixture.Read(ThePark.Saving.ConvertDataToJsonAsync()!);
         int at = Array.FindIndex(g.position!, p => p.Get() == new Cell(1, 9));
@@ -108,7 +108,7 @@ public sealed class RideReloadTests
             Assert.Same(part, SaveFixture.At(1, 9));
             Assert.DoesNotContain("Carousel_3", earned);   // it was not earned a second time
         }
-        f.world.Teardown();
+        f.World.Teardown();
     }
 
     /// <summary>A part flying to a finished ride whose rewards became ready meanwhile is refused: it
@@ -121,16 +121,16 @@ public sealed class RideReloadTests
         var ride = SaveFixture.At(5, 5);
         var part = SaveFixture.At(1, 1);
         var earned = new List<string>();
-        ThePark.Spawner.AddTo_ObjectEarnedEvent(earned.Add);
-        tm.clickEvent(part);
-        Assert.Same(part, tm.Rides.goingToFinalObj);
+        ThePark.Spawner.AddToObjectEarnedEvent(earned.Add);
+        tm.ClickEvent(part);
+        Assert.Same(part, tm.Rides.GoingToFinalObj);
         f.Step(4);
-        tm.Rides.bSocketReadyForSpawn[ride] = true;
+        tm.Rides.BSocketReadyForSpawn[ride] = true;
         f.Play(3f);
-        Assert.Null(tm.Rides.goingToFinalObj);
+        Assert.Null(tm.Rides.GoingToFinalObj);
         Assert.Same(part, SaveFixture.At(1, 1));
         Assert.False(tm.Rides.SocketStacks.ContainsKey(ride));
         Assert.Empty(earned);
-        f.world.Teardown();
+        f.World.Teardown();
     }
 }

@@ -13,7 +13,7 @@ public class SocketTests
     {
         _ = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5));
         var socket = Piece(5, 5);
-        Assert.Contains(socket, ThePark.Tiles.Rides.allSocketable);
+        Assert.Contains(socket, ThePark.Tiles.Rides.AllSocketable);
         Assert.Empty(ThePark.Tiles.Rides.ObjInSocketDic[socket]);
     }
 
@@ -26,13 +26,13 @@ public class SocketTests
         var socket = Piece(5, 5);
         var holder = socket.GetChild(0);
         ObjectType? finished = null;
-        tm.AddTo_completeObjectEvent(k => finished = k);
+        tm.AddToCompleteObjectEvent(k => finished = k);
 
         board.Drag(C(1, 1), C(5, 5));
         Assert.Single(tm.Rides.ObjInSocketDic[socket]);
         // A second part on the same cell is refused and the highlight says so.
         board.Carry(C(1, 3), C(5, 5));
-        Assert.Equal(DragMarkers.HighlightRed, tm.Markers.movementPlane!.GetComponent<SpriteRenderer>()!.color);
+        Assert.Equal(DragMarkers.HighlightRed, tm.Markers.MovementPlane!.GetComponent<SpriteRenderer>()!.Color);
         board.Release();
         board.Step(30);
         Assert.Single(tm.Rides.ObjInSocketDic[socket]);
@@ -42,11 +42,11 @@ public class SocketTests
         board.Drag(C(1, 3), C(6, 5));
         board.Drag(C(1, 5), C(5, 6));
         board.Carry(C(1, 7), C(6, 6));
-        Assert.Equal(DragMarkers.HighlightYellow, tm.Markers.movementPlane!.GetComponent<SpriteRenderer>()!.color);
+        Assert.Equal(DragMarkers.HighlightYellow, tm.Markers.MovementPlane!.GetComponent<SpriteRenderer>()!.Color);
         board.Release();
-        Assert.Equal(4, holder.childCount);
+        Assert.Equal(4, holder.ChildCount);
         var places = new HashSet<System.Numerics.Vector3>();
-        for (int i = 0; i < 4; i++) places.Add(holder.GetChild(i).localPosition);
+        for (int i = 0; i < 4; i++) places.Add(holder.GetChild(i).LocalPosition);
         Assert.Equal(4, places.Count);
 
         // The parts gather and the socket turns into the finished ride on its cell.
@@ -54,10 +54,10 @@ public class SocketTests
         Assert.False(socket.Exists);
         AssertPiece(5, 5, "CarouselFinal_1");
         var ride = Piece(5, 5);
-        Assert.Contains(ride, tm.Rides.lastObj);
-        Assert.False(tm.Rides.bSocketReadyForSpawn[ride]);
+        Assert.Contains(ride, tm.Rides.LastObj);
+        Assert.False(tm.Rides.BSocketReadyForSpawn[ride]);
         Assert.Equal(ObjectType.Carousel, finished);
-        Assert.DoesNotContain(socket, tm.Rides.allSocketable);
+        Assert.DoesNotContain(socket, tm.Rides.AllSocketable);
 
         // The fifth part stacks on the ride.
         board.Drag(C(1, 9), C(5, 5));
@@ -88,14 +88,14 @@ public class SocketTests
         board.Step(30);
         // The first star eases toward its share of the fixed divisor.
         Assert.InRange(ThePark.Tiles.RideStars.StarFill(ride, 0), 0.45f, 0.5f);
-        Assert.True(ride.GetChild(2).activeSelf);
-        ((Microsoft.Extensions.Time.Testing.FakeTimeProvider)board.world.TimeProvider).Advance(TimeSpan.FromSeconds(tm.Rides.freeSocketRewardsTimer + 1));
+        Assert.True(ride.GetChild(2).ActiveSelf);
+        ((Microsoft.Extensions.Time.Testing.FakeTimeProvider)board.World.TimeProvider).Advance(TimeSpan.FromSeconds(tm.Rides.FreeSocketRewardsTimer + 1));
         board.Step(2);
-        Assert.True(tm.Rides.bSocketReadyForSpawn[ride]);
-        Assert.True(ride.GetChild(3).activeSelf);
-        Assert.False(ride.GetChild(2).activeSelf);
-        tm.clickEvent(ride);
-        Assert.False(tm.Rides.bSocketReadyForSpawn[ride]);
+        Assert.True(tm.Rides.BSocketReadyForSpawn[ride]);
+        Assert.True(ride.GetChild(3).ActiveSelf);
+        Assert.False(ride.GetChild(2).ActiveSelf);
+        tm.ClickEvent(ride);
+        Assert.False(tm.Rides.BSocketReadyForSpawn[ride]);
         board.Step(60);
         Assert.True(Count("Coin_1") + Count("Coin_2") + Count("Coin_3") > 0, "the rewards were placed");
     }

@@ -36,10 +36,10 @@ public sealed class RecordFuzzTests
             ("CarouselFinal_0", 5, 5), ("CarouselFinal_0", 7, 5), ("Carousel_3", 1, 1), ("Carousel_3", 1, 3),
             ("Carousel_3", 1, 5), ("Carousel_3", 1, 7), ("Carousel_3", 1, 9), ("Carousel_3", 4, 1),
             ("Character_3", 10, 5), ("Character_3", 10, 3), ("CornField_3", 4, 8));
-        var park = SquarePark.Over(f.world);
+        var park = SquarePark.Over(f.World);
         var user = ThePark.Economy;
         var spawn = ThePark.Spawner;
-        user.totalNormalWorker = user.activeNormalWorker = 3;
+        user.TotalNormalWorker = user.ActiveNormalWorker = 3;
         var box = SaveFixture.At(2, 2);
         for (int i = 0; i < 3; i++) spawn.DigRequest(box);
         var second = SaveFixture.At(3, 2);
@@ -63,23 +63,23 @@ public sealed class RecordFuzzTests
         user.Ticket = 4;
         user.GoldToEnergyButtonCount = 2;
         user.LastEnergyPrize = WallClock.LocalNow;
-        user.collectibles["IngredientCorn_0"] = 5;
-        user.isCollectibleEarned["IngredientCorn_0"] = true;
+        user.Collectibles["IngredientCorn_0"] = 5;
+        user.IsCollectibleEarned["IngredientCorn_0"] = true;
         // One character prepares its order, the other rests after one; a farm lies broken, a tent
         // counts toward finishing, quests and objects are done and looked at.
         var orders = ThePark.Characters;
         var cook = SaveFixture.At(10, 5);
         var resting = SaveFixture.At(10, 3);
-        orders.spawnerTimers[cook] = 20f;
-        orders.doneOrder[resting] = orders.currentOrder[resting];
-        orders.currentOrder.Remove(resting);
-        orders.orderTimers[resting] = 100f;
-        spawn.brokenFarmTimer[SaveFixture.At(4, 8)] = 30f;
+        orders.SpawnerTimers[cook] = 20f;
+        orders.DoneOrder[resting] = orders.CurrentOrder[resting];
+        orders.CurrentOrder.Remove(resting);
+        orders.OrderTimers[resting] = 100f;
+        spawn.BrokenFarmTimer[SaveFixture.At(4, 8)] = 30f;
         spawn.finishingTentCount[ObjectType.CarouselTent] = 1.5f;
-        ThePark.Quests.doneQuests.Add("Open the gate");
-        ThePark.Quests.earnedObjects.Add("Carousel_3");
-        user.earnedObjects_clicked.Add("Carousel_0");
-        ThePark.Tiles.earnedClouds.Add("Cloud_1");
+        ThePark.Quests.DoneQuests.Add("Open the gate");
+        ThePark.Quests.EarnedObjects.Add("Carousel_3");
+        user.EarnedObjectsClicked.Add("Carousel_0");
+        ThePark.Tiles.EarnedClouds.Add("Cloud_1");
         f.Play(1f);
         played = f.Close();
         return played;
@@ -105,7 +105,7 @@ public sealed class RecordFuzzTests
     }
 
     /// <summary>One spoiled record: what was done where, and the text.</summary>
-    internal readonly record struct Variant(string path, string what, string text);
+    internal readonly record struct Variant(string Path, string What, string Text);
 
     /// <summary>
     /// The variants of a record text: for every property at any depth (of arrays, the first entry
@@ -244,10 +244,10 @@ public sealed class RecordFuzzTests
         foreach (var v in variants)
         {
             var one = Stopwatch.StartNew();
-            var problem = LoadAndPlay(v.text);
+            var problem = LoadAndPlay(v.Text);
             one.Stop();
-            if (one.Elapsed.TotalMilliseconds > slowest.ms) slowest = (one.Elapsed.TotalMilliseconds, v.path + " " + v.what);
-            if (problem != null) failures.Add((v.path, v.what, problem));
+            if (one.Elapsed.TotalMilliseconds > slowest.ms) slowest = (one.Elapsed.TotalMilliseconds, v.Path + " " + v.What);
+            if (problem != null) failures.Add((v.Path, v.What, problem));
         }
         Console.WriteLine($"fuzz: {variants.Count} variants in {clock.Elapsed.TotalSeconds:0.0} s; slowest {slowest.ms:0} ms ({slowest.what})");
         var byPath = failures.GroupBy(x => x.path).Select(g => $"{g.Key} as {string.Join(", ", g.Select(x => x.what))}: {g.First().problem}");
@@ -275,7 +275,7 @@ public sealed class RecordFuzzTests
         try
         {
             if (!ThePark.Saving.HasRecord) return "the record was set aside";
-            int top = ThePark.Economy.reqExps.Count - 1;
+            int top = ThePark.Economy.ReqExps.Count - 1;
             for (int frame = 0; frame < 10; frame++)
             {
                 f.Step();
@@ -286,7 +286,7 @@ public sealed class RecordFuzzTests
                 if (u.Level < 1 || u.Level > top) return $"level {u.Level} outside 1..{top}";
                 if (u.Ticket < 0) return $"tickets {u.Ticket}";
                 // Helmets may free more workers than the total; none may be owed.
-                if (u.totalNormalWorker < 0 || u.activeNormalWorker < 0) return $"workers {u.activeNormalWorker} free of {u.totalNormalWorker}";
+                if (u.TotalNormalWorker < 0 || u.ActiveNormalWorker < 0) return $"workers {u.ActiveNormalWorker} free of {u.TotalNormalWorker}";
             }
             if (ThePark.Tiles == null || ThePark.Board.TileStatus.Count == 0) return "no board";
             var built = ThePark.Saving.ConvertDataToJsonAsync();
@@ -296,7 +296,7 @@ public sealed class RecordFuzzTests
         }
         finally
         {
-            f.world.Teardown();
+            f.World.Teardown();
         }
     }
 }

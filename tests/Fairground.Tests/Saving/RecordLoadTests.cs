@@ -22,7 +22,7 @@ public sealed class RecordLoadTests : IDisposable
 
     private static string Played => RecordFuzzTests.Played();
 
-    private static bool Logged(SaveFixture f, string fragment) => f.world.Platform.Log.Recent.Any(l => l.Contains(fragment, StringComparison.Ordinal));
+    private static bool Logged(SaveFixture f, string fragment) => f.World.Platform.Log.Recent.Any(l => l.Contains(fragment, StringComparison.Ordinal));
 
     [Theory]
     [InlineData("energy", "1.5")]
@@ -35,13 +35,13 @@ public sealed class RecordLoadTests : IDisposable
         var played = SaveFixture.Read(Played);
         using var f = SaveFixture.Start(RecordFuzzTests.Patch(Played, (field, value)));
         Assert.True(ThePark.Saving.HasRecord);
-        Assert.True(Logged(f, $"the field \"{field}\" could not be read"), string.Join("\n", f.world.Platform.Log.Recent));
+        Assert.True(Logged(f, $"the field \"{field}\" could not be read"), string.Join("\n", f.World.Platform.Log.Recent));
         Assert.Equal(field == "energy" ? new GameDataClass().energy : played.energy, ThePark.Economy.Energy);
         Assert.Equal(field == "gold" ? 0f : played.gold, ThePark.Economy.Gold);
         Assert.Equal(played.characterLevel, ThePark.Economy.Level);
-        Assert.Equal(played.earnedObjects_name, ThePark.Economy.earnedObjects_name);
+        Assert.Equal(played.earnedObjects_name, ThePark.Economy.EarnedObjectsName);
         Assert.Equal(Pieces(played), Pieces(SaveFixture.Read(ThePark.Saving.ConvertDataToJsonAsync()!)));
-        f.world.Teardown();
+        f.World.Teardown();
     }
 
     [Fact]
@@ -50,9 +50,9 @@ public sealed class RecordLoadTests : IDisposable
         var text = Played.Insert(1, "\"coins\":12,\"future\":{\"a\":[1]},");
         using var f = SaveFixture.Start(text);
         Assert.True(ThePark.Saving.HasRecord);
-        Assert.Single(f.world.Platform.Log.Recent, l => l.Contains("the game does not know", StringComparison.Ordinal) && l.Contains("coins, future", StringComparison.Ordinal));
+        Assert.Single(f.World.Platform.Log.Recent, l => l.Contains("the game does not know", StringComparison.Ordinal) && l.Contains("coins, future", StringComparison.Ordinal));
         Assert.Equal(SaveFixture.Read(Played).gold, ThePark.Economy.Gold);
-        f.world.Teardown();
+        f.World.Teardown();
     }
 
     /// <summary>The square park on a store in a data folder that holds <paramref name="stored"/>.</summary>
@@ -94,10 +94,10 @@ public sealed class RecordLoadTests : IDisposable
 
     private static RecordLimits Limits => RecordLimits.Shipped;
 
-    private static int TopLevel => ThePark.Economy.reqExps.Count - 1;
+    private static int TopLevel => ThePark.Economy.ReqExps.Count - 1;
 
     /// <summary>A spoiled value and what the loaded park must show: null when it does, else the fault.</summary>
-    private sealed record Case((string path, string? json)[] edits, Func<SaveFixture, string?> check);
+    private sealed record Case((string path, string? json)[] Edits, Func<SaveFixture, string?> Check);
 
     private static Case One(string path, string json, Func<SaveFixture, string?> check) => new(new (string, string?)[] { (path, json) }, check);
 
@@ -119,9 +119,9 @@ public sealed class RecordLoadTests : IDisposable
             return Expect(ThePark.Economy.Ticket, Limits.maxTickets + 10, "tickets");
         }),
         ["negative tickets"] = One("ticket", "-3", f => Expect(ThePark.Economy.Ticket, 0, "tickets")),
-        ["workers at int.MaxValue"] = One("totalWorker", "2147483647", f => Expect(ThePark.Economy.totalNormalWorker, Limits.maxWorkers, "workers")),
+        ["workers at int.MaxValue"] = One("totalWorker", "2147483647", f => Expect(ThePark.Economy.TotalNormalWorker, Limits.maxWorkers, "workers")),
         ["workers fewer than the jobs running"] = One("totalWorker", "0", f =>
-            ThePark.Economy.activeNormalWorker >= 0 && ThePark.Economy.totalNormalWorker >= 2 ? null : $"{ThePark.Economy.activeNormalWorker} free of {ThePark.Economy.totalNormalWorker}"),
+            ThePark.Economy.ActiveNormalWorker >= 0 && ThePark.Economy.TotalNormalWorker >= 2 ? null : $"{ThePark.Economy.ActiveNormalWorker} free of {ThePark.Economy.TotalNormalWorker}"),
         ["experience not a number"] = One("xp", "\"NaN\"", f =>
         {
             f.Play(1f);
@@ -135,36 +135,36 @@ public sealed class RecordLoadTests : IDisposable
             return Expect(reached, TopLevel, "level") ?? Expect(ThePark.Economy.Level, TopLevel, "level a second later");
         }),
         ["level at int.MaxValue"] = One("characterLevel", "2147483647", f => Expect(ThePark.Economy.Level, TopLevel, "level")),
-        ["tutorial stage below -1"] = One("currentStage", "-7", f => Expect(ThePark.Tutorial.currentStage, -1, "stage")),
+        ["tutorial stage below -1"] = One("currentStage", "-7", f => Expect(ThePark.Tutorial.CurrentStage, -1, "stage")),
         ["negative exchange count"] = One("goldToEnergyButtonCount", "-3", f => Expect(ThePark.Economy.GoldToEnergyButtonCount, 0, "exchanges")),
-        ["negative collectible count"] = One("collectibles[0].value", "-4", f => Expect(ThePark.Economy.collectibles.Values.Min(), 0, "lowest count")),
+        ["negative collectible count"] = One("collectibles[0].value", "-4", f => Expect(ThePark.Economy.Collectibles.Values.Min(), 0, "lowest count")),
         ["free-energy time in the future"] = One("timeforFreeEnergy", "\"9999-12-31T23:59:59\"", f =>
-            ThePark.Economy.FreeEnergySecondsLeft() <= ThePark.Economy.freeEnergyTimer ? null : $"the gift waits {ThePark.Economy.FreeEnergySecondsLeft()} s"),
+            ThePark.Economy.FreeEnergySecondsLeft() <= ThePark.Economy.FreeEnergyTimer ? null : $"the gift waits {ThePark.Economy.FreeEnergySecondsLeft()} s"),
         ["ride payout time in the future"] = One("socketSpawnTimer[0].value", "\"2030-01-01T00:00:00+00:00\"", f =>
         {
-            var started = ThePark.Tiles.Rides.socketSpawnTimer[SaveFixture.At(5, 5)];
+            var started = ThePark.Tiles.Rides.SocketSpawnTimer[SaveFixture.At(5, 5)];
             return started <= WallClock.LocalNow ? null : $"the payout counts from {started:o}";
         }),
         ["last exchange in the future"] = One("LastEnergyPrize", "\"2030-01-01T00:00:00Z\"", f =>
             ThePark.Economy.LastEnergyPrize <= WallClock.LocalNow ? null : $"the last exchange is at {ThePark.Economy.LastEnergyPrize:o}"),
         ["more bars dug than the box has"] = One("bars[0].value", "2147483647", f =>
-            ThePark.Spawner.bars.All(kv => kv.Value <= ThePark.Board.MaxBarCount(kv.Key)) ? null : "a box has dug more bars than it has"),
+            ThePark.Spawner.Bars.All(kv => kv.Value <= ThePark.Board.MaxBarCount(kv.Key)) ? null : "a box has dug more bars than it has"),
         ["more harvests left than the farm gives"] = One("farmerMaxCount[0].value", "1000", f =>
-            ThePark.Spawner.farmerMaxCount.All(kv => kv.Value <= ThePark.Spawner.totalFarmCount(kv.Key)) ? null : "a farm has more harvests than it gives"),
+            ThePark.Spawner.FarmerMaxCount.All(kv => kv.Value <= ThePark.Spawner.TotalFarmCount(kv.Key)) ? null : "a farm has more harvests than it gives"),
         ["a rest timer of no character before a real one"] = One("orderTimers",
             "[{\"key\":{\"x\":1,\"y\":1,\"z\":0},\"value\":50.0},{\"key\":{\"x\":10,\"y\":3,\"z\":0},\"value\":100.0}]", f =>
-            ThePark.Characters.orderTimers.ContainsKey(SaveFixture.At(10, 3)) ? null : "the resting character lost its rest"),
+            ThePark.Characters.OrderTimers.ContainsKey(SaveFixture.At(10, 3)) ? null : "the resting character lost its rest"),
         ["a finished order outside the catalogue before a real one"] = One("doneOrders",
             "[{\"key\":{\"x\":10,\"y\":5,\"z\":0},\"value\":99999},{\"key\":{\"x\":10,\"y\":3,\"z\":0},\"value\":0}]", f =>
-            ThePark.Characters.doneOrder.ContainsKey(SaveFixture.At(10, 3)) ? null : "the resting character lost its finished order"),
+            ThePark.Characters.DoneOrder.ContainsKey(SaveFixture.At(10, 3)) ? null : "the resting character lost its finished order"),
         ["super worker time beyond its full time"] = One("superWorkerSavingData[0].value.timer", "1e30", f =>
-            ThePark.Tiles.Workers.superWorkerTime.Values.All(t => t <= ThePark.Tiles.superWorkerTotalTime) ? null : "a super worker has more than its full time"),
+            ThePark.Tiles.Workers.SuperWorkerTime.Values.All(t => t <= ThePark.Tiles.SuperWorkerTotalTime) ? null : "a super worker has more than its full time"),
         ["null entries in a list of names"] = One("earnedClouds", "[null,\"Cloud_1\",null]", f =>
-            ThePark.Tiles.earnedClouds.SequenceEqual(new[] { "Cloud_1" }) ? null : string.Join(",", ThePark.Tiles.earnedClouds)),
+            ThePark.Tiles.EarnedClouds.SequenceEqual(new[] { "Cloud_1" }) ? null : string.Join(",", ThePark.Tiles.EarnedClouds)),
         ["a kind that is not defined"] = One("totalFarmType", "[999,17]", f =>
-            ThePark.Tiles.totalFarmType.SequenceEqual(new[] { ObjectType.CornField }) ? null : string.Join(",", ThePark.Tiles.totalFarmType)),
+            ThePark.Tiles.TotalFarmType.SequenceEqual(new[] { ObjectType.CornField }) ? null : string.Join(",", ThePark.Tiles.TotalFarmType)),
         ["a pending find of a level its kind does not have"] = One("spawnableObjects[0].value[0].Level", "99", f =>
-            ThePark.Spawner.spawnableObjects.Values.SelectMany(l => l).All(s => s.Level < 10) ? null : "the find came back"),
+            ThePark.Spawner.SpawnableObjects.Values.SelectMany(l => l).All(s => s.Level < 10) ? null : "the find came back"),
     };
 
     public static TheoryData<string> RangeCases => new(Cases.Keys);
@@ -174,11 +174,11 @@ public sealed class RecordLoadTests : IDisposable
     public void AValueOutOfItsRangeComesBackIntoIt(string name)
     {
         var c = Cases[name];
-        using var f = SaveFixture.Start(RecordFuzzTests.Patch(Played, c.edits));
+        using var f = SaveFixture.Start(RecordFuzzTests.Patch(Played, c.Edits));
         Assert.True(ThePark.Saving.HasRecord);
         f.Step(10);
-        Assert.Null(c.check(f));
-        f.world.Teardown();
+        Assert.Null(c.Check(f));
+        f.World.Teardown();
     }
 
     /// <summary>Index of a piece the board recreates from the arrays (not a super worker, which comes
@@ -202,7 +202,7 @@ public sealed class RecordLoadTests : IDisposable
         expected.Remove($"{played.type[j]}_{played.Level[j]}@{played.position[j].Get()}");
         Assert.Equal(expected, Pieces(SaveFixture.Read(ThePark.Saving.ConvertDataToJsonAsync()!)));
         Assert.True(Logged(f, "of a kind the game does not have") && Logged(f, "not board cells"));
-        f.world.Teardown();
+        f.World.Teardown();
     }
 
     [Fact]
@@ -219,8 +219,8 @@ public sealed class RecordLoadTests : IDisposable
         using var f = SaveFixture.Start(text);
         // The arrays are cut to the board's cells; the super workers come back from their own record.
         Assert.Equal(ThePark.Board.TileStatus.Count, ThePark.Saving.GameData.type!.Length);
-        Assert.InRange(ThePark.Board.TransformTargetPos.Count, 1, ThePark.Board.TileStatus.Count + ThePark.Tiles.superWorkers.Count);
-        f.world.Teardown();
+        Assert.InRange(ThePark.Board.TransformTargetPos.Count, 1, ThePark.Board.TileStatus.Count + ThePark.Tiles.SuperWorkers.Count);
+        f.World.Teardown();
     }
 
     /// <summary>The pieces of a record as kind, level and cell, in one order.</summary>

@@ -20,10 +20,10 @@ public sealed class SaveCycleTests
     /// an assignment running, and an economy away from its start.</summary>
     private static SaveFixture Busy(FakeClock? clock = null)
     {
-        var f = SaveFixture.Start(null, clock?.provider, true, BusyPieces);
+        var f = SaveFixture.Start(null, clock?.Provider, true, BusyPieces);
         var user = ThePark.Economy;
         var spawn = ThePark.Spawner;
-        user.totalNormalWorker = user.activeNormalWorker = 3;
+        user.TotalNormalWorker = user.ActiveNormalWorker = 3;
         user.Energy = 80;
         var box = SaveFixture.At(5, 5);
         spawn.DigRequest(box);
@@ -38,28 +38,28 @@ public sealed class SaveCycleTests
         spawn.FarmSpawner(SaveFixture.At(3, 8));
         var ride = SaveFixture.At(7, 3);
         ThePark.Tiles.AddAssignableObjects(ride);
-        Assert.True(user.activeNormalWorker > 0, $"free workers {user.activeNormalWorker}, assignable {ThePark.Tiles.assignableObj.Contains(ride)}");
+        Assert.True(user.ActiveNormalWorker > 0, $"free workers {user.ActiveNormalWorker}, assignable {ThePark.Tiles.AssignableObj.Contains(ride)}");
         spawn.AddAssign(ride, false);
-        Assert.True(spawn.creationDate[ride] > 5f, $"the assignment starts: {spawn.creationDate[ride]}");
+        Assert.True(spawn.CreationDate[ride] > 5f, $"the assignment starts: {spawn.CreationDate[ride]}");
         user.Gold = 123.5f;
         user.Exp = 7f;
         user.Level = 3;
         user.Ticket = 4;
         user.GoldToEnergyButtonCount = 2;
         user.LastEnergyPrize = WallClock.LocalNow;
-        user.collectibles["IngredientCorn_0"] = 5;
-        user.isCollectibleEarned["IngredientCorn_0"] = true;
+        user.Collectibles["IngredientCorn_0"] = 5;
+        user.IsCollectibleEarned["IngredientCorn_0"] = true;
         f.Play(0.25f);
         Assert.True(spawn.GetBoxTimer(box) > 0f, "the box timer runs");
         Assert.True(spawn.GetFarmTimer(SaveFixture.At(3, 8)) > 0f, "the farm regrows");
-        Assert.True(spawn.isHaveCreationDate(ride), $"the assignment runs; the ride exists: {ride.Exists}, at {ThePark.Board.WorldToTile(ride.position)}, assignable {ThePark.Tiles.assignableObj.Contains(ride)}");
-        Assert.True(ThePark.Economy.isHaveSuperWorker(second) && spawn.GetBoxTimer(second) > 0f, "the super worker works on the second box");
+        Assert.True(spawn.IsHaveCreationDate(ride), $"the assignment runs; the ride exists: {ride.Exists}, at {ThePark.Board.WorldToTile(ride.Position)}, assignable {ThePark.Tiles.AssignableObj.Contains(ride)}");
+        Assert.True(ThePark.Economy.IsHaveSuperWorker(second) && spawn.GetBoxTimer(second) > 0f, "the super worker works on the second box");
         return f;
     }
 
     private sealed class FakeClock
     {
-        public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider provider = TestClock.Make();
+        public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider Provider = TestClock.Make();
     }
 
     /// <summary>The build writes with its fast cell writer; the text is the one the general writer
@@ -72,7 +72,7 @@ public sealed class SaveCycleTests
         var built = ThePark.Saving.ConvertDataToJsonAsync()!;
         Assert.Equal(JsonSerializer.Serialize(ThePark.Saving.GameData, DataManager.JsonOptions), built);
         Assert.Contains("\"position\":[{\"x\":", built);
-        f.world.Teardown();
+        f.World.Teardown();
 
         // A hand-made record: a fresh one (the absent lists null), then every kind of field set, odd
         // cells and floats included.
@@ -103,7 +103,7 @@ public sealed class SaveCycleTests
     {
         var first = Busy();
         var before = ThePark.Saving.ConvertDataToJsonAsync()!;
-        int freeWorkers = ThePark.Economy.activeNormalWorker;
+        int freeWorkers = ThePark.Economy.ActiveNormalWorker;
         var stored = first.Close();
         Assert.False(string.IsNullOrEmpty(stored));
 
@@ -111,14 +111,14 @@ public sealed class SaveCycleTests
         Assert.True(ThePark.Saving.HasRecord);
         var after = ThePark.Saving.ConvertDataToJsonAsync()!;
         AssertSameRecord(before, after);
-        Assert.Equal(freeWorkers, ThePark.Economy.activeNormalWorker);
+        Assert.Equal(freeWorkers, ThePark.Economy.ActiveNormalWorker);
 
         // The restored producers run on: the box still has its worker and its finds come out at its tap.
         var box = SaveFixture.At(5, 5);
-        Assert.Equal(2, ThePark.Spawner.barCount(box));
-        Assert.NotEmpty(ThePark.Spawner.spawnableObjects[box]);
-        Assert.Same(SaveFixture.At(2, 2), ThePark.Economy.superWorkerToObject[ThePark.Tiles.superWorkers.Find(w => ThePark.Tiles.isWorking[w])!]);
-        second.world.Teardown();
+        Assert.Equal(2, ThePark.Spawner.BarCount(box));
+        Assert.NotEmpty(ThePark.Spawner.SpawnableObjects[box]);
+        Assert.Same(SaveFixture.At(2, 2), ThePark.Economy.SuperWorkerToObject[ThePark.Tiles.SuperWorkers.Find(w => ThePark.Tiles.IsWorking[w])!]);
+        second.World.Teardown();
     }
 
     /// <summary>Two records are the same game: every field equal (timers within the frames of the
@@ -179,20 +179,20 @@ public sealed class SaveCycleTests
         float box = spawn.GetBoxTimer(SaveFixture.At(5, 5));
         float superBox = spawn.GetBoxTimer(SaveFixture.At(2, 2));
         float farm = spawn.GetFarmTimer(SaveFixture.At(3, 8));
-        float assign = spawn.creationDate[SaveFixture.At(7, 3)];
+        float assign = spawn.CreationDate[SaveFixture.At(7, 3)];
         ThePark.Economy.Energy = 40;
         var stored = first.Close();
 
-        var later = TestClock.Make(clock.provider.GetUtcNow().AddSeconds(awaySeconds));
+        var later = TestClock.Make(clock.Provider.GetUtcNow().AddSeconds(awaySeconds));
         using var second = SaveFixture.Start(stored, later);
         spawn = ThePark.Spawner;
         float slack = 0.2f; // the frames of the start
         Assert.InRange(spawn.GetBoxTimer(SaveFixture.At(5, 5)), Expect(box, counted, 1f, 6f) - slack, Expect(box, counted, 1f, 6f));
         Assert.InRange(spawn.GetBoxTimer(SaveFixture.At(2, 2)), Expect(superBox, counted, 80f, 360f) - 80f * slack, Expect(superBox, counted, 80f, 360f));
         Assert.InRange(spawn.GetFarmTimer(SaveFixture.At(3, 8)), farm - counted - slack, farm - counted);
-        Assert.InRange(spawn.creationDate[SaveFixture.At(7, 3)], Expect(assign, counted, 1f, 6f) - slack, Expect(assign, counted, 1f, 6f));
+        Assert.InRange(spawn.CreationDate[SaveFixture.At(7, 3)], Expect(assign, counted, 1f, 6f) - slack, Expect(assign, counted, 1f, 6f));
         Assert.Equal(40 + 2 * (counted / 120), ThePark.Economy.Energy);
-        second.world.Teardown();
+        second.World.Teardown();
     }
 
     private static float Expect(float left, int away, float rate, float floor)
@@ -206,7 +206,7 @@ public sealed class SaveCycleTests
     {
         using var f = SaveFixture.Start(null);
         var data = ThePark.Saving;
-        var store = f.world.Platform.Store;
+        var store = f.World.Platform.Store;
         Assert.True(data.ContinuousSaving);
         f.Play(2.4f);
         Assert.Equal(0, data.Builds);
@@ -218,16 +218,16 @@ public sealed class SaveCycleTests
         Assert.True(store.HasKey(DataManager.GameDataKey));
 
         // The pointer goes down before the next build (at 7.5 s) and stays down for 3 s: nothing is built.
-        f.world.Input.SetButton(0, true);
+        f.World.Input.SetButton(0, true);
         f.Play(5f);
         Assert.Equal(1, data.Builds);
-        f.world.Input.SetButton(0, false);
+        f.World.Input.SetButton(0, false);
         f.Play(0.55f); // the next check after the release builds
         Assert.Equal(2, data.Builds);
         Assert.Equal(1, data.Stores);
         f.Play(2.5f);
         Assert.Equal(2, data.Stores);
-        f.world.Teardown();
+        f.World.Teardown();
     }
 
     [Fact]
@@ -237,7 +237,7 @@ public sealed class SaveCycleTests
         Assert.True(ThePark.Saving.ContinuousSaving);
         f.Play(8f);
         Assert.Equal(1, ThePark.Saving.Stores);
-        int stage = ThePark.Tutorial.currentStage;
+        int stage = ThePark.Tutorial.CurrentStage;
         Assert.NotEqual(-1, stage);
         Assert.Equal(stage, SaveFixture.Read(f.Close()).currentStage);
 
@@ -246,8 +246,8 @@ public sealed class SaveCycleTests
         ThePark.Saving.SaveData();
         g.Play(2.6f);
         Assert.Equal(1, ThePark.Saving.Stores);
-        Assert.Equal(0, SaveFixture.Read(g.world.Platform.Store.GetString(DataManager.GameDataKey)).currentStage);
-        g.world.Teardown();
+        Assert.Equal(0, SaveFixture.Read(g.World.Platform.Store.GetString(DataManager.GameDataKey)).currentStage);
+        g.World.Teardown();
     }
 
     [Fact]
@@ -264,11 +264,11 @@ public sealed class SaveCycleTests
         Assert.Equal(91, ThePark.Economy.Energy); // missing: the fresh record's 91
         Assert.Null(ThePark.Board.TileTransform.GetValueOrDefault(new Cell(2, 2))); // the laid-out piece gave way to the save
         Assert.Null(ThePark.Board.TileTransform.GetValueOrDefault(new Cell(4, 4))); // a super worker comes from its own record
-        Assert.Equal("Hammer_3", SaveFixture.At(5, 4).name);
+        Assert.Equal("Hammer_3", SaveFixture.At(5, 4).Name);
         Assert.Equal(ObjectType.Coin, ToolSet.Tools.StringToType(SaveFixture.At(6, 4)));
-        Assert.DoesNotContain(ThePark.Spawner.bars, kv => kv.Value == 2); // a cell without a piece is skipped
+        Assert.DoesNotContain(ThePark.Spawner.Bars, kv => kv.Value == 2); // a cell without a piece is skipped
         Assert.True(ThePark.Saving.ContinuousSaving);
-        f.world.Teardown();
+        f.World.Teardown();
     }
 
     [Fact]
@@ -282,6 +282,6 @@ public sealed class SaveCycleTests
         var map = ThePark.Saving.PosToDic(list);
         Assert.Equal(new[] { 1, 4 }, map.Values.ToArray());
         Assert.Equal(new[] { SaveFixture.At(2, 2), SaveFixture.At(3, 3) }, map.Keys.ToArray());
-        f.world.Teardown();
+        f.World.Teardown();
     }
 }

@@ -13,16 +13,16 @@ internal sealed class SaveFixture : IDisposable
 {
     public const float Frame = ParkBuilder.Frame;
     private readonly BuiltPark built;
-    public readonly World world;
-    public readonly FakeTimeProvider clock;
-    public readonly GameScene scene;
+    public readonly World World;
+    public readonly FakeTimeProvider Clock;
+    public readonly GameScene Scene;
 
     private SaveFixture(BuiltPark built)
     {
         this.built = built;
-        world = built.World;
-        clock = built.Clock;
-        scene = built.Scene!;
+        World = built.World;
+        Clock = built.Clock;
+        Scene = built.Scene!;
     }
 
     public Park Park => built.Park;
@@ -39,7 +39,7 @@ internal sealed class SaveFixture : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) world.Step(Frame);
+        for (int i = 0; i < frames; i++) World.Step(Frame);
     }
 
     /// <summary>Plays <paramref name="seconds"/> of game time in 1/60 s frames.</summary>

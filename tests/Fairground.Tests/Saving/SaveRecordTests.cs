@@ -100,7 +100,7 @@ public sealed class SaveRecordTests
             xp = 2.5f,
             characterLevel = 3,
             energy = 37,
-            superWorkerSavingData = { new(C(0, 0), new superWorkerSave(new Position(C(0, 0, -1)), 800f, false)) },
+            superWorkerSavingData = { new(C(0, 0), new SuperWorkerSave(new Position(C(0, 0, -1)), 800f, false)) },
             currentQuest =
             {
                 new Quest(ActionType.CreateItem, new List<QuestStruct>
@@ -113,7 +113,7 @@ public sealed class SaveRecordTests
                 }),
             },
             objInSocketDic = { new ObjSocket(new Position(C(3, 3)), new List<PositionFloat> { new(new Vector3(-1f, 0.5f, 0f)) }) },
-            spawnableObjects = new() { new(C(1, 2), new List<toShow> { new(ObjectType.Carousel, 1) }) },
+            spawnableObjects = new() { new(C(1, 2), new List<ToShow> { new(ObjectType.Carousel, 1) }) },
             finishingTentCount = new() { new TentCount(ObjectType.CarouselTent, 3f) },
             timeforFreeEnergy = freeEnergy,
             isCollectibleEarned = { new CollectibleState("Hats_0", true) },
@@ -294,8 +294,8 @@ public sealed class SaveRecordTests
             creationDate = { At(1, 1, 59.75f) },
             superWorkerSavingData =
             {
-                At(2, -3, new superWorkerSave(new Position(C(-61, 44)), 312.25f, true)),
-                At(4, 4, new superWorkerSave(new Position(C(0, 0, -1)), 3600f, false)),
+                At(2, -3, new SuperWorkerSave(new Position(C(-61, 44)), 312.25f, true)),
+                At(4, 4, new SuperWorkerSave(new Position(C(0, 0, -1)), 3600f, false)),
             },
             currentCharacters = { new Position(C(5, 5)) },
             currentQuest =
@@ -329,7 +329,7 @@ public sealed class SaveRecordTests
             objInSocketDic = { new ObjSocket(new Position(C(7, 7)), new List<PositionFloat> { new(new Vector3(-1.25f, 0.5f, 0f)) }) },
             socketSpawnTimer = new() { At(7, 7, when.AddSeconds(30)) },
             bSocketReadyForSpawn = new() { At(7, 7, true) },
-            spawnableObjects = new() { At(-60, 44, new List<toShow> { new(ObjectType.Carousel, 0), new(ObjectType.Carousel, 2) }) },
+            spawnableObjects = new() { At(-60, 44, new List<ToShow> { new(ObjectType.Carousel, 0), new(ObjectType.Carousel, 2) }) },
             lowestChanceObjType = new() { At(-60, 44, ObjectType.Carousel) },
             lowestChangeObjLvl = new() { At(-60, 44, 2) },
             refCount = new() { At(-60, 44, 40) },

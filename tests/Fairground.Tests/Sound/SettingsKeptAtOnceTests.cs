@@ -15,24 +15,24 @@ public sealed class SettingsKeptAtOnceTests
         // A new game in its tutorial: the park is not saved yet.
         using var a = SaveFixture.Start(null, null, skipTutorial: false);
         var ui = ThePark.Ui;
-        ui.activatePanel(ui.settingsPanel!);
-        ui.musicButtonTransform!.GetComponent<Button>()!.Click();
-        ui.fxButtonTransform!.GetComponent<Button>()!.Click();
+        ui.ActivatePanel(ui.SettingsPanel!);
+        ui.MusicButtonTransform!.GetComponent<Button>()!.Click();
+        ui.FxButtonTransform!.GetComponent<Button>()!.Click();
         ui.ToggleFps();
         a.Step(1);
-        Assert.False(ui.bMusicActive);
-        var kept = Keys(a.world);
-        a.world.Teardown(); // the game ends without a park save
+        Assert.False(ui.MusicActive);
+        var kept = Keys(a.World);
+        a.World.Teardown(); // the game ends without a park save
 
         using var b = SaveFixture.Start(null, null, skipTutorial: false);
-        foreach (var kv in kept) b.world.Platform.Store.SetString(kv.Key, kv.Value);
+        foreach (var kv in kept) b.World.Platform.Store.SetString(kv.Key, kv.Value);
         var back = ThePark.Ui;
         back.LoadData();
-        Assert.True(back.bSoundActive);
-        Assert.False(back.bMusicActive);
-        Assert.False(back.bFXActive);
-        Assert.True(back.bShowFps);
-        Assert.False(b.world.Platform.Sound.music.isPlaying);
+        Assert.True(back.SoundActive);
+        Assert.False(back.MusicActive);
+        Assert.False(back.FXActive);
+        Assert.True(back.ShowFps);
+        Assert.False(b.World.Platform.Sound.Music.IsPlaying);
     }
 
     [Fact]
@@ -40,9 +40,9 @@ public sealed class SettingsKeptAtOnceTests
     {
         var stored = System.Text.Json.JsonSerializer.Serialize(new GameDataClass { bMusicActive = false, characterLevel = 2 }, DataManager.JsonOptions);
         using var f = SaveFixture.Start(stored);
-        Assert.False(ThePark.Ui.bMusicActive);
-        Assert.True(ThePark.Ui.bSoundActive);
+        Assert.False(ThePark.Ui.MusicActive);
+        Assert.True(ThePark.Ui.SoundActive);
         // Read once, the switch now has its own key.
-        Assert.Equal(0, f.world.Platform.Store.GetInt(UIManager.MusicKey, -1));
+        Assert.Equal(0, f.World.Platform.Store.GetInt(UIManager.MusicKey, -1));
     }
 }

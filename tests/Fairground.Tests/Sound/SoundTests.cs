@@ -56,14 +56,14 @@ public class SoundTests
         sound.PlaySound(asked, 0.8f);
         if (plays)
         {
-            var vn = Assert.Single(Enumerable.Range(0, sound.playingParent.childCount).Select(sound.playingParent.GetChild), n => sound.AudioSources[n].isPlaying);
-            Assert.Equal(voiceName, vn.name);
-            Assert.Equal(0.8f, sound.AudioSources[vn].volume);
-            Assert.Equal(asked.Contains("hammer", StringComparison.OrdinalIgnoreCase), sound.hammerSound.Count == 1);
+            var vn = Assert.Single(Enumerable.Range(0, sound.PlayingParent.ChildCount).Select(sound.PlayingParent.GetChild), n => sound.AudioSources[n].IsPlaying);
+            Assert.Equal(voiceName, vn.Name);
+            Assert.Equal(0.8f, sound.AudioSources[vn].Volume);
+            Assert.Equal(asked.Contains("hammer", StringComparison.OrdinalIgnoreCase), sound.HammerSound.Count == 1);
         }
         else
         {
-            Assert.Equal(0, sound.playingParent.childCount);
+            Assert.Equal(0, sound.PlayingParent.ChildCount);
             Assert.Contains(world.Platform.Log.Recent, l => l == "Sound Error:    =====");
             // Asked again on every frame (a ticking timer without an audio device): said once.
             for (int i = 0; i < 30; i++) { sound.PlaySound(asked, 0.8f); world.Step(1f / 60f); }
@@ -76,34 +76,34 @@ public class SoundTests
     {
         var (world, sound, ui) = Build();
         int voices = world.Platform.Sound.Voices.Count;
-        Assert.Equal(voices, sound.stoppedParent.childCount);
-        Assert.True(world.Platform.Sound.music.isPlaying);
-        Assert.True(world.Platform.Sound.ambient.isPlaying);
+        Assert.Equal(voices, sound.StoppedParent.ChildCount);
+        Assert.True(world.Platform.Sound.Music.IsPlaying);
+        Assert.True(world.Platform.Sound.Ambient.IsPlaying);
 
         sound.PlaySound("Drop", 0.8f);
-        Assert.Equal(1, sound.playingParent.childCount);
+        Assert.Equal(1, sound.PlayingParent.ChildCount);
         world.Steps(30);   // half a second: the drop is over
-        Assert.Equal(0, sound.playingParent.childCount);
+        Assert.Equal(0, sound.PlayingParent.ChildCount);
 
         // Every voice busy: one more effect is not played.
         for (int i = 0; i < voices; i++) sound.PlaySound("Whoosh", 0.9f);
-        Assert.Equal(voices, sound.playingParent.childCount);
+        Assert.Equal(voices, sound.PlayingParent.ChildCount);
         sound.PlaySound("Merge", 0.8f);
-        Assert.DoesNotContain(Enumerable.Range(0, voices).Select(sound.playingParent.GetChild), n => n.name == "Merge");
+        Assert.DoesNotContain(Enumerable.Range(0, voices).Select(sound.PlayingParent.GetChild), n => n.Name == "Merge");
 
-        ui.bSoundActive = false;
+        ui.SoundActive = false;
         world.Steps(1);
-        Assert.Equal(0, sound.playingParent.childCount);
-        Assert.All(world.Platform.Sound.Voices, v => Assert.False(v.isPlaying));
+        Assert.Equal(0, sound.PlayingParent.ChildCount);
+        Assert.All(world.Platform.Sound.Voices, v => Assert.False(v.IsPlaying));
         sound.PlaySound("Merge", 0.8f);
-        Assert.Equal(0, sound.playingParent.childCount);
+        Assert.Equal(0, sound.PlayingParent.ChildCount);
 
-        ui.bSoundActive = true;
+        ui.SoundActive = true;
         sound.StopSound("Merge");
         sound.PlaySound("Merge", 0.8f);
         sound.PlaySound("Drop", 0.8f);
         sound.StopSound("Merge");
-        Assert.Equal(new[] { "Drop" }, Enumerable.Range(0, sound.playingParent.childCount).Select(i => sound.playingParent.GetChild(i).name));
+        Assert.Equal(new[] { "Drop" }, Enumerable.Range(0, sound.PlayingParent.ChildCount).Select(i => sound.PlayingParent.GetChild(i).Name));
     }
 
     [Theory]

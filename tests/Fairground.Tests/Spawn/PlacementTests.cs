@@ -12,23 +12,23 @@ public class PlacementTests
     {
         using var b = SquarePark.Start(("Coin_0", 5, 5));
         var created = new List<(ObjectType, int)>();
-        ThePark.Spawner.AddTo_newCreateItemEvent((k, l) => created.Add((k, l)));
+        ThePark.Spawner.AddToNewCreateItemEvent((k, l) => created.Add((k, l)));
 
-        var piece = ThePark.Spawner.doSpawn(ObjectType.Ticket, C(5, 5), 1, false, false)!;
+        var piece = ThePark.Spawner.DoSpawn(ObjectType.Ticket, C(5, 5), 1, false, false)!;
         // The spiral's first cell is the one above.
-        Assert.Equal(ThePark.Board.TileToWorld(C(5, 5)), piece.position);
+        Assert.Equal(ThePark.Board.TileToWorld(C(5, 5)), piece.Position);
         b.Step(60);
         SquarePark.AssertPiece(5, 6, "Ticket_1");
         SquarePark.AssertPiece(5, 5, "Coin_0");
         Assert.Equal(new[] { (ObjectType.Ticket, 1) }, created);
-        Assert.Equal(5, piece.GetChild(0).GetComponent<SpriteRenderer>()!.sortingOrder);
+        Assert.Equal(5, piece.GetChild(0).GetComponent<SpriteRenderer>()!.SortingOrder);
     }
 
     [Fact]
     public void FindingATwinPutsThePieceBesideTheNearestEqualPiece()
     {
         using var b = SquarePark.Start(("Coin_2", 8, 8), ("Coin_2", 2, 2), ("Coin_0", 3, 3));
-        ThePark.Spawner.doSpawn(ObjectType.Coin, C(3, 3), 2, true, false);
+        ThePark.Spawner.DoSpawn(ObjectType.Coin, C(3, 3), 2, true, false);
         b.Step(60);
         // The twin nearest to (3, 3) is (2, 2); the free cell nearest to it is the one above.
         SquarePark.AssertPiece(2, 3, "Coin_2");
@@ -42,9 +42,9 @@ public class PlacementTests
         // A super worker at work on the ticket.
         var worker = SquarePark.PieceAt(1, 1)!;
         var ticket = SquarePark.PieceAt(6, 6)!;
-        ThePark.Economy.superWorker[ticket] = worker;
-        ThePark.Economy.superWorkerToObject[worker] = ticket;
-        var ride = ThePark.Spawner.doSpawn(ObjectType.CarouselFinal, C(5, 5), 0, true, false)!;
+        ThePark.Economy.SuperWorker[ticket] = worker;
+        ThePark.Economy.SuperWorkerToObject[worker] = ticket;
+        var ride = ThePark.Spawner.DoSpawn(ObjectType.CarouselFinal, C(5, 5), 0, true, false)!;
         b.Step(60);
         foreach (var c in new[] { C(5, 5), C(5, 6), C(6, 6), C(6, 5) })
         {
@@ -68,7 +68,7 @@ public class PlacementTests
     {
         // (10, 10) is the floor's corner: its block reaches cells without floor.
         using var b = SquarePark.Start();
-        var ride = ThePark.Spawner.doSpawn(ObjectType.CarouselFinal, C(10, 10), 0, false, false)!;
+        var ride = ThePark.Spawner.DoSpawn(ObjectType.CarouselFinal, C(10, 10), 0, false, false)!;
         b.Step(60);
         var anchor = ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[ride]);
         Assert.True(ThePark.Board.AllFourTileOurTile(anchor));
@@ -77,7 +77,7 @@ public class PlacementTests
         // A tree on the block above (5, 5): the ride goes to the first free block of the spiral,
         // (6, 6), and the coin on (5, 5) stays: only pieces on the block really taken move aside.
         using var c = SquarePark.Start(C(5, 6), ("Coin_0", 5, 5));
-        ride = ThePark.Spawner.doSpawn(ObjectType.CarouselFinal, C(5, 5), 0, false, false)!;
+        ride = ThePark.Spawner.DoSpawn(ObjectType.CarouselFinal, C(5, 5), 0, false, false)!;
         c.Step(60);
         Assert.Equal(C(6, 6), ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[ride]));
         SquarePark.AssertPiece(5, 5, "Coin_0");
@@ -87,9 +87,9 @@ public class PlacementTests
     public void BagsBecomeBoxesOnlyForMergeResults()
     {
         using var b = SquarePark.Start();
-        Assert.Equal(ObjectType.CarouselBox, ThePark.Spawner.BagToBox_dic[ObjectType.CarouselBag]);
-        ThePark.Spawner.doSpawn(ObjectType.CarouselBag, C(3, 3), 2, false, false);
-        ThePark.Spawner.doSpawn(ObjectType.FerrisWheelBag, C(6, 6), 2, false, true);
+        Assert.Equal(ObjectType.CarouselBox, ThePark.Spawner.BagToBoxDic[ObjectType.CarouselBag]);
+        ThePark.Spawner.DoSpawn(ObjectType.CarouselBag, C(3, 3), 2, false, false);
+        ThePark.Spawner.DoSpawn(ObjectType.FerrisWheelBag, C(6, 6), 2, false, true);
         b.Step(5);
         SquarePark.AssertPiece(3, 3, "CarouselBag_2");
         SquarePark.AssertPiece(6, 6, "FerrisWheelBox_1");
@@ -100,11 +100,11 @@ public class PlacementTests
     {
         using var b = SquarePark.Start();
         var created = new List<(ObjectType, int)>();
-        ThePark.Spawner.AddTo_newCreateItemEvent((k, l) => created.Add((k, l)));
-        var worker = ThePark.Spawner.doSpawn(ObjectType.Helmet, C(4, 4), 3, false, false);
+        ThePark.Spawner.AddToNewCreateItemEvent((k, l) => created.Add((k, l)));
+        var worker = ThePark.Spawner.DoSpawn(ObjectType.Helmet, C(4, 4), 3, false, false);
         Assert.NotNull(worker);
         Assert.False(worker!.Exists);
-        Assert.True(ThePark.Board.bEmpty(C(4, 4)));
+        Assert.True(ThePark.Board.IsEmpty(C(4, 4)));
         Assert.Empty(ThePark.Board.TransformTargetPos);
         Assert.Equal(new[] { (ObjectType.Helmet, 3) }, created);
         _ = b;
@@ -114,14 +114,14 @@ public class PlacementTests
     public void ACharacterRemovesTheLowerPiecesOfItsKindAfterItsShortDelay()
     {
         using var b = SquarePark.Start(("Glasses_0", 2, 2), ("Glasses_2", 3, 3), ("Hats_1", 4, 4));
-        var ch = ThePark.Spawner.doSpawn(ObjectType.Glasses, C(7, 7), 3, false, false)!;
-        Assert.Contains(ch, ThePark.Tiles.characters);
+        var ch = ThePark.Spawner.DoSpawn(ObjectType.Glasses, C(7, 7), 3, false, false)!;
+        Assert.Contains(ch, ThePark.Tiles.Characters);
         b.Step(3);
         Assert.Equal(1, SquarePark.Count("Glasses_0"));
         b.Step(5);
         Assert.Equal(0, SquarePark.Count("Glasses_0"));
         Assert.Equal(0, SquarePark.Count("Glasses_2"));
-        Assert.True(ThePark.Board.bEmpty(C(2, 2)) && ThePark.Board.bEmpty(C(3, 3)));
+        Assert.True(ThePark.Board.IsEmpty(C(2, 2)) && ThePark.Board.IsEmpty(C(3, 3)));
         Assert.Equal(1, SquarePark.Count("Hats_1"));
         SquarePark.AssertPiece(7, 7, "Glasses_3");
     }
@@ -133,22 +133,22 @@ public class PlacementTests
         for (int y = 1; y <= 10; y++)
             for (int x = 1; x <= 10; x++) pieces.Add(("Coin_0", x, y));
         using var b = SquarePark.Start(pieces.ToArray());
-        var notice = ThePark.Ui.notEnoughSpaceUI!;
-        var coinsNotice = ThePark.Ui.Coin_0_UI!;
+        var notice = ThePark.Ui.NotEnoughSpaceUI!;
+        var coinsNotice = ThePark.Ui.Coin0UI!;
         coinsNotice.SetActive(true);
-        Assert.False(notice.activeSelf);
-        Assert.Null(ThePark.Spawner.doSpawn(ObjectType.Ticket, C(5, 5), 0, false, false));
+        Assert.False(notice.ActiveSelf);
+        Assert.Null(ThePark.Spawner.DoSpawn(ObjectType.Ticket, C(5, 5), 0, false, false));
         Assert.Equal(0, SquarePark.Count("Ticket_0"));
         Assert.Equal(0, b.LiveNodesNamed("Ticket_0"));
 
         // The interface's toast says so, over any other notice, and goes with the notices' time.
-        Assert.True(notice.activeSelf);
+        Assert.True(notice.ActiveSelf);
         Assert.Equal("Not enough space on the board",
-            notice.GetChild(Fairground.Game.Scene.UI.NoticeFactory.TextIndex).GetComponent<UIText>()!.text);
-        var parent = notice.parent!;
-        Assert.Same(notice, parent.GetChild(parent.childCount - 1));
-        b.Step((int)(ThePark.Ui.screenTimeLimit / SquarePark.Frame) + 2);
-        Assert.False(notice.activeSelf);
+            notice.GetChild(Fairground.Game.Scene.UI.NoticeFactory.TextIndex).GetComponent<UIText>()!.Text);
+        var parent = notice.Parent!;
+        Assert.Same(notice, parent.GetChild(parent.ChildCount - 1));
+        b.Step((int)(ThePark.Ui.ScreenTimeLimit / SquarePark.Frame) + 2);
+        Assert.False(notice.ActiveSelf);
     }
 
     [Fact]
@@ -156,16 +156,16 @@ public class PlacementTests
     {
         using var b = SquarePark.Start(("Coin_0", 5, 5));
         var coin = SquarePark.PieceAt(5, 5)!;
-        ThePark.Merges.objectBounce.Add(coin); // keep the board's glide off its scale
+        ThePark.Merges.ObjectBounce.Add(coin); // keep the board's glide off its scale
         ThePark.Spawner.PlayFeedBack(coin, 0.2f);
         float biggest = 0f;
         for (int i = 0; i < 20; i++)
         {
             b.Step();
-            biggest = MathF.Max(biggest, coin.localScale.X);
+            biggest = MathF.Max(biggest, coin.LocalScale.X);
         }
         Assert.True(biggest > 1.05f);
-        Assert.Equal(1f, coin.localScale.X, 3);
+        Assert.Equal(1f, coin.LocalScale.X, 3);
         ThePark.Spawner.PlayFeedBack(null, 0.2f);
     }
 }

@@ -38,7 +38,7 @@ public class SpawnTableTests
     {
         var (sm, producer) = Fresh();
         NextRollIs(roll);
-        sm.DetechForRandom(Table(ObjectType.Coin, 1, 0, Row(0, min1, max1), Row(1, min2, max2)), producer, false);
+        sm.DetectForRandom(Table(ObjectType.Coin, 1, 0, Row(0, min1, max1), Row(1, min2, max2)), producer, false);
         Assert.Equal(pieces, sm.RandToSpawn.Count);
         Assert.All(sm.RandToSpawn, p => Assert.Equal(ObjectType.Coin, p.objectType));
     }
@@ -51,14 +51,14 @@ public class SpawnTableTests
         for (int run = 0; run < 40; run++)
         {
             sm.RandToSpawn.Clear();
-            sm.DetechForRandom(Table(ObjectType.Coin, 0, 2, Row(3, 200, 300), Row(5, 0, 0)), producer, false);
+            sm.DetectForRandom(Table(ObjectType.Coin, 0, 2, Row(3, 200, 300), Row(5, 0, 0)), producer, false);
             Assert.Equal(2, sm.RandToSpawn.Count);
             Assert.All(sm.RandToSpawn, p => Assert.Contains(p.Level, new[] { 3, 5 }));
         }
         // A roll in the gap gives nothing and the fill-up supplies the rest.
         sm.RandToSpawn.Clear();
         NextRollIs(55);
-        sm.DetechForRandom(Table(ObjectType.Coin, 1, 3, Row(0, 0, 49), Row(1, 60, 99)), producer, false);
+        sm.DetectForRandom(Table(ObjectType.Coin, 1, 3, Row(0, 0, 49), Row(1, 60, 99)), producer, false);
         Assert.Equal(3, sm.RandToSpawn.Count);
     }
 
@@ -66,11 +66,11 @@ public class SpawnTableTests
     public void ALaterTableOfTheSameOpeningOnlyFillsWhatTheEarlierLeftShort()
     {
         var (sm, producer) = Fresh();
-        sm.DetechForRandom(Table(ObjectType.Coin, 3, 0, Row(0, 0, 99)), producer, false);
+        sm.DetectForRandom(Table(ObjectType.Coin, 3, 0, Row(0, 0, 99)), producer, false);
         Assert.Equal(3, sm.RandToSpawn.Count);
-        sm.DetechForRandom(Table(ObjectType.Ticket, 0, 2, Row(0, 0, 99)), producer, false);
+        sm.DetectForRandom(Table(ObjectType.Ticket, 0, 2, Row(0, 0, 99)), producer, false);
         Assert.Equal(3, sm.RandToSpawn.Count);
-        sm.DetechForRandom(Table(ObjectType.Ticket, 0, 5, Row(0, 0, 99)), producer, false);
+        sm.DetectForRandom(Table(ObjectType.Ticket, 0, 5, Row(0, 0, 99)), producer, false);
         Assert.Equal(5, sm.RandToSpawn.Count);
         Assert.Equal(2, sm.RandToSpawn.Count(p => p.objectType == ObjectType.Ticket));
     }
@@ -79,38 +79,38 @@ public class SpawnTableTests
     public void ATableWithoutRowsGivesNothingFillerIncluded()
     {
         var (sm, producer) = Fresh();
-        sm.DetechForRandom(Table(ObjectType.Coin, 5, 3), producer, false);
-        sm.DetechForRandom(Table(ObjectType.Coin, 5, 3), producer, true);
+        sm.DetectForRandom(Table(ObjectType.Coin, 5, 3), producer, false);
+        sm.DetectForRandom(Table(ObjectType.Coin, 5, 3), producer, true);
         Assert.Empty(sm.RandToSpawn);
-        Assert.Empty(sm.spawnableObjects[producer]);
+        Assert.Empty(sm.SpawnableObjects[producer]);
     }
 
     [Fact]
     public void BoxModeKeepsThePendingListAndShowsTheRarestPiece()
     {
         var (sm, producer) = Fresh();
-        Assert.False(sm.isHaveSpawnableObj(producer));
+        Assert.False(sm.IsHaveSpawnableObj(producer));
 
         // Rows 0–99 (width 99) and 0–9 (width 9): a roll of 5 matches both; the narrower wins.
         NextRollIs(5);
-        sm.DetechForRandom(Table(ObjectType.Carousel, 1, 0, Row(0, 0, 99), Row(2, 0, 9)), producer, true);
-        Assert.True(sm.isHaveSpawnableObj(producer));
+        sm.DetectForRandom(Table(ObjectType.Carousel, 1, 0, Row(0, 0, 99), Row(2, 0, 9)), producer, true);
+        Assert.True(sm.IsHaveSpawnableObj(producer));
         Assert.Empty(sm.RandToSpawn);
-        Assert.Equal(new[] { new toShow(ObjectType.Carousel, 0), new toShow(ObjectType.Carousel, 2) }, sm.spawnableObjects[producer]);
-        Assert.Equal((ObjectType.Carousel, 2, 9), (sm.lowestChanceObjType[producer], sm.lowestChangeObjLvl[producer], sm.refCount[producer]));
+        Assert.Equal(new[] { new ToShow(ObjectType.Carousel, 0), new ToShow(ObjectType.Carousel, 2) }, sm.SpawnableObjects[producer]);
+        Assert.Equal((ObjectType.Carousel, 2, 9), (sm.LowestChanceObjType[producer], sm.LowestChangeObjLvl[producer], sm.RefCount[producer]));
 
         // Equal widths: the later piece is shown.
         NextRollIs(5);
-        sm.DetechForRandom(Table(ObjectType.Coin, 1, 0, Row(1, 0, 9), Row(3, 5, 14)), producer, true);
-        Assert.Equal((ObjectType.Coin, 3, 9), (sm.lowestChanceObjType[producer], sm.lowestChangeObjLvl[producer], sm.refCount[producer]));
+        sm.DetectForRandom(Table(ObjectType.Coin, 1, 0, Row(1, 0, 9), Row(3, 5, 14)), producer, true);
+        Assert.Equal((ObjectType.Coin, 3, 9), (sm.LowestChanceObjType[producer], sm.LowestChangeObjLvl[producer], sm.RefCount[producer]));
 
         // A filler piece always becomes the indicator; the width is kept.
-        sm.DetechForRandom(Table(ObjectType.Ticket, 0, 6, Row(1, 0, 99)), producer, true);
-        Assert.Equal(6, sm.spawnableObjects[producer].Count);
-        Assert.Equal((ObjectType.Ticket, 1, 9), (sm.lowestChanceObjType[producer], sm.lowestChangeObjLvl[producer], sm.refCount[producer]));
+        sm.DetectForRandom(Table(ObjectType.Ticket, 0, 6, Row(1, 0, 99)), producer, true);
+        Assert.Equal(6, sm.SpawnableObjects[producer].Count);
+        Assert.Equal((ObjectType.Ticket, 1, 9), (sm.LowestChanceObjType[producer], sm.LowestChangeObjLvl[producer], sm.RefCount[producer]));
         Assert.NotNull(sm.IndicatorSprite(producer));
         Assert.Equal("Ticket_1", sm.IndicatorSprite(producer)!.name);
-        Assert.Same(sm.spawnableObjects, sm.GetSpawnableObjects());
+        Assert.Same(sm.SpawnableObjects, sm.GetSpawnableObjects());
     }
 
     [Fact]
@@ -119,18 +119,18 @@ public class SpawnTableTests
         using var b = SquarePark.Start(("CarouselFinal_1", 4, 4));
         var sm = ThePark.Spawner;
         var ride = SquarePark.PieceAt(4, 4)!;
-        sm.DetechForRandom(Table(ObjectType.Coin, 0, 1, Row(4, 0, 99)), ride, true);
+        sm.DetectForRandom(Table(ObjectType.Coin, 0, 1, Row(4, 0, 99)), ride, true);
         sm.SocketStackingUIControl(ride);
         var badge = ride.GetChild(3);
-        Assert.True(badge.activeSelf);
+        Assert.True(badge.ActiveSelf);
         var sr = badge.GetComponent<SpriteRenderer>()!;
-        Assert.Equal("Coin_4", sr.sprite!.name);
-        Assert.Equal(Color.white, sr.color);
+        Assert.Equal("Coin_4", sr.Sprite!.name);
+        Assert.Equal(Color.White, sr.Color);
 
-        ThePark.Tiles.totalTile = 4; // the ride's four cells fill the board
-        ThePark.Economy.controlEmptyTile();
+        ThePark.Tiles.TotalTile = 4; // the ride's four cells fill the board
+        ThePark.Economy.ControlEmptyTile();
         sm.SocketStackingUIControl(ride);
-        Assert.Equal(new Color(1f, 0f, 0f, 1f), sr.color);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), sr.Color);
         _ = b;
     }
 
@@ -142,23 +142,23 @@ public class SpawnTableTests
         var producer = SquarePark.PieceAt(5, 5)!;
 
         // No character on the board: the first of the story; no farms or ingredients seen: corn.
-        sm.DetechForRandom(Table(ObjectType.UnknownCharacter, 0, 1, Row(0, 0, 99)), producer, false);
-        sm.DetechForRandom(Table(ObjectType.UnknownFarm, 0, 2, Row(0, 0, 99)), producer, false);
-        sm.DetechForRandom(Table(ObjectType.UnknownFarmIngredients, 0, 3, Row(0, 0, 99)), producer, false);
+        sm.DetectForRandom(Table(ObjectType.UnknownCharacter, 0, 1, Row(0, 0, 99)), producer, false);
+        sm.DetectForRandom(Table(ObjectType.UnknownFarm, 0, 2, Row(0, 0, 99)), producer, false);
+        sm.DetectForRandom(Table(ObjectType.UnknownFarmIngredients, 0, 3, Row(0, 0, 99)), producer, false);
         Assert.Equal(new[] { ObjectType.Character, ObjectType.CornField, ObjectType.IngredientCorn }, sm.RandToSpawn.Select(p => p.objectType).ToArray());
 
         // With every character already on the board a table of unknown characters gives hammers.
-        for (int i = 0; i < ThePark.Economy.allCharacters.Count; i++) ThePark.Tiles.characters.Add(producer);
+        for (int i = 0; i < ThePark.Economy.AllCharacters.Count; i++) ThePark.Tiles.Characters.Add(producer);
         sm.RandToSpawn.Clear();
-        sm.DetechForRandom(Table(ObjectType.UnknownCharacter, 2, 0, Row(1, 0, 99)), producer, false);
-        Assert.Equal(new[] { new toShow(ObjectType.Hammer, 1), new toShow(ObjectType.Hammer, 1) }, sm.RandToSpawn);
+        sm.DetectForRandom(Table(ObjectType.UnknownCharacter, 2, 0, Row(1, 0, 99)), producer, false);
+        Assert.Equal(new[] { new ToShow(ObjectType.Hammer, 1), new ToShow(ObjectType.Hammer, 1) }, sm.RandToSpawn);
 
         // Farm and ingredient kinds come from the kinds the player has had.
-        ThePark.Tiles.totalFarmType.Add(ObjectType.AppleField);
+        ThePark.Tiles.TotalFarmType.Add(ObjectType.AppleField);
         ThePark.Tiles.IngredientsTypes.Add(ObjectType.IngredientSugar);
         sm.RandToSpawn.Clear();
-        sm.DetechForRandom(Table(ObjectType.UnknownFarm, 0, 1, Row(0, 0, 99)), producer, false);
-        sm.DetechForRandom(Table(ObjectType.UnknownFarmIngredients, 0, 2, Row(0, 0, 99)), producer, false);
+        sm.DetectForRandom(Table(ObjectType.UnknownFarm, 0, 1, Row(0, 0, 99)), producer, false);
+        sm.DetectForRandom(Table(ObjectType.UnknownFarmIngredients, 0, 2, Row(0, 0, 99)), producer, false);
         Assert.Equal(new[] { ObjectType.AppleField, ObjectType.IngredientSugar }, sm.RandToSpawn.Select(p => p.objectType).ToArray());
         _ = b;
     }
@@ -187,10 +187,10 @@ public class SpawnTableTests
                 for (int bar = 0; bar < r.BarLevels[l].Bars.Length; bar++) Check($"{type} level {l} bar {bar}", r.BarLevels[l].Bars[bar].spawnObjects);
             for (int l = 0; l < r.Rewards.Length; l++) Check($"{type} rewards {l}", r.Rewards[l].spawnObjects);
             for (int l = 0; l < r.SpawnRewards.Length; l++) Check($"{type} gift {l}", r.SpawnRewards[l].giftRewards);
-            Check($"{type} farm", r.farmObjects.spawnable);
-            Check($"{type} broken farm", r.farmObjects.spawnFirstLevelFarm);
-            for (int l = 0; l < r._stackRewardsArray.Length; l++)
-                foreach (var star in r._stackRewardsArray[l].starLevel) Check($"{type} stack {l}", star.rewards);
+            Check($"{type} farm", r.FarmObjects.spawnable);
+            Check($"{type} broken farm", r.FarmObjects.spawnFirstLevelFarm);
+            for (int l = 0; l < r.StackRewardsArray.Length; l++)
+                foreach (var star in r.StackRewardsArray[l].starLevel) Check($"{type} stack {l}", star.rewards);
         }
         Assert.Empty(problems);
     }

@@ -21,99 +21,99 @@ public class StoryTests
     public void AThreeLineBoardNeedsFourCallsAndShowsEachLineInItsBubble()
     {
         using var f = new UiFixture();
-        var ui = f.ui;
+        var ui = f.Ui;
         ui.AddToStory(Board((StoryCharacter.Grandpa, StoryCharacter.Scout), (StoryCharacter.Grandpa, StoryCharacter.Scout), (StoryCharacter.Grandpa, StoryCharacter.Worker)));
-        Assert.True(ui.storyObject!.activeSelf);
-        Assert.Equal("<color=#16a1c5><size=%60>Grandpa Henry</size> </color> \nLine 0", ui.storyText!.text);
-        Assert.True(ui.storyText.node.parent!.activeSelf);
-        Assert.False(ui.storyText_right!.node.parent!.activeSelf);
+        Assert.True(ui.StoryObject!.ActiveSelf);
+        Assert.Equal("<color=#16a1c5><size=%60>Grandpa Henry</size> </color> \nLine 0", ui.StoryText!.Text);
+        Assert.True(ui.StoryText.Node.Parent!.ActiveSelf);
+        Assert.False(ui.StoryTextRight!.Node.Parent!.ActiveSelf);
         // The name is drawn in its colour, the line in the bubble's own.
-        Assert.Equal(new Color(0x16 / 255f, 0xa1 / 255f, 0xc5 / 255f, 1f), ui.storyText.Runs[0].color);
+        Assert.Equal(new Color(0x16 / 255f, 0xa1 / 255f, 0xc5 / 255f, 1f), ui.StoryText.Runs[0].Color);
 
         ui.ShowStory();
-        Assert.True(ui.storyText_right.node.parent!.activeSelf);
-        Assert.False(ui.storyText.node.parent.activeSelf);
+        Assert.True(ui.StoryTextRight.Node.Parent!.ActiveSelf);
+        Assert.False(ui.StoryText.Node.Parent.ActiveSelf);
         ui.ShowStory();
-        Assert.True(ui.storyObject.activeSelf && ui.bShowStory);
-        Assert.EndsWith("Line 2", ui.storyText.text);
-        ui.storyObject.GetChild(StoryFactory.SpeechBoxIndex).GetChild(StoryFactory.NextIndex).GetComponent<Button>()!.Click();
-        Assert.False(ui.storyObject.activeSelf);
+        Assert.True(ui.StoryObject.ActiveSelf && ui.bShowStory);
+        Assert.EndsWith("Line 2", ui.StoryText.Text);
+        ui.StoryObject.GetChild(StoryFactory.SpeechBoxIndex).GetChild(StoryFactory.NextIndex).GetComponent<Button>()!.Click();
+        Assert.False(ui.StoryObject.ActiveSelf);
         Assert.False(ui.bShowStory);
-        Assert.Equal(3, ui.storyLinesShown);
+        Assert.Equal(3, ui.StoryLinesShown);
     }
 
     [Fact]
     public void ARepeatedFigureStaysWhileANewOneSlidesInFromItsEdgeWithOvershoot()
     {
         using var f = new UiFixture();
-        var ui = f.ui;
+        var ui = f.Ui;
         var board = Board((StoryCharacter.None, StoryCharacter.Scout), (StoryCharacter.Grandpa, StoryCharacter.Scout), (StoryCharacter.Grandpa, StoryCharacter.Worker));
-        board.bSiluette_right[0] = true;
+        board.BSiluetteRight[0] = true;
         ui.AddToStory(board);
-        var right = ui.rightChars!;
-        var start = ui.rightChars_start_pos;
+        var right = ui.RightChars!;
+        var start = ui.RightCharsStartPos;
         // None on the left: every left figure is hidden; the right figure is a black silhouette.
-        for (int i = 0; i < ui.leftChars!.childCount; i++) Assert.False(ui.leftChars.GetChild(i).activeSelf);
-        Assert.Equal(new Color(0, 0, 0, 1), Figure(right, StoryCharacter.Scout).GetComponent<Image>()!.color);
+        for (int i = 0; i < ui.LeftChars!.ChildCount; i++) Assert.False(ui.LeftChars.GetChild(i).ActiveSelf);
+        Assert.Equal(new Color(0, 0, 0, 1), Figure(right, StoryCharacter.Scout).GetComponent<Image>()!.Color);
 
         float minX = float.MaxValue;
         for (int i = 0; i < 60; i++)
         {
             f.Frames(1);
-            minX = MathF.Min(minX, right.rectTransform!.anchoredPosition.X);
+            minX = MathF.Min(minX, right.RectTransform!.AnchoredPosition.X);
         }
         Assert.True(minX < start.X - 5, $"the figure did not overshoot its place: {minX} against {start.X}");
-        Assert.Equal(start.X, right.rectTransform!.anchoredPosition.X, 2);
+        Assert.Equal(start.X, right.RectTransform!.AnchoredPosition.X, 2);
 
         ui.ShowStory(); // Scout again, now in colour: it stays where it is
         f.Frames(1);
-        Assert.Equal(start.X, right.rectTransform.anchoredPosition.X, 2);
-        Assert.Equal(Color.white, Figure(right, StoryCharacter.Scout).GetComponent<Image>()!.color);
-        Assert.True(ui.left_t > 0 && ui.left_t < 0.1f); // the grandpa came in on the left
+        Assert.Equal(start.X, right.RectTransform.AnchoredPosition.X, 2);
+        Assert.Equal(Color.White, Figure(right, StoryCharacter.Scout).GetComponent<Image>()!.Color);
+        Assert.True(ui.LeftT > 0 && ui.LeftT < 0.1f); // the grandpa came in on the left
 
         ui.ShowStory(); // the worker is new: it slides in from beyond the right edge
-        Assert.False(Figure(right, StoryCharacter.Scout).activeSelf);
-        Assert.True(Figure(right, StoryCharacter.Worker).activeSelf);
+        Assert.False(Figure(right, StoryCharacter.Scout).ActiveSelf);
+        Assert.True(Figure(right, StoryCharacter.Worker).ActiveSelf);
         f.Frames(1);
-        Assert.True(right.rectTransform.anchoredPosition.X > start.X + 300, "the new figure starts off screen");
+        Assert.True(right.RectTransform.AnchoredPosition.X > start.X + 300, "the new figure starts off screen");
     }
 
     [Fact]
     public void AnAnnouncementHidesTheStoryAndItComesBackOnTheSameLine()
     {
         using var f = new UiFixture();
-        var ui = f.ui;
+        var ui = f.Ui;
         ui.AddToStory(Board((StoryCharacter.Grandpa, StoryCharacter.Scout), (StoryCharacter.Grandpa, StoryCharacter.Scout)));
-        ui.lvlUPUIHandler(2);
+        ui.LvlUPUIHandler(2);
         f.Frames(1);
-        Assert.False(ui.storyObject!.activeSelf);
+        Assert.False(ui.StoryObject!.ActiveSelf);
         Assert.True(ui.bShowStory);
         f.Seconds(3.2f);
         Assert.False(ui.IsAnnouncing);
-        Assert.True(ui.storyObject.activeSelf);
-        Assert.EndsWith("Line 0", ui.storyText!.text);
+        Assert.True(ui.StoryObject.ActiveSelf);
+        Assert.EndsWith("Line 0", ui.StoryText!.Text);
     }
 
     [Fact]
     public void TheHelpCardWaitsForTheStoryAndShowsOneAnimation()
     {
         using var f = new UiFixture();
-        var ui = f.ui;
+        var ui = f.Ui;
         ui.AddToStory(Board((StoryCharacter.Grandpa, StoryCharacter.None)));
-        ui.Set_LearnVideo("Merge", "Three make one.", "Merge");
-        Assert.Equal("<color=#16a1c5><size=%65>  Merge</size> </color>\n\nThree make one.", ui.LearnObject_TMP!.text);
-        var anims = ui.LearnObject_Animation!;
-        Assert.True(anims.Find("Merge")!.activeSelf);
-        Assert.False(anims.Find("Tap")!.activeSelf);
+        ui.SetLearnVideo("Merge", "Three make one.", "Merge");
+        Assert.Equal("<color=#16a1c5><size=%65>  Merge</size> </color>\n\nThree make one.", ui.LearnObjectTMP!.Text);
+        var anims = ui.LearnObjectAnimation!;
+        Assert.True(anims.Find("Merge")!.ActiveSelf);
+        Assert.False(anims.Find("Tap")!.ActiveSelf);
         f.Frames(2);
-        Assert.False(ui.LearnObject!.activeSelf); // the story is shown
+        Assert.False(ui.LearnObject!.ActiveSelf); // the story is shown
         ui.ShowStory();
         f.Frames(1);
-        Assert.True(ui.LearnObject.activeSelf);
+        Assert.True(ui.LearnObject.ActiveSelf);
         ui.LearnObject.GetChild(StoryFactory.HelpCloseIndex).GetComponent<Button>()!.Click();
         Assert.False(ui.bLearnObject);
         f.Frames(1);
-        Assert.False(ui.LearnObject.activeSelf);
+        Assert.False(ui.LearnObject.ActiveSelf);
     }
 
     [Fact]
@@ -136,8 +136,8 @@ public class StoryTests
         foreach (var (name, card) in content.help) Assert.True(card.animation is "Merge" or "Tap", $"help card {name} names animation {card.animation}");
 
         using var f = new UiFixture();
-        Assert.True(f.ui.StartStory(UIManager.LevelTwoStory));
-        Assert.Contains(content.NameOf("Grandpa"), f.ui.storyText!.text);
-        Assert.False(f.ui.StartStory("NoSuchStory"));
+        Assert.True(f.Ui.StartStory(UIManager.LevelTwoStory));
+        Assert.Contains(content.NameOf("Grandpa"), f.Ui.StoryText!.Text);
+        Assert.False(f.Ui.StartStory("NoSuchStory"));
     }
 }

@@ -14,26 +14,26 @@ namespace Fairground.Tests.Tutorial;
 /// </summary>
 internal sealed class HandPlayer
 {
-    public TutorialPark park;
-    private World World => park.world;
+    public TutorialPark Park;
+    private World World => Park.World;
     /// <summary>What the player did, newest last (for the message of a run that does not end).</summary>
     public readonly List<string> log = new();
 
-    public HandPlayer(TutorialPark park) => this.park = park;
+    public HandPlayer(TutorialPark park) => this.Park = park;
 
     /// <summary>When each board arrow was last followed.</summary>
     private readonly Dictionary<SceneNode, float> tried = new();
 
     private void Log(string what)
     {
-        log.Add($"{park.played:0.0}s [{TutorialPark.Stage}] e{ThePark.Economy.Energy} {what}");
+        log.Add($"{Park.Played:0.0}s [{TutorialPark.Stage}] e{ThePark.Economy.Energy} {what}");
         if (log.Count > 4000) log.RemoveAt(0);
     }
 
     public string Trail => string.Join("\n", log);
 
     /// <summary>When each stage began, with the level and experience then.</summary>
-    public readonly List<string> stages = new();
+    public readonly List<string> Stages = new();
 
     // ---------------- the pointer ----------------
 
@@ -46,17 +46,17 @@ internal sealed class HandPlayer
     public void PressAt(Vector2 screen)
     {
         World.Input.SetPointer(screen);
-        park.Wait(3 * TutorialPark.Frame);
+        Park.Wait(3 * TutorialPark.Frame);
         World.Input.SetButton(0, true);
-        park.Wait(2 * TutorialPark.Frame);
+        Park.Wait(2 * TutorialPark.Frame);
         Release();
-        park.Wait(12 * TutorialPark.Frame);
+        Park.Wait(12 * TutorialPark.Frame);
     }
 
     public void Press(Button b, string why)
     {
-        Log($"press {b.node.name} ({why})");
-        PressAt(Center(b.node));
+        Log($"press {b.Node.Name} ({why})");
+        PressAt(Center(b.Node));
     }
 
     public void TapWorld(Vector3 at, string why)
@@ -64,7 +64,7 @@ internal sealed class HandPlayer
         Log($"tap {ThePark.Board.WorldToTile(at)} ({why})");
         PressAt(Screen(at));
         // A card the tap opens may take a moment to come up.
-        park.Wait(0.5f);
+        Park.Wait(0.5f);
     }
 
     /// <summary>Drags from one cell to another with the pointer (press, glide, release).</summary>
@@ -76,28 +76,28 @@ internal sealed class HandPlayer
         {
             Log($"tap {ground} (a card covers the piece)");
             PressAt(Screen(ThePark.Board.TileToWorld(ground)));
-            park.Wait(0.3f);
+            Park.Wait(0.3f);
         }
         Log($"drag {from} -> {to} ({why})");
         var a = ThePark.Board.TileToWorld(from);
         var b = ThePark.Board.TileToWorld(to);
         World.Input.SetPointer(Screen(a));
-        park.Wait(2 * TutorialPark.Frame);
+        Park.Wait(2 * TutorialPark.Frame);
         World.Input.SetButton(0, true);
-        park.Wait(TutorialPark.Frame);
+        Park.Wait(TutorialPark.Frame);
         for (int i = 1; i <= 4; i++)
         {
             World.Input.SetPointer(Screen(a + new Vector3(0.05f * i, 0f, 0f)));
-            park.Wait(TutorialPark.Frame);
+            Park.Wait(TutorialPark.Frame);
         }
         for (int i = 1; i <= 12; i++)
         {
             World.Input.SetPointer(Screen(Vector3.Lerp(a, b, i / 12f)));
-            park.Wait(TutorialPark.Frame);
+            Park.Wait(TutorialPark.Frame);
         }
-        for (int i = 0; i < 4; i++) park.Wait(TutorialPark.Frame);
+        for (int i = 0; i < 4; i++) Park.Wait(TutorialPark.Frame);
         Release();
-        park.Wait(40 * TutorialPark.Frame);
+        Park.Wait(40 * TutorialPark.Frame);
     }
 
     private bool OverInterface(Vector3 world)
@@ -124,7 +124,7 @@ internal sealed class HandPlayer
         return new Vector2(s.X, s.Y);
     }
 
-    private static Vector2 Center(SceneNode ui) => ui.rectTransformSlot?.GetScreenRect().center ?? Vector2.Zero;
+    private static Vector2 Center(SceneNode ui) => ui.RectTransformSlot?.GetScreenRect().Center ?? Vector2.Zero;
 
     // ---------------- what the screen shows ----------------
 
@@ -136,16 +136,16 @@ internal sealed class HandPlayer
         var list = new List<Button>();
         foreach (var g in graphics)
         {
-            var b = g.node.GetComponent<Button>();
-            if (b == null || !b.IsUsable || !g.IsShown || !g.raycastTarget || list.Contains(b)) continue;
+            var b = g.Node.GetComponent<Button>();
+            if (b == null || !b.IsUsable || !g.IsShown || !g.RaycastTarget || list.Contains(b)) continue;
             var r = g.GetScreenRect();
-            if (r.width <= 0 || r.height <= 0) continue;
+            if (r.Width <= 0 || r.Height <= 0) continue;
             list.Add(b);
         }
         return list;
     }
 
-    public Button? Shown(string name) => ShownButtons().Find(b => b.node.name == name && Topmost(b));
+    public Button? Shown(string name) => ShownButtons().Find(b => b.Node.Name == name && Topmost(b));
 
     /// <summary>A merge the lesson did not ask for: a piece carried next to two equal pieces, when the board has such.</summary>
     public bool MergeSomewhere()
@@ -154,12 +154,12 @@ internal sealed class HandPlayer
         foreach (var q in pieces)
         {
             var qc = ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[q]);
-            var r = pieces.Find(o => o != q && o.name == q.name && Near(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[o]), qc));
+            var r = pieces.Find(o => o != q && o.Name == q.Name && Near(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[o]), qc));
             if (r == null) continue;
             var rc = ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[r]);
-            var p = pieces.Find(o => o != q && o != r && o.name == q.name && !Near(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[o]), qc));
+            var p = pieces.Find(o => o != q && o != r && o.Name == q.Name && !Near(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[o]), qc));
             if (p == null) continue;
-            DragCells(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[p]), qc, $"a merge of my own with {q.name} at {qc} and {rc}");
+            DragCells(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[p]), qc, $"a merge of my own with {q.Name} at {qc} and {rc}");
             return true;
         }
         return false;
@@ -171,20 +171,20 @@ internal sealed class HandPlayer
     private bool Topmost(Button b)
     {
         var hits = new List<UIHit>();
-        World.Platform.Events.RaycastAll(Center(b.node), hits);
-        for (var n = hits.Count > 0 ? hits[0].node : null; n != null; n = n.parent)
-            if (n == b.node) return true;
+        World.Platform.Events.RaycastAll(Center(b.Node), hits);
+        for (var n = hits.Count > 0 ? hits[0].Node : null; n != null; n = n.Parent)
+            if (n == b.Node) return true;
         return false;
     }
 
-    private static bool IsShown(SceneNode? n) => n != null && n.Exists && n.activeInHierarchy;
+    private static bool IsShown(SceneNode? n) => n != null && n.Exists && n.ActiveInHierarchy;
 
     /// <summary>The hand pointer, when it is shown with its picture.</summary>
     private static SceneNode? Hand()
     {
-        var f = ThePark.Tutorial.tutorial_0.finger;
+        var f = ThePark.Tutorial.Tutorial0.Finger;
         if (!IsShown(f)) return null;
-        var pic = f!.childCount > 0 && f.GetChild(0).childCount > 0 ? f.GetChild(0).GetChild(0) : null;
+        var pic = f!.ChildCount > 0 && f.GetChild(0).ChildCount > 0 ? f.GetChild(0).GetChild(0) : null;
         return pic == null || IsShown(pic) ? f : null;
     }
 
@@ -192,8 +192,8 @@ internal sealed class HandPlayer
     {
         foreach (var n in World.AllNodes)
         {
-            if (!n.Exists || !n.activeInHierarchy || !n.name.StartsWith("TutorialArrow", StringComparison.Ordinal)) continue;
-            bool isUi = n.name.StartsWith("TutorialArrowUI", StringComparison.Ordinal);
+            if (!n.Exists || !n.ActiveInHierarchy || !n.Name.StartsWith("TutorialArrow", StringComparison.Ordinal)) continue;
+            bool isUi = n.Name.StartsWith("TutorialArrowUI", StringComparison.Ordinal);
             if (isUi == ui) yield return n;
         }
     }
@@ -206,20 +206,20 @@ internal sealed class HandPlayer
         for (int i = 0; i < 130; i++)
         {
             if (!IsShown(hand)) return null;
-            samples.Add(hand.position);
-            park.Wait(TutorialPark.Frame);
+            samples.Add(hand.Position);
+            Park.Wait(TutorialPark.Frame);
         }
         // The two ends of the stroke, and the way the hand glides (small steps) between them.
         Vector3 a = samples[0], b = samples[0];
         float far = 0f;
         foreach (var p in samples)
-        foreach (var q in samples)
-            if (Vector3.DistanceSquared(p, q) > far)
-            {
-                far = Vector3.DistanceSquared(p, q);
-                a = p;
-                b = q;
-            }
+            foreach (var q in samples)
+                if (Vector3.DistanceSquared(p, q) > far)
+                {
+                    far = Vector3.DistanceSquared(p, q);
+                    a = p;
+                    b = q;
+                }
         if (far < 0.25f) return (ThePark.Board.WorldToTile(samples[^1]), ThePark.Board.WorldToTile(samples[^1]));
         var glide = Vector3.Zero;
         for (int i = 1; i < samples.Count; i++)
@@ -237,12 +237,12 @@ internal sealed class HandPlayer
     {
         SceneNode? best = null;
         float bestDy = float.MaxValue;
-        var at = arrow.position;
+        var at = arrow.Position;
         foreach (var kv in ThePark.Board.TransformTargetPos)
         {
             var p = kv.Key;
-            if (!p.Exists || !p.activeInHierarchy) continue;
-            float dy = at.Y - p.position.Y, dx = MathF.Abs(at.X - p.position.X);
+            if (!p.Exists || !p.ActiveInHierarchy) continue;
+            float dy = at.Y - p.Position.Y, dx = MathF.Abs(at.X - p.Position.X);
             if (dx > 1.6f || dy < 1f || dy > 18f) continue;
             if (dy < bestDy)
             {
@@ -258,10 +258,10 @@ internal sealed class HandPlayer
     private static SceneNode? PieceHitAt(Vector3 at)
     {
         foreach (var hit in Physics2D.RaycastAll(new Vector2(at.X, at.Y)).Reverse())
-            for (var n = hit.collider.node; n != null; n = n.parent)
+            for (var n = hit.Collider.Node; n != null; n = n.Parent)
                 if (ThePark.Board.TransformTargetPos.ContainsKey(n) && n.Exists)
                 {
-                    if (n.position.Y < at.Y) return n;
+                    if (n.Position.Y < at.Y) return n;
                     break;
                 }
         return null;
@@ -270,7 +270,7 @@ internal sealed class HandPlayer
     /// <summary>The interface button an interface arrow shows: the one it hangs on, else the nearest in line with it.</summary>
     private Button? ButtonAt(SceneNode arrow, List<Button> buttons)
     {
-        for (var p = arrow.parent; p != null; p = p.parent)
+        for (var p = arrow.Parent; p != null; p = p.Parent)
             if (p.GetComponent<Button>() is { IsUsable: true } own) return own;
         var at = Center(arrow);
         // A button straight below the tip comes first (screen heights grow upward).
@@ -278,10 +278,10 @@ internal sealed class HandPlayer
         float gap = float.MaxValue;
         foreach (var b in buttons)
         {
-            if (b.node.name == "ModalDim") continue;
-            var c = Center(b.node);
-            var r = b.node.rectTransformSlot!.GetScreenRect();
-            if (c.Y >= at.Y || MathF.Abs(c.X - at.X) > MathF.Max(30f, r.width / 2f)) continue;
+            if (b.Node.Name == "ModalDim") continue;
+            var c = Center(b.Node);
+            var r = b.Node.RectTransformSlot!.GetScreenRect();
+            if (c.Y >= at.Y || MathF.Abs(c.X - at.X) > MathF.Max(30f, r.Width / 2f)) continue;
             if (at.Y - c.Y < gap)
             {
                 gap = at.Y - c.Y;
@@ -293,8 +293,8 @@ internal sealed class HandPlayer
         float score = float.MaxValue;
         foreach (var b in buttons)
         {
-            if (b.node.name == "ModalDim") continue;
-            var c = Center(b.node);
+            if (b.Node.Name == "ModalDim") continue;
+            var c = Center(b.Node);
             float s = MathF.Abs(c.X - at.X) * 3f + MathF.Abs(c.Y - at.Y);
             if (s < score)
             {
@@ -321,7 +321,7 @@ internal sealed class HandPlayer
     public bool Turn()
     {
         var buttons = ShownButtons();
-        Button? Named(string name) => buttons.Find(b => b.node.name == name && Topmost(b));
+        Button? Named(string name) => buttons.Find(b => b.Node.Name == name && Topmost(b));
 
         if (Named("StoryNext") is { } next) { Press(next, "story"); return true; }
         if (Named("AnnouncementSkip") is { } skip) { Press(skip, "announcement"); return true; }
@@ -344,14 +344,14 @@ internal sealed class HandPlayer
         // A card the player has open: its one obvious button (a free button of a running timer too).
         foreach (var name in Obvious)
             if (Named(name) is { } b) { Press(b, "the open card's button"); return true; }
-        if (buttons.Find(b => b.node.name.StartsWith("FreeButton_", StringComparison.Ordinal) && Topmost(b)) is { } free)
+        if (buttons.Find(b => b.Node.Name.StartsWith("FreeButton_", StringComparison.Ordinal) && Topmost(b)) is { } free)
         {
             Press(free, "the timer's free button");
             return true;
         }
 
         // A card still open over the board: close it before tapping the board.
-        if (buttons.Exists(b => b.node.name == "ModalDim"))
+        if (buttons.Exists(b => b.Node.Name == "ModalDim"))
         {
             foreach (var name in Closers)
                 if (Named(name) is { } close) { Press(close, "a card covers the board"); return true; }
@@ -362,26 +362,26 @@ internal sealed class HandPlayer
         // leaves its turn to the next, as a player tries another).
         foreach (var arrow in ShownArrows(ui: false).OrderBy(a => tried.TryGetValue(a, out float t) ? t : -1f).ToList())
         {
-            tried[arrow] = park.played;
+            tried[arrow] = Park.Played;
             // An arrow at a fogged area: its card's open button stands beside it.
-            var at = Screen(arrow.position);
-            var open = buttons.Where(b => b.node.name.StartsWith("FogOpen_", StringComparison.Ordinal) && Topmost(b))
-                .OrderBy(b => Vector2.Distance(Center(b.node), at)).FirstOrDefault();
-            if (open != null && Vector2.Distance(Center(open.node), at) < 500f)
+            var at = Screen(arrow.Position);
+            var open = buttons.Where(b => b.Node.Name.StartsWith("FogOpen_", StringComparison.Ordinal) && Topmost(b))
+                .OrderBy(b => Vector2.Distance(Center(b.Node), at)).FirstOrDefault();
+            if (open != null && Vector2.Distance(Center(open.Node), at) < 500f)
             {
                 Press(open, "the area the arrow shows");
                 return true;
             }
             // What the arrow's tip touches, as the pointer would hit it there.
-            var tip = arrow.position - new Vector3(0f, 1.5f, 0f);
+            var tip = arrow.Position - new Vector3(0f, 1.5f, 0f);
             if (PieceHitAt(tip) is { } touched)
             {
-                TapWorld(ThePark.Board.TransformTargetPos.TryGetValue(touched, out var on) ? on : touched.position, $"an arrow's tip on {touched.name}");
+                TapWorld(ThePark.Board.TransformTargetPos.TryGetValue(touched, out var on) ? on : touched.Position, $"an arrow's tip on {touched.Name}");
                 return true;
             }
             if (PieceBelow(arrow) is { } piece)
             {
-                TapWorld(ThePark.Board.TransformTargetPos.TryGetValue(piece, out var on) ? on : piece.position, $"an arrow at {arrow.position.X:0.0},{arrow.position.Y:0.0} r{arrow.rotation:0.00} over {piece.name} at {piece.position.X:0.0},{piece.position.Y:0.0}");
+                TapWorld(ThePark.Board.TransformTargetPos.TryGetValue(piece, out var on) ? on : piece.Position, $"an arrow at {arrow.Position.X:0.0},{arrow.Position.Y:0.0} r{arrow.Rotation:0.00} over {piece.Name} at {piece.Position.X:0.0},{piece.Position.Y:0.0}");
                 return true;
             }
         }
@@ -397,17 +397,17 @@ internal sealed class HandPlayer
     /// caller may do something of its own (quit, restart, wander). Returns the seconds played.</summary>
     public void PlayUntilOver(float seconds, Func<bool>? between = null)
     {
-        float until = park.played + seconds;
+        float until = Park.Played + seconds;
         string last = "";
-        while (TutorialPark.Tut.currentStage != -1 && park.played < until)
+        while (TutorialPark.Tut.CurrentStage != -1 && Park.Played < until)
         {
             if (TutorialPark.Stage != last)
             {
                 last = TutorialPark.Stage;
-                stages.Add($"{last} at {park.played:0} s, level {ThePark.Economy.Level}, {ThePark.Economy.Exp} xp");
+                Stages.Add($"{last} at {Park.Played:0} s, level {ThePark.Economy.Level}, {ThePark.Economy.Exp} xp");
             }
             if (between != null && between()) return;
-            if (!Turn()) park.Wait(0.5f);
+            if (!Turn()) Park.Wait(0.5f);
         }
     }
 }

@@ -5,16 +5,16 @@ namespace Fairground.Tests.Tutorial;
 public sealed class HandTests
 {
     [Fact]
-    public void A_player_who_only_follows_the_hand_and_the_arrows_reaches_the_end_at_level_3_and_the_game_stores_after_it()
+    public void APlayerWhoOnlyFollowsTheHandAndTheArrowsReachesTheEndAtLevel3AndTheGameStoresAfterIt()
     {
         var park = TutorialPark.Start();
         var player = new HandPlayer(park);
         player.PlayUntilOver(600f);
-        Assert.True(TutorialPark.Tut.currentStage == -1, $"the tutorial is stuck in {TutorialPark.Stage} after {park.played:0} s at level {ThePark.Economy.Level} with {ThePark.Economy.Exp} xp:\n{player.Trail}");
-        Assert.True(park.played < 360f, $"the tutorial took {park.played:0} s");
+        Assert.True(TutorialPark.Tut.CurrentStage == -1, $"the tutorial is stuck in {TutorialPark.Stage} after {park.Played:0} s at level {ThePark.Economy.Level} with {ThePark.Economy.Exp} xp:\n{player.Trail}");
+        Assert.True(park.Played < 360f, $"the tutorial took {park.Played:0} s");
         // Level 3 at least: a player who also follows the worker hint builds the two structures of
         // the five-piece merge during the lesson, and their experience may bring level 4.
-        Assert.True(ThePark.Economy.Level >= 3, string.Join("\n", player.stages));
+        Assert.True(ThePark.Economy.Level >= 3, string.Join("\n", player.Stages));
         int stores = ThePark.Saving.Stores;
         park.Wait(6);
         Assert.True(ThePark.Saving.Stores > stores, "the game stores within 6 s after the tutorial");
@@ -38,10 +38,10 @@ public sealed class HandRestartTests
     internal static string State()
     {
         var t = TutorialPark.Tut;
-        var arrows = string.Join("; ", t.node.World.AllNodes.Where(n => n.Exists && n.activeInHierarchy && n.name.StartsWith("TutorialArrow")).Select(n => $"{n.name} {n.position}"));
-        return $"level {ThePark.Economy.Level} tickets {ThePark.Economy.Ticket} clouds {string.Join(",", ThePark.Tiles.earnedClouds)} t6 {t.tutorial_6.count} {t.tutorial_6.ticket?.name} {t.tutorial_6.FirstArea?.name} "
-            + $"t9 {t.tutorial_9.count} {t.tutorial_9.init} {t.tutorial_9.char_0?.name} sweet {TutorialPark.All(ObjectType.SweetCorn).Count} tickets on board {TutorialPark.All(ObjectType.Ticket).Count} "
-            + $"corn {ThePark.Economy.GetCollectibleCount(ObjectType.IngredientCorn, 0)} orders {ThePark.Characters.spawnerTimers.Count} story {ThePark.Ui.bShowStory}\narrows {arrows}";
+        var arrows = string.Join("; ", t.Node.World.AllNodes.Where(n => n.Exists && n.ActiveInHierarchy && n.Name.StartsWith("TutorialArrow")).Select(n => $"{n.Name} {n.Position}"));
+        return $"level {ThePark.Economy.Level} tickets {ThePark.Economy.Ticket} clouds {string.Join(",", ThePark.Tiles.EarnedClouds)} t6 {t.Tutorial6.Count} {t.Tutorial6.Ticket?.Name} {t.Tutorial6.FirstArea?.Name} "
+            + $"t9 {t.Tutorial9.Count} {t.Tutorial9.Init} {t.Tutorial9.Char0?.Name} sweet {TutorialPark.All(ObjectType.SweetCorn).Count} tickets on board {TutorialPark.All(ObjectType.Ticket).Count} "
+            + $"corn {ThePark.Economy.GetCollectibleCount(ObjectType.IngredientCorn, 0)} orders {ThePark.Characters.SpawnerTimers.Count} story {ThePark.Ui.bShowStory}\narrows {arrows}";
     }
 
     internal static string Cells()
@@ -50,14 +50,14 @@ public sealed class HandRestartTests
         var cells = new List<string>();
         for (int x = -63; x <= -57; x++)
             for (int y = 42; y <= 46; y++)
-                if (TutorialPark.PieceAt(x, y) is { } p) cells.Add($"({x},{y}) {p.name}");
-        return $"count {t.tutorial_2.count} pos {t.tutorial_2.pos} first {t.tutorial_2.first?.name} drops {string.Join(" ", t.releasePos)} bRelease {t.bRelease}\n" + string.Join("; ", cells);
+                if (TutorialPark.PieceAt(x, y) is { } p) cells.Add($"({x},{y}) {p.Name}");
+        return $"count {t.Tutorial2.Count} pos {t.Tutorial2.Pos} first {t.Tutorial2.First?.Name} drops {string.Join(" ", t.releasePos)} bRelease {t.Release}\n" + string.Join("; ", cells);
     }
 
-    private sealed record Earned(int stage, int level, float xp, float gold, int ticket, int earnedNames);
+    private sealed record Earned(int Stage, int Level, float Xp, float Gold, int Ticket, int EarnedNames);
 
-    private static Earned Now() => new(TutorialPark.Tut.currentStage, ThePark.Economy.Level, ThePark.Economy.Exp, ThePark.Economy.Gold, ThePark.Economy.Ticket,
-        ThePark.Economy.earnedObjects_name.Count);
+    private static Earned Now() => new(TutorialPark.Tut.CurrentStage, ThePark.Economy.Level, ThePark.Economy.Exp, ThePark.Economy.Gold, ThePark.Economy.Ticket,
+        ThePark.Economy.EarnedObjectsName.Count);
 
     [Theory]
     [InlineData(1u)]
@@ -65,7 +65,7 @@ public sealed class HandRestartTests
     [InlineData(3u)]
     [InlineData(4u)]
     [InlineData(5u)]
-    public void The_hand_follower_restarts_or_quits_at_a_random_moment_of_every_stage_and_still_reaches_the_end_losing_nothing(uint seed)
+    public void TheHandFollowerRestartsOrQuitsAtARandomMomentOfEveryStageAndStillReachesTheEndLosingNothing(uint seed)
     {
         var dice = new Dice(seed);
         var park = TutorialPark.Start(seed: (int)seed);
@@ -77,36 +77,36 @@ public sealed class HandRestartTests
         player.PlayUntilOver(600f, () =>
         {
             var tut = TutorialPark.Tut;
-            if (tut.currentStage != stage)
+            if (tut.CurrentStage != stage)
             {
-                stage = tut.currentStage;
-                restartAt = player.park.played + dice.Next(6f);
+                stage = tut.CurrentStage;
+                restartAt = player.Park.Played + dice.Next(6f);
                 return false;
             }
-            if (player.park.played < restartAt || restartAt < 0f) return false;
+            if (player.Park.Played < restartAt || restartAt < 0f) return false;
             restartAt = -1f;
             bool quit = dice.Next(1f) < 0.5f;
-            var dir = player.park.dataDir;
+            var dir = player.Park.DataDir;
             string stored;
             if (quit)
             {
                 var before = Now();
-                player.park.Quit();
-                player.park = TutorialPark.Start(dir, seed: (int)seed);
+                player.Park.Quit();
+                player.Park = TutorialPark.Start(dir, seed: (int)seed);
                 // Everything comes back; a lesson whose goal was met just before the quit (its area
                 // opened while the reveal still played) may go on to the next at once.
                 var after = Now();
-                Assert.Equal(before, after with { stage = before.stage });
-                Assert.True(after.stage == before.stage || after.stage == before.stage + 1, $"stage {before.stage} came back as {after.stage}");
+                Assert.Equal(before, after with { Stage = before.Stage });
+                Assert.True(after.Stage == before.Stage || after.Stage == before.Stage + 1, $"stage {before.Stage} came back as {after.Stage}");
                 stored = "quit";
             }
             else
             {
                 // A kill: what the cycle stored last comes back, and nothing older.
-                var text = player.park.world.Platform.Store.GetString(DataManager.GameDataKey, "");
+                var text = player.Park.World.Platform.Store.GetString(DataManager.GameDataKey, "");
                 // Killed before the first store (2.5 s into a new game): a new game again.
-                player.park = TutorialPark.Start(dir, seed: (int)seed);
-                if (text.Length == 0) Assert.Equal(0, TutorialPark.Tut.currentStage);
+                player.Park = TutorialPark.Start(dir, seed: (int)seed);
+                if (text.Length == 0) Assert.Equal(0, TutorialPark.Tut.CurrentStage);
                 else
                 {
                     var record = System.Text.Json.JsonSerializer.Deserialize<GameDataClass>(text, DataManager.JsonOptions)!;
@@ -115,7 +115,7 @@ public sealed class HandRestartTests
                     int req = ThePark.Economy.GetReqExp(record.characterLevel);
                     if (req > 0 && record.xp >= req) { record.characterLevel++; record.xp -= req; }
                     Assert.Equal((record.currentStage, record.characterLevel, record.xp, record.gold, record.ticket),
-                        (TutorialPark.Tut.currentStage, ThePark.Economy.Level, ThePark.Economy.Exp, ThePark.Economy.Gold, ThePark.Economy.Ticket));
+                        (currentStage: TutorialPark.Tut.CurrentStage, ThePark.Economy.Level, ThePark.Economy.Exp, ThePark.Economy.Gold, ThePark.Economy.Ticket));
                 }
                 stored = "kill";
             }
@@ -123,16 +123,16 @@ public sealed class HandRestartTests
             trail.Add($"{stored} in {TutorialPark.Stage}");
             return false;
         });
-        Assert.True(TutorialPark.Tut.currentStage == -1,
+        Assert.True(TutorialPark.Tut.CurrentStage == -1,
             $"the tutorial is stuck in {TutorialPark.Stage} after {restarts} restarts ({string.Join(", ", trail)}):\n{player.Trail}\n{State()}");
         Assert.True(restarts >= 8, $"only {restarts} restarts: most stages should get one");
         int stores = ThePark.Saving.Stores;
-        player.park.Wait(6);
+        player.Park.Wait(6);
         Assert.True(ThePark.Saving.Stores > stores, "the game stores within 6 s after the tutorial");
     }
 
     [Fact]
-    public void The_hand_follower_who_also_wanders_reaches_the_end()
+    public void TheHandFollowerWhoAlsoWandersReachesTheEnd()
     {
         var park = TutorialPark.Start();
         var player = new HandPlayer(park);
@@ -165,7 +165,7 @@ public sealed class HandRestartTests
             }
             return false;
         });
-        Assert.True(TutorialPark.Tut.currentStage == -1, $"the tutorial is stuck in {TutorialPark.Stage}:\n{player.Trail}\n{Cells()}");
+        Assert.True(TutorialPark.Tut.CurrentStage == -1, $"the tutorial is stuck in {TutorialPark.Stage}:\n{player.Trail}\n{Cells()}");
         Assert.Empty(TutorialPark.All(ObjectType.CarouselGiftBox));
         int stores = ThePark.Saving.Stores;
         park.Wait(6);

@@ -6,10 +6,10 @@ public sealed class SuperWorkerHintTests
 {
     private static void OpenTheSuperWorkersArea(TutorialPark park)
     {
-        var area = ThePark.Tiles.clouds.Find(c => c.Name == "Level4Area_1");
+        var area = ThePark.Tiles.Clouds.Find(c => c.Name == "Level4Area_1");
         Assert.NotNull(area);
         Ticket(1000);
-        ThePark.Tiles.Fog.OpeningCloud(area!.cloudParent);
+        ThePark.Tiles.Fog.OpeningCloud(area!.CloudParent);
         park.Wait(2f);
     }
 
@@ -18,18 +18,18 @@ public sealed class SuperWorkerHintTests
     private static void AssertTheHintShows(TutorialPark park)
     {
         var tut = TutorialPark.Tut;
-        Assert.True(tut.bInv_tut_2, "the super-worker hint shows once its area is open");
-        var finger = tut.tutorial_0.finger!;
-        Assert.True(finger.activeInHierarchy && finger.GetChild(0).GetChild(0).activeInHierarchy, "the hand shows with its picture");
+        Assert.True(tut.InvTut2, "the super-worker hint shows once its area is open");
+        var finger = tut.Tutorial0.Finger!;
+        Assert.True(finger.ActiveInHierarchy && finger.GetChild(0).GetChild(0).ActiveInHierarchy, "the hand shows with its picture");
         park.Wait(3f);
-        var shade = tut.inv_2.blocker!.GetComponent<Tilemap>()!;
-        Assert.True(tut.inv_2.blocker!.activeInHierarchy && shade.color.a > 0.9f, $"the overlay has faded in (alpha {shade.color.a})");
+        var shade = tut.Inv2.Blocker!.GetComponent<Tilemap>()!;
+        Assert.True(tut.Inv2.Blocker!.ActiveInHierarchy && shade.Color.A > 0.9f, $"the overlay has faded in (alpha {shade.Color.A})");
         Assert.True(tut.ReleasePos(new Cell(-67, 56)));
         Assert.False(tut.ReleasePos(new Cell(-60, 41)));
     }
 
     [Fact]
-    public void The_super_worker_hint_fires_when_its_area_opens_after_the_tutorial_and_again_after_a_restart()
+    public void TheSuperWorkerHintFiresWhenItsAreaOpensAfterTheTutorialAndAgainAfterARestart()
     {
         var park = TutorialPark.Start();
         TutorialPark.Tut.DoDisableTutorial();
@@ -38,16 +38,16 @@ public sealed class SuperWorkerHintTests
         AssertTheHintShows(park);
         park.Wait(6f);
 
-        var again = TutorialPark.Start(park.dataDir);
+        var again = TutorialPark.Start(park.DataDir);
         again.Wait(2f);
-        Assert.Equal(-1, TutorialPark.Tut.currentStage);
+        Assert.Equal(-1, TutorialPark.Tut.CurrentStage);
         AssertTheHintShows(again);
 
         // Carrying the super worker onto the structure ends it for good.
         again.Drag(new Cell(-67, 55), new Cell(-67, 56));
         again.Step(3);
-        Assert.True(TutorialPark.Tut.inv_2.bDone);
-        Assert.False(TutorialPark.Tut.bInv_tut_2);
-        Assert.False(TutorialPark.Tut.inv_2.blocker!.activeInHierarchy);
+        Assert.True(TutorialPark.Tut.Inv2.Done);
+        Assert.False(TutorialPark.Tut.InvTut2);
+        Assert.False(TutorialPark.Tut.Inv2.Blocker!.ActiveInHierarchy);
     }
 }

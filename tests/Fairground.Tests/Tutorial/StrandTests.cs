@@ -9,7 +9,7 @@ public sealed class StrandTests
     private static void Take(SceneNode? piece)
     {
         if (piece == null) return;
-        ThePark.Tiles.removeObject(piece);
+        ThePark.Tiles.RemoveObject(piece);
         piece.World.Destroy(piece);
     }
 
@@ -29,11 +29,11 @@ public sealed class StrandTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_lesson_whose_need_is_gone_completes_and_the_next_begins(string stage, string why)
+    public void ALessonWhoseNeedIsGoneCompletesAndTheNextBegins(string stage, string why)
     {
         var park = TutorialPark.Start();
         var tut = TutorialPark.Tut;
-        tut.currentStage = Array.IndexOf(tut.tutNames, stage);
+        tut.CurrentStage = Array.IndexOf(tut.TutNames, stage);
         ThePark.Economy.Ticket = 0;
         park.Wait(0.5f);
         switch (stage)
@@ -54,21 +54,21 @@ public sealed class StrandTests
                 TakeAll(ObjectType.Ticket);
                 break;
             case "Tutorial_12_0":
-                foreach (var c in tut.tutorial_12_0.release) Take(TutorialPark.PieceAt(c.x, c.y));
+                foreach (var c in tut.Tutorial120.Release) Take(TutorialPark.PieceAt(c.x, c.y));
                 break;
         }
-        int at = tut.currentStage;
+        int at = tut.CurrentStage;
         park.Wait(StrandGuard.StrandedAfter + 1f);
-        Assert.True(tut.currentStage > at, $"{stage} waits although {why}");
-        Assert.Empty(tut.tutorial_13.arrows);
+        Assert.True(tut.CurrentStage > at, $"{stage} waits although {why}");
+        Assert.Empty(tut.Tutorial13.Arrows);
     }
 
     [Fact]
-    public void A_corn_lesson_without_its_fields_passes_on_to_cooking_with_the_corn_a_harvest_brings()
+    public void ACornLessonWithoutItsFieldsPassesOnToCookingWithTheCornAHarvestBrings()
     {
         var park = TutorialPark.Start();
         var tut = TutorialPark.Tut;
-        tut.currentStage = 2;
+        tut.CurrentStage = 2;
         park.Wait(0.5f);
         TakeAll(ObjectType.CornField);
         park.Wait(2 * StrandGuard.StrandedAfter + 2f);
@@ -78,18 +78,18 @@ public sealed class StrandTests
     }
 
     [Fact]
-    public void A_lesson_whose_need_is_out_of_reach_only_for_a_moment_goes_on()
+    public void ALessonWhoseNeedIsOutOfReachOnlyForAMomentGoesOn()
     {
         var park = TutorialPark.Start();
         var tut = TutorialPark.Tut;
-        tut.currentStage = 5;
+        tut.CurrentStage = 5;
         // The sweet corn comes a moment after the lesson begins (it was on its way).
         TakeAll(ObjectType.SweetCorn);
         park.Wait(StrandGuard.StrandedAfter - 1f);
         var cell = new Cell(-60, 46);
-        Assert.NotNull(ThePark.Spawner.doSpawn(ObjectType.SweetCorn, cell, 0, false, true));
+        Assert.NotNull(ThePark.Spawner.DoSpawn(ObjectType.SweetCorn, cell, 0, false, true));
         park.Wait(StrandGuard.StrandedAfter + 1f);
         Assert.Equal("Tutorial_5", TutorialPark.Stage);
-        Assert.Equal(1, tut.tutorial_5.count);
+        Assert.Equal(1, tut.Tutorial5.Count);
     }
 }

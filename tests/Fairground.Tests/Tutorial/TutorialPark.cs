@@ -15,19 +15,19 @@ namespace Fairground.Tests.Tutorial;
 internal sealed class TutorialPark
 {
     public const float Frame = 1f / 60f;
-    public readonly World world;
-    public readonly string dataDir;
-    public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider clock;
+    public readonly World World;
+    public readonly string DataDir;
+    public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider Clock;
     /// <summary>Seconds of play so far (frames stepped).</summary>
-    public float played;
+    public float Played;
 
     private readonly GameScene scene;
 
     private TutorialPark(World world, string dataDir, Microsoft.Extensions.Time.Testing.FakeTimeProvider clock, GameScene scene)
     {
-        this.world = world;
-        this.dataDir = dataDir;
-        this.clock = clock;
+        this.World = world;
+        this.DataDir = dataDir;
+        this.Clock = clock;
         this.scene = scene;
     }
 
@@ -46,18 +46,18 @@ internal sealed class TutorialPark
     public void Quit()
     {
         scene.Close();
-        world.Teardown();
+        World.Teardown();
     }
 
     public static TutorialManager Tut => ThePark.Tutorial;
-    public static string Stage => Tut.currentStage < 0 ? "over" : Tut.tutNames[Tut.currentStage];
+    public static string Stage => Tut.CurrentStage < 0 ? "over" : Tut.TutNames[Tut.CurrentStage];
 
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
-            world.Step(Frame);
-            played += Frame;
+            World.Step(Frame);
+            Played += Frame;
         }
     }
 
@@ -67,7 +67,7 @@ internal sealed class TutorialPark
         int frames = (int)MathF.Ceiling(seconds / Frame);
         for (int i = 0; i < frames; i++)
         {
-            clock.Advance(TimeSpan.FromSeconds(Frame));
+            Clock.Advance(TimeSpan.FromSeconds(Frame));
             Step();
         }
     }
@@ -77,7 +77,7 @@ internal sealed class TutorialPark
     public void PointAt(Vector3 worldPoint)
     {
         var s = Cam.WorldToScreenPoint(worldPoint);
-        world.Input.SetPointer(new Vector2(s.X, s.Y));
+        World.Input.SetPointer(new Vector2(s.X, s.Y));
     }
 
     public void PointAt(Cell c) => PointAt(ThePark.Board.TileToWorld(c));
@@ -92,7 +92,7 @@ internal sealed class TutorialPark
         // A help card waits for its close button.
         for (int i = 0; i < 20 && ThePark.Ui.bLearnObject; i++)
         {
-            if (ThePark.Ui.LearnObject is { activeInHierarchy: true } card)
+            if (ThePark.Ui.LearnObject is { ActiveInHierarchy: true } card)
                 Click(card.GetChild(Fairground.Game.Scene.UI.StoryFactory.HelpCloseIndex).GetComponent<Button>());
             else Wait(0.25f);
         }
@@ -104,7 +104,7 @@ internal sealed class TutorialPark
         var a = ThePark.Board.TileToWorld(from);
         var b = ThePark.Board.TileToWorld(to);
         PointAt(a);
-        world.Input.SetButton(0, true);
+        World.Input.SetButton(0, true);
         Step();
         for (int i = 1; i <= 4; i++)
         {
@@ -121,13 +121,13 @@ internal sealed class TutorialPark
             PointAt(b);
             Step();
         }
-        world.Input.SetButton(0, false);
+        World.Input.SetButton(0, false);
         Step(60);
     }
 
     public void Tap(Cell c) => Tap(ThePark.Board.TileToWorld(c));
 
-    public void Tap(SceneNode piece) => Tap(ThePark.Board.TransformTargetPos.TryGetValue(piece, out var p) ? p : piece.position);
+    public void Tap(SceneNode piece) => Tap(ThePark.Board.TransformTargetPos.TryGetValue(piece, out var p) ? p : piece.Position);
 
     public void Tap(Vector3 at)
     {
@@ -135,22 +135,22 @@ internal sealed class TutorialPark
         PointAt(at);
         // A pointer that comes off the interface rests a few frames before it presses, as a hand does.
         Step(3);
-        world.Input.SetButton(0, true);
+        World.Input.SetButton(0, true);
         Step(2);
-        world.Input.SetButton(0, false);
+        World.Input.SetButton(0, false);
         Step(20);
     }
 
     /// <summary>Presses and releases an interface button the way the pointer would.</summary>
     public void Click(Button? b)
     {
-        Assert.True(b != null && b.IsUsable, $"the button {b?.node.name ?? "(none)"} is not there to press in stage {Stage}");
+        Assert.True(b != null && b.IsUsable, $"the button {b?.Node.Name ?? "(none)"} is not there to press in stage {Stage}");
         b!.Click();
         Step(20);
     }
 
     /// <summary>Clicks the shown interface button of this name, as the script runner's click does.</summary>
-    public void Click(string name) => Click(world.Find(name)?.GetComponent<Button>());
+    public void Click(string name) => Click(World.Find(name)?.GetComponent<Button>());
 
     /// <summary>Reads the story to its end the way a player does: "Next" once per line, waiting
     /// while an announcement hides the story.</summary>
@@ -158,7 +158,7 @@ internal sealed class TutorialPark
     {
         for (int i = 0; i < 60 && ThePark.Ui.bShowStory; i++)
         {
-            if (world.Find("StoryNext")?.GetComponent<Button>() is { IsUsable: true } next)
+            if (World.Find("StoryNext")?.GetComponent<Button>() is { IsUsable: true } next)
             {
                 next.Click();
                 Step(20);
@@ -180,11 +180,11 @@ internal sealed class TutorialPark
 
     public static SceneNode? Named(string name)
     {
-        foreach (var kv in ThePark.Board.TransformTargetPos) if (kv.Key.Exists && kv.Key.name == name) return kv.Key;
+        foreach (var kv in ThePark.Board.TransformTargetPos) if (kv.Key.Exists && kv.Key.Name == name) return kv.Key;
         return null;
     }
 
-    private static bool Usable(Button? b) => b != null && b.IsUsable && b.node.activeInHierarchy;
+    private static bool Usable(Button? b) => b != null && b.IsUsable && b.Node.ActiveInHierarchy;
 
     /// <summary>Digs boxes to their end as a player does: tap one, press its panel's dig button until
     /// its last bar waits for a worker, put a worker on it, go on with the next box while the workers
@@ -192,8 +192,8 @@ internal sealed class TutorialPark
     public void OpenBoxes(string what, params SceneNode?[] boxes)
     {
         var ui = ThePark.Ui;
-        float until = played + 600f;
-        while (played < until && Array.Exists(boxes, b => b is { Exists: true }))
+        float until = Played + 600f;
+        while (Played < until && Array.Exists(boxes, b => b is { Exists: true }))
         {
             bool acted = false;
             foreach (var box in boxes)
@@ -203,24 +203,24 @@ internal sealed class TutorialPark
             }
             if (!acted) Wait(1f);
         }
-        Assert.True(!Array.Exists(boxes, b => b is { Exists: true }), $"{what} are still on the board in stage {Stage}: {string.Join("; ", actions)}");
+        Assert.True(!Array.Exists(boxes, b => b is { Exists: true }), $"{what} are still on the board in stage {Stage}: {string.Join("; ", Actions)}");
     }
 
     /// <summary>One player action on a box, when one helps: true when something was done.</summary>
     private bool ActOn(UIManager ui, SceneNode box)
     {
-        if (ui.getFreeButton(box) is { } free && Usable(free))
+        if (ui.GetFreeButton(box) is { } free && Usable(free))
         {
             Click(free);
-            Log($"free {box.name}");
+            Log($"free {box.Name}");
             return true;
         }
         var spawn = ThePark.Spawner;
         // A worker at work: nothing to do here until its free button shows.
-        if (spawn.isHaveBoxTimer(box) && spawn.GetBoxTimer(box) > 0f) return false;
+        if (spawn.IsHaveBoxTimer(box) && spawn.GetBoxTimer(box) > 0f) return false;
         // The panel stays open after a dig, so the next dig needs no tap.
         var dig = DigButton(ui, box);
-        if (dig == null && !(ui.isAssignUIShowing && ui.assignTarget == box))
+        if (dig == null && !(ui.IsAssignUIShowing && ui.AssignTarget == box))
         {
             Tap(box);
             dig = DigButton(ui, box);
@@ -228,29 +228,29 @@ internal sealed class TutorialPark
         if (dig != null)
         {
             Click(dig);
-            Log($"dig {box.name}");
+            Log($"dig {box.Name}");
         }
-        else if (ui.isAssignUIShowing && Usable(ui.assignButton))
+        else if (ui.IsAssignUIShowing && Usable(ui.AssignButton))
         {
-            Click(ui.assignButton);
-            Log($"assign {box.name}");
+            Click(ui.AssignButton);
+            Log($"assign {box.Name}");
         }
-        else Log($"tap {box.name}");
+        else Log($"tap {box.Name}");
         return true;
     }
 
     private static Button? DigButton(UIManager ui, SceneNode box)
     {
-        if (ui.spawnerTarget != box) return null;
-        if (ui.spawnerCanvas is { activeInHierarchy: true } && Usable(ui.spawnerPanel?.spawnButton)) return ui.spawnerPanel!.spawnButton;
-        if (ui.defaultSpawnerCanvas is { activeInHierarchy: true } && Usable(ui.defaultSpawnerPanel?.spawnButton)) return ui.defaultSpawnerPanel!.spawnButton;
+        if (ui.SpawnerTarget != box) return null;
+        if (ui.SpawnerCanvas is { ActiveInHierarchy: true } && Usable(ui.SpawnerPanel?.SpawnButton)) return ui.SpawnerPanel!.SpawnButton;
+        if (ui.DefaultSpawnerCanvas is { ActiveInHierarchy: true } && Usable(ui.DefaultSpawnerPanel?.SpawnButton)) return ui.DefaultSpawnerPanel!.SpawnButton;
         return null;
     }
 
     /// <summary>What the player did, for the message of a stage that does not end.</summary>
-    public readonly List<string> actions = new();
+    public readonly List<string> Actions = new();
 
-    private void Log(string action) => actions.Add($"{played:0.0}s {action}");
+    private void Log(string action) => Actions.Add($"{Played:0.0}s {action}");
 
     /// <summary>Plays frames until the stage moves past <paramref name="stage"/>; a stage that never
     /// ends fails with its name.</summary>

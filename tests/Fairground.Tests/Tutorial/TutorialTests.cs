@@ -8,13 +8,13 @@ public sealed class TutorialPlayTests
     private static readonly Cell C0 = new(0, 0);
 
     [Fact]
-    public void A_new_player_is_led_through_every_stage_from_the_first_drag_to_the_book_and_then_saves_continuously()
+    public void ANewPlayerIsLedThroughEveryStageFromTheFirstDragToTheBookAndThenSavesContinuously()
     {
         var park = TutorialPark.Start();
         Assert.Equal("Tutorial_0", TutorialPark.Stage);
         park.Wait(5);
         Assert.True(ThePark.Ui.bShowStory, "the opening story shows once the camera has come in");
-        Assert.True(TutorialPark.Tut.tutorial_0.finger!.activeSelf, "the hand mimes the first drag");
+        Assert.True(TutorialPark.Tut.Tutorial0.Finger!.ActiveSelf, "the hand mimes the first drag");
         // The story takes the pointer until it has been read.
         park.ReadStory();
 
@@ -30,27 +30,27 @@ public sealed class TutorialPlayTests
         var bag = TutorialPark.Named("SeedBagtut_2");
         Assert.NotNull(bag);
         park.Tap(bag!);
-        park.Click(ThePark.Ui.giftButton);
+        park.Click(ThePark.Ui.GiftButton);
         park.UntilPast("Tutorial_1");
-        Assert.Contains("SeedBag_2", ThePark.Economy.earnedObjects_name);
+        Assert.Contains("SeedBag_2", ThePark.Economy.EarnedObjectsName);
 
         // The corn-field chain, step by step as the hand shows it.
         park.Step(30);
         Assert.Equal(9, TutorialPark.All(ObjectType.CornField).Count);
         var tut = TutorialPark.Tut;
-        Assert.Equal(new Cell(-62, 45), tut.tutorial_2.pos);
+        Assert.Equal(new Cell(-62, 45), tut.Tutorial2.Pos);
         park.Drag(new Cell(-62, 45), new Cell(-60, 45));
         park.Step(10);
-        Assert.Equal(new Cell(-61, 43), tut.tutorial_2.pos);
+        Assert.Equal(new Cell(-61, 43), tut.Tutorial2.Pos);
         park.Drag(new Cell(-61, 43), new Cell(-59, 43));
         park.Step(10);
-        Assert.Equal(6, tut.tutorial_2.count);
-        park.Drag(tut.tutorial_2.pos, tut.releasePos[0]);
+        Assert.Equal(6, tut.Tutorial2.Count);
+        park.Drag(tut.Tutorial2.Pos, tut.releasePos[0]);
         park.Step(10);
         // The hand now points at the last level-2 field and its two twins.
-        Assert.Equal(7, tut.tutorial_2.count);
+        Assert.Equal(7, tut.Tutorial2.Count);
         Assert.Equal(2, tut.releasePos.Count);
-        park.Drag(tut.tutorial_2.pos, tut.releasePos[0]);
+        park.Drag(tut.Tutorial2.Pos, tut.releasePos[0]);
         park.UntilPast("Tutorial_2");
 
         // Harvest the grown field, then gather the corn it gives.
@@ -64,46 +64,46 @@ public sealed class TutorialPlayTests
         }
         park.Wait(1f);
         Assert.True(TutorialPark.All(ObjectType.IngredientCorn).Count > 3, "the harvests give more than three corn");
-        Assert.NotEmpty(tut.tutorial_3.allCorns);
-        park.Tap(tut.tutorial_3.allCorns[0]);
+        Assert.NotEmpty(tut.Tutorial3.AllCorns);
+        park.Tap(tut.Tutorial3.AllCorns[0]);
         park.UntilPast("Tutorial_3");
 
         // The character's order: tap the character, then cook in its panel.
-        var character = TutorialPark.Tut.tutorial_4.char_0;
+        var character = TutorialPark.Tut.Tutorial4.Char0;
         Assert.NotNull(character);
         park.Tap(character!);
-        Assert.Equal(1, tut.tutorial_4.count);
-        park.Click(ThePark.Ui.orderSpawnButton);
-        for (int i = 0; i < 120 && !(tut.tutorial_4.CollectButton?.IsUsable ?? false) && TutorialPark.Stage == "Tutorial_4"; i++) park.Wait(0.5f);
-        if (TutorialPark.Stage == "Tutorial_4") park.Click(tut.tutorial_4.CollectButton);
+        Assert.Equal(1, tut.Tutorial4.Count);
+        park.Click(ThePark.Ui.OrderSpawnButton);
+        for (int i = 0; i < 120 && !(tut.Tutorial4.CollectButton?.IsUsable ?? false) && TutorialPark.Stage == "Tutorial_4"; i++) park.Wait(0.5f);
+        if (TutorialPark.Stage == "Tutorial_4") park.Click(tut.Tutorial4.CollectButton);
         park.UntilPast("Tutorial_4");
 
         // Take the sweet corn: a tap collects it.
         park.Step(5);
-        var cake = tut.tutorial_5.cake;
+        var cake = tut.Tutorial5.Cake;
         Assert.NotNull(cake);
         park.Tap(cake!);
         park.UntilPast("Tutorial_5", 2f);
 
         // A ticket comes with the reward: pick it up, then open the first fogged area with it.
         park.Step(5);
-        var ticket = tut.tutorial_6.ticket;
+        var ticket = tut.Tutorial6.Ticket;
         Assert.NotNull(ticket);
         park.Tap(ticket!);
-        park.Click(ThePark.Ui.ticketAndGoldUI!.GetChild(Fairground.Game.Scene.UI.CashInFactory.CollectIndex).GetComponent<Button>());
+        park.Click(ThePark.Ui.TicketAndGoldUI!.GetChild(Fairground.Game.Scene.UI.CashInFactory.CollectIndex).GetComponent<Button>());
         park.Step(30);
-        var area = tut.tutorial_6.FirstArea;
+        var area = tut.Tutorial6.FirstArea;
         Assert.True(area != null, "the ticket is collected and the first area is pointed at");
         park.Step(30);
-        var open = park.world.Find("FogOpen_" + TutorialPark.Tut.content.firstArea)?.GetComponent<Button>();
-        Assert.True(open != null && open.node.activeInHierarchy, "the area's open button shows once the tickets suffice");
+        var open = park.World.Find("FogOpen_" + TutorialPark.Tut.Content.firstArea)?.GetComponent<Button>();
+        Assert.True(open != null && open.Node.ActiveInHierarchy, "the area's open button shows once the tickets suffice");
         park.Click(open);
         park.UntilPast("Tutorial_6", 5f);
-        Assert.Contains("Level1Area_1", ThePark.Tiles.earnedClouds);
+        Assert.Contains("Level1Area_1", ThePark.Tiles.EarnedClouds);
 
         // The worker hat goes onto its structure.
         park.Step(5);
-        Assert.NotNull(tut.tutorial_7.workerHat);
+        Assert.NotNull(tut.Tutorial7.WorkerHat);
         Assert.Equal(4, tut.releasePos.Count);
         park.Drag(new Cell(-61, 41), tut.releasePos[3]);
         park.UntilPast("Tutorial_7", 2f);
@@ -111,77 +111,77 @@ public sealed class TutorialPlayTests
         // Two boxes to dig to their end.
         park.Step(5);
         Assert.Equal("Tutorial_8", TutorialPark.Stage);
-        park.OpenBoxes("the first two boxes", tut.tutorial_8.spawner, tut.tutorial_8.spawner_1);
+        park.OpenBoxes("the first two boxes", tut.Tutorial8.Spawner, tut.Tutorial8.Spawner1);
         park.UntilPast("Tutorial_8");
 
         // A second order, cooked from the corn the stage gives.
         park.Settle();
         Assert.Equal("Tutorial_9", TutorialPark.Stage);
-        park.Tap(tut.tutorial_9.char_0!);
-        park.Click(ThePark.Ui.orderSpawnButton);
-        for (int i = 0; i < 120 && !(tut.tutorial_9.CollectButton?.IsUsable ?? false) && TutorialPark.Stage == "Tutorial_9"; i++) park.Wait(0.5f);
-        if (TutorialPark.Stage == "Tutorial_9") park.Click(tut.tutorial_9.CollectButton);
+        park.Tap(tut.Tutorial9.Char0!);
+        park.Click(ThePark.Ui.OrderSpawnButton);
+        for (int i = 0; i < 120 && !(tut.Tutorial9.CollectButton?.IsUsable ?? false) && TutorialPark.Stage == "Tutorial_9"; i++) park.Wait(0.5f);
+        if (TutorialPark.Stage == "Tutorial_9") park.Click(tut.Tutorial9.CollectButton);
         park.UntilPast("Tutorial_9");
 
         park.Step(5);
-        Assert.NotNull(tut.tutorial_10.cake);
-        park.Tap(tut.tutorial_10.cake!);
+        Assert.NotNull(tut.Tutorial10.Cake);
+        park.Tap(tut.Tutorial10.Cake!);
         park.UntilPast("Tutorial_10", 2f);
 
         // The second ticket opens the next area.
         park.Step(5);
-        Assert.NotNull(tut.tutorial_11.ticket);
-        park.Tap(tut.tutorial_11.ticket!);
-        park.Click(ThePark.Ui.ticketAndGoldUI!.GetChild(Fairground.Game.Scene.UI.CashInFactory.CollectIndex).GetComponent<Button>());
+        Assert.NotNull(tut.Tutorial11.Ticket);
+        park.Tap(tut.Tutorial11.Ticket!);
+        park.Click(ThePark.Ui.TicketAndGoldUI!.GetChild(Fairground.Game.Scene.UI.CashInFactory.CollectIndex).GetComponent<Button>());
         park.Step(60);
-        park.Click(park.world.Find("FogOpen_" + tut.content.secondArea)?.GetComponent<Button>());
+        park.Click(park.World.Find("FogOpen_" + tut.Content.secondArea)?.GetComponent<Button>());
         park.UntilPast("Tutorial_11", 5f);
 
         // The five-piece merge.
         park.Step(5);
-        var t12 = tut.tutorial_12_0;
-        Assert.True(t12.release.Count > 3);
-        park.Drag(t12.pos, t12.release[3]);
+        var t12 = tut.Tutorial120;
+        Assert.True(t12.Release.Count > 3);
+        park.Drag(t12.Pos, t12.Release[3]);
         park.UntilPast("Tutorial_12_0", 2f);
 
         park.Step(5);
-        park.OpenBoxes("the next two boxes", tut.tutorial_12.box_0, tut.tutorial_12.box_1);
+        park.OpenBoxes("the next two boxes", tut.Tutorial12.Box0, tut.Tutorial12.Box1);
         park.UntilPast("Tutorial_12");
 
         park.Step(5);
         // Every gift box the boxes gave: tap it, open it.
-        Assert.Equal(tut.tutorial_13.totalCount, tut.tutorial_13.giftBoxes.Count);
-        foreach (var gift in tut.tutorial_13.giftBoxes.ToArray())
+        Assert.Equal(tut.Tutorial13.TotalCount, tut.Tutorial13.GiftBoxes.Count);
+        foreach (var gift in tut.Tutorial13.GiftBoxes.ToArray())
         {
             park.Tap(gift);
-            park.Click(ThePark.Ui.giftButton);
+            park.Click(ThePark.Ui.GiftButton);
         }
         park.UntilPast("Tutorial_13", 5f);
 
         // The guide book: open it and claim the character tent's ribbon.
         park.Settle();
         Assert.Equal("Tutorial_14", TutorialPark.Stage);
-        park.Click(ThePark.Ui.hud!.book);
-        Assert.True(tut.tutorial_14.bookPage!.activeInHierarchy, "the book opens");
+        park.Click(ThePark.Ui.Hud!.Book);
+        Assert.True(tut.Tutorial14.BookPage!.ActiveInHierarchy, "the book opens");
         // The tent's ribbon is on the characters' page: the arrow shows its tab first.
-        var ribbon = tut.tutorial_14.ribbonFirst!;
-        var arrow = tut.tutorial_14.arrow_1;
-        Assert.True(arrow is { activeInHierarchy: true }, "an arrow shows in the open book");
-        if (!ribbon.activeInHierarchy)
+        var ribbon = tut.Tutorial14.RibbonFirst!;
+        var arrow = tut.Tutorial14.Arrow1;
+        Assert.True(arrow is { ActiveInHierarchy: true }, "an arrow shows in the open book");
+        if (!ribbon.ActiveInHierarchy)
         {
-            var tab = ThePark.Ui.book!.tabButtons.Find(b => b.node.name == "BookTabVisitors");
+            var tab = ThePark.Ui.Book!.TabButtons.Find(b => b.Node.Name == "BookTabVisitors");
             Assert.NotNull(tab);
-            Assert.True(StandsOver(arrow!, tab!.node), "the arrow stands over the characters' tab");
+            Assert.True(StandsOver(arrow!, tab!.Node), "the arrow stands over the characters' tab");
             park.Click(tab);
         }
-        Assert.True(ribbon.activeInHierarchy, "the tent's ribbon shows");
+        Assert.True(ribbon.ActiveInHierarchy, "the tent's ribbon shows");
         Assert.True(StandsOver(arrow!, ribbon), "the arrow stands over the ribbon");
-        park.Click(tut.tutorial_14.ribbonFirst!.GetComponent<Button>());
+        park.Click(tut.Tutorial14.RibbonFirst!.GetComponent<Button>());
         park.UntilPast("Tutorial_14", 2f);
         park.Step(5);
         Assert.Equal("over", TutorialPark.Stage);
         // The end of the tutorial: level 3 within six minutes of play.
-        Assert.True(park.played < 360f, $"the tutorial took {park.played:0} s");
+        Assert.True(park.Played < 360f, $"the tutorial took {park.Played:0} s");
         Assert.Equal(3, ThePark.Economy.Level);
         Assert.True(ThePark.Saving.ContinuousSaving);
         int stores = ThePark.Saving.Stores;
@@ -192,59 +192,59 @@ public sealed class TutorialPlayTests
     /// <summary>An interface arrow stands centred over an element, just above it, with nothing between.</summary>
     private static bool StandsOver(SceneNode arrow, SceneNode target)
     {
-        var a = arrow.rectTransform!.GetScreenRect();
-        var b = target.rectTransform!.GetScreenRect();
-        return MathF.Abs(a.center.X - b.center.X) < 1f && a.yMin >= b.yMax - 1f && a.yMin <= b.yMax + 8f;
+        var a = arrow.RectTransform!.GetScreenRect();
+        var b = target.RectTransform!.GetScreenRect();
+        return MathF.Abs(a.Center.X - b.Center.X) < 1f && a.YMin >= b.YMax - 1f && a.YMin <= b.YMax + 8f;
     }
 
     [Fact]
-    public void The_first_lesson_darkens_the_board_but_its_piece_and_twins()
+    public void TheFirstLessonDarkensTheBoardButItsPieceAndTwins()
     {
         var park = TutorialPark.Start();
         park.Wait(5);
-        var shade = TutorialPark.Tut.tutorial_0.blackOut!;
-        Assert.True(shade.activeInHierarchy);
+        var shade = TutorialPark.Tut.Tutorial0.BlackOut!;
+        Assert.True(shade.ActiveInHierarchy);
         var layer = shade.GetComponent<Tilemap>()!;
         foreach (var bright in new[] { new Cell(-58, 44), new Cell(-59, 45), new Cell(-58, 45) }) Assert.False(layer.HasTile(bright), $"{bright} is darkened");
         Assert.True(layer.HasTile(new Cell(-60, 41)));
-        Assert.True(layer.color.a > 0.5f, "the overlay has faded in");
+        Assert.True(layer.Color.A > 0.5f, "the overlay has faded in");
         park.ReadStory();
         park.Drag(new Cell(-58, 44), new Cell(-58, 45));
-        Assert.False(shade.activeInHierarchy);
+        Assert.False(shade.ActiveInHierarchy);
     }
 
     [Fact]
-    public void The_tutorial_ends_at_minus_one_and_saves_continuously_from_stage_15()
+    public void TheTutorialEndsAtMinusOneAndSavesContinuouslyFromStage15()
     {
         var park = TutorialPark.Start();
         var tut = TutorialPark.Tut;
-        tut.currentStage = Array.IndexOf(tut.tutNames, "Tutorial_14");
+        tut.CurrentStage = Array.IndexOf(tut.TutNames, "Tutorial_14");
         ThePark.Economy.AddClicked("CharacterTent_0");
         park.Step(5);
-        Assert.Equal(-1, tut.currentStage);
+        Assert.Equal(-1, tut.CurrentStage);
         Assert.True(ThePark.Saving.ContinuousSaving);
         park.Wait(6);
         Assert.True(ThePark.Saving.Builds > 0);
     }
 
     [Fact]
-    public void A_stage_past_the_last_becomes_minus_one_and_runs_nothing()
+    public void AStagePastTheLastBecomesMinusOneAndRunsNothing()
     {
         var park = TutorialPark.Start();
-        TutorialPark.Tut.currentStage = 18;
+        TutorialPark.Tut.CurrentStage = 18;
         park.Step();
-        Assert.Equal(-1, TutorialPark.Tut.currentStage);
+        Assert.Equal(-1, TutorialPark.Tut.CurrentStage);
     }
 
     [Fact]
-    public void Skip_tutorial_in_the_settings_ends_it()
+    public void SkipTutorialInTheSettingsEndsIt()
     {
         var park = TutorialPark.Start();
-        ThePark.Ui.settingsPanel!.SetActive(true);
-        var skip = ThePark.Ui.settingsPanel!.GetChild(Fairground.Game.Scene.UI.SettingsFactory.SkipTutorialIndex).GetComponent<Button>();
+        ThePark.Ui.SettingsPanel!.SetActive(true);
+        var skip = ThePark.Ui.SettingsPanel!.GetChild(Fairground.Game.Scene.UI.SettingsFactory.SkipTutorialIndex).GetComponent<Button>();
         skip!.Click();
         park.Step(2);
-        Assert.Equal(-1, TutorialPark.Tut.currentStage);
+        Assert.Equal(-1, TutorialPark.Tut.CurrentStage);
         Assert.True(TutorialPark.Tut.AllowsPick(null, new Cell(-60, 41)));
     }
 
@@ -252,17 +252,17 @@ public sealed class TutorialPlayTests
     [InlineData(4, 1)]
     [InlineData(8, 1)]
     [InlineData(13, 1)]
-    public void Stages_that_begin_with_a_save_store_one(int stage, int saves)
+    public void StagesThatBeginWithASaveStoreOne(int stage, int saves)
     {
         var park = TutorialPark.Start();
-        TutorialPark.Tut.currentStage = stage;
+        TutorialPark.Tut.CurrentStage = stage;
         park.Step(3);
         Assert.Equal(saves, ThePark.Saving.Builds);
     }
 
     /// <summary>The board as (cell, name), in cell order.</summary>
     internal static List<(Cell, string)> Board() => ThePark.Board.TileTransform.Where(kv => kv.Value != null && kv.Value.Exists)
-        .Select(kv => (kv.Key, kv.Value!.name)).OrderBy(c => c.Item1.x).ThenBy(c => c.Item1.y).ToList();
+        .Select(kv => (kv.Key, kv.Value!.Name)).OrderBy(c => c.Item1.x).ThenBy(c => c.Item1.y).ToList();
 
     /// <summary>Plays from the first drag into the corn lesson's first merge.</summary>
     private static void PlayIntoTheCornLesson(TutorialPark park)
@@ -273,19 +273,19 @@ public sealed class TutorialPlayTests
         park.ReadStory();
         park.Step(30);
         park.Tap(TutorialPark.Named("SeedBagtut_2")!);
-        park.Click(ThePark.Ui.giftButton);
+        park.Click(ThePark.Ui.GiftButton);
         park.UntilPast("Tutorial_1");
         park.Step(30);
         park.Drag(new Cell(-62, 45), new Cell(-60, 45));
         park.Step(10);
         Assert.Equal("Tutorial_2", TutorialPark.Stage);
-        Assert.Equal(1, TutorialPark.Tut.tutorial_2.count);
+        Assert.Equal(1, TutorialPark.Tut.Tutorial2.Count);
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_quit_or_a_kill_mid_lesson_resumes_the_lesson_on_the_stored_board_and_loses_nothing(bool quit)
+    public void AQuitOrAKillMidLessonResumesTheLessonOnTheStoredBoardAndLosesNothing(bool quit)
     {
         var park = TutorialPark.Start();
         PlayIntoTheCornLesson(park);
@@ -293,27 +293,27 @@ public sealed class TutorialPlayTests
         if (!quit) park.Wait(5.5f);
         var board = Board();
         var (gold, xp, level) = (ThePark.Economy.Gold, ThePark.Economy.Exp, ThePark.Economy.Level);
-        var earned = ThePark.Economy.earnedObjects_name.ToList();
+        var earned = ThePark.Economy.EarnedObjectsName.ToList();
         if (quit) park.Quit();
 
-        var again = TutorialPark.Start(park.dataDir);
+        var again = TutorialPark.Start(park.DataDir);
         again.Step(3);
         Assert.Equal("Tutorial_2", TutorialPark.Stage);
         var tut = TutorialPark.Tut;
-        Assert.Equal(1, tut.tutorial_2.count);
+        Assert.Equal(1, tut.Tutorial2.Count);
         Assert.Equal(board, Board());   // no corn field placed twice, none lost
         Assert.Equal((gold, xp, level), (ThePark.Economy.Gold, ThePark.Economy.Exp, ThePark.Economy.Level));
-        Assert.Equal(earned, ThePark.Economy.earnedObjects_name);
+        Assert.Equal(earned, ThePark.Economy.EarnedObjectsName);
         // The lesson goes on where it was: the hand shows the next drag, and doing it moves on.
-        Assert.Equal(new Cell(-61, 43), tut.tutorial_2.pos);
+        Assert.Equal(new Cell(-61, 43), tut.Tutorial2.Pos);
         Assert.Equal(new[] { new Cell(-58, 43), new Cell(-59, 43) }, tut.releasePos);
-        again.Drag(tut.tutorial_2.pos, tut.releasePos[0]);
+        again.Drag(tut.Tutorial2.Pos, tut.releasePos[0]);
         again.Step(10);
-        Assert.True(tut.tutorial_2.count >= 2, $"the lesson is at step {tut.tutorial_2.count}");
+        Assert.True(tut.Tutorial2.Count >= 2, $"the lesson is at step {tut.Tutorial2.Count}");
     }
 
     [Fact]
-    public void A_restart_before_the_seed_bag_is_opened_finds_the_placed_bag_and_places_no_second()
+    public void ARestartBeforeTheSeedBagIsOpenedFindsThePlacedBagAndPlacesNoSecond()
     {
         var park = TutorialPark.Start();
         park.Wait(5);
@@ -324,24 +324,24 @@ public sealed class TutorialPlayTests
         Assert.Single(TutorialPark.All(ObjectType.SeedBagtut));
         park.Quit();
 
-        var again = TutorialPark.Start(park.dataDir);
+        var again = TutorialPark.Start(park.DataDir);
         again.Step(5);
         Assert.Equal("Tutorial_1", TutorialPark.Stage);
         var bags = TutorialPark.All(ObjectType.SeedBagtut);
         Assert.Single(bags);
-        Assert.Same(bags[0], TutorialPark.Tut.tutorial_1.seedbag);
+        Assert.Same(bags[0], TutorialPark.Tut.Tutorial1.Seedbag);
         again.Tap(bags[0]);
-        again.Click(ThePark.Ui.giftButton);
+        again.Click(ThePark.Ui.GiftButton);
         again.UntilPast("Tutorial_1");
     }
 
     [Fact]
-    public void Closing_mid_tutorial_resumes_that_stage_from_its_beginning()
+    public void ClosingMidTutorialResumesThatStageFromItsBeginning()
     {
         var park = TutorialPark.Start();
         var tut = TutorialPark.Tut;
-        tut.currentStage = 8;
-        tut.inv_0.bDone = true;
+        tut.CurrentStage = 8;
+        tut.Inv0.Done = true;
         ThePark.Saving.GameData.bTent_TutorialVideo = true;
         park.Step(3);
         Assert.Equal(1, ThePark.Saving.Builds);
@@ -349,11 +349,11 @@ public sealed class TutorialPlayTests
         Assert.Equal(1, ThePark.Saving.Stores);
         int pieces = ThePark.Board.TransformTargetPos.Count;
 
-        var again = TutorialPark.Start(park.dataDir);
+        var again = TutorialPark.Start(park.DataDir);
         Assert.Equal("Tutorial_8", TutorialPark.Stage);
-        Assert.True(TutorialPark.Tut.inv_0.bDone);
+        Assert.True(TutorialPark.Tut.Inv0.Done);
         again.Step(3);
-        Assert.Equal(1, TutorialPark.Tut.tutorial_8.count);
+        Assert.Equal(1, TutorialPark.Tut.Tutorial8.Count);
         Assert.Equal(pieces, ThePark.Board.TransformTargetPos.Count);
         Assert.NotNull(TutorialPark.PieceAt(-60, 41));
     }
@@ -361,18 +361,18 @@ public sealed class TutorialPlayTests
     [Theory]
     [InlineData(4, "Tutorial_4")]
     [InlineData(13, "Tutorial_12")]
-    public void A_restart_after_a_stage_that_saved_resumes_it_with_the_same_board(int stage, string name)
+    public void ARestartAfterAStageThatSavedResumesItWithTheSameBoard(int stage, string name)
     {
         var park = TutorialPark.Start();
-        TutorialPark.Tut.currentStage = stage;
+        TutorialPark.Tut.CurrentStage = stage;
         park.Step(3);
         park.Wait(2.6f);
         Assert.Equal(1, ThePark.Saving.Stores);
         static List<(Cell, string)> Board() => ThePark.Board.TileTransform.Where(kv => kv.Value != null && kv.Value.Exists)
-            .Select(kv => (kv.Key, kv.Value!.name)).OrderBy(c => c.Item1.x).ThenBy(c => c.Item1.y).ToList();
+            .Select(kv => (kv.Key, kv.Value!.Name)).OrderBy(c => c.Item1.x).ThenBy(c => c.Item1.y).ToList();
         var cells = Board();
 
-        TutorialPark.Start(park.dataDir);
+        TutorialPark.Start(park.DataDir);
         Assert.Equal(name, TutorialPark.Stage);
         Assert.Equal(cells, Board());
     }
@@ -384,27 +384,27 @@ public sealed class TutorialPlayTests
     }
 
     [Fact]
-    public void The_developer_keys_work_only_with_dev()
+    public void TheDeveloperKeysWorkOnlyWithDev()
     {
         var park = TutorialPark.Start();
         int e = ThePark.Economy.Energy;
-        park.world.Input.SetKey("G", true);
+        park.World.Input.SetKey("G", true);
         park.Step();
-        park.world.Input.SetKey("G", false);
+        park.World.Input.SetKey("G", false);
         park.Step();
         Assert.Equal(e, ThePark.Economy.Energy);
 
         var dev = TutorialPark.Start(dev: true);
         e = ThePark.Economy.Energy;
-        dev.world.Input.SetKey("G", true);
+        dev.World.Input.SetKey("G", true);
         dev.Step();
-        dev.world.Input.SetKey("G", false);
+        dev.World.Input.SetKey("G", false);
         dev.Step();
         Assert.Equal(e - 15, ThePark.Economy.Energy);
     }
 
     [Fact]
-    public void Hints_show_once_and_are_remembered_in_the_record()
+    public void HintsShowOnceAndAreRememberedInTheRecord()
     {
         var park = TutorialPark.Start();
         var tut = TutorialPark.Tut;
@@ -413,25 +413,25 @@ public sealed class TutorialPlayTests
         Assert.False(g.bTent_TutorialVideo);
         g.bTent_TutorialVideo = true;
         ThePark.Ui.bLearnObject = false;
-        tut.inv_4_TentsVideo();
+        tut.Inv4TentsVideo();
         Assert.False(ThePark.Ui.bLearnObject);
 
         // The energy hint: shows at 20 with the free energy ready at once (the shipped interval is
         // two hours), done once energy is back above 20, never again.
-        Assert.False(ThePark.Economy.bFreeEnergyReady);
+        Assert.False(ThePark.Economy.FreeEnergyReady);
         ThePark.Economy.SetEnergy(20);
         park.Step();
-        Assert.True(tut.tutorial_16.bActivatedOnce);
+        Assert.True(tut.Tutorial16.ActivatedOnce);
         park.Step();
-        Assert.True(ThePark.Economy.bFreeEnergyReady);
+        Assert.True(ThePark.Economy.FreeEnergyReady);
         ThePark.Economy.SetEnergy(21);
         park.Step();
-        Assert.True(tut.tutorial_16.bDone);
+        Assert.True(tut.Tutorial16.Done);
 
         var record = new GameDataClass();
         tut.FillTutorialRecord(record);
         Assert.True(record.tutorial_16_bDone);
-        Assert.Equal(tut.currentStage, record.currentStage);
+        Assert.Equal(tut.CurrentStage, record.currentStage);
     }
 }
 
@@ -441,7 +441,7 @@ public sealed class TutorialGateTests
     {
         TutorialPark.Start();
         var tut = TutorialPark.Tut;
-        tut.currentStage = stage;
+        tut.CurrentStage = stage;
         return tut;
     }
 
@@ -449,31 +449,31 @@ public sealed class TutorialGateTests
     [InlineData(-60, 41)]
     [InlineData(-58, 44)]
     [InlineData(-63, 44)]
-    public void Stage_3_blocks_every_pick(int x, int y)
+    public void Stage3BlocksEveryPick(int x, int y)
     {
         var tut = Fresh(3);
         var piece = TutorialPark.PieceAt(x, y);
         Assert.NotNull(piece);
         Assert.False(tut.AllowsPick(piece, new Cell(x, y)));
-        tut.currentStage = -1;
+        tut.CurrentStage = -1;
         Assert.True(tut.AllowsPick(piece, new Cell(x, y)));
     }
 
     [Theory]
     [InlineData(2, true)]
     [InlineData(3, false)]
-    public void Stage_9_refuses_picks_only_from_level_3(int level, bool allowed)
+    public void Stage9RefusesPicksOnlyFromLevel3(int level, bool allowed)
     {
         var tut = Fresh(9);
         ThePark.Economy.Level = level;
-        Assert.Equal(allowed, tut.Tut_4_Choose(null));
+        Assert.Equal(allowed, tut.Tut4Choose(null));
     }
 
     [Fact]
-    public void Stage_9_at_level_2_does_nothing()
+    public void Stage9AtLevel2DoesNothing()
     {
         var park = TutorialPark.Start();
-        TutorialPark.Tut.currentStage = 9;
+        TutorialPark.Tut.CurrentStage = 9;
         ThePark.Economy.Level = 2;
         int corn = ThePark.Economy.GetCollectibleCount(ObjectType.IngredientCorn, 0);
         park.Step(30);
@@ -490,24 +490,24 @@ public sealed class TutorialGateTests
     [InlineData(5, false, 5, 5, true)]
     [InlineData(5, true, 5, 5, false)]
     [InlineData(5, true, -60, 44, true)]
-    public void The_drop_gate(int stage, bool bRelease, int x, int y, bool expected)
+    public void TheDropGate(int stage, bool release, int x, int y, bool expected)
     {
         var tut = Fresh(stage);
         tut.releasePos.Clear();
         tut.releasePos.Add(new Cell(-60, 44));
-        tut.bRelease = bRelease;
+        tut.Release = release;
         Assert.Equal(expected, tut.ReleasePos(new Cell(x, y)));
     }
 
     [Fact]
-    public void The_super_worker_hint_lets_only_its_cells_through()
+    public void TheSuperWorkerHintLetsOnlyItsCellsThrough()
     {
         var tut = Fresh(-1);
-        tut.bInv_tut_2 = true;
+        tut.InvTut2 = true;
         tut.releasePos.Clear();
         tut.releasePos.Add(new Cell(-67, 56));
-        Assert.True(tut.Tut_inv_2(new Cell(-67, 55)));
-        Assert.False(tut.Tut_inv_2(new Cell(-60, 41)));
+        Assert.True(tut.TutInv2(new Cell(-67, 55)));
+        Assert.False(tut.TutInv2(new Cell(-60, 41)));
         Assert.True(tut.ReleasePos(new Cell(-67, 56)));
         Assert.False(tut.ReleasePos(new Cell(-60, 41)));
     }
@@ -516,57 +516,57 @@ public sealed class TutorialGateTests
     [InlineData("Carousel_1", 1, false)]
     [InlineData("CarouselBag_3", 3, false)]
     [InlineData("FerrisWheel_2", 2, true)]
-    public void The_worker_hint_picks_new_structures_of_level_2_or_more(string name, int level, bool picked)
+    public void TheWorkerHintPicksNewStructuresOfLevel2OrMore(string name, int level, bool picked)
     {
         var tut = Fresh(-1);
-        tut.inv_0.spawned = null;
-        var n = tut.node.World.CreateNode(name);
+        tut.Inv0.Spawned = null;
+        var n = tut.Node.World.CreateNode(name);
         tut.CheckTwoLVL(n, level);
-        Assert.Equal(picked, tut.inv_0.spawned == n);
+        Assert.Equal(picked, tut.Inv0.Spawned == n);
     }
 
     [Fact]
-    public void Stage_14_points_at_every_gift_box_and_removes_one_arrow_a_frame()
+    public void Stage14PointsAtEveryGiftBoxAndRemovesOneArrowAFrame()
     {
         var park = TutorialPark.Start();
         var tut = TutorialPark.Tut;
-        tut.currentStage = 14;
+        tut.CurrentStage = 14;
         park.Step(2);
-        Assert.Equal(2, tut.tutorial_13.arrows.Count);
-        foreach (var b in TutorialPark.All(ObjectType.CarouselGiftBox)) park.world.Destroy(b);
-        foreach (var b in TutorialPark.All(ObjectType.FerrisWheelGiftBox)) park.world.Destroy(b);
+        Assert.Equal(2, tut.Tutorial13.Arrows.Count);
+        foreach (var b in TutorialPark.All(ObjectType.CarouselGiftBox)) park.World.Destroy(b);
+        foreach (var b in TutorialPark.All(ObjectType.FerrisWheelGiftBox)) park.World.Destroy(b);
         park.Step();
-        Assert.Single(tut.tutorial_13.arrows);
+        Assert.Single(tut.Tutorial13.Arrows);
         park.Step();
-        Assert.Empty(tut.tutorial_13.arrows);
+        Assert.Empty(tut.Tutorial13.Arrows);
         park.Step();
         Assert.Equal("Tutorial_14", TutorialPark.Stage);
     }
 
     [Fact]
-    public void Stage_14_after_a_restart_counts_a_gift_box_opened_in_an_earlier_run()
+    public void Stage14AfterARestartCountsAGiftBoxOpenedInAnEarlierRun()
     {
         var park = TutorialPark.Start();
         var tut = TutorialPark.Tut;
         // A new player opens a gift box early (taps are not gated), then plays on to the gift lesson.
-        tut.currentStage = 13;
+        tut.CurrentStage = 13;
         park.Step(3);
         park.Tap(TutorialPark.All(ObjectType.CarouselGiftBox)[0]);
-        park.Click(ThePark.Ui.giftButton);
+        park.Click(ThePark.Ui.GiftButton);
         park.Wait(2);
         Assert.Empty(TutorialPark.All(ObjectType.CarouselGiftBox));
-        tut.currentStage = 14;
+        tut.CurrentStage = 14;
         park.Step(2);
         park.Quit();
 
-        var again = TutorialPark.Start(park.dataDir);
+        var again = TutorialPark.Start(park.DataDir);
         again.Step(3);
         Assert.Equal("Tutorial_13", TutorialPark.Stage);
         var left = TutorialPark.All(ObjectType.FerrisWheelGiftBox);
         Assert.Single(left);
-        Assert.Single(TutorialPark.Tut.tutorial_13.arrows);
+        Assert.Single(TutorialPark.Tut.Tutorial13.Arrows);
         again.Tap(left[0]);
-        again.Click(ThePark.Ui.giftButton);
+        again.Click(ThePark.Ui.GiftButton);
         again.UntilPast("Tutorial_13", 5f);
     }
 }

@@ -45,13 +45,13 @@ public sealed class AnnouncementQueueTests
         var user = EconomyPark.User;
         var ui = EconomyPark.UI;
         var pool = EconomyPark.Pool;
-        user.reqExps = Enumerable.Repeat(100, 20).ToList();
-        user.reqEnergy = Enumerable.Range(0, 20).Select(l => 100 + 10 * l).ToList();
+        user.ReqExps = Enumerable.Repeat(100, 20).ToList();
+        user.ReqEnergy = Enumerable.Range(0, 20).Select(l => 100 + 10 * l).ToList();
         user.Exp = 0;
         user.SetEnergy(20);
         float gold0 = user.Gold;
         // Only the cards made here: no quest unlocks with the levels.
-        ThePark.Quests.questObjects!.levelComplete.Clear();
+        ThePark.Quests.QuestObjects!.levelComplete.Clear();
 
         // Everything arrives before one frame: quests complete, tasks are unlocked, and the
         // experience for the levels is in (the levels come one a frame from this frame on).
@@ -65,7 +65,7 @@ public sealed class AnnouncementQueueTests
                 questGold += 30 + cards;
                 questExp += 7;
             }
-            else ui.newTaskUIHandler(new QuestStruct { name = "Task " + cards + " (0/1)" });
+            else ui.NewTaskUIHandler(new QuestStruct { name = "Task " + cards + " (0/1)" });
             cards++;
         }
         user.Exp += levels * 100;
@@ -79,23 +79,23 @@ public sealed class AnnouncementQueueTests
         float t = 0;
         for (int frame = 0; frame < 30 * 60 && (played.Count < cards || ui.IsAnnouncing || pool.IconsInFlight() > 0); frame++)
         {
-            var skip = p.world.Find("AnnouncementSkip");
+            var skip = p.World.Find("AnnouncementSkip");
             if (skip != null && ui.PlayingAnnouncement is { } playing && played.Count > 0 && playing == played[^1] && skipped[^1])
             {
                 // A real click: the press on one frame, the release over the button on the next.
-                p.world.Input.SetPointer(EventSystem.ScreenPointOf(skip));
-                p.world.Input.SetButton(0, true);
-                p.world.Step(Frame);
-                p.world.Input.SetButton(0, false);
+                p.World.Input.SetPointer(EventSystem.ScreenPointOf(skip));
+                p.World.Input.SetButton(0, true);
+                p.World.Step(Frame);
+                p.World.Input.SetButton(0, false);
                 t += Frame;
             }
-            p.world.Step(Frame);
+            p.World.Step(Frame);
             t += Frame;
             var now = ui.PlayingAnnouncement;
             if (now != null && !played.Contains(now))
             {
                 played.Add(now);
-                playedKinds.Add(now.name.StartsWith("LevelUp", StringComparison.Ordinal) ? 'L' : now.name.StartsWith("Quest", StringComparison.Ordinal) ? 'Q' : 'T');
+                playedKinds.Add(now.Name.StartsWith("LevelUp", StringComparison.Ordinal) ? 'L' : now.Name.StartsWith("Quest", StringComparison.Ordinal) ? 'Q' : 'T');
                 startedAt.Add(t);
                 skipped.Add(played.Count <= cards && skips[IndexInArrival(kinds, playedKinds, played.Count - 1)] == 'S');
             }
@@ -114,8 +114,8 @@ public sealed class AnnouncementQueueTests
             else Assert.True(lasted >= full - 0.1f, $"card {i} ({playedKinds[i]}) lasted {lasted:0.00} s");
         }
         Assert.False(ui.IsAnnouncing);
-        Assert.All(ui.allAnims, q => Assert.Empty(q));
-        Assert.False(ui.freeButtonCollider!.activeSelf);
+        Assert.All(ui.AllAnims, q => Assert.Empty(q));
+        Assert.False(ui.FreeButtonCollider!.ActiveSelf);
 
         // Each reward paid once, and the counters show all of it.
         Assert.Equal(gold0 + questGold, user.Gold);
@@ -144,22 +144,22 @@ public sealed class AnnouncementQueueTests
         ThePark.Quests.QuestCompleted(new QuestStruct { name = "First", Gold = 10, Exp = 1 });
         ThePark.Quests.QuestCompleted(new QuestStruct { name = "Second", Gold = 20, Exp = 1 });
         p.Seconds(UIManager.QuestDuration - 0.3f);
-        var skip = p.world.Find("AnnouncementSkip")!;
-        p.world.Input.SetPointer(EventSystem.ScreenPointOf(skip));
-        p.world.Input.SetButton(0, true);
+        var skip = p.World.Find("AnnouncementSkip")!;
+        p.World.Input.SetPointer(EventSystem.ScreenPointOf(skip));
+        p.World.Input.SetButton(0, true);
         p.Seconds(0.6f); // the first card ends under the held press
-        p.world.Input.SetButton(0, false);
+        p.World.Input.SetButton(0, false);
         p.Frames(1);
-        Assert.False(ui.freeButtonCollider!.activeSelf);
+        Assert.False(ui.FreeButtonCollider!.ActiveSelf);
         Assert.True(ui.IsAnnouncing);
-        Assert.Single(ui.allAnims[UIManager.QuestQueue]);
+        Assert.Single(ui.AllAnims[UIManager.QuestQueue]);
         // The second card's skip answers a click.
         p.Seconds(1f);
-        skip = p.world.Find("AnnouncementSkip")!;
-        p.world.Input.SetPointer(EventSystem.ScreenPointOf(skip));
-        p.world.Input.SetButton(0, true);
+        skip = p.World.Find("AnnouncementSkip")!;
+        p.World.Input.SetPointer(EventSystem.ScreenPointOf(skip));
+        p.World.Input.SetButton(0, true);
         p.Frames(1);
-        p.world.Input.SetButton(0, false);
+        p.World.Input.SetButton(0, false);
         p.Frames(2);
         Assert.False(ui.IsAnnouncing);
         p.Land();

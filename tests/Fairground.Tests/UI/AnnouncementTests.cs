@@ -8,39 +8,39 @@ public class AnnouncementTests
     public void ALevelRefillsEnergyAtOnceItsCardShowsTheCaptionAndEndsOnItsCues()
     {
         using var f = new UiFixture();
-        f.user.Energy = 30;
-        f.user.Exp = 10; // level 1 needs 10
+        f.User.Energy = 30;
+        f.User.Exp = 10; // level 1 needs 10
         f.Frames(1, 0.05f);
-        Assert.Equal(2, f.user.Level);
-        Assert.Equal(110, f.user.Energy); // refilled to the cap of level 2 with the level
+        Assert.Equal(2, f.User.Level);
+        Assert.Equal(110, f.User.Energy); // refilled to the cap of level 2 with the level
         f.Frames(1, 0.05f);
-        Assert.True(f.ui.IsAnnouncing);
-        var caption = f.ui.lvlUPUItextBGClone[0];
-        Assert.False(caption.activeSelf);
+        Assert.True(f.Ui.IsAnnouncing);
+        var caption = f.Ui.LvlUPUItextBGClone[0];
+        Assert.False(caption.ActiveSelf);
         f.Seconds(1f);
-        Assert.True(caption.activeSelf);
-        Assert.NotNull(f.world.Find("AnnouncementSkip"));
+        Assert.True(caption.ActiveSelf);
+        Assert.NotNull(f.World.Find("AnnouncementSkip"));
         f.Seconds(2f);
-        Assert.False(f.ui.IsAnnouncing);
-        Assert.Empty(f.ui.allAnims[0]);
-        Assert.Equal(110, f.user.Energy);
+        Assert.False(f.Ui.IsAnnouncing);
+        Assert.Empty(f.Ui.AllAnims[0]);
+        Assert.Equal(110, f.User.Energy);
     }
 
     [Fact]
     public void ALevelReachedDuringAQuestAnnouncementWaitsForItsEnd()
     {
         using var f = new UiFixture();
-        f.ui.AddQuestCompleted(5, 3);
+        f.Ui.AddQuestCompleted(5, 3);
         f.Seconds(0.5f);
-        Assert.True(f.ui.isQuestComp);
-        f.ui.lvlUPUIHandler(2);
+        Assert.True(f.Ui.IsQuestComp);
+        f.Ui.LvlUPUIHandler(2);
         f.Seconds(1.5f);
-        Assert.Single(f.ui.allAnims[1]);
-        Assert.False(f.ui.allAnims[0][0].activeSelf); // still waiting
+        Assert.Single(f.Ui.AllAnims[1]);
+        Assert.False(f.Ui.AllAnims[0][0].ActiveSelf); // still waiting
         f.Seconds(0.8f);
-        Assert.Empty(f.ui.allAnims[1]);
+        Assert.Empty(f.Ui.AllAnims[1]);
         f.Frames(1, 0.05f);
-        Assert.True(f.ui.allAnims[0][0].activeSelf);
+        Assert.True(f.Ui.AllAnims[0][0].ActiveSelf);
     }
 
     [Fact]
@@ -54,9 +54,9 @@ public class AnnouncementTests
         p.Frames(1);
         Assert.Equal(2, user.Level);
         Assert.Equal(0f, user.Exp);
-        Assert.Single(ui.allAnims[UIManager.LevelQueue]);
-        Assert.Equal("2", ui.lvlUPUItextBGClone[0].GetComponent<UIText>()!.text);
-        Assert.Single(ui.allAnims[UIManager.QuestQueue]);
+        Assert.Single(ui.AllAnims[UIManager.LevelQueue]);
+        Assert.Equal("2", ui.LvlUPUItextBGClone[0].GetComponent<UIText>()!.Text);
+        Assert.Single(ui.AllAnims[UIManager.QuestQueue]);
     }
 
     [Theory]
@@ -73,11 +73,11 @@ public class AnnouncementTests
         Assert.Equal(exp0 + 6, user.Exp);
         Assert.Equal(gold0, user.ShownGold); // the card shows it flying in
         p.Seconds(skipAt);
-        Assert.Equal(skipAt >= 1.4f, Economy.EconomyPark.Pool.inUsage.Count > 0);
-        p.world.Find("AnnouncementSkip")!.GetComponent<Button>()!.Click();
+        Assert.Equal(skipAt >= 1.4f, Economy.EconomyPark.Pool.InUsage.Count > 0);
+        p.World.Find("AnnouncementSkip")!.GetComponent<Button>()!.Click();
         p.Frames(2);
-        Assert.Empty(ui.allAnims[1]);
-        Assert.False(ui.isQuestComp);
+        Assert.Empty(ui.AllAnims[1]);
+        Assert.False(ui.IsQuestComp);
         p.Land();
         Assert.Equal(gold0 + 40, user.Gold);
         Assert.Equal(gold0 + 40, user.ShownGold);
@@ -88,19 +88,19 @@ public class AnnouncementTests
     public void NewTaskPlaysAfterTheOthersAndShowsItsPictureOnItsCue()
     {
         using var f = new UiFixture();
-        f.ui.newTaskUIHandler(new QuestData.QuestStruct { name = "Open a Gift (0/1)" });
-        f.ui.lvlUPUIHandler(2);
+        f.Ui.NewTaskUIHandler(new QuestData.QuestStruct { name = "Open a Gift (0/1)" });
+        f.Ui.LvlUPUIHandler(2);
         f.Frames(1, 0.05f);
-        Assert.True(f.ui.allAnims[0][0].activeSelf);
-        Assert.False(f.ui.allAnims[2][0].activeSelf);
+        Assert.True(f.Ui.AllAnims[0][0].ActiveSelf);
+        Assert.False(f.Ui.AllAnims[2][0].ActiveSelf);
         f.Seconds(3f);
-        Assert.Empty(f.ui.allAnims[0]);
+        Assert.Empty(f.Ui.AllAnims[0]);
         f.Seconds(0.6f);
-        var task = f.ui.allAnims[2][0];
-        Assert.True(task.activeSelf);
-        Assert.True(task.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.NewTaskPictureIndex).activeSelf);
+        var task = f.Ui.AllAnims[2][0];
+        Assert.True(task.ActiveSelf);
+        Assert.True(task.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.NewTaskPictureIndex).ActiveSelf);
         f.Seconds(1.8f);
-        Assert.Empty(f.ui.allAnims[2]);
-        Assert.False(f.ui.IsAnnouncing);
+        Assert.Empty(f.Ui.AllAnims[2]);
+        Assert.False(f.Ui.IsAnnouncing);
     }
 }

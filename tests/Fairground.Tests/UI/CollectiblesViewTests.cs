@@ -8,52 +8,52 @@ namespace Fairground.Tests.UI;
 public class CollectiblesViewTests
 {
     private static string[] Shown(CollectiblesPanel p) =>
-        p.rowList.Select(r => r.key + "=" + r.count.text).ToArray();
+        p.RowList.Select(r => r.Key + "=" + r.Count.Text).ToArray();
 
     [Fact]
     public void TheButtonOpensTheStockAndTheViewFollowsItWhileOpen()
     {
         using var f = new UiFixture();
-        var p = f.ui.collectiblesPanel!;
-        Assert.Equal("CollectiblesClose", p.root.GetChild(1).name);
-        Assert.Same(p.empty.node, p.root.GetChild(CollectiblesFactory.EmptyIndex));
-        Assert.Same(p.rows, p.root.GetChild(CollectiblesFactory.RowsIndex));
+        var p = f.Ui.CollectiblesPanel!;
+        Assert.Equal("CollectiblesClose", p.Root.GetChild(1).Name);
+        Assert.Same(p.Empty.Node, p.Root.GetChild(CollectiblesFactory.EmptyIndex));
+        Assert.Same(p.Rows, p.Root.GetChild(CollectiblesFactory.RowsIndex));
 
         // Nothing in stock: the empty line.
-        f.ui.hud!.collectibles.Click();
-        Assert.True(p.root.activeSelf);
-        Assert.Same(p.root, f.ui.TopModal);
-        Assert.True(p.empty.node.activeSelf);
-        Assert.Empty(p.rowList);
-        f.ui.CloseTopModal();
-        Assert.False(p.root.activeSelf);
+        f.Ui.Hud!.Collectibles.Click();
+        Assert.True(p.Root.ActiveSelf);
+        Assert.Same(p.Root, f.Ui.TopModal);
+        Assert.True(p.Empty.Node.ActiveSelf);
+        Assert.Empty(p.RowList);
+        f.Ui.CloseTopModal();
+        Assert.False(p.Root.ActiveSelf);
 
-        f.user.collectibleCount(ObjectType.IngredientCorn, 0, 3);
-        f.user.collectibleCount(ObjectType.IngredientSugar, 0, 0);
-        f.ui.hud.collectibles.Click();
+        f.User.CollectibleCount(ObjectType.IngredientCorn, 0, 3);
+        f.User.CollectibleCount(ObjectType.IngredientSugar, 0, 0);
+        f.Ui.Hud.Collectibles.Click();
         Assert.Equal(new[] { "IngredientCorn_0=3", "IngredientSugar_0=0" }, Shown(p));
-        Assert.False(p.empty.node.activeSelf);
-        var corn = p.rowList[0];
-        Assert.Equal("Corn", corn.node.GetChild(CollectiblesFactory.RowNameIndex).GetComponent<UIText>()!.text);
-        Assert.Equal("IngredientCorn_0", corn.icon.sprite?.name);
-        float smallHeight = p.root.rectTransform!.sizeDelta.Y;
+        Assert.False(p.Empty.Node.ActiveSelf);
+        var corn = p.RowList[0];
+        Assert.Equal("Corn", corn.Node.GetChild(CollectiblesFactory.RowNameIndex).GetComponent<UIText>()!.Text);
+        Assert.Equal("IngredientCorn_0", corn.Icon.Sprite?.name);
+        float smallHeight = p.Root.RectTransform!.SizeDelta.Y;
 
         // Orders use some up, a harvest brings a new kind: the open view follows frame by frame.
-        f.user.ReduceCollectibleCount(ObjectType.IngredientCorn, 0, 2);
-        f.user.collectibleCount(ObjectType.IngredientApple, 0, 5);
+        f.User.ReduceCollectibleCount(ObjectType.IngredientCorn, 0, 2);
+        f.User.CollectibleCount(ObjectType.IngredientApple, 0, 5);
         f.Frames(1);
         Assert.Equal(new[] { "IngredientCorn_0=1", "IngredientSugar_0=0", "IngredientApple_0=5" }, Shown(p));
-        Assert.True(p.root.rectTransform.sizeDelta.Y > smallHeight);
-        Assert.Same(corn, p.rowList[0]);
+        Assert.True(p.Root.RectTransform.SizeDelta.Y > smallHeight);
+        Assert.Same(corn, p.RowList[0]);
 
         // Closed, it stops following; opened again it is up to date.
-        p.close.Click();
-        Assert.False(p.root.activeSelf);
-        f.user.collectibleCount(ObjectType.IngredientSugar, 0, 4);
+        p.Close.Click();
+        Assert.False(p.Root.ActiveSelf);
+        f.User.CollectibleCount(ObjectType.IngredientSugar, 0, 4);
         f.Frames(1);
-        Assert.Equal("0", p.rowList[1].count.text);
-        f.ui.hud.collectibles.Click();
-        Assert.Equal("4", p.rowList[1].count.text);
+        Assert.Equal("0", p.RowList[1].Count.Text);
+        f.Ui.Hud.Collectibles.Click();
+        Assert.Equal("4", p.RowList[1].Count.Text);
     }
 
     [Theory]
@@ -68,17 +68,17 @@ public class CollectiblesViewTests
             ObjectType.Popcorn, ObjectType.CottonCandy, ObjectType.OreoCake, ObjectType.Salad, ObjectType.Souffle,
             ObjectType.AppleJuice, ObjectType.ApplePie,
         };
-        foreach (var k in kinds) f.user.collectibleCount(k, 0, 12);
-        f.ui.hud!.collectibles.Click();
+        foreach (var k in kinds) f.User.CollectibleCount(k, 0, 12);
+        f.Ui.Hud!.Collectibles.Click();
         f.Frames(1);
-        var p = f.ui.collectiblesPanel!;
-        Assert.Equal(kinds.Length, p.rowList.Count);
-        var card = p.root.rectTransform!.GetScreenRect();
-        Assert.True(card.xMin >= 0 && card.yMin >= 0 && card.xMax <= w && card.yMax <= h, $"{card} leaves {w}x{h}");
-        foreach (var row in p.rowList)
+        var p = f.Ui.CollectiblesPanel!;
+        Assert.Equal(kinds.Length, p.RowList.Count);
+        var card = p.Root.RectTransform!.GetScreenRect();
+        Assert.True(card.XMin >= 0 && card.YMin >= 0 && card.XMax <= w && card.YMax <= h, $"{card} leaves {w}x{h}");
+        foreach (var row in p.RowList)
         {
-            var r = row.node.rectTransform!.GetScreenRect();
-            Assert.True(r.yMin >= card.yMin && r.yMax <= card.yMax, $"row {row.key} {r} is outside its card {card}");
+            var r = row.Node.RectTransform!.GetScreenRect();
+            Assert.True(r.YMin >= card.YMin && r.YMax <= card.YMax, $"row {row.Key} {r} is outside its card {card}");
         }
     }
 

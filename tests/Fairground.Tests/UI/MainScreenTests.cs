@@ -8,18 +8,18 @@ namespace Fairground.Tests.UI;
 internal sealed class UiFixture : IDisposable
 {
     private readonly BuiltPark built;
-    public readonly World world;
-    public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider clock = TestClock.Make();
-    public readonly UIManager ui;
-    public readonly UserInfo user;
-    public readonly Canvas canvas;
+    public readonly World World;
+    public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider Clock = TestClock.Make();
+    public readonly UIManager Ui;
+    public readonly UserInfo User;
+    public readonly Canvas Canvas;
 
     public UiFixture(int width = 1280, int height = 800)
     {
         UIManager? madeUi = null;
         UserInfo? madeUser = null;
         Canvas? madeCanvas = null;
-        built = ParkBuilder.Partial().Clock(clock).Screen(width, height)
+        built = ParkBuilder.Partial().Clock(Clock).Screen(width, height)
             // Only its record: the settings fall back to it.
             .Then(park => _ = new DataManager(park))
             .Then(park =>
@@ -28,7 +28,7 @@ internal sealed class UiFixture : IDisposable
                 madeCanvas = Canvas.Create(park.World, "Canvas");
             })
             .With(park => madeUi = new UIManager(park))
-            .Then(_ => UiBuilder.Build(madeUi!, madeCanvas!.node, new InterfaceContent { screenTimeLimit = 2.5f, notices = new() { "a", "b", "c", "d" } }))
+            .Then(_ => UiBuilder.Build(madeUi!, madeCanvas!.Node, new InterfaceContent { screenTimeLimit = 2.5f, notices = new() { "a", "b", "c", "d" } }))
             .With(park =>
             {
                 madeUser = new UserInfo(park);
@@ -37,16 +37,16 @@ internal sealed class UiFixture : IDisposable
             .Then(_ =>
             {
                 EconomyContent.Load().ApplyTo(madeUser!);
-                madeUser!.reqExps = new() { 0, 10, 20, 40 };
-                madeUser.reqEnergy = new() { 0, 100, 110, 120 };
+                madeUser!.ReqExps = new() { 0, 10, 20, 40 };
+                madeUser.ReqEnergy = new() { 0, 100, 110, 120 };
                 madeUser.Gold = 0;
                 madeUser.Ticket = 0;
             })
             .Build();
-        world = built.World;
-        ui = madeUi!;
-        user = madeUser!;
-        canvas = madeCanvas!;
+        World = built.World;
+        Ui = madeUi!;
+        User = madeUser!;
+        Canvas = madeCanvas!;
     }
 
     public Park Park => built.Park;
@@ -55,7 +55,7 @@ internal sealed class UiFixture : IDisposable
 
     public void Frames(int n, float dt = 1f / 60f)
     {
-        for (int i = 0; i < n; i++) world.Step(dt);
+        for (int i = 0; i < n; i++) World.Step(dt);
     }
 
     /// <summary>Plays seconds of frames of 0.05 s.</summary>
@@ -73,37 +73,37 @@ public class MainScreenTests
     public void MainScreenElementsFitAndDoNotOverlap(int w, int h)
     {
         using var f = new UiFixture(w, h);
-        f.world.SetScreenSize(w, h);
+        f.World.SetScreenSize(w, h);
         f.Frames(1);
-        Assert.Equal(UiKit.UiScale(w, h), f.canvas.scaleFactor, 4);
+        Assert.Equal(UiKit.UiScale(w, h), f.Canvas.ScaleFactor, 4);
         for (int step = 0; step < UIManager.UiScaleChoices.Length; step++)
         {
-            f.ui.uiScaleStep = (step + UIManager.UiScaleChoices.Length - 1) % UIManager.UiScaleChoices.Length;
-            f.ui.NextUiScale();
+            f.Ui.UiScaleStep = (step + UIManager.UiScaleChoices.Length - 1) % UIManager.UiScaleChoices.Length;
+            f.Ui.NextUiScale();
             f.Frames(1);
-            var hud = f.ui.hud!;
+            var hud = f.Ui.Hud!;
             var elements = new (string name, SceneNode node)[]
             {
-                ("level", hud.levelBlock), ("energy", hud.energyBlock), ("gold", hud.goldBlock), ("ticket", hud.ticketBlock),
-                ("worker", hud.workerBlock), ("settings", hud.settings.node), ("book", hud.book.node), ("store", hud.store.node),
-                ("gift", hud.gift.node), ("collectibles", hud.collectibles.node), ("tasks", hud.taskListSlot),
-                ("notice", f.ui.allWorkerBusy!),
+                ("level", hud.LevelBlock), ("energy", hud.EnergyBlock), ("gold", hud.GoldBlock), ("ticket", hud.TicketBlock),
+                ("worker", hud.WorkerBlock), ("settings", hud.Settings.Node), ("book", hud.Book.Node), ("store", hud.Store.Node),
+                ("gift", hud.Gift.Node), ("collectibles", hud.Collectibles.Node), ("tasks", hud.TaskListSlot),
+                ("notice", f.Ui.AllWorkerBusy!),
             };
-            var rects = elements.Select(e => (e.name, r: e.node.rectTransform!.GetScreenRect())).ToList();
+            var rects = elements.Select(e => (e.name, r: e.node.RectTransform!.GetScreenRect())).ToList();
             foreach (var (name, r) in rects)
-                Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= w && r.yMax <= h, $"{name} {r} leaves {w}x{h} at step {step}");
+                Assert.True(r.XMin >= 0 && r.YMin >= 0 && r.XMax <= w && r.YMax <= h, $"{name} {r} leaves {w}x{h} at step {step}");
             for (int i = 0; i < rects.Count; i++)
                 for (int j = i + 1; j < rects.Count; j++)
                 {
                     var a = rects[i].r; var b = rects[j].r;
-                    bool overlap = a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+                    bool overlap = a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
                     Assert.False(overlap, $"{rects[i].name} {a} overlaps {rects[j].name} {b} at {w}x{h} step {step}");
                 }
             // The modal cards fit too.
-            foreach (var modal in new[] { f.ui.store!.root, f.ui.freeEnergyPanel!, f.ui.settingsPanel! })
+            foreach (var modal in new[] { f.Ui.store!.Root, f.Ui.FreeEnergyPanel!, f.Ui.SettingsPanel! })
             {
-                var r = modal.rectTransform!.GetScreenRect();
-                Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= w && r.yMax <= h, $"{modal.name} {r} leaves {w}x{h} at step {step}");
+                var r = modal.RectTransform!.GetScreenRect();
+                Assert.True(r.XMin >= 0 && r.YMin >= 0 && r.XMax <= w && r.YMax <= h, $"{modal.Name} {r} leaves {w}x{h} at step {step}");
             }
         }
     }
@@ -126,178 +126,178 @@ public class MainScreenTests
     public void FactoriesPutChildrenWhereTheManagerLooks()
     {
         using var f = new UiFixture();
-        var fe = f.ui.freeEnergyPanel!;
-        Assert.Equal("FreeEnergyCollect", fe.GetChild(FreeEnergyFactory.CollectIndex).name);
+        var fe = f.Ui.FreeEnergyPanel!;
+        Assert.Equal("FreeEnergyCollect", fe.GetChild(FreeEnergyFactory.CollectIndex).Name);
         for (int i = 0; i < FreeEnergyFactory.CardCount; i++)
         {
             var card = fe.GetChild(FreeEnergyFactory.FirstCard + i);
-            Assert.Equal("FreeEnergyCard" + i, card.name);
-            Assert.Equal("FreeEnergyPick" + i, card.GetChild(FreeEnergyFactory.PickIndex).name);
-            Assert.Equal("Face", card.GetChild(FreeEnergyFactory.FaceIndex).name);
+            Assert.Equal("FreeEnergyCard" + i, card.Name);
+            Assert.Equal("FreeEnergyPick" + i, card.GetChild(FreeEnergyFactory.PickIndex).Name);
+            Assert.Equal("Face", card.GetChild(FreeEnergyFactory.FaceIndex).Name);
         }
-        var cash = f.ui.ticketAndGoldUI!;
-        Assert.Equal("CashInImage", cash.GetChild(CashInFactory.ImageIndex).name);
-        Assert.Equal("CashInAmount", cash.GetChild(CashInFactory.AmountIndex).name);
-        Assert.Equal("CashInCollect", cash.GetChild(CashInFactory.CollectIndex).name);
-        Assert.Equal("Tail", cash.GetChild(WorldPanel.TailIndex).name);
-        Assert.Equal("SuperWorkerTimer", f.ui.superWorkerUI!.GetChild(SuperWorkerFactory.TimerIndex).name);
-        Assert.Equal("SuperWorkerBar", f.ui.superWorkerUI!.GetChild(SuperWorkerFactory.BarIndex).name);
-        var s = f.ui.settingsPanel!;
-        Assert.Equal("SettingsClose", s.GetChild(SettingsFactory.CloseIndex).name);
-        Assert.Equal("SoundButton", s.GetChild(SettingsFactory.SoundIndex).name);
-        Assert.Equal("MusicButton", s.GetChild(SettingsFactory.MusicIndex).name);
-        Assert.Equal("FXButton", s.GetChild(SettingsFactory.EffectsIndex).name);
+        var cash = f.Ui.TicketAndGoldUI!;
+        Assert.Equal("CashInImage", cash.GetChild(CashInFactory.ImageIndex).Name);
+        Assert.Equal("CashInAmount", cash.GetChild(CashInFactory.AmountIndex).Name);
+        Assert.Equal("CashInCollect", cash.GetChild(CashInFactory.CollectIndex).Name);
+        Assert.Equal("Tail", cash.GetChild(WorldPanel.TailIndex).Name);
+        Assert.Equal("SuperWorkerTimer", f.Ui.superWorkerUI!.GetChild(SuperWorkerFactory.TimerIndex).Name);
+        Assert.Equal("SuperWorkerBar", f.Ui.superWorkerUI!.GetChild(SuperWorkerFactory.BarIndex).Name);
+        var s = f.Ui.SettingsPanel!;
+        Assert.Equal("SettingsClose", s.GetChild(SettingsFactory.CloseIndex).Name);
+        Assert.Equal("SoundButton", s.GetChild(SettingsFactory.SoundIndex).Name);
+        Assert.Equal("MusicButton", s.GetChild(SettingsFactory.MusicIndex).Name);
+        Assert.Equal("FXButton", s.GetChild(SettingsFactory.EffectsIndex).Name);
         foreach (var sw in new[] { SettingsFactory.SoundIndex, SettingsFactory.MusicIndex, SettingsFactory.EffectsIndex })
         {
-            Assert.Equal("On", s.GetChild(sw).GetChild(SettingsFactory.OnLook).name);
-            Assert.Equal("Off", s.GetChild(sw).GetChild(SettingsFactory.OffLook).name);
+            Assert.Equal("On", s.GetChild(sw).GetChild(SettingsFactory.OnLook).Name);
+            Assert.Equal("Off", s.GetChild(sw).GetChild(SettingsFactory.OffLook).Name);
         }
-        Assert.Equal("SettingsFullscreen", s.GetChild(SettingsFactory.FullscreenIndex).name);
-        Assert.Equal("SettingsScale", s.GetChild(SettingsFactory.ScaleIndex).name);
-        Assert.Equal("TooltipTitle", f.ui.tooltip!.GetChild(TooltipFactory.TitleIndex).name);
-        Assert.Equal("TooltipBody", f.ui.tooltip!.GetChild(TooltipFactory.BodyIndex).name);
-        Assert.Equal("SettingsFps", s.GetChild(SettingsFactory.FpsIndex).name);
-        Assert.Equal("SettingsQuit", s.GetChild(SettingsFactory.QuitIndex).name);
-        Assert.Equal("IdentityText", s.GetChild(SettingsFactory.IdentityIndex).name);
-        Assert.Equal("SeriesRow", f.ui.GetSeriesSprites_parent!.GetChild(SeriesStripFactory.RowIndex).name);
-        Assert.Equal("SeriesGrid", f.ui.GetSeriesSprites_parent!.GetChild(SeriesStripFactory.GridIndex).name);
-        Assert.Equal("Text", f.ui.couldNotFound!.GetChild(NoticeFactory.TextIndex).name);
-        f.ui.lvlUPUIHandler(2);
-        var level = f.ui.allAnims[0][0];
-        Assert.Equal("Star", level.GetChild(AnnouncementFactory.StarIndex).name);
-        f.ui.AddQuestCompleted(1, 1);
-        var quest = f.ui.allAnims[1][0];
-        Assert.Equal("QuestPicture", quest.GetChild(AnnouncementFactory.QuestPictureIndex).name);
-        Assert.Equal("GoldPicture", quest.GetChild(AnnouncementFactory.GoldPictureIndex).name);
-        Assert.Equal("ExpPicture", quest.GetChild(AnnouncementFactory.ExpPictureIndex).name);
+        Assert.Equal("SettingsFullscreen", s.GetChild(SettingsFactory.FullscreenIndex).Name);
+        Assert.Equal("SettingsScale", s.GetChild(SettingsFactory.ScaleIndex).Name);
+        Assert.Equal("TooltipTitle", f.Ui.Tooltip!.GetChild(TooltipFactory.TitleIndex).Name);
+        Assert.Equal("TooltipBody", f.Ui.Tooltip!.GetChild(TooltipFactory.BodyIndex).Name);
+        Assert.Equal("SettingsFps", s.GetChild(SettingsFactory.FpsIndex).Name);
+        Assert.Equal("SettingsQuit", s.GetChild(SettingsFactory.QuitIndex).Name);
+        Assert.Equal("IdentityText", s.GetChild(SettingsFactory.IdentityIndex).Name);
+        Assert.Equal("SeriesRow", f.Ui.GetSeriesSpritesParent!.GetChild(SeriesStripFactory.RowIndex).Name);
+        Assert.Equal("SeriesGrid", f.Ui.GetSeriesSpritesParent!.GetChild(SeriesStripFactory.GridIndex).Name);
+        Assert.Equal("Text", f.Ui.CouldNotFound!.GetChild(NoticeFactory.TextIndex).Name);
+        f.Ui.LvlUPUIHandler(2);
+        var level = f.Ui.AllAnims[0][0];
+        Assert.Equal("Star", level.GetChild(AnnouncementFactory.StarIndex).Name);
+        f.Ui.AddQuestCompleted(1, 1);
+        var quest = f.Ui.AllAnims[1][0];
+        Assert.Equal("QuestPicture", quest.GetChild(AnnouncementFactory.QuestPictureIndex).Name);
+        Assert.Equal("GoldPicture", quest.GetChild(AnnouncementFactory.GoldPictureIndex).Name);
+        Assert.Equal("ExpPicture", quest.GetChild(AnnouncementFactory.ExpPictureIndex).Name);
         // Each card's ribbon says what it announces.
         Assert.Equal("Level reached", BannerText(level));
         Assert.Equal("Quest completed", BannerText(quest));
     }
 
     private static string BannerText(SceneNode card) =>
-        card.GetChild(AnnouncementFactory.BannerIndex).GetChild(AnnouncementFactory.BannerTextIndex).GetComponent<UIText>()!.text;
+        card.GetChild(AnnouncementFactory.BannerIndex).GetChild(AnnouncementFactory.BannerTextIndex).GetComponent<UIText>()!.Text;
 
     [Fact]
     public void CountersShowTheEconomyAndAreFormattedOnlyWhenTheyChange()
     {
         using var f = new UiFixture();
-        f.user.Gold = 120;
-        f.user.Ticket = 7;
-        f.user.Energy = 91;
-        f.user.Exp = 4;
-        f.user.totalNormalWorker = 3;
-        f.user.activeNormalWorker = 2;
+        f.User.Gold = 120;
+        f.User.Ticket = 7;
+        f.User.Energy = 91;
+        f.User.Exp = 4;
+        f.User.TotalNormalWorker = 3;
+        f.User.ActiveNormalWorker = 2;
         f.Frames(1);
-        var hud = f.ui.hud!;
-        Assert.Equal("1", hud.levelText.text);
-        Assert.Equal("4/10", hud.expText.text);
-        Assert.Equal("91/100", hud.energyText.text);
-        Assert.Equal("120", hud.goldText.text);
-        Assert.Equal("7", hud.ticketText.text);
-        Assert.Equal("2 / 3", hud.workerText.text);
-        int formats = f.ui.counterFormats;
+        var hud = f.Ui.Hud!;
+        Assert.Equal("1", hud.LevelText.Text);
+        Assert.Equal("4/10", hud.ExpText.Text);
+        Assert.Equal("91/100", hud.EnergyText.Text);
+        Assert.Equal("120", hud.GoldText.Text);
+        Assert.Equal("7", hud.TicketText.Text);
+        Assert.Equal("2 / 3", hud.WorkerText.Text);
+        int formats = f.Ui.CounterFormats;
         f.Frames(30);
-        Assert.Equal(formats, f.ui.counterFormats);
-        Assert.InRange(hud.energyBar.fillAmount, 0.8f, 0.91f);
-        f.user.Gold = 121;
+        Assert.Equal(formats, f.Ui.CounterFormats);
+        Assert.InRange(hud.EnergyBar.FillAmount, 0.8f, 0.91f);
+        f.User.Gold = 121;
         f.Frames(2);
-        Assert.Equal(formats + 1, f.ui.counterFormats);
-        Assert.Equal("121", hud.goldText.text);
+        Assert.Equal(formats + 1, f.Ui.CounterFormats);
+        Assert.Equal("121", hud.GoldText.Text);
     }
 
     [Fact]
     public void TwoNoticesShownOneAfterTheOtherVanishTogether()
     {
         using var f = new UiFixture();
-        f.ui.ShowNotice(f.ui.allWorkerBusy);
+        f.Ui.ShowNotice(f.Ui.AllWorkerBusy);
         f.Seconds(1f);
-        f.ui.ActiveCouldNotFoundUI("No carousel");
-        Assert.Equal("No carousel", f.ui.couldNotFound!.GetChild(NoticeFactory.TextIndex).GetComponent<UIText>()!.text);
+        f.Ui.ActiveCouldNotFoundUI("No carousel");
+        Assert.Equal("No carousel", f.Ui.CouldNotFound!.GetChild(NoticeFactory.TextIndex).GetComponent<UIText>()!.Text);
         f.Seconds(1.2f);
-        Assert.True(f.ui.allWorkerBusy!.activeSelf && f.ui.couldNotFound.activeSelf);
+        Assert.True(f.Ui.AllWorkerBusy!.ActiveSelf && f.Ui.CouldNotFound.ActiveSelf);
         f.Seconds(0.4f);
-        Assert.False(f.ui.allWorkerBusy.activeSelf);
-        Assert.False(f.ui.couldNotFound.activeSelf);
-        Assert.Equal(0f, f.ui.screenTime);
+        Assert.False(f.Ui.AllWorkerBusy.ActiveSelf);
+        Assert.False(f.Ui.CouldNotFound.ActiveSelf);
+        Assert.Equal(0f, f.Ui.ScreenTime);
     }
 
     [Fact]
     public void StoreOpensModallyAndEscOrAClickOnTheDimClosesIt()
     {
         using var f = new UiFixture();
-        f.ui.hud!.store.Click();
-        Assert.True(f.ui.store!.root.activeSelf);
-        Assert.Same(f.ui.store.root, f.ui.TopModal);
-        Assert.True(f.ui.modalDim!.node.activeSelf);
-        f.world.Input.SetKey("Escape", true);
+        f.Ui.Hud!.Store.Click();
+        Assert.True(f.Ui.store!.Root.ActiveSelf);
+        Assert.Same(f.Ui.store.Root, f.Ui.TopModal);
+        Assert.True(f.Ui.ModalDim!.Node.ActiveSelf);
+        f.World.Input.SetKey("Escape", true);
         f.Frames(1);
-        f.world.Input.SetKey("Escape", false);
-        Assert.False(f.ui.store.root.activeSelf);
-        Assert.False(f.ui.modalDim.node.activeSelf);
-        f.ui.hud.energyPlus.Click();
-        f.ui.modalDim.Click();
-        Assert.False(f.ui.store.root.activeSelf);
+        f.World.Input.SetKey("Escape", false);
+        Assert.False(f.Ui.store.Root.ActiveSelf);
+        Assert.False(f.Ui.ModalDim.Node.ActiveSelf);
+        f.Ui.Hud.EnergyPlus.Click();
+        f.Ui.ModalDim.Click();
+        Assert.False(f.Ui.store.Root.ActiveSelf);
     }
 
     [Fact]
     public void StoreCountsDownToTheFreeEnergyAndShowsThePriceRedWhenGoldIsShort()
     {
         using var f = new UiFixture();
-        var board = f.world.CreateNode("TileManager").AddComponent(new TileManager(ThePark) { enabled = false }); // the gift counts on a park with a board
-        f.user.RestoreFreeEnergyTime(f.clock.GetLocalNow().DateTime);
-        f.user.freeEnergyTimer = 600;
-        f.user.Gold = 100;
-        f.ui.OpenStore();
-        f.clock.Advance(TimeSpan.FromSeconds(125));
+        var board = f.World.CreateNode("TileManager").AddComponent(new TileManager(ThePark) { Enabled = false }); // the gift counts on a park with a board
+        f.User.RestoreFreeEnergyTime(f.Clock.GetLocalNow().DateTime);
+        f.User.FreeEnergyTimer = 600;
+        f.User.Gold = 100;
+        f.Ui.OpenStore();
+        f.Clock.Advance(TimeSpan.FromSeconds(125));
         f.Frames(1);
-        Assert.Equal("07:55", f.ui.store!.freeEnergyTimer.text);
-        Assert.True(f.ui.store.freeEnergyOffer.grey);
-        Assert.Equal("350", f.ui.store.priceText.text);
-        Assert.Equal(UiKit.Red, f.ui.store.priceText.color);
-        f.ui.store.exchangeButton.Click();
-        Assert.Equal(100f, f.user.Gold);
+        Assert.Equal("07:55", f.Ui.store!.FreeEnergyTimer.Text);
+        Assert.True(f.Ui.store.FreeEnergyOffer.Grey);
+        Assert.Equal("350", f.Ui.store.PriceText.Text);
+        Assert.Equal(UiKit.Red, f.Ui.store.PriceText.Color);
+        f.Ui.store.ExchangeButton.Click();
+        Assert.Equal(100f, f.User.Gold);
 
-        f.user.Gold = 400;
-        f.clock.Advance(TimeSpan.FromSeconds(600));
+        f.User.Gold = 400;
+        f.Clock.Advance(TimeSpan.FromSeconds(600));
         f.Frames(2);
-        Assert.True(f.ui.hud!.giftBadge.activeSelf);
-        Assert.Equal("00:00", f.ui.store.freeEnergyTimer.text);
-        Assert.False(f.ui.store.freeEnergyOffer.grey);
-        Assert.Equal(Color.white, f.ui.store.priceText.color);
+        Assert.True(f.Ui.Hud!.GiftBadge.ActiveSelf);
+        Assert.Equal("00:00", f.Ui.store.FreeEnergyTimer.Text);
+        Assert.False(f.Ui.store.FreeEnergyOffer.Grey);
+        Assert.Equal(Color.White, f.Ui.store.PriceText.Color);
     }
 
     [Fact]
     public void AFreeEnergyCardPaysItsValueAndRestartsTheGiftTimer()
     {
         using var f = new UiFixture();
-        var board = f.world.CreateNode("TileManager").AddComponent(new TileManager(ThePark) { enabled = false }); // the gift counts on a park with a board
-        f.user.freeEnergyTimer = 60;
-        f.user.Energy = 10;
+        var board = f.World.CreateNode("TileManager").AddComponent(new TileManager(ThePark) { Enabled = false }); // the gift counts on a park with a board
+        f.User.FreeEnergyTimer = 60;
+        f.User.Energy = 10;
         f.Frames(1);
-        Assert.False(f.ui.hud!.giftBadge.activeSelf);   // a new game's gift counts from its first frame
-        f.clock.Advance(TimeSpan.FromSeconds(60));
+        Assert.False(f.Ui.Hud!.GiftBadge.ActiveSelf);   // a new game's gift counts from its first frame
+        f.Clock.Advance(TimeSpan.FromSeconds(60));
         f.Frames(1);
-        Assert.True(f.ui.hud.giftBadge.activeSelf);
-        f.ui.hud.gift.Click();
-        var panel = f.ui.freeEnergyPanel!;
-        Assert.True(panel.activeSelf);
+        Assert.True(f.Ui.Hud.GiftBadge.ActiveSelf);
+        f.Ui.Hud.Gift.Click();
+        var panel = f.Ui.FreeEnergyPanel!;
+        Assert.True(panel.ActiveSelf);
         var collect = panel.GetChild(FreeEnergyFactory.CollectIndex).GetComponent<Button>()!;
         f.Frames(1);
         collect.Click();
-        Assert.True(panel.activeSelf); // nothing picked yet
+        Assert.True(panel.ActiveSelf); // nothing picked yet
         var card = panel.GetChild(FreeEnergyFactory.FirstCard + 1);
         card.GetChild(FreeEnergyFactory.PickIndex).GetComponent<Button>()!.Click();
-        int value = f.ui.value;
-        Assert.Contains(value, f.user.rules.freeEnergyValues);
+        int value = f.Ui.Value;
+        Assert.Contains(value, f.User.Rules.FreeEnergyValues);
         f.Frames(5);
-        Assert.Equal(value, f.ui.value); // fixed once picked
-        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), card.GetChild(FreeEnergyFactory.FaceIndex).GetChild(0).GetComponent<UIText>()!.text);
+        Assert.Equal(value, f.Ui.Value); // fixed once picked
+        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), card.GetChild(FreeEnergyFactory.FaceIndex).GetChild(0).GetComponent<UIText>()!.Text);
         collect.Click();
-        Assert.False(panel.activeSelf);
-        Assert.False(f.ui.hud.giftBadge.activeSelf);
-        Assert.Equal(10 + value, f.user.Energy);
-        Assert.Equal(WallClock.LocalNow, f.user.LastFreeEnergyTime);
+        Assert.False(panel.ActiveSelf);
+        Assert.False(f.Ui.Hud.GiftBadge.ActiveSelf);
+        Assert.Equal(10 + value, f.User.Energy);
+        Assert.Equal(WallClock.LocalNow, f.User.LastFreeEnergyTime);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Fairground.Tests.UI;
 public class OrderAndTaskLayoutTests
 {
     private static void AssertInside(string name, Rect r, int w, int h) =>
-        Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= w && r.yMax <= h, $"{name} {r} leaves {w}x{h}");
+        Assert.True(r.XMin >= 0 && r.YMin >= 0 && r.XMax <= w && r.YMax <= h, $"{name} {r} leaves {w}x{h}");
 
     private static void AssertApart(IReadOnlyList<(string name, Rect r)> rects, string where)
     {
@@ -16,7 +16,7 @@ public class OrderAndTaskLayoutTests
             for (int j = i + 1; j < rects.Count; j++)
             {
                 var a = rects[i].r; var b = rects[j].r;
-                bool overlap = a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+                bool overlap = a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
                 Assert.False(overlap, $"{rects[i].name} {a} overlaps {rects[j].name} {b} at {where}");
             }
     }
@@ -26,10 +26,10 @@ public class OrderAndTaskLayoutTests
     public void PanelsFitTheWindowAndTheirPartsDoNotOverlap(int w, int h)
     {
         using var f = new UiFixture(w, h);
-        var ui = f.ui;
-        var hud = ui.hud!;
-        var p = ui.orderPanel!;
-        p.root.SetActive(true);
+        var ui = f.Ui;
+        var hud = ui.Hud!;
+        var p = ui.OrderPanel!;
+        p.Root.SetActive(true);
         ui.TaskUI!.SetActive(true);
         f.Frames(1);
         string at = w + "x" + h;
@@ -37,46 +37,46 @@ public class OrderAndTaskLayoutTests
         // The order button joins the main screen without touching its neighbours.
         var main = new (string, Rect)[]
         {
-            ("orders", p.mainButton.node.rectTransform!.GetScreenRect()), ("gift", hud.gift.node.rectTransform!.GetScreenRect()),
-            ("collectibles", hud.collectibles.node.rectTransform!.GetScreenRect()), ("tasks", ui.taskPanels!.list.rectTransform!.GetScreenRect()),
-            ("level", hud.levelBlock.rectTransform!.GetScreenRect()), ("worker", hud.workerBlock.rectTransform!.GetScreenRect()),
+            ("orders", p.MainButton.Node.RectTransform!.GetScreenRect()), ("gift", hud.Gift.Node.RectTransform!.GetScreenRect()),
+            ("collectibles", hud.Collectibles.Node.RectTransform!.GetScreenRect()), ("tasks", ui.TaskPanels!.List.RectTransform!.GetScreenRect()),
+            ("level", hud.LevelBlock.RectTransform!.GetScreenRect()), ("worker", hud.WorkerBlock.RectTransform!.GetScreenRect()),
         };
         foreach (var (name, r) in main) AssertInside(name, r, w, h);
         AssertApart(main, at);
 
-        foreach (var card in new[] { p.root, ui.TaskUI })
-            AssertInside(card.name, card.rectTransform!.GetScreenRect(), w, h);
+        foreach (var card in new[] { p.Root, ui.TaskUI })
+            AssertInside(card.Name, card.RectTransform!.GetScreenRect(), w, h);
 
         // Inside the order card: the parts shown together stay apart and inside the card.
-        var cardRect = p.root.rectTransform!.GetScreenRect();
-        var cur = p.current;
+        var cardRect = p.Root.RectTransform!.GetScreenRect();
+        var cur = p.Current;
         var parts = new List<(string, Rect)>();
         foreach (int i in new[] { OrderPanelFactory.SwitchRowIndex, OrderPanelFactory.AvatarIndex, OrderPanelFactory.TitleIndex, OrderPanelFactory.FoodIndex,
                      OrderPanelFactory.IngredientsIndex, OrderPanelFactory.RewardsIndex, OrderPanelFactory.StartIndex })
-            parts.Add((cur.GetChild(i).name, cur.GetChild(i).rectTransform!.GetScreenRect()));
-        parts.Add(("tabs", p.root.GetChild(OrderPanelFactory.TabsIndex).rectTransform!.GetScreenRect()));
-        parts.Add(("close", p.close.node.rectTransform!.GetScreenRect()));
+            parts.Add((cur.GetChild(i).Name, cur.GetChild(i).RectTransform!.GetScreenRect()));
+        parts.Add(("tabs", p.Root.GetChild(OrderPanelFactory.TabsIndex).RectTransform!.GetScreenRect()));
+        parts.Add(("close", p.Close.Node.RectTransform!.GetScreenRect()));
         AssertApart(parts, at);
         // While an order cooks the timer and the finish button replace the start button.
         var cooking = new List<(string, Rect)>
         {
-            ("timer", cur.GetChild(OrderPanelFactory.TimerGroupIndex).rectTransform!.GetScreenRect()),
-            ("finish", p.finish.node.rectTransform!.GetScreenRect()),
-            ("tabs", p.root.GetChild(OrderPanelFactory.TabsIndex).rectTransform!.GetScreenRect()),
-            ("ingredients", cur.GetChild(OrderPanelFactory.IngredientsIndex).rectTransform!.GetScreenRect()),
+            ("timer", cur.GetChild(OrderPanelFactory.TimerGroupIndex).RectTransform!.GetScreenRect()),
+            ("finish", p.Finish.Node.RectTransform!.GetScreenRect()),
+            ("tabs", p.Root.GetChild(OrderPanelFactory.TabsIndex).RectTransform!.GetScreenRect()),
+            ("ingredients", cur.GetChild(OrderPanelFactory.IngredientsIndex).RectTransform!.GetScreenRect()),
         };
         AssertApart(cooking, at);
         foreach (var (name, r) in parts.Concat(cooking))
             if (name != "close")
-                Assert.True(r.xMin >= cardRect.xMin - 0.5f && r.xMax <= cardRect.xMax + 0.5f && r.yMin >= cardRect.yMin - 0.5f && r.yMax <= cardRect.yMax + 0.5f,
+                Assert.True(r.XMin >= cardRect.XMin - 0.5f && r.XMax <= cardRect.XMax + 0.5f && r.YMin >= cardRect.YMin - 0.5f && r.YMax <= cardRect.YMax + 0.5f,
                     $"{name} {r} leaves the order card {cardRect} at {at}");
 
-        var t = ui.taskPanels;
+        var t = ui.TaskPanels;
         var detail = new (string, Rect)[]
         {
-            ("icon", t.detailIcon.rectTransform!.GetScreenRect()), ("title", t.detailTitle.rectTransform!.GetScreenRect()),
-            ("gold", t.gold.node.parent!.rectTransform!.GetScreenRect()), ("exp", t.exp.node.parent!.rectTransform!.GetScreenRect()),
-            ("help", t.helpPages.rectTransform!.GetScreenRect()), ("find", t.find.node.rectTransform!.GetScreenRect()),
+            ("icon", t.DetailIcon.RectTransform!.GetScreenRect()), ("title", t.DetailTitle.RectTransform!.GetScreenRect()),
+            ("gold", t.Gold.Node.Parent!.RectTransform!.GetScreenRect()), ("exp", t.Exp.Node.Parent!.RectTransform!.GetScreenRect()),
+            ("help", t.HelpPages.RectTransform!.GetScreenRect()), ("find", t.Find.Node.RectTransform!.GetScreenRect()),
         };
         AssertApart(detail, at);
     }
@@ -85,13 +85,13 @@ public class OrderAndTaskLayoutTests
     public void FactoriesPutOrderAndTaskChildrenWhereTheManagerLooks()
     {
         using var f = new UiFixture();
-        var p = f.ui.orderPanel!;
-        Assert.Equal("CurrentOrders", p.root.GetChild(OrderPanelFactory.CurrentIndex).name);
-        Assert.Equal("FoodCatalogue", p.root.GetChild(OrderPanelFactory.CatalogueIndex).name);
-        Assert.Equal("Inventory", p.root.GetChild(OrderPanelFactory.InventoryIndex).name);
-        Assert.Equal("OrderTabs", p.root.GetChild(OrderPanelFactory.TabsIndex).name);
-        Assert.Equal("OrderClose", p.root.GetChild(OrderPanelFactory.CloseIndex).name);
-        var cur = p.current;
+        var p = f.Ui.OrderPanel!;
+        Assert.Equal("CurrentOrders", p.Root.GetChild(OrderPanelFactory.CurrentIndex).Name);
+        Assert.Equal("FoodCatalogue", p.Root.GetChild(OrderPanelFactory.CatalogueIndex).Name);
+        Assert.Equal("Inventory", p.Root.GetChild(OrderPanelFactory.InventoryIndex).Name);
+        Assert.Equal("OrderTabs", p.Root.GetChild(OrderPanelFactory.TabsIndex).Name);
+        Assert.Equal("OrderClose", p.Root.GetChild(OrderPanelFactory.CloseIndex).Name);
+        var cur = p.Current;
         var expected = new Dictionary<int, string>
         {
             [OrderPanelFactory.SwitchRowIndex] = "SwitchButtons", [OrderPanelFactory.ArrowIndex] = "OrderArrow",
@@ -101,53 +101,53 @@ public class OrderAndTaskLayoutTests
             [OrderPanelFactory.CollectIndex] = "OrderCollect", [OrderPanelFactory.TimerGroupIndex] = "OrderTimerGroup",
             [OrderPanelFactory.FinishIndex] = "OrderFinish", [OrderPanelFactory.NoOrdersIndex] = "NoOrders",
         };
-        foreach (var (i, name) in expected) Assert.Equal(name, cur.GetChild(i).name);
-        var sw = p.switchButtons[0].node;
+        foreach (var (i, name) in expected) Assert.Equal(name, cur.GetChild(i).Name);
+        var sw = p.SwitchButtons[0].Node;
         var food = sw.GetChild(OrderPanelFactory.SwitchFoodIndex);
-        Assert.Equal("SwitchFood", food.name);
-        Assert.Equal("SwitchReward0", sw.GetChild(OrderPanelFactory.FirstSwitchReward).name);
-        Assert.Equal("ReadyMark", food.GetChild(OrderPanelFactory.ReadyMarkIndex).name);
-        Assert.Equal("PreparingMark", food.GetChild(OrderPanelFactory.PreparingMarkIndex).name);
-        Assert.Equal("CollectMark", food.GetChild(OrderPanelFactory.CollectMarkIndex).name);
+        Assert.Equal("SwitchFood", food.Name);
+        Assert.Equal("SwitchReward0", sw.GetChild(OrderPanelFactory.FirstSwitchReward).Name);
+        Assert.Equal("ReadyMark", food.GetChild(OrderPanelFactory.ReadyMarkIndex).Name);
+        Assert.Equal("PreparingMark", food.GetChild(OrderPanelFactory.PreparingMarkIndex).Name);
+        Assert.Equal("CollectMark", food.GetChild(OrderPanelFactory.CollectMarkIndex).Name);
         var timer = cur.GetChild(OrderPanelFactory.TimerGroupIndex);
-        Assert.Equal("OrderTimer", timer.GetChild(OrderPanelFactory.TimerTextIndex).name);
-        Assert.Equal("OrderCurrentFood", timer.GetChild(OrderPanelFactory.CurrentFoodIndex).name);
-        Assert.Equal("OrderCurrentReward0", timer.GetChild(OrderPanelFactory.FirstCurrentReward).name);
-        Assert.Same(p.timer.node.parent, timer);
-        Assert.Equal("HudOrders", p.mainButton.node.name);
+        Assert.Equal("OrderTimer", timer.GetChild(OrderPanelFactory.TimerTextIndex).Name);
+        Assert.Equal("OrderCurrentFood", timer.GetChild(OrderPanelFactory.CurrentFoodIndex).Name);
+        Assert.Equal("OrderCurrentReward0", timer.GetChild(OrderPanelFactory.FirstCurrentReward).Name);
+        Assert.Same(p.Timer.Node.Parent, timer);
+        Assert.Equal("HudOrders", p.MainButton.Node.Name);
 
-        var t = f.ui.taskPanels!;
-        Assert.Equal("TaskScroll", t.list.GetChild(TaskPanelFactory.ListScrollIndex).name);
-        var d = t.detail;
-        Assert.Equal("TaskDetailIcon", d.GetChild(TaskPanelFactory.DetailIconIndex).name);
-        Assert.Equal("TaskDetailTitle", d.GetChild(TaskPanelFactory.DetailTitleIndex).name);
-        Assert.Equal("TaskGold", d.GetChild(TaskPanelFactory.GoldIndex).name);
-        Assert.Equal("TaskExp", d.GetChild(TaskPanelFactory.ExpIndex).name);
-        Assert.Equal("HelpPages", d.GetChild(TaskPanelFactory.HelpPagesIndex).name);
-        Assert.Equal("TaskFind", d.GetChild(TaskPanelFactory.FindIndex).name);
-        Assert.Equal("TaskClose", d.GetChild(TaskPanelFactory.CloseIndex).name);
-        var entry = TaskPanelFactory.Entry(t.content, "Quest (0/2)", 0).node;
-        Assert.Equal("TaskIcon", entry.GetChild(TaskPanelFactory.EntryIconIndex).name);
-        Assert.Equal("TaskTitle", entry.GetChild(TaskPanelFactory.EntryTitleIndex).name);
-        Assert.Equal("TaskProgress", entry.GetChild(TaskPanelFactory.EntryProgressIndex).name);
+        var t = f.Ui.TaskPanels!;
+        Assert.Equal("TaskScroll", t.List.GetChild(TaskPanelFactory.ListScrollIndex).Name);
+        var d = t.Detail;
+        Assert.Equal("TaskDetailIcon", d.GetChild(TaskPanelFactory.DetailIconIndex).Name);
+        Assert.Equal("TaskDetailTitle", d.GetChild(TaskPanelFactory.DetailTitleIndex).Name);
+        Assert.Equal("TaskGold", d.GetChild(TaskPanelFactory.GoldIndex).Name);
+        Assert.Equal("TaskExp", d.GetChild(TaskPanelFactory.ExpIndex).Name);
+        Assert.Equal("HelpPages", d.GetChild(TaskPanelFactory.HelpPagesIndex).Name);
+        Assert.Equal("TaskFind", d.GetChild(TaskPanelFactory.FindIndex).Name);
+        Assert.Equal("TaskClose", d.GetChild(TaskPanelFactory.CloseIndex).Name);
+        var entry = TaskPanelFactory.Entry(t.Content, "Quest (0/2)", 0).Node;
+        Assert.Equal("TaskIcon", entry.GetChild(TaskPanelFactory.EntryIconIndex).Name);
+        Assert.Equal("TaskTitle", entry.GetChild(TaskPanelFactory.EntryTitleIndex).Name);
+        Assert.Equal("TaskProgress", entry.GetChild(TaskPanelFactory.EntryProgressIndex).Name);
     }
 
     [Fact]
     public void ListFocusCentresAnItemAndSaysWhenItIsThere()
     {
         using var f = new UiFixture();
-        var t = f.ui.taskPanels!;
-        for (int i = 0; i < 10; i++) f.ui.spawnQuest(null, new QuestData.QuestStruct { name = "Quest " + i + " (0/2)" });
+        var t = f.Ui.TaskPanels!;
+        for (int i = 0; i < 10; i++) f.Ui.SpawnQuest(null, new QuestData.QuestStruct { name = "Quest " + i + " (0/2)" });
         f.Frames(1);
-        var last = f.ui.TaskButton("Quest 9 (0/2)")!.node.rectTransform!;
-        Assert.Equal(1f, t.scroll.verticalNormalizedPosition, 3);   // the list starts at its top
-        Assert.False(UIManager.isOnItem(t.scroll, last));
-        for (int i = 0; i < 120 && !UIManager.isOnItem(t.scroll, last); i++)
+        var last = f.Ui.TaskButton("Quest 9 (0/2)")!.Node.RectTransform!;
+        Assert.Equal(1f, t.Scroll.VerticalNormalizedPosition, 3);   // the list starts at its top
+        Assert.False(UIManager.IsOnItem(t.Scroll, last));
+        for (int i = 0; i < 120 && !UIManager.IsOnItem(t.Scroll, last); i++)
         {
-            UIManager.FocusOnItem(t.scroll, last);
+            UIManager.FocusOnItem(t.Scroll, last);
             f.Frames(1);
         }
-        Assert.True(UIManager.isOnItem(t.scroll, last));
-        Assert.True(t.scroll.verticalNormalizedPosition < 0.1f, "the last item sits at the bottom of the list");
+        Assert.True(UIManager.IsOnItem(t.Scroll, last));
+        Assert.True(t.Scroll.VerticalNormalizedPosition < 0.1f, "the last item sits at the bottom of the list");
     }
 }

@@ -9,9 +9,9 @@ public class SettingsTests
 {
     private static void Key(UiFixture f, string key)
     {
-        f.world.Input.SetKey(key, true);
+        f.World.Input.SetKey(key, true);
         f.Frames(1);
-        f.world.Input.SetKey(key, false);
+        f.World.Input.SetKey(key, false);
         f.Frames(1);
     }
 
@@ -19,48 +19,48 @@ public class SettingsTests
     public void EscClosesTheTopPanelOrOpensTheSettingsAndF11AsksForFullscreen()
     {
         using var f = new UiFixture();
-        var settings = f.ui.settingsPanel!;
+        var settings = f.Ui.SettingsPanel!;
         Key(f, "Escape");
-        Assert.True(settings.activeSelf);
-        Assert.Same(settings, f.ui.TopModal);
-        f.ui.OpenStore();
+        Assert.True(settings.ActiveSelf);
+        Assert.Same(settings, f.Ui.TopModal);
+        f.Ui.OpenStore();
         Key(f, "Escape");                 // the store on top goes first
-        Assert.False(f.ui.store!.root.activeSelf);
-        Assert.True(settings.activeSelf);
+        Assert.False(f.Ui.store!.Root.ActiveSelf);
+        Assert.True(settings.ActiveSelf);
         Key(f, "Escape");
-        Assert.False(settings.activeSelf);
-        Assert.Null(f.ui.TopModal);
+        Assert.False(settings.ActiveSelf);
+        Assert.Null(f.Ui.TopModal);
 
-        Assert.False(f.ui.bFullscreenAsked);
+        Assert.False(f.Ui.FullscreenAsked);
         Key(f, "F11");
-        Assert.True(f.ui.bFullscreenAsked);
-        f.ui.bFullscreenAsked = false;
-        f.ui.activatePanel(settings);
+        Assert.True(f.Ui.FullscreenAsked);
+        f.Ui.FullscreenAsked = false;
+        f.Ui.ActivatePanel(settings);
         settings.GetChild(SettingsFactory.FullscreenIndex).GetComponent<Button>()!.Click();
-        Assert.True(f.ui.bFullscreenAsked);
+        Assert.True(f.Ui.FullscreenAsked);
         var label = settings.GetChild(SettingsFactory.FullscreenIndex).Find("Label")!.GetComponent<UIText>()!;
-        Assert.Equal("Fullscreen: off", label.text);
-        f.ui.SetFullscreenShown(true);
-        Assert.Equal("Fullscreen: on", label.text);
+        Assert.Equal("Fullscreen: off", label.Text);
+        f.Ui.SetFullscreenShown(true);
+        Assert.Equal("Fullscreen: on", label.Text);
         settings.GetChild(SettingsFactory.QuitIndex).GetComponent<Button>()!.Click();
-        Assert.True(f.ui.bQuitAsked);
+        Assert.True(f.Ui.QuitAsked);
     }
 
     [Fact]
     public void TheInterfaceSizeStepsAndIsKeptInTheStore()
     {
         using var f = new UiFixture(1920, 1080);
-        Assert.Equal(1.35f, f.canvas.scaleFactor, 3);
-        var button = f.ui.settingsPanel!.GetChild(SettingsFactory.ScaleIndex).GetComponent<Button>()!;
-        f.ui.activatePanel(f.ui.settingsPanel!);
+        Assert.Equal(1.35f, f.Canvas.ScaleFactor, 3);
+        var button = f.Ui.SettingsPanel!.GetChild(SettingsFactory.ScaleIndex).GetComponent<Button>()!;
+        f.Ui.ActivatePanel(f.Ui.SettingsPanel!);
         button.Click();   // normal -> large
-        Assert.Equal("Interface size: large", UiKit.LabelOf(button)!.text);
-        Assert.True(f.canvas.scaleFactor > 1.35f);
-        Assert.Equal(2, f.world.Platform.Store.GetInt(UIManager.UiScaleKey));
+        Assert.Equal("Interface size: large", UiKit.LabelOf(button)!.Text);
+        Assert.True(f.Canvas.ScaleFactor > 1.35f);
+        Assert.Equal(2, f.World.Platform.Store.GetInt(UIManager.UiScaleKey));
         button.Click();   // large -> small
-        Assert.Equal(1.35f * 0.85f, f.canvas.scaleFactor, 3);
+        Assert.Equal(1.35f * 0.85f, f.Canvas.ScaleFactor, 3);
         button.Click();
-        Assert.Equal(1.35f, f.canvas.scaleFactor, 3);
+        Assert.Equal(1.35f, f.Canvas.ScaleFactor, 3);
     }
 
     [Theory]
@@ -80,30 +80,30 @@ public class SettingsTests
     public void TheSettingsPanelFitsAtEverySizeAndStep(int w, int h)
     {
         using var f = new UiFixture(w, h);
-        var p = f.ui.settingsPanel!;
-        f.ui.activatePanel(p);
+        var p = f.Ui.SettingsPanel!;
+        f.Ui.ActivatePanel(p);
         for (int step = 0; step < UIManager.UiScaleChoices.Length; step++)
         {
-            f.ui.uiScaleStep = (step + UIManager.UiScaleChoices.Length - 1) % UIManager.UiScaleChoices.Length;
-            f.ui.NextUiScale();
+            f.Ui.UiScaleStep = (step + UIManager.UiScaleChoices.Length - 1) % UIManager.UiScaleChoices.Length;
+            f.Ui.NextUiScale();
             f.Frames(1);
-            var card = p.rectTransform!.GetScreenRect();
-            Assert.True(card.xMin >= 0 && card.yMin >= 0 && card.xMax <= w && card.yMax <= h, $"card {card} leaves {w}x{h} at step {step}");
+            var card = p.RectTransform!.GetScreenRect();
+            Assert.True(card.XMin >= 0 && card.YMin >= 0 && card.XMax <= w && card.YMax <= h, $"card {card} leaves {w}x{h} at step {step}");
             var controls = new List<(string, Rect)>();
-            for (int i = SettingsFactory.CloseIndex; i < p.childCount; i++)
+            for (int i = SettingsFactory.CloseIndex; i < p.ChildCount; i++)
             {
                 var c = p.GetChild(i);
                 if (c.GetComponent<Button>() == null && i != SettingsFactory.IdentityIndex) continue;
-                var r = c.rectTransform!.GetScreenRect();
-                Assert.True(r.xMin >= card.xMin - 20 && r.xMax <= card.xMax + 20 && r.yMin >= card.yMin && r.yMax <= card.yMax + 20, $"{c.name} {r} leaves the card {card}");
-                controls.Add((c.name, r));
+                var r = c.RectTransform!.GetScreenRect();
+                Assert.True(r.XMin >= card.XMin - 20 && r.XMax <= card.XMax + 20 && r.YMin >= card.YMin && r.YMax <= card.YMax + 20, $"{c.Name} {r} leaves the card {card}");
+                controls.Add((c.Name, r));
             }
             for (int i = 0; i < controls.Count; i++)
                 for (int j = i + 1; j < controls.Count; j++)
                 {
                     var (an, a) = controls[i];
                     var (bn, b) = controls[j];
-                    Assert.False(a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax, $"{an} {a} overlaps {bn} {b} at {w}x{h} step {step}");
+                    Assert.False(a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax, $"{an} {a} overlaps {bn} {b} at {w}x{h} step {step}");
                 }
         }
     }
@@ -112,30 +112,30 @@ public class SettingsTests
     public void ACounterShowsItsCardAtOnceAndLosesItWhenThePointerLeaves()
     {
         using var f = new UiFixture();
-        var gold = f.ui.hud!.goldBlock.rectTransform!.GetScreenRect();
-        f.world.Input.SetPointer(gold.center);
+        var gold = f.Ui.Hud!.GoldBlock.RectTransform!.GetScreenRect();
+        f.World.Input.SetPointer(gold.Center);
         f.Frames(1);
-        var tip = f.ui.tooltip!;
-        Assert.True(tip.activeSelf);
-        Assert.Equal("Gold", tip.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.text);
-        Assert.Contains("store", tip.GetChild(TooltipFactory.BodyIndex).GetComponent<UIText>()!.text);
-        var r = tip.rectTransform!.GetScreenRect();
-        Assert.True(r.xMin >= 0 && r.xMax <= 1280 && r.yMin >= 0 && r.yMax <= 800, $"tooltip {r}");
-        Assert.False(r.Contains(gold.center));   // beside the pointer, not under it
+        var tip = f.Ui.Tooltip!;
+        Assert.True(tip.ActiveSelf);
+        Assert.Equal("Gold", tip.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.Text);
+        Assert.Contains("store", tip.GetChild(TooltipFactory.BodyIndex).GetComponent<UIText>()!.Text);
+        var r = tip.RectTransform!.GetScreenRect();
+        Assert.True(r.XMin >= 0 && r.XMax <= 1280 && r.YMin >= 0 && r.YMax <= 800, $"tooltip {r}");
+        Assert.False(r.Contains(gold.Center));   // beside the pointer, not under it
 
-        var energy = f.ui.hud.energyBlock.rectTransform!.GetScreenRect();
-        f.world.Input.SetPointer(energy.center);
+        var energy = f.Ui.Hud.EnergyBlock.RectTransform!.GetScreenRect();
+        f.World.Input.SetPointer(energy.Center);
         f.Frames(1);
-        Assert.Equal("Energy", tip.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.text);
-        f.world.Input.SetPointer(new Vector2(640, 300));
+        Assert.Equal("Energy", tip.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.Text);
+        f.World.Input.SetPointer(new Vector2(640, 300));
         f.Frames(1);
-        Assert.False(tip.activeSelf);
+        Assert.False(tip.ActiveSelf);
 
         // No card over a modal panel.
-        f.ui.OpenStore();
-        f.world.Input.SetPointer(gold.center);
+        f.Ui.OpenStore();
+        f.World.Input.SetPointer(gold.Center);
         f.Frames(1);
-        Assert.False(tip.activeSelf);
+        Assert.False(tip.ActiveSelf);
     }
 
     [Fact]
@@ -143,35 +143,35 @@ public class SettingsTests
     {
         using var park = SquarePark.Start(("FerrisWheel_2", 4, 4), ("Coin_0", 6, 6));
         var ui = ThePark.Ui;
-        var tip = ui.tooltip!;
+        var tip = ui.Tooltip!;
         // Nothing shows over the loading card, however long the pointer rests.
         park.PointAt(new Cell(4, 4));
-        Assert.False(ui.loading!.b);
-        while (!ui.loading.b)
+        Assert.False(ui.Loading!.B);
+        while (!ui.Loading.B)
         {
             park.Step();
-            Assert.False(tip.activeSelf);
+            Assert.False(tip.ActiveSelf);
         }
         for (int i = 0; i < 27; i++) park.Step();   // 0.45 s
-        Assert.False(tip.activeSelf);
+        Assert.False(tip.ActiveSelf);
         park.Step(4);
-        Assert.True(tip.activeSelf);
+        Assert.True(tip.ActiveSelf);
         Assert.Same(SquarePark.Piece(4, 4), ui.TooltipPiece);
-        Assert.Equal("Ferris wheel part", tip.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.text);
-        Assert.Equal("Level 3", tip.GetChild(TooltipFactory.BodyIndex).GetComponent<UIText>()!.text);
+        Assert.Equal("Ferris wheel part", tip.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.Text);
+        Assert.Equal("Level 3", tip.GetChild(TooltipFactory.BodyIndex).GetComponent<UIText>()!.Text);
 
         // Another piece starts its own half second; a press hides the card.
         park.PointAt(new Cell(6, 6));
         park.Step(6);
-        Assert.False(tip.activeSelf);
+        Assert.False(tip.ActiveSelf);
         park.Step(30);
-        Assert.Equal("Coins", tip.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.text);
+        Assert.Equal("Coins", tip.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.Text);
         park.Press(new Cell(6, 6));
-        Assert.False(tip.activeSelf);
+        Assert.False(tip.ActiveSelf);
         park.Release();
         park.PointAt(new Cell(2, 8));   // a free cell
         park.Step(40);
-        Assert.False(tip.activeSelf);
+        Assert.False(tip.ActiveSelf);
     }
 
     [Theory]
@@ -190,17 +190,17 @@ public class SettingsTests
     {
         var park = Fairground.Tests.Tutorial.TutorialPark.Start();
         var ui = ThePark.Ui;
-        var skip = ui.settingsPanel!.GetChild(SettingsFactory.SkipTutorialIndex);
-        park.Click(ui.hud!.settings);
-        Assert.True(ui.settingsPanel.activeSelf);
-        Assert.True(skip.activeSelf, "the tutorial runs: it can be skipped");
+        var skip = ui.SettingsPanel!.GetChild(SettingsFactory.SkipTutorialIndex);
+        park.Click(ui.Hud!.Settings);
+        Assert.True(ui.SettingsPanel.ActiveSelf);
+        Assert.True(skip.ActiveSelf, "the tutorial runs: it can be skipped");
 
         park.Click(skip.GetComponent<Button>());
-        Assert.Equal(-1, ThePark.Tutorial.currentStage);
-        Assert.False(skip.activeSelf, "skipped: the button goes at once");
+        Assert.Equal(-1, ThePark.Tutorial.CurrentStage);
+        Assert.False(skip.ActiveSelf, "skipped: the button goes at once");
 
-        ui.deActivatePanel(ui.settingsPanel);
-        park.Click(ui.hud.settings);
-        Assert.False(skip.activeSelf, "over: the settings offer no skip");
+        ui.DeActivatePanel(ui.SettingsPanel);
+        park.Click(ui.Hud.Settings);
+        Assert.False(skip.ActiveSelf, "over: the settings offer no skip");
     }
 }

@@ -11,26 +11,26 @@ namespace TileDatas
     {
         public ObjectType Type;
         public SceneNode[] Objects = Array.Empty<SceneNode>();
-        public bool[] fourTileObject = Array.Empty<bool>();
-        public bool[] bSocketAble = Array.Empty<bool>();
-        public bool[] bCollider = Array.Empty<bool>();
-        public bool bMergable;
-        public bool bCharacter;
-        public bool bAlsoSpawner;
-        public bool isNotMoving;
-        public bool bCollectible;
-        public bool bFarm;
-        public bool bTicket;
-        public bool bGift;
-        public bool bSuperWorker;
-        public bool bNormalWorker;
-        public bool bTent;
-        public bool socketStack;
-        public StarLevel[] _stackRewardsArray = Array.Empty<StarLevel>();
-        public bool isHaveBarSystem;
+        public bool[] FourTileObject = Array.Empty<bool>();
+        public bool[] BSocketAble = Array.Empty<bool>();
+        public bool[] BCollider = Array.Empty<bool>();
+        public bool Mergable;
+        public bool Character;
+        public bool AlsoSpawner;
+        public bool IsNotMoving;
+        public bool Collectible;
+        public bool Farm;
+        public bool Ticket;
+        public bool Gift;
+        public bool SuperWorker;
+        public bool NormalWorker;
+        public bool Tent;
+        public bool SocketStack;
+        public StarLevel[] StackRewardsArray = Array.Empty<StarLevel>();
+        public bool IsHaveBarSystem;
         public BarLevels[] BarLevels = Array.Empty<BarLevels>();
         public float[] Time = Array.Empty<float>();
-        public FarmObjects farmObjects = new();
+        public FarmObjects FarmObjects = new();
         public RewardsForFoodandSeedBag[] Rewards = Array.Empty<RewardsForFoodandSeedBag>();
         public RewardsForGift[] SpawnRewards = Array.Empty<RewardsForGift>();
         public Sprite? TextColor;
@@ -40,9 +40,9 @@ namespace TileDatas
         public void Sizer()
         {
             int n = Objects.Length;
-            fourTileObject = Resize(fourTileObject, n);
-            bSocketAble = Resize(bSocketAble, n);
-            bCollider = Resize(bCollider, n);
+            FourTileObject = Resize(FourTileObject, n);
+            BSocketAble = Resize(BSocketAble, n);
+            BCollider = Resize(BCollider, n);
         }
 
         private static bool[] Resize(bool[] a, int n)

@@ -3,18 +3,18 @@ using Fairground.Platform;
 namespace TileDatas
 {
     /// <summary>The pictures a producer's indicator shows for its rarest pending piece: for the kind at
-    /// index i of <see cref="objectTypes"/>, <c>typeOfSprites[i].sprites[level]</c>.</summary>
+    /// index i of <see cref="ObjectTypes"/>, <c>typeOfSprites[i].sprites[level]</c>.</summary>
     public sealed class DetermineSprites
     {
-        public ObjectType[] objectTypes = Array.Empty<ObjectType>();
-        public List<Level> typeOfSprites = new();
+        public ObjectType[] ObjectTypes = Array.Empty<ObjectType>();
+        public List<Level> TypeOfSprites = new();
 
         /// <summary>The picture of (kind, level); null when the kind or the level has none.</summary>
         public Sprite? GetSprite(ObjectType type, int level)
         {
-            int i = Array.IndexOf(objectTypes, type);
-            if (i < 0 || i >= typeOfSprites.Count) return null;
-            var sprites = typeOfSprites[i].sprites;
+            int i = Array.IndexOf(ObjectTypes, type);
+            if (i < 0 || i >= TypeOfSprites.Count) return null;
+            var sprites = TypeOfSprites[i].Sprites;
             return level >= 0 && level < sprites.Length ? sprites[level] : null;
         }
 
@@ -26,19 +26,19 @@ namespace TileDatas
             var result = new DetermineSprites();
             foreach (var r in records)
             {
-                var level = new Level { sprites = new Sprite?[r.Objects.Length] };
+                var level = new Level { Sprites = new Sprite?[r.Objects.Length] };
                 for (int l = 0; l < r.Objects.Length; l++)
                 {
                     var t = r.Objects[l];
                     if (t == null) continue;
-                    var sr = t.childCount > 0 ? t.GetChild(0).GetComponent<SpriteRenderer>() : null;
+                    var sr = t.ChildCount > 0 ? t.GetChild(0).GetComponent<SpriteRenderer>() : null;
                     sr ??= t.GetComponent<SpriteRenderer>();
-                    level.sprites[l] = sr?.sprite;
+                    level.Sprites[l] = sr?.Sprite;
                 }
                 types.Add(r.Type);
-                result.typeOfSprites.Add(level);
+                result.TypeOfSprites.Add(level);
             }
-            result.objectTypes = types.ToArray();
+            result.ObjectTypes = types.ToArray();
             return result;
         }
     }
@@ -46,6 +46,6 @@ namespace TileDatas
     /// <summary>The pictures of one kind, indexed by piece level.</summary>
     public sealed class Level
     {
-        public Sprite?[] sprites = Array.Empty<Sprite?>();
+        public Sprite?[] Sprites = Array.Empty<Sprite?>();
     }
 }

@@ -113,7 +113,7 @@ namespace QuestData
         public string exportJson_object = "{}";
         public string exportJson_newArea = "{}";
 
-        private static readonly Dictionary<string, string[]> folderTexts = new();
+        private static readonly Dictionary<string, string[]> FolderTexts = new();
 
         /// <summary>The folder the texts were read from, so a fault names its file; null for texts set in code.</summary>
         private string? sourceFolder;
@@ -130,9 +130,9 @@ namespace QuestData
         {
             folder ??= DefaultFolder;
             string[] texts;
-            lock (folderTexts)
+            lock (FolderTexts)
             {
-                if (!folderTexts.TryGetValue(folder, out texts!))
+                if (!FolderTexts.TryGetValue(folder, out texts!))
                 {
                     texts = new string[4];
                     string[] files = { LevelFile, QuestFile, ObjectFile, NewAreaFile };
@@ -145,7 +145,7 @@ namespace QuestData
                             throw new InvalidDataException($"quests {path}: {e.Message}", e);
                         }
                     }
-                    folderTexts[folder] = texts;
+                    FolderTexts[folder] = texts;
                 }
             }
             return new QuestObjects

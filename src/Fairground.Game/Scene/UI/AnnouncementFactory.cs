@@ -28,11 +28,11 @@ public static class AnnouncementFactory
 
     public static SceneNode Build(SceneNode canvas, out SceneNode holder)
     {
-        var root = Fill(canvas, "Announcements").node;
+        var root = Fill(canvas, "Announcements").Node;
         var dim = Picture(root, "AnnouncementDim", null, Centre, Centre, Vector2.Zero, Vector2.Zero, Dim);
-        dim.rectTransform!.Stretch();
-        dim.raycastTarget = true;
-        holder = Fill(root, "AnnouncementHolder").node;
+        dim.RectTransform!.Stretch();
+        dim.RaycastTarget = true;
+        holder = Fill(root, "AnnouncementHolder").Node;
         root.SetActive(false);
         return root;
     }
@@ -40,9 +40,9 @@ public static class AnnouncementFactory
     private static RectTransform CardWithBanner(SceneNode holder, string name, string banner, string title)
     {
         var card = Card(holder, name, Centre, Centre, CardSize, Vector2.Zero);
-        var ribbon = Picture(card.node, "Banner", banner, Top, Top, new Vector2(440, 220), new Vector2(0, -10));
-        Label(ribbon.node, "BannerText", title, 26, Centre, Centre, new Vector2(300, 40), RibbonText, Cream);
-        card.node.SetActive(false);
+        var ribbon = Picture(card.Node, "Banner", banner, Top, Top, new Vector2(440, 220), new Vector2(0, -10));
+        Label(ribbon.Node, "BannerText", title, 26, Centre, Centre, new Vector2(300, 40), RibbonText, Cream);
+        card.Node.SetActive(false);
         return card;
     }
 
@@ -50,41 +50,41 @@ public static class AnnouncementFactory
     public static SceneNode LevelUp(SceneNode holder, int level, out SceneNode caption)
     {
         var card = CardWithBanner(holder, "LevelUp", "LevelUp", "Level reached");
-        var star = Picture(card.node, "Star", "Star", Centre, Centre, new Vector2(120, 120), new Vector2(0, -50));
-        var text = Label(star.node, "LevelCaption", level.ToString(System.Globalization.CultureInfo.InvariantCulture), 48, Centre, Centre, new Vector2(120, 120), new Vector2(0, -2));
-        caption = text.node;
+        var star = Picture(card.Node, "Star", "Star", Centre, Centre, new Vector2(120, 120), new Vector2(0, -50));
+        var text = Label(star.Node, "LevelCaption", level.ToString(System.Globalization.CultureInfo.InvariantCulture), 48, Centre, Centre, new Vector2(120, 120), new Vector2(0, -2));
+        caption = text.Node;
         caption.SetActive(false);
-        Label(card.node, "Title", "New level!", 26, Bottom, Bottom, new Vector2(300, 36), new Vector2(0, 22));
-        return card.node;
+        Label(card.Node, "Title", "New level!", 26, Bottom, Bottom, new Vector2(300, 36), new Vector2(0, 22));
+        return card.Node;
     }
 
     /// <summary>A quest-completed card with its gold and experience pictures, hidden until revealed.</summary>
     public static SceneNode QuestCompleted(SceneNode holder, int gold, int exp)
     {
         var card = CardWithBanner(holder, "QuestCompleted", "QuestCompleted", "Quest completed");
-        var quest = Picture(card.node, "QuestPicture", "TaskIcon", Centre, Centre, new Vector2(64, 64), new Vector2(0, -28));
-        quest.node.SetActive(false);
+        var quest = Picture(card.Node, "QuestPicture", "TaskIcon", Centre, Centre, new Vector2(64, 64), new Vector2(0, -28));
+        quest.Node.SetActive(false);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        var g = Picture(card.node, "GoldPicture", "IconGold", Centre, Centre, new Vector2(48, 48), new Vector2(-80, -95));
-        Label(g.node, "Amount", gold.ToString(inv), 22, Right, Left, new Vector2(70, 30), new Vector2(6, 0));
-        g.node.SetActive(false);
-        var e = Picture(card.node, "ExpPicture", "IconExp", Centre, Centre, new Vector2(48, 48), new Vector2(40, -95));
-        Label(e.node, "Amount", exp.ToString(inv), 22, Right, Left, new Vector2(70, 30), new Vector2(6, 0));
-        e.node.SetActive(false);
-        var title = Label(card.node, "QuestTitle", "", 15, Bottom, Bottom, new Vector2(300, 40), new Vector2(-60, 12));
-        title.wordWrap = true;
-        return card.node;
+        var g = Picture(card.Node, "GoldPicture", "IconGold", Centre, Centre, new Vector2(48, 48), new Vector2(-80, -95));
+        Label(g.Node, "Amount", gold.ToString(inv), 22, Right, Left, new Vector2(70, 30), new Vector2(6, 0));
+        g.Node.SetActive(false);
+        var e = Picture(card.Node, "ExpPicture", "IconExp", Centre, Centre, new Vector2(48, 48), new Vector2(40, -95));
+        Label(e.Node, "Amount", exp.ToString(inv), 22, Right, Left, new Vector2(70, 30), new Vector2(6, 0));
+        e.Node.SetActive(false);
+        var title = Label(card.Node, "QuestTitle", "", 15, Bottom, Bottom, new Vector2(300, 40), new Vector2(-60, 12));
+        title.WordWrap = true;
+        return card.Node;
     }
 
     /// <summary>A new-task card; its picture is shown at 0.5 s.</summary>
     public static SceneNode NewTask(SceneNode holder)
     {
         var card = CardWithBanner(holder, "NewTask", "NewTask", "New task");
-        var pic = Picture(card.node, "NewTaskPicture", "TaskIcon", Centre, Centre, new Vector2(90, 90), new Vector2(0, -50));
-        pic.node.SetActive(false);
-        var title = Label(card.node, "NewTaskTitle", "", 15, Bottom, Bottom, new Vector2(300, 40), new Vector2(-60, 12));
-        title.wordWrap = true;
-        return card.node;
+        var pic = Picture(card.Node, "NewTaskPicture", "TaskIcon", Centre, Centre, new Vector2(90, 90), new Vector2(0, -50));
+        pic.Node.SetActive(false);
+        var title = Label(card.Node, "NewTaskTitle", "", 15, Bottom, Bottom, new Vector2(300, 40), new Vector2(-60, 12));
+        title.WordWrap = true;
+        return card.Node;
     }
 
     /// <summary>The skip button at the card's lower right.</summary>

@@ -9,31 +9,31 @@ namespace Fairground.Game.Scene.UI;
 /// <summary>One level of a book entry: its picture, its lock and its ribbon.</summary>
 public sealed class BookLevel
 {
-    public SceneNode node = null!;
+    public SceneNode Node = null!;
     /// <summary>The piece name the level stands for ("Carousel_3"), as the economy lists it.</summary>
-    public string pieceName = "";
-    public int level;
-    public Image picture = null!;
-    public SceneNode overlay = null!, lockIcon = null!;
-    public Button ribbon = null!;
+    public string PieceName = "";
+    public int Level;
+    public Image Picture = null!;
+    public SceneNode Overlay = null!, LockIcon = null!;
+    public Button Ribbon = null!;
     /// <summary>The ribbon has been given its claim action.</summary>
-    public bool bound;
+    public bool Bound;
 }
 
 /// <summary>One book entry: a kind with one level child per level.</summary>
 public sealed class BookEntry
 {
-    public ObjectType kind;
-    public SceneNode node = null!, page = null!;
-    public readonly List<BookLevel> levels = new();
+    public ObjectType Kind;
+    public SceneNode Node = null!, Page = null!;
+    public readonly List<BookLevel> Levels = new();
     /// <summary>The entry's own sideways list (entries of the character page only).</summary>
-    public ScrollRect? row;
+    public ScrollRect? Row;
 
     /// <summary>The level standing for a piece name, or null.</summary>
     public BookLevel? LevelNamed(string pieceName)
     {
-        foreach (var lv in levels)
-            if (lv.pieceName == pieceName) return lv;
+        foreach (var lv in Levels)
+            if (lv.PieceName == pieceName) return lv;
         return null;
     }
 }
@@ -41,15 +41,15 @@ public sealed class BookEntry
 /// <summary>The book as the factory built it.</summary>
 public sealed class BookView
 {
-    public SceneNode root = null!;
-    public Button close = null!, prevImage = null!, nextImage = null!;
-    public Image galleryHolder = null!;
-    public readonly List<Sprite?> gallery = new();
+    public SceneNode Root = null!;
+    public Button Close = null!, PrevImage = null!, NextImage = null!;
+    public Image GalleryHolder = null!;
+    public readonly List<Sprite?> Gallery = new();
     /// <summary>The tab buttons, one per tab page in order; each is a panel of every tab page.</summary>
-    public readonly List<Button> tabButtons = new();
-    public readonly List<SceneNode> pages = new();
-    public readonly List<ScrollRect> lists = new();
-    public readonly List<BookEntry> entries = new();
+    public readonly List<Button> TabButtons = new();
+    public readonly List<SceneNode> Pages = new();
+    public readonly List<ScrollRect> Lists = new();
+    public readonly List<BookEntry> Entries = new();
 }
 
 /// <summary>
@@ -85,51 +85,51 @@ public static class BookFactory
     {
         var v = new BookView();
         var card = Card(parent, "BookPanel", Centre, Centre, CardSize, Vector2.Zero);
-        v.root = card.node;
-        v.close = StoreFactory.CloseButton(card.node, "BookClose");
+        v.Root = card.Node;
+        v.Close = StoreFactory.CloseButton(card.Node, "BookClose");
 
-        var header = Box(card.node, "Header", Top, Top, new Vector2(ListWidth - 60, 90), new Vector2(-30, -14));
-        Label(header.node, "Title", "Collection book", 30, Left, Left, new Vector2(400, 50), new Vector2(10, 0), Brown, TextAnchor.MiddleLeft);
-        var gallery = Box(header.node, "Gallery", Right, Right, new Vector2(230, 90), new Vector2(-10, 0));
-        v.galleryHolder = Picture(gallery.node, "GalleryPicture", null, Centre, Centre, new Vector2(86, 86), Vector2.Zero);
-        v.galleryHolder.preserveAspect = true;
-        v.prevImage = RoundButton(gallery.node, "BookPrevImage", ButtonStyle.Secondary, Left, Left, 40, new Vector2(6, 0), icon: "ArrowLeft");
-        v.nextImage = RoundButton(gallery.node, "BookNextImage", ButtonStyle.Secondary, Right, Right, 40, new Vector2(-6, 0), icon: "ArrowRight");
-        foreach (var name in content.gallery) v.gallery.Add(Art(card.node, name));
-        if (v.gallery.Count > 0) v.galleryHolder.sprite = v.gallery[0];
+        var header = Box(card.Node, "Header", Top, Top, new Vector2(ListWidth - 60, 90), new Vector2(-30, -14));
+        Label(header.Node, "Title", "Collection book", 30, Left, Left, new Vector2(400, 50), new Vector2(10, 0), Brown, TextAnchor.MiddleLeft);
+        var gallery = Box(header.Node, "Gallery", Right, Right, new Vector2(230, 90), new Vector2(-10, 0));
+        v.GalleryHolder = Picture(gallery.Node, "GalleryPicture", null, Centre, Centre, new Vector2(86, 86), Vector2.Zero);
+        v.GalleryHolder.PreserveAspect = true;
+        v.PrevImage = RoundButton(gallery.Node, "BookPrevImage", ButtonStyle.Secondary, Left, Left, 40, new Vector2(6, 0), icon: "ArrowLeft");
+        v.NextImage = RoundButton(gallery.Node, "BookNextImage", ButtonStyle.Secondary, Right, Right, 40, new Vector2(-6, 0), icon: "ArrowRight");
+        foreach (var name in content.gallery) v.Gallery.Add(Art(card.Node, name));
+        if (v.Gallery.Count > 0) v.GalleryHolder.Sprite = v.Gallery[0];
 
-        var bar = Box(card.node, "TabBar", Top, Top, new Vector2(ListWidth, 48), new Vector2(0, -112));
+        var bar = Box(card.Node, "TabBar", Top, Top, new Vector2(ListWidth, 48), new Vector2(0, -112));
         float tabW = 170f, gap = (ListWidth - tabW * content.tabs.Count) / Math.Max(1, content.tabs.Count - 1);
         for (int i = 0; i < content.tabs.Count; i++)
         {
             var tab = content.tabs[i];
-            var b = Button(bar.node, "BookTab" + tab.title, tab.title, ButtonStyle.Secondary, Left, Left, new Vector2(tabW, 46), new Vector2(i * (tabW + gap), 0), 19, tab.icon);
-            var marker = Picture(b.node, "NewMarker", "NewMarker", TopRight, Centre, new Vector2(26, 26), new Vector2(-8, -6));
-            marker.node.SetActive(false);
-            v.tabButtons.Add(b);
+            var b = Button(bar.Node, "BookTab" + tab.title, tab.title, ButtonStyle.Secondary, Left, Left, new Vector2(tabW, 46), new Vector2(i * (tabW + gap), 0), 19, tab.icon);
+            var marker = Picture(b.Node, "NewMarker", "NewMarker", TopRight, Centre, new Vector2(26, 26), new Vector2(-8, -6));
+            marker.Node.SetActive(false);
+            v.TabButtons.Add(b);
         }
 
         foreach (var tab in content.tabs)
         {
-            var page = Box(card.node, tab.page, Top, Top, new Vector2(ListWidth, ListHeight), new Vector2(0, -170));
-            v.pages.Add(page.node);
-            var list = Box(page.node, "List", Centre, Centre, Vector2.Zero, Vector2.Zero);
+            var page = Box(card.Node, tab.page, Top, Top, new Vector2(ListWidth, ListHeight), new Vector2(0, -170));
+            v.Pages.Add(page.Node);
+            var list = Box(page.Node, "List", Centre, Centre, Vector2.Zero, Vector2.Zero);
             list.Stretch();
-            list.node.AddComponent(new Image { color = new Color(1, 1, 1, 0.01f), raycastTarget = true });
-            list.node.AddComponent(new RectMask2D());
-            var listContent = Box(list.node, "Content", Top, Top, new Vector2(ListWidth, tab.kinds.Count * EntryHeight), Vector2.Zero);
-            v.lists.Add(list.node.AddComponent(new ScrollRect { content = listContent, horizontal = false, vertical = true }));
+            list.Node.AddComponent(new Image { Color = new Color(1, 1, 1, 0.01f), RaycastTarget = true });
+            list.Node.AddComponent(new RectMask2D());
+            var listContent = Box(list.Node, "Content", Top, Top, new Vector2(ListWidth, tab.kinds.Count * EntryHeight), Vector2.Zero);
+            v.Lists.Add(list.Node.AddComponent(new ScrollRect { Content = listContent, Horizontal = false, Vertical = true }));
             bool sideways = tab.page == CharacterPage;
             for (int k = 0; k < tab.kinds.Count; k++)
             {
                 var kind = Enum.Parse<ObjectType>(tab.kinds[k]);
                 var names = new string[content.LevelsOf(kind, catalogueLevels)];
                 for (int l = 0; l < names.Length; l++) names[l] = content.PieceNameOf(kind, l, catalogueLevels);
-                v.entries.Add(Entry(listContent.node, page.node, kind, content.TitleOf(kind), names, k, sideways));
+                v.Entries.Add(Entry(listContent.Node, page.Node, kind, content.TitleOf(kind), names, k, sideways));
             }
-            page.node.SetActive(false);
+            page.Node.SetActive(false);
         }
-        card.node.SetActive(false);
+        card.Node.SetActive(false);
         return v;
     }
 
@@ -141,35 +141,35 @@ public static class BookFactory
     /// <summary>One kind's row: its title and a cell for each shown piece name, in level order.</summary>
     private static BookEntry Entry(SceneNode listContent, SceneNode page, ObjectType kind, string title, string[] names, int index, bool sideways)
     {
-        var e = new BookEntry { kind = kind, page = page };
+        var e = new BookEntry { Kind = kind, Page = page };
         var row = Box(listContent, kind.ToString(), Top, Top, new Vector2(ListWidth, EntryHeight - 6), new Vector2(0, -index * EntryHeight));
-        e.node = row.node;
-        var titleText = Label(row.node, "Title", title, 17, Left, Left, new Vector2(TitleWidth - 8, EntryHeight - 10), new Vector2(6, 0), Brown, TextAnchor.MiddleLeft);
-        titleText.wordWrap = true;
-        var cells = row.node;
+        e.Node = row.Node;
+        var titleText = Label(row.Node, "Title", title, 17, Left, Left, new Vector2(TitleWidth - 8, EntryHeight - 10), new Vector2(6, 0), Brown, TextAnchor.MiddleLeft);
+        titleText.WordWrap = true;
+        var cells = row.Node;
         if (sideways)
         {
-            var view = Box(row.node, "Row", Left, Left, new Vector2(ListWidth - TitleWidth - 10, EntryHeight - 6), new Vector2(TitleWidth, 0));
-            view.node.AddComponent(new Image { color = new Color(1, 1, 1, 0.01f), raycastTarget = true });
-            view.node.AddComponent(new RectMask2D());
-            var rowContent = Box(view.node, "Content", Left, Left, new Vector2(Math.Max(names.Length * CellStep, 10), EntryHeight - 6), Vector2.Zero);
-            e.row = view.node.AddComponent(new ScrollRect { content = rowContent, horizontal = true, vertical = false });
-            cells = rowContent.node;
+            var view = Box(row.Node, "Row", Left, Left, new Vector2(ListWidth - TitleWidth - 10, EntryHeight - 6), new Vector2(TitleWidth, 0));
+            view.Node.AddComponent(new Image { Color = new Color(1, 1, 1, 0.01f), RaycastTarget = true });
+            view.Node.AddComponent(new RectMask2D());
+            var rowContent = Box(view.Node, "Content", Left, Left, new Vector2(Math.Max(names.Length * CellStep, 10), EntryHeight - 6), Vector2.Zero);
+            e.Row = view.Node.AddComponent(new ScrollRect { Content = rowContent, Horizontal = true, Vertical = false });
+            cells = rowContent.Node;
         }
         float x0 = sideways ? 4 : TitleWidth + 4;
         for (int l = 0; l < names.Length; l++)
         {
             string name = names[l];
             var cell = Picture(cells, GetTabChildName(name), null, Left, Left, new Vector2(CellSize, CellSize), new Vector2(x0 + l * CellStep, 0), CellBack);
-            var lv = new BookLevel { node = cell.node, pieceName = name, level = l };
-            lv.picture = Picture(cell.node, "Picture", name, Centre, Centre, new Vector2(CellSize - 8, CellSize - 8), Vector2.Zero);
-            lv.overlay = Fill(cell.node, "Overlay").node;
-            lv.lockIcon = Picture(lv.overlay, "Lock", "Lock", Centre, Centre, new Vector2(34, 34), Vector2.Zero).node;
-            var ribbon = Picture(lv.overlay, "BookRibbon_" + name, "Ribbon", TopRight, Centre, new Vector2(36, 36), new Vector2(-8, -8));
-            ribbon.raycastTarget = true;
-            lv.ribbon = ribbon.node.AddComponent(new Button { targetGraphic = ribbon });
-            ribbon.node.SetActive(false);
-            e.levels.Add(lv);
+            var lv = new BookLevel { Node = cell.Node, PieceName = name, Level = l };
+            lv.Picture = Picture(cell.Node, "Picture", name, Centre, Centre, new Vector2(CellSize - 8, CellSize - 8), Vector2.Zero);
+            lv.Overlay = Fill(cell.Node, "Overlay").Node;
+            lv.LockIcon = Picture(lv.Overlay, "Lock", "Lock", Centre, Centre, new Vector2(34, 34), Vector2.Zero).Node;
+            var ribbon = Picture(lv.Overlay, "BookRibbon_" + name, "Ribbon", TopRight, Centre, new Vector2(36, 36), new Vector2(-8, -8));
+            ribbon.RaycastTarget = true;
+            lv.Ribbon = ribbon.Node.AddComponent(new Button { TargetGraphic = ribbon });
+            ribbon.Node.SetActive(false);
+            e.Levels.Add(lv);
         }
         return e;
     }
@@ -185,39 +185,39 @@ public static class ListFocus
     /// content, in screen pixels) in the list's viewport, kept within 0..1 on each scrolling axis.</summary>
     public static Vector2 CalculateFocusedScrollPosition(ScrollRect list, Vector2 screenPoint)
     {
-        var pos = list.normalizedPosition;
-        var view = (list.viewport ?? list.node.rectTransform)?.GetScreenRect() ?? default;
-        if (list.content == null) return pos;
-        var c = list.content.GetScreenRect();
-        if (list.horizontal && c.width > view.width)
-            pos.X = Math.Clamp((screenPoint.X - c.xMin - view.width * 0.5f) / (c.width - view.width), 0f, 1f);
-        if (list.vertical && c.height > view.height)
-            pos.Y = Math.Clamp((screenPoint.Y - c.yMin - view.height * 0.5f) / (c.height - view.height), 0f, 1f);
+        var pos = list.NormalizedPosition;
+        var view = (list.Viewport ?? list.Node.RectTransform)?.GetScreenRect() ?? default;
+        if (list.Content == null) return pos;
+        var c = list.Content.GetScreenRect();
+        if (list.Horizontal && c.Width > view.Width)
+            pos.X = Math.Clamp((screenPoint.X - c.XMin - view.Width * 0.5f) / (c.Width - view.Width), 0f, 1f);
+        if (list.Vertical && c.Height > view.Height)
+            pos.Y = Math.Clamp((screenPoint.Y - c.YMin - view.Height * 0.5f) / (c.Height - view.Height), 0f, 1f);
         return pos;
     }
 
     /// <summary>The focused position of an item: its rectangle's centre.</summary>
     public static Vector2 CalculateFocusedScrollPosition(ScrollRect list, SceneNode item) =>
-        CalculateFocusedScrollPosition(list, item.rectTransform?.GetScreenRect().center ?? Vector2.Zero);
+        CalculateFocusedScrollPosition(list, item.RectTransform?.GetScreenRect().Center ?? Vector2.Zero);
 
     /// <summary>One step: the position moves min(1, 10 × frame time) of the way to the item's focused position.</summary>
     public static void FocusOnItem(ScrollRect list, SceneNode item, float deltaTime)
     {
         var target = CalculateFocusedScrollPosition(list, item);
-        var pos = list.normalizedPosition;
-        list.normalizedPosition = pos + (target - pos) * MathF.Min(1f, 10f * deltaTime);
+        var pos = list.NormalizedPosition;
+        list.NormalizedPosition = pos + (target - pos) * MathF.Min(1f, 10f * deltaTime);
     }
 
     /// <summary>The list shows the item: its position is within 0.01 of the focused one.</summary>
-    public static bool isOnItem(ScrollRect list, SceneNode item) =>
-        Vector2.Distance(list.normalizedPosition, CalculateFocusedScrollPosition(list, item)) < 0.01f;
+    public static bool IsOnItem(ScrollRect list, SceneNode item) =>
+        Vector2.Distance(list.NormalizedPosition, CalculateFocusedScrollPosition(list, item)) < 0.01f;
 
     /// <summary>The list has more content than fits along its scrolling axis.</summary>
     public static bool CanScroll(ScrollRect list)
     {
-        if (list.content == null) return false;
-        var view = (list.viewport ?? list.node.rectTransform)?.GetScreenRect() ?? default;
-        var c = list.content.GetScreenRect();
-        return (list.vertical && c.height > view.height + 0.5f) || (list.horizontal && c.width > view.width + 0.5f);
+        if (list.Content == null) return false;
+        var view = (list.Viewport ?? list.Node.RectTransform)?.GetScreenRect() ?? default;
+        var c = list.Content.GetScreenRect();
+        return (list.Vertical && c.Height > view.Height + 0.5f) || (list.Horizontal && c.Width > view.Width + 0.5f);
     }
 }

@@ -16,10 +16,10 @@ public static class WorldPanel
     {
         // Pivot at the tail's tip: the panel is placed with its tip on the piece.
         var card = Card(parent, name, BottomLeft, Bottom, size, Vector2.Zero);
-        var tail = Picture(card.node, "Tail", "ArrowDown", Bottom, Top, new Vector2(26, 20), new Vector2(0, 6), Cream);
-        tail.grey = false;
-        card.pivot = new Vector2(0.5f, -20f / size.Y);
-        card.node.SetActive(false);
+        var tail = Picture(card.Node, "Tail", "ArrowDown", Bottom, Top, new Vector2(26, 20), new Vector2(0, 6), Cream);
+        tail.Grey = false;
+        card.Pivot = new Vector2(0.5f, -20f / size.Y);
+        card.Node.SetActive(false);
         return card;
     }
 }
@@ -37,10 +37,10 @@ public static class CashInFactory
     public static SceneNode Build(SceneNode parent)
     {
         var card = WorldPanel.Build(parent, "CashInPanel", new Vector2(200, 116));
-        Picture(card.node, "CashInImage", "IconGold", TopLeft, Centre, new Vector2(40, 40), new Vector2(50, -32));
-        Label(card.node, "CashInAmount", "0", 26, TopLeft, Left, new Vector2(110, 36), new Vector2(78, -32));
-        Button(card.node, "CashInCollect", "Collect", ButtonStyle.Primary, Bottom, Bottom, new Vector2(160, 44), new Vector2(0, 12));
-        return card.node;
+        Picture(card.Node, "CashInImage", "IconGold", TopLeft, Centre, new Vector2(40, 40), new Vector2(50, -32));
+        Label(card.Node, "CashInAmount", "0", 26, TopLeft, Left, new Vector2(110, 36), new Vector2(78, -32));
+        Button(card.Node, "CashInCollect", "Collect", ButtonStyle.Primary, Bottom, Bottom, new Vector2(160, 44), new Vector2(0, 12));
+        return card.Node;
     }
 }
 
@@ -55,10 +55,10 @@ public static class CoinHintFactory
     public static SceneNode Build(SceneNode parent)
     {
         var card = WorldPanel.Build(parent, "CoinHintPanel", new Vector2(270, 84));
-        Picture(card.node, "CoinHintIcon", "Coin_1", Left, Centre, new Vector2(44, 44), new Vector2(34, 0));
-        Label(card.node, "CoinHintText", "Merge coins to cash them in", 17, Left, Left, new Vector2(200, 60), new Vector2(62, 0), null, TextAnchor.MiddleLeft)
-            .wordWrap = true;
-        return card.node;
+        Picture(card.Node, "CoinHintIcon", "Coin_1", Left, Centre, new Vector2(44, 44), new Vector2(34, 0));
+        Label(card.Node, "CoinHintText", "Merge coins to cash them in", 17, Left, Left, new Vector2(200, 60), new Vector2(62, 0), null, TextAnchor.MiddleLeft)
+            .WordWrap = true;
+        return card.Node;
     }
 }
 
@@ -75,9 +75,9 @@ public static class SuperWorkerFactory
     public static SceneNode Build(SceneNode parent)
     {
         var card = WorldPanel.Build(parent, "SuperWorkerPanel", new Vector2(210, 96));
-        Label(card.node, "SuperWorkerTimer", "00:00:00", 24, Top, Top, new Vector2(190, 34), new Vector2(0, -12));
-        Bar(card.node, "SuperWorkerBar", Bottom, Bottom, new Vector2(170, 18), new Vector2(0, 18), ExpFill);
-        return card.node;
+        Label(card.Node, "SuperWorkerTimer", "00:00:00", 24, Top, Top, new Vector2(190, 34), new Vector2(0, -12));
+        Bar(card.Node, "SuperWorkerBar", Bottom, Bottom, new Vector2(170, 18), new Vector2(0, 18), ExpFill);
+        return card.Node;
     }
 }
 
@@ -98,13 +98,13 @@ public static class SeriesStripFactory
     public static SceneNode Build(SceneNode parent)
     {
         var card = Card(parent, "SeriesStrip", Bottom, Bottom, new Vector2(RowSlots * (Slot + 8) + 24, 2 * (Slot + 8) + 24), new Vector2(0, 130));
-        var row = Box(card.node, "SeriesRow", Centre, Centre, new Vector2(RowSlots * (Slot + 8), Slot), Vector2.Zero);
-        var grid = Box(card.node, "SeriesGrid", Centre, Centre, new Vector2(RowSlots * (Slot + 8), 2 * (Slot + 8)), Vector2.Zero);
+        var row = Box(card.Node, "SeriesRow", Centre, Centre, new Vector2(RowSlots * (Slot + 8), Slot), Vector2.Zero);
+        var grid = Box(card.Node, "SeriesGrid", Centre, Centre, new Vector2(RowSlots * (Slot + 8), 2 * (Slot + 8)), Vector2.Zero);
         for (int i = 0; i < RowSlots; i++)
-            Picture(row.node, "Slot" + i, null, Left, Left, new Vector2(Slot, Slot), new Vector2(4 + i * (Slot + 8), 0)).preserveAspect = true;
+            Picture(row.Node, "Slot" + i, null, Left, Left, new Vector2(Slot, Slot), new Vector2(4 + i * (Slot + 8), 0)).PreserveAspect = true;
         for (int i = 0; i < GridSlots; i++)
-            Picture(grid.node, "Slot" + i, null, TopLeft, TopLeft, new Vector2(Slot, Slot), new Vector2(4 + (i % RowSlots) * (Slot + 8), -4 - (i / RowSlots) * (Slot + 8))).preserveAspect = true;
-        card.node.SetActive(false);
-        return card.node;
+            Picture(grid.Node, "Slot" + i, null, TopLeft, TopLeft, new Vector2(Slot, Slot), new Vector2(4 + (i % RowSlots) * (Slot + 8), -4 - (i / RowSlots) * (Slot + 8))).PreserveAspect = true;
+        card.Node.SetActive(false);
+        return card.Node;
     }
 }

@@ -9,20 +9,20 @@ namespace Fairground.Game.Scene.UI;
 /// grows, one per stock key.</summary>
 public sealed class CollectiblesPanel
 {
-    public SceneNode root = null!, rows = null!;
-    public Button close = null!;
-    public UIText empty = null!;
-    public readonly List<CollectibleRow> rowList = new();
+    public SceneNode Root = null!, Rows = null!;
+    public Button Close = null!;
+    public UIText Empty = null!;
+    public readonly List<CollectibleRow> RowList = new();
 }
 
 /// <summary>One stock key's row: its picture and its count (formatted only when it changes).</summary>
 public sealed class CollectibleRow
 {
-    public string key = "";
-    public SceneNode node = null!;
-    public Image icon = null!;
-    public UIText count = null!;
-    public int shown = int.MinValue;
+    public string Key = "";
+    public SceneNode Node = null!;
+    public Image Icon = null!;
+    public UIText Count = null!;
+    public int Shown = int.MinValue;
 }
 
 /// <summary>
@@ -46,25 +46,25 @@ public static class CollectiblesFactory
     {
         var p = new CollectiblesPanel();
         var card = Card(parent, "CollectiblesPanel", Centre, Centre, new Vector2(Width, Head + RowHeight + Foot), Vector2.Zero);
-        p.root = card.node;
-        p.close = StoreFactory.CloseButton(card.node, "CollectiblesClose");
-        Label(card.node, "Title", title, 28, Top, Top, new Vector2(300, 40), new Vector2(0, -18));
-        p.empty = Label(card.node, "CollectiblesEmpty", emptyText, 19, Top, Top, new Vector2(360, RowHeight), new Vector2(0, -Head));
-        p.rows = Box(card.node, "CollectibleRows", Top, Top, new Vector2(Width - 40f, RowHeight), new Vector2(0, -Head)).node;
-        p.root.SetActive(false);
+        p.Root = card.Node;
+        p.Close = StoreFactory.CloseButton(card.Node, "CollectiblesClose");
+        Label(card.Node, "Title", title, 28, Top, Top, new Vector2(300, 40), new Vector2(0, -18));
+        p.Empty = Label(card.Node, "CollectiblesEmpty", emptyText, 19, Top, Top, new Vector2(360, RowHeight), new Vector2(0, -Head));
+        p.Rows = Box(card.Node, "CollectibleRows", Top, Top, new Vector2(Width - 40f, RowHeight), new Vector2(0, -Head)).Node;
+        p.Root.SetActive(false);
         return p;
     }
 
     /// <summary>Adds the row of one stock key ("IngredientCorn_0") under the last one and grows the card.</summary>
     public static CollectibleRow AddRow(CollectiblesPanel p, string key)
     {
-        int i = p.rowList.Count;
-        var row = Box(p.rows, "Row_" + key, Top, Top, new Vector2(Width - 40f, RowHeight - 4f), new Vector2(0, -i * RowHeight)).node;
-        var r = new CollectibleRow { key = key, node = row };
-        r.icon = Picture(row, "Icon", key, Left, Left, new Vector2(38, 38), new Vector2(6, 0));
+        int i = p.RowList.Count;
+        var row = Box(p.Rows, "Row_" + key, Top, Top, new Vector2(Width - 40f, RowHeight - 4f), new Vector2(0, -i * RowHeight)).Node;
+        var r = new CollectibleRow { Key = key, Node = row };
+        r.Icon = Picture(row, "Icon", key, Left, Left, new Vector2(38, 38), new Vector2(6, 0));
         Label(row, "Name", DisplayName(key), 20, Left, Left, new Vector2(220, 36), new Vector2(54, 0), align: TextAnchor.MiddleLeft);
-        r.count = Label(row, "Count", "", 22, Right, Right, new Vector2(90, 36), new Vector2(-8, 0), align: TextAnchor.MiddleRight);
-        p.rowList.Add(r);
+        r.Count = Label(row, "Count", "", 22, Right, Right, new Vector2(90, 36), new Vector2(-8, 0), align: TextAnchor.MiddleRight);
+        p.RowList.Add(r);
         Resize(p);
         return r;
     }
@@ -72,9 +72,9 @@ public static class CollectiblesFactory
     /// <summary>The card fits its rows (one row's room while it is empty).</summary>
     public static void Resize(CollectiblesPanel p)
     {
-        int n = Math.Max(1, p.rowList.Count);
-        p.root.rectTransform!.sizeDelta = new Vector2(Width, Head + n * RowHeight + Foot);
-        p.rows.rectTransform!.sizeDelta = new Vector2(Width - 40f, n * RowHeight);
+        int n = Math.Max(1, p.RowList.Count);
+        p.Root.RectTransform!.SizeDelta = new Vector2(Width, Head + n * RowHeight + Foot);
+        p.Rows.RectTransform!.SizeDelta = new Vector2(Width - 40f, n * RowHeight);
     }
 
     /// <summary>"IngredientCorn_0" reads "Corn": the kind without its ingredient prefix, split into words.</summary>

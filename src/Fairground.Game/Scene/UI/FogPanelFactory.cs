@@ -50,10 +50,10 @@ public static class FogPanelFactory
 
     private static SceneNode Sub(RectTransform holder, string name)
     {
-        var card = WorldPanel.Build(holder.node, name, CardSize);
+        var card = WorldPanel.Build(holder.Node, name, CardSize);
         // The cards hang from the holder's point, which is the area's middle on screen.
-        card.anchorMin = card.anchorMax = Centre;
-        card.anchoredPosition = Vector2.Zero;
-        return card.node;
+        card.AnchorMin = card.AnchorMax = Centre;
+        card.AnchoredPosition = Vector2.Zero;
+        return card.Node;
     }
 }

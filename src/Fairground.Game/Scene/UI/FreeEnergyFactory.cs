@@ -23,19 +23,19 @@ public static class FreeEnergyFactory
     public static SceneNode Build(SceneNode parent)
     {
         var card = Card(parent, "FreeEnergyPanel", Centre, Centre, new Vector2(640, 380), Vector2.Zero);
-        StoreFactory.CloseButton(card.node, "FreeEnergyClose");
-        Button(card.node, "FreeEnergyCollect", "Collect", ButtonStyle.Primary, Bottom, Bottom, new Vector2(180, 50), new Vector2(0, 20));
+        StoreFactory.CloseButton(card.Node, "FreeEnergyClose");
+        Button(card.Node, "FreeEnergyCollect", "Collect", ButtonStyle.Primary, Bottom, Bottom, new Vector2(180, 50), new Vector2(0, 20));
         for (int i = 0; i < CardCount; i++)
         {
-            var c = Picture(card.node, "FreeEnergyCard" + i, "FreeEnergyCard", Centre, Centre, new Vector2(150, 195), new Vector2((i - 1) * 180, 12));
-            var pick = Button(c.node, "FreeEnergyPick" + i, "?", ButtonStyle.Secondary, Centre, Centre, new Vector2(130, 170), Vector2.Zero, 44);
+            var c = Picture(card.Node, "FreeEnergyCard" + i, "FreeEnergyCard", Centre, Centre, new Vector2(150, 195), new Vector2((i - 1) * 180, 12));
+            var pick = Button(c.Node, "FreeEnergyPick" + i, "?", ButtonStyle.Secondary, Centre, Centre, new Vector2(130, 170), Vector2.Zero, 44);
             _ = pick;
-            var face = Box(c.node, "Face", Centre, Centre, new Vector2(130, 170), Vector2.Zero);
-            Label(face.node, "Value", "0", 38, Centre, Centre, new Vector2(130, 60), Vector2.Zero);
-            face.node.SetActive(false);
+            var face = Box(c.Node, "Face", Centre, Centre, new Vector2(130, 170), Vector2.Zero);
+            Label(face.Node, "Value", "0", 38, Centre, Centre, new Vector2(130, 60), Vector2.Zero);
+            face.Node.SetActive(false);
         }
-        Label(card.node, "Title", "Pick a card", 26, Top, Top, new Vector2(300, 40), new Vector2(0, -14));
-        card.node.SetActive(false);
-        return card.node;
+        Label(card.Node, "Title", "Pick a card", 26, Top, Top, new Vector2(300, 40), new Vector2(0, -14));
+        card.Node.SetActive(false);
+        return card.Node;
     }
 }

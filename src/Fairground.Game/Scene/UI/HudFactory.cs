@@ -7,16 +7,16 @@ namespace Fairground.Game.Scene.UI;
 /// <summary>The main screen's counters and side buttons, as the factory built them.</summary>
 public sealed class Hud
 {
-    public SceneNode root = null!;
-    public SceneNode topBar = null!, rightColumn = null!, taskListSlot = null!;
-    public SceneNode levelBlock = null!, energyBlock = null!, goldBlock = null!, ticketBlock = null!, workerBlock = null!;
-    public UIText levelText = null!, expText = null!, energyText = null!, goldText = null!, ticketText = null!, workerText = null!;
-    public Image expBar = null!, energyBar = null!;
+    public SceneNode Root = null!;
+    public SceneNode TopBar = null!, RightColumn = null!, TaskListSlot = null!;
+    public SceneNode LevelBlock = null!, EnergyBlock = null!, GoldBlock = null!, TicketBlock = null!, WorkerBlock = null!;
+    public UIText LevelText = null!, ExpText = null!, EnergyText = null!, GoldText = null!, TicketText = null!, WorkerText = null!;
+    public Image ExpBar = null!, EnergyBar = null!;
     /// <summary>The counters' icons: where reward flights land.</summary>
-    public SceneNode levelIcon = null!, energyIcon = null!, goldIcon = null!, ticketIcon = null!, workerIcon = null!;
-    public Button energyPlus = null!, settings = null!, book = null!, store = null!, gift = null!, collectibles = null!;
-    public SceneNode bookBadge = null!, giftBadge = null!;
-    public UIText fpsText = null!;
+    public SceneNode LevelIcon = null!, EnergyIcon = null!, GoldIcon = null!, TicketIcon = null!, WorkerIcon = null!;
+    public Button EnergyPlus = null!, Settings = null!, Book = null!, Store = null!, Gift = null!, Collectibles = null!;
+    public SceneNode BookBadge = null!, GiftBadge = null!;
+    public UIText FpsText = null!;
 }
 
 /// <summary>
@@ -45,65 +45,65 @@ public static class HudFactory
     public static Hud Build(SceneNode canvas)
     {
         var h = new Hud();
-        h.root = Fill(canvas, "Hud").node;
-        var bar = Box(h.root, "TopBar", Top, Top, new Vector2(0, 64), Vector2.Zero);
-        bar.anchorMin = TopLeft;
-        bar.anchorMax = TopRight;
-        h.topBar = bar.node;
+        h.Root = Fill(canvas, "Hud").Node;
+        var bar = Box(h.Root, "TopBar", Top, Top, new Vector2(0, 64), Vector2.Zero);
+        bar.AnchorMin = TopLeft;
+        bar.AnchorMax = TopRight;
+        h.TopBar = bar.Node;
         float y = -8f;
 
         // Level: star badge over the left end of an experience bar.
-        var level = Card(bar.node, "LevelBlock", TopLeft, TopLeft, new Vector2(236, BarHeight), new Vector2(Margin + 20, y));
-        h.levelBlock = level.node;
-        h.expBar = Bar(level.node, "ExpBar", Left, Left, new Vector2(176, 22), new Vector2(44, 0), ExpFill);
-        h.expText = Label(level.node, "ExpText", "0/0", 15, Left, Left, new Vector2(176, 22), new Vector2(44, 0));
-        var star = Picture(level.node, "LevelStar", "Star", Left, Centre, new Vector2(60, 60), new Vector2(2, 0));
-        h.levelIcon = star.node;
-        h.levelText = Label(star.node, "LevelText", "1", 22, Centre, Centre, new Vector2(60, 60), new Vector2(0, -1));
+        var level = Card(bar.Node, "LevelBlock", TopLeft, TopLeft, new Vector2(236, BarHeight), new Vector2(Margin + 20, y));
+        h.LevelBlock = level.Node;
+        h.ExpBar = Bar(level.Node, "ExpBar", Left, Left, new Vector2(176, 22), new Vector2(44, 0), ExpFill);
+        h.ExpText = Label(level.Node, "ExpText", "0/0", 15, Left, Left, new Vector2(176, 22), new Vector2(44, 0));
+        var star = Picture(level.Node, "LevelStar", "Star", Left, Centre, new Vector2(60, 60), new Vector2(2, 0));
+        h.LevelIcon = star.Node;
+        h.LevelText = Label(star.Node, "LevelText", "1", 22, Centre, Centre, new Vector2(60, 60), new Vector2(0, -1));
 
-        var energy = Card(bar.node, "EnergyBlock", TopLeft, TopLeft, new Vector2(226, BarHeight), new Vector2(Margin + 266, y));
-        h.energyBlock = energy.node;
-        h.energyIcon = Picture(energy.node, "EnergyIcon", "IconEnergy", Left, Left, new Vector2(34, 34), new Vector2(10, 0)).node;
-        h.energyBar = Bar(energy.node, "EnergyBar", Left, Left, new Vector2(130, 22), new Vector2(46, 0), EnergyFill);
-        h.energyText = Label(energy.node, "EnergyText", "0/0", 15, Left, Left, new Vector2(130, 22), new Vector2(46, 0));
-        h.energyPlus = RoundButton(energy.node, "HudEnergyPlus", ButtonStyle.Primary, Right, Right, 36, new Vector2(-8, 0), text: "+");
+        var energy = Card(bar.Node, "EnergyBlock", TopLeft, TopLeft, new Vector2(226, BarHeight), new Vector2(Margin + 266, y));
+        h.EnergyBlock = energy.Node;
+        h.EnergyIcon = Picture(energy.Node, "EnergyIcon", "IconEnergy", Left, Left, new Vector2(34, 34), new Vector2(10, 0)).Node;
+        h.EnergyBar = Bar(energy.Node, "EnergyBar", Left, Left, new Vector2(130, 22), new Vector2(46, 0), EnergyFill);
+        h.EnergyText = Label(energy.Node, "EnergyText", "0/0", 15, Left, Left, new Vector2(130, 22), new Vector2(46, 0));
+        h.EnergyPlus = RoundButton(energy.Node, "HudEnergyPlus", ButtonStyle.Primary, Right, Right, 36, new Vector2(-8, 0), text: "+");
 
-        var gold = Card(bar.node, "GoldBlock", TopLeft, TopLeft, new Vector2(150, BarHeight), new Vector2(Margin + 502, y));
-        h.goldBlock = gold.node;
-        h.goldIcon = Picture(gold.node, "GoldIcon", "IconGold", Left, Left, new Vector2(36, 36), new Vector2(10, 0)).node;
-        h.goldText = Label(gold.node, "GoldText", "0", 20, Left, Left, new Vector2(96, 30), new Vector2(48, 0));
+        var gold = Card(bar.Node, "GoldBlock", TopLeft, TopLeft, new Vector2(150, BarHeight), new Vector2(Margin + 502, y));
+        h.GoldBlock = gold.Node;
+        h.GoldIcon = Picture(gold.Node, "GoldIcon", "IconGold", Left, Left, new Vector2(36, 36), new Vector2(10, 0)).Node;
+        h.GoldText = Label(gold.Node, "GoldText", "0", 20, Left, Left, new Vector2(96, 30), new Vector2(48, 0));
 
-        var ticket = Card(bar.node, "TicketBlock", TopLeft, TopLeft, new Vector2(130, BarHeight), new Vector2(Margin + 662, y));
-        h.ticketBlock = ticket.node;
-        h.ticketIcon = Picture(ticket.node, "TicketIcon", "IconTicket", Left, Left, new Vector2(36, 36), new Vector2(10, 0)).node;
-        h.ticketText = Label(ticket.node, "TicketText", "0", 20, Left, Left, new Vector2(76, 30), new Vector2(48, 0));
+        var ticket = Card(bar.Node, "TicketBlock", TopLeft, TopLeft, new Vector2(130, BarHeight), new Vector2(Margin + 662, y));
+        h.TicketBlock = ticket.Node;
+        h.TicketIcon = Picture(ticket.Node, "TicketIcon", "IconTicket", Left, Left, new Vector2(36, 36), new Vector2(10, 0)).Node;
+        h.TicketText = Label(ticket.Node, "TicketText", "0", 20, Left, Left, new Vector2(76, 30), new Vector2(48, 0));
 
-        var worker = Card(bar.node, "WorkerBlock", TopRight, TopRight, new Vector2(150, BarHeight), new Vector2(-(Margin + 62), y));
-        h.workerBlock = worker.node;
-        h.workerIcon = Picture(worker.node, "WorkerIcon", "IconWorker", Left, Left, new Vector2(36, 36), new Vector2(10, 0)).node;
-        h.workerText = Label(worker.node, "WorkerText", "0 / 0", 20, Left, Left, new Vector2(96, 30), new Vector2(48, 0));
+        var worker = Card(bar.Node, "WorkerBlock", TopRight, TopRight, new Vector2(150, BarHeight), new Vector2(-(Margin + 62), y));
+        h.WorkerBlock = worker.Node;
+        h.WorkerIcon = Picture(worker.Node, "WorkerIcon", "IconWorker", Left, Left, new Vector2(36, 36), new Vector2(10, 0)).Node;
+        h.WorkerText = Label(worker.Node, "WorkerText", "0 / 0", 20, Left, Left, new Vector2(96, 30), new Vector2(48, 0));
 
-        h.settings = RoundButton(bar.node, "HudSettings", ButtonStyle.Secondary, TopRight, TopRight, BarHeight, new Vector2(-Margin, y), text: "\u2022\u2022\u2022");
+        h.Settings = RoundButton(bar.Node, "HudSettings", ButtonStyle.Secondary, TopRight, TopRight, BarHeight, new Vector2(-Margin, y), text: "\u2022\u2022\u2022");
 
         // Right column: from the top, under the bar; the collectibles button at the bottom.
-        var col = Box(h.root, "RightColumn", Right, Right, new Vector2(90, 0), new Vector2(-4, 0));
-        col.anchorMin = BottomRight;
-        col.anchorMax = TopRight;
-        col.sizeDelta = new Vector2(90, 0);
-        h.rightColumn = col.node;
-        h.book = SideButton(col.node, "HudBook", "Book", "book", 0, out var bookBadge);
-        h.bookBadge = bookBadge;
-        h.store = SideButton(col.node, "HudStore", "IconDollar", "store", 1, out _);
-        h.gift = SideButton(col.node, "HudGift", "IconEnergy", "free energy", 2, out var giftBadge);
-        h.giftBadge = giftBadge;
-        h.collectibles = RoundButton(col.node, "HudCollectibles", ButtonStyle.Secondary, Bottom, Bottom, SideSize, new Vector2(0, 34), icon: "IngredientCorn_0");
-        Label(col.node, "CollectiblesCaption", "collectibles", 13, Bottom, Bottom, new Vector2(90, 18), new Vector2(0, 14), White);
+        var col = Box(h.Root, "RightColumn", Right, Right, new Vector2(90, 0), new Vector2(-4, 0));
+        col.AnchorMin = BottomRight;
+        col.AnchorMax = TopRight;
+        col.SizeDelta = new Vector2(90, 0);
+        h.RightColumn = col.Node;
+        h.Book = SideButton(col.Node, "HudBook", "Book", "book", 0, out var bookBadge);
+        h.BookBadge = bookBadge;
+        h.Store = SideButton(col.Node, "HudStore", "IconDollar", "store", 1, out _);
+        h.Gift = SideButton(col.Node, "HudGift", "IconEnergy", "free energy", 2, out var giftBadge);
+        h.GiftBadge = giftBadge;
+        h.Collectibles = RoundButton(col.Node, "HudCollectibles", ButtonStyle.Secondary, Bottom, Bottom, SideSize, new Vector2(0, 34), icon: "IngredientCorn_0");
+        Label(col.Node, "CollectiblesCaption", "collectibles", 13, Bottom, Bottom, new Vector2(90, 18), new Vector2(0, 14), White);
 
         // Left column: the task list's place (the order and task panels fill it).
-        h.taskListSlot = Box(h.root, "TaskListSlot", TopLeft, TopLeft, new Vector2(220, 260), new Vector2(Margin, -84)).node;
+        h.TaskListSlot = Box(h.Root, "TaskListSlot", TopLeft, TopLeft, new Vector2(220, 260), new Vector2(Margin, -84)).Node;
 
-        h.fpsText = Label(h.root, "FpsText", "", 14, BottomLeft, BottomLeft, new Vector2(120, 20), new Vector2(Margin, 6), White, TextAnchor.MiddleLeft);
-        h.fpsText.node.SetActive(false);
+        h.FpsText = Label(h.Root, "FpsText", "", 14, BottomLeft, BottomLeft, new Vector2(120, 20), new Vector2(Margin, 6), White, TextAnchor.MiddleLeft);
+        h.FpsText.Node.SetActive(false);
         return h;
     }
 
@@ -111,7 +111,7 @@ public static class HudFactory
     {
         float top = -84f - index * (SideSize + 30f);
         var b = RoundButton(column, name, ButtonStyle.Primary, Top, Top, SideSize, new Vector2(0, top), icon: icon);
-        badge = Badge(b.node, name + "Badge");
+        badge = Badge(b.Node, name + "Badge");
         Label(column, name + "Caption", caption, 13, Top, Top, new Vector2(90, 18), new Vector2(0, top - SideSize - 2), White);
         return b;
     }

@@ -27,7 +27,7 @@ public sealed class LoadingContent
 /// <summary>
 /// The loading screen, a full-window card over everything, the last child of the canvas:
 /// <code>
-/// LoadingScreen        fills the canvas, cream; holds the <see cref="loadingscreen"/> component
+/// LoadingScreen        fills the canvas, cream; holds the <see cref="Loadingscreen"/> component
 ///  0 Title             the game's name
 ///  1 Caption           a short line under it
 ///  2 LoadingBar        bar back; its child "Fill" is the filled part
@@ -38,19 +38,19 @@ public static class LoadingScreenFactory
 {
     public const int TitleIndex = 0, CaptionIndex = 1, BarIndex = 2;
 
-    public static loadingscreen Build(SceneNode canvas, LoadingContent? content = null)
+    public static Loadingscreen Build(SceneNode canvas, LoadingContent? content = null)
     {
         content ??= LoadingContent.Load();
         var back = Picture(canvas, "LoadingScreen", null, Centre, Centre, Vector2.Zero, Vector2.Zero, Cream);
-        back.rectTransform!.Stretch();
-        Label(back.node, "Title", content.title, 64, Centre, Centre, new Vector2(700, 90), new Vector2(0, 60));
-        Label(back.node, "Caption", content.caption, 20, Centre, Centre, new Vector2(600, 30), new Vector2(0, -10));
-        var fill = Bar(back.node, "LoadingBar", Centre, Centre, new Vector2(420, 22), new Vector2(0, -60), ExpFill);
-        return back.node.AddComponent(new loadingscreen
+        back.RectTransform!.Stretch();
+        Label(back.Node, "Title", content.title, 64, Centre, Centre, new Vector2(700, 90), new Vector2(0, 60));
+        Label(back.Node, "Caption", content.caption, 20, Centre, Centre, new Vector2(600, 30), new Vector2(0, -10));
+        var fill = Bar(back.Node, "LoadingBar", Centre, Centre, new Vector2(420, 22), new Vector2(0, -60), ExpFill);
+        return back.Node.AddComponent(new Loadingscreen
         {
-            loadingscreen_activate = back.node,
-            bar = fill,
-            seconds = content.loadingSeconds,
+            LoadingscreenActivate = back.Node,
+            Bar = fill,
+            Seconds = content.loadingSeconds,
         });
     }
 }

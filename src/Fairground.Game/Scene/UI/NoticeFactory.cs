@@ -21,13 +21,13 @@ public static class NoticeFactory
 
     public static SceneNode Build(SceneNode canvas, IReadOnlyList<string> texts)
     {
-        var root = Fill(canvas, "Notices").node;
+        var root = Fill(canvas, "Notices").Node;
         string[] names = { "AllWorkersBusyNotice", "NotEnoughCoinsNotice", "NotEnoughSpaceNotice", "CouldNotFindNotice" };
         for (int i = 0; i < names.Length; i++)
         {
             var card = Card(root, names[i], Bottom, Bottom, new Vector2(420, 52), new Vector2(0, 64));
-            Label(card.node, "Text", i < texts.Count ? texts[i] : "", 19, Centre, Centre, new Vector2(400, 44), Vector2.Zero);
-            card.node.SetActive(false);
+            Label(card.Node, "Text", i < texts.Count ? texts[i] : "", 19, Centre, Centre, new Vector2(400, 44), Vector2.Zero);
+            card.Node.SetActive(false);
         }
         return root;
     }

@@ -7,23 +7,23 @@ namespace Fairground.Game.Scene.UI;
 /// <summary>The order panel as the factory built it.</summary>
 public sealed class OrderPanel
 {
-    public SceneNode root = null!;
-    public SceneNode current = null!, catalogue = null!, inventory = null!;
-    public Button[] switchButtons = Array.Empty<Button>();
-    public SceneNode arrow = null!;
-    public Image avatar = null!, food = null!, currentFood = null!;
-    public Image[] ingredients = Array.Empty<Image>();
-    public UIText[] ingredientTexts = Array.Empty<UIText>();
-    public Image[] rewards = Array.Empty<Image>(), currentRewards = Array.Empty<Image>();
-    public Button start = null!, collect = null!, finish = null!;
-    public UIText timer = null!, orderTitle = null!;
-    public SceneNode noOrders = null!;
-    public ScrollRect foodList = null!;
-    public RectTransform foodContent = null!, ingredientContent = null!;
-    public Button tabOrders = null!, tabFoods = null!, tabStock = null!, close = null!;
+    public SceneNode Root = null!;
+    public SceneNode Current = null!, Catalogue = null!, Inventory = null!;
+    public Button[] SwitchButtons = Array.Empty<Button>();
+    public SceneNode Arrow = null!;
+    public Image Avatar = null!, Food = null!, CurrentFood = null!;
+    public Image[] Ingredients = Array.Empty<Image>();
+    public UIText[] IngredientTexts = Array.Empty<UIText>();
+    public Image[] Rewards = Array.Empty<Image>(), CurrentRewards = Array.Empty<Image>();
+    public Button Start = null!, Collect = null!, Finish = null!;
+    public UIText Timer = null!, OrderTitle = null!;
+    public SceneNode NoOrders = null!;
+    public ScrollRect FoodList = null!;
+    public RectTransform FoodContent = null!, IngredientContent = null!;
+    public Button TabOrders = null!, TabFoods = null!, TabStock = null!, Close = null!;
     /// <summary>The main screen's order button (right column) and its ready badge.</summary>
-    public Button mainButton = null!;
-    public SceneNode mainBadge = null!;
+    public Button MainButton = null!;
+    public SceneNode MainBadge = null!;
 }
 
 /// <summary>
@@ -70,104 +70,104 @@ public static class OrderPanelFactory
     {
         var p = new OrderPanel();
         var card = Card(parent, "OrderPanel", Centre, Centre, CardSize, Vector2.Zero);
-        p.root = card.node;
-        BuildCurrent(p, card.node);
-        BuildCatalogue(p, card.node);
-        BuildInventory(p, card.node);
+        p.Root = card.Node;
+        BuildCurrent(p, card.Node);
+        BuildCatalogue(p, card.Node);
+        BuildInventory(p, card.Node);
 
-        var tabs = Box(card.node, "OrderTabs", Bottom, Bottom, new Vector2(560, 46), new Vector2(0, 14)).node;
-        p.tabOrders = Button(tabs, "OrderTabOrders", "Orders", ButtonStyle.Secondary, Left, Left, new Vector2(176, 42), Vector2.Zero, 18);
-        p.tabFoods = Button(tabs, "OrderTabFoods", "Foods", ButtonStyle.Secondary, Centre, Centre, new Vector2(176, 42), Vector2.Zero, 18);
-        p.tabStock = Button(tabs, "OrderTabStock", "Stock", ButtonStyle.Secondary, Right, Right, new Vector2(176, 42), Vector2.Zero, 18);
-        p.close = StoreFactory.CloseButton(card.node, "OrderClose");
-        p.root.SetActive(false);
+        var tabs = Box(card.Node, "OrderTabs", Bottom, Bottom, new Vector2(560, 46), new Vector2(0, 14)).Node;
+        p.TabOrders = Button(tabs, "OrderTabOrders", "Orders", ButtonStyle.Secondary, Left, Left, new Vector2(176, 42), Vector2.Zero, 18);
+        p.TabFoods = Button(tabs, "OrderTabFoods", "Foods", ButtonStyle.Secondary, Centre, Centre, new Vector2(176, 42), Vector2.Zero, 18);
+        p.TabStock = Button(tabs, "OrderTabStock", "Stock", ButtonStyle.Secondary, Right, Right, new Vector2(176, 42), Vector2.Zero, 18);
+        p.Close = StoreFactory.CloseButton(card.Node, "OrderClose");
+        p.Root.SetActive(false);
         return p;
     }
 
     private static void BuildCurrent(OrderPanel p, SceneNode card)
     {
-        var sub = Fill(card, "CurrentOrders").node;
-        p.current = sub;
-        var row = Box(sub, "SwitchButtons", Top, Top, new Vector2(SwitchStep * SwitchCount, SwitchSize.Y), new Vector2(0, -24)).node;
-        p.switchButtons = new Button[SwitchCount];
+        var sub = Fill(card, "CurrentOrders").Node;
+        p.Current = sub;
+        var row = Box(sub, "SwitchButtons", Top, Top, new Vector2(SwitchStep * SwitchCount, SwitchSize.Y), new Vector2(0, -24)).Node;
+        p.SwitchButtons = new Button[SwitchCount];
         for (int i = 0; i < SwitchCount; i++)
         {
             var face = Picture(row, "OrderSwitch" + i, "StoreCard", Left, Left, SwitchSize, new Vector2(6 + i * SwitchStep, 0));
-            face.raycastTarget = true;
-            face.preserveAspect = false;
-            var b = face.node.AddComponent(new Button { targetGraphic = face });
-            var food = Picture(face.node, "SwitchFood", null, Left, Left, new Vector2(56, 56), new Vector2(8, 4));
-            Picture(food.node, "ReadyMark", "ReadyMarker", BottomRight, Centre, new Vector2(24, 24), new Vector2(-2, 2)).node.SetActive(false);
-            Picture(food.node, "PreparingMark", "Hourglass", BottomRight, Centre, new Vector2(24, 24), new Vector2(-2, 2)).node.SetActive(false);
-            Picture(food.node, "CollectMark", "OrderIcon", BottomRight, Centre, new Vector2(24, 24), new Vector2(-2, 2)).node.SetActive(false);
+            face.RaycastTarget = true;
+            face.PreserveAspect = false;
+            var b = face.Node.AddComponent(new Button { TargetGraphic = face });
+            var food = Picture(face.Node, "SwitchFood", null, Left, Left, new Vector2(56, 56), new Vector2(8, 4));
+            Picture(food.Node, "ReadyMark", "ReadyMarker", BottomRight, Centre, new Vector2(24, 24), new Vector2(-2, 2)).Node.SetActive(false);
+            Picture(food.Node, "PreparingMark", "Hourglass", BottomRight, Centre, new Vector2(24, 24), new Vector2(-2, 2)).Node.SetActive(false);
+            Picture(food.Node, "CollectMark", "OrderIcon", BottomRight, Centre, new Vector2(24, 24), new Vector2(-2, 2)).Node.SetActive(false);
             for (int j = 0; j < RewardSlots; j++)
-                Picture(face.node, "SwitchReward" + j, null, Right, Right, new Vector2(22, 22), new Vector2(-8, 24 - j * 24)).node.SetActive(false);
-            face.node.SetActive(false);
-            p.switchButtons[i] = b;
+                Picture(face.Node, "SwitchReward" + j, null, Right, Right, new Vector2(22, 22), new Vector2(-8, 24 - j * 24)).Node.SetActive(false);
+            face.Node.SetActive(false);
+            p.SwitchButtons[i] = b;
         }
-        p.arrow = Picture(sub, "OrderArrow", "ArrowUp", Top, Top, new Vector2(26, 20), new Vector2(-SwitchStep * 2, -112)).node;
+        p.Arrow = Picture(sub, "OrderArrow", "ArrowUp", Top, Top, new Vector2(26, 20), new Vector2(-SwitchStep * 2, -112)).Node;
 
-        p.avatar = Picture(sub, "OrderAvatar", null, TopLeft, TopLeft, new Vector2(120, 140), new Vector2(40, -140));
-        p.orderTitle = Label(sub, "OrderTitle", "", 22, TopLeft, TopLeft, new Vector2(360, 32), new Vector2(180, -138), align: TextAnchor.MiddleLeft);
-        p.food = Picture(sub, "OrderFood", null, TopRight, TopRight, new Vector2(96, 96), new Vector2(-60, -140));
+        p.Avatar = Picture(sub, "OrderAvatar", null, TopLeft, TopLeft, new Vector2(120, 140), new Vector2(40, -140));
+        p.OrderTitle = Label(sub, "OrderTitle", "", 22, TopLeft, TopLeft, new Vector2(360, 32), new Vector2(180, -138), align: TextAnchor.MiddleLeft);
+        p.Food = Picture(sub, "OrderFood", null, TopRight, TopRight, new Vector2(96, 96), new Vector2(-60, -140));
 
-        var ing = Box(sub, "OrderIngredients", TopLeft, TopLeft, new Vector2(360, 96), new Vector2(180, -176)).node;
-        p.ingredients = new Image[IngredientSlots];
-        p.ingredientTexts = new UIText[IngredientSlots];
+        var ing = Box(sub, "OrderIngredients", TopLeft, TopLeft, new Vector2(360, 96), new Vector2(180, -176)).Node;
+        p.Ingredients = new Image[IngredientSlots];
+        p.IngredientTexts = new UIText[IngredientSlots];
         for (int i = 0; i < IngredientSlots; i++)
         {
             var slot = Picture(ing, "OrderIngredient" + i, null, TopLeft, TopLeft, new Vector2(64, 64), new Vector2(i * 88, 0));
-            p.ingredients[i] = slot;
-            p.ingredientTexts[i] = Label(slot.node, "Count", "0/0", 17, Bottom, Top, new Vector2(84, 24), new Vector2(0, -2));
-            slot.node.SetActive(false);
+            p.Ingredients[i] = slot;
+            p.IngredientTexts[i] = Label(slot.Node, "Count", "0/0", 17, Bottom, Top, new Vector2(84, 24), new Vector2(0, -2));
+            slot.Node.SetActive(false);
         }
 
-        var rew = Box(sub, "OrderRewards", TopRight, TopRight, new Vector2(120, 36), new Vector2(-48, -244)).node;
-        p.rewards = new Image[RewardSlots];
+        var rew = Box(sub, "OrderRewards", TopRight, TopRight, new Vector2(120, 36), new Vector2(-48, -244)).Node;
+        p.Rewards = new Image[RewardSlots];
         for (int i = 0; i < RewardSlots; i++)
         {
-            p.rewards[i] = Picture(rew, "OrderReward" + i, null, Left, Left, new Vector2(34, 34), new Vector2(i * 40, 0));
-            Label(p.rewards[i].node, "Amount", "", 14, Bottom, Top, new Vector2(44, 18), new Vector2(0, -1));
-            p.rewards[i].node.SetActive(false);
+            p.Rewards[i] = Picture(rew, "OrderReward" + i, null, Left, Left, new Vector2(34, 34), new Vector2(i * 40, 0));
+            Label(p.Rewards[i].Node, "Amount", "", 14, Bottom, Top, new Vector2(44, 18), new Vector2(0, -1));
+            p.Rewards[i].Node.SetActive(false);
         }
 
-        p.start = Button(sub, "OrderStart", "Start", ButtonStyle.Primary, Bottom, Bottom, new Vector2(200, 50), new Vector2(0, 80), 20);
-        p.start.node.SetActive(false);
-        p.collect = Button(sub, "OrderCollect", "Collect", ButtonStyle.Primary, Bottom, Bottom, new Vector2(200, 50), new Vector2(0, 80), 20);
-        p.collect.node.SetActive(false);
+        p.Start = Button(sub, "OrderStart", "Start", ButtonStyle.Primary, Bottom, Bottom, new Vector2(200, 50), new Vector2(0, 80), 20);
+        p.Start.Node.SetActive(false);
+        p.Collect = Button(sub, "OrderCollect", "Collect", ButtonStyle.Primary, Bottom, Bottom, new Vector2(200, 50), new Vector2(0, 80), 20);
+        p.Collect.Node.SetActive(false);
 
-        var timer = Box(sub, "OrderTimerGroup", Bottom, Bottom, new Vector2(320, 50), new Vector2(-90, 80)).node;
-        p.timer = Label(timer, "OrderTimer", "00:00", 24, Left, Left, new Vector2(100, 40), new Vector2(60, 0));
-        p.currentFood = Picture(timer, "OrderCurrentFood", null, Left, Left, new Vector2(46, 46), new Vector2(6, 0));
-        p.currentRewards = new Image[RewardSlots];
+        var timer = Box(sub, "OrderTimerGroup", Bottom, Bottom, new Vector2(320, 50), new Vector2(-90, 80)).Node;
+        p.Timer = Label(timer, "OrderTimer", "00:00", 24, Left, Left, new Vector2(100, 40), new Vector2(60, 0));
+        p.CurrentFood = Picture(timer, "OrderCurrentFood", null, Left, Left, new Vector2(46, 46), new Vector2(6, 0));
+        p.CurrentRewards = new Image[RewardSlots];
         for (int i = 0; i < RewardSlots; i++)
         {
-            p.currentRewards[i] = Picture(timer, "OrderCurrentReward" + i, null, Left, Left, new Vector2(28, 28), new Vector2(168 + i * 32, 0));
-            p.currentRewards[i].node.SetActive(false);
+            p.CurrentRewards[i] = Picture(timer, "OrderCurrentReward" + i, null, Left, Left, new Vector2(28, 28), new Vector2(168 + i * 32, 0));
+            p.CurrentRewards[i].Node.SetActive(false);
         }
         timer.SetActive(false);
 
-        p.finish = Button(sub, "OrderFinish", "Finish now", ButtonStyle.Secondary, Bottom, Bottom, new Vector2(170, 46), new Vector2(170, 82), 18);
-        p.finish.node.SetActive(false);
-        p.noOrders = Label(sub, "NoOrders", "Every visitor is resting", 22, Centre, Centre, new Vector2(520, 40), new Vector2(0, 0)).node;
-        p.noOrders.SetActive(false);
+        p.Finish = Button(sub, "OrderFinish", "Finish now", ButtonStyle.Secondary, Bottom, Bottom, new Vector2(170, 46), new Vector2(170, 82), 18);
+        p.Finish.Node.SetActive(false);
+        p.NoOrders = Label(sub, "NoOrders", "Every visitor is resting", 22, Centre, Centre, new Vector2(520, 40), new Vector2(0, 0)).Node;
+        p.NoOrders.SetActive(false);
     }
 
     private static void BuildCatalogue(OrderPanel p, SceneNode card)
     {
-        var sub = Fill(card, "FoodCatalogue").node;
-        p.catalogue = sub;
+        var sub = Fill(card, "FoodCatalogue").Node;
+        p.Catalogue = sub;
         Label(sub, "Title", "Foods", 26, Top, Top, new Vector2(300, 40), new Vector2(0, -22));
-        p.foodList = ScrollList(sub, "FoodList", new Vector2(640, 300), new Vector2(0, -70), horizontal: true, out p.foodContent);
+        p.FoodList = ScrollList(sub, "FoodList", new Vector2(640, 300), new Vector2(0, -70), horizontal: true, out p.FoodContent);
         sub.SetActive(false);
     }
 
     private static void BuildInventory(OrderPanel p, SceneNode card)
     {
-        var sub = Fill(card, "Inventory").node;
-        p.inventory = sub;
+        var sub = Fill(card, "Inventory").Node;
+        p.Inventory = sub;
         Label(sub, "Title", "Stock", 26, Top, Top, new Vector2(300, 40), new Vector2(0, -22));
-        p.ingredientContent = Box(sub, "IngredientContent", Top, Top, new Vector2(640, 300), new Vector2(0, -70));
+        p.IngredientContent = Box(sub, "IngredientContent", Top, Top, new Vector2(640, 300), new Vector2(0, -70));
         sub.SetActive(false);
     }
 
@@ -176,20 +176,20 @@ public static class OrderPanelFactory
     public static ScrollRect ScrollList(SceneNode parent, string name, Vector2 size, Vector2 pos, bool horizontal, out RectTransform content)
     {
         var list = Box(parent, name, Top, Top, size, pos);
-        list.node.AddComponent(new Image { color = new Color(0, 0, 0, 0), raycastTarget = true });
-        var viewport = Fill(list.node, "Viewport");
-        viewport.node.AddComponent(new RectMask2D());
-        content = Box(viewport.node, "Content", TopLeft, TopLeft, size, Vector2.Zero);
-        return list.node.AddComponent(new ScrollRect { content = content, viewport = viewport, horizontal = horizontal, vertical = !horizontal });
+        list.Node.AddComponent(new Image { Color = new Color(0, 0, 0, 0), RaycastTarget = true });
+        var viewport = Fill(list.Node, "Viewport");
+        viewport.Node.AddComponent(new RectMask2D());
+        content = Box(viewport.Node, "Content", TopLeft, TopLeft, size, Vector2.Zero);
+        return list.Node.AddComponent(new ScrollRect { Content = content, Viewport = viewport, Horizontal = horizontal, Vertical = !horizontal });
     }
 
     /// <summary>A food catalogue entry: its picture (named after the food's picture) with child 0 the caption.</summary>
     public static Image FoodEntry(RectTransform content, int index, string name)
     {
-        var entry = Picture(content.node, name, null, TopLeft, TopLeft, new Vector2(104, 104), new Vector2(10 + index * 120, -20));
-        entry.preserveAspect = true;
-        Label(entry.node, "Caption", "", 17, Bottom, Top, new Vector2(110, 24), new Vector2(0, -4));
-        content.sizeDelta = new Vector2(MathF.Max(content.sizeDelta.X, 20 + (index + 1) * 120), content.sizeDelta.Y);
+        var entry = Picture(content.Node, name, null, TopLeft, TopLeft, new Vector2(104, 104), new Vector2(10 + index * 120, -20));
+        entry.PreserveAspect = true;
+        Label(entry.Node, "Caption", "", 17, Bottom, Top, new Vector2(110, 24), new Vector2(0, -4));
+        content.SizeDelta = new Vector2(MathF.Max(content.SizeDelta.X, 20 + (index + 1) * 120), content.SizeDelta.Y);
         return entry;
     }
 
@@ -197,10 +197,10 @@ public static class OrderPanelFactory
     public static Image StockEntry(RectTransform content, int index, string key, Sprite? picture)
     {
         int col = index % 6, row = index / 6;
-        var entry = Picture(content.node, key, null, TopLeft, TopLeft, new Vector2(80, 80), new Vector2(14 + col * 104, -10 - row * 120));
-        entry.sprite = picture;
-        entry.preserveAspect = true;
-        Label(entry.node, "Count", "0", 20, Bottom, Top, new Vector2(100, 26), new Vector2(0, -2));
+        var entry = Picture(content.Node, key, null, TopLeft, TopLeft, new Vector2(80, 80), new Vector2(14 + col * 104, -10 - row * 120));
+        entry.Sprite = picture;
+        entry.PreserveAspect = true;
+        Label(entry.Node, "Count", "0", 20, Bottom, Top, new Vector2(100, 26), new Vector2(0, -2));
         return entry;
     }
 
@@ -209,7 +209,7 @@ public static class OrderPanelFactory
     {
         float top = -84f - 3 * (HudFactory.SideSize + 30f);
         var b = RoundButton(rightColumn, "HudOrders", ButtonStyle.Primary, Top, Top, HudFactory.SideSize, new Vector2(0, top), icon: "OrderIcon");
-        badge = Badge(b.node, "HudOrdersBadge");
+        badge = Badge(b.Node, "HudOrdersBadge");
         Label(rightColumn, "HudOrdersCaption", "orders", 13, Top, Top, new Vector2(90, 18), new Vector2(0, top - HudFactory.SideSize - 2), White);
         return b;
     }

@@ -7,15 +7,15 @@ namespace Fairground.Game.Scene.UI;
 /// <summary>A producer panel as the factory built it.</summary>
 public sealed class ProducerPanel
 {
-    public SceneNode root = null!;
-    public SceneNode timerSection = null!;
-    public UIText timer = null!, requireEnergy = null!;
-    public Button spawnButton = null!;
+    public SceneNode Root = null!;
+    public SceneNode TimerSection = null!;
+    public UIText Timer = null!, RequireEnergy = null!;
+    public Button SpawnButton = null!;
 
     /// <summary>The section shown for a level (see <see cref="ProducerPanelFactory.FirstSection"/>).</summary>
-    public SceneNode Section(int index) => root.GetChild(ProducerPanelFactory.FirstSection + index);
+    public SceneNode Section(int index) => Root.GetChild(ProducerPanelFactory.FirstSection + index);
 
-    public int SectionCount => root.childCount - ProducerPanelFactory.FirstSection - 2;
+    public int SectionCount => Root.ChildCount - ProducerPanelFactory.FirstSection - 2;
 }
 
 /// <summary>
@@ -49,26 +49,26 @@ public static class ProducerPanelFactory
         string prefix = fixedBoxes ? "DefaultSpawner" : "Spawner";
         var p = new ProducerPanel();
         var card = WorldPanel.Build(parent, prefix + "Panel", Size);
-        p.root = card.node;
+        p.Root = card.Node;
         for (int i = 0; i < Sections; i++)
         {
-            var section = Box(card.node, "Section" + i, Top, Top, new Vector2(230, 64), new Vector2(0, -8));
-            Group(section.node, "SpawnGroup", "Level " + (i + 1) + ": dig a bar", ExpFill);
-            Group(section.node, "TimerGroup", "Last bar: a worker digs it", EnergyFill);
+            var section = Box(card.Node, "Section" + i, Top, Top, new Vector2(230, 64), new Vector2(0, -8));
+            Group(section.Node, "SpawnGroup", "Level " + (i + 1) + ": dig a bar", ExpFill);
+            Group(section.Node, "TimerGroup", "Last bar: a worker digs it", EnergyFill);
         }
-        var timerSection = Box(card.node, "TimerSection", Top, Top, new Vector2(200, 28), new Vector2(0, -70));
-        Picture(timerSection.node, "TimerIcon", "Hourglass", Left, Left, new Vector2(24, 24), new Vector2(44, 0));
-        p.timer = Label(timerSection.node, "Timer", "00:00", 22, Left, Left, new Vector2(110, 28), new Vector2(74, 0), null, TextAnchor.MiddleLeft);
-        p.timerSection = timerSection.node;
-        p.spawnButton = PriceButton(card.node, prefix + "Dig", "Dig", "IconEnergy", new Vector2(190, 48), out p.requireEnergy);
+        var timerSection = Box(card.Node, "TimerSection", Top, Top, new Vector2(200, 28), new Vector2(0, -70));
+        Picture(timerSection.Node, "TimerIcon", "Hourglass", Left, Left, new Vector2(24, 24), new Vector2(44, 0));
+        p.Timer = Label(timerSection.Node, "Timer", "00:00", 22, Left, Left, new Vector2(110, 28), new Vector2(74, 0), null, TextAnchor.MiddleLeft);
+        p.TimerSection = timerSection.Node;
+        p.SpawnButton = PriceButton(card.Node, prefix + "Dig", "Dig", "IconEnergy", new Vector2(190, 48), out p.RequireEnergy);
         return p;
     }
 
     private static void Group(SceneNode section, string name, string caption, Color fill)
     {
         var g = Box(section, name, Centre, Centre, new Vector2(230, 64), Vector2.Zero);
-        Label(g.node, "Caption", caption, 17, Top, Top, new Vector2(226, 26), new Vector2(0, -4));
-        Bar(g.node, "Bar", Bottom, Bottom, new Vector2(200, 18), new Vector2(0, 8), fill);
+        Label(g.Node, "Caption", caption, 17, Top, Top, new Vector2(226, 26), new Vector2(0, -4));
+        Bar(g.Node, "Bar", Bottom, Bottom, new Vector2(200, 18), new Vector2(0, 8), fill);
     }
 
     /// <summary>
@@ -79,13 +79,13 @@ public static class ProducerPanelFactory
     {
         var b = Button(card, name, action, ButtonStyle.Primary, Bottom, Bottom, size, new Vector2(0, 12));
         var label = LabelOf(b)!;
-        label.rectTransform!.Set(Right, Right, new Vector2(size.X - 96, size.Y), new Vector2(-8, 1));
-        var tag = Picture(b.node, "Price", "PanelFrame", Left, Left, new Vector2(84, size.Y - 12), new Vector2(6, 0));
-        tag.type = ImageType.Sliced;
-        tag.sliceBorder = 16;
-        tag.preserveAspect = false;
-        Picture(tag.node, "PriceIcon", icon, Left, Left, new Vector2(26, 26), new Vector2(6, 0));
-        price = Label(tag.node, "PriceText", "0", 20, Left, Left, new Vector2(48, size.Y - 12), new Vector2(34, 0), PriceOk, TextAnchor.MiddleLeft);
+        label.RectTransform!.Set(Right, Right, new Vector2(size.X - 96, size.Y), new Vector2(-8, 1));
+        var tag = Picture(b.Node, "Price", "PanelFrame", Left, Left, new Vector2(84, size.Y - 12), new Vector2(6, 0));
+        tag.Type = ImageType.Sliced;
+        tag.SliceBorder = 16;
+        tag.PreserveAspect = false;
+        Picture(tag.Node, "PriceIcon", icon, Left, Left, new Vector2(26, 26), new Vector2(6, 0));
+        price = Label(tag.Node, "PriceText", "0", 20, Left, Left, new Vector2(48, size.Y - 12), new Vector2(34, 0), PriceOk, TextAnchor.MiddleLeft);
         return b;
     }
 }
@@ -123,41 +123,41 @@ public static class FarmPanelFactory
     public static SceneNode BuildFarm(SceneNode parent)
     {
         var card = WorldPanel.Build(parent, "FarmPanel", new Vector2(220, 112));
-        Label(card.node, "FarmCaption", "Harvests left", 18, Top, Top, new Vector2(200, 26), new Vector2(0, -10));
-        Bar(card.node, "FarmBar", Top, Top, new Vector2(180, 18), new Vector2(0, -42), ExpFill);
-        TimerRow(card.node, "FarmTimerRow", "FarmTimer", new Vector2(0, 14), Bottom);
-        return card.node;
+        Label(card.Node, "FarmCaption", "Harvests left", 18, Top, Top, new Vector2(200, 26), new Vector2(0, -10));
+        Bar(card.Node, "FarmBar", Top, Top, new Vector2(180, 18), new Vector2(0, -42), ExpFill);
+        TimerRow(card.Node, "FarmTimerRow", "FarmTimer", new Vector2(0, 14), Bottom);
+        return card.Node;
     }
 
     public static SceneNode BuildBrokenFarm(SceneNode parent)
     {
         var card = WorldPanel.Build(parent, "BrokenFarmPanel", new Vector2(230, 130));
-        Label(card.node, "BrokenFarmCaption", "Clear the field", 18, Top, Top, new Vector2(210, 26), new Vector2(0, -10));
-        TimerRow(card.node, "BrokenFarmTimerRow", "BrokenFarmTimer", new Vector2(0, -38), Top);
-        ProducerPanelFactory.PriceButton(card.node, "BrokenFarmRepair", "Clear", "IconEnergy", new Vector2(190, 48), out _);
-        return card.node;
+        Label(card.Node, "BrokenFarmCaption", "Clear the field", 18, Top, Top, new Vector2(210, 26), new Vector2(0, -10));
+        TimerRow(card.Node, "BrokenFarmTimerRow", "BrokenFarmTimer", new Vector2(0, -38), Top);
+        ProducerPanelFactory.PriceButton(card.Node, "BrokenFarmRepair", "Clear", "IconEnergy", new Vector2(190, 48), out _);
+        return card.Node;
     }
 
     public static SceneNode BuildAssign(SceneNode parent)
     {
         var card = WorldPanel.Build(parent, "AssignPanel", new Vector2(230, 130));
-        Label(card.node, "AssignCaption", "Build it with a worker", 18, Top, Top, new Vector2(210, 26), new Vector2(0, -10));
-        TimerRow(card.node, "AssignTimerRow", "AssignTimer", new Vector2(0, -38), Top);
-        ProducerPanelFactory.PriceButton(card.node, "AssignWorker", "Build", "IconWorker", new Vector2(190, 48), out _);
-        return card.node;
+        Label(card.Node, "AssignCaption", "Build it with a worker", 18, Top, Top, new Vector2(210, 26), new Vector2(0, -10));
+        TimerRow(card.Node, "AssignTimerRow", "AssignTimer", new Vector2(0, -38), Top);
+        ProducerPanelFactory.PriceButton(card.Node, "AssignWorker", "Build", "IconWorker", new Vector2(190, 48), out _);
+        return card.Node;
     }
 
     private static void TimerRow(SceneNode card, string row, string text, Vector2 pos, Vector2 anchor)
     {
         var r = Box(card, row, anchor, anchor, new Vector2(150, 28), pos);
-        Picture(r.node, "Icon", "Hourglass", Left, Left, new Vector2(24, 24), new Vector2(18, 0));
-        Label(r.node, text, "00:00", 22, Left, Left, new Vector2(100, 28), new Vector2(48, 0), null, TextAnchor.MiddleLeft);
+        Picture(r.Node, "Icon", "Hourglass", Left, Left, new Vector2(24, 24), new Vector2(18, 0));
+        Label(r.Node, text, "00:00", 22, Left, Left, new Vector2(100, 28), new Vector2(48, 0), null, TextAnchor.MiddleLeft);
     }
 
     public static UIText TextOf(SceneNode panel, int row) => panel.GetChild(row).GetChild(TimerTextIndex).GetComponent<UIText>()!;
 
     public static UIText PriceOf(Button b) =>
-        b.node.GetChild(ProducerPanelFactory.PriceIndex).GetChild(ProducerPanelFactory.PriceTextIndex).GetComponent<UIText>()!;
+        b.Node.GetChild(ProducerPanelFactory.PriceIndex).GetChild(ProducerPanelFactory.PriceTextIndex).GetComponent<UIText>()!;
 }
 
 /// <summary>
@@ -180,25 +180,25 @@ public static class GiftPanelFactory
     public static SceneNode Build(SceneNode parent)
     {
         var card = WorldPanel.Build(parent, "GiftPanel", new Vector2(300, 300));
-        Picture(card.node, "GiftBox", null, TopLeft, TopLeft, new Vector2(64, 64), new Vector2(16, -12));
-        Picture(card.node, "GiftLabel", null, TopLeft, Left, new Vector2(190, 40), new Vector2(90, -44));
-        var view = Box(card.node, "GiftRewards", Top, Top, new Vector2(PerRow * (Slot + Gap), 2 * (Slot + Gap)), new Vector2(0, -86));
-        view.node.AddComponent(new Image { color = new Color(0, 0, 0, 0), raycastTarget = true });
-        view.node.AddComponent(new RectMask2D());
-        var rows = Box(view.node, "Rows", Top, Top, new Vector2(PerRow * (Slot + Gap), RowCount * (Slot + Gap)), Vector2.Zero);
+        Picture(card.Node, "GiftBox", null, TopLeft, TopLeft, new Vector2(64, 64), new Vector2(16, -12));
+        Picture(card.Node, "GiftLabel", null, TopLeft, Left, new Vector2(190, 40), new Vector2(90, -44));
+        var view = Box(card.Node, "GiftRewards", Top, Top, new Vector2(PerRow * (Slot + Gap), 2 * (Slot + Gap)), new Vector2(0, -86));
+        view.Node.AddComponent(new Image { Color = new Color(0, 0, 0, 0), RaycastTarget = true });
+        view.Node.AddComponent(new RectMask2D());
+        var rows = Box(view.Node, "Rows", Top, Top, new Vector2(PerRow * (Slot + Gap), RowCount * (Slot + Gap)), Vector2.Zero);
         for (int r = 0; r < RowCount; r++)
         {
-            var row = Box(rows.node, "Row" + r, Top, Top, new Vector2(PerRow * (Slot + Gap), Slot + Gap), new Vector2(0, -r * (Slot + Gap)));
+            var row = Box(rows.Node, "Row" + r, Top, Top, new Vector2(PerRow * (Slot + Gap), Slot + Gap), new Vector2(0, -r * (Slot + Gap)));
             for (int s = 0; s < PerRow; s++)
             {
-                var slot = Picture(row.node, "Slot" + s, null, Left, Left, new Vector2(Slot, Slot), new Vector2(Gap / 2 + s * (Slot + Gap), 0), Color.white);
-                slot.preserveAspect = true;
+                var slot = Picture(row.Node, "Slot" + s, null, Left, Left, new Vector2(Slot, Slot), new Vector2(Gap / 2 + s * (Slot + Gap), 0), Color.White);
+                slot.PreserveAspect = true;
             }
         }
-        view.node.AddComponent(new ScrollRect { content = rows, horizontal = false, vertical = true });
-        Button(card.node, "GiftOpen", "Open", ButtonStyle.Primary, Bottom, Bottom, new Vector2(170, 46), new Vector2(0, 12));
-        Label(card.node, "GiftTitle", "", 21, TopLeft, Left, new Vector2(190, 40), new Vector2(90, -44), null, TextAnchor.MiddleLeft);
-        return card.node;
+        view.Node.AddComponent(new ScrollRect { Content = rows, Horizontal = false, Vertical = true });
+        Button(card.Node, "GiftOpen", "Open", ButtonStyle.Primary, Bottom, Bottom, new Vector2(170, 46), new Vector2(0, 12));
+        Label(card.Node, "GiftTitle", "", 21, TopLeft, Left, new Vector2(190, 40), new Vector2(90, -44), null, TextAnchor.MiddleLeft);
+        return card.Node;
     }
 }
 
@@ -217,10 +217,10 @@ public static class FreeButtonFactory
     public static SceneNode Build(SceneNode canvas)
     {
         var container = Fill(canvas, "FreeButtonUI");
-        container.node.tag = "FreeButtonUI";
-        var b = Button(container.node, "FreeButton", "Free", ButtonStyle.Primary, BottomLeft, Centre, Size, Vector2.Zero, 19);
-        b.node.SetActive(false);
-        return container.node;
+        container.Node.Tag = "FreeButtonUI";
+        var b = Button(container.Node, "FreeButton", "Free", ButtonStyle.Primary, BottomLeft, Centre, Size, Vector2.Zero, 19);
+        b.Node.SetActive(false);
+        return container.Node;
     }
 }
 
@@ -229,44 +229,44 @@ public static class ProducerPanelsBuilder
 {
     public static void Build(UIManager ui, SceneNode worldPanels, SceneNode canvas)
     {
-        ui.spawnerPanel = ProducerPanelFactory.Build(worldPanels, fixedBoxes: false);
-        ui.defaultSpawnerPanel = ProducerPanelFactory.Build(worldPanels, fixedBoxes: true);
+        ui.SpawnerPanel = ProducerPanelFactory.Build(worldPanels, fixedBoxes: false);
+        ui.DefaultSpawnerPanel = ProducerPanelFactory.Build(worldPanels, fixedBoxes: true);
 
         var farm = FarmPanelFactory.BuildFarm(worldPanels);
-        ui.farmUI = farm;
-        ui.farmCaption = farm.GetChild(FarmPanelFactory.CaptionIndex).GetComponent<UIText>();
-        ui.farmBar = farm.GetChild(FarmPanelFactory.BarIndex).GetChild(0).GetComponent<Image>();
-        ui.farmTimer = FarmPanelFactory.TextOf(farm, FarmPanelFactory.TimerRowIndex);
+        ui.FarmUI = farm;
+        ui.FarmCaption = farm.GetChild(FarmPanelFactory.CaptionIndex).GetComponent<UIText>();
+        ui.FarmBar = farm.GetChild(FarmPanelFactory.BarIndex).GetChild(0).GetComponent<Image>();
+        ui.FarmTimer = FarmPanelFactory.TextOf(farm, FarmPanelFactory.TimerRowIndex);
 
         var broken = FarmPanelFactory.BuildBrokenFarm(worldPanels);
         ui.brokenFarmUI = broken;
-        ui.brokenFarmTimer = FarmPanelFactory.TextOf(broken, FarmPanelFactory.TimerRowIndex - 1);
-        ui.brokenFarmButton = broken.GetChild(FarmPanelFactory.ButtonIndex).GetComponent<Button>();
-        ui.brokenFarmPrice = FarmPanelFactory.PriceOf(ui.brokenFarmButton!);
+        ui.BrokenFarmTimer = FarmPanelFactory.TextOf(broken, FarmPanelFactory.TimerRowIndex - 1);
+        ui.BrokenFarmButton = broken.GetChild(FarmPanelFactory.ButtonIndex).GetComponent<Button>();
+        ui.BrokenFarmPrice = FarmPanelFactory.PriceOf(ui.BrokenFarmButton!);
 
         var assign = FarmPanelFactory.BuildAssign(worldPanels);
-        ui.assignUI = assign;
-        ui.assignTimer = FarmPanelFactory.TextOf(assign, FarmPanelFactory.TimerRowIndex - 1);
-        ui.assignButton = assign.GetChild(FarmPanelFactory.ButtonIndex).GetComponent<Button>();
-        ui.assignPrice = FarmPanelFactory.PriceOf(ui.assignButton!);
+        ui.AssignUI = assign;
+        ui.AssignTimer = FarmPanelFactory.TextOf(assign, FarmPanelFactory.TimerRowIndex - 1);
+        ui.AssignButton = assign.GetChild(FarmPanelFactory.ButtonIndex).GetComponent<Button>();
+        ui.AssignPrice = FarmPanelFactory.PriceOf(ui.AssignButton!);
 
         var gift = GiftPanelFactory.Build(worldPanels);
-        ui.giftUI = gift;
-        ui.giftAsset = gift.GetChild(GiftPanelFactory.BoxIndex).GetComponent<Image>();
-        ui.giftAssetTextColor = gift.GetChild(GiftPanelFactory.LabelIndex).GetComponent<Image>();
-        ui.giftRewards = gift.GetChild(GiftPanelFactory.RewardsIndex).GetComponent<ScrollRect>();
-        ui.giftButton = gift.GetChild(GiftPanelFactory.OpenIndex).GetComponent<Button>();
-        ui.giftTitle = gift.GetChild(GiftPanelFactory.TitleIndex).GetComponent<UIText>();
-        ui.giftRewardsAssets.Clear();
+        ui.GiftUI = gift;
+        ui.GiftAsset = gift.GetChild(GiftPanelFactory.BoxIndex).GetComponent<Image>();
+        ui.GiftAssetTextColor = gift.GetChild(GiftPanelFactory.LabelIndex).GetComponent<Image>();
+        ui.GiftRewards = gift.GetChild(GiftPanelFactory.RewardsIndex).GetComponent<ScrollRect>();
+        ui.GiftButton = gift.GetChild(GiftPanelFactory.OpenIndex).GetComponent<Button>();
+        ui.GiftTitle = gift.GetChild(GiftPanelFactory.TitleIndex).GetComponent<UIText>();
+        ui.GiftRewardsAssets.Clear();
         var rows = gift.GetChild(GiftPanelFactory.RewardsIndex).GetChild(0);
         ui.SetGiftRows(rows);
 
         var free = FreeButtonFactory.Build(canvas);
         free.SetAsFirstSibling(); // under the counters and panels, over the board
-        ui.freeButtonParent = free;
-        ui.freeButton = free.GetChild(FreeButtonFactory.TemplateIndex);
+        ui.FreeButtonParent = free;
+        ui.FreeButton = free.GetChild(FreeButtonFactory.TemplateIndex);
 
-        foreach (var b in new[] { ui.spawnerPanel.spawnButton, ui.defaultSpawnerPanel.spawnButton, ui.brokenFarmButton!, ui.assignButton!, ui.giftButton! })
+        foreach (var b in new[] { ui.SpawnerPanel.SpawnButton, ui.DefaultSpawnerPanel.SpawnButton, ui.BrokenFarmButton!, ui.AssignButton!, ui.GiftButton! })
             ui.BlockWhilePressed(b);
     }
 }

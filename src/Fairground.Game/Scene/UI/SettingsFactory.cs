@@ -35,48 +35,48 @@ public static class SettingsFactory
 
     public static readonly Vector2 CardSize = new(420, 572);
 
-    public static int CloseIndexOf(SceneNode panel) => panel.childCount > CloseIndex ? CloseIndex : 0;
+    public static int CloseIndexOf(SceneNode panel) => panel.ChildCount > CloseIndex ? CloseIndex : 0;
 
     public static SceneNode Build(SceneNode parent)
     {
         var card = Card(parent, "SettingsPanel", Centre, Centre, CardSize, Vector2.Zero);
-        StoreFactory.CloseButton(card.node, "SettingsClose");
-        Label(card.node, "Title", "Settings", 28, Top, Top, new Vector2(300, 40), new Vector2(0, -16));
+        StoreFactory.CloseButton(card.Node, "SettingsClose");
+        Label(card.Node, "Title", "Settings", 28, Top, Top, new Vector2(300, 40), new Vector2(0, -16));
         var size = new Vector2(260, 44);
         float y = -70;
-        Switch(card.node, "SoundButton", "Sound", size, new Vector2(0, y));
-        Switch(card.node, "MusicButton", "Music", size, new Vector2(0, y -= 52));
-        Switch(card.node, "FXButton", "Ambient sound", size, new Vector2(0, y -= 52));
-        Button(card.node, "SettingsFps", "", ButtonStyle.Primary, Top, Top, size, new Vector2(0, y -= 52), 18);
-        Button(card.node, "SettingsFullscreen", "Fullscreen: off", ButtonStyle.Secondary, Top, Top, size, new Vector2(0, y -= 60), 18);
-        Button(card.node, "SettingsScale", "Interface size: normal", ButtonStyle.Secondary, Top, Top, size, new Vector2(0, y -= 52), 18);
+        Switch(card.Node, "SoundButton", "Sound", size, new Vector2(0, y));
+        Switch(card.Node, "MusicButton", "Music", size, new Vector2(0, y -= 52));
+        Switch(card.Node, "FXButton", "Ambient sound", size, new Vector2(0, y -= 52));
+        Button(card.Node, "SettingsFps", "", ButtonStyle.Primary, Top, Top, size, new Vector2(0, y -= 52), 18);
+        Button(card.Node, "SettingsFullscreen", "Fullscreen: off", ButtonStyle.Secondary, Top, Top, size, new Vector2(0, y -= 60), 18);
+        Button(card.Node, "SettingsScale", "Interface size: normal", ButtonStyle.Secondary, Top, Top, size, new Vector2(0, y -= 52), 18);
         float skipY = y - 52;
-        Button(card.node, "SettingsQuit", "Quit", ButtonStyle.Danger, Top, Top, size, new Vector2(0, skipY - 60), 18);
-        Label(card.node, "IdentityText", "ID: ", 13, Bottom, Bottom, new Vector2(390, 22), new Vector2(0, 14));
-        Button(card.node, "SettingsSkipTutorial", "Skip tutorial", ButtonStyle.Secondary, Top, Top, size, new Vector2(0, skipY), 18);
-        card.node.SetActive(false);
-        return card.node;
+        Button(card.Node, "SettingsQuit", "Quit", ButtonStyle.Danger, Top, Top, size, new Vector2(0, skipY - 60), 18);
+        Label(card.Node, "IdentityText", "ID: ", 13, Bottom, Bottom, new Vector2(390, 22), new Vector2(0, 14));
+        Button(card.Node, "SettingsSkipTutorial", "Skip tutorial", ButtonStyle.Secondary, Top, Top, size, new Vector2(0, skipY), 18);
+        card.Node.SetActive(false);
+        return card.Node;
     }
 
     /// <summary>A switch button: a green face with an on look and an off look (a dark veil).</summary>
     private static void Switch(SceneNode parent, string name, string what, Vector2 size, Vector2 pos)
     {
         var face = Picture(parent, name, "ButtonWide", Top, Top, size, pos, StyleColour(ButtonStyle.Primary));
-        face.raycastTarget = true;
-        face.grey = face.sprite != null;
-        face.type = ImageType.Sliced;
-        face.sliceBorder = 40;
-        face.preserveAspect = false;
-        face.node.AddComponent(new Button { targetGraphic = face });
-        var on = Fill(face.node, "On");
-        Label(on.node, "Label", what + ": on", 18, Centre, Centre, new Vector2(size.X - 12, size.Y), new Vector2(0, 1), White);
-        var off = Picture(face.node, "Off", "ButtonWide", Centre, Centre, Vector2.Zero, Vector2.Zero, new Color(0.18f, 0.14f, 0.12f, 0.55f));
-        off.rectTransform!.Stretch();
-        off.grey = off.sprite != null;
-        off.type = ImageType.Sliced;
-        off.sliceBorder = 40;
-        off.preserveAspect = false;
-        Label(off.node, "Label", what + ": off", 18, Centre, Centre, new Vector2(size.X - 12, size.Y), new Vector2(0, 1), new Color(0.9f, 0.88f, 0.84f, 1f));
-        off.node.SetActive(false);
+        face.RaycastTarget = true;
+        face.Grey = face.Sprite != null;
+        face.Type = ImageType.Sliced;
+        face.SliceBorder = 40;
+        face.PreserveAspect = false;
+        face.Node.AddComponent(new Button { TargetGraphic = face });
+        var on = Fill(face.Node, "On");
+        Label(on.Node, "Label", what + ": on", 18, Centre, Centre, new Vector2(size.X - 12, size.Y), new Vector2(0, 1), White);
+        var off = Picture(face.Node, "Off", "ButtonWide", Centre, Centre, Vector2.Zero, Vector2.Zero, new Color(0.18f, 0.14f, 0.12f, 0.55f));
+        off.RectTransform!.Stretch();
+        off.Grey = off.Sprite != null;
+        off.Type = ImageType.Sliced;
+        off.SliceBorder = 40;
+        off.PreserveAspect = false;
+        Label(off.Node, "Label", what + ": off", 18, Centre, Centre, new Vector2(size.X - 12, size.Y), new Vector2(0, 1), new Color(0.9f, 0.88f, 0.84f, 1f));
+        off.Node.SetActive(false);
     }
 }

@@ -7,10 +7,10 @@ namespace Fairground.Game.Scene.UI;
 /// <summary>The store as the factory built it.</summary>
 public sealed class StorePanel
 {
-    public SceneNode root = null!;
-    public Button close = null!, freeEnergyButton = null!, exchangeButton = null!;
-    public Image freeEnergyOffer = null!;
-    public UIText freeEnergyTimer = null!, priceText = null!;
+    public SceneNode Root = null!;
+    public Button Close = null!, FreeEnergyButton = null!, ExchangeButton = null!;
+    public Image FreeEnergyOffer = null!;
+    public UIText FreeEnergyTimer = null!, PriceText = null!;
 }
 
 /// <summary>
@@ -32,22 +32,22 @@ public static class StoreFactory
     {
         var p = new StorePanel();
         var card = Card(parent, "StorePanel", Centre, Centre, new Vector2(520, 360), Vector2.Zero);
-        p.root = card.node;
-        p.close = CloseButton(card.node, "StoreClose");
-        Label(card.node, "Title", "Store", 30, Top, Top, new Vector2(300, 44), new Vector2(0, -18));
+        p.Root = card.Node;
+        p.Close = CloseButton(card.Node, "StoreClose");
+        Label(card.Node, "Title", "Store", 30, Top, Top, new Vector2(300, 44), new Vector2(0, -18));
 
-        p.freeEnergyOffer = Picture(card.node, "FreeEnergyOffer", "StoreCard", Centre, Centre, new Vector2(200, 260), new Vector2(-115, -30));
-        Label(p.freeEnergyOffer.node, "Caption", "Free energy", 20, Top, Top, new Vector2(180, 30), new Vector2(0, -26));
-        p.freeEnergyTimer = Label(p.freeEnergyOffer.node, "FreeEnergyTimer", "00:00", 22, Top, Top, new Vector2(180, 26), new Vector2(0, -170));
-        p.freeEnergyButton = Button(p.freeEnergyOffer.node, "StoreFreeEnergy", "Open", ButtonStyle.Primary, Bottom, Bottom, new Vector2(150, 44), new Vector2(0, 12));
+        p.FreeEnergyOffer = Picture(card.Node, "FreeEnergyOffer", "StoreCard", Centre, Centre, new Vector2(200, 260), new Vector2(-115, -30));
+        Label(p.FreeEnergyOffer.Node, "Caption", "Free energy", 20, Top, Top, new Vector2(180, 30), new Vector2(0, -26));
+        p.FreeEnergyTimer = Label(p.FreeEnergyOffer.Node, "FreeEnergyTimer", "00:00", 22, Top, Top, new Vector2(180, 26), new Vector2(0, -170));
+        p.FreeEnergyButton = Button(p.FreeEnergyOffer.Node, "StoreFreeEnergy", "Open", ButtonStyle.Primary, Bottom, Bottom, new Vector2(150, 44), new Vector2(0, 12));
 
-        var exchange = Picture(card.node, "ExchangeOffer", "StoreCard", Centre, Centre, new Vector2(200, 260), new Vector2(115, -30));
-        Label(exchange.node, "Caption", "Energy", 20, Top, Top, new Vector2(180, 30), new Vector2(0, -26));
-        Label(exchange.node, "ExchangeAmount", "+35", 22, Top, Top, new Vector2(90, 26), new Vector2(12, -170));
-        Picture(exchange.node, "ExchangeIcon", "IconEnergy", Top, Top, new Vector2(24, 24), new Vector2(-30, -171));
-        p.exchangeButton = Button(exchange.node, "StoreGoldForEnergy", "350", ButtonStyle.Primary, Bottom, Bottom, new Vector2(150, 44), new Vector2(0, 12), icon: "IconGold");
-        p.priceText = LabelOf(p.exchangeButton)!;
-        p.root.SetActive(false);
+        var exchange = Picture(card.Node, "ExchangeOffer", "StoreCard", Centre, Centre, new Vector2(200, 260), new Vector2(115, -30));
+        Label(exchange.Node, "Caption", "Energy", 20, Top, Top, new Vector2(180, 30), new Vector2(0, -26));
+        Label(exchange.Node, "ExchangeAmount", "+35", 22, Top, Top, new Vector2(90, 26), new Vector2(12, -170));
+        Picture(exchange.Node, "ExchangeIcon", "IconEnergy", Top, Top, new Vector2(24, 24), new Vector2(-30, -171));
+        p.ExchangeButton = Button(exchange.Node, "StoreGoldForEnergy", "350", ButtonStyle.Primary, Bottom, Bottom, new Vector2(150, 44), new Vector2(0, 12), icon: "IconGold");
+        p.PriceText = LabelOf(p.ExchangeButton)!;
+        p.Root.SetActive(false);
         return p;
     }
 

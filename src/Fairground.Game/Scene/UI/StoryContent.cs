@@ -102,13 +102,13 @@ public sealed class StoryContent
         var b = new UIManager.StoryBoard();
         foreach (var l in lines)
         {
-            b.names.Add(NameOf(l.who));
-            b.text.Add(l.text);
-            b.bLookRight.Add(l.lookRight);
-            b.bSiluette_right.Add(l.rightSilhouette);
-            b.bSiluette_left.Add(l.leftSilhouette);
-            b.right.Add(Figure(l.right));
-            b.left.Add(Figure(l.left));
+            b.Names.Add(NameOf(l.who));
+            b.Text.Add(l.text);
+            b.BLookRight.Add(l.lookRight);
+            b.BSiluetteRight.Add(l.rightSilhouette);
+            b.BSiluetteLeft.Add(l.leftSilhouette);
+            b.Right.Add(Figure(l.right));
+            b.Left.Add(Figure(l.left));
         }
         return b;
     }

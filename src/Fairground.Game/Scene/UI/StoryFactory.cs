@@ -42,23 +42,23 @@ public static class StoryFactory
 
     public static SceneNode BuildStory(SceneNode parent)
     {
-        var root = Fill(parent, "StoryPanel").node;
+        var root = Fill(parent, "StoryPanel").Node;
         var dim = Picture(root, "StoryDim", null, Centre, Centre, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.04f, 0.03f, 0.3f));
-        dim.rectTransform!.Stretch();
-        dim.raycastTarget = true;
+        dim.RectTransform!.Stretch();
+        dim.RaycastTarget = true;
 
         var left = Box(root, "LeftChars", BottomLeft, BottomRight, FigureSize, new Vector2(FigureInset, 0));
         var right = Box(root, "RightChars", BottomRight, BottomLeft, FigureSize, new Vector2(-FigureInset, 0));
         foreach (var figure in Figures)
         {
-            Picture(left.node, figure.ToString(), "Figure_" + figure, Bottom, Bottom, FigureSize, Vector2.Zero).node.SetActive(false);
-            Picture(right.node, figure.ToString(), "Figure_" + figure, Bottom, Bottom, FigureSize, Vector2.Zero).node.SetActive(false);
+            Picture(left.Node, figure.ToString(), "Figure_" + figure, Bottom, Bottom, FigureSize, Vector2.Zero).Node.SetActive(false);
+            Picture(right.Node, figure.ToString(), "Figure_" + figure, Bottom, Bottom, FigureSize, Vector2.Zero).Node.SetActive(false);
         }
 
         var box = Card(root, "SpeechBox", Bottom, Centre, new Vector2(600, 170), new Vector2(0, 120));
-        Bubble(box.node, "LeftBubble", "StoryText", TextAnchor.UpperLeft, -1);
-        Bubble(box.node, "RightBubble", "StoryTextRight", TextAnchor.UpperLeft, 1);
-        Button(box.node, "StoryNext", "Next", ButtonStyle.Primary, BottomRight, BottomRight, new Vector2(120, 42), new Vector2(-16, 14), 18);
+        Bubble(box.Node, "LeftBubble", "StoryText", TextAnchor.UpperLeft, -1);
+        Bubble(box.Node, "RightBubble", "StoryTextRight", TextAnchor.UpperLeft, 1);
+        Button(box.Node, "StoryNext", "Next", ButtonStyle.Primary, BottomRight, BottomRight, new Vector2(120, 42), new Vector2(-16, 14), 18);
         root.SetActive(false);
         return root;
     }
@@ -67,68 +67,68 @@ public static class StoryFactory
     private static void Bubble(SceneNode box, string name, string textName, TextAnchor align, int side)
     {
         var b = Box(box, name, Centre, Centre, new Vector2(560, 140), new Vector2(0, 6));
-        Picture(b.node, "Tail", "ArrowDown", side < 0 ? BottomLeft : BottomRight, Top, new Vector2(30, 22), new Vector2(side < 0 ? 60 : -60, -8), Cream);
-        var t = Label(b.node, textName, "", 21, TopLeft, TopLeft, new Vector2(420, 130), new Vector2(10, -4), Brown, align);
-        t.richText = true;
-        t.wordWrap = true;
-        b.node.SetActive(false);
+        Picture(b.Node, "Tail", "ArrowDown", side < 0 ? BottomLeft : BottomRight, Top, new Vector2(30, 22), new Vector2(side < 0 ? 60 : -60, -8), Cream);
+        var t = Label(b.Node, textName, "", 21, TopLeft, TopLeft, new Vector2(420, 130), new Vector2(10, -4), Brown, align);
+        t.RichText = true;
+        t.WordWrap = true;
+        b.Node.SetActive(false);
     }
 
     public static SceneNode BuildHelp(SceneNode parent)
     {
         var card = Card(parent, "HelpCard", Centre, Centre, new Vector2(460, 420), new Vector2(0, 20));
-        var text = Label(card.node, "HelpText", "", 21, Top, Top, new Vector2(400, 150), new Vector2(0, -20), Brown, TextAnchor.UpperCenter);
-        text.richText = true;
-        text.wordWrap = true;
-        var anims = Box(card.node, "HelpAnimations", Centre, Centre, new Vector2(300, 150), new Vector2(0, -50));
-        MergeAnimation(anims.node);
-        TapAnimation(anims.node);
-        Button(card.node, "HelpClose", "Got it", ButtonStyle.Primary, Bottom, Bottom, new Vector2(160, 46), new Vector2(0, 18), 20);
-        card.node.SetActive(false);
-        return card.node;
+        var text = Label(card.Node, "HelpText", "", 21, Top, Top, new Vector2(400, 150), new Vector2(0, -20), Brown, TextAnchor.UpperCenter);
+        text.RichText = true;
+        text.WordWrap = true;
+        var anims = Box(card.Node, "HelpAnimations", Centre, Centre, new Vector2(300, 150), new Vector2(0, -50));
+        MergeAnimation(anims.Node);
+        TapAnimation(anims.Node);
+        Button(card.Node, "HelpClose", "Got it", ButtonStyle.Primary, Bottom, Bottom, new Vector2(160, 46), new Vector2(0, 18), 20);
+        card.Node.SetActive(false);
+        return card.Node;
     }
 
     /// <summary>"Merge": three equal pieces slide together and the bigger piece pops out.</summary>
     private static void MergeAnimation(SceneNode parent)
     {
-        var n = Box(parent, "Merge", Centre, Centre, new Vector2(300, 150), Vector2.Zero).node;
-        var a = Picture(n, "A", "Carousel_0", Centre, Centre, new Vector2(70, 70), new Vector2(-100, 0)).rectTransform!;
-        var b = Picture(n, "B", "Carousel_0", Centre, Centre, new Vector2(70, 70), new Vector2(0, 0)).rectTransform!;
-        var c = Picture(n, "C", "Carousel_0", Centre, Centre, new Vector2(70, 70), new Vector2(100, 0)).rectTransform!;
-        var big = Picture(n, "Result", "Carousel_1", Centre, Centre, new Vector2(100, 100), Vector2.Zero).rectTransform!;
+        var n = Box(parent, "Merge", Centre, Centre, new Vector2(300, 150), Vector2.Zero).Node;
+        var a = Picture(n, "A", "Carousel_0", Centre, Centre, new Vector2(70, 70), new Vector2(-100, 0)).RectTransform!;
+        var b = Picture(n, "B", "Carousel_0", Centre, Centre, new Vector2(70, 70), new Vector2(0, 0)).RectTransform!;
+        var c = Picture(n, "C", "Carousel_0", Centre, Centre, new Vector2(70, 70), new Vector2(100, 0)).RectTransform!;
+        var big = Picture(n, "Result", "Carousel_1", Centre, Centre, new Vector2(100, 100), Vector2.Zero).RectTransform!;
         n.AddComponent(new Animator()).AddClip("Merge", 2.4f, true, (_, t) =>
         {
             float gather = Math.Clamp(t / 0.45f, 0f, 1f);
             bool merged = t >= 0.45f;
-            a.anchoredPosition = new Vector2(-100 * (1 - gather), 0);
-            c.anchoredPosition = new Vector2(100 * (1 - gather), 0);
-            a.node.SetActive(!merged);
-            b.node.SetActive(!merged);
-            c.node.SetActive(!merged);
-            big.node.SetActive(merged);
+            a.AnchoredPosition = new Vector2(-100 * (1 - gather), 0);
+            c.AnchoredPosition = new Vector2(100 * (1 - gather), 0);
+            a.Node.SetActive(!merged);
+            b.Node.SetActive(!merged);
+            c.Node.SetActive(!merged);
+            big.Node.SetActive(merged);
             float pop = merged ? Math.Clamp((t - 0.45f) / 0.15f, 0f, 1f) : 0f;
             float s = 0.6f + 0.4f * pop + 0.12f * MathF.Sin(pop * MathF.PI);
-            big.node.localScale = new Vector3(s, s, 1);
+            big.Node.LocalScale = new Vector3(s, s, 1);
         }).Play("Merge");
     }
 
     /// <summary>"Tap": an arrow taps a box, which pulses and lets a piece out.</summary>
     private static void TapAnimation(SceneNode parent)
     {
-        var n = Box(parent, "Tap", Centre, Centre, new Vector2(300, 150), Vector2.Zero).node;
-        var box = Picture(n, "Box", "CarouselBox_0", Centre, Centre, new Vector2(90, 90), new Vector2(-30, -10)).rectTransform!;
-        var piece = Picture(n, "Piece", "Carousel_0", Centre, Centre, new Vector2(56, 56), new Vector2(-30, -10)).rectTransform!;
-        var arrow = Picture(n, "Arrow", "ArrowDown", Centre, Centre, new Vector2(44, 44), new Vector2(-30, 60)).rectTransform!;
+        var n = Box(parent, "Tap", Centre, Centre, new Vector2(300, 150), Vector2.Zero).Node;
+        var box = Picture(n, "Box", "CarouselBox_0", Centre, Centre, new Vector2(90, 90), new Vector2(-30, -10)).RectTransform!;
+        var piece = Picture(n, "Piece", "Carousel_0", Centre, Centre, new Vector2(56, 56), new Vector2(-30, -10)).RectTransform!;
+        var arrow = Picture(n, "Arrow", "ArrowDown", Centre, Centre, new Vector2(44, 44), new Vector2(-30, 60)).RectTransform!;
         n.AddComponent(new Animator()).AddClip("Tap", 1.8f, true, (_, t) =>
         {
             float press = t < 0.3f ? t / 0.3f : t < 0.4f ? 1f - (t - 0.3f) / 0.1f : 0f;
-            arrow.anchoredPosition = new Vector2(-30, 60 - 18 * press);
+            arrow.AnchoredPosition = new Vector2(-30, 60 - 18 * press);
             float pulse = t is >= 0.3f and < 0.5f ? MathF.Sin((t - 0.3f) / 0.2f * MathF.PI) : 0f;
             float s = 1f + 0.12f * pulse;
-            box.node.localScale = new Vector3(s, s, 1);
+            box.Node.LocalScale = new Vector3(s, s, 1);
             float fly = Math.Clamp((t - 0.4f) / 0.4f, 0f, 1f);
-            piece.node.SetActive(t >= 0.4f);
-            piece.anchoredPosition = new Vector2(-30 + 110 * fly, -10 + 50 * MathF.Sin(fly * MathF.PI));
+            piece.Node.SetActive(t >= 0.4f);
+            piece.AnchoredPosition = new Vector2(-30 + 110 * fly, -10 + 50 * MathF.Sin(fly * MathF.PI));
         }).Play("Tap");
     }
 }

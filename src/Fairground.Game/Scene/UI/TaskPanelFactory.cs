@@ -7,14 +7,14 @@ namespace Fairground.Game.Scene.UI;
 /// <summary>The task list and the task detail as the factory built them.</summary>
 public sealed class TaskPanels
 {
-    public SceneNode list = null!;
-    public ScrollRect scroll = null!;
-    public RectTransform content = null!;
-    public SceneNode detail = null!;
-    public Image detailIcon = null!;
-    public UIText detailTitle = null!, gold = null!, exp = null!;
-    public SceneNode helpPages = null!;
-    public Button find = null!, close = null!;
+    public SceneNode List = null!;
+    public ScrollRect Scroll = null!;
+    public RectTransform Content = null!;
+    public SceneNode Detail = null!;
+    public Image DetailIcon = null!;
+    public UIText DetailTitle = null!, Gold = null!, Exp = null!;
+    public SceneNode HelpPages = null!;
+    public Button Find = null!, Close = null!;
 }
 
 /// <summary>
@@ -52,55 +52,55 @@ public static class TaskPanelFactory
         var t = new TaskPanels();
         var list = Card(taskListSlot, "TaskList", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero);
         list.Stretch();
-        t.list = list.node;
-        Label(list.node, "Title", "Tasks", 18, TopLeft, TopLeft, new Vector2(180, 26), new Vector2(14, -8), align: TextAnchor.MiddleLeft);
-        var scroll = Box(list.node, "TaskScroll", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero);
-        scroll.anchorMin = BottomLeft;
-        scroll.anchorMax = TopLeft;
-        scroll.pivot = TopLeft;
-        scroll.sizeDelta = new Vector2(EntrySize.X, -48);
-        scroll.anchoredPosition = new Vector2(12, -38);
-        scroll.node.AddComponent(new Image { color = new Color(0, 0, 0, 0), raycastTarget = true });
-        var viewport = Fill(scroll.node, "Viewport");
-        viewport.node.AddComponent(new RectMask2D());
-        t.content = Box(viewport.node, "TaskContent", TopLeft, TopLeft, new Vector2(EntrySize.X, 0), Vector2.Zero);
-        t.scroll = scroll.node.AddComponent(new ScrollRect { content = t.content, viewport = viewport, horizontal = false, vertical = true });
+        t.List = list.Node;
+        Label(list.Node, "Title", "Tasks", 18, TopLeft, TopLeft, new Vector2(180, 26), new Vector2(14, -8), align: TextAnchor.MiddleLeft);
+        var scroll = Box(list.Node, "TaskScroll", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero);
+        scroll.AnchorMin = BottomLeft;
+        scroll.AnchorMax = TopLeft;
+        scroll.Pivot = TopLeft;
+        scroll.SizeDelta = new Vector2(EntrySize.X, -48);
+        scroll.AnchoredPosition = new Vector2(12, -38);
+        scroll.Node.AddComponent(new Image { Color = new Color(0, 0, 0, 0), RaycastTarget = true });
+        var viewport = Fill(scroll.Node, "Viewport");
+        viewport.Node.AddComponent(new RectMask2D());
+        t.Content = Box(viewport.Node, "TaskContent", TopLeft, TopLeft, new Vector2(EntrySize.X, 0), Vector2.Zero);
+        t.Scroll = scroll.Node.AddComponent(new ScrollRect { Content = t.Content, Viewport = viewport, Horizontal = false, Vertical = true });
 
         var card = Card(modals, "TaskDetail", Centre, Centre, DetailSize, Vector2.Zero);
-        t.detail = card.node;
-        t.detailIcon = Picture(card.node, "TaskDetailIcon", null, TopLeft, TopLeft, new Vector2(96, 96), new Vector2(30, -30));
-        t.detailTitle = Label(card.node, "TaskDetailTitle", "", 20, TopLeft, TopLeft, new Vector2(310, 60), new Vector2(140, -34), align: TextAnchor.MiddleLeft);
-        t.detailTitle.wordWrap = true;
-        t.gold = Amount(card.node, "TaskGold", "IconGold", new Vector2(140, -96));
-        t.exp = Amount(card.node, "TaskExp", "IconExp", new Vector2(260, -96));
-        var pages = Box(card.node, "HelpPages", Top, Top, new Vector2(440, 64), new Vector2(0, -150)).node;
-        var series = Box(pages, "HelpSeries", Centre, Centre, new Vector2(440, 64), Vector2.Zero).node;
+        t.Detail = card.Node;
+        t.DetailIcon = Picture(card.Node, "TaskDetailIcon", null, TopLeft, TopLeft, new Vector2(96, 96), new Vector2(30, -30));
+        t.DetailTitle = Label(card.Node, "TaskDetailTitle", "", 20, TopLeft, TopLeft, new Vector2(310, 60), new Vector2(140, -34), align: TextAnchor.MiddleLeft);
+        t.DetailTitle.WordWrap = true;
+        t.Gold = Amount(card.Node, "TaskGold", "IconGold", new Vector2(140, -96));
+        t.Exp = Amount(card.Node, "TaskExp", "IconExp", new Vector2(260, -96));
+        var pages = Box(card.Node, "HelpPages", Top, Top, new Vector2(440, 64), new Vector2(0, -150)).Node;
+        var series = Box(pages, "HelpSeries", Centre, Centre, new Vector2(440, 64), Vector2.Zero).Node;
         for (int i = 0; i < HelpSlots; i++)
-            Picture(series, "HelpSlot" + i, null, Left, Left, new Vector2(50, 50), new Vector2(4 + i * 55, 0)).node.SetActive(false);
+            Picture(series, "HelpSlot" + i, null, Left, Left, new Vector2(50, 50), new Vector2(4 + i * 55, 0)).Node.SetActive(false);
         series.SetActive(false);
-        t.helpPages = pages;
-        t.find = Button(card.node, "TaskFind", "Find", ButtonStyle.Primary, Bottom, Bottom, new Vector2(200, 52), new Vector2(0, 28), 22);
-        t.close = StoreFactory.CloseButton(card.node, "TaskClose");
-        card.node.SetActive(false);
+        t.HelpPages = pages;
+        t.Find = Button(card.Node, "TaskFind", "Find", ButtonStyle.Primary, Bottom, Bottom, new Vector2(200, 52), new Vector2(0, 28), 22);
+        t.Close = StoreFactory.CloseButton(card.Node, "TaskClose");
+        card.Node.SetActive(false);
         return t;
     }
 
     private static UIText Amount(SceneNode card, string name, string icon, Vector2 pos)
     {
         var pic = Picture(card, name, icon, TopLeft, TopLeft, new Vector2(34, 34), pos);
-        return Label(pic.node, "Amount", "0", 20, Right, Left, new Vector2(70, 30), new Vector2(4, 0), align: TextAnchor.MiddleLeft);
+        return Label(pic.Node, "Amount", "0", 20, Right, Left, new Vector2(70, 30), new Vector2(4, 0), align: TextAnchor.MiddleLeft);
     }
 
     /// <summary>A task entry for the list, named after its quest, at list position <paramref name="index"/>.</summary>
     public static Button Entry(RectTransform content, string questName, int index)
     {
-        var face = Picture(content.node, questName, null, TopLeft, TopLeft, EntrySize, new Vector2(0, -index * EntryStep), new Color(0.95f, 0.9f, 0.79f, 1f));
-        face.raycastTarget = true;
-        var b = face.node.AddComponent(new Button { targetGraphic = face });
-        Picture(face.node, "TaskIcon", null, Left, Left, new Vector2(40, 40), new Vector2(6, 0));
-        var title = Label(face.node, "TaskTitle", "", 12, TopLeft, TopLeft, new Vector2(144, 34), new Vector2(50, -3), align: TextAnchor.UpperLeft);
-        title.wordWrap = true;
-        Label(face.node, "TaskProgress", "", 13, BottomLeft, BottomLeft, new Vector2(144, 18), new Vector2(50, 3), new Color(0.2f, 0.5f, 0.22f, 1f), TextAnchor.MiddleLeft);
+        var face = Picture(content.Node, questName, null, TopLeft, TopLeft, EntrySize, new Vector2(0, -index * EntryStep), new Color(0.95f, 0.9f, 0.79f, 1f));
+        face.RaycastTarget = true;
+        var b = face.Node.AddComponent(new Button { TargetGraphic = face });
+        Picture(face.Node, "TaskIcon", null, Left, Left, new Vector2(40, 40), new Vector2(6, 0));
+        var title = Label(face.Node, "TaskTitle", "", 12, TopLeft, TopLeft, new Vector2(144, 34), new Vector2(50, -3), align: TextAnchor.UpperLeft);
+        title.WordWrap = true;
+        Label(face.Node, "TaskProgress", "", 13, BottomLeft, BottomLeft, new Vector2(144, 18), new Vector2(50, 3), new Color(0.2f, 0.5f, 0.22f, 1f), TextAnchor.MiddleLeft);
         return b;
     }
 
@@ -108,7 +108,7 @@ public static class TaskPanelFactory
     public static void Arrange(RectTransform content, IReadOnlyList<SceneNode> entries)
     {
         for (int i = 0; i < entries.Count; i++)
-            entries[i].rectTransform!.anchoredPosition = new Vector2(0, -i * EntryStep);
-        content.sizeDelta = new Vector2(EntrySize.X, MathF.Max(0, entries.Count * EntryStep - (EntryStep - EntrySize.Y)));
+            entries[i].RectTransform!.AnchoredPosition = new Vector2(0, -i * EntryStep);
+        content.SizeDelta = new Vector2(EntrySize.X, MathF.Max(0, entries.Count * EntryStep - (EntryStep - EntrySize.Y)));
     }
 }

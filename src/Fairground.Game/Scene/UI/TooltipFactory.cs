@@ -22,12 +22,12 @@ public static class TooltipFactory
     {
         var card = Card(canvas, "Tooltip", BottomLeft, TopLeft, Size, Vector2.Zero);
         // A hover card never catches the pointer, or it would hide what it describes.
-        var frame = card.node.GetChild(0).GetChild(1).GetComponent<Image>();
-        if (frame != null) frame.raycastTarget = false;
-        Label(card.node, "TooltipTitle", "", 17, TopLeft, TopLeft, new Vector2(Size.X - 36, 24), new Vector2(18, -8), align: TextAnchor.MiddleLeft);
-        var body = Label(card.node, "TooltipBody", "", 13, TopLeft, TopLeft, new Vector2(Size.X - 36, 24), new Vector2(18, -30), align: TextAnchor.MiddleLeft);
-        body.wordWrap = true;
-        card.node.SetActive(false);
-        return card.node;
+        var frame = card.Node.GetChild(0).GetChild(1).GetComponent<Image>();
+        if (frame != null) frame.RaycastTarget = false;
+        Label(card.Node, "TooltipTitle", "", 17, TopLeft, TopLeft, new Vector2(Size.X - 36, 24), new Vector2(18, -8), align: TextAnchor.MiddleLeft);
+        var body = Label(card.Node, "TooltipBody", "", 13, TopLeft, TopLeft, new Vector2(Size.X - 36, 24), new Vector2(18, -30), align: TextAnchor.MiddleLeft);
+        body.WordWrap = true;
+        card.Node.SetActive(false);
+        return card.Node;
     }
 }

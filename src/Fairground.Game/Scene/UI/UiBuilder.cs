@@ -26,53 +26,53 @@ public static class UiBuilder
     public static void Build(UIManager ui, SceneNode canvas, InterfaceContent? content = null)
     {
         content ??= InterfaceContent.Load();
-        ui.canvas = canvas;
-        ui.screenTimeLimit = content.screenTimeLimit;
-        ui.hud = HudFactory.Build(canvas);
+        ui.Canvas = canvas;
+        ui.ScreenTimeLimit = content.screenTimeLimit;
+        ui.Hud = HudFactory.Build(canvas);
 
-        var world = UiKit.Fill(canvas, "WorldPanels").node;
-        ui.fogPanels = UiKit.Fill(world, "FogPanels").node;
-        ui.ticketAndGoldUI = CashInFactory.Build(world);
-        ui.coinHintUI = CoinHintFactory.Build(world);
+        var world = UiKit.Fill(canvas, "WorldPanels").Node;
+        ui.FogPanels = UiKit.Fill(world, "FogPanels").Node;
+        ui.TicketAndGoldUI = CashInFactory.Build(world);
+        ui.CoinHintUI = CoinHintFactory.Build(world);
         ui.superWorkerUI = SuperWorkerFactory.Build(world);
         // The producers' panels have their own layer, so a lesson can hide them all at once.
-        var producerPanels = UiKit.Fill(world, "ProducerPanels").node;
-        producerPanels.tag = "CanvasForSpawn";
+        var producerPanels = UiKit.Fill(world, "ProducerPanels").Node;
+        producerPanels.Tag = "CanvasForSpawn";
         ProducerPanelsBuilder.Build(ui, producerPanels, canvas);
-        ui.GetSeriesSprites_parent = SeriesStripFactory.Build(canvas);
+        ui.GetSeriesSpritesParent = SeriesStripFactory.Build(canvas);
 
         var notices = NoticeFactory.Build(canvas, content.notices);
-        ui.allWorkerBusy = notices.GetChild(NoticeFactory.AllWorkersBusy);
-        ui.Coin_0_UI = notices.GetChild(NoticeFactory.NotEnoughCoins);
-        ui.notEnoughSpaceUI = notices.GetChild(NoticeFactory.NotEnoughSpace);
-        ui.couldNotFound = notices.GetChild(NoticeFactory.CouldNotFind);
+        ui.AllWorkerBusy = notices.GetChild(NoticeFactory.AllWorkersBusy);
+        ui.Coin0UI = notices.GetChild(NoticeFactory.NotEnoughCoins);
+        ui.NotEnoughSpaceUI = notices.GetChild(NoticeFactory.NotEnoughSpace);
+        ui.CouldNotFound = notices.GetChild(NoticeFactory.CouldNotFind);
 
-        var modals = UiKit.Fill(canvas, "Modals").node;
+        var modals = UiKit.Fill(canvas, "Modals").Node;
         var dim = UiKit.Picture(modals, "ModalDim", null, UiKit.Centre, UiKit.Centre, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, UiKit.Dim);
-        dim.rectTransform!.Stretch();
-        dim.raycastTarget = true;
-        ui.modalDim = dim.node.AddComponent(new Button());
-        dim.node.SetActive(false);
+        dim.RectTransform!.Stretch();
+        dim.RaycastTarget = true;
+        ui.ModalDim = dim.Node.AddComponent(new Button());
+        dim.Node.SetActive(false);
         ui.store = StoreFactory.Build(modals);
-        ui.collectiblesPanel = CollectiblesFactory.Build(modals, content.collectiblesTitle, content.collectiblesEmpty);
-        ui.freeEnergyPanel = FreeEnergyFactory.Build(modals);
-        ui.settingsPanel = SettingsFactory.Build(modals);
+        ui.CollectiblesPanel = CollectiblesFactory.Build(modals, content.collectiblesTitle, content.collectiblesEmpty);
+        ui.FreeEnergyPanel = FreeEnergyFactory.Build(modals);
+        ui.SettingsPanel = SettingsFactory.Build(modals);
         ui.UseBook(BookFactory.Build(modals, BookContent.Load(), BookContent.CatalogueLevels()));
         var orders = OrderPanelFactory.Build(modals);
-        orders.mainButton = OrderPanelFactory.MainButton(ui.hud.rightColumn, out orders.mainBadge);
-        var tasks = TaskPanelFactory.Build(ui.hud.taskListSlot, modals);
+        orders.MainButton = OrderPanelFactory.MainButton(ui.Hud.RightColumn, out orders.MainBadge);
+        var tasks = TaskPanelFactory.Build(ui.Hud.TaskListSlot, modals);
 
-        var story = UiKit.Fill(canvas, "Story").node;
+        var story = UiKit.Fill(canvas, "Story").Node;
         ui.UseStoryPanels(StoryFactory.BuildStory(story), StoryFactory.BuildHelp(story), StoryContent.Load());
 
-        ui.announcements = AnnouncementFactory.Build(canvas, out var holder);
-        ui.lvlUPUIBG = holder;
+        ui.Announcements = AnnouncementFactory.Build(canvas, out var holder);
+        ui.LvlUPUIBG = holder;
 
         var blocker = UiKit.Fill(canvas, "FreeButtonCollider");
-        blocker.node.AddComponent(new Image { color = new Color(0, 0, 0, 0) });
-        blocker.node.SetActive(false);
-        ui.freeButtonCollider = blocker.node;
-        ui.tooltip = TooltipFactory.Build(canvas);
+        blocker.Node.AddComponent(new Image { Color = new Color(0, 0, 0, 0) });
+        blocker.Node.SetActive(false);
+        ui.FreeButtonCollider = blocker.Node;
+        ui.Tooltip = TooltipFactory.Build(canvas);
         ui.BindControls();
         ui.AttachOrderAndTaskPanels(orders, tasks);
     }

@@ -27,7 +27,7 @@ public static class UiKit
     public static readonly Color BarBack = new(0.86f, 0.8f, 0.68f, 1f);
     public static readonly Color ExpFill = new(0.38f, 0.75f, 0.4f, 1f);
     public static readonly Color EnergyFill = new(0.97f, 0.64f, 0.23f, 1f);
-    public static readonly Color White = Color.white;
+    public static readonly Color White = Color.White;
 
     /// <summary>Anchors (and pivots) by name: x, y of the parent's rectangle, 0..1 from bottom-left.</summary>
     public static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1);
@@ -73,12 +73,12 @@ public static class UiKit
     public static Image Picture(SceneNode parent, string name, string? art, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 pos, Color? color = null)
     {
         var rt = Box(parent, name, anchor, pivot, size, pos);
-        var img = rt.node.AddComponent(new Image
+        var img = rt.Node.AddComponent(new Image
         {
-            sprite = art == null ? null : Art(parent, art),
-            color = color ?? Color.white,
-            preserveAspect = art != null,
-            raycastTarget = false,
+            Sprite = art == null ? null : Art(parent, art),
+            Color = color ?? Color.White,
+            PreserveAspect = art != null,
+            RaycastTarget = false,
         });
         return img;
     }
@@ -88,11 +88,11 @@ public static class UiKit
     public static Image Bar(SceneNode parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 pos, Color fill)
     {
         var back = Picture(parent, name, null, anchor, pivot, size, pos, BarBack);
-        var f = Picture(back.node, "Fill", null, Centre, Centre, Vector2.Zero, Vector2.Zero, fill);
-        f.rectTransform!.Stretch();
-        f.type = ImageType.Filled;
-        f.fillMethod = FillMethod.Horizontal;
-        f.fillAmount = 0f;
+        var f = Picture(back.Node, "Fill", null, Centre, Centre, Vector2.Zero, Vector2.Zero, fill);
+        f.RectTransform!.Stretch();
+        f.Type = ImageType.Filled;
+        f.FillMethod = FillMethod.Horizontal;
+        f.FillAmount = 0f;
         return f;
     }
 
@@ -101,9 +101,9 @@ public static class UiKit
         Color? color = null, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var rt = Box(parent, name, anchor, pivot, size, pos);
-        return rt.node.AddComponent(new UIText
+        return rt.Node.AddComponent(new UIText
         {
-            text = text, fontSize = fontSize, color = color ?? Brown, alignment = align, wordWrap = false, raycastTarget = false, richText = false,
+            Text = text, FontSize = fontSize, Color = color ?? Brown, Alignment = align, WordWrap = false, RaycastTarget = false, RichText = false,
         });
     }
 
@@ -115,26 +115,26 @@ public static class UiKit
     public static RectTransform Card(SceneNode parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 pos, string art = "PanelFrame")
     {
         var card = Box(parent, name, anchor, pivot, size, pos);
-        var back = Fill(card.node, "Back");
-        var shadow = Picture(back.node, "Shadow", art, Centre, Centre, Vector2.Zero, new Vector2(3, -5), Shadow);
-        shadow.rectTransform!.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        shadow.rectTransform.anchorMax = Vector2.One;
-        shadow.rectTransform.anchoredPosition = new Vector2(3, -5);
+        var back = Fill(card.Node, "Back");
+        var shadow = Picture(back.Node, "Shadow", art, Centre, Centre, Vector2.Zero, new Vector2(3, -5), Shadow);
+        shadow.RectTransform!.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        shadow.RectTransform.AnchorMax = Vector2.One;
+        shadow.RectTransform.AnchoredPosition = new Vector2(3, -5);
         Slice(shadow, 44);
-        var face = Picture(back.node, "Frame", art, Centre, Centre, Vector2.Zero, Vector2.Zero, Cream);
-        face.rectTransform!.Stretch();
-        face.raycastTarget = true;
+        var face = Picture(back.Node, "Frame", art, Centre, Centre, Vector2.Zero, Vector2.Zero, Cream);
+        face.RectTransform!.Stretch();
+        face.RaycastTarget = true;
         Slice(face, 44);
-        if (face.sprite == null) face.color = Cream;
-        else face.color = Color.white;
+        if (face.Sprite == null) face.Color = Cream;
+        else face.Color = Color.White;
         return card;
     }
 
     private static void Slice(Image img, float border)
     {
-        img.type = ImageType.Sliced;
-        img.sliceBorder = border;
-        img.preserveAspect = false;
+        img.Type = ImageType.Sliced;
+        img.SliceBorder = border;
+        img.PreserveAspect = false;
     }
 
     /// <summary>
@@ -146,16 +146,16 @@ public static class UiKit
         float fontSize = 20f, string? icon = null)
     {
         var face = Picture(parent, name, "ButtonWide", anchor, pivot, size, pos, StyleColour(style));
-        face.raycastTarget = true;
-        face.grey = face.sprite != null;
+        face.RaycastTarget = true;
+        face.Grey = face.Sprite != null;
         Slice(face, 40);
-        var b = face.node.AddComponent(new Button { targetGraphic = face });
+        var b = face.Node.AddComponent(new Button { TargetGraphic = face });
         float iconW = icon == null ? 0 : size.Y * 0.62f;
-        Label(face.node, "Label", label, fontSize, Centre, Centre, new Vector2(size.X - 12 - iconW, size.Y), new Vector2(iconW / 2f, 1), White);
+        Label(face.Node, "Label", label, fontSize, Centre, Centre, new Vector2(size.X - 12 - iconW, size.Y), new Vector2(iconW / 2f, 1), White);
         if (icon != null)
         {
             float labelHalf = 0;
-            Picture(face.node, "Icon", icon, Centre, Centre, new Vector2(iconW, iconW), new Vector2(-size.X / 2f + 10 + iconW / 2f + labelHalf, 1));
+            Picture(face.Node, "Icon", icon, Centre, Centre, new Vector2(iconW, iconW), new Vector2(-size.X / 2f + 10 + iconW / 2f + labelHalf, 1));
         }
         return b;
     }
@@ -163,12 +163,12 @@ public static class UiKit
     /// <summary>A round button (the green round art; blue or red through the style, as for wide buttons).</summary>
     public static Button RoundButton(SceneNode parent, string name, ButtonStyle style, Vector2 anchor, Vector2 pivot, float diameter, Vector2 pos, string? icon = null, string? text = null)
     {
-        var face = Picture(parent, name, "ButtonRound", anchor, pivot, new Vector2(diameter, diameter), pos, style == ButtonStyle.Primary ? Color.white : StyleColour(style));
-        face.raycastTarget = true;
-        face.grey = style != ButtonStyle.Primary && face.sprite != null;
-        var b = face.node.AddComponent(new Button { targetGraphic = face });
-        if (icon != null) Picture(face.node, "Icon", icon, Centre, Centre, new Vector2(diameter * 0.58f, diameter * 0.58f), new Vector2(0, 2));
-        else Label(face.node, "Label", text ?? "", diameter * 0.5f, Centre, Centre, new Vector2(diameter, diameter), new Vector2(0, 2), White);
+        var face = Picture(parent, name, "ButtonRound", anchor, pivot, new Vector2(diameter, diameter), pos, style == ButtonStyle.Primary ? Color.White : StyleColour(style));
+        face.RaycastTarget = true;
+        face.Grey = style != ButtonStyle.Primary && face.Sprite != null;
+        var b = face.Node.AddComponent(new Button { TargetGraphic = face });
+        if (icon != null) Picture(face.Node, "Icon", icon, Centre, Centre, new Vector2(diameter * 0.58f, diameter * 0.58f), new Vector2(0, 2));
+        else Label(face.Node, "Label", text ?? "", diameter * 0.5f, Centre, Centre, new Vector2(diameter, diameter), new Vector2(0, 2), White);
         return b;
     }
 
@@ -183,11 +183,11 @@ public static class UiKit
     public static SceneNode Badge(SceneNode button, string name, float diameter = 18f)
     {
         var dot = Picture(button, name, "IndicatorBubble", TopRight, Centre, new Vector2(diameter, diameter), new Vector2(-4, -4), Red);
-        dot.grey = dot.sprite != null;
-        dot.node.SetActive(false);
-        return dot.node;
+        dot.Grey = dot.Sprite != null;
+        dot.Node.SetActive(false);
+        return dot.Node;
     }
 
     /// <summary>The text of a button made by <see cref="Button"/> or <see cref="RoundButton"/>.</summary>
-    public static UIText? LabelOf(Button b) => b.node.Find("Label")?.GetComponent<UIText>();
+    public static UIText? LabelOf(Button b) => b.Node.Find("Label")?.GetComponent<UIText>();
 }
