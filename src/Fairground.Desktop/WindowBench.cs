@@ -292,7 +292,7 @@ public static class WindowBench
                     Results.Add(new Measurement(name + "_game_alloc", Math.Round((double)gameBytes / Measured, 1), "bytes/frame"));
                     if (stage == 1)
                     {
-                        BusyBoard.Fill(run);
+                        BusyBoard.Fill(Park.Of(run.World), () => run.Frame(GameRun.HeadlessFrame));
                         Results.Add(new Measurement("window_busy_pieces", Park.Of(run.World).Board.TransformTargetPos.Count, "pieces"));
                     }
                     stage++;

@@ -62,7 +62,7 @@ public sealed class WindowFrameAllocationTests : IDisposable
         }
 
         // Apart from AfterFrame: a lambda there that captures the run would be allocated on every call.
-        private static void FillBusy(GameRun run) => ParkBuilder.FillBusy(Park.Of(run.World), () => run.Frame(GameRun.HeadlessFrame));
+        private static void FillBusy(GameRun run) => BusyBoard.Fill(Park.Of(run.World), () => run.Frame(GameRun.HeadlessFrame));
     }
 
     [WindowFact]

@@ -77,7 +77,7 @@ internal static class GoldenRuns
         {
             var save = run.Scene.SaveJson ?? throw new InvalidOperationException("the park keeps no save");
             run.Frame(GameRun.HeadlessFrame);
-            BusyBoard.Fill(run);
+            BusyBoard.Fill(Park.Of(run.World), () => run.Frame(GameRun.HeadlessFrame));
             var taken = new List<Checkpoint> { new("filled", save()) };
             for (int i = 0; i < 600; i++)
             {

@@ -23,7 +23,7 @@ public sealed class TwoParksTests
             Run = GameRun.Create(new GameOptions { DataDir = dir, Seed = Seed, Headless = true, SkipTutorial = true }, null,
                 beforeBuild: w => w.TimeProvider = clock);
             Run.Frame(GameRun.HeadlessFrame);
-            BusyBoard.Fill(Run);
+            BusyBoard.Fill(Park.Of(Run.World), () => Run.Frame(GameRun.HeadlessFrame));
         }
 
         public Park Park => Park.Of(Run.World);
