@@ -13,11 +13,14 @@ using Random = Fairground.Platform.Random;
 /// A character's state is its membership in the maps: ordered (<see cref="CurrentOrder"/> only),
 /// preparing (also in <see cref="SpawnerTimers"/> with time left), ready (time left at 0 or below),
 /// resting (in <see cref="OrderTimers"/> and <see cref="DoneOrder"/>, no current order).
-/// The save record share is in CharacterManager.Save.cs.
+/// The save record share is <see cref="OrderRecord"/>.
 /// </summary>
-public sealed partial class CharacterManager : ParkSystem
+public sealed class CharacterManager : ParkSystem
 {
-    public CharacterManager(Park park) : base(park) { }
+    public CharacterManager(Park park) : base(park) => Record = new OrderRecord(this);
+
+    /// <summary>The orders' share of the save record.</summary>
+    public OrderRecord Record { get; }
 
 
     /// <summary>The catalogue grouped by tier, each list in catalogue order.</summary>
@@ -471,7 +474,14 @@ public sealed partial class CharacterManager : ParkSystem
     public Dictionary<SceneNode, float> GetSpawnerTimers() => SpawnerTimers;
     public Dictionary<SceneNode, float> GetOrderTimers() => OrderTimers;
 
-    private static void Show(SceneNode? n, bool on)
+    /// <summary>Writes the orders into the record being built.</summary>
+    public void FillRecord(GameDataClass g) => Record.FillRecord(g);
+    /// <summary>The position of an order in the catalogue; -1 when it is not there.</summary>
+    public int IndexOfOrder(Foods order) => Record.IndexOfOrder(order);
+    /// <summary>Restores the orders from the save record; <paramref name="now"/> is when the board load runs.</summary>
+    public void LoadCharacterManager(DateTime now) => Record.Restore(now);
+
+    internal static void Show(SceneNode? n, bool on)
     {
         if (n != null && n.ActiveSelf != on) n.SetActive(on);
     }

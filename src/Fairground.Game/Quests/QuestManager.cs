@@ -3,13 +3,19 @@ using QuestData;
 
 /// <summary>
 /// Quests (tasks on screen): the catalogue, the quests in progress by action kind, their progress
-/// counters, the completed quests and the objects and areas that already unlocked theirs. This file
-/// holds the state, the start, the unlock checks and the save share; the progress checks and the
-/// completion are in QuestManager.Progress.cs.
+/// counters, the completed quests and the objects and areas that already unlocked theirs. It holds
+/// the state, the start, the unlock checks and the save share; the progress checks and the
+/// completion are its part <see cref="Progress"/>.
 /// </summary>
-public sealed partial class QuestManager : ParkSystem
+public sealed class QuestManager : ParkSystem
 {
-    public QuestManager(Park park) : base(park) { }
+    public QuestManager(Park park) : base(park) => Progress = new QuestProgress(this);
+
+    /// <summary>The progress checks, one per action kind, and the completion of a quest.</summary>
+    public QuestProgress Progress { get; }
+
+    /// <summary>A goal level meaning "any level": the quest's text names no level.</summary>
+    public const int AnyLevel = -1;
 
 
     /// <summary>The catalogue; the shipped Content/Quests texts unless a scene sets its own.</summary>
@@ -47,30 +53,31 @@ public sealed partial class QuestManager : ParkSystem
 
         // Subscriptions, in this order; the three merge checks run in the order added.
         QuestCompletedEvent.Add(CheckQuestRequirementsQuestComplete);
+        var progress = Progress;
         Park.Economy?.LevelUpEvent(CheckQuestRequirementsLevelComplete);
         if (Park.Merges is { } merge)
         {
-            merge.AddToMergedEvent(CheckQuestActionTypeCompleteMerge);
-            merge.AddToMergedEvent(CheckQuestActionTypeMergeAnyAtOnce);
-            merge.AddToMergedEvent(CheckQuestActionTypeMergeTypeAtOnce);
+            merge.AddToMergedEvent(progress.CheckQuestActionTypeCompleteMerge);
+            merge.AddToMergedEvent(progress.CheckQuestActionTypeMergeAnyAtOnce);
+            merge.AddToMergedEvent(progress.CheckQuestActionTypeMergeTypeAtOnce);
         }
-        Park.Characters?.AddToOrderEvent(CheckQuestActionTypeCompleteOrder);
-        Park.Economy?.AddToCollectEvent(CheckQuestActionTypeCollect);
+        Park.Characters?.AddToOrderEvent(progress.CheckQuestActionTypeCompleteOrder);
+        Park.Economy?.AddToCollectEvent(progress.CheckQuestActionTypeCollect);
         if (Park.Tiles is { } board)
         {
-            board.AddToNewPlaceEvent(CheckQuestActionTypeGetNewPlace);
-            board.AddToNewCharacterEvent(CheckQuestActionTypeGetCharacter);
-            board.AddToGainAllIngredientsEvent(CheckQuestActionTypeGainAllIngredients);
-            board.AddToCompleteObjectEvent(CheckQuestActionTypeFinishObject);
+            board.AddToNewPlaceEvent(progress.CheckQuestActionTypeGetNewPlace);
+            board.AddToNewCharacterEvent(progress.CheckQuestActionTypeGetCharacter);
+            board.AddToGainAllIngredientsEvent(progress.CheckQuestActionTypeGainAllIngredients);
+            board.AddToCompleteObjectEvent(progress.CheckQuestActionTypeFinishObject);
         }
         if (Park.Spawner is { } spawn)
         {
-            spawn.AddToOpenGiftBoxEvent(CheckQuestActionTypeOpenGiftBox);
-            spawn.AddToOpenSuitCaseEvent(CheckQuestActionTypeOpenSuitCase);
-            spawn.AddToNewCreateItemEvent(CheckQuestActionTypeCreateItem);
-            spawn.AddToDestroySpawner(CheckQuestActionTypeGetAllSpawner);
-            spawn.AddToDiggingSpawner(CheckQuestActionTypeGetSpawnerBar);
-            spawn.AddToSearchTentEvent(CheckQuestActionTypeSearchTent);
+            spawn.AddToOpenGiftBoxEvent(progress.CheckQuestActionTypeOpenGiftBox);
+            spawn.AddToOpenSuitCaseEvent(progress.CheckQuestActionTypeOpenSuitCase);
+            spawn.AddToNewCreateItemEvent(progress.CheckQuestActionTypeCreateItem);
+            spawn.AddToDestroySpawner(progress.CheckQuestActionTypeGetAllSpawner);
+            spawn.AddToDiggingSpawner(progress.CheckQuestActionTypeGetSpawnerBar);
+            spawn.AddToSearchTentEvent(progress.CheckQuestActionTypeSearchTent);
         }
 
         // Every kind has a list, so the checks never meet a missing one.
@@ -98,6 +105,9 @@ public sealed partial class QuestManager : ParkSystem
     public Dictionary<string, int> GetQuestTotalCount() => QuestTotalCount;
     public List<string> GetDoneQuests() => DoneQuests;
     public List<string> GetEarnedObjects() => EarnedObjects;
+
+    /// <summary>Completes a quest: pays it, announces it and unlocks its follow-ups.</summary>
+    public void QuestCompleted(QuestStruct doneQuest) => Progress.QuestCompleted(doneQuest);
 
     /// <summary>The progress counter of a quest (0 when it has none).</summary>
     public int GetProgress(string name) => QuestTotalCount.TryGetValue(name, out var n) ? n : 0;

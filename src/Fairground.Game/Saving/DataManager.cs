@@ -11,7 +11,7 @@ using TileDatas;
 /// writes its file atomically at the end of the frame that stores, so a killed process leaves the
 /// previous or the new record, never a broken one.
 /// </summary>
-public sealed partial class DataManager : ParkSystem
+public sealed class DataManager : ParkSystem
 {
     public DataManager(Park park) : base(park) { }
 
@@ -60,7 +60,7 @@ public sealed partial class DataManager : ParkSystem
     public string? SetAsidePark { get; private set; }
 
     /// <summary>
-    /// The stored record, read field by field: a field that cannot be read keeps its new-game value
+    /// The stored record, read field by field (<see cref="RecordReader"/>): a field that cannot be read keeps its new-game value
     /// and every value is range-checked (<see cref="RecordChecks"/>), each with a log line. Only a
     /// text that is not a JSON object starts a new game; the text is then kept aside beside the store
     /// and the player is told where.
@@ -76,7 +76,7 @@ public sealed partial class DataManager : ParkSystem
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind == JsonValueKind.Object)
             {
-                var record = ReadFields(doc.RootElement, Debug.Log);
+                var record = RecordReader.ReadFields(doc.RootElement, Debug.Log);
                 RecordChecks.CheckValues(record, WallClock.LocalNow, Debug.Log);
                 HasRecord = true;
                 return record;

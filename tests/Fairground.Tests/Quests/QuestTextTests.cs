@@ -85,16 +85,16 @@ public partial class QuestTextTests
                 {
                     if (kind != null) Assert.Equal(kind.Value, def.createType);
                     int level = shown is { } s ? s - 1 : 1;
-                    Assert.True(Counts(def, () => ThePark.Quests.CheckQuestActionTypeCreateItem(def.createType, level)), $"\"{name}\": a piece made at shown level {level + 1}");
-                    if (shown != null) Assert.False(Counts(def, () => ThePark.Quests.CheckQuestActionTypeCreateItem(def.createType, level + 1)), $"\"{name}\": a piece one level up");
+                    Assert.True(Counts(def, () => ThePark.Quests.Progress.CheckQuestActionTypeCreateItem(def.createType, level)), $"\"{name}\": a piece made at shown level {level + 1}");
+                    if (shown != null) Assert.False(Counts(def, () => ThePark.Quests.Progress.CheckQuestActionTypeCreateItem(def.createType, level + 1)), $"\"{name}\": a piece one level up");
                     break;
                 }
             case ActionType.Collect:
                 {
                     if (kind is ObjectType.Coin or ObjectType.Ticket) Assert.Equal(kind.Value, def.collectType);
                     int level = shown is { } s ? s - 1 : 0;
-                    Assert.True(Counts(def, () => ThePark.Quests.CheckQuestActionTypeCollect(def.collectType, level)), $"\"{name}\": a collect at shown level {level + 1}");
-                    if (shown != null) Assert.False(Counts(def, () => ThePark.Quests.CheckQuestActionTypeCollect(def.collectType, level + 1)), $"\"{name}\": a collect one level up");
+                    Assert.True(Counts(def, () => ThePark.Quests.Progress.CheckQuestActionTypeCollect(def.collectType, level)), $"\"{name}\": a collect at shown level {level + 1}");
+                    if (shown != null) Assert.False(Counts(def, () => ThePark.Quests.Progress.CheckQuestActionTypeCollect(def.collectType, level + 1)), $"\"{name}\": a collect one level up");
                     break;
                 }
             default:
@@ -109,9 +109,9 @@ public partial class QuestTextTests
     private static bool CountsMerge(QuestStruct def, ObjectType type, int level, int count) =>
         Counts(def, () =>
         {
-            ThePark.Quests.CheckQuestActionTypeCompleteMerge(type, level, count);
-            ThePark.Quests.CheckQuestActionTypeMergeAnyAtOnce(type, level, count);
-            ThePark.Quests.CheckQuestActionTypeMergeTypeAtOnce(type, level, count);
+            ThePark.Quests.Progress.CheckQuestActionTypeCompleteMerge(type, level, count);
+            ThePark.Quests.Progress.CheckQuestActionTypeMergeAnyAtOnce(type, level, count);
+            ThePark.Quests.Progress.CheckQuestActionTypeMergeTypeAtOnce(type, level, count);
         });
 
     /// <summary>True when the event moved the quest's progress counter or completed it.</summary>
@@ -139,7 +139,7 @@ public partial class QuestTextTests
         Start(savedGame: System.Text.Json.JsonSerializer.Serialize(g, DataManager.JsonOptions));
         var restored = Assert.Single(ThePark.Quests.CurrentQuest[ActionType.CreateItem], q => q.name == def.name);
         Assert.Equal(2, restored.createLevel);
-        ThePark.Quests.CheckQuestActionTypeCreateItem(ObjectType.CornField, 2);
+        ThePark.Quests.Progress.CheckQuestActionTypeCreateItem(ObjectType.CornField, 2);
         Assert.Contains(def.name, ThePark.Quests.DoneQuests);
     }
 }

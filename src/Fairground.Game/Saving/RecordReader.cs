@@ -7,13 +7,14 @@ using System.Text.Json;
 /// The text is parsed once; each key of the record is read on its own with the record's options,
 /// and the entries of a list one by one, so a bad entry costs only itself. A field that cannot be
 /// read keeps its new-game value; keys the record does not have are ignored (a newer game may have
-/// written them). Each loss gets one log line.
+/// written them). Each loss gets one log line. It holds nothing between reads: the save manager
+/// hands it the parsed text and a log, and keeps the record it returns.
 /// </summary>
-public sealed partial class DataManager
+public static class RecordReader
 {
-    private static readonly Dictionary<string, FieldInfo> recordFields = RecordFields();
+    private static readonly Dictionary<string, FieldInfo> FieldsByName = MapFields();
 
-    private static Dictionary<string, FieldInfo> RecordFields()
+    private static Dictionary<string, FieldInfo> MapFields()
     {
         var map = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
         foreach (var f in typeof(GameDataClass).GetFields(BindingFlags.Public | BindingFlags.Instance)) map[f.Name] = f;
@@ -36,7 +37,7 @@ public sealed partial class DataManager
         var badPieces = new SortedSet<int>();
         foreach (var member in root.EnumerateObject())
         {
-            if (!recordFields.TryGetValue(member.Name, out var field))
+            if (!FieldsByName.TryGetValue(member.Name, out var field))
             {
                 unknown.Add(member.Name);
                 continue;
@@ -104,7 +105,7 @@ public sealed partial class DataManager
     {
         try
         {
-            value = json.Deserialize(type, JsonOptions);
+            value = json.Deserialize(type, DataManager.JsonOptions);
             problem = "";
             if (value == null && type.IsValueType)
             {

@@ -9,19 +9,26 @@ using Foods = CharacterOrders.Foods;
 /// still gliding is saved on the cell it glides to, where the load puts it back, not on the cell it
 /// passes over. A restore takes the time the game was away off every preparation and rest timer.
 /// </summary>
-public sealed partial class CharacterManager
+public sealed class OrderRecord
 {
+    private readonly CharacterManager orders;
+
+    public OrderRecord(CharacterManager orders) => this.orders = orders;
+
+    private Park Park => orders.Park;
+    private Board Board => orders.Park.Board;
+
     /// <summary>Writes the current and finished orders and both timer maps into the record.</summary>
     public void FillRecord(GameDataClass g)
     {
-        g.currentOrders = OrderList(CurrentOrder);
-        g.doneOrders = OrderList(DoneOrder);
-        g.spawnerTimers = TimerList(SpawnerTimers);
-        g.orderTimers = TimerList(OrderTimers);
+        g.currentOrders = OrderList(orders.CurrentOrder);
+        g.doneOrders = OrderList(orders.DoneOrder);
+        g.spawnerTimers = TimerList(orders.SpawnerTimers);
+        g.orderTimers = TimerList(orders.OrderTimers);
     }
 
     /// <summary>The position of an order in the catalogue; -1 when it is not there.</summary>
-    public int IndexOfOrder(Foods order) => OrderObject == null ? -1 : Array.IndexOf(OrderObject.foods, order);
+    public int IndexOfOrder(Foods order) => orders.OrderObject == null ? -1 : Array.IndexOf(orders.OrderObject.foods, order);
 
     private List<PositionAndValue<int>> OrderList(Dictionary<SceneNode, Foods> map)
     {
@@ -46,10 +53,10 @@ public sealed partial class CharacterManager
     /// is skipped for current orders and preparations; for rests and finished orders it ends the
     /// restore, keeping what was restored.
     /// </summary>
-    public void LoadCharacterManager(DateTime now)
+    public void Restore(DateTime now)
     {
         var g = Park.Saving.GameData;
-        var foods = OrderObject?.foods ?? Array.Empty<Foods>();
+        var foods = orders.OrderObject?.foods ?? Array.Empty<Foods>();
         // A record never saved has no save time; a clock set back gives no time away.
         double away = g.SaveTime == default ? 0.0 : Math.Max(0.0, (now - g.SaveTime).TotalSeconds);
 
@@ -62,32 +69,32 @@ public sealed partial class CharacterManager
                 Debug.Log($"save: the order {e.value} at {e.key.Get()} cannot come back; skipped.");
                 continue;
             }
-            CurrentOrder[c] = foods[e.value];
+            orders.CurrentOrder[c] = foods[e.value];
             var parts = new CharacterVisual.Parts(c);
-            Show(parts.Bubble, true);
+            CharacterManager.Show(parts.Bubble, true);
             if (parts.TapArea != null) parts.TapArea.Enabled = true;
-            Show(parts.ReadyMark, false);
-            Show(parts.CollectMark, false);
+            CharacterManager.Show(parts.ReadyMark, false);
+            CharacterManager.Show(parts.CollectMark, false);
         }
 
         // Preparations, each with its hidden free button back.
         var prep = g.spawnerTimers;
         if (prep != null && prep.Count > 0)
         {
-            SpawnerTimers = new Dictionary<SceneNode, float>();
+            orders.SpawnerTimers = new Dictionary<SceneNode, float>();
             foreach (var e in prep)
             {
                 var c = CharacterAt(e.key);
-                if (c == null || !CurrentOrder.ContainsKey(c))
+                if (c == null || !orders.CurrentOrder.ContainsKey(c))
                 {
                     Debug.Log($"save: the preparation at {e.key.Get()} has no character with an order; skipped.");
                     continue;
                 }
                 float left = (float)(e.value - away);
-                SpawnerTimers[c] = left;
+                orders.SpawnerTimers[c] = left;
                 var parts = new CharacterVisual.Parts(c);
-                Show(parts.Preparing, true);
-                Show(parts.FoodHolder, false);
+                CharacterManager.Show(parts.Preparing, true);
+                CharacterManager.Show(parts.FoodHolder, false);
                 if (left > 0f) Park.Ui?.ActiveFreeButton(c);
             }
         }
@@ -96,14 +103,14 @@ public sealed partial class CharacterManager
         var rest = g.orderTimers;
         if (rest != null && rest.Count > 0)
         {
-            OrderTimers = new Dictionary<SceneNode, float>();
+            orders.OrderTimers = new Dictionary<SceneNode, float>();
             foreach (var e in rest)
             {
                 var c = CharacterAt(e.key);
                 if (c == null) return;
-                OrderTimers[c] = (float)(e.value - away);
+                orders.OrderTimers[c] = (float)(e.value - away);
                 var parts = new CharacterVisual.Parts(c);
-                Show(parts.Bubble, false);
+                CharacterManager.Show(parts.Bubble, false);
                 if (parts.TapArea != null) parts.TapArea.Enabled = false;
             }
         }
@@ -113,7 +120,7 @@ public sealed partial class CharacterManager
         {
             var c = CharacterAt(e.key);
             if (c == null || e.value < 0 || e.value >= foods.Length) return;
-            DoneOrder[c] = foods[e.value];
+            orders.DoneOrder[c] = foods[e.value];
         }
     }
 

@@ -7,10 +7,17 @@ using TileDatas;
 /// Two rules cover most kinds. Countdown (events without a filter): progress +1, then the quest
 /// completes when its counter is 1, else the counter drops by 1. Matching (events with a filter):
 /// a matching event gives progress +1 and drops the counter by 1; then, matching or not, a counter
-/// at 0 completes the quest.
+/// at 0 completes the quest. The quests and their counters stay with <see cref="QuestManager"/>,
+/// which owns this part; the lists are read through it each time, since a restore replaces them.
 /// </summary>
-public sealed partial class QuestManager
+public sealed class QuestProgress
 {
+    private readonly QuestManager quests;
+
+    public QuestProgress(QuestManager quests) => this.quests = quests;
+
+    private Park Park => quests.Park;
+
     /// <summary>Reads or writes the counter field a countdown or matching rule works on.</summary>
     private delegate ref int Counter(ref QuestStruct quest);
 
@@ -28,13 +35,10 @@ public sealed partial class QuestManager
     private static ref int TotalIngredients(ref QuestStruct q) => ref q.totalIngredients;
 
     // Cached once, so an event allocates nothing.
-    private static readonly Counter placeCount = PlaceCount, totalOrder = TotalOrder, collectCount = CollectCount,
-        giftBoxCount = GiftBoxCount, anyMergeTotal = AnyMergeTotal, typeMergeTotal = TypeMergeTotal,
-        diggingCount = DiggingCount, totalSpawner = TotalSpawner, totalBar = TotalBar, totalSuitCase = TotalSuitCase,
-        createTotal = CreateTotal, totalIngredients = TotalIngredients;
-
-    /// <summary>A goal level meaning "any level": the quest's text names no level.</summary>
-    public const int AnyLevel = -1;
+    private static readonly Counter PlaceCounter = PlaceCount, TotalOrderCounter = TotalOrder, CollectCounter = CollectCount,
+        GiftBoxCounter = GiftBoxCount, AnyMergeCounter = AnyMergeTotal, TypeMergeCounter = TypeMergeTotal,
+        DiggingCounter = DiggingCount, TotalSpawnerCounter = TotalSpawner, TotalBarCounter = TotalBar, TotalSuitCaseCounter = TotalSuitCase,
+        CreateCounter = CreateTotal, TotalIngredientsCounter = TotalIngredients;
 
     /// <summary>Goal levels are board levels (the player sees them one higher); a goal without a
     /// level takes every level.</summary>
@@ -44,12 +48,12 @@ public sealed partial class QuestManager
     /// three and keeps one back, and five or six pieces that merge into two joined more than three.</summary>
     public bool JoinsAtLeast(int needed, int count) => count >= needed;
 
-    private void AddProgress(string name) => QuestTotalCount[name] = GetProgress(name) + 1;
+    private void AddProgress(string name) => quests.QuestTotalCount[name] = quests.GetProgress(name) + 1;
 
     /// <summary>The countdown rule over every quest of a kind.</summary>
     private void Countdown(ActionType kind, Counter counter)
     {
-        if (!CurrentQuest.TryGetValue(kind, out var list)) return;
+        if (!quests.CurrentQuest.TryGetValue(kind, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
@@ -96,7 +100,7 @@ public sealed partial class QuestManager
     /// <summary>A character piece was made: quests for that character complete.</summary>
     public void CheckQuestActionTypeGetCharacter(string name)
     {
-        if (!CurrentQuest.TryGetValue(ActionType.GetCharacter, out var list)) return;
+        if (!quests.CurrentQuest.TryGetValue(ActionType.GetCharacter, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
@@ -105,12 +109,12 @@ public sealed partial class QuestManager
         }
     }
 
-    public void CheckQuestActionTypeGetNewPlace() => Countdown(ActionType.GetNewPlace, placeCount);
-    public void CheckQuestActionTypeCompleteOrder() => Countdown(ActionType.CompleteOrder, totalOrder);
-    public void CheckQuestActionTypeOpenGiftBox() => Countdown(ActionType.OpenGiftBox, giftBoxCount);
-    public void CheckQuestActionTypeGetAllSpawner() => Countdown(ActionType.GetAllSpawner, totalSpawner);
-    public void CheckQuestActionTypeOpenSuitCase() => Countdown(ActionType.OpenSuitCase, totalSuitCase);
-    public void CheckQuestActionTypeGainAllIngredients() => Countdown(ActionType.GainAllIngredients, totalIngredients);
+    public void CheckQuestActionTypeGetNewPlace() => Countdown(ActionType.GetNewPlace, PlaceCounter);
+    public void CheckQuestActionTypeCompleteOrder() => Countdown(ActionType.CompleteOrder, TotalOrderCounter);
+    public void CheckQuestActionTypeOpenGiftBox() => Countdown(ActionType.OpenGiftBox, GiftBoxCounter);
+    public void CheckQuestActionTypeGetAllSpawner() => Countdown(ActionType.GetAllSpawner, TotalSpawnerCounter);
+    public void CheckQuestActionTypeOpenSuitCase() => Countdown(ActionType.OpenSuitCase, TotalSuitCaseCounter);
+    public void CheckQuestActionTypeGainAllIngredients() => Countdown(ActionType.GainAllIngredients, TotalIngredientsCounter);
 
     /// <summary>
     /// A merge of a kind and level completes a quest when it joins at least the quest's number of
@@ -118,7 +122,7 @@ public sealed partial class QuestManager
     /// </summary>
     public void CheckQuestActionTypeCompleteMerge(ObjectType type, int level, int count)
     {
-        if (!CurrentQuest.TryGetValue(ActionType.CompleteMerge, out var list)) return;
+        if (!quests.CurrentQuest.TryGetValue(ActionType.CompleteMerge, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
@@ -133,10 +137,10 @@ public sealed partial class QuestManager
     /// <summary>Merges that join at least the quest's number of pieces, of any kind.</summary>
     public void CheckQuestActionTypeMergeAnyAtOnce(ObjectType type, int level, int count)
     {
-        if (!CurrentQuest.TryGetValue(ActionType.MergeAnyAtOnce, out var list)) return;
+        if (!quests.CurrentQuest.TryGetValue(ActionType.MergeAnyAtOnce, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
-            if (Match(list, i, JoinsAtLeast(list[i].Any_MergeCurrent, count), anyMergeTotal)) continue;
+            if (Match(list, i, JoinsAtLeast(list[i].Any_MergeCurrent, count), AnyMergeCounter)) continue;
             i++;
         }
     }
@@ -144,12 +148,12 @@ public sealed partial class QuestManager
     /// <summary>Merges of one kind (and level, when the quest names one) that join at least the quest's number of pieces.</summary>
     public void CheckQuestActionTypeMergeTypeAtOnce(ObjectType type, int level, int count)
     {
-        if (!CurrentQuest.TryGetValue(ActionType.MergeTypeAtOnce, out var list)) return;
+        if (!quests.CurrentQuest.TryGetValue(ActionType.MergeTypeAtOnce, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
             bool matches = q.Type_MergeType == type && JoinsAtLeast(q.Type_MergeCurrent, count) && LevelMatches(q.Type_MergeLevel, level);
-            if (Match(list, i, matches, typeMergeTotal)) continue;
+            if (Match(list, i, matches, TypeMergeCounter)) continue;
             i++;
         }
     }
@@ -157,11 +161,11 @@ public sealed partial class QuestManager
     /// <summary>A piece gathered from the board (ingredients report level 0).</summary>
     public void CheckQuestActionTypeCollect(ObjectType type, int level)
     {
-        if (!CurrentQuest.TryGetValue(ActionType.Collect, out var list)) return;
+        if (!quests.CurrentQuest.TryGetValue(ActionType.Collect, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
-            if (Match(list, i, q.collectType == type && LevelMatches(q.collectLevel, level), collectCount)) continue;
+            if (Match(list, i, q.collectType == type && LevelMatches(q.collectLevel, level), CollectCounter)) continue;
             i++;
         }
     }
@@ -169,11 +173,11 @@ public sealed partial class QuestManager
     /// <summary>A producer or a finished construction made a piece of a kind and level.</summary>
     public void CheckQuestActionTypeCreateItem(ObjectType type, int level)
     {
-        if (!CurrentQuest.TryGetValue(ActionType.CreateItem, out var list)) return;
+        if (!quests.CurrentQuest.TryGetValue(ActionType.CreateItem, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
-            if (Match(list, i, q.createType == type && LevelMatches(q.createLevel, level), createTotal)) continue;
+            if (Match(list, i, q.createType == type && LevelMatches(q.createLevel, level), CreateCounter)) continue;
             i++;
         }
     }
@@ -181,10 +185,10 @@ public sealed partial class QuestManager
     /// <summary>One bar of a producer was dug; every dig counts.</summary>
     public void CheckQuestActionTypeGetSpawnerBar()
     {
-        if (!CurrentQuest.TryGetValue(ActionType.GetSpawnerBar, out var list)) return;
+        if (!quests.CurrentQuest.TryGetValue(ActionType.GetSpawnerBar, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
-            if (Match(list, i, true, diggingCount)) continue;
+            if (Match(list, i, true, DiggingCounter)) continue;
             i++;
         }
     }
@@ -192,10 +196,10 @@ public sealed partial class QuestManager
     /// <summary>The same dig, with the producer's kind: it counts for quests on that tent kind.</summary>
     public void CheckQuestActionTypeSearchTent(ObjectType type)
     {
-        if (!CurrentQuest.TryGetValue(ActionType.SearchTent, out var list)) return;
+        if (!quests.CurrentQuest.TryGetValue(ActionType.SearchTent, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
-            if (Match(list, i, list[i].tentType == type, totalBar)) continue;
+            if (Match(list, i, list[i].tentType == type, TotalBarCounter)) continue;
             i++;
         }
     }
@@ -203,7 +207,7 @@ public sealed partial class QuestManager
     /// <summary>A ride was finished: quests on that ride kind complete.</summary>
     public void CheckQuestActionTypeFinishObject(ObjectType type)
     {
-        if (!CurrentQuest.TryGetValue(ActionType.CompleteObject, out var list)) return;
+        if (!quests.CurrentQuest.TryGetValue(ActionType.CompleteObject, out var list)) return;
         for (int i = 0; i < list.Count;)
         {
             var q = list[i];
@@ -226,21 +230,21 @@ public sealed partial class QuestManager
         var name = doneQuest.name;
         PayReward(doneQuest);
         var image = Park.Ui?.QuestCompletedUIHandler(doneQuest);
-        RequestIcon(doneQuest.questIcon_path, icon =>
+        quests.RequestIcon(doneQuest.questIcon_path, icon =>
         {
             if (image != null) image.Sprite = icon;
         });
-        DoneQuests.Add(name);
+        quests.DoneQuests.Add(name);
         Park.Analytics?.Quest(name);
-        foreach (var a in QuestCompletedEvent) a(name);
-        if (CurrentQuest.TryGetValue(doneQuest.ActionType, out var list))
+        foreach (var a in quests.QuestCompletedEvent) a(name);
+        if (quests.CurrentQuest.TryGetValue(doneQuest.ActionType, out var list))
         {
             int at = list.IndexOf(doneQuest);
             if (at >= 0) list.RemoveAt(at);
         }
         Park.Ui?.ForgetQuestTitle(name);
-        QuestTotalCount.Remove(name);
-        RequestIcon(doneQuest.questIcon_path, icon => Park.Ui?.DestroyQuest(icon, name));
+        quests.QuestTotalCount.Remove(name);
+        quests.RequestIcon(doneQuest.questIcon_path, icon => Park.Ui?.DestroyQuest(icon, name));
     }
 
     /// <summary>A completed quest's gold and experience (its dollars and energy are not paid): held
