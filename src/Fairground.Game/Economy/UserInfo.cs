@@ -355,38 +355,20 @@ public sealed class UserInfo : ParkSystem
     }
 
     // ---------------- the workers (kept by HelmetWorkers) ----------------
+    // The calls the producers, the board and the tests make most; the rest go to Workers.
 
     public int TotalNormalWorker { get => Workers.TotalNormalWorker; set => Workers.TotalNormalWorker = value; }
     public int ActiveNormalWorker { get => Workers.ActiveNormalWorker; set => Workers.ActiveNormalWorker = value; }
-    public CounterText NormalWorkerCount => Workers.NormalWorkerCount;
-    public CounterText ActiveNormalWorkerCount => Workers.ActiveNormalWorkerCount;
-    public SceneNode? BlackWorker { get => Workers.BlackWorker; set => Workers.BlackWorker = value; }
-    public List<SceneNode> AllNormalWorker => Workers.AllNormalWorker;
     public Dictionary<SceneNode, SceneNode> SuperWorker => Workers.SuperWorker;
     public Dictionary<SceneNode, SceneNode> SuperWorkerToObject => Workers.SuperWorkerToObject;
-    public IWorkTimers? WorkTimers { get => Workers.WorkTimers; set => Workers.WorkTimers = value; }
-    public SceneNode? SuperWorkerPanel { get => Workers.SuperWorkerPanel; set => Workers.SuperWorkerPanel = value; }
-    public Dictionary<SceneNode, float> SuperWorkerBarFill => Workers.SuperWorkerBarFill;
-    public Dictionary<SceneNode, bool> SuperWorkerBarShown => Workers.SuperWorkerBarShown;
 
-    public bool LendWorkerIfNoneFree() => Workers.LendWorkerIfNoneFree();
-    public void ReturnLentWorker() => Workers.ReturnLentWorker();
-    public float TimerSpeed(SceneNode piece) => Workers.TimerSpeed(piece);
     public bool IsCheckActiveWorker() => Workers.IsCheckActiveWorker();
-    public int GetTotalWorker() => Workers.GetTotalWorker();
-    public int GetActiveWorker() => Workers.GetActiveWorker();
     public void GetOneWorker(SceneNode transform) => Workers.GetOneWorker(transform);
     public void DeActiveOfWorker(SceneNode transform) => Workers.DeActiveOfWorker(transform);
-    public void SetAllWorker() => Workers.SetAllWorker();
-    public void SetAllWorkerToLoad(SceneNode transform) => Workers.SetAllWorkerToLoad(transform);
-    public void SettleLoadedWorkers() => Workers.SettleLoadedWorkers();
     public SceneNode? FigureOn(SceneNode piece) => Workers.FigureOn(piece);
-    public SceneNode? GetSuperWorker(SceneNode transform) => Workers.GetSuperWorker(transform);
     public bool IsHaveSuperWorker(SceneNode transform) => Workers.IsHaveSuperWorker(transform);
     public bool SuperWorkerDrop(SceneNode piece, SceneNode worker) => Workers.SuperWorkerDrop(piece, worker);
     public void SetSuperWorker(SceneNode objectToCarry, SceneNode superWorker, float timer) => Workers.SetSuperWorker(objectToCarry, superWorker, timer);
-    public void ForgetSuperWorkers() => Workers.ForgetSuperWorkers();
-    public void RestoreSuperWorker(SceneNode piece, SceneNode worker) => Workers.RestoreSuperWorker(piece, worker);
     public void SetSuperWorkerPos(SceneNode transform, Vector3 pos, bool offset) => Workers.SetSuperWorkerPos(transform, pos, offset);
     public void IcingSuperWorker(SceneNode transform) => Workers.IcingSuperWorker(transform);
 
