@@ -75,7 +75,7 @@ public sealed class FlightTarget
 /// the collectibles button without adding anything. A store that has no idle icon left grows. The
 /// stores and targets are built by <c>FlyingIconTemplates</c>.
 /// </summary>
-public sealed partial class GoldAndExpPool : ParkSystem
+public sealed class GoldAndExpPool : ParkSystem
 {
     public GoldAndExpPool(Park park) : base(park) { }
 

@@ -6,19 +6,27 @@ using Random = Fairground.Platform.Random;
 
 /// <summary>
 /// The player's economy: gold, experience and level, energy, tickets and a dollar counter, with
-/// the workers (Workers/UserInfo.Workers.cs), the ingredient stock and earned objects
+/// the workers (<see cref="HelmetWorkers"/>), the ingredient stock and earned objects
 /// (CollectibleStock) the free energy gift (FreeEnergyGift). Each frame it keeps
 /// the counter texts and bars the HUD reads, levels the player up, checks the free energy gift,
 /// runs the worker duties and regenerates energy.
 /// Rewards mostly arrive as flying icons (<see cref="GoldAndExpPool"/>); the starters here send them.
 /// Designer values come from Content/Economy (see <c>EconomyContent</c>); the tables start empty.
 /// </summary>
-public sealed partial class UserInfo : ParkSystem
+public sealed class UserInfo : ParkSystem
 {
     public UserInfo(Park park) : base(park)
     {
         FreeEnergy = new FreeEnergyGift(park, this);
+        Workers = new HelmetWorkers(park, this);
+        Record = new EconomyRecord(this);
     }
+
+    /// <summary>The normal workers and the super worker links.</summary>
+    public HelmetWorkers Workers { get; }
+
+    /// <summary>The economy's share of the save record.</summary>
+    public EconomyRecord Record { get; }
 
 
     public float Gold;
@@ -96,7 +104,7 @@ public sealed partial class UserInfo : ParkSystem
     public override void Start()
     {
         Board.SetAllCollectible(Objects);
-        MakeMissingFigures();
+        Workers.MakeMissingFigures();
         ControlEmptyTile();
     }
 
@@ -188,7 +196,7 @@ public sealed partial class UserInfo : ParkSystem
             case PoolType.Ticket: Ticket = (int)Math.Min(int.MaxValue, (long)Ticket + amount); break;
             case PoolType.Energy: Energy = (int)Math.Min(int.MaxValue, (long)Energy + amount); break;
             default:
-                for (int i = 0; i < amount; i++) SetAllWorker();
+                for (int i = 0; i < amount; i++) Workers.SetAllWorker();
                 break;
         }
     }
@@ -256,9 +264,9 @@ public sealed partial class UserInfo : ParkSystem
         }
         SetTextsAndProgressBars();
         ControlFreeEnergy();
-        SetNormalWorkerScale();
-        ControlOfWorkerPlatform();
-        SetSuperWorkerTimer();
+        Workers.SetNormalWorkerScale();
+        Workers.ControlOfWorkerPlatform();
+        Workers.SetSuperWorkerTimer();
         RegenerateEnergy();
     }
 
@@ -266,8 +274,8 @@ public sealed partial class UserInfo : ParkSystem
     /// the currency texts and the super worker bars. A text is formatted only when its value changes.</summary>
     public void SetTextsAndProgressBars()
     {
-        NormalWorkerCount.Set("/ ", TotalNormalWorker);
-        ActiveNormalWorkerCount.Set(null, ActiveNormalWorker);
+        Workers.NormalWorkerCount.Set("/ ", Workers.TotalNormalWorker);
+        Workers.ActiveNormalWorkerCount.Set(null, Workers.ActiveNormalWorker);
 
         CheckXP();
 
@@ -287,7 +295,7 @@ public sealed partial class UserInfo : ParkSystem
         DollarText.Set(null, Dollar);
         TicketText.Set(null, ShownTicket);
 
-        SuperWorkerBars(step);
+        Workers.SuperWorkerBars(step);
     }
 
     /// <summary>At most one level a frame: the surplus carries over, the level-up is raised, the
@@ -345,6 +353,32 @@ public sealed partial class UserInfo : ParkSystem
         long gained = Rules.RegenStepEnergy * (long)Math.Floor(elapsed / Rules.RegenStepSeconds);
         Energy = (int)Math.Clamp(Energy + gained, 0, cap);
     }
+
+    // ---------------- the workers (kept by HelmetWorkers) ----------------
+    // The calls the producers, the board and the tests make most; the rest go to Workers.
+
+    public int TotalNormalWorker { get => Workers.TotalNormalWorker; set => Workers.TotalNormalWorker = value; }
+    public int ActiveNormalWorker { get => Workers.ActiveNormalWorker; set => Workers.ActiveNormalWorker = value; }
+    public Dictionary<SceneNode, SceneNode> SuperWorker => Workers.SuperWorker;
+    public Dictionary<SceneNode, SceneNode> SuperWorkerToObject => Workers.SuperWorkerToObject;
+
+    public bool IsCheckActiveWorker() => Workers.IsCheckActiveWorker();
+    public void GetOneWorker(SceneNode transform) => Workers.GetOneWorker(transform);
+    public void DeActiveOfWorker(SceneNode transform) => Workers.DeActiveOfWorker(transform);
+    public SceneNode? FigureOn(SceneNode piece) => Workers.FigureOn(piece);
+    public bool IsHaveSuperWorker(SceneNode transform) => Workers.IsHaveSuperWorker(transform);
+    public bool SuperWorkerDrop(SceneNode piece, SceneNode worker) => Workers.SuperWorkerDrop(piece, worker);
+    public void SetSuperWorker(SceneNode objectToCarry, SceneNode superWorker, float timer) => Workers.SetSuperWorker(objectToCarry, superWorker, timer);
+    public void SetSuperWorkerPos(SceneNode transform, Vector3 pos, bool offset) => Workers.SetSuperWorkerPos(transform, pos, offset);
+    public void IcingSuperWorker(SceneNode transform) => Workers.IcingSuperWorker(transform);
+
+    // ---------------- the save record (kept by EconomyRecord) ----------------
+
+    /// <summary>Writes the economy into the record being built.</summary>
+    public void FillRecord(GameDataClass g) => Record.FillRecord(g);
+
+    /// <summary>Restores the economy from a loaded record.</summary>
+    public void RestoreFrom(GameDataClass g) => Record.RestoreFrom(g);
 
     // ---------------- the stock (kept by CollectibleStock) ----------------
 
@@ -522,9 +556,7 @@ public sealed partial class UserInfo : ParkSystem
         Gold = goldCount;
         GoldToEnergyButtonCount = goldToEnergyButtonCount;
         Stock.Restore(earnedObjectsName, earnedObjectsType, collectibleList, earnedObjectsClicked, isCollectibleEarnedList);
-        TotalNormalWorker = workerCount;
-        ActiveNormalWorker = workerCount;
-        for (int i = 0; i < workerCount; i++) MakeFigure();
+        Workers.StartWith(workerCount);
     }
 
     // ---------------- kinds chosen at roll time for the spawn tables' Unknown entries ----------------

@@ -54,7 +54,7 @@ public sealed class MainScreen
         var u = Park.Economy;
         if (Hud == null || u == null) return;
         if (CollectiblesPanel != null && CollectiblesPanel.Root.ActiveSelf) RefreshCollectibles(u);
-        int free = u.GetActiveWorker(), total = u.GetTotalWorker();
+        int free = u.Workers.GetActiveWorker(), total = u.Workers.GetTotalWorker();
         if (free != shownFree || total != shownTotal)
         {
             shownFree = free;

@@ -86,7 +86,7 @@ public sealed class UIManager : ParkSystem
             if (Hud != null) user.FreeEnergyNotification = Hud.GiftBadge;
             user.FreeEnergyPanel = FreeEnergyPanel;
             user.StorePanel = store?.Root;
-            user.SuperWorkerPanel = superWorkerUI;
+            user.Workers.SuperWorkerPanel = superWorkerUI;
             MainScreen.AttachCounters(user);
         }
         if (Hud != null) MainScreenBookNotification = Hud.BookBadge;

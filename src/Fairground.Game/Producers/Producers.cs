@@ -441,7 +441,7 @@ public sealed class Producers : SpawnerPart
         foreach (var box in bars.Keys)
         {
             if (!Spawn.Timers.GetBoxTimers().ContainsKey(box)) continue;
-            Park.Economy.SetAllWorkerToLoad(box);
+            Park.Economy.Workers.SetAllWorkerToLoad(box);
             Spawn.Timers.SetBoxTimerStart(box);
         }
     }

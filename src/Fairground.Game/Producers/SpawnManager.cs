@@ -47,7 +47,7 @@ public sealed class SpawnManager : ParkSystem
     public override void Start()
     {
         Placement.BuildBagToBox();
-        if (Park.Economy != null) Park.Economy.WorkTimers = Assignment;
+        if (Park.Economy != null) Park.Economy.Workers.WorkTimers = Assignment;
         if (Park.Quests != null) objectEarned.Add(Park.Quests.CheckQuestRequirementsObjectEarned);
         OrderButton.Button?.OnClick.AddListener(OrderButton.FreeButtonOrder);
         Placement.Trail ??= ProducerTemplates.Trail(Node.World);
@@ -132,7 +132,7 @@ public sealed class SpawnManager : ParkSystem
         Farms.LoadFarms(g.farmTimers, g.farmerMaxCount, elapsed);
         Producers.MarkKeptProducers();
         // Every restored box and build has its worker now; the free ones the record counted come back.
-        Park.Economy?.SettleLoadedWorkers();
+        Park.Economy?.Workers.SettleLoadedWorkers();
     }
 
     /// <summary>End of the producers' load: the pending finds, the tents' finishing counts and the

@@ -142,7 +142,7 @@ public static class EconomySetup
         var user = park.Economy;
         content.ApplyTo(user);
         user.DevKeys = options.Dev;
-        user.BlackWorker = WorkerFigureTemplate.Build(art);
+        user.Workers.BlackWorker = WorkerFigureTemplate.Build(art);
         board.SuperWorkerTotalTime = content.superWorkerTotalTime;
         var pool = park.Flights;
         if (pool != null)

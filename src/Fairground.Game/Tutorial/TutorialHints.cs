@@ -202,7 +202,7 @@ public sealed class TutorialHints
         {
             tutorial.releasePos.Clear();
             tutorial.releasePos.Add(SuperWorkerTo);
-            if (Park.Economy.LendWorkerIfNoneFree()) lentWorker = true;
+            if (Park.Economy.Workers.LendWorkerIfNoneFree()) lentWorker = true;
             Hand.Mime(SuperWorkerFrom, SuperWorkerTo);
             SetOrderOf(h.Worker, 3005, true);
             SetOrderOf(h.Carrousel, 3005, false);
@@ -236,7 +236,7 @@ public sealed class TutorialHints
             Show(Hand.Picture, true);
             if (lentWorker)
             {
-                Park.Economy.ReturnLentWorker();
+                Park.Economy.Workers.ReturnLentWorker();
                 lentWorker = false;
             }
             h.Count = 0;

@@ -109,7 +109,7 @@ public sealed class BoardSuperWorkers
             SuperWorkerTime = new();
             IsWorking = new();
             SuperWorkers = new();
-            Park.Economy.ForgetSuperWorkers();
+            Park.Economy.Workers.ForgetSuperWorkers();
             for (int i = 0; i < savedWorkers.Count; i++)
             {
                 var rec = savedWorkers[i];
@@ -139,7 +139,7 @@ public sealed class BoardSuperWorkers
                 if (working)
                 {
                     SuperWorkerTime[worker] = LoadedCapacity(g, rec.value, piece!, sinceSave);
-                    Park.Economy.RestoreSuperWorker(piece!, worker);
+                    Park.Economy.Workers.RestoreSuperWorker(piece!, worker);
                 }
                 else
                 {

@@ -21,8 +21,8 @@ public sealed class CurrencyTests
         Assert.Equal(user.Gold.ToString("G", System.Globalization.CultureInfo.InvariantCulture), user.GoldText.Value);
         Assert.Equal(user.TotalNormalWorker, user.ActiveNormalWorker);
         Assert.True(user.TotalNormalWorker > 0);
-        Assert.Equal(user.TotalNormalWorker, user.AllNormalWorker.Count); // one figure each, waiting
-        Assert.All(user.AllNormalWorker, f => Assert.False(f.ActiveSelf));
+        Assert.Equal(user.TotalNormalWorker, user.Workers.AllNormalWorker.Count); // one figure each, waiting
+        Assert.All(user.Workers.AllNormalWorker, f => Assert.False(f.ActiveSelf));
 
         // The energy bar eases toward 91 / cap; the experience bar stays empty.
         float target = 91f / user.GetTotalEnergy();

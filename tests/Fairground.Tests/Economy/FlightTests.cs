@@ -176,11 +176,11 @@ public sealed class FlightTests
         Assert.Equal(2, EconomyPark.Pool.InUsage[0].Count);
         Assert.False(EconomyPark.Pool.RemainCurreny.ContainsKey(EconomyPark.Pool.WorkerTarget));
         p.Land();
-        Assert.Equal(after, user.GetActiveWorker());
-        Assert.Equal(total, user.GetTotalWorker());
+        Assert.Equal(after, user.Workers.GetActiveWorker());
+        Assert.Equal(total, user.Workers.GetTotalWorker());
         p.Frames(1);
-        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), user.ActiveNormalWorkerCount.Value);
-        Assert.Equal("/ " + total, user.NormalWorkerCount.Value);
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), user.Workers.ActiveNormalWorkerCount.Value);
+        Assert.Equal("/ " + total, user.Workers.NormalWorkerCount.Value);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ internal sealed class TestTimers : Behaviour, IWorkTimers
         keys.AddRange(timers.Keys);
         foreach (var piece in keys)
         {
-            float left = timers[piece] - Time.DeltaTime * ThePark.Economy.TimerSpeed(piece);
+            float left = timers[piece] - Time.DeltaTime * ThePark.Economy.Workers.TimerSpeed(piece);
             if (left > 0f)
             {
                 timers[piece] = left;
@@ -59,7 +59,7 @@ public sealed class WorkerTests
     {
         var p = EconomyPark.Start(pieces);
         var timers = p.World.CreateNode("Timers").AddComponent(new TestTimers());
-        ThePark.Economy.WorkTimers = timers;
+        ThePark.Economy.Workers.WorkTimers = timers;
         p.Frames(1);
         return (p, timers);
     }
@@ -106,7 +106,7 @@ public sealed class WorkerTests
         timers.Box[box] = 20 * 60;
 
         Assert.True(user.SuperWorkerDrop(box, worker));
-        Assert.Same(worker, user.GetSuperWorker(box));
+        Assert.Same(worker, user.Workers.GetSuperWorker(box));
         Assert.Null(user.FigureOn(box));  // the normal worker went home
         Assert.Equal(free + 1, user.ActiveNormalWorker);
         var at = ThePark.Board.TransformTargetPos[box];
@@ -125,8 +125,8 @@ public sealed class WorkerTests
         Assert.Equal(ObjectType.Hammer, ThePark.Board.GetStatus(cell));
         // Its bar shows the capacity left while it stands idle.
         p.Seconds(2);
-        Assert.Equal(2400f / 3600f, user.SuperWorkerBarFill[worker], 2);
-        Assert.True(user.SuperWorkerBarShown[worker]);
+        Assert.Equal(2400f / 3600f, user.Workers.SuperWorkerBarFill[worker], 2);
+        Assert.True(user.Workers.SuperWorkerBarShown[worker]);
     }
 
     [Fact]

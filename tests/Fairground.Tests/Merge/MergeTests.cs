@@ -141,7 +141,7 @@ public class MergeTests
         b.FinishFlights();
         Economy.Flights.Land(b.World);
         // Each helmet frees a worker while at most one is free: two helmets, two free workers.
-        Assert.Equal(helmets, ThePark.Economy.GetActiveWorker());
+        Assert.Equal(helmets, ThePark.Economy.Workers.GetActiveWorker());
         b.FinishFlights();
         Assert.Equal(results, SquarePark.Count("Helmet_1"));
         Assert.Equal(leftovers, SquarePark.Count("Helmet_0"));

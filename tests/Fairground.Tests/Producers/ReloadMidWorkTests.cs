@@ -21,7 +21,7 @@ public sealed class ReloadMidWorkTests
         for (int i = 0; i < 3; i++) spawn.DigRequest(box);
         Assert.True(spawn.IsHaveBoxTimer(box));
         Assert.Equal(1, user.ActiveNormalWorker);
-        user.SetAllWorker();
+        user.Workers.SetAllWorker();
         Assert.Equal(2, user.ActiveNormalWorker);
         f.Step();
 

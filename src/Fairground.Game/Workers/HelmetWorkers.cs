@@ -3,32 +3,23 @@ using Fairground.Platform;
 using TileDatas;
 using ToolSet;
 
-/// <summary>
-/// The work that super workers speed up: box last-bar timers and build assignments, owned by the
-/// producers. An owner counts its timers down by the frame time times <see cref="UserInfo.TimerSpeed"/>
-/// (80 while a super worker stands on the piece) and calls <see cref="UserInfo.IcingSuperWorker"/>
-/// when a timer a super worker sped up ends.
-/// </summary>
-public interface IWorkTimers
-{
-    /// <summary>Seconds left on the piece's box timer; −10 when it has none.</summary>
-    float GetBoxTimer(SceneNode piece);
-
-    /// <summary>Seconds left on the piece's assignment; −10 when it has none.</summary>
-    float GetAssignTimer(SceneNode piece);
-
-    /// <summary>Starts the piece's assignment; with <see cref="TileManager.SetWorkForAssign"/> set it
-    /// takes no normal worker (it still refuses while none is free). False when it did not start.</summary>
-    bool AddAssign(SceneNode piece, bool load);
-}
-
 /// <summary>Normal workers (a count, with figures standing on the pieces they work on) and super
-/// workers (board pieces that make the timer they stand on run 80 times as fast).</summary>
-public sealed partial class UserInfo
+/// workers (board pieces that make the timer they stand on run 80 times as fast). The economy owns
+/// one, runs its frame duties and forwards to it.</summary>
+public sealed class HelmetWorkers
 {
+    private readonly Park park;
+    private readonly UserInfo economy;
+
+    public HelmetWorkers(Park park, UserInfo economy)
+    {
+        this.park = park;
+        this.economy = economy;
+    }
+
     /// <summary>Normal workers: the total shown after "/ " and the number free now.</summary>
-    public int TotalNormalWorker;
-    public int ActiveNormalWorker;
+    public int TotalNormalWorker { get; set; }
+    public int ActiveNormalWorker { get; set; }
     public readonly CounterText NormalWorkerCount = new();
     public readonly CounterText ActiveNormalWorkerCount = new();
 
@@ -45,23 +36,23 @@ public sealed partial class UserInfo
     public void ReturnLentWorker() => ActiveNormalWorker -= 1;
 
     /// <summary>The worker figure template (see WorkerFigureTemplate); none: workers stay a count.</summary>
-    public SceneNode? BlackWorker;
+    public SceneNode? BlackWorker { get; set; }
     /// <summary>Every worker figure made so far.</summary>
-    public List<SceneNode> AllNormalWorker = new();
+    public List<SceneNode> AllNormalWorker { get; } = new();
 
     /// <summary>Super worker links, both ways: the worker on each piece and the piece of each worker.</summary>
     public Dictionary<SceneNode, SceneNode> SuperWorker { get; private set; } = new();
     public Dictionary<SceneNode, SceneNode> SuperWorkerToObject { get; private set; } = new();
 
     /// <summary>The timer owner super workers are put to work on: the producers set themselves here.</summary>
-    public IWorkTimers? WorkTimers;
+    public IWorkTimers? WorkTimers { get; set; }
 
     /// <summary>The interface's super worker panel; an idle worker's bar shows only while it is closed.</summary>
-    public SceneNode? SuperWorkerPanel;
+    public SceneNode? SuperWorkerPanel { get; set; }
 
     /// <summary>Each super worker's capacity bar (0..1) and whether it is shown, for the HUD.</summary>
-    public Dictionary<SceneNode, float> SuperWorkerBarFill = new();
-    public Dictionary<SceneNode, bool> SuperWorkerBarShown = new();
+    public Dictionary<SceneNode, float> SuperWorkerBarFill { get; } = new();
+    public Dictionary<SceneNode, bool> SuperWorkerBarShown { get; } = new();
 
     /// <summary>How much faster a piece's timer runs: 80 while a super worker works on it.</summary>
     public static readonly float SuperWorkerSpeed = ShippedBalance.SuperWorkerSpeed;
@@ -102,7 +93,7 @@ public sealed partial class UserInfo
         Animate(figure, "MainAnim");
         figure.SetParent(null, true);
         figure.Position = FigureParking;
-        Park.Sound?.StopSound("hammer_1");
+        park.Sound?.StopSound("hammer_1");
         ActiveNormalWorker += 1;
     }
 
@@ -125,9 +116,9 @@ public sealed partial class UserInfo
     }
 
     /// <summary>Free workers the loaded record held. The load gives every restored job its worker
-    /// from the total (<see cref="SetAll"/>), which knows nothing of the workers the helmets added;
+    /// from the total (<see cref="UserInfo.SetAll"/>), which knows nothing of the workers the helmets added;
     /// <see cref="SettleLoadedWorkers"/> then gives back the free ones the record counted.</summary>
-    public int LoadedFreeWorkers;
+    public int LoadedFreeWorkers { get; set; }
 
     /// <summary>End of a load, once every restored job has its worker: the free count is the one
     /// saved (never fewer than the total less the busy ones), each free worker with a figure.</summary>
@@ -167,32 +158,41 @@ public sealed partial class UserInfo
         figure.SetActive(true);
         figure.SetParent(body, false);
         var kind = Tools.StringToType(piece);
-        figure.LocalPosition = Board.MergableInstantiate.ContainsKey(kind) && Board.Record(kind).Tent ? OnTent : OnPiece;
+        figure.LocalPosition = park.Board.MergableInstantiate.ContainsKey(kind) && park.Board.Record(kind).Tent ? OnTent : OnPiece;
         var s = body.LocalScale;
         figure.LocalScale = new Vector3(Inverse(s.X), Inverse(s.Y), Inverse(s.Z));
         Animate(figure, "Hammer");
-        Park.Sound?.PlaySound("hammer", 0.1f);
+        park.Sound?.PlaySound("hammer", 0.1f);
     }
 
     private static float Inverse(float v) => v == 0f ? 1f : 1f / v;
 
     /// <summary>A new hidden figure, parked out of sight; none without a template.</summary>
-    private SceneNode? MakeFigure()
+    public SceneNode? MakeFigure()
     {
         if (BlackWorker == null) return null;
-        var figure = Node.World.Instantiate(BlackWorker, FigureParking);
+        var figure = park.World.Instantiate(BlackWorker, FigureParking);
         figure.SetActive(false);
         if (figure.ChildCount > 0 && figure.GetChild(0).GetComponent<Animator>() is { } anim)
         {
             anim.Play("MainAnim");
-            anim.LoopCompleted += _ => Park.Sound?.PlaySound("hammer", 0.1f);
+            anim.LoopCompleted += _ => park.Sound?.PlaySound("hammer", 0.1f);
         }
         AllNormalWorker.Add(figure);
         return figure;
     }
 
+    /// <summary>The record's workers: all of them free, each with a figure in waiting (boxes and
+    /// assignments that were running take theirs back).</summary>
+    public void StartWith(int workerCount)
+    {
+        TotalNormalWorker = workerCount;
+        ActiveNormalWorker = workerCount;
+        for (int i = 0; i < workerCount; i++) MakeFigure();
+    }
+
     /// <summary>A new game's workers get their figures at start.</summary>
-    private void MakeMissingFigures()
+    public void MakeMissingFigures()
     {
         while (BlackWorker != null && AllNormalWorker.Count < TotalNormalWorker) MakeFigure();
     }
@@ -225,7 +225,7 @@ public sealed partial class UserInfo
             var body = f.Parent;
             int order = body.GetComponent<SpriteRenderer>()?.SortingOrder ?? 0;
             if (f.GetChild(0).GetComponent<SpriteRenderer>() is { } sr && sr.SortingOrder != order) sr.SortingOrder = order;
-            bool offFloor = Board.TileMap == null || !Board.TileMap.HasTile(Board.WorldToTile(f.GetChild(2).Position));
+            bool offFloor = park.Board.TileMap == null || !park.Board.TileMap.HasTile(park.Board.WorldToTile(f.GetChild(2).Position));
             f.GetChild(1).SetActive(order < 900 && offFloor);
         }
     }
@@ -242,11 +242,11 @@ public sealed partial class UserInfo
     /// </summary>
     public bool SuperWorkerDrop(SceneNode piece, SceneNode worker)
     {
-        var board = Park.Tiles;
+        var board = park.Tiles;
         var timers = WorkTimers;
         if (board == null || timers == null) return false;
         var kind = Tools.StringToType(piece);
-        bool tent = Board.MergableInstantiate.ContainsKey(kind) && Board.Record(kind).Tent;
+        bool tent = park.Board.MergableInstantiate.ContainsKey(kind) && park.Board.Record(kind).Tent;
         float box = timers.GetBoxTimer(piece), assign = timers.GetAssignTimer(piece);
         if (box == -10f && assign == -10f && board.AssignableObj.Contains(piece) && !tent)
         {
@@ -273,7 +273,7 @@ public sealed partial class UserInfo
         if (SuperWorker.ContainsKey(objectToCarry)) return;
         SuperWorker[objectToCarry] = superWorker;
         SuperWorkerToObject[superWorker] = objectToCarry;
-        if (Park.Tiles != null) Park.Tiles.IsWorking[superWorker] = true;
+        if (park.Tiles != null) park.Tiles.IsWorking[superWorker] = true;
         SetSuperWorkerLoad(objectToCarry, superWorker);
     }
 
@@ -295,7 +295,7 @@ public sealed partial class UserInfo
     /// <summary>A restored link: the worker stands beside its piece and hammers.</summary>
     public void SetSuperWorkerLoad(SceneNode objectToCarry, SceneNode superWorker)
     {
-        var at = Board.TransformTargetPos.TryGetValue(objectToCarry, out var target) ? target : objectToCarry.Position;
+        var at = park.Board.TransformTargetPos.TryGetValue(objectToCarry, out var target) ? target : objectToCarry.Position;
         SetSuperWorkerPos(objectToCarry, at, true);
         var anim = SuperWorkerAnimator(superWorker);
         if (anim != null)
@@ -304,10 +304,10 @@ public sealed partial class UserInfo
             if (hammerLoopsHooked.Add(anim))
                 anim.LoopCompleted += clip =>
                 {
-                    if (clip == "Yellow_Hammer") Park.Sound?.PlaySound("superhammer", 0.1f);
+                    if (clip == "Yellow_Hammer") park.Sound?.PlaySound("superhammer", 0.1f);
                 };
         }
-        Park.Sound?.PlaySound("superhammer", 0.1f);
+        park.Sound?.PlaySound("superhammer", 0.1f);
     }
 
     /// <summary>A super worker at work on a moved piece goes with it, through the board's position
@@ -315,27 +315,27 @@ public sealed partial class UserInfo
     public void SetSuperWorkerPos(SceneNode transform, Vector3 pos, bool offset)
     {
         if (!SuperWorker.TryGetValue(transform, out var worker) || !SceneNode.IsAlive(worker)) return;
-        Board.SetPos(worker, offset ? new Vector3(pos.X + SuperWorkerOffset.X, pos.Y + SuperWorkerOffset.Y, pos.Z) : pos);
+        park.Board.SetPos(worker, offset ? new Vector3(pos.X + SuperWorkerOffset.X, pos.Y + SuperWorkerOffset.Y, pos.Z) : pos);
     }
 
     /// <summary>The job a super worker sped up ended: with capacity left it takes the free cell
     /// nearest to the piece and waits there; in every case it is unlinked.</summary>
     public void IcingSuperWorker(SceneNode transform)
     {
-        var board = Park.Tiles;
+        var board = park.Tiles;
         if (!SuperWorker.TryGetValue(transform, out var worker)) return;
         if (board != null && board.IsSuperWorkerHaveTime(worker) && board.GetSuperWorkerTime(worker) > SpentCapacity)
         {
-            var from = Board.TransformTargetPos.TryGetValue(transform, out var p) ? p : transform.Position;
-            var free = board.CheckSurroundings(Board.WorldToTile(from));
+            var from = park.Board.TransformTargetPos.TryGetValue(transform, out var p) ? p : transform.Position;
+            var free = board.CheckSurroundings(park.Board.WorldToTile(from));
             if (free is { } cell)
             {
-                Board.SetStatus(cell, ObjectType.Hammer, worker);
-                Board.SetPos(worker, Board.TileToWorld(cell));
+                park.Board.SetStatus(cell, ObjectType.Hammer, worker);
+                park.Board.SetPos(worker, park.Board.TileToWorld(cell));
             }
         }
         RemoveSuperWorkerFromDic(transform);
-        ControlEmptyTile();
+        economy.ControlEmptyTile();
     }
 
     /// <summary>Unlinks the super worker of a piece: it stops hammering and is no longer working.</summary>
@@ -344,17 +344,17 @@ public sealed partial class UserInfo
         if (!SuperWorker.TryGetValue(transform, out var worker)) return;
         var anim = SuperWorkerAnimator(worker);
         if (anim != null && !anim.SetTrigger("MainAnim")) anim.Play("MainAnim");
-        if (Park.Tiles != null) Park.Tiles.IsWorking[worker] = false;
+        if (park.Tiles != null) park.Tiles.IsWorking[worker] = false;
         SuperWorker.Remove(transform);
         SuperWorkerToObject.Remove(worker);
-        Park.Sound?.StopSound("superhammer_1");
+        park.Sound?.StopSound("superhammer_1");
     }
 
     /// <summary>Each frame: working super workers use their capacity at 80 per second; a spent one
     /// is replaced by a level-0 hammer.</summary>
     public void SetSuperWorkerTimer()
     {
-        var board = Park.Tiles;
+        var board = park.Tiles;
         if (board == null) return;
         var workers = board.SuperWorkers;
         for (int i = workers.Count - 1; i >= 0; i--)
@@ -371,31 +371,31 @@ public sealed partial class UserInfo
     /// the free cell nearest to it.</summary>
     public void DestroySuperWorker(SceneNode toMove)
     {
-        var board = Park.Tiles;
+        var board = park.Tiles;
         if (board == null || !board.IsSuperWorkerHaveTime(toMove) || board.GetSuperWorkerTime(toMove) > SpentCapacity) return;
         if (SuperWorkerToObject.TryGetValue(toMove, out var piece)) RemoveSuperWorkerFromDic(piece);
-        var at = Board.TransformTargetPos.TryGetValue(toMove, out var target) ? target : toMove.Position;
-        var cell = Board.WorldToTile(at);
+        var at = park.Board.TransformTargetPos.TryGetValue(toMove, out var target) ? target : toMove.Position;
+        var cell = park.Board.WorldToTile(at);
         board.MergeObjects.Remove(toMove);
-        Board.TransformTargetPos.Remove(toMove);
-        Park.Analytics?.CompletedSuperWorker(toMove.Name);
+        park.Board.TransformTargetPos.Remove(toMove);
+        park.Analytics?.CompletedSuperWorker(toMove.Name);
         board.Workers.RemoveSuperWorkerTimeDic(toMove);
         board.SuperWorkers.Remove(toMove);
         board.IsWorking.Remove(toMove);
         SuperWorkerBarFill.Remove(toMove);
         SuperWorkerBarShown.Remove(toMove);
-        if (Board.TileTransform.TryGetValue(cell, out var on) && on == toMove) Board.SetStatus(cell, ObjectType.empty, null);
-        Node.World.Destroy(toMove);
-        ControlEmptyTile();
-        Park.Spawner?.DoSpawn(ObjectType.Hammer, cell, 0, false, true);
-        ControlEmptyTile();
+        if (park.Board.TileTransform.TryGetValue(cell, out var on) && on == toMove) park.Board.SetStatus(cell, ObjectType.empty, null);
+        park.World.Destroy(toMove);
+        economy.ControlEmptyTile();
+        park.Spawner?.DoSpawn(ObjectType.Hammer, cell, 0, false, true);
+        economy.ControlEmptyTile();
     }
 
     /// <summary>Each super worker's bar eases toward its capacity left; it shows only when below
     /// full, idle and with the super worker panel closed.</summary>
-    private void SuperWorkerBars(float step)
+    public void SuperWorkerBars(float step)
     {
-        var board = Park.Tiles;
+        var board = park.Tiles;
         if (board == null) return;
         float total = board.SuperWorkerTotalTime;
         bool panelOpen = SuperWorkerPanel != null && SuperWorkerPanel.ActiveSelf;
