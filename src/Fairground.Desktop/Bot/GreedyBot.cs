@@ -50,7 +50,7 @@ public sealed class BotOptions
 /// collects it when ready), opens a fogged area through its card's button when it can pay, claims
 /// the free energy when offered, taps clovers, trades gold for energy when out, and digs the
 /// cheapest box it can pay for. Every action goes through the game's own operations, as a
-/// player's tap, drag or button press does: <see cref="TileManager.ClickEvent"/>, the pick and the
+/// player's tap, drag or button press does: <see cref="BoardManager.ClickEvent"/>, the pick and the
 /// drop's merge, and the panels' buttons. It only reads the game's state to choose.
 /// </summary>
 public sealed class GreedyBot

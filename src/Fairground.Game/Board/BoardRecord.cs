@@ -4,13 +4,13 @@ using TileDatas;
 /// <summary>
 /// The board's share of the save record: the opened areas, the characters, the super workers, the
 /// farm and ingredient kind lists, the structures waiting for a worker, the sockets and the free-energy
-/// time (<see cref="TileManager.LoadGame"/> restores it). Pieces are saved as the cells they rest on.
+/// time (<see cref="BoardManager.LoadGame"/> restores it). Pieces are saved as the cells they rest on.
 /// </summary>
 public sealed class BoardRecord
 {
-    private readonly TileManager tiles;
+    private readonly BoardManager tiles;
 
-    public BoardRecord(TileManager tiles) => this.tiles = tiles;
+    public BoardRecord(BoardManager tiles) => this.tiles = tiles;
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;

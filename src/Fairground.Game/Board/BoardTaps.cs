@@ -11,9 +11,9 @@ using ToolSet;
 /// </summary>
 public sealed class BoardTaps
 {
-    private readonly TileManager tiles;
+    private readonly BoardManager tiles;
 
-    public BoardTaps(TileManager tiles) => this.tiles = tiles;
+    public BoardTaps(BoardManager tiles) => this.tiles = tiles;
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
@@ -88,7 +88,7 @@ public sealed class BoardTaps
     /// each is counted in the stock by kind and level, flies to the collectibles button and leaves
     /// the board; the collect event reports level 0 for each.
     /// </summary>
-    public void GatherAllCollectibles(UserInfo user)
+    public void GatherAllCollectibles(PlayerEconomy user)
     {
         Park.Sound?.PlaySound("Whoosh", 0.9f);
         int count = tiles.AllCollectible.Count;

@@ -8,9 +8,9 @@ using TileDatas;
 /// </summary>
 public sealed class DragMarkers
 {
-    private readonly TileManager tiles;
+    private readonly BoardManager tiles;
 
-    public DragMarkers(TileManager tiles) => this.tiles = tiles;
+    public DragMarkers(BoardManager tiles) => this.tiles = tiles;
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
@@ -39,7 +39,7 @@ public sealed class DragMarkers
     {
         var held = Board.ObjectToCarry;
         if (!SceneNode.IsAlive(held)) return;
-        var k = TileManager.KindOf(held!);
+        var k = BoardManager.KindOf(held!);
         if (!tiles.HasRecord(k)) return;
         var h = Board.WorldToTile(held!.Position);
         var onH = tiles.LivePieceAt(h);
@@ -58,7 +58,7 @@ public sealed class DragMarkers
         // Over a piece: the group a drop here would merge.
         if (h != oldPos)
         {
-            var ok = TileManager.KindOf(onH);
+            var ok = BoardManager.KindOf(onH);
             if (onH.Name != held.Name || !tiles.HasRecord(ok) || !Board.IsMergable(ok) || tiles.AssignableObj.Contains(onH) || tiles.AssignableObj.Contains(held)
                 || !Board.IsInLevelDic(onH) || Board.IsMaxLevel(onH, ok) || Board.IsMaxLevel(held, k))
             {
@@ -107,7 +107,7 @@ public sealed class DragMarkers
     }
 
     /// <summary>Shows one marker of <paramref name="parent"/> at the target position of each piece of
-    /// <see cref="TileManager.FeedbackLinks"/> (cloning the first child as needed) and hides the rest.</summary>
+    /// <see cref="BoardManager.FeedbackLinks"/> (cloning the first child as needed) and hides the rest.</summary>
     private void ShowMarkers(SceneNode? parent, SceneNode? cloneAt)
     {
         if (parent == null || parent.ChildCount == 0) return;
@@ -194,7 +194,7 @@ public sealed class DragMarkers
         {
             var p = tiles.LivePieceAt(c);
             if (p == null) return Shade.Keep;
-            var pk = TileManager.KindOf(p);
+            var pk = BoardManager.KindOf(p);
             if (!tiles.DoesNotMove(pk) && !tiles.IsFourTilePiece(p)) return Shade.Yellow;
 
             if (Board.IsSuperWorker(k, tiles.LevelOrZero(held)))

@@ -9,9 +9,9 @@ using TileDatas;
 /// </summary>
 public sealed class PieceDrop
 {
-    private readonly TileManager tiles;
+    private readonly BoardManager tiles;
 
-    public PieceDrop(TileManager tiles) => this.tiles = tiles;
+    public PieceDrop(BoardManager tiles) => this.tiles = tiles;
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
@@ -20,7 +20,7 @@ public sealed class PieceDrop
     /// <summary>Drops the held piece where it is carried.</summary>
     internal void Drop(SceneNode held)
     {
-        var k = TileManager.KindOf(held);
+        var k = BoardManager.KindOf(held);
         int level = tiles.LevelOrZero(held);
         bool four = Board.IsFourTile(k, level);
 
@@ -184,7 +184,7 @@ public sealed class PieceDrop
         var home = HomeOf(held);
         var centre = Board.TileToWorld(home);
         Board.SetPos(held, centre);
-        Board.SetStatus(home, TileManager.KindOf(held), held, tiles.DebugInitialize);
+        Board.SetStatus(home, BoardManager.KindOf(held), held, tiles.DebugInitialize);
         Park.Economy?.SetSuperWorkerPos(held, centre, false);
     }
 
@@ -259,7 +259,7 @@ public sealed class PieceDrop
         {
             var o = tiles.LivePieceAt(b);
             if (o == null || o == piece || pushed.Contains(o)) continue;
-            if (tiles.DoesNotMove(TileManager.KindOf(o)) || tiles.IsFourTilePiece(o)) { pushed.Clear(); GoBack(piece); return; }
+            if (tiles.DoesNotMove(BoardManager.KindOf(o)) || tiles.IsFourTilePiece(o)) { pushed.Clear(); GoBack(piece); return; }
             pushed.Add(o);
             pushedFrom.Add(Board.TransformTargetPos.TryGetValue(o, out var target) ? Board.WorldToTile(target) : b);
         }
@@ -276,7 +276,7 @@ public sealed class PieceDrop
                 UndoBlockPush(cell, piece);
                 return;
             }
-            MoveAside(pushed[i], TileManager.KindOf(pushed[i]), free.Value);
+            MoveAside(pushed[i], BoardManager.KindOf(pushed[i]), free.Value);
             pushedTo.Add(free.Value);
         }
         pushed.Clear();
@@ -293,7 +293,7 @@ public sealed class PieceDrop
     {
         foreach (var to in pushedTo) Board.SetStatus(to, ObjectType.empty, null, tiles.DebugInitialize);
         Board.SetAllFourTileEmpty(anchor);
-        for (int i = 0; i < pushed.Count; i++) MoveAside(pushed[i], TileManager.KindOf(pushed[i]), pushedFrom[i]);
+        for (int i = 0; i < pushed.Count; i++) MoveAside(pushed[i], BoardManager.KindOf(pushed[i]), pushedFrom[i]);
         pushed.Clear();
         GoBack(piece);
     }

@@ -7,9 +7,9 @@ using TileDatas;
 /// </summary>
 public sealed class EconomyRecord
 {
-    private readonly UserInfo economy;
+    private readonly PlayerEconomy economy;
 
-    public EconomyRecord(UserInfo economy) => this.economy = economy;
+    public EconomyRecord(PlayerEconomy economy) => this.economy = economy;
 
     /// <summary>Writes the economy into the record being built.</summary>
     public void FillRecord(GameDataClass g)
@@ -36,7 +36,7 @@ public sealed class EconomyRecord
     }
 
     /// <summary>Restores the economy from a loaded record: energy, the counters and workers
-    /// (<see cref="UserInfo.SetAll"/>), the earned lists and the last exchange time.</summary>
+    /// (<see cref="PlayerEconomy.SetAll"/>), the earned lists and the last exchange time.</summary>
     public void RestoreFrom(GameDataClass g)
     {
         economy.SetEnergy(g.energy);

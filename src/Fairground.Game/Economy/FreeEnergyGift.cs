@@ -10,9 +10,9 @@ using Random = Fairground.Platform.Random;
 public sealed class FreeEnergyGift
 {
     private readonly Park park;
-    private readonly UserInfo economy;
+    private readonly PlayerEconomy economy;
 
-    public FreeEnergyGift(Park park, UserInfo economy)
+    public FreeEnergyGift(Park park, PlayerEconomy economy)
     {
         this.park = park;
         this.economy = economy;
@@ -96,7 +96,7 @@ public sealed class FreeEnergyGift
     {
         if (park.Tiles != null) LastTime = WallClock.LocalNow;
         if (held) economy.PayHeld(PoolType.Energy, value);
-        else economy.EnergyPoolToGo(value, UserInfo.MiddleOfScreen);
+        else economy.EnergyPoolToGo(value, PlayerEconomy.MiddleOfScreen);
         Ready = false;
         Badge?.SetActive(false);
     }

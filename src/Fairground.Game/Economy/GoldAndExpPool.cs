@@ -69,7 +69,7 @@ public sealed class FlightTarget
 /// earned to their counter, in batches of at most five; each landing shows one unit on the counter
 /// and the rest of a batch shows on its last landing. An amount label hangs over the origin
 /// meanwhile. The flights only show a reward: the economy has it from the moment it was earned
-/// (<see cref="UserInfo"/> pays before it starts a flight), so a save built, or a game closed, while
+/// (<see cref="PlayerEconomy"/> pays before it starts a flight), so a save built, or a game closed, while
 /// icons fly loses nothing. What the counters do not show yet is kept here per currency
 /// (<see cref="Unshown"/>); the HUD shows the economy's values less that. Collectible pieces fly to
 /// the collectibles button without adding anything. A store that has no idle icon left grows. The
@@ -224,7 +224,7 @@ public sealed class GoldAndExpPool : ParkSystem
         Park.Sound?.PlaySound("Whoosh", 0.8f);
     }
 
-    public static bool IsMiddleMarker(Vector3 p) => p == UserInfo.MiddleOfScreen;
+    public static bool IsMiddleMarker(Vector3 p) => p == PlayerEconomy.MiddleOfScreen;
 
     private SceneNode GrowStore(PoolType type, SceneNode idle)
     {

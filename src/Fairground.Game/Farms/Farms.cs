@@ -6,7 +6,7 @@ using ToolSet;
 /// Farms: a full-grown farm is harvested by a tap, regrows on its record's timer and breaks after
 /// its record's number of harvests; a broken farm is cleared for energy and, after a short wait,
 /// gives first-level farm pieces and leaves the board. The board keeps the list of full farms
-/// (<see cref="TileManager.TotalFarm"/>); the farm's parts are those of its template (ripe, growing,
+/// (<see cref="BoardManager.TotalFarm"/>); the farm's parts are those of its template (ripe, growing,
 /// broken, ripe marker, timer display last).
 /// </summary>
 public sealed class Farms : SpawnerPart

@@ -13,9 +13,9 @@ using ToolSet;
 /// </summary>
 public sealed class FogAreas
 {
-    private readonly TileManager tiles;
+    private readonly BoardManager tiles;
 
-    public FogAreas(TileManager tiles) => this.tiles = tiles;
+    public FogAreas(BoardManager tiles) => this.tiles = tiles;
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
@@ -70,7 +70,7 @@ public sealed class FogAreas
             string name;
             try
             {
-                name = TileManager.PictureName(child);
+                name = BoardManager.PictureName(child);
             }
             catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException)
             {

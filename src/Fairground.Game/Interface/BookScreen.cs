@@ -140,7 +140,7 @@ public sealed class BookScreen
     public static readonly Color LockedTint = new(0.18f, 0.15f, 0.13f, 0.55f);
 
     /// <summary>The economy's looked-at list (the one the save record keeps) knows the name.</summary>
-    private static bool IsClicked(UserInfo u, string name) => u.IsClicked(name);
+    private static bool IsClicked(PlayerEconomy u, string name) => u.IsClicked(name);
 
     /// <summary>
     /// Claims a ribbon: the name counts as looked at, <c>ribbonGold[level]</c> gold flies from the

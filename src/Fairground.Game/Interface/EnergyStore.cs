@@ -152,6 +152,6 @@ public sealed class EnergyStore
     private void ShowPickedEnergy()
     {
         Collect = false;
-        Park.Economy?.ShowHeld(PoolType.Energy, Value, UserInfo.MiddleOfScreen);
+        Park.Economy?.ShowHeld(PoolType.Energy, Value, PlayerEconomy.MiddleOfScreen);
     }
 }

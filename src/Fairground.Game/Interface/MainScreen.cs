@@ -37,7 +37,7 @@ public sealed class MainScreen
     private readonly List<SceneNode> modals = new();
 
     /// <summary>Hangs the HUD's texts and bars on the economy's counters.</summary>
-    internal void AttachCounters(UserInfo u)
+    internal void AttachCounters(PlayerEconomy u)
     {
         if (Hud == null) return;
         u.LevelUi.Text = Hud.LevelText;
@@ -161,7 +161,7 @@ public sealed class MainScreen
 
     /// <summary>While the view is open it follows the economy's stock: a new key gets its row, and a
     /// count is formatted only when it changed.</summary>
-    private void RefreshCollectibles(UserInfo u)
+    private void RefreshCollectibles(PlayerEconomy u)
     {
         var p = CollectiblesPanel!;
         foreach (var kv in u.GetCollectibles())

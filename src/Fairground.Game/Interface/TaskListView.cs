@@ -365,7 +365,7 @@ public sealed class TaskListView
     }
 
     /// <summary>A box that is used up when dug out: not one of the fixed boxes, which refill.</summary>
-    private SceneNode? ClearableBox(TileManager? board)
+    private SceneNode? ClearableBox(BoardManager? board)
     {
         if (board == null) return null;
         for (int i = 0; i < board.TotalBox.Count; i++)
@@ -377,14 +377,14 @@ public sealed class TaskListView
     }
 
     /// <summary>The first box that gives parts of a ride kind.</summary>
-    private static SceneNode? BoxFor(TileManager? board, ObjectType kind) => kind switch
+    private static SceneNode? BoxFor(BoardManager? board, ObjectType kind) => kind switch
     {
         ObjectType.Carousel => FirstBox(board, ObjectType.CarouselBox, ObjectType.DefaultCarouselBox),
         ObjectType.FerrisWheel => FirstBox(board, ObjectType.FerrisWheelBox, ObjectType.DefaultFerrisWheelBox),
         _ => null,
     };
 
-    private static SceneNode? FirstBox(TileManager? board, ObjectType a, ObjectType b)
+    private static SceneNode? FirstBox(BoardManager? board, ObjectType a, ObjectType b)
     {
         if (board == null) return null;
         for (int i = 0; i < board.TotalBox.Count; i++)

@@ -210,8 +210,8 @@ public sealed class CharacterManager : ParkSystem
     /// <summary>The stock key of a kind at a level ("IngredientCorn_0"); level-0 keys are made once.</summary>
     private string StockKey(ObjectType type, int level)
     {
-        if (level != 0) return UserInfo.CollectibleKey(type, level);
-        if (!levelZeroKeys.TryGetValue(type, out var key)) levelZeroKeys[type] = key = UserInfo.CollectibleKey(type, 0);
+        if (level != 0) return PlayerEconomy.CollectibleKey(type, level);
+        if (!levelZeroKeys.TryGetValue(type, out var key)) levelZeroKeys[type] = key = PlayerEconomy.CollectibleKey(type, 0);
         return key;
     }
 

@@ -28,15 +28,15 @@ public sealed class Park
     public DataManager Saving { get; private set; } = null!;
     public SoundManager Sound { get; private set; } = null!;
     public UIManager Ui { get; private set; } = null!;
-    public UserInfo Economy { get; private set; } = null!;
+    public PlayerEconomy Economy { get; private set; } = null!;
     public MergeManager Merges { get; private set; } = null!;
     public SpawnManager Spawner { get; private set; } = null!;
     public GoldAndExpPool Flights { get; private set; } = null!;
     public CharacterManager Characters { get; private set; } = null!;
     public TutorialManager Tutorial { get; private set; } = null!;
-    public EventManager Analytics { get; private set; } = null!;
+    public AnalyticsEvents Analytics { get; private set; } = null!;
     public InputManager Keys { get; private set; } = null!;
-    public TileManager Tiles { get; private set; } = null!;
+    public BoardManager Tiles { get; private set; } = null!;
     public QuestManager Quests { get; private set; } = null!;
     public CameraMove CameraMover { get; private set; } = null!;
 
@@ -48,15 +48,15 @@ public sealed class Park
             case DataManager s: Saving = s; break;
             case SoundManager s: Sound = s; break;
             case UIManager s: Ui = s; break;
-            case UserInfo s: Economy = s; break;
+            case PlayerEconomy s: Economy = s; break;
             case MergeManager s: Merges = s; break;
             case SpawnManager s: Spawner = s; break;
             case GoldAndExpPool s: Flights = s; break;
             case CharacterManager s: Characters = s; break;
             case TutorialManager s: Tutorial = s; break;
-            case EventManager s: Analytics = s; break;
+            case AnalyticsEvents s: Analytics = s; break;
             case InputManager s: Keys = s; break;
-            case TileManager s: Tiles = s; break;
+            case BoardManager s: Tiles = s; break;
             case QuestManager s: Quests = s; break;
             case CameraMove s: CameraMover = s; break;
             default: throw new ArgumentException($"The park has no slot for {system.GetType().Name}.", nameof(system));

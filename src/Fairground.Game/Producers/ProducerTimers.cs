@@ -207,7 +207,7 @@ public sealed class ProducerTimers : SpawnerPart
         {
             bool super = Park.Economy.IsHaveSuperWorker(kv.Key);
             boxTimers[kv.Key] = Park.Tiles.Workers.SuperJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
-                : TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? SuperWorkerRate : 1f, super ? 360f : 6f);
+                : BoardManager.TimeLeftAfterAway(kv.Value, elapsed, super ? SuperWorkerRate : 1f, super ? 360f : 6f);
         }
     }
 }

@@ -261,7 +261,7 @@ public sealed class QuestProgress
             user.PayHeld(PoolType.XP, exp);
             return;
         }
-        user.CoinPoolToGo(gold, UserInfo.MiddleOfScreen);
-        user.ExpPoolToGo(exp, UserInfo.MiddleOfScreen);
+        user.CoinPoolToGo(gold, PlayerEconomy.MiddleOfScreen);
+        user.ExpPoolToGo(exp, PlayerEconomy.MiddleOfScreen);
     }
 }

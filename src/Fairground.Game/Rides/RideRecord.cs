@@ -9,9 +9,9 @@ using ToolSet;
 /// </summary>
 public sealed class RideRecord
 {
-    private readonly TileManager tiles;
+    private readonly BoardManager tiles;
 
-    public RideRecord(TileManager tiles) => this.tiles = tiles;
+    public RideRecord(BoardManager tiles) => this.tiles = tiles;
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
@@ -54,7 +54,7 @@ public sealed class RideRecord
         foreach (var part in tiles.Rides.GoingToSocket)
         {
             if (!SceneNode.IsAlive(part)) continue;
-            var socket = Board.FindSocket(TileManager.KindOf(part));
+            var socket = Board.FindSocket(BoardManager.KindOf(part));
             int entry = socket != null && CellOfPiece(socket) is { } at ? g.objInSocketDic.FindIndex(e => e.position.Get() == at) : -1;
             if (entry >= 0 && socket!.ChildCount > 0 && SlotFree(g.objInSocketDic[entry].localPositionList, tiles.Rides.EmptySlotPos))
             {
@@ -108,7 +108,7 @@ public sealed class RideRecord
             return;
         }
         taken.Add(free);
-        g.type = [.. g.type ?? Array.Empty<ObjectType>(), TileManager.KindOf(piece)];
+        g.type = [.. g.type ?? Array.Empty<ObjectType>(), BoardManager.KindOf(piece)];
         g.Level = [.. g.Level ?? Array.Empty<int>(), Tools.TransformToLevel(piece)];
         g.position = [.. g.position ?? Array.Empty<Position>(), new Position(free)];
     }
@@ -135,7 +135,7 @@ public sealed class RideRecord
             foreach (var saved in g.objInSocketDic)
             {
                 var socket = tiles.PieceAt(saved.position.Get());
-                if (socket == null || restored.ContainsKey(socket) || !Board.IsSocketable(TileManager.KindOf(socket), tiles.LevelOrZero(socket))) continue;
+                if (socket == null || restored.ContainsKey(socket) || !Board.IsSocketable(BoardManager.KindOf(socket), tiles.LevelOrZero(socket))) continue;
                 restored[socket] = RestoreParts(socket, saved.localPositionList);
             }
         }
@@ -173,7 +173,7 @@ public sealed class RideRecord
         {
             if (holder.ChildCount >= 4) break;
             var part = Node.World.Instantiate(template, holder);
-            part.Name = TileManager.PictureName(part);
+            part.Name = BoardManager.PictureName(part);
             part.LocalPosition = place.Get();
             part.LocalScale = new Vector3(RideSockets.PartScaleInSocket, RideSockets.PartScaleInSocket, RideSockets.PartScaleInSocket);
             if (part.GetComponent<BoxCollider2D>() is { } box) part.RemoveComponent(box);

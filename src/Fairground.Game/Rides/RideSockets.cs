@@ -10,9 +10,9 @@ using ToolSet;
 /// </summary>
 public sealed class RideSockets
 {
-    private readonly TileManager tiles;
+    private readonly BoardManager tiles;
 
-    public RideSockets(TileManager tiles) => this.tiles = tiles;
+    public RideSockets(BoardManager tiles) => this.tiles = tiles;
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
@@ -146,7 +146,7 @@ public sealed class RideSockets
     internal bool SocketTakes(SceneNode p, SceneNode held, ObjectType k, out SceneNode holder)
     {
         holder = null!;
-        var pk = TileManager.KindOf(p);
+        var pk = BoardManager.KindOf(p);
         if (!tiles.HasRecord(pk) || !Board.IsInLevelDic(p) || !Board.IsInLevelDic(held)) return false;
         int pl = Board.GetLevel(p);
         if (!Board.IsSocketable(pk, pl) || !SocketableLink.TryGetValue(pk, out var partKind)) return false;
@@ -199,7 +199,7 @@ public sealed class RideSockets
     /// is empty, the first no part stands within 0.1 of, (0, 0, 0) when all four are taken.</summary>
     public Vector3 DetermineEmptySlotOnSocket(SceneNode part)
     {
-        var socket = Board.FindSocket(TileManager.KindOf(part));
+        var socket = Board.FindSocket(BoardManager.KindOf(part));
         return socket == null ? Vector3.Zero : EmptySlotOn(socket);
     }
 
@@ -237,7 +237,7 @@ public sealed class RideSockets
         {
             var part = tiles.Rides.GoingToSocket[i];
             if (!SceneNode.IsAlive(part)) { tiles.Rides.GoingToSocket.RemoveAt(i); break; }
-            var socket = Board.FindSocket(TileManager.KindOf(part));
+            var socket = Board.FindSocket(BoardManager.KindOf(part));
             if (socket == null || socket.ChildCount == 0)
             {
                 // The socket went away under the flight: the part comes back to the board.
@@ -314,7 +314,7 @@ public sealed class RideSockets
     {
         Control = false;
         timerToSocket = 0f;
-        if (tiles.Rides.GoingToFinalObj == null && tiles.Taps.FindFinishedRideOf(TileManager.KindOf(part)) is { } ride && ObjectCanGoFinalObj(part, ride))
+        if (tiles.Rides.GoingToFinalObj == null && tiles.Taps.FindFinishedRideOf(BoardManager.KindOf(part)) is { } ride && ObjectCanGoFinalObj(part, ride))
         {
             tiles.Rides.FinalObjPos = ride.Position;
             tiles.Rides.GoingToFinalObj = part;
@@ -343,7 +343,7 @@ public sealed class RideSockets
         var centre = Board.TileToWorld(cell);
         part.Position = centre;
         Board.SetPos(part, centre);
-        Board.SetStatus(cell, TileManager.KindOf(part), part, tiles.DebugInitialize);
+        Board.SetStatus(cell, BoardManager.KindOf(part), part, tiles.DebugInitialize);
         if (!tiles.MergeObjects.Contains(part)) tiles.MergeObjects.Add(part);
     }
 
@@ -360,7 +360,7 @@ public sealed class RideSockets
         {
             var socket = AllSocketable[s];
             if (!SceneNode.IsAlive(socket) || !ObjInSocketDic.TryGetValue(socket, out var parts) || parts.Count <= 3) continue;
-            var k = TileManager.KindOf(socket);
+            var k = BoardManager.KindOf(socket);
             int l = tiles.LevelOrZero(socket);
 
             if (!shimmerSpawn && ShimmerFeedBack != null)
@@ -465,7 +465,7 @@ public sealed class RideSockets
     {
         if (holdObj == null || releaseObj == null || holdObj == releaseObj) return false;
         if (tiles.AssignableObj.Contains(holdObj) || tiles.AssignableObj.Contains(releaseObj)) return false;
-        if (!SocketableLink.TryGetValue(TileManager.KindOf(holdObj), out var partner) || partner != TileManager.KindOf(releaseObj)) return false;
+        if (!SocketableLink.TryGetValue(BoardManager.KindOf(holdObj), out var partner) || partner != BoardManager.KindOf(releaseObj)) return false;
         if (!tiles.HasRecord(partner) || !Board.IsInLevelDic(releaseObj) || !Board.IsStackable(releaseObj)) return false;
         return !(BSocketReadyForSpawn.TryGetValue(releaseObj, out var ready) && ready);
     }

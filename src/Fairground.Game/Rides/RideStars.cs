@@ -8,9 +8,9 @@ using TileDatas;
 /// </summary>
 public sealed class RideStars
 {
-    private readonly TileManager tiles;
+    private readonly BoardManager tiles;
 
-    public RideStars(TileManager tiles) => this.tiles = tiles;
+    public RideStars(BoardManager tiles) => this.tiles = tiles;
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
@@ -133,7 +133,7 @@ public sealed class RideStars
     {
         if (ride.ChildCount > 2) ride.GetChild(2).SetActive(false);
         shownCountdown.Remove(ride);
-        var record = Board.Record(TileManager.KindOf(ride));
+        var record = Board.Record(BoardManager.KindOf(ride));
         int level = tiles.LevelOrZero(ride);
         int stars = CalculateStarCount(ride);
         if (level < record.StackRewardsArray.Length && stars < record.StackRewardsArray[level].starLevel.Length)

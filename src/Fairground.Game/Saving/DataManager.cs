@@ -243,7 +243,7 @@ public sealed class DataManager : ParkSystem
     /// <summary>
     /// Restores the saved game into the managers: the economy, the quests, the tutorial position, the
     /// opened areas and the saved pieces, each created from its catalogue template on its cell under
-    /// this manager's node and registered with <see cref="TileManager.CreateObject"/>. Fogged areas
+    /// this manager's node and registered with <see cref="BoardManager.CreateObject"/>. Fogged areas
     /// come from the scene and super workers from their own records, so those pieces are not made here.
     /// </summary>
     public void LoadData()

@@ -97,7 +97,7 @@ public sealed class EconomyContent
     }
 
     /// <summary>The economy's share: tables, rules and, for a new game, the starting counters.</summary>
-    public void ApplyTo(UserInfo user)
+    public void ApplyTo(PlayerEconomy user)
     {
         user.ReqExps = new List<int>(reqExps);
         user.ReqEnergy = new List<int>(reqEnergy);
@@ -135,7 +135,7 @@ public sealed class EconomyContent
 public static class EconomySetup
 {
     /// <summary>Call once the managers exist (their slots are set when they are created).</summary>
-    public static void Build(World world, GameOptions options, ArtCatalog art, MainObjects[] records, TileManager board, EconomyContent? content = null)
+    public static void Build(World world, GameOptions options, ArtCatalog art, MainObjects[] records, BoardManager board, EconomyContent? content = null)
     {
         content ??= EconomyContent.Load();
         var park = board.Park;

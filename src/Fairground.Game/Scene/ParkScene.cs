@@ -19,9 +19,9 @@ namespace Fairground.Game.Scene;
 /// Main Camera    tag "MainCamera", at the rest view, z −20.47
 /// Canvas         the screen-space interface
 /// managers       one node each, created in this order (their starts run in the same order):
-///                DataManager (reads the save record), SoundManager, UIManager, UserInfo,
+///                DataManager (reads the save record), SoundManager, UIManager, PlayerEconomy,
 ///                MergeManager, SpawnManager, GoldAndExpPool, CharacterManager, TutorialManager,
-///                EventManager, InputManager, TileManager (the laid-out pieces are its children),
+///                AnalyticsEvents, InputManager, BoardManager (the laid-out pieces are its children),
 ///                QuestManager, CameraMove
 /// </code>
 /// The board loads the saved game before the quest manager starts; every manager that the board's
@@ -74,15 +74,15 @@ public static class ParkScene
                 nameof(DataManager) => new DataManager(park),
                 nameof(SoundManager) => new SoundManager(park),
                 nameof(UIManager) => uiManager = new UIManager(park) { Canvas = canvas.Node, DevKeys = options.Dev },
-                nameof(UserInfo) => new UserInfo(park) { Objects = records },
+                nameof(PlayerEconomy) => new PlayerEconomy(park) { Objects = records },
                 nameof(MergeManager) => new MergeManager(park) { Incomes = incomes },
                 nameof(SpawnManager) => new SpawnManager(park),
                 nameof(GoldAndExpPool) => new GoldAndExpPool(park),
                 nameof(CharacterManager) => new CharacterManager(park),
                 nameof(TutorialManager) => new TutorialManager(park) { CurrentStage = options.SkipTutorial ? -1 : 0, DevKeys = options.Dev },
-                nameof(EventManager) => new EventManager(park),
+                nameof(AnalyticsEvents) => new AnalyticsEvents(park),
                 nameof(InputManager) => new InputManager(park) { DevKeys = options.Dev, CaptureScreen = scene.RequestScreenshot },
-                nameof(TileManager) => BuildBoard(park, options, layout, art, records, scene, uiManager?.FogPanels, out boardNode),
+                nameof(BoardManager) => BuildBoard(park, options, layout, art, records, scene, uiManager?.FogPanels, out boardNode),
                 nameof(QuestManager) => new QuestManager(park),
                 nameof(CameraMove) => new CameraMove(park)
                 {
@@ -99,14 +99,14 @@ public static class ParkScene
                 _ => throw new InvalidOperationException($"the park scene has no set-up for the manager {type.Name}"),
             };
             // The board manager's node holds the laid-out pieces; the camera mover lives on the camera.
-            if (manager is TileManager) boardNode!.AddComponent(manager);
+            if (manager is BoardManager) boardNode!.AddComponent(manager);
             else if (manager is CameraMove) cam.Node.AddComponent(manager);
             else world.CreateNode(type.Name).AddComponent(manager);
 
             // The interface's panels hang under the canvas; the economy's content, flight stores and
             // worker figure need the board manager.
             if (manager is UIManager ui) UI.UiBuilder.Build(ui, canvas.Node);
-            if (manager is TileManager board) EconomySetup.Build(world, options, art, records, board);
+            if (manager is BoardManager board) EconomySetup.Build(world, options, art, records, board);
         }
 
         // The loading card covers the board until the first moments have run.
@@ -126,20 +126,20 @@ public static class ParkScene
     /// </summary>
     public static readonly IReadOnlyList<Type> Managers = new[]
     {
-        typeof(DataManager), typeof(SoundManager), typeof(UIManager), typeof(UserInfo), typeof(MergeManager),
+        typeof(DataManager), typeof(SoundManager), typeof(UIManager), typeof(PlayerEconomy), typeof(MergeManager),
         typeof(SpawnManager), typeof(GoldAndExpPool), typeof(CharacterManager), typeof(TutorialManager),
-        typeof(EventManager), typeof(InputManager), typeof(TileManager), typeof(QuestManager), typeof(CameraMove),
+        typeof(AnalyticsEvents), typeof(InputManager), typeof(BoardManager), typeof(QuestManager), typeof(CameraMove),
     };
 
     /// <summary>The board manager, not yet added: its node with the laid-out pieces as children and
     /// the drag markers are made first.</summary>
-    private static TileManager BuildBoard(Park park, GameOptions options, ParkLayout layout, ArtCatalog art, MainObjects[] records,
+    private static BoardManager BuildBoard(Park park, GameOptions options, ParkLayout layout, ArtCatalog art, MainObjects[] records,
         GameScene scene, SceneNode? fogPanels, out SceneNode boardNode)
     {
         var world = park.World;
-        boardNode = world.CreateNode(nameof(TileManager));
+        boardNode = world.CreateNode(nameof(BoardManager));
         LayOutPieces(world, layout, records, boardNode);
-        var board = new TileManager(park)
+        var board = new BoardManager(park)
         {
             Objects = records,
             TotalTile = layout.totalTile,
@@ -256,7 +256,7 @@ public static class ParkScene
 
     /// <summary>The cell highlight under a carried piece and the two marker parents (equal pieces,
     /// the group a drop would merge); each parent keeps its marker template as first child.</summary>
-    private static void BuildDragMarkers(World world, ArtCatalog art, TileManager board)
+    private static void BuildDragMarkers(World world, ArtCatalog art, BoardManager board)
     {
         var plane = world.CreateNode("MovementPlane");
         plane.AddComponent(new SpriteRenderer { Sprite = CatalogueLoader.Picture(art, "CellHighlight", CellPixelWidth, CellPixelHeight), SortingOrder = 7 });
@@ -322,7 +322,7 @@ public static class ParkScene
 
     /// <summary>The fogged areas, children of the board manager like the laid-out pieces, each with its
     /// record and its card in the interface.</summary>
-    private static void BuildFogAreas(World world, ParkLayout layout, ArtCatalog art, MainObjects[] records, SceneNode boardNode, TileManager board,
+    private static void BuildFogAreas(World world, ParkLayout layout, ArtCatalog art, MainObjects[] records, SceneNode boardNode, BoardManager board,
         SceneNode? fogPanels)
     {
         SceneNode Template(string name)

@@ -66,7 +66,7 @@ public sealed class RideContent
     }
 
     /// <summary>Hands the values to the board.</summary>
-    public void ApplyTo(TileManager board)
+    public void ApplyTo(BoardManager board)
     {
         foreach (var pair in Pairs()) board.Rides.Sockets.Add(pair);
         board.Rides.StarTopPoint = (float[])starTopPoint.Clone();

@@ -82,7 +82,7 @@ public sealed class HarvestTheCornLesson : TutorialLesson
     public override void PayWhenStranded() => GiveTheHarvest(Park.Economy);
 
     /// <summary>The two corn a harvest brings, made up to in the stock.</summary>
-    public static void GiveTheHarvest(UserInfo user)
+    public static void GiveTheHarvest(PlayerEconomy user)
     {
         int have = user.GetCollectibleCount(ObjectType.IngredientCorn, 0);
         if (have < 2) user.GetCollectible(ObjectType.IngredientCorn, 0, 2 - have);

@@ -68,7 +68,7 @@ public sealed class TutorialHints
         AreasWired = true;
     }
 
-    private static SceneNode? AreaOver(TileManager board, Cell cell)
+    private static SceneNode? AreaOver(BoardManager board, Cell cell)
     {
         foreach (var c in board.Clouds)
         {
@@ -79,7 +79,7 @@ public sealed class TutorialHints
         return null;
     }
 
-    private static SceneNode? AreaHiding(TileManager board, string pieceName)
+    private static SceneNode? AreaHiding(BoardManager board, string pieceName)
     {
         foreach (var c in board.Clouds)
         {

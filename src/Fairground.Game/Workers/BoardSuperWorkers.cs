@@ -8,9 +8,9 @@ using TileDatas;
 /// </summary>
 public sealed class BoardSuperWorkers
 {
-    private readonly TileManager tiles;
+    private readonly BoardManager tiles;
 
-    public BoardSuperWorkers(TileManager tiles) => this.tiles = tiles;
+    public BoardSuperWorkers(BoardManager tiles) => this.tiles = tiles;
 
     private Park Park => tiles.Park;
     private Board Board => tiles.Park.Board;
@@ -90,7 +90,7 @@ public sealed class BoardSuperWorkers
     private float LoadedCapacity(GameDataClass g, SuperWorkerSave saved, SceneNode piece, double away)
     {
         if (SavedJob(g, saved.workingObj.Get()) is not { } job)
-            return TileManager.TimeLeftAfterAway(saved.timer, away, ShippedBalance.SuperWorkerSpeed, SuperJobResume);
+            return BoardManager.TimeLeftAfterAway(saved.timer, away, ShippedBalance.SuperWorkerSpeed, SuperJobResume);
         var (jobLeft, capacity) = SuperWorkAfterAway(job, saved.timer, away);
         SuperJobAfterAway[piece] = jobLeft;
         return capacity;
@@ -115,7 +115,7 @@ public sealed class BoardSuperWorkers
                 var rec = savedWorkers[i];
                 var cell = rec.key.Get();
                 var worker = Node.World.Instantiate(SuperWorkerPre);
-                worker.Name = TileManager.PictureName(worker);
+                worker.Name = BoardManager.PictureName(worker);
                 SuperWorkerTime[worker] = rec.value.timer;
                 IsWorking[worker] = rec.value.bWorking;
                 SuperWorkers.Add(worker);

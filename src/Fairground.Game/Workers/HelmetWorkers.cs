@@ -9,9 +9,9 @@ using ToolSet;
 public sealed class HelmetWorkers
 {
     private readonly Park park;
-    private readonly UserInfo economy;
+    private readonly PlayerEconomy economy;
 
-    public HelmetWorkers(Park park, UserInfo economy)
+    public HelmetWorkers(Park park, PlayerEconomy economy)
     {
         this.park = park;
         this.economy = economy;
@@ -116,7 +116,7 @@ public sealed class HelmetWorkers
     }
 
     /// <summary>Free workers the loaded record held. The load gives every restored job its worker
-    /// from the total (<see cref="UserInfo.SetAll"/>), which knows nothing of the workers the helmets added;
+    /// from the total (<see cref="PlayerEconomy.SetAll"/>), which knows nothing of the workers the helmets added;
     /// <see cref="SettleLoadedWorkers"/> then gives back the free ones the record counted.</summary>
     public int LoadedFreeWorkers { get; set; }
 

@@ -208,7 +208,7 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
         {
             bool super = user.IsHaveSuperWorker(kv.Key);
             creationDate[kv.Key] = Park.Tiles.Workers.SuperJobAfterAway.TryGetValue(kv.Key, out var sped) ? sped
-                : TileManager.TimeLeftAfterAway(kv.Value, elapsed, super ? ProducerTimers.SuperWorkerRate : 1f, super ? 360f : 6f);
+                : BoardManager.TimeLeftAfterAway(kv.Value, elapsed, super ? ProducerTimers.SuperWorkerRate : 1f, super ? 360f : 6f);
         }
         assignKeys.Clear();
         foreach (var k in creationDate.Keys) assignKeys.Add(k);

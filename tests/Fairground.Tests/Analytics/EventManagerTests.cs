@@ -9,14 +9,14 @@ public class EventManagerTests
     {
         public readonly World World = new(timeProvider: TestClock.Make());
         public readonly MemoryAnalyticsSink Sink = new();
-        public readonly EventManager Events;
+        public readonly AnalyticsEvents Events;
 
         public Run(DependencyStatus status = DependencyStatus.Available)
         {
-            Events = new EventManager(new Park(World));
+            Events = new AnalyticsEvents(new Park(World));
             Sink.Status = status;
             World.Platform.Analytics.Sink = Sink;
-            World.CreateNode("EventManager").AddComponent(Events);
+            World.CreateNode("AnalyticsEvents").AddComponent(Events);
             World.Steps(2);   // start, then the dependency check reports on a later frame
         }
 
@@ -96,8 +96,8 @@ public class EventManagerTests
         var early = new World(timeProvider: TestClock.Make());
         var sink = new MemoryAnalyticsSink();
         early.Platform.Analytics.Sink = sink;
-        var events = new EventManager(new Park(early));
-        early.CreateNode("EventManager").AddComponent(events);
+        var events = new AnalyticsEvents(new Park(early));
+        early.CreateNode("AnalyticsEvents").AddComponent(events);
         early.Steps(1);
         events.CollectedCoin("Coin_1");
         early.Steps(1);

@@ -22,12 +22,12 @@ internal sealed class BoardFixture : IDisposable
     public readonly World World;
     /// <summary>The world's date-time source; a test moves it to play time away.</summary>
     public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider Clock = TestClock.Make();
-    public readonly TileManager Board;
+    public readonly BoardManager Board;
     public readonly SceneNode BoardNode;
 
     public BoardFixture(Action<World>? beforeManagers = null, IEnumerable<(string name, Cell cell)>? laidOut = null)
     {
-        TileManager? madeBoard = null;
+        BoardManager? madeBoard = null;
         SceneNode? madeNode = null;
         built = ParkBuilder.Partial().Clock(Clock)
             .Then(park =>
@@ -47,17 +47,17 @@ internal sealed class BoardFixture : IDisposable
             })
             .With(park => new DataManager(park))
             .With(park => new UIManager(park))
-            .With(park => new UserInfo(park) { Objects = Catalogue })
+            .With(park => new PlayerEconomy(park) { Objects = Catalogue })
             .With(park => new MergeManager(park))
             .With(park => new SpawnManager(park))
             .With(park => new CharacterManager(park))
             .With(park => new TutorialManager(park))
             .Then(park =>
             {
-                madeNode = park.World.CreateNode("TileManager");
+                madeNode = park.World.CreateNode("BoardManager");
                 if (laidOut != null)
                     foreach (var (name, cell) in laidOut) park.World.Instantiate(Template(name), IsoGrid.CellToWorld(cell), madeNode);
-                madeBoard = new TileManager(park) { Objects = Catalogue, Workers = { SuperWorkerPre = Template("Hammer_4") } };
+                madeBoard = new BoardManager(park) { Objects = Catalogue, Workers = { SuperWorkerPre = Template("Hammer_4") } };
                 foreach (var pair in ParkScene.SocketPairs) madeBoard.Rides.Sockets.Add(pair);
                 madeNode.AddComponent(madeBoard);
             })

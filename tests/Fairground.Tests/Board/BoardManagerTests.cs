@@ -326,7 +326,7 @@ public sealed class BoardManagerTests
     [InlineData(1000f, 10.0, 80f, 360f, 200f)]   // a super worker speeds it up 80 times
     [InlineData(1000f, 7200.0, 80f, 360f, 360f)] // and one that ran out resumes at 360 s
     public void TimersResumeAfterTheTimeAway(float left, double away, float rate, float floor, float expected) =>
-        Assert.Equal(expected, TileManager.TimeLeftAfterAway(left, away, rate, floor), 3);
+        Assert.Equal(expected, BoardManager.TimeLeftAfterAway(left, away, rate, floor), 3);
 
     [Theory]
     [InlineData(false, 1)]

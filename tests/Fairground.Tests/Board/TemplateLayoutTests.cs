@@ -26,7 +26,7 @@ public sealed class TemplateLayoutTests
         var record = BoardFixture.Catalogue.First(r => r.Type == ToolSet.Tools.StringToType(name));
         Assert.Equal(role, PieceTemplates.RoleOf(record, ToolSet.Tools.StringToLevel(name)));
         Assert.Equal(name, t.Name);
-        Assert.Equal(name, TileManager.PictureName(t));   // the board renames pieces after this
+        Assert.Equal(name, BoardManager.PictureName(t));   // the board renames pieces after this
         Assert.Equal(role == PieceTemplates.Role.Socket ? PieceTemplates.SocketOrder : PieceTemplates.BodyOrder, t.GetChild(0).SpriteRenderer!.SortingOrder);
     }
 

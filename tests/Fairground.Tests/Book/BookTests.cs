@@ -24,7 +24,7 @@ internal sealed class BookFixture : IDisposable
     public void Dispose() => F.Dispose();
 
     public UIManager Ui => F.Ui;
-    public UserInfo User => F.User;
+    public PlayerEconomy User => F.User;
 
     public BookLevel Level(ObjectType kind, int level) => Ui.EntryOf(kind)!.LevelNamed(kind + "_" + level)!;
 

@@ -32,9 +32,9 @@ internal sealed class EconomyPark : IDisposable
 
     public void Dispose() => built.Dispose();
 
-    public static UserInfo User => ThePark.Economy;
+    public static PlayerEconomy User => ThePark.Economy;
     public static GoldAndExpPool Pool => ThePark.Flights;
-    public static TileManager Board => ThePark.Tiles;
+    public static BoardManager Board => ThePark.Tiles;
     public static UIManager UI => ThePark.Ui;
 
     public void Frames(int n)

@@ -126,7 +126,7 @@ public sealed class FlightTests
     {
         using var p = EconomyPark.Start();
         var pool = EconomyPark.Pool;
-        EconomyPark.User.EnergyPoolToGo(3, UserInfo.MiddleOfScreen);
+        EconomyPark.User.EnergyPoolToGo(3, PlayerEconomy.MiddleOfScreen);
         var u = pool.Uu[pool.InUsage[0][0]];
         Assert.Equal(new Vector3(p.World.ScreenWidth / 2f, p.World.ScreenHeight / 2f, 0f), u.Start);
         Assert.Equal(pool.EnergyTarget.ScreenPoint(p.World), u.End);

@@ -76,8 +76,8 @@ public class CharacterOrderTests
     public void WithoutEveryIngredientTheOrderDoesNotStartAndTakesNothing()
     {
         using var b = new OrderBoard();
-        b.User.Collectibles.Remove(UserInfo.CollectibleKey(ObjectType.IngredientSugar, 0));   // no sugar entry at all
-        b.User.Collectibles[UserInfo.CollectibleKey(ObjectType.IngredientCorn, 0)] = 0;
+        b.User.Collectibles.Remove(PlayerEconomy.CollectibleKey(ObjectType.IngredientSugar, 0));   // no sugar entry at all
+        b.User.Collectibles[PlayerEconomy.CollectibleKey(ObjectType.IngredientCorn, 0)] = 0;
         b.Orders.SetOrder(b.Character);
         b.Frame();
         Assert.Equal("0/2", b.Texts[0].Text);

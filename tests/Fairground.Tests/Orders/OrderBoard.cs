@@ -26,7 +26,7 @@ internal sealed class OrderBoard : IDisposable
     public void Dispose() => F.Dispose();
 
     public CharacterManager Orders => ThePark.Characters;
-    public UserInfo User => ThePark.Economy;
+    public PlayerEconomy User => ThePark.Economy;
 
     public OrderBoard(CharacterOrders? catalogue = null, int stage = -1, GameDataClass? save = null)
     {
@@ -76,8 +76,8 @@ internal sealed class OrderBoard : IDisposable
 
     public void Stock(int corn, int sugar)
     {
-        User.Collectibles[UserInfo.CollectibleKey(ObjectType.IngredientCorn, 0)] = corn;
-        User.Collectibles[UserInfo.CollectibleKey(ObjectType.IngredientSugar, 0)] = sugar;
+        User.Collectibles[PlayerEconomy.CollectibleKey(ObjectType.IngredientCorn, 0)] = corn;
+        User.Collectibles[PlayerEconomy.CollectibleKey(ObjectType.IngredientSugar, 0)] = sugar;
     }
 
     public int Corn => User.GetCollectibleCount(ObjectType.IngredientCorn, 0);

@@ -22,7 +22,7 @@ public class OrderPanelTests
         var req = order.Requirements;
         for (int i = 0; i < req.IngredientsType.Length; i++)
         {
-            var key = UserInfo.CollectibleKey(req.IngredientsType[i], 0);
+            var key = PlayerEconomy.CollectibleKey(req.IngredientsType[i], 0);
             ThePark.Economy.Collectibles[key] = req.RequiredCount[i] + extra;
             ThePark.Economy.IsCollectibleEarned[key] = true;
         }

@@ -37,7 +37,7 @@ public sealed class OrderRewardTests
             var order = catalogue.foods[k];
             o.CurrentOrder[b.Character] = order;
             foreach (var kind in new[] { ObjectType.IngredientCorn, ObjectType.IngredientSugar, ObjectType.IngredientApple })
-                user.Collectibles[UserInfo.CollectibleKey(kind, 0)] = 50;
+                user.Collectibles[PlayerEconomy.CollectibleKey(kind, 0)] = 50;
             float gold0 = user.Gold, exp0 = user.Exp;
             o.SetSpawnTimer(b.Character);
             o.SetTimer(b.Character);

@@ -284,7 +284,7 @@ public class BoxTests
     public void TimerTexts(float seconds, string text) => Assert.Equal(text, SpawnManager.TimeText(seconds));
 
     /// <summary>Experience earned in all, across level-ups.</summary>
-    private static float TotalExperience(UserInfo user)
+    private static float TotalExperience(PlayerEconomy user)
     {
         float total = user.Exp;
         for (int level = 1; level < user.Level; level++) total += user.GetReqExp(level);

@@ -17,7 +17,7 @@ internal sealed class ProducerPark : IDisposable
 
     public Park Park => built.Park;
     public SpawnManager Spawn => Park.Spawner;
-    public UserInfo User => Park.Economy;
+    public PlayerEconomy User => Park.Economy;
     public UIManager UI => Park.Ui;
 
     private ProducerPark(BuiltPark built)

@@ -11,13 +11,13 @@ internal sealed class UiFixture : IDisposable
     public readonly World World;
     public readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider Clock = TestClock.Make();
     public readonly UIManager Ui;
-    public readonly UserInfo User;
+    public readonly PlayerEconomy User;
     public readonly Canvas Canvas;
 
     public UiFixture(int width = 1280, int height = 800)
     {
         UIManager? madeUi = null;
-        UserInfo? madeUser = null;
+        PlayerEconomy? madeUser = null;
         Canvas? madeCanvas = null;
         built = ParkBuilder.Partial().Clock(Clock).Screen(width, height)
             // Only its record: the settings fall back to it.
@@ -31,7 +31,7 @@ internal sealed class UiFixture : IDisposable
             .Then(_ => UiBuilder.Build(madeUi!, madeCanvas!.Node, new InterfaceContent { screenTimeLimit = 2.5f, notices = new() { "a", "b", "c", "d" } }))
             .With(park =>
             {
-                madeUser = new UserInfo(park);
+                madeUser = new PlayerEconomy(park);
                 return madeUser;
             })
             .Then(_ =>
@@ -244,7 +244,7 @@ public class MainScreenTests
     public void StoreCountsDownToTheFreeEnergyAndShowsThePriceRedWhenGoldIsShort()
     {
         using var f = new UiFixture();
-        var board = f.World.CreateNode("TileManager").AddComponent(new TileManager(ThePark) { Enabled = false }); // the gift counts on a park with a board
+        var board = f.World.CreateNode("BoardManager").AddComponent(new BoardManager(ThePark) { Enabled = false }); // the gift counts on a park with a board
         f.User.RestoreFreeEnergyTime(f.Clock.GetLocalNow().DateTime);
         f.User.FreeEnergyTimer = 600;
         f.User.Gold = 100;
@@ -271,7 +271,7 @@ public class MainScreenTests
     public void AFreeEnergyCardPaysItsValueAndRestartsTheGiftTimer()
     {
         using var f = new UiFixture();
-        var board = f.World.CreateNode("TileManager").AddComponent(new TileManager(ThePark) { Enabled = false }); // the gift counts on a park with a board
+        var board = f.World.CreateNode("BoardManager").AddComponent(new BoardManager(ThePark) { Enabled = false }); // the gift counts on a park with a board
         f.User.FreeEnergyTimer = 60;
         f.User.Energy = 10;
         f.Frames(1);

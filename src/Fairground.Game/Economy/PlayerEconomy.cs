@@ -13,9 +13,9 @@ using Random = Fairground.Platform.Random;
 /// Rewards mostly arrive as flying icons (<see cref="GoldAndExpPool"/>); the starters here send them.
 /// Designer values come from Content/Economy (see <c>EconomyContent</c>); the tables start empty.
 /// </summary>
-public sealed class UserInfo : ParkSystem
+public sealed class PlayerEconomy : ParkSystem
 {
-    public UserInfo(Park park) : base(park)
+    public PlayerEconomy(Park park) : base(park)
     {
         FreeEnergy = new FreeEnergyGift(park, this);
         Workers = new HelmetWorkers(park, this);
@@ -518,7 +518,7 @@ public sealed class UserInfo : ParkSystem
     // ---------------- board fullness ----------------
 
     /// <summary>Counts the used cells that lie on the floor without scenery; the board is full when
-    /// none of its <see cref="TileManager.TotalTile"/> cells is left.</summary>
+    /// none of its <see cref="BoardManager.TotalTile"/> cells is left.</summary>
     public void ControlEmptyTile()
     {
         var board = Park.Tiles;

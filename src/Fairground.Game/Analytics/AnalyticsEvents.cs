@@ -7,9 +7,9 @@ using Fairground.Platform;
 /// the lists of names already sent are not saved, so every start begins with them empty.
 /// Events raised before the client reports ready go to the debug log only.
 /// </summary>
-public sealed class EventManager : ParkSystem
+public sealed class AnalyticsEvents : ParkSystem
 {
-    public EventManager(Park park) : base(park) { }
+    public AnalyticsEvents(Park park) : base(park) { }
 
 
     /// <summary>The client reported ready; only then are events handed to it.</summary>

@@ -11,9 +11,9 @@ using ToolSet;
 /// Drag and drop, taps, sockets, fogged areas and super workers are classes of their own that it owns.
 /// The laid-out pieces of a new game are children of this manager's node in the scene.
 /// </summary>
-public sealed class TileManager : ParkSystem
+public sealed class BoardManager : ParkSystem
 {
-    public TileManager(Park park) : base(park)
+    public BoardManager(Park park) : base(park)
     {
         Rides = new RideSockets(this);
         RideStars = new RideStars(this);
