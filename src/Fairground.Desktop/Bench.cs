@@ -28,9 +28,28 @@ public static class Bench
 
     public static List<Measurement> Run(GameOptions options, IReadOnlyList<ScriptCommand>? script)
     {
+        // Each game the figures play is a new game in a folder of its own: the benchmark never plays
+        // on (or saves over) the game in the data folder, and no figure starts from the board the one
+        // before it saved (the full board would leave the busy board no room). The data folder keeps
+        // only the art cache.
+        var scratch = Directory.CreateTempSubdirectory("fairground-bench-").FullName;
+        try
+        {
+            return Run(options, script, name => options.WithDataDir(Path.Combine(scratch, name)));
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static List<Measurement> Run(GameOptions options, IReadOnlyList<ScriptCommand>? script, Func<string, GameOptions> ownFolder)
+    {
         var results = new List<Measurement>();
         long t0 = Stopwatch.GetTimestamp();
-        var run = GameRun.Create(options, script);
+        var run = GameRun.Create(ownFolder("update"), script);
         var park = Park.Of(run.World);
         run.Frame(GameRun.HeadlessFrame);
         results.Add(new Measurement("startup", Stopwatch.GetElapsedTime(t0).TotalMilliseconds, "ms"));
@@ -46,13 +65,13 @@ public static class Bench
         float artScale = Window.WindowHost.PictureScale(Window.WindowHost.ClosestZoom(Fairground.Platform.Camera.Main), options.WindowHeight);
         run.World.Teardown();
 
-        MeasureFullBoard(options, results);
-        MeasureBusyBoard(options, results);
-        MeasureHudAndFlights(options, results);
-        MeasureGreedyBot(options, results);
+        MeasureFullBoard(ownFolder("full"), results);
+        MeasureBusyBoard(ownFolder("busy"), results);
+        MeasureHudAndFlights(ownFolder("flights"), results);
+        MeasureGreedyBot(ownFolder("bot"), results);
 
         // The park on its own: catalogue, layers, registry and laid-out pieces, headless.
-        results.Add(new Measurement("park_startup", MeasureParkStartup(options).Milliseconds, "ms"));
+        results.Add(new Measurement("park_startup", MeasureParkStartup(ownFolder("start")).Milliseconds, "ms"));
         // One drop that joins a group of 40 equal pieces, median over fresh boards.
         results.Add(new Measurement("merge_group40", MergeBench.Run(), "ms"));
 

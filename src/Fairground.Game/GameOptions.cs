@@ -10,6 +10,14 @@ public sealed class GameOptions
     /// <summary>Folder of the store, logs, analytics and caches.</summary>
     public string DataDir = DefaultDataDir();
 
+    /// <summary>The same options over another data folder.</summary>
+    public GameOptions WithDataDir(string dataDir)
+    {
+        var copy = (GameOptions)MemberwiseClone();
+        copy.DataDir = dataDir;
+        return copy;
+    }
+
     public bool Headless;
 
     /// <summary>Frames to run before ending; null: until the script ends (headless) or the window closes.</summary>
