@@ -1,4 +1,3 @@
-using System.Numerics;
 using Fairground.Game;
 using Fairground.Game.Scene;
 using Fairground.Game.Scene.UI;
@@ -7,40 +6,6 @@ using TileDatas;
 using ToolSet;
 
 namespace Fairground.Desktop.Bot;
-
-/// <summary>A date-time source that moves only when the bot plays time away, so timers that read
-/// the wall clock (free energy, exchanges) run at the simulation's pace.</summary>
-public sealed class SimClock : TimeProvider
-{
-    private DateTimeOffset now;
-
-    public SimClock(DateTimeOffset start) => now = start;
-
-    public override DateTimeOffset GetUtcNow() => now;
-
-    public void Advance(double seconds) => now = now.AddSeconds(seconds);
-}
-
-/// <summary>How the bot plays: the seed, the simulated length, and its pace.</summary>
-public sealed class BotOptions
-{
-    public int Seed = 7;
-    /// <summary>Simulated seconds to play.</summary>
-    public double Seconds = 3 * 3600;
-    /// <summary>Frame length of the simulation. Merge flights, reveals and timers all run on frame
-    /// time, so a tenth of a second keeps every animation's steps while playing fast.</summary>
-    public float Frame = 0.1f;
-    /// <summary>Game time between two of the bot's actions (a quick but human pace).</summary>
-    public float ActionGap = 1f;
-    /// <summary>Game time the bot looks away when it finds nothing to do.</summary>
-    public float IdleLook = 2f;
-    /// <summary>Frame length while it looks away: nothing of its own is moving then, so longer
-    /// frames only run the timers and the drifting clovers.</summary>
-    public float IdleFrame = 0.25f;
-    /// <summary>Folder the bot's park is saved in (as the game saves, every few seconds), to open
-    /// it in the window afterwards with --data-dir; null keeps it in memory.</summary>
-    public string? DataDir;
-}
 
 /// <summary>
 /// A greedy new player, headless: from a new game with the tutorial over it merges whatever can
@@ -57,6 +22,7 @@ public sealed class GreedyBot
 {
     public readonly World World;
     private readonly Park park;
+    private readonly BotBoard boardView;
     public readonly SimClock Clock;
     public readonly BotReport Report = new();
     private readonly BotOptions options;
@@ -75,6 +41,7 @@ public sealed class GreedyBot
     {
         this.World = world;
         park = Park.Of(world);
+        boardView = new BotBoard(park);
         this.Clock = clock;
         this.options = options;
     }
@@ -272,36 +239,6 @@ public sealed class GreedyBot
         }
     }
 
-    private Cell CellOf(SceneNode p) => park.Board.WorldToTile(park.Board.TransformTargetPos.TryGetValue(p, out var t) ? t : p.Position);
-
-    /// <summary>The piece is settled on its own cell (not flying, not held, not being revealed).</summary>
-    private bool Settled(SceneNode p)
-    {
-        var c = CellOf(p);
-        return park.Board.TileTransform.TryGetValue(c, out var on) && on == p && !park.Merges.IsFlying(p)
-               && Vector3.DistanceSquared(p.Position, park.Board.TileToWorld(c)) < 0.01f;
-    }
-
-    /// <summary>A full farm with harvests left and no growing time left (a fresh one is ripe).</summary>
-    private bool Ripe(SpawnManager spawn, SceneNode p)
-    {
-        if (spawn.IsHaveBrokenTimer(p)) return false;
-        if (!spawn.FarmerMaxCount.TryGetValue(p, out int left)) return true;
-        return left > 0 && (!spawn.IsHaveFarmTimer(p) || spawn.GetFarmTimer(p) <= 0f);
-    }
-
-    private int LevelOf(SceneNode p) => park.Board.IsInLevelDic(p) ? park.Board.GetLevel(p) : Tools.TransformToLevel(p);
-
-    private bool Waits(SceneNode p) => park.Tiles.AssignableObj.Contains(p);
-
-    private bool Busy(SceneNode p)
-    {
-        var s = park.Spawner;
-        return s.BarCount(p) > 0 || s.IsHaveBoxTimer(p) || s.IsHaveSpawnableObj(p) || s.IsHaveFarmTimer(p)
-               || s.IsHaveBrokenTimer(p) || s.GetCurrentFarmCount(p) > 0 || s.IsHaveCreationDate(p)
-               || park.Economy.IsHaveSuperWorker(p);
-    }
-
     private bool FreeCells(int atLeast)
     {
         var board = park.Tiles;
@@ -352,14 +289,14 @@ public sealed class GreedyBot
 
         foreach (var p in pieces)
         {
-            if (!Settled(p)) continue;
+            if (!boardView.Settled(p)) continue;
             var k = Tools.StringToType(p);
-            int level = LevelOf(p);
+            int level = boardView.LevelOf(p);
             // Finds waiting in a producer, and boxes whose last bar's timer has run out.
             if (room && spawn.IsHaveSpawnableObj(p)) return Tap(p, "release");
             if (room && park.Board.IsBoxSpawner(k) && spawn.IsHaveBoxTimer(p) && spawn.GetBoxTimer(p) <= 0f && !park.Board.BisNotMoving(k)) return Tap(p, "openBox");
             // A ripe farm.
-            if (room && park.Board.IsFullFarm(k, level) && Ripe(spawn, p)) return Tap(p, "harvest");
+            if (room && park.Board.IsFullFarm(k, level) && boardView.Ripe(spawn, p)) return Tap(p, "harvest");
         }
 
         // Free buttons: every running timer of a box, farm or assignment ends at once in its last seconds.
@@ -374,9 +311,9 @@ public sealed class GreedyBot
 
         foreach (var p in pieces)
         {
-            if (!Settled(p)) continue;
+            if (!boardView.Settled(p)) continue;
             var k = Tools.StringToType(p);
-            int level = LevelOf(p);
+            int level = boardView.LevelOf(p);
             // A broken farm is cleared.
             if (room && park.Board.IsFullFarm(k, level) && spawn.FarmerMaxCount.TryGetValue(p, out int left) && left == 0
                 && !spawn.IsHaveBrokenTimer(p) && user.Energy >= spawn.FarmSettings.clearEnergy)
@@ -389,7 +326,7 @@ public sealed class GreedyBot
                 }
             }
             // A finished ride part goes to its socket.
-            if (level == park.Board.TopLevel(k) && !Waits(p) && park.Board.MergableInstantiate.ContainsKey(Tools.StringToType(k + "Final_0"))
+            if (level == park.Board.TopLevel(k) && !boardView.Waits(p) && park.Board.MergableInstantiate.ContainsKey(Tools.StringToType(k + "Final_0"))
                 && park.Tiles.Rides.GoingToSocket.Count == 0 && park.Tiles.Rides.GoingToFinalObj == null)
             {
                 int before = park.Board.TransformTargetPos.Count;
@@ -397,7 +334,7 @@ public sealed class GreedyBot
                 if (park.Board.TransformTargetPos.Count != before || !park.Board.TransformTargetPos.ContainsKey(p)) return "toSocket";
             }
             // A waiting piece gets a free worker.
-            if (Waits(p) && user.ActiveNormalWorker > 0 && spawn.IsAssignTime(p) && !user.IsHaveSuperWorker(p))
+            if (boardView.Waits(p) && user.ActiveNormalWorker > 0 && spawn.IsAssignTime(p) && !user.IsHaveSuperWorker(p))
             {
                 park.Tiles.ClickEvent(p);
                 if (ui.AssignButton != null && ui.IsAssignUIShowing)
@@ -412,11 +349,11 @@ public sealed class GreedyBot
 
         foreach (var p in pieces)
         {
-            if (!Settled(p)) continue;
+            if (!boardView.Settled(p)) continue;
             var k = Tools.StringToType(p);
-            int level = LevelOf(p);
+            int level = boardView.LevelOf(p);
             // Gifts and bags open.
-            if (room && park.Board.IsGift(k) && !Busy(p))
+            if (room && park.Board.IsGift(k) && !boardView.Busy(p))
             {
                 park.Tiles.ClickEvent(p);
                 if (ui.GiftButton != null && ui.GiftUI != null && ui.GiftUI.ActiveSelf)
@@ -433,9 +370,9 @@ public sealed class GreedyBot
         // Coins and tickets that cannot merge any more are cashed.
         foreach (var p in pieces)
         {
-            if (!Settled(p)) continue;
+            if (!boardView.Settled(p)) continue;
             var k = Tools.StringToType(p);
-            int level = LevelOf(p);
+            int level = boardView.LevelOf(p);
             bool coin = k == ObjectType.Coin && level > 0;
             bool ticket = park.Board.IsTicket(k);
             if (!coin && !ticket) continue;
@@ -473,7 +410,7 @@ public sealed class GreedyBot
         if (cm == null || board == null) return null;
         foreach (var c in board.Characters)
         {
-            if (!SceneNode.IsAlive(c) || !Settled(c) || cm.IsInOrderTimer(c) || !cm.CurrentOrder.ContainsKey(c)) continue;
+            if (!SceneNode.IsAlive(c) || !boardView.Settled(c) || cm.IsInOrderTimer(c) || !cm.CurrentOrder.ContainsKey(c)) continue;
             if (cm.IsCheckSpawnTimer(c))
             {
                 if (cm.GetTimer(c) > 0f) continue;
@@ -547,7 +484,7 @@ public sealed class GreedyBot
     {
         int n = 0;
         foreach (var p in pieces)
-            if (Tools.StringToType(p) == k && LevelOf(p) == level) n++;
+            if (Tools.StringToType(p) == k && boardView.LevelOf(p) == level) n++;
         return n;
     }
 
@@ -559,10 +496,10 @@ public sealed class GreedyBot
         int bestPrice = int.MaxValue;
         foreach (var p in pieces)
         {
-            if (!Settled(p) || !park.Board.IsInLevelDic(p)) continue;
+            if (!boardView.Settled(p) || !park.Board.IsInLevelDic(p)) continue;
             var k = Tools.StringToType(p);
             int level = park.Board.GetLevel(p);
-            if (!park.Board.IsBoxSpawner(k) || park.Board.IsNotAssignableTent(k, level) || Waits(p)) continue;
+            if (!park.Board.IsBoxSpawner(k) || park.Board.IsNotAssignableTent(k, level) || boardView.Waits(p)) continue;
             if (spawn.IsHaveBoxTimer(p) || spawn.IsHaveSpawnableObj(p)) continue;
             int price = spawn.NeedEnergy(p);
             if (price > user.Energy) continue;
@@ -595,11 +532,11 @@ public sealed class GreedyBot
         var groups = new Dictionary<(ObjectType, int), List<SceneNode>>();
         foreach (var p in pieces)
         {
-            if (!Settled(p) || !park.Board.IsInLevelDic(p)) continue;
+            if (!boardView.Settled(p) || !park.Board.IsInLevelDic(p)) continue;
             var k = Tools.StringToType(p);
             int level = park.Board.GetLevel(p);
             if (!park.Board.IsMergable(k) || park.Board.IsMaxLevel(p, k) || park.Board.BisNotMoving(k) || park.Board.IsFourTile(k, level)) continue;
-            if (Waits(p) || Busy(p)) continue;
+            if (boardView.Waits(p) || boardView.Busy(p)) continue;
             if (blocked.TryGetValue((k, level), out var until) && until > time) continue;
             if (!groups.TryGetValue((k, level), out var list)) groups[(k, level)] = list = new List<SceneNode>();
             list.Add(p);
@@ -608,14 +545,14 @@ public sealed class GreedyBot
         {
             int need = park.Board.Record(key.Item1).NormalWorker ? 5 : 3;
             if (list.Count < need) continue;
-            var components = Components(list);
+            var components = boardView.Components(list);
             components.Sort((a, b) => b.Count.CompareTo(a.Count));
             var biggest = components[0];
             if (biggest.Count >= need - 1 && components.Count > 1)
             {
                 // Drop a piece of the smallest group onto the biggest group.
                 var held = components[^1][0];
-                bool merged = DropOn(held, CellOf(biggest[0]));
+                bool merged = boardView.DropOn(held, boardView.CellOf(biggest[0]));
                 if (!merged) blocked[key] = time + 60;
                 return true;
             }
@@ -624,21 +561,21 @@ public sealed class GreedyBot
                 // The group stands whole already (it formed without a drop): drop one of its own on it.
                 var held = biggest[^1];
                 var target = biggest[0];
-                bool merged = DropOn(held, CellOf(target));
+                bool merged = boardView.DropOn(held, boardView.CellOf(target));
                 if (!merged) blocked[key] = time + 60;
                 return true;
             }
             // Carry a piece of another group next to the biggest group.
             foreach (var member in biggest)
             {
-                var c = CellOf(member);
-                foreach (var d in Neighbours)
+                var c = boardView.CellOf(member);
+                foreach (var d in BotBoard.Neighbours)
                 {
                     var n = new Cell(c.x + d.x, c.y + d.y);
                     if (!park.Board.TileStatus.TryGetValue(n, out var status) || status != ObjectType.empty || !park.Board.IsFreeForPiece(n) || !park.Board.TileMap!.HasTile(n)) continue;
                     var held = components[^1][0];
                     if (held == member) continue;
-                    MoveTo(held, n);
+                    boardView.MoveTo(held, n);
                     return true;
                 }
             }
@@ -647,154 +584,5 @@ public sealed class GreedyBot
         return false;
     }
 
-    private static readonly Cell[] Neighbours = { new(1, 0), new(-1, 0), new(0, 1), new(0, -1) };
 
-    private List<List<SceneNode>> Components(List<SceneNode> list)
-    {
-        var byCell = new Dictionary<Cell, SceneNode>();
-        foreach (var p in list) byCell[CellOf(p)] = p;
-        var seen = new HashSet<Cell>();
-        var result = new List<List<SceneNode>>();
-        foreach (var p in list)
-        {
-            var start = CellOf(p);
-            if (!seen.Add(start)) continue;
-            var comp = new List<SceneNode>();
-            var stack = new Stack<Cell>();
-            stack.Push(start);
-            while (stack.Count > 0)
-            {
-                var c = stack.Pop();
-                comp.Add(byCell[c]);
-                foreach (var d in Neighbours)
-                {
-                    var n = new Cell(c.x + d.x, c.y + d.y);
-                    if (byCell.ContainsKey(n) && seen.Add(n)) stack.Push(n);
-                }
-            }
-            result.Add(comp);
-        }
-        return result;
-    }
-
-    /// <summary>The pick and the merge half of a drop on an occupied cell, as the drop runs them.</summary>
-    private bool DropOn(SceneNode piece, Cell to)
-    {
-        var tm = park.Tiles;
-        tm.ChooseObject(park.Board.TileToWorld(CellOf(piece)), true);
-        var held = park.Board.ObjectToCarry;
-        if (held == null) return false;
-        tm.LastTouchedObject = held;
-        var kind = Tools.StringToType(held);
-        held.Position = park.Board.TileToWorld(to);
-        park.Board.SetPos(held, park.Board.TileToWorld(to));
-        bool merged = !park.Board.IsEmpty(to) && park.Merges.DoMerge(kind, to, held, park.Board.TileMap!);
-        if (park.Board.IsEmpty(to) && park.Board.IsFreeForPiece(to)) park.Board.SetStatus(to, kind, held);
-        park.Board.ObjectToCarry = null;
-        return merged;
-    }
-
-    /// <summary>Carries a piece to a free cell and puts it down there.</summary>
-    private void MoveTo(SceneNode piece, Cell to) => DropOn(piece, to);
-}
-
-/// <summary>The figures of one bot session, in simulated seconds.</summary>
-public sealed class BotReport
-{
-    public double Seconds;
-    public long Frames;
-    public int Actions;
-    public readonly Dictionary<int, double> LevelReached = new();
-    public double LongestIdleFirstHour, LongestIdleEnds;
-    /// <summary>Game time in the first hour with no quest open.</summary>
-    public double SecondsWithoutQuestFirstHour;
-    public double BoardPeakThreeHours;
-    public readonly double[] EnergySpentByHour = new double[3];
-    public double FirstRide = -1;
-    /// <summary>Moments at which the next fogged area became affordable, in order.</summary>
-    public readonly List<double> AreasAffordable = new();
-    public int OrdersFirstHour, OrdersTotal;
-    public int QuestsFirstHour, QuestsTotal;
-    public int FewestOpenQuestsFirstHour = int.MaxValue;
-    public readonly SortedDictionary<string, int> ActionCounts = new();
-
-    /// <summary>Energy gained by hour, and the single gains of 10 or more (level-ups, gifts, exchanges).</summary>
-    public readonly double[] EnergyGainedByHour = new double[3];
-    public readonly List<(double time, int energy)> BigGains = new();
-    /// <summary>Every ticket gain, with its moment.</summary>
-    public readonly List<(double time, int tickets)> TicketGains = new();
-
-    public void AddGained(double time, int energy)
-    {
-        int hour = (int)(time / 3600);
-        if (hour < EnergyGainedByHour.Length) EnergyGainedByHour[hour] += energy;
-        if (energy >= 10 && time < 3 * 3600) BigGains.Add((time, energy));
-    }
-
-    public void AddSpent(double time, int energy)
-    {
-        int hour = (int)(time / 3600);
-        if (hour < EnergySpentByHour.Length) EnergySpentByHour[hour] += energy;
-    }
-
-    public void Count(string action) => ActionCounts[action] = ActionCounts.TryGetValue(action, out var n) ? n + 1 : 1;
-
-    /// <summary>The seeds whose median game the balance bands are held to, by the test and the bench:
-    /// one game is chaotic (a lucky roll early moves every later moment).</summary>
-    public static readonly int[] BandSeeds = { 7, 11, 23 };
-
-    /// <summary>The middle value of a figure over the games; a figure never reached (−1) counts as
-    /// later than any reached one, and is −1 again when the middle game never reached it.</summary>
-    public static double Median(IReadOnlyList<BotReport> games, Func<BotReport, double> figure) => MedianOf(games.Select(figure));
-
-    /// <summary>Each figure of <see cref="Figures"/> as its median over the games (a figure a game
-    /// does not list counts as never reached), in the first game's order.</summary>
-    public static List<Measurement> MedianFigures(IReadOnlyList<BotReport> games)
-    {
-        var all = games.Select(g => g.Figures()).ToList();
-        var list = new List<Measurement>();
-        foreach (var m in all[0])
-        {
-            var values = all.Select(figures => figures.FindIndex(f => f.Name == m.Name) is int at and >= 0 ? figures[at].Value : -1);
-            list.Add(m with { Value = MedianOf(values) });
-        }
-        return list;
-    }
-
-    private static double MedianOf(IEnumerable<double> figures)
-    {
-        var values = figures.Select(v => v < 0 ? double.MaxValue : v).OrderBy(v => v).ToList();
-        double middle = values[values.Count / 2];
-        return middle == double.MaxValue ? -1 : middle;
-    }
-
-    /// <summary>Simulated minutes until the level was reached, or -1 when it never was.</summary>
-    public double MinutesTo(int level) => LevelReached.TryGetValue(level, out var t) ? Math.Round(t / 60.0, 1) : -1;
-
-    public double HoursPlayed => Seconds / 3600.0;
-
-    /// <summary>The figures as benchmark lines.</summary>
-    public List<Measurement> Figures()
-    {
-        var list = new List<Measurement>
-        {
-            new("bot_level5", MinutesTo(5), "min"),
-            new("bot_level10", MinutesTo(10), "min"),
-            new("bot_longest_idle_first_hour", Math.Round(LongestIdleFirstHour, 1), "s"),
-            new("bot_board_peak_three_hours", Math.Round(BoardPeakThreeHours * 100, 1), "%"),
-        };
-        for (int h = 0; h < EnergySpentByHour.Length; h++)
-            if (Seconds >= (h + 1) * 3600) list.Add(new($"bot_energy_spent_hour{h + 1}", EnergySpentByHour[h], "energy"));
-        list.Add(new("bot_first_area_affordable", AreasAffordable.Count == 0 ? -1 : Math.Round(AreasAffordable[0] / 60.0, 1), "min"));
-        for (int i = 1; i < AreasAffordable.Count; i++)
-            list.Add(new($"bot_area{i + 1}_after_previous", Math.Round((AreasAffordable[i] - AreasAffordable[i - 1]) / 60.0, 1), "min"));
-        list.Add(new("bot_first_ride", FirstRide < 0 ? -1 : Math.Round(FirstRide / 60.0, 1), "min"));
-        list.Add(new("bot_orders_first_hour", OrdersFirstHour, "orders"));
-        list.Add(new("bot_quests_first_hour", QuestsFirstHour, "quests"));
-        list.Add(new("bot_fewest_open_quests_first_hour", FewestOpenQuestsFirstHour == int.MaxValue ? 0 : FewestOpenQuestsFirstHour, "quests"));
-        list.Add(new("bot_level_reached", LevelReached.Count == 0 ? 1 : LevelReached.Keys.Max(), "level"));
-        list.Add(new("bot_actions", Actions, "actions"));
-        list.Add(new("bot_simulated", Math.Round(HoursPlayed, 2), "h"));
-        return list;
-    }
 }
