@@ -114,7 +114,7 @@ public static class Bench
             var pieces = new ParkLayout.Placed[count];
             for (int i = 0; i < count; i++)
                 pieces[i] = new ParkLayout.Placed { name = names[(i % side + i / side * 3) % names.Length], cell = new[] { 1 + i % side, 1 + i / side } };
-            var layout = MergeBench.SquarePark(pieces, Array.Empty<ParkLayout.PropEntry>(), side);
+            var layout = ParkLayout.Square(pieces, Array.Empty<ParkLayout.PropEntry>(), side);
             world = new World();
             try
             {
@@ -353,7 +353,7 @@ public static class MergeBench
         pieces.Add(Placed("FerrisWheel_0", 2, 8));
         pieces.Add(Placed("FerrisWheel_0", 3, 8));
         pieces.Add(Placed("FerrisWheel_0", 10, 8));
-        var layout = SquarePark(pieces.ToArray(), Array.Empty<ParkLayout.PropEntry>());
+        var layout = ParkLayout.Square(pieces.ToArray(), Array.Empty<ParkLayout.PropEntry>());
         var world = new World();
         try
         {
@@ -373,21 +373,6 @@ public static class MergeBench
             world.Teardown();
         }
     }
-
-    /// <summary>A small park: grass on cells 1..10 inside a 12 × 12 off-road box, with the given
-    /// pieces and props; every floor cell without a prop counts toward the board's size.</summary>
-    public static ParkLayout SquarePark(ParkLayout.Placed[] pieces, ParkLayout.PropEntry[] props, int side = 10) => new()
-    {
-        offRoadBox = new[] { 0, 0, side + 1, side + 1 },
-        floor = new ParkLayout.TileRects { tile = "TileGrass", rects = new[] { new[] { 1, 1, side, side } } },
-        paths = new ParkLayout.TileRects { tile = "TilePath" },
-        water = new ParkLayout.TileRects { tile = "TileWater" },
-        offRoad = new ParkLayout.TileRects { tile = "TileOffRoad" },
-        props = props,
-        pieces = pieces,
-        totalTile = side * side - props.Length,
-        restView = new ParkLayout.View { x = 0f, y = 38f, zoom = 45f },
-    };
 
     private static ParkLayout.Placed Placed(string name, int x, int y) => new() { name = name, cell = new[] { x, y } };
 

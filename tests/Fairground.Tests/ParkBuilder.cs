@@ -54,20 +54,6 @@ internal sealed class ParkBuilder
     /// <summary>A bare world and its park context with only the systems added through <see cref="With"/> and <see cref="Then"/>.</summary>
     public static ParkBuilder Partial() => new(Kind.Partial, 0);
 
-    /// <summary>The layout of a square park with these pieces and props.</summary>
-    public static ParkLayout SquareLayout(ParkLayout.Placed[] pieces, ParkLayout.PropEntry[] props, int side = 10) => new()
-    {
-        offRoadBox = new[] { 0, 0, side + 1, side + 1 },
-        floor = new ParkLayout.TileRects { tile = "TileGrass", rects = new[] { new[] { 1, 1, side, side } } },
-        paths = new ParkLayout.TileRects { tile = "TilePath" },
-        water = new ParkLayout.TileRects { tile = "TileWater" },
-        offRoad = new ParkLayout.TileRects { tile = "TileOffRoad" },
-        props = props,
-        pieces = pieces,
-        totalTile = side * side - props.Length,
-        restView = new ParkLayout.View { x = 0f, y = 38f, zoom = 45f },
-    };
-
     public static ParkLayout.Placed Placed(string name, int x, int y) => new() { name = name, cell = new[] { x, y } };
 
     /// <summary>Pieces laid out for a new game (square park).</summary>
@@ -224,7 +210,7 @@ internal sealed class ParkBuilder
             ParkLayout? layout = null;
             if (kind == Kind.Square)
             {
-                layout = SquareLayout(pieces.ToArray(), props.ToArray(), side);
+                layout = ParkLayout.Square(pieces.ToArray(), props.ToArray(), side);
                 foreach (var shape in shapes) shape(layout);
             }
             scene = ParkScene.Build(world, options, layout, null);

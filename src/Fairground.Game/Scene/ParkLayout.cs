@@ -76,6 +76,22 @@ public sealed class ParkLayout
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
+    /// <summary>A small square park: grass on cells 1..<paramref name="side"/> inside an off-road box
+    /// one cell wider on each side, with the given pieces and props; every floor cell without a prop
+    /// counts toward the board's size. The bench's and the tests' small boards.</summary>
+    public static ParkLayout Square(Placed[] pieces, PropEntry[] props, int side = 10) => new()
+    {
+        offRoadBox = new[] { 0, 0, side + 1, side + 1 },
+        floor = new TileRects { tile = "TileGrass", rects = new[] { new[] { 1, 1, side, side } } },
+        paths = new TileRects { tile = "TilePath" },
+        water = new TileRects { tile = "TileWater" },
+        offRoad = new TileRects { tile = "TileOffRoad" },
+        props = props,
+        pieces = pieces,
+        totalTile = side * side - props.Length,
+        restView = new View { x = 0f, y = 38f, zoom = 45f },
+    };
+
     public static ParkLayout Load(string? path = null)
     {
         path ??= DefaultPath;
