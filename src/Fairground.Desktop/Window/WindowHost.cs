@@ -129,7 +129,8 @@ public static class WindowHost
                     appliedFps = Application.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(1, appliedFps));
                 }
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                var (w, h) = WindowSize.LaidOut(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+                    Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.IsWindowFullscreen());
                 run.SetScreenSize(w, h);
                 // A window made taller shows every picture larger: draw the art again at the finer scale.
                 float needed = PictureScale(closestZoom, h);
@@ -152,10 +153,10 @@ public static class WindowHost
                 if (uiManager != null && uiManager.FullscreenAsked)
                 {
                     uiManager.FullscreenAsked = false;
-                    Raylib.ToggleFullscreen();
+                    ToggleFullscreen();
                 }
                 windowed = Track(windowed);
-                uiManager?.SetFullscreenShown(Raylib.IsWindowFullscreen());
+                uiManager?.SetFullscreenShown(IsFullscreen());
                 if (uiManager != null && uiManager.QuitAsked) break;
                 if (run.Script?.Error != null)
                 {
@@ -263,7 +264,7 @@ public static class WindowHost
         var s = saved.KeptOnScreen(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (!options.WindowSizeGiven) Raylib.SetWindowSize(s.Width, s.Height);
         Raylib.SetWindowPosition(s.X, s.Y);
-        if (s.Fullscreen && !options.WindowSizeGiven && options.ScreenshotPath == null) Raylib.ToggleFullscreen();
+        if (s.Fullscreen && !options.WindowSizeGiven && options.ScreenshotPath == null) ToggleFullscreen();
         return options.WindowSizeGiven ? now with { X = s.X, Y = s.Y, Fullscreen = s.Fullscreen } : s;
     }
 
@@ -271,12 +272,24 @@ public static class WindowHost
     /// the window is fullscreen now.</summary>
     private static WindowState Track(WindowState last)
     {
-        if (Raylib.IsWindowFullscreen()) return last with { Fullscreen = true };
+        if (IsFullscreen()) return last with { Fullscreen = true };
         var pos = Raylib.GetWindowPosition();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w <= 0 || h <= 0) return last;   // minimised
         return new WindowState((int)pos.X, (int)pos.Y, w, h, false);
     }
+
+    /// <summary>Fullscreen is a borderless window the size of the monitor: the window library then
+    /// reports the monitor's size as the window's, so the game lays out as after a resize, and
+    /// leaving it gives back the window as it was. (Its exclusive fullscreen keeps reporting the old
+    /// window size and would change the monitor's mode to it.)</summary>
+    private static void ToggleFullscreen()
+    {
+        if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        else Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static bool IsFullscreen() => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>The window's icon: the finished carousel, drawn from its picture.</summary>
     private static unsafe void SetIcon(ArtCache? art)
