@@ -127,8 +127,11 @@ public sealed class HoverTips
         Tooltip.GetChild(TooltipFactory.BodyIndex).GetComponent<UIText>()!.Text = body;
     }
 
+    private Vector2 tipPointer;
+
     private void PlaceTooltip(Vector2 pointer)
     {
+        tipPointer = pointer;
         float scale = ui.Canvas?.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
         var rt = Tooltip!.RectTransform!;
         var inWindow = new Vector2(World.ScreenWidth / scale, World.ScreenHeight / scale);
@@ -138,6 +141,40 @@ public sealed class HoverTips
             Tooltip.SetActive(true);
             Tooltip.SetAsLastSibling();
         }
+    }
+
+    /// <summary>How far the card may move from its place, in card widths.</summary>
+    private const float TooltipReach = 1.5f;
+
+    /// <summary>Places the shown card in this frame's layout, clear of the interface and of what
+    /// it names: a counter's card goes under the counter, a piece's card over the piece's picture
+    /// (and off the timers near it); with no free place near, the card hides until the next frame.</summary>
+    internal void LayOutTooltip(CardLayout layout, Camera cam, float scale)
+    {
+        if (Tooltip == null || tipCounter == -2 || !Tooltip.ActiveSelf || Tooltip.RectTransform is not { } rt) return;
+        float w = rt.SizeDelta.X * scale, h = rt.SizeDelta.Y * scale;
+        Rect named, wanted;
+        if (tipCounter >= 0)
+        {
+            var block = counterBlocks[tipCounter];
+            if (block == null) return;
+            named = block.RectTransform!.GetScreenRect();
+            wanted = new Rect(tipPointer.X - w / 2f, named.YMin - CardLayout.Gap - h, w, h);
+        }
+        else
+        {
+            if (!SceneNode.IsAlive(tipPiece) || !WorldCards.DrawnBounds(tipPiece!, cam, out named))
+                named = new Rect(tipPointer.X - 1f, tipPointer.Y - 1f, 2f, 2f);
+            wanted = new Rect(tipPointer.X - w / 2f, named.YMax + CardLayout.Gap, w, h);
+            float reach = TooltipReach * w;
+            ui.WorldCards.AvoidTimers(cam, Rect.MinMax(wanted.XMin - reach, wanted.YMin - reach, wanted.XMax + reach, wanted.YMax + reach));
+        }
+        layout.AvoidNext(named);
+        bool shown = layout.Place(wanted, tipPointer, anchorMustShow: false, TooltipReach * w, mustShow: false, out var shift);
+        if (Tooltip.GetComponent<CanvasGroup>() is { } group && group.Alpha != (shown ? 1f : 0f)) group.Alpha = shown ? 1f : 0f;
+        if (!shown) return;
+        var at = new Vector2(wanted.X + shift.X, wanted.YMax + shift.Y) / scale;
+        if (rt.AnchoredPosition != at) rt.AnchoredPosition = at;
     }
 
     private void HideTooltip()

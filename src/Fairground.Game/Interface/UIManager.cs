@@ -30,6 +30,7 @@ public sealed class UIManager : ParkSystem
         AnnouncementQueue = new AnnouncementQueue(this);
         ProducerPanels = new ProducerPanels(this);
         HoverTips = new HoverTips(this);
+        WorldCards = new WorldCards(this);
     }
 
     public readonly WorldPanels WorldPanels;
@@ -45,6 +46,7 @@ public sealed class UIManager : ParkSystem
     public readonly AnnouncementQueue AnnouncementQueue;
     public readonly ProducerPanels ProducerPanels;
     public readonly HoverTips HoverTips;
+    public readonly WorldCards WorldCards;
 
     /// <summary>The screen-space canvas all panels hang under.</summary>
     public SceneNode Canvas = null!;
@@ -95,6 +97,8 @@ public sealed class UIManager : ParkSystem
         // The order panel's finish button is the producers' order free button.
         if (Park.Spawner is { } spawn && spawn.FreeButtonOrderObject == null) spawn.FreeButtonOrderObject = OrderPanel?.Finish;
         UpdateScale();
+        // Once the camera has moved, the world cards are laid out clear of the HUD and of each other.
+        StartCoroutine(WorldCards.EveryFrame());
     }
 
     /// <summary>The parts' frame work, in the order the rest of the frame relies on.</summary>

@@ -155,6 +155,19 @@ public sealed class WorldPanels
         rt.AnchoredPosition = PanelPlacement.KeepInside(new Vector2(screen.X / scale, screen.Y / scale), rt.SizeDelta, rt.Pivot, inWindow);
     }
 
+    /// <summary>The open pop-up goes first into this frame's layout: at its place over its piece when
+    /// that is free, else at the nearest free place, the tail shown only while it points at the piece.</summary>
+    internal void LayOutOpenPanel(CardLayout layout, Camera cam, float scale)
+    {
+        if (openWorldPanel == null || !openWorldPanel.ActiveInHierarchy || !SceneNode.IsAlive(panelPiece) || openWorldPanel.RectTransform is not { } rt) return;
+        var s = cam.WorldToScreenPoint(panelPiece!.Position + panelOffset);
+        var anchor = new Vector2(s.X, s.Y);
+        layout.Place(WorldCards.Wanted(rt, anchor, scale), anchor, anchorMustShow: false, float.MaxValue, mustShow: true, out var shift);
+        var at = (anchor + shift) / scale;
+        if (rt.AnchoredPosition != at) rt.AnchoredPosition = at;
+        WorldCards.ShowTail(openWorldPanel, shift == Vector2.Zero);
+    }
+
     /// <summary>Shows the level series of a piece's kind: one row up to 8 pictures, two rows above.</summary>
     public void GetSeriesSprites(SceneNode piece)
     {

@@ -29,6 +29,8 @@ public static class FogPanelFactory
     public static RectTransform Build(SceneNode parent, string area)
     {
         var holder = Box(parent, "FogPanel_" + area, BottomLeft, Centre, Vector2.Zero, Vector2.Zero);
+        // The world cards' layout hides the card (no picture, no clicks) when it has no free place.
+        holder.Node.AddComponent(new CanvasGroup());
 
         var open = Sub(holder, "FogOpenCard");
         Label(open, "FogOpenTitle", "Open the area", 20, Top, Top, new Vector2(210, 30), new Vector2(0, -10));

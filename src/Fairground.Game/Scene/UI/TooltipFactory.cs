@@ -27,6 +27,8 @@ public static class TooltipFactory
         Label(card.Node, "TooltipTitle", "", 17, TopLeft, TopLeft, new Vector2(Size.X - 36, 24), new Vector2(18, -8), align: TextAnchor.MiddleLeft);
         var body = Label(card.Node, "TooltipBody", "", 13, TopLeft, TopLeft, new Vector2(Size.X - 36, 24), new Vector2(18, -30), align: TextAnchor.MiddleLeft);
         body.WordWrap = true;
+        // The layout hides a card that finds no free place through its alpha.
+        card.Node.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });
         card.Node.SetActive(false);
         return card.Node;
     }

@@ -7,10 +7,11 @@ namespace Fairground.Game.Scene.UI;
 /// Canvas children, in drawing order:
 /// <code>
 /// 0 FreeButtonUI   the free buttons under their pieces (child 0 their template)
-/// 1 Hud            counters, side buttons (with the order button), the task list, frame rate
-/// 2 WorldPanels    0 FogPanels (the fogged areas' cards), then cash-in, coin hint, super worker,
+/// 1 WorldPanels    0 FogPanels (the fogged areas' cards), then cash-in, coin hint, super worker,
 ///                  then ProducerPanels (tagged "CanvasForSpawn"): the producer, farm, repair,
 ///                  assign and gift panels (they follow their piece)
+/// 2 Hud            counters, side buttons (with the order button), the task list, frame rate:
+///                  over the world's cards, which keep clear of it (<see cref="WorldCards"/>)
 /// 3 SeriesStrip    the level series of a long-pressed piece
 /// 4 Notices        the four warning toasts
 /// 5 Modals         0 ModalDim, then StorePanel, FreeEnergyPanel, SettingsPanel, BookPanel,
@@ -28,8 +29,7 @@ public static class UiBuilder
         content ??= InterfaceContent.Load();
         ui.Canvas = canvas;
         ui.ScreenTimeLimit = content.screenTimeLimit;
-        ui.Hud = HudFactory.Build(canvas);
-
+        // The world's cards first, so the HUD and everything after it draw (and take clicks) above them.
         var world = UiKit.Fill(canvas, "WorldPanels").Node;
         ui.FogPanels = UiKit.Fill(world, "FogPanels").Node;
         ui.TicketAndGoldUI = CashInFactory.Build(world);
@@ -39,6 +39,7 @@ public static class UiBuilder
         var producerPanels = UiKit.Fill(world, "ProducerPanels").Node;
         producerPanels.Tag = "CanvasForSpawn";
         ProducerPanelsBuilder.Build(ui, producerPanels, canvas);
+        ui.Hud = HudFactory.Build(canvas);
         ui.GetSeriesSpritesParent = SeriesStripFactory.Build(canvas);
 
         var notices = NoticeFactory.Build(canvas, content.notices);
