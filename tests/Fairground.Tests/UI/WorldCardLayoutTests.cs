@@ -9,7 +9,7 @@ namespace Fairground.Tests.UI;
 /// three window sizes and three zooms, with the camera put so that each fogged area's middle, a
 /// box and a ticket land on the top bar, the side column, the task list and the middle of the
 /// screen: no shown card meets a HUD element or another shown card, and the hover name keeps off
-/// the picture it names.
+/// the picture it names and off the boxes' running timers.
 /// </summary>
 public class WorldCardLayoutTests
 {
@@ -113,6 +113,13 @@ public class WorldCardLayoutTests
         var pieces = park.Board.TileTransform.Values.Where(SceneNode.IsAlive).Select(n => n!).ToList();
         var box = pieces.First(n => n.Name.Contains('_') && park.Board.IsBoxSpawner(Tools.StringToType(n)));
         var ticket = pieces.First(n => Tools.StringToType(n) == TileDatas.ObjectType.Ticket);
+        // Every box shows a running timer.
+        var timers = pieces.Where(n => n.Name.Contains('_') && park.Board.IsBoxSpawner(Tools.StringToType(n))).Select(n =>
+        {
+            var display = park.Spawner!.Timers.AttachTimerDisplay(n);
+            park.Spawner.Timers.ShowTime(n, 125);
+            return display;
+        }).ToList();
         var subjects = park.Tiles!.Fog.Clouds.Select(c => (name: c.Name, at: c.CloudParent!.GetChild(0).Position))
             .Append(("box", box.Position)).Append(("ticket", ticket.Position)).ToList();
         var targets = new Vector2[] { new(w * 0.45f, h - 30), new(w - 45, h * 0.55f), new(120, h - 180), new(w / 2f, h / 2f) };
@@ -147,6 +154,11 @@ public class WorldCardLayoutTests
                     // The view may have moved to bring the pop-up in: the name is of the piece under the pointer now.
                     var picture = PictureRect(ui.TooltipPiece!, cam);
                     Assert.False(CardLayout.Overlap(tip.Rect, picture), $"the hover name {tip.Rect} covers its piece {picture} ({where})");
+                    foreach (var timer in timers)
+                    {
+                        var t = PictureRect(timer, cam);
+                        Assert.False(CardLayout.Overlap(tip.Rect, t), $"the hover name {tip.Rect} covers a timer {t} ({where})");
+                    }
                 }
                 if (target == targets[3] && cards.Any(c => c.Name.StartsWith("FogPanel_", StringComparison.Ordinal))) fogShownMidScreen++;
             }
