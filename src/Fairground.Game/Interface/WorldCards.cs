@@ -100,7 +100,7 @@ public sealed class WorldCards
             if (!shown) continue;
             var offset = shift / scale;
             if (rt.AnchoredPosition != offset) rt.AnchoredPosition = offset;
-            ShowTail(card, shift == Vector2.Zero);
+            AimTail(card, shift, scale);
         }
     }
 
@@ -129,12 +129,21 @@ public sealed class WorldCards
         return Rect.MinMax(x, MathF.Min(y, anchor.Y), x + w, MathF.Max(y + h, anchor.Y));
     }
 
-    /// <summary>A card's tail points at its anchor only while the card stands where it wanted.</summary>
-    internal static void ShowTail(SceneNode card, bool on)
+    /// <summary>A card's tail points at its anchor: under the card where it wanted to be, or moved
+    /// along its lower edge when the card slid sideways and still stands over the anchor; a card
+    /// moved up or down, or clear of its anchor, shows no tail.</summary>
+    internal static void AimTail(SceneNode card, Vector2 shift, float scale)
     {
         if (card.ChildCount <= WorldPanel.TailIndex) return;
         var tail = card.GetChild(WorldPanel.TailIndex);
-        if (tail.Name == "Tail" && tail.ActiveSelf != on) tail.SetActive(on);
+        if (tail.Name != "Tail" || tail.RectTransform is not { } rt || card.RectTransform is not { } body) return;
+        float dx = -shift.X / scale;
+        float room = body.SizeDelta.X / 2f - rt.SizeDelta.X;
+        bool on = shift.Y == 0f && MathF.Abs(dx) <= room;
+        if (tail.ActiveSelf != on) tail.SetActive(on);
+        if (!on) return;
+        var at = new Vector2(dx, rt.AnchoredPosition.Y);
+        if (rt.AnchoredPosition != at) rt.AnchoredPosition = at;
     }
 
     // ---------------- what a piece covers on screen ----------------

@@ -156,7 +156,7 @@ public sealed class WorldPanels
     }
 
     /// <summary>The open pop-up goes first into this frame's layout: at its place over its piece when
-    /// that is free, else at the nearest free place, the tail shown only while it points at the piece.</summary>
+    /// that is free, else at the nearest free place, its tail kept on the piece while it can be.</summary>
     internal void LayOutOpenPanel(CardLayout layout, Camera cam, float scale)
     {
         if (openWorldPanel == null || !openWorldPanel.ActiveInHierarchy || !SceneNode.IsAlive(panelPiece) || openWorldPanel.RectTransform is not { } rt) return;
@@ -165,7 +165,7 @@ public sealed class WorldPanels
         layout.Place(WorldCards.Wanted(rt, anchor, scale), anchor, anchorMustShow: false, float.MaxValue, mustShow: true, out var shift);
         var at = (anchor + shift) / scale;
         if (rt.AnchoredPosition != at) rt.AnchoredPosition = at;
-        WorldCards.ShowTail(openWorldPanel, shift == Vector2.Zero);
+        WorldCards.AimTail(openWorldPanel, shift, scale);
     }
 
     /// <summary>Shows the level series of a piece's kind: one row up to 8 pictures, two rows above.</summary>

@@ -161,6 +161,18 @@ public class WorldCardLayoutTests
                     }
                 }
                 if (target == targets[3] && cards.Any(c => c.Name.StartsWith("FogPanel_", StringComparison.Ordinal))) fogShownMidScreen++;
+                // A fog card's tail, where it shows, points at its area's middle.
+                foreach (var c in park.Tiles!.Fog.Clouds)
+                {
+                    if (c.Panel == null || !Visible(c.Panel)) continue;
+                    var card = Enumerable.Range(0, c.Panel.ChildCount).Select(c.Panel.GetChild).First(n => n.ActiveSelf);
+                    var tail = card.GetChild(1);
+                    if (!tail.ActiveSelf) continue;
+                    var middle = cam.WorldToScreenPoint(c.CloudParent!.GetChild(0).Position);
+                    var t = tail.RectTransform!.GetScreenRect();
+                    Assert.True(MathF.Abs(t.Center.X - middle.X) < 1f && t.YMin >= middle.Y - 1f && t.YMin <= middle.Y + 20f,
+                        $"{c.Panel.Name}'s tail {t} does not point at {middle} ({where})");
+                }
             }
         // The cards were there to be laid out: hover names showed, and fog cards stood mid-screen.
         Assert.True(tipsShown > 0, $"no hover name showed at {w}x{h} zoom {zoom}");
