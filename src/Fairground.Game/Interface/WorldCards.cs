@@ -48,7 +48,8 @@ public sealed class WorldCards
     }
 
     /// <summary>The HUD's own rectangles: the counters and the settings button, each side button
-    /// and its caption, the task list, the frame rate, and the notices shown.</summary>
+    /// and its caption, the task list, the frame rate, the notices shown, and a story's speech box
+    /// or the help card while one shows.</summary>
     private void BlockInterface()
     {
         var hud = ui.MainScreen.Hud;
@@ -60,6 +61,16 @@ public sealed class WorldCards
             if (hud.FpsText.Node.ActiveInHierarchy) Layout.Block(hud.FpsText.RectTransform!.GetScreenRect());
         }
         if (ui.NoticeBoard.NotEnoughSpaceUI?.Parent is { } notices) BlockChildren(notices);
+        // A story's speech box and the help card stand over the board too.
+        var story = ui.StoryDialogue.StoryObject;
+        if (story != null && story.ActiveInHierarchy && story.ChildCount > StoryFactory.SpeechBoxIndex)
+            BlockShown(story.GetChild(StoryFactory.SpeechBoxIndex));
+        if (ui.StoryDialogue.LearnObject is { } help) BlockShown(help);
+    }
+
+    private void BlockShown(SceneNode n)
+    {
+        if (n.ActiveInHierarchy && n.RectTransform is { } rt) Layout.Block(rt.GetScreenRect());
     }
 
     private void BlockChildren(SceneNode parent)
