@@ -212,7 +212,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~F:Fairground.Game.Scene.UI.StoryContent.Line.who")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~F:Fairground.Game.Scene.UI.StoryContent.figureCurve")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~F:Fairground.Game.Scene.UI.StoryContent.help")]
-[assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~F:Fairground.Game.Scene.UI.StoryContent.names")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~F:Fairground.Game.Scene.UI.StoryContent.speechBoxCurve")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~F:Fairground.Game.Scene.UI.StoryContent.stories")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~F:FarmSettings.clearEnergy")]
@@ -407,5 +406,4 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~P:TutorialContent.giftBoxCount")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~P:TutorialContent.secondArea")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~P:TutorialContent.shades")]
-[assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~P:TutorialContent.speakers")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~P:TutorialContent.stories")]
