@@ -125,7 +125,7 @@ public static class OrderCatalogueLoader
             }
             orders.foods[i] = new CharacterOrders.Foods
             {
-                OrderName = e.orderName,
+                OrderName = PieceNames.OfOrder(e.orderName, e.food),
                 Level = e.level,
                 Index = e.index,
                 SpawnerTimer = e.spawnerTimer,

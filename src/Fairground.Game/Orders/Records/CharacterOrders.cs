@@ -18,7 +18,7 @@ public sealed class CharacterOrders
     /// rests afterwards, and what it asks for.</summary>
     public sealed class Foods
     {
-        /// <summary>A label for designers; the game does not read it.</summary>
+        /// <summary>The name the order's card shows, from the name table.</summary>
         public string OrderName = "";
         /// <summary>Tier of the order; orders are grouped and drawn by it.</summary>
         public int Level;
