@@ -148,7 +148,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~F:Fairground.Game.Scene.OrderCatalogueLoader.Entry.spawnerTimer")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~F:Fairground.Game.Scene.OrderCatalogueLoader.Ingredient.count")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~F:Fairground.Game.Scene.OrderCatalogueLoader.Ingredient.type")]
-[assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~F:Fairground.Game.Scene.OrderCatalogueLoader.OrdersFile.avatars")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~F:Fairground.Game.Scene.OrderCatalogueLoader.OrdersFile.foods")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~F:Fairground.Game.Scene.ParkLayout.CameraSettings.camSpeed")]
 [assembly: SuppressMessage("Style", "IDE1006", Justification = "written to or read from JSON", Scope = "member", Target = "~F:Fairground.Game.Scene.ParkLayout.CameraSettings.zoomOutMax")]
