@@ -35,8 +35,10 @@ public sealed class CharacterManager : ParkSystem
     public bool IsHaveEnoughIngredients;
     /// <summary>Raised once per collected order.</summary>
     public List<Action> OrderAction = new();
-    /// <summary>Avatar pictures, one per character kind, named like the character piece.</summary>
+    /// <summary>The visitors' pictures (figures and portraits), each named like its picture.</summary>
     public Sprite[] CharacterAvatar = Array.Empty<Sprite>();
+    /// <summary>Who the visitors are: their faces by kind.</summary>
+    public Cast Cast = Cast.Shipped;
     public Dictionary<SceneNode, Sprite> CharactersAvatarDic = new();
     /// <summary>Satisfied ingredients found by the most recent ingredient check.</summary>
     public int Count;
@@ -102,8 +104,12 @@ public sealed class CharacterManager : ParkSystem
             ui?.AddCharacterOrderButtonDic(c, p);
             if (!CharactersAvatarDic.ContainsKey(c))
             {
-                for (int i = 0; i < CharacterAvatar.Length; i++)
-                    if (CharacterAvatar[i] != null && CharacterAvatar[i].name == c.Name) { CharactersAvatarDic[c] = CharacterAvatar[i]; break; }
+                // A visitor of the cast wears its own face; any other character the avatar named like its piece.
+                var face = VisitorFaces.FaceOf(characters, p, Cast);
+                var avatar = face != null ? VisitorFaces.Wear(c, face, CharacterAvatar) : null;
+                for (int i = 0; avatar == null && i < CharacterAvatar.Length; i++)
+                    if (CharacterAvatar[i] != null && CharacterAvatar[i].name == c.Name) avatar = CharacterAvatar[i];
+                if (avatar != null) CharactersAvatarDic[c] = avatar;
             }
             if (CurrentOrder.TryGetValue(c, out var order) && !IsInOrderTimer(c))
             {

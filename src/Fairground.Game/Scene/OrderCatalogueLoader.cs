@@ -8,8 +8,9 @@ namespace Fairground.Game.Scene;
 /// <summary>
 /// Reads the order catalogue (Content/Orders/Orders.json) into a <see cref="CharacterOrders"/>.
 /// A food's picture is its kind's level-0 picture ("SweetCorn_0"), an ingredient's and a reward's
-/// likewise; avatars are named by their character piece. Bad content fails with a message that
-/// names the file and the record.
+/// likewise; the visitors' pictures (their figures and portraits) come from the cast. An order's
+/// shown name comes from the name table (Content/Catalogue/Names.json), keyed by its order name.
+/// Bad content fails with a message that names the file and the record.
 /// </summary>
 public static class OrderCatalogueLoader
 {
@@ -50,7 +51,6 @@ public static class OrderCatalogueLoader
 
     public sealed class OrdersFile
     {
-        public string[] avatars = Array.Empty<string>();
         public Entry[] foods = Array.Empty<Entry>();
     }
 
@@ -83,16 +83,21 @@ public static class OrderCatalogueLoader
     /// (a picture the source lacks is a named placeholder, so the content test can name it).</summary>
     public static CharacterOrders Load(IPictureSource pictures, string? path = null) => Build(Read(path), pictures);
 
-    public static CharacterOrders Build(OrdersFile file, IPictureSource pictures)
+    /// <summary>Every picture a visitor of the cast shows, once each.</summary>
+    public static IEnumerable<string> VisitorPictures(Cast cast) =>
+        cast.Visitors.Values.SelectMany(keys => keys).Select(cast.Find).OfType<Cast.Member>()
+            .SelectMany(m => new[] { m.Figure, m.Portrait }).Distinct(StringComparer.Ordinal);
+
+    public static CharacterOrders Build(OrdersFile file, IPictureSource pictures, Cast? cast = null)
     {
+        cast ??= Cast.Shipped;
         Sprite Pic(string name) => pictures.Find(name) ?? new Sprite(name, IconPixels / Sprite.PixelsPerUnit, IconPixels / Sprite.PixelsPerUnit);
 
         var orders = new CharacterOrders
         {
             foods = new CharacterOrders.Foods[file.foods.Length],
-            Avatars = new Sprite[file.avatars.Length],
+            Avatars = VisitorPictures(cast).Select(Pic).ToArray(),
         };
-        for (int i = 0; i < file.avatars.Length; i++) orders.Avatars[i] = Pic(file.avatars[i]);
         for (int i = 0; i < file.foods.Length; i++)
         {
             var e = file.foods[i];
@@ -120,7 +125,7 @@ public static class OrderCatalogueLoader
             }
             orders.foods[i] = new CharacterOrders.Foods
             {
-                OrderName = e.orderName,
+                OrderName = PieceNames.OfOrder(e.orderName, e.food),
                 Level = e.level,
                 Index = e.index,
                 SpawnerTimer = e.spawnerTimer,

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Fairground.Platform;
 
-/// <summary>The tutorial's designer content (Content/Tutorial/Tutorial.json): speaker names, the
-/// story lines of each entry, the five-piece lesson's cells and help card, the gift boxes the last
+/// <summary>The tutorial's designer content (Content/Tutorial/Tutorial.json): the story lines of
+/// each entry (their speakers are cast keys), the five-piece lesson's cells and help card, the gift boxes the last
 /// lesson waits for, and the names of the first two fogged areas.</summary>
 public sealed class TutorialContent
 {
@@ -24,7 +24,6 @@ public sealed class TutorialContent
         public List<Cell> Release => release.Where(r => r.Length >= 2).Select(r => new Cell(r[0], r[1], 0)).ToList();
     }
 
-    public Dictionary<string, string> speakers { get; set; } = new();
     public Dictionary<string, Line[]> stories { get; set; } = new();
     public FiveMerge fiveMerge { get; set; } = new();
     public int giftBoxCount { get; set; }

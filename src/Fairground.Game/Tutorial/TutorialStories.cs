@@ -1,3 +1,5 @@
+using Fairground.Game.Scene;
+
 /// <summary>The lessons' story entries from the content: each line names its speaker; the given
 /// figures stand left and right, and a line is spoken on the right when its speaker is the
 /// right-hand figure. Boards are made once, so showing one in a frame allocates nothing.</summary>
@@ -5,6 +7,8 @@ public sealed class TutorialStories
 {
     private readonly TutorialManager tutorial;
     private readonly Dictionary<string, UIManager.StoryBoard?> boards = new();
+    /// <summary>Who the speakers are: their names, and the names a line mentions.</summary>
+    private readonly Cast cast = Cast.Shipped;
 
     public TutorialStories(TutorialManager tutorial) => this.tutorial = tutorial;
 
@@ -34,8 +38,8 @@ public sealed class TutorialStories
         {
             var who = Enum.TryParse<UIManager.StoryCharacter>(line.speaker, out var c) ? c : UIManager.StoryCharacter.None;
             rightIn |= who == right;
-            board.Names.Add(content.speakers.TryGetValue(line.speaker, out var shown) ? shown : line.speaker);
-            board.Text.Add(line.text);
+            board.Names.Add(cast.NameOf(line.speaker));
+            board.Text.Add(cast.Spoken(line.text));
             board.BLookRight.Add(right != UIManager.StoryCharacter.None && who == right);
             board.BSiluetteRight.Add(false);
             board.BSiluetteLeft.Add(false);

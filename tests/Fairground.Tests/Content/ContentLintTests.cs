@@ -38,6 +38,7 @@ public class ContentLintTests
         ["Saving/Loading.json"] = p => ContentFile.Read<LoadingContent>(p, LoadingContent.Options, "loading screen"),
         ["Saving/RecordLimits.json"] = p => ContentFile.Read<RecordLimits>(p, RecordLimits.Options, "record limits"),
         ["Sound/Sounds.json"] = p => SoundSynth.Read(p),
+        ["Story/Cast.json"] = p => Cast.Read(p),
         ["Story/Story.json"] = p => ContentFile.Read<StoryContent>(p, StoryContent.Options, "story"),
         ["Tutorial/Tutorial.json"] = p => TutorialContent.Load(p),
     };
@@ -78,6 +79,8 @@ public class ContentLintTests
     [InlineData("Quests/level.json", "$.*[1]", "Golds")]
     [InlineData("Sound/Sounds.json", "$.effects[0]", "volume")]
     [InlineData("Story/Story.json", "$", "figureCurves")]
+    [InlineData("Story/Cast.json", "$.cast.Grandpa", "portait")]
+    [InlineData("Catalogue/Names.json", "$", "order")]
     [InlineData("Saving/RecordLimits.json", "$", "maxGems")]
     public void AnUnknownKeyFailsNamingTheFileTheKeyAndItsPlace(string file, string at, string key)
     {

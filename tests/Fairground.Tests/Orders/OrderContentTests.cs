@@ -46,15 +46,19 @@ public class OrderContentTests
     }
 
     [Fact]
-    public void EveryCharacterKindHasAnAvatarNamedLikeItsPiece()
+    public void EveryVisitorsFigureAndPortraitAreAmongTheLoadedPictures()
     {
         var orders = OrderCatalogueLoader.Load(Art);
         foreach (var r in BoardFixture.Catalogue.Where(r => r.Character))
-        {
-            string piece = r.Type + "_" + (r.Objects.Length - 1);
-            Assert.Contains(orders.Avatars, a => a.name == piece);
-            Assert.NotNull(Art.Find(piece));
-        }
+            foreach (var key in Cast.Shipped.VisitorsOf(r.Type))
+            {
+                var face = Cast.Shipped.Find(key)!;
+                foreach (var picture in new[] { face.Figure, face.Portrait })
+                {
+                    Assert.Contains(orders.Avatars, a => a.name == picture);
+                    Assert.NotNull(Art.Find(picture));
+                }
+            }
         Assert.All(orders.foods, f => Assert.Equal(f.Food + "_0", f.FoodSprite!.name));
     }
 

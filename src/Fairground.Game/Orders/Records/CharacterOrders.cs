@@ -4,21 +4,21 @@ using TileDatas;
 /// <summary>
 /// The order catalogue: every food a character can ask for. Orders are grouped and drawn by
 /// <see cref="Foods.Level"/> (their tier); the first records are the tutorial's, and the order
-/// panel's food list shows the records from the fourth on. <see cref="Avatars"/> holds one picture
-/// per character kind, named like the character piece it belongs to.
+/// panel's food list shows the records from the fourth on. <see cref="Avatars"/> holds the visitors'
+/// pictures from the cast, their figures and portraits, each named like its picture.
 /// </summary>
 public sealed class CharacterOrders
 {
     public Foods[] foods = Array.Empty<Foods>();
 
-    /// <summary>Avatar pictures, each named like its character piece (for example "Hats_3").</summary>
+    /// <summary>The visitors' figures and portraits, each named like its picture (for example "Visitor_Mia").</summary>
     public Sprite[] Avatars = Array.Empty<Sprite>();
 
     /// <summary>One order: the food handed out, its tier, how long it cooks and how long the character
     /// rests afterwards, and what it asks for.</summary>
     public sealed class Foods
     {
-        /// <summary>A label for designers; the game does not read it.</summary>
+        /// <summary>The name the order's card shows, from the name table.</summary>
         public string OrderName = "";
         /// <summary>Tier of the order; orders are grouped and drawn by it.</summary>
         public int Level;

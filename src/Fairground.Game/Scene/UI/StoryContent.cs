@@ -43,15 +43,16 @@ public sealed class StoryCurve
 }
 
 /// <summary>
-/// The story lines and help cards (Content/Story/Story.json): the speakers' names by figure, the
-/// figures' and speech box's easing curves, the conversations by name and the help cards by name.
+/// The story lines and help cards (Content/Story/Story.json): the figures' and speech box's easing
+/// curves, the conversations by name and the help cards by name. Speakers and figures are cast keys;
+/// their names come from the cast.
 /// </summary>
 public sealed class StoryContent
 {
     /// <summary>One line of a conversation as written in the file.</summary>
     public sealed class Line
     {
-        /// <summary>The speaker: a figure whose name is looked up in <see cref="names"/>, or a name as it stands.</summary>
+        /// <summary>The speaker: a cast key, whose name is shown.</summary>
         public string who = "";
         public string text = "";
         public bool lookRight;
@@ -68,7 +69,6 @@ public sealed class StoryContent
         public string animation = "";
     }
 
-    public Dictionary<string, string> names = new();
     public List<float[]> figureCurve = new() { new[] { 0f, 0f }, new[] { 1f, 1f } };
     public List<float[]> speechBoxCurve = new() { new[] { 0f, 0f }, new[] { 1f, 1f } };
     public Dictionary<string, List<Line>> stories = new();
@@ -91,8 +91,12 @@ public sealed class StoryContent
         return ContentFile.ReadOrDefault<StoryContent>(path ?? DefaultPath, Options, "story", "no conversations");
     }
 
+    /// <summary>Who the speakers are.</summary>
+    [JsonIgnore]
+    public Cast Cast { get; set; } = Cast.Shipped;
+
     /// <summary>The shown name of a speaker.</summary>
-    public string NameOf(string who) => names.TryGetValue(who, out var n) ? n : who;
+    public string NameOf(string who) => Cast.NameOf(who);
 
     /// <summary>Turns a named conversation into a board, or null when there is none of that name.
     /// A figure name that is not a story figure shows no figure on that side.</summary>
@@ -103,7 +107,7 @@ public sealed class StoryContent
         foreach (var l in lines)
         {
             b.Names.Add(NameOf(l.who));
-            b.Text.Add(l.text);
+            b.Text.Add(Cast.Spoken(l.text));
             b.BLookRight.Add(l.lookRight);
             b.BSiluetteRight.Add(l.rightSilhouette);
             b.BSiluetteLeft.Add(l.leftSilhouette);

@@ -10,7 +10,8 @@ namespace Fairground.Game.Scene.UI;
 /// StoryPanel               fills the canvas, hidden until a conversation runs
 ///  0 StoryDim              light dim over the board (takes the pointer)
 ///  1 LeftChars             figure container at the bottom-left, its right edge 340 in: one figure per
-///                          story character, named Scout, Worker, Grandpa, Glasses, SuperWorker
+///                          story character, named Scout, Worker, Grandpa, Glasses, SuperWorker, each
+///                          drawn as its portrait in the cast
 ///  2 RightChars            the same at the bottom-right, its left edge 340 in
 ///  3 SpeechBox             card at the bottom centre: 0 Back, 1 LeftBubble (0 Tail, 1 StoryText),
 ///                          2 RightBubble (0 Tail, 1 StoryTextRight), 3 StoryNext (continue button)
@@ -51,8 +52,9 @@ public static class StoryFactory
         var right = Box(root, "RightChars", BottomRight, BottomLeft, FigureSize, new Vector2(-FigureInset, 0));
         foreach (var figure in Figures)
         {
-            Picture(left.Node, figure.ToString(), "Figure_" + figure, Bottom, Bottom, FigureSize, Vector2.Zero).Node.SetActive(false);
-            Picture(right.Node, figure.ToString(), "Figure_" + figure, Bottom, Bottom, FigureSize, Vector2.Zero).Node.SetActive(false);
+            string portrait = Cast.Shipped.PortraitOf(figure.ToString());
+            Picture(left.Node, figure.ToString(), portrait, Bottom, Bottom, FigureSize, Vector2.Zero).Node.SetActive(false);
+            Picture(right.Node, figure.ToString(), portrait, Bottom, Bottom, FigureSize, Vector2.Zero).Node.SetActive(false);
         }
 
         var box = Card(root, "SpeechBox", Bottom, Centre, new Vector2(600, 170), new Vector2(0, 120));
