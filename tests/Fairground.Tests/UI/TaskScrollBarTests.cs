@@ -95,3 +95,40 @@ public class TaskScrollBarTests
         Assert.True(LastEntryInView(f, quests), "the wheel did not reach the last entry");
     }
 }
+
+/// <summary>The food catalogue shows every food with its name, inside its list, at every size.</summary>
+public class FoodCatalogueLayoutTests
+{
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    public void EveryFoodAndItsNameFitTheListWithoutScrolling(int w, int h)
+    {
+        using var b = ParkBuilder.Shipped().Screen(w, h).Build(2);
+        var ui = b.Park.Ui;
+        var p = ui.OrderPanel!;
+        ui.PressingOrderButtonInMainScreen(false);
+        p.TabFoods.Click();
+        b.Step(2);
+        var view = p.FoodList.Node.RectTransform!.GetScreenRect();
+        var content = p.FoodContent;
+        int foods = b.Park.Characters.OrderObject!.foods.Length - 3;
+        Assert.Equal(foods, content.Node.ChildCount);
+        var names = new List<string>();
+        for (int i = 0; i < content.Node.ChildCount; i++)
+        {
+            var entry = content.Node.GetChild(i);
+            var name = entry.GetChild(Fairground.Game.Scene.UI.OrderPanelFactory.FoodNameIndex);
+            names.Add(name.GetComponent<UIText>()!.Text);
+            foreach (var part in new[] { entry, name, entry.GetChild(Fairground.Game.Scene.UI.OrderPanelFactory.FoodCaptionIndex) })
+            {
+                var r = part.RectTransform!.GetScreenRect();
+                Assert.True(r.XMin >= view.XMin - 0.5f && r.XMax <= view.XMax + 0.5f && r.YMin >= view.YMin - 0.5f && r.YMax <= view.YMax + 0.5f,
+                    $"{entry.Name}/{part.Name} {r} leaves the food list {view} at {w}x{h}");
+            }
+        }
+        Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
+        Assert.Equal(names.Count, names.Distinct().Count());
+    }
+}

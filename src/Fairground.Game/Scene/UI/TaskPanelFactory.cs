@@ -75,7 +75,7 @@ public static class TaskPanelFactory
         track.AnchorMax = TopLeft;
         track.Pivot = TopLeft;
         track.SizeDelta = new Vector2(BarWidth, -48);
-        track.AnchoredPosition = new Vector2(12 + EntrySize.X + 6, -38);
+        track.AnchoredPosition = new Vector2(12 + EntrySize.X + 4, -38);
         var trackFace = track.Node.AddComponent(new Image { Color = new Color(0.55f, 0.45f, 0.33f, 0.35f), RaycastTarget = true });
         t.ScrollBar = track.Node.AddComponent(new Button { TargetGraphic = trackFace });
         t.Thumb = Picture(track.Node, "Thumb", null, Top, Top, new Vector2(BarWidth, 40), Vector2.Zero, new Color(0.45f, 0.3f, 0.18f, 1f)).RectTransform!;
