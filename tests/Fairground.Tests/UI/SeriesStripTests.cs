@@ -30,6 +30,7 @@ public class SeriesStripTests
             if (!slot.ActiveSelf) continue;
             var label = slot.GetChild(SeriesStripFactory.SlotLabelIndex);
             shown.Add(label.GetComponent<UIText>()!.Text);
+            TextFit.AssertFits(label.GetComponent<UIText>()!, slot.Name);
             Assert.Equal(i == level, slot.GetChild(SeriesStripFactory.SlotMarkerIndex).ActiveSelf);
             foreach (var part in new[] { slot, label, slot.GetChild(SeriesStripFactory.SlotMarkerIndex) })
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fairground.Platform;
+using QuestData;
 
 namespace Fairground.Tests.UI;
 
@@ -15,7 +16,7 @@ public class TaskScrollBarTests
     private static UiFixture ListOf(int quests, int w, int h)
     {
         var f = new UiFixture(w, h);
-        for (int i = 0; i < quests; i++) f.Ui.SpawnQuest(null, new QuestData.QuestStruct { name = "Merge some pieces " + i + " (0/2)" });
+        for (int i = 0; i < quests; i++) f.Ui.SpawnQuest(null, new QuestStruct { name = "Merge some pieces " + i + " (0/2)" });
         f.Frames(2);
         return f;
     }
@@ -121,6 +122,9 @@ public class FoodCatalogueLayoutTests
             var entry = content.Node.GetChild(i);
             var name = entry.GetChild(Fairground.Game.Scene.UI.OrderPanelFactory.FoodNameIndex);
             names.Add(name.GetComponent<UIText>()!.Text);
+            TextFit.AssertFits(name.GetComponent<UIText>()!, entry.Name);
+            var caption = entry.GetChild(Fairground.Game.Scene.UI.OrderPanelFactory.FoodCaptionIndex).GetComponent<UIText>()!;
+            if (caption.Node.ActiveSelf) TextFit.AssertFits(caption, entry.Name);
             foreach (var part in new[] { entry, name, entry.GetChild(Fairground.Game.Scene.UI.OrderPanelFactory.FoodCaptionIndex) })
             {
                 var r = part.RectTransform!.GetScreenRect();
@@ -130,5 +134,30 @@ public class FoodCatalogueLayoutTests
         }
         Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
         Assert.Equal(names.Count, names.Distinct().Count());
+    }
+}
+
+/// <summary>Every shipped quest's title and progress fit its task entry.</summary>
+public class TaskEntryTextTests
+{
+    [Fact]
+    public void EveryShippedQuestsTitleFitsItsEntry()
+    {
+        var quests = QuestObjects.Load();
+        quests.Parse();
+        using var f = new UiFixture();
+        var t = f.Ui.TaskPanels!;
+        int n = 0;
+        foreach (var (_, _, q) in quests.All())
+        {
+            f.Ui.SpawnQuest(null, q);
+            var entry = f.Ui.TaskButton(q.name)!.Node;
+            TextFit.AssertFits(entry.GetChild(Fairground.Game.Scene.UI.TaskPanelFactory.EntryTitleIndex).GetComponent<UIText>()!, q.name);
+            var progress = entry.GetChild(Fairground.Game.Scene.UI.TaskPanelFactory.EntryProgressIndex).GetComponent<UIText>()!;
+            if (progress.Text.Length > 0) TextFit.AssertFits(progress, q.name);
+            f.Ui.DestroyQuest(null, q.name);
+            n++;
+        }
+        Assert.True(n > 50, "the quest catalogue did not load");
     }
 }

@@ -29,6 +29,8 @@ public sealed class StorePanel
 public static class StoreFactory
 {
     public const int FreeEnergyOfferIndex = 3, ExchangeOfferIndex = 4;
+    /// <summary>Children of an offer, and the tag's face whose first child is the tag's text.</summary>
+    public const int OfferCaptionIndex = 0, OfferTagIndex = 1, OfferButtonIndex = 2, TagFaceIndex = 0;
     public static readonly Vector2 OfferSize = new(200, 260);
     /// <summary>The offer's button covers the button drawn in the card art (140 x 42, 28 above its foot).</summary>
     public static readonly Vector2 OfferButtonSize = new(140, 42), OfferButtonPos = new(0, 28);

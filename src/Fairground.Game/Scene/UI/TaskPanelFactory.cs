@@ -28,7 +28,7 @@ public sealed class TaskPanels
 ///  1 Title                "Tasks"
 ///  2 TaskScroll           vertical list: 0 Viewport, 0 TaskContent (the entries, top down)
 ///  3 TaskScrollBar        track right of the list, shown while the entries do not all fit: 0 Thumb
-/// Task entry "quest name" button 196 x 58: 0 TaskIcon, 1 TaskTitle, 2 TaskProgress ("2 / 5")
+/// Task entry "quest name" button 188 x 64: 0 TaskIcon, 1 TaskTitle (up to three lines), 2 TaskProgress ("2 / 5")
 ///
 /// TaskDetail              card 480 x 360
 ///  0 Back
@@ -44,12 +44,12 @@ public sealed class TaskPanels
 public static class TaskPanelFactory
 {
     public const int ListScrollIndex = 2, ScrollBarIndex = 3;
-    public const float BarWidth = 8f;
+    public const float BarWidth = 6f;
     public const int EntryIconIndex = 0, EntryTitleIndex = 1, EntryProgressIndex = 2;
     public const int DetailIconIndex = 1, DetailTitleIndex = 2, GoldIndex = 3, ExpIndex = 4, HelpPagesIndex = 5, FindIndex = 6, CloseIndex = 7;
     public const int HelpSlots = 8;
-    public static readonly Vector2 EntrySize = new(186, 58);
-    public const float EntryStep = 64f;
+    public static readonly Vector2 EntrySize = new(188, 64);
+    public const float EntryStep = 70f;
     public static readonly Vector2 DetailSize = new(480, 360);
 
     public static TaskPanels Build(SceneNode taskListSlot, SceneNode modals)
@@ -75,7 +75,7 @@ public static class TaskPanelFactory
         track.AnchorMax = TopLeft;
         track.Pivot = TopLeft;
         track.SizeDelta = new Vector2(BarWidth, -48);
-        track.AnchoredPosition = new Vector2(12 + EntrySize.X + 4, -38);
+        track.AnchoredPosition = new Vector2(12 + EntrySize.X + 3, -38);
         var trackFace = track.Node.AddComponent(new Image { Color = new Color(0.55f, 0.45f, 0.33f, 0.35f), RaycastTarget = true });
         t.ScrollBar = track.Node.AddComponent(new Button { TargetGraphic = trackFace });
         t.Thumb = Picture(track.Node, "Thumb", null, Top, Top, new Vector2(BarWidth, 40), Vector2.Zero, new Color(0.45f, 0.3f, 0.18f, 1f)).RectTransform!;
@@ -113,9 +113,9 @@ public static class TaskPanelFactory
         face.RaycastTarget = true;
         var b = face.Node.AddComponent(new Button { TargetGraphic = face });
         Picture(face.Node, "TaskIcon", null, Left, Left, new Vector2(40, 40), new Vector2(6, 0));
-        var title = Label(face.Node, "TaskTitle", "", 12, TopLeft, TopLeft, new Vector2(EntrySize.X - 54, 34), new Vector2(50, -3), align: TextAnchor.UpperLeft);
+        var title = Label(face.Node, "TaskTitle", "", 12, TopLeft, TopLeft, new Vector2(EntrySize.X - 50, 44), new Vector2(48, -2), align: TextAnchor.UpperLeft);
         title.WordWrap = true;
-        Label(face.Node, "TaskProgress", "", 13, BottomLeft, BottomLeft, new Vector2(EntrySize.X - 54, 18), new Vector2(50, 3), new Color(0.2f, 0.5f, 0.22f, 1f), TextAnchor.MiddleLeft);
+        Label(face.Node, "TaskProgress", "", 13, BottomLeft, BottomLeft, new Vector2(EntrySize.X - 50, 16), new Vector2(48, 2), new Color(0.2f, 0.5f, 0.22f, 1f), TextAnchor.MiddleLeft);
         return b;
     }
 
