@@ -170,6 +170,7 @@ public sealed class BoardManager : ParkSystem
             CreateObject(piece);
             piece.SetParent(null, true);
         }
+        BoardEarnings.EarnWhatIsOnTheBoard(Park);
 
         // The producers load their boxes next frame, the energy earned while away comes in, and the quests hear of opened areas.
         StartCoroutine(Tools.SetTime(Park.Spawner.LoadObjects));
@@ -399,7 +400,7 @@ public sealed class BoardManager : ParkSystem
             if (kindName.Contains("Carousel", StringComparison.Ordinal)) user.AddEarned(ObjectType.Carousel, "Carousel_6");
             else if (kindName.Contains("FerrisWheel", StringComparison.Ordinal)) user.AddEarned(ObjectType.FerrisWheel, "FerrisWheel_7");
         }
-        else if (!AssignableObj.Contains(piece))
+        if (!AssignableObj.Contains(piece))
         {
             user.AddEarned(kind, piece.Name);
         }

@@ -97,7 +97,7 @@ public sealed class PieceDrop
             else
             {
                 GoBack(held);
-                Debug.LogOncePerOccurrence("This pos dont have any tiles so object returns first pos");
+                Debug.LogOncePerOccurrence($"drop: cell ({p.x}, {p.y}) takes no piece (no floor there, or the lesson wants another cell); the piece goes back to where it was lifted");
             }
         }
 

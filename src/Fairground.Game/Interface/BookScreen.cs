@@ -304,9 +304,10 @@ public sealed class BookScreen
     }
 
     /// <summary>
-    /// Each frame after the tutorial while a tab was just opened: the list scrolls to the page's
-    /// ribboned entry (on the character page, then along the character's row to the ribbon), or
-    /// eases to its top when the page has no ribbon.
+    /// Each frame after the tutorial while a tab was just opened: the list eases to the page's first
+    /// ribboned row, brought to the top of the list (it stays at its top when that row shows from
+    /// there), then on the character page along the row to its ribbon; without a ribbon on the page
+    /// it eases to its top. A ribbon claimed on the way ends the move where it is.
     /// </summary>
     internal void BookScroll()
     {
@@ -326,11 +327,7 @@ public sealed class BookScreen
                 }
             if (target == null) return;
             IsMove = true;
-            if (!ListFocus.IsOnItem(list, target.Node))
-            {
-                ListFocus.FocusOnItem(list, target.Node, dt);
-                return;
-            }
+            if (!EaseTo(list, RowAtTop(list, target.Node), dt)) return;
             if (target.Row != null)
             {
                 BookLevel? ribboned = null;
@@ -350,16 +347,45 @@ public sealed class BookScreen
             IsMove = false;
             return;
         }
-        if (IsMove) return;
+        if (IsMove)
+        {
+            // The ribbon it was heading for is claimed: the list stays where the player is looking.
+            PressingTab = false;
+            IsMove = false;
+            return;
+        }
         if (!ListFocus.CanScroll(list))
         {
             PressingTab = false;
             return;
         }
+        if (EaseTo(list, 1f, dt)) PressingTab = false;
+    }
+
+    /// <summary>One easing step of the list's vertical position toward <paramref name="target"/>;
+    /// true once it is there (the last step lands exactly).</summary>
+    private static bool EaseTo(ScrollRect list, float target, float dt)
+    {
         float pos = list.VerticalNormalizedPosition;
-        pos += (1f - pos) * MathF.Min(1f, 15f * dt);
+        pos += (target - pos) * MathF.Min(1f, 12f * dt);
+        if (MathF.Abs(target - pos) < 0.002f) pos = target;
         list.VerticalNormalizedPosition = pos;
-        if (1f - list.VerticalNormalizedPosition < 0.001f) PressingTab = false;
+        return pos == target;
+    }
+
+    /// <summary>The vertical position that puts a row at the top of the list: 1 (the top) when the row
+    /// shows whole from there, else the row's top at the list's top, or the list's end.</summary>
+    public static float RowAtTop(ScrollRect list, SceneNode row)
+    {
+        if (list.Content == null || row.RectTransform == null) return 1f;
+        var view = (list.Viewport ?? list.Node.RectTransform)?.GetScreenRect() ?? default;
+        var c = list.Content.GetScreenRect();
+        var r = row.RectTransform.GetScreenRect();
+        float hidden = c.Height - view.Height;
+        if (hidden <= 0.5f) return 1f;
+        float fromTop = c.YMax - r.YMax;
+        if (fromTop + r.Height <= view.Height + 0.5f) return 1f;
+        return Math.Clamp(1f - fromTop / hidden, 0f, 1f);
     }
 
     /// <summary>The next picture of the header's carousel, from the last back to the first.</summary>

@@ -382,7 +382,7 @@ public sealed class OrderPanelView
         {
             int e = i - 3;
             var f = foods[i];
-            if (e >= foodEntries.Count) foodEntries.Add(OrderPanelFactory.FoodEntry(FoodContent, e, f.FoodSprite?.name ?? f.Food.ToString()));
+            if (e >= foodEntries.Count) foodEntries.Add(OrderPanelFactory.FoodEntry(FoodContent, e, f.FoodSprite?.name ?? f.Food.ToString(), f.OrderName));
             var entry = foodEntries[e];
             entry.Sprite = f.FoodSprite;
             entry.Node.Name = f.FoodSprite?.name ?? f.Food.ToString();

@@ -130,6 +130,8 @@ public sealed class TaskListView
     internal void TaskUIArrangement()
     {
         for (int i = 0; i < taskEntries.Count; i++) RefreshTaskProgress(taskEntries[i]);
+        if (TaskPanels is { } t && t.List.ActiveInHierarchy)
+            TaskPanelFactory.FollowScroll(t, t.ScrollBar.IsPressed ? Input.MousePosition.Y : null);
     }
 
     private void RefreshTaskProgress(TaskEntry e)

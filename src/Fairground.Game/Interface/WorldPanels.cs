@@ -196,6 +196,7 @@ public sealed class WorldPanels
             slot.SetActive(used);
             if (used) slot.GetComponent<Image>()!.Sprite = UiKit.Art(strip, kind + "_" + i.ToString(CultureInfo.InvariantCulture));
         }
+        SeriesStripFactory.MarkCurrent(strip, level);
         strip.SetActive(true);
     }
 }

@@ -86,7 +86,19 @@ public sealed class SoundManager : ParkSystem
     public void PlaySound(string name, float volume)
     {
         if (Park.Ui != null && !Park.Ui.SoundActive) return;
-        if (!TryStart(name, volume, setVolume: true) && unplayable.Add(name)) Debug.Log("Sound Error:    =====");
+        if (!TryStart(name, volume, setVolume: true) && unplayable.Add(name)) Debug.Log(WhyNotPlayed(name));
+    }
+
+    /// <summary>The log line for an effect that could not start: what went wrong and that the game
+    /// goes on without it (said once per effect and run).</summary>
+    private string WhyNotPlayed(string name)
+    {
+        string clipName = name.Contains("hammer", StringComparison.OrdinalIgnoreCase) ? name + "_1" : name;
+        if (!AudioClips.ContainsKey(clipName))
+            return "sound: there is no effect named \"" + clipName + "\"; it is skipped and the game plays on";
+        if (StoppedParent == null || StoppedParent.ChildCount == 0)
+            return "sound: every voice is busy, so \"" + clipName + "\" is skipped this time; later effects play when a voice is free";
+        return "sound: \"" + clipName + "\" could not start on the audio device; the game plays on without it";
     }
 
     /// <summary>Effects that failed to play this run: the error is logged at an effect's first

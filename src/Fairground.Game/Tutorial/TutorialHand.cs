@@ -40,20 +40,36 @@ public sealed class TutorialHand
         if (pic == null || index < 0 || index >= Looks.Length) return;
         var sr = pic.SpriteRenderer;
         if (sr != null) sr.Sprite = Looks[index];
-        float s = 0.61f * index switch { 1 => 1.2f, 2 or 4 => 1.3f, 3 => 2.8f, _ => 1f };
+        // Every look is drawn on the same 128-unit square, so they share one size (a press is a little larger).
+        float s = 0.61f * index switch { 1 => 1.2f, 2 or 3 or 4 => 1.3f, _ => 1f };
         if (index == 5)
         {
             s = 0.7f;
             pic.LocalPosition = new Vector3(-0.94f, 2.7f, 0f);
         }
         pic.LocalScale = new Vector3(s, s, s);
+        if (!UnderADialogue) TutorialNodes.Show(pic, true);
     }
 
-    /// <summary>One step of the drag mime from cell s to cell t.</summary>
+    /// <summary>A story conversation or a help card is up: the hand waits behind it, out of sight.</summary>
+    public bool UnderADialogue
+    {
+        get
+        {
+            var ui = tutorial.Park.Ui;
+            return ui != null && ((ui.StoryObject?.ActiveInHierarchy ?? false) || (ui.LearnObject?.ActiveInHierarchy ?? false));
+        }
+    }
+
+    /// <summary>One step of the drag mime from cell s to cell t (none while a dialogue is up).</summary>
     public void Mime(Cell s, Cell t)
     {
         var f = Finger;
         if (f == null) return;
+        // While a dialogue is up the hand is hidden and its mime waits where it was.
+        bool covered = UnderADialogue;
+        TutorialNodes.Show(Picture, !covered);
+        if (covered) return;
         Clock += 0.5f * Time.DeltaTime;
         var board = tutorial.Park.Board;
         var a = board.TileToWorld(s);

@@ -99,10 +99,10 @@ public sealed class BoardManagerTests
         Assert.Equal(new[] { socket }, tm.Rides.AllSocketable);
         Assert.Empty(tm.Rides.ObjInSocketDic[socket]);
         _ = character;
-        // A finished ride earns the book picture of the ride.
+        // A finished ride earns the book picture of the ride, and the platform's own level.
         f.Add("FerrisWheelFinal_1", C(0, 4));
         Assert.True(ThePark.Economy.IsEarned("FerrisWheel_7"));
-        Assert.False(ThePark.Economy.IsEarned("FerrisWheelFinal_1"));
+        Assert.True(ThePark.Economy.IsEarned("FerrisWheelFinal_1"));
     }
 
     [Fact]

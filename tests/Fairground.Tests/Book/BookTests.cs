@@ -193,11 +193,16 @@ public class BookTests
         Assert.False(b.Marker("Items") || b.Marker("Rides"));
     }
 
-    [Fact]
-    public void OpeningFocusesTheListOnTheRibbonOrEasesItToTheTop()
+    /// <summary>The book opens at the top of the page, or at the row with the page's new ribbon: that
+    /// row whole in view at the list's top (the list's end for the last rows), never somewhere between.</summary>
+    [Theory]
+    [InlineData(ObjectType.Sugar, "top")]        // the second row shows from the top
+    [InlineData(ObjectType.Popcorn, "row")]      // mid-page: the row comes to the top of the list
+    [InlineData(ObjectType.ApplePie, "end")]     // the last row: the list's end
+    public void OpeningShowsTheTopOrTheRibbonedRowWhole(ObjectType kind, string where)
     {
         using var b = new BookFixture();
-        b.User.AddEarned(ObjectType.ApplePie, "ApplePie_0"); // the last entry of the farms page
+        b.User.AddEarned(kind, kind + "_0");
         b.Ui.PressingBookIcon();
         b.Tab("Farms").Click();
         var list = b.Ui.Book!.Lists[b.Ui.Book.Pages.IndexOf(b.Page("FarmsPanel"))];
@@ -205,20 +210,41 @@ public class BookTests
         b.F.Frames(90);
         Assert.False(b.Ui.PressingTab);
         var view = list.Node.RectTransform!.GetScreenRect();
-        var entry = b.Ui.EntryOf(ObjectType.ApplePie)!.Node.RectTransform!.GetScreenRect();
-        // The focus stops within 0.01 of the list's run, so the entry is in view but for a sliver.
-        float seen = MathF.Min(entry.YMax, view.YMax) - MathF.Max(entry.YMin, view.YMin);
-        Assert.True(seen >= entry.Height * 0.8f, $"{entry} is not in view {view}");
+        var entry = b.Ui.EntryOf(kind)!.Node.RectTransform!.GetScreenRect();
+        Assert.True(entry.YMin >= view.YMin - 0.5f && entry.YMax <= view.YMax + 0.5f, $"{kind}'s row {entry} is not whole in view {view}");
+        switch (where)
+        {
+            case "top": Assert.Equal(1f, list.VerticalNormalizedPosition, 3); break;
+            case "row": Assert.Equal(view.YMax, entry.YMax, 1); break;
+            default: Assert.Equal(0f, list.VerticalNormalizedPosition, 3); break;
+        }
 
         // Without a ribbon on the page, the list eases back to its top.
-        b.Level(ObjectType.ApplePie, 0).Ribbon.Click();
+        b.Level(kind, 0).Ribbon.Click();
         list.VerticalNormalizedPosition = 0f;
         b.Ui.PressingCurrentTab();
         b.F.Frames(1);
         Assert.InRange(list.VerticalNormalizedPosition, 0.05f, 0.95f);
         b.F.Frames(60);
-        Assert.Equal(1f, list.VerticalNormalizedPosition, 2);
+        Assert.Equal(1f, list.VerticalNormalizedPosition, 3);
         Assert.False(b.Ui.PressingTab);
+    }
+
+    [Fact]
+    public void ARibbonClaimedWhileTheListMovesLeavesTheListWhereItIs()
+    {
+        using var b = new BookFixture();
+        b.User.AddEarned(ObjectType.ApplePie, "ApplePie_0");
+        b.Ui.PressingBookIcon();
+        b.Tab("Farms").Click();
+        var list = b.Ui.Book!.Lists[b.Ui.Book.Pages.IndexOf(b.Page("FarmsPanel"))];
+        b.F.Frames(4);
+        float moving = list.VerticalNormalizedPosition;
+        Assert.InRange(moving, 0.01f, 0.99f);
+        b.Level(ObjectType.ApplePie, 0).Ribbon.Click();
+        b.F.Frames(30);
+        Assert.False(b.Ui.PressingTab);
+        Assert.Equal(moving, list.VerticalNormalizedPosition, 3);
     }
 
     [Fact]

@@ -64,11 +64,26 @@ public class SoundTests
         else
         {
             Assert.Equal(0, sound.PlayingParent.ChildCount);
-            Assert.Contains(world.Platform.Log.Recent, l => l == "Sound Error:    =====");
+            // The line names the effect and says what the game does about it.
+            string said = "sound: there is no effect named \"" + voiceName + "\"; it is skipped and the game plays on";
+            Assert.Contains(world.Platform.Log.Recent, l => l == said);
             // Asked again on every frame (a ticking timer without an audio device): said once.
             for (int i = 0; i < 30; i++) { sound.PlaySound(asked, 0.8f); world.Step(1f / 60f); }
-            Assert.Single(world.Platform.Log.Recent, l => l == "Sound Error:    =====");
+            Assert.Single(world.Platform.Log.Recent, l => l.StartsWith("sound:", StringComparison.Ordinal));
         }
+    }
+
+    [Fact]
+    public void AnEffectWithNoIdleVoiceIsSkippedWithALineSayingSo()
+    {
+        var (world, sound, _) = Build();
+        world.Step(1f / 60f);
+        int idle = sound.StoppedParent.ChildCount;
+        Assert.True(idle > 0);
+        for (int i = 0; i < idle; i++) sound.PlaySound("Merge", 0.8f);
+        Assert.Equal(0, sound.StoppedParent.ChildCount);
+        sound.PlaySound("Drop", 0.8f);
+        Assert.Contains(world.Platform.Log.Recent, l => l == "sound: every voice is busy, so \"Drop\" is skipped this time; later effects play when a voice is free");
     }
 
     [Fact]

@@ -234,6 +234,29 @@ public class ProducerPanelTests
         Assert.Equal(0f, park.Spawn.GetBoxTimer(box));
     }
 
+    [Fact]
+    public void ARealPressAndReleaseOnAFreeButtonFinishesTheTimer()
+    {
+        using var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
+        var box = ProducerPark.At(5, 5);
+        park.User.Energy = 100;
+        park.Spawn.Bars[box] = 2;
+        park.Spawn.DigRequest(box);
+        park.Play(ThePark.Board.Record(ObjectType.CarouselBox).Time[0] - 10f);
+        var b = park.UI.GetFreeButton(box)!;
+        park.Step();
+        var input = ThePark.World.Input;
+        input.SetPointer(b.Node.RectTransform!.GetScreenRect().Center);
+        park.Step();
+        input.SetButton(0, true);
+        park.Step(5);
+        input.SetButton(0, false);
+        park.Step(2);
+        Assert.False(park.UI.FreeButtonCollider!.ActiveSelf);
+        Assert.False(park.UI.IsHaveFreeButton(box), "the release on the button was not its click");
+        Assert.True(park.Spawn.GetBoxTimer(box) <= 0f, "the timer still runs");
+    }
+
     /// <summary>Each small world panel, opened over pieces in the middle and at the corners of the
     /// window, stays inside the window at every size.</summary>
     [Theory]

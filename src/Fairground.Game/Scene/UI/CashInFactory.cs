@@ -83,28 +83,67 @@ public static class SuperWorkerFactory
 
 /// <summary>
 /// The level-series strip shown on a long press: two layouts, one row of 8 slots or two rows of 8.
+/// Each slot is labelled with the level it shows, and the pressed piece's own level is marked.
 /// <code>
-/// SeriesStrip        card at the bottom centre
+/// SeriesStrip        card at the bottom centre, as tall as the layout shown
 ///  0 Back
 ///  1 SeriesRow       8 slots "Slot{i}" in one row
 ///  2 SeriesGrid      16 slots "Slot{i}" in two rows
+/// Slot{i}            the level's picture: 0 Marker (a pill behind the label, shown on the pressed
+///                    piece's level), 1 Label ("Level 3", under the picture)
 /// </code>
 /// </summary>
 public static class SeriesStripFactory
 {
     public const int RowIndex = 1, GridIndex = 2, RowSlots = 8, GridSlots = 16;
-    public const float Slot = 64f;
+    public const int SlotMarkerIndex = 0, SlotLabelIndex = 1;
+    public const float Slot = 64f, LabelHeight = 18f;
+    private const float Gap = 8f, RowStep = Slot + LabelHeight + 10f, Margin = 12f;
+    private static readonly Color MarkerColour = new(0.98f, 0.78f, 0.3f, 1f);
+    private static readonly Color CurrentText = new(0.35f, 0.18f, 0.02f, 1f);
+
+    /// <summary>Card height for one row or for two.</summary>
+    public static float CardHeight(bool twoRows) => (twoRows ? 2 : 1) * RowStep + 2 * Margin;
 
     public static SceneNode Build(SceneNode parent)
     {
-        var card = Card(parent, "SeriesStrip", Bottom, Bottom, new Vector2(RowSlots * (Slot + 8) + 24, 2 * (Slot + 8) + 24), new Vector2(0, 130));
-        var row = Box(card.Node, "SeriesRow", Centre, Centre, new Vector2(RowSlots * (Slot + 8), Slot), Vector2.Zero);
-        var grid = Box(card.Node, "SeriesGrid", Centre, Centre, new Vector2(RowSlots * (Slot + 8), 2 * (Slot + 8)), Vector2.Zero);
+        float width = RowSlots * (Slot + Gap) + 2 * Margin;
+        var card = Card(parent, "SeriesStrip", Bottom, Bottom, new Vector2(width, CardHeight(true)), new Vector2(0, 130));
+        var row = Box(card.Node, "SeriesRow", Centre, Centre, new Vector2(RowSlots * (Slot + Gap), RowStep), Vector2.Zero);
+        var grid = Box(card.Node, "SeriesGrid", Centre, Centre, new Vector2(RowSlots * (Slot + Gap), 2 * RowStep), Vector2.Zero);
         for (int i = 0; i < RowSlots; i++)
-            Picture(row.Node, "Slot" + i, null, Left, Left, new Vector2(Slot, Slot), new Vector2(4 + i * (Slot + 8), 0)).PreserveAspect = true;
+            SlotAt(row.Node, i, TopLeft, new Vector2(Gap / 2 + i * (Slot + Gap), -4));
         for (int i = 0; i < GridSlots; i++)
-            Picture(grid.Node, "Slot" + i, null, TopLeft, TopLeft, new Vector2(Slot, Slot), new Vector2(4 + (i % RowSlots) * (Slot + 8), -4 - (i / RowSlots) * (Slot + 8))).PreserveAspect = true;
+            SlotAt(grid.Node, i, TopLeft, new Vector2(Gap / 2 + (i % RowSlots) * (Slot + Gap), -4 - (i / RowSlots) * RowStep));
         card.Node.SetActive(false);
         return card.Node;
+    }
+
+    private static void SlotAt(SceneNode parent, int level, Vector2 anchor, Vector2 pos)
+    {
+        var pic = Picture(parent, "Slot" + level, null, anchor, anchor, new Vector2(Slot, Slot), pos);
+        pic.PreserveAspect = true;
+        var marker = Picture(pic.Node, "Marker", null, Bottom, Top, new Vector2(Slot + Gap - 2, LabelHeight + 2), new Vector2(0, -1), MarkerColour);
+        marker.Node.SetActive(false);
+        Label(pic.Node, "Label", LevelText(level), 12, Bottom, Top, new Vector2(Slot + Gap, LabelHeight), new Vector2(0, -2));
+    }
+
+    /// <summary>The label of a slot: the level as the player counts it, from 1.</summary>
+    public static string LevelText(int level) => "Level " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Marks the pressed piece's level in the shown layout and fits the card to it.</summary>
+    public static void MarkCurrent(SceneNode strip, int level)
+    {
+        bool two = strip.GetChild(GridIndex).ActiveSelf;
+        var layout = strip.GetChild(two ? GridIndex : RowIndex);
+        for (int i = 0; i < layout.ChildCount; i++)
+        {
+            var slot = layout.GetChild(i);
+            bool current = i == level;
+            slot.GetChild(SlotMarkerIndex).SetActive(current);
+            slot.GetChild(SlotLabelIndex).GetComponent<UIText>()!.Color = current ? CurrentText : Brown;
+        }
+        var rt = strip.RectTransform!;
+        rt.SizeDelta = new Vector2(rt.SizeDelta.X, CardHeight(two));
     }
 }

@@ -46,7 +46,8 @@ public sealed class OrderPanel
 ///     9 OrderTimerGroup           0 OrderTimer "mm:ss", 1 OrderCurrentFood, 2..4 OrderCurrentReward0..2
 ///    10 OrderFinish               finishes a preparation in its last 30 s
 ///    11 NoOrders                  "Every visitor is resting"
-///  2 FoodCatalogue                sub-panel 2: 0 Title, 1 FoodList (scroll, 0 Viewport, 0 FoodContent)
+///  2 FoodCatalogue                sub-panel 2: 0 Title, 1 FoodList (scroll, 0 Viewport, 0 FoodContent: entries in
+///                                 rows of eight, each its picture with 0 Caption, 1 Name)
 ///  3 Inventory                    sub-panel 3: 0 Title, 1 IngredientContent (one child per stock key)
 ///  4 OrderTabs                    OrderTabOrders, OrderTabFoods, OrderTabStock
 ///  5 OrderClose                   close button, top-right corner
@@ -158,7 +159,7 @@ public static class OrderPanelFactory
         var sub = Fill(card, "FoodCatalogue").Node;
         p.Catalogue = sub;
         Label(sub, "Title", "Foods", 26, Top, Top, new Vector2(300, 40), new Vector2(0, -22));
-        p.FoodList = ScrollList(sub, "FoodList", new Vector2(640, 300), new Vector2(0, -70), horizontal: true, out p.FoodContent);
+        p.FoodList = ScrollList(sub, "FoodList", new Vector2(640, 300), new Vector2(0, -70), horizontal: false, out p.FoodContent);
         sub.SetActive(false);
     }
 
@@ -183,13 +184,24 @@ public static class OrderPanelFactory
         return list.Node.AddComponent(new ScrollRect { Content = content, Viewport = viewport, Horizontal = horizontal, Vertical = !horizontal });
     }
 
-    /// <summary>A food catalogue entry: its picture (named after the food's picture) with child 0 the caption.</summary>
-    public static Image FoodEntry(RectTransform content, int index, string name)
+    /// <summary>Food catalogue entries per row: two rows of eight fill the list, a further row scrolls.</summary>
+    public const int FoodColumns = 8;
+    public const int FoodCaptionIndex = 0, FoodNameIndex = 1;
+    public const float FoodStep = 80f, FoodRowStep = 130f, FoodPicture = 60f;
+
+    /// <summary>A food catalogue entry in the list's grid, row by row: its picture (named after the food's
+    /// picture), child 0 the caption ("Level 4", under the name, shown while locked), child 1 the
+    /// food's shown name under the picture.</summary>
+    public static Image FoodEntry(RectTransform content, int index, string name, string shownName)
     {
-        var entry = Picture(content.Node, name, null, TopLeft, TopLeft, new Vector2(104, 104), new Vector2(10 + index * 120, -20));
+        int col = index % FoodColumns, row = index / FoodColumns;
+        var entry = Picture(content.Node, name, null, TopLeft, TopLeft, new Vector2(FoodPicture, FoodPicture),
+            new Vector2((FoodStep - FoodPicture) / 2 + col * FoodStep, -8 - row * FoodRowStep));
         entry.PreserveAspect = true;
-        Label(entry.Node, "Caption", "", 17, Bottom, Top, new Vector2(110, 24), new Vector2(0, -4));
-        content.SizeDelta = new Vector2(MathF.Max(content.SizeDelta.X, 20 + (index + 1) * 120), content.SizeDelta.Y);
+        Label(entry.Node, "Caption", "", 12, Bottom, Top, new Vector2(FoodStep, 16), new Vector2(0, -34), new Color(0.55f, 0.2f, 0.12f, 1f));
+        var label = Label(entry.Node, "Name", shownName, 12, Bottom, Top, new Vector2(FoodStep - 4, 32), new Vector2(0, -2));
+        label.WordWrap = true;
+        content.SizeDelta = new Vector2(content.SizeDelta.X, MathF.Max(content.SizeDelta.Y, 8 + (row + 1) * FoodRowStep));
         return entry;
     }
 

@@ -20,13 +20,22 @@ public sealed class StorePanel
 ///  0 Back
 ///  1 StoreClose               close button, top-right corner
 ///  2 Title                    "Store"
-///  3 FreeEnergyOffer          store card picture: 0 Caption, 1 FreeEnergyTimer, 2 StoreFreeEnergy (button)
-///  4 ExchangeOffer            store card picture: 0 Caption, 1 ExchangeAmount, 2 StoreGoldForEnergy (button, label = price)
+///  3 FreeEnergyOffer          store card picture: 0 Caption, 1 TimerTag (0 Face, 0 FreeEnergyTimer),
+///                             2 StoreFreeEnergy (button over the art's own)
+///  4 ExchangeOffer            store card picture: 0 Caption, 1 AmountTag (0 Face, 0 ExchangeAmount, 1 ExchangeIcon),
+///                             2 StoreGoldForEnergy (button over the art's own, label = price)
 /// </code>
 /// </summary>
 public static class StoreFactory
 {
     public const int FreeEnergyOfferIndex = 3, ExchangeOfferIndex = 4;
+    /// <summary>Children of an offer, and the tag's face whose first child is the tag's text.</summary>
+    public const int OfferCaptionIndex = 0, OfferTagIndex = 1, OfferButtonIndex = 2, TagFaceIndex = 0;
+    public static readonly Vector2 OfferSize = new(200, 260);
+    /// <summary>The offer's button covers the button drawn in the card art (140 x 42, 28 above its foot).</summary>
+    public static readonly Vector2 OfferButtonSize = new(140, 42), OfferButtonPos = new(0, 28);
+    /// <summary>The tag with the timer or the amount, at the foot of the art's picture window, clear of the button.</summary>
+    public static readonly Vector2 TagSize = new(124, 28), TagPos = new(0, -140);
 
     public static StorePanel Build(SceneNode parent)
     {
@@ -36,19 +45,28 @@ public static class StoreFactory
         p.Close = CloseButton(card.Node, "StoreClose");
         Label(card.Node, "Title", "Store", 30, Top, Top, new Vector2(300, 44), new Vector2(0, -18));
 
-        p.FreeEnergyOffer = Picture(card.Node, "FreeEnergyOffer", "StoreCard", Centre, Centre, new Vector2(200, 260), new Vector2(-115, -30));
+        p.FreeEnergyOffer = Picture(card.Node, "FreeEnergyOffer", "StoreCard", Centre, Centre, OfferSize, new Vector2(-115, -30));
         Label(p.FreeEnergyOffer.Node, "Caption", "Free energy", 20, Top, Top, new Vector2(180, 30), new Vector2(0, -26));
-        p.FreeEnergyTimer = Label(p.FreeEnergyOffer.Node, "FreeEnergyTimer", "00:00", 22, Top, Top, new Vector2(180, 26), new Vector2(0, -170));
-        p.FreeEnergyButton = Button(p.FreeEnergyOffer.Node, "StoreFreeEnergy", "Open", ButtonStyle.Primary, Bottom, Bottom, new Vector2(150, 44), new Vector2(0, 12));
+        p.FreeEnergyTimer = Label(Tag(p.FreeEnergyOffer.Node, "TimerTag").Node, "FreeEnergyTimer", "00:00", 20, Centre, Centre, TagSize, Vector2.Zero);
+        p.FreeEnergyButton = Button(p.FreeEnergyOffer.Node, "StoreFreeEnergy", "Open", ButtonStyle.Primary, Bottom, Bottom, OfferButtonSize, OfferButtonPos);
 
-        var exchange = Picture(card.Node, "ExchangeOffer", "StoreCard", Centre, Centre, new Vector2(200, 260), new Vector2(115, -30));
+        var exchange = Picture(card.Node, "ExchangeOffer", "StoreCard", Centre, Centre, OfferSize, new Vector2(115, -30));
         Label(exchange.Node, "Caption", "Energy", 20, Top, Top, new Vector2(180, 30), new Vector2(0, -26));
-        Label(exchange.Node, "ExchangeAmount", "+35", 22, Top, Top, new Vector2(90, 26), new Vector2(12, -170));
-        Picture(exchange.Node, "ExchangeIcon", "IconEnergy", Top, Top, new Vector2(24, 24), new Vector2(-30, -171));
-        p.ExchangeButton = Button(exchange.Node, "StoreGoldForEnergy", "350", ButtonStyle.Primary, Bottom, Bottom, new Vector2(150, 44), new Vector2(0, 12), icon: "IconGold");
+        var amount = Tag(exchange.Node, "AmountTag").Node;
+        Label(amount, "ExchangeAmount", "+35", 20, Centre, Centre, new Vector2(70, TagSize.Y), new Vector2(14, 0));
+        Picture(amount, "ExchangeIcon", "IconEnergy", Centre, Centre, new Vector2(22, 22), new Vector2(-30, 0));
+        p.ExchangeButton = Button(exchange.Node, "StoreGoldForEnergy", "350", ButtonStyle.Primary, Bottom, Bottom, OfferButtonSize, OfferButtonPos, icon: "IconGold");
         p.PriceText = LabelOf(p.ExchangeButton)!;
         p.Root.SetActive(false);
         return p;
+    }
+
+    /// <summary>A cream tag with a dark rim in an offer's picture window: it keeps its text readable over the art.</summary>
+    private static RectTransform Tag(SceneNode offer, string name)
+    {
+        var rim = Picture(offer, name, null, Top, Top, TagSize + new Vector2(4, 4), TagPos + new Vector2(0, 2), Brown);
+        var face = Picture(rim.Node, "Face", null, Centre, Centre, TagSize, Vector2.Zero, Cream);
+        return face.RectTransform!;
     }
 
     /// <summary>The red round close button in a modal card's top-right corner.</summary>

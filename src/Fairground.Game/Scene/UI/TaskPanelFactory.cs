@@ -15,6 +15,9 @@ public sealed class TaskPanels
     public UIText DetailTitle = null!, Gold = null!, Exp = null!;
     public SceneNode HelpPages = null!;
     public Button Find = null!, Close = null!;
+    /// <summary>The list's scroll bar: its track (a button, so a press and drag on it is seen) and thumb.</summary>
+    public Button ScrollBar = null!;
+    public RectTransform Thumb = null!;
 }
 
 /// <summary>
@@ -24,7 +27,8 @@ public sealed class TaskPanels
 ///  0 Back
 ///  1 Title                "Tasks"
 ///  2 TaskScroll           vertical list: 0 Viewport, 0 TaskContent (the entries, top down)
-/// Task entry "quest name" button 196 x 58: 0 TaskIcon, 1 TaskTitle, 2 TaskProgress ("2 / 5")
+///  3 TaskScrollBar        track right of the list, shown while the entries do not all fit: 0 Thumb
+/// Task entry "quest name" button 188 x 64: 0 TaskIcon, 1 TaskTitle (up to three lines), 2 TaskProgress ("2 / 5")
 ///
 /// TaskDetail              card 480 x 360
 ///  0 Back
@@ -39,12 +43,13 @@ public sealed class TaskPanels
 /// </summary>
 public static class TaskPanelFactory
 {
-    public const int ListScrollIndex = 2;
+    public const int ListScrollIndex = 2, ScrollBarIndex = 3;
+    public const float BarWidth = 6f;
     public const int EntryIconIndex = 0, EntryTitleIndex = 1, EntryProgressIndex = 2;
     public const int DetailIconIndex = 1, DetailTitleIndex = 2, GoldIndex = 3, ExpIndex = 4, HelpPagesIndex = 5, FindIndex = 6, CloseIndex = 7;
     public const int HelpSlots = 8;
-    public static readonly Vector2 EntrySize = new(196, 58);
-    public const float EntryStep = 64f;
+    public static readonly Vector2 EntrySize = new(188, 64);
+    public const float EntryStep = 70f;
     public static readonly Vector2 DetailSize = new(480, 360);
 
     public static TaskPanels Build(SceneNode taskListSlot, SceneNode modals)
@@ -65,6 +70,16 @@ public static class TaskPanelFactory
         viewport.Node.AddComponent(new RectMask2D());
         t.Content = Box(viewport.Node, "TaskContent", TopLeft, TopLeft, new Vector2(EntrySize.X, 0), Vector2.Zero);
         t.Scroll = scroll.Node.AddComponent(new ScrollRect { Content = t.Content, Viewport = viewport, Horizontal = false, Vertical = true });
+        var track = Box(list.Node, "TaskScrollBar", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero);
+        track.AnchorMin = BottomLeft;
+        track.AnchorMax = TopLeft;
+        track.Pivot = TopLeft;
+        track.SizeDelta = new Vector2(BarWidth, -48);
+        track.AnchoredPosition = new Vector2(12 + EntrySize.X + 3, -38);
+        var trackFace = track.Node.AddComponent(new Image { Color = new Color(0.55f, 0.45f, 0.33f, 0.35f), RaycastTarget = true });
+        t.ScrollBar = track.Node.AddComponent(new Button { TargetGraphic = trackFace });
+        t.Thumb = Picture(track.Node, "Thumb", null, Top, Top, new Vector2(BarWidth, 40), Vector2.Zero, new Color(0.45f, 0.3f, 0.18f, 1f)).RectTransform!;
+        track.Node.SetActive(false);
 
         var card = Card(modals, "TaskDetail", Centre, Centre, DetailSize, Vector2.Zero);
         t.Detail = card.Node;
@@ -98,9 +113,9 @@ public static class TaskPanelFactory
         face.RaycastTarget = true;
         var b = face.Node.AddComponent(new Button { TargetGraphic = face });
         Picture(face.Node, "TaskIcon", null, Left, Left, new Vector2(40, 40), new Vector2(6, 0));
-        var title = Label(face.Node, "TaskTitle", "", 12, TopLeft, TopLeft, new Vector2(144, 34), new Vector2(50, -3), align: TextAnchor.UpperLeft);
+        var title = Label(face.Node, "TaskTitle", "", 12, TopLeft, TopLeft, new Vector2(EntrySize.X - 50, 44), new Vector2(48, -2), align: TextAnchor.UpperLeft);
         title.WordWrap = true;
-        Label(face.Node, "TaskProgress", "", 13, BottomLeft, BottomLeft, new Vector2(144, 18), new Vector2(50, 3), new Color(0.2f, 0.5f, 0.22f, 1f), TextAnchor.MiddleLeft);
+        Label(face.Node, "TaskProgress", "", 13, BottomLeft, BottomLeft, new Vector2(EntrySize.X - 50, 16), new Vector2(48, 2), new Color(0.2f, 0.5f, 0.22f, 1f), TextAnchor.MiddleLeft);
         return b;
     }
 
@@ -110,5 +125,34 @@ public static class TaskPanelFactory
         for (int i = 0; i < entries.Count; i++)
             entries[i].RectTransform!.AnchoredPosition = new Vector2(0, -i * EntryStep);
         content.SizeDelta = new Vector2(EntrySize.X, MathF.Max(0, entries.Count * EntryStep - (EntryStep - EntrySize.Y)));
+    }
+
+    /// <summary>
+    /// The scroll bar follows the list: shown only while the entries do not all fit, its thumb as
+    /// long as the shown part and where the shown part is. A press held on the track moves the list
+    /// so the thumb's middle follows the pointer (<paramref name="pointerY"/>, screen pixels, or null
+    /// when the track is not held).
+    /// </summary>
+    public static void FollowScroll(TaskPanels t, float? pointerY)
+    {
+        var track = t.ScrollBar.Node;
+        var view = (t.Scroll.Viewport ?? t.Scroll.Node.RectTransform!).GetScreenRect();
+        var content = t.Content.GetScreenRect();
+        bool scrolls = content.Height > view.Height + 0.5f;
+        if (track.ActiveSelf != scrolls) track.SetActive(scrolls);
+        if (!scrolls) return;
+        var bar = track.RectTransform!;
+        var barRect = bar.GetScreenRect();
+        float scale = barRect.Height / MathF.Max(1f, bar.Rect.Height);
+        float trackH = bar.Rect.Height;
+        float thumbH = MathF.Max(24f, trackH * view.Height / content.Height);
+        if (pointerY is float y && barRect.Height > 0)
+        {
+            float room = (trackH - thumbH) * scale;
+            if (room > 0) t.Scroll.VerticalNormalizedPosition = Math.Clamp((y - barRect.YMin - thumbH * scale / 2) / room, 0f, 1f);
+        }
+        float pos = t.Scroll.VerticalNormalizedPosition;
+        t.Thumb.SizeDelta = new Vector2(BarWidth, thumbH);
+        t.Thumb.AnchoredPosition = new Vector2(0, -(trackH - thumbH) * (1f - pos));
     }
 }

@@ -7,16 +7,16 @@ namespace Fairground.Game.Scene.UI;
 /// <summary>
 /// The small hover card, placed beside the pointer (anchored bottom-left, its top-left corner the pivot):
 /// <code>
-/// Tooltip          card 260 x 64, takes no pointer hits
+/// Tooltip          card 300 x 96, takes no pointer hits
 ///  0 Back
 ///  1 TooltipTitle  the name
-///  2 TooltipBody   what it is for (a counter) or its level (a piece)
+///  2 TooltipBody   what it is for (a counter) or its level (a piece), up to three lines
 /// </code>
 /// </summary>
 public static class TooltipFactory
 {
     public const int TitleIndex = 1, BodyIndex = 2;
-    public static readonly Vector2 Size = new(260, 64);
+    public static readonly Vector2 Size = new(300, 96);
 
     public static SceneNode Build(SceneNode canvas)
     {
@@ -25,7 +25,7 @@ public static class TooltipFactory
         var frame = card.Node.GetChild(0).GetChild(1).GetComponent<Image>();
         if (frame != null) frame.RaycastTarget = false;
         Label(card.Node, "TooltipTitle", "", 17, TopLeft, TopLeft, new Vector2(Size.X - 36, 24), new Vector2(18, -8), align: TextAnchor.MiddleLeft);
-        var body = Label(card.Node, "TooltipBody", "", 13, TopLeft, TopLeft, new Vector2(Size.X - 36, 24), new Vector2(18, -30), align: TextAnchor.MiddleLeft);
+        var body = Label(card.Node, "TooltipBody", "", 13, TopLeft, TopLeft, new Vector2(Size.X - 36, Size.Y - 40), new Vector2(18, -32), align: TextAnchor.UpperLeft);
         body.WordWrap = true;
         // The layout hides a card that finds no free place through its alpha.
         card.Node.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });
