@@ -232,7 +232,7 @@ public sealed class BoardManager : ParkSystem
         IngredientsTypes = g.IngredientTypes != null ? new List<ObjectType>(g.IngredientTypes) : new List<ObjectType>();
         Rides.LastObj = new List<SceneNode>(Rides.SocketSpawnTimer.Keys);
         foreach (var p in Board.TransformTargetPos.Keys)
-            if (p.Exists && HasRecord(KindOf(p)) && Board.IsInLevelDic(p) && Board.IsStackable(p) && !Rides.LastObj.Contains(p)) Rides.LastObj.Add(p);
+            if (p.Exists && HasRecord(Piece.KindOf(p)) && Board.IsInLevelDic(p) && Board.IsStackable(p) && !Rides.LastObj.Contains(p)) Rides.LastObj.Add(p);
         Park.Spawner.LoadOnEnd();
     }
 
@@ -275,8 +275,8 @@ public sealed class BoardManager : ParkSystem
         }
 
         piece.Name = PictureName(piece);
-        var kind = Tools.StringToType(piece);
-        int level = Tools.TransformToLevel(piece);
+        var kind = Piece.KindOf(piece);
+        int level = Piece.LevelOf(piece);
         Board.SetLevel(piece, level);
         Board.SetStatus(cell, kind, piece, DebugInitialize);
 
@@ -429,7 +429,7 @@ public sealed class BoardManager : ParkSystem
     }
 
     private int LevelOf(SceneNode piece) =>
-        Board.MergableLevel.TryGetValue(piece, out var l) ? l : Tools.TransformToLevel(piece);
+        Board.MergableLevel.TryGetValue(piece, out var l) ? l : Piece.LevelOf(piece);
 
     private static void AddIfAbsent(List<ObjectType> list, ObjectType t)
     {
@@ -537,7 +537,6 @@ public sealed class BoardManager : ParkSystem
 
     // ---------------- shared helpers ----------------
 
-    internal static ObjectType KindOf(SceneNode piece) => Tools.StringToType(piece);
 
     internal bool IsRegistered(Cell c) => Board.TileStatus.ContainsKey(c);
 
@@ -551,7 +550,7 @@ public sealed class BoardManager : ParkSystem
 
     internal bool IsFourTilePiece(SceneNode piece)
     {
-        var kind = KindOf(piece);
+        var kind = Piece.KindOf(piece);
         return HasRecord(kind) && Board.IsFourTile(kind, LevelOrZero(piece));
     }
 

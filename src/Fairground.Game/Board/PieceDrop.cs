@@ -20,7 +20,7 @@ public sealed class PieceDrop
     /// <summary>Drops the held piece where it is carried.</summary>
     internal void Drop(SceneNode held)
     {
-        var k = BoardManager.KindOf(held);
+        var k = Piece.KindOf(held);
         int level = tiles.LevelOrZero(held);
         bool four = Board.IsFourTile(k, level);
 
@@ -184,7 +184,7 @@ public sealed class PieceDrop
         var home = HomeOf(held);
         var centre = Board.TileToWorld(home);
         Board.SetPos(held, centre);
-        Board.SetStatus(home, BoardManager.KindOf(held), held, tiles.DebugInitialize);
+        Board.SetStatus(home, Piece.KindOf(held), held, tiles.DebugInitialize);
         Park.Economy?.SetSuperWorkerPos(held, centre, false);
     }
 
@@ -259,7 +259,7 @@ public sealed class PieceDrop
         {
             var o = tiles.LivePieceAt(b);
             if (o == null || o == piece || pushed.Contains(o)) continue;
-            if (tiles.DoesNotMove(BoardManager.KindOf(o)) || tiles.IsFourTilePiece(o)) { pushed.Clear(); GoBack(piece); return; }
+            if (tiles.DoesNotMove(Piece.KindOf(o)) || tiles.IsFourTilePiece(o)) { pushed.Clear(); GoBack(piece); return; }
             pushed.Add(o);
             pushedFrom.Add(Board.TransformTargetPos.TryGetValue(o, out var target) ? Board.WorldToTile(target) : b);
         }
@@ -276,7 +276,7 @@ public sealed class PieceDrop
                 UndoBlockPush(cell, piece);
                 return;
             }
-            MoveAside(pushed[i], BoardManager.KindOf(pushed[i]), free.Value);
+            MoveAside(pushed[i], Piece.KindOf(pushed[i]), free.Value);
             pushedTo.Add(free.Value);
         }
         pushed.Clear();
@@ -293,7 +293,7 @@ public sealed class PieceDrop
     {
         foreach (var to in pushedTo) Board.SetStatus(to, ObjectType.empty, null, tiles.DebugInitialize);
         Board.SetAllFourTileEmpty(anchor);
-        for (int i = 0; i < pushed.Count; i++) MoveAside(pushed[i], BoardManager.KindOf(pushed[i]), pushedFrom[i]);
+        for (int i = 0; i < pushed.Count; i++) MoveAside(pushed[i], Piece.KindOf(pushed[i]), pushedFrom[i]);
         pushed.Clear();
         GoBack(piece);
     }

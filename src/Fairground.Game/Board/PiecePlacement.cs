@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
-using ToolSet;
 
 /// <summary>An editor pair: merging bags of <see cref="Bag"/> gives a box of <see cref="Box"/>.</summary>
 public struct BagToBox
@@ -235,7 +234,7 @@ public sealed class PiecePlacement : SpawnerPart
         if (near == null) return;
         var centre = Centre(near.Value);
         Board.SetPos(p, centre);
-        Board.SetStatus(near.Value, Tools.StringToType(p), p);
+        Board.SetStatus(near.Value, Piece.KindOf(p), p);
         Park.Economy?.SetSuperWorkerPos(p, centre, true);
     }
 
@@ -247,7 +246,7 @@ public sealed class PiecePlacement : SpawnerPart
         foreach (var kv in Board.TransformTargetPos)
         {
             var p = kv.Key;
-            if (Tools.StringToType(p) == type && Board.MergableLevel.TryGetValue(p, out int l) && l != level) doomedPieces.Add(p);
+            if (Piece.KindOf(p) == type && Board.MergableLevel.TryGetValue(p, out int l) && l != level) doomedPieces.Add(p);
         }
         foreach (var p in doomedPieces)
         {

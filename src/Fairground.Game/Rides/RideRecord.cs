@@ -1,7 +1,6 @@
 using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
-using ToolSet;
 
 /// <summary>
 /// The rides' share of the save record: the sockets, their parts (also those on their way), the
@@ -54,7 +53,7 @@ public sealed class RideRecord
         foreach (var part in tiles.Rides.GoingToSocket)
         {
             if (!SceneNode.IsAlive(part)) continue;
-            var socket = Board.FindSocket(BoardManager.KindOf(part));
+            var socket = Board.FindSocket(Piece.KindOf(part));
             int entry = socket != null && CellOfPiece(socket) is { } at ? g.objInSocketDic.FindIndex(e => e.position.Get() == at) : -1;
             if (entry >= 0 && socket!.ChildCount > 0 && SlotFree(g.objInSocketDic[entry].localPositionList, tiles.Rides.EmptySlotPos))
             {
@@ -67,7 +66,7 @@ public sealed class RideRecord
         var flying = tiles.Rides.GoingToFinalObj;
         if (!SceneNode.IsAlive(flying)) return;
         var ride = tiles.LivePieceAt(Board.WorldToTile(tiles.Rides.FinalObjPos));
-        int level = Tools.TransformToLevel(flying!);
+        int level = Piece.LevelOf(flying!);
         if (ride != null && tiles.Rides.ObjectCanGoFinalObj(flying, ride) && level >= 0 && level < RideSockets.StackPoints.Length && CellOfPiece(ride) is { } rideCell)
         {
             int i = g.socketStacks.FindIndex(e => e.key.Get() == rideCell);
@@ -108,8 +107,8 @@ public sealed class RideRecord
             return;
         }
         taken.Add(free);
-        g.type = [.. g.type ?? Array.Empty<ObjectType>(), BoardManager.KindOf(piece)];
-        g.Level = [.. g.Level ?? Array.Empty<int>(), Tools.TransformToLevel(piece)];
+        g.type = [.. g.type ?? Array.Empty<ObjectType>(), Piece.KindOf(piece)];
+        g.Level = [.. g.Level ?? Array.Empty<int>(), Piece.LevelOf(piece)];
         g.position = [.. g.position ?? Array.Empty<Position>(), new Position(free)];
     }
 
@@ -135,7 +134,7 @@ public sealed class RideRecord
             foreach (var saved in g.objInSocketDic)
             {
                 var socket = tiles.PieceAt(saved.position.Get());
-                if (socket == null || restored.ContainsKey(socket) || !Board.IsSocketable(BoardManager.KindOf(socket), tiles.LevelOrZero(socket))) continue;
+                if (socket == null || restored.ContainsKey(socket) || !Board.IsSocketable(Piece.KindOf(socket), tiles.LevelOrZero(socket))) continue;
                 restored[socket] = RestoreParts(socket, saved.localPositionList);
             }
         }
@@ -161,7 +160,7 @@ public sealed class RideRecord
     {
         var parts = new List<SceneNode>();
         if (places == null || places.Count == 0) return parts;
-        if (socket.ChildCount == 0 || !tiles.Rides.SocketableLink.TryGetValue(Tools.StringToType(socket), out var partner)
+        if (socket.ChildCount == 0 || !tiles.Rides.SocketableLink.TryGetValue(Piece.KindOf(socket), out var partner)
             || !Board.MergableInstantiate.ContainsKey(partner))
         {
             Debug.Log($"save: the socket {socket.Name} cannot take its {places.Count} saved parts; they are left out.");

@@ -146,7 +146,7 @@ public sealed class RideSockets
     internal bool SocketTakes(SceneNode p, SceneNode held, ObjectType k, out SceneNode holder)
     {
         holder = null!;
-        var pk = BoardManager.KindOf(p);
+        var pk = Piece.KindOf(p);
         if (!tiles.HasRecord(pk) || !Board.IsInLevelDic(p) || !Board.IsInLevelDic(held)) return false;
         int pl = Board.GetLevel(p);
         if (!Board.IsSocketable(pk, pl) || !SocketableLink.TryGetValue(pk, out var partKind)) return false;
@@ -199,7 +199,7 @@ public sealed class RideSockets
     /// is empty, the first no part stands within 0.1 of, (0, 0, 0) when all four are taken.</summary>
     public Vector3 DetermineEmptySlotOnSocket(SceneNode part)
     {
-        var socket = Board.FindSocket(BoardManager.KindOf(part));
+        var socket = Board.FindSocket(Piece.KindOf(part));
         return socket == null ? Vector3.Zero : EmptySlotOn(socket);
     }
 
@@ -237,7 +237,7 @@ public sealed class RideSockets
         {
             var part = tiles.Rides.GoingToSocket[i];
             if (!SceneNode.IsAlive(part)) { tiles.Rides.GoingToSocket.RemoveAt(i); break; }
-            var socket = Board.FindSocket(BoardManager.KindOf(part));
+            var socket = Board.FindSocket(Piece.KindOf(part));
             if (socket == null || socket.ChildCount == 0)
             {
                 // The socket went away under the flight: the part comes back to the board.
@@ -314,7 +314,7 @@ public sealed class RideSockets
     {
         Control = false;
         timerToSocket = 0f;
-        if (tiles.Rides.GoingToFinalObj == null && tiles.Taps.FindFinishedRideOf(BoardManager.KindOf(part)) is { } ride && ObjectCanGoFinalObj(part, ride))
+        if (tiles.Rides.GoingToFinalObj == null && tiles.Taps.FindFinishedRideOf(Piece.KindOf(part)) is { } ride && ObjectCanGoFinalObj(part, ride))
         {
             tiles.Rides.FinalObjPos = ride.Position;
             tiles.Rides.GoingToFinalObj = part;
@@ -343,7 +343,7 @@ public sealed class RideSockets
         var centre = Board.TileToWorld(cell);
         part.Position = centre;
         Board.SetPos(part, centre);
-        Board.SetStatus(cell, BoardManager.KindOf(part), part, tiles.DebugInitialize);
+        Board.SetStatus(cell, Piece.KindOf(part), part, tiles.DebugInitialize);
         if (!tiles.MergeObjects.Contains(part)) tiles.MergeObjects.Add(part);
     }
 
@@ -360,7 +360,7 @@ public sealed class RideSockets
         {
             var socket = AllSocketable[s];
             if (!SceneNode.IsAlive(socket) || !ObjInSocketDic.TryGetValue(socket, out var parts) || parts.Count <= 3) continue;
-            var k = BoardManager.KindOf(socket);
+            var k = Piece.KindOf(socket);
             int l = tiles.LevelOrZero(socket);
 
             if (!shimmerSpawn && ShimmerFeedBack != null)
@@ -443,7 +443,7 @@ public sealed class RideSockets
     public bool SocketStacking(SceneNode? holdObj, SceneNode? releaseObj)
     {
         if (!ObjectCanGoFinalObj(holdObj, releaseObj)) return false;
-        int level = Tools.TransformToLevel(holdObj!);
+        int level = Piece.LevelOf(holdObj!);
         // Part levels stay within the table; a name outside it brings no points and is not used up.
         if (level < 0 || level >= StackPoints.Length) return false;
         var ride = releaseObj!;
@@ -465,7 +465,7 @@ public sealed class RideSockets
     {
         if (holdObj == null || releaseObj == null || holdObj == releaseObj) return false;
         if (tiles.AssignableObj.Contains(holdObj) || tiles.AssignableObj.Contains(releaseObj)) return false;
-        if (!SocketableLink.TryGetValue(BoardManager.KindOf(holdObj), out var partner) || partner != BoardManager.KindOf(releaseObj)) return false;
+        if (!SocketableLink.TryGetValue(Piece.KindOf(holdObj), out var partner) || partner != Piece.KindOf(releaseObj)) return false;
         if (!tiles.HasRecord(partner) || !Board.IsInLevelDic(releaseObj) || !Board.IsStackable(releaseObj)) return false;
         return !(BSocketReadyForSpawn.TryGetValue(releaseObj, out var ready) && ready);
     }

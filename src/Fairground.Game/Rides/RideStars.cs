@@ -133,7 +133,7 @@ public sealed class RideStars
     {
         if (ride.ChildCount > 2) ride.GetChild(2).SetActive(false);
         shownCountdown.Remove(ride);
-        var record = Board.Record(BoardManager.KindOf(ride));
+        var record = Board.Record(Piece.KindOf(ride));
         int level = tiles.LevelOrZero(ride);
         int stars = CalculateStarCount(ride);
         if (level < record.StackRewardsArray.Length && stars < record.StackRewardsArray[level].starLevel.Length)

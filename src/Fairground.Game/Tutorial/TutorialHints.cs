@@ -248,7 +248,7 @@ public sealed class TutorialHints
 
     /// <summary>The piece on a cell, unless it is a fog tile (or the area itself) still standing there.</summary>
     private SceneNode? BoardPieceAt(Cell c) =>
-        tutorial.Pieces.PieceAt(c.x, c.y) is { } p && ToolSet.Tools.StringToType(p) is not (ObjectType.Cloud or ObjectType.CloudParent) ? p : null;
+        tutorial.Pieces.PieceAt(c.x, c.y) is { } p && Piece.KindOf(p) is not (ObjectType.Cloud or ObjectType.CloudParent) ? p : null;
 
     private static void SetOrderOf(SceneNode? piece, int order, bool grandchild)
     {

@@ -173,11 +173,9 @@ public sealed class TutorialShade
             if (area == null || !area.Exists) continue;
             // Each cloud tile's fog and puff (the area's own picture keeps the colour the board
             // gives it, the pieces hidden under the fog keep theirs).
-            for (int i = Fairground.Game.Scene.FogAreaTemplates.FirstTileIndex; i < area.ChildCount; i++)
-            {
-                var child = area.GetChild(i);
-                if (child.Name == "Cloud_0") Tint(child, tint);
-            }
+            if (TileDatas.Piece.Of(area) is { } fog)
+                foreach (var tile in fog.CloudTiles)
+                    if (tile.Exists) Tint(tile, tint);
         }
     }
 

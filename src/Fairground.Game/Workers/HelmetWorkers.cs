@@ -1,7 +1,6 @@
 using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
-using ToolSet;
 
 /// <summary>Normal workers (a count, with figures standing on the pieces they work on) and super
 /// workers (board pieces that make the timer they stand on run 80 times as fast). The economy owns
@@ -157,7 +156,7 @@ public sealed class HelmetWorkers
         var body = piece.GetChild(0);
         figure.SetActive(true);
         figure.SetParent(body, false);
-        var kind = Tools.StringToType(piece);
+        var kind = Piece.KindOf(piece);
         figure.LocalPosition = park.Board.MergableInstantiate.ContainsKey(kind) && park.Board.Record(kind).Tent ? OnTent : OnPiece;
         var s = body.LocalScale;
         figure.LocalScale = new Vector3(Inverse(s.X), Inverse(s.Y), Inverse(s.Z));
@@ -245,7 +244,7 @@ public sealed class HelmetWorkers
         var board = park.Tiles;
         var timers = WorkTimers;
         if (board == null || timers == null) return false;
-        var kind = Tools.StringToType(piece);
+        var kind = Piece.KindOf(piece);
         bool tent = park.Board.MergableInstantiate.ContainsKey(kind) && park.Board.Record(kind).Tent;
         float box = timers.GetBoxTimer(piece), assign = timers.GetAssignTimer(piece);
         if (box == -10f && assign == -10f && board.AssignableObj.Contains(piece) && !tent)
