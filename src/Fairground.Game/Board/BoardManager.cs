@@ -115,7 +115,7 @@ public sealed class BoardManager : ParkSystem
         for (int i = Fog.Clouds.Count - 1; i >= 0; i--)
         {
             var parent = Fog.Clouds[i].CloudParent;
-            if (parent != null && parent.ChildCount > 1 && earned.Contains(parent.GetChild(1).Name))
+            if (Piece.Of(parent)?.CloudPicture is { } picture && earned.Contains(picture.Name))
             {
                 Node.World.Destroy(parent);
                 if (SceneNode.IsAlive(Fog.Clouds[i].Panel)) Node.World.Destroy(Fog.Clouds[i].Panel!);
@@ -195,7 +195,7 @@ public sealed class BoardManager : ParkSystem
         for (int i = Node.ChildCount - 1; i >= 0; i--)
         {
             var child = Node.GetChild(i);
-            if (child.Name.ToLowerInvariant().Contains("cloud", StringComparison.Ordinal)) continue;
+            if (Piece.KindOf(child) is ObjectType.CloudParent or ObjectType.Cloud) continue;
             child.SetParent(null, true);
             Node.World.Destroy(child);
         }
@@ -248,10 +248,10 @@ public sealed class BoardManager : ParkSystem
     /// <summary>The piece registered on a cell, or none (also for a cell outside the registry).</summary>
     internal SceneNode? PieceAt(Cell c) => Board.TileTransform.TryGetValue(c, out var p) ? p : null;
 
-    /// <summary>The name of the picture a piece shows: its body's (first child's) picture, else its own.</summary>
+    /// <summary>The name of the picture a piece shows: its body's picture, else its own.</summary>
     public static string PictureName(SceneNode piece)
     {
-        var sr = piece.ChildCount > 0 ? piece.GetChild(0).GetComponent<SpriteRenderer>() : null;
+        var sr = Piece.BodyOf(piece)?.GetComponent<SpriteRenderer>();
         sr ??= piece.GetComponent<SpriteRenderer>();
         if (sr?.Sprite != null) return sr.Sprite.name;
         var name = piece.Name;
@@ -267,12 +267,6 @@ public sealed class BoardManager : ParkSystem
         MergeObjects.Add(piece);
         piece.Position = Board.TileMap.GetCellCenterWorld(cell);
         Board.SetPos(piece, piece.Position);
-
-        if (piece.ChildCount > 0 && piece.GetChild(0).Name.ToLowerInvariant().Contains('_'))
-        {
-            var sr = piece.GetChild(0).GetComponent<SpriteRenderer>();
-            if (sr != null) sr.SortingOrder = 5;
-        }
 
         piece.Name = PictureName(piece);
         var kind = Piece.KindOf(piece);
@@ -344,10 +338,9 @@ public sealed class BoardManager : ParkSystem
             Workers.IsWorking.TryAdd(piece, false);
             if (!Workers.SuperWorkers.Contains(piece)) Workers.SuperWorkers.Add(piece);
             Workers.SetSuperWorkerTimer(piece);
-            // The figure (first child of the body) plays its main animation on top of the board.
-            if (piece.ChildCount > 0 && piece.GetChild(0).ChildCount > 0)
+            // The figure plays its main animation on top of the board.
+            if (Piece.Of(piece)?.Figure is { } figure)
             {
-                var figure = piece.GetChild(0).GetChild(0);
                 var anim = figure.GetComponent<Animator>();
                 if (anim != null)
                 {
@@ -479,8 +472,8 @@ public sealed class BoardManager : ParkSystem
         {
             foreach (var socket in Rides.AllSocketable)
             {
-                if (socket.ChildCount > 1 && Rides.ObjInSocketDic.TryGetValue(socket, out var parts) && parts.Count > 0)
-                    socket.GetChild(1).SetActive(false);
+                if (Piece.Of(socket)?.Slots is { } slots && Rides.ObjInSocketDic.TryGetValue(socket, out var parts) && parts.Count > 0)
+                    slots.SetActive(false);
             }
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException)

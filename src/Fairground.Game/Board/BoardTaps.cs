@@ -73,7 +73,7 @@ public sealed class BoardTaps
             else if (hasLevel && kind == ObjectType.Coin) ui?.ActiveCoinHintUI(piece);
         }
 
-        if (kind != ObjectType.Cloud && piece.ChildCount > 0 && piece.GetChild(0).GetComponent<SpriteRenderer>() is { } body)
+        if (kind != ObjectType.Cloud && Piece.BodyOf(piece)?.GetComponent<SpriteRenderer>() is { } body)
             body.SortingOrder = 5;
     }
 

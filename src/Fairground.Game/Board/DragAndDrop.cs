@@ -311,18 +311,18 @@ public sealed class DragAndDrop
             PieceLooks.SetFirstChildOrder(piece, 997);
             if (Board.IsSocketable(kind, level))
             {
-                if (piece.ChildCount > 1) PieceLooks.SetOrder(piece.GetChild(1), 998);
+                PieceLooks.SetOrder(Piece.Of(piece)?.Slots, 998);
                 tiles.Dropping.SetPartsOrder(piece, 998);
             }
             if (Board.IsCharacter(kind, level)) PieceDrop.SetFigureOrder(PieceDrop.CharacterFigure(piece), 997);
         }
 
         // A full farm's pieces on top as well.
-        if (Board.IsFullFarm(kind, level))
+        if (Board.IsFullFarm(kind, level) && Piece.Of(piece) is { } farm)
         {
-            for (int i = 0; i < piece.ChildCount - 2; i++)
-                if (piece.GetChild(i).ActiveSelf) PieceLooks.SetOrder(piece.GetChild(i), 997);
-            if (piece.ChildCount > 2 && piece.GetChild(2).ActiveSelf) PieceLooks.SetOrder(piece.GetChild(2), 997);
+            if (farm.Body is { ActiveSelf: true }) PieceLooks.SetOrder(farm.Body, 997);
+            if (farm.Growing is { ActiveSelf: true }) PieceLooks.SetOrder(farm.Growing, 997);
+            if (farm.Broken is { ActiveSelf: true }) PieceLooks.SetOrder(farm.Broken, 997);
         }
 
         // Its cell is emptied.

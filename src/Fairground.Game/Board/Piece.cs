@@ -97,34 +97,35 @@ namespace TileDatas
         /// <summary>Points every part at its copy in the copied subtree.</summary>
         protected override void OnCopied(IReadOnlyDictionary<SceneNode, SceneNode> copies)
         {
-            Body = Copy(Body, copies);
-            Indicator = Copy(Indicator, copies);
-            TimerBadge = Copy(TimerBadge, copies);
-            ReadyMarker = Copy(ReadyMarker, copies);
-            Stars = Copy(Stars, copies);
-            for (int i = 0; i < StarFills.Length; i++) StarFills[i] = Copy(StarFills[i], copies)!;
-            Growing = Copy(Growing, copies);
-            Broken = Copy(Broken, copies);
-            RipeMarker = Copy(RipeMarker, copies);
-            TapArea = Copy(TapArea, copies);
-            OrderBubble = Copy(OrderBubble, copies);
-            FoodHolder = Copy(FoodHolder, copies);
-            ReadyMark = Copy(ReadyMark, copies);
-            CollectMark = Copy(CollectMark, copies);
-            Preparing = Copy(Preparing, copies);
-            SlotHolder = Copy(SlotHolder, copies);
-            Slots = Copy(Slots, copies);
-            Countdown = Copy(Countdown, copies);
-            CountdownText = Copy(CountdownText, copies);
-            ReadyBadge = Copy(ReadyBadge, copies);
-            Figure = Copy(Figure, copies);
-            WorkBadge = Copy(WorkBadge, copies);
-            Panel = Copy(Panel, copies);
-            CloudPicture = Copy(CloudPicture, copies);
-            for (int i = 0; i < CloudTiles.Length; i++) CloudTiles[i] = Copy(CloudTiles[i], copies)!;
+            Body = CopyOf(Body, copies);
+            Indicator = CopyOf(Indicator, copies);
+            TimerBadge = CopyOf(TimerBadge, copies);
+            ReadyMarker = CopyOf(ReadyMarker, copies);
+            Stars = CopyOf(Stars, copies);
+            for (int i = 0; i < StarFills.Length; i++) StarFills[i] = CopyOf(StarFills[i], copies)!;
+            Growing = CopyOf(Growing, copies);
+            Broken = CopyOf(Broken, copies);
+            RipeMarker = CopyOf(RipeMarker, copies);
+            TapArea = CopyOf(TapArea, copies);
+            OrderBubble = CopyOf(OrderBubble, copies);
+            FoodHolder = CopyOf(FoodHolder, copies);
+            ReadyMark = CopyOf(ReadyMark, copies);
+            CollectMark = CopyOf(CollectMark, copies);
+            Preparing = CopyOf(Preparing, copies);
+            SlotHolder = CopyOf(SlotHolder, copies);
+            Slots = CopyOf(Slots, copies);
+            Countdown = CopyOf(Countdown, copies);
+            CountdownText = CopyOf(CountdownText, copies);
+            ReadyBadge = CopyOf(ReadyBadge, copies);
+            Figure = CopyOf(Figure, copies);
+            WorkBadge = CopyOf(WorkBadge, copies);
+            Panel = CopyOf(Panel, copies);
+            CloudPicture = CopyOf(CloudPicture, copies);
+            for (int i = 0; i < CloudTiles.Length; i++) CloudTiles[i] = CopyOf(CloudTiles[i], copies)!;
         }
 
-        private static SceneNode? Copy(SceneNode? part, IReadOnlyDictionary<SceneNode, SceneNode> copies) =>
+        /// <summary>The copy of a part in a copied subtree; the part itself when it lies outside.</summary>
+        internal static SceneNode? CopyOf(SceneNode? part, IReadOnlyDictionary<SceneNode, SceneNode> copies) =>
             part != null && copies.TryGetValue(part, out var copy) ? copy : part;
     }
 }

@@ -131,10 +131,11 @@ public sealed class PieceDrop
     {
         if (!tiles.HasRecord(k)) return;
         int level = tiles.LevelOrZero(held);
-        if (Board.IsSocketable(k, level) && held.ChildCount > 1)
+        var piece = Piece.Of(held);
+        if (Board.IsSocketable(k, level) && piece?.Slots != null)
         {
-            PieceLooks.SetOrder(held.GetChild(0), 4);
-            PieceLooks.SetOrder(held.GetChild(1), 5);
+            PieceLooks.SetOrder(piece.SlotHolder, 4);
+            PieceLooks.SetOrder(piece.Slots, 5);
         }
         else
         {
@@ -142,8 +143,8 @@ public sealed class PieceDrop
         }
         if (Board.IsFullFarm(k, level))
         {
-            if (held.ChildCount > 1) PieceLooks.SetOrder(held.GetChild(1), 5);
-            if (held.ChildCount > 2) PieceLooks.SetOrder(held.GetChild(2), 5);
+            PieceLooks.SetOrder(piece?.Growing, 5);
+            PieceLooks.SetOrder(piece?.Broken, 5);
         }
         SetPartsOrder(held, 5);
         if (Board.IsSuperWorker(k, level)) SetFigureOrder(SuperWorkerFigure(held), 5);
@@ -164,13 +165,11 @@ public sealed class PieceDrop
             if (SceneNode.IsAlive(part)) PieceLooks.SetFirstChildOrder(part, order);
     }
 
-    /// <summary>A character's animation player: on its body (first child).</summary>
-    internal static Animator? CharacterFigure(SceneNode piece) =>
-        piece.ChildCount > 0 ? piece.GetChild(0).GetComponent<Animator>() : null;
+    /// <summary>A character's animation player: on its body.</summary>
+    internal static Animator? CharacterFigure(SceneNode piece) => Piece.BodyOf(piece)?.GetComponent<Animator>();
 
-    /// <summary>A super worker's animation player: the first child of its body.</summary>
-    internal static Animator? SuperWorkerFigure(SceneNode piece) =>
-        piece.ChildCount > 0 && piece.GetChild(0).ChildCount > 0 ? piece.GetChild(0).GetChild(0).GetComponent<Animator>() : null;
+    /// <summary>A super worker's animation player: on its figure.</summary>
+    internal static Animator? SuperWorkerFigure(SceneNode piece) => Piece.Of(piece)?.Figure?.GetComponent<Animator>();
 
     internal static void SetFigureOrder(Animator? figure, int order)
     {

@@ -146,7 +146,7 @@ public sealed class PiecePlacement : SpawnerPart
         Park.Analytics?.ObjectGetFirstTime(piece.Name);
         piece.Name = type + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Park.Tutorial?.CheckTwoLVL(piece, level);
-        if (piece.ChildCount > 0 && piece.GetChild(0).GetComponent<SpriteRenderer>() is { } body) body.SortingOrder = 5;
+        if (Piece.BodyOf(piece)?.GetComponent<SpriteRenderer>() is { } body) body.SortingOrder = 5;
 
         // Beside the nearest twin that stands on the board.
         if (findTwin && !fourTile)
@@ -269,7 +269,7 @@ public sealed class PiecePlacement : SpawnerPart
         {
             var trail = Node.World.Instantiate(trails, piece);
             trail.LocalPosition = Vector3.Zero;
-            if (piece.ChildCount > 0) trail.LocalScale = piece.GetChild(0).LocalScale;
+            if (Piece.BodyOf(piece) is { } body) trail.LocalScale = body.LocalScale;
             if (trailOrder is { } order && trail.GetComponent<SpriteRenderer>() is { } sr) sr.SortingOrder = order;
             trailsOnObj[piece] = trail;
         }

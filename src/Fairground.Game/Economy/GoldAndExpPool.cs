@@ -446,7 +446,7 @@ public sealed class GoldAndExpPool : ParkSystem
 
     private static Sprite? PictureOf(SceneNode piece)
     {
-        var sr = piece.ChildCount > 0 ? piece.GetChild(0).GetComponent<SpriteRenderer>() : null;
+        var sr = TileDatas.Piece.BodyOf(piece)?.GetComponent<SpriteRenderer>();
         sr ??= piece.GetComponent<SpriteRenderer>();
         return sr?.Sprite;
     }

@@ -78,7 +78,7 @@ public sealed class WorldPanels
     public void SuperWorkerUI(SceneNode piece)
     {
         if (superWorkerUI == null) return;
-        if (piece.ChildCount > 1) piece.GetChild(1).SetActive(false);
+        Piece.Of(piece)?.WorkBadge?.SetActive(false);
         shownSuperSeconds = int.MinValue;
         OpenWorldPanel(superWorkerUI, piece, new Vector3(0, 5, 0));
         SuperWorkerTexts();

@@ -429,7 +429,7 @@ public sealed class MergeManager : ParkSystem
             distance = Vector3.Distance(pieces[1].Position, target);
             start = second.StartDistance;
         }
-        if (p.ChildCount > 0 && p.GetChild(0).SpriteRenderer is { } body)
+        if (Piece.BodyOf(p)?.SpriteRenderer is { } body)
             Tools.GrayScalerWhite(body, true, (1f - distance / start) * -2f);
     }
 

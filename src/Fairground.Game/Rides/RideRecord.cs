@@ -55,7 +55,7 @@ public sealed class RideRecord
             if (!SceneNode.IsAlive(part)) continue;
             var socket = Board.FindSocket(Piece.KindOf(part));
             int entry = socket != null && CellOfPiece(socket) is { } at ? g.objInSocketDic.FindIndex(e => e.position.Get() == at) : -1;
-            if (entry >= 0 && socket!.ChildCount > 0 && SlotFree(g.objInSocketDic[entry].localPositionList, tiles.Rides.EmptySlotPos))
+            if (entry >= 0 && Piece.Of(socket)?.SlotHolder != null && SlotFree(g.objInSocketDic[entry].localPositionList, tiles.Rides.EmptySlotPos))
             {
                 g.objInSocketDic[entry].localPositionList.Add(new PositionFloat(tiles.Rides.EmptySlotPos));
                 continue;
@@ -153,20 +153,19 @@ public sealed class RideRecord
         foreach (var s in tiles.Rides.ObjInSocketDic.Keys) if (!list.Contains(s)) list.Add(s);
         tiles.Rides.AllSocketable = list;
         foreach (var kv in tiles.Rides.ObjInSocketDic)
-            if (kv.Key.ChildCount > 0 && kv.Key.GetChild(0).ChildCount >= 4) tiles.Rides.SpawnLastObj = true;
+            if (Piece.Of(kv.Key)?.SlotHolder is { ChildCount: >= 4 }) tiles.Rides.SpawnLastObj = true;
     }
 
     private List<SceneNode> RestoreParts(SceneNode socket, List<PositionFloat>? places)
     {
         var parts = new List<SceneNode>();
         if (places == null || places.Count == 0) return parts;
-        if (socket.ChildCount == 0 || !tiles.Rides.SocketableLink.TryGetValue(Piece.KindOf(socket), out var partner)
+        if (Piece.Of(socket)?.SlotHolder is not { } holder || !tiles.Rides.SocketableLink.TryGetValue(Piece.KindOf(socket), out var partner)
             || !Board.MergableInstantiate.ContainsKey(partner))
         {
             Debug.Log($"save: the socket {socket.Name} cannot take its {places.Count} saved parts; they are left out.");
             return parts;
         }
-        var holder = socket.GetChild(0);
         var template = Board.GetPrefab(partner, Board.TopLevel(partner));
         foreach (var place in places)
         {
@@ -176,7 +175,7 @@ public sealed class RideRecord
             part.LocalPosition = place.Get();
             part.LocalScale = new Vector3(RideSockets.PartScaleInSocket, RideSockets.PartScaleInSocket, RideSockets.PartScaleInSocket);
             if (part.GetComponent<BoxCollider2D>() is { } box) part.RemoveComponent(box);
-            if (part.ChildCount > 0 && part.GetChild(0).GetComponent<SpriteRenderer>() is { } body) body.SortingOrder = 5;
+            if (Piece.BodyOf(part)?.GetComponent<SpriteRenderer>() is { } body) body.SortingOrder = 5;
             parts.Add(part);
         }
         return parts;

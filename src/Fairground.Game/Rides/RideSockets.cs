@@ -150,9 +150,9 @@ public sealed class RideSockets
         if (!tiles.HasRecord(pk) || !Board.IsInLevelDic(p) || !Board.IsInLevelDic(held)) return false;
         int pl = Board.GetLevel(p);
         if (!Board.IsSocketable(pk, pl) || !SocketableLink.TryGetValue(pk, out var partKind)) return false;
-        if (!Board.IsMaxLevel(held, k) || !Board.IsFourTile(pk, pl) || p.ChildCount == 0) return false;
+        if (!Board.IsMaxLevel(held, k) || !Board.IsFourTile(pk, pl) || Piece.Of(p)?.SlotHolder is not { } slotHolder) return false;
         if (partKind != k) return false;
-        holder = p.GetChild(0);
+        holder = slotHolder;
         return true;
     }
 
@@ -205,8 +205,7 @@ public sealed class RideSockets
 
     internal Vector3 EmptySlotOn(SceneNode socket)
     {
-        if (socket.ChildCount == 0) return Vector3.Zero;
-        var holder = socket.GetChild(0);
+        if (Piece.Of(socket)?.SlotHolder is not { } holder) return Vector3.Zero;
         if (holder.ChildCount == 0) return ChildPoses[0];
         foreach (var slot in ChildPoses)
         {
@@ -238,14 +237,13 @@ public sealed class RideSockets
             var part = tiles.Rides.GoingToSocket[i];
             if (!SceneNode.IsAlive(part)) { tiles.Rides.GoingToSocket.RemoveAt(i); break; }
             var socket = Board.FindSocket(Piece.KindOf(part));
-            if (socket == null || socket.ChildCount == 0)
+            if (socket == null || Piece.Of(socket)?.SlotHolder is not { } holder)
             {
                 // The socket went away under the flight: the part comes back to the board.
                 tiles.Rides.GoingToSocket.RemoveAt(i);
                 ReturnToBoard(part);
                 break;
             }
-            var holder = socket.GetChild(0);
             if (part.Parent != holder)
             {
                 // A socket that is full (its completion is under way) takes no fifth part: it would
@@ -529,18 +527,17 @@ public sealed class RideSockets
             foreach (var kv in ObjInSocketDic)
             {
                 var socket = kv.Key;
-                if (!SceneNode.IsAlive(socket) || socket.ChildCount == 0) continue;
+                if (!SceneNode.IsAlive(socket) || Piece.Of(socket) is not { Body: not null } piece) continue;
                 if (held == null)
                 {
                     PieceLooks.SetFirstChildOrder(socket, 4);
                     continue;
                 }
                 if (socket != held) continue;
-                var name = held.Name.ToLowerInvariant();
-                if (!name.Contains("carouselfinal", StringComparison.Ordinal) && !name.Contains("ferriswheelfinal", StringComparison.Ordinal)) continue;
+                if (piece.Kind is not (ObjectType.CarouselFinal or ObjectType.FerrisWheelFinal)) continue;
                 PieceLooks.SetFirstChildOrder(socket, 997);
                 if (kv.Value.Count > 0) tiles.Dropping.SetPartsOrder(socket, 998);
-                else if (socket.ChildCount > 1) PieceLooks.SetOrder(socket.GetChild(1), 998);
+                else PieceLooks.SetOrder(piece.Slots, 998);
             }
         }
         catch (InvalidOperationException e)

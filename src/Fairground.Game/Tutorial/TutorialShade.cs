@@ -113,7 +113,7 @@ public sealed class TutorialShade
     /// <summary>Draws a piece's picture above the overlays (until <see cref="LowerLessonPieces"/>).</summary>
     public void RaisePiece(SceneNode? piece)
     {
-        if (TutorialNodes.Gone(piece) || piece!.ChildCount == 0 || piece.GetChild(0).SpriteRenderer is not { } sr) return;
+        if (piece is null || TutorialNodes.Gone(piece) || TileDatas.Piece.BodyOf(piece)?.SpriteRenderer is not { } sr) return;
         if (!raisedPictures.Contains(sr)) raisedPictures.Add(sr);
         sr.SortingOrder = LessonPieceOrder;
         var board = tutorial.Park.Board;

@@ -93,7 +93,7 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
         }
         else
         {
-            var bodyScale = transform.ChildCount > 0 ? transform.GetChild(0).LocalScale : Vector3.One;
+            var bodyScale = Piece.BodyOf(transform)?.LocalScale ?? Vector3.One;
             if (bodyScale.X < 2f)
             {
                 glass.LocalPosition = new Vector3(5f, 0f, 0f);

@@ -43,14 +43,21 @@ public sealed class EconomyTemplateTests
     [Fact]
     public void TheWorkerFigureHasItsAnimatedFigurePlatformAndFeet()
     {
-        var t = WorkerFigureTemplate.Build(new ArtCatalog());
-        var anim = t.GetChild(WorkerFigureTemplate.FigureChild).GetComponent<Animator>()!;
-        Assert.True(anim.HasClip("MainAnim"));
-        Assert.True(anim.HasClip("Hammer"));
-        Assert.Equal(0.87f, t.GetChild(WorkerFigureTemplate.FigureChild).LocalPosition.Y, 3);
-        Assert.NotNull(t.GetChild(WorkerFigureTemplate.PlatformChild).GetComponent<SpriteRenderer>());
-        Assert.False(t.GetChild(WorkerFigureTemplate.PlatformChild).ActiveSelf);
-        Assert.Equal("Feet", t.GetChild(WorkerFigureTemplate.FeetChild).Name);
+        var template = WorkerFigureTemplate.Build(new ArtCatalog());
+        var world = new World();
+        // The template's parts, and a copy's, which are the copy's own nodes.
+        foreach (var t in new[] { template, world.Instantiate(template) })
+        {
+            var parts = TileDatas.WorkerFigure.Of(t)!;
+            Assert.All(new[] { parts.Figure, parts.Platform, parts.Feet }, n => Assert.Same(t, n.Parent));
+            var anim = parts.Figure.GetComponent<Animator>()!;
+            Assert.True(anim.HasClip("MainAnim"));
+            Assert.True(anim.HasClip("Hammer"));
+            Assert.Equal(0.87f, parts.Figure.LocalPosition.Y, 3);
+            Assert.NotNull(parts.Platform.GetComponent<SpriteRenderer>());
+            Assert.False(parts.Platform.ActiveSelf);
+            Assert.Equal("Feet", parts.Feet.Name);
+        }
     }
 
     [Fact]
