@@ -386,9 +386,9 @@ public sealed class BoardManager : ParkSystem
 
         // Earned objects.
         var user = Park.Economy;
-        if (level == 1 && piece.Name.Contains("Final", StringComparison.Ordinal))
+        var kindName = kind.ToString();
+        if (level == 1 && kindName.Contains("Final", StringComparison.Ordinal))
         {
-            var kindName = kind.ToString();
             if (kindName.Contains("Carousel", StringComparison.Ordinal)) user.AddEarned(ObjectType.Carousel, "Carousel_6");
             else if (kindName.Contains("FerrisWheel", StringComparison.Ordinal)) user.AddEarned(ObjectType.FerrisWheel, "FerrisWheel_7");
         }
