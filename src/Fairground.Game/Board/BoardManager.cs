@@ -530,7 +530,6 @@ public sealed class BoardManager : ParkSystem
 
     // ---------------- shared helpers ----------------
 
-
     internal bool IsRegistered(Cell c) => Board.TileStatus.ContainsKey(c);
 
     /// <summary>The live piece registered on a cell, or none (also for a cell outside the registry).</summary>

@@ -224,7 +224,7 @@ public sealed class Farms : SpawnerPart
 
     /// <summary>One frame of a running farm timer: the farm's own display and, near the end, its
     /// free button; at the end both go. It stays apart from the box timers' ControlOfTimer: a farm
-    /// shows its time in its own last part, takes no worker and has no last bar, so the box's
+    /// shows its time in its own timer badge, takes no worker and has no last bar, so the box's
     /// end-of-timer work (digging, the ready marker, releasing the worker) would be one test per
     /// step for a farm, not a shared path.</summary>
     private void ControlOfFarmTimer(SceneNode farm, float timer)

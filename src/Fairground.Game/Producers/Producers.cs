@@ -76,7 +76,7 @@ public sealed class Producers : SpawnerPart
     /// <summary>Whether the piece waits for a worker (merges leave such pieces out).</summary>
     public bool BisnotAssigned(SceneNode transform) => Park.Tiles.AssignableObj.Contains(transform);
 
-    /// <summary>A piece's kind and level, as the board knows them (level 0 when unregistered).</summary>
+    /// <summary>A piece's level, as the board knows it (0 when unregistered).</summary>
     public int LevelOf(SceneNode p) => Board.MergableLevel.TryGetValue(p, out var l) ? l : 0;
 
     /// <summary>A working tent: a tent kind at a level that is not under construction.</summary>

@@ -122,7 +122,7 @@ public sealed class RideRecord
     /// <summary>
     /// The sockets of a saved game, by cell: stack points, production times and ready flags; the
     /// parts of each socket made again from the top-level template of its partner kind, at 0.8 size,
-    /// under the socket's slot holder (its first child) at their saved places; the list of sockets.
+    /// under the socket's slot holder at their saved places; the list of sockets.
     /// A socket on the board that the record does not name keeps an empty parts list.
     /// </summary>
     public void RestoreSockets(GameDataClass g)
