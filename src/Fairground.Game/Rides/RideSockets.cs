@@ -217,14 +217,29 @@ public sealed class RideSockets
         return Vector3.Zero;
     }
 
-    /// <summary>A flying part's trail: a picture behind it, drawn at the given order (its second child).</summary>
+    /// <summary>The trail each flying part carries.</summary>
+    private readonly Dictionary<SceneNode, SceneNode> trails = new();
+    private readonly List<SceneNode> goneTrails = new();
+
+    /// <summary>A flying part's trail: a picture behind it, drawn at the given order.</summary>
     internal void GiveTrail(SceneNode part, int order)
     {
+        // Parts that went with their trail (into a finished ride) leave no entry behind.
+        foreach (var p in trails.Keys) if (!p.Exists) goneTrails.Add(p);
+        foreach (var p in goneTrails) trails.Remove(p);
+        goneTrails.Clear();
         SceneNode trail;
         if (TrailPre != null) trail = Node.World.Instantiate(TrailPre, part);
         else trail = part.AddChild("Trail");
         trail.LocalPosition = Vector3.Zero;
         if (trail.GetComponent<SpriteRenderer>() is { } sr) sr.SortingOrder = order;
+        trails.TryAdd(part, trail);
+    }
+
+    /// <summary>The part's trail goes, once its flight is over.</summary>
+    private void DropTrail(SceneNode part)
+    {
+        if (trails.Remove(part, out var trail)) Node.World.Destroy(trail);
     }
 
     /// <summary>Parts fly to their socket's free slot along the socket curves and settle there.</summary>
@@ -274,7 +289,7 @@ public sealed class RideSockets
             timerToSocket = 0f;
             part.LocalPosition = tiles.Rides.EmptySlotPos;
             part.LocalScale = new Vector3(PartScaleInSocket, PartScaleInSocket, PartScaleInSocket);
-            if (part.ChildCount > 1) Node.World.Destroy(part.GetChild(1));
+            DropTrail(part);
             var box = part.GetComponent<BoxCollider2D>();
             if (box != null) part.RemoveComponent(box);
             RegisterSocket(socket);
@@ -336,7 +351,7 @@ public sealed class RideSockets
     private void StandOnBoardAgain(SceneNode part, Cell cell)
     {
         part.LocalScale = Vector3.One;
-        if (part.ChildCount > 1) Node.World.Destroy(part.GetChild(1));
+        DropTrail(part);
         if (!(tiles.IsRegistered(cell) && Board.IsFreeForPiece(cell)) && tiles.CheckSurroundings(cell) is { } free) cell = free;
         var centre = Board.TileToWorld(cell);
         part.Position = centre;
