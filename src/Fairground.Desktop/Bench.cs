@@ -381,7 +381,7 @@ public static class MergeBench
     {
         park.Tiles.ChooseObject(park.Board.TileToWorld(from), true);
         var held = park.Board.ObjectToCarry ?? throw new InvalidOperationException("the benchmark found nothing to pick at " + from);
-        var kind = ToolSet.Tools.StringToType(held);
+        var kind = Piece.KindOf(held);
         held.Position = park.Board.TileToWorld(to);
         park.Board.SetPos(held, held.Position);
         bool merged = park.Merges.DoMerge(kind, to, held, park.Board.TileMap);

@@ -14,7 +14,11 @@ public abstract class Component
     protected internal abstract Component CloneFor(SceneNode target);
 
     /// <summary>After a subtree was copied: points references into the original subtree at the copies.</summary>
-    internal virtual void RemapAfterClone(Dictionary<SceneNode, SceneNode> map) { }
+    internal virtual void RemapAfterClone(Dictionary<SceneNode, SceneNode> map) => OnCopied(map);
+
+    /// <summary>After the whole subtree holding this copy was copied: <paramref name="copies"/> gives the
+    /// copy of each node of the original subtree, so a component can point its node references at them.</summary>
+    protected virtual void OnCopied(IReadOnlyDictionary<SceneNode, SceneNode> copies) { }
 
     /// <summary>The copy of a component referenced inside a copied subtree (the same component when it lies outside).</summary>
     internal static T? Remap<T>(T? c, Dictionary<SceneNode, SceneNode> map) where T : Component

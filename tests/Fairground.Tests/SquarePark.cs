@@ -1,7 +1,6 @@
 using System.Numerics;
 using Fairground.Game.Scene;
 using Fairground.Platform;
-using ToolSet;
 using PCamera = Fairground.Platform.Camera;
 
 namespace Fairground.Tests;
@@ -166,7 +165,7 @@ internal sealed class SquarePark : IDisposable
         tm.ChooseObject(ThePark.Board.TileToWorld(from), true);
         var held = ThePark.Board.ObjectToCarry ?? throw new InvalidOperationException($"nothing to pick at {from}");
         tm.LastTouchedObject = held;
-        var kind = Tools.StringToType(held);
+        var kind = TileDatas.Piece.KindOf(held);
         held.Position = ThePark.Board.TileToWorld(to);
         ThePark.Board.SetPos(held, ThePark.Board.TileToWorld(to));
         bool merged = false;

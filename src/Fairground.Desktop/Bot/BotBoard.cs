@@ -1,6 +1,6 @@
 using System.Numerics;
 using Fairground.Platform;
-using ToolSet;
+using TileDatas;
 
 namespace Fairground.Desktop.Bot;
 
@@ -30,7 +30,7 @@ internal sealed class BotBoard
         return left > 0 && (!spawn.IsHaveFarmTimer(p) || spawn.GetFarmTimer(p) <= 0f);
     }
 
-    public int LevelOf(SceneNode p) => park.Board.IsInLevelDic(p) ? park.Board.GetLevel(p) : Tools.TransformToLevel(p);
+    public int LevelOf(SceneNode p) => park.Board.IsInLevelDic(p) ? park.Board.GetLevel(p) : Piece.LevelOf(p);
 
     public bool Waits(SceneNode p) => park.Tiles.AssignableObj.Contains(p);
 
@@ -80,7 +80,7 @@ internal sealed class BotBoard
         var held = park.Board.ObjectToCarry;
         if (held == null) return false;
         tm.LastTouchedObject = held;
-        var kind = Tools.StringToType(held);
+        var kind = Piece.KindOf(held);
         held.Position = park.Board.TileToWorld(to);
         park.Board.SetPos(held, park.Board.TileToWorld(to));
         bool merged = !park.Board.IsEmpty(to) && park.Merges.DoMerge(kind, to, held, park.Board.TileMap!);

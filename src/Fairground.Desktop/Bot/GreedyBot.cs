@@ -221,7 +221,7 @@ public sealed class GreedyBot
         foreach (var p in park.Board.TransformTargetPos.Keys)
         {
             if (!p.Exists || !park.Board.IsInLevelDic(p)) continue;
-            var k = Tools.StringToType(p);
+            var k = Piece.KindOf(p);
             if ((k == ObjectType.CarouselFinal || k == ObjectType.FerrisWheelFinal) && park.Board.GetLevel(p) >= park.Board.TopLevel(k)) return true;
         }
         return false;
@@ -234,7 +234,7 @@ public sealed class GreedyBot
         {
             var p = kv.Key;
             if (!p.Exists || !p.ActiveSelf) continue;
-            if (!park.Board.MergableInstantiate.ContainsKey(Tools.StringToType(p))) continue;
+            if (!park.Board.MergableInstantiate.ContainsKey(Piece.KindOf(p))) continue;
             pieces.Add(p);
         }
     }
@@ -290,7 +290,7 @@ public sealed class GreedyBot
         foreach (var p in pieces)
         {
             if (!boardView.Settled(p)) continue;
-            var k = Tools.StringToType(p);
+            var k = Piece.KindOf(p);
             int level = boardView.LevelOf(p);
             // Finds waiting in a producer, and boxes whose last bar's timer has run out.
             if (room && spawn.IsHaveSpawnableObj(p)) return Tap(p, "release");
@@ -312,7 +312,7 @@ public sealed class GreedyBot
         foreach (var p in pieces)
         {
             if (!boardView.Settled(p)) continue;
-            var k = Tools.StringToType(p);
+            var k = Piece.KindOf(p);
             int level = boardView.LevelOf(p);
             // A broken farm is cleared.
             if (room && park.Board.IsFullFarm(k, level) && spawn.FarmerMaxCount.TryGetValue(p, out int left) && left == 0
@@ -350,7 +350,7 @@ public sealed class GreedyBot
         foreach (var p in pieces)
         {
             if (!boardView.Settled(p)) continue;
-            var k = Tools.StringToType(p);
+            var k = Piece.KindOf(p);
             int level = boardView.LevelOf(p);
             // Gifts and bags open.
             if (room && park.Board.IsGift(k) && !boardView.Busy(p))
@@ -371,7 +371,7 @@ public sealed class GreedyBot
         foreach (var p in pieces)
         {
             if (!boardView.Settled(p)) continue;
-            var k = Tools.StringToType(p);
+            var k = Piece.KindOf(p);
             int level = boardView.LevelOf(p);
             bool coin = k == ObjectType.Coin && level > 0;
             bool ticket = park.Board.IsTicket(k);
@@ -484,7 +484,7 @@ public sealed class GreedyBot
     {
         int n = 0;
         foreach (var p in pieces)
-            if (Tools.StringToType(p) == k && boardView.LevelOf(p) == level) n++;
+            if (Piece.KindOf(p) == k && boardView.LevelOf(p) == level) n++;
         return n;
     }
 
@@ -497,7 +497,7 @@ public sealed class GreedyBot
         foreach (var p in pieces)
         {
             if (!boardView.Settled(p) || !park.Board.IsInLevelDic(p)) continue;
-            var k = Tools.StringToType(p);
+            var k = Piece.KindOf(p);
             int level = park.Board.GetLevel(p);
             if (!park.Board.IsBoxSpawner(k) || park.Board.IsNotAssignableTent(k, level) || boardView.Waits(p)) continue;
             if (spawn.IsHaveBoxTimer(p) || spawn.IsHaveSpawnableObj(p)) continue;
@@ -514,7 +514,7 @@ public sealed class GreedyBot
         park.Tiles.ClickEvent(best);
         // A fixed box with its bar dug produced at the tap itself.
         if (!best.Exists || spawn.IsHaveSpawnableObj(best) || ui.SpawnerTarget != best) return true;
-        var panel = park.Board.BisNotMoving(Tools.StringToType(best)) || park.Board.Record(Tools.StringToType(best)).Tent ? ui.DefaultSpawnerPanel : ui.SpawnerPanel;
+        var panel = park.Board.BisNotMoving(Piece.KindOf(best)) || park.Board.Record(Piece.KindOf(best)).Tent ? ui.DefaultSpawnerPanel : ui.SpawnerPanel;
         if (panel == null || !panel.Root.ActiveSelf) return false;
         panel.SpawnButton.Click();
         return true;
@@ -533,7 +533,7 @@ public sealed class GreedyBot
         foreach (var p in pieces)
         {
             if (!boardView.Settled(p) || !park.Board.IsInLevelDic(p)) continue;
-            var k = Tools.StringToType(p);
+            var k = Piece.KindOf(p);
             int level = park.Board.GetLevel(p);
             if (!park.Board.IsMergable(k) || park.Board.IsMaxLevel(p, k) || park.Board.BisNotMoving(k) || park.Board.IsFourTile(k, level)) continue;
             if (boardView.Waits(p) || boardView.Busy(p)) continue;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fairground.Platform;
-using ToolSet;
 
 namespace TileDatas
 {
@@ -119,12 +118,12 @@ namespace TileDatas
         public bool IsNotLastLevelTent(ObjectType type, int level) => level != TopLevel(type);
 
         /// <summary>The kind named by the level-0 template of a kind.</summary>
-        public ObjectType SpawnFarmLVL0(ObjectType type) => Tools.StringToType(Record(type).Objects[0].Name);
+        public ObjectType SpawnFarmLVL0(ObjectType type) => Piece.KindOf(Record(type).Objects[0]);
 
         /// <summary>The ingredient a farm yields: the kind of its first harvest table.</summary>
         public ObjectType SpawnIngredient(ObjectType type) => Record(type).FarmObjects.spawnable[0]._type;
 
-        public int MaxBarCount(SceneNode piece) => Record(Tools.StringToType(piece)).BarLevels[GetLevel(piece)].Bars.Length;
+        public int MaxBarCount(SceneNode piece) => Record(Piece.KindOf(piece)).BarLevels[GetLevel(piece)].Bars.Length;
 
         /// <summary>Gives every collectible, non-mergeable kind its level-0 stock entry and earned flag.</summary>
         public void SetAllCollectible(MainObjects[] objects)
@@ -154,7 +153,7 @@ namespace TileDatas
         /// <summary>Gives a piece its level from its name when it has none yet.</summary>
         public void AddLevel(SceneNode piece)
         {
-            if (!MergableLevel.ContainsKey(piece)) MergableLevel[piece] = Tools.TransformToLevel(piece);
+            if (!MergableLevel.ContainsKey(piece)) MergableLevel[piece] = Piece.LevelOf(piece);
         }
 
         /// <summary>Moves on each write of the cell maps, so a count made from them knows when it is stale.</summary>
@@ -256,7 +255,7 @@ namespace TileDatas
         public SceneNode? FindSameObj(ObjectType type, int level)
         {
             foreach (var kv in TransformTargetPos)
-                if (Tools.StringToType(kv.Key) == type && LevelOf(kv.Key, out var l) && l == level) return kv.Key;
+                if (Piece.KindOf(kv.Key) == type && LevelOf(kv.Key, out var l) && l == level) return kv.Key;
             return null;
         }
 
@@ -266,7 +265,7 @@ namespace TileDatas
             _ = level;
             foreach (var kv in TransformTargetPos)
             {
-                if (Tools.StringToType(kv.Key) != type || !LevelOf(kv.Key, out var l)) continue;
+                if (Piece.KindOf(kv.Key) != type || !LevelOf(kv.Key, out var l)) continue;
                 if (l >= 0 && l <= TopLevel(type)) return kv.Key;
             }
             return null;
@@ -278,7 +277,7 @@ namespace TileDatas
             SceneNode? last = null;
             foreach (var kv in TransformTargetPos)
             {
-                var t = Tools.StringToType(kv.Key);
+                var t = Piece.KindOf(kv.Key);
                 if (t == ObjectType.SeedBag || !MergableInstantiate.TryGetValue(t, out var r)) continue;
                 if (r.Gift && r.Mergable) last = kv.Key;
             }
@@ -307,7 +306,7 @@ namespace TileDatas
             foreach (var kv in TransformTargetPos)
             {
                 var p = kv.Key;
-                if (!p.Exists || Tools.StringToType(p) != type) continue;
+                if (!p.Exists || Piece.KindOf(p) != type) continue;
                 if (!LevelOf(p, out var l) || l != level) continue;
                 if (waiting != null && waiting.Contains(p)) continue;
                 into.Add(p);
@@ -320,7 +319,7 @@ namespace TileDatas
             SceneNode? last = null;
             foreach (var kv in TransformTargetPos)
             {
-                var t = Tools.StringToType(kv.Key);
+                var t = Piece.KindOf(kv.Key);
                 if (t.ToString() != finalName || !LevelOf(kv.Key, out var l)) continue;
                 if ((l >= TopLevel(t)) == atTop) last = kv.Key;
             }
@@ -336,7 +335,7 @@ namespace TileDatas
         /// <summary>A finished piece of a kind that stacks into a socket's star.</summary>
         public bool IsStackable(SceneNode piece)
         {
-            var r = Record(Tools.StringToType(piece));
+            var r = Record(Piece.KindOf(piece));
             return r.BSocketAble.Length > 0 && r.BSocketAble[0] && r.SocketStack && GetLevel(piece) >= Top(r);
         }
     }

@@ -115,7 +115,7 @@ public sealed class BoardManager : ParkSystem
         for (int i = Fog.Clouds.Count - 1; i >= 0; i--)
         {
             var parent = Fog.Clouds[i].CloudParent;
-            if (parent != null && parent.ChildCount > 1 && earned.Contains(parent.GetChild(1).Name))
+            if (Piece.Of(parent)?.CloudPicture is { } picture && earned.Contains(picture.Name))
             {
                 Node.World.Destroy(parent);
                 if (SceneNode.IsAlive(Fog.Clouds[i].Panel)) Node.World.Destroy(Fog.Clouds[i].Panel!);
@@ -196,7 +196,7 @@ public sealed class BoardManager : ParkSystem
         for (int i = Node.ChildCount - 1; i >= 0; i--)
         {
             var child = Node.GetChild(i);
-            if (child.Name.ToLowerInvariant().Contains("cloud", StringComparison.Ordinal)) continue;
+            if (Piece.KindOf(child) is ObjectType.CloudParent or ObjectType.Cloud) continue;
             child.SetParent(null, true);
             Node.World.Destroy(child);
         }
@@ -233,7 +233,7 @@ public sealed class BoardManager : ParkSystem
         IngredientsTypes = g.IngredientTypes != null ? new List<ObjectType>(g.IngredientTypes) : new List<ObjectType>();
         Rides.LastObj = new List<SceneNode>(Rides.SocketSpawnTimer.Keys);
         foreach (var p in Board.TransformTargetPos.Keys)
-            if (p.Exists && HasRecord(KindOf(p)) && Board.IsInLevelDic(p) && Board.IsStackable(p) && !Rides.LastObj.Contains(p)) Rides.LastObj.Add(p);
+            if (p.Exists && HasRecord(Piece.KindOf(p)) && Board.IsInLevelDic(p) && Board.IsStackable(p) && !Rides.LastObj.Contains(p)) Rides.LastObj.Add(p);
         Park.Spawner.LoadOnEnd();
     }
 
@@ -249,10 +249,10 @@ public sealed class BoardManager : ParkSystem
     /// <summary>The piece registered on a cell, or none (also for a cell outside the registry).</summary>
     internal SceneNode? PieceAt(Cell c) => Board.TileTransform.TryGetValue(c, out var p) ? p : null;
 
-    /// <summary>The name of the picture a piece shows: its body's (first child's) picture, else its own.</summary>
+    /// <summary>The name of the picture a piece shows: its body's picture, else its own.</summary>
     public static string PictureName(SceneNode piece)
     {
-        var sr = piece.ChildCount > 0 ? piece.GetChild(0).GetComponent<SpriteRenderer>() : null;
+        var sr = Piece.BodyOf(piece)?.GetComponent<SpriteRenderer>();
         sr ??= piece.GetComponent<SpriteRenderer>();
         if (sr?.Sprite != null) return sr.Sprite.name;
         var name = piece.Name;
@@ -269,15 +269,9 @@ public sealed class BoardManager : ParkSystem
         piece.Position = Board.TileMap.GetCellCenterWorld(cell);
         Board.SetPos(piece, piece.Position);
 
-        if (piece.ChildCount > 0 && piece.GetChild(0).Name.ToLowerInvariant().Contains('_'))
-        {
-            var sr = piece.GetChild(0).GetComponent<SpriteRenderer>();
-            if (sr != null) sr.SortingOrder = 5;
-        }
-
         piece.Name = PictureName(piece);
-        var kind = Tools.StringToType(piece);
-        int level = Tools.TransformToLevel(piece);
+        var kind = Piece.KindOf(piece);
+        int level = Piece.LevelOf(piece);
         Board.SetLevel(piece, level);
         Board.SetStatus(cell, kind, piece, DebugInitialize);
 
@@ -345,10 +339,9 @@ public sealed class BoardManager : ParkSystem
             Workers.IsWorking.TryAdd(piece, false);
             if (!Workers.SuperWorkers.Contains(piece)) Workers.SuperWorkers.Add(piece);
             Workers.SetSuperWorkerTimer(piece);
-            // The figure (first child of the body) plays its main animation on top of the board.
-            if (piece.ChildCount > 0 && piece.GetChild(0).ChildCount > 0)
+            // The figure plays its main animation on top of the board.
+            if (Piece.Of(piece)?.Figure is { } figure)
             {
-                var figure = piece.GetChild(0).GetChild(0);
                 var anim = figure.GetComponent<Animator>();
                 if (anim != null)
                 {
@@ -394,9 +387,9 @@ public sealed class BoardManager : ParkSystem
 
         // Earned objects.
         var user = Park.Economy;
-        if (level == 1 && piece.Name.Contains("Final", StringComparison.Ordinal))
+        var kindName = kind.ToString();
+        if (level == 1 && kindName.Contains("Final", StringComparison.Ordinal))
         {
-            var kindName = kind.ToString();
             if (kindName.Contains("Carousel", StringComparison.Ordinal)) user.AddEarned(ObjectType.Carousel, "Carousel_6");
             else if (kindName.Contains("FerrisWheel", StringComparison.Ordinal)) user.AddEarned(ObjectType.FerrisWheel, "FerrisWheel_7");
         }
@@ -430,7 +423,7 @@ public sealed class BoardManager : ParkSystem
     }
 
     private int LevelOf(SceneNode piece) =>
-        Board.MergableLevel.TryGetValue(piece, out var l) ? l : Tools.TransformToLevel(piece);
+        Board.MergableLevel.TryGetValue(piece, out var l) ? l : Piece.LevelOf(piece);
 
     private static void AddIfAbsent(List<ObjectType> list, ObjectType t)
     {
@@ -480,8 +473,8 @@ public sealed class BoardManager : ParkSystem
         {
             foreach (var socket in Rides.AllSocketable)
             {
-                if (socket.ChildCount > 1 && Rides.ObjInSocketDic.TryGetValue(socket, out var parts) && parts.Count > 0)
-                    socket.GetChild(1).SetActive(false);
+                if (Piece.Of(socket)?.Slots is { } slots && Rides.ObjInSocketDic.TryGetValue(socket, out var parts) && parts.Count > 0)
+                    slots.SetActive(false);
             }
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException)
@@ -538,8 +531,6 @@ public sealed class BoardManager : ParkSystem
 
     // ---------------- shared helpers ----------------
 
-    internal static ObjectType KindOf(SceneNode piece) => Tools.StringToType(piece);
-
     internal bool IsRegistered(Cell c) => Board.TileStatus.ContainsKey(c);
 
     /// <summary>The live piece registered on a cell, or none (also for a cell outside the registry).</summary>
@@ -552,7 +543,7 @@ public sealed class BoardManager : ParkSystem
 
     internal bool IsFourTilePiece(SceneNode piece)
     {
-        var kind = KindOf(piece);
+        var kind = Piece.KindOf(piece);
         return HasRecord(kind) && Board.IsFourTile(kind, LevelOrZero(piece));
     }
 

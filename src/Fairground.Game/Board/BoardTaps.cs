@@ -44,7 +44,7 @@ public sealed class BoardTaps
     /// <summary>The actions of a tap on a piece (the drag and drop controller has told taps from drags).</summary>
     public void TapActions(SceneNode piece)
     {
-        var kind = Tools.StringToType(piece);
+        var kind = Piece.KindOf(piece);
         bool known = Board.MergableInstantiate.ContainsKey(kind);
         bool hasLevel = Board.IsInLevelDic(piece);
         int level = hasLevel ? Board.GetLevel(piece) : -1;
@@ -56,7 +56,7 @@ public sealed class BoardTaps
         ui?.SetLast(piece);
 
         if (known && Board.IsTicket(kind))
-            ui?.HandlerTicketAndGoldUI(piece, user.TicketValue(hasLevel ? level : Tools.TransformToLevel(piece)));
+            ui?.HandlerTicketAndGoldUI(piece, user.TicketValue(hasLevel ? level : Piece.LevelOf(piece)));
 
         if (known && hasLevel && Board.IsSuperWorker(kind, level) && !(tiles.Workers.IsWorking.TryGetValue(piece, out bool working) && working))
             ui?.SuperWorkerUI(piece);
@@ -73,7 +73,7 @@ public sealed class BoardTaps
             else if (hasLevel && kind == ObjectType.Coin) ui?.ActiveCoinHintUI(piece);
         }
 
-        if (kind != ObjectType.Cloud && piece.ChildCount > 0 && piece.GetChild(0).GetComponent<SpriteRenderer>() is { } body)
+        if (kind != ObjectType.Cloud && Piece.BodyOf(piece)?.GetComponent<SpriteRenderer>() is { } body)
             body.SortingOrder = 5;
     }
 
@@ -100,8 +100,8 @@ public sealed class BoardTaps
                 tiles.AllCollectible.RemoveAt(0);
                 continue;
             }
-            var k = Tools.StringToType(p);
-            int l = Board.IsInLevelDic(p) ? Board.GetLevel(p) : Tools.TransformToLevel(p);
+            var k = Piece.KindOf(p);
+            int l = Board.IsInLevelDic(p) ? Board.GetLevel(p) : Piece.LevelOf(p);
             user.CollectibleCount(k, l, 1);
             if (!user.IsCollectibleCollect(k, l)) user.CollectibleCollect(k, l);
             for (int a = 0; a < tiles.GainAllIngredientsAction.Count; a++)
@@ -150,10 +150,10 @@ public sealed class BoardTaps
     /// </summary>
     public bool ProducerTap(SceneNode piece)
     {
-        var kind = Tools.StringToType(piece);
+        var kind = Piece.KindOf(piece);
         if (!Board.MergableInstantiate.ContainsKey(kind)) return true;
         bool hasLevel = Board.IsInLevelDic(piece);
-        int level = hasLevel ? Board.GetLevel(piece) : Tools.TransformToLevel(piece);
+        int level = hasLevel ? Board.GetLevel(piece) : Piece.LevelOf(piece);
         int top = Board.TopLevel(kind);
         bool waiting = tiles.AssignableObj.Contains(piece);
         var spawn = Park.Spawner;
@@ -283,7 +283,7 @@ public sealed class BoardTaps
         foreach (var kv in Board.TransformTargetPos)
         {
             var p = kv.Key;
-            if (!p.Exists || Tools.StringToType(p) != rideKind || !Board.MergableLevel.TryGetValue(p, out var l)) continue;
+            if (!p.Exists || Piece.KindOf(p) != rideKind || !Board.MergableLevel.TryGetValue(p, out var l)) continue;
             if ((l >= rideTop) == top) found = p;
         }
         return found;

@@ -183,7 +183,7 @@ public sealed class DragAndDrop
 
     private void Carry(SceneNode held, Vector3 hitPoint, Cell c)
     {
-        var kind = BoardManager.KindOf(held);
+        var kind = Piece.KindOf(held);
         var cellCentre = Board.TileToWorld(c);
         PressingTimer = 0f;
 
@@ -227,7 +227,7 @@ public sealed class DragAndDrop
         if (SceneNode.IsAlive(held))
         {
             tiles.Dropping.GoBack(held!);
-            tiles.Dropping.RestoreDrawingOrder(held!, BoardManager.KindOf(held!));
+            tiles.Dropping.RestoreDrawingOrder(held!, Piece.KindOf(held!));
             tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.MovementPlane, true, false);
         }
         EndPress(null);
@@ -297,7 +297,7 @@ public sealed class DragAndDrop
         var piece = tiles.LivePieceAt(c);
         // A merge result waiting for its group to fly in is not shown yet and cannot be picked.
         if (piece == null || !single || Board.GetStatus(c) == ObjectType.Cloud || Park.Merges.IsFlying(piece)) return;
-        var kind = BoardManager.KindOf(piece);
+        var kind = Piece.KindOf(piece);
         if (!tiles.HasRecord(kind)) return;
 
         // It is in the hand, taken from the cell it stands on.
@@ -311,18 +311,18 @@ public sealed class DragAndDrop
             PieceLooks.SetFirstChildOrder(piece, 997);
             if (Board.IsSocketable(kind, level))
             {
-                if (piece.ChildCount > 1) PieceLooks.SetOrder(piece.GetChild(1), 998);
+                PieceLooks.SetOrder(Piece.Of(piece)?.Slots, 998);
                 tiles.Dropping.SetPartsOrder(piece, 998);
             }
             if (Board.IsCharacter(kind, level)) PieceDrop.SetFigureOrder(PieceDrop.CharacterFigure(piece), 997);
         }
 
         // A full farm's pieces on top as well.
-        if (Board.IsFullFarm(kind, level))
+        if (Board.IsFullFarm(kind, level) && Piece.Of(piece) is { } farm)
         {
-            for (int i = 0; i < piece.ChildCount - 2; i++)
-                if (piece.GetChild(i).ActiveSelf) PieceLooks.SetOrder(piece.GetChild(i), 997);
-            if (piece.ChildCount > 2 && piece.GetChild(2).ActiveSelf) PieceLooks.SetOrder(piece.GetChild(2), 997);
+            if (farm.Body is { ActiveSelf: true }) PieceLooks.SetOrder(farm.Body, 997);
+            if (farm.Growing is { ActiveSelf: true }) PieceLooks.SetOrder(farm.Growing, 997);
+            if (farm.Broken is { ActiveSelf: true }) PieceLooks.SetOrder(farm.Broken, 997);
         }
 
         // Its cell is emptied.
@@ -404,7 +404,7 @@ public sealed class DragAndDrop
         {
             if (!SceneNode.IsAlive(piece) || !piece.ActiveInHierarchy) continue;
             if (Board.GetStatus(Board.WorldToTile(target)) == ObjectType.Cloud) continue;
-            if (!tiles.HasRecord(BoardManager.KindOf(piece))) continue;
+            if (!tiles.HasRecord(Piece.KindOf(piece))) continue;
             if (!CoveredBy(piece, worldPoint, 2, out int order, out float depth)) continue;
             if (best == null || Physics2D.CompareDrawOrder(order, depth, bestOrder, bestDepth) > 0)
             {

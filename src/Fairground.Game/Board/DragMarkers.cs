@@ -39,7 +39,7 @@ public sealed class DragMarkers
     {
         var held = Board.ObjectToCarry;
         if (!SceneNode.IsAlive(held)) return;
-        var k = BoardManager.KindOf(held!);
+        var k = Piece.KindOf(held!);
         if (!tiles.HasRecord(k)) return;
         var h = Board.WorldToTile(held!.Position);
         var onH = tiles.LivePieceAt(h);
@@ -58,7 +58,7 @@ public sealed class DragMarkers
         // Over a piece: the group a drop here would merge.
         if (h != oldPos)
         {
-            var ok = BoardManager.KindOf(onH);
+            var ok = Piece.KindOf(onH);
             if (onH.Name != held.Name || !tiles.HasRecord(ok) || !Board.IsMergable(ok) || tiles.AssignableObj.Contains(onH) || tiles.AssignableObj.Contains(held)
                 || !Board.IsInLevelDic(onH) || Board.IsMaxLevel(onH, ok) || Board.IsMaxLevel(held, k))
             {
@@ -194,7 +194,7 @@ public sealed class DragMarkers
         {
             var p = tiles.LivePieceAt(c);
             if (p == null) return Shade.Keep;
-            var pk = BoardManager.KindOf(p);
+            var pk = Piece.KindOf(p);
             if (!tiles.DoesNotMove(pk) && !tiles.IsFourTilePiece(p)) return Shade.Yellow;
 
             if (Board.IsSuperWorker(k, tiles.LevelOrZero(held)))

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
-using ToolSet;
 
 /// <summary>
 /// The pointer state the board reads: the button edges, every hit of the ray through the pointer
@@ -74,7 +73,7 @@ public sealed class InputManager : ParkSystem
         {
             var n = Hits[i].Node;
             if (!n.Exists || !Board.TransformTargetPos.ContainsKey(n)) continue;
-            var kind = Tools.StringToType(n);
+            var kind = Piece.KindOf(n);
             if (!Board.MergableInstantiate.TryGetValue(kind, out var record)) continue;
             if (!Board.MergableLevel.TryGetValue(n, out var level) || level < 0 || level >= record.BCollider.Length) continue;
             if (record.BCollider[level]) return n;

@@ -20,7 +20,7 @@ public sealed class PieceDrop
     /// <summary>Drops the held piece where it is carried.</summary>
     internal void Drop(SceneNode held)
     {
-        var k = BoardManager.KindOf(held);
+        var k = Piece.KindOf(held);
         int level = tiles.LevelOrZero(held);
         bool four = Board.IsFourTile(k, level);
 
@@ -131,10 +131,11 @@ public sealed class PieceDrop
     {
         if (!tiles.HasRecord(k)) return;
         int level = tiles.LevelOrZero(held);
-        if (Board.IsSocketable(k, level) && held.ChildCount > 1)
+        var piece = Piece.Of(held);
+        if (Board.IsSocketable(k, level) && piece?.Slots != null)
         {
-            PieceLooks.SetOrder(held.GetChild(0), 4);
-            PieceLooks.SetOrder(held.GetChild(1), 5);
+            PieceLooks.SetOrder(piece.SlotHolder, 4);
+            PieceLooks.SetOrder(piece.Slots, 5);
         }
         else
         {
@@ -142,8 +143,8 @@ public sealed class PieceDrop
         }
         if (Board.IsFullFarm(k, level))
         {
-            if (held.ChildCount > 1) PieceLooks.SetOrder(held.GetChild(1), 5);
-            if (held.ChildCount > 2) PieceLooks.SetOrder(held.GetChild(2), 5);
+            PieceLooks.SetOrder(piece?.Growing, 5);
+            PieceLooks.SetOrder(piece?.Broken, 5);
         }
         SetPartsOrder(held, 5);
         if (Board.IsSuperWorker(k, level)) SetFigureOrder(SuperWorkerFigure(held), 5);
@@ -164,13 +165,11 @@ public sealed class PieceDrop
             if (SceneNode.IsAlive(part)) PieceLooks.SetFirstChildOrder(part, order);
     }
 
-    /// <summary>A character's animation player: on its body (first child).</summary>
-    internal static Animator? CharacterFigure(SceneNode piece) =>
-        piece.ChildCount > 0 ? piece.GetChild(0).GetComponent<Animator>() : null;
+    /// <summary>A character's animation player: on its body.</summary>
+    internal static Animator? CharacterFigure(SceneNode piece) => Piece.BodyOf(piece)?.GetComponent<Animator>();
 
-    /// <summary>A super worker's animation player: the first child of its body.</summary>
-    internal static Animator? SuperWorkerFigure(SceneNode piece) =>
-        piece.ChildCount > 0 && piece.GetChild(0).ChildCount > 0 ? piece.GetChild(0).GetChild(0).GetComponent<Animator>() : null;
+    /// <summary>A super worker's animation player: on its figure.</summary>
+    internal static Animator? SuperWorkerFigure(SceneNode piece) => Piece.Of(piece)?.Figure?.GetComponent<Animator>();
 
     internal static void SetFigureOrder(Animator? figure, int order)
     {
@@ -184,7 +183,7 @@ public sealed class PieceDrop
         var home = HomeOf(held);
         var centre = Board.TileToWorld(home);
         Board.SetPos(held, centre);
-        Board.SetStatus(home, BoardManager.KindOf(held), held, tiles.DebugInitialize);
+        Board.SetStatus(home, Piece.KindOf(held), held, tiles.DebugInitialize);
         Park.Economy?.SetSuperWorkerPos(held, centre, false);
     }
 
@@ -259,7 +258,7 @@ public sealed class PieceDrop
         {
             var o = tiles.LivePieceAt(b);
             if (o == null || o == piece || pushed.Contains(o)) continue;
-            if (tiles.DoesNotMove(BoardManager.KindOf(o)) || tiles.IsFourTilePiece(o)) { pushed.Clear(); GoBack(piece); return; }
+            if (tiles.DoesNotMove(Piece.KindOf(o)) || tiles.IsFourTilePiece(o)) { pushed.Clear(); GoBack(piece); return; }
             pushed.Add(o);
             pushedFrom.Add(Board.TransformTargetPos.TryGetValue(o, out var target) ? Board.WorldToTile(target) : b);
         }
@@ -276,7 +275,7 @@ public sealed class PieceDrop
                 UndoBlockPush(cell, piece);
                 return;
             }
-            MoveAside(pushed[i], BoardManager.KindOf(pushed[i]), free.Value);
+            MoveAside(pushed[i], Piece.KindOf(pushed[i]), free.Value);
             pushedTo.Add(free.Value);
         }
         pushed.Clear();
@@ -293,7 +292,7 @@ public sealed class PieceDrop
     {
         foreach (var to in pushedTo) Board.SetStatus(to, ObjectType.empty, null, tiles.DebugInitialize);
         Board.SetAllFourTileEmpty(anchor);
-        for (int i = 0; i < pushed.Count; i++) MoveAside(pushed[i], BoardManager.KindOf(pushed[i]), pushedFrom[i]);
+        for (int i = 0; i < pushed.Count; i++) MoveAside(pushed[i], Piece.KindOf(pushed[i]), pushedFrom[i]);
         pushed.Clear();
         GoBack(piece);
     }

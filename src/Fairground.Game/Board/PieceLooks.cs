@@ -1,10 +1,11 @@
 using System.Collections;
 using Fairground.Platform;
+using TileDatas;
 using ToolSet;
 
 /// <summary>
 /// How a piece looks: the drawing order of its pictures, and the colour fades driven by one grey
-/// value on its body's (first child's) picture: −2 is the white flash, 0 the normal look, 1 the
+/// value on its body's picture: −2 is the white flash, 0 the normal look, 1 the
 /// dark look of a structure waiting for a worker. Each fade applies its value, waits for the end
 /// of the frame and goes on with the next value; it ends early when the piece is gone.
 /// </summary>
@@ -16,13 +17,12 @@ public static class PieceLooks
         if (sr != null) sr.SortingOrder = order;
     }
 
-    public static void SetFirstChildOrder(SceneNode piece, int order)
-    {
-        if (piece.ChildCount > 0) SetOrder(piece.GetChild(0), order);
-    }
+    /// <summary>The drawing order of a piece's body.</summary>
+    public static void SetFirstChildOrder(SceneNode piece, int order) => SetOrder(Piece.BodyOf(piece), order);
 
+    /// <summary>The picture of a piece's body; a node that is no piece shows its own.</summary>
     public static SpriteRenderer? BodyPicture(SceneNode piece) =>
-        piece.ChildCount > 0 ? piece.GetChild(0).GetComponent<SpriteRenderer>() : piece.GetComponent<SpriteRenderer>();
+        Piece.Of(piece) is { } p ? p.Body?.GetComponent<SpriteRenderer>() : piece.GetComponent<SpriteRenderer>();
 
     public static void Grey(SceneNode piece, float value)
     {

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
-using ToolSet;
 
 /// <summary>An editor pair: merging bags of <see cref="Bag"/> gives a box of <see cref="Box"/>.</summary>
 public struct BagToBox
@@ -147,7 +146,7 @@ public sealed class PiecePlacement : SpawnerPart
         Park.Analytics?.ObjectGetFirstTime(piece.Name);
         piece.Name = type + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Park.Tutorial?.CheckTwoLVL(piece, level);
-        if (piece.ChildCount > 0 && piece.GetChild(0).GetComponent<SpriteRenderer>() is { } body) body.SortingOrder = 5;
+        if (Piece.BodyOf(piece)?.GetComponent<SpriteRenderer>() is { } body) body.SortingOrder = 5;
 
         // Beside the nearest twin that stands on the board.
         if (findTwin && !fourTile)
@@ -235,7 +234,7 @@ public sealed class PiecePlacement : SpawnerPart
         if (near == null) return;
         var centre = Centre(near.Value);
         Board.SetPos(p, centre);
-        Board.SetStatus(near.Value, Tools.StringToType(p), p);
+        Board.SetStatus(near.Value, Piece.KindOf(p), p);
         Park.Economy?.SetSuperWorkerPos(p, centre, true);
     }
 
@@ -247,7 +246,7 @@ public sealed class PiecePlacement : SpawnerPart
         foreach (var kv in Board.TransformTargetPos)
         {
             var p = kv.Key;
-            if (Tools.StringToType(p) == type && Board.MergableLevel.TryGetValue(p, out int l) && l != level) doomedPieces.Add(p);
+            if (Piece.KindOf(p) == type && Board.MergableLevel.TryGetValue(p, out int l) && l != level) doomedPieces.Add(p);
         }
         foreach (var p in doomedPieces)
         {
@@ -270,7 +269,7 @@ public sealed class PiecePlacement : SpawnerPart
         {
             var trail = Node.World.Instantiate(trails, piece);
             trail.LocalPosition = Vector3.Zero;
-            if (piece.ChildCount > 0) trail.LocalScale = piece.GetChild(0).LocalScale;
+            if (Piece.BodyOf(piece) is { } body) trail.LocalScale = body.LocalScale;
             if (trailOrder is { } order && trail.GetComponent<SpriteRenderer>() is { } sr) sr.SortingOrder = order;
             trailsOnObj[piece] = trail;
         }

@@ -5,8 +5,9 @@ using TileDatas;
 namespace ToolSet
 {
     /// <summary>
-    /// Small shared operations: kind and level from a piece's name ("Carousel_5" is kind Carousel,
-    /// level 5; parts after the second "_" are ignored), greying a picture, the unscaled frame time,
+    /// Small shared operations: kind and level from a stored or laid-out piece name ("Carousel_5" is
+    /// kind Carousel, level 5; parts after the second "_" are ignored; a live piece says its own on its
+    /// <see cref="Piece"/>), greying a picture, the unscaled frame time,
     /// the current time for a callback, and loading a picture by address.
     /// </summary>
     public static class Tools
@@ -39,8 +40,6 @@ namespace ToolSet
         public static ObjectType StringToType(string typeName) =>
             typeName.Contains('_') && TypeLookup.TryGetValue(Part(typeName, 0), out var t) ? t : ObjectType.empty;
 
-        public static ObjectType StringToType(SceneNode typeName) => StringToType(typeName.Name);
-
         /// <summary>The decimal level after the first "_". A name without one is a content error.</summary>
         public static int StringToLevel(string name)
         {
@@ -50,8 +49,6 @@ namespace ToolSet
                 return level;
             throw new FormatException($"The piece name \"{name}\" has no level: names are kind, \"_\", level (for example \"Carousel_5\").");
         }
-
-        public static int TransformToLevel(SceneNode transform) => StringToLevel(transform.Name);
 
         /// <summary>Sets the grey amount; 1 also darkens the tint, 0 restores it, other values keep it.</summary>
         public static void GrayScaler(SpriteRenderer material, float amount)

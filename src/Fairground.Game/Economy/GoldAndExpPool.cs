@@ -16,7 +16,7 @@ public sealed class IconFlight
     public float RandomTime;
 }
 
-/// <summary>The icon stores: one holder per currency, its first child the idle icons, its second the icons in flight.</summary>
+/// <summary>The icon stores: one holder per currency, each with its <see cref="IconStore"/> (idle icons, icons in flight).</summary>
 public sealed class Pool
 {
     public List<SceneNode> Parent = new();
@@ -96,13 +96,13 @@ public sealed class GoldAndExpPool : ParkSystem
     public List<FlightTarget> Target = new();
     public List<Vector3> AllIcon = new();
     public List<SceneNode> TotalUI = new();
-    /// <summary>The amount label: child 0 its picture, child 1 its number.</summary>
+    /// <summary>The amount label template, with its <see cref="GainLabel"/> (picture and number).</summary>
     public SceneNode? GainCurrenyUI;
     public Dictionary<FlightTarget, PoolType> UIType = new();
     public Dictionary<FlightTarget, int> RemainCurreny = new();
 
-    /// <summary>One holder per collectible piece name: child 0 idle icons, child 1 icons in flight
-    /// (whose first child is the hidden template new icons are made from).</summary>
+    /// <summary>One holder per collectible piece name, each with its <see cref="IconStore"/> (idle icons,
+    /// icons in flight, whose first is the hidden template new icons are made from).</summary>
     public SceneNode? CollectiblesParent;
     public Dictionary<string, SceneNode> AllocatedWorld = new();
 
@@ -121,6 +121,7 @@ public sealed class GoldAndExpPool : ParkSystem
     /// <summary>Units paid to the economy that its counters do not show yet, by <see cref="PoolType"/>.</summary>
     private readonly int[] unshown = new int[5];
     private readonly List<SceneNode> collectibleHolders = new();
+    private readonly List<IconStore> collectibleStores = new();
 
 
 
@@ -131,15 +132,16 @@ public sealed class GoldAndExpPool : ParkSystem
         Pools.Clear();
         for (int i = 0; i < Pool.Parent.Count; i++)
         {
-            var holder = Pool.Parent[i];
-            var idle = holder.GetChild(0);
-            idle.SetActive(false);
-            Pool.Deactive.Add(idle);
-            Pool.Active.Add(holder.GetChild(1));
+            var store = IconStore.Of(Pool.Parent[i])
+                ?? throw new InvalidOperationException($"The flight store '{Pool.Parent[i].Name}' has no icon store.");
+            store.Idle.SetActive(false);
+            Pool.Deactive.Add(store.Idle);
+            Pool.Active.Add(store.Flying);
             Pools[Pool.PoolType[i]] = i;
         }
         AllocatedWorld.Clear();
         collectibleHolders.Clear();
+        collectibleStores.Clear();
         if (CollectiblesParent != null)
             for (int i = 0; i < CollectiblesParent.ChildCount; i++) AddCollectibleHolder(CollectiblesParent.GetChild(i));
     }
@@ -271,12 +273,15 @@ public sealed class GoldAndExpPool : ParkSystem
         {
             label = world.CreateNode("GainLabel");
             label.Position = at;
-            label.AddChild("Picture");
-            label.AddChild("Amount").AddComponent(new TextMesh());
+            var picture = label.AddChild("Picture");
+            var amount = label.AddChild("Amount");
+            amount.AddComponent(new TextMesh());
+            label.AddComponent(new GainLabel(picture, amount));
         }
         label.SetActive(false);
-        if (label.ChildCount > 0 && label.GetChild(0).GetComponent<SpriteRenderer>() is { } sr && to.Picture != null) sr.Sprite = to.Picture;
-        if (label.ChildCount > 1 && label.GetChild(1).GetComponent<TextMesh>() is { } text)
+        var parts = GainLabel.Of(label);
+        if (parts?.Picture.GetComponent<SpriteRenderer>() is { } sr && to.Picture != null) sr.Sprite = to.Picture;
+        if (parts?.Amount.GetComponent<TextMesh>() is { } text)
             text.Text = count.ToString(CultureInfo.InvariantCulture);
         return label;
     }
@@ -358,8 +363,9 @@ public sealed class GoldAndExpPool : ParkSystem
             holder = FlyingIconHolder(name, PictureOf(toAllocate));
             AddCollectibleHolder(holder);
         }
-        var idle = holder.GetChild(0);
-        var flying = holder.GetChild(1);
+        var store = IconStore.Of(holder)!;
+        var idle = store.Idle;
+        var flying = store.Flying;
         if (idle.ChildCount == 0 && flying.ChildCount > 0)
         {
             var made = world.Instantiate(flying.GetChild(0), idle);
@@ -390,11 +396,10 @@ public sealed class GoldAndExpPool : ParkSystem
     public void FromWorldMove()
     {
         float dt = Time.DeltaTime;
-        for (int h = 0; h < collectibleHolders.Count; h++)
+        for (int h = 0; h < collectibleStores.Count; h++)
         {
-            var holder = collectibleHolders[h];
-            var idle = holder.GetChild(0);
-            var flying = holder.GetChild(1);
+            var idle = collectibleStores[h].Idle;
+            var flying = collectibleStores[h].Flying;
             for (int i = flying.ChildCount - 1; i >= 0; i--)
             {
                 var icon = flying.GetChild(i);
@@ -415,9 +420,9 @@ public sealed class GoldAndExpPool : ParkSystem
     {
         int n = 0;
         for (int i = 0; i < InUsage.Count; i++) n += InUsage[i].Count;
-        for (int h = 0; h < collectibleHolders.Count; h++)
+        for (int h = 0; h < collectibleStores.Count; h++)
         {
-            var flying = collectibleHolders[h].GetChild(1);
+            var flying = collectibleStores[h].Flying;
             for (int i = 0; i < flying.ChildCount; i++) if (flying.GetChild(i).ActiveSelf) n++;
         }
         return n;
@@ -430,23 +435,27 @@ public sealed class GoldAndExpPool : ParkSystem
     {
         if (MakeCollectibleHolder != null) return MakeCollectibleHolder(name, picture);
         var holder = (CollectiblesParent ?? Node).AddChild(name);
-        holder.AddChild("Idle");
+        var idle = holder.AddChild("Idle");
         var flying = holder.AddChild("Flying");
         var template = flying.AddChild(name);
         template.AddComponent(new RectTransform());
         template.SetActive(false);
+        holder.AddComponent(new IconStore(idle, flying));
         return holder;
     }
 
     private void AddCollectibleHolder(SceneNode holder)
     {
         AllocatedWorld[holder.Name] = holder;
-        if (!collectibleHolders.Contains(holder)) collectibleHolders.Add(holder);
+        if (collectibleHolders.Contains(holder)) return;
+        collectibleHolders.Add(holder);
+        collectibleStores.Add(IconStore.Of(holder)
+            ?? throw new InvalidOperationException($"The collectible holder '{holder.Name}' has no icon store."));
     }
 
     private static Sprite? PictureOf(SceneNode piece)
     {
-        var sr = piece.ChildCount > 0 ? piece.GetChild(0).GetComponent<SpriteRenderer>() : null;
+        var sr = TileDatas.Piece.BodyOf(piece)?.GetComponent<SpriteRenderer>();
         sr ??= piece.GetComponent<SpriteRenderer>();
         return sr?.Sprite;
     }

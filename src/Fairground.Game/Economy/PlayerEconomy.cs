@@ -1,7 +1,6 @@
 using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
-using ToolSet;
 using Random = Fairground.Platform.Random;
 
 /// <summary>
@@ -441,8 +440,8 @@ public sealed class PlayerEconomy : ParkSystem
     public bool CashPiece(SceneNode piece)
     {
         if (!SceneNode.IsAlive(piece)) return false;
-        var kind = Tools.StringToType(piece);
-        int level = Board.IsInLevelDic(piece) ? Board.GetLevel(piece) : Tools.TransformToLevel(piece);
+        var kind = Piece.KindOf(piece);
+        int level = Board.IsInLevelDic(piece) ? Board.GetLevel(piece) : Piece.LevelOf(piece);
         var from = piece.Position;
         if (Board.MergableInstantiate.ContainsKey(kind) && Board.IsTicket(kind))
         {

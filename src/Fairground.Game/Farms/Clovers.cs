@@ -146,12 +146,12 @@ public sealed class Clovers : SpawnerPart
         for (int i = 0; i < activeClovers.Count; i++)
         {
             var clover = activeClovers[i];
-            if (!SceneNode.IsAlive(clover) || clover.ChildCount == 0) continue;
+            if (!SceneNode.IsAlive(clover) || Clover.Of(clover) is not { } parts) continue;
             float speed = cloverSpeeds[i];
             clover.Position = Tools.MoveTowards(clover.Position, activeCloversPos[i], speed * dt);
             float phase = activeCloversTime[i] + Time.FixedDeltaTime * waveSpeed * Random.Range(cloverSettings.minWobbleStep, cloverSettings.maxWobbleStep + 1);
             activeCloversTime[i] = phase;
-            var leaf = clover.GetChild(0);
+            var leaf = parts.Leaf;
             float s = (MathF.Sin(phase) + 1f) / 21f + 1.3f;
             leaf.LocalScale = new Vector3(s, s, 1f);
             leaf.LocalPosition = new Vector3(MathF.Cos(phase) * waveLength / speed, MathF.Sin(phase) * waveLength / speed, 0f);
@@ -169,7 +169,7 @@ public sealed class Clovers : SpawnerPart
         for (int i = 0; i < activeClovers.Count; i++)
         {
             var c = activeClovers[i];
-            if (SceneNode.IsAlive(c) && (c == toDestroy || (c.ChildCount > 0 && c.GetChild(0) == toDestroy)))
+            if (SceneNode.IsAlive(c) && (c == toDestroy || Clover.Of(c)?.Leaf == toDestroy))
             {
                 index = i;
                 break;
@@ -189,7 +189,7 @@ public sealed class Clovers : SpawnerPart
         activeCloversTime.RemoveAt(i);
         cloverSpeeds.RemoveAt(i);
         if (!SceneNode.IsAlive(clover)) return;
-        var at = clover.ChildCount > 0 ? clover.GetChild(0).Position : clover.Position;
+        var at = Clover.Of(clover)?.Leaf.Position ?? clover.Position;
         if (cloverEffect != null) Node.World.Destroy(Node.World.Instantiate(cloverEffect, at), cloverSettings.burstSeconds);
         Node.World.Destroy(clover);
         if (playSound)

@@ -24,7 +24,6 @@ public sealed class Farms : SpawnerPart
 
     public FarmSettings Settings { get => farmSettings; set => farmSettings = value; }
 
-    private const int RipePart = 0, GrowingPart = 1, BrokenPart = 2, MarkerPart = 3;
 
     /// <summary>The whole second each farm's timer display shows, so its text is set only when it changes.</summary>
     private readonly Dictionary<SceneNode, int> farmShownSeconds = new();
@@ -46,7 +45,7 @@ public sealed class Farms : SpawnerPart
     public Dictionary<SceneNode, int> GetFarmMaxCounts() => farmerMaxCount;
     public Dictionary<SceneNode, float> GetBrokenFarmTimers() => brokenFarmTimer;
 
-    private FarmObjects FarmRecord(SceneNode farm) => Board.Record(Tools.StringToType(farm)).FarmObjects;
+    private FarmObjects FarmRecord(SceneNode farm) => Board.Record(Piece.KindOf(farm)).FarmObjects;
 
     // ---------------- the tap ----------------
 
@@ -145,17 +144,17 @@ public sealed class Farms : SpawnerPart
         for (int i = 0; i < farms.Count; i++)
         {
             var f = farms[i];
-            if (!SceneNode.IsAlive(f) || f.ChildCount <= MarkerPart) continue;
+            if (!SceneNode.IsAlive(f) || FarmOf(f) is not { } farm) continue;
             SetEmptyFarm(f);
             SetBrokenFarm(f);
-            bool ripe = f.GetChild(RipePart).ActiveSelf;
-            var marker = f.GetChild(MarkerPart);
+            bool ripe = farm.Body!.ActiveSelf;
+            var marker = farm.RipeMarker!;
             if (ripe)
             {
                 if (!marker.ActiveSelf) marker.SetActive(true);
                 var sr = marker.GetComponentInChildren<SpriteRenderer>();
                 if (sr != null) sr.Color = boardFullThisFrame ? FullBoardMarkerTint : RipeTint;
-                var display = TimerDisplay(f);
+                var display = farm.TimerBadge!;
                 if (display.ActiveSelf) display.SetActive(false);
             }
             else if (marker.ActiveSelf) marker.SetActive(false);
@@ -165,9 +164,9 @@ public sealed class Farms : SpawnerPart
     /// <summary>Ripe or growing look, for a farm with a timer.</summary>
     public void SetEmptyFarm(SceneNode transform)
     {
-        if (!farmTimers.TryGetValue(transform, out var t)) return;
-        var ripe = transform.GetChild(RipePart);
-        var growing = transform.GetChild(GrowingPart);
+        if (!farmTimers.TryGetValue(transform, out var t) || FarmOf(transform) is not { } farm) return;
+        var ripe = farm.Body!;
+        var growing = farm.Growing!;
         if (t <= 0f)
         {
             if (ripe.ActiveSelf && !growing.ActiveSelf) return;
@@ -188,24 +187,24 @@ public sealed class Farms : SpawnerPart
     /// <summary>The broken look, once, for a farm without harvests left.</summary>
     public void SetBrokenFarm(SceneNode transform)
     {
-        if (!farmerMaxCount.TryGetValue(transform, out var n) || n != 0) return;
-        var broken = transform.GetChild(BrokenPart);
+        if (!farmerMaxCount.TryGetValue(transform, out var n) || n != 0 || FarmOf(transform) is not { } farm) return;
+        var broken = farm.Broken!;
         if (broken.ActiveSelf) return;
         Spawn.Placement.PlayFeedBack(transform, 0.3f);
         var box = transform.GetComponent<BoxCollider2D>();
         if (box != null)
         {
             // The broken sugar patch stands taller than its field; the other kinds lose the box area.
-            if (Tools.StringToType(transform) == ObjectType.Sugar)
+            if (Piece.KindOf(transform) == ObjectType.Sugar)
             {
                 box.Size = new System.Numerics.Vector2(box.Size.X, 6.45f);
                 box.Offset = new System.Numerics.Vector2(box.Offset.X, 2.12f);
             }
             else box.Enabled = false;
         }
-        transform.GetChild(RipePart).SetActive(false);
-        transform.GetChild(GrowingPart).SetActive(false);
-        transform.GetChild(MarkerPart).SetActive(false);
+        farm.Body!.SetActive(false);
+        farm.Growing!.SetActive(false);
+        farm.RipeMarker!.SetActive(false);
         broken.SetActive(true);
         SetRoundTapArea(transform, false);
     }
@@ -225,7 +224,7 @@ public sealed class Farms : SpawnerPart
 
     /// <summary>One frame of a running farm timer: the farm's own display and, near the end, its
     /// free button; at the end both go. It stays apart from the box timers' ControlOfTimer: a farm
-    /// shows its time in its own last part, takes no worker and has no last bar, so the box's
+    /// shows its time in its own timer badge, takes no worker and has no last bar, so the box's
     /// end-of-timer work (digging, the ready marker, releasing the worker) would be one test per
     /// step for a farm, not a shared path.</summary>
     private void ControlOfFarmTimer(SceneNode farm, float timer)
@@ -328,8 +327,11 @@ public sealed class Farms : SpawnerPart
     private System.Numerics.Vector3 TargetOf(SceneNode piece) =>
         Board.TransformTargetPos.TryGetValue(piece, out var t) ? t : piece.Position;
 
-    /// <summary>The farm's timer display: its last part, with a text made on first use.</summary>
-    private static SceneNode TimerDisplay(SceneNode farm) => farm.GetChild(farm.ChildCount - 1);
+    /// <summary>The farm's timer display: its timer badge, with a text made on first use.</summary>
+    private static SceneNode TimerDisplay(SceneNode farm) => FarmOf(farm)!.TimerBadge!;
+
+    /// <summary>The piece of a full-grown farm; null for any other piece.</summary>
+    private static Piece? FarmOf(SceneNode node) => Piece.Of(node) is { Role: PieceRole.FullFarm } p ? p : null;
 
     private void ShowTime(SceneNode farm, SceneNode display, float seconds)
     {

@@ -2,9 +2,9 @@ using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 using TileDatas;
 
-/// <summary>One fogged area. Its parent's children: 0 the panel (sub-panels 0 open, 1 ticket
-/// progress, 2 level lock, 3 unlock notice), 1 the cloud picture named after the area, 2.. the
-/// cloud tiles and the hidden pieces.</summary>
+/// <summary>One fogged area: its parent (a piece whose parts are the panel point, the cloud picture
+/// named after the area and the cloud tiles; the hidden pieces stand under it until registered), its
+/// card (sub-panels 0 open, 1 ticket progress, 2 level lock, 3 unlock notice) and its price.</summary>
 public sealed class Clouds
 {
     public SceneNode? CloudParent;
@@ -20,5 +20,5 @@ public sealed class Clouds
     public string? LevelText, UnlockText, PriceText;
 
     /// <summary>The area's name (its save key): the cloud picture's name.</summary>
-    public string Name => CloudParent != null && CloudParent.ChildCount > 1 ? CloudParent.GetChild(1).Name : "";
+    public string Name => Piece.Of(CloudParent)?.CloudPicture?.Name ?? "";
 }

@@ -51,22 +51,24 @@ public sealed class FogAreas
         Clouds? record = null;
         foreach (var r in Clouds) if (r.CloudParent == piece) record = r;
         if (record == null) return;
-        if (piece.ChildCount > 0) piece.GetChild(0).Name = piece.Name;
+        if (Piece.Of(piece) is not { Role: PieceRole.FogArea } fog) return;
+        if (fog.Panel != null) fog.Panel.Name = piece.Name;
         structTuple[piece] = record;
         BindOpenButton(piece, record.Panel);
 
+        foreach (var tile in fog.CloudTiles)
+        {
+            var cell = Board.WorldToTile(tile.Position);
+            Board.SetStatus(cell, ObjectType.Cloud, tile);
+            Board.SetPos(tile, tile.Position);
+            Board.SetLevel(tile, 0);
+        }
+        // The rest of the area's children are the pieces hidden under it.
         var hidden = new List<SceneNode>();
-        for (int i = 2; i < piece.ChildCount; i++)
+        for (int i = 0; i < piece.ChildCount; i++)
         {
             var child = piece.GetChild(i);
-            if (child.Name.StartsWith("Cloud_", StringComparison.Ordinal))
-            {
-                var cell = Board.WorldToTile(child.Position);
-                Board.SetStatus(cell, ObjectType.Cloud, child);
-                Board.SetPos(child, child.Position);
-                Board.SetLevel(child, 0);
-                continue;
-            }
+            if (child == fog.Panel || child == fog.CloudPicture || Piece.Of(child)?.Role == PieceRole.CloudTile) continue;
             string name;
             try
             {
@@ -80,8 +82,8 @@ public sealed class FogAreas
             child.Name = name;
             record.Transforms.Add(child);
             PieceLooks.SetFirstChildOrder(child, name.Contains("Final", StringComparison.Ordinal) ? 2 : 3);
-            var kind = Tools.StringToType(child);
-            if (tiles.HasRecord(kind) && Board.Record(kind).Farm && child.ChildCount > 1) child.GetChild(child.ChildCount - 1).SetActive(false);
+            var kind = Piece.KindOf(child);
+            if (tiles.HasRecord(kind) && Board.Record(kind).Farm) Piece.Of(child)?.TimerBadge?.SetActive(false);
             record.Types.Add(kind);
             hidden.Add(child);
         }
@@ -110,9 +112,8 @@ public sealed class FogAreas
         for (int i = 0; i < Clouds.Count; i++)
         {
             var r = Clouds[i];
-            var parent = r.CloudParent;
             var panel = r.Panel;
-            if (!SceneNode.IsAlive(parent) || parent!.ChildCount < 2 || !SceneNode.IsAlive(panel) || panel!.ChildCount < 4) continue;
+            if (r.CloudParent is not { Exists: true } parent || Piece.Of(parent)?.CloudPicture is not { } cloudPicture || !SceneNode.IsAlive(panel) || panel!.ChildCount < 4) continue;
             var open = panel.GetChild(FogPanelFactory.OpenIndex);
             var progress = panel.GetChild(FogPanelFactory.ProgressIndex);
             var lockPanel = panel.GetChild(FogPanelFactory.LockIndex);
@@ -130,7 +131,7 @@ public sealed class FogAreas
                 bCheck[parent] = true;
                 // The notice has this frame to itself: the progress or the open button follow on the next.
                 foreach (var h in r.Transforms) if (h.Exists && !h.ActiveSelf) h.SetActive(true);
-                if (parent.GetChild(1).GetComponent<SpriteRenderer>() is { } cloud) cloud.Color = Color.White;
+                if (cloudPicture.GetComponent<SpriteRenderer>() is { } cloud) cloud.Color = Color.White;
                 continue;
             }
             // Locked: the level lock, the hidden pieces out of sight.
@@ -160,7 +161,7 @@ public sealed class FogAreas
             }
             if (open.ActiveSelf) OpenButtonPrice(r, open, t < s);
 
-            var picture = parent.GetChild(1).GetComponent<SpriteRenderer>();
+            var picture = cloudPicture.GetComponent<SpriteRenderer>();
             bool unlocked = open.ActiveSelf || progress.ActiveSelf;
             if (picture != null) picture.Color = unlocked ? SeeThrough : Color.White;
             if (unlocked)
@@ -226,8 +227,8 @@ public sealed class FogAreas
     /// <summary>Keeps an area's card on the point over the area's middle; it keeps its size on screen.</summary>
     private void PlaceFogPanel(SceneNode parent, SceneNode panel)
     {
-        if (parent.ChildCount == 0 || panel.RectTransform is not { } rt || Park.Ui is not { } ui) return;
-        if (ui.CanvasPointOf(parent.GetChild(0).Position) is { } at && rt.AnchoredPosition != at) rt.AnchoredPosition = at;
+        if (Piece.Of(parent)?.Panel is not { } point || panel.RectTransform is not { } rt || Park.Ui is not { } ui) return;
+        if (ui.CanvasPointOf(point.Position) is { } at && rt.AnchoredPosition != at) rt.AnchoredPosition = at;
     }
 
     /// <summary>The open button of an area's card opens that area.</summary>
@@ -246,19 +247,19 @@ public sealed class FogAreas
     /// 0.66 s, experience is paid, the quests and the analytics hear its name.</summary>
     public void OpeningCloud(SceneNode? cloudParent)
     {
-        if (cloudParent == null || !structTuple.TryGetValue(cloudParent, out var r)) return;
+        if (cloudParent == null || !structTuple.TryGetValue(cloudParent, out var r) || Piece.Of(cloudParent) is not { } fog) return;
         var user = Park.Economy;
         if (user.GetTicket() < r.TicketSize) return;
         if (Park.Ui?.FreeButtonCollider is { } catcher) catcher.SetActive(false);
         user.LostTicket(r.TicketSize);
 
-        for (int i = 2; i < cloudParent.ChildCount; i++)
+        foreach (var tile in fog.CloudTiles)
         {
-            var tile = cloudParent.GetChild(i);
+            if (!tile.Exists || tile.Parent != cloudParent) continue;
             var cell = Board.WorldToTile(tile.Position);
             if (Board.TileTransform.TryGetValue(cell, out var on) && on == tile) Board.SetStatus(cell, ObjectType.empty, null);
             tiles.RemoveObject(tile);
-            if (tile.ChildCount > 0) tiles.StartCoroutine(Dissolve(tile.GetChild(0), 0.5f));
+            if (Piece.BodyOf(tile) is { } body) tiles.StartCoroutine(Dissolve(body, 0.5f));
         }
         foreach (var a in tiles.NewPlaceAction) a();
 
@@ -268,12 +269,12 @@ public sealed class FogAreas
         // The area's pieces join the board now, still dark, and its experience sets off now, so a
         // save built during the dissolve holds them; the reveal only brings their colours back.
         JoinHiddenPieces(r);
-        var from = cloudParent.ChildCount > 1 ? cloudParent.GetChild(1).Position : cloudParent.Position;
+        var from = fog.CloudPicture?.Position ?? cloudParent.Position;
         user.ExpPoolToGo(r.GainExp, from);
         tiles.StartCoroutine(WaitAndTurningWhite(RevealDelay, r));
-        if (cloudParent.ChildCount > 0) cloudParent.GetChild(0).SetActive(false);
+        fog.Panel?.SetActive(false);
         if (SceneNode.IsAlive(r.Panel)) r.Panel!.SetActive(false);
-        if (cloudParent.ChildCount > 1) tiles.StartCoroutine(Dissolve(cloudParent.GetChild(1), 0.5f));
+        if (fog.CloudPicture != null) tiles.StartCoroutine(Dissolve(fog.CloudPicture, 0.5f));
         tiles.PlaySound("Button", 0.8f);
 
         var name = r.Name;
@@ -324,8 +325,8 @@ public sealed class FogAreas
             var piece = r.Transforms[i];
             if (!piece.Exists) continue;
             if (!piece.ActiveSelf) piece.SetActive(true);
-            var kind = i < r.Types.Count ? r.Types[i] : Tools.StringToType(piece);
-            int level = Tools.TransformToLevel(piece);
+            var kind = i < r.Types.Count ? r.Types[i] : Piece.KindOf(piece);
+            int level = Piece.LevelOf(piece);
             tiles.AddObject(piece, kind, level, true);
             PieceLooks.SetFirstChildOrder(piece, tiles.HasRecord(kind) && Board.IsSocketable(kind, level) ? 4 : 5);
         }
@@ -340,8 +341,8 @@ public sealed class FogAreas
         {
             var piece = r.Transforms[i];
             if (!piece.Exists) continue;
-            var kind = i < r.Types.Count ? r.Types[i] : Tools.StringToType(piece);
-            if (tiles.HasRecord(kind) && Board.Record(kind).Farm && piece.ChildCount > 1) piece.GetChild(piece.ChildCount - 2).SetActive(true);
+            var kind = i < r.Types.Count ? r.Types[i] : Piece.KindOf(piece);
+            if (tiles.HasRecord(kind) && Board.Record(kind).Farm) Piece.Of(piece)?.RipeMarker?.SetActive(true);
             if (!tiles.AssignableObj.Contains(piece)) PieceLooks.Grey(piece, 0f);
         }
     }

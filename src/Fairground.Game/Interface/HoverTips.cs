@@ -3,7 +3,6 @@ using System.Numerics;
 using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 using TileDatas;
-using ToolSet;
 
 /// <summary>
 /// Hover cards: a counter of the top bar shows its name and what it is for at once; a board piece
@@ -196,8 +195,8 @@ public sealed class HoverTips
     /// nothing for the fog and other one-level kinds.</summary>
     public string PieceLevelLine(SceneNode piece)
     {
-        var kind = Tools.StringToType(piece);
+        var kind = Piece.KindOf(piece);
         if (!Board.MergableInstantiate.TryGetValue(kind, out var r) || r.Objects.Length <= 1) return "";
-        return "Level " + (Tools.TransformToLevel(piece) + 1).ToString(CultureInfo.InvariantCulture);
+        return "Level " + (Piece.LevelOf(piece) + 1).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 using TileDatas;
-using ToolSet;
 
 /// <summary>
 /// The panels a tap on a producer opens: the producer panels with their spawn button, bar and
@@ -90,8 +89,8 @@ public sealed class ProducerPanels
     {
         SpawnerTarget = producer;
         ui.LastObjectToCarry = producer;
-        var kind = Tools.StringToType(producer);
-        int level = Board.IsInLevelDic(producer) ? Board.GetLevel(producer) : Tools.TransformToLevel(producer);
+        var kind = Piece.KindOf(producer);
+        int level = Board.IsInLevelDic(producer) ? Board.GetLevel(producer) : Piece.LevelOf(producer);
         var record = Board.Record(kind);
         bool fixedOrTent = record.IsNotMoving || record.Tent;
         var p = fixedOrTent ? DefaultSpawnerPanel : SpawnerPanel;
@@ -179,7 +178,7 @@ public sealed class ProducerPanels
 
     private ProducerPanel? PanelFor(SceneNode piece)
     {
-        var record = Board.Record(Tools.StringToType(piece));
+        var record = Board.Record(Piece.KindOf(piece));
         return record.IsNotMoving || record.Tent ? DefaultSpawnerPanel : SpawnerPanel;
     }
 
@@ -188,8 +187,8 @@ public sealed class ProducerPanels
     public void SetSpawnButton()
     {
         var piece = ui.LastObjectToCarry;
-        if (piece == null || !SceneNode.IsAlive(piece) || !Board.MergableInstantiate.ContainsKey(Tools.StringToType(piece))) return;
-        if (!Board.IsBoxSpawner(Tools.StringToType(piece))) return;
+        if (piece == null || !SceneNode.IsAlive(piece) || !Board.MergableInstantiate.ContainsKey(Piece.KindOf(piece))) return;
+        if (!Board.IsBoxSpawner(Piece.KindOf(piece))) return;
         var p = PanelFor(piece);
         if (p == null) return;
         p.SpawnButton.OnClick.RemoveAllListeners();
@@ -210,7 +209,7 @@ public sealed class ProducerPanels
     {
         ui.LastObjectToCarry = farm;
         if (FarmUI == null) return;
-        int level = Board.IsInLevelDic(farm) ? Board.GetLevel(farm) : Tools.TransformToLevel(farm);
+        int level = Board.IsInLevelDic(farm) ? Board.GetLevel(farm) : Piece.LevelOf(farm);
         shownFarmSeconds = shownHarvests = int.MinValue;
         OpenPanel(FarmUI, farm, new Vector3(0f, level + 1f, 0f));
         FarmTexts(farm);
@@ -274,8 +273,8 @@ public sealed class ProducerPanels
         var board = Park.Tiles;
         if (AssignUI == null || spawn == null || board == null) return;
         if (!board.AssignableObj.Contains(piece) || !spawn.IsAssignTime(piece)) return;
-        var kind = Tools.StringToType(piece);
-        int level = Board.IsInLevelDic(piece) ? Board.GetLevel(piece) : Tools.TransformToLevel(piece);
+        var kind = Piece.KindOf(piece);
+        int level = Board.IsInLevelDic(piece) ? Board.GetLevel(piece) : Piece.LevelOf(piece);
         bool tent = Board.Record(kind).Tent;
         if (AssignTimer != null) AssignTimer.Text = SpawnManager.TimeText(spawn.AssignLength(piece));
         SetPrice(AssignPrice, 1, Park.Economy != null && Park.Economy.ActiveNormalWorker > 0);
@@ -306,8 +305,8 @@ public sealed class ProducerPanels
         GiftTarget = giftBox;
         ui.LastObjectToCarry = giftBox;
         if (GiftUI == null) return;
-        var kind = Tools.StringToType(giftBox);
-        int level = Board.IsInLevelDic(giftBox) ? Board.GetLevel(giftBox) : Tools.TransformToLevel(giftBox);
+        var kind = Piece.KindOf(giftBox);
+        int level = Board.IsInLevelDic(giftBox) ? Board.GetLevel(giftBox) : Piece.LevelOf(giftBox);
         var record = Board.Record(kind);
         foreach (var slot in GiftRewardsAssets) slot.Node.SetActive(false);
 

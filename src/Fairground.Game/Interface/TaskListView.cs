@@ -353,7 +353,7 @@ public sealed class TaskListView
     {
         foreach (var kv in Board.TransformTargetPos)
         {
-            var k = Tools.StringToType(kv.Key);
+            var k = Piece.KindOf(kv.Key);
             if (Board.IsMergable(k) && !Board.IsMaxLevel(kv.Key, k)) return kv.Key;
         }
         return null;
@@ -362,7 +362,7 @@ public sealed class TaskListView
     private SceneNode? FirstFarm()
     {
         foreach (var kv in Board.TransformTargetPos)
-            if (Board.MergableInstantiate.TryGetValue(Tools.StringToType(kv.Key), out var r) && r.Farm) return kv.Key;
+            if (Board.MergableInstantiate.TryGetValue(Piece.KindOf(kv.Key), out var r) && r.Farm) return kv.Key;
         return null;
     }
 
@@ -373,7 +373,7 @@ public sealed class TaskListView
         for (int i = 0; i < board.TotalBox.Count; i++)
         {
             var box = board.TotalBox[i];
-            if (SceneNode.IsAlive(box) && !Board.IsDefaultBoxSpawner(Tools.StringToType(box))) return box;
+            if (SceneNode.IsAlive(box) && !Board.IsDefaultBoxSpawner(Piece.KindOf(box))) return box;
         }
         return null;
     }
@@ -393,7 +393,7 @@ public sealed class TaskListView
         {
             var box = board.TotalBox[i];
             if (!SceneNode.IsAlive(box)) continue;
-            var k = Tools.StringToType(box);
+            var k = Piece.KindOf(box);
             if (k == a || k == b) return box;
         }
         return null;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Fairground.Game.Scene.UI;
 using Fairground.Platform;
 using TileDatas;
-using ToolSet;
 
 /// <summary>The small world panels (cash-in, coin hint, super worker) and the level-series strip.</summary>
 public sealed class WorldPanels
@@ -39,8 +38,8 @@ public sealed class WorldPanels
     public void HandlerTicketAndGoldUI(SceneNode piece, int amount)
     {
         if (TicketAndGoldUI == null) return;
-        var kind = Tools.StringToType(piece);
-        int level = Tools.TransformToLevel(piece);
+        var kind = Piece.KindOf(piece);
+        int level = Piece.LevelOf(piece);
         var img = TicketAndGoldUI.GetChild(CashInFactory.ImageIndex).GetComponent<Image>()!;
         img.Sprite = UiKit.Art(TicketAndGoldUI, kind == ObjectType.Ticket ? "IconTicket" : "IconGold");
         TicketAndGoldUI.GetChild(CashInFactory.AmountIndex).GetComponent<UIText>()!.Text = amount.ToString(CultureInfo.InvariantCulture);
@@ -79,7 +78,7 @@ public sealed class WorldPanels
     public void SuperWorkerUI(SceneNode piece)
     {
         if (superWorkerUI == null) return;
-        if (piece.ChildCount > 1) piece.GetChild(1).SetActive(false);
+        Piece.Of(piece)?.WorkBadge?.SetActive(false);
         shownSuperSeconds = int.MinValue;
         OpenWorldPanel(superWorkerUI, piece, new Vector3(0, 5, 0));
         SuperWorkerTexts();
@@ -173,9 +172,9 @@ public sealed class WorldPanels
     {
         var strip = GetSeriesSpritesParent;
         if (strip == null) return;
-        var kind = Tools.StringToType(piece);
+        var kind = Piece.KindOf(piece);
         if (!Board.MergableInstantiate.TryGetValue(kind, out var record)) return;
-        int level = Tools.TransformToLevel(piece);
+        int level = Piece.LevelOf(piece);
         int top = record.Objects.Length - 1;
         bool bagOrBox = kind is ObjectType.CarouselBag or ObjectType.FerrisWheelBag or ObjectType.CarouselBox or ObjectType.FerrisWheelBox;
         if ((record.Collectible && !record.Mergable) || (record.Character && level == top) || record.IsNotMoving || record.Tent

@@ -244,7 +244,7 @@ public sealed class MergeManager : ParkSystem
             templates.Add(template);
             levels.Add(level + 1);
             if (i == 0) PayRewards(type, level, results, held, heldPos, leftovers == 0);
-            kinds.Add(Tools.StringToType(template));
+            kinds.Add(Piece.KindOf(template));
             positions.Add(i == 0 ? target : NearestFreeCentre(cell));
         }
 
@@ -254,7 +254,7 @@ public sealed class MergeManager : ParkSystem
             var template = Board.GetPrefab(type, level);
             templates.Add(template);
             levels.Add(level);
-            kinds.Add(Tools.StringToType(templates[0]));
+            kinds.Add(Piece.KindOf(templates[0]));
             positions.Add(NearestFreeCentre(cell));
         }
 
@@ -344,7 +344,7 @@ public sealed class MergeManager : ParkSystem
         if (!Board.TransformTargetPos.TryGetValue(p, out var at)) return;
         var c = Board.WorldToTile(at);
         if (!Board.TileTransform.TryGetValue(c, out var on) || on != p) return;
-        if (Board.MergableLevel.TryGetValue(p, out int l) && Board.IsFourTile(Tools.StringToType(p), l)) Board.SetAllFourTileEmpty(c);
+        if (Board.MergableLevel.TryGetValue(p, out int l) && Board.IsFourTile(Piece.KindOf(p), l)) Board.SetAllFourTileEmpty(c);
         else Board.SetStatus(c, ObjectType.empty, null);
     }
 
@@ -429,7 +429,7 @@ public sealed class MergeManager : ParkSystem
             distance = Vector3.Distance(pieces[1].Position, target);
             start = second.StartDistance;
         }
-        if (p.ChildCount > 0 && p.GetChild(0).SpriteRenderer is { } body)
+        if (Piece.BodyOf(p)?.SpriteRenderer is { } body)
             Tools.GrayScalerWhite(body, true, (1f - distance / start) * -2f);
     }
 
@@ -463,9 +463,9 @@ public sealed class MergeManager : ParkSystem
             if (!piece.Exists) continue;
             piece.SetActive(true);
             piece.Position = target;
-            int level = Board.MergableLevel.TryGetValue(piece, out var l) ? l : Tools.TransformToLevel(piece);
+            int level = Board.MergableLevel.TryGetValue(piece, out var l) ? l : Piece.LevelOf(piece);
             var board = Park.Tiles;
-            if (Tools.StringToType(piece) != ObjectType.Helmet && level <= 1)
+            if (Piece.KindOf(piece) != ObjectType.Helmet && level <= 1)
                 board.StartCoroutine(board.FromWhiteNormal(piece, -2f));
             // A structure waiting for a worker flashes white into its dark look as it comes out.
             else if (board.AssignableObj.Contains(piece))

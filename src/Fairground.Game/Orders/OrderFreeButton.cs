@@ -21,7 +21,7 @@ public sealed class OrderFreeButton : SpawnerPart
         bool show = false;
         if (SceneNode.IsAlive(selected) && Board.IsInLevelDic(selected!))
         {
-            var kind = Producers.KindOf(selected!);
+            var kind = Piece.KindOf(selected!);
             if (Board.MergableInstantiate.ContainsKey(kind) && Board.IsCharacter(kind, Spawn.Producers.LevelOf(selected!)))
             {
                 float t = OrderTimer(selected!);

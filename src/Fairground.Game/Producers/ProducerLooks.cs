@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fairground.Game.Scene;
 using Fairground.Platform;
 using TileDatas;
 
@@ -17,45 +16,40 @@ public sealed class ProducerLooks : SpawnerPart
     /// first 4 finishes, the second up to 12, the third up to 22.</summary>
     public void FillingStar(SceneNode transform)
     {
-        if (transform.ChildCount <= ProducerTemplates.Stars) return;
-        var stars = transform.GetChild(ProducerTemplates.Stars);
-        if (stars.ChildCount < 3) return;
-        float c = Spawn.Producers.FinishingTentCount(Producers.KindOf(transform));
+        if (Piece.Of(transform) is not { Role: PieceRole.Producer, StarFills: { Length: >= 3 } fills }) return;
+        float c = Spawn.Producers.FinishingTentCount(Piece.KindOf(transform));
         float step = Math.Clamp(Time.DeltaTime * 10f, 0f, 1f);
         if (c <= 0f) return;
-        if (c <= 4f) EaseStar(stars.GetChild(0), 0.25f * c, step);
+        if (c <= 4f) EaseStar(fills[0], 0.25f * c, step);
         else if (c <= 12f)
         {
-            SetStar(stars.GetChild(0), 1f);
-            EaseStar(stars.GetChild(1), 0.125f * (c - 4f), step);
+            SetStar(fills[0], 1f);
+            EaseStar(fills[1], 0.125f * (c - 4f), step);
         }
         else if (c <= 22f)
         {
-            SetStar(stars.GetChild(0), 1f);
-            SetStar(stars.GetChild(1), 1f);
-            EaseStar(stars.GetChild(2), (c - 12f) / 10f, step);
+            SetStar(fills[0], 1f);
+            SetStar(fills[1], 1f);
+            EaseStar(fills[2], (c - 12f) / 10f, step);
         }
         else
         {
-            SetStar(stars.GetChild(0), 1f);
-            SetStar(stars.GetChild(1), 1f);
-            SetStar(stars.GetChild(2), 1f);
+            SetStar(fills[0], 1f);
+            SetStar(fills[1], 1f);
+            SetStar(fills[2], 1f);
         }
     }
 
-    /// <summary>How full a star is (its fill's width).</summary>
-    public float StarFill(SceneNode star) => star.ChildCount > 0 ? star.GetChild(0).LocalScale.X : 0f;
+    /// <summary>How full star <paramref name="star"/> of a tent is (its fill's width); 0 for a piece without it.</summary>
+    public float StarFill(SceneNode tent, int star) =>
+        Piece.Of(tent) is { StarFills: var fills } && star < fills.Length ? fills[star].LocalScale.X : 0f;
 
-    private void SetStar(SceneNode star, float v)
-    {
-        if (star.ChildCount == 0) return;
-        star.GetChild(0).LocalScale = new Vector3(v, 1f, 1f);
-    }
+    private static void SetStar(SceneNode fill, float v) => fill.LocalScale = new Vector3(v, 1f, 1f);
 
-    private void EaseStar(SceneNode star, float target, float step)
+    private static void EaseStar(SceneNode fill, float target, float step)
     {
-        float v = StarFill(star);
-        SetStar(star, v + (target - v) * step);
+        float v = fill.LocalScale.X;
+        SetStar(fill, v + (target - v) * step);
     }
 
     /// <summary>The boxes' indicators, tap areas and tent stars.</summary>
@@ -65,14 +59,14 @@ public sealed class ProducerLooks : SpawnerPart
         bool full = Spawn.Producers.BoardFull();
         for (int i = 0; i < boxes.Count; i++) BoxUI(boxes[i], full);
         foreach (var p in Spawn.Producers.FinishWhenEmpty)
-            if (!Board.IsBoxSpawner(Producers.KindOf(p))) BoxUI(p, full);
+            if (!Board.IsBoxSpawner(Piece.KindOf(p))) BoxUI(p, full);
     }
 
     private void BoxUI(SceneNode box, bool full)
     {
         if (!box.Exists) return;
-        var kind = Producers.KindOf(box);
-        var indicator = box.ChildCount > ProducerTemplates.Indicator ? box.GetChild(ProducerTemplates.Indicator) : null;
+        var kind = Piece.KindOf(box);
+        var indicator = Piece.Of(box)?.Indicator;
         var hit = box.GetComponent<BoxCollider2D>();
         if (Spawn.Tables.GetSpawnableObjects().TryGetValue(box, out var list) && list.Count > 0)
         {

@@ -48,7 +48,7 @@ public sealed class ProducerTimers : SpawnerPart
         }
         if (IsHaveBoxTimer(transform) || !Spawn.Producers.IsHaveEnoughEnergy(transform)) return;
         Spawn.Producers.ConsumeEnergy(transform);
-        boxTimers[transform] = Board.Record(Producers.KindOf(transform)).Time[Spawn.Producers.LevelOf(transform)];
+        boxTimers[transform] = Board.Record(Piece.KindOf(transform)).Time[Spawn.Producers.LevelOf(transform)];
         user.GetOneWorker(transform);
         SetBoxTimerStart(transform);
     }
@@ -134,14 +134,13 @@ public sealed class ProducerTimers : SpawnerPart
 
     private void ShowReadyMarker(SceneNode box)
     {
-        if (box.ChildCount <= ProducerTemplates.ReadyMarker) return;
-        var marker = box.GetChild(ProducerTemplates.ReadyMarker);
+        if (Piece.Of(box)?.ReadyMarker is not { } marker) return;
         if (!marker.ActiveSelf) marker.SetActive(true);
         if (marker.GetComponent<SpriteRenderer>() is { } sr) sr.Color = Spawn.Producers.BoardFull() ? Red : Color.White;
     }
 
     public bool ReadyMarkerShown(SceneNode box) =>
-        box.ChildCount > ProducerTemplates.ReadyMarker && box.GetChild(ProducerTemplates.ReadyMarker).ActiveSelf;
+        Piece.Of(box)?.ReadyMarker is { ActiveSelf: true };
 
     /// <summary>Digs the last bar of a box whose timer has run out (the board must have room).</summary>
     public void BoxControl(SceneNode transform, bool isDefault)
@@ -154,7 +153,7 @@ public sealed class ProducerTimers : SpawnerPart
             return;
         }
         RemoveTimer(transform, boxTimers);
-        if (transform.ChildCount > ProducerTemplates.ReadyMarker) transform.GetChild(ProducerTemplates.ReadyMarker).SetActive(false);
+        Piece.Of(transform)?.ReadyMarker?.SetActive(false);
         if (isDefault && Park.Ui != null && Park.Ui.IsHaveFreeButton(transform)) Park.Economy.DeActiveOfWorker(transform);
         Spawn.Producers.Spawner(transform, isDefault);
     }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
-using ToolSet;
 
 /// <summary>
 /// The producers on the board: releasing chosen pieces with a staggered reveal, boxes dug bar by
@@ -77,20 +76,19 @@ public sealed class Producers : SpawnerPart
     /// <summary>Whether the piece waits for a worker (merges leave such pieces out).</summary>
     public bool BisnotAssigned(SceneNode transform) => Park.Tiles.AssignableObj.Contains(transform);
 
-    /// <summary>A piece's kind and level, as the board knows them (level 0 when unregistered).</summary>
-    public static ObjectType KindOf(SceneNode p) => Tools.StringToType(p);
+    /// <summary>A piece's level, as the board knows it (0 when unregistered).</summary>
     public int LevelOf(SceneNode p) => Board.MergableLevel.TryGetValue(p, out var l) ? l : 0;
 
     /// <summary>A working tent: a tent kind at a level that is not under construction.</summary>
     public bool IsWorkingTent(ObjectType kind, int level) => Board.Record(kind).Tent && !Board.IsNotAssignableTent(kind, level);
 
-    public bool IsWorkingTent(SceneNode p) => IsWorkingTent(KindOf(p), LevelOf(p));
+    public bool IsWorkingTent(SceneNode p) => IsWorkingTent(Piece.KindOf(p), LevelOf(p));
 
     /// <summary>A box that does not move (it stays where the park put it).</summary>
-    public bool IsFixed(SceneNode p) => Board.BisNotMoving(KindOf(p));
+    public bool IsFixed(SceneNode p) => Board.BisNotMoving(Piece.KindOf(p));
 
     /// <summary>A fixed box at level 0: dug without the bar limit, and without a timer.</summary>
-    private bool IsFixedLevel0(SceneNode p) => Board.IsDefaultBoxSpawner(KindOf(p)) && LevelOf(p) == 0;
+    private bool IsFixedLevel0(SceneNode p) => Board.IsDefaultBoxSpawner(Piece.KindOf(p)) && LevelOf(p) == 0;
 
     /// <summary>The cell a piece stands on (its target while it glides).</summary>
     public Cell CellOf(SceneNode p) =>
@@ -167,7 +165,7 @@ public sealed class Producers : SpawnerPart
     /// is true only when a finished timer opens the last bar by itself.</summary>
     public void Spawner(SceneNode transform, bool isDefault)
     {
-        var kind = KindOf(transform);
+        var kind = Piece.KindOf(transform);
         if (Board.IsBoxSpawner(kind))
         {
             DigBar(transform, isDefault);
@@ -221,11 +219,11 @@ public sealed class Producers : SpawnerPart
         if (b >= n) return;
 
         // This bar's finds wait in the pending list.
-        var record = Board.Record(KindOf(box));
+        var record = Board.Record(Piece.KindOf(box));
         foreach (var table in record.BarLevels[LevelOf(box)].Bars[b].spawnObjects) Spawn.Tables.DetectForRandom(table, box, true);
         bars[box] = b + 1;
         Raise(diggingSpawner);
-        var kind = KindOf(box);
+        var kind = Piece.KindOf(box);
         for (int i = 0; i < diggingTent.Count; i++) diggingTent[i](kind);
 
         // The last bar dug by a tap finishes the box; a fixed box at level 0 waits for its next tap.
@@ -257,7 +255,7 @@ public sealed class Producers : SpawnerPart
         // Finds still waiting for room keep the producer on the board.
         if (Spawn.Tables.IsHaveSpawnableObj(transform)) return;
 
-        var kind = KindOf(transform);
+        var kind = Piece.KindOf(transform);
         int level = LevelOf(transform);
         var cell = CellOf(transform);
         if (IsWorkingTent(kind, level))
@@ -285,7 +283,7 @@ public sealed class Producers : SpawnerPart
     public void EmptyCells(SceneNode p)
     {
         var c = CellOf(p);
-        bool four = Board.IsFourTile(KindOf(p), LevelOf(p));
+        bool four = Board.IsFourTile(Piece.KindOf(p), LevelOf(p));
         EmptyIfNamed(c, p);
         if (!four) return;
         EmptyIfNamed(c + Board.Up, p);
@@ -368,7 +366,7 @@ public sealed class Producers : SpawnerPart
             return;
         }
 
-        var kind = KindOf(transform);
+        var kind = Piece.KindOf(transform);
         var record = Board.Record(kind);
         if (!record.SocketStack && Board.IsBoxSpawner(kind))
         {
@@ -470,7 +468,7 @@ public sealed class Producers : SpawnerPart
         foreach (var (p, list) in Spawn.Tables.GetSpawnableObjects())
         {
             if (!SceneNode.IsAlive(p) || list.Count == 0) continue;
-            var kind = KindOf(p);
+            var kind = Piece.KindOf(p);
             if (!Board.MergableInstantiate.ContainsKey(kind)) continue;
             bool opened = Board.IsBoxSpawner(kind)
                 ? !IsFixed(p) && !IsWorkingTent(p) && Board.IsInLevelDic(p) && BarCount(p) >= Board.MaxBarCount(p)

@@ -208,8 +208,7 @@ public sealed class SpawnManager : ParkSystem
     public void BoxControl(SceneNode box, bool isDefault) => Timers.BoxControl(box, isDefault);
     public void SetTimerToZero(SceneNode piece, Dictionary<SceneNode, float> timer) => Timers.SetTimerToZero(piece, timer);
     public void LoadBoxTimers(List<PositionAndValue<float>>? saved, double elapsed) => Timers.LoadBoxTimers(saved, elapsed);
-    public void FillingStar(SceneNode tent) => Looks.FillingStar(tent);
-    public float StarFill(SceneNode star) => Looks.StarFill(star);
+    public float StarFill(SceneNode tent, int star) => Looks.StarFill(tent, star);
     public void SetBoxesUI() => Looks.SetBoxesUI();
 
     // ---------------- forwarding: spawn tables ----------------

@@ -173,12 +173,11 @@ public sealed class SpawnTables : SpawnerPart
 
     private static readonly Color FullBoardTint = new(1f, 0f, 0f, 1f);
 
-    /// <summary>Shows a finished ride's ready badge (child 3) with the picture of its rarest pending
-    /// reward, red while the board is full and white otherwise.</summary>
+    /// <summary>Shows a finished ride's ready badge with the picture of its rarest pending reward,
+    /// red while the board is full and white otherwise.</summary>
     public void SocketStackingUIControl(SceneNode producer)
     {
-        if (!SceneNode.IsAlive(producer) || producer.ChildCount < 4) return;
-        var badge = producer.GetChild(3);
+        if (!SceneNode.IsAlive(producer) || Piece.Of(producer)?.ReadyBadge is not { } badge) return;
         if (!badge.ActiveSelf) badge.SetActive(true);
         var sr = badge.GetComponent<SpriteRenderer>() ?? badge.AddComponent(new SpriteRenderer { SortingOrder = 20 });
         sr.Sprite = IndicatorSprite(producer);

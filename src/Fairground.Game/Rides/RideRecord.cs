@@ -1,7 +1,6 @@
 using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
-using ToolSet;
 
 /// <summary>
 /// The rides' share of the save record: the sockets, their parts (also those on their way), the
@@ -54,9 +53,9 @@ public sealed class RideRecord
         foreach (var part in tiles.Rides.GoingToSocket)
         {
             if (!SceneNode.IsAlive(part)) continue;
-            var socket = Board.FindSocket(BoardManager.KindOf(part));
+            var socket = Board.FindSocket(Piece.KindOf(part));
             int entry = socket != null && CellOfPiece(socket) is { } at ? g.objInSocketDic.FindIndex(e => e.position.Get() == at) : -1;
-            if (entry >= 0 && socket!.ChildCount > 0 && SlotFree(g.objInSocketDic[entry].localPositionList, tiles.Rides.EmptySlotPos))
+            if (entry >= 0 && Piece.Of(socket)?.SlotHolder != null && SlotFree(g.objInSocketDic[entry].localPositionList, tiles.Rides.EmptySlotPos))
             {
                 g.objInSocketDic[entry].localPositionList.Add(new PositionFloat(tiles.Rides.EmptySlotPos));
                 continue;
@@ -67,7 +66,7 @@ public sealed class RideRecord
         var flying = tiles.Rides.GoingToFinalObj;
         if (!SceneNode.IsAlive(flying)) return;
         var ride = tiles.LivePieceAt(Board.WorldToTile(tiles.Rides.FinalObjPos));
-        int level = Tools.TransformToLevel(flying!);
+        int level = Piece.LevelOf(flying!);
         if (ride != null && tiles.Rides.ObjectCanGoFinalObj(flying, ride) && level >= 0 && level < RideSockets.StackPoints.Length && CellOfPiece(ride) is { } rideCell)
         {
             int i = g.socketStacks.FindIndex(e => e.key.Get() == rideCell);
@@ -108,8 +107,8 @@ public sealed class RideRecord
             return;
         }
         taken.Add(free);
-        g.type = [.. g.type ?? Array.Empty<ObjectType>(), BoardManager.KindOf(piece)];
-        g.Level = [.. g.Level ?? Array.Empty<int>(), Tools.TransformToLevel(piece)];
+        g.type = [.. g.type ?? Array.Empty<ObjectType>(), Piece.KindOf(piece)];
+        g.Level = [.. g.Level ?? Array.Empty<int>(), Piece.LevelOf(piece)];
         g.position = [.. g.position ?? Array.Empty<Position>(), new Position(free)];
     }
 
@@ -123,7 +122,7 @@ public sealed class RideRecord
     /// <summary>
     /// The sockets of a saved game, by cell: stack points, production times and ready flags; the
     /// parts of each socket made again from the top-level template of its partner kind, at 0.8 size,
-    /// under the socket's slot holder (its first child) at their saved places; the list of sockets.
+    /// under the socket's slot holder at their saved places; the list of sockets.
     /// A socket on the board that the record does not name keeps an empty parts list.
     /// </summary>
     public void RestoreSockets(GameDataClass g)
@@ -135,7 +134,7 @@ public sealed class RideRecord
             foreach (var saved in g.objInSocketDic)
             {
                 var socket = tiles.PieceAt(saved.position.Get());
-                if (socket == null || restored.ContainsKey(socket) || !Board.IsSocketable(BoardManager.KindOf(socket), tiles.LevelOrZero(socket))) continue;
+                if (socket == null || restored.ContainsKey(socket) || !Board.IsSocketable(Piece.KindOf(socket), tiles.LevelOrZero(socket))) continue;
                 restored[socket] = RestoreParts(socket, saved.localPositionList);
             }
         }
@@ -154,20 +153,19 @@ public sealed class RideRecord
         foreach (var s in tiles.Rides.ObjInSocketDic.Keys) if (!list.Contains(s)) list.Add(s);
         tiles.Rides.AllSocketable = list;
         foreach (var kv in tiles.Rides.ObjInSocketDic)
-            if (kv.Key.ChildCount > 0 && kv.Key.GetChild(0).ChildCount >= 4) tiles.Rides.SpawnLastObj = true;
+            if (Piece.Of(kv.Key)?.SlotHolder is { ChildCount: >= 4 }) tiles.Rides.SpawnLastObj = true;
     }
 
     private List<SceneNode> RestoreParts(SceneNode socket, List<PositionFloat>? places)
     {
         var parts = new List<SceneNode>();
         if (places == null || places.Count == 0) return parts;
-        if (socket.ChildCount == 0 || !tiles.Rides.SocketableLink.TryGetValue(Tools.StringToType(socket), out var partner)
+        if (Piece.Of(socket)?.SlotHolder is not { } holder || !tiles.Rides.SocketableLink.TryGetValue(Piece.KindOf(socket), out var partner)
             || !Board.MergableInstantiate.ContainsKey(partner))
         {
             Debug.Log($"save: the socket {socket.Name} cannot take its {places.Count} saved parts; they are left out.");
             return parts;
         }
-        var holder = socket.GetChild(0);
         var template = Board.GetPrefab(partner, Board.TopLevel(partner));
         foreach (var place in places)
         {
@@ -177,7 +175,7 @@ public sealed class RideRecord
             part.LocalPosition = place.Get();
             part.LocalScale = new Vector3(RideSockets.PartScaleInSocket, RideSockets.PartScaleInSocket, RideSockets.PartScaleInSocket);
             if (part.GetComponent<BoxCollider2D>() is { } box) part.RemoveComponent(box);
-            if (part.ChildCount > 0 && part.GetChild(0).GetComponent<SpriteRenderer>() is { } body) body.SortingOrder = 5;
+            if (Piece.BodyOf(part)?.GetComponent<SpriteRenderer>() is { } body) body.SortingOrder = 5;
             parts.Add(part);
         }
         return parts;

@@ -146,13 +146,13 @@ public sealed class RideSockets
     internal bool SocketTakes(SceneNode p, SceneNode held, ObjectType k, out SceneNode holder)
     {
         holder = null!;
-        var pk = BoardManager.KindOf(p);
+        var pk = Piece.KindOf(p);
         if (!tiles.HasRecord(pk) || !Board.IsInLevelDic(p) || !Board.IsInLevelDic(held)) return false;
         int pl = Board.GetLevel(p);
         if (!Board.IsSocketable(pk, pl) || !SocketableLink.TryGetValue(pk, out var partKind)) return false;
-        if (!Board.IsMaxLevel(held, k) || !Board.IsFourTile(pk, pl) || p.ChildCount == 0) return false;
+        if (!Board.IsMaxLevel(held, k) || !Board.IsFourTile(pk, pl) || Piece.Of(p)?.SlotHolder is not { } slotHolder) return false;
         if (partKind != k) return false;
-        holder = p.GetChild(0);
+        holder = slotHolder;
         return true;
     }
 
@@ -199,14 +199,13 @@ public sealed class RideSockets
     /// is empty, the first no part stands within 0.1 of, (0, 0, 0) when all four are taken.</summary>
     public Vector3 DetermineEmptySlotOnSocket(SceneNode part)
     {
-        var socket = Board.FindSocket(BoardManager.KindOf(part));
+        var socket = Board.FindSocket(Piece.KindOf(part));
         return socket == null ? Vector3.Zero : EmptySlotOn(socket);
     }
 
     internal Vector3 EmptySlotOn(SceneNode socket)
     {
-        if (socket.ChildCount == 0) return Vector3.Zero;
-        var holder = socket.GetChild(0);
+        if (Piece.Of(socket)?.SlotHolder is not { } holder) return Vector3.Zero;
         if (holder.ChildCount == 0) return ChildPoses[0];
         foreach (var slot in ChildPoses)
         {
@@ -218,14 +217,29 @@ public sealed class RideSockets
         return Vector3.Zero;
     }
 
-    /// <summary>A flying part's trail: a picture behind it, drawn at the given order (its second child).</summary>
+    /// <summary>The trail each flying part carries.</summary>
+    private readonly Dictionary<SceneNode, SceneNode> trails = new();
+    private readonly List<SceneNode> goneTrails = new();
+
+    /// <summary>A flying part's trail: a picture behind it, drawn at the given order.</summary>
     internal void GiveTrail(SceneNode part, int order)
     {
+        // Parts that went with their trail (into a finished ride) leave no entry behind.
+        foreach (var p in trails.Keys) if (!p.Exists) goneTrails.Add(p);
+        foreach (var p in goneTrails) trails.Remove(p);
+        goneTrails.Clear();
         SceneNode trail;
         if (TrailPre != null) trail = Node.World.Instantiate(TrailPre, part);
         else trail = part.AddChild("Trail");
         trail.LocalPosition = Vector3.Zero;
         if (trail.GetComponent<SpriteRenderer>() is { } sr) sr.SortingOrder = order;
+        trails.TryAdd(part, trail);
+    }
+
+    /// <summary>The part's trail goes, once its flight is over.</summary>
+    private void DropTrail(SceneNode part)
+    {
+        if (trails.Remove(part, out var trail)) Node.World.Destroy(trail);
     }
 
     /// <summary>Parts fly to their socket's free slot along the socket curves and settle there.</summary>
@@ -237,15 +251,14 @@ public sealed class RideSockets
         {
             var part = tiles.Rides.GoingToSocket[i];
             if (!SceneNode.IsAlive(part)) { tiles.Rides.GoingToSocket.RemoveAt(i); break; }
-            var socket = Board.FindSocket(BoardManager.KindOf(part));
-            if (socket == null || socket.ChildCount == 0)
+            var socket = Board.FindSocket(Piece.KindOf(part));
+            if (socket == null || Piece.Of(socket)?.SlotHolder is not { } holder)
             {
                 // The socket went away under the flight: the part comes back to the board.
                 tiles.Rides.GoingToSocket.RemoveAt(i);
                 ReturnToBoard(part);
                 break;
             }
-            var holder = socket.GetChild(0);
             if (part.Parent != holder)
             {
                 // A socket that is full (its completion is under way) takes no fifth part: it would
@@ -276,7 +289,7 @@ public sealed class RideSockets
             timerToSocket = 0f;
             part.LocalPosition = tiles.Rides.EmptySlotPos;
             part.LocalScale = new Vector3(PartScaleInSocket, PartScaleInSocket, PartScaleInSocket);
-            if (part.ChildCount > 1) Node.World.Destroy(part.GetChild(1));
+            DropTrail(part);
             var box = part.GetComponent<BoxCollider2D>();
             if (box != null) part.RemoveComponent(box);
             RegisterSocket(socket);
@@ -314,7 +327,7 @@ public sealed class RideSockets
     {
         Control = false;
         timerToSocket = 0f;
-        if (tiles.Rides.GoingToFinalObj == null && tiles.Taps.FindFinishedRideOf(BoardManager.KindOf(part)) is { } ride && ObjectCanGoFinalObj(part, ride))
+        if (tiles.Rides.GoingToFinalObj == null && tiles.Taps.FindFinishedRideOf(Piece.KindOf(part)) is { } ride && ObjectCanGoFinalObj(part, ride))
         {
             tiles.Rides.FinalObjPos = ride.Position;
             tiles.Rides.GoingToFinalObj = part;
@@ -338,12 +351,12 @@ public sealed class RideSockets
     private void StandOnBoardAgain(SceneNode part, Cell cell)
     {
         part.LocalScale = Vector3.One;
-        if (part.ChildCount > 1) Node.World.Destroy(part.GetChild(1));
+        DropTrail(part);
         if (!(tiles.IsRegistered(cell) && Board.IsFreeForPiece(cell)) && tiles.CheckSurroundings(cell) is { } free) cell = free;
         var centre = Board.TileToWorld(cell);
         part.Position = centre;
         Board.SetPos(part, centre);
-        Board.SetStatus(cell, BoardManager.KindOf(part), part, tiles.DebugInitialize);
+        Board.SetStatus(cell, Piece.KindOf(part), part, tiles.DebugInitialize);
         if (!tiles.MergeObjects.Contains(part)) tiles.MergeObjects.Add(part);
     }
 
@@ -360,7 +373,7 @@ public sealed class RideSockets
         {
             var socket = AllSocketable[s];
             if (!SceneNode.IsAlive(socket) || !ObjInSocketDic.TryGetValue(socket, out var parts) || parts.Count <= 3) continue;
-            var k = BoardManager.KindOf(socket);
+            var k = Piece.KindOf(socket);
             int l = tiles.LevelOrZero(socket);
 
             if (!shimmerSpawn && ShimmerFeedBack != null)
@@ -443,7 +456,7 @@ public sealed class RideSockets
     public bool SocketStacking(SceneNode? holdObj, SceneNode? releaseObj)
     {
         if (!ObjectCanGoFinalObj(holdObj, releaseObj)) return false;
-        int level = Tools.TransformToLevel(holdObj!);
+        int level = Piece.LevelOf(holdObj!);
         // Part levels stay within the table; a name outside it brings no points and is not used up.
         if (level < 0 || level >= StackPoints.Length) return false;
         var ride = releaseObj!;
@@ -465,7 +478,7 @@ public sealed class RideSockets
     {
         if (holdObj == null || releaseObj == null || holdObj == releaseObj) return false;
         if (tiles.AssignableObj.Contains(holdObj) || tiles.AssignableObj.Contains(releaseObj)) return false;
-        if (!SocketableLink.TryGetValue(BoardManager.KindOf(holdObj), out var partner) || partner != BoardManager.KindOf(releaseObj)) return false;
+        if (!SocketableLink.TryGetValue(Piece.KindOf(holdObj), out var partner) || partner != Piece.KindOf(releaseObj)) return false;
         if (!tiles.HasRecord(partner) || !Board.IsInLevelDic(releaseObj) || !Board.IsStackable(releaseObj)) return false;
         return !(BSocketReadyForSpawn.TryGetValue(releaseObj, out var ready) && ready);
     }
@@ -529,18 +542,17 @@ public sealed class RideSockets
             foreach (var kv in ObjInSocketDic)
             {
                 var socket = kv.Key;
-                if (!SceneNode.IsAlive(socket) || socket.ChildCount == 0) continue;
+                if (!SceneNode.IsAlive(socket) || Piece.Of(socket) is not { Body: not null } piece) continue;
                 if (held == null)
                 {
                     PieceLooks.SetFirstChildOrder(socket, 4);
                     continue;
                 }
                 if (socket != held) continue;
-                var name = held.Name.ToLowerInvariant();
-                if (!name.Contains("carouselfinal", StringComparison.Ordinal) && !name.Contains("ferriswheelfinal", StringComparison.Ordinal)) continue;
+                if (piece.Kind is not (ObjectType.CarouselFinal or ObjectType.FerrisWheelFinal)) continue;
                 PieceLooks.SetFirstChildOrder(socket, 997);
                 if (kv.Value.Count > 0) tiles.Dropping.SetPartsOrder(socket, 998);
-                else if (socket.ChildCount > 1) PieceLooks.SetOrder(socket.GetChild(1), 998);
+                else PieceLooks.SetOrder(piece.Slots, 998);
             }
         }
         catch (InvalidOperationException e)

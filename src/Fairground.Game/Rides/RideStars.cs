@@ -33,8 +33,7 @@ public sealed class RideStars
     /// <summary>The ride's five stars ease toward the fill of its stack points.</summary>
     public void FillingStar(SceneNode ride)
     {
-        if (!tiles.Rides.SocketStacks.TryGetValue(ride, out var s) || ride.ChildCount < 2 || tiles.Rides.StarTopPoint.Length < 5) return;
-        var stars = ride.GetChild(1);
+        if (!tiles.Rides.SocketStacks.TryGetValue(ride, out var s) || Piece.Of(ride) is not { StarFills: var fills } || tiles.Rides.StarTopPoint.Length < 5) return;
         float step = Math.Clamp(Time.DeltaTime * 10f, 0f, 1f);
         var t = tiles.Rides.StarTopPoint;
         int easing = 5;
@@ -50,11 +49,9 @@ public sealed class RideStars
                 break;
             }
         }
-        for (int i = 0; i < 5 && i < stars.ChildCount; i++)
+        for (int i = 0; i < 5 && i < fills.Length; i++)
         {
-            var star = stars.GetChild(i);
-            if (star.ChildCount == 0) continue;
-            var fill = star.GetChild(0);
+            var fill = fills[i];
             float now = fill.LocalScale.X;
             float next = i < easing ? 1f : i == easing ? now + (Math.Clamp(goal, 0f, 1f) - now) * step : now;
             SetStarFill(fill, next);
@@ -71,8 +68,7 @@ public sealed class RideStars
 
     /// <summary>A star's fill as drawn (0 to 1).</summary>
     public float StarFill(SceneNode ride, int star) =>
-        ride.ChildCount > 1 && ride.GetChild(1).ChildCount > star && ride.GetChild(1).GetChild(star).ChildCount > 0
-            ? ride.GetChild(1).GetChild(star).GetChild(0).LocalScale.X : 0f;
+        Piece.Of(ride) is { StarFills: var fills } && star < fills.Length ? fills[star].LocalScale.X : 0f;
 
     private readonly Dictionary<SceneNode, int> shownCountdown = new();
 
@@ -90,7 +86,7 @@ public sealed class RideStars
                 Park.Spawner.SocketStackingUIControl(ride);
                 continue;
             }
-            if (ride.ChildCount > 3 && ride.GetChild(3).ActiveSelf) ride.GetChild(3).SetActive(false);
+            if (Piece.Of(ride)?.ReadyBadge is { ActiveSelf: true } badge) badge.SetActive(false);
             var now = WallClock.LocalNow;
             // A start in the future (a record from a clock set back, or a clock that jumped) would
             // hold the interval until that date: the interval starts now instead.
@@ -105,17 +101,16 @@ public sealed class RideStars
         }
     }
 
-    /// <summary>The countdown label (child 2) with the time left as hh:mm:ss; its text is written
-    /// only when the shown second changes.</summary>
+    /// <summary>The countdown label with the time left as hh:mm:ss; its text is written only when the
+    /// shown second changes.</summary>
     private void ShowCountdown(SceneNode ride, double left)
     {
-        if (ride.ChildCount < 3) return;
-        var label = ride.GetChild(2);
+        if (Piece.Of(ride) is not { Countdown: { } label } piece) return;
         if (!label.ActiveSelf) label.SetActive(true);
         int seconds = (int)Math.Ceiling(Math.Max(0, left));
         if (shownCountdown.TryGetValue(ride, out var shown) && shown == seconds) return;
         shownCountdown[ride] = seconds;
-        var text = label.ChildCount > 0 ? label.GetChild(0).GetComponent<TextMesh>() : null;
+        var text = piece.CountdownText?.GetComponent<TextMesh>();
         if (text != null) text.Text = CountdownText(seconds);
     }
 
@@ -131,9 +126,9 @@ public sealed class RideStars
     /// rolled into its pending list, and the ride is ready to be tapped.</summary>
     public void DetectSocketSpawnerObj(SceneNode ride)
     {
-        if (ride.ChildCount > 2) ride.GetChild(2).SetActive(false);
+        Piece.Of(ride)?.Countdown?.SetActive(false);
         shownCountdown.Remove(ride);
-        var record = Board.Record(BoardManager.KindOf(ride));
+        var record = Board.Record(Piece.KindOf(ride));
         int level = tiles.LevelOrZero(ride);
         int stars = CalculateStarCount(ride);
         if (level < record.StackRewardsArray.Length && stars < record.StackRewardsArray[level].starLevel.Length)

@@ -213,7 +213,7 @@ public sealed class DataManager : ParkSystem
         {
             var piece = kv.Key;
             if (!SceneNode.IsAlive(piece)) continue;
-            (kinds[i], levels[i]) = KindAndLevel(piece.Name);
+            (kinds[i], levels[i]) = KindAndLevel(piece);
             cells[i] = new Position(Board.WorldToTile(kv.Value));
             i++;
         }
@@ -222,21 +222,11 @@ public sealed class DataManager : ParkSystem
         g.type = kinds;
     }
 
-    /// <summary>Kind and level read from piece names, kept per name: a full board repeats a few
-    /// dozen names hundreds of times. A name without a level is not kept, so it fails every build
-    /// the way it did the first time. Each park keeps its own map, so parks saving side by side
-    /// never write one map at once.</summary>
-    private readonly Dictionary<string, (ObjectType kind, int level)> pieceNames = new(StringComparer.Ordinal);
-
-    private (ObjectType kind, int level) KindAndLevel(string name)
-    {
-        if (pieceNames.TryGetValue(name, out var known)) return known;
-        var read = (ToolSet.Tools.StringToType(name), ToolSet.Tools.StringToLevel(name));
-        // Names come from the catalogue, so the map stays small; a flood of odd names only starts it over.
-        if (pieceNames.Count >= 4096) pieceNames.Clear();
-        pieceNames[name] = read;
-        return read;
-    }
+    /// <summary>The kind and built level of a registered piece; a node that is no piece fails the build
+    /// (the previous text is kept).</summary>
+    private static (ObjectType kind, int level) KindAndLevel(SceneNode node) =>
+        Piece.Of(node) is { } piece ? (piece.Kind, piece.Level)
+            : throw new InvalidOperationException($"'{node.Name}' is registered on the board but is no piece.");
 
     // ---------------- loading ----------------
 

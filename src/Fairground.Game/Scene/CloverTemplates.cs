@@ -5,10 +5,10 @@ namespace Fairground.Game.Scene;
 
 /// <summary>
 /// The clover of a clover wave and the burst left where one is picked. The clover drifts as a whole
-/// while its first child wobbles (scale, offset and turn are set each frame), so the tap area and
-/// the tag sit on that child, which the pointer's ray returns:
+/// while its leaf wobbles (scale, offset and turn are set each frame), so the tap area and the tag
+/// sit on the leaf, which the pointer's ray returns; its <see cref="TileDatas.Clover"/> names the parts:
 /// <code>
-/// clover  tag "Clover"   0 Leaf (tag "Clover", round tap area), whose child 0 is the Picture (CloverWave_0)
+/// clover  tag "Clover"   Leaf (tag "Clover", round tap area), holding the Picture (CloverWave_0)
 /// burst                  picture SpawnCircle, drawn just under the clovers
 /// </code>
 /// Clovers draw above the board's pieces and below the interface.
@@ -32,6 +32,7 @@ public static class CloverTemplates
         var picture = leaf.AddChild("Picture");
         picture.LocalScale = new Vector3(PictureScale, PictureScale, 1f);
         picture.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = CloverOrder });
+        root.AddComponent(new TileDatas.Clover(leaf, picture));
         return root;
     }
 

@@ -5,27 +5,21 @@ using TileDatas;
 namespace Fairground.Game.Scene;
 
 /// <summary>
-/// The reward flights' icon stores, icons and amount label. The flights reach their parts by child
-/// index, so the layouts are fixed here (a test checks every index):
+/// The reward flights' icon stores, icons and amount label. Each store carries an <see cref="IconStore"/>
+/// and the label a <see cref="GainLabel"/> naming their parts:
 /// <code>
 /// FlightCanvas          screen-space canvas over the interface (pixels, order 50)
-///   i  Store_Type       one per PoolType, in the order Gold, XP, Ticket, Helmet, Energy
-///        0 Idle         hidden; the idle icons
-///        1 Flying       the icons in flight
-///   5  Collectibles     CollectiblesParent: one holder per collectible piece name
-///        j Kind_Level   0 Idle (gathered icons waiting), 1 Flying (child 0: the hidden template icon)
+///   Store_Type          one per PoolType, in the order Gold, XP, Ticket, Helmet, Energy:
+///                       Idle (hidden; the idle icons), Flying (the icons in flight)
+///   Collectibles        CollectiblesParent: one store per collectible piece name (Kind_Level):
+///                       Idle (gathered icons waiting), Flying (holding the hidden template icon)
 /// icon                  UI node "Kind" or "Kind_Level": a rectangle of iconPixels with an Image, tag
 ///                       "FeedbackPool" (the pointer test ignores it), no hit target
-/// GainLabel (template)  world space: 0 Picture (the counter's icon, order 40), 1 Amount (number, order 41)
+/// GainLabel (template)  world space: Picture (the counter's icon, order 40), Amount (number, order 41)
 /// </code>
 /// </summary>
 public static class FlyingIconTemplates
 {
-    public const int IdleChild = 0;
-    public const int FlyingChild = 1;
-    public const int CollectiblesChild = 5;
-    public const int LabelPicture = 0;
-    public const int LabelAmount = 1;
     public const string IconTag = "FeedbackPool";
 
     /// <summary>The stores in child order and the picture of each type's icon.</summary>
@@ -53,7 +47,7 @@ public static class FlyingIconTemplates
             var sprite = CatalogueLoader.Picture(art, picture, 128f, 128f);
             var holder = Group(root, "Store_" + type);
             var idle = Group(holder, "Idle");
-            Group(holder, "Flying");
+            holder.AddComponent(new IconStore(idle, Group(holder, "Flying")));
             for (int i = 0; i < iconsPerStore; i++) Icon(idle, type.ToString(), sprite, iconPixels);
             pool.Pool.Parent.Add(holder);
             pool.Pool.PoolType.Add(type);
@@ -87,9 +81,11 @@ public static class FlyingIconTemplates
     public static SceneNode CollectibleHolder(SceneNode parent, string name, Sprite? picture, float iconPixels)
     {
         var holder = Group(parent, name);
-        Group(holder, "Idle").SetActive(false);
+        var idle = Group(holder, "Idle");
+        idle.SetActive(false);
         var flying = Group(holder, "Flying");
         Icon(flying, name, picture, iconPixels).SetActive(false);
+        holder.AddComponent(new IconStore(idle, flying));
         return holder;
     }
 
@@ -114,6 +110,7 @@ public static class FlyingIconTemplates
         var amount = t.AddChild("Amount");
         amount.LocalPosition = new Vector3(0.8f, 0f, 0f);
         amount.AddComponent(new TextMesh { FontSize = 2.2f, Color = Color.White, SortingOrder = 41 });
+        t.AddComponent(new GainLabel(picture, amount));
         return t;
     }
 

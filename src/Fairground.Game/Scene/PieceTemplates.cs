@@ -5,28 +5,11 @@ using TileDatas;
 namespace Fairground.Game.Scene;
 
 /// <summary>
-/// Template factories for board pieces, one per role. The game reaches parts of a piece by child
-/// index, so each layout is fixed here (a test checks every index):
-/// <code>
-/// role            root (name Kind_Level, hit box when the level has one)
-/// plain piece     0 Body (picture Kind_Level)
-/// producer        0 Body, 1 Indicator (the rarest pending piece, hidden), 2 TimerBadge (hidden),
-///   (boxes, fixed   3 ReadyMarker (hidden), 4 Stars (tents only; see ProducerTemplates)
-///   boxes, bags, tents, character tent)
-/// full farm       0 Body (Kind_3, ripe), 1 Growing (Kind_3_growing, hidden), 2 Broken (Kind_3_broken,
-///                 hidden), 3 RipeMarker (shown while ripe), 4 TimerBadge (hidden, the last child)
-/// character       0 Body (the figure; it takes the animation player), 1 TapArea, 2 OrderBubble (hidden,
-///                 the last child); the bubble's own parts are listed in CharacterVisual
-/// socket          0 SlotHolder (picture Kind_0; parts become its children), 1 Slots (the four empty
-///   (Kind_0 of a 2×2 ride)   slots, hidden once a part stands in the socket)
-/// finished ride   0 Body, 1 Stars (five stars, star i = child i, each with its Fill as child 0),
-///                 2 Countdown (child 0 is the text), 3 ReadyBadge (hidden; its picture is the
-///                 rarest pending reward, child 0 the bubble behind it)
-/// super worker    0 Body (picture Hammer_4), whose child 0 is the Figure (animation player);
-///                 1 WorkBadge (hidden while the worker stands idle)
-/// </code>
-/// Bodies draw at sorting order 5 (a socket's holder at 4). A 2×2 piece stands on its lowest-left
-/// cell; its body is raised by half a cell so the picture covers the whole block.
+/// Template factories for board pieces, one per role (<see cref="RoleOf"/>). Each template root is named
+/// Kind_Level, carries its <see cref="Piece"/> first (kind, level, role and the parts the game reaches)
+/// and a hit box when the level has one. Bodies draw at sorting order 5 (a socket's holder at 4). A 2×2
+/// piece stands on its lowest-left cell; its body is raised by half a cell so the picture covers the
+/// whole block.
 /// </summary>
 public static class PieceTemplates
 {
@@ -40,19 +23,17 @@ public static class PieceTemplates
     public const float StarPixels = 96f;
 
     /// <summary>The role a kind's level is built as.</summary>
-    public enum Role { Plain, Producer, FullFarm, Character, Socket, FinishedRide, SuperWorker }
-
-    public static Role RoleOf(MainObjects r, int level)
+    public static PieceRole RoleOf(MainObjects r, int level)
     {
         int top = r.Objects.Length > 0 ? r.Objects.Length - 1 : level;
         bool twoByTwo = level < r.FourTileObject.Length && r.FourTileObject[level];
-        if (twoByTwo && level < r.BSocketAble.Length && r.BSocketAble[level]) return Role.Socket;
-        if (twoByTwo && r.SocketStack) return Role.FinishedRide;
-        if (r.SuperWorker && level == top) return Role.SuperWorker;
-        if (r.Farm && level == top) return Role.FullFarm;
-        if (r.Character && level == top) return Role.Character;
-        if (r.AlsoSpawner || r.Tent) return Role.Producer;
-        return Role.Plain;
+        if (twoByTwo && level < r.BSocketAble.Length && r.BSocketAble[level]) return PieceRole.Socket;
+        if (twoByTwo && r.SocketStack) return PieceRole.FinishedRide;
+        if (r.SuperWorker && level == top) return PieceRole.SuperWorker;
+        if (r.Farm && level == top) return PieceRole.FullFarm;
+        if (r.Character && level == top) return PieceRole.Character;
+        if (r.AlsoSpawner || r.Tent) return PieceRole.Producer;
+        return PieceRole.Plain;
     }
 
     /// <summary>Builds the template of one level of a kind (the record's flags must already be sized).</summary>
@@ -63,17 +44,21 @@ public static class PieceTemplates
         float px = big ? BigPiecePixels : PiecePixels;
         var root = SceneNode.CreateTemplate(name);
         var bodyOffset = big ? new Vector3(0f, IsoGrid.HalfHeight, 0f) : Vector3.Zero;
+        var role = RoleOf(r, level);
+        var piece = root.AddComponent(new Piece(r.Type, level, role));
 
-        switch (RoleOf(r, level))
+        switch (role)
         {
-            case Role.Socket:
-                Body(root, "SlotHolder", picture(name, px), SocketOrder, bodyOffset);
-                Hidden(root, "Slots", false).LocalPosition = bodyOffset;
+            case PieceRole.Socket:
+                piece.Body = piece.SlotHolder = Body(root, "SlotHolder", picture(name, px), SocketOrder, bodyOffset);
+                piece.Slots = Hidden(root, "Slots", false);
+                piece.Slots.LocalPosition = bodyOffset;
                 break;
-            case Role.FinishedRide:
+            case PieceRole.FinishedRide:
                 {
-                    Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
-                    var stars = root.AddChild("Stars");
+                    piece.Body = Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
+                    var stars = piece.Stars = root.AddChild("Stars");
+                    var fills = new SceneNode[5];
                     stars.LocalPosition = bodyOffset + new Vector3(0f, 9f, 0f);
                     for (int i = 0; i < 5; i++)
                     {
@@ -85,12 +70,15 @@ public static class PieceTemplates
                         fill.AddComponent(new SpriteRenderer { Sprite = picture("Star", StarPixels), SortingOrder = 21 });
                         fill.LocalScale = new Vector3(0f, 0f, 1f);
                         fill.SetActive(false);
+                        fills[i] = fill;
                     }
-                    var countdown = root.AddChild("Countdown");
+                    piece.StarFills = fills;
+                    var countdown = piece.Countdown = root.AddChild("Countdown");
                     countdown.LocalPosition = bodyOffset + new Vector3(0f, 11.5f, 0f);
-                    countdown.AddChild("Text").AddComponent(new TextMesh { Text = "", FontSize = 2f, SortingOrder = 20 });
+                    piece.CountdownText = countdown.AddChild("Text");
+                    piece.CountdownText.AddComponent(new TextMesh { Text = "", FontSize = 2f, SortingOrder = 20 });
                     // The ready badge shows the rarest pending reward over a bubble.
-                    var badge = Hidden(root, "ReadyBadge", false);
+                    var badge = piece.ReadyBadge = Hidden(root, "ReadyBadge", false);
                     badge.LocalPosition = bodyOffset + new Vector3(0f, 13f, 0f);
                     badge.AddComponent(new SpriteRenderer { SortingOrder = 21 });
                     var bubble = badge.AddChild("Bubble");
@@ -98,36 +86,40 @@ public static class PieceTemplates
                     bubble.AddComponent(new SpriteRenderer { Sprite = picture("IndicatorBubble", 200f), SortingOrder = 20 });
                     break;
                 }
-            case Role.SuperWorker:
+            case PieceRole.SuperWorker:
                 {
-                    var body = Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
-                    var figure = body.AddChild("Figure");
-                    figure.AddComponent(new Animator());
-                    Hidden(root, "WorkBadge", false);
+                    var body = piece.Body = Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
+                    piece.Figure = body.AddChild("Figure");
+                    piece.Figure.AddComponent(new Animator());
+                    piece.WorkBadge = Hidden(root, "WorkBadge", false);
                     break;
                 }
-            case Role.FullFarm:
+            case PieceRole.FullFarm:
                 {
-                    Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
-                    Picture(Hidden(root, "Growing", false), picture(name + "_growing", px), BodyOrder);
-                    Picture(Hidden(root, "Broken", false), picture(name + "_broken", px), BodyOrder);
-                    var marker = root.AddChild("RipeMarker");
+                    piece.Body = Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
+                    piece.Growing = Hidden(root, "Growing", false);
+                    Picture(piece.Growing, picture(name + "_growing", px), BodyOrder);
+                    piece.Broken = Hidden(root, "Broken", false);
+                    Picture(piece.Broken, picture(name + "_broken", px), BodyOrder);
+                    var marker = piece.RipeMarker = root.AddChild("RipeMarker");
                     marker.LocalPosition = new Vector3(0f, 4f, 0f);
                     Picture(marker, picture("RipeMarker", 128f), BodyOrder + 1);
-                    Hidden(root, "TimerBadge", false);
+                    piece.TimerBadge = Hidden(root, "TimerBadge", false);
                     break;
                 }
-            case Role.Character:
-                CharacterVisual.Build(root, picture(name, px), picture);
+            case PieceRole.Character:
+                CharacterVisual.Build(root, piece, picture(name, px), picture);
                 break;
-            case Role.Producer:
-                Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
-                Hidden(root, "Indicator", false).LocalPosition = new Vector3(0f, 5f, 0f);
-                Hidden(root, "TimerBadge", false).LocalPosition = new Vector3(0f, 6f, 0f);
-                ProducerTemplates.AddProducerParts(root, r.Tent, picture);
+            case PieceRole.Producer:
+                piece.Body = Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
+                piece.Indicator = Hidden(root, "Indicator", false);
+                piece.Indicator.LocalPosition = new Vector3(0f, 5f, 0f);
+                piece.TimerBadge = Hidden(root, "TimerBadge", false);
+                piece.TimerBadge.LocalPosition = new Vector3(0f, 6f, 0f);
+                ProducerTemplates.AddProducerParts(root, piece, r.Tent, picture);
                 break;
             default:
-                Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
+                piece.Body = Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
                 break;
         }
 

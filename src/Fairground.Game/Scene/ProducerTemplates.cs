@@ -1,14 +1,13 @@
 using System.Numerics;
 using Fairground.Platform;
+using TileDatas;
 
 namespace Fairground.Game.Scene;
 
 /// <summary>
-/// The producers' effect templates and the child indices of a producer piece the producers rely on
-/// (the producer piece itself is built by <see cref="PieceTemplates"/>):
+/// The producers' effect templates, and the ready marker and stars of a producer piece (the piece
+/// itself is built by <see cref="PieceTemplates"/>; its parts are listed on <see cref="Piece"/>):
 /// <code>
-/// producer piece   0 Body, 1 Indicator (hidden), 2 TimerBadge (hidden), 3 ReadyMarker (hidden),
-///                  4 Stars (tents only: three stars, star i = child i, its Fill = child 0, width = fill)
 /// TimerCount       0 Text (the time left), appended to a piece as its last child while a timer runs
 /// HourGlass        a picture; it becomes a child of the timer display
 /// Trail            a picture carried by a find while it comes out of its producer
@@ -17,10 +16,6 @@ namespace Fairground.Game.Scene;
 /// </summary>
 public static class ProducerTemplates
 {
-    public const int Indicator = 1;
-    public const int ReadyMarker = 3;
-    public const int Stars = 4;
-
     private static Sprite Picture(World? world, string name, float pixels) =>
         world?.TryGetService<ArtCatalog>()?.Find(name) ?? new Sprite(name, pixels / Sprite.PixelsPerUnit, pixels / Sprite.PixelsPerUnit);
 
@@ -54,15 +49,16 @@ public static class ProducerTemplates
     }
 
     /// <summary>The ready marker and, for a tent, the three stars of a producer piece.</summary>
-    internal static void AddProducerParts(SceneNode root, bool tent, Func<string, float, Sprite> picture)
+    internal static void AddProducerParts(SceneNode root, Piece piece, bool tent, Func<string, float, Sprite> picture)
     {
-        var marker = root.AddChild("ReadyMarker");
+        var marker = piece.ReadyMarker = root.AddChild("ReadyMarker");
         marker.SetActive(false);
         marker.LocalPosition = new Vector3(0f, 4f, 0f);
         marker.AddComponent(new SpriteRenderer { Sprite = picture("ReadyMarker", 128f), SortingOrder = 6 });
         if (!tent) return;
-        var stars = root.AddChild("Stars");
+        var stars = piece.Stars = root.AddChild("Stars");
         stars.LocalPosition = new Vector3(0f, -1.8f, 0f);
+        var fills = new SceneNode[3];
         for (int i = 0; i < 3; i++)
         {
             var star = stars.AddChild("Star_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -71,6 +67,8 @@ public static class ProducerTemplates
             var fill = star.AddChild("Fill");
             fill.LocalScale = new Vector3(0f, 1f, 1f);
             fill.AddComponent(new SpriteRenderer { Sprite = picture("Star", 64f), SortingOrder = 7 });
+            fills[i] = fill;
         }
+        piece.StarFills = fills;
     }
 }

@@ -1,25 +1,22 @@
 using System.Numerics;
 using Fairground.Platform;
+using TileDatas;
 
 namespace Fairground.Game.Scene;
 
 /// <summary>
 /// The normal worker's figure, the one that stands on a piece while it works on it. The workers
-/// reach its parts by child index (a test checks them):
+/// reach its parts through its <see cref="WorkerFigure"/>:
 /// <code>
 /// Worker        root; made hidden and parked far off the board until a job takes it
-///   0 Figure    the animated part at local height 0.87: picture "WorkerFigure", an animation
+///   Figure      the animated part at local height 0.87: picture "WorkerFigure", an animation
 ///               player with the loops "MainAnim" (idle sway) and "Hammer" (working swing)
-///   1 Platform  a small ground disc, shown only where the figure's feet are off the board floor
-///   2 Feet      an empty point at the figure's feet (the cell under it decides the platform)
+///   Platform    a small ground disc, shown only where the figure's feet are off the board floor
+///   Feet        an empty point at the figure's feet (the cell under it decides the platform)
 /// </code>
 /// </summary>
 public static class WorkerFigureTemplate
 {
-    public const int FigureChild = 0;
-    public const int PlatformChild = 1;
-    public const int FeetChild = 2;
-
     public static SceneNode Build(ArtCatalog art)
     {
         var t = SceneNode.CreateTemplate("Worker");
@@ -34,7 +31,7 @@ public static class WorkerFigureTemplate
         var platform = t.AddChild("Platform");
         platform.AddComponent(new SpriteRenderer { Sprite = CatalogueLoader.Picture(art, "SpawnCircle", 160f, 90f), SortingOrder = 4 });
         platform.SetActive(false);
-        t.AddChild("Feet");
+        t.AddComponent(new WorkerFigure(figure, platform, t.AddChild("Feet")));
         return t;
     }
 }

@@ -59,8 +59,7 @@ public sealed class FirstMergeLesson : TutorialLesson
     private void BeatLessonPart()
     {
         var piece = t.ToHold;
-        if (piece == null || piece.ChildCount == 0) return;
-        var picture = piece.GetChild(0);
+        if (piece == null || TileDatas.Piece.BodyOf(piece) is not { } picture) return;
         t.PictureScale ??= picture.LocalScale;
         float k = 1f;
         if (Board.ObjectToCarry != piece)

@@ -66,7 +66,7 @@ public sealed class HarvestTheCornLesson : TutorialLesson
         t.AllCorns.Clear();
         foreach (var kv in Board.TransformTargetPos)
         {
-            if (!kv.Key.Exists || ToolSet.Tools.StringToType(kv.Key) != ObjectType.IngredientCorn) continue;
+            if (!kv.Key.Exists || Piece.KindOf(kv.Key) != ObjectType.IngredientCorn) continue;
             t.AllCorns.Add(kv.Key);
             var a = Arrow(BoardArrow, kv.Value + new Vector3(0, 2, 0));
             if (a == null) continue;

@@ -22,7 +22,7 @@ public sealed class LessonBoard
                 return p;
         }
         foreach (var kv in Board.TransformTargetPos)
-            if (kv.Key.Exists && ToolSet.Tools.StringToType(kv.Key) == kind) return kv.Key;
+            if (kv.Key.Exists && Piece.KindOf(kv.Key) == kind) return kv.Key;
         return null;
     }
 
@@ -38,7 +38,7 @@ public sealed class LessonBoard
     {
         int n = 0;
         foreach (var kv in Board.TransformTargetPos)
-            if (kv.Key.Exists && ToolSet.Tools.StringToType(kv.Key) == kind) n++;
+            if (kv.Key.Exists && Piece.KindOf(kv.Key) == kind) n++;
         return n;
     }
 
@@ -46,7 +46,7 @@ public sealed class LessonBoard
     public void AddAll(List<SceneNode> into, ObjectType kind)
     {
         foreach (var kv in Board.TransformTargetPos)
-            if (kv.Key.Exists && ToolSet.Tools.StringToType(kv.Key) == kind) into.Add(kv.Key);
+            if (kv.Key.Exists && Piece.KindOf(kv.Key) == kind) into.Add(kv.Key);
     }
 
     public SceneNode? PieceAt(int x, int y) =>
@@ -64,14 +64,14 @@ public sealed class LessonBoard
         {
             var p = kv.Key;
             if (!p.Exists || !Board.MergableLevel.TryGetValue(p, out int l)) continue;
-            var kind = ToolSet.Tools.StringToType(p);
+            var kind = Piece.KindOf(p);
             if (Board.MergableInstantiate.ContainsKey(kind) && Board.IsCharacter(kind, l)) return p;
         }
         return null;
     }
 
     public bool IsCharacter(SceneNode p) =>
-        p.Exists && Board.MergableLevel.TryGetValue(p, out int l) && Board.IsCharacter(ToolSet.Tools.StringToType(p), l);
+        p.Exists && Board.MergableLevel.TryGetValue(p, out int l) && Board.IsCharacter(Piece.KindOf(p), l);
 
     /// <summary>The fogged area of this name in the scene, or none when the park has no such area.</summary>
     public SceneNode? Area(string name)

@@ -254,7 +254,7 @@ public sealed class MergeTheCornFieldsLesson : TutorialLesson
         int v = 0;
         foreach (var kv in Board.TransformTargetPos)
         {
-            if (!kv.Key.Exists || ToolSet.Tools.StringToType(kv.Key) != ObjectType.CornField) continue;
+            if (!kv.Key.Exists || Piece.KindOf(kv.Key) != ObjectType.CornField) continue;
             int level = Board.MergableLevel.TryGetValue(kv.Key, out int l) ? l : 0;
             v += level >= 3 ? 27 : level == 2 ? 9 : level == 1 ? 3 : 1;
         }
@@ -282,7 +282,7 @@ public sealed class MergeTheCornFieldsLesson : TutorialLesson
         t.First = Tutorial.Followed(s, 0);
         t.Merges.Clear();
         foreach (var kv in Board.TransformTargetPos)
-            if (kv.Key.Exists && ToolSet.Tools.StringToType(kv.Key) == ObjectType.CornField) t.Merges.Add(kv.Key);
+            if (kv.Key.Exists && Piece.KindOf(kv.Key) == ObjectType.CornField) t.Merges.Add(kv.Key);
         Hand.SetLook(t.Count switch { 0 or 1 => 1, 2 => 1, 3 or 4 or 5 => 2, _ => 3 });
     }
 }

@@ -66,7 +66,7 @@ public sealed class OpenMoreBoxesLesson : TutorialLesson
         }
         if (arrow == null || !arrow.Exists || box == null) return;
         bool near = panelOpen && panelChild != null && Vector3.Distance(box.Position, panelChild.Position) < distance;
-        bool raised = near || (box.ChildCount > 1 && box.GetChild(1).ActiveSelf) || (box.ChildCount > 2 && box.GetChild(2).ActiveSelf);
+        bool raised = near || TileDatas.Piece.Of(box) is { Indicator.ActiveSelf: true } or { TimerBadge.ActiveSelf: true };
         arrow.Position = box.Position + new Vector3(0, raised ? 7 : 2, 0);
     }
 

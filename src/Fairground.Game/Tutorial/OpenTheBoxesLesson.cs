@@ -41,8 +41,8 @@ public sealed class OpenTheBoxesLesson : TutorialLesson
                 t.Count = 2;
                 return;
             }
-            FollowBox(t.Spawner, ref t.Arrow, 3, 8f, 4f);
-            FollowBox(t.Spawner1, ref t.Arrow1, 3, 8f, 4f);
+            FollowBox(t.Spawner, ref t.Arrow, 8f, 4f);
+            FollowBox(t.Spawner1, ref t.Arrow1, 8f, 4f);
         }
         if (t.Count != 2)
         {
@@ -55,16 +55,16 @@ public sealed class OpenTheBoxesLesson : TutorialLesson
         Done();
     }
 
-    /// <summary>An arrow stands over its box, higher while the box's given child shows; it goes with the box.</summary>
-    private void FollowBox(SceneNode? box, ref SceneNode? arrow, int child, float high, float low)
+    /// <summary>An arrow stands over its box, higher while the box's ready marker shows; it goes with the box.</summary>
+    private void FollowBox(SceneNode? box, ref SceneNode? arrow, float high, float low)
     {
         if (Gone(box))
         {
             Remove(ref arrow);
             return;
         }
-        if (arrow == null || !arrow.Exists) return;
-        bool raised = box!.ChildCount > child && box.GetChild(child).ActiveSelf;
+        if (arrow == null || !arrow.Exists || box == null) return;
+        bool raised = TileDatas.Piece.Of(box)?.ReadyMarker is { ActiveSelf: true };
         arrow.Position = box.Position + new Vector3(0, raised ? high : low, 0);
     }
 

@@ -248,13 +248,12 @@ public sealed class TutorialHints
 
     /// <summary>The piece on a cell, unless it is a fog tile (or the area itself) still standing there.</summary>
     private SceneNode? BoardPieceAt(Cell c) =>
-        tutorial.Pieces.PieceAt(c.x, c.y) is { } p && ToolSet.Tools.StringToType(p) is not (ObjectType.Cloud or ObjectType.CloudParent) ? p : null;
+        tutorial.Pieces.PieceAt(c.x, c.y) is { } p && Piece.KindOf(p) is not (ObjectType.Cloud or ObjectType.CloudParent) ? p : null;
 
     private static void SetOrderOf(SceneNode? piece, int order, bool grandchild)
     {
-        if (Gone(piece) || piece!.ChildCount == 0) return;
-        var n = piece.GetChild(0);
-        if (grandchild && n.ChildCount > 0) n = n.GetChild(0);
+        if (Gone(piece) || Piece.Of(piece!) is not { Body: { } body } p) return;
+        var n = grandchild ? p.Figure ?? body : body;
         if (n.SpriteRenderer is { } sr) sr.SortingOrder = order;
     }
 
@@ -268,7 +267,7 @@ public sealed class TutorialHints
         {
             if (!Gone(h.Area)) return;
             h.Platform = tutorial.Pieces.FirstNamed("CarouselFinal_0");
-            if (h.Platform != null && h.Platform.ChildCount > 1) h.PlatformChild = h.Platform.GetChild(1);
+            if (h.Platform != null) h.PlatformChild = Piece.Of(h.Platform)?.Slots;
             return;
         }
         if (!Gone(h.Platform) && !Gone(h.PlatfromArrow)) h.PlatfromArrow!.Position = h.Platform!.Position + new Vector3(0, 10, 0);

@@ -113,7 +113,7 @@ public sealed class TutorialShade
     /// <summary>Draws a piece's picture above the overlays (until <see cref="LowerLessonPieces"/>).</summary>
     public void RaisePiece(SceneNode? piece)
     {
-        if (TutorialNodes.Gone(piece) || piece!.ChildCount == 0 || piece.GetChild(0).SpriteRenderer is not { } sr) return;
+        if (piece is null || TutorialNodes.Gone(piece) || TileDatas.Piece.BodyOf(piece)?.SpriteRenderer is not { } sr) return;
         if (!raisedPictures.Contains(sr)) raisedPictures.Add(sr);
         sr.SortingOrder = LessonPieceOrder;
         var board = tutorial.Park.Board;
@@ -173,11 +173,9 @@ public sealed class TutorialShade
             if (area == null || !area.Exists) continue;
             // Each cloud tile's fog and puff (the area's own picture keeps the colour the board
             // gives it, the pieces hidden under the fog keep theirs).
-            for (int i = Fairground.Game.Scene.FogAreaTemplates.FirstTileIndex; i < area.ChildCount; i++)
-            {
-                var child = area.GetChild(i);
-                if (child.Name == "Cloud_0") Tint(child, tint);
-            }
+            if (TileDatas.Piece.Of(area) is { } fog)
+                foreach (var tile in fog.CloudTiles)
+                    if (tile.Exists) Tint(tile, tint);
         }
     }
 

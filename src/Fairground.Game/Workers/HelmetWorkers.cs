@@ -1,7 +1,6 @@
 using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
-using ToolSet;
 
 /// <summary>Normal workers (a count, with figures standing on the pieces they work on) and super
 /// workers (board pieces that make the timer they stand on run 80 times as fast). The economy owns
@@ -77,7 +76,7 @@ public sealed class HelmetWorkers
     public void GetOneWorker(SceneNode transform)
     {
         var figure = FirstHiddenFigure();
-        if (figure != null && transform.ChildCount > 0) StandOn(figure, transform);
+        if (figure != null && Piece.BodyOf(transform) != null) StandOn(figure, transform);
         ActiveNormalWorker -= 1;
     }
 
@@ -86,7 +85,7 @@ public sealed class HelmetWorkers
     /// piece or no worker figure stands on it.</summary>
     public void DeActiveOfWorker(SceneNode transform)
     {
-        if (SuperWorker.ContainsKey(transform) || transform.ChildCount == 0) return;
+        if (SuperWorker.ContainsKey(transform)) return;
         var figure = FigureOn(transform);
         if (figure == null) return;
         figure.SetActive(false);
@@ -111,7 +110,7 @@ public sealed class HelmetWorkers
     {
         if (SuperWorker.ContainsKey(transform)) return;
         var figure = MakeFigure();
-        if (figure != null && transform.ChildCount > 0) StandOn(figure, transform);
+        if (figure != null && Piece.BodyOf(transform) != null) StandOn(figure, transform);
         ActiveNormalWorker -= 1;
     }
 
@@ -135,8 +134,7 @@ public sealed class HelmetWorkers
     /// <summary>The worker figure standing on a piece's body, or none.</summary>
     public SceneNode? FigureOn(SceneNode piece)
     {
-        if (piece.ChildCount == 0) return null;
-        var body = piece.GetChild(0);
+        if (Piece.BodyOf(piece) is not { } body) return null;
         for (int i = 0; i < body.ChildCount; i++)
             if (AllNormalWorker.Contains(body.GetChild(i))) return body.GetChild(i);
         return null;
@@ -154,10 +152,10 @@ public sealed class HelmetWorkers
 
     private void StandOn(SceneNode figure, SceneNode piece)
     {
-        var body = piece.GetChild(0);
+        var body = Piece.BodyOf(piece)!;
         figure.SetActive(true);
         figure.SetParent(body, false);
-        var kind = Tools.StringToType(piece);
+        var kind = Piece.KindOf(piece);
         figure.LocalPosition = park.Board.MergableInstantiate.ContainsKey(kind) && park.Board.Record(kind).Tent ? OnTent : OnPiece;
         var s = body.LocalScale;
         figure.LocalScale = new Vector3(Inverse(s.X), Inverse(s.Y), Inverse(s.Z));
@@ -173,7 +171,7 @@ public sealed class HelmetWorkers
         if (BlackWorker == null) return null;
         var figure = park.World.Instantiate(BlackWorker, FigureParking);
         figure.SetActive(false);
-        if (figure.ChildCount > 0 && figure.GetChild(0).GetComponent<Animator>() is { } anim)
+        if (WorkerFigure.Of(figure)?.Figure.GetComponent<Animator>() is { } anim)
         {
             anim.Play("MainAnim");
             anim.LoopCompleted += _ => park.Sound?.PlaySound("hammer", 0.1f);
@@ -199,8 +197,7 @@ public sealed class HelmetWorkers
 
     private static void Animate(SceneNode figure, string clip)
     {
-        var anim = figure.ChildCount > 0 ? figure.GetChild(0).GetComponent<Animator>() : null;
-        anim ??= figure.GetComponent<Animator>();
+        var anim = WorkerFigure.Of(figure)?.Figure.GetComponent<Animator>() ?? figure.GetComponent<Animator>();
         if (anim != null && !anim.SetTrigger(clip)) anim.Play(clip);
     }
 
@@ -221,12 +218,12 @@ public sealed class HelmetWorkers
         for (int i = 0; i < AllNormalWorker.Count; i++)
         {
             var f = AllNormalWorker[i];
-            if (!SceneNode.IsAlive(f) || f.Parent == null || f.ChildCount < 3) continue;
+            if (!SceneNode.IsAlive(f) || f.Parent == null || WorkerFigure.Of(f) is not { } parts) continue;
             var body = f.Parent;
             int order = body.GetComponent<SpriteRenderer>()?.SortingOrder ?? 0;
-            if (f.GetChild(0).GetComponent<SpriteRenderer>() is { } sr && sr.SortingOrder != order) sr.SortingOrder = order;
-            bool offFloor = park.Board.TileMap == null || !park.Board.TileMap.HasTile(park.Board.WorldToTile(f.GetChild(2).Position));
-            f.GetChild(1).SetActive(order < 900 && offFloor);
+            if (parts.Figure.GetComponent<SpriteRenderer>() is { } sr && sr.SortingOrder != order) sr.SortingOrder = order;
+            bool offFloor = park.Board.TileMap == null || !park.Board.TileMap.HasTile(park.Board.WorldToTile(parts.Feet.Position));
+            parts.Platform.SetActive(order < 900 && offFloor);
         }
     }
 
@@ -245,7 +242,7 @@ public sealed class HelmetWorkers
         var board = park.Tiles;
         var timers = WorkTimers;
         if (board == null || timers == null) return false;
-        var kind = Tools.StringToType(piece);
+        var kind = Piece.KindOf(piece);
         bool tent = park.Board.MergableInstantiate.ContainsKey(kind) && park.Board.Record(kind).Tent;
         float box = timers.GetBoxTimer(piece), assign = timers.GetAssignTimer(piece);
         if (box == -10f && assign == -10f && board.AssignableObj.Contains(piece) && !tent)
@@ -415,9 +412,7 @@ public sealed class HelmetWorkers
 
     private static Animator? SuperWorkerAnimator(SceneNode worker)
     {
-        if (worker.ChildCount == 0) return worker.GetComponent<Animator>();
-        var body = worker.GetChild(0);
-        if (body.ChildCount > 0 && body.GetChild(0).GetComponent<Animator>() is { } a) return a;
-        return body.GetComponent<Animator>();
+        var piece = Piece.Of(worker);
+        return piece?.Figure?.GetComponent<Animator>() ?? (piece?.Body ?? worker).GetComponent<Animator>();
     }
 }

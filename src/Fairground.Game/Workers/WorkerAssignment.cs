@@ -56,7 +56,7 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
     /// any other piece by its level.</summary>
     public float AssignLength(SceneNode piece)
     {
-        var kind = Tools.StringToType(piece);
+        var kind = Piece.KindOf(piece);
         return Board.Record(kind).Tent
             ? Entry(tentAssignTime, (int)Spawn.Producers.FinishingTentCount(kind))
             : Entry(assignTime, Spawn.Producers.LevelOf(piece));
@@ -85,7 +85,7 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
         var glass = Node.World.Instantiate(hourGlass, display);
 
         // The hourglass, placed and sized for a tent or for the piece's body.
-        var kind = Tools.StringToType(transform);
+        var kind = Piece.KindOf(transform);
         if (Board.Record(kind).Tent)
         {
             glass.LocalPosition = new Vector3(10f, 2f, 0f);
@@ -93,7 +93,7 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
         }
         else
         {
-            var bodyScale = transform.ChildCount > 0 ? transform.GetChild(0).LocalScale : Vector3.One;
+            var bodyScale = Piece.BodyOf(transform)?.LocalScale ?? Vector3.One;
             if (bodyScale.X < 2f)
             {
                 glass.LocalPosition = new Vector3(5f, 0f, 0f);
@@ -155,7 +155,7 @@ public sealed class WorkerAssignment : SpawnerPart, IWorkTimers
     {
         var board = Park.Tiles;
         var user = Park.Economy;
-        var kind = Tools.StringToType(piece);
+        var kind = Piece.KindOf(piece);
         int level = Spawn.Producers.LevelOf(piece);
         string name = piece.Name;
 

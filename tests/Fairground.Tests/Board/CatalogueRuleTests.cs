@@ -9,7 +9,11 @@ public sealed class CatalogueRuleTests
     private static MainObjects Record(ObjectType t, int levels, Action<MainObjects>? set = null)
     {
         var r = new MainObjects { Type = t, Objects = new SceneNode[levels] };
-        for (int i = 0; i < levels; i++) r.Objects[i] = SceneNode.CreateTemplate(t + "_" + i);
+        for (int i = 0; i < levels; i++)
+        {
+            r.Objects[i] = SceneNode.CreateTemplate(t + "_" + i);
+            r.Objects[i].AddComponent(new Piece(t, i, PieceRole.Plain));
+        }
         r.Sizer();
         set?.Invoke(r);
         return r;
@@ -125,6 +129,7 @@ public sealed class CatalogueRuleTests
         Assert.Equal(ObjectType.CornField, ThePark.Board.SpawnFarmLVL0(ObjectType.CornField));
         Assert.Equal(ObjectType.IngredientCorn, ThePark.Board.SpawnIngredient(ObjectType.CornField));
         var box = SceneNode.CreateTemplate("CarouselBox_1");
+        box.AddComponent(new Piece(ObjectType.CarouselBox, 1, PieceRole.Producer));
         ThePark.Board.SetLevel(box, 1);
         Assert.Equal(5, ThePark.Board.MaxBarCount(box));
     }

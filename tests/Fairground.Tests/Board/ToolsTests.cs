@@ -19,9 +19,6 @@ public sealed class ToolsTests
     {
         Assert.Equal(kind, Tools.StringToType(name));
         Assert.Equal(level, Tools.StringToLevel(name));
-        var node = SceneNode.CreateTemplate(name);
-        Assert.Equal(kind, Tools.StringToType(node));
-        Assert.Equal(level, Tools.TransformToLevel(node));
     }
 
     [Theory]

@@ -294,8 +294,7 @@ public sealed class DragDropTests
         var piece = Piece(2, 2);
         if (name.StartsWith("CarouselFinal", StringComparison.Ordinal))
         {
-            var part = piece.GetChild(0).AddChild("Part");
-            part.AddChild("Body").AddComponent(new SpriteRenderer { SortingOrder = 5 });
+            var part = ThePark.World.Instantiate(Fairground.Tests.Board.BoardFixture.Template("Carousel_0"), piece.GetChild(0));
             ThePark.Tiles.Rides.ObjInSocketDic[piece] = new List<SceneNode> { part };
         }
         // The templates leave the socket's slots and the super worker's figure without a picture of

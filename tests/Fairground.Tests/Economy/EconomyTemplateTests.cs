@@ -3,11 +3,11 @@ using Fairground.Platform;
 
 namespace Fairground.Tests.Economy;
 
-/// <summary>The child indices the flights and the workers rely on, and the shipped economy content.</summary>
+/// <summary>The parts the flights and the workers rely on, and the shipped economy content.</summary>
 public sealed class EconomyTemplateTests
 {
     [Fact]
-    public void FlightStoresHolderPartsAndLabelSitAtTheirIndices()
+    public void FlightStoresHolderPartsAndLabelHaveTheirParts()
     {
         _ = EconomyPark.Start();
         var pool = EconomyPark.Pool;
@@ -18,39 +18,54 @@ public sealed class EconomyTemplateTests
             var (type, _) = FlyingIconTemplates.Stores[i];
             var holder = root.GetChild(i);
             Assert.Equal("Store_" + type, holder.Name);
-            Assert.Same(holder.GetChild(FlyingIconTemplates.IdleChild), pool.GetDeactivePool(type));
-            Assert.Same(holder.GetChild(FlyingIconTemplates.FlyingChild), pool.GetActivePool(type));
+            var store = IconStore.Of(holder)!;
+            Assert.Same(store.Idle, pool.GetDeactivePool(type));
+            Assert.Same(store.Flying, pool.GetActivePool(type));
+            Assert.All(new[] { store.Idle, store.Flying }, n => Assert.Same(holder, n.Parent));
             Assert.False(pool.GetDeactivePool(type).ActiveSelf);
             var icon = pool.GetDeactivePool(type).GetChild(0);
             Assert.Equal(FlyingIconTemplates.IconTag, icon.Tag);
             Assert.Equal(UILayers.UI, icon.Layer);
             Assert.False(icon.GetComponent<Image>()!.RaycastTarget);
         }
-        var collectibles = root.GetChild(FlyingIconTemplates.CollectiblesChild);
-        Assert.Same(collectibles, pool.CollectiblesParent);
+        var collectibles = pool.CollectiblesParent!;
+        Assert.Same(root, collectibles.Parent);
         var corn = pool.AllocatedWorld["IngredientCorn_0"];
         Assert.Same(collectibles, corn.Parent);
-        Assert.Equal(0, corn.GetChild(FlyingIconTemplates.IdleChild).ChildCount);
-        var template = corn.GetChild(FlyingIconTemplates.FlyingChild).GetChild(0);
+        var cornStore = IconStore.Of(corn)!;
+        Assert.Equal(0, cornStore.Idle.ChildCount);
+        var template = cornStore.Flying.GetChild(0);
         Assert.False(template.ActiveSelf);
         Assert.Equal("IngredientCorn_0", template.GetComponent<Image>()!.Sprite!.name);
 
-        var label = pool.GainCurrenyUI!;
-        Assert.NotNull(label.GetChild(FlyingIconTemplates.LabelPicture).GetComponent<SpriteRenderer>());
-        Assert.NotNull(label.GetChild(FlyingIconTemplates.LabelAmount).GetComponent<TextMesh>());
+        // The label's parts, in the template and in a copy of it.
+        foreach (var label in new[] { pool.GainCurrenyUI!, new World().Instantiate(pool.GainCurrenyUI!) })
+        {
+            var parts = GainLabel.Of(label)!;
+            Assert.All(new[] { parts.Picture, parts.Amount }, n => Assert.Same(label, n.Parent));
+            Assert.NotNull(parts.Picture.GetComponent<SpriteRenderer>());
+            Assert.NotNull(parts.Amount.GetComponent<TextMesh>());
+        }
     }
 
     [Fact]
     public void TheWorkerFigureHasItsAnimatedFigurePlatformAndFeet()
     {
-        var t = WorkerFigureTemplate.Build(new ArtCatalog());
-        var anim = t.GetChild(WorkerFigureTemplate.FigureChild).GetComponent<Animator>()!;
-        Assert.True(anim.HasClip("MainAnim"));
-        Assert.True(anim.HasClip("Hammer"));
-        Assert.Equal(0.87f, t.GetChild(WorkerFigureTemplate.FigureChild).LocalPosition.Y, 3);
-        Assert.NotNull(t.GetChild(WorkerFigureTemplate.PlatformChild).GetComponent<SpriteRenderer>());
-        Assert.False(t.GetChild(WorkerFigureTemplate.PlatformChild).ActiveSelf);
-        Assert.Equal("Feet", t.GetChild(WorkerFigureTemplate.FeetChild).Name);
+        var template = WorkerFigureTemplate.Build(new ArtCatalog());
+        var world = new World();
+        // The template's parts, and a copy's, which are the copy's own nodes.
+        foreach (var t in new[] { template, world.Instantiate(template) })
+        {
+            var parts = TileDatas.WorkerFigure.Of(t)!;
+            Assert.All(new[] { parts.Figure, parts.Platform, parts.Feet }, n => Assert.Same(t, n.Parent));
+            var anim = parts.Figure.GetComponent<Animator>()!;
+            Assert.True(anim.HasClip("MainAnim"));
+            Assert.True(anim.HasClip("Hammer"));
+            Assert.Equal(0.87f, parts.Figure.LocalPosition.Y, 3);
+            Assert.NotNull(parts.Platform.GetComponent<SpriteRenderer>());
+            Assert.False(parts.Platform.ActiveSelf);
+            Assert.Equal("Feet", parts.Feet.Name);
+        }
     }
 
     [Fact]

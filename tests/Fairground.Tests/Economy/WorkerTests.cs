@@ -75,14 +75,14 @@ public sealed class WorkerTests
         var figure = user.FigureOn(piece);
         Assert.NotNull(figure);
         Assert.True(figure!.ActiveSelf);
-        Assert.Same(piece.GetChild(0), figure.Parent);
+        Assert.Same(Piece.BodyOf(piece), figure.Parent);
         Assert.Equal(new System.Numerics.Vector3(2.75f, 0.03f, 0f), figure.LocalPosition);
         Assert.Equal(free - 1, user.ActiveNormalWorker);
         p.Frames(1);
         // It draws at the piece's picture order, and stands on the floor: no platform.
-        Assert.Equal(piece.GetChild(0).GetComponent<SpriteRenderer>()!.SortingOrder,
-            figure.GetChild(Fairground.Game.Scene.WorkerFigureTemplate.FigureChild).GetComponent<SpriteRenderer>()!.SortingOrder);
-        Assert.False(figure.GetChild(Fairground.Game.Scene.WorkerFigureTemplate.PlatformChild).ActiveSelf);
+        Assert.Equal(Piece.BodyOf(piece)!.GetComponent<SpriteRenderer>()!.SortingOrder,
+            WorkerFigure.Of(figure)!.Figure.GetComponent<SpriteRenderer>()!.SortingOrder);
+        Assert.False(WorkerFigure.Of(figure)!.Platform.ActiveSelf);
 
         user.DeActiveOfWorker(piece);
         Assert.Null(user.FigureOn(piece));

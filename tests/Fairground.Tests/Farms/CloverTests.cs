@@ -60,7 +60,7 @@ public class CloverTests
         var first = S.ActiveClovers.ToList();
         f.B.Step(30);
         // They drift toward the opposite lower corner and wobble.
-        var leaf = first[0].GetChild(0);
+        var leaf = Clover.Of(first[0])!.Leaf;
         Assert.NotEqual(Vector3.Zero, leaf.LocalPosition);
         Assert.InRange(leaf.LocalScale.X, 1.3f, 1.3f + 2f / 21f + 1e-4f);
         bool fromLeft = first[0].Position.X < Camera.Main!.Node.Position.X;
@@ -95,7 +95,7 @@ public class CloverTests
         clover.Position = ThePark.Board.TileToWorld(over);
         S.ActiveCloversPos[0] = clover.Position;   // it hovers there
         f.B.Step();
-        var leaf = clover.GetChild(0);
+        var leaf = Clover.Of(clover)!.Leaf;
         f.B.PointAt(leaf.Position);
         f.B.World.Input.SetButton(0, true);
         f.B.Step();
@@ -218,13 +218,18 @@ public class CloverTests
     }
 
     [Fact]
-    public void TheCloverTemplateCarriesItsTagAndTapAreaOnItsFirstChild()
+    public void TheCloverCarriesItsTagAndTapAreaOnItsLeafAndACopyOnItsOwnLeaf()
     {
-        var clover = CloverTemplates.Clover(null);
-        Assert.Equal("Clover", clover.Tag);
-        var leaf = clover.GetChild(0);
-        Assert.Equal("Clover", leaf.Tag);
-        Assert.NotNull(leaf.GetComponent<CircleCollider2D>());
-        Assert.Equal("CloverWave_0", leaf.GetChild(0).SpriteRenderer!.Sprite!.name);
+        var template = CloverTemplates.Clover(null);
+        foreach (var clover in new[] { template, new World().Instantiate(template) })
+        {
+            Assert.Equal("Clover", clover.Tag);
+            var parts = Clover.Of(clover)!;
+            Assert.Same(clover, parts.Leaf.Parent);
+            Assert.Same(parts.Leaf, parts.Picture.Parent);
+            Assert.Equal("Clover", parts.Leaf.Tag);
+            Assert.NotNull(parts.Leaf.GetComponent<CircleCollider2D>());
+            Assert.Equal("CloverWave_0", parts.Picture.SpriteRenderer!.Sprite!.name);
+        }
     }
 }

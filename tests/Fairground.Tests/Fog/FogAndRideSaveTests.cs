@@ -24,10 +24,10 @@ public class FogAndRideSaveTests
         foreach (var kv in ThePark.Board.TransformTargetPos)
         {
             var p = kv.Key;
-            var kind = ToolSet.Tools.StringToType(p);
+            var kind = TileDatas.Piece.KindOf(p);
             if (!p.Exists || !seen.Add(p) || kind is ObjectType.Cloud or ObjectType.CloudParent || !ThePark.Board.IsInLevelDic(p)) continue;
             types.Add(kind);
-            levels.Add(ToolSet.Tools.TransformToLevel(p));
+            levels.Add(TileDatas.Piece.LevelOf(p));
             cells.Add(new Position(ThePark.Board.WorldToTile(kv.Value)));
         }
         g.type = types.ToArray();

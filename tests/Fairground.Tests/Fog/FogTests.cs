@@ -12,6 +12,34 @@ public class FogTests
     private static Cell C(int x, int y) => new(x, y, 0);
 
     [Fact]
+    public void AnAreasPieceNamesItsPanelPointItsCloudPictureAndItsTilesWhichTheBoardRegisters()
+    {
+        using var park = FogPark.Start();
+        park.Step();
+        foreach (var name in new[] { Near, Far })
+        {
+            var r = Record(name)!;
+            var area = Piece.Of(r.CloudParent)!;
+            Assert.Equal((ObjectType.CloudParent, PieceRole.FogArea), (area.Kind, area.Role));
+            Assert.Equal(name, area.CloudPicture!.Name);
+            Assert.Equal(name, r.Name);
+            Assert.Same(r.CloudParent, area.Panel!.Parent);
+            Assert.NotEmpty(area.CloudTiles);
+            foreach (var tile in area.CloudTiles)
+            {
+                var cloud = Piece.Of(tile)!;
+                Assert.Equal((ObjectType.Cloud, 0, PieceRole.CloudTile), (cloud.Kind, cloud.Level, cloud.Role));
+                Assert.Same(tile, cloud.Body!.Parent);
+                Assert.Equal("FogArea", cloud.Body.SpriteRenderer!.Sprite!.name);
+                Assert.Same(tile, ThePark.Board.TileTransform[ThePark.Board.WorldToTile(tile.Position)]);
+            }
+            // The pieces hidden under it are pieces of their own, no part of the area.
+            Assert.All(r.Transforms, h => Assert.DoesNotContain(h, area.CloudTiles));
+            Assert.All(r.Transforms, h => Assert.NotEqual(PieceRole.CloudTile, Piece.Of(h)!.Role));
+        }
+    }
+
+    [Fact]
     public void TheCardShowsTheLockTheProgressTheOneFrameNoticeAndTheOpenButton()
     {
         using var park = FogPark.Start();

@@ -63,20 +63,19 @@ public class OrderContentTests
     }
 
     [Fact]
-    public void TheCharacterVisualHasThePartsTheOrdersReachByIndex()
+    public void TheCharacterVisualHasThePartsTheOrdersShow()
     {
         var t = BoardFixture.Template("Glasses_3");
-        Assert.Equal(new[] { "Body", "TapArea", "OrderBubble" }, t.Children.Select(c => c.Name));
-        var bubble = t.GetChild(CharacterVisual.OrderBubble);
-        Assert.Equal("IndicatorBubble", bubble.SpriteRenderer!.Sprite!.name);
-        Assert.False(bubble.ActiveSelf);
-        Assert.Equal("FoodHolder", bubble.GetChild(CharacterVisual.FoodHolder).Name);
-        Assert.Equal("Preparing", bubble.GetChild(CharacterVisual.Preparing).Name);
-        var holder = bubble.GetChild(CharacterVisual.FoodHolder);
-        Assert.Equal("ReadyMarker", holder.GetChild(CharacterVisual.ReadyMark).SpriteRenderer!.Sprite!.name);
-        Assert.Equal("OrderIcon", holder.GetChild(CharacterVisual.CollectMark).SpriteRenderer!.Sprite!.name);
-        Assert.NotNull(t.GetChild(CharacterVisual.TapArea).Collider);
-        Assert.True(new CharacterVisual.Parts(t).IsComplete);
+        var parts = new CharacterVisual.Parts(t);
+        Assert.True(parts.IsComplete);
+        Assert.Equal("IndicatorBubble", parts.Bubble!.SpriteRenderer!.Sprite!.name);
+        Assert.False(parts.Bubble.ActiveSelf);
+        Assert.Same(parts.Bubble, parts.FoodHolder!.Parent);
+        Assert.Same(parts.Bubble, parts.Preparing!.Parent);
+        Assert.Same(parts.FoodHolder, parts.ReadyMark!.Parent);
+        Assert.Same(parts.FoodHolder, parts.CollectMark!.Parent);
+        Assert.Equal("ReadyMarker", parts.ReadyMark.SpriteRenderer!.Sprite!.name);
+        Assert.Equal("OrderIcon", parts.CollectMark.SpriteRenderer!.Sprite!.name);
         Assert.False(new CharacterVisual.Parts(BoardFixture.Template("Coin_1")).IsComplete);
     }
 }

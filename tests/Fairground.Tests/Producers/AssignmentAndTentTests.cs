@@ -130,8 +130,7 @@ public class AssignmentAndTentTests
         park.Play(ThePark.Board.Record(ObjectType.CarouselTent).Time[1] + 0.5f);
         Assert.Equal(n, park.Spawn.BarCount(tent));
         Assert.True(tent.Exists);
-        var star = tent.GetChild(Fairground.Game.Scene.ProducerTemplates.Stars).GetChild(0);
-        Assert.InRange(ThePark.Spawner.StarFill(star), 0.49f, 0.5f);
+        Assert.InRange(ThePark.Spawner.StarFill(tent, 0), 0.49f, 0.5f);
         park.Tap(tent);
         Assert.False(tent.Exists);
         Assert.Equal("CarouselTent_0", ProducerPark.At(5, 5).Name);

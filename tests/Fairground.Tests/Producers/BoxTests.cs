@@ -1,4 +1,3 @@
-using Fairground.Game.Scene;
 using Fairground.Platform;
 using TileDatas;
 
@@ -29,7 +28,7 @@ public class BoxTests
         int waiting = park.Spawn.SpawnableObjects[box].Count;
         Assert.True(waiting > 0);
         park.Step();
-        Assert.True(box.GetChild(ProducerTemplates.Indicator).ActiveSelf, "the indicator shows the rarest find");
+        Assert.True(Piece.Of(box)!.Indicator!.ActiveSelf, "the indicator shows the rarest find");
 
         // The next tap releases them: 5 experience per bar dug, one piece every 0.1 s, no collecting meanwhile.
         int before = ProducerPark.PiecesOnBoard();
@@ -45,7 +44,7 @@ public class BoxTests
         Assert.Equal(0, ThePark.Board.TransformTargetPos.Keys.Count(p => p.Exists && !p.ActiveSelf));
         Assert.True(park.Spawn.CanCollect);
         park.Step();
-        Assert.False(box.GetChild(ProducerTemplates.Indicator).ActiveSelf);
+        Assert.False(Piece.Of(box)!.Indicator!.ActiveSelf);
     }
 
     [Theory]
@@ -104,7 +103,7 @@ public class BoxTests
         park.Play(time - 29f);
         Assert.True(button.Node.ActiveSelf, "the free button shows in the last 30 s");
         park.Play(30f);
-        Assert.True(box.GetChild(ProducerTemplates.ReadyMarker).ActiveSelf);
+        Assert.True(Piece.Of(box)!.ReadyMarker!.ActiveSelf);
         Assert.Equal(2, park.User.ActiveNormalWorker);
         Assert.False(park.UI.IsHaveFreeButton(box));
 
@@ -130,7 +129,7 @@ public class BoxTests
         Assert.Equal(0f, park.Spawn.GetBoxTimer(box));
         park.Play(1f);
         Assert.Equal(2, park.User.ActiveNormalWorker);
-        Assert.True(box.GetChild(ProducerTemplates.ReadyMarker).ActiveSelf);
+        Assert.True(Piece.Of(box)!.ReadyMarker!.ActiveSelf);
     }
 
     [Fact]
@@ -167,7 +166,7 @@ public class BoxTests
         park.Play(time / 80f - 0.5f);
         Assert.True(park.Spawn.GetBoxTimer(box) > 0f);
         park.Play(1f);
-        Assert.True(box.GetChild(ProducerTemplates.ReadyMarker).ActiveSelf);
+        Assert.True(Piece.Of(box)!.ReadyMarker!.ActiveSelf);
         Assert.False(park.User.IsHaveSuperWorker(box));
     }
 
@@ -194,7 +193,7 @@ public class BoxTests
         park.Play(0.1f);
         Assert.Equal(0, hidden.Count(p => !p.ActiveSelf));
         park.Step();
-        Assert.True(box.GetChild(ProducerTemplates.Indicator).ActiveSelf, "the box still shows what waits");
+        Assert.True(Piece.Of(box)!.Indicator!.ActiveSelf, "the box still shows what waits");
 
         // Room again: the rest comes out, and the bar's experience with it.
         foreach (var p in hidden) { ThePark.Board.SetStatus(ThePark.Board.WorldToTile(ThePark.Board.TransformTargetPos[p]), ObjectType.empty, null); ThePark.Tiles.RemoveObject(p); park.World.Destroy(p); }

@@ -118,7 +118,7 @@ public class TaskListTests
         }
         Assert.True(found != null, $"\"{name}\" finds nothing: {notice}");
         Assert.Null(notice);
-        var kind = ToolSet.Tools.StringToType(found!);
+        var kind = Piece.KindOf(found!);
         ObjectType? goal = quest.ActionType switch
         {
             ActionType.CreateItem => quest.createType,
@@ -142,7 +142,7 @@ public class TaskListTests
         Assert.Equal("No box that can be cleared is on the board", notice);
 
         SquarePark.Start(("DefaultCarouselBox_0", 2, 2), ("CarouselBox_1", 6, 6));
-        Assert.Equal(ObjectType.CarouselBox, ToolSet.Tools.StringToType(ThePark.Ui.FindTarget(quest, out _)!));
+        Assert.Equal(ObjectType.CarouselBox, Piece.KindOf(ThePark.Ui.FindTarget(quest, out _)!));
     }
 
     [Fact]

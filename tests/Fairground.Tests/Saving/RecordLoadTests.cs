@@ -206,6 +206,23 @@ public sealed class RecordLoadTests : IDisposable
     }
 
     [Fact]
+    public void ANodeOnTheBoardThatIsNoPieceFailsTheBuildNamingItAndTheLastTextStays()
+    {
+        using var f = SaveFixture.Start(null);
+        f.Step();
+        ThePark.Saving.SetDataAsync();
+        var last = ThePark.Saving.DataAsJson;
+        Assert.False(string.IsNullOrEmpty(last));
+        var stray = f.World.CreateNode("Stray");
+        ThePark.Board.SetPos(stray, stray.Position);
+        Assert.Null(ThePark.Saving.ConvertDataToJsonAsync());
+        ThePark.Saving.SetDataAsync();
+        Assert.Equal(last, ThePark.Saving.DataAsJson);
+        Assert.True(Logged(f, "'Stray' is registered on the board but is no piece"), string.Join("\n", f.World.Platform.Log.Recent));
+        f.World.Teardown();
+    }
+
+    [Fact]
     public void HundredsOfThousandsOfPiecesStartAParkOfAtMostTheBoardsCells()
     {
         const int n = 300_000;

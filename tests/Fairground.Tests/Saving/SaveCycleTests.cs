@@ -265,7 +265,7 @@ public sealed class SaveCycleTests
         Assert.Null(ThePark.Board.TileTransform.GetValueOrDefault(new Cell(2, 2))); // the laid-out piece gave way to the save
         Assert.Null(ThePark.Board.TileTransform.GetValueOrDefault(new Cell(4, 4))); // a super worker comes from its own record
         Assert.Equal("Hammer_3", SaveFixture.At(5, 4).Name);
-        Assert.Equal(ObjectType.Coin, ToolSet.Tools.StringToType(SaveFixture.At(6, 4)));
+        Assert.Equal(ObjectType.Coin, Piece.KindOf(SaveFixture.At(6, 4)));
         Assert.DoesNotContain(ThePark.Spawner.Bars, kv => kv.Value == 2); // a cell without a piece is skipped
         Assert.True(ThePark.Saving.ContinuousSaving);
         f.World.Teardown();

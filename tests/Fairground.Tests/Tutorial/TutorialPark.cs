@@ -174,7 +174,7 @@ internal sealed class TutorialPark
     {
         var list = new List<SceneNode>();
         foreach (var kv in ThePark.Board.TransformTargetPos)
-            if (kv.Key.Exists && ToolSet.Tools.StringToType(kv.Key) == kind) list.Add(kv.Key);
+            if (kv.Key.Exists && Piece.KindOf(kv.Key) == kind) list.Add(kv.Key);
         return list;
     }
 

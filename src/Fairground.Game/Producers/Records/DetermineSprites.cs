@@ -19,7 +19,7 @@ namespace TileDatas
         }
 
         /// <summary>The indicator pictures of every catalogue kind: each level shows the picture of its
-        /// template's body (first child), or of the template itself.</summary>
+        /// template's body, or of the template itself.</summary>
         public static DetermineSprites FromCatalogue(IEnumerable<MainObjects> records)
         {
             var types = new List<ObjectType>();
@@ -31,7 +31,7 @@ namespace TileDatas
                 {
                     var t = r.Objects[l];
                     if (t == null) continue;
-                    var sr = t.ChildCount > 0 ? t.GetChild(0).GetComponent<SpriteRenderer>() : null;
+                    var sr = Piece.BodyOf(t)?.GetComponent<SpriteRenderer>();
                     sr ??= t.GetComponent<SpriteRenderer>();
                     level.Sprites[l] = sr?.Sprite;
                 }
