@@ -22,7 +22,7 @@ public static class BoardEarnings
         foreach (var piece in park.Board.TransformTargetPos.Keys)
         {
             if (!piece.Exists || tiles.AssignableObj.Contains(piece)) continue;
-            var kind = ToolSet.Tools.StringToType(piece);
+            var kind = Piece.KindOf(piece);
             if (IsScenery(kind) || !park.Board.MergableInstantiate.ContainsKey(kind)) continue;
             economy.AddEarned(kind, piece.Name);
         }

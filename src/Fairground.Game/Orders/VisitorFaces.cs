@@ -1,6 +1,6 @@
 using Fairground.Game.Scene;
 using Fairground.Platform;
-using ToolSet;
+using TileDatas;
 
 /// <summary>
 /// Each visitor on the board wears a face of its own from the cast: the n-th visitor of a kind in
@@ -14,10 +14,10 @@ public static class VisitorFaces
     /// null for a kind the cast has no visitors for.</summary>
     public static Cast.Member? FaceOf(IReadOnlyList<SceneNode> characters, int position, Cast cast)
     {
-        var kind = Tools.StringToType(characters[position]);
+        var kind = Piece.KindOf(characters[position]);
         int before = 0;
         for (int i = 0; i < position; i++)
-            if (SceneNode.IsAlive(characters[i]) && Tools.StringToType(characters[i]) == kind) before++;
+            if (SceneNode.IsAlive(characters[i]) && Piece.KindOf(characters[i]) == kind) before++;
         var key = cast.VisitorAt(kind, before);
         return key == null ? null : cast.Find(key);
     }
@@ -27,7 +27,7 @@ public static class VisitorFaces
     public static Sprite? Wear(SceneNode character, Cast.Member face, Sprite[] pictures)
     {
         var figure = Find(pictures, face.Figure);
-        var body = character.ChildCount > CharacterVisual.Body ? character.GetChild(CharacterVisual.Body).SpriteRenderer : null;
+        var body = Piece.BodyOf(character)?.SpriteRenderer;
         if (body != null && figure != null && body.Sprite != figure) body.Sprite = figure;
         return Find(pictures, face.Portrait);
     }

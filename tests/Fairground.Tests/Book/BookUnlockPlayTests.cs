@@ -18,7 +18,7 @@ public class BookUnlockPlayTests
         foreach (var piece in park.Board.TransformTargetPos.Keys)
         {
             if (!piece.Exists || park.Tiles.AssignableObj.Contains(piece)) continue;
-            var kind = Tools.StringToType(piece);
+            var kind = TileDatas.Piece.KindOf(piece);
             if (BoardEarnings.IsScenery(kind) || park.Ui.EntryOf(kind) == null) continue;
             names.Add(piece.Name);
         }

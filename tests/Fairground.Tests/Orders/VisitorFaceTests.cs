@@ -1,4 +1,3 @@
-using Fairground.Game.Scene;
 using Fairground.Tests.Saving;
 
 namespace Fairground.Tests.Orders;
@@ -16,7 +15,7 @@ public sealed class VisitorFaceTests
     private static (string figure, string portrait)[] Faces() => Visitors.Select(v =>
     {
         var c = SaveFixture.At(v.x, v.y);
-        return (c.GetChild(CharacterVisual.Body).SpriteRenderer!.Sprite!.name, ThePark.Characters.GetAvatarIcon(c)!.name);
+        return (TileDatas.Piece.BodyOf(c)!.SpriteRenderer!.Sprite!.name, ThePark.Characters.GetAvatarIcon(c)!.name);
     }).ToArray();
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fairground.Platform;
-using ToolSet;
 
 namespace Fairground.Tests.UI;
 
@@ -18,8 +17,8 @@ public sealed class WorldCardAllocationTests
         var cam = Camera.Main!;
         var move = cam.Node.GetComponent<CameraMove>()!;
         var pieces = park.Board.TileTransform.Values.Where(SceneNode.IsAlive).Select(n => n!).ToList();
-        var box = pieces.First(n => n.Name.Contains('_') && park.Board.IsBoxSpawner(Tools.StringToType(n)));
-        var ticket = pieces.First(n => Tools.StringToType(n) == TileDatas.ObjectType.Ticket);
+        var box = pieces.First(n => n.Name.Contains('_') && park.Board.IsBoxSpawner(TileDatas.Piece.KindOf(n)));
+        var ticket = pieces.First(n => TileDatas.Piece.KindOf(n) == TileDatas.ObjectType.Ticket);
         park.Spawner!.Timers.AttachTimerDisplay(box);
         park.Spawner.Timers.ShowTime(box, 125);
         // The first fogged area's middle just under the top bar; the box mid-screen.

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fairground.Platform;
-using ToolSet;
 
 namespace Fairground.Tests.UI;
 
@@ -111,10 +110,10 @@ public class WorldCardLayoutTests
         move.ZoomCurrent = zoom;
         p.Step(2);
         var pieces = park.Board.TileTransform.Values.Where(SceneNode.IsAlive).Select(n => n!).ToList();
-        var box = pieces.First(n => n.Name.Contains('_') && park.Board.IsBoxSpawner(Tools.StringToType(n)));
-        var ticket = pieces.First(n => Tools.StringToType(n) == TileDatas.ObjectType.Ticket);
+        var box = pieces.First(n => n.Name.Contains('_') && park.Board.IsBoxSpawner(TileDatas.Piece.KindOf(n)));
+        var ticket = pieces.First(n => TileDatas.Piece.KindOf(n) == TileDatas.ObjectType.Ticket);
         // Every box shows a running timer.
-        var timers = pieces.Where(n => n.Name.Contains('_') && park.Board.IsBoxSpawner(Tools.StringToType(n))).Select(n =>
+        var timers = pieces.Where(n => n.Name.Contains('_') && park.Board.IsBoxSpawner(TileDatas.Piece.KindOf(n))).Select(n =>
         {
             var display = park.Spawner!.Timers.AttachTimerDisplay(n);
             park.Spawner.Timers.ShowTime(n, 125);
@@ -184,7 +183,7 @@ public class WorldCardLayoutTests
     {
         using var p = ParkBuilder.Shipped().Screen(1280, 800).Build(10);
         var ui = p.Park.Ui!;
-        var ticket = p.Park.Board.TileTransform.Values.First(n => SceneNode.IsAlive(n) && Tools.StringToType(n!) == TileDatas.ObjectType.Ticket)!;
+        var ticket = p.Park.Board.TileTransform.Values.First(n => SceneNode.IsAlive(n) && TileDatas.Piece.KindOf(n!) == TileDatas.ObjectType.Ticket)!;
         ui.HandlerTicketAndGoldUI(ticket, 15);
         ui.SettingsMenu.OpenSettings();
         p.Step(2);
