@@ -115,7 +115,9 @@ public sealed class HoverTips
         {
             tipCounter = -1;
             tipPiece = piece;
-            SetTipTexts(PieceTitle(piece.Name), PieceLevelLine(piece));
+            // A visitor goes by its own name, with its kind beneath, never a level.
+            if (Park.Characters?.VisitorNameOf(piece) is { } visitor) SetTipTexts(visitor, PieceNames.Of(Piece.KindOf(piece)));
+            else SetTipTexts(PieceTitle(piece.Name), PieceLevelLine(piece));
         }
         PlaceTooltip(pointer);
     }
@@ -123,7 +125,15 @@ public sealed class HoverTips
     private void SetTipTexts(string title, string body)
     {
         Tooltip!.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.Text = title;
-        Tooltip.GetChild(TooltipFactory.BodyIndex).GetComponent<UIText>()!.Text = body;
+        var bodyLabel = Tooltip.GetChild(TooltipFactory.BodyIndex);
+        bodyLabel.GetComponent<UIText>()!.Text = body;
+        // A short line ("Level 2") takes the low card, so no empty card stands over the board.
+        var size = body.Length <= TooltipFactory.ShortBodyLength ? TooltipFactory.ShortSize : TooltipFactory.Size;
+        if (Tooltip.RectTransform is { } card && card.SizeDelta != size)
+        {
+            card.SizeDelta = size;
+            if (bodyLabel.RectTransform is { } label) label.SizeDelta = new Vector2(label.SizeDelta.X, TooltipFactory.BodyHeight(size));
+        }
     }
 
     private Vector2 tipPointer;

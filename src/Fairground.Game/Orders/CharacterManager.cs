@@ -40,6 +40,8 @@ public sealed class CharacterManager : ParkSystem
     /// <summary>Who the visitors are: their faces by kind.</summary>
     public Cast Cast = Cast.Shipped;
     public Dictionary<SceneNode, Sprite> CharactersAvatarDic = new();
+    // The cast name each visitor on the board goes by, set when it puts on its face.
+    private readonly Dictionary<SceneNode, string> visitorNames = new();
     /// <summary>Satisfied ingredients found by the most recent ingredient check.</summary>
     public int Count;
 
@@ -106,6 +108,7 @@ public sealed class CharacterManager : ParkSystem
             {
                 // A visitor of the cast wears its own face; any other character the avatar named like its piece.
                 var face = VisitorFaces.FaceOf(characters, p, Cast);
+                if (face is { Name.Length: > 0 }) visitorNames[c] = face.Name;
                 var avatar = face != null ? VisitorFaces.Wear(c, face, CharacterAvatar) : null;
                 for (int i = 0; avatar == null && i < CharacterAvatar.Length; i++)
                     if (CharacterAvatar[i] != null && CharacterAvatar[i].name == c.Name) avatar = CharacterAvatar[i];
@@ -179,6 +182,10 @@ public sealed class CharacterManager : ParkSystem
     public Foods GetCurrentOrder(SceneNode character) => CurrentOrder[character];
 
     public Sprite? GetAvatarIcon(SceneNode character) => CharactersAvatarDic.TryGetValue(character, out var s) ? s : null;
+
+    /// <summary>The name a visitor on the board goes by ("Mia"), or null for a character the cast
+    /// gives no face.</summary>
+    public string? VisitorNameOf(SceneNode character) => visitorNames.TryGetValue(character, out var n) ? n : null;
 
     // ---------------- ingredients ----------------
 

@@ -139,6 +139,27 @@ public class SettingsTests
     }
 
     [Fact]
+    public void AVisitorsCardGivesItsOwnNameAndItsKindButNoLevel()
+    {
+        using var park = SquarePark.Start(("Character_3", 4, 4), ("Character_3", 6, 6));
+        var tip = ThePark.Ui.Tooltip!;
+        while (!ThePark.Ui.Loading!.B) park.Step();
+        string[] Shown(Cell c)
+        {
+            park.PointAt(c);
+            park.Step(60);
+            Assert.True(tip.ActiveSelf);
+            return new[] { tip.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.Text, tip.GetChild(TooltipFactory.BodyIndex).GetComponent<UIText>()!.Text };
+        }
+        var first = Shown(new Cell(4, 4));
+        var second = Shown(new Cell(6, 6));
+        Assert.Equal(ThePark.Characters.VisitorNameOf(SquarePark.Piece(4, 4)), first[0]);
+        Assert.NotEqual(first[0], second[0]);   // two visitors, two names
+        Assert.Equal(new[] { "Visitor", "Visitor" }, new[] { first[1], second[1] });
+        Assert.Equal(TooltipFactory.ShortSize, tip.RectTransform!.SizeDelta);
+    }
+
+    [Fact]
     public void APieceShowsItsNameAndLevelAfterTheTooltipDelay()
     {
         using var park = SquarePark.Start(("FerrisWheel_2", 4, 4), ("Coin_0", 6, 6));
@@ -159,6 +180,7 @@ public class SettingsTests
         Assert.Same(SquarePark.Piece(4, 4), ui.TooltipPiece);
         Assert.Equal("Ferris wheel part", tip.GetChild(TooltipFactory.TitleIndex).GetComponent<UIText>()!.Text);
         Assert.Equal("Level 3", tip.GetChild(TooltipFactory.BodyIndex).GetComponent<UIText>()!.Text);
+        Assert.Equal(TooltipFactory.ShortSize, tip.RectTransform!.SizeDelta);   // one short line: the low card
 
         // Another piece starts its own half second; a press hides the card.
         park.PointAt(new Cell(6, 6));
