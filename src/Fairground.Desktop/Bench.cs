@@ -235,7 +235,34 @@ public static class Bench
         var times = new double[MinFrames];
         long allocated = TimeFrames(run, times, "busy_board_update", results);
         results.Add(new Measurement("busy_board_alloc", Math.Round((double)allocated / times.Length, 1), "bytes/frame"));
+        MeasureSaveShare(run, park, "busy_board", results);
         run.World.Teardown();
+    }
+
+    /// <summary>
+    /// What the frames allocate, taken apart: the game builds its save record and stores its text
+    /// in turn, one of the two every few seconds. Over <see cref="MinFrames"/> frames: bytes per
+    /// frame of the frames with neither (the step's own work, 0 is the goal), and the bytes of the
+    /// frames of a build and of a store, each per event.
+    /// </summary>
+    private static void MeasureSaveShare(GameRun run, Park park, string name, List<Measurement> results)
+    {
+        long step = 0, build = 0, store = 0;
+        int stepFrames = 0, buildFrames = 0, storeFrames = 0;
+        var saving = park.Saving;
+        for (int i = 0; i < MinFrames; i++)
+        {
+            int builds = saving.Builds, stores = saving.Stores;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Frame(GameRun.HeadlessFrame);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (saving.Builds != builds) { build += bytes; buildFrames++; }
+            else if (saving.Stores != stores) { store += bytes; storeFrames++; }
+            else { step += bytes; stepFrames++; }
+        }
+        results.Add(new Measurement(name + "_step_alloc", stepFrames == 0 ? -1 : Math.Round((double)step / stepFrames, 1), "bytes/frame"));
+        results.Add(new Measurement(name + "_save_build_alloc", buildFrames == 0 ? -1 : Math.Round((double)build / buildFrames), "bytes/build"));
+        results.Add(new Measurement(name + "_store_alloc", storeFrames == 0 ? -1 : Math.Round((double)store / storeFrames), "bytes/store"));
     }
 
     /// <summary>

@@ -41,7 +41,7 @@ public static class Prewarm
         {
             try
             {
-                _ = System.Text.Json.JsonSerializer.Serialize(new GameDataClass(), DataManager.WriteOptions);
+                _ = SaveCodec.Write(new GameDataClass(), new System.Buffers.ArrayBufferWriter<byte>());
             }
             catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.Text.Json.JsonException)
             {

@@ -51,8 +51,15 @@ public static class WindowBench
             var warm = new List<Child>();
             for (int i = 0; i < WarmRuns; i++)
             {
-                bare.Add(Launch(new[] { "--window", size }, "bare"));
+                // The bare window reads nothing of the data folder, but the program holds the folder it
+                // is given: not the player's own, which a game may be holding.
+                bare.Add(Launch(new[] { "--window", size, "--data-dir", dir }, "bare"));
                 warm.Add(Launch(game, null));
+            }
+            if (bare.Concat(warm).FirstOrDefault(c => c.Report == null || c.Report.GetValueOrDefault("first_frame") == 0) is { } failed)
+            {
+                Console.WriteLine("window: skipped, a start did not show its first frame: " + failed.Output.Trim());
+                return;
             }
             double bareStart = Median(bare.Select(c => c.Seconds));
             double warmStart = Median(warm.Select(c => c.Seconds));

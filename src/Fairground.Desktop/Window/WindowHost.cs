@@ -52,42 +52,46 @@ public static class WindowHost
             return ExitCodes.Failure;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Fairground");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("Fairground: the window could not be opened (no display?); try --headless");
-            return ExitCodes.Failure;
-        }
-        StartPhases.Mark("window");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Max(1, Application.TargetFrameRate));
-
+        // Raylib's audio needs no window, so the sound output is ready before the scene is built.
         bool audio = false;
         if (AudioProbe.AnyOutputLikely())
         {
             Raylib.InitAudioDevice();
             audio = Raylib.IsAudioDeviceReady();
         }
-
+        RaylibSoundOutput? sound = audio ? new RaylibSoundOutput() : null;
         var host = new ScriptHost();
+        // The scene is built on a worker thread (it touches no GL) while this thread opens the window
+        // and readies the shader, the font, the icon and the loading card; the run waits for it before
+        // going on.
+        Task<GameRun>? building = Task.Run(() => GameRun.Create(options, script, host, w =>
+        {
+            if (sound != null) w.Platform.UseSoundOutput(sound);
+            else w.Platform.Log.Write("audio: no audio device could be opened; the game runs silent");
+        }, build));
+
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Fairground");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Fairground: the window could not be opened (no display?); try --headless");
+            TearDownUnshown(building);
+            sound?.Dispose();
+            if (audio) Raylib.CloseAudioDevice();
+            return ExitCodes.Failure;
+        }
+        StartPhases.Mark("window");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(1, Application.TargetFrameRate));
+
         var windowed = new WindowState(0, 0, options.WindowWidth, options.WindowHeight, false);
         GameRun? run = null;
-        Task<GameRun>? building = null;
         PictureAtlas? textures = null;
         TextureStore? uiTextures = null;
         GreyShader? shader = null;
         TextDrawer? text = null;
-        RaylibSoundOutput? sound = audio ? new RaylibSoundOutput() : null;
         try
         {
-            // The scene is built on a worker thread (it touches no GL) while this thread readies the
-            // shader, the font, the icon and the loading card; the run waits for it before going on.
-            building = Task.Run(() => GameRun.Create(options, script, host, w =>
-            {
-                if (sound != null) w.Platform.UseSoundOutput(sound);
-                else w.Platform.Log.Write("audio: no audio device could be opened; the game runs silent");
-            }, build));
             shader = new GreyShader();
             text = new TextDrawer(FontLocator.Find());
             var art = new ArtCache(ArtCatalog.DefaultFolder, Program.ArtCacheFolder(options));
@@ -229,18 +233,8 @@ public static class WindowHost
         }
         finally
         {
-            if (building != null)
-            {
-                // The start ended before the scene was taken: wait for its build, so it is torn down too.
-                try
-                {
-                    run = building.GetAwaiter().GetResult();
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-                {
-                    run = null;
-                }
-            }
+            // The start ended before the scene was taken: wait for its build, so it is torn down too.
+            if (building != null) run = Built(building);
             if (run != null) windowed.Write(run.World.Platform.Store);
             run?.World.Teardown();
             textures?.Dispose();
@@ -252,6 +246,22 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>The run a start's build made, or null when the build failed.</summary>
+    private static GameRun? Built(Task<GameRun> building)
+    {
+        try
+        {
+            return building.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A window that did not open shows nothing: its scene, built meanwhile, is torn down.</summary>
+    private static void TearDownUnshown(Task<GameRun> building) => Built(building)?.World.Teardown();
 
     /// <summary>Brings back the remembered window (a size given with --window wins over the
     /// remembered size) and returns the windowed state to keep up to date.</summary>

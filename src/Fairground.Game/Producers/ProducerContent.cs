@@ -20,13 +20,6 @@ public static class ProducerContent
             Debug.Log($"content: {path} is missing; the built-in values are used.");
             return new T();
         }
-        try
-        {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options) ?? new T();
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException(Fairground.Game.Scene.ContentFile.Describe(e, path, "content"), e);
-        }
+        return Fairground.Game.Scene.ContentFile.Parse<T>(File.ReadAllText(path), path, Options, "content") ?? new T();
     }
 }

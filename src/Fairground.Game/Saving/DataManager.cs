@@ -185,7 +185,7 @@ public sealed class DataManager : ParkSystem
             Park.Characters?.FillRecord(g);
             Park.Tutorial?.FillTutorialRecord(g);
             Park.Ui?.FillSoundRecord(g);
-            var text = JsonSerializer.Serialize(g, WriteOptions);
+            var text = SaveCodec.Write(g, writeBuffer);
             Builds++;
             return text;
         }
@@ -196,6 +196,9 @@ public sealed class DataManager : ParkSystem
             return null;
         }
     }
+
+    /// <summary>The bytes of the last text built, kept for the next build (each park has its own).</summary>
+    private readonly System.Buffers.ArrayBufferWriter<byte> writeBuffer = new(64 * 1024);
 
     /// <summary>The board pieces: kind, level and the cell each rests on (its target), one pass in
     /// the registry's order so the three arrays describe the same piece at each index.</summary>

@@ -103,23 +103,10 @@ public static class RecordReader
 
     private static bool TryRead(JsonElement json, Type type, out object? value, out string problem)
     {
-        try
-        {
-            value = json.Deserialize(type, DataManager.JsonOptions);
-            problem = "";
-            if (value == null && type.IsValueType)
-            {
-                problem = "null for a value";
-                return false;
-            }
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException or OverflowException or ArgumentException)
-        {
-            value = null;
-            problem = e.Message;
-            return false;
-        }
+        if (!SaveCodec.TryRead(json, type, out value, out problem)) return false;
+        if (value != null || !type.IsValueType) return true;
+        problem = "null for a value";
+        return false;
     }
 
     /// <summary>The entry type of an array or list field; null for any other field.</summary>

@@ -8,80 +8,16 @@ using TileDatas;
 // The save record's JSON writers and converters.
 
 /// <summary>
-/// Writes the whole <see cref="GameDataClass"/> as the general path writes it: every field in
-/// declaration order under its own name, compact. The board's piece arrays and cell lists and the
-/// plain numbers and flags are written here directly; every other field goes through the general
-/// writer with the same options, so its form is the general one by construction. The field list is
-/// read from the type once, so a field added to the record is written without a change here.
-/// Write-only, like <see cref="SavePositionWriter"/>.
+/// Writes the whole <see cref="GameDataClass"/> through the record's own writer
+/// (<see cref="SaveCodec"/>), so text written with <see cref="DataManager.WriteOptions"/> is the text
+/// a save build stores. Write-only, like <see cref="SavePositionWriter"/>.
 /// </summary>
 public sealed class SaveRecordWriter : JsonConverter<GameDataClass>
 {
-    private enum Form { Int, Bool, Float, Kinds, Ints, Cells, CellList, General }
-
-    private readonly record struct Field(System.Reflection.FieldInfo Info, JsonEncodedText Name, Form Form);
-
-    private static readonly Field[] Fields = ReadFields();
-    private static readonly SaveFloatConverter Floats = new();
-    private static readonly SavePositionWriter Cells = new();
-
-    private static Field[] ReadFields()
-    {
-        var list = new List<Field>();
-        foreach (var f in typeof(GameDataClass).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
-        {
-            var t = f.FieldType;
-            var form = t == typeof(int) ? Form.Int : t == typeof(bool) ? Form.Bool : t == typeof(float) ? Form.Float
-                : t == typeof(ObjectType[]) ? Form.Kinds : t == typeof(int[]) ? Form.Ints : t == typeof(Position[]) ? Form.Cells
-                : t == typeof(List<Position>) ? Form.CellList : Form.General;
-            list.Add(new Field(f, JsonEncodedText.Encode(f.Name), form));
-        }
-        return list.ToArray();
-    }
-
     public override GameDataClass Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
         throw new NotSupportedException("The record is read through DataManager.JsonOptions.");
 
-    public override void Write(Utf8JsonWriter writer, GameDataClass value, JsonSerializerOptions options)
-    {
-        writer.WriteStartObject();
-        foreach (var f in Fields)
-        {
-            writer.WritePropertyName(f.Name);
-            var v = f.Info.GetValue(value);
-            switch (f.Form)
-            {
-                case Form.Int: writer.WriteNumberValue((int)v!); break;
-                case Form.Bool: writer.WriteBooleanValue((bool)v!); break;
-                case Form.Float: Floats.Write(writer, (float)v!, options); break;
-                case Form.Kinds when v is ObjectType[] kinds:
-                    writer.WriteStartArray();
-                    foreach (var k in kinds) writer.WriteNumberValue((int)k);
-                    writer.WriteEndArray();
-                    break;
-                case Form.Ints when v is int[] ints:
-                    writer.WriteStartArray();
-                    foreach (var n in ints) writer.WriteNumberValue(n);
-                    writer.WriteEndArray();
-                    break;
-                case Form.Cells when v is Position[] array:
-                    writer.WriteStartArray();
-                    foreach (var c in array) Cells.Write(writer, c, options);
-                    writer.WriteEndArray();
-                    break;
-                case Form.CellList when v is List<Position> list:
-                    writer.WriteStartArray();
-                    foreach (var c in list) Cells.Write(writer, c, options);
-                    writer.WriteEndArray();
-                    break;
-                default:
-                    // Null arrays and lists land here too and are written as null, as the general path does.
-                    JsonSerializer.Serialize(writer, v, f.Info.FieldType, options);
-                    break;
-            }
-        }
-        writer.WriteEndObject();
-    }
+    public override void Write(Utf8JsonWriter writer, GameDataClass value, JsonSerializerOptions options) => SaveCodec.Write(writer, value);
 }
 
 /// <summary>
@@ -91,21 +27,10 @@ public sealed class SaveRecordWriter : JsonConverter<GameDataClass>
 /// </summary>
 public sealed class SavePositionWriter : JsonConverter<Position>
 {
-    private static readonly JsonEncodedText X = JsonEncodedText.Encode("x");
-    private static readonly JsonEncodedText Y = JsonEncodedText.Encode("y");
-    private static readonly JsonEncodedText Z = JsonEncodedText.Encode("z");
-
     public override Position Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
         throw new NotSupportedException("Positions are read through DataManager.JsonOptions.");
 
-    public override void Write(Utf8JsonWriter writer, Position value, JsonSerializerOptions options)
-    {
-        writer.WriteStartObject();
-        writer.WriteNumber(X, value.x);
-        writer.WriteNumber(Y, value.y);
-        writer.WriteNumber(Z, value.z);
-        writer.WriteEndObject();
-    }
+    public override void Write(Utf8JsonWriter writer, Position value, JsonSerializerOptions options) => SaveCodec.WriteCell(writer, value);
 }
 
 /// <summary>
@@ -131,7 +56,9 @@ public sealed class SaveFloatConverter : JsonConverter<float>
         throw new JsonException($"A float was expected, not {reader.TokenType}.");
     }
 
-    public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options)
+    public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => WriteFloat(writer, value);
+
+    public static void WriteFloat(Utf8JsonWriter writer, float value)
     {
         if (!float.IsFinite(value))
         {

@@ -49,6 +49,9 @@ public static partial class ContentFile
             throw new ArgumentException($"the options of {what} must reject unknown keys", nameof(options));
         try
         {
+            if (ContentReader.Covers(typeof(T), options)
+                && ContentReader.TryRead<T>(text, options, (at, key, problem) => key != null ? UnknownKey(path, what, key, at) : $"{what} {path}: {problem} at {at}", out var value))
+                return value;
             return JsonSerializer.Deserialize<T>(text, options);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)

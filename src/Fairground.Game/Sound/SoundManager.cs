@@ -112,9 +112,19 @@ public sealed class SoundManager : ParkSystem
         TryStart(name, 0f, setVolume: false);
     }
 
+    /// <summary>The hammers' clips are numbered takes; the name of the first is made once per name,
+    /// not at every blow of a working hammer.</summary>
+    private string FirstTake(string name)
+    {
+        if (!firstTakes.TryGetValue(name, out var take)) firstTakes[name] = take = name + "_1";
+        return take;
+    }
+
+    private readonly Dictionary<string, string> firstTakes = new(StringComparer.Ordinal);
+
     private bool TryStart(string name, float volume, bool setVolume)
     {
-        if (name.Contains("hammer", StringComparison.OrdinalIgnoreCase)) name += "_1";
+        if (name.Contains("hammer", StringComparison.OrdinalIgnoreCase)) name = FirstTake(name);
         if (!AudioClips.TryGetValue(name, out var clip) || StoppedParent == null || StoppedParent.ChildCount == 0) return false;
         var vn = StoppedParent.GetChild(0);
         if (!AudioSources.TryGetValue(vn, out var voice)) return false;

@@ -26,23 +26,51 @@ public sealed class ParkFrameAllocationTests : IDisposable
             for (int i = 0; i < 600 && !ThePark.Tutorial.CharacterSpeech; i++) run.Frame(GameRun.HeadlessFrame);
             Assert.True(ThePark.Tutorial.CharacterSpeech, "the opening story shows");
             for (int i = 0; i < 10; i++) run.Frame(GameRun.HeadlessFrame);
-            // The game builds its save record and stores it in turn, one of the two every few seconds
-            // (neither is a frame's work): the frames measured are a second with neither in it.
-            long allocated = -1;
-            for (int attempt = 0; attempt < 8 && allocated < 0; attempt++)
-            {
-                int builds = ThePark.Saving.Builds, stores = ThePark.Saving.Stores;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < 60; i++) run.Frame(GameRun.HeadlessFrame);
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (ThePark.Saving.Builds == builds && ThePark.Saving.Stores == stores) allocated = bytes;
-            }
-            Assert.Equal(0, allocated);
+            Assert.Equal(0, BytesOfASecondWithoutASave(run));
             Assert.True(run.ScriptRunning);
         }
         finally
         {
             run.World.Teardown();
         }
+    }
+
+    /// <summary>The busy board: a timer on every box, farms regrowing, workers hammering on every
+    /// tent under construction, a clover wave in flight.</summary>
+    [Fact]
+    public void AWarmFrameOfTheBusyBoardAllocatesNothing()
+    {
+        var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 3, SkipTutorial = true, Headless = true }, null);
+        try
+        {
+            var park = Park.Of(run.World);
+            run.Frame(GameRun.HeadlessFrame);
+            BusyBoard.Fill(park, () => run.Frame(GameRun.HeadlessFrame));
+            for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
+            Assert.NotEmpty(park.Spawner.CreationDate);
+            Assert.Equal(0, BytesOfASecondWithoutASave(run));
+        }
+        finally
+        {
+            run.World.Teardown();
+        }
+    }
+
+    /// <summary>
+    /// The game builds its save record and stores it in turn, one of the two every few seconds
+    /// (neither is a frame's work): the bytes of a second of frames with neither in it.
+    /// </summary>
+    private static long BytesOfASecondWithoutASave(GameRun run)
+    {
+        var saving = Park.Of(run.World).Saving;
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            int builds = saving.Builds, stores = saving.Stores;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++) run.Frame(GameRun.HeadlessFrame);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (saving.Builds == builds && saving.Stores == stores) return bytes;
+        }
+        throw new InvalidOperationException("every second measured held a save build or store");
     }
 }

@@ -269,6 +269,94 @@ public sealed class SaveRecordTests
         Assert.Null(back.currentQuest[0].questStructs[0].questIcon);   // the run-time picture is not saved
     }
 
+    /// <summary>The record's own writer writes the serializer's very text, and its reader reads that
+    /// text back to the same fields, for a fresh record and for the busy one.</summary>
+    [Fact]
+    public void TheRecordsOwnWriterAndReaderMatchTheSerializer()
+    {
+        _ = new World(timeProvider: TestClock.Make());
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        foreach (var g in new[] { new GameDataClass(), Busy() })
+        {
+            var text = SaveCodec.Write(g, buffer);
+            Assert.Equal(Write(g), text);
+            using var doc = JsonDocument.Parse(text);
+            var log = new List<string>();
+            var back = RecordReader.ReadFields(doc.RootElement, log.Add);
+            Assert.Empty(log);
+            AssertSameFields(Read(text), back, "record");
+            Assert.Equal(text, SaveCodec.Write(back, buffer));
+        }
+    }
+
+    /// <summary>What the record's reader takes and refuses is what the serializer takes and refuses,
+    /// value for value, for each kind of field and entry.</summary>
+    [Theory]
+    [InlineData(typeof(int), "7")]
+    [InlineData(typeof(int), "7.5")]
+    [InlineData(typeof(int), "\"7\"")]
+    [InlineData(typeof(int), "99999999999")]
+    [InlineData(typeof(int), "null")]
+    [InlineData(typeof(float), "2.5")]
+    [InlineData(typeof(float), "\"-Infinity\"")]
+    [InlineData(typeof(float), "\"nan\"")]
+    [InlineData(typeof(float), "true")]
+    [InlineData(typeof(bool), "false")]
+    [InlineData(typeof(bool), "0")]
+    [InlineData(typeof(string), "null")]
+    [InlineData(typeof(string), "\"a\\u00e9b\"")]
+    [InlineData(typeof(string), "3")]
+    [InlineData(typeof(DateTime), "\"2026-05-30T08:15:42.0000007+02:00\"")]
+    [InlineData(typeof(DateTime), "\"0001-01-01T00:00:00\"")]
+    [InlineData(typeof(DateTime), "\"yesterday\"")]
+    [InlineData(typeof(ObjectType), "\"Carousel\"")]
+    [InlineData(typeof(ObjectType), "\"3\"")]
+    [InlineData(typeof(ObjectType), "\"Gondola, Carousel\"")]
+    [InlineData(typeof(ObjectType), "\"carousel\"")]
+    [InlineData(typeof(ObjectType), "2.5")]
+    [InlineData(typeof(Position), "{\"x\":1,\"y\":-2,\"z\":0,\"w\":9}")]
+    [InlineData(typeof(Position), "{\"y\":4,\"y\":5}")]
+    [InlineData(typeof(Position), "null")]
+    [InlineData(typeof(Position), "[1,2]")]
+    [InlineData(typeof(PositionAndValue<SuperWorkerSave>), "{\"key\":{\"x\":1},\"value\":{\"timer\":\"NaN\",\"bWorking\":true}}")]
+    [InlineData(typeof(PositionAndValue<List<ToShow>>), "{\"value\":[{\"objectType\":\"Coin\",\"Level\":2}]}")]
+    [InlineData(typeof(PositionAndValue<List<ToShow>>), "{\"value\":[{\"Level\":\"2\"}]}")]
+    [InlineData(typeof(PositionAndValue<List<ToShow>>), "{\"value\":null}")]
+    [InlineData(typeof(Quest), "{\"actionType\":1,\"questStructs\":[{\"name\":\"q\",\"Gold\":5,\"questIcon\":7}]}")]
+    [InlineData(typeof(Quest), "{\"questStructs\":[{}]}")]
+    [InlineData(typeof(ObjSocket), "{\"localPositionList\":[{\"x\":0.5,\"y\":1,\"z\":-0.0}]}")]
+    [InlineData(typeof(tut.TutorialStep), "{\"stage\":3,\"pieces\":[{\"cell\":{\"x\":2},\"name\":\"Coin_1\"}]}")]
+    [InlineData(typeof(tut.TutorialStep), "null")]
+    [InlineData(typeof(List<DateTime>), "[\"2026-05-30T08:15:42\", null]")]
+    [InlineData(typeof(int[]), "{}")]
+    public void TheRecordsReaderTakesWhatTheSerializerTakes(Type type, string json)
+    {
+        _ = new World(timeProvider: TestClock.Make());
+        object? expected;
+        try
+        {
+            expected = JsonSerializer.Deserialize(json, type, DataManager.JsonOptions);
+        }
+        catch (JsonException)
+        {
+            expected = Refused;
+        }
+        using var doc = JsonDocument.Parse(json);
+        bool read = SaveCodec.TryRead(doc.RootElement, type, out var actual, out var problem);
+        if (expected == Refused)
+        {
+            Assert.False(read, $"{json} is refused by the serializer but read as {actual}");
+            Assert.NotEmpty(problem);
+        }
+        else
+        {
+            Assert.True(read, problem);
+            AssertSameFields(expected, actual, json);
+        }
+    }
+
+    private static readonly object Refused = new();
+
     private static GameDataClass Busy()
     {
         var when = new DateTime(2026, 5, 30, 8, 15, 42, DateTimeKind.Local).AddTicks(7);
