@@ -25,6 +25,9 @@ public sealed unsafe class TextDrawer : IDisposable
 
     public string Source { get; }
 
+    /// <summary>The loaded font (for tests that compare with Raylib's own drawing).</summary>
+    internal Font Font => font;
+
     public TextDrawer(string? ttfPath)
     {
         if (ttfPath != null)
@@ -78,6 +81,9 @@ public sealed unsafe class TextDrawer : IDisposable
         if (i == 0) glyphIndex[codepoint] = (short)(i = Raylib.GetGlyphIndex(font, codepoint) + 1);
         return i - 1;
     }
+
+    /// <summary>How far the pen moves after a codepoint at a font size.</summary>
+    internal float AdvanceOf(int codepoint, float size) => Advance(GlyphIndex(codepoint), Scale(size), size);
 
     private float Advance(int i, float s, float size)
     {
