@@ -95,7 +95,6 @@ public sealed class WorldRenderer
         textures.LoadWanted();
         Place(cam);
         int n = batcher.Batch(order);
-        int screenH = cam.PixelHeight;
         shader.Begin();
         for (int k = 0; k < n; k++)
         {
