@@ -299,7 +299,7 @@ public static class WindowBench
                     Results.Add(new Measurement(name + "_game_alloc", Math.Round((double)gameBytes / Measured, 1), "bytes/frame"));
                     if (stage == 1)
                     {
-                        BusyBoard.Fill(Park.Of(run.World), () => run.Frame(GameRun.HeadlessFrame));
+                        FillBusy(run);
                         Results.Add(new Measurement("window_busy_pieces", Park.Of(run.World).Board.TransformTargetPos.Count, "pieces"));
                     }
                     stage++;
@@ -307,5 +307,9 @@ public static class WindowBench
                     break;
             }
         }
+
+        // Apart from AfterFrame: a lambda there that captures the run would be allocated on every
+        // call, and counted as the window's own bytes.
+        private static void FillBusy(GameRun run) => BusyBoard.Fill(Park.Of(run.World), () => run.Frame(GameRun.HeadlessFrame));
     }
 }

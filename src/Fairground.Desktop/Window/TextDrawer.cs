@@ -7,15 +7,26 @@ namespace Fairground.Desktop.Window;
 /// <summary>
 /// Draws and measures text glyph by glyph in the UI font, without building strings per frame.
 /// The font is a TrueType file loaded at a large base size with smooth filtering, so it scales
-/// down cleanly; without one, Raylib's built-in font.
+/// down cleanly; without one, Raylib's built-in font. A glyph's index is looked up once and kept
+/// in a table (Raylib searches the font's glyphs one by one on every call), and each glyph is drawn
+/// as one quad of the font texture.
 /// </summary>
 public sealed unsafe class TextDrawer : IDisposable
 {
     public const int BaseSize = 64;
+
+    // Codepoints below this have their glyph index kept in the table; the few above are looked up each time.
+    private const int TableSize = 0x2800;
     private Font font;
     private readonly bool owned;
 
+    // Glyph index + 1 by codepoint; 0 until first looked up.
+    private readonly short[] glyphIndex = new short[TableSize];
+
     public string Source { get; }
+
+    /// <summary>The loaded font (for tests that compare with Raylib's own drawing).</summary>
+    internal Font Font => font;
 
     public TextDrawer(string? ttfPath)
     {
@@ -58,14 +69,24 @@ public sealed unsafe class TextDrawer : IDisposable
         {
             if (Rune.DecodeFromUtf16(text, out var rune, out int used) != System.Buffers.OperationStatus.Done) rune = new Rune('?');
             text = text[Math.Max(used, 1)..];
-            w += Advance(rune.Value, s, size);
+            w += Advance(GlyphIndex(rune.Value), s, size);
         }
         return w;
     }
 
-    private float Advance(int codepoint, float s, float size)
+    private int GlyphIndex(int codepoint)
     {
-        int i = Raylib.GetGlyphIndex(font, codepoint);
+        if ((uint)codepoint >= TableSize) return Raylib.GetGlyphIndex(font, codepoint);
+        int i = glyphIndex[codepoint];
+        if (i == 0) glyphIndex[codepoint] = (short)(i = Raylib.GetGlyphIndex(font, codepoint) + 1);
+        return i - 1;
+    }
+
+    /// <summary>How far the pen moves after a codepoint at a font size.</summary>
+    internal float AdvanceOf(int codepoint, float size) => Advance(GlyphIndex(codepoint), Scale(size), size);
+
+    private float Advance(int i, float s, float size)
+    {
         float adv = font.Glyphs[i].AdvanceX;
         if (adv == 0) adv = font.Recs[i].Width;
         return adv * s + Spacing(size);
@@ -82,11 +103,24 @@ public sealed unsafe class TextDrawer : IDisposable
         {
             if (Rune.DecodeFromUtf16(text, out var rune, out int used) != System.Buffers.OperationStatus.Done) rune = new Rune('?');
             text = text[Math.Max(used, 1)..];
-            int cp = rune.Value;
-            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, topLeft.Y), size, color);
-            x += Advance(cp, s, size);
+            int cp = rune.Value, i = GlyphIndex(cp);
+            if (cp != ' ' && cp != '\t') DrawGlyph(i, x, topLeft.Y, s, color);
+            x += Advance(i, s, size);
         }
         return x;
+    }
+
+    // As Raylib's DrawTextCodepoint, with the index already known: the glyph's rectangle on the font
+    // texture with its padding, placed at its offset from the pen.
+    private void DrawGlyph(int i, float x, float y, float s, Raylib_cs.Color color)
+    {
+        var rec = font.Recs[i];
+        var glyph = font.Glyphs[i];
+        float pad = font.GlyphPadding;
+        var dst = new Rectangle(x + glyph.OffsetX * s - pad * s, y + glyph.OffsetY * s - pad * s,
+            (rec.Width + 2f * pad) * s, (rec.Height + 2f * pad) * s);
+        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+        Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, color);
     }
 
     public void Dispose()

@@ -58,6 +58,29 @@ public sealed class TextLayout
         }
     }
 
+    /// <summary>The box (Raylib pixels, y down) that <see cref="Draw"/> with no box and no wrapping, at
+    /// the point (<paramref name="x"/>, <paramref name="y"/>), covers with glyphs: the lines' box, widened
+    /// by half the largest size on each side for the glyphs' padding and overhang. Empty (zero width)
+    /// when nothing would be drawn.</summary>
+    public (float X0, float Y0, float X1, float Y1) Bounds(IReadOnlyList<TextRun> runs, float baseSize, float x, float y, TextAnchor anchor)
+    {
+        if (runs.Count == 0 || baseSize < 1f) return default;
+        Layout(runs, baseSize, 0f);
+        float total = 0, width = 0, size = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            total += lines[i].Height;
+            width = MathF.Max(width, lines[i].Width);
+        }
+        for (int i = 0; i < pieces.Count; i++) size = MathF.Max(size, pieces[i].Size);
+        if (pieces.Count == 0) return default;
+        int row = (int)anchor / 3, col = (int)anchor % 3;
+        float y0 = row == 0 ? y : row == 1 ? y - total / 2f : y - total;
+        float x0 = col == 0 ? x : col == 1 ? x - width / 2f : x - width;
+        float pad = size / 2f;
+        return (x0 - pad, y0 - pad, x0 + width + pad, y0 + total + pad);
+    }
+
     private void Layout(IReadOnlyList<TextRun> runs, float baseSize, float maxWidth)
     {
         pieces.Clear();

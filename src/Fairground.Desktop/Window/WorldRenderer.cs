@@ -8,8 +8,11 @@ namespace Fairground.Desktop.Window;
 /// <summary>
 /// Draws the world through the main camera: every painted tile of every tile layer at its cell
 /// centre and every picture renderer, sorted by sorting order, then back to front by isometric depth
-/// (<see cref="Physics2D.DepthOf"/>), then by registration order of the node. Items outside the view are skipped.
-/// The list of draw items is kept between frames, so a frame allocates nothing.
+/// (<see cref="Physics2D.DepthOf"/>), then by registration order of the node. Items outside the view
+/// are skipped. Quads that overlap nothing in between are drawn together by texture and grey amount
+/// (<see cref="DrawBatcher"/>), so the picture is the same with far fewer breaks in Raylib's batch:
+/// what is on top is still what the sort (and the pointer's hit order) puts on top.
+/// The arrays of draw items are kept between frames, so a frame allocates nothing.
 /// </summary>
 public sealed class WorldRenderer
 {
@@ -28,19 +31,42 @@ public sealed class WorldRenderer
         public float Grey;
     }
 
-    // The same order as the pointer's hits, so what is drawn on top is what the pointer picks.
-    private static int Compare(Item a, Item b)
+    /// <summary>What the sort orders: an item's place among the others, and its index.</summary>
+    private struct Key : IComparable<Key>
     {
-        int c = Physics2D.CompareDrawOrder(a.Order, a.Depth, b.Order, b.Depth);
-        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+        public int Order, Seq, Index;
+        public float Depth;
+
+        // The same order as the pointer's hits, so what is drawn on top is what the pointer picks;
+        // equal items keep the order they were found in, so a frame sorts the same way every time.
+        public readonly int CompareTo(Key other)
+        {
+            int c = Physics2D.CompareDrawOrder(Order, Depth, other.Order, other.Depth);
+            if (c != 0) return c;
+            c = Seq.CompareTo(other.Seq);
+            return c != 0 ? c : Index.CompareTo(other.Index);
+        }
     }
 
-    // A cached delegate: sorting with an IComparer would wrap it in a new delegate every frame.
-    private static readonly Comparison<Item> Comparer = Compare;
-    private readonly List<Item> items = new(1024);
+    /// <summary>A quad ready to draw (a picture), or a text's place (Text set).</summary>
+    private struct Quad
+    {
+        public int Item;
+        public Texture2D Texture;
+        public Rectangle Source, Dest;
+        public Vector2 Origin;
+        public float TextSize, TextX, TextY;
+    }
+
+    private Item[] items = new Item[1024];
+    private Key[] keys = new Key[1024];
+    private Quad[] quads = new Quad[1024];
+    private int[] order = new int[1024];
+    private int count;
     private readonly PictureAtlas textures;
     private readonly GreyShader shader;
     private readonly TextLayout layout;
+    private readonly DrawBatcher batcher = new();
 
     public WorldRenderer(PictureAtlas textures, GreyShader shader, TextLayout layout)
     {
@@ -52,51 +78,112 @@ public sealed class WorldRenderer
     /// <summary>Items drawn last frame.</summary>
     public int LastItemCount { get; private set; }
 
+    /// <summary>Runs of one texture and grey amount the last frame was drawn in.</summary>
+    public int LastRunCount => batcher.RunCount;
+
     public void Draw(World world, Camera cam)
     {
         Collect(world, cam);
         // The atlas opens on the first frame, once the world has laid out what it shows.
         if (!textures.IsOpen) textures.Open(FirstPictures(world));
-        items.Sort(Comparer);
+        for (int i = 0; i < count; i++)
+            keys[i] = new Key { Order = items[i].Order, Seq = items[i].Seq, Depth = items[i].Depth, Index = i };
+        Array.Sort(keys, 0, count);
         // Pages not read yet are read together, on several cores, before the first of them is drawn.
-        for (int i = 0; i < items.Count; i++)
+        for (int i = 0; i < count; i++)
             if (items[i].Sprite is { } sprite) textures.Want(sprite.name);
         textures.LoadWanted();
-        float ppu = cam.PixelHeight / (2f * cam.OrthographicSize);
-        int screenH = cam.PixelHeight;
+        Place(cam);
+        int n = batcher.Batch(order);
         shader.Begin();
-        for (int i = 0; i < items.Count; i++)
+        for (int k = 0; k < n; k++)
         {
-            var it = items[i];
+            ref var q = ref quads[order[k]];
+            ref var it = ref items[q.Item];
+            if (it.Text != null)
+            {
+                shader.Set(0f);
+                layout.Draw(it.Text.Runs, q.TextSize, it.Tint, 1f, q.TextX, q.TextY, 0, 0, it.Text.Alignment, 0f);
+                continue;
+            }
+            shader.Set(it.Grey);
+            Raylib.DrawTexturePro(q.Texture, q.Source, q.Dest, q.Origin, -it.Rotation, ToRaylib(it.Tint));
+        }
+        shader.End();
+        LastItemCount = count;
+    }
+
+    // Works out each item's quad and its box on screen in drawing order, leaves out what falls off
+    // the screen, and hands the rest to the batcher.
+    private void Place(Camera cam)
+    {
+        float ppu = cam.PixelHeight / (2f * cam.OrthographicSize);
+        int screenW = cam.PixelWidth, screenH = cam.PixelHeight;
+        batcher.Begin(screenW, screenH);
+        if (quads.Length < count) quads = new Quad[items.Length];
+        if (order.Length < count) order = new int[items.Length];
+        for (int k = 0; k < count; k++)
+        {
+            int index = keys[k].Index;
+            ref var it = ref items[index];
+            float x0, y0, x1, y1;
+            long state;
+            var q = new Quad { Item = index };
             if (it.Text != null)
             {
                 var tp = cam.WorldToScreenPoint(it.Position);
-                float size = it.Text.FontSize * MathF.Abs(it.Scale.Y) * ppu / 1.2f;
-                shader.Set(0f);
-                layout.Draw(it.Text.Runs, size, it.Tint, 1f, tp.X, screenH - tp.Y, 0, 0, it.Text.Alignment, 0f);
-                continue;
+                q.TextSize = it.Text.FontSize * MathF.Abs(it.Scale.Y) * ppu / 1.2f;
+                q.TextX = tp.X;
+                q.TextY = screenH - tp.Y;
+                (x0, y0, x1, y1) = layout.Bounds(it.Text.Runs, q.TextSize, q.TextX, q.TextY, it.Text.Alignment);
+                if (x1 <= x0) continue;
+                // Every text is drawn from the font texture, ungreyed: texture number 0 stands for it.
+                state = State(0, 0f);
             }
-            if (it.Sprite == null) continue;
-            var region = textures.Get(it.Sprite.name);
-            float w = it.Sprite.Width * MathF.Abs(it.Scale.X) * ppu;
-            float h = it.Sprite.Height * MathF.Abs(it.Scale.Y) * ppu;
-            if (w < 0.5f || h < 0.5f) continue;
-            var p = cam.WorldToScreenPoint(it.Position);
-            bool flip = it.FlipX ^ (it.Scale.X < 0);
-            // A negative source size mirrors the picture within its rectangle on the page.
-            var src = region.Source;
-            if (flip) src.Width = -src.Width;
-            if (it.Scale.Y < 0) src.Height = -src.Height;
-            var dst = new Rectangle(p.X, screenH - p.Y, w, h);
-            float px = flip ? 1f - it.Sprite.PivotX : it.Sprite.PivotX;
-            float py = it.Scale.Y < 0 ? 1f - it.Sprite.PivotY : it.Sprite.PivotY;
-            var origin = new Vector2(px * w, (1f - py) * h);
-            shader.Set(it.Grey);
-            Raylib.DrawTexturePro(region.Texture, src, dst, origin, -it.Rotation, ToRaylib(it.Tint));
+            else
+            {
+                var sprite = it.Sprite!;
+                float w = sprite.Width * MathF.Abs(it.Scale.X) * ppu;
+                float h = sprite.Height * MathF.Abs(it.Scale.Y) * ppu;
+                if (w < 0.5f || h < 0.5f) continue;
+                var region = textures.Get(sprite.name);
+                var p = cam.WorldToScreenPoint(it.Position);
+                bool flip = it.FlipX ^ (it.Scale.X < 0);
+                // A negative source size mirrors the picture within its rectangle on the page.
+                var src = region.Source;
+                if (flip) src.Width = -src.Width;
+                if (it.Scale.Y < 0) src.Height = -src.Height;
+                float px = flip ? 1f - sprite.PivotX : sprite.PivotX;
+                float py = it.Scale.Y < 0 ? 1f - sprite.PivotY : sprite.PivotY;
+                q.Texture = region.Texture;
+                q.Source = src;
+                q.Dest = new Rectangle(p.X, screenH - p.Y, w, h);
+                q.Origin = new Vector2(px * w, (1f - py) * h);
+                if (it.Rotation == 0f)
+                {
+                    x0 = q.Dest.X - q.Origin.X;
+                    y0 = q.Dest.Y - q.Origin.Y;
+                    x1 = x0 + w;
+                    y1 = y0 + h;
+                }
+                else
+                {
+                    // Turned about its pivot: the circle through its farthest corner holds it.
+                    float rx = MathF.Max(q.Origin.X, w - q.Origin.X), ry = MathF.Max(q.Origin.Y, h - q.Origin.Y);
+                    float r = MathF.Sqrt(rx * rx + ry * ry);
+                    x0 = q.Dest.X - r;
+                    y0 = q.Dest.Y - r;
+                    x1 = q.Dest.X + r;
+                    y1 = q.Dest.Y + r;
+                }
+                state = State(region.Texture.Id, it.Grey);
+            }
+            if (x1 < 0 || y1 < 0 || x0 > screenW || y0 > screenH) continue;
+            quads[batcher.Add(x0 - 1f, y0 - 1f, x1 + 1f, y1 + 1f, state)] = q;
         }
-        shader.End();
-        LastItemCount = items.Count;
     }
+
+    private static long State(uint texture, float grey) => ((long)texture << 32) | (uint)BitConverter.SingleToInt32Bits(grey);
 
     /// <summary>The names of every picture the world shows now (the picture renderers of active nodes
     /// and painted tiles, on screen or not): what the atlas packs first.</summary>
@@ -119,14 +206,14 @@ public sealed class WorldRenderer
     public IReadOnlyList<IReadOnlySet<string>> FirstPictures(World world)
     {
         var screen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var it in items)
-            if (it.Sprite != null) screen.Add(it.Sprite.name);
+        for (int i = 0; i < count; i++)
+            if (items[i].Sprite is { } sprite) screen.Add(sprite.name);
         return new IReadOnlySet<string>[] { screen, PicturesIn(world) };
     }
 
     private void Collect(World world, Camera cam)
     {
-        items.Clear();
+        count = 0;
         var c = cam.Node.Position;
         float halfH = cam.OrthographicSize, halfW = cam.HalfWidth;
         float left = c.X - halfW, right = c.X + halfW, bottom = c.Y - halfH, top = c.Y + halfH;
@@ -146,7 +233,7 @@ public sealed class WorldRenderer
                     var s = node.LossyScale;
                     float r = MathF.Max(sr.Sprite.Width * MathF.Abs(s.X), sr.Sprite.Height * MathF.Abs(s.Y));
                     if (pos.X + r < left || pos.X - r > right || pos.Y + r < bottom || pos.Y - r > top) continue;
-                    items.Add(new Item
+                    Add(new Item
                     {
                         Order = sr.SortingOrder, Seq = n, Depth = Physics2D.DepthOf(node), Sprite = sr.Sprite, Position = pos,
                         Scale = new Vector2(s.X, s.Y), Rotation = node.Rotation, FlipX = sr.FlipX,
@@ -159,7 +246,7 @@ public sealed class WorldRenderer
                     var pos = node.Position;
                     if (pos.X < left - halfW || pos.X > right + halfW || pos.Y < bottom - halfH || pos.Y > top + halfH) continue;
                     var s = node.LossyScale;
-                    items.Add(new Item
+                    Add(new Item
                     {
                         Order = tmesh.SortingOrder, Seq = n, Text = tmesh, Position = pos,
                         Scale = new Vector2(s.X, s.Y), Tint = tmesh.Color,
@@ -187,12 +274,22 @@ public sealed class WorldRenderer
             if (pos.X + r < left || pos.X - r > right || pos.Y + r < bottom || pos.Y - r > top) continue;
             var tint = Multiply(tm.Color, tile.Color);
             if (tint.A <= 0f) continue;
-            items.Add(new Item
+            Add(new Item
             {
                 Order = tm.SortingOrder, Seq = seq, Depth = pos.Y, Sprite = tile.Sprite, Position = pos,
                 Scale = new Vector2(s.X, s.Y), Rotation = 0, FlipX = false, Tint = tint, Grey = 0,
             });
         }
+    }
+
+    private void Add(in Item item)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, count * 2);
+            Array.Resize(ref keys, count * 2);
+        }
+        items[count++] = item;
     }
 
     private static PColor Multiply(PColor a, PColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Fairground.Desktop.Window;
+using Raylib_cs;
+
+namespace Fairground.Tests.Desktop;
+
+/// <summary>The text drawer places its glyph quads itself: they land on the very pixels Raylib's own
+/// codepoint drawing gives, at a size and a pen position that fall between pixels.</summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class TextDrawerTests
+{
+    private const int Width = 420, Height = 90;
+
+    [WindowFact]
+    public void GlyphsLandOnThePixelsOfRaylibsOwnCodepointDrawing()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "text");
+        try
+        {
+            using var drawer = new TextDrawer(FontLocator.Find());
+            var font = drawer.Font;
+            const string text = "Fairground 12:05 \u2013 \u00f1\u20ac\u2605 Wy";
+            const float size = 37f, left = 7.5f, top = 20.25f;
+            var ink = new Raylib_cs.Color(40, 20, 10, 255);
+            var ours = Render(() => drawer.Draw(text, new Vector2(left, top), size, ink));
+            var raylibs = Render(() =>
+            {
+                float x = left;
+                foreach (var rune in text.EnumerateRunes())
+                {
+                    if (rune.Value != ' ') Raylib.DrawTextCodepoint(font, rune.Value, new Vector2(x, top), size, ink);
+                    x += drawer.AdvanceOf(rune.Value, size);
+                }
+            });
+            Assert.Contains(ours, b => b < 200);
+            Assert.True(raylibs.AsSpan().SequenceEqual(ours), "the drawer's glyphs differ from Raylib's");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static byte[] Render(Action draw)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            var pixels = new byte[image.Width * image.Height * 4];
+            for (int y = 0, p = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++, p += 4)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    (pixels[p], pixels[p + 1], pixels[p + 2], pixels[p + 3]) = (c.R, c.G, c.B, c.A);
+                }
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
