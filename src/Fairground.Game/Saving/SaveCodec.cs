@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Fairground.Game.Scene;
 using TileDatas;
 
 /// <summary>
@@ -252,10 +253,10 @@ public static class SaveCodec
         {
             case Kind.Int:
                 if (k == JsonValueKind.Number && json.TryGetInt32(out int n)) return n;
-                return Fail(ref problem, "a whole number", k);
+                return JsonValueProblem.Fail(ref problem, "a whole number", k);
             case Kind.Bool:
                 if (k is JsonValueKind.True or JsonValueKind.False) return k == JsonValueKind.True;
-                return Fail(ref problem, "true or false", k);
+                return JsonValueProblem.Fail(ref problem, "true or false", k);
             case Kind.Float:
                 if (k == JsonValueKind.Number && json.TryGetSingle(out float f)) return f;
                 if (k == JsonValueKind.String)
@@ -264,23 +265,23 @@ public static class SaveCodec
                     if (json.ValueEquals("Infinity"u8)) return float.PositiveInfinity;
                     if (json.ValueEquals("-Infinity"u8)) return float.NegativeInfinity;
                 }
-                return Fail(ref problem, "a float", k);
+                return JsonValueProblem.Fail(ref problem, "a float", k);
             case Kind.String:
                 if (k == JsonValueKind.String) return json.GetString();
                 if (k == JsonValueKind.Null) return null;
-                return Fail(ref problem, "a text", k);
+                return JsonValueProblem.Fail(ref problem, "a text", k);
             case Kind.DateTime:
                 if (k == JsonValueKind.String && json.TryGetDateTime(out var date)) return date;
-                return Fail(ref problem, "an ISO 8601 date-time", k);
+                return JsonValueProblem.Fail(ref problem, "an ISO 8601 date-time", k);
             case Kind.Enum:
                 return ReadEnum(json, shape.Type, ref problem);
             case Kind.Array or Kind.List:
                 if (k == JsonValueKind.Null) return null;
-                if (k != JsonValueKind.Array) return Fail(ref problem, "an array", k);
+                if (k != JsonValueKind.Array) return JsonValueProblem.Fail(ref problem, "an array", k);
                 return ReadList(json, shape, ref problem, ref where);
             default:
                 if (k == JsonValueKind.Null && !shape.Type.IsValueType) return null;
-                if (k != JsonValueKind.Object) return Fail(ref problem, "an object", k);
+                if (k != JsonValueKind.Object) return JsonValueProblem.Fail(ref problem, "an object", k);
                 var target = Activator.CreateInstance(shape.Type)!;
                 foreach (var property in json.EnumerateObject())
                 {
@@ -308,7 +309,7 @@ public static class SaveCodec
             problem = $"\"{name}\" is not a {type.Name}";
             return null;
         }
-        return Fail(ref problem, "a " + type.Name + " number or name", json.ValueKind);
+        return JsonValueProblem.Fail(ref problem, "a " + type.Name + " number or name", json.ValueKind);
     }
 
     private static object? ReadList(JsonElement json, Shape shape, ref string problem, ref string where)
@@ -331,21 +332,4 @@ public static class SaveCodec
         }
         return list;
     }
-
-    private static object? Fail(ref string problem, string expected, JsonValueKind found)
-    {
-        problem = $"{expected} was expected, not {Describe(found)}";
-        return null;
-    }
-
-    private static string Describe(JsonValueKind kind) => kind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a flag",
-        JsonValueKind.Null => "null",
-        _ => kind.ToString(),
-    };
 }

@@ -224,10 +224,10 @@ internal static class ContentReader
         {
             case Kind.Int:
                 if (k == JsonValueKind.Number && json.TryGetInt32(out int i)) return i;
-                return Fail(ref problem, "a whole number", k);
+                return JsonValueProblem.Fail(ref problem, "a whole number", k);
             case Kind.Long:
                 if (k == JsonValueKind.Number && json.TryGetInt64(out long l)) return l;
-                return Fail(ref problem, "a whole number", k);
+                return JsonValueProblem.Fail(ref problem, "a whole number", k);
             case Kind.Float:
                 if (k == JsonValueKind.Number && json.TryGetSingle(out float f)) return f;
                 if (rules.SpecialFloats && k == JsonValueKind.String)
@@ -236,21 +236,21 @@ internal static class ContentReader
                     if (json.ValueEquals("Infinity"u8)) return float.PositiveInfinity;
                     if (json.ValueEquals("-Infinity"u8)) return float.NegativeInfinity;
                 }
-                return Fail(ref problem, "a number", k);
+                return JsonValueProblem.Fail(ref problem, "a number", k);
             case Kind.Double:
                 if (k == JsonValueKind.Number && json.TryGetDouble(out double d)) return d;
-                return Fail(ref problem, "a number", k);
+                return JsonValueProblem.Fail(ref problem, "a number", k);
             case Kind.Bool:
                 if (k is JsonValueKind.True or JsonValueKind.False) return k == JsonValueKind.True;
-                return Fail(ref problem, "true or false", k);
+                return JsonValueProblem.Fail(ref problem, "true or false", k);
             case Kind.String:
                 if (k == JsonValueKind.String) return json.GetString();
-                return Fail(ref problem, "a text", k);
+                return JsonValueProblem.Fail(ref problem, "a text", k);
             case Kind.Enum:
                 return ReadEnum(json, shape.Type, rules.Enums, ref problem);
             case Kind.Array or Kind.List:
                 {
-                    if (k != JsonValueKind.Array) return Fail(ref problem, "an array", k);
+                    if (k != JsonValueKind.Array) return JsonValueProblem.Fail(ref problem, "an array", k);
                     int count = json.GetArrayLength();
                     IList list = shape.Kind == Kind.Array ? Array.CreateInstance(shape.Element!.Type, count) : (IList)Activator.CreateInstance(shape.Type, count)!;
                     int n = 0;
@@ -270,7 +270,7 @@ internal static class ContentReader
                 }
             case Kind.Map:
                 {
-                    if (k != JsonValueKind.Object) return Fail(ref problem, "an object", k);
+                    if (k != JsonValueKind.Object) return JsonValueProblem.Fail(ref problem, "an object", k);
                     var map = (IDictionary)Activator.CreateInstance(shape.Type)!;
                     foreach (var property in json.EnumerateObject())
                     {
@@ -297,7 +297,7 @@ internal static class ContentReader
                 }
             default:
                 {
-                    if (k != JsonValueKind.Object) return Fail(ref problem, "an object", k);
+                    if (k != JsonValueKind.Object) return JsonValueProblem.Fail(ref problem, "an object", k);
                     var target = Activator.CreateInstance(shape.Type)!;
                     foreach (var property in json.EnumerateObject())
                     {
@@ -352,23 +352,6 @@ internal static class ContentReader
             problem = $"\"{name}\" is not a {type.Name}";
             return null;
         }
-        return Fail(ref problem, rule switch { Enums.Names => "a " + type.Name + " name", Enums.Numbers => "a " + type.Name + " number", _ => "a " + type.Name + " number or name" }, k);
+        return JsonValueProblem.Fail(ref problem, rule switch { Enums.Names => "a " + type.Name + " name", Enums.Numbers => "a " + type.Name + " number", _ => "a " + type.Name + " number or name" }, k);
     }
-
-    private static object? Fail(ref string problem, string expected, JsonValueKind found)
-    {
-        problem = $"{expected} was expected, not {Describe(found)}";
-        return null;
-    }
-
-    private static string Describe(JsonValueKind kind) => kind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a flag",
-        JsonValueKind.Null => "null",
-        _ => kind.ToString(),
-    };
 }
