@@ -151,7 +151,7 @@ public static class CommandLine
         foreach (var g in graphics)
         {
             var b = g.Node.GetComponent<Fairground.Platform.Button>();
-            if (b == null || !b.IsUsable || !g.IsShown || !g.RaycastTarget) continue;
+            if (b == null || !b.IsUsable || !g.IsShown || !g.RaycastTarget || !Fairground.Platform.EventSystem.TakesPointer(g.Node)) continue;
             var r = g.GetScreenRect();
             output.WriteLine(string.Create(inv, $"{g.Node.Name} {r.X:0} {r.Y:0} {r.Width:0} {r.Height:0}"));
         }

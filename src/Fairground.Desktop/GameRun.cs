@@ -134,6 +134,11 @@ public static class UiLookup
             why = $"'{name}' is not a UI element (it has no rectangle)";
             return false;
         }
+        if (!EventSystem.TakesPointer(node))
+        {
+            why = $"'{name}' is out of reach now (its card is hidden or switched off)";
+            return false;
+        }
         var r = rt.GetScreenRect();
         if (r.Width <= 0 || r.Height <= 0)
         {

@@ -207,6 +207,10 @@ public sealed class EventSystem
         }
     }
 
+    /// <summary>Whether the pointer can reach the node: no canvas group above it lets rays through
+    /// or switches it off (a card laid out of sight is such a group).</summary>
+    public static bool TakesPointer(SceneNode n) => BlocksRaycasts(n) && Interactable(n);
+
     private static bool BlocksRaycasts(SceneNode n)
     {
         for (var p = n; p != null; p = p.Parent)
