@@ -14,6 +14,9 @@ public static class BotBands
     public const double FirstRideBy = 3600;
     /// <summary>Gold from quests and orders over the first two hours buys this many energy exchanges.</summary>
     public const int RewardExchanges = 2, RewardHours = 2;
+    /// <summary>Quest gold grows with the player's level: the mean of each run of this many levels
+    /// is above the run before.</summary>
+    public const int QuestGoldLevels = 3;
 
     /// <summary>The energy-spent band of an hour (0 is the first).</summary>
     public static (double least, double most) EnergySpent(int hour) =>

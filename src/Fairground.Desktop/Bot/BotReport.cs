@@ -55,6 +55,11 @@ public sealed class BotReport
         return byLevel;
     }
 
+    /// <summary>The mean gold of the quests completed in each run of <paramref name="levels"/> player
+    /// levels (1 to levels, then the next levels, ...), in order; a run with no quest is left out.</summary>
+    public List<double> QuestGoldByLevels(int levels) =>
+        QuestRewards.GroupBy(q => (q.level - 1) / levels).OrderBy(g => g.Key).Select(g => g.Average(q => (double)q.gold)).ToList();
+
     public void AddQuestGold(double time, int level, int gold)
     {
         int hour = (int)(time / 3600);

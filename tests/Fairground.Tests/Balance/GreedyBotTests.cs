@@ -35,6 +35,11 @@ public class GreedyBotTests
             Assert.InRange(r.BoardPeakThreeHours, 0, 0.8);
             Assert.True(r.FewestOpenQuestsFirstHour >= 1, $"seed {seed}: a moment of the first hour had no quest open");
             Assert.Equal(6, r.AreasAffordable.Count);
+            // A quest pays more the higher the player: each run of levels pays more on average than the one before.
+            var byLevels = r.QuestGoldByLevels(BotBands.QuestGoldLevels);
+            Assert.True(byLevels.Count >= 3, $"seed {seed}: quests were completed in too few level runs");
+            for (int i = 1; i < byLevels.Count; i++)
+                Assert.True(byLevels[i] > byLevels[i - 1], $"seed {seed}: quests of levels run {i + 1} pay {byLevels[i]:0.#} gold on average, not more than the {byLevels[i - 1]:0.#} of the run before");
         }
 
         Assert.InRange(BotReport.Median(games, r => r.MinutesTo(5)), 20, 40);
@@ -48,6 +53,9 @@ public class GreedyBotTests
         Assert.True(BotReport.Median(games, r => r.OrdersFirstHour) >= 5, "too few orders filled in the first hour");
         Assert.True(BotReport.Median(games, r => r.QuestsFirstHour) >= 8, "too few quests completed in the first hour");
         Assert.InRange(BotReport.Median(games, r => r.FirstRide), 0, 3600);
+        // The gold quests and orders pay in the first two hours buys the first two energy exchanges.
+        Assert.True(BotReport.Median(games, r => r.RewardGold(BotBands.RewardHours)) >= games[0].RewardGoldTarget,
+            $"quests and orders paid {BotReport.Median(games, r => r.RewardGold(BotBands.RewardHours))} gold in two hours, less than the {games[0].RewardGoldTarget} of {BotBands.RewardExchanges} exchanges");
 
         // The first fogged area within 15 minutes. The first two are the tutorial's and open
         // together; each later one comes 15 to 40 minutes after the one before.
