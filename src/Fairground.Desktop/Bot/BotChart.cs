@@ -81,8 +81,8 @@ public static class BotChart
         {
             using var ink = new SKPaint { Color = InkColour, IsAntialias = true };
             canvas.DrawText(title, Left, 24, SKTextAlign.Left, titleFont, ink);
-            Legend((LevelColour, "level"), (EnergyColour, "energy held"), (SpentColour, "energy spent this hour"), (GoldColour, "gold held"),
-                (RewardColour, "gold paid by quests and orders"), (TicketColour, "tickets held"), (BoardColour, "board fill"), (BandColour, "band"), (OverColour, "over the limit"));
+            Legend((LevelColour, "level"), (EnergyColour, "energy held"), (SpentColour, "spent this hour"), (GoldColour, "gold held"),
+                (RewardColour, "gold from quests and orders"), (TicketColour, "tickets"), (BoardColour, "board fill"), (BandColour, "band"), (OverColour, "over the limit"));
 
             // Level: level 5 and level 10 each inside their windows; the first ride within its hour.
             int topLevel = Math.Max(11, samples.Count == 0 ? 1 : samples.Max(s => s.Level) + 1);
@@ -97,7 +97,7 @@ public static class BotChart
             double spentTop = 0;
             for (int i = 0; i < samples.Count; i++) spentTop = Math.Max(spentTop, SpentThisHour(i));
             double energyTop = Math.Max(BotBands.EnergyFirstHourMost, Math.Max(spentTop, samples.Count == 0 ? 0 : samples.Max(s => s.Energy))) * 1.1;
-            p = Frame(1, 0, energyTop, "energy (held; spent this hour)");
+            p = Frame(1, 0, energyTop, "energy");
             for (int h = 0; h < 3; h++)
             {
                 var (least, most) = BotBands.EnergySpent(h);
@@ -108,7 +108,7 @@ public static class BotChart
 
             // Gold held, and the gold quests and orders paid, against the exchanges it must buy by two hours.
             double goldTop = Math.Max(report.RewardGoldTarget, samples.Count == 0 ? 0 : samples.Max(s => Math.Max(s.Gold, s.RewardGold))) * 1.15 + 1;
-            p = Frame(2, 0, goldTop, "gold (held; paid by quests and orders)");
+            p = Frame(2, 0, goldTop, "gold");
             Band(p, BotBands.RewardHours * 3600 - 300, BotBands.RewardHours * 3600, report.RewardGoldTarget, goldTop, 0, goldTop, "quest and order gold");
             Series(p, s => s.Gold, 0, goldTop, GoldColour);
             Series(p, s => s.RewardGold, 0, goldTop, RewardColour);
@@ -117,7 +117,14 @@ public static class BotChart
             double ticketTop = Math.Max(10, samples.Count == 0 ? 0 : samples.Max(s => s.Tickets)) * 1.1;
             p = Frame(3, 0, ticketTop, "tickets");
             Band(p, 0, BotBands.FirstAreaBy, 0, ticketTop, 0, ticketTop, "first area");
-            foreach (var t in report.AreasAffordable) Marker(p, t, "area");
+            float lastLabel = float.MinValue;
+            foreach (var t in report.AreasAffordable)
+            {
+                // Areas that come together share one label.
+                bool label = X(p, t) - lastLabel > 40;
+                Marker(p, t, label ? "area" : null);
+                if (label) lastLabel = X(p, t);
+            }
             Series(p, s => s.Tickets, 0, ticketTop, TicketColour);
 
             // Board fill: never above its limit in the first three hours.
@@ -199,13 +206,13 @@ public static class BotChart
             }
         }
 
-        private void Marker(SKRect p, double t, string label)
+        private void Marker(SKRect p, double t, string? label)
         {
             if (t > span) return;
             using var line = new SKPaint { Color = InkColour.WithAlpha(0x90), StrokeWidth = 1, PathEffect = SKPathEffect.CreateDash(new[] { 4f, 3f }, 0) };
             using var ink = new SKPaint { Color = InkColour, IsAntialias = true };
             canvas.DrawLine(X(p, t), p.Top, X(p, t), p.Bottom, line);
-            canvas.DrawText(label, X(p, t) + 3, p.Bottom - 4, SKTextAlign.Left, font, ink);
+            if (label != null) canvas.DrawText(label, X(p, t) + 3, p.Bottom - 4, SKTextAlign.Left, font, ink);
         }
 
         private void Series(SKRect p, Func<BotSample, double> value, double min, double max, SKColor colour, bool steps = false) =>
