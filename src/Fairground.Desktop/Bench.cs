@@ -68,7 +68,7 @@ public static class Bench
         MeasureFullBoard(ownFolder("full"), results);
         MeasureBusyBoard(ownFolder("busy"), results);
         MeasureHudAndFlights(ownFolder("flights"), results);
-        MeasureGreedyBot(ownFolder("bot"), results);
+        MeasureGreedyBot(ownFolder("bot"), options.DataDir, results);
 
         // The park on its own: catalogue, layers, registry and laid-out pieces, headless.
         results.Add(new Measurement("park_startup", MeasureParkStartup(ownFolder("start")).Milliseconds, "ms"));
@@ -300,14 +300,22 @@ public static class Bench
 
     /// <summary>The greedy bot's balance figures over four simulated hours (the first three for the
     /// per-hour figures, the fourth for the time to level 10): the median of the band seeds' games,
-    /// or the one game of a given --seed, and the wall time it took.</summary>
-    private static void MeasureGreedyBot(GameOptions options, List<Measurement> results)
+    /// or the one game of a given --seed, and the wall time it took. Each game's pacing chart is
+    /// written into <paramref name="chartFolder"/> (the data folder) as <c>bot-pacing-seedN.png</c>,
+    /// and a line names it.</summary>
+    private static void MeasureGreedyBot(GameOptions options, string chartFolder, List<Measurement> results)
     {
         long t0 = Stopwatch.GetTimestamp();
         var seeds = options.Seed is int seed ? new[] { seed } : Bot.BotReport.BandSeeds;
         var games = seeds.Select(s => Bot.GreedyBot.Play(new Bot.BotOptions { Seed = s, Seconds = 4 * 3600 })).ToList();
         results.AddRange(Bot.BotReport.MedianFigures(games));
         results.Add(new Measurement("bot_games", games.Count, "games"));
+        for (int i = 0; i < games.Count; i++)
+        {
+            string chart = Path.Combine(chartFolder, $"bot-pacing-seed{seeds[i].ToString(CultureInfo.InvariantCulture)}.png");
+            Bot.BotChart.Write(chart, games[i], $"Greedy bot, seed {seeds[i].ToString(CultureInfo.InvariantCulture)}: {games[i].HoursPlayed.ToString("0.#", CultureInfo.InvariantCulture)} simulated hours, level {games[i].LevelReached.Keys.DefaultIfEmpty(1).Max().ToString(CultureInfo.InvariantCulture)} reached");
+            results.Add(new Measurement($"bot_chart_seed{seeds[i].ToString(CultureInfo.InvariantCulture)}", Math.Round(new FileInfo(chart).Length / 1024.0, 1), "KB " + chart));
+        }
         results.Add(new Measurement("bot_wall", Math.Round(Stopwatch.GetElapsedTime(t0).TotalSeconds, 1), "s"));
     }
 

@@ -190,7 +190,7 @@ public static class ContactSheet
         return pa.Length.CompareTo(pb.Length);
     }
 
-    private static SKTypeface FindTypeface()
+    internal static SKTypeface FindTypeface()
     {
         try
         {

@@ -26,6 +26,53 @@ public sealed class BotReport
     /// <summary>Every ticket gain, with its moment.</summary>
     public readonly List<(double time, int tickets)> TicketGains = new();
 
+    public const double SampleSeconds = 60;
+
+    /// <summary>The park once every simulated minute (and at the start), for the pacing chart.</summary>
+    public readonly List<BotSample> Samples = new();
+
+    /// <summary>Gold the completed quests and the collected orders paid, by hour (four hours).</summary>
+    public readonly double[] QuestGoldByHour = new double[4], OrderGoldByHour = new double[4];
+    /// <summary>Each completed quest's gold with the player's level when it was completed.</summary>
+    public readonly List<(int level, int gold)> QuestRewards = new();
+
+    /// <summary>The gold that buys the reward band's energy exchanges at this park's store prices.</summary>
+    public int RewardGoldTarget;
+
+    /// <summary>Gold from quests and orders over the first <paramref name="hours"/> hours.</summary>
+    public double RewardGold(int hours)
+    {
+        double sum = 0;
+        for (int h = 0; h < Math.Min(hours, QuestGoldByHour.Length); h++) sum += QuestGoldByHour[h] + OrderGoldByHour[h];
+        return sum;
+    }
+
+    /// <summary>The mean gold of the quests completed at each player level, by level.</summary>
+    public SortedDictionary<int, double> QuestGoldByLevel()
+    {
+        var byLevel = new SortedDictionary<int, double>();
+        foreach (var g in QuestRewards.GroupBy(q => q.level)) byLevel[g.Key] = Math.Round(g.Average(q => q.gold), 1);
+        return byLevel;
+    }
+
+    /// <summary>The mean gold of the quests completed in each run of <paramref name="levels"/> player
+    /// levels (1 to levels, then the next levels, ...), in order; a run with no quest is left out.</summary>
+    public List<double> QuestGoldByLevels(int levels) =>
+        QuestRewards.GroupBy(q => (q.level - 1) / levels).OrderBy(g => g.Key).Select(g => g.Average(q => (double)q.gold)).ToList();
+
+    public void AddQuestGold(double time, int level, int gold)
+    {
+        int hour = (int)(time / 3600);
+        if (hour < QuestGoldByHour.Length) QuestGoldByHour[hour] += gold;
+        QuestRewards.Add((level, gold));
+    }
+
+    public void AddOrderGold(double time, int gold)
+    {
+        int hour = (int)(time / 3600);
+        if (hour < OrderGoldByHour.Length) OrderGoldByHour[hour] += gold;
+    }
+
     public void AddGained(double time, int energy)
     {
         int hour = (int)(time / 3600);
@@ -94,9 +141,21 @@ public sealed class BotReport
         list.Add(new("bot_orders_first_hour", OrdersFirstHour, "orders"));
         list.Add(new("bot_quests_first_hour", QuestsFirstHour, "quests"));
         list.Add(new("bot_fewest_open_quests_first_hour", FewestOpenQuestsFirstHour == int.MaxValue ? 0 : FewestOpenQuestsFirstHour, "quests"));
+        for (int h = 0; h < 2; h++)
+            if (Seconds >= (h + 1) * 3600)
+            {
+                list.Add(new($"bot_quest_gold_hour{h + 1}", QuestGoldByHour[h], "gold"));
+                list.Add(new($"bot_order_gold_hour{h + 1}", OrderGoldByHour[h], "gold"));
+            }
+        if (Seconds >= 2 * 3600) list.Add(new("bot_reward_gold_two_hours", RewardGold(2), "gold"));
+        foreach (var (level, gold) in QuestGoldByLevel()) list.Add(new($"bot_quest_gold_level{level}", gold, "gold"));
         list.Add(new("bot_level_reached", LevelReached.Count == 0 ? 1 : LevelReached.Keys.Max(), "level"));
         list.Add(new("bot_actions", Actions, "actions"));
         list.Add(new("bot_simulated", Math.Round(HoursPlayed, 2), "h"));
         return list;
     }
 }
+
+/// <summary>The park at one moment of a bot game: the player's level, energy, gold and tickets, how
+/// full the board is (0..1), and the energy spent since the start.</summary>
+public readonly record struct BotSample(double Time, int Level, int Energy, int Gold, int Tickets, double Board, int EnergySpent, double RewardGold);

@@ -34,6 +34,8 @@ public sealed class GreedyBot
     private readonly List<SceneNode> pieces = new();
     /// <summary>Fogged areas the park had at the start; −1 before its first frame.</summary>
     private int areasAtStart;
+    private double nextSample;
+    private int energySpent;
 
     public static readonly DateTimeOffset Start = new(2026, 6, 1, 9, 0, 0, TimeSpan.Zero);
 
@@ -73,6 +75,7 @@ public sealed class GreedyBot
         bot.Step(options.Frame);
         bot.areasAtStart = bot.park.Tiles.Clouds.Count;
         bot.Listen();
+        bot.Report.RewardGoldTarget = BotBands.RewardGoldLeast(bot.park.Economy.Rules.ExchangePrice, bot.park.Economy.Rules.ExchangeRepeatPrice);
         bot.Report.FewestOpenQuestsFirstHour = int.MaxValue;
         return bot;
     }
@@ -83,8 +86,9 @@ public sealed class GreedyBot
         {
             if (!Report.LevelReached.ContainsKey(level)) Report.LevelReached[level] = time;
         });
-        park.Quests.QuestCompletedEvent.Add(_ =>
+        park.Quests.QuestCompletedEvent.Add(name =>
         {
+            if (QuestNamed(name) is { } quest) Report.AddQuestGold(time, park.Economy.GetLevel(), Math.Max(0, quest.Gold));
             if (time <= 3600) Report.QuestsFirstHour++;
             Report.QuestsTotal++;
         });
@@ -103,7 +107,11 @@ public sealed class GreedyBot
             energyBefore = park.Economy.Energy;
             string? act = Act();
             int spent = energyBefore - park.Economy.Energy;
-            if (spent > 0) Report.AddSpent(time, spent);
+            if (spent > 0)
+            {
+                Report.AddSpent(time, spent);
+                energySpent += spent;
+            }
             if (act != null)
             {
                 Report.Actions++;
@@ -152,6 +160,25 @@ public sealed class GreedyBot
         time += dt;
         Report.Frames++;
         Observe();
+        if (time >= nextSample) Sample();
+    }
+
+    /// <summary>Notes the park for the pacing chart, once a simulated minute.</summary>
+    private void Sample()
+    {
+        var user = park.Economy;
+        if (user == null) return;
+        Report.Samples.Add(new BotSample(time, user.GetLevel(), user.Energy, (int)user.Gold, user.Ticket, BoardFullness(), energySpent, Report.RewardGold(Report.QuestGoldByHour.Length)));
+        nextSample += BotReport.SampleSeconds;
+    }
+
+    /// <summary>The open quest of that name (a completed quest is still open when its event is raised).</summary>
+    private QuestData.QuestStruct? QuestNamed(string name)
+    {
+        foreach (var list in park.Quests.CurrentQuest.Values)
+            foreach (var q in list)
+                if (q.name == name) return q;
+        return null;
     }
 
     private void Observe()
@@ -414,9 +441,12 @@ public sealed class GreedyBot
             if (cm.IsCheckSpawnTimer(c))
             {
                 if (cm.GetTimer(c) > 0f) continue;
+                int gold = cm.CurrentOrder[c].Gold;
                 park.Tiles.ClickEvent(c);
                 ClosePanel(ui.OrderUI);
-                return cm.IsInOrderTimer(c) ? "collectOrder" : null;
+                if (!cm.IsInOrderTimer(c)) return null;
+                Report.AddOrderGold(time, gold);
+                return "collectOrder";
             }
             if (!InStock(cm.CurrentOrder[c])) continue;
             park.Tiles.ClickEvent(c);

@@ -32,26 +32,35 @@ public class GreedyBotTests
             Assert.True(r.ActionCounts.GetValueOrDefault("startOrder") >= r.ActionCounts.GetValueOrDefault("collectOrder"), $"seed {seed}: an order was collected that was never started");
             // The promises that hold for every game, not only the typical one.
             Assert.InRange(r.LongestIdleFirstHour, 0, 120);
-            Assert.InRange(r.BoardPeakThreeHours, 0, 0.8);
+            Assert.InRange(r.BoardPeakThreeHours, 0, BotBands.BoardMost);
             Assert.True(r.FewestOpenQuestsFirstHour >= 1, $"seed {seed}: a moment of the first hour had no quest open");
             Assert.Equal(6, r.AreasAffordable.Count);
+            // A quest pays more the higher the player: each run of levels pays more on average than the one before.
+            var byLevels = r.QuestGoldByLevels(BotBands.QuestGoldLevels);
+            Assert.True(byLevels.Count >= 3, $"seed {seed}: quests were completed in too few level runs");
+            for (int i = 1; i < byLevels.Count; i++)
+                Assert.True(byLevels[i] > byLevels[i - 1], $"seed {seed}: quests of levels run {i + 1} pay {byLevels[i]:0.#} gold on average, not more than the {byLevels[i - 1]:0.#} of the run before");
         }
 
-        Assert.InRange(BotReport.Median(games, r => r.MinutesTo(5)), 20, 40);
-        Assert.InRange(BotReport.Median(games, r => r.MinutesTo(10)), 120, 240);
-        // The first hour spends more than the band's 300: a new game's 91 energy, the refills of the
-        // first level-ups and the free energy that the energy hint makes ready at once come on top
-        // of regeneration, whatever the content. The later hours stay inside the band.
-        Assert.InRange(BotReport.Median(games, r => r.EnergySpentByHour[0]), 150, 450);
-        for (int h = 1; h < 3; h++)
-            Assert.InRange(BotReport.Median(games, r => r.EnergySpentByHour[h]), 150, 300);
+        Assert.InRange(BotReport.Median(games, r => r.MinutesTo(5)), BotBands.Level5From / 60, BotBands.Level5To / 60);
+        Assert.InRange(BotReport.Median(games, r => r.MinutesTo(10)), BotBands.Level10From / 60, BotBands.Level10To / 60);
+        // The first hour spends more than the later ones: a new game's 91 energy, the refills of the
+        // first level-ups and the first free-energy gift come on top of regeneration.
+        for (int h = 0; h < 3; h++)
+        {
+            var (least, most) = BotBands.EnergySpent(h);
+            Assert.InRange(BotReport.Median(games, r => r.EnergySpentByHour[h]), least, most);
+        }
         Assert.True(BotReport.Median(games, r => r.OrdersFirstHour) >= 5, "too few orders filled in the first hour");
         Assert.True(BotReport.Median(games, r => r.QuestsFirstHour) >= 8, "too few quests completed in the first hour");
-        Assert.InRange(BotReport.Median(games, r => r.FirstRide), 0, 3600);
+        Assert.InRange(BotReport.Median(games, r => r.FirstRide), 0, BotBands.FirstRideBy);
+        // The gold quests and orders pay in the first two hours buys the first two energy exchanges.
+        Assert.True(BotReport.Median(games, r => r.RewardGold(BotBands.RewardHours)) >= games[0].RewardGoldTarget,
+            $"quests and orders paid {BotReport.Median(games, r => r.RewardGold(BotBands.RewardHours))} gold in two hours, less than the {games[0].RewardGoldTarget} of {BotBands.RewardExchanges} exchanges");
 
         // The first fogged area within 15 minutes. The first two are the tutorial's and open
         // together; each later one comes 15 to 40 minutes after the one before.
-        Assert.InRange(BotReport.Median(games, r => r.AreasAffordable[0]), 0, 15 * 60);
+        Assert.InRange(BotReport.Median(games, r => r.AreasAffordable[0]), 0, BotBands.FirstAreaBy);
         for (int i = 2; i < 6; i++)
             Assert.InRange(BotReport.Median(games, r => r.AreasAffordable[i] - r.AreasAffordable[i - 1]), 15 * 60, 40 * 60);
     }
