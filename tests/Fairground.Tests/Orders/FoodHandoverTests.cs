@@ -1,0 +1,80 @@
+using Fairground.Platform;
+using TileDatas;
+using static Fairground.Tests.SquarePark;
+
+namespace Fairground.Tests.Orders;
+
+/// <summary>Food dragged onto a character, played with the pointer on the small park.</summary>
+public sealed class FoodHandoverTests
+{
+    private static readonly Cell Visitor = new(4, 4), Food = new(6, 4);
+
+    /// <summary>The visitor on <see cref="Visitor"/> orders popcorn worth 9 gold and 2 experience;
+    /// <paramref name="food"/> stands on <see cref="Food"/>.</summary>
+    private static (SquarePark park, SceneNode visitor, CharacterOrders.Foods order) Start(string food)
+    {
+        var park = SquarePark.Start(("Character_3", Visitor.x, Visitor.y), (food, Food.x, Food.y));
+        var visitor = Piece(Visitor.x, Visitor.y);
+        var order = OrderBoard.Order(2, ObjectType.Popcorn, 30f, 45f, (ObjectType.IngredientCorn, 4));
+        order.Gold = 9;
+        order.Exp = 2;
+        var orders = ThePark.Characters;
+        orders.OrderObject = new CharacterOrders { foods = new[] { order, OrderBoard.Order(2, ObjectType.SweetCorn, 30f, 45f, (ObjectType.IngredientCorn, 3)) } };
+        orders.GroupOrders();
+        orders.CurrentOrder[visitor] = order;
+        ThePark.Economy.ReqExps = Enumerable.Repeat(100000, 20).ToList();
+        park.Step(5);
+        return (park, visitor, order);
+    }
+
+    [Fact]
+    public void FoodDraggedOntoTheVisitorWhoOrderedItFillsTheOrderAndPays()
+    {
+        var (park, visitor, order) = Start("Popcorn_0");
+        using var _ = park;
+        var user = ThePark.Economy;
+        float gold = user.Gold, exp = user.Exp;
+        int filled = 0;
+        ThePark.Characters.AddToOrderEvent(() => filled++);
+
+        park.Drag(Food, Visitor);
+        park.Step(120);   // the counters' flights land
+
+        Assert.Equal(0, Count("Popcorn_0"));
+        AssertFree(Food.x, Food.y);
+        AssertPiece(Visitor.x, Visitor.y, "Character_3");
+        Assert.Equal((gold + order.Gold, exp + order.Exp), (user.Gold, user.Exp));
+        Assert.Equal(1, filled);
+        Assert.True(ThePark.Characters.IsInOrderTimer(visitor), "the visitor rests after its order");
+        Assert.Same(order, ThePark.Characters.DoneOrder[visitor]);
+    }
+
+    public static TheoryData<string, Action<SceneNode>, string> Refusals => new()
+    {
+        // the wrong food
+        { "SweetCorn_0", _ => { }, "ordered Popcorn, not Sweet corn" },
+        // the right food while the order cooks, and while the visitor rests
+        { "Popcorn_0", v => ThePark.Characters.SpawnerTimers[v] = 20f, "already cooking" },
+        { "Popcorn_0", v => ThePark.Characters.SetOrderTimer(v, 30f), "orders again soon" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void FoodTheVisitorDoesNotTakeGoesBackToItsCellAndTheNoticeSaysWhy(string food, Action<SceneNode> setUp, string reason)
+    {
+        var (park, visitor, _) = Start(food);
+        using var _ = park;
+        setUp(visitor);
+        var user = ThePark.Economy;
+        float gold = user.Gold;
+
+        park.Drag(Food, Visitor);
+
+        AssertPiece(Food.x, Food.y, food);
+        AssertPiece(Visitor.x, Visitor.y, "Character_3");
+        Assert.Equal(gold, user.Gold);
+        var notice = ThePark.Ui.CouldNotFound!;
+        Assert.True(notice.ActiveSelf, "a notice says why the food went back");
+        Assert.Contains(reason, notice.GetChild(Fairground.Game.Scene.UI.NoticeFactory.TextIndex).GetComponent<UIText>()!.Text, StringComparison.Ordinal);
+    }
+}
