@@ -73,6 +73,7 @@ public sealed class CharacterManager : ParkSystem
         }
         if (CharacterAvatar.Length == 0) CharacterAvatar = OrderObject.Avatars;
         GroupOrders();
+        Park.Economy?.AddToCollectEvent(FoodHandover.TellStocked(Park));
     }
 
     /// <summary>Groups the catalogue by tier.</summary>

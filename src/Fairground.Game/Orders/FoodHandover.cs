@@ -18,6 +18,18 @@ public static class FoodHandover
         return false;
     }
 
+    /// <summary>The collect listener that tells the player where tapped food went: food gathered
+    /// into the stock fills no order, so the notice says how food is handed over instead.</summary>
+    public static Action<ObjectType, int> TellStocked(Park park) => (kind, _) =>
+    {
+        if (park.Characters is not { } orders || !IsFood(orders, kind)) return;
+        park.Ui?.NoticeBoard.ActiveCouldNotFoundUI(StockedNotice(kind));
+    };
+
+    /// <summary>What the notice says when food goes to the stock.</summary>
+    public static string StockedNotice(ObjectType food) =>
+        $"{PieceNames.Of(food)} went to the stock. To fill an order, drag food onto the visitor who ordered it";
+
     /// <summary>Why the character does not take this food now; null when it does.</summary>
     public static string? Refusal(CharacterManager orders, SceneNode character, ObjectType food)
     {

@@ -77,4 +77,29 @@ public sealed class FoodHandoverTests
         Assert.True(notice.ActiveSelf, "a notice says why the food went back");
         Assert.Contains(reason, notice.GetChild(Fairground.Game.Scene.UI.NoticeFactory.TextIndex).GetComponent<UIText>()!.Text, StringComparison.Ordinal);
     }
+    [Theory]
+    [InlineData("Popcorn_0", "Popcorn went to the stock")]
+    [InlineData("IngredientCorn_0", null)]
+    public void ATapThatSendsFoodToTheStockSaysSoAndAnIngredientTapSaysNothing(string piece, string? notice)
+    {
+        var (park, _, _) = Start(piece);
+        using var _ = park;
+        var kind = Enum.Parse<ObjectType>(piece.Split('_')[0]);
+        int before = ThePark.Economy.GetCollectibleCount(kind, 0);
+
+        park.Press(Food);
+        park.Release();
+        park.Step(30);
+
+        Assert.Equal(0, Count(piece));
+        Assert.Equal(before + 1, ThePark.Economy.GetCollectibleCount(kind, 0));
+        var shown = ThePark.Ui.CouldNotFound!;
+        var text = shown.GetChild(Fairground.Game.Scene.UI.NoticeFactory.TextIndex).GetComponent<UIText>()!.Text;
+        if (notice == null) Assert.False(shown.ActiveSelf, $"an ingredient tap shows no notice, shown: {text}");
+        else
+        {
+            Assert.True(shown.ActiveSelf, "the tap on food shows a notice");
+            Assert.StartsWith(notice, text, StringComparison.Ordinal);
+        }
+    }
 }
