@@ -30,6 +30,11 @@ public static class FoodHandover
     public static string StockedNotice(ObjectType food) =>
         $"{PieceNames.Of(food)} went to the stock. To fill an order, drag food onto the visitor who ordered it";
 
+    /// <summary>Whether the character takes this food now (the carried food's highlight asks each frame).</summary>
+    public static bool Takes(CharacterManager orders, SceneNode character, ObjectType food) =>
+        !orders.IsInOrderTimer(character) && orders.CurrentOrder.TryGetValue(character, out var order)
+        && order.Food == food && !orders.IsCheckSpawnTimer(character);
+
     /// <summary>Why the character does not take this food now; null when it does.</summary>
     public static string? Refusal(CharacterManager orders, SceneNode character, ObjectType food)
     {

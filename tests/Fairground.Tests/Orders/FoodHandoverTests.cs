@@ -37,8 +37,10 @@ public sealed class FoodHandoverTests
         int filled = 0;
         ThePark.Characters.AddToOrderEvent(() => filled++);
 
-        park.Drag(Food, Visitor);
-        park.Step(120);   // the counters' flights land
+        park.Carry(Food, Visitor);
+        Assert.Equal(DragMarkers.HighlightYellow, ThePark.Tiles.Markers.MovementPlane!.GetComponent<SpriteRenderer>()!.Color);
+        park.Release();
+        park.Step(150);   // the food is gone and the counters' flights land
 
         Assert.Equal(0, Count("Popcorn_0"));
         AssertFree(Food.x, Food.y);
@@ -68,7 +70,10 @@ public sealed class FoodHandoverTests
         var user = ThePark.Economy;
         float gold = user.Gold;
 
-        park.Drag(Food, Visitor);
+        park.Carry(Food, Visitor);
+        Assert.Equal(DragMarkers.HighlightRed, ThePark.Tiles.Markers.MovementPlane!.GetComponent<SpriteRenderer>()!.Color);
+        park.Release();
+        park.Step(30);
 
         AssertPiece(Food.x, Food.y, food);
         AssertPiece(Visitor.x, Visitor.y, "Character_3");
