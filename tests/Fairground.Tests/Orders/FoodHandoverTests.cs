@@ -40,7 +40,10 @@ public sealed class FoodHandoverTests
         park.Carry(Food, Visitor);
         Assert.Equal(DragMarkers.HighlightYellow, ThePark.Tiles.Markers.MovementPlane!.GetComponent<SpriteRenderer>()!.Color);
         park.Release();
-        park.Step(150);   // the food is gone and the counters' flights land
+        // The pay flies from the visitor to the counters, which show it as it lands.
+        Assert.True(user.ShownGold < user.Gold && user.ShownExp < user.Exp, "the order's gold and experience fly to their counters");
+        park.Step(150);
+        Assert.Equal((user.Gold, user.Exp), (user.ShownGold, user.ShownExp));
 
         Assert.Equal(0, Count("Popcorn_0"));
         AssertFree(Food.x, Food.y);
