@@ -28,7 +28,7 @@ public static class FoodHandover
 
     /// <summary>What the notice says when food goes to the stock.</summary>
     public static string StockedNotice(ObjectType food) =>
-        $"{PieceNames.Of(food)} went to the stock. To fill an order, drag food onto the visitor who ordered it";
+        $"{PieceNames.Of(food)} went to the stock. Orders take food dragged onto a visitor";
 
     /// <summary>Whether the character takes this food now (the carried food's highlight asks each frame).</summary>
     public static bool Takes(CharacterManager orders, SceneNode character, ObjectType food) =>
@@ -40,11 +40,11 @@ public static class FoodHandover
     {
         string who = orders.VisitorNameOf(character) ?? "This visitor";
         string what = PieceNames.Of(food);
-        if (orders.IsInOrderTimer(character)) return $"{who} has had an order and orders again soon: {what} goes back";
-        if (!orders.CurrentOrder.TryGetValue(character, out var order)) return $"{who} has no order yet: {what} goes back";
+        if (orders.IsInOrderTimer(character)) return $"{who} is resting and orders again soon";
+        if (!orders.CurrentOrder.TryGetValue(character, out var order)) return $"{who} has no order yet";
         if (order.Food != food) return $"{who} ordered {PieceNames.Of(order.Food)}, not {what}";
-        if (orders.GetTimer(character) > 0f) return $"{who}'s {what} is already cooking: {what} goes back";
-        if (orders.IsCheckSpawnTimer(character)) return $"{who}'s {what} is ready: tap {who} to collect it";
+        if (orders.GetTimer(character) > 0f) return $"{who}'s {what} is already cooking";
+        if (orders.IsCheckSpawnTimer(character)) return $"{who}'s {what} is ready: tap {who}";
         return null;
     }
 

@@ -102,12 +102,14 @@ public sealed class FoodHandoverTests
         Assert.Equal(0, Count(piece));
         Assert.Equal(before + 1, ThePark.Economy.GetCollectibleCount(kind, 0));
         var shown = ThePark.Ui.CouldNotFound!;
-        var text = shown.GetChild(Fairground.Game.Scene.UI.NoticeFactory.TextIndex).GetComponent<UIText>()!.Text;
+        var label = shown.GetChild(Fairground.Game.Scene.UI.NoticeFactory.TextIndex).GetComponent<UIText>()!;
+        var text = label.Text;
         if (notice == null) Assert.False(shown.ActiveSelf, $"an ingredient tap shows no notice, shown: {text}");
         else
         {
             Assert.True(shown.ActiveSelf, "the tap on food shows a notice");
             Assert.StartsWith(notice, text, StringComparison.Ordinal);
+            Assert.True(label.WordWrap, "the notice is longer than one line of its card, so it wraps");
         }
     }
 }

@@ -104,7 +104,7 @@ public static class OrderPanelFactory
             for (int j = 0; j < RewardSlots; j++)
             {
                 var reward = Picture(face.Node, "SwitchReward" + j, null, Right, Right, new Vector2(22, 22), new Vector2(-8, 24 - j * 24)).Node;
-                Label(reward, "Amount", "", 13, Left, Right, new Vector2(28, 20), new Vector2(-1, 0), align: TextAnchor.MiddleRight);
+                Label(reward, "Amount", "", 16, Left, Right, new Vector2(30, 20), new Vector2(-1, 0), align: TextAnchor.MiddleRight);
                 reward.SetActive(false);
             }
             face.Node.SetActive(false);
