@@ -195,6 +195,9 @@ public sealed class DragMarkers
             var p = tiles.LivePieceAt(c);
             if (p == null) return Shade.Keep;
             var pk = Piece.KindOf(p);
+            // Food over a character: yellow where the character takes it, red where it goes back.
+            if (Park.Characters is { } orders && FoodHandover.IsFood(orders, k) && Board.IsCharacter(pk, tiles.LevelOrZero(p)))
+                return FoodHandover.Takes(orders, p, k) ? Shade.Yellow : Shade.Red;
             if (!tiles.DoesNotMove(pk) && !tiles.IsFourTilePiece(p)) return Shade.Yellow;
 
             if (Board.IsSuperWorker(k, tiles.LevelOrZero(held)))

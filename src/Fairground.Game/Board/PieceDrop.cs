@@ -6,6 +6,7 @@ using TileDatas;
 /// or push aside on an occupied cell, a 2×2 block, a free cell, or back where it came from; then
 /// the piece's drawing order comes back to normal. A drop on another piece that made no merge moves
 /// the other piece (or every piece under a 2×2 block) to the nearest free cell, or the dropped piece goes back.
+/// Food dropped on a character is handed over (see <see cref="FoodHandover"/>), never swapped with it.
 /// </summary>
 public sealed class PieceDrop
 {
@@ -51,6 +52,17 @@ public sealed class PieceDrop
             tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.MovementPlane, true, false);
             Node.World.Destroy(held);
             Board.ObjectToCarry = null;
+            return;
+        }
+
+        // Food onto a character: the one whose order asks for it takes it; anyone else sends it back.
+        if (onCell != null && onCell != held && !four && Park.Characters is { } orders && FoodHandover.IsFood(orders, k)
+            && Board.IsCharacter(Piece.KindOf(onCell), tiles.LevelOrZero(onCell)))
+        {
+            tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.MovementPlane, true, false);
+            if (FoodHandover.TryHandOver(Park, onCell, held)) return;
+            GoBack(held);
+            RestoreDrawingOrder(held, k);
             return;
         }
 

@@ -29,7 +29,11 @@ public sealed class NoticeBoard
     public void ActiveCouldNotFoundUI(string text)
     {
         var label = CouldNotFound?.GetChild(NoticeFactory.TextIndex).GetComponent<UIText>();
-        if (label != null) label.Text = text;
+        if (label != null)
+        {
+            label.Text = text;
+            label.WordWrap = true;   // a longer notice takes the card's second line
+        }
         ShowNotice(CouldNotFound);
     }
 

@@ -158,6 +158,9 @@ public sealed class OrderPanelView
         var foodImage = food.GetComponent<Image>()!;
         if (foodImage.Sprite != order.FoodSprite) foodImage.Sprite = order.FoodSprite;
         int n = order.Requirements.RewardsSprites.Length;
+        // The amounts are written when the button shows another order, not every frame.
+        bool fresh = !switchOrders.TryGetValue(button, out var shown) || shown != order;
+        if (fresh) switchOrders[button] = order;
         for (int i = OrderPanelFactory.FirstSwitchReward; i < b.ChildCount; i++)
         {
             int r = i - OrderPanelFactory.FirstSwitchReward;
@@ -169,6 +172,8 @@ public sealed class OrderPanelView
                 var img = slot.GetComponent<Image>()!;
                 var s = r < order.Requirements.RewardsSprites.Length ? order.Requirements.RewardsSprites[r] : null;
                 if (img.Sprite != s) img.Sprite = s;
+                if (fresh && slot.ChildCount > 0 && slot.GetChild(0).GetComponent<UIText>() is { } label)
+                    label.Text = AmountText(order.Requirements, r);
             }
         }
         var parts = new CharacterVisual.Parts(character);
@@ -287,6 +292,16 @@ public sealed class OrderPanelView
         SelectButtonLook(button);
     }
 
+    /// <summary>The amount beside a reward icon ("9" gold); nothing for the food itself.</summary>
+    private static string AmountText(CharacterOrders.Requirements req, int i)
+    {
+        int amount = i < req.RewardAmounts.Length ? req.RewardAmounts[i] : 0;
+        return amount > 0 ? amount.ToString(CultureInfo.InvariantCulture) : "";
+    }
+
+    // The order each switch button last wrote its amounts for.
+    private readonly Dictionary<Button, Foods> switchOrders = new();
+
     private void ClearOrderSlots()
     {
         if (OrderFoodAsset != null) OrderFoodAsset.Sprite = null;
@@ -314,9 +329,8 @@ public sealed class OrderPanelView
             {
                 OrderRewards[i].Sprite = s;
                 UIManager.SetShown(OrderRewards[i].Node, true);
-                int amount = i < req.RewardAmounts.Length ? req.RewardAmounts[i] : 0;
                 if (OrderRewards[i].Node.ChildCount > 0 && OrderRewards[i].Node.GetChild(0).GetComponent<UIText>() is { } label)
-                    label.Text = amount > 0 ? amount.ToString(CultureInfo.InvariantCulture) : "";
+                    label.Text = AmountText(req, i);
             }
             if (i < OrderCurrentRewardAsset.Length)
             {

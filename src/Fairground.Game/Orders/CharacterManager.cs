@@ -73,6 +73,7 @@ public sealed class CharacterManager : ParkSystem
         }
         if (CharacterAvatar.Length == 0) CharacterAvatar = OrderObject.Avatars;
         GroupOrders();
+        Park.Economy?.AddToCollectEvent(FoodHandover.TellStocked(Park));
     }
 
     /// <summary>Groups the catalogue by tier.</summary>
@@ -304,7 +305,13 @@ public sealed class CharacterManager : ParkSystem
         // The food comes out at the character's cell; placement moves it to the nearest free one.
         var food = Park.Spawner.DoSpawn(order.Food, Board.WorldToTile(character.Position), 0, false, true);
         if (food == null) return;   // nothing was placed: the order stays ready for a later tap
+        Fill(character, order);
+    }
 
+    /// <summary>The order is filled: its gold and experience fly from the character to the counters,
+    /// <see cref="OrderAction"/> is raised and the character rests.</summary>
+    internal void Fill(SceneNode character, Foods order)
+    {
         if (Park.Economy is { } user)
         {
             user.CoinPoolToGo(order.Gold, character.Position);

@@ -92,6 +92,35 @@ public class OrderPanelTests
     }
 
     [Fact]
+    public void ASwitchButtonShowsTheGoldAndExperienceItsOrderPaysAndFollowsANewOrder()
+    {
+        var (park, character) = ParkWithCharacter();
+        using var _ = park;
+        var cm = ThePark.Characters;
+        var button = ThePark.Ui.CharacterOrderButton[character].Node;
+        string[] Amounts()
+        {
+            var texts = new List<string>();
+            for (int i = OrderPanelFactory.FirstSwitchReward; i < button.ChildCount; i++)
+                if (button.GetChild(i).ActiveSelf) texts.Add(button.GetChild(i).GetChild(0).GetComponent<UIText>()!.Text);
+            return texts.ToArray();
+        }
+        string[] Expected(CharacterOrders.Foods o) =>
+            o.Requirements.RewardAmounts.Select(a => a > 0 ? a.ToString(System.Globalization.CultureInfo.InvariantCulture) : "").ToArray();
+
+        var first = cm.GetCurrentOrder(character);
+        Assert.Contains(first.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture), Amounts());
+        Assert.Equal(Expected(first), Amounts());
+
+        // Another order, paying another amount, takes the button: its amounts replace the old ones.
+        var other = cm.OrderObject!.foods.First(f => f.Gold != first.Gold);
+        cm.CurrentOrder[character] = other;
+        park.Step(2);
+        Assert.Equal(Expected(other), Amounts());
+        Assert.Contains(other.Exp.ToString(System.Globalization.CultureInfo.InvariantCulture), Amounts());
+    }
+
+    [Fact]
     public void RestingCharactersSwitchButtonHidesAndTheOthersCloseRanks()
     {
         using var park = SquarePark.Start(("Character_3", 3, 3), ("Hats_3", 5, 3), ("Glasses_3", 7, 3));

@@ -82,6 +82,26 @@ public class CollectiblesViewTests
         }
     }
 
+    [Fact]
+    public void EachStockRowSaysWhatItIsFor()
+    {
+        using var f = new UiFixture();
+        f.User.CollectibleCount(ObjectType.IngredientCorn, 0, 3);
+        f.User.CollectibleCount(ObjectType.Popcorn, 0, 1);
+        f.Ui.Hud!.Collectibles.Click();
+        f.Frames(1);
+        var p = f.Ui.CollectiblesPanel!;
+        string Use(string key) => p.RowList.Single(r => r.Key == key).Node.GetChild(CollectiblesFactory.RowUseIndex).GetComponent<UIText>()!.Text;
+        Assert.Contains("orders", Use("IngredientCorn_0"), StringComparison.Ordinal);
+        Assert.Contains("dragged onto a visitor", Use("Popcorn_0"), StringComparison.Ordinal);
+        var card = p.Root.RectTransform!.GetScreenRect();
+        foreach (var row in p.RowList)
+        {
+            var r = row.Node.GetChild(CollectiblesFactory.RowUseIndex).RectTransform!.GetScreenRect();
+            Assert.True(r.XMin >= card.XMin && r.XMax <= card.XMax, $"the line of {row.Key} {r} leaves its card {card}");
+        }
+    }
+
     [Theory]
     [InlineData("IngredientCorn_0", "Corn")]
     [InlineData("IngredientApple_0", "Apple")]

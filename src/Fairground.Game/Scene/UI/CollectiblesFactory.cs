@@ -33,13 +33,13 @@ public sealed class CollectibleRow
 ///  1 CollectiblesClose        close button, top-right corner
 ///  2 Title                    the title text
 ///  3 CollectiblesEmpty        shown while the stock has no key
-///  4 CollectibleRows          one row per stock key, top down: 0 Icon, 1 Name, 2 Count
+///  4 CollectibleRows          one row per stock key, top down: 0 Icon, 1 Name, 2 Count, 3 Use (what it is for)
 /// </code>
 /// </summary>
 public static class CollectiblesFactory
 {
     public const int EmptyIndex = 3, RowsIndex = 4;
-    public const int RowIconIndex = 0, RowNameIndex = 1, RowCountIndex = 2;
+    public const int RowIconIndex = 0, RowNameIndex = 1, RowCountIndex = 2, RowUseIndex = 3;
     public const float Width = 420f, RowHeight = 44f, Head = 84f, Foot = 24f;
 
     public static CollectiblesPanel Build(SceneNode parent, string title, string emptyText)
@@ -62,8 +62,9 @@ public static class CollectiblesFactory
         var row = Box(p.Rows, "Row_" + key, Top, Top, new Vector2(Width - 40f, RowHeight - 4f), new Vector2(0, -i * RowHeight)).Node;
         var r = new CollectibleRow { Key = key, Node = row };
         r.Icon = Picture(row, "Icon", key, Left, Left, new Vector2(38, 38), new Vector2(6, 0));
-        Label(row, "Name", DisplayName(key), 20, Left, Left, new Vector2(220, 36), new Vector2(54, 0), align: TextAnchor.MiddleLeft);
+        Label(row, "Name", DisplayName(key), 19, Left, Left, new Vector2(240, 22), new Vector2(54, 8), align: TextAnchor.MiddleLeft);
         r.Count = Label(row, "Count", "", 22, Right, Right, new Vector2(90, 36), new Vector2(-8, 0), align: TextAnchor.MiddleRight);
+        Label(row, "Use", UseOf(key), 12, Left, Left, new Vector2(290, 16), new Vector2(54, -11), align: TextAnchor.MiddleLeft);
         p.RowList.Add(r);
         Resize(p);
         return r;
@@ -76,6 +77,13 @@ public static class CollectiblesFactory
         p.Root.RectTransform!.SizeDelta = new Vector2(Width, Head + n * RowHeight + Foot);
         p.Rows.RectTransform!.SizeDelta = new Vector2(Width - 40f, n * RowHeight);
     }
+
+    /// <summary>What a stocked thing is for, the line under its name: ingredients cook the visitors'
+    /// orders; food tapped off the board is kept, while food dragged onto the visitor who ordered it
+    /// fills that order.</summary>
+    public static string UseOf(string key) => key.StartsWith("Ingredient", StringComparison.Ordinal)
+        ? "Cooks visitors' orders"
+        : "Kept; orders take food dragged onto a visitor";
 
     /// <summary>"IngredientCorn_0" reads "Corn": the kind without its ingredient prefix, split into words.</summary>
     public static string DisplayName(string key)

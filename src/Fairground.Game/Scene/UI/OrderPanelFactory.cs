@@ -34,7 +34,7 @@ public sealed class OrderPanel
 ///  1 CurrentOrders                sub-panel 1 (fills the card)
 ///     0 SwitchButtons             row of OrderSwitch0..4, one per character position; each:
 ///                                 0 SwitchFood (0 ReadyMark, 1 PreparingMark, 2 CollectMark),
-///                                 1..3 SwitchReward0..2
+///                                 1..3 SwitchReward0..2 (each: 0 Amount, the gold or experience it pays)
 ///     1 OrderArrow                pointer under the selected switch button
 ///     2 OrderAvatar               the selected character
 ///     3 OrderTitle                the order's name
@@ -102,7 +102,11 @@ public static class OrderPanelFactory
             Picture(food.Node, "PreparingMark", "Hourglass", BottomRight, Centre, new Vector2(24, 24), new Vector2(-2, 2)).Node.SetActive(false);
             Picture(food.Node, "CollectMark", "OrderIcon", BottomRight, Centre, new Vector2(24, 24), new Vector2(-2, 2)).Node.SetActive(false);
             for (int j = 0; j < RewardSlots; j++)
-                Picture(face.Node, "SwitchReward" + j, null, Right, Right, new Vector2(22, 22), new Vector2(-8, 24 - j * 24)).Node.SetActive(false);
+            {
+                var reward = Picture(face.Node, "SwitchReward" + j, null, Right, Right, new Vector2(22, 22), new Vector2(-8, 24 - j * 24)).Node;
+                Label(reward, "Amount", "", 16, Left, Right, new Vector2(30, 20), new Vector2(-1, 0), align: TextAnchor.MiddleRight);
+                reward.SetActive(false);
+            }
             face.Node.SetActive(false);
             p.SwitchButtons[i] = b;
         }
