@@ -280,7 +280,7 @@ public sealed class TutorialHints
         if (!h.DoneTutVid && im != null && im.Hits.Count > 0 && im.ButtonUp(0)
             && Board.TileTransform.TryGetValue(Board.WorldToTile(im.HitPoint), out var tapped) && tapped?.Name == "CarouselFinal_0")
         {
-            Park.Ui?.SetLearnVideo("Platform", " - Merge Pieces\n - Place the 4 items on the platform.\n - Gain Rewards!!", "FinalMerge");
+            Park.Ui?.SetLearnVideo("Platform", " - Merge parts up to their top level\n - Place " + Park.Tiles.Rides.PartsWanted(Piece.KindOf(tapped!)) + " on the platform\n - Gain Rewards!!", "FinalMerge");
             h.DoneTutVid = true;
             tutorial.Remove(ref h.PlatfromArrow);
         }
