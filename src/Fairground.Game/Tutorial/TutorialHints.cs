@@ -196,7 +196,10 @@ public sealed class TutorialHints
         if (Gone(h.Carrousel)) h.Carrousel = BoardPieceAt(SuperWorkerTo);
         if (Gone(h.Worker)) h.Worker = BoardPieceAt(SuperWorkerFrom);
         var board = Park.Tiles;
+        // The hint holds the board only while the structure waits with no worker on it: a normal
+        // worker put on it through its build panel frees the board as the super worker does.
         bool trigger = board != null && !Gone(h.Carrousel) && board.AssignableObj.Contains(h.Carrousel!) && !Gone(h.Blocker)
+                       && Park.Spawner.IsAssignTime(h.Carrousel!)
                        && Gone(h.Area) && !Gone(h.Worker) && !(board.IsWorking.TryGetValue(h.Worker!, out bool w) && w);
         if (trigger)
         {
