@@ -120,7 +120,7 @@ public sealed partial class RideSockets
     {
         var under = Board.WorldToTile(held.Position);
         var p = tiles.LivePieceAt(under);
-        if (p != null && RefusalOf(p, held, k) is { } why) Park.Ui?.ActiveCouldNotFoundUI(why);
+        if (p != null && RefusalOf(p, held, k) is { } why) Park.Ui?.NoticeBoard.ShowMessage(why);
         // A full socket (four parts, completing) takes no fifth part: it would vanish with the socket.
         if (p == null || !SocketTakes(p, held, k, out var holder) || holder.ChildCount >= 4) return false;
         var slot = SlotOfCell(holder, under);
