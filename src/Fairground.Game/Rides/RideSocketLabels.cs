@@ -20,8 +20,8 @@ public sealed partial class RideSockets
     private static TextMesh ProgressLabelOn(SceneNode socket)
     {
         var node = socket.Find(ProgressLabelName) ?? socket.AddChild(ProgressLabelName);
-        node.LocalPosition = new Vector3(0f, IsoGrid.HalfHeight * 2f + 5f, 0f);
-        return node.GetComponent<TextMesh>() ?? node.AddComponent(new TextMesh { FontSize = 2.4f, SortingOrder = 20, Color = new Color(1f, 0.95f, 0.6f) });
+        node.LocalPosition = new Vector3(0f, IsoGrid.HalfHeight * 2f + 1f, 0f);
+        return node.GetComponent<TextMesh>() ?? node.AddComponent(new TextMesh { FontSize = 3f, SortingOrder = 20, Color = new Color(1f, 0.95f, 0.6f) });
     }
 
     public const string ProgressLabelName = "PartsCount";
@@ -68,9 +68,9 @@ public sealed partial class RideSockets
         var sk = Piece.KindOf(socket);
         if (!Sockets.Exists(s => s.Item2 == k) || !AllSocketable.Contains(socket) || !SocketableLink.TryGetValue(sk, out var wanted)) return null;
         string platform = "The " + PieceNames.Of(sk).ToLowerInvariant();
-        if (wanted != k) return platform + " takes " + PartsName(wanted) + " only";
+        if (wanted != k) return platform + " takes " + PartsName(wanted);
         if (Board.IsInLevelDic(held) && !Board.IsMaxLevel(held, k))
-            return platform + " takes level-" + (Board.TopLevel(k) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + PartsName(k) + ": merge this one up first";
+            return platform + " needs level-" + (Board.TopLevel(k) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " parts";
         return null;
     }
 }

@@ -41,8 +41,8 @@ public sealed class SocketProgressTests
     }
 
     [Theory]
-    [InlineData("Carousel_2", "The carousel takes level-4 carousel parts: merge this one up first")]
-    [InlineData("FerrisWheel_4", "The carousel takes carousel parts only")]
+    [InlineData("Carousel_2", "The carousel needs level-4 parts")]
+    [InlineData("FerrisWheel_4", "The carousel takes carousel parts")]
     public void APartThatBouncesBackSaysWhy(string part, string notice)
     {
         using var board = SquarePark.StartWithTree(("CarouselFinal_0", 5, 5), (part, 1, 1));
