@@ -28,7 +28,12 @@ public sealed class SocketProgressTests
         board.Drag(C(1, 3), C(6, 5));
         board.Step(2);
         Assert.Equal("2/4", Shown(socket));
-        Assert.Equal("Place 4 level-4 carousel parts: 2/4 placed", ThePark.Tiles.Rides.SocketLine(socket));
+        // The pointer resting on the socket shows what it takes and how far it is.
+        board.PointAt(C(5, 5));
+        board.Step(60);
+        var tip = ThePark.Ui.Tooltip!;
+        Assert.Same(socket, ThePark.Ui.TooltipPiece);
+        Assert.Equal("Place 4 level-4 carousel parts: 2/4 placed", tip.GetChild(TooltipFactory.BodyIndex).GetComponent<UIText>()!.Text);
 
         using var again = SaveFixture.Start(f.Close());
         socket = SaveFixture.At(5, 5);
