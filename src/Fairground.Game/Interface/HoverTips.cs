@@ -206,6 +206,8 @@ public sealed class HoverTips
     public string PieceLevelLine(SceneNode piece)
     {
         var kind = Piece.KindOf(piece);
+        // A socket says what it takes and how far it is ("Place 4 level-4 carousel parts: 2/4 placed").
+        if (Park.Tiles?.Rides is { } rides && rides.AllSocketable.Contains(piece)) return rides.SocketLine(piece);
         if (!Board.MergableInstantiate.TryGetValue(kind, out var r) || r.Objects.Length <= 1) return "";
         return "Level " + (Piece.LevelOf(piece) + 1).ToString(CultureInfo.InvariantCulture);
     }

@@ -37,6 +37,9 @@ public sealed class NoticeBoard
         ShowNotice(CouldNotFound);
     }
 
+    /// <summary>A short message on the shared notice (what a move gave, why it did not go).</summary>
+    public void ShowMessage(string text) => ActiveCouldNotFoundUI(text);
+
     private bool Shown(SceneNode? n) => n != null && n.ActiveSelf;
 
     /// <summary>While any notice is up the shared timer runs; at the limit all four go and it restarts.</summary>

@@ -8,7 +8,7 @@ using ToolSet;
 /// each, a part dropped into a socket or flying there after a tap, the completion of a full socket
 /// into its finished ride, and parts stacked on a finished ride.
 /// </summary>
-public sealed class RideSockets
+public sealed partial class RideSockets
 {
     private readonly BoardManager tiles;
 
@@ -109,6 +109,7 @@ public sealed class RideSockets
     {
         if (!AllSocketable.Contains(piece)) AllSocketable.Add(piece);
         if (!ObjInSocketDic.ContainsKey(piece)) ObjInSocketDic[piece] = new List<SceneNode>();
+        if (!progressLabels.ContainsKey(piece)) progressLabels[piece] = ProgressLabelOn(piece);
     }
 
     // ---------------- putting a part into a socket ----------------
@@ -119,6 +120,7 @@ public sealed class RideSockets
     {
         var under = Board.WorldToTile(held.Position);
         var p = tiles.LivePieceAt(under);
+        if (p != null && RefusalOf(p, held, k) is { } why) Park.Ui?.NoticeBoard.ShowMessage(why);
         // A full socket (four parts, completing) takes no fifth part: it would vanish with the socket.
         if (p == null || !SocketTakes(p, held, k, out var holder) || holder.ChildCount >= 4) return false;
         var slot = SlotOfCell(holder, under);
@@ -529,6 +531,7 @@ public sealed class RideSockets
     {
         GoingToSocketFunc();
         SocketAnim();
+        ShowProgress();
         tiles.RideStars.ControlOfSocketSpawnerTimer();
         GoingToFinalObjFunc();
     }

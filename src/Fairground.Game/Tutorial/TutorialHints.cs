@@ -196,7 +196,10 @@ public sealed class TutorialHints
         if (Gone(h.Carrousel)) h.Carrousel = BoardPieceAt(SuperWorkerTo);
         if (Gone(h.Worker)) h.Worker = BoardPieceAt(SuperWorkerFrom);
         var board = Park.Tiles;
+        // The hint holds the board only while the structure waits with no worker on it: a normal
+        // worker put on it through its build panel frees the board as the super worker does.
         bool trigger = board != null && !Gone(h.Carrousel) && board.AssignableObj.Contains(h.Carrousel!) && !Gone(h.Blocker)
+                       && Park.Spawner.IsAssignTime(h.Carrousel!)
                        && Gone(h.Area) && !Gone(h.Worker) && !(board.IsWorking.TryGetValue(h.Worker!, out bool w) && w);
         if (trigger)
         {
@@ -280,7 +283,7 @@ public sealed class TutorialHints
         if (!h.DoneTutVid && im != null && im.Hits.Count > 0 && im.ButtonUp(0)
             && Board.TileTransform.TryGetValue(Board.WorldToTile(im.HitPoint), out var tapped) && tapped?.Name == "CarouselFinal_0")
         {
-            Park.Ui?.SetLearnVideo("Platform", " - Merge Pieces\n - Place the 4 items on the platform.\n - Gain Rewards!!", "FinalMerge");
+            Park.Ui?.SetLearnVideo("Platform", " - Merge parts up to their top level\n - Place " + Park.Tiles.Rides.PartsWanted(Piece.KindOf(tapped!)) + " on the platform\n - Gain Rewards!!", "FinalMerge");
             h.DoneTutVid = true;
             tutorial.Remove(ref h.PlatfromArrow);
         }

@@ -96,14 +96,20 @@ public sealed class HelmetWorkers
         ActiveNormalWorker += 1;
     }
 
-    /// <summary>A helmet reached the worker counter: one more free worker while at most one is free.
-    /// The total does not change, so the free count may pass it.</summary>
+    /// <summary>A helmet reached the worker counter: a worker joins the crew for good (the total
+    /// and the free count both grow, so the record keeps it), and a notice says so. A helmet is
+    /// never used up for nothing, however many workers are free.</summary>
     public void SetAllWorker()
     {
-        if (ActiveNormalWorker > 1) return;
+        TotalNormalWorker += 1;
         ActiveNormalWorker += 1;
         MakeFigure();
+        park.Ui?.NoticeBoard.ShowMessage(WorkerJoinedText(TotalNormalWorker));
     }
+
+    /// <summary>The notice of a worker joining: "A worker joined your crew: 3 workers".</summary>
+    public static string WorkerJoinedText(int total) =>
+        "A worker joined your crew: " + total.ToString(System.Globalization.CultureInfo.InvariantCulture) + (total == 1 ? " worker" : " workers");
 
     /// <summary>A box whose last-bar timer came back with a load gets its worker back.</summary>
     public void SetAllWorkerToLoad(SceneNode transform)

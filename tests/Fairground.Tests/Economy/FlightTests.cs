@@ -159,14 +159,14 @@ public sealed class FlightTests
         Assert.Equal(0, pool.GetActivePool(PoolType.Gold).ChildCount);
     }
 
-    // A helmet adds a worker only while at most one is free; no rest is kept for helmets.
+    // Each helmet adds a worker to the crew, however many are free; no rest is kept for helmets.
     [Theory]
-    // free before, total, free after two helmets
-    [InlineData(0, 2, 2)]
-    [InlineData(1, 2, 2)]
-    [InlineData(2, 2, 2)]
-    [InlineData(1, 1, 2)] // the counter may show more free workers than the total
-    public void HelmetsAddWorkersWhileAtMostOneIsFree(int free, int total, int after)
+    // free before, total before
+    [InlineData(0, 2)]
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    [InlineData(1, 1)]
+    public void EachHelmetAddsAWorkerToTheCrew(int free, int total)
     {
         using var p = EconomyPark.Start(("Carousel_0", 3, 3));
         var user = EconomyPark.User;
@@ -176,6 +176,8 @@ public sealed class FlightTests
         Assert.Equal(2, EconomyPark.Pool.InUsage[0].Count);
         Assert.False(EconomyPark.Pool.RemainCurreny.ContainsKey(EconomyPark.Pool.WorkerTarget));
         p.Land();
+        int after = free + 2;
+        total += 2;
         Assert.Equal(after, user.Workers.GetActiveWorker());
         Assert.Equal(total, user.Workers.GetTotalWorker());
         p.Frames(1);

@@ -7,8 +7,8 @@ namespace Fairground.Tests.Producers;
 /// state and every super worker's capacity as they were earned.</summary>
 public sealed class ReloadMidWorkTests
 {
-    /// <summary>Two workers, one on a box's last bar, and a helmet that adds a free one: the
-    /// reloaded park has both free workers and the busy one on its box.</summary>
+    /// <summary>Two workers, one on a box's last bar, and a helmet that adds a third to the crew: the
+    /// reloaded park has the three, two free and the busy one on its box.</summary>
     [Fact]
     public void WorkersFromHelmetsAndBusyWorkersComeBack()
     {
@@ -22,7 +22,7 @@ public sealed class ReloadMidWorkTests
         Assert.True(spawn.IsHaveBoxTimer(box));
         Assert.Equal(1, user.ActiveNormalWorker);
         user.Workers.SetAllWorker();
-        Assert.Equal(2, user.ActiveNormalWorker);
+        Assert.Equal((2, 3), (user.ActiveNormalWorker, user.TotalNormalWorker));
         f.Step();
 
         using var again = SaveFixture.Start(f.Close());
@@ -31,7 +31,7 @@ public sealed class ReloadMidWorkTests
         Assert.True(ThePark.Spawner.IsHaveBoxTimer(box));
         Assert.NotNull(user.FigureOn(box));
         Assert.Equal(2, user.ActiveNormalWorker);
-        Assert.Equal(2, user.TotalNormalWorker);
+        Assert.Equal(3, user.TotalNormalWorker);
 
         // The freed worker joins the two free ones.
         ThePark.Spawner.SetTimerToZero(box, ThePark.Spawner.BoxTimers);

@@ -50,4 +50,30 @@ public sealed class SuperWorkerHintTests
         Assert.False(TutorialPark.Tut.InvTut2);
         Assert.False(TutorialPark.Tut.Inv2.Blocker!.ActiveInHierarchy);
     }
+
+    /// <summary>The grey carousel part the super worker's area reveals can be built by a normal
+    /// worker as well: a tap offers its build panel while the hint shows, and once a worker is on
+    /// it the hint lets go of the board, so its other pieces merge again.</summary>
+    [Fact]
+    public void TheRevealedPartNextToTheSuperWorkerOffersItsBuildPanelAndFreesTheBoard()
+    {
+        var park = TutorialPark.Start();
+        TutorialPark.Tut.DoDisableTutorial();
+        park.Step(2);
+        OpenTheSuperWorkersArea(park);
+        var ui = ThePark.Ui;
+        if (ui.LearnObject is { ActiveInHierarchy: true } card)
+            park.Click(card.GetChild(Fairground.Game.Scene.UI.StoryFactory.HelpCloseIndex).GetComponent<Button>());
+        var part = TutorialPark.PieceAt(-67, 56)!;
+        Assert.Equal("Carousel_2", part.Name);
+        Assert.Contains(part, ThePark.Tiles.AssignableObj);
+
+        park.Tap(part);
+        Assert.True(ui.AssignUI!.ActiveSelf, "the build panel opens on the grey part");
+        park.Click(ui.AssignButton);
+        Assert.False(ThePark.Spawner.IsAssignTime(part));
+        park.Step(3);
+        Assert.False(TutorialPark.Tut.InvTut2, "with a worker on the part the board is free again");
+        Assert.True(TutorialPark.Tut.AllowsPick(null, new Cell(-60, 41)));
+    }
 }
