@@ -119,12 +119,8 @@ public class BoxTests
     [Fact]
     public void TheFreeButtonEndsTheTimerAndFreesTheWorkerOnce()
     {
-        using var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
-        var box = ProducerPark.At(5, 5);
-        park.User.Energy = 100;
-        park.Spawn.Bars[box] = 2;
-        park.Spawn.DigRequest(box);
-        park.Play(ThePark.Board.Record(ObjectType.CarouselBox).Time[0] - 10f);
+        var (park, box) = ProducerPark.BoxInItsLastSeconds();
+        using var _ = park;
         park.UI.GetFreeButton(box)!.Click();
         Assert.Equal(0f, park.Spawn.GetBoxTimer(box));
         park.Play(1f);

@@ -46,6 +46,19 @@ internal sealed class ProducerPark : IDisposable
 
     public void Dispose() => built.Dispose();
 
+    /// <summary>A carousel box at (5, 5), dug to its last bar and played to ten seconds before its
+    /// timer ends, where its free button shows.</summary>
+    public static (ProducerPark park, SceneNode box) BoxInItsLastSeconds()
+    {
+        var park = Start(("CarouselBox_0", 5, 5));
+        var box = At(5, 5);
+        park.User.Energy = 100;
+        park.Spawn.Bars[box] = 2;
+        park.Spawn.DigRequest(box);
+        park.Play(ThePark.Board.Record(ObjectType.CarouselBox).Time[0] - 10f);
+        return (park, box);
+    }
+
     private static SceneNode Hidden(World w, string name)
     {
         var n = w.CreateNode(name);

@@ -212,12 +212,8 @@ public class ProducerPanelTests
     [Fact]
     public void AFreeButtonIsARealButtonUnderItsPieceAndHoldingItShowsTheBlocker()
     {
-        using var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
-        var box = ProducerPark.At(5, 5);
-        park.User.Energy = 100;
-        park.Spawn.Bars[box] = 2;
-        park.Spawn.DigRequest(box);
-        park.Play(ThePark.Board.Record(ObjectType.CarouselBox).Time[0] - 10f);
+        var (park, box) = ProducerPark.BoxInItsLastSeconds();
+        using var _ = park;
         var b = park.UI.GetFreeButton(box)!;
         Assert.Equal("FreeButton_5_5", b.Node.Name);
         Assert.Same(park.UI.FreeButtonParent, b.Node.Parent);
@@ -237,12 +233,8 @@ public class ProducerPanelTests
     [Fact]
     public void ARealPressAndReleaseOnAFreeButtonFinishesTheTimer()
     {
-        using var park = ProducerPark.Start(("CarouselBox_0", 5, 5));
-        var box = ProducerPark.At(5, 5);
-        park.User.Energy = 100;
-        park.Spawn.Bars[box] = 2;
-        park.Spawn.DigRequest(box);
-        park.Play(ThePark.Board.Record(ObjectType.CarouselBox).Time[0] - 10f);
+        var (park, box) = ProducerPark.BoxInItsLastSeconds();
+        using var _ = park;
         var b = park.UI.GetFreeButton(box)!;
         park.Step();
         var input = ThePark.World.Input;
