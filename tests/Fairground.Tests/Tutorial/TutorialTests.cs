@@ -17,6 +17,9 @@ public sealed class TutorialPlayTests
         Assert.True(TutorialPark.Tut.Tutorial0.Finger!.ActiveSelf, "the hand mimes the first drag");
         // The story takes the pointer until it has been read.
         park.ReadStory();
+        // The starting pieces are already in the book, but its button is shut: no badge calls to it.
+        Assert.Contains(ThePark.Economy.EarnedObjectsName, n => !ThePark.Economy.EarnedObjectsClicked.Contains(n));
+        Assert.False(ThePark.Ui.Hud!.BookBadge.ActiveSelf, "the book's badge waits for the book's lesson");
 
         // Only the given piece can be dragged, and only onto its twins.
         park.Drag(new Cell(-59, 45), new Cell(-58, 44));
@@ -161,6 +164,7 @@ public sealed class TutorialPlayTests
         // The guide book: open it and claim the character tent's ribbon.
         park.Settle();
         Assert.Equal("Tutorial_14", TutorialPark.Stage);
+        Assert.True(ThePark.Ui.Hud!.BookBadge.ActiveSelf, "the badge shows once the book can be opened");
         park.Click(ThePark.Ui.Hud!.Book);
         Assert.True(tut.Tutorial14.BookPage!.ActiveInHierarchy, "the book opens");
         // The tent's ribbon is on the characters' page: the arrow shows its tab first.
