@@ -268,6 +268,9 @@ public sealed class BookScreen
         // Then the entries: an earned level not looked at shows the badge, one looked at hides it.
         int walked = WalkEarned();
         if (walked != 0) badge.SetActive(walked == 1);
+        // The badge calls the player to the book: while the lessons keep its button shut it stays
+        // hidden, and shows from the moment the button can be pressed.
+        if (ui.Hud?.Book is { Interactable: false }) badge.SetActive(false);
     }
 
     /// <summary>The walk over the book's kinds and their levels: 1 when an earned level has not been

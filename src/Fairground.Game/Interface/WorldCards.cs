@@ -24,6 +24,9 @@ public sealed class WorldCards
     /// <summary>How far a fog card may move off its area, as a share of its width.</summary>
     public const float FogReach = 0.75f;
 
+    /// <summary>The lesson overlay's darkness from which the fog cards step aside.</summary>
+    public const float ShadedBoard = 0.3f;
+
     internal IEnumerator EveryFrame()
     {
         while (true)
@@ -95,6 +98,9 @@ public sealed class WorldCards
         var fog = ui.Park.Tiles?.Fog;
         if (fog == null) return;
         var clouds = fog.Clouds;
+        // A lesson's overlay darkens the board and the fog to point at its pieces: the areas' cards,
+        // drawn above the world, step aside with them rather than stand out bright.
+        bool shaded = ui.Park.Tutorial is { } tutorial && tutorial.Shade.Darkness > ShadedBoard;
         for (int i = 0; i < clouds.Count; i++)
         {
             var r = clouds[i];
@@ -103,6 +109,11 @@ public sealed class WorldCards
             var card = ShownCard(holder);
             var group = holder.GetComponent<CanvasGroup>();
             if (card == null || group == null) continue;
+            if (shaded)
+            {
+                Show(group, false);
+                continue;
+            }
             var s = cam.WorldToScreenPoint(r.CloudParent.GetChild(0).Position);
             var anchor = new Vector2(s.X, s.Y);
             var rt = card.RectTransform!;

@@ -150,6 +150,9 @@ public sealed class TutorialShade
         return true;
     }
 
+    /// <summary>How far a lesson's overlay darkens the board now: 0 none, 1 fully faded in.</summary>
+    public float Darkness { get; private set; }
+
     /// <summary>How dark the fog is drawn now (1 untouched).</summary>
     private float fogTint = 1f;
 
@@ -162,6 +165,7 @@ public sealed class TutorialShade
         foreach (var n in fadingShades) shade = MathF.Max(shade, ShadeOf(n));
         foreach (var n in tutorial.Tutorial2.Tiles) shade = MathF.Max(shade, ShadeOf(n));
         shade = MathF.Max(shade, ShadeOf(tutorial.Tutorial0.Blocker));
+        Darkness = shade;
         float tint = 1f - ShadeColour.A * shade;
         if (MathF.Abs(tint - fogTint) < 0.01f && !(tint == 1f && fogTint != 1f)) return;
         var board = tutorial.Park.Tiles;

@@ -17,12 +17,21 @@ public sealed class TutorialPlayTests
         Assert.True(TutorialPark.Tut.Tutorial0.Finger!.ActiveSelf, "the hand mimes the first drag");
         // The story takes the pointer until it has been read.
         park.ReadStory();
+        // The starting pieces are already in the book, but its button is shut: no badge calls to it.
+        Assert.Contains(ThePark.Economy.EarnedObjectsName, n => !ThePark.Economy.EarnedObjectsClicked.Contains(n));
+        Assert.False(ThePark.Ui.Hud!.BookBadge.ActiveSelf, "the book's badge waits for the book's lesson");
+        // The lesson's shade darkens the board and the fog: the areas' cards step aside with it.
+        park.Step(30);
+        Assert.True(ThePark.Tutorial!.Shade.Darkness > 0.9f);
+        Assert.Equal(0, FogCardsShown());
 
         // Only the given piece can be dragged, and only onto its twins.
         park.Drag(new Cell(-59, 45), new Cell(-58, 44));
         Assert.Equal("Tutorial_0", TutorialPark.Stage);
         park.Drag(new Cell(-58, 44), new Cell(-58, 45));
         Assert.Equal("Tutorial_1", TutorialPark.Stage);
+        park.Step(2);
+        Assert.True(FogCardsShown() > 0, "with the shade gone the cards in view show again");
 
         // The seed bag: read the story, tap the bag, open it.
         park.ReadStory();
@@ -161,6 +170,7 @@ public sealed class TutorialPlayTests
         // The guide book: open it and claim the character tent's ribbon.
         park.Settle();
         Assert.Equal("Tutorial_14", TutorialPark.Stage);
+        Assert.True(ThePark.Ui.Hud!.BookBadge.ActiveSelf, "the badge shows once the book can be opened");
         park.Click(ThePark.Ui.Hud!.Book);
         Assert.True(tut.Tutorial14.BookPage!.ActiveInHierarchy, "the book opens");
         // The tent's ribbon is on the characters' page: the arrow shows its tab first.
@@ -187,6 +197,14 @@ public sealed class TutorialPlayTests
         int stores = ThePark.Saving.Stores;
         park.Wait(6);
         Assert.True(ThePark.Saving.Stores > stores, "the open game saves continuously");
+    }
+
+    private static int FogCardsShown()
+    {
+        int shown = 0;
+        foreach (var area in ThePark.Tiles!.Fog.Clouds)
+            if (area.Panel?.GetComponent<CanvasGroup>() is { Alpha: > 0f }) shown++;
+        return shown;
     }
 
     /// <summary>An interface arrow stands centred over an element, just above it, with nothing between.</summary>

@@ -132,6 +132,29 @@ public class OrderAndTaskLayoutTests
         Assert.Equal("TaskProgress", entry.GetChild(TaskPanelFactory.EntryProgressIndex).Name);
     }
 
+    /// <summary>A switch button holds its food, its state mark and a row per pay (amount, then
+    /// icon): none of them on another, all on the card.</summary>
+    [Fact]
+    public void ASwitchButtonsFoodMarkAndPayStandApartOnTheCard()
+    {
+        using var f = new UiFixture();
+        var sw = f.Ui.OrderPanel!.SwitchButtons[0].Node;
+        var food = sw.GetChild(OrderPanelFactory.SwitchFoodIndex);
+        var pay = new List<(string name, Rect r)>();
+        for (int j = 0; j < OrderPanelFactory.RewardSlots; j++)
+        {
+            var slot = sw.GetChild(OrderPanelFactory.FirstSwitchReward + j);
+            pay.Add(("icon" + j, slot.RectTransform!.GetScreenRect()));
+            pay.Add(("amount" + j, slot.GetChild(0).RectTransform!.GetScreenRect()));
+        }
+        var card = sw.RectTransform!.GetScreenRect();
+        foreach (var (name, r) in pay.Append(("food", food.RectTransform!.GetScreenRect())))
+            Assert.True(r.XMin >= card.XMin && r.XMax <= card.XMax && r.YMin >= card.YMin && r.YMax <= card.YMax, $"{name} {r} leaves the card {card}");
+        AssertApart(pay.Append(("food", food.RectTransform!.GetScreenRect())).ToList(), "the food");
+        foreach (int mark in new[] { OrderPanelFactory.ReadyMarkIndex, OrderPanelFactory.PreparingMarkIndex, OrderPanelFactory.CollectMarkIndex })
+            AssertApart(pay.Append(("mark", food.GetChild(mark).RectTransform!.GetScreenRect())).ToList(), "the mark");
+    }
+
     [Fact]
     public void ListFocusCentresAnItemAndSaysWhenItIsThere()
     {

@@ -93,18 +93,19 @@ public static class OrderPanelFactory
         p.SwitchButtons = new Button[SwitchCount];
         for (int i = 0; i < SwitchCount; i++)
         {
-            var face = Picture(row, "OrderSwitch" + i, "StoreCard", Left, Left, SwitchSize, new Vector2(6 + i * SwitchStep, 0));
+            var face = Picture(row, "OrderSwitch" + i, "OrderSwitchCard", Left, Left, SwitchSize, new Vector2(6 + i * SwitchStep, 0));
             face.RaycastTarget = true;
             face.PreserveAspect = false;
             var b = face.Node.AddComponent(new Button { TargetGraphic = face });
-            var food = Picture(face.Node, "SwitchFood", null, Left, Left, new Vector2(56, 56), new Vector2(8, 4));
-            Picture(food.Node, "ReadyMark", "ReadyMarker", BottomRight, Centre, new Vector2(24, 24), new Vector2(-2, 2)).Node.SetActive(false);
-            Picture(food.Node, "PreparingMark", "Hourglass", BottomRight, Centre, new Vector2(24, 24), new Vector2(-2, 2)).Node.SetActive(false);
-            Picture(food.Node, "CollectMark", "OrderIcon", BottomRight, Centre, new Vector2(24, 24), new Vector2(-2, 2)).Node.SetActive(false);
+            var food = Picture(face.Node, "SwitchFood", null, Left, Left, new Vector2(48, 48), new Vector2(6, 2));
+            Picture(food.Node, "ReadyMark", "ReadyMarker", Bottom, Centre, new Vector2(24, 24), new Vector2(6, 2)).Node.SetActive(false);
+            Picture(food.Node, "PreparingMark", "Hourglass", Bottom, Centre, new Vector2(24, 24), new Vector2(6, 2)).Node.SetActive(false);
+            Picture(food.Node, "CollectMark", "OrderIcon", Bottom, Centre, new Vector2(24, 24), new Vector2(6, 2)).Node.SetActive(false);
             for (int j = 0; j < RewardSlots; j++)
             {
-                var reward = Picture(face.Node, "SwitchReward" + j, null, Right, Right, new Vector2(22, 22), new Vector2(-8, 24 - j * 24)).Node;
-                Label(reward, "Amount", "", 16, Left, Right, new Vector2(30, 20), new Vector2(-1, 0), align: TextAnchor.MiddleRight);
+                // Each pay in its own row on the card's right: the amount, then its icon at the edge.
+                var reward = Picture(face.Node, "SwitchReward" + j, null, Right, Right, new Vector2(20, 20), new Vector2(-8, 22 - j * 22)).Node;
+                Label(reward, "Amount", "", 17, Left, Right, new Vector2(28, 20), new Vector2(-2, 0), align: TextAnchor.MiddleRight);
                 reward.SetActive(false);
             }
             face.Node.SetActive(false);
