@@ -316,6 +316,8 @@ public class ProducerPanelTests
             ("farm", farm, () => ui.ActiveFarmUI(farm), () => ui.FarmUI!),
             ("repair", farm, () => ui.BrokenFarmUI(farm), () => ui.brokenFarmUI!),
             ("gift", ProducerPark.At(7, 3), () => ui.GiftUIHandler(ProducerPark.At(7, 3)), () => ui.GiftUI!),
+            // Taller with its price line.
+            ("moving, dug twice", ProducerPark.At(5, 5), () => { park.Spawn.Bars[ProducerPark.At(5, 5)] = 2; ui.ActiveSpawnerCanvas(ProducerPark.At(5, 5)); }, () => ui.SpawnerCanvas!),
         };
         foreach (var (name, piece, open, panel) in opens)
             foreach (var (fx, fy) in corners)
