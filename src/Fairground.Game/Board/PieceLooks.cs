@@ -41,44 +41,39 @@ public static class PieceLooks
     public static string FindsCountText(int count) => CountTexts[Math.Clamp(count, 0, CountTexts.Length - 1)];
 
     /// <summary>
-    /// Shows a producer's finds badge (see <see cref="ProducerTemplates.FindsBadge"/>): the picture of the
-    /// rarest waiting find drawn to the badge's size, how many wait, and the bubble red while the
-    /// board is full. Written only where something changed, so a frame of unchanged badges costs nothing.
+    /// Shows a producer's finds badge (see <see cref="ProducerTemplates.FindsBadge"/>): the picture
+    /// of the rarest waiting find drawn to the badge's size, how many wait, and the bubble red while
+    /// the board is full. Written only where something changed, so a frame of unchanged badges costs nothing.
     /// </summary>
-    public static void ShowFindsBadge(SceneNode badge, Sprite? find, int count, bool boardFull)
+    public static void ShowFindsBadge(Piece piece, Sprite? find, int count, bool boardFull)
     {
+        if (piece.Indicator is not { } badge) return;
         if (!badge.ActiveSelf) badge.SetActive(true);
-        if (badge.ChildCount <= ProducerTemplates.BadgeCount) return;
-        var bubble = badge.GetChild(ProducerTemplates.BadgeBubble).GetComponent<SpriteRenderer>();
-        if (bubble != null) bubble.Color = boardFull ? FullBoardRed : Color.White;
-        var findNode = badge.GetChild(ProducerTemplates.BadgeFind);
-        if (findNode.GetComponent<SpriteRenderer>() is { } picture && picture.Sprite != find)
+        if (piece.FindsBubble?.GetComponent<SpriteRenderer>() is { } bubble) bubble.Color = boardFull ? FullBoardRed : Color.White;
+        if (piece.FindsPicture is { } findNode && findNode.GetComponent<SpriteRenderer>() is { } picture && picture.Sprite != find)
         {
             picture.Sprite = find;
             float across = find == null ? 1f : MathF.Max(find.Width, find.Height);
             float scale = across > 0f ? ProducerTemplates.BadgeFindSize / across : 1f;
             findNode.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
         }
-        if (badge.GetChild(ProducerTemplates.BadgeCount).GetComponent<TextMesh>() is { } text)
+        if (piece.FindsCount?.GetComponent<TextMesh>() is { } text)
         {
             text.Text = FindsCountText(count);
             text.Color = boardFull ? Color.White : ProducerTemplates.BadgeCountColour;
         }
     }
 
-    /// <summary>The count a finds badge shows now (its text), or null when the badge is hidden.</summary>
-    public static string? FindsBadgeCount(SceneNode? badge) =>
-        badge is { ActiveSelf: true } && badge.ChildCount > ProducerTemplates.BadgeCount
-            ? badge.GetChild(ProducerTemplates.BadgeCount).GetComponent<TextMesh>()?.Text
-            : null;
+    /// <summary>The count a piece's finds badge shows now ("×3"), or null while the badge is hidden.</summary>
+    public static string? FindsBadgeCount(SceneNode piece) =>
+        Piece.Of(piece) is { Indicator.ActiveSelf: true, FindsCount: { } count } ? count.GetComponent<TextMesh>()?.Text : null;
 
     /// <summary>True when <paramref name="worldPoint"/> lies on the shown finds badge of
     /// <paramref name="piece"/> (its bubble's drawn rectangle). A press there is a tap on the
     /// producer: it never lifts it, however the pointer wobbles.</summary>
     public static bool FindsBadgeCovers(SceneNode? piece, System.Numerics.Vector2 worldPoint)
     {
-        if (Piece.Of(piece)?.Indicator is not { ActiveInHierarchy: true } badge || badge.ChildCount <= ProducerTemplates.BadgeBubble) return false;
-        var bubble = badge.GetChild(ProducerTemplates.BadgeBubble);
+        if (Piece.Of(piece) is not { Indicator.ActiveInHierarchy: true, FindsBubble: { } bubble }) return false;
         if (bubble.GetComponent<SpriteRenderer>()?.Sprite is not { } sprite) return false;
         var s = bubble.LossyScale;
         float w = sprite.Width * MathF.Abs(s.X), h = sprite.Height * MathF.Abs(s.Y);

@@ -64,11 +64,12 @@ public sealed class ProducerLooks : SpawnerPart
     {
         if (!box.Exists) return;
         var kind = Piece.KindOf(box);
-        var indicator = Piece.Of(box)?.Indicator;
+        var piece = Piece.Of(box);
+        var indicator = piece?.Indicator;
         var hit = box.GetComponent<BoxCollider2D>();
         if (Spawn.Tables.GetSpawnableObjects().TryGetValue(box, out var list) && list.Count > 0)
         {
-            if (indicator != null) PieceLooks.ShowFindsBadge(indicator, Spawn.Tables.IndicatorSprite(box), list.Count, full);
+            if (piece != null) PieceLooks.ShowFindsBadge(piece, Spawn.Tables.IndicatorSprite(box), list.Count, full);
             if (hit != null) hit.Enabled = true;
         }
         else

@@ -53,9 +53,6 @@ public static class ProducerTemplates
     /// box, its tail on the box. A 2×2 producer has it at the same place of its block.</summary>
     public static readonly Vector3 FindsBadgeAt = new(2.9f, 4.7f, 0f);
 
-    /// <summary>Children of the finds badge, in order.</summary>
-    public const int BadgeBubble = 0, BadgeFind = 1, BadgeCount = 2;
-
     /// <summary>The drawn width (world units) of the badge's bubble.</summary>
     public const float BadgeSize = 5.2f;
 
@@ -69,26 +66,26 @@ public static class ProducerTemplates
     /// The finds badge of a producer (hidden until finds wait on it):
     /// <code>
     /// Indicator   at <see cref="FindsBadgeAt"/>
-    ///  0 Bubble   picture IndicatorBubble drawn <see cref="BadgeSize"/> wide, its tail on the box
-    ///             (tinted red while the board is full)
-    ///  1 Find     the picture of the rarest waiting find, drawn <see cref="BadgeFindSize"/> across
-    ///  2 Count    how many finds wait ("×3")
+    ///   Bubble    (FindsBubble) picture IndicatorBubble drawn <see cref="BadgeSize"/> wide, its tail
+    ///             on the box (tinted red while the board is full)
+    ///   Find      (FindsPicture) the picture of the rarest waiting find, drawn <see cref="BadgeFindSize"/> across
+    ///   Count     (FindsCount) how many finds wait ("×3")
     /// </code>
     /// </summary>
-    internal static SceneNode FindsBadge(SceneNode root, bool big, Func<string, float, Sprite> picture)
+    internal static SceneNode FindsBadge(SceneNode root, Piece piece, bool big, Func<string, float, Sprite> picture)
     {
         var badge = root.AddChild("Indicator");
         badge.SetActive(false);
         badge.LocalPosition = big ? new Vector3(2f * FindsBadgeAt.X, IsoGrid.HalfHeight + 2f * FindsBadgeAt.Y, 0f) : FindsBadgeAt;
-        var bubble = badge.AddChild("Bubble");
+        var bubble = piece.FindsBubble = badge.AddChild("Bubble");
         var bubbleArt = picture("IndicatorBubble", 128f);
         float grow = bubbleArt.Width > 0f ? BadgeSize / bubbleArt.Width : 1f;
         bubble.LocalScale = new Vector3(grow, grow, 1f);
         bubble.AddComponent(new SpriteRenderer { Sprite = bubbleArt, SortingOrder = 20 });
-        var find = badge.AddChild("Find");
+        var find = piece.FindsPicture = badge.AddChild("Find");
         find.LocalPosition = new Vector3(-0.95f, 0.35f, 0f);
         find.AddComponent(new SpriteRenderer { SortingOrder = 21 });
-        var count = badge.AddChild("Count");
+        var count = piece.FindsCount = badge.AddChild("Count");
         count.LocalPosition = new Vector3(1.2f, 0.35f, 0f);
         count.AddComponent(new TextMesh { Text = "", FontSize = 1.7f, SortingOrder = 22, Color = BadgeCountColour });
         return badge;

@@ -21,7 +21,7 @@ public sealed class FindsBadgeTests
 
     private static SceneNode Badge(SceneNode box) => Piece.Of(box)!.Indicator!;
 
-    private static SceneNode Bubble(SceneNode box) => Badge(box).GetChild(ProducerTemplates.BadgeBubble);
+    private static SceneNode Bubble(SceneNode box) => Piece.Of(box)!.FindsBubble!;
 
     /// <summary>A click on the badge the way a hand makes it: pressed, wobbling a little for a few
     /// frames (enough for a pick), released where it was pressed.</summary>
@@ -64,7 +64,7 @@ public sealed class FindsBadgeTests
             ThePark.Spawner.DetectForRandom(SixCoins, box, true);
             ThePark.Spawner.Bars[box] = 1;
             board.Step();
-            Assert.Equal("\u00d76", PieceLooks.FindsBadgeCount(Badge(box)));
+            Assert.Equal("\u00d76", PieceLooks.FindsBadgeCount(box));
             // The badge stands on the box's corner, not over the next cell as a piece would.
             var bubble = Bubble(box).Position - box.Position;
             Assert.InRange(bubble.Y, 0f, 2f * IsoGrid.HalfHeight);
@@ -79,7 +79,7 @@ public sealed class FindsBadgeTests
             SquarePark.AssertPiece(5, 5, "CarouselBox_1");
             Assert.Equal(2, SquarePark.Count("Coin_0"));
             Assert.Equal(4, ThePark.Spawner.SpawnableObjects[box].Count);
-            Assert.Equal("\u00d74", PieceLooks.FindsBadgeCount(Badge(box)));
+            Assert.Equal("\u00d74", PieceLooks.FindsBadgeCount(box));
             Assert.Equal(new Color(1f, 0f, 0f, 1f), Bubble(box).GetComponent<SpriteRenderer>()!.Color);
             stored = first.Close();
         }
@@ -89,7 +89,7 @@ public sealed class FindsBadgeTests
         var kept = SquarePark.Piece(5, 5);
         play.Step();
         Assert.Equal(4, ThePark.Spawner.SpawnableObjects[kept].Count);
-        Assert.Equal("\u00d74", PieceLooks.FindsBadgeCount(Badge(kept)));
+        Assert.Equal("\u00d74", PieceLooks.FindsBadgeCount(kept));
 
         // Room for three: three hop out at the next click, the badge counts the last one.
         ClearTickets(3);
@@ -98,7 +98,7 @@ public sealed class FindsBadgeTests
         ClickWithAWobble(play, Bubble(kept).Position);
         play.Step(30);
         Assert.Equal(5, SquarePark.Count("Coin_0"));
-        Assert.Equal("\u00d71", PieceLooks.FindsBadgeCount(Badge(kept)));
+        Assert.Equal("\u00d71", PieceLooks.FindsBadgeCount(kept));
 
         // Room again: the last one comes out, the bar's experience with it, and the badge goes.
         float xp = ThePark.Economy.Exp;
@@ -111,7 +111,7 @@ public sealed class FindsBadgeTests
         Assert.Equal(6, SquarePark.Count("Coin_0"));
         Assert.False(ThePark.Spawner.IsHaveSpawnableObj(kept));
         Assert.False(Badge(kept).ActiveSelf);
-        Assert.Null(PieceLooks.FindsBadgeCount(Badge(kept)));
+        Assert.Null(PieceLooks.FindsBadgeCount(kept));
         Assert.Equal(xp + 5, ThePark.Economy.Exp);
     }
 
@@ -126,8 +126,8 @@ public sealed class FindsBadgeTests
         park.Step();
         int waiting = park.Spawn.SpawnableObjects[box].Count;
         Assert.True(waiting > 1);
-        Assert.Equal("\u00d7" + waiting, PieceLooks.FindsBadgeCount(Badge(box)));
-        var find = Badge(box).GetChild(ProducerTemplates.BadgeFind);
+        Assert.Equal("\u00d7" + waiting, PieceLooks.FindsBadgeCount(box));
+        var find = Piece.Of(box)!.FindsPicture!;
         Assert.Same(park.Spawn.IndicatorSprite(box), find.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.Equal(ProducerTemplates.BadgeFindSize, find.GetComponent<SpriteRenderer>()!.Sprite!.Width * find.LossyScale.X, 3);
         Assert.Equal(Color.White, Bubble(box).GetComponent<SpriteRenderer>()!.Color);
