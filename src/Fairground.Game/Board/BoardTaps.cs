@@ -6,7 +6,7 @@ using ToolSet;
 /// Taps and long presses on the board's pieces (a release without a drag on the press cell is a
 /// tap; a press held on one cell is a long press). A tap makes the piece the selection and does its
 /// job: tickets and coins open the cash-in panel, an idle super worker its panel, an ingredient
-/// gathers every ingredient; on the producer side, top-level ride parts head for their socket or
+/// gathers every ingredient, a socket shows its card; on the producer side, top-level ride parts head for their socket or
 /// finished ride, waiting pieces open the assign panel, and producers do their job.
 /// </summary>
 public sealed class BoardTaps
@@ -54,6 +54,9 @@ public sealed class BoardTaps
         // A tap on "CarouselTent_0" shows the tents' help card once.
         Park.Tutorial?.Inv4TentsVideo();
         ui?.SetLast(piece);
+
+        // A socket shows its card at once: which part and level it takes, and how many are in.
+        if (tiles.Rides.AllSocketable.Contains(piece)) ui?.HoverTips.ShowPieceTipNow(piece);
 
         if (known && Board.IsTicket(kind))
             ui?.HandlerTicketAndGoldUI(piece, user.TicketValue(hasLevel ? level : Piece.LevelOf(piece)));

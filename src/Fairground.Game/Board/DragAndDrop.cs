@@ -164,6 +164,8 @@ public sealed class DragAndDrop
             {
                 SceneNode? target = SceneNode.IsAlive(pressedPicture) ? pressedPicture : null;
                 bool found = target != null || im.Hits.Count < 2 || (target = im.HitColl()) != null;
+                // A press on a box's finds badge is a tap on the box: it never lifts the box.
+                if (found && PieceLooks.FindsBadgeCovers(target, lastPos)) found = false;
                 if (found)
                 {
                     ChooseObject(target == null ? hitPoint : target.Position, true);

@@ -13,9 +13,9 @@ namespace TileDatas
     /// <code>
     /// every role      Body: the picture the piece shows (a socket's SlotHolder, a character's figure,
     ///                 a cloud tile's fog); drawn at order 5 (a socket's at 4)
-    /// Producer        Indicator (the rarest pending find, hidden), TimerBadge (hidden), ReadyMarker
-    ///   (boxes, bags, (hidden); tents also Stars with three StarFills (a fill's width is the star's fill)
-    ///   tents, gifts)
+    /// Producer        Indicator (the finds badge, hidden until finds wait: its FindsBubble, FindsPicture
+    ///   (boxes, bags, of the rarest waiting find and FindsCount), TimerBadge (hidden), ReadyMarker
+    ///   tents, gifts)   (hidden); tents also Stars with three StarFills (a fill's width is the star's fill)
     /// FullFarm        Growing, Broken (hidden pictures), RipeMarker (shown while ripe), TimerBadge (hidden)
     /// Character       TapArea (its collider is off while the character rests), OrderBubble (hidden until
     ///                 an order is drawn) holding FoodHolder (the ordered food) with ReadyMark and
@@ -39,6 +39,9 @@ namespace TileDatas
 
         public SceneNode? Body { get; internal set; }
         public SceneNode? Indicator { get; internal set; }
+        public SceneNode? FindsBubble { get; internal set; }
+        public SceneNode? FindsPicture { get; internal set; }
+        public SceneNode? FindsCount { get; internal set; }
         public SceneNode? TimerBadge { get; internal set; }
         public SceneNode? ReadyMarker { get; internal set; }
         public SceneNode? Stars { get; internal set; }
@@ -99,6 +102,9 @@ namespace TileDatas
         {
             Body = CopyOf(Body, copies);
             Indicator = CopyOf(Indicator, copies);
+            FindsBubble = CopyOf(FindsBubble, copies);
+            FindsPicture = CopyOf(FindsPicture, copies);
+            FindsCount = CopyOf(FindsCount, copies);
             TimerBadge = CopyOf(TimerBadge, copies);
             ReadyMarker = CopyOf(ReadyMarker, copies);
             Stars = CopyOf(Stars, copies);

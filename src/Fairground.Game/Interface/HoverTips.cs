@@ -70,9 +70,17 @@ public sealed class HoverTips
             hoverTime = 0f;
         }
         else if (piece != null) hoverTime += Time.UnscaledDeltaTime;
+        if (free && piece != tappedPiece) tappedPiece = null;
+        else if (piece != null) hoverTime = MathF.Max(hoverTime, PieceHoverSeconds);
         if (piece != null && hoverTime >= PieceHoverSeconds) ShowPieceTip(piece, pointer);
         else HideTooltip();
     }
+
+    /// <summary>A tapped piece shows its card without the rest, while the free pointer stays on it.</summary>
+    private SceneNode? tappedPiece;
+
+    /// <summary>Shows a piece's card at once, as a rest of the pointer on it would (a tap on a socket).</summary>
+    public void ShowPieceTipNow(SceneNode piece) => tappedPiece = piece;
 
     private int CounterUnder(Vector2 pointer)
     {

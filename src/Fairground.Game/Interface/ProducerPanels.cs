@@ -99,7 +99,7 @@ public sealed class ProducerPanels
         if (p == null) return;
         var spawn = Park.Spawner;
 
-        RefreshDigPrice(p, producer);
+        RefreshDigPrice(p, producer, opening: true);
 
         // Every section hidden, the button shown, the timer section hidden.
         for (int i = 0; i < p.SectionCount; i++) p.Section(i).SetActive(false);
@@ -148,11 +148,17 @@ public sealed class ProducerPanels
 
     private Image BarOf(SceneNode group) => group.GetChild(ProducerPanelFactory.GroupBar).GetChild(0).GetComponent<Image>()!;
 
-    private void RefreshDigPrice(ProducerPanel p, SceneNode producer)
+    /// <summary>The price on the button, and the line that says why it is above the base price;
+    /// both are written only when the price changes (or a panel opens on another producer).</summary>
+    private void RefreshDigPrice(ProducerPanel p, SceneNode producer, bool opening = false)
     {
         int price = Park.Spawner.NeedEnergy(producer);
         var text = p.RequireEnergy;
-        if (text.Text.Length == 0 || !PriceShows(text, price)) text.Text = price.ToString(CultureInfo.InvariantCulture);
+        if (opening || text.Text.Length == 0 || !PriceShows(text, price))
+        {
+            text.Text = price.ToString(CultureInfo.InvariantCulture);
+            p.ShowPriceWhy(Park.Spawner.DigPriceReason(producer));
+        }
         text.Color = Park.Economy != null && Park.Economy.Energy >= price ? ProducerPanelFactory.PriceOk : ProducerPanelFactory.PriceShort;
     }
 

@@ -2,13 +2,11 @@ using System.Numerics;
 using Fairground.Platform;
 using TileDatas;
 
-/// <summary>The producers' looks each frame: their indicators of waiting finds, their tap areas
-/// and the tents' stars.</summary>
+/// <summary>The producers' looks each frame: their badges of waiting finds (the rarest find and
+/// how many wait, on the box itself), their tap areas and the tents' stars.</summary>
 public sealed class ProducerLooks : SpawnerPart
 {
     public ProducerLooks(SpawnManager spawn) : base(spawn) { }
-
-    private static readonly Color Red = new(1f, 0f, 0f, 1f);
 
     // ---------------- tents ----------------
 
@@ -66,17 +64,12 @@ public sealed class ProducerLooks : SpawnerPart
     {
         if (!box.Exists) return;
         var kind = Piece.KindOf(box);
-        var indicator = Piece.Of(box)?.Indicator;
+        var piece = Piece.Of(box);
+        var indicator = piece?.Indicator;
         var hit = box.GetComponent<BoxCollider2D>();
         if (Spawn.Tables.GetSpawnableObjects().TryGetValue(box, out var list) && list.Count > 0)
         {
-            if (indicator != null)
-            {
-                if (!indicator.ActiveSelf) indicator.SetActive(true);
-                var sr = indicator.GetComponent<SpriteRenderer>() ?? indicator.AddComponent(new SpriteRenderer { SortingOrder = 20 });
-                sr.Sprite = Spawn.Tables.IndicatorSprite(box);
-                sr.Color = full ? Red : Color.White;
-            }
+            if (piece != null) PieceLooks.ShowFindsBadge(piece, Spawn.Tables.IndicatorSprite(box), list.Count, full);
             if (hit != null) hit.Enabled = true;
         }
         else

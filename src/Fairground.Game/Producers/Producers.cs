@@ -115,13 +115,44 @@ public sealed class Producers : SpawnerPart
 
     // ---------------- energy ----------------
 
+    /// <summary>A box's first dig: the base price of a dig.</summary>
+    public const int FirstDigEnergy = 3;
+
+    /// <summary>A box's later digs cost this for every bar already dug.</summary>
+    public const int EnergyPerBarDug = 5;
+
+    /// <summary>A working tent's dig at its first working level (level 1), and at the later ones.</summary>
+    public const int FirstTentDigEnergy = 5, TentDigEnergy = 10;
+
     /// <summary>Energy the next dig costs: a level-1 working tent 5, other working tents 10, a box 3
     /// for its first bar and then 5 for every bar already dug.</summary>
     public int NeedEnergy(SceneNode currentBox)
     {
-        if (IsWorkingTent(currentBox)) return LevelOf(currentBox) == 1 ? 5 : 10;
+        if (IsWorkingTent(currentBox)) return LevelOf(currentBox) == 1 ? FirstTentDigEnergy : TentDigEnergy;
         int b = BarCount(currentBox);
-        return b == 0 ? 3 : 5 * b;
+        return b == 0 ? FirstDigEnergy : EnergyPerBarDug * b;
+    }
+
+    /// <summary>Why the next dig costs more than the base price (a box's first dig), as the producer
+    /// panel says it, the reason on its own line: "Dig costs 10 energy:" over "2 bars dug, 5 each",
+    /// or over "a working tent". Null while the dig costs the base price.</summary>
+    public string? DigPriceReason(SceneNode producer)
+    {
+        int price = NeedEnergy(producer);
+        if (price <= FirstDigEnergy) return null;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string why;
+        if (IsWorkingTent(producer))
+        {
+            int level = LevelOf(producer);
+            why = level == 1 ? "a working tent" : "a level-" + (level + 1).ToString(inv) + " working tent";
+        }
+        else
+        {
+            int b = BarCount(producer);
+            why = b.ToString(inv) + (b == 1 ? " bar" : " bars") + " dug, " + EnergyPerBarDug.ToString(inv) + " each";
+        }
+        return "Dig costs " + price.ToString(inv) + " energy:\n" + why;
     }
 
     public bool IsHaveEnoughEnergy(SceneNode currentBox) => Park.Economy.Energy >= NeedEnergy(currentBox);

@@ -179,6 +179,7 @@ public sealed class SpawnManager : ParkSystem
     public bool BisnotAssigned(SceneNode piece) => Producers.BisnotAssigned(piece);
     public bool IsWorkingTent(ObjectType kind, int level) => Producers.IsWorkingTent(kind, level);
     public int NeedEnergy(SceneNode box) => Producers.NeedEnergy(box);
+    public string? DigPriceReason(SceneNode box) => Producers.DigPriceReason(box);
     public bool IsHaveEnoughEnergy(SceneNode box) => Producers.IsHaveEnoughEnergy(box);
     public void ConsumeEnergy(SceneNode box) => Producers.ConsumeEnergy(box);
     public void DigRequest(SceneNode box) => Producers.DigRequest(box);

@@ -112,8 +112,7 @@ public static class PieceTemplates
                 break;
             case PieceRole.Producer:
                 piece.Body = Body(root, "Body", picture(name, px), BodyOrder, bodyOffset);
-                piece.Indicator = Hidden(root, "Indicator", false);
-                piece.Indicator.LocalPosition = new Vector3(0f, 5f, 0f);
+                piece.Indicator = ProducerTemplates.FindsBadge(root, piece, big, picture);
                 piece.TimerBadge = Hidden(root, "TimerBadge", false);
                 piece.TimerBadge.LocalPosition = new Vector3(0f, 6f, 0f);
                 ProducerTemplates.AddProducerParts(root, piece, r.Tent, picture);

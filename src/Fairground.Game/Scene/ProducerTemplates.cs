@@ -13,6 +13,7 @@ namespace Fairground.Game.Scene;
 /// Trail            a picture carried by a find while it comes out of its producer
 /// SpawnCircle      a picture under a newly placed find
 /// </code>
+/// A producer piece also gets its finds badge here (<see cref="FindsBadge"/>).
 /// </summary>
 public static class ProducerTemplates
 {
@@ -46,6 +47,48 @@ public static class ProducerTemplates
         var root = SceneNode.CreateTemplate("SpawnCircle");
         root.AddComponent(new SpriteRenderer { Sprite = Picture(world, "SpawnCircle", 200f), SortingOrder = 1 });
         return root;
+    }
+
+    /// <summary>Where the finds badge sits on a one-cell producer: on the upper right corner of the
+    /// box, its tail on the box. A 2×2 producer has it at the same place of its block.</summary>
+    public static readonly Vector3 FindsBadgeAt = new(2.9f, 4.7f, 0f);
+
+    /// <summary>The drawn width (world units) of the badge's bubble.</summary>
+    public const float BadgeSize = 5.2f;
+
+    /// <summary>The drawn size (world units) of the find's picture inside the badge.</summary>
+    public const float BadgeFindSize = 3.8f;
+
+    /// <summary>The bubble's count: dark on the white bubble, white on the red one of a full board.</summary>
+    public static readonly Color BadgeCountColour = new(0.23f, 0.14f, 0.09f, 1f);
+
+    /// <summary>
+    /// The finds badge of a producer (hidden until finds wait on it):
+    /// <code>
+    /// Indicator   at <see cref="FindsBadgeAt"/>
+    ///   Bubble    (FindsBubble) picture IndicatorBubble drawn <see cref="BadgeSize"/> wide, its tail
+    ///             on the box (tinted red while the board is full)
+    ///   Find      (FindsPicture) the picture of the rarest waiting find, drawn <see cref="BadgeFindSize"/> across
+    ///   Count     (FindsCount) how many finds wait ("×3")
+    /// </code>
+    /// </summary>
+    internal static SceneNode FindsBadge(SceneNode root, Piece piece, bool big, Func<string, float, Sprite> picture)
+    {
+        var badge = root.AddChild("Indicator");
+        badge.SetActive(false);
+        badge.LocalPosition = big ? new Vector3(2f * FindsBadgeAt.X, IsoGrid.HalfHeight + 2f * FindsBadgeAt.Y, 0f) : FindsBadgeAt;
+        var bubble = piece.FindsBubble = badge.AddChild("Bubble");
+        var bubbleArt = picture("IndicatorBubble", 128f);
+        float grow = bubbleArt.Width > 0f ? BadgeSize / bubbleArt.Width : 1f;
+        bubble.LocalScale = new Vector3(grow, grow, 1f);
+        bubble.AddComponent(new SpriteRenderer { Sprite = bubbleArt, SortingOrder = 20 });
+        var find = piece.FindsPicture = badge.AddChild("Find");
+        find.LocalPosition = new Vector3(-0.95f, 0.35f, 0f);
+        find.AddComponent(new SpriteRenderer { SortingOrder = 21 });
+        var count = piece.FindsCount = badge.AddChild("Count");
+        count.LocalPosition = new Vector3(1.2f, 0.35f, 0f);
+        count.AddComponent(new TextMesh { Text = "", FontSize = 1.7f, SortingOrder = 22, Color = BadgeCountColour });
+        return badge;
     }
 
     /// <summary>The ready marker and, for a tent, the three stars of a producer piece.</summary>

@@ -21,7 +21,7 @@ public sealed class TemplateLayoutTests
     private static readonly Dictionary<PieceRole, string[]> RoleParts = new()
     {
         [PieceRole.Plain] = ["Body"],
-        [PieceRole.Producer] = ["Body", "Indicator", "TimerBadge", "ReadyMarker"],
+        [PieceRole.Producer] = ["Body", "Indicator", "FindsBubble", "FindsPicture", "FindsCount", "TimerBadge", "ReadyMarker"],
         [PieceRole.FullFarm] = ["Body", "Growing", "Broken", "RipeMarker", "TimerBadge"],
         [PieceRole.Character] = ["Body", "TapArea", "OrderBubble", "FoodHolder", "ReadyMark", "CollectMark", "Preparing"],
         [PieceRole.Socket] = ["Body", "SlotHolder", "Slots"],
@@ -95,6 +95,11 @@ public sealed class TemplateLayoutTests
         Assert.False(farm.TimerBadge!.ActiveSelf);
         var box = Piece.Of(T("FerrisWheelBox_2"))!;
         Assert.False(box.Indicator!.ActiveSelf || box.TimerBadge!.ActiveSelf || box.ReadyMarker!.ActiveSelf);
+        // The finds badge holds its bubble, the find's picture and the count.
+        Assert.All(new[] { box.FindsBubble!, box.FindsPicture!, box.FindsCount! }, part => Assert.Same(box.Indicator, part.Parent));
+        Assert.Equal("IndicatorBubble", box.FindsBubble!.SpriteRenderer!.Sprite!.name);
+        Assert.NotNull(box.FindsPicture!.SpriteRenderer);
+        Assert.NotNull(box.FindsCount!.GetComponent<TextMesh>());
         var ride = Piece.Of(T("CarouselFinal_1"))!;
         Assert.NotNull(ride.CountdownText!.GetComponent<TextMesh>());
         Assert.False(ride.ReadyBadge!.ActiveSelf);

@@ -45,6 +45,36 @@ public sealed class SocketProgressTests
         Assert.Equal("3/4", Shown(socket));
     }
 
+    /// <summary>A tap on a socket shows its card at once (a rest of the pointer takes half a
+    /// second), on any cell of its block; the card goes when the pointer leaves it.</summary>
+    [Theory]
+    [InlineData(5, 5)]
+    [InlineData(6, 6)]
+    public void ATapOnASocketShowsItsCardAtOnce(int x, int y)
+    {
+        using var board = SquarePark.Start(("CarouselFinal_0", 5, 5), ("Carousel_3", 1, 1));
+        var socket = SquarePark.Piece(5, 5);
+        board.Drag(C(1, 1), C(5, 5));
+        board.PointAt(C(1, 8));
+        board.Step(60); // the loading card is gone
+        Assert.True(ThePark.Ui.Loading!.B);
+        Assert.Null(ThePark.Ui.TooltipPiece);
+
+        board.Press(C(x, y));
+        board.Release();
+        board.Step();
+        int frames = (int)(HoverTips.PieceHoverSeconds / SquarePark.Frame);
+        Assert.True(frames > 2);
+        var tip = ThePark.Ui.Tooltip!;
+        Assert.True(tip.ActiveSelf, "the card shows within two frames of the tap");
+        Assert.Same(socket, ThePark.Ui.TooltipPiece);
+        Assert.Equal("Place 4 level-4 carousel parts: 1/4 placed", tip.GetChild(TooltipFactory.BodyIndex).GetComponent<UIText>()!.Text);
+
+        board.PointAt(C(1, 8));
+        board.Step(2);
+        Assert.False(tip.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("Carousel_2", "The carousel needs level-4 parts")]
     [InlineData("FerrisWheel_4", "The carousel takes carousel parts")]

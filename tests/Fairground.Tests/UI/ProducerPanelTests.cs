@@ -69,6 +69,51 @@ public class ProducerPanelTests
         Assert.Equal(ProducerPanelFactory.PriceOk, p.RequireEnergy.Color);
     }
 
+    /// <summary>The line over the dig button says why the price is above a box's first dig, and
+    /// only then; while it shows the panel is taller so the line takes nothing from the rest, and
+    /// its text fits its box.</summary>
+    [Theory]
+    [InlineData("CarouselBox_1", 0, "3", null)]
+    [InlineData("CarouselBox_1", 1, "5", "Dig costs 5 energy:\n1 bar dug, 5 each")]
+    [InlineData("CarouselBox_2", 2, "10", "Dig costs 10 energy:\n2 bars dug, 5 each")]   // the last bar, with its timer
+    [InlineData("DefaultCarouselBox_0", 0, "3", null)]
+    [InlineData("DefaultCarouselBox_0", 3, "15", "Dig costs 15 energy:\n3 bars dug, 5 each")]
+    [InlineData("CarouselTent_1", 0, "5", "Dig costs 5 energy:\na working tent")]
+    [InlineData("CarouselTent_3", 0, "10", "Dig costs 10 energy:\na level-4 working tent")]
+    public void APriceAboveTheFirstDigsSaysWhyInItsPanel(string producer, int dug, string price, string? why)
+    {
+        using var park = ProducerPark.Start((producer, 5, 5));
+        var piece = ProducerPark.At(5, 5);
+        park.Spawn.Bars[piece] = dug;
+        park.User.Energy = 100;
+        park.Tap(piece);
+        park.Step();
+        var p = producer.StartsWith("CarouselBox", StringComparison.Ordinal) ? park.UI.SpawnerPanel! : park.UI.DefaultSpawnerPanel!;
+        Assert.True(p.Root.ActiveSelf);
+        Assert.Equal(price, p.RequireEnergy.Text);
+        Assert.Equal(why != null, p.PriceWhy.Node.ActiveSelf);
+        Assert.Equal(why == null ? ProducerPanelFactory.Size : ProducerPanelFactory.SizeWithWhy, p.Root.RectTransform!.SizeDelta);
+        if (why == null) return;
+        Assert.Equal(why, p.PriceWhy.Text);
+        var box = p.PriceWhy.Node.RectTransform!.Rect;
+        var lines = why.Split('\n');
+        foreach (var line in lines) Assert.True(TextFit.Lines(line, p.PriceWhy.FontSize, box.Width, wrap: false) == 1, $"\"{line}\" is wider than {box.Width}");
+        Assert.True(lines.Length * 1.2f * p.PriceWhy.FontSize <= box.Height + 0.5f, $"{lines.Length} lines need more than {box.Height}");
+        // The line stands between the sections (or the timer) and the button.
+        var line0 = p.PriceWhy.Node.RectTransform!.GetScreenRect();
+        Assert.True(line0.YMin >= p.SpawnButton.Node.RectTransform!.GetScreenRect().YMax - 0.5f, "the line is over the button");
+        if (p.TimerSection.ActiveSelf) Assert.True(line0.YMax <= p.TimerSection.RectTransform!.GetScreenRect().YMin + 0.5f, "the line is under the timer");
+
+        // Back at the base price (the box dug afresh) the line goes and the panel is short again.
+        park.Spawn.Bars[piece] = 0;
+        if (!producer.Contains("Tent", StringComparison.Ordinal))
+        {
+            park.Step();
+            Assert.False(p.PriceWhy.Node.ActiveSelf);
+            Assert.Equal(ProducerPanelFactory.Size, p.Root.RectTransform!.SizeDelta);
+        }
+    }
+
     [Fact]
     public void TheDigButtonDigsForItsPriceTurnsRedWhenShortAndThenOpensTheStore()
     {
@@ -271,6 +316,8 @@ public class ProducerPanelTests
             ("farm", farm, () => ui.ActiveFarmUI(farm), () => ui.FarmUI!),
             ("repair", farm, () => ui.BrokenFarmUI(farm), () => ui.brokenFarmUI!),
             ("gift", ProducerPark.At(7, 3), () => ui.GiftUIHandler(ProducerPark.At(7, 3)), () => ui.GiftUI!),
+            // Taller with its price line.
+            ("moving, dug twice", ProducerPark.At(5, 5), () => { park.Spawn.Bars[ProducerPark.At(5, 5)] = 2; ui.ActiveSpawnerCanvas(ProducerPark.At(5, 5)); }, () => ui.SpawnerCanvas!),
         };
         foreach (var (name, piece, open, panel) in opens)
             foreach (var (fx, fy) in corners)

@@ -10,12 +10,30 @@ public sealed class ProducerPanel
     public SceneNode Root = null!;
     public SceneNode TimerSection = null!;
     public UIText Timer = null!, RequireEnergy = null!;
+    /// <summary>The line over the button that says why the dig costs more than the base price.</summary>
+    public UIText PriceWhy = null!;
     public Button SpawnButton = null!;
 
     /// <summary>The section shown for a level (see <see cref="ProducerPanelFactory.FirstSection"/>).</summary>
     public SceneNode Section(int index) => Root.GetChild(ProducerPanelFactory.FirstSection + index);
 
-    public int SectionCount => Root.ChildCount - ProducerPanelFactory.FirstSection - 2;
+    public int SectionCount => Root.ChildCount - ProducerPanelFactory.FirstSection - 3;
+
+    /// <summary>Shows the price line with <paramref name="why"/>, the panel grown by the line's
+    /// height so nothing else moves; null hides it and gives the panel its first height back.</summary>
+    public void ShowPriceWhy(string? why)
+    {
+        bool shown = why != null;
+        if (shown) PriceWhy.Text = why!;
+        if (PriceWhy.Node.ActiveSelf != shown) PriceWhy.Node.SetActive(shown);
+        var size = shown ? ProducerPanelFactory.SizeWithWhy : ProducerPanelFactory.Size;
+        if (Root.RectTransform is { } rt && rt.SizeDelta != size)
+        {
+            rt.SizeDelta = size;
+            // The tip of the tail stays on the piece: the world panels' pivot for this height.
+            rt.Pivot = new Vector2(0.5f, -20f / size.Y);
+        }
+    }
 }
 
 /// <summary>
@@ -28,17 +46,24 @@ public sealed class ProducerPanel
 ///  2 Section0 .. 8 Section6   one section per level (a tent: 6 at level 1, 4 above); each section:
 ///                             0 SpawnGroup (0 Caption, 1 Bar: child 0 Fill)
 ///                             1 TimerGroup (0 Caption, 1 Bar: child 0 Fill)
-///  9 TimerSection       0 TimerIcon, 1 Timer ("mm:ss", the last bar's time)
-/// 10 SpawnerDig         button: 0 Label "Dig", 1 Price (0 PriceIcon, 1 PriceText = energy)
+///  9 PriceWhy           why the dig costs more than the base price ("Dig costs 10 energy: 2 bars
+///                       dug, 5 each"), over the button; hidden at the base price, and while shown
+///                       the panel is <see cref="SizeWithWhy"/> tall instead of <see cref="Size"/>
+/// 10 TimerSection       0 TimerIcon, 1 Timer ("mm:ss", the last bar's time)
+/// 11 SpawnerDig         button: 0 Label "Dig", 1 Price (0 PriceIcon, 1 PriceText = energy)
 /// </code>
-/// The last two children are the timer section and the button; the sections are all before them.
+/// The last three children are the price line, the timer section and the button; the sections are
+/// all before them.
 /// </summary>
 public static class ProducerPanelFactory
 {
     public const int FirstSection = 2, Sections = 7, SpawnGroup = 0, TimerGroup = 1, GroupBar = 1;
-    public const int TimerSectionIndex = FirstSection + Sections, ButtonIndex = TimerSectionIndex + 1, TimerTextIndex = 1;
+    public const int PriceWhyIndex = FirstSection + Sections, TimerSectionIndex = PriceWhyIndex + 1, ButtonIndex = TimerSectionIndex + 1, TimerTextIndex = 1;
     public const int PriceIndex = 1, PriceTextIndex = 1;
     public static readonly Vector2 Size = new(250, 160);
+    /// <summary>The price line's box (two lines of its text) and the panel's size while it shows.</summary>
+    public static readonly Vector2 PriceWhySize = new(232, 38);
+    public static readonly Vector2 SizeWithWhy = new(250, 160 + 40);
 
     /// <summary>The price colours: dark olive when the player can pay, pure red when not.</summary>
     public static readonly Color PriceOk = new(0.25f, 0.32f, 0.011f, 1f);
@@ -56,6 +81,10 @@ public static class ProducerPanelFactory
             Group(section.Node, "SpawnGroup", "Level " + (i + 1) + ": dig a bar", ExpFill);
             Group(section.Node, "TimerGroup", "Last bar: a worker digs it", EnergyFill);
         }
+        // Above the button; the panel grows under the sections when it shows, so it takes no room from them.
+        p.PriceWhy = Label(card.Node, "PriceWhy", "", 15, Bottom, Bottom, PriceWhySize, new Vector2(0, 64));
+        p.PriceWhy.WordWrap = true;
+        p.PriceWhy.Node.SetActive(false);
         var timerSection = Box(card.Node, "TimerSection", Top, Top, new Vector2(200, 28), new Vector2(0, -70));
         Picture(timerSection.Node, "TimerIcon", "Hourglass", Left, Left, new Vector2(24, 24), new Vector2(44, 0));
         p.Timer = Label(timerSection.Node, "Timer", "00:00", 22, Left, Left, new Vector2(110, 28), new Vector2(74, 0), null, TextAnchor.MiddleLeft);
