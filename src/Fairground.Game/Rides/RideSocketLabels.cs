@@ -21,10 +21,14 @@ public sealed partial class RideSockets
     {
         var node = socket.Find(ProgressLabelName) ?? socket.AddChild(ProgressLabelName);
         node.LocalPosition = new Vector3(0f, IsoGrid.HalfHeight * 2f + 1f, 0f);
-        return node.GetComponent<TextMesh>() ?? node.AddComponent(new TextMesh { FontSize = 3f, SortingOrder = 20, Color = new Color(1f, 0.95f, 0.6f) });
+        return node.GetComponent<TextMesh>() ?? node.AddComponent(new TextMesh { FontSize = 3f, SortingOrder = 20, Color = LabelColour });
     }
 
     public const string ProgressLabelName = "PartsCount";
+
+    /// <summary>The count is drawn in the dark brown of the pieces' outlines: it reads on sand, path
+    /// and grass alike (a pale yellow vanished on the sand the sockets stand on).</summary>
+    public static readonly Color LabelColour = new(0.23f, 0.14f, 0.09f);
 
     /// <summary>The parts placed in a socket so far (parts still flying there not counted).</summary>
     public int PartsIn(SceneNode socket) => ObjInSocketDic.TryGetValue(socket, out var parts) ? Math.Min(parts.Count, PartsPerSocket) : 0;
