@@ -37,12 +37,24 @@ public sealed class FreeEnergyGift
     /// new; empty while no cards are dealt.</summary>
     public IReadOnlyList<int> Dealt => dealt;
 
-    /// <summary>Deals <paramref name="cards"/> values unless that many are dealt already.</summary>
+    /// <summary>Deals <paramref name="cards"/> values unless that many are dealt already: one draw
+    /// over every combination, so each card is uniform over the values and independent of the others,
+    /// and a deal takes one number from the game's random sequence whatever the number of cards.</summary>
     public void Deal(int cards)
     {
         if (dealt.Count == cards) return;
         dealt.Clear();
-        for (int i = 0; i < cards; i++) dealt.Add(DrawValue());
+        var values = economy.Rules.FreeEnergyValues;
+        if (values.Length == 0 || cards <= 0) return;
+        long combos = 1;
+        for (int i = 0; i < cards && combos <= int.MaxValue; i++) combos *= values.Length;
+        if (combos > int.MaxValue)
+        {
+            for (int i = 0; i < cards; i++) dealt.Add(DrawValue());
+            return;
+        }
+        int r = Random.Range(0, (int)combos);
+        for (int i = 0; i < cards; i++, r /= values.Length) dealt.Add(values[r % values.Length]);
     }
 
     /// <summary>The dealt cards read from the record (none in a record older than them). A deal with
