@@ -79,8 +79,12 @@ public sealed class MainScreen
         int left = (int)Math.Ceiling(u.FreeEnergySecondsLeft());
         if (left == shownGiftSeconds) return;
         shownGiftSeconds = left;
-        Hud.GiftTimer.Text = EnergyStore.MinutesAndSeconds(left);
+        Hud.GiftTimer.Text = GiftTimeText(left);
     }
+
+    /// <summary>The gift button's countdown: "hh:mm:ss" from an hour up, else "mm:ss".</summary>
+    public static string GiftTimeText(int seconds) =>
+        seconds >= 3600 ? EnergyStore.HoursMinutesSeconds(seconds) : EnergyStore.MinutesAndSeconds(seconds);
 
     internal bool IsModal(SceneNode panel) => panel == ui.EnergyStore.store?.Root || panel == ui.EnergyStore.FreeEnergyPanel || panel == ui.SettingsMenu.SettingsPanel
         || panel == ui.BookScreen.BookPage || panel == ui.OrderPanelView.orderUI || panel == ui.TaskListView.TaskUI || panel == CollectiblesPanel?.Root;

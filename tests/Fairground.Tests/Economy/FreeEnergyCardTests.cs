@@ -105,16 +105,16 @@ public sealed class FreeEnergyCardTests
         f.Step(1);
         Assert.False(hud.GiftTimerTag.ActiveSelf); // ready: the badge says so
         Assert.True(hud.GiftBadge.ActiveSelf);
+        user.FreeEnergyTimer = 3 * 3600;
         user.CollectFreeEnergy(user.Rules.FreeEnergyValues[0]);
         f.Step(1);
         Assert.True(hud.GiftTimerTag.ActiveSelf);
         Assert.False(hud.GiftBadge.ActiveSelf);
-        int full = (int)Math.Ceiling(user.FreeEnergyTimer);
-        Assert.Equal(EnergyStore.MinutesAndSeconds(full), hud.GiftTimer.Text);
-        clock.Advance(TimeSpan.FromSeconds(61));
+        Assert.Equal("03:00:00", hud.GiftTimer.Text);
+        clock.Advance(TimeSpan.FromSeconds(3 * 3600 - 50));
         f.Step(1);
-        Assert.Equal(EnergyStore.MinutesAndSeconds(full - 61), hud.GiftTimer.Text);
-        clock.Advance(TimeSpan.FromSeconds(full));
+        Assert.Equal("00:50", hud.GiftTimer.Text);
+        clock.Advance(TimeSpan.FromSeconds(51));
         f.Step(1);
         Assert.False(hud.GiftTimerTag.ActiveSelf);
         Assert.True(hud.GiftBadge.ActiveSelf);

@@ -101,9 +101,9 @@ public static class HudFactory
         h.Gift = SideButton(col.Node, "HudGift", "IconEnergy", "free energy", 2, out var giftBadge);
         h.GiftBadge = giftBadge;
         // The gift's countdown sits on a small tag across the button's foot, clear of the caption.
-        var rim = Picture(h.Gift.Node, "HudGiftTimerTag", null, Bottom, Centre, new Vector2(64, 22), new Vector2(0, 2), Brown);
-        var face = Picture(rim.Node, "Face", null, Centre, Centre, new Vector2(60, 18), Vector2.Zero, Cream);
-        h.GiftTimer = Label(face.Node, "HudGiftTimer", "", 14, Centre, Centre, new Vector2(60, 18), Vector2.Zero);
+        var rim = Picture(h.Gift.Node, "HudGiftTimerTag", null, Bottom, Centre, new Vector2(76, 22), new Vector2(0, 9), Brown);
+        var face = Picture(rim.Node, "Face", null, Centre, Centre, new Vector2(72, 18), Vector2.Zero, Cream);
+        h.GiftTimer = Label(face.Node, "HudGiftTimer", "", 14, Centre, Centre, new Vector2(72, 18), Vector2.Zero);
         h.GiftTimerTag = rim.Node;
         rim.Node.SetActive(false);
         h.Collectibles = RoundButton(col.Node, "HudCollectibles", ButtonStyle.Secondary, Bottom, Bottom, SideSize, new Vector2(0, 34), icon: "IngredientCorn_0");
