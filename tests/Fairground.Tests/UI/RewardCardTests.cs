@@ -18,7 +18,9 @@ public sealed class RewardCardTests
         SceneNode? last = null;
         for (int i = 0; i < maxFrames; i++)
         {
-            park.Step();
+            // Looked at before each step, so a card that started in the last step is seen with the
+            // level of that frame.
+            if (i > 0) park.Step();
             var card = ui.PlayingAnnouncement;
             if (card != null && card != last && card.Name.StartsWith("LevelUp", StringComparison.Ordinal))
                 played.Add((card.GetChild(AnnouncementFactory.StarIndex).GetChild(0).GetComponent<UIText>()!.Text, ThePark.Economy.Level));
@@ -64,16 +66,19 @@ public sealed class RewardCardTests
         var user = ThePark.Economy;
         user.ReqExps = new List<int> { 0, 10, 20, 30, 40 };
         ThePark.Quests.QuestObjects!.levelComplete.Clear();
-        user.Exp = 10;
-        var played = PlayAll(park);
         // Level 2, three short of level 3: the area's experience brings it.
+        user.Level = 2;
         user.Exp = 20 - 3;
         user.Ticket = FogPark.NearTickets;
         park.Step();
-        ThePark.Tiles.Fog.OpeningCloud(FogPark.Record(FogPark.Near)!.CloudParent!);
-        played.AddRange(PlayAll(park));
+        // Opened through its card's button, as a player does.
+        park.ClickOpen(FogPark.Near);
+        Assert.Null(FogPark.Record(FogPark.Near));
+        var played = PlayAll(park);
         Assert.Equal(3, user.Level);
-        AssertEachLevelShownOnceReached(played);
+        var only = Assert.Single(played);
+        Assert.Equal("3", only.shown);
+        Assert.True(only.levelThen >= 3, $"card 3 played at level {only.levelThen}");
     }
 
     private static string Amount(SceneNode card, int index) =>
@@ -128,5 +133,49 @@ public sealed class RewardCardTests
         Assert.Equal("+" + (user.ShownEnergy - energy0).ToString(inv), shown["energy"]);
         Assert.Equal("+6", shown["gold"]);
         Assert.Equal("Collect", button);
+    }
+
+    /// <summary>The tutorial played through: no level card plays before its level has come (one that
+    /// did played while the counter still showed the level before, and the level then came with no
+    /// card of its own), and every level the play reaches from 2 on shows its card.</summary>
+    [Fact]
+    public void ThroughTheTutorialEachLevelCardPlaysOnceItsLevelHasCome()
+    {
+        var dir = Directory.CreateTempSubdirectory("fairground-levelcards-").FullName;
+        var park = Fairground.Tests.Tutorial.TutorialPark.Start(dir);
+        try
+        {
+            var ui = ThePark.Ui;
+            var early = new List<string>();
+            var seen = new HashSet<string>();
+            string? Shown(SceneNode? card) => card != null && card.Name.StartsWith("LevelUp", StringComparison.Ordinal)
+                ? card.GetChild(AnnouncementFactory.StarIndex).GetChild(0).GetComponent<UIText>()!.Text : null;
+            // At the moment a level comes, its card must not have started yet.
+            ThePark.Economy.LevelUpEvent(level =>
+            {
+                var shown = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (seen.Contains(shown) || Shown(ui.PlayingAnnouncement) == shown) early.Add($"card {shown} before its level");
+            });
+            var player = new Fairground.Tests.Tutorial.HandPlayer(park);
+            player.PlayUntilOver(600f, () =>
+            {
+                if (Shown(ui.PlayingAnnouncement) is { } shown)
+                {
+                    if (seen.Add(shown) && int.Parse(shown, System.Globalization.CultureInfo.InvariantCulture) > ThePark.Economy.Level)
+                        early.Add($"card {shown} at level {ThePark.Economy.Level}");
+                }
+                return false;
+            });
+            Assert.Equal(-1, ThePark.Tutorial.CurrentStage);
+            Assert.Empty(early);
+            for (int level = 2; level <= ThePark.Economy.Level; level++)
+                Assert.Contains(level.ToString(System.Globalization.CultureInfo.InvariantCulture), seen);
+            park.Quit();
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
     }
 }
