@@ -31,8 +31,8 @@ public sealed class Clovers : SpawnerPart
     /// <summary>Which of the two pick sounds plays next ("clover" first, then "Clover").</summary>
     private bool cloverSound;
 
-    /// <summary>What a clover is, said once as the first wave of a play comes in (while no clover
-    /// has been picked yet) and on the clover's hover card.</summary>
+    /// <summary>What a clover is, said once as the first clover of a play drifts into view (while
+    /// none has been picked yet) and on the clover's hover card.</summary>
     public const string HintText = "Clovers! Tap one as it drifts by to plant a new field.";
     public const string TipTitle = "Lucky clover", TipBody = "Tap it before it drifts away: a new field grows where you tap.";
     /// <summary>The first-time hint has been shown, or a clover was picked, in this play.</summary>
@@ -75,6 +75,7 @@ public sealed class Clovers : SpawnerPart
     public void Update()
     {
         DoCloverMove();
+        HintOnFirstSight();
         CloverWaveTimer();
     }
 
@@ -117,10 +118,19 @@ public sealed class Clovers : SpawnerPart
             cloverSpeeds.Add(Random.Range(cloverSettings.minSpeedTenths, cloverSettings.maxSpeedTenths + 1) / 10f);
             DoCloverSpawn(side == 0, basePoint);
         }
-        if (!HintDone && activeClovers.Count > 0)
+    }
+
+    /// <summary>The first clover of a play to drift into view brings the hint (once).</summary>
+    private void HintOnFirstSight()
+    {
+        if (HintDone || activeClovers.Count == 0 || Camera.Main is not { } cam) return;
+        for (int i = 0; i < activeClovers.Count; i++)
         {
+            var c = activeClovers[i];
+            if (!SceneNode.IsAlive(c) || !cam.Contains(c.Position with { Z = cam.Node.Position.Z + 1f })) continue;
             HintDone = true;
             Park.Ui?.NoticeBoard.ActiveCouldNotFoundUI(HintText);
+            return;
         }
     }
 

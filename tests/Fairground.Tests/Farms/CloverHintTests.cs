@@ -4,7 +4,7 @@ using Fairground.Tests.Fog;
 
 namespace Fairground.Tests.Farms;
 
-/// <summary>Clovers say what they are: the first wave of a play brings a hint, and a clover under
+/// <summary>Clovers say what they are: the first clover of a play to come into view brings a hint, and a clover under
 /// the pointer shows its hover card at once.</summary>
 public sealed class CloverHintTests
 {
@@ -19,20 +19,24 @@ public sealed class CloverHintTests
         var notice = ui.CouldNotFound!;
         clovers.SpawnClovers();
         park.Step();
+        Assert.False(notice.ActiveSelf); // the wave starts off screen
+        // The first clover to drift into view brings the hint.
+        clovers.Active[0].Position = ThePark.Board.TileToWorld(new Cell(4, 4));
+        clovers.Targets[0] = clovers.Active[0].Position;
+        park.Step();
         Assert.True(notice.ActiveSelf);
         Assert.Equal(Clovers.HintText, notice.GetChild(NoticeFactory.TextIndex).GetComponent<UIText>()!.Text);
         park.Step((int)((ui.ScreenTimeLimit + 0.5f) / ParkBuilder.Frame));
         Assert.False(notice.ActiveSelf);
-        // Said once: the next wave comes without it.
+        // Said once: the next wave comes into view without it.
         clovers.SpawnClovers();
-        park.Step();
-        Assert.False(notice.ActiveSelf);
-
-        // A clover hovering over the board, the pointer on it: its card, with no wait.
         var clover = clovers.Active[0];
         clover.Position = ThePark.Board.TileToWorld(new Cell(4, 4));
         clovers.Targets[0] = clover.Position;
         park.Step();
+        Assert.False(notice.ActiveSelf);
+
+        // The clover hovering over the board, the pointer on it: its card, with no wait.
         var cam = ThePark.Keys.Camera ?? Camera.Main!;
         var at = cam.WorldToScreenPoint(clover.Position);
         park.World.Input.SetPointer(new System.Numerics.Vector2(at.X, at.Y));
