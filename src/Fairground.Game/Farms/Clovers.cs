@@ -33,7 +33,7 @@ public sealed class Clovers : SpawnerPart
 
     /// <summary>What a clover is, said once as the first clover of a play drifts into view (while
     /// none has been picked yet) and on the clover's hover card.</summary>
-    public const string HintText = "Clovers! Tap one as it drifts by to plant a new field.";
+    public const string HintText = "Clovers! Tap one as it drifts by for a new field.";
     public const string TipTitle = "Lucky clover", TipBody = "Tap it before it drifts away: a new field grows where you tap.";
     /// <summary>The first-time hint has been shown, or a clover was picked, in this play.</summary>
     public bool HintDone { get; private set; }
