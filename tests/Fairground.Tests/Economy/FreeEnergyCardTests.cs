@@ -94,6 +94,30 @@ public sealed class FreeEnergyCardTests
         Assert.All(user.FreeEnergy.Dealt, v => Assert.Contains(v, user.Rules.FreeEnergyValues));
     }
 
+    /// <summary>In the card's picture (FreeEnergyCard.svg, 260 high) the window holding the bolt
+    /// ends 172.8 from the top and the green plate spans 190 to 232: as shares of the height from
+    /// the foot, where the screen's y grows.</summary>
+    private const float WindowBottom = 1 - 172.8f / 260, PlateBottom = 1 - 232f / 260, PlateTop = 1 - 190f / 260;
+
+    [Fact]
+    public void ATurnedCardWritesItsEnergyOnThePlateClearOfTheBolt()
+    {
+        var clock = TestClock.Make();
+        using var f = SaveFixture.Start(null, clock);
+        clock.Advance(TimeSpan.FromSeconds(ThePark.Economy.FreeEnergyTimer + 1));
+        f.Step(1);
+        OpenGift(f);
+        for (int i = 0; i < FreeEnergyFactory.CardCount; i++)
+        {
+            Card(i).GetChild(FreeEnergyFactory.PickIndex).GetComponent<Button>()!.Click();
+            f.Step(1);
+            var card = Card(i).RectTransform!.GetScreenRect();
+            var value = Card(i).GetChild(FreeEnergyFactory.FaceIndex).GetChild(0).RectTransform!.GetScreenRect();
+            Assert.True(value.YMax <= card.Y + card.Height * WindowBottom, $"card {i}: its number reaches up to {value.YMax}, into the bolt's window that ends at {card.Y + card.Height * WindowBottom}");
+            Assert.InRange(value.Center.Y, card.Y + card.Height * PlateBottom, card.Y + card.Height * PlateTop);
+        }
+    }
+
     [Fact]
     public void TheGiftButtonCountsDownWhileTheGiftWaits()
     {
