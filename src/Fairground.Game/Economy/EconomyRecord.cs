@@ -24,6 +24,7 @@ public sealed class EconomyRecord
         g.goldToEnergyButtonCount = economy.GoldToEnergyButtonCount;
         g.LastEnergyPrize = economy.LastEnergyPrize;
         g.timeforFreeEnergy = economy.FreeEnergy.LastTime;
+        g.FreeEnergyCards = economy.FreeEnergy.Dealt.Count == 0 ? null : new List<int>(economy.FreeEnergy.Dealt);
         g.earnedObjects_name = economy.EarnedObjectsName;
         g.earnedObjects_type = economy.EarnedObjectsType;
         g.earnedObjects_clicked = economy.EarnedObjectsClicked;
@@ -50,6 +51,7 @@ public sealed class EconomyRecord
             g.goldToEnergyButtonCount, g.earnedObjects_name ?? new List<string>(), g.earnedObjects_type ?? new List<ObjectType>(),
             counts, g.earnedObjects_clicked ?? new List<string>(), earned);
         economy.LastEnergyPrize = g.LastEnergyPrize;
+        economy.FreeEnergy.RestoreDeal(g.FreeEnergyCards, Fairground.Game.Scene.UI.FreeEnergyFactory.CardCount);
         economy.Workers.LoadedFreeWorkers = Math.Max(0, g.activeWorker);
     }
 }

@@ -30,6 +30,51 @@ public sealed class FreeEnergyGift
     /// <summary>When the last free energy gift was taken (saved).</summary>
     public DateTime LastTime { get; private set; }
 
+    private readonly List<int> dealt = new();
+
+    /// <summary>The energy on each card of the waiting gift, dealt when its cards are first laid out
+    /// and kept (and saved) until a card is picked, so closing the panel or restarting deals nothing
+    /// new; empty while no cards are dealt.</summary>
+    public IReadOnlyList<int> Dealt => dealt;
+
+    /// <summary>Deals <paramref name="cards"/> values unless that many are dealt already: one draw
+    /// over every combination, so each card is uniform over the values and independent of the others,
+    /// and a deal takes one number from the game's random sequence whatever the number of cards.</summary>
+    public void Deal(int cards)
+    {
+        if (dealt.Count == cards) return;
+        dealt.Clear();
+        var values = economy.Rules.FreeEnergyValues;
+        if (values.Length == 0 || cards <= 0) return;
+        long combos = 1;
+        for (int i = 0; i < cards && combos <= int.MaxValue; i++) combos *= values.Length;
+        if (combos > int.MaxValue)
+        {
+            for (int i = 0; i < cards; i++) dealt.Add(DrawValue());
+            return;
+        }
+        int r = Random.Range(0, (int)combos);
+        for (int i = 0; i < cards; i++, r /= values.Length) dealt.Add(values[r % values.Length]);
+    }
+
+    /// <summary>The dealt cards read from the record (none in a record older than them). A deal with
+    /// a value the gift cannot give, or of another size than <paramref name="cards"/>, is dropped
+    /// with a message, and the cards are dealt anew when they are next laid out.</summary>
+    public void RestoreDeal(IReadOnlyList<int>? saved, int cards)
+    {
+        dealt.Clear();
+        if (saved == null || saved.Count == 0) return;
+        var values = economy.Rules.FreeEnergyValues;
+        bool valid = saved.Count == cards;
+        for (int i = 0; valid && i < saved.Count; i++) valid = Array.IndexOf(values, saved[i]) >= 0;
+        if (!valid)
+        {
+            Debug.Log("economy: the saved free energy cards hold values the gift does not give; they are dealt anew");
+            return;
+        }
+        dealt.AddRange(saved);
+    }
+
     /// <summary>The gift time read from the record.</summary>
     public void Restore(DateTime saved) => LastTime = saved;
 
@@ -98,6 +143,7 @@ public sealed class FreeEnergyGift
         if (held) economy.PayHeld(PoolType.Energy, value);
         else economy.EnergyPoolToGo(value, PlayerEconomy.MiddleOfScreen);
         Ready = false;
+        dealt.Clear();
         Badge?.SetActive(false);
     }
 }

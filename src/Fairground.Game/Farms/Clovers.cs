@@ -31,6 +31,13 @@ public sealed class Clovers : SpawnerPart
     /// <summary>Which of the two pick sounds plays next ("clover" first, then "Clover").</summary>
     private bool cloverSound;
 
+    /// <summary>What a clover is, said once as the first clover of a play drifts into view (while
+    /// none has been picked yet) and on the clover's hover card.</summary>
+    public const string HintText = "Clovers! Tap one as it drifts by for a new field.";
+    public const string TipTitle = "Lucky clover", TipBody = "Tap it before it drifts away: a new field grows where you tap.";
+    /// <summary>The first-time hint has been shown, or a clover was picked, in this play.</summary>
+    public bool HintDone { get; private set; }
+
     private CloverSettings cloverSettings = new();
 
     public CloverSettings Settings => cloverSettings;
@@ -68,6 +75,7 @@ public sealed class Clovers : SpawnerPart
     public void Update()
     {
         DoCloverMove();
+        HintOnFirstSight();
         CloverWaveTimer();
     }
 
@@ -110,6 +118,35 @@ public sealed class Clovers : SpawnerPart
             cloverSpeeds.Add(Random.Range(cloverSettings.minSpeedTenths, cloverSettings.maxSpeedTenths + 1) / 10f);
             DoCloverSpawn(side == 0, basePoint);
         }
+    }
+
+    /// <summary>The first clover of a play to drift into view brings the hint (once).</summary>
+    private void HintOnFirstSight()
+    {
+        if (HintDone || activeClovers.Count == 0 || Camera.Main is not { } cam) return;
+        for (int i = 0; i < activeClovers.Count; i++)
+        {
+            var c = activeClovers[i];
+            if (!SceneNode.IsAlive(c) || !cam.Contains(c.Position with { Z = cam.Node.Position.Z + 1f })) continue;
+            HintDone = true;
+            Park.Ui?.NoticeBoard.ActiveCouldNotFoundUI(HintText);
+            return;
+        }
+    }
+
+    /// <summary>The clover drawn under the screen point <paramref name="pointer"/> (pixels), or null:
+    /// within its drawn pictures, or within <paramref name="radius"/> pixels of its middle.</summary>
+    public SceneNode? CloverAt(System.Numerics.Vector2 pointer, Camera cam, float radius)
+    {
+        for (int i = activeClovers.Count - 1; i >= 0; i--)
+        {
+            var c = activeClovers[i];
+            if (!SceneNode.IsAlive(c)) continue;
+            if (WorldCards.DrawnBounds(c, cam, out var r) && r.Contains(pointer)) return c;
+            var at = cam.WorldToScreenPoint(c.Position);
+            if (System.Numerics.Vector2.DistanceSquared(new System.Numerics.Vector2(at.X, at.Y), pointer) <= radius * radius) return c;
+        }
+        return null;
     }
 
     /// <summary>Adds one clover around the wave's base point (screen pixels), aimed past the
@@ -244,6 +281,7 @@ public sealed class Clovers : SpawnerPart
             }
         }
         if (piece != null) piece.Position = new Vector3(hitPoint.X, hitPoint.Y, 0f);
+        HintDone = true;
         return true;
     }
 

@@ -263,9 +263,8 @@ public sealed class FogAreas
         }
         foreach (var a in tiles.NewPlaceAction) a();
 
-        int req = user.GetReqExp(user.GetLevel());
-        if (req > 0 && r.GainExp + user.GetXP() >= req) Park.Ui?.LvlUPUIHandler(user.GetLevel() + 1);
-
+        // A level the area's experience brings gets its card from the economy's level check when it
+        // comes, never ahead of it.
         // The area's pieces join the board now, still dark, and its experience sets off now, so a
         // save built during the dissolve holds them; the reveal only brings their colours back.
         JoinHiddenPieces(r);

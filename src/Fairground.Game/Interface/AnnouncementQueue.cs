@@ -32,7 +32,7 @@ public sealed class AnnouncementQueue
     public bool IsQuestComp, GainCurrencyOnQuestComp;
     /// <summary>Gold and experience of the quest card playing.</summary>
     public int GoldCount, ExpCount;
-    /// <summary>The playing card's first-frame actions are still due; its skip button is still to make.</summary>
+    /// <summary>The playing card's first-frame actions are still due; its collect button is still to make.</summary>
     public bool Sound = true, SkipButton = true;
 
     /// <summary>What a queued card shows: its level and caption, or the reward it shows flying in.</summary>
@@ -81,6 +81,7 @@ public sealed class AnnouncementQueue
             var card = queue[i];
             if (card == playing || !cardInfo.TryGetValue(card, out var info) || info.Level != level) continue;
             info.Energy += refill;
+            AnnouncementFactory.SetLevelEnergy(card, info.Energy);
             return;
         }
         Park.Economy?.ShowHeld(PoolType.Energy, refill, ui.MiddleOfScreen());
@@ -239,7 +240,7 @@ public sealed class AnnouncementQueue
         return cam == null ? System.Numerics.Vector3.Zero : cam.ScreenToWorldPoint(new System.Numerics.Vector3(c.X, c.Y, 0));
     }
 
-    /// <summary>The skip button of the playing card: a click ends that card (in this frame or the
+    /// <summary>The collect button of the playing card: a click ends that card (in this frame or the
     /// next). The card's dim already takes the pointer, so the press raises no input blocker (one
     /// over the button would take the release, and the click with it).</summary>
     private void MakeSkip(SceneNode head)

@@ -79,17 +79,19 @@ public sealed class EnergyStore
 
     // ---------------- free-energy cards ----------------
 
-    /// <summary>The energy on the card: drawn anew each frame until a card is picked.</summary>
+    /// <summary>The energy on the picked card (the gift's dealt value for that card).</summary>
     public int Value;
     /// <summary>A card has been picked (its energy is the player's) and waits for the collect
     /// button, which shows it flying in; a panel closed another way shows it then.</summary>
     public bool Collect;
 
-    /// <summary>Opens the free-energy panel with every card face down (the gift button's action).</summary>
+    /// <summary>Opens the free-energy panel with every card face down (the gift button's action). The
+    /// cards are dealt the first time and keep their values until one is picked.</summary>
     public void OpenFreeEnergyCards()
     {
         if (FreeEnergyPanel == null) return;
         if (Collect) ShowPickedEnergy();
+        Park.Economy?.FreeEnergy.Deal(FreeEnergyFactory.CardCount);
         if (store != null && store.Root.ActiveSelf) ui.DeActivatePanel(store.Root);
         for (int i = FreeEnergyFactory.FirstCard; i < FreeEnergyFactory.FirstCard + FreeEnergyFactory.CardCount; i++)
         {
@@ -109,7 +111,8 @@ public sealed class EnergyStore
         for (int i = 0; i < FreeEnergyFactory.CardCount; i++)
         {
             var card = p.GetChild(FreeEnergyFactory.FirstCard + i);
-            card.GetChild(FreeEnergyFactory.PickIndex).GetComponent<Button>()!.OnClick.AddListener(() => PickFreeEnergyCard(card));
+            int index = i;
+            card.GetChild(FreeEnergyFactory.PickIndex).GetComponent<Button>()!.OnClick.AddListener(() => PickFreeEnergyCard(card, index));
         }
     }
 
@@ -122,21 +125,22 @@ public sealed class EnergyStore
             if (Collect) ShowPickedEnergy();
             return;
         }
-        if (!Collect && Park.Economy != null) Value = Park.Economy.DrawFreeEnergyValue();
         var collect = FreeEnergyPanel.GetChild(FreeEnergyFactory.CollectIndex).GetComponent<Button>()!;
         collect.Interactable = Collect;
     }
 
-    private void PickFreeEnergyCard(SceneNode card)
+    private void PickFreeEnergyCard(SceneNode card, int index)
     {
-        if (Collect) return;
+        if (Collect || Park.Economy is not { } u) return;
+        u.FreeEnergy.Deal(FreeEnergyFactory.CardCount);
+        Value = u.FreeEnergy.Dealt[index];
         card.GetChild(FreeEnergyFactory.PickIndex).SetActive(false);
         var face = card.GetChild(FreeEnergyFactory.FaceIndex);
         face.SetActive(true);
         face.GetChild(0).GetComponent<UIText>()!.Text = Value.ToString(CultureInfo.InvariantCulture);
         Collect = true;
         // The picked card's energy is the player's now, and the gift is taken.
-        Park.Economy?.TakeFreeEnergy(Value);
+        u.TakeFreeEnergy(Value);
         Park.Analytics?.EnergyClaimed();
         Park.Sound?.PlaySound("Button", 0.8f);
     }

@@ -6,7 +6,8 @@ using TileDatas;
 
 /// <summary>
 /// Hover cards: a counter of the top bar shows its name and what it is for at once; a board piece
-/// under the pointer for <see cref="PieceHoverSeconds"/> shows its name and level. The
+/// under the pointer for <see cref="PieceHoverSeconds"/> shows its name and level; a drifting
+/// clover under the pointer says at once what it is and what a tap on it does. The
 /// card's texts are written only when what it describes changes.
 /// </summary>
 public sealed class HoverTips
@@ -36,7 +37,12 @@ public sealed class HoverTips
         ("Workers", "Free and total workers; they build merged structures."),
     };
 
-    /// <summary>What the card shows now: a counter's index, or −1 for a piece, or nothing.</summary>
+    /// <summary>The card shows a clover (<see cref="tipCounter"/>).</summary>
+    private const int CloverTip = -3;
+    /// <summary>Screen pixels around a clover's middle that count as over it.</summary>
+    private const float CloverReach = 36f;
+
+    /// <summary>What the card shows now: a counter's index, or −1 for a piece, −3 for a clover, or nothing (−2).</summary>
     private int tipCounter = -2;
     private SceneNode? tipPiece, hoverPiece;
     private float hoverTime;
@@ -61,6 +67,13 @@ public sealed class HoverTips
         {
             hoverPiece = null;
             ShowCounterTip(counter, pointer);
+            return;
+        }
+        var clover = free && !ui.OverUI ? CloverUnder(pointer) : null;
+        if (clover != null)
+        {
+            hoverPiece = null;
+            ShowCloverTip(clover, pointer);
             return;
         }
         var piece = free && !ui.OverUI ? PieceUnder() : null;
@@ -104,6 +117,24 @@ public sealed class HoverTips
         if (cam == null || Board.TileMap == null) return null;
         var cell = Board.WorldToTile(cam.ScreenToWorldPoint(Input.MousePosition));
         return Board.TileTransform.TryGetValue(cell, out var piece) && SceneNode.IsAlive(piece) && piece!.Name.Contains('_') ? piece : null;
+    }
+
+    private SceneNode? CloverUnder(Vector2 pointer)
+    {
+        var cam = Park.Keys?.Camera ?? Camera.Main;
+        if (cam == null || Park.Spawner?.Clovers is not { } clovers || clovers.Active.Count == 0) return null;
+        return clovers.CloverAt(pointer, cam, CloverReach);
+    }
+
+    private void ShowCloverTip(SceneNode clover, Vector2 pointer)
+    {
+        if (tipCounter != CloverTip)
+        {
+            tipCounter = CloverTip;
+            SetTipTexts(Clovers.TipTitle, Clovers.TipBody);
+        }
+        tipPiece = clover;
+        PlaceTooltip(pointer);
     }
 
     private void ShowCounterTip(int counter, Vector2 pointer)

@@ -63,7 +63,28 @@ public sealed class MainScreen
             Hud.WorkerText.Text = free.ToString(inv) + " / " + total.ToString(inv);
             workerFormats++;
         }
+        GiftCountdown(u);
     }
+
+    private int shownGiftSeconds = int.MinValue;
+
+    /// <summary>While the free-energy gift waits, its button shows the time left (formatted only when
+    /// the second changes); once the gift is ready the tag goes and the badge says so.</summary>
+    private void GiftCountdown(PlayerEconomy u)
+    {
+        bool waiting = !u.FreeEnergyReady && u.FreeEnergySecondsLeft() > 0;
+        var tag = Hud!.GiftTimerTag;
+        if (tag.ActiveSelf != waiting) tag.SetActive(waiting);
+        if (!waiting) return;
+        int left = (int)Math.Ceiling(u.FreeEnergySecondsLeft());
+        if (left == shownGiftSeconds) return;
+        shownGiftSeconds = left;
+        Hud.GiftTimer.Text = GiftTimeText(left);
+    }
+
+    /// <summary>The gift button's countdown: "hh:mm:ss" from an hour up, else "mm:ss".</summary>
+    public static string GiftTimeText(int seconds) =>
+        seconds >= 3600 ? EnergyStore.HoursMinutesSeconds(seconds) : EnergyStore.MinutesAndSeconds(seconds);
 
     internal bool IsModal(SceneNode panel) => panel == ui.EnergyStore.store?.Root || panel == ui.EnergyStore.FreeEnergyPanel || panel == ui.SettingsMenu.SettingsPanel
         || panel == ui.BookScreen.BookPage || panel == ui.OrderPanelView.orderUI || panel == ui.TaskListView.TaskUI || panel == CollectiblesPanel?.Root;

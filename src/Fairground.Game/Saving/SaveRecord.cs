@@ -193,4 +193,7 @@ public sealed class GameDataClass
     public List<CollectibleState> isCollectibleEarned = new();
     /// <summary>The running tutorial stage's own step, so a restart resumes the lesson where it was.</summary>
     public tut.TutorialStep tutorialStep = new();
+    /// <summary>The energy on each card of the waiting free-energy gift once dealt (null while none
+    /// is dealt, and in records older than the field).</summary>
+    public List<int>? FreeEnergyCards;
 }

@@ -161,7 +161,7 @@ public class TaskListTests
         var done = ui.AllAnims[1].Last();
         Assert.Same(done.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.QuestPictureIndex).GetComponent<Image>(), image);
         Assert.Equal("Popcorn_0", image.Sprite?.name);
-        Assert.Equal("12", done.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.GoldPictureIndex).GetChild(0).GetComponent<UIText>()!.Text);
-        Assert.Equal("5", done.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.ExpPictureIndex).GetChild(0).GetComponent<UIText>()!.Text);
+        Assert.Equal("+12", done.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.GoldPictureIndex).GetChild(0).GetComponent<UIText>()!.Text);
+        Assert.Equal("+5", done.GetChild(Fairground.Game.Scene.UI.AnnouncementFactory.ExpPictureIndex).GetChild(0).GetComponent<UIText>()!.Text);
     }
 }

@@ -28,6 +28,7 @@ public sealed class SaveRecordTests
         "tutorial_Invidual_3_bDone_tutVideo", "tutorial_Invidual_4_bDone", "tutorial_16_bDone", "bSoundActive",
         "bMusicActive", "bFXActive", "timeforFreeEnergy", "earnedObjects_name", "earnedObjects_type",
         "earnedObjects_clicked", "brokenFarmTimer", "allSocketable", "isCollectibleEarned", "tutorialStep",
+        "FreeEnergyCards",
     };
 
     /// <summary>The three piece arrays and the eleven socket-timer to order-timer lists.</summary>
@@ -35,7 +36,7 @@ public sealed class SaveRecordTests
     {
         "type", "Level", "position", "socketSpawnTimer", "bSocketReadyForSpawn", "spawnableObjects",
         "lowestChanceObjType", "lowestChangeObjLvl", "refCount", "finishingTentCount", "currentOrders",
-        "doneOrders", "spawnerTimers", "orderTimers",
+        "doneOrders", "spawnerTimers", "orderTimers", "FreeEnergyCards",
     };
 
     private static Cell C(int x, int y, int z = 0) => new(x, y, z);
@@ -154,7 +155,7 @@ public sealed class SaveRecordTests
             + "\"isCollectibleEarned\":[{\"name\":\"Hats_0\",\"isEarned\":true}],"
             + "\"tutorialStep\":{\"stage\":2,\"count\":5,\"init\":true,\"flag\":true,\"pos\":{\"x\":-60,\"y\":45,\"z\":0},"
             + "\"bRelease\":true,\"drops\":[{\"x\":-60,\"y\":44,\"z\":0}],\"pieces\":[{\"cell\":{\"x\":-60,\"y\":45,\"z\":0},"
-            + "\"name\":\"CornField_1\"}]}}";
+            + "\"name\":\"CornField_1\"}]},\"FreeEnergyCards\":null}";
         Assert.Equal(expected, Write(g));
     }
 
@@ -449,6 +450,7 @@ public sealed class SaveRecordTests
                 drops = { new Position(C(-63, 45)), new Position(C(-64, 45)) },
                 pieces = { new tut.TutorialPiece(new Position(C(-65, 44)), "FerrisWheelBox_0"), new tut.TutorialPiece(default, "") },
             },
+            FreeEnergyCards = new() { 250, 25, 100 },
         };
     }
 

@@ -31,7 +31,9 @@ public static class FreeEnergyFactory
             var pick = Button(c.Node, "FreeEnergyPick" + i, "?", ButtonStyle.Secondary, Centre, Centre, new Vector2(130, 170), Vector2.Zero, 44);
             _ = pick;
             var face = Box(c.Node, "Face", Centre, Centre, new Vector2(130, 170), Vector2.Zero);
-            Label(face.Node, "Value", "0", 38, Centre, Centre, new Vector2(130, 60), Vector2.Zero);
+            // The energy reads on the green plate at the card's foot, under the window that holds
+            // the bolt (the picture is 150 x 195 here; the plate spans 142 to 174 from its top).
+            Label(face.Node, "Value", "0", 26, Centre, Centre, new Vector2(104, 30), new Vector2(0, -61), Cream);
             face.Node.SetActive(false);
         }
         Label(card.Node, "Title", "Pick a card", 26, Top, Top, new Vector2(300, 40), new Vector2(0, -14));

@@ -17,6 +17,9 @@ public sealed class Hud
     public Button EnergyPlus = null!, Settings = null!, Book = null!, Store = null!, Gift = null!, Collectibles = null!;
     public SceneNode BookBadge = null!, GiftBadge = null!;
     public UIText FpsText = null!;
+    /// <summary>The free-energy button's countdown tag (HudGiftTimer), shown while the gift waits.</summary>
+    public SceneNode GiftTimerTag = null!;
+    public UIText GiftTimer = null!;
 }
 
 /// <summary>
@@ -30,7 +33,8 @@ public sealed class Hud
 ///     3 TicketBlock         card 130 wide: 1 TicketIcon, 2 TicketText
 ///     4 WorkerBlock         card 150 wide, right side: 1 WorkerIcon, 2 WorkerText ("free / total")
 ///     5 HudSettings         round blue button at the top-right corner
-///  1 RightColumn            HudBook (badge HudBookBadge), HudStore, HudGift (badge HudGiftBadge) from the top; HudCollectibles at the bottom
+///  1 RightColumn            HudBook (badge HudBookBadge), HudStore, HudGift (badge HudGiftBadge, countdown tag
+///                           HudGiftTimer at its foot) from the top; HudCollectibles at the bottom
 ///  2 TaskListSlot           left column kept free for the task list
 ///  3 FpsText                frame rate, bottom-left, hidden until switched on
 /// </code>
@@ -96,6 +100,12 @@ public static class HudFactory
         h.Store = SideButton(col.Node, "HudStore", "IconDollar", "store", 1, out _);
         h.Gift = SideButton(col.Node, "HudGift", "IconEnergy", "free energy", 2, out var giftBadge);
         h.GiftBadge = giftBadge;
+        // The gift's countdown sits on a small tag across the button's foot, clear of the caption.
+        var rim = Picture(h.Gift.Node, "HudGiftTimerTag", null, Bottom, Centre, new Vector2(76, 22), new Vector2(0, 9), Brown);
+        var face = Picture(rim.Node, "Face", null, Centre, Centre, new Vector2(72, 18), Vector2.Zero, Cream);
+        h.GiftTimer = Label(face.Node, "HudGiftTimer", "", 14, Centre, Centre, new Vector2(72, 18), Vector2.Zero);
+        h.GiftTimerTag = rim.Node;
+        rim.Node.SetActive(false);
         h.Collectibles = RoundButton(col.Node, "HudCollectibles", ButtonStyle.Secondary, Bottom, Bottom, SideSize, new Vector2(0, 34), icon: "IngredientCorn_0");
         Label(col.Node, "CollectiblesCaption", "collectibles", 13, Bottom, Bottom, new Vector2(90, 18), new Vector2(0, 14), White);
 
