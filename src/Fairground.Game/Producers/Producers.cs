@@ -115,22 +115,16 @@ public sealed class Producers : SpawnerPart
 
     // ---------------- energy ----------------
 
-    /// <summary>A box's first dig: the base price of a dig.</summary>
-    public const int FirstDigEnergy = 3;
+    private EconomyRules Prices => Park.Economy.Rules;
 
-    /// <summary>A box's later digs cost this for every bar already dug.</summary>
-    public const int EnergyPerBarDug = 5;
-
-    /// <summary>A working tent's dig at its first working level (level 1), and at the later ones.</summary>
-    public const int FirstTentDigEnergy = 5, TentDigEnergy = 10;
-
-    /// <summary>Energy the next dig costs: a level-1 working tent 5, other working tents 10, a box 3
-    /// for its first bar and then 5 for every bar already dug.</summary>
+    /// <summary>Energy the next dig costs (the prices are the economy's): a level-1 working tent its
+    /// first price, other working tents the later one, a box its first-dig price for its first bar
+    /// and then the per-bar price for every bar already dug.</summary>
     public int NeedEnergy(SceneNode currentBox)
     {
-        if (IsWorkingTent(currentBox)) return LevelOf(currentBox) == 1 ? FirstTentDigEnergy : TentDigEnergy;
+        if (IsWorkingTent(currentBox)) return LevelOf(currentBox) == 1 ? Prices.TentFirstDigEnergy : Prices.TentDigEnergy;
         int b = BarCount(currentBox);
-        return b == 0 ? FirstDigEnergy : EnergyPerBarDug * b;
+        return b == 0 ? Prices.DigFirstEnergy : Prices.DigPerBarEnergy * b;
     }
 
     /// <summary>Why the next dig costs more than the base price (a box's first dig), as the producer
@@ -139,7 +133,7 @@ public sealed class Producers : SpawnerPart
     public string? DigPriceReason(SceneNode producer)
     {
         int price = NeedEnergy(producer);
-        if (price <= FirstDigEnergy) return null;
+        if (price <= Prices.DigFirstEnergy) return null;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         string why;
         if (IsWorkingTent(producer))
@@ -150,7 +144,7 @@ public sealed class Producers : SpawnerPart
         else
         {
             int b = BarCount(producer);
-            why = b.ToString(inv) + (b == 1 ? " bar" : " bars") + " dug, " + EnergyPerBarDug.ToString(inv) + " each";
+            why = b.ToString(inv) + (b == 1 ? " bar" : " bars") + " dug, " + Prices.DigPerBarEnergy.ToString(inv) + " each";
         }
         return "Dig costs " + price.ToString(inv) + " energy:\n" + why;
     }

@@ -29,6 +29,10 @@ public sealed class EconomyContent
     public int exchangePrice;
     public int exchangeRepeatPrice;
     public float exchangeRepeatWindowSeconds;
+    public int digFirstEnergy;
+    public int digPerBarEnergy;
+    public int tentFirstDigEnergy;
+    public int tentDigEnergy;
     public int[] coinValues = Array.Empty<int>();
     public int ticketBase;
     public int ticketFactor;
@@ -76,6 +80,7 @@ public sealed class EconomyContent
         if (freeEnergyValues.Length == 0) return "freeEnergyValues is empty";
         if (regenStepSeconds <= 0 || regenStepEnergy <= 0) return "the regeneration step must be above 0";
         if (exchangePrice <= 0 || exchangeRepeatPrice <= 0 || exchangeEnergy <= 0) return "the exchange needs a price and an amount";
+        if (digFirstEnergy <= 0 || digPerBarEnergy <= 0 || tentFirstDigEnergy <= 0 || tentDigEnergy <= 0) return "the dig prices (digFirstEnergy, digPerBarEnergy, tentFirstDigEnergy, tentDigEnergy) must be above 0";
         if (superWorkerTotalTime <= 0) return "superWorkerTotalTime must be above 0";
         if (freeButtonSeconds <= 0) return "freeButtonSeconds must be above 0";
         if (superWorkerSpeed < 1) return "superWorkerSpeed must be at least 1";
@@ -110,6 +115,10 @@ public sealed class EconomyContent
             ExchangePrice = exchangePrice,
             ExchangeRepeatPrice = exchangeRepeatPrice,
             ExchangeRepeatWindowSeconds = exchangeRepeatWindowSeconds,
+            DigFirstEnergy = digFirstEnergy,
+            DigPerBarEnergy = digPerBarEnergy,
+            TentFirstDigEnergy = tentFirstDigEnergy,
+            TentDigEnergy = tentDigEnergy,
             FreeEnergyValues = (int[])freeEnergyValues.Clone(),
             CoinValues = (int[])coinValues.Clone(),
             TicketBase = ticketBase,

@@ -92,6 +92,7 @@ public sealed class EconomyTemplateTests
     [InlineData("curve", "flights.curve")]
     [InlineData("freeButtonSeconds", "freeButtonSeconds")]
     [InlineData("superWorkerSpeed", "superWorkerSpeed")]
+    [InlineData("tentDigEnergy", "dig prices")]
     public void BrokenEconomyContentNamesTheValue(string broken, string named)
     {
         var c = EconomyContent.Load();
@@ -103,6 +104,7 @@ public sealed class EconomyTemplateTests
             case "compliationTime": c.flights.compliationTime = 0.1f; break;
             case "freeButtonSeconds": c.freeButtonSeconds = 0; break;
             case "superWorkerSpeed": c.superWorkerSpeed = 0.5f; break;
+            case "tentDigEnergy": c.tentDigEnergy = 0; break;
             default: c.flights.curve = new[] { new[] { 0f, 0f } }; break;
         }
         Assert.Contains(named, c.Problem());
