@@ -107,7 +107,7 @@ public static class HudFactory
         h.GiftTimerTag = rim.Node;
         rim.Node.SetActive(false);
         h.Collectibles = RoundButton(col.Node, "HudCollectibles", ButtonStyle.Secondary, Bottom, Bottom, SideSize, new Vector2(0, 34), icon: "IngredientCorn_0");
-        Label(col.Node, "CollectiblesCaption", "collectibles", 13, Bottom, Bottom, new Vector2(90, 18), new Vector2(0, 14), White);
+        SideCaption(col.Node, "CollectiblesCaption", "collectibles", Bottom, new Vector2(0, 14));
 
         // Left column: the task list's place (the order and task panels fill it).
         h.TaskListSlot = Box(h.Root, "TaskListSlot", TopLeft, TopLeft, new Vector2(220, 260), new Vector2(Margin, -84)).Node;
@@ -122,7 +122,19 @@ public static class HudFactory
         float top = -84f - index * (SideSize + 30f);
         var b = RoundButton(column, name, ButtonStyle.Primary, Top, Top, SideSize, new Vector2(0, top), icon: icon);
         badge = Badge(b.Node, name + "Badge");
-        Label(column, name + "Caption", caption, 13, Top, Top, new Vector2(90, 18), new Vector2(0, top - SideSize - 2), White);
+        SideCaption(column, name + "Caption", caption, Top, new Vector2(0, top - SideSize - 2));
         return b;
+    }
+
+    /// <summary>Shade under a side caption, so the white word reads over clouds and sand too.</summary>
+    public static readonly Color CaptionShade = new(0.23f, 0.14f, 0.09f, 0.6f);
+
+    /// <summary>A side button's caption: its white word on a dark tag just wider than the word,
+    /// the tag drawn first (named after the caption with "Tag").</summary>
+    public static UIText SideCaption(SceneNode column, string name, string text, Vector2 anchor, Vector2 pos)
+    {
+        float width = MathF.Min(90f, 6.6f * text.Length + 14f);
+        Picture(column, name + "Tag", null, anchor, anchor, new Vector2(width, 16), pos + new Vector2(0, anchor.Y > 0.5f ? -1 : 1), CaptionShade);
+        return Label(column, name, text, 13, anchor, anchor, new Vector2(90, 18), pos, White);
     }
 }

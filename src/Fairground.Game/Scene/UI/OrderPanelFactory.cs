@@ -227,7 +227,7 @@ public static class OrderPanelFactory
         float top = -84f - 3 * (HudFactory.SideSize + 30f);
         var b = RoundButton(rightColumn, "HudOrders", ButtonStyle.Primary, Top, Top, HudFactory.SideSize, new Vector2(0, top), icon: "OrderIcon");
         badge = Badge(b.Node, "HudOrdersBadge");
-        Label(rightColumn, "HudOrdersCaption", "orders", 13, Top, Top, new Vector2(90, 18), new Vector2(0, top - HudFactory.SideSize - 2), White);
+        HudFactory.SideCaption(rightColumn, "HudOrdersCaption", "orders", Top, new Vector2(0, top - HudFactory.SideSize - 2));
         return b;
     }
 }
