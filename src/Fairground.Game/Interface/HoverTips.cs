@@ -36,7 +36,7 @@ public sealed class HoverTips
         ("Workers", "Free and total workers; they build merged structures."),
     };
 
-    /// <summary>What the card shows now: a counter's index, or −1 for a piece, or nothing.</summary>
+    /// <summary>What the card shows now: a counter's index, −1 for a piece, −3 for the undo button, or −2 for nothing.</summary>
     private int tipCounter = -2;
     private SceneNode? tipPiece, hoverPiece;
     private float hoverTime;
@@ -61,6 +61,12 @@ public sealed class HoverTips
         {
             hoverPiece = null;
             ShowCounterTip(counter, pointer);
+            return;
+        }
+        if (free && Park.Undo is { Button: { } undo } owner && undo.Covers(pointer))
+        {
+            hoverPiece = null;
+            ShowUndoTip(owner.HoverLine(), pointer);
             return;
         }
         var piece = free && !ui.OverUI ? PieceUnder() : null;
@@ -108,6 +114,22 @@ public sealed class HoverTips
         }
         PlaceTooltip(pointer);
     }
+
+    /// <summary>The undo button's card: its offer, or why the last drag cannot be taken back.</summary>
+    private void ShowUndoTip(string line, Vector2 pointer)
+    {
+        if (tipCounter != UndoTip || !ReferenceEquals(line, tipLine))
+        {
+            tipCounter = UndoTip;
+            tipPiece = null;
+            tipLine = line;
+            SetTipTexts(UndoReasons.Title, line);
+        }
+        PlaceTooltip(pointer);
+    }
+
+    private const int UndoTip = -3;
+    private string? tipLine;
 
     private void ShowPieceTip(SceneNode piece, Vector2 pointer)
     {
