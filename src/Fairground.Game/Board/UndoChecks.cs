@@ -211,12 +211,10 @@ internal sealed class UndoChecks
     private void TakeBackMerge(UndoStep r)
     {
         var tiles = park.Tiles;
-        var ui = park.Ui;
         foreach (var p in r.Results)
         {
-            // A result waiting for a worker leaves that list, and the assign card it opened closes.
+            // A result waiting for a worker leaves that list (the assign card it opened closes with its piece).
             tiles.AssignableObj.Remove(p);
-            if (ui != null && ui.AssignTarget == p && ui.AssignUI is { ActiveSelf: true } card) card.SetActive(false);
             tiles.Taps.RemoveFromBoard(p);
         }
         foreach (var (kind, level, cell) in r.Group)

@@ -157,6 +157,67 @@ public class UndoTests
         Assert.Equal(after, BoardPicture());
     }
 
+    /// <summary>A merged ride part above level 1 waits for a worker and opens its assign card: undo
+    /// closes the card and leaves nothing waiting; once a worker is building it, undo says so.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMergedPartWaitingForAWorkerGoesBackUntilAWorkerStarts(bool assign)
+    {
+        using var b = SquarePark.Start(Row("Carousel_1", (3, 3), (3, 4), (6, 6)));
+        b.Step(10);
+        Assert.NotEmpty(ThePark.Quests.CurrentQuest[ActionType.CompleteMerge]);
+        ThePark.Quests.CurrentQuest[ActionType.CompleteMerge].Clear(); // the first level's merge task would complete
+        var before = BoardPicture();
+        b.Drag(Held, Target);
+        b.FinishFlights();
+        var result = SquarePark.Piece(3, 3);
+        Assert.Equal("Carousel_2", result.Name);
+        Assert.Contains(result, ThePark.Tiles.AssignableObj);
+        Assert.True(ThePark.Ui.AssignUI!.ActiveSelf);
+        if (assign)
+        {
+            ClickOnScreen(b, "AssignWorker");
+            b.Step(10);
+            Assert.Equal(UndoReasons.WorkerBuilding, ThePark.Undo.Refusal);
+            CtrlZ(b);
+            Assert.Same(result, SquarePark.Piece(3, 3));
+            return;
+        }
+        CtrlZ(b);
+        Assert.Equal(before, BoardPicture());
+        Assert.Empty(ThePark.Tiles.AssignableObj);
+        Assert.False(ThePark.Ui.AssignUI!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AMergeThatBringsANewLevelIsNotTakenBack()
+    {
+        using var b = SquarePark.Start(Row("Hammer_0", (3, 3), (3, 4), (6, 6)));
+        var u = ThePark.Economy;
+        u.Exp = u.GetReqExp(u.Level) - 1;
+        b.Drag(Held, Target);
+        b.FinishFlights();
+        Assert.Equal(2, u.Level);
+        Assert.Equal(UndoReasons.LevelReached, ThePark.Undo.Refusal);
+        CtrlZ(b);
+        Assert.Equal(1, SquarePark.Count("Hammer_1"));
+    }
+
+    /// <summary>Ctrl+Z while the merged pieces are still flying in waits for them and then takes the merge back.</summary>
+    [Fact]
+    public void CtrlZDuringTheMergeFlightTakesTheMergeBackOnceItLands()
+    {
+        using var b = SquarePark.Start(Row("Coin_0", (3, 3), (3, 4), (6, 6)));
+        var before = BoardPicture();
+        b.Carry(Held, Target);
+        b.Release();
+        Assert.NotEmpty(ThePark.Merges.MergedObjects);
+        CtrlZ(b);
+        b.FinishFlights();
+        Assert.Equal(before, BoardPicture());
+    }
+
     [Fact]
     public void ABoxTappedAfterAMoveGreysTheButtonWithItsReasonOnHover()
     {
@@ -176,7 +237,7 @@ public class UndoTests
         ClickOnScreen(b, "DefaultSpawnerDig");
         b.Step(30);
         Assert.True(ThePark.Economy.Energy < energy, "the box was dug for its energy");
-        Assert.Contains(ThePark.Undo.Refusal, new[] { UndoReasons.BoxDug, UndoReasons.PiecePlaced });
+        Assert.Equal(UndoReasons.BoxDug, ThePark.Undo.Refusal);
         Assert.True(button.Node.ActiveInHierarchy);
         Assert.False(button.IsUsable);
 
