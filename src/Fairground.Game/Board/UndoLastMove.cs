@@ -9,7 +9,7 @@ using Fairground.Platform;
 /// The drop code tells this owner what a drop did (<see cref="BeginDrop"/>, the merge and swap notes,
 /// <see cref="EndDrop"/>); the events of the other systems forbid the step. A step that cannot be
 /// taken back keeps its reason, which the undo button shows on hover while it is greyed out.
-/// Ctrl+Z asks for the undo as the button does; the button shows for a few seconds after each drag.
+/// Ctrl+Z (Command+Z on a Mac) asks for the undo as the button does; the button shows for a few seconds after each drag.
 /// No step is recorded while a lesson of the tutorial runs. The step is not saved: the save made
 /// after an undo simply holds the board as it was given back.
 /// </summary>
@@ -76,7 +76,7 @@ public sealed class UndoLastMove : ParkSystem
 
     public override void Update()
     {
-        if ((Input.GetKey("LeftControl") || Input.GetKey("RightControl")) && Input.GetKeyDown("Z")) Request();
+        if (Input.GetKeyDown("Z") && (Modifier("LeftControl") || Modifier("RightControl") || Modifier("LeftCommand") || Modifier("RightCommand"))) Request();
         if (pending && !Checks.StillLanding(step))
         {
             pending = false;
@@ -86,6 +86,10 @@ public sealed class UndoLastMove : ParkSystem
         if (step is { Refusal: not null } && !pending && Time.UnscaledTime >= shownUntil) step = null;
         Button?.Frame(ButtonShown, step != null && Checks.WhyNot(step) == null);
     }
+
+    /// <summary>A modifier held, or pressed this frame: a quick Ctrl+Z can press and release both
+    /// keys between two frames, and then the window reports Ctrl as pressed but no longer down.</summary>
+    private static bool Modifier(string key) => Input.GetKey(key) || Input.GetKeyDown(key);
 
     // ---------------- what the drop tells ----------------
 

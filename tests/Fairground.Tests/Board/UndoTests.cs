@@ -91,6 +91,33 @@ public class UndoTests
         Assert.True(before.SequenceEqual(BoardPicture()), what);
     }
 
+    /// <summary>The keys as the window feeds them: Ctrl held while Z goes down, both pressed and let go
+    /// between two frames (a quick press), Command for Ctrl; Z alone or Ctrl alone takes nothing back.</summary>
+    [Theory]
+    [InlineData("LeftControl", true, true)]
+    [InlineData("RightControl", false, true)]
+    [InlineData("LeftCommand", false, true)]
+    [InlineData("LeftControl", false, true)]
+    [InlineData("LeftShift", false, false)]
+    [InlineData("", false, false)]
+    public void TheKeysTakeBackAMoveOnlyWithCtrl(string modifier, bool heldBefore, bool undoes)
+    {
+        using var b = SquarePark.Start(("Coin_0", 6, 6));
+        b.Drag(Held, Target);
+        var input = b.World.Input;
+        if (heldBefore)
+        {
+            Fairground.Desktop.Window.InputMapper.FeedKey(input, modifier, held: true, pressedSince: true);
+            b.Step();
+        }
+        if (modifier.Length > 0) Fairground.Desktop.Window.InputMapper.FeedKey(input, modifier, held: heldBefore, pressedSince: !heldBefore);
+        Fairground.Desktop.Window.InputMapper.FeedKey(input, "Z", held: false, pressedSince: true);
+        b.Step();
+        if (modifier.Length > 0) Fairground.Desktop.Window.InputMapper.FeedKey(input, modifier, held: false, pressedSince: false);
+        b.Step(30);
+        SquarePark.AssertPiece(undoes ? 6 : 3, undoes ? 6 : 3, "Coin_0");
+    }
+
     [Fact]
     public void AMergeTakenBackCanBeMadeAgainAndAPiecePutBackMergesWithItsTwins()
     {
