@@ -217,6 +217,13 @@ internal sealed class UndoChecks
             tiles.AssignableObj.Remove(p);
             tiles.Taps.RemoveFromBoard(p);
         }
+        // The worker hint's arrow points at a result: it goes, and the hint waits for the next structure.
+        if (park.Tutorial?.Inv0 is { Done: false, Spawned: { } pointed } hint && r.Results.Contains(pointed))
+        {
+            park.Tutorial.Remove(ref hint.Arrow0);
+            hint.Spawned = null;
+            hint.Count = 0;
+        }
         foreach (var (kind, level, cell) in r.Group)
         {
             var piece = park.World.Instantiate(Board.GetPrefab(kind, level), Board.TileToWorld(cell));

@@ -211,10 +211,13 @@ public class UndoTests
             Assert.Same(result, SquarePark.Piece(3, 3));
             return;
         }
+        // The worker hint points its arrow at the new structure.
+        Assert.True(SceneNode.IsAlive(ThePark.Tutorial.Inv0.Arrow0));
         CtrlZ(b);
         Assert.Equal(before, BoardPicture());
         Assert.Empty(ThePark.Tiles.AssignableObj);
         Assert.False(ThePark.Ui.AssignUI!.ActiveSelf);
+        Assert.False(SceneNode.IsAlive(ThePark.Tutorial.Inv0.Arrow0), "the hint's arrow points at nothing");
     }
 
     [Fact]
