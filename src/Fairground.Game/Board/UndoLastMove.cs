@@ -82,8 +82,6 @@ public sealed class UndoLastMove : ParkSystem
             pending = false;
             Request();
         }
-        // A step that can never be taken back is dropped once its button has gone.
-        if (step is { Refusal: not null } && !pending && Time.UnscaledTime >= shownUntil) step = null;
         Button?.Frame(ButtonShown, step != null && Checks.WhyNot(step) == null);
     }
 

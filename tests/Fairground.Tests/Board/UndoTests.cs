@@ -287,6 +287,13 @@ public class UndoTests
         Assert.Contains("Coin_0@3,3", now);
         Assert.DoesNotContain("Coin_0@6,6", now);
         Assert.Contains(moved.Single(p => p.StartsWith("Coin_0", StringComparison.Ordinal)), now);
+
+        // Once the button has gone, Ctrl+Z brings it back greyed, so the reason can be read.
+        b.Step((int)(ThePark.Undo.Settings.ButtonSeconds / SquarePark.Frame) + 2);
+        Assert.False(button.Node.ActiveInHierarchy);
+        CtrlZ(b);
+        Assert.True(button.Node.ActiveInHierarchy);
+        Assert.False(button.IsUsable);
     }
 
     /// <summary>Presses and releases the pointer on the middle of a shown interface button.</summary>
