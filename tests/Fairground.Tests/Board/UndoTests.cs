@@ -45,10 +45,15 @@ public class UndoTests
     private static (string, int, int)[] Row(string name, params (int x, int y)[] cells) =>
         cells.Select(c => (name, c.x, c.y)).ToArray();
 
+    /// <summary>Tickets on every cell around the target but the one at its right, (4, 3).</summary>
+    private static readonly (string, int, int)[] Ring = Row("Ticket_0", (2, 2), (3, 2), (4, 2), (2, 3), (2, 4), (3, 4), (4, 4));
+
+    /// <summary>The last piece of each row is dragged onto (3, 3).</summary>
     public static TheoryData<string, (string, int, int)[], UndoKind, bool> Drags => new()
     {
         { "a move", Row("Coin_0", (6, 6)), UndoKind.Move, false },
-        { "a swap", [("Coin_0", 6, 6), ("Hammer_0", 3, 3)], UndoKind.Swap, false },
+        { "a swap", [("Hammer_0", 3, 3), ("Coin_0", 6, 6)], UndoKind.Swap, false },
+        { "a swap with the neighbour, which takes the dragged piece's cell", [.. Ring, ("Hammer_0", 3, 3), ("Coin_0", 4, 3)], UndoKind.Swap, false },
         { "a merge of 3", Row("Coin_0", (3, 3), (3, 4), (6, 6)), UndoKind.Merge, false },
         { "a merge of 4, one given back", Row("Coin_0", (3, 3), (3, 4), (4, 3), (6, 6)), UndoKind.Merge, false },
         { "a merge of 5, two results", Row("Coin_0", (3, 3), (3, 4), (4, 3), (2, 3), (6, 6)), UndoKind.Merge, false },
@@ -66,7 +71,8 @@ public class UndoTests
         float gold = u.Gold, exp = u.Exp;
         var earned = u.EarnedObjectsName.ToList();
 
-        b.Drag(Held, Target);
+        var from = pieces[^1];
+        b.Drag(new Cell(from.Item2, from.Item3), Target);
         b.FinishFlights();
         Assert.NotEqual(before, BoardPicture());
         Assert.Equal(kind, ThePark.Undo.StepKind);
@@ -129,6 +135,20 @@ public class UndoTests
         b.FinishFlights();
         SquarePark.AssertPiece(3, 3, "Coin_1");
         Assert.Equal(0, SquarePark.Count("Coin_0"));
+    }
+
+    /// <summary>While a lesson of the tutorial runs (one that lets any piece be dragged), a drag leaves
+    /// nothing to undo: the lesson expects the board it leads the player to.</summary>
+    [Fact]
+    public void ADragDuringALessonLeavesNothingToUndo()
+    {
+        using var b = SquarePark.Start(("Coin_0", 6, 6));
+        ThePark.Tutorial.CurrentStage = Array.IndexOf(TutorialManager.StageNames, "Tutorial_10");
+        b.Drag(Held, Target);
+        SquarePark.AssertPiece(3, 3, "Coin_0");
+        Assert.False(ThePark.Undo.HasStep);
+        CtrlZ(b);
+        SquarePark.AssertPiece(3, 3, "Coin_0");
     }
 
     /// <summary>Undo gives back a quest's progress with the merge, so a merge made, undone and made
