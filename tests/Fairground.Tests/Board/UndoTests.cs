@@ -268,6 +268,30 @@ public class UndoTests
         Assert.Equal(before, BoardPicture());
     }
 
+    /// <summary>A merge taken back while its reward icons still fly: the counters show what the player
+    /// has at once, and the icons that land afterwards add nothing.</summary>
+    [Fact]
+    public void TheCountersShowWhatIsLeftWhenAMergeIsTakenBackDuringItsRewardFlight()
+    {
+        using var b = SquarePark.Start(Row("CornField_1", (3, 3), (3, 4), (6, 6)));
+        var u = ThePark.Economy;
+        float gold = u.Gold, exp = u.Exp;
+        b.Carry(Held, Target);
+        b.Release();
+        CtrlZ(b);
+        b.FinishFlights(0);
+        for (int i = 0; i < 10 && ThePark.Undo.HasStep; i++) b.Step();
+        Assert.False(ThePark.Undo.HasStep);
+        Assert.True(ThePark.Flights.IconsInFlight() > 0, "the reward icons should still be flying");
+        for (int i = 0; i < 180; i++)
+        {
+            Assert.Equal((gold, exp), (u.ShownGold, u.ShownExp));
+            b.Step();
+        }
+        Assert.Equal((gold, exp), (u.Gold, u.Exp));
+        Assert.Equal(0, ThePark.Flights.IconsInFlight());
+    }
+
     [Fact]
     public void ABoxTappedAfterAMoveGreysTheButtonWithItsReasonOnHover()
     {
