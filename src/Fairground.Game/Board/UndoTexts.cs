@@ -33,7 +33,7 @@ public static class UndoReasons
     public const string TaskCompleted = "a task was completed.";
     public const string TaskOpened = "the merge opened a new task.";
     public const string LevelReached = "you reached a new level.";
-    public const string Cashed = "something was cashed in since.";
+    public const string Cashed = "something was gathered or cashed in since.";
     public const string AreaOpened = "an area was opened since.";
     public const string RideFinished = "a ride was finished.";
     public const string VisitorCame = "a visitor arrived.";
