@@ -10,8 +10,9 @@ using Fairground.Platform;
 /// <see cref="EndDrop"/>); the events of the other systems forbid the step. A step that cannot be
 /// taken back keeps its reason, which the undo button shows on hover while it is greyed out.
 /// Ctrl+Z (Command+Z on a Mac) asks for the undo as the button does; the button shows for a few
-/// seconds after each drag, and again after a refused request. No step is recorded while a lesson of the tutorial runs. The step is not saved: the save made
-/// after an undo simply holds the board as it was given back.
+/// seconds after each drag, and again after a refused request. No step is recorded while a lesson
+/// of the tutorial runs. The step is not saved: the save made after an undo simply holds the board
+/// as it was given back.
 /// </summary>
 public sealed class UndoLastMove : ParkSystem
 {
