@@ -185,6 +185,8 @@ public class UndoTests
         { "a merge of boxes", Row("CarouselBox_0", (3, 3), (3, 4), (6, 6)), UndoReasons.BoxMerged },
         { "a merge of helmets", Row("Helmet_0", (3, 3), (3, 4), (4, 3), (2, 3), (6, 6)), UndoReasons.WorkerFreed },
         { "a merge of a visitor", Row("Character_2", (3, 3), (3, 4), (6, 6)), UndoReasons.VisitorCame },
+        { "a part dropped into its ride's socket", [("CarouselFinal_0", 3, 3), ("Carousel_3", 6, 6)], UndoReasons.PartPlaced },
+        { "a ride's plot moved", [("CarouselFinal_0", 6, 6)], UndoReasons.BigPiece },
     };
 
     /// <summary>A drag that made something undo cannot take back cleanly is refused with its reason,
