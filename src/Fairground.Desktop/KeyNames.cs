@@ -30,7 +30,7 @@ public static class KeyNames
         {
             "Space", "Return", "Escape", "Backspace", "Tab", "Delete", "Insert", "Home", "End", "PageUp", "PageDown",
             "UpArrow", "DownArrow", "LeftArrow", "RightArrow",
-            "LeftShift", "RightShift", "LeftControl", "RightControl", "LeftAlt", "RightAlt",
+            "LeftShift", "RightShift", "LeftControl", "RightControl", "LeftAlt", "RightAlt", "LeftCommand", "RightCommand",
             "Minus", "Equals", "KeypadPlus", "KeypadMinus",
         });
         return list.ToArray();

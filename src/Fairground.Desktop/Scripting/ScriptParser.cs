@@ -9,6 +9,7 @@ namespace Fairground.Desktop.Scripting;
 /// tap X Y               longpress X Y        click NAME (UI element; the rest of the line)
 /// key NAME              screenshot FILE      (window runs; a headless run logs and skips it)
 /// </code>
+/// A key held with others is written with '+': <c>key LeftControl+Z</c> holds both for one frame.
 /// A line that does not parse is reported with its number and the whole script is refused.
 /// </summary>
 public static class ScriptParser
@@ -116,10 +117,17 @@ public static class ScriptParser
                 command = new ScriptCommand(lineNo, ScriptCommandKind.Click, Text: rest);
                 return true;
             case "key":
-                if (args.Length != 1) { why = "key needs one key name"; return false; }
-                if (!KeyNames.IsKnown(args[0])) { why = $"unknown key '{args[0]}'"; return false; }
-                command = new ScriptCommand(lineNo, ScriptCommandKind.Key, Text: KeyNames.Canonical(args[0]));
-                return true;
+                {
+                    if (args.Length != 1) { why = "key needs one key name (keys held together joined by '+')"; return false; }
+                    var names = args[0].Split('+');
+                    for (int i = 0; i < names.Length; i++)
+                    {
+                        if (!KeyNames.IsKnown(names[i])) { why = $"unknown key '{names[i]}'"; return false; }
+                        names[i] = KeyNames.Canonical(names[i]);
+                    }
+                    command = new ScriptCommand(lineNo, ScriptCommandKind.Key, Text: string.Join('+', names));
+                    return true;
+                }
             case "screenshot":
                 {
                     if (rest.Length == 0) { why = "screenshot needs a file name"; return false; }

@@ -97,9 +97,9 @@ public sealed class ScriptRunner
                 return false;
 
             case ScriptCommandKind.Key:
-                if (frame == 0) input.SetKey(c.Text, true);
-                else if (frame == 1) input.SetKey(c.Text, false);
-                else return false;
+                if (frame > 1) return false;
+                // Keys held together ("LeftControl+Z") go down and up on the same frames.
+                foreach (var name in c.Text.Split('+')) input.SetKey(name, frame == 0);
                 frame++;
                 return true;
 

@@ -97,6 +97,8 @@ public sealed class InputMapper
             "RightControl" => KeyboardKey.RightControl,
             "LeftAlt" => KeyboardKey.LeftAlt,
             "RightAlt" => KeyboardKey.RightAlt,
+            "LeftCommand" => KeyboardKey.LeftSuper,
+            "RightCommand" => KeyboardKey.RightSuper,
             "Minus" => KeyboardKey.Minus,
             "Equals" => KeyboardKey.Equal,
             "KeypadPlus" => KeyboardKey.KpAdd,

@@ -18,8 +18,16 @@ public sealed class PieceDrop
     private Board Board => tiles.Park.Board;
     private SceneNode Node => tiles.Node;
 
-    /// <summary>Drops the held piece where it is carried.</summary>
+    /// <summary>Drops the held piece where it is carried; undo hears what the drop did.</summary>
     internal void Drop(SceneNode held)
+    {
+        var undo = Park.Undo;
+        undo?.BeginDrop(held, Board.ObjectToCarryInitialPos);
+        DropHeld(held, undo);
+        undo?.EndDrop();
+    }
+
+    private void DropHeld(SceneNode held, UndoLastMove? undo)
     {
         var k = Piece.KindOf(held);
         int level = tiles.LevelOrZero(held);
@@ -41,12 +49,17 @@ public sealed class PieceDrop
         }
 
         // Into a socket.
-        if (tiles.Rides.SocketDrop(held, k)) return;
+        if (tiles.Rides.SocketDrop(held, k))
+        {
+            undo?.NoteRefused(UndoReasons.PartPlaced);
+            return;
+        }
 
         // Onto a finished ride's stack: the part is used up.
         var onCell = tiles.LivePieceAt(p);
         if (onCell != null && tiles.Rides.SocketStacking(held, onCell))
         {
+            undo?.NoteRefused(UndoReasons.PartPlaced);
             tiles.MergeObjects.Remove(held);
             Board.TransformTargetPos.Remove(held);
             tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.MovementPlane, true, false);
@@ -60,7 +73,11 @@ public sealed class PieceDrop
             && Board.IsCharacter(Piece.KindOf(onCell), tiles.LevelOrZero(onCell)))
         {
             tiles.Markers.ColorChangingOfAssetPlane(tiles.Markers.MovementPlane, true, false);
-            if (FoodHandover.TryHandOver(Park, onCell, held)) return;
+            if (FoodHandover.TryHandOver(Park, onCell, held))
+            {
+                undo?.NoteRefused(UndoReasons.FoodHandedOver);
+                return;
+            }
             GoBack(held);
             RestoreDrawingOrder(held, k);
             return;
@@ -76,6 +93,7 @@ public sealed class PieceDrop
                 var piece = tiles.LivePieceAt(p);
                 tiles.Drag.SetWorkForAssign = false;
                 if (piece == null || Park.Economy == null || !Park.Economy.SuperWorkerDrop(piece, held)) Merge(k, p, held);
+                else undo?.NoteRefused(UndoReasons.WorkerAtWork);
                 if (k != ObjectType.Cloud) PieceLooks.SetFirstChildOrder(held, 5);
             }
             else
@@ -258,6 +276,7 @@ public sealed class PieceDrop
                 return;
             }
             MoveAside(occupant, occKind, free.Value);
+            Park.Undo?.NoteSwap(occupant, cell, free.Value);
             return;
         }
 

@@ -42,7 +42,8 @@ public sealed class HoverTips
     /// <summary>Screen pixels around a clover's middle that count as over it.</summary>
     private const float CloverReach = 36f;
 
-    /// <summary>What the card shows now: a counter's index, or −1 for a piece, −3 for a clover, or nothing (−2).</summary>
+    /// <summary>What the card shows now: a counter's index, −1 for a piece, −3 for a clover, −4 for
+    /// the undo button, or −2 for nothing.</summary>
     private int tipCounter = -2;
     private SceneNode? tipPiece, hoverPiece;
     private float hoverTime;
@@ -67,6 +68,12 @@ public sealed class HoverTips
         {
             hoverPiece = null;
             ShowCounterTip(counter, pointer);
+            return;
+        }
+        if (free && Park.Undo is { Button: { } undo } owner && undo.Covers(pointer))
+        {
+            hoverPiece = null;
+            ShowUndoTip(owner.HoverLine(), pointer);
             return;
         }
         var clover = free && !ui.OverUI ? CloverUnder(pointer) : null;
@@ -147,6 +154,22 @@ public sealed class HoverTips
         }
         PlaceTooltip(pointer);
     }
+
+    /// <summary>The undo button's card: its offer, or why the last drag cannot be taken back.</summary>
+    private void ShowUndoTip(string line, Vector2 pointer)
+    {
+        if (tipCounter != UndoTip || !ReferenceEquals(line, tipLine))
+        {
+            tipCounter = UndoTip;
+            tipPiece = null;
+            tipLine = line;
+            SetTipTexts(UndoReasons.Title, line);
+        }
+        PlaceTooltip(pointer);
+    }
+
+    private const int UndoTip = -4;
+    private string? tipLine;
 
     private void ShowPieceTip(SceneNode piece, Vector2 pointer)
     {

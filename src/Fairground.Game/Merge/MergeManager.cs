@@ -225,6 +225,9 @@ public sealed class MergeManager : ParkSystem
         MergedObjectsLevel.Add(levels);
         MergedObjectsType.Add(kinds);
 
+        // Undo keeps the group as it stands, before it leaves the board.
+        Park.Undo?.NoteMergeGroup(MainLinkTransform);
+
         // The group leaves the board registry and flies to the drop cell.
         var target = Board.TileToWorld(cell);
         foreach (var p in MainLinkTransform)
@@ -265,6 +268,7 @@ public sealed class MergeManager : ParkSystem
         // The results are on the board from now on, hidden until the group has flown in.
         MergedBonus.Add(Bonus);
         MergedResults.Add(PlaceResults(level, positions, templates, kinds));
+        Park.Undo?.NoteMergeResults(MergedResults[^1], templates.Count);
         return true;
     }
 

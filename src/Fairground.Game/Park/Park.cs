@@ -39,6 +39,7 @@ public sealed class Park
     public BoardManager Tiles { get; private set; } = null!;
     public QuestManager Quests { get; private set; } = null!;
     public CameraMove CameraMover { get; private set; } = null!;
+    public UndoLastMove Undo { get; private set; } = null!;
 
     /// <summary>Takes a system into its slot; each kind has one slot, and the last one built holds it.</summary>
     internal void Add(ParkSystem system)
@@ -59,6 +60,7 @@ public sealed class Park
             case BoardManager s: Tiles = s; break;
             case QuestManager s: Quests = s; break;
             case CameraMove s: CameraMover = s; break;
+            case UndoLastMove s: Undo = s; break;
             default: throw new ArgumentException($"The park has no slot for {system.GetType().Name}.", nameof(system));
         }
     }

@@ -22,7 +22,7 @@ namespace Fairground.Game.Scene;
 ///                DataManager (reads the save record), SoundManager, UIManager, PlayerEconomy,
 ///                MergeManager, SpawnManager, GoldAndExpPool, CharacterManager, TutorialManager,
 ///                AnalyticsEvents, InputManager, BoardManager (the laid-out pieces are its children),
-///                QuestManager, CameraMove
+///                QuestManager, CameraMove, UndoLastMove
 /// </code>
 /// The board loads the saved game before the quest manager starts; every manager that the board's
 /// start calls has stored its slot at creation.
@@ -96,6 +96,7 @@ public static class ParkScene
                     PointerOverUI = () => world.Platform.Events.IsPointerOverGameObject(),
                     LastObjectToCarry = () => park.Ui?.LastObjectToCarry,
                 },
+                nameof(UndoLastMove) => new UndoLastMove(park),
                 _ => throw new InvalidOperationException($"the park scene has no set-up for the manager {type.Name}"),
             };
             // The board manager's node holds the laid-out pieces; the camera mover lives on the camera.
@@ -129,6 +130,7 @@ public static class ParkScene
         typeof(DataManager), typeof(SoundManager), typeof(UIManager), typeof(PlayerEconomy), typeof(MergeManager),
         typeof(SpawnManager), typeof(GoldAndExpPool), typeof(CharacterManager), typeof(TutorialManager),
         typeof(AnalyticsEvents), typeof(InputManager), typeof(BoardManager), typeof(QuestManager), typeof(CameraMove),
+        typeof(UndoLastMove),
     };
 
     /// <summary>The board manager, not yet added: its node with the laid-out pieces as children and

@@ -25,6 +25,7 @@ public class ContentLintTests
         ["Catalogue/Names.json"] = p => PieceNames.Read(p),
         ["Economy/Economy.json"] = p => EconomyContent.Load(p),
         ["Interface/Interface.json"] = p => ContentFile.Read<InterfaceContent>(p, InterfaceContent.Options, "interface"),
+        ["Interface/Undo.json"] = p => ContentFile.Read<UndoSettings>(p, UndoSettings.Options, "undo"),
         ["Orders/Orders.json"] = p => OrderCatalogueLoader.Read(p),
         ["Park/Park.json"] = p => ParkLayout.Load(p),
         ["Producers/Clovers.json"] = p => ProducerContent.Read<CloverSettings>(p),

@@ -17,9 +17,10 @@ public class ScriptParserTests
             longpress -5 7
             click Button Play
             key escape
+            key leftcontrol+z
             """;
         Assert.True(ScriptParser.TryParse(text, out var c, out var error), error);
-        Assert.Equal(7, c.Count);
+        Assert.Equal(8, c.Count);
         Assert.Equal(new ScriptCommand(2, ScriptCommandKind.Wait, Seconds: 1.5f), c[0]);
         Assert.Equal(new ScriptCommand(3, ScriptCommandKind.Frames, Count: 10), c[1]);
         Assert.Equal(new ScriptCommand(5, ScriptCommandKind.Drag, 1, -2, 3, 4), c[2]);
@@ -27,6 +28,7 @@ public class ScriptParserTests
         Assert.Equal(new ScriptCommand(7, ScriptCommandKind.LongPress, -5, 7), c[4]);
         Assert.Equal(new ScriptCommand(8, ScriptCommandKind.Click, Text: "Button Play"), c[5]);
         Assert.Equal(new ScriptCommand(9, ScriptCommandKind.Key, Text: "Escape"), c[6]);
+        Assert.Equal(new ScriptCommand(10, ScriptCommandKind.Key, Text: "LeftControl+Z"), c[7]);
     }
 
     [Fact]
@@ -54,6 +56,7 @@ public class ScriptParserTests
     [InlineData("click", 1, "click needs")]
     [InlineData("key", 1, "key needs")]
     [InlineData("key Hyper", 1, "unknown key 'Hyper'")]
+    [InlineData("key LeftControl+Hyper", 1, "unknown key 'Hyper'")]
     [InlineData("screenshot", 1, "screenshot needs")]
     [InlineData("screenshot /no/such/folder/x.png", 1, "does not exist")]
     [InlineData("# fine\nwait 1\n\ntap 1 2 3", 4, "tap needs two")]

@@ -18,6 +18,8 @@ public sealed class TaskPanels
     /// <summary>The list's scroll bar: its track (a button, so a press and drag on it is seen) and thumb.</summary>
     public Button ScrollBar = null!;
     public RectTransform Thumb = null!;
+    /// <summary>The undo button at the list's top-right corner, hidden until a drag can be taken back.</summary>
+    public Button Undo = null!;
 }
 
 /// <summary>
@@ -28,6 +30,7 @@ public sealed class TaskPanels
 ///  1 Title                "Tasks"
 ///  2 TaskScroll           vertical list: 0 Viewport, 0 TaskContent (the entries, top down)
 ///  3 TaskScrollBar        track right of the list, shown while the entries do not all fit: 0 Thumb
+///  4 Undo                 small button at the top-right corner, beside the title: takes back the last drag
 /// Task entry "quest name" button 188 x 64: 0 TaskIcon, 1 TaskTitle (up to three lines), 2 TaskProgress ("2 / 5")
 ///
 /// TaskDetail              card 480 x 360
@@ -43,7 +46,7 @@ public sealed class TaskPanels
 /// </summary>
 public static class TaskPanelFactory
 {
-    public const int ListScrollIndex = 2, ScrollBarIndex = 3;
+    public const int ListScrollIndex = 2, ScrollBarIndex = 3, UndoIndex = 4;
     public const float BarWidth = 6f;
     public const int EntryIconIndex = 0, EntryTitleIndex = 1, EntryProgressIndex = 2;
     public const int DetailIconIndex = 1, DetailTitleIndex = 2, GoldIndex = 3, ExpIndex = 4, HelpPagesIndex = 5, FindIndex = 6, CloseIndex = 7;
@@ -51,6 +54,7 @@ public static class TaskPanelFactory
     public static readonly Vector2 EntrySize = new(188, 64);
     public const float EntryStep = 70f;
     public static readonly Vector2 DetailSize = new(480, 360);
+    public static readonly Vector2 UndoSize = new(72, 28);
 
     public static TaskPanels Build(SceneNode taskListSlot, SceneNode modals)
     {
@@ -80,6 +84,8 @@ public static class TaskPanelFactory
         t.ScrollBar = track.Node.AddComponent(new Button { TargetGraphic = trackFace });
         t.Thumb = Picture(track.Node, "Thumb", null, Top, Top, new Vector2(BarWidth, 40), Vector2.Zero, new Color(0.45f, 0.3f, 0.18f, 1f)).RectTransform!;
         track.Node.SetActive(false);
+        t.Undo = Button(list.Node, "Undo", "Undo", ButtonStyle.Secondary, TopRight, TopRight, UndoSize, new Vector2(-8, -7), 15);
+        t.Undo.Node.SetActive(false);
 
         var card = Card(modals, "TaskDetail", Centre, Centre, DetailSize, Vector2.Zero);
         t.Detail = card.Node;
