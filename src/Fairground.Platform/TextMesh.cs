@@ -23,16 +23,21 @@ public sealed class TextMesh : Component
             value ??= "";
             if (value == text) return;
             text = value;
-            runs.Invalidate();
+            runs.Set(text, RichText);
         }
     }
 
     /// <summary>The text as runs of one colour and size; the same list until the text or <see cref="RichText"/> changes.</summary>
     public IReadOnlyList<TextRun> Runs => runs.Get(text, RichText);
 
-    protected internal override Component CloneFor(SceneNode target) => new TextMesh
+    protected internal override Component CloneFor(SceneNode target)
     {
-        text = text, FontSize = FontSize, Color = Color, Alignment = Alignment, SortingOrder = SortingOrder,
-        RichText = RichText, Enabled = Enabled,
-    };
+        var copy = new TextMesh
+        {
+            text = text, FontSize = FontSize, Color = Color, Alignment = Alignment, SortingOrder = SortingOrder,
+            RichText = RichText, Enabled = Enabled,
+        };
+        copy.runs.Set(text, RichText);
+        return copy;
+    }
 }

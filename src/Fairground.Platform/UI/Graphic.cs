@@ -113,18 +113,32 @@ public sealed class UIText : Graphic
             value ??= "";
             if (value == text) return;
             text = value;
-            runs.Invalidate();
+            runs.Set(text, richText);
         }
     }
 
-    public bool RichText { get => richText; set => richText = value; }
+    public bool RichText
+    {
+        get => richText;
+        set
+        {
+            if (value == richText) return;
+            richText = value;
+            runs.Set(text, richText);
+        }
+    }
 
     /// <summary>The text as runs of one colour and size; the same list until the text changes.</summary>
     public IReadOnlyList<TextRun> Runs => runs.Get(text, richText);
 
-    protected internal override Component CloneFor(SceneNode target) => new UIText
+    protected internal override Component CloneFor(SceneNode target)
     {
-        text = text, richText = richText, FontSize = FontSize, Alignment = Alignment, WordWrap = WordWrap,
-        Color = Color, RaycastTarget = RaycastTarget, Enabled = Enabled,
-    };
+        var copy = new UIText
+        {
+            text = text, richText = richText, FontSize = FontSize, Alignment = Alignment, WordWrap = WordWrap,
+            Color = Color, RaycastTarget = RaycastTarget, Enabled = Enabled,
+        };
+        copy.runs.Set(text, richText);
+        return copy;
+    }
 }

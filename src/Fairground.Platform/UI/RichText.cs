@@ -135,16 +135,21 @@ public static class RichText
     }
 }
 
-/// <summary>The runs of one text, parsed again only when the text or its rich-text switch changed,
-/// so drawing a text every frame allocates nothing.</summary>
+/// <summary>The runs of one text, parsed when the text is set (the game's step, which made the
+/// text), so drawing never parses and drawing a text allocates nothing, even the first time or
+/// after a change. A rich-text switch flipped without a set is parsed again when next asked.</summary>
 internal sealed class CachedRuns
 {
     private readonly List<TextRun> runs = new();
     private bool dirty = true;
     private bool parsedRich;
 
-    /// <summary>The text changed: parse it again when next asked.</summary>
-    public void Invalidate() => dirty = true;
+    /// <summary>The text changed: its runs now.</summary>
+    public void Set(string text, bool richText)
+    {
+        dirty = true;
+        Get(text, richText);
+    }
 
     public IReadOnlyList<TextRun> Get(string text, bool richText)
     {

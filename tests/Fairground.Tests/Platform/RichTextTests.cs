@@ -58,4 +58,28 @@ public class RichTextTests
         SetRich(true);
         Assert.Equal("x", Assert.Single(Runs()).Text);
     }
+
+    /// <summary>A text's runs are made when it is set, by the step that set it: the first draw of a
+    /// new, changed or copied text reads them without allocating (the window's frames stay at 0).</summary>
+    [Fact]
+    public void ReadingTheRunsOfANewChangedOrCopiedTextAllocatesNothing()
+    {
+        var w = new World();
+        var node = w.CreateNode("Label");
+        var label = node.AddComponent(new UIText { Text = "<color=#16a1c5>3</color> / 4" });
+        var sign = node.AddComponent(new TextMesh { Text = "0/4" });
+        _ = label.Runs.Count + sign.Runs.Count;
+
+        label.Text = "<color=#16a1c5>4</color> / 4";
+        sign.Text = "1/4";
+        var copy = w.Instantiate(node);
+        var copiedLabel = copy.GetComponent<UIText>()!;
+        var copiedSign = copy.GetComponent<TextMesh>()!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int runs = label.Runs.Count + sign.Runs.Count + copiedLabel.Runs.Count + copiedSign.Runs.Count;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(2 + 1 + 2 + 1, runs);
+        Assert.Equal("4", copiedLabel.Runs[0].Text);
+    }
 }
