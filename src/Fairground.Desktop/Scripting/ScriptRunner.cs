@@ -93,8 +93,13 @@ public sealed class ScriptRunner
                 return true;
 
             case ScriptCommandKind.Screenshot:
+                // The shot takes a frame of its own with no new input, so it shows what the lines
+                // before it did and nothing of the line after (a click's press drawn in the same
+                // frame). Headless runs take the frame too and keep the same game time.
+                if (frame > 0) return false;
                 host.RequestScreenshot(c.Text, c.Line);
-                return false;
+                frame++;
+                return true;
 
             case ScriptCommandKind.Key:
                 if (frame > 1) return false;

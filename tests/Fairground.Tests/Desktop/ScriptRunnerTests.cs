@@ -174,9 +174,12 @@ public class ScriptRunnerTests
         var (world, rec, _) = Build();
         var host = new Host();
         var file = Path.Combine(Path.GetTempPath(), "a.png");
-        Play(world, $"frames 2\nscreenshot {file}", host);
+        Play(world, $"frames 2\nscreenshot {file}\ntap 1 1", host);
         Assert.Equal(new[] { $"2:{file}" }, host.Shots);
-        Assert.Equal(2, rec.Frames.Count);
+        // The shot's frame is its own: the tap's press comes only in the frame after it.
+        Assert.Equal(3 + 2, rec.Frames.Count);
+        Assert.False(rec.Frames[2].held, "no press in the screenshot's frame");
+        Assert.True(rec.Frames[3].down);
         world.Teardown();
     }
 }
