@@ -79,9 +79,13 @@ internal sealed class UndoChecks
             int level = Board.GetLevel(p);
             var cell = p == r.Moved ? r.From : Board.WorldToTile(Board.TransformTargetPos.TryGetValue(p, out var at) ? at : p.Position);
             r.Group.Add((kind, level, cell));
-            if (Piece.Of(p)?.Role is not PieceRole.Plain) r.Refusal ??= UndoReasons.BoxMerged;
+            if (Piece.Of(p)?.Role is not PieceRole.Plain && !IsUnopenedGift(p)) r.Refusal ??= UndoReasons.BoxMerged;
         }
     }
+
+    /// <summary>A gift holding no finds: it has nothing of its own yet, so it goes back like a plain piece.</summary>
+    private bool IsUnopenedGift(SceneNode p) =>
+        Board.IsGift(Piece.KindOf(p)) && !(park.Spawner is { } spawn && spawn.IsHaveSpawnableObj(p));
 
     public void NoteResults(UndoStep r, List<SceneNode> results, int planned)
     {
@@ -89,6 +93,7 @@ internal sealed class UndoChecks
         if (results.Count < planned) r.Refusal ??= UndoReasons.NoRoom;
         foreach (var p in results)
         {
+            if (IsUnopenedGift(p)) continue;
             string? why = Piece.Of(p)?.Role switch
             {
                 PieceRole.Plain => null,

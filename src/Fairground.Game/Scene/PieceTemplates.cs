@@ -32,7 +32,8 @@ public static class PieceTemplates
         if (r.SuperWorker && level == top) return PieceRole.SuperWorker;
         if (r.Farm && level == top) return PieceRole.FullFarm;
         if (r.Character && level == top) return PieceRole.Character;
-        if (r.AlsoSpawner || r.Tent) return PieceRole.Producer;
+        // Gifts hand out finds like boxes and keep the ones that did not fit: they wear the badge too.
+        if (r.AlsoSpawner || r.Tent || r.Gift) return PieceRole.Producer;
         return PieceRole.Plain;
     }
 

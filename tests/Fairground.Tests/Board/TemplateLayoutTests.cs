@@ -39,6 +39,7 @@ public sealed class TemplateLayoutTests
     [InlineData("Carousel_3", PieceRole.Plain)]
     [InlineData("CarouselBox_1", PieceRole.Producer)]
     [InlineData("CarouselTent_2", PieceRole.Producer)]
+    [InlineData("GiftBox_1", PieceRole.Producer)]
     [InlineData("CornField_3", PieceRole.FullFarm)]
     [InlineData("CornField_2", PieceRole.Plain)]
     [InlineData("Hats_3", PieceRole.Character)]

@@ -75,4 +75,29 @@ public class BagAndGiftTests
         Assert.True(park.Shown(park.UI.NotEnoughSpaceUI));
         Assert.False(park.Spawn.IsHaveSpawnableObj(bag));
     }
+
+    /// <summary>A gift opened with too little room keeps what did not fit and wears the boxes' badge
+    /// with the count; the next tap hands out what fits and the badge counts down.</summary>
+    [Fact]
+    public void AGiftOpenedWithTooLittleRoomShowsWhatWaitsOnItsBadge()
+    {
+        using var park = ProducerPark.Start(("GiftBox_1", 5, 5));
+        var gift = ProducerPark.At(5, 5);
+        ProducerPark.FillBoard(1);
+        park.Tap(gift);
+        park.UI.GiftButton!.Click();
+        park.Play(3f);
+        Assert.True(gift.Exists, "the gift stays for what did not fit");
+        Assert.True(park.Spawn.IsHaveSpawnableObj(gift));
+        var count = PieceLooks.FindsBadgeCount(gift);
+        Assert.NotNull(count);
+        Assert.True(Piece.Of(gift)!.Indicator!.ActiveInHierarchy, "the badge shows on the gift");
+        int waiting = int.Parse(count![1..], System.Globalization.CultureInfo.InvariantCulture);
+
+        ProducerPark.ClearTickets(1);
+        park.Tap(gift);
+        park.Play(3f);
+        if (waiting > 1) Assert.Equal("\u00d7" + (waiting - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), PieceLooks.FindsBadgeCount(gift));
+        else Assert.False(gift.Exists);
+    }
 }

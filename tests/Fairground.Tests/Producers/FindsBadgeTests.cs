@@ -42,16 +42,7 @@ public sealed class FindsBadgeTests
 
     private static int TicketsOnBoard() => SquarePark.Count("Ticket_0");
 
-    private static void ClearTickets(int n)
-    {
-        var board = ThePark.Board;
-        foreach (var p in board.TransformTargetPos.Keys.Where(p => p.Exists && p.Name == "Ticket_0").Take(n).ToList())
-        {
-            board.SetStatus(board.WorldToTile(board.TransformTargetPos[p]), ObjectType.empty, null);
-            ThePark.Tiles.RemoveObject(p);
-            p.World.Destroy(p);
-        }
-    }
+    private static void ClearTickets(int n) => ProducerPark.ClearTickets(n);
 
     [Fact]
     public void FindsThatFindNoRoomWaitAsABadgeOnTheBoxAndHopOutAtAClickOnItAcrossARestart()

@@ -107,5 +107,17 @@ internal sealed class ProducerPark : IDisposable
         for (int i = 0; i < free.Count - leave; i++) ThePark.Spawner.DoSpawn(ObjectType.Ticket, free[i], 0, false, false);
     }
 
+    /// <summary>Takes <paramref name="n"/> of the filling tickets off the board again.</summary>
+    public static void ClearTickets(int n)
+    {
+        var board = ThePark.Board;
+        foreach (var p in board.TransformTargetPos.Keys.Where(p => p.Exists && p.Name == "Ticket_0").Take(n).ToList())
+        {
+            board.SetStatus(board.WorldToTile(board.TransformTargetPos[p]), ObjectType.empty, null);
+            ThePark.Tiles.RemoveObject(p);
+            p.World.Destroy(p);
+        }
+    }
+
     public bool Shown(SceneNode? panel) => panel != null && panel.ActiveSelf;
 }
