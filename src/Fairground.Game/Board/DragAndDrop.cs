@@ -32,6 +32,15 @@ public sealed class DragAndDrop
     private float pressTime;
     /// <summary>The hit point at that press.</summary>
     private Vector2 lastPos;
+    /// <summary>The pointer's screen point at that press, and whether it has since gone further than
+    /// <see cref="DragSlopPixels"/>: until then a lifted piece stays over its own cell.</summary>
+    private Vector2 pressScreen;
+    private bool dragged;
+
+    /// <summary>How far the pointer must go from its press before a lifted piece follows it: a
+    /// hand's wobble on a click is no drag, also on a picture rising above its own cell, whose
+    /// pointer stands over the next cell.</summary>
+    public const float DragSlopPixels = 10f;
     /// <summary>Time the pointer has stayed on the press cell.</summary>
     public float PressingTimer;
     /// <summary>A long press or the interface took the pointer; the release is then no tap.</summary>
@@ -141,6 +150,8 @@ public sealed class DragAndDrop
                     activeCollider = FreeButtonCatcherActive();
                     ListenMove = true;
                     lastPos = hitPoint2;
+                    pressScreen = new Vector2(Input.MousePosition.X, Input.MousePosition.Y);
+                    dragged = false;
                 }
                 // A press on a piece's picture presses that piece, even where the picture rises
                 // above its cell; elsewhere the piece on the cell is pressed.
@@ -188,6 +199,16 @@ public sealed class DragAndDrop
         var kind = Piece.KindOf(held);
         var cellCentre = Board.TileToWorld(c);
         PressingTimer = 0f;
+        if (!dragged)
+        {
+            var pointer = new Vector2(Input.MousePosition.X, Input.MousePosition.Y);
+            if (Vector2.DistanceSquared(pointer, pressScreen) < DragSlopPixels * DragSlopPixels)
+            {
+                Park.Ui?.IcingFreeButton(held);
+                return;
+            }
+            dragged = true;
+        }
 
 
         if (!tiles.DoesNotMove(kind))

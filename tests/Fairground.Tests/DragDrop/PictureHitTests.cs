@@ -44,6 +44,45 @@ public sealed class PictureHitTests
         Assert.Null(ThePark.Board.ObjectToCarry);
     }
 
+    /// <summary>A click on the top of a tall picture, with the few pixels of wobble a hand makes,
+    /// is no drag: the piece stays on its own cell rather than drop into the cell under the pointer.
+    /// A pointer taken further carries it there.</summary>
+    [Theory]
+    [InlineData(4f, false)]
+    [InlineData(DragAndDrop.DragSlopPixels + 30f, true)]
+    public void AClickWithAWobbleOnATallPictureLeavesThePieceWhereItIs(float wobblePixels, bool moves)
+    {
+        using var board = Start(("Carousel_0", 5, 5));
+        var piece = Piece(5, 5);
+        var top = TopOfPicture(piece);
+        var under = ThePark.Board.WorldToTile(top);
+        Assert.NotEqual(new Cell(5, 5), under);
+        var cam = Fairground.Platform.Camera.Main!;
+        var s = cam.WorldToScreenPoint(top);
+        var press = new Vector2(s.X, s.Y);
+
+        board.World.Input.SetPointer(press);
+        board.World.Input.SetButton(0, true);
+        board.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            // Out and back along a small circle, ending where it was pressed.
+            float a = i / 10f * MathF.Tau;
+            board.World.Input.SetPointer(press + wobblePixels * new Vector2(MathF.Sin(a), 0.5f * (1f - MathF.Cos(a))));
+            board.Step();
+        }
+        Assert.Same(piece, ThePark.Board.ObjectToCarry);
+        board.World.Input.SetPointer(press);
+        board.Release();
+        board.Step(30);
+        if (moves) Assert.Same(piece, PieceAt(under.x, under.y));
+        else
+        {
+            AssertPiece(5, 5, "Carousel_0");
+            AssertFree(under.x, under.y);
+        }
+    }
+
     [Fact]
     public void APieceIsPressedOnItsOwnCellAndBareGroundIsNoPicture()
     {
