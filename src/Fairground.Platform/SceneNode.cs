@@ -16,13 +16,6 @@ public sealed class SceneNode
     private float localRotation;
     private bool activeSelf = true;
 
-    // The world placement as last worked out, good while the world's placement count is placedAt
-    // (any change of place anywhere moves the count on, so a drawing pass that only reads works
-    // each node out once instead of climbing to the root for every read).
-    private long placedAt = -1;
-    private Vector3 placedPosition, placedScale;
-    private float placedRotation;
-
     public string Name;
     public string Tag = "Untagged";
     public string Layer = "Default";
@@ -39,12 +32,6 @@ public sealed class SceneNode
     /// <summary>Node id, unique within a process; stable for the life of the node.</summary>
     public int Id { get; }
     private static int nextId;
-
-    /// <summary>Every world placement worked out so far in this node's world is stale.</summary>
-    internal void PlaceChanged()
-    {
-        if (World != null) World.PlacementVersion++;
-    }
 
     private SceneNode(string name, World? world)
     {
@@ -106,7 +93,6 @@ public sealed class SceneNode
         Vector3 world = worldPositionStays ? Position : default;
         Vector3 worldScale = worldPositionStays ? LossyScale : default;
         bool wasRoot = Parent == null;
-        PlaceChanged();
         Parent?.children.Remove(this);
         if (wasRoot && World != null && !IsTemplate) World.RemoveRoot(this);
         Parent = newParent;
@@ -162,51 +148,21 @@ public sealed class SceneNode
         get => RectTransformSlot != null ? RectTransformSlot.ComputeLocalPosition() : localPosition;
         set
         {
-            PlaceChanged();
             if (RectTransformSlot != null) RectTransformSlot.SetFromLocalPosition(value);
             else localPosition = value;
         }
     }
 
     internal RectTransform? RectTransformSlot;
-    internal Vector3 RawLocalPosition
-    {
-        get => localPosition;
-        set
-        {
-            PlaceChanged();
-            localPosition = value;
-        }
-    }
-
-    public Vector3 LocalScale
-    {
-        get => localScale;
-        set
-        {
-            PlaceChanged();
-            localScale = value;
-        }
-    }
+    internal Vector3 RawLocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalScale { get => localScale; set => localScale = value; }
 
     /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
-    public float LocalRotation
-    {
-        get => localRotation;
-        set
-        {
-            PlaceChanged();
-            localRotation = value;
-        }
-    }
+    public float LocalRotation { get => localRotation; set => localRotation = value; }
 
     public float Rotation
     {
-        get
-        {
-            Placement(out _, out _, out float r);
-            return r;
-        }
+        get => LocalRotation + (Parent?.Rotation ?? 0f);
         set => LocalRotation = value - (Parent?.Rotation ?? 0f);
     }
 
@@ -214,8 +170,8 @@ public sealed class SceneNode
     {
         get
         {
-            Placement(out _, out var s, out _);
-            return s;
+            if (Parent == null) return LocalScale;
+            return ChildLossyScale(LocalScale, Parent.LossyScale);
         }
     }
 
@@ -224,42 +180,28 @@ public sealed class SceneNode
     {
         get
         {
-            Placement(out var p, out _, out _);
-            return p;
+            if (Parent == null) return LocalPosition;
+            Parent.Placement(out var p, out var s, out float r);
+            return TransformPoint(p, s, r, LocalPosition);
         }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
-    /// <summary>World position, world scale and rotation in one climb to the root, or none while no
-    /// place changed since the last time; the numbers are those a climb gives.</summary>
+    /// <summary>World position, world scale and rotation in one climb to the root (each read on its
+    /// own climbs again at every level); the numbers are those of the three getters.</summary>
     private void Placement(out Vector3 worldPosition, out Vector3 worldScale, out float worldRotation)
     {
-        var world = World;
-        if (world != null && placedAt == world.PlacementVersion)
-        {
-            worldPosition = placedPosition;
-            worldScale = placedScale;
-            worldRotation = placedRotation;
-            return;
-        }
         if (Parent == null)
         {
             worldPosition = LocalPosition;
             worldScale = LocalScale;
             worldRotation = LocalRotation + 0f;
+            return;
         }
-        else
-        {
-            Parent.Placement(out var p, out var s, out float r);
-            worldPosition = TransformPoint(p, s, r, LocalPosition);
-            worldScale = ChildLossyScale(LocalScale, s);
-            worldRotation = LocalRotation + r;
-        }
-        if (world == null) return;
-        placedPosition = worldPosition;
-        placedScale = worldScale;
-        placedRotation = worldRotation;
-        placedAt = world.PlacementVersion;
+        Parent.Placement(out var p, out var s, out float r);
+        worldPosition = TransformPoint(p, s, r, LocalPosition);
+        worldScale = ChildLossyScale(LocalScale, s);
+        worldRotation = LocalRotation + r;
     }
 
     /// <summary>World position and world scale in one climb (a hit area needs both).</summary>
@@ -433,7 +375,6 @@ public sealed class SceneNode
 
     internal void DetachFromParent()
     {
-        PlaceChanged();
         if (Parent != null) { Parent.children.Remove(this); Parent = null; }
         else World?.RemoveRoot(this);
     }

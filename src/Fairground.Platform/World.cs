@@ -51,10 +51,6 @@ public sealed class World
     internal List<Canvas> Canvases { get; } = new();
 
     /// <summary>Screen size in pixels, set by the host (1280×800 until then).</summary>
-    /// <summary>Counts the changes to any node's place (a local transform, a parent, a rectangle, the
-    /// screen size): a node's world placement worked out at one count holds until the next.</summary>
-    internal long PlacementVersion;
-
     public int ScreenWidth { get; private set; } = 1280;
     public int ScreenHeight { get; private set; } = 800;
 
@@ -73,7 +69,6 @@ public sealed class World
     public void SetScreenSize(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Screen size {width}x{height} must be positive.");
-        if (width != ScreenWidth || height != ScreenHeight) PlacementVersion++;
         ScreenWidth = width;
         ScreenHeight = height;
         var cam = Camera.Main;

@@ -20,21 +20,14 @@ public sealed class RectTransform : Component
     private bool initialized;
 
     /// <summary>Changing an anchor keeps the anchored position, as the editor does.</summary>
-    public Vector2 AnchorMin { get => anchorMin; set => Change(ref anchorMin, value); }
-    public Vector2 AnchorMax { get => anchorMax; set => Change(ref anchorMax, value); }
-    public Vector2 Pivot { get => pivot; set => Change(ref pivot, value); }
-    public Vector2 SizeDelta { get => sizeDelta; set => Change(ref sizeDelta, value); }
+    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
+    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
+    public Vector2 Pivot { get => pivot; set => pivot = value; }
+    public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
 
     /// <summary>The pivot's offset from the anchor reference point (the point between the anchors
     /// picked by the pivot), in the parent's units.</summary>
-    public Vector2 AnchoredPosition { get => anchoredPosition; set => Change(ref anchoredPosition, value); }
-
-    // A rectangle's numbers place its node and the nodes under it.
-    private void Change(ref Vector2 field, Vector2 value)
-    {
-        Node?.PlaceChanged();
-        field = value;
-    }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
 
     /// <summary>The rectangle's size in its own units.</summary>
     public Vector2 Size => SizeIn(ParentSize());
@@ -52,7 +45,6 @@ public sealed class RectTransform : Component
     public void SetSizeWithCurrentAnchors(int axis, float value)
     {
         var parent = ParentSize();
-        Node?.PlaceChanged();
         if (axis == 0) sizeDelta.X = value - parent.X * (anchorMax.X - anchorMin.X);
         else sizeDelta.Y = value - parent.Y * (anchorMax.Y - anchorMin.Y);
     }
@@ -60,7 +52,6 @@ public sealed class RectTransform : Component
     /// <summary>Anchors and pivot at one point with the given size and position.</summary>
     public void Set(Vector2 anchor, Vector2 pivotPoint, Vector2 sizePx, Vector2 position)
     {
-        Node?.PlaceChanged();
         anchorMin = anchor;
         anchorMax = anchor;
         pivot = pivotPoint;
@@ -71,7 +62,6 @@ public sealed class RectTransform : Component
     /// <summary>Fills the parent rectangle exactly.</summary>
     public void Stretch()
     {
-        Node?.PlaceChanged();
         anchorMin = Vector2.Zero;
         anchorMax = Vector2.One;
         sizeDelta = Vector2.Zero;
@@ -118,7 +108,6 @@ public sealed class RectTransform : Component
 
     internal void SetFromLocalPosition(Vector3 local)
     {
-        Node?.PlaceChanged();
         anchoredPosition = new Vector2(local.X, local.Y) - AnchorReference();
         z = local.Z;
     }
@@ -176,7 +165,6 @@ public sealed class RectTransform : Component
 
     internal override void OnAttached()
     {
-        Node.PlaceChanged();
         if (!initialized)
         {
             // Keep the node where it was: its current local position becomes the anchored position.
@@ -191,7 +179,6 @@ public sealed class RectTransform : Component
     internal override void OnDetached()
     {
         if (Node.RectTransformSlot != this) return;
-        Node.PlaceChanged();
         var local = ComputeLocalPosition();
         Node.RectTransformSlot = null;
         Node.RawLocalPosition = local;
