@@ -33,6 +33,8 @@ public sealed unsafe class GroundCache : IDisposable
     private nint copyTexSubImage, clipControl;
     private Color keptBackground;
     private bool cached;
+    // Set once GL has refused a render target or lacks what keeping the ground needs: it is not asked again.
+    private bool unavailable;
 
     /// <summary>Times the ground was drawn into its picture.</summary>
     public int Redraws { get; private set; }
@@ -59,7 +61,7 @@ public sealed unsafe class GroundCache : IDisposable
         keptBackground = background;
         if (!same) cached = false;
         if (count == 0) return;
-        if (!cached && same) cached = Keep(width, height, background, shader);
+        if (!cached && same && !unavailable) cached = Keep(width, height, background, shader);
         if (!cached)
         {
             DrawDirect(shader, kept);
@@ -72,15 +74,19 @@ public sealed unsafe class GroundCache : IDisposable
         Raylib.EndBlendMode();
     }
 
-    /// <summary>Draws the ground into the render target and copies it into the picture. False when
-    /// GL gives no render target.</summary>
+    /// <summary>Draws the ground into a render target and copies it into the picture; the target is
+    /// let go again (the picture alone is drawn from). False when GL gives no render target.</summary>
     private unsafe bool Keep(int width, int height, Color background, GreyShader shader)
     {
-        if (target.Id == 0 || picture.Width != width || picture.Height != height)
+        target = Load(width, height);
+        if (target.Id == 0)
         {
-            Unload();
-            target = Load(width, height);
-            if (target.Id == 0) return false;
+            unavailable = true;
+            return false;
+        }
+        if (picture.Id == 0 || picture.Width != width || picture.Height != height)
+        {
+            if (picture.Id != 0) Rlgl.UnloadTexture(picture.Id);
             picture = new Texture2D
             {
                 Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
@@ -104,6 +110,7 @@ public sealed unsafe class GroundCache : IDisposable
         ((delegate* unmanaged<int, int, int, int, int, int, int, int, void>)copyTexSubImage)(GlTexture2D, 0, 0, 0, 0, 0, width, height);
         Rlgl.DisableTexture();
         Raylib.EndTextureMode();
+        UnloadTarget();
         Redraws++;
         return true;
     }
@@ -148,6 +155,11 @@ public sealed unsafe class GroundCache : IDisposable
     {
         if (picture.Id != 0) Rlgl.UnloadTexture(picture.Id);
         picture = default;
+        UnloadTarget();
+    }
+
+    private void UnloadTarget()
+    {
         if (target.Id == 0) return;
         Rlgl.UnloadTexture(target.Texture.Id);
         Rlgl.UnloadFramebuffer(target.Id);
