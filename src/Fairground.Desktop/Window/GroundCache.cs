@@ -33,8 +33,18 @@ public sealed unsafe class GroundCache : IDisposable
     private nint copyTexSubImage, clipControl;
     private Color keptBackground;
     private bool cached;
+    private int stillFrames;
+    private readonly int keepAfter;
     // Set once GL has refused a render target or lacks what keeping the ground needs: it is not asked again.
     private bool unavailable;
+
+    /// <param name="keepAfter">Frames the ground must stay as the frame before it was before it is
+    /// kept: a start of a few frames, or a view that moves, keeps none (keeping costs a draw, a
+    /// copy and the picture's memory).</param>
+    public GroundCache(int keepAfter = DefaultKeepAfter) => this.keepAfter = Math.Max(1, keepAfter);
+
+    /// <summary>Half a second at the game's frame rate.</summary>
+    public const int DefaultKeepAfter = 30;
 
     /// <summary>Times the ground was drawn into its picture.</summary>
     public int Redraws { get; private set; }
@@ -50,18 +60,19 @@ public sealed unsafe class GroundCache : IDisposable
     }
 
     /// <summary>Draws this frame's ground onto the screen (<paramref name="width"/> × <paramref name="height"/>
-    /// pixels, cleared to <paramref name="background"/>). A ground that changed since the frame before
-    /// is drawn straight onto the screen (while the view moves, every frame); one that stayed is drawn
-    /// once more into the picture, and from then on copied from it.</summary>
+    /// pixels, cleared to <paramref name="background"/>). A ground that changed lately is drawn
+    /// straight onto the screen (while the view moves, every frame); one that stayed for a while is
+    /// drawn once more into the picture, and from then on copied from it.</summary>
     public void Draw(int width, int height, Color background, GreyShader shader)
     {
         bool same = Same(background);
         (kept, quads) = (quads, kept);
         keptCount = count;
         keptBackground = background;
+        stillFrames = same ? stillFrames + 1 : 0;
         if (!same) cached = false;
         if (count == 0) return;
-        if (!cached && same && !unavailable) cached = Keep(width, height, background, shader);
+        if (!cached && stillFrames >= keepAfter && !unavailable) cached = Keep(width, height, background, shader);
         if (!cached)
         {
             DrawDirect(shader, kept);

@@ -64,7 +64,7 @@ public sealed class GroundCacheTests
             Assert.True(Math.Abs(grey.R - grey.G) <= 1 && Math.Abs(grey.G - grey.B) <= 1, $"the grey quad is grey: {grey}");
             Assert.True(colour.R - colour.B > 20, $"the quad of amount 0 keeps its colour: {colour}");
 
-            using var cache = new GroundCache();
+            using var cache = new GroundCache(keepAfter: 1);
             var moved = (Q[])Ground.Clone();
             moved[1] = moved[1] with { Dest = moved[1].Dest with { X = moved[1].Dest.X + 0.25f } };
             var direct = Render(background, () => DrawDirect(shader, texture, Ground));
@@ -90,6 +90,21 @@ public sealed class GroundCacheTests
                 Assert.True(diff == 0, $"frame {f}: the ground differs from the ground drawn quad by quad: {diff} bytes, first {first} ({first / 4 % Width},{first / 4 / Width} ch {first % 4}), max {maxd}");
                 Assert.Equal(expectedRedraws[f], cache.Redraws);
             }
+
+            // A ground is kept only once it stayed for as many frames as asked.
+            using var patient = new GroundCache(keepAfter: 3);
+            var redraws = new List<int>();
+            for (int f = 0; f < 6; f++)
+            {
+                Render(background, () =>
+                {
+                    patient.Begin();
+                    foreach (var q in Ground) patient.Add(texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint, q.Grey);
+                    patient.Draw(Width, Height, background, shader);
+                });
+                redraws.Add(patient.Redraws);
+            }
+            Assert.Equal(new[] { 0, 0, 0, 1, 1, 1 }, redraws);
             Raylib.UnloadTexture(texture);
         }
         finally
