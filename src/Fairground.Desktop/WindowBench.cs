@@ -264,6 +264,7 @@ public static class WindowBench
         public const int Settle = 180, Measured = 240;
         private readonly double[] times = new double[Measured];
         private long allocatedBefore;
+        private int collectionsBefore;
         private int stage;
         private int stageStart;
 
@@ -283,6 +284,7 @@ public static class WindowBench
                     stage++;
                     stageStart = frames;
                     allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                    collectionsBefore = GC.CollectionCount(0);
                     gameBytes = 0;
                     break;
                 case 1 or 3:
@@ -297,6 +299,9 @@ public static class WindowBench
                     // What the window's own work allocated (input, drawing, text), and the game's step.
                     Results.Add(new Measurement(name + "_window_alloc", Math.Round((double)(allocated - gameBytes) / Measured, 1), "bytes/frame"));
                     Results.Add(new Measurement(name + "_game_alloc", Math.Round((double)gameBytes / Measured, 1), "bytes/frame"));
+                    // Collections during the measured frames (any thread's allocations can start one, and
+                    // it stops the drawing thread too): a slow frame with none is not the collector's.
+                    Results.Add(new Measurement(name + "_gc_collections", GC.CollectionCount(0) - collectionsBefore, "collections"));
                     if (stage == 1)
                     {
                         FillBusy(run);

@@ -1,7 +1,7 @@
 namespace Fairground.Desktop.Window;
 
 /// <summary>
-/// Puts the quads of a frame into runs that share a texture and a grey amount, so Raylib's batch
+/// Puts the quads of a frame into runs that share a state (the renderer draws by texture), so Raylib's batch
 /// is split as rarely as possible, without changing a pixel of the picture: two quads whose screen
 /// boxes overlap keep their order, and only quads that touch no common pixel change places.
 /// </summary>
@@ -39,7 +39,7 @@ public sealed class DrawBatcher
     }
 
     /// <summary>Adds the next quad in drawing order: its box on screen (pixels, may reach past the
-    /// edges) and its state (texture and grey amount as one key). Returns its number.</summary>
+    /// edges) and its state (the texture it is drawn from). Returns its number.</summary>
     public int Add(float x0, float y0, float x1, float y1, long state)
     {
         int item = count++;

@@ -68,6 +68,10 @@ public sealed unsafe class PictureAtlas : IDisposable
     /// <summary>Atlas pages (a picture too large for a page has one of its own).</summary>
     public int PageCount => textures.Length;
 
+    /// <summary>Counts the times the pages were let go (another scale, or the end): a texture number
+    /// seen before a change may name another picture after it.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Pages read and uploaded so far.</summary>
     public int LoadedPages { get; private set; }
 
@@ -360,6 +364,7 @@ public sealed unsafe class PictureAtlas : IDisposable
 
     private void UnloadPictures()
     {
+        Generation++;
         foreach (var t in textures)
             if (t.Id != 0) Raylib.UnloadTexture(t);
         textures = Array.Empty<Texture2D>();

@@ -95,8 +95,8 @@ public sealed unsafe class TextDrawer : IDisposable
     private float Spacing(float size) => owned ? 0f : size / 10f;
 
     /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (Raylib pixels, y down);
-    /// returns the x after its last glyph.</summary>
-    public float Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Raylib_cs.Color color)
+    /// returns the x after its last glyph. Under the picture shader the glyphs carry the grey amount <paramref name="grey"/>.</summary>
+    public float Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Raylib_cs.Color color, float grey = 0f)
     {
         float x = topLeft.X, s = Scale(size);
         while (!text.IsEmpty)
@@ -104,7 +104,7 @@ public sealed unsafe class TextDrawer : IDisposable
             if (Rune.DecodeFromUtf16(text, out var rune, out int used) != System.Buffers.OperationStatus.Done) rune = new Rune('?');
             text = text[Math.Max(used, 1)..];
             int cp = rune.Value, i = GlyphIndex(cp);
-            if (cp != ' ' && cp != '\t') DrawGlyph(i, x, topLeft.Y, s, color);
+            if (cp != ' ' && cp != '\t') DrawGlyph(i, x, topLeft.Y, s, color, grey);
             x += Advance(i, s, size);
         }
         return x;
@@ -112,7 +112,7 @@ public sealed unsafe class TextDrawer : IDisposable
 
     // As Raylib's DrawTextCodepoint, with the index already known: the glyph's rectangle on the font
     // texture with its padding, placed at its offset from the pen.
-    private void DrawGlyph(int i, float x, float y, float s, Raylib_cs.Color color)
+    private void DrawGlyph(int i, float x, float y, float s, Raylib_cs.Color color, float grey)
     {
         var rec = font.Recs[i];
         var glyph = font.Glyphs[i];
@@ -120,7 +120,7 @@ public sealed unsafe class TextDrawer : IDisposable
         var dst = new Rectangle(x + glyph.OffsetX * s - pad * s, y + glyph.OffsetY * s - pad * s,
             (rec.Width + 2f * pad) * s, (rec.Height + 2f * pad) * s);
         var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
-        Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, color);
+        GreyShader.DrawQuad(font.Texture, src, dst, Vector2.Zero, 0f, color, grey);
     }
 
     public void Dispose()

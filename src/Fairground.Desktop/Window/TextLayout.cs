@@ -28,9 +28,9 @@ public sealed class TextLayout
     public TextLayout(TextDrawer drawer) => this.drawer = drawer;
 
     /// <summary>Draws <paramref name="runs"/> in the box (Raylib pixels, y down) with the base font size
-    /// in pixels. <paramref name="maxWidth"/> ≤ 0 means no wrapping.</summary>
+    /// in pixels. <paramref name="maxWidth"/> ≤ 0 means no wrapping; <paramref name="grey"/> is the glyphs' grey amount.</summary>
     public void Draw(IReadOnlyList<TextRun> runs, float baseSize, Fairground.Platform.Color baseColor, float alpha,
-        float boxX, float boxY, float boxW, float boxH, TextAnchor anchor, float maxWidth)
+        float boxX, float boxY, float boxW, float boxH, TextAnchor anchor, float maxWidth, float grey = 0f)
     {
         if (runs.Count == 0 || baseSize < 1f) return;
         Layout(runs, baseSize, maxWidth);
@@ -52,7 +52,7 @@ public sealed class TextLayout
                 if (c.A <= 0) continue;
                 // Smaller runs sit on the line's baseline, roughly: lower them by the size difference.
                 float drop = (line.Height / 1.2f - piece.Size) * 0.8f;
-                drawer.Draw(run.Text.AsSpan(piece.Start, piece.Length), new Vector2(x0 + piece.X, y + drop), piece.Size, WorldRenderer.ToRaylib(c));
+                drawer.Draw(run.Text.AsSpan(piece.Start, piece.Length), new Vector2(x0 + piece.X, y + drop), piece.Size, WorldRenderer.ToRaylib(c), grey);
             }
             y += line.Height;
         }

@@ -20,6 +20,8 @@ public sealed class UiRenderer
     private readonly TextLayout layout;
     private bool clipping;
     private Rect clip;
+    // The grey amount of the last image drawn: a text takes it (as a text after a grey button always has).
+    private float grey;
 
     public UiRenderer(TextureStore textures, GreyShader shader, TextLayout layout)
     {
@@ -38,6 +40,7 @@ public sealed class UiRenderer
         var hovered = HoveredButton(world);
         shader.Begin();
         clipping = false;
+        grey = 0f;
         for (int i = 0; i < graphics.Count; i++)
         {
             var g = graphics[i];
@@ -72,7 +75,7 @@ public sealed class UiRenderer
             if (g is Image img) DrawImage(img, tint, x, y, w, h, pixelScale);
             else if (g is UIText text)
             {
-                layout.Draw(text.Runs, text.FontSize * pixelScale, tint, 1f, x, y, w, h, text.Alignment, text.WordWrap ? w : 0f);
+                layout.Draw(text.Runs, text.FontSize * pixelScale, tint, 1f, x, y, w, h, text.Alignment, text.WordWrap ? w : 0f, grey);
             }
         }
         EndClip();
@@ -139,7 +142,7 @@ public sealed class UiRenderer
     {
         if (tint.A <= 0) return;
         var col = WorldRenderer.ToRaylib(tint);
-        shader.Set(img.GrayscaleAmount);
+        float g = grey = img.GrayscaleAmount;
         Texture2D tex;
         float tw, th;
         if (img.Sprite == null)
@@ -162,12 +165,12 @@ public sealed class UiRenderer
 
         if (img.Type == ImageType.Sliced && img.SliceBorder > 0 && img.Sprite != null)
         {
-            DrawSliced(tex, img, tw, th, x, y, w, h, pixelScale, col);
+            DrawSliced(tex, img, tw, th, x, y, w, h, pixelScale, col, g);
             return;
         }
         if (img.Type != ImageType.Filled || img.FillAmount >= 1f)
         {
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tw, th), new Rectangle(x, y, w, h), Vector2.Zero, 0, col);
+            GreyShader.DrawQuad(tex, new Rectangle(0, 0, tw, th), new Rectangle(x, y, w, h), Vector2.Zero, 0, col, g);
             return;
         }
         float f = img.FillAmount;
@@ -176,25 +179,25 @@ public sealed class UiRenderer
         {
             case FillMethod.Horizontal:
                 if (img.FillOrigin == 1)
-                    Raylib.DrawTexturePro(tex, new Rectangle(tw * (1 - f), 0, tw * f, th), new Rectangle(x + w * (1 - f), y, w * f, h), Vector2.Zero, 0, col);
+                    GreyShader.DrawQuad(tex, new Rectangle(tw * (1 - f), 0, tw * f, th), new Rectangle(x + w * (1 - f), y, w * f, h), Vector2.Zero, 0, col, g);
                 else
-                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tw * f, th), new Rectangle(x, y, w * f, h), Vector2.Zero, 0, col);
+                    GreyShader.DrawQuad(tex, new Rectangle(0, 0, tw * f, th), new Rectangle(x, y, w * f, h), Vector2.Zero, 0, col, g);
                 break;
             case FillMethod.Vertical:
                 // Origin 0 fills from the bottom, 1 from the top (Raylib y grows down).
                 if (img.FillOrigin == 1)
-                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tw, th * f), new Rectangle(x, y, w, h * f), Vector2.Zero, 0, col);
+                    GreyShader.DrawQuad(tex, new Rectangle(0, 0, tw, th * f), new Rectangle(x, y, w, h * f), Vector2.Zero, 0, col, g);
                 else
-                    Raylib.DrawTexturePro(tex, new Rectangle(0, th * (1 - f), tw, th * f), new Rectangle(x, y + h * (1 - f), w, h * f), Vector2.Zero, 0, col);
+                    GreyShader.DrawQuad(tex, new Rectangle(0, th * (1 - f), tw, th * f), new Rectangle(x, y + h * (1 - f), w, h * f), Vector2.Zero, 0, col, g);
                 break;
             default:
-                DrawRadial(tex, img, f, x, y, w, h, col);
+                DrawRadial(tex, img, f, x, y, w, h, col, g);
                 break;
         }
     }
 
     /// <summary>Nine pieces: the corners at a fixed size, edges stretched along one axis, the middle along both.</summary>
-    private static void DrawSliced(Texture2D tex, Image img, float tw, float th, float x, float y, float w, float h, float pixelScale, Raylib_cs.Color col)
+    private static void DrawSliced(Texture2D tex, Image img, float tw, float th, float x, float y, float w, float h, float pixelScale, Raylib_cs.Color col, float g)
     {
         float artPx = img.Sprite!.Width * Sprite.PixelsPerUnit;
         float src = MathF.Min(img.SliceBorder * (artPx > 0 ? tw / artPx : 1f), MathF.Min(tw, th) / 2f);
@@ -207,14 +210,14 @@ public sealed class UiRenderer
             for (int i = 0; i < 3; i++)
             {
                 if (dx[i + 1] - dx[i] <= 0 || dy[j + 1] - dy[j] <= 0) continue;
-                Raylib.DrawTexturePro(tex, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]),
-                    new Rectangle(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]), Vector2.Zero, 0, col);
+                GreyShader.DrawQuad(tex, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]),
+                    new Rectangle(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]), Vector2.Zero, 0, col, g);
             }
     }
 
     /// <summary>A pie of the picture: from the origin side (0 bottom, 1 right, 2 top, 3 left), sweeping
     /// clockwise or not over <paramref name="f"/> of a full turn, as a fan of textured triangles.</summary>
-    private static void DrawRadial(Texture2D tex, Image img, float f, float x, float y, float w, float h, Raylib_cs.Color col)
+    private static void DrawRadial(Texture2D tex, Image img, float f, float x, float y, float w, float h, Raylib_cs.Color col, float g)
     {
         // Angles in screen space (y down): 90° points down.
         float start = (img.FillOrigin & 3) switch { 0 => 90f, 1 => 0f, 2 => 270f, _ => 180f };
@@ -226,6 +229,7 @@ public sealed class UiRenderer
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.Normal3f(g, 0f, 1f);
         var prev = EdgePoint(start, w, h);
         for (int i = 1; i <= steps; i++)
         {

@@ -87,6 +87,7 @@ public static class WindowHost
         var windowed = new WindowState(0, 0, options.WindowWidth, options.WindowHeight, false);
         GameRun? run = null;
         PictureAtlas? textures = null;
+        WorldRenderer? worldRenderer = null;
         TextureStore? uiTextures = null;
         GreyShader? shader = null;
         TextDrawer? text = null;
@@ -113,7 +114,7 @@ public static class WindowHost
             textures = new PictureAtlas(art, worldScale, PictureAtlas.PageSizeForGpu(), PictureAtlas.MipLevelsFor(ZoomRange(Camera.Main)));
             StartPhases.Mark("atlas");
             var layout = new TextLayout(text);
-            var world = new WorldRenderer(textures, shader, layout);
+            var world = worldRenderer = new WorldRenderer(textures, shader, layout);
             uiTextures = new TextureStore(art, UiPictureScale);
             var ui = new UiRenderer(uiTextures, shader, layout);
             var input = new InputMapper();
@@ -237,6 +238,7 @@ public static class WindowHost
             if (building != null) run = Built(building);
             if (run != null) windowed.Write(run.World.Platform.Store);
             run?.World.Teardown();
+            worldRenderer?.Dispose();
             textures?.Dispose();
             uiTextures?.Dispose();
             text?.Dispose();

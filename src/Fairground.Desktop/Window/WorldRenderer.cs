@@ -9,12 +9,14 @@ namespace Fairground.Desktop.Window;
 /// Draws the world through the main camera: every painted tile of every tile layer at its cell
 /// centre and every picture renderer, sorted by sorting order, then back to front by isometric depth
 /// (<see cref="Physics2D.DepthOf"/>), then by registration order of the node. Items outside the view
-/// are skipped. Quads that overlap nothing in between are drawn together by texture and grey amount
-/// (<see cref="DrawBatcher"/>), so the picture is the same with far fewer breaks in Raylib's batch:
+/// are skipped. Quads that overlap nothing in between are drawn together by texture
+/// (<see cref="DrawBatcher"/>; each quad carries its own grey amount), so the picture is the same with far fewer breaks in Raylib's batch:
 /// what is on top is still what the sort (and the pointer's hit order) puts on top.
+/// The ground (the tile layers and what lies below them) is copied from a picture kept from the
+/// frame before while it has not changed (<see cref="GroundCache"/>).
 /// The arrays of draw items are kept between frames, so a frame allocates nothing.
 /// </summary>
-public sealed class WorldRenderer
+public sealed class WorldRenderer : IDisposable
 {
     private struct Item
     {
@@ -29,6 +31,7 @@ public sealed class WorldRenderer
         public bool FlipX;
         public PColor Tint;
         public float Grey;
+        public bool Tile;
     }
 
     /// <summary>What the sort orders: an item's place among the others, and its index.</summary>
@@ -67,6 +70,8 @@ public sealed class WorldRenderer
     private readonly GreyShader shader;
     private readonly TextLayout layout;
     private readonly DrawBatcher batcher = new();
+    private readonly GroundCache ground = new();
+    private int atlasGeneration = -1;
 
     public WorldRenderer(PictureAtlas textures, GreyShader shader, TextLayout layout)
     {
@@ -78,7 +83,7 @@ public sealed class WorldRenderer
     /// <summary>Items drawn last frame.</summary>
     public int LastItemCount { get; private set; }
 
-    /// <summary>Runs of one texture and grey amount the last frame was drawn in.</summary>
+    /// <summary>Runs of one texture the last frame was drawn in.</summary>
     public int LastRunCount => batcher.RunCount;
 
     public void Draw(World world, Camera cam)
@@ -93,8 +98,15 @@ public sealed class WorldRenderer
         for (int i = 0; i < count; i++)
             if (items[i].Sprite is { } sprite) textures.Want(sprite.name);
         textures.LoadWanted();
-        Place(cam);
+        // Pages read again (another scale) may reuse the texture numbers of the ones they replace.
+        if (textures.Generation != atlasGeneration)
+        {
+            atlasGeneration = textures.Generation;
+            ground.Invalidate();
+        }
+        Place(cam, GroundLength());
         int n = batcher.Batch(order);
+        ground.Draw(cam.PixelWidth, cam.PixelHeight, ToRaylib(cam.BackgroundColor), shader);
         shader.Begin();
         for (int k = 0; k < n; k++)
         {
@@ -102,24 +114,43 @@ public sealed class WorldRenderer
             ref var it = ref items[q.Item];
             if (it.Text != null)
             {
-                shader.Set(0f);
                 layout.Draw(it.Text.Runs, q.TextSize, it.Tint, 1f, q.TextX, q.TextY, 0, 0, it.Text.Alignment, 0f);
                 continue;
             }
-            shader.Set(it.Grey);
-            Raylib.DrawTexturePro(q.Texture, q.Source, q.Dest, q.Origin, -it.Rotation, ToRaylib(it.Tint));
+            GreyShader.DrawQuad(q.Texture, q.Source, q.Dest, q.Origin, -it.Rotation, ToRaylib(it.Tint), it.Grey);
         }
         shader.End();
         LastItemCount = count;
     }
 
+    /// <summary>How many items at the start of the drawing order are the ground: the tiles, and the
+    /// pictures drawn below the lowest tile layer, up to the first other item. None without tiles,
+    /// or where the window's pixels are not the screen's (a scaled display): the ground's picture is
+    /// one screen pixel per pixel.</summary>
+    private int GroundLength()
+    {
+        if (Raylib.GetRenderWidth() != Raylib.GetScreenWidth() || Raylib.GetRenderHeight() != Raylib.GetScreenHeight()) return 0;
+        int lowest = int.MaxValue;
+        for (int i = 0; i < count; i++)
+            if (items[i].Tile && items[i].Order < lowest) lowest = items[i].Order;
+        if (lowest == int.MaxValue) return 0;
+        int k = 0;
+        for (; k < count; k++)
+        {
+            ref var it = ref items[keys[k].Index];
+            if (it.Text != null || (!it.Tile && it.Order >= lowest)) break;
+        }
+        return k;
+    }
+
     // Works out each item's quad and its box on screen in drawing order, leaves out what falls off
-    // the screen, and hands the rest to the batcher.
-    private void Place(Camera cam)
+    // the screen, and hands the first groundLength items' quads to the ground and the rest to the batcher.
+    private void Place(Camera cam, int groundLength)
     {
         float ppu = cam.PixelHeight / (2f * cam.OrthographicSize);
         int screenW = cam.PixelWidth, screenH = cam.PixelHeight;
         batcher.Begin(screenW, screenH);
+        ground.Begin();
         if (quads.Length < count) quads = new Quad[items.Length];
         if (order.Length < count) order = new int[items.Length];
         for (int k = 0; k < count; k++)
@@ -137,8 +168,8 @@ public sealed class WorldRenderer
                 q.TextY = screenH - tp.Y;
                 (x0, y0, x1, y1) = layout.Bounds(it.Text.Runs, q.TextSize, q.TextX, q.TextY, it.Text.Alignment);
                 if (x1 <= x0) continue;
-                // Every text is drawn from the font texture, ungreyed: texture number 0 stands for it.
-                state = State(0, 0f);
+                // Every text is drawn from the font texture: texture number 0 stands for it.
+                state = 0;
             }
             else
             {
@@ -176,14 +207,13 @@ public sealed class WorldRenderer
                     x1 = q.Dest.X + r;
                     y1 = q.Dest.Y + r;
                 }
-                state = State(region.Texture.Id, it.Grey);
+                state = region.Texture.Id;
             }
             if (x1 < 0 || y1 < 0 || x0 > screenW || y0 > screenH) continue;
-            quads[batcher.Add(x0 - 1f, y0 - 1f, x1 + 1f, y1 + 1f, state)] = q;
+            if (k < groundLength) ground.Add(q.Texture, q.Source, q.Dest, q.Origin, -it.Rotation, ToRaylib(it.Tint), it.Grey);
+            else quads[batcher.Add(x0 - 1f, y0 - 1f, x1 + 1f, y1 + 1f, state)] = q;
         }
     }
-
-    private static long State(uint texture, float grey) => ((long)texture << 32) | (uint)BitConverter.SingleToInt32Bits(grey);
 
     /// <summary>The names of every picture the world shows now (the picture renderers of active nodes
     /// and painted tiles, on screen or not): what the atlas packs first.</summary>
@@ -277,7 +307,7 @@ public sealed class WorldRenderer
             Add(new Item
             {
                 Order = tm.SortingOrder, Seq = seq, Depth = pos.Y, Sprite = tile.Sprite, Position = pos,
-                Scale = new Vector2(s.X, s.Y), Rotation = 0, FlipX = false, Tint = tint, Grey = 0,
+                Scale = new Vector2(s.X, s.Y), Rotation = 0, FlipX = false, Tint = tint, Grey = 0, Tile = true,
             });
         }
     }
@@ -291,6 +321,8 @@ public sealed class WorldRenderer
         }
         items[count++] = item;
     }
+
+    public void Dispose() => ground.Dispose();
 
     private static PColor Multiply(PColor a, PColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
