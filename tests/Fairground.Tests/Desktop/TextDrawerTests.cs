@@ -42,28 +42,5 @@ public sealed class TextDrawerTests
         }
     }
 
-    private static byte[] Render(Action draw)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.White);
-        draw();
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        try
-        {
-            var pixels = new byte[image.Width * image.Height * 4];
-            for (int y = 0, p = 0; y < image.Height; y++)
-                for (int x = 0; x < image.Width; x++, p += 4)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    (pixels[p], pixels[p + 1], pixels[p + 2], pixels[p + 3]) = (c.R, c.G, c.B, c.A);
-                }
-            return pixels;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+    private static byte[] Render(Action draw) => ScreenPixels.Render(Raylib_cs.Color.White, draw);
 }
