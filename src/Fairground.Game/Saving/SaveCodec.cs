@@ -259,12 +259,7 @@ public static class SaveCodec
                 return JsonValueProblem.Fail(ref problem, "true or false", k);
             case Kind.Float:
                 if (k == JsonValueKind.Number && json.TryGetSingle(out float f)) return f;
-                if (k == JsonValueKind.String)
-                {
-                    if (json.ValueEquals("NaN"u8)) return float.NaN;
-                    if (json.ValueEquals("Infinity"u8)) return float.PositiveInfinity;
-                    if (json.ValueEquals("-Infinity"u8)) return float.NegativeInfinity;
-                }
+                if (JsonValueProblem.TryNamedFloat(json, out f)) return f;
                 return JsonValueProblem.Fail(ref problem, "a float", k);
             case Kind.String:
                 if (k == JsonValueKind.String) return json.GetString();

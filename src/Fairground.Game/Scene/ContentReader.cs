@@ -230,12 +230,7 @@ internal static class ContentReader
                 return JsonValueProblem.Fail(ref problem, "a whole number", k);
             case Kind.Float:
                 if (k == JsonValueKind.Number && json.TryGetSingle(out float f)) return f;
-                if (rules.SpecialFloats && k == JsonValueKind.String)
-                {
-                    if (json.ValueEquals("NaN"u8)) return float.NaN;
-                    if (json.ValueEquals("Infinity"u8)) return float.PositiveInfinity;
-                    if (json.ValueEquals("-Infinity"u8)) return float.NegativeInfinity;
-                }
+                if (rules.SpecialFloats && JsonValueProblem.TryNamedFloat(json, out f)) return f;
                 return JsonValueProblem.Fail(ref problem, "a number", k);
             case Kind.Double:
                 if (k == JsonValueKind.Number && json.TryGetDouble(out double d)) return d;

@@ -13,6 +13,18 @@ public static class JsonValueProblem
         return null;
     }
 
+    /// <summary>The floats the serializer writes as names: "NaN", "Infinity", "-Infinity".</summary>
+    public static bool TryNamedFloat(JsonElement json, out float value)
+    {
+        value = 0f;
+        if (json.ValueKind != JsonValueKind.String) return false;
+        if (json.ValueEquals("NaN"u8)) value = float.NaN;
+        else if (json.ValueEquals("Infinity"u8)) value = float.PositiveInfinity;
+        else if (json.ValueEquals("-Infinity"u8)) value = float.NegativeInfinity;
+        else return false;
+        return true;
+    }
+
     public static string Describe(JsonValueKind kind) => kind switch
     {
         JsonValueKind.Object => "an object",
