@@ -217,7 +217,7 @@ public sealed class SceneNode
     /// <summary>A local point taken to world space by a node at <paramref name="position"/> with this
     /// world scale and rotation. The one formula behind <see cref="TransformPoint(Vector3)"/>, so a
     /// walk that carries the parent's placement down the tree gets the very same numbers.</summary>
-    internal static Vector3 TransformPoint(Vector3 position, Vector3 lossyScale, float rotation, Vector3 local)
+    public static Vector3 TransformPoint(Vector3 position, Vector3 lossyScale, float rotation, Vector3 local)
     {
         var s = lossyScale;
         var v = new Vector3(local.X * s.X, local.Y * s.Y, local.Z * s.Z);
@@ -231,7 +231,7 @@ public sealed class SceneNode
     }
 
     /// <summary>World scale of a node with this local scale under a parent of world scale <paramref name="parentLossy"/>.</summary>
-    internal static Vector3 ChildLossyScale(Vector3 localScale, Vector3 parentLossy) =>
+    public static Vector3 ChildLossyScale(Vector3 localScale, Vector3 parentLossy) =>
         new(localScale.X * parentLossy.X, localScale.Y * parentLossy.Y, localScale.Z * parentLossy.Z);
 
     public Vector3 InverseTransformPoint(Vector3 world)

@@ -6,10 +6,8 @@ using PColor = Fairground.Platform.Color;
 namespace Fairground.Desktop.Window;
 
 /// <summary>
-/// Draws the world through the main camera: every painted tile of every tile layer at its cell
-/// centre and every picture renderer, sorted by sorting order, then back to front by isometric depth
-/// (<see cref="Physics2D.DepthOf"/>), then by registration order of the node. Items outside the view
-/// are skipped. Quads that overlap nothing in between are drawn together by texture
+/// Draws the world through the main camera: what <see cref="WorldDrawList"/> finds in view (the
+/// painted tiles, the picture renderers and the world texts), in its order. Quads that overlap nothing in between are drawn together by texture
 /// (<see cref="DrawBatcher"/>; each quad carries its own grey amount), so the picture is the same with far fewer breaks in Raylib's batch:
 /// what is on top is still what the sort (and the pointer's hit order) puts on top.
 /// The ground (the tile layers and what lies below them) is copied from a picture kept from the
@@ -18,39 +16,6 @@ namespace Fairground.Desktop.Window;
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
-    private struct Item
-    {
-        public int Order;
-        public int Seq;
-        public float Depth;
-        public Sprite? Sprite;
-        public TextMesh? Text;
-        public Vector3 Position;
-        public Vector2 Scale;
-        public float Rotation;
-        public bool FlipX;
-        public PColor Tint;
-        public float Grey;
-        public bool Tile;
-    }
-
-    /// <summary>What the sort orders: an item's place among the others, and its index.</summary>
-    private struct Key : IComparable<Key>
-    {
-        public int Order, Seq, Index;
-        public float Depth;
-
-        // The same order as the pointer's hits, so what is drawn on top is what the pointer picks;
-        // equal items keep the order they were found in, so a frame sorts the same way every time.
-        public readonly int CompareTo(Key other)
-        {
-            int c = Physics2D.CompareDrawOrder(Order, Depth, other.Order, other.Depth);
-            if (c != 0) return c;
-            c = Seq.CompareTo(other.Seq);
-            return c != 0 ? c : Index.CompareTo(other.Index);
-        }
-    }
-
     /// <summary>A quad ready to draw (a picture), or a text's place (Text set).</summary>
     private struct Quad
     {
@@ -61,11 +26,9 @@ public sealed class WorldRenderer : IDisposable
         public float TextSize, TextX, TextY;
     }
 
-    private Item[] items = new Item[1024];
-    private Key[] keys = new Key[1024];
+    private readonly WorldDrawList list = new();
     private Quad[] quads = new Quad[1024];
     private int[] order = new int[1024];
-    private int count;
     private readonly PictureAtlas textures;
     private readonly GreyShader shader;
     private readonly TextLayout layout;
@@ -88,15 +51,13 @@ public sealed class WorldRenderer : IDisposable
 
     public void Draw(World world, Camera cam)
     {
-        Collect(world, cam);
+        list.Build(world, cam);
+        int count = list.Count;
         // The atlas opens on the first frame, once the world has laid out what it shows.
         if (!textures.IsOpen) textures.Open(FirstPictures(world));
-        for (int i = 0; i < count; i++)
-            keys[i] = new Key { Order = items[i].Order, Seq = items[i].Seq, Depth = items[i].Depth, Index = i };
-        Array.Sort(keys, 0, count);
         // Pages not read yet are read together, on several cores, before the first of them is drawn.
         for (int i = 0; i < count; i++)
-            if (items[i].Sprite is { } sprite) textures.Want(sprite.name);
+            if (list.At(i).Sprite is { } sprite) textures.Want(sprite.name);
         textures.LoadWanted();
         // Pages read again (another scale) may reuse the texture numbers of the ones they replace.
         if (textures.Generation != atlasGeneration)
@@ -111,7 +72,7 @@ public sealed class WorldRenderer : IDisposable
         for (int k = 0; k < n; k++)
         {
             ref var q = ref quads[order[k]];
-            ref var it = ref items[q.Item];
+            ref var it = ref list.At(q.Item);
             if (it.Text != null)
             {
                 layout.Draw(it.Text.Runs, q.TextSize, it.Tint, 1f, q.TextX, q.TextY, 0, 0, it.Text.Alignment, 0f);
@@ -130,14 +91,15 @@ public sealed class WorldRenderer : IDisposable
     private int GroundLength()
     {
         if (Raylib.GetRenderWidth() != Raylib.GetScreenWidth() || Raylib.GetRenderHeight() != Raylib.GetScreenHeight()) return 0;
+        int count = list.Count;
         int lowest = int.MaxValue;
         for (int i = 0; i < count; i++)
-            if (items[i].Tile && items[i].Order < lowest) lowest = items[i].Order;
+            if (list.At(i).Tile && list.At(i).Order < lowest) lowest = list.At(i).Order;
         if (lowest == int.MaxValue) return 0;
         int k = 0;
         for (; k < count; k++)
         {
-            ref var it = ref items[keys[k].Index];
+            ref var it = ref list.InOrder(k);
             if (it.Text != null || (!it.Tile && it.Order >= lowest)) break;
         }
         return k;
@@ -151,12 +113,13 @@ public sealed class WorldRenderer : IDisposable
         int screenW = cam.PixelWidth, screenH = cam.PixelHeight;
         batcher.Begin(screenW, screenH);
         ground.Begin();
-        if (quads.Length < count) quads = new Quad[items.Length];
-        if (order.Length < count) order = new int[items.Length];
+        int count = list.Count;
+        if (quads.Length < count) quads = new Quad[count * 2];
+        if (order.Length < count) order = new int[count * 2];
         for (int k = 0; k < count; k++)
         {
-            int index = keys[k].Index;
-            ref var it = ref items[index];
+            int index = list.IndexAt(k);
+            ref var it = ref list.At(index);
             float x0, y0, x1, y1;
             long state;
             var q = new Quad { Item = index };
@@ -236,95 +199,12 @@ public sealed class WorldRenderer : IDisposable
     public IReadOnlyList<IReadOnlySet<string>> FirstPictures(World world)
     {
         var screen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < count; i++)
-            if (items[i].Sprite is { } sprite) screen.Add(sprite.name);
+        for (int i = 0; i < list.Count; i++)
+            if (list.At(i).Sprite is { } sprite) screen.Add(sprite.name);
         return new IReadOnlySet<string>[] { screen, PicturesIn(world) };
     }
 
-    private void Collect(World world, Camera cam)
-    {
-        count = 0;
-        var c = cam.Node.Position;
-        float halfH = cam.OrthographicSize, halfW = cam.HalfWidth;
-        float left = c.X - halfW, right = c.X + halfW, bottom = c.Y - halfH, top = c.Y + halfH;
-        var nodes = world.AllNodes;
-        for (int n = 0; n < nodes.Count; n++)
-        {
-            var node = nodes[n];
-            var comps = node.Components;
-            for (int k = 0; k < comps.Count; k++)
-            {
-                var comp = comps[k];
-                if (!comp.Enabled) continue;
-                if (comp is SpriteRenderer sr)
-                {
-                    if (sr.Sprite == null || sr.Color.A <= 0f || !node.ActiveInHierarchy) continue;
-                    var pos = node.Position;
-                    var s = node.LossyScale;
-                    float r = MathF.Max(sr.Sprite.Width * MathF.Abs(s.X), sr.Sprite.Height * MathF.Abs(s.Y));
-                    if (pos.X + r < left || pos.X - r > right || pos.Y + r < bottom || pos.Y - r > top) continue;
-                    Add(new Item
-                    {
-                        Order = sr.SortingOrder, Seq = n, Depth = Physics2D.DepthOf(node), Sprite = sr.Sprite, Position = pos,
-                        Scale = new Vector2(s.X, s.Y), Rotation = node.Rotation, FlipX = sr.FlipX,
-                        Tint = sr.Color, Grey = sr.GrayscaleAmount,
-                    });
-                }
-                else if (comp is TextMesh tmesh)
-                {
-                    if (tmesh.Text.Length == 0 || tmesh.Color.A <= 0f || !node.ActiveInHierarchy) continue;
-                    var pos = node.Position;
-                    if (pos.X < left - halfW || pos.X > right + halfW || pos.Y < bottom - halfH || pos.Y > top + halfH) continue;
-                    var s = node.LossyScale;
-                    Add(new Item
-                    {
-                        Order = tmesh.SortingOrder, Seq = n, Text = tmesh, Position = pos,
-                        Scale = new Vector2(s.X, s.Y), Tint = tmesh.Color,
-                    });
-                }
-                else if (comp is Tilemap tm)
-                {
-                    if (tm.TileCount == 0 || !node.ActiveInHierarchy) continue;
-                    CollectTiles(tm, n, left, right, bottom, top);
-                }
-            }
-        }
-    }
-
-    private void CollectTiles(Tilemap tm, int seq, float left, float right, float bottom, float top)
-    {
-        if (tm.Tiles is not Dictionary<Cell, Tile> cells) return;
-        var s = tm.Node.LossyScale;
-        foreach (var kv in cells)
-        {
-            var tile = kv.Value;
-            if (tile.Sprite == null) continue;
-            var pos = tm.GetCellCenterWorld(kv.Key);
-            float r = MathF.Max(tile.Sprite.Width, tile.Sprite.Height);
-            if (pos.X + r < left || pos.X - r > right || pos.Y + r < bottom || pos.Y - r > top) continue;
-            var tint = Multiply(tm.Color, tile.Color);
-            if (tint.A <= 0f) continue;
-            Add(new Item
-            {
-                Order = tm.SortingOrder, Seq = seq, Depth = pos.Y, Sprite = tile.Sprite, Position = pos,
-                Scale = new Vector2(s.X, s.Y), Rotation = 0, FlipX = false, Tint = tint, Grey = 0, Tile = true,
-            });
-        }
-    }
-
-    private void Add(in Item item)
-    {
-        if (count == items.Length)
-        {
-            Array.Resize(ref items, count * 2);
-            Array.Resize(ref keys, count * 2);
-        }
-        items[count++] = item;
-    }
-
     public void Dispose() => ground.Dispose();
-
-    private static PColor Multiply(PColor a, PColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     public static Raylib_cs.Color ToRaylib(PColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
