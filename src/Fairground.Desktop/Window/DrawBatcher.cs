@@ -14,8 +14,13 @@ namespace Fairground.Desktop.Window;
 /// </remarks>
 public sealed class DrawBatcher
 {
-    /// <summary>Side of a grid cell in pixels.</summary>
-    public const int CellSize = 64;
+    /// <summary>Side of a grid cell in pixels, unless the batcher is made with another.</summary>
+    public const int DefaultCellSize = 64;
+
+    private readonly int cellSize;
+
+    /// <param name="cellSize">Side of a grid cell in pixels: smaller cells tell close quads apart, larger ones are quicker to mark.</param>
+    public DrawBatcher(int cellSize = DefaultCellSize) => this.cellSize = Math.Max(1, cellSize);
 
     private int[] cells = Array.Empty<int>();
     private int columns, rows;
@@ -30,8 +35,8 @@ public sealed class DrawBatcher
     /// <summary>Starts a frame of a screen <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Begin(int width, int height)
     {
-        columns = Math.Max(1, (width + CellSize - 1) / CellSize);
-        rows = Math.Max(1, (height + CellSize - 1) / CellSize);
+        columns = Math.Max(1, (width + cellSize - 1) / cellSize);
+        rows = Math.Max(1, (height + cellSize - 1) / cellSize);
         if (cells.Length < columns * rows) cells = new int[columns * rows];
         Array.Fill(cells, -1, 0, columns * rows);
         runCount = 0;
@@ -45,7 +50,7 @@ public sealed class DrawBatcher
         int item = count++;
         if (item >= next.Length) Array.Resize(ref next, next.Length * 2);
         next[item] = -1;
-        int c0 = Cell(x0, columns), c1 = Cell(x1, columns), r0 = Cell(y0, rows), r1 = Cell(y1, rows);
+        int c0 = Cell(x0, columns, cellSize), c1 = Cell(x1, columns, cellSize), r0 = Cell(y0, rows, cellSize), r1 = Cell(y1, rows, cellSize);
         int level = -1;
         for (int r = r0; r <= r1; r++)
             for (int c = c0; c <= c1; c++)
@@ -90,10 +95,10 @@ public sealed class DrawBatcher
     }
 
     // The cell a coordinate falls in, clamped to the grid: a box past an edge counts in the edge cells.
-    private static int Cell(float v, int cellsAcross)
+    private static int Cell(float v, int cellsAcross, int cellSize)
     {
         if (!(v > 0)) return 0;
-        int c = (int)(v / CellSize);
+        int c = (int)(v / cellSize);
         return c >= cellsAcross ? cellsAcross - 1 : c;
     }
 }

@@ -27,6 +27,9 @@ public sealed class TextLayout
 
     public TextLayout(TextDrawer drawer) => this.drawer = drawer;
 
+    /// <summary>The texture every glyph is drawn from.</summary>
+    public Raylib_cs.Texture2D FontTexture => drawer.Font.Texture;
+
     /// <summary>Draws <paramref name="runs"/> in the box (Raylib pixels, y down) with the base font size
     /// in pixels. <paramref name="maxWidth"/> ≤ 0 means no wrapping; <paramref name="grey"/> is the glyphs' grey amount.</summary>
     public void Draw(IReadOnlyList<TextRun> runs, float baseSize, Fairground.Platform.Color baseColor, float alpha,
@@ -79,6 +82,32 @@ public sealed class TextLayout
         float x0 = col == 0 ? x : col == 1 ? x - width / 2f : x - width;
         float pad = size / 2f;
         return (x0 - pad, y0 - pad, x0 + width + pad, y0 + total + pad);
+    }
+
+    /// <summary>The box (Raylib pixels, y down) that <see cref="Draw"/> with these arguments covers with
+    /// glyphs, lines that overflow the box included: the lines as placed, widened by half the largest
+    /// size on each side for the glyphs' padding and overhang. Empty (zero width) when nothing would be drawn.</summary>
+    public (float X0, float Y0, float X1, float Y1) BoxBounds(IReadOnlyList<TextRun> runs, float baseSize,
+        float boxX, float boxY, float boxW, float boxH, TextAnchor anchor, float maxWidth)
+    {
+        if (runs.Count == 0 || baseSize < 1f) return default;
+        Layout(runs, baseSize, maxWidth);
+        if (pieces.Count == 0) return default;
+        float total = 0, size = 0;
+        for (int i = 0; i < lines.Count; i++) total += lines[i].Height;
+        for (int i = 0; i < pieces.Count; i++) size = MathF.Max(size, pieces[i].Size);
+        int row = (int)anchor / 3, col = (int)anchor % 3;
+        float y = row == 0 ? boxY : row == 1 ? boxY + (boxH - total) / 2f : boxY + boxH - total;
+        float x0 = float.MaxValue, x1 = float.MinValue;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            float w = lines[l].Width;
+            float left = col == 0 ? boxX : col == 1 ? boxX + (boxW - w) / 2f : boxX + boxW - w;
+            x0 = MathF.Min(x0, left);
+            x1 = MathF.Max(x1, left + w);
+        }
+        float pad = size / 2f;
+        return (x0 - pad, y - pad, x1 + pad, y + total + pad);
     }
 
     private void Layout(IReadOnlyList<TextRun> runs, float baseSize, float maxWidth)

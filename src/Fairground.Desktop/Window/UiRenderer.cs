@@ -14,14 +14,27 @@ namespace Fairground.Desktop.Window;
 /// </summary>
 public sealed class UiRenderer
 {
+    /// <summary>A graphic ready to draw: what it is, where, in which tint, clip and texture.</summary>
+    private struct Entry
+    {
+        public Graphic Graphic;
+        public Texture2D Texture;
+        public Raylib_cs.Color Tint;
+        public PColor TextTint;
+        public float X, Y, W, H, PixelScale, Grey;
+        public int Clip;
+    }
+
     private readonly List<Graphic> graphics = new(256);
     private readonly TextureStore textures;
     private readonly GreyShader shader;
     private readonly TextLayout layout;
+    private readonly DrawBatcher batcher = new(32);
+    private Entry[] entries = new Entry[256];
+    private int[] order = new int[256];
+    private readonly List<Rect> clips = new(8);
     private bool clipping;
     private Rect clip;
-    // The grey amount of the last image drawn: a text takes it (as a text after a grey button always has).
-    private float grey;
 
     public UiRenderer(TextureStore textures, GreyShader shader, TextLayout layout)
     {
@@ -30,17 +43,53 @@ public sealed class UiRenderer
         this.layout = layout;
     }
 
+    /// <summary>When true (the default), graphics that overlap nothing in between are drawn together by
+    /// texture and clip, so the batch breaks less often; the picture is the same either way.</summary>
+    public bool Batched { get; set; } = true;
+
+    /// <summary>Runs of one texture and clip the last draw was made in.</summary>
+    public int LastRunCount { get; private set; }
+
     /// <summary>Draws the world-space canvases (<paramref name="screenSpace"/> false) or the screen overlay.</summary>
     public void Draw(World world, bool screenSpace)
     {
         graphics.Clear();
         world.Platform.Events.CollectGraphics(graphics, screenSpace);
+        LastRunCount = 0;
         if (graphics.Count == 0) return;
-        int screenH = world.ScreenHeight;
-        var hovered = HoveredButton(world);
+        int n = Collect(world);
         shader.Begin();
         clipping = false;
-        grey = 0f;
+        int current = -1;
+        for (int k = 0; k < n; k++)
+        {
+            ref var e = ref entries[order[k]];
+            if (e.Clip != current)
+            {
+                current = e.Clip;
+                if (current < 0) EndClip();
+                else SetClip(clips[current], world.ScreenHeight);
+            }
+            if (e.Graphic is UIText text)
+                layout.Draw(text.Runs, text.FontSize * e.PixelScale, e.TextTint, 1f, e.X, e.Y, e.W, e.H, text.Alignment, text.WordWrap ? e.W : 0f, e.Grey);
+            else DrawImage((Image)e.Graphic, e.Texture, e.Tint, e.X, e.Y, e.W, e.H, e.PixelScale);
+        }
+        EndClip();
+        shader.End();
+    }
+
+    // Works out, in the event system's order, what each shown graphic draws and where, and hands its
+    // box on screen to the batcher (or keeps the order as it is); returns how many are to be drawn,
+    // their numbers in drawing order in `order`.
+    private int Collect(World world)
+    {
+        int screenH = world.ScreenHeight;
+        var hovered = HoveredButton(world);
+        batcher.Begin(world.ScreenWidth, screenH);
+        clips.Clear();
+        // The grey amount of the last image drawn: a text takes it (as a text after a grey button always has).
+        float grey = 0f;
+        int count = 0;
         for (int i = 0; i < graphics.Count; i++)
         {
             var g = graphics[i];
@@ -51,12 +100,12 @@ public sealed class UiRenderer
             if (r.Width <= 0 || r.Height <= 0) continue;
             float alpha = GroupAlpha(g.Node);
             if (alpha <= 0) continue;
+            int clipIndex = -1;
             if (g.TryGetClipRect(out var c))
             {
                 if (c.Width <= 0 || c.Height <= 0) continue;
-                SetClip(c, screenH);
+                clipIndex = ClipIndex(c);
             }
-            else EndClip();
 
             var tint = g.Color;
             var button = FindButton(g);
@@ -72,14 +121,53 @@ public sealed class UiRenderer
             float x = r.X, y = screenH - r.YMax, w = r.Width, h = r.Height;
             var local = rt.Rect;
             float pixelScale = local.Height > 0 ? h / local.Height : 1f;
-            if (g is Image img) DrawImage(img, tint, x, y, w, h, pixelScale);
+            var e = new Entry { Graphic = g, X = x, Y = y, W = w, H = h, PixelScale = pixelScale, Clip = clipIndex };
+            float x0 = x, y0 = y, x1 = x + w, y1 = y + h;
+            if (g is Image img)
+            {
+                if (tint.A <= 0) continue;
+                grey = img.GrayscaleAmount;
+                e.Tint = WorldRenderer.ToRaylib(tint);
+                e.Texture = img.Sprite == null ? TextureStore.White : textures.Get(img.Sprite.name);
+            }
             else if (g is UIText text)
             {
-                layout.Draw(text.Runs, text.FontSize * pixelScale, tint, 1f, x, y, w, h, text.Alignment, text.WordWrap ? w : 0f, grey);
+                e.TextTint = tint;
+                e.Grey = grey;
+                e.Texture = layout.FontTexture;
+                (x0, y0, x1, y1) = layout.BoxBounds(text.Runs, text.FontSize * pixelScale, x, y, w, h, text.Alignment, text.WordWrap ? w : 0f);
+                if (x1 <= x0) continue;
             }
+            else continue;
+            if (count == entries.Length)
+            {
+                Array.Resize(ref entries, count * 2);
+                Array.Resize(ref order, count * 2);
+            }
+            entries[count] = e;
+            // The batcher numbers quads in the order they are added: the same numbers as the entries.
+            if (Batched) batcher.Add(x0 - 1f, y0 - 1f, x1 + 1f, y1 + 1f, (long)e.Texture.Id | ((long)(clipIndex + 1) << 32));
+            count++;
         }
-        EndClip();
-        shader.End();
+        if (Batched)
+        {
+            batcher.Batch(order);
+            LastRunCount = batcher.RunCount;
+        }
+        else
+        {
+            for (int k = 0; k < count; k++) order[k] = k;
+            LastRunCount = count;
+        }
+        return count;
+    }
+
+    private int ClipIndex(Rect c)
+    {
+        for (int i = 0; i < clips.Count; i++)
+            if (clips[i] == c) return i;
+        clips.Add(c);
+        return clips.Count - 1;
     }
 
     private static float Lighten(float c) => MathF.Min(1f, c * 0.85f + 0.15f);
@@ -138,21 +226,13 @@ public sealed class UiRenderer
         clipping = false;
     }
 
-    private void DrawImage(Image img, PColor tint, float x, float y, float w, float h, float pixelScale)
+    private static void DrawImage(Image img, Texture2D tex, Raylib_cs.Color col, float x, float y, float w, float h, float pixelScale)
     {
-        if (tint.A <= 0) return;
-        var col = WorldRenderer.ToRaylib(tint);
-        float g = grey = img.GrayscaleAmount;
-        Texture2D tex;
+        float g = img.GrayscaleAmount;
         float tw, th;
-        if (img.Sprite == null)
-        {
-            tex = TextureStore.White;
-            tw = th = 1;
-        }
+        if (img.Sprite == null) tw = th = 1;
         else
         {
-            tex = textures.Get(img.Sprite.name);
             tw = tex.Width;
             th = tex.Height;
             if (img.PreserveAspect && img.Sprite.Width > 0 && img.Sprite.Height > 0)
