@@ -36,6 +36,10 @@ public sealed unsafe class PictureAtlas : IDisposable
     private bool[] wanted = Array.Empty<bool>();
     private bool anyWanted;
     private Texture2D fallback;
+    // The pages of a finer scale being made on a worker thread, and when they were asked for.
+    private Task<AtlasPages?>? pending;
+    private float pendingScale;
+    private long pendingStarted;
 
     /// <param name="mipLevels">Mip levels each page gets (1: none), enough for the smallest the pictures are drawn at.</param>
     /// <summary>The pages are found or built by <see cref="Open"/>, called before the first frame is drawn.</summary>
@@ -87,12 +91,58 @@ public sealed unsafe class PictureAtlas : IDisposable
     /// <summary>Milliseconds the last build (or cache read) took, up to the pages being ready to read.</summary>
     public double LastBuildMilliseconds { get; private set; }
 
-    /// <summary>Changes to the pages of <paramref name="scale"/> pixels per SVG unit.</summary>
+    /// <summary>
+    /// Changes to the pages of <paramref name="scale"/> pixels per SVG unit. Before the atlas is open
+    /// this only sets the scale. Once open, the pages of the new scale are found or built on a worker
+    /// thread (drawing every picture again takes seconds) while the current pages go on being drawn;
+    /// <see cref="FinishRescale"/> puts them in place once they are ready. A request for a scale no
+    /// finer than the one drawn, or while other pages are being made, is let be.
+    /// </summary>
     public void Rescale(float scale, IReadOnlyList<IReadOnlySet<string>>? firstPictures = null)
     {
+        if (!IsOpen)
+        {
+            Scale = scale;
+            return;
+        }
+        // One making at a time: a window still growing asks again once these are in place.
+        if (pending != null || scale <= Scale) return;
+        first = firstPictures ?? first;
+        var groups = first;
+        var source = art;
+        int side = pageSize;
+        var started = Stopwatch.GetTimestamp();
+        pendingScale = scale;
+        pending = source == null ? Task.FromResult<AtlasPages?>(null) : Task.Run(() => (AtlasPages?)new AtlasPages(source, scale, side, groups));
+        pendingStarted = started;
+    }
+
+    /// <summary>True while the pages of a new scale are being made.</summary>
+    public bool Rescaling => pending != null;
+
+    /// <summary>When the pages asked for by <see cref="Rescale"/> are ready, lets the current ones go and
+    /// puts the new ones in place (their pages are read as they are drawn, as at the start), and returns
+    /// true. While they are being made, or when making them failed (said on the error stream; the
+    /// current pages stay), returns false.</summary>
+    public bool FinishRescale()
+    {
+        if (pending == null || !pending.IsCompleted) return false;
+        var task = pending;
+        pending = null;
+        AtlasPages? made;
+        try
+        {
+            made = task.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"atlas: the pictures at {pendingScale:0.##} pixels per unit could not be made: {e.Message}; the current ones stay");
+            return false;
+        }
         UnloadPictures();
-        Scale = scale;
-        if (IsOpen) Open(firstPictures ?? first);
+        Scale = pendingScale;
+        Adopt(made, Stopwatch.GetElapsedTime(pendingStarted).TotalMilliseconds);
+        return true;
     }
 
     /// <summary>The page and rectangle of a picture, its page read now if it was not yet; the fallback checker when it has no usable art.</summary>
@@ -257,22 +307,28 @@ public sealed unsafe class PictureAtlas : IDisposable
 
     private void Build()
     {
-        var watch = Stopwatch.StartNew();
         long started = Stopwatch.GetTimestamp();
-        if (art == null)
+        var made = art == null ? null : new AtlasPages(art, Scale, pageSize, first);
+        StartPhases.AddSpan("pictures", started);
+        Adopt(made, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
+
+    // Takes the pages found or built (null: there is no art folder) as the ones drawn.
+    private void Adopt(AtlasPages? made, double milliseconds)
+    {
+        if (made == null)
         {
             LastBuild = "no art folder; every picture shows the fallback";
             return;
         }
-        pages = new AtlasPages(art, Scale, pageSize, first);
+        pages = made;
         textures = new Texture2D[pages.PageCount];
         failed = new bool[pages.PageCount];
         wanted = new bool[pages.PageCount];
         foreach (var kv in pages.Placements)
             regions[kv.Key] = (kv.Value.Page, new Rectangle(kv.Value.X, kv.Value.Y, kv.Value.Width, kv.Value.Height));
         foreach (var kv in pages.Failures) Missing(kv.Key, kv.Value);
-        LastBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
-        StartPhases.AddSpan("pictures", started);
+        LastBuildMilliseconds = milliseconds;
         LastBuild = $"{pages.Placements.Count} pictures on {pages.PageCount} pages ({pages.Texels / 1e6:0.0} Mtexels) at {Scale:0.##} pixels per unit, "
             + (pages.FromCache ? "read from the cache" : "built") + $" in {LastBuildMilliseconds:0} ms; each page is read when first drawn";
     }
@@ -378,6 +434,15 @@ public sealed unsafe class PictureAtlas : IDisposable
 
     public void Dispose()
     {
+        // Pages being made write their files; let them finish, so nothing is left half written.
+        try
+        {
+            pending?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+        pending = null;
         UnloadPictures();
         if (fallback.Id != 0) Raylib.UnloadTexture(fallback);
         fallback = default;

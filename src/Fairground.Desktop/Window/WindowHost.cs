@@ -137,13 +137,15 @@ public static class WindowHost
                 var (w, h) = WindowSize.LaidOut(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
                     Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.IsWindowFullscreen());
                 run.SetScreenSize(w, h);
-                // A window made taller shows every picture larger: draw the art again at the finer scale.
+                // A window made taller shows every picture larger: the art is drawn again at the finer
+                // scale on a worker thread, and the pictures drawn so far are shown until it is ready.
                 float needed = PictureScale(closestZoom, h);
-                if (needed > textures.Scale)
+                if (needed > textures.Scale && !textures.Rescaling)
                 {
                     textures.Rescale(needed, world.FirstPictures(run.World));
-                    Console.WriteLine($"atlas: for a {w}x{h} window, {textures.LastBuild}");
+                    Console.WriteLine($"atlas: for a {w}x{h} window, the pictures are being made at {needed:0.##} pixels per unit");
                 }
+                if (textures.FinishRescale()) Console.WriteLine("atlas: " + textures.LastBuild);
                 float dt = Raylib.GetFrameTime();
                 if (!(dt > 0)) dt = GameRun.HeadlessFrame;
                 dt = MathF.Min(dt, 0.1f);
