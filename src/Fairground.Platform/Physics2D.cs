@@ -74,7 +74,7 @@ public static class Physics2D
     public static float DepthOf(SceneNode node)
     {
         for (var p = node; p != null; p = p.Parent)
-            if (p.GetComponent<Collider2D>() != null) return p.Position.Y;
+            if (p.HasCollider) return p.Position.Y;
         return node.Position.Y;
     }
 

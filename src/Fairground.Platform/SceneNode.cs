@@ -251,12 +251,29 @@ public sealed class SceneNode
 
     public IReadOnlyList<Component> Components => components;
 
+    // How many of the components are hit areas, and how many draw (pictures, world texts, tile layers):
+    // kept as they come and go, so a walk of the scene can pass a node by without reading them.
+    private int hitAreas, drawn;
+
+    /// <summary>True when the node carries a hit area (<see cref="Collider2D"/>).</summary>
+    public bool HasCollider => hitAreas > 0;
+
+    /// <summary>True when the node carries a picture, a world text or a tile layer.</summary>
+    public bool HasDrawn => drawn > 0;
+
+    private void Count(Component component, int change)
+    {
+        if (component is Collider2D) hitAreas += change;
+        else if (component is Platform.SpriteRenderer or TextMesh or Tilemap) drawn += change;
+    }
+
     public T AddComponent<T>(T component) where T : Component
     {
         if (component.Node != null && component.Node != this)
             throw new InvalidOperationException($"Component {typeof(T).Name} already belongs to '{component.Node.Name}'.");
         component.Node = this;
         components.Add(component);
+        Count(component, 1);
         component.OnAttached();
         if (component is Behaviour b && World != null) World.RegisterBehaviour(b);
         return component;
@@ -298,6 +315,7 @@ public sealed class SceneNode
     {
         if (components.Remove(component))
         {
+            Count(component, -1);
             component.OnDetached();
             if (component is Behaviour b) World?.UnregisterBehaviour(b);
         }
@@ -347,6 +365,7 @@ public sealed class SceneNode
         var cc = original.CloneFor(this);
         cc.Node = this;
         components.Add(cc);
+        Count(cc, 1);
         cc.OnAttached();
     }
 

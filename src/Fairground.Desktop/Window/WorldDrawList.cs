@@ -104,11 +104,15 @@ public sealed class WorldDrawList
         if (level == path.Length) Grow();
         path[level] = node;
         placed[level] = false;
+        hitLevels[level] = node.HasCollider ? level : level > 0 ? hitLevels[level - 1] : -1;
+        if (node.HasDrawn) AddDrawn(node, level);
+        for (int i = 0; i < node.ChildCount; i++) Visit(node.GetChild(i), level + 1);
+    }
+
+    // The node's pictures, texts and tile layers that may reach the view.
+    private void AddDrawn(SceneNode node, int level)
+    {
         var comps = node.Components;
-        int hit = level > 0 ? hitLevels[level - 1] : -1;
-        for (int k = 0; k < comps.Count; k++)
-            if (comps[k] is Collider2D) { hit = level; break; }
-        hitLevels[level] = hit;
         for (int k = 0; k < comps.Count; k++)
         {
             var comp = comps[k];
@@ -148,8 +152,6 @@ public sealed class WorldDrawList
                 AddTiles(tm, node.Id, positions[level], scales[level]);
             }
         }
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], level + 1);
     }
 
     /// <summary>Works out the place of the node at <paramref name="level"/> of the branch, and of its

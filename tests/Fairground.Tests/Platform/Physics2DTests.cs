@@ -35,6 +35,37 @@ public class Physics2DTests
         _ = floorB; _ = body; _ = floorA;
     }
 
+    /// <summary>A node knows whether it holds a hit area and something drawn as components come and go,
+    /// on a copy too; the depth of a piece's parts follows its hit area.</summary>
+    [Fact]
+    public void HitAreasAndDrawnPartsAreCountedAsTheyComeAndGo()
+    {
+        var w = new World();
+        var template = SceneNode.CreateTemplate("T");
+        var box = template.AddComponent(new BoxCollider2D());
+        template.AddChild("Body").AddComponent(new SpriteRenderer());
+        Assert.True(template.HasCollider);
+        Assert.False(template.HasDrawn);
+
+        var copy = w.Instantiate(template, new Vector3(0f, 7f, 0f));
+        var body = copy.Find("Body")!;
+        body.Position = new Vector3(0f, 3f, 0f);
+        Assert.True(copy.HasCollider);
+        Assert.True(body.HasDrawn);
+        Assert.Equal(7f, Physics2D.DepthOf(body));
+
+        copy.RemoveComponent(copy.GetComponent<Collider2D>()!);
+        Assert.False(copy.HasCollider);
+        Assert.Equal(3f, Physics2D.DepthOf(body));
+        body.RemoveComponent(body.GetComponent<SpriteRenderer>()!);
+        body.AddComponent(new TextMesh());
+        Assert.True(body.HasDrawn);
+        body.RemoveComponent(body.GetComponent<TextMesh>()!);
+        Assert.False(body.HasDrawn);
+        template.RemoveComponent(box);
+        Assert.False(template.HasCollider);
+    }
+
     [Fact]
     public void DisabledCollidersInactiveNodesAndMissesAreLeftOut()
     {
