@@ -40,14 +40,10 @@ public sealed class ParkFrameAllocationTests : IDisposable
     [Fact]
     public void AWarmFrameOfTheBusyBoardAllocatesNothing()
     {
-        var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 3, SkipTutorial = true, Headless = true }, null);
+        var run = BusyPark.Start(data.Path, 120);
         try
         {
-            var park = Park.Of(run.World);
-            run.Frame(GameRun.HeadlessFrame);
-            BusyBoard.Fill(park, () => run.Frame(GameRun.HeadlessFrame));
-            for (int i = 0; i < 120; i++) run.Frame(GameRun.HeadlessFrame);
-            Assert.NotEmpty(park.Spawner.CreationDate);
+            Assert.NotEmpty(Park.Of(run.World).Spawner.CreationDate);
             Assert.Equal(0, BytesOfASecondWithoutASave(run));
         }
         finally

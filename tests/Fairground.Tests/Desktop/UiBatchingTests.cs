@@ -1,7 +1,5 @@
-using Fairground.Desktop;
 using Fairground.Desktop.Art;
 using Fairground.Desktop.Window;
-using Fairground.Game;
 using Fairground.Game.Scene;
 using Fairground.Tests.Platform;
 using Raylib_cs;
@@ -24,13 +22,9 @@ public sealed class UiBatchingTests : IDisposable
     [WindowFact]
     public void TheBusyParksInterfaceDrawsTheSamePixelsInFewerRuns()
     {
-        var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 3, SkipTutorial = true, Headless = true }, null);
+        var run = BusyPark.Start(data.Path, 90);
         try
         {
-            var park = Park.Of(run.World);
-            run.Frame(GameRun.HeadlessFrame);
-            BusyBoard.Fill(park, () => run.Frame(GameRun.HeadlessFrame));
-            for (int i = 0; i < 90; i++) run.Frame(GameRun.HeadlessFrame);
             var world = run.World;
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitWindow(world.ScreenWidth, world.ScreenHeight, "ui batching");

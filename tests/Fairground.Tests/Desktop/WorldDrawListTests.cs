@@ -1,7 +1,5 @@
 using System.Numerics;
-using Fairground.Desktop;
 using Fairground.Desktop.Window;
-using Fairground.Game;
 using Fairground.Platform;
 using Fairground.Tests.Platform;
 using PColor = Fairground.Platform.Color;
@@ -24,13 +22,9 @@ public sealed class WorldDrawListTests : IDisposable
     [Fact]
     public void TheBusyParkIsListedAsThePlainScanListsIt()
     {
-        var run = GameRun.Create(new GameOptions { DataDir = data.Path, Seed = 3, SkipTutorial = true, Headless = true }, null);
+        var run = BusyPark.Start(data.Path, 30);
         try
         {
-            var park = Park.Of(run.World);
-            run.Frame(GameRun.HeadlessFrame);
-            BusyBoard.Fill(park, () => run.Frame(GameRun.HeadlessFrame));
-            for (int i = 0; i < 30; i++) run.Frame(GameRun.HeadlessFrame);
             var cam = Camera.Main!;
             var expected = PlainScan(run.World, cam);
             Assert.True(expected.Count > 500, $"the busy board shows {expected.Count} items");
