@@ -130,7 +130,7 @@ public sealed unsafe class GroundCache : IDisposable
     /// out of it or the choice of the window's origin (GL 4.5): the ground is then drawn straight.</summary>
     private unsafe RenderTexture2D Load(int width, int height)
     {
-        if (copyTexSubImage == 0) copyTexSubImage = GlFunction("glCopyTexSubImage2D");
+        if (copyTexSubImage == 0) copyTexSubImage = GlLibrary.Function("glCopyTexSubImage2D");
         if (clipControl == 0 && GlVersionAtLeast(4, 5)) clipControl = GlExtension("glClipControl");
         if (copyTexSubImage == 0 || clipControl == 0) return default;
         uint fbo = Rlgl.LoadFramebuffer();
@@ -177,16 +177,6 @@ public sealed unsafe class GroundCache : IDisposable
         target = default;
     }
 
-    /// <summary>A GL entry point of GL 1.1 (which every GL library exports), or 0.</summary>
-    private static nint GlFunction(string name)
-    {
-        string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        // The library stays loaded for the life of the process (the window holds it anyway).
-        return NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, name, out var fn) ? fn : 0;
-    }
-
     private const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006, GlTexture2D = 0x0DE1;
     private const int GlLowerLeft = 0x8CA1, GlUpperLeft = 0x8CA2, GlNegativeOneToOne = 0x935E;
 
@@ -196,7 +186,7 @@ public sealed unsafe class GroundCache : IDisposable
     /// <summary>True when the context's GL version (from glGetString) is at least major.minor.</summary>
     private static unsafe bool GlVersionAtLeast(int major, int minor)
     {
-        nint getString = GlFunction("glGetString");
+        nint getString = GlLibrary.Function("glGetString");
         if (getString == 0) return false;
         const int glVersion = 0x1F02;
         var text = Marshal.PtrToStringAnsi((nint)((delegate* unmanaged<int, byte*>)getString)(glVersion));

@@ -260,49 +260,26 @@ public sealed unsafe class PictureAtlas : IDisposable
         return max > 0 ? Math.Min(PreferredPageSize, max) : PreferredPageSize;
     }
 
-    private static nint OpenGl(out nint handle)
-    {
-        string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        handle = 0;
-        return NativeLibrary.TryLoad(lib, out handle) ? handle : 0;
-    }
-
     private static int QueryMaxTextureSize()
     {
-        if (OpenGl(out var handle) == 0) return 0;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(handle, "glGetIntegerv", out var fn)) return 0;
-            int value = 0;
-            const int maxTextureSize = 0x0D33;
-            ((delegate* unmanaged<int, int*, void>)fn)(maxTextureSize, &value);
-            return value;
-        }
-        finally
-        {
-            NativeLibrary.Free(handle);
-        }
+        nint fn = GlLibrary.Function("glGetIntegerv");
+        if (fn == 0) return 0;
+        int value = 0;
+        const int maxTextureSize = 0x0D33;
+        ((delegate* unmanaged<int, int*, void>)fn)(maxTextureSize, &value);
+        return value;
     }
 
     /// <summary>Tells GL the highest mip level a texture has, so a chain cut short still samples (GL
     /// otherwise expects levels down to 1×1 and treats the texture as incomplete).</summary>
     private static void SetMaxLevel(uint id, int levels)
     {
-        if (OpenGl(out var handle) == 0) return;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(handle, "glTexParameteri", out var fn)) return;
-            const int texture2D = 0x0DE1, textureMaxLevel = 0x813D;
-            Rlgl.EnableTexture(id);
-            ((delegate* unmanaged<int, int, int, void>)fn)(texture2D, textureMaxLevel, levels - 1);
-            Rlgl.DisableTexture();
-        }
-        finally
-        {
-            NativeLibrary.Free(handle);
-        }
+        nint fn = GlLibrary.Function("glTexParameteri");
+        if (fn == 0) return;
+        const int texture2D = 0x0DE1, textureMaxLevel = 0x813D;
+        Rlgl.EnableTexture(id);
+        ((delegate* unmanaged<int, int, int, void>)fn)(texture2D, textureMaxLevel, levels - 1);
+        Rlgl.DisableTexture();
     }
 
     private void Build()
