@@ -37,15 +37,12 @@ public sealed class TextLayout
     {
         if (runs.Count == 0 || baseSize < 1f) return;
         Layout(runs, baseSize, maxWidth);
-        float total = 0;
-        for (int i = 0; i < lines.Count; i++) total += lines[i].Height;
-        int row = (int)anchor / 3, col = (int)anchor % 3;
-        float y = row == 0 ? boxY : row == 1 ? boxY + (boxH - total) / 2f : boxY + boxH - total;
+        float y = Top(anchor, boxY, boxH, TotalHeight());
         int p = 0;
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
-            float x0 = col == 0 ? boxX : col == 1 ? boxX + (boxW - line.Width) / 2f : boxX + boxW - line.Width;
+            float x0 = LineLeft(anchor, boxX, boxW, line.Width);
             for (; p < pieces.Count && pieces[p].Line == l; p++)
             {
                 var piece = pieces[p];
@@ -65,24 +62,8 @@ public sealed class TextLayout
     /// the point (<paramref name="x"/>, <paramref name="y"/>), covers with glyphs: the lines' box, widened
     /// by half the largest size on each side for the glyphs' padding and overhang. Empty (zero width)
     /// when nothing would be drawn.</summary>
-    public (float X0, float Y0, float X1, float Y1) Bounds(IReadOnlyList<TextRun> runs, float baseSize, float x, float y, TextAnchor anchor)
-    {
-        if (runs.Count == 0 || baseSize < 1f) return default;
-        Layout(runs, baseSize, 0f);
-        float total = 0, width = 0, size = 0;
-        for (int i = 0; i < lines.Count; i++)
-        {
-            total += lines[i].Height;
-            width = MathF.Max(width, lines[i].Width);
-        }
-        for (int i = 0; i < pieces.Count; i++) size = MathF.Max(size, pieces[i].Size);
-        if (pieces.Count == 0) return default;
-        int row = (int)anchor / 3, col = (int)anchor % 3;
-        float y0 = row == 0 ? y : row == 1 ? y - total / 2f : y - total;
-        float x0 = col == 0 ? x : col == 1 ? x - width / 2f : x - width;
-        float pad = size / 2f;
-        return (x0 - pad, y0 - pad, x0 + width + pad, y0 + total + pad);
-    }
+    public (float X0, float Y0, float X1, float Y1) Bounds(IReadOnlyList<TextRun> runs, float baseSize, float x, float y, TextAnchor anchor) =>
+        BoxBounds(runs, baseSize, x, y, 0f, 0f, anchor, 0f);
 
     /// <summary>The box (Raylib pixels, y down) that <see cref="Draw"/> with these arguments covers with
     /// glyphs, lines that overflow the box included: the lines as placed, widened by half the largest
@@ -93,22 +74,36 @@ public sealed class TextLayout
         if (runs.Count == 0 || baseSize < 1f) return default;
         Layout(runs, baseSize, maxWidth);
         if (pieces.Count == 0) return default;
-        float total = 0, size = 0;
-        for (int i = 0; i < lines.Count; i++) total += lines[i].Height;
+        float size = 0;
         for (int i = 0; i < pieces.Count; i++) size = MathF.Max(size, pieces[i].Size);
-        int row = (int)anchor / 3, col = (int)anchor % 3;
-        float y = row == 0 ? boxY : row == 1 ? boxY + (boxH - total) / 2f : boxY + boxH - total;
+        float total = TotalHeight();
+        float y = Top(anchor, boxY, boxH, total);
         float x0 = float.MaxValue, x1 = float.MinValue;
         for (int l = 0; l < lines.Count; l++)
         {
             float w = lines[l].Width;
-            float left = col == 0 ? boxX : col == 1 ? boxX + (boxW - w) / 2f : boxX + boxW - w;
+            float left = LineLeft(anchor, boxX, boxW, w);
             x0 = MathF.Min(x0, left);
             x1 = MathF.Max(x1, left + w);
         }
         float pad = size / 2f;
         return (x0 - pad, y - pad, x1 + pad, y + total + pad);
     }
+
+    private float TotalHeight()
+    {
+        float total = 0;
+        for (int i = 0; i < lines.Count; i++) total += lines[i].Height;
+        return total;
+    }
+
+    // Where the laid-out lines start in the box: the anchor's row places the block of lines, its
+    // column each line.
+    private static float Top(TextAnchor anchor, float boxY, float boxH, float total) =>
+        (int)anchor / 3 switch { 0 => boxY, 1 => boxY + (boxH - total) / 2f, _ => boxY + boxH - total };
+
+    private static float LineLeft(TextAnchor anchor, float boxX, float boxW, float width) =>
+        (int)anchor % 3 switch { 0 => boxX, 1 => boxX + (boxW - width) / 2f, _ => boxX + boxW - width };
 
     private void Layout(IReadOnlyList<TextRun> runs, float baseSize, float maxWidth)
     {
