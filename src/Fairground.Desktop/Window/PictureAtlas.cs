@@ -79,6 +79,11 @@ public sealed unsafe class PictureAtlas : IDisposable
     /// <summary>Pages read and uploaded so far.</summary>
     public int LoadedPages { get; private set; }
 
+    private int failedPages;
+
+    /// <summary>True once every page has been read (or has failed to): nothing is left to want.</summary>
+    public bool AllPagesRead => IsOpen && LoadedPages + failedPages == textures.Length;
+
     /// <summary>Texels uploaded so far (level 0 of each loaded page).</summary>
     public long LoadedTexels { get; private set; }
 
@@ -226,6 +231,7 @@ public sealed unsafe class PictureAtlas : IDisposable
                 if (tex.Id == 0)
                 {
                     failed[page] = true;
+                    failedPages++;
                     Console.Error.WriteLine($"atlas: page {page} did not load: {errors[u] ?? "the texture was refused"}");
                     continue;
                 }
@@ -406,6 +412,7 @@ public sealed unsafe class PictureAtlas : IDisposable
         regions.Clear();
         pages = null;
         LoadedPages = 0;
+        failedPages = 0;
         LoadedTexels = 0;
     }
 

@@ -56,9 +56,12 @@ public sealed class WorldRenderer : IDisposable
         // The atlas opens on the first frame, once the world has laid out what it shows.
         if (!textures.IsOpen) textures.Open(FirstPictures(world));
         // Pages not read yet are read together, on several cores, before the first of them is drawn.
-        for (int i = 0; i < count; i++)
-            if (list.At(i).Sprite is { } sprite) textures.Want(sprite.name);
-        textures.LoadWanted();
+        if (!textures.AllPagesRead)
+        {
+            for (int i = 0; i < count; i++)
+                if (list.At(i).Sprite is { } sprite) textures.Want(sprite.name);
+            textures.LoadWanted();
+        }
         // Pages read again (another scale) may reuse the texture numbers of the ones they replace.
         if (textures.Generation != atlasGeneration)
         {
