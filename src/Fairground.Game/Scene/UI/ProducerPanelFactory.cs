@@ -63,7 +63,7 @@ public static class ProducerPanelFactory
     public static readonly Vector2 Size = new(250, 160);
     /// <summary>The price line's box (two lines of its text) and the panel's size while it shows.</summary>
     public static readonly Vector2 PriceWhySize = new(232, 38);
-    public static readonly Vector2 SizeWithWhy = new(250, 160 + 40);
+    public static readonly Vector2 SizeWithWhy = Size + new Vector2(0, 40);
 
     /// <summary>The price colours: dark olive when the player can pay, pure red when not.</summary>
     public static readonly Color PriceOk = new(0.25f, 0.32f, 0.011f, 1f);
