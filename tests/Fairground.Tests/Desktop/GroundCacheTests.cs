@@ -30,87 +30,79 @@ public sealed class GroundCacheTests
     [WindowFact]
     public void QuadsCarryTheirGreyOnRaylibsPixelsAndTheKeptGroundCopiesTheGroundExactly()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "ground");
-        try
+        using var window = new TestWindow(Width, Height, "ground");
+        var texture = MakeTexture();
+        using var shader = new GreyShader();
+        Assert.True(shader.Valid, "the picture shader compiled");
+        var background = new Raylib_cs.Color(30, 60, 40, 255);
+
+        // Without the picture shader the amount is not drawn: only the corners and texture coordinates count.
+        var raylibs = Render(background, () =>
         {
-            var texture = MakeTexture();
-            using var shader = new GreyShader();
-            Assert.True(shader.Valid, "the picture shader compiled");
-            var background = new Raylib_cs.Color(30, 60, 40, 255);
-
-            // Without the picture shader the amount is not drawn: only the corners and texture coordinates count.
-            var raylibs = Render(background, () =>
-            {
-                foreach (var q in Ground) Raylib.DrawTexturePro(texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint);
-            });
-            var ours = Render(background, () =>
-            {
-                foreach (var q in Ground) GreyShader.DrawQuad(texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint, q.Grey == 0f ? 0.5f : q.Grey);
-            });
-            Assert.True(raylibs.AsSpan().SequenceEqual(ours), "a quad with a grey amount covers other pixels than Raylib's");
-
-            // Two quads side by side in one batch, one grey and one in colour, over a grey background.
-            var pair = Render(new Raylib_cs.Color(50, 50, 50, 255), () =>
-            {
-                shader.Begin();
-                GreyShader.DrawQuad(texture, new(0, 0, 64, 64), new(10, 10, 100, 100), Vector2.Zero, 0f, Raylib_cs.Color.White, 1f);
-                GreyShader.DrawQuad(texture, new(0, 0, 64, 64), new(160, 10, 100, 100), Vector2.Zero, 0f, Raylib_cs.Color.White, 0f);
-                shader.End();
-            });
-            // The same texel of the picture in each: near its red corner.
-            var grey = Pixel(pair, 20, 20);
-            var colour = Pixel(pair, 170, 20);
-            Assert.True(Math.Abs(grey.R - grey.G) <= 1 && Math.Abs(grey.G - grey.B) <= 1, $"the grey quad is grey: {grey}");
-            Assert.True(colour.R - colour.B > 20, $"the quad of amount 0 keeps its colour: {colour}");
-
-            using var cache = new GroundCache(keepAfter: 1);
-            var moved = (Q[])Ground.Clone();
-            moved[1] = moved[1] with { Dest = moved[1].Dest with { X = moved[1].Dest.X + 0.25f } };
-            var direct = Render(background, () => DrawDirect(shader, texture, Ground));
-            var directMoved = Render(background, () => DrawDirect(shader, texture, moved));
-            Assert.False(direct.AsSpan().SequenceEqual(directMoved), "the moved quad shows");
-
-            // First frame: drawn straight; second: drawn into the picture and copied; then copied only;
-            // a change is drawn straight again, and kept once it stays.
-            var frames = new[] { Ground, Ground, Ground, moved, moved, moved };
-            var expectedRedraws = new[] { 0, 1, 1, 1, 2, 2 };
-            for (int f = 0; f < frames.Length; f++)
-            {
-                var quads = frames[f];
-                var shown = Render(background, () =>
-                {
-                    cache.Begin();
-                    foreach (var q in quads) cache.Add(texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint, q.Grey);
-                    cache.Draw(Width, Height, background, shader);
-                });
-                var want = quads == Ground ? direct : directMoved;
-                int diff = 0, first = -1, maxd = 0;
-                for (int i = 0; i < want.Length; i++) if (want[i] != shown[i]) { diff++; if (first < 0) first = i; maxd = Math.Max(maxd, Math.Abs(want[i] - shown[i])); }
-                Assert.True(diff == 0, $"frame {f}: the ground differs from the ground drawn quad by quad: {diff} bytes, first {first} ({first / 4 % Width},{first / 4 / Width} ch {first % 4}), max {maxd}");
-                Assert.Equal(expectedRedraws[f], cache.Redraws);
-            }
-
-            // A ground is kept only once it stayed for as many frames as asked.
-            using var patient = new GroundCache(keepAfter: 3);
-            var redraws = new List<int>();
-            for (int f = 0; f < 6; f++)
-            {
-                Render(background, () =>
-                {
-                    patient.Begin();
-                    foreach (var q in Ground) patient.Add(texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint, q.Grey);
-                    patient.Draw(Width, Height, background, shader);
-                });
-                redraws.Add(patient.Redraws);
-            }
-            Assert.Equal(new[] { 0, 0, 0, 1, 1, 1 }, redraws);
-            Raylib.UnloadTexture(texture);
-        }
-        finally
+            foreach (var q in Ground) Raylib.DrawTexturePro(texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint);
+        });
+        var ours = Render(background, () =>
         {
-            Raylib.CloseWindow();
+            foreach (var q in Ground) GreyShader.DrawQuad(texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint, q.Grey == 0f ? 0.5f : q.Grey);
+        });
+        Assert.True(raylibs.AsSpan().SequenceEqual(ours), "a quad with a grey amount covers other pixels than Raylib's");
+
+        // Two quads side by side in one batch, one grey and one in colour, over a grey background.
+        var pair = Render(new Raylib_cs.Color(50, 50, 50, 255), () =>
+        {
+            shader.Begin();
+            GreyShader.DrawQuad(texture, new(0, 0, 64, 64), new(10, 10, 100, 100), Vector2.Zero, 0f, Raylib_cs.Color.White, 1f);
+            GreyShader.DrawQuad(texture, new(0, 0, 64, 64), new(160, 10, 100, 100), Vector2.Zero, 0f, Raylib_cs.Color.White, 0f);
+            shader.End();
+        });
+        // The same texel of the picture in each: near its red corner.
+        var grey = Pixel(pair, 20, 20);
+        var colour = Pixel(pair, 170, 20);
+        Assert.True(Math.Abs(grey.R - grey.G) <= 1 && Math.Abs(grey.G - grey.B) <= 1, $"the grey quad is grey: {grey}");
+        Assert.True(colour.R - colour.B > 20, $"the quad of amount 0 keeps its colour: {colour}");
+
+        using var cache = new GroundCache(keepAfter: 1);
+        var moved = (Q[])Ground.Clone();
+        moved[1] = moved[1] with { Dest = moved[1].Dest with { X = moved[1].Dest.X + 0.25f } };
+        var direct = Render(background, () => DrawDirect(shader, texture, Ground));
+        var directMoved = Render(background, () => DrawDirect(shader, texture, moved));
+        Assert.False(direct.AsSpan().SequenceEqual(directMoved), "the moved quad shows");
+
+        // First frame: drawn straight; second: drawn into the picture and copied; then copied only;
+        // a change is drawn straight again, and kept once it stays.
+        var frames = new[] { Ground, Ground, Ground, moved, moved, moved };
+        var expectedRedraws = new[] { 0, 1, 1, 1, 2, 2 };
+        for (int f = 0; f < frames.Length; f++)
+        {
+            var quads = frames[f];
+            var shown = Render(background, () =>
+            {
+                cache.Begin();
+                foreach (var q in quads) cache.Add(texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint, q.Grey);
+                cache.Draw(Width, Height, background, shader);
+            });
+            var want = quads == Ground ? direct : directMoved;
+            int diff = 0, first = -1, maxd = 0;
+            for (int i = 0; i < want.Length; i++) if (want[i] != shown[i]) { diff++; if (first < 0) first = i; maxd = Math.Max(maxd, Math.Abs(want[i] - shown[i])); }
+            Assert.True(diff == 0, $"frame {f}: the ground differs from the ground drawn quad by quad: {diff} bytes, first {first} ({first / 4 % Width},{first / 4 / Width} ch {first % 4}), max {maxd}");
+            Assert.Equal(expectedRedraws[f], cache.Redraws);
         }
+
+        // A ground is kept only once it stayed for as many frames as asked.
+        using var patient = new GroundCache(keepAfter: 3);
+        var redraws = new List<int>();
+        for (int f = 0; f < 6; f++)
+        {
+            Render(background, () =>
+            {
+                patient.Begin();
+                foreach (var q in Ground) patient.Add(texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint, q.Grey);
+                patient.Draw(Width, Height, background, shader);
+            });
+            redraws.Add(patient.Redraws);
+        }
+        Assert.Equal(new[] { 0, 0, 0, 1, 1, 1 }, redraws);
+        Raylib.UnloadTexture(texture);
     }
 
     private static void DrawDirect(GreyShader shader, Texture2D texture, Q[] quads)

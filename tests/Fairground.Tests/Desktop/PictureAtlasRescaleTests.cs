@@ -2,7 +2,6 @@ using Fairground.Desktop.Art;
 using Fairground.Desktop.Window;
 using Fairground.Game.Scene;
 using Fairground.Tests.Platform;
-using Raylib_cs;
 
 namespace Fairground.Tests.Desktop;
 
@@ -25,44 +24,36 @@ public sealed class PictureAtlasRescaleTests : IDisposable
         var artDir = Directory.CreateDirectory(Path.Combine(data.Path, "art")).FullName;
         foreach (var name in new[] { "Carousel_0", "Carousel_1", "CarouselBox_0" })
             File.Copy(Path.Combine(ArtCatalog.DefaultFolder, name + ".svg"), Path.Combine(artDir, name + ".svg"));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(320, 200, "rescale");
-        try
+        using var window = new TestWindow(320, 200, "rescale");
+        using var atlas = new PictureAtlas(new ArtCache(artDir, Path.Combine(data.Path, "cache")), 0.25f, 2048, 1);
+        atlas.Open(null);
+        var before = atlas.Get("Carousel_0");
+        int generation = atlas.Generation;
+
+        atlas.Rescale(0.5f);
+        Assert.True(atlas.Rescaling);
+        // Not in place until asked for, however soon the worker is done: the frame that asks swaps.
+        Assert.Equal(0.25f, atlas.Scale);
+        Assert.Equal(before, atlas.Get("Carousel_0"));
+        // While one is being made, another request waits for it.
+        atlas.Rescale(0.75f);
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!atlas.FinishRescale())
         {
-            using var atlas = new PictureAtlas(new ArtCache(artDir, Path.Combine(data.Path, "cache")), 0.25f, 2048, 1);
-            atlas.Open(null);
-            var before = atlas.Get("Carousel_0");
-            int generation = atlas.Generation;
-
-            atlas.Rescale(0.5f);
-            Assert.True(atlas.Rescaling);
-            // Not in place until asked for, however soon the worker is done: the frame that asks swaps.
-            Assert.Equal(0.25f, atlas.Scale);
-            Assert.Equal(before, atlas.Get("Carousel_0"));
-            // While one is being made, another request waits for it.
-            atlas.Rescale(0.75f);
-
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (!atlas.FinishRescale())
-            {
-                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the finer pictures were made");
-                Thread.Sleep(10);
-            }
-            Assert.False(atlas.Rescaling);
-            Assert.Equal(0.5f, atlas.Scale);
-            Assert.True(atlas.Generation > generation, "the pages of the old scale were let go");
-            var after = atlas.Get("Carousel_0");
-            Assert.NotEqual(0u, after.Texture.Id);
-            Assert.InRange(after.Source.Width / before.Source.Width, 1.8f, 2.2f);
-
-            // A scale no finer than the one drawn is let be.
-            atlas.Rescale(0.5f);
-            Assert.False(atlas.Rescaling);
-            Assert.False(atlas.FinishRescale());
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the finer pictures were made");
+            Thread.Sleep(10);
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        Assert.False(atlas.Rescaling);
+        Assert.Equal(0.5f, atlas.Scale);
+        Assert.True(atlas.Generation > generation, "the pages of the old scale were let go");
+        var after = atlas.Get("Carousel_0");
+        Assert.NotEqual(0u, after.Texture.Id);
+        Assert.InRange(after.Source.Width / before.Source.Width, 1.8f, 2.2f);
+
+        // A scale no finer than the one drawn is let be.
+        atlas.Rescale(0.5f);
+        Assert.False(atlas.Rescaling);
+        Assert.False(atlas.FinishRescale());
     }
 }

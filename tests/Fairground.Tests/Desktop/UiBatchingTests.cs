@@ -2,7 +2,6 @@ using Fairground.Desktop.Art;
 using Fairground.Desktop.Window;
 using Fairground.Game.Scene;
 using Fairground.Tests.Platform;
-using Raylib_cs;
 
 namespace Fairground.Tests.Desktop;
 
@@ -26,40 +25,32 @@ public sealed class UiBatchingTests : IDisposable
         try
         {
             var world = run.World;
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitWindow(world.ScreenWidth, world.ScreenHeight, "ui batching");
-            try
-            {
-                using var text = new TextDrawer(FontLocator.Find());
-                var layout = new TextLayout(text);
-                using var shader = new GreyShader();
-                using var store = new TextureStore(new ArtCache(ArtCatalog.DefaultFolder, Path.Combine(data.Path, "art-cache")), WindowHost.UiPictureScale);
-                var ui = new UiRenderer(store, shader, layout);
-                var background = new Raylib_cs.Color(40, 90, 50, 255);
+            using var window = new TestWindow(world.ScreenWidth, world.ScreenHeight, "ui batching");
+            using var text = new TextDrawer(FontLocator.Find());
+            var layout = new TextLayout(text);
+            using var shader = new GreyShader();
+            using var store = new TextureStore(new ArtCache(ArtCatalog.DefaultFolder, Path.Combine(data.Path, "art-cache")), WindowHost.UiPictureScale);
+            var ui = new UiRenderer(store, shader, layout);
+            var background = new Raylib_cs.Color(40, 90, 50, 255);
 
-                byte[] Draw(bool batched)
-                {
-                    ui.Batched = batched;
-                    // The first frame reads the pictures; the second is the one compared.
-                    ScreenPixels.Render(background, () => ui.Draw(world, screenSpace: true));
-                    return ScreenPixels.Render(background, () => ui.Draw(world, screenSpace: true));
-                }
-
-                var oneByOne = Draw(false);
-                int graphics = ui.LastRunCount;
-                var batched = Draw(true);
-                int runs = ui.LastRunCount;
-                int differing = 0;
-                for (int p = 0; p < oneByOne.Length; p++)
-                    if (oneByOne[p] != batched[p]) differing++;
-                Assert.Equal(0, differing);
-                Assert.True(graphics > 100, $"the busy interface draws {graphics} graphics");
-                Assert.True(runs * 2 < graphics, $"{graphics} graphics in {runs} runs");
-            }
-            finally
+            byte[] Draw(bool batched)
             {
-                Raylib.CloseWindow();
+                ui.Batched = batched;
+                // The first frame reads the pictures; the second is the one compared.
+                ScreenPixels.Render(background, () => ui.Draw(world, screenSpace: true));
+                return ScreenPixels.Render(background, () => ui.Draw(world, screenSpace: true));
             }
+
+            var oneByOne = Draw(false);
+            int graphics = ui.LastRunCount;
+            var batched = Draw(true);
+            int runs = ui.LastRunCount;
+            int differing = 0;
+            for (int p = 0; p < oneByOne.Length; p++)
+                if (oneByOne[p] != batched[p]) differing++;
+            Assert.Equal(0, differing);
+            Assert.True(graphics > 100, $"the busy interface draws {graphics} graphics");
+            Assert.True(runs * 2 < graphics, $"{graphics} graphics in {runs} runs");
         }
         finally
         {
