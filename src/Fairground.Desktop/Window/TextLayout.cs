@@ -100,10 +100,10 @@ public sealed class TextLayout
     // Where the laid-out lines start in the box: the anchor's row places the block of lines, its
     // column each line.
     private static float Top(TextAnchor anchor, float boxY, float boxH, float total) =>
-        (int)anchor / 3 switch { 0 => boxY, 1 => boxY + (boxH - total) / 2f, _ => boxY + boxH - total };
+        ((int)anchor / 3) switch { 0 => boxY, 1 => boxY + (boxH - total) / 2f, _ => boxY + boxH - total };
 
     private static float LineLeft(TextAnchor anchor, float boxX, float boxW, float width) =>
-        (int)anchor % 3 switch { 0 => boxX, 1 => boxX + (boxW - width) / 2f, _ => boxX + boxW - width };
+        ((int)anchor % 3) switch { 0 => boxX, 1 => boxX + (boxW - width) / 2f, _ => boxX + boxW - width };
 
     private void Layout(IReadOnlyList<TextRun> runs, float baseSize, float maxWidth)
     {
